@@ -1,0 +1,14 @@
+namespace Core;
+
+public static partial class Log
+{
+    /// <summary>A log sink.</summary>
+    /// <remarks>Called from any thread without a lock: implementations must accept concurrent calls.</remarks>
+    public interface ILogger
+    {
+        /// <summary>Receives one record; the record is not kept by the log after the call.</summary>
+        void Write(in Item item);
+
+        void Flush();
+    }
+}

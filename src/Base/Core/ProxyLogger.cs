@@ -1,0 +1,29 @@
+namespace Core;
+
+/// <summary>Forwards every record and flush to a fixed set of sinks, in order.</summary>
+public sealed class ProxyLogger : Log.ILogger
+{
+    private readonly Log.ILogger[] _loggers;
+
+    public ProxyLogger(Log.ILogger[] loggers)
+    {
+        ArgumentNullException.ThrowIfNull(loggers);
+        _loggers = loggers;
+    }
+
+    public void Write(in Log.Item item)
+    {
+        foreach (var logger in _loggers)
+        {
+            logger.Write(item);
+        }
+    }
+
+    public void Flush()
+    {
+        foreach (var logger in _loggers)
+        {
+            logger.Flush();
+        }
+    }
+}

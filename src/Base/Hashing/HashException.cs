@@ -1,0 +1,16 @@
+namespace Tolvane.Base;
+
+/// <summary>A computed hash differs from the expected one.</summary>
+public sealed class HashException : FileLoadException
+{
+    public HashException(string? path, string expectHash, string calcHash, string? message = null)
+        : base("HashException " + message + " " + expectHash + " (expect) != " + calcHash + " (calc)", path)
+    {
+        ExpectHash = expectHash;
+        CalcHash = calcHash;
+    }
+
+    public string ExpectHash { get; }
+
+    public string CalcHash { get; }
+}

@@ -1,0 +1,7 @@
+namespace Tolvane.Base;
+
+public interface IHasherFactory
+{
+    /// <summary>A new hasher; the caller owns and disposes it.</summary>
+    IHasher CreateHasher();
+}

@@ -1,0 +1,6 @@
+namespace Tolvane.Base;
+
+public sealed class ManagedSha256HasherFactory : IHasherFactory
+{
+    public IHasher CreateHasher() => new ManagedSha256Hasher();
+}

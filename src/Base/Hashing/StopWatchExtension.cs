@@ -1,0 +1,15 @@
+using System.Diagnostics;
+
+namespace Tolvane.Base;
+
+public static class StopWatchExtension
+{
+    /// <summary>Elapsed whole milliseconds; restarts the stopwatch.</summary>
+    public static long GetElapsedMsAndRestart(this Stopwatch stopwatch)
+    {
+        ArgumentNullException.ThrowIfNull(stopwatch);
+        var ms = stopwatch.ElapsedMilliseconds;
+        stopwatch.Restart();
+        return ms;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Tolvane.Base;
+
+/// <summary>A small key-value store of settings: strings and integers under string keys.</summary>
+/// <remarks>A key holds one value; reading it as the other kind gives the default.</remarks>
+public interface IPersistence
+{
+    /// <summary>The stored text, or <paramref name="valueDefault"/> when the key holds none.</summary>
+    string GetString(string key, string valueDefault);
+
+    void SetString(string key, string content);
+
+    void SetRawInt(string key, int value);
+
+    /// <summary>The stored integer, or <paramref name="valueDefault"/> when the key holds none.</summary>
+    int GetRawInt(string key, int valueDefault);
+
+    /// <summary>Writes pending changes to durable storage.</summary>
+    void Flush();
+}

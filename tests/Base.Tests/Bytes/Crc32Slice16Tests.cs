@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace Tolvane.Base.Tests.Bytes;
+
+public sealed class Crc32Slice16Tests
+{
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("a", 0xE8B7BE43u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
+    public void Compute_KnownTexts_GiveStandardCheckValues(string text, uint expected)
+    {
+        Assert.Equal(expected, Crc32Slice16.Compute(Encoding.ASCII.GetBytes(text)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(31)]
+    [InlineData(33)]
+    [InlineData(1000)]
+    public void Compute_AnyLength_EqualsByteAtATimeCrc(int length)
+    {
+        var data = Sample(length, seed: length);
+
+        Assert.Equal(ReferenceCrc(data, 0xEDB88320u, 0xFFFFFFFFu), Crc32Slice16.Compute(data));
+        Assert.Equal(ReferenceCrc(data, 0xEDB88320u, 0xFFFFFFFFu), Crc32Slice16.Compute(data.AsSpan()));
+    }
+
+    [Fact]
+    public void Compute_SeedForms_UseSeedAsRawRegister()
+    {
+        var data = Sample(40, seed: 1);
+
+        Assert.Equal(Crc32Slice16.Compute(data), Crc32Slice16.Compute(0xFFFFFFFFu, data));
+        Assert.Equal(ReferenceCrc(data, 0xEDB88320u, 0x12345678u), Crc32Slice16.Compute(0x12345678u, data));
+        Assert.NotEqual(Crc32Slice16.Compute(data), Crc32Slice16.Compute(0u, data));
+    }
+
+    [Fact]
+    public void Compute_Ranged_SizeIsEndIndex()
+    {
+        var data = Sample(40, seed: 2);
+
+        Assert.Equal(Crc32Slice16.Compute(data[4..10]), Crc32Slice16.Compute(data, 4, 10));
+        Assert.Equal(Crc32Slice16.Compute(data[3..37]), Crc32Slice16.Compute(0xEDB88320u, 0xFFFFFFFFu, data, 3, 37));
+    }
+
+    [Fact]
+    public void Compute_OtherPolynomial_IsStableAndNotCached()
+    {
+        const uint castagnoli = 0x82F63B78u;
+        var data = Encoding.ASCII.GetBytes("123456789");
+
+        var first = Crc32Slice16.Compute(castagnoli, 0xFFFFFFFFu, data);
+        var second = Crc32Slice16.Compute(castagnoli, 0xFFFFFFFFu, data);
+
+        Assert.Equal(0xE3069283u, first);
+        Assert.Equal(first, second);
+        Assert.NotSame(Crc32Slice16.InitializeTable(castagnoli), Crc32Slice16.InitializeTable(castagnoli));
+        Assert.Same(Crc32Slice16.InitializeTable(0xEDB88320u), Crc32Slice16.InitializeTable(0xEDB88320u));
+        Assert.Equal(0xCBF43926u, Crc32Slice16.Compute(data));
+    }
+
+    [Fact]
+    public void CalculateHash_ReturnsRawRegisterAndChains()
+    {
+        var data = Sample(50, seed: 3);
+        var table = Crc32Slice16.InitializeTable(0xEDB88320u);
+
+        var register = Crc32Slice16.CalculateHash(table, 0xFFFFFFFFu, data, 0, 20);
+        register = Crc32Slice16.CalculateHash(table, register, data, 20, 50);
+
+        Assert.Equal(Crc32Slice16.Compute(data), ~register);
+    }
+
+    [Fact]
+    public void HashAlgorithm_GivesChecksumMostSignificantByteFirst()
+    {
+        using var crc = new Crc32Slice16();
+
+        var hash = crc.ComputeHash(Encoding.ASCII.GetBytes("123456789"));
+
+        Assert.Equal(new byte[] { 0xCB, 0xF4, 0x39, 0x26 }, hash);
+    }
+
+    private static byte[] Sample(int length, int seed)
+    {
+        var data = new byte[length];
+        new Random(seed).NextBytes(data);
+        return data;
+    }
+
+    private static uint ReferenceCrc(byte[] data, uint polynomial, uint seed)
+    {
+        var c = seed;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (var i = 0; i < 8; i++)
+            {
+                c = (c & 1) != 0 ? (c >> 1) ^ polynomial : c >> 1;
+            }
+        }
+
+        return ~c;
+    }
+}

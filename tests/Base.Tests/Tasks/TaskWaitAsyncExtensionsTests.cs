@@ -1,0 +1,118 @@
+using Tolvane.Base.Tests.Core;
+
+namespace Tolvane.Base.Tests.Tasks;
+
+public sealed class TaskWaitAsyncExtensionsTests
+{
+    [Fact]
+    public void WaitAsync_NothingCanEndItEarly_ReturnsSameTask()
+    {
+        var pending = new TaskCompletionSource().Task;
+        var done = Task.CompletedTask;
+
+        Assert.Same(pending, TaskWaitAsyncExtensions.WaitAsync(pending, Timeout.InfiniteTimeSpan, CancellationToken.None));
+        Assert.Same(pending, pending.WaitAsync(uint.MaxValue, CancellationToken.None));
+        Assert.Same(done, TaskWaitAsyncExtensions.WaitAsync(done, TimeSpan.Zero, new CancellationToken(canceled: true)));
+    }
+
+    [Fact]
+    public async Task WaitAsync_ZeroTimeout_FailsAtOnceWithTimeout()
+    {
+        var pending = new TaskCompletionSource().Task;
+
+        var wait = TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.Zero, CancellationToken.None);
+
+        Assert.True(wait.IsFaulted);
+        await Assert.ThrowsAsync<TimeoutException>(() => wait);
+    }
+
+    [Fact]
+    public async Task WaitAsync_CanceledToken_IsCanceled()
+    {
+        using var source = new CancellationTokenSource();
+        var pending = new TaskCompletionSource().Task;
+        source.Cancel();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(
+            () => TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.FromSeconds(10), source.Token));
+
+        using var later = new CancellationTokenSource();
+        var wait = TaskWaitAsyncExtensions.WaitAsync(pending, Timeout.InfiniteTimeSpan, later.Token);
+        later.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => wait);
+        Assert.False(pending.IsCompleted);
+    }
+
+    [Theory]
+    [InlineData(-2.0)]
+    [InlineData(4_294_967_295.0)]
+    public void WaitAsync_TimeoutOutOfRange_Throws(double ms)
+    {
+        var pending = new TaskCompletionSource().Task;
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(
+            () => { _ = TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.FromMilliseconds(ms), CancellationToken.None); });
+        Assert.Equal("timeout", error.ParamName);
+    }
+
+    [Fact]
+    public async Task WaitAsync_TaskFinishesFirst_EndsLikeTask()
+    {
+        var source = new TaskCompletionSource<int>();
+
+        var wait = TaskWaitAsyncExtensions.WaitAsync(source.Task, TimeSpan.FromSeconds(30), CancellationToken.None);
+        source.SetResult(7);
+
+        Assert.Equal(7, await wait);
+
+        var failing = new TaskCompletionSource();
+        var failingWait = failing.Task.WaitAsync(30_000u, CancellationToken.None);
+        failing.SetException(new FormatException("x"));
+        await Assert.ThrowsAsync<FormatException>(() => failingWait);
+    }
+
+    [Fact]
+    public async Task WaitAsync_TimeoutFirst_TaskGoesOnAndItsLaterFailureIsObserved()
+    {
+        var marker = "late-" + Guid.NewGuid().ToString("N");
+        var unobserved = false;
+        void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs args)
+        {
+            if (args.Exception.InnerExceptions.Any(e => e.Message == marker))
+            {
+                unobserved = true;
+            }
+        }
+
+        TaskScheduler.UnobservedTaskException += OnUnobserved;
+        try
+        {
+            var stillRunning = await TimeOutAndFailLaterAsync(marker);
+            Assert.True(stillRunning);
+            for (var i = 0; i < 5; i++)
+            {
+                await Task.Delay(20);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+
+            Assert.False(unobserved);
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= OnUnobserved;
+        }
+    }
+
+    // Kept out of line so that no reference to the failed task outlives it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static async Task<bool> TimeOutAndFailLaterAsync(string marker)
+    {
+        var source = new TaskCompletionSource();
+        await Assert.ThrowsAsync<TimeoutException>(
+            () => TaskWaitAsyncExtensions.WaitAsync(source.Task, TimeSpan.FromMilliseconds(20), CancellationToken.None));
+        var stillRunning = !source.Task.IsCompleted;
+        source.SetException(new InvalidOperationException(marker));
+        return stillRunning;
+    }
+}
