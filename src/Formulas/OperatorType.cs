@@ -1,0 +1,35 @@
+namespace Tolvane.Formulas;
+
+/// <summary>Operators of the formula language; the names appear in failure messages.</summary>
+public enum OperatorType
+{
+    None = 0,
+    PostIncrement = 1,
+    PostDecrement = 2,
+    PreIncrement = 3,
+    PreDecrement = 4,
+    UnaryPlus = 5,
+    UnaryMinus = 6,
+    LogicalNegation = 7,
+    Multiplication = 8,
+    Division = 9,
+    Modulus = 10,
+    Addition = 11,
+    Subtraction = 12,
+    LessThan = 13,
+    LessThanOrEqual = 14,
+    GreaterThan = 15,
+    GreaterThanOrEqual = 16,
+    Equal = 17,
+    NotEqual = 18,
+    BitwiseAnd = 19,
+    BitwiseOr = 20,
+    LogicalAnd = 21,
+    LogicalOr = 22,
+    Assignment = 23,
+    AdditionAssignment = 24,
+    SubtractionAssignment = 25,
+    MultiplicationAssignment = 26,
+    DivisionAssignment = 27,
+    ModulusAssignment = 28,
+}
