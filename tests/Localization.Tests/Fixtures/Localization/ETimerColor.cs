@@ -1,0 +1,7 @@
+namespace Tolvane.Localization.Tests.Fixtures.Localization;
+
+public enum ETimerColor
+{
+    Red,
+    Green,
+}
