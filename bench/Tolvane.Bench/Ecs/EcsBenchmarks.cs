@@ -1,0 +1,138 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Tolvane.Ecs;
+
+namespace Tolvane.Bench.Ecs;
+
+/// <summary>
+/// The ECS against plain arrays holding the same data: iterating entities with two components, and churn
+/// (a tag component added to and removed from every entity, which moves each through a filter twice).
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class EcsBenchmarks
+{
+    private EcsWorld _world = null!;
+    private EcsPool<Position> _positions = null!;
+    private EcsPool<Velocity> _velocities = null!;
+    private EcsPool<Marked> _marks = null!;
+    private EcsFilter _moving = null!;
+    private EcsFilter _unmarked = null!;
+
+    private Position[] _plainPositions = [];
+    private Velocity[] _plainVelocities = [];
+    private bool[] _plainMarked = [];
+    private int[] _plainUnmarked = [];
+
+    [Params(10_000)]
+    public int Entities { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new EcsWorld();
+        _positions = _world.GetPool<Position>();
+        _velocities = _world.GetPool<Velocity>();
+        _marks = _world.GetPool<Marked>();
+        _moving = _world.Filter<Position>().Inc<Velocity>().End();
+        _unmarked = _world.Filter<Position>().Exc<Marked>().End();
+        _plainPositions = new Position[Entities];
+        _plainVelocities = new Velocity[Entities];
+        _plainMarked = new bool[Entities];
+        _plainUnmarked = new int[Entities];
+        for (int i = 0; i < Entities; i++)
+        {
+            int e = _world.NewEntity();
+            _positions.Add(e) = new Position { X = i };
+            _velocities.Add(e) = new Velocity { X = 1, Y = 0.5f };
+            _plainVelocities[i] = new Velocity { X = 1, Y = 0.5f };
+            _plainPositions[i] = new Position { X = i };
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Destroy();
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Iterate")]
+    public float IteratePlainArrays()
+    {
+        Position[] positions = _plainPositions;
+        Velocity[] velocities = _plainVelocities;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i].X += velocities[i].X;
+            positions[i].Y += velocities[i].Y;
+        }
+
+        return positions[0].X;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Iterate")]
+    public float IterateFilter()
+    {
+        foreach (int e in _moving)
+        {
+            ref Position p = ref _positions.Get(e);
+            ref Velocity v = ref _velocities.Get(e);
+            p.X += v.X;
+            p.Y += v.Y;
+        }
+
+        return _positions.Get(1).X;
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Churn")]
+    public int ChurnPlainArrays()
+    {
+        // The plain counterpart keeps a flag per entity and a packed list of the unmarked ones.
+        int count = 0;
+        for (int i = 0; i < _plainMarked.Length; i++)
+        {
+            _plainMarked[i] = true;
+        }
+
+        for (int i = 0; i < _plainMarked.Length; i++)
+        {
+            _plainMarked[i] = false;
+            _plainUnmarked[count++] = i;
+        }
+
+        return count;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Churn")]
+    public int ChurnComponents()
+    {
+        // Marking every entity empties the filter; unmarking fills it again.
+        foreach (int e in _unmarked)
+        {
+            _marks.Add(e);
+        }
+
+        for (int e = 1; e <= Entities; e++)
+        {
+            _marks.Del(e);
+        }
+
+        return _unmarked.Count;
+    }
+
+    private struct Position
+    {
+        public float X;
+        public float Y;
+    }
+
+    private struct Velocity
+    {
+        public float X;
+        public float Y;
+    }
+
+    private struct Marked;
+}

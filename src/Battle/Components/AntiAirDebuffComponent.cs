@@ -1,0 +1,34 @@
+using Platform.Logic;
+
+namespace Tolvane.Battle.Components;
+
+/// <summary>Anti-air effects that ground a flying unit.</summary>
+public struct AntiAirDebuffComponent
+{
+    public List<Item>? Items;
+
+    /// <summary>The effect is in force on the unit.</summary>
+    public bool Applied;
+
+    /// <summary>True when the list exists and is empty.</summary>
+    public readonly bool CanDelete => Items is { Count: 0 };
+
+    /// <summary>Appends an entry; <paramref name="lifetime"/> is an absolute battle time.</summary>
+    public void Add(float lifetime, AssetReference? asset, int sourceId)
+    {
+        Items ??= [];
+        Items.Add(new Item { Lifetime = lifetime, Asset = asset, SourceId = sourceId });
+    }
+
+    public sealed class Item
+    {
+        /// <summary>Battle time at which the entry ends.</summary>
+        public float Lifetime { get; set; }
+
+        public AssetReference? Asset { get; set; }
+
+        public int SourceId { get; set; }
+
+        public bool Applied { get; set; }
+    }
+}

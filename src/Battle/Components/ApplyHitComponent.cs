@@ -1,0 +1,5 @@
+namespace Tolvane.Battle.Components;
+
+public struct ApplyHitComponent
+{
+}

@@ -1,0 +1,6 @@
+namespace Tolvane.Battle.Components;
+
+/// <summary>One-frame signal: Health changed.</summary>
+public struct UpdateHealthComponent
+{
+}

@@ -1,0 +1,11 @@
+namespace Tolvane.Battle.Controllers;
+
+/// <summary>A box collider of a battle object.</summary>
+public interface IBoxCollider
+{
+    /// <summary>A disabled collider takes part in no contact and no query.</summary>
+    bool Enabled { get; set; }
+
+    /// <summary>World-space bounds.</summary>
+    ColliderBounds Bounds { get; }
+}

@@ -1,0 +1,22 @@
+using Tolvane.Battle.Controllers;
+
+namespace Tolvane.Battle;
+
+/// <summary>The battle scene's environment, as the simulation uses it.</summary>
+public interface IEnvironmentController
+{
+    /// <summary>The transform under which the tower object is placed.</summary>
+    ITransform TowerRoot { get; }
+
+    /// <summary>
+    /// Clones the scene object that carries <paramref name="template"/> under <paramref name="root"/> (the battle root
+    /// when null) and returns the clone's component of the same type.
+    /// </summary>
+    T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class;
+
+    /// <summary>Destroys the scene object that carries <paramref name="component"/>.</summary>
+    void DestroySceneObject(object component);
+
+    /// <summary>The scene's own reaction to a pause: battle sound and real-time camera effects off while paused.</summary>
+    void TogglePause(bool pause);
+}

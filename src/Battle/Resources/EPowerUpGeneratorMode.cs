@@ -1,0 +1,7 @@
+namespace Tolvane.Battle.Resources;
+
+public enum EPowerUpGeneratorMode
+{
+    Random = 0,
+    LinkingFirst = 1,
+}

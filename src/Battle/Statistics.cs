@@ -1,0 +1,6 @@
+namespace Tolvane.Battle;
+
+/// <summary>Statistics of one battle.</summary>
+public sealed class Statistics
+{
+}

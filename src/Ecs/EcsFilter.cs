@@ -1,0 +1,199 @@
+namespace Tolvane.Ecs;
+
+/// <summary>
+/// The live set of entities that hold every included component type and none of the excluded ones.
+/// </summary>
+/// <remarks>
+/// <para>Order: entities are kept in a dense array. An entity that joins is appended at the end; an entity that
+/// leaves has its place taken by the entity at the end. Built over existing entities, a filter takes them in
+/// ascending id order. The order therefore depends only on the sequence of structural changes and is the same
+/// from run to run.</para>
+/// <para>While the filter is being enumerated, membership changes caused by adding or removing components (or by
+/// deleting entities) are queued and applied, in the order they happened, when the last running enumeration of
+/// this filter ends. Other filters see such changes at once. An entity that leaves (or is deleted) during the
+/// enumeration is still visited if it was not reached yet: check it with <see cref="EcsPool{T}.Has"/> when another
+/// step may have removed it.</para>
+/// </remarks>
+public sealed class EcsFilter
+{
+    private readonly EcsWorld _world;
+    private readonly int[] _include;
+    private readonly int[] _exclude;
+
+    private int[] _dense;
+    private int _count;
+
+    // _sparse[entity] is the entity's index in _dense plus one, 0 when it is not in the filter.
+    private int[] _sparse;
+
+    private int _lockCount;
+    private PendingChange[] _pending;
+    private int _pendingCount;
+
+    internal EcsFilter(EcsWorld world, int[] include, int[] exclude, int capacity, int entityCapacity)
+    {
+        _world = world;
+        _include = include;
+        _exclude = exclude;
+        _dense = new int[Math.Max(capacity, 1)];
+        _sparse = new int[Math.Max(entityCapacity, 1)];
+        _pending = new PendingChange[16];
+    }
+
+    /// <summary>The world this filter watches.</summary>
+    public EcsWorld World => _world;
+
+    /// <summary>Number of member entities (while enumerating, the count at the start of the enumeration).</summary>
+    public int Count => _count;
+
+    internal ReadOnlySpan<int> IncludedPools => _include;
+
+    internal ReadOnlySpan<int> ExcludedPools => _exclude;
+
+    public int GetEntitiesCount() => _count;
+
+    /// <summary>True when the entity is currently a member (queued changes not yet applied are not counted).</summary>
+    public bool Contains(int entity) => (uint)entity < (uint)_sparse.Length && _sparse[entity] != 0;
+
+    /// <summary>The first entity in filter order.</summary>
+    /// <exception cref="InvalidOperationException">The filter is empty.</exception>
+    public int First()
+    {
+        if (_count == 0)
+        {
+            EcsThrow.FilterEmpty();
+        }
+
+        return _dense[0];
+    }
+
+    /// <summary>The first entity in filter order, if any.</summary>
+    public bool TryGetFirst(out int entity)
+    {
+        if (_count == 0)
+        {
+            entity = 0;
+            return false;
+        }
+
+        entity = _dense[0];
+        return true;
+    }
+
+    /// <summary>Enumerates the members in filter order; the filter is locked until the enumerator is disposed.</summary>
+    public Enumerator GetEnumerator()
+    {
+        _lockCount++;
+        return new Enumerator(this);
+    }
+
+    internal void OnEntityChanged(int entity)
+    {
+        bool matches = _world.Matches(entity, _include, _exclude);
+        if (_lockCount > 0)
+        {
+            if (_pendingCount == _pending.Length)
+            {
+                Array.Resize(ref _pending, _pending.Length * 2);
+            }
+
+            _pending[_pendingCount++] = new PendingChange(entity, matches);
+            return;
+        }
+
+        Apply(entity, matches);
+    }
+
+    internal void AddInitial(int entity) => Apply(entity, join: true);
+
+    internal void Reset()
+    {
+        Array.Clear(_sparse);
+        _count = 0;
+        _pendingCount = 0;
+    }
+
+    private void Apply(int entity, bool join)
+    {
+        bool isMember = Contains(entity);
+        if (join == isMember)
+        {
+            return;
+        }
+
+        if (join)
+        {
+            if (_count == _dense.Length)
+            {
+                Array.Resize(ref _dense, _dense.Length * 2);
+            }
+
+            if (entity >= _sparse.Length)
+            {
+                Array.Resize(ref _sparse, Math.Max(_sparse.Length * 2, entity + 1));
+            }
+
+            _dense[_count++] = entity;
+            _sparse[entity] = _count;
+            return;
+        }
+
+        int index = _sparse[entity] - 1;
+        _sparse[entity] = 0;
+        _count--;
+        if (index < _count)
+        {
+            int last = _dense[_count];
+            _dense[index] = last;
+            _sparse[last] = index + 1;
+        }
+    }
+
+    private void Unlock()
+    {
+        _lockCount--;
+        if (_lockCount > 0 || _pendingCount == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            Apply(_pending[i].Entity, _pending[i].Join);
+        }
+
+        _pendingCount = 0;
+    }
+
+    private readonly record struct PendingChange(int Entity, bool Join);
+
+    /// <summary>Allocation-free enumerator over a locked snapshot of the filter.</summary>
+    public struct Enumerator : IDisposable
+    {
+        private readonly EcsFilter _filter;
+        private readonly int[] _entities;
+        private readonly int _count;
+        private int _index;
+
+        internal Enumerator(EcsFilter filter)
+        {
+            _filter = filter;
+            _entities = filter._dense;
+            _count = filter._count;
+            _index = -1;
+        }
+
+        public readonly int Current => _entities[_index];
+
+        public bool MoveNext() => ++_index < _count;
+
+        public void Dispose()
+        {
+            if (_index != int.MinValue)
+            {
+                _index = int.MinValue;
+                _filter?.Unlock();
+            }
+        }
+    }
+}

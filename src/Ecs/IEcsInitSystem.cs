@@ -1,0 +1,7 @@
+namespace Tolvane.Ecs;
+
+/// <summary>A system with an init step, run once by <see cref="EcsSystems.Init"/>.</summary>
+public interface IEcsInitSystem : IEcsSystem
+{
+    void Init(EcsSystems systems);
+}

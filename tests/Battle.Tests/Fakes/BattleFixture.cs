@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
+using Tolvane.Ecs;
+
+namespace Tolvane.Battle.Tests.Fakes;
+
+/// <summary>Everything a battle manager needs, headless; <see cref="Create"/> builds the manager.</summary>
+internal sealed class BattleFixture : IDisposable
+{
+    private readonly SynchronizationContext? _context = SynchronizationContext.Current;
+    private BattleManager? _manager;
+
+    // Without a context, the hand-over's continuation runs as soon as the controls' task completes, as it does on
+    // the engine's main thread after the next pump.
+    public BattleFixture() => SynchronizationContext.SetSynchronizationContext(null);
+
+    public ScriptedBattleHost Host { get; } = new();
+
+    public FakeEnvironment Environment { get; } = new();
+
+    public FakeControls Controls { get; } = new();
+
+    public List<string> Probe { get; } = [];
+
+    public BattleParameters Parameters { get; } = new()
+    {
+        Seed = 7,
+        TowerHealth = 500,
+        TowerProtection = 3,
+        TowerFloors = 2,
+        TowerAbilityAmount = 4,
+        TowerAbilityDamage = 0,
+    };
+
+    public List<EntityFormComponent> TowerParts { get; } =
+    [
+        new TowerFormComponent(),
+        new HealthPart(10),
+        new ProtectionPart(1),
+    ];
+
+    /// <summary>Five floors of height 2 and width 4, stacked from y = 0.</summary>
+    public IBoxCollider?[] TowerColliders { get; set; } =
+    [
+        .. Enumerable.Range(0, 5).Select(i => new FakeBoxCollider(new Vector2(-2, 2 * i), new Vector2(2, 2 * (i + 1)))),
+    ];
+
+    public BattleManager Manager => _manager ?? throw new InvalidOperationException("Create the manager first");
+
+    public BattleManager Create()
+    {
+        var data = new BattleData
+        {
+            Tower = Forms.Of([.. TowerParts]),
+            TowerController = new TowerController(new FakeTransform(), TowerColliders),
+            WorldBoundsX = new Vector2(-10, 30),
+            WorldBoundsY = new Vector2(-5, 15),
+            WorldViewBoundsX = new Vector2(-8, 12),
+        };
+        _manager = new BattleManager(data, Environment, Parameters, Controls, Host, system => new ProbeSystem(system, Probe));
+        return _manager;
+    }
+
+    /// <summary>One engine frame: update, then late update.</summary>
+    public void Frame(float deltaTime = 0.02f)
+    {
+        Manager.UpdateSystems(deltaTime);
+        Manager.LateUpdateSystems();
+    }
+
+    public void Dispose()
+    {
+        _manager?.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_context);
+    }
+
+    /// <summary>Records each step of the system it wraps, then forwards it.</summary>
+    private sealed class ProbeSystem(IEcsSystem inner, List<string> log) : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
+    {
+        private readonly string _name = inner.GetType().Name;
+
+        public void Init(EcsSystems systems)
+        {
+            log.Add("init " + _name);
+            (inner as IEcsInitSystem)?.Init(systems);
+        }
+
+        public void Run(EcsSystems systems)
+        {
+            log.Add(_name);
+            (inner as IEcsRunSystem)?.Run(systems);
+        }
+
+        public void Destroy(EcsSystems systems)
+        {
+            log.Add("destroy " + _name);
+            (inner as IEcsDestroySystem)?.Destroy(systems);
+        }
+    }
+}

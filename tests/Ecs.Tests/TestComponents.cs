@@ -1,0 +1,34 @@
+namespace Tolvane.Ecs.Tests;
+
+internal struct Position
+{
+    public float X;
+    public float Y;
+}
+
+internal struct Velocity
+{
+    public float X;
+    public float Y;
+}
+
+internal struct Tag1;
+
+internal struct Tag2;
+
+internal struct Tag3;
+
+internal struct Tag4;
+
+internal struct Tag5;
+
+internal struct Tag6;
+
+internal struct Tag7;
+
+internal struct Tag8;
+
+internal struct Holder
+{
+    public List<int>? Items;
+}
