@@ -1,0 +1,7 @@
+namespace Core.Fs;
+
+/// <summary>The read that the request queue runs once a request is admitted.</summary>
+public interface IQueueReadCallback
+{
+    Task<ReadResult> OnQueueRead(string name, ReadOptions options, CancellationToken token);
+}

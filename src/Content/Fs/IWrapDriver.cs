@@ -1,0 +1,8 @@
+namespace Core.Fs;
+
+/// <summary>A driver over a host driver.</summary>
+public interface IWrapDriver
+{
+    /// <summary>Whether disposing this driver disposes what it wraps.</summary>
+    bool Owner { set; }
+}

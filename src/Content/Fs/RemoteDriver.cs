@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+
+namespace Core.Fs;
+
+/// <summary>
+/// Reads items over HTTP from one base address: per attempt it downloads the item once, hashes it as it arrives,
+/// writes it to the caller's forwarding stream and to memory, reports progress and validates size and hash; after a
+/// failure its handler decides whether another attempt follows.
+/// </summary>
+/// <remarks>
+/// Reads run at the same time on any thread and share the driver's client. Cancellation by the caller's token is
+/// never repeated; a cancellation the token did not cause (a time-out beneath) is offered to the handler like any
+/// other failure.
+/// </remarks>
+public partial class RemoteDriver : IDriver
+{
+    private static IHandlerFactory? _defaultHandlerFactory;
+
+    private readonly string _url;
+    private readonly IHandler _handler;
+    private readonly HttpClient _httpClient;
+
+    /// <param name="url">The absolute base address; names are appended to its path as they are.</param>
+    /// <param name="handler">The handler; null takes one from <see cref="DefaultHandlerFactory"/>.</param>
+    public RemoteDriver(string url, IHandler? handler)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+        {
+            throw new ArgumentException("RemoteDriver: not an absolute address: " + url, nameof(url));
+        }
+
+        _url = url;
+        _handler = handler ?? DefaultHandlerFactory.ObtainHandler(this);
+        _httpClient = _handler.OnInit();
+        FsLogger.Debug(
+            this,
+            DriverEvent.Ctor,
+            string.Format(CultureInfo.InvariantCulture, "{0} default-headers={1}", url, _httpClient.DefaultRequestHeaders.ToString().TrimEnd()));
+    }
+
+    /// <summary>The factory of handlers for drivers made without one; a <see cref="StubHandlerFactory"/> unless set.</summary>
+    public static IHandlerFactory DefaultHandlerFactory
+    {
+        get => _defaultHandlerFactory ??= new StubHandlerFactory();
+        set => _defaultHandlerFactory = value;
+    }
+
+    /// <summary>The message, and the inner error's message when it has a different one.</summary>
+    public static string MessageWithInnerException(Exception? ex)
+    {
+        if (ex?.Message is not { } message)
+        {
+            return string.Empty;
+        }
+
+        var inner = ex.InnerException?.Message;
+        return inner is null || inner == message ? message : message + ", InnerException: " + inner;
+    }
+
+    /// <summary>The same as <see cref="MessageWithInnerException"/>.</summary>
+    public static string ExMessage(Exception? ex) => MessageWithInnerException(ex);
+
+    /// <exception cref="NotImplementedException">Always: a remote folder cannot be listed.</exception>
+    public virtual Task<IReadOnlySet<string>> GetNames(CancellationToken token)
+        => throw new NotImplementedException("TODO: RemoteDriver.GetNames");
+
+    public virtual void Dispose()
+    {
+        _handler.OnTerm(_httpClient);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Downloads <paramref name="name"/>; <see cref="ReadResult.HostPath"/> is its full address.</summary>
+    /// <exception cref="ArgumentException">The name is rooted, holds "..", a backslash or a drive letter.</exception>
+    public virtual async Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        token.ThrowIfCancellationRequested();
+        if (!ContentName.IsSafe(name))
+        {
+            throw new ArgumentException("Refused content name (rooted, '..', '\\' or a drive letter): '" + name + "'", nameof(name));
+        }
+
+        var builder = new UriBuilder(_url);
+        builder.Path += name;
+        var uri = builder.Uri;
+        var uriStr = uri.ToString();
+        var item = new Item(name, options.ExpectedHashBytes, options.Priority, options.ExpectedSize, options.RequestId);
+        var itemHandler = _handler.OnRead(item);
+        var attemptIndex = 0;
+        var text = string.Format(CultureInfo.InvariantCulture, "uri={0}, id={1}, priority={2}", uriStr, options.RequestId, options.Priority);
+        var forward = options.__RemoteDriverOnlyWriteStream;
+        var hasForward = forward is not null && forward != Stream.Null;
+
+        while (true)
+        {
+            ReadResult result;
+            try
+            {
+                result = await AttemptAsync(uri, uriStr, item, itemHandler, options, hasForward ? forward : null, text, attemptIndex, token)
+                    .ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                if (ex is OperationCanceledException && token.IsCancellationRequested)
+                {
+                    itemHandler.OnFinish(item, ex);
+                    throw;
+                }
+
+                ErrorAction action;
+                try
+                {
+                    FsLogger.ReadWarning(
+                        this,
+                        DriverReadEvent.Generic,
+                        name,
+                        options,
+                        string.Format(CultureInfo.InvariantCulture, "failed #{0}: {1}: {2}", attemptIndex, name, MessageWithInnerException(ex)));
+                    action = await itemHandler.OnError(item, ex).ConfigureAwait(false);
+                }
+                catch (Exception e2)
+                {
+                    FsLogger.ReadError(this, DriverReadEvent.Generic, name, options, "handler failed: " + name + ": " + MessageWithInnerException(e2));
+                    var aggregate = new AggregateException(e2, ex);
+                    itemHandler.OnFinish(item, aggregate);
+                    throw aggregate;
+                }
+
+                if (action == ErrorAction.RepeatDownload)
+                {
+                    attemptIndex++;
+                    text = string.Format(CultureInfo.InvariantCulture, "retry #{0}: {1}", attemptIndex, uri);
+                    continue;
+                }
+
+                itemHandler.OnFinish(item, ex);
+                ExceptionDispatchInfo.Capture(ex).Throw();
+                throw;
+            }
+
+            itemHandler.OnFinish(item, null);
+            return result;
+        }
+    }
+
+    private async Task<ReadResult> AttemptAsync(
+        Uri uri,
+        string uriStr,
+        Item item,
+        IItemHandler itemHandler,
+        ReadOptions options,
+        Stream? forward,
+        string text,
+        int attemptIndex,
+        CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        FsLogger.ReadMessage(this, DriverReadEvent.Generic, item.Name, options, string.Format(CultureInfo.InvariantCulture, "{0}, attempt={1}", text, attemptIndex));
+
+        // A repeated attempt starts the file again.
+        forward?.SetLength(0);
+        using var response = await _httpClient.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        token.ThrowIfCancellationRequested();
+
+        var contentLength = response.Content.Headers.ContentLength ?? 0;
+        var size = options.ExpectedSize > 0 || contentLength < 1 ? options.ExpectedSize : (int)Math.Min(contentLength, int.MaxValue);
+        item.Size = size;
+        itemHandler.OnStart(item, (ulong)Math.Max(size, 0));
+
+        var progress = new ProgressStream(item, itemHandler);
+        var content = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (content.ConfigureAwait(false))
+        {
+            token.ThrowIfCancellationRequested();
+            if (!options.ReadBytes)
+            {
+                Stream[] targets = forward is null ? [progress] : [progress, forward];
+                var hash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
+                    content, options, DriverExtensions.AsyncMode.ForceAsync, token, targets).ConfigureAwait(false);
+                Validate(uriStr, null, hash, options, progress.Length);
+                return new ReadResult(null, uriStr);
+            }
+
+            // A fixed array makes a longer body fail; a body announced shorter than expected fails validation all
+            // the same, so it gets a growing buffer instead of the (possibly huge) declared size.
+            byte[]? bytes = size > 0 && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
+            using var memory = bytes is null ? new MemoryStream() : new MemoryStream(bytes, writable: true);
+            Stream[] withMemory = forward is null ? [progress, memory] : [progress, memory, forward];
+            var bytesHash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
+                content, options, DriverExtensions.AsyncMode.ForceAsync, token, withMemory).ConfigureAwait(false);
+            bytes ??= memory.ToArray();
+            Validate(uriStr, bytes, bytesHash, options, memory.Position);
+            return new ReadResult(bytes, uriStr);
+        }
+    }
+
+    private static void Validate(string uriStr, byte[]? bytes, byte[] hash, ReadOptions options, long readSize)
+        => options.Validator.IsValidOrThrow(
+            uriStr,
+            bytes,
+            options.ExpectedHashBytes,
+            hash,
+            options.ExpectedSize,
+            readSize > int.MaxValue ? int.MaxValue : (int)readSize,
+            shouldThrowIfInvalid: true);
+}

@@ -1,0 +1,160 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Net.Security;
+using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
+using System.Text;
+
+namespace Core.Net.Tests;
+
+/// <summary>One scripted answer of <see cref="LoopbackServer"/>.</summary>
+/// <param name="Status">The status code.</param>
+/// <param name="Body">The body bytes sent.</param>
+/// <param name="DeclaredLength">The Content-Length header: -1 for the body's length, null for none (the body ends with the connection).</param>
+/// <param name="HeaderDelay">A pause before the headers; <see cref="Timeout.InfiniteTimeSpan"/> never answers.</param>
+/// <param name="BodyPause">A pause after the first half of the body.</param>
+public sealed record Reply(int Status, byte[] Body, long? DeclaredLength = -1, TimeSpan HeaderDelay = default, TimeSpan BodyPause = default)
+{
+    public static Reply Ok(byte[] body) => new(200, body);
+
+    public static Reply Code(int status) => new(status, Encoding.ASCII.GetBytes("status " + status));
+
+    public static Reply Hang() => new(200, [], -1, Timeout.InfiniteTimeSpan);
+}
+
+/// <summary>
+/// A minimal HTTP/1.1 server on 127.0.0.1 with a free port, answering each GET from a script by request number;
+/// one request per connection. Everything stops on dispose.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Func<int, string, Reply> _script;
+    private readonly ConcurrentQueue<string> _paths = new();
+    private readonly X509Certificate2? _certificate;
+    private int _requests;
+
+    /// <param name="script">The answer to each request, by request number and path.</param>
+    /// <param name="certificate">When given, the server speaks TLS with this certificate (https).</param>
+    public LoopbackServer(Func<int, string, Reply> script, X509Certificate2? certificate = null)
+    {
+        _script = script;
+        _certificate = certificate;
+        _listener.Start();
+        _ = AcceptLoopAsync();
+    }
+
+    public string BaseUrl => (_certificate is null ? "http" : "https") + "://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture) + "/";
+
+    public int RequestCount => Volatile.Read(ref _requests);
+
+    /// <summary>The request paths in arrival order.</summary>
+    public string[] Paths => [.. _paths];
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        try
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                _ = ServeAsync(client);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // Stopped.
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                Stream stream = client.GetStream();
+                if (_certificate is not null)
+                {
+                    var tls = new SslStream(stream);
+                    await tls.AuthenticateAsServerAsync(_certificate);
+                    stream = tls;
+                }
+
+                var path = await ReadRequestPathAsync(stream);
+                if (path is null)
+                {
+                    return;
+                }
+
+                var n = Interlocked.Increment(ref _requests) - 1;
+                _paths.Enqueue(path);
+                var reply = _script(n, path);
+                if (reply.HeaderDelay != TimeSpan.Zero)
+                {
+                    await Task.Delay(reply.HeaderDelay, _stop.Token);
+                }
+
+                var head = new StringBuilder();
+                head.Append("HTTP/1.1 ").Append(reply.Status.ToString(CultureInfo.InvariantCulture)).Append(" X\r\n");
+                var length = reply.DeclaredLength == -1 ? reply.Body.Length : reply.DeclaredLength;
+                if (length is { } declared)
+                {
+                    head.Append("Content-Length: ").Append(declared.ToString(CultureInfo.InvariantCulture)).Append("\r\n");
+                }
+
+                head.Append("Connection: close\r\n\r\n");
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
+                var half = reply.Body.Length / 2;
+                await stream.WriteAsync(reply.Body.AsMemory(0, half), _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                if (reply.BodyPause != TimeSpan.Zero)
+                {
+                    await Task.Delay(reply.BodyPause, _stop.Token);
+                }
+
+                await stream.WriteAsync(reply.Body.AsMemory(half), _stop.Token);
+                await stream.FlushAsync(_stop.Token);
+                client.Client.Shutdown(SocketShutdown.Send);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException
+                or System.Security.Authentication.AuthenticationException)
+            {
+                // The client went away (or refused the certificate) or the server stopped.
+            }
+        }
+    }
+
+    private async Task<string?> ReadRequestPathAsync(Stream stream)
+    {
+        var buffer = new byte[16_384];
+        var filled = 0;
+        while (filled < buffer.Length)
+        {
+            var n = await stream.ReadAsync(buffer.AsMemory(filled), _stop.Token);
+            if (n == 0)
+            {
+                return null;
+            }
+
+            filled += n;
+            var text = Encoding.ASCII.GetString(buffer, 0, filled);
+            if (text.Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                var requestLine = text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
+                var parts = requestLine.Split(' ');
+                return parts.Length >= 2 ? parts[1] : null;
+            }
+        }
+
+        return null;
+    }
+}
