@@ -1,0 +1,4 @@
+namespace Tolvane.Host.Headless;
+
+/// <summary>A console message recorded by <see cref="HeadlessHost"/>.</summary>
+public readonly record struct ConsoleMessage(LogType Type, string Message, string StackTrace);

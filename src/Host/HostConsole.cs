@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Tolvane.Host;
+
+/// <summary>
+/// The host's console log. Every message, the host's own included (caught exceptions arrive as
+/// <see cref="LogType.Exception"/> with their stack), goes to <see cref="MessageReceivedThreaded"/> and to the sinks:
+/// standard output when <see cref="EchoToStandardOutput"/> is set, and the console log file when there is one.
+/// </summary>
+/// <remarks>Thread-safe: any thread may log; the event is raised on the logging thread.</remarks>
+public sealed class HostConsole : IDisposable
+{
+    [ThreadStatic]
+    private static int _handlerDepth;
+
+    private readonly Lock _sinkLock = new();
+    private readonly StackTraceLogType[] _stackTraceTypes =
+        [StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly];
+
+    private StreamWriter? _file;
+
+    /// <summary>Raised on the calling thread for every message: (message, stack trace, type).</summary>
+    public event Action<string, string, LogType>? MessageReceivedThreaded;
+
+    public bool EchoToStandardOutput { get; set; }
+
+    /// <summary>The console log file, or null when there is none.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Logs a message; with no <paramref name="args"/>, <paramref name="format"/> is the message as it stands.</summary>
+    public void Log(LogType type, string format, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        var message = args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
+        Write(type, message, CaptureStack(type));
+    }
+
+    public void Log(string message) => Write(LogType.Log, message ?? "", CaptureStack(LogType.Log));
+
+    public void LogWarning(string message) => Write(LogType.Warning, message ?? "", CaptureStack(LogType.Warning));
+
+    public void LogError(string message) => Write(LogType.Error, message ?? "", CaptureStack(LogType.Error));
+
+    /// <summary>Logs an exception as "Type: message" with its stack trace (inner exceptions included).</summary>
+    public void LogException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        var message = $"{exception.GetType().FullName}: {exception.Message}";
+        var stack = new StringBuilder(exception.StackTrace ?? "");
+        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+        {
+            stack.Append('\n').Append("Inner ").Append(inner.GetType().FullName).Append(": ").Append(inner.Message)
+                .Append('\n').Append(inner.StackTrace);
+        }
+
+        Write(LogType.Exception, message, stack.ToString());
+    }
+
+    public void SetStackTraceLogType(LogType type, StackTraceLogType stackTraceType) => _stackTraceTypes[Index(type)] = stackTraceType;
+
+    public StackTraceLogType GetStackTraceLogType(LogType type) => _stackTraceTypes[Index(type)];
+
+    /// <summary>Opens (appends to) the console log file; null closes it.</summary>
+    internal void AttachFile(string? path)
+    {
+        lock (_sinkLock)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+            if (path is null)
+            {
+                return;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+                FilePath = path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EchoLine($"Console log file '{path}' could not be opened: {ex.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_sinkLock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    // Source lines only for Full: reading symbol files for every message is slow.
+    private string CaptureStack(LogType type) => _stackTraceTypes[Index(type)] switch
+    {
+        StackTraceLogType.None => "",
+        StackTraceLogType.Full => new StackTrace(2, true).ToString(),
+        _ => new StackTrace(2, false).ToString(),
+    };
+
+    private void Write(LogType type, string message, string stackTrace)
+    {
+        lock (_sinkLock)
+        {
+            var line = stackTrace.Length == 0 ? message : message + "\n" + stackTrace;
+            _file?.WriteLine(line);
+            if (EchoToStandardOutput)
+            {
+                EchoLine(line);
+            }
+        }
+
+        var handler = MessageReceivedThreaded;
+        if (handler is null)
+        {
+            return;
+        }
+
+        // A throwing listener is reported once; a listener that throws again while reporting is not re-entered.
+        if (_handlerDepth > 1)
+        {
+            return;
+        }
+
+        _handlerDepth++;
+        List<Exception>? failures = null;
+        try
+        {
+            foreach (var listener in handler.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<string, string, LogType>)listener)(message, stackTrace, type);
+                }
+                catch (Exception ex)
+                {
+                    (failures ??= []).Add(ex);
+                }
+            }
+
+            // Reported after every listener heard the message itself.
+            if (failures is not null)
+            {
+                foreach (var failure in failures)
+                {
+                    LogException(failure);
+                }
+            }
+        }
+        finally
+        {
+            _handlerDepth--;
+        }
+    }
+
+    private static void EchoLine(string line) => System.Console.Out.WriteLine(line);
+
+    private static int Index(LogType type) =>
+        (uint)type <= (uint)LogType.Exception ? (int)type : throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown log type.");
+}

@@ -1,0 +1,415 @@
+using Tolvane.Host.Rendering;
+using Tolvane.Host.Routines;
+
+namespace Tolvane.Host.Objects;
+
+/// <summary>The components of one host in creation order, their lifecycle calls, and destruction.</summary>
+internal sealed class ObjectRegistry
+{
+    private readonly GameHost _host;
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingComponentDestroy = [];
+    private readonly List<(SceneObject Target, double Due)> _timedDestroy = [];
+    private int _nextInstanceId;
+    private int _nextCreationIndex;
+    private bool _hasDead;
+
+    public ObjectRegistry(GameHost host)
+    {
+        _host = host;
+        Routines = new RoutineScheduler(host);
+    }
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Live components, for tests and diagnostics.</summary>
+    public int ComponentCount => _components.Count - _components.Count(static c => c.IsDestroyed);
+
+    public int NextInstanceId() => ++_nextInstanceId;
+
+    public void OnComponentAdded(Component component)
+    {
+        component.CreationIndex = _nextCreationIndex++;
+        _components.Add(component);
+        if (component.SceneObject.ActiveInHierarchy)
+        {
+            Wake(component);
+        }
+    }
+
+    public void OnComponentEnabledChanged(Component component)
+    {
+        if (!component.SceneObject.ActiveInHierarchy || !component.HasAwoken)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            Enable(component);
+        }
+        else
+        {
+            Disable(component);
+        }
+    }
+
+    public void OnHierarchyActiveChanged(SceneObject obj, bool wasActive)
+    {
+        var isActive = obj.ActiveInHierarchy;
+        if (wasActive == isActive)
+        {
+            return;
+        }
+
+        var subtree = new List<SceneObject>();
+        CollectActiveSubtree(obj, subtree, ignoreSelfFlag: true);
+        foreach (var o in subtree)
+        {
+            for (var i = 0; i < o.Components.Count; i++)
+            {
+                var c = o.Components[i];
+                if (!c.IsAlive)
+                {
+                    continue;
+                }
+
+                if (isActive)
+                {
+                    Wake(c);
+                }
+                else
+                {
+                    Disable(c);
+                    Routines.StopAll(c);
+                }
+            }
+        }
+    }
+
+    public void RunStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.HasStarted || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.HasStarted = true;
+            Invoke(c, static x => x.Start());
+        }
+
+        _pendingStart.Clear();
+    }
+
+    public void RunUpdates() => ForEachStarted(static c => c.Update());
+
+    public void RunLateUpdates() => ForEachStarted(static c => c.LateUpdate());
+
+    public void RunFixedUpdates() => ForEachStarted(static c => c.FixedUpdate());
+
+    public void ResumeRoutines() => Routines.ResumeAll();
+
+    /// <summary>Calls <paramref name="action"/> on every awake, active and enabled component, in creation order.</summary>
+    public void Broadcast(Action<Component> action)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.HasAwoken && c.IsActiveAndEnabled)
+            {
+                Invoke(c, action);
+            }
+        }
+    }
+
+    public T? FindFirst<T>(bool includeInactive)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public void ScheduleDestroy(SceneObject obj, double delaySeconds)
+    {
+        if (delaySeconds > 0)
+        {
+            _timedDestroy.Add((obj, _host.Time.Time + delaySeconds));
+            return;
+        }
+
+        if (!obj.IsDestroyPending)
+        {
+            obj.IsDestroyPending = true;
+            _pendingDestroy.Add(obj);
+        }
+    }
+
+    public void ScheduleDestroy(Component component)
+    {
+        if (!component.IsDestroyPending)
+        {
+            component.IsDestroyPending = true;
+            _pendingComponentDestroy.Add(component);
+        }
+    }
+
+    /// <summary>End of frame: due timed destroys, then every pending destroy (including ones asked for meanwhile).</summary>
+    public void RunDeferredDestroys()
+    {
+        for (var i = 0; i < _timedDestroy.Count; i++)
+        {
+            var (target, due) = _timedDestroy[i];
+            if (!target.IsAlive || _host.Time.Time >= due)
+            {
+                _timedDestroy.RemoveAt(i--);
+                if (target.IsAlive)
+                {
+                    ScheduleDestroy(target, 0);
+                }
+            }
+        }
+
+        while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
+        {
+            var components = _pendingComponentDestroy.ToArray();
+            _pendingComponentDestroy.Clear();
+            foreach (var c in components)
+            {
+                DestroyNow(c);
+            }
+
+            var objects = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in objects)
+            {
+                DestroyNow(o);
+            }
+        }
+
+        if (_hasDead)
+        {
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _hasDead = false;
+        }
+    }
+
+    /// <summary>OnDisable over the subtree, then OnDestroy over it (parents first); then the objects stop being alive.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+        {
+            return;
+        }
+
+        var subtree = new List<SceneObject>();
+        CollectAll(obj, subtree);
+        foreach (var o in subtree)
+        {
+            for (var i = 0; i < o.Components.Count; i++)
+            {
+                Disable(o.Components[i]);
+            }
+        }
+
+        foreach (var o in subtree)
+        {
+            for (var i = 0; i < o.Components.Count; i++)
+            {
+                FinishComponent(o.Components[i]);
+            }
+        }
+
+        obj.Transform.DetachForDestroy();
+        foreach (var o in subtree)
+        {
+            o.MarkDestroyed();
+            _host.Tweens.KillLinked(o);
+        }
+    }
+
+    public void DestroyNow(Component component)
+    {
+        if (!component.IsAlive)
+        {
+            return;
+        }
+
+        Disable(component);
+        FinishComponent(component);
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    /// <summary>Draw calls of enabled drawables on active objects: scenes in order, parents before children.</summary>
+    public void CollectDrawables(DrawList drawList)
+    {
+        var loaded = _host.Scenes.LoadedScenes;
+        for (var s = 0; s <= loaded.Count; s++)
+        {
+            var scene = s < loaded.Count ? loaded[s] : _host.Scenes.PersistentScene;
+            for (var i = 0; i < scene.RootCount; i++)
+            {
+                Draw(scene.GetRoot(i), drawList);
+            }
+        }
+    }
+
+    private void Draw(SceneObject obj, DrawList drawList)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive)
+        {
+            return;
+        }
+
+        for (var i = 0; i < obj.Components.Count; i++)
+        {
+            var c = obj.Components[i];
+            if (c is IDrawable drawable && c.Enabled && c.IsAlive)
+            {
+                try
+                {
+                    drawable.Draw(drawList);
+                }
+                catch (Exception ex)
+                {
+                    _host.Console.LogException(ex);
+                }
+            }
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            Draw(obj.Transform.GetChild(i).SceneObject, drawList);
+        }
+    }
+
+    private void ForEachStarted(Action<Component> action)
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.HasStarted && c.IsActiveAndEnabled)
+            {
+                Invoke(c, action);
+            }
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.HasAwoken)
+        {
+            c.HasAwoken = true;
+            Invoke(c, static x => x.Awake());
+        }
+
+        if (c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.IsEnabledCalled)
+        {
+            return;
+        }
+
+        c.IsEnabledCalled = true;
+        Invoke(c, static x => x.OnEnable());
+        if (!c.HasStarted)
+        {
+            _pendingStart.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.IsEnabledCalled)
+        {
+            return;
+        }
+
+        c.IsEnabledCalled = false;
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Routines.StopAll(c);
+        c.CancelDestroyToken();
+        if (c.HasAwoken)
+        {
+            Invoke(c, static x => x.OnDestroy());
+        }
+
+        c.MarkDestroyed();
+        _hasDead = true;
+    }
+
+    private void Invoke(Component c, Action<Component> action)
+    {
+        try
+        {
+            action(c);
+        }
+        catch (Exception ex)
+        {
+            _host.Console.LogException(ex);
+        }
+    }
+
+    private static void CollectActiveSubtree(SceneObject obj, List<SceneObject> into, bool ignoreSelfFlag)
+    {
+        if (!ignoreSelfFlag && !obj.ActiveSelf)
+        {
+            return;
+        }
+
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            CollectActiveSubtree(child.SceneObject, into, ignoreSelfFlag: false);
+        }
+    }
+
+    private static void CollectAll(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+        {
+            CollectAll(child.SceneObject, into);
+        }
+    }
+}

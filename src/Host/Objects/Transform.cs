@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Tolvane.Host.Objects;
+
+/// <summary>
+/// Placement of a <see cref="SceneObject"/> in its parent: position, rotation about z in degrees (counter-clockwise)
+/// and scale. World placement composes scale, then rotation, then translation, up the parent chain.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Direct children in sibling order, inactive ones included.</summary>
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition { get; set; }
+
+    /// <summary>Rotation about z relative to the parent, degrees, counter-clockwise.</summary>
+    public float LocalRotation { get; set; }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(LocalRotation * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    /// <summary>World position; setting it keeps the world rotation and scale.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.LocalToWorldMatrix);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z, degrees, in (−180, 180].</summary>
+    public float Rotation
+    {
+        get => NormalizeDegrees(Parent is null ? LocalRotation : LocalRotation + Parent.Rotation);
+        set => LocalRotation = NormalizeDegrees(Parent is null ? value : value - Parent.Rotation);
+    }
+
+    /// <summary>Product of the scales up the chain (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    /// <summary>The local y axis in world space; setting it turns the object so its y axis points along the vector.</summary>
+    public Vector3 Up
+    {
+        get => RotateZ(Vector3.UnitY, Rotation);
+        set
+        {
+            if (value.X == 0f && value.Y == 0f)
+            {
+                return;
+            }
+
+            Rotation = MathF.Atan2(-value.X, value.Y) * (180f / MathF.PI);
+        }
+    }
+
+    public Vector3 Right => RotateZ(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
+
+    /// <summary>Direction from local to world space: rotation only, no scale.</summary>
+    public Vector3 TransformDirection(Vector3 localDirection) => RotateZ(localDirection, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => RotateZ(worldDirection, -Rotation);
+
+    public Transform GetChild(int index) => _children[index];
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Finds a direct child by name, or a descendant by a '/'-separated path.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var segment in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.SceneObject.Name == segment)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>
+    /// Moves under <paramref name="parent"/> (null: to the root of the scene), as the last sibling. With
+    /// <paramref name="worldPositionStays"/>, the world placement is kept; otherwise the local values are.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The parent is this object, one of its descendants, or destroyed.</exception>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, Parent))
+        {
+            return;
+        }
+
+        if (parent is not null)
+        {
+            if (parent.IsChildOf(this))
+            {
+                throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented under itself or one of its children.");
+            }
+
+            if (!parent.SceneObject.IsAlive)
+            {
+                throw new InvalidOperationException($"'{parent.SceneObject.Name}' has been destroyed.");
+            }
+
+            if (!ReferenceEquals(parent.SceneObject.Host, SceneObject.Host))
+            {
+                throw new InvalidOperationException("Objects of different hosts cannot be parented.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        var wasActive = SceneObject.ActiveInHierarchy;
+
+        if (Parent is null)
+        {
+            SceneObject.Scene.RemoveRoot(SceneObject);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            SceneObject.Scene.AddRoot(SceneObject);
+        }
+        else
+        {
+            parent._children.Add(this);
+            SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+        }
+
+        SceneObject.Host.Objects.OnHierarchyActiveChanged(SceneObject, wasActive);
+    }
+
+    public int GetSiblingIndex() => Parent is null ? SceneObject.Scene.IndexOfRoot(SceneObject) : Parent._children.IndexOf(this);
+
+    /// <summary>Moves among its siblings; the index is clamped to the valid range.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene.MoveRoot(SceneObject, index);
+            return;
+        }
+
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene.RemoveRoot(SceneObject);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    private static Vector3 RotateZ(Vector3 v, float degrees)
+    {
+        var radians = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector3((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos), v.Z);
+    }
+
+    private static float NormalizeDegrees(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d <= -180f)
+        {
+            d += 360f;
+        }
+        else if (d > 180f)
+        {
+            d -= 360f;
+        }
+
+        return d;
+    }
+}

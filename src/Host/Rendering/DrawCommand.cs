@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Tolvane.Host.Rendering;
+
+/// <summary>
+/// One drawing operation in screen pixels (origin top-left, y down). Which fields are used depends on <see cref="Kind"/>.
+/// </summary>
+public readonly record struct DrawCommand
+{
+    public DrawCommandKind Kind { get; init; }
+    public Rect Bounds { get; init; }
+    public Vector2 From { get; init; }
+    public Vector2 To { get; init; }
+    public float Thickness { get; init; }
+
+    /// <summary>Clockwise rotation in degrees about the centre of <see cref="Bounds"/>.</summary>
+    public float Rotation { get; init; }
+
+    public Color Color { get; init; }
+    public Texture? Texture { get; init; }
+
+    /// <summary>Source rectangle in texture pixels (origin top-left).</summary>
+    public Rect Source { get; init; }
+
+    public string? Text { get; init; }
+    public float FontSize { get; init; }
+    public bool Bold { get; init; }
+}

@@ -1,0 +1,63 @@
+namespace Tolvane.Host.Rendering;
+
+/// <summary>
+/// An RGBA8 image owned by the host (procedural art is drawn into it). Backends upload it on first use and again when
+/// <see cref="Version"/> changes, and may keep their GPU object in <see cref="BackendHandle"/>.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Pixels = new byte[checked(width * height * 4)];
+    }
+
+    public string Name { get; set; } = "";
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Row-major RGBA bytes, top row first. Call <see cref="MarkChanged"/> after writing.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/>.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Smooth (bilinear) sampling; false for point sampling.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Backend-private data (e.g. the uploaded GPU texture); the host never reads it.</summary>
+    public object? BackendHandle { get; set; }
+
+    public void MarkChanged() => Version++;
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
+        var (r, g, b, a) = color.ToBytes();
+        var i = ((y * Width) + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
+        var i = ((y * Width) + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>A 1×1 opaque white texture, for tinted quads.</summary>
+    public static Texture CreateWhite()
+    {
+        var texture = new Texture(1, 1) { Name = "white" };
+        texture.SetPixel(0, 0, Color.White);
+        return texture;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tolvane.Host.Tweening;
+
+public readonly record struct GradientAlphaKey(float Alpha, float Time);

@@ -1,0 +1,3 @@
+namespace Tolvane.Host.Tweening;
+
+public readonly record struct GradientColorKey(Color Color, float Time);

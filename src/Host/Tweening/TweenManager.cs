@@ -1,0 +1,213 @@
+using System.Numerics;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Host.Tweening;
+
+/// <summary>
+/// Makes and runs the tweens of one host: each frame after the routines, every live tween advances by that frame's
+/// scaled (or unscaled) delta; a tween first advances in the frame after it was made. Main thread only.
+/// </summary>
+public sealed class TweenManager
+{
+    /// <summary>The ease used when none is set.</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
+    private readonly List<Tween> _active = [];
+    private int _shakeSeed;
+
+    internal TweenManager(GameHost host) => Host = host;
+
+    public GameHost Host { get; }
+
+    /// <summary>Live top-level tweens and sequences.</summary>
+    public int ActiveCount => _active.Count(static t => !t.IsKilled);
+
+    /// <summary>Kept for callers that reserve capacity; the lists grow as needed.</summary>
+    public void SetCapacity(int tweens, int sequences)
+    {
+        _ = tweens;
+        _ = sequences;
+    }
+
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float durationSeconds) =>
+        Add(new ValueTween<float>(this, getter, setter, default, false, end, durationSeconds, Lerp));
+
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float durationSeconds) =>
+        Add(new ValueTween<Vector2>(this, getter, setter, default, false, end, durationSeconds, Vector2.Lerp));
+
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float durationSeconds) =>
+        Add(new ValueTween<Vector3>(this, getter, setter, default, false, end, durationSeconds, Vector3.Lerp));
+
+    public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float durationSeconds) =>
+        Add(new ValueTween<Color>(this, getter, setter, default, false, end, durationSeconds, LerpUnclamped));
+
+    /// <summary>A value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onStep"/> each frame.</summary>
+    public ValueTween<float> Float(float from, float to, float durationSeconds, Action<float> onStep) =>
+        Add(new ValueTween<float>(this, null, onStep, from, true, to, durationSeconds, Lerp));
+
+    /// <summary>Tweens only the alpha of a colour.</summary>
+    public ValueTween<float> Fade(Func<Color> getter, Action<Color> setter, float endAlpha, float durationSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return To(() => getter().A, a => setter(getter() with { A = a }), endAlpha, durationSeconds);
+    }
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="delaySeconds"/>, on unscaled time unless told otherwise.</summary>
+    public CallbackTween DelayedCall(float delaySeconds, Action callback, bool ignoreTimeScale = true)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var tween = Add(new CallbackTween(this, Math.Max(0f, delaySeconds), null));
+        tween.ConfigureEase(Ease.Linear);
+        tween.ConfigureUnscaled(ignoreTimeScale);
+        tween.AddOnComplete(callback);
+        return tween;
+    }
+
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    /// <summary>
+    /// Punches a vector away from its start and back: <paramref name="vibrato"/> oscillations that decay to the start;
+    /// <paramref name="elasticity"/> (0..1) scales the swings past the start.
+    /// </summary>
+    public CallbackTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float durationSeconds, int vibrato = 10, float elasticity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var start = Vector3.Zero;
+        var swings = Math.Max(1, vibrato);
+        var elastic = Math.Clamp(elasticity, 0f, 1f);
+        var tween = Add(new CallbackTween(this, durationSeconds, (t, _) =>
+        {
+            var wave = MathF.Sin(t * swings * MathF.PI);
+            var factor = (1f - t) * (wave < 0f ? wave * elastic : wave);
+            setter(start + (punch * factor));
+        }, () => start = getter()));
+        tween.ConfigureEase(Ease.Linear);
+        return tween;
+    }
+
+    /// <summary>
+    /// Shakes a vector around its start: <paramref name="vibrato"/> random offsets per second within
+    /// <paramref name="strength"/>, each turned at most <paramref name="randomness"/> degrees from the last, fading out
+    /// when asked; ends at the start. Deterministic per tween.
+    /// </summary>
+    public CallbackTween Shake(Func<Vector3> getter, Action<Vector3> setter, float durationSeconds, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var random = new Random(++_shakeSeed);
+        var start = Vector3.Zero;
+        var segments = Math.Max(1, (int)MathF.Ceiling(vibrato * Math.Max(durationSeconds, 0.01f)));
+        var points = new Vector3[segments + 1];
+        var tween = Add(new CallbackTween(this, durationSeconds, (t, _) =>
+        {
+            var f = t * segments;
+            var i = Math.Min((int)f, segments - 1);
+            var local = f - i;
+            setter(start + Vector3.Lerp(points[i], points[i + 1], local));
+        }, () =>
+        {
+            start = getter();
+            var angle = (float)(random.NextDouble() * 360.0);
+            points[0] = Vector3.Zero;
+            for (var i = 1; i < segments; i++)
+            {
+                angle += (float)((random.NextDouble() * 2.0) - 1.0) * randomness;
+                var fade = fadeOut ? 1f - ((float)i / segments) : 1f;
+                var radians = angle * (MathF.PI / 180f);
+                points[i] = new Vector3(MathF.Cos(radians) * strength.X, MathF.Sin(radians) * strength.Y, 0f) * fade;
+            }
+
+            points[segments] = Vector3.Zero;
+        }));
+        tween.ConfigureEase(Ease.Linear);
+        return tween;
+    }
+
+    /// <summary>Kills the live tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var count = 0;
+        foreach (var tween in _active.ToArray())
+        {
+            if (!tween.IsKilled && Equals(tween.Target, target))
+            {
+                tween.Kill(complete);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        var count = 0;
+        foreach (var tween in _active.ToArray())
+        {
+            if (!tween.IsKilled)
+            {
+                tween.Kill(complete);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public bool IsTweening(object target) => _active.Any(t => !t.IsKilled && Equals(t.Target, target));
+
+    internal void Update()
+    {
+        var frame = Host.Time.FrameCount;
+        var scaled = Host.Time.DeltaTime;
+        var unscaled = Host.Time.UnscaledDeltaTime;
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _active[i];
+            if (tween.IsKilled || tween.CreatedFrame >= frame)
+            {
+                continue;
+            }
+
+            if (tween.LinkedObject is { IsAlive: false })
+            {
+                tween.Kill();
+                continue;
+            }
+
+            tween.Advance(tween.IsUnscaled ? unscaled : scaled);
+        }
+
+        _active.RemoveAll(static t => t.IsKilled);
+    }
+
+    internal void KillLinked(SceneObject obj)
+    {
+        foreach (var tween in _active.ToArray())
+        {
+            if (!tween.IsKilled && ReferenceEquals(tween.LinkedObject, obj))
+            {
+                tween.Kill();
+            }
+        }
+    }
+
+    internal void Detach(Tween tween) => _active.Remove(tween);
+
+    private T Add<T>(T tween)
+        where T : Tween
+    {
+        tween.CreatedFrame = Host.Time.FrameCount;
+        _active.Add(tween);
+        return tween;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
+}

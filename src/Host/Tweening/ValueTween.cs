@@ -1,0 +1,45 @@
+namespace Tolvane.Host.Tweening;
+
+/// <summary>Tweens a value from what the getter reads at start (or a fixed start) to an end value.</summary>
+public sealed class ValueTween<T> : Tween
+{
+    private readonly Func<T>? _getter;
+    private readonly Action<T> _setter;
+    private readonly Func<T, T, float, T> _lerp;
+    private T _start;
+    private bool _hasFixedStart;
+
+    internal ValueTween(TweenManager manager, Func<T>? getter, Action<T> setter, T start, bool hasFixedStart, T end, float duration, Func<T, T, float, T> lerp)
+        : base(manager, duration)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        _start = start;
+        _hasFixedStart = hasFixedStart;
+        End = end;
+        _lerp = lerp;
+    }
+
+    public T End { get; private set; }
+
+    public T Start => _start;
+
+    /// <summary>Runs from the given value to the current end instead of from the getter's value.</summary>
+    public ValueTween<T> From(T start)
+    {
+        _start = start;
+        _hasFixedStart = true;
+        return this;
+    }
+
+    protected override void OnStartup()
+    {
+        if (!_hasFixedStart && _getter is not null)
+        {
+            _start = _getter();
+        }
+    }
+
+    protected override void Apply(float easedProgress, int loopIndex) => _setter(_lerp(_start, End, easedProgress));
+}

@@ -1,0 +1,80 @@
+using Tolvane.Host.Backend;
+using Tolvane.Host.Headless;
+
+namespace Tolvane.Host.Tests;
+
+public sealed class HostConsoleTests
+{
+    [Fact]
+    public void Log_FormatsWithArgs_KeepsBracesWithoutArgs_RaisesOnTheCallingThread()
+    {
+        using var console = new HostConsole();
+        var seen = new List<(string Message, string Stack, LogType Type, int Thread)>();
+        console.MessageReceivedThreaded += (m, s, t) => seen.Add((m, s, t, Environment.CurrentManagedThreadId));
+        console.SetStackTraceLogType(LogType.Log, StackTraceLogType.None);
+
+        console.Log(LogType.Log, "{0}", "a {b}");
+        console.Log(LogType.Warning, "literal {x}");
+        var worker = new Thread(() => console.LogError("from worker"));
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal("a {b}", seen[0].Message);
+        Assert.Equal("", seen[0].Stack);
+        Assert.Equal(("literal {x}", LogType.Warning), (seen[1].Message, seen[1].Type));
+        Assert.NotEqual("", seen[1].Stack);
+        Assert.Equal(worker.ManagedThreadId, seen[2].Thread);
+    }
+
+    [Fact]
+    public void ThrowingListener_IsReportedOnce_OtherListenersStillHear()
+    {
+        using var console = new HostConsole();
+        var heard = new List<string>();
+        console.MessageReceivedThreaded += (_, _, _) => throw new InvalidOperationException("listener");
+        console.MessageReceivedThreaded += (m, _, _) => heard.Add(m);
+        console.Log("hello");
+        Assert.Equal("hello", heard[0]);
+        Assert.Contains(heard, m => m.Contains("listener", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ConsoleLogFile_ReceivesEveryMessage()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tolvane-log-" + Guid.NewGuid().ToString("N"));
+        var paths = new HostPaths(root, Path.Combine(root, "cache"), root, root, Path.Combine(root, "Player.log"));
+        try
+        {
+            using (var host = new HeadlessHost(backend: new HeadlessBackend(paths)))
+            {
+                host.Start();
+                host.Console.Log("first line");
+                host.Console.LogException(new InvalidOperationException("second"));
+            }
+
+            var text = File.ReadAllText(paths.ConsoleLogPath!);
+            Assert.Contains("first line", text, StringComparison.Ordinal);
+            Assert.Contains("System.InvalidOperationException: second", text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Quit_SavesPreferencesToTheFile()
+    {
+        using var backend = new HeadlessBackend();
+        using (var host = new HeadlessHost(HeadlessHost.DefaultOptions with { PreferencesFileName = "prefs.json" }, new HeadlessBackend(backend.Paths)))
+        {
+            host.Start();
+            host.Prefs.SetInt("FrameRate", 30);
+            host.Application.Quit();
+            host.RunFrames(1);
+        }
+
+        using var again = new HeadlessHost(HeadlessHost.DefaultOptions with { PreferencesFileName = "prefs.json" }, new HeadlessBackend(backend.Paths));
+        Assert.Equal(30, again.Prefs.GetInt("FrameRate"));
+    }
+}

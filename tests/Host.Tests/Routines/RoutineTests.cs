@@ -1,0 +1,163 @@
+using System.Collections;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Routines;
+
+namespace Tolvane.Host.Tests.Routines;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Recorder _owner;
+    private readonly List<string> _log = [];
+
+    public RoutineTests()
+    {
+        _host.Start();
+        _owner = new SceneObject("owner").AddComponent<Recorder>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void YieldNull_RunsToFirstYieldAtOnce_ThenOneStepPerFrame()
+    {
+        var routine = _owner.StartRoutine(Count(3));
+        Assert.Equal(["0"], _log);
+        _host.RunFrames(1);
+        Assert.Equal(["0", "1"], _log);
+        _host.RunFrames(5);
+        Assert.Equal(["0", "1", "2", "end"], _log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void WaitForSeconds_StopsUnderTimeScaleZero_RealtimeWaitGoesOn()
+    {
+        _host.SetTimeScale(0);
+        var scaled = _owner.StartRoutine(Wait(new WaitForSeconds(0.5), "scaled"));
+        var real = _owner.StartRoutine(Wait(new WaitForSecondsRealtime(0.5), "real"));
+
+        for (var i = 0; i < 10; i++)
+        {
+            _host.Step(0.1);
+        }
+
+        Assert.Equal(["real"], _log);
+        Assert.True(scaled.IsRunning);
+        Assert.False(real.IsRunning);
+
+        _host.SetTimeScale(1);
+        _host.Step(0.3);
+        Assert.Equal(["real"], _log);
+        _host.Step(0.3);
+        Assert.Equal(["real", "scaled"], _log);
+    }
+
+    [Fact]
+    public void WaitUntil_CheckedOncePerFrame_NestedRoutineRunsToItsEndFirst()
+    {
+        var open = false;
+        _owner.StartRoutine(Outer());
+        _host.RunFrames(3);
+        Assert.Equal(["outer", "inner"], _log);
+        open = true;
+        _host.RunFrames(1);
+        Assert.Equal(["outer", "inner", "inner-done", "outer-done"], _log);
+
+        IEnumerator Outer()
+        {
+            _log.Add("outer");
+            yield return Inner();
+            _log.Add("outer-done");
+        }
+
+        IEnumerator Inner()
+        {
+            _log.Add("inner");
+            yield return new WaitUntil(() => open);
+            _log.Add("inner-done");
+        }
+    }
+
+    [Fact]
+    public void YieldRoutineOrTask_WaitsUntilItFinishes()
+    {
+        var gate = new TaskCompletionSource();
+        var inner = _owner.StartRoutine(Count(2));
+        _owner.StartRoutine(WaitFor(inner, "after-routine"));
+        _owner.StartRoutine(WaitFor(gate.Task, "after-task"));
+        _host.RunFrames(5);
+        Assert.Equal(["0", "1", "end", "after-routine"], _log);
+
+        gate.SetResult();
+        _host.RunFrames(1);
+        Assert.Equal("after-task", _log[^1]);
+
+        IEnumerator WaitFor(object what, string name)
+        {
+            yield return what;
+            _log.Add(name);
+        }
+    }
+
+    [Fact]
+    public void Routine_StopsWithItsObject_AndAThrowingRoutineIsLoggedAndEnds()
+    {
+        var running = _owner.StartRoutine(Count(100));
+        var throwing = _owner.StartRoutine(Throw());
+        _host.RunFrames(2);
+        Assert.False(throwing.IsRunning);
+        Assert.Contains(_host.Exceptions, m => m.Message.Contains("routine failed", StringComparison.Ordinal));
+
+        _owner.SceneObject.SetActive(false);
+        Assert.False(running.IsRunning);
+        var countBefore = _log.Count;
+        _owner.SceneObject.SetActive(true);
+        _host.RunFrames(3);
+        Assert.Equal(countBefore, _log.Count);
+
+        IEnumerator Throw()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine failed");
+        }
+    }
+
+    [Fact]
+    public void StartRoutine_OnInactiveObject_LogsAnErrorAndRunsNothing()
+    {
+        _owner.SceneObject.SetActive(false);
+        var routine = _owner.StartRoutine(Count(1));
+        Assert.False(routine.IsRunning);
+        Assert.Empty(_log);
+        Assert.Contains(_host.Messages, m => m.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void DestroyedOwner_StopsItsRoutines()
+    {
+        var routine = _owner.StartRoutine(Count(100));
+        SceneObject.Destroy(_owner.SceneObject);
+        _host.RunFrames(3);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["0", "1"], _log);
+    }
+
+    private IEnumerator Count(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            _log.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            yield return null;
+        }
+
+        _log.Add("end");
+    }
+
+    private IEnumerator Wait(object wait, string name)
+    {
+        yield return wait;
+        _log.Add(name);
+    }
+}
