@@ -1,0 +1,361 @@
+using System.Buffers.Binary;
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Core;
+
+namespace Platform.Logic;
+
+/// <summary>The binary writer over one byte buffer that it owns, sized by its owner.</summary>
+/// <remarks>
+/// Fixed-width little-endian throughout. A write that does not fit fails with an
+/// <see cref="ArgumentOutOfRangeException"/> and leaves the position where the last complete value ended; no write
+/// grows the buffer (see <see cref="EnsureCapacity"/>). Numbers, vectors, references and texts allocate nothing.
+/// One thread at a time.
+/// </remarks>
+public sealed partial class Serializer : ISerializer
+{
+    /// <summary>Longest text whose UTF-8 form has a length: 0xFFFF marks an absent text.</summary>
+    public const int MaxStringBytes = 65534;
+
+    /// <summary>Longest byte span the 16-bit length can carry.</summary>
+    public const int MaxSpanBytes = 65535;
+
+    /// <summary>Deepest nesting of boxed values and containers; deeper values (or cycles) are refused.</summary>
+    public const int MaxDepth = 64;
+
+    private static readonly byte[] _guidBufferNull = new byte[16];
+    private static readonly Log.RefModule _module = new("Serializer", "Assets/Platform/Tramvex/Binary/Serializer");
+
+    private readonly bool _supportDefaultReferenceValuesInContainers;
+    private readonly GetFieldsByTypeFunc _getFieldsFunc;
+    private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
+    private readonly Dictionary<Type, (TypeInfoCode Code, uint Identifier, Type? Element)> _headers = [];
+    private byte[] _buffer;
+    private int _position;
+    private int _depth;
+
+    public Serializer(GetFieldsByTypeFunc getFieldsFunc, GetCrcByTypeFunc getCrcByTypeFunc, uint capacity, bool supportDefaultReferenceValuesInContainers)
+    {
+        ArgumentNullException.ThrowIfNull(getFieldsFunc);
+        ArgumentNullException.ThrowIfNull(getCrcByTypeFunc);
+        _getFieldsFunc = getFieldsFunc;
+        _getCrcByTypeFunc = getCrcByTypeFunc;
+        _buffer = new byte[capacity];
+        _supportDefaultReferenceValuesInContainers = supportDefaultReferenceValuesInContainers;
+    }
+
+    /// <summary>The output buffer; its length is the capacity. Valid bytes end at <see cref="Length"/>.</summary>
+    public byte[] Data => _buffer;
+
+    public int Length => _position;
+
+    public override int Position => _position;
+
+    /// <summary>Replaces the buffer by one of exactly <paramref name="size"/> bytes holding the old contents when it is shorter; never shrinks.</summary>
+    public void EnsureCapacity(int size)
+    {
+        if (_buffer.Length < size)
+        {
+            Array.Resize(ref _buffer, size);
+        }
+    }
+
+    public void Reset() => _position = 0;
+
+    public void Rewind(int position)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(position);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(position, _buffer.Length);
+        _position = position;
+    }
+
+    /// <summary>Advances without writing; the skipped bytes keep what they held (fill them later through <see cref="Rewind"/>).</summary>
+    public void Shift(int n) => Take(n);
+
+    public void WriteBuffer(byte[] bytes, int offset, int length) => bytes.AsSpan(offset, length).CopyTo(Take(length));
+
+    public void WriteBytesRaw(IReadOnlyList<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var span = Take(bytes.Count);
+        for (var i = 0; i < span.Length; i++)
+        {
+            span[i] = bytes[i];
+        }
+    }
+
+    public static int WriteBytes(byte[] array, int index, double value)
+    {
+        BinaryPrimitives.WriteInt64LittleEndian(array.AsSpan(index, 8), BitConverter.DoubleToInt64Bits(value));
+        return 8;
+    }
+
+    public static int WriteBytesAsSingle(byte[] array, int index, float value)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(array.AsSpan(index, 4), BitConverter.SingleToInt32Bits(value));
+        return 4;
+    }
+
+    public static int WriteBytesAsHalf(byte[] array, int index, float value)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(array.AsSpan(index, 2), HalfPrecision.ToHalfBits(value));
+        return 2;
+    }
+
+    public override void Write(bool value) => Take(1)[0] = value ? (byte)1 : (byte)0;
+
+    public override void Write(byte value) => Take(1)[0] = value;
+
+    /// <summary>One byte: the low 8 bits of the code unit.</summary>
+    public override void Write(char value) => Take(1)[0] = unchecked((byte)value);
+
+    public override void Write(int value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), value);
+
+    public override void Write(uint value) => BinaryPrimitives.WriteUInt32LittleEndian(Take(4), value);
+
+    public override void Write(long value) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), value);
+
+    public override void Write(ulong value) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), value);
+
+    public override void Write(double value) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), BitConverter.DoubleToInt64Bits(value));
+
+    public override void Write(short value) => BinaryPrimitives.WriteInt16LittleEndian(Take(2), value);
+
+    public override void Write(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), value);
+
+    /// <summary>u16 length of the UTF-8 form, then the bytes; null is 0xFFFF.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The UTF-8 form is longer than <see cref="MaxStringBytes"/>, or the buffer is full; nothing is written.</exception>
+    public override void Write(string? value)
+    {
+        if (value is null)
+        {
+            Write(ushort.MaxValue);
+            return;
+        }
+
+        var count = Encoding.UTF8.GetByteCount(value);
+        if (count > MaxStringBytes)
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), count, string.Create(CultureInfo.InvariantCulture, $"Text too long (bytes={count} limit={MaxStringBytes})"));
+        }
+
+        var span = Take(2 + count);
+        BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)count);
+        Encoding.UTF8.GetBytes(value, span[2..]);
+    }
+
+    public override void WriteAsSingle(float value) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), BitConverter.SingleToInt32Bits(value));
+
+    public override void WriteAsHalf(float value) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), HalfPrecision.ToHalfBits(value));
+
+    public override void WriteAsSingle(in Vector4 value)
+    {
+        var span = Take(16);
+        WriteSingle(span, 0, value.X);
+        WriteSingle(span, 4, value.Y);
+        WriteSingle(span, 8, value.Z);
+        WriteSingle(span, 12, value.W);
+    }
+
+    public override void WriteAsHalf(in Vector4 value)
+    {
+        var span = Take(8);
+        WriteHalf(span, 0, value.X);
+        WriteHalf(span, 2, value.Y);
+        WriteHalf(span, 4, value.Z);
+        WriteHalf(span, 6, value.W);
+    }
+
+    public override void WriteAsSingle(in Vector3 value)
+    {
+        var span = Take(12);
+        WriteSingle(span, 0, value.X);
+        WriteSingle(span, 4, value.Y);
+        WriteSingle(span, 8, value.Z);
+    }
+
+    public override void WriteAsHalf(in Vector3 value)
+    {
+        var span = Take(6);
+        WriteHalf(span, 0, value.X);
+        WriteHalf(span, 2, value.Y);
+        WriteHalf(span, 4, value.Z);
+    }
+
+    public override void WriteAsSingle(in Vector2 value)
+    {
+        var span = Take(8);
+        WriteSingle(span, 0, value.X);
+        WriteSingle(span, 4, value.Y);
+    }
+
+    public override void WriteAsHalf(in Vector2 value)
+    {
+        var span = Take(4);
+        WriteHalf(span, 0, value.X);
+        WriteHalf(span, 2, value.Y);
+    }
+
+    public override void WriteAsSingle(in Quaternion value)
+    {
+        var span = Take(16);
+        WriteSingle(span, 0, value.X);
+        WriteSingle(span, 4, value.Y);
+        WriteSingle(span, 8, value.Z);
+        WriteSingle(span, 12, value.W);
+    }
+
+    public override void WriteAsHalf(in Quaternion value)
+    {
+        var span = Take(8);
+        WriteHalf(span, 0, value.X);
+        WriteHalf(span, 2, value.Y);
+        WriteHalf(span, 4, value.Z);
+        WriteHalf(span, 6, value.W);
+    }
+
+    public override void Write(in Vector2Int value)
+    {
+        var span = Take(8);
+        BinaryPrimitives.WriteInt32LittleEndian(span, value.X);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], value.Y);
+    }
+
+    /// <summary>16 bytes in the mixed-endian guid byte order.</summary>
+    public override void Write(in Guid value) => value.TryWriteBytes(Take(16));
+
+    /// <summary>The resource's guid; an absent resource is 16 zero bytes.</summary>
+    public override void Write(Resource? value)
+    {
+        if (value is null)
+        {
+            _guidBufferNull.CopyTo(Take(16));
+            return;
+        }
+
+        Write(value.Guid);
+    }
+
+    /// <summary>Ticks in universal time; a local or unmarked value is first converted from local time.</summary>
+    public override void Write(in DateTime value)
+        => Write((value.Kind == DateTimeKind.Utc ? value : value.ToUniversalTime()).Ticks);
+
+    /// <summary>u16 length, then the span's bytes.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The span is longer than <see cref="MaxSpanBytes"/> (also logged); nothing is written.</exception>
+    public override void Write(in SerializableByteSpan value)
+    {
+        var bytes = value.AsSpan();
+        if (bytes.Length > MaxSpanBytes)
+        {
+            var message = string.Format(CultureInfo.InvariantCulture, "Too large span (length={0} limit={1})", bytes.Length, MaxSpanBytes);
+            ModuleLog.Write(Log.ELogLevel.Error, _module, message);
+            throw new ArgumentOutOfRangeException(nameof(value), message);
+        }
+
+        var span = Take(2 + bytes.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)bytes.Length);
+        bytes.CopyTo(span[2..]);
+    }
+
+    /// <summary>The object's id; an absent object is 0.</summary>
+    public override void Write(WorldObject? value) => Write(value?.Id ?? 0u);
+
+    public override void WritePInt(PInt value) => Write(value.Value);
+
+    public override void WritePFloat(PFloat value) => WriteAsSingle(value.Value);
+
+    public override void WritePLong(PLong value) => Write(value.Value);
+
+    /// <exception cref="InvalidOperationException">"Wrong type (type=…)" for anything but a protected number.</exception>
+    public override void WriteProtected(object? value, bool useFullPrecision)
+    {
+        switch (value)
+        {
+            case PInt p:
+                WritePInt(p);
+                break;
+            case PFloat p:
+                WritePFloat(p);
+                break;
+            case PLong p:
+                WritePLong(p);
+                break;
+            default:
+                throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Wrong type (type={0})", value?.GetType().FullName ?? string.Empty));
+        }
+    }
+
+    /// <summary>The element header of the value's own type, then the value boxed by that code.</summary>
+    public override void WriteSerializable(object? value, bool useFullPrecision)
+    {
+        var code = WriteElementType(value?.GetType());
+        WriteBoxed(code == TypeInfoCode.Empty ? TypeInfoCode.Serializable : code, value, useFullPrecision);
+    }
+
+    /// <summary>Writes the element header of <paramref name="type"/> (code 0 for null) and returns its code.</summary>
+    public TypeInfoCode WriteElementType(Type? type)
+    {
+        if (type is null)
+        {
+            Write((byte)TypeInfoCode.Empty);
+            return TypeInfoCode.Empty;
+        }
+
+        var (code, identifier, _) = Header(type);
+        if (identifier == 0)
+        {
+            Write((byte)code);
+            return code;
+        }
+
+        var span = Take(5);
+        span[0] = (byte)code;
+        BinaryPrimitives.WriteUInt32LittleEndian(span[1..], identifier);
+        return code;
+    }
+
+    /// <summary>The element header of a type and its first type argument or element type, classified once per writer.</summary>
+    private (TypeInfoCode Code, uint Identifier, Type? Element) Header(Type type)
+    {
+        if (!_headers.TryGetValue(type, out var header))
+        {
+            SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out var identifier);
+            var element = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+            header = (code, identifier, element);
+            _headers.Add(type, header);
+        }
+
+        return header;
+    }
+
+    private static void WriteSingle(Span<byte> span, int at, float value) => BinaryPrimitives.WriteInt32LittleEndian(span[at..], BitConverter.SingleToInt32Bits(value));
+
+    private static void WriteHalf(Span<byte> span, int at, float value) => BinaryPrimitives.WriteUInt16LittleEndian(span[at..], HalfPrecision.ToHalfBits(value));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Span<byte> Take(int count)
+    {
+        var span = _buffer.AsSpan(_position, count);
+        _position += count;
+        return span;
+    }
+
+    private DepthScope Enter()
+    {
+        if (++_depth > MaxDepth)
+        {
+            _depth--;
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Values nested deeper than {MaxDepth} levels (a cycle?)"));
+        }
+
+        return new DepthScope(this);
+    }
+
+    private readonly ref struct DepthScope(Serializer owner)
+    {
+        public void Dispose() => owner._depth--;
+    }
+}

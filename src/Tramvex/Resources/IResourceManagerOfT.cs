@@ -1,0 +1,6 @@
+namespace Platform.Logic;
+
+public interface IResourceManager<out T> : IResourceManager
+{
+    T Root { get; }
+}

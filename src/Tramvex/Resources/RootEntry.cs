@@ -1,0 +1,9 @@
+namespace Platform.Logic;
+
+/// <summary>A named sub-root of the static data.</summary>
+[Serializable]
+public sealed class RootEntry
+{
+    public string? Name;
+    public Resource? DataRoot;
+}

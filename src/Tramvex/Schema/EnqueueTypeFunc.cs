@@ -1,0 +1,4 @@
+namespace Platform.Logic;
+
+/// <summary>Callback into the registry with the types an accepted field makes reachable.</summary>
+public delegate void EnqueueTypeFunc(IReadOnlyList<Type> types);

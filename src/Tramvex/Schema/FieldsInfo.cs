@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using Kind = Platform.Logic.SerializerWrapper.FieldKind;
+
+namespace Platform.Logic;
+
+/// <summary>The schema of one registered complex type: its identifier and its serialized fields in order.</summary>
+/// <remarks>Complete when constructed and never changed afterwards; may be shared by serializers on several threads.</remarks>
+public sealed class FieldsInfo
+{
+    public const string ErrorTypeNotSupported = "type not supported";
+
+    private List<(FieldInfo Field, string Reason)>? _errors;
+    private readonly List<Type> _containedTypes = [];
+
+    /// <summary>Builds the schema: accessors per field type, refused fields recorded as errors.</summary>
+    public FieldsInfo(uint typeCrc, Type type, IReadOnlyList<FieldInfo> fields, SerializerFuncs funcs, EnqueueTypeFunc? enqueue)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(fields);
+        ArgumentNullException.ThrowIfNull(funcs);
+        Crc = typeCrc;
+        Type = type;
+        var accepted = new List<FieldMetaInfo>(fields.Count);
+        foreach (var field in fields)
+        {
+            var offset = funcs.OffsetFunc(field);
+            var (kind, enqueued) = Classify(field.FieldType);
+            var bound = kind == Kind.Refused ? null : SerializerWrapper.Bind(field, kind);
+            if (bound is not { } accessors)
+            {
+                (_errors ??= []).Add((field, ErrorTypeNotSupported));
+                continue;
+            }
+
+            if (enqueued.Length > 0)
+            {
+                enqueue?.Invoke(enqueued);
+            }
+
+            if (kind is Kind.Serializable or Kind.List or Kind.Dictionary or Kind.HashSet or Kind.Array)
+            {
+                _containedTypes.AddRange(enqueued);
+            }
+
+            var fullPrecision = IsFullPrecisionSet(field) || !funcs.HalfFloatPrecision;
+            accepted.Add(new FieldMetaInfo(field, offset, fullPrecision, GetFieldChannel(field), accessors.Write, accessors.Read, accessors.Accessor));
+        }
+
+        Fields = [.. accepted];
+    }
+
+    public FieldMetaInfo[] Fields { get; }
+
+    /// <summary>Refused fields with their reason, or null when every field was accepted.</summary>
+    public IReadOnlyList<(FieldInfo Field, string Reason)>? Errors => _errors;
+
+    public uint Crc { get; }
+
+    public Type Type { get; }
+
+    public int FieldsCount => Fields.Length;
+
+    /// <summary>Types this schema writes in a boxed or container position (nested values, collection elements).</summary>
+    internal IReadOnlyList<Type> ContainedTypes => _containedTypes;
+
+    public static uint GetFieldChannel(FieldInfo field) => field?.GetCustomAttribute<ChannelAttribute>()?.Channel ?? 0;
+
+    public static bool IsFullPrecisionSet(FieldInfo field) => field?.IsDefined(typeof(FullPrecisionAttribute), false) ?? false;
+
+    /// <summary>For each schema of the map in order, its errors tagged with its type.</summary>
+    public static void FetchErrors(ref List<(Type Type, FieldInfo? Field, string Reason)>? result, IReadOnlyDictionary<Type, FieldsInfo> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        foreach (var (type, info) in types)
+        {
+            FetchErrors(type, ref result, info.Errors);
+        }
+    }
+
+    public static void FetchErrors(Type type, ref List<(Type Type, FieldInfo? Field, string Reason)>? result, IReadOnlyList<(FieldInfo Field, string Reason)>? errors)
+    {
+        if (errors is null)
+        {
+            return;
+        }
+
+        result ??= [];
+        foreach (var (field, reason) in errors)
+        {
+            result.Add((type, field, reason));
+        }
+    }
+
+    /// <summary>One line per entry: "type: fieldType fieldName reason", or "type: reason" without a field.</summary>
+    public static string GetErrorsText(IReadOnlyList<(Type Type, FieldInfo? Field, string Reason)>? errors)
+    {
+        if (errors is null)
+        {
+            return string.Empty;
+        }
+
+        var text = new StringBuilder();
+        foreach (var (type, field, reason) in errors)
+        {
+            if (field is not null)
+            {
+                text.AppendFormat(CultureInfo.InvariantCulture, "{0}: {1} {2} {3}", type.FullName, field.FieldType.FullName, field.Name, reason);
+            }
+            else
+            {
+                text.Append(type.FullName).Append(": ").Append(reason);
+            }
+
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    public void AddError(FieldInfo field, string reason) => (_errors ??= []).Add((field, reason));
+
+    internal static (Kind Kind, Type[] Enqueued) Classify(Type type)
+    {
+        if (type.IsValueType)
+        {
+            var primitive = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+            switch (Type.GetTypeCode(primitive))
+            {
+                case TypeCode.Boolean: return (Kind.Bool, []);
+                case TypeCode.Byte: return (Kind.Byte, []);
+                case TypeCode.Int16: return (Kind.Int16, []);
+                case TypeCode.UInt16: return (Kind.UInt16, []);
+                case TypeCode.Int32: return (Kind.Int32, []);
+                case TypeCode.UInt32: return (Kind.UInt32, []);
+                case TypeCode.Int64: return (Kind.Int64, []);
+                case TypeCode.UInt64: return (Kind.UInt64, []);
+                case TypeCode.Single: return (Kind.Single, []);
+                case TypeCode.Double: return (Kind.Double, []);
+                case TypeCode.DateTime: return (Kind.DateTime, []);
+                case TypeCode.Char or TypeCode.SByte or TypeCode.Decimal: return (Kind.Refused, []);
+                default: break;
+            }
+
+            if (type == typeof(Vector3))
+            {
+                return (Kind.Vector3, []);
+            }
+
+            if (type == typeof(Vector2))
+            {
+                return (Kind.Vector2, []);
+            }
+
+            if (type == typeof(Vector4))
+            {
+                return (Kind.Vector4, []);
+            }
+
+            if (type == typeof(Quaternion))
+            {
+                return (Kind.Quaternion, []);
+            }
+
+            if (type == typeof(SerializableByteSpan))
+            {
+                return (Kind.ByteSpan, []);
+            }
+
+            if (type == typeof(Guid))
+            {
+                return (Kind.Guid, []);
+            }
+
+            if (type == typeof(Vector2Int))
+            {
+                return (Kind.Vector2Int, []);
+            }
+
+            if (TypeRegistry.IsSerializableType(type))
+            {
+                return (Kind.Serializable, [type]);
+            }
+
+            if (type == typeof(PInt))
+            {
+                return (Kind.PInt, []);
+            }
+
+            if (type == typeof(PFloat))
+            {
+                return (Kind.PFloat, []);
+            }
+
+            if (type == typeof(PLong))
+            {
+                return (Kind.PLong, []);
+            }
+
+            return typeof(IProtected).IsAssignableFrom(type) ? (Kind.Protected, []) : (Kind.Refused, []);
+        }
+
+        if (type.IsClass)
+        {
+            if (typeof(WorldObject).IsAssignableFrom(type))
+            {
+                return (Kind.WorldObject, [type]);
+            }
+
+            if (typeof(Resource).IsAssignableFrom(type))
+            {
+                return (Kind.Resource, [type]);
+            }
+
+            if (type.IsGenericType)
+            {
+                var definition = type.GetGenericTypeDefinition();
+                var arguments = type.GetGenericArguments();
+                if (Array.Exists(arguments, a => a == typeof(sbyte)))
+                {
+                    // Signed bytes have no form that reads back: they are written and read as chars.
+                    return (Kind.Refused, []);
+                }
+
+                if (definition == typeof(List<>))
+                {
+                    return (Kind.List, arguments);
+                }
+
+                if (definition == typeof(Dictionary<,>))
+                {
+                    return (Kind.Dictionary, arguments);
+                }
+
+                return definition == typeof(HashSet<>) ? (Kind.HashSet, arguments) : (Kind.Refused, []);
+            }
+
+            if (type == typeof(string))
+            {
+                return (Kind.String, []);
+            }
+
+            if (type.IsArray)
+            {
+                var element = type.GetElementType()!;
+                return type.IsSZArray && element != typeof(sbyte) ? (Kind.Array, [element]) : (Kind.Refused, []);
+            }
+
+            return TypeRegistry.IsSerializableType(type) ? (Kind.Serializable, [type]) : (Kind.Refused, []);
+        }
+
+        return type.IsInterface || type.IsAbstract ? (Kind.Interface, []) : (Kind.Refused, []);
+    }
+}

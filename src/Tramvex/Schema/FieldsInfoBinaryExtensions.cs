@@ -1,0 +1,129 @@
+namespace Platform.Logic;
+
+/// <summary>Walks an object through its schema with any <see cref="ISerializer"/> or <see cref="IDeserializer"/>.</summary>
+public static class FieldsInfoBinaryExtensions
+{
+    /// <summary>Selects every field.</summary>
+    public const uint AllChannels = 0xFFFFFFFF;
+
+    public static void Serialize(this FieldsInfo info, object owner, ISerializer writer)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(writer);
+        var fields = info.Fields;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            writer.Field = field.Field;
+            field.Write(field, owner, writer);
+        }
+    }
+
+    /// <summary>The fields of <paramref name="channel"/> only; all fields for <see cref="AllChannels"/>.</summary>
+    public static void Serialize(this FieldsInfo info, object owner, ISerializer writer, uint channel)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(writer);
+        var fields = info.Fields;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            if (channel != AllChannels && field.Channel != channel)
+            {
+                continue;
+            }
+
+            writer.Field = field.Field;
+            field.Write(field, owner, writer);
+        }
+    }
+
+    /// <summary>Every field, recording the writer position after each in <paramref name="offsets"/> (resized to the field count).</summary>
+    public static void Serialize(this FieldsInfo info, object owner, ISerializer writer, ref int[] offsets)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(writer);
+        var fields = info.Fields;
+        offsets ??= [];
+        if (offsets.Length != fields.Length)
+        {
+            Array.Resize(ref offsets, fields.Length);
+        }
+
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            field.Write(field, owner, writer);
+            offsets[i] = writer.Position;
+        }
+    }
+
+    /// <summary>Full form (every field in order) or, with <paramref name="isDiff"/>, the field-diff form: a count byte, then (index byte, value) pairs.</summary>
+    public static bool Deserialize(this FieldsInfo info, object owner, IDeserializer reader, bool isDiff)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(reader);
+        var fields = info.Fields;
+        if (!isDiff)
+        {
+            for (var i = 0; i < fields.Length; i++)
+            {
+                ref readonly var field = ref fields[i];
+                reader.Field = field.Field;
+                if (!field.Read(field, owner, reader))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        var count = 0;
+        if (!reader.ReadByte(ref count))
+        {
+            return false;
+        }
+
+        for (var n = 0; n < count; n++)
+        {
+            var index = 0;
+            if (!reader.ReadByte(ref index) || index >= fields.Length)
+            {
+                return false;
+            }
+
+            ref readonly var field = ref fields[index];
+            if (!field.Read(field, owner, reader))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The full form restricted to the fields of <paramref name="channel"/>.</summary>
+    public static bool Deserialize(this FieldsInfo info, object owner, IDeserializer reader, uint channel)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(reader);
+        var fields = info.Fields;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            if (channel != AllChannels && field.Channel != channel)
+            {
+                continue;
+            }
+
+            reader.Field = field.Field;
+            if (!field.Read(field, owner, reader))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Logic;
+
+/// <summary>Writes a float field at full precision even in a registry with half precision on.</summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false)]
+public sealed class FullPrecisionAttribute : Attribute
+{
+}

@@ -1,0 +1,13 @@
+namespace Platform.Logic;
+
+/// <summary>Types the registry also registers whenever it processes the marked class or a class derived from it.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true, AllowMultiple = false)]
+public sealed class RegisterImplicitTypesAttribute : Attribute
+{
+    public RegisterImplicitTypesAttribute(params Type[] types)
+    {
+        Types = types ?? [];
+    }
+
+    public IReadOnlyList<Type> Types { get; }
+}

@@ -1,0 +1,4 @@
+namespace Platform.Logic;
+
+/// <summary>Guid and expected type to a resource, or null.</summary>
+public delegate Resource? ResourceFunc(in Guid guid, Type? type);

@@ -1,0 +1,4 @@
+namespace Platform.Logic;
+
+/// <summary>A 2D integer vector.</summary>
+public record struct Vector2Int(int X, int Y);

@@ -1,0 +1,37 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform.Logic;
+
+/// <summary>Declared fields in declaration order; reflection itself does not promise any order.</summary>
+internal static class FieldOrder
+{
+    private const BindingFlags _declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _cache = new();
+
+    /// <summary>The type's own instance fields (public and not), sorted by metadata token.</summary>
+    public static FieldInfo[] Declared(Type type) => _cache.GetOrAdd(type, static t =>
+    {
+        var fields = t.GetFields(_declared);
+        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return fields;
+    });
+
+    /// <summary>Public instance fields of the type and its bases: the type's own first, each level in declaration order.</summary>
+    public static List<FieldInfo> PublicHierarchy(Type type)
+    {
+        var result = new List<FieldInfo>();
+        for (var level = type; level is not null; level = level.BaseType)
+        {
+            foreach (var field in Declared(level))
+            {
+                if (field.IsPublic)
+                {
+                    result.Add(field);
+                }
+            }
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Platform.Logic;
+
+/// <summary>What the world serializers need of a world.</summary>
+public abstract class ISerializableWorld : IBaseWorld
+{
+    /// <summary>Types to register besides the root's own field types; a fresh lazy sequence on every read.</summary>
+    public abstract IEnumerable<Type> ImplicitTypes { get; }
+
+    /// <summary>The base type of all events of this world, or null.</summary>
+    public abstract Type? EventsParentType { get; }
+
+    public abstract Type RootType { get; }
+
+    public abstract WorldRootObject? RootObj { get; }
+
+    /// <summary>Called after a packet has been applied: sets the step and initializes the added objects in order.</summary>
+    public abstract void FinishUpdate(uint step, IReadOnlyList<WorldObject> added);
+
+    /// <summary>Inserts an object under a given id; true when it became the root (id 1).</summary>
+    public abstract bool OnAdd(uint id, WorldObject obj);
+
+    /// <summary>Removes an object by id.</summary>
+    public abstract void OnDestroy(uint objId);
+}

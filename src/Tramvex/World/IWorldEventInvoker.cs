@@ -1,0 +1,8 @@
+namespace Platform.Logic;
+
+public interface IWorldEventInvoker
+{
+    void Invoke(WorldEvent evt);
+
+    int GetFuncCode();
+}

@@ -1,0 +1,7 @@
+namespace Platform.Logic;
+
+/// <summary>Marks an instance method of a world root class that can be called remotely.</summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = true, AllowMultiple = false)]
+public sealed class RemoteCallAttribute : Attribute
+{
+}

@@ -1,0 +1,219 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Core;
+using Platform.Containers;
+
+namespace Platform.Logic;
+
+/// <summary>A world's object map, its ordered change queue and the pool of queue entries.</summary>
+/// <remarks>Single-threaded; queueing and draining allocate nothing in the steady state.</remarks>
+public sealed class WorldObjects
+{
+    public const int DefaultChangesCapacity = 256;
+
+    /// <summary>Queue positions live in 16 bits of an object's flag word.</summary>
+    public const int MaxQueueSlots = 1 << 16;
+
+    private static readonly Log.RefModule _module = new("WorldObjects", "Assets/Platform/Tramvex/WorldObjects/WorldObjects");
+
+    private readonly Dictionary<uint, WeakReference<WorldObject>> _objects = [];
+    private readonly Pool<Change> _pool = new(DefaultChangesCapacity);
+    private readonly List<int> _indices = new(DefaultChangesCapacity);
+
+    public IReadOnlyDictionary<uint, WeakReference<WorldObject>> Objects => _objects;
+
+    /// <summary>Pending queue entries.</summary>
+    public int Acquired => _pool.Acquired;
+
+    /// <summary>Registers <paramref name="obj"/> weakly under <paramref name="id"/>; an id in use is logged and keeps its entry.</summary>
+    public void Add(uint id, WorldObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (_objects.TryGetValue(id, out var present))
+        {
+            var typePrev = present.TryGetTarget(out var prev) ? prev.GetType().Name : string.Empty;
+            ModuleLog.Write(
+                Log.ELogLevel.Error,
+                _module,
+                string.Format(CultureInfo.InvariantCulture, "Object with id={0} already exists (type={1} typePrev={2})", id, obj.GetType().Name, typePrev));
+            return;
+        }
+
+        _objects.Add(id, new WeakReference<WorldObject>(obj));
+    }
+
+    public bool Remove(uint id) => _objects.Remove(id);
+
+    public bool TryGetObject(uint objId, [NotNullWhen(true)] out WorldObject? obj)
+    {
+        if (_objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj))
+        {
+            return true;
+        }
+
+        obj = null;
+        return false;
+    }
+
+    public bool TryGetObject<T>(uint objId, [NotNullWhen(true)] out T? obj)
+        where T : class
+    {
+        if (TryGetObject(objId, out var any) && any is T typed)
+        {
+            obj = typed;
+            return true;
+        }
+
+        obj = null;
+        return false;
+    }
+
+    public void OnAdd(WorldObject obj) => Queue(Change.EType.Added, obj, null);
+
+    public void OnDestroy(WorldObject obj) => Queue(Change.EType.Destroyed, obj, null);
+
+    public void OnEvent(WorldEvent evt) => Queue(Change.EType.Event, null, evt);
+
+    /// <summary>Appends a new updated entry, or moves the pending one at <paramref name="indexPrev"/> to the end; returns its position.</summary>
+    /// <exception cref="InvalidOperationException">The step holds more queue slots than a flag word can address.</exception>
+    public int OnUpdate(WorldObject obj, int indexPrev)
+    {
+        if (indexPrev < 0)
+        {
+            Queue(Change.EType.Updated, obj, null);
+            return _indices.Count - 1;
+        }
+
+        var last = _indices.Count - 1;
+        if (indexPrev == last)
+        {
+            return indexPrev;
+        }
+
+        EnsureSlot();
+        var poolIndex = _indices[indexPrev];
+        _indices[indexPrev] = -1;
+        _indices.Add(poolIndex);
+        return _indices.Count - 1;
+    }
+
+    /// <summary>Removal by id for a client world: no entry queued; a live object is destroyed and disposed.</summary>
+    public void OnDestroy(uint id, bool isWritable)
+    {
+        if (!_objects.Remove(id, out var reference) || !reference.TryGetTarget(out var obj))
+        {
+            return;
+        }
+
+        obj.ProcessDestroy(isWritable);
+        obj.OnDispose();
+    }
+
+    /// <summary>Drains the queue in order into <paramref name="changes"/> (flags and removals only when null).</summary>
+    public void Sync(WorldChanges? changes)
+    {
+        var items = _pool.Items;
+        for (var i = 0; i < _indices.Count; i++)
+        {
+            var poolIndex = _indices[i];
+            if (poolIndex < 0)
+            {
+                continue;
+            }
+
+            var entry = items[poolIndex];
+            var obj = entry.Object;
+            switch (entry.Type)
+            {
+                case Change.EType.Added when obj is not null:
+                    if (obj.IsAdded)
+                    {
+                        obj.ClearPending(WorldObject.ESystemFlags.Added | WorldObject.ESystemFlags.Updated);
+                        changes?.AddAdded(obj);
+                    }
+
+                    break;
+                case Change.EType.Updated when obj is not null:
+                    if (obj.IsDirty)
+                    {
+                        changes?.AddUpdated(obj);
+                        obj.ClearPending(WorldObject.ESystemFlags.Updated);
+                    }
+
+                    break;
+                case Change.EType.Destroyed when obj is not null:
+                    if (obj.IsAdded)
+                    {
+                        obj.ClearPending(WorldObject.ESystemFlags.Updated);
+                    }
+                    else
+                    {
+                        changes?.AddDestroyed(obj.Id);
+                    }
+
+                    obj.ClearPending(WorldObject.ESystemFlags.Added);
+                    obj.OnDispose();
+                    _objects.Remove(obj.Id);
+                    break;
+                case Change.EType.Event when entry.Event is not null:
+                    changes?.AddEvent(entry.Event);
+                    break;
+                default:
+                    break;
+            }
+
+            entry.Clear();
+            _pool.Release(poolIndex);
+            items = _pool.Items;
+        }
+
+        _indices.Clear();
+    }
+
+    /// <summary>Empties map and queue; live objects are marked <see cref="WorldObject.ESystemFlags.Finalized"/> so their reclamation is ignored.</summary>
+    public void Clear()
+    {
+        foreach (var reference in _objects.Values)
+        {
+            if (reference.TryGetTarget(out var obj))
+            {
+                obj.SetFlag(WorldObject.ESystemFlags.Finalized);
+            }
+        }
+
+        _objects.Clear();
+        var items = _pool.Items;
+        foreach (var poolIndex in _indices)
+        {
+            if (poolIndex >= 0)
+            {
+                items[poolIndex].Clear();
+                _pool.Release(poolIndex);
+            }
+        }
+
+        _indices.Clear();
+    }
+
+    private void Queue(Change.EType type, WorldObject? obj, WorldEvent? evt)
+    {
+        EnsureSlot();
+        var poolIndex = _pool.Acquire();
+        var entry = _pool.Items[poolIndex];
+        entry.Type = type;
+        entry.Object = obj;
+        entry.Id = 0;
+        entry.Event = evt;
+        _indices.Add(poolIndex);
+    }
+
+    private void EnsureSlot()
+    {
+        if (_indices.Count >= MaxQueueSlots)
+        {
+            throw new InvalidOperationException(string.Create(
+                CultureInfo.InvariantCulture,
+                $"Change queue full: a step may hold at most {MaxQueueSlots} entries"));
+        }
+    }
+}
