@@ -1,11 +1,83 @@
+using Tolvane.Host;
+using Tolvane.Host.Raylib;
+
 namespace Tolvane.App;
 
-/// <summary>The game's composition root.</summary>
+/// <summary>The game's composition root: opens the desktop window and runs the host with the first scene.</summary>
 public static class Program
 {
+    private const int BadArgumentsExitCode = 64;
+    private const int WarmUpFrames = 30;
+
     public static int Main(string[] args)
     {
-        _ = args;
+        if (!AppArguments.TryParse(args, out AppArguments arguments, out string error))
+        {
+            Console.Error.WriteLine(error);
+            return BadArgumentsExitCode;
+        }
+
+        // Without a display the native window layer ends the process; say why instead.
+        if (!DisplayProbe.TryOpen(out string problem))
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage(problem));
+            return DisplayProbe.NoDisplayExitCode;
+        }
+
+        bool isBench = arguments.BenchFrames > 0;
+        var backendOptions = new RaylibBackendOptions
+        {
+            IsUncapped = isBench,
+            LocaleFolder = Path.Combine(AppContext.BaseDirectory, "content", "Locales"),
+        };
+        var hostOptions = new HostOptions
+        {
+            FirstScene = isBench ? BenchScene.Name : BootScene.Name,
+            Arguments = arguments.HostArguments,
+        };
+
+        try
+        {
+            using var backend = new RaylibBackend(backendOptions);
+            using var host = new GameHost(backend, hostOptions);
+            host.Console.EchoToStandardOutput = true;
+            BootScene.Register(host.Scenes);
+            BenchScene.Register(host.Scenes);
+            if (isBench)
+            {
+                RunBench(host, arguments.BenchFrames);
+            }
+            else
+            {
+                host.Run();
+            }
+        }
+        catch (DisplayUnavailableException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return DisplayProbe.NoDisplayExitCode;
+        }
+
         return 0;
+    }
+
+    /// <summary>Runs the load scene for <paramref name="frames"/> frames after a warm-up and prints their times.</summary>
+    private static void RunBench(GameHost host, int frames)
+    {
+        host.Start();
+        for (int i = 0; i < WarmUpFrames && !host.HasShutDown; i++)
+        {
+            host.RunFrame();
+        }
+
+        var times = new FrameTimes(frames);
+        while (times.Count < frames && !host.HasShutDown)
+        {
+            times.Measure(host.RunFrame);
+        }
+
+        Console.Out.WriteLine(
+            $"{BenchLoad.SpriteCount} sprites and {BenchLoad.LabelCount} labels at {host.Screen.Width}x{host.Screen.Height}, {times.Summary()}");
+        host.Shutdown();
     }
 }

@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Tolvane.App;
+
+/// <summary>The executable's own command-line options; everything else goes to the host untouched.</summary>
+/// <param name="BenchFrames">Frames to measure with "--bench-frames N", or 0 to play.</param>
+/// <param name="HostArguments">The arguments handed to the host (e.g. "--link URL").</param>
+internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments)
+{
+    public const string BenchFramesOption = "--bench-frames";
+
+    /// <summary>Parses <paramref name="args"/>; <paramref name="error"/> explains a bad option.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppArguments parsed, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        int benchFrames = 0;
+        var rest = new List<string>(args.Count);
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] != BenchFramesOption)
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+
+            if (i + 1 >= args.Count
+                || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out benchFrames)
+                || benchFrames < 1)
+            {
+                parsed = new AppArguments(0, args);
+                error = BenchFramesOption + " needs a whole number of frames of at least 1, e.g. " + BenchFramesOption + " 600";
+                return false;
+            }
+
+            i++;
+        }
+
+        parsed = new AppArguments(benchFrames, rest);
+        error = string.Empty;
+        return true;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tolvane.App;
+
+/// <summary>Wall-clock times of measured frames and their summary line.</summary>
+internal sealed class FrameTimes
+{
+    private readonly double[] _milliseconds;
+    private int _count;
+
+    public FrameTimes(int capacity) => _milliseconds = new double[capacity];
+
+    public int Count => _count;
+
+    /// <summary>Runs <paramref name="frame"/> once and records how long it took.</summary>
+    public void Measure(Action frame)
+    {
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        if (_count < _milliseconds.Length)
+        {
+            _milliseconds[_count++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>"frames N, mean, median, 95th percentile and worst frame time, frames per second".</summary>
+    public string Summary()
+    {
+        if (_count == 0)
+        {
+            return "no frames measured";
+        }
+
+        double[] sorted = _milliseconds[.._count];
+        Array.Sort(sorted);
+        double mean = sorted.Average();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames {_count}: mean {mean:F2} ms, median {Percentile(sorted, 0.5):F2} ms, p95 {Percentile(sorted, 0.95):F2} ms, "
+            + $"worst {sorted[^1]:F2} ms, {1000.0 / mean:F1} frames per second");
+    }
+
+    private static double Percentile(double[] sorted, double share) =>
+        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+}

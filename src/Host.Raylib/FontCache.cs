@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tolvane.Host.Backend;
+
+namespace Tolvane.Host.Raylib;
+
+/// <summary>
+/// The fonts text is drawn and measured with: one atlas per pixel size holding the regular and bold faces, made on
+/// first use. A weight whose face is missing or unreadable uses the other face; with neither, text uses the built-in
+/// font.
+/// </summary>
+/// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
+public sealed class FontCache : ITextMetrics, IDisposable
+{
+    /// <summary>Atlases kept at once; resizing the window asks for new sizes, the least recently used go first.</summary>
+    public const int Capacity = 24;
+
+    /// <summary>Smallest and largest atlas sizes; requests outside are clamped.</summary>
+    public const int MinPixelSize = 6;
+
+    public const int MaxPixelSize = 256;
+
+    /// <summary>Logged once, at the first text drawn, when the machine has no usable face.</summary>
+    public const string NoFaceWarning =
+        "No TrueType font was found (looked for " + FontLocator.PreferredRegular + " under " + FontLocator.LinuxFontRoot
+        + " and for the system's default sans face); text uses the built-in font, which has Latin letters only.";
+
+    private readonly FontFiles _files;
+    private readonly int[] _codePoints;
+    private readonly Action<string> _warn;
+    private readonly Dictionary<int, Entry> _atlases = [];
+    private readonly List<FontAtlas> _retired = [];
+    private Face? _regular;
+    private Face? _bold;
+    private long _useCounter;
+    private bool _isNoFaceWarned;
+    private bool _isDisposed;
+
+    /// <param name="files">The faces to load.</param>
+    /// <param name="glyphs">Code points every atlas holds.</param>
+    /// <param name="warn">Receives one warning per face that cannot be loaded.</param>
+    public FontCache(FontFiles files, GlyphSet glyphs, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(glyphs);
+        ArgumentNullException.ThrowIfNull(warn);
+        _files = files;
+        _codePoints = glyphs.ToArray();
+        _warn = warn;
+    }
+
+    /// <summary>The faces this cache loads from.</summary>
+    public FontFiles Files => _files;
+
+    /// <summary>Atlases loaded now, and evicted ones not yet freed.</summary>
+    internal (int Loaded, int Retired) AtlasCount => (_atlases.Count, _retired.Count);
+
+    /// <summary>Pixel size an atlas is made for when text of <paramref name="fontSize"/> is asked for.</summary>
+    public static int PixelSizeFor(float fontSize) =>
+        float.IsFinite(fontSize) ? Math.Clamp((int)MathF.Round(fontSize), MinPixelSize, MaxPixelSize) : MinPixelSize;
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Get(fontSize, bold).Measure(text);
+
+    public float LineHeight(float fontSize) => MathF.Ceiling(PixelSizeFor(fontSize) * RaylibFont.LineHeightFactor);
+
+    /// <summary>The face for <paramref name="fontSize"/>, making its atlas when needed.</summary>
+    /// <exception cref="InvalidOperationException">The window is not open.</exception>
+    internal RaylibFont Get(float fontSize, bool bold)
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Text can be drawn and measured only while the window is open.");
+        }
+
+        int pixelSize = PixelSizeFor(fontSize);
+        if (!_atlases.TryGetValue(pixelSize, out Entry? entry))
+        {
+            if (_atlases.Count >= Capacity)
+            {
+                EvictOldest();
+            }
+
+            entry = new Entry(Load(pixelSize));
+            _atlases[pixelSize] = entry;
+        }
+
+        entry.LastUse = ++_useCounter;
+        return bold ? entry.Atlas.Bold : entry.Atlas.Regular;
+    }
+
+    /// <summary>Frees atlases evicted during the frame; call after the frame is presented.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (FontAtlas atlas in _retired)
+        {
+            atlas.Dispose();
+        }
+
+        _retired.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_isDisposed)
+        {
+            return;
+        }
+
+        _isDisposed = true;
+        foreach (Entry entry in _atlases.Values)
+        {
+            entry.Atlas.Dispose();
+        }
+
+        _atlases.Clear();
+        ReleaseRetired();
+    }
+
+    private FontAtlas Load(int pixelSize)
+    {
+        _regular ??= Face.Read(_files.Regular, _warn);
+        _bold ??= Face.Read(_files.Bold, _warn);
+        if (_regular.Data is null && _bold.Data is null && !_isNoFaceWarned)
+        {
+            _isNoFaceWarned = true;
+            if (_files.Regular is null)
+            {
+                _warn(NoFaceWarning);
+            }
+        }
+
+        FontAtlas atlas = FontAtlas.Load(_regular.Data, _bold.Data, pixelSize, _codePoints, out bool regularFailed, out bool boldFailed);
+        if (regularFailed)
+        {
+            _regular.Fail(_warn);
+        }
+
+        if (boldFailed)
+        {
+            _bold.Fail(_warn);
+        }
+
+        return atlas;
+    }
+
+    private void EvictOldest()
+    {
+        int oldestKey = 0;
+        long oldestUse = long.MaxValue;
+        foreach ((int key, Entry entry) in _atlases)
+        {
+            if (entry.LastUse < oldestUse)
+            {
+                oldestUse = entry.LastUse;
+                oldestKey = key;
+            }
+        }
+
+        // Draws already batched may still sample the atlas: it is freed after the frame is presented.
+        if (_atlases.Remove(oldestKey, out Entry? evicted))
+        {
+            _retired.Add(evicted.Atlas);
+        }
+    }
+
+    private sealed class Entry(FontAtlas atlas)
+    {
+        public FontAtlas Atlas { get; } = atlas;
+
+        public long LastUse { get; set; }
+    }
+
+    /// <summary>A face file's bytes, read once; null once it proved unreadable.</summary>
+    private sealed class Face(string? path, byte[]? data)
+    {
+        public byte[]? Data { get; private set; } = data;
+
+        public static Face Read(string? path, Action<string> warn)
+        {
+            if (path is null)
+            {
+                return new Face(null, null);
+            }
+
+            try
+            {
+                return new Face(path, File.ReadAllBytes(path));
+            }
+            catch (IOException exception)
+            {
+                warn(CannotLoad(path) + " (" + exception.Message + ")");
+            }
+            catch (UnauthorizedAccessException exception)
+            {
+                warn(CannotLoad(path) + " (" + exception.Message + ")");
+            }
+
+            return new Face(path, null);
+        }
+
+        /// <summary>The face's data could not be rendered: warns once and drops it.</summary>
+        public void Fail(Action<string> warn)
+        {
+            if (Data is null)
+            {
+                return;
+            }
+
+            Data = null;
+            warn(CannotLoad(path ?? "?"));
+        }
+
+        private static string CannotLoad(string path) => "The font \"" + path + "\" cannot be loaded; text falls back to another face.";
+    }
+}

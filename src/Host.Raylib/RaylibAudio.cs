@@ -1,0 +1,240 @@
+using Raylib_cs;
+using Tolvane.Host.Audio;
+using Tolvane.Host.Backend;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tolvane.Host.Raylib;
+
+/// <summary>
+/// Plays the host's clips on the sound device. Without a device the game runs silent: voices still report playing
+/// for their clip's length, and one warning says why nothing is heard.
+/// </summary>
+/// <remarks>Main thread only. Bus volumes are mixed into each voice's volume by the host.</remarks>
+public sealed class RaylibAudio : IHostAudio, IDisposable
+{
+    /// <summary>The warning logged once when no sound device can be opened.</summary>
+    public const string NoDeviceWarning = "No sound device could be opened: the game runs without sound.";
+
+    private readonly IHostClock _clock;
+    private readonly List<Voice> _voices = [];
+    private readonly List<Sound> _loadedSounds = [];
+    private readonly Action<string> _warn;
+    private bool _isDeviceOpen;
+    private bool _isStarted;
+    private bool _isWarningPending;
+
+    /// <param name="clock">Times silent voices.</param>
+    /// <param name="warn">Receives the missing-device warning.</param>
+    public RaylibAudio(IHostClock clock, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(warn);
+        _clock = clock;
+        _warn = warn;
+    }
+
+    /// <summary>Whether sound reaches a device.</summary>
+    public bool HasDevice => _isDeviceOpen;
+
+    /// <summary>Number of voices still tracked (playing, or looping).</summary>
+    internal int VoiceCount => _voices.Count;
+
+    /// <summary>
+    /// Opens the default sound device. Without one the game stays silent and the warning is given at the first
+    /// <see cref="Update"/>, once the host's log is fully set up.
+    /// </summary>
+    public void Start() => Start(OpenDevice);
+
+    /// <summary><see cref="Start()"/> with the device opening given; it returns whether a device is open.</summary>
+    internal void Start(Func<bool> openDevice)
+    {
+        if (_isStarted)
+        {
+            return;
+        }
+
+        _isStarted = true;
+        _isDeviceOpen = openDevice();
+        _isWarningPending = !_isDeviceOpen;
+    }
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        float clamped = Clamp(volume);
+        if (!_isDeviceOpen || clip.Samples.Length == 0)
+        {
+            var silent = new Voice(this, clip, loop, clamped, sound: null, _clock.RealtimeSeconds);
+            _voices.Add(silent);
+            return silent;
+        }
+
+        Sound alias = Rl.LoadSoundAlias(SoundFor(clip));
+        Rl.SetSoundVolume(alias, clamped);
+        Rl.PlaySound(alias);
+        var voice = new Voice(this, clip, loop, clamped, alias, _clock.RealtimeSeconds);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    public void Update()
+    {
+        if (_isWarningPending)
+        {
+            _isWarningPending = false;
+            _warn(NoDeviceWarning);
+        }
+
+        double now = _clock.RealtimeSeconds;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            Voice voice = _voices[i];
+            if (voice.IsStopped)
+            {
+                _voices.RemoveAt(i);
+                continue;
+            }
+
+            if (voice.Sound is { } sound)
+            {
+                if (!Rl.IsSoundPlaying(sound))
+                {
+                    if (voice.Loop)
+                    {
+                        Rl.PlaySound(sound);
+                    }
+                    else
+                    {
+                        voice.Finish();
+                        _voices.RemoveAt(i);
+                    }
+                }
+            }
+            else if (!voice.Loop && now - voice.StartedAt >= voice.Clip.DurationSeconds)
+            {
+                voice.Finish();
+                _voices.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Voice voice in _voices)
+        {
+            voice.Finish();
+        }
+
+        _voices.Clear();
+        foreach (Sound sound in _loadedSounds)
+        {
+            Rl.UnloadSound(sound);
+        }
+
+        _loadedSounds.Clear();
+        if (_isDeviceOpen)
+        {
+            Rl.CloseAudioDevice();
+            _isDeviceOpen = false;
+        }
+    }
+
+    private static bool OpenDevice()
+    {
+        AlsaMessages.Silence();
+        Rl.InitAudioDevice();
+        return Rl.IsAudioDeviceReady();
+    }
+
+    private static float Clamp(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+
+    private unsafe Sound SoundFor(AudioClip clip)
+    {
+        if (clip.BackendHandle is LoadedClip loaded && loaded.Owner == this)
+        {
+            return loaded.Sound;
+        }
+
+        Sound sound;
+        fixed (float* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = 1,
+                Data = samples,
+            };
+
+            // The device copies and converts the samples, so the managed array need not stay pinned.
+            sound = Rl.LoadSoundFromWave(wave);
+        }
+
+        clip.BackendHandle = new LoadedClip(this, sound);
+        _loadedSounds.Add(sound);
+        return sound;
+    }
+
+    /// <summary>The device sound made for a clip, kept in its backend slot.</summary>
+    private sealed record LoadedClip(RaylibAudio Owner, Sound Sound);
+
+    private sealed class Voice(RaylibAudio owner, AudioClip clip, bool loop, float volume, Sound? sound, double startedAt) : IAudioVoice
+    {
+        private float _volume = volume;
+
+        public AudioClip Clip { get; } = clip;
+
+        public bool Loop { get; } = loop;
+
+        public Sound? Sound { get; private set; } = sound;
+
+        public double StartedAt { get; } = startedAt;
+
+        public bool IsStopped { get; private set; }
+
+        public bool IsPlaying =>
+            !IsStopped && (Loop || (Sound is { } live
+                ? (bool)Rl.IsSoundPlaying(live)
+                : owner._clock.RealtimeSeconds - StartedAt < Clip.DurationSeconds));
+
+        public float Volume
+        {
+            get => _volume;
+            set
+            {
+                _volume = Clamp(value);
+                if (Sound is { } live)
+                {
+                    Rl.SetSoundVolume(live, _volume);
+                }
+            }
+        }
+
+        public void Stop()
+        {
+            if (IsStopped)
+            {
+                return;
+            }
+
+            if (Sound is { } live)
+            {
+                Rl.StopSound(live);
+            }
+
+            Finish();
+        }
+
+        /// <summary>Frees the alias; the voice reads as stopped from now on.</summary>
+        public void Finish()
+        {
+            IsStopped = true;
+            if (Sound is { } live)
+            {
+                Rl.UnloadSoundAlias(live);
+                Sound = null;
+            }
+        }
+    }
+}

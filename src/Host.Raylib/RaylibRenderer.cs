@@ -1,0 +1,208 @@
+using System.Numerics;
+using Raylib_cs;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tolvane.Host.Raylib;
+
+/// <summary>Draws the host's draw list into the window and presents it (frame pacing happens in the present).</summary>
+/// <remarks>Main thread only.</remarks>
+public sealed class RaylibRenderer : IHostRenderer, IDisposable
+{
+    private const int CircleSegments = 0;
+
+    private readonly RaylibWindow _window;
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures = new();
+    private readonly List<Rect> _clips = [];
+    private bool _isCaptureRequested;
+    private FrameImage? _capture;
+
+    /// <param name="window">Frames are drawn only while it is open.</param>
+    /// <param name="fonts">Draws and measures text; owned by the renderer from now on.</param>
+    public RaylibRenderer(RaylibWindow window, FontCache fonts)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(fonts);
+        _window = window;
+        _fonts = fonts;
+    }
+
+    public ITextMetrics TextMetrics => _fonts;
+
+    /// <summary>The fonts text is drawn with.</summary>
+    public FontCache Fonts => _fonts;
+
+    /// <summary>Textures currently on the GPU.</summary>
+    internal int UploadedTextureCount => _textures.Count;
+
+    /// <summary>Reads back the next rendered frame; fetch it with <see cref="TryTakeCapture"/> after it is rendered.</summary>
+    public void RequestCapture() => _isCaptureRequested = true;
+
+    /// <summary>The frame read back after <see cref="RequestCapture"/>, once; null while none was rendered since.</summary>
+    public FrameImage? TryTakeCapture()
+    {
+        FrameImage? capture = _capture;
+        _capture = null;
+        return capture;
+    }
+
+    public void Render(DrawList drawList)
+    {
+        ArgumentNullException.ThrowIfNull(drawList);
+        if (!_window.IsOpen)
+        {
+            return;
+        }
+
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ToNative(drawList.ClearColor));
+        IReadOnlyList<DrawCommand> commands = drawList.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            Draw(commands[i]);
+        }
+
+        if (_clips.Count > 0)
+        {
+            // An unbalanced list must not clip the next frame.
+            _clips.Clear();
+            Rl.EndScissorMode();
+        }
+
+        if (_isCaptureRequested)
+        {
+            _isCaptureRequested = false;
+            _capture = FrameImage.FromScreen();
+        }
+
+        Rl.EndDrawing();
+        _fonts.ReleaseRetired();
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
+    internal static RlColor ToNative(Color color)
+    {
+        (byte r, byte g, byte b, byte a) = color.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private void Draw(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawCommandKind.FillRect:
+                FillRect(command.Bounds, command.Rotation, ToNative(command.Color));
+                break;
+            case DrawCommandKind.RectOutline:
+                Rl.DrawRectangleLinesEx(ToRectangle(command.Bounds), MathF.Max(1f, command.Thickness), ToNative(command.Color));
+                break;
+            case DrawCommandKind.Line:
+                Rl.DrawLineEx(command.From, command.To, MathF.Max(1f, command.Thickness), ToNative(command.Color));
+                break;
+            case DrawCommandKind.Circle:
+                Rl.DrawCircleSector(command.From, command.Thickness, 0f, 360f, CircleSegments, ToNative(command.Color));
+                break;
+            case DrawCommandKind.Text:
+                if (!string.IsNullOrEmpty(command.Text))
+                {
+                    _fonts.Get(command.FontSize, command.Bold).Draw(command.Text, command.Bounds.Position, ToNative(command.Color));
+                }
+
+                break;
+            case DrawCommandKind.Texture:
+                DrawTexture(command);
+                break;
+            case DrawCommandKind.PushClip:
+                PushClip(command.Bounds);
+                break;
+            case DrawCommandKind.PopClip:
+                PopClip();
+                break;
+            default:
+                // Kinds added later that this backend does not draw yet.
+                break;
+        }
+    }
+
+    private static void FillRect(Rect bounds, float rotation, RlColor color)
+    {
+        if (rotation == 0f)
+        {
+            Rl.DrawRectangleRec(ToRectangle(bounds), color);
+            return;
+        }
+
+        Vector2 center = bounds.Center;
+        var rectangle = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
+        Rl.DrawRectanglePro(rectangle, new Vector2(bounds.Width / 2f, bounds.Height / 2f), rotation, color);
+    }
+
+    private void DrawTexture(in DrawCommand command)
+    {
+        if (command.Texture is null)
+        {
+            return;
+        }
+
+        Texture2D gpu = _textures.Get(command.Texture);
+        Rect bounds = command.Bounds;
+        Vector2 center = bounds.Center;
+        var target = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
+        var origin = new Vector2(bounds.Width / 2f, bounds.Height / 2f);
+        Rl.DrawTexturePro(gpu, ToRectangle(command.Source), target, origin, command.Rotation, ToNative(command.Color));
+    }
+
+    private void PushClip(Rect bounds)
+    {
+        Rect clip = _clips.Count == 0 ? bounds : Intersect(_clips[^1], bounds);
+        _clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0)
+        {
+            Rl.EndScissorMode();
+        }
+        else
+        {
+            ApplyClip(_clips[^1]);
+        }
+    }
+
+    private static void ApplyClip(Rect clip)
+    {
+        int x = (int)MathF.Floor(clip.X);
+        int y = (int)MathF.Floor(clip.Y);
+        int right = (int)MathF.Ceiling(clip.XMax);
+        int bottom = (int)MathF.Ceiling(clip.YMax);
+        Rl.BeginScissorMode(x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X);
+        float y = MathF.Max(a.Y, b.Y);
+        float right = MathF.Min(a.XMax, b.XMax);
+        float bottom = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
+    }
+
+    private static Rectangle ToRectangle(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.Rendering;
+
+namespace Tolvane.Host.Raylib.Tests;
+
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class FallbackAndUploadDisplayTests : IDisposable
+{
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-faces-" + Guid.NewGuid().ToString("N"));
+
+    public FallbackAndUploadDisplayTests(DisplayFixture fixture)
+    {
+        _fixture = fixture;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [DisplayFact]
+    public void Text_NoFaceOnTheMachine_BuiltInFontDrawsAndOneWarning() => _fixture.Run(backend =>
+    {
+        var warnings = new List<string>();
+        using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), warnings.Add));
+
+        Vector2 size = renderer.Fonts.Measure("Tolvane", 30, bold: false);
+        _ = renderer.Fonts.Measure("Tolvane", 30, bold: true);
+        _ = renderer.Fonts.Measure("Tolvane", 50, bold: false);
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Text("Tolvane", new Vector2(10, 10), 30, Color.White);
+        FrameImage frame = DisplayFixture.RenderAndCapture(renderer, list);
+        FrameAssert.Save(frame, "builtin-font");
+
+        Assert.True(size.X > 0f);
+        Assert.Equal([FontCache.NoFaceWarning], warnings);
+        Assert.False(renderer.Fonts.Get(30, bold: false).IsTrueType);
+        Assert.True(FrameAssert.CountNot(frame, 10, 10, (int)size.X, 30, (0, 0, 0)) > 50);
+    });
+
+    [DisplayFact]
+    public void Text_BrokenFaceFile_WarnsOnceAndFallsBack() => _fixture.Run(_ =>
+    {
+        string broken = Path.Combine(_folder, "Broken.ttf");
+        File.WriteAllBytes(broken, [1, 2, 3, 4, 5, 6, 7, 8]);
+        var warnings = new List<string>();
+        using var fonts = new FontCache(new FontFiles(broken, null), GlyphSet.ForShippedLanguages(), warnings.Add);
+
+        Vector2 first = fonts.Measure("Tolvane", 20, bold: false);
+        Vector2 second = fonts.Measure("Tolvane", 24, bold: true);
+
+        Assert.True(first.X > 0f && second.X > 0f);
+        Assert.Single(warnings, warning => warning.Contains(broken, StringComparison.Ordinal));
+        Assert.False(fonts.Get(20, bold: false).IsTrueType);
+    });
+
+    [DisplayFact]
+    public void Text_NoBoldFace_BoldUsesTheRegularFace() => _fixture.Run(backend =>
+    {
+        FontFiles found = backend.RaylibRenderer.Fonts.Files;
+        if (found.Regular is null)
+        {
+            return;
+        }
+
+        var warnings = new List<string>();
+        using var fonts = new FontCache(found with { Bold = null }, GlyphSet.ForShippedLanguages(), warnings.Add);
+
+        Assert.Equal(fonts.Measure("Tolvane", 32, bold: false), fonts.Measure("Tolvane", 32, bold: true));
+        Assert.True(fonts.Get(32, bold: true).IsTrueType);
+        Assert.Empty(warnings);
+    });
+
+    [DisplayFact]
+    public void Text_CodePointTheFaceLacks_DrawnAsTheQuestionMark() => _fixture.Run(backend =>
+    {
+        FontFiles found = backend.RaylibRenderer.Fonts.Files;
+        if (found.Regular is null)
+        {
+            return;
+        }
+
+        // The shipped texts ask for the glyph, the face has none.
+        var glyphs = GlyphSet.ForShippedLanguages();
+        glyphs.AddText("\uE000");
+        using var fonts = new FontCache(found, glyphs, _ => { });
+
+        Vector2 missing = fonts.Measure("\uE000", 30, bold: false);
+
+        Assert.True(missing.X > 0f);
+        Assert.Equal(fonts.Measure("?", 30, bold: false), missing);
+    });
+
+    [DisplayFact]
+    public void Text_ManySizes_LeastRecentlyUsedAtlasesFreedAfterTheFrame() => _fixture.Run(backend =>
+    {
+        // The machine's faces where there are any: their atlases are textures that must outlive the frame.
+        var warnings = new List<string>();
+        var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), warnings.Add);
+        using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, fonts);
+        var list = new DrawList();
+        for (int size = 10; size < 10 + FontCache.Capacity + 5; size++)
+        {
+            list.Text("Tolvane", new Vector2(0, size), size, Color.White);
+        }
+
+        renderer.RequestCapture();
+        renderer.Render(list);
+
+        Assert.Equal((FontCache.Capacity, 0), renderer.Fonts.AtlasCount);
+        Assert.NotNull(renderer.TryTakeCapture());
+        Assert.True(renderer.Fonts.Measure("Tolvane", 10, bold: false).X > 0f);
+    });
+
+    [DisplayFact]
+    public void Texture_ChangedVersion_ReuploadedAndDroppedTexturesFreed() => _fixture.Run(backend =>
+    {
+        // A renderer of its own, so that textures of other tests are not counted.
+        var warnings = new List<string>();
+        using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), warnings.Add));
+        var texture = new Texture(4, 4) { Smooth = false };
+        Fill(texture, Color.Red);
+
+        FrameImage before = DisplayFixture.RenderAndCapture(renderer, Quad(texture));
+        Fill(texture, Color.Green);
+        texture.MarkChanged();
+        FrameImage after = DisplayFixture.RenderAndCapture(renderer, Quad(texture));
+
+        FrameAssert.PixelIs(before, 20, 20, (255, 0, 0));
+        FrameAssert.PixelIs(after, 20, 20, (0, 255, 0));
+        Assert.Equal(1, renderer.UploadedTextureCount);
+
+        RenderDroppedTexture(renderer);
+        Assert.Equal(2, renderer.UploadedTextureCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        for (int i = 0; i <= 120; i++)
+        {
+            renderer.Render(new DrawList());
+        }
+
+        Assert.Equal(1, renderer.UploadedTextureCount);
+        GC.KeepAlive(texture);
+    });
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void RenderDroppedTexture(RaylibRenderer renderer) => renderer.Render(Quad(new Texture(2, 2)));
+
+    private static DrawList Quad(Texture texture)
+    {
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Texture(texture, new Rect(0, 0, texture.Width, texture.Height), new Rect(0, 0, 40, 40), Color.White);
+        return list;
+    }
+
+    private static void Fill(Texture texture, Color color)
+    {
+        for (int y = 0; y < texture.Height; y++)
+        {
+            for (int x = 0; x < texture.Width; x++)
+            {
+                texture.SetPixel(x, y, color);
+            }
+        }
+    }
+}
