@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Core;
+
+namespace Platform.Logic;
+
+/// <summary>A whole world as one binary change packet (all channels), and a new world loaded from one.</summary>
+public static class WorldSerializerHelpers
+{
+    private static readonly Log.RefModule _module = new("WorldSerializerHelpers", "Assets/Platform/Tramvex/WorldSerializerHelpers");
+
+    /// <summary>The whole-world packet of <paramref name="root"/>'s world, or an empty segment (logged) on any failure.</summary>
+    public static ArraySegment<byte> SerializeRoot(ISerializableWorld root, TypeRegistry registry, IResourceManager? rdata, WorldSerializer.Options? options)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(registry);
+        try
+        {
+            var serializer = new WorldSerializer(root, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options);
+            var changes = new WorldChanges();
+            if (registry.HasErrors || !serializer.Resync(changes))
+            {
+                return ArraySegment<byte>.Empty;
+            }
+
+            var payload = Array.Empty<byte>();
+            var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+            return new ArraySegment<byte>(payload, 0, size);
+        }
+        catch (Exception exception)
+        {
+            ModuleLog.Error(_module, exception);
+            return ArraySegment<byte>.Empty;
+        }
+    }
+
+    /// <summary>A new world loaded from a whole-world packet, or null when the packet could not be applied.</summary>
+    /// <remarks>Logs the size and time line also when the result is null; an exception is logged as "Failed to instantiate root" and passes on.</remarks>
+    public static World<T>? LoadRoot<T>(TypeRegistry registry, IResourceManager? rdata, ArraySegment<byte> content, Action<WorldRootObject>? callback, WorldSerializer.Options? options, bool showStats = false)
+        where T : WorldRootObject
+    {
+        var stopwatch = Stopwatch.StartNew();
+        try
+        {
+            var world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
+            ModuleLog.Write(
+                Log.ELogLevel.Message,
+                _module,
+                string.Format(CultureInfo.InvariantCulture, "type='{0}' size={1} time={2}ms", typeof(T).FullName, content.Count, stopwatch.ElapsedMilliseconds));
+            return world;
+        }
+        catch (Exception exception)
+        {
+            ModuleLog.Write(
+                Log.ELogLevel.Error,
+                _module,
+                "Failed to instantiate root (type='" + typeof(T).FullName + "' message='" + exception.Message + "' trace='" + exception.StackTrace + "')");
+            throw;
+        }
+    }
+
+    public static World<T>? InstantiateRoot<T>(TypeRegistry registry, IResourceManager? rdata, ArraySegment<byte> content, Action<WorldRootObject>? callback, WorldSerializer.Options? options, bool showStats = false)
+        where T : WorldRootObject
+    {
+        var world = new World<T>(0, EWorldFlags.FullMask);
+        return InstantiateRootInternal(world, registry, rdata, content, callback, options, showStats) ? world : null;
+    }
+
+    /// <summary>Applies the packet to <paramref name="world"/>; false (logged) for a registry with errors or a packet that does not apply.</summary>
+    public static bool InstantiateRootInternal(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, ArraySegment<byte> content, Action<WorldRootObject>? callback, WorldSerializer.Options? options, bool showStats)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(registry);
+        var serializer = new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options);
+        var enableStats = options?.EnableStats ?? false;
+        serializer.StatsEnabled = showStats || enableStats;
+        try
+        {
+            if (registry.HasErrors)
+            {
+                ModuleLog.Write(Log.ELogLevel.Error, _module, "Unsupported fields:\n" + FieldsInfo.GetErrorsText(registry.Errors));
+                return false;
+            }
+
+            var result = serializer.ApplyChanges(new SerializableByteSpan(content.Array ?? [], content.Offset, content.Count), null, null, EApplyFlag.None, callback);
+            if (serializer.StatsDeserialization is { } stats)
+            {
+                stats.ExchangeStats(out var added, out _, out _);
+                var text = new StringBuilder();
+                foreach (var (type, (count, bytes)) in added)
+                {
+                    text.AppendFormat(CultureInfo.InvariantCulture, "{0}: ({1}, {2}) ", type.Name, count, bytes);
+                }
+
+                ModuleLog.Write(Log.ELogLevel.Message, _module, text.ToString());
+            }
+
+            return result;
+        }
+        finally
+        {
+            serializer.StatsEnabled = enableStats;
+        }
+    }
+}

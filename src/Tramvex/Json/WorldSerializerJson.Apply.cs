@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Platform.Logic;
+
+public sealed partial class WorldSerializerJson
+{
+    /// <summary>Applies a document to this serializer's world (records "A", "U", "D", "F" in order), then finishes the update.</summary>
+    /// <param name="payload">The document's UTF-8 text.</param>
+    /// <param name="changes">Receives the applied changes, or null.</param>
+    /// <param name="unapplied">Accepted and not used.</param>
+    /// <param name="applyFlags">Accepted and not used.</param>
+    /// <param name="onLoadFunc">Called with the root when the document created it, or null.</param>
+    /// <returns>True; every failure raises.</returns>
+    /// <remarks>
+    /// Records are checked, and the objects of "A" records created and read, before the world is touched: references
+    /// between them resolve whatever their order, and a failure leaves world and change set as they were. Records "U"
+    /// for objects the world does not have are skipped. A document whose "flags" has none of bits 2 to 7 only finishes
+    /// the update with its step.
+    /// </remarks>
+    /// <exception cref="JsonException">The text is not JSON, or its root is not an object.</exception>
+    /// <exception cref="FormatException">A header, "__id" or "__crc" that is missing or not an unsigned number.</exception>
+    /// <exception cref="NotSupportedException">An unknown type identifier ("Type not found(crc=…)"), a class that cannot be created, a record "E" or "N".</exception>
+    /// <exception cref="InvalidOperationException">A record whose fields do not read: the class's full name and the path of the offending member.</exception>
+    public bool ApplyChanges(ArraySegment<byte> payload, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag applyFlags, Action<WorldRootObject>? onLoadFunc)
+    {
+        _ = unapplied;
+        _ = applyFlags;
+        var root = Parse(payload);
+        ParseHeader(root, out var step, out var flags);
+        try
+        {
+            if ((flags & 0xFC) != 0 && root.TryGetPropertyValue("c", out var recordsToken) && recordsToken is not null)
+            {
+                var records = recordsToken as JsonArray
+                    ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Records are not an array (path='{recordsToken.GetPath()}')"));
+                QueueRecords(records);
+                ReadAdded();
+                Apply(changes, (uint)flags & 3, onLoadFunc);
+            }
+
+            if (changes is not null)
+            {
+                changes.Step = step;
+            }
+
+            _world.FinishUpdate(Math.Max(step, _world.Step), _objectsAddedCache);
+            return true;
+        }
+        finally
+        {
+            _objectsAddedCache.Clear();
+            _applyCache.Clear();
+            _pendingAdded.Clear();
+            _pendingRoot = false;
+        }
+    }
+
+    /// <inheritdoc cref="ApplyChanges(ArraySegment{byte}, WorldChanges?, Dictionary{uint, UnappliedUpdate}?, EApplyFlag, Action{WorldRootObject}?)"/>
+    public void ApplyChanges(byte[] payload, int offset, int size, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag applyFlags, Action<WorldRootObject>? onLoadFunc)
+        => ApplyChanges(new ArraySegment<byte>(payload, offset, size), changes, unapplied, applyFlags, onLoadFunc);
+
+    private void QueueRecords(JsonArray records)
+    {
+        foreach (var item in records)
+        {
+            var record = item as JsonObject
+                ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Record is not an object (path='{item?.GetPath() ?? records.GetPath()}')"));
+            ParseAction(record, out var op, out var objId, out var crc);
+            switch (op)
+            {
+                case Change.EType.Added:
+                    QueueAdded(record, objId, crc);
+                    break;
+                case Change.EType.Updated:
+                    if (FindWorldObject(objId, out var obj) && obj is not null && _typeRegistry.GetFieldsByType(obj.GetType()) is { } info)
+                    {
+                        _applyCache.Add(new ApplyOperation { Type = op, Id = objId, Obj = obj, Info = info, JObj = record });
+                    }
+
+                    break;
+                case Change.EType.Destroyed or Change.EType.Finalized:
+                    _applyCache.Add(new ApplyOperation { Type = op, Id = objId });
+                    break;
+                default:
+                    throw new NotSupportedException(op.ToString());
+            }
+        }
+    }
+
+    private void QueueAdded(JsonObject record, uint objId, uint crc)
+    {
+        if (!_typeRegistry.GetInfoByCrc(crc, out var info))
+        {
+            throw new NotSupportedException(string.Create(CultureInfo.InvariantCulture, $"Type not found(crc={crc}) (path='{record.GetPath()}')"));
+        }
+
+        if (_pendingAdded.ContainsKey(objId))
+        {
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Object added twice (id={objId} path='{record.GetPath()}')"));
+        }
+
+        WorldObject obj;
+        try
+        {
+            obj = RuntimeHelpers.GetUninitializedObject(info.Type) as WorldObject
+                ?? throw new NotSupportedException(info.Type.FullName);
+        }
+        catch (Exception exception) when (exception is ArgumentException or MemberAccessException or TypeLoadException or NotSupportedException)
+        {
+            throw new NotSupportedException(info.Type.FullName, exception);
+        }
+
+        _pendingAdded.Add(objId, obj);
+        _pendingRoot |= objId == 1;
+        _applyCache.Add(new ApplyOperation { Type = Change.EType.Added, Id = objId, Obj = obj, Info = info, JObj = record });
+    }
+
+    // Every added object is read before any joins the world, so a damaged record leaves the world untouched.
+    private void ReadAdded()
+    {
+        foreach (var op in _applyCache)
+        {
+            if (op.Type != Change.EType.Added)
+            {
+                continue;
+            }
+
+            ReadRecord(op, FieldsInfoBinaryExtensions.AllChannels);
+            _statsDeserialization?.OnAdd(op.Info!.Type, 0);
+            _objectsAddedCache.Add(op.Obj!);
+        }
+    }
+
+    private void Apply(WorldChanges? changes, uint channel, Action<WorldRootObject>? onLoadFunc)
+    {
+        if (changes is not null || _objReferences is not null)
+        {
+            foreach (var op in _applyCache)
+            {
+                switch (op.Type)
+                {
+                    case Change.EType.Added:
+                        changes?.AddAdded(op.Obj!);
+                        if (_objReferences is not null)
+                        {
+                            _objReferences[op.Id] = op.Obj!;
+                        }
+
+                        break;
+                    case Change.EType.Updated:
+                        changes?.AddUpdated(op.Obj!);
+                        break;
+                    case Change.EType.Destroyed:
+                        changes?.AddDestroyed(op.Id);
+                        break;
+                    default:
+                        changes?.AddFinalized(op.Id);
+                        break;
+                }
+            }
+        }
+
+        var rootAdded = false;
+        foreach (var op in _applyCache)
+        {
+            switch (op.Type)
+            {
+                case Change.EType.Added:
+                    rootAdded |= _world.OnAdd(op.Id, op.Obj!);
+                    break;
+                case Change.EType.Updated:
+                    ReadRecord(op, channel);
+                    _statsDeserialization?.OnUpdate(op.Info!.Type, 0);
+                    break;
+                case Change.EType.Destroyed:
+                    _world.OnDestroy(op.Id);
+                    break;
+                default:
+                    _objReferences?.Remove(op.Id);
+                    break;
+            }
+        }
+
+        if (rootAdded && onLoadFunc is not null && _world.RootObj is { } rootObj)
+        {
+            onLoadFunc(rootObj);
+        }
+    }
+
+    private void ReadRecord(in ApplyOperation op, uint channel)
+    {
+        var info = op.Info!;
+        var record = op.JObj!;
+        _reader.ClearFailure();
+        _reader.PushValue(record);
+        bool read;
+        try
+        {
+            read = channel == FieldsInfoBinaryExtensions.AllChannels
+                ? info.Deserialize(op.Obj!, _reader, false)
+                : info.Deserialize(op.Obj!, _reader, channel);
+        }
+        catch (Exception exception) when (exception is not InvalidOperationException and not OutOfMemoryException)
+        {
+            throw new InvalidOperationException(FailureText(info, record), exception);
+        }
+        finally
+        {
+            _reader.PopValue();
+        }
+
+        if (!read)
+        {
+            throw new InvalidOperationException(FailureText(info, record));
+        }
+    }
+
+    private string FailureText(FieldsInfo info, JsonObject record)
+        => info.Type.FullName + " (path='" + (_reader.FailurePath ?? record.GetPath()) + "')";
+}
