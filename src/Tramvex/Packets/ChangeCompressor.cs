@@ -1,0 +1,54 @@
+namespace Platform.Logic;
+
+/// <summary>The change kinds of one packet, two bits each, the first kind in the lowest bits of the first byte.</summary>
+public sealed class ChangeCompressor
+{
+    public const int BitsPerChange = 2;
+    public const int ChangesPerByte = 4;
+
+    private readonly List<byte> _items = new(64);
+    private int _count;
+
+    public int Count => _count;
+
+    public IReadOnlyList<byte> Data => _items;
+
+    public EChange this[int index] => (EChange)((_items[index / ChangesPerByte] >> (BitsPerChange * (index % ChangesPerByte))) & (int)EChange.FullMask);
+
+    /// <summary>Bytes taken by <paramref name="count"/> kinds.</summary>
+    public static int CalculateSize(int count) => (count + ChangesPerByte - 1) / ChangesPerByte;
+
+    public void Add(EChange kind)
+    {
+        var index = _count / ChangesPerByte;
+        if (index >= _items.Count)
+        {
+            _items.Add(0);
+        }
+
+        _items[index] = (byte)(_items[index] | ((int)kind << (BitsPerChange * (_count % ChangesPerByte))));
+        _count++;
+    }
+
+    public void Reset()
+    {
+        _items.Clear();
+        _count = 0;
+    }
+
+    /// <summary>Takes the kinds of <paramref name="count"/> entries from <paramref name="memory"/>; returns the bytes taken.</summary>
+    /// <remarks>The caller checks that the bytes are there.</remarks>
+    public int Parse(byte[] memory, int offset, int count)
+    {
+        ArgumentNullException.ThrowIfNull(memory);
+        var size = CalculateSize(count);
+        _items.Clear();
+        for (var i = 0; i < size; i++)
+        {
+            _items.Add(memory[offset + i]);
+        }
+
+        _count = count;
+        return size;
+    }
+}

@@ -1,0 +1,733 @@
+using Core;
+using Tolvane.Base;
+
+namespace Platform.Logic;
+
+public sealed partial class WorldSerializer
+{
+    /// <summary>Applies a whole array as one packet, without root-loaded callback.</summary>
+    public bool ApplyChanges(byte[] payload, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags)
+        => ApplyChanges(payload, 0, payload?.Length ?? 0, changes, unapplied, flags, null);
+
+    public bool ApplyChanges(in SerializableByteSpan span, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags, Action<WorldRootObject>? onLoadFunc)
+        => ApplyChanges(span.Memory!, span.Offset, span.Length, changes, unapplied, flags, onLoadFunc);
+
+    /// <summary>Applies one packet to this serializer's (mirror) world. Never throws.</summary>
+    /// <remarks>
+    /// The packet is read completely before the world is touched: a damaged packet is refused with its result code
+    /// and leaves the world, the change set and the unapplied map as they were. A packet with trailing bytes is
+    /// applied and then reported as <see cref="EPacketResult.FailRemaining"/>.
+    /// </remarks>
+    /// <param name="payload">Holds the packet.</param>
+    /// <param name="offset">Where the packet starts.</param>
+    /// <param name="size">The packet's length.</param>
+    /// <param name="changes">Receives the changes as they happened on this side, or null.</param>
+    /// <param name="unapplied">Receives update records for objects this side does not have, or null.</param>
+    /// <param name="flags">Update-step options.</param>
+    /// <param name="onLoadFunc">Called with the root when the packet created it, or null.</param>
+    /// <returns>True exactly when the result is <see cref="EPacketResult.Ok"/>.</returns>
+    public bool ApplyChanges(byte[] payload, int offset, int size, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags, Action<WorldRootObject>? onLoadFunc)
+    {
+        uint step = 0;
+        EPacketResult result;
+        try
+        {
+            result = payload is null || offset < 0 || size < 0 || offset > payload.Length - size
+                ? EPacketResult.Header
+                : Apply(payload, offset, size, changes, unapplied, flags, onLoadFunc, ref step);
+        }
+        catch (Exception exception)
+        {
+            ModuleLog.Error(_module, exception);
+            result = EPacketResult.Exception;
+        }
+        finally
+        {
+            _dryRun = false;
+            _dryRootAdded = false;
+            ClearBuffer(_changeCache);
+            ClearBuffer(_updateCache);
+            _destroyCache.Clear();
+            _finalizedCache.Clear();
+            _objectsAdded.Clear();
+            _pendingAdded.Clear();
+            _packetDestroyed.Clear();
+            _updatedAdded.Clear();
+            _writer.Reset();
+        }
+
+        if (result == EPacketResult.Ok)
+        {
+            return true;
+        }
+
+        LogFailedPacket(result, step, payload, offset, size);
+        return false;
+    }
+
+    /// <summary>Retries the kept update records; true when all could be handled.</summary>
+    /// <remarks>Ids handled are forgotten and the world checksum invalidated on every exit, also when a record fails.</remarks>
+    public bool ApplyUpdates(WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags)
+    {
+        if (unapplied is null || unapplied.Count == 0)
+        {
+            if (changes is not null)
+            {
+                changes.Step = _world.Step;
+            }
+
+            return true;
+        }
+
+        var result = EPacketResult.Ok;
+        var updatedAny = false;
+        _stepCache.Clear();
+        _doneIds.Clear();
+        try
+        {
+            foreach (var (id, entry) in unapplied)
+            {
+                _reader.Fill(entry.Buffer, entry.Offset, entry.Size);
+                var r = ApplyObjectChanges(entry.Step, id, (flags & EApplyFlag.CheckUpdateStep) != 0, out var crcUpdated, out _, out var obj, out var info);
+                updatedAny |= crcUpdated;
+                if (info is not null)
+                {
+                    _statsDeserialization?.OnUpdate(info.Type, entry.Size);
+                }
+
+                if (_reader.Position != entry.Offset + entry.Size && r is EPacketResult.Ok or EPacketResult.CantApply or EPacketResult.TooOld or EPacketResult.ZeroUpdate)
+                {
+                    result = EPacketResult.FailRemaining;
+                    break;
+                }
+
+                if (r == EPacketResult.Ok)
+                {
+                    if ((flags & EApplyFlag.RefreshUpdateStep) != 0 && _updateSteps is not null)
+                    {
+                        _updateSteps[id] = entry.Step;
+                    }
+
+                    if (changes is not null && obj is not null)
+                    {
+                        changes.AddUpdated(obj);
+                    }
+
+                    _stepCache.Add(id);
+                    _doneIds.Add(id);
+                }
+                else if (r is EPacketResult.CantApply or EPacketResult.TooOld or EPacketResult.ZeroUpdate)
+                {
+                    _doneIds.Add(id);
+                }
+                else
+                {
+                    result = r;
+                    break;
+                }
+            }
+        }
+        catch (Exception exception)
+        {
+            ModuleLog.Error(_module, exception);
+            result = EPacketResult.Exception;
+        }
+        finally
+        {
+            foreach (var id in _doneIds)
+            {
+                unapplied.Remove(id);
+            }
+
+            _doneIds.Clear();
+            _stepCache.Clear();
+            _snapshots?.ResetCrc();
+            _writer.Reset();
+        }
+
+        if (changes is not null)
+        {
+            changes.Step = _world.Step;
+        }
+
+        if (result != EPacketResult.Ok)
+        {
+            LogError(Format("Updates failed (result={0} count={1})", result, unapplied.Count));
+        }
+
+        return result == EPacketResult.Ok;
+    }
+
+    /// <summary>Reads step and channel of a packet without applying it.</summary>
+    public bool PeekChanges(byte[] payload, out uint step, out uint channel)
+        => PeekChanges(new SerializableByteSpan(payload, 0, payload?.Length ?? 0), out step, out channel);
+
+    public bool PeekChanges(in SerializableByteSpan payload, out uint step, out uint channel)
+    {
+        step = uint.MaxValue;
+        channel = uint.MaxValue;
+        var span = payload.AsSpan();
+        if (span.Length < 7)
+        {
+            if (span.Length >= 4)
+            {
+                step = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(span);
+            }
+
+            return false;
+        }
+
+        step = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(span);
+        channel = (uint)(span[6] & (byte)ETrafficFlags.ChannelMask);
+        return true;
+    }
+
+    /// <summary>Reads one update record at the reader's position into its object; the record is checked in full before the object is changed.</summary>
+    public EPacketResult ApplyObjectChanges(uint step, uint objId, bool checkStep, out bool crcUpdated, out int sizeOverall, out WorldObject? obj, out FieldsInfo? info)
+    {
+        var memory = _reader.Memory;
+        var start = _reader.Position;
+        var end = start + _reader.Remaining;
+        var r = ReadObjectChanges(true, step, objId, checkStep, out crcUpdated, out sizeOverall, out obj, out info);
+        if (r != EPacketResult.Ok)
+        {
+            return r;
+        }
+
+        _reader.Fill(memory, start, end - start);
+        return ReadObjectChanges(false, step, objId, checkStep, out crcUpdated, out sizeOverall, out obj, out info);
+    }
+
+    /// <summary>Reads every field of the entry's schema into its object and gives the object's snapshot those bytes.</summary>
+    public bool DeserializeObject(uint step, in SerializableByteSpan payload, in ApplyOperation op, Deserializer reader, int[]? offsets)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        var info = op.Info;
+        var obj = op.Obj;
+        if (info is null || obj is null)
+        {
+            return false;
+        }
+
+        var start = reader.Position;
+        if (!info.Deserialize(obj, reader, false))
+        {
+            return false;
+        }
+
+        var length = reader.Position - start;
+        _statsDeserialization?.OnAdd(info.Type, length);
+        _snapshots?.Add(op.Id, info).Update(step, reader.Memory, start, length, offsets);
+        return true;
+    }
+
+    private static bool IsSkippable(EPacketResult r) => r is EPacketResult.Ok or EPacketResult.CantApply or EPacketResult.TooOld or EPacketResult.ZeroUpdate;
+
+    private EPacketResult Apply(byte[] payload, int offset, int size, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags, Action<WorldRootObject>? onLoadFunc, ref uint step)
+    {
+        var end = offset + size;
+        _reader.Fill(payload, offset, size);
+        if (!_reader.Read(ref step))
+        {
+            step = 0;
+            return EPacketResult.Header;
+        }
+
+        var count = 0;
+        byte trafficFlags = 0;
+        if (!_reader.ReadUShort(ref count) || !_reader.Read(ref trafficFlags))
+        {
+            return EPacketResult.Header;
+        }
+
+        var kindsSize = ChangeCompressor.CalculateSize(count);
+        if (_reader.Remaining < kindsSize)
+        {
+            return EPacketResult.Header;
+        }
+
+        _compressor.Parse(payload, _reader.Position, count);
+        _reader.Shift(kindsSize);
+
+        var r = ReadHeads(count, step);
+        if (r != EPacketResult.Ok)
+        {
+            return r;
+        }
+
+        if ((trafficFlags & (byte)ETrafficFlags.Finalized) != 0 && !ReadFinalized())
+        {
+            return EPacketResult.DestroyDeserialize;
+        }
+
+        r = CheckAddedIds();
+        if (r != EPacketResult.Ok)
+        {
+            return r;
+        }
+
+        // Validation: every body is read before anything in the world changes.
+        _dryRun = true;
+        _dryStep = step;
+        r = ValidateBodies(step, (flags & EApplyFlag.CheckUpdateStep) != 0);
+        _dryRun = false;
+        if (r != EPacketResult.Ok)
+        {
+            return r;
+        }
+
+        var trailing = _reader.Position != end;
+        Commit(payload, step, changes, unapplied, flags, onLoadFunc);
+        return trailing ? EPacketResult.FailRemaining : EPacketResult.Ok;
+    }
+
+    private EPacketResult ReadHeads(int count, uint step)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            uint id = 0;
+            uint crc = 0;
+            switch (_compressor[i])
+            {
+                case EChange.Added:
+                    if (!_reader.Read(ref id) || !_reader.Read(ref crc) || !_typeRegistry.GetInfoByCrc(crc, out var addedInfo))
+                    {
+                        return EPacketResult.AddHeader;
+                    }
+
+                    if (id == 0 || CreateUninitialized(addedInfo.Type) is not WorldObject added)
+                    {
+                        return EPacketResult.AddCreate;
+                    }
+
+                    if (id == 1)
+                    {
+                        _dryRootAdded = true;
+                    }
+
+                    _changeCache.AddChecked().Set(Change.EType.Added, id, added, addedInfo, null, null);
+                    _pendingAdded[id] = added;
+                    break;
+                case EChange.Updated:
+                    if (!_reader.Read(ref id))
+                    {
+                        return EPacketResult.AddHeader;
+                    }
+
+                    _updateCache.AddChecked().Set(Change.EType.Updated, id, null, null, null, null);
+                    break;
+                case EChange.Event:
+                    if (!_reader.Read(ref crc) || !_typeRegistry.GetInfoByCrc(crc, out var eventInfo))
+                    {
+                        return EPacketResult.EventHeader;
+                    }
+
+                    if (CreateUninitialized(eventInfo.Type) is not WorldEvent evt)
+                    {
+                        LogError(Format("Failed to deserialize event (evt={0}/{1} crc={2} type='{3}')", step, i, crc, eventInfo.Type.Name));
+                        return EPacketResult.EventCreate;
+                    }
+
+                    _updateCache.AddChecked().Set(Change.EType.Event, 0, null, eventInfo, null, evt);
+                    break;
+                default:
+                    if (!_reader.Read(ref id))
+                    {
+                        return EPacketResult.Header;
+                    }
+
+                    if (GetWorldObjectById(id) is { } destroyed)
+                    {
+                        _destroyCache[id] = destroyed;
+                    }
+
+                    _packetDestroyed.Add(id);
+                    _changeCache.AddChecked().Set(Change.EType.Destroyed, id, null, null, null, null);
+                    break;
+            }
+        }
+
+        return EPacketResult.Ok;
+    }
+
+    private bool ReadFinalized()
+    {
+        var count = 0;
+        byte code = 0;
+        if (!_reader.Read(ref count) || !_reader.Read(ref code) || code != (byte)TypeInfoCode.UInt32 || count < 0 || count > _reader.Remaining / 4)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            uint id = 0;
+            _reader.Read(ref id);
+            _finalizedCache.Add(id);
+            _changeCache.AddChecked().Set(Change.EType.Finalized, id, null, null, null, null);
+        }
+
+        return true;
+    }
+
+    // An id the world still holds cannot be added again, unless the packet replaces the whole world.
+    private EPacketResult CheckAddedIds()
+    {
+        if (_dryRootAdded)
+        {
+            return EPacketResult.Ok;
+        }
+
+        for (var i = 0; i < _changeCache.Count; i++)
+        {
+            ref var entry = ref _changeCache[i];
+            if (entry.Type != Change.EType.Added || _packetDestroyed.Contains(entry.Id))
+            {
+                continue;
+            }
+
+            var present = _world.Objects.TryGetValue(entry.Id, out var reference) && reference.TryGetTarget(out _);
+            if (present || (_objReferences?.ContainsKey(entry.Id) ?? false) || (_updateSteps?.ContainsKey(entry.Id) ?? false))
+            {
+                LogError(Format("Object already exists (id={0} type='{1}')", entry.Id, entry.Info!.Type.Name));
+                return EPacketResult.Exception;
+            }
+        }
+
+        return EPacketResult.Ok;
+    }
+
+    private EPacketResult ValidateBodies(uint step, bool checkStep)
+    {
+        for (var i = 0; i < _updateCache.Count; i++)
+        {
+            ref var entry = ref _updateCache[i];
+            entry.BodyStart = _reader.Position;
+            if (entry.Type == Change.EType.Event)
+            {
+                if (!entry.Info!.Deserialize(entry.Event!, _reader, false))
+                {
+                    return EPacketResult.EventsDeserialize;
+                }
+
+                entry.BodyEnd = _reader.Position;
+                continue;
+            }
+
+            var r = ReadObjectChanges(true, step, entry.Id, checkStep, out _, out _, out var obj, out _);
+            if (!IsSkippable(r))
+            {
+                return r;
+            }
+
+            if (obj is not null && _pendingAdded.ContainsKey(entry.Id) && ReferenceEquals(_pendingAdded[entry.Id], obj))
+            {
+                _updatedAdded.Add(entry.Id);
+            }
+
+            entry.BodyEnd = _reader.Position;
+        }
+
+        for (var i = 0; i < _changeCache.Count; i++)
+        {
+            ref var entry = ref _changeCache[i];
+            if (entry.Type != Change.EType.Added)
+            {
+                continue;
+            }
+
+            entry.BodyStart = _reader.Position;
+            if (!entry.Info!.Deserialize(entry.Obj!, _reader, false))
+            {
+                return EPacketResult.AddDeserialize;
+            }
+
+            entry.BodyEnd = _reader.Position;
+        }
+
+        return EPacketResult.Ok;
+    }
+
+    private void Commit(byte[] payload, uint step, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags, Action<WorldRootObject>? onLoadFunc)
+    {
+        if (changes is not null)
+        {
+            ReportChanges(changes);
+        }
+
+        if (_dryRootAdded)
+        {
+            // A new root replaces the whole world: what was kept about the old one goes with it.
+            _objReferences?.Clear();
+            _updateSteps?.Clear();
+            _snapshots?.Reset();
+        }
+
+        var invalidateCrc = false;
+        var rootLoaded = false;
+        for (var i = 0; i < _changeCache.Count; i++)
+        {
+            ref var entry = ref _changeCache[i];
+            switch (entry.Type)
+            {
+                case Change.EType.Finalized:
+                    _objReferences?.Remove(entry.Id);
+                    break;
+                case Change.EType.Destroyed:
+                    _world.OnDestroy(entry.Id);
+                    _snapshots?.Remove(entry.Id);
+                    _updateSteps?.Remove(entry.Id);
+                    invalidateCrc = true;
+                    break;
+                case Change.EType.Added:
+                    var obj = entry.Obj!;
+                    _objectsAdded.Add(obj);
+                    _destroyCache.Remove(entry.Id);
+                    rootLoaded |= _world.OnAdd(entry.Id, obj);
+                    if (_objReferences is not null)
+                    {
+                        _objReferences[entry.Id] = obj;
+                    }
+
+                    if (_updateSteps is not null)
+                    {
+                        _updateSteps[entry.Id] = step;
+                    }
+
+                    invalidateCrc = true;
+                    break;
+                default:
+                    break;
+            }
+        }
+
+        _pendingAdded.Clear();
+        var checkStep = (flags & EApplyFlag.CheckUpdateStep) != 0;
+        for (var i = 0; i < _updateCache.Count; i++)
+        {
+            ref var entry = ref _updateCache[i];
+            if (entry.Type == Change.EType.Event)
+            {
+                _statsDeserialization?.OnUpdate(entry.Info!.Type, entry.BodyEnd - entry.BodyStart);
+                continue;
+            }
+
+            _reader.Fill(payload, entry.BodyStart, entry.BodyEnd - entry.BodyStart);
+            var r = ReadObjectChanges(false, step, entry.Id, checkStep, out var crcUpdated, out var sizeOverall, out _, out var info);
+            _destroyCache.Remove(entry.Id);
+            if (info is not null)
+            {
+                _statsDeserialization?.OnUpdate(info.Type, sizeOverall);
+            }
+
+            switch (r)
+            {
+                case EPacketResult.Ok:
+                    if ((flags & EApplyFlag.RefreshUpdateStep) != 0 && _updateSteps is not null)
+                    {
+                        _updateSteps[entry.Id] = step;
+                    }
+
+                    break;
+                case EPacketResult.CantApply:
+                    if (unapplied is not null && (!unapplied.TryGetValue(entry.Id, out var kept) || kept.Step < step))
+                    {
+                        // The caller may reuse its packet buffer: keep a copy of the record.
+                        unapplied[entry.Id] = new UnappliedUpdate(step, payload.AsSpan(entry.BodyStart, entry.BodyEnd - entry.BodyStart).ToArray(), 0, entry.BodyEnd - entry.BodyStart);
+                    }
+
+                    break;
+                case EPacketResult.TooOld or EPacketResult.ZeroUpdate:
+                    break;
+                default:
+                    throw new InvalidOperationException(Format("Validated update failed (result={0} id={1})", r, entry.Id));
+            }
+
+            invalidateCrc |= crcUpdated || r == EPacketResult.Ok;
+        }
+
+        for (var i = 0; i < _changeCache.Count; i++)
+        {
+            ref var entry = ref _changeCache[i];
+            if (entry.Type != Change.EType.Added)
+            {
+                continue;
+            }
+
+            var obj = entry.Obj!;
+            var info = entry.Info!;
+            var length = entry.BodyEnd - entry.BodyStart;
+            if (_updatedAdded.Contains(entry.Id))
+            {
+                // An update of the same packet was read into the object: its content comes last, as on the wire.
+                _reader.Fill(payload, entry.BodyStart, length);
+                if (!info.Deserialize(obj, _reader, false))
+                {
+                    throw new InvalidOperationException(Format("Validated content failed (id={0})", entry.Id));
+                }
+            }
+
+            _statsDeserialization?.OnAdd(info.Type, length);
+            if (_snapshots is not null)
+            {
+                var snapshot = _snapshots.Add(entry.Id, info);
+                snapshot.Update(step, payload, entry.BodyStart, length, null);
+                if (obj.IsDestroyed)
+                {
+                    snapshot.IsRemoved = true;
+                }
+            }
+        }
+
+        if (invalidateCrc)
+        {
+            _snapshots?.ResetCrc();
+        }
+
+        if (rootLoaded && onLoadFunc is not null && _world.RootObj is { } root)
+        {
+            onLoadFunc(root);
+        }
+
+        if (changes is not null)
+        {
+            changes.Step = step;
+        }
+
+        _world.FinishUpdate(Math.Max(step, _world.Step), _objectsAdded);
+    }
+
+    // The changes as they happen on this side, in packet order; done before the world changes.
+    private void ReportChanges(WorldChanges changes)
+    {
+        var structural = 0;
+        var updates = 0;
+        for (var i = 0; i < _compressor.Count; i++)
+        {
+            switch (_compressor[i])
+            {
+                case EChange.Added:
+                    changes.AddAdded(_changeCache[structural++].Obj!);
+                    break;
+                case EChange.Destroyed:
+                    changes.AddDestroyed(_changeCache[structural++].Id);
+                    break;
+                case EChange.Updated:
+                    if (GetWorldObjectById(_updateCache[updates].Id) is { } updated)
+                    {
+                        changes.AddUpdated(updated);
+                    }
+
+                    updates++;
+                    break;
+                default:
+                    changes.AddEvent(_updateCache[updates++].Event!);
+                    break;
+            }
+        }
+    }
+
+    private EPacketResult ReadObjectChanges(bool dry, uint step, uint objId, bool checkStep, out bool crcUpdated, out int sizeOverall, out WorldObject? obj, out FieldsInfo? info)
+    {
+        crcUpdated = false;
+        sizeOverall = 0;
+        info = null;
+        obj = null;
+        var word = 0;
+        if (!_reader.ReadUShort(ref word))
+        {
+            return EPacketResult.UpdateHeader0;
+        }
+
+        var length = word & ObjectMaxUpdateSize;
+        var isDiff = (word & IsDiffFlag) != 0;
+        sizeOverall = length + 2;
+        var wasDry = _dryRun;
+        _dryRun = dry && wasDry;
+        obj = GetWorldObjectById(objId);
+        _dryRun = wasDry;
+        if (obj is null)
+        {
+            return _reader.Shift(length) ? EPacketResult.CantApply : EPacketResult.UpdateHeader2;
+        }
+
+        info = _typeRegistry.GetFieldsByType(obj.GetType());
+        if (info is null)
+        {
+            return EPacketResult.UpdateHeader4;
+        }
+
+        if (!IsUpdateAllowed(dry && wasDry, objId, step, checkStep))
+        {
+            return _reader.Shift(length) ? EPacketResult.TooOld : EPacketResult.UpdateHeader5;
+        }
+
+        if (length == 0)
+        {
+            return EPacketResult.ZeroUpdate;
+        }
+
+        if (_reader.Remaining < length)
+        {
+            return EPacketResult.UpdateDeserialize;
+        }
+
+        var start = _reader.Position;
+        var target = dry ? Scratch(obj.GetType()) : obj;
+        if (!info.Deserialize(target, _reader, isDiff) || _reader.Position != start + length)
+        {
+            return EPacketResult.UpdateDeserialize;
+        }
+
+        if (!dry && _snapshots?.GetSnapshot(objId) is { } snapshot)
+        {
+            if (isDiff)
+            {
+                _writer.EnsureCapacity(length);
+                snapshot.Serialize(step, obj, _writer);
+                _writer.Reset();
+            }
+            else
+            {
+                snapshot.Update(step, _reader.Memory, start, length, null);
+            }
+
+            crcUpdated = true;
+        }
+
+        return EPacketResult.Ok;
+    }
+
+    private bool IsUpdateAllowed(bool packetValidation, uint objId, uint step, bool checkStep)
+    {
+        if (_updateSteps is null)
+        {
+            return true;
+        }
+
+        uint recorded;
+        if (packetValidation && _pendingAdded.ContainsKey(objId))
+        {
+            recorded = _dryStep;
+        }
+        else if (packetValidation && (_dryRootAdded || _packetDestroyed.Contains(objId)))
+        {
+            return false;
+        }
+        else if (!_updateSteps.TryGetValue(objId, out recorded))
+        {
+            return false;
+        }
+
+        return !checkStep || step >= recorded;
+    }
+
+    private void LogFailedPacket(EPacketResult result, uint step, byte[]? payload, int offset, int size)
+    {
+        var valid = payload is not null && offset >= 0 && size >= 0 && offset <= payload.Length - size;
+        var span = valid ? payload.AsSpan(offset, size) : [];
+        var shown = Convert.ToBase64String(span[..Math.Min(span.Length, LoggedPacketBytes)]);
+        var crc = Crc32Slice16.Compute(span);
+        LogError(Format("Packet failed (result={0} step={1} content='{2}' length={3} crc=0x{4:X8})", result, step, shown, span.Length, crc));
+    }
+}

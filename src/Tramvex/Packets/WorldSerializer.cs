@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Core;
+using Platform.Containers;
+
+namespace Platform.Logic;
+
+/// <summary>Binds a world to a type registry: writes its steps as binary change packets and applies such packets to a mirror world.</summary>
+/// <remarks>
+/// The authoritative side keeps a snapshot of every object (<see cref="WorldSnapshots"/>) and writes updates as field
+/// diffs against it; the mirror side creates objects without running their constructors, registers them under the
+/// packet's ids before reading any content, applies updates and destroys, re-creates events and finishes the update.
+/// Not re-entrant: all calls share the writers, the reader and the work buffers. One thread.
+/// </remarks>
+public sealed partial class WorldSerializer
+{
+    public const uint DefSerializerCapacityConst = 131072;
+    public const uint CapacityHeader = 16384;
+    public const int IsDiffFlag = 0x8000;
+    public const int ObjectMaxAddSize = 131040;
+    public const int ObjectMaxUpdateSize = 32767;
+    public const int ChangeDefaultCapacity = 128;
+    public const int UpdateDefaultCapacity = 128;
+
+    /// <summary>How much of a failed packet the log shows.</summary>
+    public const int LoggedPacketBytes = 256;
+
+    private const int MaxEntries = 65535;
+
+    private static readonly Log.RefModule _module = new("WorldSerializer", "Assets/Platform/Tramvex/Binary/WorldSerializer");
+
+    private readonly Options _options;
+    private readonly TypeRegistry _typeRegistry;
+    private readonly ISerializableWorld _world;
+    private readonly ResourceFunc? _resourcesFunc;
+    private readonly WorldSnapshots? _snapshots;
+    private readonly TypeSerializer _commands;
+    private readonly List<WorldObject> _objectsAdded = [];
+    private readonly List<uint> _garbageCache = [];
+    private readonly List<uint> _finalizedCache = [];
+    private readonly Serializer _writer;
+    private readonly Serializer _writerHeader;
+    private readonly Deserializer _reader;
+    private readonly HashSet<uint> _stepCache = [];
+    private readonly Dictionary<uint, uint>? _updateSteps;
+    private readonly Dictionary<uint, WorldObject>? _objReferences;
+    private readonly ChangeCompressor _compressor = new();
+    private readonly CachedBuffer<ApplyOperation> _changeCache = new(ChangeDefaultCapacity);
+    private readonly CachedBuffer<ApplyOperation> _updateCache = new(UpdateDefaultCapacity);
+    private readonly Dictionary<uint, WorldObject> _destroyCache = [];
+
+    // Validation pass of the apply path: the packet is read completely before the world is touched.
+    private readonly Dictionary<uint, WorldObject> _pendingAdded = [];
+    private readonly HashSet<uint> _packetDestroyed = [];
+    private readonly HashSet<uint> _updatedAdded = [];
+    private readonly Dictionary<Type, object> _scratch = [];
+    private readonly List<uint> _doneIds = [];
+    private OperationalStats? _statsSerialization;
+    private OperationalStats? _statsDeserialization;
+    private bool _dryRun;
+    private bool _dryRootAdded;
+    private uint _dryStep;
+
+    public WorldSerializer(ISerializableWorld world, TypeRegistry typeRegistry, ResourceFunc? resourcesFunc, Options? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(typeRegistry);
+        _options = options ?? new Options();
+        _typeRegistry = typeRegistry;
+        _world = world;
+        _resourcesFunc = resourcesFunc;
+        _commands = new TypeSerializer(typeRegistry, resourcesFunc);
+        _writer = new Serializer(typeRegistry.GetFieldsByType, typeRegistry.GetCrcByType, _options.CapacityTotal, _options.SupportDefaultReferenceValuesInContainers);
+        _writerHeader = new Serializer(typeRegistry.GetFieldsByType, typeRegistry.GetCrcByType, CapacityHeader, _options.SupportDefaultReferenceValuesInContainers);
+        _reader = CreateDeserializer();
+        if (_options.EnableSnaphots)
+        {
+            _snapshots = new WorldSnapshots(world.Objects);
+        }
+
+        StatsEnabled = _options.EnableStats;
+        if (_options.StoreUpdateSteps)
+        {
+            _updateSteps = [];
+        }
+
+        if (_options.HoldStrongReferences)
+        {
+            _objReferences = [];
+        }
+    }
+
+    public uint SnapshotCrc => _snapshots?.Crc ?? 0;
+
+    public TypeSerializer Commands => _commands;
+
+    public TypeRegistry Registry => _typeRegistry;
+
+    public ISerializableWorld World => _world;
+
+    public OperationalStats? StatsSerialization => _statsSerialization;
+
+    public OperationalStats? StatsDeserialization => _statsDeserialization;
+
+    public WorldSnapshots? Shapshots => _snapshots;
+
+    public bool StatsEnabled
+    {
+        get => _statsSerialization is not null;
+        set
+        {
+            if (value == StatsEnabled)
+            {
+                return;
+            }
+
+            _statsSerialization = value ? new OperationalStats() : null;
+            _statsDeserialization = value ? new OperationalStats() : null;
+        }
+    }
+
+    public Options GetOptions() => _options;
+
+    /// <summary>A reader bound to the registry that resolves object references through <see cref="GetWorldObjectById"/>.</summary>
+    public Deserializer CreateDeserializer()
+        => new(_typeRegistry.GetFieldsByType, _typeRegistry.GetTypeByCrc, _typeRegistry.GetCrcByType, _resourcesFunc, GetWorldObjectById, _options.SupportDefaultReferenceValuesInContainers);
+
+    /// <summary>The object of an id: objects the packet being applied destroys first, then the strong map, then the world.</summary>
+    public WorldObject? GetWorldObjectById(uint objId)
+    {
+        if (_destroyCache.TryGetValue(objId, out var obj))
+        {
+            return obj;
+        }
+
+        if (_dryRun)
+        {
+            if (_pendingAdded.TryGetValue(objId, out obj))
+            {
+                return obj;
+            }
+
+            if (_dryRootAdded)
+            {
+                // The packet replaces the whole world: nothing outside it stays.
+                return null;
+            }
+        }
+
+        if (_objReferences is not null && _objReferences.TryGetValue(objId, out obj))
+        {
+            return obj;
+        }
+
+        return _world.Objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj) ? obj : null;
+    }
+
+    /// <summary>Orders two objects by ascending id.</summary>
+    public static int SortById(WorldObject? x, WorldObject? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+
+    private static object? CreateUninitialized(Type type)
+    {
+        if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters || type.IsArray || type == typeof(string))
+        {
+            return null;
+        }
+
+        try
+        {
+            return RuntimeHelpers.GetUninitializedObject(type);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        catch (NotSupportedException)
+        {
+            return null;
+        }
+        catch (MemberAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string ShortName(object? obj) => obj?.GetType().Name ?? string.Empty;
+
+    private static void LogError(string text, [CallerMemberName] string member = "", [CallerLineNumber] int line = 0)
+        => ModuleLog.Write(Log.ELogLevel.Error, _module, text, member, line);
+
+    private static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+    private object Scratch(Type type)
+    {
+        if (!_scratch.TryGetValue(type, out var scratch))
+        {
+            scratch = RuntimeHelpers.GetUninitializedObject(type);
+            _scratch.Add(type, scratch);
+        }
+
+        return scratch;
+    }
+}
