@@ -42,13 +42,15 @@ public sealed partial class Deserializer
                 return false;
             }
 
-            var named = _typesFunc(identifier);
+            // Only array and list headers name standard types; the other coded kinds are always registered ones.
+            var namesRegistered = hasSingle || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable;
+            var named = namesRegistered ? _typesFunc(identifier) : ResolveType(identifier);
             if (named is null || !IsUsableElementType(named))
             {
                 return false;
             }
 
-            if (hasSingle || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable)
+            if (namesRegistered)
             {
                 type = named;
                 return true;
@@ -279,7 +281,7 @@ public sealed partial class Deserializer
     {
         ArgumentNullException.ThrowIfNull(type);
         SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out var identifier);
-        var elementType = identifier != 0 ? _typesFunc(identifier) : null;
+        var elementType = identifier != 0 ? ResolveType(identifier) : null;
         object? value = null;
         if (!ReadBoxed(code, ref value, elementType ?? type, useFullPrecision))
         {
@@ -287,6 +289,32 @@ public sealed partial class Deserializer
         }
 
         return value;
+    }
+
+    /// <summary>The type an identifier names: the registry's, else one of the standard element types.</summary>
+    /// <remarks>
+    /// Array and list headers name their element type by identifier, also when it is a primitive, text, date-time,
+    /// vector or the root object type, which a registration does not enter by identifier; their identifiers come
+    /// from the same lookup the writer uses, so an identifier override is honoured.
+    /// </remarks>
+    private Type? ResolveType(uint identifier)
+    {
+        var type = _typesFunc(identifier);
+        if (type is not null)
+        {
+            return type;
+        }
+
+        if (_standardTypesByCrc is null)
+        {
+            _standardTypesByCrc = [];
+            foreach (var standard in _standardElementTypes)
+            {
+                _standardTypesByCrc.TryAdd(_getCrcByTypeFunc(standard), standard);
+            }
+        }
+
+        return _standardTypesByCrc.GetValueOrDefault(identifier);
     }
 
     private static bool IsUsableElementType(Type type)

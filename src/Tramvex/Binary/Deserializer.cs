@@ -20,6 +20,14 @@ public sealed partial class Deserializer : IDeserializer
 
     private static readonly Log.RefModule _module = new("Deserializer", "Assets/Platform/Tramvex/Binary/Deserializer");
 
+    // Element types a header may name that no registration enters by identifier (signed 8-bit has no form).
+    private static readonly Type[] _standardElementTypes =
+    [
+        typeof(bool), typeof(char), typeof(byte), typeof(short), typeof(ushort), typeof(int), typeof(uint), typeof(long),
+        typeof(ulong), typeof(float), typeof(double), typeof(DateTime), typeof(string), typeof(Vector2), typeof(Vector3),
+        typeof(Vector4), typeof(Quaternion), typeof(Vector2Int), typeof(Guid), typeof(object),
+    ];
+
     private readonly GetFieldsByTypeFunc _fieldsFunc;
     private readonly GetTypeByCrcFunc _typesFunc;
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
@@ -27,6 +35,7 @@ public sealed partial class Deserializer : IDeserializer
     private readonly bool _supportDefaultReferenceValuesInContainers;
     private readonly Dictionary<Type, Func<IList>> _listFactories = [];
     private readonly Dictionary<Type, Func<object>?> _factories = [];
+    private Dictionary<uint, Type>? _standardTypesByCrc;
     private byte[] _buffer = [];
     private byte[] _own = [];
     private int _limit;

@@ -73,7 +73,8 @@ public sealed class TypeRegistry
     public static TypeRegistry Create(Func<FieldInfo, int> offsetFunc, bool halfFloatPrecision, Func<Type, uint>? crcCalcOverrideFunc)
         => new(CreateSerializerFuncs(offsetFunc, halfFloatPrecision, crcCalcOverrideFunc), _builtins);
 
-    /// <summary>The registry of a world: its root type, its implicit types and every concrete event type.</summary>
+    /// <summary>The registry of a world: its root type, its implicit types, its events base type when that is concrete,
+    /// and every concrete type derived from it.</summary>
     public static TypeRegistry Create(ISerializableWorld world, Func<FieldInfo, int> offsetFunc, bool halfFloatPrecision, Func<Type, uint>? crcCalcOverrideFunc)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -91,6 +92,13 @@ public sealed class TypeRegistry
 
         if (world.EventsParentType is { } eventsParent)
         {
+            // A concrete base is itself an event the world can send: without it a mirror with its own registry
+            // could not read such an event, and the writer would register it by other rules than these.
+            if (eventsParent is { IsClass: true, IsAbstract: false, IsGenericType: false } && seen.Add(eventsParent))
+            {
+                implicitTypes.Add(eventsParent);
+            }
+
             foreach (var type in ReflectionExtensions.GetTypeChildren(eventsParent))
             {
                 if (seen.Add(type))
