@@ -11,6 +11,7 @@ namespace Core.Fs;
 /// is complete, so an interrupted write never leaves a file under the item's name.</para>
 /// <para>Concurrent reads of one name are coalesced: a read waits for a registered writer of equal or higher urgency
 /// (lower or equal priority value) and is then served from the file. The driver owns its host.</para>
+/// <para>The mutable tag <see cref="TagDriver.LatestTag"/> is never cached: each read goes to the host.</para>
 /// </remarks>
 public partial class CacheDriver : LocalDriver, ICacheCleaner
 {
@@ -53,6 +54,13 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
     {
         ArgumentNullException.ThrowIfNull(options);
         var path = GetPath(name);
+        if (name == TagDriver.LatestTag)
+        {
+            // The mutable tag names whatever was published last: never answer it from the cache.
+            Clean(name, false);
+            return await _host.Read(name, options.WithStream(Stream.Null), token).ConfigureAwait(false);
+        }
+
         var locker = await _deduplicator.GetLocker(this, name, options.Priority, options.RequestId).ConfigureAwait(false);
         try
         {

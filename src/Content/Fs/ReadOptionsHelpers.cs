@@ -16,4 +16,23 @@ public static class ReadOptionsHelpers
             options.Validator,
             options.RequestId);
     }
+
+    /// <summary>
+    /// A copy of <paramref name="options"/> that expects the hash and size of <paramref name="item"/>; mode, priority,
+    /// validator, stream and request id stay.
+    /// </summary>
+    public static ReadOptions WithTagItem(this ReadOptions options, TagList.Item item)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(item);
+        return new ReadOptions(
+            options.ReadMode,
+            options.Priority,
+            item.HashBytes,
+            item.HashHex,
+            item.Size,
+            options.__RemoteDriverOnlyWriteStream,
+            options.Validator,
+            options.RequestId);
+    }
 }

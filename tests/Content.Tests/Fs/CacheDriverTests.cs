@@ -42,6 +42,24 @@ public sealed class CacheDriverTests : IDisposable
     }
 
     [Fact]
+    public async Task LatestTag_IsNeverAnsweredFromTheCache_AndAStaleCopyIsRemoved()
+    {
+        var stale = Bytes.Of(10, seed: 8);
+        _temp.Write("cache/tag/latest", stale);
+        _host.Set("tag/latest", _content);
+        using var driver = new CacheDriver(_host, _root);
+
+        var first = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        var second = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+
+        Assert.Equal(_content, first.Bytes);
+        Assert.Equal(_content, second.Bytes);
+        Assert.Equal(2, _host.ReadCount);
+        Assert.All(_host.Reads, r => Assert.Same(Stream.Null, r.Options.__RemoteDriverOnlyWriteStream));
+        Assert.Empty(TempFolder.FilesUnder(_root));
+    }
+
+    [Fact]
     public async Task ValidCachedFile_IsServedWithoutTheHost()
     {
         _temp.Write("cache/db/a.db", _content);

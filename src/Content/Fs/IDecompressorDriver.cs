@@ -1,0 +1,11 @@
+namespace Core.Fs;
+
+/// <summary>A driver that serves the entries of one or more archive items of its host.</summary>
+public interface IDecompressorDriver : IWrapDriver, IDriver
+{
+    /// <summary>The names the driver serves out of its archives.</summary>
+    Task<IReadOnlySet<string>> GetArchiveNames(CancellationToken token);
+
+    /// <summary>The host items the driver consumes as archives.</summary>
+    Task<IReadOnlySet<string>> GetHandledHostNames(CancellationToken token);
+}
