@@ -260,9 +260,7 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
     {
         _battleEid = world.NewEntity();
         world.Pools.BattleComponents.Add(_battleEid).Rewards = [];
-        ref RelationsComponent relations = ref world.Pools.RelationsComponents.Add(_battleEid);
-        relations.Infos = [];
-        relations.Relations = [];
+        world.Pools.RelationsComponents.Add(_battleEid) = RelationsComponent.Create();
     }
 
     private void CreateTower(BattleWorld world, EntityForm form, TowerController template)

@@ -1,14 +1,15 @@
 namespace Tolvane.Battle.Resources;
 
-/// <summary>One line of a form's part list.</summary>
+/// <summary>One line of a form's part list; <see cref="NameComponent"/>, <see cref="Opened"/> and <see cref="ShowInfo"/> only serve the editor.</summary>
+[Serializable]
 public sealed class EntityFormListComponent
 {
     /// <summary>The part; may be missing.</summary>
-    public EntityFormComponent? EntityFormComponent { get; set; }
+    public EntityFormComponent? EntityFormComponent;
 
-    public string? NameComponent { get; set; }
+    public string? NameComponent;
 
-    public bool Opened { get; set; }
+    public bool Opened;
 
-    public bool ShowInfo { get; set; }
+    public bool ShowInfo;
 }

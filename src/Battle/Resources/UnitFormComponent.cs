@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core;
 using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
@@ -8,26 +9,88 @@ namespace Tolvane.Battle.Resources;
 /// <summary>Makes the entity a fighting unit.</summary>
 public class UnitFormComponent : EntityFormComponent
 {
-    public float PowerWeight { get; set; }
+    [SerializeField]
+    private EUnitRank _rank;
 
-    public float DamagePower { get; set; }
+    [SerializeField]
+    private EUnitRarity _rarity;
 
-    public Vector2 Size { get; set; }
+    [SerializeField]
+    private float _powerWeight;
 
-    public AssetReference? Asset { get; set; }
+    [SerializeField]
+    private float _damagePower;
 
-    public bool FastDead { get; set; }
+    [SerializeField]
+    private Vector2 _size;
 
-    public bool CanJump { get; set; } = true;
+    [SerializeField]
+    private AssetReference? _asset;
 
+    [SerializeField]
+    private bool _fastDead;
+
+    [SerializeField]
+    private bool _canJump = true;
+
+    public EUnitRank Rank
+    {
+        get => _rank;
+        init => _rank = value;
+    }
+
+    public EUnitRarity Rarity
+    {
+        get => _rarity;
+        init => _rarity = value;
+    }
+
+    public float PowerWeight
+    {
+        get => _powerWeight;
+        init => _powerWeight = value;
+    }
+
+    public float DamagePower
+    {
+        get => _damagePower;
+        init => _damagePower = value;
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        init => _size = value;
+    }
+
+    /// <summary>The unit's presentation asset.</summary>
+    public AssetReference? Asset
+    {
+        get => _asset;
+        init => _asset = value;
+    }
+
+    public bool FastDead
+    {
+        get => _fastDead;
+        init => _fastDead = value;
+    }
+
+    public bool CanJump
+    {
+        get => _canJump;
+        init => _canJump = value;
+    }
+
+    /// <summary>Adds <see cref="UnitComponent"/> with the form's values, a damage factor of 1 and no controller.</summary>
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
         ref UnitComponent unit = ref world.Pools.UnitComponents.Add(eId);
-        unit.PowerWeight = PowerWeight;
-        unit.DamagePower = DamagePower;
-        unit.Size = Size;
-        unit.FastDead = FastDead;
+        unit.PowerWeight = _powerWeight;
+        unit.DamagePower = _damagePower;
+        unit.Size = _size;
+        unit.FastDead = _fastDead;
         unit.DamagePowerFactor = 1;
         unit.Data = this;
     }

@@ -46,6 +46,15 @@ internal sealed class BattleFixture : IDisposable
         .. Enumerable.Range(0, 5).Select(i => new FakeBoxCollider(new Vector2(-2, 2 * i), new Vector2(2, 2 * (i + 1)))),
     ];
 
+    /// <summary>When set (the default), <see cref="Create"/> adds an enemy spawner and an allied unit, so the finish check stays quiet.</summary>
+    public bool KeepsRunning { get; set; } = true;
+
+    /// <summary>The spawner added by <see cref="Create"/>, or -1.</summary>
+    public int Spawner { get; private set; } = -1;
+
+    /// <summary>The allied unit added by <see cref="Create"/>, or -1.</summary>
+    public int Ally { get; private set; } = -1;
+
     public BattleManager Manager => _manager ?? throw new InvalidOperationException("Create the manager first");
 
     public BattleManager Create()
@@ -59,7 +68,28 @@ internal sealed class BattleFixture : IDisposable
             WorldViewBoundsX = new Vector2(-8, 12),
         };
         _manager = new BattleManager(data, Environment, Parameters, Controls, Host, system => new ProbeSystem(system, Probe));
+        if (KeepsRunning)
+        {
+            Spawner = AddSpawner(_manager);
+            Ally = AddAllyUnit(_manager);
+        }
+
         return _manager;
+    }
+
+    public static int AddSpawner(BattleManager manager)
+    {
+        int eId = manager.World.NewEntity();
+        manager.World.Pools.EnemySpawnComponents.Add(eId);
+        return eId;
+    }
+
+    public static int AddAllyUnit(BattleManager manager)
+    {
+        int eId = manager.World.NewEntity();
+        manager.World.Pools.AllyComponents.Add(eId);
+        manager.World.Pools.UnitComponents.Add(eId);
+        return eId;
     }
 
     /// <summary>One engine frame: update, then late update.</summary>

@@ -58,8 +58,12 @@ internal sealed class RuntimePart : RuntimeEntityFormComponent
 
 internal static class Forms
 {
-    public static EntityForm Of(params EntityFormComponent?[] parts) => new()
+    public static EntityForm Of(params EntityFormComponent?[] parts) => Over(null, parts);
+
+    /// <summary>A form with one line per part over the base form <paramref name="copy"/>.</summary>
+    public static EntityForm Over(EntityForm? copy, params EntityFormComponent?[] parts) => new()
     {
+        Copy = copy,
         Components = parts.Select(p => (EntityFormListComponent?)new EntityFormListComponent { EntityFormComponent = p }).ToList(),
     };
 }

@@ -61,8 +61,7 @@ public sealed class BattleWorldTests
     public void CreateEntity_OwnPartsFirst_ThenBasePartsOfOtherTypes_ThenFormMark_ThenEvent()
     {
         var baseForm = Forms.Of(new PartA("base A", _log), new PartB("base B", _log));
-        var form = Forms.Of(new PartB("own B", _log), new PartC("own C", _log));
-        form.Copy = baseForm;
+        var form = Forms.Over(baseForm, new PartB("own B", _log), new PartC("own C", _log));
         int raised = 0;
         _world.OnCreateNewEntity += e =>
         {
@@ -93,10 +92,8 @@ public sealed class BattleWorldTests
     public void AddComponents_FollowsOnlyOneLevelOfBaseForm()
     {
         var grand = Forms.Of(new PartC("grand C", _log));
-        var baseForm = Forms.Of(new PartA("base A", _log));
-        baseForm.Copy = grand;
-        var form = Forms.Of(new PartB("own B", _log));
-        form.Copy = baseForm;
+        var baseForm = Forms.Over(grand, new PartA("base A", _log));
+        var form = Forms.Over(baseForm, new PartB("own B", _log));
 
         _world.AddComponents(form, _world.NewEntity());
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Core;
+using Platform.Logic;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Resources;
+
+/// <summary>Armor that absorbs damage until it breaks.</summary>
+/// <remarks>Adds a default <see cref="DestructibleArmorComponent"/>; the values are taken over when its systems are built.</remarks>
+public class DestructibleArmorFormComponent : EntityFormComponent
+{
+    [SerializeField]
+    private float _health;
+
+    [SerializeField]
+    private DamageInfo? _damageInfo;
+
+    [SerializeField]
+    private Vector2 _unitSizeAfterDestroy;
+
+    [SerializeField]
+    private AssetReference? _asset;
+
+    public float Health
+    {
+        get => _health;
+        init => _health = value;
+    }
+
+    public DamageInfo? DamageInfo
+    {
+        get => _damageInfo;
+        init => _damageInfo = value;
+    }
+
+    public Vector2 UnitSizeAfterDestroy
+    {
+        get => _unitSizeAfterDestroy;
+        init => _unitSizeAfterDestroy = value;
+    }
+
+    public AssetReference? Asset
+    {
+        get => _asset;
+        init => _asset = value;
+    }
+
+    public override void AddToEntity(BattleWorld world, int eId)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.AddComponent<DestructibleArmorComponent>(eId);
+    }
+}

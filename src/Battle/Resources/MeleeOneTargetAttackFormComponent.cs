@@ -1,0 +1,35 @@
+using Core;
+using Platform.Logic;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Resources;
+
+/// <summary>A melee strike at one target.</summary>
+/// <remarks>Adds a default <see cref="MeleeOneTargetAttackComponent"/>; the values are taken over when its systems are built.</remarks>
+public class MeleeOneTargetAttackFormComponent : EntityFormComponent
+{
+    [SerializeField]
+    private AssetReference? _asset;
+
+    [SerializeField]
+    private EDamageKind _damageKind;
+
+    public AssetReference? Asset
+    {
+        get => _asset;
+        init => _asset = value;
+    }
+
+    public EDamageKind DamageKind
+    {
+        get => _damageKind;
+        init => _damageKind = value;
+    }
+
+    public override void AddToEntity(BattleWorld world, int eId)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.AddComponent<MeleeOneTargetAttackComponent>(eId);
+    }
+}

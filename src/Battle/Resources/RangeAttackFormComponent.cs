@@ -1,0 +1,25 @@
+using Core;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Resources;
+
+/// <summary>Fires projectiles.</summary>
+/// <remarks>Adds a default <see cref="RangeAttackComponent"/>; the values are taken over when its systems are built.</remarks>
+public class RangeAttackFormComponent : EntityFormComponent
+{
+    [SerializeField]
+    private EntityForm? _projectile;
+
+    public EntityForm? Projectile
+    {
+        get => _projectile;
+        init => _projectile = value;
+    }
+
+    public override void AddToEntity(BattleWorld world, int eId)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.AddComponent<RangeAttackComponent>(eId);
+    }
+}

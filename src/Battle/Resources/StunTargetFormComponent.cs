@@ -1,0 +1,25 @@
+using Core;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Resources;
+
+/// <summary>Stuns hit targets.</summary>
+/// <remarks>Adds a default <see cref="StunTargetComponent"/>; the values are taken over when its systems are built.</remarks>
+public class StunTargetFormComponent : EntityFormComponent
+{
+    [SerializeField]
+    private float _lifetime;
+
+    public float Lifetime
+    {
+        get => _lifetime;
+        init => _lifetime = value;
+    }
+
+    public override void AddToEntity(BattleWorld world, int eId)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.AddComponent<StunTargetComponent>(eId);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.Fakes;
+
+namespace Tolvane.Battle.Tests.StaticData;
+
+public sealed class ShippedContentTests : IDisposable
+{
+    private readonly BattleFixture _fixture = new();
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void ShippedBattleData_LoadsWithItsTower_AndKeepsTheDefaultsItDoesNotSet()
+    {
+        BattleData data = Assert.Single(_content.OfType<BattleData>());
+
+        Assert.Equal([8, 9, 10], data.MainLayers);
+        Assert.Contains(data.DefaultAllyLayer, data.MainLayers);
+        Assert.Equal(28, data.WorldSizeX);
+        Assert.Equal(3, data.TowerRangeUnitSpawnPositions!.Count);
+        Assert.Equal(3, data.AmountSelectPowerUps);
+        Assert.Equal(0.8f, data.NormalExpDropChance);
+        Assert.Equal(2, data.HeroCardSpawnRules!.Count);
+        Assert.Equal([60, 30, 10], data.PowerUpChestWeights!.Select(w => w!.Weight));
+        Assert.NotNull(data.Tower!.TryGetFormComponent<TowerFormComponent>()!.Asset);
+        Assert.True(data.Tower.HasComponent(typeof(MeteoritRainSkillComponent)));
+        Assert.Equal(2, new BattleParameters().GetAssets(data).Length);
+    }
+
+    [Fact]
+    public void ShippedBattleData_StartsABattle()
+    {
+        BattleData data = Assert.Single(_content.OfType<BattleData>());
+        data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(Vector2.Zero, new Vector2(3, 1.6f))]);
+        using var manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+        BattleFixture.AddSpawner(manager);
+        BattleFixture.AddAllyUnit(manager);
+
+        manager.UpdateSystems(0.02f);
+        manager.LateUpdateSystems();
+
+        Assert.Equal(EBattleState.Battle, manager.State);
+        Assert.Equal(_fixture.Parameters.TowerHealth, manager.World.Pools.HealthComponents.Get(manager.TowerEid).TotalHealth);
+        Assert.Equal(_fixture.Parameters.TowerAbilityAmount, manager.World.Pools.MeteoritRainSkillComponents.Get(manager.TowerEid).Amount);
+    }
+
+    // The repository's content folder, found from this source file: test binaries may be built anywhere.
+    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("No content folder above " + sourceFile);
+    }
+}

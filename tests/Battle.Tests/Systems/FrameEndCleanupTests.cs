@@ -1,0 +1,149 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Tests.Systems;
+
+public sealed class FrameEndCleanupTests : IDisposable
+{
+    private readonly BattleFixture _fixture = new();
+    private readonly BattleManager _manager;
+
+    public FrameEndCleanupTests() => _manager = _fixture.Create();
+
+    private BattleComponentsPools Pools => _manager.World.Pools;
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void Delay_IsRemovedInTheTickItsEndTimeIsReached_TheEntityStays()
+    {
+        int eId = _manager.World.NewEntity();
+        Pools.DelayComponents.Add(eId).EndTime = 1;
+
+        _fixture.Frame(0.5f);
+        Assert.True(Pools.DelayComponents.Has(eId));
+
+        _manager.UpdateSystems(0.5f);
+        Assert.False(Pools.DelayComponents.Has(eId));
+        Assert.True(_manager.World.IsEntityAlive(eId));
+    }
+
+    [Fact]
+    public void DeadUnit_LosesItsBodyAtFrameEnd_AndIsDeletedOnlyWhenMarked()
+    {
+        int dead = DeadUnit();
+        int destroyed = DeadUnit();
+        Pools.DestroyEntityComponents.Add(destroyed);
+
+        _fixture.Frame();
+
+        Assert.Null(Pools.UnitComponents.Get(dead).Controller);
+        Assert.True(_manager.World.IsEntityAlive(dead));
+        Assert.False(_manager.World.IsEntityAlive(destroyed));
+    }
+
+    [Fact]
+    public void DestroyedEntity_ReleasesItsRelationEntry_WhichKeepsKindAndForm()
+    {
+        EntityForm form = Forms.Of(new ProjectileFormComponent());
+        int projectile = _manager.World.CreateEntity(form, -1);
+        _manager.Relations.Add(projectile, _fixture.Ally, _manager);
+        RelationsComponent.EntityInfo entry = _manager.Relations.GetInfo(projectile)!;
+        Pools.DestroyEntityComponents.Add(projectile);
+
+        _fixture.Frame();
+        int reused = _manager.World.NewEntity();
+
+        Assert.False(Pools.ProjectileComponents.Has(projectile));
+        Assert.Null(entry.Eid);
+        Assert.Same(form, entry.Form);
+        Assert.Equal(RelationsComponent.EEntityType.Projectile, entry.Type);
+        Assert.Contains(entry, _manager.Relations.Infos!);
+        Assert.Equal(projectile, reused);
+        Assert.Null(_manager.Relations.GetInfo(reused));
+    }
+
+    public static TheoryData<Type> Disposable => [.. ClearDisposableComponentsSystem.DisposableTypes];
+
+    [Theory]
+    [MemberData(nameof(Disposable))]
+    public void Signal_AddedAfterTheMainGroup_IsGoneAtTheEndOfThatFrame(Type signal)
+    {
+        int eId = _manager.World.NewEntity();
+        _fixture.Frame();
+
+        _manager.UpdateSystems(0.02f);
+        var pool = _manager.World.GetPool(signal);
+        if (!pool.Has(eId))
+        {
+            pool.AddRaw(eId, Activator.CreateInstance(signal)!);
+        }
+
+        _manager.LateUpdateSystems();
+
+        Assert.False(pool.Has(eId));
+        Assert.True(_manager.World.IsEntityAlive(eId));
+    }
+
+    [Fact]
+    public void WhilePaused_MarksAndSignalsStay()
+    {
+        _fixture.Frame();
+        _manager.TogglePause(true);
+        int eId = _manager.World.NewEntity();
+        Pools.DestroyEntityComponents.Add(eId);
+        Pools.ShowDamageComponents.Add(eId);
+
+        _fixture.Frame();
+
+        Assert.True(_manager.World.IsEntityAlive(eId));
+        Assert.True(Pools.ShowDamageComponents.Has(eId));
+        Assert.True(Pools.NewEntityComponents.Has(eId));
+
+        _manager.TogglePause(false);
+        _fixture.Frame();
+
+        Assert.False(_manager.World.IsEntityAlive(eId));
+    }
+
+    [Fact]
+    public void SteadyStateFrames_WithTheLateSystemsWatching_AllocateNothing()
+    {
+        var data = new BattleData
+        {
+            Tower = Forms.Of([.. _fixture.TowerParts]),
+            TowerController = new TowerController(new FakeTransform(), _fixture.TowerColliders),
+        };
+        using var manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+        BattleFixture.AddSpawner(manager);
+        BattleFixture.AddAllyUnit(manager);
+        manager.World.Pools.DelayComponents.Add(manager.World.NewEntity()).EndTime = 1000;
+        for (int i = 0; i < 3; i++)
+        {
+            manager.UpdateSystems(0.02f);
+            manager.LateUpdateSystems();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            manager.UpdateSystems(0.02f);
+            manager.LateUpdateSystems();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, _fixture.Controls.Stops);
+    }
+
+    private int DeadUnit()
+    {
+        int eId = _manager.World.NewEntity();
+        Pools.UnitComponents.Add(eId).Controller = new UnitController(new FakeTransform());
+        Pools.DeadComponents.Add(eId);
+        return eId;
+    }
+}
