@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Core;
+using Platform.Logic;
+using Tolvane.Base;
+
+namespace Tolvane.Meta.Processing;
+
+/// <summary>
+/// Runs meta operations on the authoritative (backend) world and mirrors every step into a read-only client world:
+/// call, step, packet, apply to the client (same ids), listeners, then the snapshot to the persistence.
+/// </summary>
+/// <remarks>
+/// Main thread only. Calls are not queued; with a persistence that completes synchronously steps never interleave.
+/// Disposing the processor disposes the persistence when it is disposable.
+/// </remarks>
+public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
+    where T : WorldRootObject
+{
+    private const int _loggedCallBytes = 256;
+
+    private readonly IProfilePersistence _persistence;
+    private readonly SaveRevisionedCallback _saveCallback;
+    private readonly World<T> _worldBackend;
+    private readonly World<T> _worldClient;
+    private readonly WorldSerializer.Options _optionsBackend;
+    private readonly WorldSerializer.Options _optionsClient;
+    private readonly WorldSerializer _serializerBackend;
+    private readonly WorldSerializer _serializerClient;
+    private readonly CallDeserializer<T> _rpc;
+    private readonly Action<WorldRootObject>? _loadCallback;
+    private readonly List<PushChangesHandler> _evtChangesInternal = [];
+    private byte[] _packet = [];
+
+    /// <summary>Mirrors <paramref name="worldBackend"/> into a new client world.</summary>
+    /// <param name="worldBackend">The authoritative world, writable, with events.</param>
+    /// <param name="registry">The meta type registry.</param>
+    /// <param name="resourceFunc">Resolves a static-data guid.</param>
+    /// <param name="loadCallback">Called for the client root once the mirror holds it (and again if the client is ever rebuilt).</param>
+    /// <param name="persistence">Takes the snapshot of every step; owned by the processor.</param>
+    /// <param name="saveCallback">Produces the snapshot of the backend world.</param>
+    /// <exception cref="InvalidOperationException">The backend has no root, or the initial mirror could not be built.</exception>
+    public CommandsProcessor(
+        World<T> worldBackend,
+        TypeRegistry registry,
+        ResourceFunc? resourceFunc,
+        Action<WorldRootObject>? loadCallback,
+        IProfilePersistence persistence,
+        SaveRevisionedCallback saveCallback)
+    {
+        ArgumentNullException.ThrowIfNull(worldBackend);
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(persistence);
+        ArgumentNullException.ThrowIfNull(saveCallback);
+        _persistence = persistence;
+        _saveCallback = saveCallback;
+        _worldBackend = worldBackend;
+        _loadCallback = loadCallback;
+
+        _optionsClient = new WorldSerializer.Options
+        {
+            CapacityTotal = 0,
+            EnableSnaphots = false,
+            HoldStrongReferences = true,
+            HalfFloatPrecision = false,
+        };
+        _worldClient = new World<T>(0, EWorldFlags.None);
+        _serializerClient = new WorldSerializer(_worldClient, registry, resourceFunc, _optionsClient);
+
+        _optionsBackend = new WorldSerializer.Options
+        {
+            EnableIsDirtyCheck = true,
+            HalfFloatPrecision = _optionsClient.HalfFloatPrecision,
+        };
+        _serializerBackend = new WorldSerializer(_worldBackend, registry, resourceFunc, _optionsBackend);
+
+        // Whatever loading queued is already part of the world: drop it.
+        _worldBackend.Sync(null);
+
+        var root = _worldBackend.Root ?? throw new InvalidOperationException("Backend world has no root");
+        _rpc = new CallDeserializer<T>(root, _serializerBackend.CreateDeserializer(), !_optionsBackend.HalfFloatPrecision);
+
+        if (!MirrorWhole(null))
+        {
+            throw new InvalidOperationException("Initial mirror failed");
+        }
+    }
+
+    /// <summary>Produces the snapshot of the backend world after a step: major version, revision (the step) and encrypted content.</summary>
+    public delegate (int Version, uint Revision, string Content) SaveRevisionedCallback(World<T> world);
+
+    /// <remarks>A listener that throws is logged; the others are still told and the step goes on.</remarks>
+    public event PushChangesHandler EvtChanges
+    {
+        add
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _evtChangesInternal.Add(value);
+        }
+
+        remove => _evtChangesInternal.Remove(value);
+    }
+
+    public World<T> World => _worldClient;
+
+    /// <summary>The authoritative world.</summary>
+    public World<T> WorldBackend => _worldBackend;
+
+    public Task Clear() => _persistence.Clear();
+
+    public bool CheckTick() => _persistence.CheckTick();
+
+    public Task Call(ReadOnlySpan<byte> span, [CallerFilePath] string path = "", [CallerLineNumber] int line = 0)
+    {
+        var cmd = span.ToArray();
+        _rpc.DeserializerDelegateCall(new ArraySegment<byte>(cmd));
+        StepDetachedAsync(cmd).FireAndForget(path, "Call", line);
+        return Task.CompletedTask;
+    }
+
+    public Task<TResult> Call<TResult>(ReadOnlySpan<byte> span)
+    {
+        var cmd = span.ToArray();
+        object? result;
+        try
+        {
+            result = _rpc.DeserializerDelegateCall(new ArraySegment<byte>(cmd));
+        }
+#pragma warning disable CA1031 // the handler's failure faults the returned task; no step is made
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return Task.FromException<TResult>(e);
+        }
+
+        return StepAndReturnAsync<TResult>(cmd, result);
+    }
+
+    public void Dispose()
+    {
+        if (_persistence is IDisposable disposable)
+        {
+            disposable.Dispose();
+        }
+    }
+
+    private static TResult Unbox<TResult>(object? result)
+        => result is TResult typed
+            ? typed
+            : result is null && default(TResult) is null
+                ? default!
+                : throw new InvalidCastException(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "Handler result is not {0} (type='{1}')",
+                    typeof(TResult).Name,
+                    result?.GetType().Name ?? "null"));
+
+    /// <summary>A failed call is logged by its length, CRC-32 and first bytes, never whole.</summary>
+    private static void LogFailedCall(byte[] cmd, EStepStage stage, uint step)
+    {
+        var shown = Convert.ToBase64String(cmd.AsSpan(0, Math.Min(cmd.Length, _loggedCallBytes)));
+        Log.Error(
+            string.Format(
+                CultureInfo.InvariantCulture,
+                "Step failed (stage={0} step={1} call='{2}' length={3} crc=0x{4:X8})",
+                stage,
+                step,
+                shown,
+                cmd.Length,
+                Crc32Slice16.Compute(cmd)),
+            member: "Call");
+    }
+
+    private async Task<TResult> StepAndReturnAsync<TResult>(byte[] cmd, object? result)
+    {
+        var stage = await StepAndApplyAsync(cmd);
+        if (stage != EStepStage.None)
+        {
+            LogFailedCall(cmd, stage, _worldBackend.Step);
+            throw new CommandStepException(
+                string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, _worldBackend.Step),
+                stage,
+                result);
+        }
+
+        return Unbox<TResult>(result);
+    }
+
+    private async Task StepDetachedAsync(byte[] cmd)
+    {
+        var stage = await StepAndApplyAsync(cmd);
+        if (stage != EStepStage.None)
+        {
+            LogFailedCall(cmd, stage, _worldBackend.Step);
+            throw new CommandStepException(
+                string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, _worldBackend.Step),
+                stage,
+                null);
+        }
+    }
+
+    /// <summary>Steps the backend, mirrors the step and stores the snapshot; the stage that failed, or <see cref="EStepStage.None"/>.</summary>
+    /// <remarks>A failure before <see cref="EStepStage.Persist"/> stores nothing: the history keeps the previous snapshot.</remarks>
+    private async Task<EStepStage> StepAndApplyAsync(byte[] cmdRaw)
+    {
+        var changes = new WorldChanges();
+        if (!_worldBackend.DoStep(changes))
+        {
+            return EStepStage.Step;
+        }
+
+        if (!_serializerBackend.Sync(changes))
+        {
+            return EStepStage.Sync;
+        }
+
+        if (!ApplyChanges(changes))
+        {
+            // The mirror may be half-way; rebuild it from the whole backend world so screens see the truth.
+            changes.Clear();
+            if (MirrorWhole(changes))
+            {
+                NotifyListeners(changes);
+            }
+            else
+            {
+                Log.Error("Client rebuild failed (step=" + _worldBackend.Step.ToString(CultureInfo.InvariantCulture) + ")");
+            }
+
+            return EStepStage.Apply;
+        }
+
+        var (version, revision, content) = _saveCallback(_worldBackend);
+        return await _persistence.Persist(cmdRaw, changes, version, revision, content) ? EStepStage.None : EStepStage.Persist;
+    }
+
+    /// <summary>Packs the backend step, applies it to the client with <paramref name="changes"/> as the client-side set and tells the listeners.</summary>
+    private bool ApplyChanges(WorldChanges changes)
+    {
+        var size = _serializerBackend.SaveChanges(ref _packet, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        changes.Clear();
+        var applied = _serializerClient.ApplyChanges(_packet, 0, size, changes, null, EApplyFlag.None, null);
+        if (applied)
+        {
+            NotifyListeners(changes);
+        }
+
+        return applied;
+    }
+
+    private void NotifyListeners(WorldChanges changes)
+    {
+        if (_evtChangesInternal.Count == 0)
+        {
+            return;
+        }
+
+        // A copy, so that listeners may subscribe, unsubscribe or call again while being told.
+        foreach (var listener in _evtChangesInternal.ToArray())
+        {
+            try
+            {
+                listener(changes, 0);
+            }
+#pragma warning disable CA1031 // a failing listener is logged; the others are still told
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Error(e, member: "ApplyChanges");
+            }
+        }
+    }
+
+    /// <summary>Writes every live backend object as one packet and applies it to the client (a new client root gets the load callback).</summary>
+    private bool MirrorWhole(WorldChanges? clientChanges)
+    {
+        var full = new WorldChanges();
+        if (!_serializerBackend.Resync(full))
+        {
+            return false;
+        }
+
+        var size = _serializerBackend.SaveChanges(ref _packet, full, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        return _serializerClient.ApplyChanges(_packet, 0, size, clientChanges, null, EApplyFlag.None, _loadCallback);
+    }
+}

@@ -1,0 +1,337 @@
+using Core;
+using Microsoft.Data.Sqlite;
+using Tolvane.Meta.History;
+
+namespace Meta.Tests.History;
+
+public sealed class WorldHistoryTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public WorldHistoryTests()
+    {
+        PathDb = _folder.File("player-1_Meta.db");
+    }
+
+    private string PathDb { get; }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void EmptyHistory_SnapshotMaxIsZeroAndEmpty_AndOpenIsLoggedWithoutTheUserId()
+    {
+        using var log = new LogCapture();
+
+        using var history = new WorldHistory(PathDb, enableLog: true);
+
+        Assert.Equal((0, 0u, string.Empty, string.Empty), history.SnapshotMax);
+        var line = Assert.Single(log.Texts(Log.ELogLevel.Message));
+        Assert.Contains("snapshots=0 min=0 max=0", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("player-1", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SameRevisionTwice_KeepsOneRow_ReplacesVersionContentToken_AndKeepsFirstCommand()
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.Add(1, 5, [1, 2, 3], "first", "tokenAAA");
+            history.Add(2, 5, [9, 9], "second", "tokenBBB");
+            Assert.Equal((2, 5u, "second", "tokenBBB"), history.SnapshotMax);
+        }
+
+        var rows = ReadRows();
+        var row = Assert.Single(rows);
+        Assert.Equal(5u, row.Id);
+        Assert.Equal(2, row.Version);
+        Assert.Equal("second", row.Content);
+        Assert.Equal("tokenBBB", row.Token);
+        Assert.Equal([1, 2, 3], row.Command);
+    }
+
+    [Fact]
+    public void Confirm_DeletesEveryRevisionBelow_AndWithTheLowestDeletesAndLogsNothing()
+    {
+        using var history = new WorldHistory(PathDb, true);
+        history.Add(2, 3, [], "c3", "t");
+        history.Add(2, 4, [], "c4", "t");
+        history.Add(2, 6, [], "c6", "t");
+        using var log = new LogCapture();
+
+        Assert.False(history.Confirm(3));
+        Assert.Empty(log.Items);
+        Assert.True(history.Confirm(6));
+
+        Assert.Equal([6u], history.Revisions);
+        Assert.Equal(6u, history.Min!.Id);
+        Assert.Same(history.Max, history.Min);
+        Assert.Equal([6u], ReadRows().Select(r => r.Id));
+        var line = Assert.Single(log.Texts(Log.ELogLevel.Message));
+        Assert.StartsWith("rev=6 time=", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Writes_AreLoggedWithRevisionLengthAndTime_OnlyWhenLoggingIsOn(bool enableLog)
+    {
+        using var history = new WorldHistory(PathDb, enableLog);
+        using var log = new LogCapture();
+
+        history.Add(2, 3, [], "abcd", "t");
+        history.AddAndConfirm(2, 4, [], "xy", "t");
+
+        var lines = log.Texts(Log.ELogLevel.Message);
+        if (!enableLog)
+        {
+            Assert.Empty(lines);
+            return;
+        }
+
+        Assert.Equal(3, lines.Count);
+        Assert.Matches("^rev=3 length=4 time=\\d+ms$", lines[0]);
+        Assert.Matches("^rev=4 length=2 time=\\d+ms$", lines[1]);
+        Assert.Matches("^rev=4 time=\\d+ms$", lines[2]);
+    }
+
+    [Fact]
+    public void Confirm_AboveTheNewestRow_LeavesNoRowAndNoMinOrMax()
+    {
+        using var history = new WorldHistory(PathDb, false);
+        history.Add(2, 3, [], "c3", "t");
+
+        Assert.True(history.Confirm(10));
+
+        Assert.Empty(ReadRows());
+        Assert.Null(history.Max);
+        Assert.Null(history.Min);
+        Assert.Equal((0, 0u, string.Empty, string.Empty), history.SnapshotMax);
+    }
+
+    [Fact]
+    public void Add_AnOlderRevision_BecomesMinButNotMax()
+    {
+        using var history = new WorldHistory(PathDb, false);
+        history.Add(2, 7, [], "c7", "t7");
+
+        history.Add(2, 4, [], "c4", "t4");
+
+        Assert.Equal(7u, history.SnapshotMax.Revision);
+        Assert.Equal(4u, history.Min!.Id);
+    }
+
+    [Fact]
+    public void AfterClear_TheNextAddIsInsertedAndIsBothMinAndMax()
+    {
+        using var history = new WorldHistory(PathDb, false);
+        history.Add(2, 10, [], "c10", "t");
+        history.Clear();
+
+        history.Add(2, 3, [7], "c3", "t3");
+
+        Assert.Equal([3u], history.Revisions);
+        Assert.Same(history.Max, history.Min);
+        Assert.Equal((2, 3u, "c3", "t3"), history.SnapshotMax);
+        Assert.Equal([3u], ReadRows().Select(r => r.Id));
+    }
+
+    [Fact]
+    public void Reopen_ReadsRowsBack_WithMinAndMax()
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.Add(2, 8, [], "c8", "t8");
+            history.Add(2, 9, [1], "c9", "t9");
+        }
+
+        using var log = new LogCapture();
+        using var reopened = new WorldHistory(PathDb, false);
+
+        Assert.Equal((2, 9u, "c9", "t9"), reopened.SnapshotMax);
+        Assert.Equal(8u, reopened.Min!.Id);
+        Assert.Contains(log.Texts(Log.ELogLevel.Message), t => t.EndsWith("snapshots=2 min=8 max=9", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RevisionsAboveInt32_AndTextThatLooksLikeSql_AreStoredAsTheyStand()
+    {
+        const string content = "x'); DROP TABLE WorldSnapshot; --";
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.AddAndConfirm(2, uint.MaxValue, [0xFF], content, "'\"");
+        }
+
+        using var reopened = new WorldHistory(PathDb, false);
+        Assert.Equal((2, uint.MaxValue, content, "'\""), reopened.SnapshotMax);
+    }
+
+    [Fact]
+    public void FailedSave_LeavesFileAndMemoryAtThePreviousSnapshot()
+    {
+        using var history = new WorldHistory(PathDb, false);
+        history.AddAndConfirm(2, 4, [1], "c4", "t4");
+        history.BeforeCommit = () => throw new IOException("power cut");
+
+        Assert.Throws<IOException>(() => history.AddAndConfirm(2, 5, [2], "c5", "t5"));
+        Assert.Throws<IOException>(() => history.Add(2, 4, [2], "replaced", "t"));
+        Assert.Throws<IOException>(() => history.Clear());
+
+        Assert.Equal([4u], history.Revisions);
+        Assert.Equal((2, 4u, "c4", "t4"), history.SnapshotMax);
+        history.BeforeCommit = null;
+        Assert.Equal([4u], ReadRows().Select(r => r.Id));
+        history.AddAndConfirm(2, 5, [2], "c5", "t5");
+        Assert.Equal([5u], ReadRows().Select(r => r.Id));
+    }
+
+    [Fact]
+    public void ProcessKilledDuringASave_LosesAtMostThatSave()
+    {
+        var crashCopy = _folder.File("crash");
+        Directory.CreateDirectory(crashCopy);
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.AddAndConfirm(2, 1, [1], "c1", "t1");
+            // Freeze the files as they are on disk in the middle of the next save's transaction, as a kill would.
+            history.BeforeCommit = () =>
+            {
+                foreach (var file in Directory.GetFiles(_folder.Path, "player-1_Meta.db*"))
+                {
+                    File.Copy(file, Path.Combine(crashCopy, Path.GetFileName(file)));
+                }
+            };
+            history.AddAndConfirm(2, 2, [2], "c2", "t2");
+        }
+
+        using var afterCrash = new WorldHistory(Path.Combine(crashCopy, "player-1_Meta.db"), false);
+        Assert.Equal([1u], afterCrash.Revisions);
+        Assert.Equal((2, 1u, "c1", "t1"), afterCrash.SnapshotMax);
+    }
+
+    [Fact]
+    public void AbandonedTransactionOnAnotherConnection_IsNotSeenOnReopen()
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.AddAndConfirm(2, 1, [1], "c1", "t1");
+        }
+
+        using (var db = Open(PathDb))
+        {
+            var tx = db.BeginTransaction();
+            using var command = db.CreateCommand();
+            command.Transaction = tx;
+            command.CommandText = "INSERT INTO WorldSnapshot VALUES (2, 2, 'c2', x'02', 't2'); DELETE FROM WorldSnapshot WHERE Id = 1;";
+            command.ExecuteNonQuery();
+            // Dropped without commit.
+        }
+
+        using var reopened = new WorldHistory(PathDb, false);
+        Assert.Equal((2, 1u, "c1", "t1"), reopened.SnapshotMax);
+    }
+
+    public static TheoryData<string> UnreadableFiles => new() { "garbage", "foreign-table", "foreign-columns", "bad-id" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFile_IsMovedAsideWithAClearError_AndANewHistoryIsCreated(string kind)
+    {
+        MakeUnreadable(kind);
+        var original = File.ReadAllBytes(PathDb);
+        Assert.ThrowsAny<Exception>(() => new WorldHistory(PathDb, false).Dispose());
+        using var log = new LogCapture();
+
+        var (history, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+
+        using (history)
+        {
+            Assert.NotNull(movedAside);
+            Assert.StartsWith("History file unreadable, moved aside", movedAside.Message, StringComparison.Ordinal);
+            Assert.True(movedAside.InnerException is SqliteException or HistoryFormatException);
+            Assert.StartsWith(PathDb + ".corrupt-", movedAside.MovedToPath, StringComparison.Ordinal);
+            Assert.Equal(original, File.ReadAllBytes(movedAside.MovedToPath));
+            Assert.Empty(history.Revisions);
+            history.AddAndConfirm(2, 1, [], "c", "t");
+        }
+
+        Assert.Single(ReadRows());
+        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.Contains("moved aside", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Items, i => i.Content.Contains("player-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReadableFile_IsOpenedInPlace()
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.Add(2, 3, [], "c", "t");
+        }
+
+        var (reopened, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+
+        using (reopened)
+        {
+            Assert.Null(movedAside);
+            Assert.Equal(3u, reopened.SnapshotMax.Revision);
+        }
+
+        Assert.Single(Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void MissingFolder_IsAnErrorAndNothingIsMoved()
+    {
+        var path = Path.Combine(_folder.Path, "missing", "u_Meta.db");
+
+        Assert.Throws<SqliteException>(() => WorldHistory.OpenOrMoveAside(path, false));
+    }
+
+    private static SqliteConnection Open(string path)
+    {
+        var db = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        db.Open();
+        return db;
+    }
+
+    private void MakeUnreadable(string kind)
+    {
+        if (kind == "garbage")
+        {
+            File.WriteAllText(PathDb, "This is not a database, just some text that happens to sit where the history should be.");
+            return;
+        }
+
+        using var db = Open(PathDb);
+        using var command = db.CreateCommand();
+        command.CommandText = kind switch
+        {
+            "foreign-table" => "CREATE TABLE Accounts (Name TEXT); INSERT INTO Accounts VALUES ('x');",
+            "foreign-columns" => "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY, Data BLOB);",
+            _ => "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);"
+                + " INSERT INTO WorldSnapshot VALUES (-4, 2, 'c', x'', 't');",
+        };
+        command.ExecuteNonQuery();
+    }
+
+    private List<WorldSnapshot> ReadRows()
+    {
+        using var db = Open(PathDb);
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT Id, Version, Content, Command, Token FROM WorldSnapshot ORDER BY Id";
+        using var reader = command.ExecuteReader();
+        var rows = new List<WorldSnapshot>();
+        while (reader.Read())
+        {
+            rows.Add(new WorldSnapshot
+            {
+                Id = (uint)reader.GetInt64(0),
+                Version = reader.GetInt32(1),
+                Content = reader.GetString(2),
+                Command = (byte[])reader.GetValue(3),
+                Token = reader.GetString(4),
+            });
+        }
+
+        return rows;
+    }
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using Core;
+using Microsoft.Data.Sqlite;
+using Platform.Logic;
+using Tolvane.Meta.History;
+using Tolvane.Meta.Processing;
+
+namespace Meta.Tests.Processing;
+
+public sealed class CommandsProcessorTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly World<TestRoot> _backend = TestWorlds.Backend();
+    private readonly CallSerializer _calls = TestWorlds.Calls();
+    private readonly List<TestRoot> _loaded = [];
+    private readonly List<(int Count, uint Step)> _pushed = [];
+    private readonly WorldHistory _history;
+    private readonly CommandsProcessor<TestRoot> _processor;
+
+    public CommandsProcessorTests()
+    {
+        _history = new WorldHistory(_folder.File("user_Meta.db"), enableLog: false);
+        _processor = new CommandsProcessor<TestRoot>(
+            _backend,
+            TestWorlds.Registry,
+            null,
+            root => _loaded.Add((TestRoot)root),
+            new PersistenceLocal(_history),
+            Save);
+        _processor.EvtChanges += (changes, progress) => _pushed.Add((changes.Count, changes.Step));
+    }
+
+    private TestRoot Client => _processor.World.Root!;
+
+    public void Dispose()
+    {
+        _processor.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Construction_MirrorsEveryObjectWithSameIds_AndCallsLoadCallbackOnceForClientRoot()
+    {
+        var backendIds = LiveIds(_backend);
+        Assert.Equal(backendIds, LiveIds(_processor.World));
+        Assert.Equal(100, Client.Gold);
+        Assert.Equal([10, 20], Client.Items.Select(i => i.Value));
+        Assert.Equal(_backend.Root!.Items.Select(i => i.Id), Client.Items.Select(i => i.Id));
+        Assert.NotSame(_backend.Root, Client);
+        var loaded = Assert.Single(_loaded);
+        Assert.Same(Client, loaded);
+        Assert.Throws<InvalidOperationException>(() => Client.Gold = 5);
+    }
+
+    [Fact]
+    public async Task CallWithResult_RoundTrip_MirrorsNotifiesAndLeavesOneRowAtStep()
+    {
+        var call = _calls.SerializeDelegateCall(typeof(Spend_Delegate), 30).ToArray();
+
+        var result = await _processor.Call<bool>(call);
+
+        Assert.True(result);
+        Assert.Equal(70, _backend.Root!.Gold);
+        Assert.Equal(70, Client.Gold);
+        var (count, step) = Assert.Single(_pushed);
+        Assert.True(count >= 2, "the root update and its event");
+        Assert.Equal(_backend.Step, step);
+        Assert.Equal([_backend.Step], _history.Revisions);
+        var max = _history.SnapshotMax;
+        Assert.Equal(2, max.Version);
+        Assert.Equal(_backend.Step, max.Revision);
+        Assert.Equal(Content(_backend.Step, 70), max.Content);
+        Assert.Equal(PersistenceLocal.TokenLength, max.Token.Length);
+        Assert.Equal(call, ReadCommand(_backend.Step));
+    }
+
+    [Fact]
+    public async Task Calls_InSequence_KeepOnlyTheNewestRevision_AndListenersSeeClientObjects()
+    {
+        var clientObjects = new List<WorldObject>();
+        _processor.EvtChanges += (changes, _) =>
+        {
+            foreach (var change in changes.Items)
+            {
+                if (change.Object is { } obj)
+                {
+                    clientObjects.Add(obj);
+                }
+            }
+        };
+
+        Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 7)));
+        Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        Assert.Equal([_backend.Step], _history.Revisions);
+        Assert.Equal([10, 20, 7], Client.Items.Select(i => i.Value));
+        Assert.All(clientObjects, o => Assert.Same(_processor.World.Stub, o.World));
+        Assert.Contains(clientObjects, o => o is TestItem { Value: 7 });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task RefusedOrEmptyOperation_StillStepsAndStoresNextRevision(bool refused)
+    {
+        var before = _backend.Step;
+        var call = refused
+            ? _calls.SerializeDelegateCall(typeof(Spend_Delegate), 1000)
+            : _calls.SerializeDelegateCall(typeof(Nothing_Delegate));
+
+        var result = await _processor.Call<bool>(call);
+
+        Assert.Equal(!refused, result);
+        Assert.Equal(before + 1, _backend.Step);
+        Assert.Equal([before + 1], _history.Revisions);
+        Assert.Equal(100, Client.Gold);
+    }
+
+    [Fact]
+    public async Task HandlerThatThrows_FaultsTheTask_WithoutStepOrSnapshot()
+    {
+        await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
+        var step = _backend.Step;
+
+        var task = _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Explode_Delegate)));
+
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => task);
+        Assert.Equal("exploded", e.Message);
+        Assert.Equal(step, _backend.Step);
+        Assert.Equal([step], _history.Revisions);
+    }
+
+    [Fact]
+    public async Task UnknownHandler_FaultsWithHandlerNotFound()
+    {
+        byte[] call = [1, 2, 3, 4];
+
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => _processor.Call<bool>(call));
+
+        Assert.StartsWith("Handler not found (crc=", e.Message, StringComparison.Ordinal);
+        Assert.Empty(_history.Revisions);
+    }
+
+    [Fact]
+    public async Task CallWithoutResult_StepsAndStores_AndHandlerFailureReachesCallerAtOnce()
+    {
+        var task = _processor.Call(_calls.SerializeDelegateCall(typeof(Tick_Delegate)));
+
+        Assert.True(task.IsCompletedSuccessfully);
+        await task;
+        Assert.Equal(1, Client.Ticks);
+        Assert.Equal([_backend.Step], _history.Revisions);
+        var step = _backend.Step;
+        Assert.Throws<InvalidOperationException>(() => { _ = _processor.Call(_calls.SerializeDelegateCall(typeof(Explode_Delegate))); });
+        Assert.Equal(step, _backend.Step);
+    }
+
+    [Fact]
+    public async Task ResultOfOtherType_IsAnInvalidCast_AfterTheStep()
+    {
+        var step = _backend.Step;
+
+        await Assert.ThrowsAsync<InvalidCastException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Count_Delegate))));
+
+        Assert.Equal(step + 1, _backend.Step);
+    }
+
+    [Fact]
+    public async Task FailedClientApply_ReportsFailure_KeepsPreviousSnapshot_AndRebuildsClient()
+    {
+        await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
+        var stored = _history.SnapshotMax;
+        Client.FailNextInitialize = true;
+        _pushed.Clear();
+        using var log = new LogCapture();
+
+        var e = await Assert.ThrowsAsync<CommandStepException>(
+            () => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 5)));
+
+        Assert.Equal(EStepStage.Apply, e.Stage);
+        Assert.Equal(true, e.HandlerResult);
+        Assert.Equal(stored, _history.SnapshotMax);
+        Assert.Equal(stored.Revision + 1, _backend.Step);
+        // The client was rebuilt from the whole backend world, with a fresh root that got the load callback.
+        Assert.Equal([10, 20, 5], Client.Items.Select(i => i.Value));
+        Assert.Equal(LiveIds(_backend), LiveIds(_processor.World).Where(id => _backend.Objects.ContainsKey(id)));
+        Assert.Equal(2, _loaded.Count);
+        Assert.Same(Client, _loaded[^1]);
+        Assert.Single(_pushed);
+        var error = Assert.Single(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed", StringComparison.Ordinal));
+        Assert.Contains("stage=Apply", error, StringComparison.Ordinal);
+        Assert.Contains("crc=0x", error, StringComparison.Ordinal);
+
+        // The next call goes through and stores the newest state.
+        Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 10)));
+        Assert.Equal(90, Client.Gold);
+        Assert.Equal([_backend.Step], _history.Revisions);
+    }
+
+    [Fact]
+    public async Task FailingSave_FaultsTheCall_AndKeepsPreviousSnapshot()
+    {
+        await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
+        var stored = _history.SnapshotMax;
+        _history.BeforeCommit = () => throw new SqliteException("disk full", 13);
+
+        await Assert.ThrowsAsync<SqliteException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        _history.BeforeCommit = null;
+        Assert.Equal(stored, _history.SnapshotMax);
+        Assert.Equal([stored.Revision], _history.Revisions);
+    }
+
+    [Fact]
+    public async Task FailingListener_IsLogged_OthersAreToldAndTheSnapshotIsStored()
+    {
+        var told = 0;
+        _processor.EvtChanges += (_, _) => throw new InvalidOperationException("view broke");
+        _processor.EvtChanges += (_, _) => told++;
+        using var log = new LogCapture();
+
+        Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        Assert.Equal(1, told);
+        Assert.Single(_pushed);
+        Assert.Equal([_backend.Step], _history.Revisions);
+        Assert.Contains(log.Items, i => i.Level == Log.ELogLevel.Error && i.Content.Contains("view broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task CallWithoutResult_FailedStepIsReportedUnderTheCallersPosition()
+    {
+        await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
+        var stored = _history.SnapshotMax;
+        Client.FailNextInitialize = true;
+        using var log = new LogCapture();
+
+        await _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+
+        Assert.Equal(stored, _history.SnapshotMax);
+        Assert.Contains(log.Items, i => i.Level == Log.ELogLevel.Error
+            && i.Module.Name == nameof(CommandsProcessorTests)
+            && i.Content.Contains(nameof(CommandStepException), StringComparison.Ordinal));
+        Assert.Equal([10, 20, 3], Client.Items.Select(i => i.Value));
+    }
+
+    [Fact]
+    public async Task Clear_ForgetsStoredProgress_ButNotTheWorlds()
+    {
+        await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1));
+
+        await _processor.Clear();
+
+        Assert.Empty(_history.Revisions);
+        Assert.Equal(99, Client.Gold);
+        Assert.False(_processor.CheckTick());
+    }
+
+    [Fact]
+    public async Task RefusedSnapshot_IsReportedAsAFailedPersist_AndDisposeReleasesThePersistence()
+    {
+        var persistence = new RefusingPersistence();
+        var processor = new CommandsProcessor<TestRoot>(TestWorlds.Backend(), TestWorlds.Registry, null, null, persistence, Save);
+
+        var e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        Assert.Equal(EStepStage.Persist, e.Stage);
+        Assert.Equal(99, processor.World.Root!.Gold);
+        Assert.Equal(1, persistence.Persisted);
+        processor.Dispose();
+        Assert.True(persistence.Disposed);
+    }
+
+    private static string Content(uint step, int gold) => string.Format(CultureInfo.InvariantCulture, "step={0} gold={1}", step, gold);
+
+    private static (int, uint, string) Save(World<TestRoot> world) => (2, world.Step, Content(world.Step, world.Root!.Gold));
+
+    private static List<uint> LiveIds(WorldBase world)
+        => [.. world.Objects.Where(p => p.Value.TryGetTarget(out _)).Select(p => p.Key).Order()];
+
+    private sealed class RefusingPersistence : IProfilePersistence, IDisposable
+    {
+        public int Persisted { get; private set; }
+
+        public bool Disposed { get; private set; }
+
+        public Task<bool> Persist(ReadOnlyMemory<byte> cmd, WorldChanges changes, int version, uint revision, string content)
+        {
+            Persisted++;
+            return Task.FromResult(false);
+        }
+
+        public Task Clear() => Task.CompletedTask;
+
+        public bool CheckTick() => true;
+
+        public void Dispose() => Disposed = true;
+    }
+
+    private byte[] ReadCommand(uint revision)
+    {
+        using var db = new SqliteConnection("Data Source=" + _folder.File("user_Meta.db") + ";Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT Command FROM WorldSnapshot WHERE Id = $id";
+        command.Parameters.AddWithValue("$id", (long)revision);
+        return (byte[])command.ExecuteScalar()!;
+    }
+}
