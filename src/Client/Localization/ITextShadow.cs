@@ -1,0 +1,7 @@
+namespace Tolvane.Client.Localization;
+
+/// <summary>A soft-shadow effect on a text object; it regenerates when its custom hash changes.</summary>
+public interface ITextShadow
+{
+    int CustomHash { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Tolvane.Host.UI.Events;
+
+/// <summary>Told when a pressed pointer has moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Tolvane.Host.UI.Events;
+
+/// <summary>Told when a dragged pointer is lifted.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

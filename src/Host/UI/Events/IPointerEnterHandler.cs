@@ -1,0 +1,7 @@
+namespace Tolvane.Host.UI.Events;
+
+/// <summary>Told when a pointer moves onto the object.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

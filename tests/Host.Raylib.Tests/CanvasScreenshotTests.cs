@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Host.Raylib.Tests;
+
+/// <summary>A sample canvas drawn by the desktop backend: fills, a faded group and text reach the screen.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class CanvasScreenshotTests : IDisposable
+{
+    private static readonly Color Slate = Color.FromBytes(0x1F, 0x26, 0x33);
+    private static readonly Color Green = Color.FromBytes(0x4C, 0xAF, 0x50);
+    private static readonly Color Gold = Color.FromBytes(0xF2, 0xC2, 0x30);
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-canvas-" + Guid.NewGuid().ToString("N"));
+
+    public CanvasScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void SampleCanvas_FillsGroupAndTextDrawn() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 270, 480);
+        using var host = new GameHost(Lend(backend), new HostOptions { FirstScene = "Canvas" });
+        host.Scenes.Register("Canvas", static _ => BuildCanvas());
+        host.Start();
+        host.RunFrame();
+
+        backend.RaylibRenderer.RequestCapture();
+        host.RunFrame();
+        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameAssert.Save(frame, "sample-canvas");
+
+        // One layout unit is a quarter pixel at 270×480 against the 1080×1920 reference.
+        FrameAssert.PixelIs(frame, 10, 10, Bytes(Slate));
+        FrameAssert.PixelIs(frame, 65, 100, Bytes(Green));
+        Assert.True(FrameAssert.CountNot(frame, 105, 110, 60, 20, Bytes(Green)) > 0, "the button label drew no pixels");
+
+        // The faded group: half red over slate.
+        FrameAssert.PixelIs(frame, 135, 240, (143, 19, 26), tolerance: 6);
+
+        // Half a horizontal fill: gold on the left, slate on the right.
+        FrameAssert.PixelIs(frame, 95, 360, Bytes(Gold));
+        FrameAssert.PixelIs(frame, 175, 360, Bytes(Slate));
+    });
+
+    private static void BuildCanvas()
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+
+        var panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
+        panel.Stretch();
+        panel.SceneObject.AddComponent<Image>().Color = Slate;
+
+        var button = Child(panel.SceneObject, "Button", new Vector2(0f, 480f), new Vector2(600f, 200f));
+        button.SceneObject.AddComponent<Image>().Color = Green;
+        button.SceneObject.AddComponent<Button>();
+        var label = Child(button.SceneObject, "Label", Vector2.Zero, Vector2.Zero);
+        label.Stretch();
+        var text = label.SceneObject.AddComponent<TextLabel>();
+        text.Text = "<b>PLAY</b>";
+        text.FontSize = 96f;
+        text.Color = Color.White;
+        text.HorizontalAlignment = UI.Text.HorizontalAlignment.Center;
+        text.VerticalAlignment = UI.Text.VerticalAlignment.Middle;
+
+        var faded = Child(panel.SceneObject, "Faded", Vector2.Zero, new Vector2(400f, 200f));
+        faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        faded.SceneObject.AddComponent<Image>().Color = Color.Red;
+
+        var bar = Child(panel.SceneObject, "Bar", new Vector2(0f, -480f), new Vector2(800f, 100f));
+        var fill = bar.SceneObject.AddComponent<Image>();
+        fill.Color = Gold;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
+    }
+
+    private static RectTransform Child(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    private static (byte R, byte G, byte B) Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    private SharedBackend Lend(RaylibBackend backend) =>
+        new(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
+
+    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+}
