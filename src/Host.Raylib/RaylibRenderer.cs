@@ -17,6 +17,8 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly FontCache _fonts;
     private readonly TextureCache _textures = new();
     private readonly List<Rect> _clips = [];
+    private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
+    private readonly PostProcessPass _post = new(RaylibBackend.Warn);
     private bool _isCaptureRequested;
     private FrameImage? _capture;
 
@@ -65,6 +67,8 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             Draw(commands[i]);
         }
 
+        // An unbalanced list must not leave the frame off-screen.
+        _post.End();
         if (_clips.Count > 0)
         {
             // An unbalanced list must not clip the next frame.
@@ -85,6 +89,8 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
     public void Dispose()
     {
+        _post.Dispose();
+        _shaders.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
     }
@@ -96,6 +102,21 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     }
 
     private void Draw(in DrawCommand command)
+    {
+        bool additive = command.Blend == Rendering.BlendMode.Additive;
+        if (additive)
+        {
+            Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        }
+
+        DrawUnblended(command);
+        if (additive)
+        {
+            Rl.EndBlendMode();
+        }
+    }
+
+    private void DrawUnblended(in DrawCommand command)
     {
         switch (command.Kind)
         {
@@ -126,6 +147,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
                 break;
             case DrawCommandKind.PopClip:
                 PopClip();
+                break;
+            case DrawCommandKind.BeginPostProcess:
+                _post.Begin(command.PostProcess, command.Color);
+                break;
+            case DrawCommandKind.EndPostProcess:
+                _post.End();
                 break;
             default:
                 // Kinds added later that this backend does not draw yet.
@@ -158,7 +185,25 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         Vector2 center = bounds.Center;
         var target = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
         var origin = new Vector2(bounds.Width / 2f, bounds.Height / 2f);
-        Rl.DrawTexturePro(gpu, ToRectangle(command.Source), target, origin, command.Rotation, ToNative(command.Color));
+        Rectangle source = ToRectangle(command.Source);
+        // A negative source size mirrors the texture.
+        if (command.FlipX)
+        {
+            source.Width = -source.Width;
+        }
+
+        if (command.FlipY)
+        {
+            source.Height = -source.Height;
+        }
+
+        bool shaded = command.Shader is { } shader &&
+                      _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
+        if (shaded)
+        {
+            ShaderCache.End();
+        }
     }
 
     private void PushClip(Rect bounds)

@@ -217,6 +217,7 @@ public partial class GameHost : IDisposable
         ProcessPendingInstantiations();
         Objects.RunStarts();
         RunFixedSteps();
+        ProcessUiInput();
         Objects.RunUpdates();
         Objects.ResumeRoutines();
         Time.CompleteDelays();
@@ -229,6 +230,7 @@ public partial class GameHost : IDisposable
         }
 
         Render();
+        UpdateAudioEvents();
         Guard(static h => h.Backend.Audio.Update());
         Audio.PruneStopped();
         Objects.RunDeferredDestroys();
@@ -340,6 +342,7 @@ public partial class GameHost : IDisposable
     {
         _drawList.Clear();
         _drawList.ClearColor = ClearColor;
+        RenderWorld();
         Objects.CollectDrawables(_drawList);
         var drawing = Drawing;
         if (drawing is not null)

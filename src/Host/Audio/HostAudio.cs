@@ -75,6 +75,23 @@ public sealed class HostAudio
         }
     }
 
+    /// <summary>Changes a playing sound's own volume (before its bus gain); false when it is not one of the playing sounds.</summary>
+    internal bool SetOwnVolume(IAudioVoice voice, float volume)
+    {
+        for (var i = 0; i < _playing.Count; i++)
+        {
+            if (ReferenceEquals(_playing[i].Voice, voice))
+            {
+                var own = Math.Clamp(volume, 0f, 1f);
+                _playing[i] = _playing[i] with { OwnVolume = own };
+                voice.Volume = own * Gain(_playing[i].Bus);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void PruneStopped() => _playing.RemoveAll(static s => !s.Voice.IsPlaying);
 
     private float Gain(AudioBus bus) =>

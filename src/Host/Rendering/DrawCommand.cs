@@ -25,4 +25,21 @@ public readonly record struct DrawCommand
     public string? Text { get; init; }
     public float FontSize { get; init; }
     public bool Bold { get; init; }
+
+    /// <summary>For <see cref="DrawCommandKind.Texture"/>: the fragment program (null: plain texture × tint).</summary>
+    public Shader? Shader { get; init; }
+
+    /// <summary>For <see cref="Shader"/>: one value per shader property, in the shader's property order.</summary>
+    public ShaderInputs ShaderInputs { get; init; }
+
+    /// <summary>For <see cref="DrawCommandKind.Texture"/>: mirror the source horizontally / vertically.</summary>
+    public bool FlipX { get; init; }
+
+    public bool FlipY { get; init; }
+
+    /// <summary>For <see cref="DrawCommandKind.Texture"/>, <see cref="DrawCommandKind.FillRect"/> and <see cref="DrawCommandKind.Circle"/>.</summary>
+    public BlendMode Blend { get; init; }
+
+    /// <summary>For <see cref="DrawCommandKind.BeginPostProcess"/>.</summary>
+    public PostProcessSettings PostProcess { get; init; }
 }

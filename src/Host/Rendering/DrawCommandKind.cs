@@ -28,4 +28,13 @@ public enum DrawCommandKind
 
     /// <summary>Restores the clip of the matching <see cref="PushClip"/>.</summary>
     PopClip = 7,
+
+    /// <summary>
+    /// Later commands up to the matching <see cref="EndPostProcess"/> are drawn off-screen (cleared to
+    /// <see cref="DrawCommand.Color"/>) and then composited through the full-screen effect <see cref="DrawCommand.PostProcess"/>.
+    /// </summary>
+    BeginPostProcess = 20,
+
+    /// <summary>Ends the off-screen pass of <see cref="BeginPostProcess"/> and draws it to the screen.</summary>
+    EndPostProcess = 21,
 }

@@ -1,0 +1,149 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Tolvane.Host.Sprites;
+
+namespace Tolvane.Host.Animation;
+
+/// <summary>
+/// A skeletal animation in the world: its <see cref="AnimationState"/> advances each Update by game time ×
+/// <see cref="TimeScale"/> and poses the <see cref="Skeleton"/>, whose parts are drawn through the renderer's material
+/// (so "_Black" tints the whole rig). A disabled component neither animates nor draws.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer
+{
+    private Skeleton? _skeleton;
+    private AnimationState? _state;
+
+    /// <summary>Setting it builds a fresh skeleton (setup pose) and an empty animation state.</summary>
+    [DisallowNull]
+    public SkeletonData? SkeletonData
+    {
+        get => _skeleton?.Data;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _skeleton = new Skeleton(value);
+            _state = new AnimationState(value);
+        }
+    }
+
+    public bool IsValid => _skeleton is not null;
+
+    /// <exception cref="InvalidOperationException">No skeleton data was set.</exception>
+    public Skeleton Skeleton => _skeleton ?? throw NoData();
+
+    /// <exception cref="InvalidOperationException">No skeleton data was set.</exception>
+    public AnimationState AnimationState => _state ?? throw NoData();
+
+    /// <summary>Multiplies the time this skeleton advances by.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Mirrors the rig horizontally.</summary>
+    public bool FlipX
+    {
+        get => Skeleton.ScaleX < 0f;
+        set => Skeleton.ScaleX = MathF.Abs(Skeleton.ScaleX) * (value ? -1f : 1f);
+    }
+
+    /// <summary>Advances by <paramref name="deltaSeconds"/> (× <see cref="TimeScale"/>) and re-poses now; 0 only re-poses.</summary>
+    public void UpdateNow(float deltaSeconds = 0f)
+    {
+        var skeleton = Skeleton;
+        var state = AnimationState;
+        state.Update(deltaSeconds * TimeScale);
+        state.Apply(skeleton);
+        skeleton.UpdateWorldTransform();
+    }
+
+    public Bone? FindBone(string name) => _skeleton?.FindBone(name);
+
+    /// <summary>The bone's origin in world space (through this object's transform).</summary>
+    /// <exception cref="ArgumentException">No bone of that name.</exception>
+    public Vector3 GetBoneWorldPosition(string boneName)
+    {
+        var bone = Skeleton.FindBone(boneName) ?? throw new ArgumentException($"Skeleton '{Skeleton.Data.Name}' has no bone '{boneName}'.", nameof(boneName));
+        return BoneToWorld(bone);
+    }
+
+    public Vector3 BoneToWorld(Bone bone)
+    {
+        ArgumentNullException.ThrowIfNull(bone);
+        var p = bone.WorldPosition;
+        return Transform.TransformPoint(new Vector3(p, 0f));
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (_skeleton is null)
+            {
+                return new Bounds(Transform.Position, Vector3.Zero);
+            }
+
+            Span<Vector2> corners = stackalloc Vector2[4];
+            Bounds? box = null;
+            foreach (var slot in _skeleton.Slots)
+            {
+                if (slot.Data.Sprite is null || !slot.IsVisible)
+                {
+                    continue;
+                }
+
+                SlotQuad.Of(slot).GetCorners(corners);
+                foreach (var c in corners)
+                {
+                    var w = Transform.TransformPoint(new Vector3(c, 0f));
+                    box = box is { } b ? b.Encapsulate(w) : new Bounds(w, Vector3.Zero);
+                }
+            }
+
+            return box ?? new Bounds(Transform.Position, Vector3.Zero);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (_skeleton is not null)
+        {
+            UpdateNow(UseUnscaledTime ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime);
+        }
+    }
+
+    protected internal override void Render(WorldDrawContext context)
+    {
+        if (_skeleton is null)
+        {
+            return;
+        }
+
+        var material = SharedMaterial;
+        var inputs = ResolveInputs();
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
+        var tint = _skeleton.Color * material.Color;
+        var slots = _skeleton.Slots;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.Data.Sprite is not { } sprite || !slot.IsVisible)
+            {
+                continue;
+            }
+
+            var color = tint * slot.Color;
+            if (color.A <= 0f)
+            {
+                continue;
+            }
+
+            var quad = SlotQuad.Of(slot);
+            context.Quad(sprite.Texture, sprite.Source, Transform.TransformPoint(new Vector3(quad.Center, 0f)),
+                quad.Size * new Vector2(scale.X, scale.Y), quad.Rotation + rotation, color, material.Shader, inputs, blend: material.BlendMode);
+        }
+    }
+
+    private static InvalidOperationException NoData() => new("The skeletal animation has no skeleton data.");
+}

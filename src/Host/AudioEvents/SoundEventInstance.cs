@@ -1,0 +1,178 @@
+using System.Numerics;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Host.AudioEvents;
+
+/// <summary>
+/// One playable copy of a <see cref="SoundEvent"/>: start, stop (with fade-out), named parameters, and release (it
+/// becomes invalid once released and stopped). Made by <see cref="AudioEventSystem.CreateInstance"/>.
+/// </summary>
+public sealed class SoundEventInstance
+{
+    private readonly AudioEventSystem _system;
+    private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
+    private IAudioVoice? _voice;
+    private int _clipIndex = -1;
+    private float _fadeElapsed;
+    private float _volume = 1f;
+
+    internal SoundEventInstance(AudioEventSystem system, SoundEvent soundEvent)
+    {
+        _system = system;
+        Event = soundEvent;
+    }
+
+    public SoundEvent Event { get; }
+
+    public PlaybackState State { get; private set; }
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>False once released and stopped.</summary>
+    public bool IsValid => !(IsReleased && State == PlaybackState.Stopped);
+
+    /// <summary>Instance volume 0..1, times the event's.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            ApplyVolume(1f);
+        }
+    }
+
+    public Vector3 Position { get; set; }
+
+    /// <summary>The object the sound follows, or null.</summary>
+    public SceneObject? AttachedTo { get; set; }
+
+    public float GetParameter(string name) => _parameters.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Sets a named parameter; a playing instance switches to the clip the new value selects.</summary>
+    public void SetParameter(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ThrowIfInvalid();
+        _parameters[name] = value;
+        if (State == PlaybackState.Playing && string.Equals(name, Event.SelectorParameter, StringComparison.Ordinal))
+        {
+            var clip = Event.ClipFor(this);
+            if (!ReferenceEquals(clip, Event.Clips[Math.Max(0, _clipIndex)]))
+            {
+                _voice?.Stop();
+                Play();
+            }
+        }
+    }
+
+    /// <summary>Starts playing (from the beginning when it already plays).</summary>
+    public void Start()
+    {
+        StartUnreported();
+        _system.OnStarted(this, SoundPlayKind.Instance);
+    }
+
+    internal void StartUnreported()
+    {
+        ThrowIfInvalid();
+        _voice?.Stop();
+        Play();
+    }
+
+    public void Stop(StopMode mode = StopMode.AllowFadeOut)
+    {
+        if (State == PlaybackState.Stopped)
+        {
+            return;
+        }
+
+        if (mode == StopMode.Immediate || Event.FadeOutSeconds <= 0f)
+        {
+            StopNow();
+            return;
+        }
+
+        if (State == PlaybackState.Playing)
+        {
+            State = PlaybackState.Stopping;
+            _fadeElapsed = 0f;
+        }
+    }
+
+    /// <summary>Frees the instance once it has stopped (at once when it is stopped).</summary>
+    public void Release() => IsReleased = true;
+
+    internal void Update(float unscaledDeltaTime)
+    {
+        if (AttachedTo is { IsAlive: true } attached)
+        {
+            Position = attached.Transform.Position;
+        }
+
+        switch (State)
+        {
+            case PlaybackState.Playing when _voice is { IsPlaying: false }:
+                StopNow();
+                break;
+            case PlaybackState.Stopping:
+                _fadeElapsed += unscaledDeltaTime;
+                var t = _fadeElapsed / Event.FadeOutSeconds;
+                if (t >= 1f || _voice is { IsPlaying: false })
+                {
+                    StopNow();
+                }
+                else
+                {
+                    ApplyVolume(1f - t);
+                }
+
+                break;
+        }
+    }
+
+    private void Play()
+    {
+        var clip = Event.ClipFor(this);
+        _clipIndex = IndexOf(clip);
+        _voice = _system.Audio.Play(clip, Event.BusPath, Event.Volume * _volume, Event.IsLooping);
+        State = _voice is null ? PlaybackState.Stopped : PlaybackState.Playing;
+    }
+
+    private void StopNow()
+    {
+        _voice?.Stop();
+        _voice = null;
+        State = PlaybackState.Stopped;
+    }
+
+    private void ApplyVolume(float fade)
+    {
+        if (_voice is not null)
+        {
+            _system.Audio.SetOwnVolume(_voice, Event.Volume * _volume * fade);
+        }
+    }
+
+    private int IndexOf(Audio.AudioClip clip)
+    {
+        for (var i = 0; i < Event.Clips.Count; i++)
+        {
+            if (ReferenceEquals(Event.Clips[i], clip))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    private void ThrowIfInvalid()
+    {
+        if (!IsValid)
+        {
+            throw new InvalidOperationException($"The instance of '{Event.Path}' has been released.");
+        }
+    }
+}

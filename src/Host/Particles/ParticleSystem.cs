@@ -1,0 +1,391 @@
+using System.Numerics;
+using Tolvane.Host.Rendering;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.Tweening;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Host.Particles;
+
+/// <summary>
+/// A world-space particle effect. While playing it emits <see cref="RateOverTime"/> particles per second (plus a
+/// <see cref="Burst"/> at each start) for <see cref="Duration"/> seconds, repeating when <see cref="Loop"/>. Particles
+/// leave the emitter's position at <see cref="StartSpeed"/> in its <see cref="Shape"/>, live <see cref="StartLifetime"/>
+/// seconds and fade by <see cref="ColorOverLifetime"/>. Time is game time × <see cref="SimulationSpeed"/>.
+/// Drawn as circles, or as <see cref="Sprite"/> when set. Random draws come from a generator seeded by
+/// <see cref="RandomSeed"/>, so a run repeats exactly.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private const float MaxStepSeconds = 1f / 60f;
+
+    private readonly List<Particle> _particles = [];
+    private Random _random;
+    private int _seed = 1;
+    private float _emitAccumulator;
+    private float _time;
+    private bool _isPlaying;
+    private bool _isEmitting;
+    private bool _isPaused;
+    private bool _started;
+
+    public ParticleSystem() => _random = new Random(_seed);
+
+    public float Duration { get; set; } = 1f;
+
+    public bool Loop { get; set; } = true;
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Seconds each particle lives (set from cone distance and ray length).</summary>
+    public float StartLifetime { get; set; } = 1f;
+
+    public float StartSpeed { get; set; } = 1f;
+
+    /// <summary>Diameter in world units.</summary>
+    public float StartSize { get; set; } = 0.1f;
+
+    /// <summary>Random extra size up to this fraction of <see cref="StartSize"/>.</summary>
+    public float SizeVariation { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Multiplies the colour by age 0..1; null keeps it.</summary>
+    public Gradient? ColorOverLifetime { get; set; }
+
+    /// <summary>Size factor by age 0..1; null keeps it.</summary>
+    public AnimationCurve? SizeOverLifetime { get; set; }
+
+    /// <summary>World units per second², added to velocity (negative y falls).</summary>
+    public Vector3 Gravity { get; set; }
+
+    /// <summary>Multiplies time for this effect (12 flushes live particles fast).</summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
+    /// <summary>Run on unscaled time.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    /// <summary>Particles emitted at once when a cycle starts.</summary>
+    public int Burst { get; set; }
+
+    public int MaxParticles { get; set; } = 1000;
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+
+    /// <summary>Half-angle of the cone in degrees, 0..90.</summary>
+    public float ShapeAngle { get; set; } = 25f;
+
+    /// <summary>Particles start this far from the centre in a random direction.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Mirrors the effect horizontally: emission directions and particle sprites.</summary>
+    public bool FlipX { get; set; }
+
+    /// <summary>Drawn per particle when set; else a filled circle.</summary>
+    public Sprite? Sprite { get; set; }
+
+    public int RandomSeed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = new Random(value);
+        }
+    }
+
+    public bool IsPlaying => _isPlaying && !_isPaused;
+
+    public bool IsEmitting => _isEmitting && !_isPaused;
+
+    public bool IsPaused => _isPaused;
+
+    /// <summary>Alive or still emitting.</summary>
+    public bool IsAliveEffect => _isEmitting || _particles.Count > 0;
+
+    public int ParticleCount => _particles.Count;
+
+    public IReadOnlyList<Particle> Particles => _particles;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _time;
+
+    /// <summary>Copies the live particles' remaining lifetimes into <paramref name="target"/> (cleared first).</summary>
+    public void GetRemainingLifetimes(List<float> target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        target.Clear();
+        foreach (var p in _particles)
+        {
+            target.Add(p.RemainingLifetime);
+        }
+    }
+
+    /// <summary>The longest remaining lifetime of the live particles, 0 when none.</summary>
+    public float MaxRemainingLifetime
+    {
+        get
+        {
+            var max = 0f;
+            foreach (var p in _particles)
+            {
+                max = MathF.Max(max, p.RemainingLifetime);
+            }
+
+            return max;
+        }
+    }
+
+    /// <summary>Starts (or resumes) emitting, with the child effects when <paramref name="withChildren"/>.</summary>
+    public void Play(bool withChildren = true)
+    {
+        ForEach(withChildren, static p =>
+        {
+            if (p._isPaused)
+            {
+                p._isPaused = false;
+                return;
+            }
+
+            if (!p._isEmitting)
+            {
+                p._time = 0f;
+                p._emitAccumulator = 0f;
+                p.EmitBurst();
+            }
+
+            p._isPlaying = true;
+            p._isEmitting = true;
+        });
+    }
+
+    /// <summary>Stops emitting; live particles run out, or are removed at once when <paramref name="clear"/>.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        ForEach(withChildren, p =>
+        {
+            p._isEmitting = false;
+            p._isPaused = false;
+            if (clear)
+            {
+                p._particles.Clear();
+                p._isPlaying = false;
+            }
+        });
+    }
+
+    /// <summary>Freezes emission and the live particles until <see cref="Play"/>.</summary>
+    public void Pause(bool withChildren = true) => ForEach(withChildren, static p => p._isPaused = p._isPlaying);
+
+    public void Clear(bool withChildren = true) => ForEach(withChildren, static p => p._particles.Clear());
+
+    /// <summary>Emits <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
+        {
+            _particles.Add(Spawn());
+        }
+    }
+
+    /// <summary>Advances the simulation by <paramref name="seconds"/> of effect time (before <see cref="SimulationSpeed"/>).</summary>
+    public void Simulate(float seconds)
+    {
+        if (_isPaused || seconds <= 0f)
+        {
+            return;
+        }
+
+        // Long steps run as short ones, so particles born during a step spread out as they would frame by frame.
+        var total = seconds * SimulationSpeed;
+        while (total > 0f)
+        {
+            var step = MathF.Min(total, MaxStepSeconds);
+            Step(step);
+            total -= step;
+        }
+    }
+
+    private void Step(float dt)
+    {
+        Age(dt);
+        if (!_isEmitting)
+        {
+            _isPlaying = _particles.Count > 0;
+            return;
+        }
+
+        // Cycle by cycle, so a step over a cycle's end still emits the next cycle's burst.
+        while (dt > 0f)
+        {
+            var left = Duration - _time;
+            var step = MathF.Min(dt, left);
+            _emitAccumulator += step * RateOverTime;
+            // The small allowance keeps float drift over many short steps from losing a particle.
+            var whole = (int)(_emitAccumulator + 1e-3f);
+            _emitAccumulator -= whole;
+            Emit(whole);
+            _time += step;
+            dt -= step;
+            if (_time < Duration)
+            {
+                break;
+            }
+
+            if (!Loop)
+            {
+                _isEmitting = false;
+                break;
+            }
+
+            _time = 0f;
+            EmitBurst();
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var b = new Bounds(Transform.Position, Vector3.Zero);
+            foreach (var p in _particles)
+            {
+                var r = p.StartSize * 0.5f;
+                b = b.Encapsulate(new Bounds(p.Position, new Vector3(r, r, 0f)));
+            }
+
+            return b;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        _started = true;
+        if (PlayOnAwake && !_isPlaying)
+        {
+            Play(withChildren: false);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (!_started)
+        {
+            return;
+        }
+
+        Simulate(UseUnscaledTime ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime);
+    }
+
+    protected internal override void Render(WorldDrawContext context)
+    {
+        var material = SharedMaterial;
+        foreach (var p in _particles)
+        {
+            var age = p.Age01;
+            var color = p.StartColor * material.Color;
+            if (ColorOverLifetime is { } gradient)
+            {
+                color *= gradient.Evaluate(age);
+            }
+
+            var size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f);
+            if (color.A <= 0f || size <= 0f)
+            {
+                continue;
+            }
+
+            if (Sprite is { } sprite)
+            {
+                context.Quad(sprite.Texture, sprite.Source, p.Position, new Vector2(size), p.Rotation, color, flipX: FlipX, blend: material.BlendMode);
+            }
+            else
+            {
+                context.Circle(p.Position, size * 0.5f, color, material.BlendMode);
+            }
+        }
+    }
+
+    private void Age(float dt)
+    {
+        for (var i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f)
+            {
+                _particles.RemoveAt(i);
+                continue;
+            }
+
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            _particles[i] = p;
+        }
+    }
+
+    private void EmitBurst()
+    {
+        if (Burst > 0)
+        {
+            Emit(Burst);
+        }
+    }
+
+    private Particle Spawn()
+    {
+        float angle;
+        if (Shape == ParticleShape.Circle)
+        {
+            angle = (float)(_random.NextDouble() * 360.0);
+        }
+        else
+        {
+            var half = Math.Clamp(ShapeAngle, 0f, 90f);
+            angle = 90f + (float)(((_random.NextDouble() * 2.0) - 1.0) * half);
+        }
+
+        // Cone angles are about the object's up axis; the object's rotation turns the whole effect.
+        var radians = (angle + Transform.Rotation) * (MathF.PI / 180f);
+        var direction = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0f);
+        if (FlipX)
+        {
+            direction.X = -direction.X;
+        }
+
+        var spread = (float)(_random.NextDouble() * 360.0) * (MathF.PI / 180f);
+        var offset = ShapeRadius > 0f ? new Vector3(MathF.Cos(spread), MathF.Sin(spread), 0f) * (ShapeRadius * (float)_random.NextDouble()) : Vector3.Zero;
+        var size = StartSize * (1f + (SizeVariation * (float)_random.NextDouble()));
+        return new Particle
+        {
+            Position = Transform.Position + offset,
+            Velocity = direction * StartSpeed,
+            StartLifetime = StartLifetime,
+            RemainingLifetime = StartLifetime,
+            StartSize = size,
+            StartColor = StartColor,
+            Rotation = (float)(_random.NextDouble() * 360.0),
+        };
+    }
+
+    private void ForEach(bool withChildren, Action<ParticleSystem> action)
+    {
+        action(this);
+        if (!withChildren)
+        {
+            return;
+        }
+
+        var children = new List<ParticleSystem>();
+        SceneObject.GetComponentsInChildren(children, includeInactive: true);
+        foreach (var child in children)
+        {
+            if (!ReferenceEquals(child, this))
+            {
+                action(child);
+            }
+        }
+    }
+}

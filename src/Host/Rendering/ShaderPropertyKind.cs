@@ -1,0 +1,7 @@
+namespace Tolvane.Host.Rendering;
+
+public enum ShaderPropertyKind
+{
+    Float = 0,
+    Color = 1,
+}

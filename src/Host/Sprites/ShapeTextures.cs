@@ -1,0 +1,85 @@
+using System.Numerics;
+using Tolvane.Host.Rendering;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Host.Sprites;
+
+/// <summary>
+/// Procedural sprite art: filled shapes with an antialiased dark outline, soft shadows and gradients, drawn into
+/// new textures. Every call makes a new texture; cache the result.
+/// </summary>
+public static class ShapeTextures
+{
+    /// <summary>The outline colour of the game's shapes (#141821).</summary>
+    public static Color OutlineColor => Color.FromBytes(0x14, 0x18, 0x21);
+
+    /// <summary>A filled circle <paramref name="diameter"/> pixels across with an outline <paramref name="outline"/> px wide.</summary>
+    public static Sprite Circle(int diameter, Color fill, float outline = 3f, string name = "circle") =>
+        RoundedRect(diameter, diameter, diameter / 2f, fill, outline, name);
+
+    /// <summary>A rounded rectangle with corner radius <paramref name="radius"/> and an outline.</summary>
+    public static Sprite RoundedRect(int width, int height, float radius, Color fill, float outline = 3f, string name = "rounded")
+    {
+        var texture = new Texture(width, height) { Name = name };
+        var half = new Vector2(width / 2f, height / 2f);
+        radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
+        var outlineColor = OutlineColor;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                // Signed distance to the rounded box: negative inside.
+                var p = new Vector2(MathF.Abs(x + 0.5f - half.X), MathF.Abs(y + 0.5f - half.Y)) - half + new Vector2(radius);
+                var d = Vector2.Max(p, Vector2.Zero).Length() + MathF.Min(MathF.Max(p.X, p.Y), 0f) - radius;
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage <= 0f)
+                {
+                    continue;
+                }
+
+                var inner = Math.Clamp(0.5f - (d + outline), 0f, 1f);
+                var c = outline > 0f ? Color.Lerp(outlineColor, fill, inner) : fill;
+                texture.SetPixel(x, y, c with { A = c.A * coverage });
+            }
+        }
+
+        texture.MarkChanged();
+        return new Sprite(texture, null, name);
+    }
+
+    /// <summary>A soft round blob, opaque in the middle and fading to the edge (shadows, glows, particles).</summary>
+    public static Sprite SoftDisc(int diameter, Color color, string name = "soft")
+    {
+        var texture = new Texture(diameter, diameter) { Name = name };
+        var r = diameter / 2f;
+        for (var y = 0; y < diameter; y++)
+        {
+            for (var x = 0; x < diameter; x++)
+            {
+                var d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r;
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                texture.SetPixel(x, y, color with { A = color.A * a * a * (3f - (2f * a)) });
+            }
+        }
+
+        texture.MarkChanged();
+        return new Sprite(texture, null, name);
+    }
+
+    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public static Sprite VerticalGradient(int width, int height, Color top, Color bottom, string name = "gradient")
+    {
+        var texture = new Texture(width, height) { Name = name };
+        for (var y = 0; y < height; y++)
+        {
+            var c = Color.Lerp(top, bottom, height == 1 ? 0f : y / (float)(height - 1));
+            for (var x = 0; x < width; x++)
+            {
+                texture.SetPixel(x, y, c);
+            }
+        }
+
+        texture.MarkChanged();
+        return new Sprite(texture, null, name);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tolvane.Host.Rendering;
+
+namespace Tolvane.Host.Raylib.Tests;
+
+/// <summary>The sprite shaders, flips, additive blending and the post-processing pass on the desktop backend.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
+{
+    private const int Width = 300;
+    private const int Height = 300;
+
+    [DisplayFact]
+    public void Render_SpriteShaders_TintAddBarAndOutline() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        var white = Solid(8, 8, Color.White);
+        var padded = new Texture(20, 20) { Smooth = false };
+        for (int y = 5; y < 15; y++)
+        {
+            for (int x = 5; x < 15; x++)
+            {
+                padded.SetPixel(x, y, Color.Blue);
+            }
+        }
+
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(dark, new Rect(10, 10, 40, 40), Shader.DarkTint, Inputs(Color.Black.ToVector4())));
+        list.Add(Quad(dark, new Rect(60, 10, 40, 40), Shader.DarkTint, Inputs(Color.White.ToVector4())));
+        list.Add(Quad(dark, new Rect(110, 10, 40, 40), Shader.AdditiveColor, Inputs(new Vector4(1f, 0f, 0f, 1f))));
+        list.Add(Quad(white, new Rect(10, 100, 200, 20), Shader.ProgressBar, Inputs(new Vector4(0.5f, 0, 0, 0), new Vector4(0.75f, 0, 0, 0), new Vector4(1f, 1f, 0f, 1f))) with
+        {
+            Color = Color.Green,
+        });
+        list.Add(Quad(padded, new Rect(10, 150, 100, 100), Shader.Outline, Inputs(new Vector4(1f, 0f, 0f, 1f), new Vector4(3f, 0, 0, 0))));
+        list.Add(new DrawCommand { Kind = DrawCommandKind.Circle, From = new Vector2(250, 200), Thickness = 20, Color = new Color(0f, 0.5f, 0f), Blend = BlendMode.Additive });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.Circle, From = new Vector2(250, 200), Thickness = 20, Color = new Color(0.5f, 0f, 0f), Blend = BlendMode.Additive });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.Save(frame, "world-shaders");
+
+        FrameAssert.PixelIs(frame, 30, 30, (0, 0, 128));       // black _Black: untinted
+        FrameAssert.PixelIs(frame, 80, 30, (255, 255, 255));   // white _Black: the hit flash
+        FrameAssert.PixelIs(frame, 130, 30, (255, 0, 128));    // additive red
+        FrameAssert.PixelIs(frame, 50, 110, (0, 255, 0));      // filled part
+        FrameAssert.PixelIs(frame, 130, 110, (255, 255, 0));   // lagging part
+        FrameAssert.PixelIs(frame, 190, 110, (0, 64, 0), 4);   // background: the fill darkened
+        FrameAssert.PixelIs(frame, 60, 200, (0, 0, 255));      // sprite body
+        FrameAssert.PixelIs(frame, 60, 168, (255, 0, 0), 8);   // outline in the transparent border
+        FrameAssert.PixelIs(frame, 60, 152, (0, 0, 0));        // beyond the outline
+        FrameAssert.PixelIs(frame, 250, 200, (128, 128, 0), 4); // two additive circles sum
+    });
+
+    [DisplayFact]
+    public void Render_FlipsAndPostPass_MirrorAndDesaturateOnlyThePass() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var halves = new Texture(2, 1) { Smooth = false };
+        halves.SetPixel(0, 0, Color.Red);
+        halves.SetPixel(1, 0, Color.Blue);
+
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(new DrawCommand { Kind = DrawCommandKind.BeginPostProcess, Color = Color.Black, PostProcess = new PostProcessSettings(Saturation: -100f) });
+        list.Add(Quad(halves, new Rect(10, 10, 100, 50), null, default));
+        list.Add(new DrawCommand { Kind = DrawCommandKind.EndPostProcess });
+        list.Add(Quad(halves, new Rect(10, 100, 100, 50), null, default) with { FlipX = true });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.Save(frame, "world-post");
+
+        // Grey at the red half's luma (0.2126) and the blue half's (0.0722).
+        FrameAssert.PixelIs(frame, 30, 35, (54, 54, 54), 6);
+        FrameAssert.PixelIs(frame, 90, 35, (18, 18, 18), 6);
+        FrameAssert.PixelIs(frame, 30, 125, (0, 0, 255));
+        FrameAssert.PixelIs(frame, 90, 125, (255, 0, 0));
+    });
+
+    private static Texture Solid(int width, int height, Color color)
+    {
+        var texture = new Texture(width, height) { Smooth = false };
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                texture.SetPixel(x, y, color);
+            }
+        }
+
+        return texture;
+    }
+
+    private static ShaderInputs Inputs(params Vector4[] values)
+    {
+        var inputs = default(ShaderInputs);
+        for (int i = 0; i < values.Length; i++)
+        {
+            inputs[i] = values[i];
+        }
+
+        return inputs;
+    }
+
+    private static DrawCommand Quad(Texture texture, Rect bounds, Shader? shader, ShaderInputs inputs) => new()
+    {
+        Kind = DrawCommandKind.Texture,
+        Texture = texture,
+        Source = new Rect(0, 0, texture.Width, texture.Height),
+        Bounds = bounds,
+        Color = Color.White,
+        Shader = shader,
+        ShaderInputs = inputs,
+    };
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Particles;
+
+namespace Tolvane.Host.Tests.Particles;
+
+public sealed class ParticleSystemTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<float> _lifetimes = [];
+
+    public ParticleSystemTests() => _host.Start();
+
+    public void Dispose() => _host.Dispose();
+
+    private static ParticleSystem Make(float rate = 10f, float lifetime = 1f, bool playOnAwake = false)
+    {
+        var ps = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = playOnAwake;
+        ps.RateOverTime = rate;
+        ps.StartLifetime = lifetime;
+        return ps;
+    }
+
+    [Fact]
+    public void Emission_RateOverTimeAndBurst_CountParticles()
+    {
+        var ps = Make(rate: 20f, lifetime: 10f);
+        ps.Burst = 5;
+        ps.Play();
+        ps.Simulate(0.5f);
+
+        Assert.Equal(15, ps.ParticleCount);
+        Assert.True(ps.IsPlaying && ps.IsEmitting);
+    }
+
+    [Fact]
+    public void Lifetimes_CountDownAndParticlesDieAfterStopping()
+    {
+        var ps = Make(rate: 10f, lifetime: 1f);
+        ps.Play();
+        ps.Simulate(0.5f);
+        ps.GetRemainingLifetimes(_lifetimes);
+        Assert.Equal(5, _lifetimes.Count);
+        Assert.All(_lifetimes, l => Assert.InRange(l, 0.5f, 1f));
+        Assert.True(_lifetimes.Min() < 0.65f && _lifetimes.Max() > 0.85f, "one long step ages the particles it emits");
+        Assert.Equal(_lifetimes.Max(), ps.MaxRemainingLifetime);
+
+        ps.Stop();
+        Assert.False(ps.IsEmitting);
+        ps.Simulate(0.45f);
+        Assert.True(ps.ParticleCount > 0);
+        ps.Simulate(0.6f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0f, ps.MaxRemainingLifetime);
+    }
+
+    [Fact]
+    public void SimulationSpeed_Of12_FlushesLiveParticlesFast()
+    {
+        var ps = Make(rate: 10f, lifetime: 1f);
+        ps.Play();
+        ps.Simulate(0.5f);
+        ps.Stop();
+        ps.SimulationSpeed = 12f;
+        ps.Simulate(0.1f);
+
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Pause_FreezesEmissionAndParticlesUntilPlay()
+    {
+        var ps = Make(rate: 10f, lifetime: 1f);
+        ps.Play();
+        ps.Simulate(0.3f);
+        ps.Pause();
+        ps.GetRemainingLifetimes(_lifetimes);
+        var before = _lifetimes.ToArray();
+        ps.Simulate(5f);
+        ps.GetRemainingLifetimes(_lifetimes);
+
+        Assert.Equal(before, _lifetimes);
+        Assert.True(ps.IsPaused);
+        ps.Play();
+        ps.Simulate(0.1f);
+        Assert.Equal(4, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void SingleCycle_StopsEmittingAfterItsDuration()
+    {
+        var ps = Make(rate: 10f, lifetime: 5f);
+        ps.Loop = false;
+        ps.Duration = 1f;
+        ps.Play();
+        ps.Simulate(3f);
+
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(10, ps.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 0f, 1f)]
+    [InlineData(0f, true, 0f, 1f)]
+    [InlineData(90f, false, -1f, 1f)] // spread up to sideways
+    public void Cone_DirectionsStayInsideTheAngle(float angle, bool flip, float minX, float maxY)
+    {
+        var ps = Make(rate: 100f, lifetime: 10f);
+        ps.ShapeAngle = angle;
+        ps.FlipX = flip;
+        ps.StartSpeed = 1f;
+        ps.Play();
+        ps.Simulate(0.5f);
+
+        foreach (var p in ps.Particles)
+        {
+            var dir = Vector3.Normalize(p.Velocity);
+            Assert.InRange(dir.X, minX - 1e-4f, angle == 0f ? 1e-4f : 1f);
+            Assert.InRange(dir.Y, -1e-4f, maxY + 1e-4f);
+            Assert.True(MathF.Acos(Math.Clamp(dir.Y, -1f, 1f)) * (180f / MathF.PI) <= angle + 0.01f);
+        }
+    }
+
+    [Fact]
+    public void PlayWithChildren_StartsChildEffects_AndSameSeedRepeats()
+    {
+        var parent = Make();
+        var child = new SceneObject("Child").AddComponent<ParticleSystem>();
+        child.PlayOnAwake = false;
+        child.Transform.SetParent(parent.Transform);
+        parent.Play(withChildren: true);
+        Assert.True(child.IsEmitting);
+        parent.Stop(withChildren: true, clear: true);
+        Assert.False(child.IsEmitting);
+
+        var a = Make(rate: 50f);
+        var b = Make(rate: 50f);
+        a.RandomSeed = b.RandomSeed = 7;
+        a.ShapeAngle = b.ShapeAngle = 40f;
+        a.Play();
+        b.Play();
+        a.Simulate(0.2f);
+        b.Simulate(0.2f);
+        Assert.Equal(a.Particles.Select(p => p.Velocity), b.Particles.Select(p => p.Velocity));
+    }
+
+    [Fact]
+    public void PlayOnAwake_RunsOnGameTimeInTheFrameLoop()
+    {
+        var ps = Make(rate: 60f, lifetime: 10f, playOnAwake: true);
+        _host.RunFrames(31);
+
+        Assert.InRange(ps.ParticleCount, 29, 31);
+        _host.SetTimeScale(0f);
+        var count = ps.ParticleCount;
+        _host.RunFrames(10);
+        Assert.Equal(count, ps.ParticleCount);
+    }
+}
