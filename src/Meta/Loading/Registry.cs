@@ -1,10 +1,16 @@
 using Platform.Logic;
+using Tolvane.Meta.Logic;
 
 namespace Tolvane.Meta.Loading;
 
 /// <summary>The settings every meta serializer shares: how the meta type registry is built and the JSON options.</summary>
 public static class Registry
 {
+    private static readonly Lazy<TypeRegistry> _instance = new(Create<Root>);
+
+    /// <summary>The registry of the meta world, built once on first use.</summary>
+    public static TypeRegistry Instance => _instance.Value;
+
     /// <summary>The meta JSON options: full float precision.</summary>
     public static WorldSerializerJson.Options Options { get; } = new() { HalfFloatPrecision = false };
 

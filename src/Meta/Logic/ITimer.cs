@@ -1,0 +1,8 @@
+namespace Tolvane.Meta.Logic;
+
+/// <summary>The game clock.</summary>
+public interface ITimer
+{
+    /// <summary>Milliseconds of the game clock.</summary>
+    long TimeMs { get; }
+}
