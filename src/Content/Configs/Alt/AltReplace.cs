@@ -1,0 +1,10 @@
+namespace Platform.Resources;
+
+/// <summary>Copy the value at <see cref="Source"/> into <see cref="Target"/>.</summary>
+[Serializable]
+public sealed class AltReplace
+{
+    public AltEntry? Target;
+
+    public AltEntry? Source;
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Platform.Resources;
+
+/// <summary>One named alternative: the replacements that make it.</summary>
+[Serializable]
+public sealed class AltVariant
+{
+    public string? Name;
+
+    public AltReplace[] Replaces = [];
+
+    /// <summary>Copies each replacement's source value into its target, in order; the first failure stops the variant.</summary>
+    /// <exception cref="AltException">A replacement failed; the ones before it stay applied.</exception>
+    public void Apply()
+    {
+        var replaces = Replaces ?? [];
+        for (var i = 0; i < replaces.Length; i++)
+        {
+            try
+            {
+                var target = replaces[i].Target!.Handler;
+                var value = replaces[i].Source!.Handler.Value;
+                target.Value = value;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw Failure("apply", i, e);
+            }
+        }
+    }
+
+    /// <summary>Clears each replacement's target, in order.</summary>
+    /// <exception cref="AltException">A target could not be cleared; the ones before it stay cleared.</exception>
+    public void NullifyTargets()
+    {
+        var replaces = Replaces ?? [];
+        for (var i = 0; i < replaces.Length; i++)
+        {
+            try
+            {
+                replaces[i].Target!.Handler.Nullify();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                throw Failure("nullify", i, e);
+            }
+        }
+    }
+
+    private AltException Failure(string what, int index, Exception e)
+        => new(string.Format(CultureInfo.InvariantCulture, "{0}({1})[{2}] {3} failed: {4}", nameof(AltVariant), Name, index, what, e.Message), e);
+}

@@ -1,0 +1,9 @@
+namespace Platform.Resources;
+
+/// <summary>Which hash implementation computes bundle hashes.</summary>
+public enum BundlesHasher
+{
+    Default = 0,
+    ForceManaged = 1,
+    ForceNativeLibSodium = 2,
+}

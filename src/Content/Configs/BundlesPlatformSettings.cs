@@ -1,0 +1,10 @@
+namespace Platform.Resources;
+
+/// <summary>The bundle settings of one target platform.</summary>
+[Serializable]
+public struct BundlesPlatformSettings
+{
+    public string? Platform;
+
+    public BundlesSettings Settings;
+}

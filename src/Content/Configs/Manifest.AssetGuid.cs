@@ -1,0 +1,14 @@
+namespace Platform.Resources;
+
+public partial class Manifest
+{
+    /// <summary>One authored asset and its guid.</summary>
+    [Serializable]
+    public struct AssetGuid
+    {
+        /// <summary>The asset path.</summary>
+        public string? asset;
+
+        public string? guid;
+    }
+}
