@@ -62,7 +62,7 @@ public sealed class ContentLoader
             }
         }
 
-        // Fields of types content cannot hold (scene templates, currency records) are refused field by field and stay
+        // Fields of types content cannot hold (scene templates) are refused field by field and stay
         // out of the files; a type-level error, such as two types with one identifier, makes the registry unusable.
         if (_registry.Errors?.FirstOrDefault(e => e.Field is null) is { Type: not null } broken)
         {

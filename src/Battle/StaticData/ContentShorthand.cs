@@ -18,8 +18,8 @@ internal static class ContentShorthand
     private const string CrcKey = "__crc";
     private const string ValuesKey = "v";
 
-    // A default instance per nested record class; content loads on the main thread only.
-    private static readonly Dictionary<Type, object?> _defaults = [];
+    // A default instance per nested record class; loads may run on several threads at once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object?> _defaults = new();
 
     /// <summary>Completes the headers of the members of <paramref name="record"/>, a record of <paramref name="type"/>.</summary>
     public static void Complete(JsonObject record, Type type, TypeRegistry registry)
@@ -142,13 +142,9 @@ internal static class ContentShorthand
 
     private static object? DefaultsOf(Type type)
     {
-        if (!_defaults.TryGetValue(type, out object? instance))
-        {
-            instance = type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(type) : null;
-            _defaults[type] = instance;
-        }
-
-        return instance;
+        return _defaults.GetOrAdd(
+            type,
+            static t => t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null ? Activator.CreateInstance(t) : null);
     }
 
     private static Type? ElementType(Type type)

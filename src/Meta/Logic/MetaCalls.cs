@@ -16,7 +16,7 @@ public static class MetaCalls
 
     public delegate void Tick_Delegate(long now);
 
-    public delegate bool FinishNight_Delegate(NightData? data, EBattleResult finishResult, List<CurrencyAmount>? rewards);
+    public delegate bool FinishNight_Delegate(NightData? data, EBattleResult finishResult, List<PriceEntry>? rewards);
 
     public delegate bool BuildTowerFloor_Delegate(ETowerFloor type);
 

@@ -43,7 +43,7 @@ public sealed partial class Root
     /// night counts the battle and advances on a win. Each currency reward is one wallet change ("NightBattle"); a hero
     /// reward makes the hero ready to unlock.</summary>
     [RemoteCall]
-    public bool FinishNight(NightData? data, EBattleResult finishResult, List<CurrencyAmount>? rewards)
+    public bool FinishNight(NightData? data, EBattleResult finishResult, List<PriceEntry>? rewards)
     {
         if (data is not null && ReferenceEquals(data, Data.TutorialBattle0))
         {
@@ -57,15 +57,15 @@ public sealed partial class Root
 
         foreach (var reward in rewards ?? [])
         {
-            if (reward.Type == ECurrency.Hero)
+            if (reward.Currency.Type == ECurrency.Hero)
             {
-                if (reward.Bind is UnitMetaData hero)
+                if (reward.Currency.Bind is UnitMetaData hero)
                 {
                     Slots.PrepareUnitToUnlock(hero);
                 }
                 else
                 {
-                    Core.Log.Error("Hero reward without a hero (bind='" + reward.Bind + "')");
+                    Core.Log.Error("Hero reward without a hero (bind='" + reward.Currency.Bind + "')");
                 }
 
                 continue;

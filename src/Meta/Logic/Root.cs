@@ -310,7 +310,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
     }
 
     private void OnWalletChange(string source, PriceEntry[] changes)
-        => World?.SendEvent(new WalletChangedEvent { Changes = CurrencyAmount.From(changes), Location = source });
+        => World?.SendEvent(new WalletChangedEvent { Changes = changes, Location = source });
 
     private bool DebugAllowed(string operation)
     {

@@ -136,7 +136,7 @@ public sealed class Slots : WorldObject
             return false;
         }
 
-        return Accessor.Wallet[Accessor.Data.SlotLevelUpCurrency.Entry] >= GetSlotLevelUpPrice(slotId) && level < SlotLevelMax;
+        return Accessor.Wallet[Accessor.Data.SlotLevelUpCurrency] >= GetSlotLevelUpPrice(slotId) && level < SlotLevelMax;
     }
 
     public bool LevelUpSlot(int slotId)

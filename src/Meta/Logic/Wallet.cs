@@ -12,7 +12,7 @@ public sealed class Wallet : WorldObject
     public const int NoCap = int.MinValue;
 
     [SerializeField]
-    private List<WalletItem> _items = [];
+    private Dictionary<CurrencyEntry, PInt> _items = [];
 
     private WalletChangedCallback? _onChangeFunc;
 
@@ -23,13 +23,13 @@ public sealed class Wallet : WorldObject
     }
 
     /// <summary>The balances in table order.</summary>
-    public IEnumerable<PriceEntry> Items => (_items ?? []).Select(i => new PriceEntry(i.Currency, i.Amount));
+    public IEnumerable<PriceEntry> Items => (_items ?? []).Select(i => new PriceEntry(i.Key, i.Value));
 
     public int this[ECurrency currency] => this[new CurrencyEntry(currency)];
 
     public int this[ECurrency currency, Resource? bind] => this[new CurrencyEntry(currency, bind)];
 
-    public int this[CurrencyEntry currency] => IndexOf(_items, currency) is var i and >= 0 ? _items[i].Amount : 0;
+    public int this[CurrencyEntry currency] => _items is not null && _items.TryGetValue(currency, out var balance) ? balance : 0;
 
     public void Initialize(WalletChangedCallback? callback) => _onChangeFunc = callback;
 
@@ -42,18 +42,10 @@ public sealed class Wallet : WorldObject
     public int Add(CurrencyEntry currency, int amount, string source, int amountMax = NoCap)
     {
         _items ??= [];
-        var index = IndexOf(_items, currency);
-        var old = index >= 0 ? (int)_items[index].Amount : 0;
+        var old = this[currency];
         var sum = (int)Math.Clamp((long)old + amount, int.MinValue, int.MaxValue);
         var value = amountMax != NoCap && amountMax < sum ? amountMax : sum;
-        if (index >= 0)
-        {
-            _items[index] = new WalletItem(currency, value);
-        }
-        else
-        {
-            _items.Add(new WalletItem(currency, value));
-        }
+        _items[currency] = value;
 
         MakeDirty();
         var change = (int)Math.Clamp((long)value - old, int.MinValue, int.MaxValue);
@@ -90,7 +82,7 @@ public sealed class Wallet : WorldObject
     public bool Spend(IReadOnlyList<SpendEntry> items, bool dryRun, string source, Resource? context = null)
     {
         ArgumentNullException.ThrowIfNull(items);
-        var working = new List<WalletItem>(_items ?? []);
+        var working = new Dictionary<CurrencyEntry, PInt>(_items ?? []);
         if (!TryPay(working, items))
         {
             return false;
@@ -136,12 +128,11 @@ public sealed class Wallet : WorldObject
         return true;
     }
 
-    private static bool TryPay(List<WalletItem> table, IReadOnlyList<SpendEntry> items)
+    private static bool TryPay(Dictionary<CurrencyEntry, PInt> table, IReadOnlyList<SpendEntry> items)
     {
         foreach (var item in items)
         {
-            var index = IndexOf(table, item.Currency);
-            long balance = index >= 0 ? table[index].Amount : 0;
+            long balance = table.TryGetValue(item.Currency, out var amount) ? amount : 0;
             if (balance < item.Amount)
             {
                 return false;
@@ -150,32 +141,14 @@ public sealed class Wallet : WorldObject
             var left = balance - item.Amount;
             if (left > 0)
             {
-                table[index] = new WalletItem(item.Currency, (int)left);
+                table[item.Currency] = (int)left;
             }
-            else if (index >= 0)
+            else
             {
-                table.RemoveAt(index);
+                table.Remove(item.Currency);
             }
         }
 
         return true;
-    }
-
-    private static int IndexOf(List<WalletItem>? table, CurrencyEntry currency)
-    {
-        if (table is null)
-        {
-            return -1;
-        }
-
-        for (var i = 0; i < table.Count; i++)
-        {
-            if (table[i].Currency == currency)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

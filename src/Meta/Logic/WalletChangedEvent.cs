@@ -6,11 +6,8 @@ namespace Tolvane.Meta.Logic;
 public sealed class WalletChangedEvent : MetaEvent
 {
     /// <summary>Each currency with its signed change, in the order the wallet reported them.</summary>
-    public CurrencyAmount[]? Changes;
+    public PriceEntry[]? Changes;
 
     /// <summary>The source of the change, such as "NightBattle".</summary>
     public string? Location;
-
-    /// <summary><see cref="Changes"/> as price entries.</summary>
-    public PriceEntry[] Prices => CurrencyAmount.ToPrices(Changes);
 }

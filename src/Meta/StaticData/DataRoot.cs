@@ -35,7 +35,7 @@ public sealed class DataRoot : Resource
 
     public int SlotsAmount;
 
-    public CurrencyKey SlotLevelUpCurrency;
+    public CurrencyEntry SlotLevelUpCurrency;
 
     public int SlotLevelUpPrice;
 

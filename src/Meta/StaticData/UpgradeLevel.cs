@@ -1,5 +1,4 @@
 using Tolvane.Battle.Currency;
-using Tolvane.Meta.Logic;
 
 namespace Tolvane.Meta.StaticData;
 
@@ -9,11 +8,11 @@ public sealed class UpgradeLevel
 {
     public int UpgradeTimeInSeconds;
 
-    public CurrencyAmount[]? Price;
+    public PriceEntry[]? Price;
 
     /// <summary>Minimum core floor level; 0 or less means none.</summary>
     public int CoreNeedLevel;
 
-    /// <summary><see cref="Price"/> as price entries.</summary>
-    public PriceEntry[] Prices => CurrencyAmount.ToPrices(Price);
+    /// <summary><see cref="Price"/>, or no entries when it is left out.</summary>
+    public PriceEntry[] Prices => Price ?? [];
 }

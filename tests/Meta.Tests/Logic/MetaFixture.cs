@@ -64,7 +64,7 @@ public sealed class TestMetaData
             TowerFloorFastUpgradeMinAmount = 3,
             TowerFloorFastUpgradeTimeFactor = 1.5f,
             SlotsAmount = 4,
-            SlotLevelUpCurrency = new CurrencyKey(ECurrency.Soft),
+            SlotLevelUpCurrency = new CurrencyEntry(ECurrency.Soft),
             SlotLevelUpPrice = 100,
             SlotLevelUpModificator = 2,
             IncreasePowerBySlotLevel = 0.1f,
@@ -114,7 +114,7 @@ public sealed class TestMetaData
     {
         UpgradeTimeInSeconds = seconds,
         CoreNeedLevel = core,
-        Price = [.. price.Select(p => new CurrencyAmount(new CurrencyEntry(p.Type), p.Amount))],
+        Price = [.. price.Select(p => new PriceEntry(new CurrencyEntry(p.Type), p.Amount))],
     };
 
     private static NightData Night(string name) => Res(new NightData { Waves = [new NightData.BattleWave()] }, name);
@@ -211,7 +211,7 @@ public sealed class MetaFixture : IDisposable
     public Task<bool> UpgradeSlot(int slot) => Call(typeof(MetaCalls.UpgradeHeroSlot_Delegate), slot);
 
     public Task<bool> Finish(NightData night, EBattleResult result, params PriceEntry[] rewards)
-        => Call(typeof(MetaCalls.FinishNight_Delegate), night, result, CurrencyAmount.From(rewards).ToList());
+        => Call(typeof(MetaCalls.FinishNight_Delegate), night, result, rewards.ToList());
 
     /// <summary>A call whose result nobody awaits (the tick and the debug grants); runs its step at once.</summary>
     public Task Send(Type shape) => Processor.Call(_calls.SerializeDelegateCall(shape));

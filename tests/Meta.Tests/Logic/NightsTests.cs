@@ -30,7 +30,7 @@ public sealed class NightsTests : IDisposable
         var events = _meta.EventsBySet[^1].OfType<WalletChangedEvent>().ToList();
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Equal("NightBattle", e.Location));
-        Assert.Equal([Reward(ECurrency.Soft, 10), Reward(ECurrency.Hard, 2)], events.Select(e => Assert.Single(e.Prices)));
+        Assert.Equal([Reward(ECurrency.Soft, 10), Reward(ECurrency.Hard, 2)], events.Select(e => Assert.Single(e.Changes!)));
     }
 
     [Fact]
@@ -119,6 +119,6 @@ public sealed class NightsTests : IDisposable
         Assert.True(await _meta.Finish(Data.Nights[0], EBattleResult.Lose, Reward(ECurrency.Soft, 4), Reward(ECurrency.Soft, 6)));
 
         Assert.Equal(10, _meta.Client.Wallet[ECurrency.Soft]);
-        Assert.Equal([4, 6], _meta.EventsBySet[^1].OfType<WalletChangedEvent>().Select(e => Assert.Single(e.Prices).Amount));
+        Assert.Equal([4, 6], _meta.EventsBySet[^1].OfType<WalletChangedEvent>().Select(e => Assert.Single(e.Changes!).Amount));
     }
 }

@@ -49,7 +49,7 @@ public sealed class SlotsTests : IDisposable
         Assert.Equal(400, _meta.Client.Wallet[ECurrency.Soft]);
         Assert.Equal(
             [-200, -400],
-            _meta.WalletEvents.Where(e => e.Location == "Slot Level Up").Select(e => Assert.Single(e.Prices).Amount));
+            _meta.WalletEvents.Where(e => e.Location == "Slot Level Up").Select(e => Assert.Single(e.Changes!).Amount));
         Assert.Equal(1.2f, Slots.GetSlotPower(0), 5);
         Assert.Equal(1f, Slots.GetSlotPower(1));
         Assert.Equal(1f, Slots.GetSlotPower(-1));

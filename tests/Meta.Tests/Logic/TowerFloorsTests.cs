@@ -28,7 +28,7 @@ public sealed class TowerFloorsTests : IDisposable
         Assert.Equal(30, Client.Wallet[ECurrency.Soft]);
         Assert.Equal(start + 30_000, Client.TickTm);
         Assert.Equal(1, Client.TowerFloors.Counter);
-        Assert.Equal(new PriceEntry(new CurrencyEntry(ECurrency.Soft), -50), Assert.Single(_meta.WalletEvents.Last().Prices));
+        Assert.Equal(new PriceEntry(new CurrencyEntry(ECurrency.Soft), -50), Assert.Single(_meta.WalletEvents.Last().Changes!));
         Assert.Equal("BuildTowerFloor", _meta.WalletEvents.Last().Location);
         Assert.False(Client.TryGetFloorLevel(ETowerFloor.TrainingGround, out _));
 

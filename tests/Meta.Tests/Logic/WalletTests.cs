@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Battle;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Meta.Logic;
@@ -122,8 +123,24 @@ public sealed class WalletTests
         Assert.Empty(meta.Backend.Wallet.Items);
         Assert.Equal(
             [("DebugGiveResources", new PriceEntry(Soft, 50)), ("BuildTowerFloor", new PriceEntry(Soft, -50))],
-            meta.WalletEvents.Select(e => (e.Location!, Assert.Single(e.Prices))));
+            meta.WalletEvents.Select(e => (e.Location!, Assert.Single(e.Changes!))));
         Assert.All(meta.WalletEvents, e => Assert.Null(e.Target));
+    }
+
+    [Fact]
+    public async Task ABoundCurrency_SurvivesARestart_AsItsOwnBalance()
+    {
+        using var meta = new MetaFixture();
+        var forgeParts = new PriceEntry(new CurrencyEntry(ECurrency.Parts, meta.Data.Forge), 3);
+        await meta.Give(ECurrency.Parts, 4);
+
+        Assert.True(await meta.Finish(meta.Data.Nights[0], EBattleResult.Win, forgeParts));
+        await meta.RestartAsync();
+
+        Assert.Equal(3, meta.Client.Wallet[ECurrency.Parts, meta.Data.Forge]);
+        Assert.Equal(4, meta.Client.Wallet[ECurrency.Parts]);
+        Assert.Equal([(ECurrency.Parts, null), (ECurrency.Parts, (Resource?)meta.Data.Forge)], meta.Client.Wallet.Items.Select(i => (i.Currency.Type, i.Currency.Bind)));
+        Assert.Equal(forgeParts, Assert.Single(meta.WalletEvents.Last().Changes!));
     }
 
     [Theory]

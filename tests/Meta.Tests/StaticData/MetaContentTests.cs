@@ -3,6 +3,7 @@ using Meta.Tests.Logic;
 using Platform.Logic;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
@@ -52,6 +53,41 @@ public sealed class MetaContentTests
         Assert.False(meta.Client.NeedTutorialBattle);
     }
 
+    [Fact]
+    public async Task ShippedNights_PayCurrencies_AndHandOutEachLockedHeroOnce()
+    {
+        var (_, data) = MetaContent.LoadDirectory(FindContentRoot());
+        NightData[] nights = [data.TutorialBattle0!, .. data.Nights!];
+
+        Assert.All(nights, n => Assert.Contains(n.Rewards!, r => r.Currency == new CurrencyEntry(ECurrency.Soft) && r.Amount > 0));
+        var heroes = nights.SelectMany(n => n.Rewards!).Where(r => r.Currency.Type == ECurrency.Hero).Select(r => r.Currency.Bind).ToList();
+        Assert.Equal(data.GetAvailableAllies.Except(data.DefaultAlliesInSlots!).Cast<Resource>().OrderBy(h => h.Name), heroes.OrderBy(h => h!.Name));
+
+        using var meta = new MetaFixture(data, new ResourceManager(data));
+        var night = data.Nights!.First(n => n.Rewards!.Any(r => r.Currency.Type == ECurrency.Hero));
+        Assert.True(await meta.Finish(night, EBattleResult.Win, [.. night.Rewards!]));
+
+        Assert.All(night.Rewards!.Where(r => r.Currency.IsLootable), r => Assert.Equal(r.Amount, meta.Client.Wallet[r.Currency]));
+        Assert.True(meta.Client.Slots.IsUnitPrepareToUnlock((UnitMetaData)night.Rewards!.Single(r => !r.Currency.IsLootable).Currency.Bind!));
+    }
+
+    [Theory]
+    [InlineData("""{ "Currency": { "Type": 1 }, "Amount": 5 }, { "Currency": { "Type": 4 }, "Amount": 1 }, { "Currency": { "Type": 1 }, "Amount": 7 }""", "resources[0].Rewards[2]", "listed twice")]
+    [InlineData("""{ "Currency": { "Type": 5, "Bind": "10000000000000000000000000000009" }, "Amount": 1 }""", "resources[0].Rewards[0]", "real hero")]
+    [InlineData("""{ "Currency": { "Type": 5 }, "Amount": 1 }""", "resources[0].Rewards[0]", "real hero")]
+    public void BrokenNightRewards_AreContentErrorsOfTheNightsFile(string rewards, string field, string message)
+    {
+        var nights = new ContentFile("meta/nights.json", Records($$"""
+            { "type": "NightData", "guid": "10000000000000000000000000000010", "Waves": [ { } ], "Rewards": [ {{rewards}} ] }
+            """));
+
+        var e = Assert.Throws<ContentException>(() => Load(Root(nights: "[\"10000000000000000000000000000010\"]"), nights));
+
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(("meta/nights.json", field), (error.File, error.Field));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("no core", "resources[0].TowerFloors")]
     [InlineData("no core start", "resources[0].DefaultTowerFloors")]
@@ -75,8 +111,8 @@ public sealed class MetaContentTests
 
     [Theory]
     [InlineData("""{ "type": "TrainingGroundFloorData", "guid": "10000000000000000000000000000002", "UpgradeLevels": [ { }, { } ], "MaxSlotUpgradeByLevel": [3] }""", "resources[0].MaxSlotUpgradeByLevel")]
-    [InlineData("""{ "type": "ForgeFloorData", "guid": "10000000000000000000000000000003", "UpgradeLevels": [ { "Price": [ { "Type": 1, "Amount": 5 }, { "Type": 1, "Amount": 2 } ] } ] }""", "resources[0].UpgradeLevels[0].Price[1]")]
-    [InlineData("""{ "type": "SummonFloorData", "guid": "10000000000000000000000000000004", "UpgradeLevels": [ { "Price": [ { "Type": 1, "Amount": -5 } ] } ] }""", "resources[0].UpgradeLevels[0].Price[0]")]
+    [InlineData("""{ "type": "ForgeFloorData", "guid": "10000000000000000000000000000003", "UpgradeLevels": [ { "Price": [ { "Currency": { "Type": 1 }, "Amount": 5 }, { "Currency": { "Type": 1 }, "Amount": 2 } ] } ] }""", "resources[0].UpgradeLevels[0].Price[1]")]
+    [InlineData("""{ "type": "SummonFloorData", "guid": "10000000000000000000000000000004", "UpgradeLevels": [ { "Price": [ { "Currency": { "Type": 1 }, "Amount": -5 } ] } ] }""", "resources[0].UpgradeLevels[0].Price[0]")]
     [InlineData("""{ "type": "SummonFloorData", "guid": "10000000000000000000000000000004", "UpgradeLevels": [] }""", "resources[0].UpgradeLevels")]
     public void BrokenFloorData_IsAContentErrorNamingFileAndField(string floor, string field)
     {
