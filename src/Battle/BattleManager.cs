@@ -19,6 +19,9 @@ namespace Tolvane.Battle;
 /// </remarks>
 public sealed partial class BattleManager : IBattleManager, IDisposable
 {
+    // The engine-side random source is seeded from the battle seed on a stream of its own, so headless runs replay.
+    private const int EngineRandomSalt = 0x5BD1E995;
+
     private readonly IBattleHost _host;
     private readonly Func<IEcsSystem, IEcsSystem>? _systemDecorator;
 
@@ -70,6 +73,7 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         _controls = controls;
         BattleParameters = battleParameters;
         Random = new BattleRandom(battleParameters.Seed);
+        Bodies = new UnitBodies(host, environmentController, new BattleRandom(unchecked(battleParameters.Seed ^ EngineRandomSalt)));
         _speedUpIndex = ReadSpeedUpIndex(host);
 
         SetStateInternal(EBattleState.Prepare);
@@ -87,6 +91,10 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         _groups = new SystemGroups(meta, metaLate, main, late);
 
         host.AutoSimulatePhysics = false;
+        if (environmentController.Physics is { } physics)
+        {
+            physics.IsAutoSimulation = false;
+        }
     }
 
     public BattleWorld World => _world ?? throw new ObjectDisposedException(nameof(BattleManager));
@@ -106,6 +114,8 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
     public Random Random { get; }
 
     public IEnvironmentController EnvironmentController { get; }
+
+    public UnitBodies Bodies { get; }
 
     public IBattleHost Host => _host;
 
@@ -130,7 +140,7 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
 
     /// <summary>
     /// One frame: the meta group (always), a hand-over that is due, then, in <see cref="EBattleState.Prepare"/> and
-    /// <see cref="EBattleState.Battle"/> only, the battle clock and the main group.
+    /// <see cref="EBattleState.Battle"/> only, the battle clock and the main group; last, the unit bodies' frame step.
     /// </summary>
     /// <param name="deltaTime">The host's scaled frame time, in seconds.</param>
     public void UpdateSystems(float deltaTime)
@@ -150,6 +160,8 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
             world.Step(deltaTime);
             groups.Main.Run();
         }
+
+        Bodies.FrameStep();
     }
 
     /// <summary>
@@ -177,12 +189,18 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         }
     }
 
-    /// <summary>Steps the 2D physics once by the host's current fixed step while the battle runs.</summary>
+    /// <summary>
+    /// While the battle runs: the unit bodies' fixed step, then one step of the scene's physics world and the host's
+    /// physics, each by the host's current fixed step.
+    /// </summary>
     public void FixedStep()
     {
         if (_world is not null && IsRunning)
         {
-            _host.SimulatePhysics(_host.FixedDeltaTime);
+            float step = _host.FixedDeltaTime;
+            Bodies.FixedStep(step);
+            EnvironmentController.Physics?.Step(step);
+            _host.SimulatePhysics(step);
         }
     }
 
@@ -192,7 +210,8 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
 
     /// <summary>
     /// Restores the host (pause off, time scale 1, the original fixed step, automatic physics), destroys the tower
-    /// object, the system groups (meta, meta-late, main, late) and the world. A second call does nothing.
+    /// object, the system groups (meta, meta-late, main, late), the world and the remaining unit bodies. A second call
+    /// does nothing.
     /// </summary>
     public void Dispose()
     {
@@ -227,7 +246,12 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
 
         _world.Destroy();
         _world = null;
+        Bodies.DestroyAll();
         _host.AutoSimulatePhysics = true;
+        if (EnvironmentController.Physics is { } physics)
+        {
+            physics.IsAutoSimulation = true;
+        }
     }
 
     /// <summary>The system groups, for inspection.</summary>

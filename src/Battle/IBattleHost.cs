@@ -22,7 +22,11 @@ public interface IBattleHost
     /// <summary>True while the host steps the 2D physics on its own each fixed step; false while the battle does.</summary>
     bool AutoSimulatePhysics { get; set; }
 
-    /// <summary>Steps the 2D physics once by <paramref name="step"/> seconds.</summary>
+    /// <summary>
+    /// Steps the engine's own 2D physics once by <paramref name="step"/> seconds. The battle steps the scene's
+    /// <see cref="Physics.PhysicsWorld"/> (<see cref="IEnvironmentController.Physics"/>) itself just before, so a host
+    /// whose only physics is that world does nothing here.
+    /// </summary>
     void SimulatePhysics(float step);
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delaySeconds"/> of scaled time; disposing the result cancels it.</summary>

@@ -1,5 +1,6 @@
 using System.Drawing;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 
@@ -47,6 +48,9 @@ public interface IBattleManager
 
     /// <summary>External multiplier of the time scale; setting it applies the time scale.</summary>
     float TimeScaleCoeff { get; set; }
+
+    /// <summary>The battle's unit bodies, stepped by the battle; null where the battle has no scene.</summary>
+    UnitBodies? Bodies => null;
 
     /// <summary>The host services of the battle (time, scheduler).</summary>
     IBattleHost Host { get; }

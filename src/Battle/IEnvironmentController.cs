@@ -1,10 +1,17 @@
 using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Physics;
 
 namespace Tolvane.Battle;
 
 /// <summary>The battle scene's environment, as the simulation uses it.</summary>
 public interface IEnvironmentController
 {
+    /// <summary>
+    /// The scene's 2D physics world, where the bodies of instantiated templates live; null for a scene without
+    /// physics. The battle steps it by hand while it runs.
+    /// </summary>
+    PhysicsWorld? Physics => null;
+
     /// <summary>The transform under which the tower object is placed.</summary>
     ITransform TowerRoot { get; }
 

@@ -89,6 +89,7 @@ public sealed class BattleManagerTests : IDisposable
         Assert.Equal(0.25f, manager.DeltaTime);
 
         manager.TogglePause(true);
+        Assert.True(manager.World.Pools.FreezeBattleComponents.Get(manager.BattleEid).Freeze);
         _fixture.Probe.Clear();
         _fixture.Frame(0.25f);
         manager.FixedStep();
@@ -100,14 +101,17 @@ public sealed class BattleManagerTests : IDisposable
         Assert.Equal(0, _fixture.Host.FixedDeltaTime);
         Assert.Empty(_fixture.Host.PhysicsSteps);
         Assert.Equal([false, true], _fixture.Environment.Pauses);
-        Assert.True(manager.World.Pools.FreezeBattleComponents.Get(manager.BattleEid).Freeze);
+
+        // The pause signal lasts until the next late meta step.
+        Assert.False(manager.World.Pools.FreezeBattleComponents.Has(manager.BattleEid));
 
         manager.TogglePause(false);
+        Assert.False(manager.World.Pools.FreezeBattleComponents.Get(manager.BattleEid).Freeze);
         _fixture.Frame(0.25f);
 
         Assert.Equal(0.75f, manager.Time);
         Assert.Equal(1, _fixture.Host.TimeScale);
-        Assert.False(manager.World.Pools.FreezeBattleComponents.Get(manager.BattleEid).Freeze);
+        Assert.False(manager.World.Pools.FreezeBattleComponents.Has(manager.BattleEid));
     }
 
     [Fact]

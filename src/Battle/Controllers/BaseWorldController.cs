@@ -12,4 +12,7 @@ public abstract class BaseWorldController
     public int Eid { get; set; }
 
     public ITransform Transform { get; }
+
+    /// <summary>Binds the object to entity <paramref name="eId"/>.</summary>
+    public void Setup(int eId) => Eid = eId;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 
 namespace Tolvane.Battle.Controllers;
@@ -16,6 +17,29 @@ public class TowerController : BaseWorldController
     }
 
     public EClass Class => _class;
+
+    /// <summary>
+    /// A tower in <paramref name="world"/>: one static body at the transform's position on <paramref name="layer"/>,
+    /// with one box collider per floor (bounds relative to the transform), linked back to the controller.
+    /// </summary>
+    public static TowerController CreateInWorld(PhysicsWorld world, ITransform transform, IReadOnlyList<ColliderBounds> floors, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(transform);
+        ArgumentNullException.ThrowIfNull(floors);
+        Vector3 p = transform.Position;
+        PhysicsBody body = world.CreateBody(PhysicsBodyType.Static, new Vector2(p.X, p.Y), layer);
+        var colliders = new IBoxCollider?[floors.Count];
+        for (int i = 0; i < floors.Count; i++)
+        {
+            ColliderBounds floor = floors[i];
+            colliders[i] = new PhysicsBoxCollider(body.AddBox(floor.Size, (floor.Min + floor.Max) * 0.5f));
+        }
+
+        var controller = new TowerController(transform, colliders);
+        body.Tag = controller;
+        return controller;
+    }
 
     public IReadOnlyList<IBoxCollider?> Colliders => _colliders ?? [];
 

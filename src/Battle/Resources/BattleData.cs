@@ -21,10 +21,10 @@ public class BattleData : Resource
     public TowerController? TowerController;
 
     /// <summary>Instantiated for every projectile and area effect.</summary>
-    public BaseWorldController? ProjectileController;
+    public ProjectileController? ProjectileController;
 
     /// <summary>Instantiated for every drop.</summary>
-    public BaseWorldController? DropController;
+    public DropController? DropController;
 
     /// <summary>Physics layer of units on the tower.</summary>
     public int TowerUnitLayer;

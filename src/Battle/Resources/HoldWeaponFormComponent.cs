@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>The weapons a unit holds.</summary>
-/// <remarks>Adds a default <see cref="HoldWeaponComponent"/>; the weapon form is taken over when the weapon systems are built.</remarks>
 public class HoldWeaponFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -40,9 +39,10 @@ public class HoldWeaponFormComponent : EntityFormComponent
         }
     }
 
+    /// <summary>Adds <see cref="HoldWeaponComponent"/> holding <see cref="FirstWeapon"/>; no weapon entity exists yet.</summary>
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<HoldWeaponComponent>(eId);
+        world.AddComponent<HoldWeaponComponent>(eId).WeaponForm = FirstWeapon;
     }
 }

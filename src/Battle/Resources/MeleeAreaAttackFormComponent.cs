@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>A melee blow that hurts an area.</summary>
-/// <remarks>Adds a default <see cref="MeleeAreaAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class MeleeAreaAttackFormComponent : EntityFormComponent
 {
     [SerializeField]

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>A melee combo ending in an area blow.</summary>
-/// <remarks>Adds a default <see cref="MeleeMixedAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class MeleeMixedAttackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -38,6 +37,6 @@ public class MeleeMixedAttackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<MeleeMixedAttackComponent>(eId);
+        world.AddComponent<MeleeMixedAttackComponent>(eId).Data = this;
     }
 }

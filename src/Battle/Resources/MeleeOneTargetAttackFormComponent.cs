@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>A melee strike at one target.</summary>
-/// <remarks>Adds a default <see cref="MeleeOneTargetAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class MeleeOneTargetAttackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -30,6 +29,6 @@ public class MeleeOneTargetAttackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<MeleeOneTargetAttackComponent>(eId);
+        world.AddComponent<MeleeOneTargetAttackComponent>(eId).DamageKind = _damageKind;
     }
 }

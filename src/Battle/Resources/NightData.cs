@@ -1,3 +1,4 @@
+using Core;
 using Platform.Logic;
 using Tolvane.Battle.Currency;
 
@@ -29,6 +30,36 @@ public class NightData : Resource
     public bool UseFixedRandomSeed = true;
 
     public int FixedRandomSeed = -1;
+
+    /// <summary>Authoring check: logs every pack without a unit template or with no enemies.</summary>
+    /// <returns>True when every pack is sound.</returns>
+    public bool CheckWave()
+    {
+        bool sound = true;
+        if (Waves is not { } waves)
+        {
+            return sound;
+        }
+
+        for (int w = 0; w < waves.Count; w++)
+        {
+            if (waves[w]?.Packs is not { } packs)
+            {
+                continue;
+            }
+
+            for (int p = 0; p < packs.Count; p++)
+            {
+                if (packs[p] is not { Unit: not null, Amount: not 0 })
+                {
+                    sound = false;
+                    Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Incorrect pack! Wave: {0} Pack: {1}", w, p));
+                }
+            }
+        }
+
+        return sound;
+    }
 
     /// <summary>One wave of a night.</summary>
     [Serializable]
@@ -80,6 +111,9 @@ public class NightData : Resource
 
         /// <summary>Number of intervals of a gradual spawn.</summary>
         public int Intervals;
+
+        /// <summary>Maps progress inside an interval (0..1) to the fraction of that interval's quota spawned.</summary>
+        public FloatCurve? SpawnProgress = FloatCurve.Linear01();
     }
 
     public enum EWaveType

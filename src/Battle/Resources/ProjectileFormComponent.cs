@@ -5,12 +5,14 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>Makes the entity a projectile.</summary>
-/// <remarks>Adds a default <see cref="ProjectileComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>Makes the entity a projectile: its hit radius, stop type, look and damage kind.</summary>
 public class ProjectileFormComponent : EntityFormComponent
 {
     [SerializeField]
     private float _radius;
+
+    [SerializeField]
+    private ETriggerType _stopType;
 
     [SerializeField]
     private AssetReference? _asset;
@@ -22,6 +24,12 @@ public class ProjectileFormComponent : EntityFormComponent
     {
         get => _radius;
         init => _radius = value;
+    }
+
+    public ETriggerType StopType
+    {
+        get => _stopType;
+        init => _stopType = value;
     }
 
     public AssetReference? Asset
@@ -39,6 +47,8 @@ public class ProjectileFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<ProjectileComponent>(eId);
+        ref ProjectileComponent projectile = ref world.AddComponent<ProjectileComponent>(eId);
+        projectile.Radius = _radius;
+        projectile.Data = this;
     }
 }

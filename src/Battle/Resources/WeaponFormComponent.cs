@@ -4,8 +4,7 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>A weapon's attack cycle.</summary>
-/// <remarks>Adds a default <see cref="WeaponComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>A weapon's reach and attack cycle.</summary>
 public class WeaponFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -74,6 +73,13 @@ public class WeaponFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<WeaponComponent>(eId);
+        ref WeaponComponent weapon = ref world.AddComponent<WeaponComponent>(eId);
+        weapon.AnimationsSetIndex = _animationsSetIndex;
+        weapon.DamagePowerFactor = _damagePowerFactor;
+        weapon.DistanceToShot = _distanceToShot;
+        weapon.IgnoreVerticalDistanceToShot = _ignoreVerticalDistanceToShot;
+        weapon.ReloadTime = _reloadTime;
+        weapon.LongTermAttack = _longTermAttack;
+        weapon.AttackDuration = _attackDuration;
     }
 }

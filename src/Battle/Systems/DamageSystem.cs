@@ -1,10 +1,105 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-public sealed class DamageSystem : IEcsRunSystem
+/// <summary>
+/// Applies each target's damage list to its health in order, records the damage numbers to show, and marks a unit
+/// whose health reaches 0 as dead; the rest of that list is dropped. Invulnerable targets ignore their list.
+/// </summary>
+public sealed class DamageSystem : IEcsInitSystem, IEcsRunSystem
 {
+    private const RelationsComponent.EEntityType AttackerTypes =
+        RelationsComponent.EEntityType.Unit | RelationsComponent.EEntityType.Projectile;
+
+    private IBattleManager? _battleManager;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        _battleManager = systems.GetShared<IBattleManager>();
+        _mainFilter = _battleManager.World.Filter<DamageComponent>().Inc<HealthComponent>().End(BattleWorld.FilterCapacity);
+    }
+
     public void Run(EcsSystems systems)
     {
+        if (_battleManager is null)
+        {
+            return;
+        }
+
+        foreach (int eId in _mainFilter!)
+        {
+            ApplyDamage(eId);
+        }
+    }
+
+    private void ApplyDamage(int eId)
+    {
+        BattleWorld world = _battleManager!.World;
+        BattleComponentsPools pools = world.Pools;
+        ref HealthComponent health = ref pools.HealthComponents.Get(eId);
+        if (health.IsInvulnerable)
+        {
+            return;
+        }
+
+        DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
+        if (damages is null)
+        {
+            return;
+        }
+
+        bool healthChanged = false;
+        List<(int Amount, EDamageType Type)>? shown = null;
+        foreach (DamageInfo damage in damages)
+        {
+            shown ??= [];
+            if (damage.IsDodge)
+            {
+                shown.Add((0, EDamageType.Dodge));
+                continue;
+            }
+
+            shown.Add(((int)damage.Damage, damage.DamageType));
+            healthChanged = true;
+            if (damage.IsArmor)
+            {
+                continue;
+            }
+
+            health.MakeDamage(damage.Damage);
+            if (health.CurrentHealth <= 0)
+            {
+                Vector2 lastAttackPosition = damage.DamageType == EDamageType.Debuff ? Vector2.Zero : AttackPosition(damage.OwnerEid);
+                pools.DeadComponents.TryAdd(eId).LastAttackPosition = lastAttackPosition;
+                break;
+            }
+        }
+
+        if (shown is not null)
+        {
+            pools.ShowDamageComponents.TryAdd(eId).AddDamages(shown);
+        }
+
+        if (healthChanged)
+        {
+            pools.UpdateHealthComponents.TryAdd(eId);
+        }
+    }
+
+    // Where the killing blow came from: the striking projectile, or the unit that holds the striking weapon.
+    private Vector2 AttackPosition(int ownerEid)
+    {
+        RelationsComponent.EntityInfo? info = _battleManager!.Relations.GetFirstParentWithType(AttackerTypes, ownerEid);
+        if (info is null || (info.Type & AttackerTypes) == 0 || info.Eid is not int attacker)
+        {
+            return Vector2.Zero;
+        }
+
+        return CombatPositions.TryGetCenter(_battleManager.World, attacker, out Vector2 center) ? center : Vector2.Zero;
     }
 }

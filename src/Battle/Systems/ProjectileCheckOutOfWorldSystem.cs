@@ -1,10 +1,74 @@
+using System.Drawing;
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-public sealed class ProjectileCheckOutOfWorldSystem : IEcsRunSystem
+/// <summary>
+/// Marks for destruction every projectile outside the visible world (grown by its radius); one that fell through the
+/// bottom edge is put back on the edge where it crossed and makes a ground hit there.
+/// </summary>
+public sealed class ProjectileCheckOutOfWorldSystem : IEcsInitSystem, IEcsRunSystem
 {
+    private IBattleManager? _battleManager;
+    private EcsFilter? _mainFilter;
+    private RectangleF _bounds;
+
+    public void Init(EcsSystems systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        _battleManager = systems.GetShared<IBattleManager>();
+        _bounds = _battleManager.WorldRectView;
+        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity);
+    }
+
     public void Run(EcsSystems systems)
     {
+        if (_battleManager is null)
+        {
+            return;
+        }
+
+        foreach (int eId in _mainFilter!)
+        {
+            Check(eId);
+        }
+    }
+
+    private void Check(int eId)
+    {
+        BattleComponentsPools pools = _battleManager!.World.Pools;
+        ref PositionComponent place = ref pools.PositionComponents.Get(eId);
+        if (place.Transform is not { } transform)
+        {
+            return;
+        }
+
+        Vector2 current = place.CurrentPosition;
+        if (PositionUtils.ContainsPoint(_bounds, current, place.Radius))
+        {
+            return;
+        }
+
+        pools.DestroyEntityComponents.TryAdd(eId);
+        RectangleF rect = _bounds;
+        bool fellThroughBottom = current.X > rect.X && current.X < rect.X + rect.Width && current.Y < rect.Y + rect.Height;
+        if (!fellThroughBottom)
+        {
+            return;
+        }
+
+        Vector2 groundPoint = current;
+        if (PositionUtils.IntersectSegment(rect, current, place.PrevPosition - current, out Vector2 crossing))
+        {
+            groundPoint = crossing;
+            transform.Position = new Vector3(crossing, 0);
+        }
+
+        ref ApplyHitComponent hit = ref pools.ApplyHitComponents.TryAdd(eId);
+        hit.WasTouchGround = true;
+        hit.Position = new Vector3(groundPoint, 0);
     }
 }

@@ -46,8 +46,11 @@ internal sealed class BattleFixture : IDisposable
         .. Enumerable.Range(0, 5).Select(i => new FakeBoxCollider(new Vector2(-2, 2 * i), new Vector2(2, 2 * (i + 1)))),
     ];
 
-    /// <summary>When set (the default), <see cref="Create"/> adds an enemy spawner and an allied unit, so the finish check stays quiet.</summary>
+    /// <summary>When set (the default), <see cref="Create"/> adds an allied unit and notes the battle's spawner, so the finish check stays quiet.</summary>
     public bool KeepsRunning { get; set; } = true;
+
+    /// <summary>Changes the battle data <see cref="Create"/> builds, before the battle starts.</summary>
+    public Action<BattleData>? ConfigureData { get; set; }
 
     /// <summary>The spawner added by <see cref="Create"/>, or -1.</summary>
     public int Spawner { get; private set; } = -1;
@@ -67,14 +70,26 @@ internal sealed class BattleFixture : IDisposable
             WorldBoundsY = new Vector2(-5, 15),
             WorldViewBoundsX = new Vector2(-8, 12),
         };
+        ConfigureData?.Invoke(data);
         _manager = new BattleManager(data, Environment, Parameters, Controls, Host, system => new ProbeSystem(system, Probe));
         if (KeepsRunning)
         {
-            Spawner = AddSpawner(_manager);
+            Spawner = FindSpawner(_manager);
             Ally = AddAllyUnit(_manager);
         }
 
         return _manager;
+    }
+
+    /// <summary>The spawner the battle made at start.</summary>
+    public static int FindSpawner(BattleManager manager)
+    {
+        foreach (int eId in manager.World.Filter<Tolvane.Battle.Components.EnemySpawnComponent>().End(4))
+        {
+            return eId;
+        }
+
+        throw new InvalidOperationException("The battle made no spawner");
     }
 
     public static int AddSpawner(BattleManager manager)

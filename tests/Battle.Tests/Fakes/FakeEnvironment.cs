@@ -1,10 +1,16 @@
 using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Physics;
 
 namespace Tolvane.Battle.Tests.Fakes;
 
-/// <summary>Clones tower templates with fresh colliders of the same bounds and records what the battle asks of the scene.</summary>
+/// <summary>
+/// Clones tower templates with fresh colliders of the same bounds, clones body templates into its physics world, and
+/// records what the battle asks of the scene.
+/// </summary>
 internal sealed class FakeEnvironment : IEnvironmentController
 {
+    public PhysicsWorld? Physics { get; set; }
+
     public ITransform TowerRoot { get; } = new FakeTransform();
 
     public List<object> Created { get; } = [];
@@ -15,6 +21,20 @@ internal sealed class FakeEnvironment : IEnvironmentController
 
     public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class
     {
+        if (template is UnitController unit)
+        {
+            var body = unit.Instantiate(Physics ?? throw new InvalidOperationException("No physics world"), new FakeTransform(), new FakeTransform());
+            Created.Add(body);
+            return (T)(object)body;
+        }
+
+        if (template is ProjectileController projectile)
+        {
+            var shot = projectile.Instantiate(Physics ?? throw new InvalidOperationException("No physics world"), new FakeTransform(), new FakeTransform());
+            Created.Add(shot);
+            return (T)(object)shot;
+        }
+
         Assert.Same(TowerRoot, root);
         if (template is not TowerController tower)
         {

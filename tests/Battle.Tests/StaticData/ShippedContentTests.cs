@@ -50,14 +50,45 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Equal(_fixture.Parameters.TowerAbilityAmount, manager.World.Pools.MeteoritRainSkillComponents.Get(manager.TowerEid).Amount);
     }
 
-    // The repository's content folder, found from this source file: test binaries may be built anywhere.
+    [Fact]
+    public void ShippedNight_HasTwoWavesOfARoadEnemyAndAFlyer_AndItsFirstWaveSpawns()
+    {
+        NightData night = Assert.Single(_content.OfType<NightData>());
+        Assert.True(night.CheckWave());
+        Assert.Equal(2, night.Waves!.Count);
+        Assert.All(night.Waves.SelectMany(w => w!.Packs!), p => Assert.NotNull(p!.Unit!.TryGetFormComponent<UnitFormComponent>()));
+        Assert.Equal(NightData.EDelayType.KillAll, night.Waves[1]!.DelayType);
+        Assert.Equal([0f, 1f], night.Waves[1]!.Packs![0]!.SpawnProgress!.Keys!.Select(k => k.Y));
+
+        BattleData data = Assert.Single(_content.OfType<BattleData>());
+        data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(Vector2.Zero, new Vector2(3, 1.6f))]);
+        data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f };
+        _fixture.Environment.Physics = new Tolvane.Battle.Physics.PhysicsWorld(new Vector2(0, -10));
+        _fixture.Parameters.NightData = night;
+        using var manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+        BattleFixture.AddAllyUnit(manager);
+        for (int i = 0; i < 80; i++)
+        {
+            manager.UpdateSystems(0.1f);
+            manager.LateUpdateSystems();
+        }
+
+        EnemySpawnComponent spawn = manager.World.Pools.EnemySpawnComponents.Get(BattleFixture.FindSpawner(manager));
+        List<int> enemies = spawn.Waves![0].CurrentEnemies;
+        Assert.Equal(EnemySpawnComponent.EWaveStage.FinishSpawn, spawn.Waves[0].CurrentStage);
+        Assert.Equal(4, enemies.Count(e => manager.World.Pools.RoadUnitComponents.Has(e)));
+        Assert.Equal(2, enemies.Count(e => manager.World.Pools.FlyingUnitComponents.Has(e)));
+        Assert.Equal(EnemySpawnComponent.EWaveStage.Waiting, spawn.Waves[1].CurrentStage);
+    }
+
+    // The battle part of the repository's content folder (the meta has its own classes), found from this source file: test binaries may be built anywhere.
     private static string FindContentRoot([CallerFilePath] string sourceFile = "")
     {
         for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
             {
-                return Path.Combine(dir.FullName, "content");
+                return Path.Combine(dir.FullName, "content", "battle");
             }
         }
 

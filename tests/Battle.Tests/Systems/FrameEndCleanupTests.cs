@@ -35,11 +35,13 @@ public sealed class FrameEndCleanupTests : IDisposable
     [Fact]
     public void DeadUnit_LosesItsBodyAtFrameEnd_AndIsDeletedOnlyWhenMarked()
     {
+        // Marked after the main group, so the death handling of the tick has not scheduled their destruction.
+        _manager.UpdateSystems(0.02f);
         int dead = DeadUnit();
         int destroyed = DeadUnit();
         Pools.DestroyEntityComponents.Add(destroyed);
 
-        _fixture.Frame();
+        _manager.LateUpdateSystems();
 
         Assert.Null(Pools.UnitComponents.Get(dead).Controller);
         Assert.True(_manager.World.IsEntityAlive(dead));

@@ -1,0 +1,207 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tolvane.Battle;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Bench.Battle;
+
+/// <summary>
+/// One full re-choice of targets: every road hero scores every enemy and every road enemy scores every ally, as
+/// happens once a second. The baseline is a bare nearest-by-x scan over plain arrays of the same positions.
+/// </summary>
+[MemoryDiagnoser]
+public class TargetingBenchmarks
+{
+    private BattleManager _manager = null!;
+    private UnitSelectTargetSystem _system = null!;
+    private EcsFilter _selectors = null!;
+    private float[] _heroX = [];
+    private float[] _enemyX = [];
+    private int[] _nearest = [];
+
+    [Params(20, 200)]
+    public int Enemies { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var data = new BattleData
+        {
+            Tower = new EntityForm
+            {
+                Components =
+                [
+                    new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
+                    new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
+                    new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
+                ],
+            },
+            TowerController = new TowerController(new Transform(), null),
+            RoadUnitMaxXOffset = 5,
+            TowerUnitMaxXOffset = 2,
+        };
+        _manager = new BattleManager(data, new Environment(), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+        BattleWorld world = _manager.World;
+        var random = new Random(3);
+        var weaponForm = new EntityForm();
+        const int heroes = 20;
+        _heroX = new float[heroes];
+        _enemyX = new float[Enemies];
+        _nearest = new int[heroes];
+        for (int i = 0; i < heroes + Enemies; i++)
+        {
+            bool enemy = i >= heroes;
+            float x = enemy ? 6 + (random.NextSingle() * 20) : -5 + (random.NextSingle() * 10);
+            if (enemy)
+            {
+                _enemyX[i - heroes] = x;
+            }
+            else
+            {
+                _heroX[i] = x;
+            }
+
+            AddUnit(world, enemy, x, weaponForm);
+        }
+
+        _system = new UnitSelectTargetSystem();
+        _system.Init(new EcsSystems(world, _manager));
+        _selectors = world.Filter<UnitSelectTargetComponent>().End(BattleWorld.FilterCapacity);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _manager.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int NearestByX()
+    {
+        int sum = 0;
+        for (int h = 0; h < _heroX.Length; h++)
+        {
+            int best = 0;
+            float bestKey = float.MaxValue;
+            for (int e = 0; e < _enemyX.Length; e++)
+            {
+                float key = MathF.Abs(_heroX[h] - _enemyX[e]);
+                if (key < bestKey)
+                {
+                    bestKey = key;
+                    best = e;
+                }
+            }
+
+            _nearest[h] = best;
+            sum += best;
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    public void SelectTargets()
+    {
+        EcsPool<UnitSelectTargetComponent> pool = _manager.World.Pools.UnitSelectTargetComponents;
+        foreach (int eId in _selectors)
+        {
+            pool.Get(eId).HasTarget = false;
+        }
+
+        _system.Run(null!);
+    }
+
+    private static void AddUnit(BattleWorld world, bool enemy, float x, EntityForm weaponForm)
+    {
+        BattleComponentsPools pools = world.Pools;
+        int eId = world.NewEntity();
+        var transform = new Transform { Position = new Vector3(x, 0, 0) };
+        pools.UnitComponents.Add(eId).Controller = new UnitController(transform);
+        ref PositionComponent position = ref pools.PositionComponents.Add(eId);
+        position.Transform = transform;
+        position.Size = Vector2.One;
+        pools.UnitSelectTargetComponents.Add(eId);
+        pools.RoadUnitComponents.Add(eId);
+        if (enemy)
+        {
+            pools.EnemyComponents.Add(eId).AttackAllyOnOtherBattleLine = true;
+        }
+        else
+        {
+            pools.AllyComponents.Add(eId);
+        }
+
+        int weapon = world.NewEntity();
+        pools.WeaponComponents.Add(weapon).DistanceToShot = 1;
+        ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Add(eId);
+        hold.CreatedWeapon = weaponForm;
+        hold.WeaponEid = weapon;
+    }
+
+    private sealed class Transform : ITransform
+    {
+        public Vector3 Position { get; set; }
+    }
+
+    private sealed class Environment : IEnvironmentController
+    {
+        public ITransform TowerRoot { get; } = new Transform();
+
+        public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>
+            template is TowerController ? (T)(object)new TowerController(new Transform(), null) : template;
+
+        public void DestroySceneObject(object component)
+        {
+        }
+
+        public void TogglePause(bool pause)
+        {
+        }
+    }
+
+    private sealed class Controls : IBattleControls
+    {
+        public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics) => Task.CompletedTask;
+
+        public void StopBattle()
+        {
+        }
+    }
+
+    private sealed class Host : IBattleHost
+    {
+        public float UnscaledTime => 0;
+
+        public float TimeScale { get; set; } = 1;
+
+        public float FixedDeltaTime { get; set; } = 0.02f;
+
+        public bool AutoSimulatePhysics { get; set; }
+
+        public void SimulatePhysics(float step)
+        {
+        }
+
+        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
+
+        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
+
+        public void SetPreferenceInt(string key, int value)
+        {
+        }
+
+        public void FlushPreferences()
+        {
+        }
+
+        private sealed class Cancel : IDisposable
+        {
+            public void Dispose()
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tolvane.Battle;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Bench.Combat;
+
+/// <summary>
+/// One tick in which every melee holder lands a strike on its own target: attack cycle, hit records, damage lists,
+/// health and the frame-end cleanup of the one-tick records. The baseline subtracts the same damage from a plain array.
+/// </summary>
+[MemoryDiagnoser]
+public class HitPipelineBenchmarks
+{
+    private BattleManager _manager = null!;
+    private EcsSystems _tick = null!;
+    private EcsSystems _late = null!;
+    private EcsFilter _holders = null!;
+    private float[] _health = [];
+
+    [Params(20, 200)]
+    public int Fighters { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var data = new BattleData
+        {
+            Tower = new EntityForm
+            {
+                Components =
+                [
+                    new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
+                    new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
+                    new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
+                ],
+            },
+            TowerController = new TowerController(new Transform(), null),
+        };
+        _manager = new BattleManager(data, new Environment(), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+        BattleWorld world = _manager.World;
+        var weapon = new EntityForm
+        {
+            Components =
+            [
+                new EntityFormListComponent { EntityFormComponent = new WeaponFormComponent { ReloadTime = 0, DamagePowerFactor = 1 } },
+                new EntityFormListComponent { EntityFormComponent = new MeleeOneTargetAttackFormComponent() },
+            ],
+        };
+        for (int i = 0; i < Fighters; i++)
+        {
+            int target = AddUnit(world, i, enemy: true);
+            int holder = AddUnit(world, i, enemy: false);
+            world.Pools.HoldWeaponComponents.Add(holder).WeaponForm = weapon;
+            world.Pools.ForceUpdateComponents.Add(holder);
+            ref UnitSelectTargetComponent select = ref world.Pools.UnitSelectTargetComponents.Add(holder);
+            select.HasTarget = true;
+            select.TargetEid = target;
+            world.Pools.AttackStateComponents.Add(holder);
+        }
+
+        _health = new float[Fighters];
+        Array.Fill(_health, float.MaxValue);
+        _tick = new EcsSystems(world, _manager)
+            .Add(new CreateWeaponSystem())
+            .Add(new AttackSystem())
+            .Add(new MeleeOneTargetAttackSystem())
+            .Add(new ApplyHitSystem())
+            .Add(new DamageSystem())
+            .Add(new DeadSystem());
+        _tick.Init();
+        _late = new EcsSystems(world, _manager).Add(new ClearDisposableComponentsSystem());
+        _late.Init();
+        _holders = world.Filter<HoldWeaponComponent>().End(BattleWorld.FilterCapacity);
+        Tick();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _manager.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public float PlainArray()
+    {
+        float sum = 0;
+        for (int i = 0; i < _health.Length; i++)
+        {
+            _health[i] = MathF.Max(_health[i] - 10, 0);
+            sum += _health[i];
+        }
+
+        return sum;
+    }
+
+    /// <summary>Every holder strikes once: it is put back at the end of its wind-up, so each tick lands an attack.</summary>
+    [Benchmark]
+    public void Tick()
+    {
+        EcsPool<HoldWeaponComponent> holds = _manager.World.Pools.HoldWeaponComponents;
+        foreach (int eId in _holders)
+        {
+            holds.Get(eId).CurrentState = HoldWeaponComponent.EState.Prepare;
+        }
+
+        _manager.World.Step(0.02f);
+        _tick.Run();
+        _late.Run();
+    }
+
+    private static int AddUnit(BattleWorld world, int index, bool enemy)
+    {
+        BattleComponentsPools pools = world.Pools;
+        int eId = world.NewEntity();
+        var transform = new Transform { Position = new Vector3(index, 0, 0) };
+        ref UnitComponent unit = ref pools.UnitComponents.Add(eId);
+        unit.Controller = new UnitController(transform);
+        unit.DamagePower = 10;
+        unit.DamagePowerFactor = 1;
+        ref PositionComponent position = ref pools.PositionComponents.Add(eId);
+        position.Transform = transform;
+        position.Size = Vector2.One;
+        ref HealthComponent health = ref pools.HealthComponents.Add(eId);
+        health.TotalHealth = float.MaxValue;
+        health.CurrentHealth = float.MaxValue;
+        if (enemy)
+        {
+            pools.EnemyComponents.Add(eId);
+        }
+        else
+        {
+            pools.AllyComponents.Add(eId);
+        }
+
+        return eId;
+    }
+
+    private sealed class Transform : ITransform
+    {
+        public Vector3 Position { get; set; }
+    }
+
+    private sealed class Environment : IEnvironmentController
+    {
+        public ITransform TowerRoot { get; } = new Transform();
+
+        public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>
+            template is TowerController ? (T)(object)new TowerController(new Transform(), null) : template;
+
+        public void DestroySceneObject(object component)
+        {
+        }
+
+        public void TogglePause(bool pause)
+        {
+        }
+    }
+
+    private sealed class Controls : IBattleControls
+    {
+        public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics) => Task.CompletedTask;
+
+        public void StopBattle()
+        {
+        }
+    }
+
+    private sealed class Host : IBattleHost
+    {
+        public float UnscaledTime => 0;
+
+        public float TimeScale { get; set; } = 1;
+
+        public float FixedDeltaTime { get; set; } = 0.02f;
+
+        public bool AutoSimulatePhysics { get; set; }
+
+        public void SimulatePhysics(float step)
+        {
+        }
+
+        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
+
+        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
+
+        public void SetPreferenceInt(string key, int value)
+        {
+        }
+
+        public void FlushPreferences()
+        {
+        }
+
+        private sealed class Cancel : IDisposable
+        {
+            public void Dispose()
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Tolvane.Battle.Physics;
+
+namespace Tolvane.Battle.Controllers;
+
+/// <summary>
+/// The physics object of a projectile: a trigger circle on a dynamic body that ignores gravity (so it also sees the
+/// static tower), moved by its transform. It records the entities whose objects on <see cref="LayersMask"/> enter
+/// and overlap it.
+/// </summary>
+/// <remarks>Main thread only. Trigger events arrive after each physics step.</remarks>
+public sealed class ProjectileController : BaseWorldController, IPhysicsContactListener, IPhysicsTransformSync
+{
+    private readonly PhysicsBody? _body;
+    private readonly PhysicsCollider? _collider;
+    private readonly ITransform? _viewRoot;
+    private readonly List<int> _enterTriggerControllers = [];
+    private readonly List<int> _exitTriggerControllers = [];
+    private readonly List<int> _currentTriggerControllers = [];
+    private Vector2 _syncedPosition;
+
+    /// <summary>A template: the recorded layers and the default radius of the trigger circle.</summary>
+    public ProjectileController(ITransform transform, int layersMask, float radius = 0.5f, ITransform? viewRoot = null)
+        : base(transform)
+    {
+        LayersMask = layersMask;
+        Radius = radius;
+        _viewRoot = viewRoot;
+    }
+
+    private ProjectileController(ProjectileController template, PhysicsBody body, ITransform transform, ITransform? viewRoot)
+        : this(transform, template.LayersMask, template.Radius, viewRoot)
+    {
+        _body = body;
+        _collider = body.Colliders[0];
+        _syncedPosition = body.Position;
+    }
+
+    /// <summary>Layers whose objects are recorded.</summary>
+    public int LayersMask { get; }
+
+    /// <summary>Radius of the trigger circle.</summary>
+    public float Radius { get; private set; }
+
+    public ITransform? ViewRoot => _viewRoot;
+
+    public PhysicsCollider? Collider => _collider;
+
+    /// <summary>Ids that entered since the last <see cref="ClearTriggers"/>, in arrival order; an id may repeat.</summary>
+    public IReadOnlyList<int> EnterTriggerControllers => _enterTriggerControllers;
+
+    /// <summary>Ids overlapping now.</summary>
+    public IReadOnlyList<int> CurrentTriggerControllers => _currentTriggerControllers;
+
+    /// <summary>Clones the template into <paramref name="world"/> at the transform's position, on <paramref name="layer"/>.</summary>
+    public ProjectileController Instantiate(PhysicsWorld world, ITransform transform, ITransform? viewRoot, int layer = 0)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(transform);
+        Vector3 p = transform.Position;
+        PhysicsBody body = world.CreateTriggerBody(new Vector2(p.X, p.Y), layer, Radius);
+        var clone = new ProjectileController(this, body, transform, viewRoot);
+        body.Tag = clone;
+        body.ContactListener = clone;
+        body.TransformSync = clone;
+        return clone;
+    }
+
+    /// <summary>Binds the projectile to its entity and sizes its circle.</summary>
+    public void Setup(int eId, float radius)
+    {
+        Eid = eId;
+        Radius = radius;
+        if (radius > 0)
+        {
+            _collider?.SetCircle(radius, Vector2.Zero);
+        }
+    }
+
+    public void ClearTriggers() => _enterTriggerControllers.Clear();
+
+    /// <summary>Removes the first occurrence of <paramref name="eId"/> from the entered list.</summary>
+    public void ClearTarget(int eId) => _enterTriggerControllers.Remove(eId);
+
+    /// <summary>Removes the body from the physics world.</summary>
+    public void DestroyBody()
+    {
+        if (_body is { IsDestroyed: false } body)
+        {
+            body.Destroy();
+        }
+    }
+
+    void IPhysicsContactListener.OnTriggerEnter(in PhysicsContact contact)
+    {
+        if (Recorded(contact.Other) is int eId)
+        {
+            _enterTriggerControllers.Add(eId);
+            _currentTriggerControllers.Add(eId);
+        }
+    }
+
+    void IPhysicsContactListener.OnTriggerExit(in PhysicsContact contact)
+    {
+        if (Recorded(contact.Other) is int eId)
+        {
+            _currentTriggerControllers.Remove(eId);
+        }
+    }
+
+    bool IPhysicsTransformSync.TryTakeMovedPosition(out Vector2 position)
+    {
+        Vector3 p = Transform.Position;
+        position = new Vector2(p.X, p.Y);
+        if (position == _syncedPosition)
+        {
+            return false;
+        }
+
+        _syncedPosition = position;
+        return true;
+    }
+
+    void IPhysicsTransformSync.OnBodyMoved(Vector2 position, float rotationRadians)
+    {
+        // The transform leads: the body only follows it.
+    }
+
+    private int? Recorded(PhysicsCollider other) =>
+        (LayersMask & (1 << other.Layer)) != 0 && other.TryGetTag(out BaseWorldController? controller) ? controller.Eid : null;
+}

@@ -1,0 +1,10 @@
+using Tolvane.Battle.Resources;
+
+namespace Tolvane.Battle.Systems;
+
+/// <summary>Puts the night's starting heroes on the field when the battle starts.</summary>
+public interface IStartingHeroesSpawner
+{
+    /// <summary>The forms spawned, or null when the night starts with none.</summary>
+    List<EntityForm>? SpawnHeroes(IBattleManager battleManager);
+}

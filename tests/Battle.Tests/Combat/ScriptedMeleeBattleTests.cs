@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Physics;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Tests.Combat;
+
+/// <summary>A whole headless battle from the shipped content: one melee hero against one wave of melee enemies.</summary>
+public sealed class ScriptedMeleeBattleTests
+{
+    private const float FrameTime = 0.02f;
+    private const int MaxFrames = 60 * 50;
+
+    [Fact]
+    public void OneMeleeHeroAgainstAWaveOfMeleeEnemies_EndsTheSameWayOnEveryRun()
+    {
+        Outcome first = Run();
+        Outcome second = Run();
+
+        // The swordsman outlasts the three of them: every enemy dies by his hits, he takes theirs and lives.
+        Assert.Equal(EBattleResult.Win, first.Result);
+        Assert.Equal(3, first.Kills);
+        Assert.False(first.HeroDied);
+        Assert.InRange(first.HeroHealth, 1, 159);
+        Assert.Equal(first, second);
+    }
+
+    private static Outcome Run()
+    {
+        using var battle = new MeleeBattle();
+        return battle.Play();
+    }
+
+    private readonly record struct Outcome(EBattleResult Result, int Frames, int Kills, bool HeroDied, float HeroHealth);
+
+    private sealed class MeleeBattle : IDisposable
+    {
+        private readonly BattleFixture _fixture = new();
+        private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        private readonly BattleManager _manager;
+        private readonly int _hero;
+
+        public MeleeBattle()
+        {
+            BattleData data = Assert.Single(_content.OfType<BattleData>());
+            data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
+            data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
+            var physics = new PhysicsWorld(new Vector2(0, -10));
+            PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
+            ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+            _fixture.Environment.Physics = physics;
+            _fixture.Parameters.NightData = new NightData
+            {
+                UpgradeLevels = 1,
+                Waves =
+                [
+                    new NightData.BattleWave
+                    {
+                        Packs =
+                        [
+                            new NightData.WavePack { Unit = Form("enemy.brute"), Amount = 2, Side = NightData.ESPackSpawnSide.Right },
+                            new NightData.WavePack { Unit = Form("enemy.raider"), Amount = 1, Side = NightData.ESPackSpawnSide.Right, DelayFromStart = 1 },
+                        ],
+                    },
+                ],
+            };
+            _manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+            _hero = SpawnHero(Form("hero.swordsman"), new Vector2(4, 0));
+        }
+
+        public Outcome Play()
+        {
+            BattleComponentsPools pools = _manager.World.Pools;
+            int kills = 0;
+            bool heroDied = false;
+            float heroHealth = 0;
+            int frame = 0;
+            while (_fixture.Controls.Finished.Count == 0 && frame < MaxFrames)
+            {
+                frame++;
+                _fixture.Host.UnscaledTime += FrameTime;
+                _manager.UpdateSystems(FrameTime);
+                _manager.FixedStep();
+                kills += CountDeadEnemies(pools);
+                if (pools.HealthComponents.Has(_hero))
+                {
+                    heroHealth = pools.HealthComponents.Get(_hero).CurrentHealth;
+                    heroDied |= pools.DeadComponents.Has(_hero);
+                }
+
+                _manager.LateUpdateSystems();
+            }
+
+            EBattleResult result = _fixture.Controls.Finished.Count > 0 ? _fixture.Controls.Finished[0].Info.FinishResult : EBattleResult.Unknown;
+            return new Outcome(result, frame, kills, heroDied, heroHealth);
+        }
+
+        public void Dispose()
+        {
+            _manager.Dispose();
+            _fixture.Dispose();
+        }
+
+        private static int CountDeadEnemies(BattleComponentsPools pools)
+        {
+            int count = 0;
+            foreach (int eId in pools.World.Filter<DeadComponent>().Inc<EnemyComponent>().End(BattleWorld.FilterCapacity))
+            {
+                count += pools.DestroyEntityComponents.Has(eId) ? 1 : 0;
+            }
+
+            return count;
+        }
+
+        // Places a hero on the allies' default line as the hero spawn would: side, body, place, target selection, weapon request.
+        private int SpawnHero(EntityForm form, Vector2 position)
+        {
+            BattleWorld world = _manager.World;
+            BattleComponentsPools pools = world.Pools;
+            BattleData data = _manager.Data;
+            int eId = world.CreateEntity(form, -1);
+            pools.AllyComponents.TryAdd(eId);
+            UnitController body = _manager.EnvironmentController.InstantiateFromTemplate(data.UnitController!, null);
+            if (_manager.Bodies is { } bodies)
+            {
+                body.Bind(bodies);
+            }
+
+            int line = data.MainLayers.ToList().IndexOf(data.DefaultAllyLayer);
+            ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
+            body.SetupAlly(eId, unit.Size, pools.MoveComponents.Get(eId).CurrentSpeed, data.DefaultAllyLayer, line, data);
+            unit.Controller = body;
+            body.Teleport(position);
+            ref PositionComponent place = ref pools.PositionComponents.TryAdd(eId);
+            place.Transform = body.Transform;
+            place.Size = unit.Size;
+            place.BattleLine = line;
+            pools.UnitSelectTargetComponents.TryAdd(eId);
+            pools.ForceUpdateComponents.TryAdd(eId);
+            return eId;
+        }
+
+        private EntityForm Form(string name) => Assert.Single(_content.OfType<EntityForm>(), f => f.Name == name);
+
+        private static string FindContentRoot([CallerFilePath] string source = "") =>
+            Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "battle"));
+    }
+}
