@@ -41,6 +41,9 @@ public static class Program
             using var backend = new RaylibBackend(backendOptions);
             using var host = new GameHost(backend, hostOptions);
             host.Console.EchoToStandardOutput = true;
+            // Plain messages and warnings read as one line each; errors and exceptions keep their stack.
+            host.Console.SetStackTraceLogType(LogType.Log, StackTraceLogType.None);
+            host.Console.SetStackTraceLogType(LogType.Warning, StackTraceLogType.None);
             BootScene.Register(host.Scenes);
             BenchScene.Register(host.Scenes);
             if (isBench)
