@@ -11,7 +11,7 @@ internal static class BattleSystemsTable
         new CheckPowerUpOnNewEntitySystem(),
         new ApplyPowerUpSystem(),
         new SpawnHeroFromSelectionSystem(),
-        new CheckSelectPowerUpSystem(),
+        new CheckSelectPowerUpSystem(new StartingHeroesSpawner()),
     ];
 
     public static IEcsSystem[] CreateMetaLateSystems() =>

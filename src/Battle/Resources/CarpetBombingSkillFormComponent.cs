@@ -4,8 +4,7 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>The carpet bombing area strike.</summary>
-/// <remarks>Adds a default <see cref="CarpetBombingSkillComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>Hero skill: a row of bombs falls from the top of the world onto the densest group of opponents.</summary>
 public class CarpetBombingSkillFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -56,6 +55,6 @@ public class CarpetBombingSkillFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<CarpetBombingSkillComponent>(eId);
+        world.Pools.CarpetBombingSkillComponents.Add(eId).Data = this;
     }
 }

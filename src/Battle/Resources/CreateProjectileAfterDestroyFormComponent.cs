@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Leaves a follow-up projectile when the entity is destroyed.</summary>
-/// <remarks>Adds a default <see cref="CreateProjectileAfterDestroyComponent"/>; the values are taken over when its systems are built.</remarks>
 public class CreateProjectileAfterDestroyFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,6 @@ public class CreateProjectileAfterDestroyFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<CreateProjectileAfterDestroyComponent>(eId);
+        world.AddComponent<CreateProjectileAfterDestroyComponent>(eId).Data = this;
     }
 }

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Leaves a follow-up projectile where the projectile hits the ground.</summary>
-/// <remarks>Adds a default <see cref="CreateProjectileAfterGroundHitComponent"/>; the values are taken over when its systems are built.</remarks>
 public class CreateProjectileAfterGroundHitFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,6 @@ public class CreateProjectileAfterGroundHitFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<CreateProjectileAfterGroundHitComponent>(eId);
+        world.AddComponent<CreateProjectileAfterGroundHitComponent>(eId).Data = this;
     }
 }

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>A chance of critical hits.</summary>
-/// <remarks>Adds a default <see cref="CriticalDamageComponent"/>; the values are taken over when its systems are built.</remarks>
 public class CriticalDamageFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -29,6 +28,8 @@ public class CriticalDamageFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<CriticalDamageComponent>(eId);
+        ref CriticalDamageComponent critical = ref world.AddComponent<CriticalDamageComponent>(eId);
+        critical.Probability = _probability;
+        critical.Factor = _factor;
     }
 }

@@ -7,7 +7,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Armor that absorbs damage until it breaks.</summary>
-/// <remarks>Adds a default <see cref="DestructibleArmorComponent"/>; the values are taken over when its systems are built.</remarks>
 public class DestructibleArmorFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -49,6 +48,9 @@ public class DestructibleArmorFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<DestructibleArmorComponent>(eId);
+        ref DestructibleArmorComponent armor = ref world.AddComponent<DestructibleArmorComponent>(eId);
+        armor.Data = this;
+        armor.TotalHealth = _health;
+        armor.CurrentHealth = _health;
     }
 }

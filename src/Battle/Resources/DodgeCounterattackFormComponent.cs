@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Fires counter projectiles after a dodge.</summary>
-/// <remarks>Adds a default <see cref="DodgeCounterattackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class DodgeCounterattackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -56,6 +55,9 @@ public class DodgeCounterattackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<DodgeCounterattackComponent>(eId);
+        ref DodgeCounterattackComponent counter = ref world.AddComponent<DodgeCounterattackComponent>(eId);
+        counter.Data = this;
+        counter.Amount = _amount;
+        counter.DamageFactor = _damageFactor;
     }
 }

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>A chance to dodge a hit.</summary>
-/// <remarks>Adds a default <see cref="DodgeComponent"/>; the values are taken over when its systems are built.</remarks>
 public class DodgeFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,6 @@ public class DodgeFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<DodgeComponent>(eId);
+        world.AddComponent<DodgeComponent>(eId).DodgeProbability = _dodgeProbability;
     }
 }

@@ -4,8 +4,7 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>The eruption area strike.</summary>
-/// <remarks>Adds a default <see cref="EruptionSkillComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>Hero skill: one area-damage projectile rises from the ground under the densest group of ground opponents.</summary>
 public class EruptionSkillFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -29,6 +28,8 @@ public class EruptionSkillFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<EruptionSkillComponent>(eId);
+        ref EruptionSkillComponent skill = ref world.Pools.EruptionSkillComponents.Add(eId);
+        skill.XMaxOffset = _xMaxOffset;
+        skill.Data = this;
     }
 }

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Fires a fan of extra projectiles.</summary>
-/// <remarks>Adds a default <see cref="ExtraFanProjectilesAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class ExtraFanProjectilesAttackFormComponent : RuntimeEntityFormComponent
 {
     [SerializeField]
@@ -38,6 +37,6 @@ public class ExtraFanProjectilesAttackFormComponent : RuntimeEntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<ExtraFanProjectilesAttackComponent>(eId);
+        world.AddComponent<ExtraFanProjectilesAttackComponent>(eId).Data = this;
     }
 }

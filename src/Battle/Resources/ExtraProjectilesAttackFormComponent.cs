@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Fires extra projectiles at nearby opponents.</summary>
-/// <remarks>Adds a default <see cref="ExtraProjectilesAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class ExtraProjectilesAttackFormComponent : RuntimeEntityFormComponent
 {
     [SerializeField]
@@ -74,6 +73,6 @@ public class ExtraProjectilesAttackFormComponent : RuntimeEntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<ExtraProjectilesAttackComponent>(eId);
+        world.AddComponent<ExtraProjectilesAttackComponent>(eId).Data = this;
     }
 }

@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Sets hit targets on fire.</summary>
-/// <remarks>Adds a default <see cref="FireBuffComponent"/>; the values are taken over when its systems are built.</remarks>
 public class FireBuffFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -48,6 +47,10 @@ public class FireBuffFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<FireBuffComponent>(eId);
+        ref FireBuffComponent fire = ref world.AddComponent<FireBuffComponent>(eId);
+        fire.Lifetime = _lifetime;
+        fire.DamagePowerFactor = _damageFactor;
+        fire.Frequency = _frequency;
+        fire.Asset = _asset;
     }
 }

@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>The frosty breath buff of a weapon: freezes and slows hit targets, optionally bursting them afterwards.</summary>
-/// <remarks>Adds a default <see cref="FrostyBreathBuffComponent"/>; the values are taken over when its systems are built.</remarks>
 public class FrostyBreathBuffFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -93,6 +92,12 @@ public class FrostyBreathBuffFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<FrostyBreathBuffComponent>(eId);
+        ref FrostyBreathBuffComponent buff = ref world.AddComponent<FrostyBreathBuffComponent>(eId);
+        buff.Data = this;
+        buff.NumberHit = _numberHit;
+        buff.FreezeTime = _freezeTime;
+        buff.SlowdownTime = _slowdownTime;
+        buff.ExplosionAfterFreeze = _explosionAfterFreeze;
+        buff.DamagesByTargets = [];
     }
 }

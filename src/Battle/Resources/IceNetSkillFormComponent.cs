@@ -4,12 +4,14 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>Throws an ice net.</summary>
-/// <remarks>Adds a default <see cref="IceNetSkillComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>Hero skill: throws a net at the densest group of opponents, flyers first.</summary>
 public class IceNetSkillFormComponent : EntityFormComponent
 {
     [SerializeField]
     private EntityForm? _projectile;
+
+    [SerializeField]
+    private float _xMaxOffset;
 
     public EntityForm? Projectile
     {
@@ -17,9 +19,15 @@ public class IceNetSkillFormComponent : EntityFormComponent
         init => _projectile = value;
     }
 
+    public float XMaxOffset
+    {
+        get => _xMaxOffset;
+        init => _xMaxOffset = value;
+    }
+
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<IceNetSkillComponent>(eId);
+        world.Pools.IceNetSkillComponents.Add(eId).Data = this;
     }
 }

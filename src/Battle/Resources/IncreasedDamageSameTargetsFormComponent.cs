@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>More damage for repeated hits on the same target.</summary>
-/// <remarks>Adds a default <see cref="IncreasedDamageSameTargetsComponent"/>; the values are taken over when its systems are built.</remarks>
 public class IncreasedDamageSameTargetsFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -29,6 +28,9 @@ public class IncreasedDamageSameTargetsFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<IncreasedDamageSameTargetsComponent>(eId);
+        ref IncreasedDamageSameTargetsComponent bonus = ref world.AddComponent<IncreasedDamageSameTargetsComponent>(eId);
+        bonus.NumberHit = _numberHit;
+        bonus.DamageFactor = _damageFactor;
+        bonus.DamagesByTargets = [];
     }
 }

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>A projectile that bounces between random targets.</summary>
-/// <remarks>Adds a default <see cref="ProjectileRandomTargetsAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class ProjectileRandomTargetsAttackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -29,6 +28,8 @@ public class ProjectileRandomTargetsAttackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<ProjectileRandomTargetsAttackComponent>(eId);
+        ref ProjectileRandomTargetsAttackComponent attack = ref world.AddComponent<ProjectileRandomTargetsAttackComponent>(eId);
+        attack.StepsRemaining = _steps;
+        attack.JumpRadius = _jumpRadius;
     }
 }

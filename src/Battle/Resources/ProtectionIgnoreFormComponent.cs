@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Ignores part of the target's protection.</summary>
-/// <remarks>Adds a default <see cref="ProtectionIgnoreComponent"/>; the values are taken over when its systems are built.</remarks>
 public class ProtectionIgnoreFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,6 @@ public class ProtectionIgnoreFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<ProtectionIgnoreComponent>(eId);
+        world.AddComponent<ProtectionIgnoreComponent>(eId).IgnoreFactor = _ignoreFactor;
     }
 }

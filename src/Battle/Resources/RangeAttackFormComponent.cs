@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Fires projectiles.</summary>
-/// <remarks>Adds a default <see cref="RangeAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class RangeAttackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,6 @@ public class RangeAttackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<RangeAttackComponent>(eId);
+        world.AddComponent<RangeAttackComponent>(eId).Projectile = _projectile;
     }
 }

@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Hurts everything in a cone.</summary>
-/// <remarks>Adds a default <see cref="RangeConeAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class RangeConeAttackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -66,6 +65,8 @@ public class RangeConeAttackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<RangeConeAttackComponent>(eId);
+        ref RangeConeAttackComponent cone = ref world.AddComponent<RangeConeAttackComponent>(eId);
+        cone.Data = this;
+        cone.Distance = _distance;
     }
 }

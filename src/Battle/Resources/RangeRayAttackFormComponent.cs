@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Sweeps a damaging ray.</summary>
-/// <remarks>Adds a default <see cref="RangeRayAttackComponent"/>; the values are taken over when its systems are built.</remarks>
 public class RangeRayAttackFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,9 @@ public class RangeRayAttackFormComponent : EntityFormComponent
 
     [SerializeField]
     private float _frequency;
+
+    [SerializeField]
+    private ERayType _rayType;
 
     [SerializeField]
     private int _hitMask;
@@ -57,6 +59,12 @@ public class RangeRayAttackFormComponent : EntityFormComponent
         init => _frequency = value;
     }
 
+    public ERayType RayType
+    {
+        get => _rayType;
+        init => _rayType = value;
+    }
+
     public int HitMask
     {
         get => _hitMask;
@@ -84,6 +92,21 @@ public class RangeRayAttackFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<RangeRayAttackComponent>(eId);
+        ref RangeRayAttackComponent ray = ref world.AddComponent<RangeRayAttackComponent>(eId);
+        ray.Data = this;
+        ray.RotationSpeed = _rotationSpeed;
+        ray.MaxDistance = _maxDistance;
+        ray.RayWidth = _rayWidth;
+        ray.Frequency = _frequency;
+    }
+
+    /// <summary>How far a beam reaches.</summary>
+    public enum ERayType
+    {
+        /// <summary>It hits every matching unit along its length.</summary>
+        Through = 0,
+
+        /// <summary>It stops at the first matching unit.</summary>
+        ToObstacle = 1,
     }
 }

@@ -36,6 +36,26 @@ public class SlowdownAllEnemiesBuffFormComponent : EntityFormComponent
         buff.NextCheckTime = 0;
     }
 
+    /// <summary>The first band, in array order, that holds |<paramref name="xPosition"/>| (both ends inclusive); null when none does.</summary>
+    public Step? GetStepByPosition(float xPosition)
+    {
+        float distance = MathF.Abs(xPosition);
+        if (_steps is null)
+        {
+            return null;
+        }
+
+        foreach (Step? step in _steps)
+        {
+            if (step is not null && PositionUtils.IsValueBetween(distance, step.DistanceRange.X, step.DistanceRange.Y))
+            {
+                return step;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>One distance band of the buff.</summary>
     [Serializable]
     public sealed class Step

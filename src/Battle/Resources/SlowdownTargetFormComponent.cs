@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Slows hit targets down.</summary>
-/// <remarks>Adds a default <see cref="SlowdownTargetComponent"/>; the values are taken over when its systems are built.</remarks>
 public class SlowdownTargetFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -29,6 +28,8 @@ public class SlowdownTargetFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<SlowdownTargetComponent>(eId);
+        ref SlowdownTargetComponent slowdown = ref world.AddComponent<SlowdownTargetComponent>(eId);
+        slowdown.SlowdownFactor = _slowdownFactor;
+        slowdown.Lifetime = _lifetime;
     }
 }

@@ -4,8 +4,7 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>Raises damage by the distance to the nearest opponent.</summary>
-/// <remarks>Adds a default <see cref="SmellOfGunpowderBuffComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>Shortens the owner's reload the nearer the nearest opponent comes.</summary>
 public class SmellOfGunpowderBuffFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -38,6 +37,11 @@ public class SmellOfGunpowderBuffFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<SmellOfGunpowderBuffComponent>(eId);
+        ref SmellOfGunpowderBuffComponent buff = ref world.GetPool<SmellOfGunpowderBuffComponent>().Add(eId);
+        buff.MaxDistance = _maxDistance;
+        buff.MinDistance = _minDistance;
+        buff.MaxDamagePowerFactor = _maxDamagePowerFactor;
+        buff.NextCheckTime = 0;
+        buff.LastFactor = 0;
     }
 }

@@ -4,8 +4,7 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Resources;
 
-/// <summary>The static discharge area strike.</summary>
-/// <remarks>Adds a default <see cref="StaticDischargeSkillComponent"/>; the values are taken over when its systems are built.</remarks>
+/// <summary>Hero skill: a projectile placed under the densest group of opponents goes off after a delay.</summary>
 public class StaticDischargeSkillFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -38,6 +37,6 @@ public class StaticDischargeSkillFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<StaticDischargeSkillComponent>(eId);
+        world.Pools.StaticDischargeSkillComponents.Add(eId).Data = this;
     }
 }

@@ -5,7 +5,6 @@ using Tolvane.Battle.World;
 namespace Tolvane.Battle.Resources;
 
 /// <summary>Stuns hit targets.</summary>
-/// <remarks>Adds a default <see cref="StunTargetComponent"/>; the values are taken over when its systems are built.</remarks>
 public class StunTargetFormComponent : EntityFormComponent
 {
     [SerializeField]
@@ -20,6 +19,6 @@ public class StunTargetFormComponent : EntityFormComponent
     public override void AddToEntity(BattleWorld world, int eId)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.AddComponent<StunTargetComponent>(eId);
+        world.AddComponent<StunTargetComponent>(eId).Lifetime = _lifetime;
     }
 }

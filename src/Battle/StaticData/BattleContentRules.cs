@@ -33,6 +33,9 @@ public static class BattleContentRules
                 case ExtraFanProjectilesAttackFormComponent fan when fan.Amount < 2:
                     checker.Add(fan, "_amount", "a fan needs at least 2 projectiles");
                     break;
+                case ProjectileSlowdownFormComponent aura when !(aura.SlowdownFactor > 0):
+                    checker.Add(aura, "_slowdownFactor", "a slowing aura needs a factor above 0");
+                    break;
                 case SmellOfGunpowderBuffFormComponent smell when smell.MaxDistance == smell.MinDistance:
                     checker.Add(smell, "_maxDistance", "the largest distance must differ from the smallest");
                     break;
@@ -215,6 +218,7 @@ public static class BattleContentRules
                     break;
                 case ERole.Projectile:
                     Add(form.TryGetFormComponent<CreateProjectileAfterGroundHitFormComponent>()?.Projectile, ERole.Projectile);
+                    Add(form.TryGetFormComponent<CreateProjectileAfterDestroyFormComponent>()?.Projectile, ERole.Projectile);
                     break;
             }
 

@@ -4,7 +4,10 @@ using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-/// <summary>Removes the physics object of every projectile marked for destruction, before the entity is deleted.</summary>
+/// <summary>
+/// Removes the physics object of every projectile marked for destruction, before the entity is deleted, and gives
+/// back the speed its slowing aura still takes.
+/// </summary>
 public sealed class CheckDestroyProjectileSystem : IEcsInitSystem, IEcsRunSystem
 {
     private IBattleManager? _battleManager;
@@ -24,9 +27,11 @@ public sealed class CheckDestroyProjectileSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        EcsPool<ProjectileComponent> projectiles = _battleManager.World.Pools.ProjectileComponents;
+        BattleComponentsPools pools = _battleManager.World.Pools;
+        EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
         foreach (int eId in _mainFilter!)
         {
+            ProjectileSlowdownSystem.Restore(pools, eId);
             ref ProjectileComponent projectile = ref projectiles.Get(eId);
             if (projectile.Controller is not { } controller)
             {

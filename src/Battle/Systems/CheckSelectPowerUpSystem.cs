@@ -48,7 +48,6 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
         ref PowerUpsComponent powerUps = ref world.Pools.PowerUpsComponents.Add(eId);
         powerUps.UsedPowerUps = [];
         powerUps.SpawnedHeroes = [];
-        powerUps.ExpDropStates = [];
         powerUps.MaxLevel = night?.UpgradeLevels ?? 0;
         powerUps.RerollsAvailable = manager.BattleParameters.PowerUpsRerollsAmount;
 

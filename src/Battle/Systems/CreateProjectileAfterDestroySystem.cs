@@ -1,10 +1,48 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-public sealed class CreateProjectileAfterDestroySystem : IEcsRunSystem
+/// <summary>Leaves a follow-up where a projectile or unit is destroyed.</summary>
+public sealed class CreateProjectileAfterDestroySystem : IEcsInitSystem, IEcsRunSystem
 {
+    private IBattleManager? _battleManager;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        _battleManager = systems.GetShared<IBattleManager>();
+        _mainFilter = _battleManager.World.Filter<CreateProjectileAfterDestroyComponent>().Inc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
+    }
+
     public void Run(EcsSystems systems)
     {
+        if (_battleManager is null)
+        {
+            return;
+        }
+
+        foreach (int eId in _mainFilter!)
+        {
+            CreateProjectile(eId);
+        }
+    }
+
+    private void CreateProjectile(int eId)
+    {
+        BattleComponentsPools pools = _battleManager!.World.Pools;
+        if (pools.CreateProjectileAfterDestroyComponents.Get(eId).Data?.Projectile is not { } form || !pools.PositionComponents.Has(eId) || pools.PositionComponents.Get(eId).Transform is null)
+        {
+            return;
+        }
+
+        float damage = pools.UnitComponents.Has(eId) ? pools.UnitComponents.Get(eId).CurrentDamage
+            : pools.ProjectileComponents.Has(eId) ? pools.ProjectileComponents.Get(eId).DamagePower
+            : 0;
+        Vector2 position = pools.PositionComponents.Get(eId).CurrentPosition;
+        FollowUpProjectiles.Create(_battleManager, form, eId, damage, position.X, position.Y);
     }
 }

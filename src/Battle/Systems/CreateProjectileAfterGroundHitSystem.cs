@@ -1,10 +1,50 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-public sealed class CreateProjectileAfterGroundHitSystem : IEcsRunSystem
+/// <summary>Leaves a follow-up on the ground line under a projectile that fell through the bottom of the world.</summary>
+public sealed class CreateProjectileAfterGroundHitSystem : IEcsInitSystem, IEcsRunSystem
 {
+    private IBattleManager? _battleManager;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        _battleManager = systems.GetShared<IBattleManager>();
+        _mainFilter = _battleManager.World.Filter<ProjectileComponent>()
+            .Inc<CreateProjectileAfterGroundHitComponent>()
+            .Inc<DestroyEntityComponent>()
+            .End(BattleWorld.FilterCapacity);
+    }
+
     public void Run(EcsSystems systems)
     {
+        if (_battleManager is null)
+        {
+            return;
+        }
+
+        foreach (int eId in _mainFilter!)
+        {
+            CheckHit(eId);
+        }
+    }
+
+    private void CheckHit(int eId)
+    {
+        BattleComponentsPools pools = _battleManager!.World.Pools;
+        if (!pools.ApplyHitComponents.Has(eId) || !pools.ApplyHitComponents.Get(eId).WasTouchGround
+            || pools.CreateProjectileAfterGroundHitComponents.Get(eId).Data?.Projectile is not { } form
+            || !pools.PositionComponents.Has(eId) || pools.PositionComponents.Get(eId).Transform is null)
+        {
+            return;
+        }
+
+        float x = pools.PositionComponents.Get(eId).CurrentPosition.X;
+        float damage = pools.ProjectileComponents.Get(eId).DamagePower;
+        FollowUpProjectiles.Create(_battleManager, form, eId, damage, x, 0);
     }
 }

@@ -1,10 +1,87 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-public sealed class ProjectileMoveAttackSystem : IEcsRunSystem
+/// <summary>
+/// A piercing projectile hits each opponent it touches once; with the first-hit stop type it ends at its first hit.
+/// </summary>
+public sealed class ProjectileMoveAttackSystem : IEcsInitSystem, IEcsRunSystem
 {
+    private IBattleManager? _battleManager;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        _battleManager = systems.GetShared<IBattleManager>();
+        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<ProjectileMoveAttackComponent>().End(BattleWorld.FilterCapacity);
+    }
+
     public void Run(EcsSystems systems)
     {
+        if (_battleManager is null)
+        {
+            return;
+        }
+
+        foreach (int eId in _mainFilter!)
+        {
+            CheckTargets(eId);
+        }
+    }
+
+    private void CheckTargets(int eId)
+    {
+        BattleWorld world = _battleManager!.World;
+        BattleComponentsPools pools = world.Pools;
+        if (ProjectileHits.HurtsEnemies(pools, eId) is not bool hurtsEnemies)
+        {
+            return;
+        }
+
+        ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);
+        if (projectile.Controller is not { } controller || controller.EnterTriggerControllers.Count == 0)
+        {
+            return;
+        }
+
+        var taken = new List<int>();
+        foreach (int entered in controller.EnterTriggerControllers)
+        {
+            if (world.IsEntityAlive(entered) && (hurtsEnemies ? pools.EnemyComponents.Has(entered) : pools.AllyComponents.Has(entered)))
+            {
+                taken.Add(entered);
+            }
+        }
+
+        controller.ClearTriggers();
+        if (taken.Count == 0)
+        {
+            return;
+        }
+
+        ref ProjectileMoveAttackComponent attack = ref pools.ProjectileMoveAttackComponents.Get(eId);
+        if (attack.AffectedTargets is { } affected)
+        {
+            taken = [.. taken.Distinct().Except(affected)];
+            if (taken.Count == 0)
+            {
+                return;
+            }
+        }
+
+        foreach (int target in taken)
+        {
+            ProjectileHits.Add(world, eId, target);
+        }
+
+        (attack.AffectedTargets ??= []).AddRange(taken);
+        if (projectile.Data?.StopType == ETriggerType.FirstHit)
+        {
+            pools.DestroyEntityComponents.TryAdd(eId);
+        }
     }
 }

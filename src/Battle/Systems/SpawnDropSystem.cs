@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
@@ -55,7 +56,7 @@ public sealed class SpawnDropSystem : IEcsInitSystem, IEcsRunSystem
                     _direction = !_direction;
                 }
 
-                var position = states[i].LastEnemyDeathPosition;
+                Vector2 position = states[i].LastEnemyDeathPosition;
                 if (wave.HealDropEnabled)
                 {
                     DropFactory.MakeDrop(manager, position, _direction, data.HealDropControllerRadius, DropMoveComponent.EKind.Heal);

@@ -1,10 +1,54 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
-public sealed class StunTargetSystem : IEcsRunSystem
+/// <summary>Stuns every target of a stunning striker's record, area victims included, for the striker's lifetime.</summary>
+public sealed class StunTargetSystem : IEcsInitSystem, IEcsRunSystem
 {
+    private IBattleManager? _battleManager;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        ArgumentNullException.ThrowIfNull(systems);
+        _battleManager = systems.GetShared<IBattleManager>();
+        _mainFilter = _battleManager.World.Filter<StunTargetComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
+    }
+
     public void Run(EcsSystems systems)
     {
+        if (_battleManager is null)
+        {
+            return;
+        }
+
+        foreach (int eId in _mainFilter!)
+        {
+            ApplyFireBuff(eId);
+        }
+    }
+
+    private void ApplyFireBuff(int eId)
+    {
+        BattleWorld world = _battleManager!.World;
+        BattleComponentsPools pools = world.Pools;
+        if (pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
+        {
+            return;
+        }
+
+        float lifetime = pools.StunTargetComponents.Get(eId).Lifetime;
+        foreach (List<HitEntry> entries in hits.Values)
+        {
+            foreach (HitEntry entry in entries)
+            {
+                if (world.IsEntityAlive(entry.Eid))
+                {
+                    pools.StunDebuffComponents.TryAdd(entry.Eid).Add(world.Time + lifetime, null, eId);
+                }
+            }
+        }
     }
 }

@@ -142,6 +142,22 @@ public sealed class ApplyPowerUpTests : IDisposable
     }
 
     [Fact]
+    public void RemovedAndAddedComponents_AreRemovedAndAddedOnEntitiesCreatedLater()
+    {
+        EntityForm shielded = Forms.Of(_unitPart, _shieldPart);
+        shielded.Name = "shielded";
+        PowerUpData.Change remove = Action(_shieldPart, PowerUpData.EAction.RemoveComponent);
+        remove.Target = shielded;
+        PowerUpData.Change add = Action(new ProtectionFormComponent { Power = 6 }, PowerUpData.EAction.AddComponent);
+        Take(remove, add);
+
+        int late = _scene.AddAlly(_hero);
+        Assert.Equal(6, _scene.Pools.ProtectionComponents.Get(late).Power);
+        int lateShielded = _scene.AddAlly(shielded);
+        Assert.False(_scene.Pools.ProtectionComponents.Has(lateShielded));
+    }
+
+    [Fact]
     public void CopyLinks_ReachNewEntitiesOfDerivedForms_ButNotExistingOnes()
     {
         EntityForm derived = Forms.Over(_hero);

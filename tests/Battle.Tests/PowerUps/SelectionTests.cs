@@ -78,6 +78,22 @@ public sealed class SelectionTests : IDisposable
     }
 
     [Fact]
+    public void AChestsPowerUps_TakeImprovementsFirst_AndCanBeFewerThanAsked()
+    {
+        (PowerUpScene scene, Cast cast) = Build(amountCards: 3);
+        var helper = new PowerUpSelectionHelper(scene.Manager);
+
+        List<PowerUpData> three = helper.GetAvailablePowerUps(3, ref scene.PowerUps)!;
+        Assert.Equal(3, three.Count);
+        Assert.Equal(cast.Improvements.Select(p => p.Name).Order(), three.Take(2).Select(p => p.Name).Order());
+        Assert.NotEqual(PowerUpData.EType.Improvement, three[2].Type);
+
+        List<PowerUpData> all = helper.GetAvailablePowerUps(20, ref scene.PowerUps)!;
+        Assert.Equal(cast.All.Select(p => p.Name).Order(), all.Select(p => p.Name).Order());
+        Assert.Empty(helper.GetAvailablePowerUps(0, ref scene.PowerUps)!);
+    }
+
+    [Fact]
     public void Available_NeedsALivingOwner_ARemainingAmount_AndATakenPrerequisite()
     {
         var scene = NewScene();

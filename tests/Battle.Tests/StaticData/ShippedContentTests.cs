@@ -53,7 +53,7 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void ShippedNight_HasTwoWavesOfARoadEnemyAndAFlyer_AndItsFirstWaveSpawns()
     {
-        NightData night = Assert.Single(_content.OfType<NightData>());
+        NightData night = Assert.Single(_content.OfType<NightData>(), n => n.Name == "night.first");
         Assert.True(night.CheckWave());
         Assert.Equal(2, night.Waves!.Count);
         Assert.All(night.Waves.SelectMany(w => w!.Packs!), p => Assert.NotNull(p!.Unit!.TryGetFormComponent<UnitFormComponent>()));

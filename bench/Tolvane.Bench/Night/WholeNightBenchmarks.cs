@@ -1,0 +1,71 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tolvane.Battle;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Headless;
+using Tolvane.Battle.Physics;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
+
+namespace Tolvane.Bench.Night;
+
+/// <summary>
+/// A whole night of the shipped content simulated headless from a fixed seed, one starting swordsman against it:
+/// wall time per night; the frames run are reported so ticks per second follow from the mean.
+/// </summary>
+[MemoryDiagnoser]
+public class WholeNightBenchmarks
+{
+    private ContentSet _content = null!;
+
+    [GlobalSetup]
+    public void Setup() => _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+
+    [Benchmark]
+    public int WholeNight()
+    {
+        BattleData data = _content.OfType<BattleData>().Single();
+        data.TowerController = new TowerController(new HeadlessTransform(), [new Box(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
+        data.UnitController = new UnitController(new HeadlessTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
+        data.ProjectileController = new ProjectileController(new HeadlessTransform(), data.MainLayersMask);
+        data.DropController = new DropController(new HeadlessTransform(), 0.3f);
+        var physics = new PhysicsWorld(new Vector2(0, -10));
+        PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
+        ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+        EntityForm hero = _content.OfType<EntityForm>().Single(f => f.Name == "hero.swordsman");
+        var parameters = new BattleParameters
+        {
+            Seed = 2001,
+            TowerHealth = 500,
+            TowerProtection = 3,
+            TowerFloors = 2,
+            NightData = _content.OfType<NightData>().Single(n => n.Name == "night.skirmish"),
+            UnitsInSlots = new Dictionary<EntityForm, int> { [hero] = 0 },
+            SlotsPower = new Dictionary<int, float> { [0] = 0.5f },
+        };
+        using var runner = new HeadlessNightRunner(data, parameters, physics);
+        runner.Play();
+        return runner.Frames;
+    }
+
+    private static string FindContentRoot()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content", "battle");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/battle not found above " + AppContext.BaseDirectory);
+    }
+
+    private sealed class Box(Vector2 min, Vector2 max) : IBoxCollider
+    {
+        public bool Enabled { get; set; } = true;
+
+        public ColliderBounds Bounds { get; } = new(min, max);
+    }
+}

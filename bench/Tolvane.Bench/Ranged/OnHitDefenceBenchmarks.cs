@@ -1,0 +1,201 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tolvane.Battle;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Bench.Ranged;
+
+/// <summary>
+/// One tick in which every striker's hit record goes through the same-target bonus and the critical roll, into its
+/// target's damage list, through armor, dodge and protection, and onto health; then the frame-end cleanup. The
+/// baseline subtracts the same damage from a plain array.
+/// </summary>
+[MemoryDiagnoser]
+public class OnHitDefenceBenchmarks
+{
+    private BattleManager _manager = null!;
+    private EcsSystems _tick = null!;
+    private EcsSystems _late = null!;
+    private (int Weapon, int Target)[] _pairs = [];
+    private float[] _health = [];
+
+    [Params(20, 200)]
+    public int Strikers { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var data = new BattleData
+        {
+            Tower = new EntityForm
+            {
+                Components =
+                [
+                    new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
+                    new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
+                    new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
+                ],
+            },
+            TowerController = new TowerController(new Transform(), null),
+        };
+        _manager = new BattleManager(data, new Environment(), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+        BattleWorld world = _manager.World;
+        _pairs = new (int, int)[Strikers];
+        for (int i = 0; i < Strikers; i++)
+        {
+            int hero = AddUnit(world, i, enemy: false);
+            new IncreasedDamageSameTargetsFormComponent { NumberHit = 3, DamageFactor = 1.5f }.AddToEntity(world, hero);
+            int weapon = world.NewEntity();
+            world.Pools.WeaponComponents.Add(weapon);
+            new CriticalDamageFormComponent { Probability = 0.3f, Factor = 2 }.AddToEntity(world, weapon);
+            _manager.Relations.Add(weapon, hero, world);
+            int target = AddUnit(world, i, enemy: true);
+            new DestructibleArmorFormComponent { Health = float.MaxValue }.AddToEntity(world, target);
+            new DodgeFormComponent { DodgeProbability = 0.2f }.AddToEntity(world, target);
+            new ProtectionFormComponent { Power = 2 }.AddToEntity(world, target);
+            _pairs[i] = (weapon, target);
+        }
+
+        _health = new float[Strikers];
+        Array.Fill(_health, float.MaxValue);
+        _tick = new EcsSystems(world, _manager)
+            .Add(new IncreasedDamageSameTargetsSystem())
+            .Add(new CriticalDamageSystem())
+            .Add(new ApplyHitSystem())
+            .Add(new DestructibleArmorSystem())
+            .Add(new DodgeSystem())
+            .Add(new DodgeCounterattackSystem())
+            .Add(new ProtectionSystem())
+            .Add(new DamageSystem());
+        _tick.Init();
+        _late = new EcsSystems(world, _manager).Add(new ClearDisposableComponentsSystem());
+        _late.Init();
+        Tick();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _manager.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public float PlainArray()
+    {
+        float sum = 0;
+        for (int i = 0; i < _health.Length; i++)
+        {
+            _health[i] = MathF.Max(_health[i] - 10, 0);
+            sum += _health[i];
+        }
+
+        return sum;
+    }
+
+    [Benchmark]
+    public void Tick()
+    {
+        EcsPool<ApplyHitComponent> records = _manager.World.Pools.ApplyHitComponents;
+        foreach ((int weapon, int target) in _pairs)
+        {
+            records.Add(weapon).AddDamage(target, 10, EDamageType.Simple, EDamageKind.Simple);
+        }
+
+        _manager.World.Step(0.02f);
+        _tick.Run();
+        _late.Run();
+    }
+
+    private static int AddUnit(BattleWorld world, int index, bool enemy)
+    {
+        BattleComponentsPools pools = world.Pools;
+        int eId = world.NewEntity();
+        var transform = new Transform { Position = new Vector3(index, 0, 0) };
+        ref UnitComponent unit = ref pools.UnitComponents.Add(eId);
+        unit.Controller = new UnitController(transform);
+        unit.DamagePower = 10;
+        unit.DamagePowerFactor = 1;
+        ref PositionComponent position = ref pools.PositionComponents.Add(eId);
+        position.Transform = transform;
+        position.Size = Vector2.One;
+        ref HealthComponent health = ref pools.HealthComponents.Add(eId);
+        health.TotalHealth = float.MaxValue;
+        health.CurrentHealth = float.MaxValue;
+        if (enemy)
+        {
+            pools.EnemyComponents.Add(eId);
+        }
+        else
+        {
+            pools.AllyComponents.Add(eId);
+        }
+
+        return eId;
+    }
+
+    private sealed class Transform : ITransform
+    {
+        public Vector3 Position { get; set; }
+    }
+
+    private sealed class Environment : IEnvironmentController
+    {
+        public ITransform TowerRoot { get; } = new Transform();
+
+        public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>
+            template is TowerController ? (T)(object)new TowerController(new Transform(), null) : template;
+
+        public void DestroySceneObject(object component)
+        {
+        }
+
+        public void TogglePause(bool pause)
+        {
+        }
+    }
+
+    private sealed class Controls : IBattleControls
+    {
+        public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics) => Task.CompletedTask;
+
+        public void StopBattle()
+        {
+        }
+    }
+
+    private sealed class Host : IBattleHost
+    {
+        public float UnscaledTime => 0;
+
+        public float TimeScale { get; set; } = 1;
+
+        public float FixedDeltaTime { get; set; } = 0.02f;
+
+        public bool AutoSimulatePhysics { get; set; }
+
+        public void SimulatePhysics(float step)
+        {
+        }
+
+        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
+
+        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
+
+        public void SetPreferenceInt(string key, int value)
+        {
+        }
+
+        public void FlushPreferences()
+        {
+        }
+
+        private sealed class Cancel : IDisposable
+        {
+            public void Dispose()
+            {
+            }
+        }
+    }
+}

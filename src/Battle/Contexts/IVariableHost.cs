@@ -1,0 +1,13 @@
+using Tolvane.Formulas;
+
+namespace Tolvane.Battle.Contexts;
+
+/// <summary>A variable host that can also be written and may offer functions.</summary>
+public interface IVariableHost : IReadOnlyVariableHost
+{
+    /// <summary>Adds or replaces the variable.</summary>
+    void Set(string name, object? value);
+
+    /// <summary>The host's function of that name, or null.</summary>
+    FunctionRoutine? GetFunction(string name);
+}

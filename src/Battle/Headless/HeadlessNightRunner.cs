@@ -1,0 +1,108 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Physics;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Battle.Headless;
+
+/// <summary>
+/// Runs one battle without an engine, frame by frame in the engine's order (update, fixed step, presentation, late
+/// update), with an automatic picker standing in for the player at every card choice.
+/// </summary>
+/// <remarks>
+/// The picker draws from its own generator seeded from the battle seed, so a run replays exactly. A chest needs no
+/// answer: it is granted when it lands.
+/// </remarks>
+public sealed class HeadlessNightRunner : IDisposable
+{
+    private readonly HeadlessBattleHost _host = new();
+    private readonly HeadlessControls _controls = new();
+    private readonly BattleManager _manager;
+    private readonly Random _picker;
+    private readonly EcsFilter _pendingFilter;
+
+    /// <param name="data">The battle data, with its tower, unit, projectile and drop templates.</param>
+    /// <param name="parameters">What the meta hands to the battle.</param>
+    /// <param name="physics">The scene's physics world with its ground; the battle steps it.</param>
+    public HeadlessNightRunner(BattleData data, BattleParameters parameters, PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        Environment = new HeadlessEnvironment(physics);
+        _picker = new BattleRandom(unchecked(parameters.Seed * 31) + 17);
+        _manager = new BattleManager(data, Environment, parameters, _controls, _host);
+        _pendingFilter = _manager.World.Filter<SelectPowerUpComponent>().Inc<NeedSelectComponent>().End(BattleWorld.FilterCapacity);
+    }
+
+    /// <summary>Engine frame time, in seconds.</summary>
+    public float FrameTime { get; init; } = 0.02f;
+
+    public BattleManager Manager => _manager;
+
+    public HeadlessEnvironment Environment { get; }
+
+    /// <summary>The handed-over result, or null while the battle runs.</summary>
+    public BattleResultInfo? Result => _controls.Result;
+
+    public Statistics Statistics => _manager.Statistics;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>
+    /// Runs frames until the result is handed over, or <paramref name="maxBattleSeconds"/> of battle time pass, or
+    /// (should the battle stand still) four times as many frames as that time needs.
+    /// </summary>
+    /// <returns>The result, or null when time ran out first.</returns>
+    public BattleResultInfo? Play(float maxBattleSeconds = 600)
+    {
+        long maxFrames = Frames + (long)(4 * maxBattleSeconds / FrameTime);
+        while (_controls.Result is null && _manager.Time < maxBattleSeconds && Frames < maxFrames)
+        {
+            Frame();
+        }
+
+        return _controls.Result;
+    }
+
+    /// <summary>One engine frame.</summary>
+    public void Frame()
+    {
+        Frames++;
+        _host.Advance(FrameTime);
+        _manager.UpdateSystems(FrameTime * _host.TimeScale);
+        _manager.FixedStep();
+        AutoPick();
+        _manager.LateUpdateSystems();
+    }
+
+    public void Dispose() => _manager.Dispose();
+
+    // The presentation's part of a selection: take the open choice, pause, and feed one card back.
+    private void AutoPick()
+    {
+        BattleComponentsPools pools = _manager.World.Pools;
+        foreach (int eId in _pendingFilter)
+        {
+            pools.NeedSelectComponents.Del(eId);
+            List<SelectCardDisplayData> cards = pools.SelectPowerUpComponents.Get(eId).Selection ?? [];
+            if (cards.Count == 0)
+            {
+                _manager.SetState(EBattleState.Battle);
+                continue;
+            }
+
+            _manager.SetState(EBattleState.Paused);
+            SelectCardDisplayData card = cards[_picker.Next(cards.Count)];
+            if (card.IsHeroCard)
+            {
+                pools.SelectHeroComponents.TryAdd(eId).Index = card.SourceListIndex;
+            }
+            else
+            {
+                pools.SelectComponents.TryAdd(eId).Index = card.SourceListIndex;
+            }
+        }
+    }
+}

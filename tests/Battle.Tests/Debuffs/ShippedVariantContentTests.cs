@@ -1,0 +1,67 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Systems;
+using Tolvane.Battle.Tests.Projectiles;
+using EDamageType = Tolvane.Battle.Components.EDamageType;
+
+namespace Tolvane.Battle.Tests.Debuffs;
+
+public sealed class ShippedVariantContentTests : IDisposable
+{
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ProjectileScene _scene = new(new PeriodicAreaDamageSystem(), new ProjectileSlowdownSystem(), new AreaDamageSystem(), new CreateProjectileAfterGroundHitSystem());
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void FireBomb_BlastsWithFallOff_AndLeavesABurningPatchThatPulsesWhereItFell()
+    {
+        EntityForm bomb = _content.GetByName<EntityForm>("projectile.fire-bomb")!;
+        int enemy = _scene.Enemy(new Vector2(4.5f, 0));
+        int eId = ProjectileComponent.CreateProjectile(_scene.Manager, bomb, _scene.Owner(), 40, new Vector2(3, 0.5f));
+        _scene.Pools.ApplyHitComponents.Add(eId).WasTouchGround = true;
+        _scene.Pools.DestroyEntityComponents.Add(eId);
+
+        _scene.Tick();
+
+        HitEntry blast = Assert.Single(_scene.Pools.ApplyHitComponents.Get(eId).Hits![EDamageType.Area]);
+        Assert.Equal(enemy, blast.Eid);
+        Assert.Equal(20, blast.Damage, 3);   // nearest point 1 away, half the blast radius
+        Assert.Equal(EDamageKind.Fire, blast.Kind);
+        _scene.Late();
+
+        int patch = Enumerable.Range(0, 100).Single(e => _scene.World.IsEntityAlive(e) && _scene.Pools.PeriodicAreaDamageComponents.Has(e));
+        Assert.Equal(new Vector2(3, 0), _scene.PositionOf(patch));
+        Assert.Equal(1.5f, _scene.Pools.AreaDamageComponents.Get(patch).Radius);
+        _scene.Tick();
+        Assert.Equal([new HitEntry(enemy, 20, EDamageKind.Fire)], _scene.Pools.ApplyHitComponents.Get(patch).Hits![EDamageType.Area]);
+    }
+
+    [Theory]
+    [InlineData("projectile.frost-shard", typeof(ProjectileMoveAttackComponent))]
+    [InlineData("projectile.chain-lightning", typeof(ProjectileChainAttackComponent))]
+    [InlineData("projectile.frost-cloud", typeof(ProjectileSlowdownComponent))]
+    public void ShippedVariants_MakeTheirKindOfProjectile(string name, Type component)
+    {
+        EntityForm form = _content.GetByName<EntityForm>(name)!;
+
+        Assert.True(form.HasComponent(typeof(ProjectileComponent)));
+        Assert.True(form.HasComponent(component));
+    }
+
+    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
+            {
+                return Path.Combine(dir.FullName, "content", "battle");
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/battle not found above " + sourceFile);
+    }
+}

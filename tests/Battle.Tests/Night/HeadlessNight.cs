@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Currency;
+using Tolvane.Battle.Headless;
+using Tolvane.Battle.Physics;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.Fakes;
+
+namespace Tolvane.Battle.Tests.Night;
+
+/// <summary>One night from the shipped content, run by <see cref="HeadlessNightRunner"/> over flat ground.</summary>
+internal sealed class HeadlessNight : IDisposable
+{
+    private readonly HeadlessNightRunner _runner;
+
+    public HeadlessNight(string night, int seed, IReadOnlyList<(string Hero, float SlotPower)> slots)
+    {
+        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        BattleData data = Assert.Single(content.OfType<BattleData>());
+        data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
+        data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
+        data.ProjectileController = new ProjectileController(new FakeTransform(), data.MainLayersMask);
+        data.DropController = new DropController(new FakeTransform(), 0.3f);
+        var physics = new PhysicsWorld(new Vector2(0, -10));
+        PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
+        ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+
+        var parameters = new BattleParameters
+        {
+            Seed = seed,
+            TowerHealth = 500,
+            TowerProtection = 3,
+            TowerFloors = 2,
+            TowerAbilityAmount = 4,
+            NightData = Assert.Single(content.OfType<NightData>(), n => n.Name == night),
+            UnitsInSlots = [],
+            SlotsPower = [],
+        };
+        for (int i = 0; i < slots.Count; i++)
+        {
+            parameters.UnitsInSlots[Assert.Single(content.OfType<EntityForm>(), f => f.Name == slots[i].Hero)] = i;
+            parameters.SlotsPower[i] = slots[i].SlotPower;
+        }
+
+        _runner = new HeadlessNightRunner(data, parameters, physics);
+    }
+
+    public Statistics Statistics => _runner.Statistics;
+
+    public BattleManager Manager => _runner.Manager;
+
+    public (EBattleResult Result, float Time, List<PriceEntry> Rewards) Play(float maxSeconds = 600) =>
+        _runner.Play(maxSeconds) is { } result
+            ? (result.FinishResult, _runner.Manager.Time, result.Rewards)
+            : (EBattleResult.Unknown, _runner.Manager.Time, []);
+
+    public void Dispose() => _runner.Dispose();
+
+    private static string FindContentRoot([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "battle"));
+}
