@@ -50,6 +50,7 @@ public sealed class ScriptedMeleeBattleTests
             BattleData data = Assert.Single(_content.OfType<BattleData>());
             data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
             data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
+            data.ProjectileController = new ProjectileController(new FakeTransform(), data.MainLayersMask);
             var physics = new PhysicsWorld(new Vector2(0, -10));
             PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
             ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
