@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Battle;
 using Tolvane.Battle.Controllers;
@@ -48,8 +49,15 @@ public class WholeNightBenchmarks
         return runner.Frames;
     }
 
-    private static string FindContentRoot()
+    // The sources' own tree first (the benchmark runs from a generated project elsewhere), then above the binaries.
+    private static string FindContentRoot([CallerFilePath] string source = "")
     {
+        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content", "battle");
