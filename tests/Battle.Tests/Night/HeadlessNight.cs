@@ -16,8 +16,12 @@ internal sealed class HeadlessNight : IDisposable
     private readonly HeadlessNightRunner _runner;
 
     public HeadlessNight(string night, int seed, IReadOnlyList<(string Hero, float SlotPower)> slots)
+        : this(ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot()), night, seed, slots)
     {
-        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    }
+
+    public HeadlessNight(ContentSet content, string night, int seed, IReadOnlyList<(string Hero, float SlotPower)> slots)
+    {
         BattleData data = Assert.Single(content.OfType<BattleData>());
         data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
         data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };

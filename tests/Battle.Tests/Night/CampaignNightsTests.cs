@@ -1,0 +1,55 @@
+using System.Runtime.CompilerServices;
+using Tolvane.Battle.Currency;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
+using Tolvane.Meta.StaticData;
+
+namespace Tolvane.Battle.Tests.Night;
+
+/// <summary>The shipped campaign, tutorial first, played headless from the whole content set.</summary>
+public sealed class CampaignNightsTests
+{
+    private static readonly Lazy<(ContentSet Content, DataRoot Data)> s_content =
+        new(() => MetaContent.LoadDirectory(FindContentRoot()));
+
+    [Fact]
+    public void TheCampaignHasATutorialAndFiveNightsEndingOnABoss()
+    {
+        var data = s_content.Value.Data;
+        Assert.NotNull(data.TutorialBattle0);
+        Assert.Equal(5, data.Nights!.Length);
+        Assert.All(data.Nights, n => Assert.InRange(n!.Waves!.Count, 3, 6));
+        Assert.All([data.TutorialBattle0, .. data.Nights], n => Assert.All(n!.Waves!, w => Assert.NotEmpty(w!.Packs!)));
+
+        var last = data.Nights[^1]!.Waves![^1]!;
+        Assert.Equal(NightData.EWaveType.Boss, last.Type);
+        Assert.Contains(last.Packs!, p => p!.Unit!.TryGetFormComponent<UnitFormComponent>()?.Rank == EUnitRank.Boss);
+    }
+
+    [Theory]
+    [InlineData("night.tutorial", 11)]
+    [InlineData("night.1", 0)]
+    [InlineData("night.2", 11)]
+    [InlineData("night.3", 11)]
+    public void EveryNightIsWonWithUpgradedSlotsLostWithNoneAndReplaysExactly(string name, int seed)
+    {
+        (EBattleResult, float, string, int) won = Run(name, seed, [("hero.archer", 1f), ("hero.swordsman", 1f)]);
+        (EBattleResult, float, string, int) again = Run(name, seed, [("hero.archer", 1f), ("hero.swordsman", 1f)]);
+        (EBattleResult, float, string, int) lost = Run(name, seed, []);
+
+        Assert.Equal((EBattleResult.Win, EBattleResult.Lose), (won.Item1, lost.Item1));
+        Assert.InRange(won.Item2, 1, 600);
+        Assert.InRange(lost.Item2, 1, 600);
+        Assert.Equal(won, again);
+    }
+
+    private static (EBattleResult Result, float Time, string Rewards, int Waves) Run(string name, int seed, IReadOnlyList<(string, float)> slots)
+    {
+        using var night = new HeadlessNight(s_content.Value.Content, name, seed, slots);
+        (EBattleResult result, float time, List<PriceEntry> rewards) = night.Play();
+        return (result, time, string.Join(";", rewards), night.Statistics.WavesSurvived);
+    }
+
+    private static string FindContentRoot([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content"));
+}
