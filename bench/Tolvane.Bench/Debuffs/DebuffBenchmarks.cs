@@ -7,6 +7,8 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
+using Tolvane.Bench.Battle;
+using static Tolvane.Bench.Battle.BenchScene;
 
 namespace Tolvane.Bench.Debuffs;
 
@@ -41,7 +43,7 @@ public class DebuffBenchmarks
             },
             TowerController = new TowerController(new Transform(), null),
         };
-        _manager = new BattleManager(data, new Environment(), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+        _manager = new BattleManager(data, new BenchScene.Environment(), new BattleParameters { Seed = 1 }, new BenchScene.Controls(), new BenchScene.Host());
         BattleWorld world = _manager.World;
         BattleComponentsPools pools = world.Pools;
         for (int i = 0; i < Units; i++)
@@ -99,69 +101,5 @@ public class DebuffBenchmarks
         _manager.World.Step(0.02f);
         _tick.Run();
         _late.Run();
-    }
-
-    private sealed class Transform : ITransform
-    {
-        public Vector3 Position { get; set; }
-    }
-
-    private sealed class Environment : IEnvironmentController
-    {
-        public ITransform TowerRoot { get; } = new Transform();
-
-        public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>
-            template is TowerController ? (T)(object)new TowerController(new Transform(), null) : template;
-
-        public void DestroySceneObject(object component)
-        {
-        }
-
-        public void TogglePause(bool pause)
-        {
-        }
-    }
-
-    private sealed class Controls : IBattleControls
-    {
-        public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics) => Task.CompletedTask;
-
-        public void StopBattle()
-        {
-        }
-    }
-
-    private sealed class Host : IBattleHost
-    {
-        public float UnscaledTime => 0;
-
-        public float TimeScale { get; set; } = 1;
-
-        public float FixedDeltaTime { get; set; } = 0.02f;
-
-        public bool AutoSimulatePhysics { get; set; }
-
-        public void SimulatePhysics(float step)
-        {
-        }
-
-        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
-
-        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
-
-        public void SetPreferenceInt(string key, int value)
-        {
-        }
-
-        public void FlushPreferences()
-        {
-        }
-
-        private sealed class Cancel : IDisposable
-        {
-            public void Dispose()
-            {
-            }
-        }
     }
 }
