@@ -57,13 +57,8 @@ public class StressFrameBenchmarks
     {
         ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
         BattleData data = content.OfType<BattleData>().Single();
-        data.TowerController = new TowerController(new HeadlessTransform(), [new Box(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
-        data.UnitController = new UnitController(new HeadlessTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
-        data.ProjectileController = new ProjectileController(new HeadlessTransform(), data.MainLayersMask);
-        data.DropController = new DropController(new HeadlessTransform(), 0.3f);
-        var physics = new PhysicsWorld(new Vector2(0, -10));
-        PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
-        ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+        HeadlessScene.SetTemplates(data);
+        PhysicsWorld physics = HeadlessScene.CreatePhysics(data);
         EntityForm brute = content.OfType<EntityForm>().Single(f => f.Name == "enemy.brute");
         EntityForm swordsman = content.OfType<EntityForm>().Single(f => f.Name == "hero.swordsman");
         EntityForm archer = content.OfType<EntityForm>().Single(f => f.Name == "hero.archer");
@@ -279,12 +274,5 @@ public class StressFrameBenchmarks
         }
 
         throw new DirectoryNotFoundException("content/battle not found above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class Box(Vector2 min, Vector2 max) : IBoxCollider
-    {
-        public bool Enabled { get; set; } = true;
-
-        public ColliderBounds Bounds { get; } = new(min, max);
     }
 }

@@ -26,13 +26,8 @@ public class WholeNightBenchmarks
     public int WholeNight()
     {
         BattleData data = _content.OfType<BattleData>().Single();
-        data.TowerController = new TowerController(new HeadlessTransform(), [new Box(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
-        data.UnitController = new UnitController(new HeadlessTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
-        data.ProjectileController = new ProjectileController(new HeadlessTransform(), data.MainLayersMask);
-        data.DropController = new DropController(new HeadlessTransform(), 0.3f);
-        var physics = new PhysicsWorld(new Vector2(0, -10));
-        PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
-        ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+        HeadlessScene.SetTemplates(data);
+        PhysicsWorld physics = HeadlessScene.CreatePhysics(data);
         EntityForm hero = _content.OfType<EntityForm>().Single(f => f.Name == "hero.swordsman");
         var parameters = new BattleParameters
         {
@@ -68,12 +63,5 @@ public class WholeNightBenchmarks
         }
 
         throw new DirectoryNotFoundException("content/battle not found above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class Box(Vector2 min, Vector2 max) : IBoxCollider
-    {
-        public bool Enabled { get; set; } = true;
-
-        public ColliderBounds Bounds { get; } = new(min, max);
     }
 }

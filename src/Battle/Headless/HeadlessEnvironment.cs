@@ -7,6 +7,10 @@ namespace Tolvane.Battle.Headless;
 /// The battle scene without an engine: templates are cloned into one physics world with bare transforms; destroyed
 /// objects are only counted.
 /// </summary>
+/// <remarks>
+/// The tower is cloned into the physics world as one static body with a box per floor, so that projectiles meet it;
+/// its <see cref="TowerExcludedLayers"/> keep units and the ground from pushing against it.
+/// </remarks>
 public sealed class HeadlessEnvironment : IEnvironmentController
 {
     public HeadlessEnvironment(PhysicsWorld physics)
@@ -16,6 +20,12 @@ public sealed class HeadlessEnvironment : IEnvironmentController
     }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The layer of the tower's body; it must be among the layers projectiles record.</summary>
+    public int TowerLayer { get; init; }
+
+    /// <summary>Layers the tower's body never touches.</summary>
+    public int TowerExcludedLayers { get; init; }
 
     public ITransform TowerRoot { get; } = new HeadlessTransform();
 
@@ -28,7 +38,7 @@ public sealed class HeadlessEnvironment : IEnvironmentController
         UnitController unit => (T)(object)unit.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
         ProjectileController projectile => (T)(object)projectile.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
         DropController drop => (T)(object)drop.Instantiate(Physics, new HeadlessTransform()),
-        TowerController tower => (T)(object)new TowerController(new HeadlessTransform(), [.. tower.Colliders]),
+        TowerController tower => (T)(object)CloneTower(tower),
         _ => throw new NotSupportedException("No headless clone for " + typeof(T).Name),
     };
 
@@ -36,5 +46,25 @@ public sealed class HeadlessEnvironment : IEnvironmentController
 
     public void TogglePause(bool pause)
     {
+    }
+
+    private TowerController CloneTower(TowerController template)
+    {
+        PhysicsBody body = Physics.CreateBody(PhysicsBodyType.Static, System.Numerics.Vector2.Zero, TowerLayer);
+        body.ExcludedLayers = TowerExcludedLayers;
+        IReadOnlyList<IBoxCollider?> floors = template.Colliders;
+        var colliders = new IBoxCollider?[floors.Count];
+        for (int i = 0; i < floors.Count; i++)
+        {
+            if (floors[i] is { } floor)
+            {
+                ColliderBounds bounds = floor.Bounds;
+                colliders[i] = new PhysicsBoxCollider(body.AddBox(bounds.Max - bounds.Min, (bounds.Min + bounds.Max) * 0.5f));
+            }
+        }
+
+        var clone = new TowerController(new HeadlessTransform(), colliders);
+        body.Tag = clone;
+        return clone;
     }
 }

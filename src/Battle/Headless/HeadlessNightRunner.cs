@@ -12,8 +12,9 @@ namespace Tolvane.Battle.Headless;
 /// update), with an automatic picker standing in for the player at every card choice.
 /// </summary>
 /// <remarks>
-/// The picker draws from its own generator seeded from the battle seed, so a run replays exactly. A chest needs no
-/// answer: it is granted when it lands.
+/// The picker takes a hero card whenever one is offered (more heroes on the field first), otherwise a power-up at
+/// random from its own generator seeded from the battle seed, so a run replays exactly. A chest needs no answer: it is
+/// granted when it lands.
 /// </remarks>
 public sealed class HeadlessNightRunner : IDisposable
 {
@@ -29,7 +30,7 @@ public sealed class HeadlessNightRunner : IDisposable
     public HeadlessNightRunner(BattleData data, BattleParameters parameters, PhysicsWorld physics)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        Environment = new HeadlessEnvironment(physics);
+        Environment = HeadlessScene.CreateEnvironment(data, physics);
         _picker = new BattleRandom(unchecked(parameters.Seed * 31) + 17);
         _manager = new BattleManager(data, Environment, parameters, _controls, _host);
         _pendingFilter = _manager.World.Filter<SelectPowerUpComponent>().Inc<NeedSelectComponent>().End(BattleWorld.FilterCapacity);
@@ -94,7 +95,7 @@ public sealed class HeadlessNightRunner : IDisposable
             }
 
             _manager.SetState(EBattleState.Paused);
-            SelectCardDisplayData card = cards[_picker.Next(cards.Count)];
+            SelectCardDisplayData card = Pick(cards);
             if (card.IsHeroCard)
             {
                 pools.SelectHeroComponents.TryAdd(eId).Index = card.SourceListIndex;
@@ -104,5 +105,12 @@ public sealed class HeadlessNightRunner : IDisposable
                 pools.SelectComponents.TryAdd(eId).Index = card.SourceListIndex;
             }
         }
+    }
+
+    private SelectCardDisplayData Pick(List<SelectCardDisplayData> cards)
+    {
+        List<SelectCardDisplayData> heroes = cards.FindAll(card => card.IsHeroCard);
+        List<SelectCardDisplayData> from = heroes.Count > 0 ? heroes : cards;
+        return from[_picker.Next(from.Count)];
     }
 }

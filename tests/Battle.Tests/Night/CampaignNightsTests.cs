@@ -9,6 +9,10 @@ namespace Tolvane.Battle.Tests.Night;
 /// <summary>The shipped campaign, tutorial first, played headless from the whole content set.</summary>
 public sealed class CampaignNightsTests
 {
+    // Slot power at the slot's first level and at its sixth, as the meta hands them over.
+    private const float FirstLevelSlot = 1f;
+    private const float UpgradedSlot = 1.5f;
+
     private static readonly Lazy<(ContentSet Content, DataRoot Data)> s_content =
         new(() => MetaContent.LoadDirectory(FindContentRoot()));
 
@@ -30,17 +34,29 @@ public sealed class CampaignNightsTests
     [InlineData("night.tutorial", 11)]
     [InlineData("night.1", 0)]
     [InlineData("night.2", 11)]
-    [InlineData("night.3", 11)]
+    [InlineData("night.3", 3)]
+    [InlineData("night.4", 2)]
+    [InlineData("night.5", 1)]
     public void EveryNightIsWonWithUpgradedSlotsLostWithNoneAndReplaysExactly(string name, int seed)
     {
-        (EBattleResult, float, string, int) won = Run(name, seed, [("hero.archer", 1f), ("hero.swordsman", 1f)]);
-        (EBattleResult, float, string, int) again = Run(name, seed, [("hero.archer", 1f), ("hero.swordsman", 1f)]);
+        (string, float)[] upgraded = [("hero.archer", UpgradedSlot), ("hero.swordsman", UpgradedSlot)];
+        (EBattleResult, float, string, int) won = Run(name, seed, upgraded);
+        (EBattleResult, float, string, int) again = Run(name, seed, upgraded);
         (EBattleResult, float, string, int) lost = Run(name, seed, []);
 
         Assert.Equal((EBattleResult.Win, EBattleResult.Lose), (won.Item1, lost.Item1));
         Assert.InRange(won.Item2, 1, 600);
         Assert.InRange(lost.Item2, 1, 600);
         Assert.Equal(won, again);
+    }
+
+    [Theory]
+    [InlineData("night.1")]
+    [InlineData("night.2")]
+    [InlineData("night.3")]
+    public void TheFirstNightsAreWonWithSlotsAtTheirFirstLevel(string name)
+    {
+        Assert.Equal(EBattleResult.Win, Run(name, 5, [("hero.archer", FirstLevelSlot), ("hero.swordsman", FirstLevelSlot)]).Result);
     }
 
     private static (EBattleResult Result, float Time, string Rewards, int Waves) Run(string name, int seed, IReadOnlyList<(string, float)> slots)

@@ -23,13 +23,8 @@ internal sealed class HeadlessNight : IDisposable
     public HeadlessNight(ContentSet content, string night, int seed, IReadOnlyList<(string Hero, float SlotPower)> slots)
     {
         BattleData data = Assert.Single(content.OfType<BattleData>());
-        data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
-        data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
-        data.ProjectileController = new ProjectileController(new FakeTransform(), data.MainLayersMask);
-        data.DropController = new DropController(new FakeTransform(), 0.3f);
-        var physics = new PhysicsWorld(new Vector2(0, -10));
-        PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
-        ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+        HeadlessScene.SetTemplates(data);
+        PhysicsWorld physics = HeadlessScene.CreatePhysics(data);
 
         var parameters = new BattleParameters
         {
@@ -54,6 +49,8 @@ internal sealed class HeadlessNight : IDisposable
     public Statistics Statistics => _runner.Statistics;
 
     public BattleManager Manager => _runner.Manager;
+
+    public HeadlessNightRunner Runner => _runner;
 
     public (EBattleResult Result, float Time, List<PriceEntry> Rewards) Play(float maxSeconds = 600) =>
         _runner.Play(maxSeconds) is { } result

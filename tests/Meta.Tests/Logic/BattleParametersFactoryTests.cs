@@ -144,12 +144,8 @@ public sealed class BattleParametersFactoryTests
         using var meta = new MetaFixture(data, new ResourceManager(data));
         Assert.True(await meta.Finish(data.TutorialBattle0!, EBattleResult.Win));
         var battleData = Assert.Single(content.OfType<BattleData>());
-        battleData.TowerController = new TowerController(new HeadlessTransform(), [new Box(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
-        battleData.UnitController = new UnitController(new HeadlessTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
-        battleData.ProjectileController = new ProjectileController(new HeadlessTransform(), battleData.MainLayersMask);
-        battleData.DropController = new DropController(new HeadlessTransform(), 0.3f);
-        var physics = new PhysicsWorld(new Vector2(0, -10));
-        physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6).AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
+        HeadlessScene.SetTemplates(battleData);
+        PhysicsWorld physics = HeadlessScene.CreatePhysics(battleData);
 
         var parameters = BattleParametersFactory.Create(meta.Client, random: new Random(5));
         BattleResultInfo result;
@@ -181,12 +177,5 @@ public sealed class BattleParametersFactoryTests
         }
 
         throw new DirectoryNotFoundException("No content folder above " + sourceFile);
-    }
-
-    private sealed class Box(Vector2 min, Vector2 max) : IBoxCollider
-    {
-        public bool Enabled { get; set; } = true;
-
-        public ColliderBounds Bounds { get; } = new(min, max);
     }
 }

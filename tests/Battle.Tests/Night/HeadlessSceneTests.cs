@@ -1,0 +1,60 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Headless;
+using Tolvane.Battle.Physics;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+using Tolvane.Meta.StaticData;
+
+namespace Tolvane.Battle.Tests.Night;
+
+public sealed class HeadlessSceneTests
+{
+    [Fact]
+    public void TheClonedTowerStandsInThePhysicsWorld_ShotsMeetIt_AndLaneBodiesPassThroughIt()
+    {
+        var data = new BattleData { MainLayersMask = 0b111 << 8, GroundLayersMask = 1 << 6, DefaultAllyLayer = 9, TowerUnitLayer = 12 };
+        HeadlessScene.SetTemplates(data);
+        PhysicsWorld physics = HeadlessScene.CreatePhysics(data);
+        HeadlessEnvironment environment = HeadlessScene.CreateEnvironment(data, physics);
+        TowerController tower = environment.InstantiateFromTemplate(data.TowerController!, environment.TowerRoot);
+        tower.Setup(7, 1);
+        ProjectileController shot = environment.InstantiateFromTemplate(data.ProjectileController!, null);
+        shot.Setup(8, 0.15f);
+        shot.Transform.Position = new Vector3(1, 3, 0);
+        PhysicsBody walker = physics.CreateBody(PhysicsBodyType.Dynamic, new Vector2(0.5f, 0.5f), 9);
+        walker.AddBox(Vector2.One, Vector2.Zero);
+
+        for (int i = 0; i < 10; i++)
+        {
+            physics.Step(0.02f);
+        }
+
+        Assert.Equal([7], shot.EnterTriggerControllers);
+        Assert.Equal(new Vector2(3, 6), tower.SizeAll);
+        Assert.Equal(0.5f, walker.Position.X, 3);
+    }
+
+    [Fact]
+    public void EnemyShotsEndOnTheTowerAndOnTheHeroesAboveIt_SoTheNightFinishes()
+    {
+        // Flyers spit at the tower and at the heroes on it; shots that never landed piled up until the night crawled.
+        string root = Path.GetFullPath(Path.Combine(SourceDirectory(), "..", "..", "..", "content"));
+        using var night = new HeadlessNight(MetaContent.LoadDirectory(root).Content, "night.1", 0, [("hero.mage", 1f), ("hero.swordsman", 1f)]);
+        EcsFilter shots = night.Manager.World.Filter<ProjectileComponent>().End(BattleWorld.FilterCapacity);
+        int most = 0;
+        while (night.Runner.Result is null && night.Manager.Time < 600 && most <= 20)
+        {
+            night.Runner.Frame();
+            most = Math.Max(most, shots.Count);
+        }
+
+        Assert.NotNull(night.Runner.Result);
+        Assert.InRange(most, 1, 20);
+    }
+
+    private static string SourceDirectory([CallerFilePath] string source = "") => Path.GetDirectoryName(source)!;
+}
