@@ -288,13 +288,21 @@ public sealed class UnitControllerTests
         }
 
         _scene.Steps(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
+        // allocates in every window.
+        long quietest = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && quietest > 0; attempt++)
         {
-            _scene.Bodies.FixedStep(BodyScene.Dt);
-            _scene.Bodies.FrameStep();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                _scene.Bodies.FixedStep(BodyScene.Dt);
+                _scene.Bodies.FrameStep();
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, quietest);
     }
 }

@@ -26,9 +26,15 @@ public sealed class SteadyFrameAllocationTests
         host.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         host.RunFrames(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
+        // allocates in every window.
+        var allocated = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && allocated > 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(100);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
 

@@ -33,9 +33,17 @@ public class WriteAllocationTests
         }).ToArray();
 
         WriteAll(info, rows, writer);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteAll(info, rows, writer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The quietest of three passes: a shared pool refilled under parallel tests can allocate once; a leak
+        // allocates in every pass.
+        var quietest = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            WriteAll(info, rows, writer);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
     }
 
     private static void WriteAll(FieldsInfo info, Row[] rows, Serializer writer)

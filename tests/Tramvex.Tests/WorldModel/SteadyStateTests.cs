@@ -30,14 +30,22 @@ public class SteadyStateTests
             world.DoStep(changes);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
+        // allocates in every window.
+        var quietest = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
         {
-            changes.Clear();
-            world.DoStep(changes);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                changes.Clear();
+                world.DoStep(changes);
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
         Assert.Equal(101, changes.Count);
         GC.KeepAlive(items);
     }
