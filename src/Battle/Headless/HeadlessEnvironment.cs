@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 
@@ -50,7 +51,7 @@ public sealed class HeadlessEnvironment : IEnvironmentController
 
     private TowerController CloneTower(TowerController template)
     {
-        PhysicsBody body = Physics.CreateBody(PhysicsBodyType.Static, System.Numerics.Vector2.Zero, TowerLayer);
+        PhysicsBody body = Physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, TowerLayer);
         body.ExcludedLayers = TowerExcludedLayers;
         IReadOnlyList<IBoxCollider?> floors = template.Colliders;
         var colliders = new IBoxCollider?[floors.Count];

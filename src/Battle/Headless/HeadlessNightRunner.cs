@@ -12,9 +12,9 @@ namespace Tolvane.Battle.Headless;
 /// update), with an automatic picker standing in for the player at every card choice.
 /// </summary>
 /// <remarks>
-/// The picker takes a hero card whenever one is offered (more heroes on the field first), otherwise a power-up at
-/// random from its own generator seeded from the battle seed, so a run replays exactly. A chest needs no answer: it is
-/// granted when it lands.
+/// The picker takes a hero card whenever one is offered, otherwise a power-up at random, drawing from its own
+/// generator seeded from the battle seed, so a run replays exactly. A chest needs no answer: it is granted when it
+/// lands.
 /// </remarks>
 public sealed class HeadlessNightRunner : IDisposable
 {

@@ -31,7 +31,7 @@ public static class HeadlessScene
     public static PhysicsWorld CreatePhysics(BattleData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        int groundLayer = data.GroundLayersMask == 0 ? 0 : System.Numerics.BitOperations.TrailingZeroCount(data.GroundLayersMask);
+        int groundLayer = data.GroundLayersMask == 0 ? 0 : BitOperations.TrailingZeroCount(data.GroundLayersMask);
         var physics = new PhysicsWorld(new Vector2(0, -10));
         PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, groundLayer);
         ground.AddBox(new Vector2(GroundWidth, 1), new Vector2(0, -0.5f));
