@@ -13,6 +13,11 @@ public static class DisplayProbe
 
     private const string X11Library = "libX11.so.6";
 
+    // A display server left without clients resets itself, and refuses connections while it does; a few short
+    // retries ride that out.
+    private const int ConnectAttempts = 5;
+    private const int RetryDelayMilliseconds = 40;
+
     /// <summary>
     /// Tries to connect to the display the window would use, and disconnects again. On Linux the window layer speaks
     /// X11 only (a Wayland session serves it through its X11 bridge), so this opens the X display named by DISPLAY.
@@ -21,13 +26,27 @@ public static class DisplayProbe
     /// <param name="problem">Why no display can be opened; empty when one can.</param>
     public static bool TryOpen(out string problem)
     {
+        bool isOpen = TryHold(out problem, out IDisposable? connection);
+        connection?.Dispose();
+        return isOpen;
+    }
+
+    /// <summary>
+    /// As <see cref="TryOpen"/>, but keeps the connection until <paramref name="connection"/> is disposed. Hold it while
+    /// the window layer connects: the display server then keeps a client and does not reset under it.
+    /// </summary>
+    /// <param name="problem">Why no display can be opened; empty when one can.</param>
+    /// <param name="connection">The open connection (null where there is nothing to hold); dispose it once the window is open.</param>
+    public static bool TryHold(out string problem, out IDisposable? connection)
+    {
+        connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             problem = string.Empty;
             return true;
         }
 
-        return TryOpenX11(Environment.GetEnvironmentVariable("DISPLAY"), out problem);
+        return TryConnectX11(Environment.GetEnvironmentVariable("DISPLAY"), out problem, out connection);
     }
 
     /// <summary>The message printed when the game exits because no display can be opened.</summary>
@@ -36,8 +55,16 @@ public static class DisplayProbe
         + "Start it from a desktop session, or under a virtual screen (for example: xvfb-run -a dotnet run --project src/App).";
 
     /// <summary>Opens and closes the X11 display <paramref name="display"/> (the DISPLAY value).</summary>
-    internal static unsafe bool TryOpenX11(string? display, out string problem)
+    internal static bool TryOpenX11(string? display, out string problem)
     {
+        bool isOpen = TryConnectX11(display, out problem, out IDisposable? connection);
+        connection?.Dispose();
+        return isOpen;
+    }
+
+    private static unsafe bool TryConnectX11(string? display, out string problem, out IDisposable? connection)
+    {
+        connection = null;
         if (string.IsNullOrWhiteSpace(display))
         {
             problem = "the DISPLAY environment variable is not set";
@@ -62,15 +89,20 @@ public static class DisplayProbe
         try
         {
             var openDisplay = (delegate* unmanaged<IntPtr, IntPtr>)open;
-            var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
-            IntPtr connection = openDisplay(name);
-            if (connection == IntPtr.Zero)
+            IntPtr handle = openDisplay(name);
+            for (int attempt = 1; handle == IntPtr.Zero && attempt < ConnectAttempts; attempt++)
+            {
+                Thread.Sleep(RetryDelayMilliseconds);
+                handle = openDisplay(name);
+            }
+
+            if (handle == IntPtr.Zero)
             {
                 problem = "the X display \"" + display + "\" (from DISPLAY) cannot be opened";
                 return false;
             }
 
-            _ = closeDisplay(connection);
+            connection = new X11Connection(handle, close);
         }
         finally
         {
@@ -79,5 +111,20 @@ public static class DisplayProbe
 
         problem = string.Empty;
         return true;
+    }
+
+    /// <summary>An open display connection, closed once.</summary>
+    private sealed class X11Connection(IntPtr handle, IntPtr close) : IDisposable
+    {
+        private IntPtr _handle = handle;
+
+        public unsafe void Dispose()
+        {
+            IntPtr handle = Interlocked.Exchange(ref _handle, IntPtr.Zero);
+            if (handle != IntPtr.Zero)
+            {
+                _ = ((delegate* unmanaged<IntPtr, int>)close)(handle);
+            }
+        }
     }
 }

@@ -57,11 +57,19 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     /// <exception cref="InvalidOperationException">A window has already been opened in this process.</exception>
     public void Open((int Width, int Height)? size = null, bool isUncapped = false)
     {
-        if (!DisplayProbe.TryOpen(out string problem))
+        if (!DisplayProbe.TryHold(out string problem, out IDisposable? display))
         {
             throw new DisplayUnavailableException(problem);
         }
 
+        using (display)
+        {
+            OpenWindow(size, isUncapped);
+        }
+    }
+
+    private void OpenWindow((int Width, int Height)? size, bool isUncapped)
+    {
         if (Interlocked.CompareExchange(ref _windowsOpened, 1, 0) != 0)
         {
             throw new InvalidOperationException("The game window can be opened once per process, and it has been opened already.");
