@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
-using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;

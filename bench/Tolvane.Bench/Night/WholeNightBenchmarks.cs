@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Battle;
-using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;

@@ -20,20 +20,25 @@ public class TowerController : BaseWorldController
 
     /// <summary>
     /// A tower in <paramref name="world"/>: one static body at the transform's position on <paramref name="layer"/>,
-    /// with one box collider per floor (bounds relative to the transform), linked back to the controller.
+    /// with one box collider per floor (bounds relative to the transform; a null floor leaves its slot empty), linked
+    /// back to the controller. The body touches no layer in <paramref name="excludedLayers"/>.
     /// </summary>
-    public static TowerController CreateInWorld(PhysicsWorld world, ITransform transform, IReadOnlyList<ColliderBounds> floors, int layer)
+    public static TowerController CreateInWorld(
+        PhysicsWorld world, ITransform transform, IReadOnlyList<ColliderBounds?> floors, int layer, int excludedLayers = 0)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(transform);
         ArgumentNullException.ThrowIfNull(floors);
         Vector3 p = transform.Position;
         PhysicsBody body = world.CreateBody(PhysicsBodyType.Static, new Vector2(p.X, p.Y), layer);
+        body.ExcludedLayers = excludedLayers;
         var colliders = new IBoxCollider?[floors.Count];
         for (int i = 0; i < floors.Count; i++)
         {
-            ColliderBounds floor = floors[i];
-            colliders[i] = new PhysicsBoxCollider(body.AddBox(floor.Size, (floor.Min + floor.Max) * 0.5f));
+            if (floors[i] is ColliderBounds floor)
+            {
+                colliders[i] = new PhysicsBoxCollider(body.AddBox(floor.Size, (floor.Min + floor.Max) * 0.5f));
+            }
         }
 
         var controller = new TowerController(transform, colliders);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 
@@ -39,7 +38,8 @@ public sealed class HeadlessEnvironment : IEnvironmentController
         UnitController unit => (T)(object)unit.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
         ProjectileController projectile => (T)(object)projectile.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
         DropController drop => (T)(object)drop.Instantiate(Physics, new HeadlessTransform()),
-        TowerController tower => (T)(object)CloneTower(tower),
+        TowerController tower => (T)(object)TowerController.CreateInWorld(
+            Physics, new HeadlessTransform(), [.. tower.Colliders.Select(floor => floor?.Bounds)], TowerLayer, TowerExcludedLayers),
         _ => throw new NotSupportedException("No headless clone for " + typeof(T).Name),
     };
 
@@ -47,25 +47,5 @@ public sealed class HeadlessEnvironment : IEnvironmentController
 
     public void TogglePause(bool pause)
     {
-    }
-
-    private TowerController CloneTower(TowerController template)
-    {
-        PhysicsBody body = Physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, TowerLayer);
-        body.ExcludedLayers = TowerExcludedLayers;
-        IReadOnlyList<IBoxCollider?> floors = template.Colliders;
-        var colliders = new IBoxCollider?[floors.Count];
-        for (int i = 0; i < floors.Count; i++)
-        {
-            if (floors[i] is { } floor)
-            {
-                ColliderBounds bounds = floor.Bounds;
-                colliders[i] = new PhysicsBoxCollider(body.AddBox(bounds.Max - bounds.Min, (bounds.Min + bounds.Max) * 0.5f));
-            }
-        }
-
-        var clone = new TowerController(new HeadlessTransform(), colliders);
-        body.Tag = clone;
-        return clone;
     }
 }

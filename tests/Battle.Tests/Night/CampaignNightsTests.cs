@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
@@ -14,7 +13,7 @@ public sealed class CampaignNightsTests
     private const float UpgradedSlot = 1.5f;
 
     private static readonly Lazy<(ContentSet Content, DataRoot Data)> s_content =
-        new(() => MetaContent.LoadDirectory(FindContentRoot()));
+        new(() => MetaContent.LoadDirectory(HeadlessNight.ContentRoot()));
 
     [Fact]
     public void TheCampaignHasATutorialAndFiveNightsEndingOnABoss()
@@ -65,7 +64,4 @@ public sealed class CampaignNightsTests
         (EBattleResult result, float time, List<PriceEntry> rewards) = night.Play();
         return (result, time, string.Join(";", rewards), night.Statistics.WavesSurvived);
     }
-
-    private static string FindContentRoot([CallerFilePath] string source = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content"));
 }

@@ -1,12 +1,9 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
-using Tolvane.Battle.Tests.Fakes;
 
 namespace Tolvane.Battle.Tests.Night;
 
@@ -16,7 +13,7 @@ internal sealed class HeadlessNight : IDisposable
     private readonly HeadlessNightRunner _runner;
 
     public HeadlessNight(string night, int seed, IReadOnlyList<(string Hero, float SlotPower)> slots)
-        : this(ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot()), night, seed, slots)
+        : this(ContentLoader.CreateForBattle().LoadDirectory(Path.Combine(ContentRoot(), "battle")), night, seed, slots)
     {
     }
 
@@ -59,6 +56,7 @@ internal sealed class HeadlessNight : IDisposable
 
     public void Dispose() => _runner.Dispose();
 
-    private static string FindContentRoot([CallerFilePath] string source = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "battle"));
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentRoot([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content"));
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Headless;
@@ -42,8 +41,7 @@ public sealed class HeadlessSceneTests
     public void EnemyShotsEndOnTheTowerAndOnTheHeroesAboveIt_SoTheNightFinishes()
     {
         // Flyers spit at the tower and at the heroes on it; shots that never landed piled up until the night crawled.
-        string root = Path.GetFullPath(Path.Combine(SourceDirectory(), "..", "..", "..", "content"));
-        using var night = new HeadlessNight(MetaContent.LoadDirectory(root).Content, "night.1", 0, [("hero.mage", 1f), ("hero.swordsman", 1f)]);
+        using var night = new HeadlessNight(MetaContent.LoadDirectory(HeadlessNight.ContentRoot()).Content, "night.1", 0, [("hero.mage", 1f), ("hero.swordsman", 1f)]);
         EcsFilter shots = night.Manager.World.Filter<ProjectileComponent>().End(BattleWorld.FilterCapacity);
         int most = 0;
         while (night.Runner.Result is null && night.Manager.Time < 600 && most <= 20)
@@ -55,6 +53,4 @@ public sealed class HeadlessSceneTests
         Assert.NotNull(night.Runner.Result);
         Assert.InRange(most, 1, 20);
     }
-
-    private static string SourceDirectory([CallerFilePath] string source = "") => Path.GetDirectoryName(source)!;
 }

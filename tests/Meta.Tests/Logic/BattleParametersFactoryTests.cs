@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Logic;
 using Tolvane.Battle;
-using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Physics;
