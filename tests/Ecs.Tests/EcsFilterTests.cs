@@ -1,3 +1,5 @@
+using Tolvane.Tests;
+
 namespace Tolvane.Ecs.Tests;
 
 public sealed class EcsFilterTests
@@ -297,20 +299,12 @@ public sealed class EcsFilterTests
 
         Tick();
         Tick();
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        long quietest = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && quietest > 0; attempt++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 10; i++)
             {
                 Tick();
             }
-
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        }));
     }
 }

@@ -4,6 +4,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Controllers;
 
@@ -288,21 +289,13 @@ public sealed class UnitControllerTests
         }
 
         _scene.Steps(20);
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        long quietest = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && quietest > 0; attempt++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 50; i++)
             {
                 _scene.Bodies.FixedStep(BodyScene.Dt);
                 _scene.Bodies.FrameStep();
             }
-
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        }));
     }
 }

@@ -5,6 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Projectiles;
 
@@ -181,21 +182,13 @@ public sealed class MeteoritRainTests : IDisposable
         Assert.True(_scene.Pools.ApplyHitComponents.Has(_tower));
         _scene.Late();
 
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        long quietest = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && quietest > 0; attempt++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 50; i++)
             {
                 _scene.Tick(0.01f);
             }
-
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        }));
     }
 
     public void Dispose() => _scene.Dispose();

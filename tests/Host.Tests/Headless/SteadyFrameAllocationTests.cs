@@ -3,6 +3,7 @@ using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Tweening;
+using Tolvane.Tests;
 
 namespace Tolvane.Host.Tests.Headless;
 
@@ -26,17 +27,7 @@ public sealed class SteadyFrameAllocationTests
         host.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         host.RunFrames(10);
 
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        var allocated = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && allocated > 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(100);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Quietest(() => host.RunFrames(100)));
 
         static IEnumerator Forever()
         {

@@ -8,6 +8,7 @@ using Tolvane.Host.Particles;
 using Tolvane.Host.PostProcessing;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
+using Tolvane.Tests;
 
 namespace Tolvane.Host.Tests.Sprites;
 
@@ -50,17 +51,7 @@ public sealed class WorldSteadyFrameTests
         music.Start();
         host.RunFrames(200);
 
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        var allocated = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && allocated > 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(100);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Quietest(() => host.RunFrames(100)));
         Assert.True(host.World.LastDrawOrder.Count >= 22);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Host.UI;
+using Tolvane.Tests;
 
 namespace Tolvane.Host.Tests.UI;
 
@@ -21,16 +22,6 @@ public sealed class UiSteadyFrameTests
         ui.Host.Headless.MoveMouse(ui.ToWindow(new Vector2(540f, 960f)));
         ui.Host.RunFrames(10);
 
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        var allocated = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && allocated > 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            ui.Host.RunFrames(100);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Quietest(() => ui.Host.RunFrames(100)));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Logic;
 using Tramvex.Tests.Schema;
+using Tolvane.Tests;
 
 namespace Tramvex.Tests.Binary;
 
@@ -33,17 +34,7 @@ public class WriteAllocationTests
         }).ToArray();
 
         WriteAll(info, rows, writer);
-        // The quietest of three passes: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every pass.
-        var quietest = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            WriteAll(info, rows, writer);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, Allocations.Quietest(() => WriteAll(info, rows, writer)));
     }
 
     private static void WriteAll(FieldsInfo info, Row[] rows, Serializer writer)

@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Tests;
 
 namespace Tramvex.Tests.Packets;
 
@@ -18,17 +19,7 @@ public class SteadyStateTests
         var round = 0;
         // One pass over every object: each snapshot grows its second buffer once.
         Steps(pair, ref payload, ref round, 10);
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        var quietest = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Steps(pair, ref payload, ref round, 20);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, Allocations.Quietest(() => Steps(pair, ref payload, ref round, 20)));
     }
 
     private static void Steps(MirrorPair pair, ref byte[] payload, ref int round, int count)

@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Tests;
 
 namespace Tramvex.Tests.WorldModel;
 
@@ -30,22 +31,14 @@ public class SteadyStateTests
             world.DoStep(changes);
         }
 
-        // The quietest of three windows: a shared pool refilled under parallel tests can allocate once; a leak
-        // allocates in every window.
-        var quietest = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && quietest > 0; attempt++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 100; i++)
             {
                 changes.Clear();
                 world.DoStep(changes);
             }
-
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, quietest);
+        }));
         Assert.Equal(101, changes.Count);
         GC.KeepAlive(items);
     }
