@@ -1,0 +1,119 @@
+using Core;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Client.Engine;
+
+/// <summary>
+/// A component of which the application keeps one, handed out as <typeparamref name="I"/>. It is copied from the
+/// built-in template named after <typeparamref name="T"/> when there is one, else made on a new object of that name;
+/// either way its object survives scene loads. Once its object is destroyed the next <see cref="Instance"/> makes
+/// another, unless the application is quitting.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public abstract class EngineSingleton<T, I> : Component
+    where T : Component, I, new()
+    where I : class
+{
+    private static readonly Log.Zone _log = new(null);
+    private static T? _instance;
+
+    /// <summary>
+    /// The one instance, loaded or made when missing or destroyed; null (logged) when missing while the application is
+    /// quitting.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The component could not be added to its new object.</exception>
+    public static I? Instance
+    {
+        get
+        {
+            if (!HostObjects.IsLiveHere(_instance))
+            {
+                var name = typeof(T).Name;
+                if (ApplicationState.IsQuitting)
+                {
+                    _log.Error("instantiation after quitting (name='" + name + "')");
+                    return null;
+                }
+
+                if (!Load(name))
+                {
+                    Create(name);
+                }
+            }
+
+            return _instance;
+        }
+    }
+
+    /// <summary>The stored instance or null; never makes one. It may be a destroyed one when a destroy override skipped the base.</summary>
+    public static I? WeakInstance =>
+        _instance is not null && GameHost.HasCurrent && ReferenceEquals(_instance.Host, GameHost.Current) ? _instance : null;
+
+    /// <summary>Does nothing: <c>X.Instance?.Touch()</c> makes sure the singleton exists.</summary>
+    public void Touch()
+    {
+    }
+
+    /// <summary>Run when the object is destroyed: forgets the stored instance when it is this one.</summary>
+    /// <remarks>Overrides must call the base, or the destroyed component stays stored (still treated as missing).</remarks>
+    protected virtual void HandleDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _log.Message(Name);
+            _instance = null;
+        }
+    }
+
+    protected sealed override void OnDestroy() => HandleDestroyed();
+
+    private static bool Load(string name)
+    {
+        if (GameHost.Current.Resources.Load(name) is not ObjectTemplate template)
+        {
+            return false;
+        }
+
+        _log.Message("asset='" + name + "'");
+        SceneObject? copy = null;
+        try
+        {
+            copy = template.Instantiate();
+            copy.Name = template.Name;
+            SceneObject.DontDestroyOnLoad(copy);
+            if (copy.GetComponent<T>() is not { } component)
+            {
+                throw new InvalidOperationException("template has no " + name + " on its root (name='" + name + "')");
+            }
+
+            _instance = component;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex);
+            if (copy is not null)
+            {
+                SceneObject.DestroyImmediate(copy);
+            }
+
+            return false;
+        }
+    }
+
+    private static void Create(string name)
+    {
+        _log.Message("new='" + name + "'");
+        var obj = new SceneObject(name);
+        var component = obj.AddComponent<T>();
+        if (component is null || !component.IsAlive)
+        {
+            SceneObject.DestroyImmediate(obj);
+            throw new InvalidOperationException("init failed (name='" + name + "')");
+        }
+
+        SceneObject.DontDestroyOnLoad(obj);
+        _instance = component;
+    }
+}
