@@ -1,5 +1,6 @@
 using Core;
 using Platform.AssetLoading;
+using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
@@ -147,7 +148,7 @@ public sealed partial class PanelStack
         where T : class
     {
         var copy = CreateDecorator(template, parent, name);
-        var found = copy.GetComponent<T>() ?? copy.GetComponentInChildren<T>();
+        copy.TryGetComponentWithChildren<T>(out var found);
         if (found is IPanelItem item)
         {
             item.SetController(copy.GetComponentInParent<PanelController>(includeInactive: true));

@@ -22,7 +22,7 @@ namespace Tolvane.Client.UI.Transitions;
 /// guarded: an exception is logged and the sequence goes on. Once the application quits no fader is made; fade
 /// requests then only run their callbacks, so sequences still end, and loading requests are ignored.
 /// </remarks>
-public sealed class ScreenFader : Component
+public sealed class ScreenFader : EngineSingleton<ScreenFader>
 {
     /// <summary>Draw order of the fader's canvas: over every screen canvas.</summary>
     public const int CanvasSortingOrder = 30000;
@@ -55,19 +55,13 @@ public sealed class ScreenFader : Component
     /// <summary>Open loading requests.</summary>
     public int LoadingCounter => _loadingCounter;
 
-    /// <summary>The current host's fader, made when missing; null once the application quits.</summary>
-    public static ScreenFader? Instance => HostSingleton<ScreenFader>.Instance;
-
-    /// <summary>The current host's fader when one exists; never makes one.</summary>
-    public static ScreenFader? WeakInstance => HostSingleton<ScreenFader>.WeakInstance;
-
     /// <summary>Splash scale: 0 while no fader exists or the splash is hidden; a value above 0 shows it at that scale.</summary>
     public static float SplashScreenScale
     {
-        get => WeakInstance is { SplashScreen: { } splash } && splash.SceneObject.ActiveSelf ? splash.Transform.LocalScale.X : 0f;
+        get => Existing is { SplashScreen: { } splash } && splash.SceneObject.ActiveSelf ? splash.Transform.LocalScale.X : 0f;
         set
         {
-            if (WeakInstance is not { SplashScreen: { } splash })
+            if (Existing is not { SplashScreen: { } splash })
             {
                 return;
             }
@@ -171,12 +165,17 @@ public sealed class ScreenFader : Component
         }
     }
 
-    protected override void OnDestroy()
+    /// <summary>Stops the running fade without completing it and drops the loading subscribers.</summary>
+    protected override void HandleDestroyed()
     {
         _anim?.Kill();
         _anim = null;
         OnToggleLoading = null;
+        base.HandleDestroyed();
     }
+
+    // The live fader of this host, never made for the asking.
+    private static ScreenFader? Existing => WeakInstance is { IsAlive: true } fader ? fader : null;
 
     private static void Run(string logName, float targetAlpha, float duration, bool timeScaleIndependent, Action? completed)
     {
