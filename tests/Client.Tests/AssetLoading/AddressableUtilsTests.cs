@@ -25,7 +25,7 @@ public sealed class AddressableUtilsTests : IDisposable
         var again = AddressableUtils.LoadAssets(["a", "b", null, ""], CancellationToken.None);
 
         Assert.True(again.IsCompletedSuccessfully);
-        Assert.True(again.Result);
+        Assert.True(Host.RunUntilResult(again, 0));
         Assert.Equal(linesBefore, LoadedLines().Count);
         Assert.Equal(2, Host.Assets.RefCount("a"));
         Assert.Equal(2, Host.Assets.RefCount("b"));
@@ -78,9 +78,9 @@ public sealed class AddressableUtilsTests : IDisposable
 
         Assert.Same(h1, h2);
         Assert.Equal(2, h1!.ReferenceCount);
-        Host.RunUntil(() => first.IsCompleted && second.IsCompleted);
-        Assert.NotNull(first.Result);
-        Assert.Same(first.Result, second.Result);
+        var asset = Host.RunUntilResult(first);
+        Assert.NotNull(asset);
+        Assert.Same(asset, Host.RunUntilResult(second, 0));
         Assert.Equal(1, counter.Made);
 
         Assert.True(AddressableUtils.Release(h1));
@@ -128,7 +128,7 @@ public sealed class AddressableUtilsTests : IDisposable
 
         var refused = AddressableUtils.LoadAsset(gone, "a");
         Assert.True(refused.IsCompletedSuccessfully);
-        Assert.Null(refused.Result);
+        Assert.Null(Host.RunUntilResult(refused, 0));
 
         var owner = new SceneObject(Host, "owner").AddComponent<Owner>();
         var load = AddressableUtils.LoadAsset(owner, "a");

@@ -24,7 +24,7 @@ public sealed class BaseAssetLoaderTests : IDisposable
         var nothingLeft = loader.Load(0b11);
 
         Assert.True(nothingLeft.IsCompletedSuccessfully);
-        Assert.Equal((true, 0u), nothingLeft.Result);
+        Assert.Equal((true, 0u), _client.Host.RunUntilResult(nothingLeft, 0));
         Assert.Empty(_asked);
 
         Assert.Equal(0b01u, loader.Unload(0b101));
