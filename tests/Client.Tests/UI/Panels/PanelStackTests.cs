@@ -341,6 +341,19 @@ public sealed class PanelStackTests : IDisposable
         Assert.False(panel.SceneObject.IsAlive);
     }
 
+    [Fact]
+    public void SteadyFrame_WithTwentyPanelsOpen_AllocatesNothing()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            _f.Make(i % 3, 100 + (i % 5));
+        }
+
+        Host.RunFrames(10);
+
+        Assert.Equal(0, Tolvane.Tests.Allocations.Quietest(() => Host.RunFrames(10)));
+    }
+
     internal interface ITestContext : IPanelContext;
 
     private sealed class RecordingContext : ITestContext
