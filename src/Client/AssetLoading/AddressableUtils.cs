@@ -101,9 +101,10 @@ public static class AddressableUtils
 
     /// <summary>
     /// Loads <paramref name="keys"/> as one operation: true when every member is loaded, with one reference per member
-    /// owned by the caller (also after false: release with <see cref="UnloadAssets"/>). Members already loaded cost a
-    /// reference and no waiting; a batch of only those completes at once without a log line. Cancelled through
-    /// <paramref name="ct"/>: the batch releases each load it waited for once and completes false.
+    /// owned by the caller; after a failed member, false, and the caller still owns one reference per member (release
+    /// them with <see cref="UnloadAssets"/>). Members already loaded cost a reference and no waiting; a batch of only
+    /// those completes at once without a log line. Cancelled through <paramref name="ct"/>: the batch releases each
+    /// load it waited for once and completes false; only the members that were loaded already stay owned.
     /// </summary>
     /// <remarks>A <paramref name="timer"/> started earlier by the caller times the whole request; null starts one here.</remarks>
     public static Task<bool> LoadAssets(IEnumerable<string?> keys, CancellationToken ct, bool log = true, Stopwatch? timer = null)
