@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Platform.AssetLoading;
+
+/// <summary>The keys of the scopes set in <paramref name="mask"/>.</summary>
+public delegate IEnumerable<string?> GetAssetReferencesCallback(uint mask);
+
+/// <summary>
+/// Base of content loaders that load and release up to 32 scopes of assets by bit mask. A scope counts as loaded only
+/// when its whole batch succeeded; each scope is released once for each time it was loaded.
+/// </summary>
+public abstract class BaseAssetLoader
+{
+    private readonly GetAssetReferencesCallback _callback;
+    private uint _maskLoaded;
+
+    /// <summary>Passed to every batch load.</summary>
+    protected readonly CancellationToken _cancellationToken;
+
+    protected BaseAssetLoader(GetAssetReferencesCallback callback, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _callback = callback;
+        _cancellationToken = cancellationToken;
+    }
+
+    /// <summary>The scopes loaded now.</summary>
+    public uint MaskLoaded => _maskLoaded;
+
+
+    /// <summary>
+    /// Loads the scopes of <paramref name="mask"/> not loaded yet as one batch: (true, 0) at once when there are none;
+    /// otherwise the batch result and the scopes attempted, which are marked loaded only on success.
+    /// </summary>
+    protected async Task<(bool Success, uint Scopes)> LoadAssetsInternal(uint mask, Stopwatch? sw)
+    {
+        var scopes = mask & ~_maskLoaded;
+        if (scopes == 0)
+        {
+            return (true, 0);
+        }
+
+        var keys = _callback(scopes);
+        var result = await AddressableUtils.LoadAssets(keys, _cancellationToken, true, sw).ConfigureAwait(true);
+        if (result)
+        {
+            _maskLoaded |= scopes;
+        }
+
+        return (result, scopes);
+    }
+
+    /// <summary>Releases the loaded scopes of <paramref name="mask"/> and returns them.</summary>
+    protected uint UnloadAssetsInternal(uint mask)
+    {
+        var scopes = mask & _maskLoaded;
+        AddressableUtils.UnloadAssets(_callback(scopes), true);
+        _maskLoaded &= ~scopes;
+        return scopes;
+    }
+}
