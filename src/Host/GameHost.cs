@@ -1,7 +1,7 @@
+using Core.Fs;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Audio;
 using Tolvane.Host.Backend;
-using Tolvane.Host.Content;
 using Tolvane.Host.Input;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Preferences;
@@ -56,7 +56,7 @@ public partial class GameHost : IDisposable
         Tweens = new TweenManager(this);
         Layers = new LayerTable();
         Resources = new HostResources(Console);
-        StreamingAssets = new StreamingAssetsReader();
+        StreamingAssets = new StreamingAssetsReader(Paths.StreamingAssetsPath);
         Audio = new HostAudio(this);
         Toasts = new Toasts(this);
         Haptics = new Haptics();
@@ -90,7 +90,7 @@ public partial class GameHost : IDisposable
     public LayerTable Layers { get; }
     public HostResources Resources { get; }
 
-    /// <summary>The built-in content folder; initialized with <see cref="HostPaths.StreamingAssetsPath"/> at start.</summary>
+    /// <summary>The reader of the built-in content folder, <see cref="HostPaths.StreamingAssetsPath"/>; initialized at start.</summary>
     public StreamingAssetsReader StreamingAssets { get; }
 
     public HostAudio Audio { get; }
@@ -135,10 +135,7 @@ public partial class GameHost : IDisposable
         CreateFolders();
         Time.Reset(Backend.Clock.RealtimeSeconds);
         Screen.Update(Backend.Window.Screen);
-        if (!StreamingAssets.IsInitialized)
-        {
-            StreamingAssets.Initialize(Paths.StreamingAssetsPath);
-        }
+        StreamingAssets.Initialize();
 
         Application.ReadStartLink(Options.Arguments);
         Boot.Run(HookStage.AfterCodeLoad, Console);

@@ -72,6 +72,9 @@ public sealed class ContentLoader
         _rules = rules is null ? [] : [.. rules];
     }
 
+    /// <summary>The registry of the content classes and the types they reach; its type identifiers are stored data.</summary>
+    public TypeRegistry Registry => _registry;
+
     /// <summary>A check over the loaded content; it adds what it finds to the error list.</summary>
     public delegate void ContentRule(ContentSet content, List<ContentError> errors);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Drawing;
 using System.Numerics;
+using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core;
+using Platform.Logic;
 using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;

@@ -32,28 +32,36 @@ public sealed class StreamingAssetsReader
             && (folder.Length == Root.Length || folder[Root.Length] == '/' || folder[Root.Length] == Path.DirectorySeparatorChar);
     }
 
+    /// <summary>True for an existing folder; "" or "." is the root itself.</summary>
     public bool DirectoryExists(string sub)
-        => ContentName.TryResolve(Root, sub, out var full) && Directory.Exists(full);
+        => TryResolve(sub, out var full) && Directory.Exists(full);
 
     public bool FileExists(string path)
         => ContentName.TryResolve(Root, path, out var full) && File.Exists(full);
 
-    /// <summary>Every file below <paramref name="sub"/> at any depth, relative to <see cref="Root"/>; empty for an unknown folder.</summary>
-    public IReadOnlyList<string> GetFiles(string sub)
+    /// <summary>
+    /// The files below <paramref name="sub"/> ("" or "." for the root), relative to <see cref="Root"/> with '/'
+    /// separators, in ordinal order; empty for an unknown or refused folder.
+    /// </summary>
+    /// <param name="sub">The folder, relative to the root.</param>
+    /// <param name="recursive">Include files at any depth; otherwise only the folder's own files.</param>
+    public IReadOnlyList<string> GetFiles(string sub, bool recursive = true)
     {
-        if (!ContentName.TryResolve(Root, sub, out var full) || !Directory.Exists(full))
+        if (!TryResolve(sub, out var full) || !Directory.Exists(full))
         {
             return [];
         }
 
         var cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
         var files = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(full, "*", SearchOption.AllDirectories))
+        var option = recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
+        foreach (var file in Directory.EnumerateFiles(full, "*", option))
         {
             var relative = file[cut..];
             files.Add(Path.DirectorySeparatorChar == '/' ? relative : relative.Replace(Path.DirectorySeparatorChar, '/'));
         }
 
+        files.Sort(StringComparer.Ordinal);
         return files;
     }
 
@@ -69,5 +77,17 @@ public sealed class StreamingAssetsReader
         }
 
         return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.Asynchronous | FileOptions.SequentialScan);
+    }
+
+    private bool TryResolve(string sub, out string full)
+    {
+        ArgumentNullException.ThrowIfNull(sub);
+        if (sub.Length == 0 || sub == ".")
+        {
+            full = Root;
+            return true;
+        }
+
+        return ContentName.TryResolve(Root, sub, out full);
     }
 }

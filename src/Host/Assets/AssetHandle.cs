@@ -6,7 +6,7 @@ namespace Tolvane.Host.Assets;
 /// <see cref="Acquire"/>); when its last one is released it turns invalid, and at zero references in all handles the
 /// asset is freed.
 /// </summary>
-public sealed class AssetHandle<T>
+public sealed class AssetHandle<T> : IAssetHandle
     where T : class
 {
     private readonly AssetCatalog _catalog;

@@ -1,10 +1,29 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Logic;
 
+/// <summary>Flag tests on any flag enumeration, without boxing.</summary>
 public static class EnumExtension
 {
-    public static bool IsAnySet(this TypeInfoCode mask, TypeInfoCode flags) => (mask & flags) != 0;
+    /// <summary>True when <paramref name="mask"/> and <paramref name="flags"/> share a bit.</summary>
+    public static bool IsAnySet<T>(this T mask, T flags)
+        where T : unmanaged, Enum => (Bits(mask) & Bits(flags)) != 0;
 
-    public static bool IsAnySet(this WorldObject.ESystemFlags mask, WorldObject.ESystemFlags flags) => (mask & flags) != 0;
+    /// <summary>True when every bit of <paramref name="flags"/> is set in <paramref name="mask"/> (so for no flags).</summary>
+    public static bool IsAllSet<T>(this T mask, T flags)
+        where T : unmanaged, Enum
+    {
+        var f = Bits(flags);
+        return (Bits(mask) & f) == f;
+    }
 
-    public static bool IsAnySet(this EWorldFlags mask, EWorldFlags flags) => (mask & flags) != 0;
+    // The size test is a constant for each enumeration, so only one branch is compiled.
+    private static ulong Bits<T>(T value)
+        where T : unmanaged, Enum => Unsafe.SizeOf<T>() switch
+        {
+            1 => Unsafe.As<T, byte>(ref value),
+            2 => Unsafe.As<T, ushort>(ref value),
+            4 => Unsafe.As<T, uint>(ref value),
+            _ => Unsafe.As<T, ulong>(ref value),
+        };
 }

@@ -210,10 +210,19 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void StubLogger_IgnoresEverything()
+    public void StubLogger_SwallowsEveryItemWithoutThrowing()
     {
-        Log.StubLogger.Instance.Write(default);
-        Log.StubLogger.Instance.Flush();
+        var withError = new Log.Item(
+            Log.ELogLevel.Fatal, "text", new Log.RefModule("Mod", "a/Mod"), "Run", 12, 3, new DateTime(2026, 1, 2, 3, 4, 5, 6), null, CatchThrown());
+
+        var thrown = Record.Exception(() =>
+        {
+            Log.StubLogger.Instance.Write(default);
+            Log.StubLogger.Instance.Write(withError);
+            Log.StubLogger.Instance.Flush();
+        });
+
+        Assert.Null(thrown);
     }
 
     [Theory]

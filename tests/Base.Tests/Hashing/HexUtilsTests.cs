@@ -51,13 +51,19 @@ public sealed class HexUtilsTests
     }
 
     [Fact]
-    public void GetElapsedMsAndRestart_Restarts()
+    public void GetElapsedMsAndRestart_ReturnsTheElapsedTime_AndRestartsFromZero()
     {
+        var outer = System.Diagnostics.Stopwatch.StartNew();
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        SpinWait.SpinUntil(() => watch.ElapsedMilliseconds >= 2);
 
         var ms = watch.GetElapsedMsAndRestart();
+        var sinceRestart = watch.Elapsed;
+        var sinceStart = outer.Elapsed;
 
-        Assert.True(ms >= 0);
+        Assert.True(ms >= 2);
         Assert.True(watch.IsRunning);
+        // The outer watch ran at least ms longer than the restarted one; one that kept running would not trail it.
+        Assert.True(sinceStart - sinceRestart >= TimeSpan.FromMilliseconds(ms), $"{sinceStart} - {sinceRestart} < {ms} ms");
     }
 }

@@ -75,27 +75,32 @@ public sealed class TaskWaitAsyncExtensionsTests
     public async Task WaitAsync_TimeoutFirst_TaskGoesOnAndItsLaterFailureIsObserved()
     {
         var marker = "late-" + Guid.NewGuid().ToString("N");
+        var control = "control-" + Guid.NewGuid().ToString("N");
         var unobserved = false;
+        var controlSeen = false;
         void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs args)
         {
-            if (args.Exception.InnerExceptions.Any(e => e.Message == marker))
-            {
-                unobserved = true;
-            }
+            unobserved |= args.Exception.InnerExceptions.Any(e => e.Message == marker);
+            controlSeen |= args.Exception.InnerExceptions.Any(e => e.Message == control);
         }
 
         TaskScheduler.UnobservedTaskException += OnUnobserved;
         try
         {
-            var stillRunning = await TimeOutAndFailLaterAsync(marker);
+            var (stillRunning, failed) = await TimeOutAndFailLaterAsync(marker);
+            FailUnobserved(control);
             Assert.True(stillRunning);
-            for (var i = 0; i < 5; i++)
+
+            // The check means something only once the failed task was collected and finalized; the control task,
+            // which nobody observes, shows that the finalizers that report unobserved failures have run.
+            for (var i = 0; i < 10 && (IsAlive(failed) || !controlSeen); i++)
             {
-                await Task.Delay(20);
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
             }
 
+            Assert.False(IsAlive(failed), "the failed task was not collected");
+            Assert.True(controlSeen, "an unobserved failure was not reported");
             Assert.False(unobserved);
         }
         finally
@@ -104,15 +109,26 @@ public sealed class TaskWaitAsyncExtensionsTests
         }
     }
 
+    // Out of line: a target fetched here would otherwise stay rooted by the test's own frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<Task> reference) => reference.TryGetTarget(out _);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FailUnobserved(string marker)
+    {
+        var source = new TaskCompletionSource();
+        source.SetException(new InvalidOperationException(marker));
+    }
+
     // Kept out of line so that no reference to the failed task outlives it.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static async Task<bool> TimeOutAndFailLaterAsync(string marker)
+    private static async Task<(bool StillRunning, WeakReference<Task> Failed)> TimeOutAndFailLaterAsync(string marker)
     {
         var source = new TaskCompletionSource();
         await Assert.ThrowsAsync<TimeoutException>(
             () => TaskWaitAsyncExtensions.WaitAsync(source.Task, TimeSpan.FromMilliseconds(20), CancellationToken.None));
         var stillRunning = !source.Task.IsCompleted;
         source.SetException(new InvalidOperationException(marker));
-        return stillRunning;
+        return (stillRunning, new WeakReference<Task>(source.Task));
     }
 }

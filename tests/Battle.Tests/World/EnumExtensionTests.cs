@@ -1,5 +1,5 @@
+using Platform.Logic;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Tests.World;
 

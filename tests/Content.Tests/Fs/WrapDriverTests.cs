@@ -32,10 +32,28 @@ public sealed class WrapDriverTests
     public async Task Validate_ConcurrentCalls_RunTheValidationOnce()
     {
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var driver = new CountingValidator(new ScriptedDriver("h"), _ => release.Task);
+        var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var allCalling = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var calling = 0;
+        using var driver = new CountingValidator(new ScriptedDriver("h"), _ =>
+        {
+            started.TrySetResult();
+            return release.Task;
+        });
 
-        var calls = Enumerable.Range(0, 8).Select(_ => Task.Run(() => driver.Validate(CancellationToken.None))).ToArray();
-        await Task.Delay(20);
+        var calls = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        {
+            if (Interlocked.Increment(ref calling) == 8)
+            {
+                allCalling.SetResult();
+            }
+
+            return driver.Validate(CancellationToken.None);
+        })).ToArray();
+        await Task.WhenAll(started.Task, allCalling.Task).WaitAsync(TimeSpan.FromMinutes(1));
+
+        // The validation is held: no caller can be done yet.
+        Assert.All(calls, c => Assert.False(c.IsCompleted));
         release.SetResult();
         await Task.WhenAll(calls);
         await driver.Validate(CancellationToken.None);

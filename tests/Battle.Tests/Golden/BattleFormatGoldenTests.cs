@@ -1,0 +1,23 @@
+using System.Globalization;
+using Tolvane.Battle.StaticData;
+using Tolvane.Tests;
+
+namespace Tolvane.Battle.Tests.Golden;
+
+/// <summary>The battle's stored type names and identifiers against a committed list (TOLVANE_UPDATE_GOLDEN=1 rewrites it).</summary>
+public sealed class BattleFormatGoldenTests
+{
+    [Fact]
+    public void RegisteredContentTypes_KeepTheirNamesAndIdentifiers()
+    {
+        var registry = ContentLoader.CreateForBattle().Registry;
+        Assert.False(registry.Types.Count == 0);
+        var lines = registry.Types.Keys
+            .Select(t => registry.GetCrcByType(t).ToString("X8", CultureInfo.InvariantCulture) + " " + t.FullName)
+            .Order(StringComparer.Ordinal);
+
+        // Content files name their classes by the short name.
+        var recordNames = ContentLoader.BattleTypes.Select(t => "record " + t.Name).Order(StringComparer.Ordinal);
+        GoldenFile.AssertText("battle-types.txt", string.Join('\n', [.. lines, .. recordNames]) + "\n");
+    }
+}
