@@ -1,8 +1,8 @@
+using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using Platform.Logic;
 
 namespace Tolvane.Battle.Systems;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
-using Tolvane.Base;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;

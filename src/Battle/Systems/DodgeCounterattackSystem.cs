@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
+using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Systems;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
-using Tolvane.Base;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;

@@ -2,8 +2,8 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
+using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Systems;
 

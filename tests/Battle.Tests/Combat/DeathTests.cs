@@ -129,12 +129,18 @@ public sealed class DeathTests : IDisposable
         int randomCurrent = _scene.World.NewEntity();
         pools.ProjectileRandomTargetsAttackComponents.Add(randomCurrent) = new ProjectileRandomTargetsAttackComponent
         {
-            CurrentTargetEid = dead, HasTarget = true, LastTargetEid = 1005, HasLastTarget = true,
+            CurrentTargetEid = dead,
+            HasTarget = true,
+            LastTargetEid = 1005,
+            HasLastTarget = true,
         };
         int randomLast = _scene.World.NewEntity();
         pools.ProjectileRandomTargetsAttackComponents.Add(randomLast) = new ProjectileRandomTargetsAttackComponent
         {
-            CurrentTargetEid = 1006, HasTarget = true, LastTargetEid = dead, HasLastTarget = true,
+            CurrentTargetEid = 1006,
+            HasTarget = true,
+            LastTargetEid = dead,
+            HasLastTarget = true,
         };
         int slowdown = _scene.World.NewEntity();
         pools.ProjectileSlowdownComponents.Add(slowdown).AffectedUnits = [dead, 1003];

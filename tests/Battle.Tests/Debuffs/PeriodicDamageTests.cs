@@ -3,8 +3,8 @@ using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
-using Tolvane.Battle.World;
 using Tolvane.Battle.Tests.Combat;
+using Tolvane.Battle.World;
 using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 using EDamageType = Tolvane.Battle.Components.EDamageType;
 
@@ -26,7 +26,12 @@ public sealed class PeriodicDamageTests : IDisposable
         debuff.AllDamageItems ??= [];
         debuff.AllDamageItems.Add(new PeriodicDamageDebuffComponent.DamageItem
         {
-            Lifetime = lifetime, Frequency = period, DamagePower = power, DamageKind = kind, Asset = Flames, SourceId = source,
+            Lifetime = lifetime,
+            Frequency = period,
+            DamagePower = power,
+            DamageKind = kind,
+            Asset = Flames,
+            SourceId = source,
         });
     }
 
