@@ -133,10 +133,7 @@ public sealed class AllySpawnHelper
         UnitController template = data.UnitController
             ?? throw new InvalidOperationException("The battle data has no unit body template");
         UnitController controller = _battleManager.EnvironmentController.InstantiateFromTemplate(template, null);
-        if (_battleManager.Bodies is { } bodies)
-        {
-            controller.Bind(bodies);
-        }
+        controller.Bind(_battleManager.Bodies);
 
         ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
         ref PositionComponent place = ref pools.PositionComponents.Get(eId);

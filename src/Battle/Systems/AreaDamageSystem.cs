@@ -27,8 +27,7 @@ public sealed class AreaDamageSystem : IEcsInitSystem, IEcsRunSystem
         _battleManager = systems.GetShared<IBattleManager>();
 
         // The push direction is cosmetic randomness from the engine-side source, not the battle's seeded sequence.
-        _pushRandom = _battleManager.Bodies?.EngineRandom
-            ?? new BattleRandom(unchecked((_battleManager.BattleParameters.Seed * 31) + 11));
+        _pushRandom = _battleManager.Bodies.EngineRandom;
         BattleWorld world = _battleManager.World;
         _projectileFilter = world.Filter<AreaDamageComponent>().Inc<ApplyHitComponent>().Inc<ProjectileComponent>().End(BattleWorld.FilterCapacity);
         _weaponFilter = world.Filter<AreaDamageComponent>().Inc<ApplyHitComponent>().Inc<WeaponComponent>().End(BattleWorld.FilterCapacity);
@@ -124,10 +123,7 @@ public sealed class AreaDamageSystem : IEcsInitSystem, IEcsRunSystem
             c.X = center.X + (face == PositionComponent.EDirection.Right ? data.SideOffset : -data.SideOffset);
         }
 
-        if (battleManager.EnvironmentController.Physics is not { } physics)
-        {
-            return;
-        }
+        PhysicsWorld physics = battleManager.EnvironmentController.Physics;
 
         if (data.IsBox)
         {

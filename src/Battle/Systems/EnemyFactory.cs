@@ -96,10 +96,7 @@ public sealed class EnemyFactory
         UnitController template = data.UnitController
             ?? throw new InvalidOperationException("The battle data has no unit body template");
         UnitController controller = _battleManager.EnvironmentController.InstantiateFromTemplate(template, null);
-        if (_battleManager.Bodies is { } bodies)
-        {
-            controller.Bind(bodies);
-        }
+        controller.Bind(_battleManager.Bodies);
 
         ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
         float speed = pools.MoveComponents.Has(eId) ? pools.MoveComponents.Get(eId).CurrentSpeed : 0;

@@ -44,14 +44,13 @@ public sealed class ExtraProjectilesAttackSystem : IEcsInitSystem, IEcsRunSystem
         IBattleManager battleManager = _battleManager!;
         BattleComponentsPools pools = battleManager.World.Pools;
         if (pools.ExtraProjectilesAttackComponents.Get(eId).Data is not { Projectile: { } form } data
-            || !pools.UnitComponents.Has(eId) || !pools.PositionComponents.Has(eId)
-            || battleManager.EnvironmentController.Physics is not { } physics)
+            || !pools.UnitComponents.Has(eId) || !pools.PositionComponents.Has(eId))
         {
             return;
         }
 
         Vector2 position = pools.PositionComponents.Get(eId).CurrentPosition;
-        physics.OverlapCircle(position, data.CheckRadius, data.HitMask, _colliders);
+        battleManager.EnvironmentController.Physics.OverlapCircle(position, data.CheckRadius, data.HitMask, _colliders);
         if (_colliders.Count == 0)
         {
             return;

@@ -59,7 +59,7 @@ public sealed class IceNetProjectileSystem : IEcsInitSystem, IEcsRunSystem
 
         List<int>? hits = null;
         _colliders.Clear();
-        manager.EnvironmentController.Physics?.OverlapCircle(position, net.CaptureRadius, net.Data?.HitMask ?? 0, _colliders);
+        manager.EnvironmentController.Physics.OverlapCircle(position, net.CaptureRadius, net.Data?.HitMask ?? 0, _colliders);
         float stunEnd = manager.Time + net.StunTime;
         foreach (PhysicsCollider collider in _colliders)
         {

@@ -97,7 +97,8 @@ public sealed class MeteoritRainSkillSystem : IEcsInitSystem, IEcsRunSystem
         }
 
         ref MeteoritRainSkillComponent skill = ref pools.MeteoritRainSkillComponents.Get(eId);
-        if (skill.Data is not { } data || manager.EnvironmentController.Physics is not { } physics)
+        PhysicsWorld physics = manager.EnvironmentController.Physics;
+        if (skill.Data is not { } data)
         {
             return;
         }

@@ -110,7 +110,8 @@ public sealed class ProjectileChainAttackSystem : IEcsInitSystem, IEcsRunSystem
         IBattleManager battleManager = _battleManager!;
         BattleComponentsPools pools = battleManager.World.Pools;
         List<ProjectileChainAttackComponent.Step> steps = chain.Steps!;
-        if (chain.Data is not { } data || steps.Count == 0 || battleManager.EnvironmentController.Physics is not { } physics)
+        PhysicsWorld physics = battleManager.EnvironmentController.Physics;
+        if (chain.Data is not { } data || steps.Count == 0)
         {
             return null;
         }

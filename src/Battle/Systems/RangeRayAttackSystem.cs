@@ -131,7 +131,8 @@ public sealed class RangeRayAttackSystem : IEcsInitSystem, IEcsRunSystem
         IBattleManager battleManager = _battleManager!;
         BattleWorld world = battleManager.World;
         BattleComponentsPools pools = world.Pools;
-        if (ray.Data is not RangeRayAttackFormComponent data || battleManager.EnvironmentController.Physics is not { } physics)
+        PhysicsWorld physics = battleManager.EnvironmentController.Physics;
+        if (ray.Data is not RangeRayAttackFormComponent data)
         {
             return;
         }

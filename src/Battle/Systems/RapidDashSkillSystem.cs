@@ -61,7 +61,7 @@ public sealed class RapidDashSkillSystem : IEcsInitSystem, IEcsRunSystem
         Vector2 p = place.CurrentPosition;
         var origin = new Vector2(p.X - skill.MaxDistance, p.Y + (place.Size.Y * 0.5f));
         _hits.Clear();
-        manager.EnvironmentController.Physics?.CircleCast(origin, data.CheckRadius, Vector2.UnitX, 2 * skill.MaxDistance, data.HitMask, _hits);
+        manager.EnvironmentController.Physics.CircleCast(origin, data.CheckRadius, Vector2.UnitX, 2 * skill.MaxDistance, data.HitMask, _hits);
         int left = 0;
         int right = 0;
         foreach (PhysicsHit hit in _hits)
@@ -99,36 +99,36 @@ public sealed class RapidDashSkillSystem : IEcsInitSystem, IEcsRunSystem
         switch (skill.State)
         {
             case RapidDashSkillComponent.EState.Prepare:
-            {
-                if (skill.Data?.Projectile is not { } form)
                 {
-                    pools.ActivateSkillComponents.Del(eId);
-                    return;
-                }
+                    if (skill.Data?.Projectile is not { } form)
+                    {
+                        pools.ActivateSkillComponents.Del(eId);
+                        return;
+                    }
 
-                if (UnitStates.Body(pools, eId) is { } body)
-                {
-                    body.Direction = skill.Direction.X == 1 ? PositionComponent.EDirection.Right : PositionComponent.EDirection.Left;
-                }
+                    if (UnitStates.Body(pools, eId) is { } body)
+                    {
+                        body.Direction = skill.Direction.X == 1 ? PositionComponent.EDirection.Right : PositionComponent.EDirection.Left;
+                    }
 
-                pools.UpdateDirectionComponents.TryAdd(eId);
-                ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
-                float damage = unit.DamagePower * unit.DamagePowerFactor * skill.DamagePowerFactor;
-                Vector2 centre = pools.PositionComponents.Get(eId).CenterPos;
-                float duration = pools.SkillComponents.Has(eId) ? pools.SkillComponents.Get(eId).Data?.Duration ?? 0 : 0;
-                int strike = ProjectileComponent.CreateProjectile(manager, form, eId, damage, centre, null, PositionComponent.EDirection.Right);
-                if (pools.BoomerangProjectileComponents.Has(strike))
-                {
-                    ref BoomerangProjectileComponent boomerang = ref pools.BoomerangProjectileComponents.Get(strike);
-                    boomerang.StartPos = centre;
-                    boomerang.MaxPos = centre + (skill.Direction * skill.MaxDistance);
-                    boomerang.TotalTime = duration;
-                }
+                    pools.UpdateDirectionComponents.TryAdd(eId);
+                    ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
+                    float damage = unit.DamagePower * unit.DamagePowerFactor * skill.DamagePowerFactor;
+                    Vector2 centre = pools.PositionComponents.Get(eId).CenterPos;
+                    float duration = pools.SkillComponents.Has(eId) ? pools.SkillComponents.Get(eId).Data?.Duration ?? 0 : 0;
+                    int strike = ProjectileComponent.CreateProjectile(manager, form, eId, damage, centre, null, PositionComponent.EDirection.Right);
+                    if (pools.BoomerangProjectileComponents.Has(strike))
+                    {
+                        ref BoomerangProjectileComponent boomerang = ref pools.BoomerangProjectileComponents.Get(strike);
+                        boomerang.StartPos = centre;
+                        boomerang.MaxPos = centre + (skill.Direction * skill.MaxDistance);
+                        boomerang.TotalTime = duration;
+                    }
 
-                skill.State = RapidDashSkillComponent.EState.Await;
-                skill.ReturnTime = manager.Time + duration;
-                break;
-            }
+                    skill.State = RapidDashSkillComponent.EState.Await;
+                    skill.ReturnTime = manager.Time + duration;
+                    break;
+                }
 
             case RapidDashSkillComponent.EState.Await when skill.ReturnTime <= manager.Time:
                 pools.ActivateSkillComponents.Del(eId);

@@ -74,7 +74,7 @@ public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSyste
         Vector2 box = data.CheckActivateBox;
         var centre = new Vector2(h.X > 0 ? h.X + (box.X / 2) : h.X - (box.X / 2), h.Y + (box.Y / 2));
         _colliders.Clear();
-        manager.EnvironmentController.Physics?.OverlapBox(centre, box, data.HitMask, _colliders);
+        manager.EnvironmentController.Physics.OverlapBox(centre, box, data.HitMask, _colliders);
         int count = 0;
         foreach (PhysicsCollider collider in _colliders)
         {
@@ -111,7 +111,7 @@ public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSyste
 
         float? best = null;
         _hits.Clear();
-        manager.EnvironmentController.Physics?.CircleCast(h, CastRadius, new Vector2(d, 0), manager.Data.WorldSizeX, data.HitMask, _hits);
+        manager.EnvironmentController.Physics.CircleCast(h, CastRadius, new Vector2(d, 0), manager.Data.WorldSizeX, data.HitMask, _hits);
         for (int i = _hits.Count - 1; i >= 0; i--)
         {
             if (!SkillHelper.PassesClassTest(pools, _hits[i].Collider, data.ClassMask, out int unit)

@@ -94,41 +94,41 @@ public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
         switch (skill.State)
         {
             case ThunderJumpSkillComponent.EState.None:
-            {
-                if (!pools.SkillAppliedComponents.Has(eId))
                 {
-                    ref SkillAppliedComponent applied = ref pools.SkillAppliedComponents.Add(eId);
-                    applied.Position = new Vector3(skill.BestXPosition, 0, 0);
-                    applied.Source = pools.SkillComponents.Has(eId) ? pools.SkillComponents.Get(eId).Data : null;
-                }
+                    if (!pools.SkillAppliedComponents.Has(eId))
+                    {
+                        ref SkillAppliedComponent applied = ref pools.SkillAppliedComponents.Add(eId);
+                        applied.Position = new Vector3(skill.BestXPosition, 0, 0);
+                        applied.Source = pools.SkillComponents.Has(eId) ? pools.SkillComponents.Get(eId).Data : null;
+                    }
 
-                (body as UnitController)?.DisablePhysic();
-                skill.State = ThunderJumpSkillComponent.EState.Move;
-                skill.StartXPos = transform.Position.X;
-                skill.DeltaXPos = skill.BestXPosition - skill.StartXPos;
-                skill.RemainingTime = duration;
-                if (body is not null)
-                {
-                    body.Direction = skill.DeltaXPos < 0 ? PositionComponent.EDirection.Left : PositionComponent.EDirection.Right;
-                }
+                    (body as UnitController)?.DisablePhysic();
+                    skill.State = ThunderJumpSkillComponent.EState.Move;
+                    skill.StartXPos = transform.Position.X;
+                    skill.DeltaXPos = skill.BestXPosition - skill.StartXPos;
+                    skill.RemainingTime = duration;
+                    if (body is not null)
+                    {
+                        body.Direction = skill.DeltaXPos < 0 ? PositionComponent.EDirection.Left : PositionComponent.EDirection.Right;
+                    }
 
-                pools.UpdateDirectionComponents.TryAdd(eId);
-                break;
-            }
+                    pools.UpdateDirectionComponents.TryAdd(eId);
+                    break;
+                }
 
             case ThunderJumpSkillComponent.EState.Move:
-            {
-                skill.RemainingTime -= manager.DeltaTime;
-                float progress = duration > 0 ? 1 - (skill.RemainingTime / duration) : 1;
-                float curve = skill.Data?.XCurve?.Evaluate(progress) ?? progress;
-                Place(body, transform, new Vector2((curve * skill.DeltaXPos) + skill.StartXPos, 0));
-                if (skill.RemainingTime <= 0)
                 {
-                    Land(eId, ref skill, body, transform);
-                }
+                    skill.RemainingTime -= manager.DeltaTime;
+                    float progress = duration > 0 ? 1 - (skill.RemainingTime / duration) : 1;
+                    float curve = skill.Data?.XCurve?.Evaluate(progress) ?? progress;
+                    Place(body, transform, new Vector2((curve * skill.DeltaXPos) + skill.StartXPos, 0));
+                    if (skill.RemainingTime <= 0)
+                    {
+                        Land(eId, ref skill, body, transform);
+                    }
 
-                break;
-            }
+                    break;
+                }
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
         if (data is not null && (uint)data.EnemyMoveLayerIndex < (uint)lines.Count)
         {
             _colliders.Clear();
-            manager.EnvironmentController.Physics?.OverlapBox(new Vector2(p.X, p.Y + (place.Size.Y / 2)), place.Size, data.HitMask, _colliders);
+            manager.EnvironmentController.Physics.OverlapBox(new Vector2(p.X, p.Y + (place.Size.Y / 2)), place.Size, data.HitMask, _colliders);
             int layer = lines[data.EnemyMoveLayerIndex];
             foreach (PhysicsCollider collider in _colliders)
             {

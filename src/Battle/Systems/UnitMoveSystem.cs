@@ -28,10 +28,8 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
         ArgumentNullException.ThrowIfNull(systems);
         _battleManager = systems.GetShared<IBattleManager>();
 
-        // The jump delay comes from the engine-side source, not the battle's seeded sequence; it still changes
-        // outcomes, so without a scene's source a generator seeded from the battle keeps headless runs replayable.
-        _jumpRandom = _battleManager.Bodies?.EngineRandom
-            ?? new BattleRandom(unchecked((_battleManager.BattleParameters.Seed * 31) + 7));
+        // The jump delay comes from the engine-side source, not the battle's seeded sequence.
+        _jumpRandom = _battleManager.Bodies.EngineRandom;
         BattleWorld world = _battleManager.World;
         _moveFilter = world.Filter<UnitComponent>().Inc<MoveComponent>().End(BattleWorld.FilterCapacity);
         _mainFilter = world.Filter<UnitComponent>().Inc<MoveStateComponent>().Inc<UnitSelectTargetComponent>().Inc<MoveComponent>()
