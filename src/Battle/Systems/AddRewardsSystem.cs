@@ -10,19 +10,16 @@ namespace Tolvane.Battle.Systems;
 /// Pays each killed enemy's share into the battle's reward tally and asks the presentation to throw the coins; books
 /// the currency a chest grants.
 /// </summary>
-public sealed class AddRewardsSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class AddRewardsSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private EcsFilter? _enemySpawnFilter;
     private EcsFilter? _enemyDeadFilter;
     private EcsFilter? _addCurrencyFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _mainFilter = world.Filter<BattleComponent>().End(BattleWorld.FilterCapacity);
         _enemySpawnFilter = world.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
         _enemyDeadFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().Inc<DeadComponent>().End(BattleWorld.FilterCapacity);
@@ -31,17 +28,12 @@ public sealed class AddRewardsSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _enemyDeadFilter!)
         {
             AddRewardForEnemyDeath(eId);
         }
 
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _addCurrencyFilter!)
         {
             if (pools.AddCurrencyRewardsComponents.Get(eId).Rewards is { } rewards)
@@ -61,7 +53,7 @@ public sealed class AddRewardsSystem : IEcsInitSystem, IEcsRunSystem
 
     private void AddRewardForEnemyDeath(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         EnemyComponent enemy = pools.EnemyComponents.Get(eId);
         OrderedDictionary<ECurrency, int>? thrown = null;
         foreach (int spawnerEid in _enemySpawnFilter!)

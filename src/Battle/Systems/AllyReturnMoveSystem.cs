@@ -7,27 +7,19 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Sends an idle road hero without a target that stands outside its band back to a random point inside it.</summary>
-public sealed class AllyReturnMoveSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class AllyReturnMoveSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<UnitComponent>().Inc<AllyComponent>().Inc<RoadUnitComponent>()
+        _mainFilter = World.Filter<UnitComponent>().Inc<AllyComponent>().Inc<RoadUnitComponent>()
             .Inc<UnitSelectTargetComponent>().Inc<MoveComponent>()
             .Exc<MoveStateComponent>().Exc<AttackStateComponent>().Exc<SkillProcessComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckMove(eId);
@@ -36,7 +28,7 @@ public sealed class AllyReturnMoveSystem : IEcsInitSystem, IEcsRunSystem
 
     public void CheckMove(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         if (pools.UnitSelectTargetComponents.Get(eId).HasTarget || UnitStates.Body(pools, eId) is not { } body)
         {

@@ -10,16 +10,13 @@ namespace Tolvane.Battle.Systems;
 /// Pulls flying units down to the road while anti-air entries last; when the last one ends, a unit left below the
 /// minimum flight height is sent back up to a random height of that band.
 /// </summary>
-public sealed class AntiAirDebuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class AntiAirDebuffSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<AntiAirDebuffComponent>()
+        _mainFilter = World.Filter<AntiAirDebuffComponent>()
             .Inc<FlyingUnitComponent>()
             .Inc<UnitComponent>()
             .Inc<HoldWeaponComponent>()
@@ -29,11 +26,6 @@ public sealed class AntiAirDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckEntity(eId);
@@ -42,8 +34,8 @@ public sealed class AntiAirDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckEntity(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float time = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float time = Manager.Time;
         ref AntiAirDebuffComponent debuff = ref pools.AntiAirDebuffComponents.Get(eId);
         ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
         if (!debuff.Applied)
@@ -66,12 +58,12 @@ public sealed class AntiAirDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
         pools.RoadUnitComponents.TryDel(eId);
         unit.Controller?.EnableAntiAir(false);
-        Vector2 band = _battleManager.Data.FlyingUnitsMinYRange;
+        Vector2 band = Manager.Data.FlyingUnitsMinYRange;
         if (unit.Controller is { } controller && controller.Transform.Position.Y < band.X)
         {
             ref MoveStateComponent move = ref pools.MoveStateComponents.TryAdd(eId);
             move = default;
-            move.ReturnPosition = new Vector2(controller.Transform.Position.X, _battleManager.Random.Range(band.X, band.Y));
+            move.ReturnPosition = new Vector2(controller.Transform.Position.X, Manager.Random.Range(band.X, band.Y));
             move.ReturnType = MoveStateComponent.EReturnType.OnlyY;
             move.ReturnForce = true;
             move.NeedReturn = true;

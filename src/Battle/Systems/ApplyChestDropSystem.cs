@@ -15,31 +15,23 @@ namespace Tolvane.Battle.Systems;
 /// The bundle size is drawn by the chest weights; with fewer power-ups available it shrinks to the largest size that
 /// fits. When no size fits (fewer available than the smallest size) the chest pays the compensation.
 /// </remarks>
-public sealed class ApplyChestDropSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ApplyChestDropSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _triggerFilter;
     private EcsFilter? _powerUpsFilter;
     private PowerUpSelectionHelper? _helper;
     private readonly List<(int Item, int Weight)> _weights = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _triggerFilter = world.Filter<ChestDropApplyComponent>().End(BattleWorld.FilterCapacity);
         _powerUpsFilter = world.Filter<PowerUpsComponent>().End(BattleWorld.FilterCapacity);
-        _helper = new PowerUpSelectionHelper(_battleManager);
+        _helper = new PowerUpSelectionHelper(Manager);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _triggerFilter!)
         {
             foreach (int powerUpsEid in _powerUpsFilter!)
@@ -51,7 +43,7 @@ public sealed class ApplyChestDropSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Apply(int eId, int powerUpsEid)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         BattleData data = manager.Data;
         pools.ChestDropApplyComponents.TryDel(eId);

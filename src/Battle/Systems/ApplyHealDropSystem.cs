@@ -8,32 +8,24 @@ namespace Tolvane.Battle.Systems;
 /// A heal drop that reached the tower restores <see cref="Resources.BattleData.HealDropAmount"/> percent of total
 /// health to every living ally, never above the total; several landing in one frame heal once.
 /// </summary>
-public sealed class ApplyHealDropSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ApplyHealDropSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _triggerFilter;
     private EcsFilter? _allyFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _triggerFilter = world.Filter<HealDropApplyComponent>().End(BattleWorld.FilterCapacity);
         _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().Inc<HealthComponent>().Exc<DeadComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int _ in _triggerFilter!)
         {
-            float percent = _battleManager.Data.HealDropAmount;
+            float percent = Manager.Data.HealDropAmount;
             foreach (int ally in _allyFilter!)
             {
                 ref HealthComponent health = ref pools.HealthComponents.Get(ally);

@@ -8,25 +8,17 @@ namespace Tolvane.Battle.Systems;
 /// Copies every striker's hit record into its targets' damage lists, type by type in record order, dropping entries of
 /// amount 0 or less. The records stay on the strikers until frame end.
 /// </summary>
-public sealed class ApplyHitSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ApplyHitSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             ApplyHit(eId);
@@ -35,7 +27,7 @@ public sealed class ApplyHitSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ApplyHit(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         EcsPool<DamageComponent> damages = world.Pools.DamageComponents;
         if (world.Pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
         {

@@ -12,19 +12,16 @@ namespace Tolvane.Battle.Systems;
 /// chest (no level spent), each to the living entities of its target forms.
 /// </summary>
 /// <remarks>A faulty change is logged at error level and skipped; the other changes and entities still apply.</remarks>
-public sealed class ApplyPowerUpSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private EcsFilter? _applyFilter;
     private EcsFilter? _formsFilter;
     private EcsFilter? _powerUpsFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _mainFilter = world.Filter<SelectPowerUpComponent>().Inc<SelectComponent>().End(BattleWorld.FilterCapacity);
         _applyFilter = world.Filter<ApplyPowerUpsComponent>().End(BattleWorld.FilterCapacity);
         _formsFilter = world.Filter<WasEntityFormComponent>().Exc<DeadComponent>().End(BattleWorld.FilterCapacity);
@@ -33,12 +30,7 @@ public sealed class ApplyPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _mainFilter!)
         {
             ApplySelected(pools, eId);
@@ -77,7 +69,7 @@ public sealed class ApplyPowerUpSystem : IEcsInitSystem, IEcsRunSystem
     public void ApplyPowerUp(PowerUpData powerUp, ref PowerUpsComponent powerUps)
     {
         ArgumentNullException.ThrowIfNull(powerUp);
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleWorld world = manager.World;
         EcsPool<WasEntityFormComponent> forms = world.Pools.WasEntityFormComponents;
         int unit = -1;
@@ -118,7 +110,7 @@ public sealed class ApplyPowerUpSystem : IEcsInitSystem, IEcsRunSystem
     public int CheckUnitEid(int eId, EntityForm data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleWorld world = manager.World;
         if (world.Pools.UnitComponents.Has(eId))
         {
@@ -287,7 +279,7 @@ public sealed class ApplyPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ApplySelected(BattleComponentsPools pools, int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         int index = pools.SelectComponents.Get(eId).Index;
         List<PowerUpData>? proposed = pools.SelectPowerUpComponents.Get(eId).Proposed;
         bool valid = proposed is not null && index >= 0 && index < proposed.Count && pools.PowerUpsComponents.Has(eId);

@@ -13,33 +13,24 @@ namespace Tolvane.Battle.Systems;
 /// Spreads a striker's hit over every suitable body in its circle or box: <see cref="EDamageType.Area"/> entries on
 /// the striker's own hit record, with optional fall-off by distance and an optional push.
 /// </summary>
-public sealed class AreaDamageSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class AreaDamageSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsCollider> _colliders = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _projectileFilter;
     private EcsFilter? _weaponFilter;
     private Random? _pushRandom;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-
         // The push direction is cosmetic randomness from the engine-side source, not the battle's seeded sequence.
-        _pushRandom = _battleManager.Bodies.EngineRandom;
-        BattleWorld world = _battleManager.World;
+        _pushRandom = Manager.Bodies.EngineRandom;
+        BattleWorld world = World;
         _projectileFilter = world.Filter<AreaDamageComponent>().Inc<ApplyHitComponent>().Inc<ProjectileComponent>().End(BattleWorld.FilterCapacity);
         _weaponFilter = world.Filter<AreaDamageComponent>().Inc<ApplyHitComponent>().Inc<WeaponComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _projectileFilter!)
         {
             MakeProjectileAreaDamage(eId);
@@ -75,7 +66,7 @@ public sealed class AreaDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeProjectileAreaDamage(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);
         Vector3 position = projectile.Position;
         MakeAreaDamage(eId, new Vector2(position.X, position.Y), PositionComponent.EDirection.None, projectile.DamagePower);
@@ -83,7 +74,7 @@ public sealed class AreaDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeWeaponAreaDamage(int eId)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleComponentsPools pools = battleManager.World.Pools;
         if (battleManager.Relations.GetFirstParentWithType(RelationsComponent.EEntityType.Unit, eId) is not { Eid: int owner }
             || !pools.UnitComponents.Has(owner) || !pools.PositionComponents.Has(owner))
@@ -98,7 +89,7 @@ public sealed class AreaDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeAreaDamage(int eId, Vector2 center, PositionComponent.EDirection face, float originDamage)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleComponentsPools pools = battleManager.World.Pools;
         ref ApplyHitComponent hit = ref pools.ApplyHitComponents.Get(eId);
         if (hit.IsDebuff)

@@ -10,16 +10,13 @@ namespace Tolvane.Battle.Systems;
 /// <see cref="MakeAttackComponent"/> on the weapon when an attack lands; the attack-kind systems after it consume it
 /// in the same tick. Holders that are stunned or using a skill keep their state.
 /// </summary>
-public sealed class AttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class AttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<HoldWeaponComponent>()
+        _mainFilter = World.Filter<HoldWeaponComponent>()
             .Inc<UnitSelectTargetComponent>()
             .Exc<SkillProcessComponent>()
             .Exc<StunDebuffComponent>()
@@ -28,11 +25,6 @@ public sealed class AttackSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             UpdateHolder(eId);
@@ -41,7 +33,7 @@ public sealed class AttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateHolder(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
         if (!hold.WeaponCreated || !pools.WeaponComponents.Has(hold.WeaponEid))

@@ -9,18 +9,15 @@ namespace Tolvane.Battle.Systems;
 /// Flies boomerangs out and back along their time curve; at the turn a piercing boomerang forgets whom it hit, and
 /// it is destroyed when its time is up.
 /// </summary>
-public sealed class BoomerangProjectileSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class BoomerangProjectileSystem : BattleSystem, IEcsRunSystem
 {
     private const float EndFraction = 0.99f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>()
+        _mainFilter = World.Filter<ProjectileComponent>()
             .Inc<PositionComponent>()
             .Inc<BoomerangProjectileComponent>()
             .Exc<DelayComponent>()
@@ -29,11 +26,6 @@ public sealed class BoomerangProjectileSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Move(eId);
@@ -42,9 +34,9 @@ public sealed class BoomerangProjectileSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Move(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref BoomerangProjectileComponent boomerang = ref pools.BoomerangProjectileComponents.Get(eId);
-        boomerang.CurrentTime += _battleManager.DeltaTime;
+        boomerang.CurrentTime += Manager.DeltaTime;
         float t = boomerang.TotalTime > 0 ? boomerang.CurrentTime / boomerang.TotalTime : 1;
         float k = Math.Clamp(boomerang.Data?.MoveCurve?.Evaluate(t) ?? 0, 0, 1);
         Vector2 place = boomerang.StartPos + ((boomerang.MaxPos - boomerang.StartPos) * k);

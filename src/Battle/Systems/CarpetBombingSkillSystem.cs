@@ -9,35 +9,27 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Drops a row of bombs from the top of the world onto the densest group of opponents near the centre.</summary>
-public sealed class CarpetBombingSkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CarpetBombingSkillSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _awaitFilter;
     private EcsFilter? _activateFilter;
     private EcsFilter? _allyFilter;
     private EcsFilter? _enemyFilter;
     private RectangleF _bounds;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         const int capacity = BattleWorld.FilterCapacity;
         _awaitFilter = world.Filter<CarpetBombingSkillComponent>().Inc<AwaitActivateSkillComponent>().End(capacity);
         _activateFilter = world.Filter<CarpetBombingSkillComponent>().Inc<ActivateSkillComponent>().End(capacity);
         _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().Inc<PositionComponent>().End(capacity);
         _enemyFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().Inc<PositionComponent>().End(capacity);
-        _bounds = _battleManager.WorldRect;
+        _bounds = Manager.WorldRect;
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _awaitFilter!)
         {
             CheckActivate(eId);
@@ -52,7 +44,7 @@ public sealed class CarpetBombingSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Ends the wait of <paramref name="eId"/> once an opponent stands in the skill's zone.</summary>
     public void CheckActivate(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         float offset = XMaxOffset(pools, eId);
         if (SkillHelper.ZoneTriggered(pools, SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!), offset))
         {
@@ -66,7 +58,7 @@ public sealed class CarpetBombingSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Strikes with the skill of <paramref name="eId"/>: the first bomb at once, the others one delay apart.</summary>
     public void TryCreateBombs(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
         pools.ActivateSkillComponents.Del(eId);

@@ -8,26 +8,18 @@ namespace Tolvane.Battle.Systems;
 /// Removes the physics object of every projectile marked for destruction, before the entity is deleted, and gives
 /// back the speed its slowing aura still takes.
 /// </summary>
-public sealed class CheckDestroyProjectileSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
         foreach (int eId in _mainFilter!)
         {
@@ -39,7 +31,7 @@ public sealed class CheckDestroyProjectileSystem : IEcsInitSystem, IEcsRunSystem
             }
 
             controller.DestroyBody();
-            _battleManager.EnvironmentController.DestroySceneObject(controller);
+            Manager.EnvironmentController.DestroySceneObject(controller);
             projectile.Controller = null;
         }
     }

@@ -9,12 +9,11 @@ namespace Tolvane.Battle.Systems;
 /// battle time (lose), a forced result, the enemy spawner gone (win), the tower dead (lose), in this priority.
 /// </summary>
 /// <remarks>The last system of the late group. The decision makes everything with health invulnerable.</remarks>
-public sealed class CheckFinishSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CheckFinishSystem : BattleSystem, IEcsRunSystem
 {
     /// <summary>Seconds of battle time the ally side may stay empty; the battle is lost once more have passed.</summary>
     public const float AlliesEmptyTimeout = 5;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _towerFilter;
     private EcsFilter? _enemySpawnFilter;
     private EcsFilter? _forceFinishFilter;
@@ -24,11 +23,9 @@ public sealed class CheckFinishSystem : IEcsInitSystem, IEcsRunSystem
     private bool _isCountingDown;
     private float _deathTimer;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _towerFilter = world.Filter<TowerComponent>().End(BattleWorld.FilterCapacity);
         _enemySpawnFilter = world.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
         _forceFinishFilter = world.Filter<ForceFinishBattleComponent>().End(BattleWorld.FilterCapacity);
@@ -38,13 +35,13 @@ public sealed class CheckFinishSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_isFinished || _battleManager is null)
+        if (_isFinished)
         {
             return;
         }
 
-        BattleComponentsPools pools = _battleManager.World.Pools;
-        float time = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float time = Manager.Time;
 
         if (_allyFilter!.Count > 0)
         {
@@ -96,12 +93,12 @@ public sealed class CheckFinishSystem : IEcsInitSystem, IEcsRunSystem
         }
 
         _isFinished = true;
-        EcsPool<HealthComponent> health = _battleManager!.World.Pools.HealthComponents;
+        EcsPool<HealthComponent> health = Pools.HealthComponents;
         foreach (int eId in _healthFilter!)
         {
             health.Get(eId).IsInvulnerable = true;
         }
 
-        _battleManager.SetFinish(result);
+        Manager.SetFinish(result);
     }
 }

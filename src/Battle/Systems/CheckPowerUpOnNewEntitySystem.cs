@@ -10,17 +10,14 @@ namespace Tolvane.Battle.Systems;
 /// change once per time its power-up was taken, in the order the power-ups were first taken.
 /// </summary>
 /// <remarks>Acts from <see cref="BattleWorld.OnCreateNewEntity"/>, not from its run step; a change reaches the forms whose base-form chain holds its target.</remarks>
-public sealed class CheckPowerUpOnNewEntitySystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
+public sealed class CheckPowerUpOnNewEntitySystem : BattleSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _powerUpsFilter;
     private BattleWorld? _world;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _world = _battleManager.World;
+        _world = World;
         _powerUpsFilter = _world.Filter<PowerUpsComponent>().End(BattleWorld.FilterCapacity);
         _world.OnCreateNewEntity += CheckEntity;
     }

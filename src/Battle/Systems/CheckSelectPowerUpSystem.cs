@@ -12,10 +12,9 @@ namespace Tolvane.Battle.Systems;
 /// offered.
 /// </summary>
 /// <remarks>Runs every frame whatever the battle state, except in <see cref="EBattleState.Prepare"/>.</remarks>
-public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CheckSelectPowerUpSystem : BattleSystem, IEcsRunSystem
 {
     private readonly IStartingHeroesSpawner? _heroesSpawner;
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private PowerUpSelectionHelper? _helper;
     private EcsFilter? _rerollFilter;
@@ -30,10 +29,9 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
     /// <param name="heroesSpawner">Spawns the night's starting heroes; without one the night starts with none.</param>
     public CheckSelectPowerUpSystem(IStartingHeroesSpawner? heroesSpawner) => _heroesSpawner = heroesSpawner;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        IBattleManager manager = _battleManager = systems.GetShared<IBattleManager>();
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         _mainFilter = world.Filter<PowerUpsComponent>().Exc<SelectPowerUpComponent>().End(BattleWorld.FilterCapacity);
         _rerollFilter = world.Filter<SelectPowerUpComponent>().Inc<RerollComponent>().Inc<PowerUpsComponent>().End(BattleWorld.FilterCapacity);
@@ -78,7 +76,7 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        IBattleManager? manager = _battleManager;
+        IBattleManager? manager = Manager;
         if (manager is null || manager.State == EBattleState.Prepare)
         {
             return;
@@ -227,7 +225,7 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckLevel(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref PowerUpsComponent powerUps = ref pools.PowerUpsComponents.Get(eId);
         if (powerUps.CurrentFreeExperience < 1.0f || powerUps.IsMaxLevel)
         {
@@ -247,9 +245,9 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
         // The level stays banked and the check repeats next frame; a pause the player chose is left alone.
         pools.SelectPowerUpComponents.Del(eId);
-        if (_battleManager.State != EBattleState.Paused)
+        if (Manager.State != EBattleState.Paused)
         {
-            _battleManager.SetState(EBattleState.Battle);
+            Manager.SetState(EBattleState.Battle);
         }
     }
 
@@ -268,7 +266,7 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
     private bool TryRegenerateSelection(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         if (GenerateSelectPowerUp(ref pools.PowerUpsComponents.Get(eId), ref pools.SelectPowerUpComponents.Get(eId)))
         {
             return true;
@@ -276,13 +274,13 @@ public sealed class CheckSelectPowerUpSystem : IEcsInitSystem, IEcsRunSystem
 
         pools.SelectPowerUpComponents.Del(eId);
         pools.NeedSelectComponents.TryDel(eId);
-        _battleManager.SetState(EBattleState.Battle);
+        Manager.SetState(EBattleState.Battle);
         return false;
     }
 
     private void ProcessReroll(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         pools.RerollComponents.Del(eId);
         if (pools.PowerUpsComponents.Get(eId).RerollsAvailable <= 0 || !TryRegenerateSelection(eId))
         {

@@ -5,7 +5,7 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Removes the one-frame signal components from every entity at frame end, after destruction.</summary>
-public sealed class ClearDisposableComponentsSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ClearDisposableComponentsSystem : BattleSystem, IEcsRunSystem
 {
     private IEcsPool[] _pools = [];
 
@@ -36,10 +36,9 @@ public sealed class ClearDisposableComponentsSystem : IEcsInitSystem, IEcsRunSys
         typeof(UpdateDebuffComponent),
     ];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        BattleWorld world = systems.GetShared<IBattleManager>().World;
+        BattleWorld world = World;
         var pools = new IEcsPool[DisposableTypes.Count];
         for (int i = 0; i < pools.Length; i++)
         {

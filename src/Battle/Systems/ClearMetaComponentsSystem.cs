@@ -5,26 +5,18 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Clears the one-frame pause signal (<see cref="FreezeBattleComponent"/>) at every late meta step.</summary>
-public sealed class ClearMetaComponentsSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ClearMetaComponentsSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _freezeFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _freezeFilter = _battleManager.World.Filter<FreezeBattleComponent>().End(BattleWorld.FilterCapacity);
+        _freezeFilter = World.Filter<FreezeBattleComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        EcsPool<FreezeBattleComponent> pool = _battleManager.World.Pools.FreezeBattleComponents;
+        EcsPool<FreezeBattleComponent> pool = Pools.FreezeBattleComponents;
         foreach (int eId in _freezeFilter!)
         {
             pool.TryDel(eId);

@@ -5,26 +5,18 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Drops the target of each unit asked to (<see cref="ClearTargetComponent"/>); a unit that is not attacking or using a skill stays.</summary>
-public sealed class ClearTargetSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ClearTargetSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<UnitSelectTargetComponent>().Inc<UnitComponent>().Inc<ClearTargetComponent>()
+        _mainFilter = World.Filter<UnitSelectTargetComponent>().Inc<UnitComponent>().Inc<ClearTargetComponent>()
             .End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             ClearTarget(eId);
@@ -33,7 +25,7 @@ public sealed class ClearTargetSystem : IEcsInitSystem, IEcsRunSystem
 
     public void ClearTarget(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         select.TargetEid = 0;

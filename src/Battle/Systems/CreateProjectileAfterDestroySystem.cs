@@ -6,25 +6,17 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Leaves a follow-up where a projectile or unit is destroyed.</summary>
-public sealed class CreateProjectileAfterDestroySystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CreateProjectileAfterDestroySystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<CreateProjectileAfterDestroyComponent>().Inc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<CreateProjectileAfterDestroyComponent>().Inc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CreateProjectile(eId);
@@ -33,7 +25,7 @@ public sealed class CreateProjectileAfterDestroySystem : IEcsInitSystem, IEcsRun
 
     private void CreateProjectile(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         if (pools.CreateProjectileAfterDestroyComponents.Get(eId).Data?.Projectile is not { } form || !pools.PositionComponents.Has(eId) || pools.PositionComponents.Get(eId).Transform is null)
         {
             return;
@@ -43,6 +35,6 @@ public sealed class CreateProjectileAfterDestroySystem : IEcsInitSystem, IEcsRun
             : pools.ProjectileComponents.Has(eId) ? pools.ProjectileComponents.Get(eId).DamagePower
             : 0;
         Vector2 position = pools.PositionComponents.Get(eId).CurrentPosition;
-        FollowUpProjectiles.Create(_battleManager, form, eId, damage, position.X, position.Y);
+        FollowUpProjectiles.Create(Manager, form, eId, damage, position.X, position.Y);
     }
 }

@@ -5,16 +5,13 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Leaves a follow-up on the ground line under a projectile that fell through the bottom of the world.</summary>
-public sealed class CreateProjectileAfterGroundHitSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CreateProjectileAfterGroundHitSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>()
+        _mainFilter = World.Filter<ProjectileComponent>()
             .Inc<CreateProjectileAfterGroundHitComponent>()
             .Inc<DestroyEntityComponent>()
             .End(BattleWorld.FilterCapacity);
@@ -22,11 +19,6 @@ public sealed class CreateProjectileAfterGroundHitSystem : IEcsInitSystem, IEcsR
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckHit(eId);
@@ -35,7 +27,7 @@ public sealed class CreateProjectileAfterGroundHitSystem : IEcsInitSystem, IEcsR
 
     private void CheckHit(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         if (!pools.ApplyHitComponents.Has(eId) || !pools.ApplyHitComponents.Get(eId).WasTouchGround
             || pools.CreateProjectileAfterGroundHitComponents.Get(eId).Data?.Projectile is not { } form
             || !pools.PositionComponents.Has(eId) || pools.PositionComponents.Get(eId).Transform is null)
@@ -45,6 +37,6 @@ public sealed class CreateProjectileAfterGroundHitSystem : IEcsInitSystem, IEcsR
 
         float x = pools.PositionComponents.Get(eId).CurrentPosition.X;
         float damage = pools.ProjectileComponents.Get(eId).DamagePower;
-        FollowUpProjectiles.Create(_battleManager, form, eId, damage, x, 0);
+        FollowUpProjectiles.Create(Manager, form, eId, damage, x, 0);
     }
 }

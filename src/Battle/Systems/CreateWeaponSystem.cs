@@ -10,25 +10,17 @@ namespace Tolvane.Battle.Systems;
 /// Gives each holder marked with <see cref="ForceUpdateComponent"/> the weapon entity of its wanted form, replacing a
 /// weapon of another form at once (not at frame end), so the new weapon exists in the same tick.
 /// </summary>
-public sealed class CreateWeaponSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CreateWeaponSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<HoldWeaponComponent>().Inc<ForceUpdateComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<HoldWeaponComponent>().Inc<ForceUpdateComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             UpdateWeapon(eId);
@@ -37,7 +29,7 @@ public sealed class CreateWeaponSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateWeapon(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         HoldWeaponComponent hold = pools.HoldWeaponComponents.Get(eId);
         if (hold.WeaponCreated && ReferenceEquals(hold.CreatedWeapon, hold.WeaponForm))
@@ -47,7 +39,7 @@ public sealed class CreateWeaponSystem : IEcsInitSystem, IEcsRunSystem
 
         if (hold.WeaponCreated)
         {
-            _battleManager.Relations.Del(hold.WeaponEid);
+            Manager.Relations.Del(hold.WeaponEid);
             if (world.IsEntityAlive(hold.WeaponEid))
             {
                 world.DelEntity(hold.WeaponEid);
@@ -70,7 +62,7 @@ public sealed class CreateWeaponSystem : IEcsInitSystem, IEcsRunSystem
         ref HoldWeaponComponent holder = ref pools.HoldWeaponComponents.Get(eId);
         holder.CreatedWeapon = form;
         holder.WeaponEid = weaponEid;
-        _battleManager.Relations.Add(weaponEid, eId, world);
+        Manager.Relations.Add(weaponEid, eId, world);
         world.CopyPortableComponents(eId, weaponEid);
         pools.UpdateWeaponComponents.TryAdd(eId);
     }

@@ -9,25 +9,17 @@ namespace Tolvane.Battle.Systems;
 /// Rolls each simple entry of a striker's record for a critical hit: a critical moves the multiplied amount into a
 /// critical entry and leaves the simple entry at 0.
 /// </summary>
-public sealed class CriticalDamageSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class CriticalDamageSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ApplyHitComponent>().Inc<CriticalDamageComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ApplyHitComponent>().Inc<CriticalDamageComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckCriticalDamage(eId);
@@ -36,7 +28,7 @@ public sealed class CriticalDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckCriticalDamage(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref ApplyHitComponent applyHit = ref pools.ApplyHitComponents.Get(eId);
         if (applyHit.Hits is not { } hits || !hits.TryGetValue(EDamageType.Simple, out List<HitEntry>? entries))
         {
@@ -47,7 +39,7 @@ public sealed class CriticalDamageSystem : IEcsInitSystem, IEcsRunSystem
         for (int i = 0; i < entries.Count; i++)
         {
             HitEntry entry = entries[i];
-            if (_battleManager.Random.CheckProbability(critical.Probability))
+            if (Manager.Random.CheckProbability(critical.Probability))
             {
                 applyHit.AddDamage(entry.Eid, critical.Factor * entry.Damage, EDamageType.Critical, entry.Kind);
                 entries[i] = entry with { Damage = 0 };

@@ -9,28 +9,20 @@ namespace Tolvane.Battle.Systems;
 /// Applies each target's damage list to its health in order, records the damage numbers to show, and marks a unit
 /// whose health reaches 0 as dead; the rest of that list is dropped. Invulnerable targets ignore their list.
 /// </summary>
-public sealed class DamageSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DamageSystem : BattleSystem, IEcsRunSystem
 {
     private const RelationsComponent.EEntityType AttackerTypes =
         RelationsComponent.EEntityType.Unit | RelationsComponent.EEntityType.Projectile;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<DamageComponent>().Inc<HealthComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<DamageComponent>().Inc<HealthComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             ApplyDamage(eId);
@@ -39,7 +31,7 @@ public sealed class DamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ApplyDamage(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         ref HealthComponent health = ref pools.HealthComponents.Get(eId);
         if (health.IsInvulnerable)
@@ -94,12 +86,12 @@ public sealed class DamageSystem : IEcsInitSystem, IEcsRunSystem
     // Where the killing blow came from: the striking projectile, or the unit that holds the striking weapon.
     private Vector2 AttackPosition(int ownerEid)
     {
-        RelationsComponent.EntityInfo? info = _battleManager!.Relations.GetFirstParentWithType(AttackerTypes, ownerEid);
+        RelationsComponent.EntityInfo? info = Manager.Relations.GetFirstParentWithType(AttackerTypes, ownerEid);
         if (info is null || (info.Type & AttackerTypes) == 0 || info.Eid is not int attacker)
         {
             return Vector2.Zero;
         }
 
-        return CombatPositions.TryGetCenter(_battleManager.World, attacker, out Vector2 center) ? center : Vector2.Zero;
+        return CombatPositions.TryGetCenter(World, attacker, out Vector2 center) ? center : Vector2.Zero;
     }
 }

@@ -9,9 +9,8 @@ namespace Tolvane.Battle.Systems;
 /// asks the views to drop its status effects, scrubs its id from waves, targets, projectiles and per-target
 /// bookkeeping, and hands the death to its body.
 /// </summary>
-public sealed class DeadSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DeadSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _deadFilter;
     private EcsFilter? _selectTargetFilter;
     private EcsFilter? _oneTargetFilter;
@@ -23,11 +22,9 @@ public sealed class DeadSystem : IEcsInitSystem, IEcsRunSystem
     private EcsFilter? _sameTargetsFilter;
     private EcsFilter? _slowdownAllEnemiesFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         const int capacity = BattleWorld.FilterCapacity;
         _deadFilter = world.Filter<DeadComponent>().Inc<UnitComponent>().End(capacity);
         _selectTargetFilter = world.Filter<UnitSelectTargetComponent>().End(capacity);
@@ -43,12 +40,7 @@ public sealed class DeadSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _deadFilter!)
         {
             pools.DestroyEntityComponents.TryAdd(eId);
@@ -62,7 +54,7 @@ public sealed class DeadSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Removes every reference to the dead unit <paramref name="eId"/> that other entities keep.</summary>
     public void ClearUnitInfo(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
 
         if (pools.HoldWeaponComponents.TryGet(eId, out HoldWeaponComponent hold) && hold.WeaponCreated
@@ -156,7 +148,7 @@ public sealed class DeadSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ClearFromWaves(int eId, int waveIndex)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         EcsPool<EnemySpawnComponent> spawners = world.Pools.EnemySpawnComponents;
         bool hasCenter = CombatPositions.TryGetCenter(world, eId, out System.Numerics.Vector2 center);
         foreach (int e in _enemySpawnFilter!)

@@ -5,27 +5,19 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Releases delayed entities: removes each <see cref="DelayComponent"/> whose end time has been reached.</summary>
-public sealed class DelaySystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DelaySystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _filter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _filter = _battleManager.World.Filter<DelayComponent>().End(BattleWorld.FilterCapacity);
+        _filter = World.Filter<DelayComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        float time = _battleManager.Time;
-        EcsPool<DelayComponent> delays = _battleManager.World.Pools.DelayComponents;
+        float time = Manager.Time;
+        EcsPool<DelayComponent> delays = Pools.DelayComponents;
         foreach (int eId in _filter!)
         {
             if (delays.Get(eId).EndTime <= time)

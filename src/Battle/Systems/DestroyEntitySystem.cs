@@ -5,27 +5,19 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Deletes every entity marked with <see cref="DestroyEntityComponent"/>, releasing its relation entry first.</summary>
-public sealed class DestroyEntitySystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DestroyEntitySystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _filter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _filter = _battleManager.World.Filter<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
+        _filter = World.Filter<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        BattleWorld world = _battleManager.World;
-        ref RelationsComponent relations = ref _battleManager.Relations;
+        BattleWorld world = World;
+        ref RelationsComponent relations = ref Manager.Relations;
         foreach (int eId in _filter!)
         {
             // The entry keeps the kind and form for crediting; only the id is released, before the id can be reused.

@@ -8,25 +8,17 @@ namespace Tolvane.Battle.Systems;
 /// Lets a unit's armor take every non-piercing entry of its damage list while it stands; broken armor shrinks the
 /// unit's body and is removed at the next tick the unit takes damage.
 /// </summary>
-public sealed class DestructibleArmorSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DestructibleArmorSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<DamageComponent>().Inc<DestructibleArmorComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<DamageComponent>().Inc<DestructibleArmorComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -35,7 +27,7 @@ public sealed class DestructibleArmorSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Check(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref DestructibleArmorComponent armor = ref pools.DestructibleArmorComponents.Get(eId);
         if (armor.CurrentHealth <= 0)
         {

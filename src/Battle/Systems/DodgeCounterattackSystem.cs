@@ -11,25 +11,17 @@ namespace Tolvane.Battle.Systems;
 /// For each dodged entry, fires the unit's counter projectiles at the unit behind the striker and asks the view for
 /// the extra animation. A unit never counter-attacks itself.
 /// </summary>
-public sealed class DodgeCounterattackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DodgeCounterattackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<DamageComponent>().Inc<DodgeCounterattackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<DamageComponent>().Inc<DodgeCounterattackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -38,7 +30,7 @@ public sealed class DodgeCounterattackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Check(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
@@ -64,7 +56,7 @@ public sealed class DodgeCounterattackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateProjectile(int eId, DamageInfo entry, DodgeCounterattackComponent counterattack)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleWorld world = battleManager.World;
         BattleComponentsPools pools = world.Pools;
         if (counterattack.Data?.Projectile is not { } form)

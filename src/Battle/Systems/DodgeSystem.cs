@@ -6,25 +6,17 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Turns each non-piercing damage entry of a dodging unit into a dodge with the unit's probability.</summary>
-public sealed class DodgeSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DodgeSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<DamageComponent>().Inc<DodgeComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<DamageComponent>().Inc<DodgeComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -33,7 +25,7 @@ public sealed class DodgeSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Check(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
@@ -48,7 +40,7 @@ public sealed class DodgeSystem : IEcsInitSystem, IEcsRunSystem
                 continue;
             }
 
-            if (_battleManager.Random.CheckProbability(probability))
+            if (Manager.Random.CheckProbability(probability))
             {
                 damages[i].DamageType = EDamageType.Dodge;
             }

@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 /// Moves thrown drops: each waits until its body rests, then flies to the tower's centre and takes effect there
 /// (experience banked at once, heal and chest handed to their systems through markers on the battle entity).
 /// </summary>
-public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
+public sealed class DropMoveSystem : BattleSystem, IEcsRunSystem, IEcsDestroySystem
 {
     /// <summary>Squared speed below which a drop counts as resting.</summary>
     public const float RestSpeedSqr = 0.05f;
@@ -22,7 +22,6 @@ public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
     /// <summary>Squared distance below which a drop has arrived.</summary>
     public const float ArrivalDistanceSqr = 0.0025f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _filter;
     private EcsFilter? _powerUpsFilter;
     private int _battleEid = -1;
@@ -36,11 +35,9 @@ public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
         _ => 0,
     };
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _filter = world.Filter<DropMoveComponent>().Exc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
         _powerUpsFilter = world.Filter<PowerUpsComponent>().End(BattleWorld.FilterCapacity);
         foreach (int eId in world.Filter<BattleComponent>().End(BattleWorld.FilterCapacity))
@@ -52,13 +49,13 @@ public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
 
     public void Run(EcsSystems systems)
     {
-        if (_battleEid < 0 || _battleManager is null)
+        if (_battleEid < 0)
         {
             return;
         }
 
-        float dt = _battleManager.DeltaTime;
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        float dt = Manager.DeltaTime;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _filter!)
         {
             ref DropMoveComponent drop = ref pools.DropMoveComponents.Get(eId);
@@ -68,7 +65,7 @@ public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
                     CheckRest(ref drop);
                     break;
                 case EPhase.Fly when drop.Kind == EKind.Exp:
-                    if (_battleManager.Time >= drop.RestTimer)
+                    if (Manager.Time >= drop.RestTimer)
                     {
                         CompleteFly(eId, ref drop);
                     }
@@ -83,24 +80,24 @@ public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
 
     public void Destroy(EcsSystems systems)
     {
-        if (_battleManager is null || _filter is null)
+        if (_filter is null)
         {
             return;
         }
 
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _filter)
         {
             if (pools.DropMoveComponents.Get(eId).Controller is { } controller)
             {
-                _battleManager.EnvironmentController.DestroySceneObject(controller);
+                Manager.EnvironmentController.DestroySceneObject(controller);
             }
         }
     }
 
     private void CheckRest(ref DropMoveComponent drop)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         float time = manager.Time;
         if ((drop.Controller?.SpeedSqr ?? 0) >= RestSpeedSqr)
         {
@@ -149,7 +146,7 @@ public sealed class DropMoveSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
 
     private void CompleteFly(int eId, ref DropMoveComponent drop)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         if (drop.Kind != EKind.Exp && drop.Controller is { } flown)
         {

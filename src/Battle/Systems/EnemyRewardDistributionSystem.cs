@@ -13,15 +13,12 @@ namespace Tolvane.Battle.Systems;
 /// with random extras) and each wave's share over its enemies by spawn index.
 /// </summary>
 /// <remarks>Acts only in its init step; every draw comes from the battle's seeded source, so the split follows the seed.</remarks>
-public sealed class EnemyRewardDistributionSystem : IEcsInitSystem
+public sealed class EnemyRewardDistributionSystem : BattleSystem
 {
-    private IBattleManager? _battleManager;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         EcsFilter spawners = world.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
         foreach (int eId in spawners)
         {
@@ -32,7 +29,7 @@ public sealed class EnemyRewardDistributionSystem : IEcsInitSystem
     /// <summary>Fills <see cref="WaveParameters.RewardsByUnitSpawnIndex"/>, <see cref="WaveParameters.UnitsTotal"/> and <see cref="WaveParameters.UnitsLeft"/> of every wave.</summary>
     public void DistributeRewards(ref EnemySpawnComponent spawn)
     {
-        Random random = _battleManager!.Random;
+        Random random = Manager.Random;
         List<WaveParameters> waves = spawn.Waves ?? [];
         NightData? night = spawn.Data;
         List<OrderedDictionary<CurrencyEntry, int>> perWave = SplitOverWaves(night?.Rewards, night?.LastWaveRewardsPercent ?? 0.5f, waves.Count, random);

@@ -18,26 +18,23 @@ namespace Tolvane.Battle.Systems;
 /// The first system of the main group. Gameplay draws come from the battle's seeded source in a fixed order: per
 /// pack the line draws, per layer the side, x and speed draws, per enemy the position draws and the factory's draws.
 /// </remarks>
-public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class EnemySpawnSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private EnemyFactory? _enemyFactory;
     private readonly List<int> _lineCounts = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _enemyFactory = new EnemyFactory(_battleManager);
-        BattleWorld world = _battleManager.World;
+        _enemyFactory = new EnemyFactory(Manager);
+        BattleWorld world = World;
         _mainFilter = world.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
 
-        NightData? night = _battleManager.BattleParameters.NightData;
+        NightData? night = Manager.BattleParameters.NightData;
         int eId = world.NewEntity();
         ref EnemySpawnComponent spawn = ref world.Pools.EnemySpawnComponents.Add(eId);
         spawn.Data = night;
-        spawn.StartTime = _battleManager.Time;
+        spawn.StartTime = Manager.Time;
         spawn.Waves = [];
         if (night?.Waves is { } waves)
         {
@@ -82,7 +79,7 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>One tick of every wave of the spawner <paramref name="eId"/>, in wave order.</summary>
     public void CheckWaves(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref EnemySpawnComponent spawn = ref pools.EnemySpawnComponents.Get(eId);
         if (spawn.Waves is not { } waves)
         {
@@ -129,7 +126,7 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
         List<WaveParameters> waves = spawn.Waves!;
         NightData.BattleWave? data = spawn.Data?.Waves is { } dataWaves && waveIndex < dataWaves.Count ? dataWaves[waveIndex] : null;
         WaveParameters? previous = waveIndex > 0 ? waves[waveIndex - 1] : null;
-        float time = _battleManager!.Time;
+        float time = Manager.Time;
 
         if (wave.CurrentStage == EWaveStage.Waiting && previous is { CurrentStage: EWaveStage.Waiting })
         {
@@ -196,7 +193,7 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     {
         ArgumentNullException.ThrowIfNull(pack);
         ArgumentNullException.ThrowIfNull(wave);
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         if (pack.Unit?.TryGetFormComponent<UnitFormComponent>() is not { } unitForm)
         {
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Incorrect pack! Wave: {0} Pack: {1}", waveIndex, pack.Unit?.Name ?? "none"));
@@ -245,7 +242,7 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
         ArgumentNullException.ThrowIfNull(state);
         int intervals = pack.Intervals;
         float length = pack.Duration / intervals;
-        float t = _battleManager!.Time - state.StartTime;
+        float t = Manager.Time - state.StartTime;
         int current = (int)Math.Min(MathF.Floor(t / length), intervals - 1);
 
         while (state.CurrentInterval < current)
@@ -364,7 +361,7 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SpawnLayer(NightData.WavePack pack, EntityForm form, Vector2 size, int line, int count, int waveIndex, WaveParameters wave)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         Random random = manager.Random;
         BattleData data = manager.Data;
         List<Vector2>? spawnPoints = data.EnemySpawnPositions;

@@ -10,31 +10,23 @@ namespace Tolvane.Battle.Systems;
 /// Moves a road enemy that stands stuck behind an obstacle to the nearest free battle line, after waiting one full
 /// cooldown from the first tick it is seen stuck and at least as long between switches.
 /// </summary>
-public sealed class EnemyStuckLaneSwitchSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class EnemyStuckLaneSwitchSystem : BattleSystem, IEcsRunSystem
 {
     private float _stuckCooldown;
     private float _stuckSpeedThresholdSqr;
-    private IBattleManager? _battleManager;
     private EcsFilter? _candidateFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _stuckCooldown = _battleManager.Data.StuckLaneSwitchCooldown;
-        _stuckSpeedThresholdSqr = _battleManager.Data.StuckSpeedThreshold * _battleManager.Data.StuckSpeedThreshold;
-        _candidateFilter = _battleManager.World.Filter<EnemyComponent>().Inc<RoadUnitComponent>().Inc<MoveStateComponent>()
+        _stuckCooldown = Manager.Data.StuckLaneSwitchCooldown;
+        _stuckSpeedThresholdSqr = Manager.Data.StuckSpeedThreshold * Manager.Data.StuckSpeedThreshold;
+        _candidateFilter = World.Filter<EnemyComponent>().Inc<RoadUnitComponent>().Inc<MoveStateComponent>()
             .Inc<PositionComponent>().Inc<UnitComponent>()
             .Exc<DeadComponent>().Exc<StunDebuffComponent>().Exc<SkillProcessComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _candidateFilter!)
         {
             ProcessUnit(eId);
@@ -109,7 +101,5 @@ public sealed class EnemyStuckLaneSwitchSystem : IEcsInitSystem, IEcsRunSystem
     }
 
     public void SwitchBattleLine(int eId, int line, ref PositionComponent position, IUnitBody? body) =>
-        UnitStates.SwitchBattleLine(Manager.World.Pools, Manager, eId, line, ref position, body);
-
-    private IBattleManager Manager => _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        UnitStates.SwitchBattleLine(Pools, Manager, eId, line, ref position, body);
 }

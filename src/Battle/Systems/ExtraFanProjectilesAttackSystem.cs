@@ -9,25 +9,17 @@ namespace Tolvane.Battle.Systems;
 /// Throws a fan over the upper half circle whenever a unit's combo's area blow lands: the first projectile straight
 /// to the right, the last straight to the left; a fan of one throws a single projectile to the right.
 /// </summary>
-public sealed class ExtraFanProjectilesAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ExtraFanProjectilesAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ExtraFanProjectilesAttackComponent>().Inc<ExtraAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ExtraFanProjectilesAttackComponent>().Inc<ExtraAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CreateAttack(eId);
@@ -39,7 +31,7 @@ public sealed class ExtraFanProjectilesAttackSystem : IEcsInitSystem, IEcsRunSys
 
     private void CreateAttack(int eId)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleComponentsPools pools = battleManager.World.Pools;
         if (pools.ExtraFanProjectilesAttackComponents.Get(eId).Data is not { Projectile: { } form } data
             || !pools.UnitComponents.Has(eId) || !pools.PositionComponents.Has(eId))

@@ -12,27 +12,19 @@ namespace Tolvane.Battle.Systems;
 /// Throws a volley at the units around a unit whenever its combo's area blow lands, the targets taken in turn
 /// when there are fewer than projectiles.
 /// </summary>
-public sealed class ExtraProjectilesAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ExtraProjectilesAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<int> _candidates = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ExtraProjectilesAttackComponent>().Inc<ExtraAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ExtraProjectilesAttackComponent>().Inc<ExtraAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CreateAttack(eId);
@@ -41,7 +33,7 @@ public sealed class ExtraProjectilesAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateAttack(int eId)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleComponentsPools pools = battleManager.World.Pools;
         if (pools.ExtraProjectilesAttackComponents.Get(eId).Data is not { Projectile: { } form } data
             || !pools.UnitComponents.Has(eId) || !pools.PositionComponents.Has(eId))

@@ -8,27 +8,19 @@ namespace Tolvane.Battle.Systems;
 /// Sets each target of a burning striker's simple and critical entries on fire: one periodic fire item per entry,
 /// worth the fire factor × the entry's amount. Items of zero power are not added.
 /// </summary>
-public sealed class FireBuffApplySystem : IEcsInitSystem, IEcsRunSystem
+public sealed class FireBuffApplySystem : BattleSystem, IEcsRunSystem
 {
     private static readonly EDamageType[] _types = [EDamageType.Simple, EDamageType.Critical];
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<FireBuffComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<FireBuffComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             ApplyFireBuff(eId);
@@ -37,7 +29,7 @@ public sealed class FireBuffApplySystem : IEcsInitSystem, IEcsRunSystem
 
     private void ApplyFireBuff(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         if (pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
         {

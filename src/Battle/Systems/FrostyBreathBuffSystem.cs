@@ -8,16 +8,13 @@ namespace Tolvane.Battle.Systems;
 /// Counts a frosty-breath weapon's simple hits per target and puts the frosty breath debuff on every n-th; a target
 /// that already carries the debuff is not counted.
 /// </summary>
-public sealed class FrostyBreathBuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class FrostyBreathBuffSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ApplyHitComponent>()
+        _mainFilter = World.Filter<ApplyHitComponent>()
             .Inc<WeaponComponent>()
             .Inc<FrostyBreathBuffComponent>()
             .End(BattleWorld.FilterCapacity);
@@ -25,11 +22,6 @@ public sealed class FrostyBreathBuffSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -38,7 +30,7 @@ public sealed class FrostyBreathBuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Check(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref ApplyHitComponent applyHit = ref pools.ApplyHitComponents.Get(eId);
         if (applyHit.Hits is not { } hits || !hits.TryGetValue(EDamageType.Simple, out List<HitEntry>? entries))
         {
@@ -80,9 +72,9 @@ public sealed class FrostyBreathBuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateDebuff(int eId, int targetEid, FrostyBreathBuffComponent buff)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
-        if (!OnHitOwners.TryFindOwnerUnit(_battleManager, eId, out int owner) || !world.IsEntityAlive(targetEid))
+        if (!OnHitOwners.TryFindOwnerUnit(Manager, eId, out int owner) || !world.IsEntityAlive(targetEid))
         {
             return;
         }

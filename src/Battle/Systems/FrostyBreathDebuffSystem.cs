@@ -11,27 +11,19 @@ namespace Tolvane.Battle.Systems;
 /// Plays out the frosty breath on its target: a freeze (a stun entry) first, then a slowdown and, when the buff says
 /// so, a ring of ice shards bursting from the target.
 /// </summary>
-public sealed class FrostyBreathDebuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class FrostyBreathDebuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float DegreesToRadians = 0.017453292f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<FrostyBreathDebuffComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<FrostyBreathDebuffComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckEntity(eId);
@@ -40,8 +32,8 @@ public sealed class FrostyBreathDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckEntity(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float time = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float time = Manager.Time;
         ref FrostyBreathDebuffComponent debuff = ref pools.FrostyBreathDebuffComponents.Get(eId);
         FrostyBreathBuffFormComponent? data = debuff.BuffData;
         switch (debuff.State)
@@ -68,7 +60,7 @@ public sealed class FrostyBreathDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateExplosion(int eId, FrostyBreathBuffFormComponent data, int ownerEid, float damage)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleComponentsPools pools = battleManager.World.Pools;
         int count = data.ExplosionCount;
         if (count <= 0 || data.ExplosionProjectile is not { } form || !pools.PositionComponents.Has(eId))

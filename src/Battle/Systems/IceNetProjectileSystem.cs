@@ -11,28 +11,20 @@ namespace Tolvane.Battle.Systems;
 /// Resolves each ice net that reaches its aim point: every matching unit within the capture radius is stunned
 /// (flyers also grounded) and hit once; the net is destroyed whether it caught anything or not.
 /// </summary>
-public sealed class IceNetProjectileSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
 {
     private const float ArrivalSqrDistance = 0.01f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private readonly List<PhysicsCollider> _colliders = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<IceNetProjectileComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<IceNetProjectileComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -42,7 +34,7 @@ public sealed class IceNetProjectileSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Catches with the net <paramref name="eId"/> once it is within 0.1 of its aim point.</summary>
     public void Check(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
         if (!pools.PositionComponents.Has(eId) || pools.PositionComponents.Get(eId).Transform is null)

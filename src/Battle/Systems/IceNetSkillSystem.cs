@@ -7,19 +7,16 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Throws a net at the densest group of opponents near the centre, flyers first.</summary>
-public sealed class IceNetSkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class IceNetSkillSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _awaitFilter;
     private EcsFilter? _activateFilter;
     private EcsFilter? _allyFilter;
     private EcsFilter? _enemyFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         const int capacity = BattleWorld.FilterCapacity;
         _awaitFilter = world.Filter<IceNetSkillComponent>().Inc<AwaitActivateSkillComponent>().End(capacity);
         _activateFilter = world.Filter<IceNetSkillComponent>().Inc<ActivateSkillComponent>().End(capacity);
@@ -29,11 +26,6 @@ public sealed class IceNetSkillSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _awaitFilter!)
         {
             CheckActivate(eId);
@@ -48,7 +40,7 @@ public sealed class IceNetSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Ends the wait of <paramref name="eId"/> once an opponent stands in the skill's zone.</summary>
     public void CheckActivate(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         float offset = XMaxOffset(pools, eId);
         if (SkillHelper.ZoneTriggered(pools, SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!), offset))
         {
@@ -62,7 +54,7 @@ public sealed class IceNetSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Throws the net of <paramref name="eId"/>.</summary>
     public void TryCreateBombs(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
         pools.ActivateSkillComponents.Del(eId);

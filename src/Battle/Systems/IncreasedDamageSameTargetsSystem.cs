@@ -8,38 +8,30 @@ namespace Tolvane.Battle.Systems;
 /// Counts each unit's simple hits per target over all its strikers (projectiles first, then weapons) and multiplies
 /// every n-th hit on one target by the unit's factor; the first hit on a target never gains.
 /// </summary>
-public sealed class IncreasedDamageSameTargetsSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class IncreasedDamageSameTargetsSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _projectileFilter;
     private EcsFilter? _weaponFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _projectileFilter = world.Filter<ApplyHitComponent>().Inc<ProjectileComponent>().End(BattleWorld.FilterCapacity);
         _weaponFilter = world.Filter<ApplyHitComponent>().Inc<WeaponComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         RunFilter(_projectileFilter!);
         RunFilter(_weaponFilter!);
     }
 
     private void RunFilter(EcsFilter filter)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in filter)
         {
-            if (OnHitOwners.TryFindOwnerUnit(_battleManager, eId, out int owner))
+            if (OnHitOwners.TryFindOwnerUnit(Manager, eId, out int owner))
             {
                 Check(owner, ref pools.ApplyHitComponents.Get(eId));
             }
@@ -48,7 +40,7 @@ public sealed class IncreasedDamageSameTargetsSystem : IEcsInitSystem, IEcsRunSy
 
     private void Check(int eId, ref ApplyHitComponent applyHit)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         if (!pools.IncreasedDamageSameTargetsComponents.Has(eId)
             || applyHit.Hits is not { } hits
             || !hits.TryGetValue(EDamageType.Simple, out List<HitEntry>? entries))

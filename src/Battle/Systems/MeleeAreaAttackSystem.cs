@@ -7,16 +7,13 @@ namespace Tolvane.Battle.Systems;
 /// <summary>
 /// Gives each landed area blow an empty hit record; the weapon's own area damage then spreads it around the owner.
 /// </summary>
-public sealed class MeleeAreaAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class MeleeAreaAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<WeaponComponent>()
+        _mainFilter = World.Filter<WeaponComponent>()
             .Inc<MeleeAreaAttackComponent>()
             .Inc<MakeAttackComponent>()
             .End(BattleWorld.FilterCapacity);
@@ -24,12 +21,7 @@ public sealed class MeleeAreaAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        EcsPool<ApplyHitComponent> hits = _battleManager.World.Pools.ApplyHitComponents;
+        EcsPool<ApplyHitComponent> hits = Pools.ApplyHitComponents;
         foreach (int eId in _mainFilter!)
         {
             hits.TryAdd(eId);

@@ -13,7 +13,7 @@ namespace Tolvane.Battle.Systems;
 /// alone back to the default line. Of two running heroes pressing each other on one line the one with the smaller
 /// entity id gives way; a hero running into a standing one always gives way.
 /// </summary>
-public sealed class MeleeBattleLineSpreadSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
 {
     /// <summary>Added to the hero's half width to make the neighbour probe's radius.</summary>
     public const float ProbePadding = 0.3f;
@@ -25,7 +25,6 @@ public sealed class MeleeBattleLineSpreadSystem : IEcsInitSystem, IEcsRunSystem
     public const float AloneCooldown = 0.1f;
 
     private readonly List<PhysicsCollider> _colliders = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _filter;
     private int _battleLineDefault;
     private List<IUnitBody>[] _allies = [];
@@ -33,14 +32,12 @@ public sealed class MeleeBattleLineSpreadSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>The line heroes return to when alone.</summary>
     public int BattleLineDefault => _battleLineDefault;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _filter = _battleManager.World.Filter<UnitComponent>().Inc<AllyComponent>().Inc<RoadUnitComponent>().Inc<PositionComponent>()
+        _filter = World.Filter<UnitComponent>().Inc<AllyComponent>().Inc<RoadUnitComponent>().Inc<PositionComponent>()
             .Exc<DeadComponent>().Exc<SkillProcessComponent>().Exc<StunDebuffComponent>().End(BattleWorld.FilterCapacity);
-        IReadOnlyList<int> lines = _battleManager.Data.MainLayers;
-        int defaultLine = IndexOf(lines, _battleManager.Data.DefaultAllyLayer);
+        IReadOnlyList<int> lines = Manager.Data.MainLayers;
+        int defaultLine = IndexOf(lines, Manager.Data.DefaultAllyLayer);
         _battleLineDefault = defaultLine >= 0 ? defaultLine : lines.Count / 2;
         _allies = new List<IUnitBody>[lines.Count];
         for (int i = 0; i < _allies.Length; i++)
@@ -51,11 +48,6 @@ public sealed class MeleeBattleLineSpreadSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _filter!)
         {
             TrySpread(eId);
@@ -64,7 +56,7 @@ public sealed class MeleeBattleLineSpreadSystem : IEcsInitSystem, IEcsRunSystem
 
     public void TrySpread(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         float time = manager.Time;
         ref PositionComponent position = ref pools.PositionComponents.Get(eId);
@@ -176,9 +168,7 @@ public sealed class MeleeBattleLineSpreadSystem : IEcsInitSystem, IEcsRunSystem
     }
 
     public void SwitchBattleLine(int eId, int line, ref PositionComponent position, IUnitBody? body) =>
-        UnitStates.SwitchBattleLine(Manager.World.Pools, Manager, eId, line, ref position, body);
-
-    private IBattleManager Manager => _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        UnitStates.SwitchBattleLine(Pools, Manager, eId, line, ref position, body);
 
     private static int IndexOf(IReadOnlyList<int> lines, int layer)
     {

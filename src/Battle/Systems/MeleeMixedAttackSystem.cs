@@ -9,16 +9,13 @@ namespace Tolvane.Battle.Systems;
 /// Melee combos: plain strikes counted per combo, the <c>AreaDamageNumber</c>-th being an area blow (with the owner's
 /// extra projectiles); the count restarts after <c>ResetTime</c> seconds without a strike.
 /// </summary>
-public sealed class MeleeMixedAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class MeleeMixedAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<WeaponComponent>()
+        _mainFilter = World.Filter<WeaponComponent>()
             .Inc<MeleeMixedAttackComponent>()
             .Inc<MakeAttackComponent>()
             .End(BattleWorld.FilterCapacity);
@@ -26,11 +23,6 @@ public sealed class MeleeMixedAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Strike(eId);
@@ -39,7 +31,7 @@ public sealed class MeleeMixedAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Strike(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         ref MeleeMixedAttackComponent combo = ref pools.MeleeMixedAttackComponents.Get(eId);
         float time = world.Time;
@@ -53,7 +45,7 @@ public sealed class MeleeMixedAttackSystem : IEcsInitSystem, IEcsRunSystem
         int areaDamageNumber = combo.Data?.AreaDamageNumber ?? 0;
         if (combo.CurrentStep == areaDamageNumber)
         {
-            int owner = CombatPositions.FindOwnerUnit(_battleManager, eId);
+            int owner = CombatPositions.FindOwnerUnit(Manager, eId);
             if (owner == 0)
             {
                 return;
@@ -68,7 +60,7 @@ public sealed class MeleeMixedAttackSystem : IEcsInitSystem, IEcsRunSystem
         }
         else
         {
-            _battleManager.CreateDamage(eId, combo.Data?.SimpleDamageKind ?? default);
+            Manager.CreateDamage(eId, combo.Data?.SimpleDamageKind ?? default);
         }
 
         pools.WeaponComponents.Get(eId).AnimationsAttackIndex = combo.CurrentStep;

@@ -5,16 +5,13 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Turns each landed single-target melee strike into a hit record on its weapon.</summary>
-public sealed class MeleeOneTargetAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class MeleeOneTargetAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<WeaponComponent>()
+        _mainFilter = World.Filter<WeaponComponent>()
             .Inc<MeleeOneTargetAttackComponent>()
             .Inc<MakeAttackComponent>()
             .End(BattleWorld.FilterCapacity);
@@ -22,15 +19,10 @@ public sealed class MeleeOneTargetAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        EcsPool<MeleeOneTargetAttackComponent> attacks = _battleManager.World.Pools.MeleeOneTargetAttackComponents;
+        EcsPool<MeleeOneTargetAttackComponent> attacks = Pools.MeleeOneTargetAttackComponents;
         foreach (int eId in _mainFilter!)
         {
-            _battleManager.CreateDamage(eId, attacks.Get(eId).DamageKind);
+            Manager.CreateDamage(eId, attacks.Get(eId).DamageKind);
         }
     }
 }

@@ -15,35 +15,27 @@ namespace Tolvane.Battle.Systems;
 /// rain unless one runs; while it runs, a vertical ray sweeps the world from the range's start to its end and records
 /// a hit on each matching unit collider once.
 /// </summary>
-public sealed class MeteoritRainSkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class MeteoritRainSkillSystem : BattleSystem, IEcsRunSystem
 {
     private const int MaxHits = 128;
 
     private readonly PhysicsHit[] _hits;
-    private IBattleManager? _battleManager;
     private EcsFilter? _activateFilter;
     private EcsFilter? _activeFilter;
     private RectangleF _bounds;
 
     public MeteoritRainSkillSystem() => _hits = new PhysicsHit[MaxHits];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _bounds = _battleManager.WorldRect;
-        BattleWorld world = _battleManager.World;
+        _bounds = Manager.WorldRect;
+        BattleWorld world = World;
         _activateFilter = world.Filter<MeteoritRainSkillComponent>().Inc<ActivateSkillComponent>().End(BattleWorld.FilterCapacity);
         _activeFilter = world.Filter<MeteoritRainSkillComponent>().Inc<MeteoritRainSkillStateComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _activateFilter!)
         {
             TryActivate(eId);
@@ -57,7 +49,7 @@ public sealed class MeteoritRainSkillSystem : IEcsInitSystem, IEcsRunSystem
 
     private void TryActivate(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         pools.ActivateSkillComponents.TryDel(eId);
         ref MeteoritRainSkillComponent skill = ref pools.MeteoritRainSkillComponents.Get(eId);
@@ -81,7 +73,7 @@ public sealed class MeteoritRainSkillSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateState(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref MeteoritRainSkillStateComponent state = ref pools.MeteoritRainSkillStateComponents.Get(eId);
         float now = manager.Time;

@@ -8,25 +8,17 @@ namespace Tolvane.Battle.Systems;
 /// Pulses lingering areas: a first strike at the first factor, then one strike per delay at the periodic factor; a
 /// pulse gives the projectile a fresh hit record that its area damage strikes with in the same tick.
 /// </summary>
-public sealed class PeriodicAreaDamageSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class PeriodicAreaDamageSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<PeriodicAreaDamageComponent>().Inc<ProjectileComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<PeriodicAreaDamageComponent>().Inc<ProjectileComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckProjectile(eId);
@@ -35,8 +27,8 @@ public sealed class PeriodicAreaDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckProjectile(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float now = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float now = Manager.Time;
         ref PeriodicAreaDamageComponent periodic = ref pools.PeriodicAreaDamageComponents.Get(eId);
         ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);
         if (periodic.Data is not { } data)
@@ -77,7 +69,7 @@ public sealed class PeriodicAreaDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Pulse(int eId, ref ProjectileComponent projectile)
     {
-        ref ApplyHitComponent hit = ref _battleManager!.World.Pools.ApplyHitComponents.TryAdd(eId);
+        ref ApplyHitComponent hit = ref Pools.ApplyHitComponents.TryAdd(eId);
         hit.Position = projectile.Position;
     }
 }

@@ -9,28 +9,20 @@ namespace Tolvane.Battle.Systems;
 /// Turns elapsed time into burn ticks: each entry gathers time toward its period and, per tick, its damage goes into
 /// one <see cref="EDamageType.Debuff"/> record per damage kind, owned by the victim itself.
 /// </summary>
-public sealed class PeriodicDamageDebuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class PeriodicDamageDebuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float TickTolerance = 0.01f;
 
     private readonly OrderedDictionary<EDamageKind, float> _sums = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<PeriodicDamageDebuffComponent>().Inc<HealthComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<PeriodicDamageDebuffComponent>().Inc<HealthComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckEntity(eId);
@@ -39,8 +31,8 @@ public sealed class PeriodicDamageDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckEntity(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float dt = _battleManager.DeltaTime;
+        BattleComponentsPools pools = Pools;
+        float dt = Manager.DeltaTime;
         ref PeriodicDamageDebuffComponent debuff = ref pools.PeriodicDamageDebuffComponents.Get(eId);
         List<PeriodicDamageDebuffComponent.DamageItem>? items = debuff.AllDamageItems;
         if (items is null)

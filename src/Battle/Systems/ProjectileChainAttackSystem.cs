@@ -12,26 +12,18 @@ namespace Tolvane.Battle.Systems;
 /// Makes chain projectiles jump from target to target, hurting each once: the first jump at full damage, later
 /// ones at the chain's factor; all at once, or one per jump time.
 /// </summary>
-public sealed class ProjectileChainAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileChainAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsCollider> _colliders = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<ProjectileChainAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<ProjectileChainAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -52,8 +44,8 @@ public sealed class ProjectileChainAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Check(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float time = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float time = Manager.Time;
         ref ProjectileChainAttackComponent chain = ref pools.ProjectileChainAttackComponents.Get(eId);
         chain.Steps ??= [];
         if (chain.FirstTarget is int first)
@@ -86,7 +78,7 @@ public sealed class ProjectileChainAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateJump(int eId, ref ProjectileChainAttackComponent chain, int? target)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         if (target is not int targetEid)
         {
             chain.StepsRemaining = 0;
@@ -107,7 +99,7 @@ public sealed class ProjectileChainAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private int? FindNextTarget(ref ProjectileChainAttackComponent chain)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleComponentsPools pools = battleManager.World.Pools;
         List<ProjectileChainAttackComponent.Step> steps = chain.Steps!;
         PhysicsWorld physics = battleManager.EnvironmentController.Physics;

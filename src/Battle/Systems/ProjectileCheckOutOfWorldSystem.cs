@@ -10,27 +10,19 @@ namespace Tolvane.Battle.Systems;
 /// Marks for destruction every projectile outside the visible world (grown by its radius); one that fell through the
 /// bottom edge is put back on the edge where it crossed and makes a ground hit there.
 /// </summary>
-public sealed class ProjectileCheckOutOfWorldSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileCheckOutOfWorldSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private RectangleF _bounds;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _bounds = _battleManager.WorldRectView;
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity);
+        _bounds = Manager.WorldRectView;
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -39,7 +31,7 @@ public sealed class ProjectileCheckOutOfWorldSystem : IEcsInitSystem, IEcsRunSys
 
     private void Check(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref PositionComponent place = ref pools.PositionComponents.Get(eId);
         if (place.Transform is not { } transform)
         {

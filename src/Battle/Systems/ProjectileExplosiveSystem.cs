@@ -5,16 +5,13 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>An explosive projectile goes off where it stands in the first tick it is not delayed.</summary>
-public sealed class ProjectileExplosiveSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileExplosiveSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>()
+        _mainFilter = World.Filter<ProjectileComponent>()
             .Inc<ProjectileExplosiveComponent>()
             .Exc<DelayComponent>()
             .End(BattleWorld.FilterCapacity);
@@ -22,12 +19,7 @@ public sealed class ProjectileExplosiveSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _mainFilter!)
         {
             ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);

@@ -8,25 +8,17 @@ namespace Tolvane.Battle.Systems;
 /// <summary>
 /// A piercing projectile hits each opponent it touches once; with the first-hit stop type it ends at its first hit.
 /// </summary>
-public sealed class ProjectileMoveAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<ProjectileMoveAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<ProjectileMoveAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckTargets(eId);
@@ -35,7 +27,7 @@ public sealed class ProjectileMoveAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckTargets(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         if (ProjectileHits.HurtsEnemies(pools, eId) is not bool hurtsEnemies)
         {

@@ -10,28 +10,20 @@ namespace Tolvane.Battle.Systems;
 /// Moves every projectile that is not held back: homing on its target's centre (never past it), straight along its
 /// direction, or not at all while a bouncing projectile waits for a target; then updates its speed.
 /// </summary>
-public sealed class ProjectileMoveSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileMoveSystem : BattleSystem, IEcsRunSystem
 {
     private const float SnapSquared = 1e-12f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<PositionComponent>().Inc<ProjectileMoveComponent>()
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<PositionComponent>().Inc<ProjectileMoveComponent>()
             .Exc<DelayComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Move(eId);
@@ -40,7 +32,7 @@ public sealed class ProjectileMoveSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Move(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref PositionComponent place = ref pools.PositionComponents.Get(eId);
         if (place.Transform is not { } transform)

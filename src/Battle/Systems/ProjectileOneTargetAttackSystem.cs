@@ -5,25 +5,17 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>A homing projectile hits its own target on contact and ends; other units it touches are ignored.</summary>
-public sealed class ProjectileOneTargetAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileComponent>().Inc<ProjectileOneTargetAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<ProjectileOneTargetAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckDistance(eId);
@@ -32,7 +24,7 @@ public sealed class ProjectileOneTargetAttackSystem : IEcsInitSystem, IEcsRunSys
 
     private void CheckDistance(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ProjectileOneTargetAttackComponent attack = pools.ProjectileOneTargetAttackComponents.Get(eId);
         if (!attack.HasTarget)
         {
@@ -46,6 +38,6 @@ public sealed class ProjectileOneTargetAttackSystem : IEcsInitSystem, IEcsRunSys
         }
 
         pools.DestroyEntityComponents.TryAdd(eId);
-        ProjectileHits.Add(_battleManager.World, eId, attack.TargetEid);
+        ProjectileHits.Add(World, eId, attack.TargetEid);
     }
 }

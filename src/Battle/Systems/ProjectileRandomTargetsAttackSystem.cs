@@ -9,18 +9,15 @@ namespace Tolvane.Battle.Systems;
 /// A bouncing projectile hits the target it reaches and hops to the nearest other opponent within its jump radius,
 /// until its steps are spent or nothing is in reach.
 /// </summary>
-public sealed class ProjectileRandomTargetsAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private EcsFilter? _enemiesFilter;
     private EcsFilter? _alliesFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _mainFilter = world.Filter<ProjectileComponent>().Inc<ProjectileRandomTargetsAttackComponent>().End(BattleWorld.FilterCapacity);
         _enemiesFilter = world.Filter<EnemyComponent>().Inc<UnitComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity);
         _alliesFilter = world.Filter<AllyComponent>().Inc<UnitComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity);
@@ -28,11 +25,6 @@ public sealed class ProjectileRandomTargetsAttackSystem : IEcsInitSystem, IEcsRu
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -41,7 +33,7 @@ public sealed class ProjectileRandomTargetsAttackSystem : IEcsInitSystem, IEcsRu
 
     private void Check(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         ref ProjectileRandomTargetsAttackComponent attack = ref pools.ProjectileRandomTargetsAttackComponents.Get(eId);
         if (!attack.HasTarget && !FindNewTarget(eId, ref attack))
@@ -74,7 +66,7 @@ public sealed class ProjectileRandomTargetsAttackSystem : IEcsInitSystem, IEcsRu
 
     private bool FindNewTarget(int eId, ref ProjectileRandomTargetsAttackComponent attack)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         Vector2 here = pools.PositionComponents.Get(eId).CurrentPosition;
         EcsFilter side = pools.AllyComponents.Has(eId) ? _enemiesFilter! : _alliesFilter!;

@@ -8,26 +8,18 @@ namespace Tolvane.Battle.Systems;
 /// Slows every opposing unit while its body is inside a slowing projectile's trigger, and gives the speed back
 /// when the unit leaves or the projectile goes, however it is destroyed.
 /// </summary>
-public sealed class ProjectileSlowdownSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProjectileSlowdownSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<int> _copy = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<ProjectileSlowdownComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<ProjectileSlowdownComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckProjectile(eId);
@@ -36,7 +28,7 @@ public sealed class ProjectileSlowdownSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckProjectile(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref ProjectileSlowdownComponent slowdown = ref pools.ProjectileSlowdownComponents.Get(eId);
         float factor = slowdown.Data?.SlowdownFactor ?? 1;
         List<int> affected = slowdown.AffectedUnits ??= [];

@@ -8,25 +8,17 @@ namespace Tolvane.Battle.Systems;
 /// Subtracts a unit's protection from each entry that is neither dodged nor piercing, never below 1; a striker's
 /// protection-ignore weakens it.
 /// </summary>
-public sealed class ProtectionSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ProtectionSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<DamageComponent>().Inc<ProtectionComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<DamageComponent>().Inc<ProtectionComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Protect(eId);
@@ -35,7 +27,7 @@ public sealed class ProtectionSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Protect(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null || damages.Length == 0)

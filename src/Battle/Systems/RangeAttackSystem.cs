@@ -6,25 +6,17 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Shoots a weapon's projectile from the owner's muzzle point, leading a moving target.</summary>
-public sealed class RangeAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class RangeAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<RangeAttackComponent>().Inc<MakeAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<RangeAttackComponent>().Inc<MakeAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             MakeAttack(eId);
@@ -33,7 +25,7 @@ public sealed class RangeAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeAttack(int eId)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleWorld world = battleManager.World;
         BattleComponentsPools pools = world.Pools;
         if (pools.RangeAttackComponents.Get(eId).Projectile is not { } form || !RangedAim.TryCreate(battleManager, eId, out RangedAim aim))

@@ -8,27 +8,19 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Blasts every matching unit within the weapon's cone around the aim direction, at once.</summary>
-public sealed class RangeConeAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class RangeConeAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<int> _targets = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<RangeConeAttackComponent>().Inc<MakeAttackComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<RangeConeAttackComponent>().Inc<MakeAttackComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             MakeAttackFilter(eId);
@@ -37,7 +29,7 @@ public sealed class RangeConeAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeAttackFilter(int eId)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleWorld world = battleManager.World;
         BattleComponentsPools pools = world.Pools;
         ref RangeConeAttackComponent cone = ref pools.RangeConeAttackComponents.Get(eId);

@@ -12,30 +12,22 @@ namespace Tolvane.Battle.Systems;
 /// Starts a weapon's beam on its attack signal, then, while the weapon attacks, turns the beam the short way toward
 /// the owner's target and deals one damage tick per elapsed interval (several in a long frame).
 /// </summary>
-public sealed class RangeRayAttackSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class RangeRayAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsHit> _hits = [];
     private readonly List<int> _targets = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _startFilter;
     private EcsFilter? _updateFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _startFilter = world.Filter<RangeRayAttackComponent>().Inc<MakeAttackComponent>().End(BattleWorld.FilterCapacity);
         _updateFilter = world.Filter<RangeRayAttackComponent>().Inc<AttackingComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _startFilter!)
         {
             MakeAttackFilter(eId);
@@ -49,9 +41,9 @@ public sealed class RangeRayAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeAttackFilter(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
-        if (!RangedAim.TryCreate(_battleManager, eId, out RangedAim aim))
+        if (!RangedAim.TryCreate(Manager, eId, out RangedAim aim))
         {
             return;
         }
@@ -71,9 +63,9 @@ public sealed class RangeRayAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateAttack(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
-        if (!RangedAim.TryCreate(_battleManager, eId, out RangedAim aim))
+        if (!RangedAim.TryCreate(Manager, eId, out RangedAim aim))
         {
             return;
         }
@@ -128,7 +120,7 @@ public sealed class RangeRayAttackSystem : IEcsInitSystem, IEcsRunSystem
 
     private void MakeDamage(int eId, ref RangeRayAttackComponent ray, RangedAim aim)
     {
-        IBattleManager battleManager = _battleManager!;
+        IBattleManager battleManager = Manager;
         BattleWorld world = battleManager.World;
         BattleComponentsPools pools = world.Pools;
         PhysicsWorld physics = battleManager.EnvironmentController.Physics;

@@ -11,29 +11,21 @@ namespace Tolvane.Battle.Systems;
 /// A boomerang strike along the hero's lane toward the side with more matching units; the hero stays put and,
 /// once the strike is back, drops its target and stands idle.
 /// </summary>
-public sealed class RapidDashSkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class RapidDashSkillSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _awaitFilter;
     private EcsFilter? _activateFilter;
     private readonly List<PhysicsHit> _hits = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _awaitFilter = world.Filter<RapidDashSkillComponent>().Inc<AwaitActivateSkillComponent>().End(BattleWorld.FilterCapacity);
         _activateFilter = world.Filter<RapidDashSkillComponent>().Inc<ActivateSkillComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _awaitFilter!)
         {
             CheckActivate(eId);
@@ -48,7 +40,7 @@ public sealed class RapidDashSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Probes both sides of the hero at chest height; picks the side with more units (a tie goes left).</summary>
     public void CheckActivate(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref RapidDashSkillComponent skill = ref pools.RapidDashSkillComponents.Get(eId);
         if (skill.NextCheckTime > manager.Time || skill.Data is not { } data)
@@ -93,7 +85,7 @@ public sealed class RapidDashSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Launches the strike, or, once it is back, ends the skill and idles the hero.</summary>
     public void Apply(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref RapidDashSkillComponent skill = ref pools.RapidDashSkillComponents.Get(eId);
         switch (skill.State)

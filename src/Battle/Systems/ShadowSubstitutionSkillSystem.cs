@@ -12,11 +12,10 @@ namespace Tolvane.Battle.Systems;
 /// When enough matching units crowd the hero's outer side, the hero leaves a summoned dummy in its place and lands
 /// on the ground just past the nearest matching unit; units that targeted the hero look for a new target.
 /// </summary>
-public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
 {
     private const float CastRadius = 0.5f;
 
-    private IBattleManager? _battleManager;
     private AllySpawnHelper? _spawnHelper;
     private EcsFilter? _awaitFilter;
     private EcsFilter? _activateFilter;
@@ -24,12 +23,10 @@ public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSyste
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<PhysicsHit> _hits = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _spawnHelper = new AllySpawnHelper(_battleManager);
-        BattleWorld world = _battleManager.World;
+        _spawnHelper = new AllySpawnHelper(Manager);
+        BattleWorld world = World;
         _awaitFilter = world.Filter<ShadowSubstitutionSkillComponent>().Inc<AwaitActivateSkillComponent>().End(BattleWorld.FilterCapacity);
         _activateFilter = world.Filter<ShadowSubstitutionSkillComponent>().Inc<ActivateSkillComponent>().End(BattleWorld.FilterCapacity);
         _selectTargetFilter = world.Filter<UnitSelectTargetComponent>().End(BattleWorld.FilterCapacity);
@@ -37,11 +34,6 @@ public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _awaitFilter!)
         {
             CheckActivate(eId);
@@ -56,7 +48,7 @@ public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSyste
     /// <summary>Counts matching units in the box beside the hero on its outer side; never inside the tower's width.</summary>
     public void CheckActivate(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref ShadowSubstitutionSkillComponent skill = ref pools.ShadowSubstitutionSkillComponents.Get(eId);
         if (skill.NextCheckTime > manager.Time || skill.Data is not { } data)
@@ -94,7 +86,7 @@ public sealed class ShadowSubstitutionSkillSystem : IEcsInitSystem, IEcsRunSyste
     /// <summary>Moves the hero past the nearest matching unit and leaves the dummy in its place.</summary>
     public void Activate(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         pools.ActivateSkillComponents.Del(eId);
         if (pools.ShadowSubstitutionSkillComponents.Get(eId).Data is not { } data)

@@ -10,26 +10,18 @@ namespace Tolvane.Battle.Systems;
 /// in Active (it removes <see cref="ActivateSkillComponent"/> when it has acted); the hero is busy
 /// (<see cref="SkillProcessComponent"/>) from Prepare to the end of Completion.
 /// </summary>
-public sealed class SkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SkillSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<SkillComponent>().Exc<ActivateSkillComponent>().Exc<AwaitActivateSkillComponent>()
+        _mainFilter = World.Filter<SkillComponent>().Exc<ActivateSkillComponent>().Exc<AwaitActivateSkillComponent>()
             .End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckState(eId);
@@ -39,7 +31,7 @@ public sealed class SkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Moves the skill of <paramref name="eId"/> on when its phase is over.</summary>
     public void CheckState(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         ref SkillComponent skill = ref pools.SkillComponents.Get(eId);
         float time = manager.Time;
@@ -83,7 +75,7 @@ public sealed class SkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Sets the state and marks the change for the views.</summary>
     public void ChangeState(int eId, ref SkillComponent skill, SkillComponent.EState state)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         skill.State = state;
         manager.World.Pools.SkillUpdateComponents.TryAdd(eId);
     }

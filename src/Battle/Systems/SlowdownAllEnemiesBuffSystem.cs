@@ -10,22 +10,19 @@ namespace Tolvane.Battle.Systems;
 /// Slows every opponent of a buff owner by the distance band it stands in, re-checked once per second; gives the
 /// speed back to every slowed opponent in the tick the owner dies.
 /// </summary>
-public sealed class SlowdownAllEnemiesBuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SlowdownAllEnemiesBuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float CheckInterval = 1.0f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _allyFilter;
     private EcsFilter? _enemyFilter;
     private EcsFilter? _mainFilter;
     private EcsFilter? _deadFilter;
     private readonly List<int> _opponents = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().End(BattleWorld.FilterCapacity);
         _enemyFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().End(BattleWorld.FilterCapacity);
         _mainFilter = world.Filter<SlowdownAllEnemiesBuffComponent>().End(BattleWorld.FilterCapacity);
@@ -34,11 +31,6 @@ public sealed class SlowdownAllEnemiesBuffSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -53,7 +45,7 @@ public sealed class SlowdownAllEnemiesBuffSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Re-applies the bands of the owner <paramref name="eId"/> when its check is due.</summary>
     public void Check(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         ref SlowdownAllEnemiesBuffComponent buff = ref pools.SlowdownAllEnemiesBuffFormComponents.Get(eId);
         if (buff.NextCheckTime > manager.Time)
@@ -118,7 +110,7 @@ public sealed class SlowdownAllEnemiesBuffSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Gives every opponent slowed by the dead owner <paramref name="eId"/> its speed back.</summary>
     public void Release(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref SlowdownAllEnemiesBuffComponent buff = ref pools.SlowdownAllEnemiesBuffFormComponents.Get(eId);
         if (buff.AffectedUnits is null)
         {

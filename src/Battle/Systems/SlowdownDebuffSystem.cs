@@ -8,25 +8,17 @@ namespace Tolvane.Battle.Systems;
 /// Plays out timed slowdowns: each entry multiplies the unit's speed factor once and divides it back when its own
 /// absolute end time is reached; the record goes with its last entry.
 /// </summary>
-public sealed class SlowdownDebuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SlowdownDebuffSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<SlowdownDebuffComponent>().Inc<MoveComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<SlowdownDebuffComponent>().Inc<MoveComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckEntity(eId);
@@ -35,8 +27,8 @@ public sealed class SlowdownDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckEntity(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float time = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float time = Manager.Time;
         ref SlowdownDebuffComponent debuff = ref pools.SlowdownDebuffComponents.Get(eId);
         ref MoveComponent move = ref pools.MoveComponents.Get(eId);
         List<SlowdownDebuffComponent.SlowdownItem>? items = debuff.AllSlowdownItems;

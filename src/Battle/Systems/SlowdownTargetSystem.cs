@@ -5,27 +5,19 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Slows each target of a slowing striker's simple and critical entries for the striker's lifetime.</summary>
-public sealed class SlowdownTargetSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SlowdownTargetSystem : BattleSystem, IEcsRunSystem
 {
     private static readonly EDamageType[] _types = [EDamageType.Simple, EDamageType.Critical];
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<SlowdownTargetComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<SlowdownTargetComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             ApplyFireBuff(eId);
@@ -34,7 +26,7 @@ public sealed class SlowdownTargetSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ApplyFireBuff(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         if (pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
         {

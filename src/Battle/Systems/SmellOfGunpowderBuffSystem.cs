@@ -8,21 +8,18 @@ namespace Tolvane.Battle.Systems;
 /// Once per second lowers the owner's reload factor by the part of the maximum that the nearest opponent's distance
 /// earns; changes it only by differences, so other changes to the reload factor stay in effect.
 /// </summary>
-public sealed class SmellOfGunpowderBuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SmellOfGunpowderBuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float CheckInterval = 1.0f;
 
-    private IBattleManager? _battleManager;
     private EcsPool<SmellOfGunpowderBuffComponent>? _buffs;
     private EcsFilter? _allyFilter;
     private EcsFilter? _enemyFilter;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _buffs = world.GetPool<SmellOfGunpowderBuffComponent>();
         _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().End(BattleWorld.FilterCapacity);
         _enemyFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().End(BattleWorld.FilterCapacity);
@@ -31,11 +28,6 @@ public sealed class SmellOfGunpowderBuffSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             Check(eId);
@@ -45,7 +37,7 @@ public sealed class SmellOfGunpowderBuffSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Re-evaluates the buff of <paramref name="eId"/> when its check is due.</summary>
     public void Check(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         ref SmellOfGunpowderBuffComponent buff = ref _buffs!.Get(eId);
         if (buff.NextCheckTime > manager.Time)

@@ -10,24 +10,21 @@ namespace Tolvane.Battle.Systems;
 /// Throws the heal and chest drops of each completed wave that enables them, once per wave, where the wave's last
 /// enemy died; both go the same side.
 /// </summary>
-public sealed class SpawnDropSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SpawnDropSystem : BattleSystem, IEcsRunSystem
 {
     private readonly HashSet<int> _processedWaves = [];
-    private IBattleManager? _battleManager;
     private EcsFilter? _enemySpawnFilter;
     private bool _direction;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _enemySpawnFilter = _battleManager.World.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
+        _enemySpawnFilter = World.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
         _processedWaves.Clear();
     }
 
     public void Run(EcsSystems systems)
     {
-        IBattleManager? manager = _battleManager;
+        IBattleManager? manager = Manager;
         if (manager is null)
         {
             return;

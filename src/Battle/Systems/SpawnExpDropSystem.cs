@@ -10,29 +10,21 @@ namespace Tolvane.Battle.Systems;
 /// Throws an experience drop where an enemy died: elites and bosses always, normal enemies on their wave's plan,
 /// enemies of the night's last wave never.
 /// </summary>
-public sealed class SpawnExpDropSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SpawnExpDropSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _enemyDeadFilter;
     private EcsFilter? _powerUpsFilter;
     private bool _direction;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _enemyDeadFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().Inc<DeadComponent>().End(BattleWorld.FilterCapacity);
         _powerUpsFilter = world.Filter<PowerUpsComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _enemyDeadFilter!)
         {
             SpawnDrop(eId);
@@ -41,7 +33,7 @@ public sealed class SpawnExpDropSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SpawnDrop(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         int waveIndex = pools.EnemyComponents.Get(eId).WaveIndex;
         int waves = manager.BattleParameters.NightData?.Waves?.Count ?? 0;

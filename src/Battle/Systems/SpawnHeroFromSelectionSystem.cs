@@ -11,18 +11,15 @@ namespace Tolvane.Battle.Systems;
 /// Resolves a picked hero card: puts the hero on the field, spends one level and closes the selection.
 /// </summary>
 /// <remarks>In the meta group: runs every frame whatever the battle state. A failed spawn spends no level.</remarks>
-public sealed class SpawnHeroFromSelectionSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SpawnHeroFromSelectionSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
     private AllySpawnHelper? _spawnHelper;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<SelectHeroComponent>().Inc<SelectPowerUpComponent>().End(BattleWorld.FilterCapacity);
-        _spawnHelper = new AllySpawnHelper(_battleManager);
+        _mainFilter = World.Filter<SelectHeroComponent>().Inc<SelectPowerUpComponent>().End(BattleWorld.FilterCapacity);
+        _spawnHelper = new AllySpawnHelper(Manager);
     }
 
     public void Run(EcsSystems systems)
@@ -40,7 +37,7 @@ public sealed class SpawnHeroFromSelectionSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ProcessHeroSelection(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         try
         {

@@ -14,19 +14,16 @@ namespace Tolvane.Battle.Systems;
 /// The last system of the main group. Damage is counted before new heroes are registered, so a hero's figures start
 /// the tick after its creation. Damage dealt goes to the top of the striker's relation chain.
 /// </remarks>
-public sealed class StatisticsSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class StatisticsSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _wavesFilter;
     private EcsFilter? _damageFilter;
     private EcsFilter? _newUnitsFilter;
     private EcsFilter? _deadUnitsFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _wavesFilter = world.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
         _damageFilter = world.Filter<DamageComponent>().End(BattleWorld.FilterCapacity);
         _newUnitsFilter = world.Filter<NewEntityComponent>().Inc<UnitComponent>().Inc<AllyComponent>().Exc<SummonComponent>().End(BattleWorld.FilterCapacity);
@@ -35,7 +32,7 @@ public sealed class StatisticsSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is not { } manager)
+        if (Manager is not { } manager)
         {
             return;
         }
@@ -90,7 +87,7 @@ public sealed class StatisticsSystem : IEcsInitSystem, IEcsRunSystem
         UnitFormComponent? victim = pools.AllyComponents.Has(eId) && pools.UnitComponents.Has(eId) && !pools.SummonComponents.Has(eId)
             ? HeroUnitPart(eId, pools)
             : null;
-        ref RelationsComponent relations = ref _battleManager!.Relations;
+        ref RelationsComponent relations = ref Manager.Relations;
         foreach (DamageInfo record in damages)
         {
             if (record.IsDodge)

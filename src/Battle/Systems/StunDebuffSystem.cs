@@ -8,16 +8,13 @@ namespace Tolvane.Battle.Systems;
 /// Plays out stuns: the unit stops acting on the first tick of its record and is released when the last entry
 /// ends; each entry with an asset is shown and hidden once.
 /// </summary>
-public sealed class StunDebuffSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class StunDebuffSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<StunDebuffComponent>()
+        _mainFilter = World.Filter<StunDebuffComponent>()
             .Inc<UnitComponent>()
             .Inc<HoldWeaponComponent>()
             .Inc<UnitSelectTargetComponent>()
@@ -26,11 +23,6 @@ public sealed class StunDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             CheckEntity(eId);
@@ -39,8 +31,8 @@ public sealed class StunDebuffSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CheckEntity(int eId)
     {
-        BattleComponentsPools pools = _battleManager!.World.Pools;
-        float time = _battleManager.Time;
+        BattleComponentsPools pools = Pools;
+        float time = Manager.Time;
         ref StunDebuffComponent stun = ref pools.StunDebuffComponents.Get(eId);
         ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
         if (!stun.Applied)

@@ -5,25 +5,17 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Stuns every target of a stunning striker's record, area victims included, for the striker's lifetime.</summary>
-public sealed class StunTargetSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class StunTargetSystem : BattleSystem, IEcsRunSystem
 {
-    private IBattleManager? _battleManager;
     private EcsFilter? _mainFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _mainFilter = _battleManager.World.Filter<StunTargetComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
+        _mainFilter = World.Filter<StunTargetComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _mainFilter!)
         {
             ApplyFireBuff(eId);
@@ -32,7 +24,7 @@ public sealed class StunTargetSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ApplyFireBuff(int eId)
     {
-        BattleWorld world = _battleManager!.World;
+        BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         if (pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
         {

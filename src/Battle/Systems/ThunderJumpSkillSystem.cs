@@ -12,22 +12,19 @@ namespace Tolvane.Battle.Systems;
 /// The hero leaps along the ground to the densest group of opposing road units; on landing it knocks the units
 /// under it onto the configured battle line and sets off an explosion, then stands idle.
 /// </summary>
-public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ThunderJumpSkillSystem : BattleSystem, IEcsRunSystem
 {
     private const float CheckInterval = 0.5f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _awaitFilter;
     private EcsFilter? _activateFilter;
     private EcsFilter? _allyFilter;
     private EcsFilter? _enemyFilter;
     private readonly List<PhysicsCollider> _colliders = [];
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         const int capacity = BattleWorld.FilterCapacity;
         _awaitFilter = world.Filter<ThunderJumpSkillComponent>().Inc<AwaitActivateSkillComponent>().End(capacity);
         _activateFilter = world.Filter<ThunderJumpSkillComponent>().Inc<ActivateSkillComponent>().End(capacity);
@@ -37,11 +34,6 @@ public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _awaitFilter!)
         {
             CheckActivate(eId);
@@ -56,7 +48,7 @@ public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Every half second looks for a landing point; ends the wait when there is one.</summary>
     public void CheckActivate(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
         ref ThunderJumpSkillComponent skill = ref pools.ThunderJumpSkillComponents.Get(eId);
@@ -84,7 +76,7 @@ public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Takes off, flies along the curve, or lands, by the state of the leap.</summary>
     public void Jump(int eId)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref ThunderJumpSkillComponent skill = ref pools.ThunderJumpSkillComponents.Get(eId);
         IUnitBody? body = UnitStates.Body(pools, eId);
@@ -146,7 +138,7 @@ public sealed class ThunderJumpSkillSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Land(int eId, ref ThunderJumpSkillComponent skill, IUnitBody? body, ITransform transform)
     {
-        IBattleManager manager = _battleManager!;
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
         skill.State = ThunderJumpSkillComponent.EState.None;

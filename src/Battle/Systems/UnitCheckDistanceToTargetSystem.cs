@@ -10,29 +10,21 @@ namespace Tolvane.Battle.Systems;
 /// reach plus <see cref="Hysteresis"/> it moves (unless its stay was forced by the road bounds), and in between
 /// nothing changes.
 /// </summary>
-public sealed class UnitCheckDistanceToTargetSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSystem
 {
     /// <summary>How far beyond the reach a target must be before an idle unit starts moving.</summary>
     public const float Hysteresis = 0.1f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _selectTargetFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        _selectTargetFilter = _battleManager.World.Filter<UnitSelectTargetComponent>().Inc<UnitComponent>().Inc<PositionComponent>()
+        _selectTargetFilter = World.Filter<UnitSelectTargetComponent>().Inc<UnitComponent>().Inc<PositionComponent>()
             .Inc<HoldWeaponComponent>().Exc<SkillProcessComponent>().Exc<StunDebuffComponent>().End(BattleWorld.FilterCapacity);
     }
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _selectTargetFilter!)
         {
             CheckDistance(eId);
@@ -42,7 +34,7 @@ public sealed class UnitCheckDistanceToTargetSystem : IEcsInitSystem, IEcsRunSys
     /// <summary>One unit's range check; see the type's summary.</summary>
     public void CheckDistance(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);

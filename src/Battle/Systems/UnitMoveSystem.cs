@@ -12,25 +12,21 @@ namespace Tolvane.Battle.Systems;
 /// hands speed changes to the bodies and records each unit's position for the next tick's arrival test.
 /// </summary>
 /// <remarks>Units move by physics: this system only sets the bodies' state, facing, speed and target point.</remarks>
-public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
 {
     /// <summary>Squared speed above which a blocked road unit counts as still sliding and schedules no jump.</summary>
     public const float JumpSpeedSqrLimit = 0.01f;
 
     private Random? _jumpRandom;
-    private IBattleManager? _battleManager;
     private EcsFilter? _moveFilter;
     private EcsFilter? _mainFilter;
     private EcsFilter? _positionFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-
         // The jump delay comes from the engine-side source, not the battle's seeded sequence.
-        _jumpRandom = _battleManager.Bodies.EngineRandom;
-        BattleWorld world = _battleManager.World;
+        _jumpRandom = Manager.Bodies.EngineRandom;
+        BattleWorld world = World;
         _moveFilter = world.Filter<UnitComponent>().Inc<MoveComponent>().End(BattleWorld.FilterCapacity);
         _mainFilter = world.Filter<UnitComponent>().Inc<MoveStateComponent>().Inc<UnitSelectTargetComponent>().Inc<MoveComponent>()
             .Exc<SkillProcessComponent>().Exc<StunDebuffComponent>().End(BattleWorld.FilterCapacity);
@@ -39,11 +35,6 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _moveFilter!)
         {
             CheckSpeed(eId);
@@ -54,7 +45,7 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
             Move(eId);
         }
 
-        BattleComponentsPools pools = _battleManager.World.Pools;
+        BattleComponentsPools pools = Pools;
         foreach (int eId in _positionFilter!)
         {
             ref PositionComponent position = ref pools.PositionComponents.Get(eId);
@@ -68,7 +59,7 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Hands a changed speed to the body once; a unit without a body keeps it pending.</summary>
     public void CheckSpeed(int eId)
     {
-        BattleComponentsPools pools = Manager.World.Pools;
+        BattleComponentsPools pools = Pools;
         ref MoveComponent move = ref pools.MoveComponents.Get(eId);
         float speed = move.CurrentSpeed;
         if (speed == move.LastSpeed || UnitStates.Body(pools, eId) is not { } body)
@@ -187,7 +178,7 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
         if (facing != body.Direction)
         {
             body.Direction = facing;
-            Manager.World.Pools.UpdateDirectionComponents.TryAdd(eId);
+            Pools.UpdateDirectionComponents.TryAdd(eId);
         }
     }
 
@@ -198,7 +189,7 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
     public void CheckJump(int eId, ref MoveStateComponent moveState, IUnitBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        BattleComponentsPools pools = Manager.World.Pools;
+        BattleComponentsPools pools = Pools;
         UnitFormComponent? template = pools.UnitComponents.Has(eId) ? pools.UnitComponents.Get(eId).Data : null;
         if (template is { CanJump: false })
         {
@@ -232,8 +223,6 @@ public sealed class UnitMoveSystem : IEcsInitSystem, IEcsRunSystem
         float r = (float)_jumpRandom!.NextDouble();
         return Manager.Time + body.JumpMinTime + (r * body.JumpRandomTime);
     }
-
-    private IBattleManager Manager => _battleManager ?? throw new InvalidOperationException("The system is not initialised");
 
     private static Vector2 Position(IUnitBody body)
     {

@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// target reconsiders at most once per <see cref="CheckInterval"/> seconds of battle time, and an ally keeps its
 /// target against equally good ones.
 /// </summary>
-public sealed class UnitSelectTargetSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
 {
     /// <summary>Seconds of battle time between two choices of a unit that has a target.</summary>
     public const float CheckInterval = 1;
@@ -29,16 +29,13 @@ public sealed class UnitSelectTargetSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Priority of a road hero for a flyer that may attack road heroes.</summary>
     public const float FlyerRoadUnitPriority = 1.1f;
 
-    private IBattleManager? _battleManager;
     private EcsFilter? _selectTargetFilter;
     private EcsFilter? _allAlliesFilter;
     private EcsFilter? _allEnemiesFilter;
 
-    public void Init(EcsSystems systems)
+    protected override void Init()
     {
-        ArgumentNullException.ThrowIfNull(systems);
-        _battleManager = systems.GetShared<IBattleManager>();
-        BattleWorld world = _battleManager.World;
+        BattleWorld world = World;
         _selectTargetFilter = world.Filter<UnitSelectTargetComponent>().Inc<PositionComponent>().Inc<HoldWeaponComponent>()
             .Exc<SkillProcessComponent>().Exc<StunDebuffComponent>().Exc<AntiAirDebuffComponent>().End(BattleWorld.FilterCapacity);
         _allAlliesFilter = world.Filter<AllyComponent>().Inc<PositionComponent>().Exc<ProjectileComponent>().End(BattleWorld.FilterCapacity);
@@ -47,11 +44,6 @@ public sealed class UnitSelectTargetSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_battleManager is null)
-        {
-            return;
-        }
-
         foreach (int eId in _selectTargetFilter!)
         {
             SelectTarget(eId);
@@ -61,7 +53,7 @@ public sealed class UnitSelectTargetSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>One unit's choice; see the type's summary.</summary>
     public void SelectTarget(int eId)
     {
-        IBattleManager manager = _battleManager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
         BattleComponentsPools pools = manager.World.Pools;
         float time = manager.Time;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);

@@ -4,6 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Systems;
 
@@ -131,13 +132,13 @@ public sealed class FrameEndCleanupTests : IDisposable
             frames.Frame(0.02f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            frames.Frame(0.02f);
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 100; i++)
+            {
+                frames.Frame(0.02f);
+            }
+        }));
         Assert.Equal(0, _fixture.Controls.Stops);
     }
 
