@@ -5,7 +5,6 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Combat;
 using Tolvane.Battle.World;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 using EDamageType = Tolvane.Battle.Components.EDamageType;
 
 namespace Tolvane.Battle.Tests.Debuffs;
@@ -35,7 +34,7 @@ public sealed class PeriodicDamageTests : IDisposable
         });
     }
 
-    private List<DamageInfo> Records() =>
+    private List<DamageEntry> Records() =>
         _scene.Pools.DamageComponents.Has(_unit) ? [.. _scene.Pools.DamageComponents.Get(_unit).Damages ?? []] : [];
 
     [Theory]
@@ -52,9 +51,9 @@ public sealed class PeriodicDamageTests : IDisposable
         for (int i = 0; i < 400 && _scene.Pools.PeriodicDamageDebuffComponents.Has(_unit); i++)
         {
             _scene.Tick(step);
-            List<DamageInfo> records = Records();
+            List<DamageEntry> records = Records();
             Assert.True(records.Count <= 1);
-            foreach (DamageInfo record in records)
+            foreach (DamageEntry record in records)
             {
                 Assert.Equal(EDamageType.Debuff, record.DamageType);
                 Assert.Equal(EDamageKind.Fire, record.DamageKind);

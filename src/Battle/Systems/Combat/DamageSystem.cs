@@ -39,7 +39,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
+        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
             return;
@@ -47,7 +47,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
 
         bool healthChanged = false;
         List<(int Amount, EDamageType Type)>? shown = null;
-        foreach (DamageInfo damage in damages)
+        foreach (DamageEntry damage in damages)
         {
             shown ??= [];
             if (damage.IsDodge)

@@ -35,7 +35,7 @@ public sealed class DestructibleArmorSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
+        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
             return;
@@ -43,7 +43,7 @@ public sealed class DestructibleArmorSystem : BattleSystem, IEcsRunSystem
 
         for (int i = 0; i < damages.Length; i++)
         {
-            ref DamageInfo damage = ref damages[i];
+            ref DamageEntry damage = ref damages[i];
             if (damage.DamageType is EDamageType.Dodge or EDamageType.Piercing)
             {
                 continue;

@@ -3,7 +3,6 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Systems;
 
@@ -31,13 +30,13 @@ public sealed class DodgeCounterattackSystem : BattleSystem, IEcsRunSystem
     private void Check(int eId)
     {
         BattleComponentsPools pools = Pools;
-        DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
+        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
             return;
         }
 
-        foreach (DamageInfo damage in damages)
+        foreach (DamageEntry damage in damages)
         {
             if (damage.DamageType != EDamageType.Dodge)
             {
@@ -54,7 +53,7 @@ public sealed class DodgeCounterattackSystem : BattleSystem, IEcsRunSystem
         }
     }
 
-    private void CreateProjectile(int eId, DamageInfo entry, DodgeCounterattackComponent counterattack)
+    private void CreateProjectile(int eId, DamageEntry entry, DodgeCounterattackComponent counterattack)
     {
         IBattleManager battleManager = Manager;
         BattleWorld world = battleManager.World;

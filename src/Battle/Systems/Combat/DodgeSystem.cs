@@ -26,7 +26,7 @@ public sealed class DodgeSystem : BattleSystem, IEcsRunSystem
     private void Check(int eId)
     {
         BattleComponentsPools pools = Pools;
-        DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
+        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
             return;

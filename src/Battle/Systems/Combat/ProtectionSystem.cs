@@ -29,7 +29,7 @@ public sealed class ProtectionSystem : BattleSystem, IEcsRunSystem
     {
         BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
-        DamageInfo[]? damages = pools.DamageComponents.Get(eId).Damages;
+        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null || damages.Length == 0)
         {
             return;
@@ -38,7 +38,7 @@ public sealed class ProtectionSystem : BattleSystem, IEcsRunSystem
         float power = pools.ProtectionComponents.Get(eId).Power;
         for (int i = 0; i < damages.Length; i++)
         {
-            ref DamageInfo damage = ref damages[i];
+            ref DamageEntry damage = ref damages[i];
             if (damage.DamageType is EDamageType.Dodge or EDamageType.Piercing)
             {
                 continue;

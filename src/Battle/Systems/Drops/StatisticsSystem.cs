@@ -3,7 +3,6 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Systems;
 
@@ -88,7 +87,7 @@ public sealed class StatisticsSystem : BattleSystem, IEcsRunSystem
             ? HeroUnitPart(eId, pools)
             : null;
         ref RelationsComponent relations = ref Manager.Relations;
-        foreach (DamageInfo record in damages)
+        foreach (DamageEntry record in damages)
         {
             if (record.IsDodge)
             {

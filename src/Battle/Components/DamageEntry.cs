@@ -3,7 +3,7 @@ using Tolvane.Battle.Resources;
 namespace Tolvane.Battle.Components;
 
 /// <summary>One damage entry on a target for this tick.</summary>
-public struct DamageInfo
+public struct DamageEntry
 {
     public float Damage;
     public EDamageType DamageType;
@@ -17,11 +17,11 @@ public struct DamageInfo
     public readonly bool IsArmor => DamageType is EDamageType.Armor or EDamageType.ArmorEffective;
 
     /// <summary>Grows <paramref name="damages"/> by one and writes the new entry last.</summary>
-    public static void AddDamage(ref DamageInfo[]? damages, float amount, EDamageType damageType, EDamageKind damageKind, int ownerEid)
+    public static void AddDamage(ref DamageEntry[]? damages, float amount, EDamageType damageType, EDamageKind damageKind, int ownerEid)
     {
         int count = damages?.Length ?? 0;
         Array.Resize(ref damages, count + 1);
-        damages[count] = new DamageInfo
+        damages[count] = new DamageEntry
         {
             Damage = amount,
             DamageType = damageType,
