@@ -10,52 +10,24 @@ namespace Tolvane.Battle.Systems;
 /// Pulls flying units down to the road while anti-air entries last; when the last one ends, a unit left below the
 /// minimum flight height is sent back up to a random height of that band.
 /// </summary>
-public sealed class AntiAirDebuffSystem : BattleSystem, IEcsRunSystem
+public sealed class AntiAirDebuffSystem : TimedDebuffSystem<AntiAirDebuffComponent, AntiAirDebuffComponent.Item>
 {
-    private EcsFilter? _mainFilter;
+    protected override EcsFilterMask Include(EcsFilterMask mask) => mask.Inc<FlyingUnitComponent>();
 
-    protected override void Init()
+    protected override void TakeHold(BattleComponentsPools pools, int eId)
     {
-        _mainFilter = World.Filter<AntiAirDebuffComponent>()
-            .Inc<FlyingUnitComponent>()
-            .Inc<UnitComponent>()
-            .Inc<HoldWeaponComponent>()
-            .Inc<UnitSelectTargetComponent>()
-            .End(BattleWorld.FilterCapacity);
+        pools.AttackStateComponents.TryDel(eId);
+        pools.MoveStateComponents.TryDel(eId);
+        pools.StayStateComponents.TryDel(eId);
+        pools.UnitSelectTargetComponents.Get(eId).HasTarget = false;
+        pools.HoldWeaponComponents.Get(eId).CurrentState = HoldWeaponComponent.EState.Idle;
+        pools.RoadUnitComponents.TryAdd(eId);
+        pools.UnitComponents.Get(eId).Controller?.EnableAntiAir(true);
     }
 
-    public void Run(EcsSystems systems)
+    protected override void Release(BattleComponentsPools pools, int eId)
     {
-        foreach (int eId in _mainFilter!)
-        {
-            CheckEntity(eId);
-        }
-    }
-
-    private void CheckEntity(int eId)
-    {
-        BattleComponentsPools pools = Pools;
-        float time = Manager.Time;
-        ref AntiAirDebuffComponent debuff = ref pools.AntiAirDebuffComponents.Get(eId);
         ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
-        if (!debuff.Applied)
-        {
-            pools.AttackStateComponents.TryDel(eId);
-            pools.MoveStateComponents.TryDel(eId);
-            pools.StayStateComponents.TryDel(eId);
-            pools.UnitSelectTargetComponents.Get(eId).HasTarget = false;
-            pools.HoldWeaponComponents.Get(eId).CurrentState = HoldWeaponComponent.EState.Idle;
-            pools.RoadUnitComponents.TryAdd(eId);
-            unit.Controller?.EnableAntiAir(true);
-            debuff.Applied = true;
-        }
-
-        List<AntiAirDebuffComponent.Item>? items = debuff.Items;
-        if (items is null || !DebuffEntries.Update(pools, eId, items, time))
-        {
-            return;
-        }
-
         pools.RoadUnitComponents.TryDel(eId);
         unit.Controller?.EnableAntiAir(false);
         Vector2 band = Manager.Data.FlyingUnitsMinYRange;

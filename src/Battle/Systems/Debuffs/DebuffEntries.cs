@@ -3,27 +3,17 @@ using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Systems;
 
-/// <summary>The entry walk shared by the stun and anti-air debuffs.</summary>
+/// <summary>The entry walk shared by the timed debuffs.</summary>
 internal static class DebuffEntries
 {
     /// <summary>
     /// Shows each new entry that has an asset, hides each ended one, and drops the ended entries; true when this
     /// emptied the list (the debuff is over).
     /// </summary>
-    public static bool Update(BattleComponentsPools pools, int eId, List<StunDebuffComponent.Item> items, float time)
+    public static bool Update<TItem>(BattleComponentsPools pools, int eId, List<TItem> items, float time)
+        where TItem : TimedDebuffItem
     {
-        foreach (StunDebuffComponent.Item item in items)
-        {
-            item.Applied = Notify(pools, eId, item.Applied, item.Lifetime <= time, item.SourceId, item.Asset);
-        }
-
-        return items.RemoveAll(item => item.Lifetime <= time) > 0 && items.Count == 0;
-    }
-
-    /// <inheritdoc cref="Update(BattleComponentsPools, int, List{StunDebuffComponent.Item}, float)"/>
-    public static bool Update(BattleComponentsPools pools, int eId, List<AntiAirDebuffComponent.Item> items, float time)
-    {
-        foreach (AntiAirDebuffComponent.Item item in items)
+        foreach (TItem item in items)
         {
             item.Applied = Notify(pools, eId, item.Applied, item.Lifetime <= time, item.SourceId, item.Asset);
         }

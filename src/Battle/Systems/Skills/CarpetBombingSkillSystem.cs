@@ -9,59 +9,25 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Drops a row of bombs from the top of the world onto the densest group of opponents near the centre.</summary>
-public sealed class CarpetBombingSkillSystem : BattleSystem, IEcsRunSystem
+public sealed class CarpetBombingSkillSystem : ZoneSkillSystem<CarpetBombingSkillComponent>
 {
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _enemyFilter;
     private RectangleF _bounds;
 
     protected override void Init()
     {
-        BattleWorld world = World;
-        const int capacity = BattleWorld.FilterCapacity;
-        _awaitFilter = world.Filter<CarpetBombingSkillComponent>().Inc<AwaitActivateSkillComponent>().End(capacity);
-        _activateFilter = world.Filter<CarpetBombingSkillComponent>().Inc<ActivateSkillComponent>().End(capacity);
-        _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().Inc<PositionComponent>().End(capacity);
-        _enemyFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().Inc<PositionComponent>().End(capacity);
+        base.Init();
         _bounds = Manager.WorldRect;
     }
 
-    public void Run(EcsSystems systems)
-    {
-        foreach (int eId in _awaitFilter!)
-        {
-            CheckActivate(eId);
-        }
-
-        foreach (int eId in _activateFilter!)
-        {
-            TryCreateBombs(eId);
-        }
-    }
-
-    /// <summary>Ends the wait of <paramref name="eId"/> once an opponent stands in the skill's zone.</summary>
-    public void CheckActivate(int eId)
-    {
-        BattleComponentsPools pools = Pools;
-        float offset = XMaxOffset(pools, eId);
-        if (SkillHelper.ZoneTriggered(pools, SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!), offset))
-        {
-            pools.AwaitActivateSkillComponents.Del(eId);
-        }
-    }
-
-    private static float XMaxOffset(BattleComponentsPools pools, int eId) =>
+    protected override float XMaxOffset(BattleComponentsPools pools, int eId) =>
         pools.CarpetBombingSkillComponents.Get(eId).Data?.XMaxOffset ?? 0;
 
     /// <summary>Strikes with the skill of <paramref name="eId"/>: the first bomb at once, the others one delay apart.</summary>
-    public void TryCreateBombs(int eId)
+    protected override void Strike(int eId)
     {
         IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
-        pools.ActivateSkillComponents.Del(eId);
         CarpetBombingSkillFormComponent? data = pools.CarpetBombingSkillComponents.Get(eId).Data;
         if (data?.Projectile is not { } bombForm)
         {
@@ -70,7 +36,7 @@ public sealed class CarpetBombingSkillSystem : BattleSystem, IEcsRunSystem
 
         float radius = SkillHelper.ProjectileRadius(bombForm);
         Vector2? target = world.PositionUtils.FindBestZeroYPositionForRadius(
-            manager, SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!), radius, data.XMaxOffset, false, BattlePositionUtils.ESelectType.All);
+            manager, Opposing(pools, eId), radius, data.XMaxOffset, false, BattlePositionUtils.ESelectType.All);
         if (target is not Vector2 point)
         {
             return;

@@ -7,57 +7,18 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>Throws a net at the densest group of opponents near the centre, flyers first.</summary>
-public sealed class IceNetSkillSystem : BattleSystem, IEcsRunSystem
+public sealed class IceNetSkillSystem : ZoneSkillSystem<IceNetSkillComponent>
 {
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _enemyFilter;
 
-    protected override void Init()
-    {
-        BattleWorld world = World;
-        const int capacity = BattleWorld.FilterCapacity;
-        _awaitFilter = world.Filter<IceNetSkillComponent>().Inc<AwaitActivateSkillComponent>().End(capacity);
-        _activateFilter = world.Filter<IceNetSkillComponent>().Inc<ActivateSkillComponent>().End(capacity);
-        _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().Inc<PositionComponent>().End(capacity);
-        _enemyFilter = world.Filter<UnitComponent>().Inc<EnemyComponent>().Inc<PositionComponent>().End(capacity);
-    }
-
-    public void Run(EcsSystems systems)
-    {
-        foreach (int eId in _awaitFilter!)
-        {
-            CheckActivate(eId);
-        }
-
-        foreach (int eId in _activateFilter!)
-        {
-            TryCreateBombs(eId);
-        }
-    }
-
-    /// <summary>Ends the wait of <paramref name="eId"/> once an opponent stands in the skill's zone.</summary>
-    public void CheckActivate(int eId)
-    {
-        BattleComponentsPools pools = Pools;
-        float offset = XMaxOffset(pools, eId);
-        if (SkillHelper.ZoneTriggered(pools, SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!), offset))
-        {
-            pools.AwaitActivateSkillComponents.Del(eId);
-        }
-    }
-
-    private static float XMaxOffset(BattleComponentsPools pools, int eId) =>
+    protected override float XMaxOffset(BattleComponentsPools pools, int eId) =>
         pools.IceNetSkillComponents.Get(eId).Data?.XMaxOffset ?? 0;
 
     /// <summary>Throws the net of <paramref name="eId"/>.</summary>
-    public void TryCreateBombs(int eId)
+    protected override void Strike(int eId)
     {
         IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         BattleComponentsPools pools = world.Pools;
-        pools.ActivateSkillComponents.Del(eId);
         IceNetSkillFormComponent? data = pools.IceNetSkillComponents.Get(eId).Data;
         if (data?.Projectile is not { } form)
         {
@@ -65,7 +26,7 @@ public sealed class IceNetSkillSystem : BattleSystem, IEcsRunSystem
         }
 
         float radius = SkillHelper.ProjectileRadius(form);
-        EcsFilter opposing = SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!);
+        EcsFilter opposing = Opposing(pools, eId);
         Vector2? target = world.PositionUtils.FindBestZeroYPositionForRadius(manager, opposing, radius, data.XMaxOffset, false, BattlePositionUtils.ESelectType.OnlyFlying)
             ?? world.PositionUtils.FindBestZeroYPositionForRadius(manager, opposing, radius, data.XMaxOffset, false, BattlePositionUtils.ESelectType.OnlyRoad);
         if (target is not Vector2 point)
