@@ -1,6 +1,5 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
-using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Systems;
 
@@ -8,52 +7,19 @@ namespace Tolvane.Battle.Systems;
 /// Sets each target of a burning striker's simple and critical entries on fire: one periodic fire item per entry,
 /// worth the fire factor × the entry's amount. Items of zero power are not added.
 /// </summary>
-public sealed class FireBuffApplySystem : BattleSystem, IEcsRunSystem
+public sealed class FireBuffApplySystem : OnHitApplierSystem<FireBuffComponent>
 {
-    private static readonly EDamageType[] _types = [EDamageType.Simple, EDamageType.Critical];
+    protected override EDamageType[] Types => DirectHits;
 
-    private EcsFilter? _mainFilter;
-
-    protected override void Init()
+    protected override void Apply(BattleWorld world, int eId, ref FireBuffComponent applier, HitEntry entry)
     {
-        _mainFilter = World.Filter<FireBuffComponent>().Inc<ApplyHitComponent>().End(BattleWorld.FilterCapacity);
-    }
-
-    public void Run(EcsSystems systems)
-    {
-        foreach (int eId in _mainFilter!)
-        {
-            ApplyFireBuff(eId);
-        }
-    }
-
-    private void ApplyFireBuff(int eId)
-    {
-        BattleWorld world = World;
-        BattleComponentsPools pools = world.Pools;
-        if (pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
+        if (applier.DamagePowerFactor * entry.Damage == 0)
         {
             return;
         }
 
-        FireBuffComponent fire = pools.FireBuffComponents.Get(eId);
-        foreach (EDamageType type in _types)
-        {
-            if (!hits.TryGetValue(type, out List<HitEntry>? entries))
-            {
-                continue;
-            }
-
-            foreach (HitEntry entry in entries)
-            {
-                if (fire.DamagePowerFactor * entry.Damage == 0 || !world.IsEntityAlive(entry.Eid))
-                {
-                    continue;
-                }
-
-                fire.AddDebuff(eId, ref pools.PeriodicDamageDebuffComponents.TryAdd(entry.Eid), entry.Damage, fire.Asset);
-                pools.UpdateDebuffComponents.TryAdd(entry.Eid).Add(EActionType.Add, eId, fire.Asset, false);
-            }
-        }
+        BattleComponentsPools pools = world.Pools;
+        applier.AddDebuff(eId, ref pools.PeriodicDamageDebuffComponents.TryAdd(entry.Eid), entry.Damage, applier.Asset);
+        pools.UpdateDebuffComponents.TryAdd(entry.Eid).Add(EActionType.Add, eId, applier.Asset, false);
     }
 }
