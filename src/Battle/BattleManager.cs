@@ -14,8 +14,9 @@ namespace Tolvane.Battle;
 /// finish hand-over.
 /// </summary>
 /// <remarks>
-/// Driven on the main thread by the battle controller: each frame <see cref="UpdateSystems"/>, the view systems,
-/// then <see cref="LateUpdateSystems"/>; each fixed step <see cref="FixedStep"/>; at tear-down <see cref="Dispose"/>.
+/// Driven on the main thread through a <see cref="BattleFrameDriver"/>: each frame the fixed steps that are due
+/// (<see cref="FixedStep"/>), <see cref="UpdateSystems"/>, the view systems, then <see cref="LateUpdateSystems"/>; at
+/// tear-down <see cref="Dispose"/>.
 /// </remarks>
 public sealed partial class BattleManager : IBattleManager, IDisposable
 {
@@ -57,6 +58,11 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         ArgumentNullException.ThrowIfNull(battleParameters);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(host);
+        if (environmentController.Physics is null)
+        {
+            throw new ArgumentException("The environment has no physics world", nameof(environmentController));
+        }
+
         EntityForm towerForm = data.Tower ?? throw new ArgumentException("The battle data has no tower form", nameof(data));
         TowerController towerTemplate = data.TowerController
             ?? throw new ArgumentException("The battle data has no tower template", nameof(data));
@@ -90,11 +96,7 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         EcsSystems late = CreateGroup(_world, BattleSystemsTable.CreateLateSystems());
         _groups = new SystemGroups(meta, metaLate, main, late);
 
-        host.AutoSimulatePhysics = false;
-        if (environmentController.Physics is { } physics)
-        {
-            physics.IsAutoSimulation = false;
-        }
+        SetManualPhysics(true);
     }
 
     public BattleWorld World => _world ?? throw new ObjectDisposedException(nameof(BattleManager));
@@ -199,8 +201,7 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         {
             float step = _host.FixedDeltaTime;
             Bodies.FixedStep(step);
-            EnvironmentController.Physics?.Step(step);
-            _host.SimulatePhysics(step);
+            StepPhysics(step);
         }
     }
 
@@ -247,15 +248,25 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
         _world.Destroy();
         _world = null;
         Bodies.DestroyAll();
-        _host.AutoSimulatePhysics = true;
-        if (EnvironmentController.Physics is { } physics)
-        {
-            physics.IsAutoSimulation = true;
-        }
+        SetManualPhysics(false);
     }
 
     /// <summary>The system groups, for inspection.</summary>
     internal SystemGroups Groups => _groups ?? throw new ObjectDisposedException(nameof(BattleManager));
+
+    // The battle owns physics stepping while it lives: neither the host nor the scene's world steps on its own.
+    private void SetManualPhysics(bool manual)
+    {
+        _host.AutoSimulatePhysics = !manual;
+        EnvironmentController.Physics.IsAutoSimulation = !manual;
+    }
+
+    // The scene's world first, then whatever physics the engine keeps of its own.
+    private void StepPhysics(float step)
+    {
+        EnvironmentController.Physics.Step(step);
+        _host.SimulatePhysics(step);
+    }
 
     private bool IsRunning => _state is EBattleState.Prepare or EBattleState.Battle;
 

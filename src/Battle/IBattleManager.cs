@@ -49,8 +49,8 @@ public interface IBattleManager
     /// <summary>External multiplier of the time scale; setting it applies the time scale.</summary>
     float TimeScaleCoeff { get; set; }
 
-    /// <summary>The battle's unit bodies, stepped by the battle; null where the battle has no scene.</summary>
-    UnitBodies? Bodies => null;
+    /// <summary>The battle's unit bodies, stepped by the battle.</summary>
+    UnitBodies Bodies { get; }
 
     /// <summary>The host services of the battle (time, scheduler).</summary>
     IBattleHost Host { get; }

@@ -7,10 +7,10 @@ namespace Tolvane.Battle;
 public interface IEnvironmentController
 {
     /// <summary>
-    /// The scene's 2D physics world, where the bodies of instantiated templates live; null for a scene without
-    /// physics. The battle steps it by hand while it runs.
+    /// The scene's 2D physics world, where the bodies of instantiated templates live. The battle steps it by hand
+    /// while it runs.
     /// </summary>
-    PhysicsWorld? Physics => null;
+    PhysicsWorld Physics { get; }
 
     /// <summary>The transform under which the tower object is placed.</summary>
     ITransform TowerRoot { get; }

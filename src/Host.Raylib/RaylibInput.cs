@@ -3,8 +3,8 @@ using System.Text;
 using Raylib_cs;
 using Tolvane.Host.Backend;
 using Tolvane.Host.Input;
-using Rl = Raylib_cs.Raylib;
 using HostMouseButton = Tolvane.Host.Input.MouseButton;
+using Rl = Raylib_cs.Raylib;
 using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Tolvane.Host.Raylib;

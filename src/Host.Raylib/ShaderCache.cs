@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tolvane.Host.Rendering;
-using Rl = Raylib_cs.Raylib;
 using HostShader = Tolvane.Host.Rendering.Shader;
+using Rl = Raylib_cs.Raylib;
 using RlShader = Raylib_cs.Shader;
 
 namespace Tolvane.Host.Raylib;

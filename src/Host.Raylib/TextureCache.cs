@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using HostTexture = Tolvane.Host.Rendering.Texture;
+using Rl = Raylib_cs.Raylib;
 
 namespace Tolvane.Host.Raylib;
 

@@ -159,7 +159,7 @@ public partial class LocaleLanguage
                     variants.Add(item.Value);
                     break;
 
-                // A key first entered without text blocks later texts; a null later text adds nothing.
+                    // A key first entered without text blocks later texts; a null later text adds nothing.
             }
         }
     }

@@ -91,6 +91,7 @@ public sealed class BattleManagerTests : IDisposable
         manager.TogglePause(true);
         Assert.True(manager.World.Pools.FreezeBattleComponents.Get(manager.BattleEid).Freeze);
         _fixture.Probe.Clear();
+        int physicsSteps = _fixture.Host.PhysicsSteps.Count;
         _fixture.Frame(0.25f);
         manager.FixedStep();
 
@@ -99,7 +100,7 @@ public sealed class BattleManagerTests : IDisposable
         Assert.Equal(Runs(ExpectedSystems.Meta, ExpectedSystems.MetaLate), _fixture.Probe);
         Assert.Equal(0, _fixture.Host.TimeScale);
         Assert.Equal(0, _fixture.Host.FixedDeltaTime);
-        Assert.Empty(_fixture.Host.PhysicsSteps);
+        Assert.Equal(physicsSteps, _fixture.Host.PhysicsSteps.Count);
         Assert.Equal([false, true], _fixture.Environment.Pauses);
 
         // The pause signal lasts until the next late meta step.
@@ -119,7 +120,8 @@ public sealed class BattleManagerTests : IDisposable
     {
         BattleManager manager = _fixture.Create();
         manager.FixedStep();
-        _fixture.Frame();
+        manager.UpdateSystems(0.02f);
+        manager.LateUpdateSystems();
         manager.ToggleSpeedup(float.NaN);
         manager.FixedStep();
 

@@ -1,6 +1,6 @@
-using ELogLevel = Core.Log.ELogLevel;
 using Platform.Localization;
 using Tolvane.Localization.Tests.Support;
+using ELogLevel = Core.Log.ELogLevel;
 
 namespace Tolvane.Localization.Tests;
 

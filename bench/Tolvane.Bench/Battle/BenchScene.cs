@@ -43,6 +43,8 @@ internal static class BenchScene
 
     public sealed class Environment : IEnvironmentController
     {
+        public Tolvane.Battle.Physics.PhysicsWorld Physics { get; } = new(System.Numerics.Vector2.Zero);
+
         public ITransform TowerRoot { get; } = new Transform();
 
         public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>

@@ -150,7 +150,7 @@ public class ProjectileBenchmarks
 
     private sealed class Environment(PhysicsWorld physics) : IEnvironmentController
     {
-        public PhysicsWorld? Physics => physics;
+        public PhysicsWorld Physics => physics;
 
         public ITransform TowerRoot { get; } = new Transform();
 

@@ -148,6 +148,8 @@ public class TargetingBenchmarks
 
     private sealed class Environment : IEnvironmentController
     {
+        public Tolvane.Battle.Physics.PhysicsWorld Physics { get; } = new(System.Numerics.Vector2.Zero);
+
         public ITransform TowerRoot { get; } = new Transform();
 
         public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>

@@ -85,7 +85,7 @@ public class UnitBodiesBenchmarks
 
     private sealed class Environment(PhysicsWorld world) : IEnvironmentController
     {
-        public PhysicsWorld? Physics => world;
+        public PhysicsWorld Physics => world;
 
         public ITransform TowerRoot { get; } = new Transform();
 

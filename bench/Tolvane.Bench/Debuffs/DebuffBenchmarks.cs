@@ -6,8 +6,8 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.World;
-using Tolvane.Ecs;
 using Tolvane.Bench.Battle;
+using Tolvane.Ecs;
 using static Tolvane.Bench.Battle.BenchScene;
 
 namespace Tolvane.Bench.Debuffs;

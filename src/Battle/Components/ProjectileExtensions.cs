@@ -11,7 +11,7 @@ public static class ProjectileExtensions
     extension(IBattleManager battleManager)
     {
         /// <summary>The physics world's gravity; zero for a battle without physics.</summary>
-        public Vector2 Gravity => battleManager.EnvironmentController.Physics?.Gravity ?? Vector2.Zero;
+        public Vector2 Gravity => battleManager.EnvironmentController.Physics.Gravity;
     }
 
     extension(ProjectileComponent)

@@ -3,12 +3,20 @@ using Platform.Logic;
 namespace Tolvane.Battle.Components;
 
 /// <summary>Stuns on a unit.</summary>
-public struct StunDebuffComponent
+public struct StunDebuffComponent : ITimedDebuff<StunDebuffComponent.Item>
 {
     public List<Item>? Items;
 
     /// <summary>The effect is in force on the unit.</summary>
     public bool Applied;
+
+    bool ITimedDebuff<Item>.Applied
+    {
+        readonly get => Applied;
+        set => Applied = value;
+    }
+
+    readonly List<Item>? ITimedDebuff<Item>.Items => Items;
 
     /// <summary>True when the list exists and is empty.</summary>
     public readonly bool CanDelete => Items is { Count: 0 };
@@ -20,15 +28,7 @@ public struct StunDebuffComponent
         Items.Add(new Item { Lifetime = lifetime, Asset = asset, SourceId = sourceId });
     }
 
-    public sealed class Item
+    public sealed class Item : TimedDebuffItem
     {
-        /// <summary>Battle time at which the entry ends.</summary>
-        public float Lifetime { get; set; }
-
-        public AssetReference? Asset { get; set; }
-
-        public int SourceId { get; set; }
-
-        public bool Applied { get; set; }
     }
 }

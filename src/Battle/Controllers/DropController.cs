@@ -8,11 +8,11 @@ namespace Tolvane.Battle.Controllers;
 /// Not linked to an entity.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
-public sealed class DropController : IPhysicsTransformSync
+public sealed class DropController
 {
     private readonly PhysicsBody? _rigidbody;
     private readonly PhysicsCollider? _collider;
-    private Vector2 _syncedPosition;
+    private readonly TransformSync? _sync;
 
     /// <summary>A template.</summary>
     public DropController(ITransform transform, float radius = 0.5f)
@@ -29,7 +29,7 @@ public sealed class DropController : IPhysicsTransformSync
         _collider = body.Colliders[0];
         XMaxThrowForce = template.XMaxThrowForce;
         YThrowForce = template.YThrowForce;
-        _syncedPosition = body.Position;
+        _sync = new TransformSync(transform, body.Position);
     }
 
     public ITransform Transform { get; }
@@ -64,7 +64,7 @@ public sealed class DropController : IPhysicsTransformSync
         body.Constraints = BodyConstraints.FreezeRotation;
         var clone = new DropController(this, body, transform);
         body.Tag = clone;
-        body.TransformSync = clone;
+        body.TransformSync = clone._sync;
         return clone;
     }
 
@@ -76,7 +76,7 @@ public sealed class DropController : IPhysicsTransformSync
     public void Setup(Vector2 position, int layer, bool isRight, float radius)
     {
         Transform.Position = new Vector3(position.X, position.Y, 0);
-        _syncedPosition = position;
+        _sync?.MarkInStep(position);
         if (_rigidbody is not { IsDestroyed: false } body || _collider is null)
         {
             return;
@@ -113,22 +113,4 @@ public sealed class DropController : IPhysicsTransformSync
         }
     }
 
-    bool IPhysicsTransformSync.TryTakeMovedPosition(out Vector2 position)
-    {
-        Vector3 p = Transform.Position;
-        position = new Vector2(p.X, p.Y);
-        if (position == _syncedPosition)
-        {
-            return false;
-        }
-
-        _syncedPosition = position;
-        return true;
-    }
-
-    void IPhysicsTransformSync.OnBodyMoved(Vector2 position, float rotationRadians)
-    {
-        _syncedPosition = position;
-        Transform.Position = new Vector3(position.X, position.Y, Transform.Position.Z);
-    }
 }

@@ -9,7 +9,7 @@ namespace Tolvane.Battle.Controllers;
 /// and overlap it.
 /// </summary>
 /// <remarks>Main thread only. Trigger events arrive after each physics step.</remarks>
-public sealed class ProjectileController : BaseWorldController, IPhysicsContactListener, IPhysicsTransformSync
+public sealed class ProjectileController : BaseWorldController, IPhysicsContactListener
 {
     private readonly PhysicsBody? _body;
     private readonly PhysicsCollider? _collider;
@@ -17,7 +17,7 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
     private readonly List<int> _enterTriggerControllers = [];
     private readonly List<int> _exitTriggerControllers = [];
     private readonly List<int> _currentTriggerControllers = [];
-    private Vector2 _syncedPosition;
+    private readonly TransformSync? _sync;
 
     /// <summary>A template: the recorded layers and the default radius of the trigger circle.</summary>
     public ProjectileController(ITransform transform, int layersMask, float radius = 0.5f, ITransform? viewRoot = null)
@@ -33,7 +33,8 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
     {
         _body = body;
         _collider = body.Colliders[0];
-        _syncedPosition = body.Position;
+        // The transform leads: the body only follows it.
+        _sync = new TransformSync(transform, body.Position, transformLeads: true);
     }
 
     /// <summary>Layers whose objects are recorded.</summary>
@@ -62,7 +63,7 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
         var clone = new ProjectileController(this, body, transform, viewRoot);
         body.Tag = clone;
         body.ContactListener = clone;
-        body.TransformSync = clone;
+        body.TransformSync = clone._sync;
         return clone;
     }
 
@@ -106,24 +107,6 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
         {
             _currentTriggerControllers.Remove(eId);
         }
-    }
-
-    bool IPhysicsTransformSync.TryTakeMovedPosition(out Vector2 position)
-    {
-        Vector3 p = Transform.Position;
-        position = new Vector2(p.X, p.Y);
-        if (position == _syncedPosition)
-        {
-            return false;
-        }
-
-        _syncedPosition = position;
-        return true;
-    }
-
-    void IPhysicsTransformSync.OnBodyMoved(Vector2 position, float rotationRadians)
-    {
-        // The transform leads: the body only follows it.
     }
 
     private int? Recorded(PhysicsCollider other) =>

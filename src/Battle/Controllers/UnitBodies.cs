@@ -27,7 +27,7 @@ public sealed class UnitBodies
     public IEnvironmentController Environment { get; }
 
     /// <summary>The scene's physics world, where unit bodies live.</summary>
-    public PhysicsWorld? Physics => Environment.Physics;
+    public PhysicsWorld Physics => Environment.Physics;
 
     /// <summary>
     /// Cosmetic and timing draws (depth jitter, death power). Not the battle's seeded source, but seeded from the battle

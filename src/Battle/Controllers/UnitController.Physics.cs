@@ -165,25 +165,6 @@ public sealed partial class UnitController
         _isCollidersNeedRecalc = true;
     }
 
-    bool IPhysicsTransformSync.TryTakeMovedPosition(out Vector2 position)
-    {
-        Vector3 p = Transform.Position;
-        position = new Vector2(p.X, p.Y);
-        if (position == _syncedPosition)
-        {
-            return false;
-        }
-
-        _syncedPosition = position;
-        return true;
-    }
-
-    void IPhysicsTransformSync.OnBodyMoved(Vector2 position, float rotationRadians)
-    {
-        _syncedPosition = position;
-        Transform.Position = new Vector3(position.X, position.Y, Transform.Position.Z);
-    }
-
     /// <summary>Clears the flag and applies every current contact of the body (up to <see cref="ContactBufferSize"/>).</summary>
     internal void RecalcAllColliders()
     {

@@ -17,7 +17,7 @@ namespace Tolvane.Battle.Controllers;
 /// A template (a controller made with the public constructor and the authored values) has no body; the scene clones
 /// it with <see cref="Instantiate"/>. Main thread only: the contact buffer is shared by the controllers of a thread.
 /// </remarks>
-public sealed partial class UnitController : BaseWorldController, IUnitBody, IPhysicsContactListener, IPhysicsTransformSync
+public sealed partial class UnitController : BaseWorldController, IUnitBody, IPhysicsContactListener
 {
     public const float BaseTowerUnitZOffset = 2;
     public const float YZDepthScale = 5;
@@ -59,7 +59,7 @@ public sealed partial class UnitController : BaseWorldController, IUnitBody, IPh
     private Vector2 _targetPos;
     private BattleData? _data;
     private IDisposable? _animDeath;
-    private Vector2 _syncedPosition;
+    private readonly TransformSync? _sync;
 
     /// <summary>A template, or a controller without a body (its state changes only).</summary>
     public UnitController(ITransform transform, ITransform? viewRoot = null)
@@ -88,7 +88,7 @@ public sealed partial class UnitController : BaseWorldController, IUnitBody, IPh
         EdgeRadius = template.EdgeRadius;
         Mass = template.Mass;
         Friction = template.Friction;
-        _syncedPosition = body.Position;
+        _sync = new TransformSync(transform, body.Position);
     }
 
     public enum EState
@@ -194,7 +194,7 @@ public sealed partial class UnitController : BaseWorldController, IUnitBody, IPh
         var clone = new UnitController(this, body, collider, transform, viewRoot);
         body.Tag = clone;
         body.ContactListener = clone;
-        body.TransformSync = clone;
+        body.TransformSync = clone._sync;
         return clone;
     }
 
@@ -299,7 +299,7 @@ public sealed partial class UnitController : BaseWorldController, IUnitBody, IPh
     public void Teleport(Vector2 position)
     {
         Transform.Position = new Vector3(position.X, position.Y, 0);
-        _syncedPosition = position;
+        _sync?.MarkInStep(position);
         _rigidbody?.Teleport(position);
     }
 

@@ -8,8 +8,8 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Headless;
 
 /// <summary>
-/// Runs one battle without an engine, frame by frame in the engine's order (update, fixed step, presentation, late
-/// update), with an automatic picker standing in for the player at every card choice.
+/// Runs one battle without an engine, frame by frame in the engine's order (fixed steps, update, presentation, late
+/// update, through a <see cref="BattleFrameDriver"/>), with an automatic picker standing in for the player at every card choice.
 /// </summary>
 /// <remarks>
 /// The picker takes a hero card whenever one is offered, otherwise a power-up at random, drawing from its own
@@ -21,6 +21,7 @@ public sealed class HeadlessNightRunner : IDisposable
     private readonly HeadlessBattleHost _host = new();
     private readonly HeadlessControls _controls = new();
     private readonly BattleManager _manager;
+    private readonly BattleFrameDriver _driver;
     private readonly Random _picker;
     private readonly EcsFilter _pendingFilter;
 
@@ -33,6 +34,7 @@ public sealed class HeadlessNightRunner : IDisposable
         Environment = HeadlessScene.CreateEnvironment(data, physics);
         _picker = new BattleRandom(unchecked(parameters.Seed * 31) + 17);
         _manager = new BattleManager(data, Environment, parameters, _controls, _host);
+        _driver = new BattleFrameDriver(_manager);
         _pendingFilter = _manager.World.Filter<SelectPowerUpComponent>().Inc<NeedSelectComponent>().End(BattleWorld.FilterCapacity);
     }
 
@@ -72,10 +74,9 @@ public sealed class HeadlessNightRunner : IDisposable
     {
         Frames++;
         _host.Advance(FrameTime);
-        _manager.UpdateSystems(FrameTime * _host.TimeScale);
-        _manager.FixedStep();
+        _driver.Update(FrameTime * _host.TimeScale);
         AutoPick();
-        _manager.LateUpdateSystems();
+        _driver.LateUpdate();
     }
 
     public void Dispose() => _manager.Dispose();

@@ -1,5 +1,5 @@
-using Core;
 using System.Numerics;
+using Core;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 

@@ -22,7 +22,9 @@ public sealed record RigStyle
     /// <summary>A cold, muddy enemy.</summary>
     public static RigStyle Enemy { get; } = new()
     {
-        BodyColor = Color.FromBytes(0x6B, 0x4E, 0x9B), TrimColor = Color.FromBytes(0x8C, 0x2F, 0x39), SkinColor = Color.FromBytes(0x9C, 0xA8, 0x8E),
+        BodyColor = Color.FromBytes(0x6B, 0x4E, 0x9B),
+        TrimColor = Color.FromBytes(0x8C, 0x2F, 0x39),
+        SkinColor = Color.FromBytes(0x9C, 0xA8, 0x8E),
         Weapon = WeaponKind.None,
     };
 }

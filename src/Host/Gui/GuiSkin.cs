@@ -28,7 +28,10 @@ public sealed class GuiSkin
         skin.Box = new GuiStyle("box") { Padding = inner, Margin = control, Alignment = TextAnchor.UpperCenter, Normal = new() { TextColor = text, BackgroundColor = outline } };
         skin.Button = new GuiStyle("button")
         {
-            Padding = inner, Margin = control, Alignment = TextAnchor.MiddleCenter, StretchWidth = true,
+            Padding = inner,
+            Margin = control,
+            Alignment = TextAnchor.MiddleCenter,
+            StretchWidth = true,
             Normal = new() { TextColor = text, BackgroundColor = Color.FromBytes(0x3C, 0x4A, 0x60) },
             Hover = new() { TextColor = Color.White, BackgroundColor = Color.FromBytes(0x4A, 0x5B, 0x75) },
             Active = new() { TextColor = Color.White, BackgroundColor = Color.FromBytes(0x4C, 0xAF, 0x50) },
@@ -36,9 +39,12 @@ public sealed class GuiSkin
         skin.Label = new GuiStyle("label") { Padding = new RectOffset(2, 2, 3, 3), Margin = control, WordWrap = true, StretchWidth = true, Normal = new() { TextColor = text } };
         skin.Toggle = new GuiStyle("toggle")
         {
-            Padding = new RectOffset(20, 4, 3, 3), Margin = control,
-            Normal = new() { TextColor = text }, Hover = new() { TextColor = Color.White },
-            OnNormal = new() { TextColor = Color.FromBytes(0x57, 0xD1, 0x63) }, OnHover = new() { TextColor = Color.FromBytes(0x57, 0xD1, 0x63) },
+            Padding = new RectOffset(20, 4, 3, 3),
+            Margin = control,
+            Normal = new() { TextColor = text },
+            Hover = new() { TextColor = Color.White },
+            OnNormal = new() { TextColor = Color.FromBytes(0x57, 0xD1, 0x63) },
+            OnHover = new() { TextColor = Color.FromBytes(0x57, 0xD1, 0x63) },
         };
         skin.TextField = new GuiStyle("textfield") { Padding = inner, Margin = control, StretchWidth = true, Normal = new() { TextColor = text, BackgroundColor = Color.FromBytes(0x14, 0x18, 0x21) } };
         skin.TextArea = skin.TextField.Clone();
@@ -46,7 +52,9 @@ public sealed class GuiSkin
         skin.TextArea.WordWrap = true;
         skin.Window = new GuiStyle("window")
         {
-            Padding = new RectOffset(8, 8, 24, 8), Alignment = TextAnchor.UpperCenter, FontStyle = GuiFontStyle.Bold,
+            Padding = new RectOffset(8, 8, 24, 8),
+            Alignment = TextAnchor.UpperCenter,
+            FontStyle = GuiFontStyle.Bold,
             Normal = new() { TextColor = text, BackgroundColor = slate },
         };
         skin.VerticalScrollbar = new GuiStyle("verticalscrollbar") { FixedWidth = 12f, Normal = new() { BackgroundColor = Color.FromBytes(0x14, 0x18, 0x21) } };
@@ -58,9 +66,17 @@ public sealed class GuiSkin
 
     public GuiSkin Clone() => new()
     {
-        Box = Box.Clone(), Button = Button.Clone(), Label = Label.Clone(), Toggle = Toggle.Clone(), TextField = TextField.Clone(),
-        TextArea = TextArea.Clone(), Window = Window.Clone(), VerticalScrollbar = VerticalScrollbar.Clone(),
-        VerticalScrollbarThumb = VerticalScrollbarThumb.Clone(), VerticalScrollbarUpButton = VerticalScrollbarUpButton.Clone(),
-        VerticalScrollbarDownButton = VerticalScrollbarDownButton.Clone(), ScrollView = ScrollView.Clone(),
+        Box = Box.Clone(),
+        Button = Button.Clone(),
+        Label = Label.Clone(),
+        Toggle = Toggle.Clone(),
+        TextField = TextField.Clone(),
+        TextArea = TextArea.Clone(),
+        Window = Window.Clone(),
+        VerticalScrollbar = VerticalScrollbar.Clone(),
+        VerticalScrollbarThumb = VerticalScrollbarThumb.Clone(),
+        VerticalScrollbarUpButton = VerticalScrollbarUpButton.Clone(),
+        VerticalScrollbarDownButton = VerticalScrollbarDownButton.Clone(),
+        ScrollView = ScrollView.Clone(),
     };
 }

@@ -70,10 +70,24 @@ public sealed class GuiStyle
 
     public GuiStyle Clone() => new(Name)
     {
-        FontSize = FontSize, FontStyle = FontStyle, WordWrap = WordWrap, StretchWidth = StretchWidth, StretchHeight = StretchHeight,
-        FixedWidth = FixedWidth, FixedHeight = FixedHeight, Alignment = Alignment, ImagePosition = ImagePosition,
-        Padding = Padding, Margin = Margin, Border = Border, Overflow = Overflow,
-        Normal = Normal with { }, Hover = Hover with { }, Active = Active with { }, OnNormal = OnNormal with { }, OnHover = OnHover with { },
+        FontSize = FontSize,
+        FontStyle = FontStyle,
+        WordWrap = WordWrap,
+        StretchWidth = StretchWidth,
+        StretchHeight = StretchHeight,
+        FixedWidth = FixedWidth,
+        FixedHeight = FixedHeight,
+        Alignment = Alignment,
+        ImagePosition = ImagePosition,
+        Padding = Padding,
+        Margin = Margin,
+        Border = Border,
+        Overflow = Overflow,
+        Normal = Normal with { },
+        Hover = Hover with { },
+        Active = Active with { },
+        OnNormal = OnNormal with { },
+        OnHover = OnHover with { },
     };
 
     internal static ITextMetrics Metrics => GuiContext.TryGetActive()?.TextMetrics ?? _fallbackMetrics;

@@ -55,7 +55,10 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
 
     public DeviceFacts Device { get; set; } = DeviceFacts.FromRuntime() with
     {
-        DeviceModel = "Headless", DeviceName = "headless", GraphicsDeviceName = "Null Device", DeviceUniqueIdentifier = null,
+        DeviceModel = "Headless",
+        DeviceName = "headless",
+        GraphicsDeviceName = "Null Device",
+        DeviceUniqueIdentifier = null,
     };
 
     public ITextMetrics TextMetrics { get; set; } = new FixedTextMetrics();

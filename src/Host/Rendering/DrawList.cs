@@ -35,14 +35,23 @@ public sealed class DrawList
     public void Text(string text, Vector2 topLeft, float fontSize, Color color, bool bold = false) =>
         _commands.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Text, Text = text, Bounds = new Rect(topLeft.X, topLeft.Y, 0, 0), FontSize = fontSize,
-            Color = color, Bold = bold,
+            Kind = DrawCommandKind.Text,
+            Text = text,
+            Bounds = new Rect(topLeft.X, topLeft.Y, 0, 0),
+            FontSize = fontSize,
+            Color = color,
+            Bold = bold,
         });
 
     public void Texture(Texture texture, Rect source, Rect bounds, Color tint, float rotationDegrees = 0f) =>
         _commands.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Texture, Texture = texture, Source = source, Bounds = bounds, Color = tint, Rotation = rotationDegrees,
+            Kind = DrawCommandKind.Texture,
+            Texture = texture,
+            Source = source,
+            Bounds = bounds,
+            Color = tint,
+            Rotation = rotationDegrees,
         });
 
     public void PushClip(Rect bounds) => _commands.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Bounds = bounds });

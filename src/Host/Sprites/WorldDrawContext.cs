@@ -58,12 +58,20 @@ public readonly struct WorldDrawContext
     public void Line(Vector3 from, Vector3 to, Color color, float worldWidth) =>
         DrawList.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Line, From = ToScreen(from), To = ToScreen(to), Color = color, Thickness = worldWidth * PixelsPerUnit,
+            Kind = DrawCommandKind.Line,
+            From = ToScreen(from),
+            To = ToScreen(to),
+            Color = color,
+            Thickness = worldWidth * PixelsPerUnit,
         });
 
     public void Circle(Vector3 center, float worldRadius, Color color, BlendMode blend = BlendMode.Alpha) =>
         DrawList.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Circle, From = ToScreen(center), Thickness = worldRadius * PixelsPerUnit, Color = color, Blend = blend,
+            Kind = DrawCommandKind.Circle,
+            From = ToScreen(center),
+            Thickness = worldRadius * PixelsPerUnit,
+            Color = color,
+            Blend = blend,
         });
 }

@@ -73,35 +73,35 @@ public static class EaseFunctions
             case Ease.InBack:
                 return t * t * (((BackOvershoot + 1f) * t) - BackOvershoot);
             case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot)) + 1f;
-            }
+                {
+                    var u = t - 1f;
+                    return (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot)) + 1f;
+                }
 
             case Ease.InOutBack:
-            {
-                const float s = BackOvershoot * 1.525f;
-                return t < 0.5f
-                    ? Pow(2f * t, 2) * ((((s + 1f) * 2f * t) - s)) / 2f
-                    : ((Pow((2f * t) - 2f, 2) * (((s + 1f) * ((t * 2f) - 2f)) + s)) + 2f) / 2f;
-            }
+                {
+                    const float s = BackOvershoot * 1.525f;
+                    return t < 0.5f
+                        ? Pow(2f * t, 2) * ((((s + 1f) * 2f * t) - s)) / 2f
+                        : ((Pow((2f * t) - 2f, 2) * (((s + 1f) * ((t * 2f) - 2f)) + s)) + 2f) / 2f;
+                }
 
             case Ease.InElastic:
                 return t is 0f or 1f ? t : -MathF.Pow(2f, (10f * t) - 10f) * MathF.Sin(((t * 10f) - 10.75f) * (2f * MathF.PI / 3f));
             case Ease.OutElastic:
                 return t is 0f or 1f ? t : (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * (2f * MathF.PI / 3f))) + 1f;
             case Ease.InOutElastic:
-            {
-                if (t is 0f or 1f)
                 {
-                    return t;
-                }
+                    if (t is 0f or 1f)
+                    {
+                        return t;
+                    }
 
-                const float c = 2f * MathF.PI / 4.5f;
-                return t < 0.5f
-                    ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * c)) / 2f
-                    : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * c) / 2f) + 1f;
-            }
+                    const float c = 2f * MathF.PI / 4.5f;
+                    return t < 0.5f
+                        ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * c)) / 2f
+                        : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * c) / 2f) + 1f;
+                }
 
             case Ease.InBounce:
                 return 1f - OutBounce(1f - t);

@@ -232,7 +232,10 @@ public class TextLabel : Graphic, ILayoutElement
             var ch = ApplyCase(sc.Character, style.Case);
             var info = new TextCharacterInfo
             {
-                Character = ch, LineNumber = line, FontSize = fontSize, Bold = bold,
+                Character = ch,
+                LineNumber = line,
+                FontSize = fontSize,
+                Bold = bold,
                 Color = style.Color is { } c ? c with { A = c.A * Color.A } : Color,
             };
             if (ch == '\n')

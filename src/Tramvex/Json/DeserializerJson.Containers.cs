@@ -503,16 +503,16 @@ public sealed partial class DeserializerJson
             case TypeInfoCode.Object:
                 return ReadBoxedObject(token, code, ref result, elementType, useFullPrecision);
             case TypeInfoCode.Resource or TypeInfoCode.ResourceSuccessor:
-            {
-                Resource? resource = null;
-                if (!ReadBrief(token, ref resource, elementType ?? typeof(Resource)))
                 {
-                    return false;
-                }
+                    Resource? resource = null;
+                    if (!ReadBrief(token, ref resource, elementType ?? typeof(Resource)))
+                    {
+                        return false;
+                    }
 
-                result = resource;
-                return true;
-            }
+                    result = resource;
+                    return true;
+                }
 
             default:
                 break;

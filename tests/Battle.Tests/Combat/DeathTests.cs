@@ -4,7 +4,6 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Tests.Combat;
 
@@ -94,7 +93,7 @@ public sealed class DeathTests : IDisposable
         _scene.Tick();
         _scene.Tick();
 
-        DamageInfo[] damages = _scene.Pools.DamageComponents.Get(_enemy).Damages!;
+        DamageEntry[] damages = _scene.Pools.DamageComponents.Get(_enemy).Damages!;
         Assert.Equal(2, damages.Length);
         Assert.Equal([(10, EDamageType.Simple)], _scene.Pools.ShowDamageComponents.Get(_enemy).Damages);
         Assert.Equal(1, _wave.UnitsLeft);
@@ -129,12 +128,18 @@ public sealed class DeathTests : IDisposable
         int randomCurrent = _scene.World.NewEntity();
         pools.ProjectileRandomTargetsAttackComponents.Add(randomCurrent) = new ProjectileRandomTargetsAttackComponent
         {
-            CurrentTargetEid = dead, HasTarget = true, LastTargetEid = 1005, HasLastTarget = true,
+            CurrentTargetEid = dead,
+            HasTarget = true,
+            LastTargetEid = 1005,
+            HasLastTarget = true,
         };
         int randomLast = _scene.World.NewEntity();
         pools.ProjectileRandomTargetsAttackComponents.Add(randomLast) = new ProjectileRandomTargetsAttackComponent
         {
-            CurrentTargetEid = 1006, HasTarget = true, LastTargetEid = dead, HasLastTarget = true,
+            CurrentTargetEid = 1006,
+            HasTarget = true,
+            LastTargetEid = dead,
+            HasLastTarget = true,
         };
         int slowdown = _scene.World.NewEntity();
         pools.ProjectileSlowdownComponents.Add(slowdown).AffectedUnits = [dead, 1003];

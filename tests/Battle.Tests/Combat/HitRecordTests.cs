@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Tests.Combat;
 
@@ -74,7 +73,7 @@ public sealed class HitRecordTests : IDisposable
 
         _scene.Tick();
 
-        DamageInfo[] damages = _scene.Pools.DamageComponents.Get(target).Damages!;
+        DamageEntry[] damages = _scene.Pools.DamageComponents.Get(target).Damages!;
         Assert.Equal(
             [(6f, EDamageType.Critical, EDamageKind.Simple, first), (3f, EDamageType.Area, EDamageKind.Shadow, first), (1f, EDamageType.Simple, EDamageKind.Ice, second)],
             damages.Select(d => (d.Damage, d.DamageType, d.DamageKind, d.OwnerEid)));

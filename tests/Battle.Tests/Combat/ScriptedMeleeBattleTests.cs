@@ -43,6 +43,7 @@ public sealed class ScriptedMeleeBattleTests
         private readonly BattleFixture _fixture = new();
         private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
         private readonly BattleManager _manager;
+        private readonly BattleFrameDriver _frames;
         private readonly int _hero;
 
         public MeleeBattle()
@@ -71,6 +72,7 @@ public sealed class ScriptedMeleeBattleTests
                 ],
             };
             _manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+            _frames = new BattleFrameDriver(_manager);
             _hero = SpawnHero(Form("hero.swordsman"), new Vector2(4, 0));
         }
 
@@ -85,8 +87,7 @@ public sealed class ScriptedMeleeBattleTests
             {
                 frame++;
                 _fixture.Host.UnscaledTime += FrameTime;
-                _manager.UpdateSystems(FrameTime);
-                _manager.FixedStep();
+                _frames.Update(FrameTime);
                 kills += CountDeadEnemies(pools);
                 if (pools.HealthComponents.Has(_hero))
                 {
@@ -94,7 +95,7 @@ public sealed class ScriptedMeleeBattleTests
                     heroDied |= pools.DeadComponents.Has(_hero);
                 }
 
-                _manager.LateUpdateSystems();
+                _frames.LateUpdate();
             }
 
             EBattleResult result = _fixture.Controls.Finished.Count > 0 ? _fixture.Controls.Finished[0].Info.FinishResult : EBattleResult.Unknown;

@@ -22,18 +22,18 @@ public sealed class AreaDamageTests : IDisposable
         float impulse = 0,
         bool always = true,
         EAreaDamageDirection direction = EAreaDamageDirection.Full) => new()
-    {
-        Type = EAreaDamageType.Circle,
-        Radius = radius,
-        DamageFactor = 1,
-        DamageType = type,
-        HitMask = 1 << ProjectileScene.UnitLayer,
-        ClassMask = EClass.Enemy,
-        DamageKind = EDamageKind.Fire,
-        Impulse = impulse,
-        AlwaysEnable = always,
-        Direction = direction,
-    };
+        {
+            Type = EAreaDamageType.Circle,
+            Radius = radius,
+            DamageFactor = 1,
+            DamageType = type,
+            HitMask = 1 << ProjectileScene.UnitLayer,
+            ClassMask = EClass.Enemy,
+            DamageKind = EDamageKind.Fire,
+            Impulse = impulse,
+            AlwaysEnable = always,
+            Direction = direction,
+        };
 
     private int Strike(EntityFormComponent area, Vector2 at, float power = 100)
     {

@@ -3,9 +3,8 @@ using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
-using Tolvane.Battle.World;
 using Tolvane.Battle.Tests.Combat;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
+using Tolvane.Battle.World;
 using EDamageType = Tolvane.Battle.Components.EDamageType;
 
 namespace Tolvane.Battle.Tests.Debuffs;
@@ -26,11 +25,16 @@ public sealed class PeriodicDamageTests : IDisposable
         debuff.AllDamageItems ??= [];
         debuff.AllDamageItems.Add(new PeriodicDamageDebuffComponent.DamageItem
         {
-            Lifetime = lifetime, Frequency = period, DamagePower = power, DamageKind = kind, Asset = Flames, SourceId = source,
+            Lifetime = lifetime,
+            Frequency = period,
+            DamagePower = power,
+            DamageKind = kind,
+            Asset = Flames,
+            SourceId = source,
         });
     }
 
-    private List<DamageInfo> Records() =>
+    private List<DamageEntry> Records() =>
         _scene.Pools.DamageComponents.Has(_unit) ? [.. _scene.Pools.DamageComponents.Get(_unit).Damages ?? []] : [];
 
     [Theory]
@@ -47,9 +51,9 @@ public sealed class PeriodicDamageTests : IDisposable
         for (int i = 0; i < 400 && _scene.Pools.PeriodicDamageDebuffComponents.Has(_unit); i++)
         {
             _scene.Tick(step);
-            List<DamageInfo> records = Records();
+            List<DamageEntry> records = Records();
             Assert.True(records.Count <= 1);
-            foreach (DamageInfo record in records)
+            foreach (DamageEntry record in records)
             {
                 Assert.Equal(EDamageType.Debuff, record.DamageType);
                 Assert.Equal(EDamageKind.Fire, record.DamageKind);

@@ -81,7 +81,10 @@ public sealed class ProjectileVariantTests : IDisposable
         _scene.Enemy(new Vector2(9, 0));
         int shooter = Shooter(Vector2.Zero, new ExtraProjectilesAttackFormComponent
         {
-            Projectile = ProjectileScene.ProjectileForm(), Amount = 3, CheckRadius = 2, HitMask = 1 << ProjectileScene.UnitLayer,
+            Projectile = ProjectileScene.ProjectileForm(),
+            Amount = 3,
+            CheckRadius = 2,
+            HitMask = 1 << ProjectileScene.UnitLayer,
         });
         _scene.Pools.ExtraAttackComponents.Add(shooter);
 

@@ -10,6 +10,7 @@ internal sealed class BattleFixture : IDisposable
 {
     private readonly SynchronizationContext? _context = SynchronizationContext.Current;
     private BattleManager? _manager;
+    private BattleFrameDriver? _driver;
 
     // Without a context, the hand-over's continuation runs as soon as the controls' task completes, as it does on
     // the engine's main thread after the next pump.
@@ -72,6 +73,7 @@ internal sealed class BattleFixture : IDisposable
         };
         ConfigureData?.Invoke(data);
         _manager = new BattleManager(data, Environment, Parameters, Controls, Host, system => new ProbeSystem(system, Probe));
+        _driver = null;
         if (KeepsRunning)
         {
             Spawner = FindSpawner(_manager);
@@ -107,12 +109,11 @@ internal sealed class BattleFixture : IDisposable
         return eId;
     }
 
-    /// <summary>One engine frame: update, then late update.</summary>
-    public void Frame(float deltaTime = 0.02f)
-    {
-        Manager.UpdateSystems(deltaTime);
-        Manager.LateUpdateSystems();
-    }
+    /// <summary>The frame driver of the manager <see cref="Create"/> built.</summary>
+    public BattleFrameDriver Driver => _driver ??= new BattleFrameDriver(Manager);
+
+    /// <summary>One engine frame: the fixed steps due, update, then late update.</summary>
+    public void Frame(float deltaTime = 0.02f) => Driver.Frame(deltaTime);
 
     public void Dispose()
     {

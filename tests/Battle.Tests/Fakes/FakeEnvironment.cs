@@ -9,7 +9,7 @@ namespace Tolvane.Battle.Tests.Fakes;
 /// </summary>
 internal sealed class FakeEnvironment : IEnvironmentController
 {
-    public PhysicsWorld? Physics { get; set; }
+    public PhysicsWorld Physics { get; set; } = new(new System.Numerics.Vector2(0, -10));
 
     public ITransform TowerRoot { get; } = new FakeTransform();
 
@@ -23,14 +23,14 @@ internal sealed class FakeEnvironment : IEnvironmentController
     {
         if (template is UnitController unit)
         {
-            var body = unit.Instantiate(Physics ?? throw new InvalidOperationException("No physics world"), new FakeTransform(), new FakeTransform());
+            var body = unit.Instantiate(Physics, new FakeTransform(), new FakeTransform());
             Created.Add(body);
             return (T)(object)body;
         }
 
         if (template is ProjectileController projectile)
         {
-            var shot = projectile.Instantiate(Physics ?? throw new InvalidOperationException("No physics world"), new FakeTransform(), new FakeTransform());
+            var shot = projectile.Instantiate(Physics, new FakeTransform(), new FakeTransform());
             Created.Add(shot);
             return (T)(object)shot;
         }

@@ -19,7 +19,14 @@ internal sealed class ScriptedBattleHost : IBattleHost
 
     public bool AutoSimulatePhysics { get; set; } = true;
 
-    public void SimulatePhysics(float step) => PhysicsSteps.Add(step);
+    /// <summary>When set, each physics step also writes "physics" here (to see it among other steps).</summary>
+    public List<string>? Log { get; set; }
+
+    public void SimulatePhysics(float step)
+    {
+        PhysicsSteps.Add(step);
+        Log?.Add("physics");
+    }
 
     public IDisposable Schedule(float delaySeconds, Action callback)
     {

@@ -49,6 +49,27 @@ public sealed class CampaignNightsTests
         Assert.Equal(won, again);
     }
 
+    // Under the host's frame order a night is not tuned to one lucky seed: upgraded slots win at least 8 of 10 seeds
+    // and no seed is won without slots.
+    [Theory]
+    [InlineData("night.tutorial")]
+    [InlineData("night.1")]
+    [InlineData("night.2")]
+    [InlineData("night.3")]
+    [InlineData("night.4")]
+    [InlineData("night.5")]
+    public void EveryNightIsWonWithUpgradedSlotsForMostSeeds_AndLostWithNoneForAll(string name)
+    {
+        (string, float)[] upgraded = [("hero.archer", UpgradedSlot), ("hero.swordsman", UpgradedSlot)];
+        int[] seeds = [.. Enumerable.Range(0, 10)];
+
+        int wins = seeds.Count(seed => Run(name, seed, upgraded).Result == EBattleResult.Win);
+        EBattleResult[] bare = [.. seeds.Select(seed => Run(name, seed, []).Result)];
+
+        Assert.True(wins >= 8, name + " won " + wins + " of 10 seeds with upgraded slots");
+        Assert.All(bare, result => Assert.Equal(EBattleResult.Lose, result));
+    }
+
     [Theory]
     [InlineData("night.1")]
     [InlineData("night.2")]

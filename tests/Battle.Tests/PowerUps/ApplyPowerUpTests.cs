@@ -217,7 +217,7 @@ public sealed class ApplyPowerUpTests : IDisposable
         int chest = _scene.World.NewEntity();
         _scene.Pools.ApplyPowerUpsComponents.Add(chest).PowerUps = [plus, empty, plus];
 
-        _scene.Manager.UpdateSystems(0.02f);
+        _scene.Driver.Update(0.02f);
 
         ref PowerUpsComponent powerUps = ref _scene.PowerUps;
         Assert.Equal((3, 0, 0.5f), (powerUps.AddedExtraPowerUps, powerUps.CurrentLevel, powerUps.CurrentFreeExperience));

@@ -200,13 +200,13 @@ public sealed class LevelUpFlowTests : IDisposable
 
         using var log = new LogCapture();
         _scene.Pools.SelectComponents.Add(eId).Index = 7;
-        _scene.Manager.UpdateSystems(0.02f);
+        _scene.Driver.Update(0.02f);
 
         Assert.Contains(log.Errors, e => e.StartsWith("Selected power-up index out of range", StringComparison.Ordinal));
         Assert.Equal(0, _scene.PowerUps.CurrentLevel);
         Assert.Empty(_scene.PowerUps.UsedPowerUps!);
         Assert.True(_scene.Pools.NeedSelectComponents.Has(eId), "the banked level opens a fresh selection");
-        _scene.Manager.LateUpdateSystems();
+        _scene.Driver.LateUpdate();
         Assert.Equal(EBattleState.Battle, _scene.Manager.State);
     }
 

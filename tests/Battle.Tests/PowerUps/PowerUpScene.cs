@@ -15,6 +15,7 @@ internal sealed class PowerUpScene : IDisposable
 {
     private readonly SynchronizationContext? _context = SynchronizationContext.Current;
     private BattleManager? _manager;
+    private BattleFrameDriver? _driver;
 
     public PowerUpScene()
     {
@@ -102,12 +103,11 @@ internal sealed class PowerUpScene : IDisposable
     public static PowerUpData PowerUp(string name, EntityForm owner, PowerUpData.EType type = PowerUpData.EType.Simple, params PowerUpData.Change[] changes) =>
         new() { Name = name, Owner = owner, Type = type, Changes = changes };
 
-    /// <summary>One engine frame: update, then late update.</summary>
-    public void Frame(float deltaTime = 0.02f)
-    {
-        Manager.UpdateSystems(deltaTime);
-        Manager.LateUpdateSystems();
-    }
+    /// <summary>The frame driver of the battle.</summary>
+    public BattleFrameDriver Driver => _driver ??= new BattleFrameDriver(Manager);
+
+    /// <summary>One engine frame: the fixed steps due, update, then late update.</summary>
+    public void Frame(float deltaTime = 0.02f) => Driver.Frame(deltaTime);
 
     /// <summary>Runs frames until the battle state is <see cref="EBattleState.Battle"/> (the first frame is Prepare).</summary>
     public void StartBattle()
@@ -142,7 +142,7 @@ internal sealed class PowerUpScene : IDisposable
     {
         private readonly FakeEnvironment _inner = new();
 
-        public PhysicsWorld? Physics
+        public PhysicsWorld Physics
         {
             get => _inner.Physics;
             set => _inner.Physics = value;
@@ -157,7 +157,7 @@ internal sealed class PowerUpScene : IDisposable
             if (template is DropController drop)
             {
                 Assert.Null(root);
-                DropController clone = drop.Instantiate(Physics!, new FakeTransform());
+                DropController clone = drop.Instantiate(Physics, new FakeTransform());
                 Drops.Add(clone);
                 return (T)(object)clone;
             }

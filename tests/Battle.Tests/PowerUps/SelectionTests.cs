@@ -120,9 +120,9 @@ public sealed class SelectionTests : IDisposable
         powerUps.UsedPowerUps.Add(twice, 1);
         Assert.Equal(["twice", "follower"], Names(helper.FilterAvailablePowerUps(helper.GetAllyForms(), ref powerUps)));
 
-        powerUps.UsedPowerUps[twice] = 2;
+        powerUps.UsedPowerUps![twice] = 2;
         Assert.Equal(["follower"], Names(helper.GetAvailablePowerUps(5, ref powerUps)!));
-        powerUps.UsedPowerUps.Add(follower, 1);
+        powerUps.UsedPowerUps!.Add(follower, 1);
         Assert.Null(helper.GetAvailablePowerUps(5, ref powerUps));
     }
 

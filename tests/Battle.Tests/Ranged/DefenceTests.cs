@@ -4,7 +4,6 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Combat;
 using Tolvane.Battle.World;
-using DamageInfo = Tolvane.Battle.Components.DamageInfo;
 
 namespace Tolvane.Battle.Tests.Ranged;
 
@@ -30,7 +29,7 @@ public sealed class DefenceTests : IDisposable
 
     private float Health => _scene.Pools.HealthComponents.Get(_target).CurrentHealth;
 
-    private DamageInfo[] Entries => _scene.Pools.DamageComponents.Get(_target).Damages!;
+    private DamageEntry[] Entries => _scene.Pools.DamageComponents.Get(_target).Damages!;
 
     [Fact]
     public void Armor_AbsorbsAWholeHitBeyondItsHealth_ThenIsRemovedAtTheNextDamagedTick()

@@ -150,7 +150,14 @@ public sealed class RangedAttackTests : IDisposable
         select.TargetEid = target;
         int weapon = Weapon(new RangeRayAttackFormComponent
         {
-            RotationSpeed = rotationSpeed, MaxDistance = 20, DamageKind = EDamageKind.Lightning, RayWidth = 0.2f, Frequency = frequency, RayType = type, HitMask = HitMask, ClassMask = EClass.Enemy,
+            RotationSpeed = rotationSpeed,
+            MaxDistance = 20,
+            DamageKind = EDamageKind.Lightning,
+            RayWidth = 0.2f,
+            Frequency = frequency,
+            RayType = type,
+            HitMask = HitMask,
+            ClassMask = EClass.Enemy,
         });
         _scene.Pools.AttackingComponents.Add(weapon);
         Attack(weapon, target);

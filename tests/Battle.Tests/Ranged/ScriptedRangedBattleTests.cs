@@ -41,6 +41,7 @@ public sealed class ScriptedRangedBattleTests
         private readonly BattleFixture _fixture = new();
         private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
         private readonly BattleManager _manager;
+        private readonly BattleFrameDriver _frames;
         private readonly int _hero;
 
         public RangedBattle()
@@ -68,6 +69,7 @@ public sealed class ScriptedRangedBattleTests
                 ],
             };
             _manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+            _frames = new BattleFrameDriver(_manager);
             _hero = SpawnHero(Form("hero.swordsman"), new Vector2(4, 0));
         }
 
@@ -81,7 +83,7 @@ public sealed class ScriptedRangedBattleTests
             for (int frame = 0; frame < Frames && _fixture.Controls.Finished.Count == 0; frame++)
             {
                 _fixture.Host.UnscaledTime += FrameTime;
-                _manager.UpdateSystems(FrameTime);
+                _frames.Update(FrameTime);
                 foreach (int eId in filters.Projectiles)
                 {
                     if (pools.EnemyComponents.Has(eId) && seen.Add(eId))
@@ -97,8 +99,7 @@ public sealed class ScriptedRangedBattleTests
                     }
                 }
 
-                _manager.FixedStep();
-                _manager.LateUpdateSystems();
+                _frames.LateUpdate();
             }
 
             return new Outcome(shots, arrived.Count);

@@ -42,8 +42,7 @@ public sealed class ShippedContentTests : IDisposable
         BattleFixture.AddSpawner(manager);
         BattleFixture.AddAllyUnit(manager);
 
-        manager.UpdateSystems(0.02f);
-        manager.LateUpdateSystems();
+        new BattleFrameDriver(manager).Frame(0.02f);
 
         Assert.Equal(EBattleState.Battle, manager.State);
         Assert.Equal(_fixture.Parameters.TowerHealth, manager.World.Pools.HealthComponents.Get(manager.TowerEid).TotalHealth);
@@ -67,10 +66,10 @@ public sealed class ShippedContentTests : IDisposable
         _fixture.Parameters.NightData = night;
         using var manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
         BattleFixture.AddAllyUnit(manager);
+        var frames = new BattleFrameDriver(manager);
         for (int i = 0; i < 80; i++)
         {
-            manager.UpdateSystems(0.1f);
-            manager.LateUpdateSystems();
+            frames.Frame(0.1f);
         }
 
         EnemySpawnComponent spawn = manager.World.Pools.EnemySpawnComponents.Get(BattleFixture.FindSpawner(manager));

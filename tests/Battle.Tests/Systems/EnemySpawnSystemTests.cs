@@ -231,7 +231,6 @@ public sealed class EnemySpawnSystemTests : IDisposable
             for (int i = 0; i < 120; i++)
             {
                 scene.Frames(1, 0.05f);
-                scene.Fixture.Manager.FixedStep();
             }
 
             List<int> enemies = [.. scene.Wave(0).CurrentEnemies, .. scene.Wave(1).CurrentEnemies];

@@ -4,6 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Systems;
 
@@ -27,7 +28,7 @@ public sealed class FrameEndCleanupTests : IDisposable
         _fixture.Frame(0.5f);
         Assert.True(Pools.DelayComponents.Has(eId));
 
-        _manager.UpdateSystems(0.5f);
+        _fixture.Driver.Update(0.5f);
         Assert.False(Pools.DelayComponents.Has(eId));
         Assert.True(_manager.World.IsEntityAlive(eId));
     }
@@ -36,12 +37,12 @@ public sealed class FrameEndCleanupTests : IDisposable
     public void DeadUnit_LosesItsBodyAtFrameEnd_AndIsDeletedOnlyWhenMarked()
     {
         // Marked after the main group, so the death handling of the tick has not scheduled their destruction.
-        _manager.UpdateSystems(0.02f);
+        _fixture.Driver.Update(0.02f);
         int dead = DeadUnit();
         int destroyed = DeadUnit();
         Pools.DestroyEntityComponents.Add(destroyed);
 
-        _manager.LateUpdateSystems();
+        _fixture.Driver.LateUpdate();
 
         Assert.Null(Pools.UnitComponents.Get(dead).Controller);
         Assert.True(_manager.World.IsEntityAlive(dead));
@@ -78,14 +79,14 @@ public sealed class FrameEndCleanupTests : IDisposable
         int eId = _manager.World.NewEntity();
         _fixture.Frame();
 
-        _manager.UpdateSystems(0.02f);
+        _fixture.Driver.Update(0.02f);
         var pool = _manager.World.GetPool(signal);
         if (!pool.Has(eId))
         {
             pool.AddRaw(eId, Activator.CreateInstance(signal)!);
         }
 
-        _manager.LateUpdateSystems();
+        _fixture.Driver.LateUpdate();
 
         Assert.False(pool.Has(eId));
         Assert.True(_manager.World.IsEntityAlive(eId));
@@ -121,23 +122,23 @@ public sealed class FrameEndCleanupTests : IDisposable
             TowerController = new TowerController(new FakeTransform(), _fixture.TowerColliders),
         };
         using var manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
+        var frames = new BattleFrameDriver(manager);
+        _fixture.Host.PhysicsSteps.Capacity = 1000;
         BattleFixture.AddSpawner(manager);
         BattleFixture.AddAllyUnit(manager);
         manager.World.Pools.DelayComponents.Add(manager.World.NewEntity()).EndTime = 1000;
         for (int i = 0; i < 3; i++)
         {
-            manager.UpdateSystems(0.02f);
-            manager.LateUpdateSystems();
+            frames.Frame(0.02f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            manager.UpdateSystems(0.02f);
-            manager.LateUpdateSystems();
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 100; i++)
+            {
+                frames.Frame(0.02f);
+            }
+        }));
         Assert.Equal(0, _fixture.Controls.Stops);
     }
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tolvane.Host.Animation;
+using Tolvane.Host.Cameras;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
-using Tolvane.Host.Cameras;
 
 namespace Tolvane.Host.Tests.Animation;
 

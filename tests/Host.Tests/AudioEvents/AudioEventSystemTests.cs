@@ -13,7 +13,9 @@ public sealed class AudioEventSystemTests : IDisposable
 
     private readonly SoundEvent _music = new("event:/Music", "bus:/Music", SoundSynth.Tone("day", 220f, 1f), SoundSynth.Tone("night", 110f, 1f))
     {
-        IsLooping = true, FadeOutSeconds = 0.5f, SelectorParameter = "Night",
+        IsLooping = true,
+        FadeOutSeconds = 0.5f,
+        SelectorParameter = "Night",
     };
 
     public AudioEventSystemTests()

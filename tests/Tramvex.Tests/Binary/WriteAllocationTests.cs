@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Logic;
-using Tramvex.Tests.Schema;
 using Tolvane.Tests;
+using Tramvex.Tests.Schema;
 
 namespace Tramvex.Tests.Binary;
 

@@ -98,7 +98,7 @@ public class RemoteCallTests
         Assert.True(error is InvalidOperationException or NotSupportedException, error?.ToString());
         if (length > 4)
         {
-            Assert.Equal("Int32", error.Message);
+            Assert.Equal("Int32", error!.Message);
         }
 
         Assert.Empty(_world.Root!.Calls);

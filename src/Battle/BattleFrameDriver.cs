@@ -1,0 +1,66 @@
+namespace Tolvane.Battle;
+
+/// <summary>
+/// Runs a battle's frames in the engine host's order: the fixed steps that are due (0..n, each with the physics
+/// step), then the update, then, after whatever the caller presents, the late update.
+/// </summary>
+/// <remarks>
+/// Fixed steps are counted on scaled time with the host's current <see cref="IBattleHost.FixedDeltaTime"/>, the way the
+/// host counts them: a step runs whenever a whole fixed step of scaled time has passed since the last one. While the
+/// fixed step is 0 (a paused battle) none runs. Main thread only; a frame allocates nothing.
+/// </remarks>
+public sealed class BattleFrameDriver
+{
+    // As the host's fixed-step clock: a step that ends within this of the frame time is due.
+    private const double Epsilon = 1e-5;
+
+    private readonly BattleManager _manager;
+    private double _time;
+    private double _fixedTime;
+
+    public BattleFrameDriver(BattleManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        _manager = manager;
+    }
+
+    public BattleManager Manager => _manager;
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long FixedSteps { get; private set; }
+
+    /// <summary>One whole frame: <see cref="Update"/>, then <see cref="LateUpdate"/>.</summary>
+    /// <param name="deltaTime">The frame's scaled time, in seconds.</param>
+    public void Frame(float deltaTime)
+    {
+        Update(deltaTime);
+        LateUpdate();
+    }
+
+    /// <summary>The first half of a frame: the fixed steps that are due, then the battle's update.</summary>
+    /// <param name="deltaTime">The frame's scaled time, in seconds.</param>
+    public void Update(float deltaTime)
+    {
+        _time += deltaTime;
+        float step = _manager.Host.FixedDeltaTime;
+        if (step > 0)
+        {
+            while (_fixedTime + step <= _time + Epsilon)
+            {
+                _fixedTime += step;
+                FixedSteps++;
+                _manager.FixedStep();
+            }
+        }
+        else
+        {
+            // No steps pile up while the fixed step is off.
+            _fixedTime = _time;
+        }
+
+        _manager.UpdateSystems(deltaTime);
+    }
+
+    /// <summary>The second half of a frame: the battle's late update.</summary>
+    public void LateUpdate() => _manager.LateUpdateSystems();
+}

@@ -1,0 +1,170 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Battle.Systems;
+
+/// <summary>
+/// Turns each unit marked dead into a corpse in the tick of its death: schedules its destruction (and its weapon's),
+/// asks the views to drop its status effects, scrubs its id from waves, targets, projectiles and per-target
+/// bookkeeping, and hands the death to its body.
+/// </summary>
+public sealed class DeadSystem : BattleSystem, IEcsRunSystem
+{
+    private EcsFilter? _deadFilter;
+    private EcsFilter? _selectTargetFilter;
+    private EcsFilter? _oneTargetFilter;
+    private EcsFilter? _randomTargetsFilter;
+    private EcsFilter? _enemySpawnFilter;
+    private EcsFilter? _projectileFilter;
+    private EcsFilter? _projectileSlowdownFilter;
+    private EcsFilter? _chainFilter;
+    private EcsFilter? _sameTargetsFilter;
+    private EcsFilter? _slowdownAllEnemiesFilter;
+
+    protected override void Init()
+    {
+        BattleWorld world = World;
+        const int capacity = BattleWorld.FilterCapacity;
+        _deadFilter = world.Filter<DeadComponent>().Inc<UnitComponent>().End(capacity);
+        _selectTargetFilter = world.Filter<UnitSelectTargetComponent>().End(capacity);
+        _oneTargetFilter = world.Filter<ProjectileOneTargetAttackComponent>().End(capacity);
+        _randomTargetsFilter = world.Filter<ProjectileRandomTargetsAttackComponent>().End(capacity);
+        _enemySpawnFilter = world.Filter<EnemySpawnComponent>().End(capacity);
+        _projectileFilter = world.Filter<ProjectileComponent>().End(capacity);
+        _projectileSlowdownFilter = world.Filter<ProjectileSlowdownComponent>().End(capacity);
+        _chainFilter = world.Filter<ProjectileChainAttackComponent>().End(capacity);
+        _sameTargetsFilter = world.Filter<IncreasedDamageSameTargetsComponent>().End(capacity);
+        _slowdownAllEnemiesFilter = world.Filter<SlowdownAllEnemiesBuffComponent>().End(capacity);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        BattleComponentsPools pools = Pools;
+        foreach (int eId in _deadFilter!)
+        {
+            pools.DestroyEntityComponents.TryAdd(eId);
+            pools.UpdateDebuffComponents.TryAdd(eId).RemoveAll = true;
+            ClearUnitInfo(eId);
+            UnitComponent unit = pools.UnitComponents.Get(eId);
+            unit.Controller?.SetDead(unit.FastDead, pools.DeadComponents.Get(eId).LastAttackPosition);
+        }
+    }
+
+    /// <summary>Removes every reference to the dead unit <paramref name="eId"/> that other entities keep.</summary>
+    public void ClearUnitInfo(int eId)
+    {
+        BattleWorld world = World;
+        BattleComponentsPools pools = world.Pools;
+
+        if (pools.HoldWeaponComponents.TryGet(eId, out HoldWeaponComponent hold) && hold.WeaponCreated
+            && world.IsEntityAlive(hold.WeaponEid))
+        {
+            pools.DestroyEntityComponents.TryAdd(hold.WeaponEid);
+        }
+
+        if (pools.EnemyComponents.TryGet(eId, out EnemyComponent enemy))
+        {
+            ClearFromWaves(eId, enemy.WaveIndex);
+        }
+
+        EcsPool<UnitSelectTargetComponent> selects = pools.UnitSelectTargetComponents;
+        foreach (int e in _selectTargetFilter!)
+        {
+            if (selects.Get(e).TargetEid == eId)
+            {
+                pools.ClearTargetComponents.TryAdd(e);
+            }
+        }
+
+        EcsPool<ProjectileOneTargetAttackComponent> oneTargets = pools.ProjectileOneTargetAttackComponents;
+        foreach (int e in _oneTargetFilter!)
+        {
+            ref ProjectileOneTargetAttackComponent attack = ref oneTargets.Get(e);
+            if (attack.TargetEid == eId)
+            {
+                attack.TargetEid = 0;
+                attack.HasTarget = false;
+            }
+        }
+
+        EcsPool<ProjectileRandomTargetsAttackComponent> randomTargets = pools.ProjectileRandomTargetsAttackComponents;
+        foreach (int e in _randomTargetsFilter!)
+        {
+            ref ProjectileRandomTargetsAttackComponent attack = ref randomTargets.Get(e);
+            if (attack.CurrentTargetEid == eId)
+            {
+                attack.CurrentTargetEid = 0;
+                attack.HasTarget = false;
+            }
+            else if (attack.LastTargetEid == eId)
+            {
+                attack.LastTargetEid = 0;
+                attack.HasLastTarget = false;
+            }
+        }
+
+        EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
+        foreach (int e in _projectileFilter!)
+        {
+            projectiles.Get(e).Controller?.ClearTarget(eId);
+        }
+
+        EcsPool<ProjectileSlowdownComponent> slowdowns = pools.ProjectileSlowdownComponents;
+        foreach (int e in _projectileSlowdownFilter!)
+        {
+            slowdowns.Get(e).AffectedUnits?.Remove(eId);
+        }
+
+        EcsPool<ProjectileChainAttackComponent> chains = pools.ProjectileChainAttackComponents;
+        foreach (int e in _chainFilter!)
+        {
+            if (chains.Get(e).Steps is not { } steps)
+            {
+                continue;
+            }
+
+            foreach (ProjectileChainAttackComponent.Step step in steps)
+            {
+                if (step.TargetEid == eId)
+                {
+                    step.TargetEid = null;
+                }
+            }
+        }
+
+        EcsPool<IncreasedDamageSameTargetsComponent> sameTargets = pools.IncreasedDamageSameTargetsComponents;
+        foreach (int e in _sameTargetsFilter!)
+        {
+            sameTargets.Get(e).DamagesByTargets?.Remove(eId);
+        }
+
+        EcsPool<SlowdownAllEnemiesBuffComponent> slowdownAll = pools.SlowdownAllEnemiesBuffFormComponents;
+        foreach (int e in _slowdownAllEnemiesFilter!)
+        {
+            slowdownAll.Get(e).AffectedUnits?.Remove(eId);
+        }
+    }
+
+    private void ClearFromWaves(int eId, int waveIndex)
+    {
+        BattleWorld world = World;
+        EcsPool<EnemySpawnComponent> spawners = world.Pools.EnemySpawnComponents;
+        bool hasCenter = CombatPositions.TryGetCenter(world, eId, out System.Numerics.Vector2 center);
+        foreach (int e in _enemySpawnFilter!)
+        {
+            if (spawners.Get(e).Waves is not { } waves || (uint)waveIndex >= (uint)waves.Count)
+            {
+                continue;
+            }
+
+            EnemySpawnComponent.WaveParameters wave = waves[waveIndex];
+            wave.CurrentEnemies.Remove(eId);
+            wave.UnitsLeft--;
+            if (hasCenter)
+            {
+                wave.LastEnemyDeathPosition = center;
+            }
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+
+namespace Tolvane.Battle.Systems;
+
+/// <summary>The entry walk shared by the timed debuffs.</summary>
+internal static class DebuffEntries
+{
+    /// <summary>
+    /// Shows each new entry that has an asset, hides each ended one, and drops the ended entries; true when this
+    /// emptied the list (the debuff is over).
+    /// </summary>
+    public static bool Update<TItem>(BattleComponentsPools pools, int eId, List<TItem> items, float time)
+        where TItem : TimedDebuffItem
+    {
+        foreach (TItem item in items)
+        {
+            item.Applied = Notify(pools, eId, item.Applied, item.Lifetime <= time, item.SourceId, item.Asset);
+        }
+
+        return items.RemoveAll(item => item.Lifetime <= time) > 0 && items.Count == 0;
+    }
+
+    private static bool Notify(BattleComponentsPools pools, int eId, bool applied, bool ended, int sourceId, Platform.Logic.AssetReference? asset)
+    {
+        if (!applied && asset is not null)
+        {
+            pools.UpdateDebuffComponents.TryAdd(eId).Add(EActionType.Add, sourceId, asset, false);
+        }
+
+        if (ended && asset is not null)
+        {
+            pools.UpdateDebuffComponents.TryAdd(eId).Add(EActionType.Remove, sourceId, asset, false);
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Drawing;
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Battle.Systems;
+
+/// <summary>
+/// Marks for destruction every projectile outside the visible world (grown by its radius); one that fell through the
+/// bottom edge is put back on the edge where it crossed and makes a ground hit there.
+/// </summary>
+public sealed class ProjectileCheckOutOfWorldSystem : BattleSystem, IEcsRunSystem
+{
+    private EcsFilter? _mainFilter;
+    private RectangleF _bounds;
+
+    protected override void Init()
+    {
+        _bounds = Manager.WorldRectView;
+        _mainFilter = World.Filter<ProjectileComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (int eId in _mainFilter!)
+        {
+            Check(eId);
+        }
+    }
+
+    private void Check(int eId)
+    {
+        BattleComponentsPools pools = Pools;
+        ref PositionComponent place = ref pools.PositionComponents.Get(eId);
+        if (place.Transform is not { } transform)
+        {
+            return;
+        }
+
+        Vector2 current = place.CurrentPosition;
+        if (PositionUtils.ContainsPoint(_bounds, current, place.Radius))
+        {
+            return;
+        }
+
+        pools.DestroyEntityComponents.TryAdd(eId);
+        RectangleF rect = _bounds;
+        bool fellThroughBottom = current.X > rect.X && current.X < rect.X + rect.Width && current.Y < rect.Y + rect.Height;
+        if (!fellThroughBottom)
+        {
+            return;
+        }
+
+        Vector2 groundPoint = current;
+        if (PositionUtils.IntersectSegment(rect, current, place.PrevPosition - current, out Vector2 crossing))
+        {
+            groundPoint = crossing;
+            transform.Position = new Vector3(crossing, 0);
+        }
+
+        ref ApplyHitComponent hit = ref pools.ApplyHitComponents.TryAdd(eId);
+        hit.WasTouchGround = true;
+        hit.Position = new Vector3(groundPoint, 0);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+
+namespace Tolvane.Battle.Systems;
+
+/// <summary>
+/// Switches a unit with a target between moving and attacking: within the weapon's reach it attacks, beyond the
+/// reach plus <see cref="Hysteresis"/> it moves (unless its stay was forced by the road bounds), and in between
+/// nothing changes.
+/// </summary>
+public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSystem
+{
+    /// <summary>How far beyond the reach a target must be before an idle unit starts moving.</summary>
+    public const float Hysteresis = 0.1f;
+
+    private EcsFilter? _selectTargetFilter;
+
+    protected override void Init()
+    {
+        _selectTargetFilter = World.Filter<UnitSelectTargetComponent>().Inc<UnitComponent>().Inc<PositionComponent>()
+            .Inc<HoldWeaponComponent>().Exc<SkillProcessComponent>().Exc<StunDebuffComponent>().End(BattleWorld.FilterCapacity);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (int eId in _selectTargetFilter!)
+        {
+            CheckDistance(eId);
+        }
+    }
+
+    /// <summary>One unit's range check; see the type's summary.</summary>
+    public void CheckDistance(int eId)
+    {
+        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        BattleComponentsPools pools = manager.World.Pools;
+        ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
+        ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
+        if (!select.HasTarget || !hold.WeaponCreated)
+        {
+            return;
+        }
+
+        int targetEid = select.TargetEid;
+        ref PositionComponent self = ref pools.PositionComponents.Get(eId);
+        if (!pools.PositionComponents.Has(targetEid) || self.Transform is null || pools.PositionComponents.Get(targetEid).Transform is null)
+        {
+            return;
+        }
+
+        ref PositionComponent target = ref pools.PositionComponents.Get(targetEid);
+        pools.WeaponComponents.TryGet(hold.WeaponEid, out WeaponComponent weapon);
+        float distance = Distance(pools, eId, ref self, targetEid, ref target, manager.TowerEid, weapon.IgnoreVerticalDistanceToShot);
+
+        IUnitBody? body = UnitStates.Body(pools, eId);
+        if (distance <= weapon.DistanceToShot)
+        {
+            if (pools.AttackStateComponents.Has(eId))
+            {
+                pools.AttackStateComponents.Get(eId).OutDistance = false;
+                return;
+            }
+
+            if (pools.MoveStateComponents.TryDel(eId))
+            {
+                body?.SetIdle();
+            }
+
+            pools.StayStateComponents.TryDel(eId);
+            pools.AttackStateComponents.Add(eId);
+            pools.UpdateStateComponents.TryAdd(eId);
+            return;
+        }
+
+        if (distance <= weapon.DistanceToShot + Hysteresis)
+        {
+            return;
+        }
+
+        if (pools.AttackStateComponents.Has(eId))
+        {
+            pools.AttackStateComponents.Get(eId).OutDistance = true;
+            return;
+        }
+
+        if (pools.MoveStateComponents.Has(eId)
+            || (pools.StayStateComponents.Has(eId) && pools.StayStateComponents.Get(eId).Force))
+        {
+            return;
+        }
+
+        // Moving replaces staying: the three movement states never overlap.
+        pools.StayStateComponents.TryDel(eId);
+        pools.MoveStateComponents.Add(eId);
+        body?.SetRun();
+        pools.UpdateStateComponents.TryAdd(eId);
+    }
+
+    // Road units measure edge to edge along x, plus the height offset when one stands wholly above the other
+    // (except against the tower building); others measure centre to centre, less the half widths, or along x only.
+    private static float Distance(
+        BattleComponentsPools pools,
+        int eId,
+        ref PositionComponent self,
+        int targetEid,
+        ref PositionComponent target,
+        int towerEid,
+        bool ignoreVertical)
+    {
+        Vector2 s = self.CurrentPosition;
+        Vector2 t = target.CurrentPosition;
+        if (!pools.RoadUnitComponents.Has(eId))
+        {
+            return ignoreVertical
+                ? MathF.Abs(s.X - t.X)
+                : Vector2.Distance(s, t) - (self.Size.X / 2) - (target.Size.X / 2);
+        }
+
+        float distance = MathF.Abs(s.X - t.X) - (self.Size.X / 2) - (target.Size.X / 2);
+        if (targetEid != towerEid)
+        {
+            if (s.Y + self.Size.Y < t.Y || s.Y > t.Y + target.Size.Y)
+            {
+                distance += s.Y - t.Y;
+            }
+        }
+
+        return distance;
+    }
+}
