@@ -15,8 +15,9 @@ public sealed partial class WorldSerializer
     /// <summary>Applies one packet to this serializer's (mirror) world. Never throws.</summary>
     /// <remarks>
     /// The packet is read completely before the world is touched: a damaged packet is refused with its result code
-    /// and leaves the world, the change set and the unapplied map as they were. A packet with trailing bytes is
-    /// applied and then reported as <see cref="EPacketResult.FailRemaining"/>.
+    /// and leaves the world, the change set and the unapplied map as they were. So is a packet with trailing bytes
+    /// (<see cref="EPacketResult.FailRemaining"/>), and one that destroys the root without bringing a new one, or an
+    /// object that an object kept or added would still refer to (<see cref="EPacketResult.DestroyDeserialize"/>).
     /// </remarks>
     /// <param name="payload">Holds the packet.</param>
     /// <param name="offset">Where the packet starts.</param>
@@ -53,6 +54,7 @@ public sealed partial class WorldSerializer
             _pendingAdded.Clear();
             _packetDestroyed.Clear();
             _updatedAdded.Clear();
+            ClearReferenceCheck();
             _writer.Reset();
         }
 
@@ -261,6 +263,11 @@ public sealed partial class WorldSerializer
         }
 
         r = CheckAddedIds();
+        if (r == EPacketResult.Ok)
+        {
+            r = CollectGone();
+        }
+
         if (r != EPacketResult.Ok)
         {
             return r;
@@ -270,15 +277,24 @@ public sealed partial class WorldSerializer
         _dryRun = true;
         _dryStep = step;
         r = ValidateBodies(step, (flags & EApplyFlag.CheckUpdateStep) != 0);
+        if (r == EPacketResult.Ok)
+        {
+            r = CheckReferences();
+        }
+
         _dryRun = false;
         if (r != EPacketResult.Ok)
         {
             return r;
         }
 
-        var trailing = _reader.Position != end;
+        if (_reader.Position != end)
+        {
+            return EPacketResult.FailRemaining;
+        }
+
         Commit(payload, step, changes, unapplied, flags, onLoadFunc);
-        return trailing ? EPacketResult.FailRemaining : EPacketResult.Ok;
+        return EPacketResult.Ok;
     }
 
     private EPacketResult ReadHeads(int count, uint step)
@@ -674,9 +690,20 @@ public sealed partial class WorldSerializer
 
         var start = _reader.Position;
         var target = dry ? Scratch(obj.GetType()) : obj;
+        var readReferences = dry && _dryRun && CheckingReferences && !_pendingAdded.ContainsKey(objId);
+        if (readReferences && isDiff)
+        {
+            CopyState(info, obj, target);
+        }
+
         if (!info.Deserialize(target, _reader, isDiff) || _reader.Position != start + length)
         {
             return EPacketResult.UpdateDeserialize;
+        }
+
+        if (readReferences)
+        {
+            ReadReferences(objId, info, target);
         }
 
         if (!dry && _snapshots?.GetSnapshot(objId) is { } snapshot)
