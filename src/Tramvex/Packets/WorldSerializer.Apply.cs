@@ -316,6 +316,12 @@ public sealed partial class WorldSerializer
                         return EPacketResult.AddCreate;
                     }
 
+                    if (_pendingAdded.ContainsKey(id))
+                    {
+                        LogError(Format("Object added twice (id={0})", id));
+                        return EPacketResult.AddCreate;
+                    }
+
                     if (id == 1)
                     {
                         _dryRootAdded = true;

@@ -64,6 +64,7 @@ public class DamagedPacketTests
     [InlineData("missing kinds", WorldSerializer.EPacketResult.Header, 7u)]
     [InlineData("unknown added type", WorldSerializer.EPacketResult.AddHeader, 7u)]
     [InlineData("added not an object", WorldSerializer.EPacketResult.AddCreate, 7u)]
+    [InlineData("added twice", WorldSerializer.EPacketResult.AddCreate, 7u)]
     [InlineData("short updated head", WorldSerializer.EPacketResult.AddHeader, 7u)]
     [InlineData("short destroyed head", WorldSerializer.EPacketResult.Header, 7u)]
     [InlineData("unknown event type", WorldSerializer.EPacketResult.EventHeader, 7u)]
@@ -89,6 +90,7 @@ public class DamagedPacketTests
             "missing kinds" => Hex("07000000 0100 04"),
             "unknown added type" => Hex("07000000 0100 04 00 09000000 EFBEADDE"),
             "added not an object" => Concat(Hex("07000000 0100 04 00 09000000"), U32(eventCrc)),
+            "added twice" => Concat(Concat(Hex("07000000 0200 04 00 09000000"), U32(itemCrc)), Concat(Hex("09000000"), U32(itemCrc))),
             "short updated head" => Hex("07000000 0100 08 01 0200"),
             "short destroyed head" => Hex("07000000 0100 10 03 0200"),
             "unknown event type" => Hex("07000000 0100 20 02 EFBEADDE"),
