@@ -7,7 +7,7 @@ using Platform.Logic;
 
 namespace Tramvex.Tests.Json;
 
-public sealed class WorldSerializerJsonTests
+public sealed partial class WorldSerializerJsonTests
 {
     private readonly TypeRegistry _registry;
 
