@@ -465,6 +465,12 @@ public sealed partial class WorldSerializer
             }
 
             entry.BodyEnd = _reader.Position;
+            if (entry.BodyEnd - entry.BodyStart > ObjectMaxAddSize)
+            {
+                // No writer makes a larger content.
+                LogError(Format("Added content too large (id={0} size={1} limit={2})", entry.Id, entry.BodyEnd - entry.BodyStart, ObjectMaxAddSize));
+                return EPacketResult.AddDeserialize;
+            }
         }
 
         return EPacketResult.Ok;

@@ -74,6 +74,7 @@ public class DamagedPacketTests
     [InlineData("update longer than packet", WorldSerializer.EPacketResult.UpdateHeader2, 7u)]
     [InlineData("update body damaged", WorldSerializer.EPacketResult.UpdateDeserialize, 7u)]
     [InlineData("added body missing", WorldSerializer.EPacketResult.AddDeserialize, 7u)]
+    [InlineData("added body larger than any writer makes", WorldSerializer.EPacketResult.AddDeserialize, 7u)]
     public void DamagedPacket_GivesItsResultCode(string damage, WorldSerializer.EPacketResult expected, uint step)
     {
         using var log = new LogCapture();
@@ -100,6 +101,9 @@ public class DamagedPacketTests
             "update longer than packet" => Hex("07000000 0100 08 01 63000000 0900 0000"),
             "update body damaged" => Hex("07000000 0100 08 01 02000000 0380 01 40 00"),
             "added body missing" => Concat(Hex("07000000 0100 04 00 09000000"), U32(itemCrc)),
+            "added body larger than any writer makes" => Concat(
+                Concat(Hex("07000000 0100 04 00 09000000"), U32(itemCrc)),
+                Concat(Hex("00000000 FFFF 00000000 409C0000 09"), new byte[(40_000 * 4) + 4])),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         var before = pair.Reserialize(pair.Mirror);
