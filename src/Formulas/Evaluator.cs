@@ -32,7 +32,7 @@ internal struct Evaluator
                     break;
                 case ExpressionTokenType.Field:
                     // Overwrites the shared token's value in place: evaluations of one text must not overlap.
-                    token.FieldValue = _context.GetVariable(token.RawValue ?? string.Empty);
+                    token.FieldValue = GetVariable(token.RawValue ?? string.Empty);
                     _stack.Push(token);
                     break;
                 default:
@@ -119,11 +119,37 @@ internal struct Evaluator
         }
     }
 
+    // A context's own failure is wrapped in the evaluation error, naming the variable; not finding it already is one.
+    private readonly object? GetVariable(string name)
+    {
+        try
+        {
+            return _context.GetVariable(name);
+        }
+        catch (Exception e) when (e is not InvalidOperationException)
+        {
+            throw new InvalidOperationException($"Variable failed (name='{name}'): {e.Message}", e);
+        }
+    }
+
     private readonly void HandleFunction(ExpressionToken token)
     {
         var name = token.RawValue ?? string.Empty;
-        var routine = _context.GetFunction(name)
-            ?? throw new InvalidOperationException($"Null routine (name='{name}')");
+        FunctionRoutine? routine;
+        try
+        {
+            routine = _context.GetFunction(name);
+        }
+        catch (Exception e)
+        {
+            throw FunctionFailed(name, e);
+        }
+
+        if (routine is null)
+        {
+            throw new InvalidOperationException($"Null routine (name='{name}')");
+        }
+
         var count = token.Param;
         if (count < 0 || count > _stack.Count)
         {
@@ -136,8 +162,22 @@ internal struct Evaluator
             args[i] = ValueOf(_stack.Pop());
         }
 
-        _stack.Push(new ExpressionToken(new DynamicValue(routine(args))));
+        object? result;
+        try
+        {
+            result = routine(args);
+        }
+        catch (Exception e)
+        {
+            // A function may fail in any way (its own faults, a missing overload): the caller gets one error naming it.
+            throw FunctionFailed(name, e);
+        }
+
+        _stack.Push(new ExpressionToken(new DynamicValue(result)));
     }
+
+    private static InvalidOperationException FunctionFailed(string name, Exception inner)
+        => new($"Function failed (name='{name}'): {inner.Message}", inner);
 
     private readonly void BinaryNumberOperation(Func<DynamicValue, DynamicValue, DynamicValue> operation)
     {

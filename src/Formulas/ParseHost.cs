@@ -18,8 +18,12 @@ public static class ParseHost
 
     /// <summary>The result of <paramref name="formula"/>, or null for a formula without tokens (empty or white space).</summary>
     /// <exception cref="NotSupportedException">Unbalanced parentheses or expression, or an unsupported operator.</exception>
-    /// <exception cref="InvalidOperationException">Unknown variable or function, bad operand kinds, too few operands.</exception>
-    /// <exception cref="InvalidCastException">A conversion or overload match that does not exist.</exception>
+    /// <exception cref="InvalidOperationException">
+    /// Unknown variable or function, bad operand kinds, too few operands; a function that failed in any way (no
+    /// overload for the arguments, or its own exception, kept as the inner exception) or a variable the context
+    /// failed to read, both named in the message.
+    /// </exception>
+    /// <exception cref="InvalidCastException">A conversion that does not exist.</exception>
     /// <exception cref="FormatException">A text that does not read as the kind asked for.</exception>
     /// <exception cref="OverflowException">A number that does not fit the kind asked for.</exception>
     public static DynamicValue? Eval(string formula, IContext context)

@@ -107,7 +107,7 @@ public class ParseHostTests
         { "*", typeof(InvalidOperationException), null! },
         { "1 +", typeof(InvalidOperationException), null! },
         { "count(*)", typeof(InvalidOperationException), null! },
-        { "max(1)", typeof(IndexOutOfRangeException), null! },
+        { "max(1)", typeof(InvalidOperationException), "Function failed (name='max'): Index was outside the bounds of the array." },
         { "money()", typeof(InvalidOperationException), "Unknown type (code=Decimal)" },
         { "cost", typeof(InvalidOperationException), "Unknown type (code=Decimal)" },
     };

@@ -73,7 +73,7 @@ public class RandomFormulaTests
             new Evaluator().Eval(context, tokens);
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or InvalidCastException
-            or FormatException or OverflowException or InvalidDataException or NotImplementedException)
+            or FormatException or OverflowException)
         {
         }
         catch (Exception e)

@@ -62,16 +62,30 @@ public class ReflectionContextTests
         { "Hidden", typeof(InvalidDataException), "Unknown property (name='Hidden')" },
         { "Decimal()", typeof(InvalidOperationException), "Unknown type (code=Decimal)" },
         { "Boom()", typeof(ArgumentException), "boom" },
+        { "Ratio(1, 0)", typeof(DivideByZeroException), "Attempted to divide by zero." },
+        { "At(5)", typeof(ArgumentOutOfRangeException), null! },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Eval_UnusableCallsFailWithTheirFailure(string formula, Type failureType, string message)
+    public void Eval_UnusableCallsFailWithTheirFailure(string formula, Type failureType, string? message)
     {
         var failure = Assert.ThrowsAny<Exception>(() => ParseHost.Eval(formula, _context));
 
-        Assert.Equal(failureType, failure.GetType());
-        Assert.Equal(message, failure.Message);
+        // Whatever a lookup or a call throws reaches the caller as the evaluation error naming it, the cause kept inside.
+        Assert.IsType<InvalidOperationException>(failure);
+        var cause = failure.InnerException ?? failure;
+        Assert.Equal(failureType, cause.GetType());
+        if (message is not null)
+        {
+            Assert.Equal(message, cause.Message);
+        }
+
+        if (failure.InnerException is not null)
+        {
+            var name = formula.Split('(')[0];
+            Assert.Matches($"^(Function|Variable) failed \\(name='{name}'\\): ", failure.Message);
+        }
     }
 
     [Fact]
@@ -169,6 +183,10 @@ public class ReflectionContextTests
         public void Touch() => Touched++;
 
         public int Boom() => throw new ArgumentException("boom");
+
+        public int Ratio(int a, int b) => a / b;
+
+        public int At(int index) => new List<int> { 1, 2 }[index];
 
         private int Secret() => 42;
     }

@@ -26,40 +26,77 @@ public static class StorageUtils
     }
 
     /// <summary>Inflates raw DEFLATE data into a new array.</summary>
+    /// <remarks>
+    /// Inflates into fixed-size chunks and sizes the result once at the end, so a bomb is refused having allocated
+    /// no more than the limit (a growing stream would double its buffer past it).
+    /// </remarks>
     /// <exception cref="InvalidDataException">The data is not valid DEFLATE or inflates past <paramref name="maxBytes"/>.</exception>
     public static byte[] Decompress(ReadOnlySpan<byte> inputData, int maxBytes = DefaultMaxDecompressedBytes)
     {
+        const int chunkSize = 81_920;
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var input = new MemoryStream(inputData.ToArray(), writable: false);
         using var deflate = new DeflateStream(input, CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        var buffer = new byte[81_920];
+        var chunks = new List<byte[]>();
+        var total = 0;
         while (true)
         {
-            int read;
-            try
+            var room = maxBytes - total;
+            if (room == 0)
             {
-                read = deflate.Read(buffer, 0, buffer.Length);
-            }
-            catch (InvalidDataException e)
-            {
-                throw new InvalidDataException("Compressed data is not valid DEFLATE data: " + e.Message, e);
-            }
+                if (!AtEnd(deflate))
+                {
+                    throw new InvalidDataException($"Compressed data inflates past the limit of {maxBytes} bytes.");
+                }
 
-            if (read == 0)
-            {
                 break;
             }
 
-            if (output.Length + read > maxBytes)
+            var chunk = new byte[Math.Min(chunkSize, room)];
+            var filled = 0;
+            int read;
+            while (filled < chunk.Length && (read = ReadDeflate(deflate, chunk.AsSpan(filled))) > 0)
             {
-                throw new InvalidDataException($"Compressed data inflates past the limit of {maxBytes} bytes.");
+                filled += read;
             }
 
-            output.Write(buffer, 0, read);
+            chunks.Add(chunk);
+            total += filled;
+            if (filled < chunk.Length)
+            {
+                break;
+            }
         }
 
-        return output.ToArray();
+        var result = new byte[total];
+        var at = 0;
+        foreach (var chunk in chunks)
+        {
+            var length = Math.Min(chunk.Length, total - at);
+            chunk.AsSpan(0, length).CopyTo(result.AsSpan(at));
+            at += length;
+        }
+
+        return result;
+    }
+
+    private static int ReadDeflate(DeflateStream deflate, Span<byte> destination)
+    {
+        try
+        {
+            return deflate.Read(destination);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException("Compressed data is not valid DEFLATE data: " + e.Message, e);
+        }
+    }
+
+    // Whether the stream has nothing more to give, read through one spare byte.
+    private static bool AtEnd(DeflateStream deflate)
+    {
+        Span<byte> spare = stackalloc byte[1];
+        return ReadDeflate(deflate, spare) == 0;
     }
 
     /// <summary>The flag byte (1 when <paramref name="compress"/>, else 0) followed by salt ‖ IV ‖ cipher text. Does not compress.</summary>

@@ -346,8 +346,15 @@ public sealed partial class Deserializer
             return true;
         }
 
-        // Every element takes at least one byte: a larger count cannot be real, and must not allocate.
-        return ReadType(ref code, ref elementType) && count <= Remaining;
+        // Every element takes at least one byte, except those coded as empty: a larger count, or more elements in
+        // the window than its budget, cannot be real and must not allocate.
+        if (!ReadType(ref code, ref elementType) || count > Remaining || count > _elementBudget)
+        {
+            return false;
+        }
+
+        _elementBudget -= count;
+        return true;
     }
 
     private bool ReadBoxedCore(TypeInfoCode code, ref object? value, Type? elementType, bool useFullPrecision)

@@ -11,12 +11,19 @@ namespace Platform.Logic;
 /// <remarks>
 /// Short input is never an exception: the read that runs out returns false and the position stays before it
 /// (a text whose length was read, and vectors and containers partly filled, keep what they consumed). A declared
-/// count larger than the bytes left fails before anything is allocated. One thread at a time.
+/// count larger than the bytes left fails before anything is allocated, and so do the container elements of one
+/// window past its length plus <see cref="FreeElements"/> in total. One thread at a time.
 /// </remarks>
 public sealed partial class Deserializer : IDeserializer
 {
     /// <summary>Deepest nesting of boxed values and containers; deeper input is refused.</summary>
     public const int MaxDepth = 64;
+
+    /// <summary>
+    /// Container elements a window may create beyond one per byte: elements coded as empty take no bytes, so without
+    /// a total a few bytes per nested container could declare millions of them.
+    /// </summary>
+    public const int FreeElements = 65536;
 
     private static readonly Log.RefModule _module = new("Deserializer", "Assets/Platform/Tramvex/Binary/Deserializer");
 
@@ -41,6 +48,7 @@ public sealed partial class Deserializer : IDeserializer
     private int _limit;
     private int _position;
     private int _depth;
+    private long _elementBudget;
 
     public Deserializer(
         GetFieldsByTypeFunc fieldsFunc,
@@ -82,6 +90,7 @@ public sealed partial class Deserializer : IDeserializer
         _buffer = array;
         _position = offset;
         _limit = offset + length;
+        _elementBudget = (long)length + FreeElements;
     }
 
     /// <summary>Copies the bytes into the reader's own buffer (grown, never shrunk) and reads from there.</summary>
@@ -97,6 +106,7 @@ public sealed partial class Deserializer : IDeserializer
         _buffer = _own;
         _position = 0;
         _limit = size;
+        _elementBudget = (long)size + FreeElements;
     }
 
     /// <summary>One read request of up to <paramref name="size"/> bytes from the stream; true only when all arrived.</summary>
@@ -111,6 +121,7 @@ public sealed partial class Deserializer : IDeserializer
         _buffer = _own;
         _position = 0;
         _limit = stream.Read(_own, 0, size);
+        _elementBudget = (long)_limit + FreeElements;
         return _limit == size;
     }
 

@@ -285,7 +285,7 @@ public sealed partial class Serializer
         {
             switch (value)
             {
-                case WorldObject o: Write(o.Id); break;
+                case WorldObject o: Write(o); break;
                 case PInt p: WritePInt(p); break;
                 case PFloat p: WritePFloat(p); break;
                 case PLong p: WritePLong(p); break;

@@ -260,8 +260,20 @@ public sealed partial class Serializer : ISerializer
         bytes.CopyTo(span[2..]);
     }
 
+    /// <summary>Receives the id of every object reference written, when set; the bytes are the same.</summary>
+    internal HashSet<uint>? ReferencedIds { get; set; }
+
     /// <summary>The object's id; an absent object is 0.</summary>
-    public override void Write(WorldObject? value) => Write(value?.Id ?? 0u);
+    public override void Write(WorldObject? value)
+    {
+        var id = value?.Id ?? 0u;
+        if (id != 0)
+        {
+            ReferencedIds?.Add(id);
+        }
+
+        Write(id);
+    }
 
     public override void WritePInt(PInt value) => Write(value.Value);
 

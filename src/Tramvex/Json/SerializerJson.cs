@@ -453,7 +453,8 @@ public sealed partial class SerializerJson : ISerializer
 
     /// <summary>
     /// The number text of the general conversion with <paramref name="precision"/> significant digits (15 or 7), invariant
-    /// culture; 0 for both zeros; the JSON strings "NaN", "+INF" and "-INF" for non-finite values.
+    /// culture, or the shortest exact text where that one would read back as infinity; 0 for both zeros; the JSON
+    /// strings "NaN", "+INF" and "-INF" for non-finite values.
     /// </summary>
     public static string GetRepr(double value, int precision)
     {
@@ -482,6 +483,12 @@ public sealed partial class SerializerJson : ISerializer
         }
 
         value.TryFormat(buffer, out var written, precision == 7 ? "G7" : "G15", CultureInfo.InvariantCulture);
+        if (precision != 7 && double.IsInfinity(double.Parse(buffer[..written], NumberStyles.Float, CultureInfo.InvariantCulture)))
+        {
+            // 15 digits round the largest doubles past the range, and the text would read back as infinity.
+            value.TryFormat(buffer, out written, "R", CultureInfo.InvariantCulture);
+        }
+
         return written;
     }
 

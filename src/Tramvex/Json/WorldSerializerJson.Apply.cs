@@ -15,10 +15,11 @@ public sealed partial class WorldSerializerJson
     /// <param name="onLoadFunc">Called with the root when the document created it, or null.</param>
     /// <returns>True; every failure raises.</returns>
     /// <remarks>
-    /// Records are checked, and the objects of "A" records created and read, before the world is touched: references
-    /// between them resolve whatever their order, and a failure leaves world and change set as they were. Records "U"
-    /// for objects the world does not have are skipped. A document whose "flags" has none of bits 2 to 7 only finishes
-    /// the update with its step.
+    /// The whole document is checked before the world is touched: the objects of "A" records are created and read,
+    /// and "U" records are read into scratch objects, so references resolve whatever the order of the records and a
+    /// failure leaves world and change set as they were. The root record joins the world first wherever it stands,
+    /// since it starts a new world. Records "U" for objects the world does not have are skipped. A document whose
+    /// "flags" has none of bits 2 to 7 only finishes the update with its step.
     /// </remarks>
     /// <exception cref="JsonException">The text is not JSON, or its root is not an object.</exception>
     /// <exception cref="FormatException">A header, "__id" or "__crc" that is missing or not an unsigned number.</exception>
@@ -38,6 +39,8 @@ public sealed partial class WorldSerializerJson
                     ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Records are not an array (path='{recordsToken.GetPath()}')"));
                 QueueRecords(records);
                 ReadAdded();
+                ValidateUpdates((uint)flags & 3);
+                RootFirst();
                 Apply(changes, (uint)flags & 3, onLoadFunc);
             }
 
@@ -131,6 +134,46 @@ public sealed partial class WorldSerializerJson
             ReadRecord(op, FieldsInfoBinaryExtensions.AllChannels);
             _statsDeserialization?.OnAdd(op.Info!.Type, 0);
             _objectsAddedCache.Add(op.Obj!);
+        }
+    }
+
+    // Each update is read once into a scratch object of its class, so a damaged record fails before anything changes.
+    private void ValidateUpdates(uint channel)
+    {
+        foreach (var op in _applyCache)
+        {
+            if (op.Type != Change.EType.Updated)
+            {
+                continue;
+            }
+
+            var type = op.Obj!.GetType();
+            if (!_scratch.TryGetValue(type, out var scratch))
+            {
+                scratch = (WorldObject)RuntimeHelpers.GetUninitializedObject(type);
+                _scratch.Add(type, scratch);
+            }
+
+            var dry = op;
+            dry.Obj = scratch;
+            ReadRecord(dry, channel);
+        }
+    }
+
+    // A root added after other records would empty the world they had joined: it goes first.
+    private void RootFirst()
+    {
+        if (!_pendingRoot)
+        {
+            return;
+        }
+
+        var index = _applyCache.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
+        if (index > 0)
+        {
+            var root = _applyCache[index];
+            _applyCache.RemoveAt(index);
+            _applyCache.Insert(0, root);
         }
     }
 

@@ -37,6 +37,7 @@ public sealed partial class WorldSerializerJson
 
     // Objects of the document being applied, visible to references before they join the world.
     private readonly Dictionary<uint, WorldObject> _pendingAdded = [];
+    private readonly Dictionary<Type, WorldObject> _scratch = [];
     private OperationalStats? _statsSerialization;
     private OperationalStats? _statsDeserialization;
     private bool _pendingRoot;

@@ -15,8 +15,9 @@ public sealed partial class WorldSerializer
     /// <summary>Applies one packet to this serializer's (mirror) world. Never throws.</summary>
     /// <remarks>
     /// The packet is read completely before the world is touched: a damaged packet is refused with its result code
-    /// and leaves the world, the change set and the unapplied map as they were. A packet with trailing bytes is
-    /// applied and then reported as <see cref="EPacketResult.FailRemaining"/>.
+    /// and leaves the world, the change set and the unapplied map as they were. So is a packet with trailing bytes
+    /// (<see cref="EPacketResult.FailRemaining"/>), and one that destroys the root without bringing a new one, or an
+    /// object that an object kept or added would still refer to (<see cref="EPacketResult.DestroyDeserialize"/>).
     /// </remarks>
     /// <param name="payload">Holds the packet.</param>
     /// <param name="offset">Where the packet starts.</param>
@@ -53,6 +54,7 @@ public sealed partial class WorldSerializer
             _pendingAdded.Clear();
             _packetDestroyed.Clear();
             _updatedAdded.Clear();
+            ClearReferenceCheck();
             _writer.Reset();
         }
 
@@ -261,6 +263,11 @@ public sealed partial class WorldSerializer
         }
 
         r = CheckAddedIds();
+        if (r == EPacketResult.Ok)
+        {
+            r = CollectGone();
+        }
+
         if (r != EPacketResult.Ok)
         {
             return r;
@@ -270,15 +277,24 @@ public sealed partial class WorldSerializer
         _dryRun = true;
         _dryStep = step;
         r = ValidateBodies(step, (flags & EApplyFlag.CheckUpdateStep) != 0);
+        if (r == EPacketResult.Ok)
+        {
+            r = CheckReferences();
+        }
+
         _dryRun = false;
         if (r != EPacketResult.Ok)
         {
             return r;
         }
 
-        var trailing = _reader.Position != end;
+        if (_reader.Position != end)
+        {
+            return EPacketResult.FailRemaining;
+        }
+
         Commit(payload, step, changes, unapplied, flags, onLoadFunc);
-        return trailing ? EPacketResult.FailRemaining : EPacketResult.Ok;
+        return EPacketResult.Ok;
     }
 
     private EPacketResult ReadHeads(int count, uint step)
@@ -297,6 +313,12 @@ public sealed partial class WorldSerializer
 
                     if (id == 0 || CreateUninitialized(addedInfo.Type) is not WorldObject added)
                     {
+                        return EPacketResult.AddCreate;
+                    }
+
+                    if (_pendingAdded.ContainsKey(id))
+                    {
+                        LogError(Format("Object added twice (id={0})", id));
                         return EPacketResult.AddCreate;
                     }
 
@@ -443,6 +465,12 @@ public sealed partial class WorldSerializer
             }
 
             entry.BodyEnd = _reader.Position;
+            if (entry.BodyEnd - entry.BodyStart > ObjectMaxAddSize)
+            {
+                // No writer makes a larger content.
+                LogError(Format("Added content too large (id={0} size={1} limit={2})", entry.Id, entry.BodyEnd - entry.BodyStart, ObjectMaxAddSize));
+                return EPacketResult.AddDeserialize;
+            }
         }
 
         return EPacketResult.Ok;
@@ -674,9 +702,20 @@ public sealed partial class WorldSerializer
 
         var start = _reader.Position;
         var target = dry ? Scratch(obj.GetType()) : obj;
+        var readReferences = dry && _dryRun && CheckingReferences && !_pendingAdded.ContainsKey(objId);
+        if (readReferences && isDiff)
+        {
+            CopyState(info, obj, target);
+        }
+
         if (!info.Deserialize(target, _reader, isDiff) || _reader.Position != start + length)
         {
             return EPacketResult.UpdateDeserialize;
+        }
+
+        if (readReferences)
+        {
+            ReadReferences(objId, info, target);
         }
 
         if (!dry && _snapshots?.GetSnapshot(objId) is { } snapshot)

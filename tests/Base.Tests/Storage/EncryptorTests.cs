@@ -172,6 +172,21 @@ public sealed class EncryptorTests
     }
 
     [Fact]
+    public void Decrypt_Bomb_IsRefusedHavingAllocatedAboutTheLimit()
+    {
+        const int limit = 4 * 1024 * 1024;
+        var encryptor = new Encryptor(_passPhrase) { MaxDecompressedBytes = limit };
+        var content = encryptor.Encrypt(new byte[8 * limit], compress: true).Content;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<InvalidDataException>(() => encryptor.Decrypt(content));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A stream doubling its buffer past the limit allocates about three times the limit.
+        Assert.InRange(allocated, 0, limit + (limit / 4));
+    }
+
+    [Fact]
     public void Constructor_EmptyPassPhrase_IsRefused()
     {
         Assert.Throws<ArgumentException>(() => new Encryptor(string.Empty));

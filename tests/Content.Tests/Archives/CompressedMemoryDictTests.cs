@@ -59,6 +59,9 @@ public sealed class CompressedMemoryDictTests
         { "negative size", Packs.Fsgz(_blocks, recordedSize: (i, n) => i == 0 ? -1 : n), typeof(InvalidDataException), null },
         { "negative count", Packs.Fsgz(_blocks, count: -1), typeof(InvalidDataException), null },
         { "not deflate", Bytes.Of(64, seed: 3), typeof(InvalidDataException), null },
+        { "key length too long", KeyLength(0xFF, 0xFF, 0xFF, 0xFF, 0xFF), typeof(InvalidDataException), null },
+        { "negative key length", KeyLength(0xFF, 0xFF, 0xFF, 0xFF, 0x0F), typeof(InvalidDataException), null },
+        { "key past the end", KeyLength(0xFF, 0xFF, 0xFF, 0x07), typeof(EndOfStreamException), null },
     };
 
     [Theory]
@@ -111,6 +114,14 @@ public sealed class CompressedMemoryDictTests
         using var driver = new CompressedMemoryDictDriver(new MemoryHost(("d.fsgz", Packs.Deflate(dictText))), "d.fsgz");
 
         await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("ok", new ReadOptions(ReadMode.Default), CancellationToken.None));
+    }
+
+    // The dictionary with the first key's length prefix overwritten (it starts after magic, count and guard).
+    private static byte[] KeyLength(params byte[] prefix)
+    {
+        var content = Inflater.Inflate(Packs.Fsgz(_blocks));
+        prefix.CopyTo(content, 12);
+        return Packs.Deflate(content);
     }
 
     private static CompressibleMemoryDataDict Load(byte[] file) => CompressibleMemoryDataDict.Deserialize(new MemoryStream(file));

@@ -140,6 +140,35 @@ public class DeserializerTests
     }
 
     [Fact]
+    public void ReadList_NestedListsOfEmptyElements_FailWithinTheElementBudget()
+    {
+        // An outer list of boxed lists, each declaring as many empty-coded (zero-byte) elements as bytes are left.
+        const int size = 32 * 1024;
+        var bytes = new byte[size];
+        var inner = (size - 5) / 10;
+        var at = 0;
+        at = Put(bytes, at, inner);
+        bytes[at++] = 0x01;
+        for (var i = 0; i < inner; i++)
+        {
+            bytes[at++] = 0x81;
+            at = Put(bytes, at, (int)_fx.Registry.GetCrcByType(typeof(object)));
+            at = Put(bytes, at, size - at - 5);
+            bytes[at++] = 0x00;
+        }
+
+        var r = _fx.Reader(bytes);
+        IList? list = null;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var ok = r.ReadList(ref list, typeof(List<object?>), true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ok);
+        // Without a total the read creates about 50 million elements (over a gigabyte) before it is refused.
+        Assert.InRange(allocated, 0, 8 * 1024 * 1024);
+    }
+
+    [Fact]
     public void ReadSpan_LengthLargerThanBytesLeft_False()
     {
         Assert.False(_fx.Reader(BinaryFixture.Bytes("FFFF 0102")).ReadSerializableByteSpan(out var span));
@@ -186,5 +215,11 @@ public class DeserializerTests
     private sealed class OneShotStream(int available) : MemoryStream(new byte[available])
     {
         public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, available));
+    }
+
+    private static int Put(byte[] bytes, int at, int value)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), value);
+        return at + 4;
     }
 }

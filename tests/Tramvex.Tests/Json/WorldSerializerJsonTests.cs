@@ -7,7 +7,7 @@ using Platform.Logic;
 
 namespace Tramvex.Tests.Json;
 
-public sealed class WorldSerializerJsonTests
+public sealed partial class WorldSerializerJsonTests
 {
     private readonly TypeRegistry _registry;
 
@@ -77,6 +77,27 @@ public sealed class WorldSerializerJsonTests
 
         Assert.Equal(Text(saved), Text(WorldSerializerHelpersJson.SerializeRoot(loaded, _registry, null, null)));
         Assert.Equal(WorldCrc(world), WorldCrc(loaded));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Profile_RootRecordNotFirst_LoadsEveryRecord(int moveBy)
+    {
+        var world = BuildWorld();
+        world.Root!.Transient = 0;
+        var saved = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
+        var document = System.Text.Json.Nodes.JsonNode.Parse(saved)!.AsObject();
+        var records = document["c"]!.AsArray();
+        var root = records[0]!;
+        records.RemoveAt(0);
+        records.Insert(moveBy, root);
+
+        var loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, Bytes(document.ToJsonString()), null, null);
+
+        Assert.Equal([1u, 2u, 3u], loaded.Objects.Keys.Order());
+        Assert.Same(loaded.Root!.Units![1], loaded.Root.Leader!.Buddy);
+        Assert.Equal(saved, Text(WorldSerializerHelpersJson.SerializeRoot(loaded, _registry, null, null)));
     }
 
     [Fact]
@@ -165,6 +186,16 @@ public sealed class WorldSerializerJsonTests
             "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Units\":{\"__code\":9,\"v\":[1]}}],\"step\":1,\"flags\":4}",
             typeof(InvalidOperationException),
             "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Units')"
+        },
+        {
+            "{\"c\":[{\"__id\":9,\"__op\":\"A\",\"__crc\":UNIT,\"Hp\":1},{\"__id\":1,\"__op\":\"U\",\"__crc\":ROOT,\"Gold\":\"x\"}],\"step\":1,\"flags\":4}",
+            typeof(InvalidOperationException),
+            "Tramvex.Tests.Json.JWorldRoot (path='$.c[1].Gold')"
+        },
+        {
+            "{\"c\":[{\"__id\":1,\"__op\":\"U\",\"__crc\":ROOT,\"Gold\":7},{\"__id\":3,\"__op\":\"D\"},{\"__id\":2,\"__op\":\"U\",\"__crc\":UNIT,\"Hp\":\"many\"}],\"step\":1,\"flags\":4}",
+            typeof(InvalidOperationException),
+            "Tramvex.Tests.Json.JUnit (path='$.c[2].Hp')"
         },
     };
 

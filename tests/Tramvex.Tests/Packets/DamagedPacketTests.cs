@@ -64,6 +64,7 @@ public class DamagedPacketTests
     [InlineData("missing kinds", WorldSerializer.EPacketResult.Header, 7u)]
     [InlineData("unknown added type", WorldSerializer.EPacketResult.AddHeader, 7u)]
     [InlineData("added not an object", WorldSerializer.EPacketResult.AddCreate, 7u)]
+    [InlineData("added twice", WorldSerializer.EPacketResult.AddCreate, 7u)]
     [InlineData("short updated head", WorldSerializer.EPacketResult.AddHeader, 7u)]
     [InlineData("short destroyed head", WorldSerializer.EPacketResult.Header, 7u)]
     [InlineData("unknown event type", WorldSerializer.EPacketResult.EventHeader, 7u)]
@@ -73,6 +74,7 @@ public class DamagedPacketTests
     [InlineData("update longer than packet", WorldSerializer.EPacketResult.UpdateHeader2, 7u)]
     [InlineData("update body damaged", WorldSerializer.EPacketResult.UpdateDeserialize, 7u)]
     [InlineData("added body missing", WorldSerializer.EPacketResult.AddDeserialize, 7u)]
+    [InlineData("added body larger than any writer makes", WorldSerializer.EPacketResult.AddDeserialize, 7u)]
     public void DamagedPacket_GivesItsResultCode(string damage, WorldSerializer.EPacketResult expected, uint step)
     {
         using var log = new LogCapture();
@@ -89,6 +91,7 @@ public class DamagedPacketTests
             "missing kinds" => Hex("07000000 0100 04"),
             "unknown added type" => Hex("07000000 0100 04 00 09000000 EFBEADDE"),
             "added not an object" => Concat(Hex("07000000 0100 04 00 09000000"), U32(eventCrc)),
+            "added twice" => Concat(Concat(Hex("07000000 0200 04 00 09000000"), U32(itemCrc)), Concat(Hex("09000000"), U32(itemCrc))),
             "short updated head" => Hex("07000000 0100 08 01 0200"),
             "short destroyed head" => Hex("07000000 0100 10 03 0200"),
             "unknown event type" => Hex("07000000 0100 20 02 EFBEADDE"),
@@ -98,6 +101,9 @@ public class DamagedPacketTests
             "update longer than packet" => Hex("07000000 0100 08 01 63000000 0900 0000"),
             "update body damaged" => Hex("07000000 0100 08 01 02000000 0380 01 40 00"),
             "added body missing" => Concat(Hex("07000000 0100 04 00 09000000"), U32(itemCrc)),
+            "added body larger than any writer makes" => Concat(
+                Concat(Hex("07000000 0100 04 00 09000000"), U32(itemCrc)),
+                Concat(Hex("00000000 FFFF 00000000 409C0000 09"), new byte[(40_000 * 4) + 4])),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         var before = pair.Reserialize(pair.Mirror);

@@ -42,7 +42,7 @@ public class MirrorApplyTests
     }
 
     [Fact]
-    public void AddedObject_ResolvesLaterAddedAndSamePacketDestroyedObjects()
+    public void AddedObject_ResolvesLaterAddedObjects_AndAnEventTheSamePacketDestroyedOne()
     {
         var pair = new MirrorPair();
         var doomed = pair.Root.AddItem(5, "doomed");
@@ -51,19 +51,87 @@ public class MirrorApplyTests
         var early = pair.Root.AddItem(1, "early");
         var late = pair.Root.AddItem(2, "late");
         early.Link = late;
-        var keeper = pair.Root.AddItem(3, "keeper");
-        keeper.Link = doomed;
-        pair.Root.Items.Remove(doomed);
-        doomed.Destroy();
-        Assert.True(pair.Apply(pair.Step()));
+        pair.Root.RemoveItem(doomed);
+        pair.Root.World!.SendEvent(new PacketEvent { Code = 1, Subject = doomed });
+        var changes = new WorldChanges();
+        Assert.True(pair.Apply(pair.Step(), changes));
 
         var mirrored = pair.MirrorRoot.Items;
         Assert.Same(mirrored[1], mirrored[0].Link);
-        var link = mirrored[2].Link;
-        Assert.NotNull(link);
-        Assert.Equal(doomed.Id, link.Id);
-        Assert.True(link.IsDestroyed);
+        var subject = ((PacketEvent)changes.Events.Single()).Subject;
+        Assert.NotNull(subject);
+        Assert.Equal(doomed.Id, subject.Id);
+        Assert.True(subject.IsDestroyed);
         Assert.False(pair.Mirror.Objects.ContainsKey(doomed.Id));
+        pair.AssertMirrorEqual("after the step");
+    }
+
+    public static TheoryData<string> DanglingSteps => new() { "kept object links it", "kept list holds it", "added object links it", "update links it" };
+
+    [Theory]
+    [MemberData(nameof(DanglingSteps))]
+    public void DestroyingAnObjectStillReferenced_IsRefusedAndChangesNothing(string step)
+    {
+        using var log = new LogCapture();
+        var pair = new MirrorPair();
+        var keeper = pair.Root.AddItem(1, "keeper");
+        var doomed = pair.Root.AddItem(2, "doomed");
+        var other = pair.Root.AddItem(3, "other");
+        keeper.Link = doomed;
+        pair.Start();
+        switch (step)
+        {
+            case "kept object links it":
+                pair.Root.Items.Remove(doomed);
+                pair.Root.MakeDirty();
+                break;
+            case "kept list holds it":
+                keeper.Link = null;
+                break;
+            case "added object links it":
+                keeper.Link = null;
+                pair.Root.Items.Remove(doomed);
+                pair.Root.AddItem(4, "new").Link = doomed;
+                break;
+            default:
+                keeper.Link = null;
+                pair.Root.Items.Remove(doomed);
+                other.Link = doomed;
+                break;
+        }
+
+        doomed.Destroy();
+        var packet = pair.Step();
+        var before = pair.Reserialize(pair.Mirror);
+        var crc = pair.Reader.SnapshotCrc;
+        var changes = new WorldChanges();
+
+        Assert.False(pair.Apply(packet, changes));
+
+        Assert.Equal(0, changes.Count);
+        Assert.Equal(crc, pair.Reader.SnapshotCrc);
+        Assert.Equal(before, pair.Reserialize(pair.Mirror));
+        Assert.Contains(log.Texts(Core.Log.ELogLevel.Error), t => t == $"Destroyed object is still referenced (id={doomed.Id})");
+    }
+
+    [Fact]
+    public void DestroyingTheRoot_IsRefused_ButANewWholeWorldReplacesIt()
+    {
+        using var log = new LogCapture();
+        var pair = new MirrorPair();
+        pair.Root.AddItem(1, "a");
+        pair.Start();
+        var before = pair.Reserialize(pair.Mirror);
+        var crc = pair.Reader.SnapshotCrc;
+
+        Assert.False(pair.Apply(Convert.FromHexString("02000000" + "0100" + "10" + "03" + "01000000")));
+
+        Assert.Equal(crc, pair.Reader.SnapshotCrc);
+        Assert.Equal(before, pair.Reserialize(pair.Mirror));
+        Assert.Contains(log.Texts(Core.Log.ELogLevel.Error), t => t == "Packet destroys the root");
+        pair.Root.AddItem(2, "b");
+        Assert.True(pair.Apply(pair.Full()));
+        pair.AssertMirrorEqual("after a whole world");
     }
 
     [Fact]
@@ -169,7 +237,7 @@ public class MirrorApplyTests
     }
 
     [Fact]
-    public void TrailingBytes_AreAppliedAndReportedAsFailRemaining()
+    public void TrailingBytes_AreRefusedBeforeAnythingIsApplied()
     {
         using var log = new LogCapture();
         var pair = new MirrorPair();
@@ -177,11 +245,17 @@ public class MirrorApplyTests
         pair.Start();
         item.Value = 5;
         var packet = pair.Step();
+        var crc = pair.Reader.SnapshotCrc;
+        var changes = new WorldChanges();
 
-        Assert.False(pair.Apply([.. packet, 0]));
+        Assert.False(pair.Apply([.. packet, 0], changes));
 
-        Assert.Equal(5, pair.MirrorRoot.Items[0].Value);
+        Assert.Equal(1, pair.MirrorRoot.Items[0].Value);
+        Assert.Equal(0, changes.Count);
+        Assert.Equal(crc, pair.Reader.SnapshotCrc);
         Assert.Contains(log.Texts(Core.Log.ELogLevel.Error), t => t.StartsWith("Packet failed (result=FailRemaining step=1 ", StringComparison.Ordinal));
+        Assert.True(pair.Apply(packet));
+        pair.AssertMirrorEqual("after the packet without the trailing byte");
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class CompressibleMemoryDataDict
     /// <summary>Reads a whole ".fsgz" stream; <paramref name="from"/> is disposed.</summary>
     /// <exception cref="InvalidOperationException">"Invalid header exception" or "Invalid guard bytes".</exception>
     /// <exception cref="EndOfStreamException">The content ends early.</exception>
-    /// <exception cref="InvalidDataException">Not DEFLATE data, too large, or a negative count or size.</exception>
+    /// <exception cref="InvalidDataException">Not DEFLATE data, too large, a negative count or size, or a damaged key length.</exception>
     public static CompressibleMemoryDataDict Deserialize(Stream from)
     {
         ArgumentNullException.ThrowIfNull(from);
@@ -84,7 +84,7 @@ public sealed class CompressibleMemoryDataDict
         var headers = new List<(string Key, bool Compressed, int Size)>(count);
         for (var i = 0; i < count; i++)
         {
-            var key = reader.ReadString();
+            var key = ReadKey(reader, i);
             var compressed = reader.ReadByte() != 0;
             var size = reader.ReadInt32();
             if (size < 0)
@@ -144,6 +144,32 @@ public sealed class CompressibleMemoryDataDict
     }
 
     public void Clear() => _dataDict.Clear();
+
+    // The length-prefixed UTF-8 key; a damaged length is this reader's error, never the text reader's own.
+    private static string ReadKey(BinaryReader reader, int index)
+    {
+        int length;
+        try
+        {
+            length = reader.Read7BitEncodedInt();
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException("Invalid key length of entry " + index.ToString(CultureInfo.InvariantCulture), e);
+        }
+
+        if (length < 0)
+        {
+            throw new InvalidDataException("Invalid key length " + length.ToString(CultureInfo.InvariantCulture) + " of entry " + index.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (length > Remaining(reader))
+        {
+            throw new EndOfStreamException("Key of entry " + index.ToString(CultureInfo.InvariantCulture) + " exceeds the content");
+        }
+
+        return Encoding.UTF8.GetString(reader.ReadBytes(length));
+    }
 
     private static long Remaining(BinaryReader reader) => reader.BaseStream.Length - reader.BaseStream.Position;
 

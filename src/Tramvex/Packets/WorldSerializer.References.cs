@@ -1,0 +1,122 @@
+namespace Platform.Logic;
+
+public sealed partial class WorldSerializer
+{
+    // Destroyed by the packet being applied and not added again: no object may still refer to them afterwards.
+    private readonly HashSet<uint> _gone = [];
+
+    // Objects whose state after the packet was read for references during validation.
+    private readonly HashSet<uint> _referencesRead = [];
+    private readonly HashSet<uint> _referenced = [];
+    private Serializer? _referenceWriter;
+    private Deserializer? _referenceReader;
+
+    private bool CheckingReferences => _gone.Count != 0;
+
+    // Which ids the packet takes away for good; the root never goes, unless the packet brings a whole new world.
+    private EPacketResult CollectGone()
+    {
+        _gone.Clear();
+        _referencesRead.Clear();
+        _referenced.Clear();
+        if (_dryRootAdded)
+        {
+            return EPacketResult.Ok;
+        }
+
+        foreach (var id in _packetDestroyed)
+        {
+            if (!_pendingAdded.ContainsKey(id))
+            {
+                _gone.Add(id);
+            }
+        }
+
+        if (_gone.Contains(1))
+        {
+            LogError("Packet destroys the root");
+            return EPacketResult.DestroyDeserialize;
+        }
+
+        return EPacketResult.Ok;
+    }
+
+    // A diff names only some fields: the rest of the object's state goes into the scratch copy first.
+    private void CopyState(FieldsInfo info, WorldObject obj, object scratch)
+    {
+        var writer = ReferenceWriter();
+        writer.Reset();
+        info.Serialize(obj, writer);
+        _referenceReader ??= CreateDeserializer();
+        _referenceReader.Fill(writer.Data, 0, writer.Position);
+        if (!info.Deserialize(scratch, _referenceReader, false))
+        {
+            throw new InvalidOperationException(Format("Object state does not read back (id={0})", obj.Id));
+        }
+    }
+
+    private void ReadReferences(uint id, FieldsInfo info, object state)
+    {
+        _referencesRead.Add(id);
+        var writer = ReferenceWriter();
+        writer.Reset();
+        writer.ReferencedIds = _referenced;
+        try
+        {
+            info.Serialize(state, writer);
+        }
+        finally
+        {
+            writer.ReferencedIds = null;
+        }
+    }
+
+    // After validation: added objects and the untouched rest of the world must not refer to what the packet destroys.
+    private EPacketResult CheckReferences()
+    {
+        if (!CheckingReferences)
+        {
+            return EPacketResult.Ok;
+        }
+
+        for (var i = 0; i < _changeCache.Count; i++)
+        {
+            ref var entry = ref _changeCache[i];
+            if (entry.Type == Change.EType.Added && !_gone.Contains(entry.Id))
+            {
+                ReadReferences(entry.Id, entry.Info!, entry.Obj!);
+            }
+        }
+
+        foreach (var (id, reference) in _world.Objects)
+        {
+            if (_gone.Contains(id) || _referencesRead.Contains(id) || !reference.TryGetTarget(out var obj) || _typeRegistry.GetFieldsByType(obj.GetType()) is not { } info)
+            {
+                continue;
+            }
+
+            ReadReferences(id, info, obj);
+        }
+
+        foreach (var id in _gone)
+        {
+            if (_referenced.Contains(id))
+            {
+                LogError(Format("Destroyed object is still referenced (id={0})", id));
+                return EPacketResult.DestroyDeserialize;
+            }
+        }
+
+        return EPacketResult.Ok;
+    }
+
+    private void ClearReferenceCheck()
+    {
+        _gone.Clear();
+        _referencesRead.Clear();
+        _referenced.Clear();
+    }
+
+    private Serializer ReferenceWriter()
+        => _referenceWriter ??= new Serializer(_typeRegistry.GetFieldsByType, _typeRegistry.GetCrcByType, DefSerializerCapacityConst, _options.SupportDefaultReferenceValuesInContainers);
+}

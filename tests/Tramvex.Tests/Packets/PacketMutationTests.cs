@@ -1,0 +1,136 @@
+using Core;
+using Platform.Logic;
+
+namespace Tramvex.Tests.Packets;
+
+/// <summary>
+/// Damaged change packets against a mirror: each is applied or refused, a refused one changes nothing, an applied one
+/// leaves a mirror that writes itself whole and reads back the same, and none allocates out of proportion.
+/// </summary>
+public class PacketMutationTests
+{
+    private const int Seed = 58;
+    private const int Mutations = 1500;
+
+    // Failures the binary form defines for corrupt input, caught by the apply and reported as its Exception result.
+    private static readonly Type[] _defined = [typeof(ArgumentOutOfRangeException), typeof(NotSupportedException), typeof(NotImplementedException)];
+
+    [Fact]
+    public void MutatedPackets_AreAppliedOrRefusedWithoutChange_WithinAnAllocationBound()
+    {
+        var pair = new MirrorPair();
+        var a = pair.Root.AddItem(1, "a");
+        var b = pair.Root.AddItem(2, "b");
+        var c = pair.Root.AddItem(3, "c");
+        c.Link = a;
+        var baseline = pair.Full();
+        a.Value = 10;
+        a.Tags = [1, 2, 3];
+        pair.Root.AddItem(4, "new").Link = a;
+        pair.Root.RemoveItem(b);
+        pair.Root.World!.SendEvent(new PacketEvent { Code = 3, Subject = a });
+        var step = pair.Step();
+        c.Speed = 7;
+        var whole = pair.Full();
+        byte[][] sources = [step, whole, baseline];
+
+        var random = new Random(Seed);
+        var (mirror, serializer) = NewMirror(pair, baseline);
+        var accepted = 0;
+        for (var i = 0; i < Mutations; i++)
+        {
+            var packet = Mutate(sources[i % sources.Length], random);
+            var before = pair.Reserialize(mirror);
+            var crc = serializer.SnapshotCrc;
+            var changes = new WorldChanges();
+            var unapplied = new Dictionary<uint, UnappliedUpdate>();
+            using var log = new LogCapture();
+
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            var ok = serializer.ApplyChanges(packet, 0, packet.Length, changes, unapplied, EApplyFlag.None, null);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+            var where = $"seed={Seed} index={i} packet={Convert.ToHexString(packet)}";
+            Assert.True(allocated < (64L * packet.Length) + (1 << 20), $"Allocated {allocated} bytes ({where})");
+            foreach (var item in log.Items)
+            {
+                Assert.True(item.Exception is null || Array.IndexOf(_defined, item.Exception.GetType()) >= 0, $"Undocumented failure ({where}): {item.Exception}");
+            }
+
+            if (!ok)
+            {
+                Assert.True(changes.Count == 0, $"Refused packet reported changes ({where})");
+                Assert.Empty(unapplied);
+                Assert.True(crc == serializer.SnapshotCrc, $"Refused packet changed the checksum ({where})");
+                Assert.True(before.AsSpan().SequenceEqual(pair.Reserialize(mirror)), $"Refused packet changed the mirror ({where})");
+                continue;
+            }
+
+            accepted++;
+            var written = pair.Reserialize(mirror);
+            var (copy, _) = NewMirror(pair, written);
+            Assert.True(written.AsSpan().SequenceEqual(pair.Reserialize(copy)), $"Applied packet left a mirror that does not read back ({where})");
+            (mirror, serializer) = NewMirror(pair, baseline);
+        }
+
+        Assert.InRange(accepted, 1, Mutations / 2);
+    }
+
+    private static (World<PacketRoot> World, WorldSerializer Serializer) NewMirror(MirrorPair pair, byte[] content)
+    {
+        var world = new World<PacketRoot>(0, EWorldFlags.None);
+        var serializer = new WorldSerializer(world, pair.MirrorRegistry, null, new WorldSerializer.Options
+        {
+            HoldStrongReferences = true,
+            EnableSnaphots = true,
+            CapacityTotal = WorldSerializer.DefSerializerCapacityConst,
+        });
+        Assert.True(serializer.ApplyChanges(content, null, null, EApplyFlag.None));
+        return (world, serializer);
+    }
+
+    private static byte[] Mutate(byte[] source, Random random)
+    {
+        var bytes = source.ToList();
+        for (var edits = random.Next(1, 4); edits > 0; edits--)
+        {
+            var at = random.Next(bytes.Count + 1);
+            switch (random.Next(6))
+            {
+                case 0 when at < bytes.Count:
+                    bytes[at] = (byte)random.Next(256);
+                    break;
+                case 1 when at < bytes.Count:
+                    bytes[at] ^= (byte)(1 << random.Next(8));
+                    break;
+                case 2 when at < bytes.Count:
+                    bytes.RemoveAt(at);
+                    break;
+                case 3:
+                    // Small numbers are ids, counts and kind bytes.
+                    bytes.Insert(at, (byte)random.Next(4));
+                    break;
+                case 4 when at + 4 <= bytes.Count:
+                    // A count or id replaced by another, often one larger than what follows.
+                    var value = BitConverter.GetBytes(random.Next(2) == 0 ? random.Next(8) : random.Next(1 << 16));
+                    for (var k = 0; k < 4; k++)
+                    {
+                        bytes[at + k] = value[k];
+                    }
+
+                    break;
+                default:
+                    if (bytes.Count > 0)
+                    {
+                        var from = random.Next(bytes.Count);
+                        var length = Math.Min(random.Next(1, 12), bytes.Count - from);
+                        bytes.InsertRange(Math.Min(at, bytes.Count), bytes.GetRange(from, length));
+                    }
+
+                    break;
+            }
+        }
+
+        return [.. bytes];
+    }
+}
