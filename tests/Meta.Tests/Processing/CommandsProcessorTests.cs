@@ -198,17 +198,92 @@ public sealed class CommandsProcessorTests : IDisposable
     }
 
     [Fact]
-    public async Task FailingSave_FaultsTheCall_AndKeepsPreviousSnapshot()
+    public async Task FailedSave_IsReportedByTheCallTheEventAndTheLog_AndRetryWritesTheKeptProgress()
     {
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
         var stored = _history.SnapshotMax;
+        var told = new List<CommandStepException>();
+        _processor.EvtStepFailed += told.Add;
         _history.BeforeCommit = () => throw new SqliteException("disk full", 13);
+        using var log = new LogCapture();
 
-        await Assert.ThrowsAsync<SqliteException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        var e = await Assert.ThrowsAsync<CommandStepException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        Assert.True(e.IsSaveFailure);
+        Assert.Equal(_backend.Step, e.Revision);
+        Assert.Equal(true, e.HandlerResult);
+        Assert.Equal(13, Assert.IsType<SqliteException>(e.InnerException).SqliteErrorCode);
+        Assert.Same(e, Assert.Single(told));
+        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal));
+        Assert.Equal(stored, _history.SnapshotMax);
+        Assert.True(_processor.HasUnsavedProgress);
+
+        // Still failing: reported again, nothing lost.
+        Assert.False(await _processor.RetrySave());
+        Assert.Equal(2, told.Count);
+        Assert.Equal(stored, _history.SnapshotMax);
 
         _history.BeforeCommit = null;
-        Assert.Equal(stored, _history.SnapshotMax);
-        Assert.Equal([stored.Revision], _history.Revisions);
+        Assert.True(await _processor.RetrySave());
+        Assert.False(_processor.HasUnsavedProgress);
+        Assert.Equal((2, _backend.Step, Content(_backend.Step, 99)), (_history.SnapshotMax.Version, _history.SnapshotMax.Revision, _history.SnapshotMax.Content));
+        Assert.Equal([_backend.Step], _history.Revisions);
+        Assert.True(await _processor.RetrySave());
+        Assert.Equal(2, told.Count);
+    }
+
+    [Fact]
+    public async Task FailedSaveOfACallWithoutResult_IsReported_AndTheNextCallWritesItsProgress()
+    {
+        var told = new List<CommandStepException>();
+        _processor.EvtStepFailed += told.Add;
+        _history.BeforeCommit = () => throw new SqliteException("attempt to write a readonly database", 8);
+
+        var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+
+        Assert.True(tick.IsFaulted);
+        Assert.Same(Assert.Single(told), tick.Exception!.InnerException);
+        Assert.True(told[0].IsSaveFailure);
+        Assert.Empty(_history.Revisions);
+
+        _history.BeforeCommit = null;
+        Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        Assert.False(_processor.HasUnsavedProgress);
+        Assert.Equal([_backend.Step], _history.Revisions);
+        Assert.Equal(Content(_backend.Step, 99), _history.SnapshotMax.Content);
+        Assert.Equal([10, 20, 3], _backend.Root!.Items.Select(i => i.Value));
+    }
+
+    [Fact]
+    public async Task SaveCallbackThatThrows_IsAFailedSave_AndAFailingFailureListenerDoesNotStopTheOthers()
+    {
+        var persistence = new RefusingPersistence { Accept = true };
+        var throwing = true;
+        var processor = new CommandsProcessor<TestRoot>(
+            TestWorlds.Backend(),
+            TestWorlds.Registry,
+            null,
+            null,
+            persistence,
+            world => throwing ? throw new InvalidOperationException("encryptor broke") : Save(world));
+        var told = 0;
+        processor.EvtStepFailed += _ => throw new InvalidOperationException("popup broke");
+        processor.EvtStepFailed += _ => told++;
+        using var log = new LogCapture();
+
+        var e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        Assert.Equal(EStepStage.Persist, e.Stage);
+        Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.Equal(1, told);
+        Assert.Equal(0, persistence.Persisted);
+        Assert.Contains(log.Items, i => i.Level == Log.ELogLevel.Error && i.Content.Contains("popup broke", StringComparison.Ordinal));
+
+        // Dispose writes the unsaved progress before it closes the persistence.
+        throwing = false;
+        processor.Dispose();
+        Assert.Equal(1, persistence.Persisted);
+        Assert.True(persistence.Disposed);
     }
 
     [Fact]
@@ -235,8 +310,9 @@ public sealed class CommandsProcessorTests : IDisposable
         Client.FailNextInitialize = true;
         using var log = new LogCapture();
 
-        await _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+        var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
 
+        Assert.Equal(EStepStage.Apply, Assert.IsType<CommandStepException>(tick.Exception!.InnerException).Stage);
         Assert.Equal(stored, _history.SnapshotMax);
         Assert.Contains(log.Items, i => i.Level == Log.ELogLevel.Error
             && i.Module.Name == nameof(CommandsProcessorTests)
@@ -280,6 +356,8 @@ public sealed class CommandsProcessorTests : IDisposable
 
     private sealed class RefusingPersistence : IProfilePersistence, IDisposable
     {
+        public bool Accept { get; init; }
+
         public int Persisted { get; private set; }
 
         public bool Disposed { get; private set; }
@@ -287,7 +365,7 @@ public sealed class CommandsProcessorTests : IDisposable
         public Task<bool> Persist(ReadOnlyMemory<byte> cmd, WorldChanges changes, int version, uint revision, string content)
         {
             Persisted++;
-            return Task.FromResult(false);
+            return Task.FromResult(Accept);
         }
 
         public Task Clear() => Task.CompletedTask;
