@@ -57,8 +57,8 @@ public sealed class WorldHistory : IDisposable
     /// <exception cref="HistoryFormatException">The file is not a history this game can read: not an SQLite database,
     /// cut short, damaged, of an unsupported format, with other tables or columns, or with rows of wrong types or out of
     /// range (the cause is the inner exception).</exception>
-    /// <exception cref="SqliteException">The database cannot be opened for another reason (locked by another program,
-    /// no permission).</exception>
+    /// <exception cref="SqliteException">The database cannot be opened for another reason (locked by another program
+    /// beyond <see cref="BusyTimeoutMs"/>, a file that may not be written).</exception>
     /// <exception cref="IOException">The lock file cannot be made (a missing folder, no permission).</exception>
     /// <remarks>On failure the connection and the lock are released before the exception is passed on.</remarks>
     public WorldHistory(string pathDb, bool enableLog)
@@ -403,13 +403,13 @@ public sealed class WorldHistory : IDisposable
             _columns[column],
             reader.GetFieldType(column).Name));
 
-    /// <summary>Runs <paramref name="body"/> in one transaction that holds the database's write lock from the start, so
-    /// that no statement inside it and not its commit can meet another program's lock; the lock itself is waited on for
-    /// at most <see cref="BusyTimeoutMs"/> by SQLite (the library's own retry loop would wait up to its time-out in
-    /// seconds). Rolled back when anything fails.</summary>
+    /// <summary>Runs <paramref name="body"/> in one transaction that holds the database's exclusive lock from the start,
+    /// so that no statement inside it and not its commit can meet another program's lock; the lock itself is waited on
+    /// once, for at most <see cref="BusyTimeoutMs"/>, by SQLite (the library's own retry loop would wait up to its
+    /// time-out in whole seconds). Rolled back when anything fails.</summary>
     private void InWriteTransaction(Action body)
     {
-        Exec("BEGIN IMMEDIATE;");
+        Exec("BEGIN EXCLUSIVE;");
         try
         {
             body();

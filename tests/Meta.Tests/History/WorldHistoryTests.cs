@@ -312,13 +312,15 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Equal((2, 4u, "c4", "t"), reopened.SnapshotMax);
     }
 
-    [Fact]
-    public void DatabaseLockedByAnotherProgram_FailsTheSaveWithoutChangingAnything_AndTheOpenWithoutMovingTheFile()
+    [Theory]
+    [InlineData("BEGIN EXCLUSIVE;")]
+    [InlineData("BEGIN; SELECT count(*) FROM WorldSnapshot;")]
+    public void DatabaseLockedByAnotherProgram_FailsTheSaveWithoutChangingAnything_AndTheOpenWithoutMovingTheFile(string lockSql)
     {
         using (var history = new WorldHistory(PathDb, false))
         {
             history.AddAndConfirm(2, 3, [], "c3", "t");
-            using (var other = LockedByAnotherProgram())
+            using (var other = LockedByAnotherProgram(lockSql))
             {
                 var e = Assert.Throws<SqliteException>(() => history.AddAndConfirm(2, 4, [], "c4", "t"));
                 Assert.Equal(5, e.SqliteErrorCode);
@@ -329,7 +331,7 @@ public sealed class WorldHistoryTests : IDisposable
             history.AddAndConfirm(2, 4, [], "c4", "t");
         }
 
-        using (var other = LockedByAnotherProgram())
+        using (var other = LockedByAnotherProgram(lockSql))
         {
             Assert.Equal(5, Assert.Throws<SqliteException>(() => WorldHistory.OpenOrMoveAside(PathDb, false)).SqliteErrorCode);
         }
@@ -383,12 +385,12 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Throws<DirectoryNotFoundException>(() => WorldHistory.OpenOrMoveAside(path, false));
     }
 
-    /// <summary>A second connection, as the SQLite shell would be, holding the database's exclusive lock.</summary>
-    private SqliteConnection LockedByAnotherProgram()
+    /// <summary>A second connection, as the SQLite shell would be, in a transaction begun by <paramref name="lockSql"/>.</summary>
+    private SqliteConnection LockedByAnotherProgram(string lockSql)
     {
         var db = Open(PathDb);
         using var command = db.CreateCommand();
-        command.CommandText = "BEGIN EXCLUSIVE;";
+        command.CommandText = lockSql;
         command.ExecuteNonQuery();
         return db;
     }

@@ -204,7 +204,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var stored = _history.SnapshotMax;
         var told = new List<CommandStepException>();
         _processor.EvtStepFailed += told.Add;
-        _history.BeforeCommit = () => throw new SqliteException("disk full", 13);
+        using var locker = LockedByAnotherProgram();
         using var log = new LogCapture();
 
         var e = await Assert.ThrowsAsync<CommandStepException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
@@ -212,7 +212,7 @@ public sealed class CommandsProcessorTests : IDisposable
         Assert.True(e.IsSaveFailure);
         Assert.Equal(_backend.Step, e.Revision);
         Assert.Equal(true, e.HandlerResult);
-        Assert.Equal(13, Assert.IsType<SqliteException>(e.InnerException).SqliteErrorCode);
+        Assert.Equal(5, Assert.IsType<SqliteException>(e.InnerException).SqliteErrorCode);
         Assert.Same(e, Assert.Single(told));
         Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal));
         Assert.Equal(stored, _history.SnapshotMax);
@@ -223,7 +223,7 @@ public sealed class CommandsProcessorTests : IDisposable
         Assert.Equal(2, told.Count);
         Assert.Equal(stored, _history.SnapshotMax);
 
-        _history.BeforeCommit = null;
+        locker.Dispose();
         Assert.True(await _processor.RetrySave());
         Assert.False(_processor.HasUnsavedProgress);
         Assert.Equal((2, _backend.Step, Content(_backend.Step, 99)), (_history.SnapshotMax.Version, _history.SnapshotMax.Revision, _history.SnapshotMax.Content));
@@ -237,16 +237,18 @@ public sealed class CommandsProcessorTests : IDisposable
     {
         var told = new List<CommandStepException>();
         _processor.EvtStepFailed += told.Add;
-        _history.BeforeCommit = () => throw new SqliteException("attempt to write a readonly database", 8);
+        // As a read-only folder does: the rollback journal cannot be created.
+        Directory.CreateDirectory(_folder.File("user_Meta.db-journal"));
 
         var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
 
         Assert.True(tick.IsFaulted);
         Assert.Same(Assert.Single(told), tick.Exception!.InnerException);
         Assert.True(told[0].IsSaveFailure);
+        Assert.IsType<SqliteException>(told[0].InnerException);
         Assert.Empty(_history.Revisions);
 
-        _history.BeforeCommit = null;
+        Directory.Delete(_folder.File("user_Meta.db-journal"));
         Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
         Assert.False(_processor.HasUnsavedProgress);
         Assert.Equal([_backend.Step], _history.Revisions);
@@ -353,6 +355,17 @@ public sealed class CommandsProcessorTests : IDisposable
 
     private static List<uint> LiveIds(WorldBase world)
         => [.. world.Objects.Where(p => p.Value.TryGetTarget(out _)).Select(p => p.Key).Order()];
+
+    /// <summary>A second connection, as the SQLite shell would be, holding the database's exclusive lock.</summary>
+    private SqliteConnection LockedByAnotherProgram()
+    {
+        var db = new SqliteConnection("Data Source=" + _folder.File("user_Meta.db") + ";Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "BEGIN EXCLUSIVE;";
+        command.ExecuteNonQuery();
+        return db;
+    }
 
     private sealed class RefusingPersistence : IProfilePersistence, IDisposable
     {
