@@ -286,6 +286,12 @@ public sealed class WorldHistory : IDisposable
             return;
         }
 
+        // A save that was cut off left its journal: SQLite restores the file from it, so its length says nothing yet.
+        if (HasContent(pathDb + "-journal") || HasContent(pathDb + "-wal"))
+        {
+            return;
+        }
+
         Span<byte> header = stackalloc byte[_headerLength];
         int read;
         using (var stream = new FileStream(pathDb, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
@@ -315,6 +321,8 @@ public sealed class WorldHistory : IDisposable
                 pageSize));
         }
     }
+
+    private static bool HasContent(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
 
     private static string MoveAside(string pathDb)
     {

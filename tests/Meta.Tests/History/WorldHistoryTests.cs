@@ -184,8 +184,10 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Equal([5u], ReadRows().Select(r => r.Id));
     }
 
-    [Fact]
-    public void ProcessKilledDuringASave_LosesAtMostThatSave()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    public void ProcessKilledDuringASave_LosesAtMostThatSave(int tornTailBytes)
     {
         var crashCopy = _folder.File("crash");
         Directory.CreateDirectory(crashCopy);
@@ -200,12 +202,24 @@ public sealed class WorldHistoryTests : IDisposable
                     File.Copy(file, Path.Combine(crashCopy, Path.GetFileName(file)));
                 }
             };
-            history.AddAndConfirm(2, 2, [2], "c2", "t2");
+            history.AddAndConfirm(2, 2, [2], new string('x', 20_000), "t2");
         }
 
-        using var afterCrash = new WorldHistory(Path.Combine(crashCopy, "player-1_Meta.db"), false);
-        Assert.Equal([1u], afterCrash.Revisions);
-        Assert.Equal((2, 1u, "c1", "t1"), afterCrash.SnapshotMax);
+        var copy = Path.Combine(crashCopy, "player-1_Meta.db");
+        Assert.True(new FileInfo(copy + "-journal").Length > 0, "the save's journal is part of the frozen state");
+        using (var stream = new FileStream(copy, FileMode.Append))
+        {
+            // A growing write cut short: the file ends inside a page until the journal restores it.
+            stream.Write(new byte[tornTailBytes]);
+        }
+
+        var (afterCrash, movedAside) = WorldHistory.OpenOrMoveAside(copy, false);
+        using (afterCrash)
+        {
+            Assert.Null(movedAside);
+            Assert.Equal([1u], afterCrash.Revisions);
+            Assert.Equal((2, 1u, "c1", "t1"), afterCrash.SnapshotMax);
+        }
     }
 
     [Fact]
