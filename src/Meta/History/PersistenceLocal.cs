@@ -26,11 +26,22 @@ public sealed class PersistenceLocal : IProfilePersistence, IDisposable
     public static string NewToken() => RandomNumberGenerator.GetString(_tokenChars, TokenLength);
 
     /// <summary>Writes the snapshot with a new token and deletes all older revisions, in one transaction.</summary>
-    /// <exception cref="Microsoft.Data.Sqlite.SqliteException">The save failed; the history holds the previous snapshot.</exception>
+    /// <returns>Completed: true, or faulted with the cause (an <see cref="Microsoft.Data.Sqlite.SqliteException"/>:
+    /// busy after <see cref="WorldHistory.BusyTimeoutMs"/>, read-only, disk full) when the save failed; the history then
+    /// holds the previous snapshot.</returns>
     public Task<bool> Persist(ReadOnlyMemory<byte> cmd, WorldChanges changes, int version, uint revision, string content)
     {
-        _history.AddAndConfirm(version, revision, cmd.Span, content, NewToken());
-        return Task.FromResult(true);
+        try
+        {
+            _history.AddAndConfirm(version, revision, cmd.Span, content, NewToken());
+            return Task.FromResult(true);
+        }
+#pragma warning disable CA1031 // handed to the awaiting processor, which reports it
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return Task.FromException<bool>(e);
+        }
     }
 
     public Task Clear()

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Tolvane.Meta.History;
 
@@ -14,10 +15,19 @@ namespace Tolvane.Meta.History;
 /// <para>Every write is one transaction with parameterised statements; the in-memory revision set and the min/max rows
 /// change only after the transaction committed, so a failed or interrupted save leaves both the file and this object
 /// at the previous state. Main thread only; every operation is synchronous.</para>
+/// <para>One process at a time: the history holds an exclusive lock on "&lt;file&gt;.lock" from opening to
+/// <see cref="Dispose"/> (the system drops it when the process dies). A database that another program keeps locked is
+/// waited on for at most <see cref="BusyTimeoutMs"/> per operation, which then fails with SQLite's busy error.</para>
 /// </remarks>
 public sealed class WorldHistory : IDisposable
 {
     public const string TableName = "WorldSnapshot";
+
+    /// <summary>Appended to the database path for the file whose lock marks the owning process.</summary>
+    public const string LockSuffix = ".lock";
+
+    /// <summary>How long an operation waits for a lock that another program holds on the database.</summary>
+    public const int BusyTimeoutMs = 250;
 
     private const string _createTableSql =
         "CREATE TABLE IF NOT EXISTS WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);";
@@ -26,11 +36,16 @@ public sealed class WorldHistory : IDisposable
     private const string _insertSql = "INSERT INTO WorldSnapshot (Id, Version, Content, Command, Token) VALUES ($id, $version, $content, $command, $token);";
     private const string _updateSql = "UPDATE WorldSnapshot SET Version = $version, Content = $content, Token = $token WHERE Id = $id;";
     private const int _deleteBatch = 256;
-    private const int _sqliteCorrupt = 11;
-    private const int _sqliteNotADatabase = 26;
+    private const int _headerLength = 100;
+
+    // SQLite's own tables; anything else beside the snapshot table is foreign.
+    private const string _sqlitePrefix = "sqlite_";
+
+    private static readonly byte[] _magic = "SQLite format 3\0"u8.ToArray();
 
     private static readonly string[] _columns = ["Id", "Version", "Content", "Command", "Token"];
 
+    private readonly FileStream _ownership;
     private readonly SqliteConnection _db;
     private readonly SortedSet<uint> _revisions = [];
     private readonly bool _enableLog;
@@ -38,12 +53,22 @@ public sealed class WorldHistory : IDisposable
     private WorldSnapshot? _snapshotMin;
 
     /// <summary>Opens or creates the database, makes sure the table exists and reads all rows.</summary>
-    /// <exception cref="SqliteException">The file is not a database, or damaged.</exception>
-    /// <exception cref="HistoryFormatException">The database holds other tables, other columns or rows out of range.</exception>
-    /// <remarks>On failure the connection is closed before the exception is passed on.</remarks>
+    /// <exception cref="HistoryInUseException">Another process owns the history.</exception>
+    /// <exception cref="HistoryFormatException">The file is not a history this game can read: not an SQLite database,
+    /// cut short, damaged, of an unsupported format, with other tables or columns, or with rows of wrong types or out of
+    /// range (the cause is the inner exception).</exception>
+    /// <exception cref="SqliteException">The database cannot be opened for another reason (locked by another program
+    /// beyond <see cref="BusyTimeoutMs"/>, a file that may not be written).</exception>
+    /// <exception cref="IOException">The lock file cannot be made (a missing folder, no permission).</exception>
+    /// <remarks>On failure the connection and the lock are released before the exception is passed on.</remarks>
     public WorldHistory(string pathDb, bool enableLog)
+        : this(pathDb, enableLog, AcquireOwnership(pathDb), releaseOnFailure: true)
     {
-        ArgumentException.ThrowIfNullOrEmpty(pathDb);
+    }
+
+    private WorldHistory(string pathDb, bool enableLog, FileStream ownership, bool releaseOnFailure)
+    {
+        _ownership = ownership;
         _enableLog = enableLog;
         var builder = new SqliteConnectionStringBuilder
         {
@@ -51,20 +76,30 @@ public sealed class WorldHistory : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // One long-lived connection; without a pool, disposing it releases the file at once.
             Pooling = false,
+            // Bounds the library's own busy retries; locks are taken with the native wait below.
+            DefaultTimeout = 1,
         };
         _db = new SqliteConnection(builder.ConnectionString);
         try
         {
+            CheckFileHeader(pathDb);
             _db.Open();
-            CheckIntegrity();
-            CheckForeignTables();
-            Execute(_createTableSql);
-            CheckColumns();
-            ReadAll();
+            _ = raw.sqlite3_busy_timeout(_db.Handle, BusyTimeoutMs);
+            ReadHistory();
         }
-        catch
+        catch (Exception e)
         {
             _db.Dispose();
+            if (releaseOnFailure)
+            {
+                _ownership.Dispose();
+            }
+
+            if (e is not HistoryFormatException && IsFormatProblem(e))
+            {
+                throw new HistoryFormatException("History unreadable (" + e.GetType().Name + ": " + e.Message + ")", e);
+            }
+
             throw;
         }
 
@@ -92,35 +127,45 @@ public sealed class WorldHistory : IDisposable
     internal Action? BeforeCommit { get; set; }
 
     /// <summary>
-    /// Opens the history at <paramref name="pathDb"/>; when the file cannot be opened as a history it is moved aside
+    /// Opens the history at <paramref name="pathDb"/>; when the file cannot be read as a history it is moved aside
     /// (with its journal files) under a ".corrupt-&lt;UTC time&gt;" suffix and a new, empty history is created.
     /// Nothing is deleted.
     /// </summary>
     /// <returns>The history, and the reason when the old file was moved aside (to tell the player), else null.</returns>
-    /// <remarks>Only a file that is not a database, is damaged or is not a history is moved; other failures (a locked
-    /// file, a missing folder, no permission) pass to the caller and leave the file alone.</remarks>
+    /// <remarks>Only a file that is not a history this game can read is moved (see <see cref="HistoryFormatException"/>);
+    /// other failures (another game process, a locked file, a missing folder, no permission) pass to the caller and
+    /// leave the file alone. The lock is held throughout, so no other process sees the file while it is moved.</remarks>
+    /// <exception cref="HistoryInUseException">Another process owns the history.</exception>
     /// <exception cref="SqliteException">The file cannot be opened for another reason, or the new file cannot be created.</exception>
-    /// <exception cref="IOException">The unreadable file cannot be moved.</exception>
+    /// <exception cref="IOException">The lock file cannot be made, or the unreadable file cannot be moved.</exception>
     public static (WorldHistory History, HistoryMovedAsideException? MovedAside) OpenOrMoveAside(string pathDb, bool enableLog)
     {
-        ArgumentException.ThrowIfNullOrEmpty(pathDb);
+        var ownership = AcquireOwnership(pathDb);
         try
         {
-            return (new WorldHistory(pathDb, enableLog), null);
+            try
+            {
+                return (new WorldHistory(pathDb, enableLog, ownership, releaseOnFailure: false), null);
+            }
+            catch (HistoryFormatException e) when (File.Exists(pathDb))
+            {
+                var movedTo = MoveAside(pathDb);
+                var reason = new HistoryMovedAsideException(
+                    string.Format(
+                        CultureInfo.InvariantCulture,
+                        "History file unreadable, moved aside (file='{0}' moved='{1}')",
+                        MetaHistoryFile.ForLog(pathDb),
+                        MetaHistoryFile.ForLog(movedTo)),
+                    movedTo,
+                    e);
+                Log.Error(reason);
+                return (new WorldHistory(pathDb, enableLog, ownership, releaseOnFailure: false), reason);
+            }
         }
-        catch (Exception e) when (IsUnreadable(e) && File.Exists(pathDb))
+        catch
         {
-            var movedTo = MoveAside(pathDb);
-            var reason = new HistoryMovedAsideException(
-                string.Format(
-                    CultureInfo.InvariantCulture,
-                    "History file unreadable, moved aside (file='{0}' moved='{1}')",
-                    MetaHistoryFile.ForLog(pathDb),
-                    MetaHistoryFile.ForLog(movedTo)),
-                movedTo,
-                e);
-            Log.Error(reason);
-            return (new WorldHistory(pathDb, enableLog), reason);
+            ownership.Dispose();
+            throw;
         }
     }
 
@@ -132,14 +177,9 @@ public sealed class WorldHistory : IDisposable
         ArgumentNullException.ThrowIfNull(token);
         var start = _enableLog ? Stopwatch.GetTimestamp() : 0;
         var row = new WorldSnapshot { Id = revision, Version = version, Content = content, Command = cmd.ToArray(), Token = token };
-        bool isNew;
-        using (var tx = _db.BeginTransaction())
-        {
-            isNew = WriteRow(tx, row);
-            Commit(tx);
-        }
-
-        ApplyAdded(row, isNew);
+        var isNew = false;
+        InWriteTransaction(() => isNew = WriteRow(row));
+        _ = ApplyAdded(row, isNew);
         LogAdd(revision, content, start);
     }
 
@@ -154,13 +194,13 @@ public sealed class WorldHistory : IDisposable
             return false;
         }
 
-        using (var tx = _db.BeginTransaction())
+        WorldSnapshot? min = null;
+        InWriteTransaction(() =>
         {
-            DeleteRows(tx, below);
-            Commit(tx);
-        }
-
-        ApplyConfirmed(revisionMax, below);
+            DeleteRows(below);
+            min = LowestFrom(revisionMax);
+        });
+        ApplyConfirmed(below, min);
         LogConfirm(revisionMax, start);
         return true;
     }
@@ -175,23 +215,22 @@ public sealed class WorldHistory : IDisposable
         var start = _enableLog ? Stopwatch.GetTimestamp() : 0;
         var row = new WorldSnapshot { Id = revision, Version = version, Content = content, Command = cmd.ToArray(), Token = token };
         var below = RevisionsBelow(revision);
-        bool isNew;
-        using (var tx = _db.BeginTransaction())
+        var isNew = false;
+        InWriteTransaction(() =>
         {
-            isNew = WriteRow(tx, row);
+            isNew = WriteRow(row);
             if (below.Count > 0)
             {
-                DeleteRows(tx, below);
+                DeleteRows(below);
             }
+        });
 
-            Commit(tx);
-        }
-
-        ApplyAdded(row, isNew);
+        var applied = ApplyAdded(row, isNew);
         LogAdd(revision, content, start);
         if (below.Count > 0)
         {
-            ApplyConfirmed(revision, below);
+            // Everything below the new row is gone: the new row is the lowest.
+            ApplyConfirmed(below, applied);
             LogConfirm(revision, start);
         }
     }
@@ -200,22 +239,90 @@ public sealed class WorldHistory : IDisposable
     /// <exception cref="SqliteException">The statement failed; nothing changed.</exception>
     public void Clear()
     {
-        using (var tx = _db.BeginTransaction())
+        InWriteTransaction(() =>
         {
             using var command = _db.CreateCommand();
-            command.Transaction = tx;
             command.CommandText = "DELETE FROM WorldSnapshot;";
             command.ExecuteNonQuery();
-            Commit(tx);
-        }
+        });
 
         _revisions.Clear();
         _snapshotMax = null;
         _snapshotMin = null;
     }
 
-    /// <summary>Closes the connection.</summary>
-    public void Dispose() => _db.Dispose();
+    /// <summary>Closes the connection and releases the lock.</summary>
+    public void Dispose()
+    {
+        _db.Dispose();
+        _ownership.Dispose();
+    }
+
+    /// <summary>Takes the history's lock file; held until the history is disposed.</summary>
+    private static FileStream AcquireOwnership(string pathDb)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(pathDb);
+        var path = pathDb + LockSuffix;
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+        }
+        catch (IOException e) when (e is not (DirectoryNotFoundException or FileNotFoundException or PathTooLongException) && File.Exists(path))
+        {
+            throw new HistoryInUseException(
+                "History in use by another game process (file='" + MetaHistoryFile.ForLog(pathDb) + "')",
+                e);
+        }
+    }
+
+    /// <summary>Refuses a file that cannot be a whole SQLite database before SQLite sees it: SQLite would take a file
+    /// shorter than its header for a new, empty database and write over it.</summary>
+    private static void CheckFileHeader(string pathDb)
+    {
+        var info = new FileInfo(pathDb);
+        if (!info.Exists || info.Length == 0)
+        {
+            // Missing, or created and never written (a first start stopped before the table existed): a new history.
+            return;
+        }
+
+        // A save that was cut off left its journal: SQLite restores the file from it, so its length says nothing yet.
+        if (HasContent(pathDb + "-journal") || HasContent(pathDb + "-wal"))
+        {
+            return;
+        }
+
+        Span<byte> header = stackalloc byte[_headerLength];
+        int read;
+        using (var stream = new FileStream(pathDb, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+
+        if (read < _headerLength)
+        {
+            throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "History file cut short (length={0})", info.Length));
+        }
+
+        if (!header[.._magic.Length].SequenceEqual(_magic))
+        {
+            throw new HistoryFormatException("History file is not an SQLite database");
+        }
+
+        // Page size at offset 16, big-endian, 1 meaning 65536; a whole database is a whole number of pages.
+        var pageSize = (header[16] << 8) | header[17];
+        pageSize = pageSize == 1 ? 65536 : pageSize;
+        if (pageSize >= 512 && int.IsPow2(pageSize) && info.Length % pageSize != 0)
+        {
+            throw new HistoryFormatException(string.Format(
+                CultureInfo.InvariantCulture,
+                "History file cut short (length={0} page={1})",
+                info.Length,
+                pageSize));
+        }
+    }
+
+    private static bool HasContent(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
 
     private static string MoveAside(string pathDb)
     {
@@ -243,42 +350,92 @@ public sealed class WorldHistory : IDisposable
         return target;
     }
 
-    private static bool IsUnreadable(Exception e)
-        => e is HistoryFormatException || e is SqliteException { SqliteErrorCode: _sqliteCorrupt or _sqliteNotADatabase };
+    /// <summary>Whether a failure while opening and reading means the file is not a history this game can read, as
+    /// opposed to a file it may not use now (busy, locked, no permission, disk full, input/output errors).</summary>
+    private static bool IsFormatProblem(Exception e)
+        => e switch
+        {
+            // SQLITE_ERROR (an unsupported format, a schema the statements cannot run on), SQLITE_CORRUPT,
+            // SQLITE_SCHEMA, SQLITE_MISMATCH, SQLITE_FORMAT, SQLITE_RANGE, SQLITE_NOTADB.
+            SqliteException sqlite => sqlite.SqliteErrorCode is 1 or 11 or 17 or 20 or 24 or 25 or 26,
+            InvalidCastException or OverflowException or FormatException or InvalidDataException => true,
+            _ => false,
+        };
 
-    private static uint ReadId(SqliteDataReader reader)
+    private static WorldSnapshot ReadRow(SqliteDataReader reader)
     {
-        var id = reader.GetInt64(0);
+        for (var i = 0; i < _columns.Length; i++)
+        {
+            if (i != 3 && reader.IsDBNull(i))
+            {
+                throw new HistoryFormatException("Snapshot row has an empty column (column='" + _columns[i] + "')");
+            }
+        }
+
+        var id = ReadInteger(reader, 0, null);
         if (id is < 0 or > uint.MaxValue)
         {
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Revision out of range (id={0})", id));
         }
 
-        return (uint)id;
-    }
-
-    private static WorldSnapshot ReadRow(SqliteDataReader reader)
-    {
-        if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2) || reader.IsDBNull(4))
+        var version = ReadInteger(reader, 1, id);
+        if (version is < int.MinValue or > int.MaxValue)
         {
-            throw new HistoryFormatException("Snapshot row has empty columns");
+            throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Version out of range (id={0} version={1})", id, version));
         }
 
         return new WorldSnapshot
         {
-            Id = ReadId(reader),
-            Version = reader.GetInt32(1),
-            Content = reader.GetString(2),
-            Command = reader.IsDBNull(3) ? [] : (byte[])reader.GetValue(3),
-            Token = reader.GetString(4),
+            Id = (uint)id,
+            Version = (int)version,
+            Content = ReadText(reader, 2, id),
+            Command = reader.IsDBNull(3) ? [] : reader.GetFieldType(3) == typeof(byte[])
+                ? (byte[])reader.GetValue(3)
+                : throw WrongType(reader, 3, id),
+            Token = ReadText(reader, 4, id),
         };
     }
 
-    private void Commit(SqliteTransaction tx)
+    /// <summary>The column's value when it is stored as an integer: SQLite would read text or a real as a number silently.</summary>
+    private static long ReadInteger(SqliteDataReader reader, int column, long? id)
+        => reader.GetFieldType(column) == typeof(long) ? reader.GetInt64(column) : throw WrongType(reader, column, id);
+
+    private static string ReadText(SqliteDataReader reader, int column, long id)
+        => reader.GetFieldType(column) == typeof(string) ? reader.GetString(column) : throw WrongType(reader, column, id);
+
+    private static HistoryFormatException WrongType(SqliteDataReader reader, int column, long? id)
+        => new(string.Format(
+            CultureInfo.InvariantCulture,
+            "Snapshot column of wrong type (id={0} column='{1}' type='{2}')",
+            id?.ToString(CultureInfo.InvariantCulture) ?? "?",
+            _columns[column],
+            reader.GetFieldType(column).Name));
+
+    /// <summary>Runs <paramref name="body"/> in one transaction that holds the database's exclusive lock from the start,
+    /// so that no statement inside it and not its commit can meet another program's lock; the lock itself is waited on
+    /// once, for at most <see cref="BusyTimeoutMs"/>, by SQLite (the library's own retry loop would wait up to its
+    /// time-out in whole seconds). Rolled back when anything fails.</summary>
+    private void InWriteTransaction(Action body)
     {
-        BeforeCommit?.Invoke();
-        tx.Commit();
+        Exec("BEGIN EXCLUSIVE;");
+        try
+        {
+            body();
+            BeforeCommit?.Invoke();
+            Exec("COMMIT;");
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(_db.Handle) == 0)
+            {
+                _ = raw.sqlite3_exec(_db.Handle, "ROLLBACK;");
+            }
+
+            throw;
+        }
     }
+
+    private void Exec(string sql) => SqliteException.ThrowExceptionForRC(raw.sqlite3_exec(_db.Handle, sql), _db.Handle);
 
     private List<uint> RevisionsBelow(uint revisionMax)
     {
@@ -297,11 +454,10 @@ public sealed class WorldHistory : IDisposable
     }
 
     /// <summary>Writes the row; true when it was inserted as a new revision.</summary>
-    private bool WriteRow(SqliteTransaction tx, WorldSnapshot row)
+    private bool WriteRow(WorldSnapshot row)
     {
         var isNew = !_revisions.Contains(row.Id);
         using var command = _db.CreateCommand();
-        command.Transaction = tx;
         command.CommandText = isNew ? _insertSql : _updateSql;
         command.Parameters.AddWithValue("$id", (long)row.Id);
         command.Parameters.AddWithValue("$version", row.Version);
@@ -321,13 +477,12 @@ public sealed class WorldHistory : IDisposable
         return isNew;
     }
 
-    private void DeleteRows(SqliteTransaction tx, List<uint> ids)
+    private void DeleteRows(List<uint> ids)
     {
         for (var start = 0; start < ids.Count; start += _deleteBatch)
         {
             var count = Math.Min(_deleteBatch, ids.Count - start);
             using var command = _db.CreateCommand();
-            command.Transaction = tx;
             var names = new string[count];
             for (var i = 0; i < count; i++)
             {
@@ -340,7 +495,19 @@ public sealed class WorldHistory : IDisposable
         }
     }
 
-    private void ApplyAdded(WorldSnapshot row, bool isNew)
+    /// <summary>The lowest row at or above <paramref name="revision"/>; read inside the write transaction.</summary>
+    private WorldSnapshot? LowestFrom(uint revision)
+    {
+        foreach (var id in _revisions.GetViewBetween(revision, uint.MaxValue))
+        {
+            return _snapshotMax?.Id == id ? _snapshotMax : ReadRowById(id);
+        }
+
+        return null;
+    }
+
+    /// <summary>Takes the written row into the revision set and min/max; the row as kept (a replaced row keeps its command).</summary>
+    private WorldSnapshot ApplyAdded(WorldSnapshot row, bool isNew)
     {
         if (isNew)
         {
@@ -362,9 +529,12 @@ public sealed class WorldHistory : IDisposable
         {
             _snapshotMin = row;
         }
+
+        return row;
     }
 
-    private void ApplyConfirmed(uint revisionMax, List<uint> deleted)
+    /// <summary>Forgets <paramref name="deleted"/>; <paramref name="min"/> is the lowest row left (none when no row is left).</summary>
+    private void ApplyConfirmed(List<uint> deleted, WorldSnapshot? min)
     {
         foreach (var id in deleted)
         {
@@ -378,13 +548,8 @@ public sealed class WorldHistory : IDisposable
             return;
         }
 
-        if (_snapshotMax is { } max && max.Id < revisionMax)
-        {
-            _snapshotMax = ReadRowById(_revisions.Max);
-        }
-
-        var minId = _revisions.Min;
-        _snapshotMin = _snapshotMax?.Id == minId ? _snapshotMax : ReadRowById(minId);
+        // Only rows below the newest one were deleted while one is left, so the max stays.
+        _snapshotMin = min;
     }
 
     private WorldSnapshot? ReadRowById(uint id)
@@ -425,12 +590,21 @@ public sealed class WorldHistory : IDisposable
             (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds));
     }
 
-    private void Execute(string sql)
-    {
-        using var command = _db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    /// <summary>Checks the file and reads all rows under the write lock (which also creates the table when missing).</summary>
+    private void ReadHistory()
+        => InWriteTransaction(() =>
+        {
+            CheckIntegrity();
+            CheckForeignTables();
+            using (var create = _db.CreateCommand())
+            {
+                create.CommandText = _createTableSql;
+                create.ExecuteNonQuery();
+            }
+
+            CheckColumns();
+            ReadAll();
+        });
 
     private void CheckIntegrity()
     {
@@ -446,12 +620,13 @@ public sealed class WorldHistory : IDisposable
     private void CheckForeignTables()
     {
         using var command = _db.CreateCommand();
-        command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%';";
+        // Filtered here, not with LIKE: LIKE ignores case and takes '_' for any character.
+        command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
             var name = reader.GetString(0);
-            if (!string.Equals(name, TableName, StringComparison.Ordinal))
+            if (!name.StartsWith(_sqlitePrefix, StringComparison.Ordinal) && !string.Equals(name, TableName, StringComparison.Ordinal))
             {
                 throw new HistoryFormatException("Not a snapshot history (table='" + name + "')");
             }

@@ -11,8 +11,12 @@ namespace Tolvane.Meta.Processing;
 /// call, step, packet, apply to the client (same ids), listeners, then the snapshot to the persistence.
 /// </summary>
 /// <remarks>
-/// Main thread only. Calls are not queued; with a persistence that completes synchronously steps never interleave.
-/// Disposing the processor disposes the persistence when it is disposable.
+/// <para>Main thread only. Calls are not queued; with a persistence that completes synchronously steps never interleave.
+/// Disposing the processor disposes the persistence when it is disposable.</para>
+/// <para>Failures: every step that does not complete is reported once as a <see cref="CommandStepException"/>: the
+/// call's task faults with it, <see cref="EvtStepFailed"/> listeners get it, and the log has an Error line with the
+/// call's length, CRC-32 and first bytes. A save that failed leaves its progress in the worlds; the next successful
+/// save, <see cref="RetrySave"/> or <see cref="Dispose"/> writes it.</para>
 /// </remarks>
 public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     where T : WorldRootObject
@@ -30,7 +34,12 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     private readonly CallDeserializer<T> _rpc;
     private readonly Action<WorldRootObject>? _loadCallback;
     private readonly List<PushChangesHandler> _evtChangesInternal = [];
+    private readonly List<StepFailedHandler> _evtStepFailedInternal = [];
     private byte[] _packet = [];
+
+    // The call of the last step whose snapshot could not be stored; null when everything is stored.
+    private byte[]? _unsavedCall;
+    private bool _disposed;
 
     /// <summary>Mirrors <paramref name="worldBackend"/> into a new client world.</summary>
     /// <param name="worldBackend">The authoritative world, writable, with events.</param>
@@ -101,7 +110,22 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
         remove => _evtChangesInternal.Remove(value);
     }
 
+    /// <remarks>A listener that throws is logged; the others are still told.</remarks>
+    public event StepFailedHandler EvtStepFailed
+    {
+        add
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _evtStepFailedInternal.Add(value);
+        }
+
+        remove => _evtStepFailedInternal.Remove(value);
+    }
+
     public World<T> World => _worldClient;
+
+    /// <summary>Whether the progress of a step is kept in memory but not stored (its save failed).</summary>
+    public bool HasUnsavedProgress => _unsavedCall is not null;
 
     /// <summary>The authoritative world.</summary>
     public World<T> WorldBackend => _worldBackend;
@@ -114,8 +138,10 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     {
         var cmd = span.ToArray();
         _rpc.DeserializerDelegateCall(new ArraySegment<byte>(cmd));
-        StepDetachedAsync(cmd).FireAndForget(path, "Call", line);
-        return Task.CompletedTask;
+        var step = StepDetachedAsync(cmd);
+        // Observed here, so a caller may drop the task.
+        step.FireAndForget(path, "Call", line);
+        return step;
     }
 
     public Task<TResult> Call<TResult>(ReadOnlySpan<byte> span)
@@ -136,8 +162,36 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
         return StepAndReturnAsync<TResult>(cmd, result);
     }
 
+    public async Task<bool> RetrySave()
+    {
+        if (_unsavedCall is not { } cmd)
+        {
+            return true;
+        }
+
+        var (saved, error) = await SaveAsync(cmd, new WorldChanges());
+        if (!saved)
+        {
+            _ = Fail(cmd, EStepStage.Persist, error, null);
+        }
+
+        return saved;
+    }
+
+    /// <summary>Writes unsaved progress once more (reported as any failed save when that fails), then disposes the persistence.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_unsavedCall is not null && !RetrySave().IsCompleted)
+        {
+            Log.Warning("Unsaved progress still being written at dispose (step=" + _worldBackend.Step.ToString(CultureInfo.InvariantCulture) + ")");
+        }
+
         if (_persistence is IDisposable disposable)
         {
             disposable.Dispose();
@@ -173,14 +227,10 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     private async Task<TResult> StepAndReturnAsync<TResult>(byte[] cmd, object? result)
     {
-        var stage = await StepAndApplyAsync(cmd);
+        var (stage, error) = await StepAndApplyAsync(cmd);
         if (stage != EStepStage.None)
         {
-            LogFailedCall(cmd, stage, _worldBackend.Step);
-            throw new CommandStepException(
-                string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, _worldBackend.Step),
-                stage,
-                result);
+            throw Fail(cmd, stage, error, result);
         }
 
         return Unbox<TResult>(result);
@@ -188,30 +238,57 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     private async Task StepDetachedAsync(byte[] cmd)
     {
-        var stage = await StepAndApplyAsync(cmd);
+        var (stage, error) = await StepAndApplyAsync(cmd);
         if (stage != EStepStage.None)
         {
-            LogFailedCall(cmd, stage, _worldBackend.Step);
-            throw new CommandStepException(
-                string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, _worldBackend.Step),
-                stage,
-                null);
+            throw Fail(cmd, stage, error, null);
         }
     }
 
-    /// <summary>Steps the backend, mirrors the step and stores the snapshot; the stage that failed, or <see cref="EStepStage.None"/>.</summary>
+    /// <summary>Logs the failed step and tells the failure listeners; the exception the call's task faults with.</summary>
+    private CommandStepException Fail(byte[] cmd, EStepStage stage, Exception? error, object? result)
+    {
+        var step = _worldBackend.Step;
+        LogFailedCall(cmd, stage, step);
+        var failure = new CommandStepException(
+            string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, step),
+            stage,
+            step,
+            result,
+            error);
+
+        // A copy, so that listeners may subscribe, unsubscribe or retry while being told.
+        foreach (var listener in _evtStepFailedInternal.ToArray())
+        {
+            try
+            {
+                listener(failure);
+            }
+#pragma warning disable CA1031 // a failing listener is logged; the others are still told
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Error(e, member: "Fail");
+            }
+        }
+
+        return failure;
+    }
+
+    /// <summary>Steps the backend, mirrors the step and stores the snapshot; the stage that failed (with its cause when
+    /// there is one), or <see cref="EStepStage.None"/>.</summary>
     /// <remarks>A failure before <see cref="EStepStage.Persist"/> stores nothing: the history keeps the previous snapshot.</remarks>
-    private async Task<EStepStage> StepAndApplyAsync(byte[] cmdRaw)
+    private async Task<(EStepStage Stage, Exception? Error)> StepAndApplyAsync(byte[] cmdRaw)
     {
         var changes = new WorldChanges();
         if (!_worldBackend.DoStep(changes))
         {
-            return EStepStage.Step;
+            return (EStepStage.Step, null);
         }
 
         if (!_serializerBackend.Sync(changes))
         {
-            return EStepStage.Sync;
+            return (EStepStage.Sync, null);
         }
 
         if (!ApplyChanges(changes))
@@ -227,11 +304,34 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
                 Log.Error("Client rebuild failed (step=" + _worldBackend.Step.ToString(CultureInfo.InvariantCulture) + ")");
             }
 
-            return EStepStage.Apply;
+            return (EStepStage.Apply, null);
         }
 
-        var (version, revision, content) = _saveCallback(_worldBackend);
-        return await _persistence.Persist(cmdRaw, changes, version, revision, content) ? EStepStage.None : EStepStage.Persist;
+        var (saved, error) = await SaveAsync(cmdRaw, changes);
+        return saved ? (EStepStage.None, null) : (EStepStage.Persist, error);
+    }
+
+    /// <summary>Stores a snapshot of the backend world as it is now; remembers the call while it could not be stored.</summary>
+    private async Task<(bool Saved, Exception? Error)> SaveAsync(byte[] cmdRaw, WorldChanges changes)
+    {
+        bool saved;
+        Exception? error = null;
+        try
+        {
+            var (version, revision, content) = _saveCallback(_worldBackend);
+            saved = await _persistence.Persist(cmdRaw, changes, version, revision, content);
+        }
+#pragma warning disable CA1031 // a failed save is reported through the step's failure, never thrown past it
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            saved = false;
+            error = e;
+        }
+
+        // A whole-world snapshot: a later one that is stored holds this progress too.
+        _unsavedCall = saved ? null : cmdRaw;
+        return (saved, error);
     }
 
     /// <summary>Packs the backend step, applies it to the client with <paramref name="changes"/> as the client-side set and tells the listeners.</summary>

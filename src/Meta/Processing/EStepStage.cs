@@ -14,6 +14,6 @@ public enum EStepStage
     /// <summary>The packet could not be applied to the client world (which was then rebuilt from a full snapshot).</summary>
     Apply = 3,
 
-    /// <summary>The persistence refused the snapshot.</summary>
+    /// <summary>The snapshot could not be made or stored (the save callback threw, or the persistence refused or failed).</summary>
     Persist = 4,
 }

@@ -14,8 +14,10 @@ public interface ICommandsProcessor<T>
     /// <summary>Forgets all stored progress; the worlds are not touched.</summary>
     Task Clear();
 
-    /// <summary>Runs a call whose result nobody waits for; a failure of its step is logged under the caller's position.</summary>
-    /// <returns>An already completed task.</returns>
+    /// <summary>Runs a call whose result nobody waits for; a failure of its step is logged under the caller's position
+    /// and reported to <see cref="EvtStepFailed"/>.</summary>
+    /// <returns>The step: faulted with <see cref="CommandStepException"/> when it failed; with a persistence that
+    /// completes synchronously it is complete on return. The processor observes it, so a caller may drop it.</returns>
     /// <exception cref="Exception">The handler's own exception, or "Handler not found (crc={0})"; no step is made.</exception>
     Task Call(ReadOnlySpan<byte> span, [CallerFilePath] string path = "", [CallerLineNumber] int line = 0);
 
@@ -26,6 +28,14 @@ public interface ICommandsProcessor<T>
 
     /// <summary>Whether the persistence wants a meta tick now.</summary>
     bool CheckTick();
+
+    /// <summary>Writes the progress of a step whose save failed, as a snapshot of the authoritative world now.</summary>
+    /// <returns>True when nothing is left unsaved; false when it failed again (reported as any failed step).</returns>
+    Task<bool> RetrySave();
+
+    /// <summary>Told of every step that did not complete, for calls with and without a result, including failed saves
+    /// (<see cref="CommandStepException.IsSaveFailure"/>: offer <see cref="RetrySave"/>).</summary>
+    event StepFailedHandler EvtStepFailed;
 
     /// <summary>Told the client-side change set of every applied step.</summary>
     event PushChangesHandler EvtChanges;

@@ -184,8 +184,10 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Equal([5u], ReadRows().Select(r => r.Id));
     }
 
-    [Fact]
-    public void ProcessKilledDuringASave_LosesAtMostThatSave()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    public void ProcessKilledDuringASave_LosesAtMostThatSave(int tornTailBytes)
     {
         var crashCopy = _folder.File("crash");
         Directory.CreateDirectory(crashCopy);
@@ -195,17 +197,29 @@ public sealed class WorldHistoryTests : IDisposable
             // Freeze the files as they are on disk in the middle of the next save's transaction, as a kill would.
             history.BeforeCommit = () =>
             {
-                foreach (var file in Directory.GetFiles(_folder.Path, "player-1_Meta.db*"))
+                foreach (var file in Directory.GetFiles(_folder.Path, "player-1_Meta.db*").Where(f => !f.EndsWith(WorldHistory.LockSuffix, StringComparison.Ordinal)))
                 {
                     File.Copy(file, Path.Combine(crashCopy, Path.GetFileName(file)));
                 }
             };
-            history.AddAndConfirm(2, 2, [2], "c2", "t2");
+            history.AddAndConfirm(2, 2, [2], new string('x', 20_000), "t2");
         }
 
-        using var afterCrash = new WorldHistory(Path.Combine(crashCopy, "player-1_Meta.db"), false);
-        Assert.Equal([1u], afterCrash.Revisions);
-        Assert.Equal((2, 1u, "c1", "t1"), afterCrash.SnapshotMax);
+        var copy = Path.Combine(crashCopy, "player-1_Meta.db");
+        Assert.True(new FileInfo(copy + "-journal").Length > 0, "the save's journal is part of the frozen state");
+        using (var stream = new FileStream(copy, FileMode.Append))
+        {
+            // A growing write cut short: the file ends inside a page until the journal restores it.
+            stream.Write(new byte[tornTailBytes]);
+        }
+
+        var (afterCrash, movedAside) = WorldHistory.OpenOrMoveAside(copy, false);
+        using (afterCrash)
+        {
+            Assert.Null(movedAside);
+            Assert.Equal([1u], afterCrash.Revisions);
+            Assert.Equal((2, 1u, "c1", "t1"), afterCrash.SnapshotMax);
+        }
     }
 
     [Fact]
@@ -230,7 +244,14 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Equal((2, 1u, "c1", "t1"), reopened.SnapshotMax);
     }
 
-    public static TheoryData<string> UnreadableFiles => new() { "garbage", "foreign-table", "foreign-columns", "bad-id" };
+    public static TheoryData<string> UnreadableFiles => new()
+    {
+        "garbage", "foreign-table", "foreign-columns", "bad-id",
+        "id-too-large", "version-too-large", "version-text", "version-real", "content-blob", "command-text", "token-null",
+        "foreign-table-like-sqlite", "foreign-table-sqlite-case",
+        "cut-1", "cut-99", "cut-300", "cut-mid-page", "cut-to-one-page",
+        "header-magic", "header-read-version", "header-page-size", "header-payload-fraction", "header-schema-format",
+    };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -247,7 +268,7 @@ public sealed class WorldHistoryTests : IDisposable
         {
             Assert.NotNull(movedAside);
             Assert.StartsWith("History file unreadable, moved aside", movedAside.Message, StringComparison.Ordinal);
-            Assert.True(movedAside.InnerException is SqliteException or HistoryFormatException);
+            Assert.IsType<HistoryFormatException>(movedAside.InnerException);
             Assert.StartsWith(PathDb + ".corrupt-", movedAside.MovedToPath, StringComparison.Ordinal);
             Assert.Equal(original, File.ReadAllBytes(movedAside.MovedToPath));
             Assert.Empty(history.Revisions);
@@ -257,6 +278,98 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Single(ReadRows());
         Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.Contains("moved aside", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Items, i => i.Content.Contains("player-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SqlitesOwnTables_AndAnEmptyFile_AreOpenedInPlace()
+    {
+        File.WriteAllBytes(PathDb, []);
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.Add(2, 3, [], "c", "t");
+        }
+
+        using (var db = Open(PathDb))
+        {
+            using var command = db.CreateCommand();
+            command.CommandText = "ANALYZE;";
+            command.ExecuteNonQuery();
+        }
+
+        var (reopened, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+
+        using (reopened)
+        {
+            Assert.Null(movedAside);
+            Assert.Equal(3u, reopened.SnapshotMax.Revision);
+        }
+    }
+
+    [Fact]
+    public void SecondOwner_IsRefusedWithAClearError_AndNothingIsMovedOrChanged()
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.Add(2, 3, [], "c3", "t");
+            var before = File.ReadAllBytes(PathDb);
+
+            var e = Assert.Throws<HistoryInUseException>(() => new WorldHistory(PathDb, false));
+            Assert.StartsWith("History in use by another game process", e.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("player-1", e.Message, StringComparison.Ordinal);
+            Assert.Throws<HistoryInUseException>(() => WorldHistory.OpenOrMoveAside(PathDb, false));
+
+            Assert.Equal(before, File.ReadAllBytes(PathDb));
+            history.AddAndConfirm(2, 4, [], "c4", "t");
+        }
+
+        using var reopened = new WorldHistory(PathDb, false);
+        Assert.Equal((2, 4u, "c4", "t"), reopened.SnapshotMax);
+    }
+
+    [Theory]
+    [InlineData("BEGIN EXCLUSIVE;")]
+    [InlineData("BEGIN; SELECT count(*) FROM WorldSnapshot;")]
+    public void DatabaseLockedByAnotherProgram_FailsTheSaveWithoutChangingAnything_AndTheOpenWithoutMovingTheFile(string lockSql)
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.AddAndConfirm(2, 3, [], "c3", "t");
+            using (var other = LockedByAnotherProgram(lockSql))
+            {
+                var e = Assert.Throws<SqliteException>(() => history.AddAndConfirm(2, 4, [], "c4", "t"));
+                Assert.Equal(5, e.SqliteErrorCode);
+                Assert.Equal([3u], history.Revisions);
+                Assert.Equal((2, 3u, "c3", "t"), history.SnapshotMax);
+            }
+
+            history.AddAndConfirm(2, 4, [], "c4", "t");
+        }
+
+        using (var other = LockedByAnotherProgram(lockSql))
+        {
+            Assert.Equal(5, Assert.Throws<SqliteException>(() => WorldHistory.OpenOrMoveAside(PathDb, false)).SqliteErrorCode);
+        }
+
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        using var reopened = new WorldHistory(PathDb, false);
+        Assert.Equal((2, 4u, "c4", "t"), reopened.SnapshotMax);
+    }
+
+    [Fact]
+    public void JournalThatCannotBeWritten_FailsTheSaveWithoutChangingAnything()
+    {
+        // As a read-only folder does: the rollback journal beside the database cannot be created.
+        using var history = new WorldHistory(PathDb, false);
+        history.AddAndConfirm(2, 3, [], "c3", "t");
+        Directory.CreateDirectory(PathDb + "-journal");
+
+        Assert.Throws<SqliteException>(() => history.AddAndConfirm(2, 4, [], "c4", "t"));
+        Assert.Throws<SqliteException>(() => history.Clear());
+
+        Assert.Equal((2, 3u, "c3", "t"), history.SnapshotMax);
+        Directory.Delete(PathDb + "-journal");
+        history.AddAndConfirm(2, 4, [], "c4", "t");
+        Assert.Equal([4u], ReadRows().Select(r => r.Id));
     }
 
     [Fact]
@@ -275,7 +388,7 @@ public sealed class WorldHistoryTests : IDisposable
             Assert.Equal(3u, reopened.SnapshotMax.Revision);
         }
 
-        Assert.Single(Directory.GetFiles(_folder.Path));
+        Assert.Equal([PathDb, PathDb + WorldHistory.LockSuffix], Directory.GetFiles(_folder.Path).Order());
     }
 
     [Fact]
@@ -283,7 +396,17 @@ public sealed class WorldHistoryTests : IDisposable
     {
         var path = Path.Combine(_folder.Path, "missing", "u_Meta.db");
 
-        Assert.Throws<SqliteException>(() => WorldHistory.OpenOrMoveAside(path, false));
+        Assert.Throws<DirectoryNotFoundException>(() => WorldHistory.OpenOrMoveAside(path, false));
+    }
+
+    /// <summary>A second connection, as the SQLite shell would be, in a transaction begun by <paramref name="lockSql"/>.</summary>
+    private SqliteConnection LockedByAnotherProgram(string lockSql)
+    {
+        var db = Open(PathDb);
+        using var command = db.CreateCommand();
+        command.CommandText = lockSql;
+        command.ExecuteNonQuery();
+        return db;
     }
 
     private static SqliteConnection Open(string path)
@@ -301,16 +424,82 @@ public sealed class WorldHistoryTests : IDisposable
             return;
         }
 
+        if (kind.StartsWith("cut-", StringComparison.Ordinal) || kind.StartsWith("header-", StringComparison.Ordinal))
+        {
+            DamageRealHistory(kind);
+            return;
+        }
+
+        const string table = "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);";
+        const string loose = "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY, Version INTEGER, Content TEXT, Command BLOB, Token TEXT);";
         using var db = Open(PathDb);
         using var command = db.CreateCommand();
         command.CommandText = kind switch
         {
             "foreign-table" => "CREATE TABLE Accounts (Name TEXT); INSERT INTO Accounts VALUES ('x');",
             "foreign-columns" => "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY, Data BLOB);",
-            _ => "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);"
-                + " INSERT INTO WorldSnapshot VALUES (-4, 2, 'c', x'', 't');",
+            "bad-id" => table + " INSERT INTO WorldSnapshot VALUES (-4, 2, 'c', x'', 't');",
+            "id-too-large" => table + " INSERT INTO WorldSnapshot VALUES (4294967296, 2, 'c', x'', 't');",
+            "version-too-large" => table + " INSERT INTO WorldSnapshot VALUES (3, 2147483648, 'c', x'', 't');",
+            "version-text" => table + " INSERT INTO WorldSnapshot VALUES (3, 'two', 'c', x'', 't');",
+            "version-real" => table + " INSERT INTO WorldSnapshot VALUES (3, 2.5, 'c', x'', 't');",
+            "content-blob" => table + " INSERT INTO WorldSnapshot VALUES (3, 2, x'00ff', x'', 't');",
+            "command-text" => table + " INSERT INTO WorldSnapshot VALUES (3, 2, 'c', 'call', 't');",
+            "token-null" => loose + " INSERT INTO WorldSnapshot VALUES (3, 2, 'c', x'', NULL);",
+            "foreign-table-like-sqlite" => table + " CREATE TABLE sqlitebrowser_edits (Id INTEGER);",
+            "foreign-table-sqlite-case" => table + " CREATE TABLE SQLiteAudit (Id INTEGER);",
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>A real history of several pages, then cut or with one header byte changed, as a disk or a copy would.</summary>
+    private void DamageRealHistory(string kind)
+    {
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            for (uint i = 1; i <= 6; i++)
+            {
+                history.Add(2, i, [(byte)i], new string((char)('a' + i), 3000), "t");
+            }
+        }
+
+        var bytes = File.ReadAllBytes(PathDb);
+        var pageSize = (bytes[16] << 8) | bytes[17];
+        Assert.True(bytes.Length >= 3 * pageSize, "the fixture must span several pages");
+        byte[] damaged;
+        switch (kind)
+        {
+            case "cut-1":
+                damaged = bytes[..1];
+                break;
+            case "cut-99":
+                damaged = bytes[..99];
+                break;
+            case "cut-300":
+                damaged = bytes[..300];
+                break;
+            case "cut-mid-page":
+                damaged = bytes[..(bytes.Length - (pageSize / 2))];
+                break;
+            case "cut-to-one-page":
+                damaged = bytes[..pageSize];
+                break;
+            default:
+                damaged = bytes;
+                var (offset, value) = kind switch
+                {
+                    "header-magic" => (0, (byte)'s'),
+                    "header-read-version" => (19, (byte)3),
+                    "header-page-size" => (16, (byte)0x03),
+                    "header-schema-format" => (47, (byte)9),
+                    _ => (21, (byte)65),
+                };
+                damaged[offset] = value;
+                break;
+        }
+
+        File.WriteAllBytes(PathDb, damaged);
     }
 
     private List<WorldSnapshot> ReadRows()

@@ -198,17 +198,94 @@ public sealed class CommandsProcessorTests : IDisposable
     }
 
     [Fact]
-    public async Task FailingSave_FaultsTheCall_AndKeepsPreviousSnapshot()
+    public async Task FailedSave_IsReportedByTheCallTheEventAndTheLog_AndRetryWritesTheKeptProgress()
     {
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
         var stored = _history.SnapshotMax;
-        _history.BeforeCommit = () => throw new SqliteException("disk full", 13);
+        var told = new List<CommandStepException>();
+        _processor.EvtStepFailed += told.Add;
+        using var locker = LockedByAnotherProgram();
+        using var log = new LogCapture();
 
-        await Assert.ThrowsAsync<SqliteException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        var e = await Assert.ThrowsAsync<CommandStepException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
-        _history.BeforeCommit = null;
+        Assert.True(e.IsSaveFailure);
+        Assert.Equal(_backend.Step, e.Revision);
+        Assert.Equal(true, e.HandlerResult);
+        Assert.Equal(5, Assert.IsType<SqliteException>(e.InnerException).SqliteErrorCode);
+        Assert.Same(e, Assert.Single(told));
+        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal));
         Assert.Equal(stored, _history.SnapshotMax);
-        Assert.Equal([stored.Revision], _history.Revisions);
+        Assert.True(_processor.HasUnsavedProgress);
+
+        // Still failing: reported again, nothing lost.
+        Assert.False(await _processor.RetrySave());
+        Assert.Equal(2, told.Count);
+        Assert.Equal(stored, _history.SnapshotMax);
+
+        locker.Dispose();
+        Assert.True(await _processor.RetrySave());
+        Assert.False(_processor.HasUnsavedProgress);
+        Assert.Equal((2, _backend.Step, Content(_backend.Step, 99)), (_history.SnapshotMax.Version, _history.SnapshotMax.Revision, _history.SnapshotMax.Content));
+        Assert.Equal([_backend.Step], _history.Revisions);
+        Assert.True(await _processor.RetrySave());
+        Assert.Equal(2, told.Count);
+    }
+
+    [Fact]
+    public async Task FailedSaveOfACallWithoutResult_IsReported_AndTheNextCallWritesItsProgress()
+    {
+        var told = new List<CommandStepException>();
+        _processor.EvtStepFailed += told.Add;
+        // As a read-only folder does: the rollback journal cannot be created.
+        Directory.CreateDirectory(_folder.File("user_Meta.db-journal"));
+
+        var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+
+        Assert.True(tick.IsFaulted);
+        Assert.Same(Assert.Single(told), tick.Exception!.InnerException);
+        Assert.True(told[0].IsSaveFailure);
+        Assert.IsType<SqliteException>(told[0].InnerException);
+        Assert.Empty(_history.Revisions);
+
+        Directory.Delete(_folder.File("user_Meta.db-journal"));
+        Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        Assert.False(_processor.HasUnsavedProgress);
+        Assert.Equal([_backend.Step], _history.Revisions);
+        Assert.Equal(Content(_backend.Step, 99), _history.SnapshotMax.Content);
+        Assert.Equal([10, 20, 3], _backend.Root!.Items.Select(i => i.Value));
+    }
+
+    [Fact]
+    public async Task SaveCallbackThatThrows_IsAFailedSave_AndAFailingFailureListenerDoesNotStopTheOthers()
+    {
+        var persistence = new RefusingPersistence { Accept = true };
+        var throwing = true;
+        var processor = new CommandsProcessor<TestRoot>(
+            TestWorlds.Backend(),
+            TestWorlds.Registry,
+            null,
+            null,
+            persistence,
+            world => throwing ? throw new InvalidOperationException("encryptor broke") : Save(world));
+        var told = 0;
+        processor.EvtStepFailed += _ => throw new InvalidOperationException("popup broke");
+        processor.EvtStepFailed += _ => told++;
+        using var log = new LogCapture();
+
+        var e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+
+        Assert.Equal(EStepStage.Persist, e.Stage);
+        Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.Equal(1, told);
+        Assert.Equal(0, persistence.Persisted);
+        Assert.Contains(log.Items, i => i.Level == Log.ELogLevel.Error && i.Content.Contains("popup broke", StringComparison.Ordinal));
+
+        // Dispose writes the unsaved progress before it closes the persistence.
+        throwing = false;
+        processor.Dispose();
+        Assert.Equal(1, persistence.Persisted);
+        Assert.True(persistence.Disposed);
     }
 
     [Fact]
@@ -235,8 +312,9 @@ public sealed class CommandsProcessorTests : IDisposable
         Client.FailNextInitialize = true;
         using var log = new LogCapture();
 
-        await _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+        var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
 
+        Assert.Equal(EStepStage.Apply, Assert.IsType<CommandStepException>(tick.Exception!.InnerException).Stage);
         Assert.Equal(stored, _history.SnapshotMax);
         Assert.Contains(log.Items, i => i.Level == Log.ELogLevel.Error
             && i.Module.Name == nameof(CommandsProcessorTests)
@@ -278,8 +356,21 @@ public sealed class CommandsProcessorTests : IDisposable
     private static List<uint> LiveIds(WorldBase world)
         => [.. world.Objects.Where(p => p.Value.TryGetTarget(out _)).Select(p => p.Key).Order()];
 
+    /// <summary>A second connection, as the SQLite shell would be, holding the database's exclusive lock.</summary>
+    private SqliteConnection LockedByAnotherProgram()
+    {
+        var db = new SqliteConnection("Data Source=" + _folder.File("user_Meta.db") + ";Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "BEGIN EXCLUSIVE;";
+        command.ExecuteNonQuery();
+        return db;
+    }
+
     private sealed class RefusingPersistence : IProfilePersistence, IDisposable
     {
+        public bool Accept { get; init; }
+
         public int Persisted { get; private set; }
 
         public bool Disposed { get; private set; }
@@ -287,7 +378,7 @@ public sealed class CommandsProcessorTests : IDisposable
         public Task<bool> Persist(ReadOnlyMemory<byte> cmd, WorldChanges changes, int version, uint revision, string content)
         {
             Persisted++;
-            return Task.FromResult(false);
+            return Task.FromResult(Accept);
         }
 
         public Task Clear() => Task.CompletedTask;

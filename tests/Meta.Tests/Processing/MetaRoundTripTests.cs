@@ -9,8 +9,6 @@ namespace Meta.Tests.Processing;
 /// <summary>Save, restart and load again through the real pieces: JSON form, encryption, SQLite history.</summary>
 public sealed class MetaRoundTripTests : IDisposable
 {
-    private const int Major = 2;
-
     private readonly TempFolder _folder = new();
     private readonly Encryptor _encryptor;
     private readonly CallSerializer _calls = TestWorlds.Calls();
@@ -37,15 +35,7 @@ public sealed class MetaRoundTripTests : IDisposable
 
         var (history, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
         Assert.Null(movedAside);
-        var loaded = await MetaProgressLoading.LoadAsync<TestRoot>(
-            new ProgressPersistenceLoader(_encryptor, new HistoryProgressPersistence(history), null),
-            EStorageType.All,
-            Major,
-            new ProfileUpgrader(null).Upgrade,
-            TestWorlds.Registry,
-            null,
-            null);
-        var backend = loaded.World;
+        var (backend, _) = await EncryptedProgress.LoadAsync(history, _encryptor);
         Assert.Equal(savedStep, backend.Step);
         Assert.Equal(30, backend.Root!.Gold);
         Assert.Equal([10, 77], backend.Root.Items.Select(i => i.Value));
@@ -63,11 +53,7 @@ public sealed class MetaRoundTripTests : IDisposable
 
     private static List<uint> Ids(WorldBase world) => [.. world.Objects.Where(p => p.Value.TryGetTarget(out _)).Select(p => p.Key).Order()];
 
-    private (int, uint, string) Save(World<TestRoot> world)
-    {
-        var (json, major, step) = new BaseProgressStorage(Major, TestWorlds.Registry, null).SerializeJson(world, Registry.Options);
-        return (major, step, _encryptor.Encrypt(json, compress: true).Content);
-    }
+    private (int, uint, string) Save(World<TestRoot> world) => EncryptedProgress.Save(world, _encryptor);
 
     private CommandsProcessor<TestRoot> Start(World<TestRoot> backend)
         => new(backend, TestWorlds.Registry, null, null, new PersistenceLocal(new WorldHistory(PathDb, false)), Save);
