@@ -18,7 +18,7 @@ public sealed class SoundController : EngineSingleton<SoundController>
     public static void SetMusicBusesVolume(float value) => SetBusVolume(value, MusicBusName);
 
     /// <summary>Sets the bus's linear volume; a bus that cannot be had or set is logged and skipped.</summary>
-    private static void SetBusVolume(float value, string busName)
+    internal static void SetBusVolume(float value, string busName)
     {
         try
         {
