@@ -1,0 +1,8 @@
+namespace Platform.Client;
+
+/// <summary>The process-wide switch for haptic feedback.</summary>
+public static class Vibration
+{
+    /// <summary>True at start; set from the options when they are applied.</summary>
+    public static bool Enabled { get; set; } = true;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Client.UI;
+
+/// <summary>Fits a UI rectangle over a world object or another UI rectangle, with a padding on every side.</summary>
+public static class UiRectExtensions
+{
+    /// <summary>Fits <paramref name="target"/> over the world bounds of <paramref name="source"/> (at the bounds' centre depth).</summary>
+    /// <exception cref="InvalidOperationException">The target's parent is not a UI rectangle.</exception>
+    public static void MatchToWorldRect(this RectTransform target, Renderer source, Vector2 padding)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(source);
+        var b = source.Bounds;
+        var c = b.Center;
+        var e = b.Extents;
+        Span<Vector3> corners =
+        [
+            new(c.X - e.X, c.Y - e.Y, c.Z),
+            new(c.X - e.X, c.Y + e.Y, c.Z),
+            new(c.X + e.X, c.Y + e.Y, c.Z),
+            new(c.X + e.X, c.Y - e.Y, c.Z),
+        ];
+        MatchToWorldCorners(target, padding, corners);
+    }
+
+    /// <summary>Fits <paramref name="target"/> over the world corners of <paramref name="source"/>.</summary>
+    /// <exception cref="InvalidOperationException">The target's parent is not a UI rectangle.</exception>
+    public static void MatchToWorldRect(this RectTransform target, RectTransform source, Vector2 padding)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(source);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        source.GetWorldCorners(corners);
+        MatchToWorldCorners(target, padding, corners);
+    }
+
+    private static void MatchToWorldCorners(RectTransform target, Vector2 padding, ReadOnlySpan<Vector3> cornersWorld)
+    {
+        var parent = target.ParentRectTransform
+            ?? throw new InvalidOperationException($"'{target.Name}' has no UI rectangle as its parent.");
+        var a3 = parent.InverseTransformPoint(cornersWorld[0]);
+        var b3 = parent.InverseTransformPoint(cornersWorld[2]);
+        var a = new Vector2(a3.X, a3.Y);
+        var b = new Vector2(b3.X, b3.Y);
+        var half = new Vector2(0.5f, 0.5f);
+        target.AnchorMin = half;
+        target.AnchorMax = half;
+        target.SizeDelta = (b + padding) - (a - padding);
+        target.AnchoredPosition = ((a - padding) + (b + padding)) / 2f;
+    }
+}
