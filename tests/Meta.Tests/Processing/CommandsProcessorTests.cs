@@ -214,7 +214,8 @@ public sealed class CommandsProcessorTests : IDisposable
         Assert.Equal(true, e.HandlerResult);
         Assert.Equal(5, Assert.IsType<SqliteException>(e.InnerException).SqliteErrorCode);
         Assert.Same(e, Assert.Single(told));
-        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal));
+        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal)
+            && t.Contains("error='SqliteException: ", StringComparison.Ordinal));
         Assert.Equal(stored, _history.SnapshotMax);
         Assert.True(_processor.HasUnsavedProgress);
 
