@@ -39,6 +39,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     // The call of the last step whose snapshot could not be stored; null when everything is stored.
     private byte[]? _unsavedCall;
+    private bool _tellingFailure;
     private bool _disposed;
 
     /// <summary>Mirrors <paramref name="worldBackend"/> into a new client world.</summary>
@@ -258,19 +259,33 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
             result,
             error);
 
-        // A copy, so that listeners may subscribe, unsubscribe or retry while being told.
-        foreach (var listener in _evtStepFailedInternal.ToArray())
+        // A failure of a retry that a listener made while being told is only logged: no endless round of retries.
+        if (_tellingFailure)
         {
-            try
+            return failure;
+        }
+
+        _tellingFailure = true;
+        try
+        {
+            // A copy, so that listeners may subscribe, unsubscribe or retry while being told.
+            foreach (var listener in _evtStepFailedInternal.ToArray())
             {
-                listener(failure);
-            }
+                try
+                {
+                    listener(failure);
+                }
 #pragma warning disable CA1031 // a failing listener is logged; the others are still told
-            catch (Exception e)
+                catch (Exception e)
 #pragma warning restore CA1031
-            {
-                Log.Error(e, member: "Fail");
+                {
+                    Log.Error(e, member: "Fail");
+                }
             }
+        }
+        finally
+        {
+            _tellingFailure = false;
         }
 
         return failure;

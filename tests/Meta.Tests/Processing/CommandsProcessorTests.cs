@@ -219,9 +219,14 @@ public sealed class CommandsProcessorTests : IDisposable
         Assert.Equal(stored, _history.SnapshotMax);
         Assert.True(_processor.HasUnsavedProgress);
 
-        // Still failing: reported again, nothing lost.
+        // Still failing: reported again, nothing lost; a listener that retries at once is not told of its own retry.
+        Task<bool>? retried = null;
+        StepFailedHandler retryAtOnce = _ => retried = _processor.RetrySave();
+        _processor.EvtStepFailed += retryAtOnce;
         Assert.False(await _processor.RetrySave());
+        Assert.False(await retried!);
         Assert.Equal(2, told.Count);
+        _processor.EvtStepFailed -= retryAtOnce;
         Assert.Equal(stored, _history.SnapshotMax);
 
         locker.Dispose();
