@@ -9,8 +9,8 @@ namespace Tolvane.Client.UI;
 
 /// <summary>
 /// The start-up progress bar: from its first frame it runs its <see cref="States"/> one after another, each filling the
-/// bar to the stage's <see cref="State.MaxPercent"/> in a handful of uneven random steps, then holds at the last stage's
-/// value until <see cref="ForceFinish"/> fills it. Main thread only.
+/// bar on from its current value to the stage's <see cref="State.MaxPercent"/> in a handful of uneven random steps, then
+/// holds at the last stage's value until <see cref="ForceFinish"/> fills it. Main thread only.
 /// </summary>
 public sealed class TitleProgressbar : Component
 {
@@ -104,7 +104,8 @@ public sealed class TitleProgressbar : Component
             Label.Value = state.Text;
         }
 
-        _mainTween = Host.Tweens.Float(0f, state.MaxPercent, Math.Max(0f, state.Time), SetSliderValue)
+        // Each stage goes on from where the last one stopped; starting every stage at 0 would empty the bar between stages.
+        _mainTween = Host.Tweens.Float(_lastValue, state.MaxPercent, Math.Max(0f, state.Time), SetSliderValue)
             .SetEase(BuildStepCurve(Random))
             .SetLink(SceneObject)
             .OnComplete(() =>
