@@ -120,6 +120,19 @@ public sealed class TitleProgressbarTests : IDisposable
     }
 
     [Fact]
+    public void ForceFinish_BeforeTheFirstFrame_RunsNoStage()
+    {
+        var bar = Add(Stage("Title.Load", 1f, 0.3f));
+
+        bar.ForceFinish(0.2f);
+        _host.RunFrames(30);
+
+        Assert.Equal(1f, bar.LastValue);
+        Assert.False(bar.IsRunning);
+        Assert.NotEqual("Loading", _label.TextAsString);
+    }
+
+    [Fact]
     public void StepCurve_RisesInSteps_FromZeroToOne()
     {
         for (var seed = 0; seed < 200; seed++)
