@@ -134,6 +134,22 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
         Assert.Equal(0, _engine.PendingCount);
     }
 
+    [Fact]
+    public void Stop_AbortsTheRequestInFlightAndItsBatchIsNotSentAgain()
+    {
+        _server.Answer(500, "busy");
+        _engine.Send(new TestCustom("aborted", null));
+        _host.Step(Frame);
+        Assert.True(_engine.IsSending);
+
+        _engine.Stop();
+        Step(40);
+
+        Assert.False(_engine.IsSending);
+        Assert.Equal(0, _engine.RetryCount);
+        Assert.True(_server.Received.Count <= 1);
+    }
+
     [Theory]
     [InlineData("https://analytics.example/ingest", true)]
     [InlineData("http://localhost:9/ingest", true)]
