@@ -28,6 +28,9 @@ public static class AnalyticsSetup
         ArgumentNullException.ThrowIfNull(services);
         options ??= new AnalyticsSetupOptions();
 
+        // ByteBrew's wait and the cloud analytics' flush resume on the context current here: the main thread's.
+        using var scope = host.Enter();
+
         var info = new AnalyticsClientInfo(
             host.SystemInfo.DeviceUniqueIdentifier,
             0,

@@ -5,5 +5,5 @@ public class InstallEventBase(string name, IReadOnlyDictionary<string, object?>?
 {
     public string Name { get; } = name;
 
-    protected IReadOnlyDictionary<string, object?>? InstallParameters { get; } = parameters;
+    protected IReadOnlyDictionary<string, object?>? Parameters { get; } = parameters;
 }
