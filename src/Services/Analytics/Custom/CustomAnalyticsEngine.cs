@@ -183,6 +183,12 @@ public sealed class CustomAnalyticsEngine : Component, IAnalyticProcessor
     private void HandleResponse()
     {
         _isSending = false;
+        if (_request is { IsFaulted: true } faulted)
+        {
+            // Counted as a failed attempt below; reading the error also marks it observed.
+            Log.Warning("analytics request failed: " + faulted.Exception.InnerException?.Message);
+        }
+
         var outcome = _request is { IsCompletedSuccessfully: true } done ? done.GetAwaiter().GetResult() : default;
         _request = null;
         _requestCancel?.Dispose();
