@@ -34,7 +34,7 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
     /// <summary>One unit's range check; see the type's summary.</summary>
     public void CheckDistance(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
