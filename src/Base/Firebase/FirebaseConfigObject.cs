@@ -1,0 +1,13 @@
+namespace Platform.Firebase;
+
+/// <summary>A web-style configuration of the cloud SDK; the desktop and native wrappers ignore it.</summary>
+public sealed class FirebaseConfigObject
+{
+    public string apiKey = string.Empty;
+    public string authDomain = string.Empty;
+    public string projectId = string.Empty;
+    public string storageBucket = string.Empty;
+    public string messagingSenderId = string.Empty;
+    public string appId = string.Empty;
+    public string databaseURL = string.Empty;
+}

@@ -1,0 +1,4 @@
+namespace Platform.Firebase;
+
+/// <summary>The identity of the SDK's default app.</summary>
+public sealed record CloudAppOptions(string ProjectId, string AppId);

@@ -1,0 +1,14 @@
+namespace Platform.Firebase;
+
+/// <summary>Outcome of the SDK's native dependency check, with the SDK's own names.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavilableMissing,
+    UnavailablePermission,
+    UnavailableUpdaterequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}

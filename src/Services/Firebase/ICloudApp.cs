@@ -1,0 +1,8 @@
+namespace Platform.Firebase;
+
+/// <summary>An app of the cloud SDK.</summary>
+public interface ICloudApp
+{
+    /// <summary>The app's identity; reading it may fail when the SDK's configuration is broken.</summary>
+    CloudAppOptions Options { get; }
+}

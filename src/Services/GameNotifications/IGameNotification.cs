@@ -1,0 +1,18 @@
+namespace Platform.GameNotifications;
+
+/// <summary>A local notification as game flow sees it.</summary>
+public interface IGameNotification
+{
+    /// <summary>The device's id; null until the scheduler or the device gives it one.</summary>
+    int? Id { get; }
+
+    string Title { get; }
+
+    string Body { get; }
+
+    string Data { get; }
+
+    int BadgeNumber { get; set; }
+
+    void SetId(int notificationId);
+}

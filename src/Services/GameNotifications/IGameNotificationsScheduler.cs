@@ -1,0 +1,24 @@
+using System.Collections;
+
+namespace Platform.GameNotifications;
+
+/// <summary>Schedules the game's local notifications: queued in the foreground, handed to the device when focus is lost.</summary>
+public interface IGameNotificationsScheduler
+{
+    /// <exception cref="InvalidOperationException">"Must call Initialize() first."</exception>
+    IGameNotification CreateNotification(int? id, string? title, string? body, string? data, int badgeNumber);
+
+    /// <summary>Initializes the scheduler and returns the routine that asks for permission and restores the stored entries.</summary>
+    /// <exception cref="InvalidOperationException">"NotificationsManager already initialized."</exception>
+    IEnumerator Initialize();
+
+    /// <summary>Forward every gain and loss of the application's focus; ignored before <see cref="Initialize"/>.</summary>
+    void OnFocusChanged(bool hasFocus);
+
+    /// <summary>Queues a notification (null gives null); one without an id gets one.</summary>
+    /// <exception cref="InvalidOperationException">"Must call Initialize() first."</exception>
+    PendingNotification? ScheduleNotification(IGameNotification? notification, DateTime notifyTime);
+
+    /// <summary>Run each frame once initialized: drops the entries whose time has passed.</summary>
+    void Tick();
+}

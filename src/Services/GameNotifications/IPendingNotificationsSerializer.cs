@@ -1,0 +1,13 @@
+namespace Platform.GameNotifications;
+
+/// <summary>Stores the queue entries that outlive the application.</summary>
+public interface IPendingNotificationsSerializer
+{
+    /// <summary>Makes a notification from stored fields.</summary>
+    delegate IGameNotification CreateCallback(int? id, string title, string body, string data, int badgeNumber);
+
+    void Serialize(IList<PendingNotification> notifications);
+
+    /// <summary>The stored entries, none of them scheduled; null when nothing could be read.</summary>
+    IList<PendingNotification>? Deserialize(CreateCallback createFunc);
+}

@@ -1,0 +1,6 @@
+namespace Platform;
+
+/// <summary>The outcome of one purchase or one restored purchase; the store implementation decides what it carries.</summary>
+public class PurchaseResult
+{
+}
