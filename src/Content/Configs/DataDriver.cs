@@ -242,7 +242,11 @@ public static class DataDriver
             var remote = new RemoteDriver(host, null);
             var queue = new RemotePriorityQueueDriver(remote, RemoteQueueManager, null) { Owner = true };
             cache = new CacheDriver(queue, cacheDir);
-            tagHost = new LayersDriver(cache, [DriverExtensions.RootDriver(EmbeddedDir(root), StreamingAssets)]);
+            // The mutable tag is asked of the network first; the built-in copy serves only when that fails.
+            tagHost = new LayersDriver(
+                cache,
+                [DriverExtensions.RootDriver(EmbeddedDir(root), StreamingAssets)],
+                new HashSet<string>(StringComparer.Ordinal) { TagDriver.LatestTag });
         }
         else
         {
