@@ -39,6 +39,11 @@ public partial class RemoteDriver : IDriver
 
         _url = url;
         _limits = limits ?? Limits.Default;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_limits.MaxContentSize, nameof(limits));
+        if (_limits.AttemptTimeout <= TimeSpan.Zero || _limits.StallTimeout <= TimeSpan.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(limits), limits, "RemoteDriver: time limits must be positive");
+        }
         _handler = handler ?? DefaultHandlerFactory.ObtainHandler(this);
         _httpClient = _handler.OnInit();
         FsLogger.Debug(
@@ -235,8 +240,9 @@ public partial class RemoteDriver : IDriver
             }
 
             // The caller's size takes a fixed array; a body announced shorter than that fails validation all the
-            // same, so it gets a growing buffer instead. Without an expected size the buffer grows with what arrives.
-            byte[]? bytes = expectsSize && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
+            // same, so it gets a growing buffer instead, and so does a size beyond the content cap (it may come from
+            // a downloaded list). Without an expected size the buffer grows with what arrives.
+            byte[]? bytes = expectsSize && size <= _limits.MaxContentSize && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
             using var memory = bytes is null ? new MemoryStream() : new MemoryStream(bytes, writable: true);
             Stream[] withMemory = forward is null ? [progress, memory] : [progress, memory, forward];
             var bytesHash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(

@@ -74,18 +74,25 @@ public sealed class HostileServerTests : IDisposable
 
     public static TheoryData<long, int, Type, string> LyingLengths => new()
     {
-        // declared length, expected size, failure, message start
+        // declared length (-1: chunked, none), expected size, failure, message part
         { int.MaxValue - 1, 0, typeof(InvalidDataException), "declares 2147483646 bytes, more than the limit of 67108864" },
         { 1L << 40, 0, typeof(InvalidDataException), "declares 1099511627776 bytes, more than the limit of 67108864" },
         { 1L << 40, 10, typeof(InvalidDataException), "declares 1099511627776 bytes, more than the expected 10" },
         { 50_000_000, 0, typeof(HttpIOException), string.Empty },
+        { -1, int.MaxValue, typeof(InvalidContentSizeException), string.Empty },
     };
 
     [Theory]
     [MemberData(nameof(LyingLengths))]
     public async Task DeclaredLength_NeverDecidesTheAllocation(long declared, int expectedSize, Type failure, string message)
     {
-        using var server = new LoopbackServer((_, _) => new Reply(200, Bytes.Of(10), declared));
+        using var server = new LoopbackServer((_, _) => declared < 0
+            ? Reply.Chunked(async (stream, token) =>
+            {
+                await Reply.WriteChunk(stream, Bytes.Of(10), token);
+                await stream.WriteAsync("0\r\n\r\n"u8.ToArray(), token);
+            })
+            : new Reply(200, Bytes.Of(10), declared));
         using var driver = Driver(server, RemoteDriver.Limits.Default);
         var options = new ReadOptions(ReadMode.Default, expectedSize: expectedSize);
 
