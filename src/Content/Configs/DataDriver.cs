@@ -15,6 +15,8 @@ namespace Platform.Resources;
 /// <para>A remote stack, top down: request cancellation, decompression, tag list, the built-in folder layered over the
 /// disk cache, the shared request queue, the remote download. A local tag path gives the same top three levels over
 /// the folder two levels above the path; a local folder gives a single <see cref="LocalDriver"/>.</para>
+/// <para>In a remote stack the mutable tag <see cref="TagDriver.LatestTag"/> is asked of the network first; when that
+/// fails, the last good copy kept by the cache serves, then the built-in one, each with a warning.</para>
 /// <para>Disposing or terminating a stack's top driver cancels its reads in flight; no level owns the one beneath.
 /// The folders come from <see cref="PersistentDataPath"/> and <see cref="StreamingAssets"/>, which the host sets at
 /// start.</para>

@@ -103,7 +103,7 @@ internal static class ContentName
     public static IEnumerable<string> EnumerateFiles(string root, string folder, bool recursive = true, bool descendIntoLinks = true)
     {
         var realRoot = RealPath(root);
-        var options = new EnumerationOptions { RecurseSubdirectories = recursive, AttributesToSkip = 0, IgnoreInaccessible = true };
+        var options = new EnumerationOptions { RecurseSubdirectories = recursive, AttributesToSkip = 0, IgnoreInaccessible = false };
         return new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref entry) => entry.ToFullPath(), options)
         {
             ShouldIncludePredicate = (ref entry) => !entry.IsDirectory && (!IsLink(ref entry) || LeadsInside(realRoot, root, entry.ToFullPath())),

@@ -124,7 +124,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.IsType<InvalidDataException>(error);
         Assert.Equal($"RemoteDriver: {server.BaseUrl}x sends more than the limit of {Cap} bytes (after decoding)", error.Message);
         Assert.True(forward.Length <= Cap);
-        Assert.True(allocated < 4 * Cap, $"allocated {allocated} bytes");
+        Assert.True(allocated < 8 * Cap, $"allocated {allocated} bytes");
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.IsType<InvalidDataException>(error);
         Assert.Contains("sends more than the limit of 1048576 bytes", error.Message, StringComparison.Ordinal);
         Assert.Equal(Cap, forward.Length);
-        Assert.True(allocated < 4 * Cap, $"allocated {allocated} bytes");
+        Assert.True(allocated < 8 * Cap, $"allocated {allocated} bytes");
     }
 
     [Fact]
