@@ -15,6 +15,8 @@ namespace Platform.Resources;
 /// <para>A remote stack, top down: request cancellation, decompression, tag list, the built-in folder layered over the
 /// disk cache, the shared request queue, the remote download. A local tag path gives the same top three levels over
 /// the folder two levels above the path; a local folder gives a single <see cref="LocalDriver"/>.</para>
+/// <para>In a remote stack the mutable tag <see cref="TagDriver.LatestTag"/> is asked of the network first; when that
+/// fails, the last good copy kept by the cache serves, then the built-in one, each with a warning.</para>
 /// <para>Disposing or terminating a stack's top driver cancels its reads in flight; no level owns the one beneath.
 /// The folders come from <see cref="PersistentDataPath"/> and <see cref="StreamingAssets"/>, which the host sets at
 /// start.</para>
@@ -242,7 +244,11 @@ public static class DataDriver
             var remote = new RemoteDriver(host, null);
             var queue = new RemotePriorityQueueDriver(remote, RemoteQueueManager, null) { Owner = true };
             cache = new CacheDriver(queue, cacheDir);
-            tagHost = new LayersDriver(cache, [DriverExtensions.RootDriver(EmbeddedDir(root), StreamingAssets)]);
+            // The mutable tag is asked of the network first; the built-in copy serves only when that fails.
+            tagHost = new LayersDriver(
+                cache,
+                [DriverExtensions.RootDriver(EmbeddedDir(root), StreamingAssets)],
+                new HashSet<string>(StringComparer.Ordinal) { TagDriver.LatestTag });
         }
         else
         {

@@ -11,15 +11,19 @@ namespace Core.Fs;
 /// is complete, so an interrupted write never leaves a file under the item's name.</para>
 /// <para>Concurrent reads of one name are coalesced: a read waits for a registered writer of equal or higher urgency
 /// (lower or equal priority value) and is then served from the file. The driver owns its host.</para>
-/// <para>The mutable tag <see cref="TagDriver.LatestTag"/> is never cached: each read goes to the host.</para>
+/// <para>The mutable tag <see cref="TagDriver.LatestTag"/> is never answered from the cache: each read goes to the host.
+/// The last copy the host delivered (validated by the read) is kept apart, under <see cref="LastGoodRoot"/>, and
+/// serves, with a warning, only when the host fails.</para>
 /// </remarks>
 public partial class CacheDriver : LocalDriver, ICacheCleaner
 {
     private const string TmpFolder = ".tmp";
+    private const string LastGoodSuffix = ".tags";
 
     private readonly ScopedPriorityDeduplicator _deduplicator = new();
     private readonly IDriver _host;
     private readonly string _tmpRoot;
+    private readonly LocalDriver _lastGood;
 
     /// <param name="host">Delivers items that are not cached; disposed with this driver.</param>
     /// <param name="root">The cache folder.</param>
@@ -29,11 +33,15 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
         _tmpRoot = GetPath(TmpFolder);
+        _lastGood = new LocalDriver(Root + LastGoodSuffix);
         FsLogger.Debug(
             this,
             DriverEvent.Ctor,
             string.Format(CultureInfo.InvariantCulture, "{0}; {1} ({2})", host.GetType().FullName, root, Path.GetFullPath(root)));
     }
+
+    /// <summary>The folder beside the cache that keeps the last good copy of the mutable tag.</summary>
+    public string LastGoodRoot => _lastGood.Root;
 
     /// <summary>'/' turned into the platform's folder separator where that differs.</summary>
     public static string FixPathSeparator(string path)
@@ -58,7 +66,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
         {
             // The mutable tag names whatever was published last: never answer it from the cache.
             Clean(name, false);
-            return await _host.Read(name, options.WithStream(Stream.Null), token).ConfigureAwait(false);
+            return await ReadMutable(name, options, token).ConfigureAwait(false);
         }
 
         var locker = await _deduplicator.GetLocker(this, name, options.Priority, options.RequestId).ConfigureAwait(false);
@@ -151,6 +159,65 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
         }
     }
 
+    // The host first; its last good answer only when it fails for a reason other than the caller's cancellation.
+    private async Task<ReadResult> ReadMutable(string name, ReadOptions options, CancellationToken token)
+    {
+        ReadResult result;
+        try
+        {
+            result = await _host.Read(name, options.WithStream(Stream.Null), token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (!(e is OperationCanceledException && token.IsCancellationRequested) && _lastGood.GetPath(name) is var kept && File.Exists(kept))
+        {
+            FsLogger.ReadWarning(this, DriverReadEvent.Generic, name, options, "host failed, serving the last good copy of " + name + ": " + e.Message);
+            return await _lastGood.Read(name, options, token).ConfigureAwait(false);
+        }
+
+        if (result.Bytes is { Length: > 0 } bytes)
+        {
+            KeepLastGood(name, bytes);
+        }
+
+        return result;
+    }
+
+    // Written beside and moved into place, so that a copy is whole or absent; never fails the read.
+    private void KeepLastGood(string name, byte[] bytes)
+    {
+        string? tmp = null;
+        try
+        {
+            var path = _lastGood.GetPath(name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            tmp = path + "-" + Path.GetRandomFileName();
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            FsLogger.Error(this, DriverEvent.Generic, "failed: to keep " + name + ": " + e.Message);
+        }
+        finally
+        {
+            if (tmp is not null && File.Exists(tmp))
+            {
+                TryDelete(tmp);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write to replace.
+        }
+    }
+
     /// <summary>Deletes every file under the root (temporary files included) that the list does not name; never fails.</summary>
     public virtual void CleanupCache(IReadOnlyCollection<string> doNotRemoveNames)
     {
@@ -163,7 +230,8 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
         HashSet<string> files;
         try
         {
-            files = new HashSet<string>(Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories), ContentName.PathComparer);
+            // Never through a linked folder: a file reached that way may lie outside the cache.
+            files = new HashSet<string>(ContentName.EnumerateFiles(Root, Root, descendIntoLinks: false), ContentName.PathComparer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -236,7 +304,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
     private string InsideRootOrThrow(string fullPath)
     {
         var path = Path.GetFullPath(fullPath);
-        return ContentName.IsInside(Root, path)
+        return ContentName.IsInside(Root, path) && ContentName.LinksStayInside(Root, path)
             ? path
             : throw new ArgumentException("path lies outside the cache root " + Root + ": " + fullPath, nameof(fullPath));
     }

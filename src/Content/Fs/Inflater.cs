@@ -25,10 +25,22 @@ public static class Inflater
     public static byte[] Inflate(byte[] compressed, long cap = MaxInflatedSize)
     {
         ArgumentNullException.ThrowIfNull(compressed);
+        RefuseGzipHeader(compressed, "content");
         using var source = OpenCapped(new MemoryStream(compressed, writable: false), leaveOpen: false, cap);
         using var target = new MemoryStream();
         source.CopyTo(target);
         return target.ToArray();
+    }
+
+    /// <summary>Refuses data that begins with the gzip header (1f 8b), which bare DEFLATE data never does.</summary>
+    /// <exception cref="InvalidDataException">The gzip header was found.</exception>
+    public static void RefuseGzipHeader(ReadOnlySpan<byte> compressed, string what)
+    {
+        // A DEFLATE stream starting with 0x1f would open a block of the reserved type 3, so the test is exact.
+        if (compressed.Length >= 2 && compressed[0] == 0x1f && compressed[1] == 0x8b)
+        {
+            throw new InvalidDataException(what + ": found a gzip header (1f 8b); expected bare DEFLATE data without gzip header and trailer");
+        }
     }
 
     /// <summary>The error for content that inflates past its cap.</summary>

@@ -9,23 +9,28 @@ namespace Core.Fs;
 /// <remarks>
 /// The layers are listed once, at the first read. A name whose every listing layer failed is from then on read from
 /// the host alone. Cancellation is never absorbed. Listing the names of this driver is not supported.
+/// Names given as host-first (a mutable tag) are asked of the host before any layer; a layer serves them, with a
+/// warning, only when the host fails.
 /// </remarks>
 public class LayersDriver : ValidatingDriver
 {
     private static readonly IReadOnlySet<string> _emptyNames = new HashSet<string>(StringComparer.Ordinal);
 
     private readonly IDriver[] _layers;
+    private readonly IReadOnlySet<string> _hostFirstNames;
     private volatile ConcurrentDictionary<string, int>? _nameToLayerIndex;
     private List<IReadOnlySet<string>>? _layerDriverNames;
 
     /// <param name="host">The last resort.</param>
     /// <param name="layers">The layers, index 0 the lowest.</param>
-    public LayersDriver(IDriver host, IDriver[] layers)
+    /// <param name="hostFirstNames">Names the host answers first; none when null.</param>
+    public LayersDriver(IDriver host, IDriver[] layers, IReadOnlySet<string>? hostFirstNames = null)
         : base(host)
     {
         ArgumentNullException.ThrowIfNull(layers);
         FsLogger.Debug(this, DriverEvent.Ctor, host + "; " + string.Join(",", (object[])layers));
         _layers = layers;
+        _hostFirstNames = hostFirstNames ?? _emptyNames;
     }
 
     /// <exception cref="NotImplementedException">Always.</exception>
@@ -61,6 +66,20 @@ public class LayersDriver : ValidatingDriver
             return await base.Read(name, options, token).ConfigureAwait(false);
         }
 
+        Exception? hostError = null;
+        if (_hostFirstNames.Contains(name))
+        {
+            try
+            {
+                return await base.Read(name, options, token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (!(e is OperationCanceledException && token.IsCancellationRequested))
+            {
+                FsLogger.ReadWarning(this, DriverReadEvent.Generic, name, options, "host failed, serving the layer's copy of " + name + ": " + e.Message);
+                hostError = e;
+            }
+        }
+
         FsLogger.ReadMessage(this, DriverReadEvent.ReadHit, name, options, FsLogger.FormatHitEvent(name, options));
         var (result, ok) = await TryReadOrThrowIfCancelled(_layers[index], name, options, token).ConfigureAwait(false);
         if (ok)
@@ -81,6 +100,12 @@ public class LayersDriver : ValidatingDriver
                 map.TryUpdate(name, i, index);
                 return result;
             }
+        }
+
+        if (hostError is not null)
+        {
+            // The host was asked already; its failure is the one to report, and the layers stay on hand for later.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(hostError).Throw();
         }
 
         map.TryRemove(name, out _);

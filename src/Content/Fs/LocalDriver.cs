@@ -42,7 +42,8 @@ public class LocalDriver : IDriver
         if (Directory.Exists(Root))
         {
             var cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
-            foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+            // A link that leads out of the root is left out, as reads refuse it.
+            foreach (var file in ContentName.EnumerateFiles(Root, Root))
             {
                 // Names use '/' on every platform, so that every listed name can be read back.
                 var name = file[cut..];

@@ -9,9 +9,13 @@ namespace Core.Fs;
 /// failure its handler decides whether another attempt follows.
 /// </summary>
 /// <remarks>
-/// Reads run at the same time on any thread and share the driver's client. Cancellation by the caller's token is
+/// <para>Reads run at the same time on any thread and share the driver's client. Cancellation by the caller's token is
 /// never repeated; a cancellation the token did not cause (a time-out beneath) is offered to the handler like any
-/// other failure.
+/// other failure.</para>
+/// <para>Whatever the server does, an attempt ends within <see cref="Limits.AttemptTimeout"/> and fails when the body
+/// pauses longer than <see cref="Limits.StallTimeout"/> (both as <see cref="TimeoutException"/>). Memory is taken by
+/// the caller's expected size, or grows with the body up to <see cref="Limits.MaxContentSize"/>; the server's declared
+/// length never decides it, and a body past its cap fails as <see cref="InvalidDataException"/>.</para>
 /// </remarks>
 public partial class RemoteDriver : IDriver
 {
@@ -20,10 +24,12 @@ public partial class RemoteDriver : IDriver
     private readonly string _url;
     private readonly IHandler _handler;
     private readonly HttpClient _httpClient;
+    private readonly Limits _limits;
 
     /// <param name="url">The absolute base address; names are appended to its path as they are.</param>
     /// <param name="handler">The handler; null takes one from <see cref="DefaultHandlerFactory"/>.</param>
-    public RemoteDriver(string url, IHandler? handler)
+    /// <param name="limits">Time and size limits of every attempt; null for <see cref="Limits.Default"/>.</param>
+    public RemoteDriver(string url, IHandler? handler, Limits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out _))
@@ -32,6 +38,12 @@ public partial class RemoteDriver : IDriver
         }
 
         _url = url;
+        _limits = limits ?? Limits.Default;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_limits.MaxContentSize, nameof(limits));
+        if (_limits.AttemptTimeout <= TimeSpan.Zero || _limits.StallTimeout <= TimeSpan.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(limits), limits, "RemoteDriver: time limits must be positive");
+        }
         _handler = handler ?? DefaultHandlerFactory.ObtainHandler(this);
         _httpClient = _handler.OnInit();
         FsLogger.Debug(
@@ -162,7 +174,35 @@ public partial class RemoteDriver : IDriver
 
         // A repeated attempt starts the file again.
         forward?.SetLength(0);
-        using var response = await _httpClient.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(token);
+        attempt.CancelAfter(_limits.AttemptTimeout);
+        try
+        {
+            return await DownloadAsync(uri, uriStr, item, itemHandler, options, forward, token, attempt.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException e) when (!token.IsCancellationRequested && attempt.IsCancellationRequested)
+        {
+            throw new TimeoutException(
+                string.Format(
+                    CultureInfo.InvariantCulture,
+                    "RemoteDriver: {0} took longer than the attempt limit of {1} ms",
+                    uriStr,
+                    (long)_limits.AttemptTimeout.TotalMilliseconds),
+                e);
+        }
+    }
+
+    private async Task<ReadResult> DownloadAsync(
+        Uri uri,
+        string uriStr,
+        Item item,
+        IItemHandler itemHandler,
+        ReadOptions options,
+        Stream? forward,
+        CancellationToken token,
+        CancellationToken attemptToken)
+    {
+        using var response = await _httpClient.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, attemptToken).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         token.ThrowIfCancellationRequested();
 
@@ -171,8 +211,22 @@ public partial class RemoteDriver : IDriver
         item.Size = size;
         itemHandler.OnStart(item, (ulong)Math.Max(size, 0));
 
+        // The body may not outgrow what the caller expects, or the content cap when it expects nothing.
+        var expectsSize = options.ExpectedSize > 0;
+        long cap = expectsSize ? options.ExpectedSize : _limits.MaxContentSize;
+        if (contentLength > cap)
+        {
+            throw new InvalidDataException(string.Format(
+                CultureInfo.InvariantCulture,
+                expectsSize ? "RemoteDriver: {0} declares {1} bytes, more than the expected {2}" : "RemoteDriver: {0} declares {1} bytes, more than the limit of {2}",
+                uriStr,
+                contentLength,
+                cap));
+        }
+
         var progress = new ProgressStream(item, itemHandler);
-        var content = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var raw = await response.Content.ReadAsStreamAsync(attemptToken).ConfigureAwait(false);
+        var content = new BodyStream(raw, cap, expectsSize, _limits.StallTimeout, uriStr);
         await using (content.ConfigureAwait(false))
         {
             token.ThrowIfCancellationRequested();
@@ -180,18 +234,20 @@ public partial class RemoteDriver : IDriver
             {
                 Stream[] targets = forward is null ? [progress] : [progress, forward];
                 var hash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
-                    content, options, DriverExtensions.AsyncMode.ForceAsync, token, targets).ConfigureAwait(false);
+                    content, options, DriverExtensions.AsyncMode.ForceAsync, attemptToken, targets).ConfigureAwait(false);
                 Validate(uriStr, null, hash, options, progress.Length);
                 return new ReadResult(null, uriStr);
             }
 
-            // A fixed array makes a longer body fail; a body announced shorter than expected fails validation all
-            // the same, so it gets a growing buffer instead of the (possibly huge) declared size.
-            byte[]? bytes = size > 0 && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
+            // The caller's size takes a fixed array; a body announced shorter than that fails validation all the
+            // same, so it gets a growing buffer instead, and so does a size beyond the content cap (it may come from
+            // a downloaded list). Without an expected size the buffer grows with what arrives.
+            byte[]? bytes = expectsSize && size <= _limits.MaxContentSize && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
             using var memory = bytes is null ? new MemoryStream() : new MemoryStream(bytes, writable: true);
             Stream[] withMemory = forward is null ? [progress, memory] : [progress, memory, forward];
             var bytesHash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
-                content, options, DriverExtensions.AsyncMode.ForceAsync, token, withMemory).ConfigureAwait(false);
+                content, options, DriverExtensions.AsyncMode.ForceAsync, attemptToken, withMemory).ConfigureAwait(false);
+            token.ThrowIfCancellationRequested();
             bytes ??= memory.ToArray();
             Validate(uriStr, bytes, bytesHash, options, memory.Position);
             return new ReadResult(bytes, uriStr);

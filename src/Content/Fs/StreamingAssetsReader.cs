@@ -54,8 +54,7 @@ public sealed class StreamingAssetsReader
 
         var cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
         var files = new List<string>();
-        var option = recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
-        foreach (var file in Directory.EnumerateFiles(full, "*", option))
+        foreach (var file in ContentName.EnumerateFiles(Root, full, recursive))
         {
             var relative = file[cut..];
             files.Add(Path.DirectorySeparatorChar == '/' ? relative : relative.Replace(Path.DirectorySeparatorChar, '/'));

@@ -46,7 +46,7 @@ public class UnGzDriver : ValidatingDriver, IDecompressorDriver
 
     /// <exception cref="FileNotFoundException">Neither a host item nor a ".gz" item without its extension.</exception>
     /// <exception cref="InvalidOperationException">The host delivered no or empty bytes.</exception>
-    /// <exception cref="InvalidDataException">Not DEFLATE data, or inflated past the cap.</exception>
+    /// <exception cref="InvalidDataException">Not DEFLATE data (a gzip header is named as such), or inflated past the cap.</exception>
     public override async Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -76,6 +76,8 @@ public class UnGzDriver : ValidatingDriver, IDecompressorDriver
         {
             throw new InvalidOperationException("Buffer is empty " + name);
         }
+
+        Inflater.RefuseGzipHeader(compressed, "UnGzDriver: " + hostName);
 
         byte[]? calculatedHash = null;
         byte[] bytes;

@@ -48,7 +48,7 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
     /// <summary>The archive's own item name; answered without validating.</summary>
     public Task<IReadOnlySet<string>> GetHandledHostNames(CancellationToken token) => Task.FromResult(_handledHostNames);
 
-    /// <exception cref="InvalidDataException">The entry inflated to a size other than recorded, or is too large.</exception>
+    /// <exception cref="InvalidDataException">The entry is encrypted, inflated to a size other than recorded, or is too large.</exception>
     public override async Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -68,6 +68,11 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
         {
             // The set named the entry, so the archive holds it; a missing one is a broken archive, never an empty item.
             var entry = zip.GetEntry(name) ?? throw new FileNotFoundException(path + ": entry missing from the archive", name);
+            if (entry.IsEncrypted)
+            {
+                throw new InvalidDataException(path + ": entry is encrypted; encrypted entries are not supported");
+            }
+
             if (entry.Length > Inflater.MaxInflatedSize)
             {
                 throw Inflater.TooLarge(Inflater.MaxInflatedSize);

@@ -12,6 +12,7 @@ namespace Core.Net;
 /// The same request object is sent on every attempt (fine for GET; content bodies are not re-readable). An attempt
 /// past its limit fails with <see cref="TimeoutException"/> (retried) and is cancelled so that it does not keep its
 /// connection; cancellation by the caller is never retried. Requests may run at the same time on any thread.
+/// The limit ends with the response headers; the body is limited by whoever reads it (see <c>RemoteDriver.Limits</c>).
 /// </remarks>
 public class NetHandler : DelegatingHandler
 {

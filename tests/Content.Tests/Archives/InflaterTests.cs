@@ -27,6 +27,8 @@ public sealed class InflaterTests
     [Fact]
     public void GZipFramedData_IsNotBareDeflate()
     {
-        Assert.Throws<InvalidDataException>(() => Inflater.Inflate(Packs.GZip(Bytes.Of(5_000))));
+        var error = Assert.Throws<InvalidDataException>(() => Inflater.Inflate(Packs.GZip(Bytes.Of(5_000))));
+
+        Assert.Contains("found a gzip header (1f 8b)", error.Message, StringComparison.Ordinal);
     }
 }

@@ -72,6 +72,26 @@ public static class Packs
         return copy;
     }
 
+    /// <summary>Sets the "encrypted" flag (general purpose bit 0) of every entry, local and central headers, as an encrypting tool does.</summary>
+    public static byte[] WithEncryptedFlag(byte[] zip)
+    {
+        var copy = (byte[])zip.Clone();
+        for (var i = 0; i + 4 <= copy.Length; i++)
+        {
+            var signature = BitConverter.ToUInt32(copy, i);
+            if (signature == 0x04034b50)
+            {
+                copy[i + 6] |= 1;
+            }
+            else if (signature == 0x02014b50)
+            {
+                copy[i + 8] |= 1;
+            }
+        }
+
+        return copy;
+    }
+
     /// <summary>One block of a ".fsgz" dictionary: stored raw, or itself bare DEFLATE when <paramref name="Compressed"/>.</summary>
     public sealed record Block(string Key, byte[] Content, bool Compressed = false);
 

@@ -72,7 +72,8 @@ public sealed class UnGzDriverTests
 
         var empty = await Assert.ThrowsAsync<InvalidOperationException>(() => driver.Read("empty", new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.Equal("Buffer is empty empty", empty.Message);
-        await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("framed", new ReadOptions(ReadMode.Default), CancellationToken.None));
+        var framed = await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("framed", new ReadOptions(ReadMode.Default), CancellationToken.None));
+        Assert.StartsWith("UnGzDriver: framed.gz: found a gzip header (1f 8b)", framed.Message, StringComparison.Ordinal);
         await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("junk", new ReadOptions(ReadMode.Default), CancellationToken.None));
         var missing = await Assert.ThrowsAsync<FileNotFoundException>(() => driver.Read("other", new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.Equal("UnGzDriver: file not found other", missing.Message);

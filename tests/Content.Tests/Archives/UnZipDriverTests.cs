@@ -62,6 +62,21 @@ public sealed class UnZipDriverTests
     [InlineData(ReadMode.Default, false)]
     [InlineData(ReadMode.Default, true)]
     [InlineData(ReadMode.NoBytes, true)]
+    public async Task AnEncryptedEntry_IsReportedAsEncrypted(ReadMode mode, bool withHash)
+    {
+        var archive = Packs.WithEncryptedFlag(Packs.Zip(("b.txt", _b)));
+        using var driver = new UnZipDriver(new MemoryHost(("data.zip", archive)), "data.zip");
+        var options = new ReadOptions(mode, expectedHashBytes: withHash ? Bytes.Sha(_b) : null);
+
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("b.txt", options, CancellationToken.None));
+
+        Assert.Equal("ZipDriver(data.zip): b.txt: entry is encrypted; encrypted entries are not supported", error.Message);
+    }
+
+    [Theory]
+    [InlineData(ReadMode.Default, false)]
+    [InlineData(ReadMode.Default, true)]
+    [InlineData(ReadMode.NoBytes, true)]
     public async Task AnEntryShorterThanRecorded_FailsInsteadOfYieldingPadding(ReadMode mode, bool withHash)
     {
         var archive = Packs.WithRecordedSize(Packs.Zip(("b.txt", _b)), _b.Length + 10);

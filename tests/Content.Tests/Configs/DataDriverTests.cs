@@ -129,6 +129,84 @@ public sealed class DataDriverTests : IDisposable
     }
 
     [Fact]
+    public async Task LatestTag_ChangedOnTheServer_IsSeenByABuildThatShipsItsOwn()
+    {
+        var shipped = Bytes.Of(500, seed: 63);
+        var published = Bytes.Of(600, seed: 64);
+        _publisher.Publish("tag/latest", ("shipped", shipped));
+        _publisher.WriteTo(_temp, "content/data");
+        var newList = _publisher.Publish("tag/latest", ("published", published));
+        using var server = new LoopbackServer((_, path) => _publisher.Answer(path, Prefix));
+
+        var (driver, tag) = DataDriver.CreateForConfigs(server.BaseUrl + "app/data/tag/latest");
+
+        Assert.Equal(["published"], await driver.GetNames(CancellationToken.None).WaitAsync(_bound));
+        Assert.Equal(published, (await Read(driver, "published")).Bytes);
+        Assert.Equal(newList, tag!.BuildInfo!.Payload!.Trim());
+        Assert.Equal(Prefix + "tag/latest", server.Paths[0]);
+    }
+
+    [Fact]
+    public async Task LatestTag_AStartWithTheServerDown_ServesTheLastGoodTag_AndTheCachedItems()
+    {
+        var kept = Bytes.Of(500, seed: 65);
+        _publisher.Publish("tag/latest", ("kept", kept));
+        var url = string.Empty;
+        var restore = WithQuickRemote();
+        try
+        {
+            using (var server = new LoopbackServer((_, path) => _publisher.Answer(path, Prefix)))
+            {
+                url = server.BaseUrl + "app/data/tag/latest";
+                var (first, _) = DataDriver.CreateForConfigs(url);
+                Assert.Equal(kept, (await Read(first, "kept")).Bytes);
+                DataDriver.TerminateQueues();
+            }
+
+            var (second, _) = DataDriver.CreateForConfigs(url);
+
+            Assert.Equal(["kept"], await second.GetNames(CancellationToken.None).WaitAsync(_bound));
+            Assert.Equal(kept, (await Read(second, "kept")).Bytes);
+            Assert.Contains(
+                _events.Read(DriverReadEvent.Generic),
+                e => e.Level == Log.ELogLevel.Warning && e.Message!.StartsWith("host failed, serving the last good copy of tag/latest: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            restore();
+        }
+    }
+
+    [Fact]
+    public async Task LatestTag_WithTheServerDown_AndNoLastGoodTag_TheBuiltInOneServes()
+    {
+        var shipped = Bytes.Of(500, seed: 66);
+        _publisher.Publish("tag/latest", ("shipped", shipped));
+        _publisher.WriteTo(_temp, "content/data");
+        var restore = WithQuickRemote();
+        try
+        {
+            int port;
+            using (var server = new LoopbackServer((_, _) => Reply.Code(500)))
+            {
+                port = new Uri(server.BaseUrl).Port;
+            }
+
+            var (driver, _) = DataDriver.CreateForConfigs($"http://127.0.0.1:{port}/app/data/tag/latest");
+
+            Assert.Equal(["shipped"], await driver.GetNames(CancellationToken.None).WaitAsync(_bound));
+            Assert.Equal(shipped, (await Read(driver, "shipped")).Bytes);
+            Assert.Contains(
+                _events.Read(DriverReadEvent.Generic),
+                e => e.Level == Log.ELogLevel.Warning && e.Message!.StartsWith("host failed, serving the layer's copy of tag/latest: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            restore();
+        }
+    }
+
+    [Fact]
     public async Task LocalTagPath_ReadsTheFolderTwoLevelsUp_WithoutACache()
     {
         _publisher.Publish("tag/latest", Items);
@@ -270,6 +348,15 @@ public sealed class DataDriverTests : IDisposable
         Assert.False(Directory.Exists(DataDriver.CacheDir(null)));
     }
 
+    // Remote drivers made without a handler get one that neither pauses nor retries, so that a server that is down
+    // fails a read at once; the returned action restores the default.
+    private static Action WithQuickRemote()
+    {
+        var previous = RemoteDriver.DefaultHandlerFactory;
+        RemoteDriver.DefaultHandlerFactory = new QuickFactory();
+        return () => RemoteDriver.DefaultHandlerFactory = previous;
+    }
+
     private static async Task ReadAll(IDriver driver)
     {
         var names = await driver.GetNames(CancellationToken.None).WaitAsync(_bound);
@@ -283,6 +370,19 @@ public sealed class DataDriverTests : IDisposable
 
     private static Task<ReadResult> Read(IDriver driver, string name)
         => driver.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
+
+    private sealed class QuickFactory : RemoteDriver.IHandlerFactory
+    {
+        public RemoteDriver.IHandler ObtainHandler(RemoteDriver driver) => new QuickHandler();
+    }
+
+    private sealed class QuickHandler() : StubRemoteHandler(0, 0)
+    {
+        public override HttpClient OnInit() => Core.Net.NetFit.CreateHttpClient(new Core.Net.NetHandler(
+            Core.Net.NetFit.CreateHttpClientHandler(),
+            () => new Core.Net.DefaultRetryPolicy(0, 0),
+            TimeSpan.FromSeconds(20)));
+    }
 
     private sealed class Registry : IDebugCommandRegistry
     {

@@ -60,6 +60,58 @@ public sealed class CacheDriverTests : IDisposable
     }
 
     [Fact]
+    public async Task LatestTag_TheLastGoodCopyIsKeptApart_AndServesOnlyWhenTheHostFails()
+    {
+        var newer = Bytes.Of(20, seed: 9);
+        _host.Set("tag/latest", _content);
+        using var driver = new CacheDriver(_host, _root);
+        await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        _host.Set("tag/latest", newer);
+        await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        _host.FailAfterFirstHalf = _ => new HttpRequestException("server down");
+
+        var fallback = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+
+        Assert.Equal(newer, fallback.Bytes);
+        Assert.Equal(_root + ".tags", driver.LastGoodRoot);
+        Assert.Equal(["tag/latest"], TempFolder.FilesUnder(driver.LastGoodRoot));
+        Assert.Empty(TempFolder.FilesUnder(_root));
+        var warning = Assert.Single(_events.Read(DriverReadEvent.Generic), e => e.Level == Log.ELogLevel.Warning);
+        Assert.Equal("host failed, serving the last good copy of tag/latest: server down", warning.Message);
+
+        // The cache's cleanup never touches it.
+        driver.CleanupCache([]);
+        Assert.Equal(newer, File.ReadAllBytes(Path.Combine(driver.LastGoodRoot, "tag", "latest")));
+    }
+
+    [Fact]
+    public async Task LatestTag_WithoutALastGoodCopy_TheHostErrorPassesOn_AndCancellationIsNeverAbsorbed()
+    {
+        _host.Set("tag/latest", _content);
+        using var driver = new CacheDriver(_host, _root);
+
+        _host.FailAfterFirstHalf = _ => new HttpRequestException("server down");
+        await Assert.ThrowsAsync<HttpRequestException>(() => driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None));
+
+        _host.FailAfterFirstHalf = null;
+        await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            driver.Read("tag/latest", new ReadOptions(ReadMode.Default), new CancellationToken(canceled: true)));
+    }
+
+    [Fact]
+    public async Task LatestTag_ALastGoodCopyThatNoLongerValidates_IsNotServed()
+    {
+        _host.Set("tag/latest", _content);
+        using var driver = new CacheDriver(_host, _root);
+        await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        File.WriteAllBytes(Path.Combine(driver.LastGoodRoot, "tag", "latest"), Bytes.Of(_content.Length, seed: 3));
+        _host.FailAfterFirstHalf = _ => new HttpRequestException("server down");
+
+        await Assert.ThrowsAsync<Tolvane.Base.HashException>(() => driver.Read("tag/latest", Options(), CancellationToken.None));
+    }
+
+    [Fact]
     public async Task ValidCachedFile_IsServedWithoutTheHost()
     {
         _temp.Write("cache/db/a.db", _content);

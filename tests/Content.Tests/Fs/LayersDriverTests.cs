@@ -19,6 +19,42 @@ public sealed class LayersDriverTests : IDisposable
     }
 
     [Fact]
+    public async Task HostFirstName_IsAskedOfTheHost_AndALayerServesItOnlyWhenTheHostFails()
+    {
+        var host = new ScriptedDriver("H", "tag/latest");
+        var layer = new ScriptedDriver("L", "tag/latest");
+        using var driver = new LayersDriver(host, [layer], new HashSet<string>(StringComparer.Ordinal) { "tag/latest" });
+
+        Assert.Equal(ScriptedDriver.ContentOf("H", "tag/latest"), (await Read(driver, "tag/latest")).Bytes);
+        Assert.Equal(0, layer.ReadCalls);
+
+        host.ReadFailure = () => new HttpRequestException("server down");
+        Assert.Equal(ScriptedDriver.ContentOf("L", "tag/latest"), (await Read(driver, "tag/latest")).Bytes);
+        var warning = Assert.Single(_events.Read(DriverReadEvent.Generic), e => e.Level == Log.ELogLevel.Warning);
+        Assert.Equal("host failed, serving the layer's copy of tag/latest: server down", warning.Message);
+
+        // With both failing the host's error is reported, and the layer is still tried next time.
+        layer.ReadFailure = () => new IOException("layer broke");
+        await Assert.ThrowsAsync<HttpRequestException>(() => Read(driver, "tag/latest"));
+        layer.ReadFailure = null;
+        Assert.Equal(ScriptedDriver.ContentOf("L", "tag/latest"), (await Read(driver, "tag/latest")).Bytes);
+    }
+
+    [Fact]
+    public async Task HostFirstName_CancelledByTheCaller_TriesNoLayer()
+    {
+        var host = new ScriptedDriver("H", "tag/latest");
+        var layer = new ScriptedDriver("L", "tag/latest");
+        using var driver = new LayersDriver(host, [layer], new HashSet<string>(StringComparer.Ordinal) { "tag/latest" });
+        await driver.Validate(CancellationToken.None);
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+            driver.Read("tag/latest", new ReadOptions(ReadMode.Default), new CancellationToken(canceled: true)));
+
+        Assert.Equal(0, layer.ReadCalls);
+    }
+
+    [Fact]
     public async Task NameInLayers0And2_IsReadFromTheHighest_ThenFallsBackAndRemembers()
     {
         var l0 = new ScriptedDriver("L0", "shared");

@@ -13,14 +13,36 @@ namespace Core.Net.Tests;
 /// <param name="Body">The body bytes sent.</param>
 /// <param name="DeclaredLength">The Content-Length header: -1 for the body's length, null for none (the body ends with the connection).</param>
 /// <param name="HeaderDelay">A pause before the headers; <see cref="Timeout.InfiniteTimeSpan"/> never answers.</param>
-/// <param name="BodyPause">A pause after the first half of the body.</param>
-public sealed record Reply(int Status, byte[] Body, long? DeclaredLength = -1, TimeSpan HeaderDelay = default, TimeSpan BodyPause = default)
+/// <param name="BodyPause">A pause after the first half of the body; <see cref="Timeout.InfiniteTimeSpan"/> never sends the rest.</param>
+/// <param name="Headers">More header lines, such as "Content-Encoding: gzip".</param>
+/// <param name="Writer">When given, writes the body in place of <paramref name="Body"/>, until it returns or the server stops.</param>
+public sealed record Reply(
+    int Status,
+    byte[] Body,
+    long? DeclaredLength = -1,
+    TimeSpan HeaderDelay = default,
+    TimeSpan BodyPause = default,
+    string[]? Headers = null,
+    Func<Stream, CancellationToken, Task>? Writer = null)
 {
     public static Reply Ok(byte[] body) => new(200, body);
 
     public static Reply Code(int status) => new(status, Encoding.ASCII.GetBytes("status " + status));
 
     public static Reply Hang() => new(200, [], -1, Timeout.InfiniteTimeSpan);
+
+    /// <summary>A chunked body that <paramref name="writer"/> writes (it frames its own chunks with <see cref="WriteChunk"/>).</summary>
+    public static Reply Chunked(Func<Stream, CancellationToken, Task> writer, params string[] headers)
+        => new(200, [], null, Headers: ["Transfer-Encoding: chunked", .. headers], Writer: writer);
+
+    /// <summary>Writes one chunk of a chunked body and flushes it.</summary>
+    public static async Task WriteChunk(Stream stream, ReadOnlyMemory<byte> data, CancellationToken token)
+    {
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(data.Length.ToString("x", CultureInfo.InvariantCulture) + "\r\n"), token);
+        await stream.WriteAsync(data, token);
+        await stream.WriteAsync("\r\n"u8.ToArray(), token);
+        await stream.FlushAsync(token);
+    }
 }
 
 /// <summary>
@@ -111,8 +133,21 @@ public sealed class LoopbackServer : IDisposable
                     head.Append("Content-Length: ").Append(declared.ToString(CultureInfo.InvariantCulture)).Append("\r\n");
                 }
 
+                foreach (var header in reply.Headers ?? [])
+                {
+                    head.Append(header).Append("\r\n");
+                }
+
                 head.Append("Connection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
+                if (reply.Writer is { } writer)
+                {
+                    await writer(stream, _stop.Token);
+                    await stream.FlushAsync(_stop.Token);
+                    client.Client.Shutdown(SocketShutdown.Send);
+                    return;
+                }
+
                 var half = reply.Body.Length / 2;
                 await stream.WriteAsync(reply.Body.AsMemory(0, half), _stop.Token);
                 await stream.FlushAsync(_stop.Token);

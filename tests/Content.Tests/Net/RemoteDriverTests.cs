@@ -50,7 +50,8 @@ public sealed class RemoteDriverTests : IDisposable
     public static TheoryData<int, long?, int, Type?> SizeCases => new()
     {
         // bytes sent, length header (-1 = true length, null = none), expected size, failure
-        { 12, -1, 10, typeof(NotSupportedException) },
+        { 12, -1, 10, typeof(InvalidDataException) },
+        { 12, null, 10, typeof(InvalidDataException) },
         { 8, -1, 10, typeof(InvalidContentSizeException) },
         { 5000, null, 0, null },
         { 5000, -1, 0, null },
