@@ -1,0 +1,9 @@
+using System.Reflection;
+
+namespace Orlicant.Runtime.Descr;
+
+public sealed class StringOptionsFieldDescr(TypeDescr typeDescr, FieldInfo fieldInfo, IOptionsProvider optionsProvider)
+    : StringFieldDescr(typeDescr, fieldInfo)
+{
+    public IOptionsProvider OptionsProvider { get; } = optionsProvider ?? throw new ArgumentNullException(nameof(optionsProvider));
+}

@@ -1,0 +1,12 @@
+namespace Orlicant.Runtime;
+
+public sealed class FixedOptionsProvider(string[] values) : IOptionsProvider
+{
+    public string[] Values { get; } = values ?? throw new ArgumentNullException(nameof(values));
+
+    public bool Refreshable => false;
+
+    public void Refresh()
+    {
+    }
+}

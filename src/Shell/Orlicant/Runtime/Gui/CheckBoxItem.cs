@@ -1,0 +1,23 @@
+using Tolvane.Host.Gui;
+
+namespace Orlicant.Runtime.Gui;
+
+/// <summary>A toggle without text; <see cref="SetFlag"/> runs only when the toggle's state changes.</summary>
+public sealed class CheckBoxItem(Func<bool> getFlag, Action<bool> setFlag) : BaseItem
+{
+    public Func<bool> GetFlag { get; } = getFlag ?? throw new ArgumentNullException(nameof(getFlag));
+
+    public Action<bool> SetFlag { get; } = setFlag ?? throw new ArgumentNullException(nameof(setFlag));
+
+    public Func<GuiStyle> Style { get; set; } = static () => ImmediateGui.Skin.Toggle;
+
+    public override void ProcessOnGui()
+    {
+        var flag = GetFlag();
+        var toggled = GuiLayout.Toggle(flag, GuiContent.None, Style());
+        if (toggled != flag)
+        {
+            SetFlag(toggled);
+        }
+    }
+}

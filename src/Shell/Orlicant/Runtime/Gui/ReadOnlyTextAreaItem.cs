@@ -1,0 +1,11 @@
+using Tolvane.Host.Gui;
+
+namespace Orlicant.Runtime.Gui;
+
+/// <summary>A text area growing with its text; edits are discarded.</summary>
+public sealed class ReadOnlyTextAreaItem(Func<string?> getText) : BaseItem
+{
+    public Func<string?> GetText { get; } = getText ?? throw new ArgumentNullException(nameof(getText));
+
+    public override void ProcessOnGui() => GuiLayout.TextArea(GetText() ?? "", GuiLayout.ExpandHeight(true));
+}

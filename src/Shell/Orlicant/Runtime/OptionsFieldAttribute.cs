@@ -1,0 +1,10 @@
+using System.Reflection;
+
+namespace Orlicant.Runtime;
+
+/// <summary>A string setting chosen from the options of a provider.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public abstract class OptionsFieldAttribute : Attribute
+{
+    public abstract IOptionsProvider GetProvider(FieldInfo field);
+}

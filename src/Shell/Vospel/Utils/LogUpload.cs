@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using Core;
+using Core.Net;
+
+namespace Platform.Vospel.Utils;
+
+/// <summary>The multipart form and the post shared by the log senders.</summary>
+internal static class LogUpload
+{
+    private const int MaxErrorBodyChars = 256;
+
+    private static readonly Log.Zone _log = new(null);
+    private static readonly Lazy<HttpClient> _client = new(static () => new HttpClient(NetFit.CreateHttpClientHandler(), disposeHandler: true)
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
+    /// <summary>How long a send may take; the senders' cancellation sources cancel themselves after it.</summary>
+    internal static TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Sections "filename", "content" (left out when empty), "filetype" = "plain" and the file section.</summary>
+    public static MultipartFormDataContent CreateFileForm(string fileName, string fileContent, string? comment, string fileSectionName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        ArgumentNullException.ThrowIfNull(fileContent);
+        var form = new MultipartFormDataContent
+        {
+            { new StringContent(fileName), "filename" },
+        };
+        if (!string.IsNullOrEmpty(comment))
+        {
+            form.Add(new StringContent(comment), "content");
+        }
+
+        form.Add(new StringContent("plain"), "filetype");
+        var file = new ByteArrayContent(Encoding.UTF8.GetBytes(fileContent));
+        file.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+        form.Add(file, fileSectionName, Path.GetFileName(fileName));
+        return form;
+    }
+
+    /// <summary>
+    /// Posts <paramref name="form"/> to <paramref name="postUrl"/> and yields the response body. A refused or failed
+    /// request is logged ("failed response: " and the error text) and fails with <see cref="LogUploadException"/>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No endpoint is configured.</exception>
+    public static async Task<string> PostAsync(string postUrl, string settingName, MultipartFormDataContent form, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        using var request = new HttpRequestMessage(HttpMethod.Post, EndpointOrThrow(postUrl, settingName)) { Content = form };
+        string error;
+        try
+        {
+            // Resumes on the caller's context: the main thread's frame when called there.
+            using var response = await _client.Value.SendAsync(request, cancellationToken).ConfigureAwait(true);
+            var body = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(true);
+            if (response.IsSuccessStatusCode)
+            {
+                return body;
+            }
+
+            error = string.Format(CultureInfo.InvariantCulture, "HTTP/{0} {1} {2}", response.Version, (int)response.StatusCode, response.ReasonPhrase);
+            if (body.Length > 0)
+            {
+                error += ": " + (body.Length > MaxErrorBodyChars ? body[..MaxErrorBodyChars] : body);
+            }
+        }
+        catch (HttpRequestException ex)
+        {
+            _log.Error("failed response: " + ex.Message);
+            throw new LogUploadException(ex.Message, ex);
+        }
+
+        _log.Error("failed response: " + error);
+        throw new LogUploadException(error);
+    }
+
+    public static CancellationTokenSource CreateCancellationTokenSource() => new(SendTimeout);
+
+    // The endpoint itself may carry a token: it is never logged, and messages name only the setting.
+    private static Uri EndpointOrThrow(string postUrl, string settingName)
+    {
+        if (string.IsNullOrWhiteSpace(postUrl))
+        {
+            throw new InvalidOperationException("Log upload is not configured: the setting '" + settingName + "' is empty.");
+        }
+
+        if (!Uri.TryCreate(postUrl, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            throw new InvalidOperationException("Log upload is not configured: the setting '" + settingName + "' is not an absolute http or https address.");
+        }
+
+        return uri;
+    }
+}
