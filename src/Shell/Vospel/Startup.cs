@@ -47,6 +47,9 @@ public sealed class Startup : EngineSingleton<Startup>
     /// <summary>The object of the in-game debug console, activated per the flags; may be null.</summary>
     public SceneObject? DebugLogManager { get; init; }
 
+    /// <summary>Starts the asset system; the host's asset catalogue unless the template sets another.</summary>
+    public Func<GameHost, Task<IResourceLocator?>> InitializeAssets { get; init; } = static host => host.Assets.InitializeAsync();
+
     /// <summary>True when the backend SDK is ready; false when it failed or none is registered.</summary>
     public static Task<bool> FirebaseRoutine => Routine(static s => s._isFirebaseInitialized.Task);
 
@@ -283,7 +286,7 @@ public sealed class Startup : EngineSingleton<Startup>
     }
 
     /// <summary>An unobserved failure of an HTTP request lost to a socket error is expected on a bad network: not logged.</summary>
-    private static bool FilterSocketFailures(object? sender, UnobservedTaskExceptionEventArgs args)
+    internal static bool FilterSocketFailures(object? sender, UnobservedTaskExceptionEventArgs args)
     {
         if (args.Exception?.InnerExceptions.Count > 0
             && args.Exception.InnerExceptions[0] is HttpRequestException { InnerException: SocketException })
@@ -353,7 +356,7 @@ public sealed class Startup : EngineSingleton<Startup>
         Task<IResourceLocator?> assets;
         try
         {
-            assets = host.Assets.InitializeAsync();
+            assets = InitializeAssets(host);
         }
         catch (Exception ex)
         {
