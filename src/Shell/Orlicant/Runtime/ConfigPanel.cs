@@ -182,8 +182,9 @@ public static class ConfigPanel
             var screen = ConfigGui.VirtualScreenSize;
             _windowRect = rect with
             {
-                X = RangeClamp(rect.X, rect.Width, 0f, screen.X),
-                Y = RangeClamp(rect.Y, rect.Height, 0f, screen.Y),
+                // A window wider or taller than the screen keeps its left and top edges on it.
+                X = Math.Max(0f, RangeClamp(rect.X, rect.Width, 0f, screen.X)),
+                Y = Math.Max(0f, RangeClamp(rect.Y, rect.Height, 0f, screen.Y)),
             };
         }
         finally
@@ -206,6 +207,7 @@ public static class ConfigPanel
         var title = ImmediateGui.Skin.Label.Clone();
         title.FontStyle = GuiFontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
+        title.WordWrap = false;
         GuiLayout.Label(new GuiContent(ConfigGui.PanelTitle(type)), title);
         GuiLayout.EndHorizontal();
         var dragArea = GuiLayoutUtility.GetLastRect();
@@ -238,7 +240,7 @@ public static class ConfigPanel
         {
             if (TryGetPress(host, out var point))
             {
-                var now = host.Time.UnscaledTime;
+                var now = host.Time.RealtimeSinceStartup;
                 if (_tapRequest is not { } request)
                 {
                     _tapRequest = new TapRequestData(now, point);
