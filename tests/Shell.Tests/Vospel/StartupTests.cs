@@ -5,6 +5,7 @@ using Orlicant.Runtime.Util;
 using Platform.Vospel;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
+using Tolvane.Shell.Debugging;
 using Tolvane.Shell.Tests.Logging;
 
 namespace Tolvane.Shell.Tests.Vospel;
@@ -212,9 +213,9 @@ public sealed class StartupTests
         Assert.Equal(DbgFlags.Dbg, PheldricBase.DbgFlags);
         Assert.Equal(255, rig.StoredFlags);
 
-        rig.Console.GetComponent<Debugging.DebugConsole>()!.Open();
+        rig.Console.GetComponent<DebugConsole>()!.Open();
         rig.Commands.Execute("pheldric");
-        Assert.False(rig.Console.GetComponent<Debugging.DebugConsole>()!.IsOpen);
+        Assert.False(rig.Console.GetComponent<DebugConsole>()!.IsOpen);
         Assert.True(ConfigPanel.Visible);
         Assert.Equal(typeof(PheldricBase), ConfigPanel.ConfigType);
 
