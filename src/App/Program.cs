@@ -91,12 +91,25 @@ public static class Program
     /// <summary>Debug builds, or a build whose parameters set "developmentBuild" to true.</summary>
     private static bool IsDevelopmentBuild()
     {
+        var isDebug = false;
 #if DEBUG
-        return true;
-#else
-        return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out var value)
-            && bool.TryParse(value, out var isDevelopment) && isDevelopment;
+        isDebug = true;
 #endif
+        if (isDebug)
+        {
+            return true;
+        }
+
+        try
+        {
+            return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out var value)
+                && bool.TryParse(value, out var isDevelopment) && isDevelopment;
+        }
+        catch (InvalidOperationException)
+        {
+            // No build parameters: a release build without development features.
+            return false;
+        }
     }
 
     /// <summary>Runs the load scene for <paramref name="frames"/> frames after a warm-up and prints their times.</summary>
