@@ -257,7 +257,8 @@ public sealed class Startup : EngineSingleton<Startup>
 
     protected override void OnGUI()
     {
-        if (PheldricBase.IsFullDebug(PheldricBase.DbgFlags))
+        // Also while shown by the console's "pheldric" without full debug, so that command is never a silent no-op.
+        if (PheldricBase.IsFullDebug(PheldricBase.DbgFlags) || ConfigPanel.Visible)
         {
             ConfigPanel.OnGui();
         }

@@ -197,6 +197,27 @@ public sealed class ConfigPanelTests : IDisposable
         Assert.Contains(_host.Headless.LastFrame, c => c.Text == "[PheldricBase]");
     }
 
+    [Fact]
+    public void Window_IsDraggedByItsTitle()
+    {
+        ConfigPanel.Show(typeof(PanelPage));
+        _host.RunFrames(2);
+        var before = ConfigPanel.WindowRect;
+        var title = TextAt("[PanelPage]");
+
+        _host.TouchDown(0, title);
+        _host.RunFrames(1);
+        _host.TouchMove(0, title + new Vector2(-60, 15));
+        _host.RunFrames(1);
+        _host.TouchUp(0);
+        _host.RunFrames(1);
+
+        var scale = ConfigGui.VirtualScreenGuiMatrix.M11;
+        Assert.Equal(before.X - (60 / scale), ConfigPanel.WindowRect.X, 1);
+        Assert.Equal(before.Y + (15 / scale), ConfigPanel.WindowRect.Y, 1);
+        Assert.True(ConfigPanel.Visible);
+    }
+
     [Theory]
     [InlineData("", "", new[] { "Common", "FirebaseLogLevel", "ForceDisableConsole", "SendLogsButton" })]
     [InlineData("", "log", new[] { "FirebaseLogLevel", "SendLogsButton", "space" })]

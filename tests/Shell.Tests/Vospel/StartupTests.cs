@@ -5,6 +5,7 @@ using Orlicant.Runtime.Util;
 using Platform.Vospel;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
+using Tolvane.Host.Gui;
 using Tolvane.Shell.Debugging;
 using Tolvane.Shell.Tests.Logging;
 
@@ -209,15 +210,18 @@ public sealed class StartupTests
         Assert.Equal("time_scale: done", rig.Commands.Execute("time_scale 0.25"));
         Assert.Equal(0.25f, rig.Host.Time.TimeScale);
 
-        rig.Commands.Execute("url tolvane://dbg/no");
-        Assert.Equal(DbgFlags.Dbg, PheldricBase.DbgFlags);
-        Assert.Equal(255, rig.StoredFlags);
-
         rig.Console.GetComponent<DebugConsole>()!.Open();
         rig.Commands.Execute("pheldric");
         Assert.False(rig.Console.GetComponent<DebugConsole>()!.IsOpen);
         Assert.True(ConfigPanel.Visible);
         Assert.Equal(typeof(PheldricBase), ConfigPanel.ConfigType);
+        rig.Host.Gui = new ImmediateGuiDriver(rig.Host);
+        rig.Host.RunFrames(1);
+        Assert.Contains(rig.Host.Headless.LastFrame, c => c.Text == "[PheldricBase]");
+
+        rig.Commands.Execute("url tolvane://dbg/no");
+        Assert.Equal(DbgFlags.Dbg, PheldricBase.DbgFlags);
+        Assert.Equal(255, rig.StoredFlags);
 
         Assert.Equal("gc: done", rig.Commands.Execute("gc"));
         Assert.StartsWith("Expected 1 argument(s), got 0.", rig.Commands.Execute("time_scale"), StringComparison.Ordinal);
