@@ -135,6 +135,7 @@ public sealed class StartupTests
         { "fails", "ok", false, true, "Firebase initialization failed" },
         { "none", "ok", false, true, "Firebase initialization failed" },
         { "faults", "ok", false, true, "Firebase initialization failed" },
+        { "throws", "ok", false, true, "backend SDK start failed" },
         { "ok", "null", true, false, "Assets initialization failed" },
         { "ok", "faults", true, false, "Assets initialization failed: no catalogue" },
         { "ok", "throws", true, false, "Assets initialization failed: no catalogue" },
@@ -150,6 +151,7 @@ public sealed class StartupTests
             {
                 "fails" => (_, _) => Task.FromResult(false),
                 "faults" => (_, _) => Task.FromException<bool>(new InvalidOperationException("sdk broke")),
+                "throws" => (_, _) => throw new InvalidOperationException("sdk broke"),
                 _ => null,
             },
             assets: assets switch
@@ -174,6 +176,19 @@ public sealed class StartupTests
         {
             Assert.Contains(errors, e => e.Contains(error, StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void FailingStartSequence_FaultsThePendingStartTasks_InsteadOfLeavingThemWaiting()
+    {
+        using var rig = new StartupRig(assets: _ => null!);
+
+        var all = Startup.AllInitializedRoutine;
+        rig.Host.RunUntil(all, 60);
+
+        Assert.True(all.IsFaulted);
+        Assert.True(Startup.AssetsRoutine.IsFaulted);
+        Assert.Contains(rig.Host.Messages, m => m.Type == LogType.Error && m.Message.Contains("ArgumentNullException", StringComparison.Ordinal));
     }
 
     [Fact]
