@@ -126,9 +126,7 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
 
         if (notification.Id is null)
         {
-            // Unique enough within a run: string hashes are stable per process.
-            var text = _now().ToString("yyMMddHHmmssffffff", CultureInfo.InvariantCulture);
-            notification.SetId(text.GetHashCode() & int.MaxValue);
+            notification.SetId(NewId());
         }
 
         var pending = new PendingNotification(notification, notifyTime, false);
@@ -269,6 +267,23 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
         var entry = queue[index];
         queue.RemoveAt(index);
         LocalNotificationDelivered?.Invoke(entry);
+    }
+
+    /// <summary>
+    /// An id from the current time's text (string hashes are stable within a run), made non-negative. Two
+    /// notifications made within one microsecond would share it and the device would keep only the later one, so an id
+    /// already queued moves on to the next free one.
+    /// </summary>
+    private int NewId()
+    {
+        var text = _now().ToString("yyMMddHHmmssffffff", CultureInfo.InvariantCulture);
+        var id = text.GetHashCode() & int.MaxValue;
+        while (Queue.Exists(e => e.Notification.Id == id))
+        {
+            id = (id + 1) & int.MaxValue;
+        }
+
+        return id;
     }
 
     private void ThrowIfNotInitialized()

@@ -65,6 +65,9 @@ public sealed class LocalNotificationCenter : INotificationCenter
         var id = notification.Identifier ?? ++_lastId;
         var copy = notification.Clone();
         copy.Identifier = id;
+
+        // As on a device, scheduling an id again replaces the earlier notification.
+        _scheduled.RemoveAll(s => s.Notification.Identifier == id);
         _scheduled.Add(new ScheduledNotification(copy, deliveryTime));
         _log.Message(string.Format(CultureInfo.InvariantCulture, "scheduled id={0} time={1:s} badge={2}", id, deliveryTime, copy.BadgeNumber));
         return id;

@@ -27,18 +27,20 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     }
 
     [Fact]
-    public void ScheduleNotification_WithoutId_GetsANonNegativeIdAndKeepsAGivenOne()
+    public void ScheduleNotification_WithoutId_GetsAFreeNonNegativeIdEvenAtTheSameInstant()
     {
         var scheduler = _f.Start();
 
         var given = scheduler.ScheduleNotification(scheduler.CreateNotification(42, "a", "b", "c", 0), _f.Now.AddHours(1))!;
         var fresh = _f.Queue(scheduler, "x", 3600);
+        var sameInstant = _f.Queue(scheduler, "y", 3600);
 
         Assert.Equal(42, given.Notification.Id);
         Assert.True(fresh.Notification.Id >= 0);
+        Assert.NotEqual(fresh.Notification.Id, sameInstant.Notification.Id);
         Assert.False(fresh.Scheduled);
         Assert.Null(scheduler.ScheduleNotification(null, _f.Now));
-        Assert.Equal(2, scheduler.PendingNotifications!.Count);
+        Assert.Equal(3, scheduler.PendingNotifications!.Count);
     }
 
     [Fact]

@@ -1,0 +1,12 @@
+namespace Tolvane.Services.Analytics;
+
+/// <summary>What the Facebook adapter calls of its library.</summary>
+public interface IFacebookSdk
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Starts the library; <paramref name="onInitComplete"/> runs when it has finished, on the main thread.</summary>
+    void Init(Action onInitComplete);
+
+    void ActivateApp();
+}

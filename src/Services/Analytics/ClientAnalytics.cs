@@ -1,0 +1,7 @@
+namespace Tolvane.Services.Analytics;
+
+/// <summary>Where game code sends its analytics events.</summary>
+public static class ClientAnalytics
+{
+    public static void Send(IAnalyticsEvent e) => AnalyticsProcessors.Send(e);
+}

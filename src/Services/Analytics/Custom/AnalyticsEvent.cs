@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Tolvane.Services.Analytics;
+
+/// <summary>One event as the game's endpoint receives it.</summary>
+public sealed class AnalyticsEvent(string eventName, IReadOnlyDictionary<string, object?>? eventParams)
+{
+    [JsonPropertyName("event_name")]
+    public string EventName { get; } = eventName;
+
+    [JsonPropertyName("event_params")]
+    public IReadOnlyDictionary<string, object?>? EventParams { get; } = eventParams;
+}

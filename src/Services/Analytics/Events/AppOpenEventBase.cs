@@ -1,0 +1,7 @@
+namespace Tolvane.Services.Analytics;
+
+/// <summary>The application was opened.</summary>
+public class AppOpenEventBase(string name) : IAnalyticsEvent
+{
+    public string Name { get; } = name;
+}

@@ -1,0 +1,8 @@
+namespace Tolvane.Services.Analytics;
+
+public enum EProgressionEventState
+{
+    Started = 0,
+    Completed = 1,
+    Failed = 2,
+}
