@@ -384,11 +384,18 @@ public sealed class WorldHistory : IDisposable
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Version out of range (id={0} version={1})", id, version));
         }
 
+        var content = ReadText(reader, 2, id);
+        if (content.Length == 0)
+        {
+            // Never written so (a snapshot is a whole encrypted world); read as "no progress" it would start the player from zero.
+            throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Snapshot row has no content (id={0})", id));
+        }
+
         return new WorldSnapshot
         {
             Id = (uint)id,
             Version = (int)version,
-            Content = ReadText(reader, 2, id),
+            Content = content,
             Command = reader.IsDBNull(3) ? [] : reader.GetFieldType(3) == typeof(byte[])
                 ? (byte[])reader.GetValue(3)
                 : throw WrongType(reader, 3, id),

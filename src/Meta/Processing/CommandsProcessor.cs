@@ -39,6 +39,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     // The call of the last step whose snapshot could not be stored; null when everything is stored.
     private byte[]? _unsavedCall;
+    private bool _tellingFailure;
     private bool _disposed;
 
     /// <summary>Mirrors <paramref name="worldBackend"/> into a new client world.</summary>
@@ -209,19 +210,20 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
                     typeof(TResult).Name,
                     result?.GetType().Name ?? "null"));
 
-    /// <summary>A failed call is logged by its length, CRC-32 and first bytes, never whole.</summary>
-    private static void LogFailedCall(byte[] cmd, EStepStage stage, uint step)
+    /// <summary>A failed call is logged by its length, CRC-32 and first bytes, never whole, with the cause's type and message.</summary>
+    private static void LogFailedCall(byte[] cmd, EStepStage stage, uint step, Exception? error)
     {
         var shown = Convert.ToBase64String(cmd.AsSpan(0, Math.Min(cmd.Length, _loggedCallBytes)));
         Log.Error(
             string.Format(
                 CultureInfo.InvariantCulture,
-                "Step failed (stage={0} step={1} call='{2}' length={3} crc=0x{4:X8})",
+                "Step failed (stage={0} step={1} call='{2}' length={3} crc=0x{4:X8}{5})",
                 stage,
                 step,
                 shown,
                 cmd.Length,
-                Crc32Slice16.Compute(cmd)),
+                Crc32Slice16.Compute(cmd),
+                error is null ? string.Empty : " error='" + error.GetType().Name + ": " + error.Message + "'"),
             member: "Call");
     }
 
@@ -249,7 +251,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     private CommandStepException Fail(byte[] cmd, EStepStage stage, Exception? error, object? result)
     {
         var step = _worldBackend.Step;
-        LogFailedCall(cmd, stage, step);
+        LogFailedCall(cmd, stage, step, error);
         var failure = new CommandStepException(
             string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, step),
             stage,
@@ -257,19 +259,33 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
             result,
             error);
 
-        // A copy, so that listeners may subscribe, unsubscribe or retry while being told.
-        foreach (var listener in _evtStepFailedInternal.ToArray())
+        // A failure of a retry that a listener made while being told is only logged: no endless round of retries.
+        if (_tellingFailure)
         {
-            try
+            return failure;
+        }
+
+        _tellingFailure = true;
+        try
+        {
+            // A copy, so that listeners may subscribe, unsubscribe or retry while being told.
+            foreach (var listener in _evtStepFailedInternal.ToArray())
             {
-                listener(failure);
-            }
+                try
+                {
+                    listener(failure);
+                }
 #pragma warning disable CA1031 // a failing listener is logged; the others are still told
-            catch (Exception e)
+                catch (Exception e)
 #pragma warning restore CA1031
-            {
-                Log.Error(e, member: "Fail");
+                {
+                    Log.Error(e, member: "Fail");
+                }
             }
+        }
+        finally
+        {
+            _tellingFailure = false;
         }
 
         return failure;

@@ -247,7 +247,7 @@ public sealed class WorldHistoryTests : IDisposable
     public static TheoryData<string> UnreadableFiles => new()
     {
         "garbage", "foreign-table", "foreign-columns", "bad-id",
-        "id-too-large", "version-too-large", "version-text", "version-real", "content-blob", "command-text", "token-null",
+        "id-too-large", "version-too-large", "version-text", "version-real", "content-blob", "content-empty", "command-text", "token-null",
         "foreign-table-like-sqlite", "foreign-table-sqlite-case",
         "cut-1", "cut-99", "cut-300", "cut-mid-page", "cut-to-one-page",
         "header-magic", "header-read-version", "header-page-size", "header-payload-fraction", "header-schema-format",
@@ -444,6 +444,7 @@ public sealed class WorldHistoryTests : IDisposable
             "version-text" => table + " INSERT INTO WorldSnapshot VALUES (3, 'two', 'c', x'', 't');",
             "version-real" => table + " INSERT INTO WorldSnapshot VALUES (3, 2.5, 'c', x'', 't');",
             "content-blob" => table + " INSERT INTO WorldSnapshot VALUES (3, 2, x'00ff', x'', 't');",
+            "content-empty" => table + " INSERT INTO WorldSnapshot VALUES (3, 2, '', x'', 't');",
             "command-text" => table + " INSERT INTO WorldSnapshot VALUES (3, 2, 'c', 'call', 't');",
             "token-null" => loose + " INSERT INTO WorldSnapshot VALUES (3, 2, 'c', x'', NULL);",
             "foreign-table-like-sqlite" => table + " CREATE TABLE sqlitebrowser_edits (Id INTEGER);",

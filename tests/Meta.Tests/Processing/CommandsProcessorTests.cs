@@ -214,13 +214,19 @@ public sealed class CommandsProcessorTests : IDisposable
         Assert.Equal(true, e.HandlerResult);
         Assert.Equal(5, Assert.IsType<SqliteException>(e.InnerException).SqliteErrorCode);
         Assert.Same(e, Assert.Single(told));
-        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal));
+        Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed (stage=Persist", StringComparison.Ordinal)
+            && t.Contains("error='SqliteException: ", StringComparison.Ordinal));
         Assert.Equal(stored, _history.SnapshotMax);
         Assert.True(_processor.HasUnsavedProgress);
 
-        // Still failing: reported again, nothing lost.
+        // Still failing: reported again, nothing lost; a listener that retries at once is not told of its own retry.
+        Task<bool>? retried = null;
+        StepFailedHandler retryAtOnce = _ => retried = _processor.RetrySave();
+        _processor.EvtStepFailed += retryAtOnce;
         Assert.False(await _processor.RetrySave());
+        Assert.False(await retried!);
         Assert.Equal(2, told.Count);
+        _processor.EvtStepFailed -= retryAtOnce;
         Assert.Equal(stored, _history.SnapshotMax);
 
         locker.Dispose();
