@@ -9,13 +9,14 @@ namespace Tolvane.Client.UI;
 
 /// <summary>
 /// The start-up progress bar: from its first frame it runs its <see cref="States"/> one after another, each filling the
-/// bar to the stage's <see cref="State.MaxPercent"/> in a handful of uneven random steps, then holds at the last stage's
-/// value until <see cref="ForceFinish"/> fills it. Main thread only.
+/// bar on from its current value to the stage's <see cref="State.MaxPercent"/> in a handful of uneven random steps, then
+/// holds at the last stage's value until <see cref="ForceFinish"/> fills it. Main thread only.
 /// </summary>
 public sealed class TitleProgressbar : Component
 {
     private Tween? _mainTween;
     private float _lastValue;
+    private bool _stagesStopped;
 
     /// <summary>The rectangle of the whole bar (its width is a full bar).</summary>
     public RectTransform? SliderRoot { get; set; }
@@ -39,6 +40,7 @@ public sealed class TitleProgressbar : Component
     /// <summary>Stops the stages where they are and fills the bar from its current value to 1 over <paramref name="time"/> seconds.</summary>
     public void ForceFinish(float time)
     {
+        _stagesStopped = true;
         _mainTween?.Kill(complete: false);
         _mainTween = Host.Tweens.Float(_lastValue, 1f, Math.Max(0f, time), SetSliderValue)
             .SetEase(Ease.OutSine)
@@ -49,6 +51,7 @@ public sealed class TitleProgressbar : Component
     /// <summary>Stops the automatic progress and shows <paramref name="text"/> with the fill at <paramref name="value"/>.</summary>
     public void ShowExtraValue(LString text, float value)
     {
+        _stagesStopped = true;
         _mainTween?.Kill(complete: false);
         _mainTween = null;
         if (Label is not null)
@@ -84,7 +87,14 @@ public sealed class TitleProgressbar : Component
         return curve;
     }
 
-    protected override void Start() => SetState(0);
+    // Rushed or given a value before its first frame, the bar does not start its stages over it.
+    protected override void Start()
+    {
+        if (!_stagesStopped)
+        {
+            SetState(0);
+        }
+    }
 
     private void SetState(int stateIndex)
     {
@@ -104,7 +114,8 @@ public sealed class TitleProgressbar : Component
             Label.Value = state.Text;
         }
 
-        _mainTween = Host.Tweens.Float(0f, state.MaxPercent, Math.Max(0f, state.Time), SetSliderValue)
+        // Each stage goes on from where the last one stopped; starting every stage at 0 would empty the bar between stages.
+        _mainTween = Host.Tweens.Float(_lastValue, state.MaxPercent, Math.Max(0f, state.Time), SetSliderValue)
             .SetEase(BuildStepCurve(Random))
             .SetLink(SceneObject)
             .OnComplete(() =>

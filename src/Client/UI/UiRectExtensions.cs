@@ -46,9 +46,16 @@ public static class UiRectExtensions
         var a = new Vector2(a3.X, a3.Y);
         var b = new Vector2(b3.X, b3.Y);
         var half = new Vector2(0.5f, 0.5f);
+        var min = a - padding;
+        var max = b + padding;
+        var size = max - min;
         target.AnchorMin = half;
         target.AnchorMax = half;
-        target.SizeDelta = (b + padding) - (a - padding);
-        target.AnchoredPosition = ((a - padding) + (b + padding)) / 2f;
+        target.SizeDelta = size;
+
+        // The anchored position is measured from the parent's centre and places the target's pivot: for a parent whose
+        // local origin is its centre and a centred pivot this is the middle of the corners.
+        var parentRect = parent.Rect;
+        target.AnchoredPosition = min + (size * target.Pivot) - parentRect.Center;
     }
 }

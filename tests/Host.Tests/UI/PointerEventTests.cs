@@ -159,6 +159,12 @@ public sealed class PointerEventTests : IDisposable
     [InlineData(40f, 0f, "")]
     [InlineData(0f, 50f, "")]
     [InlineData(60f, -55f, "left")]
+    [InlineData(60f, 40f, "left")]
+    [InlineData(-60f, 40f, "right")]
+    [InlineData(40f, 40f, "")]
+    [InlineData(55f, 55f, "down")]
+    [InlineData(50f, 0f, "")]
+    [InlineData(51f, 0f, "left")]
     public void SwipeDetector_AxisAndInvertedDirection(float dx, float dy, string expected)
     {
         var area = _ui.ImageBox("area", Vector2.Zero, new Vector2(1000f, 1000f));
