@@ -71,7 +71,7 @@ public static class AppLaunchProgressLogger
             parameters["step_message"] = message;
         }
 
-        ClientAnalytics.Send(new ProjectEvent(EventName, parameters));
+        ClientAnalytics.Send(new ExternalAnalyticsEvent(EventName, parameters));
         _timePrev = SecondsSinceStart;
     }
 

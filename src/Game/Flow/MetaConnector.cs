@@ -63,6 +63,12 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     /// <summary>Reads the static data; the content set shipped in the built-in content folder when not set.</summary>
     public Func<CancellationToken, Task<ContentSet>>? StaticDataSource { get; set; }
 
+    /// <summary>The real time in Unix milliseconds for the meta clock; the system's UTC time when not set.</summary>
+    public Func<long>? RealClock { get; set; }
+
+    /// <summary>Upgrades a stored profile's JSON between major versions; the game's profile upgrader when not set.</summary>
+    public Func<IResourceManager, Func<int, int, ArraySegment<byte>, byte[]>>? ProfileUpgrade { get; set; }
+
     /// <summary>The template popups are copied from; the code-built popup when not set.</summary>
     public ObjectTemplate? PopupTemplateObject { get; set; }
 
@@ -266,7 +272,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         try
         {
             var sw = Stopwatch.StartNew();
-            var timer = new Timer();
+            var timer = RealClock is null ? new Timer() : new Timer(RealClock);
             var serializer = new ProgressSerializerMeta(metaManager, encryptor, timer);
             if (reset)
             {
@@ -354,7 +360,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         ProgressSerializerMeta serializer,
         IResourceManager<DataRoot> metaManager)
     {
-        var loaded = await serializer.Format.LoadAsync(history, new ProfileUpgrader(metaManager).Upgrade, serializer.AttachRoot);
+        var loaded = await serializer.Format.LoadAsync(history, (ProfileUpgrade?.Invoke(metaManager) ?? new ProfileUpgrader(metaManager).Upgrade), serializer.AttachRoot);
         if (loaded.Source == EStorageType.None)
         {
             return (null, false, loaded.Token, loaded.Major);
