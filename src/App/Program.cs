@@ -1,3 +1,4 @@
+using Tolvane.Game.Flow;
 using Tolvane.Host;
 using Tolvane.Host.Raylib;
 
@@ -32,7 +33,7 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : BootScene.Name,
+            FirstScene = isBench ? BenchScene.Name : LaunchScene.Name,
             Arguments = arguments.HostArguments,
         };
 
@@ -46,6 +47,11 @@ public static class Program
             host.Console.SetStackTraceLogType(LogType.Warning, StackTraceLogType.None);
             BootScene.Register(host.Scenes);
             BenchScene.Register(host.Scenes);
+            LaunchLoaders.Register(host);
+
+            // The shell's start-up tasks and its debug panel join here once the shell provides them; until then the
+            // asset system and the cloud services count as started.
+            LaunchScene.Register(host.Scenes, new LaunchSetup());
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);

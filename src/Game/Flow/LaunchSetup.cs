@@ -1,3 +1,4 @@
+using Core;
 using Platform.Utils.Build;
 using Tolvane.Host.Objects;
 using Tolvane.Services.Analytics;
@@ -19,12 +20,26 @@ public sealed class LaunchSetup
     /// <summary>Quits the application.</summary>
     public Action Quit { get; init; } = static () => Tolvane.Host.GameHost.Current.Application.Quit();
 
-    /// <summary>The build parameters that name the services' keys and the analytics endpoint.</summary>
-    public Func<RuntimeBuildParams> BuildParams { get; init; } = static () => RuntimeBuildParams.Instance;
+    /// <summary>The build parameters that name the services' keys and the analytics endpoint; none (so no optional
+    /// sender) when the build has no parameter file.</summary>
+    public Func<RuntimeBuildParams> BuildParams { get; init; } = LoadBuildParams;
 
     /// <summary>The analytics libraries; the desktop's stand-ins writing the journal in the user data folder by default.</summary>
     public Func<AnalyticsServices>? AnalyticsServices { get; init; }
 
     /// <summary>The on-screen performance monitor, shown when <see cref="PheldricMeta.EnablePerfMonitor"/> is on.</summary>
     public ObjectTemplate? PerfMonitorTemplate { get; init; }
+
+    private static RuntimeBuildParams LoadBuildParams()
+    {
+        try
+        {
+            return RuntimeBuildParams.Instance;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning(e.Message + ": the optional analytics senders stay off");
+            return new RuntimeBuildParams();
+        }
+    }
 }
