@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Logic;
+using Platform.Utils.Build;
 using Platform.Utils.Storage;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
@@ -200,6 +201,31 @@ public sealed class MetaConnectorTests : IDisposable
 
         Assert.True(client.WorldMeta.Step > stepBefore);
         Assert.Equal(TowerFloor.EState.Idle, client.WorldMeta.Root!.TowerFloors.Floors[floor].State);
+    }
+
+    [Theory]
+    [InlineData("help@tolvane.example", "mailto:help@tolvane.example?subject=Tolvane%20support%20E42")]
+    [InlineData("help@tolvane.example?bcc=all@x.example", null)]
+    [InlineData("Help <help@tolvane.example>", null)]
+    [InlineData("", null)]
+    public void SendFeedback_OpensAMailOnlyToAValidConfiguredAddress(string configured, string? expected)
+    {
+        var loader = RuntimeBuildParams.Loader;
+        var buildParams = new RuntimeBuildParams("test");
+        buildParams.AddOrSetValue(MetaConnector.SupportMailParam, configured);
+        RuntimeBuildParams.Loader = () => buildParams;
+        try
+        {
+            using var game = new GameProcess(_folder.Path);
+
+            game.Connector.SendFeedback("E42");
+
+            Assert.Equal(expected is null ? [] : [expected], game.Host.Headless.OpenedUrls.Select(u => u.OriginalString));
+        }
+        finally
+        {
+            RuntimeBuildParams.Loader = loader;
+        }
     }
 
     private string HistoryPath(string userId) => MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
