@@ -159,6 +159,22 @@ public sealed class MetaConnectorTests : IDisposable
         Assert.DoesNotContain(userId, string.Join("\n", _log.Texts(Core.Log.ELogLevel.Warning)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void HistoryHeldByAnotherGameProcess_FailsTheLoginWithoutTouchingTheFile()
+    {
+        var userId = DeviceUser();
+        using var held = new WorldHistory(HistoryPath(userId), false);
+
+        using var game = new GameProcess(_folder.Path);
+        Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+        var failure = game.Run(game.Connector.Login(false));
+
+        Assert.IsType<HistoryInUseException>(failure);
+        Assert.Null(game.Connector.Client);
+        Assert.Null(game.Connector.LastMovedAside);
+        Assert.Equal([HistoryPath(userId)], Directory.GetFiles(Path.GetDirectoryName(HistoryPath(userId))!, "*_Meta.db*").Where(f => !f.EndsWith(WorldHistory.LockSuffix, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
