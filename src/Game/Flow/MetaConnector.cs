@@ -284,24 +284,17 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
 
     private static void ReloadHandler() => AsyncSceneLoader.Start("TitleMenu", false).FireAndForget();
 
-    private void AuthStateHandler(bool isAuthorized)
+    /// <summary>Drops the client and the static data when the sign-in is lost.</summary>
+    /// <remarks>The stored progress is kept: the game has no remote store, so clearing it would lose the player's meta
+    /// for good; signing in again with the same account loads it.</remarks>
+    internal void AuthStateHandler(bool isAuthorized)
     {
         if (isAuthorized)
         {
             return;
         }
 
-        if (_client is { } client)
-        {
-            client.Reset().CurrentContinueWith(static t =>
-            {
-                if (t.Exception is { } e)
-                {
-                    Log.Warning(e.GetBaseException().Message);
-                }
-            });
-        }
-
+        Log.Message("sign-in lost: client and static data dropped, progress kept");
         UnloadClient();
         UnloadData();
     }

@@ -160,6 +160,28 @@ public sealed class MetaConnectorTests : IDisposable
     }
 
     [Fact]
+    public void LostSignIn_DropsTheClientAndTheData_AndKeepsTheStoredProgress()
+    {
+        string userId;
+        uint step;
+        using (var game = new GameProcess(_folder.Path))
+        {
+            game.LoadAndLogin();
+            userId = game.Connector.UserId!;
+            step = game.Client.WorldMeta.Step;
+
+            game.Connector.AuthStateHandler(false);
+
+            Assert.Null(game.Connector.Client);
+            Assert.True(game.Connector.IsLoggedIn);
+            Assert.NotNull(game.Run(game.Connector.Login(false)));
+        }
+
+        using var history = new WorldHistory(HistoryPath(userId), false);
+        Assert.Equal(step, history.SnapshotMax.Revision);
+    }
+
+    [Fact]
     public void HistoryHeldByAnotherGameProcess_FailsTheLoginWithoutTouchingTheFile()
     {
         var userId = DeviceUser();
