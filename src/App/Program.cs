@@ -3,6 +3,7 @@ using Platform.Resources;
 using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 using Tolvane.Host.Raylib;
@@ -41,7 +42,7 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : BootScene.Name,
+            FirstScene = isBench ? BenchScene.Name : LaunchScene.Name,
             Arguments = arguments.HostArguments,
             IsDevelopmentBuild = IsDevelopmentBuild(),
         };
@@ -58,6 +59,8 @@ public static class Program
             AddBootHooks(host);
             BootScene.Register(host.Scenes);
             BenchScene.Register(host.Scenes);
+            LaunchLoaders.Register(host);
+            LaunchScene.Register(host.Scenes, new LaunchSetup());
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);
