@@ -77,6 +77,16 @@ public sealed class RuntimeBuildParamsTests : IDisposable
         Assert.All(p.Params, e => Assert.Equal(string.Empty, e.Value));
     }
 
+    [Fact]
+    public void CommittedDataFile_IsCopiedBesideTheApplication_WhereTheDefaultLoaderReadsIt()
+    {
+        var besideApp = Path.Combine(AppContext.BaseDirectory, RuntimeBuildParams.ResourceName + ".json");
+        var committed = Path.Combine(FindRepoRoot(), "src", "Base", "Build", "RuntimeBuildParams.json");
+
+        Assert.True(File.Exists(besideApp), "missing " + besideApp);
+        Assert.Equal(File.ReadAllText(committed), File.ReadAllText(besideApp));
+    }
+
     private static string FindRepoRoot([System.Runtime.CompilerServices.CallerFilePath] string path = "")
         => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(path)!, "..", "..", ".."));
 }
