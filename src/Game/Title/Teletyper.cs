@@ -105,7 +105,8 @@ public sealed class Teletyper : Component
         for (var i = 0; i < total; i++)
         {
             chars[i] = layout.Characters[i].Character;
-            visible[i] = layout.Characters[i].IsVisible;
+            // The layout's own visible flag follows the reveal; a character that draws something counts.
+            visible[i] = !char.IsWhiteSpace(chars[i]);
         }
 
         var realCharacters = 0;
