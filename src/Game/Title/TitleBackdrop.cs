@@ -144,7 +144,7 @@ public static class TitleBackdrop
 
         // The roof: a triangle from the top floor's width up to a point.
         const float apex = 0.02f;
-        var roofBase = top.T - 0.05f;
+        var roofBase = top.T - 0.035f;
         if (fy >= apex && fy <= roofBase)
         {
             var half = ((top.R - top.L) / 2f) * 0.82f * ((fy - apex) / (roofBase - apex));

@@ -56,12 +56,12 @@ public static class TitleScene
         panel.Services = services;
         panel.Background = TitleBackdrop.Build(b, b.Root, withSpire: true);
 
-        var title = b.Anchored(b.Root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(1000f, 160f));
-        var shadow = b.Rect(title.SceneObject, "Shadow", new Vector2(5f, -5f), Vector2.Zero);
-        shadow.Stretch();
+        // The name with a dark drop shadow: the shadow is the earlier child, so the white text draws over it.
+        var title = b.Anchored(b.Root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 160f));
+        var shadow = b.Stretched(title.SceneObject, "Shadow");
         shadow.AnchoredPosition = new Vector2(5f, -5f);
         Heading(shadow.SceneObject, TitleOutline);
-        Heading(title.SceneObject, Color.White);
+        Heading(b.Stretched(title.SceneObject, "Text").SceneObject, Color.White);
 
         panel.Progressbar = BuildBar(b);
 

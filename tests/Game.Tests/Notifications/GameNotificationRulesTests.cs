@@ -1,7 +1,7 @@
 using System.Collections;
 using Platform.GameNotifications;
-using Tolvane.Game.Notifications;
 using Tolvane.Client.Tests.Support;
+using Tolvane.Game.Notifications;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
