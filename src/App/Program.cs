@@ -1,3 +1,4 @@
+using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Raylib;
 
@@ -46,6 +47,7 @@ public static class Program
             host.Console.SetStackTraceLogType(LogType.Warning, StackTraceLogType.None);
             BootScene.Register(host.Scenes);
             BenchScene.Register(host.Scenes);
+            TitleSetup.Register(host);
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);

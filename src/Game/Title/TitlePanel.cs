@@ -3,6 +3,7 @@ using Platform.Authorization;
 using Tolvane.Base;
 using Tolvane.Client.UI;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;

@@ -1,6 +1,7 @@
 using Platform.Authorization;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
+using Tolvane.Game.Flow;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Title;
@@ -12,7 +13,7 @@ namespace Tolvane.Game.Title;
 /// </summary>
 public sealed class TitleServices
 {
-    public TitleServices(ITitleBackend backend, IPopup popup, ITitleSupport support)
+    public TitleServices(IBackend backend, IPopup popup, ITitleSupport support)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(popup);
@@ -22,7 +23,7 @@ public sealed class TitleServices
         Support = support;
     }
 
-    public ITitleBackend Backend { get; }
+    public IBackend Backend { get; }
 
     public IPopup Popup { get; }
 

@@ -137,7 +137,7 @@ public sealed class TitleScreenshotTests : IDisposable
     private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     /// <summary>Signs in at once and holds the login until the test lets it finish.</summary>
-    private sealed class HeldBackend(Task<Exception?> login) : ITitleBackend
+    private sealed class HeldBackend(Task<Exception?> login) : IBackend
     {
         public string? UserId { get; private set; }
 
@@ -166,5 +166,7 @@ public sealed class TitleScreenshotTests : IDisposable
         }
 
         public Task<Exception?> Refresh() => Task.FromResult<Exception?>(null);
+
+        public IMetaClient? Client => null;
     }
 }
