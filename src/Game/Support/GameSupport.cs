@@ -1,7 +1,7 @@
 using System.Net.Mail;
 using Core;
 using Platform.Utils.Build;
-using Tolvane.Game.Title;
+using Platform.Vospel;
 using Tolvane.Host;
 using Tolvane.Shell.Logging;
 
@@ -11,7 +11,7 @@ namespace Tolvane.Game.Support;
 /// The support ways on: Support opens a mail to the configured support address about an error code, Send Logs
 /// uploads the log file with the error code to the configured log endpoint. Main thread only.
 /// </summary>
-public sealed class GameSupport : ITitleSupport
+public sealed class GameSupport : ISupport
 {
     /// <summary>The build parameter holding the support mail address.</summary>
     public const string SupportEmailKey = "supportEmail";

@@ -1,4 +1,5 @@
 using Platform.Authorization;
+using Platform.Vospel;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Flow;
@@ -13,7 +14,7 @@ namespace Tolvane.Game.Title;
 /// </summary>
 public sealed class TitleServices
 {
-    public TitleServices(IBackend backend, IPopup popup, ITitleSupport support)
+    public TitleServices(IBackend backend, IPopup popup, ISupport support)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(popup);
@@ -27,7 +28,7 @@ public sealed class TitleServices
 
     public IPopup Popup { get; }
 
-    public ITitleSupport Support { get; }
+    public ISupport Support { get; }
 
     /// <summary>State kept across title reloads for the process.</summary>
     public TitleSession Session { get; init; } = new();

@@ -1,3 +1,5 @@
+using Platform.Vospel;
+using Platform.Vospel.Utils;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Notifications;
 using Tolvane.Game.Support;
@@ -31,6 +33,8 @@ public static class TitleSetup
         GameNotificationRules.Instance?.Touch();
         return new TitleServices(connector, connector, new GameSupport(host))
         {
+            Startup = static () => Startup.AllInitializedRoutine,
+            Quit = EngineApp.Quit,
             TrackProgress = static (step, message) => AppLaunchProgressLogger.TrackProgress(step, message),
             ClearMeta = static () => PheldricMeta.UseClearMeta,
             EnableResetOnError = static () => PheldricMeta.EnableResetOnError,
