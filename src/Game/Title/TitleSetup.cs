@@ -2,7 +2,6 @@ using Platform.Vospel;
 using Platform.Vospel.Utils;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Notifications;
-using Tolvane.Game.Support;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Title;
@@ -18,20 +17,19 @@ public static class TitleSetup
     {
         ArgumentNullException.ThrowIfNull(host);
         TitleServices? services = null;
-        host.Scenes.Register(TitlePanel.SceneName, _ => TitleScene.Build(GameHost.Current, services ??= CreateServices(GameHost.Current)));
+        host.Scenes.Register(TitlePanel.SceneName, _ => TitleScene.Build(GameHost.Current, services ??= CreateServices()));
         GameScenePlaceholder.Register(host.Scenes);
     }
 
-    /// <summary>The title's services over the meta connector, the support ways on and the debug settings.</summary>
-    public static TitleServices CreateServices(GameHost host)
+    /// <summary>The title's services over the meta connector (sign-in, meta, popups, support), the shell's start-up and the debug settings.</summary>
+    public static TitleServices CreateServices()
     {
-        ArgumentNullException.ThrowIfNull(host);
         var connector = MetaConnector.Instance ?? throw new InvalidOperationException("The meta connector could not be made.");
 
         // The badges follow each login from here on, and the notification scheduler starts on its first frame.
         MetaBadges.Instance?.Touch();
         GameNotificationRules.Instance?.Touch();
-        return new TitleServices(connector, connector, new GameSupport(host))
+        return new TitleServices(connector, connector, connector)
         {
             Startup = static () => Startup.AllInitializedRoutine,
             Quit = EngineApp.Quit,
