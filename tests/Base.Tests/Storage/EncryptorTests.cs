@@ -106,7 +106,9 @@ public sealed class EncryptorTests
         { "no cipher text", b => b[..33] },
         { "half block", b => b[..41] },
         { "last byte cut", b => b[..^1] },
-        { "last block flipped", b => Flip(b, b.Length - 1) },
+        // Flipping a bit of the last cipher block scrambles the whole last block, which still passes the padding
+        // check about once in 256 encryptions; the same bit of the block before it lands on the padding byte every time.
+        { "padding tampered", b => Flip(b, b.Length - 17) },
     };
 
     [Theory]
