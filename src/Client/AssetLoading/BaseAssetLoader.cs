@@ -7,7 +7,8 @@ public delegate IEnumerable<string?> GetAssetReferencesCallback(uint mask);
 
 /// <summary>
 /// Base of content loaders that load and release up to 32 scopes of assets by bit mask. A scope counts as loaded only
-/// when its whole batch succeeded; each scope is released once for each time it was loaded.
+/// when its whole batch succeeded; a batch that failed gives its references back at once. Each loaded scope is
+/// released once by <see cref="UnloadAssetsInternal"/>.
 /// </summary>
 public abstract class BaseAssetLoader
 {
@@ -40,11 +41,16 @@ public abstract class BaseAssetLoader
             return (true, 0);
         }
 
-        var keys = _callback(scopes);
+        var keys = _callback(scopes).ToList();
         var result = await AddressableUtils.LoadAssets(keys, _cancellationToken, true, sw).ConfigureAwait(true);
         if (result)
         {
             _maskLoaded |= scopes;
+        }
+        else if (!_cancellationToken.IsCancellationRequested)
+        {
+            // A scope that did not load is not marked loaded, so nothing would ever release what its batch took.
+            AddressableUtils.UnloadAssets(keys, false);
         }
 
         return (result, scopes);

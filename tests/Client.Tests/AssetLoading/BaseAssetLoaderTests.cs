@@ -34,12 +34,17 @@ public sealed class BaseAssetLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Load_ScopeWithAFailedMember_IsNotMarkedLoaded()
+    public void Load_ScopesWithAFailedMember_AreNotMarkedLoadedAndKeepNoCounts()
     {
+        _client.RegisterCounted("scope0");
         var loader = new ScopeLoader(Keys);
 
-        Assert.Equal((false, 0b100u), _client.Host.RunUntilResult(loader.Load(0b100)));
+        Assert.Equal((false, 0b101u), _client.Host.RunUntilResult(loader.Load(0b101)));
+
         Assert.Equal(0u, loader.MaskLoaded);
+        Assert.Equal(0, _client.Host.Assets.RefCount("scope0"));
+        Assert.Equal((true, 1u), _client.Host.RunUntilResult(loader.Load(0b001)));
+        Assert.Equal(1, _client.Host.Assets.RefCount("scope0"));
     }
 
     private List<string?> Keys(uint mask)
