@@ -69,7 +69,10 @@ public sealed class DayNightController : Component, IDayNightController
         new(IDayNightController.EState.Noon, 0.5f),
     ];
 
-    /// <summary>Collects the profiles again (after adding some below the controller) and recomputes the night range.</summary>
+    /// <summary>
+    /// Collects the profiles again (after adding some below the controller), recomputes the night range and hands the
+    /// current progress to every profile once one was applied.
+    /// </summary>
     public void Refresh()
     {
         _profiles.Clear();
@@ -83,6 +86,14 @@ public sealed class DayNightController : Component, IDayNightController
         if (_profiles.Count > 0)
         {
             Log.Message($"Profiles found (count={_profiles.Count} night={_nightProgressRange})");
+        }
+
+        if (_progressLast != float.MinValue)
+        {
+            foreach (var profile in _profiles)
+            {
+                profile.SetProgress(_progressCurrent);
+            }
         }
     }
 

@@ -168,6 +168,9 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         }
 
         TowerViewController = CreateTowerView(context, towerViewTemplate);
+
+        // The tower's own day-night looks join the controller's profiles.
+        (DayNight as DayNightController)?.Refresh();
         Context = context;
         TowerViewController.Setup(context, this);
         SetDay(fast: true);

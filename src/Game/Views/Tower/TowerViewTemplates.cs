@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tolvane.Game.Ui;
+using Tolvane.Game.Views.DayNight;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Particles;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
+using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
 using Tolvane.Host.UI.Text;
 using Tolvane.Meta.Logic;
@@ -57,7 +59,11 @@ public static class TowerViewTemplates
     {
         var root = new SceneObject("TowerView");
         var tower = root.AddComponent<TowerViewController>();
-        Quad(root, "Plinth", TowerArt.Plinth(), new Vector3(0f, PlinthHeight * 0.5f, 0f), new Vector2(3.4f, PlinthHeight), OrderPlinth);
+        var plinth = Quad(root, "Plinth", TowerArt.Plinth(), new Vector3(0f, PlinthHeight * 0.5f, 0f), new Vector2(3.4f, PlinthHeight), OrderPlinth);
+        var shade = new Gradient();
+        var night = Color.FromBytes(0x6A, 0x70, 0x88);
+        shade.SetKeys([new(night, 0.1f), new(Color.White, 0.3f), new(Color.White, 0.68f), new(night, 0.84f)], [new(1f, 0f), new(1f, 1f)]);
+        plinth.SceneObject.AddComponent<DayNightSpriteProfile>().Color = shade;
         var roots = new List<Transform>();
         for (int i = 0; i < (int)ETowerFloor.Amount; i++)
         {
