@@ -122,7 +122,10 @@ internal sealed class BattleViewFixture : IDisposable
     public List<(Type Type, int Layer, int Slot)> Panels() =>
         [.. Stack.Panels.Where(p => p.Controller is { IsAlive: true }).Select(p => (p.Panel!.GetType(), p.Controller!.Layer, p.Controller.Slot))];
 
-    public static string ContentRoot([CallerFilePath] string source = "") =>
+    /// <summary>The repository's content folder.</summary>
+    public static string ContentRoot() => ContentRootFrom();
+
+    private static string ContentRootFrom([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "..", "content"));
 
     public void Dispose()
