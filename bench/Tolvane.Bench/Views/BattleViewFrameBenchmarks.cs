@@ -6,6 +6,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Views;
 using Tolvane.Battle.World;
+using Tolvane.Bench.Night;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views;
@@ -17,7 +18,6 @@ using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
-using Tolvane.Bench.Night;
 
 namespace Tolvane.Bench.Views;
 
@@ -92,6 +92,10 @@ public class BattleViewFrameBenchmarks
 
         Console.Out.WriteLine("// view scene: " + _views.Count + " unit views");
     }
+
+    /// <summary>Puts the crowd back as the logic benchmark does (parked projectiles, health), so every iteration measures the same scene.</summary>
+    [IterationSetup]
+    public void ResetScene() => _stress.ResetScene();
 
     [GlobalCleanup]
     public void Cleanup()
