@@ -16,7 +16,12 @@ internal sealed class GameProcess : IDisposable
     private readonly HostScope _scope;
     private bool _disposed;
 
-    public GameProcess(string root, Action<MetaConnector>? configure = null)
+    public const string LaunchSceneName = "Launch";
+
+    /// <param name="root">The user folder.</param>
+    /// <param name="configure">Changes the new meta connector.</param>
+    /// <param name="launch">When given, the host starts at a launch scene with this setup; "TitleMenu" is an empty scene.</param>
+    public GameProcess(string root, Action<MetaConnector>? configure = null, LaunchSetup? launch = null)
     {
         Paths = new HostPaths(
             System.IO.Path.Combine(root, "persistent"),
@@ -24,7 +29,14 @@ internal sealed class GameProcess : IDisposable
             System.IO.Path.Combine(root, "data"),
             System.IO.Path.Combine(root, "content"),
             null);
-        Host = new HeadlessHost(null, new HeadlessBackend(Paths));
+        var options = HeadlessHost.DefaultOptions;
+        Host = new HeadlessHost(launch is null ? options : options with { FirstScene = LaunchSceneName }, new HeadlessBackend(Paths));
+        if (launch is not null)
+        {
+            Host.Scenes.Register(LaunchSceneName, _ => new SceneObject(LaunchSceneName).AddComponent(new Launch(launch)));
+            Host.Scenes.Register(Launch.TitleSceneName, _ => new SceneObject("Title"));
+        }
+
         StaticDataLoads = 0;
         Host.Resources.Register(nameof(MetaConnector), () => new ObjectTemplate(nameof(MetaConnector), () =>
         {
@@ -39,9 +51,9 @@ internal sealed class GameProcess : IDisposable
             configure?.Invoke(connector);
             return obj;
         }));
+        AppLaunchProgressLogger.Reset();
         Host.Start();
         _scope = Host.Enter();
-        AppLaunchProgressLogger.Reset();
     }
 
     public HeadlessHost Host { get; }
