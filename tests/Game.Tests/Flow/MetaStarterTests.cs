@@ -1,3 +1,4 @@
+using Platform.Logic;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
@@ -6,6 +7,7 @@ using Tolvane.Game.Title;
 using Tolvane.Game.Views;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
+using Tolvane.Meta.Processing;
 
 namespace Tolvane.Game.Tests.Flow;
 
@@ -117,6 +119,29 @@ public sealed class MetaStarterTests : IDisposable
         Assert.Equal([TitlePanel.SceneName], _scenes);
     }
 
+    [Fact]
+    public void AFailedSave_ShowsOnePopupWithRetry_WhichRetriesTheSave_AndOtherFailuresShowNone()
+    {
+        _game.LoadAndLogin();
+        var processor = new FailingProcessor(_game.Client.WorldMeta);
+        var starter = Build(s => s with { Processor = () => processor });
+        _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
+
+        processor.Fail(EStepStage.Sync);
+        Assert.Empty(_popup.Shown);
+        processor.Fail(EStepStage.Persist);
+        processor.Fail(EStepStage.Persist);
+
+        var (message, callback) = Assert.Single(_popup.Shown);
+        Assert.Same(MetaStarter.SaveFailedText, message);
+        Assert.Equal([new PopupButton(1, MetaStarter.RetryText.ToString(), EPopupColor.Green)], _popup.Buttons[0]);
+        callback!(1);
+        Assert.Equal(1, processor.Retries);
+
+        Tolvane.Host.Objects.SceneObject.DestroyImmediate(starter.SceneObject);
+        Assert.False(processor.HasListeners);
+    }
+
     private MetaStarter Build(Func<MetaSceneServices, MetaSceneServices> configure)
     {
         var services = new MetaSceneServices
@@ -139,10 +164,55 @@ public sealed class MetaStarterTests : IDisposable
     {
         public List<(LString Message, Action<uint>? Callback)> Shown { get; } = [];
 
+        public List<IReadOnlyList<PopupButton>?> Buttons { get; } = [];
+
         public void ShowPopup(LString message, Action<uint>? callback, EPopupIcon iconType = EPopupIcon.Default,
-            IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false) => Shown.Add((message, callback));
+            IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false)
+        {
+            Shown.Add((message, callback));
+            Buttons.Add(buttons);
+        }
 
         public Task<uint> ShowPopup(LString message, EPopupIcon iconType = EPopupIcon.Default,
             IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false) => Task.FromResult(0u);
+    }
+
+    private sealed class FailingProcessor(World<Root> world) : ICommandsProcessor<Root>
+    {
+        private StepFailedHandler? _failed;
+
+        public event StepFailedHandler EvtStepFailed
+        {
+            add => _failed += value;
+            remove => _failed -= value;
+        }
+
+        public event PushChangesHandler EvtChanges
+        {
+            add { }
+            remove { }
+        }
+
+        public World<Root> World => world;
+
+        public int Retries { get; private set; }
+
+        public bool HasListeners => _failed is not null;
+
+        public void Fail(EStepStage stage) => _failed?.Invoke(new CommandStepException("step failed", stage, null));
+
+        public Task Clear() => Task.CompletedTask;
+
+        public Task Call(ReadOnlySpan<byte> span, string path = "", int line = 0) => Task.CompletedTask;
+
+        public Task<TResult> Call<TResult>(ReadOnlySpan<byte> span) => Task.FromResult(default(TResult)!);
+
+        public bool CheckTick() => false;
+
+        public Task<bool> RetrySave()
+        {
+            Retries++;
+            return Task.FromResult(true);
+        }
     }
 }
