@@ -4,6 +4,7 @@ using Tolvane.Game.Screens;
 using Tolvane.Game.Views;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
+using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Flow;
 
@@ -18,11 +19,19 @@ public sealed class MetaContext : IPanelContext
 
     private readonly MetaFactory _factory;
 
-    public MetaContext(MetaFactory factory)
+    /// <param name="factory">The scene's factory.</param>
+    /// <param name="client">The meta client the scene shows; null in a scene without one.</param>
+    public MetaContext(MetaFactory factory, IMetaClient? client = null)
     {
         ArgumentNullException.ThrowIfNull(factory);
         _factory = factory;
+        Client = client;
     }
+
+    public IMetaClient? Client { get; }
+
+    /// <summary>The root of the client's meta world.</summary>
+    public Root? Root => Client?.WorldMeta.Root;
 
     public PanelStack Stack => _factory.Stack;
 

@@ -147,7 +147,7 @@ public sealed class MetaStarter : Component
         var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
         client.OnMetaChanges += _factory.OnMetaChanges;
-        _context = new MetaContext(_factory);
+        _context = new MetaContext(_factory, client);
         _factory.Stack.ContextRaw = _context;
 
         _processor = Services.Processor();
