@@ -1,7 +1,9 @@
 using Platform.Logic;
+using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Data;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
 using Tolvane.Meta.Logic;
@@ -55,6 +57,10 @@ public sealed class MetaContext : IPanelContext
     /// <summary>A header and a text over the meta screens.</summary>
     public Task<CommonInfoPanel?> CreateCommonInfoPanel(LString header, LString description) =>
         Stack.CreateAndSetupPanel<CommonInfoPanel>(StartDb.CommonInfoPanel, PopupLayer, PopupSlot, p => p.Setup(header, description));
+
+    /// <summary>The description of one skill of a hero over the meta screens.</summary>
+    public Task<SkillInfoPanel?> CreateSkillInfoPanel(EntityForm data, UnitViewData unitViewData, SkillInfo skillInfo) =>
+        Stack.CreateAndSetupPanel<SkillInfoPanel>(StartDb.SkillInfoPanel, PopupLayer, PopupSlot, p => p.Setup(data, unitViewData, skillInfo));
 
     public void Dispose()
     {
