@@ -59,10 +59,7 @@ public sealed class PopupScreenshotTests : IDisposable
         }
 
         Assert.NotNull(task.Result);
-        for (var i = 0; i < 30; i++)
-        {
-            host.RunFrame();
-        }
+        Settle(host);
 
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
@@ -100,12 +97,13 @@ public sealed class PopupScreenshotTests : IDisposable
         var text = LocalizationHelpers.GetDescription(view, new PowerUpData { Amount = 3 })!;
         var task = stack.CreateAndSetupPanel<CommonInfoPanel>(PopupTemplates.CommonInfoPanelKey, 398, 100,
             p => p.Setup((LString)"Volley", new Lprimitive(text)));
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 60 && !task.IsCompleted; i++)
         {
             host.RunFrame();
         }
 
         Assert.NotNull(task.Result);
+        Settle(host);
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
         FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
@@ -116,6 +114,18 @@ public sealed class PopupScreenshotTests : IDisposable
         Assert.True(FrameAssert.Count(frame, 60, 430, 420, 100, gold) > 20, "no value was drawn in gold");
         Assert.True(FrameAssert.Count(frame, 60, 430, 420, 100, (255, 255, 255)) > 50, "the description's words drew no white pixels");
     });
+
+    // The window's entrance runs on the real clock here: wait for its tweens, not for a number of frames.
+    private static void Settle(GameHost host)
+    {
+        host.RunFrame();
+        for (var i = 0; i < 600 && host.Tweens.ActiveCount > 0; i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(0, host.Tweens.ActiveCount);
+    }
 
     private static (byte R, byte G, byte B) Bytes(Color c)
     {
