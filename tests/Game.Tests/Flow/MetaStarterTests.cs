@@ -66,6 +66,9 @@ public sealed class MetaStarterTests : IDisposable
         Assert.Equal(0f, Fader.Alpha);
         Assert.Empty(_scenes);
         Assert.Same(starter.Context, starter.Stack!.Context<MetaContext>());
+
+        MetaStarter.SetMetaTimeScale(3f);
+        Assert.Equal(3f, _game.Client.TimeScale);
     }
 
     [Fact]
