@@ -1,5 +1,14 @@
+using Platform.Firebase;
+using Platform.Resources;
+using Platform.Utils.Build;
+using Platform.Vospel;
+using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
 using Tolvane.Host;
+using Tolvane.Host.Gui;
 using Tolvane.Host.Raylib;
+using Tolvane.Shell.Debugging;
+using Tolvane.Shell.Logging;
 
 namespace Tolvane.App;
 
@@ -8,6 +17,7 @@ public static class Program
 {
     private const int BadArgumentsExitCode = 64;
     private const int WarmUpFrames = 30;
+    private const string DevelopmentBuildKey = "developmentBuild";
 
     public static int Main(string[] args)
     {
@@ -32,8 +42,9 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : BootScene.Name,
+            FirstScene = isBench ? BenchScene.Name : LaunchScene.Name,
             Arguments = arguments.HostArguments,
+            IsDevelopmentBuild = IsDevelopmentBuild(),
         };
 
         try
@@ -44,8 +55,12 @@ public static class Program
             // Plain messages and warnings read as one line each; errors and exceptions keep their stack.
             host.Console.SetStackTraceLogType(LogType.Log, StackTraceLogType.None);
             host.Console.SetStackTraceLogType(LogType.Warning, StackTraceLogType.None);
+            host.Gui = new ImmediateGuiDriver(host);
+            AddBootHooks(host);
             BootScene.Register(host.Scenes);
             BenchScene.Register(host.Scenes);
+            LaunchLoaders.Register(host);
+            LaunchScene.Register(host.Scenes, new LaunchSetup());
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);
@@ -62,6 +77,42 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Start-up before the first scene: the SDK's and the fader's registrations, then the shell's hooks and console commands.</summary>
+    private static void AddBootHooks(GameHost host)
+    {
+        var commands = new DebugCommandRegistry();
+        Startup.RegisterDebugCommands(commands);
+        EngineLogSaver.RegisterDebugCommands(commands);
+        DataDriver.RegisterDebugCommands(commands);
+        host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, FirebaseWrapper.Register);
+        host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, ScreenFader.Register);
+        ShellBoot.AddHooks(host, commands);
+    }
+
+    /// <summary>Debug builds, or a build whose parameters set "developmentBuild" to true.</summary>
+    private static bool IsDevelopmentBuild()
+    {
+        var isDebug = false;
+#if DEBUG
+        isDebug = true;
+#endif
+        if (isDebug)
+        {
+            return true;
+        }
+
+        try
+        {
+            return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out var value)
+                && bool.TryParse(value, out var isDevelopment) && isDevelopment;
+        }
+        catch (InvalidOperationException)
+        {
+            // No build parameters: a release build without development features.
+            return false;
+        }
     }
 
     /// <summary>Runs the load scene for <paramref name="frames"/> frames after a warm-up and prints their times.</summary>

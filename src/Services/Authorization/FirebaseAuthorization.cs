@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Core;
 using Platform.Authorization.Cloud;
 using Platform.Authorization.Local;
+using Platform.Firebase;
 using Platform.Localization.UI;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host;
@@ -387,7 +388,15 @@ public sealed class FirebaseAuthorization : IAuthorization
             if (pressed == 0)
             {
                 _instance.SignOut();
-                _quitHandler?.Invoke();
+                try
+                {
+                    _quitHandler?.Invoke();
+                }
+                catch (Exception quitError)
+                {
+                    Write(Log.ELogLevel.Error, "Quit handler: " + quitError, quitError);
+                }
+
                 return true;
             }
 
@@ -532,7 +541,7 @@ public sealed class FirebaseAuthorization : IAuthorization
     {
         var host = GameHost.Current;
         var backend = new LocalAuthBackend(Path.Combine(host.Paths.PersistentDataPath, "accounts"), host.SystemInfo.DeviceUniqueIdentifier,
-            () => host.Application.InternetReachability != InternetReachability.NotReachable);
+            () => host.Application.InternetReachability != InternetReachability.NotReachable, FirebaseWrapper.Instance?.App);
         return new FirebaseAuthServices(backend.Accounts, backend.PlayGames, backend.Google)
         {
             Reachability = () => host.Application.InternetReachability,

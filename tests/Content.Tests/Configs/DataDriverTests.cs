@@ -266,7 +266,7 @@ public sealed class DataDriverTests : IDisposable
         Assert.Contains("a.json", lines);
         Assert.Contains("db/b.db", lines);
         _temp.Write("persist/.cache/data/x", _b);
-        registry.Commands["rm-data: remove cached data"]();
+        ((Action)registry.Commands["rm-data: remove cached data"])();
         Assert.False(Directory.Exists(DataDriver.CacheDir(null)));
     }
 
@@ -286,8 +286,8 @@ public sealed class DataDriverTests : IDisposable
 
     private sealed class Registry : IDebugCommandRegistry
     {
-        public Dictionary<string, Action> Commands { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, Delegate> Commands { get; } = new(StringComparer.Ordinal);
 
-        public void Register(string name, string description, Action action) => Commands.Add(name + ": " + description, action);
+        public void Register(string name, string description, Delegate command) => Commands.Add(name + ": " + description, command);
     }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Platform.Firebase;
 
 namespace Platform.Authorization.Local;
 
@@ -13,14 +14,15 @@ public sealed class LocalAuthBackend
     /// <param name="folder">Where the key and the accounts are kept.</param>
     /// <param name="deviceId">Names the local player of the social providers.</param>
     /// <param name="isOnline">The device's network, when the stand-ins should follow it as well as <see cref="IsOnline"/>.</param>
-    public LocalAuthBackend(string folder, string deviceId, Func<bool>? isOnline = null)
+    /// <param name="app">The cloud app the accounts belong to; the local SDK's default app without one.</param>
+    public LocalAuthBackend(string folder, string deviceId, Func<bool>? isOnline = null, ICloudApp? app = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(deviceId);
         Issuer = LocalTokenIssuer.LoadOrCreate(folder);
         var seed = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
         bool Online() => IsOnline && (isOnline?.Invoke() ?? true);
-        Accounts = new LocalAccountService(folder, Issuer, Online);
+        Accounts = new LocalAccountService(folder, Issuer, Online, app);
         PlayGames = new LocalPlayGamesPlatform(Issuer, "g" + seed[..20], "Player", Online);
         Google = new LocalGoogleSignIn(Issuer, "1" + seed[20..40], "Player", Online);
     }

@@ -1,0 +1,9 @@
+namespace Platform.Vospel;
+
+/// <summary>Player support: feedback mail and log upload. Game flow implements it.</summary>
+public interface ISupport
+{
+    void SendFeedback(string errorCode);
+
+    Task SendLogs(string errorCode);
+}

@@ -1,0 +1,83 @@
+using System.Text;
+using Platform.Authorization.Cloud;
+using Platform.Authorization.Local;
+
+namespace Tolvane.Services.Tests.Authorization;
+
+public sealed class LocalAccountServiceTests : IDisposable
+{
+    private readonly AuthFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    public static TheoryData<string> Forgeries => ["payload", "signature", "foreign", "kind", "garbage", "empty"];
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void SignIn_WithAForgedOrForeignToken_IsRefusedAndMakesNoAccount(string forgery)
+    {
+        _f.PlayGames.AuthenticateAsync();
+        var code = _f.Host.RunUntilResult(_f.PlayGames.RequestServerSideAccessAsync(false));
+        var dot = code.IndexOf('.', StringComparison.Ordinal);
+        var token = forgery switch
+        {
+            // Another player's id under the original signature.
+            "payload" => Base64Url(Encoding.UTF8.GetString(FromBase64Url(code[..dot])).Replace(_f.PlayGames.PlayerId, "g-somebody-else", StringComparison.Ordinal)) + code[dot..],
+            "signature" => code[..^2] + (code[^2] == 'A' ? "BA" : "AA"),
+            "foreign" => new LocalTokenIssuer(Encoding.ASCII.GetBytes("another install's key, 32 bytes!"))
+                .Issue(new LocalTokenClaims(LocalTokenClaims.ServerAuthCode, CloudProviders.PlayGames, _f.PlayGames.PlayerId, null, "n")),
+            // A Google ID token handed in as a Play Games code.
+            "kind" => _f.Backend.Issuer.Issue(new LocalTokenClaims(LocalTokenClaims.IdToken, CloudProviders.Google, _f.PlayGames.PlayerId, null, "n")),
+            "garbage" => "not.a-token",
+            _ => string.Empty,
+        };
+
+        var refused = Assert.Throws<CloudAuthException>(() => _f.Host.RunUntilResult(_f.Accounts.SignInWithCredentialAsync(CloudCredential.PlayGames(token))));
+
+        Assert.Equal(CloudAuthError.InvalidCredential, refused.ErrorCode);
+        Assert.Null(_f.Accounts.CurrentUser);
+        Assert.Null(_f.Accounts.OwnerOf(CloudProviders.PlayGames, "g-somebody-else"));
+        Assert.False(File.Exists(Path.Combine(_f.Folder, LocalAccountService.FileName)));
+    }
+
+    [Fact]
+    public void Accounts_SurviveARestart_AndTheKeyStaysTheSame()
+    {
+        var user = _f.Host.RunUntilResult(_f.Accounts.SignInAnonymouslyAsync())!;
+        _f.PlayGames.AuthenticateAsync();
+        var code = _f.Host.RunUntilResult(_f.PlayGames.RequestServerSideAccessAsync(false));
+
+        _f.NewRun();
+
+        Assert.Equal(user.UserId, _f.Accounts.CurrentUser!.UserId);
+        Assert.True(_f.Accounts.CurrentUser.IsAnonymous);
+        Assert.True(_f.Backend.Issuer.TryRead(code, out var claims));
+        Assert.Equal(_f.PlayGames.PlayerId, claims.Subject);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_f.Folder, LocalTokenIssuer.KeyFileName)));
+        }
+    }
+
+    [Fact]
+    public void DamagedAccountFile_IsMovedAsideAndTheServiceStartsEmpty()
+    {
+        var path = Path.Combine(_f.Folder, LocalAccountService.FileName);
+        File.WriteAllText(path, "{ \"Current\": \"abc\", \"Accounts\": [ ");
+
+        _f.NewRun();
+
+        Assert.Null(_f.Accounts.CurrentUser);
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(_f.Folder, LocalAccountService.FileName + ".corrupt-*"));
+    }
+
+    private static string Base64Url(string text) =>
+        Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private static byte[] FromBase64Url(string text)
+    {
+        var s = text.Replace('-', '+').Replace('_', '/');
+        return Convert.FromBase64String(s.PadRight(s.Length + ((4 - (s.Length % 4)) % 4), '='));
+    }
+}
