@@ -4,6 +4,7 @@ using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 using Tolvane.Host.Raylib;
@@ -61,6 +62,9 @@ public static class Program
             BenchScene.Register(host.Scenes);
             LaunchLoaders.Register(host);
             LaunchScene.Register(host.Scenes, new LaunchSetup());
+
+            // The title screen replaces the launch's stand-in title.
+            TitleSetup.Register(host);
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);
