@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
@@ -23,6 +25,16 @@ public static class MetaScene
         var canvasObject = new SceneObject(host, "MetaCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
+        if (services.SceneSetup is null)
+        {
+            // No scene controller opens the meta screens yet: the stage stays visible with a line saying so.
+            var b = new PanelBuilder(host, "Stage");
+            b.Root.Transform.SetParent(canvasObject.Transform, false);
+            TitleBackdrop.Build(b, b.Root, withSpire: false);
+            var line = b.Anchored(b.Root, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1000f, 120f));
+            b.Label(line.SceneObject, "Text", GameScenePlaceholder.Message, PanelBuilder.HeadingSize, bold: true, color: PanelBuilder.Slate with { A = 1f });
+            b.Root.SetActive(true);
+        }
         var starterObject = new SceneObject(host, "MetaStarter");
         starterObject.SetActive(false);
         var starter = starterObject.AddComponent<MetaStarter>();

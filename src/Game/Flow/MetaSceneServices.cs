@@ -1,6 +1,7 @@
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Views;
+using Tolvane.Host.Assets;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
 
@@ -24,8 +25,8 @@ public sealed record MetaSceneServices
     /// <summary>The popups of the connection.</summary>
     public Func<IPopup?> Popup { get; init; } = static () => MetaConnector.WeakInstance;
 
-    /// <summary>The start database the client's static data names (loaded with the start assets).</summary>
-    public Func<IMetaClient, PrefabsDbStart?> StartDb { get; init; } = MetaStarter.LoadedStartDb;
+    /// <summary>The start database the client's static data names and the handle the scene gives back when it goes.</summary>
+    public Func<IMetaClient, Task<(PrefabsDbStart? Db, AssetHandle<object>? Handle)>> StartDb { get; init; } = MetaStarter.LoadStartDb;
 
     /// <summary>The game scene controller's set-up with the context; none until the scene has a controller.</summary>
     public Func<MetaContext, Task>? SceneSetup { get; init; }

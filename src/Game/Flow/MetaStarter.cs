@@ -9,6 +9,7 @@ using Tolvane.Game.Title;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Host;
+using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
@@ -43,6 +44,7 @@ public sealed class MetaStarter : Component
     private IMetaClient? _client;
     private ICommandsProcessor<Root>? _processor;
     private bool _savePopupShown;
+    private AssetHandle<object>? _startDbHandle;
 
     /// <summary>The canvas of the scene's panel stack.</summary>
     public Canvas? Canvas { get; set; }
@@ -58,12 +60,28 @@ public sealed class MetaStarter : Component
     /// <summary>Completes when the start has ended (ready, sent back to the title, or failed).</summary>
     public Task? StartTask { get; private set; }
 
-    /// <summary>The start database of the loaded static data: the asset under its key in the catalogue, or null.</summary>
-    public static PrefabsDbStart? LoadedStartDb(IMetaClient client)
+    /// <summary>
+    /// The start database the client's static data names, taken once more from the catalogue (loaded if the start
+    /// assets did not bring it); null when the data names none or it cannot be loaded. The starter gives it back when
+    /// the scene goes.
+    /// </summary>
+    public static async Task<(PrefabsDbStart? Db, AssetHandle<object>? Handle)> LoadStartDb(IMetaClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
         var key = client.MetaData.Root.StartDb?.RuntimeKey;
-        return string.IsNullOrEmpty(key) ? null : AddressableUtils.GetAsset<PrefabsDbStart>(AddressableUtils.CurrentHandle(key));
+        if (string.IsNullOrEmpty(key))
+        {
+            return (null, null);
+        }
+
+        var db = await AddressableUtils.LoadAsset<PrefabsDbStart>(key, out var handle).ConfigureAwait(true);
+        if (db is null)
+        {
+            AddressableUtils.Release(handle);
+            return (null, null);
+        }
+
+        return (db, handle);
     }
 
     /// <summary>The starter of the running game scene, or null.</summary>
@@ -129,6 +147,8 @@ public sealed class MetaStarter : Component
         }
 
         _loader?.UnloadAssets(ResourceAssetMask.None);
+        AddressableUtils.Release(_startDbHandle);
+        _startDbHandle = null;
         if (_client is not null)
         {
             // The static data of this scene's client is not looked up after the scene.
@@ -165,7 +185,13 @@ public sealed class MetaStarter : Component
         SendInstallEventAnalytics(client, backend.UserId);
         LocalizationHelpers.Initialize(client.MetaData);
 
-        var startDb = Services.StartDb(client) ?? throw new InvalidOperationException("The start database is not loaded.");
+        var (startDb, handle) = await Services.StartDb(client).ConfigureAwait(true);
+        _startDbHandle = handle;
+        if (startDb is null)
+        {
+            throw new InvalidOperationException("The start database could not be loaded.");
+        }
+
         var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
         client.OnMetaChanges += _factory.OnMetaChanges;

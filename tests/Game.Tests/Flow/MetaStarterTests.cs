@@ -7,6 +7,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Title;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
+using Tolvane.Host.Assets;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
@@ -91,9 +92,11 @@ public sealed class MetaStarterTests : IDisposable
         Assert.NotEmpty(pushes);
         Assert.Equal(0, starter.Factory.PendingCount);
 
+        Assert.Equal(1, _game.Host.Assets.RefCount(GameStartDb.Key));
         Tolvane.Host.Objects.SceneObject.DestroyImmediate(starter.SceneObject);
         _game.Client.DebugGiveAllResources();
         Assert.Equal(0, starter.Factory.PendingCount);
+        Assert.Equal(0, _game.Host.Assets.RefCount(GameStartDb.Key));
     }
 
     [Fact]
@@ -130,7 +133,7 @@ public sealed class MetaStarterTests : IDisposable
     public void AStartThatFails_RevealsTheScreenWithAPopup_WhoseButtonLeadsToTheTitle()
     {
         _game.LoadAndLogin();
-        var starter = Build(s => s with { StartDb = _ => null });
+        var starter = Build(s => s with { StartDb = _ => Task.FromResult<(PrefabsDbStart?, AssetHandle<object>?)>((null, null)) });
         _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
         RunSeconds(MetaStarter.FadeInSeconds + 0.1);
 
@@ -171,7 +174,6 @@ public sealed class MetaStarterTests : IDisposable
         {
             Backend = () => MetaConnector.WeakInstance,
             Popup = () => _popup,
-            StartDb = _ => GameStartDb.Instance,
             LoadScene = name =>
             {
                 _scenes.Add(name);
