@@ -5,6 +5,7 @@ using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Title;
+using Tolvane.Game.Views;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 using Tolvane.Host.Raylib;
@@ -63,8 +64,11 @@ public static class Program
             LaunchLoaders.Register(host);
             LaunchScene.Register(host.Scenes, new LaunchSetup());
 
-            // The title screen replaces the launch's stand-in title.
+            // The title screen replaces the launch's stand-in title, and the game scene the title's stand-in.
             TitleSetup.Register(host);
+            GameLocales.Register(host);
+            GameStartDb.Register(host);
+            MetaScene.Register(host.Scenes, new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);

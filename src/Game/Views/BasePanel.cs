@@ -38,14 +38,20 @@ public class BasePanel : Panel
     /// <summary>Disposes the panel's controller, which takes the panel off its stack and destroys it.</summary>
     public virtual void Dispose() => _controller?.Dispose();
 
-    /// <summary>When the back key was pressed this frame, clicks the close button (with all its listeners).</summary>
+    /// <summary>
+    /// When the back key was pressed this frame and this panel is the top of its stack, clicks the close button (with
+    /// all its listeners). Only the top panel answers, so one press closes one panel.
+    /// </summary>
     protected virtual void CheckBackPressed()
     {
-        if (InputUtils.WasEscape && CloseButton is not null)
+        if (InputUtils.WasEscape && CloseButton is not null && IsTopPanel())
         {
             CloseButton.OnClick.Invoke();
         }
     }
+
+    /// <summary>True when this panel's controller is the focus of its stack.</summary>
+    protected bool IsTopPanel() => _controller is { } controller && ReferenceEquals(controller.Stack.ControllerLast, controller);
 
     protected override void HandleStarted()
     {

@@ -7,11 +7,11 @@ public class TabPanel : BasePanel
 {
     protected override void CheckBackPressed()
     {
-        if (!InputUtils.WasEscape || _controller is not { } controller || !ReferenceEquals(controller.Stack.ControllerLast, controller))
+        if (!InputUtils.WasEscape || !IsTopPanel())
         {
             return;
         }
 
-        controller.Stack.GetPanel<ITabNavigation>()?.SetTab(MainNavigationTabsDecorator.ETab.Tower, force: true);
+        _controller!.Stack.GetPanel<ITabNavigation>()?.SetTab(MainNavigationTabsDecorator.ETab.Tower, force: true);
     }
 }
