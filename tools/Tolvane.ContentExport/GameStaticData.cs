@@ -14,16 +14,13 @@ namespace Tolvane.ContentExport;
 public static class GameStaticData
 {
     /// <summary>The folder of the content set inside the content folder beside the executable.</summary>
-    public const string SetFolder = DataDriver.ConfigsRoot;
+    public const string SetFolder = GameStaticDataSet.SetFolder;
 
-    /// <summary>
-    /// The data version of this program. Raise the minor version when data keeps its shape but changes its meaning in
-    /// a way older programs can still read; the major version when older programs must refuse it.
-    /// </summary>
-    public static Version DataVersion { get; } = new(1, 0);
+    /// <inheritdoc cref="GameStaticDataSet.DataVersion"/>
+    public static Version DataVersion => GameStaticDataSet.DataVersion;
 
     /// <summary>The classes of the game's static data, battle and meta; the type tree grows from them.</summary>
-    public static IReadOnlyList<Type> RootTypes { get; } = [.. ContentLoader.BattleTypes, .. MetaContent.MetaTypes];
+    public static IReadOnlyList<Type> RootTypes => GameStaticDataSet.RootTypes;
 
     /// <summary>The loader of the game's static data with its content rules.</summary>
     public static ContentLoader CreateLoader() => MetaContent.CreateLoader();
@@ -58,24 +55,12 @@ public static class GameStaticData
         return ContentSetWriter.Write(setFolder, [(BaseDataRoot.ExportFile, bytes)]);
     }
 
-    /// <summary>The driver stack of the content set at <paramref name="setFolder"/> (its "tag/latest" is read).</summary>
-    public static (IDriver Driver, TagDriver? Tag) OpenSet(string setFolder)
-    {
-        ArgumentNullException.ThrowIfNull(setFolder);
-        return DataDriver.CreateForConfigs(Path.Combine(Path.GetFullPath(setFolder), "tag", "latest"));
-    }
+    /// <inheritdoc cref="GameStaticDataSet.OpenSet"/>
+    public static (IDriver Driver, TagDriver? Tag) OpenSet(string setFolder) => GameStaticDataSet.OpenSet(setFolder);
 
-    /// <summary>The driver stack of the content set shipped in the built-in content folder.</summary>
-    public static (IDriver Driver, TagDriver? Tag) OpenBuiltIn() => OpenSet(DataDriver.EmbeddedDir(SetFolder));
+    /// <inheritdoc cref="GameStaticDataSet.OpenBuiltIn"/>
+    public static (IDriver Driver, TagDriver? Tag) OpenBuiltIn() => GameStaticDataSet.OpenBuiltIn();
 
-    /// <summary>Reads the exported data through <paramref name="driver"/>, checks version and type tree, and loads it.</summary>
-    /// <exception cref="IncompatibleVersionException">The data was made for another data version.</exception>
-    /// <exception cref="IncompatibleTypeTreeException">The data was made for other data types.</exception>
-    /// <exception cref="ContentException">The data has content errors.</exception>
-    /// <remarks>The content is loaded on the caller's context (the loader is for one thread at a time; call it from the main thread).</remarks>
-    public static async Task<ContentSet> LoadAsync(IDriver driver, CancellationToken token)
-    {
-        var content = await StaticDataReader.ReadAsync(driver, RootTypes, DataVersion, token);
-        return CreateLoader().Load(content.Files.Select(f => new ContentFile(f.Name, f.Text)));
-    }
+    /// <inheritdoc cref="GameStaticDataSet.LoadAsync"/>
+    public static Task<ContentSet> LoadAsync(IDriver driver, CancellationToken token) => GameStaticDataSet.LoadAsync(driver, token);
 }

@@ -61,33 +61,13 @@ public static class MetaProgressLoading
         }
 
         World<T> world;
-        var rootLoaded = false;
         try
         {
-            world = WorldSerializerHelpersJson.LoadRoot<T>(
-                registry,
-                resourceManager,
-                json,
-                root =>
-                {
-                    rootLoaded = true;
-                    onLoad?.Invoke(root);
-                },
-                Registry.Options);
+            world = ProfileSaveFormat<T>.Read(registry, resourceManager, json, onLoad);
         }
         catch (Exception e)
         {
             throw new MetaLoadException("Meta load", fetched.Version, majorCurrent, e);
-        }
-
-        // A document without a root record would leave a default root in place of the player's progress.
-        if (!rootLoaded)
-        {
-            throw new MetaLoadException(
-                "Meta load",
-                fetched.Version,
-                majorCurrent,
-                new InvalidDataException("Profile has no root record"));
         }
 
         return (world, fetched.Version, fetched.Token, fetched.Source);

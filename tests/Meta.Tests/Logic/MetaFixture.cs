@@ -282,8 +282,5 @@ public sealed class MetaFixture : IDisposable
     }
 
     private (int, uint, string) Save(World<Root> world)
-    {
-        var (json, major, step) = new BaseProgressStorage(Root.Version.Major, Registry.Instance, Resources).SerializeJson(world, Registry.Options);
-        return (major, step, _encryptor.Encrypt(json, compress: true).Content);
-    }
+        => new ProfileSaveFormat<Root>(Root.Version.Major, Registry.Instance, Resources, _encryptor).Serialize(world);
 }

@@ -12,22 +12,13 @@ public static class EncryptedProgress
 
     /// <summary>The processor's save callback: major version, step and the encrypted JSON of <paramref name="world"/>.</summary>
     public static (int, uint, string) Save(World<TestRoot> world, Encryptor encryptor)
-    {
-        var (json, major, step) = new BaseProgressStorage(Major, TestWorlds.Registry, null).SerializeJson(world, Registry.Options);
-        return (major, step, encryptor.Encrypt(json, compress: true).Content);
-    }
+        => new ProfileSaveFormat<TestRoot>(Major, TestWorlds.Registry, null, encryptor).Serialize(world);
 
     /// <summary>The newest progress of <paramref name="history"/> loaded into a new backend world (a fresh one when there is none).</summary>
     public static async Task<(World<TestRoot> World, EStorageType Source)> LoadAsync(WorldHistory history, Encryptor encryptor)
     {
-        var loaded = await MetaProgressLoading.LoadAsync<TestRoot>(
-            new ProgressPersistenceLoader(encryptor, new HistoryProgressPersistence(history), null),
-            EStorageType.All,
-            Major,
-            new ProfileUpgrader(null).Upgrade,
-            TestWorlds.Registry,
-            null,
-            null);
+        var loaded = await new ProfileSaveFormat<TestRoot>(Major, TestWorlds.Registry, null, encryptor)
+            .LoadAsync(history, new ProfileUpgrader(null).Upgrade, null);
         return (loaded.World, loaded.Source);
     }
 }

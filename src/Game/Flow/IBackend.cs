@@ -1,0 +1,32 @@
+using Platform.Authorization;
+
+namespace Tolvane.Game.Flow;
+
+/// <summary>The game's connection to the meta: sign-in, static data, and the logged-in meta client.</summary>
+/// <remarks>The operations complete with null on success and with the failure otherwise; they never fault. Main thread only.</remarks>
+public interface IBackend
+{
+    /// <summary>The signed-in account's id; null without sign-in.</summary>
+    string? UserId { get; }
+
+    /// <summary>Successful logins in this process; never decreases.</summary>
+    int LoginCounter { get; }
+
+    Task<Exception?> Authorize(EAuthType authType);
+
+    /// <summary>Loads the static data named <paramref name="staticDataSha"/> and its start assets.</summary>
+    Task<Exception?> LoadData(string staticDataSha, bool forceLoad);
+
+    /// <summary>Fetches, upgrades, loads, checks and saves the player's meta and makes the client.</summary>
+    /// <param name="reset">Clears the stored progress first.</param>
+    Task<Exception?> Login(bool reset);
+
+    Task<Exception?> Refresh();
+
+    bool IsAuthorized { get; }
+
+    bool IsLoggedIn { get; }
+
+    /// <summary>The meta client once logged in; null before and after the sign-in is lost.</summary>
+    IMetaClient? Client { get; }
+}

@@ -1,0 +1,231 @@
+using System.Text;
+using Platform.Logic;
+using Platform.Utils.Storage;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Meta.History;
+using Tolvane.Meta.Loading;
+using Tolvane.Meta.Logic;
+
+namespace Tolvane.Game.Tests.Flow;
+
+[Collection(GameHostCollection.Name)]
+public sealed class MetaConnectorTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Login_OnAnEmptyFolder_StoresOneSnapshotOfANewUser_AndTheNextStartLoadsItAsAReturningUser()
+    {
+        string userId;
+        string fingerPrint;
+        uint stored;
+        using (var first = new GameProcess(_folder.Path))
+        {
+            first.LoadAndLogin();
+
+            Assert.True(first.Client.IsNewUser);
+            Assert.True(first.Connector.IsLoggedIn);
+            userId = first.Connector.UserId!;
+            fingerPrint = first.Client.WorldMeta.Root!.UserFingerPrint;
+            stored = first.Client.WorldMeta.Step;
+        }
+
+        using (var history = new WorldHistory(HistoryPath(userId), false))
+        {
+            Assert.Single(history.Revisions);
+            Assert.Equal(stored, history.SnapshotMax.Revision);
+        }
+
+        using var second = new GameProcess(_folder.Path);
+        second.LoadAndLogin();
+
+        Assert.Equal(userId, second.Connector.UserId);
+        Assert.False(second.Client.IsNewUser);
+        Assert.Equal(fingerPrint, second.Client.WorldMeta.Root!.UserFingerPrint);
+        // Loaded at the stored step, then checked with one step of its own.
+        Assert.Equal(stored + 1, second.Client.WorldMeta.Step);
+    }
+
+    [Fact]
+    public void LoadData_WithTheLoadedSha_DoesNotReload_AndAFailingSourceGivesAStaticDataFailureNamingTheSha()
+    {
+        using (var game = new GameProcess(_folder.Path))
+        {
+            Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+            Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+            Assert.Equal(1, game.StaticDataLoads);
+            Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, true)));
+            Assert.Equal(2, game.StaticDataLoads);
+        }
+
+        using var broken = new GameProcess(_folder.Path, c => c.StaticDataSource = _ => throw new InvalidDataException("bad data"));
+        var failure = Assert.IsType<StaticDataException>(broken.Run(broken.Connector.LoadData("abc", false)));
+
+        Assert.Equal("abc", failure.DataSha);
+        Assert.Equal("bad data", failure.InnerException!.Message);
+        Assert.NotNull(broken.Run(broken.Connector.Login(false)));
+        Assert.Null(broken.Connector.Client);
+    }
+
+    [Fact]
+    public void BuildFloor_RunsAsASerializedCall_ChangesTheClientWorld_RaisesTheChangeEvent_AndIsSaved()
+    {
+        string userId;
+        uint step;
+        using (var game = new GameProcess(_folder.Path))
+        {
+            game.LoadAndLogin();
+            var client = game.Client;
+            var pushes = 0;
+            client.OnMetaChanges += (_, progress) =>
+            {
+                Assert.Equal(0f, progress);
+                pushes++;
+            };
+            client.DebugGiveAllResources();
+            var root = client.WorldMeta.Root!;
+            var floor = Enum.GetValues<ETowerFloor>().First(f => !root.TowerFloors.Floors.ContainsKey(f) && root.CanBuildOrUpgrade(f));
+            pushes = 0;
+
+            Assert.True(game.Run(client.BuildTowerFloor(floor)));
+
+            Assert.True(client.WorldMeta.Root!.TowerFloors.Floors.ContainsKey(floor));
+            Assert.Equal(1, pushes);
+            userId = game.Connector.UserId!;
+            step = client.WorldMeta.Step;
+        }
+
+        using var history = new WorldHistory(HistoryPath(userId), false);
+        Assert.Equal(step, history.SnapshotMax.Revision);
+    }
+
+    [Fact]
+    public void StoredProfileOfAnOlderMajor_IsUpgradedOnLogin_AndAFailingUpgradeNamesBothMajors()
+    {
+        var current = Root.Version.Major;
+        var userId = StoreProfile(current - 1, ownerOf: null);
+        var upgrades = new List<(int, int)>();
+
+        using (var game = new GameProcess(_folder.Path, c => c.ProfileUpgrade = _ => (from, to, json) =>
+        {
+            upgrades.Add((from, to));
+            return json.ToArray();
+        }))
+        {
+            game.LoadAndLogin();
+
+            Assert.Equal([(current - 1, current)], upgrades);
+            Assert.False(game.Client.IsNewUser);
+        }
+
+        StoreProfile(current - 1, ownerOf: null);
+        using var failing = new GameProcess(_folder.Path);
+        Assert.Null(failing.Run(failing.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+
+        var failure = Assert.IsType<MetaUpgradeException>(failing.Run(failing.Connector.Login(false)));
+
+        Assert.Equal((current - 1, current), (failure.MajorSource, failure.MajorTarget));
+        Assert.Contains("source=" + (current - 1) + " target=" + current, failure.Message, StringComparison.Ordinal);
+        Assert.Null(failing.Connector.Client);
+        Assert.Equal(userId, failing.Connector.UserId);
+    }
+
+    [Fact]
+    public void HistoryThatCannotBeOpened_IsMovedAside_AndThePlayerStartsFresh_NothingDeleted()
+    {
+        var userId = DeviceUser();
+        var path = HistoryPath(userId);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var garbage = Encoding.ASCII.GetBytes(new string('x', 8192));
+        File.WriteAllBytes(path, garbage);
+
+        using var game = new GameProcess(_folder.Path);
+        game.LoadAndLogin();
+
+        Assert.True(game.Client.IsNewUser);
+        var moved = game.Connector.LastMovedAside;
+        Assert.NotNull(moved);
+        Assert.Equal(garbage, File.ReadAllBytes(moved.MovedToPath));
+        Assert.Contains(_log.Texts(Core.Log.ELogLevel.Warning), t => t.StartsWith("history moved aside", StringComparison.Ordinal));
+        Assert.DoesNotContain(userId, string.Join("\n", _log.Texts(Core.Log.ELogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ProfileOfAnotherUser_IsKeptOnlyWithTheTransferToken(bool expectedToken, bool newUser)
+    {
+        var userId = DeviceUser();
+        StoreProfile(Root.Version.Major, ownerOf: "someone-else", token: expectedToken ? MetaConnector.GetExpectedToken(userId) : "Ab12Cd34");
+
+        using var game = new GameProcess(_folder.Path);
+        game.LoadAndLogin();
+
+        Assert.Equal(newUser, game.Client.IsNewUser);
+        // A kept profile is taken over by the signing-in user.
+        Assert.Equal(userId, game.Client.WorldMeta.Root!.UserUid);
+        Assert.Contains(
+            "Previous meta found (userIdOld='someone-else' action=" + (newUser ? "clear" : "override") + ")",
+            _log.Texts(Core.Log.ELogLevel.Warning));
+    }
+
+    [Fact]
+    public void MetaTick_IsSentWhenTheRootsTickTimeIsReached_AndCompletesTheBuild()
+    {
+        using var game = new GameProcess(_folder.Path);
+        game.LoadAndLogin();
+        var client = game.Client;
+        client.DebugGiveAllResources();
+        var root = client.WorldMeta.Root!;
+        var floor = Enum.GetValues<ETowerFloor>().First(f => !root.TowerFloors.Floors.ContainsKey(f) && root.CanBuildOrUpgrade(f));
+        Assert.True(game.Run(client.BuildTowerFloor(floor)));
+        var due = client.WorldMeta.Root!.TickTm;
+        Assert.NotEqual(long.MaxValue, due);
+        var stepBefore = client.WorldMeta.Step;
+
+        game.Clock += due - client.WorldMeta.Root!.TimeMs - 1;
+        game.Host.RunFrames(1);
+        Assert.Equal(stepBefore, client.WorldMeta.Step);
+
+        game.Clock += 1;
+        game.Host.RunFrames(1);
+
+        Assert.True(client.WorldMeta.Step > stepBefore);
+        Assert.Equal(TowerFloor.EState.Idle, client.WorldMeta.Root!.TowerFloors.Floors[floor].State);
+    }
+
+    private string HistoryPath(string userId) => MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
+
+    /// <summary>The guest user of this folder's device, as a start of the game makes it.</summary>
+    private string DeviceUser()
+    {
+        using var game = new GameProcess(_folder.Path);
+        return game.Connector.UserId!;
+    }
+
+    /// <summary>Stores a new profile of the folder's user (or of <paramref name="ownerOf"/>) under <paramref name="major"/>.</summary>
+    private string StoreProfile(int major, string? ownerOf, string token = "")
+    {
+        var userId = DeviceUser();
+        var folder = Path.Combine(_folder.Path, "persistent");
+        var metaData = new ResourceManager<Tolvane.Meta.StaticData.DataRoot>(ShippedContent.Meta);
+        var world = new World<Root>(0, EWorldFlags.FullMask);
+        world.Root!.Construct(ownerOf ?? userId, 7, ShippedContent.Meta, new Tolvane.Game.Flow.Timer(() => 1_700_000_000_000));
+        world.Root.CheckItems(null, ownerOf ?? userId, false);
+        world.DoStep(null);
+        var format = new ProfileSaveFormat<Root>(major, Registry.Instance, metaData, new Encryptor(SavePassPhraseFile.LoadOrCreate(folder)));
+        var path = HistoryPath(userId);
+        File.Delete(path);
+        using var history = new WorldHistory(path, false);
+        format.Store(history, world, token);
+        return userId;
+    }
+}
