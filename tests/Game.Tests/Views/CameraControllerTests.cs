@@ -100,4 +100,20 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(EnvironmentStage.DayCamera.Y, Camera.ViewBounds.Center.Y, 2);
         Assert.Equal(2, raised);
     }
+
+    [Fact]
+    public void OffsetDriver_SetsTheRigOffsetFromTheLensSize()
+    {
+        var rig = new Tolvane.Host.Objects.SceneObject("Rig");
+        var camera = rig.AddComponent<Tolvane.Host.Cameras.VirtualCamera>();
+        camera.OrthographicSize = 6f;
+        var offset = rig.AddComponent<Tolvane.Host.Cameras.CameraOffset>();
+        offset.Offset = new Vector3(1f, 0f, 0f);
+        rig.AddComponent<DriveCameraOffsetFromOrtho>().OrthoSizeToOffset = Tolvane.Host.Tweening.AnimationCurve.Linear(4f, 0f, 8f, 2f);
+
+        var state = camera.UpdateState(0.5625f, 0f);
+
+        Assert.Equal(new Vector3(1f, 1f, 0f), offset.Offset);
+        Assert.Equal(new Vector3(1f, 1f, 0f), state.Position + state.PositionCorrection); // the rig sits at the origin
+    }
 }

@@ -18,6 +18,48 @@ public sealed class ManualTimer : ITimer
     public long TimeMs { get; set; } = 1_000_000;
 }
 
+/// <summary>A meta root with the four floor kinds (free to build, 60 s each) and only the core built, and its world updater.</summary>
+public sealed class MetaModel
+{
+    public MetaModel()
+    {
+        Data = new DataRoot
+        {
+            TowerFloors = [Floor(new CoreFloorData()), Floor(new TrainingGroundFloorData()), Floor(new ForgeFloorData()), Floor(new SummonFloorData())],
+            TowerFloorFastUpgradeCurrency = ECurrency.Hard,
+            DefaultTowerFloors = [ETowerFloor.Core],
+        };
+        World = new World<Root>();
+        Root = World.Root!;
+        Root.Construct("player-1", 42, Data, Timer);
+        Root.CheckItems(null, "player-1", false);
+        Updater = new GenericWorldUpdater(_ => null);
+        Updater.SetWorld(World, null);
+        Context = new TowerViewContext(Root, Updater, new PrefabsDbStart());
+    }
+
+    public DataRoot Data { get; }
+
+    public World<Root> World { get; }
+
+    public Root Root { get; }
+
+    public ManualTimer Timer { get; } = new();
+
+    public GenericWorldUpdater Updater { get; }
+
+    public TowerViewContext Context { get; }
+
+    private static T Floor<T>(T data)
+        where T : BaseTowerFloorData
+    {
+        data.SetGuid(Guid.NewGuid());
+        data.Name = typeof(T).Name;
+        data.UpgradeLevels = [new UpgradeLevel { UpgradeTimeInSeconds = 60 }, new UpgradeLevel { UpgradeTimeInSeconds = 60 }];
+        return data;
+    }
+}
+
 /// <summary>
 /// A meta root with the four floor kinds (free to build, 60 s each) and only the core built, on a started headless
 /// host with the code-built stage; the environment is set up unless asked not to.
@@ -32,19 +74,6 @@ public sealed class StageFixture : IDisposable
         Host.Headless.SetScreenSize(width, height);
         Host.Start();
         _scope = Host.Enter();
-        Data = new DataRoot
-        {
-            TowerFloors = [Floor(new CoreFloorData()), Floor(new TrainingGroundFloorData()), Floor(new ForgeFloorData()), Floor(new SummonFloorData())],
-            TowerFloorFastUpgradeCurrency = ECurrency.Hard,
-            DefaultTowerFloors = [ETowerFloor.Core],
-        };
-        World = new World<Root>();
-        Root = World.Root!;
-        Root.Construct("player-1", 42, Data, Timer);
-        Root.CheckItems(null, "player-1", false);
-        Updater = new GenericWorldUpdater(_ => null);
-        Updater.SetWorld(World, null);
-        Context = new TowerViewContext(Root, Updater, new PrefabsDbStart());
         Stage = EnvironmentStage.Build();
         Host.Audio.AddBus(Platform.Client.Audio.SoundController.BattleBusName).SetVolume(0.8f);
         if (setup)
@@ -55,17 +84,11 @@ public sealed class StageFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public DataRoot Data { get; }
+    public MetaModel Meta { get; } = new();
 
-    public World<Root> World { get; }
+    public Root Root => Meta.Root;
 
-    public Root Root { get; }
-
-    public ManualTimer Timer { get; } = new();
-
-    public GenericWorldUpdater Updater { get; }
-
-    public TowerViewContext Context { get; }
+    public TowerViewContext Context => Meta.Context;
 
     public EnvironmentStage Stage { get; }
 
@@ -100,14 +123,5 @@ public sealed class StageFixture : IDisposable
     {
         _scope.Dispose();
         Host.Dispose();
-    }
-
-    private static T Floor<T>(T data)
-        where T : BaseTowerFloorData
-    {
-        data.SetGuid(Guid.NewGuid());
-        data.Name = typeof(T).Name;
-        data.UpgradeLevels = [new UpgradeLevel { UpgradeTimeInSeconds = 60 }, new UpgradeLevel { UpgradeTimeInSeconds = 60 }];
-        return data;
     }
 }

@@ -93,8 +93,9 @@ public sealed class EnvironmentStage
         cameraController.Camera = camera;
         cameraController.Params = CameraParams;
 
+        // The day-night controller sits on the environment's root, so every profile of the stage is below it.
         var root = new SceneObject("Environment");
-        var dayNight = Child(root, "DayNight").AddComponent<DayNightController>();
+        var dayNight = root.AddComponent<DayNightController>();
         root.AddComponent<EnvironmentMusic>();
         var environment = root.AddComponent<EnvironmentController>();
         environment.DayNight = dayNight;
@@ -116,7 +117,7 @@ public sealed class EnvironmentStage
 
         ui.WorldCamera = camera;
         var stage = new EnvironmentStage(camera, cameraController, environment, dayNight, ui) { Canvas = canvas };
-        stage.BuildSky(dayNight.SceneObject);
+        stage.BuildSky(Child(root, "Sky"));
         stage.BuildGround(background, cameraObject.Transform);
         dayNight.Refresh();
         return stage;
@@ -145,18 +146,18 @@ public sealed class EnvironmentStage
         panel.Root = followers.Transform;
     }
 
-    private void BuildSky(SceneObject dayNight)
+    private void BuildSky(SceneObject sky)
     {
-        Sky = Quad(dayNight, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(40f, 40f), 0);
+        Sky = Quad(sky, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(40f, 40f), 0);
         Tint(Sky, Keys(SkyNightTop, SkySunsetTop, SkyDayTop));
-        var horizon = Quad(dayNight, "Horizon", ShapeTextures.VerticalGradient(1, 64, Color.White.WithAlpha(0f), Color.White), new Vector3(0f, 4f, 5f), new Vector2(40f, 10f), 1);
+        var horizon = Quad(sky, "Horizon", Fade(), new Vector3(0f, 4f, 5f), new Vector2(40f, 10f), 1);
         Tint(horizon, Keys(SkyNightHorizon, SkySunsetHorizon, SkyDayHorizon));
 
         Stars("StarsEvening", new Vector2(0.78f, 1f), 11);
         Stars("StarsMorning", new Vector2(0f, 0.14f), 23);
 
         // The sun is up from sunrise to sunset; the moon from moonrise to moonset, across the cycle's end.
-        var sun = Quad(dayNight, "Sun", ShapeTextures.SoftDisc(128, Sun.WithAlpha(0.8f)), Vector3.Zero, new Vector2(2.6f, 2.6f), 3);
+        var sun = Quad(sky, "Sun", ShapeTextures.SoftDisc(128, Sun.WithAlpha(0.8f)), Vector3.Zero, new Vector2(2.6f, 2.6f), 3);
         Quad(sun.SceneObject, "SunCore", ShapeTextures.Circle(96, Sun, 0f), Vector3.Zero, new Vector2(1.3f, 1.3f), 3);
         SunRenderer = sun;
         var sunPath = sun.SceneObject.AddComponent<DayNightCelestialProfile>();
@@ -164,7 +165,7 @@ public sealed class EnvironmentStage
         sunPath.Remapping = Polyline((0f, -1f / 3f), (1f, 4f / 3f));
         sunPath.MovementCurve = Polyline((0f, 0f), (0.25f, 0.7f), (0.5f, 1f), (0.75f, 0.7f), (1f, 0f));
 
-        var moon = Quad(dayNight, "Moon", ShapeTextures.SoftDisc(128, Moon.WithAlpha(0.35f)), Vector3.Zero, new Vector2(2.2f, 2.2f), 3);
+        var moon = Quad(sky, "Moon", ShapeTextures.SoftDisc(128, Moon.WithAlpha(0.35f)), Vector3.Zero, new Vector2(2.2f, 2.2f), 3);
         var disc = Quad(moon.SceneObject, "MoonDisc", ShapeTextures.Circle(96, Moon, 0f), Vector3.Zero, new Vector2(1.1f, 1.1f), 3);
         Quad(disc.SceneObject, "Crater", ShapeTextures.Circle(32, Color.FromBytes(0xC9, 0xD2, 0xE0), 0f), new Vector3(0.18f, 0.12f, 0f), new Vector2(0.28f, 0.28f), 3);
         MoonRenderer = moon;
@@ -175,7 +176,7 @@ public sealed class EnvironmentStage
 
         void Stars(string name, Vector2 range, int seed)
         {
-            var stars = Child(dayNight, name).AddComponent<ParticleSystem>();
+            var stars = Child(sky, name).AddComponent<ParticleSystem>();
             stars.Transform.LocalPosition = new Vector3(0f, 9f, 4f);
             stars.PlayOnAwake = false;
             stars.Shape = ParticleShape.Circle;
@@ -246,9 +247,17 @@ public sealed class EnvironmentStage
         static float Slope((float Time, float Value) a, (float Time, float Value) b) => (b.Value - a.Value) / (b.Time - a.Time);
     }
 
+    /// <summary>Transparent at the top to opaque white at the bottom, sampled without blending so no edge bleeds over.</summary>
+    private static Sprite Fade()
+    {
+        var sprite = ShapeTextures.VerticalGradient(1, 256, Color.White.WithAlpha(0f), Color.White, "horizon");
+        sprite.Texture.Smooth = false;
+        return sprite;
+    }
+
     private static Sprite Hills(int width, int height, int seed)
     {
-        var texture = new Texture(width, height) { Name = "hills" };
+        var texture = new Texture(width, height) { Name = "hills", Smooth = false };
         for (int x = 0; x < width; x++)
         {
             float u = x / (float)width * MathF.Tau;
