@@ -3,6 +3,8 @@ using Platform.Resources;
 using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 using Tolvane.Host.Raylib;
@@ -41,7 +43,7 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : BootScene.Name,
+            FirstScene = isBench ? BenchScene.Name : LaunchScene.Name,
             Arguments = arguments.HostArguments,
             IsDevelopmentBuild = IsDevelopmentBuild(),
         };
@@ -58,6 +60,11 @@ public static class Program
             AddBootHooks(host);
             BootScene.Register(host.Scenes);
             BenchScene.Register(host.Scenes);
+            LaunchLoaders.Register(host);
+            LaunchScene.Register(host.Scenes, new LaunchSetup());
+
+            // The title screen replaces the launch's stand-in title.
+            TitleSetup.Register(host);
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);

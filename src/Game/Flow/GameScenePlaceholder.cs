@@ -33,6 +33,7 @@ public sealed class GameScenePlaceholder : Component
         var canvasObject = new SceneObject(host, "GameCanvas");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasFit>();
         var b = new PanelBuilder(host, "GameScene");
         b.Root.Transform.SetParent(canvasObject.Transform, false);
         var placeholder = b.Root.AddComponent<GameScenePlaceholder>();

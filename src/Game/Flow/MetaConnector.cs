@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net.Mail;
 using System.Security.Cryptography;
 using System.Text;
 using Core;
 using Platform.Authorization;
 using Platform.Localization.UI;
 using Platform.Logic;
+using Platform.Utils.Build;
 using Platform.Utils.Storage;
+using Platform.Vospel;
 using Tolvane.Base;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
@@ -22,12 +25,14 @@ using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
 using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
+using Tolvane.Shell.Logging;
 
 namespace Tolvane.Game.Flow;
 
 /// <summary>
 /// The application's owner of the player's connection to the meta: the sign-in, the static data and its start assets,
-/// the local snapshot history and the meta client over the commands processor; also the popup service of the sign-in.
+/// the local snapshot history and the meta client over the commands processor; also the popup service of the sign-in
+/// and the player support (feedback mail, log upload).
 /// Made on first access and kept across scenes; each frame it lets the client check for a due meta tick.
 /// </summary>
 /// <remarks>
@@ -37,12 +42,15 @@ namespace Tolvane.Game.Flow;
 /// event and the log, and the caller's task.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
-public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IPopup
+public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IPopup, ISupport
 {
     /// <summary>The name the title screen gives the static data shipped with the game.</summary>
     public const string EmbeddedSha = "embedded";
 
     public const string PopupAnalyticsEvent = "attention_popup_shown";
+
+    /// <summary>The build parameter with the support mail address that "Support" writes to.</summary>
+    public const string SupportMailParam = "supportMail";
 
     private const int _expectedTokenLength = 8;
 
@@ -181,6 +189,22 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         }
     }
 
+    /// <summary>Opens a mail to the configured support address with <paramref name="errorCode"/> in its subject;
+    /// nothing (a warning) when no valid address is configured.</summary>
+    public void SendFeedback(string errorCode)
+    {
+        if (!TryGetSupportAddress(out var address))
+        {
+            Log.Warning("support mail not configured (param='" + SupportMailParam + "')");
+            return;
+        }
+
+        Host.Application.OpenUrl("mailto:" + address + "?subject=" + Uri.EscapeDataString("Tolvane support " + errorCode));
+    }
+
+    /// <summary>Uploads the log file to the configured log endpoint; faults when it is not configured or refused.</summary>
+    public Task SendLogs(string errorCode) => EngineLogSaver.LogToDiscordCommented("errorCode=" + errorCode);
+
     public void ShowPopup(LString message, Action<uint>? callback, EPopupIcon iconType = EPopupIcon.Default,
         IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false)
     {
@@ -231,6 +255,27 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         base.HandleDestroyed();
     }
 
+    private static bool TryGetSupportAddress([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? address)
+    {
+        address = null;
+        try
+        {
+            if (!RuntimeBuildParams.Instance.TryGetValue(SupportMailParam, out var value)
+                || !MailAddress.TryCreate(value, out var mail)
+                || !string.Equals(mail.Address, value, StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            address = mail.Address;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static async Task<ContentSet> LoadBuiltIn(CancellationToken token)
     {
         var (driver, _) = GameStaticDataSet.OpenBuiltIn();
@@ -239,24 +284,17 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
 
     private static void ReloadHandler() => AsyncSceneLoader.Start("TitleMenu", false).FireAndForget();
 
-    private void AuthStateHandler(bool isAuthorized)
+    /// <summary>Drops the client and the static data when the sign-in is lost.</summary>
+    /// <remarks>The stored progress is kept: the game has no remote store, so clearing it would lose the player's meta
+    /// for good; signing in again with the same account loads it.</remarks>
+    internal void AuthStateHandler(bool isAuthorized)
     {
         if (isAuthorized)
         {
             return;
         }
 
-        if (_client is { } client)
-        {
-            client.Reset().CurrentContinueWith(static t =>
-            {
-                if (t.Exception is { } e)
-                {
-                    Log.Warning(e.GetBaseException().Message);
-                }
-            });
-        }
-
+        Log.Message("sign-in lost: client and static data dropped, progress kept");
         UnloadClient();
         UnloadData();
     }

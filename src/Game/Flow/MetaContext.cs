@@ -1,9 +1,12 @@
 using Platform.Logic;
+using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Data;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
+using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Flow;
 
@@ -18,11 +21,19 @@ public sealed class MetaContext : IPanelContext
 
     private readonly MetaFactory _factory;
 
-    public MetaContext(MetaFactory factory)
+    /// <param name="factory">The scene's factory.</param>
+    /// <param name="client">The meta client the scene shows; null in a scene without one.</param>
+    public MetaContext(MetaFactory factory, IMetaClient? client = null)
     {
         ArgumentNullException.ThrowIfNull(factory);
         _factory = factory;
+        Client = client;
     }
+
+    public IMetaClient? Client { get; }
+
+    /// <summary>The root of the client's meta world.</summary>
+    public Root? Root => Client?.WorldMeta.Root;
 
     public PanelStack Stack => _factory.Stack;
 
@@ -46,6 +57,10 @@ public sealed class MetaContext : IPanelContext
     /// <summary>A header and a text over the meta screens.</summary>
     public Task<CommonInfoPanel?> CreateCommonInfoPanel(LString header, LString description) =>
         Stack.CreateAndSetupPanel<CommonInfoPanel>(StartDb.CommonInfoPanel, PopupLayer, PopupSlot, p => p.Setup(header, description));
+
+    /// <summary>The description of one skill of a hero over the meta screens.</summary>
+    public Task<SkillInfoPanel?> CreateSkillInfoPanel(EntityForm data, UnitViewData unitViewData, SkillInfo skillInfo) =>
+        Stack.CreateAndSetupPanel<SkillInfoPanel>(StartDb.SkillInfoPanel, PopupLayer, PopupSlot, p => p.Setup(data, unitViewData, skillInfo));
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace Tolvane.Game.Flow;
 /// <summary>The game scene built in code: the meta screens' canvas and the <see cref="MetaStarter"/> that brings it to life.</summary>
 public static class MetaScene
 {
-    /// <summary>Registers the game scene under its name (replacing a stand-in registered later does not happen: register this first).</summary>
+    /// <summary>Registers the game scene under its name, replacing a stand-in (which in turn never replaces it).</summary>
     public static void Register(SceneManager scenes, MetaSceneServices services)
     {
         ArgumentNullException.ThrowIfNull(scenes);

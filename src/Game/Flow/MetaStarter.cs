@@ -8,6 +8,7 @@ using Tolvane.Game.Analytics;
 using Tolvane.Game.Title;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
+using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
@@ -63,6 +64,27 @@ public sealed class MetaStarter : Component
         ArgumentNullException.ThrowIfNull(client);
         var key = client.MetaData.Root.StartDb?.RuntimeKey;
         return string.IsNullOrEmpty(key) ? null : AddressableUtils.GetAsset<PrefabsDbStart>(AddressableUtils.CurrentHandle(key));
+    }
+
+    /// <summary>The starter of the running game scene, or null.</summary>
+    public static MetaStarter? Find() => GameHost.HasCurrent ? GameHost.Current.FindObjectOfType<MetaStarter>() : null;
+
+    /// <summary>
+    /// Console operation: sets the meta timer's scale of the running game scene. Development builds only (refused with
+    /// a warning elsewhere); nothing without a started scene.
+    /// </summary>
+    public static void SetMetaTimeScale(float value)
+    {
+        if (!PheldricMeta.DebugFeaturesAllowed)
+        {
+            Log.Warning("time_scale_meta is refused in a release build");
+            return;
+        }
+
+        if (Find()?._client is { } client)
+        {
+            client.TimeScale = value;
+        }
     }
 
     /// <summary>Sends the install event when the client's profile was made in this run.</summary>
@@ -147,7 +169,7 @@ public sealed class MetaStarter : Component
         var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
         client.OnMetaChanges += _factory.OnMetaChanges;
-        _context = new MetaContext(_factory);
+        _context = new MetaContext(_factory, client);
         _factory.Stack.ContextRaw = _context;
 
         _processor = Services.Processor();

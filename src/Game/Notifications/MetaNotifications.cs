@@ -21,7 +21,7 @@ public sealed class MetaNotifications : IDisposable
     private readonly ICategoryNotifications _heroes;
     private uint _heroesStep = uint.MaxValue;
     private EType _checkFlags;
-    private float _checkTime;
+    private double _checkTime;
     private bool _isDisposed;
 
     /// <param name="client">The meta world and its pushes.</param>
@@ -51,7 +51,7 @@ public sealed class MetaNotifications : IDisposable
     public ICategoryNotifications Heroes => _heroes;
 
     /// <summary>Runs the due checks when <paramref name="time"/> (engine seconds) has reached the next allowed check.</summary>
-    public void Update(float time)
+    public void Update(double time)
     {
         if (_isDisposed || time < _checkTime || _checkFlags == EType.None)
         {

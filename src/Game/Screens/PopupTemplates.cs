@@ -12,6 +12,7 @@ public static class PopupTemplates
 {
     public const string CommonInfoPanelKey = "CommonInfoPanel";
     public const string ConfirmPanelKey = "ConfirmPanel";
+    public const string SkillInfoPanelKey = "SkillInfoPanel";
 
     /// <summary>The dimmer behind a popup.</summary>
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
@@ -24,6 +25,7 @@ public static class PopupTemplates
         ArgumentNullException.ThrowIfNull(host);
         host.Assets.Register(CommonInfoPanelKey, CommonInfo);
         host.Assets.Register(ConfirmPanelKey, Confirm);
+        host.Assets.Register(SkillInfoPanelKey, SkillInfo);
     }
 
     public static ObjectTemplate CommonInfo() => PanelTemplate.Create<CommonInfoPanel>(CommonInfoPanelKey, (b, panel) =>
@@ -43,6 +45,22 @@ public static class PopupTemplates
         panel.DescriptionTxt.WordWrap = true;
         panel.CancelBtn = GameWidgets.Button(b, window, "Cancel", "Cancel", PanelBuilder.Secondary, new Vector2(-210f, -300f), new Vector2(380f, 130f));
         panel.ConfirmBtn = GameWidgets.Button(b, window, "Confirm", "Confirm", PanelBuilder.Danger, new Vector2(210f, -300f), new Vector2(380f, 130f));
+    });
+
+    public static ObjectTemplate SkillInfo() => PanelTemplate.Create<SkillInfoPanel>(SkillInfoPanelKey, (b, panel) =>
+    {
+        var area = b.Fill(b.Root, "CloseArea", Dim);
+        panel.BtnCloseArea = area.SceneObject.AddComponent<Button>();
+        var body = b.Window(b.Root, "Window", _windowSize);
+        var (show, hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        panel.ShowAnimation = show;
+        panel.HideAnimation = hide;
+        var window = body.SceneObject;
+        panel.SkillImg = b.Box(window, "Icon", Color.White, new Vector2(-300f, 290f), new Vector2(140f, 140f));
+        panel.HeaderTxt = GameWidgets.Text(b, window, "Header", "", new Vector2(80f, 290f), new Vector2(560f, 100f), PanelBuilder.HeadingSize, bold: true);
+        panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, -20f), new Vector2(800f, 420f));
+        panel.DescriptionTxt.WordWrap = true;
+        panel.BtnClose = GameWidgets.Button(b, window, "Close", "OK", PanelBuilder.Primary, new Vector2(0f, -300f), new Vector2(400f, 130f));
     });
 
     private static SceneObject Window(PanelBuilder b, Views.BasePanel panel)

@@ -94,8 +94,10 @@ public static class TitleBackdrop
             var fy = y / (float)(height - 1);
             for (var x = 0; x < width; x++)
             {
+                // A clear border: filtered sampling at the image's edges then never picks up the opposite edge.
+                var border = x == 0 || y == 0 || x == width - 1 || y == height - 1;
                 var fx = (x + 0.5f) / width;
-                texture.SetPixel(x, y, PixelAt(floors, fx, fy));
+                texture.SetPixel(x, y, border ? Color.Clear : PixelAt(floors, fx, fy));
             }
         }
 

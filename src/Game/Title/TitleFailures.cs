@@ -69,18 +69,16 @@ public static class TitleFailures
                 CleanMessage(failure?.Message, Text(TitleTexts.UnknownLoginFailedDescKey)), EButtons.Retry | EButtons.SendLogs),
         };
 
-        if ((description.Buttons & EButtons.SendLogs) != 0 && !sentErrors.Add(description.ErrorCode))
-        {
-            description = description with { Buttons = description.Buttons & ~EButtons.SendLogs };
-        }
-
-        return description;
+        return SendLogsOnce(description, sentErrors);
     }
 
-    /// <summary>The popup for a game scene that could not be opened.</summary>
-    public static TitleFailure ForSceneLoad(string sceneName) =>
-        new(EPopupIcon.FaceSoso, "SceneLoad[" + sceneName + "]", Text(TitleTexts.SceneLoadFailedTitleKey),
-            Text(TitleTexts.SceneLoadFailedDescKey), EButtons.Retry | EButtons.SendLogs);
+    /// <summary>The popup for a game scene that could not be opened; Send Logs as for <see cref="ForLogin"/>.</summary>
+    public static TitleFailure ForSceneLoad(string sceneName, ISet<string> sentErrors)
+    {
+        ArgumentNullException.ThrowIfNull(sentErrors);
+        return SendLogsOnce(new TitleFailure(EPopupIcon.FaceSoso, "SceneLoad[" + sceneName + "]", Text(TitleTexts.SceneLoadFailedTitleKey),
+            Text(TitleTexts.SceneLoadFailedDescKey), EButtons.Retry | EButtons.SendLogs), sentErrors);
+    }
 
     /// <summary>A message that is an HTML error page reads "Unknown"; an empty one gives <paramref name="fallback"/>.</summary>
     public static string CleanMessage(string? message, string fallback)
@@ -159,6 +157,11 @@ public static class TitleFailures
         builder.Append(text, from, text.Length - from).Append(close);
         return builder.ToString();
     }
+
+    private static TitleFailure SendLogsOnce(TitleFailure description, ISet<string> sentErrors) =>
+        (description.Buttons & EButtons.SendLogs) != 0 && !sentErrors.Add(description.ErrorCode)
+            ? description with { Buttons = description.Buttons & ~EButtons.SendLogs }
+            : description;
 
     private static TitleFailure Network() =>
         new(EPopupIcon.Network, NotReachableCode, Text(TitleTexts.NetworkErrorTitleKey), Text(TitleTexts.NetworkErrorDescriptionKey), EButtons.Retry);

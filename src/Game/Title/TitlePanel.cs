@@ -3,6 +3,7 @@ using Platform.Authorization;
 using Tolvane.Base;
 using Tolvane.Client.UI;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
@@ -194,7 +195,7 @@ public sealed class TitlePanel : Component
         // The game scene did not open: the title stays, with a way on.
         ScreenFader.FadeIn(FadeSeconds);
         _faded = true;
-        await OnLoginFailed(TitleFailures.ForSceneLoad(sceneName)).ConfigureAwait(true);
+        await OnLoginFailed(TitleFailures.ForSceneLoad(sceneName, Svc.Session.SentErrors)).ConfigureAwait(true);
     }
 
     private void HideProgress() => Progressbar?.SceneObject.SetActive(false);

@@ -49,6 +49,7 @@ public static class TitleScene
         var canvasObject = new SceneObject(host, "TitleCanvas");
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasFit>();
 
         var b = new PanelBuilder(host, "TitlePanel");
         b.Root.Transform.SetParent(canvasObject.Transform, false);

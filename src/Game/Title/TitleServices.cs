@@ -1,6 +1,8 @@
 using Platform.Authorization;
+using Platform.Vospel;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
+using Tolvane.Game.Flow;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Title;
@@ -12,7 +14,7 @@ namespace Tolvane.Game.Title;
 /// </summary>
 public sealed class TitleServices
 {
-    public TitleServices(ITitleBackend backend, IPopup popup, ITitleSupport support)
+    public TitleServices(IBackend backend, IPopup popup, ISupport support)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(popup);
@@ -22,11 +24,11 @@ public sealed class TitleServices
         Support = support;
     }
 
-    public ITitleBackend Backend { get; }
+    public IBackend Backend { get; }
 
     public IPopup Popup { get; }
 
-    public ITitleSupport Support { get; }
+    public ISupport Support { get; }
 
     /// <summary>State kept across title reloads for the process.</summary>
     public TitleSession Session { get; init; } = new();

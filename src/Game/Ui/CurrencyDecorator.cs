@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Currency;
 using Tolvane.Client.Localization;
+using Tolvane.Game.Flow;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
@@ -38,6 +39,9 @@ public sealed class CurrencyDecorator : Component
 
         UpdateAmount(amount);
     }
+
+    /// <summary>Shows a price with the scene's start database, coloured against the player's wallet.</summary>
+    public void Setup(MetaContext? context, PriceEntry price) => Setup(context?.StartDb, context?.Root?.Wallet, price);
 
     /// <summary>
     /// Shows a price; with a wallet, the amount is coloured <see cref="PrefabsDbStart.NotEnoughColor"/> when the wallet

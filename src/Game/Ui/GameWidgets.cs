@@ -45,6 +45,7 @@ public static class GameWidgets
         var box = builder.Box(parent, name, color, position, size);
         var button = box.SceneObject.AddComponent<ButtonBase>();
         button.TargetGraphic = box;
+        button.SoundClick = UiSounds.Click;
         Text(builder, box.SceneObject, "Caption", key, Vector2.Zero, size, PanelBuilder.BodySize, bold: true);
         button.PressAnimation = Scale(box.SceneObject, "Press", box.SceneObject, 1f, PressedScale, 0.08f, Ease.OutQuad);
         button.UnpressAnimation = Scale(box.SceneObject, "Unpress", box.SceneObject, PressedScale, 1f, 0.12f, Ease.OutBack);

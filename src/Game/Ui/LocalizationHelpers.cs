@@ -47,6 +47,14 @@ public static partial class LocalizationHelpers
         return powerUpViewData is null ? NotLoaded : GetText(powerUpViewData.Description, new BaseItemContext(data), data.Variables, data);
     }
 
+    /// <summary>The description of a hero's skill of <paramref name="type"/> with the values of <paramref name="form"/>; null when the hero has no such skill.</summary>
+    public static string? GetSkillDescription(UnitViewData unitViewData, EntityForm form, ESkillType type)
+    {
+        ArgumentNullException.ThrowIfNull(unitViewData);
+        ArgumentNullException.ThrowIfNull(form);
+        return unitViewData.GetSkillDescriptionLKey(type) is { } key ? GetText(key, new BaseItemContext(form), form.Variables, form) : null;
+    }
+
     /// <summary>Empty for none, <see cref="Unknown"/> for an item that is no power-up, <see cref="NotLoaded"/> without view data.</summary>
     public static string? GetItemName(object? item) => item switch
     {

@@ -2,6 +2,7 @@ using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
+using Tolvane.Game.Ui;
 using Tolvane.Host;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
@@ -30,10 +31,11 @@ public static class GameStartDb
     /// <summary>The one database of the process (sprites are shared, so it is made once).</summary>
     public static PrefabsDbStart Instance => _db.Value;
 
-    /// <summary>Registers the database and the popup templates it names.</summary>
+    /// <summary>Registers the database, the popup templates it names and the text styles of descriptions.</summary>
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        VariableConverter.AddStyles(host.Ui.StyleSheet);
         if (!host.Assets.CanLoad(Key))
         {
             host.Assets.Register(Key, static () => Instance);
@@ -70,6 +72,7 @@ public static class GameStartDb
         PanelRoot = PanelTemplate.Root(),
         CommonInfoPanel = PopupTemplates.CommonInfoPanelKey,
         ConfirmPanel = PopupTemplates.ConfirmPanelKey,
+        SkillInfoPanel = PopupTemplates.SkillInfoPanelKey,
     };
 
     private static CurrencyInfo Currency(ECurrency type, byte r, byte g, byte b, LKey name)

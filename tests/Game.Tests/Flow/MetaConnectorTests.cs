@@ -1,5 +1,6 @@
 using System.Text;
 using Platform.Logic;
+using Platform.Utils.Build;
 using Platform.Utils.Storage;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
@@ -158,6 +159,44 @@ public sealed class MetaConnectorTests : IDisposable
         Assert.DoesNotContain(userId, string.Join("\n", _log.Texts(Core.Log.ELogLevel.Warning)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void LostSignIn_DropsTheClientAndTheData_AndKeepsTheStoredProgress()
+    {
+        string userId;
+        uint step;
+        using (var game = new GameProcess(_folder.Path))
+        {
+            game.LoadAndLogin();
+            userId = game.Connector.UserId!;
+            step = game.Client.WorldMeta.Step;
+
+            game.Connector.AuthStateHandler(false);
+
+            Assert.Null(game.Connector.Client);
+            Assert.True(game.Connector.IsLoggedIn);
+            Assert.NotNull(game.Run(game.Connector.Login(false)));
+        }
+
+        using var history = new WorldHistory(HistoryPath(userId), false);
+        Assert.Equal(step, history.SnapshotMax.Revision);
+    }
+
+    [Fact]
+    public void HistoryHeldByAnotherGameProcess_FailsTheLoginWithoutTouchingTheFile()
+    {
+        var userId = DeviceUser();
+        using var held = new WorldHistory(HistoryPath(userId), false);
+
+        using var game = new GameProcess(_folder.Path);
+        Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+        var failure = game.Run(game.Connector.Login(false));
+
+        Assert.IsType<HistoryInUseException>(failure);
+        Assert.Null(game.Connector.Client);
+        Assert.Null(game.Connector.LastMovedAside);
+        Assert.Equal([HistoryPath(userId)], Directory.GetFiles(Path.GetDirectoryName(HistoryPath(userId))!, "*_Meta.db*").Where(f => !f.EndsWith(WorldHistory.LockSuffix, StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -200,6 +239,31 @@ public sealed class MetaConnectorTests : IDisposable
 
         Assert.True(client.WorldMeta.Step > stepBefore);
         Assert.Equal(TowerFloor.EState.Idle, client.WorldMeta.Root!.TowerFloors.Floors[floor].State);
+    }
+
+    [Theory]
+    [InlineData("help@tolvane.example", "mailto:help@tolvane.example?subject=Tolvane%20support%20E42")]
+    [InlineData("help@tolvane.example?bcc=all@x.example", null)]
+    [InlineData("Help <help@tolvane.example>", null)]
+    [InlineData("", null)]
+    public void SendFeedback_OpensAMailOnlyToAValidConfiguredAddress(string configured, string? expected)
+    {
+        var loader = RuntimeBuildParams.Loader;
+        var buildParams = new RuntimeBuildParams("test");
+        buildParams.AddOrSetValue(MetaConnector.SupportMailParam, configured);
+        RuntimeBuildParams.Loader = () => buildParams;
+        try
+        {
+            using var game = new GameProcess(_folder.Path);
+
+            game.Connector.SendFeedback("E42");
+
+            Assert.Equal(expected is null ? [] : [expected], game.Host.Headless.OpenedUrls.Select(u => u.OriginalString));
+        }
+        finally
+        {
+            RuntimeBuildParams.Loader = loader;
+        }
     }
 
     private string HistoryPath(string userId) => MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);

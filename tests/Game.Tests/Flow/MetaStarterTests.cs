@@ -1,9 +1,11 @@
 using Platform.Logic;
+using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Title;
+using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
@@ -64,6 +66,9 @@ public sealed class MetaStarterTests : IDisposable
         Assert.Equal(0f, Fader.Alpha);
         Assert.Empty(_scenes);
         Assert.Same(starter.Context, starter.Stack!.Context<MetaContext>());
+
+        MetaStarter.SetMetaTimeScale(3f);
+        Assert.Equal(3f, _game.Client.TimeScale);
     }
 
     [Fact]
@@ -89,6 +94,24 @@ public sealed class MetaStarterTests : IDisposable
         Tolvane.Host.Objects.SceneObject.DestroyImmediate(starter.SceneObject);
         _game.Client.DebugGiveAllResources();
         Assert.Equal(0, starter.Factory.PendingCount);
+    }
+
+    [Fact]
+    public void APriceShownThroughTheContext_IsRedOnlyWhenTheWalletHoldsLess()
+    {
+        _game.LoadAndLogin();
+        var starter = Build(s => s);
+        _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
+        var held = starter.Context!.Root!.Wallet[ECurrency.Soft];
+        var price = new Tolvane.Host.Objects.SceneObject(_game.Host, "Price").AddComponent(new CurrencyDecorator
+        {
+            Amount = new Tolvane.Host.Objects.SceneObject(_game.Host, "Amount").AddComponent<Tolvane.Host.UI.TextLabel>(),
+        });
+
+        price.Setup(starter.Context, new PriceEntry(new CurrencyEntry(ECurrency.Soft), held + 1));
+        Assert.Equal(GameStartDb.Instance.NotEnoughColor, price.Amount!.Color);
+        price.Setup(starter.Context, new PriceEntry(new CurrencyEntry(ECurrency.Soft), held));
+        Assert.Equal(GameStartDb.Instance.EnoughColor, price.Amount.Color);
     }
 
     [Fact]

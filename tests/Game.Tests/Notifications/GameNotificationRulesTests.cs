@@ -1,6 +1,3 @@
-using System.Collections;
-using Platform.GameNotifications;
-using Tolvane.Client.Tests.Support;
 using Tolvane.Game.Notifications;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
@@ -9,7 +6,7 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Notifications;
 
-[Collection(EngineSingletonCollection.Name)]
+[Collection(GameHostCollection.Name)]
 public sealed class GameNotificationRulesTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
@@ -18,7 +15,7 @@ public sealed class GameNotificationRulesTests : IDisposable
     private readonly HostScope _scope;
     private readonly RecordingScheduler _scheduler = new();
     private readonly GameNotificationRules _rules;
-    private readonly ThreadLogCapture _log = new();
+    private readonly LogCapture _log = new();
 
     public GameNotificationRulesTests()
     {
@@ -112,69 +109,5 @@ public sealed class GameNotificationRulesTests : IDisposable
         var test = Assert.Single(_scheduler.Scheduled);
         Assert.Equal((99999, "Test Notification"), (test.Notification.Id, test.Notification.Title));
         Assert.Equal(Noon.AddSeconds(15), test.DeliveryTime);
-    }
-
-    private sealed class RecordingScheduler : IGameNotificationsScheduler
-    {
-        private bool _initialized;
-
-        public int InitializeFrames { get; set; }
-
-        public List<PendingNotification> Scheduled { get; } = [];
-
-        public List<bool> Focus { get; } = [];
-
-        public int Ticks { get; private set; }
-
-        public IGameNotification CreateNotification(int? id, string? title, string? body, string? data, int badgeNumber)
-        {
-            if (!_initialized)
-            {
-                throw new InvalidOperationException("Must call Initialize() first.");
-            }
-
-            return new Note(id, title ?? "", body ?? "", data ?? "", badgeNumber);
-        }
-
-        public IEnumerator Initialize()
-        {
-            for (var i = 0; i < InitializeFrames; i++)
-            {
-                yield return null;
-            }
-
-            _initialized = true;
-        }
-
-        public void OnFocusChanged(bool hasFocus) => Focus.Add(hasFocus);
-
-        public PendingNotification? ScheduleNotification(IGameNotification? notification, DateTime notifyTime)
-        {
-            if (notification is null)
-            {
-                return null;
-            }
-
-            var pending = new PendingNotification(notification, notifyTime, false);
-            Scheduled.Add(pending);
-            return pending;
-        }
-
-        public void Tick() => Ticks++;
-    }
-
-    private sealed class Note(int? id, string title, string body, string data, int badge) : IGameNotification
-    {
-        public int? Id { get; private set; } = id;
-
-        public string Title => title;
-
-        public string Body => body;
-
-        public string Data => data;
-
-        public int BadgeNumber { get; set; } = badge;
-
-        public void SetId(int notificationId) => Id = notificationId;
     }
 }

@@ -12,7 +12,7 @@ using Tolvane.Meta.Processing;
 namespace Tolvane.Game.Tests.Notifications;
 
 /// <summary>The Heroes badge over a real meta world whose steps run as serialized calls.</summary>
-[Collection(EngineSingletonCollection.Name)]
+[Collection(GameHostCollection.Name)]
 public sealed class MetaNotificationsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -1,8 +1,9 @@
+using Platform.Vospel;
 using Tolvane.Game.Title;
 
 namespace Tolvane.Game.Tests.Support;
 
-internal sealed class RecordingSupport : ITitleSupport
+internal sealed class RecordingSupport : ISupport
 {
     public List<string> Feedback { get; } = [];
 

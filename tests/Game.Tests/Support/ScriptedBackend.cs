@@ -1,10 +1,11 @@
 using Platform.Authorization;
+using Tolvane.Game.Flow;
 using Tolvane.Game.Title;
 
 namespace Tolvane.Game.Tests.Support;
 
 /// <summary>A backend connection that answers from scripts and records every call as text.</summary>
-internal sealed class ScriptedBackend : ITitleBackend
+internal sealed class ScriptedBackend : IBackend
 {
     public List<string> Calls { get; } = [];
 
@@ -60,6 +61,8 @@ internal sealed class ScriptedBackend : ITitleBackend
         Calls.Add("Refresh()");
         return Task.FromResult<Exception?>(null);
     }
+
+    public IMetaClient? Client => null;
 
     private static Exception? Next(Queue<Exception?> results) =>
         results.Count > 1 ? results.Dequeue() : results.Count == 1 ? results.Peek() : null;

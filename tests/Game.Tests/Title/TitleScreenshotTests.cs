@@ -81,6 +81,31 @@ public sealed class TitleScreenshotTests : IDisposable
     });
 
     [DisplayFact]
+    public void TitleScreen_InAWideWindow_KeepsTheNameAndBarOnScreen() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 960, 540);
+        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        var meta = new HeldBackend(new TaskCompletionSource<Exception?>().Task);
+        TitleScene.Register(host.Scenes, new TitleServices(meta, new CanvasPopup(), new RecordingSupport()) { SetAnalyticsUserId = _ => { } });
+
+        AsyncSceneLoader.Start(TitlePanel.SceneName, false);
+        RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
+        host.FindObjectOfType<TitlePanel>()!.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
+        host.RunFrame();
+        var frame = Capture(backend, host, "title-screen-wide");
+
+        // The whole reference height fits (0.28 px per unit): the name near the top, the bar 84 px above the bottom,
+        // and sky on both sides of the spire.
+        Assert.True(FrameAssert.Count(frame, 380, 55, 200, 30, (255, 255, 255)) > 50, "the game's name is not near the top");
+        FrameAssert.PixelIs(frame, 380, 456, Bytes(Client.UI.Panels.PanelBuilder.Primary));
+        FrameAssert.PixelIs(frame, 560, 456, (0x1F, 0x26, 0x33));
+        FrameAssert.PixelIs(frame, 20, 10, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        FrameAssert.PixelIs(frame, 940, 10, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+    });
+
+    [DisplayFact]
     public void MetaLoadFailure_ShowsItsPopupOverTheTitle() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
@@ -137,7 +162,7 @@ public sealed class TitleScreenshotTests : IDisposable
     private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     /// <summary>Signs in at once and holds the login until the test lets it finish.</summary>
-    private sealed class HeldBackend(Task<Exception?> login) : ITitleBackend
+    private sealed class HeldBackend(Task<Exception?> login) : IBackend
     {
         public string? UserId { get; private set; }
 
@@ -166,5 +191,7 @@ public sealed class TitleScreenshotTests : IDisposable
         }
 
         public Task<Exception?> Refresh() => Task.FromResult<Exception?>(null);
+
+        public IMetaClient? Client => null;
     }
 }

@@ -1,3 +1,4 @@
+using Tolvane.Host.UI;
 using Tolvane.Localization;
 
 namespace Tolvane.Game.Views.Data;
@@ -10,5 +11,8 @@ public class PowerUpViewData
     /// <summary>The description; tokens in braces take the power-up's live values.</summary>
     public LKey Description { get; init; } = new();
 
-    public string NameLocalized => Name.ToString();
+    public Sprite? Icon { get; init; }
+
+    /// <summary>The localized name without trailing blanks and line breaks.</summary>
+    public string NameLocalized => Name.ToString().TrimEnd(' ', '\r', '\n');
 }
