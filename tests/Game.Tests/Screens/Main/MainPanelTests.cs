@@ -160,7 +160,7 @@ public sealed class MainPanelTests : IDisposable
         {
             PheldricMeta.TutorialMode = mode;
             _f.Stage.Root.Tutorial = flags;
-            _f.Stage.Data.QuestNight = questNight;
+            _f.Stage.Meta.Data.QuestNight = questNight;
 
             Assert.Equal(shown, new CompleteNightDecorator().ShouldShow(_f.Stage.Root));
         }

@@ -20,7 +20,7 @@ internal sealed class MainScreenFixture : IDisposable
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
-        Factory = new MetaFactory(canvas, GameStartDb.Instance, Stage.World);
+        Factory = new MetaFactory(canvas, GameStartDb.Instance, Stage.Meta.World);
         Context = new MetaContext(Factory);
         Factory.Stack.ContextRaw = Context;
         Factory.Start();
@@ -54,7 +54,7 @@ internal sealed class MainScreenFixture : IDisposable
     public void PushChanges()
     {
         var changes = new WorldChanges();
-        Stage.World.DoStep(changes);
+        Stage.Meta.World.DoStep(changes);
         Factory.OnMetaChanges(changes, 1f);
         Factory.Update();
     }

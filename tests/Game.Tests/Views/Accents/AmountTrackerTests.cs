@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvane.Game.Views.Camera;
 
-namespace Tolvane.Game.Tests.Views.Camera;
+namespace Tolvane.Game.Tests.Views.Accents;
 
 public sealed class AmountTrackerTests
 {

@@ -10,7 +10,7 @@ using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using HostCamera = Tolvane.Host.Cameras.Camera;
 
-namespace Tolvane.Game.Tests.Views.Camera;
+namespace Tolvane.Game.Tests.Views.Accents;
 
 [Collection(GameSingletonCollection.Name)]
 public sealed class CameraAccentsTests : IDisposable
