@@ -54,8 +54,8 @@ public static class MainScreenTemplates
         var settings = b.Anchored(b.Root, "Settings", new Vector2(1f, 1f), new Vector2(-30f, -TopBarHeight - 40f), new Vector2(110f, 110f));
         panel.SettingsBtn = GameWidgets.Button(b, settings.SceneObject, "SettingsBtn", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(110f, 110f));
         Gear(b, panel.SettingsBtn.SceneObject);
-        var start = b.Anchored(b.Root, "Start", _bottom, new Vector2(0f, BottomBarHeight + 90f), new Vector2(620f, 180f));
-        panel.StartButton = GameWidgets.Button(b, start.SceneObject, "StartButton", "Start", PanelBuilder.Primary, Vector2.Zero, new Vector2(620f, 180f));
+        var start = b.Anchored(b.Root, "Start", _bottom, new Vector2(0f, BottomBarHeight + 40f), new Vector2(620f, 160f));
+        panel.StartButton = GameWidgets.Button(b, start.SceneObject, "StartButton", "Start", PanelBuilder.Primary, Vector2.Zero, new Vector2(620f, 160f));
         if (panel.StartButton.Transform.Find("Caption")?.SceneObject.GetComponent<LText>() is { } caption)
         {
             caption.FontSize = PanelBuilder.TitleSize;
@@ -145,6 +145,7 @@ public static class MainScreenTemplates
         notifier.GoNotification = badge.SceneObject;
         notifier.TxtNotification = b.Label(badge.SceneObject, "Count", "", PanelBuilder.SmallSize, bold: true);
         tab.Notifications = notifier;
+        badge.SceneObject.SetActive(false);
         return tab;
     }
 
