@@ -20,7 +20,10 @@ public sealed class NightCounterPanel : Panel
 
     public LText? NightCounter { get; set; }
 
-    /// <summary>Completes with true when the banner has closed.</summary>
+    /// <summary>
+    /// Completes with true when the banner has run its course and closed, with false when it was destroyed before, so
+    /// that a battle start waiting on it never hangs.
+    /// </summary>
     public Task<bool> FinishRoutine => _disposeRoutine.Task;
 
     public Task Setup(int currentNightTotal)
@@ -51,6 +54,12 @@ public sealed class NightCounterPanel : Panel
     {
         base.HandleCreated();
         CanvasGroupOf();
+    }
+
+    protected override void HandleDestroyed()
+    {
+        _disposeRoutine.TrySetResult(false);
+        base.HandleDestroyed();
     }
 
     private CanvasGroup CanvasGroupOf()

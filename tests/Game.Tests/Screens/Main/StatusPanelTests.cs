@@ -119,4 +119,17 @@ public sealed class StatusPanelTests : IDisposable
         Assert.True(_f.Host.RunUntilResult(banner.FinishRoutine));
         Assert.DoesNotContain(_f.Context.Stack.Panels, p => p.Panel is NightCounterPanel);
     }
+
+    [Fact]
+    public void NightBanner_DestroyedEarly_StillCompletesItsRoutine()
+    {
+        var banner = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<NightCounterPanel>(
+            MainScreenTemplates.NightCounterPanelKey, 401, 99, p => p.Setup(0)))!;
+        _f.RunSeconds(0.5);
+
+        banner.Controller!.Dispose();
+        _f.Host.RunFrames(2);
+
+        Assert.False(_f.Host.RunUntilResult(banner.FinishRoutine));
+    }
 }
