@@ -1,0 +1,142 @@
+using Game.Tests.Views;
+using Platform.Localization;
+using Platform.Logic;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Screens;
+using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.DayNight;
+using Tolvane.Game.Views.Environment;
+using Tolvane.Host;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.Raylib.Tests;
+using Tolvane.Host.UI;
+using Tolvane.Meta.Logic;
+using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
+
+namespace Tolvane.Game.Tests.Screens.Main;
+
+/// <summary>The main screen over the stage by day, drawn by the desktop backend and saved as "main-screen.png".</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class MainScreenScreenshotTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-main-" + Guid.NewGuid().ToString("N"));
+
+    public MainScreenScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        LocaleLanguage.SetLocale(null, true);
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void MainScreen_ShowsTheWalletTabsWithHeroesLocked_TheNightCounterAndTheStartButton() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
+            new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        LocaleLanguage.SetLocale(english, true);
+        var meta = new MetaModel();
+        meta.Root.Wallet.Add(Tolvane.Battle.Currency.ECurrency.Soft, 1250, "test");
+        meta.Root.Wallet.Add(Tolvane.Battle.Currency.ECurrency.Hard, 40, "test");
+        meta.World.DoStep(new WorldChanges());
+        var stage = EnvironmentStage.Build();
+        _ = stage.Environment.Setup(meta.Context, stage.CameraController, stage.UI, null, null);
+        stage.DayNight.Toggle(IDayNightController.EState.Noon);
+
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
+        var context = new MetaContext(factory);
+        factory.Stack.ContextRaw = context;
+        factory.Start();
+        PopupTemplates.Register(host);
+        MainScreenTemplates.Register(host);
+        var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
+        var mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
+            p => p.Setup(() => Task.CompletedTask, stage.Environment));
+        for (var i = 0; i < 300 && !(statusTask.IsCompleted && mainTask.IsCompleted && stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared)); i++)
+        {
+            host.RunFrame();
+        }
+
+        var status = statusTask.Result!;
+        Assert.NotNull(mainTask.Result);
+        status.SetTab(ETab.Tower, true);
+        for (var i = 0; i < 40; i++)
+        {
+            host.RunFrame();
+        }
+
+        host.RunFrame();
+        backend.RaylibRenderer.RequestCapture();
+        host.RunFrame();
+        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameAssert.Save(frame, "main-screen");
+
+        // Half-size canvas (540 x 960): top bar 85 px, bottom bar 115 px.
+        var slate = ((byte)0x1F, (byte)0x26, (byte)0x33);
+        FrameAssert.PixelIs(frame, 270, 8, slate, tolerance: 24); // 92 % opaque over the sky
+        FrameAssert.PixelIs(frame, 270, Height - 4, slate, tolerance: 14);
+
+        // Gold and crystal coins at the left of each wallet chip, each with its amount in white.
+        FrameAssert.PixelIs(frame, 55, 47, (0xF2, 0xC2, 0x30), tolerance: 20);
+        FrameAssert.PixelIs(frame, 315, 47, (0x7B, 0x6C, 0xF6), tolerance: 20);
+        Assert.True(CountBright(frame, 110, 25, 140, 45) > 40, "the gold amount is drawn");
+        Assert.True(CountBright(frame, 370, 25, 140, 45) > 40, "the crystal amount is drawn");
+
+        // The tower tab highlighted in blue, the heroes tab dark with its grey padlock.
+        FrameAssert.PixelIs(frame, 470, Height - 100, Bytes(MainScreenTemplates.TabSelected), tolerance: 14);
+        FrameAssert.PixelIs(frame, 70, Height - 100, Bytes(MainScreenTemplates.TabFace), tolerance: 20); // dimmed while locked
+        FrameAssert.PixelIs(frame, 135, Height - 62, (0x9C, 0xA3, 0xAF), tolerance: 14);
+
+        // The start button in green with its caption, the week and night counter on its plate.
+        FrameAssert.PixelIs(frame, 130, Height - 140, Bytes(PanelBuilder.Primary), tolerance: 14);
+        Assert.True(CountBright(frame, 200, Height - 170, 140, 60) > 80, "the start caption is drawn");
+        Assert.True(CountBright(frame, 100, 112, 340, 50) > 80, "the week and night counter is drawn");
+        Assert.Equal("<color=#E4DBD0>Week 1 </color> <color=#A9A7C3>Night 1</color>", mainTask.Result!.NightCounterText!.Text);
+    });
+
+    private static (byte R, byte G, byte B) Bytes(Color color)
+    {
+        var (r, g, b, _) = color.ToBytes();
+        return (r, g, b);
+    }
+
+    private static int CountBright(FrameImage frame, int x, int y, int width, int height)
+    {
+        var count = 0;
+        for (var row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
+        {
+            for (var column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
+            {
+                var (r, g, b, _) = frame.GetPixel(column, row);
+                if (r >= 170 && g >= 160 && b >= 160)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+}
