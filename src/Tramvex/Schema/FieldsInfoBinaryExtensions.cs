@@ -10,6 +10,12 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(writer);
+        if (writer is Serializer binary)
+        {
+            info.BinaryWriter(owner, binary);
+            return;
+        }
+
         var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {
@@ -24,6 +30,12 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(writer);
+        if (channel == AllChannels && writer is Serializer binary)
+        {
+            info.BinaryWriter(owner, binary);
+            return;
+        }
+
         var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {
@@ -64,6 +76,11 @@ public static class FieldsInfoBinaryExtensions
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(reader);
         var fields = info.Fields;
+        if (!isDiff && reader is Deserializer binary)
+        {
+            return info.BinaryReader(owner, binary);
+        }
+
         if (!isDiff)
         {
             for (var i = 0; i < fields.Length; i++)

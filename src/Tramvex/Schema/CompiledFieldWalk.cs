@@ -1,0 +1,171 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Platform.Logic;
+
+/// <summary>
+/// The binary field walk of one schema compiled to a single method: numbers, texts, protected numbers and object
+/// vectors and references are written straight from the field and numbers, texts and vectors read straight into it; every other kind calls its accessor
+/// function as the plain walk does. Same bytes, same order, same failures.
+/// </summary>
+internal static class CompiledFieldWalk
+{
+    // Per accessor function: the one writer or reader call it makes, for fields of full and of half precision.
+    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _writes = BuildWrites();
+    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads();
+
+    private static readonly MethodInfo _writeField = typeof(CompiledFieldWalk).GetMethod(nameof(WriteField), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo _readField = typeof(CompiledFieldWalk).GetMethod(nameof(ReadField), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
+    public static Action<object, Serializer> BuildWriter(FieldsInfo info)
+    {
+        var fields = info.Fields;
+        var method = new DynamicMethod("write_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer)], typeof(CompiledFieldWalk).Module, true);
+        var il = method.GetILGenerator();
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            if (_writes.TryGetValue(field.Write.Method, out var calls))
+            {
+                var direct = field.UseFullPrecision ? calls.Full : calls.Half;
+                il.Emit(OpCodes.Ldarg_2);
+                LoadOwner(il, info.Type);
+                il.Emit(direct.GetParameters()[0].ParameterType.IsByRef ? OpCodes.Ldflda : OpCodes.Ldfld, field.Field);
+                il.Emit(OpCodes.Callvirt, direct);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, _writeField);
+            }
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, Serializer>>(fields);
+    }
+
+    /// <summary>Reads every field of <paramref name="info"/> in order; false at the first that fails, later fields untouched.</summary>
+    public static Func<object, Deserializer, bool> BuildReader(FieldsInfo info)
+    {
+        var fields = info.Fields;
+        var method = new DynamicMethod("read_" + info.Type.Name, typeof(bool), [typeof(FieldMetaInfo[]), typeof(object), typeof(Deserializer)], typeof(CompiledFieldWalk).Module, true);
+        var il = method.GetILGenerator();
+        var fail = il.DefineLabel();
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            if (_reads.TryGetValue(field.Read.Method, out var calls))
+            {
+                var direct = field.UseFullPrecision ? calls.Full : calls.Half;
+                var valueType = direct.GetParameters()[0].ParameterType.GetElementType()!;
+                var value = il.DeclareLocal(valueType);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloca, value);
+                il.Emit(OpCodes.Callvirt, direct);
+                il.Emit(OpCodes.Brfalse, fail);
+                LoadOwner(il, info.Type);
+                il.Emit(OpCodes.Ldloc, value);
+                il.Emit(OpCodes.Stfld, field.Field);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, _readField);
+                il.Emit(OpCodes.Brfalse, fail);
+            }
+        }
+
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(fail);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, Deserializer, bool>>(fields);
+    }
+
+    private static void WriteField(FieldMetaInfo[] fields, int index, object owner, Serializer writer)
+    {
+        ref readonly var field = ref fields[index];
+        writer.Field = field.Field;
+        field.Write(field, owner, writer);
+    }
+
+    private static bool ReadField(FieldMetaInfo[] fields, int index, object owner, Deserializer reader)
+    {
+        ref readonly var field = ref fields[index];
+        reader.Field = field.Field;
+        return field.Read(field, owner, reader);
+    }
+
+    private static void LoadOwner(ILGenerator il, Type type)
+    {
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(type.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, type);
+    }
+
+    // Accessor functions whose whole work is one writer call on the field's value.
+    private static Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> BuildWrites()
+    {
+        var map = new Dictionary<MethodInfo, (MethodInfo, MethodInfo)>();
+        void Add(string accessor, string full, string half, Type type)
+        {
+            var parameter = type.IsValueType && type.Namespace == "System.Numerics" ? type.MakeByRefType() : type;
+            map.Add(
+                typeof(SerializerWrapper).GetMethod(accessor)!,
+                (typeof(Serializer).GetMethod(full, [parameter])!, typeof(Serializer).GetMethod(half, [parameter])!));
+        }
+
+        void Same(string accessor, string name, Type type) => Add(accessor, name, name, type);
+        Same(nameof(SerializerWrapper.WriteBool), nameof(Serializer.Write), typeof(bool));
+        Same(nameof(SerializerWrapper.WriteByte), nameof(Serializer.Write), typeof(byte));
+        Same(nameof(SerializerWrapper.WriteInt16), nameof(Serializer.Write), typeof(short));
+        Same(nameof(SerializerWrapper.WriteUInt16), nameof(Serializer.Write), typeof(ushort));
+        Same(nameof(SerializerWrapper.WriteInt32), nameof(Serializer.Write), typeof(int));
+        Same(nameof(SerializerWrapper.WriteUInt32), nameof(Serializer.Write), typeof(uint));
+        Same(nameof(SerializerWrapper.WriteInt64), nameof(Serializer.Write), typeof(long));
+        Same(nameof(SerializerWrapper.WriteUInt64), nameof(Serializer.Write), typeof(ulong));
+        Same(nameof(SerializerWrapper.WriteDouble), nameof(Serializer.Write), typeof(double));
+        Same(nameof(SerializerWrapper.WriteString), nameof(Serializer.Write), typeof(string));
+        Same(nameof(SerializerWrapper.WritePInt), nameof(Serializer.WritePInt), typeof(PInt));
+        Same(nameof(SerializerWrapper.WritePLong), nameof(Serializer.WritePLong), typeof(PLong));
+        Same(nameof(SerializerWrapper.WriteObject), nameof(Serializer.Write), typeof(WorldObject));
+        Add(nameof(SerializerWrapper.WriteSingle), nameof(Serializer.WriteAsSingle), nameof(Serializer.WriteAsHalf), typeof(float));
+        Add(nameof(SerializerWrapper.WriteEngineVector2), nameof(Serializer.WriteAsSingle), nameof(Serializer.WriteAsHalf), typeof(System.Numerics.Vector2));
+        Add(nameof(SerializerWrapper.WriteEngineVector3), nameof(Serializer.WriteAsSingle), nameof(Serializer.WriteAsHalf), typeof(System.Numerics.Vector3));
+        return map;
+    }
+
+    // Accessor functions that read one value and store it unchecked.
+    private static Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> BuildReads()
+    {
+        var map = new Dictionary<MethodInfo, (MethodInfo, MethodInfo)>();
+        void Add(string accessor, string full, string half, Type type)
+            => map.Add(
+                typeof(SerializerWrapper).GetMethod(accessor)!,
+                (typeof(Deserializer).GetMethod(full, [type.MakeByRefType()])!, typeof(Deserializer).GetMethod(half, [type.MakeByRefType()])!));
+        void Same(string accessor, Type type) => Add(accessor, nameof(Deserializer.Read), nameof(Deserializer.Read), type);
+        Same(nameof(SerializerWrapper.ReadBool), typeof(bool));
+        Same(nameof(SerializerWrapper.ReadByte), typeof(byte));
+        Same(nameof(SerializerWrapper.ReadInt16), typeof(short));
+        Same(nameof(SerializerWrapper.ReadUInt16), typeof(ushort));
+        Same(nameof(SerializerWrapper.ReadInt32), typeof(int));
+        Same(nameof(SerializerWrapper.ReadUInt32), typeof(uint));
+        Same(nameof(SerializerWrapper.ReadInt64), typeof(long));
+        Same(nameof(SerializerWrapper.ReadUInt64), typeof(ulong));
+        Same(nameof(SerializerWrapper.ReadDouble), typeof(double));
+        Same(nameof(SerializerWrapper.ReadString), typeof(string));
+        Same(nameof(SerializerWrapper.ReadPInt), typeof(PInt));
+        Same(nameof(SerializerWrapper.ReadPLong), typeof(PLong));
+        Add(nameof(SerializerWrapper.ReadSingle), nameof(Deserializer.ReadAsSingle), nameof(Deserializer.ReadAsHalf), typeof(float));
+        Add(nameof(SerializerWrapper.ReadEngineVector2), nameof(Deserializer.ReadAsSingle), nameof(Deserializer.ReadAsHalf), typeof(System.Numerics.Vector2));
+        Add(nameof(SerializerWrapper.ReadEngineVector3), nameof(Deserializer.ReadAsSingle), nameof(Deserializer.ReadAsHalf), typeof(System.Numerics.Vector3));
+        return map;
+    }
+}
