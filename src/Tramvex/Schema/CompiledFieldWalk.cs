@@ -15,6 +15,7 @@ internal static class CompiledFieldWalk
     private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads();
 
     private static readonly MethodInfo _writeField = typeof(CompiledFieldWalk).GetMethod(nameof(WriteField), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo _position = typeof(Serializer).GetProperty(nameof(Serializer.Position))!.GetMethod!;
     private static readonly MethodInfo _readField = typeof(CompiledFieldWalk).GetMethod(nameof(ReadField), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
@@ -22,7 +23,22 @@ internal static class CompiledFieldWalk
     {
         var fields = info.Fields;
         var method = new DynamicMethod("write_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer)], typeof(CompiledFieldWalk).Module, true);
-        var il = method.GetILGenerator();
+        EmitWrites(method.GetILGenerator(), info, offsets: false);
+        return method.CreateDelegate<Action<object, Serializer>>(fields);
+    }
+
+    /// <summary>Writes every field of <paramref name="info"/> in order, storing the writer position after field i at index i.</summary>
+    public static Action<object, Serializer, int[]> BuildOffsetsWriter(FieldsInfo info)
+    {
+        var fields = info.Fields;
+        var method = new DynamicMethod("write_offsets_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer), typeof(int[])], typeof(CompiledFieldWalk).Module, true);
+        EmitWrites(method.GetILGenerator(), info, offsets: true);
+        return method.CreateDelegate<Action<object, Serializer, int[]>>(fields);
+    }
+
+    private static void EmitWrites(ILGenerator il, FieldsInfo info, bool offsets)
+    {
+        var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {
             ref readonly var field = ref fields[i];
@@ -42,10 +58,18 @@ internal static class CompiledFieldWalk
                 il.Emit(OpCodes.Ldarg_2);
                 il.Emit(OpCodes.Call, _writeField);
             }
+
+            if (offsets)
+            {
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Callvirt, _position);
+                il.Emit(OpCodes.Stelem_I4);
+            }
         }
 
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, Serializer>>(fields);
     }
 
     /// <summary>Reads every field of <paramref name="info"/> in order; false at the first that fails, later fields untouched.</summary>

@@ -17,6 +17,7 @@ public sealed class FieldsInfo
 
     // The binary walks compiled on first use; threads racing to build them build equal ones.
     private Action<object, Serializer>? _binaryWriter;
+    private Action<object, Serializer, int[]>? _binaryOffsetsWriter;
     private Func<object, Deserializer, bool>? _binaryReader;
 
     /// <summary>Builds the schema: accessors per field type, refused fields recorded as errors.</summary>
@@ -60,6 +61,9 @@ public sealed class FieldsInfo
 
     /// <summary>Writes every field to the binary writer: the plain walk compiled to one method.</summary>
     internal Action<object, Serializer> BinaryWriter => _binaryWriter ??= CompiledFieldWalk.BuildWriter(this);
+
+    /// <summary>As <see cref="BinaryWriter"/>, storing the writer position after field i at index i of the array.</summary>
+    internal Action<object, Serializer, int[]> BinaryOffsetsWriter => _binaryOffsetsWriter ??= CompiledFieldWalk.BuildOffsetsWriter(this);
 
     /// <summary>Reads every field from the binary reader (full form): the plain walk compiled to one method.</summary>
     internal Func<object, Deserializer, bool> BinaryReader => _binaryReader ??= CompiledFieldWalk.BuildReader(this);

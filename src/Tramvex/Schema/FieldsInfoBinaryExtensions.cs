@@ -62,6 +62,12 @@ public static class FieldsInfoBinaryExtensions
             Array.Resize(ref offsets, fields.Length);
         }
 
+        if (writer is Serializer binary)
+        {
+            info.BinaryOffsetsWriter(owner, binary, offsets);
+            return;
+        }
+
         for (var i = 0; i < fields.Length; i++)
         {
             ref readonly var field = ref fields[i];

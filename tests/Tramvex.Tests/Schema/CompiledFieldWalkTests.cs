@@ -17,15 +17,22 @@ public sealed class CompiledFieldWalkTests
         var types = new TypeSerializer(registry, null);
         var value = WalkDerived.Sample();
         var plain = types.CreateSerializer(4096);
+        var plainOffsets = new List<int>();
         foreach (var field in info.Fields)
         {
             field.Write(field, value, plain);
+            plainOffsets.Add(plain.Position);
         }
 
         var compiled = types.CreateSerializer(4096);
         info.Serialize(value, compiled);
+        var withOffsets = types.CreateSerializer(4096);
+        var offsets = Array.Empty<int>();
+        info.Serialize(value, withOffsets, ref offsets);
 
         Assert.Equal(plain.Data.AsSpan(0, plain.Length).ToArray(), compiled.Data.AsSpan(0, compiled.Length).ToArray());
+        Assert.Equal(plain.Data.AsSpan(0, plain.Length).ToArray(), withOffsets.Data.AsSpan(0, withOffsets.Length).ToArray());
+        Assert.Equal(plainOffsets, offsets);
         var reader = types.CreateDeserializer(null);
         reader.Fill(compiled.Data, 0, compiled.Length);
         var back = new WalkDerived();
