@@ -4,50 +4,73 @@ using System.Reflection.Emit;
 namespace Platform.Logic;
 
 /// <summary>
-/// The binary field walk of one schema compiled to a single method: numbers, texts, protected numbers and object
+/// The field walk of one schema compiled to a single method for one sealed writer (binary, or JSON for one channel): numbers, texts, protected numbers and object
 /// vectors and references are written straight from the field and numbers, texts and vectors read straight into it; every other kind calls its accessor
 /// function as the plain walk does. Same bytes, same order, same failures.
 /// </summary>
 internal static class CompiledFieldWalk
 {
     // Per accessor function: the one writer or reader call it makes, for fields of full and of half precision.
-    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _writes = BuildWrites();
+    private static readonly Dictionary<MethodInfo, (string Full, string Half, Type Parameter)> _writes = BuildWrites();
     private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads();
 
     private static readonly MethodInfo _writeField = typeof(CompiledFieldWalk).GetMethod(nameof(WriteField), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo _fieldOfMeta = typeof(FieldMetaInfo).GetProperty(nameof(FieldMetaInfo.Field))!.GetMethod!;
+    private static readonly FieldInfo _currentField = typeof(ISerializer).GetField(nameof(ISerializer.Field))!;
     private static readonly MethodInfo _position = typeof(Serializer).GetProperty(nameof(Serializer.Position))!.GetMethod!;
     private static readonly MethodInfo _readField = typeof(CompiledFieldWalk).GetMethod(nameof(ReadField), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
     public static Action<object, Serializer> BuildWriter(FieldsInfo info)
     {
-        var fields = info.Fields;
         var method = new DynamicMethod("write_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer)], typeof(CompiledFieldWalk).Module, true);
-        EmitWrites(method.GetILGenerator(), info, offsets: false);
-        return method.CreateDelegate<Action<object, Serializer>>(fields);
+        EmitWrites(method.GetILGenerator(), info, typeof(Serializer), FieldsInfoBinaryExtensions.AllChannels, offsets: false, setField: false);
+        return method.CreateDelegate<Action<object, Serializer>>(info.Fields);
     }
 
     /// <summary>Writes every field of <paramref name="info"/> in order, storing the writer position after field i at index i.</summary>
     public static Action<object, Serializer, int[]> BuildOffsetsWriter(FieldsInfo info)
     {
-        var fields = info.Fields;
         var method = new DynamicMethod("write_offsets_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer), typeof(int[])], typeof(CompiledFieldWalk).Module, true);
-        EmitWrites(method.GetILGenerator(), info, offsets: true);
-        return method.CreateDelegate<Action<object, Serializer, int[]>>(fields);
+        EmitWrites(method.GetILGenerator(), info, typeof(Serializer), FieldsInfoBinaryExtensions.AllChannels, offsets: true, setField: false);
+        return method.CreateDelegate<Action<object, Serializer, int[]>>(info.Fields);
     }
 
-    private static void EmitWrites(ILGenerator il, FieldsInfo info, bool offsets)
+    /// <summary>Writes the fields of <paramref name="channel"/> as JSON members, each named by its field as the plain walk names it.</summary>
+    public static Action<object, SerializerJson> BuildJsonWriter(FieldsInfo info, uint channel)
+    {
+        var method = new DynamicMethod("write_json_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(SerializerJson)], typeof(CompiledFieldWalk).Module, true);
+        EmitWrites(method.GetILGenerator(), info, typeof(SerializerJson), channel, offsets: false, setField: true);
+        return method.CreateDelegate<Action<object, SerializerJson>>(info.Fields);
+    }
+
+    private static void EmitWrites(ILGenerator il, FieldsInfo info, Type writerType, uint channel, bool offsets, bool setField)
     {
         var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {
             ref readonly var field = ref fields[i];
-            if (_writes.TryGetValue(field.Write.Method, out var calls))
+            if (channel != FieldsInfoBinaryExtensions.AllChannels && field.Channel != channel)
             {
-                var direct = field.UseFullPrecision ? calls.Full : calls.Half;
+                continue;
+            }
+
+            if (setField)
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldelema, typeof(FieldMetaInfo));
+                il.Emit(OpCodes.Call, _fieldOfMeta);
+                il.Emit(OpCodes.Stfld, _currentField);
+            }
+
+            if (_writes.TryGetValue(field.Write.Method, out var calls)
+                && writerType.GetMethod(field.UseFullPrecision ? calls.Full : calls.Half, [calls.Parameter]) is { } direct)
+            {
                 il.Emit(OpCodes.Ldarg_2);
                 LoadOwner(il, info.Type);
-                il.Emit(direct.GetParameters()[0].ParameterType.IsByRef ? OpCodes.Ldflda : OpCodes.Ldfld, field.Field);
+                il.Emit(calls.Parameter.IsByRef ? OpCodes.Ldflda : OpCodes.Ldfld, field.Field);
                 il.Emit(OpCodes.Callvirt, direct);
             }
             else
@@ -114,7 +137,7 @@ internal static class CompiledFieldWalk
         return method.CreateDelegate<Func<object, Deserializer, bool>>(fields);
     }
 
-    private static void WriteField(FieldMetaInfo[] fields, int index, object owner, Serializer writer)
+    private static void WriteField(FieldMetaInfo[] fields, int index, object owner, ISerializer writer)
     {
         ref readonly var field = ref fields[index];
         writer.Field = field.Field;
@@ -135,34 +158,32 @@ internal static class CompiledFieldWalk
     }
 
     // Accessor functions whose whole work is one writer call on the field's value.
-    private static Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> BuildWrites()
+    private static Dictionary<MethodInfo, (string Full, string Half, Type Parameter)> BuildWrites()
     {
-        var map = new Dictionary<MethodInfo, (MethodInfo, MethodInfo)>();
+        var map = new Dictionary<MethodInfo, (string, string, Type)>();
         void Add(string accessor, string full, string half, Type type)
         {
             var parameter = type.IsValueType && type.Namespace == "System.Numerics" ? type.MakeByRefType() : type;
-            map.Add(
-                typeof(SerializerWrapper).GetMethod(accessor)!,
-                (typeof(Serializer).GetMethod(full, [parameter])!, typeof(Serializer).GetMethod(half, [parameter])!));
+            map.Add(typeof(SerializerWrapper).GetMethod(accessor)!, (full, half, parameter));
         }
 
         void Same(string accessor, string name, Type type) => Add(accessor, name, name, type);
-        Same(nameof(SerializerWrapper.WriteBool), nameof(Serializer.Write), typeof(bool));
-        Same(nameof(SerializerWrapper.WriteByte), nameof(Serializer.Write), typeof(byte));
-        Same(nameof(SerializerWrapper.WriteInt16), nameof(Serializer.Write), typeof(short));
-        Same(nameof(SerializerWrapper.WriteUInt16), nameof(Serializer.Write), typeof(ushort));
-        Same(nameof(SerializerWrapper.WriteInt32), nameof(Serializer.Write), typeof(int));
-        Same(nameof(SerializerWrapper.WriteUInt32), nameof(Serializer.Write), typeof(uint));
-        Same(nameof(SerializerWrapper.WriteInt64), nameof(Serializer.Write), typeof(long));
-        Same(nameof(SerializerWrapper.WriteUInt64), nameof(Serializer.Write), typeof(ulong));
-        Same(nameof(SerializerWrapper.WriteDouble), nameof(Serializer.Write), typeof(double));
-        Same(nameof(SerializerWrapper.WriteString), nameof(Serializer.Write), typeof(string));
-        Same(nameof(SerializerWrapper.WritePInt), nameof(Serializer.WritePInt), typeof(PInt));
-        Same(nameof(SerializerWrapper.WritePLong), nameof(Serializer.WritePLong), typeof(PLong));
-        Same(nameof(SerializerWrapper.WriteObject), nameof(Serializer.Write), typeof(WorldObject));
-        Add(nameof(SerializerWrapper.WriteSingle), nameof(Serializer.WriteAsSingle), nameof(Serializer.WriteAsHalf), typeof(float));
-        Add(nameof(SerializerWrapper.WriteEngineVector2), nameof(Serializer.WriteAsSingle), nameof(Serializer.WriteAsHalf), typeof(System.Numerics.Vector2));
-        Add(nameof(SerializerWrapper.WriteEngineVector3), nameof(Serializer.WriteAsSingle), nameof(Serializer.WriteAsHalf), typeof(System.Numerics.Vector3));
+        Same(nameof(SerializerWrapper.WriteBool), nameof(ISerializer.Write), typeof(bool));
+        Same(nameof(SerializerWrapper.WriteByte), nameof(ISerializer.Write), typeof(byte));
+        Same(nameof(SerializerWrapper.WriteInt16), nameof(ISerializer.Write), typeof(short));
+        Same(nameof(SerializerWrapper.WriteUInt16), nameof(ISerializer.Write), typeof(ushort));
+        Same(nameof(SerializerWrapper.WriteInt32), nameof(ISerializer.Write), typeof(int));
+        Same(nameof(SerializerWrapper.WriteUInt32), nameof(ISerializer.Write), typeof(uint));
+        Same(nameof(SerializerWrapper.WriteInt64), nameof(ISerializer.Write), typeof(long));
+        Same(nameof(SerializerWrapper.WriteUInt64), nameof(ISerializer.Write), typeof(ulong));
+        Same(nameof(SerializerWrapper.WriteDouble), nameof(ISerializer.Write), typeof(double));
+        Same(nameof(SerializerWrapper.WriteString), nameof(ISerializer.Write), typeof(string));
+        Same(nameof(SerializerWrapper.WritePInt), nameof(ISerializer.WritePInt), typeof(PInt));
+        Same(nameof(SerializerWrapper.WritePLong), nameof(ISerializer.WritePLong), typeof(PLong));
+        Same(nameof(SerializerWrapper.WriteObject), nameof(ISerializer.Write), typeof(WorldObject));
+        Add(nameof(SerializerWrapper.WriteSingle), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(float));
+        Add(nameof(SerializerWrapper.WriteEngineVector2), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(System.Numerics.Vector2));
+        Add(nameof(SerializerWrapper.WriteEngineVector3), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(System.Numerics.Vector3));
         return map;
     }
 

@@ -19,6 +19,7 @@ public sealed class FieldsInfo
     private Action<object, Serializer>? _binaryWriter;
     private Action<object, Serializer, int[]>? _binaryOffsetsWriter;
     private Func<object, Deserializer, bool>? _binaryReader;
+    private Action<object, SerializerJson>? _jsonChannel0Writer;
 
     /// <summary>Builds the schema: accessors per field type, refused fields recorded as errors.</summary>
     public FieldsInfo(uint typeCrc, Type type, IReadOnlyList<FieldInfo> fields, SerializerFuncs funcs, EnqueueTypeFunc? enqueue)
@@ -64,6 +65,9 @@ public sealed class FieldsInfo
 
     /// <summary>As <see cref="BinaryWriter"/>, storing the writer position after field i at index i of the array.</summary>
     internal Action<object, Serializer, int[]> BinaryOffsetsWriter => _binaryOffsetsWriter ??= CompiledFieldWalk.BuildOffsetsWriter(this);
+
+    /// <summary>Writes the channel-0 fields (those of the saved profile) as JSON members: the plain walk compiled to one method.</summary>
+    internal Action<object, SerializerJson> JsonChannel0Writer => _jsonChannel0Writer ??= CompiledFieldWalk.BuildJsonWriter(this, 0);
 
     /// <summary>Reads every field from the binary reader (full form): the plain walk compiled to one method.</summary>
     internal Func<object, Deserializer, bool> BinaryReader => _binaryReader ??= CompiledFieldWalk.BuildReader(this);

@@ -36,6 +36,12 @@ public static class FieldsInfoBinaryExtensions
             return;
         }
 
+        if (channel == 0 && writer is SerializerJson json)
+        {
+            info.JsonChannel0Writer(owner, json);
+            return;
+        }
+
         var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {

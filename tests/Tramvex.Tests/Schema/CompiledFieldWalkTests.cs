@@ -45,6 +45,31 @@ public sealed class CompiledFieldWalkTests
     }
 
     [Fact]
+    public void SerializeJson_ChannelZero_WritesTheMembersOfThePlainWalk()
+    {
+        var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        registry.RegisterComplexType(typeof(WalkDerived));
+        var info = registry.GetFieldsByType(typeof(WalkDerived))!;
+        var value = WalkDerived.Sample();
+        var plain = new SerializerJson(registry.GetFieldsByType, registry.GetCrcByType);
+        foreach (var field in info.Fields)
+        {
+            if (field.Channel == 0)
+            {
+                plain.Field = field.Field;
+                field.Write(field, value, plain);
+            }
+        }
+
+        var compiled = new SerializerJson(registry.GetFieldsByType, registry.GetCrcByType);
+        info.Serialize(value, compiled, 0);
+
+        Assert.Equal(plain.Text, compiled.Text);
+        Assert.DoesNotContain("Hidden", compiled.Text, StringComparison.Ordinal);
+        Assert.Contains("\"Text\":\"h", compiled.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Deserialize_TruncatedInput_FailsAndLeavesTheFieldsAfterTheBreak()
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
@@ -110,6 +135,8 @@ public sealed class CompiledFieldWalkTests
         public EWalkKind Kind;
         public List<int>? Slots;
         public DateTime When;
+        [Channel(1)]
+        public int Hidden = 5;
 
         public static WalkDerived Sample() => new()
         {
