@@ -73,15 +73,17 @@ public sealed class NetHandlerTests : IDisposable
     [Fact]
     public async Task CancelledDuringAnAttempt_IsNeverRetried()
     {
-        using var server = new LoopbackServer((_, _) => Reply.Hang());
+        var requested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = new LoopbackServer((_, _) =>
+        {
+            requested.TrySetResult();
+            return Reply.Hang();
+        });
         using var cts = new CancellationTokenSource();
         using var client = Client(retryDelayMs: 1, attemptTimeoutMs: 30_000);
 
         var get = client.GetAsync(server.BaseUrl + "x", cts.Token);
-        while (server.RequestCount == 0)
-        {
-            await Task.Delay(5);
-        }
+        await requested.Task.WaitAsync(_bound);
 
         cts.Cancel();
 

@@ -71,7 +71,10 @@ public sealed class MetaFormatGoldenTests : IDisposable
         messages.Append("Tick ").AppendLine(Convert.ToHexString(calls.SerializeDelegateCall(typeof(MetaCalls.Tick_Delegate), 1_234_567L)));
         messages.Append("BuildTowerFloor ").AppendLine(Convert.ToHexString(calls.SerializeDelegateCall(typeof(MetaCalls.BuildTowerFloor_Delegate), ETowerFloor.Core)));
         messages.Append("SetTutorialFlags ").AppendLine(Convert.ToHexString(calls.SerializeDelegateCall(typeof(MetaCalls.SetTutorialFlags_Delegate), ETutorialFlags.Meta0Build, true)));
-        messages.Append("UnlockUnit ").AppendLine(Convert.ToHexString(calls.SerializeDelegateCall(typeof(MetaCalls.UnlockUnit_Delegate), Data.GetAvailableAllies.First())));
+        // A static-data argument travels as its guid; a fixed one keeps the message independent of the content.
+        var hero = new UnitMetaData();
+        hero.SetGuid(new Guid("0f6c2d7e-9a8b-4c1d-8e2f-3a4b5c6d7e8f"));
+        messages.Append("UnlockUnit ").AppendLine(Convert.ToHexString(calls.SerializeDelegateCall(typeof(MetaCalls.UnlockUnit_Delegate), hero)));
         GoldenFile.AssertText("meta-calls.txt", messages.ToString());
     }
 
