@@ -76,42 +76,52 @@ public static class BattleContentRules
                 Add(night, "Waves[0].DelayType", "the first wave cannot wait for all enemies to be killed");
             }
 
-            for (int w = 0; w < waves.Count; w++)
+            for (int waveIndex = 0; waveIndex < waves.Count; waveIndex++)
             {
-                if (waves[w] is not { } wave)
-                {
-                    Add(night, Index("Waves", w), "a wave is missing");
-                    continue;
-                }
-
-                if (wave.Packs is null)
-                {
-                    continue;
-                }
-
-                for (int p = 0; p < wave.Packs.Count; p++)
-                {
-                    string field = Index("Waves", w) + "." + Index("Packs", p) + ".Unit";
-                    if (wave.Packs[p]?.Unit is not { } unit)
-                    {
-                        Add(night, field, "a pack needs a unit form");
-                    }
-                    else if (!HasBaseCycle(unit) && unit.TryGetFormComponent<UnitFormComponent>() is null)
-                    {
-                        Add(night, field, "the pack's form '" + unit.Name + "' has no UnitFormComponent");
-                    }
-                }
+                CheckWave(night, waves[waveIndex], waveIndex);
             }
 
             if (night.Rewards is { } rewards)
             {
-                var seen = new HashSet<CurrencyEntry>();
-                for (int i = 0; i < rewards.Count; i++)
+                CheckRewards(night, rewards);
+            }
+        }
+
+        private void CheckWave(NightData night, NightData.BattleWave? wave, int waveIndex)
+        {
+            if (wave is null)
+            {
+                Add(night, Index("Waves", waveIndex), "a wave is missing");
+                return;
+            }
+
+            if (wave.Packs is not { } packs)
+            {
+                return;
+            }
+
+            for (int packIndex = 0; packIndex < packs.Count; packIndex++)
+            {
+                string field = Index("Waves", waveIndex) + "." + Index("Packs", packIndex) + ".Unit";
+                if (packs[packIndex]?.Unit is not { } unit)
                 {
-                    if (!seen.Add(rewards[i].Currency))
-                    {
-                        Add(night, Index("Rewards", i), "the currency " + rewards[i].Currency + " is listed twice");
-                    }
+                    Add(night, field, "a pack needs a unit form");
+                }
+                else if (!HasBaseCycle(unit) && unit.TryGetFormComponent<UnitFormComponent>() is null)
+                {
+                    Add(night, field, "the pack's form '" + unit.Name + "' has no UnitFormComponent");
+                }
+            }
+        }
+
+        private void CheckRewards(NightData night, IReadOnlyList<PriceEntry> rewards)
+        {
+            var seen = new HashSet<CurrencyEntry>();
+            for (int i = 0; i < rewards.Count; i++)
+            {
+                if (!seen.Add(rewards[i].Currency))
+                {
+                    Add(night, Index("Rewards", i), "the currency " + rewards[i].Currency + " is listed twice");
                 }
             }
         }

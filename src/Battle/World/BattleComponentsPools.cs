@@ -4,363 +4,241 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.World;
 
 /// <summary>
-/// One named pool per battle component. Pools that nearly every system touches are fetched when the table is built;
-/// the rest on first use, then cached. Either way a pool is the world's one pool of its type.
+/// One named pool per battle component. Pools that nearly every system touches are fetched when the table is built,
+/// in the order listed; the rest on first use, then cached. Either way a pool is the world's one pool of its type.
 /// </summary>
-public sealed class BattleComponentsPools
+/// <remarks>A new component gets one line here: among the first group when most frames touch it, else the second.</remarks>
+public sealed class BattleComponentsPools(BattleWorld battleWorld)
 {
-    private readonly BattleWorld _battleWorld;
-    private EcsPool<BattleLineSwitchCooldownComponent>? _battleLineSwitchCooldownComponents;
-    private EcsPool<MeteoritRainSkillComponent>? _meteoritRainSkillComponents;
-    private EcsPool<MeteoritRainSkillStateComponent>? _meteoritRainSkillStateComponents;
-    private EcsPool<ProjectileMoveComponent>? _projectileMoveComponents;
-    private EcsPool<ForceFinishBattleComponent>? _forceFinishBattleComponents;
-    private EcsPool<DodgeComponent>? _dodgeComponents;
-    private EcsPool<ForceMakeAreaDamageComponent>? _forceMakeAreaDamageComponents;
-    private EcsPool<MeleeMixedAttackComponent>? _meleeMixedAttackComponents;
-    private EcsPool<SummonComponent>? _summonComponents;
-    private EcsPool<ShadowSubstitutionSkillComponent>? _shadowSubstitutionSkillComponents;
-    private EcsPool<CreateProjectileAfterDestroyComponent>? _createProjectileAfterDestroyComponents;
-    private EcsPool<DodgeCounterattackComponent>? _dodgeCounterattackComponents;
-    private EcsPool<UpdateExtraSkillComponent>? _updateExtraSkillComponents;
-    private EcsPool<ExtraAttackComponent>? _extraAttackComponents;
-    private EcsPool<ExtraProjectilesAttackComponent>? _extraProjectilesAttackComponents;
-    private EcsPool<ExtraFanProjectilesAttackComponent>? _extraFanProjectilesAttackComponents;
-    private EcsPool<SlowdownDebuffComponent>? _slowdownDebuffComponents;
-    private EcsPool<SlowdownTargetComponent>? _slowdownTargetComponents;
-    private EcsPool<PriorityTargetComponent>? _priorityTargetComponents;
-    private EcsPool<SkillAppliedComponent>? _skillAppliedComponents;
-    private EcsPool<PowerUpSelectedComponent>? _powerUpSelectedComponents;
-    private EcsPool<ProjectileChainAttackComponent>? _projectileChainAttackComponents;
-    private EcsPool<ProtectionIgnoreComponent>? _protectionIgnoreComponents;
-    private EcsPool<IncreasedDamageSameTargetsComponent>? _increasedDamageSameTargetsComponents;
-    private EcsPool<StaticDischargeSkillComponent>? _staticDischargeSkillComponents;
-    private EcsPool<StunTargetComponent>? _stunTargetComponents;
-    private EcsPool<StunDebuffComponent>? _stunDebuffComponents;
-    private EcsPool<UpdateStunComponent>? _updateStunComponents;
-    private EcsPool<RelationsComponent>? _relationsComponents;
-    private EcsPool<NewEntityComponent>? _newEntityComponents;
-    private EcsPool<DestructibleArmorComponent>? _destructibleArmorComponents;
-    private EcsPool<MeleeOneTargetAttackComponent>? _meleeOneTargetAttackComponents;
-    private EcsPool<RapidDashSkillComponent>? _rapidDashSkillComponents;
-    private EcsPool<BoomerangProjectileComponent>? _boomerangProjectileComponents;
-    private EcsPool<DropMoveComponent>? _dropMoveComponents;
-    private EcsPool<HealDropApplyComponent>? _healDropApplyComponents;
-    private EcsPool<ChestDropApplyComponent>? _chestDropApplyComponents;
-    private EcsPool<ShowPowerUpChestComponent>? _showPowerUpChestComponents;
-    private EcsPool<ApplyPowerUpsComponent>? _applyPowerUpsComponents;
-    private EcsPool<AddCurrencyRewardsComponent>? _addCurrencyRewardsComponents;
-    private EcsPool<RangeConeAttackComponent>? _rangeConeAttackComponents;
-    private EcsPool<FrostyBreathBuffComponent>? _frostyBreathBuffComponents;
-    private EcsPool<FrostyBreathDebuffComponent>? _frostyBreathDebuffComponents;
-    private EcsPool<IceNetSkillComponent>? _iceNetSkillComponents;
-    private EcsPool<IceNetProjectileComponent>? _iceNetProjectileComponents;
-    private EcsPool<AntiAirDebuffComponent>? _antiAirDebuffComponents;
-    private EcsPool<SlowdownAllEnemiesBuffComponent>? _slowdownAllEnemiesBuffFormComponents;
-
-    public BattleComponentsPools(BattleWorld battleWorld)
-    {
-        ArgumentNullException.ThrowIfNull(battleWorld);
-        _battleWorld = battleWorld;
-        UnitComponents = battleWorld.GetPool<UnitComponent>();
-        PositionComponents = battleWorld.GetPool<PositionComponent>();
-        DestroyEntityComponents = battleWorld.GetPool<DestroyEntityComponent>();
-        DamageComponents = battleWorld.GetPool<DamageComponent>();
-        ProtectionComponents = battleWorld.GetPool<ProtectionComponent>();
-        ProjectileComponents = battleWorld.GetPool<ProjectileComponent>();
-        AllyComponents = battleWorld.GetPool<AllyComponent>();
-        EnemyComponents = battleWorld.GetPool<EnemyComponent>();
-        FireBuffComponents = battleWorld.GetPool<FireBuffComponent>();
-        PeriodicDamageDebuffComponents = battleWorld.GetPool<PeriodicDamageDebuffComponent>();
-        UpdateDebuffComponents = battleWorld.GetPool<UpdateDebuffComponent>();
-        ProjectileMoveAttackComponents = battleWorld.GetPool<ProjectileMoveAttackComponent>();
-        ProjectileOneTargetAttackComponents = battleWorld.GetPool<ProjectileOneTargetAttackComponent>();
-        ProjectileRandomTargetsAttackComponents = battleWorld.GetPool<ProjectileRandomTargetsAttackComponent>();
-        MoveComponents = battleWorld.GetPool<MoveComponent>();
-        UpdateSpeedComponents = battleWorld.GetPool<UpdateSpeedComponent>();
-        UpdatePositionComponents = battleWorld.GetPool<UpdatePositionComponent>();
-        HoldWeaponComponents = battleWorld.GetPool<HoldWeaponComponent>();
-        SkillComponents = battleWorld.GetPool<SkillComponent>();
-        ActivateSkillComponents = battleWorld.GetPool<ActivateSkillComponent>();
-        SkillProcessComponents = battleWorld.GetPool<SkillProcessComponent>();
-        AwaitActivateSkillComponents = battleWorld.GetPool<AwaitActivateSkillComponent>();
-        SkillUpdateComponents = battleWorld.GetPool<SkillUpdateComponent>();
-        EruptionSkillComponents = battleWorld.GetPool<EruptionSkillComponent>();
-        PeriodicAreaDamageComponents = battleWorld.GetPool<PeriodicAreaDamageComponent>();
-        ThunderJumpSkillComponents = battleWorld.GetPool<ThunderJumpSkillComponent>();
-        CarpetBombingSkillComponents = battleWorld.GetPool<CarpetBombingSkillComponent>();
-        ProjectileSlowdownComponents = battleWorld.GetPool<ProjectileSlowdownComponent>();
-        WeaponComponents = battleWorld.GetPool<WeaponComponent>();
-        MakeAttackComponents = battleWorld.GetPool<MakeAttackComponent>();
-        AttackingComponents = battleWorld.GetPool<AttackingComponent>();
-        StopAttackingComponents = battleWorld.GetPool<StopAttackingComponent>();
-        UpdateStateComponents = battleWorld.GetPool<UpdateStateComponent>();
-        StayStateComponents = battleWorld.GetPool<StayStateComponent>();
-        MoveStateComponents = battleWorld.GetPool<MoveStateComponent>();
-        AttackStateComponents = battleWorld.GetPool<AttackStateComponent>();
-        ClearTargetComponents = battleWorld.GetPool<ClearTargetComponent>();
-        UnitSelectTargetComponents = battleWorld.GetPool<UnitSelectTargetComponent>();
-        RangeAttackComponents = battleWorld.GetPool<RangeAttackComponent>();
-        RangeRayAttackComponents = battleWorld.GetPool<RangeRayAttackComponent>();
-        TowerUnitComponents = battleWorld.GetPool<TowerUnitComponent>();
-        TowerComponents = battleWorld.GetPool<TowerComponent>();
-        UpdateDirectionComponents = battleWorld.GetPool<UpdateDirectionComponent>();
-        UpdateWeaponComponents = battleWorld.GetPool<UpdateWeaponComponent>();
-        RoadUnitComponents = battleWorld.GetPool<RoadUnitComponent>();
-        FlyingUnitComponents = battleWorld.GetPool<FlyingUnitComponent>();
-        UpdateHealthComponents = battleWorld.GetPool<UpdateHealthComponent>();
-        DeadComponents = battleWorld.GetPool<DeadComponent>();
-        HealthComponents = battleWorld.GetPool<HealthComponent>();
-        EnemySpawnComponents = battleWorld.GetPool<EnemySpawnComponent>();
-        BattleComponents = battleWorld.GetPool<BattleComponent>();
-        ApplyHitComponents = battleWorld.GetPool<ApplyHitComponent>();
-        CriticalDamageComponents = battleWorld.GetPool<CriticalDamageComponent>();
-        WasEntityFormComponents = battleWorld.GetPool<WasEntityFormComponent>();
-        PowerUpsComponents = battleWorld.GetPool<PowerUpsComponent>();
-        SelectPowerUpComponents = battleWorld.GetPool<SelectPowerUpComponent>();
-        NeedSelectComponents = battleWorld.GetPool<NeedSelectComponent>();
-        SelectComponents = battleWorld.GetPool<SelectComponent>();
-        SelectHeroComponents = battleWorld.GetPool<SelectHeroComponent>();
-        RerollComponents = battleWorld.GetPool<RerollComponent>();
-        FreezeBattleComponents = battleWorld.GetPool<FreezeBattleComponent>();
-        ForceUpdateComponents = battleWorld.GetPool<ForceUpdateComponent>();
-        MeleeAreaAttackComponents = battleWorld.GetPool<MeleeAreaAttackComponent>();
-        ShowDamageComponents = battleWorld.GetPool<ShowDamageComponent>();
-        ThrowRewardComponents = battleWorld.GetPool<ThrowRewardComponent>();
-        AreaDamageComponents = battleWorld.GetPool<AreaDamageComponent>();
-        DelayComponents = battleWorld.GetPool<DelayComponent>();
-        CreateProjectileAfterGroundHitComponents = battleWorld.GetPool<CreateProjectileAfterGroundHitComponent>();
-    }
+    public BattleWorld World { get; } = battleWorld ?? throw new ArgumentNullException(nameof(battleWorld));
 
-    public BattleWorld World => _battleWorld;
+    public EcsPool<UnitComponent> UnitComponents { get; } = battleWorld.GetPool<UnitComponent>();
 
-    public EcsPool<BattleLineSwitchCooldownComponent> BattleLineSwitchCooldownComponents => _battleLineSwitchCooldownComponents ??= _battleWorld.GetPool<BattleLineSwitchCooldownComponent>();
+    public EcsPool<PositionComponent> PositionComponents { get; } = battleWorld.GetPool<PositionComponent>();
 
-    public EcsPool<MeteoritRainSkillComponent> MeteoritRainSkillComponents => _meteoritRainSkillComponents ??= _battleWorld.GetPool<MeteoritRainSkillComponent>();
+    public EcsPool<DestroyEntityComponent> DestroyEntityComponents { get; } = battleWorld.GetPool<DestroyEntityComponent>();
 
-    public EcsPool<MeteoritRainSkillStateComponent> MeteoritRainSkillStateComponents => _meteoritRainSkillStateComponents ??= _battleWorld.GetPool<MeteoritRainSkillStateComponent>();
+    public EcsPool<DamageComponent> DamageComponents { get; } = battleWorld.GetPool<DamageComponent>();
 
-    public EcsPool<ProjectileMoveComponent> ProjectileMoveComponents => _projectileMoveComponents ??= _battleWorld.GetPool<ProjectileMoveComponent>();
+    public EcsPool<ProtectionComponent> ProtectionComponents { get; } = battleWorld.GetPool<ProtectionComponent>();
 
-    public EcsPool<ForceFinishBattleComponent> ForceFinishBattleComponents => _forceFinishBattleComponents ??= _battleWorld.GetPool<ForceFinishBattleComponent>();
+    public EcsPool<ProjectileComponent> ProjectileComponents { get; } = battleWorld.GetPool<ProjectileComponent>();
 
-    public EcsPool<DodgeComponent> DodgeComponents => _dodgeComponents ??= _battleWorld.GetPool<DodgeComponent>();
+    public EcsPool<AllyComponent> AllyComponents { get; } = battleWorld.GetPool<AllyComponent>();
 
-    public EcsPool<ForceMakeAreaDamageComponent> ForceMakeAreaDamageComponents => _forceMakeAreaDamageComponents ??= _battleWorld.GetPool<ForceMakeAreaDamageComponent>();
+    public EcsPool<EnemyComponent> EnemyComponents { get; } = battleWorld.GetPool<EnemyComponent>();
 
-    public EcsPool<MeleeMixedAttackComponent> MeleeMixedAttackComponents => _meleeMixedAttackComponents ??= _battleWorld.GetPool<MeleeMixedAttackComponent>();
+    public EcsPool<FireBuffComponent> FireBuffComponents { get; } = battleWorld.GetPool<FireBuffComponent>();
 
-    public EcsPool<SummonComponent> SummonComponents => _summonComponents ??= _battleWorld.GetPool<SummonComponent>();
+    public EcsPool<PeriodicDamageDebuffComponent> PeriodicDamageDebuffComponents { get; } = battleWorld.GetPool<PeriodicDamageDebuffComponent>();
 
-    public EcsPool<ShadowSubstitutionSkillComponent> ShadowSubstitutionSkillComponents => _shadowSubstitutionSkillComponents ??= _battleWorld.GetPool<ShadowSubstitutionSkillComponent>();
+    public EcsPool<UpdateDebuffComponent> UpdateDebuffComponents { get; } = battleWorld.GetPool<UpdateDebuffComponent>();
 
-    public EcsPool<CreateProjectileAfterDestroyComponent> CreateProjectileAfterDestroyComponents => _createProjectileAfterDestroyComponents ??= _battleWorld.GetPool<CreateProjectileAfterDestroyComponent>();
+    public EcsPool<ProjectileMoveAttackComponent> ProjectileMoveAttackComponents { get; } = battleWorld.GetPool<ProjectileMoveAttackComponent>();
 
-    public EcsPool<DodgeCounterattackComponent> DodgeCounterattackComponents => _dodgeCounterattackComponents ??= _battleWorld.GetPool<DodgeCounterattackComponent>();
+    public EcsPool<ProjectileOneTargetAttackComponent> ProjectileOneTargetAttackComponents { get; } = battleWorld.GetPool<ProjectileOneTargetAttackComponent>();
 
-    public EcsPool<UpdateExtraSkillComponent> UpdateExtraSkillComponents => _updateExtraSkillComponents ??= _battleWorld.GetPool<UpdateExtraSkillComponent>();
+    public EcsPool<ProjectileRandomTargetsAttackComponent> ProjectileRandomTargetsAttackComponents { get; } = battleWorld.GetPool<ProjectileRandomTargetsAttackComponent>();
 
-    public EcsPool<ExtraAttackComponent> ExtraAttackComponents => _extraAttackComponents ??= _battleWorld.GetPool<ExtraAttackComponent>();
+    public EcsPool<MoveComponent> MoveComponents { get; } = battleWorld.GetPool<MoveComponent>();
 
-    public EcsPool<ExtraProjectilesAttackComponent> ExtraProjectilesAttackComponents => _extraProjectilesAttackComponents ??= _battleWorld.GetPool<ExtraProjectilesAttackComponent>();
+    public EcsPool<UpdateSpeedComponent> UpdateSpeedComponents { get; } = battleWorld.GetPool<UpdateSpeedComponent>();
 
-    public EcsPool<ExtraFanProjectilesAttackComponent> ExtraFanProjectilesAttackComponents => _extraFanProjectilesAttackComponents ??= _battleWorld.GetPool<ExtraFanProjectilesAttackComponent>();
+    public EcsPool<UpdatePositionComponent> UpdatePositionComponents { get; } = battleWorld.GetPool<UpdatePositionComponent>();
 
-    public EcsPool<SlowdownDebuffComponent> SlowdownDebuffComponents => _slowdownDebuffComponents ??= _battleWorld.GetPool<SlowdownDebuffComponent>();
+    public EcsPool<HoldWeaponComponent> HoldWeaponComponents { get; } = battleWorld.GetPool<HoldWeaponComponent>();
 
-    public EcsPool<SlowdownTargetComponent> SlowdownTargetComponents => _slowdownTargetComponents ??= _battleWorld.GetPool<SlowdownTargetComponent>();
+    public EcsPool<SkillComponent> SkillComponents { get; } = battleWorld.GetPool<SkillComponent>();
 
-    public EcsPool<PriorityTargetComponent> PriorityTargetComponents => _priorityTargetComponents ??= _battleWorld.GetPool<PriorityTargetComponent>();
+    public EcsPool<ActivateSkillComponent> ActivateSkillComponents { get; } = battleWorld.GetPool<ActivateSkillComponent>();
 
-    public EcsPool<SkillAppliedComponent> SkillAppliedComponents => _skillAppliedComponents ??= _battleWorld.GetPool<SkillAppliedComponent>();
+    public EcsPool<SkillProcessComponent> SkillProcessComponents { get; } = battleWorld.GetPool<SkillProcessComponent>();
 
-    public EcsPool<PowerUpSelectedComponent> PowerUpSelectedComponents => _powerUpSelectedComponents ??= _battleWorld.GetPool<PowerUpSelectedComponent>();
+    public EcsPool<AwaitActivateSkillComponent> AwaitActivateSkillComponents { get; } = battleWorld.GetPool<AwaitActivateSkillComponent>();
 
-    public EcsPool<ProjectileChainAttackComponent> ProjectileChainAttackComponents => _projectileChainAttackComponents ??= _battleWorld.GetPool<ProjectileChainAttackComponent>();
+    public EcsPool<SkillUpdateComponent> SkillUpdateComponents { get; } = battleWorld.GetPool<SkillUpdateComponent>();
 
-    public EcsPool<ProtectionIgnoreComponent> ProtectionIgnoreComponents => _protectionIgnoreComponents ??= _battleWorld.GetPool<ProtectionIgnoreComponent>();
+    public EcsPool<EruptionSkillComponent> EruptionSkillComponents { get; } = battleWorld.GetPool<EruptionSkillComponent>();
 
-    public EcsPool<IncreasedDamageSameTargetsComponent> IncreasedDamageSameTargetsComponents => _increasedDamageSameTargetsComponents ??= _battleWorld.GetPool<IncreasedDamageSameTargetsComponent>();
+    public EcsPool<PeriodicAreaDamageComponent> PeriodicAreaDamageComponents { get; } = battleWorld.GetPool<PeriodicAreaDamageComponent>();
 
-    public EcsPool<StaticDischargeSkillComponent> StaticDischargeSkillComponents => _staticDischargeSkillComponents ??= _battleWorld.GetPool<StaticDischargeSkillComponent>();
+    public EcsPool<ThunderJumpSkillComponent> ThunderJumpSkillComponents { get; } = battleWorld.GetPool<ThunderJumpSkillComponent>();
 
-    public EcsPool<StunTargetComponent> StunTargetComponents => _stunTargetComponents ??= _battleWorld.GetPool<StunTargetComponent>();
+    public EcsPool<CarpetBombingSkillComponent> CarpetBombingSkillComponents { get; } = battleWorld.GetPool<CarpetBombingSkillComponent>();
 
-    public EcsPool<StunDebuffComponent> StunDebuffComponents => _stunDebuffComponents ??= _battleWorld.GetPool<StunDebuffComponent>();
+    public EcsPool<ProjectileSlowdownComponent> ProjectileSlowdownComponents { get; } = battleWorld.GetPool<ProjectileSlowdownComponent>();
 
-    public EcsPool<UpdateStunComponent> UpdateStunComponents => _updateStunComponents ??= _battleWorld.GetPool<UpdateStunComponent>();
+    public EcsPool<WeaponComponent> WeaponComponents { get; } = battleWorld.GetPool<WeaponComponent>();
 
-    public EcsPool<RelationsComponent> RelationsComponents => _relationsComponents ??= _battleWorld.GetPool<RelationsComponent>();
+    public EcsPool<MakeAttackComponent> MakeAttackComponents { get; } = battleWorld.GetPool<MakeAttackComponent>();
 
-    public EcsPool<NewEntityComponent> NewEntityComponents => _newEntityComponents ??= _battleWorld.GetPool<NewEntityComponent>();
+    public EcsPool<AttackingComponent> AttackingComponents { get; } = battleWorld.GetPool<AttackingComponent>();
 
-    public EcsPool<DestructibleArmorComponent> DestructibleArmorComponents => _destructibleArmorComponents ??= _battleWorld.GetPool<DestructibleArmorComponent>();
+    public EcsPool<StopAttackingComponent> StopAttackingComponents { get; } = battleWorld.GetPool<StopAttackingComponent>();
 
-    public EcsPool<MeleeOneTargetAttackComponent> MeleeOneTargetAttackComponents => _meleeOneTargetAttackComponents ??= _battleWorld.GetPool<MeleeOneTargetAttackComponent>();
+    public EcsPool<UpdateStateComponent> UpdateStateComponents { get; } = battleWorld.GetPool<UpdateStateComponent>();
 
-    public EcsPool<RapidDashSkillComponent> RapidDashSkillComponents => _rapidDashSkillComponents ??= _battleWorld.GetPool<RapidDashSkillComponent>();
+    public EcsPool<StayStateComponent> StayStateComponents { get; } = battleWorld.GetPool<StayStateComponent>();
 
-    public EcsPool<BoomerangProjectileComponent> BoomerangProjectileComponents => _boomerangProjectileComponents ??= _battleWorld.GetPool<BoomerangProjectileComponent>();
+    public EcsPool<MoveStateComponent> MoveStateComponents { get; } = battleWorld.GetPool<MoveStateComponent>();
 
-    public EcsPool<DropMoveComponent> DropMoveComponents => _dropMoveComponents ??= _battleWorld.GetPool<DropMoveComponent>();
+    public EcsPool<AttackStateComponent> AttackStateComponents { get; } = battleWorld.GetPool<AttackStateComponent>();
 
-    public EcsPool<HealDropApplyComponent> HealDropApplyComponents => _healDropApplyComponents ??= _battleWorld.GetPool<HealDropApplyComponent>();
+    public EcsPool<ClearTargetComponent> ClearTargetComponents { get; } = battleWorld.GetPool<ClearTargetComponent>();
 
-    public EcsPool<ChestDropApplyComponent> ChestDropApplyComponents => _chestDropApplyComponents ??= _battleWorld.GetPool<ChestDropApplyComponent>();
+    public EcsPool<UnitSelectTargetComponent> UnitSelectTargetComponents { get; } = battleWorld.GetPool<UnitSelectTargetComponent>();
 
-    public EcsPool<ShowPowerUpChestComponent> ShowPowerUpChestComponents => _showPowerUpChestComponents ??= _battleWorld.GetPool<ShowPowerUpChestComponent>();
+    public EcsPool<RangeAttackComponent> RangeAttackComponents { get; } = battleWorld.GetPool<RangeAttackComponent>();
 
-    public EcsPool<ApplyPowerUpsComponent> ApplyPowerUpsComponents => _applyPowerUpsComponents ??= _battleWorld.GetPool<ApplyPowerUpsComponent>();
+    public EcsPool<RangeRayAttackComponent> RangeRayAttackComponents { get; } = battleWorld.GetPool<RangeRayAttackComponent>();
 
-    public EcsPool<AddCurrencyRewardsComponent> AddCurrencyRewardsComponents => _addCurrencyRewardsComponents ??= _battleWorld.GetPool<AddCurrencyRewardsComponent>();
+    public EcsPool<TowerUnitComponent> TowerUnitComponents { get; } = battleWorld.GetPool<TowerUnitComponent>();
 
-    public EcsPool<RangeConeAttackComponent> RangeConeAttackComponents => _rangeConeAttackComponents ??= _battleWorld.GetPool<RangeConeAttackComponent>();
+    public EcsPool<TowerComponent> TowerComponents { get; } = battleWorld.GetPool<TowerComponent>();
 
-    public EcsPool<FrostyBreathBuffComponent> FrostyBreathBuffComponents => _frostyBreathBuffComponents ??= _battleWorld.GetPool<FrostyBreathBuffComponent>();
+    public EcsPool<UpdateDirectionComponent> UpdateDirectionComponents { get; } = battleWorld.GetPool<UpdateDirectionComponent>();
 
-    public EcsPool<FrostyBreathDebuffComponent> FrostyBreathDebuffComponents => _frostyBreathDebuffComponents ??= _battleWorld.GetPool<FrostyBreathDebuffComponent>();
+    public EcsPool<UpdateWeaponComponent> UpdateWeaponComponents { get; } = battleWorld.GetPool<UpdateWeaponComponent>();
 
-    public EcsPool<IceNetSkillComponent> IceNetSkillComponents => _iceNetSkillComponents ??= _battleWorld.GetPool<IceNetSkillComponent>();
+    public EcsPool<RoadUnitComponent> RoadUnitComponents { get; } = battleWorld.GetPool<RoadUnitComponent>();
 
-    public EcsPool<IceNetProjectileComponent> IceNetProjectileComponents => _iceNetProjectileComponents ??= _battleWorld.GetPool<IceNetProjectileComponent>();
+    public EcsPool<FlyingUnitComponent> FlyingUnitComponents { get; } = battleWorld.GetPool<FlyingUnitComponent>();
 
-    public EcsPool<AntiAirDebuffComponent> AntiAirDebuffComponents => _antiAirDebuffComponents ??= _battleWorld.GetPool<AntiAirDebuffComponent>();
+    public EcsPool<UpdateHealthComponent> UpdateHealthComponents { get; } = battleWorld.GetPool<UpdateHealthComponent>();
 
-    public EcsPool<SlowdownAllEnemiesBuffComponent> SlowdownAllEnemiesBuffFormComponents => _slowdownAllEnemiesBuffFormComponents ??= _battleWorld.GetPool<SlowdownAllEnemiesBuffComponent>();
+    public EcsPool<DeadComponent> DeadComponents { get; } = battleWorld.GetPool<DeadComponent>();
 
-    public EcsPool<UnitComponent> UnitComponents { get; set; }
+    public EcsPool<HealthComponent> HealthComponents { get; } = battleWorld.GetPool<HealthComponent>();
 
-    public EcsPool<PositionComponent> PositionComponents { get; set; }
+    public EcsPool<EnemySpawnComponent> EnemySpawnComponents { get; } = battleWorld.GetPool<EnemySpawnComponent>();
 
-    public EcsPool<DestroyEntityComponent> DestroyEntityComponents { get; set; }
+    public EcsPool<BattleComponent> BattleComponents { get; } = battleWorld.GetPool<BattleComponent>();
 
-    public EcsPool<DamageComponent> DamageComponents { get; set; }
+    public EcsPool<ApplyHitComponent> ApplyHitComponents { get; } = battleWorld.GetPool<ApplyHitComponent>();
 
-    public EcsPool<ProtectionComponent> ProtectionComponents { get; set; }
+    public EcsPool<CriticalDamageComponent> CriticalDamageComponents { get; } = battleWorld.GetPool<CriticalDamageComponent>();
 
-    public EcsPool<ProjectileComponent> ProjectileComponents { get; set; }
+    public EcsPool<WasEntityFormComponent> WasEntityFormComponents { get; } = battleWorld.GetPool<WasEntityFormComponent>();
 
-    public EcsPool<AllyComponent> AllyComponents { get; set; }
+    public EcsPool<PowerUpsComponent> PowerUpsComponents { get; } = battleWorld.GetPool<PowerUpsComponent>();
 
-    public EcsPool<EnemyComponent> EnemyComponents { get; set; }
+    public EcsPool<SelectPowerUpComponent> SelectPowerUpComponents { get; } = battleWorld.GetPool<SelectPowerUpComponent>();
 
-    public EcsPool<FireBuffComponent> FireBuffComponents { get; set; }
+    public EcsPool<NeedSelectComponent> NeedSelectComponents { get; } = battleWorld.GetPool<NeedSelectComponent>();
 
-    public EcsPool<PeriodicDamageDebuffComponent> PeriodicDamageDebuffComponents { get; set; }
+    public EcsPool<SelectComponent> SelectComponents { get; } = battleWorld.GetPool<SelectComponent>();
 
-    public EcsPool<UpdateDebuffComponent> UpdateDebuffComponents { get; set; }
+    public EcsPool<SelectHeroComponent> SelectHeroComponents { get; } = battleWorld.GetPool<SelectHeroComponent>();
 
-    public EcsPool<ProjectileMoveAttackComponent> ProjectileMoveAttackComponents { get; set; }
+    public EcsPool<RerollComponent> RerollComponents { get; } = battleWorld.GetPool<RerollComponent>();
 
-    public EcsPool<ProjectileOneTargetAttackComponent> ProjectileOneTargetAttackComponents { get; set; }
+    public EcsPool<FreezeBattleComponent> FreezeBattleComponents { get; } = battleWorld.GetPool<FreezeBattleComponent>();
 
-    public EcsPool<ProjectileRandomTargetsAttackComponent> ProjectileRandomTargetsAttackComponents { get; set; }
+    public EcsPool<ForceUpdateComponent> ForceUpdateComponents { get; } = battleWorld.GetPool<ForceUpdateComponent>();
 
-    public EcsPool<MoveComponent> MoveComponents { get; set; }
+    public EcsPool<MeleeAreaAttackComponent> MeleeAreaAttackComponents { get; } = battleWorld.GetPool<MeleeAreaAttackComponent>();
 
-    public EcsPool<UpdateSpeedComponent> UpdateSpeedComponents { get; set; }
+    public EcsPool<ShowDamageComponent> ShowDamageComponents { get; } = battleWorld.GetPool<ShowDamageComponent>();
 
-    public EcsPool<UpdatePositionComponent> UpdatePositionComponents { get; set; }
+    public EcsPool<ThrowRewardComponent> ThrowRewardComponents { get; } = battleWorld.GetPool<ThrowRewardComponent>();
 
-    public EcsPool<HoldWeaponComponent> HoldWeaponComponents { get; set; }
+    public EcsPool<AreaDamageComponent> AreaDamageComponents { get; } = battleWorld.GetPool<AreaDamageComponent>();
 
-    public EcsPool<SkillComponent> SkillComponents { get; set; }
+    public EcsPool<DelayComponent> DelayComponents { get; } = battleWorld.GetPool<DelayComponent>();
 
-    public EcsPool<ActivateSkillComponent> ActivateSkillComponents { get; set; }
+    public EcsPool<CreateProjectileAfterGroundHitComponent> CreateProjectileAfterGroundHitComponents { get; } = battleWorld.GetPool<CreateProjectileAfterGroundHitComponent>();
 
-    public EcsPool<SkillProcessComponent> SkillProcessComponents { get; set; }
+    public EcsPool<BattleLineSwitchCooldownComponent> BattleLineSwitchCooldownComponents => field ??= battleWorld.GetPool<BattleLineSwitchCooldownComponent>();
 
-    public EcsPool<AwaitActivateSkillComponent> AwaitActivateSkillComponents { get; set; }
+    public EcsPool<MeteoritRainSkillComponent> MeteoritRainSkillComponents => field ??= battleWorld.GetPool<MeteoritRainSkillComponent>();
 
-    public EcsPool<SkillUpdateComponent> SkillUpdateComponents { get; set; }
+    public EcsPool<MeteoritRainSkillStateComponent> MeteoritRainSkillStateComponents => field ??= battleWorld.GetPool<MeteoritRainSkillStateComponent>();
 
-    public EcsPool<EruptionSkillComponent> EruptionSkillComponents { get; set; }
+    public EcsPool<ProjectileMoveComponent> ProjectileMoveComponents => field ??= battleWorld.GetPool<ProjectileMoveComponent>();
 
-    public EcsPool<PeriodicAreaDamageComponent> PeriodicAreaDamageComponents { get; set; }
+    public EcsPool<ForceFinishBattleComponent> ForceFinishBattleComponents => field ??= battleWorld.GetPool<ForceFinishBattleComponent>();
 
-    public EcsPool<ThunderJumpSkillComponent> ThunderJumpSkillComponents { get; set; }
+    public EcsPool<DodgeComponent> DodgeComponents => field ??= battleWorld.GetPool<DodgeComponent>();
 
-    public EcsPool<CarpetBombingSkillComponent> CarpetBombingSkillComponents { get; set; }
+    public EcsPool<ForceMakeAreaDamageComponent> ForceMakeAreaDamageComponents => field ??= battleWorld.GetPool<ForceMakeAreaDamageComponent>();
 
-    public EcsPool<ProjectileSlowdownComponent> ProjectileSlowdownComponents { get; set; }
+    public EcsPool<MeleeMixedAttackComponent> MeleeMixedAttackComponents => field ??= battleWorld.GetPool<MeleeMixedAttackComponent>();
 
-    public EcsPool<WeaponComponent> WeaponComponents { get; set; }
+    public EcsPool<SummonComponent> SummonComponents => field ??= battleWorld.GetPool<SummonComponent>();
 
-    public EcsPool<MakeAttackComponent> MakeAttackComponents { get; set; }
+    public EcsPool<ShadowSubstitutionSkillComponent> ShadowSubstitutionSkillComponents => field ??= battleWorld.GetPool<ShadowSubstitutionSkillComponent>();
 
-    public EcsPool<AttackingComponent> AttackingComponents { get; set; }
+    public EcsPool<CreateProjectileAfterDestroyComponent> CreateProjectileAfterDestroyComponents => field ??= battleWorld.GetPool<CreateProjectileAfterDestroyComponent>();
 
-    public EcsPool<StopAttackingComponent> StopAttackingComponents { get; set; }
+    public EcsPool<DodgeCounterattackComponent> DodgeCounterattackComponents => field ??= battleWorld.GetPool<DodgeCounterattackComponent>();
 
-    public EcsPool<UpdateStateComponent> UpdateStateComponents { get; set; }
+    public EcsPool<UpdateExtraSkillComponent> UpdateExtraSkillComponents => field ??= battleWorld.GetPool<UpdateExtraSkillComponent>();
 
-    public EcsPool<StayStateComponent> StayStateComponents { get; set; }
+    public EcsPool<ExtraAttackComponent> ExtraAttackComponents => field ??= battleWorld.GetPool<ExtraAttackComponent>();
 
-    public EcsPool<MoveStateComponent> MoveStateComponents { get; set; }
+    public EcsPool<ExtraProjectilesAttackComponent> ExtraProjectilesAttackComponents => field ??= battleWorld.GetPool<ExtraProjectilesAttackComponent>();
 
-    public EcsPool<AttackStateComponent> AttackStateComponents { get; set; }
+    public EcsPool<ExtraFanProjectilesAttackComponent> ExtraFanProjectilesAttackComponents => field ??= battleWorld.GetPool<ExtraFanProjectilesAttackComponent>();
 
-    public EcsPool<ClearTargetComponent> ClearTargetComponents { get; set; }
+    public EcsPool<SlowdownDebuffComponent> SlowdownDebuffComponents => field ??= battleWorld.GetPool<SlowdownDebuffComponent>();
 
-    public EcsPool<UnitSelectTargetComponent> UnitSelectTargetComponents { get; set; }
+    public EcsPool<SlowdownTargetComponent> SlowdownTargetComponents => field ??= battleWorld.GetPool<SlowdownTargetComponent>();
 
-    public EcsPool<RangeAttackComponent> RangeAttackComponents { get; set; }
+    public EcsPool<PriorityTargetComponent> PriorityTargetComponents => field ??= battleWorld.GetPool<PriorityTargetComponent>();
 
-    public EcsPool<RangeRayAttackComponent> RangeRayAttackComponents { get; set; }
+    public EcsPool<SkillAppliedComponent> SkillAppliedComponents => field ??= battleWorld.GetPool<SkillAppliedComponent>();
 
-    public EcsPool<TowerUnitComponent> TowerUnitComponents { get; set; }
+    public EcsPool<PowerUpSelectedComponent> PowerUpSelectedComponents => field ??= battleWorld.GetPool<PowerUpSelectedComponent>();
 
-    public EcsPool<TowerComponent> TowerComponents { get; set; }
+    public EcsPool<ProjectileChainAttackComponent> ProjectileChainAttackComponents => field ??= battleWorld.GetPool<ProjectileChainAttackComponent>();
 
-    public EcsPool<UpdateDirectionComponent> UpdateDirectionComponents { get; set; }
+    public EcsPool<ProtectionIgnoreComponent> ProtectionIgnoreComponents => field ??= battleWorld.GetPool<ProtectionIgnoreComponent>();
 
-    public EcsPool<UpdateWeaponComponent> UpdateWeaponComponents { get; set; }
+    public EcsPool<IncreasedDamageSameTargetsComponent> IncreasedDamageSameTargetsComponents => field ??= battleWorld.GetPool<IncreasedDamageSameTargetsComponent>();
 
-    public EcsPool<RoadUnitComponent> RoadUnitComponents { get; set; }
+    public EcsPool<StaticDischargeSkillComponent> StaticDischargeSkillComponents => field ??= battleWorld.GetPool<StaticDischargeSkillComponent>();
 
-    public EcsPool<FlyingUnitComponent> FlyingUnitComponents { get; set; }
+    public EcsPool<StunTargetComponent> StunTargetComponents => field ??= battleWorld.GetPool<StunTargetComponent>();
 
-    public EcsPool<UpdateHealthComponent> UpdateHealthComponents { get; set; }
+    public EcsPool<StunDebuffComponent> StunDebuffComponents => field ??= battleWorld.GetPool<StunDebuffComponent>();
 
-    public EcsPool<DeadComponent> DeadComponents { get; set; }
+    public EcsPool<UpdateStunComponent> UpdateStunComponents => field ??= battleWorld.GetPool<UpdateStunComponent>();
 
-    public EcsPool<HealthComponent> HealthComponents { get; set; }
+    public EcsPool<RelationsComponent> RelationsComponents => field ??= battleWorld.GetPool<RelationsComponent>();
 
-    public EcsPool<EnemySpawnComponent> EnemySpawnComponents { get; set; }
+    public EcsPool<NewEntityComponent> NewEntityComponents => field ??= battleWorld.GetPool<NewEntityComponent>();
 
-    public EcsPool<BattleComponent> BattleComponents { get; set; }
+    public EcsPool<DestructibleArmorComponent> DestructibleArmorComponents => field ??= battleWorld.GetPool<DestructibleArmorComponent>();
 
-    public EcsPool<ApplyHitComponent> ApplyHitComponents { get; set; }
+    public EcsPool<MeleeOneTargetAttackComponent> MeleeOneTargetAttackComponents => field ??= battleWorld.GetPool<MeleeOneTargetAttackComponent>();
 
-    public EcsPool<CriticalDamageComponent> CriticalDamageComponents { get; set; }
+    public EcsPool<RapidDashSkillComponent> RapidDashSkillComponents => field ??= battleWorld.GetPool<RapidDashSkillComponent>();
 
-    public EcsPool<WasEntityFormComponent> WasEntityFormComponents { get; set; }
+    public EcsPool<BoomerangProjectileComponent> BoomerangProjectileComponents => field ??= battleWorld.GetPool<BoomerangProjectileComponent>();
 
-    public EcsPool<PowerUpsComponent> PowerUpsComponents { get; set; }
+    public EcsPool<DropMoveComponent> DropMoveComponents => field ??= battleWorld.GetPool<DropMoveComponent>();
 
-    public EcsPool<SelectPowerUpComponent> SelectPowerUpComponents { get; set; }
+    public EcsPool<HealDropApplyComponent> HealDropApplyComponents => field ??= battleWorld.GetPool<HealDropApplyComponent>();
 
-    public EcsPool<NeedSelectComponent> NeedSelectComponents { get; set; }
+    public EcsPool<ChestDropApplyComponent> ChestDropApplyComponents => field ??= battleWorld.GetPool<ChestDropApplyComponent>();
 
-    public EcsPool<SelectComponent> SelectComponents { get; set; }
+    public EcsPool<ShowPowerUpChestComponent> ShowPowerUpChestComponents => field ??= battleWorld.GetPool<ShowPowerUpChestComponent>();
 
-    public EcsPool<SelectHeroComponent> SelectHeroComponents { get; set; }
+    public EcsPool<ApplyPowerUpsComponent> ApplyPowerUpsComponents => field ??= battleWorld.GetPool<ApplyPowerUpsComponent>();
 
-    public EcsPool<RerollComponent> RerollComponents { get; set; }
+    public EcsPool<AddCurrencyRewardsComponent> AddCurrencyRewardsComponents => field ??= battleWorld.GetPool<AddCurrencyRewardsComponent>();
 
-    public EcsPool<FreezeBattleComponent> FreezeBattleComponents { get; set; }
+    public EcsPool<RangeConeAttackComponent> RangeConeAttackComponents => field ??= battleWorld.GetPool<RangeConeAttackComponent>();
 
-    public EcsPool<ForceUpdateComponent> ForceUpdateComponents { get; set; }
+    public EcsPool<FrostyBreathBuffComponent> FrostyBreathBuffComponents => field ??= battleWorld.GetPool<FrostyBreathBuffComponent>();
 
-    public EcsPool<MeleeAreaAttackComponent> MeleeAreaAttackComponents { get; set; }
+    public EcsPool<FrostyBreathDebuffComponent> FrostyBreathDebuffComponents => field ??= battleWorld.GetPool<FrostyBreathDebuffComponent>();
 
-    public EcsPool<ShowDamageComponent> ShowDamageComponents { get; set; }
+    public EcsPool<IceNetSkillComponent> IceNetSkillComponents => field ??= battleWorld.GetPool<IceNetSkillComponent>();
 
-    public EcsPool<ThrowRewardComponent> ThrowRewardComponents { get; set; }
+    public EcsPool<IceNetProjectileComponent> IceNetProjectileComponents => field ??= battleWorld.GetPool<IceNetProjectileComponent>();
 
-    public EcsPool<AreaDamageComponent> AreaDamageComponents { get; set; }
+    public EcsPool<AntiAirDebuffComponent> AntiAirDebuffComponents => field ??= battleWorld.GetPool<AntiAirDebuffComponent>();
 
-    public EcsPool<DelayComponent> DelayComponents { get; set; }
-
-    public EcsPool<CreateProjectileAfterGroundHitComponent> CreateProjectileAfterGroundHitComponents { get; set; }
+    public EcsPool<SlowdownAllEnemiesBuffComponent> SlowdownAllEnemiesBuffFormComponents => field ??= battleWorld.GetPool<SlowdownAllEnemiesBuffComponent>();
 }

@@ -108,25 +108,13 @@ public sealed class AreaDamageSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        Vector2 c = center;
+        Vector2 areaCentre = center;
         if (face != PositionComponent.EDirection.None)
         {
-            c.X = center.X + (face == PositionComponent.EDirection.Right ? data.SideOffset : -data.SideOffset);
+            areaCentre.X = center.X + (face == PositionComponent.EDirection.Right ? data.SideOffset : -data.SideOffset);
         }
 
-        PhysicsWorld physics = battleManager.EnvironmentController.Physics;
-
-        if (data.IsBox)
-        {
-            Vector2 bounds = battleManager.Data.WorldBoundsY;
-            float height = area.BoxSize.Y > 0 ? area.BoxSize.Y : (bounds.X * bounds.X) + (bounds.Y * bounds.Y);
-            physics.OverlapBox(c, new Vector2(area.BoxSize.X, height), data.HitMask, _colliders);
-        }
-        else if (data.IsCircle)
-        {
-            physics.OverlapCircle(c, area.Radius, data.HitMask, _colliders);
-        }
-        else
+        if (!TryQueryArea(battleManager, in area, data, areaCentre))
         {
             return;
         }
@@ -139,31 +127,59 @@ public sealed class AreaDamageSystem : BattleSystem, IEcsRunSystem
                 continue;
             }
 
-            Vector2 p = collider.ClosestPoint(center);
-            if (data.Direction == EAreaDamageDirection.Sided && !CheckSide(face, c, p))
+            Vector2 closest = collider.ClosestPoint(center);
+            if (data.Direction == EAreaDamageDirection.Sided && !CheckSide(face, areaCentre, closest))
             {
                 continue;
             }
 
-            float t = area.Radius > 0 ? Math.Clamp(1 - (Vector2.Distance(c, p) / area.Radius), 0, 1) : 0;
+            // Nearness: 1 at the centre, 0 at the rim (and for an area without a radius).
+            float nearness = area.Radius > 0 ? Math.Clamp(1 - (Vector2.Distance(areaCentre, closest) / area.Radius), 0, 1) : 0;
             float amount = area.DamageFactor * originDamage;
             if (data.DamageType == AreaDamageFormComponent.EDamageType.Full)
             {
                 hit.AddDamage(target, amount, EDamageType.Area, data.DamageKind);
             }
-            else if (amount * t > 0)
+            else if (amount * nearness > 0)
             {
-                hit.AddDamage(target, amount * t, EDamageType.Area, data.DamageKind);
+                hit.AddDamage(target, amount * nearness, EDamageType.Area, data.DamageKind);
             }
 
-            if (area.Impulse > 0 && !collider.IsDestroyed && collider.Body.BodyType == PhysicsBodyType.Dynamic)
-            {
-                Vector2 d = GetRandomVector(_pushRandom!, face);
-                float force = MathF.Exp(3 * t) * area.Impulse;
-                var push = new Vector2(d.X, MathF.Abs(d.Y));
-                Log.Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", push, force));
-                collider.Body.AddImpulse(push * force);
-            }
+            Push(collider, in area, face, nearness);
+        }
+    }
+
+    // Fills the collider buffer with the box or circle of the area; false for an area of neither shape.
+    private bool TryQueryArea(IBattleManager battleManager, in AreaDamageComponent area, AreaDamageFormComponent data, Vector2 areaCentre)
+    {
+        PhysicsWorld physics = battleManager.EnvironmentController.Physics;
+        if (data.IsBox)
+        {
+            Vector2 bounds = battleManager.Data.WorldBoundsY;
+            float height = area.BoxSize.Y > 0 ? area.BoxSize.Y : (bounds.X * bounds.X) + (bounds.Y * bounds.Y);
+            physics.OverlapBox(areaCentre, new Vector2(area.BoxSize.X, height), data.HitMask, _colliders);
+            return true;
+        }
+
+        if (data.IsCircle)
+        {
+            physics.OverlapCircle(areaCentre, area.Radius, data.HitMask, _colliders);
+            return true;
+        }
+
+        return false;
+    }
+
+    // A dynamic body is thrown up and away, harder the nearer the centre.
+    private void Push(PhysicsCollider collider, in AreaDamageComponent area, PositionComponent.EDirection face, float nearness)
+    {
+        if (area.Impulse > 0 && !collider.IsDestroyed && collider.Body.BodyType == PhysicsBodyType.Dynamic)
+        {
+            Vector2 direction = GetRandomVector(_pushRandom!, face);
+            float force = MathF.Exp(3 * nearness) * area.Impulse;
+            var push = new Vector2(direction.X, MathF.Abs(direction.Y));
+            Log.Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", push, force));
+            collider.Body.AddImpulse(push * force);
         }
     }
 }

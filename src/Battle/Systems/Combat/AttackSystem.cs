@@ -41,34 +41,10 @@ public sealed class AttackSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        int weaponEid = hold.WeaponEid;
-        WeaponComponent weapon = pools.WeaponComponents.Get(weaponEid);
-        float time = world.Time;
-
-        // The wind-up is taken off so that, in reach, one attack lands every reload time × (1 + factor).
-        float finishReloadTime = time + (weapon.ReloadTime * (hold.ReloadFactor + 1)) - weapon.PrepareTimeAnimation;
-
+        var cycle = new Cycle(eId, hold.WeaponEid, pools.WeaponComponents.Get(hold.WeaponEid), world.Time, hold.ReloadFactor);
         if (!pools.AttackStateComponents.Has(eId))
         {
-            switch (hold.CurrentState)
-            {
-                case HoldWeaponComponent.EState.Reload:
-                    if (time >= hold.FinishReloadTime)
-                    {
-                        hold.CurrentState = HoldWeaponComponent.EState.Idle;
-                    }
-
-                    break;
-                case HoldWeaponComponent.EState.Attacking:
-                    hold.CurrentState = HoldWeaponComponent.EState.Reload;
-                    hold.FinishReloadTime = finishReloadTime;
-                    StopAttacking(pools, eId, weaponEid);
-                    break;
-                case HoldWeaponComponent.EState.Prepare:
-                    hold.CurrentState = HoldWeaponComponent.EState.Idle;
-                    break;
-            }
-
+            WindDown(pools, ref hold, in cycle);
             return;
         }
 
@@ -78,71 +54,108 @@ public sealed class AttackSystem : BattleSystem, IEcsRunSystem
         switch (hold.CurrentState)
         {
             case HoldWeaponComponent.EState.Idle:
-                if (targetLost)
-                {
-                    pools.AttackStateComponents.Del(eId);
-                    break;
-                }
-
-                pools.UpdateStateComponents.TryAdd(eId);
-                hold.CurrentState = HoldWeaponComponent.EState.Prepare;
-                hold.StartPrepareTime = time;
-                if (CombatPositions.TryGetCenter(world, select.TargetEid, out Vector2 center))
-                {
-                    attackState.TargetLastPosition = center;
-                }
-
+                BeginPrepare(world, ref hold, ref attackState, in cycle, targetLost, select.TargetEid);
                 break;
             case HoldWeaponComponent.EState.Prepare:
-                if (time < hold.StartPrepareTime + weapon.PrepareTimeAnimation)
+                if (cycle.Time >= hold.StartPrepareTime + cycle.Weapon.PrepareTimeAnimation)
                 {
-                    break;
+                    Strike(world, ref hold, in cycle, targetLost, select.TargetEid, attackState.TargetLastPosition);
                 }
 
-                MakeAttack(world, weaponEid, targetLost, select.TargetEid, attackState.TargetLastPosition);
-                if (weapon.LongTermAttack)
-                {
-                    hold.CurrentState = HoldWeaponComponent.EState.Attacking;
-                    pools.AttackingComponents.TryAdd(weaponEid);
-                }
-                else
-                {
-                    hold.CurrentState = HoldWeaponComponent.EState.Reload;
-                    hold.FinishReloadTime = finishReloadTime;
-                    if (targetLost)
-                    {
-                        pools.AttackStateComponents.Del(eId);
-                    }
-                }
-
-                hold.ShotTime = time;
                 break;
             case HoldWeaponComponent.EState.Attacking:
-                if (time >= hold.ShotTime + weapon.AttackDuration)
+                if (cycle.Time >= hold.ShotTime + cycle.Weapon.AttackDuration)
                 {
-                    hold.CurrentState = HoldWeaponComponent.EState.Reload;
-                    hold.FinishReloadTime = finishReloadTime;
-                    StopAttacking(pools, eId, weaponEid);
+                    StartReload(pools, ref hold, in cycle);
                 }
 
-                if (targetLost)
-                {
-                    pools.AttackStateComponents.Del(eId);
-                }
-
+                LoseTarget(pools, eId, targetLost);
                 break;
             case HoldWeaponComponent.EState.Reload:
-                if (time >= hold.FinishReloadTime)
+                if (cycle.Time >= hold.FinishReloadTime)
                 {
                     hold.CurrentState = HoldWeaponComponent.EState.Idle;
                 }
 
-                if (targetLost)
+                LoseTarget(pools, eId, targetLost);
+                break;
+        }
+    }
+
+    // Out of an attack: a reload runs out, a long attack stops into a reload, a wind-up is dropped.
+    private static void WindDown(BattleComponentsPools pools, ref HoldWeaponComponent hold, in Cycle cycle)
+    {
+        switch (hold.CurrentState)
+        {
+            case HoldWeaponComponent.EState.Reload:
+                if (cycle.Time >= hold.FinishReloadTime)
                 {
-                    pools.AttackStateComponents.Del(eId);
+                    hold.CurrentState = HoldWeaponComponent.EState.Idle;
                 }
 
                 break;
+            case HoldWeaponComponent.EState.Attacking:
+                StartReload(pools, ref hold, in cycle);
+                break;
+            case HoldWeaponComponent.EState.Prepare:
+                hold.CurrentState = HoldWeaponComponent.EState.Idle;
+                break;
+        }
+    }
+
+    // Idle with a target: the wind-up starts and the target's centre is noted; a lost target ends the attack instead.
+    private static void BeginPrepare(
+        BattleWorld world, ref HoldWeaponComponent hold, ref AttackStateComponent attackState, in Cycle cycle, bool targetLost, int targetEid)
+    {
+        BattleComponentsPools pools = world.Pools;
+        if (targetLost)
+        {
+            pools.AttackStateComponents.Del(cycle.HolderEid);
+            return;
+        }
+
+        pools.UpdateStateComponents.TryAdd(cycle.HolderEid);
+        hold.CurrentState = HoldWeaponComponent.EState.Prepare;
+        hold.StartPrepareTime = cycle.Time;
+        if (CombatPositions.TryGetCenter(world, targetEid, out Vector2 center))
+        {
+            attackState.TargetLastPosition = center;
+        }
+    }
+
+    // The wind-up is over: the attack lands, then a long attack keeps going and a short one reloads.
+    private static void Strike(
+        BattleWorld world, ref HoldWeaponComponent hold, in Cycle cycle, bool targetLost, int targetEid, Vector2 lastPosition)
+    {
+        BattleComponentsPools pools = world.Pools;
+        MakeAttack(world, cycle.WeaponEid, targetLost, targetEid, lastPosition);
+        if (cycle.Weapon.LongTermAttack)
+        {
+            hold.CurrentState = HoldWeaponComponent.EState.Attacking;
+            pools.AttackingComponents.TryAdd(cycle.WeaponEid);
+        }
+        else
+        {
+            hold.CurrentState = HoldWeaponComponent.EState.Reload;
+            hold.FinishReloadTime = cycle.FinishReloadTime;
+            LoseTarget(pools, cycle.HolderEid, targetLost);
+        }
+
+        hold.ShotTime = cycle.Time;
+    }
+
+    private static void StartReload(BattleComponentsPools pools, ref HoldWeaponComponent hold, in Cycle cycle)
+    {
+        hold.CurrentState = HoldWeaponComponent.EState.Reload;
+        hold.FinishReloadTime = cycle.FinishReloadTime;
+        StopAttacking(pools, cycle.HolderEid, cycle.WeaponEid);
+    }
+
+    private static void LoseTarget(BattleComponentsPools pools, int eId, bool targetLost)
+    {
+        if (targetLost)
+        {
+            pools.AttackStateComponents.Del(eId);
         }
     }
 
@@ -166,5 +179,20 @@ public sealed class AttackSystem : BattleSystem, IEcsRunSystem
         pools.AttackingComponents.Del(weaponEid);
         pools.StopAttackingComponents.TryAdd(weaponEid);
         pools.StopAttackingComponents.TryAdd(eId);
+    }
+
+    /// <summary>One holder's tick: its weapon, the time, and when a reload started now would end.</summary>
+    private readonly struct Cycle(int holderEid, int weaponEid, WeaponComponent weapon, float time, float reloadFactor)
+    {
+        public int HolderEid { get; } = holderEid;
+
+        public int WeaponEid { get; } = weaponEid;
+
+        public WeaponComponent Weapon { get; } = weapon;
+
+        public float Time { get; } = time;
+
+        // The wind-up is taken off so that, in reach, one attack lands every reload time × (1 + factor).
+        public float FinishReloadTime { get; } = time + (weapon.ReloadTime * (reloadFactor + 1)) - weapon.PrepareTimeAnimation;
     }
 }

@@ -68,19 +68,31 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
             ClearFromWaves(eId, enemy.WaveIndex);
         }
 
+        ClearTargetsOfUnits(pools, eId);
+        ClearTargetsOfProjectiles(pools, eId);
+        ClearFromRecords(pools, eId);
+    }
+
+    // Units aiming at the dead one drop their target in this frame's clear-target step.
+    private void ClearTargetsOfUnits(BattleComponentsPools pools, int eId)
+    {
         EcsPool<UnitSelectTargetComponent> selects = pools.UnitSelectTargetComponents;
-        foreach (int e in _selectTargetFilter!)
+        foreach (int holder in _selectTargetFilter!)
         {
-            if (selects.Get(e).TargetEid == eId)
+            if (selects.Get(holder).TargetEid == eId)
             {
-                pools.ClearTargetComponents.TryAdd(e);
+                pools.ClearTargetComponents.TryAdd(holder);
             }
         }
+    }
 
+    // Projectiles flying at the dead one lose it as their target (or as a random shot's last target).
+    private void ClearTargetsOfProjectiles(BattleComponentsPools pools, int eId)
+    {
         EcsPool<ProjectileOneTargetAttackComponent> oneTargets = pools.ProjectileOneTargetAttackComponents;
-        foreach (int e in _oneTargetFilter!)
+        foreach (int shot in _oneTargetFilter!)
         {
-            ref ProjectileOneTargetAttackComponent attack = ref oneTargets.Get(e);
+            ref ProjectileOneTargetAttackComponent attack = ref oneTargets.Get(shot);
             if (attack.TargetEid == eId)
             {
                 attack.TargetEid = 0;
@@ -89,9 +101,9 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         }
 
         EcsPool<ProjectileRandomTargetsAttackComponent> randomTargets = pools.ProjectileRandomTargetsAttackComponents;
-        foreach (int e in _randomTargetsFilter!)
+        foreach (int shot in _randomTargetsFilter!)
         {
-            ref ProjectileRandomTargetsAttackComponent attack = ref randomTargets.Get(e);
+            ref ProjectileRandomTargetsAttackComponent attack = ref randomTargets.Get(shot);
             if (attack.CurrentTargetEid == eId)
             {
                 attack.CurrentTargetEid = 0;
@@ -105,21 +117,25 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         }
 
         EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
-        foreach (int e in _projectileFilter!)
+        foreach (int shot in _projectileFilter!)
         {
-            projectiles.Get(e).Controller?.ClearTarget(eId);
+            projectiles.Get(shot).Controller?.ClearTarget(eId);
         }
+    }
 
+    // The records that list the dead one among the units they touched or will touch.
+    private void ClearFromRecords(BattleComponentsPools pools, int eId)
+    {
         EcsPool<ProjectileSlowdownComponent> slowdowns = pools.ProjectileSlowdownComponents;
-        foreach (int e in _projectileSlowdownFilter!)
+        foreach (int aura in _projectileSlowdownFilter!)
         {
-            slowdowns.Get(e).AffectedUnits?.Remove(eId);
+            slowdowns.Get(aura).AffectedUnits?.Remove(eId);
         }
 
         EcsPool<ProjectileChainAttackComponent> chains = pools.ProjectileChainAttackComponents;
-        foreach (int e in _chainFilter!)
+        foreach (int chain in _chainFilter!)
         {
-            if (chains.Get(e).Steps is not { } steps)
+            if (chains.Get(chain).Steps is not { } steps)
             {
                 continue;
             }
@@ -134,15 +150,15 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         }
 
         EcsPool<IncreasedDamageSameTargetsComponent> sameTargets = pools.IncreasedDamageSameTargetsComponents;
-        foreach (int e in _sameTargetsFilter!)
+        foreach (int striker in _sameTargetsFilter!)
         {
-            sameTargets.Get(e).DamagesByTargets?.Remove(eId);
+            sameTargets.Get(striker).DamagesByTargets?.Remove(eId);
         }
 
         EcsPool<SlowdownAllEnemiesBuffComponent> slowdownAll = pools.SlowdownAllEnemiesBuffFormComponents;
-        foreach (int e in _slowdownAllEnemiesFilter!)
+        foreach (int buff in _slowdownAllEnemiesFilter!)
         {
-            slowdownAll.Get(e).AffectedUnits?.Remove(eId);
+            slowdownAll.Get(buff).AffectedUnits?.Remove(eId);
         }
     }
 

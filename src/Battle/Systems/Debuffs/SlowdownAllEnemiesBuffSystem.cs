@@ -45,7 +45,7 @@ public sealed class SlowdownAllEnemiesBuffSystem : BattleSystem, IEcsRunSystem
     /// <summary>Re-applies the bands of the owner <paramref name="eId"/> when its check is due.</summary>
     public void Check(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref SlowdownAllEnemiesBuffComponent buff = ref pools.SlowdownAllEnemiesBuffFormComponents.Get(eId);
         if (buff.NextCheckTime > manager.Time)

@@ -37,7 +37,7 @@ public sealed class SmellOfGunpowderBuffSystem : BattleSystem, IEcsRunSystem
     /// <summary>Re-evaluates the buff of <paramref name="eId"/> when its check is due.</summary>
     public void Check(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref SmellOfGunpowderBuffComponent buff = ref _buffs!.Get(eId);
         if (buff.NextCheckTime > manager.Time)

@@ -45,9 +45,31 @@ public sealed class ApplyChestDropSystem : BattleSystem, IEcsRunSystem
     {
         IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
-        BattleData data = manager.Data;
         pools.ChestDropApplyComponents.TryDel(eId);
 
+        List<PowerUpChestWeight> weights = ReadWeights(manager.Data);
+        List<PowerUpData>? list = DrawPowerUps(manager, pools, powerUpsEid, weights);
+        ref ShowPowerUpChestComponent show = ref pools.ShowPowerUpChestComponents.TryAdd(eId);
+        show.PowerUps = [];
+        OrderedDictionary<CurrencyEntry, int> rewards;
+        if (list is { Count: > 0 })
+        {
+            pools.ApplyPowerUpsComponents.TryAdd(eId).PowerUps = list;
+            show.PowerUps = [.. list];
+            rewards = ChestRewards(manager, weights.Find(weight => weight.Count == list.Count)!);
+        }
+        else
+        {
+            rewards = Compensation(manager);
+        }
+
+        show.Rewards = rewards;
+        pools.AddCurrencyRewardsComponents.TryAdd(eId).Rewards = new OrderedDictionary<CurrencyEntry, int>(rewards);
+    }
+
+    // The chest weights of the battle data, also noted as (count, weight) pairs for the weighted draw.
+    private List<PowerUpChestWeight> ReadWeights(BattleData data)
+    {
         List<PowerUpChestWeight> weights = [];
         _weights.Clear();
         foreach (PowerUpChestWeight? weight in data.PowerUpChestWeights ?? [])
@@ -59,56 +81,61 @@ public sealed class ApplyChestDropSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        int n = manager.Random.ChooseWeighted(_weights);
-        List<PowerUpData>? list = _helper!.GetAvailablePowerUps(n, ref pools.PowerUpsComponents.Get(powerUpsEid));
+        return weights;
+    }
+
+    // Draws how many power-ups the chest holds and takes that many; fewer on offer than drawn round down to the
+    // largest weighted count that fits.
+    private List<PowerUpData>? DrawPowerUps(IBattleManager manager, BattleComponentsPools pools, int powerUpsEid, List<PowerUpChestWeight> weights)
+    {
+        int drawn = manager.Random.ChooseWeighted(_weights);
+        List<PowerUpData>? list = _helper!.GetAvailablePowerUps(drawn, ref pools.PowerUpsComponents.Get(powerUpsEid));
+        if (list is not { Count: > 0 } || weights.Exists(weight => weight.Count == list.Count))
+        {
+            return list;
+        }
+
+        int fitting = 0;
+        foreach (PowerUpChestWeight weight in weights)
+        {
+            if (weight.Count <= list.Count)
+            {
+                fitting = Math.Max(fitting, weight.Count);
+            }
+        }
+
+        return list.GetRange(0, Math.Max(fitting, 0));
+    }
+
+    // The chest's share of the night's reward in the chest currency.
+    private static OrderedDictionary<CurrencyEntry, int> ChestRewards(IBattleManager manager, PowerUpChestWeight weight)
+    {
         var rewards = new OrderedDictionary<CurrencyEntry, int>();
-        ref ShowPowerUpChestComponent show = ref pools.ShowPowerUpChestComponents.TryAdd(eId);
-        show.PowerUps = [];
-
-        if (list is { Count: > 0 })
+        foreach (PriceEntry reward in manager.BattleParameters.NightData?.Rewards ?? [])
         {
-            if (!weights.Exists(w => w.Count == list.Count))
+            if (reward.Currency == manager.Data.PowerUpChestCurrency)
             {
-                int m = 0;
-                foreach (PowerUpChestWeight weight in weights)
-                {
-                    if (weight.Count <= list.Count)
-                    {
-                        m = Math.Max(m, weight.Count);
-                    }
-                }
-
-                list = list.GetRange(0, Math.Max(m, 0));
+                rewards[reward.Currency] = (int)(weight.CurrencyPercent * reward.Amount);
             }
         }
 
-        IReadOnlyList<PriceEntry> nightRewards = manager.BattleParameters.NightData?.Rewards ?? [];
-        if (list is { Count: > 0 })
+        return rewards;
+    }
+
+    // An empty chest pays a share of the night's reward in each compensated currency instead.
+    private static OrderedDictionary<CurrencyEntry, int> Compensation(IBattleManager manager)
+    {
+        var rewards = new OrderedDictionary<CurrencyEntry, int>();
+        BattleData data = manager.Data;
+        List<CurrencyEntry> compensated = data.PowerUpChestCurrenciesCompensation ?? [];
+        foreach (PriceEntry reward in manager.BattleParameters.NightData?.Rewards ?? [])
         {
-            pools.ApplyPowerUpsComponents.TryAdd(eId).PowerUps = list;
-            show.PowerUps = [.. list];
-            PowerUpChestWeight w = weights.Find(x => x.Count == list.Count)!;
-            foreach (PriceEntry reward in nightRewards)
+            if (compensated.Contains(reward.Currency))
             {
-                if (reward.Currency == data.PowerUpChestCurrency)
-                {
-                    rewards[reward.Currency] = (int)(w.CurrencyPercent * reward.Amount);
-                }
-            }
-        }
-        else
-        {
-            List<CurrencyEntry> compensated = data.PowerUpChestCurrenciesCompensation ?? [];
-            foreach (PriceEntry reward in nightRewards)
-            {
-                if (compensated.Contains(reward.Currency))
-                {
-                    rewards[reward.Currency] = (int)(data.PowerUpChestCurrencyCompensationPercent * reward.Amount);
-                }
+                rewards[reward.Currency] = (int)(data.PowerUpChestCurrencyCompensationPercent * reward.Amount);
             }
         }
 
-        show.Rewards = rewards;
-        pools.AddCurrencyRewardsComponents.TryAdd(eId).Rewards = new OrderedDictionary<CurrencyEntry, int>(rewards);
+        return rewards;
     }
 }

@@ -81,65 +81,75 @@ public sealed class EnemyRewardDistributionSystem : BattleSystem
 
         if (waveCount == 0)
         {
-            foreach (PriceEntry reward in rewards)
-            {
-                if (reward.Currency.IsLootable && reward.Amount > 0)
-                {
-                    Log.Warning("The night has no waves: its reward of " + reward + " is not paid");
-                }
-            }
-
+            WarnUnpaid(rewards);
             return perWave;
         }
 
-        int l = waveCount - 1;
-        var chosen = new List<int>(l);
+        var earlier = new List<int>(waveCount - 1);
         foreach (PriceEntry reward in rewards)
         {
-            if (!reward.Currency.IsLootable)
+            if (reward.Currency.IsLootable)
             {
-                continue;
+                SplitReward(perWave, reward, lastWaveRewardsPercent, earlier, random);
             }
-
-            if (l == 0)
-            {
-                Give(perWave[0], reward.Currency, reward.Amount);
-                continue;
-            }
-
-            int total = reward.Amount;
-            int last = total == 1 ? 1 : (int)(lastWaveRewardsPercent * total);
-            int rest = total - last;
-            if (rest > l)
-            {
-                for (int w = 0; w < l; w++)
-                {
-                    Give(perWave[w], reward.Currency, rest / l);
-                }
-
-                rest %= l;
-            }
-
-            if (rest > 0)
-            {
-                chosen.Clear();
-                for (int w = 0; w < l; w++)
-                {
-                    chosen.Add(w);
-                }
-
-                for (int k = 0; k < rest; k++)
-                {
-                    int pick = random.Next(chosen.Count);
-                    Give(perWave[chosen[pick]], reward.Currency, 1);
-                    chosen.RemoveAt(pick);
-                }
-            }
-
-            Give(perWave[l], reward.Currency, last);
         }
 
         return perWave;
+    }
+
+    private static void WarnUnpaid(IReadOnlyList<PriceEntry> rewards)
+    {
+        foreach (PriceEntry reward in rewards)
+        {
+            if (reward.Currency.IsLootable && reward.Amount > 0)
+            {
+                Log.Warning("The night has no waves: its reward of " + reward + " is not paid");
+            }
+        }
+    }
+
+    // The last wave takes its percentage (all of a single unit); the rest is spread evenly over the earlier waves
+    // and its remainder one each to distinct random earlier waves.
+    private static void SplitReward(
+        List<OrderedDictionary<CurrencyEntry, int>> perWave, PriceEntry reward, float lastWaveRewardsPercent, List<int> earlier, Random random)
+    {
+        int earlierWaves = perWave.Count - 1;
+        if (earlierWaves == 0)
+        {
+            Give(perWave[0], reward.Currency, reward.Amount);
+            return;
+        }
+
+        int total = reward.Amount;
+        int last = total == 1 ? 1 : (int)(lastWaveRewardsPercent * total);
+        int rest = total - last;
+        if (rest > earlierWaves)
+        {
+            for (int wave = 0; wave < earlierWaves; wave++)
+            {
+                Give(perWave[wave], reward.Currency, rest / earlierWaves);
+            }
+
+            rest %= earlierWaves;
+        }
+
+        if (rest > 0)
+        {
+            earlier.Clear();
+            for (int wave = 0; wave < earlierWaves; wave++)
+            {
+                earlier.Add(wave);
+            }
+
+            for (int unit = 0; unit < rest; unit++)
+            {
+                int pick = random.Next(earlier.Count);
+                Give(perWave[earlier[pick]], reward.Currency, 1);
+                earlier.RemoveAt(pick);
+            }
+        }
+
+        Give(perWave[earlierWaves], reward.Currency, last);
     }
 
     /// <summary>Splits <paramref name="amount"/> of <paramref name="currency"/> over spawn indices 0 .. units-1: evenly, the remainder to distinct random indices.</summary>

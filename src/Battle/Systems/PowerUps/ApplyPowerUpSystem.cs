@@ -69,7 +69,7 @@ public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
     public void ApplyPowerUp(PowerUpData powerUp, ref PowerUpsComponent powerUps)
     {
         ArgumentNullException.ThrowIfNull(powerUp);
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         EcsPool<WasEntityFormComponent> forms = world.Pools.WasEntityFormComponents;
         int unit = -1;
@@ -110,7 +110,7 @@ public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
     public int CheckUnitEid(int eId, EntityForm data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleWorld world = manager.World;
         if (world.Pools.UnitComponents.Has(eId))
         {

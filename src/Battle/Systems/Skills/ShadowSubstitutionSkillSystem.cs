@@ -95,47 +95,13 @@ public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
         }
 
         PositionComponent place = pools.PositionComponents.Get(eId);
-        Vector2 h = place.CurrentPosition;
+        Vector2 origin = place.CurrentPosition;
         float width = place.Size.X;
-        float d = h.X > 0
-            ? (h.X < data.XMaxOffset - width ? 1 : -1)
-            : (h.X > width - data.XMaxOffset ? -1 : 1);
+        float direction = origin.X > 0
+            ? (origin.X < data.XMaxOffset - width ? 1 : -1)
+            : (origin.X > width - data.XMaxOffset ? -1 : 1);
 
-        float? best = null;
-        _hits.Clear();
-        manager.EnvironmentController.Physics.CircleCast(h, CastRadius, new Vector2(d, 0), manager.Data.WorldSizeX, data.HitMask, _hits);
-        for (int i = _hits.Count - 1; i >= 0; i--)
-        {
-            if (!SkillHelper.PassesClassTest(pools, _hits[i].Collider, data.ClassMask, out int unit)
-                || !pools.PositionComponents.Has(unit))
-            {
-                continue;
-            }
-
-            PositionComponent u = pools.PositionComponents.Get(unit);
-            float ux = u.CurrentPosition.X;
-            if ((d > 0 && ux < h.X) || (d < 0 && h.X < ux))
-            {
-                continue;
-            }
-
-            best = ux + (d * ((u.Size.X / 2) + (width / 2)));
-        }
-
-        _hits.Clear();
-        float landing = 0;
-        if (best is float x)
-        {
-            (float left, float right) = TowerBounds(manager) ?? (0, 0);
-            landing = (h.X > 0, d > 0) switch
-            {
-                (true, false) => MathF.Max(x, right),
-                (true, true) => MathF.Min(x, data.XMaxOffset),
-                (false, true) => MathF.Min(x, left),
-                _ => MathF.Max(x, -data.XMaxOffset),
-            };
-        }
-
+        float landing = FindLanding(manager, pools, data, origin, width, direction);
         if (UnitStates.Body(pools, eId) is UnitController controller)
         {
             controller.Teleport(new Vector2(landing, 0));
@@ -147,22 +113,70 @@ public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
 
         if (data.DummyForm is { } dummyForm)
         {
-            IReadOnlyList<int> lines = manager.Data.MainLayers;
-            int layer = (uint)place.BattleLine < (uint)lines.Count ? lines[place.BattleLine] : -1;
-            int slot = pools.AllyComponents.Has(eId) ? pools.AllyComponents.Get(eId).SlotId : 0;
-            int dummy = _spawnHelper!.SpawnAlly(dummyForm, h, slot, false, layer, -1);
-            pools.SummonComponents.TryAdd(dummy);
-            manager.Relations.Add(dummy, eId, manager);
-            UnitStates.Body(pools, dummy)?.SetIdle();
+            LeaveDummy(manager, pools, eId, dummyForm, origin, place.BattleLine);
         }
 
-        foreach (int e in _selectTargetFilter!)
+        foreach (int holder in _selectTargetFilter!)
         {
-            if (pools.UnitSelectTargetComponents.Get(e).TargetEid == eId)
+            if (pools.UnitSelectTargetComponents.Get(holder).TargetEid == eId)
             {
-                pools.ClearTargetComponents.TryAdd(e);
+                pools.ClearTargetComponents.TryAdd(holder);
             }
         }
+    }
+
+    // Just past the nearest opponent of the class mask in the dash direction, kept within the zone and off the tower;
+    // 0 when there is none.
+    private float FindLanding(
+        IBattleManager manager, BattleComponentsPools pools, ShadowSubstitutionSkillFormComponent data, Vector2 origin, float width, float direction)
+    {
+        float? best = null;
+        _hits.Clear();
+        manager.EnvironmentController.Physics.CircleCast(origin, CastRadius, new Vector2(direction, 0), manager.Data.WorldSizeX, data.HitMask, _hits);
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            if (!SkillHelper.PassesClassTest(pools, _hits[i].Collider, data.ClassMask, out int unit)
+                || !pools.PositionComponents.Has(unit))
+            {
+                continue;
+            }
+
+            PositionComponent other = pools.PositionComponents.Get(unit);
+            float otherX = other.CurrentPosition.X;
+            if ((direction > 0 && otherX < origin.X) || (direction < 0 && origin.X < otherX))
+            {
+                continue;
+            }
+
+            best = otherX + (direction * ((other.Size.X / 2) + (width / 2)));
+        }
+
+        _hits.Clear();
+        if (best is not float x)
+        {
+            return 0;
+        }
+
+        (float left, float right) = TowerBounds(manager) ?? (0, 0);
+        return (origin.X > 0, direction > 0) switch
+        {
+            (true, false) => MathF.Max(x, right),
+            (true, true) => MathF.Min(x, data.XMaxOffset),
+            (false, true) => MathF.Min(x, left),
+            _ => MathF.Max(x, -data.XMaxOffset),
+        };
+    }
+
+    // A standing dummy in the hero's old place and line, bound to the hero.
+    private void LeaveDummy(IBattleManager manager, BattleComponentsPools pools, int eId, EntityForm dummyForm, Vector2 origin, int battleLine)
+    {
+        IReadOnlyList<int> lines = manager.Data.MainLayers;
+        int layer = (uint)battleLine < (uint)lines.Count ? lines[battleLine] : -1;
+        int slot = pools.AllyComponents.Has(eId) ? pools.AllyComponents.Get(eId).SlotId : 0;
+        int dummy = _spawnHelper!.SpawnAlly(dummyForm, origin, slot, false, layer, -1);
+        pools.SummonComponents.TryAdd(dummy);
+        manager.Relations.Add(dummy, eId, manager);
+        UnitStates.Body(pools, dummy)?.SetIdle();
     }
 
     // The tower's left and right edge; null without a tower position.

@@ -31,7 +31,7 @@ public sealed class SkillSystem : BattleSystem, IEcsRunSystem
     /// <summary>Moves the skill of <paramref name="eId"/> on when its phase is over.</summary>
     public void CheckState(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref SkillComponent skill = ref pools.SkillComponents.Get(eId);
         float time = manager.Time;
@@ -75,7 +75,7 @@ public sealed class SkillSystem : BattleSystem, IEcsRunSystem
     /// <summary>Sets the state and marks the change for the views.</summary>
     public void ChangeState(int eId, ref SkillComponent skill, SkillComponent.EState state)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         skill.State = state;
         manager.World.Pools.SkillUpdateComponents.TryAdd(eId);
     }

@@ -28,7 +28,7 @@ public sealed class AllyReturnMoveSystem : BattleSystem, IEcsRunSystem
 
     public void CheckMove(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         if (pools.UnitSelectTargetComponents.Get(eId).HasTarget || UnitStates.Body(pools, eId) is not { } body)
         {

@@ -25,7 +25,7 @@ public sealed class ClearTargetSystem : BattleSystem, IEcsRunSystem
 
     public void ClearTarget(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         select.TargetEid = 0;

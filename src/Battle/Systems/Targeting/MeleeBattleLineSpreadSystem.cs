@@ -56,7 +56,7 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
 
     public void TrySpread(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         float time = manager.Time;
         ref PositionComponent position = ref pools.PositionComponents.Get(eId);
@@ -76,10 +76,22 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        Vector3 p = body.Transform.Position;
-        var centre = new Vector2(p.X, p.Y);
-        float radius = (position.Size.X / 2) + ProbePadding;
-        physics.OverlapCircle(centre, radius, manager.Data.MainLayersMask, _colliders);
+        Vector3 place = body.Transform.Position;
+        var centre = new Vector2(place.X, place.Y);
+        if (CollectNeighbours(manager.Data, physics, body, centre, (position.Size.X / 2) + ProbePadding))
+        {
+            LeaveCrowdedLine(pools, eId, ref position, body, centre.X, time);
+        }
+        else
+        {
+            ReturnAlone(pools, eId, ref position, body, time);
+        }
+    }
+
+    // Sorts the running units of the same class around the body into their lines; true when there was any.
+    private bool CollectNeighbours(BattleData data, PhysicsWorld physics, IUnitBody body, Vector2 centre, float radius)
+    {
+        physics.OverlapCircle(centre, radius, data.MainLayersMask, _colliders);
         bool anyNeighbour = false;
         foreach (PhysicsCollider collider in _colliders)
         {
@@ -88,7 +100,7 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
                 && !ReferenceEquals(other, body)
                 && other.Class == body.Class)
             {
-                int line = IndexOf(manager.Data.MainLayers, collider.Layer);
+                int line = IndexOf(data.MainLayers, collider.Layer);
                 if (line >= 0 && line < _allies.Length)
                 {
                     _allies[line].Add(other);
@@ -98,33 +110,38 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
         }
 
         _colliders.Clear();
-        if (anyNeighbour)
+        return anyNeighbour;
+    }
+
+    // A unit that shares its line with a standing or older neighbour moves to the nearest free line.
+    private void LeaveCrowdedLine(BattleComponentsPools pools, int eId, ref PositionComponent position, IUnitBody body, float x, float time)
+    {
+        foreach (IUnitBody neighbour in _allies[position.BattleLine])
         {
-            foreach (IUnitBody neighbour in _allies[position.BattleLine])
+            if (neighbour.IsRunning && neighbour.Eid <= eId)
             {
-                if (neighbour.IsRunning && neighbour.Eid <= eId)
-                {
-                    continue;
-                }
-
-                int line = FindFreeBattleLine(_allies, position.BattleLine, centre.X);
-                if (line >= 0)
-                {
-                    SwitchBattleLine(eId, line, ref position, body);
-                    pools.BattleLineSwitchCooldownComponents.TryAdd(eId).NextAllowedTime = time + SwitchCooldown;
-                }
-
-                break;
+                continue;
             }
 
-            foreach (List<IUnitBody> list in _allies)
+            int line = FindFreeBattleLine(_allies, position.BattleLine, x);
+            if (line >= 0)
             {
-                list.Clear();
+                SwitchBattleLine(eId, line, ref position, body);
+                pools.BattleLineSwitchCooldownComponents.TryAdd(eId).NextAllowedTime = time + SwitchCooldown;
             }
 
-            return;
+            break;
         }
 
+        foreach (List<IUnitBody> list in _allies)
+        {
+            list.Clear();
+        }
+    }
+
+    // A unit alone goes back to the default line, or waits there.
+    private void ReturnAlone(BattleComponentsPools pools, int eId, ref PositionComponent position, IUnitBody body, float time)
+    {
         if (position.BattleLine == _battleLineDefault)
         {
             pools.BattleLineSwitchCooldownComponents.TryAdd(eId).NextAllowedTime = time + AloneCooldown;

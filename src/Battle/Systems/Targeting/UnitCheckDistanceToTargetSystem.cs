@@ -34,7 +34,7 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
     /// <summary>One unit's range check; see the type's summary.</summary>
     public void CheckDistance(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
@@ -54,31 +54,38 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
         pools.WeaponComponents.TryGet(hold.WeaponEid, out WeaponComponent weapon);
         float distance = Distance(pools, eId, ref self, targetEid, ref target, manager.TowerEid, weapon.IgnoreVerticalDistanceToShot);
 
-        IUnitBody? body = UnitStates.Body(pools, eId);
         if (distance <= weapon.DistanceToShot)
         {
-            if (pools.AttackStateComponents.Has(eId))
-            {
-                pools.AttackStateComponents.Get(eId).OutDistance = false;
-                return;
-            }
-
-            if (pools.MoveStateComponents.TryDel(eId))
-            {
-                body?.SetIdle();
-            }
-
-            pools.StayStateComponents.TryDel(eId);
-            pools.AttackStateComponents.Add(eId);
-            pools.UpdateStateComponents.TryAdd(eId);
-            return;
+            InReach(pools, eId);
         }
-
-        if (distance <= weapon.DistanceToShot + Hysteresis)
+        else if (distance > weapon.DistanceToShot + Hysteresis)
         {
+            OutOfReach(pools, eId);
+        }
+    }
+
+    // In reach: an attack goes on, or one starts in place of moving or staying.
+    private static void InReach(BattleComponentsPools pools, int eId)
+    {
+        if (pools.AttackStateComponents.Has(eId))
+        {
+            pools.AttackStateComponents.Get(eId).OutDistance = false;
             return;
         }
 
+        if (pools.MoveStateComponents.TryDel(eId))
+        {
+            UnitStates.Body(pools, eId)?.SetIdle();
+        }
+
+        pools.StayStateComponents.TryDel(eId);
+        pools.AttackStateComponents.Add(eId);
+        pools.UpdateStateComponents.TryAdd(eId);
+    }
+
+    // Out of reach (past the hysteresis): an attack notes it, a unit not moving and not held in place starts moving.
+    private static void OutOfReach(BattleComponentsPools pools, int eId)
+    {
         if (pools.AttackStateComponents.Has(eId))
         {
             pools.AttackStateComponents.Get(eId).OutDistance = true;
@@ -94,7 +101,7 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
         // Moving replaces staying: the three movement states never overlap.
         pools.StayStateComponents.TryDel(eId);
         pools.MoveStateComponents.Add(eId);
-        body?.SetRun();
+        UnitStates.Body(pools, eId)?.SetRun();
         pools.UpdateStateComponents.TryAdd(eId);
     }
 

@@ -74,74 +74,81 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Move(int eId)
     {
-        IBattleManager manager = Manager;
-        BattleComponentsPools pools = manager.World.Pools;
+        BattleComponentsPools pools = Pools;
         if (UnitStates.Body(pools, eId) is not { } body)
         {
             return;
         }
 
-        ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         ref MoveStateComponent moveState = ref pools.MoveStateComponents.Get(eId);
+        if (pools.UnitSelectTargetComponents.Get(eId).HasTarget)
+        {
+            MoveToTarget(pools, eId, body, ref moveState, pools.UnitSelectTargetComponents.Get(eId).TargetEid);
+        }
+        else if (moveState.NeedReturn)
+        {
+            MoveBack(pools, eId, body, ref moveState);
+        }
+    }
+
+    // Towards the target: a flyer steers at it (level with itself for a weapon that ignores height); a ground or
+    // tower unit stops at its band's edge rather than follow the target out of it.
+    private void MoveToTarget(BattleComponentsPools pools, int eId, IUnitBody body, ref MoveStateComponent moveState, int targetEid)
+    {
+        if (!pools.PositionComponents.Has(targetEid) || pools.PositionComponents.Get(targetEid).Transform is null)
+        {
+            return;
+        }
+
+        Vector2 self = Position(body);
+        Vector2 point = pools.PositionComponents.Get(targetEid).CurrentPosition;
+        CheckDirection(eId, body, point);
         bool isRoad = pools.RoadUnitComponents.Has(eId);
         bool isTowerUnit = pools.TowerUnitComponents.Has(eId);
+        if (!isRoad && !isTowerUnit)
+        {
+            if (pools.HoldWeaponComponents.TryGet(eId, out HoldWeaponComponent hold)
+                && hold.WeaponCreated
+                && pools.WeaponComponents.TryGet(hold.WeaponEid, out WeaponComponent weapon)
+                && weapon.IgnoreVerticalDistanceToShot)
+            {
+                point.Y = self.Y;
+            }
+
+            body.SetupTargetPos(point);
+            return;
+        }
+
+        float bound;
+        if (isTowerUnit)
+        {
+            bound = Manager.Data.TowerUnitMaxXOffset;
+        }
+        else
+        {
+            CheckJump(eId, ref moveState, body);
+            if (pools.EnemyComponents.Has(eId))
+            {
+                return;
+            }
+
+            bound = Manager.Data.RoadUnitMaxXOffset;
+        }
+
+        if ((self.X > bound && point.X > self.X) || (self.X < -bound && point.X < self.X))
+        {
+            SetStayState(pools, eId, body, true);
+        }
+    }
+
+    // Back to the return position; the unit stays once it passed the position (or its x or y alone) this tick.
+    private void MoveBack(BattleComponentsPools pools, int eId, IUnitBody body, ref MoveStateComponent moveState)
+    {
         Vector2 self = Position(body);
-        if (select.HasTarget)
-        {
-            if (!pools.PositionComponents.Has(select.TargetEid) || pools.PositionComponents.Get(select.TargetEid).Transform is null)
-            {
-                return;
-            }
-
-            Vector2 point = pools.PositionComponents.Get(select.TargetEid).CurrentPosition;
-            CheckDirection(eId, body, point);
-            float bound;
-            if (!isRoad && !isTowerUnit)
-            {
-                if (pools.HoldWeaponComponents.TryGet(eId, out HoldWeaponComponent hold)
-                    && hold.WeaponCreated
-                    && pools.WeaponComponents.TryGet(hold.WeaponEid, out WeaponComponent weapon)
-                    && weapon.IgnoreVerticalDistanceToShot)
-                {
-                    point.Y = self.Y;
-                }
-
-                body.SetupTargetPos(point);
-                return;
-            }
-
-            if (isTowerUnit)
-            {
-                bound = manager.Data.TowerUnitMaxXOffset;
-            }
-            else
-            {
-                CheckJump(eId, ref moveState, body);
-                if (pools.EnemyComponents.Has(eId))
-                {
-                    return;
-                }
-
-                bound = manager.Data.RoadUnitMaxXOffset;
-            }
-
-            if ((self.X > bound && point.X > self.X) || (self.X < -bound && point.X < self.X))
-            {
-                SetStayState(pools, eId, body, true);
-            }
-
-            return;
-        }
-
-        if (!moveState.NeedReturn)
-        {
-            return;
-        }
-
         Vector2 target = moveState.ReturnPosition;
         CheckDirection(eId, body, target);
         bool isFlying = pools.FlyingUnitComponents.Has(eId);
-        if (isRoad && !isFlying)
+        if (pools.RoadUnitComponents.Has(eId) && !isFlying)
         {
             CheckJump(eId, ref moveState, body);
         }

@@ -53,136 +53,65 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
     /// <summary>One unit's choice; see the type's summary.</summary>
     public void SelectTarget(int eId)
     {
-        IBattleManager manager = Manager ?? throw new InvalidOperationException("The system is not initialised");
+        IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         float time = manager.Time;
         ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
-        if (select.HasTarget && time < select.NextCheckTime)
+        if (!MayChoose(pools, eId, in select, time))
         {
             return;
         }
 
-        ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
-        if (!hold.WeaponCreated)
+        var chooser = new Chooser(manager, pools, eId, select.HasTarget);
+        if (!FindBest(pools, manager.Data, in chooser, select.TargetEid, out int bestEid, out bool keepCurrent))
         {
             return;
+        }
+
+        select.NextCheckTime = time + CheckInterval;
+        int chosen = !chooser.IsEnemy && (!select.HasTarget || bestEid != select.TargetEid) && keepCurrent ? select.TargetEid : bestEid;
+        TakeTarget(pools, eId, ref select, chooser.IsEnemy, chosen);
+    }
+
+    // A unit chooses when its reconsideration is due, its weapon exists, its move lets it and it stands in the scene.
+    private static bool MayChoose(BattleComponentsPools pools, int eId, in UnitSelectTargetComponent select, float time)
+    {
+        if (select.HasTarget && time < select.NextCheckTime)
+        {
+            return false;
+        }
+
+        if (!pools.HoldWeaponComponents.Get(eId).WeaponCreated)
+        {
+            return false;
         }
 
         if (pools.MoveStateComponents.Has(eId) && !pools.MoveStateComponents.Get(eId).CanSelectTarget)
         {
-            return;
+            return false;
         }
 
-        ref PositionComponent selfPosition = ref pools.PositionComponents.Get(eId);
-        if (selfPosition.Transform is null)
-        {
-            return;
-        }
+        return pools.PositionComponents.Get(eId).Transform is not null;
+    }
 
-        pools.WeaponComponents.TryGet(hold.WeaponEid, out WeaponComponent weapon);
-        bool isEnemy = pools.EnemyComponents.Has(eId);
-        bool isRoad = pools.RoadUnitComponents.Has(eId);
-        bool isFlying = pools.FlyingUnitComponents.TryGet(eId, out FlyingUnitComponent flying);
-        bool isTowerHero = !isRoad && !isFlying;
-        bool attackOtherLines = isEnemy && pools.EnemyComponents.Get(eId).AttackAllyOnOtherBattleLine;
-        Vector2 s = selfPosition.CurrentPosition;
-        float towerX = TowerX(manager, pools, s.X);
-        BattleData data = manager.Data;
-
+    // The best candidate by priority, then by key, then filter order; keepCurrent when the current target scored as
+    // well as the best.
+    private bool FindBest(BattleComponentsPools pools, BattleData data, in Chooser chooser, int currentEid, out int bestEid, out bool keepCurrent)
+    {
         bool found = false;
-        int bestEid = 0;
+        bestEid = 0;
         float bestPriority = 0;
         float bestKey = 0;
         bool currentScored = false;
         float currentPriority = 0;
-
-        foreach (int candidate in isEnemy ? _allAlliesFilter! : _allEnemiesFilter!)
+        foreach (int candidate in chooser.IsEnemy ? _allAlliesFilter! : _allEnemiesFilter!)
         {
-            ref PositionComponent candidatePosition = ref pools.PositionComponents.Get(candidate);
-            if (candidatePosition.Transform is null)
+            if (!TryScore(pools, data, in chooser, candidate, out float priority, out float key))
             {
                 continue;
             }
 
-            Vector2 c = candidatePosition.CurrentPosition;
-            bool candidateTowerUnit = pools.TowerUnitComponents.Has(candidate);
-            bool candidateRoad = pools.RoadUnitComponents.Has(candidate);
-            float priority;
-            if (!isRoad)
-            {
-                if (isFlying)
-                {
-                    if (isEnemy && select.HasTarget && !flying.AttackRoadUnits)
-                    {
-                        continue;
-                    }
-
-                    if (candidateTowerUnit)
-                    {
-                        priority = flying.TowerAttack ? -1 : 1;
-                    }
-                    else if (candidateRoad)
-                    {
-                        if (!flying.AttackRoadUnits || (s.X > 0 ? c.X > s.X : c.X < s.X))
-                        {
-                            continue;
-                        }
-
-                        priority = FlyerRoadUnitPriority;
-                    }
-                    else
-                    {
-                        priority = 0;
-                    }
-                }
-                else
-                {
-                    priority = 0;
-                }
-            }
-            else
-            {
-                if (candidateTowerUnit
-                    || (pools.FlyingUnitComponents.Has(candidate) && !candidateRoad)
-                    || (isEnemy && candidateRoad && candidatePosition.BattleLine != selfPosition.BattleLine && !attackOtherLines))
-                {
-                    continue;
-                }
-
-                priority = 0;
-            }
-
-            float distance = weapon.IgnoreVerticalDistanceToShot ? MathF.Abs(c.X - s.X) : Vector2.Distance(c, s);
-            if (weapon.DistanceToShot >= distance)
-            {
-                priority += ReachBonus;
-            }
-
-            if (!isEnemy && pools.PriorityTargetComponents.Has(candidate))
-            {
-                float bound = candidateTowerUnit ? data.TowerUnitMaxXOffset : data.RoadUnitMaxXOffset;
-                var anchor = new Vector2(c.X > 0 ? bound : -bound, s.Y);
-                if (weapon.DistanceToShot >= MathF.Min(Vector2.Distance(c, anchor), Vector2.Distance(c, s)))
-                {
-                    priority += AimBonus;
-                }
-            }
-
-            float key = MathF.Abs((isTowerHero ? towerX : s.X) - c.X);
-            if (isRoad)
-            {
-                if (!isEnemy && c.Y > s.Y + (2 * selfPosition.Size.Y))
-                {
-                    continue;
-                }
-
-                if (isEnemy && ((towerX < s.X && c.X > s.X) || (towerX >= s.X && c.X < s.X)))
-                {
-                    priority -= BehindPenalty;
-                }
-            }
-
-            if (candidate == select.TargetEid)
+            if (candidate == currentEid)
             {
                 currentScored = true;
                 currentPriority = priority;
@@ -197,18 +126,114 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        if (!found)
+        keepCurrent = currentScored && currentPriority == bestPriority;
+        return found;
+    }
+
+    // False when the candidate is out of the chooser's kinds or lanes; else its priority and its tie-break key.
+    private static bool TryScore(BattleComponentsPools pools, BattleData data, in Chooser chooser, int candidate, out float priority, out float key)
+    {
+        key = 0;
+        ref PositionComponent place = ref pools.PositionComponents.Get(candidate);
+        if (place.Transform is null)
         {
-            return;
+            priority = 0;
+            return false;
         }
 
-        select.NextCheckTime = time + CheckInterval;
-        int chosen = bestEid;
-        if (!isEnemy && (!select.HasTarget || chosen != select.TargetEid) && currentScored && currentPriority == bestPriority)
+        Vector2 self = chooser.Position;
+        Vector2 target = place.CurrentPosition;
+        bool towerUnit = pools.TowerUnitComponents.Has(candidate);
+        if (!TryKindPriority(pools, in chooser, candidate, place.BattleLine, target, towerUnit, out priority))
         {
-            chosen = select.TargetEid;
+            return false;
         }
 
+        WeaponComponent weapon = chooser.Weapon;
+        float distance = weapon.IgnoreVerticalDistanceToShot ? MathF.Abs(target.X - self.X) : Vector2.Distance(target, self);
+        if (weapon.DistanceToShot >= distance)
+        {
+            priority += ReachBonus;
+        }
+
+        if (!chooser.IsEnemy && pools.PriorityTargetComponents.Has(candidate))
+        {
+            float bound = towerUnit ? data.TowerUnitMaxXOffset : data.RoadUnitMaxXOffset;
+            var anchor = new Vector2(target.X > 0 ? bound : -bound, self.Y);
+            if (weapon.DistanceToShot >= MathF.Min(Vector2.Distance(target, anchor), Vector2.Distance(target, self)))
+            {
+                priority += AimBonus;
+            }
+        }
+
+        key = MathF.Abs((chooser.IsTowerHero ? chooser.TowerX : self.X) - target.X);
+        if (!chooser.IsRoad)
+        {
+            return true;
+        }
+
+        if (!chooser.IsEnemy && target.Y > self.Y + (2 * chooser.SizeY))
+        {
+            return false;
+        }
+
+        float towerX = chooser.TowerX;
+        if (chooser.IsEnemy && ((towerX < self.X && target.X > self.X) || (towerX >= self.X && target.X < self.X)))
+        {
+            priority -= BehindPenalty;
+        }
+
+        return true;
+    }
+
+    // The priority the two units' kinds give: a road unit skips tower units, bare flyers and, as an enemy, other
+    // battle lines; a flyer ranks the tower and the road heroes it may attack.
+    private static bool TryKindPriority(
+        BattleComponentsPools pools, in Chooser chooser, int candidate, int battleLine, Vector2 target, bool towerUnit, out float priority)
+    {
+        priority = 0;
+        bool road = pools.RoadUnitComponents.Has(candidate);
+        if (chooser.IsRoad)
+        {
+            return !towerUnit
+                && !(pools.FlyingUnitComponents.Has(candidate) && !road)
+                && !(chooser.IsEnemy && road && battleLine != chooser.BattleLine && !chooser.AttackOtherLines);
+        }
+
+        if (!chooser.IsFlying)
+        {
+            return true;
+        }
+
+        FlyingUnitComponent flying = chooser.Flying;
+        if (chooser.IsEnemy && chooser.HasTarget && !flying.AttackRoadUnits)
+        {
+            return false;
+        }
+
+        if (towerUnit)
+        {
+            priority = flying.TowerAttack ? -1 : 1;
+            return true;
+        }
+
+        if (road)
+        {
+            Vector2 self = chooser.Position;
+            if (!flying.AttackRoadUnits || (self.X > 0 ? target.X > self.X : target.X < self.X))
+            {
+                return false;
+            }
+
+            priority = FlyerRoadUnitPriority;
+        }
+
+        return true;
+    }
+
+    // Takes (or keeps) the chosen target and turns towards it; a kept target turns allies only.
+    private static void TakeTarget(BattleComponentsPools pools, int eId, ref UnitSelectTargetComponent select, bool isEnemy, int chosen)
+    {
         IUnitBody? body = UnitStates.Body(pools, eId);
         Vector2 chosenPosition = pools.PositionComponents.Get(chosen).CurrentPosition;
         if (select.HasTarget && chosen == select.TargetEid)
@@ -249,5 +274,52 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
         return pools.PositionComponents.Has(towerEid) && pools.PositionComponents.Get(towerEid).Transform is { } transform
             ? transform.Position.X
             : fallback;
+    }
+
+    /// <summary>What the choosing unit brings to every candidate's score.</summary>
+    private readonly struct Chooser
+    {
+        public Chooser(IBattleManager manager, BattleComponentsPools pools, int eId, bool hasTarget)
+        {
+            ref PositionComponent place = ref pools.PositionComponents.Get(eId);
+            pools.WeaponComponents.TryGet(pools.HoldWeaponComponents.Get(eId).WeaponEid, out WeaponComponent weapon);
+            Weapon = weapon;
+            Position = place.CurrentPosition;
+            BattleLine = place.BattleLine;
+            SizeY = place.Size.Y;
+            HasTarget = hasTarget;
+            IsEnemy = pools.EnemyComponents.Has(eId);
+            IsRoad = pools.RoadUnitComponents.Has(eId);
+            IsFlying = pools.FlyingUnitComponents.TryGet(eId, out FlyingUnitComponent flying);
+            Flying = flying;
+            IsTowerHero = !IsRoad && !IsFlying;
+            AttackOtherLines = IsEnemy && pools.EnemyComponents.Get(eId).AttackAllyOnOtherBattleLine;
+            TowerX = UnitSelectTargetSystem.TowerX(manager, pools, Position.X);
+        }
+
+        public WeaponComponent Weapon { get; }
+
+        public Vector2 Position { get; }
+
+        public int BattleLine { get; }
+
+        public float SizeY { get; }
+
+        public bool HasTarget { get; }
+
+        public bool IsEnemy { get; }
+
+        public bool IsRoad { get; }
+
+        public bool IsFlying { get; }
+
+        public FlyingUnitComponent Flying { get; }
+
+        /// <summary>A hero on the tower: neither on the road nor flying; its key measures from the tower.</summary>
+        public bool IsTowerHero { get; }
+
+        public bool AttackOtherLines { get; }
+
+        public float TowerX { get; }
     }
 }

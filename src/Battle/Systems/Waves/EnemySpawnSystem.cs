@@ -135,56 +135,66 @@ public sealed class EnemySpawnSystem : BattleSystem, IEcsRunSystem
 
         if (wave.CurrentStage is EWaveStage.Waiting or EWaveStage.Prepare)
         {
-            float delay = data?.Delay ?? 0;
-            if (data?.DelayType == NightData.EDelayType.KillAll && previous is not null)
+            if (data?.DelayType == NightData.EDelayType.KillAll)
             {
-                if (previous.CurrentStage != EWaveStage.Complete)
-                {
-                    return;
-                }
-
-                if (delay > 0)
-                {
-                    if (wave.KillAllTime == 0)
-                    {
-                        wave.KillAllTime = time;
-                        spawn.SetPrepare(waveIndex, wave);
-                    }
-                    else if (time >= wave.KillAllTime + delay)
-                    {
-                        Activate(ref spawn, waveIndex, wave, time);
-                    }
-                }
-                else
-                {
-                    Activate(ref spawn, waveIndex, wave, time);
-                }
-            }
-            else if (data?.DelayType == NightData.EDelayType.KillAll)
-            {
-                // The first wave has no wave to wait for: its delay is ignored.
-                Activate(ref spawn, waveIndex, wave, time);
+                StartAfterKillAll(ref spawn, waveIndex, wave, previous, data.Delay, time);
             }
             else
             {
-                if (wave.CurrentStage == EWaveStage.Waiting)
-                {
-                    spawn.SetPrepare(waveIndex, wave);
-                }
-
-                // The reference is the moment the previous wave became active; until it has, this wave waits.
-                bool hasReference = previous is null || previous.CurrentStage >= EWaveStage.Active;
-                float reference = previous?.StartTime ?? spawn.StartTime;
-                if (hasReference && time >= reference + delay)
-                {
-                    Activate(ref spawn, waveIndex, wave, time);
-                }
+                StartAfterDelay(ref spawn, waveIndex, wave, previous, data?.Delay ?? 0, time);
             }
         }
 
         if (wave.CurrentStage == EWaveStage.Active)
         {
             HandlePacks(ref spawn, waveIndex, wave, data, time);
+        }
+    }
+
+    // A kill-all wave waits for the previous wave to be complete, then for its delay counted from then; the first
+    // wave has no wave to wait for and starts at once, its delay ignored.
+    private void StartAfterKillAll(ref EnemySpawnComponent spawn, int waveIndex, WaveParameters wave, WaveParameters? previous, float delay, float time)
+    {
+        if (previous is null)
+        {
+            Activate(ref spawn, waveIndex, wave, time);
+            return;
+        }
+
+        if (previous.CurrentStage != EWaveStage.Complete)
+        {
+            return;
+        }
+
+        if (delay <= 0)
+        {
+            Activate(ref spawn, waveIndex, wave, time);
+        }
+        else if (wave.KillAllTime == 0)
+        {
+            wave.KillAllTime = time;
+            spawn.SetPrepare(waveIndex, wave);
+        }
+        else if (time >= wave.KillAllTime + delay)
+        {
+            Activate(ref spawn, waveIndex, wave, time);
+        }
+    }
+
+    // A timed wave starts its delay after the previous wave became active (the battle start for the first one).
+    private void StartAfterDelay(ref EnemySpawnComponent spawn, int waveIndex, WaveParameters wave, WaveParameters? previous, float delay, float time)
+    {
+        if (wave.CurrentStage == EWaveStage.Waiting)
+        {
+            spawn.SetPrepare(waveIndex, wave);
+        }
+
+        // The reference is the moment the previous wave became active; until it has, this wave waits.
+        bool hasReference = previous is null || previous.CurrentStage >= EWaveStage.Active;
+        float reference = previous?.StartTime ?? spawn.StartTime;
+        if (hasReference && time >= reference + delay)
+        {
+            Activate(ref spawn, waveIndex, wave, time);
         }
     }
 
