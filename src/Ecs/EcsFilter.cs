@@ -23,6 +23,11 @@ public sealed class EcsFilter
     private int[] _dense;
     private int _count;
 
+    // For each included pool, the component slot of each member, in member order: a slot never moves while the
+    // entity holds the component, and an entity that loses an included component leaves the filter.
+    private readonly IEcsSlots[] _slotSources;
+    private readonly int[][] _slots;
+
     // _sparse[entity] is the entity's index in _dense plus one, 0 when it is not in the filter.
     private int[] _sparse;
 
@@ -38,6 +43,13 @@ public sealed class EcsFilter
         _dense = new int[Math.Max(capacity, 1)];
         _sparse = new int[Math.Max(entityCapacity, 1)];
         _pending = new PendingChange[16];
+        _slotSources = new IEcsSlots[include.Length];
+        _slots = new int[include.Length][];
+        for (int k = 0; k < include.Length; k++)
+        {
+            _slotSources[k] = (IEcsSlots)world.GetPoolById(include[k]);
+            _slots[k] = new int[_dense.Length];
+        }
     }
 
     /// <summary>The world this filter watches.</summary>
@@ -51,6 +63,29 @@ public sealed class EcsFilter
     internal ReadOnlySpan<int> ExcludedPools => _exclude;
 
     public int GetEntitiesCount() => _count;
+
+    /// <summary>
+    /// The members in filter order, without locking the filter: for loops that add or remove no component of the
+    /// filter's pools (such a change moves members at once). Loops that change components use <c>foreach</c>.
+    /// </summary>
+    public ReadOnlySpan<int> Entities => new(_dense, 0, _count);
+
+    /// <summary>
+    /// For an included pool, the slot of each member's component in <see cref="EcsPool{T}.Components"/>, aligned
+    /// with <see cref="Entities"/> and under the same rule.
+    /// </summary>
+    /// <exception cref="ArgumentException">The filter does not include the pool's component.</exception>
+    public ReadOnlySpan<int> GetSlots<T>(EcsPool<T> pool) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        int k = pool.World == _world ? Array.IndexOf(_include, pool.Id) : -1;
+        if (k < 0)
+        {
+            throw new ArgumentException($"The filter does not include {typeof(T).Name}", nameof(pool));
+        }
+
+        return new ReadOnlySpan<int>(_slots[k], 0, _count);
+    }
 
     /// <summary>True when the entity is currently a member (queued changes not yet applied are not counted).</summary>
     public bool Contains(int entity) => (uint)entity < (uint)_sparse.Length && _sparse[entity] != 0;
@@ -126,11 +161,20 @@ public sealed class EcsFilter
             if (_count == _dense.Length)
             {
                 Array.Resize(ref _dense, _dense.Length * 2);
+                for (int k = 0; k < _slots.Length; k++)
+                {
+                    Array.Resize(ref _slots[k], _dense.Length);
+                }
             }
 
             if (entity >= _sparse.Length)
             {
                 Array.Resize(ref _sparse, Math.Max(_sparse.Length * 2, entity + 1));
+            }
+
+            for (int k = 0; k < _slots.Length; k++)
+            {
+                _slots[k][_count] = _slotSources[k].SlotOf(entity);
             }
 
             _dense[_count++] = entity;
@@ -146,6 +190,10 @@ public sealed class EcsFilter
             int last = _dense[_count];
             _dense[index] = last;
             _sparse[last] = index + 1;
+            for (int k = 0; k < _slots.Length; k++)
+            {
+                _slots[k][index] = _slots[k][_count];
+            }
         }
     }
 

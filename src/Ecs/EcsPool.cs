@@ -10,7 +10,7 @@ namespace Tolvane.Ecs;
 /// structural changes: filters that include or exclude <typeparamref name="T"/> are updated at once, or when their
 /// running enumeration ends.
 /// </remarks>
-public sealed class EcsPool<T> : IEcsPool where T : struct
+public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
 {
     private readonly EcsWorld _world;
     private readonly int _id;
@@ -39,6 +39,13 @@ public sealed class EcsPool<T> : IEcsPool where T : struct
     public int Id => _id;
 
     public int Count => _count;
+
+    /// <summary>
+    /// The component storage, indexed by dense slot (slot 0 is never used): with <see cref="EcsFilter.GetSlots{T}"/>,
+    /// loops over a filter reach their components without looking each entity up.
+    /// </summary>
+    /// <remarks>Valid until the next <see cref="Add"/> to this pool, like a <c>ref</c> from <see cref="Get"/>.</remarks>
+    public Span<T> Components => _dense;
 
     public EcsWorld World => _world;
 
@@ -159,6 +166,8 @@ public sealed class EcsPool<T> : IEcsPool where T : struct
             Add(dstEntity) = value;
         }
     }
+
+    int IEcsSlots.SlotOf(int entity) => (uint)entity < (uint)_sparse.Length ? _sparse[entity] : 0;
 
     public object GetRaw(int entity) => Get(entity);
 

@@ -130,37 +130,50 @@ public sealed partial class DynamicValue
     /// </summary>
     public static DynamicValue Parse(double value)
     {
+        var result = new DynamicValue(TypeCode.Empty);
+        result.SetNumber(value);
+        return result;
+    }
+
+    /// <summary>Stores <paramref name="value"/> typed as <see cref="Parse(double)"/> types it.</summary>
+    internal void SetNumber(double value)
+    {
         // Exactly integral: the difference to the truncated value is below the smallest subnormal, i.e. zero.
         // NaN and the infinities give NaN here and so are never integral.
         if (Math.Abs(value - Math.Truncate(value)) < double.Epsilon)
         {
             if (value >= -2147483648.0 && value <= 2147483647.0)
             {
-                return new DynamicValue((int)value);
+                Set((int)value);
+                return;
             }
 
             if (value >= 0.0 && value <= 4294967295.0)
             {
-                return new DynamicValue((uint)value);
+                Set((uint)value);
+                return;
             }
 
             // The upper bounds are 2^63 and 2^64 themselves; the conversions saturate to the largest value.
             if (value >= -9223372036854775808.0 && value <= 9223372036854775808.0)
             {
-                return new DynamicValue((long)value);
+                Set((long)value);
+                return;
             }
 
             if (value >= 0.0 && value <= 18446744073709551616.0)
             {
-                return new DynamicValue((ulong)value);
+                Set((ulong)value);
+                return;
             }
         }
 
         if (value >= -float.MaxValue && value <= float.MaxValue)
         {
-            return new DynamicValue((float)value);
+            Set((float)value);
+            return;
         }
 
-        return new DynamicValue(value);
+        Set(value);
     }
 }

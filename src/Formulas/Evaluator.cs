@@ -3,12 +3,19 @@ using System.Globalization;
 namespace Tolvane.Formulas;
 
 /// <summary>The stack machine that runs the postfix tokens of one formula against a context, for one evaluation.</summary>
+/// <remarks>
+/// The stack, the result of every operator and function and the argument arrays are the formula's own work storage
+/// (<see cref="InputTokens"/>), overwritten in place: arithmetic on numbers allocates nothing.
+/// </remarks>
 internal struct Evaluator
 {
     private IContext _context;
-    private Stack<ExpressionToken> _stack;
+    private InputTokens _tokens;
+    private DynamicValue[] _stack;
+    private int _count;
 
     /// <summary>The formula's result, or null when it has no tokens.</summary>
+    /// <remarks>A computed result is the last token's work value, overwritten by the next evaluation of the same text (see <see cref="InputTokens.IsWorkValue"/>).</remarks>
     public DynamicValue? Eval(IContext context, InputTokens tokens)
     {
         var items = tokens.Tokens;
@@ -18,69 +25,72 @@ internal struct Evaluator
         }
 
         _context = context;
-        // The stack never holds more tokens than the formula has.
-        _stack = new Stack<ExpressionToken>(items.Length);
-        foreach (var token in items)
+        _tokens = tokens;
+        _stack = tokens.Stack;
+        _count = 0;
+        for (var i = 0; i < items.Length; i++)
         {
+            var token = items[i];
             switch (token.TokenType)
             {
                 case ExpressionTokenType.Operator:
-                    HandleOperator(token.OperatorType);
+                    HandleOperator(token.OperatorType, i);
                     break;
                 case ExpressionTokenType.Function:
-                    HandleFunction(token);
+                    HandleFunction(token, i);
                     break;
                 case ExpressionTokenType.Field:
                     // Overwrites the shared token's value in place: evaluations of one text must not overlap.
-                    token.FieldValue = GetVariable(token.RawValue ?? string.Empty);
-                    _stack.Push(token);
+                    var slot = token.FieldSlot;
+                    GetVariable(token.RawValue ?? string.Empty, slot);
+                    Push(slot);
                     break;
                 default:
-                    _stack.Push(token);
+                    Push(ValueOf(token));
                     break;
             }
         }
 
-        if (_stack.Count != 1)
+        if (_count != 1)
         {
             throw new NotSupportedException($"Unbalanced expression (input='{tokens.Input}')");
         }
 
-        return ValueOf(_stack.Pop());
+        return Pop();
     }
 
-    private readonly void HandleOperator(OperatorType type)
+    private void HandleOperator(OperatorType type, int index)
     {
         switch (type)
         {
             case OperatorType.PreIncrement:
-                UnaryNumberOperation(static a => a + DynamicValue.One);
+                UnaryNumberOperation(index, static a => a + DynamicValue.One);
                 break;
             case OperatorType.PreDecrement:
-                UnaryNumberOperation(static a => a - DynamicValue.One);
+                UnaryNumberOperation(index, static a => a - DynamicValue.One);
                 break;
             case OperatorType.UnaryPlus:
                 break;
             case OperatorType.UnaryMinus:
-                UnaryNumberOperation(static a => -a);
+                UnaryNumberOperation(index, static a => -a);
                 break;
             case OperatorType.LogicalNegation:
                 UnaryLogicOperation(static a => !a.ToBoolean());
                 break;
             case OperatorType.Multiplication:
-                BinaryNumberOperation(static (a, b) => a * b);
+                BinaryArithmetic(index, static (a, b) => a * b, static (a, b) => a * b);
                 break;
             case OperatorType.Division:
-                BinaryNumberOperation(static (a, b) => a / b);
+                BinaryArithmetic(index, static (a, b) => a / b, static (a, b) => a / b);
                 break;
             case OperatorType.Modulus:
-                BinaryNumberOperation(static (a, b) => a % b);
+                BinaryArithmetic(index, static (a, b) => a % b, static (a, b) => a % b);
                 break;
             case OperatorType.Addition:
-                BinaryNumberOperation(static (a, b) => a + b);
+                BinaryArithmetic(index, static (a, b) => a + b, static (a, b) => a + b);
                 break;
             case OperatorType.Subtraction:
-                BinaryNumberOperation(static (a, b) => a - b);
+                BinaryArithmetic(index, static (a, b) => a - b, static (a, b) => a - b);
                 break;
             case OperatorType.LessThan:
                 BinaryLogicOperation(static (a, b) => a < b);
@@ -101,10 +111,10 @@ internal struct Evaluator
                 BinaryLogicOperation(static (a, b) => !a.Equals(b));
                 break;
             case OperatorType.BitwiseAnd:
-                BinaryNumberOperation(static (a, b) => a & b);
+                BinaryNumberOperation(index, static (a, b) => a & b);
                 break;
             case OperatorType.BitwiseOr:
-                BinaryNumberOperation(static (a, b) => a | b);
+                BinaryNumberOperation(index, static (a, b) => a | b);
                 break;
             case OperatorType.LogicalAnd:
                 // Both sides are already evaluated; the operator only combines them.
@@ -120,19 +130,25 @@ internal struct Evaluator
     }
 
     // A context's own failure is wrapped in the evaluation error, naming the variable; not finding it already is one.
-    private readonly object? GetVariable(string name)
+    private readonly void GetVariable(string name, DynamicValue slot)
     {
+        bool found;
         try
         {
-            return _context.GetVariable(name);
+            found = _context.ReadVariable(name, slot);
         }
         catch (Exception e) when (e is not InvalidOperationException)
         {
             throw new InvalidOperationException($"Variable failed (name='{name}'): {e.Message}", e);
         }
+
+        if (!found)
+        {
+            throw new InvalidOperationException($"Variable not found (path='{name}')");
+        }
     }
 
-    private readonly void HandleFunction(ExpressionToken token)
+    private void HandleFunction(ExpressionToken token, int index)
     {
         var name = token.RawValue ?? string.Empty;
         FunctionRoutine? routine;
@@ -151,15 +167,15 @@ internal struct Evaluator
         }
 
         var count = token.Param;
-        if (count < 0 || count > _stack.Count)
+        if (count < 0 || count > _count)
         {
             throw new InvalidOperationException("Stack empty.");
         }
 
-        var args = count == 0 ? [] : new DynamicValue[count];
+        var args = _tokens.ArgumentsAt(index, count);
         for (var i = count - 1; i >= 0; i--)
         {
-            args[i] = ValueOf(_stack.Pop());
+            args[i] = Pop();
         }
 
         object? result;
@@ -173,31 +189,69 @@ internal struct Evaluator
             throw FunctionFailed(name, e);
         }
 
-        _stack.Push(new ExpressionToken(new DynamicValue(result)));
+        var value = _tokens.ResultAt(index);
+        value.SetValue(result);
+        Push(value);
     }
 
     private static InvalidOperationException FunctionFailed(string name, Exception inner)
         => new($"Function failed (name='{name}'): {inner.Message}", inner);
 
-    private readonly void BinaryNumberOperation(Func<DynamicValue, DynamicValue, DynamicValue> operation)
+    // Two numbers go through double precision straight into the operator's result; anything else takes the operator.
+    private void BinaryArithmetic(int index, Func<double, double, double> numbers, Func<DynamicValue, DynamicValue, DynamicValue> operation)
     {
-        var right = ValueOf(_stack.Pop());
-        var left = ValueOf(_stack.Pop());
-        _stack.Push(new ExpressionToken(operation(left, right)));
+        var right = Pop();
+        var left = Pop();
+        var result = _tokens.ResultAt(index);
+        if (left.IsNumeric && right.IsNumeric)
+        {
+            result.SetNumber(numbers(left.ToDouble(), right.ToDouble()));
+        }
+        else
+        {
+            result.SetValue(operation(left, right));
+        }
+
+        Push(result);
     }
 
-    private readonly void BinaryLogicOperation(Func<DynamicValue, DynamicValue, bool> operation)
+    private void BinaryNumberOperation(int index, Func<DynamicValue, DynamicValue, DynamicValue> operation)
     {
-        var right = ValueOf(_stack.Pop());
-        var left = ValueOf(_stack.Pop());
-        _stack.Push(operation(left, right) ? ExpressionToken.True : ExpressionToken.False);
+        var right = Pop();
+        var left = Pop();
+        var result = _tokens.ResultAt(index);
+        result.SetValue(operation(left, right));
+        Push(result);
     }
 
-    private readonly void UnaryNumberOperation(Func<DynamicValue, DynamicValue> operation) =>
-        _stack.Push(new ExpressionToken(operation(ValueOf(_stack.Pop()))));
+    private void BinaryLogicOperation(Func<DynamicValue, DynamicValue, bool> operation)
+    {
+        var right = Pop();
+        var left = Pop();
+        Push(operation(left, right) ? DynamicValue.True : DynamicValue.False);
+    }
 
-    private readonly void UnaryLogicOperation(Func<DynamicValue, bool> operation) =>
-        _stack.Push(operation(ValueOf(_stack.Pop())) ? ExpressionToken.True : ExpressionToken.False);
+    private void UnaryNumberOperation(int index, Func<DynamicValue, DynamicValue> operation)
+    {
+        var result = _tokens.ResultAt(index);
+        result.SetValue(operation(Pop()));
+        Push(result);
+    }
+
+    private void UnaryLogicOperation(Func<DynamicValue, bool> operation) =>
+        Push(operation(Pop()) ? DynamicValue.True : DynamicValue.False);
+
+    private void Push(DynamicValue value) => _stack[_count++] = value;
+
+    private DynamicValue Pop()
+    {
+        if (_count == 0)
+        {
+            throw new InvalidOperationException("Stack empty.");
+        }
+
+        return _stack[--_count];
+    }
 
     // Tokens reach the stack only with a value: constants carry one and variables get one before being pushed.
     private static DynamicValue ValueOf(ExpressionToken token) =>

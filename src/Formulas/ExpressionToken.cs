@@ -79,6 +79,9 @@ public sealed class ExpressionToken
         }
     }
 
+    /// <summary>A variable's value object, made once and overwritten by each evaluation.</summary>
+    internal DynamicValue FieldSlot => _value ??= new DynamicValue(TypeCode.Empty);
+
     internal static ExpressionTokenType ConvertType(EInfixToken type) => type switch
     {
         EInfixToken.Operator => ExpressionTokenType.Operator,

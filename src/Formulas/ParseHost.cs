@@ -9,7 +9,8 @@ namespace Tolvane.Formulas;
 /// <remarks>
 /// The parse cache is thread-safe, but the tokens of one cached text are shared: evaluations of the same text must
 /// not overlap, neither on two threads nor re-entrantly. A result that is a bare variable is that variable's
-/// token value and is overwritten by the next evaluation of the same text; read or copy it before then.
+/// token value and is overwritten by the next evaluation of the same text; read or copy it before then. Computed
+/// results are the caller's own.
 /// </remarks>
 public static class ParseHost
 {
@@ -30,7 +31,38 @@ public static class ParseHost
     {
         ArgumentNullException.ThrowIfNull(context);
         var tokens = GetTokens(formula);
-        return new Evaluator().Eval(context, tokens);
+        var result = new Evaluator().Eval(context, tokens);
+        if (result is null || !tokens.IsWorkValue(result))
+        {
+            return result;
+        }
+
+        // A computed result is the caller's own: copied out of the formula's work storage.
+        var copy = new DynamicValue(TypeCode.Empty);
+        copy.SetValue(result);
+        return copy;
+    }
+
+    /// <summary>
+    /// Evaluates <paramref name="formula"/> as <see cref="Eval(string, IContext)"/> does, writing the result into
+    /// <paramref name="result"/> instead of a new value: with a context that reads numbers without boxing
+    /// (<see cref="IContext.ReadVariable"/>), arithmetic allocates nothing.
+    /// </summary>
+    /// <returns>False, and <paramref name="result"/> left as it was, for a formula without tokens.</returns>
+    /// <exception cref="NotSupportedException">As <see cref="Eval(string, IContext)"/>.</exception>
+    /// <exception cref="InvalidOperationException">As <see cref="Eval(string, IContext)"/>.</exception>
+    public static bool Eval(string formula, IContext context, DynamicValue result)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(result);
+        var value = new Evaluator().Eval(context, GetTokens(formula));
+        if (value is null)
+        {
+            return false;
+        }
+
+        result.SetValue(value);
+        return true;
     }
 
     /// <summary>The cached parse of <paramref name="formula"/>; parsed and added on first use. A failed parse adds nothing.</summary>

@@ -3,15 +3,19 @@ using Tolvane.Base;
 
 namespace Tolvane.Bench.Base;
 
+/// <summary>CRC-32 of random bytes: our type beside System.IO.Hashing over the same buffer.</summary>
 [MemoryDiagnoser]
 public class Crc32Benchmarks
 {
     private byte[] _data = [];
 
+    [Params(1024, 1024 * 1024)]
+    public int Size { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _data = new byte[1024 * 1024];
+        _data = new byte[Size];
         new Random(42).NextBytes(_data);
     }
 
@@ -19,5 +23,5 @@ public class Crc32Benchmarks
     public uint SystemIoHashing() => System.IO.Hashing.Crc32.HashToUInt32(_data);
 
     [Benchmark]
-    public uint Slice16() => Crc32Slice16.Compute(_data);
+    public uint Ours() => Crc32Slice16.Compute(_data);
 }

@@ -5,7 +5,8 @@ using Tolvane.Ecs;
 namespace Tolvane.Bench.Ecs;
 
 /// <summary>
-/// The ECS against plain arrays holding the same data: iterating entities with two components, and churn
+/// The ECS against plain arrays holding the same data: iterating entities with two components (by entity, and
+/// through the filter's component slots), and churn
 /// (a tag component added to and removed from every entity, which moves each through a filter twice).
 /// </summary>
 [MemoryDiagnoser]
@@ -77,6 +78,25 @@ public class EcsBenchmarks
         {
             ref Position p = ref _positions.Get(e);
             ref Velocity v = ref _velocities.Get(e);
+            p.X += v.X;
+            p.Y += v.Y;
+        }
+
+        return _positions.Get(1).X;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Iterate")]
+    public float IterateDense()
+    {
+        ReadOnlySpan<int> positionSlots = _moving.GetSlots(_positions);
+        ReadOnlySpan<int> velocitySlots = _moving.GetSlots(_velocities);
+        Span<Position> positions = _positions.Components;
+        Span<Velocity> velocities = _velocities.Components;
+        for (int i = 0; i < positionSlots.Length; i++)
+        {
+            ref Position p = ref positions[positionSlots[i]];
+            Velocity v = velocities[velocitySlots[i]];
             p.X += v.X;
             p.Y += v.Y;
         }

@@ -4,35 +4,100 @@ using Tolvane.Formulas;
 namespace Tolvane.Bench.Formulas;
 
 /// <summary>
-/// One evaluation of a cached formula of eleven postfix tokens ("level 2 * base 3 max + bonus 4 / -": three
-/// variables, three constants, one call, four operators) against a hand-written context and against a reflection
+/// Evaluations of a cached formula of eleven postfix tokens ("level 2 * base 3 max + bonus 4 / -": three
+/// variables, three constants, one call, four operators) and of "a * 2 + b", each over <see cref="Inputs"/> different
+/// levels per invocation so that the compiled form does real work: the arithmetic compiled, the returning form with
+/// a context that boxes its numbers, the form that writes into a value with a context that does not, a reflection
 /// context over an object; the first parse of the text for comparison.
 /// </summary>
 [MemoryDiagnoser]
 public class FormulaEvalBenchmarks
 {
+    private const int Inputs = 64;
     private const string Formula = "level * 2 + max(base, 3) - bonus / 4";
+    private const string Simple = "a * 2 + b";
     private const string ReflectionFormula = "Level * 2 + Max(Base, 3) - Bonus / 4";
 
     private readonly FixedContext _fixed = new();
     private readonly ReflectionContext _reflection = new(new Stats());
+    private readonly UnboxedContext _unboxed;
+    private readonly DynamicValue _result = new(Tolvane.Formulas.TypeCode.Empty);
+
+    public FormulaEvalBenchmarks() => _unboxed = new UnboxedContext(_fixed);
 
     [GlobalSetup]
     public void Setup()
     {
         ParseHost.Eval(Formula, _fixed);
+        ParseHost.Eval(Simple, _fixed);
         ParseHost.Eval(ReflectionFormula, _reflection);
     }
 
-    /// <summary>The same arithmetic compiled, for scale.</summary>
-    [Benchmark]
-    public int Native() => _fixed.Level * 2 + Math.Max(_fixed.Base, 3) - _fixed.Bonus / 4;
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int Native()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            _fixed.Level = i;
+            sum += _fixed.Level * 2 + Math.Max(_fixed.Base, 3) - _fixed.Bonus / 4;
+        }
 
-    [Benchmark(Baseline = true)]
-    public int EvalCached() => ParseHost.Eval(Formula, _fixed)!.Int32;
+        return sum;
+    }
 
-    [Benchmark]
-    public int EvalReflectionContext() => ParseHost.Eval(ReflectionFormula, _reflection)!.Int32;
+    [Benchmark(Baseline = true, OperationsPerInvoke = Inputs)]
+    public int EvalCached()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            _fixed.Level = i;
+            sum += ParseHost.Eval(Formula, _fixed)!.Int32;
+        }
+
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int EvalCachedInto()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            _fixed.Level = i;
+            ParseHost.Eval(Formula, _unboxed, _result);
+            sum += _result.Int32;
+        }
+
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int EvalSimpleInto()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            _fixed.Level = i;
+            ParseHost.Eval(Simple, _unboxed, _result);
+            sum += _result.Int32;
+        }
+
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int EvalReflectionContext()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            sum += ParseHost.Eval(ReflectionFormula, _reflection)!.Int32;
+        }
+
+        return sum;
+    }
 
     [Benchmark]
     public int ParseUncached() => new InputTokens(Formula).Items.Count;
@@ -63,12 +128,45 @@ public class FormulaEvalBenchmarks
         {
             switch (name)
             {
-                case "level": value = Level; return true;
-                case "base": value = Base; return true;
+                case "level": case "a": value = Level; return true;
+                case "base": case "b": value = Base; return true;
                 case "bonus": value = Bonus; return true;
                 default: value = null; return false;
             }
         }
+
+        public override FunctionRoutine? GetFunction(string name) => name == "max" ? _max : null;
+    }
+
+    // The same variables read without boxing, and a max that returns its own value.
+    private sealed class UnboxedContext : IContext
+    {
+        private readonly FixedContext _source;
+        private readonly DynamicValue _maxResult = new(Tolvane.Formulas.TypeCode.Empty);
+        private readonly FunctionRoutine _max;
+
+        public UnboxedContext(FixedContext source)
+        {
+            _source = source;
+            _max = args =>
+            {
+                _maxResult.Set(Math.Max(args[0].Int32, args[1].Int32));
+                return _maxResult;
+            };
+        }
+
+        public override bool ReadVariable(string name, DynamicValue value)
+        {
+            switch (name)
+            {
+                case "level": case "a": value.Set(_source.Level); return true;
+                case "base": case "b": value.Set(_source.Base); return true;
+                case "bonus": value.Set(_source.Bonus); return true;
+                default: return false;
+            }
+        }
+
+        public override bool GetVariable(string name, out object? value) => _source.GetVariable(name, out value);
 
         public override FunctionRoutine? GetFunction(string name) => name == "max" ? _max : null;
     }

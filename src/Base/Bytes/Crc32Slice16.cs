@@ -6,7 +6,8 @@ namespace Tolvane.Base;
 /// <summary>CRC-32 (reflected, table-driven, 16 bytes per step).</summary>
 /// <remarks>
 /// With the defaults (polynomial 0xEDB88320, seed 0xFFFFFFFF, result complemented) this is the standard CRC-32 of
-/// ISO-HDLC, zlib and PNG. A table is 16 rows of 256 entries stored row after row in one array (row k at k × 256).
+/// ISO-HDLC, zlib and PNG, computed by <see cref="System.IO.Hashing.Crc32"/> (vectorized); other polynomials and
+/// seeds use the tables. A table is 16 rows of 256 entries stored row after row in one array (row k at k × 256).
 /// The ranged forms take an end index, not a count: <c>Compute(buffer, 4, 10)</c> hashes indices 4 to 9.
 /// The instance form is a <see cref="HashAlgorithm"/> whose hash is the checksum as 4 bytes, most significant first.
 /// </remarks>
@@ -23,6 +24,9 @@ public sealed class Crc32Slice16 : HashAlgorithm
 
     private readonly uint _seed;
     private readonly uint[] _table;
+
+    // The standard CRC of the default polynomial and seed; null for any other.
+    private readonly System.IO.Hashing.Crc32? _standard;
     private uint _hash;
 
     public Crc32Slice16()
@@ -36,37 +40,52 @@ public sealed class Crc32Slice16 : HashAlgorithm
         _seed = seed;
         _hash = seed;
         HashSizeValue = 32;
+        if (polynomial == DefaultPolynomial && seed == DefaultSeed)
+        {
+            _standard = new System.IO.Hashing.Crc32();
+        }
     }
 
     /// <summary>CRC-32 of the whole buffer.</summary>
     public static uint Compute(byte[] buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return ~CalculateHash(DefaultTable, DefaultSeed, buffer, 0, buffer.Length);
+        return System.IO.Hashing.Crc32.HashToUInt32(buffer);
     }
 
     /// <summary>CRC-32 of a span (same result as the array forms).</summary>
-    public static uint Compute(ReadOnlySpan<byte> buffer) => ~CalculateHash(DefaultTable, DefaultSeed, buffer);
+    public static uint Compute(ReadOnlySpan<byte> buffer) => System.IO.Hashing.Crc32.HashToUInt32(buffer);
 
     /// <summary>CRC-32 of the whole buffer with <paramref name="seed"/> as the initial register (not complemented).</summary>
     public static uint Compute(uint seed, byte[] buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return ~CalculateHash(DefaultTable, seed, buffer, 0, buffer.Length);
+        return seed == DefaultSeed ? System.IO.Hashing.Crc32.HashToUInt32(buffer) : ~CalculateHash(DefaultTable, seed, buffer);
     }
 
     public static uint Compute(uint polynomial, uint seed, byte[] buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return ~CalculateHash(InitializeTable(polynomial), seed, buffer, 0, buffer.Length);
+        return Compute(polynomial, seed, buffer, 0, buffer.Length);
     }
 
     /// <summary>CRC-32 of the bytes at indices <paramref name="start"/> up to, not including, <paramref name="size"/>.</summary>
-    public static uint Compute(byte[] buffer, int start, int size) => ~CalculateHash(DefaultTable, DefaultSeed, buffer, start, size);
+    public static uint Compute(byte[] buffer, int start, int size)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        return System.IO.Hashing.Crc32.HashToUInt32(buffer.AsSpan(start, size - start));
+    }
 
     /// <inheritdoc cref="Compute(byte[], int, int)"/>
     public static uint Compute(uint polynomial, uint seed, byte[] buffer, int start, int size)
-        => ~CalculateHash(InitializeTable(polynomial), seed, buffer, start, size);
+    {
+        if (polynomial == DefaultPolynomial && seed == DefaultSeed)
+        {
+            return Compute(buffer, start, size);
+        }
+
+        return ~CalculateHash(InitializeTable(polynomial), seed, buffer, start, size);
+    }
 
     /// <summary>The 16 × 256 table of <paramref name="polynomial"/>; the default one is built once and shared.</summary>
     public static uint[] InitializeTable(uint polynomial)
@@ -121,6 +140,11 @@ public sealed class Crc32Slice16 : HashAlgorithm
             throw new ArgumentException("A CRC table has 16 rows of 256 entries.", nameof(table));
         }
 
+        if (seed == DefaultSeed && ReferenceEquals(table, _defaultTable))
+        {
+            return ~System.IO.Hashing.Crc32.HashToUInt32(buffer);
+        }
+
         var c = seed;
         var t = table.AsSpan();
         while (buffer.Length >= 16)
@@ -156,17 +180,30 @@ public sealed class Crc32Slice16 : HashAlgorithm
         return c;
     }
 
-    public override void Initialize() => _hash = _seed;
+    public override void Initialize()
+    {
+        _hash = _seed;
+        _standard?.Reset();
+    }
 
-    protected override void HashCore(byte[] array, int ibStart, int cbSize)
-        => _hash = CalculateHash(_table, _hash, array.AsSpan(ibStart, cbSize));
+    protected override void HashCore(byte[] array, int ibStart, int cbSize) => HashCore(array.AsSpan(ibStart, cbSize));
 
-    protected override void HashCore(ReadOnlySpan<byte> source) => _hash = CalculateHash(_table, _hash, source);
+    protected override void HashCore(ReadOnlySpan<byte> source)
+    {
+        if (_standard is not null)
+        {
+            _standard.Append(source);
+        }
+        else
+        {
+            _hash = CalculateHash(_table, _hash, source);
+        }
+    }
 
     protected override byte[] HashFinal()
     {
         var result = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(result, ~_hash);
+        BinaryPrimitives.WriteUInt32BigEndian(result, _standard?.GetCurrentHashAsUInt32() ?? ~_hash);
         return result;
     }
 

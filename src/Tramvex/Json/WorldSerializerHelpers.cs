@@ -10,23 +10,25 @@ public static class WorldSerializerHelpers
 {
     private static readonly Log.RefModule _module = new("WorldSerializerHelpers", "Assets/Platform/Tramvex/WorldSerializerHelpers");
 
-    /// <summary>The whole-world packet of <paramref name="root"/>'s world, or an empty segment (logged) on any failure.</summary>
+    private static readonly WholeWorldSaves<WorldSerializer, WorldSerializer.Options> _saves
+        = new(static (world, registry, rdata, options) => new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options));
+
+    /// <summary>The whole-world packet of <paramref name="root"/>'s world in a fresh array, or an empty segment (logged) on any failure.</summary>
+    /// <remarks>Repeated saves of one world reuse its serializer, snapshots and buffer.</remarks>
     public static ArraySegment<byte> SerializeRoot(ISerializableWorld root, TypeRegistry registry, IResourceManager? rdata, WorldSerializer.Options? options)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(registry);
         try
         {
-            var serializer = new WorldSerializer(root, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options);
-            var changes = new WorldChanges();
-            if (registry.HasErrors || !serializer.Resync(changes))
+            if (registry.HasErrors)
             {
                 return ArraySegment<byte>.Empty;
             }
 
-            var payload = Array.Empty<byte>();
-            var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
-            return new ArraySegment<byte>(payload, 0, size);
+            return _saves.Save(root, registry, rdata, options, static entry => entry.Serializer.Resync(entry.Changes)
+                ? entry.Serializer.SaveChanges(ref entry.Payload, entry.Changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels)
+                : 0);
         }
         catch (Exception exception)
         {

@@ -9,24 +9,26 @@ public static class WorldSerializerHelpersJson
 {
     private static readonly Log.RefModule _module = new("WorldSerializerHelpersJson", "Assets/Platform/Tramvex/WorldSerializerHelpersJson");
 
+    private static readonly WholeWorldSaves<WorldSerializerJson, WorldSerializerJson.Options> _saves
+        = new(static (world, registry, rdata, options) => new WorldSerializerJson(world, registry, ResourceFuncOf(rdata), options));
+
     /// <summary>The whole-world document of <paramref name="root"/>'s world: channel-0 fields of every live object, ascending ids.</summary>
     /// <returns>The document in a fresh array, or an empty segment (logged) on any failure: treat an empty result as failure.</returns>
+    /// <remarks>Repeated saves of one world reuse its serializer and buffer.</remarks>
     public static ArraySegment<byte> SerializeRoot(ISerializableWorld root, TypeRegistry registry, IResourceManager? rdata, WorldSerializerJson.Options? options)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(registry);
         try
         {
-            var serializer = new WorldSerializerJson(root, registry, ResourceFuncOf(rdata), options);
-            var changes = new WorldChanges();
-            if (registry.HasErrors || !serializer.Resync(changes))
+            if (registry.HasErrors)
             {
                 return ArraySegment<byte>.Empty;
             }
 
-            var payload = Array.Empty<byte>();
-            var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, 0);
-            return new ArraySegment<byte>(payload, 0, size);
+            return _saves.Save(root, registry, rdata, options, static entry => entry.Serializer.Resync(entry.Changes)
+                ? entry.Serializer.SaveChanges(ref entry.Payload, entry.Changes, ETrackChange.All, 0)
+                : 0);
         }
         catch (Exception exception)
         {

@@ -146,7 +146,7 @@ public sealed partial class WorldSerializerJson
                 }
             }
 
-            _objectsAddedCache.Sort(SortById);
+            WorldSerializer.SortByIdInPlace(_objectsAddedCache);
             foreach (var obj in _objectsAddedCache)
             {
                 if (_typeRegistry.GetFieldsByType(obj.GetType()) is null)

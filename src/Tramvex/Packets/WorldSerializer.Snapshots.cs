@@ -62,7 +62,8 @@ public sealed partial class WorldSerializer
         snapshots.Reset();
         _garbageCache.Clear();
         _objReferences?.Clear();
-        var objects = new List<WorldObject>(_world.Objects.Count);
+        var objects = _resyncCache;
+        objects.Clear();
         foreach (var reference in _world.Objects.Values)
         {
             if (reference.TryGetTarget(out var obj))
@@ -71,7 +72,8 @@ public sealed partial class WorldSerializer
             }
         }
 
-        objects.Sort(SortById);
+        SortByIdInPlace(objects);
+        var count = objects.Count;
         try
         {
             foreach (var obj in objects)
@@ -94,9 +96,10 @@ public sealed partial class WorldSerializer
         finally
         {
             _writer.Reset();
+            objects.Clear();
         }
 
-        if (objects.Count > 0)
+        if (count > 0)
         {
             snapshots.ResetCrc();
         }

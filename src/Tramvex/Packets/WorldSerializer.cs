@@ -36,6 +36,9 @@ public sealed partial class WorldSerializer
     private readonly WorldSnapshots? _snapshots;
     private readonly TypeSerializer _commands;
     private readonly List<WorldObject> _objectsAdded = [];
+
+    // The live objects of a resync, kept so that repeated whole-world saves do not grow a new list.
+    private readonly List<WorldObject> _resyncCache = [];
     private readonly List<uint> _garbageCache = [];
     private readonly List<uint> _finalizedCache = [];
     private readonly Serializer _writer;
@@ -157,6 +160,19 @@ public sealed partial class WorldSerializer
 
     /// <summary>Orders two objects by ascending id.</summary>
     public static int SortById(WorldObject? x, WorldObject? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+
+    /// <summary>Sorts live objects by ascending id; a list already in that order (the usual case) is only checked.</summary>
+    internal static void SortByIdInPlace(List<WorldObject> objects)
+    {
+        for (var i = 1; i < objects.Count; i++)
+        {
+            if (objects[i - 1].Id > objects[i].Id)
+            {
+                objects.Sort(SortById);
+                return;
+            }
+        }
+    }
 
     private static object? CreateUninitialized(Type type)
     {

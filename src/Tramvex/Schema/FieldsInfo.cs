@@ -15,6 +15,12 @@ public sealed class FieldsInfo
     private List<(FieldInfo Field, string Reason)>? _errors;
     private readonly List<Type> _containedTypes = [];
 
+    // The binary walks compiled on first use; threads racing to build them build equal ones.
+    private Action<object, Serializer>? _binaryWriter;
+    private Action<object, Serializer, int[]>? _binaryOffsetsWriter;
+    private Func<object, Deserializer, bool>? _binaryReader;
+    private Action<object, SerializerJson>? _jsonChannel0Writer;
+
     /// <summary>Builds the schema: accessors per field type, refused fields recorded as errors.</summary>
     public FieldsInfo(uint typeCrc, Type type, IReadOnlyList<FieldInfo> fields, SerializerFuncs funcs, EnqueueTypeFunc? enqueue)
     {
@@ -53,6 +59,18 @@ public sealed class FieldsInfo
     }
 
     public FieldMetaInfo[] Fields { get; }
+
+    /// <summary>Writes every field to the binary writer: the plain walk compiled to one method.</summary>
+    internal Action<object, Serializer> BinaryWriter => _binaryWriter ??= CompiledFieldWalk.BuildWriter(this);
+
+    /// <summary>As <see cref="BinaryWriter"/>, storing the writer position after field i at index i of the array.</summary>
+    internal Action<object, Serializer, int[]> BinaryOffsetsWriter => _binaryOffsetsWriter ??= CompiledFieldWalk.BuildOffsetsWriter(this);
+
+    /// <summary>Writes the channel-0 fields (those of the saved profile) as JSON members: the plain walk compiled to one method.</summary>
+    internal Action<object, SerializerJson> JsonChannel0Writer => _jsonChannel0Writer ??= CompiledFieldWalk.BuildJsonWriter(this, 0);
+
+    /// <summary>Reads every field from the binary reader (full form): the plain walk compiled to one method.</summary>
+    internal Func<object, Deserializer, bool> BinaryReader => _binaryReader ??= CompiledFieldWalk.BuildReader(this);
 
     /// <summary>Refused fields with their reason, or null when every field was accepted.</summary>
     public IReadOnlyList<(FieldInfo Field, string Reason)>? Errors => _errors;

@@ -10,6 +10,12 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(writer);
+        if (writer is Serializer binary)
+        {
+            info.BinaryWriter(owner, binary);
+            return;
+        }
+
         var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {
@@ -24,6 +30,18 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(writer);
+        if (channel == AllChannels && writer is Serializer binary)
+        {
+            info.BinaryWriter(owner, binary);
+            return;
+        }
+
+        if (channel == 0 && writer is SerializerJson json)
+        {
+            info.JsonChannel0Writer(owner, json);
+            return;
+        }
+
         var fields = info.Fields;
         for (var i = 0; i < fields.Length; i++)
         {
@@ -50,6 +68,12 @@ public static class FieldsInfoBinaryExtensions
             Array.Resize(ref offsets, fields.Length);
         }
 
+        if (writer is Serializer binary)
+        {
+            info.BinaryOffsetsWriter(owner, binary, offsets);
+            return;
+        }
+
         for (var i = 0; i < fields.Length; i++)
         {
             ref readonly var field = ref fields[i];
@@ -64,6 +88,11 @@ public static class FieldsInfoBinaryExtensions
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(reader);
         var fields = info.Fields;
+        if (!isDiff && reader is Deserializer binary)
+        {
+            return info.BinaryReader(owner, binary);
+        }
+
         if (!isDiff)
         {
             for (var i = 0; i < fields.Length; i++)

@@ -87,6 +87,27 @@ public sealed class Crc32Slice16Tests
         Assert.Equal(new byte[] { 0xCB, 0xF4, 0x39, 0x26 }, hash);
     }
 
+    [Theory]
+    [InlineData(0xEDB88320u, 0xFFFFFFFFu)]
+    [InlineData(0xEDB88320u, 0x12345678u)]
+    [InlineData(0x82F63B78u, 0xFFFFFFFFu)]
+    public void HashAlgorithm_FedInPiecesAndReused_MatchesOneShot(uint polynomial, uint seed)
+    {
+        var data = Sample(300, seed: 9);
+        var expected = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(expected, ReferenceCrc(data, polynomial, seed));
+        using var crc = new Crc32Slice16(polynomial, seed);
+
+        for (var round = 0; round < 2; round++)
+        {
+            crc.TransformBlock(data, 0, 7, null, 0);
+            crc.TransformBlock(data, 7, 200, null, 0);
+            crc.TransformFinalBlock(data, 207, 93);
+
+            Assert.Equal(expected, crc.Hash);
+        }
+    }
+
     private static byte[] Sample(int length, int seed)
     {
         var data = new byte[length];

@@ -1,0 +1,8 @@
+namespace Tolvane.Ecs;
+
+/// <summary>The dense slot of an entity's component in its pool, for filters that keep their members' slots.</summary>
+internal interface IEcsSlots
+{
+    /// <summary>The slot, or 0 when the entity has no such component.</summary>
+    int SlotOf(int entity);
+}

@@ -1,0 +1,83 @@
+using System.Runtime.CompilerServices;
+
+namespace Platform.Logic;
+
+/// <summary>
+/// The serializer, change set and output buffer of each world's whole-world saves, kept beside the world (and
+/// collected with it) so that repeated saves of one world reuse them instead of growing new ones every time.
+/// </summary>
+/// <remarks>
+/// An entry is rebuilt when the registry, the resource manager or the options object differ from the last save's,
+/// and dropped when a save throws, so a half-written serializer is never reused. Saves of one world are serialized.
+/// </remarks>
+internal sealed class WholeWorldSaves<TSerializer, TOptions>
+    where TSerializer : class
+    where TOptions : class
+{
+    private readonly ConditionalWeakTable<ISerializableWorld, Entry> _entries = [];
+    private readonly Func<ISerializableWorld, TypeRegistry, IResourceManager?, TOptions?, TSerializer> _create;
+
+    public WholeWorldSaves(Func<ISerializableWorld, TypeRegistry, IResourceManager?, TOptions?, TSerializer> create) => _create = create;
+
+    /// <summary>Runs <paramref name="save"/> on the world's entry (its change set emptied first).</summary>
+    /// <returns>The first <c>size</c> bytes of the entry's buffer in a fresh array; empty when <paramref name="save"/> returns 0 or less.</returns>
+    public ArraySegment<byte> Save(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options, Func<Entry, int> save)
+    {
+        var entry = Acquire(world, registry, rdata, options);
+        lock (entry)
+        {
+            try
+            {
+                entry.Changes.Clear();
+                var size = save(entry);
+                return size <= 0 ? ArraySegment<byte>.Empty : new ArraySegment<byte>(entry.Payload.AsSpan(0, size).ToArray());
+            }
+            catch
+            {
+                _entries.Remove(world);
+                throw;
+            }
+            finally
+            {
+                entry.Changes.Clear();
+            }
+        }
+    }
+
+    private Entry Acquire(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options)
+    {
+        if (_entries.TryGetValue(world, out var entry) && entry.Matches(registry, rdata, options))
+        {
+            return entry;
+        }
+
+        entry = new Entry(_create(world, registry, rdata, options), registry, rdata, options);
+        _entries.AddOrUpdate(world, entry);
+        return entry;
+    }
+
+    public sealed class Entry
+    {
+        private readonly TypeRegistry _registry;
+        private readonly IResourceManager? _rdata;
+        private readonly TOptions? _options;
+
+        internal Entry(TSerializer serializer, TypeRegistry registry, IResourceManager? rdata, TOptions? options)
+        {
+            Serializer = serializer;
+            _registry = registry;
+            _rdata = rdata;
+            _options = options;
+        }
+
+        public TSerializer Serializer { get; }
+
+        public WorldChanges Changes { get; } = new();
+
+        /// <summary>The output buffer, grown by the serializer and kept for the next save.</summary>
+        public byte[] Payload = [];
+
+        internal bool Matches(TypeRegistry registry, IResourceManager? rdata, TOptions? options)
+            => ReferenceEquals(_registry, registry) && ReferenceEquals(_rdata, rdata) && ReferenceEquals(_options, options);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Platform.Logic;
+
+/// <summary>
+/// The field walk of one schema compiled to a single method for one sealed writer (binary, or JSON for one channel): numbers, texts, protected numbers and object
+/// vectors and references are written straight from the field and numbers, texts and vectors read straight into it; every other kind calls its accessor
+/// function as the plain walk does. Same bytes, same order, same failures.
+/// </summary>
+internal static class CompiledFieldWalk
+{
+    // Per accessor function: the one writer or reader call it makes, for fields of full and of half precision.
+    private static readonly Dictionary<MethodInfo, (string Full, string Half, Type Parameter)> _writes = BuildWrites();
+    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads();
+
+    private static readonly MethodInfo _writeField = typeof(CompiledFieldWalk).GetMethod(nameof(WriteField), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo _fieldOfMeta = typeof(FieldMetaInfo).GetProperty(nameof(FieldMetaInfo.Field))!.GetMethod!;
+    private static readonly FieldInfo _currentField = typeof(ISerializer).GetField(nameof(ISerializer.Field))!;
+    private static readonly MethodInfo _position = typeof(Serializer).GetProperty(nameof(Serializer.Position))!.GetMethod!;
+    private static readonly MethodInfo _readField = typeof(CompiledFieldWalk).GetMethod(nameof(ReadField), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
+    public static Action<object, Serializer> BuildWriter(FieldsInfo info)
+    {
+        var method = new DynamicMethod("write_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer)], typeof(CompiledFieldWalk).Module, true);
+        EmitWrites(method.GetILGenerator(), info, typeof(Serializer), FieldsInfoBinaryExtensions.AllChannels, offsets: false, setField: false);
+        return method.CreateDelegate<Action<object, Serializer>>(info.Fields);
+    }
+
+    /// <summary>Writes every field of <paramref name="info"/> in order, storing the writer position after field i at index i.</summary>
+    public static Action<object, Serializer, int[]> BuildOffsetsWriter(FieldsInfo info)
+    {
+        var method = new DynamicMethod("write_offsets_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(Serializer), typeof(int[])], typeof(CompiledFieldWalk).Module, true);
+        EmitWrites(method.GetILGenerator(), info, typeof(Serializer), FieldsInfoBinaryExtensions.AllChannels, offsets: true, setField: false);
+        return method.CreateDelegate<Action<object, Serializer, int[]>>(info.Fields);
+    }
+
+    /// <summary>Writes the fields of <paramref name="channel"/> as JSON members, each named by its field as the plain walk names it.</summary>
+    public static Action<object, SerializerJson> BuildJsonWriter(FieldsInfo info, uint channel)
+    {
+        var method = new DynamicMethod("write_json_" + info.Type.Name, typeof(void), [typeof(FieldMetaInfo[]), typeof(object), typeof(SerializerJson)], typeof(CompiledFieldWalk).Module, true);
+        EmitWrites(method.GetILGenerator(), info, typeof(SerializerJson), channel, offsets: false, setField: true);
+        return method.CreateDelegate<Action<object, SerializerJson>>(info.Fields);
+    }
+
+    private static void EmitWrites(ILGenerator il, FieldsInfo info, Type writerType, uint channel, bool offsets, bool setField)
+    {
+        var fields = info.Fields;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            if (channel != FieldsInfoBinaryExtensions.AllChannels && field.Channel != channel)
+            {
+                continue;
+            }
+
+            if (setField)
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldelema, typeof(FieldMetaInfo));
+                il.Emit(OpCodes.Call, _fieldOfMeta);
+                il.Emit(OpCodes.Stfld, _currentField);
+            }
+
+            if (_writes.TryGetValue(field.Write.Method, out var calls)
+                && writerType.GetMethod(field.UseFullPrecision ? calls.Full : calls.Half, [calls.Parameter]) is { } direct)
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                LoadOwner(il, info.Type);
+                il.Emit(calls.Parameter.IsByRef ? OpCodes.Ldflda : OpCodes.Ldfld, field.Field);
+                il.Emit(OpCodes.Callvirt, direct);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, _writeField);
+            }
+
+            if (offsets)
+            {
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Callvirt, _position);
+                il.Emit(OpCodes.Stelem_I4);
+            }
+        }
+
+        il.Emit(OpCodes.Ret);
+    }
+
+    /// <summary>Reads every field of <paramref name="info"/> in order; false at the first that fails, later fields untouched.</summary>
+    public static Func<object, Deserializer, bool> BuildReader(FieldsInfo info)
+    {
+        var fields = info.Fields;
+        var method = new DynamicMethod("read_" + info.Type.Name, typeof(bool), [typeof(FieldMetaInfo[]), typeof(object), typeof(Deserializer)], typeof(CompiledFieldWalk).Module, true);
+        var il = method.GetILGenerator();
+        var fail = il.DefineLabel();
+        for (var i = 0; i < fields.Length; i++)
+        {
+            ref readonly var field = ref fields[i];
+            if (_reads.TryGetValue(field.Read.Method, out var calls))
+            {
+                var direct = field.UseFullPrecision ? calls.Full : calls.Half;
+                var valueType = direct.GetParameters()[0].ParameterType.GetElementType()!;
+                var value = il.DeclareLocal(valueType);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloca, value);
+                il.Emit(OpCodes.Callvirt, direct);
+                il.Emit(OpCodes.Brfalse, fail);
+                LoadOwner(il, info.Type);
+                il.Emit(OpCodes.Ldloc, value);
+                il.Emit(OpCodes.Stfld, field.Field);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, _readField);
+                il.Emit(OpCodes.Brfalse, fail);
+            }
+        }
+
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(fail);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, Deserializer, bool>>(fields);
+    }
+
+    private static void WriteField(FieldMetaInfo[] fields, int index, object owner, ISerializer writer)
+    {
+        ref readonly var field = ref fields[index];
+        writer.Field = field.Field;
+        field.Write(field, owner, writer);
+    }
+
+    private static bool ReadField(FieldMetaInfo[] fields, int index, object owner, Deserializer reader)
+    {
+        ref readonly var field = ref fields[index];
+        reader.Field = field.Field;
+        return field.Read(field, owner, reader);
+    }
+
+    private static void LoadOwner(ILGenerator il, Type type)
+    {
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(type.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, type);
+    }
+
+    // Accessor functions whose whole work is one writer call on the field's value.
+    private static Dictionary<MethodInfo, (string Full, string Half, Type Parameter)> BuildWrites()
+    {
+        var map = new Dictionary<MethodInfo, (string, string, Type)>();
+        void Add(string accessor, string full, string half, Type type)
+        {
+            var parameter = type.IsValueType && type.Namespace == "System.Numerics" ? type.MakeByRefType() : type;
+            map.Add(typeof(SerializerWrapper).GetMethod(accessor)!, (full, half, parameter));
+        }
+
+        void Same(string accessor, string name, Type type) => Add(accessor, name, name, type);
+        Same(nameof(SerializerWrapper.WriteBool), nameof(ISerializer.Write), typeof(bool));
+        Same(nameof(SerializerWrapper.WriteByte), nameof(ISerializer.Write), typeof(byte));
+        Same(nameof(SerializerWrapper.WriteInt16), nameof(ISerializer.Write), typeof(short));
+        Same(nameof(SerializerWrapper.WriteUInt16), nameof(ISerializer.Write), typeof(ushort));
+        Same(nameof(SerializerWrapper.WriteInt32), nameof(ISerializer.Write), typeof(int));
+        Same(nameof(SerializerWrapper.WriteUInt32), nameof(ISerializer.Write), typeof(uint));
+        Same(nameof(SerializerWrapper.WriteInt64), nameof(ISerializer.Write), typeof(long));
+        Same(nameof(SerializerWrapper.WriteUInt64), nameof(ISerializer.Write), typeof(ulong));
+        Same(nameof(SerializerWrapper.WriteDouble), nameof(ISerializer.Write), typeof(double));
+        Same(nameof(SerializerWrapper.WriteString), nameof(ISerializer.Write), typeof(string));
+        Same(nameof(SerializerWrapper.WritePInt), nameof(ISerializer.WritePInt), typeof(PInt));
+        Same(nameof(SerializerWrapper.WritePLong), nameof(ISerializer.WritePLong), typeof(PLong));
+        Same(nameof(SerializerWrapper.WriteObject), nameof(ISerializer.Write), typeof(WorldObject));
+        Add(nameof(SerializerWrapper.WriteSingle), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(float));
+        Add(nameof(SerializerWrapper.WriteEngineVector2), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(System.Numerics.Vector2));
+        Add(nameof(SerializerWrapper.WriteEngineVector3), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(System.Numerics.Vector3));
+        return map;
+    }
+
+    // Accessor functions that read one value and store it unchecked.
+    private static Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> BuildReads()
+    {
+        var map = new Dictionary<MethodInfo, (MethodInfo, MethodInfo)>();
+        void Add(string accessor, string full, string half, Type type)
+            => map.Add(
+                typeof(SerializerWrapper).GetMethod(accessor)!,
+                (typeof(Deserializer).GetMethod(full, [type.MakeByRefType()])!, typeof(Deserializer).GetMethod(half, [type.MakeByRefType()])!));
+        void Same(string accessor, Type type) => Add(accessor, nameof(Deserializer.Read), nameof(Deserializer.Read), type);
+        Same(nameof(SerializerWrapper.ReadBool), typeof(bool));
+        Same(nameof(SerializerWrapper.ReadByte), typeof(byte));
+        Same(nameof(SerializerWrapper.ReadInt16), typeof(short));
+        Same(nameof(SerializerWrapper.ReadUInt16), typeof(ushort));
+        Same(nameof(SerializerWrapper.ReadInt32), typeof(int));
+        Same(nameof(SerializerWrapper.ReadUInt32), typeof(uint));
+        Same(nameof(SerializerWrapper.ReadInt64), typeof(long));
+        Same(nameof(SerializerWrapper.ReadUInt64), typeof(ulong));
+        Same(nameof(SerializerWrapper.ReadDouble), typeof(double));
+        Same(nameof(SerializerWrapper.ReadString), typeof(string));
+        Same(nameof(SerializerWrapper.ReadPInt), typeof(PInt));
+        Same(nameof(SerializerWrapper.ReadPLong), typeof(PLong));
+        Add(nameof(SerializerWrapper.ReadSingle), nameof(Deserializer.ReadAsSingle), nameof(Deserializer.ReadAsHalf), typeof(float));
+        Add(nameof(SerializerWrapper.ReadEngineVector2), nameof(Deserializer.ReadAsSingle), nameof(Deserializer.ReadAsHalf), typeof(System.Numerics.Vector2));
+        Add(nameof(SerializerWrapper.ReadEngineVector3), nameof(Deserializer.ReadAsSingle), nameof(Deserializer.ReadAsHalf), typeof(System.Numerics.Vector3));
+        return map;
+    }
+}

@@ -1,0 +1,47 @@
+using Platform.Logic;
+
+namespace Tramvex.Tests.Json;
+
+public sealed partial class WorldSerializerJsonTests
+{
+    [Fact]
+    public void SerializeRoot_RepeatedSavesOfOneWorld_EachIsTheWholeCurrentWorldInItsOwnArray()
+    {
+        var world = BuildWorld();
+        var firstJson = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        var firstBinary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+        var keptJson = Text(firstJson);
+        var keptBinary = firstBinary.ToArray();
+        world.Root!.Gold = 6;
+        world.Root.Units!.Add(new JUnit(world.Stub) { Hp = 30, Name = "late" });
+
+        var json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        var binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+
+        Assert.Equal(keptJson, Text(firstJson));
+        Assert.Equal(keptBinary, firstBinary.ToArray());
+        Assert.NotEqual(keptJson, Text(json));
+        Assert.Equal(FreshJsonSave(world), Text(json));
+        Assert.Equal(FreshBinarySave(world), binary.ToArray());
+    }
+
+    private string FreshJsonSave(ISerializableWorld world)
+    {
+        var serializer = new WorldSerializerJson(world, _registry, null);
+        var changes = new WorldChanges();
+        Assert.True(serializer.Resync(changes));
+        var payload = Array.Empty<byte>();
+        var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, 0);
+        return Text(new ArraySegment<byte>(payload, 0, size));
+    }
+
+    private byte[] FreshBinarySave(ISerializableWorld world)
+    {
+        var serializer = new WorldSerializer(world, _registry, null);
+        var changes = new WorldChanges();
+        Assert.True(serializer.Resync(changes));
+        var payload = Array.Empty<byte>();
+        var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        return payload.AsSpan(0, size).ToArray();
+    }
+}
