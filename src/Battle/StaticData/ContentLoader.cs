@@ -91,6 +91,7 @@ public sealed class ContentLoader
         typeof(MeleeViewData),
         typeof(DestructibleArmorViewData),
         typeof(TowerViewData),
+        typeof(PowerUpViewData),
     ];
 
     /// <summary>The classes of the battle's static data: battle data, nights, power-ups, entity forms and every form part.</summary>

@@ -1,9 +1,9 @@
 using Platform.Logic;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Views;
-using Tolvane.Game.Views.Data;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
 using Tolvane.Meta.Logic;

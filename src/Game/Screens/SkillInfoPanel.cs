@@ -1,5 +1,8 @@
+using Platform.AssetLoading;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
+using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Data;
@@ -8,7 +11,10 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Screens;
 
-/// <summary>The description of one skill of a hero, with the hero's values filled in; its close button and the area around the window hide it.</summary>
+/// <summary>
+/// The description of one skill of a hero, with the hero's values filled in; its close button and the area around the
+/// window hide it. The skill's icon is loaded by its asset key and held while the panel lives.
+/// </summary>
 public sealed class SkillInfoPanel : BasePanel
 {
     public Button? BtnClose { get; set; }
@@ -21,21 +27,16 @@ public sealed class SkillInfoPanel : BasePanel
 
     public LText? DescriptionTxt { get; set; }
 
-    public Task Setup(EntityForm data, UnitViewData unitViewData, SkillInfo skillInfo)
+    public async Task Setup(EntityForm data, UnitViewData unitViewData, SkillInfo skillInfo)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(unitViewData);
         ArgumentNullException.ThrowIfNull(skillInfo);
         BtnClose?.OnClick.AddListener(Hide);
         BtnCloseArea?.OnClick.AddListener(Hide);
-        if (SkillImg is not null)
-        {
-            SkillImg.Sprite = skillInfo.Icon;
-        }
-
         if (HeaderTxt is not null && unitViewData.GetSkillNameLKey(skillInfo.Type) is { } name)
         {
-            HeaderTxt.Value = name;
+            HeaderTxt.Value = ViewDataExtensions.ToLKey(name);
         }
 
         if (DescriptionTxt is not null)
@@ -43,6 +44,15 @@ public sealed class SkillInfoPanel : BasePanel
             DescriptionTxt.Value = new Lprimitive(LocalizationHelpers.GetSkillDescription(unitViewData, data, skillInfo.Type) ?? string.Empty);
         }
 
-        return Task.CompletedTask;
+        if (SkillImg is not null && skillInfo.Icon is { Length: > 0 } icon && Host.Assets.CanLoad(icon))
+        {
+            var loading = AddressableUtils.LoadAsset<Sprite>(icon, out var handle);
+            SkillImg.SceneObject.AddComponent<AssetHolderComponent>().SetValue(handle);
+            var sprite = await loading.ConfigureAwait(true);
+            if (SkillImg.IsAlive)
+            {
+                SkillImg.Sprite = sprite;
+            }
+        }
     }
 }

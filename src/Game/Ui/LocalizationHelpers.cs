@@ -7,6 +7,7 @@ using Core;
 using Platform.Logic;
 using Tolvane.Battle.Contexts;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Formulas;
 using Tolvane.Game.Views.Data;
 using Tolvane.Localization;
@@ -44,7 +45,7 @@ public static partial class LocalizationHelpers
     public static string? GetDescription(PowerUpViewData? powerUpViewData, PowerUpData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return powerUpViewData is null ? NotLoaded : GetText(powerUpViewData.Description, new BaseItemContext(data), data.Variables, data);
+        return powerUpViewData is null ? NotLoaded : GetText(ViewDataExtensions.ToLKey(powerUpViewData.Description), new BaseItemContext(data), data.Variables, data);
     }
 
     /// <summary>The description of a hero's skill of <paramref name="type"/> with the values of <paramref name="form"/>; null when the hero has no such skill.</summary>
@@ -52,7 +53,7 @@ public static partial class LocalizationHelpers
     {
         ArgumentNullException.ThrowIfNull(unitViewData);
         ArgumentNullException.ThrowIfNull(form);
-        return unitViewData.GetSkillDescriptionLKey(type) is { } key ? GetText(key, new BaseItemContext(form), form.Variables, form) : null;
+        return unitViewData.GetSkillDescriptionLKey(type) is { } key ? GetText(ViewDataExtensions.ToLKey(key), new BaseItemContext(form), form.Variables, form) : null;
     }
 
     /// <summary>Empty for none, <see cref="Unknown"/> for an item that is no power-up, <see cref="NotLoaded"/> without view data.</summary>

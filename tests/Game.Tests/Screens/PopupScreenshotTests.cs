@@ -1,12 +1,12 @@
 using Platform.Localization;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
-using Tolvane.Game.Views.Data;
 using Tolvane.Host;
 using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
@@ -93,7 +93,7 @@ public sealed class PopupScreenshotTests : IDisposable
         Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
         LocaleLanguage.SetLocale(english, true);
 
-        var view = new PowerUpViewData { Description = new LKey(null, "Fires {Value/Amount} arrows for {Value/12*10} damage each.") };
+        var view = new PowerUpViewData { Description = "Fires {Value/Amount} arrows for {Value/12*10} damage each." };
         var text = LocalizationHelpers.GetDescription(view, new PowerUpData { Amount = 3 })!;
         var task = stack.CreateAndSetupPanel<CommonInfoPanel>(PopupTemplates.CommonInfoPanelKey, 398, 100,
             p => p.Setup((LString)"Volley", new Lprimitive(text)));

@@ -1,11 +1,10 @@
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
-using Tolvane.Game.Views.Data;
 using Tolvane.Host;
 using Tolvane.Host.Sprites;
-using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
 
@@ -20,19 +19,21 @@ public sealed class SkillInfoPanelTests : IDisposable
     public void Setup_ShowsTheFirstSkillOfItsTypeWithTheFormsValues_AndTheAreaAroundHidesIt()
     {
         var icon = ShapeTextures.Circle(16, Color.White);
+        _f.Host.Assets.Register("skill-icon-eruption", () => icon);
         var view = new UnitViewData
         {
             Skills =
             [
-                new SkillInfo { Type = ESkillType.Base, Name = new LKey(null, "Slash") },
-                new SkillInfo { Type = ESkillType.Ultimate, Icon = icon, Name = new LKey(null, "Eruption"), Description = new LKey(null, "Burns for {Value/4*5} damage.\n") },
-                new SkillInfo { Type = ESkillType.Ultimate, Name = new LKey(null, "Second") },
+                new SkillInfo { Type = ESkillType.Base, Name = "Slash" },
+                new SkillInfo { Type = ESkillType.Ultimate, Icon = "skill-icon-eruption", Name = "Eruption", Description = "Burns for {Value/4*5} damage.\n" },
+                new SkillInfo { Type = ESkillType.Ultimate, Name = "Second" },
             ],
         };
         var panel = _f.Create<SkillInfoPanel>(PopupTemplates.SkillInfoPanelKey);
 
-        panel.Setup(new EntityForm(), view, view.Skills[1]);
-        _f.Host.RunFrames(1);
+        var setup = panel.Setup(new EntityForm(), view, view.Skills[1]!);
+        _f.Host.RunUntil(setup);
+        Assert.True(setup.IsCompletedSuccessfully);
 
         Assert.Equal("Eruption", panel.HeaderTxt!.Text);
         Assert.Equal("Burns for <style=\"value\">20</style> damage.", panel.DescriptionTxt!.Text);
@@ -42,5 +43,6 @@ public sealed class SkillInfoPanelTests : IDisposable
         panel.BtnCloseArea!.Invoke();
         _f.RunSeconds(GameWidgets.HideSeconds * 2);
         Assert.Empty(_f.Stack.Panels);
+        Assert.Equal(0, _f.Host.Assets.RefCount("skill-icon-eruption"));
     }
 }

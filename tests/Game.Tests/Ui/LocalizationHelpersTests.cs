@@ -1,6 +1,7 @@
 using Platform.Localization;
 using Tolvane.Battle.Contexts;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Formulas;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
@@ -27,7 +28,7 @@ public sealed class LocalizationHelpersTests : IDisposable
         Assert.True(new Tolvane.Game.Flow.LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
         LocaleLanguage.SetLocale(english, true);
         var data = new PowerUpData { Amount = 3 };
-        var view = new PowerUpViewData { Description = new LKey(null, "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n") };
+        var view = new PowerUpViewData { Description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n" };
 
         var text = LocalizationHelpers.GetDescription(view, data);
 
@@ -40,6 +41,20 @@ public sealed class LocalizationHelpersTests : IDisposable
         Assert.Equal(LocalizationHelpers.NotLoaded, LocalizationHelpers.GetDescription(null, new PowerUpData()));
         Assert.Equal(LocalizationHelpers.NotLoaded, LocalizationHelpers.GetItemName(new PowerUpData()));
         Assert.Equal(LocalizationHelpers.Unknown, LocalizationHelpers.GetItemName(new EntityForm()));
+    }
+
+    [Theory]
+    [InlineData("Volley \r\n", "Volley")]
+    [InlineData(" Twin\nShot\n\n", " Twin\nShot")]
+    [InlineData(null, "")]
+    public void ItemName_IsTheViewDataNameWithoutTrailingBlanksAndLineBreaks(string? title, string expected)
+    {
+        var data = new PowerUpData();
+        var view = new PowerUpViewData { Title = title };
+        ViewDataExtensions.PowerUpSource = p => ReferenceEquals(p, data) ? view : null;
+
+        Assert.Equal(expected, LocalizationHelpers.GetItemName(data));
+        Assert.Equal(LocalizationHelpers.NotLoaded, LocalizationHelpers.GetItemName(new PowerUpData()));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
+using Tolvane.Localization;
 
 namespace Tolvane.Game.Views.Data;
 
-/// <summary>Finds the presentation data of static-data items.</summary>
+/// <summary>Finds the presentation data of static-data items and gives their texts as the screens show them.</summary>
 public static class ViewDataExtensions
 {
     /// <summary>Answers the view data of a power-up; set by whoever loads the view data. Main thread only.</summary>
@@ -10,4 +12,13 @@ public static class ViewDataExtensions
 
     /// <summary>The view data of <paramref name="data"/>, or null when none is loaded.</summary>
     public static PowerUpViewData? GetViewData(this PowerUpData data) => PowerUpSource?.Invoke(data);
+
+    /// <summary>A text field of a view record as a localization key; the record's text stands as the key's placeholder.</summary>
+    public static LKey ToLKey(string? text) => new(null, text);
+
+    extension(PowerUpViewData data)
+    {
+        /// <summary>The localized name without trailing spaces and line breaks.</summary>
+        public string NameLocalized => ToLKey(data.Title).ToString().TrimEnd(' ', '\r', '\n');
+    }
 }

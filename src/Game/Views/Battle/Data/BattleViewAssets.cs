@@ -29,5 +29,5 @@ public static class BattleViewAssets
     }
 
     private static bool IsViewRecord(Resource resource) => resource is UnitViewData or ProjectileViewData or WeaponViewData
-        or MeleeViewData or DestructibleArmorViewData or TowerViewData;
+        or MeleeViewData or DestructibleArmorViewData or TowerViewData or PowerUpViewData;
 }
