@@ -41,10 +41,9 @@ public static class TowerScreenTemplates
         panel.UpButtonDecorator = Arrow(b, "Up", new Vector2(-440f, 200f), "^");
         panel.DownButtonDecorator = Arrow(b, "Down", new Vector2(-440f, -200f), "v");
 
-        // The bottom card: comparison, prices, duration and the action buttons.
-        var card = b.Anchored(b.Root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 620f));
-        b.Box(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 620f));
-        var info = b.Rect(card.SceneObject, "UpgradeInfo", new Vector2(0f, 200f), new Vector2(960f, 200f));
+        // Under the header, clear of the floor: what the next level brings.
+        var info = b.Anchored(b.Root, "UpgradeInfo", new Vector2(0.5f, 1f), new Vector2(0f, -MainScreenTemplates.TopBarHeight - 200f), new Vector2(1000f, 220f));
+        b.Box(info.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 220f));
         panel.UpgradeInfoRoot = info.SceneObject;
         var textRow = b.Rect(info.SceneObject, "TextRow", Vector2.Zero, new Vector2(960f, 100f));
         panel.UpgradeTextRoot = textRow.SceneObject;
@@ -59,10 +58,13 @@ public static class TowerScreenTemplates
         b.Box(protection.SceneObject, "Icon", PanelBuilder.Secondary, new Vector2(-380f, 0f), new Vector2(70f, 70f));
         (panel.UpgradeProtectionCurrentValue, panel.UpgradeProtectionNextValue) = Values(b, protection.SceneObject);
 
-        var prices = b.Rect(card.SceneObject, "Prices", new Vector2(0f, 40f), new Vector2(960f, 100f));
+        // The bottom card, below the floor: prices, duration and the action buttons.
+        var card = b.Anchored(b.Root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 400f));
+        b.Box(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 400f));
+        var prices = b.Rect(card.SceneObject, "Prices", new Vector2(0f, 130f), new Vector2(960f, 100f));
         panel.CurrencyRoot = prices.SceneObject;
         panel.NeedCoreDecorator = Price(b, card.SceneObject, "NeedCore");
-        panel.NeedCoreDecorator.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-340f, 40f);
+        panel.NeedCoreDecorator.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-340f, 130f);
         var host = b.Root.Host;
         panel.CurrencyDecoratorPrefab = new ObjectTemplate<CurrencyDecorator>("TowerPrice", () =>
         {
@@ -71,22 +73,22 @@ public static class TowerScreenTemplates
             return PriceParts(b, root);
         });
 
-        var duration = b.Rect(card.SceneObject, "Duration", new Vector2(0f, -50f), new Vector2(400f, 70f));
+        var duration = b.Rect(card.SceneObject, "Duration", new Vector2(0f, 50f), new Vector2(400f, 70f));
         panel.UpgradeTimerDecorator = duration.SceneObject.AddComponent<TimerDecorator>();
         panel.UpgradeTimerDecorator.LabelTimer = b.Label(duration.SceneObject, "Text", "", PanelBuilder.BodySize);
 
-        var running = b.Rect(card.SceneObject, "BuildTimer", new Vector2(0f, 40f), new Vector2(400f, 90f));
+        var running = b.Rect(card.SceneObject, "BuildTimer", new Vector2(0f, 100f), new Vector2(400f, 90f));
         panel.BuildTimerRoot = running.SceneObject;
         panel.CurrentTimerDecorator = running.SceneObject.AddComponent<TimerDecorator>();
         panel.CurrentTimerDecorator.LabelTimer = b.Label(running.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true);
 
-        panel.UpgradeButtonControl = GameWidgets.Button(b, card.SceneObject, "UpgradeButton", "", PanelBuilder.Primary, new Vector2(0f, -190f), new Vector2(560f, 150f));
+        panel.UpgradeButtonControl = GameWidgets.Button(b, card.SceneObject, "UpgradeButton", "", PanelBuilder.Primary, new Vector2(0f, -100f), new Vector2(560f, 150f));
         panel.UpgradeButtonText = panel.UpgradeButtonControl.Transform.Find("Caption")?.SceneObject.GetComponent<LText>();
-        panel.FastUpgradeButtonControl = GameWidgets.Button(b, card.SceneObject, "FastUpgradeButton", "", PanelBuilder.Secondary, new Vector2(0f, -190f), new Vector2(560f, 150f));
+        panel.FastUpgradeButtonControl = GameWidgets.Button(b, card.SceneObject, "FastUpgradeButton", "", PanelBuilder.Secondary, new Vector2(0f, -100f), new Vector2(560f, 150f));
         panel.FastUpgradePrice = Price(b, panel.FastUpgradeButtonControl.SceneObject, "FastPrice");
         panel.FastUpgradePrice.CurrencyType = Battle.Currency.ECurrency.Hard;
 
-        var max = b.Rect(card.SceneObject, "MaxLevel", new Vector2(0f, -100f), new Vector2(600f, 120f));
+        var max = b.Rect(card.SceneObject, "MaxLevel", new Vector2(0f, 0f), new Vector2(600f, 120f));
         panel.MaxLevel = max.SceneObject;
         GameWidgets.Text(b, max.SceneObject, "Text", "Max level", Vector2.Zero, new Vector2(600f, 120f), PanelBuilder.HeadingSize, bold: true);
         max.SceneObject.SetActive(false);
@@ -96,7 +98,7 @@ public static class TowerScreenTemplates
         if (panel.CloseButton.GetComponent<RectTransform>() is { } closeRect)
         {
             closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(1f, 1f);
-            closeRect.AnchoredPosition = new Vector2(-80f, -MainScreenTemplates.TopBarHeight - 230f);
+            closeRect.AnchoredPosition = new Vector2(-80f, -MainScreenTemplates.TopBarHeight - 480f);
         }
     });
 

@@ -100,16 +100,17 @@ public sealed class TowerScreenshotTests : IDisposable
         Assert.Equal("Core", panel.FloorName!.Text);
         Assert.Equal("1", panel.Level!.Text);
 
-        // Health then protection rows: the next values in the gain green, the gold price and the green upgrade button.
-        Assert.True(CountColour(frame, 420, 630, 100, 40, TowerScreenTemplates.Gain) > 40, "the next health is drawn");
-        Assert.True(CountColour(frame, 420, 680, 100, 40, TowerScreenTemplates.Gain) > 20, "the next protection is drawn");
-        FrameAssert.PixelIs(frame, 230, 755, (0xF2, 0xC2, 0x30), tolerance: 20);
-        FrameAssert.PixelIs(frame, 150, 850, Bytes(PanelBuilder.Primary), tolerance: 14);
-        Assert.True(CountBright(frame, 200, 780, 140, 35) > 20, "the build time is drawn");
+        // Under the header the health and protection rows with their next values in the gain green; below the floor
+        // the gold price, the build time and the green upgrade button.
+        Assert.True(CountColour(frame, 420, 195, 100, 35, TowerScreenTemplates.Gain) > 40, "the next health is drawn");
+        Assert.True(CountColour(frame, 420, 245, 100, 35, TowerScreenTemplates.Gain) > 20, "the next protection is drawn");
+        FrameAssert.PixelIs(frame, 230, 775, (0xF2, 0xC2, 0x30), tolerance: 20);
+        FrameAssert.PixelIs(frame, 150, 890, Bytes(PanelBuilder.Primary), tolerance: 14);
+        Assert.True(CountBright(frame, 200, 800, 140, 30) > 20, "the build time is drawn");
 
         // The down arrow dimmed on the core floor, the up arrow not.
-        var down = frame.GetPixel(30, 600);
-        var up = frame.GetPixel(30, 395);
+        var down = frame.GetPixel(30, 580);
+        var up = frame.GetPixel(30, 380);
         Assert.True(up.B - up.R > 120, "the up arrow is at full strength");
         Assert.True(down.B - down.R < 90, "the down arrow is dimmed");
         Assert.Equal("1500", panel.UpgradeHealthCurrentValue!.Text);
