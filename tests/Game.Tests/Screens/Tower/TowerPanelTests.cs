@@ -69,33 +69,30 @@ public sealed class TowerPanelTests : IDisposable
         Assert.Equal("Build", Text(panel.UpgradeButtonText));
     }
 
-    [Theory]
-    [InlineData(ETowerFloor.Core, 0)]
-    [InlineData(ETowerFloor.Summon, 3)]
-    public void Arrows_DoNotLeaveTheTower(ETowerFloor open, int expected)
+    [Fact]
+    public void Arrows_StopAtTheTopFloorAndTheCore_AndDimThere()
     {
         foreach (var type in new[] { ETowerFloor.TrainingGround, ETowerFloor.Forge, ETowerFloor.Summon })
         {
-            _fixture.Stage.Build(type);
-            _fixture.Stage.Root.TowerFloors.Floors[type].CompleteBuilding();
+            _fixture.Stage.Build(type).CompleteBuilding();
         }
 
         _fixture.PushChanges();
-        var panel = Open(open);
+        var panel = Open(ETowerFloor.Summon);
         panel.UpHandler();
-        if (open == ETowerFloor.Core)
+        _fixture.RunSeconds(0.3);
+        Assert.Equal((int)ETowerFloor.Summon, panel.FloorType);
+        Assert.Equal(ArrowButtonDecorator.DimmedAlpha, Alpha(panel.UpButtonDecorator!), 3);
+
+        for (var i = 0; i < 4; i++)
         {
-            panel.DownHandler();
             panel.DownHandler();
         }
 
         _fixture.RunSeconds(0.3);
-        Assert.Equal(open == ETowerFloor.Core ? 0 : expected, panel.FloorType);
-        var dimmed = open == ETowerFloor.Core ? panel.DownButtonDecorator! : panel.UpButtonDecorator!;
-        if (open == ETowerFloor.Summon)
-        {
-            Assert.Equal(ArrowButtonDecorator.DimmedAlpha, Alpha(dimmed), 3);
-        }
+        Assert.Equal((int)ETowerFloor.Core, panel.FloorType);
+        Assert.Equal(ArrowButtonDecorator.DimmedAlpha, Alpha(panel.DownButtonDecorator!), 3);
+        Assert.Equal(1f, Alpha(panel.UpButtonDecorator!), 3);
     }
 
     [Fact]
