@@ -1,6 +1,7 @@
 using Core;
 using Platform.Logic;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
@@ -36,14 +37,13 @@ public static class MainScreenNavigation
         return context.CreateCommonInfoPanel(SettingsHeader, SettingsPlaceholder);
     }
 
-    /// <summary>
-    /// The tower screen for a floor. Until it exists, the click is logged and the environment moves to tower mode.
-    /// </summary>
-    public static Task CreateTowerPanel(this MetaContext context, int floorIndex, EnvironmentController? environment)
+    /// <summary>The tower screen for a floor: the camera moves in on it.</summary>
+    public static Task<TowerPanel?> CreateTowerPanel(this MetaContext context, int floorIndex, EnvironmentController? environment)
     {
         ArgumentNullException.ThrowIfNull(context);
         Log.Message("Tower floor clicked (type=" + floorIndex + ")");
-        return Task.CompletedTask;
+        return context.Stack.CreateAndSetupPanel<TowerPanel>(
+            context.StartDb.TowerPanel ?? TowerScreenTemplates.TowerPanelKey, 0, 99, p => p.Setup(floorIndex, environment));
     }
 
     /// <summary>The night quest's popup.</summary>

@@ -9,6 +9,7 @@ using Tolvane.Host.Sprites;
 using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
 using Tolvane.Host.UI.Text;
+using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Views.Tower;
@@ -45,12 +46,35 @@ public static class TowerViewTemplates
 
     public static ObjectTemplate<HealthDecorator> HealthBar { get; } = new("TowerHealth", BuildHealthBar);
 
+    public static readonly LKey CoreName = "Core";
+    public static readonly LKey TrainingGroundName = "Training Ground";
+    public static readonly LKey ForgeName = "Forge";
+    public static readonly LKey SummonName = "Summon";
+    public static readonly LKey CoreDescription = "The heart of the tower: its level sets the tower's health and protection and how far the other floors can grow.";
+    public static readonly LKey TrainingGroundDescription = "Trains the heroes: its level sets how far the hero slots can be upgraded.";
+    public static readonly LKey ForgeDescription = "Forges charges of the tower's strike and makes them hit harder.";
+    public static readonly LKey SummonDescription = "Calls new power-ups: its level sets how many times a choice can be rerolled.";
+
     /// <summary>The centre height of a floor above the tower's root.</summary>
     public static float FloorCenterY(int index) => PlinthHeight + (TowerArt.FloorSize.Y * 0.5f) + (index * TowerArt.FloorSize.Y);
 
     /// <summary>The look of a floor kind.</summary>
     public static TowerFloorViewData ViewData(ETowerFloor type) => new()
     {
+        Name = type switch
+        {
+            ETowerFloor.Core => CoreName,
+            ETowerFloor.TrainingGround => TrainingGroundName,
+            ETowerFloor.Forge => ForgeName,
+            _ => SummonName,
+        },
+        Description = type switch
+        {
+            ETowerFloor.Core => CoreDescription,
+            ETowerFloor.TrainingGround => TrainingGroundDescription,
+            ETowerFloor.Forge => ForgeDescription,
+            _ => SummonDescription,
+        },
         PrefabFloor = new ObjectTemplate<TowerFloorDecorator>($"Interior-{type}", () => BuildInterior(type)),
         PrefabFacade = new ObjectTemplate($"Facade-{type}", () => BuildFacade(type)),
     };

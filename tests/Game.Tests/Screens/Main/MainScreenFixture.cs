@@ -14,14 +14,15 @@ namespace Tolvane.Game.Tests.Screens.Main;
 /// <summary>The code-built stage with a meta root, and a meta context whose stack holds the main screen's panels, in English.</summary>
 internal sealed class MainScreenFixture : IDisposable
 {
-    public MainScreenFixture()
+    public MainScreenFixture(bool withClient = false)
     {
         Stage = new StageFixture();
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         Factory = new MetaFactory(canvas, GameStartDb.Instance, Stage.Meta.World);
-        Context = new MetaContext(Factory);
+        Client = withClient ? new LocalMetaClient(Stage.Meta.World) : null;
+        Context = new MetaContext(Factory, Client);
         Factory.Stack.ContextRaw = Context;
         Factory.Start();
 
@@ -40,6 +41,9 @@ internal sealed class MainScreenFixture : IDisposable
     public MetaFactory Factory { get; }
 
     public MetaContext Context { get; }
+
+    /// <summary>The local meta client, when the fixture was made with one.</summary>
+    public LocalMetaClient? Client { get; }
 
     public int StartCount { get; private set; }
 
