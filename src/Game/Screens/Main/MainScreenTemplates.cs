@@ -44,6 +44,7 @@ public static class MainScreenTemplates
         host.Assets.Register(NightCounterPanelKey, NightCounter);
         host.Assets.Register(ExitPanelKey, Exit);
         host.Assets.Register(CompleteNightInfoPanelKey, CompleteNightInfo);
+        Settings.SettingsTemplates.Register(host);
     }
 
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
