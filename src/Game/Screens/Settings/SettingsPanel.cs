@@ -43,7 +43,7 @@ public sealed class SettingsPanel : BasePanel
     public Task Setup(string? userId = null)
     {
         var options = _options = GlobalOptions.Instance ?? throw new InvalidOperationException("No client options");
-        _userId = userId ?? MetaConnector.Instance?.Backend.UserId;
+        _userId = userId ?? MetaConnector.WeakInstance?.Backend.UserId;
         SwitchUiBtn?.Setup(options.UIVolume > 0f, () => options.UIVolume = Toggle(options.UIVolume));
         SwitchBattleBtn?.Setup(options.BattleVolume > 0f, () => options.BattleVolume = Toggle(options.BattleVolume));
         SwitchMusicBtn?.Setup(options.MusicVolume > 0f, () => options.MusicVolume = Toggle(options.MusicVolume));

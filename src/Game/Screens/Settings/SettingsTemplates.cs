@@ -22,10 +22,7 @@ public static class SettingsTemplates
 
     public static ObjectTemplate Settings() => PanelTemplate.Create<SettingsPanel>(SettingsPanelKey, (b, panel) =>
     {
-        b.Fill(b.Root, "Dimmer", PopupTemplates.Dim);
-        var body = b.Window(b.Root, "Window", new Vector2(900f, 1200f));
-        (panel.ShowAnimation, panel.HideAnimation) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
-        var window = body.SceneObject;
+        var window = Main.MainScreenTemplates.Window(b, panel, new Vector2(900f, 1200f));
         GameWidgets.Text(b, window, "Header", "Settings", new Vector2(0f, 520f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.SwitchUiBtn = Switch(b, window, "Interface", "Interface sounds", 360f);
         panel.SwitchBattleBtn = Switch(b, window, "Battle", "Battle sounds", 220f);
