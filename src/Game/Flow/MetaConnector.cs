@@ -191,15 +191,28 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
 
     /// <summary>Opens a mail to the configured support address with <paramref name="errorCode"/> in its subject;
     /// nothing (a warning) when no valid address is configured.</summary>
-    public void SendFeedback(string errorCode)
+    public void SendFeedback(string errorCode) => OpenSupportMail("Tolvane support " + errorCode, null);
+
+    /// <summary>
+    /// Opens a mail to the configured support address through the system, with the subject and body percent-encoded;
+    /// false (and a warning) when no valid address is configured.
+    /// </summary>
+    public static bool OpenSupportMail(string subject, string? body)
     {
+        ArgumentNullException.ThrowIfNull(subject);
         if (!TryGetSupportAddress(out var address))
         {
             Log.Warning("support mail not configured (param='" + SupportMailParam + "')");
-            return;
+            return false;
         }
 
-        Host.Application.OpenUrl("mailto:" + address + "?subject=" + Uri.EscapeDataString("Tolvane support " + errorCode));
+        var url = "mailto:" + address + "?subject=" + Uri.EscapeDataString(subject);
+        if (body is not null)
+        {
+            url += "&body=" + Uri.EscapeDataString(body);
+        }
+
+        return Tolvane.Host.GameHost.Current.Application.OpenUrl(url);
     }
 
     /// <summary>Uploads the log file to the configured log endpoint; faults when it is not configured or refused.</summary>

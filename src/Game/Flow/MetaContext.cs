@@ -1,8 +1,10 @@
 using Platform.Logic;
+using Platform.Utils.Build;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
+using Tolvane.Game.Screens.RateUs;
 using Tolvane.Game.Views;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
@@ -62,7 +64,27 @@ public sealed class MetaContext : IPanelContext
     public Task<SkillInfoPanel?> CreateSkillInfoPanel(EntityForm data, UnitViewData unitViewData, SkillInfo skillInfo) =>
         Stack.CreateAndSetupPanel<SkillInfoPanel>(StartDb.SkillInfoPanel, PopupLayer, PopupSlot, p => p.Setup(data, unitViewData, skillInfo));
 
+    /// <summary>The rate-us question with the review window the build parameter chooses.</summary>
+    public Task<RateUsPanel?> CreateRateUsPanel()
+    {
+        var window = RateUsFactory.CreateRateUsWindow(BuildParam(RateUsFactory.ImplementationParam));
+        return Stack.CreateAndSetupPanel<RateUsPanel>(
+            StartDb.RateUsPanel ?? RateUsTemplates.RateUsPanelKey, PopupLayer, PopupSlot, p => p.Setup(window));
+    }
+
     public void Dispose()
     {
+    }
+
+    private static string? BuildParam(string name)
+    {
+        try
+        {
+            return RuntimeBuildParams.Instance.TryGetValue(name, out var value) ? value : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

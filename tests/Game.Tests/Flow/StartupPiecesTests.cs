@@ -58,25 +58,4 @@ public sealed class StartupPiecesTests : IDisposable
         Assert.True(loading is > 0 and < 60, "loading rate " + loading);
         Assert.Equal(60, _game.Host.Application.TargetFrameRate);
     }
-
-    /// <summary>Registered once with the process-wide dispatcher, as senders are; keeps what it was sent.</summary>
-    private sealed class RecordingSender : IAnalyticProcessor
-    {
-        private static readonly Lazy<RecordingSender> _instance = new(() =>
-        {
-            var sender = new RecordingSender();
-            AnalyticsProcessors.AddRange([sender]);
-            return sender;
-        });
-
-        public static RecordingSender Instance => _instance.Value;
-
-        public List<IAnalyticsEvent> Events { get; } = [];
-
-        public void SetUserId(string? userId)
-        {
-        }
-
-        public void Send(IAnalyticsEvent e) => Events.Add(e);
-    }
 }

@@ -2,6 +2,7 @@ using Core;
 using Platform.Logic;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Tower;
+using Tolvane.Game.Screens.Settings;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
@@ -12,9 +13,6 @@ namespace Tolvane.Game.Screens.Main;
 /// <summary>The main screen's reach into the meta context: the meta root and the panels it opens.</summary>
 public static class MainScreenNavigation
 {
-    public static readonly LKey SettingsHeader = "Settings";
-    public static readonly LKey SettingsPlaceholder = "The settings are on their way.";
-
     /// <summary>The root of the context's meta world; throws when the updater has no meta world.</summary>
     public static Root Root(this MetaContext context)
     {
@@ -30,11 +28,12 @@ public static class MainScreenNavigation
             context.StartDb.ExitPanel ?? MainScreenTemplates.ExitPanelKey, MetaContext.PopupLayer, MetaContext.PopupSlot, p => p.Setup(onDestroy));
     }
 
-    /// <summary>The settings: a placeholder popup until the settings panel exists.</summary>
-    public static Task CreateSettingsPanel(this MetaContext context)
+    /// <summary>The settings panel over the meta screens.</summary>
+    public static Task<SettingsPanel?> CreateSettingsPanel(this MetaContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        return context.CreateCommonInfoPanel(SettingsHeader, SettingsPlaceholder);
+        return context.Stack.CreateAndSetupPanel<SettingsPanel>(
+            context.StartDb.SettingsPanel ?? SettingsTemplates.SettingsPanelKey, MetaContext.PopupLayer, MetaContext.PopupSlot, p => p.Setup());
     }
 
     /// <summary>The tower screen for a floor: the camera moves in on it.</summary>

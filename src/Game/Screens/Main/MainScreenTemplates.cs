@@ -45,6 +45,8 @@ public static class MainScreenTemplates
         host.Assets.Register(ExitPanelKey, Exit);
         host.Assets.Register(CompleteNightInfoPanelKey, CompleteNightInfo);
         Tower.TowerScreenTemplates.Register(host);
+        Settings.SettingsTemplates.Register(host);
+        RateUs.RateUsTemplates.Register(host);
     }
 
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
@@ -175,7 +177,8 @@ public static class MainScreenTemplates
         b.Box(gear.SceneObject, "Hub", PanelBuilder.Secondary, Vector2.Zero, new Vector2(24f, 24f));
     }
 
-    private static SceneObject Window(PanelBuilder b, BasePanel panel, Vector2 size)
+    /// <summary>A dimmed popup window with the panel's show and hide animations; returns the window's body.</summary>
+    internal static SceneObject Window(PanelBuilder b, BasePanel panel, Vector2 size)
     {
         b.Fill(b.Root, "Dimmer", Screens.PopupTemplates.Dim);
         var body = b.Window(b.Root, "Window", size);

@@ -128,19 +128,6 @@ public sealed class MainPanelTests : IDisposable
         Assert.False(panel.SceneObject.IsAlive);
     }
 
-    [Fact]
-    public void Settings_OpensThePlaceholderPopup()
-    {
-        var panel = _f.CreateMain();
-        _f.Host.RunFrames(1);
-
-        panel.SettingsBtn!.OnClick.Invoke();
-        _f.Host.RunFrames(3);
-
-        var popup = Assert.Single(_f.Context.Stack.Panels.Select(p => p.Panel).OfType<CommonInfoPanel>());
-        Assert.Equal("Settings", popup.HeaderTxt!.Text);
-    }
-
     [Theory]
     [InlineData(3, 5, "<color=#FF3D6B>3</color>/5")]
     [InlineData(5, 5, "5/5")]

@@ -1,0 +1,24 @@
+using Tolvane.Services.Analytics;
+
+namespace Tolvane.Game.Tests.Support;
+
+/// <summary>Registered once with the process-wide dispatcher, as senders are; keeps what it was sent.</summary>
+internal sealed class RecordingSender : IAnalyticProcessor
+{
+    private static readonly Lazy<RecordingSender> _instance = new(() =>
+    {
+        var sender = new RecordingSender();
+        AnalyticsProcessors.AddRange([sender]);
+        return sender;
+    });
+
+    public static RecordingSender Instance => _instance.Value;
+
+    public List<IAnalyticsEvent> Events { get; } = [];
+
+    public void SetUserId(string? userId)
+    {
+    }
+
+    public void Send(IAnalyticsEvent e) => Events.Add(e);
+}
