@@ -73,7 +73,7 @@ public sealed class BattleViewData
     /// <summary>The health bar put on every unit view; none makes views without one.</summary>
     public HealthIndicatorInfo? UnitHealthIndicator { get; init; } = new()
     {
-        Prefab = HealthDecorator.HealthBar,
+        Prefab = TowerViewTemplates.HealthBar,
         Size = new Vector2(0.9f, 0.12f),
         Offset = new Vector3(0f, 1.6f, -0.1f),
     };
