@@ -1,6 +1,7 @@
 using Platform.Logic;
 using Tolvane.Battle;
 using Tolvane.Battle.Resources;
+using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Environment;
@@ -43,6 +44,9 @@ public sealed class BattleController : Component, IBattleControls
     /// <summary>Reports a started wave (the battle, the wave's index, its type); set by the game flow for its analytics.</summary>
     public Action<IBattleManager, int, NightData.EWaveType>? WaveStarted { get; set; }
 
+    /// <summary>Makes the view system of a name in place of the table's own; for tests.</summary>
+    internal Func<string, IEcsSystem?>? SystemResolver { get; set; }
+
     public BattleManager? BattleLogic => _battleLogic;
 
     public IBattleViewController? BattleViewController => _battleView;
@@ -74,6 +78,7 @@ public sealed class BattleController : Component, IBattleControls
         _driver = new BattleFrameDriver(_battleLogic);
         _battleView = SceneObject.AddComponent<BattleViewManager>();
         _battleView.WaveStarted = WaveStarted;
+        _battleView.SystemResolver = SystemResolver;
         return _battleView.Setup(_battleLogic, ViewData, environment, context);
     }
 
