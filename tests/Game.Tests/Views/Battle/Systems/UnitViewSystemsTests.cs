@@ -97,6 +97,45 @@ public sealed class UnitViewSystemsTests : IDisposable
         Assert.Equal(0, ((BattleViewManager)_f.View).PendingUnitViews - _f.Units().Count(loading.Has));
     }
 
+    [Fact]
+    public void ArmouredUnit_ShowsItsArmourBarFromTheFirstArmourDamage_AndSwitchesItsAnimationsWhenTheArmourIsGone()
+    {
+        _f.Start();
+        var views = _f.View.Pools.UnitViewComponents;
+        var armours = _f.World.Pools.DestructibleArmorComponents;
+        _f.Host.RunUntil(() => _f.Units().Exists(e => views.Has(e) && armours.Has(e)), 6000);
+        var unit = _f.Units().First(e => views.Has(e) && armours.Has(e));
+        var view = views.Get(unit).ViewController;
+        armours.Get(unit).TotalHealth = 50f;
+        HitArmour(unit, 50f);
+
+        var bar = Assert.IsType<HealthDecorator>(_f.View.Pools.DestructibleArmorViewComponents.Get(unit).AdditionalHealthDecorator);
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Same(view.Transform, bar.Transform.Parent);
+
+        HitArmour(unit, 30f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal(0.6f, bar.CurrentHealth, 3);
+        Assert.Equal(0, view.AnimationsSetIndex);
+
+        HitArmour(unit, 0f);
+        _f.Host.RunFrames(1);
+        Assert.False(bar.IsAlive);
+        Assert.Equal(1, view.AnimationsSetIndex);
+        Assert.True(view.IsBusy, "the transition did not start");
+
+        HitArmour(unit, 0f);
+        Assert.Empty(_f.Battle.Log.Texts(Core.Log.ELogLevel.Error));
+    }
+
+    // The armour's health as the damage step leaves it, with the health signal of that frame.
+    private void HitArmour(int eId, float armourLeft)
+    {
+        _f.World.Pools.DestructibleArmorComponents.Get(eId).CurrentHealth = armourLeft;
+        _f.World.Pools.UpdateHealthComponents.TryAdd(eId);
+        _f.Host.RunFrames(1);
+    }
+
     // Killed as the damage step would: no health left, marked dead.
     private void Kill(int eId)
     {
