@@ -125,30 +125,29 @@ public static class TowerViewTemplates
 
     private static TowerFloorUIDecorator BuildBadge()
     {
+        // The badge covers its floor (a tap on the floor is a tap on the badge); the level sits at the floor's left.
         var root = new SceneObject("TowerFloorUIDecorator");
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(120f, 120f);
+        rect.SizeDelta = TowerArt.FloorSize * TowerArt.PixelsPerUnit;
         var group = root.AddComponent<CanvasGroup>();
         var badge = root.AddComponent<TowerFloorUIDecorator>();
         badge.MainCanvas = group;
+        var hit = root.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        badge.Button = root.AddComponent<Button>();
 
-        // The badge sits at the floor's left side, over the wall.
-        var body = UiBox(root, "Body", ShapeTextures.Circle(112, Slate), new Vector2(-95f, 0f), new Vector2(104f, 104f));
-        var outline = UiBox(body.SceneObject, "Outline", ShapeTextures.Circle(112, SlateOutline, 0f), Vector2.Zero, new Vector2(104f, 104f));
-        outline.Transform.SetAsFirstSibling();
-        var button = body.SceneObject.AddComponent<Button>();
-        badge.Button = button;
-
-        var levelRoot = UiRect(body.SceneObject, "LevelRoot", Vector2.Zero, new Vector2(100f, 100f));
+        var levelRoot = UiRect(root, "LevelRoot", new Vector2(-95f, 0f), new Vector2(104f, 104f));
         badge.LevelRoot = levelRoot.SceneObject;
+        UiBox(levelRoot.SceneObject, "Outline", ShapeTextures.Circle(112, SlateOutline, 0f), Vector2.Zero, new Vector2(104f, 104f));
+        UiBox(levelRoot.SceneObject, "Body", ShapeTextures.Circle(112, Slate, 0f), Vector2.Zero, new Vector2(92f, 92f));
         badge.Level = Label(levelRoot.SceneObject, "Level", "1", 56f, Color.White);
 
-        var mark = UiBox(body.SceneObject, "LevelUp", ShapeTextures.Circle(44, Color.FromBytes(0x4C, 0xAF, 0x50)), new Vector2(38f, 38f), new Vector2(40f, 40f));
+        var mark = UiBox(levelRoot.SceneObject, "LevelUp", ShapeTextures.Circle(44, Color.FromBytes(0x4C, 0xAF, 0x50)), new Vector2(38f, 38f), new Vector2(40f, 40f));
         Label(mark.SceneObject, "Plus", "+", 36f, Color.White);
         badge.LevelUpAvailable = mark.SceneObject;
         mark.SceneObject.SetActive(false);
 
-        var timerBox = UiBox(body.SceneObject, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, Slate, 2f), new Vector2(0f, -74f), new Vector2(150f, 40f));
+        var timerBox = UiBox(root, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, Slate, 2f), new Vector2(0f, -50f), new Vector2(150f, 40f));
         var timer = timerBox.SceneObject.AddComponent<TimerDecorator>();
         timer.LabelTimer = Label(timerBox.SceneObject, "Time", "", 28f, Color.White);
         badge.TimerRoot = timer;
