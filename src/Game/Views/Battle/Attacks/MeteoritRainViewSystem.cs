@@ -5,6 +5,7 @@ using Tolvane.Battle.Views;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Effects;
+using Tolvane.Game.Views.Projectiles;
 
 namespace Tolvane.Game.Views.Battle.Attacks;
 
@@ -112,7 +113,15 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
             if (meteor.Controller is null && AttackViews.Template(meteor.Data.Prefab) is { } template)
             {
                 meteor.Controller = AttackViews.Instantiate(template, controller.BattleRoot);
-                meteor.Controller?.Setup(controller.BattleRoot, AttackViews.Trauma(controller));
+                if (meteor.Controller is ProjectileViewController flying)
+                {
+                    // Placed by this system every frame: no glide towards the parent, no turning.
+                    flying.Setup(controller.BattleRoot, AttackViews.Trauma(controller), 1f, Vector3.Zero, false, Vector2.Zero);
+                }
+                else
+                {
+                    meteor.Controller?.Setup(controller.BattleRoot, AttackViews.Trauma(controller));
+                }
             }
 
             var t = Math.Clamp((now - meteor.TimeStart) / (meteor.TimeEnd - meteor.TimeStart), 0f, 1f);

@@ -43,6 +43,12 @@ public sealed class DamageDigitsController : Component
 
     public string HealPrefix { get; set; } = "+";
 
+    /// <summary>Text height of normal, heal and dodge numbers, world units.</summary>
+    public float StandardHeight { get; set; } = 0.45f;
+
+    /// <summary>Text height of critical numbers, world units.</summary>
+    public float CriticalHeight { get; set; } = 0.62f;
+
     /// <summary>Parent of normal, heal and dodge labels; this object when unset.</summary>
     public Transform? StandardRoot { get; set; }
 
@@ -207,6 +213,7 @@ public sealed class DamageDigitsController : Component
             EDamageType.Heal => HealColor,
             _ => Color.Clear,
         };
+        label.Height = type == EDamageType.Critical ? CriticalHeight : StandardHeight;
         label.Transform.LocalScale = Vector3.One;
         if (type != EDamageType.Dodge)
         {
