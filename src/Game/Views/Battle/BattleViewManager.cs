@@ -280,7 +280,18 @@ public sealed class BattleViewManager : Component, IBattleViewController
         _waveCounter++;
     }
 
-    protected override void OnDestroy() => _accents?.Kill();
+    protected override void OnDestroy()
+    {
+        _accents?.Kill();
+
+        // Destroyed without a clear (its object went first): the battle's assets are still given back.
+        foreach (var handle in _assets)
+        {
+            AddressableUtils.Release(handle);
+        }
+
+        _assets.Clear();
+    }
 
     private static InvalidOperationException NotSetUp() => new("The battle view manager is not set up.");
 

@@ -63,6 +63,18 @@ public sealed class BattleControllerTests : IDisposable
     }
 
     [Fact]
+    public void StopBattle_MakesTheBattlePanelAndTheOverlayNonInteractable()
+    {
+        _f.Prepare();
+        _f.Fight();
+
+        _f.Controller.StopBattle();
+
+        Assert.False(_f.View.BattlePanel!.Controller!.IsInteractable);
+        Assert.False(_f.View.OverlayBattlePanel!.Controller!.IsInteractable);
+    }
+
+    [Fact]
     public void Cleanup_BeforeFight_LeavesNoSystemsNoPanelsAndNoHandles()
     {
         _f.Prepare();
