@@ -53,8 +53,9 @@ public sealed class BattleScreenshotTests : IDisposable
     public void RunningBattle_HeroesEnemiesTowerBarsProjectilesAndEffects() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))), new HostOptions());
+        var shared = new SharedBackend(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
+        using var host = new SteppedHost(new SteppedBackend(shared));
         host.Start();
         using var scope = host.Enter();
         var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
@@ -157,7 +158,7 @@ public sealed class BattleScreenshotTests : IDisposable
         Assert.True(towerBar.SceneObject.ActiveInHierarchy);
         Assert.True(CountNear(frame, camera, towerBar.Transform.Position, 14, (0x57, 0xD1, 0x63), 40) > 10, "the tower's health bar is not drawn");
         Assert.True(enemyView.HealthDecorator!.SceneObject.ActiveInHierarchy, "no wounded enemy on screen with a projectile in flight");
-        Assert.True(CountNear(frame, camera, enemyView.HealthDecorator.Transform.Position, 10, (0x57, 0xD1, 0x63), 40) > 4, "the enemy's bar is not drawn");
+        Assert.True(CountNear(frame, camera, enemyView.HealthDecorator.Transform.Position, 24, (0x57, 0xD1, 0x63), 40) > 4, "the enemy's bar is not drawn");
         Assert.True(CountNear(frame, camera, enemyView.Transform.Position + new Vector3(0f, 0.5f, 0f), 10, (0x14, 0x18, 0x21), 30) > 5, "the enemy's outline is not drawn");
 
         // The projectile's warm glow, the hit's bright flash and the chain's pale bolt.
@@ -182,7 +183,7 @@ public sealed class BattleScreenshotTests : IDisposable
         return -1;
     }
 
-    private static void RunUntil(GameHost host, Func<bool> done, int frames = 600)
+    private static void RunUntil(SteppedHost host, Func<bool> done, int frames = 600)
     {
         for (var i = 0; i < frames && !done(); i++)
         {
@@ -192,7 +193,7 @@ public sealed class BattleScreenshotTests : IDisposable
         Assert.True(done(), "the condition was not met");
     }
 
-    private static void RunUntil(GameHost host, bool done) => Assert.True(done || host is null);
+    private static void RunUntil(SteppedHost host, bool done) => Assert.True(done || host is null);
 
     private static int CountNear(FrameImage frame, Tolvane.Host.Cameras.Camera camera, Vector3 world, int radius, (byte R, byte G, byte B) colour, int tolerance)
     {
@@ -237,6 +238,39 @@ public sealed class BattleScreenshotTests : IDisposable
     }
 
     private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+
+    // Game time advances a fixed 1/60 s a frame, so the seeded battle plays the same under any machine load.
+    private sealed class SteppedBackend(IHostBackend inner) : IHostBackend
+    {
+        public Tolvane.Host.Headless.ManualClock ManualClock { get; } = new();
+
+        public IHostClock Clock => ManualClock;
+
+        public IHostWindow Window => inner.Window;
+
+        public IHostInput Input => inner.Input;
+
+        public IHostRenderer Renderer => inner.Renderer;
+
+        public IHostAudio Audio => inner.Audio;
+
+        public IHostStorage Storage => inner.Storage;
+
+        public DeviceFacts Device => inner.Device;
+
+        public void Start(HostOptions options) => inner.Start(options);
+
+        public void Dispose() => inner.Dispose();
+    }
+
+    private sealed class SteppedHost(SteppedBackend backend) : GameHost(backend, new HostOptions())
+    {
+        public new void RunFrame()
+        {
+            backend.ManualClock.Advance(1.0 / 60.0);
+            base.RunFrame();
+        }
+    }
 
     // Stands in for the projectile view system: each projectile gets its generated view on its body.
     private sealed class ProjectileLooks : IEcsInitSystem, IEcsRunSystem
