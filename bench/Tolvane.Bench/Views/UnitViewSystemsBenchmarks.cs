@@ -48,7 +48,12 @@ public class UnitViewSystemsBenchmarks
         _host.Start();
         _scope = _host.Enter();
         var content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
-        BattleViewAssets.Register(_host.Assets, content);
+        // The crowd is made by hand, not from battle parameters, so its view records are loaded here.
+        foreach (var key in BattleViewAssets.Register(_host.Assets, content))
+        {
+            _host.RunUntil(Platform.AssetLoading.AddressableUtils.LoadAsset(key));
+        }
+
         var canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
         var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
         var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
@@ -61,7 +66,9 @@ public class UnitViewSystemsBenchmarks
 
         if (_withSystems.PendingUnitViews > 0 || _withSystems.Pools.UnitViewComponents.Count < 100)
         {
-            throw new InvalidOperationException($"The crowd has {_withSystems.Pools.UnitViewComponents.Count} views, {_withSystems.PendingUnitViews} pending.");
+            var failures = _withSystems.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(g => g.Failures);
+            throw new InvalidOperationException($"The crowd has {_withSystems.Pools.UnitViewComponents.Count} views, {_withSystems.PendingUnitViews} pending, "
+                + $"battle state {_stress.Runner.Manager.State}, {failures} view system failures.");
         }
 
         Console.Out.WriteLine("// unit views: " + _withSystems.Pools.UnitViewComponents.Count);
