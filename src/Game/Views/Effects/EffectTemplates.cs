@@ -61,6 +61,11 @@ public static class EffectTemplates
     };
 
     private static readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+    // Effects draw over units (8) and the tower's facade (20).
+    private const int OrderParticles = 31;
+    private const int OrderSprites = 32;
+    private const int OrderLines = 33;
+
     private static Sprite? _soft;
     private static Sprite? _ring;
     private static Sprite? _dart;
@@ -133,9 +138,9 @@ public static class EffectTemplates
             : Sprite(root, "Body", Soft, look.Core, new Vector2(look.Size * 1.1f, look.Size * 1.1f));
         var trail = Particles(root, "Trail", look.Glow, look.Shape switch
         {
-            EEffectShape.Bolt => (rate: 45f, life: 0.25f, size: look.Size * 0.25f, speed: 0.3f),
-            EEffectShape.Orb => (rate: 60f, life: 0.45f, size: look.Size * 0.9f, speed: 0.4f),
-            _ => (rate: 30f, life: 0.7f, size: look.Size * 0.8f, speed: 0.6f),
+            EEffectShape.Bolt => (rate: 50f, life: 0.2f, size: look.Size * 0.18f, speed: 0.2f),
+            EEffectShape.Orb => (rate: 60f, life: 0.35f, size: look.Size * 0.6f, speed: 0.3f),
+            _ => (rate: 30f, life: 0.6f, size: look.Size * 0.6f, speed: 0.5f),
         });
         trail.Shape = ParticleShape.Circle;
         trail.ShapeRadius = look.Shape == EEffectShape.Cloud ? look.Size * 0.5f : look.Size * 0.08f;
@@ -167,12 +172,14 @@ public static class EffectTemplates
             line.StartColor = line.EndColor = look.Glow with { A = 0.45f };
             line.StartWidth = line.EndWidth = look.Size * 1.2f;
             line.SharedMaterial = Additive;
+            line.SortingOrder = OrderLines;
             var bolt = new SceneObject("Bolt");
             bolt.Transform.SetParent(segment.Transform, false);
             var jagged = bolt.AddComponent<LineRenderer>();
             jagged.StartColor = jagged.EndColor = look.Core;
             jagged.StartWidth = jagged.EndWidth = look.Size * 0.35f;
             jagged.SharedMaterial = Additive;
+            jagged.SortingOrder = OrderLines;
             var jitter = bolt.AddComponent<JaggedLine>();
             jitter.Source = line;
             jitter.Amplitude = 0.22f;
@@ -186,8 +193,8 @@ public static class EffectTemplates
         var root = new SceneObject(key);
         var effect = root.AddComponent<EffectsViewController>();
         effect.TraumaAmount = look.TraumaAmount;
-        var flash = Sprite(root, "Flash", Soft, look.Core, new Vector2(look.Size * 1.4f));
-        var sparks = Particles(root, "Sparks", look.Glow, (rate: 0f, life: 0.32f, size: look.Size * 0.22f, speed: look.Size * 6f));
+        var flash = Sprite(root, "Flash", Soft, look.Core with { A = 0.85f }, new Vector2(look.Size * 0.9f));
+        var sparks = Particles(root, "Sparks", look.Glow, (rate: 0f, life: 0.32f, size: look.Size * 0.14f, speed: look.Size * 5f));
         sparks.Shape = ParticleShape.Circle;
         sparks.Loop = false;
         sparks.Duration = 0.1f;
@@ -262,6 +269,7 @@ public static class EffectTemplates
         line.EndColor = Hex(0xD9483D) with { A = 0.9f };
         line.StartWidth = line.EndWidth = 0.06f;
         line.WidthMultiplier = 0f;
+        line.SortingOrder = OrderLines;
         return root.AddComponent<TargetingRayViewController>();
     }
 
@@ -274,7 +282,7 @@ public static class EffectTemplates
         renderer.Color = color;
         renderer.Size = size;
         renderer.SharedMaterial = Additive;
-        renderer.SortingOrder = 20;
+        renderer.SortingOrder = OrderSprites;
         return renderer;
     }
 
@@ -291,8 +299,9 @@ public static class EffectTemplates
         particles.SizeVariation = 0.4f;
         particles.ColorOverLifetime = Fade;
         particles.SharedMaterial = Additive;
-        particles.SortingOrder = 19;
+        particles.SortingOrder = OrderParticles;
         particles.RandomSeed = StableSeed(name);
+        particles.Sprite = Soft;
         return particles;
     }
 
