@@ -3,6 +3,7 @@ using Core;
 using Tolvane.Battle;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
+using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Tower;
@@ -34,6 +35,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     private Transform? _towerRoot;
     private Transform? _battleRoot;
     private SceneTransform? _towerRootView;
+    private DamageDigitsController? _damageDigits;
     private Tween? _tweenBattleBus;
     private bool _ignoreTimeScaleByCamera;
     private CameraBrain? _subscribedBrain;
@@ -76,6 +78,22 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     public Transform NearPosition { get => field ??= Child("Near"); set; }
 
     public DayNightSetup DayNightOptions { get; set; } = new();
+
+    /// <summary>The battle's floating numbers, on a child of the environment made on first use.</summary>
+    public DamageDigitsController DamageDigitsController
+    {
+        get
+        {
+            if (_damageDigits is not { IsAlive: true })
+            {
+                var obj = new SceneObject(Host, "DamageDigits");
+                obj.Transform.SetParent(Transform, worldPositionStays: false);
+                _damageDigits = obj.AddComponent<DamageDigitsController>();
+            }
+
+            return _damageDigits;
+        }
+    }
 
     public ICameraAccents? CameraAccents { get; set; }
 
@@ -238,6 +256,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         Music?.Toggle(true);
         State = EState.Night;
         TowerViewController?.UpdateGlobalState();
+        DamageDigitsController.Prepare();
         CameraAccents?.ToggleNight(true);
         Host.Application.SleepTimeout = SleepNever;
     }

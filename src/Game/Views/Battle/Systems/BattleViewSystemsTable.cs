@@ -1,4 +1,6 @@
 using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Attacks;
+using Tolvane.Game.Views.Battle.Hits;
 
 namespace Tolvane.Game.Views.Battle.Systems;
 
@@ -61,7 +63,8 @@ public static class BattleViewSystemsTable
     public static IEcsSystem[] CreateViewSystems(Func<string, IEcsSystem?>? resolve = null) => Create(ViewSystemNames, resolve);
 
     // The table's own system of a name; the ones not built yet hold their place.
-    private static IEcsSystem Default(string name) => new ViewSystemPlaceholder(name);
+    private static IEcsSystem Default(string name) =>
+        AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name);
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)
     {

@@ -1,0 +1,128 @@
+using System.Runtime.CompilerServices;
+using BenchmarkDotNet.Attributes;
+using Platform.Logic;
+using Tolvane.Battle.StaticData;
+using Tolvane.Bench.Night;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Environment;
+using Tolvane.Host;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Bench.Views;
+
+/// <summary>
+/// The stress crowd (150 enemies, 12 heroes, about 300 projectiles) with the unit view systems in the view group:
+/// every unit gets its view through the view manager, then the frames hand over states, weapons, health and deaths.
+/// </summary>
+/// <remarks>
+/// The tower's view needs the meta's tower, which this scene has not, so its system keeps its placeholder here.
+/// <see cref="Baseline"/> is the view group with placeholders only. Targets: the view pass with these systems under
+/// 2 ms and no allocation in steady state.
+/// </remarks>
+[MemoryDiagnoser]
+[WarmupCount(2)]
+[IterationCount(5)]
+public class UnitViewSystemsBenchmarks
+{
+    private const int FramesPerIteration = 200;
+
+    private StressFrameBenchmarks _stress = null!;
+    private HeadlessHost _host = null!;
+    private HostScope _scope;
+    private BattleViewManager _withSystems = null!;
+    private BattleViewManager _placeholders = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _stress = new StressFrameBenchmarks { Fighting = true };
+        _stress.Setup();
+        var battle = _stress.Runner.Manager;
+        _host = new HeadlessHost();
+        _host.Start();
+        _scope = _host.Enter();
+        var content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        // The crowd is made by hand, not from battle parameters, so its view records are loaded here.
+        foreach (var key in BattleViewAssets.Register(_host.Assets, content))
+        {
+            _host.RunUntil(Platform.AssetLoading.AddressableUtils.LoadAsset(key));
+        }
+
+        var canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
+        var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
+        var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
+        _withSystems = Manager(battle, environment, context, name => name == nameof(CreateTowerViewSystem) ? null : UnitViewSystems.Resolve(name));
+        _placeholders = Manager(battle, environment, context, null);
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+
+        if (_withSystems.PendingUnitViews > 0 || _withSystems.Pools.UnitViewComponents.Count < 100)
+        {
+            var failures = _withSystems.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(g => g.Failures);
+            throw new InvalidOperationException($"The crowd has {_withSystems.Pools.UnitViewComponents.Count} views, {_withSystems.PendingUnitViews} pending, "
+                + $"battle state {_stress.Runner.Manager.State}, {failures} view system failures.");
+        }
+
+        Console.Out.WriteLine("// unit views: " + _withSystems.Pools.UnitViewComponents.Count);
+    }
+
+    [IterationSetup]
+    public void ResetScene() => _stress.ResetScene();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _withSystems.Clear();
+        _placeholders.Clear();
+        _scope.Dispose();
+        _host.Dispose();
+        _stress.Cleanup();
+    }
+
+    /// <summary>The view group with placeholders only.</summary>
+    [Benchmark(Baseline = true)]
+    [InvocationCount(FramesPerIteration)]
+    public void Baseline() => _placeholders.UpdateSystems();
+
+    /// <summary>The view group with the unit view systems.</summary>
+    [Benchmark]
+    [InvocationCount(FramesPerIteration)]
+    public void ViewSystems() => _withSystems.UpdateSystems();
+
+    /// <summary>The battle's frame, the view pass with the unit view systems, then the host frame that animates the views.</summary>
+    [Benchmark]
+    [InvocationCount(FramesPerIteration)]
+    public void Frame()
+    {
+        _stress.Runner.Frame();
+        _withSystems.UpdateSystems();
+        _host.Step(1.0 / 60.0);
+    }
+
+    private BattleViewManager Manager(Tolvane.Battle.BattleManager battle, EnvironmentController environment, MetaContext context, Func<string, Tolvane.Ecs.IEcsSystem?>? resolve)
+    {
+        var manager = new SceneObject(_host, "BattleViews").AddComponent<BattleViewManager>();
+        manager.SystemResolver = resolve;
+        var setup = manager.Setup(battle, new BattleViewData(), environment, context);
+        _host.RunUntil(setup);
+        if (!setup.IsCompletedSuccessfully)
+        {
+            throw new InvalidOperationException("The view manager did not set up: " + setup.Exception);
+        }
+
+        return manager;
+    }
+
+    private static string FindContentRoot([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
+
+    private sealed class EmptyRoot(IWorld world) : WorldRootObject(world);
+}

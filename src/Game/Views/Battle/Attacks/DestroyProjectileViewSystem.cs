@@ -1,0 +1,31 @@
+using Tolvane.Battle.Components;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Effects;
+
+namespace Tolvane.Game.Views.Battle.Attacks;
+
+/// <summary>A projectile marked for destruction ends its view, which plays out its own ending.</summary>
+public sealed class DestroyProjectileViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        _mainFilter = _battleViewController.World.Filter<ProjectileViewComponent>().Inc<DestroyEntityComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        var views = _battleViewController!.Pools.ProjectileViewComponents;
+        foreach (var eId in _mainFilter!)
+        {
+            if (views.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
+            {
+                view.Die(0f);
+            }
+        }
+    }
+}

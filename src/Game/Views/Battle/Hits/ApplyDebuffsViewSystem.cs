@@ -1,0 +1,194 @@
+using System.Globalization;
+using Platform.Logic;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Attacks;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Effects;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Views.Battle.Hits;
+
+/// <summary>
+/// The auras and tints of a unit's debuffs. A debuff shows from its first source's add to its last source's
+/// removal; its end may play a remove effect, and the tint falls back to the last other tinting debuff or none.
+/// When the unit dies every effect ends at once.
+/// </summary>
+public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _updateFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        _updateFilter = _battleViewController.World.Filter<UpdateDebuffComponent>().Inc<UnitViewComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (var eId in _updateFilter!)
+        {
+            Update(eId);
+        }
+    }
+
+    private void Update(int eId)
+    {
+        var controller = _battleViewController!;
+        var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+        if (view is not { IsAlive: true })
+        {
+            return;
+        }
+
+        ref var debuffs = ref controller.Pools.DebuffViewComponents.TryAdd(eId);
+        ref var update = ref controller.World.Pools.UpdateDebuffComponents.Get(eId);
+        if (update.RemoveAll)
+        {
+            if (debuffs.Effects is { } effects)
+            {
+                foreach (var info in effects.Values)
+                {
+                    End(ref debuffs, view, null, info, removeAll: true);
+                }
+            }
+
+            return;
+        }
+
+        if (update.Debuffs is not { } list)
+        {
+            return;
+        }
+
+        foreach (var (action, source, asset, useRemoveEffect) in list)
+        {
+            if (action == EActionType.Add)
+            {
+                AddEffect(ref debuffs, eId, view, asset, source, useRemoveEffect);
+            }
+        }
+
+        foreach (var (action, source, asset, _) in list)
+        {
+            if (action == EActionType.Remove)
+            {
+                RemoveEffect(ref debuffs, view, asset, source);
+            }
+        }
+    }
+
+    private void AddEffect(ref DebuffViewComponent debuffs, int eId, UnitViewController view, AssetReference? asset, int source, bool useRemoveEffect)
+    {
+        if (debuffs.Effects is null)
+        {
+            debuffs.Effects = new Dictionary<string, DebuffViewComponent.EffectInfo>(StringComparer.Ordinal);
+            var holder = new SceneObject(view.Host, string.Format(CultureInfo.InvariantCulture, "Debuffs_{0}", eId));
+            holder.Transform.SetParent(view.Transform, worldPositionStays: false);
+            debuffs.Root = holder.Transform;
+        }
+
+        var key = asset?.RuntimeKey ?? "";
+        if (debuffs.Effects.TryGetValue(key, out var known))
+        {
+            known.Sources.Add(source);
+            return;
+        }
+
+        var info = new DebuffViewComponent.EffectInfo { Data = AttackViews.TryGetData<DebuffViewData>(asset), UseRemoveEffect = useRemoveEffect };
+        info.Sources.Add(source);
+        debuffs.Effects[key] = info;
+        if (info.Data is not { } data)
+        {
+            return;
+        }
+
+        if (data.ChangeUnitColor)
+        {
+            view.SetColor(Tint(data));
+        }
+
+        if (AttackViews.Template(data.Prefab) is { } template && AttackViews.Instantiate(template, debuffs.Root) is { } effect)
+        {
+            effect.Setup(_battleViewController!.BattleRoot, AttackViews.Trauma(_battleViewController));
+            if (effect is EffectsViewController parts)
+            {
+                parts.Play(float.MinValue);
+            }
+
+            info.PermanentEffect = effect;
+        }
+    }
+
+    private void RemoveEffect(ref DebuffViewComponent debuffs, UnitViewController view, AssetReference? asset, int source)
+    {
+        var key = asset?.RuntimeKey ?? "";
+        if (debuffs.Effects is null || !debuffs.Effects.TryGetValue(key, out var info) || !info.Sources.Remove(source) || info.Sources.Count > 0)
+        {
+            return;
+        }
+
+        End(ref debuffs, view, key, info, removeAll: false);
+        debuffs.Effects.Remove(key);
+    }
+
+    private void End(ref DebuffViewComponent debuffs, UnitViewController view, string? key, DebuffViewComponent.EffectInfo info, bool removeAll)
+    {
+        var controller = _battleViewController!;
+        if (info.PermanentEffect is EffectsViewControllerBase { IsAlive: true } permanent)
+        {
+            permanent.Die(0f);
+        }
+
+        info.PermanentEffect = null;
+        if (info.Data is not { } data)
+        {
+            return;
+        }
+
+        if (info.UseRemoveEffect && AttackViews.Template(data.RemoveEffect) is { } template && debuffs.Root is { } root
+            && AttackViews.Instantiate(template, root) is { } effect)
+        {
+            effect.Setup(controller.BattleRoot, AttackViews.Trauma(controller));
+            if (effect is EffectsViewController parts)
+            {
+                parts.Play(float.MinValue);
+            }
+
+            effect.Die(data.RemoveEffectDelay);
+        }
+
+        if (!data.ChangeUnitColor)
+        {
+            return;
+        }
+
+        DebuffViewData? previous = null;
+        if (!removeAll && debuffs.Effects is { } effects)
+        {
+            foreach (var (otherKey, other) in effects)
+            {
+                if (!string.Equals(otherKey, key, StringComparison.Ordinal) && other.Data is { ChangeUnitColor: true } tinting)
+                {
+                    previous = tinting;
+                }
+            }
+        }
+
+        if (previous is not null)
+        {
+            view.SetColor(Tint(previous));
+        }
+        else
+        {
+            view.RemoveColor();
+        }
+    }
+
+    private static Color Tint(DebuffViewData data) => UnitViewTemplates.ParseColor(data.UnitColor, Color.Black);
+}

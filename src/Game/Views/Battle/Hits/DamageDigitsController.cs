@@ -1,0 +1,338 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Client.Localization;
+using Tolvane.Game.Views.Battle.Pools;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Tweening;
+using Tolvane.Localization;
+
+namespace Tolvane.Game.Views.Battle.Hits;
+
+/// <summary>
+/// The floating damage, heal and dodge numbers of a battle. One label per (entity, shown type) lives at a time:
+/// amounts arriving while it lives merge into it (with a short bounce from the next frame on, each adding 0.24 s to
+/// its life). Critical numbers sit on their own root, in front. Labels come from and go back to the object pools.
+/// </summary>
+/// <remarks>Main thread only; the animations run on unscaled time, so numbers finish during a pause too.</remarks>
+public sealed class DamageDigitsController : Component
+{
+    public const float AddScale = 0.4f;
+    public const float UpDuration = 0.06f;
+    public const float DownDuration = 0.18f;
+
+    /// <summary>The localized text of a dodge.</summary>
+    public static readonly LKey DodgeKey = "MISS";
+
+    private readonly Dictionary<(int EId, EDamageType Type), AnimationState> _damages = [];
+    private GameObjectPools? _pool;
+    private Random _random = new(17);
+
+    public ObjectTemplate<DamageLabel> TextPrefab { get; set; } = DamageLabelTemplate;
+
+    /// <summary>Labels made ahead by <see cref="Prepare"/>.</summary>
+    public int PrepareAmount { get; set; } = 16;
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color CriticalColor { get; set; } = Color.FromBytes(0xFF, 0xD2, 0x4A);
+
+    public Color DodgeColor { get; set; } = Color.FromBytes(0xB0, 0xB6, 0xC0);
+
+    public Color HealColor { get; set; } = Color.FromBytes(0x6B, 0xE3, 0x7A);
+
+    public string HealPrefix { get; set; } = "+";
+
+    /// <summary>Text height of normal, heal and dodge numbers, world units.</summary>
+    public float StandardHeight { get; set; } = 0.45f;
+
+    /// <summary>Text height of critical numbers, world units.</summary>
+    public float CriticalHeight { get; set; } = 0.62f;
+
+    /// <summary>Parent of normal, heal and dodge labels; this object when unset.</summary>
+    public Transform? StandardRoot { get; set; }
+
+    /// <summary>Parent of critical labels; this object when unset.</summary>
+    public Transform? CriticalRoot { get; set; }
+
+    public AnimationInfo[] AnimationsStandard { get; set; } = [new() { FadeDuration = 0.8f, MoveDuration = 0.8f, MoveTo = 0.9f, ScaleDuration = 0.15f, ScaleTo = 1f }];
+
+    public AnimationInfo[] AnimationsCrit { get; set; } = [new() { FadeDuration = 0.9f, MoveDuration = 0.9f, MoveTo = 1.1f, ScaleDuration = 0.2f, ScaleTo = 1.15f }];
+
+    public AnimationCurve AnimationsStandardFadeCurve { get; set; } = RiseAndFade();
+
+    public AnimationCurve AnimationsStandardMoveCurve { get; set; } = EaseOut();
+
+    public AnimationCurve AnimationsStandardScaleCurve { get; set; } = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    public AnimationCurve AnimationsCritFadeCurve { get; set; } = RiseAndFade();
+
+    public AnimationCurve AnimationsCritMoveCurve { get; set; } = EaseOut();
+
+    public AnimationCurve AnimationsCritScaleCurve { get; set; } = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    /// <summary>Rise above the health bar at the start, world units.</summary>
+    public float OffsetY { get; set; } = 0.25f;
+
+    public Vector3 ScaleOrg { get; set; } = Vector3.One;
+
+    /// <summary>Picks the animation of a new label; the engine's uniform random by default.</summary>
+    public Func<int, int> PickAnimation { get; set; }
+
+    /// <summary>The labels' pool: the one of <see cref="Setup"/>, else one of its own under this object.</summary>
+    public GameObjectPools Pool => _pool ??= new GameObjectPools(Transform);
+
+    /// <summary>Live labels.</summary>
+    public int Count => _damages.Count;
+
+    /// <summary>The generated label: bold digits half a unit tall.</summary>
+    public static ObjectTemplate<DamageLabel> DamageLabelTemplate { get; } = new("DamageLabel", static () =>
+    {
+        var label = new SceneObject("DamageLabel").AddComponent<DamageLabel>();
+        label.SortingOrder = 40;
+        return label;
+    });
+
+    public DamageDigitsController() => PickAnimation = n => _random.Next(n);
+
+    /// <summary>The live label of <paramref name="eId"/> shown as <paramref name="type"/> (critical, heal, dodge or simple), if any.</summary>
+    public AnimationState? Find(int eId, EDamageType type) => _damages.GetValueOrDefault((eId, type));
+
+    public void Setup(GameObjectPools pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        _pool = pool;
+    }
+
+    /// <summary>Makes <see cref="PrepareAmount"/> labels ahead in the pool.</summary>
+    public void Prepare() => Pool.Prepare(TextPrefab, PrepareAmount);
+
+    /// <summary>Shows or merges an amount of damage at the health bar; true when a new label was made.</summary>
+    public bool HandleDamage(int eId, int amount, EDamageType type, Vector3 position)
+    {
+        var shown = type switch
+        {
+            EDamageType.Critical or EDamageType.ArmorEffective => EDamageType.Critical,
+            EDamageType.Heal => EDamageType.Heal,
+            _ => EDamageType.Simple,
+        };
+        if (_damages.TryGetValue((eId, shown), out var live))
+        {
+            AddDamage(live, amount);
+            return false;
+        }
+
+        var isCritical = shown == EDamageType.Critical;
+        var label = Take(isCritical ? CriticalRoot : StandardRoot, position, isCritical ? -1f : 1f);
+        var state = new AnimationState(label, shown == EDamageType.Heal ? HealPrefix : "")
+        {
+            Value = amount,
+            FrameCreated = Host.Time.FrameCount,
+        };
+        _damages[(eId, shown)] = state;
+        SetupDamage(state, shown, () => Finish((eId, shown), state));
+        return true;
+    }
+
+    public bool HandleHeal(int eId, int amount, Vector3 position) => HandleDamage(eId, amount, EDamageType.Heal, position);
+
+    /// <summary>Shows "MISS" unless a dodge label of the entity is live.</summary>
+    public void HandleDodge(int eId, Vector3 position)
+    {
+        if (_damages.ContainsKey((eId, EDamageType.Dodge)))
+        {
+            return;
+        }
+
+        var label = Take(StandardRoot, position, 1f);
+        var state = new AnimationState(label, "") { FrameCreated = Host.Time.FrameCount };
+        label.Text = DodgeKey.ToString();
+        _damages[(eId, EDamageType.Dodge)] = state;
+        SetupDamage(state, EDamageType.Dodge, () => Finish((eId, EDamageType.Dodge), state));
+    }
+
+    /// <summary>Destroys every live label.</summary>
+    public void Clear()
+    {
+        foreach (var state in _damages.Values)
+        {
+            Kill(state);
+            if (state.Text.IsAlive)
+            {
+                SceneObject.Destroy(state.Text.SceneObject);
+            }
+        }
+
+        _damages.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var state in _damages.Values)
+        {
+            Kill(state);
+        }
+    }
+
+    private static AnimationCurve RiseAndFade()
+    {
+        var curve = new AnimationCurve();
+        curve.AddKey(0f, 0f);
+        curve.AddKey(0.12f, 1f);
+        curve.AddKey(0.65f, 1f);
+        curve.AddKey(1f, 0f);
+        return curve;
+    }
+
+    private static AnimationCurve EaseOut()
+    {
+        var curve = new AnimationCurve();
+        curve.AddKey(new Keyframe(0f, 0f, 2f, 2f));
+        curve.AddKey(new Keyframe(1f, 1f, 0f, 0f));
+        return curve;
+    }
+
+    private DamageLabel Take(Transform? root, Vector3 position, float z)
+    {
+        var parent = root ?? Transform;
+        var label = Pool.Create(TextPrefab, parent);
+        label.Transform.Position = position;
+        var local = label.Transform.LocalPosition;
+        label.Transform.LocalPosition = local with { Z = z };
+        return label;
+    }
+
+    private void SetupDamage(AnimationState state, EDamageType type, Action onFinish)
+    {
+        var label = state.Text;
+        label.Color = type switch
+        {
+            EDamageType.Simple => NormalColor,
+            EDamageType.Critical => CriticalColor,
+            EDamageType.Dodge => DodgeColor,
+            EDamageType.Heal => HealColor,
+            _ => Color.Clear,
+        };
+        label.Height = type == EDamageType.Critical ? CriticalHeight : StandardHeight;
+        label.Transform.LocalScale = Vector3.One;
+        if (type != EDamageType.Dodge)
+        {
+            label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+        }
+
+        label.Transform.Position += new Vector3(0f, OffsetY, 0f);
+        PlayAnimation(state, type == EDamageType.Critical, onFinish);
+    }
+
+    private void PlayAnimation(AnimationState state, bool critical, Action onFinish)
+    {
+        var set = critical ? AnimationsCrit : AnimationsStandard;
+        var info = set.Length == 0 ? new AnimationInfo() : set[Math.Clamp(PickAnimation(set.Length), 0, set.Length - 1)];
+        var label = state.Text;
+        var tweens = Host.Tweens;
+        label.Color = label.Color.WithAlpha(0f);
+        tweens.Float(0f, 1f, info.FadeDuration, a => label.Color = label.Color.WithAlpha(a))
+            .SetDelay(info.FadeDelay).SetEase(critical ? AnimationsCritFadeCurve : AnimationsStandardFadeCurve).SetUpdate(true).SetTarget(label);
+        var y = label.Transform.LocalPosition.Y;
+        tweens.Float(y, y + info.MoveTo, info.MoveDuration, v => label.Transform.LocalPosition = label.Transform.LocalPosition with { Y = v })
+            .SetDelay(info.MoveDelay).SetEase(critical ? AnimationsCritMoveCurve : AnimationsStandardMoveCurve).SetUpdate(true).SetTarget(label);
+        tweens.Float(label.Transform.LocalScale.X, info.ScaleTo, info.ScaleDuration, s => label.Transform.LocalScale = new Vector3(s))
+            .SetDelay(info.ScaleDelay).SetEase(critical ? AnimationsCritScaleCurve : AnimationsStandardScaleCurve).SetUpdate(true).SetTarget(label);
+        state.Finish = tweens.DelayedCall(info.Length, () =>
+        {
+            if (state.AddTime > 0f)
+            {
+                state.Finish = tweens.DelayedCall(state.AddTime, onFinish, ignoreTimeScale: true);
+            }
+            else
+            {
+                onFinish();
+            }
+        }, ignoreTimeScale: true);
+    }
+
+    private void AddDamage(AnimationState state, int value)
+    {
+        state.Value += value;
+        var label = state.Text;
+        if (Host.Time.FrameCount == state.FrameCreated)
+        {
+            label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+            return;
+        }
+
+        if (state.Seq is { IsActive: true } running)
+        {
+            if (state.HasPendingCommit)
+            {
+                Commit(state);
+            }
+
+            running.Kill();
+        }
+
+        state.HasPendingCommit = true;
+        var tweens = Host.Tweens;
+        var grown = label.Transform.LocalScale + new Vector3(AddScale);
+        var seq = tweens.Sequence().SetUpdate(true).SetTarget(label);
+        seq.Append(tweens.To(() => label.Transform.LocalScale, s => label.Transform.LocalScale = s, grown, UpDuration).SetEase(Ease.OutQuad));
+        seq.AppendCallback(() =>
+        {
+            Commit(state);
+            state.AddTime += UpDuration;
+        });
+        seq.Append(tweens.To(() => label.Transform.LocalScale, s => label.Transform.LocalScale = s, ScaleOrg, DownDuration).SetEase(Ease.OutBack));
+        seq.AppendCallback(() => state.AddTime += DownDuration);
+        state.Seq = seq;
+    }
+
+    private static void Commit(AnimationState state)
+    {
+        state.HasPendingCommit = false;
+        state.Text.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+    }
+
+    private void Finish((int, EDamageType) key, AnimationState state)
+    {
+        if (_damages.TryGetValue(key, out var current) && ReferenceEquals(current, state))
+        {
+            _damages.Remove(key);
+        }
+
+        Kill(state);
+        if (!state.Text.IsAlive)
+        {
+            return;
+        }
+
+        Pool.Remove(state.Text);
+    }
+
+    private void Kill(AnimationState state)
+    {
+        state.Seq?.Kill();
+        state.Finish?.Kill();
+        Host.Tweens.Kill(state.Text);
+    }
+
+    /// <summary>A live label: its summed amount, the life its merges earned and its running merge animation.</summary>
+    public sealed class AnimationState(DamageLabel text, string prefix)
+    {
+        public DamageLabel Text { get; } = text;
+
+        public int Value { get; set; }
+
+        /// <summary>Seconds of life earned by merges.</summary>
+        public float AddTime { get; set; }
+
+        public int FrameCreated { get; init; }
+
+        public bool HasPendingCommit { get; set; }
+
+        public Sequence? Seq { get; set; }
+
+        public string Prefix { get; } = prefix;
+
+        internal Tween? Finish { get; set; }
+    }
+}

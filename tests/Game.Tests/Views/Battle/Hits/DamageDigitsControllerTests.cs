@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Client.Tests.Support;
+using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Host;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Tests.Views.Battle.Hits;
+
+public sealed class DamageDigitsControllerTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private static readonly Vector3 Bar = new(2f, 3f, 0f);
+    private readonly HeadlessHost _host = new();
+    private readonly HostScope _scope;
+    private readonly ThreadLogCapture _log = new();
+    private readonly DamageDigitsController _digits;
+    private readonly Transform _standard;
+    private readonly Transform _critical;
+
+    public DamageDigitsControllerTests()
+    {
+        _host.Start();
+        _scope = _host.Enter();
+        _digits = new SceneObject("Digits").AddComponent<DamageDigitsController>();
+        _standard = new SceneObject("Standard").Transform;
+        _critical = new SceneObject("Critical").Transform;
+        _digits.StandardRoot = _standard;
+        _digits.CriticalRoot = _critical;
+        _digits.PrepareAmount = 4;
+        _digits.Prepare();
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _scope.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void TwoHitsInOneFrame_MakeOneLabelWithTheSum_WithoutABounce()
+    {
+        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, Bar));
+        Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, Bar));
+
+        var state = Assert.IsType<DamageDigitsController.AnimationState>(_digits.Find(1, EDamageType.Simple));
+        Assert.Equal(1, _digits.Count);
+        Assert.Equal("15", state.Text.Text);
+        Assert.Equal(3, _digits.Pool.FreeCount(_digits.TextPrefab));
+        Advance(0.1f);
+        Assert.Equal(1f, state.Text.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, state.AddTime);
+    }
+
+    [Fact]
+    public void AHitOneFrameLater_BouncesTheLabel_CommitsTheSumAfterTheRise_AndExtendsItsLifeBy024()
+    {
+        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, Bar));
+        Assert.True(_digits.HandleDamage(2, 7, EDamageType.Simple, Bar));
+        var merged = _digits.Find(1, EDamageType.Simple)!;
+        _host.Step(Frame);
+
+        Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, Bar));
+        Assert.Equal("10", merged.Text.Text);
+        Assert.True(merged.HasPendingCommit);
+        Advance(0.04f);
+        Assert.True(merged.Text.Transform.LocalScale.X > 1.1f, $"scale {merged.Text.Transform.LocalScale.X}");
+        Advance(0.3f);
+        Assert.Equal("15", merged.Text.Text);
+        Assert.False(merged.HasPendingCommit);
+        Assert.Equal(0.24f, merged.AddTime, 3);
+        Assert.Equal(1f, merged.Text.Transform.LocalScale.X, 2);
+
+        // The single label is gone once its animation ran; the merged one lives 0.24 s longer.
+        Advance(0.6f);
+        Assert.Null(_digits.Find(2, EDamageType.Simple));
+        Assert.NotNull(_digits.Find(1, EDamageType.Simple));
+        Advance(0.25f);
+        Assert.Equal(0, _digits.Count);
+        Assert.Equal(4, _digits.Pool.FreeCount(_digits.TextPrefab));
+        Assert.Equal(0, _digits.Pool.HandedOutCount);
+    }
+
+    [Theory]
+    [InlineData(EDamageType.Critical, true, 0xFFD24A, "")]
+    [InlineData(EDamageType.ArmorEffective, true, 0xFFD24A, "")]
+    [InlineData(EDamageType.Simple, false, 0xFFFFFF, "")]
+    [InlineData(EDamageType.Piercing, false, 0xFFFFFF, "")]
+    [InlineData(EDamageType.Area, false, 0xFFFFFF, "")]
+    [InlineData(EDamageType.Armor, false, 0xFFFFFF, "")]
+    [InlineData(EDamageType.Debuff, false, 0xFFFFFF, "")]
+    [InlineData(EDamageType.Heal, false, 0x6BE37A, "+")]
+    public void DamageTypes_ShowOnTheirRoot_InTheirColour(EDamageType type, bool critical, int rgb, string prefix)
+    {
+        Assert.True(_digits.HandleDamage(1, 1234, type, Bar));
+
+        var shown = critical ? EDamageType.Critical : type == EDamageType.Heal ? EDamageType.Heal : EDamageType.Simple;
+        var label = _digits.Find(1, shown)!.Text;
+        Assert.Same(critical ? _critical : _standard, label.Transform.Parent);
+        Assert.Equal(critical ? -1f : 1f, label.Transform.LocalPosition.Z);
+        Assert.Equal(Bar.X, label.Transform.Position.X, 4);
+        Assert.Equal(Bar.Y + _digits.OffsetY, label.Transform.Position.Y, 4);
+        Assert.Equal(prefix + "1234", label.Text);
+        var expected = Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+        Assert.Equal((expected.R, expected.G, expected.B), (label.Color.R, label.Color.G, label.Color.B));
+    }
+
+    [Fact]
+    public void ACriticalAndANormalHitInOneFrame_MakeTwoLabels_TheCriticalInFront()
+    {
+        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, Bar));
+        Assert.True(_digits.HandleDamage(1, 30, EDamageType.Critical, Bar));
+        Assert.False(_digits.HandleDamage(1, 5, EDamageType.ArmorEffective, Bar));
+
+        Assert.Equal(2, _digits.Count);
+        Assert.Equal("35", _digits.Find(1, EDamageType.Critical)!.Text.Text);
+        Assert.True(_digits.Find(1, EDamageType.Critical)!.Text.Transform.LocalPosition.Z < _digits.Find(1, EDamageType.Simple)!.Text.Transform.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void ADodgeWhileADodgeLabelLives_ShowsNothingMore_AndClearEmptiesEverything()
+    {
+        _digits.HandleDodge(1, Bar);
+        _host.Step(Frame);
+        _digits.HandleDodge(1, Bar);
+
+        Assert.Equal(1, _digits.Count);
+        var dodge = _digits.Find(1, EDamageType.Dodge)!.Text;
+        Assert.Equal("MISS", dodge.Text);
+        Assert.Same(_standard, dodge.Transform.Parent);
+
+        _digits.HandleDamage(2, 3, EDamageType.Simple, Bar);
+        _digits.Clear();
+        _host.Step(Frame);
+        Assert.Equal(0, _digits.Count);
+        Assert.False(dodge.IsAlive);
+    }
+
+    private void Advance(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            _host.Step(Frame);
+        }
+    }
+}

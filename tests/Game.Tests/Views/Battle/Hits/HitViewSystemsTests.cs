@@ -1,0 +1,136 @@
+using System.Numerics;
+using Platform.AssetLoading;
+using Platform.Logic;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
+using Tolvane.Game.Tests.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Effects;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Tests.Views.Battle.Hits;
+
+/// <summary>The hit, debuff and damage view systems in a running battle of the shipped content.</summary>
+public sealed class HitViewSystemsTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private static readonly Color Frost = Color.FromBytes(0x7F, 0xD8, 0xF5);
+    private static readonly Color Poison = Color.FromBytes(0x8A, 0xC9, 0x4E);
+    private readonly UnitViewSystemsFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Debuffs_TintTheUnitAndShowTheirAura_UntilTheirLastSourceGoes_ThenTheTintFallsBack()
+    {
+        Register("debuff-poison", new DebuffViewData { Prefab = "hit-spit", ChangeUnitColor = true, UnitColor = "#8AC94E" });
+        Register("debuff-frost", new DebuffViewData { Prefab = "hit-frost-shard", RemoveEffect = "hit-frost-cloud", RemoveEffectDelay = 0.2f, ChangeUnitColor = true, UnitColor = "#7FD8F5" });
+        _f.Start();
+        _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
+        var unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
+        var view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
+
+        Send(unit, (EActionType.Add, 1, "debuff-poison", false));
+        Send(unit, (EActionType.Add, 2, "debuff-frost", true), (EActionType.Add, 3, "debuff-frost", true));
+        Assert.Equal(Frost, view.MainColor);
+        var holder = view.Transform.Find("Debuffs_" + unit)!;
+        var poisonAura = Aura(holder, "hit-spit");
+        var frostAura = Aura(holder, "hit-frost-shard");
+
+        // One of the frost's two sources goes: it stays.
+        Send(unit, (EActionType.Remove, 2, "debuff-frost", true));
+        Assert.Equal(Frost, view.MainColor);
+        Assert.False(frostAura.IsDead);
+        Assert.Null(_f.View.BattleRoot.Find("hit-frost-cloud"));
+
+        // Its last source goes: the aura ends, the remove effect plays (and leaves for the battle root as it ends), the
+        // poison's tint comes back.
+        Send(unit, (EActionType.Remove, 3, "debuff-frost", true));
+        Assert.True(frostAura.IsDead);
+        Assert.True(_f.View.BattleRoot.Find("hit-frost-cloud")?.SceneObject.GetComponent<EffectsViewControllerBase>() is { IsDead: true });
+        Assert.Equal(Poison, view.MainColor);
+        Assert.False(poisonAura.IsDead);
+
+        // A source that never applied the poison changes nothing; the unit's death ends everything.
+        Send(unit, (EActionType.Remove, 9, "debuff-poison", false));
+        Assert.Equal(Poison, view.MainColor);
+        _f.World.Pools.UpdateDebuffComponents.TryAdd(unit).RemoveAll = true;
+        _f.Host.Step(Frame);
+        Assert.True(poisonAura.IsDead);
+        Assert.NotEqual(Poison, view.MainColor);
+        Assert.NotEqual(Frost, view.MainColor);
+    }
+
+    [Fact]
+    public void UnitsAndTheTowerTakingDamage_ShowNumbersAtTheirBars()
+    {
+        _f.Start();
+        var digits = _f.Battle.Environment.DamageDigitsController;
+        var seen = new HashSet<int>();
+        for (var frames = 0; frames < 6000 && seen.Count == 0; frames++)
+        {
+            _f.Host.Step(Frame);
+            foreach (var eId in _f.Units())
+            {
+                if (digits.Find(eId, EDamageType.Simple) is { } label && _f.View.Pools.UnitViewComponents.Has(eId))
+                {
+                    seen.Add(eId);
+                    var bar = _f.View.Pools.UnitViewComponents.Get(eId).ViewController.HealthBarPos;
+                    Assert.Equal(bar.X, label.Text.Transform.Position.X, 3);
+                    Assert.True(label.Text.Transform.Position.Y > bar.Y);
+                    Assert.True(label.Value > 0);
+                }
+            }
+        }
+
+        Assert.NotEmpty(seen);
+    }
+
+    [Theory]
+    [InlineData(3f, -0.5f, -1f, 3f, -0.5f)]
+    [InlineData(3f, -4f, -1f, 3f, -1f)]
+    [InlineData(3f, 0.5f, -1f, float.NaN, float.NaN)]
+    public void ProjectileWithoutHits_HitsTheGroundBelowZero_NoLowerThanTheWorld(float x, float y, float lowest, float groundX, float groundY)
+    {
+        var point = ApplyHitViewSystem.GroundPoint(new Vector2(x, y), lowest, anyHits: false, 0, 0f);
+
+        Assert.Equal(float.IsNaN(groundX) ? null : new Vector3(groundX, groundY, 0f), point);
+    }
+
+    [Fact]
+    public void ProjectileWithHits_HitsTheGroundAtItsGroundedTargets_OrNowhere()
+    {
+        Assert.Equal(new Vector3(3f, 0.25f, 0f), ApplyHitViewSystem.GroundPoint(new Vector2(3f, 2f), -1f, anyHits: true, 2, 0.25f));
+        Assert.Null(ApplyHitViewSystem.GroundPoint(new Vector2(3f, -2f), -1f, anyHits: true, 0, 0f));
+    }
+
+    private static EffectsViewControllerBase Aura(Transform holder, string name)
+    {
+        var aura = holder.Find(name) ?? throw new InvalidOperationException("no aura " + name);
+        return aura.SceneObject.GetComponent<EffectsViewControllerBase>()!;
+    }
+
+    private void Register(string key, DebuffViewData data)
+    {
+        data.Name = key;
+        _f.Host.Assets.Register<object>(key, () => data);
+        var load = AddressableUtils.LoadAsset(key);
+        _f.Host.RunUntil(load);
+        Assert.True(load.Result);
+    }
+
+    private void Send(int unit, params (EActionType Action, int Source, string Key, bool UseRemoveEffect)[] debuffs)
+    {
+        ref var update = ref _f.World.Pools.UpdateDebuffComponents.TryAdd(unit);
+        foreach (var (action, source, key, useRemoveEffect) in debuffs)
+        {
+            update.Add(action, source, new AssetReference(key), useRemoveEffect);
+        }
+
+        _f.Host.Step(Frame);
+    }
+}

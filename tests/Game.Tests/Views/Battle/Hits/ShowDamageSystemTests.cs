@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+using Tolvane.Game.Tests.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Effects;
+using Tolvane.Game.Views.Environment;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Tests.Views.Battle.Hits;
+
+/// <summary>The damage events of a running battle turned into numbers, flashes and the camera's damage signal.</summary>
+public sealed class ShowDamageSystemTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly UnitViewSystemsFixture _f = new();
+    private readonly DamageAccents _accents = new();
+
+    public ShowDamageSystemTests() => _f.Battle.Environment.CameraAccents = _accents;
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void ANewNumber_FlashesTheUnit_AndDamageSignalsTheCamera_ButADodgeDoesNot()
+    {
+        _f.Start();
+        _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
+        var unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
+        var view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
+        var digits = _f.Battle.Environment.DamageDigitsController;
+        _f.Host.RunUntil(() => !view.IsFlashing && digits.Find(unit, EDamageType.Dodge) is null, 600);
+
+        _accents.Damages = 0;
+        Show(unit, (0, EDamageType.Dodge));
+        Assert.Equal(0, _accents.Damages);
+        Assert.NotNull(digits.Find(unit, EDamageType.Dodge));
+
+        Show(unit, (7, EDamageType.Piercing), (5, EDamageType.Simple));
+        Assert.Equal(1, _accents.Damages);
+        Assert.True(view.IsFlashing);
+        Assert.Equal(12, digits.Find(unit, EDamageType.Simple)!.Value);
+    }
+
+    private void Show(int unit, params (int Amount, EDamageType Type)[] damages)
+    {
+        _f.World.Pools.ShowDamageComponents.TryAdd(unit).AddDamages([.. damages]);
+        _f.Host.Step(Frame);
+    }
+
+    private sealed class DamageAccents : ICameraAccents, ICameraTargets, ICameraDamage, ICameraTrauma
+    {
+        public int Damages { get; set; }
+
+        public void Setup(float originX, Transform unitRoot, Func<Task>? dangerWaveCallback)
+        {
+        }
+
+        public void ToggleNight(bool isNight)
+        {
+        }
+
+        public void AddCameraTargetRaw(int eId, Transform target, float radius, float weightCoefficient, bool ignoreDistance)
+        {
+        }
+
+        public void AddCameraTarget(int eId, Transform target, in UnitComponent unit, bool isAllyUnit, bool isTowerUnit)
+        {
+        }
+
+        public void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
+        {
+        }
+
+        public void AddDamage() => Damages++;
+
+        public void AddTrauma(Vector3 position, float amount)
+        {
+        }
+    }
+}
