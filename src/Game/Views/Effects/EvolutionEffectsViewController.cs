@@ -1,5 +1,5 @@
 using Tolvane.Battle.Resources;
-using Tolvane.Game.Views.Data;
+using Tolvane.Battle.Views;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
