@@ -39,6 +39,9 @@ public class StressFrameBenchmarks
 
     private readonly List<(int Eid, Vector2 Start)> _parked = [];
     private HeadlessNightRunner _runner = null!;
+
+    /// <summary>The battle of the crowd, once set up.</summary>
+    internal HeadlessNightRunner Runner => _runner;
     private EcsFilter _enemies = null!;
     private EcsFilter _heroes = null!;
     private EcsFilter _projectiles = null!;
