@@ -1,0 +1,124 @@
+using Tolvane.Client.UI.Notifications;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Ui;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.UI;
+using Tolvane.Meta.ClientServer;
+using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
+
+namespace Tolvane.Game.Screens.Main;
+
+/// <summary>
+/// One tab of the bottom bar: locked or open by the meta (the heroes tab opens once the training ground is built, the
+/// tower tab is always open, the rest stay locked), with its select animations and its badge.
+/// </summary>
+public sealed class MainNavigationTabDecorator : Component
+{
+    private MetaContext? _context;
+    private ISceneUpdater? _sub;
+
+    public ButtonBase? Button { get; set; }
+
+    public SceneObject? LockIcon { get; set; }
+
+    public TextLabel? TabName { get; set; }
+
+    public Color LockTextColor { get; set; } = Color.FromBytes(0x6B, 0x72, 0x80);
+
+    public Color UnlockTextColor { get; set; } = Color.White;
+
+    public SceneObject? Icon { get; set; }
+
+    /// <summary>Shown while the tab is selected, optional.</summary>
+    public SceneObject? Highlight { get; set; }
+
+    public SimpleAnimationController? SelectAnimation { get; set; }
+
+    public SimpleAnimationController? UnselectAnimation { get; set; }
+
+    public NotificationDecorator? Notifications { get; set; }
+
+    public Transform? PosNotifierSelected { get; set; }
+
+    public Transform? PosNotifierUnselected { get; set; }
+
+    public ETab Category { get; private set; }
+
+    /// <summary>True while the tab shows as selected.</summary>
+    public bool IsSelected { get; private set; }
+
+    /// <summary>Sets the tab up for <paramref name="category"/>; <paramref name="heroesNotifications"/> is the heroes badge category, when the scene has one.</summary>
+    public void Setup(ETab category, MetaContext context, ICategoryNotifications? heroesNotifications = null)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        Category = category;
+        _context = context;
+        CheckTabAvailability();
+        if (category != ETab.Heroes)
+        {
+            return;
+        }
+
+        if (heroesNotifications is not null && Notifications is not null)
+        {
+            Notifications.Setup(heroesNotifications);
+        }
+        else
+        {
+            Notifications?.Toggle(false);
+        }
+
+        _sub = context.Updater.Attach(context.Root().TowerFloors, CheckTabAvailability);
+    }
+
+    public bool IsTabLocked() => Category switch
+    {
+        ETab.Heroes => _context is null || !_context.Root().TowerFloors.IsTrainingGroundBuilt,
+        ETab.Tower => false,
+        _ => true,
+    };
+
+    public void CheckTabAvailability()
+    {
+        var locked = IsTabLocked();
+        LockIcon?.SetActive(locked);
+        if (TabName is not null)
+        {
+            TabName.Color = locked ? LockTextColor : UnlockTextColor;
+        }
+
+        Icon?.SetActive(!locked);
+        if (Button is not null)
+        {
+            Button.Interactable = !locked;
+        }
+    }
+
+    public void Select(bool force) => Toggle(true, force);
+
+    public void Unselect(bool force) => Toggle(false, force);
+
+    protected override void OnDestroy()
+    {
+        if (_sub is not null)
+        {
+            _context?.Updater.Detach(_sub);
+            _sub = null;
+        }
+
+        base.OnDestroy();
+    }
+
+    private void Toggle(bool selected, bool force)
+    {
+        IsSelected = selected;
+        Highlight?.SetActive(selected);
+        (selected ? SelectAnimation : UnselectAnimation)?.Play(null, force);
+        var position = selected ? PosNotifierSelected : PosNotifierUnselected;
+        if (Notifications is not null && position is not null)
+        {
+            Notifications.Transform.Position = position.Position;
+        }
+    }
+}

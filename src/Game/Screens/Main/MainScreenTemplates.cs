@@ -1,0 +1,183 @@
+using System.Numerics;
+using Tolvane.Battle.Currency;
+using Tolvane.Client.Localization;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Ui;
+using Tolvane.Game.Views;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.Tweening;
+using Tolvane.Host.UI;
+using Tolvane.Host.UI.Text;
+using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
+
+namespace Tolvane.Game.Screens.Main;
+
+/// <summary>The code-built templates of the main screen's panels, registered in the asset catalogue under their keys.</summary>
+public static class MainScreenTemplates
+{
+    public const string MainPanelKey = "MainPanel";
+    public const string StatusPanelKey = "StatusPanel";
+    public const string NightCounterPanelKey = "NightCounterPanel";
+    public const string ExitPanelKey = "ExitPanel";
+    public const string CompleteNightInfoPanelKey = "CompleteNightInfoPanel";
+
+    /// <summary>Heights of the status panel's bars on the reference canvas.</summary>
+    public const float TopBarHeight = 170f;
+    public const float BottomBarHeight = 230f;
+
+    /// <summary>The dark chip behind a wallet amount and the tabs' face.</summary>
+    public static readonly Color Chip = Color.FromBytes(0x14, 0x18, 0x21, 200);
+    public static readonly Color TabFace = Color.FromBytes(0x2A, 0x34, 0x45);
+    public static readonly Color TabSelected = Color.FromBytes(0x3D, 0x7B, 0xD9);
+
+    private static readonly Vector2 _top = new(0.5f, 1f);
+    private static readonly Vector2 _bottom = new(0.5f, 0f);
+
+    /// <summary>Registers every template under its key.</summary>
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Assets.Register(MainPanelKey, Main);
+        host.Assets.Register(StatusPanelKey, Status);
+        host.Assets.Register(NightCounterPanelKey, NightCounter);
+        host.Assets.Register(ExitPanelKey, Exit);
+        host.Assets.Register(CompleteNightInfoPanelKey, CompleteNightInfo);
+    }
+
+    public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
+    {
+        var counter = b.Anchored(b.Root, "NightCounter", _top, new Vector2(0f, -TopBarHeight - 40f), new Vector2(760f, 110f));
+        b.Box(counter.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(760f, 110f));
+        panel.NightCounterText = GameWidgets.Text(b, counter.SceneObject, "Text", "", Vector2.Zero, new Vector2(740f, 110f), PanelBuilder.HeadingSize, bold: true);
+        var settings = b.Anchored(b.Root, "Settings", new Vector2(1f, 1f), new Vector2(-30f, -TopBarHeight - 40f), new Vector2(110f, 110f));
+        panel.SettingsBtn = GameWidgets.Button(b, settings.SceneObject, "SettingsBtn", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(110f, 110f));
+        Gear(b, panel.SettingsBtn.SceneObject);
+        var start = b.Anchored(b.Root, "Start", _bottom, new Vector2(0f, BottomBarHeight + 90f), new Vector2(620f, 180f));
+        panel.StartButton = GameWidgets.Button(b, start.SceneObject, "StartButton", "Start", PanelBuilder.Primary, Vector2.Zero, new Vector2(620f, 180f));
+        if (panel.StartButton.Transform.Find("Caption")?.SceneObject.GetComponent<LText>() is { } caption)
+        {
+            caption.FontSize = PanelBuilder.TitleSize;
+        }
+        panel.CompleteNightDecorator = Quest(b);
+    });
+
+    public static ObjectTemplate Status() => PanelTemplate.Create<StatusPanel>(StatusPanelKey, (b, panel) =>
+    {
+        var top = b.Anchored(b.Root, "Top", _top, Vector2.Zero, new Vector2(1080f, TopBarHeight));
+        top.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
+        panel.TopGO = top.SceneObject;
+        panel.SoftCurrencyDecorator = Wallet(b, top.SceneObject, "Soft", ECurrency.Soft, new Vector2(-260f, -10f));
+        panel.HardCurrencyDecorator = Wallet(b, top.SceneObject, "Hard", ECurrency.Hard, new Vector2(260f, -10f));
+        var bottom = b.Anchored(b.Root, "Bottom", _bottom, Vector2.Zero, new Vector2(1080f, BottomBarHeight));
+        bottom.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
+        panel.BottomGO = bottom.SceneObject;
+        var tabs = bottom.SceneObject.AddComponent<MainNavigationTabsDecorator>();
+        tabs.Tabs.Add(new(ETab.Heroes, Tab(b, bottom.SceneObject, "Heroes", new Vector2(-270f, 0f))));
+        tabs.Tabs.Add(new(ETab.Tower, Tab(b, bottom.SceneObject, "Tower", new Vector2(270f, 0f))));
+        panel.MainTabsDecorator = tabs;
+    });
+
+    public static ObjectTemplate NightCounter() => PanelTemplate.Create<NightCounterPanel>(NightCounterPanelKey, (b, panel) =>
+    {
+        var banner = b.Window(b.Root, "Banner", new Vector2(1080f, 240f), new Vector2(0f, 200f));
+        panel.NightCounter = GameWidgets.Text(b, banner.SceneObject, "Text", "", Vector2.Zero, new Vector2(1000f, 200f), PanelBuilder.TitleSize, bold: true);
+    });
+
+    public static ObjectTemplate Exit() => PanelTemplate.Create<ExitPanel>(ExitPanelKey, (b, panel) =>
+    {
+        var window = Window(b, panel, new Vector2(900f, 640f));
+        GameWidgets.Text(b, window, "Header", "Exit", new Vector2(0f, 220f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
+        var question = GameWidgets.Text(b, window, "Description", "Do you want to quit the game?", new Vector2(0f, 40f), new Vector2(800f, 200f));
+        question.WordWrap = true;
+        panel.CancelBtn = GameWidgets.Button(b, window, "Cancel", "Cancel", PanelBuilder.Secondary, new Vector2(-210f, -210f), new Vector2(380f, 130f));
+        panel.ConfirmBtn = GameWidgets.Button(b, window, "Confirm", "Quit", PanelBuilder.Danger, new Vector2(210f, -210f), new Vector2(380f, 130f));
+    });
+
+    public static ObjectTemplate CompleteNightInfo() => PanelTemplate.Create<CompleteNightInfoPanel>(CompleteNightInfoPanelKey, (b, panel) =>
+    {
+        var window = Window(b, panel, new Vector2(900f, 900f));
+        panel.UnitImg = b.Box(window, "Unit", Color.FromBytes(0xD9, 0x4C, 0x6A), new Vector2(0f, 220f), new Vector2(300f, 300f));
+        panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, -20f), new Vector2(800f, 160f));
+        panel.DescriptionTxt.WordWrap = true;
+        var counter = b.Rect(window, "Counter", new Vector2(0f, -140f), new Vector2(400f, 80f));
+        panel.CounterRoot = counter.SceneObject;
+        panel.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true);
+        var buttons = b.Rect(window, "Buttons", new Vector2(0f, -340f), new Vector2(800f, 130f));
+        panel.ButtonRoot = buttons.SceneObject;
+        panel.Button = GameWidgets.Button(b, buttons.SceneObject, "ToHeroes", "Heroes", PanelBuilder.Primary, new Vector2(210f, 0f), new Vector2(380f, 130f));
+        panel.CloseButton = GameWidgets.Button(b, window, "Close", "OK", PanelBuilder.Secondary, new Vector2(-210f, -340f), new Vector2(380f, 130f));
+    });
+
+    private static WalletCurrencyDecorator Wallet(PanelBuilder b, SceneObject parent, string name, ECurrency type, Vector2 position)
+    {
+        var chip = b.Box(parent, name, Chip, position, new Vector2(440f, 110f));
+        var decorator = chip.SceneObject.AddComponent<CurrencyDecorator>();
+        decorator.Icon = b.Box(chip.SceneObject, "Icon", Color.White, new Vector2(-160f, 0f), new Vector2(84f, 84f));
+        var amount = b.Rect(chip.SceneObject, "Amount", new Vector2(40f, 0f), new Vector2(320f, 100f));
+        decorator.Amount = b.Label(amount.SceneObject, "Text", "0", PanelBuilder.HeadingSize, bold: true);
+        var wallet = chip.SceneObject.AddComponent<WalletCurrencyDecorator>();
+        wallet.CurrencyType = type;
+        wallet.RewardDecorator = decorator;
+        return wallet;
+    }
+
+    private static MainNavigationTabDecorator Tab(PanelBuilder b, SceneObject parent, string name, Vector2 position)
+    {
+        var size = new Vector2(500f, 190f);
+        var face = b.Box(parent, name, TabFace, position, size);
+        var tab = face.SceneObject.AddComponent<MainNavigationTabDecorator>();
+        tab.Highlight = b.Box(face.SceneObject, "Highlight", TabSelected, Vector2.Zero, size).SceneObject;
+        var button = face.SceneObject.AddComponent<ButtonBase>();
+        button.TargetGraphic = face;
+        tab.Button = button;
+        var icon = b.Rect(face.SceneObject, "Icon", new Vector2(0f, 30f), new Vector2(90f, 90f));
+        icon.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.Circle(90, Color.FromBytes(0xF6, 0xE7, 0xC8), name: "tab-" + name);
+        tab.Icon = icon.SceneObject;
+        var padlock = b.Rect(face.SceneObject, "Lock", new Vector2(0f, 30f), new Vector2(70f, 80f));
+        b.Box(padlock.SceneObject, "Shackle", PanelBuilder.Disabled, new Vector2(0f, 20f), new Vector2(44f, 44f));
+        b.Box(padlock.SceneObject, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -12f), new Vector2(70f, 52f));
+        tab.LockIcon = padlock.SceneObject;
+        tab.TabName = GameWidgets.Text(b, face.SceneObject, "Name", name, new Vector2(0f, -55f), new Vector2(480f, 60f), PanelBuilder.SmallSize, bold: true);
+        var badge = b.Box(face.SceneObject, "Badge", PanelBuilder.Danger, new Vector2(190f, 60f), new Vector2(56f, 56f));
+        var notifier = badge.SceneObject.AddComponent<NotificationDecorator>();
+        notifier.GoNotification = badge.SceneObject;
+        notifier.TxtNotification = b.Label(badge.SceneObject, "Count", "", PanelBuilder.SmallSize, bold: true);
+        tab.Notifications = notifier;
+        return tab;
+    }
+
+    private static CompleteNightDecorator Quest(PanelBuilder b)
+    {
+        var rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
+        b.Box(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
+        var quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
+        quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 50f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
+        var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -40f), new Vector2(360f, 40f));
+        quest.FillImg = b.Box(bar.SceneObject, "Fill", Color.FromBytes(0xFF, 0xD0, 0x00), Vector2.Zero, new Vector2(360f, 40f));
+        quest.FillImg.Type = ImageType.Filled;
+        quest.FillImg.FillMethod = FillMethod.Horizontal;
+        var counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -40f), new Vector2(360f, 40f));
+        quest.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.SmallSize, bold: true);
+        quest.Glow = b.Box(rect.SceneObject, "Glow", new Color(1f, 0.85f, 0f, 0.25f), Vector2.Zero, new Vector2(440f, 220f)).SceneObject;
+        quest.Glow.SetActive(false);
+        rect.SceneObject.SetActive(false);
+        return quest;
+    }
+
+    private static void Gear(PanelBuilder b, SceneObject button)
+    {
+        var gear = b.Rect(button, "Gear", Vector2.Zero, new Vector2(64f, 64f));
+        gear.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.Circle(64, Color.White, name: "gear");
+        b.Box(gear.SceneObject, "Hub", PanelBuilder.Secondary, Vector2.Zero, new Vector2(24f, 24f));
+    }
+
+    private static SceneObject Window(PanelBuilder b, BasePanel panel, Vector2 size)
+    {
+        b.Fill(b.Root, "Dimmer", Screens.PopupTemplates.Dim);
+        var body = b.Window(b.Root, "Window", size);
+        (panel.ShowAnimation, panel.HideAnimation) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        return body.SceneObject;
+    }
+}
