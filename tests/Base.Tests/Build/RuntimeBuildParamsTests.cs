@@ -72,7 +72,7 @@ public sealed class RuntimeBuildParamsTests : IDisposable
         var p = RuntimeBuildParams.Parse(File.ReadAllText(file));
 
         Assert.Equal(
-            ["firebaseAppId", "socialAuth", "afDevKey", "afAppId", "appMetricaApiKey", "analyticsEndpoint", "logDispatcherUrl", "rateUsImplementation"],
+            ["firebaseAppId", "socialAuth", "afDevKey", "afAppId", "appMetricaApiKey", "analyticsEndpoint", "logDispatcherUrl", "rateUsImplementation", "supportEmail"],
             p.Params.Select(e => e.Key));
         Assert.All(p.Params, e => Assert.Equal(string.Empty, e.Value));
     }

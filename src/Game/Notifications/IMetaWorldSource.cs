@@ -1,0 +1,15 @@
+using Platform.Logic;
+using Tolvane.Meta.Logic;
+using Tolvane.Meta.Processing;
+
+namespace Tolvane.Game.Notifications;
+
+/// <summary>The meta world the screens read and the change pushes it receives, as the meta client offers them.</summary>
+public interface IMetaWorldSource
+{
+    /// <summary>The client world.</summary>
+    World<Root> WorldMeta { get; }
+
+    /// <summary>Told the change set of every push to the client world, on the main thread.</summary>
+    event PushChangesHandler OnMetaChanges;
+}

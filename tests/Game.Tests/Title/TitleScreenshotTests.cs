@@ -1,0 +1,170 @@
+using Platform.Authorization;
+using Tolvane.Client.Engine;
+using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Title;
+using Tolvane.Host;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.Raylib.Tests;
+using Tolvane.Localization;
+
+namespace Tolvane.Game.Tests.Title;
+
+/// <summary>The title scene drawn by the desktop backend: scenery, name, bar and user id, then the fade to the game scene.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class TitleScreenshotTests : IDisposable
+{
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-title-" + Guid.NewGuid().ToString("N"));
+
+    public TitleScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void TitleScreen_ShowsTheNameBarAndUserId_ThenFadesIntoTheGameScene() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        var login = new TaskCompletionSource<Exception?>();
+        var meta = new HeldBackend(login.Task);
+        var services = new TitleServices(meta, new CanvasPopup(), new RecordingSupport()) { SetAnalyticsUserId = _ => { } };
+        TitleScene.Register(host.Scenes, services);
+        GameScenePlaceholder.Register(host.Scenes);
+        var loads = new List<(string Scene, float Alpha)>();
+        host.Scenes.SceneLoaded += (scene, _) => loads.Add((scene.Name, ScreenFader.Instance?.Alpha ?? -1f));
+
+        AsyncSceneLoader.Start(TitlePanel.SceneName, false);
+        RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
+        var panel = host.FindObjectOfType<TitlePanel>()!;
+        panel.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
+        var title = Capture(backend, host, "title-screen");
+
+        // The sky at the top, the ground at the bottom, the spire in the middle.
+        FrameAssert.PixelIs(title, 10, 4, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        FrameAssert.PixelIs(title, 10, 900, Bytes(TitleBackdrop.Ground));
+        FrameAssert.PixelIs(title, 10, 740, Bytes(TitleBackdrop.Road));
+        FrameAssert.PixelIs(title, 270, 560, Bytes(TitleBackdrop.Spire));
+
+        // The name in white, large, in the upper part.
+        Assert.True(FrameAssert.Count(title, 60, 90, 420, 80, (255, 255, 255)) > 400, "the game's name drew too few white pixels");
+
+        // The bar (x 70..470 around y 810) is half filled.
+        FrameAssert.PixelIs(title, 90, 810, Bytes(Client.UI.Panels.PanelBuilder.Primary));
+        FrameAssert.PixelIs(title, 250, 810, Bytes(Client.UI.Panels.PanelBuilder.Primary));
+        FrameAssert.PixelIs(title, 300, 810, (0x1F, 0x26, 0x33));
+        FrameAssert.PixelIs(title, 450, 810, (0x1F, 0x26, 0x33));
+        Assert.True(FrameAssert.CountNot(title, 70, 760, 400, 30, Bytes(TitleBackdrop.Ground)) > 50, "the stage text drew no pixels");
+
+        // The user id, small and light at the bottom.
+        Assert.Equal("guest-7f3a", panel.UserIdLabel!.Text);
+        Assert.True(FrameAssert.CountNot(title, 150, 925, 240, 30, Bytes(TitleBackdrop.Ground)) > 40, "the user id drew no pixels");
+
+        login.SetResult(null);
+        RunUntil(host, () => host.Scenes.ActiveScene.Name == TitlePanel.GameSceneName && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
+        var game = Capture(backend, host, "title-to-game-scene");
+
+        Assert.Equal((TitlePanel.GameSceneName, 1f), loads[^1]);
+        FrameAssert.PixelIs(game, 10, 4, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        Assert.True(FrameAssert.CountNot(game, 20, 330, 500, 60, Bytes(TitleBackdrop.SkyHorizon)) > 200, "the game scene's line drew no pixels");
+    });
+
+    [DisplayFact]
+    public void MetaLoadFailure_ShowsItsPopupOverTheTitle() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        var popup = new CanvasPopup();
+        var failure = new Tolvane.Meta.Loading.MetaLoadException("Meta load", 1, 1, new InvalidDataException("<b>bad</b> crc"));
+        var meta = new HeldBackend(Task.FromResult<Exception?>(failure));
+        TitleScene.Register(host.Scenes, new TitleServices(meta, popup, new RecordingSupport()) { SetAnalyticsUserId = _ => { } });
+
+        AsyncSceneLoader.Start(TitlePanel.SceneName, false);
+        RunUntil(host, () => popup.Open is not null && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
+        host.RunFrame();
+        var frame = Capture(backend, host, "title-meta-load-popup");
+
+        // Retry (blue) and Send Logs (green) side by side under the message, the bar hidden.
+        var (retry, sendLogs) = (popup.Open!.Buttons[0].Button.RectTransform, popup.Open.Buttons[1].Button.RectTransform);
+        Assert.True(retry.Rect.Width > 0 && sendLogs.Rect.Width > 0);
+        Assert.True(FrameAssert.Count(frame, 0, 560, 270, 120, (0x3D, 0x7B, 0xD9)) > 500, "no blue Retry button");
+        Assert.True(FrameAssert.Count(frame, 270, 560, 270, 120, (0x4C, 0xAF, 0x50)) > 500, "no green Send Logs button");
+        Assert.Equal(0, FrameAssert.Count(frame, 70, 800, 400, 20, (0x4C, 0xAF, 0x50)));
+    });
+
+    private static FrameImage Capture(RaylibBackend backend, GameHost host, string name)
+    {
+        backend.RaylibRenderer.RequestCapture();
+        host.RunFrame();
+        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameAssert.Save(frame, name);
+        return frame;
+    }
+
+    private static void RunUntil(GameHost host, Func<bool> condition)
+    {
+        for (var i = 0; i < 2000 && !condition(); i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.True(condition(), "the title did not get there");
+    }
+
+    private static (byte R, byte G, byte B) Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    private SharedBackend Lend(RaylibBackend backend) =>
+        new(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
+
+    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+
+    /// <summary>Signs in at once and holds the login until the test lets it finish.</summary>
+    private sealed class HeldBackend(Task<Exception?> login) : ITitleBackend
+    {
+        public string? UserId { get; private set; }
+
+        public int LoginCounter { get; private set; }
+
+        public bool LoginCalled { get; private set; }
+
+        public bool IsAuthorized => !string.IsNullOrEmpty(UserId);
+
+        public bool IsLoggedIn => LoginCounter > 0;
+
+        public Task<Exception?> Authorize(EAuthType authType)
+        {
+            UserId = "guest-7f3a";
+            return Task.FromResult<Exception?>(null);
+        }
+
+        public Task<Exception?> LoadData(string staticDataSha, bool forceLoad) => Task.FromResult<Exception?>(null);
+
+        public async Task<Exception?> Login(bool reset)
+        {
+            LoginCalled = true;
+            var failure = await login.ConfigureAwait(true);
+            LoginCounter++;
+            return failure;
+        }
+
+        public Task<Exception?> Refresh() => Task.FromResult<Exception?>(null);
+    }
+}
