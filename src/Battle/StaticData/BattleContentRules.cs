@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform.Logic;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 
 namespace Tolvane.Battle.StaticData;
 
@@ -38,6 +39,10 @@ public static class BattleContentRules
                     break;
                 case SmellOfGunpowderBuffFormComponent smell when smell.MaxDistance == smell.MinDistance:
                     checker.Add(smell, "_maxDistance", "the largest distance must differ from the smallest");
+                    break;
+                case UnitViewData view when view.Skins is not { Count: > 0 } skins || skins.Contains(null):
+                    // The view of such a unit could never be made.
+                    checker.Add(view, nameof(UnitViewData.Skins), "a unit view needs at least one skin and no empty one");
                     break;
             }
         }

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Logic;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 
 namespace Tolvane.Battle.StaticData;
 
@@ -78,6 +79,20 @@ public sealed class ContentLoader
     /// <summary>A check over the loaded content; it adds what it finds to the error list.</summary>
     public delegate void ContentRule(ContentSet content, List<ContentError> errors);
 
+    /// <summary>The classes of the battle's presentation records, named by the asset keys the battle data holds.</summary>
+    public static IReadOnlyList<Type> ViewTypes { get; } =
+    [
+        typeof(UnitViewData),
+        typeof(ProjectileViewData),
+        typeof(WeaponViewData),
+        typeof(ConeWeaponViewData),
+        typeof(RayWeaponViewData),
+        typeof(DebuffViewData),
+        typeof(MeleeViewData),
+        typeof(DestructibleArmorViewData),
+        typeof(TowerViewData),
+    ];
+
     /// <summary>The classes of the battle's static data: battle data, nights, power-ups, entity forms and every form part.</summary>
     public static IReadOnlyList<Type> BattleTypes { get; } =
     [
@@ -86,7 +101,9 @@ public sealed class ContentLoader
         typeof(PowerUpData),
         typeof(EntityForm),
         .. EntityFormComponentsList.AllComponents.Select(e => e.EntityFormType),
+        .. ViewTypes,
     ];
+
 
     /// <summary>A loader of the battle's classes with the battle's content rules.</summary>
     public static ContentLoader CreateForBattle() => new(BattleTypes, [BattleContentRules.Check]);

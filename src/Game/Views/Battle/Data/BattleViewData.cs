@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tolvane.Game.Views.Tower;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Views.Battle.Data;
+
+/// <summary>
+/// The presentation of the battle as a whole: the asset keys of its panels and the templates of its alerts, effects,
+/// drops and reward icons, and its sounds. One per battle scene; templates left empty are views the battle goes
+/// without.
+/// </summary>
+public sealed class BattleViewData
+{
+    public const string BattlePanelKey = "BattlePanel";
+    public const string OverlayBattlePanelKey = "OverlayBattlePanel";
+    public const string TutorialBattle0PanelKey = "TutorialBattle0Panel";
+
+    /// <summary>Flying reward icons.</summary>
+    public ObjectTemplate? RewardPrefab { get; init; }
+
+    public string? BattlePanel { get; init; } = BattlePanelKey;
+
+    public string? OverlayBattlePanel { get; init; } = OverlayBattlePanelKey;
+
+    public string? SelectPowerUpPanel { get; init; } = "SelectPowerUpPanel";
+
+    public string? SkillUnlockedPanel { get; init; } = "SkillUnlockedPanel";
+
+    public string? PausePanel { get; init; } = "PausePanel";
+
+    public string? PowerUpChestPanel { get; init; } = "PowerUpChestPanel";
+
+    public string? PowerUpsPanel { get; init; } = "PowerUpsPanel";
+
+    public string? TutorialBattle0Panel { get; init; } = TutorialBattle0PanelKey;
+
+    public ObjectTemplate? DangerWaveAlert { get; init; }
+
+    public ObjectTemplate? BossWaveAlert { get; init; }
+
+    public ObjectTemplate? RampageAlert { get; init; }
+
+    /// <summary>The effect at an ally's death.</summary>
+    public ObjectTemplate? DeathEffect { get; init; }
+
+    /// <summary>The effect at an ally's evolution.</summary>
+    public ObjectTemplate? EvolutionEffect { get; init; }
+
+    /// <summary>The aiming rays of the priority target selection.</summary>
+    public ObjectTemplate? TargetingRayEffect { get; init; }
+
+    public ObjectTemplate? PowerUpDecorator { get; init; }
+
+    public ObjectTemplate? UnlockPowerUpDecorator { get; init; }
+
+    public ObjectTemplate? SummonHeroPowerUpDecorator { get; init; }
+
+    public ObjectTemplate? PowerUpPanelCounterDecorator { get; init; }
+
+    public ObjectTemplate? HealDropPrefab { get; init; }
+
+    public ObjectTemplate? ChestDropPrefab { get; init; }
+
+    public ObjectTemplate? ExpDropPrefab { get; init; }
+
+    public ObjectTemplate? EliteExpDropPrefab { get; init; }
+
+    /// <summary>The effect when a heal drop is applied.</summary>
+    public ObjectTemplate? HealDropEffect { get; init; }
+
+    public BattleSounds BattleSounds { get; init; } = new();
+
+    /// <summary>The health bar put on every unit view; none makes views without one.</summary>
+    public HealthIndicatorInfo? UnitHealthIndicator { get; init; } = new()
+    {
+        Prefab = TowerViewTemplates.HealthBar,
+        Size = new Vector2(0.9f, 0.12f),
+        Offset = new Vector3(0f, 1.6f, -0.1f),
+    };
+}

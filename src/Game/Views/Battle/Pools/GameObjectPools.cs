@@ -1,0 +1,137 @@
+using Core;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Views.Battle.Pools;
+
+/// <summary>
+/// Recycles instances of object templates (damage digits, drops, reward icons) so that a battle neither instantiates
+/// nor destroys them one by one. Free instances wait inactive under one root; handed-out ones are remembered with
+/// their template.
+/// </summary>
+/// <remarks>
+/// An instance is either free (in its template's stack, inactive, under the root) or handed out, never both. After
+/// <see cref="Dispose"/> the pools are empty and can be used again. Main thread only.
+/// </remarks>
+public sealed class GameObjectPools : IDisposable
+{
+    private readonly Transform _root;
+    private readonly Dictionary<ObjectTemplate, Stack<Component>> _poolsByPrefab = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Component, ObjectTemplate> _prefabByCreatedObject = new(ReferenceEqualityComparer.Instance);
+
+    public GameObjectPools(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _root = root;
+    }
+
+    /// <summary>Instances handed out and not yet given back.</summary>
+    public int HandedOutCount => _prefabByCreatedObject.Count;
+
+    /// <summary>Free instances of <paramref name="prefab"/>.</summary>
+    public int FreeCount(ObjectTemplate prefab)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        return _poolsByPrefab.TryGetValue(prefab, out var stack) ? stack.Count : 0;
+    }
+
+    /// <summary>Makes sure that at least <paramref name="amount"/> free instances of the template exist.</summary>
+    public void Prepare<T>(ObjectTemplate<T> prefab, int amount)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        var stack = StackOf(prefab);
+        for (var i = stack.Count; i < amount; i++)
+        {
+            var instance = prefab.Instantiate(_root);
+            instance.SceneObject.SetActive(false);
+            stack.Push(instance);
+        }
+    }
+
+    /// <summary>
+    /// A free instance, activated and parented to <paramref name="root"/>; or a new one, which keeps the active state
+    /// its template builds.
+    /// </summary>
+    public T Create<T>(ObjectTemplate<T> prefab, Transform root)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        ArgumentNullException.ThrowIfNull(root);
+        var stack = StackOf(prefab);
+        while (stack.Count > 0)
+        {
+            var free = (T)stack.Pop();
+            if (!free.IsAlive)
+            {
+                // Destroyed by someone else while it waited.
+                continue;
+            }
+
+            _prefabByCreatedObject.Add(free, prefab);
+            free.Transform.SetParent(root, false);
+            free.SceneObject.SetActive(true);
+            return free;
+        }
+
+        var instance = prefab.Instantiate(_root);
+        _prefabByCreatedObject.Add(instance, prefab);
+        instance.Transform.SetParent(root, false);
+        return instance;
+    }
+
+    /// <summary>Gives an instance back; one this pool did not hand out (or was given back already) is logged and left alone.</summary>
+    public void Remove<T>(T currentObject)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(currentObject);
+        if (!_prefabByCreatedObject.Remove(currentObject, out var prefab))
+        {
+            Log.Error("Fail remove game object!");
+            return;
+        }
+
+        StackOf(prefab).Push(currentObject);
+        if (currentObject.IsAlive)
+        {
+            currentObject.SceneObject.SetActive(false);
+            currentObject.Transform.SetParent(_root, false);
+        }
+    }
+
+    /// <summary>Destroys every instance, handed out or free, that still exists.</summary>
+    public void Dispose()
+    {
+        foreach (var created in _prefabByCreatedObject.Keys)
+        {
+            if (created.IsAlive)
+            {
+                SceneObject.Destroy(created.SceneObject);
+            }
+        }
+
+        _prefabByCreatedObject.Clear();
+        foreach (var stack in _poolsByPrefab.Values)
+        {
+            while (stack.TryPop(out var free))
+            {
+                if (free.IsAlive)
+                {
+                    SceneObject.Destroy(free.SceneObject);
+                }
+            }
+        }
+
+        _poolsByPrefab.Clear();
+    }
+
+    private Stack<Component> StackOf(ObjectTemplate prefab)
+    {
+        if (!_poolsByPrefab.TryGetValue(prefab, out var stack))
+        {
+            stack = new Stack<Component>();
+            _poolsByPrefab.Add(prefab, stack);
+        }
+
+        return stack;
+    }
+}

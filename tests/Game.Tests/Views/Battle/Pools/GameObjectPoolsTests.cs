@@ -1,0 +1,108 @@
+using Tolvane.Client.Tests.Support;
+using Tolvane.Game.Views.Battle.Pools;
+using Tolvane.Host;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Tests.Views.Battle.Pools;
+
+public sealed class GameObjectPoolsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly HostScope _scope;
+    private readonly ThreadLogCapture _log = new();
+    private readonly Transform _root;
+    private readonly Transform _elsewhere;
+    private readonly GameObjectPools _pools;
+    private readonly ObjectTemplate<Marker> _template = new("Digit", () => new SceneObject("Digit").AddComponent<Marker>());
+
+    public GameObjectPoolsTests()
+    {
+        _host.Start();
+        _scope = _host.Enter();
+        _root = new SceneObject("Pool").Transform;
+        _elsewhere = new SceneObject("Battle").Transform;
+        _pools = new GameObjectPools(_root);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _scope.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Prepare_MakesTheMissingFreeInstancesOnly_InactiveUnderTheRoot()
+    {
+        _pools.Prepare(_template, 5);
+        Assert.Equal(5, _pools.FreeCount(_template));
+        _pools.Prepare(_template, 3);
+        Assert.Equal(5, _pools.FreeCount(_template));
+        _pools.Prepare(_template, 8);
+
+        Assert.Equal(8, _pools.FreeCount(_template));
+        Assert.Equal(8, _root.ChildCount);
+        Assert.All(_root.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Equal(0, _pools.HandedOutCount);
+    }
+
+    [Fact]
+    public void Create_InstantiatesOnAnEmptyPool_AndAfterRemoveHandsTheSameInstanceOutAgain()
+    {
+        var first = _pools.Create(_template, _elsewhere);
+        Assert.Same(_elsewhere, first.Transform.Parent);
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.Equal(1, _pools.HandedOutCount);
+
+        _pools.Remove(first);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Same(_root, first.Transform.Parent);
+        var other = new SceneObject("Other").Transform;
+        var second = _pools.Create(_template, other);
+
+        Assert.Same(first, second);
+        Assert.True(second.SceneObject.ActiveSelf);
+        Assert.Same(other, second.Transform.Parent);
+        Assert.Equal(0, _pools.FreeCount(_template));
+    }
+
+    [Fact]
+    public void RemovingTwiceOrAStranger_LogsTheError_AndChangesNothing()
+    {
+        var item = _pools.Create(_template, _elsewhere);
+        _pools.Remove(item);
+        var stranger = _template.Instantiate(_elsewhere);
+
+        _pools.Remove(item);
+        _pools.Remove(stranger);
+
+        Assert.Equal(["Fail remove game object!", "Fail remove game object!"], _log.Texts(Core.Log.ELogLevel.Error));
+        Assert.Equal(1, _pools.FreeCount(_template));
+        Assert.True(stranger.SceneObject.ActiveSelf);
+        Assert.Same(_elsewhere, stranger.Transform.Parent);
+    }
+
+    [Fact]
+    public void Dispose_DestroysHandedOutAndFreeInstances_SkipsOnesDestroyedElsewhere_AndThePoolsWorkAfterwards()
+    {
+        _pools.Prepare(_template, 2);
+        var out1 = _pools.Create(_template, _elsewhere);
+        var out2 = _pools.Create(_template, _elsewhere);
+        var out3 = _pools.Create(_template, _elsewhere);
+        SceneObject.DestroyImmediate(out3.SceneObject);
+
+        _pools.Dispose();
+        _host.RunFrames(1);
+
+        Assert.False(out1.IsAlive);
+        Assert.False(out2.IsAlive);
+        Assert.Equal(0, _root.ChildCount);
+        Assert.Equal(0, _pools.HandedOutCount);
+        var fresh = _pools.Create(_template, _elsewhere);
+        Assert.True(fresh.IsAlive);
+        Assert.Equal(1, _pools.HandedOutCount);
+    }
+
+    private sealed class Marker : Component;
+}
