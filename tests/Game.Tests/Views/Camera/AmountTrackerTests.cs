@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tolvane.Game.Views.Camera;
+
+namespace Tolvane.Game.Tests.Views.Camera;
+
+public sealed class AmountTrackerTests
+{
+    [Fact]
+    public void Poll_FiresOncePerCrossing_AndRearmsOnlyBelowTheThreshold()
+    {
+        var tracker = new AmountTracker("T", new ThresholdOptions { Duration = 0.5f, Threshold = 3f }, e => new Vector3(e.Count, 0f, 0f));
+        var fired = new List<(Vector3, float)>();
+        tracker.OnActivation += (p, total) => fired.Add((p, total));
+
+        tracker.Register(1f, 0.0f, Vector3.Zero, poll: true);
+        tracker.Register(1f, 0.1f, Vector3.Zero, poll: true);
+        tracker.Register(1f, 0.2f, Vector3.Zero, poll: true);
+        tracker.Register(1f, 0.3f, Vector3.Zero, poll: true);
+        Assert.Equal([(new Vector3(3f, 0f, 0f), 3f)], fired);
+        Assert.False(tracker.IsArmed);
+
+        // At 0.65 the first two entries are out of the window: total 2, armed again.
+        tracker.Poll(0.65f);
+        Assert.True(tracker.IsArmed);
+        Assert.Equal(2, tracker.Count);
+        tracker.Register(1f, 0.7f, Vector3.Zero, poll: true);
+        Assert.Equal(2, fired.Count);
+
+        tracker.Poll(10f);
+        Assert.Equal(0, tracker.Count);
+        Assert.Equal(0f, tracker.Total);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.1f, 0.2f, 0.3f, 5.1f }, new[] { 0.1f, 0.1f, 0.1f, 5.1f }, true, 0.2f, 0.1f)]
+    [InlineData(new[] { 0.2f, 1.7f }, new[] { 0.2f, 0.2f }, true, 0.95f, 0.2f)]
+    [InlineData(new[] { 0.2f, 1.7f, 1.8f, 1.9f, 2.0f, 2.1f, 2.2f, 2.3f, 2.4f }, new[] { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f }, true, 2.05f, 0f)]
+    [InlineData(new float[0], new float[0], false, 0f, 0f)]
+    public void TryComputeEpicenter_AveragesTheDensestCellWithItsHeavyNeighbours(float[] xs, float[] ys, bool found, float x, float y)
+    {
+        var points = xs.Select((px, i) => (new Vector2(px, ys[i]), 1f));
+
+        Assert.Equal(found, ClusteredAverager.TryComputeEpicenter(points, 1.5f, 0.25f, out var epicenter));
+        Assert.Equal(x, epicenter.X, 3);
+        Assert.Equal(y, epicenter.Y, 3);
+    }
+}
