@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Views;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Tower;
+
+namespace Tolvane.Game.Views.Battle.Systems;
+
+/// <summary>Gives the tower entity the battle scene's tower view and its health bar, once.</summary>
+public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        _mainFilter = _battleViewController.World.Filter<TowerComponent>().Inc<PositionComponent>().Exc<TowerViewComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (var eId in _mainFilter!)
+        {
+            CreateTowerView(eId);
+        }
+    }
+
+    private void CreateTowerView(int eId)
+    {
+        var view = _battleViewController!.TowerViewController ?? throw new InvalidOperationException("The battle scene has no tower view.");
+        _battleViewController.Pools.TowerViewComponents.Add(eId).ViewController = view;
+        ref var tower = ref _battleViewController.World.Pools.TowerComponents.Get(eId);
+        var data = ViewAssets.Get<TowerViewData>(tower.Data?.Asset);
+        view.PrepareBattle(HealthIndicator(data, view));
+    }
+
+    // The tower's bar sits over its top floor.
+    private static HealthIndicatorInfo HealthIndicator(TowerViewData data, TowerViewController view)
+    {
+        _ = data;
+        var top = TowerViewController.GetTargetingHeight(Math.Max(1, view.Floors.Count));
+        return new HealthIndicatorInfo { Prefab = TowerViewTemplates.HealthBar, Offset = new Vector3(0f, top + 0.5f, -0.2f) };
+    }
+}

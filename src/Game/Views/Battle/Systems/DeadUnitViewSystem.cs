@@ -1,0 +1,34 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+
+namespace Tolvane.Game.Views.Battle.Systems;
+
+/// <summary>A dead unit leaves the camera's framing (the accents ignore the repeated calls while it lies dead).</summary>
+public sealed class DeadUnitViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        _mainFilter = _battleViewController.World.Filter<UnitViewComponent>().Inc<DeadComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        var controller = _battleViewController!;
+        if (controller.CameraAccents is not ICameraTargets targets)
+        {
+            return;
+        }
+
+        var world = controller.World;
+        foreach (var eId in _mainFilter!)
+        {
+            targets.RemoveCameraTarget(eId, world.IsAllyUnit(eId), isDeath: true);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Views;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Tower;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Views.Battle.Systems;
+
+/// <summary>
+/// The armour bar of an armoured unit: hidden until the armour takes damage, gone with a switch to the unit's
+/// unarmoured animations once the armour is used up.
+/// </summary>
+public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    /// <summary>Armour bars read steel-grey, just above the health bar.</summary>
+    public static readonly Color ArmorColor = Color.FromBytes(0x9A, 0xA7, 0xB8);
+
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _createFilter;
+    private EcsFilter? _updateFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        var world = _battleViewController.World;
+        _createFilter = world.Filter<DestructibleArmorComponent>().Inc<UnitViewComponent>().Exc<DestructibleArmorViewComponent>().End(512);
+        _updateFilter = world.Filter<DestructibleArmorComponent>().Inc<DestructibleArmorViewComponent>().Inc<UpdateHealthComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (var eId in _createFilter!)
+        {
+            CreateHealthBar(eId);
+        }
+
+        foreach (var eId in _updateFilter!)
+        {
+            UpdateHealthBar(eId, fast: false);
+        }
+    }
+
+    private void CreateHealthBar(int eId)
+    {
+        var controller = _battleViewController!;
+        ref var armor = ref controller.World.Pools.DestructibleArmorComponents.Get(eId);
+        _ = ViewAssets.Get<DestructibleArmorViewData>(armor.Data?.Asset);
+        var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+        var info = Indicator(controller.ViewData.UnitHealthIndicator);
+        var bar = (info.Prefab ?? TowerViewTemplates.HealthBar).Instantiate(view.Transform);
+        bar.Setup(info);
+        bar.SceneObject.SetActive(false);
+        controller.Pools.DestructibleArmorViewComponents.Add(eId).AdditionalHealthDecorator = bar;
+        UpdateHealthBar(eId, fast: true);
+    }
+
+    private void UpdateHealthBar(int eId, bool fast)
+    {
+        var controller = _battleViewController!;
+        var pools = controller.World.Pools;
+        var isPriority = ViewSystemSettings.IsMarkedTargeting() && pools.PriorityTargetComponents.Has(eId);
+        ref var armor = ref pools.DestructibleArmorComponents.Get(eId);
+        if (!isPriority && !armor.IsDamaged)
+        {
+            return;
+        }
+
+        ref var armorView = ref controller.Pools.DestructibleArmorViewComponents.Get(eId);
+        if (armorView.AdditionalHealthDecorator is not HealthDecorator { IsAlive: true } bar)
+        {
+            return;
+        }
+
+        var ratio = MathF.Max(armor.CurrentHealth / armor.TotalHealth, 0f);
+        if (ratio <= 0f)
+        {
+            SceneObject.Destroy(bar.SceneObject);
+            var data = ViewAssets.Get<DestructibleArmorViewData>(armor.Data?.Asset);
+            var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+            view.SetAnimationIndex(data.AnimationIndexAfterDestroy);
+            view.SetTransition();
+            return;
+        }
+
+        if (!bar.SceneObject.ActiveSelf)
+        {
+            bar.SceneObject.SetActive(true);
+        }
+
+        bar.Refresh(ratio, fast, isPriority);
+    }
+
+    // The armour bar: the unit bar's template in steel, one bar height above it.
+    private static HealthIndicatorInfo Indicator(HealthIndicatorInfo? unit)
+    {
+        var info = unit ?? new HealthIndicatorInfo();
+        return info with { Color = ArmorColor, Offset = info.Offset + new Vector3(0f, info.Size.Y * 1.4f, 0f) };
+    }
+}

@@ -1,0 +1,49 @@
+using Tolvane.Battle.Components;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Tower;
+
+namespace Tolvane.Game.Views.Battle.Systems;
+
+/// <summary>Health bars on a change of health: always on the tower; on a unit only while damaged, armoured or a marked priority target.</summary>
+public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        _mainFilter = _battleViewController.World.Filter<HealthComponent>().Inc<UpdateHealthComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (var eId in _mainFilter!)
+        {
+            UpdateHealth(eId);
+        }
+    }
+
+    private void UpdateHealth(int eId)
+    {
+        var controller = _battleViewController!;
+        var pools = controller.World.Pools;
+        ref var health = ref pools.HealthComponents.Get(eId);
+        if (controller.Pools.TowerViewComponents.Has(eId))
+        {
+            ((TowerViewController)controller.Pools.TowerViewComponents.Get(eId).ViewController).UpdateHealth(true, health.HealthCoeff, false);
+            return;
+        }
+
+        if (!controller.Pools.UnitViewComponents.Has(eId))
+        {
+            return;
+        }
+
+        var isPriority = ViewSystemSettings.IsMarkedTargeting() && pools.PriorityTargetComponents.Has(eId);
+        var show = pools.DestructibleArmorComponents.Has(eId) || health.IsDamaged;
+        var active = show || isPriority;
+        controller.Pools.UnitViewComponents.Get(eId).ViewController.UpdateHealth(active, active ? health.HealthCoeff : 0f, isPriority);
+    }
+}

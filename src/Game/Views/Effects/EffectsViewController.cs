@@ -1,0 +1,295 @@
+using System.Collections;
+using System.Numerics;
+using Tolvane.Host.Animation;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Particles;
+using Tolvane.Host.Routines;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.Tweening;
+
+namespace Tolvane.Game.Views.Effects;
+
+/// <summary>
+/// An effect made of parts (particles, lines, sprites, skeletal animations). At <see cref="Die"/> it leaves its parent
+/// for the battle root, stops emitting, fades its heads, sprites and lines over <see cref="HeadFadeTime"/> and is
+/// destroyed once its trails and animations have run out.
+/// </summary>
+public class EffectsViewController : EffectsViewControllerBase
+{
+    private EffectInfo[] _parts = [];
+    private Vector3[]? _scalesOrg;
+
+    /// <summary>Fade time of heads, sprites and lines at the end, seconds.</summary>
+    public float HeadFadeTime { get; set; } = 0.25f;
+
+    /// <summary>Camera shake added at <see cref="Setup"/>; none at 0.</summary>
+    public float TraumaAmount { get; set; }
+
+    /// <summary>Seconds after <see cref="Setup"/> before the shake; at once when 0 or less.</summary>
+    public float TraumaDelay { get; set; }
+
+    public IReadOnlyList<EffectInfo> Parts => _parts;
+
+    public bool HaveParts => _scalesOrg is not null;
+
+    /// <summary>
+    /// Gives the effect its parts and records their local scales as made (the template's creation step); each
+    /// effect must be a <see cref="ParticleSystem"/>, <see cref="LineRenderer"/>, <see cref="SpriteRenderer"/> or
+    /// <see cref="SkeletonAnimation"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">A part of another kind.</exception>
+    public void SetParts(params EffectInfo[] parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        foreach (var part in parts)
+        {
+            if (part.Effect is not (ParticleSystem or LineRenderer or SpriteRenderer or SkeletonAnimation))
+            {
+                throw new ArgumentException($"Effect part '{part.Effect?.GetType().Name ?? "null"}' is not a particle effect, line, sprite or skeletal animation.", nameof(parts));
+            }
+        }
+
+        _parts = parts;
+        _scalesOrg = null;
+        if (parts.Length > 0)
+        {
+            _scalesOrg = new Vector3[parts.Length];
+            for (var i = 0; i < parts.Length; i++)
+            {
+                _scalesOrg[i] = parts[i].Effect.Transform.LocalScale;
+            }
+        }
+    }
+
+    public override void Setup(Transform? battleRoot, ICameraTrauma? accents)
+    {
+        base.Setup(battleRoot, accents);
+        if (TraumaAmount <= 0f)
+        {
+            return;
+        }
+
+        if (TraumaDelay <= 0f)
+        {
+            accents?.AddTrauma(OwnTransform.Position, TraumaAmount);
+        }
+        else
+        {
+            StartRoutine(DelayedTrauma());
+        }
+    }
+
+    public void SetScale(float coeff) => SetScale(new Vector3(coeff));
+
+    /// <summary>Parts flagged <see cref="EEffectFlag.Scaled"/> take their recorded scale times <paramref name="scale"/>.</summary>
+    public void SetScale(Vector3 scale)
+    {
+        if (_scalesOrg is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            if ((_parts[i].Flags & EEffectFlag.Scaled) != 0)
+            {
+                _parts[i].Effect.Transform.LocalScale = _scalesOrg[i] * scale;
+            }
+        }
+    }
+
+    /// <summary>Starts the particle parts; flips particles and sprites to <paramref name="flipX"/> &gt; 0 unless it is negative.</summary>
+    public void Play(float flipX)
+    {
+        if (_scalesOrg is null)
+        {
+            return;
+        }
+
+        foreach (var part in _parts)
+        {
+            switch (part.Effect)
+            {
+                case ParticleSystem particles:
+                    if (!particles.IsPlaying)
+                    {
+                        particles.Play(withChildren: false);
+                    }
+
+                    if (flipX >= 0f)
+                    {
+                        particles.FlipX = flipX > 0f;
+                    }
+
+                    break;
+                case SpriteRenderer sprite when flipX >= 0f:
+                    sprite.FlipX = flipX > 0f;
+                    break;
+            }
+        }
+    }
+
+    public void PlayOneShot(float flipX, float dieDelay)
+    {
+        Play(flipX);
+        Die(dieDelay);
+    }
+
+    public override void Freeze(bool freeze)
+    {
+        foreach (var part in _parts)
+        {
+            if (part.Effect is not ParticleSystem particles || !particles.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (freeze)
+            {
+                particles.Pause(withChildren: false);
+            }
+            else if (!IsDead)
+            {
+                particles.Play(withChildren: false);
+            }
+        }
+    }
+
+    public override void Die(float dieDelay)
+    {
+        IsDead = true;
+        if (_scalesOrg is null)
+        {
+            SceneObject.Destroy(SceneObject, Math.Max(0f, dieDelay));
+            return;
+        }
+
+        if (BattleRoot is { } root && root.SceneObject.IsAlive)
+        {
+            OwnTransform.SetParent(root, worldPositionStays: true);
+        }
+
+        StartRoutine(DieRoutine(dieDelay));
+    }
+
+    /// <summary>Fades the lines' start and end alpha to 0, all together; null for no lines.</summary>
+    public Tween? FadeLines(IReadOnlyList<LineRenderer> lines, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        return Join(lines.Count, i => FadeLine(lines[i], 0f, duration).SetLink(SceneObject));
+    }
+
+    /// <summary>Fades the sprites' alpha to 0 (out-cubic), all together; null for no sprites.</summary>
+    public Tween? FadeSprites(IReadOnlyList<SpriteRenderer> sprites, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        return Join(sprites.Count, i =>
+        {
+            var sprite = sprites[i];
+            return Host.Tweens.Fade(() => sprite.Color, c => sprite.Color = c, 0f, duration).SetEase(Ease.OutCubic).SetLink(SceneObject);
+        });
+    }
+
+    /// <summary>Tweens the alpha of the line's start and end colours from the start colour's alpha to <paramref name="toAlpha"/> (out-cubic).</summary>
+    public static Tween FadeLine(LineRenderer line, float toAlpha, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        return line.Host.Tweens.Float(line.StartColor.A, toAlpha, duration, a =>
+        {
+            line.StartColor = line.StartColor.WithAlpha(a);
+            line.EndColor = line.EndColor.WithAlpha(a);
+        }).SetEase(Ease.OutCubic);
+    }
+
+    private Tween? Join(int count, Func<int, Tween> make)
+    {
+        if (count == 0)
+        {
+            return null;
+        }
+
+        if (count == 1)
+        {
+            return make(0);
+        }
+
+        var sequence = Host.Tweens.Sequence().SetLink(SceneObject);
+        for (var i = 0; i < count; i++)
+        {
+            sequence.Join(make(i));
+        }
+
+        return sequence;
+    }
+
+    private IEnumerator DelayedTrauma()
+    {
+        yield return new WaitForSeconds(TraumaDelay);
+        Accents?.AddTrauma(OwnTransform.Position, TraumaAmount);
+    }
+
+    private IEnumerator DieRoutine(float dieDelay)
+    {
+        if (dieDelay > 0f)
+        {
+            yield return new WaitForSeconds(dieDelay);
+        }
+        else
+        {
+            yield return null;
+        }
+
+        var t = 0f;
+        var sprites = new List<SpriteRenderer>();
+        var lines = new List<LineRenderer>();
+        foreach (var part in _parts)
+        {
+            var effect = part.Effect;
+            if (!effect.IsAlive || !effect.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            switch (effect)
+            {
+                case ParticleSystem particles:
+                    particles.Stop(withChildren: false);
+                    if ((part.Flags & EEffectFlag.Trail) != 0)
+                    {
+                        t = MathF.Max(t, particles.MaxRemainingLifetime);
+                    }
+                    else if ((part.Flags & EEffectFlag.Head) != 0)
+                    {
+                        t = MathF.Max(t, HeadFadeTime);
+                        var material = particles.Material;
+                        Host.Tweens.Fade(() => material.Color, c => material.Color = c, 0f, HeadFadeTime).SetEase(Ease.OutCubic).SetLink(SceneObject);
+                    }
+
+                    break;
+                case LineRenderer line:
+                    lines.Add(line);
+                    break;
+                case SpriteRenderer sprite:
+                    sprites.Add(sprite);
+                    break;
+                case SkeletonAnimation skeleton when skeleton.IsValid && skeleton.AnimationState.GetCurrent(0) is { } entry:
+                    t = MathF.Max(t, entry.AnimationEnd - entry.AnimationTime);
+                    break;
+            }
+        }
+
+        if (sprites.Count > 0)
+        {
+            t = MathF.Max(t, HeadFadeTime);
+            FadeSprites(sprites, HeadFadeTime);
+        }
+
+        if (lines.Count > 0)
+        {
+            t = MathF.Max(t, HeadFadeTime);
+            FadeLines(lines, HeadFadeTime);
+        }
+
+        SceneObject.Destroy(SceneObject, t);
+    }
+}
