@@ -91,7 +91,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     }
 
     /// <summary>Camera accents that only record which units they frame.</summary>
-    public sealed class RecordingAccents : ICameraAccents, ICameraTargets
+    public sealed class RecordingAccents : Tolvane.Game.Views.Environment.ICameraAccents, ICameraTargets
     {
         public HashSet<int> Targets { get; } = [];
 
