@@ -93,7 +93,7 @@ public abstract class TutorialPanel : Panel
 
         if (Frame?.Anchor(pointerCorner) is { } anchor)
         {
-            Pointer?.Setup(anchor.Transform.Position, pointerCorner);
+            Pointer?.Setup(anchor.TransformPoint(Vector3.Zero), pointerCorner);
         }
 
         Hole?.SceneObject.SetActive(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
+using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Views.Tutorial;
 
@@ -41,7 +42,7 @@ public sealed class TutorialPointerDecorator : Component
     /// <summary>Moves the hand to <paramref name="position"/>; a hidden hand starts the corner's animation, a shown one keeps its own.</summary>
     public void Setup(Vector3 position, ECorner corner)
     {
-        Transform.Position = position;
+        MoveTo(position);
         if (SceneObject.ActiveSelf)
         {
             return;
@@ -49,6 +50,21 @@ public sealed class TutorialPointerDecorator : Component
 
         Play(corner);
         SceneObject.SetActive(true);
+    }
+
+    // A UI hand keeps its place through its anchored position (measured from the parent's centre); others move in the world.
+    private void MoveTo(Vector3 position)
+    {
+        if (GetComponent<RectTransform>() is { ParentRectTransform: { } parent } rect)
+        {
+            var local = parent.InverseTransformPoint(position);
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = new Vector2(local.X, local.Y) - parent.Rect.Center;
+        }
+        else
+        {
+            Transform.Position = position;
+        }
     }
 
     private void Play(ECorner corner)
