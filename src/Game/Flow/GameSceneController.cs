@@ -179,7 +179,6 @@ public sealed class GameSceneController : Component
     public async Task OnFinish(BattleResultInfo resultInfo, Statistics statistics)
     {
         ArgumentNullException.ThrowIfNull(statistics);
-        Log.Write(Log.ELogLevel.Message, "finish time_scale=" + Host.Time.TimeScale.ToString(CultureInfo.InvariantCulture), _module, nameof(OnFinish), 0);
         if (DayNight is { } dayNight)
         {
             await dayNight.Toggle(IDayNightController.EState.Moonset, DayNightOptions.NightToMoonset).ConfigureAwait(true);
