@@ -72,10 +72,11 @@ public static class EndOfBattleTemplates
     {
         var b = new PanelBuilder(GameHost.Current, "RewardResourceDecorator");
         var tile = b.Root.AddComponent<RewardResourceDecorator>();
-        b.Root.GetComponent<RectTransform>()!.SizeDelta = TileSize;
+        Centre(b.Root, TileSize);
         tile.Background = b.Box(b.Root, "Background", Color.White, Vector2.Zero, TileSize);
         tile.Icon = b.Box(b.Root, "Icon", Color.White, new Vector2(0f, 25f), new Vector2(110f, 110f));
         tile.TxtAmount = GameWidgets.Text(b, b.Root, "Amount", "", new Vector2(0f, -65f), new Vector2(190f, 60f), PanelBuilder.BodySize, bold: true);
+        b.Root.SetActive(true);
         return b.Root;
     });
 
@@ -83,10 +84,11 @@ public static class EndOfBattleTemplates
     {
         var b = new PanelBuilder(GameHost.Current, "RewardUnitDecorator");
         var tile = b.Root.AddComponent<RewardUnitDecorator>();
-        b.Root.GetComponent<RectTransform>()!.SizeDelta = TileSize;
+        Centre(b.Root, TileSize);
         b.Box(b.Root, "Background", HeroCrimson with { A = 0.35f }, Vector2.Zero, TileSize);
         tile.ImgUnit = b.Box(b.Root, "Portrait", Color.White, Vector2.Zero, new Vector2(150f, 150f));
         tile.ImgUnit.Sprite = _portrait.Value;
+        b.Root.SetActive(true);
         return b.Root;
     });
 
@@ -94,13 +96,14 @@ public static class EndOfBattleTemplates
     {
         var b = new PanelBuilder(GameHost.Current, "UnitStatisticsDecorator");
         var row = b.Root.AddComponent<UnitStatisticsDecorator>();
-        b.Root.GetComponent<RectTransform>()!.SizeDelta = RowSize;
+        Centre(b.Root, RowSize);
         b.Box(b.Root, "Plate", BarBack, Vector2.Zero, RowSize);
         row.ImgUnit = b.Box(b.Root, "Portrait", Color.White, new Vector2(-355f, 0f), new Vector2(120f, 120f));
         row.ImgUnit.Sprite = _portrait.Value;
         (row.TxtOutcomeDamage, row.ProgressBarOutcomeDamage) = Bar(b, "OutcomeDamage", 40f, DamageBar);
         (row.TxtOutcomeHeal, row.ProgressBarOutcomeHeal) = Bar(b, "OutcomeHeal", 0f, HealBar);
         (row.TxtIncomeDamage, row.ProgressBarIncomeDamage) = Bar(b, "IncomeDamage", -40f, TakenBar);
+        b.Root.SetActive(true);
         return b.Root;
     });
 
@@ -189,6 +192,15 @@ public static class EndOfBattleTemplates
 
         panel.BtnStatistics = GameWidgets.Button(b, window.SceneObject, "Statistics", StatisticsText, PanelBuilder.Secondary, new Vector2(0f, -400f), new Vector2(520f, 120f));
         panel.BtnContinue = GameWidgets.Button(b, window.SceneObject, "Continue", ContinueText, PanelBuilder.Primary, new Vector2(0f, -560f), new Vector2(620f, 150f));
+    }
+
+    // A decorator's root is a fixed-size rectangle at its parent's centre (the builder starts it stretched and inactive).
+    private static void Centre(SceneObject root, Vector2 size)
+    {
+        var rect = root.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = Vector2.Zero;
     }
 
     private static (TextLabel Text, Slider Bar) Bar(PanelBuilder b, string name, float y, Color color)

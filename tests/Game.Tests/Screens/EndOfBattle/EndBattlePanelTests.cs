@@ -66,6 +66,7 @@ public sealed class EndBattlePanelTests : IDisposable
         Assert.Equal(EndBattlePanel.WavesInNightKey[10].ToString(), panel.TxtWavesInNight!.Value!.ToString());
         var tiles = Enumerable.Range(0, panel.RootRewards!.ChildCount).Select(i => panel.RootRewards.GetChild(i).SceneObject).ToList();
         Assert.Equal(3, tiles.Count);
+        Assert.All(tiles, t => Assert.True(t.ActiveInHierarchy));
         Assert.NotNull(tiles[0].GetComponent<RewardUnitDecorator>());
         Assert.Equal(NumberUtils.PrepareNumber(250).ToString(), tiles[1].GetComponent<RewardResourceDecorator>()!.TxtAmount!.Value!.ToString());
         Assert.Equal(NumberUtils.PrepareNumber(3).ToString(), tiles[2].GetComponent<RewardResourceDecorator>()!.TxtAmount!.Value!.ToString());
