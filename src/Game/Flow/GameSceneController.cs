@@ -36,6 +36,7 @@ public sealed class GameSceneController : Component
     public const string DummyBusName = "bus:/Dummy";
     public const float FirstBattleFastSwitchSeconds = 0.25f;
     public const float ReturnTutorialDelay = 0.5f;
+    public const float MoonsetGraceSeconds = 1f;
     public const int EnvironmentUILayer = -100;
     public const int EnvironmentUISlot = 98;
     public const int StatusLayer = 300;
@@ -179,9 +180,18 @@ public sealed class GameSceneController : Component
     public async Task OnFinish(BattleResultInfo resultInfo, Statistics statistics)
     {
         ArgumentNullException.ThrowIfNull(statistics);
+        Log.Write(Log.ELogLevel.Message,
+            string.Format(CultureInfo.InvariantCulture, "result={0} time_scale={1}", resultInfo.FinishResult, Host.Time.TimeScale), _module, nameof(OnFinish), 0);
         if (DayNight is { } dayNight)
         {
-            await dayNight.Toggle(IDayNightController.EState.Moonset, DayNightOptions.NightToMoonset).ConfigureAwait(true);
+            // The end screen comes however the moonset ends: a switch cut short by another never leaves the night on.
+            var info = DayNightOptions.NightToMoonset;
+            var moonset = dayNight.Toggle(IDayNightController.EState.Moonset, info);
+            var limit = Host.Time.DelayAsync(info.Duration + MoonsetGraceSeconds, scaled: false);
+            if (await Task.WhenAny(moonset, limit).ConfigureAwait(true) != moonset)
+            {
+                Log.Write(Log.ELogLevel.Warning, "moonset did not end", _module, nameof(OnFinish), 0);
+            }
         }
 
         var battle = _battleController?.BattleLogic;
