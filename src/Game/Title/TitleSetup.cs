@@ -6,11 +6,11 @@ using Tolvane.Host;
 
 namespace Tolvane.Game.Title;
 
-/// <summary>Registers the title scene over the game's own services, and the game scene's stand-in while none is registered.</summary>
+/// <summary>Registers the title scene over the game's own services, and the game scene.</summary>
 public static class TitleSetup
 {
     /// <summary>
-    /// Registers "TitleMenu" (replacing any earlier registration) and, when nothing else took it, "GameScene". The
+    /// Registers "TitleMenu" (replacing any earlier registration) and the game scene "GameScene". The
     /// services are made when the title is first built, so the meta connector is not created before the launch asks for it.
     /// </summary>
     public static void Register(GameHost host)
@@ -18,7 +18,7 @@ public static class TitleSetup
         ArgumentNullException.ThrowIfNull(host);
         TitleServices? services = null;
         host.Scenes.Register(TitlePanel.SceneName, _ => TitleScene.Build(GameHost.Current, services ??= CreateServices()));
-        GameScenePlaceholder.Register(host.Scenes);
+        GameScene.Register(host);
     }
 
     /// <summary>The title's services over the meta connector (sign-in, meta, popups, support), the shell's start-up and the debug settings.</summary>

@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Core;
+using Tolvane.Client.UI;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Title;
+using Tolvane.Game.Ui;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Game.Views.Tutorial;
+
+/// <summary>
+/// The overlay of the scripted tutorials: a dimmer over the screen with a hole over one target (the target stays
+/// clickable, the dimmer outside it catches taps), a frame round the hole with a pointing hand at one corner, and two
+/// dialogue boxes whose lines a typewriter types. Subclasses drive it; it holds no tutorial logic.
+/// </summary>
+public abstract class TutorialPanel : Panel
+{
+    public const float DefaultHoleOffset = 20f;
+    public const float DefaultFrameAdditionalOffset = 6f;
+
+    private TapCatcher? _dimmerTaps;
+
+    /// <summary>The overlay's root, shown while a step needs the dimmer and a dialogue.</summary>
+    public SceneObject? Screen { get; set; }
+
+    public Dimmer? Dimmer { get; set; }
+
+    public TutorialDialogueDecorator? DialogueTop { get; set; }
+
+    public TutorialDialogueDecorator? DialogueBottom { get; set; }
+
+    public TutorialPointerDecorator? Pointer { get; set; }
+
+    public RectTransform? Hole { get; set; }
+
+    public TutorialFrameDecorator? Frame { get; set; }
+
+    public float HoleOffset { get; set; } = DefaultHoleOffset;
+
+    public float FrameAdditionalOffset { get; set; } = DefaultFrameAdditionalOffset;
+
+    public bool IsShowing => Screen is { ActiveSelf: true };
+
+    public TutorialDialogueDecorator? Dialogue { get; private set; }
+
+    public Teletyper? Teletyper => Dialogue?.Teletyper;
+
+    /// <summary>Makes the top box current, hides the overlay and lets dimmer taps skip the typing. Subclasses call it first.</summary>
+    protected void Setup()
+    {
+        Dialogue = DialogueTop;
+        Screen?.SetActive(false);
+        if (_dimmerTaps is not null)
+        {
+            _dimmerTaps.OnDown -= OnDimmerTap;
+            _dimmerTaps.OnDown += OnDimmerTap;
+        }
+    }
+
+    /// <summary>Hides the current box and shows the other one.</summary>
+    protected void ChangeDialogue()
+    {
+        Dialogue?.SceneObject.SetActive(false);
+        Dialogue = ReferenceEquals(Dialogue, DialogueTop) ? DialogueBottom : DialogueTop;
+        Dialogue?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Opens the hole over a UI rectangle or a renderer's bounds, frames it and points at it from <paramref name="pointerCorner"/>.</summary>
+    protected void ShowHole(Component target, TutorialPointerDecorator.ECorner pointerCorner, float additionalOffsetX = 0f, float additionalOffsetY = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var holePadding = new Vector2(HoleOffset + additionalOffsetX, HoleOffset + additionalOffsetY);
+        var framePadding = holePadding + new Vector2(FrameAdditionalOffset, FrameAdditionalOffset);
+        if (target.GetType() == typeof(RectTransform))
+        {
+            var rect = (RectTransform)target;
+            Hole?.MatchToWorldRect(rect, holePadding);
+            Frame?.MatchToWorldRect(rect, framePadding);
+        }
+        else if (target is Renderer renderer)
+        {
+            Hole?.MatchToWorldRect(renderer, holePadding);
+            Frame?.MatchToWorldRect(renderer, framePadding);
+        }
+        else
+        {
+            Log.Error("Unknown class (name='" + target.GetType().Name + "')");
+            return;
+        }
+
+        if (Frame?.Anchor(pointerCorner) is { } anchor)
+        {
+            Pointer?.Setup(anchor.TransformPoint(Vector3.Zero), pointerCorner);
+        }
+
+        Hole?.SceneObject.SetActive(true);
+        Frame?.SceneObject.SetActive(true);
+        Dimmer?.HoleTarget = Hole;
+    }
+
+    protected void HideHole()
+    {
+        Dimmer?.HoleTarget = null;
+        Hole?.SceneObject.SetActive(false);
+        Frame?.SceneObject.SetActive(false);
+        Pointer?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows or hides the overlay's root.</summary>
+    protected void Show(bool show) => Screen?.SetActive(show);
+
+    /// <summary>A frame routine that ends on the first click of <paramref name="button"/> after it starts; the click also does what the button does.</summary>
+    protected IEnumerator WaitForButtonClicked(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var clicked = false;
+        void OnClicked() => clicked = true;
+        button.OnClick.AddListener(OnClicked);
+        try
+        {
+            while (!clicked)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            button.OnClick.RemoveListener(OnClicked);
+        }
+    }
+
+    /// <summary>Hides the overlay and closes the panel for good.</summary>
+    public void Dispose()
+    {
+        Screen?.SetActive(false);
+        _controller?.Dispose();
+    }
+
+    protected override void HandleCreated()
+    {
+        base.HandleCreated();
+        if (Dimmer is { } dimmer)
+        {
+            _dimmerTaps = dimmer.GetComponent<TapCatcher>() ?? dimmer.SceneObject.AddComponent<TapCatcher>();
+        }
+    }
+
+    protected override void HandleDestroyed()
+    {
+        base.HandleDestroyed();
+        if (_dimmerTaps is { IsAlive: true } taps)
+        {
+            taps.OnDown -= OnDimmerTap;
+        }
+    }
+
+    private void OnDimmerTap() => Teletyper?.Skip();
+}

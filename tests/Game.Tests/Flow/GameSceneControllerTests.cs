@@ -1,0 +1,118 @@
+using Platform.Logic;
+using Tolvane.Battle.Resources;
+using Tolvane.Client.Tests.Support;
+using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle;
+using Tolvane.Meta.Logic;
+
+namespace Tolvane.Game.Tests.Flow;
+
+/// <summary>The game scene over the real meta connector and the shipped content, on a headless host.</summary>
+[Collection(GameHostCollection.Name)]
+public sealed class GameSceneControllerTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly GameProcess _game;
+    private readonly CanvasPopup _popup;
+    private readonly ThreadLogCapture _log = new();
+    private readonly ETutorialMode _tutorialMode = PheldricMeta.TutorialMode;
+
+    public GameSceneControllerTests()
+    {
+        _game = new GameProcess(_folder.Path);
+        ScreenFader.Register();
+        GameScene.RegisterTemplates(_game.Host);
+        GameSceneDefaults.ViewContentSource = _ => Task.FromResult(ShippedContent.Set);
+        _popup = new CanvasPopup();
+    }
+
+    public void Dispose()
+    {
+        PheldricMeta.TutorialMode = _tutorialMode;
+        _log.Dispose();
+        _game.Dispose();
+        _folder.Dispose();
+    }
+
+    private GameSceneController Start(ETutorialMode mode, GameSceneAssets? assets = null)
+    {
+        PheldricMeta.TutorialMode = mode;
+        _game.LoadAndLogin();
+        GameSceneController? controller = null;
+        var services = new MetaSceneServices
+        {
+            Backend = () => MetaConnector.WeakInstance,
+            Popup = () => _popup,
+            StartDb = _ => GameStartDb.Instance,
+            LoadScene = _ => Task.FromResult(true),
+        };
+        var starter = MetaScene.Build(_game.Host, services with
+        {
+            SceneSetup = c => (controller = GameScene.CreateController(_game.Host, assets ?? new GameSceneAssets(), services)).Setup(c),
+        });
+        _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 600);
+        Assert.True(starter.StartTask!.IsCompletedSuccessfully, starter.StartTask.Exception?.ToString());
+        return controller!;
+    }
+
+    private int Count(string text) => _log.Texts(Core.Log.ELogLevel.Message).Count(t => t.Contains(text, StringComparison.Ordinal));
+
+    [Fact]
+    public void ANewProfileWithTheTutorial_StartsStraightInTheTutorialBattle_WithoutMetaScreens()
+    {
+        var controller = Start(ETutorialMode.Enabled);
+        _game.Host.RunUntil(() => controller.Battle?.State == BattleController.EState.Battle || controller.BattleStartTask is { IsCompleted: true }, 1200);
+
+        Assert.True(controller.IsInBattle, string.Join("\n", _log.Texts(Core.Log.ELogLevel.Error)));
+        Assert.Null(controller.StatusPanel);
+        Assert.Null(controller.CurrentPanel);
+        Assert.Equal(EBattleKind.Tutorial0, controller.Battle!.BattleLogic!.BattleParameters.Kind);
+        Assert.Same(_game.Client.MetaData.Root.TutorialBattle0, controller.Battle.BattleLogic.BattleParameters.NightData);
+        Assert.Equal(1, Count("kind=Tutorial0"));
+        Assert.Null(controller.Context!.Stack.GetPanel<NightCounterPanel>());
+    }
+
+    [Fact]
+    public void WithTheTutorialOff_TheMetaOpensOnTheMainScreen_AndTheSunSetsOnce_WhateverChangesFollow()
+    {
+        var controller = Start(ETutorialMode.Disabled);
+        _game.Host.RunFrames(5);
+
+        Assert.False(controller.IsInBattle);
+        Assert.IsType<MainPanel>(controller.CurrentPanel);
+        Assert.NotNull(controller.StatusPanel);
+        Assert.False(_game.Client.WorldMeta.Root!.HaveUpgrades);
+        Assert.True(controller.IsEveningTransitionStarted);
+        Assert.Equal(1, Count("No upgrades, night is coming"));
+
+        var changes = new WorldChanges();
+        changes.AddEvents([new WalletChangedEvent(), new FloorBuiltOrUpgradedEvent()]);
+        controller.ProfileChangesHandler(changes, 1f);
+        controller.ProfileChangesHandler(changes, 1f);
+
+        Assert.Equal(1, Count("No upgrades, night is coming"));
+    }
+
+    [Fact]
+    public void ABattleWhoseAssetsFail_ReturnsToTheMainScreen_WithAPopup()
+    {
+        var assets = new GameSceneAssets { LoadBattleController = (_, _) => Task.FromResult<BattleController?>(null) };
+        var controller = Start(ETutorialMode.Disabled, assets);
+        _game.Host.RunFrames(5);
+
+        var start = controller.StartBattle();
+        _game.Host.RunUntil(start, 1200);
+        _game.Host.RunFrames(5);
+
+        Assert.True(start.IsCompletedSuccessfully);
+        Assert.False(controller.IsInBattle);
+        Assert.Null(controller.Battle);
+        Assert.IsType<MainPanel>(controller.CurrentPanel);
+        Assert.NotNull(controller.StatusPanel);
+        Assert.Equal(GameSceneController.BattleFailedText.ToString(), _popup.Last?.Message);
+    }
+}
