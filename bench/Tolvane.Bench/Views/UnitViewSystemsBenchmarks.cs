@@ -21,7 +21,8 @@ namespace Tolvane.Bench.Views;
 /// every unit gets its view through the view manager, then the frames hand over states, weapons, health and deaths.
 /// </summary>
 /// <remarks>
-/// The tower's view needs the meta's tower, which this scene has not, so its system keeps its placeholder here.
+/// The tower's view needs the meta's tower, which this scene has not, so its system keeps its placeholder here; the
+/// end-of-pass clean-up of the new-view marker is a stand-in until it is built.
 /// <see cref="Baseline"/> is the view group with placeholders only. Targets: the view pass with these systems under
 /// 2 ms and no allocation in steady state.
 /// </remarks>
@@ -57,7 +58,12 @@ public class UnitViewSystemsBenchmarks
         var canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
         var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
         var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
-        _withSystems = Manager(battle, environment, context, name => name == nameof(CreateTowerViewSystem) ? null : UnitViewSystems.Resolve(name));
+        _withSystems = Manager(battle, environment, context, name => name switch
+        {
+            nameof(CreateTowerViewSystem) => null,
+            "ClearDisposableViewComponentsSystem" => new ClearViewStateSystem(),
+            _ => UnitViewSystems.Resolve(name),
+        });
         _placeholders = Manager(battle, environment, context, null);
         for (int i = 0; i < 120; i++)
         {
@@ -125,4 +131,26 @@ public class UnitViewSystemsBenchmarks
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
 
     private sealed class EmptyRoot(IWorld world) : WorldRootObject(world);
+
+    // Stands in for the end-of-pass clean-up that drops the new-view marker, so a view takes over its unit's state once.
+    private sealed class ClearViewStateSystem : Tolvane.Ecs.IEcsInitSystem, Tolvane.Ecs.IEcsRunSystem
+    {
+        private Tolvane.Ecs.EcsFilter? _filter;
+        private Tolvane.Ecs.EcsPool<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>? _pool;
+
+        public void Init(Tolvane.Ecs.EcsSystems systems)
+        {
+            var world = systems.GetShared<IBattleViewController>().World;
+            _filter = world.Filter<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>().End(512);
+            _pool = world.GetPool<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>();
+        }
+
+        public void Run(Tolvane.Ecs.EcsSystems systems)
+        {
+            foreach (var eId in _filter!)
+            {
+                _pool!.Del(eId);
+            }
+        }
+    }
 }
