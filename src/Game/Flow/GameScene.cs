@@ -21,7 +21,11 @@ public static class GameScene
         MetaScene.Register(host.Scenes, baseServices with
         {
             // The code-built database serves when the connector's loader holds none.
-            StartDb = client => baseServices.StartDb(client) ?? GameStartDb.Instance,
+            StartDb = async client =>
+            {
+                var loaded = await baseServices.StartDb(client);
+                return loaded.Db is null ? (GameStartDb.Instance, loaded.Handle) : loaded;
+            },
             SceneSetup = context => CreateController(GameHost.Current, sceneAssets, baseServices).Setup(context),
         });
     }

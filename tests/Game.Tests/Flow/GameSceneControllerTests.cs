@@ -47,7 +47,7 @@ public sealed class GameSceneControllerTests : IDisposable
         {
             Backend = () => MetaConnector.WeakInstance,
             Popup = () => _popup,
-            StartDb = _ => GameStartDb.Instance,
+            StartDb = _ => Task.FromResult<(PrefabsDbStart?, Tolvane.Host.Assets.AssetHandle<object>?)>((GameStartDb.Instance, null)),
             LoadScene = _ => Task.FromResult(true),
         };
         var starter = MetaScene.Build(_game.Host, services with
