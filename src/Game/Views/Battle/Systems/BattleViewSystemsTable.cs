@@ -64,7 +64,7 @@ public static class BattleViewSystemsTable
 
     // The table's own system of a name; the ones not built yet hold their place.
     private static IEcsSystem Default(string name) =>
-        AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name);
+        UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name);
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)
     {

@@ -98,6 +98,9 @@ public static class UnitViewTemplates
         return Color.FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
     }
 
+    /// <summary>Units draw in front of the road and the tower's facade, behind the battle's effects.</summary>
+    public const int SortingOrder = 25;
+
     private static UnitViewController Build(UnitSkinData skin, string name)
     {
         var root = new SceneObject("UnitView");
@@ -107,6 +110,7 @@ public static class UnitViewTemplates
         var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = Rig(skin, name);
         skeleton.SharedMaterial = UnitMaterial;
+        skeleton.SortingOrder = SortingOrder;
         skeleton.AnimationState.SetAnimation(0, RigFactory.Idle, true);
         skeleton.UpdateNow(0f);
         view.SkeletonAnimation = skeleton;
