@@ -151,7 +151,8 @@ public sealed class BattleControllerTests : IDisposable
         Assert.Equal(mainRuns, main.Runs);
     }
 
-    private static string NameOf(IEcsSystem system) => ((ViewSystemPlaceholder)((GuardedViewSystem)system).Inner).Name;
+    private static string NameOf(IEcsSystem system) =>
+        ((GuardedViewSystem)system).Inner is ViewSystemPlaceholder placeholder ? placeholder.Name : ((GuardedViewSystem)system).Inner.GetType().Name;
 
     private sealed class ThrowingSystem : IEcsRunSystem
     {

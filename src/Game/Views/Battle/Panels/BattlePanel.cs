@@ -1,8 +1,8 @@
+using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
-using Tolvane.Base;
 using Tolvane.Client.Localization;
 using Tolvane.Ecs;
 using Tolvane.Game.Ui;

@@ -3,9 +3,9 @@ using Core;
 using Tolvane.Battle.Resources;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Data;
-using Tolvane.Host.AudioEvents;
-using Tolvane.Host.Assets;
 using Tolvane.Host;
+using Tolvane.Host.Assets;
+using Tolvane.Host.AudioEvents;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
@@ -247,7 +247,7 @@ public sealed class PowerUpDecorator : Component
     public void PopulateSingleIcon(PowerUpViewData viewData)
     {
         ArgumentNullException.ThrowIfNull(viewData);
-        PopulateSingleIconFromSprite(viewData.Icon);
+        PopulateSingleIconFromSprite(viewData.Icon, PowerUpRarityColor((int)(_data?.CardRarity ?? 0)));
     }
 
     /// <summary>Simulates a tap: the click sound, then the click action.</summary>
@@ -366,7 +366,7 @@ public sealed class PowerUpDecorator : Component
             EnsureVariantIcons(used + 1);
             var icon = _variantIcons[used];
             icon.SceneObject.SetActive(true);
-            icon.Setup(viewData.Icon);
+            icon.Setup(viewData.Icon, PowerUpRarityColor((int)item.CardRarity));
             used++;
         }
 
@@ -402,14 +402,14 @@ public sealed class PowerUpDecorator : Component
         }
     }
 
-    private void PopulateSingleIconFromSprite(Sprite? sprite)
+    private void PopulateSingleIconFromSprite(Sprite? sprite, Color tint)
     {
         if (PowerupVariantsContainer is null)
         {
             if (IconDecorator is { IsAlive: true } single)
             {
                 single.SceneObject.SetActive(true);
-                single.Setup(sprite);
+                single.Setup(sprite, tint);
             }
 
             return;
@@ -423,7 +423,7 @@ public sealed class PowerUpDecorator : Component
 
         if (_variantIcons.Count > 0)
         {
-            _variantIcons[0].Setup(sprite);
+            _variantIcons[0].Setup(sprite, tint);
         }
 
         _powerupVariantsContainerHeight = 0f;

@@ -1,4 +1,6 @@
 using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.PowerUps;
 
 namespace Tolvane.Game.Views.Battle.Systems;
 
@@ -61,7 +63,13 @@ public static class BattleViewSystemsTable
     public static IEcsSystem[] CreateViewSystems(Func<string, IEcsSystem?>? resolve = null) => Create(ViewSystemNames, resolve);
 
     // The table's own system of a name; the ones not built yet hold their place.
-    private static IEcsSystem Default(string name) => new ViewSystemPlaceholder(name);
+    private static IEcsSystem Default(string name) => name switch
+    {
+        "ShowSelectPowerUpsSystem" => new ShowSelectPowerUpsSystem(),
+        "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
+        "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
+        _ => new ViewSystemPlaceholder(name),
+    };
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)
     {
