@@ -123,11 +123,11 @@ public sealed class PowerUpDecorator : Component
         Initialize();
         _data = data;
         SetButton(false);
+        // A card without its view data still shows (by the power-up's name) and becomes ready, so the choice can go on.
         var viewData = data.GetViewData();
         if (viewData is null)
         {
             Log.Error("Setup: visual is null for " + data.Name);
-            return;
         }
 
         if (data.Owner is { } owner && owner.TryGetFormComponent<UnitFormComponent>() is { } unit)
@@ -141,12 +141,12 @@ public sealed class PowerUpDecorator : Component
 
         if (NameText is not null)
         {
-            NameText.Text = viewData.NameLocalized;
+            NameText.Text = viewData?.NameLocalized ?? data.Name ?? string.Empty;
         }
 
         if (DescriptionText is not null)
         {
-            DescriptionText.Text = LocalizationHelpers.GetDescription(viewData, data) ?? string.Empty;
+            DescriptionText.Text = viewData is null ? string.Empty : LocalizationHelpers.GetDescription(viewData, data) ?? string.Empty;
         }
 
         _onClick = onClick;
@@ -165,13 +165,9 @@ public sealed class PowerUpDecorator : Component
 
         _powerupVariantsContainerHeight = 0f;
         PowerupVariantsContainer?.SetActive(true);
-        if (variantItems is { Count: > 0 })
+        if (variantItems is not { Count: > 0 } || PopulateVariantsGeneric(variantItems) == 0)
         {
-            PopulateVariantsGeneric(variantItems);
-        }
-        else
-        {
-            PopulateSingleIcon(viewData);
+            PopulateSingleIconFromSprite(viewData?.Icon, PowerUpRarityColor(rarity));
         }
 
         PlaySpinAnimation();
@@ -209,7 +205,7 @@ public sealed class PowerUpDecorator : Component
         _powerupVariantsContainerHeight = 0f;
         if (PowerupVariantsContainer is not null && powerUpVariants is { Count: > 0 })
         {
-            PopulateVariantsGeneric(powerUpVariants);
+            _ = PopulateVariantsGeneric(powerUpVariants);
         }
 
         PlaySpinAnimation();
@@ -346,7 +342,8 @@ public sealed class PowerUpDecorator : Component
         }
     }
 
-    private void PopulateVariantsGeneric(IReadOnlyList<PowerUpData> items)
+    // Returns the number of icons filled.
+    private int PopulateVariantsGeneric(IReadOnlyList<PowerUpData> items)
     {
         var used = 0;
         foreach (var item in items)
@@ -376,6 +373,7 @@ public sealed class PowerUpDecorator : Component
         }
 
         _powerupVariantsContainerHeight = used * (_powerupsHeight + _powerupsSpacing);
+        return used;
     }
 
     private void EnsureVariantIcons(int count)
