@@ -142,8 +142,8 @@ public sealed class SelectPowerUpPanel : BasePanel
         }
     }
 
-    /// <summary>Plays the reroll animation, then asks for a new choice and closes.</summary>
-    public async Task RerollPowerUps()
+    /// <summary>Plays the reroll animation, then asks for a new choice and closes; the task ends with the close.</summary>
+    public Task RerollPowerUps()
     {
         _isSelecting = false;
         if (RerollBtn is not null)
@@ -151,15 +151,24 @@ public sealed class SelectPowerUpPanel : BasePanel
             RerollBtn.Interactable = false;
         }
 
-        if (RerollAnim is not null)
+        var done = new TaskCompletionSource();
+        void Finish()
         {
-            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            RerollAnim.Play(done.SetResult, false);
-            await done.Task.ConfigureAwait(true);
+            _onReroll?.Invoke();
+            _onClose?.Invoke();
+            done.TrySetResult();
         }
 
-        _onReroll?.Invoke();
-        _onClose?.Invoke();
+        if (RerollAnim is not null)
+        {
+            RerollAnim.Play(Finish, false);
+        }
+        else
+        {
+            Finish();
+        }
+
+        return done.Task;
     }
 
     protected override void HandleDestroyed()
