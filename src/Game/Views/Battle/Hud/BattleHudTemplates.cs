@@ -172,9 +172,9 @@ public static class BattleHudTemplates
 
     private static WavesProgressBar WavesBar(PanelBuilder b, SceneObject root)
     {
-        var holder = b.Anchored(root, "Waves", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(520f, 44f)).SceneObject;
-        b.Box(holder, "Frame", PanelBuilder.Outline, Vector2.Zero, new Vector2(526f, 50f)).RaycastTarget = false;
-        b.Box(holder, "Track", PanelBuilder.Slate, Vector2.Zero, new Vector2(520f, 44f)).RaycastTarget = false;
+        var holder = b.Anchored(root, "Waves", new Vector2(0.5f, 1f), new Vector2(-20f, -80f), new Vector2(400f, 44f)).SceneObject;
+        b.Box(holder, "Frame", PanelBuilder.Outline, Vector2.Zero, new Vector2(406f, 50f)).RaycastTarget = false;
+        b.Box(holder, "Track", PanelBuilder.Slate, Vector2.Zero, new Vector2(400f, 44f)).RaycastTarget = false;
         var fill = b.Stretched(holder, "Fill", 4f);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = HudArt.Danger;

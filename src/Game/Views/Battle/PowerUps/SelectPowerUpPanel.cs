@@ -102,9 +102,10 @@ public sealed class SelectPowerUpPanel : BasePanel
             BuildCounters(currentPanel, totalPanels);
         }
 
+        // The cards' root is shown first: the cards' animations are found among active objects when they first play.
+        PowerUpsRootRect?.SceneObject.SetActive(true);
         CreateCards();
         AnimationSkills?.Play();
-        PowerUpsRootRect?.SceneObject.SetActive(true);
         return Task.CompletedTask;
     }
 
