@@ -1,5 +1,6 @@
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
+using Tolvane.Host.UI;
 using Tolvane.Localization;
 
 namespace Tolvane.Game.Views.Data;
@@ -16,8 +17,14 @@ public static class ViewDataExtensions
     /// <summary>A text field of a view record as a localization key; the record's text stands as the key's placeholder.</summary>
     public static LKey ToLKey(string? text) => new(null, text);
 
+    /// <summary>Answers the sprite of an icon's asset key; set by whoever registers the icons. Main thread only.</summary>
+    public static Func<string, Sprite?>? IconSource { get; set; }
+
     extension(PowerUpViewData data)
     {
+        /// <summary>The icon's sprite, or null when the record names none or it is not registered.</summary>
+        public Sprite? IconSprite => string.IsNullOrEmpty(data.Icon) ? null : IconSource?.Invoke(data.Icon);
+
         /// <summary>The localized name without trailing spaces and line breaks.</summary>
         public string NameLocalized => ToLKey(data.Title).ToString().TrimEnd(' ', '\r', '\n');
     }

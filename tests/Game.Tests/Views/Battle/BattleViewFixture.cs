@@ -28,7 +28,7 @@ internal sealed class BattleViewFixture : IDisposable
 {
     private readonly HostScope _scope;
 
-    public BattleViewFixture(HeadlessHost? host = null)
+    public BattleViewFixture(HeadlessHost? host = null, PrefabsDbStart? startDb = null)
     {
         Host = host ?? new HeadlessHost();
         if (host is null)
@@ -46,7 +46,7 @@ internal sealed class BattleViewFixture : IDisposable
         var canvasObject = new SceneObject(Host, "Canvas");
         Canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
-        Factory = new MetaFactory(Canvas, new PrefabsDbStart(), new World<EmptyRoot>());
+        Factory = new MetaFactory(Canvas, startDb ?? new PrefabsDbStart(), new World<EmptyRoot>());
         Context = new MetaContext(Factory);
         var stage = new SceneObject(Host, "Environment");
         Environment = stage.AddComponent<EnvironmentController>();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Objects;
 
@@ -34,11 +36,11 @@ public sealed class BattleViewData
 
     public string? TutorialBattle0Panel { get; init; } = TutorialBattle0PanelKey;
 
-    public ObjectTemplate? DangerWaveAlert { get; init; }
+    public ObjectTemplate? DangerWaveAlert { get; init; } = BattleHudTemplates.WaveAlert(HudArt.Danger);
 
-    public ObjectTemplate? BossWaveAlert { get; init; }
+    public ObjectTemplate? BossWaveAlert { get; init; } = BattleHudTemplates.WaveAlert(HudArt.Boss);
 
-    public ObjectTemplate? RampageAlert { get; init; }
+    public ObjectTemplate? RampageAlert { get; init; } = BattleHudTemplates.WaveAlert(HudArt.Soft);
 
     /// <summary>The effect at an ally's death.</summary>
     public ObjectTemplate? DeathEffect { get; init; }
@@ -49,13 +51,13 @@ public sealed class BattleViewData
     /// <summary>The aiming rays of the priority target selection.</summary>
     public ObjectTemplate? TargetingRayEffect { get; init; }
 
-    public ObjectTemplate? PowerUpDecorator { get; init; }
+    public ObjectTemplate? PowerUpDecorator { get; init; } = PowerUpTemplates.Card(hero: false);
 
-    public ObjectTemplate? UnlockPowerUpDecorator { get; init; }
+    public ObjectTemplate? UnlockPowerUpDecorator { get; init; } = PowerUpTemplates.Card(hero: false);
 
-    public ObjectTemplate? SummonHeroPowerUpDecorator { get; init; }
+    public ObjectTemplate? SummonHeroPowerUpDecorator { get; init; } = PowerUpTemplates.Card(hero: true);
 
-    public ObjectTemplate? PowerUpPanelCounterDecorator { get; init; }
+    public ObjectTemplate? PowerUpPanelCounterDecorator { get; init; } = PowerUpTemplates.CounterBubble();
 
     public ObjectTemplate? HealDropPrefab { get; init; }
 

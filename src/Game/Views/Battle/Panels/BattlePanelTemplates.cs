@@ -1,5 +1,7 @@
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Views.Battle.Panels;
@@ -10,8 +12,11 @@ public static class BattlePanelTemplates
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Assets.Register(BattleViewData.BattlePanelKey, () => PanelTemplate.Create<BattlePanel>(BattleViewData.BattlePanelKey));
-        host.Assets.Register(BattleViewData.OverlayBattlePanelKey, () => PanelTemplate.Create<OverlayBattlePanel>(BattleViewData.OverlayBattlePanelKey));
+        host.Assets.Register(BattleViewData.BattlePanelKey, () => BattleHudTemplates.BattlePanel(BattleViewData.BattlePanelKey));
+        host.Assets.Register(BattleViewData.OverlayBattlePanelKey, () => BattleHudTemplates.OverlayBattlePanel(BattleViewData.OverlayBattlePanelKey));
+        host.Assets.Register(BattleHudTemplates.PausePanelKey, BattleHudTemplates.PausePanel);
+        host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
+        host.Assets.Register(PowerUpTemplates.SkillUnlockedPanelKey, PowerUpTemplates.SkillUnlocked);
         host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => PanelTemplate.Create<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey));
     }
 }

@@ -1,6 +1,8 @@
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.PowerUps;
 
 namespace Tolvane.Game.Views.Battle.Systems;
 
@@ -63,8 +65,13 @@ public static class BattleViewSystemsTable
     public static IEcsSystem[] CreateViewSystems(Func<string, IEcsSystem?>? resolve = null) => Create(ViewSystemNames, resolve);
 
     // The table's own system of a name; the ones not built yet hold their place.
-    private static IEcsSystem Default(string name) =>
-        UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name);
+    private static IEcsSystem Default(string name) => name switch
+    {
+        "ShowSelectPowerUpsSystem" => new ShowSelectPowerUpsSystem(),
+        "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
+        "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
+        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),
+    };
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)
     {

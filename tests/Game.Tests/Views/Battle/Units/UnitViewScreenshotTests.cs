@@ -46,7 +46,7 @@ public sealed class UnitViewScreenshotTests : IDisposable
         using var scope = host.Enter();
         host.ClearColor = Sky;
         var views = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot()).OfType<UnitViewData>().ToDictionary(v => v.Name!);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var camera = new SceneObject("Camera").AddComponent<Host.Cameras.Camera>();
         camera.OrthographicSize = 2.4f;
         camera.Transform.Position = new Vector3(0f, 1.6f, -10f);
         var ground = new SceneObject("Ground").AddComponent<SpriteRenderer>();
@@ -106,7 +106,7 @@ public sealed class UnitViewScreenshotTests : IDisposable
     }
 
     // The screen box of a unit standing at the point: 1 unit wide, 1.3 high.
-    private static (int X, int Y, int Width, int Height) Box(Camera camera, Vector2 foot)
+    private static (int X, int Y, int Width, int Height) Box(Host.Cameras.Camera camera, Vector2 foot)
     {
         var topLeft = camera.WorldToScreenPoint(new Vector3(foot.X - 0.5f, foot.Y + 1.3f, 0f));
         var bottomRight = camera.WorldToScreenPoint(new Vector3(foot.X + 0.5f, foot.Y, 0f));

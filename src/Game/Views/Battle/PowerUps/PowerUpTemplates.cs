@@ -1,0 +1,181 @@
+using System.Numerics;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Screens;
+using Tolvane.Game.Ui;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Tweening;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Game.Views.Battle.PowerUps;
+
+/// <summary>The code-built templates of the level-up choice: its panel, the cards, the strip icons and the series bubbles.</summary>
+public static class PowerUpTemplates
+{
+    public const string SelectPowerUpPanelKey = "SelectPowerUpPanel";
+    public const string SkillUnlockedPanelKey = "SkillUnlockedPanel";
+
+    /// <summary>Card size at the reference canvas.</summary>
+    public static readonly Vector2 CardSize = new(310f, 500f);
+
+    /// <summary>Edge of a strip icon and of the window it spins in.</summary>
+    public const float IconSize = 150f;
+
+    public const float IconSpacing = 14f;
+
+    /// <summary>Seconds of a card's spin.</summary>
+    public const float SpinSeconds = 1.1f;
+
+    public static ObjectTemplate SelectPowerUpPanel() => PanelTemplate.Create<SelectPowerUpPanel>(SelectPowerUpPanelKey, (b, panel) =>
+    {
+        var root = b.Root;
+        b.Fill(root, "Dimmer", PopupTemplates.Dim);
+        var content = b.Stretched(root, "Content").SceneObject;
+        panel.PanelCounterRoot = b.Rect(content, "Counters", new Vector2(0f, 420f), new Vector2(900f, 90f)).Transform;
+        var cards = b.Rect(content, "Cards", new Vector2(0f, 40f), new Vector2(1040f, CardSize.Y));
+        panel.PowerUpsRootRect = cards;
+        cards.SceneObject.SetActive(false);
+        panel.AnimationSkills = HudArt.Animation(content, "ShowCards", a => a.AddComponent(new FadeTweenAnimation { Target = content, From = 0f, To = 1f, Duration = 0.25f, Ease = Ease.OutQuad }));
+
+        var reroll = b.Rect(content, "Reroll", new Vector2(0f, -330f), new Vector2(380f, 120f)).SceneObject;
+        var face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 120f));
+        var button = reroll.AddComponent<ButtonBase>();
+        button.TargetGraphic = face;
+        button.SoundClick = UiSounds.Click;
+        panel.RerollBtn = button;
+        panel.RerollBtnBackground = face;
+        panel.RerollBtnText = GameWidgets.Text(b, reroll, "Caption", "Reroll", new Vector2(-40f, 0f), new Vector2(240f, 100f), PanelBuilder.BodySize, bold: true);
+        panel.RerollAmount = HudArt.Number(b, reroll, "Amount", new Vector2(120f, 0f), new Vector2(110f, 100f), PanelBuilder.BodySize);
+        var lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(60f, 60f)).SceneObject;
+        b.Box(lockIcon, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -10f), new Vector2(50f, 38f)).RaycastTarget = false;
+        b.Box(lockIcon, "Shackle", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, 16f), new Vector2(30f, 24f)).RaycastTarget = false;
+        lockIcon.SetActive(false);
+        panel.RerollLock = lockIcon;
+        panel.RerollAnim = HudArt.Animation(reroll, "RerollSpin", a => a.AddComponent(new ScaleTweenAnimation { Target = reroll, From = 0.85f, To = 1f, Duration = 0.3f, Ease = Ease.OutBack }));
+    });
+
+    /// <summary>A power-up card (<paramref name="hero"/> false) or a hero card.</summary>
+    public static ObjectTemplate Card(bool hero) => new(hero ? "SummonHeroPowerUpDecorator" : "PowerUpDecorator", () =>
+    {
+        var b = new PanelBuilder(GameHost.Current, hero ? "HeroCard" : "PowerUpCard");
+        var obj = b.Root;
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = CardSize;
+        var card = obj.AddComponent<PowerUpDecorator>();
+        var visual = b.Rect(obj, "Visual", Vector2.Zero, CardSize);
+        card.Visual = visual;
+        var v = visual.SceneObject;
+        var frame = b.Box(v, "Frame", Color.White, Vector2.Zero, CardSize);
+        card.Background = frame;
+        var button = v.AddComponent<Button>();
+        button.TargetGraphic = frame;
+        card.Button = button;
+        b.Box(v, "Body", PanelBuilder.Slate, new Vector2(0f, -6f), CardSize - new Vector2(24f, 36f)).RaycastTarget = false;
+
+        // The icon window with its spin strip.
+        var window = b.Rect(v, "IconWindow", new Vector2(0f, 110f), new Vector2(IconSize + 20f, IconSize + 20f)).SceneObject;
+        b.Box(window, "Back", Color.FromBytes(0x10, 0x14, 0x1C), Vector2.Zero, new Vector2(IconSize + 20f, IconSize + 20f)).RaycastTarget = false;
+        var mask = b.Stretched(window, "Mask", 10f).SceneObject;
+        mask.AddComponent<RectMask>();
+        var strip = b.Anchored(mask, "Strip", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(IconSize, IconSize));
+        var layout = strip.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = IconSpacing;
+        layout.ChildForceExpandWidth = true;
+        card.PowerupVariantsContainer = strip.SceneObject;
+        card.IconTemplate = Icon();
+        card.IconDecorator = card.IconTemplate.Instantiate(strip.Transform).GetComponent<PowerUpIconDecorator>();
+        card.SpinAnimation = HudArt.Animation(obj, "Spin", a =>
+        {
+            a.AddComponent(new StripSpinAnimation { Strip = strip, Target = strip.SceneObject, Duration = SpinSeconds, Ease = Ease.OutCubic });
+            a.AddComponent(new ScaleTweenAnimation { Target = v, From = 0.5f, To = 1f, Duration = 0.35f, Ease = Ease.OutBack });
+        });
+
+        // Owner portrait (power-up of a hero) or the summoned hero.
+        var portraitRoot = b.Rect(v, "Portrait", new Vector2(-105f, 205f), new Vector2(70f, 70f)).SceneObject;
+        card.HeroPortrait = HudArt.DiscImage(b, portraitRoot, "Face", Color.FromBytes(0x4C, 0x8D, 0xF0), Vector2.Zero, 70f);
+        card.HeroPortrait.RaycastTarget = false;
+        card.HeroPortraitName = HudArt.Number(b, portraitRoot, "Initial", Vector2.Zero, new Vector2(70f, 70f), PanelBuilder.SmallSize);
+        card.HeroPortraitRoot = portraitRoot;
+        portraitRoot.SetActive(false);
+
+        card.NameText = b.Label(b.Rect(v, "NameHolder", new Vector2(0f, -20f), new Vector2(280f, 80f)).SceneObject, "Name", "", PanelBuilder.SmallSize + 4f, bold: true);
+        card.NameText.WordWrap = true;
+        card.DescriptionText = b.Label(b.Rect(v, "DescriptionHolder", new Vector2(0f, -130f), new Vector2(270f, 150f)).SceneObject, "Description", "", 24f);
+        card.DescriptionText.WordWrap = true;
+
+        var dots = b.Rect(v, "Dots", new Vector2(0f, -220f), new Vector2(200f, 30f)).SceneObject;
+        for (var k = 0; k < 4; k++)
+        {
+            var dot = HudArt.DiscImage(b, dots, "Dot" + k, PanelBuilder.Outline, new Vector2((k - 1.5f) * 40f, 0f), 24f);
+            dot.RaycastTarget = false;
+            card.Dots.Add(dot);
+        }
+
+        dots.SetActive(false);
+        card.DotsRoot = dots;
+        card.SoundEvtClick = UiSounds.Click;
+        card.SelectedAnimation = HudArt.Animation(obj, "Selected", a => a.AddComponent(new ScaleTweenAnimation { Target = v, From = 1f, To = 1.12f, Duration = 0.3f, Ease = Ease.OutBack }));
+        card.NotSelectedAnimation = HudArt.Animation(obj, "NotSelected", a => a.AddComponent(new FadeTweenAnimation { Target = v, From = 1f, To = 0.35f, Duration = 0.25f, Ease = Ease.OutQuad }));
+        if (hero)
+        {
+            GameWidgets.Text(b, v, "Badge", "Hero", new Vector2(0f, 232f), new Vector2(200f, 40f), 26f, bold: true, color: Color.FromBytes(0xF2, 0xC2, 0x30));
+        }
+
+        obj.SetActive(true);
+        return obj;
+    });
+
+    /// <summary>One strip icon: a disc tinted by the item's rarity when the item has no picture.</summary>
+    public static ObjectTemplate Icon() => new("PowerUpIcon", () =>
+    {
+        var obj = new SceneObject(GameHost.Current, "PowerUpIcon");
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(IconSize);
+        var image = obj.AddComponent<Image>();
+        image.RaycastTarget = false;
+        var icon = obj.AddComponent<PowerUpIconDecorator>();
+        icon.Icon = image;
+        icon.Fallback = HudArt.Disc();
+        image.Sprite = icon.Fallback;
+        return obj;
+    });
+
+    /// <summary>A numbered bubble of a level-up series: grey past, gold current, dark future.</summary>
+    public static ObjectTemplate CounterBubble() => new("PowerUpPanelCounterDecorator", () =>
+    {
+        var b = new PanelBuilder(GameHost.Current, "CounterBubble");
+        var obj = b.Root;
+        var rect = obj.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(76f);
+        var bubble = obj.AddComponent<PowerUpPanelCounterDecorator>();
+        (bubble.PastState, bubble.CounterPastTxt) = State(b, obj, "Past", PanelBuilder.Disabled, 60f);
+        (bubble.CurrentState, bubble.CounterCurrentTxt) = State(b, obj, "Current", Color.FromBytes(0xF2, 0xC2, 0x30), 76f);
+        (bubble.FutureState, bubble.CounterFutureTxt) = State(b, obj, "Future", PanelBuilder.Outline, 60f);
+        bubble.AnimationShow = HudArt.Animation(obj, "Show", a => a.AddComponent(new ScaleTweenAnimation { Target = obj, From = 0.3f, To = 1f, Duration = 0.25f, Ease = Ease.OutBack }));
+        bubble.AnimationWaiting = 0.12f;
+        return obj;
+    });
+
+    /// <summary>Stands in for the skill-unlocked panel: the unlocked improvement's name and an OK button.</summary>
+    public static ObjectTemplate SkillUnlocked() => PanelTemplate.Create<SkillUnlockedPanelPlaceholder>(SkillUnlockedPanelKey, (b, panel) =>
+    {
+        b.Fill(b.Root, "Dimmer", PopupTemplates.Dim);
+        var body = b.Window(b.Root, "Window", new Vector2(800f, 600f));
+        var window = body.SceneObject;
+        GameWidgets.Text(b, window, "Header", "Skill unlocked", new Vector2(0f, 200f), new Vector2(700f, 100f), PanelBuilder.HeadingSize, bold: true);
+        panel.NameText = b.Label(b.Rect(window, "NameHolder", new Vector2(0f, 40f), new Vector2(700f, 140f)).SceneObject, "Name", "", PanelBuilder.BodySize, bold: true);
+        panel.CloseButton = GameWidgets.Button(b, window, "Close", "OK", PanelBuilder.Primary, new Vector2(0f, -200f), new Vector2(400f, 130f));
+    });
+
+    private static (SceneObject State, TextLabel Text) State(PanelBuilder b, SceneObject parent, string name, Color color, float size)
+    {
+        var state = b.Rect(parent, name, Vector2.Zero, new Vector2(size)).SceneObject;
+        HudArt.DiscImage(b, state, "Disc", color, Vector2.Zero, size).RaycastTarget = false;
+        var text = HudArt.Number(b, state, "Number", Vector2.Zero, new Vector2(size), PanelBuilder.SmallSize);
+        state.SetActive(false);
+        return (state, text);
+    }
+}

@@ -1,0 +1,217 @@
+using Platform.Localization;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Currency;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.Panels;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Data;
+using Tolvane.Host;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.Raylib.Tests;
+using Tolvane.Host.UI;
+using Tolvane.Localization;
+using Tolvane.Meta.StaticData;
+
+namespace Tolvane.Game.Tests.Views.Battle.Hud;
+
+/// <summary>The battle HUD and a level-up with spinning cards drawn by the desktop backend.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class HudScreenshotTests : IDisposable
+{
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-hud-" + Guid.NewGuid().ToString("N"));
+
+    public HudScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        LocaleLanguage.SetLocale(null, true);
+        ViewDataExtensions.PowerUpSource = null;
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void Hud_ShowsPauseSpeedTowerSkillCountersWavesAndLevel() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = Start(backend, out var stack, out var scope);
+        using var entered = scope;
+        host.Assets.Register("Hud", () => BattleHudTemplates.BattlePanel("Hud"));
+        host.Assets.Register("Overlay", () => BattleHudTemplates.OverlayBattlePanel("Overlay"));
+        var hud = Create<BattlePanel>(host, stack, "Hud", 0, 99);
+        var overlay = Create<OverlayBattlePanel>(host, stack, "Overlay", 1, 101);
+
+        hud.SpeedUpButton!.GetComponentInChildren<Client.Localization.LText>(true)!.Value = BattlePanel.SpeedUpKey[1f];
+        hud.UpdateTowerSkillCounter(3);
+        hud.SoftCurrencyDecorator!.Setup(null, ECurrency.Soft, 1250);
+        hud.ExpDecorator!.Setup(null, ECurrency.ExperienceTokens, 40);
+        var night = new NightData { Waves = [Wave(NightData.EWaveType.Simple), Wave(NightData.EWaveType.Danger), Wave(NightData.EWaveType.Simple), Wave(NightData.EWaveType.Boss)] };
+        var stages = new[] { EnemySpawnComponent.EWaveStage.Complete, EnemySpawnComponent.EWaveStage.Active, EnemySpawnComponent.EWaveStage.Waiting, EnemySpawnComponent.EWaveStage.Waiting };
+        hud.WavesProgressBar!.UpdateState(new EnemySpawnComponent
+        {
+            Data = night,
+            Waves = [.. stages.Select(s => new EnemySpawnComponent.WaveParameters { CurrentStage = s, UnitsTotal = 5, UnitsLeft = s == EnemySpawnComponent.EWaveStage.Complete ? 0 : 5 })],
+        });
+        overlay.PowerUpExpProgressBar!.UpdateState(new PowerUpsComponent { CurrentFreeExperience = 0.45f, SpawnedHeroes = [] });
+        RunFrames(host, 60);
+
+        var frame = Capture(host, backend, "battle-hud");
+
+        // Half-size canvas. Pause: a slate disc with two white bars, top left.
+        FrameAssert.PixelIs(frame, 20 + 23, 30 + 32, (255, 255, 255), tolerance: 12);
+        FrameAssert.PixelIs(frame, 20 + 5, 30 + 32, Bytes(PanelBuilder.Slate), tolerance: 40);
+        // Speed-up: a blue disc with the bold "x1".
+        Assert.True(FrameAssert.Count(frame, 20, 105, 65, 65, Bytes(PanelBuilder.Secondary)) > 400, "no speed-up button");
+        Assert.True(FrameAssert.Count(frame, 30, 120, 45, 35, (255, 255, 255)) > 20, "the speed caption drew no white");
+        // Tower skill: an orange disc bottom right with its red counter bubble.
+        Assert.True(FrameAssert.Count(frame, 430, 750, 90, 90, (0xF0, 0x9A, 0x3C)) > 300, "no tower skill button");
+        Assert.True(FrameAssert.Count(frame, 480, 720, 40, 40, Bytes(HudArt.Danger)) > 100, "no counter bubble");
+        // Counters top right: the gold coin and the green experience token.
+        Assert.True(FrameAssert.Count(frame, 300, 20, 80, 60, Bytes(HudArt.Soft)) > 200, "no soft currency icon");
+        Assert.True(FrameAssert.Count(frame, 300, 75, 80, 60, Bytes(HudArt.Experience)) > 200, "no experience icon");
+        // Waves bar: filled red up to the second wave's mark, the rest slate.
+        Assert.True(FrameAssert.Count(frame, 172, 42, 40, 16, Bytes(HudArt.Danger)) > 200, "the waves bar is not filled");
+        Assert.True(FrameAssert.Count(frame, 250, 42, 40, 16, Bytes(HudArt.Danger)) < 50, "the waves bar is filled too far");
+        // The experience bar's green fill and its "Lv. 1".
+        Assert.True(FrameAssert.Count(frame, 90, 820, 150, 20, Bytes(HudArt.Experience)) > 500, "no experience fill");
+        Assert.True(FrameAssert.Count(frame, 20, 810, 70, 40, (255, 255, 255)) > 30, "no level text");
+        Assert.Equal("Lv. 1", overlay.PowerUpExpProgressBar.Level!.Text);
+    });
+
+    [DisplayFact]
+    public void LevelUp_ShowsThreeRarityCardsWithSpinningStrips() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = Start(backend, out var stack, out var scope);
+        using var entered = scope;
+        host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
+        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        var powerUps = content.OfType<PowerUpData>().Where(p => p.Asset is not null).ToList();
+        ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name![(p.Name!.LastIndexOf('.') + 1)..] };
+        var proposed = powerUps.GroupBy(p => p.CardRarity).Select(g => g.First()).Concat(powerUps).Distinct().Take(3).ToList();
+        var selection = new SelectPowerUpComponent
+        {
+            Proposed = proposed,
+            Available = powerUps,
+            Selection = [.. proposed.Select(SelectCardDisplayData.FromPowerUp)],
+        };
+        var task = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+            p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 2, 1));
+        for (var i = 0; i < 120 && !task.IsCompleted; i++)
+        {
+            host.RunFrame();
+        }
+
+        var panel = task.Result!;
+        var strip = panel.PowerUpDecorators[2].PowerupVariantsContainer!.GetComponent<RectTransform>()!;
+        var height = panel.PowerUpDecorators[2].StripHeight;
+        Assert.True(height > 0f, "the card has no strip");
+        for (var i = 0; i < 600 && strip.AnchoredPosition.Y > height * 0.5f; i++)
+        {
+            host.RunFrame();
+        }
+
+        var spinning = Capture(host, backend, "level-up-spinning");
+        var y = strip.AnchoredPosition.Y;
+        Assert.InRange(y, 1f, height * 0.5f);
+        for (var i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
+        {
+            host.RunFrame();
+        }
+
+        RunFrames(host, 10);
+        var ready = Capture(host, backend, "level-up-ready");
+        Assert.All(panel.PowerUpDecorators, c => Assert.True(c.IsInteractable));
+        Assert.Equal(0f, strip.AnchoredPosition.Y, 2);
+
+        // Three cards side by side, each framed in its rarity's colour.
+        var frames = new List<(byte R, byte G, byte B)>();
+        foreach (var x in new[] { 105, 270, 435 })
+        {
+            var (r, g, b, _) = ready.GetPixel(x, 342);
+            frames.Add((r, g, b));
+        }
+
+        // Attack red, then two green buffs.
+        Assert.True(Distance(frames[0], frames[1]) > 100, "the attack and buff cards share a frame colour");
+        Assert.True(Distance(frames[1], frames[2]) < 24, "the two buff cards differ in frame colour");
+        Assert.True(frames[0].Item1 > frames[0].Item2 + 60, "the attack card is not framed red");
+
+        // The icon windows show the card's own tinted disc once ready; mid-spin the strip showed other icons.
+        var windowBack = ((byte)0x10, (byte)0x14, (byte)0x1C);
+        Assert.All(new[] { 105, 270, 435 }, x => Assert.True(FrameAssert.CountNot(ready, x - 30, 375, 60, 60, windowBack) > 1500, "empty icon window at " + x));
+        Assert.True(FrameAssert.CountNot(spinning, 405, 365, 60, 80, windowBack) > 300, "the spinning strip drew nothing");
+
+        // The series bubbles: gold current, dark future.
+        Assert.True(FrameAssert.Count(ready, 200, 240, 140, 50, (0xF2, 0xC2, 0x30)) > 100, "no current bubble");
+    });
+
+    private static NightData.BattleWave? Wave(NightData.EWaveType type) => new() { Type = type };
+
+    private GameHost Start(RaylibBackend backend, out PanelStack stack, out HostScope scope)
+    {
+        var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        scope = host.Enter();
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        LocaleLanguage.SetLocale(english, true);
+        return host;
+    }
+
+    private static T Create<T>(GameHost host, PanelStack stack, string key, int layer, int slot)
+        where T : class
+    {
+        var task = stack.CreatePanel<T>(key, layer, slot);
+        RunFrames(host, 30);
+        return task.Result ?? throw new InvalidOperationException("no panel " + key);
+    }
+
+    private static void RunFrames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private static FrameImage Capture(GameHost host, RaylibBackend backend, string name)
+    {
+        backend.RaylibRenderer.RequestCapture();
+        host.RunFrame();
+        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameAssert.Save(frame, name);
+        return frame;
+    }
+
+    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static (byte R, byte G, byte B) Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    private SharedBackend Lend(RaylibBackend backend) =>
+        new(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
+
+    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+}
