@@ -33,13 +33,19 @@ public partial class LocaleLanguage
     public static void Subscribe(ILStringListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _localeChangeListeners.Add(listener);
+        lock (_localeChangeListeners)
+        {
+            _localeChangeListeners.Add(listener);
+        }
     }
 
     public static void Unsubscribe(ILStringListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _localeChangeListeners.Remove(listener);
+        lock (_localeChangeListeners)
+        {
+            _localeChangeListeners.Remove(listener);
+        }
     }
 
     /// <summary>Makes <paramref name="locale"/> current, rebuilds the merged table and notifies the listeners.</summary>
@@ -199,13 +205,18 @@ public partial class LocaleLanguage
 
     private static void NotifyListeners()
     {
-        if (_localeChangeListeners.Count == 0)
+        // Texts subscribe from every host's thread (tests run several hosts at once): take the snapshot under the lock.
+        ILStringListener[] snapshot;
+        lock (_localeChangeListeners)
         {
-            return;
+            if (_localeChangeListeners.Count == 0)
+            {
+                return;
+            }
+
+            snapshot = [.. _localeChangeListeners];
         }
 
-        var snapshot = new ILStringListener[_localeChangeListeners.Count];
-        _localeChangeListeners.CopyTo(snapshot);
         foreach (var listener in snapshot)
         {
             try
