@@ -78,7 +78,13 @@ public sealed class BattleScreenshotTests : IDisposable
         controller.BattleData = data;
         controller.Setup((_, _) => Task.CompletedTask, context, environment);
         var projectiles = new ProjectileLooks();
-        controller.SystemResolver = name => UnitViewSystems.Resolve(name) ?? (name == "CreateProjectileViewSystem" ? projectiles : null);
+        // No player answers level-ups here: the choice keeps its place without pausing the fight.
+        controller.SystemResolver = name => UnitViewSystems.Resolve(name) ?? name switch
+        {
+            "CreateProjectileViewSystem" => projectiles,
+            "ShowSelectPowerUpsSystem" => new ViewSystemPlaceholder(name),
+            _ => null,
+        };
 
         var parameters = new BattleParameters
         {
