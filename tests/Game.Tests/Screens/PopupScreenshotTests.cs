@@ -119,7 +119,9 @@ public sealed class PopupScreenshotTests : IDisposable
     private static void Settle(GameHost host)
     {
         host.RunFrame();
-        for (var i = 0; i < 600 && host.Tweens.ActiveCount > 0; i++)
+        // Windows also animate in on unscaled time outside the tween list: let a whole show animation pass on the host's clock.
+        double shownBy = host.Time.UnscaledTime + (2 * GameWidgets.ShowSeconds);
+        for (var i = 0; i < 600 && (host.Tweens.ActiveCount > 0 || host.Time.UnscaledTime < shownBy); i++)
         {
             host.RunFrame();
         }
