@@ -1,8 +1,8 @@
 using Core;
 using Platform.Logic;
 using Tolvane.Game.Flow;
-using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Screens.Settings;
+using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Localization;
 using Tolvane.Meta.ClientServer;
