@@ -67,8 +67,8 @@ public static class Program
             // The title screen replaces the launch's stand-in title, and the game scene the title's stand-in.
             TitleSetup.Register(host);
             GameLocales.Register(host);
-            GameStartDb.Register(host);
-            MetaScene.Register(host.Scenes, new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
+            // The game scene with its controller, started once the shell's asset start has finished.
+            GameScene.Register(host, services: new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);
