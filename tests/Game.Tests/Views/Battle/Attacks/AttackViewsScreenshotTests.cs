@@ -75,7 +75,9 @@ public sealed class AttackViewsScreenshotTests : IDisposable
         digits.HandleDamage(2, 128, EDamageType.Critical, new Vector3(1.2f, 1.9f, 0f));
         digits.HandleHeal(3, 25, new Vector3(-1.8f, 1.9f, 0f));
         digits.HandleDodge(4, new Vector3(-1.5f, -2.4f, 0f));
-        for (var i = 0; i < 12; i++)
+        // The beam is made of particles: give them time to run the ray's length, whatever the frame rate.
+        var since = host.Time.Time;
+        for (var i = 0; i < 240 && (i < 12 || host.Time.Time - since < 0.3); i++)
         {
             host.RunFrame();
         }
