@@ -121,7 +121,8 @@ public class TutorialBattle0Panel : TutorialPanel
             yield return null;
         }
 
-        if (_selectPanel is { } panel && panel.PowerUpDecorators[1].Visual is { } card)
+        // A choice of a single card gets the hole on it, or the dimmer would leave nothing to choose.
+        if (_selectPanel is { } panel && panel.PowerUpDecorators[Math.Min(1, panel.PowerUpDecorators.Count - 1)].Visual is { } card)
         {
             ShowHole(card, ECorner.Down, -20f, 20f);
         }
@@ -152,7 +153,7 @@ public class TutorialBattle0Panel : TutorialPanel
             yield return new WaitForSeconds(DelayAfterTargetingAppear);
         }
 
-        while ((_target = NearestToMiddle()) is null)
+        while ((_target = NearestToMiddle(_units)) is null)
         {
             yield return new WaitForSeconds(SearchRetrySeconds);
         }
@@ -232,7 +233,7 @@ public class TutorialBattle0Panel : TutorialPanel
     private static bool CardsReady(SelectPowerUpPanel panel)
     {
         var cards = panel.PowerUpDecorators;
-        if (cards.Count < 2)
+        if (cards.Count == 0)
         {
             return false;
         }
@@ -262,12 +263,12 @@ public class TutorialBattle0Panel : TutorialPanel
         }
     }
 
-    // The first live view with the smallest distance from the middle of the field.
-    private UnitViewController? NearestToMiddle()
+    /// <summary>The first live view with the smallest distance from the middle of the field; none when no view lives.</summary>
+    internal static UnitViewController? NearestToMiddle(IReadOnlyList<UnitViewController> views)
     {
         UnitViewController? best = null;
         var bestX = float.MaxValue;
-        foreach (var view in _units)
+        foreach (var view in views)
         {
             if (!view.IsAlive)
             {

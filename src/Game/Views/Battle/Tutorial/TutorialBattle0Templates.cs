@@ -99,6 +99,15 @@ public static class TutorialBattle0Templates
     {
         var box = b.Anchored(screen, name, anchor, position, _dialogueSize).SceneObject;
         var body = b.Window(box, "Window", _dialogueSize);
+
+        // Taps on a box reach the dimmer (they skip the typing), or the target when the box lies over the hole.
+        var images = new List<Image>();
+        box.GetComponentsInChildren(images, includeInactive: true);
+        foreach (var image in images)
+        {
+            image.RaycastTarget = false;
+        }
+
         var text = b.Stretched(body.SceneObject, "Text", 36f).SceneObject;
         var label = text.AddComponent<TextLabel>();
         label.FontSize = PanelBuilder.BodySize;
