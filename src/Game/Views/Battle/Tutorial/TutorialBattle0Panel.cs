@@ -295,8 +295,9 @@ public class TutorialBattle0Panel : TutorialPanel
         }
 
         var bounds = view.Renderer is { IsAlive: true } renderer ? renderer.Bounds : new Bounds(view.Transform.Position, Vector3.Zero);
-        var min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), camera.PixelHeight);
-        var max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), camera.PixelHeight);
+        var height = Host.Screen.Height;
+        var min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), height);
+        var max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), height);
         if (_unitTarget.ParentRectTransform is not { } parent)
         {
             return null;

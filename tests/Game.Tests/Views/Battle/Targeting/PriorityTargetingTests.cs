@@ -210,4 +210,18 @@ public sealed class PriorityTargetingTests : IDisposable
         Assert.Empty(System.HeroRays);
     }
 
+    [Fact]
+    public void EndingTheBattle_TakesTheTowerRayDown()
+    {
+        PheldricMeta.Targeting = ETargetingMode.RayTower;
+        Touch(System.RayStart + new Vector2(3f, -1f));
+        _f.Host.RunFrames(2);
+        var ray = System.TowerRay!;
+        Assert.True(ray.IsAlive);
+
+        _f.Battle.Controller.Cleanup();
+        _f.Host.RunFrames(1);
+
+        Assert.False(ray.IsAlive);
+    }
 }
