@@ -93,12 +93,15 @@ public sealed class PriorityTargetingTests : IDisposable
         return expected;
     }
 
-    [Fact]
-    public void ATapMarksTheEnemiesInTheRadius_AndTheAlliesRetarget_AndATapOnNothingClearsTheMarks()
+    [Theory]
+    [InlineData(ETargetingMode.OnlyMarks, true)]
+    [InlineData(ETargetingMode.Old, false)]
+    public void ATapMarksTheEnemiesInTheRadius_AndTheAlliesRetarget_AndATapOnNothingClearsTheMarks(ETargetingMode mode, bool redrawsBars)
     {
-        PheldricMeta.Targeting = ETargetingMode.OnlyMarks;
+        PheldricMeta.Targeting = mode;
         Battle.TogglePause(true);
         _f.Host.RunFrames(2);
+        _f.World.Pools.UpdateHealthComponents.DelAll();
         var enemy = Enemies()[0];
         var point = Centre(enemy);
         var expected = ExpectedAround(point);
@@ -114,13 +117,16 @@ public sealed class PriorityTargetingTests : IDisposable
         Assert.Equal(expected, Marked());
         Assert.All(Allies(), a => Assert.False(_f.World.Pools.UnitSelectTargetComponents.Get(a).HasTarget));
         Assert.All(expected, e => Assert.False(_f.World.Pools.PriorityTargetComponents.Get(e).IsPrimary));
+
+        // Only the marking modes ask the marked enemies' bars to redraw.
+        Assert.All(expected, e => Assert.Equal(redrawsBars, _f.World.Pools.UpdateHealthComponents.Has(e)));
         Lift();
 
         // The health bars follow once the fight goes on.
         Battle.TogglePause(false);
         _f.Host.RunFrames(1);
         var bar = _f.View.Pools.UnitViewComponents.Get(enemy).ViewController.HealthDecorator;
-        Assert.True(bar is null || bar.SceneObject.ActiveSelf, "a marked enemy shows its bar");
+        Assert.True(bar is null || !redrawsBars || bar.SceneObject.ActiveSelf, "a marked enemy shows its bar");
         Battle.TogglePause(true);
         _f.Host.RunFrames(1);
 
