@@ -3,6 +3,8 @@ using Tolvane.Battle.Headless;
 using Tolvane.Battle.StaticData;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Data;
+using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
@@ -45,9 +47,13 @@ public static class GameSceneDefaults
 
         var host = GameHost.Current;
         _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+        // The cards, the skill views and the evolution effect read the same records and icons.
+        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
+        EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
         if (!_registered.TryGetValue(host.Assets, out _))
         {
             BattleViewAssets.Register(host.Assets, _viewContent);
+            ViewIcons.Register(host.Assets);
             _registered.Add(host.Assets, new object());
         }
 

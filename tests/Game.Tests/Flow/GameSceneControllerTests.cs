@@ -7,6 +7,7 @@ using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Data;
 using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Tests.Flow;
@@ -74,6 +75,9 @@ public sealed class GameSceneControllerTests : IDisposable
         Assert.Same(_game.Client.MetaData.Root.TutorialBattle0, controller.Battle.BattleLogic.BattleParameters.NightData);
         Assert.Equal(1, Count("kind=Tutorial0"));
         Assert.Null(controller.Context!.Stack.GetPanel<NightCounterPanel>());
+
+        // Its level-up cards find their view records and icons.
+        Assert.All(controller.Battle.BattleLogic.Data.PowerUps!, p => Assert.NotNull(p!.GetViewData()?.IconSprite));
     }
 
     [Fact]
