@@ -17,6 +17,7 @@ namespace Tolvane.Game.Flow;
 public static class GameSceneDefaults
 {
     private static readonly ConditionalWeakTable<AssetCatalog, object> _registered = new();
+    private static readonly ConditionalWeakTable<AssetCatalog, object> _iconsRegistered = new();
     private static ContentSet? _viewContent;
 
     /// <summary>Where the battle's view records come from; the built-in static data unless set.</summary>
@@ -29,6 +30,9 @@ public static class GameSceneDefaults
     public static Task<EnvironmentController?> LoadEnvironment(MetaContext context, EnvironmentUIPanel ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        // The meta's hero screens show skill icons before any battle.
+        RegisterIcons(GameHost.Current.Assets);
+        ViewDataExtensions.IconSource ??= ViewIcons.Get;
         return Task.FromResult<EnvironmentController?>(EnvironmentStage.Build(ui).Environment);
     }
 
@@ -53,9 +57,10 @@ public static class GameSceneDefaults
         if (!_registered.TryGetValue(host.Assets, out _))
         {
             BattleViewAssets.Register(host.Assets, _viewContent);
-            ViewIcons.Register(host.Assets);
             _registered.Add(host.Assets, new object());
         }
+
+        RegisterIcons(host.Assets);
 
         HeadlessScene.SetTemplates(data);
         environment.Physics = HeadlessScene.CreatePhysics(data);
@@ -65,5 +70,15 @@ public static class GameSceneDefaults
         var controller = controllerObject.AddComponent<BattleController>();
         controller.BattleData = data;
         return controller;
+    }
+
+    // Once per catalogue: a second registration would replace icons that screens hold.
+    private static void RegisterIcons(AssetCatalog catalog)
+    {
+        if (!_iconsRegistered.TryGetValue(catalog, out _))
+        {
+            ViewIcons.Register(catalog);
+            _iconsRegistered.Add(catalog, new object());
+        }
     }
 }
