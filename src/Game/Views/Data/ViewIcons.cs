@@ -147,7 +147,7 @@ public static class ViewIcons
         EGlyph.Flames => (MathF.Min(MathF.Min(Polygon(p, _flameLeft), Polygon(p, _flameRight)), Polygon(p, _flameMiddle)) - 2f, float.MaxValue),
         EGlyph.Dash => (MathF.Min(MathF.Min(Capsule(p, new(26, 48), new(62, 48), 5f), Capsule(p, new(18, 64), new(70, 64), 5f)),
             MathF.Min(Capsule(p, new(26, 80), new(62, 80), 5f), Polygon(p, _dashHead) - 2f)), float.MaxValue),
-        EGlyph.Shadow => (Figure(p, new(52, 0)), Figure(p, new(76, -8))),
+        EGlyph.Shadow => (Figure(p, new(52, 4)), Figure(p, new(78, -6))),
         _ => (float.MaxValue, float.MaxValue),
     };
 
@@ -169,12 +169,12 @@ public static class ViewIcons
     private static float Fletching(Vector2 p) =>
         MathF.Min(Capsule(p, new(36, 92), new(28, 78), 3.5f), Capsule(p, new(36, 92), new(50, 100), 3.5f));
 
-    // A person: a head over rounded shoulders; offset.Y moves it up.
+    // A person: a head over rounded shoulders, centred on offset.X and lowered by offset.Y.
     private static float Figure(Vector2 p, Vector2 offset)
     {
         var x = offset.X;
         var lift = offset.Y;
-        return MathF.Min(Circle(p, new(x, 46 + lift), 15f), Capsule(p, new(x, 82 + lift), new(x, 100 + lift), 22f));
+        return MathF.Min(Circle(p, new(x, 44 + lift), 14f), Capsule(p, new(x, 80 + lift), new(x, 90 + lift), 19f));
     }
 
     // Two circles' overlap: an almond lying on its side.
