@@ -134,8 +134,12 @@ public static class ChestTemplates
         pill.RaycastTarget = false;
         GameWidgets.Text(b, pill.SceneObject, "Caption", "UI.Continue", Vector2.Zero, new Vector2(500f, 120f), PanelBuilder.BodySize, bold: true);
         pill.SceneObject.Transform.LocalScale = Vector3.Zero;
+        pill.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
         panel.GetButtonAnimation = HudArt.Animation(tap, "GetShow", a =>
-            a.AddComponent(new ScaleTweenAnimation { Target = pill.SceneObject, From = 0f, To = 1f, Duration = 0.3f, Ease = Ease.OutBack }));
+        {
+            a.AddComponent(new ScaleTweenAnimation { Target = pill.SceneObject, From = 0f, To = 1f, Duration = 0.3f, Ease = Ease.OutBack });
+            a.AddComponent(new FadeTweenAnimation { Target = pill.SceneObject, From = 0f, To = 1f, Duration = 0.15f });
+        });
         tap.SetActive(false);
     });
 
