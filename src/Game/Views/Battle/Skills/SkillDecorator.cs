@@ -39,7 +39,8 @@ public sealed class SkillDecorator : Component
 
         if (HeroInitial is not null)
         {
-            HeroInitial.Text = heroIcon is null && heroName is { Length: > 0 } ? heroName[..1].ToUpperInvariant() : string.Empty;
+            var initial = heroName?.FirstOrDefault(char.IsLetter) ?? default;
+            HeroInitial.Text = heroIcon is null && initial != default ? char.ToUpperInvariant(initial).ToString() : string.Empty;
         }
 
         UpdateValue(0f, 0f);

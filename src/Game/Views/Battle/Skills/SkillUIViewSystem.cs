@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.AssetLoading;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
@@ -6,7 +7,6 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Data;
-using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
@@ -102,12 +102,15 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
         var pools = controller.World.Pools;
         var form = pools.WasEntityFormComponents.Has(eId) ? pools.WasEntityFormComponents.Get(eId).Form : null;
         var unit = form?.TryGetFormComponent<UnitFormComponent>();
-        var viewData = unit?.Asset?.GetAsset<UnitViewData>();
-        var name = viewData?.Title is { Length: > 0 } title ? new LKey(title, form?.Name).ToString() : form?.Name;
+        var viewData = unit?.Asset?.RuntimeKey is { Length: > 0 } key ? AddressableUtils.GetAsset<UnitViewData>(AddressableUtils.CurrentHandle(key)) : null;
+        var name = viewData?.Title is { Length: > 0 } title ? new LKey(title, title).ToString() : ShortName(form?.Name);
         decorator.Setup(Icon(viewData?.Portrait), Icon(viewData?.GetSkillIcon(ESkillType.Ultimate)), name);
         decorator.SceneObject.SetActive(true);
         return decorator;
     }
+
+    // "hero.archer" reads as "archer".
+    private static string? ShortName(string? name) => name?[(name.LastIndexOf('.') + 1)..];
 
     private static Sprite? Icon(string? key) => string.IsNullOrEmpty(key) ? null : ViewDataExtensions.IconSource?.Invoke(key);
 
