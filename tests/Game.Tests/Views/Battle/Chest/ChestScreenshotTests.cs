@@ -5,7 +5,9 @@ using Tolvane.Battle.Resources;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Chest;
+using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Data;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -60,6 +62,46 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         Assert.True(PanelDisplayHost.CountNear(end, 150, 860, 240, 50, PanelDisplayHost.Bytes(Client.UI.Panels.PanelBuilder.Primary), 12) > 3000, "no continue button");
     });
 
+    [DisplayFact]
+    public void WonPowerUps_ListAsCards_AndTheSkillUnlockedPanelShowsTheImprovementWithItsChance() => fixture.Run(backend =>
+    {
+        using var display = new PanelDisplayHost(backend);
+        display.Host.Assets.Register(ChestTemplates.PowerUpsPanelKey, ChestTemplates.PowerUpsPanel);
+        display.Host.Assets.Register(SkillTemplates.SkillUnlockedPanelKey, SkillTemplates.SkillUnlockedPanel);
+        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name![(p.Name!.LastIndexOf('.') + 1)..] };
+        var all = content.OfType<PowerUpData>().ToList();
+        var powerUps = all.Where(p => p.Type != PowerUpData.EType.Improvement).Take(4).ToList();
+        var controller = Controller(new BattleData { PowerUps = [.. all] });
+
+        var list = display.Stack.CreateAndSetupPanel<PowerUpsPanel>(ChestTemplates.PowerUpsPanelKey, 1, 101, p => p.Setup(powerUps, controller, () => { }));
+        display.RunUntil(() => list.IsCompleted);
+        display.RunFrames(60);
+        var listed = display.Capture("chest-power-ups-list");
+        Assert.Equal(4, list.Result!.Cards.Count);
+
+        // Three cards in the first row, one centred in the second, each framed in its rarity's colour.
+        foreach (var (card, x, y) in new[] { (0, 105, 290), (1, 270, 290), (2, 435, 290), (3, 270, 555) })
+        {
+            var frame = PanelDisplayHost.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[card].CardRarity));
+            Assert.True(PanelDisplayHost.CountNear(listed, x - 80, y - 130, 160, 260, frame, 10) > 400, "no card " + card);
+        }
+
+        list.Result.Dispose();
+        var improvement = PowerUpsPanel.UnlockedImprovements(powerUps, all).First();
+        var unlocked = display.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(SkillTemplates.SkillUnlockedPanelKey, 1, 101,
+            p => p.Setup(new BattleViewData(), improvement, GameStartDb.Instance));
+        display.RunUntil(() => unlocked.IsCompleted);
+        display.RunFrames(60);
+        var shown = display.Capture("skill-unlocked");
+
+        var panel = unlocked.Result!;
+        Assert.Same(improvement, panel.PowerUpDecorator!.Data);
+        var frameColour = PanelDisplayHost.Bytes(PowerUpDecorator.PowerUpRarityColor((int)improvement.CardRarity));
+        Assert.True(PanelDisplayHost.CountNear(shown, 190, 300, 160, 260, frameColour, 10) > 400, "no improvement card");
+        Assert.True(PanelDisplayHost.CountNear(shown, 100, 590, 340, 50, (0xFF, 0xCC, 0x00), 30) > 30, "the improvement's name is not gold in the chance line");
+    });
+
     // Pixels bright enough to be the beam's white and pale gold.
     private static int Bright(FrameImage frame, int x, int y, int width, int height)
     {
@@ -83,6 +125,7 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         var controller = DispatchProxy.Create<IBattleViewController, Answers>();
         ((Answers)(object)controller).Values[nameof(IBattleViewController.BattleManager)] = manager;
         ((Answers)(object)controller).Values[nameof(IBattleViewController.PrefabsDbStart)] = GameStartDb.Instance;
+        ((Answers)(object)controller).Values[nameof(IBattleViewController.ViewData)] = new BattleViewData();
         return controller;
     }
 
