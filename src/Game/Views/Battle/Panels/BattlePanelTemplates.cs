@@ -4,6 +4,7 @@ using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Views.Battle.Panels;
@@ -21,6 +22,6 @@ public static class BattlePanelTemplates
         host.Assets.Register(SkillTemplates.SkillUnlockedPanelKey, SkillTemplates.SkillUnlockedPanel);
         host.Assets.Register(ChestTemplates.PowerUpChestPanelKey, ChestTemplates.PowerUpChestPanel);
         host.Assets.Register(ChestTemplates.PowerUpsPanelKey, ChestTemplates.PowerUpsPanel);
-        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => PanelTemplate.Create<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey));
+        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
     }
 }
