@@ -115,6 +115,32 @@ public sealed class PowerUpChestTests : IDisposable
         Assert.Equal(10, Collected()[ChestCurrency.Type]);
     }
 
+    [Fact]
+    public void MoreRewardsThanSlots_ShowTheSlotsThereAre_AndStillPayEveryCurrency()
+    {
+        Pickup(PowerUps(5, followed: null), (ChestCurrency, 5), (OtherCurrency, 7));
+        var chest = WaitFor<PowerUpChestPanel>();
+
+        Assert.Equal(chest.SlotCapacity, chest.RewardsAmount);
+        Assert.Contains(_f.Log.Texts(Core.Log.ELogLevel.Error), t => t.Contains("6 rewards for 5 slots", StringComparison.Ordinal));
+        _f.Host.RunUntil(() => chest.ContinueButton!.SceneObject.ActiveSelf, 300);
+        chest.ContinueButton!.OnClick.Invoke();
+        Assert.All(chest.IconsRoot, s => Assert.True(s.ActiveSelf));
+        chest.ContinueButton.OnClick.Invoke();
+        WaitFor<PowerUpsPanel>().CloseButton!.OnClick.Invoke();
+        for (var i = 0; i < 5 && Battle.State != EBattleState.Battle; i++)
+        {
+            _f.Host.RunFrames(30);
+            if (_f.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().FirstOrDefault(p => p.IsAlive) is { } unlocked)
+            {
+                unlocked.CloseButton!.OnClick.Invoke();
+            }
+        }
+
+        _f.Host.RunUntil(() => Battle.State == EBattleState.Battle, 300);
+        Assert.Equal(new Dictionary<ECurrency, int> { [ChestCurrency.Type] = 5, [OtherCurrency.Type] = 7 }, Collected());
+    }
+
     public static TheoryData<int, float[], float> Schedules => new()
     {
         // Slots, each ray's start after the first ray, seconds of the count-up.
