@@ -1,8 +1,10 @@
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Attacks;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Targeting;
 
 namespace Tolvane.Game.Views.Battle.Systems;
@@ -73,7 +75,8 @@ public static class BattleViewSystemsTable
         "SelectPriorityTargetViewSystem" => new SelectPriorityTargetViewSystem(),
         "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
         "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
-        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),
+        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? SkillViewSystems.Resolve(name) ?? ChestViewSystems.Resolve(name)
+            ?? new ViewSystemPlaceholder(name),
     };
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)

@@ -10,6 +10,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Data;
@@ -84,7 +85,7 @@ public sealed class TutorialBattle0Tests : IDisposable
         Assert.True(select.PowerUpDecorators[1].IsInteractable);
 
         Tap(Centre(card));
-        if (_f.Battle.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanelPlaceholder>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
+        if (_f.Battle.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
         {
             unlocked.CloseButton!.OnClick.Invoke();
         }
