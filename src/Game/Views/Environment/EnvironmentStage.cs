@@ -36,6 +36,9 @@ public sealed class EnvironmentStage
     public static readonly Color Moon = Color.FromBytes(0xE8, 0xEE, 0xF7);
     public static readonly Color Sun = Color.FromBytes(0xFF, 0xE9, 0x9A);
 
+    /// <summary>The environment's near position, in world units.</summary>
+    public static readonly Vector3 NearPoint = new(0f, 10f, 0f);
+
     /// <summary>The lens size range the battle's framing camera keeps to, in world units.</summary>
     public static readonly Vector2 BattleOrthoSizeRange = new(9f, 13f);
 
@@ -108,6 +111,11 @@ public sealed class EnvironmentStage
         root.AddComponent<EnvironmentMusic>();
         var environment = root.AddComponent<EnvironmentController>();
         environment.DayNight = dayNight;
+
+        // Widgets offered the near position float over the tower, clear of its top floors and of the start button.
+        var near = Child(root, "Near");
+        near.Transform.LocalPosition = NearPoint;
+        environment.NearPosition = near.Transform;
 
         var background = Child(root, "Background");
         environment.BackgroundRoot = background;
