@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle;
@@ -47,6 +48,17 @@ public sealed class BattleCameraTests : IDisposable
 
         var group = Stage.Accents!.TargetGroup!;
         var views = LiveUnitViews();
+
+        // Each view tells the camera the size and rank its unit has in the battle.
+        var world = _f.Controller.BattleLogic!.World;
+        foreach (var eId in world.Filter<UnitViewComponent>().Exc<DeadComponent>().End(512))
+        {
+            var unit = world.Pools.UnitComponents.Get(eId);
+            var view = _f.View.Pools.UnitViewComponents.Get(eId).ViewController;
+            Assert.Equal(unit.Size, view.Size);
+            Assert.Equal(unit.Data?.Rank ?? EUnitRank.Normal, view.Rank);
+        }
+
         Assert.Same(Framing, Stage.Brain!.ActiveVirtualCamera);
 
         // One proxy a unit view, plus the tower's.
@@ -55,9 +67,9 @@ public sealed class BattleCameraTests : IDisposable
         Assert.Equal(center.X, MainCamera.Transform.Position.X, 2);
         Assert.Equal(center.Y, MainCamera.Transform.Position.Y, 2);
         var halfWidth = MainCamera.OrthographicSize * MainCamera.Aspect;
-        foreach (var view in views)
+        foreach (var position in views)
         {
-            Assert.InRange(view.X, MainCamera.Transform.Position.X - halfWidth, MainCamera.Transform.Position.X + halfWidth);
+            Assert.InRange(position.X, MainCamera.Transform.Position.X - halfWidth, MainCamera.Transform.Position.X + halfWidth);
         }
 
         Assert.Equal(Vector3.Zero, MainCamera.ShakeOffset);
