@@ -25,9 +25,9 @@ namespace Tolvane.Game.Tests.Views.Battle.Systems;
 /// </summary>
 internal sealed class UnitViewSystemsFixture : IDisposable
 {
-    public UnitViewSystemsFixture()
+    public UnitViewSystemsFixture(PrefabsDbStart? startDb = null)
     {
-        Battle = new BattleViewFixture();
+        Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
         Battle.Controller.SystemResolver = name => UnitViewSystems.Resolve(name)
             ?? (name == "ClearDisposableViewComponentsSystem" ? new ClearViewStateSystem() : null);
