@@ -128,6 +128,26 @@ public sealed class BattleCameraTests : IDisposable
         Assert.False(Stage.Brain.IgnoreTimeScale);
     }
 
+    [Fact]
+    public void AnAllysDeath_CutsToItsCloseUp_AndTellsTheViews()
+    {
+        StartBattle();
+        var world = _f.Controller.BattleLogic!.World;
+        var heroes = world.Filter<AllyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
+        _f.Host.RunUntil(() => heroes.Count > 0 && !Stage.Accents!.IsImpulseRunning, 6000);
+        var deaths = new List<Vector3>();
+        Stage.Accents!.OnAllyDeath += (p, _) => deaths.Add(p);
+        var hero = heroes.First();
+        var place = _f.View.Pools.UnitViewComponents.Get(hero).ViewController.Transform.Position;
+        world.Pools.DeadComponents.TryAdd(hero);
+        _f.Host.RunUntil(() => deaths.Count > 0, 60);
+
+        Assert.Equal(place.X, Assert.Single(deaths).X, 1);
+        _f.Host.RunFrames(1);
+        Assert.Same(CloseUp, Stage.Brain!.ActiveVirtualCamera);
+        Assert.Equal(place.X, MainCamera.Transform.Position.X, 1);
+    }
+
     private void StartBattle()
     {
         _f.Environment.SetNight();
