@@ -24,6 +24,18 @@ public static class GameSceneDefaults
         return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
     };
 
+    /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per process.</summary>
+    public static async Task RegisterViewAssets(MetaContext context)
+    {
+        var host = GameHost.Current;
+        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+        if (!_registered.TryGetValue(host.Assets, out _))
+        {
+            BattleViewAssets.Register(host.Assets, _viewContent);
+            _registered.Add(host.Assets, new object());
+        }
+    }
+
     public static Task<EnvironmentController?> LoadEnvironment(MetaContext context, EnvironmentUIPanel ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -43,14 +55,8 @@ public static class GameSceneDefaults
             return null;
         }
 
+        await RegisterViewAssets(context).ConfigureAwait(true);
         var host = GameHost.Current;
-        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
-        if (!_registered.TryGetValue(host.Assets, out _))
-        {
-            BattleViewAssets.Register(host.Assets, _viewContent);
-            _registered.Add(host.Assets, new object());
-        }
-
         HeadlessScene.SetTemplates(data);
         environment.Physics = HeadlessScene.CreatePhysics(data);
         environment.TowerLayer = data.DefaultAllyLayer;

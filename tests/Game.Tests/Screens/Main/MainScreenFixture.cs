@@ -8,21 +8,24 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
+using Tolvane.Meta.Logic;
+using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Main;
 
 /// <summary>The code-built stage with a meta root, and a meta context whose stack holds the main screen's panels, in English.</summary>
 internal sealed class MainScreenFixture : IDisposable
 {
-    public MainScreenFixture(bool withClient = false)
+    /// <param name="client">The meta client to use in place of the local one, made from the meta world.</param>
+    public MainScreenFixture(bool withClient = false, Action<DataRoot>? data = null, Func<World<Root>, IMetaClient>? client = null)
     {
-        Stage = new StageFixture();
+        Stage = new StageFixture(data: data);
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         Factory = new MetaFactory(canvas, GameStartDb.Instance, Stage.Meta.World);
         Client = withClient ? new LocalMetaClient(Stage.Meta.World) : null;
-        Context = new MetaContext(Factory, Client);
+        Context = new MetaContext(Factory, client is not null ? client(Stage.Meta.World) : Client);
         Factory.Stack.ContextRaw = Context;
         Factory.Start();
 
