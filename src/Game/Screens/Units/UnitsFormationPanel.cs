@@ -8,6 +8,7 @@ using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
+using Tolvane.Host.UI;
 using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Screens.Units;
@@ -194,13 +195,15 @@ public sealed class UnitsFormationPanel : BasePanel
         var parentB = b.Parent;
         var indexA = a.GetSiblingIndex();
         var indexB = b.GetSiblingIndex();
+        var anchoredA = a.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition;
+        var anchoredB = b.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition;
         a.SetParent(parentB, worldPositionStays: true);
         b.SetParent(parentA, worldPositionStays: true);
         a.SetSiblingIndex(indexB);
         b.SetSiblingIndex(indexA);
         _tweenReplacing = Host.Tweens.Sequence()
-            .Append(a.Move(new Vector3(positionB.X, positionB.Y, 0f), AnimationReplacingDuration))
-            .Join(b.Move(new Vector3(positionA.X, positionA.Y, 0f), AnimationReplacingDuration))
+            .Append(MoveTo(a, positionA, positionB, anchoredB))
+            .Join(MoveTo(b, positionB, positionA, anchoredA))
             .OnKill(() => _tweenReplacing = null)
             .SetUpdate(true).SetLink(SceneObject);
     }
@@ -219,6 +222,21 @@ public sealed class UnitsFormationPanel : BasePanel
         _tweenReplacing = null;
         DestroyUnitsDecorators();
         base.HandleDestroyed();
+    }
+
+    // A card laid out by its rectangle glides by its anchored position (layout writes its transform), from where it
+    // stood to the place of the card it changed with; any other object glides in the world.
+    private Tween MoveTo(Transform card, Vector3 from, Vector3 to, Vector2? anchoredTarget)
+    {
+        if (card.SceneObject.GetComponent<RectTransform>() is not { } rect || anchoredTarget is not { } target)
+        {
+            return card.Move(new Vector3(to.X, to.Y, 0f), AnimationReplacingDuration);
+        }
+
+        var scale = card.Parent?.LossyScale ?? Vector3.One;
+        var offset = new Vector2((from.X - to.X) / scale.X, (from.Y - to.Y) / scale.Y);
+        rect.AnchoredPosition = target + offset;
+        return Host.Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, target, AnimationReplacingDuration);
     }
 
     private void Save()
