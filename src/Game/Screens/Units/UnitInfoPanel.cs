@@ -77,6 +77,9 @@ public sealed class UnitInfoPanel : BasePanel
 
     public List<SkillInfoButtonDecorator> SkillInfoButtons { get; } = [];
 
+    /// <summary>Lays out the skill buttons a hero shows, optional.</summary>
+    public Action? ArrangeSkills { get; set; }
+
     public SceneObject? UpgradeRoot { get; set; }
 
     public ButtonBase? UpgradeButton { get; set; }
@@ -149,6 +152,9 @@ public sealed class UnitInfoPanel : BasePanel
         UpgradeButton?.OnClick.AddListener(() => OnUpgradeSlot().FireAndForget(member: nameof(OnUpgradeSlot)));
         UnitBtn?.OnClick.AddListener(() => _unitViewController?.PlayAttackAnimation());
         environmentController?.SetUnit(true);
+
+        // The tower steps aside for the hero, its floor badges with it.
+        environmentController?.TowerViewController?.UpdateGlobalState();
 
         await InitUnitData().ConfigureAwait(true);
         if (!IsAlive)
@@ -388,6 +394,7 @@ public sealed class UnitInfoPanel : BasePanel
             }
         }
 
+        ArrangeSkills?.Invoke();
         ClearUnitAsset();
         _unitAsset = handle;
         ShowHero(view);

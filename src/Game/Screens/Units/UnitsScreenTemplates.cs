@@ -71,6 +71,25 @@ public static class UnitsScreenTemplates
         }
     }
 
+    /// <summary>Places the active children of <paramref name="row"/> side by side, <paramref name="step"/> apart, centred.</summary>
+    public static void CentreRow(Transform row, float step)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var shown = new List<RectTransform>();
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            if (row.GetChild(i).SceneObject is { ActiveSelf: true } child && child.GetComponent<RectTransform>() is { } rect)
+            {
+                shown.Add(rect);
+            }
+        }
+
+        for (var i = 0; i < shown.Count; i++)
+        {
+            shown[i].AnchoredPosition = new Vector2((i - ((shown.Count - 1) / 2f)) * step, 0f);
+        }
+    }
+
     public static ObjectTemplate Units() => PanelTemplate.Create<UnitsPanel>(UnitsPanelKey, (b, panel) =>
     {
         var top = -MainScreenTemplates.TopBarHeight;
@@ -124,10 +143,13 @@ public static class UnitsScreenTemplates
         var result = b.Rect(card.SceneObject, "UpgradeResultRoot", Vector2.Zero, new Vector2(10f, 10f));
         panel.UpgradeResultRoot = result.Transform;
 
+        var skills = b.Rect(card.SceneObject, "Skills", new Vector2(0f, 25f), new Vector2(1000f, 160f));
         for (var i = 0; i < 3; i++)
         {
-            panel.SkillInfoButtons.Add(Skill(b, card.SceneObject, i, new Vector2((i - 1) * 200f, 25f)));
+            panel.SkillInfoButtons.Add(Skill(b, skills.SceneObject, i, new Vector2((i - 1) * 200f, 0f)));
         }
+
+        panel.ArrangeSkills = () => CentreRow(skills.Transform, 200f);
 
         var upgrade = b.Rect(card.SceneObject, "Upgrade", new Vector2(0f, -220f), new Vector2(1000f, 200f));
         panel.UpgradeRoot = upgrade.SceneObject;
