@@ -108,7 +108,9 @@ public sealed class UnitsFormationPanel : BasePanel
             }
 
             _undeployedUnitsDecorators.Add(card);
-            if (!hero.IsFake)
+
+            // Placeholders and heroes not yet unlocked are shown but cannot be put into a slot.
+            if (!hero.IsFake && slots.IsUnitUnlocked(hero))
             {
                 card.Clicked += OnUnitClicked;
             }

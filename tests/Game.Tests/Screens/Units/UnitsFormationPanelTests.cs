@@ -109,16 +109,20 @@ public sealed class UnitsFormationPanelTests : IDisposable
         Assert.All(panel.AllUnitsDecorators, c => Assert.False(c.IsShaking));
     }
 
-    [Fact]
-    public void PlaceholderHero_IsShown_ButCannotBePicked()
+    [Theory]
+    [InlineData("hero.fake")]
+    [InlineData("hero.rogue")]
+    public void PlaceholderAndLockedHeroes_AreShown_ButCannotBePicked(string hero)
     {
         var panel = _fixture.OpenFormation();
-        var fake = Card(panel, "hero.fake");
+        var card = Card(panel, hero);
 
-        Click(fake);
+        Click(card);
+        Click(Card(panel, "hero.archer"));
 
-        Assert.False(fake.IsSelected);
-        Assert.Null(panel.SelectedUnitDecorator);
+        Assert.False(card.IsSelected);
+        Assert.Same(_fixture.Heroes.Archer, _fixture.Slots.UnitBySlot[0]);
+        Assert.Empty(_fixture.Client.Calls);
     }
 
     [Fact]
