@@ -8,7 +8,6 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
-using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Main;
@@ -16,8 +15,8 @@ namespace Tolvane.Game.Tests.Screens.Main;
 /// <summary>The code-built stage with a meta root, and a meta context whose stack holds the main screen's panels, in English.</summary>
 internal sealed class MainScreenFixture : IDisposable
 {
-    /// <param name="client">The meta client to use in place of the local one, made from the meta world.</param>
-    public MainScreenFixture(bool withClient = false, Action<DataRoot>? data = null, Func<World<Root>, IMetaClient>? client = null)
+    /// <param name="data">Changes the static data before the meta root is made from it.</param>
+    public MainScreenFixture(bool withClient = false, Action<DataRoot>? data = null)
     {
         Stage = new StageFixture(data: data);
         var canvasObject = new SceneObject("Canvas");
@@ -25,7 +24,7 @@ internal sealed class MainScreenFixture : IDisposable
         canvasObject.AddComponent<CanvasScaler>();
         Factory = new MetaFactory(canvas, GameStartDb.Instance, Stage.Meta.World);
         Client = withClient ? new LocalMetaClient(Stage.Meta.World) : null;
-        Context = new MetaContext(Factory, client is not null ? client(Stage.Meta.World) : Client);
+        Context = new MetaContext(Factory, Client);
         Factory.Stack.ContextRaw = Context;
         Factory.Start();
 

@@ -81,7 +81,7 @@ public sealed class UnitInfoPanelTests : IDisposable
     [Fact]
     public void RefusedUpgrade_SendsNothing_AndChangesNothing()
     {
-        _fixture.Client.RefuseUpgrades = true;
+        _fixture.Client.ApplyHeroOperations = false;
         var info = Open(0);
 
         info.UpgradeButton!.OnClick.Invoke();

@@ -1,17 +1,19 @@
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Screens.Main;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-/// <summary>The main screen fixture with the heroes of <see cref="HeroesContent"/>, the training ground built and a hero client.</summary>
+/// <summary>The main screen fixture with the heroes of <see cref="HeroesContent"/>, the training ground built and a local client that runs the hero operations.</summary>
 internal sealed class UnitsFixture : IDisposable
 {
     public UnitsFixture(int gold = 250)
     {
-        Main = new MainScreenFixture(data: Heroes.Configure, client: world => Client = new HeroMetaClient(world));
+        Main = new MainScreenFixture(withClient: true, data: Heroes.Configure);
+        Client.ApplyHeroOperations = true;
         Heroes.Register(Main.Host.Assets);
         Main.Stage.Build(ETowerFloor.TrainingGround).CompleteBuilding();
         Root.Slots.UnlockUnit(Heroes.Mage);
@@ -23,7 +25,7 @@ internal sealed class UnitsFixture : IDisposable
 
     public HeroesContent Heroes { get; } = new();
 
-    public HeroMetaClient Client { get; private set; } = null!;
+    public LocalMetaClient Client => Main.Client!;
 
     public Root Root => Main.Stage.Root;
 

@@ -150,7 +150,7 @@ public sealed class UnitsScreenshotTests : IDisposable
             var canvas = canvasObject.AddComponent<Canvas>();
             canvasObject.AddComponent<CanvasScaler>();
             var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
-            Context = new MetaContext(factory, new HeroMetaClient(meta.World));
+            Context = new MetaContext(factory, new LocalMetaClient(meta.World));
             factory.Stack.ContextRaw = Context;
             factory.Start();
             PopupTemplates.Register(_host);
