@@ -213,6 +213,12 @@ public static class UnitsScreenTemplates
         glow.Sprite = _glow.Value;
         card.Glow = glow.SceneObject;
         glow.SceneObject.SetActive(false);
+
+        // Behind the face, so a picked card reads as framed, not tinted.
+        var frame = b.Rect(b.Root, "Selected", Vector2.Zero, CardSize + new Vector2(20f, 20f));
+        frame.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.RoundedRect(125, 160, 16f, Selected, 0f, name: "card-selected");
+        card.SelectedFrame = frame.SceneObject;
+        frame.SceneObject.SetActive(false);
         b.Box(b.Root, "Face", CardFace, Vector2.Zero, CardSize);
         card.RarityImg = b.Box(b.Root, "Rarity", Color.White, Vector2.Zero, CardSize - new Vector2(12f, 12f));
         card.RarityImg.Sprite = ShapeTextures.RoundedRect(64, 84, 12f, PanelBuilder.Disabled, name: "card-none");
@@ -240,11 +246,6 @@ public static class UnitsScreenTemplates
         b.Label(arrow.SceneObject, "Glyph", "^", PanelBuilder.SmallSize, bold: true);
         card.UpgradeArrow = arrow.SceneObject;
         arrow.SceneObject.SetActive(false);
-
-        var frame = b.Rect(b.Root, "Selected", Vector2.Zero, CardSize + new Vector2(16f, 16f));
-        frame.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.RoundedRect(123, 158, 16f, Selected.WithAlpha(0.45f), 6f, name: "card-selected");
-        card.SelectedFrame = frame.SceneObject;
-        frame.SceneObject.SetActive(false);
 
         card.UnlockAnim = Scale(b.Root, "UnlockAnim", portrait.SceneObject, 1.25f, 1f, 0.6f, Ease.OutBack);
         card.PlaceStartAnim = Scale(b.Root, "PlaceStartAnim", b.Root, 1f, 0.85f, 0.3f, Ease.InQuad);

@@ -22,7 +22,7 @@ using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-/// <summary>The heroes screen and the hero info, drawn by the desktop backend and saved as "heroes-screen.png" and "hero-info.png".</summary>
+/// <summary>The heroes, hero info and formation screens, drawn by the desktop backend and saved as "heroes-screen.png", "hero-info.png" and "formation.png".</summary>
 [Collection(DisplayCollection.Name)]
 [Trait("Category", "Display")]
 public sealed class UnitsScreenshotTests : IDisposable
@@ -84,6 +84,21 @@ public sealed class UnitsScreenshotTests : IDisposable
         FrameAssert.PixelIs(frame, 290, 890, (0xF2, 0xC2, 0x30), tolerance: 20);
         Assert.True(CountColour(frame, 325, 875, 80, 25, Color.White) > 40, "the price is drawn");
         Assert.Equal("250/100", info.UpgradePriceTxt!.Text);
+    });
+
+    [DisplayFact]
+    public void Formation_ShowsTheSlotCardsAboveTheOthers_WithThePickedHeroFramed() => _fixture.Run(backend =>
+    {
+        using var scene = new Scene(backend, _folder);
+        scene.Run(scene.Context.CreateUnitsPanel(scene.Stage.Environment));
+        var formation = scene.Run(scene.Context.CreateUnitsFormationPanel(null));
+        formation.OnUnitClicked(formation.UndeployedUnitsDecorators[0]);
+        var frame = scene.Capture("formation");
+
+        Assert.Equal(2, formation.DeployedUnitsDecorators.Count);
+        Assert.True(CountColour(frame, 80, 400, 10, 120, UnitsScreenTemplates.Selected) > 300, "the picked card is framed");
+        Assert.True(CountColour(frame, 120, 400, 60, 60, UnitsScreenTemplates.Selected) < 50, "the picked card is not tinted");
+        Assert.True(CountColour(frame, 180, 750, 180, 50, PanelBuilder.Primary) > 2000, "the save button is drawn");
     });
 
     private static (byte R, byte G, byte B) Bytes(Color color)
