@@ -375,8 +375,8 @@ public sealed class UnitInfoPanel : BasePanel
             return;
         }
 
-        NameTxt?.Value = GlobalKeys.StringValue[ViewDataExtensions.ToLKey(view.Title ?? view.Name ?? string.Empty).ToString()];
-        NicknameTxt?.Value = GlobalKeys.StringValue[view.Nickname is { Length: > 0 } nickname ? ViewDataExtensions.ToLKey(nickname).ToString() : string.Empty];
+        NameTxt?.Value = GlobalKeys.StringValue[Localized(view.Title)];
+        NicknameTxt?.Value = GlobalKeys.StringValue[Localized(view.Nickname)];
         var skills = view.Skills ?? [];
         var form = Unit?.BattleForm ?? new EntityForm();
         for (var i = 0; i < SkillInfoButtons.Count; i++)
@@ -399,6 +399,8 @@ public sealed class UnitInfoPanel : BasePanel
         _unitAsset = handle;
         ShowHero(view);
     }
+
+    private static string Localized(string? key) => key is { Length: > 0 } ? ViewDataExtensions.ToLKey(key).ToString() : string.Empty;
 
     private void ShowHero(UnitViewData view)
     {

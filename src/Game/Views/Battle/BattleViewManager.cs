@@ -12,6 +12,7 @@ using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;

@@ -2,6 +2,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Views.Battle.Panels;
@@ -17,6 +18,6 @@ public static class BattlePanelTemplates
         host.Assets.Register(BattleHudTemplates.PausePanelKey, BattleHudTemplates.PausePanel);
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
         host.Assets.Register(PowerUpTemplates.SkillUnlockedPanelKey, PowerUpTemplates.SkillUnlocked);
-        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => PanelTemplate.Create<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey));
+        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
     }
 }

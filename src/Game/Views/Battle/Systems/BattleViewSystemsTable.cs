@@ -3,6 +3,7 @@ using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Targeting;
 
 namespace Tolvane.Game.Views.Battle.Systems;
 
@@ -67,7 +68,9 @@ public static class BattleViewSystemsTable
     // The table's own system of a name; the ones not built yet hold their place.
     private static IEcsSystem Default(string name) => name switch
     {
+        "FreezeBattleViewSystem" => new FreezeBattleViewSystem(),
         "ShowSelectPowerUpsSystem" => new ShowSelectPowerUpsSystem(),
+        "SelectPriorityTargetViewSystem" => new SelectPriorityTargetViewSystem(),
         "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
         "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
         _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),

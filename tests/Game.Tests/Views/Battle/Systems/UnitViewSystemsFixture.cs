@@ -24,9 +24,9 @@ namespace Tolvane.Game.Tests.Views.Battle.Systems;
 /// </summary>
 internal sealed class UnitViewSystemsFixture : IDisposable
 {
-    public UnitViewSystemsFixture()
+    public UnitViewSystemsFixture(PrefabsDbStart? startDb = null)
     {
-        Battle = new BattleViewFixture();
+        Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
         Battle.Controller.SystemResolver = name => UnitViewSystems.Resolve(name)
             ?? (name == "ClearDisposableViewComponentsSystem" ? new ClearViewStateSystem() : null);
@@ -91,8 +91,31 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     }
 
     /// <summary>Camera accents that only record which units they frame.</summary>
-    public sealed class RecordingAccents : Tolvane.Game.Views.Environment.ICameraAccents, ICameraTargets
+    public sealed class RecordingAccents : Tolvane.Game.Views.Environment.ICameraAccents, ICameraTargets, IBattleCameraEvents
     {
+        public event Action<Vector3, Tolvane.Game.Views.Battle.Data.CameraImpulseSettings>? OnRampage
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<Vector3, Tolvane.Game.Views.Battle.Data.CameraImpulseSettings>? OnBoss
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<Vector3, Tolvane.Game.Views.Battle.Data.CameraImpulseSettings>? OnAllyDeath
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<EnemySpawnComponent.WaveParameters>? OnWave;
+
+        /// <summary>Reports a started wave as the camera accents do.</summary>
+        public void RaiseWave(EnemySpawnComponent.WaveParameters wave) => OnWave?.Invoke(wave);
+
         public HashSet<int> Targets { get; } = [];
 
         public List<int> Added { get; } = [];
