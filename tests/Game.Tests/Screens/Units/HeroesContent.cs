@@ -77,7 +77,7 @@ internal sealed class HeroesContent
         {
             Title = title,
             Skins = [new UnitSkinData { BodyColor = bodyColor, TrimColor = "#F2C230", SkinColor = "#F1D2B0", Scale = 1f }],
-            Skills = [new SkillInfo { Type = ESkillType.Passive, Name = "Keen Shot", Description = "Shoots the nearest enemy." }],
+            Skills = [new SkillInfo { Type = ESkillType.Passive, Icon = "skill-icon-keen-shot", Name = "Keen Shot", Description = "Shoots the nearest enemy." }],
         };
         view.SetGuid(Guid.NewGuid());
         view.Name = key;
