@@ -3,6 +3,8 @@ using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Rewards;
+using Tolvane.Game.Views.Battle.Waves;
 
 namespace Tolvane.Game.Views.Battle.Systems;
 
@@ -70,7 +72,8 @@ public static class BattleViewSystemsTable
         "ShowSelectPowerUpsSystem" => new ShowSelectPowerUpsSystem(),
         "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
         "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
-        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),
+        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name)
+            ?? RewardViewSystems.Resolve(name) ?? WaveViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),
     };
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)
