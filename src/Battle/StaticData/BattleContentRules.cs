@@ -46,6 +46,8 @@ public static class BattleContentRules
                     break;
             }
         }
+
+        ViewContentRules.Check(content, errors);
     }
 
     private sealed class Checker(ContentSet content, List<ContentError> errors)

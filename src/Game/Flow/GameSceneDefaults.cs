@@ -3,6 +3,8 @@ using Tolvane.Battle.Headless;
 using Tolvane.Battle.StaticData;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Data;
+using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
@@ -15,6 +17,7 @@ namespace Tolvane.Game.Flow;
 public static class GameSceneDefaults
 {
     private static readonly ConditionalWeakTable<AssetCatalog, object> _registered = new();
+    private static readonly ConditionalWeakTable<AssetCatalog, object> _iconsRegistered = new();
     private static ContentSet? _viewContent;
 
     /// <summary>Where the battle's view records come from; the built-in static data unless set.</summary>
@@ -27,6 +30,9 @@ public static class GameSceneDefaults
     public static Task<EnvironmentController?> LoadEnvironment(MetaContext context, EnvironmentUIPanel ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
+        // The meta's hero screens show skill icons before any battle.
+        RegisterIcons(GameHost.Current.Assets);
+        ViewDataExtensions.IconSource ??= ViewIcons.Get;
         return Task.FromResult<EnvironmentController?>(EnvironmentStage.Build(ui).Environment);
     }
 
@@ -45,11 +51,16 @@ public static class GameSceneDefaults
 
         var host = GameHost.Current;
         _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+        // The cards, the skill views and the evolution effect read the same records and icons.
+        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
+        EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
         if (!_registered.TryGetValue(host.Assets, out _))
         {
             BattleViewAssets.Register(host.Assets, _viewContent);
             _registered.Add(host.Assets, new object());
         }
+
+        RegisterIcons(host.Assets);
 
         HeadlessScene.SetTemplates(data);
         environment.Physics = HeadlessScene.CreatePhysics(data);
@@ -59,5 +70,15 @@ public static class GameSceneDefaults
         var controller = controllerObject.AddComponent<BattleController>();
         controller.BattleData = data;
         return controller;
+    }
+
+    // Once per catalogue: a second registration would replace icons that screens hold.
+    private static void RegisterIcons(AssetCatalog catalog)
+    {
+        if (!_iconsRegistered.TryGetValue(catalog, out _))
+        {
+            ViewIcons.Register(catalog);
+            _iconsRegistered.Add(catalog, new object());
+        }
     }
 }

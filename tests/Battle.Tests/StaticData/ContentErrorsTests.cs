@@ -43,6 +43,8 @@ public sealed class ContentErrorsTests
         { Records("{ \"type\": \"UnitViewData\", \"guid\": \"" + A + "\" }"), "resources[0].Skins", "at least one skin" },
         { Records("{ \"type\": \"UnitViewData\", \"guid\": \"" + A + "\", \"Skins\": [] }"), "resources[0].Skins", "at least one skin" },
         { Records("{ \"type\": \"UnitViewData\", \"guid\": \"" + A + "\", \"Skins\": [ { \"Rig\": 1 }, null ] }"), "resources[0].Skins", "no empty one" },
+        { Records("{ \"type\": \"PowerUpData\", \"guid\": \"" + A + "\" }"), "resources[0].Asset", "names no view record" },
+        { Records("{ \"type\": \"PowerUpData\", \"guid\": \"" + A + "\", \"Asset\": \"powerup-lost\" }", "{ \"type\": \"UnitViewData\", \"guid\": \"" + B + "\", \"name\": \"powerup-lost\", \"Skins\": [ { \"Rig\": 1 } ] }"), "resources[0].Asset", "no PowerUpViewData is named 'powerup-lost'" },
         { Records(Night(A, "\"DelayType\": 1, \"Packs\": [ { \"Unit\": \"" + B + "\" } ]"), "{ \"type\": \"EntityForm\", \"guid\": \"" + B + "\" }"), "resources[0].Waves[0].DelayType", "first wave" },
         { Records(Night(A, "\"Packs\": [ { \"Amount\": 2 } ]")), "resources[0].Waves[0].Packs[0].Unit", "needs a unit form" },
         { Records(Night(A, "\"Packs\": [ { \"Unit\": \"" + B + "\" } ]"), Form(B, C), Health(C, "1")), "resources[0].Waves[0].Packs[0].Unit", "no UnitFormComponent" },

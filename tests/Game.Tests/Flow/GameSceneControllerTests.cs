@@ -1,3 +1,4 @@
+using Platform.Localization;
 using Platform.Logic;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Tests.Support;
@@ -7,6 +8,8 @@ using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Data;
 using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Tests.Flow;
@@ -33,6 +36,7 @@ public sealed class GameSceneControllerTests : IDisposable
     public void Dispose()
     {
         PheldricMeta.TutorialMode = _tutorialMode;
+        LocaleLanguage.SetLocale(null, true);
         _log.Dispose();
         _game.Dispose();
         _folder.Dispose();
@@ -74,6 +78,25 @@ public sealed class GameSceneControllerTests : IDisposable
         Assert.Same(_game.Client.MetaData.Root.TutorialBattle0, controller.Battle.BattleLogic.BattleParameters.NightData);
         Assert.Equal(1, Count("kind=Tutorial0"));
         Assert.Null(controller.Context!.Stack.GetPanel<NightCounterPanel>());
+    }
+
+    [Fact]
+    public void TheTutorialsFirstLevelUp_ShowsItsCardsWithLocalizedTitlesAndDrawnIcons()
+    {
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        LocaleLanguage.SetLocale(english, true);
+        var controller = Start(ETutorialMode.Enabled);
+        SelectPowerUpPanel? panel = null;
+        _game.Host.RunUntil(() => (panel = controller.Context?.Stack.GetPanel<SelectPowerUpPanel>()) is { PowerUpDecorators.Count: > 0 } open
+            && open.PowerUpDecorators.All(c => c.IsInteractable), 3000);
+
+        var powerUpCard = Assert.Single(panel!.PowerUpDecorators, c => c.Data is not null);
+        var view = powerUpCard.Data!.GetViewData()!;
+        Assert.Equal("Keen Eye", powerUpCard.NameText!.Text);
+        Assert.Equal("Deals 20% more damage.", powerUpCard.DescriptionText!.Text);
+        Assert.Same(ViewIcons.Get(view.Icon), powerUpCard.VariantIcons[0].Icon!.Sprite);
+        Assert.All(panel.PowerUpDecorators.Where(c => c.HeroData is not null), c => Assert.Equal("Summon Swordsman", c.NameText!.Text));
+        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Platform.Localization;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Game.Screens;
@@ -5,6 +6,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
 using Tolvane.Host;
 using Tolvane.Host.Sprites;
+using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
 
@@ -13,7 +15,11 @@ public sealed class SkillInfoPanelTests : IDisposable
 {
     private readonly GameHostFixture _f = new();
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose()
+    {
+        LocaleLanguage.SetLocale(null, true);
+        _f.Dispose();
+    }
 
     [Fact]
     public void Setup_ShowsTheFirstSkillOfItsTypeWithTheFormsValues_AndTheAreaAroundHidesIt()
@@ -29,6 +35,8 @@ public sealed class SkillInfoPanelTests : IDisposable
                 new SkillInfo { Type = ESkillType.Ultimate, Name = "Second" },
             ],
         };
+        // Texts of view records are locale keys.
+        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [new("Eruption", "Eruption"), new("Burns for {Value/4*5} damage.\n", "Burns for {Value/4*5} damage.\n")]), true);
         var panel = _f.Create<SkillInfoPanel>(PopupTemplates.SkillInfoPanelKey);
 
         var setup = panel.Setup(new EntityForm(), view, view.Skills[1]!);

@@ -26,9 +26,10 @@ public sealed class LocalizationHelpersTests : IDisposable
     public void PowerUpDescription_FillsExpressionsFieldsAndPlurals_Styled()
     {
         Assert.True(new Tolvane.Game.Flow.LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
+        const string Description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n";
+        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [.. english!.Locale, new(Description, Description)]), true);
         var data = new PowerUpData { Amount = 3 };
-        var view = new PowerUpViewData { Description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n" };
+        var view = new PowerUpViewData { Description = Description };
 
         var text = LocalizationHelpers.GetDescription(view, data);
 
@@ -49,8 +50,10 @@ public sealed class LocalizationHelpersTests : IDisposable
     [InlineData(null, "")]
     public void ItemName_IsTheViewDataNameWithoutTrailingBlanksAndLineBreaks(string? title, string expected)
     {
+        // The title is the key of the text; the text keeps its blanks and breaks until the name is made.
+        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", title is null ? [] : [new("volley", title)]), true);
         var data = new PowerUpData();
-        var view = new PowerUpViewData { Title = title };
+        var view = new PowerUpViewData { Title = title is null ? null : "volley" };
         ViewDataExtensions.PowerUpSource = p => ReferenceEquals(p, data) ? view : null;
 
         Assert.Equal(expected, LocalizationHelpers.GetItemName(data));

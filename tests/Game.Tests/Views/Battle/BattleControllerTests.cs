@@ -4,6 +4,7 @@ using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Game.Views.Battle.Units;
 
 namespace Tolvane.Game.Tests.Views.Battle;

@@ -1,6 +1,7 @@
+using System.Reflection;
 using Platform.Logic;
 using Tolvane.Battle.StaticData;
-using Tolvane.Battle.Views;
+using Tolvane.Game.Views.Data;
 using Tolvane.Host.Assets;
 
 namespace Tolvane.Game.Views.Battle.Data;
@@ -8,6 +9,8 @@ namespace Tolvane.Game.Views.Battle.Data;
 /// <summary>Makes the battle's view records of the static data loadable by the asset keys the battle data holds.</summary>
 public static class BattleViewAssets
 {
+    private static readonly MethodInfo _registerAs = typeof(BattleViewAssets).GetMethod(nameof(RegisterAs), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     /// <summary>Registers every view record of <paramref name="content"/> in <paramref name="catalog"/> under its name.</summary>
     /// <returns>The keys registered.</returns>
     public static IReadOnlyList<string> Register(AssetCatalog catalog, ContentSet content)
@@ -17,10 +20,10 @@ public static class BattleViewAssets
         var keys = new List<string>();
         foreach (var resource in content.All)
         {
-            if (IsViewRecord(resource) && resource.Name is { Length: > 0 } key)
+            if (ViewDataExtensions.IsViewRecord(resource) && resource.Name is { Length: > 0 } key)
             {
-                var record = resource;
-                catalog.Register<object>(key, () => record);
+                // Under the record's own class, so it loads as that class as well as as an object.
+                _registerAs.MakeGenericMethod(resource.GetType()).Invoke(null, [catalog, key, resource]);
                 keys.Add(key);
             }
         }
@@ -28,6 +31,6 @@ public static class BattleViewAssets
         return keys;
     }
 
-    private static bool IsViewRecord(Resource resource) => resource is UnitViewData or ProjectileViewData or WeaponViewData
-        or MeleeViewData or DestructibleArmorViewData or TowerViewData or PowerUpViewData;
+    private static void RegisterAs<T>(AssetCatalog catalog, string key, T record)
+        where T : class => catalog.Register(key, () => record);
 }

@@ -75,7 +75,9 @@ public sealed class BattleBackgroundTouchController : Component, IPointerDownHan
         _posTouched = eventData.Position;
         if (Host.World.MainCamera is { } camera)
         {
-            var world = camera.ScreenToWorldPoint(eventData.Position);
+            // Pointer positions count from the bottom of the screen, the camera's from the top.
+            var p = eventData.Position;
+            var world = camera.ScreenToWorldPoint(new Vector2(p.X, Host.Screen.Height - p.Y));
             _posTouchedWorld = new Vector2(world.X, world.Y);
         }
     }

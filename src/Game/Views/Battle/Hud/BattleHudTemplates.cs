@@ -3,6 +3,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Panels;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
@@ -95,7 +96,8 @@ public static class BattleHudTemplates
         glowPulse.Target = glow;
         expBar.Level = HudArt.LocalizedNumber(b, bar, "Level", "Lv. 1", new Vector2(-500f, 0f), new Vector2(200f, 70f), PanelBuilder.BodySize);
         panel.PowerUpExpProgressBar = expBar;
-        panel.SkillsRoot = b.Anchored(root, "Skills", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 140f));
+        panel.SkillsRoot = b.Anchored(root, "Skills", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 160f));
+        panel.SkillPrefab = SkillTemplates.SkillButton();
     });
 
     public static ObjectTemplate PausePanel() => PanelTemplate.Create<PausePanel>(PausePanelKey, (b, panel) =>

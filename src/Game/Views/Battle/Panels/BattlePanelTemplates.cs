@@ -1,7 +1,10 @@
 using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Views.Battle.Panels;
@@ -16,7 +19,9 @@ public static class BattlePanelTemplates
         host.Assets.Register(BattleViewData.OverlayBattlePanelKey, () => BattleHudTemplates.OverlayBattlePanel(BattleViewData.OverlayBattlePanelKey));
         host.Assets.Register(BattleHudTemplates.PausePanelKey, BattleHudTemplates.PausePanel);
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
-        host.Assets.Register(PowerUpTemplates.SkillUnlockedPanelKey, PowerUpTemplates.SkillUnlocked);
-        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => PanelTemplate.Create<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey));
+        host.Assets.Register(SkillTemplates.SkillUnlockedPanelKey, SkillTemplates.SkillUnlockedPanel);
+        host.Assets.Register(ChestTemplates.PowerUpChestPanelKey, ChestTemplates.PowerUpChestPanel);
+        host.Assets.Register(ChestTemplates.PowerUpsPanelKey, ChestTemplates.PowerUpsPanel);
+        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
     }
 }

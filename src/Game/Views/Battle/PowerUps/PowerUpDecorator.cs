@@ -298,7 +298,7 @@ public sealed class PowerUpDecorator : Component
     // The owner's portrait and name; returns the localized name, empty when the hero has no loaded view.
     private string ShowPortrait(EntityForm form, UnitFormComponent unit)
     {
-        if (unit.Asset?.GetAsset<BattleUnitViewData>() is not { } view)
+        if ((unit.GetViewData() ?? unit.Asset?.GetAsset<BattleUnitViewData>()) is not { } view)
         {
             HeroPortraitRoot?.SetActive(false);
             return string.Empty;

@@ -14,7 +14,6 @@ namespace Tolvane.Game.Views.Battle.PowerUps;
 public static class PowerUpTemplates
 {
     public const string SelectPowerUpPanelKey = "SelectPowerUpPanel";
-    public const string SkillUnlockedPanelKey = "SkillUnlockedPanel";
 
     /// <summary>Card size at the reference canvas.</summary>
     public static readonly Vector2 CardSize = new(310f, 500f);
@@ -157,17 +156,6 @@ public static class PowerUpTemplates
         bubble.AnimationShow = HudArt.Animation(obj, "Show", a => a.AddComponent(new ScaleTweenAnimation { Target = obj, From = 0.3f, To = 1f, Duration = 0.25f, Ease = Ease.OutBack }));
         bubble.AnimationWaiting = 0.12f;
         return obj;
-    });
-
-    /// <summary>Stands in for the skill-unlocked panel: the unlocked improvement's name and an OK button.</summary>
-    public static ObjectTemplate SkillUnlocked() => PanelTemplate.Create<SkillUnlockedPanelPlaceholder>(SkillUnlockedPanelKey, (b, panel) =>
-    {
-        b.Fill(b.Root, "Dimmer", PopupTemplates.Dim);
-        var body = b.Window(b.Root, "Window", new Vector2(800f, 600f));
-        var window = body.SceneObject;
-        GameWidgets.Text(b, window, "Header", "Skill unlocked", new Vector2(0f, 200f), new Vector2(700f, 100f), PanelBuilder.HeadingSize, bold: true);
-        panel.NameText = b.Label(b.Rect(window, "NameHolder", new Vector2(0f, 40f), new Vector2(700f, 140f)).SceneObject, "Name", "", PanelBuilder.BodySize, bold: true);
-        panel.CloseButton = GameWidgets.Button(b, window, "Close", "OK", PanelBuilder.Primary, new Vector2(0f, -200f), new Vector2(400f, 130f));
     });
 
     private static (SceneObject State, TextLabel Text) State(PanelBuilder b, SceneObject parent, string name, Color color, float size)

@@ -8,6 +8,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Panels;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Camera;
 
 namespace Tolvane.Game.Views.Battle.PowerUps;
@@ -123,7 +124,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
     }
 
     // Accents that cannot tell (none, or an environment without camera accents) never hold the choice back.
-    private bool IsAccentsIdle() => _battleViewController!.CameraAccents is not ICameraAccents accents || accents.IsIdle;
+    private bool IsAccentsIdle() => _battleViewController!.CameraAccents is not { } accents || accents.IsIdle;
 
     private int WavesStarted()
     {
@@ -264,8 +265,8 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
     private async Task ShowSkillUnlocked(int eId, int index, PowerUpData improvement)
     {
         var controller = _battleViewController!;
-        var panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanelPlaceholder>(controller.ViewData.SkillUnlockedPanel,
-            SkillUnlockedLayer, SkillUnlockedSlot, p => p.Setup(improvement)).ConfigureAwait(true);
+        var panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(controller.ViewData.SkillUnlockedPanel,
+            SkillUnlockedLayer, SkillUnlockedSlot, p => p.Setup(controller.ViewData, improvement, controller.PrefabsDbStart)).ConfigureAwait(true);
         if (panel is null)
         {
             AddSelect(eId, index);

@@ -1,9 +1,12 @@
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Attacks;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Rewards;
+using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Battle.Targeting;
 using Tolvane.Game.Views.Battle.Waves;
 
 namespace Tolvane.Game.Views.Battle.Systems;
@@ -69,10 +72,12 @@ public static class BattleViewSystemsTable
     // The table's own system of a name; the ones not built yet hold their place.
     private static IEcsSystem Default(string name) => name switch
     {
+        "FreezeBattleViewSystem" => new FreezeBattleViewSystem(),
         "ShowSelectPowerUpsSystem" => new ShowSelectPowerUpsSystem(),
+        "SelectPriorityTargetViewSystem" => new SelectPriorityTargetViewSystem(),
         "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
         "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
-        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name)
+        _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? SkillViewSystems.Resolve(name) ?? ChestViewSystems.Resolve(name)
             ?? RewardViewSystems.Resolve(name) ?? WaveViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),
     };
 

@@ -37,6 +37,8 @@ public sealed class HudScreenshotTests : IDisposable
     {
         LocaleLanguage.SetLocale(null, true);
         ViewDataExtensions.PowerUpSource = null;
+        ViewDataExtensions.RecordSource = null;
+        ViewDataExtensions.IconSource = null;
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -158,6 +160,76 @@ public sealed class HudScreenshotTests : IDisposable
         // The series bubbles: gold current, dark future.
         Assert.True(FrameAssert.Count(ready, 200, 240, 140, 50, (0xF2, 0xC2, 0x30)) > 100, "no current bubble");
     });
+
+    [DisplayFact]
+    public void LevelUp_TheFirstChoiceOfTheTutorial_ShowsRealTitlesDescriptionsAndIcons() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = Start(backend, out var stack, out var scope);
+        using var entered = scope;
+        host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
+        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ViewDataExtensions.UseContent(content, ViewIcons.Get);
+        PowerUpData PowerUp(string name) => content.OfType<PowerUpData>().Single(p => p.Name == name);
+
+        // The tutorial's first level-up: the archer's first power-up beside the card that summons the swordsman.
+        var keenEye = PowerUp("powerup.archer.keen-eye");
+        var swordsman = new HeroCardData { HeroForm = content.OfType<EntityForm>().Single(f => f.Name == "hero.swordsman"), FirstPowerUp = PowerUp("powerup.swordsman.sharp-blade") };
+        var selection = new SelectPowerUpComponent
+        {
+            Proposed = [keenEye],
+            Available = [keenEye],
+            ProposedHeroSpawns = [swordsman],
+            HeroIconsPool = [.. content.OfType<PowerUpData>().Where(p => p.Owner == swordsman.HeroForm)],
+            Selection = [SelectCardDisplayData.FromPowerUp(keenEye, 0), SelectCardDisplayData.FromHeroVariant(swordsman, 0)],
+            HeroesCount = 1,
+        };
+        var task = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+            p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 2, 0));
+        for (var i = 0; i < 120 && !task.IsCompleted; i++)
+        {
+            host.RunFrame();
+        }
+
+        var panel = task.Result!;
+        for (var i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
+        {
+            host.RunFrame();
+        }
+
+        RunFrames(host, 10);
+        var frame = Capture(host, backend, "level-up-tutorial");
+
+        var (card, hero) = (panel.PowerUpDecorators[0], panel.PowerUpDecorators[1]);
+        Assert.Equal("Keen Eye", card.NameText!.Text);
+        Assert.Equal("Deals 20% more damage.", card.DescriptionText!.Text);
+        Assert.Equal("Summon Swordsman", hero.NameText!.Text);
+        Assert.Same(ViewIcons.Get("powerup-icon-keen-eye"), card.VariantIcons[0].Icon!.Sprite);
+
+        // The icon windows: the gold tile with the light eye, and the red tile of the swordsman's first power-up.
+        Assert.True(CountWhere(frame, 145, 363, 85, 85, c => c.R > 150 && c.R - c.B > 90 && c.G - c.B > 40) > 1500, "no gold eye tile");
+        Assert.True(CountWhere(frame, 145, 363, 85, 85, c => c.R > 230 && c.G > 230 && c.B > 215) > 300, "no eye on the tile");
+        Assert.True(CountWhere(frame, 310, 363, 85, 85, c => c.R > 150 && c.R - c.G > 80 && c.R - c.B > 80) > 1500, "no red blade tile on the hero card");
+        // Titles and the description are drawn in light text below the icons.
+        Assert.True(CountWhere(frame, 120, 455, 135, 25, c => c.R > 200 && c.G > 200 && c.B > 200) > 80, "no power-up title");
+        Assert.True(CountWhere(frame, 285, 445, 135, 45, c => c.R > 200 && c.G > 200 && c.B > 200) > 120, "no hero card title");
+        Assert.True(CountWhere(frame, 115, 510, 145, 25, c => c.R > 170 && c.G > 170 && c.B > 170) > 60, "no description");
+    });
+
+    private static int CountWhere(FrameImage frame, int x, int y, int width, int height, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var count = 0;
+        for (var row = y; row < y + height; row++)
+        {
+            for (var column = x; column < x + width; column++)
+            {
+                var (r, g, b, _) = frame.GetPixel(column, row);
+                count += match((r, g, b)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
 
     private static NightData.BattleWave? Wave(NightData.EWaveType type) => new() { Type = type };
 

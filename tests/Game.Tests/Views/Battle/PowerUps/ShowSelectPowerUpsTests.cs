@@ -5,6 +5,7 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Data;
 using Tolvane.Localization;
 
@@ -54,7 +55,7 @@ public sealed class ShowSelectPowerUpsTests : IDisposable
         _f.Host.RunFrames(60);
 
         // A pick that an improvement follows waits for the skill-unlocked panel to close.
-        if (_f.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanelPlaceholder>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
+        if (_f.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
         {
             Assert.Equal(EBattleState.Paused, Battle.State);
             Assert.Equal(level, PowerUps.CurrentLevel);

@@ -3,6 +3,7 @@ using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Ecs;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
@@ -24,9 +25,9 @@ namespace Tolvane.Game.Tests.Views.Battle.Systems;
 /// </summary>
 internal sealed class UnitViewSystemsFixture : IDisposable
 {
-    public UnitViewSystemsFixture()
+    public UnitViewSystemsFixture(PrefabsDbStart? startDb = null)
     {
-        Battle = new BattleViewFixture();
+        Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
         Battle.Controller.SystemResolver = name => UnitViewSystems.Resolve(name)
             ?? (name == "ClearDisposableViewComponentsSystem" ? new ClearViewStateSystem() : null);
@@ -91,7 +92,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     }
 
     /// <summary>Camera accents that only record which units they frame.</summary>
-    public sealed class RecordingAccents : Tolvane.Game.Views.Environment.ICameraAccents, ICameraTargets
+    public sealed class RecordingAccents : CameraAccentsStub
     {
         public HashSet<int> Targets { get; } = [];
 
@@ -99,25 +100,13 @@ internal sealed class UnitViewSystemsFixture : IDisposable
 
         public List<(int EId, bool IsDeath)> Removed { get; } = [];
 
-        public void Setup(float originX, Transform unitRoot, Func<Task>? dangerWaveCallback)
-        {
-        }
-
-        public void ToggleNight(bool isNight)
-        {
-        }
-
-        public void AddCameraTargetRaw(int eId, Transform target, float radius, float weightCoefficient, bool ignoreDistance)
-        {
-        }
-
-        public void AddCameraTarget(int eId, Transform target, in UnitComponent unit, bool isAllyUnit, bool isTowerUnit)
+        public override void AddCameraTarget(int eId, Transform transform, ICameraUnit unit, bool isAllyUnit, bool isTowerUnit)
         {
             Added.Add(eId);
             Targets.Add(eId);
         }
 
-        public void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
+        public override void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
         {
             if (Targets.Remove(eId))
             {

@@ -1,0 +1,373 @@
+using System.Collections;
+using System.Numerics;
+using Core;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Analytics;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Tutorial;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Routines;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.UI;
+using Tolvane.Localization;
+using Tolvane.Services.Analytics;
+using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
+
+namespace Tolvane.Game.Views.Battle.Tutorial;
+
+/// <summary>
+/// The scripted tutorial of the very first battle: choosing a power-up, tapping a unit to target it, and the tower's
+/// skill once a dangerous wave has come. It only pauses and resumes the battle and hides the tower skill button until
+/// its chapter.
+/// </summary>
+/// <remarks>The waits after the first unit view and after the danger wave run on game time; typing runs on real time.</remarks>
+public class TutorialBattle0Panel : TutorialPanel
+{
+    public const string ProgressionEnvironment = "tutorial";
+    public const string StepSelectPowerUp = "1_select_powerup";
+    public const string StepUseTargeting = "2_use_targeting";
+    public const string StepUseTowerSkill = "3_use_tower_skill";
+    public const string StepComplete = "3_complete";
+    public const string ConversionName = "tutorial_battle_complete";
+    public const float SearchRetrySeconds = 0.5f;
+
+    private readonly List<UnitViewController> _units = [];
+    private PanelStack? _stack;
+    private BattleViewManager? _battleViewManager;
+    private IBattleCameraEvents? _waves;
+    private SelectPowerUpPanel? _selectPanel;
+    private EnemySpawnComponent.WaveParameters? _dangerWave;
+    private UnitViewController? _target;
+    private RectTransform? _unitTarget;
+    private bool _trackingPanels;
+    private bool _collectingUnits;
+
+    public enum EStage
+    {
+        None = 0,
+        WaitForPowerUp = 1,
+        WaitForTargeting = 2,
+        WaitForTowerSkill = 3,
+    }
+
+    /// <summary>Seconds of game time between the first danger wave and the tower skill chapter.</summary>
+    public float DelayAfterDangerWave { get; set; } = 4f;
+
+    /// <summary>Seconds of game time between the first unit view and the targeting chapter.</summary>
+    public float DelayAfterTargetingAppear { get; set; } = 4f;
+
+    /// <summary>Finds the tower skill button the last chapter opens the hole over; the battle panel's by default.</summary>
+    public Func<BattleViewManager, Button?> TowerSkillButtonLookup { get; set; } = static m => m.BattlePanel?.TowerSkillButton;
+
+    public EStage Stage { get; private set; }
+
+    /// <summary>The unit the targeting chapter points at, while it does.</summary>
+    public UnitViewController? TargetUnit => _target;
+
+    /// <summary>The rectangle laid over the targeted unit on the screen, which the hole fits.</summary>
+    public RectTransform? UnitTarget
+    {
+        get => _unitTarget;
+        set => _unitTarget = value;
+    }
+
+    public PanelStack? Stack => _stack;
+
+    public void Setup(PanelStack stack, BattleViewManager battleViewManager)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        ArgumentNullException.ThrowIfNull(battleViewManager);
+        Setup();
+        _battleViewManager = battleViewManager;
+        TowerSkillButtonLookup(battleViewManager)?.SceneObject.SetActive(false);
+        _stack = stack;
+        StartRoutine(Do());
+    }
+
+    protected override void HandleDestroyed()
+    {
+        Unsubscribe();
+        base.HandleDestroyed();
+    }
+
+    private IEnumerator Do()
+    {
+        var manager = _battleViewManager!;
+        if (manager.CameraAccents is IBattleCameraEvents waves)
+        {
+            _waves = waves;
+            waves.OnWave += OnWave;
+        }
+
+        // Chapter one: the first power-up choice, with the hole on its second card.
+        _stack!.OnToggle += OnPanelToggle;
+        _trackingPanels = true;
+        while (_selectPanel is null)
+        {
+            yield return null;
+        }
+
+        Show(true);
+        HideHole();
+        yield return TypeKey(TutorialBattleLocalization.PowerUpsKey, fadeOut: false);
+
+        Stage = EStage.WaitForPowerUp;
+        SendProgression(StepSelectPowerUp, EProgressionEventState.Started);
+        while (_selectPanel is { } shown && !CardsReady(shown))
+        {
+            yield return null;
+        }
+
+        // A choice of a single card gets the hole on it, or the dimmer would leave nothing to choose.
+        if (_selectPanel is { } panel && panel.PowerUpDecorators[Math.Min(1, panel.PowerUpDecorators.Count - 1)].Visual is { } card)
+        {
+            ShowHole(card, ECorner.Down, -20f, 20f);
+        }
+
+        while (_selectPanel is not null)
+        {
+            yield return null;
+        }
+
+        _stack.OnToggle -= OnPanelToggle;
+        _trackingPanels = false;
+        HideHole();
+        Pause(true);
+        yield return TypeKey(TutorialBattleLocalization.PowerUpsReplyKey, fadeOut: true);
+
+        // Chapter two: a tap on the unit nearest the middle of the field.
+        Pause(false);
+        Show(false);
+        manager.OnUnitToggle += OnUnitToggle;
+        _collectingUnits = true;
+        while (_units.Count == 0)
+        {
+            yield return null;
+        }
+
+        if (DelayAfterTargetingAppear > 0f)
+        {
+            yield return new WaitForSeconds(DelayAfterTargetingAppear);
+        }
+
+        while ((_target = NearestToMiddle(_units)) is null)
+        {
+            yield return new WaitForSeconds(SearchRetrySeconds);
+        }
+
+        manager.OnUnitToggle -= OnUnitToggle;
+        _collectingUnits = false;
+        Pause(true);
+        Show(true);
+        HideHole();
+        yield return TypeKey(TutorialBattleLocalization.UseTargetingKey, fadeOut: false);
+
+        Stage = EStage.WaitForTargeting;
+        SendProgression(StepUseTargeting, EProgressionEventState.Started);
+        if (FitOverUnit(_target) is { } unitRect)
+        {
+            ShowHole(unitRect, ECorner.RightDown, 10f, 40f);
+        }
+
+        while (manager.BattlePanel?.TouchController is { IsAlive: true } touch && touch.GetLastTouchPosition(true, out _) == -1)
+        {
+            yield return null;
+        }
+
+        HideHole();
+        Pause(false);
+        Show(false);
+        _units.Clear();
+        _target = null;
+
+        // Chapter three: the tower skill, once a dangerous wave came.
+        while (_dangerWave is null)
+        {
+            yield return null;
+        }
+
+        if (_waves is not null)
+        {
+            _waves.OnWave -= OnWave;
+            _waves = null;
+        }
+
+        if (DelayAfterDangerWave > 0f)
+        {
+            yield return new WaitForSeconds(DelayAfterDangerWave);
+        }
+
+        Pause(true);
+        Show(true);
+        HideHole();
+        yield return TypeKey(TutorialBattleLocalization.TowerSkillKey, fadeOut: false);
+
+        var button = TowerSkillButtonLookup(manager);
+        button?.SceneObject.SetActive(true);
+        Stage = EStage.WaitForTowerSkill;
+        SendProgression(StepUseTowerSkill, EProgressionEventState.Started);
+        if (button?.GetComponent<RectTransform>() is { } buttonRect)
+        {
+            ShowHole(buttonRect, ECorner.RightDown, 0f, 0f);
+            yield return WaitForButtonClicked(button);
+        }
+        else
+        {
+            // Without the button the battle would stay paused for good.
+            Log.Error("The first battle tutorial found no tower skill button");
+        }
+
+        HideHole();
+        yield return TypeKey(TutorialBattleLocalization.TowerSkillReplyKey, fadeOut: true);
+
+        Pause(false);
+        Show(false);
+        SendProgression(StepComplete, EProgressionEventState.Completed);
+        ClientAnalytics.Send(new ConversionEvent(ConversionName, null));
+        Dispose();
+    }
+
+    private static bool CardsReady(SelectPowerUpPanel panel)
+    {
+        var cards = panel.PowerUpDecorators;
+        if (cards.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var card in cards)
+        {
+            if (!card.IsInteractable)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void SendProgression(string step, EProgressionEventState state) =>
+        ClientAnalytics.Send(new Progression(ProgressionEnvironment, step, state));
+
+    private Routine? TypeKey(LKey key, bool fadeOut) =>
+        Teletyper is { IsAlive: true } teletyper ? teletyper.SetText(key.ToString(), isRealTime: true, fadeAfter: fadeOut) : null;
+
+    private void Pause(bool pause)
+    {
+        if (_battleViewManager?.BattleManager is { } battle)
+        {
+            battle.TogglePause(pause);
+        }
+    }
+
+    /// <summary>The first live view with the smallest distance from the middle of the field; none when no view lives.</summary>
+    internal static UnitViewController? NearestToMiddle(IReadOnlyList<UnitViewController> views)
+    {
+        UnitViewController? best = null;
+        var bestX = float.MaxValue;
+        foreach (var view in views)
+        {
+            if (!view.IsAlive)
+            {
+                continue;
+            }
+
+            var x = MathF.Abs(view.Transform.Position.X);
+            if (x < bestX)
+            {
+                best = view;
+                bestX = x;
+            }
+        }
+
+        return best;
+    }
+
+    // The overlay lives on the screen, the unit in the world: a rectangle on the screen over the unit's drawn bounds.
+    private RectTransform? FitOverUnit(UnitViewController? view)
+    {
+        if (view is not { IsAlive: true } || _unitTarget is null || Host.World.MainCamera is not { } camera)
+        {
+            return null;
+        }
+
+        var bounds = view.Renderer is { IsAlive: true } renderer ? renderer.Bounds : new Bounds(view.Transform.Position, Vector3.Zero);
+        var height = Host.Screen.Height;
+        var min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), height);
+        var max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), height);
+        if (_unitTarget.ParentRectTransform is not { } parent)
+        {
+            return null;
+        }
+
+        var a = parent.InverseTransformPoint(new Vector3(Vector2.Min(min, max), 0f));
+        var b = parent.InverseTransformPoint(new Vector3(Vector2.Max(min, max), 0f));
+        _unitTarget.AnchorMin = _unitTarget.AnchorMax = new Vector2(0.5f, 0.5f);
+        _unitTarget.Pivot = new Vector2(0.5f, 0.5f);
+        _unitTarget.SizeDelta = new Vector2(b.X - a.X, b.Y - a.Y);
+        _unitTarget.AnchoredPosition = (new Vector2(a.X + b.X, a.Y + b.Y) / 2f) - parent.Rect.Center;
+        return _unitTarget;
+    }
+
+    // Screen pixels (origin top-left) to the UI's space (origin bottom-left).
+    private static Vector2 ToUi(Vector2 screen, float height) => new(screen.X, height - screen.Y);
+
+    private void OnWave(EnemySpawnComponent.WaveParameters wave)
+    {
+        if (wave.Type > NightData.EWaveType.Simple)
+        {
+            _dangerWave = wave;
+        }
+    }
+
+    private void OnPanelToggle(SceneObject obj, bool created)
+    {
+        if (created)
+        {
+            if (_selectPanel is null && obj.GetComponent<SelectPowerUpPanel>() is { } panel)
+            {
+                _selectPanel = panel;
+            }
+        }
+        else if (_selectPanel is not null && ReferenceEquals(obj, _selectPanel.SceneObject))
+        {
+            _selectPanel = null;
+        }
+    }
+
+    private void OnUnitToggle(UnitViewController view, bool created)
+    {
+        if (created)
+        {
+            _units.Add(view);
+        }
+        else
+        {
+            _units.Remove(view);
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (_trackingPanels && _stack is not null)
+        {
+            _stack.OnToggle -= OnPanelToggle;
+            _trackingPanels = false;
+        }
+
+        if (_collectingUnits && _battleViewManager is not null)
+        {
+            _battleViewManager.OnUnitToggle -= OnUnitToggle;
+            _collectingUnits = false;
+        }
+
+        if (_waves is not null)
+        {
+            _waves.OnWave -= OnWave;
+            _waves = null;
+        }
+    }
+}

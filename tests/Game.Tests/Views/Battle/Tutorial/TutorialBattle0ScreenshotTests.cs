@@ -1,0 +1,170 @@
+using System.Numerics;
+using Platform.Localization;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Tutorial;
+using Tolvane.Game.Views.Data;
+using Tolvane.Host;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.Raylib.Tests;
+using Tolvane.Host.UI;
+using Tolvane.Meta.StaticData;
+
+namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
+
+/// <summary>The first battle tutorial's opening chapter drawn by the desktop backend: the hole on the second card.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class TutorialBattle0ScreenshotTests : IDisposable
+{
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-tutorial-" + Guid.NewGuid().ToString("N"));
+
+    public TutorialBattle0ScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        LocaleLanguage.SetLocale(null, true);
+        ViewDataExtensions.PowerUpSource = null;
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void TheFirstChoice_DimsAllButTheSecondCard_AndFramesIt() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        var stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        LocaleLanguage.SetLocale(english, true);
+        host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
+        host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
+
+        // The opening chapter needs only the panel stack; the view manager is not set up.
+        var manager = new SceneObject("BattleViewManager").AddComponent<BattleViewManager>();
+        var tutorialTask = stack.CreateAndSetupPanel<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey, 399, 200, p =>
+        {
+            p.Setup(stack, manager);
+            return Task.CompletedTask;
+        });
+        RunFrames(host, 10);
+        var tutorial = tutorialTask.Result!;
+
+        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        var powerUps = content.OfType<PowerUpData>().Where(p => p.Asset is not null).Take(3).ToList();
+        ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name![(p.Name!.LastIndexOf('.') + 1)..] };
+        var selection = new SelectPowerUpComponent
+        {
+            Proposed = powerUps,
+            Available = powerUps,
+            Selection = [.. powerUps.Select(SelectCardDisplayData.FromPowerUp)],
+        };
+        var selectTask = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+            p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 1, 1));
+        for (var i = 0; i < 900 && !(tutorial.Hole!.SceneObject.ActiveSelf && tutorial.Teletyper is { IsRunning: false }); i++)
+        {
+            host.RunFrame();
+        }
+
+        Assert.Equal(TutorialBattle0Panel.EStage.WaitForPowerUp, tutorial.Stage);
+        RunFrames(host, 10);
+        var frame = Capture(host, backend, "tutorial-battle-card-hole");
+        var cards = selectTask.Result!.PowerUpDecorators;
+
+        // The second card shows at its own brightness, the first and third lie under the dimmer.
+        var bright = Luma(frame, Screen(host, cards[1].Visual!));
+        Assert.True(bright > Luma(frame, Screen(host, cards[0].Visual!)) + 25, "the first card is not dimmed");
+        Assert.True(bright > Luma(frame, Screen(host, cards[2].Visual!)) + 25, "the third card is not dimmed");
+
+        // A gold frame runs round the hole, and the first line is typed in the top box.
+        var hole = Screen(host, tutorial.Frame!.RectTransform!);
+        var gold = (TutorialBattle0Templates.FrameColor.ToBytes().R, TutorialBattle0Templates.FrameColor.ToBytes().G, TutorialBattle0Templates.FrameColor.ToBytes().B);
+        Assert.True(Near(frame, (int)hole.X - 4, (int)hole.Y + 10, 12, (int)hole.Height - 20, gold, 30) > 20, "no frame on the left of the hole");
+        Assert.True(Near(frame, 40, 20, 460, 140, (255, 255, 255), 40) > 60, "no typed line at the top");
+    });
+
+    // A rectangle's bounds in the frame's pixels (origin top-left).
+    private static Rect Screen(GameHost host, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var height = host.Screen.Height;
+        return Rect.FromMinMax(new Vector2(corners[0].X, height - corners[2].Y), new Vector2(corners[2].X, height - corners[0].Y));
+    }
+
+    private static int Near(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance)
+    {
+        var count = 0;
+        for (var row = y; row < y + height; row++)
+        {
+            for (var column = x; column < x + width; column++)
+            {
+                var (r, g, b, _) = frame.GetPixel(column, row);
+                if (Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) <= tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static float Luma(FrameImage frame, Rect area)
+    {
+        float sum = 0f;
+        var count = 0;
+        for (var y = (int)area.Y + 10; y < (int)area.YMax - 10; y += 3)
+        {
+            for (var x = (int)area.X + 10; x < (int)area.XMax - 10; x += 3)
+            {
+                var (r, g, b, _) = frame.GetPixel(x, y);
+                sum += (0.3f * r) + (0.59f * g) + (0.11f * b);
+                count++;
+            }
+        }
+
+        return count == 0 ? 0f : sum / count;
+    }
+
+    private static void RunFrames(GameHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private static FrameImage Capture(GameHost host, RaylibBackend backend, string name)
+    {
+        backend.RaylibRenderer.RequestCapture();
+        host.RunFrame();
+        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameAssert.Save(frame, name);
+        return frame;
+    }
+
+    private SharedBackend Lend(RaylibBackend backend) =>
+        new(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
+
+    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Platform.Localization;
+using Tolvane.Battle;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
+using Tolvane.Game.Analytics;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Tests.Views.Battle.Systems;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Battle.Tutorial;
+using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Data;
+using Tolvane.Host.Cameras;
+using Tolvane.Host.Objects;
+using Tolvane.Host.UI;
+using Tolvane.Services.Analytics;
+using EStage = Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel.EStage;
+
+namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
+
+/// <summary>The first battle's tutorial on a running headless battle, driven by taps through the host's touch input.</summary>
+[Collection(GameSingletonCollection.Name)]
+public sealed class TutorialBattle0Tests : IDisposable
+{
+    private readonly UnitViewSystemsFixture _f = new(GameStartDb.Instance);
+    private readonly EUpgradesShowMode _mode = PheldricMeta.UpgradesShowMode;
+    private readonly Camera _camera;
+
+    public TutorialBattle0Tests()
+    {
+        ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name };
+        PheldricMeta.UpgradesShowMode = EUpgradesShowMode.Immediate;
+        _camera = new SceneObject(_f.Host, "Camera").AddComponent<Camera>();
+        _camera.OrthographicSize = 8f;
+        _camera.Transform.Position = new Vector3(0f, 4f, -10f);
+    }
+
+    public void Dispose()
+    {
+        PheldricMeta.UpgradesShowMode = _mode;
+        ViewDataExtensions.PowerUpSource = null;
+        _f.Dispose();
+    }
+
+    private IBattleManager Battle => _f.Battle.Controller.BattleLogic!;
+
+    private TutorialBattle0Panel Panel => _f.Battle.View.TutorialPanel!;
+
+    private Tolvane.Game.Views.Battle.Panels.BattlePanel Hud => _f.Battle.View.BattlePanel!;
+
+    private static RecordingSender Sender => RecordingSender.Instance;
+
+    [Fact]
+    public void TheTutorial_HolesTheSecondCard_ThenTheUnitNearestTheMiddle_ThenTheTowerSkill_AndLogsEachStep()
+    {
+        var sent = Sender.Events.Count;
+        // Two heroes, so that the choice has more than one card.
+        var parameters = _f.Battle.Parameters("night.tutorial", EBattleKind.Tutorial0);
+        parameters.UnitsInSlots![Assert.Single(_f.Battle.Content.OfType<EntityForm>(), f => f.Name == "hero.mage")] = 1;
+        parameters.SlotsPower![1] = 0f;
+        _f.Battle.Prepare(parameters);
+        _f.Battle.Fight();
+        Assert.Equal(EStage.None, Panel.Stage);
+        Assert.False(Hud.TowerSkillButton!.SceneObject.ActiveSelf);
+        Assert.False(Panel.IsShowing);
+
+        // A danger wave before its chapter is remembered.
+        _f.Accents.RaiseWave(new EnemySpawnComponent.WaveParameters { Type = NightData.EWaveType.Simple });
+        _f.Accents.RaiseWave(new EnemySpawnComponent.WaveParameters { Type = NightData.EWaveType.Danger });
+        _f.Host.RunFrames(30);
+
+        // Chapter one: the hole lies on the second card, padded 0 across and 40 up and down.
+        var select = LevelUp();
+        _f.Host.RunUntil(() => Panel.Stage == EStage.WaitForPowerUp && Panel.Hole!.SceneObject.ActiveSelf, 3000);
+        Assert.True(Panel.IsShowing);
+        var card = select.PowerUpDecorators[1].Visual!;
+        Close(Size(card) + new Vector2(0f, 80f), Panel.Hole!.SizeDelta);
+        Assert.True(Vector2.Distance(Centre(card), Centre(Panel.Hole)) < 0.5f);
+        Assert.False(Panel.Dimmer!.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, Centre(card))));
+        Assert.True(Panel.Dimmer.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, Centre(select.PowerUpDecorators[0].Visual!))));
+        Assert.True(select.PowerUpDecorators[1].IsInteractable);
+
+        Tap(Centre(card));
+        if (_f.Battle.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
+        {
+            unlocked.CloseButton!.OnClick.Invoke();
+        }
+
+        // The reply is typed with the battle paused, then the fight goes on.
+        _f.Host.RunUntil(() => !select.IsAlive, 600);
+        _f.Host.RunUntil(() => Panel.Dimmer!.IsRaycastLocationValid(Vector2.Zero) && Battle.State == EBattleState.Paused && Panel.IsShowing, 600);
+        _f.Host.RunUntil(() => Battle.State == EBattleState.Battle && !Panel.IsShowing, 3000);
+
+        // Chapter two: the battle pauses with the hole on a unit nearest the middle; a tap there goes on.
+        _f.Host.RunUntil(() => Panel.Stage == EStage.WaitForTargeting && Panel.Hole!.SceneObject.ActiveSelf, 6000);
+        Assert.Equal(EBattleState.Paused, Battle.State);
+        var unit = Panel.TargetUnit!;
+        Assert.True(unit.IsAlive);
+        var unitOnScreen = OnScreen(unit.Transform.Position);
+        Assert.False(Panel.Dimmer!.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, unitOnScreen)));
+        Assert.True(Panel.Dimmer.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, unitOnScreen + new Vector2(400f, 0f))));
+        Tap(unitOnScreen);
+        _f.Host.RunUntil(() => Battle.State == EBattleState.Battle && !Panel.IsShowing, 60);
+        Assert.Null(Panel.TargetUnit);
+
+        // Chapter three follows the remembered wave after its delay, with the button shown and holed.
+        _f.Host.RunUntil(() => Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf, 6000);
+        Assert.Equal(EBattleState.Paused, Battle.State);
+        var button = Hud.TowerSkillButton!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        var buttonRect = button.GetComponent<RectTransform>()!;
+        Close(Size(buttonRect) + new Vector2(40f, 40f), Panel.Hole!.SizeDelta);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        Tap(Centre(buttonRect));
+        Assert.Equal(1, clicks);
+
+        _f.Host.RunUntil(() => !Panel.IsAlive, 3000);
+        Assert.Equal(EBattleState.Battle, Battle.State);
+        var events = Sender.Events.Skip(sent).ToList();
+        Assert.Equal(
+            [("1_select_powerup", EProgressionEventState.Started), ("2_use_targeting", EProgressionEventState.Started), ("3_use_tower_skill", EProgressionEventState.Started), ("3_complete", EProgressionEventState.Completed)],
+            events.OfType<Progression>().Where(p => p.Environment == "tutorial").Select(p => (p.Step, p.State)));
+        Assert.Single(events.OfType<ConversionEvent>(), c => c.Name == "tutorial_battle_complete");
+        Assert.Empty(_f.Battle.Log.Texts(Core.Log.ELogLevel.Error));
+    }
+
+    [Fact]
+    public void ARegularBattle_HasNoTutorial_AndKeepsItsTowerSkillButton()
+    {
+        _f.Start();
+        Assert.Null(_f.Battle.View.TutorialPanel);
+        Assert.True(Hud.TowerSkillButton!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(new[] { 2f, -1f, 1.5f }, new bool[] { true, true, true }, 1)]
+    [InlineData(new[] { 3f, -1f, 1f }, new bool[] { true, true, true }, 1)]
+    [InlineData(new[] { 0.2f, 3f }, new bool[] { false, true }, 1)]
+    [InlineData(new[] { 0.2f, 3f }, new bool[] { false, false }, -1)]
+    public void TheSearch_TakesTheLiveViewNearestTheMiddle_TheFirstListedOnATie(float[] xs, bool[] alive, int expected)
+    {
+        var views = new List<UnitViewController>();
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var view = new SceneObject(_f.Host, "Unit" + i).AddComponent<UnitViewController>();
+            view.Transform.Position = new Vector3(xs[i], 0f, 0f);
+            views.Add(view);
+        }
+
+        for (var i = 0; i < xs.Length; i++)
+        {
+            if (!alive[i])
+            {
+                SceneObject.DestroyImmediate(views[i].SceneObject);
+            }
+        }
+
+        var found = TutorialBattle0Panel.NearestToMiddle(views);
+
+        Assert.Same(expected < 0 ? null : views[expected], found);
+    }
+
+    [Fact]
+    public void EveryLine_IsInTheShippedLocales()
+    {
+        var loader = new LocaleFileLoader(ContentFolder.Path);
+        foreach (var language in GameLocales.Shipped)
+        {
+            Assert.True(loader.TryLoad("Locales/" + language, out var locale));
+            var keys = locale!.Locale.Select(i => i.Key).ToHashSet();
+            Assert.All(TutorialBattleLocalization.All, k => Assert.Contains(k.Key!, keys));
+        }
+    }
+
+    private SelectPowerUpPanel LevelUp()
+    {
+        var powerUps = Battle.World.Filter<PowerUpsComponent>().End().First();
+        Battle.World.Pools.PowerUpsComponents.Get(powerUps).CurrentFreeExperience = 1f;
+        Battle.World.Pools.ForceUpdateComponents.TryAdd(powerUps);
+        _f.Host.RunUntil(() => _f.Battle.Stack.Panels.Any(p => p.Panel is SelectPowerUpPanel { IsAlive: true }), 600);
+        return _f.Battle.Stack.Panels.Select(p => p.Panel).OfType<SelectPowerUpPanel>().Single(p => p.IsAlive);
+    }
+
+    private static Vector2 Size(RectTransform rect) => rect.Rect.Size;
+
+    private static void Close(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{expected} != {actual}");
+
+    // A rectangle's centre in the UI's space (screen pixels from the bottom left).
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var p = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector2 Local(RectTransform rect, Vector2 ui)
+    {
+        var p = rect.InverseTransformPoint(new Vector3(ui, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private Vector2 OnScreen(Vector3 world)
+    {
+        var s = _camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, _f.Host.Screen.Height - s.Y);
+    }
+
+    // A touch at a point in the UI's space, down and up.
+    private void Tap(Vector2 ui)
+    {
+        _f.Host.TouchDown(0, new Vector2(ui.X, _f.Host.Screen.Height - ui.Y));
+        _f.Host.RunFrames(1);
+        _f.Host.TouchUp(0);
+        _f.Host.RunFrames(1);
+    }
+}
