@@ -11,9 +11,6 @@ public sealed class UpdateExpDropTargetViewSystem : IEcsInitSystem, IEcsRunSyste
     private EcsFilter? _filter;
     private int _sortingOrderDelta = -1;
 
-    /// <summary>The sorting lift of the flights, computed at the battle's first flight; −1 before.</summary>
-    public int SortingOrderDelta => _sortingOrderDelta;
-
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();

@@ -31,9 +31,6 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
     private ICameraAccents? _accents;
     private Tween? _anim;
 
-    /// <summary>The running time-scale pulse, if any.</summary>
-    public Tween? Anim => _anim is { IsActive: true } anim ? anim : null;
-
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
