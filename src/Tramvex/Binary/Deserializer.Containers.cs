@@ -727,28 +727,20 @@ public sealed partial class Deserializer
 
     private IList CreateList(Type elementType)
     {
-        if (!_listFactories.TryGetValue(elementType, out var factory))
-        {
-            var listType = typeof(List<>).MakeGenericType(elementType);
-            factory = Expression.Lambda<Func<IList>>(Expression.New(listType)).Compile();
-            _listFactories.Add(elementType, factory);
-        }
-
+        var factory = _listFactories.GetOrAdd(
+            elementType,
+            static element => Expression.Lambda<Func<IList>>(Expression.New(typeof(List<>).MakeGenericType(element))).Compile());
         return factory();
     }
 
     /// <summary>A compiled default constructor, or null when the type has none (abstract, no parameterless constructor).</summary>
     private Func<object>? Factory(Type type)
     {
-        if (!_factories.TryGetValue(type, out var factory))
-        {
-            factory = type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
+        return _factories.GetOrAdd(
+            type,
+            static type => type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
                 ? null
-                : Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
-            _factories.Add(type, factory);
-        }
-
-        return factory;
+                : Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile());
     }
 
     private readonly ref struct NestScope(Deserializer owner)

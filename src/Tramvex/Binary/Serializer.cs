@@ -33,7 +33,9 @@ public sealed partial class Serializer : ISerializer
     private readonly GetFieldsByTypeFunc _getFieldsFunc;
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
     private readonly Dictionary<Type, (TypeInfoCode Code, uint Identifier, Type? Element)> _headers = [];
-    private byte[] _buffer;
+    // Taken on the first write: a world serializer that only loads never writes.
+    private byte[]? _buffer;
+    private readonly uint _capacity;
     private int _position;
     private int _depth;
 
@@ -43,21 +45,23 @@ public sealed partial class Serializer : ISerializer
         ArgumentNullException.ThrowIfNull(getCrcByTypeFunc);
         _getFieldsFunc = getFieldsFunc;
         _getCrcByTypeFunc = getCrcByTypeFunc;
-        _buffer = new byte[capacity];
+        _capacity = capacity;
         _supportDefaultReferenceValuesInContainers = supportDefaultReferenceValuesInContainers;
     }
 
     /// <summary>The output buffer; its length is the capacity. Valid bytes end at <see cref="Length"/>.</summary>
-    public byte[] Data => _buffer;
+    public byte[] Data => Buffer;
 
     public int Length => _position;
+
+    private byte[] Buffer => _buffer ??= new byte[_capacity];
 
     public override int Position => _position;
 
     /// <summary>Replaces the buffer by one of exactly <paramref name="size"/> bytes holding the old contents when it is shorter; never shrinks.</summary>
     public void EnsureCapacity(int size)
     {
-        if (_buffer.Length < size)
+        if (Buffer.Length < size)
         {
             Array.Resize(ref _buffer, size);
         }
@@ -68,7 +72,7 @@ public sealed partial class Serializer : ISerializer
     public void Rewind(int position)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(position);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(position, _buffer.Length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(position, Buffer.Length);
         _position = position;
     }
 
@@ -350,7 +354,7 @@ public sealed partial class Serializer : ISerializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Take(int count)
     {
-        var span = _buffer.AsSpan(_position, count);
+        var span = Buffer.AsSpan(_position, count);
         _position += count;
         return span;
     }
