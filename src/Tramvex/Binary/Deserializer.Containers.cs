@@ -113,7 +113,7 @@ public sealed partial class Deserializer
             return false;
         }
 
-        var created = CreateList(elementType);
+        var created = CreateList(elementType, count);
         list = created;
         return ReadListElements(created, count, code, elementType, useFullPrecision);
     }
@@ -725,12 +725,18 @@ public sealed partial class Deserializer
         }
     }
 
-    private IList CreateList(Type elementType)
+    // A list with room for the count read, which the head check bounds by the bytes left.
+    private IList CreateList(Type elementType, int capacity)
     {
         var factory = _listFactories.GetOrAdd(
             elementType,
-            static element => Expression.Lambda<Func<IList>>(Expression.New(typeof(List<>).MakeGenericType(element))).Compile());
-        return factory();
+            static element =>
+            {
+                var listType = typeof(List<>).MakeGenericType(element);
+                var size = Expression.Parameter(typeof(int), "capacity");
+                return Expression.Lambda<Func<int, IList>>(Expression.New(listType.GetConstructor([typeof(int)])!, size), size).Compile();
+            });
+        return factory(capacity);
     }
 
     /// <summary>A compiled default constructor, or null when the type has none (abstract, no parameterless constructor).</summary>

@@ -42,7 +42,7 @@ public sealed partial class Deserializer : IDeserializer
     private readonly ResourceFunc? _resourcesFunc;
     private readonly bool _supportDefaultReferenceValuesInContainers;
     // Compiled constructors, shared by every reader: a world load builds a new reader.
-    private static readonly ConcurrentDictionary<Type, Func<IList>> _listFactories = new();
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> _listFactories = new();
     private static readonly ConcurrentDictionary<Type, Func<object>?> _factories = new();
     private Dictionary<uint, Type>? _standardTypesByCrc;
     private byte[] _buffer = [];

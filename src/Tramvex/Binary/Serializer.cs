@@ -33,6 +33,9 @@ public sealed partial class Serializer : ISerializer
     private readonly GetFieldsByTypeFunc _getFieldsFunc;
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
     private readonly Dictionary<Type, (TypeInfoCode Code, uint Identifier, Type? Element)> _headers = [];
+    private readonly Dictionary<Type, ListPlan> _listPlans = [];
+    private Type? _lastListType;
+    private ListPlan _lastListPlan;
     // Taken on the first write: a world serializer that only loads never writes.
     private byte[]? _buffer;
     private readonly uint _capacity;
@@ -321,6 +324,11 @@ public sealed partial class Serializer : ISerializer
         }
 
         var (code, identifier, _) = Header(type);
+        return WriteElementHeader(code, identifier);
+    }
+
+    private TypeInfoCode WriteElementHeader(TypeInfoCode code, uint identifier)
+    {
         if (identifier == 0)
         {
             Write((byte)code);
@@ -331,6 +339,28 @@ public sealed partial class Serializer : ISerializer
         span[0] = (byte)code;
         BinaryPrimitives.WriteUInt32LittleEndian(span[1..], identifier);
         return code;
+    }
+
+    /// <summary>What a list of <paramref name="listType"/> writes before its elements, classified once per writer; the last one asked is kept at hand.</summary>
+    private ListPlan ListPlanOf(Type listType)
+    {
+        if (ReferenceEquals(listType, _lastListType))
+        {
+            return _lastListPlan;
+        }
+
+        if (!_listPlans.TryGetValue(listType, out var plan))
+        {
+            var element = Header(listType).Element!;
+            var (code, identifier, _) = Header(element);
+            var underlying = element.IsEnum ? Enum.GetUnderlyingType(element) : null;
+            plan = new ListPlan(code, identifier, underlying == typeof(int) ? null : underlying);
+            _listPlans.Add(listType, plan);
+        }
+
+        _lastListType = listType;
+        _lastListPlan = plan;
+        return plan;
     }
 
     /// <summary>The element header of a type and its first type argument or element type, classified once per writer.</summary>
@@ -369,6 +399,9 @@ public sealed partial class Serializer : ISerializer
 
         return new DepthScope(this);
     }
+
+    // The element header of a list type, and the underlying type of an enumeration element that has no list form.
+    private readonly record struct ListPlan(TypeInfoCode Code, uint Identifier, Type? NoForm);
 
     private readonly ref struct DepthScope(Serializer owner)
     {
