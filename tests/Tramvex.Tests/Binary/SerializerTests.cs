@@ -102,6 +102,22 @@ public class SerializerTests
     }
 
     [Fact]
+    public void WriteList_AlternatingListTypes_EachKeepsItsHeader_AndAByteEnumListIsRefusedBeforeAnyByte()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            _w.WriteList(new List<int> { 1 }, typeof(List<int>), true);
+            _w.WriteList(new List<string> { "a" }, typeof(List<string>), true);
+        }
+
+        Assert.Equal(string.Concat(Enumerable.Repeat("01000000" + "09" + "01000000" + "01000000" + "12" + "010061", 2)), BinaryFixture.Hex(_w));
+        var before = _w.Length;
+        var refused = Assert.Throws<InvalidCastException>(() => _w.WriteList(new List<EByte> { EByte.B }, typeof(List<EByte>), true));
+        Assert.Equal("Lists of enumerations over Byte have no form", refused.Message);
+        Assert.Equal(before, _w.Length);
+    }
+
+    [Fact]
     public void WriteSerializable_PresenceByteIsFieldCount()
     {
         _w.WriteSerializable(new Price { Amount = 1, Color = EColor.Red, Note = null }, true);
