@@ -34,6 +34,8 @@ public sealed partial class Serializer : ISerializer
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
     private readonly Dictionary<Type, (TypeInfoCode Code, uint Identifier, Type? Element)> _headers = [];
     private readonly Dictionary<Type, ListPlan> _listPlans = [];
+    private Type? _lastHeaderType;
+    private (TypeInfoCode Code, uint Identifier, Type? Element) _lastHeader;
     private Type? _lastListType;
     private ListPlan _lastListPlan;
     // Taken on the first write: a world serializer that only loads never writes.
@@ -140,6 +142,15 @@ public sealed partial class Serializer : ISerializer
         if (value is null)
         {
             Write(ushort.MaxValue);
+            return;
+        }
+
+        // A text that cannot pass the limit even at three bytes a code unit is encoded in one pass into the room left.
+        var at = _position + 2;
+        if (value.Length <= MaxStringBytes / 3 && at <= Buffer.Length && Encoding.UTF8.TryGetBytes(value, Buffer.AsSpan(at), out var written))
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(Buffer.AsSpan(_position), (ushort)written);
+            _position = at + written;
             return;
         }
 
@@ -366,6 +377,11 @@ public sealed partial class Serializer : ISerializer
     /// <summary>The element header of a type and its first type argument or element type, classified once per writer.</summary>
     private (TypeInfoCode Code, uint Identifier, Type? Element) Header(Type type)
     {
+        if (ReferenceEquals(type, _lastHeaderType))
+        {
+            return _lastHeader;
+        }
+
         if (!_headers.TryGetValue(type, out var header))
         {
             SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out var identifier);
@@ -374,6 +390,8 @@ public sealed partial class Serializer : ISerializer
             _headers.Add(type, header);
         }
 
+        _lastHeaderType = type;
+        _lastHeader = header;
         return header;
     }
 

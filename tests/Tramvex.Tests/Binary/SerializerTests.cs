@@ -26,6 +26,7 @@ public class SerializerTests
         { "empty text", w => w.Write(string.Empty), "0000" },
         { "absent text", w => w.Write((string?)null), "FFFF" },
         { "utf8 text", w => w.Write("é"), "0200C3A9" },
+        { "lone surrogate", w => w.Write("a\ud800"), "040061EFBFBD" },
         { "guid", w => w.Write(new Guid("00112233-4455-6677-8899-aabbccddeeff")), "33221100554477668899AABBCCDDEEFF" },
         { "absent object", w => w.Write((WorldObject?)null), "00000000" },
         { "absent resource", w => w.Write((Resource?)null), "00000000000000000000000000000000" },
@@ -115,6 +116,43 @@ public class SerializerTests
         var refused = Assert.Throws<InvalidCastException>(() => _w.WriteList(new List<EByte> { EByte.B }, typeof(List<EByte>), true));
         Assert.Equal("Lists of enumerations over Byte have no form", refused.Message);
         Assert.Equal(before, _w.Length);
+    }
+
+    [Theory]
+    [InlineData(Serializer.MaxStringBytes, 'a', true)]
+    [InlineData(Serializer.MaxStringBytes + 1, 'a', false)]
+    [InlineData(Serializer.MaxStringBytes / 2, 'é', true)]
+    [InlineData((Serializer.MaxStringBytes / 2) + 1, 'é', false)]
+    public void WriteText_AtTheByteLimit_WrittenWhole_AndPastItRefusedWithoutAByte(int length, char unit, bool fits)
+    {
+        var text = new string(unit, length);
+        var writer = _fx.Writer(1 << 17);
+        writer.Write((byte)7);
+
+        var error = Record.Exception(() => writer.Write(text));
+
+        if (fits)
+        {
+            Assert.Null(error);
+            Assert.Equal(1 + 2 + System.Text.Encoding.UTF8.GetByteCount(text), writer.Length);
+        }
+        else
+        {
+            Assert.IsType<ArgumentOutOfRangeException>(error);
+            Assert.Equal(1, writer.Length);
+        }
+    }
+
+    [Fact]
+    public void WriteText_LargerThanTheRoomLeft_RefusedWithoutMovingThePosition()
+    {
+        var writer = _fx.Writer(8);
+        writer.Write(1);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => writer.Write("abc"));
+        Assert.Equal(4, writer.Length);
+        writer.Write("ab");
+        Assert.Equal(8, writer.Length);
     }
 
     [Fact]
