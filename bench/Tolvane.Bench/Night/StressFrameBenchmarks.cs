@@ -43,7 +43,7 @@ public class StressFrameBenchmarks
 
     private readonly List<(int Eid, Vector2 Start)> _parked = [];
     private HeadlessNightRunner _runner = null!;
-    private int _iterations;
+    private int _frames;
 
     /// <summary>The battle of the crowd, once set up.</summary>
     internal HeadlessNightRunner Runner => _runner;
@@ -178,10 +178,13 @@ public class StressFrameBenchmarks
         }
 
         Console.Out.WriteLine("// stress scene: " + damaged + " entities took damage in the last iteration");
-        if (Fighting && _iterations++ > 0 && damaged * 2 < Enemies + Heroes)
+        // Checked only after a whole iteration of frames (the engine's first runs take fewer).
+        if (Fighting && _frames >= FramesPerIteration && damaged * 2 < Enemies + Heroes)
         {
-            throw new InvalidOperationException("Only " + damaged + " entities took hits in a fighting iteration");
+            throw new InvalidOperationException("Only " + damaged + " entities took hits in " + _frames + " fighting frames");
         }
+
+        _frames = 0;
 
         if (!Fighting)
         {
@@ -211,7 +214,11 @@ public class StressFrameBenchmarks
 
     [Benchmark]
     [InvocationCount(FramesPerIteration)]
-    public void Frame() => _runner.Frame();
+    public void Frame()
+    {
+        _runner.Frame();
+        _frames++;
+    }
 
     // The two sides in pairs along the road, each hero beside an enemy, so that the whole crowd is in reach of a foe.
     private void Interleave()
