@@ -11,6 +11,7 @@ using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
@@ -36,7 +37,6 @@ public sealed class GameSceneController : Component
     public const string DummyBusName = "bus:/Dummy";
     public const float FirstBattleFastSwitchSeconds = 0.25f;
     public const float ReturnTutorialDelay = 0.5f;
-    public const float MoonsetGraceSeconds = 1f;
     public const int EnvironmentUILayer = -100;
     public const int EnvironmentUISlot = 98;
     public const int StatusLayer = 300;
@@ -184,14 +184,7 @@ public sealed class GameSceneController : Component
             string.Format(CultureInfo.InvariantCulture, "result={0} time_scale={1}", resultInfo.FinishResult, Host.Time.TimeScale), _module, nameof(OnFinish), 0);
         if (DayNight is { } dayNight)
         {
-            // The end screen comes however the moonset ends: a switch cut short by another never leaves the night on.
-            var info = DayNightOptions.NightToMoonset;
-            var moonset = dayNight.Toggle(IDayNightController.EState.Moonset, info);
-            var limit = Host.Time.DelayAsync(info.Duration + MoonsetGraceSeconds, scaled: false);
-            if (await Task.WhenAny(moonset, limit).ConfigureAwait(true) != moonset)
-            {
-                Log.Write(Log.ELogLevel.Warning, "moonset did not end", _module, nameof(OnFinish), 0);
-            }
+            await dayNight.Toggle(IDayNightController.EState.Moonset, DayNightOptions.NightToMoonset).ConfigureAwait(true);
         }
 
         var battle = _battleController?.BattleLogic;
@@ -259,11 +252,17 @@ public sealed class GameSceneController : Component
         }
     }
 
-    /// <summary>
-    /// The danger-wave callback of the camera accents. The battle panel has no wave alert to show yet, so the accent
-    /// goes on at once.
-    /// </summary>
-    public Task ShowDangerWave() => Task.CompletedTask;
+    /// <summary>The danger-wave callback of the camera accents: the battle panel's wave alert; ends when the alert is gone.</summary>
+    public Task ShowDangerWave()
+    {
+        if (_battleController?.BattleViewController is not { BattlePanel: { IsAlive: true } panel } view
+            || view.ViewData.DangerWaveAlert is not { } alert)
+        {
+            return Task.CompletedTask;
+        }
+
+        return panel.ShowWaveAlert(alert, BattleNotifications.WaveIncomingKey);
+    }
 
     public async Task CheckTutorial(float delay)
     {
