@@ -391,6 +391,14 @@ public sealed class GameSceneController : Component
             _battleController.Setup(OnFinish, _context!, environment);
             _battleController.WaveStarted = (manager, wave, type) => BattleAnalytics.SendWaveStarted(manager, Root?.Nights.CurrentNight ?? 0, wave, type);
             var parameters = BattleParametersFactory.Create(Root!, PheldricMeta.PowerUpGeneratorMode);
+            if (!isFirstBattle && parameters.Kind == EBattleKind.Tutorial0 && Root!.Nights.CurrentNightData is { } night)
+            {
+                // Only the scene's first battle is the tutorial's, also while its flag is unset (the tutorial off).
+                parameters.NightData = night;
+                parameters.Kind = EBattleKind.Regular;
+                parameters.Seed = night.UseFixedRandomSeed ? night.FixedRandomSeed : Random.Shared.Next(0, int.MaxValue);
+            }
+
             Log.Write(Log.ELogLevel.Message,
                 string.Format(CultureInfo.InvariantCulture, "night='{0}' seed={1} kind={2}", parameters.NightData?.Name, parameters.Seed, parameters.Kind),
                 _module, nameof(StartBattleInternal), 0);
