@@ -148,28 +148,4 @@ internal sealed class DisplayGame : IDisposable
     }
 
     private sealed record Storage(HostPaths Paths) : IHostStorage;
-
-    // The window's backend with a clock the test moves.
-    private sealed class ClockedBackend(IHostBackend inner) : IHostBackend
-    {
-        public ManualClock ManualClock { get; } = new();
-
-        public IHostClock Clock => ManualClock;
-
-        public IHostWindow Window => inner.Window;
-
-        public IHostInput Input => inner.Input;
-
-        public IHostRenderer Renderer => inner.Renderer;
-
-        public IHostAudio Audio => inner.Audio;
-
-        public IHostStorage Storage => inner.Storage;
-
-        public DeviceFacts Device => inner.Device;
-
-        public void Start(HostOptions options) => inner.Start(options);
-
-        public void Dispose() => inner.Dispose();
-    }
 }
