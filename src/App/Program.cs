@@ -64,7 +64,7 @@ public static class Program
             LaunchLoaders.Register(host);
             LaunchScene.Register(host.Scenes, new LaunchSetup());
 
-            // The title screen replaces the launch's stand-in title, and the game scene the title's stand-in.
+            // The title screen replaces the launch's stand-in title.
             TitleSetup.Register(host);
             GameLocales.Register(host);
             // The game scene with its controller, started once the shell's asset start has finished.
