@@ -16,6 +16,9 @@ public sealed record GameSceneAssets
     /// <summary>Makes a battle controller for one battle; null when its assets cannot be had.</summary>
     public Func<MetaContext, EnvironmentController, Task<BattleController?>> LoadBattleController { get; init; } = GameSceneDefaults.LoadBattleController;
 
+    /// <summary>Makes the heroes' looks loadable before the heroes screen opens.</summary>
+    public Func<MetaContext, Task> PrepareHeroViews { get; init; } = GameSceneDefaults.RegisterViewAssets;
+
     /// <summary>Opens the meta tutorial over the meta screens; none while the game has no meta tutorial.</summary>
     public Func<MetaContext, EnvironmentController?, float, Task<TutorialPanel?>>? CreateMetaTutorial { get; init; }
 

@@ -9,6 +9,7 @@ using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Camera;
@@ -171,7 +172,7 @@ public sealed class GameSceneController : Component
                 CreateMainPanel().FireAndForget(member: nameof(CreateMainPanel));
                 break;
             case ETab.Heroes:
-                // The heroes screen is not part of the game yet; the tab stays locked on the status bar.
+                CreateUnitsPanel().FireAndForget(member: nameof(CreateUnitsPanel));
                 break;
         }
     }
@@ -323,6 +324,13 @@ public sealed class GameSceneController : Component
             _currentPanel = p;
             return p.Setup(StartBattle, _environmentController);
         });
+
+    public async Task<UnitsPanel?> CreateUnitsPanel()
+    {
+        var context = _context!;
+        await Assets.PrepareHeroViews(context).ConfigureAwait(true);
+        return await context.CreateUnitsPanel(_environmentController, p => _currentPanel = p).ConfigureAwait(true);
+    }
 
     public Task<VictoryPanel?> CreateVictoryPanel(List<PriceEntry>? rewards, Statistics statistics, NightData nightData, int nightNumber) =>
         _context!.Stack.CreateAndSetupPanel<VictoryPanel>(_context.StartDb.VictoryPanel ?? EndOfBattleTemplates.VictoryPanelKey, ScreenLayer, ScreenSlot,

@@ -27,6 +27,23 @@ public static class GameSceneDefaults
         return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
     };
 
+    /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per process.</summary>
+    public static async Task RegisterViewAssets(MetaContext context)
+    {
+        var host = GameHost.Current;
+        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+        // The cards, the skill views and the evolution effect read the same records and icons.
+        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
+        EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
+        if (!_registered.TryGetValue(host.Assets, out _))
+        {
+            BattleViewAssets.Register(host.Assets, _viewContent);
+            _registered.Add(host.Assets, new object());
+        }
+
+        RegisterIcons(host.Assets);
+    }
+
     public static Task<EnvironmentController?> LoadEnvironment(MetaContext context, EnvironmentUIPanel ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -49,19 +66,8 @@ public static class GameSceneDefaults
             return null;
         }
 
+        await RegisterViewAssets(context).ConfigureAwait(true);
         var host = GameHost.Current;
-        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
-        // The cards, the skill views and the evolution effect read the same records and icons.
-        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
-        EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
-        if (!_registered.TryGetValue(host.Assets, out _))
-        {
-            BattleViewAssets.Register(host.Assets, _viewContent);
-            _registered.Add(host.Assets, new object());
-        }
-
-        RegisterIcons(host.Assets);
-
         HeadlessScene.SetTemplates(data);
         environment.Physics = HeadlessScene.CreatePhysics(data);
         environment.TowerLayer = data.DefaultAllyLayer;

@@ -5,6 +5,7 @@ using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
@@ -118,6 +119,27 @@ public sealed class GameSceneControllerTests : IDisposable
         controller.ProfileChangesHandler(changes, 1f);
 
         Assert.Equal(1, Count("No upgrades, night is coming"));
+    }
+
+    [Fact]
+    public void HeroesTab_OpensTheHeroesScreenWithTheShippedHeroes_AndTheTowerTabGoesBack()
+    {
+        var controller = Start(ETutorialMode.Disabled);
+        _game.Host.RunFrames(5);
+
+        controller.StatusPanel!.SetTab(MainNavigationTabsDecorator.ETab.Heroes, true);
+        _game.Host.RunUntil(() => controller.CurrentPanel is UnitsPanel { IsReady: true }, 600);
+
+        var heroes = Assert.IsType<UnitsPanel>(controller.CurrentPanel);
+        var slots = _game.Client.WorldMeta.Root!.Slots;
+        Assert.Equal(slots.UnitBySlot.Count(p => p.Value is not null), heroes.DeployedUnitsDecorators.Count);
+        Assert.All(heroes.DeployedUnitsDecorators.Values, c => Assert.NotNull(c.ViewData));
+        Assert.All(heroes.DeployedUnitsDecorators.Values, c => Assert.NotNull(c.PortraitImg!.Sprite));
+
+        controller.StatusPanel.SetTab(MainNavigationTabsDecorator.ETab.Tower, true);
+        _game.Host.RunFrames(30);
+        Assert.IsType<MainPanel>(controller.CurrentPanel);
+        Assert.False(heroes.IsAlive);
     }
 
     [Fact]
