@@ -5,6 +5,7 @@ using Tolvane.Base;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Analytics;
+using Tolvane.Game.Notifications;
 using Tolvane.Game.Title;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
@@ -195,7 +196,7 @@ public sealed class MetaStarter : Component
         var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
         client.OnMetaChanges += _factory.OnMetaChanges;
-        _context = new MetaContext(_factory, client);
+        _context = new MetaContext(_factory, client, MetaBadges.Instance?.Notifications);
         _factory.Stack.ContextRaw = _context;
 
         _processor = Services.Processor();

@@ -129,7 +129,7 @@ public sealed class TowerPanel : BaseMetaPanel
     {
         var context = Context ?? throw new InvalidOperationException("The tower panel needs a meta context");
         _currentFloorIndex = floorIndex;
-        _towerFloors = context.Root().TowerFloors;
+        _towerFloors = context.RequireRoot().TowerFloors;
         _controller?.Stack.GetPanel<StatusPanel>()?.SetViewState(StatusPanel.EState.OnlyTop);
         _environmentController = environmentController;
 
@@ -257,7 +257,7 @@ public sealed class TowerPanel : BaseMetaPanel
             return;
         }
 
-        var root = context.Root();
+        var root = context.RequireRoot();
         if (_towerFloors.Floors.TryGetValue((ETowerFloor)_currentFloorIndex, out var floor))
         {
             _currentFloor = floor;
@@ -518,7 +518,7 @@ public sealed class TowerPanel : BaseMetaPanel
         {
             var free = PheldricMeta.TutorialMode != ETutorialMode.Disabled
                 && Context is { } context
-                && (context.Root().Tutorial & ETutorialFlags.Meta0Build) == 0;
+                && (context.RequireRoot().Tutorial & ETutorialFlags.Meta0Build) == 0;
             price.UpdateAmount(free ? 0 : floor.FastUpgradeOrBuildPrice);
         }
     }

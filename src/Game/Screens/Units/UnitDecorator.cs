@@ -101,7 +101,7 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
         _context = context;
         SlotId = slotId;
         UnitMetaData = unitMetaData;
-        _slots = context.Root().Slots;
+        _slots = context.RequireRoot().Slots;
         _originalRotation = Transform.LocalRotation;
         var locked = _slots.IsUnitLocked(unitMetaData) || _slots.IsUnitPrepareToUnlock(unitMetaData);
         LockRoot?.SetActive(locked);

@@ -120,7 +120,7 @@ public sealed class UnitInfoPanel : BasePanel
 
     public float NumbersAnimationDuration { get; set; } = 0.6f;
 
-    public Slots? Slots => _context?.Root().Slots;
+    public Slots? Slots => _context?.RequireRoot().Slots;
 
     public UnitMetaData? Unit => _unitDecorator?.UnitMetaData;
 
@@ -173,7 +173,7 @@ public sealed class UnitInfoPanel : BasePanel
             UpgradeRoot?.SetActive(true);
             FormationRoot?.SetActive(false);
             CheckUpgradeAvailability();
-            _walletSub = context.Updater.Attach(context.Root().Wallet, CheckUpgradeAvailability);
+            _walletSub = context.Updater.Attach(context.RequireRoot().Wallet, CheckUpgradeAvailability);
         }
 
         NextUnitBtn?.Setup(() => OnChangeUnit(true));
@@ -211,7 +211,7 @@ public sealed class UnitInfoPanel : BasePanel
             return;
         }
 
-        MetaAnalytics.SendHeroUpgrade(_context.Root(), heroId, levelBefore + 1, cost);
+        MetaAnalytics.SendHeroUpgrade(_context.RequireRoot(), heroId, levelBefore + 1, cost);
         var powerAfter = PreparedStats(Slots ?? slots, slotId)[EStat.Power];
         RefreshStats();
         PlayUpgradeEffects(before, powerAfter);
@@ -375,8 +375,8 @@ public sealed class UnitInfoPanel : BasePanel
             return;
         }
 
-        NameTxt?.Value = GlobalKeys.StringValue[ViewDataExtensions.ToLKey(view.Title ?? view.Name ?? string.Empty).ToString()];
-        NicknameTxt?.Value = GlobalKeys.StringValue[view.Nickname is { Length: > 0 } nickname ? ViewDataExtensions.ToLKey(nickname).ToString() : string.Empty];
+        NameTxt?.Value = GlobalKeys.StringValue[Localized(view.Title)];
+        NicknameTxt?.Value = GlobalKeys.StringValue[Localized(view.Nickname)];
         var skills = view.Skills ?? [];
         var form = Unit?.BattleForm ?? new EntityForm();
         for (var i = 0; i < SkillInfoButtons.Count; i++)
@@ -399,6 +399,8 @@ public sealed class UnitInfoPanel : BasePanel
         _unitAsset = handle;
         ShowHero(view);
     }
+
+    private static string Localized(string? key) => key is { Length: > 0 } ? ViewDataExtensions.ToLKey(key).ToString() : string.Empty;
 
     private void ShowHero(UnitViewData view)
     {
@@ -499,8 +501,8 @@ public sealed class UnitInfoPanel : BasePanel
             return;
         }
 
-        var currency = context.Root().Data?.SlotLevelUpCurrency ?? default;
-        var held = (long)context.Root().Wallet[currency];
+        var currency = context.RequireRoot().Data?.SlotLevelUpCurrency ?? default;
+        var held = (long)context.RequireRoot().Wallet[currency];
         var price = slots.GetSlotLevelUpPrice(SlotId);
         var heldText = NumberUtils.PrepareNumber(held).ToString();
         if (held < price)

@@ -75,7 +75,7 @@ public sealed class UnitsFormationPanel : BasePanel
             return;
         }
 
-        var slots = context.Root().Slots;
+        var slots = context.RequireRoot().Slots;
         var template = context.StartDb.UnitDecorator ?? UnitsScreenTemplates.Card;
         foreach (var (slotId, hero) in slots.UnitBySlot.ToList())
         {

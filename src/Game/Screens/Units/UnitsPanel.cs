@@ -58,7 +58,7 @@ public sealed class UnitsPanel : TabPanel
             Formation.SceneObject.SetActive(true);
         }
 
-        _walletSub = context.Updater.Attach(context.Root().Wallet, CheckAllUnitsUpgradeAvailability);
+        _walletSub = context.Updater.Attach(context.RequireRoot().Wallet, CheckAllUnitsUpgradeAvailability);
         IsReady = true;
     }
 
@@ -71,7 +71,7 @@ public sealed class UnitsPanel : TabPanel
             return;
         }
 
-        var slots = context.Root().Slots;
+        var slots = context.RequireRoot().Slots;
         var template = context.StartDb.UnitDecorator ?? UnitsScreenTemplates.Card;
         var toUnlock = new List<UnitDecorator>();
         var setups = new List<Task>();
@@ -151,7 +151,7 @@ public sealed class UnitsPanel : TabPanel
         }
         else
         {
-            var slots = _context?.Root().Slots;
+            var slots = _context?.RequireRoot().Slots;
             candidates = [.. _undeployedUnitsDecorators.Where(c => c.UnitMetaData is { } hero && slots is not null && !slots.IsUnitLocked(hero))];
         }
 

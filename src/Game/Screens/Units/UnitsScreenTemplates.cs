@@ -168,6 +168,7 @@ public static class UnitsScreenTemplates
         var arrows = b.Rect(panel.UpgradeButton.SceneObject, "Arrows", new Vector2(270f, 50f), new Vector2(60f, 60f));
         panel.LevelupArrow = b.Box(arrows.SceneObject, "LevelUp", Color.White, Vector2.Zero, new Vector2(56f, 56f)).SceneObject;
         panel.LevelupArrow.GetComponent<Image>()!.Sprite = _arrow.Value;
+        b.Label(panel.LevelupArrow, "Glyph", "^", PanelBuilder.SmallSize, bold: true);
         panel.SimpleArrow = b.Box(arrows.SceneObject, "Simple", PanelBuilder.Disabled, Vector2.Zero, new Vector2(40f, 40f)).SceneObject;
 
         var formation = b.Rect(card.SceneObject, "FormationRoot", new Vector2(0f, -250f), new Vector2(1000f, 160f));

@@ -62,22 +62,22 @@ internal sealed class HeroesContent
     /// <summary>Makes the heroes' looks loadable by their asset keys.</summary>
     public void Register(AssetCatalog catalog)
     {
-        foreach (var (hero, color) in new[] { (Archer, "#2CA59E"), (Knight, "#C0C8D8"), (Mage, "#6B4E9B"), (Rogue, "#3A4A3A") })
+        foreach (var (hero, title, color) in new[] { (Archer, "Archer", "#2CA59E"), (Knight, "Swordsman", "#C0C8D8"), (Mage, "Mage", "#6B4E9B"), (Rogue, "Warden", "#3A4A3A") })
         {
-            var view = View(hero.AssetName!, color);
+            var view = View(hero.AssetName!, title, color);
             Views[hero] = view;
             catalog.Register<object>(view.Name!, () => view);
         }
     }
 
-    public static UnitViewData View(string key, string bodyColor)
+    /// <summary>A look with a title the shipped locales know and one skill.</summary>
+    public static UnitViewData View(string key, string title, string bodyColor)
     {
         var view = new UnitViewData
         {
-            Title = key.Replace("view-", string.Empty, StringComparison.Ordinal),
-            Nickname = "The " + key,
+            Title = title,
             Skins = [new UnitSkinData { BodyColor = bodyColor, TrimColor = "#F2C230", SkinColor = "#F1D2B0", Scale = 1f }],
-            Skills = [new SkillInfo { Type = ESkillType.Passive, Name = "Keen Shot", Description = "Shoots." }],
+            Skills = [new SkillInfo { Type = ESkillType.Passive, Icon = "skill-icon-keen-shot", Name = "Keen Shot", Description = "Shoots the nearest enemy." }],
         };
         view.SetGuid(Guid.NewGuid());
         view.Name = key;

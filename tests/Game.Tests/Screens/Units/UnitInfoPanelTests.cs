@@ -28,7 +28,8 @@ public sealed class UnitInfoPanelTests : IDisposable
         Assert.NotNull(info.UnitView);
         Assert.False(status.TopGO!.ActiveSelf);
         Assert.False(status.BottomGO!.ActiveSelf);
-        Assert.Equal("archer", info.NameTxt!.Text);
+        Assert.Equal("Archer", info.NameTxt!.Text);
+        Assert.Equal(string.Empty, info.NicknameTxt!.Text);
         Assert.Equal("Lv.1", info.LevelTxt!.Text);
         Assert.Equal(["100", "50", "1000", "20"], Stats(info));
         Assert.True(info.UpgradeRoot!.ActiveSelf);
@@ -150,7 +151,7 @@ public sealed class UnitInfoPanelTests : IDisposable
         info.OnChangeUnit(true);
         _fixture.Main.RunSeconds(0.5);
         Assert.Same(_fixture.Heroes.Knight, info.Unit);
-        Assert.Equal("knight", info.NameTxt!.Text);
+        Assert.Equal("Swordsman", info.NameTxt!.Text);
         Assert.Equal(["100", "30", "1500", "40"], Stats(info));
 
         info.SwipeDetector!.OnEndDrag(Drag(200f));

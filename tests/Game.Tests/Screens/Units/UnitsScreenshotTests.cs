@@ -9,6 +9,7 @@ using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Data;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
@@ -80,6 +81,7 @@ public sealed class UnitsScreenshotTests : IDisposable
         FrameAssert.PixelIs(frame, 40, 60, Bytes(PanelBuilder.Primary), tolerance: 14);
         Assert.True(CountColour(frame, 190, 610, 60, 25, Color.White) > 40, "the power is drawn");
         Assert.True(CountColour(frame, 190, 660, 60, 25, Color.White) > 40, "the health is drawn");
+        Assert.True(CountColour(frame, 245, 730, 50, 50, Color.FromBytes(0x2C, 0xA5, 0x9E)) > 300, "the skill's icon is drawn");
         FrameAssert.PixelIs(frame, 140, 870, Bytes(PanelBuilder.Primary), tolerance: 14);
         FrameAssert.PixelIs(frame, 290, 890, (0xF2, 0xC2, 0x30), tolerance: 20);
         Assert.True(CountColour(frame, 325, 875, 80, 25, Color.White) > 40, "the price is drawn");
@@ -152,6 +154,7 @@ public sealed class UnitsScreenshotTests : IDisposable
             var heroes = new HeroesContent();
             var meta = new MetaModel(heroes.Configure);
             heroes.Register(_host.Assets);
+            ViewIcons.Register(_host.Assets);
             meta.Root.Slots.UnlockUnit(heroes.Mage);
             Assert.True(meta.Root.TowerFloors.BuildFloor(ETowerFloor.TrainingGround));
             meta.Root.TowerFloors.Floors[ETowerFloor.TrainingGround].CompleteBuilding();
