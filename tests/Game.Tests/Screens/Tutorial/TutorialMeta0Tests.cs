@@ -70,9 +70,9 @@ public sealed class TutorialMeta0Tests : IDisposable
         var floor = FirstAddFloor();
         Assert.NotNull(floor);
         var placeholder = OnScreen(floor!.AddViewSpriteRenderer!.Bounds.Center);
-        Assert.True(Vector2.Distance(placeholder, Centre(panel.Hole!)) < 2f, $"{placeholder} vs {Centre(panel.Hole!)}");
-        Assert.False(panel.Dimmer!.IsRaycastLocationValid(Local(panel.Dimmer.RectTransform, placeholder)));
-        Assert.True(panel.Dimmer.IsRaycastLocationValid(Local(panel.Dimmer.RectTransform, new Vector2(20f, 20f))));
+        Assert.True(Vector2.Distance(placeholder, UiTouch.Centre(panel.Hole!)) < 2f, $"{placeholder} vs {UiTouch.Centre(panel.Hole!)}");
+        Assert.False(panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(panel.Dimmer.RectTransform, placeholder)));
+        Assert.True(panel.Dimmer.IsRaycastLocationValid(UiTouch.Local(panel.Dimmer.RectTransform, new Vector2(20f, 20f))));
         Assert.Equal(TutorialMeta0Panel.DefaultHoleOffset * 2f + (TutorialMeta0Panel.AddHoleOffsetY * 2f),
             panel.Hole!.SizeDelta.Y - panel.ScreenTarget!.SizeDelta.Y, 2);
         Tap(placeholder);
@@ -202,7 +202,7 @@ public sealed class TutorialMeta0Tests : IDisposable
         Start(ETutorialMode.Enabled, ETutorialFlags.FirstBattle);
         var panel = Panel!;
         RunUntil(() => panel.Stage == EStage.WaitForAdd && panel.Hole!.SceneObject.ActiveSelf);
-        Tap(Centre(panel.Hole!));
+        Tap(UiTouch.Centre(panel.Hole!));
         RunUntil(() => panel.Stage == EStage.WaitForBuild && panel.Hole!.SceneObject.ActiveSelf);
         var tower = panel.Tracker!.Tower!;
         TapCentreOf(tower.UpgradeButton!);
@@ -257,7 +257,7 @@ public sealed class TutorialMeta0Tests : IDisposable
     private TowerFloorController? FirstAddFloor() =>
         Controller.Environment!.TowerViewController!.Floors.Values.FirstOrDefault(f => f.IsAddViewActive);
 
-    private void TapCentreOf(Tolvane.Host.Objects.Component control) => Tap(Centre(control.GetComponent<RectTransform>()!));
+    private void TapCentreOf(Tolvane.Host.Objects.Component control) => Tap(UiTouch.Centre(control.GetComponent<RectTransform>()!));
 
     private Vector2 OnScreen(Vector3 world)
     {
@@ -265,25 +265,5 @@ public sealed class TutorialMeta0Tests : IDisposable
         return new Vector2(s.X, _game.Host.Screen.Height - s.Y);
     }
 
-    // A rectangle's centre in the UI's space (screen pixels from the bottom left).
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var p = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static Vector2 Local(RectTransform rect, Vector2 ui)
-    {
-        var p = rect.InverseTransformPoint(new Vector3(ui, 0f));
-        return new Vector2(p.X, p.Y);
-    }
-
-    // A touch at a point in the UI's space, down and up.
-    private void Tap(Vector2 ui)
-    {
-        _game.Host.TouchDown(0, new Vector2(ui.X, _game.Host.Screen.Height - ui.Y));
-        _game.Host.RunFrames(1);
-        _game.Host.TouchUp(0);
-        _game.Host.RunFrames(1);
-    }
+    private void Tap(Vector2 ui) => UiTouch.Tap(_game.Host, ui);
 }
