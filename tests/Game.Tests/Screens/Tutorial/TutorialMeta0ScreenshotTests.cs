@@ -8,6 +8,7 @@ using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Tests.Views.Battle;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
@@ -31,30 +32,16 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-meta-tutorial-" + Guid.NewGuid().ToString("N"));
 
     public TutorialMeta0ScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        LocaleLanguage.SetLocale(null, true);
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => LocaleLanguage.SetLocale(null, true);
 
     [DisplayFact]
     public void TheBuildStep_DimsAllButTheAddPlaceholder_AndFramesIt() => _fixture.Run(backend =>
     {
-        DisplayFixture.Resize(backend, Width, Height);
-        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
-            new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
-        host.Start();
-        using var scope = host.Enter();
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
+        using var display = new PanelDisplayHost(backend, Width, Height);
+        var host = display.Host;
         var meta = new MetaModel();
         meta.World.DoStep(new WorldChanges());
         var stage = EnvironmentStage.Build();
@@ -74,16 +61,15 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
         var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
         var mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
             p => p.Setup(() => Task.CompletedTask, stage.Environment));
-        RunUntil(host, () => statusTask.IsCompleted && mainTask.IsCompleted && stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared));
-        Frames(host, 40);
-        var before = Capture(host, backend);
+        Assert.True(display.RunUntil(() => statusTask.IsCompleted && mainTask.IsCompleted && stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared)));
+        display.RunFor(0.7);
+        var before = display.Capture("meta-tutorial-before");
 
         var created = GameSceneDefaults.CreateMetaTutorial(context, stage.Environment, 0f);
         TutorialMeta0Panel? panel = null;
-        RunUntil(host, () => created.IsCompleted && (panel = created.Result as TutorialMeta0Panel) is { Stage: EStage.WaitForAdd, Hole.SceneObject.ActiveSelf: true });
-        Frames(host, 40);
-        var frame = Capture(host, backend);
-        FrameAssert.Save(frame, "meta-tutorial-build");
+        Assert.True(display.RunUntil(() => created.IsCompleted && (panel = created.Result as TutorialMeta0Panel) is { Stage: EStage.WaitForAdd, Hole.SceneObject.ActiveSelf: true }, 1200));
+        display.RunFor(0.7);
+        var frame = display.Capture("meta-tutorial-build");
 
         // The hole lies over the placeholder as the camera shows it; its middle is drawn as without the overlay.
         var floor = stage.Environment.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
@@ -106,34 +92,8 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
 
         // The intro line in the top box.
         Assert.True(panel.Dialogue!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(english!.Locale.Single(i => i.Key == TutorialMetaLocalization.IntroKey.Key).Value, panel.Teletyper!.Label!.Text);
+        Assert.Equal("The tower needs a new floor. Tap the free place to build it.", panel.Teletyper!.Label!.Text);
     });
-
-    private static void RunUntil(GameHost host, Func<bool> condition)
-    {
-        for (var i = 0; i < 1200 && !condition(); i++)
-        {
-            host.RunFrame();
-        }
-
-        Assert.True(condition());
-    }
-
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame();
-        }
-    }
-
-    private static FrameImage Capture(GameHost host, RaylibBackend backend)
-    {
-        host.RunFrame();
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        return backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-    }
 
     // A rectangle in the UI's space (screen pixels from the bottom left).
     private static RectangleF Rect(RectTransform rect)
@@ -159,6 +119,4 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
     {
         public Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
     }
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }
