@@ -197,7 +197,7 @@ public sealed class TutorialMeta0Tests : IDisposable
     }
 
     [Fact]
-    public void ClosingTheTowerScreenByTheBackKey_AlsoEndsTheBuildChapter()
+    public void ClosingTheTowerScreenWithoutItsCloseButton_AlsoEndsTheBuildChapter()
     {
         Start(ETutorialMode.Enabled, ETutorialFlags.FirstBattle);
         var panel = Panel!;
