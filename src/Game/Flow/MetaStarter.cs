@@ -9,6 +9,7 @@ using Tolvane.Game.Notifications;
 using Tolvane.Game.Title;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
@@ -192,6 +193,8 @@ public sealed class MetaStarter : Component
         {
             throw new InvalidOperationException("The start database could not be loaded.");
         }
+
+        RewardIconsCheck.Check(startDb, client.MetaData.Root.Nights);
 
         var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
