@@ -19,8 +19,8 @@ public sealed record GameSceneAssets
     /// <summary>Makes the heroes' looks loadable before the heroes screen opens.</summary>
     public Func<MetaContext, Task> PrepareHeroViews { get; init; } = GameSceneDefaults.RegisterViewAssets;
 
-    /// <summary>Opens the meta tutorial over the meta screens; none while the game has no meta tutorial.</summary>
-    public Func<MetaContext, EnvironmentController?, float, Task<TutorialPanel?>>? CreateMetaTutorial { get; init; }
+    /// <summary>Opens the meta tutorial over the meta screens; none opens nothing.</summary>
+    public Func<MetaContext, EnvironmentController?, float, Task<TutorialPanel?>>? CreateMetaTutorial { get; init; } = GameSceneDefaults.CreateMetaTutorial;
 
     /// <summary>Opens the rate-us window; none while the game has no rate-us window.</summary>
     public Func<MetaContext, Task>? CreateRateUsPanel { get; init; }

@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.StaticData;
+using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Data;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
+using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
@@ -16,6 +18,9 @@ namespace Tolvane.Game.Flow;
 /// <summary>The game scene's templates built in code: the stage of the environment and a battle controller over the client's battle data.</summary>
 public static class GameSceneDefaults
 {
+    public const int TutorialLayer = 399;
+    public const int TutorialSlot = 200;
+
     private static readonly ConditionalWeakTable<AssetCatalog, object> _registered = new();
     private static readonly ConditionalWeakTable<AssetCatalog, object> _iconsRegistered = new();
     private static ContentSet? _viewContent;
@@ -42,6 +47,15 @@ public static class GameSceneDefaults
         }
 
         RegisterIcons(host.Assets);
+    }
+
+    /// <summary>Opens the first meta tutorial over the meta screens, on the tutorials' layer and slot.</summary>
+    public static async Task<TutorialPanel?> CreateMetaTutorial(MetaContext context, EnvironmentController? environment, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var stack = context.Stack;
+        return await stack.CreateAndSetupPanel<TutorialMeta0Panel>(context.StartDb.TutorialMeta0Panel ?? TutorialMetaTemplates.TutorialMeta0PanelKey,
+            TutorialLayer, TutorialSlot, p => p.Setup(stack, environment, delay)).ConfigureAwait(true);
     }
 
     public static Task<EnvironmentController?> LoadEnvironment(MetaContext context, EnvironmentUIPanel ui)
