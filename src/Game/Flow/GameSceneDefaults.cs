@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tolvane.Battle.Headless;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
@@ -44,6 +45,22 @@ public static class GameSceneDefaults
         }
 
         var host = GameHost.Current;
+        await PrepareStage(data, environment).ConfigureAwait(true);
+        var controllerObject = new SceneObject(host, "BattleController");
+        var controller = controllerObject.AddComponent<BattleController>();
+        controller.BattleData = data;
+        return controller;
+    }
+
+    /// <summary>
+    /// Readies the current host and <paramref name="environment"/> for battles over <paramref name="data"/>: the
+    /// battle's view records in the asset catalogue (read once per process), the scene templates and the physics.
+    /// </summary>
+    public static async Task PrepareStage(BattleData data, EnvironmentController environment)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(environment);
+        var host = GameHost.Current;
         _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
         if (!_registered.TryGetValue(host.Assets, out _))
         {
@@ -55,9 +72,5 @@ public static class GameSceneDefaults
         environment.Physics = HeadlessScene.CreatePhysics(data);
         environment.TowerLayer = data.DefaultAllyLayer;
         environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
-        var controllerObject = new SceneObject(host, "BattleController");
-        var controller = controllerObject.AddComponent<BattleController>();
-        controller.BattleData = data;
-        return controller;
     }
 }
