@@ -51,7 +51,7 @@ public static class BattleSandboxScene
         builder.Root.Transform.SetParent(canvasObject.Transform, false);
         var panels = builder.Stretched(builder.Root, "Panels");
         var start = builder.Button(builder.Root, "StartBattle", "Start battle", PanelBuilder.Primary, new Vector2(0f, -200f), new Vector2(520f, 140f));
-        var timerRect = builder.Anchored(builder.Root, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(400f, 90f));
+        var timerRect = builder.Anchored(builder.Root, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(400f, 90f));
         var timer = builder.Label(timerRect.SceneObject, "Text", "00.00", PanelBuilder.HeadingSize, bold: true);
         var window = builder.Window(builder.Root, "GameOver", new Vector2(640f, 260f), new Vector2(0f, 120f));
         var gameOver = window.SceneObject.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>();

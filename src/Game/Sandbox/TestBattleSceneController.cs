@@ -17,8 +17,8 @@ namespace Tolvane.Game.Sandbox;
 
 /// <summary>
 /// The battle sandbox: one battle of a chosen night without the meta. Once the application's assets are ready it
-/// makes the battle controller from its template and keeps it; the start button prepares and runs a battle, the
-/// timer shows the battle's time, and the game-over display comes up when it ends.
+/// makes the battle controller from its template and keeps it; the start button prepares and runs the battle, the
+/// timer shows the battle's time, and the game-over display shows the result when it ends. One battle per scene load.
 /// </summary>
 /// <remarks>Main thread only. Set everything before the component is added (its start begins when it is created).</remarks>
 public sealed class TestBattleSceneController : Component
@@ -64,7 +64,7 @@ public sealed class TestBattleSceneController : Component
     /// <summary>Readies the scene's stage for the loaded content before the battle controller is made.</summary>
     public Func<ContentSet, Task>? PrepareEnvironment { get; init; }
 
-    /// <summary>The battle controller made at the start; kept for the start button.</summary>
+    /// <summary>The battle controller made from the template at the start; kept for the start button.</summary>
     public BattleController? BattleController => _battleController;
 
     /// <summary>Completes when the start has ended (ready or given up).</summary>
@@ -80,7 +80,6 @@ public sealed class TestBattleSceneController : Component
         var controller = _battleController ?? throw new InvalidOperationException("The sandbox has no battle controller.");
         StartBattleButton?.SceneObject.SetActive(false);
         GameOverRoot?.SceneObject.SetActive(false);
-        controller.Cleanup();
         var parameters = new BattleParameters
         {
             NightData = NightData,
@@ -131,11 +130,7 @@ public sealed class TestBattleSceneController : Component
         if (template is not null && _battleData is not null && Context is not null && Environment is not null)
         {
             await GameSceneDefaults.PrepareStage(_battleData, Environment).ConfigureAwait(true);
-            var controller = template.Instantiate().GetComponent<BattleController>()
-                ?? throw new InvalidOperationException("The battle controller template makes no battle controller.");
-            controller.BattleData = _battleData;
-            controller.Setup(OnFinish, Context, Environment);
-            _battleController = controller;
+            CreateController(template);
         }
 
         StartBattleButton?.OnClick.AddListener(() =>
@@ -145,6 +140,16 @@ public sealed class TestBattleSceneController : Component
         });
         ScreenFader.FadeIn(FadeInSeconds);
         ScreenFader.ToggleLoading(false);
+    }
+
+    private BattleController CreateController(ObjectTemplate template)
+    {
+        var controller = template.Instantiate().GetComponent<BattleController>()
+            ?? throw new InvalidOperationException("The battle controller template makes no battle controller.");
+        controller.BattleData = _battleData;
+        controller.Setup(OnFinish, Context!, Environment!);
+        _battleController = controller;
+        return controller;
     }
 
     private async Task StartAndFight()
@@ -162,7 +167,6 @@ public sealed class TestBattleSceneController : Component
         }
 
         GameOverRoot?.SceneObject.SetActive(true);
-        StartBattleButton?.SceneObject.SetActive(true);
         return Task.CompletedTask;
     }
 }

@@ -29,7 +29,7 @@ public sealed class BattleSandboxTests : IDisposable
     }
 
     [Fact]
-    public void TheStartButton_PreparesAndRunsABattleOfTheSandboxNight_WithTheDefaultSeed_UnderTheKeptController()
+    public void TheStartButton_PreparesAndRunsABattleOfTheSandboxNight_WithTheDefaultSeed_UnderTheKeptController_AndShowsItsResult()
     {
         var sandbox = Open();
         var controller = sandbox.BattleController;
@@ -52,6 +52,11 @@ public sealed class BattleSandboxTests : IDisposable
         _host.RunUntil(() => controller.BattleLogic.Time >= 1f, 600);
         var shown = float.Parse(sandbox.Timer!.Text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, 0.9f, controller.BattleLogic.Time);
+
+        // The end shows the result.
+        _host.RunUntil(() => sandbox.GameOverRoot.SceneObject.ActiveSelf, 1_200);
+        Assert.Contains(sandbox.GameOverText!.Text, Enum.GetNames<Tolvane.Battle.EBattleResult>());
+        Assert.False(sandbox.StartBattleButton.SceneObject.ActiveSelf);
     }
 
     [Fact]
