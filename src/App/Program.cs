@@ -3,7 +3,9 @@ using Platform.Resources;
 using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Cheats;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Sandbox;
 using Tolvane.Game.Title;
 using Tolvane.Game.Views;
 using Tolvane.Host;
@@ -44,7 +46,12 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : LaunchScene.Name,
+            FirstScene = isBench ? BenchScene.Name : arguments.Sandbox switch
+            {
+                AppArguments.BattleSandbox => BattleSandboxScene.Name,
+                AppArguments.PhysicsSandbox => PhysicsSandboxScene.Name,
+                _ => LaunchScene.Name,
+            },
             Arguments = arguments.HostArguments,
             IsDevelopmentBuild = IsDevelopmentBuild(),
         };
@@ -69,6 +76,9 @@ public static class Program
             GameLocales.Register(host);
             // The game scene with its controller, started once the shell's asset start has finished.
             GameScene.Register(host, services: new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
+            // Development scenes, opened only with "--sandbox".
+            BattleSandboxScene.Register(host, static () => Startup.AssetsRoutine);
+            PhysicsSandboxScene.Register(host);
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);
@@ -94,6 +104,7 @@ public static class Program
         Startup.RegisterDebugCommands(commands);
         EngineLogSaver.RegisterDebugCommands(commands);
         DataDriver.RegisterDebugCommands(commands);
+        MetaCheats.RegisterDebugCommands(commands);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, FirebaseWrapper.Register);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, ScreenFader.Register);
         ShellBoot.AddHooks(host, commands);

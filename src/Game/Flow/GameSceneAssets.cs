@@ -17,7 +17,7 @@ public sealed record GameSceneAssets
     public Func<MetaContext, EnvironmentController, Task<BattleController?>> LoadBattleController { get; init; } = GameSceneDefaults.LoadBattleController;
 
     /// <summary>Makes the heroes' looks loadable before the heroes screen opens.</summary>
-    public Func<MetaContext, Task> PrepareHeroViews { get; init; } = GameSceneDefaults.RegisterViewAssets;
+    public Func<MetaContext, Task> PrepareHeroViews { get; init; } = static _ => GameSceneDefaults.RegisterViewAssets();
 
     /// <summary>Opens the meta tutorial over the meta screens; none opens nothing.</summary>
     public Func<MetaContext, EnvironmentController?, float, Task<TutorialPanel?>>? CreateMetaTutorial { get; init; } = GameSceneDefaults.CreateMetaTutorial;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tolvane.Battle.Headless;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Views.Battle;
@@ -33,7 +34,7 @@ public static class GameSceneDefaults
     };
 
     /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per process.</summary>
-    public static async Task RegisterViewAssets(MetaContext context)
+    public static async Task RegisterViewAssets()
     {
         var host = GameHost.Current;
         _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
@@ -80,16 +81,27 @@ public static class GameSceneDefaults
             return null;
         }
 
-        await RegisterViewAssets(context).ConfigureAwait(true);
         var host = GameHost.Current;
-        HeadlessScene.SetTemplates(data);
-        environment.Physics = HeadlessScene.CreatePhysics(data);
-        environment.TowerLayer = data.DefaultAllyLayer;
-        environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
+        await PrepareStage(data, environment).ConfigureAwait(true);
         var controllerObject = new SceneObject(host, "BattleController");
         var controller = controllerObject.AddComponent<BattleController>();
         controller.BattleData = data;
         return controller;
+    }
+
+    /// <summary>
+    /// Readies the current host and <paramref name="environment"/> for battles over <paramref name="data"/>: the
+    /// battle's view records in the asset catalogue (read once per process), the scene templates and the physics.
+    /// </summary>
+    public static async Task PrepareStage(BattleData data, EnvironmentController environment)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(environment);
+        await RegisterViewAssets().ConfigureAwait(true);
+        HeadlessScene.SetTemplates(data);
+        environment.Physics = HeadlessScene.CreatePhysics(data);
+        environment.TowerLayer = data.DefaultAllyLayer;
+        environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
     }
 
     // Once per catalogue: a second registration would replace icons that screens hold.

@@ -107,6 +107,21 @@ public sealed class MetaStarter : Component
         }
     }
 
+    /// <summary>
+    /// Console operation: opens the rate-us window over the running game scene. Development builds only (refused with
+    /// a warning elsewhere); nothing without a started scene.
+    /// </summary>
+    public static void ShowRateUsStatic()
+    {
+        if (!PheldricMeta.DebugFeaturesAllowed)
+        {
+            Log.Warning("show_rateus is refused in a release build");
+            return;
+        }
+
+        Find()?._context?.CreateRateUsPanel().FireAndForget(member: nameof(ShowRateUsStatic));
+    }
+
     /// <summary>Sends the install event when the client's profile was made in this run.</summary>
     public static void SendInstallEventAnalytics(IMetaClient? client, string? userId)
     {
@@ -214,7 +229,7 @@ public sealed class MetaStarter : Component
         await CompleteInternalStart().ConfigureAwait(true);
         if (PheldricMeta.DebugFeaturesAllowed)
         {
-            PheldricMeta.AllHeroes = [.. client.MetaData.Root.GetAvailableAllies.Select(static a => a.ToString() ?? string.Empty)];
+            PheldricMeta.AllHeroes.SetSource(client.MetaData.Root.GetAvailableAllies);
         }
 
         AppLaunchProgressLogger.TrackProgressOnce("MetaStarter.Done");
