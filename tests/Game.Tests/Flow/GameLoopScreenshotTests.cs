@@ -10,6 +10,7 @@ using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
@@ -172,7 +173,8 @@ public sealed class GameLoopScreenshotTests : IDisposable
 
     private static bool IsFighting(DisplayGame game) =>
         game.Controller.Battle is { State: BattleController.EState.Battle, BattleLogic.State: Tolvane.Battle.EBattleState.Battle }
-        && game.Find<SelectPowerUpPanel>() is null && game.Find<SkillUnlockedPanel>() is null;
+        && game.Find<SelectPowerUpPanel>() is null && game.Find<SkillUnlockedPanel>() is null
+        && game.Find<PowerUpChestPanel>() is null && game.Find<PowerUpsPanel>() is null;
 
     private static int EnemiesOnField(GameSceneController controller) =>
         controller.Battle?.BattleLogic is { } battle
@@ -206,9 +208,22 @@ public sealed class GameLoopScreenshotTests : IDisposable
         return (r, g, b);
     }
 
-    // A player's answer to whatever the battle asks: the first card of a level-up, then the skill-unlocked window's button.
+    // A player's answer to whatever the battle asks: the first card of a level-up, a chest's continue once its reveal
+    // ended, the chest's power-up list's button, then the skill-unlocked window's button.
     private static int AnswerLevelUp(DisplayGame game)
     {
+        if (game.Find<PowerUpChestPanel>() is { IsRevealing: false, ContinueButton: { SceneObject.ActiveInHierarchy: true } open })
+        {
+            game.Click(open);
+            return 0;
+        }
+
+        if (game.Find<PowerUpsPanel>() is { CloseButton: { SceneObject.ActiveInHierarchy: true } listed })
+        {
+            game.Click(listed);
+            return 0;
+        }
+
         if (game.Find<SkillUnlockedPanel>() is { } unlocked)
         {
             game.Click(unlocked.CloseButton!);
