@@ -9,6 +9,7 @@ using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Panels;
@@ -35,6 +36,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
     private const int Height = 960;
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
+    private readonly HashSet<BasePanel> _answered = []; // each window is answered once, as a click starts its hiding
 
     public GameLoopScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
@@ -210,21 +212,21 @@ public sealed class GameLoopScreenshotTests : IDisposable
 
     // A player's answer to whatever the battle asks: the first card of a level-up, a chest's continue once its reveal
     // ended, the chest's power-up list's button, then the skill-unlocked window's button.
-    private static int AnswerLevelUp(DisplayGame game)
+    private int AnswerLevelUp(DisplayGame game)
     {
-        if (game.Find<PowerUpChestPanel>() is { IsRevealing: false, ContinueButton: { SceneObject.ActiveInHierarchy: true } open })
+        if (game.Find<PowerUpChestPanel>() is { IsRevealing: false, ContinueButton: { SceneObject.ActiveInHierarchy: true } open } chest && _answered.Add(chest))
         {
             game.Click(open);
             return 0;
         }
 
-        if (game.Find<PowerUpsPanel>() is { CloseButton: { SceneObject.ActiveInHierarchy: true } listed })
+        if (game.Find<PowerUpsPanel>() is { CloseButton: { SceneObject.ActiveInHierarchy: true } listed } list && _answered.Add(list))
         {
             game.Click(listed);
             return 0;
         }
 
-        if (game.Find<SkillUnlockedPanel>() is { } unlocked)
+        if (game.Find<SkillUnlockedPanel>() is { } unlocked && _answered.Add(unlocked))
         {
             game.Click(unlocked.CloseButton!);
             return 0;
