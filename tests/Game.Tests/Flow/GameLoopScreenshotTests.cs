@@ -9,7 +9,9 @@ using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
@@ -34,6 +36,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
     private const int Height = 960;
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
+    private readonly HashSet<BasePanel> _answered = []; // each window is answered once, as a click starts its hiding
 
     public GameLoopScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
@@ -172,7 +175,8 @@ public sealed class GameLoopScreenshotTests : IDisposable
 
     private static bool IsFighting(DisplayGame game) =>
         game.Controller.Battle is { State: BattleController.EState.Battle, BattleLogic.State: Tolvane.Battle.EBattleState.Battle }
-        && game.Find<SelectPowerUpPanel>() is null && game.Find<SkillUnlockedPanel>() is null;
+        && game.Find<SelectPowerUpPanel>() is null && game.Find<SkillUnlockedPanel>() is null
+        && game.Find<PowerUpChestPanel>() is null && game.Find<PowerUpsPanel>() is null;
 
     private static int EnemiesOnField(GameSceneController controller) =>
         controller.Battle?.BattleLogic is { } battle
@@ -206,10 +210,23 @@ public sealed class GameLoopScreenshotTests : IDisposable
         return (r, g, b);
     }
 
-    // A player's answer to whatever the battle asks: the first card of a level-up, then the skill-unlocked window's button.
-    private static int AnswerLevelUp(DisplayGame game)
+    // A player's answer to whatever the battle asks: the first card of a level-up, a chest's continue once its reveal
+    // ended, the chest's power-up list's button, then the skill-unlocked window's button.
+    private int AnswerLevelUp(DisplayGame game)
     {
-        if (game.Find<SkillUnlockedPanel>() is { } unlocked)
+        if (game.Find<PowerUpChestPanel>() is { IsRevealing: false, ContinueButton: { SceneObject.ActiveInHierarchy: true } open } chest && _answered.Add(chest))
+        {
+            game.Click(open);
+            return 0;
+        }
+
+        if (game.Find<PowerUpsPanel>() is { CloseButton: { SceneObject.ActiveInHierarchy: true } listed } list && _answered.Add(list))
+        {
+            game.Click(listed);
+            return 0;
+        }
+
+        if (game.Find<SkillUnlockedPanel>() is { } unlocked && _answered.Add(unlocked))
         {
             game.Click(unlocked.CloseButton!);
             return 0;

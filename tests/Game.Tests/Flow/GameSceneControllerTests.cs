@@ -12,6 +12,7 @@ using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
@@ -169,7 +170,7 @@ public sealed class GameSceneControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheTutorialBattle_SendsItsStart_IsWonByItsWaves_AndTheMetaFollowsWithoutAnotherTutorial()
+    public void TheTutorialBattle_SendsItsSteps_IsWonByItsWaves_AndTheMetaFollowsWithoutAnotherTutorial()
     {
         // The game's continuations resume on the host's thread context, as in the game.
         using var scope = _game.Host.Enter();
@@ -177,8 +178,11 @@ public sealed class GameSceneControllerTests : IDisposable
         var controller = Start(ETutorialMode.Enabled);
         var victory = PlayUntil<VictoryPanel>(controller);
 
-        var started = RecordingSender.Instance.Events.OfType<Progression>().Where(e => e.Environment == "tutorial").ToList();
-        Assert.Equal([("0_start", EProgressionEventState.Started)], started.Select(e => (e.Step, e.State)));
+        var steps = RecordingSender.Instance.Events.OfType<Progression>().Where(e => e.Environment == "tutorial").ToList();
+        Assert.Equal(
+            [("0_start", EProgressionEventState.Started), ("1_select_powerup", EProgressionEventState.Started), ("2_use_targeting", EProgressionEventState.Started),
+                ("3_use_tower_skill", EProgressionEventState.Started), ("3_complete", EProgressionEventState.Completed)],
+            steps.Select(e => (e.Step, e.State)));
         var battle = controller.Battle!.BattleLogic!;
         Assert.Equal(battle.BattleParameters.NightData!.Waves!.Count, battle.Statistics.WavesSurvived);
         Assert.False(_game.Client.WorldMeta.Root!.NeedTutorialBattle);
@@ -255,18 +259,35 @@ public sealed class GameSceneControllerTests : IDisposable
         Assert.True(alert.IsCompletedSuccessfully);
     }
 
-    // Plays the battle as a player who takes the first card of every choice, until the end screen of type T shows.
+    // Plays the battle as a player: while the tutorial dims the screen, a tap on what it opens a hole over, if anything;
+    // otherwise the first card of every choice, a chest's continue once its reveal ended, the chest's list's button and
+    // the skill-unlocked window's button, each once, until the end screen of type T shows.
     private T PlayUntil<T>(GameSceneController controller)
         where T : EndBattlePanel
     {
+        var answered = new HashSet<BasePanel>(); // each window is answered once, as a tap starts its hiding
         _game.Host.RunUntil(() =>
         {
-            if (_game.Host.FindObjectOfType<SkillUnlockedPanel>() is { IsAlive: true } unlocked)
+            if ((controller.Battle?.BattleViewController as BattleViewManager)?.TutorialPanel is { IsAlive: true, IsShowing: true } tutorial)
             {
-                unlocked.Dispose();
+                if (tutorial.Hole is { SceneObject.ActiveInHierarchy: true } hole)
+                {
+                    UiTouch.Tap(_game.Host, UiTouch.Centre(hole));
+                }
             }
-
-            if (_game.Host.FindObjectOfType<SelectPowerUpPanel>() is { IsAlive: true, IsSelecting: false, PowerUpDecorators.Count: > 0 } choice)
+            else if (_game.Host.FindObjectOfType<SkillUnlockedPanel>() is { IsAlive: true } unlocked && answered.Add(unlocked))
+            {
+                unlocked.CloseButton!.OnClick.Invoke();
+            }
+            else if (_game.Host.FindObjectOfType<PowerUpsPanel>() is { IsAlive: true, CloseButton: { } listed } list && answered.Add(list))
+            {
+                listed.OnClick.Invoke();
+            }
+            else if (_game.Host.FindObjectOfType<PowerUpChestPanel>() is { IsAlive: true, IsRevealing: false, ContinueButton: { SceneObject.ActiveInHierarchy: true } open } chest && answered.Add(chest))
+            {
+                open.OnClick.Invoke();
+            }
+            else if (_game.Host.FindObjectOfType<SelectPowerUpPanel>() is { IsAlive: true, IsSelecting: false, PowerUpDecorators.Count: > 0 } choice)
             {
                 choice.OnSelectCard(0);
             }
