@@ -3,10 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Core;
-using Tolvane.Client.Localization;
-using Tolvane.Host.UI.Text;
 using Tolvane.Battle;
 using Tolvane.Battle.Resources;
+using Tolvane.Client.Localization;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.EndOfBattle;
@@ -22,6 +21,7 @@ using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Routines;
 using Tolvane.Host.UI;
+using Tolvane.Host.UI.Text;
 using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.AutoPlay;
@@ -83,6 +83,9 @@ public sealed partial class AutoPlayRunner : Component
 
     /// <summary>Battles played by the current scenario run.</summary>
     public int BattlesPlayed { get; private set; }
+
+    /// <summary>What the runner is doing now, for the log of a stuck run.</summary>
+    public string Activity { get; private set; } = string.Empty;
 
     /// <summary>Builds a runner on its own persistent object with its overlay canvas (hidden until a scenario runs).</summary>
     public static AutoPlayRunner Create(GameHost host)
@@ -270,15 +273,21 @@ public sealed partial class AutoPlayRunner : Component
         return upgrades.Count > 0 ? upgrades : cards;
     }
 
-    /// <summary>Taps one of the policy's candidates, chosen with equal chance.</summary>
-    public void SelectPowerUp(SelectPowerUpPanel panel)
+    /// <summary>
+    /// Taps one of the policy's candidates, chosen with equal chance, among the cards a player can tap now; when the
+    /// screen lets none of them be tapped (a tutorial points at another card), one of the cards it does let through.
+    /// </summary>
+    public bool SelectPowerUp(SelectPowerUpPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var candidates = PowerUpCandidates(panel.PowerUpDecorators);
-        if (candidates.Count > 0)
+        var tappable = panel.PowerUpDecorators.Where(static c => CanTap(c.Button)).ToList();
+        var candidates = PowerUpCandidates(panel.PowerUpDecorators).Where(tappable.Contains).ToList();
+        if (candidates.Count == 0)
         {
-            Tap(candidates[_random.Next(candidates.Count)].Button);
+            candidates = tappable;
         }
+
+        return candidates.Count > 0 && Tap(candidates[_random.Next(candidates.Count)].Button);
     }
 
     /// <summary>
@@ -454,15 +463,20 @@ public sealed partial class AutoPlayRunner : Component
         var lastNightWins = 0;
         while (true)
         {
+            Activity = "cycle";
             yield return new WaitUntil(() => stack.TopPanel is MainPanel or BattlePanel);
-            if (stack.GetPanel<MainPanel>() is not null)
+            Activity = "meta";
+            if (stack.GetPanel<MainPanel>() is not null && !InBattle(stack))
             {
                 yield return DoTowerUpgrades(stack);
-                yield return WaitForPanel<MainPanel>(stack);
-                var main = stack.GetPanel<MainPanel>()!;
-                yield return new WaitUntil(() => !main.IsAlive || Tap(main.StartButton));
+                yield return WaitForMeta<MainPanel>(stack);
+                if (stack.GetPanel<MainPanel>() is { } main)
+                {
+                    yield return new WaitUntil(() => !main.IsAlive || InBattle(stack) || Tap(main.StartButton));
+                }
             }
 
+            Activity = "battle";
             var result = new BattleResult();
             yield return TestBattle(stack, timeScale, result);
             BattlesPlayed++;
@@ -491,38 +505,53 @@ public sealed partial class AutoPlayRunner : Component
         yield return new WaitUntil(() => !panel!.IsAlive || IsPanelReady(panel));
     }
 
+    // The night may begin on its own (nothing left to build): a meta step then gives way to the battle.
+    private static bool InBattle(PanelStackFiltered stack) => stack.GetPanel<BattlePanel>() is not null;
+
+    private static IEnumerator WaitForMeta<T>(PanelStackFiltered stack)
+        where T : Panel
+    {
+        T? panel = null;
+        yield return new WaitUntil(() => (panel = stack.GetPanel<T>()) is not null || InBattle(stack));
+        yield return new WaitUntil(() => panel is null || !panel.IsAlive || IsPanelReady(panel) || InBattle(stack));
+    }
+
     private IEnumerator DoTowerUpgrades(PanelStackFiltered stack)
     {
-        yield return WaitForPanel<StatusPanel>(stack);
+        yield return WaitForMeta<StatusPanel>(stack);
         var status = stack.GetPanel<StatusPanel>();
         yield return new WaitForSecondsRealtime(Step);
-        if (status?.GetTab(MainNavigationTabsDecorator.ETab.Tower)?.Button is not { } towerTab || !IsButtonReady(towerTab))
+        if (InBattle(stack) || status?.GetTab(MainNavigationTabsDecorator.ETab.Tower)?.Button is not { } towerTab || !IsButtonReady(towerTab))
         {
             yield break;
         }
 
         Tap(towerTab);
-        yield return WaitForPanel<MainPanel>(stack);
-        while (stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { } floor)
+        yield return WaitForMeta<MainPanel>(stack);
+        while (!InBattle(stack) && stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { } floor)
         {
             var button = floor.UIDecorator?.Button;
-            yield return new WaitUntil(() => IsButtonReady(button));
+            yield return new WaitUntil(() => IsButtonReady(button) || InBattle(stack));
             yield return new WaitForSecondsRealtime(Step);
-            if (!Tap(button))
+            if (InBattle(stack) || !Tap(button))
             {
                 yield break;
             }
 
-            yield return WaitForPanel<TowerPanel>(stack);
-            var tower = stack.GetPanel<TowerPanel>()!;
-            yield return new WaitUntil(() => !tower.IsAlive || IsButtonReady(tower.UpgradeButton));
+            yield return WaitForMeta<TowerPanel>(stack);
+            if (stack.GetPanel<TowerPanel>() is not { } tower)
+            {
+                yield break;
+            }
+
+            yield return new WaitUntil(() => !tower.IsAlive || InBattle(stack) || IsButtonReady(tower.UpgradeButton));
             yield return new WaitForSecondsRealtime(Step);
             Tap(tower.UpgradeButton);
-            yield return new WaitUntil(() => !tower.IsAlive || IsButtonReady(tower.CloseButton));
+            yield return new WaitUntil(() => !tower.IsAlive || InBattle(stack) || IsButtonReady(tower.CloseButton));
             yield return new WaitForSecondsRealtime(Step);
             Tap(tower.CloseButton);
             yield return new WaitUntil(() => !tower.IsAlive || !tower.SceneObject.ActiveInHierarchy);
-            yield return WaitForPanel<MainPanel>(stack);
+            yield return WaitForMeta<MainPanel>(stack);
         }
     }
 
@@ -562,12 +591,14 @@ public sealed partial class AutoPlayRunner : Component
             yield return new WaitUntil(() => (tutorial = stack.GetPanel<TutorialBattle0Panel>()) is not null);
         }
 
+        Activity = "decisions";
         bool Ignore(IPanelItem p) => stack.IsIgnored(p) || p is TutorialBattle0Panel { IsShowing: false };
         while (true)
         {
             IPanelItem? top = null;
             while ((top = stack.GetTopPanel(Ignore)) is not (SelectPowerUpPanel or SkillUnlockedPanel or PowerUpChestPanel or PowerUpsPanel or EndBattlePanel))
             {
+                tutorial ??= stack.GetPanel<TutorialBattle0Panel>();
                 CheckTowerSkill(stack, battle, tutorial);
                 yield return null;
             }
@@ -591,16 +622,13 @@ public sealed partial class AutoPlayRunner : Component
                 case SkillUnlockedPanel skill:
                     yield return new WaitForSecondsRealtime(Step);
                     yield return new WaitUntil(() => !skill.IsAlive
-                        || (IsButtonReady(skill.PowerUpDecorator?.Button) && Tap(skill.TapToContinueButton)));
+                        || (skill.PowerUpDecorator is not null && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not SkillUnlockedPanel);
                     break;
                 case SelectPowerUpPanel select:
-                    yield return new WaitUntil(() => CheckPowerUpsReady(select));
-                    if (select.IsAlive)
-                    {
-                        SelectPowerUp(select);
-                        yield return new WaitUntil(() => !select.IsAlive || stack.GetPanel<SelectPowerUpPanel>() is null);
-                    }
+                    // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
+                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
+                    yield return new WaitUntil(() => !select.IsAlive || stack.GetPanel<SelectPowerUpPanel>() is null);
 
                     break;
                 case EndBattlePanel end:
