@@ -611,7 +611,8 @@ public sealed partial class AutoPlayRunner : Component
                     yield return new WaitForSecondsRealtime(Step);
                     yield return new WaitUntil(() => !chest.IsAlive || Tap(chest.ContinueButton));
                     yield return new WaitForSecondsRealtime(Step);
-                    yield return new WaitUntil(() => !chest.IsAlive || Tap(chest.CloseButton));
+                    // The reveal's continue also closes the chest when it has no close button of its own.
+                    yield return new WaitUntil(() => !chest.IsAlive || !IsPanelReady(chest) || Tap(chest.CloseButton ?? chest.ContinueButton));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not PowerUpChestPanel);
                     break;
                 case PowerUpsPanel list:

@@ -71,7 +71,7 @@ public sealed class AutoPlayRunTests : IDisposable
 
     private bool Completed(string scenario) => Messages.Contains("Scenario completed (name='" + scenario + "')");
 
-    [Fact(Skip = "The run still stops at the power-up chest of a regular night.")]
+    [Fact]
     public void AutoplayBattle_PlaysOneBattleThroughTheScreens_AndLogsItsCompletion()
     {
         StartGameScene(ETutorialMode.Disabled, pastTutorials: true);
