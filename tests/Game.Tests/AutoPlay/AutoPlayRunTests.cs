@@ -26,6 +26,9 @@ public sealed class AutoPlayRunTests : IDisposable
     public AutoPlayRunTests()
     {
         _game = new GameProcess(_folder.Path);
+
+        // A phone held upright, as the game is played: the battle's units are on the screen.
+        _game.Host.Headless.SetScreenSize(1080, 1920);
         ScreenFader.Register();
         GameSceneDefaults.ViewContentSource = _ => Task.FromResult(ShippedContent.Set);
         GameScene.Register(_game.Host, services: new MetaSceneServices
@@ -71,6 +74,72 @@ public sealed class AutoPlayRunTests : IDisposable
 
     private bool Completed(string scenario) => Messages.Contains("Scenario completed (name='" + scenario + "')");
 
+    private void RunUntil(Func<bool> condition)
+    {
+        try
+        {
+            _game.Host.RunUntil(condition, MaxFrames);
+        }
+        catch (TimeoutException)
+        {
+            // Where the run stood helps more than the time-out alone.
+            var stack = MetaStarter.Find()!.Context!.Stack;
+            var tut = stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>();
+            var diag = "";
+            if (tut?.Hole is { } hole)
+            {
+                var cs = hole.GetWorldCorners();
+                var ce = (cs[0] + cs[2]) / 2f;
+                var hit = _game.Host.Ui.Raycast(new System.Numerics.Vector2(ce.X, ce.Y));
+                diag = " stage=" + tut.Stage + " hole=" + hole.SceneObject.ActiveInHierarchy + " at " + ce + " hit=" + hit?.SceneObject.Name + "/" + hit?.IsInteractable
+                    + " screen=" + _game.Host.Screen.Width + "x" + _game.Host.Screen.Height + " cam=" + _game.Host.World.MainCamera?.PixelWidth + "x" + _game.Host.World.MainCamera?.PixelHeight
+                    + " unit=" + tut.TargetUnit?.Transform.Position + " camPos=" + _game.Host.World.MainCamera?.ViewPosition + " ppu=" + _game.Host.World.MainCamera?.PixelsPerUnit;
+            }
+
+            if (stack.GetPanel<MainPanel>()?.StartButton is { } start)
+            {
+                var cs = start.RectTransform.GetWorldCorners();
+                var ce = (cs[0] + cs[2]) / 2f;
+                var hit = _game.Host.Ui.Raycast(new System.Numerics.Vector2(ce.X, ce.Y));
+                diag += " start ready=" + AutoPlayRunner.IsButtonReady(start) + " at " + ce + " hit=" + Path(hit?.SceneObject) + " start=" + Path(start.SceneObject) + " " + start.RectTransform.Rect;
+            }
+
+            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + diag + "\n"
+                + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy)) + "\n"
+                + string.Join("\n", Messages.TakeLast(20)));
+        }
+    }
+
+    private static string Path(Tolvane.Host.Objects.SceneObject? o)
+    {
+        var parts = new List<string>();
+        for (var t = o?.Transform; t is not null; t = t.Parent)
+        {
+            parts.Add(t.SceneObject.Name);
+        }
+
+        return string.Join("<", parts);
+    }
+
+    [Fact]
+    public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights_BuildingTheTower()
+    {
+        StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
+        var root = _game.Client.WorldMeta.Root!;
+        var floorsBefore = root.TowerFloors.Floors.Count;
+
+        Assert.Equal("autoplay: done", _commands.Execute("autoplay full 8 1"));
+        var runner = AutoPlayRunner.Instance!;
+        RunUntil(() => runner.BattlesPlayed >= 3);
+
+        Assert.False(root.NeedTutorialBattle);
+        Assert.True(root.Nights.CurrentNight >= 1, "night " + root.Nights.CurrentNight);
+        Assert.True(root.TowerFloors.Floors.Count > floorsBefore || root.TowerFloors.Floors.Values.Any(f => f.Level > 0));
+        Assert.Contains(Messages, m => m.Contains("kind=Tutorial0", StringComparison.Ordinal));
+        Assert.True(runner.IsRunning);
+        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
+    }
+
     [Fact]
     public void AutoplayBattle_PlaysOneBattleThroughTheScreens_AndLogsItsCompletion()
     {
@@ -80,16 +149,7 @@ public sealed class AutoPlayRunTests : IDisposable
         Assert.Equal("autoplay: done", _commands.Execute("autoplay battle 8 1"));
         var runner = AutoPlayRunner.Instance!;
         Assert.True(runner.IsRunning);
-        try
-        {
-            _game.Host.RunUntil(() => Completed("battle"), MaxFrames);
-        }
-        catch (TimeoutException)
-        {
-            var stack = MetaStarter.Find()!.Context!.Stack;
-            var info = "activity=" + runner.Activity + " stage=" + stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>()?.Stage;
-            Assert.Fail(info + "\n" + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy + " ready=" + (p.Panel as Tolvane.Client.UI.Panels.Panel)?.IsReady + " inter=" + p.Controller.IsInteractable)) + "\n" + string.Join("\n", _log.Texts(Core.Log.ELogLevel.Error).Concat(_log.Texts(Core.Log.ELogLevel.Warning))));
-        }
+        RunUntil(() => Completed("battle"));
 
         Assert.True(Completed("battle"), string.Join("\n", Messages.TakeLast(30)));
         Assert.False(runner.IsRunning);
