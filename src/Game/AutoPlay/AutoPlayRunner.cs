@@ -703,7 +703,8 @@ public sealed partial class AutoPlayRunner : Component
                 case SelectPowerUpPanel select:
                     // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
                     yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
-                    yield return new WaitUntil(() => !select.IsAlive || stack.GetPanel<SelectPowerUpPanel>() is null);
+                    // A pick may open another window over the choice (a skill unlocked) before the choice closes.
+                    yield return new WaitUntil(() => !select.IsAlive || !ReferenceEquals(stack.GetTopPanel(Ignore), select));
 
                     break;
                 case EndBattlePanel end:

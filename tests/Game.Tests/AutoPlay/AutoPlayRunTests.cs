@@ -104,6 +104,15 @@ public sealed class AutoPlayRunTests : IDisposable
                 diag += " start ready=" + AutoPlayRunner.IsButtonReady(start) + " at " + ce + " hit=" + Path(hit?.SceneObject) + " start=" + Path(start.SceneObject) + " " + start.RectTransform.Rect;
             }
 
+            if (stack.GetPanel<Tolvane.Game.Views.Battle.Skills.SkillUnlockedPanel>() is { } skill)
+            {
+                var cs = skill.CloseButton!.RectTransform.GetWorldCorners();
+                var ce = (cs[0] + cs[2]) / 2f;
+                var hit = _game.Host.Ui.Raycast(new System.Numerics.Vector2(ce.X, ce.Y));
+                diag += " skill ready=" + AutoPlayRunner.IsPanelReady(skill) + " deco=" + (skill.PowerUpDecorator is not null) + " btn=" + AutoPlayRunner.IsButtonReady(skill.CloseButton)
+                    + " hit=" + Path(hit?.SceneObject) + "/" + hit?.IsInteractable + " isready=" + skill.IsReady + " inter=" + skill.Controller?.IsInteractable;
+            }
+
             Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + diag + "\n"
                 + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy)) + "\n"
                 + string.Join("\n", Messages.TakeLast(20)));
