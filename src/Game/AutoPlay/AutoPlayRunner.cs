@@ -111,7 +111,7 @@ public sealed partial class AutoPlayRunner : Component
         runner._time = time;
         runner._stats = stats;
         runner._button = button;
-        runner._buttonLabel = button.SceneObject.GetComponentInChildren<TextLabel>();
+        runner._buttonLabel = button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         SceneObject.DontDestroyOnLoad(b.Root);
         b.Root.SetActive(true);
         return runner;

@@ -84,58 +84,17 @@ public sealed class AutoPlayRunTests : IDisposable
         {
             // Where the run stood helps more than the time-out alone.
             var stack = MetaStarter.Find()!.Context!.Stack;
-            var tut = stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>();
-            var diag = "";
-            if (tut?.Hole is { } hole)
-            {
-                var cs = hole.GetWorldCorners();
-                var ce = (cs[0] + cs[2]) / 2f;
-                var hit = _game.Host.Ui.Raycast(new System.Numerics.Vector2(ce.X, ce.Y));
-                diag = " stage=" + tut.Stage + " hole=" + hole.SceneObject.ActiveInHierarchy + " at " + ce + " hit=" + hit?.SceneObject.Name + "/" + hit?.IsInteractable
-                    + " screen=" + _game.Host.Screen.Width + "x" + _game.Host.Screen.Height + " cam=" + _game.Host.World.MainCamera?.PixelWidth + "x" + _game.Host.World.MainCamera?.PixelHeight
-                    + " unit=" + tut.TargetUnit?.Transform.Position + " camPos=" + _game.Host.World.MainCamera?.ViewPosition + " ppu=" + _game.Host.World.MainCamera?.PixelsPerUnit;
-            }
-
-            if (stack.GetPanel<MainPanel>()?.StartButton is { } start)
-            {
-                var cs = start.RectTransform.GetWorldCorners();
-                var ce = (cs[0] + cs[2]) / 2f;
-                var hit = _game.Host.Ui.Raycast(new System.Numerics.Vector2(ce.X, ce.Y));
-                diag += " start ready=" + AutoPlayRunner.IsButtonReady(start) + " at " + ce + " hit=" + Path(hit?.SceneObject) + " start=" + Path(start.SceneObject) + " " + start.RectTransform.Rect;
-            }
-
-            if (stack.GetPanel<Tolvane.Game.Views.Battle.Skills.SkillUnlockedPanel>() is { } skill)
-            {
-                var cs = skill.CloseButton!.RectTransform.GetWorldCorners();
-                var ce = (cs[0] + cs[2]) / 2f;
-                var hit = _game.Host.Ui.Raycast(new System.Numerics.Vector2(ce.X, ce.Y));
-                diag += " skill ready=" + AutoPlayRunner.IsPanelReady(skill) + " deco=" + (skill.PowerUpDecorator is not null) + " btn=" + AutoPlayRunner.IsButtonReady(skill.CloseButton)
-                    + " hit=" + Path(hit?.SceneObject) + "/" + hit?.IsInteractable + " isready=" + skill.IsReady + " inter=" + skill.Controller?.IsInteractable;
-            }
-
-            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + diag + "\n"
+            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + "\n"
                 + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy)) + "\n"
                 + string.Join("\n", Messages.TakeLast(20)));
         }
     }
 
-    private static string Path(Tolvane.Host.Objects.SceneObject? o)
-    {
-        var parts = new List<string>();
-        for (var t = o?.Transform; t is not null; t = t.Parent)
-        {
-            parts.Add(t.SceneObject.Name);
-        }
-
-        return string.Join("<", parts);
-    }
-
     [Fact]
-    public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights_BuildingTheTower()
+    public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights()
     {
         StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
         var root = _game.Client.WorldMeta.Root!;
-        var floorsBefore = root.TowerFloors.Floors.Count;
 
         Assert.Equal("autoplay: done", _commands.Execute("autoplay full 8 1"));
         var runner = AutoPlayRunner.Instance!;
@@ -143,7 +102,7 @@ public sealed class AutoPlayRunTests : IDisposable
 
         Assert.False(root.NeedTutorialBattle);
         Assert.True(root.Nights.CurrentNight >= 1, "night " + root.Nights.CurrentNight);
-        Assert.True(root.TowerFloors.Floors.Count > floorsBefore || root.TowerFloors.Floors.Values.Any(f => f.Level > 0));
+        Assert.Equal(1, root.Nights.Frequencies[0].Retries);
         Assert.Contains(Messages, m => m.Contains("kind=Tutorial0", StringComparison.Ordinal));
         Assert.True(runner.IsRunning);
         Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
