@@ -1,8 +1,10 @@
 using System.Numerics;
+using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.AutoPlay;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Meta.Logic;
@@ -79,6 +81,42 @@ public sealed class AutoPlayRunnerTests : IDisposable
         Assert.NotNull(point);
         Assert.True(AutoPlayRunner.Tap(start));
         Assert.Equal(1, clicks);
+    }
+
+    private PowerUpDecorator Card(char kind)
+    {
+        var card = new SceneObject(_fixture.Host, "Card " + kind).AddComponent<PowerUpDecorator>();
+        if (kind == 'H')
+        {
+            card.SetupAsHeroCard(new HeroCardData(), null, null, null);
+        }
+        else
+        {
+            var type = kind switch
+            {
+                'L' => PowerUpData.EType.Linking,
+                'I' => PowerUpData.EType.Improvement,
+                _ => PowerUpData.EType.Simple,
+            };
+            card.Setup(new PowerUpData { Type = type }, null, null, null);
+        }
+
+        return card;
+    }
+
+    [Theory]
+    [InlineData("SHS", "H")]
+    [InlineData("HLH", "HH")]
+    [InlineData("SLI", "LI")]
+    [InlineData("SIS", "I")]
+    [InlineData("SS", "SS")]
+    public void ThePowerUpPolicy_PrefersHeroCards_ThenLinksAndImprovements_AndSimpleOnlyWhenNothingElse(string offered, string candidates)
+    {
+        var cards = offered.Select(Card).ToList();
+
+        var chosen = AutoPlayRunner.PowerUpCandidates(cards);
+
+        Assert.Equal(candidates, string.Concat(chosen.Select(c => c.SceneObject.Name[^1])));
     }
 
     [Fact]
