@@ -5,18 +5,36 @@ namespace Tolvane.App;
 /// <summary>The executable's own command-line options; everything else goes to the host untouched.</summary>
 /// <param name="BenchFrames">Frames to measure with "--bench-frames N", or 0 to play.</param>
 /// <param name="HostArguments">The arguments handed to the host (e.g. "--link URL").</param>
-internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments)
+/// <param name="Sandbox">The development scene to open with "--sandbox battle|physics", or null to play.</param>
+internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments, string? Sandbox = null)
 {
     public const string BenchFramesOption = "--bench-frames";
+    public const string SandboxOption = "--sandbox";
+    public const string BattleSandbox = "battle";
+    public const string PhysicsSandbox = "physics";
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="error"/> explains a bad option.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppArguments parsed, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
         int benchFrames = 0;
+        string? sandbox = null;
         var rest = new List<string>(args.Count);
         for (int i = 0; i < args.Count; i++)
         {
+            if (args[i] == SandboxOption)
+            {
+                if (i + 1 >= args.Count || args[i + 1] is not (BattleSandbox or PhysicsSandbox))
+                {
+                    parsed = new AppArguments(0, args);
+                    error = SandboxOption + " needs '" + BattleSandbox + "' or '" + PhysicsSandbox + "', e.g. " + SandboxOption + " " + BattleSandbox;
+                    return false;
+                }
+
+                sandbox = args[++i];
+                continue;
+            }
+
             if (args[i] != BenchFramesOption)
             {
                 rest.Add(args[i]);
@@ -35,7 +53,7 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
             i++;
         }
 
-        parsed = new AppArguments(benchFrames, rest);
+        parsed = new AppArguments(benchFrames, rest, sandbox);
         error = string.Empty;
         return true;
     }

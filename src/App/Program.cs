@@ -4,7 +4,9 @@ using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.AutoPlay;
+using Tolvane.Game.Cheats;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Sandbox;
 using Tolvane.Game.Title;
 using Tolvane.Game.Views;
 using Tolvane.Host;
@@ -45,7 +47,12 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : LaunchScene.Name,
+            FirstScene = isBench ? BenchScene.Name : arguments.Sandbox switch
+            {
+                AppArguments.BattleSandbox => BattleSandboxScene.Name,
+                AppArguments.PhysicsSandbox => PhysicsSandboxScene.Name,
+                _ => LaunchScene.Name,
+            },
             Arguments = arguments.HostArguments,
             IsDevelopmentBuild = IsDevelopmentBuild(),
         };
@@ -65,11 +72,14 @@ public static class Program
             LaunchLoaders.Register(host);
             LaunchScene.Register(host.Scenes, new LaunchSetup());
 
-            // The title screen replaces the launch's stand-in title, and the game scene the title's stand-in.
+            // The title screen replaces the launch's stand-in title.
             TitleSetup.Register(host);
             GameLocales.Register(host);
             // The game scene with its controller, started once the shell's asset start has finished.
             GameScene.Register(host, services: new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
+            // Development scenes, opened only with "--sandbox".
+            BattleSandboxScene.Register(host, static () => Startup.AssetsRoutine);
+            PhysicsSandboxScene.Register(host);
             if (isBench)
             {
                 RunBench(host, arguments.BenchFrames);
@@ -95,6 +105,7 @@ public static class Program
         Startup.RegisterDebugCommands(commands);
         EngineLogSaver.RegisterDebugCommands(commands);
         DataDriver.RegisterDebugCommands(commands);
+        MetaCheats.RegisterDebugCommands(commands);
         AutoPlayCommands.RegisterDebugCommands(commands);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, FirebaseWrapper.Register);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, ScreenFader.Register);

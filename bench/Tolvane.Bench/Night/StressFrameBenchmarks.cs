@@ -14,31 +14,36 @@ using Tolvane.Ecs;
 namespace Tolvane.Bench.Night;
 
 /// <summary>
-/// One frame (logic groups plus the physics step) of a crowded battle: 150 enemies over 3 lanes, 12 heroes (half of
-/// them archers), about 300 live projectiles and 40 resting drops.
+/// One frame (logic groups plus the physics step) of a crowded battle: 81 enemies and 81 heroes (half of them
+/// archers) in pairs along the road, about 300 live projectiles and 40 resting drops.
 /// </summary>
 /// <remarks>
-/// Everyone is made far too tough to die, so the crowd stays. Most projectiles fly slowly above the fight without a
-/// target, so they stay live for the whole run; the archers' own arrows come and go on top. Drops rest on the ground
-/// with a rest timer far away. Every iteration puts the parked projectiles back, tops up health and checks the live
-/// counts, and throws when the scene is not the crowd it should be. Without <see cref="Fighting"/> every weapon is
-/// held in reload and every skill in cooldown (what was under way ends before measuring), so the frames have no hits
-/// or spawns: the crowd still moves, picks targets and collides.
+/// Everyone is made far too tough to die, so the crowd stays. Once the wave is out each hero is put beside an enemy,
+/// so that with <see cref="Fighting"/> more than half of the crowd takes hits in every iteration (checked before the
+/// next). Most projectiles fly slowly above the fight without a target, so they stay live for the whole run; the
+/// archers' own arrows come and go on top. Drops rest on the ground with a rest timer far away. Every iteration puts
+/// the parked projectiles back, tops up health and checks the live counts, and throws when the scene is not the crowd
+/// it should be. Without <see cref="Fighting"/> every weapon is held in reload and every skill in cooldown (what was
+/// under way ends before measuring), so the frames have no hits or spawns: the crowd still moves, picks targets and
+/// collides.
 /// </remarks>
 [MemoryDiagnoser]
 [WarmupCount(2)]
 [IterationCount(5)]
 public class StressFrameBenchmarks
 {
-    private const int Enemies = 150;
-    private const int Heroes = 12;
+    private const int Enemies = 81;
+    private const int Heroes = 81;
     private const int ParkedProjectiles = 300;
     private const int Drops = 40;
-    private const float Tough = 1e9f;
+    private const float Tough = 1e6f;
     private const int FramesPerIteration = 200;
+    private const float PairsStart = -1;
+    private const float PairSpacing = 0.4f;
 
     private readonly List<(int Eid, Vector2 Start)> _parked = [];
     private HeadlessNightRunner _runner = null!;
+    private int _frames;
 
     /// <summary>The battle of the crowd, once set up.</summary>
     internal HeadlessNightRunner Runner => _runner;
@@ -78,13 +83,13 @@ public class StressFrameBenchmarks
                 [
                     new NightData.BattleWave
                     {
-                        IncreasePower = 10_000,
+                        IncreasePower = 1,
                         Packs = [new NightData.WavePack { Unit = brute, Amount = Enemies, Layers = NightData.ELayers.All, Side = NightData.ESPackSpawnSide.Right }],
                     },
                 ],
             },
             UnitsInSlots = [],
-            SlotsPower = new Dictionary<int, float> { [0] = 10_000 },
+            SlotsPower = new Dictionary<int, float> { [0] = 1 },
         };
         _runner = new HeadlessNightRunner(data, parameters, physics);
         BattleWorld world = _runner.Manager.World;
@@ -115,6 +120,14 @@ public class StressFrameBenchmarks
 
         // Until the whole wave is out and the fronts meet; health is topped up every frame so nobody falls meanwhile.
         for (int i = 0; i < 3000 && (i < 500 || _enemies.GetEntitiesCount() < Enemies); i++)
+        {
+            MakeTough();
+            HoldDrops();
+            _runner.Frame();
+        }
+
+        Interleave();
+        for (int i = 0; i < 200; i++)
         {
             MakeTough();
             HoldDrops();
@@ -165,6 +178,14 @@ public class StressFrameBenchmarks
         }
 
         Console.Out.WriteLine("// stress scene: " + damaged + " entities took damage in the last iteration");
+        // Checked only after a whole iteration of frames (the engine's first runs take fewer).
+        if (Fighting && _frames >= FramesPerIteration && damaged * 2 < Enemies + Heroes)
+        {
+            throw new InvalidOperationException("Only " + damaged + " entities took hits in " + _frames + " fighting frames");
+        }
+
+        _frames = 0;
+
         if (!Fighting)
         {
             HoldWeapons();
@@ -193,7 +214,25 @@ public class StressFrameBenchmarks
 
     [Benchmark]
     [InvocationCount(FramesPerIteration)]
-    public void Frame() => _runner.Frame();
+    public void Frame()
+    {
+        _runner.Frame();
+        _frames++;
+    }
+
+    // The two sides in pairs along the road, each hero beside an enemy, so that the whole crowd is in reach of a foe.
+    private void Interleave()
+    {
+        BattleComponentsPools pools = _runner.Manager.World.Pools;
+        int[] heroes = [.. _heroes];
+        int[] enemies = [.. _enemies];
+        for (int i = 0; i < Math.Min(heroes.Length, enemies.Length); i++)
+        {
+            float x = PairsStart + (i * PairSpacing);
+            pools.UnitComponents.Get(heroes[i]).Controller!.Teleport(new Vector2(x, 0));
+            pools.UnitComponents.Get(enemies[i]).Controller!.Teleport(new Vector2(x + (PairSpacing / 2), 0));
+        }
+    }
 
     private void MakeTough()
     {

@@ -1,4 +1,3 @@
-using Tolvane.Client.UI.Notifications;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 
@@ -17,14 +16,14 @@ public partial class MainNavigationTabsDecorator
 
     public ETab CurrentTab => _currentTab;
 
-    public void Setup(Action<ETab> onSelect, Action? playResourcesAnimations, MetaContext context, ICategoryNotifications? heroesNotifications = null)
+    public void Setup(Action<ETab> onSelect, Action? playResourcesAnimations, MetaContext context)
     {
         ArgumentNullException.ThrowIfNull(onSelect);
         _onSelect = onSelect;
         _playResourcesAnimations = playResourcesAnimations;
         foreach (var info in Tabs)
         {
-            info.Decorator.Setup(info.Type, context, heroesNotifications);
+            info.Decorator.Setup(info.Type, context);
             info.Decorator.Unselect(true);
             var type = info.Type;
             info.Decorator.Button?.OnClick.AddListener(() => Select(type, false));

@@ -1,6 +1,8 @@
+using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
+using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
@@ -28,9 +30,16 @@ public sealed class CompleteNightInfoPanel : BasePanel
 
     public SceneObject? CounterRoot { get; set; }
 
-    public Task Setup(int currentNight, int targetNight, string heroName)
+    public Task Setup(int currentNight, int targetNight, UnitViewData unitViewData)
     {
-        ArgumentNullException.ThrowIfNull(heroName);
+        ArgumentNullException.ThrowIfNull(unitViewData);
+        var heroName = unitViewData.Title ?? unitViewData.Name ?? string.Empty;
+        if (UnitImg is not null)
+        {
+            UnitImg.Sprite = HeroPortraits.Portrait(unitViewData);
+            UnitImg.Color = Color.White;
+        }
+
         var completed = currentNight == targetNight;
         if (completed)
         {

@@ -1,7 +1,7 @@
-using Tolvane.Client.UI.Notifications;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
 using Tolvane.Host;
+using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Meta.ClientServer;
@@ -15,6 +15,10 @@ namespace Tolvane.Game.Screens.Main;
 /// </summary>
 public sealed class MainNavigationTabDecorator : Component
 {
+    /// <summary>The animations of <see cref="TabAnimation"/>.</summary>
+    public const string TabActive = "Tab_Active";
+    public const string TabInactive = "Tab_Inactive";
+
     private MetaContext? _context;
     private ISceneUpdater? _sub;
 
@@ -30,8 +34,8 @@ public sealed class MainNavigationTabDecorator : Component
 
     public SceneObject? Icon { get; set; }
 
-    /// <summary>Shown while the tab is selected, optional.</summary>
-    public SceneObject? Highlight { get; set; }
+    /// <summary>The tab's skeletal animation: it plays <see cref="TabActive"/> when selected and <see cref="TabInactive"/> when not.</summary>
+    public SkeletonGraphic? TabAnimation { get; set; }
 
     public SimpleAnimationController? SelectAnimation { get; set; }
 
@@ -48,8 +52,8 @@ public sealed class MainNavigationTabDecorator : Component
     /// <summary>True while the tab shows as selected.</summary>
     public bool IsSelected { get; private set; }
 
-    /// <summary>Sets the tab up for <paramref name="category"/>; <paramref name="heroesNotifications"/> is the heroes badge category, when the scene has one.</summary>
-    public void Setup(ETab category, MetaContext context, ICategoryNotifications? heroesNotifications = null)
+    /// <summary>Sets the tab up for <paramref name="category"/>; the heroes tab shows the context's heroes badge, when it has one.</summary>
+    public void Setup(ETab category, MetaContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         Category = category;
@@ -60,21 +64,21 @@ public sealed class MainNavigationTabDecorator : Component
             return;
         }
 
-        if (heroesNotifications is not null && Notifications is not null)
+        if (context.Notifications?.Heroes is { } heroes && Notifications is not null)
         {
-            Notifications.Setup(heroesNotifications);
+            Notifications.Setup(heroes);
         }
         else
         {
             Notifications?.Toggle(false);
         }
 
-        _sub = context.Updater.Attach(context.Root().TowerFloors, CheckTabAvailability);
+        _sub = context.Updater.Attach(context.RequireRoot().TowerFloors, CheckTabAvailability);
     }
 
     public bool IsTabLocked() => Category switch
     {
-        ETab.Heroes => _context is null || !_context.Root().TowerFloors.IsTrainingGroundBuilt,
+        ETab.Heroes => _context is null || !_context.RequireRoot().TowerFloors.IsTrainingGroundBuilt,
         ETab.Tower => false,
         _ => true,
     };
@@ -113,12 +117,28 @@ public sealed class MainNavigationTabDecorator : Component
     private void Toggle(bool selected, bool force)
     {
         IsSelected = selected;
-        Highlight?.SetActive(selected);
         (selected ? SelectAnimation : UnselectAnimation)?.Play(null, force);
+        PlayTabAnimation(selected ? TabActive : TabInactive, force);
         var position = selected ? PosNotifierSelected : PosNotifierUnselected;
         if (Notifications is not null && position is not null)
         {
             Notifications.Transform.Position = position.Position;
+        }
+    }
+
+    // Forced (the first state of a new bar, or a jump from code) lands on the animation's last pose at once.
+    private void PlayTabAnimation(string name, bool force)
+    {
+        if (TabAnimation is not { IsValid: true } graphic || graphic.SkeletonData?.HasAnimation(name) != true)
+        {
+            return;
+        }
+
+        var entry = graphic.AnimationState.SetAnimation(0, name, false);
+        if (force)
+        {
+            entry.TrackTime = entry.AnimationEnd;
+            graphic.UpdateNow();
         }
     }
 }

@@ -56,7 +56,7 @@ public sealed class MainPanel : TabPanel
         }
 
         SettingsBtn?.OnClick.AddListener(() => _context.CreateSettingsPanel().FireAndForget());
-        var root = _context.Root();
+        var root = _context.RequireRoot();
         var n = root.Nights.CurrentNight;
         if (NightCounterText is not null)
         {

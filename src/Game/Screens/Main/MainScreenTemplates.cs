@@ -5,6 +5,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Host;
+using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.Tweening;
@@ -32,6 +33,13 @@ public static class MainScreenTemplates
     public static readonly Color TabFace = Color.FromBytes(0x2A, 0x34, 0x45);
     public static readonly Color TabSelected = Color.FromBytes(0x3D, 0x7B, 0xD9);
 
+    /// <summary>The hero currency's colour, behind a portrait until it loads.</summary>
+    public static readonly Color HeroCrimson = Color.FromBytes(0xD9, 0x4C, 0x6A);
+
+    /// <summary>Layout units per skeleton unit of the tabs' rig.</summary>
+    public const float TabRigPixelsPerUnit = 100f;
+
+    private static readonly Lazy<SkeletonData> _tabRig = new(TabRig);
     private static readonly Vector2 _top = new(0.5f, 1f);
     private static readonly Vector2 _bottom = new(0.5f, 0f);
 
@@ -47,6 +55,7 @@ public static class MainScreenTemplates
         Tower.TowerScreenTemplates.Register(host);
         Settings.SettingsTemplates.Register(host);
         RateUs.RateUsTemplates.Register(host);
+        Units.UnitsScreenTemplates.Register(host);
     }
 
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
@@ -101,7 +110,7 @@ public static class MainScreenTemplates
     public static ObjectTemplate CompleteNightInfo() => PanelTemplate.Create<CompleteNightInfoPanel>(CompleteNightInfoPanelKey, (b, panel) =>
     {
         var window = Window(b, panel, new Vector2(900f, 900f));
-        panel.UnitImg = b.Box(window, "Unit", Color.FromBytes(0xD9, 0x4C, 0x6A), new Vector2(0f, 220f), new Vector2(300f, 300f));
+        panel.UnitImg = b.Box(window, "Unit", HeroCrimson, new Vector2(0f, 220f), new Vector2(300f, 300f));
         panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, -20f), new Vector2(800f, 160f));
         panel.DescriptionTxt.WordWrap = true;
         var counter = b.Rect(window, "Counter", new Vector2(0f, -140f), new Vector2(400f, 80f));
@@ -131,7 +140,11 @@ public static class MainScreenTemplates
         var size = new Vector2(500f, 190f);
         var face = b.Box(parent, name, TabFace, position, size);
         var tab = face.SceneObject.AddComponent<MainNavigationTabDecorator>();
-        tab.Highlight = b.Box(face.SceneObject, "Highlight", TabSelected, Vector2.Zero, size).SceneObject;
+        var animation = b.Rect(face.SceneObject, "TabAnimation", Vector2.Zero, size).SceneObject.AddComponent<SkeletonGraphic>();
+        animation.SkeletonData = _tabRig.Value;
+        animation.PixelsPerUnit = TabRigPixelsPerUnit;
+        animation.RaycastTarget = false;
+        tab.TabAnimation = animation;
         var button = face.SceneObject.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
         tab.Button = button;
@@ -166,8 +179,39 @@ public static class MainScreenTemplates
         quest.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.SmallSize, bold: true);
         quest.Glow = b.Box(rect.SceneObject, "Glow", new Color(1f, 0.85f, 0f, 0.25f), Vector2.Zero, new Vector2(440f, 220f)).SceneObject;
         quest.Glow.SetActive(false);
+
+        // The promised hero: its portrait on the plate's left edge, its figure standing at the right.
+        quest.UnitImg = b.Box(rect.SceneObject, "Portrait", HeroCrimson, new Vector2(-230f, 0f), new Vector2(150f, 150f));
+        quest.UnitImg.RaycastTarget = false;
+        quest.SkeletonRoot = b.Rect(rect.SceneObject, "Hero", new Vector2(270f, -95f), new Vector2(10f, 10f)).Transform;
         rect.SceneObject.SetActive(false);
         return quest;
+    }
+
+    /// <summary>
+    /// The tabs' rig: a lit plate that swells in behind the tab when it is selected, and a warm glow under its icon.
+    /// "Tab_Active" brings both in, "Tab_Inactive" takes them out.
+    /// </summary>
+    public static SkeletonData TabRig()
+    {
+        BoneData[] bones = [new("root", -1), new("plate", 0), new("glow", 0, 0f, 0.3f)];
+        SlotData[] slots =
+        [
+            new("plate", 1, ShapeTextures.RoundedRect(500, 190, 24f, TabSelected, 3f, "tab-plate"), new Vector2(5f, 1.9f)),
+            new("glow", 2, ShapeTextures.SoftDisc(128, Color.FromBytes(0xFF, 0xE9, 0x9A, 0xB0), "tab-glow"), new Vector2(1.7f, 1.7f)),
+        ];
+        var clear = Color.White.WithAlpha(0f);
+        SkeletonClip[] clips =
+        [
+            new(MainNavigationTabDecorator.TabActive, 0.3f, Scale(1, [0f, 0.2f, 0.3f], [0.85f, 1.04f, 1f]).Concat(Scale(2, [0f, 0.2f, 0.3f], [0f, 1.15f, 1f])),
+                [new SlotColorTimeline(0, new Keyframes<Color>([0f, 0.15f], [clear, Color.White])), new SlotColorTimeline(1, new Keyframes<Color>([0f, 0.2f], [clear, Color.White]))]),
+            new(MainNavigationTabDecorator.TabInactive, 0.2f, Scale(1, [0f, 0.2f], [1f, 0.92f]).Concat(Scale(2, [0f, 0.2f], [1f, 0f])),
+                [new SlotColorTimeline(0, new Keyframes<Color>([0f, 0.2f], [Color.White, clear])), new SlotColorTimeline(1, new Keyframes<Color>([0f, 0.15f], [Color.White, clear]))]),
+        ];
+        return new SkeletonData("TabRig", bones, slots, clips);
+
+        static BoneTimeline[] Scale(int bone, float[] times, float[] values) =>
+            [new(bone, BoneProperty.ScaleX, new Keyframes<float>(times, values)), new(bone, BoneProperty.ScaleY, new Keyframes<float>(times, values))];
     }
 
     private static void Gear(PanelBuilder b, SceneObject button)

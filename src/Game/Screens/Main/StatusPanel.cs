@@ -1,4 +1,3 @@
-using Tolvane.Client.UI.Notifications;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
@@ -29,16 +28,13 @@ public sealed class StatusPanel : BaseMetaPanel, ITabNavigation
 
     public MainNavigationTabsDecorator? MainTabsDecorator { get; set; }
 
-    /// <summary>The heroes badge category, set before <see cref="Setup"/> when the scene has one.</summary>
-    public ICategoryNotifications? HeroesNotifications { get; set; }
-
     public Task Setup(Action<ETab> onSelectTab)
     {
         ArgumentNullException.ThrowIfNull(onSelectTab);
         var context = Context ?? throw new InvalidOperationException("The status panel needs a meta context");
         SoftCurrencyDecorator?.Init(context);
         HardCurrencyDecorator?.Init(context);
-        MainTabsDecorator?.Setup(onSelectTab, PlayResourcesAnimations, context, HeroesNotifications);
+        MainTabsDecorator?.Setup(onSelectTab, PlayResourcesAnimations, context);
         return Task.CompletedTask;
     }
 

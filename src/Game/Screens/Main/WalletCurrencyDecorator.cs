@@ -21,7 +21,7 @@ public sealed class WalletCurrencyDecorator : Component
         ArgumentNullException.ThrowIfNull(context);
         _metaContext = context;
         Detach();
-        _sub = context.Updater.Attach(context.Root().Wallet, Refresh);
+        _sub = context.Updater.Attach(context.RequireRoot().Wallet, Refresh);
         RewardDecorator?.Setup(context.StartDb, CurrencyType, 0);
         Refresh();
     }
@@ -33,7 +33,7 @@ public sealed class WalletCurrencyDecorator : Component
             return;
         }
 
-        var wallet = _metaContext.Root().Wallet;
+        var wallet = _metaContext.RequireRoot().Wallet;
         RewardDecorator.UpdateAmount(wallet[CurrencyType]);
     }
 

@@ -41,6 +41,7 @@ public sealed class TowerPanel : BaseMetaPanel
     private int _currentFloorIndex;
     private TowerFloor? _currentFloor;
     private TowerFloorViewData? _currentAsset;
+    private string? _assetKey;
     private TowerFloors? _towerFloors;
     private ISceneUpdater? _sub;
     private Vector3 _distanceBetweenFloors = DefaultDistanceBetweenFloors;
@@ -128,7 +129,7 @@ public sealed class TowerPanel : BaseMetaPanel
     {
         var context = Context ?? throw new InvalidOperationException("The tower panel needs a meta context");
         _currentFloorIndex = floorIndex;
-        _towerFloors = context.Root().TowerFloors;
+        _towerFloors = context.RequireRoot().TowerFloors;
         _controller?.Stack.GetPanel<StatusPanel>()?.SetViewState(StatusPanel.EState.OnlyTop);
         _environmentController = environmentController;
 
@@ -213,6 +214,7 @@ public sealed class TowerPanel : BaseMetaPanel
     protected override void HandleDestroyed()
     {
         RemoveOutline();
+        ReleaseViewData();
         if (_sub is not null)
         {
             Context?.Updater.Detach(_sub);
@@ -255,7 +257,7 @@ public sealed class TowerPanel : BaseMetaPanel
             return;
         }
 
-        var root = context.Root();
+        var root = context.RequireRoot();
         if (_towerFloors.Floors.TryGetValue((ETowerFloor)_currentFloorIndex, out var floor))
         {
             _currentFloor = floor;
@@ -349,16 +351,24 @@ public sealed class TowerPanel : BaseMetaPanel
         FloorName?.Value = view.Name ?? "";
     }
 
-    private async Task<TowerFloorViewData?> LoadViewData(BaseTowerFloorData data)
+    // One loaded look at a time: the one of the floor shown.
+    private Task<TowerFloorViewData?> LoadViewData(BaseTowerFloorData data)
     {
-        string? key = data.Asset?.RuntimeKey;
-        if (string.IsNullOrEmpty(key) || !Host.Assets.CanLoad(key))
+        ReleaseViewData();
+        return TowerFloorViewLoader.Load(this, data, key =>
         {
-            return TowerViewTemplates.ViewData(data.Type);
-        }
+            ReleaseViewData();
+            _assetKey = key;
+        });
+    }
 
-        string? loaded = await AddressableUtils.LoadAsset(this, key);
-        return loaded is null ? null : AddressableUtils.GetAsset<TowerFloorViewData>(AddressableUtils.CurrentHandle(loaded));
+    private void ReleaseViewData()
+    {
+        if (_assetKey is not null)
+        {
+            AddressableUtils.UnloadAsset(_assetKey);
+            _assetKey = null;
+        }
     }
 
     private void CheckArrowButtons()
@@ -508,7 +518,7 @@ public sealed class TowerPanel : BaseMetaPanel
         {
             var free = PheldricMeta.TutorialMode != ETutorialMode.Disabled
                 && Context is { } context
-                && (context.Root().Tutorial & ETutorialFlags.Meta0Build) == 0;
+                && (context.RequireRoot().Tutorial & ETutorialFlags.Meta0Build) == 0;
             price.UpdateAmount(free ? 0 : floor.FastUpgradeOrBuildPrice);
         }
     }

@@ -14,6 +14,7 @@ using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Battle.Systems;
 using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
@@ -139,7 +140,7 @@ public sealed class BattleViewManager : Component, IBattleViewController
         _accents = new PostProcessAccents(Host.Tweens, () => environmentController.VolumeGlobal?.Profile);
         _metaViewSystems = CreateGroup(BattleViewSystemsTable.CreateMetaViewSystems(SystemResolver));
         _viewSystems = CreateGroup(BattleViewSystemsTable.CreateViewSystems(SystemResolver));
-        if (environmentController.CameraAccents is IBattleCameraEvents events)
+        if (environmentController.CameraAccents is { } events)
         {
             _cameraEvents = events;
             events.OnRampage += HandleRampage;

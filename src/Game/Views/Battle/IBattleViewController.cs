@@ -6,6 +6,7 @@ using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;

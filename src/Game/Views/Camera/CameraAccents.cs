@@ -166,6 +166,18 @@ public sealed partial class CameraAccents : Component, ICameraAccents
     public void ToggleNight(bool isNight)
     {
         _isNight = isNight;
+
+        // The rig drives the camera only at night; by day the camera controller places it.
+        if (CameraFraming is not null)
+        {
+            CameraFraming.Enabled = isNight;
+        }
+
+        if (CameraCloseUp is not null)
+        {
+            CameraCloseUp.Enabled = isNight;
+        }
+
         if (_groupFraming is not null)
         {
             _groupFraming.OrthoSizeRange = isNight ? _orthoSizeRangeOrg : OrthoSizeRangeDay;

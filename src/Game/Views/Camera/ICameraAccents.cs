@@ -2,30 +2,37 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Effects;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Views.Camera;
 
 /// <summary>
-/// What the battle views ask of the camera accents: unit and spot targets, shake, the events that queue accents, and
-/// whether the fight is calm. The accent events themselves are those of <see cref="IBattleCameraEvents"/>. Main thread only.
+/// The camera accents as the environment and the battle views see them: their start and night switch, unit and spot
+/// targets, shake, the events that queue accents, and whether the fight is calm. The accent events themselves are those
+/// of <see cref="IBattleCameraEvents"/>. Main thread only.
 /// </summary>
-public interface ICameraAccents : Environment.ICameraAccents, IBattleCameraEvents
+public interface ICameraAccents : IBattleCameraEvents, ICameraTrauma, ICameraDamage
 {
+    /// <summary>Starts the accents round the tower's x, with the units' root and the danger-wave callback.</summary>
+    void Setup(float originX, Transform unitRoot, Func<Task>? dangerWaveCallback);
+
+    /// <summary>Night frames the fight with the rig's own lens range; day hands the camera back and drops fading proxies.</summary>
+    void ToggleNight(bool isNight);
+
     /// <summary>Frames a unit's view; its rank and side decide the proxy's weight and radius, and a boss queues its accent.</summary>
     void AddCameraTarget(int eId, Transform transform, ICameraUnit unit, bool isAllyUnit, bool isTowerUnit);
 
+    /// <summary>Adds a framing target with the given radius and weight.</summary>
+    void AddCameraTargetRaw(int eId, Transform target, float radius, float weightCoefficient, bool ignoreDistance);
+
     /// <summary>A unit view went away; a death fades its proxy and counts for the rampage, an ally's death queues its accent.</summary>
+    /// <remarks>Ids that are not framed are ignored.</remarks>
     void RemoveCameraTarget(int eId, bool isAlly, bool isDeath);
 
     /// <summary>A short-lived spot the camera glances at.</summary>
     void AddPointOfInterest(int eId, Vector3 position);
-
-    /// <summary>Shake from an effect at <paramref name="position"/>, scaled by its distance to the camera.</summary>
-    void AddTrauma(Vector3 position, float amount);
-
-    /// <summary>One damage event for <see cref="IsIdle"/>.</summary>
-    void AddDamage();
 
     /// <summary>A power-up applied to a unit; an improvement queues the evolution accent.</summary>
     void AddPowerUp(ICameraUnit unit, PowerUpData data);

@@ -4,6 +4,7 @@ using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
+using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Particles;
 using Tolvane.Host.Rendering;
@@ -35,6 +36,12 @@ public sealed class EnvironmentStage
     public static readonly Color Moon = Color.FromBytes(0xE8, 0xEE, 0xF7);
     public static readonly Color Sun = Color.FromBytes(0xFF, 0xE9, 0x9A);
 
+    /// <summary>The environment's near position, in world units.</summary>
+    public static readonly Vector3 NearPoint = new(0f, 10f, 0f);
+
+    /// <summary>The lens size range the battle's framing camera keeps to, in world units.</summary>
+    public static readonly Vector2 BattleOrthoSizeRange = new(9f, 13f);
+
     /// <summary>Camera centres per state, in world units.</summary>
     public static readonly Vector2 DayCamera = new(0f, 5.6f);
     public static readonly Vector2 TowerCamera = new(0f, 4.4f);
@@ -58,6 +65,11 @@ public sealed class EnvironmentStage
     public DayNightController DayNight { get; }
 
     public EnvironmentUIPanel UI { get; }
+
+    /// <summary>The rig on the main camera; it drives the camera while a battle is framed.</summary>
+    public CameraBrain? Brain { get; private set; }
+
+    public CameraAccents? Accents { get; private set; }
 
     /// <summary>The canvas of the environment UI panel.</summary>
     public Canvas? Canvas { get; private set; }
@@ -100,6 +112,11 @@ public sealed class EnvironmentStage
         var environment = root.AddComponent<EnvironmentController>();
         environment.DayNight = dayNight;
 
+        // Widgets offered the near position float over the tower, clear of its top floors and of the start button.
+        var near = Child(root, "Near");
+        near.Transform.LocalPosition = NearPoint;
+        environment.NearPosition = near.Transform;
+
         var background = Child(root, "Background");
         environment.BackgroundRoot = background;
         Canvas? canvas = null;
@@ -119,6 +136,7 @@ public sealed class EnvironmentStage
         var stage = new EnvironmentStage(camera, cameraController, environment, dayNight, ui) { Canvas = canvas };
         stage.BuildSky(Child(root, "Sky"));
         stage.BuildGround(background, cameraObject.Transform);
+        stage.BuildCameraRig(root, cameraObject);
         dayNight.Refresh();
         return stage;
     }
@@ -144,6 +162,38 @@ public sealed class EnvironmentStage
         var followers = Child(panel.SceneObject, "Followers");
         followers.AddComponent<RectTransform>().Stretch();
         panel.Root = followers.Transform;
+    }
+
+    /// <summary>
+    /// The battle's camera rig: a brain on the main camera, a framing camera that follows the units' target group with
+    /// group framing and noise, and a close-up camera for the accents' cuts.
+    /// </summary>
+    private void BuildCameraRig(SceneObject root, SceneObject cameraObject)
+    {
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        var rig = Child(root, "CameraRig");
+        var group = Child(rig, "TargetGroup").AddComponent<TargetGroup>();
+        var start = new Vector3(DayCamera, cameraObject.Transform.Position.Z);
+        var framing = Child(rig, "CameraFraming").AddComponent<VirtualCamera>();
+        framing.Transform.Position = start;
+        framing.Follow = group.Transform;
+        framing.SceneObject.AddComponent<GroupFraming>().OrthoSizeRange = BattleOrthoSizeRange;
+        framing.SceneObject.AddComponent<CameraNoise>();
+        var closeUp = Child(rig, "CameraCloseUp").AddComponent<VirtualCamera>();
+        closeUp.Transform.Position = start;
+        var accents = new CameraAccents
+        {
+            TargetGroup = group,
+            CameraFraming = framing,
+            CameraCloseUp = closeUp,
+            Brain = brain,
+            OrthoSizeRangeDay = BattleOrthoSizeRange,
+        };
+        rig.AddComponent(accents);
+        Brain = brain;
+        Accents = accents;
+        Environment.Brain = brain;
+        Environment.CameraAccents = accents;
     }
 
     private void BuildSky(SceneObject sky)

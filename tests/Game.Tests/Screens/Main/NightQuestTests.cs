@@ -1,9 +1,16 @@
+using Platform.Logic;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Client.UI.Notifications;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Notifications;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Host.Animation;
+using Tolvane.Host.Objects;
+using Tolvane.Meta.Logic;
+using Tolvane.Meta.Processing;
 using Tolvane.Meta.StaticData;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
@@ -14,11 +21,27 @@ public sealed class NightQuestTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();
     private readonly ETutorialMode _tutorialMode = PheldricMeta.TutorialMode;
-    private readonly UnitMetaData _hero = new() { Name = "Aria" };
+    private const string HeroAsset = "hero-aria";
+    private readonly UnitMetaData _hero = new()
+    {
+        Name = "Aria",
+        BattleForm = new EntityForm
+        {
+            Components = [new EntityFormListComponent { EntityFormComponent = new UnitFormComponent { Asset = new AssetReference(HeroAsset) } }],
+        },
+    };
+
+    private readonly UnitViewData _heroView = new()
+    {
+        Name = HeroAsset,
+        Title = "Aria",
+        Skins = [new UnitSkinData { BodyColor = "#2CA59E", TrimColor = "#F2C230", SkinColor = "#F1D2B0" }],
+    };
 
     public NightQuestTests()
     {
         PheldricMeta.TutorialMode = ETutorialMode.Disabled;
+        _f.Host.Assets.Register<object>(HeroAsset, () => _heroView);
         var data = _f.Stage.Meta.Data;
         data.Nights = [new NightData(), new NightData(), new NightData { Rewards = [new PriceEntry(new CurrencyEntry(ECurrency.Hero, _hero), 1)] }];
         data.QuestNight = 3;
@@ -43,13 +66,43 @@ public sealed class NightQuestTests : IDisposable
         Assert.False(quest.Glow!.ActiveSelf);
         Assert.Equal("Complete the <color=#FFD000>3th</color> night.", quest.DescriptionTxt!.Text);
 
+        // The hero's portrait and its idling figure, from the view data its battle form names.
+        Assert.Same(_heroView, quest.UnitViewData);
+        var portrait = HeroPortraits.Portrait(_heroView);
+        Assert.Same(portrait, quest.UnitImg!.Sprite);
+        var figure = quest.Figure!.GetComponent<SkeletonGraphic>()!;
+        Assert.Same(quest.SkeletonRoot, figure.Transform.Parent);
+        Assert.Equal(RigFactory.Idle, figure.AnimationState.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(1, _f.Host.Assets.RefCount(HeroAsset));
+
         quest.OnPointerClick(null!);
         _f.Host.RunFrames(3);
 
         var popup = Assert.Single(_f.Context.Stack.Panels.Select(p => p.Panel).OfType<CompleteNightInfoPanel>());
         Assert.Equal("Complete the 3th night to unlock: <color=#FFD000>Aria</color>", popup.DescriptionTxt!.Text);
+        Assert.Same(portrait, popup.UnitImg!.Sprite);
         Assert.True(popup.CounterRoot!.ActiveSelf);
         Assert.False(popup.ButtonRoot!.ActiveSelf);
+
+        // Gone with the main panel: the figure, and the hold on the view data.
+        SceneObject.Destroy(panel.SceneObject);
+        _f.Host.RunFrames(1);
+        Assert.False(figure.IsAlive);
+        Assert.Equal(0, _f.Host.Assets.RefCount(HeroAsset));
+    }
+
+    [Fact]
+    public void AHeroWithoutViewData_IsStillPromised_ButItsTapOpensNothing()
+    {
+        _f.Stage.Meta.Data.Nights![2].Rewards = [new PriceEntry(new CurrencyEntry(ECurrency.Hero, new UnitMetaData { Name = "Bram" }), 1)];
+        var quest = _f.CreateMain().CompleteNightDecorator!;
+
+        Assert.True(quest.SceneObject.ActiveSelf);
+        Assert.Null(quest.UnitViewData);
+        Assert.Null(quest.Figure);
+        quest.OnPointerClick(null!);
+        _f.Host.RunFrames(3);
+        Assert.DoesNotContain(_f.Context.Stack.Panels, p => p.Panel is CompleteNightInfoPanel);
     }
 
     [Fact]
@@ -68,7 +121,7 @@ public sealed class NightQuestTests : IDisposable
         var tabs = new List<ETab>();
         var status = _f.CreateStatus(tabs);
         status.SetTab(ETab.Tower, true);
-        var popup = _f.Host.RunUntilResult(_f.Context.CreateCompleteNightInfoPanel(3, 3, "Aria"))!;
+        var popup = _f.Host.RunUntilResult(_f.Context.CreateCompleteNightInfoPanel(3, 3, _heroView))!;
         _f.Host.RunFrames(1);
         Assert.Equal("<color=#FFD000>Aria</color> has unlocked", popup.DescriptionTxt!.Text);
         Assert.False(popup.CounterRoot!.ActiveSelf);
@@ -83,15 +136,12 @@ public sealed class NightQuestTests : IDisposable
     [Fact]
     public void TheHeroesBadge_ShowsTheUnseenCount_AndHidesOnceViewed()
     {
-        var heroes = new CategoryNotifications("Heroes");
+        var heroes = new CategoryNotifications(MetaNotifications.HeroesCategory);
+        using var notifications = new MetaNotifications(new WorldSource(_f.Stage.Meta.World), new Badges(heroes), (_, _) => { });
+        _f.Factory.Stack.ContextRaw = new MetaContext(_f.Factory, null, notifications);
         var item = Guid.NewGuid();
         heroes.SetCountForItem(ref item, 2);
-        var status = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<StatusPanel>(
-            MainScreenTemplates.StatusPanelKey, 300, 101, p =>
-            {
-                p.HeroesNotifications = heroes;
-                return p.Setup(_ => { });
-            }))!;
+        var status = _f.CreateStatus([]);
         var badge = status.GetTab(ETab.Heroes)!.Notifications!;
         Assert.True(badge.SceneObject.ActiveSelf);
         Assert.Equal("2", badge.TxtNotification!.Text);
@@ -102,5 +152,21 @@ public sealed class NightQuestTests : IDisposable
         badge.MarkViewed();
         Assert.False(badge.SceneObject.ActiveSelf);
         Assert.False(status.GetTab(ETab.Tower)!.Notifications!.SceneObject.ActiveSelf);
+    }
+
+    private sealed class WorldSource(World<Root> world) : IMetaWorldSource
+    {
+        public World<Root> WorldMeta => world;
+
+        public event PushChangesHandler OnMetaChanges
+        {
+            add { }
+            remove { }
+        }
+    }
+
+    private sealed class Badges(ICategoryNotifications heroes) : INotificationsPersistence
+    {
+        public ICategoryNotifications AttachCategory(string name) => heroes;
     }
 }

@@ -68,6 +68,41 @@ public sealed class StatusPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheTabsSkeletalAnimation_LandsAtOnceWhenForced_AndPlaysOnATap()
+    {
+        var status = _f.CreateStatus(_selected);
+        var heroes = status.GetTab(ETab.Heroes)!;
+        var tower = status.GetTab(ETab.Tower)!;
+        status.SetTab(ETab.Tower, true);
+
+        // Forced: both tabs stand in their last pose before any frame runs.
+        Assert.Equal(1f, PlateAlpha(tower), 3);
+        Assert.Equal(0f, PlateAlpha(heroes), 3);
+        Assert.Equal(MainNavigationTabDecorator.TabActive, Track(tower).Animation.Name);
+        Assert.Equal(MainNavigationTabDecorator.TabInactive, Track(heroes).Animation.Name);
+
+        _f.Stage.Build(ETowerFloor.TrainingGround);
+        _f.Stage.Root.Wallet.Add(ECurrency.Hard, 1000, "test");
+        Assert.True(_f.Stage.Root.TowerFloors.FastUpgradeOrBuild(ETowerFloor.TrainingGround));
+        _f.PushChanges();
+        heroes.Button!.OnClick.Invoke();
+
+        // A tap plays both from their start: the heroes plate swells in while the tower plate fades.
+        Assert.Equal(0f, Track(heroes).TrackTime);
+        Assert.Equal(MainNavigationTabDecorator.TabInactive, Track(tower).Animation.Name);
+        _f.RunSeconds(0.1);
+        Assert.InRange(PlateAlpha(heroes), 0.05f, 0.95f);
+        _f.RunSeconds(0.4);
+        Assert.Equal(1f, PlateAlpha(heroes), 3);
+        Assert.Equal(0f, PlateAlpha(tower), 3);
+    }
+
+    private static Tolvane.Host.Animation.TrackEntry Track(MainNavigationTabDecorator tab) =>
+        tab.TabAnimation!.AnimationState.GetCurrent(0)!;
+
+    private static float PlateAlpha(MainNavigationTabDecorator tab) => tab.TabAnimation!.Skeleton.FindSlot("plate")!.Color.A;
+
+    [Fact]
     public void Wallet_ShowsTheAmounts_AndFollowsTheirChanges()
     {
         _f.Stage.Root.Wallet.Add(new CurrencyEntry(ECurrency.Soft), 1250, "test");

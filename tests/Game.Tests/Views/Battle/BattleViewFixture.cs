@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Game.Tests.Views;
 using Platform.Logic;
 using Tolvane.Battle;
 using Tolvane.Battle.Headless;
@@ -23,12 +24,13 @@ namespace Tolvane.Game.Tests.Views.Battle;
 /// <summary>
 /// A started headless host with the shipped content's battle data (headless scene templates and flat ground), its
 /// view records and the battle panels in the asset catalogue, a panel stack, an environment and a battle controller.
+/// With <c>withStage</c> the environment is the game's stage (camera, rig and accents) set up on a meta model.
 /// </summary>
 internal sealed class BattleViewFixture : IDisposable
 {
     private readonly HostScope _scope;
 
-    public BattleViewFixture(HeadlessHost? host = null, PrefabsDbStart? startDb = null)
+    public BattleViewFixture(HeadlessHost? host = null, PrefabsDbStart? startDb = null, bool withStage = false)
     {
         Host = host ?? new HeadlessHost();
         if (host is null)
@@ -48,8 +50,16 @@ internal sealed class BattleViewFixture : IDisposable
         canvasObject.AddComponent<CanvasScaler>();
         Factory = new MetaFactory(Canvas, startDb ?? new PrefabsDbStart(), new World<EmptyRoot>());
         Context = new MetaContext(Factory);
-        var stage = new SceneObject(Host, "Environment");
-        Environment = stage.AddComponent<EnvironmentController>();
+        if (withStage)
+        {
+            Stage = EnvironmentStage.Build();
+            Environment = Stage.Environment;
+        }
+        else
+        {
+            Environment = new SceneObject(Host, "Environment").AddComponent<EnvironmentController>();
+        }
+
         Environment.Physics = HeadlessScene.CreatePhysics(Data);
         Environment.TowerLayer = Data.DefaultAllyLayer;
         Environment.TowerExcludedLayers = Data.MainLayersMask | Data.GroundLayersMask | (1 << Data.TowerUnitLayer);
@@ -57,7 +67,16 @@ internal sealed class BattleViewFixture : IDisposable
         Controller = controllerObject.AddComponent<BattleController>();
         Controller.BattleData = Data;
         Controller.Setup(OnFinish, Context, Environment);
+        if (Stage is not null)
+        {
+            var setup = Environment.Setup(new MetaModel().Context, Stage.CameraController, Stage.UI, null, null);
+            Host.RunUntil(setup);
+            Assert.True(setup.IsCompletedSuccessfully, setup.Exception?.ToString());
+        }
     }
+
+    /// <summary>The game's stage, when the fixture was made with it.</summary>
+    public EnvironmentStage? Stage { get; }
 
     public HeadlessHost Host { get; }
 
@@ -107,8 +126,15 @@ internal sealed class BattleViewFixture : IDisposable
     public void Prepare(BattleParameters? parameters = null)
     {
         var prepare = Controller.PrepareBattle(parameters ?? Parameters());
-        Host.RunUntil(prepare);
+        // The asset loads finish on the thread pool, which a busy test run can keep waiting: frames give it time.
+        Host.RunUntil(() => prepare.IsCompleted || GiveWay());
         Assert.True(prepare.IsCompletedSuccessfully, prepare.Exception?.ToString());
+    }
+
+    private static bool GiveWay()
+    {
+        Thread.Sleep(1);
+        return false;
     }
 
     public void Fight()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Environment;
@@ -55,32 +56,14 @@ public sealed class CameraEventsTests : IDisposable
         Assert.Equal([false], _accents.NightToggles);
     }
 
-    private sealed class Accents : ICameraAccents, IBattleCameraEvents
+    private sealed class Accents : CameraAccentsStub
     {
-        public event Action<Vector3, CameraImpulseSettings>? OnRampage;
-
-        public event Action<Vector3, CameraImpulseSettings>? OnBoss;
-
-        public event Action<Vector3, CameraImpulseSettings>? OnAllyDeath;
-
-        public event Action<EnemySpawnComponent.WaveParameters>? OnWave;
-
         public List<bool> NightToggles { get; } = [];
 
-        public bool HasListeners => OnRampage is not null || OnBoss is not null || OnAllyDeath is not null || OnWave is not null;
+        public void RaiseWave(NightData.EWaveType type) => RaiseWave(new EnemySpawnComponent.WaveParameters { Type = type });
 
-        public void RaiseWave(NightData.EWaveType type) => OnWave?.Invoke(new EnemySpawnComponent.WaveParameters { Type = type });
+        public void RaiseBoss() => RaiseBoss(Vector3.Zero, new CameraImpulseSettings());
 
-        public void RaiseBoss() => OnBoss?.Invoke(Vector3.Zero, new CameraImpulseSettings());
-
-        public void Setup(float originX, Transform unitRoot, Func<Task>? dangerWaveCallback)
-        {
-        }
-
-        public void ToggleNight(bool isNight) => NightToggles.Add(isNight);
-
-        public void AddCameraTargetRaw(int eId, Transform target, float radius, float weightCoefficient, bool ignoreDistance)
-        {
-        }
+        public override void ToggleNight(bool isNight) => NightToggles.Add(isNight);
     }
 }

@@ -48,6 +48,16 @@ internal sealed class PanelDisplayHost : IDisposable
         }
     }
 
+    /// <summary>Runs at least <paramref name="frames"/> frames and at least <paramref name="seconds"/> of the host's unscaled time, so shows finish at any frame rate.</summary>
+    public void RunFor(double seconds, int frames = 60)
+    {
+        var since = Host.Time.UnscaledTime;
+        for (var i = 0; i < 2000 && (i < frames || Host.Time.UnscaledTime - since < seconds); i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {

@@ -56,7 +56,7 @@ internal static class AttackViews
     public static Transform ViewParent(IBattleViewController controller, Tolvane.Battle.Controllers.ITransform? root) =>
         root is SceneTransform scene ? scene.Transform : controller.BattleRoot;
 
-    public static ICameraTrauma? Trauma(IBattleViewController controller) => controller.CameraAccents as ICameraTrauma;
+    public static ICameraTrauma? Trauma(IBattleViewController controller) => controller.CameraAccents;
 
     /// <summary>Engine game time, seconds.</summary>
     public static float Now(IBattleViewController controller) => (float)controller.BattleRoot.SceneObject.Host.Time.Time;

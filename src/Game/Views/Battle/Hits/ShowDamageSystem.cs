@@ -101,7 +101,7 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
         if (damaged)
         {
-            (controller.CameraAccents as ICameraDamage)?.AddDamage();
+            controller.CameraAccents?.AddDamage();
         }
 
         return made;

@@ -1,10 +1,7 @@
-using System.Numerics;
 using Tolvane.Battle.Components;
-using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Camera;
-using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Views.Battle.PowerUps;
 
@@ -36,23 +33,15 @@ public sealed class PowerUpSelectedViewSystem : IEcsInitSystem, IEcsRunSystem
                 continue;
             }
 
-            ref var unit = ref world.Pools.UnitComponents.Get(eId);
             var view = controller.Pools.UnitViewComponents.Has(eId) ? controller.Pools.UnitViewComponents.Get(eId).ViewController : null;
             if (view is null)
             {
                 continue;
             }
 
-            accents.AddPowerUp(new CameraUnit(view.Transform, unit.Size, unit.Data?.Rank ?? EUnitRank.Normal), data);
+            // The power-up may have grown the unit.
+            view.Size = world.Pools.UnitComponents.Get(eId).Size;
+            accents.AddPowerUp(view, data);
         }
-    }
-
-    private sealed class CameraUnit(Transform transform, Vector2 size, EUnitRank rank) : ICameraUnit
-    {
-        public Transform Transform { get; } = transform;
-
-        public Vector2 Size { get; } = size;
-
-        public EUnitRank Rank { get; } = rank;
     }
 }

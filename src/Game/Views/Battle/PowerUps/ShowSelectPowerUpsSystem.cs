@@ -124,7 +124,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
     }
 
     // Accents that cannot tell (none, or an environment without camera accents) never hold the choice back.
-    private bool IsAccentsIdle() => _battleViewController!.CameraAccents is not ICameraAccents accents || accents.IsIdle;
+    private bool IsAccentsIdle() => _battleViewController!.CameraAccents is not { } accents || accents.IsIdle;
 
     private int WavesStarted()
     {

@@ -63,7 +63,7 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
             ref var view = ref views.Get(eId);
             if (view.ViewController is { IsAlive: true } viewController)
             {
-                (controller.CameraAccents as ICameraTargets)?.RemoveCameraTarget(eId, world.IsAllyUnit(eId), isDeath: false);
+                controller.CameraAccents?.RemoveCameraTarget(eId, world.IsAllyUnit(eId), isDeath: false);
                 SceneObject.Destroy(viewController.SceneObject);
             }
 
@@ -105,8 +105,11 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
             viewController.SetMoveSpeed(in pools.MoveComponents.Get(eId));
         }
 
+        ref var unit = ref pools.UnitComponents.Get(eId);
+        viewController.Size = unit.Size;
+        viewController.Rank = unit.Data?.Rank ?? EUnitRank.Normal;
         controller.Pools.UnitViewComponents.Add(eId).ViewController = viewController;
-        (controller.CameraAccents as ICameraTargets)?.AddCameraTarget(eId, viewController.Transform, in pools.UnitComponents.Get(eId), world.IsAllyUnit(eId), world.IsTowerUnit(eId));
+        controller.CameraAccents?.AddCameraTarget(eId, viewController.Transform, viewController, world.IsAllyUnit(eId), world.IsTowerUnit(eId));
         controller.Pools.UpdateViewStateComponent.TryAdd(eId);
         controller.Pools.UnitViewLoadingComponents.TryDel(eId, out _);
     }

@@ -20,7 +20,7 @@ public sealed class DeadUnitViewSystem : IEcsInitSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         var controller = _battleViewController!;
-        if (controller.CameraAccents is not ICameraTargets targets)
+        if (controller.CameraAccents is not { } targets)
         {
             return;
         }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Core;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Game.Ui;
+using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
 using Tolvane.Host.Animation;
@@ -25,7 +27,7 @@ namespace Tolvane.Game.Views.Battle.Units;
 /// whichever of playing, the skill, walking, stun and freeze acted last. Main thread only; animation events and
 /// completions arrive during the skeleton's update.
 /// </remarks>
-public sealed class UnitViewController : Component
+public sealed class UnitViewController : Component, ICameraUnit
 {
     /// <summary>The tint colour of the skeletal shader; black with alpha 1 is untinted.</summary>
     public const string DarkColorId = "_Black";
@@ -107,6 +109,12 @@ public sealed class UnitViewController : Component
     public SoundEvent? SoundEvtAttackStart { get; set; }
 
     public bool HasSkeleton => SkeletonAnimation is not null;
+
+    /// <summary>The unit's size in world units, as the battle gave it; the camera sizes the unit's frame by it.</summary>
+    public Vector2 Size { get; set; }
+
+    /// <summary>The unit's rank, as the battle gave it; the camera weighs the unit's frame by it.</summary>
+    public EUnitRank Rank { get; set; }
 
     public Vector3 HealthBarPos => _healthDecorator?.Transform.Position ?? Transform.Position;
 

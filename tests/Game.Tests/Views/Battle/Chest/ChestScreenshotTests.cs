@@ -51,7 +51,7 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
 
         // The end: the slots in place with their icons and the currency count, the header counted up.
         Assert.True(display.RunUntil(() => !chest.IsRevealing, 900), "the reveal did not end");
-        display.RunFrames(30);
+        display.RunFor(0.5, 30);
         var end = display.Capture("chest-reveal-end");
         var rarity = PanelDisplayHost.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[0].CardRarity));
         Assert.True(PanelDisplayHost.CountNear(end, 240, 250, 60, 60, rarity, 10) > 1500, "the first slot lacks its power-up's colour");
@@ -76,7 +76,7 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
 
         var list = display.Stack.CreateAndSetupPanel<PowerUpsPanel>(ChestTemplates.PowerUpsPanelKey, 1, 101, p => p.Setup(powerUps, controller, () => { }));
         display.RunUntil(() => list.IsCompleted);
-        display.RunFrames(60);
+        display.RunFor(1.0);
         var listed = display.Capture("chest-power-ups-list");
         Assert.Equal(4, list.Result!.Cards.Count);
 
@@ -92,7 +92,7 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         var unlocked = display.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(SkillTemplates.SkillUnlockedPanelKey, 1, 101,
             p => p.Setup(new BattleViewData(), improvement, GameStartDb.Instance));
         display.RunUntil(() => unlocked.IsCompleted);
-        display.RunFrames(60);
+        display.RunFor(1.0);
         var shown = display.Capture("skill-unlocked");
 
         var panel = unlocked.Result!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Systems;
@@ -48,34 +49,10 @@ public sealed class ShowDamageSystemTests : IDisposable
         _f.Host.Step(Frame);
     }
 
-    private sealed class DamageAccents : ICameraAccents, ICameraTargets, ICameraDamage, ICameraTrauma
+    private sealed class DamageAccents : CameraAccentsStub
     {
         public int Damages { get; set; }
 
-        public void Setup(float originX, Transform unitRoot, Func<Task>? dangerWaveCallback)
-        {
-        }
-
-        public void ToggleNight(bool isNight)
-        {
-        }
-
-        public void AddCameraTargetRaw(int eId, Transform target, float radius, float weightCoefficient, bool ignoreDistance)
-        {
-        }
-
-        public void AddCameraTarget(int eId, Transform target, in UnitComponent unit, bool isAllyUnit, bool isTowerUnit)
-        {
-        }
-
-        public void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
-        {
-        }
-
-        public void AddDamage() => Damages++;
-
-        public void AddTrauma(Vector3 position, float amount)
-        {
-        }
+        public override void AddDamage() => Damages++;
     }
 }

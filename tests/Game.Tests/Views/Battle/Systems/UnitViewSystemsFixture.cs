@@ -3,6 +3,7 @@ using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Ecs;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
@@ -28,8 +29,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     {
         Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
-        Battle.Controller.SystemResolver = name => UnitViewSystems.Resolve(name)
-            ?? (name == "ClearDisposableViewComponentsSystem" ? new ClearViewStateSystem() : null);
+        Battle.Controller.SystemResolver = UnitViewSystems.Resolve;
         var ui = new SceneObject(Host, "EnvironmentUI").AddComponent<EnvironmentUIPanel>();
         Host.RunUntil(Battle.Environment.Setup(MetaTower(), new FixedCamera(), ui, null, null));
     }
@@ -91,56 +91,21 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     }
 
     /// <summary>Camera accents that only record which units they frame.</summary>
-    public sealed class RecordingAccents : Tolvane.Game.Views.Environment.ICameraAccents, ICameraTargets, IBattleCameraEvents
+    public sealed class RecordingAccents : CameraAccentsStub
     {
-        public event Action<Vector3, Tolvane.Game.Views.Battle.Data.CameraImpulseSettings>? OnRampage
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<Vector3, Tolvane.Game.Views.Battle.Data.CameraImpulseSettings>? OnBoss
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<Vector3, Tolvane.Game.Views.Battle.Data.CameraImpulseSettings>? OnAllyDeath
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<EnemySpawnComponent.WaveParameters>? OnWave;
-
-        /// <summary>Reports a started wave as the camera accents do.</summary>
-        public void RaiseWave(EnemySpawnComponent.WaveParameters wave) => OnWave?.Invoke(wave);
-
         public HashSet<int> Targets { get; } = [];
 
         public List<int> Added { get; } = [];
 
         public List<(int EId, bool IsDeath)> Removed { get; } = [];
 
-        public void Setup(float originX, Transform unitRoot, Func<Task>? dangerWaveCallback)
-        {
-        }
-
-        public void ToggleNight(bool isNight)
-        {
-        }
-
-        public void AddCameraTargetRaw(int eId, Transform target, float radius, float weightCoefficient, bool ignoreDistance)
-        {
-        }
-
-        public void AddCameraTarget(int eId, Transform target, in UnitComponent unit, bool isAllyUnit, bool isTowerUnit)
+        public override void AddCameraTarget(int eId, Transform transform, ICameraUnit unit, bool isAllyUnit, bool isTowerUnit)
         {
             Added.Add(eId);
             Targets.Add(eId);
         }
 
-        public void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
+        public override void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
         {
             if (Targets.Remove(eId))
             {
@@ -167,27 +132,5 @@ internal sealed class UnitViewSystemsFixture : IDisposable
         }
 
         public void InvokeBoundsChanged() => BoundsChanged?.Invoke();
-    }
-
-    // Stands in for the end-of-pass clean-up that drops the new-view marker.
-    private sealed class ClearViewStateSystem : IEcsInitSystem, IEcsRunSystem
-    {
-        private EcsFilter? _filter;
-        private EcsPool<UpdateViewStateComponent>? _pool;
-
-        public void Init(EcsSystems systems)
-        {
-            var world = systems.GetShared<IBattleViewController>().World;
-            _filter = world.Filter<UpdateViewStateComponent>().End(512);
-            _pool = world.GetPool<UpdateViewStateComponent>();
-        }
-
-        public void Run(EcsSystems systems)
-        {
-            foreach (var eId in _filter!)
-            {
-                _pool!.Del(eId);
-            }
-        }
     }
 }
