@@ -11,6 +11,8 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Tower;
+using Tolvane.Game.Screens.Tutorial;
+using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Panels;
@@ -189,15 +191,13 @@ public sealed partial class AutoPlayRunner : Component
     public static bool CanTap(Button? button) => TapPoint(button) is not null;
 
     /// <summary>Where on the screen a player's tap reaches <paramref name="button"/>, or null.</summary>
-    public static Vector2? TapPoint(Button? button)
-    {
-        if (!IsButtonReady(button))
-        {
-            return null;
-        }
+    public static Vector2? TapPoint(Button? button) => IsButtonReady(button) ? FacePoint(button!, button!.RectTransform) : null;
 
+    private static Vector2? FacePoint(Component target, RectTransform rect)
+    {
+        var button = target;
         Span<Vector3> corners = stackalloc Vector3[4];
-        button!.RectTransform.GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
         foreach (var (u, v) in TapGrid)
         {
             var bottom = Vector3.Lerp(corners[0], corners[3], u);
@@ -290,6 +290,19 @@ public sealed partial class AutoPlayRunner : Component
             _touch = null;
             touch.Handler.OnPointerUp(touch.Data);
         }
+    }
+
+    /// <summary>Taps a card that takes pointer clicks itself (a hero on the heroes screen) where its face shows.</summary>
+    public static bool TapCard(UnitDecorator? card)
+    {
+        if (card is not { IsAlive: true } || !card.SceneObject.ActiveInHierarchy
+            || card.SceneObject.GetComponent<RectTransform>() is not { } rect || FacePoint(card, rect) is not { } point)
+        {
+            return false;
+        }
+
+        card.OnPointerClick(new PointerEventData(0) { Position = point });
+        return true;
     }
 
     /// <summary>A back-able panel that takes input is closed by its back action.</summary>
@@ -534,11 +547,23 @@ public sealed partial class AutoPlayRunner : Component
         while (true)
         {
             Activity = "cycle";
-            yield return new WaitUntil(() => stack.TopPanel is MainPanel or BattlePanel);
+            TutorialMeta0Panel? metaTutorial = null;
+            if (context.Root is { NeedTutorialMeta: true, NeedTutorialBattle: false })
+            {
+                yield return new WaitUntil(() => (metaTutorial = stack.GetPanel<TutorialMeta0Panel>()) is not null);
+            }
+
+            while (stack.TopPanel is not (MainPanel or BattlePanel))
+            {
+                CheckMetaTutorial(stack, metaTutorial);
+                yield return null;
+            }
+
             Activity = "meta";
-            if (stack.GetPanel<MainPanel>() is not null && !InBattle(stack))
+            if (metaTutorial is null && stack.GetPanel<MainPanel>() is not null && !InBattle(stack))
             {
                 yield return DoTowerUpgrades(stack);
+                yield return DoHeroesUpgrades(stack);
                 yield return WaitForMeta<MainPanel>(stack);
                 Activity = "start";
                 if (stack.GetPanel<MainPanel>() is { } main)
@@ -626,6 +651,85 @@ public sealed partial class AutoPlayRunner : Component
             Tap(tower.CloseButton);
             yield return new WaitUntil(() => !tower.IsAlive || !tower.SceneObject.ActiveInHierarchy);
             yield return WaitForMeta<MainPanel>(stack);
+        }
+    }
+
+    private IEnumerator DoHeroesUpgrades(PanelStackFiltered stack)
+    {
+        yield return WaitForMeta<StatusPanel>(stack);
+        var status = stack.GetPanel<StatusPanel>();
+        yield return new WaitForSecondsRealtime(Step);
+        var heroesTab = status?.GetTab(MainNavigationTabsDecorator.ETab.Heroes);
+        if (InBattle(stack) || heroesTab?.Button is not { } button || !IsButtonReady(button) || heroesTab.Notifications is not { NotificationsCount: > 0 }
+            || !Tap(button))
+        {
+            yield break;
+        }
+
+        Activity = "heroes";
+        while (true)
+        {
+            yield return WaitForMeta<UnitsPanel>(stack);
+            if (InBattle(stack) || stack.GetPanel<UnitsPanel>() is not { } units)
+            {
+                yield break;
+            }
+
+            var upgradable = units.DeployedUnitsDecorators.Values.Where(static d => d.CanBeUpgraded).ToList();
+            if (upgradable.Count == 0)
+            {
+                Tap(status?.GetTab(MainNavigationTabsDecorator.ETab.Tower)?.Button);
+                yield break;
+            }
+
+            if (!TapCard(upgradable[_random.Next(upgradable.Count)]))
+            {
+                yield break;
+            }
+
+            yield return WaitForMeta<UnitInfoPanel>(stack);
+            if (stack.GetPanel<UnitInfoPanel>() is not { } info)
+            {
+                yield break;
+            }
+
+            Tap(info.UpgradeButton);
+            yield return new WaitForSecondsRealtime(Step);
+            yield return new WaitUntil(() => !info.IsAlive || InBattle(stack) || Tap(info.CloseButton));
+            yield return new WaitUntil(() => !info.IsAlive || !info.SceneObject.ActiveInHierarchy || InBattle(stack));
+        }
+    }
+
+    // Presses the button the meta tutorial asks for, once per stage.
+    private void CheckMetaTutorial(PanelStackFiltered stack, TutorialMeta0Panel? tutorial)
+    {
+        if (tutorial is not { IsAlive: true } || _processed.Contains((int)tutorial.Stage))
+        {
+            return;
+        }
+
+        var status = stack.GetPanel<StatusPanel>();
+        var tower = stack.GetPanel<TowerPanel>();
+        var info = stack.GetPanel<UnitInfoPanel>();
+        var pressed = tutorial.Stage switch
+        {
+            TutorialMeta0Panel.EStage.WaitForAdd => stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { Floor: null } floor
+                && Tap(floor.UIDecorator?.Button),
+            TutorialMeta0Panel.EStage.WaitForBuild => IsPanelReady(tower) && Tap(tower!.UpgradeButton),
+            TutorialMeta0Panel.EStage.WaitForAccelerate => IsPanelReady(tower) && Tap(tower!.FastUpgradeButton),
+            TutorialMeta0Panel.EStage.WaitForBack0 => IsPanelReady(tower) && Tap(tower!.CloseButton),
+            TutorialMeta0Panel.EStage.WaitForHeroes => IsPanelReady(status) && Tap(status!.GetTab(MainNavigationTabsDecorator.ETab.Heroes)?.Button),
+            TutorialMeta0Panel.EStage.WaitForHero => stack.GetPanel<UnitsPanel>() is { } units && IsPanelReady(units)
+                && TapCard(units.DeployedUnitsDecorators.Values.FirstOrDefault(d => d.UnitMetaData is { } u && ReferenceEquals(u, _context?.Client?.MetaData.Root.TutorialAlly))),
+            TutorialMeta0Panel.EStage.WaitForHeroUpgrade => IsPanelReady(info) && Tap(info!.UpgradeButton),
+            TutorialMeta0Panel.EStage.WaitForHeroClose => IsPanelReady(info) && Tap(info!.CloseButton),
+            TutorialMeta0Panel.EStage.WaitForBattle => IsPanelReady(status) && Tap(status!.GetTab(MainNavigationTabsDecorator.ETab.Tower)?.Button),
+            TutorialMeta0Panel.EStage.WaitForBattleStart => stack.GetPanel<MainPanel>() is { } start && IsPanelReady(start) && Tap(start.StartButton),
+            _ => false,
+        };
+        if (pressed)
+        {
+            _processed.Add((int)tutorial.Stage);
         }
     }
 
