@@ -3,6 +3,7 @@ using Platform.Resources;
 using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.AutoPlay;
 using Tolvane.Game.Cheats;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Sandbox;
@@ -105,6 +106,7 @@ public static class Program
         EngineLogSaver.RegisterDebugCommands(commands);
         DataDriver.RegisterDebugCommands(commands);
         MetaCheats.RegisterDebugCommands(commands);
+        AutoPlayCommands.RegisterDebugCommands(commands);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, FirebaseWrapper.Register);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, ScreenFader.Register);
         ShellBoot.AddHooks(host, commands);
