@@ -5,18 +5,36 @@ namespace Tolvane.App;
 /// <summary>The executable's own command-line options; everything else goes to the host untouched.</summary>
 /// <param name="BenchFrames">Frames to measure with "--bench-frames N", or 0 to play.</param>
 /// <param name="HostArguments">The arguments handed to the host (e.g. "--link URL").</param>
-internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments)
+/// <param name="BenchScene">What "--bench-scene" measures: <see cref="SpritesBench"/> (the default) or <see cref="BattleBench"/>.</param>
+internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments, string BenchScene = AppArguments.SpritesBench)
 {
     public const string BenchFramesOption = "--bench-frames";
+    public const string BenchSceneOption = "--bench-scene";
+    public const string SpritesBench = "sprites";
+    public const string BattleBench = "battle";
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="error"/> explains a bad option.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppArguments parsed, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
         int benchFrames = 0;
+        string benchScene = SpritesBench;
         var rest = new List<string>(args.Count);
         for (int i = 0; i < args.Count; i++)
         {
+            if (args[i] == BenchSceneOption)
+            {
+                if (i + 1 >= args.Count || args[i + 1] is not (SpritesBench or BattleBench))
+                {
+                    parsed = new AppArguments(0, args);
+                    error = BenchSceneOption + " needs " + SpritesBench + " or " + BattleBench + ", e.g. " + BenchSceneOption + " " + BattleBench;
+                    return false;
+                }
+
+                benchScene = args[++i];
+                continue;
+            }
+
             if (args[i] != BenchFramesOption)
             {
                 rest.Add(args[i]);
@@ -35,7 +53,7 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
             i++;
         }
 
-        parsed = new AppArguments(benchFrames, rest);
+        parsed = new AppArguments(benchFrames, rest, benchScene);
         error = string.Empty;
         return true;
     }
