@@ -54,6 +54,31 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     });
 
     [DisplayFact]
+    public void Render_AdditiveRun_EndsAtTheFirstAlphaCommandAndWithTheFrame() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var additive = new Color(0.5f, 0f, 0f);
+        var half = new Color(0f, 0f, 1f, 0.5f);
+        var list = new DrawList { ClearColor = new Color(0f, 0.5f, 0f) };
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 100, 40), Color = additive, Blend = BlendMode.Additive });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 50, 40), Color = additive, Blend = BlendMode.Additive });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 60, 100, 40), Color = half });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 110, 100, 40), Color = additive, Blend = BlendMode.Additive });
+
+        FrameImage first = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(first, 30, 30, (255, 128, 0), 4);  // two additive rects in a row both add
+        FrameAssert.PixelIs(first, 80, 30, (128, 128, 0), 4);  // one of them
+        FrameAssert.PixelIs(first, 30, 80, (0, 64, 128), 4);   // the alpha rect after them blends by its alpha
+        FrameAssert.PixelIs(first, 30, 130, (128, 128, 0), 4); // additive again after it
+
+        // The frame ended additive; the next frame starts with alpha blending.
+        var next = new DrawList { ClearColor = new Color(0f, 0.5f, 0f) };
+        next.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 100, 40), Color = half });
+        FrameImage second = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, next);
+        FrameAssert.PixelIs(second, 30, 30, (0, 64, 128), 4);
+    });
+
+    [DisplayFact]
     public void Render_FlipsAndPostPass_MirrorAndDesaturateOnlyThePass() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
