@@ -5,6 +5,7 @@ using Platform.Resources;
 using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.AutoPlay;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Title;
 using Tolvane.Game.Views;
@@ -101,6 +102,7 @@ public static class Program
         Startup.RegisterDebugCommands(commands);
         EngineLogSaver.RegisterDebugCommands(commands);
         DataDriver.RegisterDebugCommands(commands);
+        AutoPlayCommands.RegisterDebugCommands(commands);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, FirebaseWrapper.Register);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, ScreenFader.Register);
         ShellBoot.AddHooks(host, commands);

@@ -106,6 +106,40 @@ public sealed class MetaStarter : Component
         }
     }
 
+    /// <summary>
+    /// Console operation: replaces any running auto-play with scenario <paramref name="name"/> on the running game
+    /// scene. Development builds only (refused with a warning elsewhere); nothing without a started scene.
+    /// </summary>
+    public static void StartAutoPlayStatic(string name, float timeScale, uint count)
+    {
+        if (!PheldricMeta.DebugFeaturesAllowed)
+        {
+            Log.Warning("autoplay is refused in a release build");
+            return;
+        }
+
+        Find()?.StartAutoPlay(name, timeScale, count);
+    }
+
+    /// <summary>Destroys the live runner, makes a new one and starts scenario <paramref name="name"/> on it; nothing before the start made the context.</summary>
+    public AutoPlay.AutoPlayRunner? StartAutoPlay(string name, float timeScale, uint count)
+    {
+        if (_context is null)
+        {
+            Log.Error("No context");
+            return null;
+        }
+
+        if (AutoPlay.AutoPlayRunner.Instance is { IsAlive: true } running)
+        {
+            SceneObject.DestroyImmediate(running.SceneObject);
+        }
+
+        var runner = AutoPlay.AutoPlayRunner.Create(Host);
+        runner.StartScenario(_context, name, timeScale, count);
+        return runner;
+    }
+
     /// <summary>Sends the install event when the client's profile was made in this run.</summary>
     public static void SendInstallEventAnalytics(IMetaClient? client, string? userId)
     {
@@ -232,6 +266,7 @@ public sealed class MetaStarter : Component
     private async Task CompleteInternalStart()
     {
         GlobalOptions.Instance?.Apply();
+        CheckAutoPlay();
         if (Services.SceneSetup is { } setup)
         {
             await setup(_context!).ConfigureAwait(true);
@@ -239,6 +274,16 @@ public sealed class MetaStarter : Component
 
         _factory!.Start();
         ScreenFader.FadeIn(FadeInSeconds);
+    }
+
+    // The debug settings' auto-play runs the whole game from this start.
+    private void CheckAutoPlay()
+    {
+        var mode = PheldricMeta.UseAutoPlay;
+        if (mode != EAutoPlayMode.Disabled)
+        {
+            StartAutoPlay(AutoPlay.AutoPlayRunner.ScenarioFull, PheldricMeta.GetAutoPlayTimeScale(mode), 1);
+        }
     }
 
     // The screen is never left covered: the player sees what went wrong and a way back.

@@ -219,6 +219,7 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
         {
             _ when type == typeof(int) => (int.TryParse(text, NumberStyles.Integer, inv, out var v), (object)v),
             _ when type == typeof(long) => (long.TryParse(text, NumberStyles.Integer, inv, out var v), v),
+            _ when type == typeof(uint) => (uint.TryParse(text, NumberStyles.Integer, inv, out var v), v),
             _ when type == typeof(float) => (float.TryParse(text, NumberStyles.Float, inv, out var v) && float.IsFinite(v), v),
             _ when type == typeof(double) => (double.TryParse(text, NumberStyles.Float, inv, out var v) && double.IsFinite(v), v),
             _ when type == typeof(bool) => (bool.TryParse(text, out var v), v),

@@ -1,0 +1,687 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Core;
+using Tolvane.Battle;
+using Tolvane.Battle.Resources;
+using Tolvane.Client.Localization;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Screens.EndOfBattle;
+using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Tower;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle.Chest;
+using Tolvane.Game.Views.Battle.Panels;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Battle.Tutorial;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Routines;
+using Tolvane.Host.UI;
+using Tolvane.Host.UI.Text;
+using Tolvane.Meta.Logic;
+
+namespace Tolvane.Game.AutoPlay;
+
+/// <summary>
+/// A test bot that plays the game through its own screens: it waits for panels, taps their buttons as a player
+/// would, spends the meta currencies on the tower, fights battles at a raised speed, picks power-ups, uses the tower
+/// skill and continues from the end screens. A tap reaches a button only when it is shown, interactable and the
+/// topmost thing under its centre, so the runner never presses what a player could not. One runner at a time
+/// (<see cref="Instance"/>); it survives scene loads and shows the elapsed time and per-night lines on its own canvas.
+/// </summary>
+/// <remarks>Main thread. A wait that is never satisfied keeps the scenario waiting.</remarks>
+public sealed partial class AutoPlayRunner : Component
+{
+    public const string ScenarioFull = "full";
+    public const string ScenarioBattle = "battle";
+    public const string GameSceneName = "GameScene";
+    public const int OverlaySortingOrder = 1000;
+    public const float TowerSkillHealthCoeff = 0.8f;
+    public const int TowerSkillEnemies = 10;
+    public const float TowerSkillPauseAfterUse = 10f;
+    public const float TowerSkillPause = 2f;
+    public const uint Unlimited = uint.MaxValue;
+
+    private const float Step = 0.5f;
+    private static readonly Log.RefModule _module = new("AutoPlayRunner", "Assets/Scripts/AutoPlay/AutoPlayRunner");
+
+    private readonly HashSet<int> _processed = [];
+    private readonly Random _random = new();
+    private TextLabel? _time;
+    private TextLabel? _stats;
+    private Button? _button;
+    private TextLabel? _buttonLabel;
+    private Canvas? _canvas;
+    private double _useSkillTime;
+    private long _seconds = -1;
+    private MetaContext? _context;
+    private uint _stepStat = uint.MaxValue;
+    private bool _showStats = true;
+    private bool _statsShown = true;
+    private bool _isRunning;
+
+    /// <summary>The live runner, or null.</summary>
+    public static AutoPlayRunner? Instance { get; private set; }
+
+    public bool IsRunning => _isRunning;
+
+    public bool ShowStats => _showStats;
+
+    public Canvas? Canvas => _canvas;
+
+    /// <summary>The overlay's time text.</summary>
+    public TextLabel? TimeText => _time;
+
+    /// <summary>The overlay's per-night lines.</summary>
+    public TextLabel? StatsText => _stats;
+
+    public Button? ToggleButton => _button;
+
+    /// <summary>Battles played by the current scenario run.</summary>
+    public int BattlesPlayed { get; private set; }
+
+    /// <summary>What the runner is doing now, for the log of a stuck run.</summary>
+    public string Activity { get; private set; } = string.Empty;
+
+    /// <summary>Builds a runner on its own persistent object with its overlay canvas (hidden until a scenario runs).</summary>
+    public static AutoPlayRunner Create(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var b = new PanelBuilder(host, "AutoPlayRunner");
+        var canvas = b.Root.AddComponent<Canvas>();
+        canvas.SortingOrder = OverlaySortingOrder;
+        b.Root.AddComponent<CanvasScaler>();
+        var topLeft = new Vector2(0f, 1f);
+        var panel = b.Anchored(b.Root, "Overlay", topLeft, new Vector2(8f, -8f), new Vector2(360f, 420f)).SceneObject;
+        var timeRect = b.Anchored(panel, "Time", topLeft, Vector2.Zero, new Vector2(280f, 44f)).SceneObject;
+        var time = b.Label(timeRect, "Text", string.Empty, PanelBuilder.BodySize, bold: true);
+        time.HorizontalAlignment = HorizontalAlignment.Left;
+        var button = b.Button(panel, "Toggle", "-", PanelBuilder.Outline, new Vector2(-150f, 190f), new Vector2(44f, 44f));
+        var statsRect = b.Anchored(panel, "Stats", topLeft, new Vector2(0f, -52f), new Vector2(360f, 360f)).SceneObject;
+        var stats = b.Label(statsRect, "Text", string.Empty, PanelBuilder.BodySize * 0.75f);
+        stats.HorizontalAlignment = HorizontalAlignment.Left;
+        stats.VerticalAlignment = VerticalAlignment.Top;
+        var runner = b.Root.AddComponent<AutoPlayRunner>();
+        runner._time = time;
+        runner._stats = stats;
+        runner._button = button;
+        runner._buttonLabel = button.SceneObject.GetComponentInChildren<TextLabel>();
+        SceneObject.DontDestroyOnLoad(b.Root);
+        b.Root.SetActive(true);
+        return runner;
+    }
+
+    /// <summary>Console operation: shows or hides the overlay of the live runner; nothing without one.</summary>
+    public static void ToggleControlsStatic(bool active) => Instance?.ToggleControls(active);
+
+    /// <summary>The part of a hero resource name before its second capital letter, or the whole name.</summary>
+    public static string GetUnitName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (var i = 1; i < name.Length; i++)
+        {
+            if (char.IsUpper(name[i]))
+            {
+                return name[..i];
+            }
+        }
+
+        return name;
+    }
+
+    /// <summary>
+    /// Runs scenario <paramref name="name"/> (<see cref="ScenarioFull"/>: until the last night is won twice;
+    /// <see cref="ScenarioBattle"/>: one battle) <paramref name="count"/> times at <paramref name="timeScale"/>. Any
+    /// other name starts nothing.
+    /// </summary>
+    public void StartScenario(MetaContext context, string name, float timeScale, uint count)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(name);
+        _context = context;
+        var battles = name switch
+        {
+            ScenarioFull => Unlimited,
+            ScenarioBattle => 1u,
+            _ => 0u,
+        };
+        if (battles == 0)
+        {
+            Log.Write(Log.ELogLevel.Warning, "Unknown scenario (name='" + name + "')", _module, nameof(StartScenario), 0);
+            return;
+        }
+
+        StartRoutine(ProcessScenario(name, () => TestFull(timeScale, battles), count));
+    }
+
+    public void ToggleControls(bool active)
+    {
+        if (_canvas is not null)
+        {
+            _canvas.Enabled = active;
+        }
+    }
+
+    public void ToggleStatsHandler()
+    {
+        _showStats = !_showStats;
+        _seconds = -1;
+    }
+
+    /// <summary>The panel exists, its controller takes input and it says it is ready.</summary>
+    public static bool IsPanelReady(Panel? panel) =>
+        panel is { IsAlive: true, IsReady: true } && panel.SceneObject.ActiveInHierarchy && panel.Controller is { IsInteractable: true };
+
+    /// <summary>The button is shown and interactable.</summary>
+    public static bool IsButtonReady(Button? button) =>
+        button is { IsAlive: true } && button.SceneObject.ActiveInHierarchy && button.IsInteractable();
+
+    /// <summary>
+    /// A player could tap <paramref name="button"/>: it is ready and the topmost UI hit at its centre is the button
+    /// or one of its children, under groups that take input.
+    /// </summary>
+    public static bool CanTap(Button? button)
+    {
+        if (!IsButtonReady(button))
+        {
+            return false;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button!.RectTransform.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        if (button.Host.Ui.Raycast(new Vector2(centre.X, centre.Y)) is not { IsInteractable: true } hit)
+        {
+            return false;
+        }
+
+        for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.SceneObject, button.SceneObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Taps <paramref name="button"/> as a player would; false (and nothing happens) when it cannot be tapped.</summary>
+    public static bool Tap(Button? button)
+    {
+        if (!CanTap(button))
+        {
+            return false;
+        }
+
+        button!.Invoke();
+        return true;
+    }
+
+    /// <summary>A back-able panel that takes input is closed by its back action.</summary>
+    public static void ClosePanel(IPanelItem? panel)
+    {
+        if (panel is BackablePanel { Controller.IsInteractable: true } backable)
+        {
+            backable.ForceBack();
+        }
+    }
+
+    /// <summary>True when there are no cards yet; false while one is not ready; true once all can be picked.</summary>
+    public static bool CheckPowerUpsReady(SelectPowerUpPanel? panel)
+    {
+        if (panel is not { IsAlive: true })
+        {
+            return true;
+        }
+
+        var cards = panel.PowerUpDecorators;
+        if (cards.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var card in cards)
+        {
+            if (!IsButtonReady(card.Button) || (card.Data is null && card.HeroData is null))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The cards the policy picks from: hero cards; without any, linking and improvement power-ups; without those
+    /// either, every card.
+    /// </summary>
+    public static IReadOnlyList<PowerUpDecorator> PowerUpCandidates(IReadOnlyList<PowerUpDecorator> cards)
+    {
+        ArgumentNullException.ThrowIfNull(cards);
+        var heroes = cards.Where(static c => c.HeroData is not null).ToList();
+        if (heroes.Count > 0)
+        {
+            return heroes;
+        }
+
+        var upgrades = cards.Where(static c => c.Data is { Type: PowerUpData.EType.Linking or PowerUpData.EType.Improvement }).ToList();
+        return upgrades.Count > 0 ? upgrades : cards;
+    }
+
+    /// <summary>
+    /// Taps one of the policy's candidates, chosen with equal chance, among the cards a player can tap now; when the
+    /// screen lets none of them be tapped (a tutorial points at another card), one of the cards it does let through.
+    /// </summary>
+    public bool SelectPowerUp(SelectPowerUpPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var tappable = panel.PowerUpDecorators.Where(static c => CanTap(c.Button)).ToList();
+        var candidates = PowerUpCandidates(panel.PowerUpDecorators).Where(tappable.Contains).ToList();
+        if (candidates.Count == 0)
+        {
+            candidates = tappable;
+        }
+
+        return candidates.Count > 0 && Tap(candidates[_random.Next(candidates.Count)].Button);
+    }
+
+    /// <summary>
+    /// Enemies whose circle lies inside the battle's world rectangle while the tower's health is below
+    /// <see cref="TowerSkillHealthCoeff"/>; null when the tower is healthy (or has no health).
+    /// </summary>
+    public static int? EnemiesThreateningTower(IBattleManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        var world = manager.World;
+        var health = world.Pools.HealthComponents;
+        var tower = manager.TowerEid;
+        if (!health.Has(tower) || health.Get(tower).HealthCoeff >= TowerSkillHealthCoeff)
+        {
+            return null;
+        }
+
+        var rect = manager.WorldRect;
+        var positions = world.Pools.PositionComponents;
+        var count = 0;
+        foreach (var e in world.Filter<Battle.Components.EnemyComponent>().Inc<Battle.Components.PositionComponent>().End(512))
+        {
+            ref var p = ref positions.Get(e);
+            if (p.Transform is null)
+            {
+                continue;
+            }
+
+            var c = p.CenterPos;
+            if (c.X - p.Radius >= rect.Left && c.X + p.Radius <= rect.Right && c.Y - p.Radius >= rect.Top && c.Y + p.Radius <= rect.Bottom)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The per-night lines: "night: retries" and, after a won night, " hero/level" for each hero won.</summary>
+    public static string BuildStats(Nights nights)
+    {
+        ArgumentNullException.ThrowIfNull(nights);
+        var text = new StringBuilder();
+        for (var night = 0; night <= nights.CurrentNight; night++)
+        {
+            if (!nights.Frequencies.TryGetValue(night, out var info))
+            {
+                continue;
+            }
+
+            text.AppendFormat(CultureInfo.InvariantCulture, "{0}: {1}", night + 1, info.Retries);
+            if (info.UnitsWon is { Length: > 0 } heroes)
+            {
+                text.Append(' ');
+                foreach (var hero in heroes)
+                {
+                    text.AppendFormat(CultureInfo.InvariantCulture, " {0}/{1}", GetUnitName(hero.Unit?.Name ?? string.Empty), hero.Level);
+                }
+            }
+
+            text.Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    protected override void Awake()
+    {
+        _canvas = GetComponent<Canvas>();
+        if (_canvas is not null)
+        {
+            _canvas.Enabled = false;
+        }
+
+        if (Instance is { IsAlive: true } other && !ReferenceEquals(other, this))
+        {
+            SceneObject.Destroy(other.SceneObject);
+        }
+
+        Instance = this;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start() => _button?.OnClick.AddListener(ToggleStatsHandler);
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_canvas is not { Enabled: true })
+        {
+            return;
+        }
+
+        if (_stats is not null && _statsShown != _showStats)
+        {
+            _statsShown = _showStats;
+            _stats.SceneObject.SetActive(_showStats);
+            if (_buttonLabel is not null)
+            {
+                _buttonLabel.Text = _showStats ? "-" : "+";
+            }
+        }
+
+        var seconds = (long)Host.Time.Time;
+        if (_isRunning && seconds != _seconds && _time is not null)
+        {
+            _seconds = seconds;
+            _time.Text = DurationFormatter.ToString(TimeSpan.FromSeconds(seconds), DurationFormat.HhMmSs);
+        }
+
+        if (_showStats && _stats is not null && _context?.Client is { } client && client.WorldMeta.Step != _stepStat
+            && client.WorldMeta.Root is { } root)
+        {
+            _stepStat = client.WorldMeta.Step;
+            _stats.Text = BuildStats(root.Nights);
+        }
+    }
+
+    private IEnumerator ProcessScenario(string name, Func<IEnumerator> scenario, uint count)
+    {
+        _isRunning = true;
+        if (_canvas is not null)
+        {
+            _canvas.Enabled = true;
+        }
+
+        var n = 0u;
+        while (true)
+        {
+            yield return scenario();
+            n++;
+            if (n >= count)
+            {
+                _isRunning = false;
+                Log.Write(Log.ELogLevel.Message, "Scenario completed (name='" + name + "')", _module, nameof(ProcessScenario), 0);
+                yield break;
+            }
+
+            Log.Write(Log.ELogLevel.Message, string.Format(CultureInfo.InvariantCulture, "iteration={0}", n), _module, nameof(ProcessScenario), 0);
+            CollectGarbage();
+            yield return null;
+            CollectGarbage();
+        }
+    }
+
+    private void CollectGarbage()
+    {
+#pragma warning disable RS0030 // Between scenario runs the bot drops what the last run left, as the console's "gc" does.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Host.Resources.UnloadUnusedAssets();
+        GC.Collect();
+#pragma warning restore RS0030
+    }
+
+    private IEnumerator TestFull(float timeScale, uint battlesCountMax)
+    {
+        var context = _context!;
+        yield return new WaitUntil(() => string.Equals(Host.Scenes.ActiveScene.Name, GameSceneName, StringComparison.Ordinal));
+        yield return new WaitUntil(() => context.Stack.PanelItemLast is not null);
+        var client = context.Client!;
+        var metaTimeScale = client.TimeScale;
+        client.TimeScale = timeScale;
+        var stack = new PanelStackFiltered(context.Stack, typeof(StatusPanel), typeof(OverlayBattlePanel));
+        BattlesPlayed = 0;
+        var lastNightWins = 0;
+        while (true)
+        {
+            Activity = "cycle";
+            yield return new WaitUntil(() => stack.TopPanel is MainPanel or BattlePanel);
+            Activity = "meta";
+            if (stack.GetPanel<MainPanel>() is not null && !InBattle(stack))
+            {
+                yield return DoTowerUpgrades(stack);
+                yield return WaitForMeta<MainPanel>(stack);
+                if (stack.GetPanel<MainPanel>() is { } main)
+                {
+                    yield return new WaitUntil(() => !main.IsAlive || InBattle(stack) || Tap(main.StartButton));
+                }
+            }
+
+            Activity = "battle";
+            var result = new BattleResult();
+            yield return TestBattle(stack, timeScale, result);
+            BattlesPlayed++;
+            if (battlesCountMax != Unlimited && BattlesPlayed >= battlesCountMax)
+            {
+                break;
+            }
+
+            if (result.HasWon && context.Root is { } root && root.Nights.CurrentNight == (root.Nights.Data.Nights?.Length ?? 0) - 1
+                && ++lastNightWins >= 2)
+            {
+                break;
+            }
+
+            yield return new WaitForSecondsRealtime(1f);
+        }
+
+        client.TimeScale = metaTimeScale;
+    }
+
+    private static IEnumerator WaitForPanel<T>(PanelStackFiltered stack)
+        where T : Panel
+    {
+        T? panel = null;
+        yield return new WaitUntil(() => (panel = stack.GetPanel<T>()) is not null);
+        yield return new WaitUntil(() => !panel!.IsAlive || IsPanelReady(panel));
+    }
+
+    // The night may begin on its own (nothing left to build): a meta step then gives way to the battle.
+    private static bool InBattle(PanelStackFiltered stack) => stack.GetPanel<BattlePanel>() is not null;
+
+    private static IEnumerator WaitForMeta<T>(PanelStackFiltered stack)
+        where T : Panel
+    {
+        T? panel = null;
+        yield return new WaitUntil(() => (panel = stack.GetPanel<T>()) is not null || InBattle(stack));
+        yield return new WaitUntil(() => panel is null || !panel.IsAlive || IsPanelReady(panel) || InBattle(stack));
+    }
+
+    private IEnumerator DoTowerUpgrades(PanelStackFiltered stack)
+    {
+        yield return WaitForMeta<StatusPanel>(stack);
+        var status = stack.GetPanel<StatusPanel>();
+        yield return new WaitForSecondsRealtime(Step);
+        if (InBattle(stack) || status?.GetTab(MainNavigationTabsDecorator.ETab.Tower)?.Button is not { } towerTab || !IsButtonReady(towerTab))
+        {
+            yield break;
+        }
+
+        Tap(towerTab);
+        yield return WaitForMeta<MainPanel>(stack);
+        while (!InBattle(stack) && stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { } floor)
+        {
+            var button = floor.UIDecorator?.Button;
+            yield return new WaitUntil(() => IsButtonReady(button) || InBattle(stack));
+            yield return new WaitForSecondsRealtime(Step);
+            if (InBattle(stack) || !Tap(button))
+            {
+                yield break;
+            }
+
+            yield return WaitForMeta<TowerPanel>(stack);
+            if (stack.GetPanel<TowerPanel>() is not { } tower)
+            {
+                yield break;
+            }
+
+            yield return new WaitUntil(() => !tower.IsAlive || InBattle(stack) || IsButtonReady(tower.UpgradeButton));
+            yield return new WaitForSecondsRealtime(Step);
+            Tap(tower.UpgradeButton);
+            yield return new WaitUntil(() => !tower.IsAlive || InBattle(stack) || IsButtonReady(tower.CloseButton));
+            yield return new WaitForSecondsRealtime(Step);
+            Tap(tower.CloseButton);
+            yield return new WaitUntil(() => !tower.IsAlive || !tower.SceneObject.ActiveInHierarchy);
+            yield return WaitForMeta<MainPanel>(stack);
+        }
+    }
+
+    /// <summary>The first floor view that can be built, or else the first built floor that can be upgraded.</summary>
+    private Views.Tower.TowerFloorController? FindPossibleActions(MainPanel main)
+    {
+        if (main.Environment?.TowerViewController is not { } tower || _context?.Root is not { } root)
+        {
+            return null;
+        }
+
+        foreach (var (type, floor) in tower.Floors)
+        {
+            if (floor.Floor is null && root.CanBuildOrUpgrade(type))
+            {
+                return floor;
+            }
+
+            if (floor.Floor is not null && floor.UIDecorator is { IsLevelUpAvaiable: true } && root.CanBuildOrUpgrade(type))
+            {
+                return floor;
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerator TestBattle(PanelStackFiltered stack, float timeScale, BattleResult result)
+    {
+        BattlePanel? battle = null;
+        yield return new WaitUntil(() => (battle = stack.GetPanel<BattlePanel>()) is not null);
+        yield return new WaitUntil(() => !battle!.IsAlive || IsPanelReady(battle));
+        battle!.BattleManager?.ToggleSpeedup(timeScale);
+        TutorialBattle0Panel? tutorial = null;
+        if (battle.BattleManager?.BattleParameters.Kind == EBattleKind.Tutorial0)
+        {
+            yield return new WaitUntil(() => (tutorial = stack.GetPanel<TutorialBattle0Panel>()) is not null);
+        }
+
+        Activity = "decisions";
+        bool Ignore(IPanelItem p) => stack.IsIgnored(p) || p is TutorialBattle0Panel { IsShowing: false };
+        while (true)
+        {
+            IPanelItem? top = null;
+            while ((top = stack.GetTopPanel(Ignore)) is not (SelectPowerUpPanel or SkillUnlockedPanel or PowerUpChestPanel or PowerUpsPanel or EndBattlePanel))
+            {
+                tutorial ??= stack.GetPanel<TutorialBattle0Panel>();
+                CheckTowerSkill(stack, battle, tutorial);
+                yield return null;
+            }
+
+            var panel = (Panel)top;
+            yield return new WaitUntil(() => !panel.IsAlive || IsPanelReady(panel));
+            switch (panel)
+            {
+                case PowerUpChestPanel chest:
+                    yield return new WaitForSecondsRealtime(Step);
+                    yield return new WaitUntil(() => !chest.IsAlive || Tap(chest.ContinueButton));
+                    yield return new WaitForSecondsRealtime(Step);
+                    // The reveal's continue also closes the chest when it has no close button of its own.
+                    yield return new WaitUntil(() => !chest.IsAlive || !IsPanelReady(chest) || Tap(chest.CloseButton ?? chest.ContinueButton));
+                    yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not PowerUpChestPanel);
+                    break;
+                case PowerUpsPanel list:
+                    yield return new WaitForSecondsRealtime(Step);
+                    yield return new WaitUntil(() => !list.IsAlive || Tap(list.CloseButton));
+                    yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not PowerUpsPanel);
+                    break;
+                case SkillUnlockedPanel skill:
+                    yield return new WaitForSecondsRealtime(Step);
+                    yield return new WaitUntil(() => !skill.IsAlive
+                        || (skill.PowerUpDecorator is not null && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
+                    yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not SkillUnlockedPanel);
+                    break;
+                case SelectPowerUpPanel select:
+                    // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
+                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
+                    yield return new WaitUntil(() => !select.IsAlive || stack.GetPanel<SelectPowerUpPanel>() is null);
+
+                    break;
+                case EndBattlePanel end:
+                    yield return new WaitUntil(() => !end.IsAlive || IsButtonReady(end.ContinueButton));
+                    yield return new WaitForSecondsRealtime(1f);
+                    yield return new WaitUntil(() => !end.IsAlive || Tap(end.ContinueButton));
+                    yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not EndBattlePanel);
+                    result.HasWon = end is VictoryPanel;
+                    Log.Write(Log.ELogLevel.Message, "Battle finished (won=" + result.HasWon + ")", _module, nameof(TestBattle), 0);
+                    yield break;
+            }
+        }
+    }
+
+    private void CheckTowerSkill(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel? tutorial)
+    {
+        if (tutorial is not null)
+        {
+            CheckBattleTutorial(stack, battle, tutorial);
+            return;
+        }
+
+        var now = Host.Time.UnscaledTime;
+        if (now < _useSkillTime || !IsButtonReady(battle.TowerSkillButton) || battle.BattleManager is not { } manager)
+        {
+            return;
+        }
+
+        var used = false;
+        if (EnemiesThreateningTower(manager) is { } enemies)
+        {
+            Log.Write(Log.ELogLevel.Message, string.Format(CultureInfo.InvariantCulture, "Skill check {0}", enemies), _module, nameof(CheckTowerSkill), 0);
+            used = enemies > TowerSkillEnemies && Tap(battle.TowerSkillButton);
+        }
+
+        _useSkillTime = now + (used ? TowerSkillPauseAfterUse : TowerSkillPause);
+    }
+
+    private void CheckBattleTutorial(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel tutorial)
+    {
+        switch (tutorial.Stage)
+        {
+            case TutorialBattle0Panel.EStage.WaitForPowerUp:
+                if (stack.GetPanel<SelectPowerUpPanel>() is { } select && IsPanelReady(select) && CheckPowerUpsReady(select))
+                {
+                    SelectPowerUp(select);
+                }
+
+                break;
+            case TutorialBattle0Panel.EStage.WaitForTowerSkill:
+                Tap(battle.TowerSkillButton);
+                break;
+        }
+    }
+}

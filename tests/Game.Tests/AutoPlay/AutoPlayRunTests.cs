@@ -1,0 +1,105 @@
+using Tolvane.Client.Tests.Support;
+using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.AutoPlay;
+using Tolvane.Game.Flow;
+using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Title;
+using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle;
+using Tolvane.Meta.Logic;
+using Tolvane.Shell.Debugging;
+
+namespace Tolvane.Game.Tests.AutoPlay;
+
+/// <summary>The runner playing the real game scene over the shipped content, started from the console.</summary>
+[Collection(GameHostCollection.Name)]
+public sealed class AutoPlayRunTests : IDisposable
+{
+    private const int MaxFrames = 60_000;
+    private readonly TempFolder _folder = new();
+    private readonly GameProcess _game;
+    private readonly ThreadLogCapture _log = new();
+    private readonly ETutorialMode _tutorialMode = PheldricMeta.TutorialMode;
+    private readonly DebugCommandRegistry _commands = new();
+
+    public AutoPlayRunTests()
+    {
+        _game = new GameProcess(_folder.Path);
+        ScreenFader.Register();
+        GameSceneDefaults.ViewContentSource = _ => Task.FromResult(ShippedContent.Set);
+        GameScene.Register(_game.Host, services: new MetaSceneServices
+        {
+            Backend = () => MetaConnector.WeakInstance,
+            Popup = () => new CanvasPopup(),
+            StartDb = _ => Task.FromResult<(PrefabsDbStart?, Tolvane.Host.Assets.AssetHandle<object>?)>((GameStartDb.Instance, null)),
+            LoadScene = _ => Task.FromResult(true),
+        });
+        AutoPlayCommands.RegisterDebugCommands(_commands);
+    }
+
+    public void Dispose()
+    {
+        if (AutoPlayRunner.Instance is { IsAlive: true } runner)
+        {
+            Tolvane.Host.Objects.SceneObject.DestroyImmediate(runner.SceneObject);
+        }
+
+        PheldricMeta.TutorialMode = _tutorialMode;
+        _log.Dispose();
+        _game.Dispose();
+        _folder.Dispose();
+    }
+
+    private MetaStarter StartGameScene(ETutorialMode mode, bool pastTutorials)
+    {
+        PheldricMeta.TutorialMode = mode;
+        _game.LoadAndLogin();
+        if (pastTutorials)
+        {
+            Assert.True(_game.Run(_game.Client.SetTutorialFlags(ETutorialFlags.FirstBattle | ETutorialFlags.Meta0, reset: false)));
+        }
+
+        _game.Host.Scenes.LoadSceneAsync(TitlePanel.GameSceneName);
+        MetaStarter? starter = null;
+        _game.Host.RunUntil(() => (starter = MetaStarter.Find()) is { StartTask.IsCompleted: true }, 600);
+        Assert.True(starter!.StartTask!.IsCompletedSuccessfully, starter.StartTask.Exception?.ToString());
+        return starter;
+    }
+
+    private IReadOnlyList<string> Messages => _log.Texts(Core.Log.ELogLevel.Message);
+
+    private bool Completed(string scenario) => Messages.Contains("Scenario completed (name='" + scenario + "')");
+
+    [Fact]
+    public void AutoplayBattle_PlaysOneBattleThroughTheScreens_AndLogsItsCompletion()
+    {
+        StartGameScene(ETutorialMode.Disabled, pastTutorials: true);
+        var nights = _game.Client.WorldMeta.Root!.Nights;
+
+        Assert.Equal("autoplay: done", _commands.Execute("autoplay battle 8 1"));
+        var runner = AutoPlayRunner.Instance!;
+        Assert.True(runner.IsRunning);
+        try
+        {
+            _game.Host.RunUntil(() => Completed("battle"), MaxFrames);
+        }
+        catch (TimeoutException)
+        {
+            var stack = MetaStarter.Find()!.Context!.Stack;
+            var info = "activity=" + runner.Activity + " stage=" + stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>()?.Stage;
+            Assert.Fail(info + "\n" + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy + " ready=" + (p.Panel as Tolvane.Client.UI.Panels.Panel)?.IsReady + " inter=" + p.Controller.IsInteractable)) + "\n" + string.Join("\n", _log.Texts(Core.Log.ELogLevel.Error).Concat(_log.Texts(Core.Log.ELogLevel.Warning))));
+        }
+
+        Assert.True(Completed("battle"), string.Join("\n", Messages.TakeLast(30)));
+        Assert.False(runner.IsRunning);
+        Assert.Equal(1, runner.BattlesPlayed);
+        Assert.Single(Messages, m => m.StartsWith("Battle finished", StringComparison.Ordinal));
+        Assert.Equal(1, nights.Frequencies[0].Retries);
+        var controller = _game.Host.FindObjectOfType<GameSceneController>()!;
+        _game.Host.RunUntil(() => controller.CurrentPanel is MainPanel, 600);
+        Assert.False(controller.IsInBattle);
+        Assert.StartsWith("1: 1", runner.StatsText!.Text, StringComparison.Ordinal);
+        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
+    }
+}
