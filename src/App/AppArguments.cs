@@ -6,8 +6,10 @@ namespace Tolvane.App;
 /// <param name="BenchFrames">Frames to measure with "--bench-frames N", or 0 to play.</param>
 /// <param name="HostArguments">The arguments handed to the host (e.g. "--link URL").</param>
 /// <param name="BenchScene">What "--bench-scene" measures: <see cref="SpritesBench"/> (the default) or <see cref="BattleBench"/>.</param>
-internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments, string BenchScene = AppArguments.SpritesBench)
+/// <param name="AutoPlay">Whether "--autoplay" asks the auto-play runner to play the game, with frame times printed.</param>
+internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments, string BenchScene = AppArguments.SpritesBench, bool AutoPlay = false)
 {
+    public const string AutoPlayOption = "--autoplay";
     public const string BenchFramesOption = "--bench-frames";
     public const string BenchSceneOption = "--bench-scene";
     public const string SpritesBench = "sprites";
@@ -19,9 +21,16 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
         ArgumentNullException.ThrowIfNull(args);
         int benchFrames = 0;
         string benchScene = SpritesBench;
+        bool autoPlay = false;
         var rest = new List<string>(args.Count);
         for (int i = 0; i < args.Count; i++)
         {
+            if (args[i] == AutoPlayOption)
+            {
+                autoPlay = true;
+                continue;
+            }
+
             if (args[i] == BenchSceneOption)
             {
                 if (i + 1 >= args.Count || args[i + 1] is not (SpritesBench or BattleBench))
@@ -53,7 +62,7 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
             i++;
         }
 
-        parsed = new AppArguments(benchFrames, rest, benchScene);
+        parsed = new AppArguments(benchFrames, rest, benchScene, autoPlay);
         error = string.Empty;
         return true;
     }

@@ -81,6 +81,11 @@ public static class Program
                 host.Scenes.Register(TitlePanel.GameSceneName, isBattle ? BattleBench.Build : BenchScene.Build);
                 return RunBench(host, arguments);
             }
+            else if (arguments.AutoPlay)
+            {
+                AutoPlayRun.Enable();
+                AutoPlayRun.Run(host);
+            }
             else
             {
                 host.Run();
