@@ -68,6 +68,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             Draw(commands[i]);
         }
 
+        _shaders.End();
         if (_isAdditive)
         {
             SetAdditive(false);
@@ -114,6 +115,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         if (additive != _isAdditive)
         {
             SetAdditive(additive);
+        }
+
+        // A sprite shader stays bound only from one shaded texture to the next.
+        if (command.Kind != DrawCommandKind.Texture || command.Texture is null)
+        {
+            _shaders.End();
         }
 
         DrawUnblended(command);
@@ -214,13 +221,16 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             source.Height = -source.Height;
         }
 
-        bool shaded = command.Shader is { } shader &&
-                      _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
-        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
-        if (shaded)
+        if (command.Shader is { } shader)
         {
-            ShaderCache.End();
+            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
         }
+        else
+        {
+            _shaders.End();
+        }
+
+        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
     }
 
     private void PushClip(Rect bounds)
