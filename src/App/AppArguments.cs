@@ -5,21 +5,27 @@ namespace Tolvane.App;
 /// <summary>The executable's own command-line options; everything else goes to the host untouched.</summary>
 /// <param name="BenchFrames">Frames to measure with "--bench-frames N", or 0 to play.</param>
 /// <param name="HostArguments">The arguments handed to the host (e.g. "--link URL").</param>
+/// <param name="Sandbox">The development scene to open with "--sandbox battle|physics", or null to play.</param>
 /// <param name="BenchScene">What "--bench-scene" measures: <see cref="SpritesBench"/> (the default) or <see cref="BattleBench"/>.</param>
 /// <param name="AutoPlay">Whether "--autoplay" asks the auto-play runner to play the game, with frame times printed.</param>
-internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments, string BenchScene = AppArguments.SpritesBench, bool AutoPlay = false)
+internal sealed record AppArguments(
+    int BenchFrames, IReadOnlyList<string> HostArguments, string? Sandbox = null, string BenchScene = AppArguments.SpritesBench, bool AutoPlay = false)
 {
     public const string AutoPlayOption = "--autoplay";
     public const string BenchFramesOption = "--bench-frames";
     public const string BenchSceneOption = "--bench-scene";
     public const string SpritesBench = "sprites";
     public const string BattleBench = "battle";
+    public const string SandboxOption = "--sandbox";
+    public const string BattleSandbox = "battle";
+    public const string PhysicsSandbox = "physics";
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="error"/> explains a bad option.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppArguments parsed, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
         int benchFrames = 0;
+        string? sandbox = null;
         string benchScene = SpritesBench;
         bool autoPlay = false;
         var rest = new List<string>(args.Count);
@@ -28,6 +34,19 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
             if (args[i] == AutoPlayOption)
             {
                 autoPlay = true;
+                continue;
+            }
+
+            if (args[i] == SandboxOption)
+            {
+                if (i + 1 >= args.Count || args[i + 1] is not (BattleSandbox or PhysicsSandbox))
+                {
+                    parsed = new AppArguments(0, args);
+                    error = SandboxOption + " needs '" + BattleSandbox + "' or '" + PhysicsSandbox + "', e.g. " + SandboxOption + " " + BattleSandbox;
+                    return false;
+                }
+
+                sandbox = args[++i];
                 continue;
             }
 
@@ -62,7 +81,7 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
             i++;
         }
 
-        parsed = new AppArguments(benchFrames, rest, benchScene, autoPlay);
+        parsed = new AppArguments(benchFrames, rest, sandbox, benchScene, autoPlay);
         error = string.Empty;
         return true;
     }

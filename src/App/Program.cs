@@ -6,7 +6,9 @@ using Platform.Utils.Build;
 using Platform.Vospel;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.AutoPlay;
+using Tolvane.Game.Cheats;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Sandbox;
 using Tolvane.Game.Title;
 using Tolvane.Game.Views;
 using Tolvane.Host;
@@ -50,7 +52,12 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = LaunchScene.Name,
+            FirstScene = arguments.Sandbox switch
+            {
+                AppArguments.BattleSandbox when !isBench => BattleSandboxScene.Name,
+                AppArguments.PhysicsSandbox when !isBench => PhysicsSandboxScene.Name,
+                _ => LaunchScene.Name,
+            },
             Arguments = arguments.HostArguments,
             IsDevelopmentBuild = IsDevelopmentBuild(),
         };
@@ -69,11 +76,14 @@ public static class Program
             LaunchLoaders.Register(host);
             LaunchScene.Register(host.Scenes, new LaunchSetup());
 
-            // The title screen replaces the launch's stand-in title, and the game scene the title's stand-in.
+            // The title screen replaces the launch's stand-in title.
             TitleSetup.Register(host);
             GameLocales.Register(host);
             // The game scene with its controller, started once the shell's asset start has finished.
             GameScene.Register(host, services: new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
+            // Development scenes, opened only with "--sandbox".
+            BattleSandboxScene.Register(host, static () => Startup.AssetsRoutine);
+            PhysicsSandboxScene.Register(host);
             if (isBench)
             {
                 // The title hands over to the measured scene in place of the game scene.
@@ -107,6 +117,7 @@ public static class Program
         Startup.RegisterDebugCommands(commands);
         EngineLogSaver.RegisterDebugCommands(commands);
         DataDriver.RegisterDebugCommands(commands);
+        MetaCheats.RegisterDebugCommands(commands);
         AutoPlayCommands.RegisterDebugCommands(commands);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, FirebaseWrapper.Register);
         host.Boot.AddHook(HookStage.BeforeFirstScene, ShellBoot.RegistrationOrder, ScreenFader.Register);

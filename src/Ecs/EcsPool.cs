@@ -12,6 +12,9 @@ namespace Tolvane.Ecs;
 /// </remarks>
 public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
 {
+    // The release of a component type that gives back its buffers, or null.
+    private static readonly EcsReleaseHandler<T>? _release = CreateRelease();
+
     private readonly EcsWorld _world;
     private readonly int _id;
 
@@ -119,6 +122,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
         }
 
         _sparse[entity] = 0;
+        _release?.Invoke(ref _dense[slot]);
         _dense[slot] = default;
         _denseEntities[slot] = 0;
         if (_recycledCount == _recycled.Length)
@@ -148,6 +152,11 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
             }
         }
     }
+
+    private static EcsReleaseHandler<T>? CreateRelease()
+        => typeof(IEcsAutoReset<T>).IsAssignableFrom(typeof(T))
+            ? typeof(EcsAutoReset<>).MakeGenericType(typeof(T)).GetMethod(nameof(EcsAutoReset<>.Release))!.CreateDelegate<EcsReleaseHandler<T>>()
+            : null;
 
     public void Copy(int srcEntity, int dstEntity)
     {

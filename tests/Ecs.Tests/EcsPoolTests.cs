@@ -85,6 +85,39 @@ public sealed class EcsPoolTests
         Assert.Null(holders.Add(e).Items);
     }
 
+    [Theory]
+    [InlineData("Del")]
+    [InlineData("DelAll")]
+    [InlineData("DelEntity")]
+    public void Release_EveryWayOfLosingTheComponent_GivesBackItsBufferOnce_AndReAddStartsFromDefault(string how)
+    {
+        EcsPool<Buffered> pool = _world.GetPool<Buffered>();
+        int e = _world.NewEntity();
+        int other = _world.NewEntity();
+        var buffer = new List<int> { 1 };
+        pool.Add(e).Items = buffer;
+        pool.Add(other);
+        Buffered.Released.Clear();
+
+        switch (how)
+        {
+            case "Del":
+                pool.Del(e);
+                pool.Del(e);
+                break;
+            case "DelAll":
+                pool.DelAll();
+                break;
+            default:
+                _world.DelEntity(e);
+                break;
+        }
+
+        Assert.Same(buffer, Assert.Single(Buffered.Released, b => b is not null));
+        int again = _world.IsEntityAlive(e) ? e : _world.NewEntity();
+        Assert.Null(pool.Add(again).Items);
+    }
+
     [Fact]
     public void Del_OfOneEntity_LeavesOthersValuesInPlace()
     {

@@ -32,3 +32,16 @@ internal struct Holder
 {
     public List<int>? Items;
 }
+
+internal struct Buffered : IEcsAutoReset<Buffered>
+{
+    public List<int>? Items;
+
+    /// <summary>What the releases gave back, on this thread.</summary>
+    [ThreadStatic]
+    private static List<List<int>?>? t_released;
+
+    public static List<List<int>?> Released => t_released ??= [];
+
+    public static void Release(ref Buffered component) => Released.Add(component.Items);
+}

@@ -22,7 +22,7 @@ using Tolvane.Host.UI;
 namespace Tolvane.Bench.Views;
 
 /// <summary>
-/// The presentation of the stress crowd (150 enemies, 12 heroes, about 300 projectiles) on a headless host: the view
+/// The presentation of the stress crowd (81 enemies, 81 heroes, about 300 projectiles) on a headless host: the view
 /// manager's two groups of view systems, and one host frame with a unit view for every unit, each following its
 /// unit's place and state and animating its rig.
 /// </summary>

@@ -17,7 +17,7 @@ using Tolvane.Host.UI;
 namespace Tolvane.Bench.Views;
 
 /// <summary>
-/// The stress crowd (150 enemies, 12 heroes, about 300 projectiles) with the unit view systems in the view group:
+/// The stress crowd (81 enemies, 81 heroes, about 300 projectiles) with the unit view systems in the view group:
 /// every unit gets its view through the view manager, then the frames hand over states, weapons, health and deaths.
 /// </summary>
 /// <remarks>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Battle.Resources;
+using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Components;
 
@@ -8,7 +9,7 @@ namespace Tolvane.Battle.Components;
 /// with an amount and a kind. The on-hit modifiers rewrite it; <c>ApplyHitSystem</c> copies it into the targets'
 /// damage lists; the frame-end cleanup removes it.
 /// </summary>
-public struct ApplyHitComponent
+public struct ApplyHitComponent : IEcsAutoReset<ApplyHitComponent>
 {
     /// <summary>Entries per damage type; types enumerate in the order they were first added. Null until the first hit.</summary>
     public OrderedDictionary<EDamageType, List<HitEntry>>? Hits;
@@ -32,10 +33,10 @@ public struct ApplyHitComponent
     /// </summary>
     public void AddDamage(int id, float damage, EDamageType type, EDamageKind kind)
     {
-        Hits ??= [];
+        Hits ??= HitBuffers.RentTable();
         if (!Hits.TryGetValue(type, out List<HitEntry>? entries))
         {
-            entries = [];
+            entries = HitBuffers.RentEntries();
             Hits.Add(type, entries);
         }
 
@@ -50,6 +51,15 @@ public struct ApplyHitComponent
         }
 
         entries.Add(new HitEntry(id, damage, kind));
+    }
+
+    /// <summary>Gives the record's table and lists back for the next records.</summary>
+    public static void Release(ref ApplyHitComponent component)
+    {
+        if (component.Hits is { } hits)
+        {
+            HitBuffers.Return(hits);
+        }
     }
 
     /// <summary><see cref="AddDamage(int, float, EDamageType, EDamageKind)"/> for each target, in list order.</summary>

@@ -1,7 +1,9 @@
+using Tolvane.Ecs;
+
 namespace Tolvane.Battle.Components;
 
 /// <summary>One-frame signal: damage numbers to show, one entry per damage record (a dodge shows (0, Dodge)).</summary>
-public struct ShowDamageComponent
+public struct ShowDamageComponent : IEcsAutoReset<ShowDamageComponent>
 {
     public List<(int Amount, EDamageType Type)>? Damages;
 
@@ -16,6 +18,15 @@ public struct ShowDamageComponent
         else
         {
             Damages.AddRange(damages);
+        }
+    }
+
+    /// <summary>Gives the list back for the next signals.</summary>
+    public static void Release(ref ShowDamageComponent component)
+    {
+        if (component.Damages is { } damages)
+        {
+            HitBuffers.Return(damages);
         }
     }
 }

@@ -21,6 +21,7 @@ using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Routines;
 using Tolvane.Host.UI;
+using Tolvane.Host.UI.Events;
 using Tolvane.Host.UI.Text;
 using Tolvane.Meta.Logic;
 
@@ -51,6 +52,7 @@ public sealed partial class AutoPlayRunner : Component
 
     private readonly HashSet<int> _processed = [];
     private readonly Random _random = new();
+    private (IPointerUpHandler Handler, PointerEventData Data)? _touch;
     private TextLabel? _time;
     private TextLabel? _stats;
     private Button? _button;
@@ -109,7 +111,7 @@ public sealed partial class AutoPlayRunner : Component
         runner._time = time;
         runner._stats = stats;
         runner._button = button;
-        runner._buttonLabel = button.SceneObject.GetComponentInChildren<TextLabel>();
+        runner._buttonLabel = button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         SceneObject.DontDestroyOnLoad(b.Root);
         b.Root.SetActive(true);
         return runner;
@@ -181,27 +183,45 @@ public sealed partial class AutoPlayRunner : Component
         button is { IsAlive: true } && button.SceneObject.ActiveInHierarchy && button.IsInteractable();
 
     /// <summary>
-    /// A player could tap <paramref name="button"/>: it is ready and the topmost UI hit at its centre is the button
-    /// or one of its children, under groups that take input.
+    /// A player could tap <paramref name="button"/>: it is ready and at some point of its face (the centre first, then
+    /// a grid over it) the topmost UI hit is the button or one of its children, under groups that take input.
     /// </summary>
-    public static bool CanTap(Button? button)
+    public static bool CanTap(Button? button) => TapPoint(button) is not null;
+
+    /// <summary>Where on the screen a player's tap reaches <paramref name="button"/>, or null.</summary>
+    public static Vector2? TapPoint(Button? button)
     {
         if (!IsButtonReady(button))
         {
-            return false;
+            return null;
         }
 
         Span<Vector3> corners = stackalloc Vector3[4];
         button!.RectTransform.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2f;
-        if (button.Host.Ui.Raycast(new Vector2(centre.X, centre.Y)) is not { IsInteractable: true } hit)
+        foreach (var (u, v) in TapGrid)
         {
-            return false;
+            var bottom = Vector3.Lerp(corners[0], corners[3], u);
+            var top = Vector3.Lerp(corners[1], corners[2], u);
+            var p = Vector3.Lerp(bottom, top, v);
+            var point = new Vector2(p.X, p.Y);
+            if (button.Host.Ui.Raycast(point) is { IsInteractable: true } hit && IsWithin(hit.SceneObject, button.SceneObject))
+            {
+                return point;
+            }
         }
 
-        for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+        return null;
+    }
+
+    private static readonly (float U, float V)[] TapGrid =
+        [(0.5f, 0.5f), (0.25f, 0.5f), (0.75f, 0.5f), (0.5f, 0.75f), (0.5f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f), (0.25f, 0.25f), (0.75f, 0.25f),
+            (0.1f, 0.5f), (0.9f, 0.5f), (0.5f, 0.9f), (0.5f, 0.1f)];
+
+    private static bool IsWithin(SceneObject hit, SceneObject root)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
         {
-            if (ReferenceEquals(t.SceneObject, button.SceneObject))
+            if (ReferenceEquals(t.SceneObject, root))
             {
                 return true;
             }
@@ -220,6 +240,56 @@ public sealed partial class AutoPlayRunner : Component
 
         button!.Invoke();
         return true;
+    }
+
+    /// <summary>
+    /// Presses a finger on the screen at <paramref name="rect"/>'s centre as the event system would: the topmost UI
+    /// hit there must take input, and the first object up its chain with a press handler gets the press. The finger
+    /// stays down until <see cref="ReleaseTouch"/>. False when nothing there takes a press.
+    /// </summary>
+    public bool TouchAt(RectTransform? rect)
+    {
+        if (rect is not { IsAlive: true } || !rect.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        var point = new Vector2(centre.X, centre.Y);
+        if (Host.Ui.Raycast(point) is not { IsInteractable: true } hit)
+        {
+            return false;
+        }
+
+        for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<IPointerDownHandler>() is { } down)
+            {
+                ReleaseTouch();
+                var data = new PointerEventData(0) { Position = point };
+                down.OnPointerDown(data);
+                if (t.SceneObject.GetComponent<IPointerUpHandler>() is { } up)
+                {
+                    _touch = (up, data);
+                }
+
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Lifts the finger of the last <see cref="TouchAt"/>, if it is still down.</summary>
+    public void ReleaseTouch()
+    {
+        if (_touch is { } touch)
+        {
+            _touch = null;
+            touch.Handler.OnPointerUp(touch.Data);
+        }
     }
 
     /// <summary>A back-able panel that takes input is closed by its back action.</summary>
@@ -470,6 +540,7 @@ public sealed partial class AutoPlayRunner : Component
             {
                 yield return DoTowerUpgrades(stack);
                 yield return WaitForMeta<MainPanel>(stack);
+                Activity = "start";
                 if (stack.GetPanel<MainPanel>() is { } main)
                 {
                     yield return new WaitUntil(() => !main.IsAlive || InBattle(stack) || Tap(main.StartButton));
@@ -526,11 +597,13 @@ public sealed partial class AutoPlayRunner : Component
             yield break;
         }
 
+        Activity = "tower tab";
         Tap(towerTab);
         yield return WaitForMeta<MainPanel>(stack);
         while (!InBattle(stack) && stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { } floor)
         {
             var button = floor.UIDecorator?.Button;
+            Activity = "floor " + floor.Data?.Name;
             yield return new WaitUntil(() => IsButtonReady(button) || InBattle(stack));
             yield return new WaitForSecondsRealtime(Step);
             if (InBattle(stack) || !Tap(button))
@@ -538,6 +611,7 @@ public sealed partial class AutoPlayRunner : Component
                 yield break;
             }
 
+            Activity = "tower panel";
             yield return WaitForMeta<TowerPanel>(stack);
             if (stack.GetPanel<TowerPanel>() is not { } tower)
             {
@@ -629,7 +703,8 @@ public sealed partial class AutoPlayRunner : Component
                 case SelectPowerUpPanel select:
                     // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
                     yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
-                    yield return new WaitUntil(() => !select.IsAlive || stack.GetPanel<SelectPowerUpPanel>() is null);
+                    // A pick may open another window over the choice (a skill unlocked) before the choice closes.
+                    yield return new WaitUntil(() => !select.IsAlive || !ReferenceEquals(stack.GetTopPanel(Ignore), select));
 
                     break;
                 case EndBattlePanel end:
@@ -637,6 +712,7 @@ public sealed partial class AutoPlayRunner : Component
                     yield return new WaitForSecondsRealtime(1f);
                     yield return new WaitUntil(() => !end.IsAlive || Tap(end.ContinueButton));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not EndBattlePanel);
+                    ReleaseTouch();
                     result.HasWon = end is VictoryPanel;
                     Log.Write(Log.ELogLevel.Message, "Battle finished (won=" + result.HasWon + ")", _module, nameof(TestBattle), 0);
                     yield break;
@@ -670,6 +746,11 @@ public sealed partial class AutoPlayRunner : Component
 
     private void CheckBattleTutorial(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel tutorial)
     {
+        if (tutorial.Stage != TutorialBattle0Panel.EStage.WaitForTargeting)
+        {
+            ReleaseTouch();
+        }
+
         switch (tutorial.Stage)
         {
             case TutorialBattle0Panel.EStage.WaitForPowerUp:
@@ -679,6 +760,14 @@ public sealed partial class AutoPlayRunner : Component
                 }
 
                 break;
+            case TutorialBattle0Panel.EStage.WaitForTargeting:
+                // The player is asked to touch the unit shown in the hole.
+                if (_touch is null && tutorial.Hole is { } hole && hole.SceneObject.ActiveInHierarchy)
+                {
+                    TouchAt(hole);
+                }
+
+                return;
             case TutorialBattle0Panel.EStage.WaitForTowerSkill:
                 Tap(battle.TowerSkillButton);
                 break;

@@ -1,5 +1,6 @@
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Environment;
@@ -37,6 +38,7 @@ public static class GameScene
         MainScreenTemplates.Register(host);
         EndOfBattleTemplates.Register(host);
         BattlePanelTemplates.Register(host);
+        TutorialMetaTemplates.Register(host);
         if (!host.Assets.CanLoad(EnvironmentStage.UIPanelKey))
         {
             host.Assets.Register(EnvironmentStage.UIPanelKey, EnvironmentStage.UIPanelTemplate);

@@ -16,8 +16,11 @@ public sealed record GameSceneAssets
     /// <summary>Makes a battle controller for one battle; null when its assets cannot be had.</summary>
     public Func<MetaContext, EnvironmentController, Task<BattleController?>> LoadBattleController { get; init; } = GameSceneDefaults.LoadBattleController;
 
-    /// <summary>Opens the meta tutorial over the meta screens; none while the game has no meta tutorial.</summary>
-    public Func<MetaContext, EnvironmentController?, float, Task<TutorialPanel?>>? CreateMetaTutorial { get; init; }
+    /// <summary>Makes the heroes' looks loadable before the heroes screen opens.</summary>
+    public Func<MetaContext, Task> PrepareHeroViews { get; init; } = static _ => GameSceneDefaults.RegisterViewAssets();
+
+    /// <summary>Opens the meta tutorial over the meta screens; none opens nothing.</summary>
+    public Func<MetaContext, EnvironmentController?, float, Task<TutorialPanel?>>? CreateMetaTutorial { get; init; } = GameSceneDefaults.CreateMetaTutorial;
 
     /// <summary>Opens the rate-us window; none while the game has no rate-us window.</summary>
     public Func<MetaContext, Task>? CreateRateUsPanel { get; init; }

@@ -9,8 +9,10 @@ using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
@@ -36,7 +38,6 @@ public sealed class GameSceneController : Component
     public const string DummyBusName = "bus:/Dummy";
     public const float FirstBattleFastSwitchSeconds = 0.25f;
     public const float ReturnTutorialDelay = 0.5f;
-    public const float MoonsetGraceSeconds = 1f;
     public const int EnvironmentUILayer = -100;
     public const int EnvironmentUISlot = 98;
     public const int StatusLayer = 300;
@@ -171,7 +172,7 @@ public sealed class GameSceneController : Component
                 CreateMainPanel().FireAndForget(member: nameof(CreateMainPanel));
                 break;
             case ETab.Heroes:
-                // The heroes screen is not part of the game yet; the tab stays locked on the status bar.
+                CreateUnitsPanel().FireAndForget(member: nameof(CreateUnitsPanel));
                 break;
         }
     }
@@ -184,14 +185,7 @@ public sealed class GameSceneController : Component
             string.Format(CultureInfo.InvariantCulture, "result={0} time_scale={1}", resultInfo.FinishResult, Host.Time.TimeScale), _module, nameof(OnFinish), 0);
         if (DayNight is { } dayNight)
         {
-            // The end screen comes however the moonset ends: a switch cut short by another never leaves the night on.
-            var info = DayNightOptions.NightToMoonset;
-            var moonset = dayNight.Toggle(IDayNightController.EState.Moonset, info);
-            var limit = Host.Time.DelayAsync(info.Duration + MoonsetGraceSeconds, scaled: false);
-            if (await Task.WhenAny(moonset, limit).ConfigureAwait(true) != moonset)
-            {
-                Log.Write(Log.ELogLevel.Warning, "moonset did not end", _module, nameof(OnFinish), 0);
-            }
+            await dayNight.Toggle(IDayNightController.EState.Moonset, DayNightOptions.NightToMoonset).ConfigureAwait(true);
         }
 
         var battle = _battleController?.BattleLogic;
@@ -259,11 +253,17 @@ public sealed class GameSceneController : Component
         }
     }
 
-    /// <summary>
-    /// The danger-wave callback of the camera accents. The battle panel has no wave alert to show yet, so the accent
-    /// goes on at once.
-    /// </summary>
-    public Task ShowDangerWave() => Task.CompletedTask;
+    /// <summary>The danger-wave callback of the camera accents: the battle panel's wave alert; ends when the alert is gone.</summary>
+    public Task ShowDangerWave()
+    {
+        if (_battleController?.BattleViewController is not { BattlePanel: { IsAlive: true } panel } view
+            || view.ViewData.DangerWaveAlert is not { } alert)
+        {
+            return Task.CompletedTask;
+        }
+
+        return panel.ShowWaveAlert(alert, BattleNotifications.WaveIncomingKey);
+    }
 
     public async Task CheckTutorial(float delay)
     {
@@ -323,6 +323,13 @@ public sealed class GameSceneController : Component
             _currentPanel = p;
             return p.Setup(StartBattle, _environmentController);
         });
+
+    public async Task<UnitsPanel?> CreateUnitsPanel()
+    {
+        var context = _context!;
+        await Assets.PrepareHeroViews(context).ConfigureAwait(true);
+        return await context.CreateUnitsPanel(_environmentController, p => _currentPanel = p).ConfigureAwait(true);
+    }
 
     public Task<VictoryPanel?> CreateVictoryPanel(List<PriceEntry>? rewards, Statistics statistics, NightData nightData, int nightNumber) =>
         _context!.Stack.CreateAndSetupPanel<VictoryPanel>(_context.StartDb.VictoryPanel ?? EndOfBattleTemplates.VictoryPanelKey, ScreenLayer, ScreenSlot,
@@ -392,6 +399,14 @@ public sealed class GameSceneController : Component
             _battleController.Setup(OnFinish, _context!, environment);
             _battleController.WaveStarted = (manager, wave, type) => BattleAnalytics.SendWaveStarted(manager, Root?.Nights.CurrentNight ?? 0, wave, type);
             var parameters = BattleParametersFactory.Create(Root!, PheldricMeta.PowerUpGeneratorMode);
+            if (!isFirstBattle && parameters.Kind == EBattleKind.Tutorial0 && Root!.Nights.CurrentNightData is { } night)
+            {
+                // Only the scene's first battle is the tutorial's, also while its flag is unset (the tutorial off).
+                parameters.NightData = night;
+                parameters.Kind = EBattleKind.Regular;
+                parameters.Seed = night.UseFixedRandomSeed ? night.FixedRandomSeed : Random.Shared.Next(0, int.MaxValue);
+            }
+
             Log.Write(Log.ELogLevel.Message,
                 string.Format(CultureInfo.InvariantCulture, "night='{0}' seed={1} kind={2}", parameters.NightData?.Name, parameters.Seed, parameters.Kind),
                 _module, nameof(StartBattleInternal), 0);

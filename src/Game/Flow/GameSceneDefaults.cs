@@ -1,11 +1,14 @@
 using System.Runtime.CompilerServices;
 using Tolvane.Battle.Headless;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
+using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Data;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
+using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
@@ -16,6 +19,9 @@ namespace Tolvane.Game.Flow;
 /// <summary>The game scene's templates built in code: the stage of the environment and a battle controller over the client's battle data.</summary>
 public static class GameSceneDefaults
 {
+    public const int TutorialLayer = 399;
+    public const int TutorialSlot = 200;
+
     private static readonly ConditionalWeakTable<AssetCatalog, object> _registered = new();
     private static readonly ConditionalWeakTable<AssetCatalog, object> _iconsRegistered = new();
     private static ContentSet? _viewContent;
@@ -26,6 +32,32 @@ public static class GameSceneDefaults
         var (driver, _) = GameStaticDataSet.OpenBuiltIn();
         return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
     };
+
+    /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per process.</summary>
+    public static async Task RegisterViewAssets()
+    {
+        var host = GameHost.Current;
+        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+        // The cards, the skill views and the evolution effect read the same records and icons.
+        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
+        EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
+        if (!_registered.TryGetValue(host.Assets, out _))
+        {
+            BattleViewAssets.Register(host.Assets, _viewContent);
+            _registered.Add(host.Assets, new object());
+        }
+
+        RegisterIcons(host.Assets);
+    }
+
+    /// <summary>Opens the first meta tutorial over the meta screens, on the tutorials' layer and slot.</summary>
+    public static async Task<TutorialPanel?> CreateMetaTutorial(MetaContext context, EnvironmentController? environment, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var stack = context.Stack;
+        return await stack.CreateAndSetupPanel<TutorialMeta0Panel>(context.StartDb.TutorialMeta0Panel ?? TutorialMetaTemplates.TutorialMeta0PanelKey,
+            TutorialLayer, TutorialSlot, p => p.Setup(stack, environment, delay)).ConfigureAwait(true);
+    }
 
     public static Task<EnvironmentController?> LoadEnvironment(MetaContext context, EnvironmentUIPanel ui)
     {
@@ -50,26 +82,26 @@ public static class GameSceneDefaults
         }
 
         var host = GameHost.Current;
-        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
-        // The cards, the skill views and the evolution effect read the same records and icons.
-        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
-        EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
-        if (!_registered.TryGetValue(host.Assets, out _))
-        {
-            BattleViewAssets.Register(host.Assets, _viewContent);
-            _registered.Add(host.Assets, new object());
-        }
-
-        RegisterIcons(host.Assets);
-
-        HeadlessScene.SetTemplates(data);
-        environment.Physics = HeadlessScene.CreatePhysics(data);
-        environment.TowerLayer = data.DefaultAllyLayer;
-        environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
+        await PrepareStage(data, environment).ConfigureAwait(true);
         var controllerObject = new SceneObject(host, "BattleController");
         var controller = controllerObject.AddComponent<BattleController>();
         controller.BattleData = data;
         return controller;
+    }
+
+    /// <summary>
+    /// Readies the current host and <paramref name="environment"/> for battles over <paramref name="data"/>: the
+    /// battle's view records in the asset catalogue (read once per process), the scene templates and the physics.
+    /// </summary>
+    public static async Task PrepareStage(BattleData data, EnvironmentController environment)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(environment);
+        await RegisterViewAssets().ConfigureAwait(true);
+        HeadlessScene.SetTemplates(data);
+        environment.Physics = HeadlessScene.CreatePhysics(data);
+        environment.TowerLayer = data.DefaultAllyLayer;
+        environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
     }
 
     // Once per catalogue: a second registration would replace icons that screens hold.

@@ -77,6 +77,12 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     /// <summary>Upgrades a stored profile's JSON between major versions; the game's profile upgrader when not set.</summary>
     public Func<IResourceManager, Func<int, int, ArraySegment<byte>, byte[]>>? ProfileUpgrade { get; set; }
 
+    /// <summary>
+    /// Whether the meta runs its debug operations (the cheats' grants): by default in debug builds and on a host started
+    /// as a development build; refused with a warning otherwise, however the call reaches the meta.
+    /// </summary>
+    public bool? DebugOperations { get; set; }
+
     /// <summary>The template popups are copied from; the code-built popup when not set.</summary>
     public ObjectTemplate? PopupTemplateObject { get; set; }
 
@@ -347,6 +353,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
                 world.Root!.Construct(userUid, Environment.TickCount, metaManager.Root, timer);
             }
 
+            world.Root!.DebugOperationsEnabled = DebugOperations ?? (world.Root.DebugOperationsEnabled || Host.Application.IsDevelopmentBuild);
             try
             {
                 world.Root!.CheckItems(authType, userUid, resetNickname);

@@ -9,6 +9,7 @@ using Tolvane.Game.Notifications;
 using Tolvane.Game.Title;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
@@ -104,6 +105,21 @@ public sealed class MetaStarter : Component
         {
             client.TimeScale = value;
         }
+    }
+
+    /// <summary>
+    /// Console operation: opens the rate-us window over the running game scene. Development builds only (refused with
+    /// a warning elsewhere); nothing without a started scene.
+    /// </summary>
+    public static void ShowRateUsStatic()
+    {
+        if (!PheldricMeta.DebugFeaturesAllowed)
+        {
+            Log.Warning("show_rateus is refused in a release build");
+            return;
+        }
+
+        Find()?._context?.CreateRateUsPanel().FireAndForget(member: nameof(ShowRateUsStatic));
     }
 
     /// <summary>
@@ -227,6 +243,8 @@ public sealed class MetaStarter : Component
             throw new InvalidOperationException("The start database could not be loaded.");
         }
 
+        RewardIconsCheck.Check(startDb, client.MetaData.Root.Nights);
+
         var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
         client.OnMetaChanges += _factory.OnMetaChanges;
@@ -245,7 +263,7 @@ public sealed class MetaStarter : Component
         await CompleteInternalStart().ConfigureAwait(true);
         if (PheldricMeta.DebugFeaturesAllowed)
         {
-            PheldricMeta.AllHeroes = [.. client.MetaData.Root.GetAvailableAllies.Select(static a => a.ToString() ?? string.Empty)];
+            PheldricMeta.AllHeroes.SetSource(client.MetaData.Root.GetAvailableAllies);
         }
 
         AppLaunchProgressLogger.TrackProgressOnce("MetaStarter.Done");

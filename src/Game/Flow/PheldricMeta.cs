@@ -1,6 +1,7 @@
 using Core;
 using Orlicant.Runtime;
 using Tolvane.Battle.Resources;
+using Tolvane.Game.Cheats;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Flow;
@@ -34,7 +35,7 @@ public static class PheldricMeta
     public static EPersistMode PersistMode = EPersistMode.Override;
 
     /// <summary>The heroes the debug panel offers.</summary>
-    public static List<string> AllHeroes = [];
+    public static readonly ItemsList AllHeroes = new();
 
     public static bool DisableCameraShakes;
 

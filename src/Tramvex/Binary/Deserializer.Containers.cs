@@ -113,7 +113,7 @@ public sealed partial class Deserializer
             return false;
         }
 
-        var created = CreateList(elementType);
+        var created = CreateList(elementType, count);
         list = created;
         return ReadListElements(created, count, code, elementType, useFullPrecision);
     }
@@ -725,30 +725,28 @@ public sealed partial class Deserializer
         }
     }
 
-    private IList CreateList(Type elementType)
+    // A list with room for the count read, which the head check bounds by the bytes left.
+    private IList CreateList(Type elementType, int capacity)
     {
-        if (!_listFactories.TryGetValue(elementType, out var factory))
-        {
-            var listType = typeof(List<>).MakeGenericType(elementType);
-            factory = Expression.Lambda<Func<IList>>(Expression.New(listType)).Compile();
-            _listFactories.Add(elementType, factory);
-        }
-
-        return factory();
+        var factory = _listFactories.GetOrAdd(
+            elementType,
+            static element =>
+            {
+                var listType = typeof(List<>).MakeGenericType(element);
+                var size = Expression.Parameter(typeof(int), "capacity");
+                return Expression.Lambda<Func<int, IList>>(Expression.New(listType.GetConstructor([typeof(int)])!, size), size).Compile();
+            });
+        return factory(capacity);
     }
 
     /// <summary>A compiled default constructor, or null when the type has none (abstract, no parameterless constructor).</summary>
     private Func<object>? Factory(Type type)
     {
-        if (!_factories.TryGetValue(type, out var factory))
-        {
-            factory = type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
+        return _factories.GetOrAdd(
+            type,
+            static type => type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null)
                 ? null
-                : Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
-            _factories.Add(type, factory);
-        }
-
-        return factory;
+                : Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile());
     }
 
     private readonly ref struct NestScope(Deserializer owner)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -40,8 +41,9 @@ public sealed partial class Deserializer : IDeserializer
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
     private readonly ResourceFunc? _resourcesFunc;
     private readonly bool _supportDefaultReferenceValuesInContainers;
-    private readonly Dictionary<Type, Func<IList>> _listFactories = [];
-    private readonly Dictionary<Type, Func<object>?> _factories = [];
+    // Compiled constructors, shared by every reader: a world load builds a new reader.
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> _listFactories = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>?> _factories = new();
     private Dictionary<uint, Type>? _standardTypesByCrc;
     private byte[] _buffer = [];
     private byte[] _own = [];

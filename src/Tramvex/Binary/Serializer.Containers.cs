@@ -52,14 +52,14 @@ public sealed partial class Serializer
 
         ArgumentNullException.ThrowIfNull(type);
         using var scope = Enter();
-        var elementType = Header(type.IsGenericType ? type : list.GetType()).Element!;
-        if (elementType.IsEnum && Enum.GetUnderlyingType(elementType) != typeof(int))
+        var plan = ListPlanOf(type.IsGenericType ? type : list.GetType());
+        if (plan.NoForm is { } underlying)
         {
-            throw new InvalidCastException("Lists of enumerations over " + Enum.GetUnderlyingType(elementType).Name + " have no form");
+            throw new InvalidCastException("Lists of enumerations over " + underlying.Name + " have no form");
         }
 
         Write(list.Count);
-        var code = WriteElementType(elementType);
+        var code = WriteElementHeader(plan.Code, plan.Identifier);
         if (list.Count == 0)
         {
             return;

@@ -33,7 +33,14 @@ public sealed partial class Serializer : ISerializer
     private readonly GetFieldsByTypeFunc _getFieldsFunc;
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
     private readonly Dictionary<Type, (TypeInfoCode Code, uint Identifier, Type? Element)> _headers = [];
-    private byte[] _buffer;
+    private readonly Dictionary<Type, ListPlan> _listPlans = [];
+    private Type? _lastHeaderType;
+    private (TypeInfoCode Code, uint Identifier, Type? Element) _lastHeader;
+    private Type? _lastListType;
+    private ListPlan _lastListPlan;
+    // Taken on the first write: a world serializer that only loads never writes.
+    private byte[]? _buffer;
+    private readonly uint _capacity;
     private int _position;
     private int _depth;
 
@@ -43,21 +50,23 @@ public sealed partial class Serializer : ISerializer
         ArgumentNullException.ThrowIfNull(getCrcByTypeFunc);
         _getFieldsFunc = getFieldsFunc;
         _getCrcByTypeFunc = getCrcByTypeFunc;
-        _buffer = new byte[capacity];
+        _capacity = capacity;
         _supportDefaultReferenceValuesInContainers = supportDefaultReferenceValuesInContainers;
     }
 
     /// <summary>The output buffer; its length is the capacity. Valid bytes end at <see cref="Length"/>.</summary>
-    public byte[] Data => _buffer;
+    public byte[] Data => Buffer;
 
     public int Length => _position;
+
+    private byte[] Buffer => _buffer ??= new byte[_capacity];
 
     public override int Position => _position;
 
     /// <summary>Replaces the buffer by one of exactly <paramref name="size"/> bytes holding the old contents when it is shorter; never shrinks.</summary>
     public void EnsureCapacity(int size)
     {
-        if (_buffer.Length < size)
+        if (Buffer.Length < size)
         {
             Array.Resize(ref _buffer, size);
         }
@@ -68,7 +77,7 @@ public sealed partial class Serializer : ISerializer
     public void Rewind(int position)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(position);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(position, _buffer.Length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(position, Buffer.Length);
         _position = position;
     }
 
@@ -133,6 +142,15 @@ public sealed partial class Serializer : ISerializer
         if (value is null)
         {
             Write(ushort.MaxValue);
+            return;
+        }
+
+        // A text that cannot pass the limit even at three bytes a code unit is encoded in one pass into the room left.
+        var at = _position + 2;
+        if (value.Length <= MaxStringBytes / 3 && at <= Buffer.Length && Encoding.UTF8.TryGetBytes(value, Buffer.AsSpan(at), out var written))
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(Buffer.AsSpan(_position), (ushort)written);
+            _position = at + written;
             return;
         }
 
@@ -317,6 +335,11 @@ public sealed partial class Serializer : ISerializer
         }
 
         var (code, identifier, _) = Header(type);
+        return WriteElementHeader(code, identifier);
+    }
+
+    private TypeInfoCode WriteElementHeader(TypeInfoCode code, uint identifier)
+    {
         if (identifier == 0)
         {
             Write((byte)code);
@@ -329,9 +352,36 @@ public sealed partial class Serializer : ISerializer
         return code;
     }
 
+    /// <summary>What a list of <paramref name="listType"/> writes before its elements, classified once per writer; the last one asked is kept at hand.</summary>
+    private ListPlan ListPlanOf(Type listType)
+    {
+        if (ReferenceEquals(listType, _lastListType))
+        {
+            return _lastListPlan;
+        }
+
+        if (!_listPlans.TryGetValue(listType, out var plan))
+        {
+            var element = Header(listType).Element!;
+            var (code, identifier, _) = Header(element);
+            var underlying = element.IsEnum ? Enum.GetUnderlyingType(element) : null;
+            plan = new ListPlan(code, identifier, underlying == typeof(int) ? null : underlying);
+            _listPlans.Add(listType, plan);
+        }
+
+        _lastListType = listType;
+        _lastListPlan = plan;
+        return plan;
+    }
+
     /// <summary>The element header of a type and its first type argument or element type, classified once per writer.</summary>
     private (TypeInfoCode Code, uint Identifier, Type? Element) Header(Type type)
     {
+        if (ReferenceEquals(type, _lastHeaderType))
+        {
+            return _lastHeader;
+        }
+
         if (!_headers.TryGetValue(type, out var header))
         {
             SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out var identifier);
@@ -340,6 +390,8 @@ public sealed partial class Serializer : ISerializer
             _headers.Add(type, header);
         }
 
+        _lastHeaderType = type;
+        _lastHeader = header;
         return header;
     }
 
@@ -350,7 +402,7 @@ public sealed partial class Serializer : ISerializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Take(int count)
     {
-        var span = _buffer.AsSpan(_position, count);
+        var span = Buffer.AsSpan(_position, count);
         _position += count;
         return span;
     }
@@ -365,6 +417,9 @@ public sealed partial class Serializer : ISerializer
 
         return new DepthScope(this);
     }
+
+    // The element header of a list type, and the underlying type of an enumeration element that has no list form.
+    private readonly record struct ListPlan(TypeInfoCode Code, uint Identifier, Type? NoForm);
 
     private readonly ref struct DepthScope(Serializer owner)
     {

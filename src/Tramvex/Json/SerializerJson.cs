@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -21,11 +22,18 @@ public sealed partial class SerializerJson : ISerializer
     /// <summary>Deepest nesting of boxed values and containers; deeper values (or cycles) are refused.</summary>
     public const int MaxDepth = 64;
 
+    // Characters a JSON string cannot hold as they stand.
+    private static readonly SearchValues<char> _escaped = SearchValues.Create(
+        "\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000A\u000B\u000C\u000D\u000E\u000F"
+        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001A\u001B\u001C\u001D\u001E\u001F\"\\");
+
     private static readonly FieldInfo _valueField = new CustomFieldInfo("v");
 
     private readonly GetFieldsByTypeFunc _getFieldsFunc;
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
-    private readonly List<int> _counts = new(16);
+    // Values written so far in each open container, innermost last.
+    private int[] _counts = new int[16];
+    private int _open;
     private char[] _content = new char[1024];
     private int _length;
     private int _depth;
@@ -50,7 +58,7 @@ public sealed partial class SerializerJson : ISerializer
     {
         _length = 0;
         _depth = 0;
-        _counts.Clear();
+        _open = 0;
         StartObject(null);
     }
 
@@ -63,7 +71,12 @@ public sealed partial class SerializerJson : ISerializer
         BeginValue(name);
         Append(opening);
         EndValue();
-        _counts.Add(0);
+        if (_open == _counts.Length)
+        {
+            Array.Resize(ref _counts, _open * 2);
+        }
+
+        _counts[_open++] = 0;
     }
 
     public void EndObject() => EndContainer('}');
@@ -73,7 +86,8 @@ public sealed partial class SerializerJson : ISerializer
     public void EndContainer(char closing)
     {
         Append(closing);
-        _counts.RemoveAt(_counts.Count - 1);
+        ArgumentOutOfRangeException.ThrowIfZero(_open);
+        _open--;
     }
 
     /// <summary>Adds a member (with <paramref name="name"/>) or an element (without): the value as a JSON string when <paramref name="quote"/>, else as it stands.</summary>
@@ -561,28 +575,74 @@ public sealed partial class SerializerJson : ISerializer
         _length += written;
     }
 
+    /// <summary>A whole-number member under its prepared name text (<c>"name":</c>), left out when zero as <see cref="Write(long)"/> does.</summary>
+    internal void WriteMember(string member, long value)
+    {
+        if (value != 0)
+        {
+            BeginMember(member);
+            AppendInteger(value);
+            EndValue();
+        }
+    }
+
+    /// <summary>A text member under its prepared name text, left out when null as <see cref="Write(string)"/> does.</summary>
+    internal void WriteMember(string member, string? value)
+    {
+        if (value is not null)
+        {
+            BeginMember(member);
+            AppendQuoted(value);
+            EndValue();
+        }
+    }
+
+    /// <summary>A reference member (the id, 0 for none) under its prepared name text.</summary>
+    internal void WriteMember(string member, WorldObject? value)
+    {
+        BeginMember(member);
+        AppendInteger(value?.Id ?? 0u);
+        EndValue();
+    }
+
+    private void BeginMember(string member)
+    {
+        var comma = _open > 0 && _counts[_open - 1] > 0 ? 1 : 0;
+        var span = Reserve(comma + member.Length);
+        if (comma != 0)
+        {
+            span[0] = ',';
+        }
+
+        member.CopyTo(span[comma..]);
+        _length += span.Length;
+    }
+
     private void BeginValue(string? name)
     {
-        var open = _counts.Count;
-        if (open > 0 && _counts[open - 1] > 0)
+        var comma = _open > 0 && _counts[_open - 1] > 0 ? 1 : 0;
+        var span = Reserve(comma + (name is null ? 0 : name.Length + 3));
+        if (comma != 0)
         {
-            Append(',');
+            span[0] = ',';
         }
 
         if (name is not null)
         {
-            Append('"');
-            Append(name);
-            Append("\":");
+            span[comma] = '"';
+            name.CopyTo(span[(comma + 1)..]);
+            span[comma + 1 + name.Length] = '"';
+            span[comma + 2 + name.Length] = ':';
         }
+
+        _length += span.Length;
     }
 
     private void EndValue()
     {
-        var open = _counts.Count;
-        if (open > 0)
+        if (_open > 0)
         {
-            _counts[open - 1]++;
+            _counts[_open - 1]++;
         }
     }
 
@@ -590,14 +650,11 @@ public sealed partial class SerializerJson : ISerializer
     {
         Append('"');
         var start = 0;
-        for (var i = 0; i < text.Length; i++)
+        int found;
+        while ((found = text.AsSpan(start).IndexOfAny(_escaped)) >= 0)
         {
+            var i = start + found;
             var c = text[i];
-            if (c >= 0x20 && c != '"' && c != '\\')
-            {
-                continue;
-            }
-
             Append(text.AsSpan(start, i - start));
             start = i + 1;
             switch (c)

@@ -26,9 +26,7 @@ public static class WorldSerializerHelpersJson
                 return ArraySegment<byte>.Empty;
             }
 
-            return _saves.Save(root, registry, rdata, options, static entry => entry.Serializer.Resync(entry.Changes)
-                ? entry.Serializer.SaveChanges(ref entry.Payload, entry.Changes, ETrackChange.All, 0)
-                : 0);
+            return _saves.Save(root, registry, rdata, options, static entry => entry.Serializer.SaveWholeWorld(ref entry.Payload));
         }
         catch (Exception exception)
         {

@@ -138,15 +138,7 @@ public sealed partial class WorldSerializerJson
         _objReferences?.Clear();
         try
         {
-            foreach (var reference in _world.Objects.Values)
-            {
-                if (reference.TryGetTarget(out var obj))
-                {
-                    _objectsAddedCache.Add(obj);
-                }
-            }
-
-            WorldSerializer.SortByIdInPlace(_objectsAddedCache);
+            WorldSerializer.CollectLiveById(_world.Objects, _objectsAddedCache);
             foreach (var obj in _objectsAddedCache)
             {
                 if (_typeRegistry.GetFieldsByType(obj.GetType()) is null)
@@ -192,35 +184,62 @@ public sealed partial class WorldSerializerJson
     public int SaveChanges(ref byte[] payload, WorldChanges changes, ETrackChange filter, uint channel)
     {
         ArgumentNullException.ThrowIfNull(changes);
+        return WriteDocument(ref payload, changes, filter, channel);
+    }
+
+    /// <summary>
+    /// The whole-world document: every live object as an "A" record with its channel-0 fields, ascending ids, at the
+    /// world's step; what <see cref="Resync"/> and <see cref="SaveChanges"/> make together, without a change set.
+    /// </summary>
+    /// <returns>The byte count; 0 (logged) when an object's class has no schema or on any failure but an oversized record.</returns>
+    /// <exception cref="WorldSerializerBufferOverflowException">A record is longer than <see cref="ObjectMaxWrittenSize"/>.</exception>
+    internal int SaveWholeWorld(ref byte[] payload)
+    {
+        var objects = _objectsAddedCache;
+        objects.Clear();
+        _objReferences?.Clear();
+        try
+        {
+            WorldSerializer.CollectLiveById(_world.Objects, objects);
+            var schemas = new WorldSerializer.SchemaLookup(_typeRegistry);
+            foreach (var obj in objects)
+            {
+                if (schemas.Of(obj) is null)
+                {
+                    ModuleLog.Write(Log.ELogLevel.Error, _module, "Type not found " + obj.GetType().FullName);
+                    return 0;
+                }
+
+                _objReferences?[obj.Id] = obj;
+            }
+
+            return WriteDocument(ref payload, null, ETrackChange.All, 0);
+        }
+        finally
+        {
+            objects.Clear();
+        }
+    }
+
+    // The records of the change set, or with none every object of the collected list as added (schemas checked).
+    private int WriteDocument(ref byte[] payload, WorldChanges? changes, ETrackChange filter, uint channel)
+    {
         try
         {
             var flags = channel == FieldsInfoBinaryExtensions.AllChannels ? 0 : (int)(channel & 0xFF);
             _writer.StartArray("c");
-            foreach (var change in changes.Items)
+            if (changes is null)
             {
-                switch (change.Type)
+                var schemas = new WorldSerializer.SchemaLookup(_typeRegistry);
+                foreach (var obj in _objectsAddedCache)
                 {
-                    case Change.EType.Added when (filter & ETrackChange.Added) != 0:
-                        WriteObj(change.Object?.Id ?? 0, Change.EType.Added, channel);
-                        flags |= (int)ETrafficFlags.Added;
-                        break;
-                    case Change.EType.Updated when (filter & ETrackChange.Updated) != 0:
-                        WriteObj(change.Object?.Id ?? 0, Change.EType.Updated, channel);
-                        flags |= (int)ETrafficFlags.Updated;
-                        break;
-                    case Change.EType.Destroyed when (filter & ETrackChange.Destroyed) != 0:
-                        WriteObj(change.Id, Change.EType.Destroyed, FieldsInfoBinaryExtensions.AllChannels);
-                        flags |= (int)ETrafficFlags.Destroyed;
-                        break;
-                    case Change.EType.Finalized when (filter & ETrackChange.Finalized) != 0:
-                        WriteObj(change.Id, Change.EType.Finalized, FieldsInfoBinaryExtensions.AllChannels);
-                        flags |= (int)ETrafficFlags.Finalized;
-                        break;
-                    case Change.EType.Added or Change.EType.Updated or Change.EType.Destroyed or Change.EType.Finalized:
-                        break;
-                    default:
-                        throw new NotImplementedException("The JSON form carries no " + change.Type + " entries");
+                    WriteRecord(obj.Id, obj, schemas.Of(obj)!, Change.EType.Added, channel);
+                    flags |= (int)ETrafficFlags.Added;
                 }
+            }
+            else
+            {
+                WriteChanges(changes, filter, channel, ref flags);
             }
 
             _writer.EndArray();
@@ -241,6 +260,36 @@ public sealed partial class WorldSerializerJson
         }
     }
 
+    private void WriteChanges(WorldChanges changes, ETrackChange filter, uint channel, ref int flags)
+    {
+        foreach (var change in changes.Items)
+        {
+            switch (change.Type)
+            {
+                case Change.EType.Added when (filter & ETrackChange.Added) != 0:
+                    WriteObj(change.Object?.Id ?? 0, Change.EType.Added, channel);
+                    flags |= (int)ETrafficFlags.Added;
+                    break;
+                case Change.EType.Updated when (filter & ETrackChange.Updated) != 0:
+                    WriteObj(change.Object?.Id ?? 0, Change.EType.Updated, channel);
+                    flags |= (int)ETrafficFlags.Updated;
+                    break;
+                case Change.EType.Destroyed when (filter & ETrackChange.Destroyed) != 0:
+                    WriteObj(change.Id, Change.EType.Destroyed, FieldsInfoBinaryExtensions.AllChannels);
+                    flags |= (int)ETrafficFlags.Destroyed;
+                    break;
+                case Change.EType.Finalized when (filter & ETrackChange.Finalized) != 0:
+                    WriteObj(change.Id, Change.EType.Finalized, FieldsInfoBinaryExtensions.AllChannels);
+                    flags |= (int)ETrafficFlags.Finalized;
+                    break;
+                case Change.EType.Added or Change.EType.Updated or Change.EType.Destroyed or Change.EType.Finalized:
+                    break;
+                default:
+                    throw new NotImplementedException("The JSON form carries no " + change.Type + " entries");
+            }
+        }
+    }
+
     /// <summary>Writes one record: "A" and "U" with the object's fields of <paramref name="channel"/> (nothing when the object is gone or has no schema), "D" and "F" with the header only.</summary>
     /// <exception cref="WorldSerializerBufferOverflowException">The record is longer than <see cref="ObjectMaxWrittenSize"/>.</exception>
     public void WriteObj(uint objId, Change.EType op, uint channel)
@@ -257,6 +306,11 @@ public sealed partial class WorldSerializerJson
             return;
         }
 
+        WriteRecord(objId, obj, info, op, channel);
+    }
+
+    private void WriteRecord(uint objId, WorldObject obj, FieldsInfo info, Change.EType op, uint channel)
+    {
         var start = _writer.Position;
         _writer.Start(objId, Operations[(int)op], info.Crc);
         info.Serialize(obj, _writer, channel);

@@ -251,6 +251,14 @@ public sealed partial class WorldSerializer
         _compressor.Parse(payload, _reader.Position, count);
         _reader.Shift(kindsSize);
 
+        // Each head takes at least four bytes, so the room made is bounded by the packet.
+        var heads = Math.Min(count, _reader.Remaining / 4);
+        _pendingAdded.EnsureCapacity(heads);
+        if (_changeCache.Capacity < heads)
+        {
+            _changeCache.Capacity = heads;
+        }
+
         var r = ReadHeads(count, step);
         if (r != EPacketResult.Ok)
         {
@@ -491,6 +499,7 @@ public sealed partial class WorldSerializer
             _snapshots?.Reset();
         }
 
+        ReserveAdded();
         var invalidateCrc = false;
         var rootLoaded = false;
         for (var i = 0; i < _changeCache.Count; i++)
@@ -623,6 +632,31 @@ public sealed partial class WorldSerializer
         }
 
         _world.FinishUpdate(Math.Max(step, _world.Step), _objectsAdded);
+    }
+
+    // Room for the packet's added objects in the world's maps, made once before they go in.
+    private void ReserveAdded()
+    {
+        var added = 0;
+        for (var i = 0; i < _changeCache.Count; i++)
+        {
+            if (_changeCache[i].Type == Change.EType.Added)
+            {
+                added++;
+            }
+        }
+
+        if (added < 2)
+        {
+            return;
+        }
+
+        var total = _world.Objects.Count + added;
+        _world.ReserveObjects(total);
+        _snapshots?.EnsureCapacity(total);
+        _objReferences?.EnsureCapacity(total);
+        _updateSteps?.EnsureCapacity(total);
+        _objectsAdded.EnsureCapacity(added);
     }
 
     // The changes as they happen on this side, in packet order; done before the world changes.

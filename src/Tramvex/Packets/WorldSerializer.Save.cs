@@ -224,6 +224,84 @@ public sealed partial class WorldSerializer
         }
     }
 
+    /// <summary>
+    /// The packet of every live object as added, in ascending id order, all channels, at the world's step: the bytes
+    /// <see cref="Resync"/> and <see cref="SaveChanges(ref byte[], WorldChanges, ETrackChange, uint)"/> make together, written
+    /// straight from the objects without snapshots or a change set.
+    /// </summary>
+    /// <returns>The size; 0 (logged) when an object's class has no schema.</returns>
+    internal int SaveWholeWorld(ref byte[] payload)
+    {
+        RequireSnapshots();
+        var objects = _resyncCache;
+        objects.Clear();
+        _objReferences?.Clear();
+        try
+        {
+            CollectLiveById(_world.Objects, objects);
+            if (objects.Count > MaxEntries)
+            {
+                throw new InvalidOperationException(Format("Changes count overflow (count={0})", objects.Count));
+            }
+
+            _writer.Reset();
+            _writerHeader.Reset();
+            _compressor.Reset();
+            var schemas = new SchemaLookup(_typeRegistry);
+            foreach (var obj in objects)
+            {
+                if (schemas.Of(obj) is not { } info)
+                {
+                    LogError("Type not found (type='" + obj.GetType().FullName + "')");
+                    return 0;
+                }
+
+                _objReferences?[obj.Id] = obj;
+                _compressor.Add(EChange.Added);
+                _writer.Write(obj.Id);
+                _writer.Write(info.Crc);
+                _changeCache.AddChecked().Set(Change.EType.Added, obj.Id, obj, info, null, null);
+            }
+
+            for (var i = 0; i < _changeCache.Count; i++)
+            {
+                ref var entry = ref _changeCache[i];
+                var start = _writer.Position;
+                entry.Info!.Serialize(entry.Obj!, _writer);
+                var size = _writer.Position - start;
+                if (size > ObjectMaxAddSize)
+                {
+                    throw new WorldSerializerBufferOverflowException(entry.Info, entry.Id, size, ObjectMaxAddSize, "Added");
+                }
+
+                _statsSerialization?.OnAdd(entry.Info!.Type, size);
+            }
+
+            _writerHeader.Write(_world.Step);
+            _writerHeader.Write((ushort)_compressor.Count);
+            _writerHeader.Write((byte)(objects.Count > 0 ? ETrafficFlags.Added : ETrafficFlags.None));
+            _writerHeader.WriteBytesRaw(_compressor.Data);
+            var headerSize = _writerHeader.Position;
+            var total = headerSize + _writer.Position;
+            if (payload is null || payload.Length < total)
+            {
+                payload = new byte[total];
+            }
+
+            _writerHeader.Data.AsSpan(0, headerSize).CopyTo(payload);
+            _writer.Data.AsSpan(0, _writer.Position).CopyTo(payload.AsSpan(headerSize));
+            return total;
+        }
+        finally
+        {
+            objects.Clear();
+            ClearBuffer(_changeCache);
+            _writer.Reset();
+            _writerHeader.Reset();
+            _compressor.Reset();
+        }
+    }
+
     private static void ClearBuffer(Platform.Containers.CachedBuffer<ApplyOperation> buffer)
     {
         for (var i = 0; i < buffer.Count; i++)

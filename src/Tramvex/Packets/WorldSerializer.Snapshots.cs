@@ -64,15 +64,7 @@ public sealed partial class WorldSerializer
         _objReferences?.Clear();
         var objects = _resyncCache;
         objects.Clear();
-        foreach (var reference in _world.Objects.Values)
-        {
-            if (reference.TryGetTarget(out var obj))
-            {
-                objects.Add(obj);
-            }
-        }
-
-        SortByIdInPlace(objects);
+        CollectLiveById(_world.Objects, objects);
         var count = objects.Count;
         try
         {

@@ -161,6 +161,20 @@ public sealed partial class WorldSerializer
     /// <summary>Orders two objects by ascending id.</summary>
     public static int SortById(WorldObject? x, WorldObject? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
 
+    /// <summary>The live objects of <paramref name="objects"/> appended to <paramref name="into"/>, which then holds them in ascending id order.</summary>
+    internal static void CollectLiveById(IReadOnlyDictionary<uint, WeakReference<WorldObject>> objects, List<WorldObject> into)
+    {
+        foreach (var reference in objects.Values)
+        {
+            if (reference.TryGetTarget(out var obj))
+            {
+                into.Add(obj);
+            }
+        }
+
+        SortByIdInPlace(into);
+    }
+
     /// <summary>Sorts live objects by ascending id; a list already in that order (the usual case) is only checked.</summary>
     internal static void SortByIdInPlace(List<WorldObject> objects)
     {

@@ -11,9 +11,10 @@ public sealed partial class WorldSnapshots
         public const uint DirtyFlag = 1;
         public const uint RemovedFlag = 2;
 
-        private readonly int[][] _offsets = [[], []];
-        private readonly byte[][] _contents = [[], []];
-        private readonly int[] _sizes = [-1, -1];
+        // Both contents live in the object itself: a whole-world load makes one snapshot per object.
+        private Two<int[]> _offsets;
+        private Two<byte[]> _contents;
+        private Two<int> _sizes;
         private uint _crc;
         private uint _id;
         private uint _index;
@@ -21,6 +22,13 @@ public sealed partial class WorldSnapshots
         private FieldsInfo? _info;
         private int _selector;
         private uint _stepLast = uint.MaxValue;
+
+        public WorldObjectSnapshot()
+        {
+            _offsets[0] = _offsets[1] = [];
+            _contents[0] = _contents[1] = [];
+            _sizes[0] = _sizes[1] = -1;
+        }
 
         public uint Crc => _crc;
 
@@ -214,5 +222,11 @@ public sealed partial class WorldSnapshots
             _crc = size <= 0 ? 0 : Crc32Slice16.Compute(_contents[latest].AsSpan(0, size));
             _flags &= ~DirtyFlag;
         }
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(2)]
+    private struct Two<T>
+    {
+        private T _first;
     }
 }

@@ -31,6 +31,13 @@ public sealed partial class WorldSnapshots
 
     public IReadOnlyDictionary<uint, WeakReference<WorldObject>> Objects => _objects;
 
+    /// <summary>Makes room for <paramref name="count"/> snapshots in all.</summary>
+    public void EnsureCapacity(int count)
+    {
+        _index.EnsureCapacity(count);
+        _active.EnsureCapacity(count);
+    }
+
     public int Count => _active.Count;
 
     public int Size
@@ -89,6 +96,13 @@ public sealed partial class WorldSnapshots
         var snapshot = _pool.Items[slot];
         snapshot.Set(objId, info, (uint)slot);
         _index.Add(objId, snapshot);
+        if (_active.Count == 0 || _pool.Items[_active[^1]].Id < objId)
+        {
+            // Ids mostly arrive ascending (resyncs and loads go in id order).
+            _active.Add(slot);
+            return snapshot;
+        }
+
         var position = _active.BinarySearch(slot, _snapshotsComparer);
         _active.Insert(position < 0 ? ~position : position, slot);
         return snapshot;

@@ -14,6 +14,9 @@ internal static class CompiledFieldWalk
     private static readonly Dictionary<MethodInfo, (string Full, string Half, Type Parameter)> _writes = BuildWrites();
     private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads();
 
+    // Accessor functions the JSON walk replaces by one member call, with the widening of the field's value.
+    private static readonly Dictionary<MethodInfo, (MethodInfo Method, OpCode? Widen)> _jsonMembers = BuildJsonMembers();
+
     private static readonly MethodInfo _writeField = typeof(CompiledFieldWalk).GetMethod(nameof(WriteField), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo _fieldOfMeta = typeof(FieldMetaInfo).GetProperty(nameof(FieldMetaInfo.Field))!.GetMethod!;
     private static readonly FieldInfo _currentField = typeof(ISerializer).GetField(nameof(ISerializer.Field))!;
@@ -65,7 +68,26 @@ internal static class CompiledFieldWalk
                 il.Emit(OpCodes.Stfld, _currentField);
             }
 
-            if (_writes.TryGetValue(field.Write.Method, out var calls)
+            if (writerType == typeof(SerializerJson) && _jsonMembers.TryGetValue(field.Write.Method, out var member))
+            {
+                // Straight to the member: its name text is made once here.
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldstr, "\"" + field.Field.Name + "\":");
+                LoadOwner(il, info.Type);
+                il.Emit(OpCodes.Ldfld, field.Field);
+                if (member.Method.GetParameters()[1].ParameterType == typeof(WorldObject) && !typeof(WorldObject).IsAssignableFrom(field.Field.FieldType))
+                {
+                    il.Emit(OpCodes.Castclass, typeof(WorldObject));
+                }
+
+                if (member.Widen is { } widen)
+                {
+                    il.Emit(widen);
+                }
+
+                il.Emit(OpCodes.Call, member.Method);
+            }
+            else if (_writes.TryGetValue(field.Write.Method, out var calls)
                 && writerType.GetMethod(field.UseFullPrecision ? calls.Full : calls.Half, [calls.Parameter]) is { } direct)
             {
                 il.Emit(OpCodes.Ldarg_2);
@@ -185,6 +207,26 @@ internal static class CompiledFieldWalk
         Add(nameof(SerializerWrapper.WriteEngineVector2), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(System.Numerics.Vector2));
         Add(nameof(SerializerWrapper.WriteEngineVector3), nameof(ISerializer.WriteAsSingle), nameof(ISerializer.WriteAsHalf), typeof(System.Numerics.Vector3));
         return map;
+    }
+
+    private static Dictionary<MethodInfo, (MethodInfo, OpCode?)> BuildJsonMembers()
+    {
+        var flags = BindingFlags.NonPublic | BindingFlags.Instance;
+        var number = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(long)])!;
+        var text = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(string)])!;
+        var reference = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(WorldObject)])!;
+        MethodInfo Accessor(string name) => typeof(SerializerWrapper).GetMethod(name)!;
+        return new Dictionary<MethodInfo, (MethodInfo, OpCode?)>
+        {
+            [Accessor(nameof(SerializerWrapper.WriteByte))] = (number, OpCodes.Conv_U8),
+            [Accessor(nameof(SerializerWrapper.WriteInt16))] = (number, OpCodes.Conv_I8),
+            [Accessor(nameof(SerializerWrapper.WriteInt32))] = (number, OpCodes.Conv_I8),
+            [Accessor(nameof(SerializerWrapper.WriteUInt32))] = (number, OpCodes.Conv_U8),
+            [Accessor(nameof(SerializerWrapper.WriteInt64))] = (number, null),
+            [Accessor(nameof(SerializerWrapper.WriteUInt64))] = (number, null),
+            [Accessor(nameof(SerializerWrapper.WriteString))] = (text, null),
+            [Accessor(nameof(SerializerWrapper.WriteObject))] = (reference, null),
+        };
     }
 
     // Accessor functions that read one value and store it unchecked.

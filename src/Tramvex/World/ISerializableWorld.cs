@@ -21,4 +21,9 @@ public abstract class ISerializableWorld : IBaseWorld
 
     /// <summary>Removes an object by id.</summary>
     public abstract void OnDestroy(uint objId);
+
+    /// <summary>Makes room for <paramref name="count"/> objects in all, before a packet adds many.</summary>
+    internal virtual void ReserveObjects(int count)
+    {
+    }
 }

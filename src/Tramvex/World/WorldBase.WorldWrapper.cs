@@ -68,6 +68,8 @@ public partial class WorldBase
 
         public void OnDestroy(uint id) => _objs.OnDestroy(id, IsWritable);
 
+        public void ReserveObjects(int count) => _objs.EnsureCapacity(count);
+
         /// <summary>Empties object map, change queue and command registrations; the root goes and ids restart.</summary>
         public void Clear()
         {

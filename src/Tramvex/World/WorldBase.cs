@@ -92,5 +92,7 @@ public partial class WorldBase : ISerializableWorld
 
     public override void OnDestroy(uint objId) => _wrapper.OnDestroy(objId);
 
+    internal override void ReserveObjects(int count) => _wrapper.ReserveObjects(count);
+
     public override void FinishUpdate(uint step, IReadOnlyList<WorldObject> added) => _wrapper.FinishUpdate(step, added);
 }

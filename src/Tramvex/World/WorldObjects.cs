@@ -44,6 +44,9 @@ public sealed class WorldObjects
 
     public bool Remove(uint id) => _objects.Remove(id);
 
+    /// <summary>Makes room for <paramref name="count"/> objects in all.</summary>
+    public void EnsureCapacity(int count) => _objects.EnsureCapacity(count);
+
     public bool TryGetObject(uint objId, [NotNullWhen(true)] out WorldObject? obj)
     {
         if (_objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj))

@@ -26,6 +26,9 @@ public sealed class AutoPlayRunTests : IDisposable
     public AutoPlayRunTests()
     {
         _game = new GameProcess(_folder.Path);
+
+        // A phone held upright, as the game is played: the battle's units are on the screen.
+        _game.Host.Headless.SetScreenSize(1080, 1920);
         ScreenFader.Register();
         GameSceneDefaults.ViewContentSource = _ => Task.FromResult(ShippedContent.Set);
         GameScene.Register(_game.Host, services: new MetaSceneServices
@@ -71,6 +74,40 @@ public sealed class AutoPlayRunTests : IDisposable
 
     private bool Completed(string scenario) => Messages.Contains("Scenario completed (name='" + scenario + "')");
 
+    private void RunUntil(Func<bool> condition)
+    {
+        try
+        {
+            _game.Host.RunUntil(condition, MaxFrames);
+        }
+        catch (TimeoutException)
+        {
+            // Where the run stood helps more than the time-out alone.
+            var stack = MetaStarter.Find()!.Context!.Stack;
+            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + "\n"
+                + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy)) + "\n"
+                + string.Join("\n", Messages.TakeLast(20)));
+        }
+    }
+
+    [Fact]
+    public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights()
+    {
+        StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
+        var root = _game.Client.WorldMeta.Root!;
+
+        Assert.Equal("autoplay: done", _commands.Execute("autoplay full 8 1"));
+        var runner = AutoPlayRunner.Instance!;
+        RunUntil(() => runner.BattlesPlayed >= 3);
+
+        Assert.False(root.NeedTutorialBattle);
+        Assert.True(root.Nights.CurrentNight >= 1, "night " + root.Nights.CurrentNight);
+        Assert.Equal(1, root.Nights.Frequencies[0].Retries);
+        Assert.Contains(Messages, m => m.Contains("kind=Tutorial0", StringComparison.Ordinal));
+        Assert.True(runner.IsRunning);
+        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
+    }
+
     [Fact]
     public void AutoplayBattle_PlaysOneBattleThroughTheScreens_AndLogsItsCompletion()
     {
@@ -80,16 +117,7 @@ public sealed class AutoPlayRunTests : IDisposable
         Assert.Equal("autoplay: done", _commands.Execute("autoplay battle 8 1"));
         var runner = AutoPlayRunner.Instance!;
         Assert.True(runner.IsRunning);
-        try
-        {
-            _game.Host.RunUntil(() => Completed("battle"), MaxFrames);
-        }
-        catch (TimeoutException)
-        {
-            var stack = MetaStarter.Find()!.Context!.Stack;
-            var info = "activity=" + runner.Activity + " stage=" + stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>()?.Stage;
-            Assert.Fail(info + "\n" + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy + " ready=" + (p.Panel as Tolvane.Client.UI.Panels.Panel)?.IsReady + " inter=" + p.Controller.IsInteractable)) + "\n" + string.Join("\n", _log.Texts(Core.Log.ELogLevel.Error).Concat(_log.Texts(Core.Log.ELogLevel.Warning))));
-        }
+        RunUntil(() => Completed("battle"));
 
         Assert.True(Completed("battle"), string.Join("\n", Messages.TakeLast(30)));
         Assert.False(runner.IsRunning);

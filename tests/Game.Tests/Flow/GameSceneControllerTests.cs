@@ -1,16 +1,23 @@
 using Platform.Localization;
 using Platform.Logic;
+using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Game.Analytics;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Data;
 using Tolvane.Meta.Logic;
+using Tolvane.Services.Analytics;
 
 namespace Tolvane.Game.Tests.Flow;
 
@@ -42,10 +49,11 @@ public sealed class GameSceneControllerTests : IDisposable
         _folder.Dispose();
     }
 
-    private GameSceneController Start(ETutorialMode mode, GameSceneAssets? assets = null)
+    private GameSceneController Start(ETutorialMode mode, GameSceneAssets? assets = null, Action<IMetaClient>? prepare = null)
     {
         PheldricMeta.TutorialMode = mode;
         _game.LoadAndLogin();
+        prepare?.Invoke(_game.Client);
         GameSceneController? controller = null;
         var services = new MetaSceneServices
         {
@@ -121,6 +129,27 @@ public sealed class GameSceneControllerTests : IDisposable
     }
 
     [Fact]
+    public void HeroesTab_OpensTheHeroesScreenWithTheShippedHeroes_AndTheTowerTabGoesBack()
+    {
+        var controller = Start(ETutorialMode.Disabled);
+        _game.Host.RunFrames(5);
+
+        controller.StatusPanel!.SetTab(MainNavigationTabsDecorator.ETab.Heroes, true);
+        _game.Host.RunUntil(() => controller.CurrentPanel is UnitsPanel { IsReady: true }, 600);
+
+        var heroes = Assert.IsType<UnitsPanel>(controller.CurrentPanel);
+        var slots = _game.Client.WorldMeta.Root!.Slots;
+        Assert.Equal(slots.UnitBySlot.Count(p => p.Value is not null), heroes.DeployedUnitsDecorators.Count);
+        Assert.All(heroes.DeployedUnitsDecorators.Values, c => Assert.NotNull(c.ViewData));
+        Assert.All(heroes.DeployedUnitsDecorators.Values, c => Assert.NotNull(c.PortraitImg!.Sprite));
+
+        controller.StatusPanel.SetTab(MainNavigationTabsDecorator.ETab.Tower, true);
+        _game.Host.RunFrames(30);
+        Assert.IsType<MainPanel>(controller.CurrentPanel);
+        Assert.False(heroes.IsAlive);
+    }
+
+    [Fact]
     public void ABattleWhoseAssetsFail_ReturnsToTheMainScreen_WithAPopup()
     {
         var assets = new GameSceneAssets { LoadBattleController = (_, _) => Task.FromResult<BattleController?>(null) };
@@ -137,5 +166,113 @@ public sealed class GameSceneControllerTests : IDisposable
         Assert.IsType<MainPanel>(controller.CurrentPanel);
         Assert.NotNull(controller.StatusPanel);
         Assert.Equal(GameSceneController.BattleFailedText.ToString(), _popup.Last?.Message);
+    }
+
+    [Fact]
+    public void TheTutorialBattle_SendsItsStart_IsWonByItsWaves_AndTheMetaFollowsWithoutAnotherTutorial()
+    {
+        // The game's continuations resume on the host's thread context, as in the game.
+        using var scope = _game.Host.Enter();
+        RecordingSender.Instance.Events.Clear();
+        var controller = Start(ETutorialMode.Enabled);
+        var victory = PlayUntil<VictoryPanel>(controller);
+
+        var started = RecordingSender.Instance.Events.OfType<Progression>().Where(e => e.Environment == "tutorial").ToList();
+        Assert.Equal([("0_start", EProgressionEventState.Started)], started.Select(e => (e.Step, e.State)));
+        var battle = controller.Battle!.BattleLogic!;
+        Assert.Equal(battle.BattleParameters.NightData!.Waves!.Count, battle.Statistics.WavesSurvived);
+        Assert.False(_game.Client.WorldMeta.Root!.NeedTutorialBattle);
+
+        victory.BtnContinue!.OnClick.Invoke();
+        _game.Host.RunUntil(() => controller.CurrentPanel is MainPanel, 1200);
+        Assert.False(controller.IsInBattle);
+        Assert.NotNull(controller.StatusPanel);
+        Assert.Equal(1, Count("kind=Tutorial0"));
+    }
+
+    [Fact]
+    public void WithTheTutorialOff_TheMainScreensBattle_IsARegularNightWithItsBanner()
+    {
+        // The game's continuations resume on the host's thread context, as in the game.
+        using var scope = _game.Host.Enter();
+        var controller = Start(ETutorialMode.Disabled);
+        _game.Host.RunFrames(5);
+        Assert.True(_game.Client.WorldMeta.Root!.NeedTutorialBattle);
+
+        _ = controller.StartBattle();
+        _game.Host.RunUntil(() => controller.Context!.Stack.GetPanel<NightCounterPanel>() is not null, 600);
+        _game.Host.RunUntil(() => controller.Battle?.BattleLogic is not null, 1200);
+
+        var parameters = controller.Battle!.BattleLogic!.BattleParameters;
+        Assert.Equal(EBattleKind.Regular, parameters.Kind);
+        Assert.Same(_game.Client.WorldMeta.Root!.Nights.CurrentNightData, parameters.NightData);
+        Assert.NotSame(_game.Client.MetaData.Root.TutorialBattle0, parameters.NightData);
+        Assert.Equal(0, Count("kind=Tutorial0"));
+    }
+
+    [Fact]
+    public void BuyingTheLastAffordableUpgrade_StartsTheSunsetOnce_AndLaterChangesDoNotRestartIt()
+    {
+        // The game's continuations resume on the host's thread context, as in the game.
+        using var scope = _game.Host.Enter();
+        var controller = Start(ETutorialMode.Disabled, prepare: client => client.DebugGiveResources(ECurrency.Soft, 200));
+        _game.Host.RunFrames(5);
+        var root = _game.Client.WorldMeta.Root!;
+        Assert.True(root.HaveUpgrades);
+        Assert.False(controller.IsEveningTransitionStarted);
+
+        Assert.True(_game.Run(_game.Client.UpgradeTowerFloor(ETowerFloor.Core)));
+        _game.Host.RunFrames(5);
+        Assert.False(root.HaveUpgrades);
+        Assert.True(controller.IsEveningTransitionStarted);
+        Assert.Equal(1, Count("No upgrades, night is coming"));
+
+        _game.Client.DebugGiveResources(ECurrency.Soft, 10);
+        _game.Host.RunFrames(5);
+        Assert.Equal(1, Count("No upgrades, night is coming"));
+    }
+
+    [Fact]
+    public void TheDangerWaveAccent_ShowsTheBattlePanelsAlert_AndWaitsForIt_ButGoesOnAtOnceOutsideABattle()
+    {
+        // The game's continuations resume on the host's thread context, as in the game.
+        using var scope = _game.Host.Enter();
+        var controller = Start(ETutorialMode.Disabled);
+        _game.Host.RunFrames(5);
+        Assert.True(controller.ShowDangerWave().IsCompletedSuccessfully);
+
+        _ = controller.StartBattle();
+        _game.Host.RunUntil(() => controller.Battle?.State == BattleController.EState.Battle, 1200);
+        var panel = controller.Battle!.BattleViewController!.BattlePanel!;
+        var alert = controller.ShowDangerWave();
+
+        var alerts = new List<WaveAlertDecorator>();
+        panel.AlertContainer!.SceneObject.GetComponentsInChildren(alerts, includeInactive: false);
+        var shown = Assert.Single(alerts);
+        Assert.Equal(BattleNotifications.WaveIncomingKey.ToString(), shown.Text!.Text);
+        Assert.False(alert.IsCompleted);
+        _game.Host.RunUntil(alert, 600);
+        Assert.True(alert.IsCompletedSuccessfully);
+    }
+
+    // Plays the battle as a player who takes the first card of every choice, until the end screen of type T shows.
+    private T PlayUntil<T>(GameSceneController controller)
+        where T : EndBattlePanel
+    {
+        _game.Host.RunUntil(() =>
+        {
+            if (_game.Host.FindObjectOfType<SkillUnlockedPanel>() is { IsAlive: true } unlocked)
+            {
+                unlocked.Dispose();
+            }
+
+            if (_game.Host.FindObjectOfType<SelectPowerUpPanel>() is { IsAlive: true, IsSelecting: false, PowerUpDecorators.Count: > 0 } choice)
+            {
+                choice.OnSelectCard(0);
+            }
+
+            return controller.Context!.Stack.GetPanel<T>() is not null;
+        }, 6000);
+        return controller.Context!.Stack.GetPanel<T>() ?? throw new InvalidOperationException(typeof(T).Name + " never showed.");
     }
 }

@@ -20,6 +20,9 @@ internal sealed class LocalMetaClient : IMetaClient
 
     public List<string> Calls { get; } = [];
 
+    /// <summary>When set, the hero operations (slot upgrade, slot replacement, unlock) run on the root; else they are refused.</summary>
+    public bool ApplyHeroOperations { get; set; }
+
     public IResourceManager<DataRoot> MetaData => throw new NotSupportedException();
 
     public IResourceManager<BattleData> BattleData => throw new NotSupportedException();
@@ -44,11 +47,12 @@ internal sealed class LocalMetaClient : IMetaClient
         return Record("Tutorial " + flag + (reset ? " reset" : ""), true);
     }
 
-    public Task<bool> UpgradeHeroSlot(int slotId) => Record("UpgradeSlot " + slotId, false);
+    public Task<bool> UpgradeHeroSlot(int slotId) => Record("UpgradeSlot " + slotId, ApplyHeroOperations && Root.UpgradeHeroSlot(slotId));
 
-    public Task<bool> ReplaceUnitInSlot(int slotId, UnitMetaData? hero) => Record("Replace " + slotId + " " + hero?.Name, false);
+    public Task<bool> ReplaceUnitInSlot(int slotId, UnitMetaData? hero) =>
+        Record("Replace " + slotId + " " + hero?.Name, ApplyHeroOperations && Root.ReplaceUnitInSlot(slotId, hero));
 
-    public Task<bool> UnlockUnit(UnitMetaData unit) => Record("Unlock " + unit.Name, false);
+    public Task<bool> UnlockUnit(UnitMetaData unit) => Record("Unlock " + unit.Name, ApplyHeroOperations && Root.UnlockUnit(unit));
 
     public Task<bool> FinishNight(NightData? data, EBattleResult finishResult, List<PriceEntry>? rewards) => Record("FinishNight " + finishResult, false);
 

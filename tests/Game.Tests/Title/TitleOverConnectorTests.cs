@@ -72,7 +72,7 @@ public sealed class TitleOverConnectorTests : IDisposable
             SetAnalyticsUserId = _ => { },
         };
         TitleScene.Register(game.Host.Scenes, services);
-        GameScenePlaceholder.Register(game.Host.Scenes);
+        StandInGameScene.Register(game.Host.Scenes);
         Assert.True(game.Run(AsyncSceneLoader.Start(TitlePanel.SceneName, false)));
     }
 

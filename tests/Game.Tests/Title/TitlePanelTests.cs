@@ -53,7 +53,7 @@ public sealed class TitlePanelTests : IDisposable
             IsNetworkReachable = () => _isReachable,
         };
         TitleScene.Register(_host.Scenes, _services);
-        GameScenePlaceholder.Register(_host.Scenes);
+        StandInGameScene.Register(_host.Scenes);
         _host.Scenes.SceneLoaded += (scene, _) => _loads.Add((scene.Name, ScreenFader.Instance?.Alpha ?? -1f));
     }
 

@@ -41,7 +41,7 @@ public sealed class TitleScreenshotTests : IDisposable
         var meta = new HeldBackend(login.Task);
         var services = new TitleServices(meta, new CanvasPopup(), new RecordingSupport()) { SetAnalyticsUserId = _ => { } };
         TitleScene.Register(host.Scenes, services);
-        GameScenePlaceholder.Register(host.Scenes);
+        StandInGameScene.Register(host.Scenes);
         var loads = new List<(string Scene, float Alpha)>();
         host.Scenes.SceneLoaded += (scene, _) => loads.Add((scene.Name, ScreenFader.Instance?.Alpha ?? -1f));
 

@@ -125,6 +125,22 @@ public sealed class DayNightControllerTests : IDisposable
     }
 
     [Fact]
+    public void WhileScaledTimeStands_ATimedSwitchStillEnds_ButTheNightGlideWaits()
+    {
+        _controller.Toggle(EState.Moonrise);
+        _controller.SetNightProgress(1f);
+        _host.SetTimeScale(0f);
+        Step(2);
+        Assert.Equal(0.8f, _controller.ProgressCurrent, 3); // a paused battle holds its night
+
+        var moonset = _controller.Toggle(EState.Moonset, new SwitchInfo(1f));
+        Step(1.1);
+
+        Assert.True(Outcome(moonset));
+        Assert.Equal(0.1f, _controller.ProgressCurrent, 3);
+    }
+
+    [Fact]
     public void Profiles_GetEachNewValueOnce()
     {
         _controller.Toggle(EState.Noon);

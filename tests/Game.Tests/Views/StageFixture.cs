@@ -21,7 +21,8 @@ public sealed class ManualTimer : ITimer
 /// <summary>A meta root with the four floor kinds (free to build, 60 s each) and only the core built, and its world updater.</summary>
 public sealed class MetaModel
 {
-    public MetaModel()
+    /// <param name="configure">Changes the static data before the root is made from it (heroes and slots, say).</param>
+    public MetaModel(Action<DataRoot>? configure = null)
     {
         Data = new DataRoot
         {
@@ -29,6 +30,7 @@ public sealed class MetaModel
             TowerFloorFastUpgradeCurrency = ECurrency.Hard,
             DefaultTowerFloors = [ETowerFloor.Core],
         };
+        configure?.Invoke(Data);
         World = new World<Root>();
         Root = World.Root!;
         Root.Construct("player-1", 42, Data, Timer);
@@ -68,8 +70,9 @@ public sealed class StageFixture : IDisposable
 {
     private readonly HostScope _scope;
 
-    public StageFixture(bool setup = true, int width = 540, int height = 960)
+    public StageFixture(bool setup = true, int width = 540, int height = 960, Action<DataRoot>? data = null)
     {
+        Meta = new MetaModel(data);
         Host = new HeadlessHost();
         Host.Headless.SetScreenSize(width, height);
         Host.Start();
@@ -84,7 +87,7 @@ public sealed class StageFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public MetaModel Meta { get; } = new();
+    public MetaModel Meta { get; }
 
     public Root Root => Meta.Root;
 

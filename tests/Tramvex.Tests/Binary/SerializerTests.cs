@@ -26,6 +26,7 @@ public class SerializerTests
         { "empty text", w => w.Write(string.Empty), "0000" },
         { "absent text", w => w.Write((string?)null), "FFFF" },
         { "utf8 text", w => w.Write("é"), "0200C3A9" },
+        { "lone surrogate", w => w.Write("a\ud800"), "040061EFBFBD" },
         { "guid", w => w.Write(new Guid("00112233-4455-6677-8899-aabbccddeeff")), "33221100554477668899AABBCCDDEEFF" },
         { "absent object", w => w.Write((WorldObject?)null), "00000000" },
         { "absent resource", w => w.Write((Resource?)null), "00000000000000000000000000000000" },
@@ -99,6 +100,59 @@ public class SerializerTests
         _w.WriteList(new List<Unit> { a, b }, typeof(List<Unit>), true);
         var crc = TypeUtils.ComputeTypeCrc(typeof(Unit));
         Assert.Equal("02000000" + "21" + Convert.ToHexString(BitConverter.GetBytes(crc)) + "05000000" + "06000000", BinaryFixture.Hex(_w));
+    }
+
+    [Fact]
+    public void WriteList_AlternatingListTypes_EachKeepsItsHeader_AndAByteEnumListIsRefusedBeforeAnyByte()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            _w.WriteList(new List<int> { 1 }, typeof(List<int>), true);
+            _w.WriteList(new List<string> { "a" }, typeof(List<string>), true);
+        }
+
+        Assert.Equal(string.Concat(Enumerable.Repeat("01000000" + "09" + "01000000" + "01000000" + "12" + "010061", 2)), BinaryFixture.Hex(_w));
+        var before = _w.Length;
+        var refused = Assert.Throws<InvalidCastException>(() => _w.WriteList(new List<EByte> { EByte.B }, typeof(List<EByte>), true));
+        Assert.Equal("Lists of enumerations over Byte have no form", refused.Message);
+        Assert.Equal(before, _w.Length);
+    }
+
+    [Theory]
+    [InlineData(Serializer.MaxStringBytes, 'a', true)]
+    [InlineData(Serializer.MaxStringBytes + 1, 'a', false)]
+    [InlineData(Serializer.MaxStringBytes / 2, 'é', true)]
+    [InlineData((Serializer.MaxStringBytes / 2) + 1, 'é', false)]
+    public void WriteText_AtTheByteLimit_WrittenWhole_AndPastItRefusedWithoutAByte(int length, char unit, bool fits)
+    {
+        var text = new string(unit, length);
+        var writer = _fx.Writer(1 << 17);
+        writer.Write((byte)7);
+
+        var error = Record.Exception(() => writer.Write(text));
+
+        if (fits)
+        {
+            Assert.Null(error);
+            Assert.Equal(1 + 2 + System.Text.Encoding.UTF8.GetByteCount(text), writer.Length);
+        }
+        else
+        {
+            Assert.IsType<ArgumentOutOfRangeException>(error);
+            Assert.Equal(1, writer.Length);
+        }
+    }
+
+    [Fact]
+    public void WriteText_LargerThanTheRoomLeft_RefusedWithoutMovingThePosition()
+    {
+        var writer = _fx.Writer(8);
+        writer.Write(1);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => writer.Write("abc"));
+        Assert.Equal(4, writer.Length);
+        writer.Write("ab");
+        Assert.Equal(8, writer.Length);
     }
 
     [Fact]

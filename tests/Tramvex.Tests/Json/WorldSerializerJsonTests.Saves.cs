@@ -25,6 +25,21 @@ public sealed partial class WorldSerializerJsonTests
         Assert.Equal(FreshBinarySave(world), binary.ToArray());
     }
 
+    [Fact]
+    public void SerializeRoot_ObjectWithoutSchema_BothFormsEmptyAndLogged()
+    {
+        var world = BuildWorld();
+        _ = new StrayObject(world.Stub);
+        using var log = new LogCapture();
+
+        var json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        var binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+
+        Assert.Equal(0, json.Count);
+        Assert.Equal(0, binary.Count);
+        Assert.Equal(2, log.Texts(Core.Log.ELogLevel.Error).Count(t => t.Contains(typeof(StrayObject).FullName!, StringComparison.Ordinal)));
+    }
+
     private string FreshJsonSave(ISerializableWorld world)
     {
         var serializer = new WorldSerializerJson(world, _registry, null);
@@ -44,4 +59,6 @@ public sealed partial class WorldSerializerJsonTests
         var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         return payload.AsSpan(0, size).ToArray();
     }
+
+    private sealed class StrayObject(IWorld world) : WorldObject(world);
 }

@@ -44,13 +44,17 @@ public sealed class CompiledFieldWalkTests
         Assert.Equal(value.Slots, back.Slots);
     }
 
-    [Fact]
-    public void SerializeJson_ChannelZero_WritesTheMembersOfThePlainWalk()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SerializeJson_ChannelZero_WritesTheMembersOfThePlainWalk(bool sample)
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(WalkDerived));
         var info = registry.GetFieldsByType(typeof(WalkDerived))!;
-        var value = WalkDerived.Sample();
+
+        // Zeros and nulls are left out or kept per kind; the text needs escapes.
+        var value = sample ? WalkDerived.Sample() : new WalkDerived { Text = "q\"\\\n\u0001", Hidden = 0 };
         var plain = new SerializerJson(registry.GetFieldsByType, registry.GetCrcByType);
         foreach (var field in info.Fields)
         {
@@ -66,7 +70,7 @@ public sealed class CompiledFieldWalkTests
 
         Assert.Equal(plain.Text, compiled.Text);
         Assert.DoesNotContain("Hidden", compiled.Text, StringComparison.Ordinal);
-        Assert.Contains("\"Text\":\"h", compiled.Text, StringComparison.Ordinal);
+        Assert.Contains(sample ? "\"Text\":\"h" : "\"Text\":\"q\\\"\\\\\\n\\u0001\"", compiled.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
         List<(int Amount, EDamageType Type)>? shown = null;
         foreach (DamageEntry damage in damages)
         {
-            shown ??= [];
+            shown ??= HitBuffers.RentShown();
             if (damage.IsDodge)
             {
                 shown.Add((0, EDamageType.Dodge));
@@ -74,7 +74,12 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
 
         if (shown is not null)
         {
-            pools.ShowDamageComponents.TryAdd(eId).AddDamages(shown);
+            ref ShowDamageComponent show = ref pools.ShowDamageComponents.TryAdd(eId);
+            show.AddDamages(shown);
+            if (!ReferenceEquals(show.Damages, shown))
+            {
+                HitBuffers.Return(shown);
+            }
         }
 
         if (healthChanged)

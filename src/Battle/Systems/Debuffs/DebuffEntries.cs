@@ -18,7 +18,30 @@ internal static class DebuffEntries
             item.Applied = Notify(pools, eId, item.Applied, item.Lifetime <= time, item.SourceId, item.Asset);
         }
 
-        return items.RemoveAll(item => item.Lifetime <= time) > 0 && items.Count == 0;
+        return RemoveWhere(items, static (item, time) => item.Lifetime <= time, time) > 0 && items.Count == 0;
+    }
+
+    /// <summary>Drops the entries <paramref name="ended"/> holds for at <paramref name="time"/>, keeping the others in order; the count dropped.</summary>
+    /// <remarks>As <see cref="List{T}.RemoveAll"/>, without a closure per call.</remarks>
+    public static int RemoveWhere<TItem>(List<TItem> items, Func<TItem, float, bool> ended, float time)
+    {
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            TItem item = items[i];
+            if (!ended(item, time))
+            {
+                items[kept++] = item;
+            }
+        }
+
+        int removed = items.Count - kept;
+        if (removed > 0)
+        {
+            items.RemoveRange(kept, removed);
+        }
+
+        return removed;
     }
 
     private static bool Notify(BattleComponentsPools pools, int eId, bool applied, bool ended, int sourceId, Platform.Logic.AssetReference? asset)

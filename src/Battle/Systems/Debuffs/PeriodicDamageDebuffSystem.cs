@@ -72,7 +72,7 @@ public sealed class PeriodicDamageDebuffSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        if (items.RemoveAll(item => item.Lifetime <= 0) > 0 && items.Count == 0)
+        if (DebuffEntries.RemoveWhere(items, static (item, _) => item.Lifetime <= 0, 0) > 0 && items.Count == 0)
         {
             pools.PeriodicDamageDebuffComponents.Del(eId);
         }

@@ -53,7 +53,7 @@ public sealed class SlowdownDebuffSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        if (items.RemoveAll(item => item.DestroyTime <= time) > 0 && items.Count == 0)
+        if (DebuffEntries.RemoveWhere(items, static (item, time) => item.DestroyTime <= time, time) > 0 && items.Count == 0)
         {
             pools.SlowdownDebuffComponents.Del(eId);
         }

@@ -55,6 +55,7 @@ public static class MainScreenTemplates
         Tower.TowerScreenTemplates.Register(host);
         Settings.SettingsTemplates.Register(host);
         RateUs.RateUsTemplates.Register(host);
+        Units.UnitsScreenTemplates.Register(host);
     }
 
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>

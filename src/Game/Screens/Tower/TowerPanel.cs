@@ -41,6 +41,7 @@ public sealed class TowerPanel : BaseMetaPanel
     private int _currentFloorIndex;
     private TowerFloor? _currentFloor;
     private TowerFloorViewData? _currentAsset;
+    private string? _assetKey;
     private TowerFloors? _towerFloors;
     private ISceneUpdater? _sub;
     private Vector3 _distanceBetweenFloors = DefaultDistanceBetweenFloors;
@@ -213,6 +214,7 @@ public sealed class TowerPanel : BaseMetaPanel
     protected override void HandleDestroyed()
     {
         RemoveOutline();
+        ReleaseViewData();
         if (_sub is not null)
         {
             Context?.Updater.Detach(_sub);
@@ -349,16 +351,24 @@ public sealed class TowerPanel : BaseMetaPanel
         FloorName?.Value = view.Name ?? "";
     }
 
-    private async Task<TowerFloorViewData?> LoadViewData(BaseTowerFloorData data)
+    // One loaded look at a time: the one of the floor shown.
+    private Task<TowerFloorViewData?> LoadViewData(BaseTowerFloorData data)
     {
-        string? key = data.Asset?.RuntimeKey;
-        if (string.IsNullOrEmpty(key) || !Host.Assets.CanLoad(key))
+        ReleaseViewData();
+        return TowerFloorViewLoader.Load(this, data, key =>
         {
-            return TowerViewTemplates.ViewData(data.Type);
-        }
+            ReleaseViewData();
+            _assetKey = key;
+        });
+    }
 
-        string? loaded = await AddressableUtils.LoadAsset(this, key);
-        return loaded is null ? null : AddressableUtils.GetAsset<TowerFloorViewData>(AddressableUtils.CurrentHandle(loaded));
+    private void ReleaseViewData()
+    {
+        if (_assetKey is not null)
+        {
+            AddressableUtils.UnloadAsset(_assetKey);
+            _assetKey = null;
+        }
     }
 
     private void CheckArrowButtons()

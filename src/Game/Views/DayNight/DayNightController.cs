@@ -142,7 +142,8 @@ public sealed class DayNightController : Component, IDayNightController
 
         var toggle = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _toggle = toggle;
-        var anim = CreateAnim(_progressCurrent, target < _progressCurrent ? target + 1f : target, duration, info.Ease);
+        // Timed switches run on unscaled time: a battle that ends paused stops scaled time, and the moonset must still end.
+        var anim = CreateAnim(_progressCurrent, target < _progressCurrent ? target + 1f : target, duration, info.Ease).SetUpdate(true);
         anim.OnComplete(() => EndToggle(toggle, true));
         anim.OnKill(() => EndToggle(toggle, false));
         _anim = anim;

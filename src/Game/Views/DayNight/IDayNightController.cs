@@ -25,7 +25,7 @@ public interface IDayNightController
     void Toggle(EState state);
 
     /// <summary>
-    /// Moves forward on the cycle to the moment over time; the task ends with true when the move completed and with
+    /// Moves forward on the cycle to the moment over unscaled time; the task ends with true when the move completed and with
     /// false when another move or the controller's destruction cut it short.
     /// </summary>
     Task<bool> Toggle(EState state, StateSwitchInfo info);

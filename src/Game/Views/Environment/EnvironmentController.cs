@@ -4,6 +4,7 @@ using Tolvane.Battle;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Tower;
@@ -94,6 +95,9 @@ public sealed class EnvironmentController : Component, IEnvironmentController
             return _damageDigits;
         }
     }
+
+    /// <summary>The pools of the battle's drop views and reward icons; free instances wait under <see cref="PoolRoot"/>.</summary>
+    public GameObjectPools GameObjectPools => field ??= new GameObjectPools(PoolRoot);
 
     public ICameraAccents? CameraAccents { get; set; }
 

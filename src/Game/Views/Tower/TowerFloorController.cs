@@ -120,7 +120,7 @@ public sealed class TowerFloorController : Component
             _uiDecorator?.Setup(metaContext, onClick);
         }
 
-        var viewData = await LoadViewData(data);
+        var viewData = await TowerFloorViewLoader.Load(this, data, key => _asset = key);
         if (!IsAlive || viewData is null)
         {
             return;
@@ -285,30 +285,6 @@ public sealed class TowerFloorController : Component
         TowerFloor.EState.Upgrading => EFloorState.Upgrading,
         _ => EFloorState.Floor,
     };
-
-    private async Task<TowerFloorViewData?> LoadViewData(BaseTowerFloorData data)
-    {
-        string? key = data.Asset?.RuntimeKey;
-        if (string.IsNullOrEmpty(key) || !Host.Assets.CanLoad(key))
-        {
-            return TowerViewTemplates.ViewData(data.Type);
-        }
-
-        string? loaded = await AddressableUtils.LoadAsset(this, key);
-        if (loaded is null)
-        {
-            return null;
-        }
-
-        if (!IsAlive)
-        {
-            AddressableUtils.UnloadAsset(loaded);
-            return null;
-        }
-
-        _asset = loaded;
-        return AddressableUtils.GetAsset<TowerFloorViewData>(AddressableUtils.CurrentHandle(loaded));
-    }
 
     private void PlayTransition(EFloorState old, EFloorState state)
     {

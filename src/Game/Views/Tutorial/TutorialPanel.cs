@@ -38,6 +38,9 @@ public abstract class TutorialPanel : Panel
 
     public TutorialFrameDecorator? Frame { get; set; }
 
+    /// <summary>A rectangle of the overlay laid over a world target's drawn bounds on the screen, which the hole then fits.</summary>
+    public RectTransform? ScreenTarget { get; set; }
+
     public float HoleOffset { get; set; } = DefaultHoleOffset;
 
     public float FrameAdditionalOffset { get; set; } = DefaultFrameAdditionalOffset;
@@ -108,6 +111,32 @@ public abstract class TutorialPanel : Panel
         Frame?.SceneObject.SetActive(false);
         Pointer?.SceneObject.SetActive(false);
     }
+
+    /// <summary>
+    /// Lays <see cref="ScreenTarget"/> over <paramref name="bounds"/> (world space) as the main camera shows them, so
+    /// that a hole fitted to it lies over the drawn target; none without a target rectangle or a camera.
+    /// </summary>
+    protected RectTransform? FitOnScreen(Bounds bounds)
+    {
+        if (ScreenTarget is not { ParentRectTransform: { } parent } target || Host.World.MainCamera is not { } camera)
+        {
+            return null;
+        }
+
+        var height = Host.Screen.Height;
+        var min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), height);
+        var max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), height);
+        var a = parent.InverseTransformPoint(new Vector3(Vector2.Min(min, max), 0f));
+        var b = parent.InverseTransformPoint(new Vector3(Vector2.Max(min, max), 0f));
+        target.AnchorMin = target.AnchorMax = new Vector2(0.5f, 0.5f);
+        target.Pivot = new Vector2(0.5f, 0.5f);
+        target.SizeDelta = new Vector2(b.X - a.X, b.Y - a.Y);
+        target.AnchoredPosition = (new Vector2(a.X + b.X, a.Y + b.Y) / 2f) - parent.Rect.Center;
+        return target;
+    }
+
+    // Screen pixels (origin top-left) to the UI's space (origin bottom-left).
+    private static Vector2 ToUi(Vector2 screen, float height) => new(screen.X, height - screen.Y);
 
     /// <summary>Shows or hides the overlay's root.</summary>
     protected void Show(bool show) => Screen?.SetActive(show);

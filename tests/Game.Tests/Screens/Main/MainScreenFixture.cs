@@ -8,15 +8,17 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
+using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Main;
 
 /// <summary>The code-built stage with a meta root, and a meta context whose stack holds the main screen's panels, in English.</summary>
 internal sealed class MainScreenFixture : IDisposable
 {
-    public MainScreenFixture(bool withClient = false)
+    /// <param name="data">Changes the static data before the meta root is made from it.</param>
+    public MainScreenFixture(bool withClient = false, Action<DataRoot>? data = null)
     {
-        Stage = new StageFixture();
+        Stage = new StageFixture(data: data);
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();

@@ -126,8 +126,15 @@ internal sealed class BattleViewFixture : IDisposable
     public void Prepare(BattleParameters? parameters = null)
     {
         var prepare = Controller.PrepareBattle(parameters ?? Parameters());
-        Host.RunUntil(prepare);
+        // The asset loads finish on the thread pool, which a busy test run can keep waiting: frames give it time.
+        Host.RunUntil(() => prepare.IsCompleted || GiveWay());
         Assert.True(prepare.IsCompletedSuccessfully, prepare.Exception?.ToString());
+    }
+
+    private static bool GiveWay()
+    {
+        Thread.Sleep(1);
+        return false;
     }
 
     public void Fight()

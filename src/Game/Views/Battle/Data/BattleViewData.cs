@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Game.Views.Battle.Drops;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Tower;
@@ -18,7 +19,7 @@ public sealed class BattleViewData
     public const string TutorialBattle0PanelKey = "TutorialBattle0Panel";
 
     /// <summary>Flying reward icons.</summary>
-    public ObjectTemplate? RewardPrefab { get; init; }
+    public ObjectTemplate? RewardPrefab { get; init; } = DropTemplates.RewardIcon;
 
     public string? BattlePanel { get; init; } = BattlePanelKey;
 
@@ -43,10 +44,10 @@ public sealed class BattleViewData
     public ObjectTemplate? RampageAlert { get; init; } = BattleHudTemplates.WaveAlert(HudArt.Soft);
 
     /// <summary>The effect at an ally's death.</summary>
-    public ObjectTemplate? DeathEffect { get; init; }
+    public ObjectTemplate? DeathEffect { get; init; } = DropTemplates.DeathEffect;
 
     /// <summary>The effect at an ally's evolution.</summary>
-    public ObjectTemplate? EvolutionEffect { get; init; }
+    public ObjectTemplate? EvolutionEffect { get; init; } = DropTemplates.EvolutionEffect;
 
     /// <summary>The aiming rays of the priority target selection.</summary>
     public ObjectTemplate? TargetingRayEffect { get; init; }
@@ -59,16 +60,16 @@ public sealed class BattleViewData
 
     public ObjectTemplate? PowerUpPanelCounterDecorator { get; init; } = PowerUpTemplates.CounterBubble();
 
-    public ObjectTemplate? HealDropPrefab { get; init; }
+    public ObjectTemplate? HealDropPrefab { get; init; } = DropTemplates.HealDrop;
 
-    public ObjectTemplate? ChestDropPrefab { get; init; }
+    public ObjectTemplate? ChestDropPrefab { get; init; } = DropTemplates.ChestDrop;
 
-    public ObjectTemplate? ExpDropPrefab { get; init; }
+    public ObjectTemplate? ExpDropPrefab { get; init; } = DropTemplates.ExpDrop;
 
-    public ObjectTemplate? EliteExpDropPrefab { get; init; }
+    public ObjectTemplate? EliteExpDropPrefab { get; init; } = DropTemplates.EliteExpDrop;
 
     /// <summary>The effect when a heal drop is applied.</summary>
-    public ObjectTemplate? HealDropEffect { get; init; }
+    public ObjectTemplate? HealDropEffect { get; init; } = DropTemplates.HealEffect;
 
     public BattleSounds BattleSounds { get; init; } = new();
 

@@ -103,18 +103,21 @@ public sealed class PowerUpExpProgressBar : Component
         }
     }
 
-    /// <summary>The world point in the middle of the fill's right edge, where flying experience lands.</summary>
+    /// <summary>
+    /// The point of the battle world (through the main camera) under the middle of the fill's right edge, where flying
+    /// experience lands; under the bar itself without a fill.
+    /// </summary>
     public Vector3 GetFillPosition()
     {
         var fill = ProgressBar?.FillRect;
         if (fill is null)
         {
-            return Transform.Position;
+            return UiPoints.ToWorld(Host, Transform.Position);
         }
 
         Span<Vector3> corners = stackalloc Vector3[4];
         fill.GetWorldCorners(corners);
-        return (corners[2] + corners[3]) * 0.5f;
+        return UiPoints.ToWorld(Host, (corners[2] + corners[3]) * 0.5f);
     }
 
     private void SetFullBar(bool on, bool force = false)

@@ -57,26 +57,50 @@ public sealed class GameObjectPools : IDisposable
     {
         ArgumentNullException.ThrowIfNull(prefab);
         ArgumentNullException.ThrowIfNull(root);
-        var stack = StackOf(prefab);
-        while (stack.Count > 0)
+        if (TakeFree(prefab, root) is { } free)
         {
-            var free = (T)stack.Pop();
-            if (!free.IsAlive)
-            {
-                // Destroyed by someone else while it waited.
-                continue;
-            }
-
-            _prefabByCreatedObject.Add(free, prefab);
-            free.Transform.SetParent(root, false);
-            free.SceneObject.SetActive(true);
-            return free;
+            return (T)free;
         }
 
         var instance = prefab.Instantiate(_root);
         _prefabByCreatedObject.Add(instance, prefab);
         instance.Transform.SetParent(root, false);
         return instance;
+    }
+
+    /// <summary>
+    /// As <see cref="Create{T}"/> for a template whose root carries no particular component: the instance's root gets a
+    /// <see cref="PooledObject"/> by which it is given back (<see cref="Remove(SceneObject)"/>). A template is used
+    /// through one of the two forms only.
+    /// </summary>
+    public Transform Create(ObjectTemplate prefab, Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        ArgumentNullException.ThrowIfNull(root);
+        if (TakeFree(prefab, root) is { } free)
+        {
+            return free.Transform;
+        }
+
+        var obj = prefab.Instantiate(_root);
+        var member = obj.GetComponent<PooledObject>() ?? obj.AddComponent<PooledObject>();
+        member.TemplateScale = obj.Transform.LocalScale;
+        _prefabByCreatedObject.Add(member, prefab);
+        obj.Transform.SetParent(root, false);
+        return obj.Transform;
+    }
+
+    /// <summary>Gives back an instance made by <see cref="Create(ObjectTemplate, Transform)"/>; anything else is logged and left alone.</summary>
+    public void Remove(SceneObject currentObject)
+    {
+        ArgumentNullException.ThrowIfNull(currentObject);
+        if (currentObject.GetComponent<PooledObject>() is not { } member)
+        {
+            Log.Error("Fail remove game object!");
+            return;
+        }
+
+        Remove(member);
     }
 
     /// <summary>Gives an instance back; one this pool did not hand out (or was given back already) is logged and left alone.</summary>
@@ -122,6 +146,28 @@ public sealed class GameObjectPools : IDisposable
         }
 
         _poolsByPrefab.Clear();
+    }
+
+    // A free instance of the template, handed out under root; null when none is left.
+    private Component? TakeFree(ObjectTemplate prefab, Transform root)
+    {
+        var stack = StackOf(prefab);
+        while (stack.Count > 0)
+        {
+            var free = stack.Pop();
+            if (!free.IsAlive)
+            {
+                // Destroyed by someone else while it waited.
+                continue;
+            }
+
+            _prefabByCreatedObject.Add(free, prefab);
+            free.Transform.SetParent(root, false);
+            free.SceneObject.SetActive(true);
+            return free;
+        }
+
+        return null;
     }
 
     private Stack<Component> StackOf(ObjectTemplate prefab)

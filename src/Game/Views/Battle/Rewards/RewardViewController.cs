@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Battle.Physics;
+using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Particles;
 using Tolvane.Host.Sprites;
@@ -174,7 +175,7 @@ public sealed class RewardViewController : Component
 
     private void Place(Vector3 start, float progress)
     {
-        var target = _targetTransform is { SceneObject.IsAlive: true } t ? t.Position : start;
+        var target = _targetTransform is { SceneObject.IsAlive: true } t ? TargetPoint(t) : start;
         var position = start + ((target - start) * progress);
         Transform.Position = position;
         if (!_layerChanged && Vector3.Distance(position, target) < ChangeLayerDistance && Icon is not null)
@@ -188,6 +189,10 @@ public sealed class RewardViewController : Component
             Icon.SortingOrder = TargetSortingOrder;
         }
     }
+
+    // A counter on the canvas is reached where it shows over the battle world.
+    private Vector3 TargetPoint(Transform target) =>
+        target.SceneObject.GetComponent<RectTransform>() is not null ? UiPoints.ToWorld(Host, target.Position) : target.Position;
 
     private void FinishFlight()
     {

@@ -4,8 +4,10 @@ using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Targeting;
+using Tolvane.Game.Views.Battle.Waves;
 
 namespace Tolvane.Game.Views.Battle.Systems;
 
@@ -76,7 +78,7 @@ public static class BattleViewSystemsTable
         "UpdatePowerUpExpProgressBarViewSystem" => new UpdatePowerUpExpProgressBarViewSystem(),
         "PowerUpSelectedViewSystem" => new PowerUpSelectedViewSystem(),
         _ => UnitViewSystems.Resolve(name) ?? AttackViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name) ?? SkillViewSystems.Resolve(name) ?? ChestViewSystems.Resolve(name)
-            ?? new ViewSystemPlaceholder(name),
+            ?? RewardViewSystems.Resolve(name) ?? WaveViewSystems.Resolve(name) ?? new ViewSystemPlaceholder(name),
     };
 
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)

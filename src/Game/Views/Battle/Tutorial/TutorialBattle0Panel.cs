@@ -41,7 +41,6 @@ public class TutorialBattle0Panel : TutorialPanel
     private SelectPowerUpPanel? _selectPanel;
     private EnemySpawnComponent.WaveParameters? _dangerWave;
     private UnitViewController? _target;
-    private RectTransform? _unitTarget;
     private bool _trackingPanels;
     private bool _collectingUnits;
 
@@ -66,13 +65,6 @@ public class TutorialBattle0Panel : TutorialPanel
 
     /// <summary>The unit the targeting chapter points at, while it does.</summary>
     public UnitViewController? TargetUnit => _target;
-
-    /// <summary>The rectangle laid over the targeted unit on the screen, which the hole fits.</summary>
-    public RectTransform? UnitTarget
-    {
-        get => _unitTarget;
-        set => _unitTarget = value;
-    }
 
     public PanelStack? Stack => _stack;
 
@@ -289,31 +281,13 @@ public class TutorialBattle0Panel : TutorialPanel
     // The overlay lives on the screen, the unit in the world: a rectangle on the screen over the unit's drawn bounds.
     private RectTransform? FitOverUnit(UnitViewController? view)
     {
-        if (view is not { IsAlive: true } || _unitTarget is null || Host.World.MainCamera is not { } camera)
+        if (view is not { IsAlive: true })
         {
             return null;
         }
 
-        var bounds = view.Renderer is { IsAlive: true } renderer ? renderer.Bounds : new Bounds(view.Transform.Position, Vector3.Zero);
-        var height = Host.Screen.Height;
-        var min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), height);
-        var max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), height);
-        if (_unitTarget.ParentRectTransform is not { } parent)
-        {
-            return null;
-        }
-
-        var a = parent.InverseTransformPoint(new Vector3(Vector2.Min(min, max), 0f));
-        var b = parent.InverseTransformPoint(new Vector3(Vector2.Max(min, max), 0f));
-        _unitTarget.AnchorMin = _unitTarget.AnchorMax = new Vector2(0.5f, 0.5f);
-        _unitTarget.Pivot = new Vector2(0.5f, 0.5f);
-        _unitTarget.SizeDelta = new Vector2(b.X - a.X, b.Y - a.Y);
-        _unitTarget.AnchoredPosition = (new Vector2(a.X + b.X, a.Y + b.Y) / 2f) - parent.Rect.Center;
-        return _unitTarget;
+        return FitOnScreen(view.Renderer is { IsAlive: true } renderer ? renderer.Bounds : new Bounds(view.Transform.Position, Vector3.Zero));
     }
-
-    // Screen pixels (origin top-left) to the UI's space (origin bottom-left).
-    private static Vector2 ToUi(Vector2 screen, float height) => new(screen.X, height - screen.Y);
 
     private void OnWave(EnemySpawnComponent.WaveParameters wave)
     {

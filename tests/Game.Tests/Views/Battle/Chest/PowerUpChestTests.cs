@@ -6,7 +6,9 @@ using Tolvane.Client.Localization;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Chest;
+using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Battle.Systems;
 
 namespace Tolvane.Game.Tests.Views.Battle.Chest;
 
@@ -207,11 +209,25 @@ public sealed class PowerUpChestTests : IDisposable
         return found ?? throw new InvalidOperationException("no " + typeof(T).Name);
     }
 
+    // What reached the counters: the rewards view's running totals and an event it has not folded in yet.
     private Dictionary<ECurrency, int> Collected()
     {
+        var totals = _f.View.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Select(s => s.Inner)
+            .OfType<UpdateRewardsViewSystem>().Single();
         var pool = _f.View.Pools.RewardCollectedViewEventComponents;
-        Assert.True(pool.Has(BattleEntity), "no rewards reached the counters' event");
-        return new Dictionary<ECurrency, int>(pool.Get(BattleEntity).Rewards);
+        var pending = pool.Has(BattleEntity) ? pool.Get(BattleEntity).Rewards : null;
+        var collected = new Dictionary<ECurrency, int>();
+        foreach (var type in UpdateRewardsViewSystem.AllCurrencies)
+        {
+            var amount = totals.Total(type) + (pending?.GetValueOrDefault(type) ?? 0);
+            if (amount != 0)
+            {
+                collected[type] = amount;
+            }
+        }
+
+        Assert.True(collected.Count > 0, "no rewards reached the counters");
+        return collected;
     }
 
     // Power-ups of the battle that an improvement follows (followed true), that none follows (false), or any (null).

@@ -9,6 +9,7 @@ using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Views;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
@@ -55,7 +56,7 @@ public sealed class BattleScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, Width, Height);
         var shared = new SharedBackend(backend, new TempStorage(new HostPaths(
             Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-        using var host = new SteppedHost(new SteppedBackend(shared));
+        using var host = new SteppedHost(new ClockedBackend(shared));
         host.Start();
         using var scope = host.Enter();
         var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
@@ -246,30 +247,7 @@ public sealed class BattleScreenshotTests : IDisposable
     private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     // Game time advances a fixed 1/60 s a frame, so the seeded battle plays the same under any machine load.
-    private sealed class SteppedBackend(IHostBackend inner) : IHostBackend
-    {
-        public Tolvane.Host.Headless.ManualClock ManualClock { get; } = new();
-
-        public IHostClock Clock => ManualClock;
-
-        public IHostWindow Window => inner.Window;
-
-        public IHostInput Input => inner.Input;
-
-        public IHostRenderer Renderer => inner.Renderer;
-
-        public IHostAudio Audio => inner.Audio;
-
-        public IHostStorage Storage => inner.Storage;
-
-        public DeviceFacts Device => inner.Device;
-
-        public void Start(HostOptions options) => inner.Start(options);
-
-        public void Dispose() => inner.Dispose();
-    }
-
-    private sealed class SteppedHost(SteppedBackend backend) : GameHost(backend, new HostOptions())
+    private sealed class SteppedHost(ClockedBackend backend) : GameHost(backend, new HostOptions())
     {
         public new void RunFrame()
         {

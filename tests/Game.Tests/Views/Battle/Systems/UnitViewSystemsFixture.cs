@@ -29,8 +29,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     {
         Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
-        Battle.Controller.SystemResolver = name => UnitViewSystems.Resolve(name)
-            ?? (name == "ClearDisposableViewComponentsSystem" ? new ClearViewStateSystem() : null);
+        Battle.Controller.SystemResolver = UnitViewSystems.Resolve;
         var ui = new SceneObject(Host, "EnvironmentUI").AddComponent<EnvironmentUIPanel>();
         Host.RunUntil(Battle.Environment.Setup(MetaTower(), new FixedCamera(), ui, null, null));
     }
@@ -133,27 +132,5 @@ internal sealed class UnitViewSystemsFixture : IDisposable
         }
 
         public void InvokeBoundsChanged() => BoundsChanged?.Invoke();
-    }
-
-    // Stands in for the end-of-pass clean-up that drops the new-view marker.
-    private sealed class ClearViewStateSystem : IEcsInitSystem, IEcsRunSystem
-    {
-        private EcsFilter? _filter;
-        private EcsPool<UpdateViewStateComponent>? _pool;
-
-        public void Init(EcsSystems systems)
-        {
-            var world = systems.GetShared<IBattleViewController>().World;
-            _filter = world.Filter<UpdateViewStateComponent>().End(512);
-            _pool = world.GetPool<UpdateViewStateComponent>();
-        }
-
-        public void Run(EcsSystems systems)
-        {
-            foreach (var eId in _filter!)
-            {
-                _pool!.Del(eId);
-            }
-        }
     }
 }

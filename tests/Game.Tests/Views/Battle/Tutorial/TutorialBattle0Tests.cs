@@ -79,12 +79,12 @@ public sealed class TutorialBattle0Tests : IDisposable
         Assert.True(Panel.IsShowing);
         var card = select.PowerUpDecorators[1].Visual!;
         Close(Size(card) + new Vector2(0f, 80f), Panel.Hole!.SizeDelta);
-        Assert.True(Vector2.Distance(Centre(card), Centre(Panel.Hole)) < 0.5f);
-        Assert.False(Panel.Dimmer!.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, Centre(card))));
-        Assert.True(Panel.Dimmer.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, Centre(select.PowerUpDecorators[0].Visual!))));
+        Assert.True(Vector2.Distance(UiTouch.Centre(card), UiTouch.Centre(Panel.Hole)) < 0.5f);
+        Assert.False(Panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, UiTouch.Centre(card))));
+        Assert.True(Panel.Dimmer.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, UiTouch.Centre(select.PowerUpDecorators[0].Visual!))));
         Assert.True(select.PowerUpDecorators[1].IsInteractable);
 
-        Tap(Centre(card));
+        Tap(UiTouch.Centre(card));
         if (_f.Battle.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
         {
             unlocked.CloseButton!.OnClick.Invoke();
@@ -101,8 +101,8 @@ public sealed class TutorialBattle0Tests : IDisposable
         var unit = Panel.TargetUnit!;
         Assert.True(unit.IsAlive);
         var unitOnScreen = OnScreen(unit.Transform.Position);
-        Assert.False(Panel.Dimmer!.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, unitOnScreen)));
-        Assert.True(Panel.Dimmer.IsRaycastLocationValid(Local(Panel.Dimmer.RectTransform, unitOnScreen + new Vector2(400f, 0f))));
+        Assert.False(Panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, unitOnScreen)));
+        Assert.True(Panel.Dimmer.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, unitOnScreen + new Vector2(400f, 0f))));
         Tap(unitOnScreen);
         _f.Host.RunUntil(() => Battle.State == EBattleState.Battle && !Panel.IsShowing, 60);
         Assert.Null(Panel.TargetUnit);
@@ -116,7 +116,7 @@ public sealed class TutorialBattle0Tests : IDisposable
         Close(Size(buttonRect) + new Vector2(40f, 40f), Panel.Hole!.SizeDelta);
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        Tap(Centre(buttonRect));
+        Tap(UiTouch.Centre(buttonRect));
         Assert.Equal(1, clicks);
 
         _f.Host.RunUntil(() => !Panel.IsAlive, 3000);
@@ -190,31 +190,11 @@ public sealed class TutorialBattle0Tests : IDisposable
 
     private static void Close(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"{expected} != {actual}");
 
-    // A rectangle's centre in the UI's space (screen pixels from the bottom left).
-    private static Vector2 Centre(RectTransform rect)
-    {
-        var p = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static Vector2 Local(RectTransform rect, Vector2 ui)
-    {
-        var p = rect.InverseTransformPoint(new Vector3(ui, 0f));
-        return new Vector2(p.X, p.Y);
-    }
-
     private Vector2 OnScreen(Vector3 world)
     {
         var s = _camera.WorldToScreenPoint(world);
         return new Vector2(s.X, _f.Host.Screen.Height - s.Y);
     }
 
-    // A touch at a point in the UI's space, down and up.
-    private void Tap(Vector2 ui)
-    {
-        _f.Host.TouchDown(0, new Vector2(ui.X, _f.Host.Screen.Height - ui.Y));
-        _f.Host.RunFrames(1);
-        _f.Host.TouchUp(0);
-        _f.Host.RunFrames(1);
-    }
+    private void Tap(Vector2 ui) => UiTouch.Tap(_f.Host, ui);
 }

@@ -7,17 +7,17 @@ using Tolvane.Host.Objects;
 using Tolvane.Host.Scenes;
 using Tolvane.Host.UI;
 
-namespace Tolvane.Game.Flow;
+namespace Tolvane.Game.Tests.Support;
 
 /// <summary>
-/// Stands in for the game scene until the meta screens exist: the day scenery with a line saying what comes next. It
-/// reveals the screen the title faded out, so the start never ends on black.
+/// The game scene for the title's tests: the day scenery with one line. Like the game scene it reveals the screen the
+/// title faded out.
 /// </summary>
-public sealed class GameScenePlaceholder : Component
+internal sealed class StandInGameScene : Component
 {
-    public const string Message = "The meta scene comes next";
+    public const string Message = "The game scene";
 
-    /// <summary>Registers the placeholder under the game scene's name unless a real scene took it.</summary>
+    /// <summary>Registers the stand-in under the game scene's name unless a real scene took it.</summary>
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
@@ -27,7 +27,7 @@ public sealed class GameScenePlaceholder : Component
         }
     }
 
-    public static GameScenePlaceholder Build(GameHost host)
+    public static StandInGameScene Build(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var canvasObject = new SceneObject(host, "GameCanvas");
@@ -36,12 +36,12 @@ public sealed class GameScenePlaceholder : Component
         canvasObject.AddComponent<CanvasFit>();
         var b = new PanelBuilder(host, "GameScene");
         b.Root.Transform.SetParent(canvasObject.Transform, false);
-        var placeholder = b.Root.AddComponent<GameScenePlaceholder>();
+        var standIn = b.Root.AddComponent<StandInGameScene>();
         TitleBackdrop.Build(b, b.Root, withSpire: false);
         var line = b.Anchored(b.Root, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1000f, 120f));
         b.Label(line.SceneObject, "Text", Message, PanelBuilder.HeadingSize, bold: true, color: PanelBuilder.Slate with { A = 1f });
         b.Root.SetActive(true);
-        return placeholder;
+        return standIn;
     }
 
     protected override void Start() => ScreenFader.FadeIn(TitlePanel.FadeSeconds);

@@ -1,0 +1,78 @@
+namespace Tolvane.Battle.Components;
+
+/// <summary>
+/// The buffers of the one-tick hit and damage records, kept per thread (a battle runs on one): records take them
+/// as they fill and give them back when their entity loses the record, so a fighting frame allocates nothing.
+/// </summary>
+internal static class HitBuffers
+{
+    // Buffers kept per kind, beyond which given-back buffers are left to the collector.
+    private const int MaxKept = 4096;
+
+    // Exact-length damage arrays are kept per length up to this one.
+    private const int MaxKeptLength = 32;
+
+    [ThreadStatic]
+    private static Stack<OrderedDictionary<EDamageType, List<HitEntry>>>? t_tables;
+
+    [ThreadStatic]
+    private static Stack<List<HitEntry>>? t_entries;
+
+    [ThreadStatic]
+    private static Stack<List<(int Amount, EDamageType Type)>>? t_shown;
+
+    [ThreadStatic]
+    private static Stack<DamageEntry[]>?[]? t_damages;
+
+    public static OrderedDictionary<EDamageType, List<HitEntry>> RentTable()
+        => t_tables is { Count: > 0 } kept ? kept.Pop() : [];
+
+    public static List<HitEntry> RentEntries()
+        => t_entries is { Count: > 0 } kept ? kept.Pop() : [];
+
+    public static List<(int Amount, EDamageType Type)> RentShown()
+        => t_shown is { Count: > 0 } kept ? kept.Pop() : [];
+
+    /// <summary>A damage array of exactly <paramref name="length"/> entries (contents undefined).</summary>
+    public static DamageEntry[] RentDamages(int length)
+        => length <= MaxKeptLength && t_damages?[length] is { Count: > 0 } kept ? kept.Pop() : new DamageEntry[length];
+
+    /// <summary>Gives back the table and every entry list in it.</summary>
+    public static void Return(OrderedDictionary<EDamageType, List<HitEntry>> table)
+    {
+        foreach (KeyValuePair<EDamageType, List<HitEntry>> pair in table)
+        {
+            pair.Value.Clear();
+            Keep(ref t_entries, pair.Value);
+        }
+
+        table.Clear();
+        Keep(ref t_tables, table);
+    }
+
+    public static void Return(List<(int Amount, EDamageType Type)> shown)
+    {
+        shown.Clear();
+        Keep(ref t_shown, shown);
+    }
+
+    public static void Return(DamageEntry[] damages)
+    {
+        if (damages.Length is 0 or > MaxKeptLength)
+        {
+            return;
+        }
+
+        t_damages ??= new Stack<DamageEntry[]>?[MaxKeptLength + 1];
+        Keep(ref t_damages[damages.Length], damages);
+    }
+
+    private static void Keep<T>(ref Stack<T>? kept, T item)
+    {
+        kept ??= new Stack<T>();
+        if (kept.Count < MaxKept)
+        {
+            kept.Push(item);
+        }
+    }
+}

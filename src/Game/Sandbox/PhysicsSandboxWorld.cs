@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tolvane.Battle.Physics;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Sandbox;
+
+/// <summary>
+/// The physics sandbox's world: at each fixed step of the host it lets the enemies and the explosive act, steps the
+/// physics by the fixed time and moves the enemies' objects to their bodies.
+/// </summary>
+public sealed class PhysicsSandboxWorld : Component
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    private readonly List<TestPhysicsEnemyController> _enemies = [];
+    private Action? _onFixedStep;
+
+    public PhysicsWorld World { get; } = new(DefaultGravity);
+
+    public IReadOnlyList<TestPhysicsEnemyController> Enemies => _enemies;
+
+    public TestPhysicsExplosiveController? Explosive { get; set; }
+
+    public TestPhysicsEnemySpawner? Spawner { get; set; }
+
+    public TestPhysicsEnemyController AddEnemy(TestPhysicsEnemyController enemy)
+    {
+        ArgumentNullException.ThrowIfNull(enemy);
+        _enemies.Add(enemy);
+        return enemy;
+    }
+
+    protected override void OnEnable()
+    {
+        _onFixedStep = PhysicsStep;
+        Host.FixedStepped += _onFixedStep;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onFixedStep is { } handler)
+        {
+            Host.FixedStepped -= handler;
+            _onFixedStep = null;
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        foreach (var enemy in _enemies)
+        {
+            enemy.PhysicsStep();
+        }
+
+        if (Explosive is { IsActiveAndEnabled: true } explosive)
+        {
+            explosive.PhysicsStep();
+        }
+
+        World.Step(Host.Time.FixedDeltaTime);
+        foreach (var enemy in _enemies)
+        {
+            if (enemy.Rb2D is { IsDestroyed: false } body)
+            {
+                var z = enemy.Transform.Position.Z;
+                enemy.Transform.Position = new Vector3(body.Position, z);
+            }
+        }
+    }
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+using Tolvane.Client.Localization;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Tower;
+using Tolvane.Game.Ui;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.Tweening;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Game.Screens.Units;
+
+/// <summary>The code-built templates of the heroes, hero info and formation screens and of their cards.</summary>
+public static class UnitsScreenTemplates
+{
+    public const string UnitsPanelKey = "UnitsPanel";
+    public const string UnitInfoPanelKey = "UnitInfoPanel";
+    public const string UnitsFormationPanelKey = "UnitsFormationPanel";
+
+    public static readonly Vector2 CardSize = new(230f, 300f);
+    public const float CardSpacing = 20f;
+    public const int CardColumns = 4;
+
+    public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
+    public static readonly Color CardFace = Color.FromBytes(0x2A, 0x34, 0x45);
+    public static readonly Color Gold = Color.FromBytes(0xFF, 0xD3, 0x00);
+    public static readonly Color Selected = Color.FromBytes(0x6B, 0xD3, 0x6B);
+
+    private static readonly Lazy<Sprite> _arrow = new(() => ShapeTextures.Circle(48, PanelBuilder.Primary, name: "hero-upgrade-arrow"));
+    private static readonly Lazy<Sprite> _glow = new(() => ShapeTextures.SoftDisc(128, Gold.WithAlpha(0.8f), name: "hero-glow"));
+
+    /// <summary>The hero card, shared by the heroes and formation screens.</summary>
+    public static ObjectTemplate Card { get; } = new("UnitDecorator", BuildCard);
+
+    /// <summary>The power-gain card of the hero info screen.</summary>
+    public static ObjectTemplate UpgradeResult { get; } = new("UpgradeResultDecorator", BuildUpgradeResult);
+
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Assets.Register(UnitsPanelKey, Units);
+        host.Assets.Register(UnitInfoPanelKey, UnitInfo);
+        host.Assets.Register(UnitsFormationPanelKey, Formation);
+    }
+
+    /// <summary>Lays the active cards of a container out in rows of <see cref="CardColumns"/>, each row centred, from the top down.</summary>
+    public static void ArrangeCards(Transform container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        var cards = new List<RectTransform>();
+        for (var i = 0; i < container.ChildCount; i++)
+        {
+            var child = container.GetChild(i);
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<UnitDecorator>() is not null && child.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                cards.Add(rect);
+            }
+        }
+
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var row = i / CardColumns;
+            var inRow = Math.Min(CardColumns, cards.Count - (row * CardColumns));
+            var column = i % CardColumns;
+            var x = (column - ((inRow - 1) / 2f)) * (CardSize.X + CardSpacing);
+            var y = -(CardSize.Y / 2f) - (row * (CardSize.Y + CardSpacing));
+            cards[i].AnchorMin = cards[i].AnchorMax = new Vector2(0.5f, 1f);
+            cards[i].AnchoredPosition = new Vector2(x, y);
+        }
+    }
+
+    /// <summary>Places the active children of <paramref name="row"/> side by side, <paramref name="step"/> apart, centred.</summary>
+    public static void CentreRow(Transform row, float step)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var shown = new List<RectTransform>();
+        for (var i = 0; i < row.ChildCount; i++)
+        {
+            if (row.GetChild(i).SceneObject is { ActiveSelf: true } child && child.GetComponent<RectTransform>() is { } rect)
+            {
+                shown.Add(rect);
+            }
+        }
+
+        for (var i = 0; i < shown.Count; i++)
+        {
+            shown[i].AnchoredPosition = new Vector2((i - ((shown.Count - 1) / 2f)) * step, 0f);
+        }
+    }
+
+    public static ObjectTemplate Units() => PanelTemplate.Create<UnitsPanel>(UnitsPanelKey, (b, panel) =>
+    {
+        var top = -MainScreenTemplates.TopBarHeight;
+        var header = b.Anchored(b.Root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, top - 30f), new Vector2(1000f, 110f));
+        b.Box(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 110f));
+        GameWidgets.Text(b, header.SceneObject, "Title", "Heroes", Vector2.Zero, new Vector2(900f, 100f), PanelBuilder.HeadingSize, bold: true);
+
+        var deployed = b.Anchored(b.Root, "Deployed", new Vector2(0.5f, 1f), new Vector2(0f, top - 170f), new Vector2(1040f, 360f));
+        b.Box(deployed.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 360f));
+        var deployedCards = b.Rect(deployed.SceneObject, "Cards", new Vector2(0f, 0f), new Vector2(1000f, CardSize.Y + 10f));
+        panel.DeployedContainer = deployedCards.Transform;
+
+        panel.Formation = GameWidgets.Button(b, b.Root, "Formation", "Formation", PanelBuilder.Secondary, Vector2.Zero, new Vector2(520f, 130f));
+        Anchor(panel.Formation.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, top - 620f));
+        panel.Formation.SceneObject.SetActive(false);
+
+        var others = b.Anchored(b.Root, "Undeployed", new Vector2(0.5f, 1f), new Vector2(0f, top - 720f), new Vector2(1040f, 700f));
+        b.Box(others.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 700f));
+        var otherCards = b.Rect(others.SceneObject, "Cards", Vector2.Zero, new Vector2(1000f, 660f));
+        panel.UndeployedContainer = otherCards.Transform;
+        panel.Arrange = ArrangeCards;
+    });
+
+    public static ObjectTemplate UnitInfo() => PanelTemplate.Create<UnitInfoPanel>(UnitInfoPanelKey, (b, panel) =>
+    {
+        var swipe = b.Stretched(b.Root, "SwipeArea");
+        swipe.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        panel.SwipeDetector = swipe.SceneObject.AddComponent<SwipeDetector>();
+
+        // The hero stands on the stage between the name and the card below; a tap on it shows its attack.
+        var heroArea = b.Anchored(b.Root, "HeroButton", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(520f, 640f));
+        heroArea.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        panel.UnitBtn = heroArea.SceneObject.AddComponent<ButtonBase>();
+
+        var header = b.Anchored(b.Root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 230f));
+        b.Box(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 230f));
+        panel.NameTxt = GameWidgets.Text(b, header.SceneObject, "Name", "", new Vector2(40f, 40f), new Vector2(700f, 100f), PanelBuilder.HeadingSize, bold: true);
+        panel.NicknameTxt = GameWidgets.Text(b, header.SceneObject, "Nickname", "", new Vector2(40f, -55f), new Vector2(700f, 70f), PanelBuilder.BodySize, color: Gold);
+        var level = b.Box(header.SceneObject, "Level", PanelBuilder.Primary, new Vector2(-400f, 0f), new Vector2(170f, 110f));
+        panel.LevelTxt = GameWidgets.Text(b, level.SceneObject, "Text", "", Vector2.Zero, new Vector2(170f, 110f), PanelBuilder.BodySize, bold: true);
+
+        panel.NextUnitBtn = Arrow(b, "Next", new Vector2(1f, 0.5f), new Vector2(-90f, 200f), ">");
+        panel.PrevUnitBtn = Arrow(b, "Prev", new Vector2(0f, 0.5f), new Vector2(90f, 200f), "<");
+
+        var card = b.Anchored(b.Root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1040f, 720f));
+        b.Box(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 720f));
+        Stat(b, panel, card.SceneObject, EStat.Power, "Power", new Vector2(-255f, 285f), Gold);
+        Stat(b, panel, card.SceneObject, EStat.Attack, "Attack", new Vector2(255f, 285f), PanelBuilder.Danger);
+        Stat(b, panel, card.SceneObject, EStat.Health, "Health", new Vector2(-255f, 180f), Selected);
+        Stat(b, panel, card.SceneObject, EStat.Defence, "Defence", new Vector2(255f, 180f), PanelBuilder.Secondary);
+        var result = b.Rect(card.SceneObject, "UpgradeResultRoot", Vector2.Zero, new Vector2(10f, 10f));
+        panel.UpgradeResultRoot = result.Transform;
+
+        var skills = b.Rect(card.SceneObject, "Skills", new Vector2(0f, 25f), new Vector2(1000f, 160f));
+        for (var i = 0; i < 3; i++)
+        {
+            panel.SkillInfoButtons.Add(Skill(b, skills.SceneObject, i, new Vector2((i - 1) * 200f, 0f)));
+        }
+
+        panel.ArrangeSkills = () => CentreRow(skills.Transform, 200f);
+
+        var upgrade = b.Rect(card.SceneObject, "Upgrade", new Vector2(0f, -220f), new Vector2(1000f, 200f));
+        panel.UpgradeRoot = upgrade.SceneObject;
+        panel.UpgradeButton = GameWidgets.Button(b, upgrade.SceneObject, "UpgradeButton", "Upgrade", PanelBuilder.Primary, new Vector2(0f, -30f), new Vector2(600f, 140f));
+        if (panel.UpgradeButton.Transform.Find("Caption")?.SceneObject.GetComponent<RectTransform>() is { } caption)
+        {
+            caption.AnchoredPosition = new Vector2(-100f, 0f);
+        }
+
+        var price = b.Rect(panel.UpgradeButton.SceneObject, "Price", new Vector2(150f, 0f), new Vector2(280f, 100f));
+        panel.UpgradePriceRoot = price.SceneObject;
+        panel.UpgradeCurrencyImg = b.Box(price.SceneObject, "Icon", Color.White, new Vector2(-110f, 0f), new Vector2(60f, 60f));
+        var amount = b.Rect(price.SceneObject, "Amount", new Vector2(40f, 0f), new Vector2(220f, 90f));
+        panel.UpgradePriceTxt = b.Label(amount.SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
+        panel.UpgradePriceTxt.RichText = true;
+        var arrows = b.Rect(panel.UpgradeButton.SceneObject, "Arrows", new Vector2(270f, 50f), new Vector2(60f, 60f));
+        panel.LevelupArrow = b.Box(arrows.SceneObject, "LevelUp", Color.White, Vector2.Zero, new Vector2(56f, 56f)).SceneObject;
+        panel.LevelupArrow.GetComponent<Image>()!.Sprite = _arrow.Value;
+        b.Label(panel.LevelupArrow, "Glyph", "^", PanelBuilder.SmallSize, bold: true);
+        panel.SimpleArrow = b.Box(arrows.SceneObject, "Simple", PanelBuilder.Disabled, Vector2.Zero, new Vector2(40f, 40f)).SceneObject;
+
+        var formation = b.Rect(card.SceneObject, "FormationRoot", new Vector2(0f, -250f), new Vector2(1000f, 160f));
+        panel.FormationRoot = formation.SceneObject;
+        panel.FormationBtn = GameWidgets.Button(b, formation.SceneObject, "FormationButton", "Formation", PanelBuilder.Secondary, Vector2.Zero, new Vector2(600f, 140f));
+        formation.SceneObject.SetActive(false);
+
+        var max = b.Rect(card.SceneObject, "MaxLevel", new Vector2(0f, -250f), new Vector2(600f, 140f));
+        panel.MaxLevelReachedRoot = max.SceneObject;
+        GameWidgets.Text(b, max.SceneObject, "Text", "Max level", Vector2.Zero, new Vector2(600f, 140f), PanelBuilder.HeadingSize, bold: true, color: Gold);
+        max.SceneObject.SetActive(false);
+
+        panel.UnitUpgradeEffectAnim = Flash(b, card.SceneObject);
+        panel.HideBeforeChangeUnitAnim = Fade(b.Root, "HideBeforeChange", header.SceneObject, 1f, 0f, 0.12f);
+        panel.NextUnitAnim = Fade(b.Root, "ShowNext", header.SceneObject, 0f, 1f, 0.2f);
+        panel.PrevUnitAnim = Fade(b.Root, "ShowPrev", header.SceneObject, 0f, 1f, 0.2f);
+
+        panel.CloseButton = GameWidgets.Button(b, b.Root, "Close", "", PanelBuilder.Danger, Vector2.Zero, new Vector2(110f, 110f));
+        b.Label(panel.CloseButton.SceneObject, "Glyph", "X", PanelBuilder.HeadingSize, bold: true);
+        Anchor(panel.CloseButton.SceneObject, new Vector2(1f, 1f), new Vector2(-80f, -330f));
+    });
+
+    public static ObjectTemplate Formation() => PanelTemplate.Create<UnitsFormationPanel>(UnitsFormationPanelKey, (b, panel) =>
+    {
+        var window = MainScreenTemplates.Window(b, panel, new Vector2(1040f, 1400f));
+        GameWidgets.Text(b, window, "Header", "Formation", new Vector2(0f, 610f), new Vector2(900f, 100f), PanelBuilder.HeadingSize, bold: true);
+        var slots = b.Rect(window, "Slots", new Vector2(0f, 380f), new Vector2(1000f, CardSize.Y + 10f));
+        panel.Slots = slots.Transform;
+        b.Box(window, "Divider", PanelBuilder.Outline, new Vector2(0f, 200f), new Vector2(960f, 4f));
+        var others = b.Rect(window, "Undeployed", new Vector2(0f, -130f), new Vector2(1000f, 640f));
+        panel.UndeployedUnits = others.Transform;
+        panel.SaveButton = GameWidgets.Button(b, window, "Save", "Save", PanelBuilder.Primary, new Vector2(0f, -590f), new Vector2(520f, 130f));
+        panel.Arrange = ArrangeCards;
+    });
+
+    private static SceneObject BuildCard()
+    {
+        var b = new PanelBuilder(GameHost.Current, "UnitDecorator");
+        var card = b.Root.AddComponent<UnitDecorator>();
+        Centre(b.Root, CardSize);
+        card.CanvasGroup = b.Root.AddComponent<CanvasGroup>();
+        var glow = b.Box(b.Root, "Glow", Color.White, Vector2.Zero, CardSize * 1.3f);
+        glow.Sprite = _glow.Value;
+        card.Glow = glow.SceneObject;
+        glow.SceneObject.SetActive(false);
+
+        // Behind the face, so a picked card reads as framed, not tinted.
+        var frame = b.Rect(b.Root, "Selected", Vector2.Zero, CardSize + new Vector2(20f, 20f));
+        frame.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.RoundedRect(125, 160, 16f, Selected, 0f, name: "card-selected");
+        card.SelectedFrame = frame.SceneObject;
+        frame.SceneObject.SetActive(false);
+        b.Box(b.Root, "Face", CardFace, Vector2.Zero, CardSize);
+        card.RarityImg = b.Box(b.Root, "Rarity", Color.White, Vector2.Zero, CardSize - new Vector2(12f, 12f));
+        card.RarityImg.Sprite = ShapeTextures.RoundedRect(64, 84, 12f, PanelBuilder.Disabled, name: "card-none");
+        var portrait = b.Rect(b.Root, "Portrait", new Vector2(0f, 25f), new Vector2(190f, 225f));
+        card.PortraitCanvasGroup = portrait.SceneObject.AddComponent<CanvasGroup>();
+        card.PortraitImg = portrait.SceneObject.AddComponent<Image>();
+        card.PortraitImg.RaycastTarget = false;
+
+        var levelPlate = b.Box(b.Root, "LevelPlate", Plate, new Vector2(0f, -115f), new Vector2(200f, 56f));
+        card.LevelTxt = GameWidgets.Text(b, levelPlate.SceneObject, "Level", "", Vector2.Zero, new Vector2(200f, 56f), PanelBuilder.SmallSize, bold: true);
+
+        var padlock = b.Rect(b.Root, "Lock", new Vector2(0f, 40f), new Vector2(90f, 110f));
+        b.Box(padlock.SceneObject, "Shackle", PanelBuilder.Disabled, new Vector2(0f, 25f), new Vector2(60f, 60f));
+        b.Box(padlock.SceneObject, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -18f), new Vector2(90f, 70f));
+        card.LockRoot = padlock.SceneObject;
+        padlock.SceneObject.SetActive(false);
+
+        var night = b.Box(b.Root, "Night", Plate, new Vector2(0f, -115f), new Vector2(210f, 56f));
+        card.NightTxt = GameWidgets.Text(b, night.SceneObject, "Text", "", Vector2.Zero, new Vector2(210f, 56f), PanelBuilder.SmallSize, bold: true);
+        card.NightRoot = night.SceneObject;
+        night.SceneObject.SetActive(false);
+
+        var arrow = b.Box(b.Root, "UpgradeArrow", Color.White, new Vector2(85f, 120f), new Vector2(52f, 52f));
+        arrow.Sprite = _arrow.Value;
+        b.Label(arrow.SceneObject, "Glyph", "^", PanelBuilder.SmallSize, bold: true);
+        card.UpgradeArrow = arrow.SceneObject;
+        arrow.SceneObject.SetActive(false);
+
+        card.UnlockAnim = Scale(b.Root, "UnlockAnim", portrait.SceneObject, 1.25f, 1f, 0.6f, Ease.OutBack);
+        card.PlaceStartAnim = Scale(b.Root, "PlaceStartAnim", b.Root, 1f, 0.85f, 0.3f, Ease.InQuad);
+        card.PlaceEndAnim = Scale(b.Root, "PlaceEndAnim", b.Root, 0.85f, 1f, 0.3f, Ease.OutBack);
+        var sparks = b.Box(b.Root, "UnlockSparks", Color.White, Vector2.Zero, CardSize * 1.1f);
+        sparks.Sprite = _glow.Value;
+        sparks.RaycastTarget = false;
+        card.UnlockParticles.Add(sparks.SceneObject);
+        sparks.SceneObject.SetActive(false);
+        b.Root.SetActive(true);
+        return b.Root;
+    }
+
+    private static SceneObject BuildUpgradeResult()
+    {
+        var b = new PanelBuilder(GameHost.Current, "UpgradeResultDecorator");
+        var result = b.Root.AddComponent<UpgradeResultDecorator>();
+        Centre(b.Root, new Vector2(420f, 180f));
+        b.Box(b.Root, "Plate", Plate, Vector2.Zero, new Vector2(420f, 180f));
+        var power = b.Rect(b.Root, "Power", new Vector2(0f, 35f), new Vector2(400f, 80f));
+        result.PowerAfterUpgradePrepared = b.Label(power.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true, color: Gold);
+        var diff = b.Rect(b.Root, "Gain", new Vector2(0f, -45f), new Vector2(400f, 70f));
+        result.PowerDiffCanvasGroup = diff.SceneObject.AddComponent<CanvasGroup>();
+        result.PowerDiffTxt = b.Label(diff.SceneObject, "Text", "", PanelBuilder.BodySize, bold: true, color: Selected);
+        result.ShowAnimation = Scale(b.Root, "Show", b.Root, 0.6f, 1f, 0.25f, Ease.OutBack);
+        var hide = new SceneObject(b.Root.Host, "Hide");
+        hide.Transform.SetParent(b.Root.Transform, false);
+        result.HideAnimation = hide.AddComponent<SimpleAnimationController>();
+        hide.AddComponent(new FadeTweenAnimation { Target = b.Root, From = 1f, To = 0f, Duration = GameWidgets.HideSeconds, Ease = Ease.InQuad });
+        b.Root.SetActive(true);
+        return b.Root;
+    }
+
+    private static void Stat(PanelBuilder b, UnitInfoPanel panel, SceneObject parent, EStat type, string key, Vector2 position, Color accent)
+    {
+        var row = b.Box(parent, type.ToString(), CardFace, position, new Vector2(480f, 90f));
+        b.Box(row.SceneObject, "Icon", accent, new Vector2(-200f, 0f), new Vector2(56f, 56f));
+        GameWidgets.Text(b, row.SceneObject, "Name", key, new Vector2(-50f, 0f), new Vector2(230f, 80f), PanelBuilder.SmallSize);
+        var value = b.Rect(row.SceneObject, "Value", new Vector2(150f, 0f), new Vector2(160f, 80f));
+        var label = b.Label(value.SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
+        panel.Stats.Add(new UnitInfoPanel.StatInfo
+        {
+            Type = type,
+            Root = row.Transform,
+            ValueTxt = label,
+            UpgradeAnimation = Scale(row.SceneObject, "Upgrade", value.SceneObject, 1.3f, 1f, 0.4f, Ease.OutBack),
+        });
+    }
+
+    private static SkillInfoButtonDecorator Skill(PanelBuilder b, SceneObject parent, int index, Vector2 position)
+    {
+        var button = GameWidgets.Button(b, parent, "Skill" + index, "", PanelBuilder.Secondary, position, new Vector2(150f, 150f));
+        button.Interactable = false;
+        var skill = button.SceneObject.AddComponent<SkillInfoButtonDecorator>();
+        skill.Button = button;
+        skill.Icon = b.Box(button.SceneObject, "Icon", Color.White, Vector2.Zero, new Vector2(110f, 110f));
+        skill.Icon.Sprite = ShapeTextures.Circle(110, Color.FromBytes(0xF6, 0xE7, 0xC8), name: "skill-icon-" + index);
+        skill.Icon.RaycastTarget = false;
+        return skill;
+    }
+
+    private static SimpleAnimationController Flash(PanelBuilder b, SceneObject parent)
+    {
+        var flash = b.Box(parent, "UpgradeFlash", Gold.WithAlpha(0f), Vector2.Zero, new Vector2(1040f, 720f));
+        flash.RaycastTarget = false;
+        var controller = flash.SceneObject.AddComponent<SimpleAnimationController>();
+        flash.SceneObject.AddComponent(new CustomTweenAnimation { FromValue = 0.35f, ToValue = 0f, Duration = 0.6f, EaseType = Ease.OutQuad })
+            .OnChange.AddListener(a => flash.Color = Gold.WithAlpha(a));
+        return controller;
+    }
+
+    private static ArrowButtonDecorator Arrow(PanelBuilder b, string name, Vector2 anchor, Vector2 position, string glyph)
+    {
+        var button = GameWidgets.Button(b, b.Root, name + "Button", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(120f, 120f));
+        Anchor(button.SceneObject, anchor, position);
+        button.SceneObject.AddComponent<CanvasGroup>();
+        b.Label(button.SceneObject, "Glyph", glyph, PanelBuilder.HeadingSize, bold: true);
+        var arrow = button.SceneObject.AddComponent<ArrowButtonDecorator>();
+        arrow.Button = button;
+        return arrow;
+    }
+
+    private static SimpleAnimationController Scale(SceneObject parent, string name, SceneObject target, float from, float to, float seconds, Ease ease)
+    {
+        var obj = new SceneObject(parent.Host, name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var controller = obj.AddComponent<SimpleAnimationController>();
+        obj.AddComponent(new ScaleTweenAnimation { Target = target, From = from, To = to, Duration = seconds, Ease = ease });
+        return controller;
+    }
+
+    private static SimpleAnimationController Fade(SceneObject parent, string name, SceneObject target, float from, float to, float seconds)
+    {
+        var obj = new SceneObject(parent.Host, name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var controller = obj.AddComponent<SimpleAnimationController>();
+        obj.AddComponent(new FadeTweenAnimation { Target = target, From = from, To = to, Duration = seconds, Ease = Ease.OutQuad });
+        return controller;
+    }
+
+    private static void Centre(SceneObject root, Vector2 size)
+    {
+        var rect = root.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private static void Anchor(SceneObject obj, Vector2 anchor, Vector2 position)
+    {
+        if (obj.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = anchor;
+            rect.AnchoredPosition = position;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Game.Views.Battle.Pools;
+using Tolvane.Game.Views.Environment;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Views.Battle.Drops;
+
+/// <summary>
+/// Gives every drop a pooled view of its kind and rank riding on the drop's physics object, and hands the view back
+/// in the pass in which the drop is marked for destruction.
+/// </summary>
+public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _spawnFilter;
+    private EcsFilter? _destroyFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        var world = _battleViewController.World;
+        _spawnFilter = world.Filter<DropMoveComponent>().Exc<DropViewComponent>().End(512);
+        _destroyFilter = world.Filter<DropViewComponent>().Inc<DestroyEntityComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (var eId in _spawnFilter!)
+        {
+            SpawnView(eId);
+        }
+
+        var controller = _battleViewController!;
+        var pools = controller.EnvironmentController.GameObjectPools;
+        var tweens = controller.BattleRoot.SceneObject.Host.Tweens;
+        var views = controller.Pools.DropViewComponent;
+        foreach (var eId in _destroyFilter!)
+        {
+            // A view destroyed elsewhere is skipped.
+            if (views.Get(eId).View is { SceneObject.IsAlive: true } view)
+            {
+                tweens.Kill(view);
+                pools.Remove(view.SceneObject);
+            }
+        }
+    }
+
+    /// <summary>The template of a drop: experience by rank, chest, else heal.</summary>
+    public static ObjectTemplate? Template(BattleViewData data, DropMoveComponent.EKind kind, EUnitRank rank)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return kind switch
+        {
+            DropMoveComponent.EKind.Exp => rank == EUnitRank.Normal ? data.ExpDropPrefab : data.EliteExpDropPrefab,
+            DropMoveComponent.EKind.Chest => data.ChestDropPrefab,
+            _ => data.HealDropPrefab,
+        };
+    }
+
+    private void SpawnView(int eId)
+    {
+        var controller = _battleViewController!;
+        ref var drop = ref controller.World.Pools.DropMoveComponents.Get(eId);
+        if (Template(controller.ViewData, drop.Kind, drop.Rank) is not { } template
+            || drop.Controller is not { Transform: SceneTransform { Transform: var parent } } dropController)
+        {
+            return;
+        }
+
+        var view = controller.EnvironmentController.GameObjectPools.Create(template, parent);
+        view.LocalPosition = System.Numerics.Vector3.Zero;
+        if (view.SceneObject.GetComponent<PooledObject>() is { } member)
+        {
+            view.LocalScale = member.TemplateScale;
+        }
+
+        dropController.View = view.SceneObject;
+        ref var component = ref controller.Pools.DropViewComponent.Add(eId);
+        component.View = view;
+        component.FlyStarted = false;
+    }
+}

@@ -1,0 +1,49 @@
+using Tolvane.Battle.Components;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+
+namespace Tolvane.Game.Views.Battle.Drops;
+
+/// <summary>Starts the flight of an experience drop to the experience bar once the simulation sends it flying and the bar is shown.</summary>
+public sealed class UpdateExpDropTargetViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _filter;
+    private int _sortingOrderDelta = -1;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        _filter = _battleViewController.World.Filter<DropMoveComponent>().Inc<DropViewComponent>().Exc<DestroyEntityComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        var controller = _battleViewController!;
+        if (controller.OverlayBattlePanel?.PowerUpExpProgressBar is not { IsAlive: true, SceneObject.ActiveInHierarchy: true } bar)
+        {
+            return;
+        }
+
+        var drops = controller.World.Pools.DropMoveComponents;
+        var views = controller.Pools.DropViewComponent;
+        foreach (var eId in _filter!)
+        {
+            ref var drop = ref drops.Get(eId);
+            ref var view = ref views.Get(eId);
+            if (drop.Kind != DropMoveComponent.EKind.Exp || drop.Phase != DropMoveComponent.EPhase.Fly || view.FlyStarted
+                || view.View is not { SceneObject.IsAlive: true } transform)
+            {
+                continue;
+            }
+
+            view.FlyStarted = true;
+            if (_sortingOrderDelta < 0)
+            {
+                _sortingOrderDelta = DropFlight.CalcSortingOrderDelta(transform, bar.SceneObject);
+            }
+
+            DropFlight.StartFlyTween(transform.SceneObject.Host.Tweens, transform, bar, drop.FlyDuration, _sortingOrderDelta);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tolvane.Battle.Components;
+using Tolvane.Battle.Currency;
+using Tolvane.Battle.World;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
+
+namespace Tolvane.Game.Views.Battle.Rewards;
+
+/// <summary>Marker: the rewards of the entity's throw have their icons.</summary>
+public struct RewardThrownViewComponent;
+
+/// <summary>
+/// Turns the rewards a dying enemy throws into pooled reward icons, one per currency, that fly to their counters on the
+/// battle panel; a landed icon's amount is recorded on the battle entity for <see cref="UpdateRewardsViewSystem"/>.
+/// A throw gets its icons once, however long the simulation keeps its mark.
+/// </summary>
+public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
+    private EcsFilter? _thrownFilter;
+    private EcsPool<RewardThrownViewComponent>? _thrown;
+    private int _battleEntity = -1;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        var world = _battleViewController.World;
+        _mainFilter = world.Filter<ThrowRewardComponent>().Exc<RewardThrownViewComponent>().End(512);
+        _thrownFilter = world.Filter<RewardThrownViewComponent>().Exc<ThrowRewardComponent>().End(512);
+        _thrown = world.GetPool<RewardThrownViewComponent>();
+        _battleEntity = FindBattleEntity(world);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        // A mark that went lets a later throw of the same entity show again.
+        foreach (var eId in _thrownFilter!)
+        {
+            _thrown!.Del(eId);
+        }
+
+        foreach (var eId in _mainFilter!)
+        {
+            _thrown!.Add(eId);
+            Update(eId);
+        }
+    }
+
+    /// <summary>The first entity with a <see cref="BattleComponent"/>, or −1.</summary>
+    internal static int FindBattleEntity(BattleWorld world)
+    {
+        foreach (var eId in world.Filter<BattleComponent>().End(512))
+        {
+            return eId;
+        }
+
+        return -1;
+    }
+
+    private void Update(int eId)
+    {
+        var controller = _battleViewController!;
+        ref var throwReward = ref controller.World.Pools.ThrowRewardComponents.Get(eId);
+        if (throwReward.Rewards is not { } rewards)
+        {
+            return;
+        }
+
+        var pools = controller.EnvironmentController.GameObjectPools;
+        var template = controller.ViewData.RewardPrefab ?? throw new InvalidOperationException("The battle view data has no reward icon template.");
+        var panel = controller.BattlePanel;
+        var root = controller.EnvironmentController.BattleRoot;
+        var db = controller.PrefabsDbStart;
+        foreach (var (rewardType, amount) in rewards)
+        {
+            var sprite = db.GetCurrencyInfo(rewardType)?.Icon
+                ?? throw new InvalidOperationException("No icon for the thrown currency " + rewardType + ".");
+            var target = panel?.GetRewardTargetTransform(rewardType);
+            var icon = pools.Create(template, root);
+            icon.Position = new Vector3(throwReward.Position.X, throwReward.Position.Y, 0f);
+            if (icon.SceneObject.GetComponent<RewardViewController>() is not { } view)
+            {
+                pools.Remove(icon.SceneObject);
+                throw new InvalidOperationException("The reward icon template has no reward view.");
+            }
+
+            view.Physics ??= controller.EnvironmentController.Physics;
+            var type = rewardType;
+            var value = amount;
+            view.Setup(sprite, throwReward.PhysicsLayer, target, () =>
+            {
+                pools.Remove(icon.SceneObject);
+                OnRewardCollected(type, value);
+            });
+        }
+    }
+
+    private void OnRewardCollected(ECurrency rewardType, int amount)
+    {
+        // An icon that lands after the battle ended adds nothing.
+        if (_battleViewController is not { } controller || _battleEntity < 0)
+        {
+            return;
+        }
+
+        BattleWorld world;
+        try
+        {
+            world = controller.World;
+        }
+        catch (InvalidOperationException)
+        {
+            return;
+        }
+
+        if (!world.IsAlive)
+        {
+            return;
+        }
+
+        ref var collected = ref controller.Pools.RewardCollectedViewEventComponents.TryAdd(_battleEntity);
+        var map = collected.Rewards ??= new Dictionary<ECurrency, int>(2);
+        map[rewardType] = map.GetValueOrDefault(rewardType) + amount;
+    }
+}

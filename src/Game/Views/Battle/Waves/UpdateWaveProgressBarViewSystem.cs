@@ -1,0 +1,53 @@
+using Tolvane.Battle.Components;
+using Tolvane.Ecs;
+
+namespace Tolvane.Game.Views.Battle.Waves;
+
+/// <summary>
+/// Feeds the waves bar and the night progress of the day-night view: on a forced update of the spawner, and once more
+/// for every unit destroyed in the frame.
+/// </summary>
+public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSystem
+{
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _spawnComponentFilter;
+    private EcsFilter? _forceUpdateFilter;
+    private EcsFilter? _unitDeadFilter;
+
+    public void Init(EcsSystems systems)
+    {
+        _battleViewController = systems.GetShared<IBattleViewController>();
+        var world = _battleViewController.World;
+        _spawnComponentFilter = world.Filter<EnemySpawnComponent>().End(512);
+        _forceUpdateFilter = world.Filter<EnemySpawnComponent>().Inc<ForceUpdateComponent>().End(512);
+        _unitDeadFilter = world.Filter<UnitComponent>().Inc<DestroyEntityComponent>().End(512);
+    }
+
+    public void Run(EcsSystems systems)
+    {
+        foreach (var eId in _forceUpdateFilter!)
+        {
+            UpdateSpawner(eId);
+        }
+
+        foreach (var _ in _unitDeadFilter!)
+        {
+            foreach (var eId in _spawnComponentFilter!)
+            {
+                UpdateSpawner(eId);
+            }
+        }
+    }
+
+    private void UpdateSpawner(int eId)
+    {
+        var controller = _battleViewController!;
+        if (controller.BattlePanel?.WavesProgressBar is not { IsAlive: true } bar)
+        {
+            return;
+        }
+
+        var progress = bar.UpdateState(controller.World.Pools.EnemySpawnComponents.Get(eId));
+        controller.DayNight?.SetNightProgress(progress);
+    }
+}

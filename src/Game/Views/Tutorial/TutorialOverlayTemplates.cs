@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Title;
+using Tolvane.Host;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.UI;
+using Tolvane.Host.UI.Text;
+
+namespace Tolvane.Game.Views.Tutorial;
+
+/// <summary>
+/// The code-built layout of the tutorial overlay on the 1080×1920 reference canvas: a dimmer with a hole, a gold frame
+/// round the hole with a pointing hand, and two slate dialogue boxes near the top and the bottom.
+/// </summary>
+public static class TutorialOverlayTemplates
+{
+    public static readonly Color DimColor = new(0.04f, 0.05f, 0.08f, 0.72f);
+    public static readonly Color FrameColor = Color.FromBytes(0xF2, 0xC2, 0x30);
+    public const float FrameWidth = 6f;
+    public const float PointerSize = 96f;
+
+    private static readonly Vector2 _dialogueSize = new(960f, 260f);
+
+    /// <summary>Builds the overlay into <paramref name="panel"/>; returns its root, which holds any extra parts.</summary>
+    public static SceneObject Build(PanelBuilder b, TutorialPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(panel);
+        var screen = b.Stretched(b.Root, "Screen").SceneObject;
+        panel.Screen = screen;
+        var dimmer = b.Stretched(screen, "Dimmer").SceneObject.AddComponent<Dimmer>();
+        dimmer.Color = DimColor;
+        panel.Dimmer = dimmer;
+        var hole = b.Rect(screen, "Hole", Vector2.Zero, Vector2.One);
+        hole.SceneObject.SetActive(false);
+        panel.Hole = hole;
+        panel.ScreenTarget = b.Rect(screen, "ScreenTarget", Vector2.Zero, Vector2.One);
+        panel.Frame = Frame(b, screen);
+        panel.Pointer = Pointer(b, screen);
+        panel.DialogueTop = Dialogue(b, screen, "DialogueTop", new Vector2(0.5f, 1f), new Vector2(0f, -220f));
+        panel.DialogueBottom = Dialogue(b, screen, "DialogueBottom", new Vector2(0.5f, 0f), new Vector2(0f, 520f));
+        panel.DialogueBottom.SceneObject.SetActive(false);
+        return screen;
+    }
+
+    private static TutorialFrameDecorator Frame(PanelBuilder b, SceneObject screen)
+    {
+        var rect = b.Rect(screen, "Frame", Vector2.Zero, Vector2.One);
+        var frame = rect.SceneObject.AddComponent<TutorialFrameDecorator>();
+        frame.RectTransform = rect;
+        Edge(b, rect, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -FrameWidth), Vector2.Zero);
+        Edge(b, rect, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, FrameWidth));
+        Edge(b, rect, "Left", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(FrameWidth, 0f));
+        Edge(b, rect, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(-FrameWidth, 0f), Vector2.Zero);
+        frame.PointerLeftDownPosition = Anchor(b, rect, "LeftDown", Vector2.Zero);
+        frame.PointerLeftUpPosition = Anchor(b, rect, "LeftUp", new Vector2(0f, 1f));
+        frame.PointerRightUpPosition = Anchor(b, rect, "RightUp", Vector2.One);
+        frame.PointerRightDownPosition = Anchor(b, rect, "RightDown", new Vector2(1f, 0f));
+        frame.PointerDownPosition = Anchor(b, rect, "Down", new Vector2(0.5f, 0f));
+        frame.PointerUpPosition = Anchor(b, rect, "Up", new Vector2(0.5f, 1f));
+        rect.SceneObject.SetActive(false);
+        return frame;
+    }
+
+    private static void Edge(PanelBuilder b, RectTransform frame, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var edge = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.Zero);
+        edge.AnchorMin = anchorMin;
+        edge.AnchorMax = anchorMax;
+        edge.OffsetMin = offsetMin;
+        edge.OffsetMax = offsetMax;
+        var image = edge.SceneObject.AddComponent<Image>();
+        image.Color = FrameColor;
+        image.RaycastTarget = false;
+    }
+
+    private static RectTransform Anchor(PanelBuilder b, RectTransform frame, string name, Vector2 anchor)
+    {
+        var rect = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.One);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        return rect;
+    }
+
+    // A white disc with a gold outline: the pointing hand drawn from shapes.
+    private static TutorialPointerDecorator Pointer(PanelBuilder b, SceneObject screen)
+    {
+        var rect = b.Rect(screen, "Pointer", Vector2.Zero, new Vector2(PointerSize, PointerSize));
+        var holder = rect.SceneObject;
+        var ring = b.Rect(holder, "Ring", Vector2.Zero, new Vector2(PointerSize, PointerSize)).SceneObject.AddComponent<Image>();
+        ring.Sprite = ShapeTextures.Circle((int)PointerSize, FrameColor);
+        ring.RaycastTarget = false;
+        var tip = b.Rect(holder, "Tip", Vector2.Zero, new Vector2(PointerSize * 0.55f, PointerSize * 0.55f)).SceneObject.AddComponent<Image>();
+        tip.Sprite = ShapeTextures.Circle((int)(PointerSize * 0.55f), Color.White);
+        tip.RaycastTarget = false;
+        var pointer = holder.AddComponent<TutorialPointerDecorator>();
+        holder.SetActive(false);
+        return pointer;
+    }
+
+    private static TutorialDialogueDecorator Dialogue(PanelBuilder b, SceneObject screen, string name, Vector2 anchor, Vector2 position)
+    {
+        var box = b.Anchored(screen, name, anchor, position, _dialogueSize).SceneObject;
+        var body = b.Window(box, "Window", _dialogueSize);
+
+        // Taps on a box reach the dimmer (they skip the typing), or the target when the box lies over the hole.
+        var images = new List<Image>();
+        box.GetComponentsInChildren(images, includeInactive: true);
+        foreach (var image in images)
+        {
+            image.RaycastTarget = false;
+        }
+
+        var text = b.Stretched(body.SceneObject, "Text", 36f).SceneObject;
+        var label = text.AddComponent<TextLabel>();
+        label.FontSize = PanelBuilder.BodySize;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        label.WordWrap = true;
+        label.HorizontalAlignment = HorizontalAlignment.Left;
+        label.VerticalAlignment = VerticalAlignment.Top;
+        var teletyper = text.AddComponent<Teletyper>();
+        teletyper.Label = label;
+        var dialogue = box.AddComponent<TutorialDialogueDecorator>();
+        dialogue.Teletyper = teletyper;
+        return dialogue;
+    }
+}

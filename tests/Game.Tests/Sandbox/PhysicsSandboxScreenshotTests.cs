@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tolvane.Game.Sandbox;
+using Tolvane.Host;
+using Tolvane.Host.Animation;
+using Tolvane.Host.Backend;
+using Tolvane.Host.Raylib;
+using Tolvane.Host.Raylib.Tests;
+using HostCamera = Tolvane.Host.Cameras.Camera;
+
+namespace Tolvane.Game.Tests.Sandbox;
+
+/// <summary>The physics sandbox drawn by the desktop backend: the crowd at the wall, then the explosive gone off.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class PhysicsSandboxScreenshotTests : IDisposable
+{
+    private readonly DisplayFixture _fixture;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-sandbox-" + Guid.NewGuid().ToString("N"));
+
+    public PhysicsSandboxScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void TheCrowdIsDrawnPiledAtTheWall_AndTheExplosiveDisappearsInItsFlash() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 540, 960);
+        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
+            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
+            new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        var sandbox = PhysicsSandboxScene.Build(count: 16, seed: 3);
+        var camera = host.FindObjectOfType<HostCamera>()!;
+        for (var i = 0; i < 5000 && host.Time.Time < 8.0; i++)
+        {
+            host.RunFrame();
+        }
+
+        var crowd = Capture(backend, host, "physics-sandbox-crowd");
+        var enemy = Bytes(RigStyle.Enemy.BodyColor);
+        var explosive = Bytes(PhysicsSandboxScene.Explosive);
+        var atWall = camera.WorldToScreenPoint(new Vector3(-1.4f, 0.6f, 0f));
+        Assert.True(FrameAssert.Count(crowd, (int)atWall.X - 30, (int)atWall.Y - 60, 60, 120, enemy) > 100, "no enemy is drawn at the wall");
+        var bomb = camera.WorldToScreenPoint(sandbox.Explosive!.Transform.Position);
+
+        sandbox.Explosive.Arm();
+        for (var i = 0; i < 600 && sandbox.Explosive.SceneObject.ActiveSelf; i++)
+        {
+            host.RunFrame();
+        }
+
+        var blast = Capture(backend, host, "physics-sandbox-blast");
+        Assert.True(FrameAssert.Count(crowd, (int)bomb.X - 5, (int)bomb.Y - 5, 10, 10, explosive) > 20, "the explosive is not drawn");
+        Assert.True(Flash(crowd, bomb) < 20, "a flash before the blast");
+        Assert.Equal(0, FrameAssert.Count(blast, (int)bomb.X - 5, (int)bomb.Y - 5, 10, 10, explosive));
+        Assert.True(Flash(blast, bomb) > 200, "no flash is drawn");
+    });
+
+    private static FrameImage Capture(RaylibBackend backend, GameHost host, string name)
+    {
+        backend.RaylibRenderer.RequestCapture();
+        host.RunFrame();
+        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameAssert.Save(frame, name);
+        return frame;
+    }
+
+    // Warm yellow pixels round the explosive.
+    private static int Flash(FrameImage frame, Vector2 at)
+    {
+        var count = 0;
+        for (var y = (int)at.Y - 30; y < (int)at.Y + 30; y++)
+        {
+            for (var x = (int)at.X - 30; x < (int)at.X + 30; x++)
+            {
+                var (r, g, b, _) = frame.GetPixel(x, y);
+                count += r > 220 && g > 170 && b < 140 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
+    private static (byte R, byte G, byte B) Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
+}
