@@ -16,6 +16,7 @@ namespace Tolvane.Game.Tests.PlayThrough;
 [Trait("Category", "Display")]
 public sealed partial class PlayThroughTests(ITestOutputHelper output)
 {
+    private const string TutorialNight = "night.tutorial";
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan FirstRunLength = TimeSpan.FromSeconds(75);
     private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(95);
@@ -41,15 +42,24 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             var after = Progress.Of(second);
             output.WriteLine("progress after the restart: " + after);
 
+            // Every run starts from what the last one saved: a won tutorial is not played again, and a night under
+            // way when the game quit is the night the next run plays.
             Assert.NotNull(before.LastNight);
-            Assert.NotNull(after.FirstNight);
-            if (before.LastWon)
+            Assert.NotNull(after.TutorialFlags);
+            if (before.TutorialWon)
             {
-                Assert.NotEqual(before.LastNight, after.FirstNight);
+                Assert.Contains("FirstBattle", after.TutorialFlags, StringComparison.Ordinal);
+                Assert.NotEqual(TutorialNight, after.FirstNight);
             }
             else
             {
-                Assert.Equal(before.LastNight, after.FirstNight);
+                Assert.Equal(TutorialNight, after.FirstNight ?? TutorialNight);
+            }
+
+            if (before.LastNight != TutorialNight && after.FirstNight is not null)
+            {
+                Assert.True(before.LastWon ? before.LastNight != after.FirstNight : before.LastNight == after.FirstNight,
+                    "before: " + before + ", after: " + after);
             }
         }
         finally
@@ -135,17 +145,22 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         }
     }
 
+    [GeneratedRegex(@"CheckTutorial\(\d+\): mode=\w+ value=(.*)$")]
+    private static partial Regex TutorialCheck();
+
     [GeneratedRegex(@"StartBattleInternal\(\d+\): night='([^']*)'")]
     private static partial Regex BattleStart();
 
-    /// <summary>The last battle a run started and whether it was won, and the first battle it started.</summary>
-    private sealed record Progress(string? FirstNight, string? LastNight, bool LastWon)
+    /// <summary>What a run's log shows of the progress: the tutorial flags it loaded, its first and last battles, whether it won the last one and the tutorial.</summary>
+    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon)
     {
         public static Progress Of(IReadOnlyList<string> lines)
         {
+            string? flags = null;
             string? first = null;
             string? last = null;
             bool won = false;
+            bool tutorialWon = false;
             foreach (string line in lines)
             {
                 if (BattleStart().Match(line) is { Success: true } match)
@@ -157,10 +172,15 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 else if (line.Contains("Battle finished (won=True)", StringComparison.Ordinal))
                 {
                     won = true;
+                    tutorialWon |= last == TutorialNight;
+                }
+                else if (flags is null && TutorialCheck().Match(line) is { Success: true } check)
+                {
+                    flags = check.Groups[1].Value;
                 }
             }
 
-            return new Progress(first, last, won);
+            return new Progress(flags, first, last, won, tutorialWon);
         }
     }
 
