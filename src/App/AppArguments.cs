@@ -6,9 +6,16 @@ namespace Tolvane.App;
 /// <param name="BenchFrames">Frames to measure with "--bench-frames N", or 0 to play.</param>
 /// <param name="HostArguments">The arguments handed to the host (e.g. "--link URL").</param>
 /// <param name="Sandbox">The development scene to open with "--sandbox battle|physics", or null to play.</param>
-internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostArguments, string? Sandbox = null)
+/// <param name="BenchScene">What "--bench-scene" measures: <see cref="SpritesBench"/> (the default) or <see cref="BattleBench"/>.</param>
+/// <param name="AutoPlay">Whether "--autoplay" asks the auto-play runner to play the game, with frame times printed.</param>
+internal sealed record AppArguments(
+    int BenchFrames, IReadOnlyList<string> HostArguments, string? Sandbox = null, string BenchScene = AppArguments.SpritesBench, bool AutoPlay = false)
 {
+    public const string AutoPlayOption = "--autoplay";
     public const string BenchFramesOption = "--bench-frames";
+    public const string BenchSceneOption = "--bench-scene";
+    public const string SpritesBench = "sprites";
+    public const string BattleBench = "battle";
     public const string SandboxOption = "--sandbox";
     public const string BattleSandbox = "battle";
     public const string PhysicsSandbox = "physics";
@@ -19,9 +26,17 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
         ArgumentNullException.ThrowIfNull(args);
         int benchFrames = 0;
         string? sandbox = null;
+        string benchScene = SpritesBench;
+        bool autoPlay = false;
         var rest = new List<string>(args.Count);
         for (int i = 0; i < args.Count; i++)
         {
+            if (args[i] == AutoPlayOption)
+            {
+                autoPlay = true;
+                continue;
+            }
+
             if (args[i] == SandboxOption)
             {
                 if (i + 1 >= args.Count || args[i + 1] is not (BattleSandbox or PhysicsSandbox))
@@ -32,6 +47,19 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
                 }
 
                 sandbox = args[++i];
+                continue;
+            }
+
+            if (args[i] == BenchSceneOption)
+            {
+                if (i + 1 >= args.Count || args[i + 1] is not (SpritesBench or BattleBench))
+                {
+                    parsed = new AppArguments(0, args);
+                    error = BenchSceneOption + " needs " + SpritesBench + " or " + BattleBench + ", e.g. " + BenchSceneOption + " " + BattleBench;
+                    return false;
+                }
+
+                benchScene = args[++i];
                 continue;
             }
 
@@ -53,7 +81,7 @@ internal sealed record AppArguments(int BenchFrames, IReadOnlyList<string> HostA
             i++;
         }
 
-        parsed = new AppArguments(benchFrames, rest, sandbox);
+        parsed = new AppArguments(benchFrames, rest, sandbox, benchScene, autoPlay);
         error = string.Empty;
         return true;
     }

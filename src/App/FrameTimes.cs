@@ -24,7 +24,7 @@ internal sealed class FrameTimes
         }
     }
 
-    /// <summary>"frames N, mean, median, 95th percentile and worst frame time, frames per second".</summary>
+    /// <summary>"frames N, mean, median, 95th and 99th percentile and worst frame time, frames per second".</summary>
     public string Summary()
     {
         if (_count == 0)
@@ -36,7 +36,7 @@ internal sealed class FrameTimes
         Array.Sort(sorted);
         double mean = sorted.Average();
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {_count}: mean {mean:F2} ms, median {Percentile(sorted, 0.5):F2} ms, p95 {Percentile(sorted, 0.95):F2} ms, "
+            $"frames {_count}: mean {mean:F2} ms, median {Percentile(sorted, 0.5):F2} ms, p95 {Percentile(sorted, 0.95):F2} ms, p99 {Percentile(sorted, 0.99):F2} ms, "
             + $"worst {sorted[^1]:F2} ms, {1000.0 / mean:F1} frames per second");
     }
 

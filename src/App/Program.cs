@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Platform.Firebase;
 using Platform.Resources;
 using Platform.Utils.Build;
@@ -22,6 +24,9 @@ public static class Program
 {
     private const int BadArgumentsExitCode = 64;
     private const int WarmUpFrames = 30;
+    private const int BenchFailedExitCode = 1;
+    private static readonly TimeSpan TitleTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(60);
     private const string DevelopmentBuildKey = "developmentBuild";
 
     public static int Main(string[] args)
@@ -47,10 +52,10 @@ public static class Program
         };
         var hostOptions = new HostOptions
         {
-            FirstScene = isBench ? BenchScene.Name : arguments.Sandbox switch
+            FirstScene = arguments.Sandbox switch
             {
-                AppArguments.BattleSandbox => BattleSandboxScene.Name,
-                AppArguments.PhysicsSandbox => PhysicsSandboxScene.Name,
+                AppArguments.BattleSandbox when !isBench => BattleSandboxScene.Name,
+                AppArguments.PhysicsSandbox when !isBench => PhysicsSandboxScene.Name,
                 _ => LaunchScene.Name,
             },
             Arguments = arguments.HostArguments,
@@ -68,7 +73,6 @@ public static class Program
             host.Gui = new ImmediateGuiDriver(host);
             AddBootHooks(host);
             BootScene.Register(host.Scenes);
-            BenchScene.Register(host.Scenes);
             LaunchLoaders.Register(host);
             LaunchScene.Register(host.Scenes, new LaunchSetup());
 
@@ -82,7 +86,15 @@ public static class Program
             PhysicsSandboxScene.Register(host);
             if (isBench)
             {
-                RunBench(host, arguments.BenchFrames);
+                // The title hands over to the measured scene in place of the game scene.
+                bool isBattle = arguments.BenchScene == AppArguments.BattleBench;
+                host.Scenes.Register(TitlePanel.GameSceneName, isBattle ? BattleBench.Build : BenchScene.Build);
+                return RunBench(host, arguments);
+            }
+            else if (arguments.AutoPlay)
+            {
+                AutoPlayRun.Enable();
+                AutoPlayRun.Run(host);
             }
             else
             {
@@ -136,23 +148,76 @@ public static class Program
         }
     }
 
-    /// <summary>Runs the load scene for <paramref name="frames"/> frames after a warm-up and prints their times.</summary>
-    private static void RunBench(GameHost host, int frames)
+    /// <summary>
+    /// Runs to the title's first frame and prints the start-up time, then opens the bench scene, runs
+    /// <see cref="AppArguments.BenchFrames"/> frames after a warm-up and prints their times and the peak memory.
+    /// </summary>
+    private static int RunBench(GameHost host, AppArguments arguments)
     {
         host.Start();
+        if (!RunUntil(host, () => host.Scenes.ActiveScene.Name == TitlePanel.SceneName, TitleTimeout))
+        {
+            Console.Error.WriteLine("bench: the title screen did not come up within " + TitleTimeout.TotalSeconds + " s");
+            host.Shutdown();
+            return BenchFailedExitCode;
+        }
+
+        TimeSpan startUp = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up: {startUp.TotalSeconds:F2} s from process start to the title screen's first frame"));
+
+        bool isBattle = arguments.BenchScene == AppArguments.BattleBench;
+        BattleBench? battle = null;
+        bool ready = RunUntil(host, () => isBattle
+            ? (battle ??= host.FindObjectOfType<BattleBench>()) is { Ready.IsCompleted: true }
+            : host.FindObjectOfType<BenchLoad>() is not null, SceneTimeout);
+        if (!ready || battle?.Ready is { IsCompletedSuccessfully: false })
+        {
+            Console.Error.WriteLine("bench: the measured scene did not set up: " + (battle?.Ready?.Exception?.ToString() ?? "timed out"));
+            host.Shutdown();
+            return BenchFailedExitCode;
+        }
+
+        // The title faded the screen out before it handed over.
+        ScreenFader.ToggleLoading(false);
+        ScreenFader.FadeIn();
+
         for (int i = 0; i < WarmUpFrames && !host.HasShutDown; i++)
         {
             host.RunFrame();
         }
 
-        var times = new FrameTimes(frames);
-        while (times.Count < frames && !host.HasShutDown)
+        var times = new FrameTimes(arguments.BenchFrames);
+        while (times.Count < arguments.BenchFrames && !host.HasShutDown)
         {
             times.Measure(host.RunFrame);
         }
 
-        Console.Out.WriteLine(
-            $"{BenchLoad.SpriteCount} sprites and {BenchLoad.LabelCount} labels at {host.Screen.Width}x{host.Screen.Height}, {times.Summary()}");
+        string load = battle is null
+            ? $"{BenchLoad.SpriteCount} sprites and {BenchLoad.LabelCount} labels"
+            : "stress battle (" + battle.Describe() + ")";
+        Console.Out.WriteLine($"{load} at {host.Screen.Width}x{host.Screen.Height}, {times.Summary()}");
+        using (var process = Process.GetCurrentProcess())
+        {
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory: {process.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB"));
+        }
+
         host.Shutdown();
+        return 0;
+    }
+
+    // Frames until the condition holds, or false once the timeout or the host's end comes first.
+    private static bool RunUntil(GameHost host, Func<bool> condition, TimeSpan timeout)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (!host.HasShutDown && Stopwatch.GetElapsedTime(start) < timeout)
+        {
+            host.RunFrame();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly List<Rect> _clips = [];
     private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
+    private bool _isAdditive;
     private bool _isCaptureRequested;
     private FrameImage? _capture;
 
@@ -67,6 +68,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             Draw(commands[i]);
         }
 
+        _shaders.End();
+        if (_isAdditive)
+        {
+            SetAdditive(false);
+        }
+
         // An unbalanced list must not leave the frame off-screen.
         _post.End();
         if (_clips.Count > 0)
@@ -101,19 +108,36 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         return new RlColor(r, g, b, a);
     }
 
+    // The blend mode changes only between commands that differ in it: each change ends the batch drawn so far.
     private void Draw(in DrawCommand command)
     {
         bool additive = command.Blend == Rendering.BlendMode.Additive;
+        if (additive != _isAdditive)
+        {
+            SetAdditive(additive);
+        }
+
+        // A sprite shader stays bound only from one shaded texture to the next.
+        if (command.Kind != DrawCommandKind.Texture || command.Texture is null)
+        {
+            _shaders.End();
+        }
+
+        DrawUnblended(command);
+    }
+
+    private void SetAdditive(bool additive)
+    {
         if (additive)
         {
             Rl.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         }
-
-        DrawUnblended(command);
-        if (additive)
+        else
         {
             Rl.EndBlendMode();
         }
+
+        _isAdditive = additive;
     }
 
     private void DrawUnblended(in DrawCommand command)
@@ -197,13 +221,16 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             source.Height = -source.Height;
         }
 
-        bool shaded = command.Shader is { } shader &&
-                      _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
-        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
-        if (shaded)
+        if (command.Shader is { } shader)
         {
-            ShaderCache.End();
+            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
         }
+        else
+        {
+            _shaders.End();
+        }
+
+        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
     }
 
     private void PushClip(Rect bounds)

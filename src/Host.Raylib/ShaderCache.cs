@@ -24,12 +24,17 @@ internal sealed class ShaderCache : IDisposable
 
     private readonly Dictionary<string, Program?> _programs = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+    private Program? _active;
+    private ShaderInputs _activeInputs;
 
     public ShaderCache(Action<string> log) => _log = log;
 
     public int Count => _programs.Count;
 
-    /// <summary>Binds the program of <paramref name="shader"/> with its inputs; false when it cannot be drawn.</summary>
+    /// <summary>
+    /// Binds the program of <paramref name="shader"/> with its inputs until <see cref="End"/> or a different binding;
+    /// false (with nothing bound) when it cannot be drawn.
+    /// </summary>
     public bool Begin(HostShader shader, in ShaderInputs inputs, Rect source, int textureWidth, int textureHeight)
     {
         if (!_programs.TryGetValue(shader.Name, out var program))
@@ -40,9 +45,19 @@ internal sealed class ShaderCache : IDisposable
 
         if (program is null)
         {
+            End();
             return false;
         }
 
+        // The same program with the same inputs and no per-sprite uniforms draws on in the batch under way.
+        if (ReferenceEquals(program, _active) && program.UvRect < 0 && program.TexelSize < 0 && SameInputs(inputs, _activeInputs, program.Locations.Length))
+        {
+            return true;
+        }
+
+        End();
+        _active = program;
+        _activeInputs = inputs;
         Rl.BeginShaderMode(program.Gpu);
         for (var i = 0; i < program.Locations.Length; i++)
         {
@@ -72,7 +87,15 @@ internal sealed class ShaderCache : IDisposable
         return true;
     }
 
-    public static void End() => Rl.EndShaderMode();
+    /// <summary>Unbinds the bound program, if any, which ends the batch drawn with it.</summary>
+    public void End()
+    {
+        if (_active is not null)
+        {
+            _active = null;
+            Rl.EndShaderMode();
+        }
+    }
 
     public void Dispose()
     {
@@ -85,6 +108,19 @@ internal sealed class ShaderCache : IDisposable
         }
 
         _programs.Clear();
+    }
+
+    private static bool SameInputs(in ShaderInputs a, in ShaderInputs b, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void SetIfPresent(RlShader gpu, int location, Vector4 value)

@@ -54,6 +54,55 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     });
 
     [DisplayFact]
+    public void Render_ShadedRun_KeepsEachSpritesInputsAndEndsAtAPlainSprite() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        var other = Solid(8, 8, new Color(0.5f, 0f, 0f));
+        var flash = Inputs(Color.White.ToVector4());
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(dark, new Rect(10, 10, 40, 40), Shader.DarkTint, flash));
+        list.Add(Quad(other, new Rect(60, 10, 40, 40), Shader.DarkTint, flash));
+        list.Add(Quad(dark, new Rect(110, 10, 40, 40), Shader.DarkTint, Inputs(Color.Black.ToVector4())));
+        list.Add(Quad(other, new Rect(160, 10, 40, 40), null, default));
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(210, 10, 40, 40), Color = Color.Green });
+        list.Add(Quad(dark, new Rect(10, 60, 40, 40), Shader.DarkTint, flash));
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 30, 30, (255, 255, 255));   // flashed
+        FrameAssert.PixelIs(frame, 80, 30, (255, 255, 255));   // flashed, another texture with the same inputs
+        FrameAssert.PixelIs(frame, 130, 30, (0, 0, 128));      // untinted: its own inputs
+        FrameAssert.PixelIs(frame, 180, 30, (128, 0, 0));      // a plain sprite after the shaded ones
+        FrameAssert.PixelIs(frame, 230, 30, (0, 255, 0));      // a shape after them
+        FrameAssert.PixelIs(frame, 30, 80, (255, 255, 255));   // shaded again after the shape
+    });
+
+    [DisplayFact]
+    public void Render_AdditiveRun_EndsAtTheFirstAlphaCommandAndWithTheFrame() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var additive = new Color(0.5f, 0f, 0f);
+        var half = new Color(0f, 0f, 1f, 0.5f);
+        var list = new DrawList { ClearColor = new Color(0f, 0.5f, 0f) };
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 100, 40), Color = additive, Blend = BlendMode.Additive });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 50, 40), Color = additive, Blend = BlendMode.Additive });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 60, 100, 40), Color = half });
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 110, 100, 40), Color = additive, Blend = BlendMode.Additive });
+
+        FrameImage first = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(first, 30, 30, (255, 128, 0), 4);  // two additive rects in a row both add
+        FrameAssert.PixelIs(first, 80, 30, (128, 128, 0), 4);  // one of them
+        FrameAssert.PixelIs(first, 30, 80, (0, 64, 128), 4);   // the alpha rect after them blends by its alpha
+        FrameAssert.PixelIs(first, 30, 130, (128, 128, 0), 4); // additive again after it
+
+        // The frame ended additive; the next frame starts with alpha blending.
+        var next = new DrawList { ClearColor = new Color(0f, 0.5f, 0f) };
+        next.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 100, 40), Color = half });
+        FrameImage second = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, next);
+        FrameAssert.PixelIs(second, 30, 30, (0, 64, 128), 4);
+    });
+
+    [DisplayFact]
     public void Render_FlipsAndPostPass_MirrorAndDesaturateOnlyThePass() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);

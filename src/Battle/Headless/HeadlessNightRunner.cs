@@ -29,9 +29,18 @@ public sealed class HeadlessNightRunner : IDisposable
     /// <param name="parameters">What the meta hands to the battle.</param>
     /// <param name="physics">The scene's physics world with its ground; the battle steps it.</param>
     public HeadlessNightRunner(BattleData data, BattleParameters parameters, PhysicsWorld physics)
+        : this(data, parameters, HeadlessScene.CreateEnvironment(data, physics))
+    {
+    }
+
+    /// <param name="data">The battle data, with its tower, unit, projectile and drop templates.</param>
+    /// <param name="parameters">What the meta hands to the battle.</param>
+    /// <param name="environment">Where the battle's objects are made, with the physics world the battle steps.</param>
+    public HeadlessNightRunner(BattleData data, BattleParameters parameters, IEnvironmentController environment)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        Environment = HeadlessScene.CreateEnvironment(data, physics);
+        ArgumentNullException.ThrowIfNull(environment);
+        Environment = environment;
         _picker = new BattleRandom(unchecked(parameters.Seed * 31) + 17);
         _manager = new BattleManager(data, Environment, parameters, _controls, _host);
         _driver = new BattleFrameDriver(_manager);
@@ -43,7 +52,7 @@ public sealed class HeadlessNightRunner : IDisposable
 
     public BattleManager Manager => _manager;
 
-    public HeadlessEnvironment Environment { get; }
+    public IEnvironmentController Environment { get; }
 
     /// <summary>The handed-over result, or null while the battle runs.</summary>
     public BattleResultInfo? Result => _controls.Result;

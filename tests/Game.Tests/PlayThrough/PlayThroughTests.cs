@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Tolvane.Host.Raylib.Tests;
+using Xunit.Abstractions;
+
+namespace Tolvane.Game.Tests.PlayThrough;
+
+/// <summary>
+/// The game's executable played by the auto-play runner from launch on a fresh data folder, then started again on
+/// the same folder. Fails on an error or exception in the log, on ten seconds without a completed frame, and when the
+/// second run does not continue from the progress the first one saved. Frame times are written to the test output;
+/// screenshots of the moments reached are kept beside the test assembly in "frames".
+/// </summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed partial class PlayThroughTests(ITestOutputHelper output)
+{
+    private const string TutorialNight = "night.tutorial";
+    private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan FirstRunLength = TimeSpan.FromSeconds(75);
+    private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(95);
+    private static readonly TimeSpan SecondRunLongest = TimeSpan.FromSeconds(45);
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
+
+    [DisplayFact]
+    public void Game_PlaysFromLaunchAndContinuesAfterARestart()
+    {
+        string app = FindApp();
+        string data = Path.Combine(Path.GetTempPath(), "tolvane-playthrough-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        using var display = VirtualDisplay.Start();
+        var shots = new Screenshots(display.Name, output);
+        try
+        {
+            // The first run: launch, title, the game scene, then battles; it is stopped during a battle.
+            var first = Play(app, data, display.Name, shots, isFirst: true);
+            var before = Progress.Of(first);
+            output.WriteLine("progress before the restart: " + before);
+
+            var second = Play(app, data, display.Name, shots, isFirst: false);
+            var after = Progress.Of(second);
+            output.WriteLine("progress after the restart: " + after);
+
+            // Every run starts from what the last one saved: a won tutorial is not played again, and a night under
+            // way when the game quit is the night the next run plays.
+            Assert.NotNull(before.LastNight);
+            Assert.NotNull(after.TutorialFlags);
+            if (before.TutorialWon)
+            {
+                Assert.Contains("FirstBattle", after.TutorialFlags, StringComparison.Ordinal);
+                Assert.NotEqual(TutorialNight, after.FirstNight);
+            }
+            else
+            {
+                Assert.Equal(TutorialNight, after.FirstNight ?? TutorialNight);
+            }
+
+            if (before.LastNight != TutorialNight && after.FirstNight is not null)
+            {
+                Assert.True(before.LastWon ? before.LastNight != after.FirstNight : before.LastNight == after.FirstNight,
+                    "before: " + before + ", after: " + after);
+            }
+        }
+        finally
+        {
+            TryDelete(data);
+        }
+    }
+
+    // Runs the game until its run is over, checking the log and the frames all along.
+    private IReadOnlyList<string> Play(string app, string data, string display, Screenshots shots, bool isFirst)
+    {
+        using var game = GameProcess.Start(app, data, display);
+        var started = Stopwatch.StartNew();
+        int seen = 0;
+        var state = new RunState();
+        while (!game.HasExited)
+        {
+            Thread.Sleep(100);
+            var lines = game.Lines;
+            for (; seen < lines.Count; seen++)
+            {
+                string line = lines[seen];
+                Assert.False(IsError(line), "The log has an error: " + line + Environment.NewLine + Tail(lines, seen));
+                state.Read(line, started.Elapsed, isFirst, shots);
+            }
+
+            shots.TakeDue(started.Elapsed);
+            Assert.True(game.SinceLastFrame < HangAfter, $"No frame completed for {HangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
+            if (isFirst ? (started.Elapsed > FirstRunLength && state.InBattle) || started.Elapsed > FirstRunLongest
+                        : state.FirstNight is not null && shots.NoneDue || started.Elapsed > SecondRunLongest)
+            {
+                break;
+            }
+        }
+
+        Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
+        Assert.True(game.Stop(StopTimeout), "The game did not quit when asked to");
+        var all = game.Lines;
+        foreach (string line in all.Skip(seen))
+        {
+            Assert.False(IsError(line), "The log has an error: " + line);
+        }
+
+        string? times = all.LastOrDefault(l => l.StartsWith("frame times: ", StringComparison.Ordinal));
+        output.WriteLine((isFirst ? "first run " : "second run ") + (times ?? "frame times: none printed"));
+        return all;
+    }
+
+    // Errors and exceptions are the lines that carry a stack; plain messages and warnings never do.
+    private static bool IsError(string line) =>
+        line.Contains("Exception", StringComparison.Ordinal) || line.StartsWith("   at ", StringComparison.Ordinal);
+
+    private static string Tail(IReadOnlyList<string> lines, int upTo) =>
+        string.Join(Environment.NewLine, lines.Take(Math.Min(upTo + 1, lines.Count)).TakeLast(20));
+
+    private static string FindApp()
+    {
+        string configuration = typeof(PlayThroughTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")))
+            {
+                string app = Path.Combine(dir.FullName, "src", "App", "bin", configuration, "net10.0", "Tolvane.dll");
+                Assert.True(File.Exists(app), "The game is not built: " + app);
+                return app;
+            }
+        }
+
+        throw new InvalidOperationException("Tolvane.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    [GeneratedRegex(@"CheckTutorial\(\d+\): mode=\w+ value=(.*)$")]
+    private static partial Regex TutorialCheck();
+
+    [GeneratedRegex(@"StartBattleInternal\(\d+\): night='([^']*)'")]
+    private static partial Regex BattleStart();
+
+    /// <summary>What a run's log shows of the progress: the tutorial flags it loaded, its first and last battles, whether it won the last one and the tutorial.</summary>
+    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon)
+    {
+        public static Progress Of(IReadOnlyList<string> lines)
+        {
+            string? flags = null;
+            string? first = null;
+            string? last = null;
+            bool won = false;
+            bool tutorialWon = false;
+            foreach (string line in lines)
+            {
+                if (BattleStart().Match(line) is { Success: true } match)
+                {
+                    first ??= match.Groups[1].Value;
+                    last = match.Groups[1].Value;
+                    won = false;
+                }
+                else if (line.Contains("Battle finished (won=True)", StringComparison.Ordinal))
+                {
+                    won = true;
+                    tutorialWon |= last == TutorialNight;
+                }
+                else if (flags is null && TutorialCheck().Match(line) is { Success: true } check)
+                {
+                    flags = check.Groups[1].Value;
+                }
+            }
+
+            return new Progress(flags, first, last, won, tutorialWon);
+        }
+    }
+
+    // Follows a run's log: whether a battle is under way, and when to picture the moments worth keeping.
+    private sealed class RunState
+    {
+        public bool InBattle { get; private set; }
+
+        public string? FirstNight { get; private set; }
+
+        public void Read(string line, TimeSpan at, bool isFirst, Screenshots shots)
+        {
+            if (BattleStart().Match(line) is { Success: true } match)
+            {
+                FirstNight ??= match.Groups[1].Value;
+            }
+            else if (line.Contains("Prepare -> Battle", StringComparison.Ordinal))
+            {
+                InBattle = true;
+                shots.Ask("battle", at + TimeSpan.FromSeconds(0.3));
+            }
+            else if (line.Contains("Battle -> Paused", StringComparison.Ordinal))
+            {
+                shots.Ask("level-up-choice", at + TimeSpan.FromSeconds(0.5));
+            }
+            else if (line.Contains("Battle finished", StringComparison.Ordinal))
+            {
+                InBattle = false;
+                if (line.Contains("won=True", StringComparison.Ordinal))
+                {
+                    shots.Ask("victory", at + TimeSpan.FromSeconds(1.5));
+                }
+            }
+            else if (!isFirst && line.Contains("OnLoad(0): name='GameScene'", StringComparison.Ordinal))
+            {
+                shots.Ask("main-screen", at + TimeSpan.FromSeconds(3));
+            }
+        }
+    }
+}
