@@ -10,22 +10,28 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Headless;
 
 /// <summary>
-/// A crowded headless battle that stays crowded: 150 enemies over 3 lanes, 12 heroes (half of them archers), about
-/// 300 live projectiles and 40 resting drops.
+/// A crowded headless battle that stays crowded: 81 enemies and 81 heroes (half of them archers) in pairs along the
+/// road, about 300 live projectiles and 40 resting drops.
 /// </summary>
 /// <remarks>
-/// Everyone is made far too tough to die (<see cref="Keep"/> tops health up), so the crowd stays. Most projectiles
-/// fly slowly above the fight without a target, so they stay live; the archers' own arrows come and go on top. Drops
-/// rest on the ground with a rest timer far away. Without fighting every weapon is held in reload and every skill in
-/// cooldown, so frames have no hits or spawns: the crowd still moves, picks targets and collides.
+/// Everyone is made far too tough to die (<see cref="Keep"/> tops health up), so the crowd stays. Once the wave is out
+/// each hero is put beside an enemy, so that when fighting more than half of the crowd takes hits within a few
+/// hundred frames. Most projectiles fly slowly above the fight without a target, so they stay live; the archers' own
+/// arrows come and go on top. Drops rest on the ground with a rest timer far away. Without fighting every weapon is
+/// held in reload and every skill in cooldown, so frames have no hits or spawns: the crowd still moves, picks targets
+/// and collides.
 /// </remarks>
 public sealed class StressCrowd : IDisposable
 {
-    public const int Enemies = 150;
-    public const int Heroes = 12;
+    public const int Enemies = 81;
+    public const int Heroes = 81;
     public const int ParkedProjectiles = 300;
     public const int Drops = 40;
-    private const float Tough = 1e9f;
+
+    // Small enough that a float still shows a hit of a few points.
+    private const float Tough = 1e6f;
+    private const float PairsStart = -1;
+    private const float PairSpacing = 0.4f;
 
     private readonly List<(int Eid, Vector2 Start)> _parked = [];
     private readonly HeadlessNightRunner _runner;
@@ -64,13 +70,13 @@ public sealed class StressCrowd : IDisposable
                 [
                     new NightData.BattleWave
                     {
-                        IncreasePower = 10_000,
+                        IncreasePower = 1,
                         Packs = [new NightData.WavePack { Unit = brute, Amount = Enemies, Layers = NightData.ELayers.All, Side = NightData.ESPackSpawnSide.Right }],
                     },
                 ],
             },
             UnitsInSlots = [],
-            SlotsPower = new Dictionary<int, float> { [0] = 10_000 },
+            SlotsPower = new Dictionary<int, float> { [0] = 1 },
         };
         _runner = new HeadlessNightRunner(data, parameters, environment ?? HeadlessScene.CreateEnvironment(data, HeadlessScene.CreatePhysics(data)));
         BattleWorld world = _runner.Manager.World;
@@ -102,7 +108,14 @@ public sealed class StressCrowd : IDisposable
         // Until the whole wave is out and the fronts meet; health is topped up every frame so nobody falls meanwhile.
         for (int i = 0; i < 3000 && (i < 500 || _enemies.GetEntitiesCount() < Enemies); i++)
         {
-            Keep();
+            TopUp();
+            _runner.Frame();
+        }
+
+        Interleave();
+        for (int i = 0; i < 200; i++)
+        {
+            TopUp();
             _runner.Frame();
         }
 
@@ -140,24 +153,12 @@ public sealed class StressCrowd : IDisposable
     /// <summary>Tops up health, keeps the drops resting and, without fighting, the weapons held.</summary>
     public void Keep()
     {
-        EcsPool<HealthComponent> pool = _runner.Manager.World.Pools.HealthComponents;
-        foreach (int eId in _health)
-        {
-            ref HealthComponent health = ref pool.Get(eId);
-            health.TotalHealth = Tough;
-            health.CurrentHealth = Tough;
-        }
-
-        EcsPool<DropMoveComponent> drops = _runner.Manager.World.Pools.DropMoveComponents;
-        foreach (int eId in _drops)
-        {
-            drops.Get(eId).RestTimer = float.MaxValue;
-        }
-
         if (!Fighting)
         {
             HoldWeapons();
         }
+
+        TopUp();
     }
 
     /// <summary>Puts the parked projectiles back at their starts.</summary>
@@ -212,6 +213,38 @@ public sealed class StressCrowd : IDisposable
     }
 
     public void Dispose() => _runner.Dispose();
+
+    // The two sides in pairs along the road, each hero beside an enemy, so that the whole crowd is in reach of a foe.
+    private void Interleave()
+    {
+        BattleComponentsPools pools = _runner.Manager.World.Pools;
+        int[] heroes = [.. _heroes];
+        int[] enemies = [.. _enemies];
+        for (int i = 0; i < Math.Min(heroes.Length, enemies.Length); i++)
+        {
+            float x = PairsStart + (i * PairSpacing);
+            pools.UnitComponents.Get(heroes[i]).Controller!.Teleport(new Vector2(x, 0));
+            pools.UnitComponents.Get(enemies[i]).Controller!.Teleport(new Vector2(x + (PairSpacing / 2), 0));
+        }
+    }
+
+    // Health topped up and the drops kept resting.
+    private void TopUp()
+    {
+        EcsPool<HealthComponent> pool = _runner.Manager.World.Pools.HealthComponents;
+        foreach (int eId in _health)
+        {
+            ref HealthComponent health = ref pool.Get(eId);
+            health.TotalHealth = Tough;
+            health.CurrentHealth = Tough;
+        }
+
+        EcsPool<DropMoveComponent> drops = _runner.Manager.World.Pools.DropMoveComponents;
+        foreach (int eId in _drops)
+        {
+            drops.Get(eId).RestTimer = float.MaxValue;
+        }
+    }
 
     private void HoldWeapons()
     {
