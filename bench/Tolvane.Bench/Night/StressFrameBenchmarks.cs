@@ -46,7 +46,7 @@ public class StressFrameBenchmarks
         int damaged = _crowd.Damaged();
         Console.Out.WriteLine("// stress scene: " + damaged + " entities took damage in the last iteration");
         // Checked only after a whole iteration of frames (the engine's first runs take fewer).
-        if (Fighting && _frames >= FramesPerIteration && damaged * 2 < StressCrowd.Enemies + StressCrowd.Heroes)
+        if (Fighting && _frames >= FramesPerIteration && damaged * 2 < _crowd.Enemies + _crowd.Heroes)
         {
             throw new InvalidOperationException("Only " + damaged + " entities took hits in " + _frames + " fighting frames");
         }

@@ -10,21 +10,20 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Headless;
 
 /// <summary>
-/// A crowded headless battle that stays crowded: 81 enemies and 81 heroes (half of them archers) in pairs along the
-/// road, about 300 live projectiles and 40 resting drops.
+/// A crowded headless battle that stays crowded, about 300 live projectiles and 40 resting drops, in one of two
+/// layouts: 150 enemies over 3 lanes against 12 heroes (<see cref="StressLayout.Lanes"/>), or 81 enemies and 81
+/// heroes in pairs along the road (<see cref="StressLayout.Pairs"/>); half of the heroes are archers.
 /// </summary>
 /// <remarks>
-/// Everyone is made far too tough to die (<see cref="Keep"/> tops health up), so the crowd stays. Once the wave is out
-/// each hero is put beside an enemy, so that when fighting more than half of the crowd takes hits within a few
-/// hundred frames. Most projectiles fly slowly above the fight without a target, so they stay live; the archers' own
+/// Everyone is made far too tough to die (<see cref="Keep"/> tops health up), so the crowd stays. In pairs, once the
+/// wave is out each hero is put beside an enemy, so that when fighting more than half of the crowd takes hits within a
+/// few hundred frames. Most projectiles fly slowly above the fight without a target, so they stay live; the archers' own
 /// arrows come and go on top. Drops rest on the ground with a rest timer far away. Without fighting every weapon is
 /// held in reload and every skill in cooldown, so frames have no hits or spawns: the crowd still moves, picks targets
 /// and collides.
 /// </remarks>
 public sealed class StressCrowd : IDisposable
 {
-    public const int Enemies = 81;
-    public const int Heroes = 81;
     public const int ParkedProjectiles = 300;
     public const int Drops = 40;
 
@@ -47,10 +46,14 @@ public sealed class StressCrowd : IDisposable
     /// <param name="content">Battle content with "enemy.brute", "hero.swordsman", "hero.archer" and "projectile.spit".</param>
     /// <param name="fighting">Whether the two sides trade blows; false holds every weapon and skill.</param>
     /// <param name="environment">Where the battle's objects are made, with its physics ready; a headless one with flat ground when not given.</param>
-    public StressCrowd(ContentSet content, bool fighting, IEnvironmentController? environment = null)
+    /// <param name="layout">How the two sides stand.</param>
+    public StressCrowd(ContentSet content, bool fighting, IEnvironmentController? environment = null, StressLayout layout = StressLayout.Pairs)
     {
         ArgumentNullException.ThrowIfNull(content);
         Fighting = fighting;
+        Layout = layout;
+        Enemies = layout == StressLayout.Pairs ? 81 : 150;
+        Heroes = layout == StressLayout.Pairs ? 81 : 12;
         BattleData data = content.OfType<BattleData>().Single();
         HeadlessScene.SetTemplates(data);
         EntityForm brute = Form(content, "enemy.brute");
@@ -112,11 +115,14 @@ public sealed class StressCrowd : IDisposable
             _runner.Frame();
         }
 
-        Interleave();
-        for (int i = 0; i < 200; i++)
+        if (layout == StressLayout.Pairs)
         {
-            TopUp();
-            _runner.Frame();
+            Interleave();
+            for (int i = 0; i < 200; i++)
+            {
+                TopUp();
+                _runner.Frame();
+            }
         }
 
         // Slow projectiles without a target, in rows above the fight (away from the tower), alternating directions.
@@ -149,6 +155,14 @@ public sealed class StressCrowd : IDisposable
     public HeadlessNightRunner Runner => _runner;
 
     public bool Fighting { get; }
+
+    public StressLayout Layout { get; }
+
+    /// <summary>Enemies in the crowd.</summary>
+    public int Enemies { get; }
+
+    /// <summary>Heroes in the crowd.</summary>
+    public int Heroes { get; }
 
     /// <summary>Tops up health, keeps the drops resting and, without fighting, the weapons held.</summary>
     public void Keep()
@@ -270,4 +284,14 @@ public sealed class StressCrowd : IDisposable
     }
 
     private static EntityForm Form(ContentSet content, string name) => content.OfType<EntityForm>().Single(f => f.Name == name);
+}
+
+/// <summary>How the sides of a <see cref="StressCrowd"/> stand.</summary>
+public enum StressLayout
+{
+    /// <summary>81 enemies and 81 heroes in pairs along the road, nearly everyone within reach of a foe.</summary>
+    Pairs,
+
+    /// <summary>150 enemies over 3 lanes against 12 heroes, as the fronts meet in a crowded night.</summary>
+    Lanes,
 }
