@@ -23,7 +23,7 @@ public sealed partial class DeserializerJson
     public override bool ReadSerializable(ref object? value, Type type, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             value = DefaultOf(type);
             return true;
@@ -53,7 +53,7 @@ public sealed partial class DeserializerJson
 
     public override bool ReadList(ref IList? list, Type type, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             list = null;
             return true;
@@ -68,7 +68,7 @@ public sealed partial class DeserializerJson
     public override bool ReadList(IList list, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(list);
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             return true;
         }
@@ -82,7 +82,7 @@ public sealed partial class DeserializerJson
 
     public override bool ReadArray(ref Array? array, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             array = null;
             return true;
@@ -96,7 +96,7 @@ public sealed partial class DeserializerJson
 
     public override bool ReadHashSet(ref object? set, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             set = null;
             return true;
@@ -110,7 +110,7 @@ public sealed partial class DeserializerJson
 
     public override bool ReadDictionary(ref IDictionary? dictionary, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             dictionary = null;
             return true;
@@ -418,7 +418,7 @@ public sealed partial class DeserializerJson
 
                 if (key is null)
                 {
-                    Log.Write(Log.ELogLevel.Warning, "Skipped dict item (path=" + obj.GetPath() + ")", _module, "ReadDictionaryInternal", 889);
+                    Log.Write(Log.ELogLevel.Warning, "Skipped dict item (path=" + PathOf(obj) + ")", _module, "ReadDictionaryInternal", 889);
                     continue;
                 }
 
