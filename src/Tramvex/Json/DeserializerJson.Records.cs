@@ -11,9 +11,6 @@ public sealed partial class DeserializerJson
 {
     private static readonly ConcurrentDictionary<Type, Delegate?> _sliceLoops = new();
 
-    // The elements of the list being read from a record.
-    private readonly List<JsonRecordIndex.Slice> _elements = [];
-
     private delegate bool SliceFill(DeserializerJson reader, List<JsonRecordIndex.Slice> items, object target);
 
     /// <summary>
@@ -76,7 +73,7 @@ public sealed partial class DeserializerJson
             target.Clear();
         }
 
-        result = references ? FillReferences(target, elementType) : fill!(this, _elements, target);
+        result = references ? FillReferences(target, elementType) : fill!(this, _index!.Elements, target);
         return true;
     }
 
@@ -123,9 +120,10 @@ public sealed partial class DeserializerJson
     // World objects by id; a null element is none.
     private bool FillReferences(IList target, Type elementType)
     {
-        for (var i = 0; i < _elements.Count; i++)
+        var elements = _index!.Elements;
+        for (var i = 0; i < elements.Count; i++)
         {
-            var token = new Tok(_elements[i], i);
+            var token = new Tok(elements[i], i);
             WorldObject? obj = null;
             if (token.Slice.Type != JsonTokenType.Null && !ReadBrief(token, ref obj, string.Empty, elementType))
             {
@@ -175,7 +173,8 @@ public sealed partial class DeserializerJson
     // The elements of "v", when none is an object or an array.
     private bool CollectElements(JsonRecordIndex.Slice items)
     {
-        _elements.Clear();
+        var elements = _index!.Elements;
+        elements.Clear();
         var reader = new Utf8JsonReader(_index!.Bytes(items));
         reader.Read();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -186,7 +185,7 @@ public sealed partial class DeserializerJson
             }
 
             var start = (int)reader.TokenStartIndex;
-            _elements.Add(new JsonRecordIndex.Slice(reader.TokenType, items.Start + start, (int)reader.BytesConsumed - start, reader.ValueIsEscaped));
+            elements.Add(new JsonRecordIndex.Slice(reader.TokenType, items.Start + start, (int)reader.BytesConsumed - start, reader.ValueIsEscaped));
         }
 
         return true;

@@ -91,7 +91,8 @@ public sealed partial class DeserializerJson : IDeserializer
         _recordNumber = record;
         _nodePrefix = null;
         _recordLevel = _values.Count;
-        _hint = _record.FirstMember;
+        // Fields follow "__id", "__op" and "__crc" in written records.
+        _hint = _record.FirstMember + 3;
     }
 
     public override bool Read(ref bool value) => !Member(out Tok token) || ReadBrief(token, ref value);

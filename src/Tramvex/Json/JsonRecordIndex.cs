@@ -17,7 +17,7 @@ internal sealed class JsonRecordIndex
     // Objects with more keys than this check repeats through a set instead of a scan.
     private const int LinearKeys = 16;
 
-    // Largest member table a spare index keeps.
+    // Largest table a spare index keeps.
     private const int KeptMembers = 1 << 16;
 
     private static readonly JsonReaderOptions _readerOptions = new() { MaxDepth = JsonDocumentParser.MaxDepth };
@@ -52,6 +52,9 @@ internal sealed class JsonRecordIndex
     }
 
     public int RecordCount => _recordCount;
+
+    /// <summary>Scratch list for the elements of one array at a time.</summary>
+    public List<Slice> Elements { get; } = [];
 
     /// <summary>The value of "c" (<see cref="JsonTokenType.None"/> when absent).</summary>
     public Slice Records => _c;
@@ -138,7 +141,8 @@ internal sealed class JsonRecordIndex
     public static void Return(JsonRecordIndex index)
     {
         index._text = [];
-        if (index._members.Length <= KeptMembers)
+        index.Elements.Clear();
+        if (index._members.Length <= KeptMembers && index._records.Length <= KeptMembers && index.Elements.Capacity <= KeptMembers)
         {
             t_spare = index;
         }
@@ -400,15 +404,16 @@ internal sealed class JsonRecordIndex
     private ReadOnlySpan<byte> NameBytes(Name name)
         => name.Copied ? _copied.AsSpan(name.Start, name.Length) : _text.AsSpan(_offset + name.Start, name.Length);
 
+    // ASCII bytes equal a text only at the same length; longer bytes may still spell it in other UTF-8.
     private bool NameEquals(Name name, string text)
     {
         var bytes = NameBytes(name);
-        if (Ascii.Equals(bytes, text))
+        if (bytes.Length == text.Length)
         {
-            return true;
+            return Ascii.Equals(bytes, text);
         }
 
-        return !(Ascii.IsValid(bytes) && Ascii.IsValid(text)) && Encoding.UTF8.GetString(bytes) == text;
+        return bytes.Length > text.Length && !Ascii.IsValid(bytes) && Encoding.UTF8.GetString(bytes) == text;
     }
 
     /// <summary>A key: where its unescaped UTF-8 bytes lie (in the document or in the copy buffer).</summary>

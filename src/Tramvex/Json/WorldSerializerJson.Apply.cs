@@ -30,6 +30,7 @@ public sealed partial class WorldSerializerJson
         _ = applyFlags;
         var index = JsonRecordIndex.Rent();
         _index = index;
+        _pending = ApplyTables.Rent();
         try
         {
             index.Build(payload);
@@ -62,8 +63,8 @@ public sealed partial class WorldSerializerJson
             _index = null;
             JsonRecordIndex.Return(index);
             _objectsAddedCache.Clear();
-            _applyCache.Clear();
-            _pendingAdded.Clear();
+            ApplyTables.Return(_pending);
+            _pending = null;
             _pendingRoot = false;
         }
     }
@@ -74,8 +75,8 @@ public sealed partial class WorldSerializerJson
 
     private void QueueRecords(JsonRecordIndex index)
     {
-        _applyCache.EnsureCapacity(index.RecordCount);
-        _pendingAdded.EnsureCapacity(index.RecordCount);
+        _pending!.Operations.EnsureCapacity(index.RecordCount);
+        _pending!.Added.EnsureCapacity(index.RecordCount);
         _objectsAddedCache.EnsureCapacity(index.RecordCount);
         for (var i = 0; i < index.RecordCount; i++)
         {
@@ -95,12 +96,12 @@ public sealed partial class WorldSerializerJson
                 case Change.EType.Updated:
                     if (FindWorldObject(objId, out var obj) && obj is not null && _typeRegistry.GetFieldsByType(obj.GetType()) is { } info)
                     {
-                        _applyCache.Add(new ApplyOperation { Type = op, Id = objId, Obj = obj, Info = info, Record = i });
+                        _pending!.Operations.Add(new ApplyOperation { Type = op, Id = objId, Obj = obj, Info = info, Record = i });
                     }
 
                     break;
                 case Change.EType.Destroyed or Change.EType.Finalized:
-                    _applyCache.Add(new ApplyOperation { Type = op, Id = objId, Record = i });
+                    _pending!.Operations.Add(new ApplyOperation { Type = op, Id = objId, Record = i });
                     break;
                 default:
                     throw new NotSupportedException(op.ToString());
@@ -115,7 +116,7 @@ public sealed partial class WorldSerializerJson
             throw new NotSupportedException(string.Create(CultureInfo.InvariantCulture, $"Type not found(crc={crc}) (path='{JsonRecordIndex.RecordPath(record)}')"));
         }
 
-        if (_pendingAdded.ContainsKey(objId))
+        if (_pending!.Added.ContainsKey(objId))
         {
             throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Object added twice (id={objId} path='{JsonRecordIndex.RecordPath(record)}')"));
         }
@@ -131,15 +132,15 @@ public sealed partial class WorldSerializerJson
             throw new NotSupportedException(info.Type.FullName, exception);
         }
 
-        _pendingAdded.Add(objId, obj);
+        _pending!.Added.Add(objId, obj);
         _pendingRoot |= objId == 1;
-        _applyCache.Add(new ApplyOperation { Type = Change.EType.Added, Id = objId, Obj = obj, Info = info, Record = record });
+        _pending!.Operations.Add(new ApplyOperation { Type = Change.EType.Added, Id = objId, Obj = obj, Info = info, Record = record });
     }
 
     // Every added object is read before any joins the world, so a damaged record leaves the world untouched.
     private void ReadAdded()
     {
-        foreach (var op in _applyCache)
+        foreach (var op in _pending!.Operations)
         {
             if (op.Type != Change.EType.Added)
             {
@@ -155,7 +156,7 @@ public sealed partial class WorldSerializerJson
     // Each update is read once into a scratch object of its class, so a damaged record fails before anything changes.
     private void ValidateUpdates(uint channel)
     {
-        foreach (var op in _applyCache)
+        foreach (var op in _pending!.Operations)
         {
             if (op.Type != Change.EType.Updated)
             {
@@ -183,12 +184,12 @@ public sealed partial class WorldSerializerJson
             return;
         }
 
-        var index = _applyCache.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
+        var index = _pending!.Operations.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
         if (index > 0)
         {
-            var root = _applyCache[index];
-            _applyCache.RemoveAt(index);
-            _applyCache.Insert(0, root);
+            var root = _pending!.Operations[index];
+            _pending!.Operations.RemoveAt(index);
+            _pending!.Operations.Insert(0, root);
         }
     }
 
@@ -196,7 +197,7 @@ public sealed partial class WorldSerializerJson
     {
         if (changes is not null || _objReferences is not null)
         {
-            foreach (var op in _applyCache)
+            foreach (var op in _pending!.Operations)
             {
                 switch (op.Type)
                 {
@@ -221,8 +222,13 @@ public sealed partial class WorldSerializerJson
             }
         }
 
+        if (_pending!.Added.Count > 1)
+        {
+            _world.ReserveObjects((_pendingRoot ? 0 : _world.Objects.Count) + _pending!.Added.Count);
+        }
+
         var rootAdded = false;
-        foreach (var op in _applyCache)
+        foreach (var op in _pending!.Operations)
         {
             switch (op.Type)
             {

@@ -36,10 +36,9 @@ public sealed partial class WorldSerializerJson
     // The document being applied.
     private JsonRecordIndex? _index;
     private readonly List<WorldObject> _objectsAddedCache = [];
-    private readonly List<ApplyOperation> _applyCache = new(AddDefaultCapacity);
 
     // Objects of the document being applied, visible to references before they join the world.
-    private readonly Dictionary<uint, WorldObject> _pendingAdded = [];
+    private ApplyTables? _pending;
     private readonly Dictionary<Type, WorldObject> _scratch = [];
     private OperationalStats? _statsSerialization;
     private OperationalStats? _statsDeserialization;
@@ -101,7 +100,7 @@ public sealed partial class WorldSerializerJson
     /// <summary>The object of an id: objects of the document being applied, then the strong map, then the world.</summary>
     public WorldObject? GetWorldObjectById(uint objId)
     {
-        if (_pendingAdded.TryGetValue(objId, out var obj))
+        if (_pending is not null && _pending.Added.TryGetValue(objId, out var obj))
         {
             return obj;
         }
@@ -420,6 +419,37 @@ public sealed partial class WorldSerializerJson
         => index.TryGetUInt32Text(value, out var parsed) ? parsed : throw NotUInt32(path);
 
     private static FormatException NotUInt32(string path) => new("Not an unsigned 32-bit number (path='" + path + "')");
+
+    /// <summary>The queue and the added objects of one apply pass; a spare set per thread serves repeated loads.</summary>
+    private sealed class ApplyTables
+    {
+        // Largest queue a spare set keeps.
+        private const int KeptOperations = 1 << 16;
+
+        [ThreadStatic]
+        private static ApplyTables? t_spare;
+
+        public List<ApplyOperation> Operations { get; } = new(AddDefaultCapacity);
+
+        public Dictionary<uint, WorldObject> Added { get; } = [];
+
+        public static ApplyTables Rent()
+        {
+            var tables = t_spare ?? new ApplyTables();
+            t_spare = null;
+            return tables;
+        }
+
+        public static void Return(ApplyTables tables)
+        {
+            tables.Operations.Clear();
+            tables.Added.Clear();
+            if (tables.Operations.Capacity <= KeptOperations && tables.Added.EnsureCapacity(0) <= KeptOperations)
+            {
+                t_spare = tables;
+            }
+        }
+    }
 
     /// <summary>One queued item of an apply pass.</summary>
     public struct ApplyOperation
