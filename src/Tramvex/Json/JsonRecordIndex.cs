@@ -88,7 +88,7 @@ internal sealed class JsonRecordIndex
 
     public Record RecordAt(int index) => _records[index];
 
-    public Member MemberAt(int index) => _members[index];
+    public ref readonly Member MemberAt(int index) => ref _members[index];
 
     /// <summary>The UTF-8 text of a slice.</summary>
     public ReadOnlySpan<byte> Bytes(in Slice slice) => _text.AsSpan(_offset + slice.Start, slice.Length);
@@ -252,6 +252,18 @@ internal sealed class JsonRecordIndex
                 continue;
             }
 
+            if (depth > 3)
+            {
+                // Inside a member's value only the keys of objects matter.
+                if (type is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    _openKind[depth] = 0;
+                    _frameStart[depth + 1] = _openCount;
+                }
+
+                continue;
+            }
+
             var start = (int)reader.TokenStartIndex;
             var slice = new Slice(type, start, type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : (int)reader.BytesConsumed - start, reader.ValueIsEscaped);
             byte kind = 0;
@@ -374,7 +386,7 @@ internal sealed class JsonRecordIndex
         {
             for (var i = first; i < _openCount; i++)
             {
-                if (NameBytes(_open[i]).SequenceEqual(bytes))
+                if (_open[i].Length == name.Length && NameBytes(_open[i]).SequenceEqual(bytes))
                 {
                     throw Repeated(bytes);
                 }
