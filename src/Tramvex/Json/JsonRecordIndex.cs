@@ -364,31 +364,31 @@ internal sealed class JsonRecordIndex
             }
 
             var written = reader.CopyString(_copied.AsSpan(_copiedLength));
-            name = new Name(_copiedLength, written, true);
+            name = new Name(_copiedLength, written, true, KeyOf(_copied.AsSpan(_copiedLength, written)));
             _copiedLength += written;
         }
         else
         {
-            name = new Name((int)reader.TokenStartIndex + 1, reader.ValueSpan.Length, false);
+            var span = reader.ValueSpan;
+            name = new Name((int)reader.TokenStartIndex + 1, span.Length, false, KeyOf(span));
         }
 
         var first = _frameStart[depth];
         var count = _openCount - first;
-        var bytes = NameBytes(name);
         if (_frameSets[depth] is { } set)
         {
-            if (!set.Add(Encoding.UTF8.GetString(bytes)))
+            if (!set.Add(Encoding.UTF8.GetString(NameBytes(name))))
             {
-                throw Repeated(bytes);
+                throw Repeated(NameBytes(name));
             }
         }
         else
         {
             for (var i = first; i < _openCount; i++)
             {
-                if (_open[i].Length == name.Length && NameBytes(_open[i]).SequenceEqual(bytes))
+                if (_open[i].Key == name.Key && NameBytes(_open[i]).SequenceEqual(NameBytes(name)))
                 {
-                    throw Repeated(bytes);
+                    throw Repeated(NameBytes(name));
                 }
             }
 
@@ -400,7 +400,7 @@ internal sealed class JsonRecordIndex
                     set.Add(Encoding.UTF8.GetString(NameBytes(_open[i])));
                 }
 
-                set.Add(Encoding.UTF8.GetString(bytes));
+                set.Add(Encoding.UTF8.GetString(NameBytes(name)));
                 _frameSets[depth] = set;
             }
         }
@@ -409,6 +409,10 @@ internal sealed class JsonRecordIndex
         _open[_openCount++] = name;
         return name;
     }
+
+    // Length and three bytes of a key: keys that differ here need no byte comparison.
+    private static int KeyOf(ReadOnlySpan<byte> bytes)
+        => bytes.IsEmpty ? 0 : (bytes.Length << 24) ^ (bytes[0] << 16) ^ (bytes[^1] << 8) ^ bytes[bytes.Length >> 1];
 
     private static JsonException Repeated(ReadOnlySpan<byte> name)
         => new("Duplicate key '" + Encoding.UTF8.GetString(name) + "' in a JSON object");
@@ -428,8 +432,8 @@ internal sealed class JsonRecordIndex
         return bytes.Length > text.Length && !Ascii.IsValid(bytes) && Encoding.UTF8.GetString(bytes) == text;
     }
 
-    /// <summary>A key: where its unescaped UTF-8 bytes lie (in the document or in the copy buffer).</summary>
-    public readonly record struct Name(int Start, int Length, bool Copied);
+    /// <summary>A key: where its unescaped UTF-8 bytes lie (in the document or in the copy buffer), and a digest of them.</summary>
+    public readonly record struct Name(int Start, int Length, bool Copied, int Key);
 
     /// <summary>A value token in the document: its kind and its whole text from the first to the last byte.</summary>
     public readonly record struct Slice(JsonTokenType Type, int Start, int Length, bool Escaped);

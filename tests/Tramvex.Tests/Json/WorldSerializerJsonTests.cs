@@ -245,6 +245,20 @@ public sealed partial class WorldSerializerJsonTests
         Assert.Equal((4, "a\"b\u00e9"), (root.Leader!.Hp, root.Leader.Name));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Apply_RecordWithManyKeys_OnlyARepeatedOneRefused(bool repeat)
+    {
+        var keys = string.Concat(Enumerable.Range(0, 40).Select(i => $"\"k{i}\":{i},"));
+        var json = "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT," + keys + (repeat ? "\"k\\u0033\":1," : string.Empty) + "\"Gold\":3}],\"step\":1,\"flags\":4}";
+
+        var error = Record.Exception(() => WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null));
+
+        Assert.Equal(repeat, error is JsonException);
+        Assert.True(repeat || error is null, error?.ToString());
+    }
+
     [Fact]
     public void Apply_TextNotUtf8_RefusedAndWorldUntouched()
     {
