@@ -31,13 +31,14 @@ public static class PowerUpTemplates
         var root = b.Root;
         b.Fill(root, "Dimmer", PopupTemplates.Dim);
         var content = b.Stretched(root, "Content").SceneObject;
-        panel.PanelCounterRoot = b.Rect(content, "Counters", new Vector2(0f, 420f), new Vector2(900f, 90f)).Transform;
-        var cards = b.Rect(content, "Cards", new Vector2(0f, 40f), new Vector2(1040f, CardSize.Y));
+        // Counters, cards and the reroll button stand together above the tower, which stays in sight below them.
+        panel.PanelCounterRoot = b.Rect(content, "Counters", new Vector2(0f, 540f), new Vector2(900f, 90f)).Transform;
+        var cards = b.Rect(content, "Cards", new Vector2(0f, 160f), new Vector2(1040f, CardSize.Y));
         panel.PowerUpsRootRect = cards;
         cards.SceneObject.SetActive(false);
         panel.AnimationSkills = HudArt.Animation(content, "ShowCards", a => a.AddComponent(new FadeTweenAnimation { Target = content, From = 0f, To = 1f, Duration = 0.25f, Ease = Ease.OutQuad }));
 
-        var reroll = b.Rect(content, "Reroll", new Vector2(0f, -330f), new Vector2(380f, 120f)).SceneObject;
+        var reroll = b.Rect(content, "Reroll", new Vector2(0f, -180f), new Vector2(380f, 120f)).SceneObject;
         var face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 120f));
         var button = reroll.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
