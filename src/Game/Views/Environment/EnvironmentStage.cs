@@ -206,9 +206,7 @@ public sealed class EnvironmentStage
     {
         // The sun and the moon are far away: their holder follows the camera across, so a panning battle camera keeps them in view.
         var bodies = Child(sky, "Bodies");
-        var follow = bodies.AddComponent<ParallaxLayer>();
-        follow.ParallaxX = 0f;
-        follow.CameraTransform = camera;
+        bodies.AddComponent<CameraFollowX>().CameraTransform = camera;
 
         Sky = Quad(sky, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(40f, 40f), 0);
         Tint(Sky, Keys(SkyNightTop, SkySunsetTop, SkyDayTop));
