@@ -47,6 +47,7 @@ public struct RelationsComponent
         Infos = [],
         Relations = new Dictionary<EntityInfo, EntityInfo>(ReferenceEqualityComparer.Instance),
         _byEid = [],
+        _spare = new Stack<EntityInfo>(),
     };
 
     /// <summary>Registers <paramref name="eId"/> as created by <paramref name="parentEid"/>.</summary>
