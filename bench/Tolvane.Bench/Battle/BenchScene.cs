@@ -2,6 +2,8 @@ using System.Numerics;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Physics;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 
 namespace Tolvane.Bench.Battle;
@@ -9,6 +11,25 @@ namespace Tolvane.Bench.Battle;
 /// <summary>Engine stand-ins and unit set-up shared by the battle system benchmarks that drive a bare battle world.</summary>
 internal static class BenchScene
 {
+    /// <summary>Battle data with a bare tower: its tower, health and protection forms and a controller.</summary>
+    public static BattleData TowerData() => new()
+    {
+        Tower = new EntityForm
+        {
+            Components =
+            [
+                new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
+                new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
+                new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
+            ],
+        },
+        TowerController = new TowerController(new Transform(), null),
+    };
+
+    /// <summary>A battle over <paramref name="data"/> with the stand-ins below and seed 1.</summary>
+    public static BattleManager NewManager(BattleData data, PhysicsWorld? physics = null) =>
+        new(data, new Environment(physics), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+
     public static int AddUnit(BattleWorld world, int index, bool enemy)
     {
         BattleComponentsPools pools = world.Pools;
@@ -41,9 +62,9 @@ internal static class BenchScene
         public Vector3 Position { get; set; }
     }
 
-    public sealed class Environment : IEnvironmentController
+    public sealed class Environment(PhysicsWorld? physics = null) : IEnvironmentController
     {
-        public Tolvane.Battle.Physics.PhysicsWorld Physics { get; } = new(System.Numerics.Vector2.Zero);
+        public PhysicsWorld Physics { get; } = physics ?? new(Vector2.Zero);
 
         public ITransform TowerRoot { get; } = new Transform();
 

@@ -8,6 +8,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
+using static Tolvane.Bench.Battle.BenchScene;
 
 namespace Tolvane.Bench.Battle;
 
@@ -38,23 +39,11 @@ public class ProjectileBenchmarks
     {
         var physics = new PhysicsWorld(new Vector2(0, -10));
         _physics = physics;
-        var data = new BattleData
-        {
-            Tower = new EntityForm
-            {
-                Components =
-                [
-                    new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
-                    new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
-                    new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
-                ],
-            },
-            TowerController = new TowerController(new Transform(), null),
-            WorldBoundsX = new Vector2(-1000, 1000),
-            WorldBoundsY = new Vector2(-5, 15),
-            WorldViewBoundsX = new Vector2(-1000, 1000),
-        };
-        _manager = new BattleManager(data, new Environment(physics), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+        BattleData data = TowerData();
+        data.WorldBoundsX = new Vector2(-1000, 1000);
+        data.WorldBoundsY = new Vector2(-5, 15);
+        data.WorldViewBoundsX = new Vector2(-1000, 1000);
+        _manager = NewManager(data, physics);
         BattleWorld world = _manager.World;
         BattleComponentsPools pools = world.Pools;
 
@@ -142,70 +131,4 @@ public class ProjectileBenchmarks
     /// <summary>The sweep's ray cast alone, to tell the query's share from the system's.</summary>
     [Benchmark]
     public int SweepRayCastOnly() => _physics.RayCast(new Vector2(0, -5), Vector2.UnitY, 20, 1 << UnitLayer, _hits);
-
-    private sealed class Transform : ITransform
-    {
-        public Vector3 Position { get; set; }
-    }
-
-    private sealed class Environment(PhysicsWorld physics) : IEnvironmentController
-    {
-        public PhysicsWorld Physics => physics;
-
-        public ITransform TowerRoot { get; } = new Transform();
-
-        public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>
-            template is TowerController ? (T)(object)new TowerController(new Transform(), null) : template;
-
-        public void DestroySceneObject(object component)
-        {
-        }
-
-        public void TogglePause(bool pause)
-        {
-        }
-    }
-
-    private sealed class Controls : IBattleControls
-    {
-        public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics) => Task.CompletedTask;
-
-        public void StopBattle()
-        {
-        }
-    }
-
-    private sealed class Host : IBattleHost
-    {
-        public float UnscaledTime => 0;
-
-        public float TimeScale { get; set; } = 1;
-
-        public float FixedDeltaTime { get; set; } = 0.02f;
-
-        public bool AutoSimulatePhysics { get; set; }
-
-        public void SimulatePhysics(float step)
-        {
-        }
-
-        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
-
-        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
-
-        public void SetPreferenceInt(string key, int value)
-        {
-        }
-
-        public void FlushPreferences()
-        {
-        }
-
-        private sealed class Cancel : IDisposable
-        {
-            public void Dispose()
-            {
-            }
-        }
-    }
 }

@@ -7,6 +7,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
+using static Tolvane.Bench.Battle.BenchScene;
 
 namespace Tolvane.Bench.Battle;
 
@@ -30,22 +31,10 @@ public class TargetingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var data = new BattleData
-        {
-            Tower = new EntityForm
-            {
-                Components =
-                [
-                    new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
-                    new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
-                    new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
-                ],
-            },
-            TowerController = new TowerController(new Transform(), null),
-            RoadUnitMaxXOffset = 5,
-            TowerUnitMaxXOffset = 2,
-        };
-        _manager = new BattleManager(data, new Environment(), new BattleParameters { Seed = 1 }, new Controls(), new Host());
+        BattleData data = TowerData();
+        data.RoadUnitMaxXOffset = 5;
+        data.TowerUnitMaxXOffset = 2;
+        _manager = NewManager(data);
         BattleWorld world = _manager.World;
         var random = new Random(3);
         var weaponForm = new EntityForm();
@@ -139,71 +128,5 @@ public class TargetingBenchmarks
         ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Add(eId);
         hold.CreatedWeapon = weaponForm;
         hold.WeaponEid = weapon;
-    }
-
-    private sealed class Transform : ITransform
-    {
-        public Vector3 Position { get; set; }
-    }
-
-    private sealed class Environment : IEnvironmentController
-    {
-        public Tolvane.Battle.Physics.PhysicsWorld Physics { get; } = new(System.Numerics.Vector2.Zero);
-
-        public ITransform TowerRoot { get; } = new Transform();
-
-        public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class =>
-            template is TowerController ? (T)(object)new TowerController(new Transform(), null) : template;
-
-        public void DestroySceneObject(object component)
-        {
-        }
-
-        public void TogglePause(bool pause)
-        {
-        }
-    }
-
-    private sealed class Controls : IBattleControls
-    {
-        public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics) => Task.CompletedTask;
-
-        public void StopBattle()
-        {
-        }
-    }
-
-    private sealed class Host : IBattleHost
-    {
-        public float UnscaledTime => 0;
-
-        public float TimeScale { get; set; } = 1;
-
-        public float FixedDeltaTime { get; set; } = 0.02f;
-
-        public bool AutoSimulatePhysics { get; set; }
-
-        public void SimulatePhysics(float step)
-        {
-        }
-
-        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
-
-        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
-
-        public void SetPreferenceInt(string key, int value)
-        {
-        }
-
-        public void FlushPreferences()
-        {
-        }
-
-        private sealed class Cancel : IDisposable
-        {
-            public void Dispose()
-            {
-            }
-        }
     }
 }

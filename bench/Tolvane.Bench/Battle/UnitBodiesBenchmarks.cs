@@ -5,6 +5,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
+using static Tolvane.Bench.Battle.BenchScene;
 
 namespace Tolvane.Bench.Battle;
 
@@ -41,7 +42,7 @@ public class UnitBodiesBenchmarks
 
         _world = new PhysicsWorld(new Vector2(0, -10), matrix);
         var environment = new Environment(_world);
-        _bodies = new UnitBodies(new Host(), environment, new BattleRandom(3));
+        _bodies = new UnitBodies(new BenchScene.Host { FixedDeltaTime = Dt }, environment, new BattleRandom(3));
         _world.CreateBody(PhysicsBodyType.Static, new Vector2(0, -0.5f), GroundLayer).AddBox(new Vector2(200, 1), Vector2.Zero);
         TowerController.CreateInWorld(_world, new Transform(), [new ColliderBounds(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))], TowerLayer);
 
@@ -78,11 +79,6 @@ public class UnitBodiesBenchmarks
         _world.Step(Dt);
     }
 
-    private sealed class Transform : ITransform
-    {
-        public Vector3 Position { get; set; }
-    }
-
     private sealed class Environment(PhysicsWorld world) : IEnvironmentController
     {
         public PhysicsWorld Physics => world;
@@ -100,40 +96,6 @@ public class UnitBodiesBenchmarks
 
         public void TogglePause(bool pause)
         {
-        }
-    }
-
-    private sealed class Host : IBattleHost
-    {
-        public float UnscaledTime => 0;
-
-        public float TimeScale { get; set; } = 1;
-
-        public float FixedDeltaTime { get; set; } = Dt;
-
-        public bool AutoSimulatePhysics { get; set; }
-
-        public void SimulatePhysics(float step)
-        {
-        }
-
-        public IDisposable Schedule(float delaySeconds, Action callback) => new Cancel();
-
-        public int GetPreferenceInt(string key, int defaultValue) => defaultValue;
-
-        public void SetPreferenceInt(string key, int value)
-        {
-        }
-
-        public void FlushPreferences()
-        {
-        }
-
-        private sealed class Cancel : IDisposable
-        {
-            public void Dispose()
-            {
-            }
         }
     }
 }

@@ -31,20 +31,8 @@ public class HitPipelineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var data = new BattleData
-        {
-            Tower = new EntityForm
-            {
-                Components =
-                [
-                    new EntityFormListComponent { EntityFormComponent = new TowerFormComponent() },
-                    new EntityFormListComponent { EntityFormComponent = new HealthFormComponent() },
-                    new EntityFormListComponent { EntityFormComponent = new ProtectionFormComponent() },
-                ],
-            },
-            TowerController = new TowerController(new Transform(), null),
-        };
-        _manager = new BattleManager(data, new BenchScene.Environment(), new BattleParameters { Seed = 1 }, new BenchScene.Controls(), new BenchScene.Host());
+        BattleData data = TowerData();
+        _manager = NewManager(data);
         BattleWorld world = _manager.World;
         var weapon = new EntityForm
         {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.StaticData;
@@ -34,7 +33,7 @@ public class StressFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
         _crowd = new StressCrowd(content, Fighting);
         Console.Out.WriteLine("// stress scene after warm-up: " + _crowd.Check("after warm-up"));
     }
@@ -82,25 +81,5 @@ public class StressFrameBenchmarks
     {
         _crowd.Runner.Frame();
         _frames++;
-    }
-
-    private static string FindContentRoot([CallerFilePath] string source = "")
-    {
-        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
-        if (Directory.Exists(beside))
-        {
-            return beside;
-        }
-
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "battle");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("content/battle not found above " + AppContext.BaseDirectory);
     }
 }

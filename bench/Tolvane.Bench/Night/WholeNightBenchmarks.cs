@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Battle;
 using Tolvane.Battle.Headless;
@@ -18,7 +17,7 @@ public class WholeNightBenchmarks
     private ContentSet _content = null!;
 
     [GlobalSetup]
-    public void Setup() => _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    public void Setup() => _content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
 
     [Benchmark]
     public int WholeNight()
@@ -40,26 +39,5 @@ public class WholeNightBenchmarks
         using var runner = new HeadlessNightRunner(data, parameters, physics);
         runner.Play();
         return runner.Frames;
-    }
-
-    // The sources' own tree first (the benchmark runs from a generated project elsewhere), then above the binaries.
-    private static string FindContentRoot([CallerFilePath] string source = "")
-    {
-        string beside = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
-        if (Directory.Exists(beside))
-        {
-            return beside;
-        }
-
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "battle");
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("content/battle not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Platform.Logic;
 using Tolvane.Battle.Components;
@@ -56,7 +55,7 @@ public class BattleViewFrameBenchmarks
         _host = new HeadlessHost();
         _host.Start();
         _scope = _host.Enter();
-        var content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        var content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
         BattleViewAssets.Register(_host.Assets, content);
         var canvasObject = new SceneObject(_host, "Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -153,9 +152,6 @@ public class BattleViewFrameBenchmarks
             }
         }
     }
-
-    private static string FindContentRoot([CallerFilePath] string source = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
 
     private sealed class EmptyRoot(IWorld world) : WorldRootObject(world);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Platform.Logic;
 using Tolvane.Battle.StaticData;
@@ -48,7 +47,7 @@ public class UnitViewSystemsBenchmarks
         _host = new HeadlessHost();
         _host.Start();
         _scope = _host.Enter();
-        var content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        var content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
         // The crowd is made by hand, not from battle parameters, so its view records are loaded here.
         foreach (var key in BattleViewAssets.Register(_host.Assets, content))
         {
@@ -126,9 +125,6 @@ public class UnitViewSystemsBenchmarks
 
         return manager;
     }
-
-    private static string FindContentRoot([CallerFilePath] string source = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source) ?? ".", "..", "..", "..", "content", "battle"));
 
     private sealed class EmptyRoot(IWorld world) : WorldRootObject(world);
 
