@@ -31,27 +31,24 @@ public sealed class CanvasScreenshotTests : IDisposable
     public void SampleCanvas_FillsGroupAndTextDrawn() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 270, 480);
-        using var host = new GameHost(Lend(backend), new HostOptions { FirstScene = "Canvas" });
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { FirstScene = "Canvas" });
         host.Scenes.Register("Canvas", static _ => BuildCanvas());
         host.Start();
         host.RunFrame();
 
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "sample-canvas");
+        FrameImage frame = FrameAssert.Capture(backend, host, "sample-canvas");
 
         // One layout unit is a quarter pixel at 270×480 against the 1080×1920 reference.
-        FrameAssert.PixelIs(frame, 10, 10, Bytes(Slate));
-        FrameAssert.PixelIs(frame, 65, 100, Bytes(Green));
-        Assert.True(FrameAssert.CountNot(frame, 105, 110, 60, 20, Bytes(Green)) > 0, "the button label drew no pixels");
+        FrameAssert.PixelIs(frame, 10, 10, FrameAssert.Bytes(Slate));
+        FrameAssert.PixelIs(frame, 65, 100, FrameAssert.Bytes(Green));
+        Assert.True(FrameAssert.CountNot(frame, 105, 110, 60, 20, FrameAssert.Bytes(Green)) > 0, "the button label drew no pixels");
 
         // The faded group: half red over slate.
         FrameAssert.PixelIs(frame, 135, 240, (143, 19, 26), tolerance: 6);
 
         // Half a horizontal fill: gold on the left, slate on the right.
-        FrameAssert.PixelIs(frame, 95, 360, Bytes(Gold));
-        FrameAssert.PixelIs(frame, 175, 360, Bytes(Slate));
+        FrameAssert.PixelIs(frame, 95, 360, FrameAssert.Bytes(Gold));
+        FrameAssert.PixelIs(frame, 175, 360, FrameAssert.Bytes(Slate));
     });
 
     private static void BuildCanvas()
@@ -97,16 +94,4 @@ public sealed class CanvasScreenshotTests : IDisposable
         rt.SizeDelta = size;
         return rt;
     }
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

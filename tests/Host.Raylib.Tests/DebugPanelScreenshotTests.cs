@@ -52,7 +52,7 @@ public sealed class DebugPanelScreenshotTests : IDisposable
     public void DebugPanel_ShowsAPageOfSettings() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 960, 540);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null });
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { PreferencesFileName = null });
         host.Start();
         using var scope = host.Enter();
         host.ClearColor = Color.FromBytes(0x4C, 0xAF, 0x50);
@@ -67,10 +67,7 @@ public sealed class DebugPanelScreenshotTests : IDisposable
             host.RunFrame();
         }
 
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "debug-panel-page");
+        FrameImage frame = FrameAssert.Capture(backend, host, "debug-panel-page");
 
         // The window (1250 × 1000 virtual units at half scale) is centred over the green backdrop.
         FrameAssert.PixelIs(frame, 20, 270, (0x4C, 0xAF, 0x50), tolerance: 4);
@@ -80,12 +77,6 @@ public sealed class DebugPanelScreenshotTests : IDisposable
         Assert.True(FrameAssert.CountNot(frame, 200, 30, 560, 480, (0x4C, 0xAF, 0x50)) > 200_000, "the window drew too little");
         Assert.True(FrameAssert.CountNot(frame, 200, 30, 560, 480, (0x1F, 0x26, 0x33)) > 10_000, "the window shows no rows");
     });
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     private sealed class PanelHost : Component
     {

@@ -28,7 +28,7 @@ public sealed class GameHostDisplayTests : IDisposable
     public void RunFrame_SceneWithDrawables_FrameShowsThemInDrawOrder() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 270, 480);
-        using var host = new GameHost(Lend(backend), new HostOptions { FirstScene = "Pixels" });
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { FirstScene = "Pixels" });
         host.Scenes.Register("Pixels", static _ =>
         {
             new SceneObject("Back").AddComponent<Box>().Set(new Rect(20, 20, 120, 120), Color.Red);
@@ -37,10 +37,7 @@ public sealed class GameHostDisplayTests : IDisposable
         host.Start();
         host.RunFrame();
 
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "host-scene");
+        FrameImage frame = FrameAssert.Capture(backend, host, "host-scene");
 
         Assert.Equal((270, 480), (host.Screen.Width, host.Screen.Height));
         FrameAssert.PixelIs(frame, 40, 40, (255, 0, 0));
@@ -52,7 +49,7 @@ public sealed class GameHostDisplayTests : IDisposable
     [DisplayFact]
     public void RunFrame_EscapeThenClose_BackKeyThenQuit() => _fixture.Run(backend =>
     {
-        using var host = new GameHost(Lend(backend), new HostOptions());
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
         host.RunFrame();
 
@@ -70,12 +67,6 @@ public sealed class GameHostDisplayTests : IDisposable
         Assert.True(host.HasShutDown);
         backend.Renderer.Render(new DrawList());
     });
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     private sealed class Box : Component, IDrawable
     {

@@ -31,7 +31,7 @@ public sealed class PanelScreenshotTests : IDisposable
     public void TwoStackedPanels_UnderAHalfFadedScreen() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 270, 480);
-        using var host = new GameHost(Lend(backend), new HostOptions());
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
         using var scope = host.Enter();
         host.Assets.Register("Backdrop", () => PanelTemplate.Create<ScreenPanel>("Backdrop", static (b, _) => b.Fill(b.Root, "Fill", Backdrop)));
@@ -58,10 +58,7 @@ public sealed class PanelScreenshotTests : IDisposable
         var black = ScreenFader.Instance!.BlackImage!;
         black.Color = black.Color with { A = 0.5f };
 
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "stacked-panels-half-faded");
+        FrameImage frame = FrameAssert.Capture(backend, host, "stacked-panels-half-faded");
 
         // Backdrop green at half brightness; the dialog's slate body (92% over green) at half; its lighter outline.
         FrameAssert.PixelIs(frame, 20, 20, (38, 88, 40), tolerance: 4);
@@ -69,12 +66,6 @@ public sealed class PanelScreenshotTests : IDisposable
         FrameAssert.PixelIs(frame, 135, 190 + 0, (30, 37, 48), tolerance: 4);
         Assert.True(FrameAssert.CountNot(frame, 80, 195, 110, 20, (17, 24, 27)) > 0, "the dialog's title drew no pixels");
     });
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     private sealed class ScreenPanel : Panel;
 }

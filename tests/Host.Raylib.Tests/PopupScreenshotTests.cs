@@ -29,7 +29,7 @@ public sealed class PopupScreenshotTests : IDisposable
     public void PopupWithThreeButtonsAndAnIcon() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 270, 480);
-        using var host = new GameHost(Lend(backend), new HostOptions());
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
         using var scope = host.Enter();
         var canvasObject = new SceneObject(host, "Canvas");
@@ -40,10 +40,7 @@ public sealed class PopupScreenshotTests : IDisposable
             [new PopupButton(0, "Retry", EPopupColor.Green), new PopupButton(1, "Reset", EPopupColor.Red), new PopupButton(2, "Help", EPopupColor.Blue)]);
         host.RunFrame();
 
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "popup-three-buttons");
+        FrameImage frame = FrameAssert.Capture(backend, host, "popup-three-buttons");
 
         // The screen a quarter of the reference canvas: window 225x190 px around the centre, icon near its top, the
         // button row 72.5 px apart near its bottom; each face sampled left of its caption.
@@ -54,10 +51,4 @@ public sealed class PopupScreenshotTests : IDisposable
         FrameAssert.PixelIs(frame, 183, 307, (0x3D, 0x7B, 0xD9), tolerance: 8);
         Assert.True(FrameAssert.CountNot(frame, 40, 230, 190, 30, (0x1F, 0x26, 0x33)) > 0, "the message drew no pixels");
     });
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

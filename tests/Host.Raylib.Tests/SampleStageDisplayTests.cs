@@ -26,17 +26,13 @@ public sealed class SampleStageDisplayTests : IDisposable
     public void SampleStage_RigParticlesLineTintAndVignette_DrawnThroughTheCamera() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))), new HostOptions { FirstScene = "Stage" });
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { FirstScene = "Stage" });
         var stage = new SampleStage();
         host.Scenes.Register("Stage", _ => stage.Build(host));
         host.Start();
         host.RunFrame();
 
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "sample-stage");
+        FrameImage frame = FrameAssert.Capture(backend, host, "sample-stage");
 
         // The vignette darkens the corners of the sky against its middle on the same row.
         Assert.True(Sum(frame, 4, 40) + 60 < Sum(frame, 270, 40), "the vignette darkens the corner");
@@ -89,6 +85,4 @@ public sealed class SampleStageDisplayTests : IDisposable
         (byte r, byte g, byte b) = expected.ToBytes() is var (er, eg, eb, _) ? (er, eg, eb) : default;
         FrameAssert.PixelIs(frame, (int)at.X, (int)at.Y, (r, g, b), tolerance);
     }
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

@@ -37,7 +37,7 @@ public sealed class ClientScreenshotTests : IDisposable
     public void ProgressBarAndToast_AreDrawn() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
         using var scope = host.Enter();
         var bar = BuildTitle();
@@ -46,17 +46,14 @@ public sealed class ClientScreenshotTests : IDisposable
         bar.ShowExtraValue(new LKey(null, "Loading the spire"), 0.6f);
         AndroidToast.ShowAndroidToastMessage("Tap again to exit");
         host.RunFrame();
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, "title-progress-and-toast");
+        FrameImage frame = FrameAssert.Capture(backend, host, "title-progress-and-toast");
 
         // The bar spans x 70..470 at y 630..660 (half-size canvas): 60 % of it is filled.
-        FrameAssert.PixelIs(frame, 80, 645, Bytes(Green));
-        FrameAssert.PixelIs(frame, 300, 645, Bytes(Green));
-        FrameAssert.PixelIs(frame, 330, 645, Bytes(Track));
-        FrameAssert.PixelIs(frame, 460, 645, Bytes(Track));
-        Assert.True(FrameAssert.CountNot(frame, 70, 580, 400, 40, Bytes(Slate)) > 0, "the stage label drew no pixels");
+        FrameAssert.PixelIs(frame, 80, 645, FrameAssert.Bytes(Green));
+        FrameAssert.PixelIs(frame, 300, 645, FrameAssert.Bytes(Green));
+        FrameAssert.PixelIs(frame, 330, 645, FrameAssert.Bytes(Track));
+        FrameAssert.PixelIs(frame, 460, 645, FrameAssert.Bytes(Track));
+        Assert.True(FrameAssert.CountNot(frame, 70, 580, 400, 40, FrameAssert.Bytes(Slate)) > 0, "the stage label drew no pixels");
 
         // The toast: a dark box with light text, low in the middle of the screen.
         FrameAssert.PixelIs(frame, 270, 790, (26, 26, 26), tolerance: 12);
@@ -102,16 +99,4 @@ public sealed class ClientScreenshotTests : IDisposable
         rt.SizeDelta = size;
         return rt;
     }
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

@@ -54,7 +54,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
         var controller = game.Controller;
         var main = WaitForMainScreen(game);
         var noon = game.Capture("loop-1-main-screen");
-        FrameAssert.PixelIs(noon, 130, Height - 140, Bytes(PanelBuilder.Primary), tolerance: 14);
+        FrameAssert.PixelIs(noon, 130, Height - 140, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 14);
         var noonSky = noon.GetPixel(270, 400);
         Assert.True(noonSky.B > 200 && noonSky.R + noonSky.G + noonSky.B > 500, "the noon sky is not bright: " + noonSky);
 
@@ -67,7 +67,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
         Assert.Null(controller.StatusPanel);
         Assert.Equal("Week 1  Night 1", Plain(game.Find<NightCounterPanel>()!.NightCounter!.Text));
         Assert.True(Brightness(banner.GetPixel(20, 380)) < 200, "the banner's band is not dark");
-        Assert.True(FrameAssert.CountNot(banner, 80, 350, 380, 50, Rgb(banner.GetPixel(20, 380))) > 300, "the banner's text drew too little");
+        Assert.True(FrameAssert.CountNot(banner, 80, 350, 380, 50, FrameAssert.Rgb(banner.GetPixel(20, 380))) > 300, "the banner's text drew too little");
 
         game.RunUntil(() => controller.Battle?.State == BattleController.EState.Battle, 1200, "the battle never started");
         Assert.Null(game.Find<NightCounterPanel>());
@@ -77,7 +77,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
             () => picks += AnswerLevelUp(game));
         var battle = game.Capture("loop-3-battle");
         Assert.True(Brightness(battle.GetPixel(270, 300)) < Brightness(noonSky) - 300, "the battle's sky is not night");
-        Assert.True(FrameAssert.CountNot(battle, 0, 600, Width, 200, Rgb(battle.GetPixel(5, 900))) > 2000, "the tower and units drew too little");
+        Assert.True(FrameAssert.CountNot(battle, 0, 600, Width, 200, FrameAssert.Rgb(battle.GetPixel(5, 900))) > 2000, "the tower and units drew too little");
 
         // The tower strikes every enemy down a second after it came, so the night ends soon whatever was picked.
         var frame = 0;
@@ -100,12 +100,12 @@ public sealed class GameLoopScreenshotTests : IDisposable
         Assert.Equal("Night - 1", Plain(victory.TxtNight!.Text));
         Assert.Equal("Waves survived - " + night.Waves.Count, Plain(victory.TxtWavesSurvived!.Text));
         Assert.Equal("Waves in night - " + night.Waves.Count, Plain(victory.TxtWavesInNight!.Text));
-        FrameAssert.PixelIs(won, 140, 780, Bytes(PanelBuilder.Primary), tolerance: 12);
-        FrameAssert.PixelIs(won, 160, 700, Bytes(PanelBuilder.Secondary), tolerance: 12);
+        FrameAssert.PixelIs(won, 140, 780, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 12);
+        FrameAssert.PixelIs(won, 160, 700, FrameAssert.Bytes(PanelBuilder.Secondary), tolerance: 12);
         Assert.True(victory.RootRewards!.Children.Count >= 2, "too few reward tiles");
         Assert.True(victory.UnitUnlocked!.ActiveSelf, "the night's hero reward shows no hero-won mark");
-        Assert.True(FrameAssert.Count(won, 60, 460, 420, 120, Bytes(EndOfBattleTemplates.Gold)) > 100, "the gold tile's coin is missing");
-        Assert.True(FrameAssert.Count(won, 200, 110, 140, 120, Bytes(EndOfBattleTemplates.Gold)) > 200, "the victory crest is missing");
+        Assert.True(FrameAssert.Count(won, 60, 460, 420, 120, FrameAssert.Bytes(EndOfBattleTemplates.Gold)) > 100, "the gold tile's coin is missing");
+        Assert.True(FrameAssert.Count(won, 200, 110, 140, 120, FrameAssert.Bytes(EndOfBattleTemplates.Gold)) > 200, "the victory crest is missing");
 
         game.Click(victory.BtnContinue!);
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true } && controller.Environment!.DayNight is DayNightController { IsToggling: false },
@@ -115,8 +115,8 @@ public sealed class GameLoopScreenshotTests : IDisposable
         Assert.False(controller.IsInBattle);
         Assert.Null(controller.Battle);
         Assert.Equal(0.5f, ((DayNightController)controller.Environment!.DayNight!).ProgressCurrent, 3);
-        FrameAssert.PixelIs(back, 130, Height - 140, Bytes(PanelBuilder.Primary), tolerance: 14);
-        FrameAssert.PixelIs(back, 270, 400, Rgb(noonSky), tolerance: 6);
+        FrameAssert.PixelIs(back, 130, Height - 140, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 14);
+        FrameAssert.PixelIs(back, 270, 400, FrameAssert.Rgb(noonSky), tolerance: 6);
     });
 
     [DisplayFact]
@@ -147,9 +147,9 @@ public sealed class GameLoopScreenshotTests : IDisposable
         Assert.False(defeat.Rewards!.ActiveSelf);
         Assert.Equal("Night - 1", Plain(defeat.TxtNight!.Text));
         Assert.Equal("Waves survived - 0", Plain(defeat.TxtWavesSurvived!.Text));
-        FrameAssert.PixelIs(lost, 140, 780, Bytes(PanelBuilder.Primary), tolerance: 12);
-        Assert.Equal(0, FrameAssert.Count(lost, 60, 460, 420, 120, Bytes(EndOfBattleTemplates.Gold))); // no reward tiles
-        Assert.True(FrameAssert.Count(lost, 200, 110, 140, 120, Bytes(EndOfBattleTemplates.DefeatRed)) > 200, "the defeat crest is missing");
+        FrameAssert.PixelIs(lost, 140, 780, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 12);
+        Assert.Equal(0, FrameAssert.Count(lost, 60, 460, 420, 120, FrameAssert.Bytes(EndOfBattleTemplates.Gold))); // no reward tiles
+        Assert.True(FrameAssert.Count(lost, 200, 110, 140, 120, FrameAssert.Bytes(EndOfBattleTemplates.DefeatRed)) > 200, "the defeat crest is missing");
 
         game.Click(defeat.BtnContinue!);
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }, 1200, "the meta never came back");
@@ -159,8 +159,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
     private DisplayGame Open(RaylibBackend backend, ETutorialMode tutorialMode, Action<IMetaClient>? prepare = null)
     {
         DisplayFixture.Resize(backend, Width, Height);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
+        WindowHost.UseEnglish();
         return new DisplayGame(backend, _folder.Path, tutorialMode, prepare);
     }
 
@@ -201,14 +200,6 @@ public sealed class GameLoopScreenshotTests : IDisposable
     private static string Plain(string? text) => System.Text.RegularExpressions.Regex.Replace(text ?? string.Empty, "<[^>]*>", string.Empty);
 
     private static int Brightness((byte R, byte G, byte B, byte A) pixel) => pixel.R + pixel.G + pixel.B;
-
-    private static (byte R, byte G, byte B) Rgb((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B);
-
-    private static (byte R, byte G, byte B) Bytes(Color color)
-    {
-        var (r, g, b, _) = color.ToBytes();
-        return (r, g, b);
-    }
 
     // A player's answer to whatever the battle asks: the first card of a level-up, a chest's continue once its reveal
     // ended, the chest's power-up list's button, then the skill-unlocked window's button.

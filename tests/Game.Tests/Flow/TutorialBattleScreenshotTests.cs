@@ -48,8 +48,7 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
     public void TheTutorialBattle_ShowsEachLessonInsideTheFrame_OverTheRightTarget() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
+        WindowHost.UseEnglish();
         using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Enabled);
         var moon = game.Host.FindObjectsOfType<SpriteRenderer>().Single(r => r.SceneObject.Name == "Moon");
         TutorialBattle0Panel? tutorial = null;
@@ -60,10 +59,10 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
         game.RunFrames(30);
         var choice = game.Capture("tutorial-battle-1-power-up");
         var box = Screen(game, tutorial!.DialogueTop!.GetComponent<RectTransform>()!);
-        var outline = Rgb(PanelBuilder.Outline);
-        var corner = Rgb(choice.GetPixel((int)box.X + 1, (int)box.Y + 1));
-        var edge = Rgb(choice.GetPixel((int)box.X + 1, (int)(box.Y + (box.Height / 2f))));
-        Assert.True(Distance(corner, outline) > Distance(edge, outline) + 40, $"the dialogue box has square corners: corner {corner}, edge {edge}");
+        var outline = FrameAssert.Bytes(PanelBuilder.Outline);
+        var corner = FrameAssert.Rgb(choice.GetPixel((int)box.X + 1, (int)box.Y + 1));
+        var edge = FrameAssert.Rgb(choice.GetPixel((int)box.X + 1, (int)(box.Y + (box.Height / 2f))));
+        Assert.True(FrameAssert.Distance(corner, outline) > FrameAssert.Distance(edge, outline) + 40, $"the dialogue box has square corners: corner {corner}, edge {edge}");
 
         var select = game.Find<SelectPowerUpPanel>()!;
         _answered.Add(select); // the lesson's own choice is answered below, on the card it holes
@@ -96,7 +95,7 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
         var skill = game.Capture("tutorial-battle-3-tower-skill");
         var hand = Screen(game, tutorial.Pointer!.GetComponent<RectTransform>()!);
         Assert.True(hand.X >= 0f && hand.Y >= 0f && hand.XMax <= Width && hand.YMax <= Height, "the hand is off the screen: " + hand);
-        var ring = Rgb(TutorialBattle0Templates.FrameColor);
+        var ring = FrameAssert.Bytes(TutorialBattle0Templates.FrameColor);
         Assert.True(CountNear(skill, hand, ring, 30) > 200, "the hand was not drawn");
 
         // The fight goes on to its end with the sky's bodies in view.
@@ -169,28 +168,6 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
         }
     }
 
-    private static (byte R, byte G, byte B) Rgb((byte R, byte G, byte B, byte A) pixel) => (pixel.R, pixel.G, pixel.B);
-
-    private static (byte R, byte G, byte B) Rgb(Color color)
-    {
-        var (r, g, b, _) = color.ToBytes();
-        return (r, g, b);
-    }
-
-    private static int CountNear(FrameImage frame, Rect area, (byte R, byte G, byte B) colour, int tolerance)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.Y); y < Math.Min(Height, (int)area.YMax); y++)
-        {
-            for (var x = Math.Max(0, (int)area.X); x < Math.Min(Width, (int)area.XMax); x++)
-            {
-                count += Distance(Rgb(frame.GetPixel(x, y)), colour) <= tolerance ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
-    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+    private static int CountNear(FrameImage frame, Rect area, (byte R, byte G, byte B) colour, int tolerance) =>
+        FrameAssert.CountWhere(frame, (int)area.X, (int)area.Y, (int)area.XMax - (int)area.X, (int)area.YMax - (int)area.Y, p => FrameAssert.Distance(p, colour) <= tolerance);
 }

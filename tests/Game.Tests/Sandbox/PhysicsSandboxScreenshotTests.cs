@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tolvane.Game.Sandbox;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
 using Tolvane.Host.Animation;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using HostCamera = Tolvane.Host.Cameras.Camera;
@@ -15,24 +15,17 @@ namespace Tolvane.Game.Tests.Sandbox;
 public sealed class PhysicsSandboxScreenshotTests : IDisposable
 {
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-sandbox-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public PhysicsSandboxScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void TheCrowdIsDrawnPiledAtTheWall_AndTheExplosiveDisappearsInItsFlash() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
+        using var host = new GameHost(new SharedBackend(backend, _folder.Path),
             new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
         using var scope = host.Enter();
@@ -43,9 +36,9 @@ public sealed class PhysicsSandboxScreenshotTests : IDisposable
             host.RunFrame();
         }
 
-        var crowd = Capture(backend, host, "physics-sandbox-crowd");
-        var enemy = Bytes(RigStyle.Enemy.BodyColor);
-        var explosive = Bytes(PhysicsSandboxScene.Explosive);
+        var crowd = FrameAssert.Capture(backend, host, "physics-sandbox-crowd");
+        var enemy = FrameAssert.Bytes(RigStyle.Enemy.BodyColor);
+        var explosive = FrameAssert.Bytes(PhysicsSandboxScene.Explosive);
         var atWall = camera.WorldToScreenPoint(new Vector3(-1.4f, 0.6f, 0f));
         Assert.True(FrameAssert.Count(crowd, (int)atWall.X - 30, (int)atWall.Y - 60, 60, 120, enemy) > 100, "no enemy is drawn at the wall");
         var bomb = camera.WorldToScreenPoint(sandbox.Explosive!.Transform.Position);
@@ -56,21 +49,12 @@ public sealed class PhysicsSandboxScreenshotTests : IDisposable
             host.RunFrame();
         }
 
-        var blast = Capture(backend, host, "physics-sandbox-blast");
+        var blast = FrameAssert.Capture(backend, host, "physics-sandbox-blast");
         Assert.True(FrameAssert.Count(crowd, (int)bomb.X - 5, (int)bomb.Y - 5, 10, 10, explosive) > 20, "the explosive is not drawn");
         Assert.True(Flash(crowd, bomb) < 20, "a flash before the blast");
         Assert.Equal(0, FrameAssert.Count(blast, (int)bomb.X - 5, (int)bomb.Y - 5, 10, 10, explosive));
         Assert.True(Flash(blast, bomb) > 200, "no flash is drawn");
     });
-
-    private static FrameImage Capture(RaylibBackend backend, GameHost host, string name)
-    {
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, name);
-        return frame;
-    }
 
     // Warm yellow pixels round the explosive.
     private static int Flash(FrameImage frame, Vector2 at)
@@ -87,12 +71,4 @@ public sealed class PhysicsSandboxScreenshotTests : IDisposable
 
         return count;
     }
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

@@ -5,7 +5,6 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Title;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Localization;
@@ -18,23 +17,17 @@ namespace Tolvane.Game.Tests.Title;
 public sealed class TitleScreenshotTests : IDisposable
 {
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-title-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public TitleScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void TitleScreen_ShowsTheNameBarAndUserId_ThenFadesIntoTheGameScene() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         var login = new TaskCompletionSource<Exception?>();
@@ -49,42 +42,42 @@ public sealed class TitleScreenshotTests : IDisposable
         RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
         var panel = host.FindObjectOfType<TitlePanel>()!;
         panel.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
-        var title = Capture(backend, host, "title-screen");
+        var title = FrameAssert.Capture(backend, host, "title-screen");
 
         // The sky at the top, the ground at the bottom, the spire in the middle.
-        FrameAssert.PixelIs(title, 10, 4, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
-        FrameAssert.PixelIs(title, 10, 900, Bytes(TitleBackdrop.Ground));
-        FrameAssert.PixelIs(title, 10, 740, Bytes(TitleBackdrop.Road));
-        FrameAssert.PixelIs(title, 270, 560, Bytes(TitleBackdrop.Spire));
+        FrameAssert.PixelIs(title, 10, 4, FrameAssert.Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        FrameAssert.PixelIs(title, 10, 900, FrameAssert.Bytes(TitleBackdrop.Ground));
+        FrameAssert.PixelIs(title, 10, 740, FrameAssert.Bytes(TitleBackdrop.Road));
+        FrameAssert.PixelIs(title, 270, 560, FrameAssert.Bytes(TitleBackdrop.Spire));
 
         // The name in white, large, in the upper part.
         Assert.True(FrameAssert.Count(title, 60, 90, 420, 80, (255, 255, 255)) > 400, "the game's name drew too few white pixels");
 
         // The bar (x 70..470 around y 810) is half filled.
-        FrameAssert.PixelIs(title, 90, 810, Bytes(Client.UI.Panels.PanelBuilder.Primary));
-        FrameAssert.PixelIs(title, 250, 810, Bytes(Client.UI.Panels.PanelBuilder.Primary));
+        FrameAssert.PixelIs(title, 90, 810, FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary));
+        FrameAssert.PixelIs(title, 250, 810, FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary));
         FrameAssert.PixelIs(title, 300, 810, (0x1F, 0x26, 0x33));
         FrameAssert.PixelIs(title, 450, 810, (0x1F, 0x26, 0x33));
-        Assert.True(FrameAssert.CountNot(title, 70, 760, 400, 30, Bytes(TitleBackdrop.Ground)) > 50, "the stage text drew no pixels");
+        Assert.True(FrameAssert.CountNot(title, 70, 760, 400, 30, FrameAssert.Bytes(TitleBackdrop.Ground)) > 50, "the stage text drew no pixels");
 
         // The user id, small and light at the bottom.
         Assert.Equal("guest-7f3a", panel.UserIdLabel!.Text);
-        Assert.True(FrameAssert.CountNot(title, 150, 925, 240, 30, Bytes(TitleBackdrop.Ground)) > 40, "the user id drew no pixels");
+        Assert.True(FrameAssert.CountNot(title, 150, 925, 240, 30, FrameAssert.Bytes(TitleBackdrop.Ground)) > 40, "the user id drew no pixels");
 
         login.SetResult(null);
         RunUntil(host, () => host.Scenes.ActiveScene.Name == TitlePanel.GameSceneName && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
-        var game = Capture(backend, host, "title-to-game-scene");
+        var game = FrameAssert.Capture(backend, host, "title-to-game-scene");
 
         Assert.Equal((TitlePanel.GameSceneName, 1f), loads[^1]);
-        FrameAssert.PixelIs(game, 10, 4, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
-        Assert.True(FrameAssert.CountNot(game, 20, 330, 500, 60, Bytes(TitleBackdrop.SkyHorizon)) > 200, "the game scene's line drew no pixels");
+        FrameAssert.PixelIs(game, 10, 4, FrameAssert.Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        Assert.True(FrameAssert.CountNot(game, 20, 330, 500, 60, FrameAssert.Bytes(TitleBackdrop.SkyHorizon)) > 200, "the game scene's line drew no pixels");
     });
 
     [DisplayFact]
     public void TitleScreen_InAWideWindow_KeepsTheNameAndBarOnScreen() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 960, 540);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         var meta = new HeldBackend(new TaskCompletionSource<Exception?>().Task);
@@ -94,22 +87,22 @@ public sealed class TitleScreenshotTests : IDisposable
         RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
         host.FindObjectOfType<TitlePanel>()!.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
         host.RunFrame();
-        var frame = Capture(backend, host, "title-screen-wide");
+        var frame = FrameAssert.Capture(backend, host, "title-screen-wide");
 
         // The whole reference height fits (0.28 px per unit): the name near the top, the bar 84 px above the bottom,
         // and sky on both sides of the spire.
         Assert.True(FrameAssert.Count(frame, 380, 55, 200, 30, (255, 255, 255)) > 50, "the game's name is not near the top");
-        FrameAssert.PixelIs(frame, 380, 456, Bytes(Client.UI.Panels.PanelBuilder.Primary));
+        FrameAssert.PixelIs(frame, 380, 456, FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary));
         FrameAssert.PixelIs(frame, 560, 456, (0x1F, 0x26, 0x33));
-        FrameAssert.PixelIs(frame, 20, 10, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
-        FrameAssert.PixelIs(frame, 940, 10, Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        FrameAssert.PixelIs(frame, 20, 10, FrameAssert.Bytes(TitleBackdrop.SkyTop), tolerance: 6);
+        FrameAssert.PixelIs(frame, 940, 10, FrameAssert.Bytes(TitleBackdrop.SkyTop), tolerance: 6);
     });
 
     [DisplayFact]
     public void MetaLoadFailure_ShowsItsPopupOverTheTitle() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         var popup = new CanvasPopup();
@@ -120,7 +113,7 @@ public sealed class TitleScreenshotTests : IDisposable
         AsyncSceneLoader.Start(TitlePanel.SceneName, false);
         RunUntil(host, () => popup.Open is not null && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
         host.RunFrame();
-        var frame = Capture(backend, host, "title-meta-load-popup");
+        var frame = FrameAssert.Capture(backend, host, "title-meta-load-popup");
 
         // Retry (blue) and Send Logs (green) side by side under the message, the bar hidden.
         var (retry, sendLogs) = (popup.Open!.Buttons[0].Button.RectTransform, popup.Open.Buttons[1].Button.RectTransform);
@@ -129,15 +122,6 @@ public sealed class TitleScreenshotTests : IDisposable
         Assert.True(FrameAssert.Count(frame, 270, 560, 270, 120, (0x4C, 0xAF, 0x50)) > 500, "no green Send Logs button");
         Assert.Equal(0, FrameAssert.Count(frame, 70, 800, 400, 20, (0x4C, 0xAF, 0x50)));
     });
-
-    private static FrameImage Capture(RaylibBackend backend, GameHost host, string name)
-    {
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, name);
-        return frame;
-    }
 
     private static void RunUntil(GameHost host, Func<bool> condition)
     {
@@ -148,18 +132,6 @@ public sealed class TitleScreenshotTests : IDisposable
 
         Assert.True(condition(), "the title did not get there");
     }
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     /// <summary>Signs in at once and holds the login until the test lets it finish.</summary>
     private sealed class HeldBackend(Task<Exception?> login) : IBackend

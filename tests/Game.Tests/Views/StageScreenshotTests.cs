@@ -1,9 +1,9 @@
 using System.Numerics;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Particles;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -19,24 +19,17 @@ public sealed class StageScreenshotTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-stage-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public StageScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void DayAndNight_SkySunMoonCoreFloorPlaceholderAndBadge() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        using var host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))), new HostOptions());
+        using var host = new GameHost(new SharedBackend(backend, _folder.Path), new HostOptions());
         host.Start();
         using var scope = host.Enter();
         var meta = new MetaModel();
@@ -54,13 +47,13 @@ public sealed class StageScreenshotTests : IDisposable
         var camera = stage.Camera;
 
         // Sky, sun and ground by day.
-        FrameAssert.PixelIs(day, 20, 30, Bytes(EnvironmentStage.SkyDayTop), tolerance: 6);
-        PixelAt(day, Screen(camera, new Vector3(0f, 13f, 0f)), Bytes(EnvironmentStage.Sun), tolerance: 12);
-        PixelAt(day, Screen(camera, new Vector3(4.5f, -2.5f, 0f)), Bytes(EnvironmentStage.Olive), tolerance: 6);
+        FrameAssert.PixelIs(day, 20, 30, FrameAssert.Bytes(EnvironmentStage.SkyDayTop), tolerance: 6);
+        PixelAt(day, Screen(camera, new Vector3(0f, 13f, 0f)), FrameAssert.Bytes(EnvironmentStage.Sun), tolerance: 12);
+        PixelAt(day, Screen(camera, new Vector3(4.5f, -2.5f, 0f)), FrameAssert.Bytes(EnvironmentStage.Olive), tolerance: 6);
 
         // The core floor's gold band, the build placeholder's white plus above it, the level badge on the core.
         float coreY = TowerViewTemplates.FloorCenterY(0);
-        PixelAt(day, Screen(camera, new Vector3(1.1f, coreY + 0.71f, 0f)), Bytes(TowerArt.Band(ETowerFloor.Core)), tolerance: 8);
+        PixelAt(day, Screen(camera, new Vector3(1.1f, coreY + 0.71f, 0f)), FrameAssert.Bytes(TowerArt.Band(ETowerFloor.Core)), tolerance: 8);
         PixelAt(day, Screen(camera, new Vector3(0f, TowerViewTemplates.FloorCenterY(1), 0f)), (255, 255, 255), tolerance: 8);
         var badge = Screen(camera, new Vector3(-0.95f, coreY, 0f));
         PixelAt(day, (badge.X - 17, badge.Y), (0x1F, 0x26, 0x33), tolerance: 12);
@@ -84,9 +77,9 @@ public sealed class StageScreenshotTests : IDisposable
         }
 
         var night = Capture(backend, host, "stage-night");
-        FrameAssert.PixelIs(night, 20, 30, Bytes(EnvironmentStage.SkyNightTop), tolerance: 10);
-        PixelAt(night, Screen(camera, new Vector3(0f, 13f, 0f)), Bytes(EnvironmentStage.Moon), tolerance: 12);
-        PixelAt(night, Screen(camera, new Vector3(0f, coreY, 0f)), Bytes(TowerArt.WindowLit), tolerance: 12);
+        FrameAssert.PixelIs(night, 20, 30, FrameAssert.Bytes(EnvironmentStage.SkyNightTop), tolerance: 10);
+        PixelAt(night, Screen(camera, new Vector3(0f, 13f, 0f)), FrameAssert.Bytes(EnvironmentStage.Moon), tolerance: 12);
+        PixelAt(night, Screen(camera, new Vector3(0f, coreY, 0f)), FrameAssert.Bytes(TowerArt.WindowLit), tolerance: 12);
         Assert.True(CountBright(night, 0, 0, Width, 300) > 20, "stars twinkle in the night sky");
         Assert.True(Distance(day.GetPixel(20, 30), night.GetPixel(20, 30)) > 150, "the sky differs between day and night");
         Assert.True(Distance(day.GetPixel(badge.X - 17, badge.Y), night.GetPixel(badge.X - 17, badge.Y)) > 30, "the badge is gone at night");
@@ -111,12 +104,6 @@ public sealed class StageScreenshotTests : IDisposable
         return ((int)point.X, (int)point.Y);
     }
 
-    private static (byte R, byte G, byte B) Bytes(Color color)
-    {
-        var (r, g, b, _) = color.ToBytes();
-        return (r, g, b);
-    }
-
     private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
@@ -137,6 +124,4 @@ public sealed class StageScreenshotTests : IDisposable
 
         return count;
     }
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

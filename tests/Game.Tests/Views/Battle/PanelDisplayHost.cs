@@ -3,7 +3,6 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -23,17 +22,14 @@ internal sealed class PanelDisplayHost : IDisposable
     {
         _backend = backend;
         DisplayFixture.Resize(backend, width, height);
-        Host = new GameHost(new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
-            new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        Host = WindowHost.Create(backend, _folder);
         Host.Start();
         _scope = Host.Enter();
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         Stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
+        WindowHost.UseEnglish();
     }
 
     public GameHost Host { get; }
@@ -72,36 +68,7 @@ internal sealed class PanelDisplayHost : IDisposable
     /// <summary>Draws a frame, saves it as "<paramref name="name"/>.png" among the test artefacts and returns it.</summary>
     public FrameImage Capture(string name)
     {
-        _backend.RaylibRenderer.RequestCapture();
-        Host.RunFrame();
-        var frame = _backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, name);
-        return frame;
-    }
-
-    public static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    /// <summary>How many pixels of the rectangle are within <paramref name="tolerance"/> of <paramref name="colour"/> in each channel.</summary>
-    public static int CountNear(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance)
-    {
-        var count = 0;
-        for (var row = y; row < y + height; row++)
-        {
-            for (var column = x; column < x + width; column++)
-            {
-                var (r, g, b, _) = frame.GetPixel(column, row);
-                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
+        return FrameAssert.Capture(_backend, Host, name);
     }
 
     public void Dispose()
@@ -114,6 +81,4 @@ internal sealed class PanelDisplayHost : IDisposable
             Directory.Delete(_folder, recursive: true);
         }
     }
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

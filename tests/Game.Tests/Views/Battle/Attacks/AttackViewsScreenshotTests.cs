@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Projectiles;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
@@ -19,23 +19,17 @@ public sealed class AttackViewsScreenshotTests : IDisposable
 {
     private static readonly Color Night = Color.FromBytes(0x1B, 0x24, 0x40);
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-attacks-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public AttackViewsScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void RaysConesChainsMeteorsAndDigits_AreDrawnBrightWhereTheyAre() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         host.ClearColor = Night;
@@ -129,10 +123,4 @@ public sealed class AttackViewsScreenshotTests : IDisposable
 
         return count;
     }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

@@ -42,24 +42,24 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         Assert.True(display.RunUntil(() => chest.Rays[2].SceneObject.ActiveSelf), "the rays did not rise");
         display.RunFrames(25);
         var rising = display.Capture("chest-reveal-rays");
-        var wood = PanelDisplayHost.Bytes(ChestArt.Wood);
-        Assert.True(PanelDisplayHost.CountNear(rising, 190, 630, 160, 90, wood, 16) > 2500, "no chest body");
+        var wood = FrameAssert.Bytes(ChestArt.Wood);
+        Assert.True(FrameAssert.CountNear(rising, 190, 630, 160, 90, wood, 16) > 2500, "no chest body");
         Assert.True(Bright(rising, 262, 340, 16, 220) > 800, "no ray between the chest and the middle slot");
-        Assert.True(PanelDisplayHost.CountNear(rising, 100, 300, 340, 300, PanelDisplayHost.Bytes(ChestArt.Gold), 30) > 150, "no coins over the chest");
+        Assert.True(FrameAssert.CountNear(rising, 100, 300, 340, 300, FrameAssert.Bytes(ChestArt.Gold), 30) > 150, "no coins over the chest");
         Assert.False(chest.IconsRoot[0].ActiveSelf);
-        Assert.True(PanelDisplayHost.CountNear(rising, 200, 840, 140, 40, (255, 255, 255), 40) < 10, "the continue caption shows before the end");
+        Assert.True(FrameAssert.CountNear(rising, 200, 840, 140, 40, (255, 255, 255), 40) < 10, "the continue caption shows before the end");
 
         // The end: the slots in place with their icons and the currency count, the header counted up.
         Assert.True(display.RunUntil(() => !chest.IsRevealing, 900), "the reveal did not end");
         display.RunFor(0.5, 30);
         var end = display.Capture("chest-reveal-end");
-        var rarity = PanelDisplayHost.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[0].CardRarity));
-        Assert.True(PanelDisplayHost.CountNear(end, 240, 250, 60, 60, rarity, 10) > 1500, "the first slot lacks its power-up's colour");
-        Assert.True(PanelDisplayHost.CountNear(end, 380, 315, 60, 60, PanelDisplayHost.Bytes(ChestArt.CurrencyColor(ECurrency.Hard)), 10) > 1500, "the crystal slot lacks its colour");
-        Assert.True(PanelDisplayHost.CountNear(end, 370, 385, 80, 30, (255, 255, 255), 20) > 40, "no count under the crystal slot");
+        var rarity = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[0].CardRarity));
+        Assert.True(FrameAssert.CountNear(end, 240, 250, 60, 60, rarity, 10) > 1500, "the first slot lacks its power-up's colour");
+        Assert.True(FrameAssert.CountNear(end, 380, 315, 60, 60, FrameAssert.Bytes(ChestArt.CurrencyColor(ECurrency.Hard)), 10) > 1500, "the crystal slot lacks its colour");
+        Assert.True(FrameAssert.CountNear(end, 370, 385, 80, 30, (255, 255, 255), 20) > 40, "no count under the crystal slot");
         Assert.Equal(Client.Localization.NumberUtils.PrepareNumber(1500).ToString(), chest.CurrencyAmount!.Text);
-        Assert.True(PanelDisplayHost.CountNear(end, 240, 100, 120, 40, (255, 255, 255), 20) > 80, "no header amount");
-        Assert.True(PanelDisplayHost.CountNear(end, 150, 860, 240, 50, PanelDisplayHost.Bytes(Client.UI.Panels.PanelBuilder.Primary), 12) > 3000, "no continue button");
+        Assert.True(FrameAssert.CountNear(end, 240, 100, 120, 40, (255, 255, 255), 20) > 80, "no header amount");
+        Assert.True(FrameAssert.CountNear(end, 150, 860, 240, 50, FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary), 12) > 3000, "no continue button");
     });
 
     [DisplayFact]
@@ -83,8 +83,8 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         // Three cards in the first row, one centred in the second, each framed in its rarity's colour.
         foreach (var (card, x, y) in new[] { (0, 105, 290), (1, 270, 290), (2, 435, 290), (3, 270, 555) })
         {
-            var frame = PanelDisplayHost.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[card].CardRarity));
-            Assert.True(PanelDisplayHost.CountNear(listed, x - 80, y - 130, 160, 260, frame, 10) > 400, "no card " + card);
+            var frame = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[card].CardRarity));
+            Assert.True(FrameAssert.CountNear(listed, x - 80, y - 130, 160, 260, frame, 10) > 400, "no card " + card);
         }
 
         list.Result.Dispose();
@@ -97,9 +97,9 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
 
         var panel = unlocked.Result!;
         Assert.Same(improvement, panel.PowerUpDecorator!.Data);
-        var frameColour = PanelDisplayHost.Bytes(PowerUpDecorator.PowerUpRarityColor((int)improvement.CardRarity));
-        Assert.True(PanelDisplayHost.CountNear(shown, 190, 300, 160, 260, frameColour, 10) > 400, "no improvement card");
-        Assert.True(PanelDisplayHost.CountNear(shown, 100, 590, 340, 50, (0xFF, 0xCC, 0x00), 30) > 30, "the improvement's name is not gold in the chance line");
+        var frameColour = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)improvement.CardRarity));
+        Assert.True(FrameAssert.CountNear(shown, 190, 300, 160, 260, frameColour, 10) > 400, "no improvement card");
+        Assert.True(FrameAssert.CountNear(shown, 100, 590, 340, 50, (0xFF, 0xCC, 0x00), 30) > 30, "the improvement's name is not gold in the chance line");
     });
 
     // Pixels bright enough to be the beam's white and pale gold.

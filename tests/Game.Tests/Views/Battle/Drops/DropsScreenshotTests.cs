@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tolvane.Battle.Currency;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Drops;
 using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -19,23 +19,17 @@ public sealed class DropsScreenshotTests : IDisposable
 {
     private static readonly Color Night = Color.FromBytes(0x1B, 0x24, 0x40);
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-drops-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public DropsScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void HealChestAndExperienceDrops_AndACoinIcon_ReadInTheirOwnColours() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         host.ClearColor = Night;
@@ -77,7 +71,7 @@ public sealed class DropsScreenshotTests : IDisposable
         }
 
         Assert.True(Count(frame, camera, new Vector2(0f, -1.4f), Color.FromBytes(0xF2, 0xC2, 0x30)) > 40, "the coin is not drawn in gold");
-        FrameAssert.PixelIs(frame, 20, 20, Bytes(Night), tolerance: 4);
+        FrameAssert.PixelIs(frame, 20, 20, FrameAssert.Bytes(Night), tolerance: 4);
     });
 
     // Pixels near the colour within a third of a unit of the point.
@@ -85,7 +79,7 @@ public sealed class DropsScreenshotTests : IDisposable
     {
         var p = camera.WorldToScreenPoint(new Vector3(at, 0f));
         var r = (int)(camera.PixelsPerUnit / 3f);
-        var (cr, cg, cb) = Bytes(colour);
+        var (cr, cg, cb) = FrameAssert.Bytes(colour);
         var count = 0;
         for (var y = Math.Max(0, (int)p.Y - r); y < Math.Min(frame.Height, (int)p.Y + r); y++)
         {
@@ -103,16 +97,4 @@ public sealed class DropsScreenshotTests : IDisposable
     }
 
     private static Vector3 Rgb(Color c) => new Vector3(c.R, c.G, c.B) * 255f;
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

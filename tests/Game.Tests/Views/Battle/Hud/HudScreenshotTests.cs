@@ -13,7 +13,6 @@ using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Data;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -29,7 +28,6 @@ namespace Tolvane.Game.Tests.Views.Battle.Hud;
 public sealed class HudScreenshotTests : IDisposable
 {
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-hud-" + Guid.NewGuid().ToString("N"));
 
     public HudScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
@@ -39,22 +37,17 @@ public sealed class HudScreenshotTests : IDisposable
         ViewDataExtensions.PowerUpSource = null;
         ViewDataExtensions.RecordSource = null;
         ViewDataExtensions.IconSource = null;
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
     }
 
     [DisplayFact]
     public void Hud_ShowsPauseSpeedTowerSkillCountersWavesAndLevel() => _fixture.Run(backend =>
     {
-        DisplayFixture.Resize(backend, 540, 960);
-        using var host = Start(backend, out var stack, out var scope);
-        using var entered = scope;
+        using var display = new PanelDisplayHost(backend);
+        var host = display.Host;
         host.Assets.Register("Hud", () => BattleHudTemplates.BattlePanel("Hud"));
         host.Assets.Register("Overlay", () => BattleHudTemplates.OverlayBattlePanel("Overlay"));
-        var hud = Create<BattlePanel>(host, stack, "Hud", 0, 99);
-        var overlay = Create<OverlayBattlePanel>(host, stack, "Overlay", 1, 101);
+        var hud = Create<BattlePanel>(display, "Hud", 0, 99);
+        var overlay = Create<OverlayBattlePanel>(display, "Overlay", 1, 101);
 
         hud.SpeedUpButton!.GetComponentInChildren<Client.Localization.LText>(true)!.Value = BattlePanel.SpeedUpKey[1f];
         hud.UpdateTowerSkillCounter(3);
@@ -68,27 +61,27 @@ public sealed class HudScreenshotTests : IDisposable
             Waves = [.. stages.Select(s => new EnemySpawnComponent.WaveParameters { CurrentStage = s, UnitsTotal = 5, UnitsLeft = s == EnemySpawnComponent.EWaveStage.Complete ? 0 : 5 })],
         });
         overlay.PowerUpExpProgressBar!.UpdateState(new PowerUpsComponent { CurrentFreeExperience = 0.45f, SpawnedHeroes = [] });
-        RunFrames(host, 60);
+        display.RunFrames(60);
 
-        var frame = Capture(host, backend, "battle-hud");
+        var frame = display.Capture("battle-hud");
 
         // Half-size canvas. Pause: a slate disc with two white bars, top left.
         FrameAssert.PixelIs(frame, 20 + 23, 30 + 32, (255, 255, 255), tolerance: 12);
-        FrameAssert.PixelIs(frame, 20 + 5, 30 + 32, Bytes(PanelBuilder.Slate), tolerance: 40);
+        FrameAssert.PixelIs(frame, 20 + 5, 30 + 32, FrameAssert.Bytes(PanelBuilder.Slate), tolerance: 40);
         // Speed-up: a blue disc with the bold "x1".
-        Assert.True(FrameAssert.Count(frame, 20, 105, 65, 65, Bytes(PanelBuilder.Secondary)) > 400, "no speed-up button");
+        Assert.True(FrameAssert.Count(frame, 20, 105, 65, 65, FrameAssert.Bytes(PanelBuilder.Secondary)) > 400, "no speed-up button");
         Assert.True(FrameAssert.Count(frame, 30, 120, 45, 35, (255, 255, 255)) > 20, "the speed caption drew no white");
         // Tower skill: an orange disc bottom right with its red counter bubble.
         Assert.True(FrameAssert.Count(frame, 430, 750, 90, 90, (0xF0, 0x9A, 0x3C)) > 300, "no tower skill button");
-        Assert.True(FrameAssert.Count(frame, 480, 720, 40, 40, Bytes(HudArt.Danger)) > 100, "no counter bubble");
+        Assert.True(FrameAssert.Count(frame, 480, 720, 40, 40, FrameAssert.Bytes(HudArt.Danger)) > 100, "no counter bubble");
         // Counters top right: the gold coin and the green experience token.
-        Assert.True(FrameAssert.Count(frame, 300, 20, 80, 60, Bytes(HudArt.Soft)) > 200, "no soft currency icon");
-        Assert.True(FrameAssert.Count(frame, 300, 75, 80, 60, Bytes(HudArt.Experience)) > 200, "no experience icon");
+        Assert.True(FrameAssert.Count(frame, 300, 20, 80, 60, FrameAssert.Bytes(HudArt.Soft)) > 200, "no soft currency icon");
+        Assert.True(FrameAssert.Count(frame, 300, 75, 80, 60, FrameAssert.Bytes(HudArt.Experience)) > 200, "no experience icon");
         // Waves bar: filled red up to the second wave's mark, the rest slate.
-        Assert.True(FrameAssert.Count(frame, 172, 42, 40, 16, Bytes(HudArt.Danger)) > 200, "the waves bar is not filled");
-        Assert.True(FrameAssert.Count(frame, 250, 42, 40, 16, Bytes(HudArt.Danger)) < 50, "the waves bar is filled too far");
+        Assert.True(FrameAssert.Count(frame, 172, 42, 40, 16, FrameAssert.Bytes(HudArt.Danger)) > 200, "the waves bar is not filled");
+        Assert.True(FrameAssert.Count(frame, 250, 42, 40, 16, FrameAssert.Bytes(HudArt.Danger)) < 50, "the waves bar is filled too far");
         // The experience bar's green fill and its "Lv. 1".
-        Assert.True(FrameAssert.Count(frame, 90, 820, 150, 20, Bytes(HudArt.Experience)) > 500, "no experience fill");
+        Assert.True(FrameAssert.Count(frame, 90, 820, 150, 20, FrameAssert.Bytes(HudArt.Experience)) > 500, "no experience fill");
         Assert.True(FrameAssert.Count(frame, 20, 810, 70, 40, (255, 255, 255)) > 30, "no level text");
         Assert.Equal("Lv. 1", overlay.PowerUpExpProgressBar.Level!.Text);
     });
@@ -96,9 +89,8 @@ public sealed class HudScreenshotTests : IDisposable
     [DisplayFact]
     public void LevelUp_ShowsThreeRarityCardsWithSpinningStrips() => _fixture.Run(backend =>
     {
-        DisplayFixture.Resize(backend, 540, 960);
-        using var host = Start(backend, out var stack, out var scope);
-        using var entered = scope;
+        using var display = new PanelDisplayHost(backend);
+        var host = display.Host;
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
         var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         var powerUps = content.OfType<PowerUpData>().Where(p => p.Asset is not null).ToList();
@@ -110,7 +102,7 @@ public sealed class HudScreenshotTests : IDisposable
             Available = powerUps,
             Selection = [.. proposed.Select(SelectCardDisplayData.FromPowerUp)],
         };
-        var task = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+        var task = display.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
             p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 2, 1));
         for (var i = 0; i < 120 && !task.IsCompleted; i++)
         {
@@ -126,7 +118,7 @@ public sealed class HudScreenshotTests : IDisposable
             host.RunFrame();
         }
 
-        var spinning = Capture(host, backend, "level-up-spinning");
+        var spinning = display.Capture("level-up-spinning");
         var y = strip.AnchoredPosition.Y;
         Assert.InRange(y, 1f, height * 0.5f);
         for (var i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
@@ -134,8 +126,8 @@ public sealed class HudScreenshotTests : IDisposable
             host.RunFrame();
         }
 
-        RunFrames(host, 10);
-        var ready = Capture(host, backend, "level-up-ready");
+        display.RunFrames(10);
+        var ready = display.Capture("level-up-ready");
         Assert.All(panel.PowerUpDecorators, c => Assert.True(c.IsInteractable));
         Assert.Equal(0f, strip.AnchoredPosition.Y, 2);
 
@@ -148,8 +140,8 @@ public sealed class HudScreenshotTests : IDisposable
         }
 
         // Attack red, then two green buffs.
-        Assert.True(Distance(frames[0], frames[1]) > 100, "the attack and buff cards share a frame colour");
-        Assert.True(Distance(frames[1], frames[2]) < 24, "the two buff cards differ in frame colour");
+        Assert.True(FrameAssert.Distance(frames[0], frames[1]) > 100, "the attack and buff cards share a frame colour");
+        Assert.True(FrameAssert.Distance(frames[1], frames[2]) < 24, "the two buff cards differ in frame colour");
         Assert.True(frames[0].Item1 > frames[0].Item2 + 60, "the attack card is not framed red");
 
         // The icon windows show the card's own tinted disc once ready; mid-spin the strip showed other icons.
@@ -164,9 +156,8 @@ public sealed class HudScreenshotTests : IDisposable
     [DisplayFact]
     public void LevelUp_TheFirstChoiceOfTheTutorial_ShowsRealTitlesDescriptionsAndIcons() => _fixture.Run(backend =>
     {
-        DisplayFixture.Resize(backend, 540, 960);
-        using var host = Start(backend, out var stack, out var scope);
-        using var entered = scope;
+        using var display = new PanelDisplayHost(backend);
+        var host = display.Host;
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
         var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         ViewDataExtensions.UseContent(content, ViewIcons.Get);
@@ -184,7 +175,7 @@ public sealed class HudScreenshotTests : IDisposable
             Selection = [SelectCardDisplayData.FromPowerUp(keenEye, 0), SelectCardDisplayData.FromHeroVariant(swordsman, 0)],
             HeroesCount = 1,
         };
-        var task = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+        var task = display.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
             p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 2, 0));
         for (var i = 0; i < 120 && !task.IsCompleted; i++)
         {
@@ -197,8 +188,8 @@ public sealed class HudScreenshotTests : IDisposable
             host.RunFrame();
         }
 
-        RunFrames(host, 10);
-        var frame = Capture(host, backend, "level-up-tutorial");
+        display.RunFrames(10);
+        var frame = display.Capture("level-up-tutorial");
 
         var (card, hero) = (panel.PowerUpDecorators[0], panel.PowerUpDecorators[1]);
         Assert.Equal("Keen Eye", card.NameText!.Text);
@@ -207,83 +198,22 @@ public sealed class HudScreenshotTests : IDisposable
         Assert.Same(ViewIcons.Get("powerup-icon-keen-eye"), card.VariantIcons[0].Icon!.Sprite);
 
         // The icon windows: the gold tile with the light eye, and the red tile of the swordsman's first power-up.
-        Assert.True(CountWhere(frame, 145, 303, 85, 85, c => c.R > 150 && c.R - c.B > 90 && c.G - c.B > 40) > 1500, "no gold eye tile");
-        Assert.True(CountWhere(frame, 145, 303, 85, 85, c => c.R > 230 && c.G > 230 && c.B > 215) > 300, "no eye on the tile");
-        Assert.True(CountWhere(frame, 310, 303, 85, 85, c => c.R > 150 && c.R - c.G > 80 && c.R - c.B > 80) > 1500, "no red blade tile on the hero card");
+        Assert.True(FrameAssert.CountWhere(frame, 145, 303, 85, 85, c => c.R > 150 && c.R - c.B > 90 && c.G - c.B > 40) > 1500, "no gold eye tile");
+        Assert.True(FrameAssert.CountWhere(frame, 145, 303, 85, 85, c => c.R > 230 && c.G > 230 && c.B > 215) > 300, "no eye on the tile");
+        Assert.True(FrameAssert.CountWhere(frame, 310, 303, 85, 85, c => c.R > 150 && c.R - c.G > 80 && c.R - c.B > 80) > 1500, "no red blade tile on the hero card");
         // Titles and the description are drawn in light text below the icons.
-        Assert.True(CountWhere(frame, 120, 395, 135, 25, c => c.R > 200 && c.G > 200 && c.B > 200) > 80, "no power-up title");
-        Assert.True(CountWhere(frame, 285, 385, 135, 45, c => c.R > 200 && c.G > 200 && c.B > 200) > 120, "no hero card title");
-        Assert.True(CountWhere(frame, 115, 450, 145, 25, c => c.R > 170 && c.G > 170 && c.B > 170) > 60, "no description");
+        Assert.True(FrameAssert.CountWhere(frame, 120, 395, 135, 25, c => c.R > 200 && c.G > 200 && c.B > 200) > 80, "no power-up title");
+        Assert.True(FrameAssert.CountWhere(frame, 285, 385, 135, 45, c => c.R > 200 && c.G > 200 && c.B > 200) > 120, "no hero card title");
+        Assert.True(FrameAssert.CountWhere(frame, 115, 450, 145, 25, c => c.R > 170 && c.G > 170 && c.B > 170) > 60, "no description");
     });
-
-    private static int CountWhere(FrameImage frame, int x, int y, int width, int height, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var count = 0;
-        for (var row = y; row < y + height; row++)
-        {
-            for (var column = x; column < x + width; column++)
-            {
-                var (r, g, b, _) = frame.GetPixel(column, row);
-                count += match((r, g, b)) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
 
     private static NightData.BattleWave? Wave(NightData.EWaveType type) => new() { Type = type };
 
-    private GameHost Start(RaylibBackend backend, out PanelStack stack, out HostScope scope)
-    {
-        var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
-        host.Start();
-        scope = host.Enter();
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
-        return host;
-    }
-
-    private static T Create<T>(GameHost host, PanelStack stack, string key, int layer, int slot)
+    private static T Create<T>(PanelDisplayHost display, string key, int layer, int slot)
         where T : class
     {
-        var task = stack.CreatePanel<T>(key, layer, slot);
-        RunFrames(host, 30);
+        var task = display.Stack.CreatePanel<T>(key, layer, slot);
+        display.RunFrames(30);
         return task.Result ?? throw new InvalidOperationException("no panel " + key);
     }
-
-    private static void RunFrames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame();
-        }
-    }
-
-    private static FrameImage Capture(GameHost host, RaylibBackend backend, string name)
-    {
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, name);
-        return frame;
-    }
-
-    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

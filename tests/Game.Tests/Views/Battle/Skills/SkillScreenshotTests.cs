@@ -45,22 +45,22 @@ public sealed class SkillScreenshotTests(DisplayFixture fixture)
         var frame = display.Capture("skill-row");
 
         // Half-size canvas: the row sits under the experience bar, the three buttons 89 px apart.
-        var face = PanelDisplayHost.Bytes(SkillTemplates.HeroFace);
-        var gold = PanelDisplayHost.Bytes(SkillTemplates.SkillGold);
+        var face = FrameAssert.Bytes(SkillTemplates.HeroFace);
+        var gold = FrameAssert.Bytes(SkillTemplates.SkillGold);
         var centres = new[] { 270 - 89, 270, 270 + 89 };
         const int y = 890;
-        var faces = centres.Select(x => PanelDisplayHost.CountNear(frame, x - 25, y - 25, 50, 50, face, 10)).ToArray();
+        var faces = centres.Select(x => FrameAssert.CountNear(frame, x - 25, y - 25, 50, 50, face, 10)).ToArray();
         Assert.True(faces[0] > 1500, "the ready skill's face is not clear: " + faces[0]);
         Assert.InRange(faces[1], 300, faces[0] - 500);
         Assert.True(faces[2] < 100, "the active skill is not shaded: " + faces[2]);
 
         // The shade of the half-cooled skill covers one side of its face only.
-        var left = PanelDisplayHost.CountNear(frame, centres[1] - 25, y - 25, 25, 50, face, 10);
-        var right = PanelDisplayHost.CountNear(frame, centres[1], y - 25, 25, 50, face, 10);
+        var left = FrameAssert.CountNear(frame, centres[1] - 25, y - 25, 25, 50, face, 10);
+        var right = FrameAssert.CountNear(frame, centres[1], y - 25, 25, 50, face, 10);
         Assert.True(Math.Abs(left - right) > 400, $"the cooldown sweep is not half a turn: {left} / {right}");
 
         // The duration ring: gold around the active skill only.
-        var rings = centres.Select(x => PanelDisplayHost.CountNear(frame, x - 40, y - 40, 80, 80, gold, 12) - PanelDisplayHost.CountNear(frame, x + 4, y + 4, 36, 36, gold, 12)).ToArray();
+        var rings = centres.Select(x => FrameAssert.CountNear(frame, x - 40, y - 40, 80, 80, gold, 12) - FrameAssert.CountNear(frame, x + 4, y + 4, 36, 36, gold, 12)).ToArray();
         Assert.True(rings[2] > 150, "no duration ring on the active skill: " + rings[2]);
         Assert.True(rings[0] < 40 && rings[1] < 40, $"a duration ring on a skill that is not active: {rings[0]}, {rings[1]}");
     });

@@ -21,7 +21,6 @@ using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Projectiles;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -38,24 +37,17 @@ public sealed class BattleScreenshotTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-battle-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public BattleScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void RunningBattle_HeroesEnemiesTowerBarsProjectilesAndEffects() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var shared = new SharedBackend(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
+        var shared = new SharedBackend(backend, _folder.Path);
         using var host = new SteppedHost(new ClockedBackend(shared));
         host.Start();
         using var scope = host.Enter();
@@ -243,8 +235,6 @@ public sealed class BattleScreenshotTests : IDisposable
 
         return count;
     }
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 
     // Game time advances a fixed 1/60 s a frame, so the seeded battle plays the same under any machine load.
     private sealed class SteppedHost(ClockedBackend backend) : GameHost(backend, new HostOptions())

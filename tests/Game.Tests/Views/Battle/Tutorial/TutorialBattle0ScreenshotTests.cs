@@ -13,7 +13,6 @@ using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Game.Views.Data;
 using Tolvane.Host;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -28,7 +27,7 @@ namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
 public sealed class TutorialBattle0ScreenshotTests : IDisposable
 {
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-tutorial-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public TutorialBattle0ScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
@@ -36,25 +35,21 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
     {
         LocaleLanguage.SetLocale(null, true);
         ViewDataExtensions.PowerUpSource = null;
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
+        _folder.Dispose();
     }
 
     [DisplayFact]
     public void TheFirstChoice_DimsAllButTheSecondCard_AndFramesIt() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         var canvasObject = new SceneObject("Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        LocaleLanguage.SetLocale(english, true);
+        WindowHost.UseEnglish();
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
         host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
 
@@ -86,7 +81,7 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
 
         Assert.Equal(TutorialBattle0Panel.EStage.WaitForPowerUp, tutorial.Stage);
         RunFrames(host, 10);
-        var frame = Capture(host, backend, "tutorial-battle-card-hole");
+        var frame = FrameAssert.Capture(backend, host, "tutorial-battle-card-hole");
         var cards = selectTask.Result!.PowerUpDecorators;
 
         // The second card shows at its own brightness, the first and third lie under the dimmer.
@@ -152,19 +147,4 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
             host.RunFrame();
         }
     }
-
-    private static FrameImage Capture(GameHost host, RaylibBackend backend, string name)
-    {
-        backend.RaylibRenderer.RequestCapture();
-        host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
-        FrameAssert.Save(frame, name);
-        return frame;
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }

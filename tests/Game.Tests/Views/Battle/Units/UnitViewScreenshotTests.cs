@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Views;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
 using Tolvane.Host.Animation;
-using Tolvane.Host.Backend;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
@@ -25,23 +25,17 @@ public sealed class UnitViewScreenshotTests : IDisposable
     private static readonly Color Sky = Color.FromBytes(0x9F, 0xD3, 0xF2);
     private static readonly Color Ground = Color.FromBytes(0x6E, 0x8B, 0x3D);
     private readonly DisplayFixture _fixture;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-game-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public UnitViewScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void AHeroAndAnEnemy_AreDrawnWhereTheyStand_InTheirColours_WhilePlayingTheirStates() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
         host.ClearColor = Sky;
@@ -79,8 +73,8 @@ public sealed class UnitViewScreenshotTests : IDisposable
         FrameAssert.Save(frame, "battle-unit-views");
 
         // Each unit's body colour is drawn round where it stands, and not round the other.
-        var heroBody = Bytes(UnitViewTemplates.ParseColor(views["hero-swordsman"].Skins![0]!.BodyColor, Color.Clear));
-        var enemyBody = Bytes(UnitViewTemplates.ParseColor(views["enemy-grunt"].Skins![0]!.BodyColor, Color.Clear));
+        var heroBody = FrameAssert.Bytes(UnitViewTemplates.ParseColor(views["hero-swordsman"].Skins![0]!.BodyColor, Color.Clear));
+        var enemyBody = FrameAssert.Bytes(UnitViewTemplates.ParseColor(views["enemy-grunt"].Skins![0]!.BodyColor, Color.Clear));
         var (hx, hy, w, h) = Box(camera, new Vector2(-0.8f, 0f));
         var (ex, ey, _, _) = Box(camera, new Vector2(0.8f, 0f));
         Assert.True(Near(frame, hx, hy, w, h, heroBody) > 200, "the hero's body is not drawn where he stands");
@@ -89,9 +83,9 @@ public sealed class UnitViewScreenshotTests : IDisposable
         Assert.True(Near(frame, ex, ey, w, h, heroBody) < 20, "the hero's colour is drawn where the enemy stands");
 
         // Sky above the units, ground below them.
-        FrameAssert.PixelIs(frame, 270, 60, Bytes(Sky), tolerance: 6);
+        FrameAssert.PixelIs(frame, 270, 60, FrameAssert.Bytes(Sky), tolerance: 6);
         var foot = camera.WorldToScreenPoint(new Vector3(0f, -0.5f, 0f));
-        FrameAssert.PixelIs(frame, 20, (int)foot.Y, Bytes(Ground), tolerance: 6);
+        FrameAssert.PixelIs(frame, 20, (int)foot.Y, FrameAssert.Bytes(Ground), tolerance: 6);
     });
 
     private static UnitViewController Place(UnitViewData data, Vector2 position, PositionComponent.EDirection direction)
@@ -131,16 +125,4 @@ public sealed class UnitViewScreenshotTests : IDisposable
 
         return count;
     }
-
-    private static (byte R, byte G, byte B) Bytes(Color c)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return (r, g, b);
-    }
-
-    private SharedBackend Lend(RaylibBackend backend) =>
-        new(backend, new TempStorage(new HostPaths(
-            Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null)));
-
-    private sealed record TempStorage(HostPaths Paths) : IHostStorage;
 }
