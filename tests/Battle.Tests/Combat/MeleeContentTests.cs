@@ -1,13 +1,13 @@
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.StaticData;
 
 namespace Tolvane.Battle.Tests.Combat;
 
 public sealed class MeleeContentTests
 {
-    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
 
     [Theory]
     [InlineData("hero.swordsman", "weapon.sword", 12f, 1.2f, 0.8f)]
@@ -27,7 +27,4 @@ public sealed class MeleeContentTests
     }
 
     private EntityForm Form(string name) => Assert.Single(_content.OfType<EntityForm>(), f => f.Name == name);
-
-    private static string FindContentRoot([CallerFilePath] string source = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "battle"));
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Battle.Tests.StaticData;
 using Tolvane.Battle.World;
 
 namespace Tolvane.Battle.Tests.Combat;
@@ -41,7 +41,7 @@ public sealed class ScriptedMeleeBattleTests
     private sealed class MeleeBattle : IDisposable
     {
         private readonly BattleFixture _fixture = new();
-        private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
         private readonly BattleManager _manager;
         private readonly BattleFrameDriver _frames;
         private readonly int _hero;
@@ -49,13 +49,7 @@ public sealed class ScriptedMeleeBattleTests
         public MeleeBattle()
         {
             BattleData data = Assert.Single(_content.OfType<BattleData>());
-            data.TowerController = new TowerController(new FakeTransform(), [new FakeBoxCollider(new Vector2(-1.5f, 0), new Vector2(1.5f, 6))]);
-            data.UnitController = new UnitController(new FakeTransform()) { MoveAcceleration = 0.5f, JumpPower = 4 };
-            data.ProjectileController = new ProjectileController(new FakeTransform(), data.MainLayersMask);
-            var physics = new PhysicsWorld(new Vector2(0, -10));
-            PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, 6);
-            ground.AddBox(new Vector2(60, 1), new Vector2(0, -0.5f));
-            _fixture.Environment.Physics = physics;
+            ScriptedScene.Prepare(data, _fixture, data.MainLayersMask);
             _fixture.Parameters.NightData = new NightData
             {
                 UpgradeLevels = 1,
@@ -73,7 +67,7 @@ public sealed class ScriptedMeleeBattleTests
             };
             _manager = new BattleManager(data, _fixture.Environment, _fixture.Parameters, _fixture.Controls, _fixture.Host);
             _frames = new BattleFrameDriver(_manager);
-            _hero = SpawnHero(Form("hero.swordsman"), new Vector2(4, 0));
+            _hero = ScriptedScene.SpawnHero(_manager, Form("hero.swordsman"), new Vector2(4, 0));
         }
 
         public Outcome Play()
@@ -119,37 +113,6 @@ public sealed class ScriptedMeleeBattleTests
             return count;
         }
 
-        // Places a hero on the allies' default line as the hero spawn would: side, body, place, target selection, weapon request.
-        private int SpawnHero(EntityForm form, Vector2 position)
-        {
-            BattleWorld world = _manager.World;
-            BattleComponentsPools pools = world.Pools;
-            BattleData data = _manager.Data;
-            int eId = world.CreateEntity(form, -1);
-            pools.AllyComponents.TryAdd(eId);
-            UnitController body = _manager.EnvironmentController.InstantiateFromTemplate(data.UnitController!, null);
-            if (_manager.Bodies is { } bodies)
-            {
-                body.Bind(bodies);
-            }
-
-            int line = data.MainLayers.ToList().IndexOf(data.DefaultAllyLayer);
-            ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
-            body.SetupAlly(eId, unit.Size, pools.MoveComponents.Get(eId).CurrentSpeed, data.DefaultAllyLayer, line, data);
-            unit.Controller = body;
-            body.Teleport(position);
-            ref PositionComponent place = ref pools.PositionComponents.TryAdd(eId);
-            place.Transform = body.Transform;
-            place.Size = unit.Size;
-            place.BattleLine = line;
-            pools.UnitSelectTargetComponents.TryAdd(eId);
-            pools.ForceUpdateComponents.TryAdd(eId);
-            return eId;
-        }
-
         private EntityForm Form(string name) => Assert.Single(_content.OfType<EntityForm>(), f => f.Name == name);
-
-        private static string FindContentRoot([CallerFilePath] string source = "") =>
-            Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "battle"));
     }
 }

@@ -1,17 +1,17 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Projectiles;
+using Tolvane.Battle.Tests.StaticData;
 using EDamageType = Tolvane.Battle.Components.EDamageType;
 
 namespace Tolvane.Battle.Tests.Debuffs;
 
 public sealed class ShippedVariantContentTests : IDisposable
 {
-    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
     private readonly ProjectileScene _scene = new(new PeriodicAreaDamageSystem(), new ProjectileSlowdownSystem(), new AreaDamageSystem(), new CreateProjectileAfterGroundHitSystem());
 
     public void Dispose() => _scene.Dispose();
@@ -50,18 +50,5 @@ public sealed class ShippedVariantContentTests : IDisposable
 
         Assert.True(form.HasComponent(typeof(ProjectileComponent)));
         Assert.True(form.HasComponent(component));
-    }
-
-    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
-            {
-                return Path.Combine(dir.FullName, "content", "battle");
-            }
-        }
-
-        throw new DirectoryNotFoundException("content/battle not found above " + sourceFile);
     }
 }

@@ -1,14 +1,14 @@
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Systems;
+using Tolvane.Battle.Tests.StaticData;
 
 namespace Tolvane.Battle.Tests.PowerUps;
 
 public sealed class ShippedPowerUpsTests : IDisposable
 {
-    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
     private readonly PowerUpScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
@@ -57,18 +57,5 @@ public sealed class ShippedPowerUpsTests : IDisposable
         _scene.ApplySystem.ApplyPowerUp(improvements[1], ref powerUps);
         HealthComponent health = _scene.Pools.HealthComponents.Get(hero);
         Assert.Equal((200f, 200f), (health.TotalHealth, health.CurrentHealth));
-    }
-
-    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
-            {
-                return Path.Combine(dir.FullName, "content", "battle");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + sourceFile);
     }
 }

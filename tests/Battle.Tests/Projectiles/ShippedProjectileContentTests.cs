@@ -1,14 +1,14 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.StaticData;
 
 namespace Tolvane.Battle.Tests.Projectiles;
 
 public sealed class ShippedProjectileContentTests : IDisposable
 {
-    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
     private readonly ProjectileScene _scene = new();
 
     [Fact]
@@ -68,17 +68,4 @@ public sealed class ShippedProjectileContentTests : IDisposable
     }
 
     public void Dispose() => _scene.Dispose();
-
-    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
-            {
-                return Path.Combine(dir.FullName, "content", "battle");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + sourceFile);
-    }
 }

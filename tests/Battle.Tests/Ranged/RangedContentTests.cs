@@ -1,14 +1,14 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.StaticData;
 
 namespace Tolvane.Battle.Tests.Ranged;
 
 public sealed class RangedContentTests
 {
-    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
 
     [Fact]
     public void ShippedFlyer_ShootsSingleTargetProjectiles()
@@ -32,7 +32,4 @@ public sealed class RangedContentTests
         Assert.Equal(new Vector2(0.8f, 1.2f), armor.UnitSizeAfterDestroy);
         Assert.Equal((2f, 0.5f, 1f), (armor.DamageInfo!.GetDamageFactor(EDamageKind.Fire), armor.DamageInfo.GetDamageFactor(EDamageKind.Ice), armor.DamageInfo.GetDamageFactor(EDamageKind.Simple)));
     }
-
-    private static string FindContentRoot([CallerFilePath] string source = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "battle"));
 }

@@ -1,29 +1,16 @@
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
+using Tolvane.Battle.Tests.StaticData;
 using Xunit;
 
 namespace Tolvane.Battle.Tests.Skills;
 
 public sealed class ShippedSkillContentTests
 {
-    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
-            {
-                return Path.Combine(dir.FullName, "content", "battle");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + sourceFile);
-    }
-
     [Fact]
     public void EverySkillPartLoadsWithAStrikeItCanThrow()
     {
-        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
         IReadOnlyList<Platform.Logic.Resource> resources = content.All;
 
         EntityForm?[] strikes =

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
@@ -11,7 +10,7 @@ namespace Tolvane.Battle.Tests.StaticData;
 public sealed class ShippedContentTests : IDisposable
 {
     private readonly BattleFixture _fixture = new();
-    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(FindContentRoot());
+    private readonly ContentSet _content = ContentLoader.CreateForBattle().LoadDirectory(BattleContentFolder.Path);
 
     public void Dispose() => _fixture.Dispose();
 
@@ -81,16 +80,4 @@ public sealed class ShippedContentTests : IDisposable
     }
 
     // The battle part of the repository's content folder (the meta has its own classes), found from this source file: test binaries may be built anywhere.
-    private static string FindContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tolvane.slnx")) && Directory.Exists(Path.Combine(dir.FullName, "content", "battle")))
-            {
-                return Path.Combine(dir.FullName, "content", "battle");
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder above " + sourceFile);
-    }
 }
