@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.ClientServer;
 
 namespace Meta.Tests.ClientServer;
@@ -28,7 +29,7 @@ public sealed class GenericWorldUpdaterTests
         var updater = new GenericWorldUpdater(obj => obj is TestItem item
             ? item.Value == 20 ? throw new InvalidOperationException("no view") : new Recorder(_trace, "item" + item.Value)
             : null);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         updater.SetWorld(_world, null);
 
@@ -123,7 +124,7 @@ public sealed class GenericWorldUpdaterTests
     public void ThrowingUpdater_IsLoggedAndDetached_AndTheWalkGoesOn()
     {
         _updater.AttachInternalEnumerable(First, [new Recorder(_trace, "bad") { Throw = true }, new Recorder(_trace, "good")]);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.True(_updater.PushChanges(Set(c =>
         {
@@ -158,7 +159,7 @@ public sealed class GenericWorldUpdaterTests
         _updater.AttachInternal(First, handle, null);
         _updater.Detach(handle);
         _updater.Detach(handle);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         _updater.PushChanges(Set(c => c.AddUpdated(First)), 0);
 

@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.ClientServerEngine;
 
 namespace Meta.Tests.ClientServerEngine;
@@ -26,7 +27,7 @@ public sealed class BaseStarterTests
     [Fact]
     public void UnlistedAsset_ResolvesToItself_AndLogsOneErrorPerCall()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.Same(_unlisted, _starter.ResolveEditorResource(_unlisted));
         Assert.Same(_unlisted, _starter.ResolveEditorResource(_unlisted));
@@ -39,7 +40,7 @@ public sealed class BaseStarterTests
     [Fact]
     public void Sequences_ResolveInOrder_AndNullGivesNothing()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.Equal([_listed, _unlisted, null], _starter.ResolveEditorResources<ItemData>([_sceneCopy, _unlisted, null]));
         Assert.Empty(_starter.ResolveEditorResources<ItemData>(null));

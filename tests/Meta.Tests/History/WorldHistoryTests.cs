@@ -1,5 +1,6 @@
 using Core;
 using Microsoft.Data.Sqlite;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.History;
 
 namespace Meta.Tests.History;
@@ -20,7 +21,7 @@ public sealed class WorldHistoryTests : IDisposable
     [Fact]
     public void EmptyHistory_SnapshotMaxIsZeroAndEmpty_AndOpenIsLoggedWithoutTheUserId()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         using var history = new WorldHistory(PathDb, enableLog: true);
 
@@ -56,7 +57,7 @@ public sealed class WorldHistoryTests : IDisposable
         history.Add(2, 3, [], "c3", "t");
         history.Add(2, 4, [], "c4", "t");
         history.Add(2, 6, [], "c6", "t");
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.False(history.Confirm(3));
         Assert.Empty(log.Items);
@@ -76,7 +77,7 @@ public sealed class WorldHistoryTests : IDisposable
     public void Writes_AreLoggedWithRevisionLengthAndTime_OnlyWhenLoggingIsOn(bool enableLog)
     {
         using var history = new WorldHistory(PathDb, enableLog);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         history.Add(2, 3, [], "abcd", "t");
         history.AddAndConfirm(2, 4, [], "xy", "t");
@@ -144,7 +145,7 @@ public sealed class WorldHistoryTests : IDisposable
             history.Add(2, 9, [1], "c9", "t9");
         }
 
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         using var reopened = new WorldHistory(PathDb, false);
 
         Assert.Equal((2, 9u, "c9", "t9"), reopened.SnapshotMax);
@@ -260,7 +261,7 @@ public sealed class WorldHistoryTests : IDisposable
         MakeUnreadable(kind);
         var original = File.ReadAllBytes(PathDb);
         Assert.ThrowsAny<Exception>(() => new WorldHistory(PathDb, false).Dispose());
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var (history, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
 

@@ -1,6 +1,7 @@
 using Core;
 using Platform.Logic;
 using Platform.Utils.Storage;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
 
@@ -53,7 +54,7 @@ public sealed class ProgressLoadingTests : IDisposable
     public async Task NoContentAnywhere_IsSourceNoneWithAnEmptySegment_AndLogsSizeZero(EStorageType types, bool withRemote)
     {
         var loader = new ProgressPersistenceLoader(_encryptor, _local, withRemote ? _remote : null);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var fetched = await loader.Fetch(types);
 

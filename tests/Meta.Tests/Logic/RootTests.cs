@@ -1,6 +1,7 @@
 using Core;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.Loading;
 using Tolvane.Meta.Logic;
 
@@ -56,7 +57,7 @@ public sealed class RootTests : IDisposable
     [Fact]
     public async Task SetTutorialFlags_AddsOrResets_AndLogsOnlySingleFlagsChanged()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.True(await _meta.Call(typeof(MetaCalls.SetTutorialFlags_Delegate), ETutorialFlags.FirstBattle, false));
         Assert.True(await _meta.Call(typeof(MetaCalls.SetTutorialFlags_Delegate), ETutorialFlags.Meta0Build, false));
@@ -153,7 +154,7 @@ public sealed class RootTests : IDisposable
     [Fact]
     public async Task DebugGrants_OutsideDevelopmentBuilds_AreRefusedWithAWarning()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         _meta.Backend.DebugOperationsEnabled = false;
 
         await _meta.Give(ECurrency.Soft, 500);

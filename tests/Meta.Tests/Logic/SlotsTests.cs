@@ -1,6 +1,7 @@
 using Core;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
 
@@ -122,7 +123,7 @@ public sealed class SlotsTests : IDisposable
     [Fact]
     public void UnlockingNight_IsTheFirstNightRewardingTheHero()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.Equal(1, Slots.GetUnlockingNight(Data.Mage));
         Assert.Equal(Slots.DummyNight, Slots.GetUnlockingNight(Data.Gunner));

@@ -2,6 +2,7 @@ using System.Globalization;
 using Core;
 using Microsoft.Data.Sqlite;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Processing;
 
@@ -172,7 +173,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var stored = _history.SnapshotMax;
         Client.FailNextInitialize = true;
         _pushed.Clear();
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var e = await Assert.ThrowsAsync<CommandStepException>(
             () => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 5)));
@@ -205,7 +206,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var told = new List<CommandStepException>();
         _processor.EvtStepFailed += told.Add;
         using var locker = LockedByAnotherProgram();
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var e = await Assert.ThrowsAsync<CommandStepException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
@@ -277,7 +278,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var told = 0;
         processor.EvtStepFailed += _ => throw new InvalidOperationException("popup broke");
         processor.EvtStepFailed += _ => told++;
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
@@ -300,7 +301,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var told = 0;
         _processor.EvtChanges += (_, _) => throw new InvalidOperationException("view broke");
         _processor.EvtChanges += (_, _) => told++;
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.True(await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
@@ -316,7 +317,7 @@ public sealed class CommandsProcessorTests : IDisposable
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
         var stored = _history.SnapshotMax;
         Client.FailNextInitialize = true;
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
 

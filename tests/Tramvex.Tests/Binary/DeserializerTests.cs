@@ -1,6 +1,7 @@
 using System.Collections;
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 using Tramvex.Tests.Schema;
 
 namespace Tramvex.Tests.Binary;
@@ -84,7 +85,7 @@ public class DeserializerTests
         Resource? res = null;
         Assert.True(r.Read(ref res, typeof(Card)));
         Assert.Null(res);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var objReader = _fx.Reader(BinaryFixture.Bytes("09000000"));
         WorldObject? obj = new Unit();
         Assert.True(objReader.Read(ref obj, "buddy", typeof(Unit)));
@@ -109,7 +110,7 @@ public class DeserializerTests
         w.Write(990);
         w.Write(0u);
         w.Write(0);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         IDictionary? d = null;
         var r = _fx.Reader(w);
         Assert.True(r.ReadDictionary(ref d, true));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 using Tramvex.Tests.Schema;
 
 namespace Tramvex.Tests.Binary;
@@ -180,7 +181,7 @@ public class SerializerTests
     [Fact]
     public void Write_TooLongTextOrSpan_RefusedWithoutWriting()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var w = _fx.Writer(1 << 18);
         Assert.Throws<ArgumentOutOfRangeException>(() => w.Write(new string('x', 65535)));
         w.Write(new string('x', 65534));

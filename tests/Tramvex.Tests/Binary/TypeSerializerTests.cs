@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 using Tramvex.Tests.Schema;
 
 namespace Tramvex.Tests.Binary;
@@ -22,7 +23,7 @@ public class TypeSerializerTests
     [Fact]
     public void Serialize_Unregistered_LoggedAndRegistered()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var types = TypeSerializer.Create(null, null, ReflectionExtensions.GetFieldOffsetStatic, false, null);
         var w = types.CreateSerializer(64);
         Assert.Equal(12, types.Serialize(new Ping(), w));

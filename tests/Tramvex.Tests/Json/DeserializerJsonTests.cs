@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Json;
 
@@ -178,7 +179,7 @@ public sealed class DeserializerJsonTests
     [Fact]
     public void Read_WorldObjectReferences_ZeroAndUnknownIdWarn()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var unit = new JUnit(null!);
         _fx.Objects[3] = unit;
         var owner = new JUnit(null!);
@@ -196,7 +197,7 @@ public sealed class DeserializerJsonTests
     [Fact]
     public void Read_Resources_NullKeepsAndUnknownGuidWarns()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var guid = new Guid("0102030405060708090a0b0c0d0e0f10");
         var card = Resource.CreateFakeInstance<JCard>(guid, "c")!;
         _fx.Resources[guid] = card;
@@ -253,7 +254,7 @@ public sealed class DeserializerJsonTests
     [Fact]
     public void Read_DictionaryNullKey_SkippedWithWarning()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var target = new JContainers();
 
         Assert.True(_fx.Read("{\"ItemsByName\":{\"ktype\":{\"__code\":18},\"vtype\":{\"__code\":2,\"__crc\":" + _fx.Crc(typeof(JItem)) + "},\"v\":[[null,{}],[\"k\",{\"Count\":1}]]}}", target, out _));

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Json;
 
@@ -34,7 +35,7 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void Upgrade_SameMajor_RewritesCompactlyAndLogs()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var spaced = "{ \"c\" : [ {\"__id\": 1, \"F\": \"+INF\", \"S\": \"Ünï\", \"Big\": 1E+15 } ],\n \"step\": 3 }";
 
         var result = BaseProfileUpgrader.Upgrade(3, 3, Bytes(spaced), new Dictionary<(int, int), UpgradeFunc?>());
@@ -68,7 +69,7 @@ public sealed class ProfileUpgraderTests
     [InlineData(0, 3, "0 -> 1", 0)]
     public void Upgrade_MissingStep_InvalidOperationWithoutLog(int source, int target, string message, int stepsRun)
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var ran = 0;
         var steps = new Dictionary<(int, int), UpgradeFunc?> { [(1, 2)] = _ => ran++ };
 

@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Json;
 
@@ -30,7 +31,7 @@ public sealed partial class WorldSerializerJsonTests
     {
         var world = BuildWorld();
         _ = new StrayObject(world.Stub);
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         var json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
         var binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);

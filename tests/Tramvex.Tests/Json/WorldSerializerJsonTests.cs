@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Json;
 
@@ -275,7 +276,7 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void LoadRoot_Failure_LogsAndPassesOn()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.ThrowsAny<JsonException>(() => WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, Bytes("{\"c\":["), null, null));
 
@@ -286,7 +287,7 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void LoadRoot_Success_LogsTypeSizeAndTime()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var saved = WorldSerializerHelpersJson.SerializeRoot(BuildWorld(), _registry, null, null);
 
         WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, saved, null, null);
@@ -297,7 +298,7 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void SaveChanges_Event_LoggedAndZeroBytes()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var world = new World<JWorldRoot>();
         var changes = new WorldChanges();
         changes.AddAdded(world.Root!);
@@ -331,7 +332,7 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void PeekChanges_ReadsHeaderOrFailsQuietly()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var serializer = new WorldSerializerJson(new World<JWorldRoot>(), _registry, null);
 
         Assert.True(serializer.PeekChanges(Bytes("{\"c\":[],\"step\":12,\"flags\":6}"), out var step, out var channel));

@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -16,7 +17,7 @@ public class CallbackFailureTests
         root.AddItem("a");
         var failing = root.AddItem("fail");
         root.AddItem("b");
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
 
         Assert.False(reader.ApplyChanges(Step(source, writer, changes, ref payload), null, null, EApplyFlag.None));
 
@@ -42,7 +43,7 @@ public class CallbackFailureTests
         source.Root!.AddItem("a");
         var changes = new WorldChanges();
         var payload = Array.Empty<byte>();
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var full = Full(source, writer, changes, ref payload);
 
         Assert.False(reader.ApplyChanges(full, 0, full.Length, null, null, EApplyFlag.None, _ => throw new InvalidOperationException("load failed")));

@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -34,7 +35,7 @@ public class ConcreteEventsParentTests
         changes.Clear();
         Assert.True(reader.ApplyChanges(payload, 0, size, null, null, EApplyFlag.None, null));
 
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         source.Root!.World!.SendEvent(new RootEvent { Code = 5 });
         source.Root!.World!.SendEvent(new DerivedRootEvent { Code = 6, Note = "n" });
         source.DoStep(changes);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Logic;
 using Tolvane.Base;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -11,7 +12,7 @@ public class DamagedPacketTests
     [Fact]
     public void EveryCutOfAPacket_IsRefused_AndLeavesTheMirrorAsItWas()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var (pair, packet) = RichStep();
         var before = pair.Reserialize(pair.Mirror);
         var crc = pair.Reader.SnapshotCrc;
@@ -34,7 +35,7 @@ public class DamagedPacketTests
     [Fact]
     public void CorruptedBytes_NeverThrow_AndARefusedPacketChangesNothing()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var (pair, packet) = RichStep();
         var baseline = BaselineOf(pair);
         var random = new Random(Seed);
@@ -77,7 +78,7 @@ public class DamagedPacketTests
     [InlineData("added body larger than any writer makes", WorldSerializer.EPacketResult.AddDeserialize, 7u)]
     public void DamagedPacket_GivesItsResultCode(string damage, WorldSerializer.EPacketResult expected, uint step)
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         pair.Root.AddItem(1);
         pair.Start();
@@ -118,7 +119,7 @@ public class DamagedPacketTests
     [Fact]
     public void FailedPacket_IsLoggedCapped_WithLengthAndCrc()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         pair.Start();
         var packet = new byte[1000];
@@ -149,7 +150,7 @@ public class DamagedPacketTests
         Assert.True(pair.Apply(adding));
         unapplied[1] = new UnappliedUpdate(9, Hex("0380 01 40 00"), 0, 5);
 
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         Assert.False(pair.Reader.ApplyUpdates(null, unapplied, EApplyFlag.None));
 
         Assert.Equal(2, ((PacketItem)pair.Reader.GetWorldObjectById(item.Id)!).Value);

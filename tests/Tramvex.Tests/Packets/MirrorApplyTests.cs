@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -72,7 +73,7 @@ public class MirrorApplyTests
     [MemberData(nameof(DanglingSteps))]
     public void DestroyingAnObjectStillReferenced_IsRefusedAndChangesNothing(string step)
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         var keeper = pair.Root.AddItem(1, "keeper");
         var doomed = pair.Root.AddItem(2, "doomed");
@@ -117,7 +118,7 @@ public class MirrorApplyTests
     [Fact]
     public void DestroyingTheRoot_IsRefused_ButANewWholeWorldReplacesIt()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         pair.Root.AddItem(1, "a");
         pair.Start();
@@ -239,7 +240,7 @@ public class MirrorApplyTests
     [Fact]
     public void TrailingBytes_AreRefusedBeforeAnythingIsApplied()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         var item = pair.Root.AddItem(1);
         pair.Start();
@@ -261,7 +262,7 @@ public class MirrorApplyTests
     [Fact]
     public void AddingAnIdTheMirrorHolds_FailsAndChangesNothing()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         pair.Start();
         pair.Root.AddItem(1);
@@ -278,7 +279,7 @@ public class MirrorApplyTests
     [Fact]
     public void UndeclaredChange_IsLoggedOnce_AndReachesTheMirror()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair(dirtyCheck: true);
         var item = pair.Root.AddItem(1);
         pair.Start();

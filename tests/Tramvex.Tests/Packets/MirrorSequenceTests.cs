@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -11,7 +12,7 @@ public class MirrorSequenceTests
     [InlineData(99, 300, false)]
     public void RandomSteps_MirrorEqualsSource(int seed, int steps, bool mirrorSnapshots)
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var pair = new MirrorPair(dirtyCheck: true, mirrorSnapshots: mirrorSnapshots);
         var random = new Random(seed);
         for (var i = 0; i < 5; i++)

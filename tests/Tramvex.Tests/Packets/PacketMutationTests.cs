@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -44,7 +45,7 @@ public class PacketMutationTests
             var crc = serializer.SnapshotCrc;
             var changes = new WorldChanges();
             var unapplied = new Dictionary<uint, UnappliedUpdate>();
-            using var log = new LogCapture();
+            using var log = new ThreadLogCapture();
 
             long start = GC.GetAllocatedBytesForCurrentThread();
             var ok = serializer.ApplyChanges(packet, 0, packet.Length, changes, unapplied, EApplyFlag.None, null);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Logic;
 using Tolvane.Base;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
 
@@ -94,7 +95,7 @@ public class SnapshotTests
     [Fact]
     public void OutputChangedFields_NamesTheFieldsOfTheMask()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         OperationalStats.OutputChangedFields(AbcInfo(), 2, 5);
         Assert.Contains("Abc 2: A C ", log.Texts(Core.Log.ELogLevel.Message));
     }

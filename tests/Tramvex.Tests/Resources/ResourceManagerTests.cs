@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Resources;
 
@@ -114,7 +115,7 @@ public class ResourceManagerTests
     [Fact]
     public void Guid_WrongText_LoggedEveryReadAndEmpty()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var hero = new Hero { Name = "H" };
         hero.SetGuid("not-a-guid");
         Assert.Equal(Guid.Empty, hero.Guid);

@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.WorldModel;
 
@@ -102,7 +103,7 @@ public class ChangeQueueTests
     [Fact]
     public void Destroy_Twice_LogsAndQueuesOnce()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var a = new Item(_world.Stub);
         _world.DoStep(null);
         a.Destroy();
@@ -117,7 +118,7 @@ public class ChangeQueueTests
     [Fact]
     public void Destroyed_ThenChangedTwice_WarnsOnSecondChangeOnly()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var a = new Item(_world.Stub);
         _world.DoStep(null);
         a.Destroy();
@@ -194,7 +195,7 @@ public class ChangeQueueTests
     [Fact]
     public void WorldObjects_AddExistingId_KeepsFirstAndLogsBothTypes()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var objs = new WorldObjects();
         var a = new Item(null);
         objs.Add(5, a);

@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.WorldModel;
 
@@ -85,7 +86,7 @@ public class WorldPostTests
     [Fact]
     public void Post_FailingCallback_LoggedRestOfBufferDroppedNextGenerationDelivered()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         _post.Subscribe<EvA>(1, _ =>
         {
             _post.Post(new EvB());

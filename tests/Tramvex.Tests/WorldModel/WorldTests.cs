@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Core;
 using Platform.Logic;
+using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.WorldModel;
 
@@ -258,7 +259,7 @@ public class WorldTests
     [Fact]
     public void SendEvent_ReadOnlyWorld_QueuesWithoutDeliveryAndLogs()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLogCapture();
         var world = Worlds.ReadOnly();
         world.DoStep(null);
         world.Stub.SendEvent(new TestEvent { Tag = "x" });
