@@ -27,7 +27,6 @@ namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
 public sealed class TutorialBattle0ScreenshotTests : IDisposable
 {
     private readonly DisplayFixture _fixture;
-    private readonly TempFolder _folder = new();
 
     public TutorialBattle0ScreenshotTests(DisplayFixture fixture) => _fixture = fixture;
 
@@ -35,21 +34,13 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
     {
         LocaleLanguage.SetLocale(null, true);
         ViewDataExtensions.PowerUpSource = null;
-        _folder.Dispose();
     }
 
     [DisplayFact]
     public void TheFirstChoice_DimsAllButTheSecondCard_AndFramesIt() => _fixture.Run(backend =>
     {
-        DisplayFixture.Resize(backend, 540, 960);
-        using var host = WindowHost.Create(backend, _folder.Path);
-        host.Start();
-        using var scope = host.Enter();
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
-        WindowHost.UseEnglish();
+        using var display = new PanelDisplayHost(backend);
+        var (host, stack) = (display.Host, display.Stack);
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
         host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
 
@@ -60,7 +51,7 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
             p.Setup(stack, manager);
             return Task.CompletedTask;
         });
-        RunFrames(host, 10);
+        display.RunFrames(10);
         var tutorial = tutorialTask.Result!;
 
         var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
@@ -80,8 +71,8 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
         }
 
         Assert.Equal(TutorialBattle0Panel.EStage.WaitForPowerUp, tutorial.Stage);
-        RunFrames(host, 10);
-        var frame = FrameAssert.Capture(backend, host, "tutorial-battle-card-hole");
+        display.RunFrames(10);
+        var frame = display.Capture("tutorial-battle-card-hole");
         var cards = selectTask.Result!.PowerUpDecorators;
 
         // The second card shows at its own brightness, the first and third lie under the dimmer.
@@ -105,23 +96,8 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
         return Rect.FromMinMax(new Vector2(corners[0].X, height - corners[2].Y), new Vector2(corners[2].X, height - corners[0].Y));
     }
 
-    private static int Near(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance)
-    {
-        var count = 0;
-        for (var row = y; row < y + height; row++)
-        {
-            for (var column = x; column < x + width; column++)
-            {
-                var (r, g, b, _) = frame.GetPixel(column, row);
-                if (Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) <= tolerance)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    private static int Near(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance) =>
+        FrameAssert.CountWhere(frame, x, y, width, height, p => FrameAssert.Distance(p, colour) <= tolerance);
 
     private static float Luma(FrameImage frame, Rect area)
     {
@@ -138,13 +114,5 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
         }
 
         return count == 0 ? 0f : sum / count;
-    }
-
-    private static void RunFrames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame();
-        }
     }
 }
