@@ -729,6 +729,7 @@ public sealed partial class AutoPlayRunner : Component
         };
         if (pressed)
         {
+            Log.Write(Log.ELogLevel.Message, "Meta tutorial stage pressed (stage=" + tutorial.Stage + ")", _module, nameof(CheckMetaTutorial), 0);
             _processed.Add((int)tutorial.Stage);
         }
     }

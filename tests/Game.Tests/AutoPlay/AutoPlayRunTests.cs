@@ -74,23 +74,43 @@ public sealed class AutoPlayRunTests : IDisposable
 
     private bool Completed(string scenario) => Messages.Contains("Scenario completed (name='" + scenario + "')");
 
-    private void RunUntil(Func<bool> condition)
+    private void RunUntil(Func<bool> condition, bool clockFollowsHost = false)
     {
+        // The meta clock stands still unless told: floors under construction then finish only when it follows the frames.
+        var start = _game.Clock - (long)(_game.Host.Time.UnscaledTime * 1000.0);
+        bool Step()
+        {
+            if (clockFollowsHost)
+            {
+                _game.Clock = start + (long)(_game.Host.Time.UnscaledTime * 1000.0);
+            }
+
+            return condition();
+        }
+
         try
         {
-            _game.Host.RunUntil(condition, MaxFrames);
+            _game.Host.RunUntil(Step, MaxFrames);
         }
         catch (TimeoutException)
         {
             // Where the run stood helps more than the time-out alone.
             var stack = MetaStarter.Find()!.Context!.Stack;
-            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + "\n"
+            var t = stack.GetPanel<Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel>();
+            var tw = stack.GetPanel<Tolvane.Game.Screens.Tower.TowerPanel>();
+            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + " stage=" + t?.Stage
+                + " up=" + AutoPlayRunner.IsButtonReady(tw?.UpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.UpgradeButton)
+                + " fast=" + AutoPlayRunner.IsButtonReady(tw?.FastUpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.FastUpgradeButton)
+                + " close=" + AutoPlayRunner.IsButtonReady(tw?.CloseButton) + "/" + AutoPlayRunner.CanTap(tw?.CloseButton)
+                + " ready=" + AutoPlayRunner.IsPanelReady(tw)
+                + " hard=" + _game.Client.WorldMeta.Root!.Wallet[new Tolvane.Battle.Currency.CurrencyEntry { Type = Tolvane.Battle.Currency.ECurrency.Hard }]
+                + " floors=" + string.Join(",", _game.Client.WorldMeta.Root!.TowerFloors.Floors.Values.Select(f => f + " left=" + f.TimeLeftInSeconds)) + "\n"
                 + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy)) + "\n"
-                + string.Join("\n", Messages.TakeLast(20)));
+                + string.Join("\n", Messages.TakeLast(20)) + "\nWARN\n" + string.Join("\n", _log.Texts(Core.Log.ELogLevel.Warning).TakeLast(10)));
         }
     }
 
-    [Fact(Skip = "The meta tutorial now in the game scene still stops the run at the tower screen.")]
+    [Fact(Skip = "The run now gets through the meta tutorial but stops in a later night where a skill-unlocked window opens over the power-up choice.")]
     public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights()
     {
         StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
@@ -98,7 +118,7 @@ public sealed class AutoPlayRunTests : IDisposable
 
         Assert.Equal("autoplay: done", _commands.Execute("autoplay full 8 1"));
         var runner = AutoPlayRunner.Instance!;
-        RunUntil(() => runner.BattlesPlayed >= 3);
+        RunUntil(() => runner.BattlesPlayed >= 3, clockFollowsHost: true);
 
         Assert.False(root.NeedTutorialBattle);
         Assert.True(root.Nights.CurrentNight >= 1, "night " + root.Nights.CurrentNight);
