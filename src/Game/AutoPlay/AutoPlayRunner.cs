@@ -801,8 +801,11 @@ public sealed partial class AutoPlayRunner : Component
                     break;
                 case SkillUnlockedPanel skill:
                     yield return new WaitForSecondsRealtime(Step);
+                    // A card without view data never shows: after a moment the window is closed without it.
+                    var skillShown = Host.Time.UnscaledTime;
                     yield return new WaitUntil(() => !skill.IsAlive
-                        || (skill.PowerUpDecorator is not null && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
+                        || ((skill.PowerUpDecorator is not null || Host.Time.UnscaledTime - skillShown > 2 * Step)
+                            && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not SkillUnlockedPanel);
                     break;
                 case SelectPowerUpPanel select:

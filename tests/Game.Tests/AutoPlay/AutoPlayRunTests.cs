@@ -110,7 +110,7 @@ public sealed class AutoPlayRunTests : IDisposable
         }
     }
 
-    [Fact(Skip = "The run now gets through the meta tutorial but stops in a later night where a skill-unlocked window opens over the power-up choice.")]
+    [Fact]
     public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights()
     {
         StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
