@@ -27,7 +27,18 @@ public static class GameSceneDefaults
     private static ContentSet? _viewContent;
 
     /// <summary>Where the battle's view records come from; the built-in static data unless set.</summary>
-    public static Func<CancellationToken, Task<ContentSet>> ViewContentSource { get; set; } = static async token =>
+    public static Func<CancellationToken, Task<ContentSet>> ViewContentSource
+    {
+        get => _viewContentSource;
+        set
+        {
+            // A new source is read again: records of the old one must not stay in use.
+            _viewContentSource = value;
+            _viewContent = null;
+        }
+    }
+
+    private static Func<CancellationToken, Task<ContentSet>> _viewContentSource = static async token =>
     {
         var (driver, _) = GameStaticDataSet.OpenBuiltIn();
         return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
