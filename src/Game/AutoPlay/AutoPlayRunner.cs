@@ -67,6 +67,7 @@ public sealed partial class AutoPlayRunner : Component
     private bool _showStats = true;
     private bool _statsShown = true;
     private bool _isRunning;
+    private PanelStackFiltered? _stack;
 
     /// <summary>The live runner, or null.</summary>
     public static AutoPlayRunner? Instance { get; private set; }
@@ -90,6 +91,9 @@ public sealed partial class AutoPlayRunner : Component
 
     /// <summary>What the runner is doing now, for the log of a stuck run.</summary>
     public string Activity { get; private set; } = string.Empty;
+
+    /// <summary>The topmost panel the runner would act on now, or null.</summary>
+    public IPanelItem? FilteredTop => _stack?.GetTopPanel(IgnoredInBattle);
 
     /// <summary>Builds a runner on its own persistent object with its overlay canvas (hidden until a scenario runs).</summary>
     public static AutoPlayRunner Create(GameHost host)
@@ -542,6 +546,7 @@ public sealed partial class AutoPlayRunner : Component
         var metaTimeScale = client.TimeScale;
         client.TimeScale = timeScale;
         var stack = new PanelStackFiltered(context.Stack, typeof(StatusPanel), typeof(OverlayBattlePanel));
+        _stack = stack;
         BattlesPlayed = 0;
         var lastNightWins = 0;
         while (true)
@@ -771,9 +776,10 @@ public sealed partial class AutoPlayRunner : Component
         }
 
         Activity = "decisions";
-        bool Ignore(IPanelItem p) => stack.IsIgnored(p) || p is TutorialBattle0Panel { IsShowing: false };
+        bool Ignore(IPanelItem p) => IgnoredInBattle(stack, p);
         while (true)
         {
+            Activity = "decisions";
             IPanelItem? top = null;
             while ((top = stack.GetTopPanel(Ignore)) is not (SelectPowerUpPanel or SkillUnlockedPanel or PowerUpChestPanel or PowerUpsPanel or EndBattlePanel))
             {
@@ -783,6 +789,7 @@ public sealed partial class AutoPlayRunner : Component
             }
 
             var panel = (Panel)top;
+            Activity = "wait " + panel.GetType().Name;
             yield return new WaitUntil(() => !panel.IsAlive || IsPanelReady(panel));
             switch (panel)
             {
@@ -800,6 +807,7 @@ public sealed partial class AutoPlayRunner : Component
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not PowerUpsPanel);
                     break;
                 case SkillUnlockedPanel skill:
+                    Activity = "skill unlocked";
                     yield return new WaitForSecondsRealtime(Step);
                     // A card without view data never shows: after a moment the window is closed without it.
                     var skillShown = Host.Time.UnscaledTime;
@@ -809,8 +817,16 @@ public sealed partial class AutoPlayRunner : Component
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not SkillUnlockedPanel);
                     break;
                 case SelectPowerUpPanel select:
+                    Activity = "select";
                     // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
-                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
+                    // Another window may open over the choice first (a skill unlocked by a chest): that one is answered first.
+                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || !ReferenceEquals(stack.GetTopPanel(Ignore), select)
+                        || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
+                    if (select.IsAlive && !select.IsSelecting)
+                    {
+                        break;
+                    }
+
                     // A pick may open another window over the choice (a skill unlocked) before the choice closes.
                     yield return new WaitUntil(() => !select.IsAlive || !ReferenceEquals(stack.GetTopPanel(Ignore), select));
 
@@ -827,6 +843,11 @@ public sealed partial class AutoPlayRunner : Component
             }
         }
     }
+
+    private bool IgnoredInBattle(IPanelItem panel) => _stack is { } stack && IgnoredInBattle(stack, panel);
+
+    private static bool IgnoredInBattle(PanelStackFiltered stack, IPanelItem panel) =>
+        stack.IsIgnored(panel) || panel is TutorialBattle0Panel { IsShowing: false };
 
     private void CheckTowerSkill(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel? tutorial)
     {
