@@ -105,7 +105,8 @@ public sealed partial class AutoPlayRunner : Component
         b.Root.AddComponent<CanvasScaler>();
         var topLeft = new Vector2(0f, 1f);
         var panel = b.Anchored(b.Root, "Overlay", topLeft, new Vector2(8f, -8f), new Vector2(360f, 420f)).SceneObject;
-        var timeRect = b.Anchored(panel, "Time", topLeft, Vector2.Zero, new Vector2(280f, 44f)).SceneObject;
+        // The time stands right of the toggle button.
+        var timeRect = b.Anchored(panel, "Time", topLeft, new Vector2(56f, 0f), new Vector2(280f, 44f)).SceneObject;
         var time = b.Label(timeRect, "Text", string.Empty, PanelBuilder.BodySize, bold: true);
         time.HorizontalAlignment = HorizontalAlignment.Left;
         var button = b.Button(panel, "Toggle", "-", PanelBuilder.Outline, new Vector2(-150f, 190f), new Vector2(44f, 44f));
@@ -567,6 +568,7 @@ public sealed partial class AutoPlayRunner : Component
             Activity = "meta";
             if (metaTutorial is null && stack.GetPanel<MainPanel>() is not null && !InBattle(stack))
             {
+                Log.Write(Log.ELogLevel.Message, "Main screen shown", _module, nameof(TestFull), 0);
                 yield return DoTowerUpgrades(stack);
                 yield return DoHeroesUpgrades(stack);
                 yield return WaitForMeta<MainPanel>(stack);
@@ -833,6 +835,7 @@ public sealed partial class AutoPlayRunner : Component
                     break;
                 case EndBattlePanel end:
                     yield return new WaitUntil(() => !end.IsAlive || IsButtonReady(end.ContinueButton));
+                    Log.Write(Log.ELogLevel.Message, "End screen shown (panel=" + end.GetType().Name + ")", _module, nameof(TestBattle), 0);
                     yield return new WaitForSecondsRealtime(1f);
                     yield return new WaitUntil(() => !end.IsAlive || Tap(end.ContinueButton));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not EndBattlePanel);
