@@ -17,6 +17,32 @@ public static class TowerScreenTemplates
     public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
     public static readonly Color Gain = Color.FromBytes(0x6B, 0xD3, 0x6B);
 
+    /// <summary>The core floor's stone and band, as the tower view draws them.</summary>
+    public static readonly Color Stone = Color.FromBytes(0xC9, 0xBF, 0xAA);
+    public static readonly Color CoreBand = Color.FromBytes(0xF2, 0xC2, 0x30);
+
+    private static readonly Lazy<Sprite> _coreIcon = new(() => CurrencyIcons.Paint("icon-core", 64, p =>
+    {
+        // A keep with three merlons.
+        var body = CurrencyIcons.Box(p - new Vector2(0.5f, 0.6f), new Vector2(0.34f, 0.3f));
+        var merlons = Math.Min(CurrencyIcons.Box(p - new Vector2(0.24f, 0.22f), new Vector2(0.08f, 0.1f)),
+            Math.Min(CurrencyIcons.Box(p - new Vector2(0.5f, 0.22f), new Vector2(0.08f, 0.1f)), CurrencyIcons.Box(p - new Vector2(0.76f, 0.22f), new Vector2(0.08f, 0.1f))));
+        return Math.Min(body, merlons);
+    }, p => CurrencyIcons.Mix(Stone, CoreBand, CurrencyIcons.Box(p - new Vector2(0.5f, 0.44f), new Vector2(0.4f, 0.06f)), 64)));
+
+    private static readonly Lazy<Sprite> _healthIcon = new(() => CurrencyIcons.Paint("icon-health", 70, p =>
+    {
+        // A heart: two lobes over a point.
+        var lobes = Math.Min(Vector2.Distance(p, new Vector2(0.32f, 0.36f)), Vector2.Distance(p, new Vector2(0.68f, 0.36f))) - 0.2f;
+        var point = CurrencyIcons.Polygon([new(0.13f, 0.42f), new(0.87f, 0.42f), new(0.5f, 0.86f)], p);
+        return Math.Min(lobes, point);
+    }, p => CurrencyIcons.Mix(PanelBuilder.Danger, Color.Lerp(PanelBuilder.Danger, Color.White, 0.45f), Vector2.Distance(p, new Vector2(0.3f, 0.32f)) - 0.08f, 70)));
+
+    private static readonly Lazy<Sprite> _protectionIcon = new(() => CurrencyIcons.Paint("icon-protection", 70,
+        p => CurrencyIcons.Polygon([new(0.16f, 0.14f), new(0.84f, 0.14f), new(0.84f, 0.5f), new(0.5f, 0.9f), new(0.16f, 0.5f)], p),
+        p => CurrencyIcons.Mix(CurrencyIcons.Shade(PanelBuilder.Secondary, 0.85f), Color.Lerp(PanelBuilder.Secondary, Color.White, 0.3f),
+            CurrencyIcons.Polygon([new(0.16f, 0.14f), new(0.5f, 0.14f), new(0.5f, 0.9f), new(0.16f, 0.5f)], p), 70)));
+
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -51,11 +77,11 @@ public static class TowerScreenTemplates
         (panel.UpgradeCurrentValue, panel.UpgradeNextValue) = Values(b, textRow.SceneObject);
         var health = b.Rect(info.SceneObject, "HealthRow", new Vector2(0f, 50f), new Vector2(960f, 90f));
         panel.UpgradeHealthRoot = health.SceneObject;
-        b.Box(health.SceneObject, "Icon", PanelBuilder.Danger, new Vector2(-380f, 0f), new Vector2(70f, 70f));
+        b.Box(health.SceneObject, "Icon", Color.White, new Vector2(-380f, 0f), new Vector2(70f, 70f)).Sprite = _healthIcon.Value;
         (panel.UpgradeHealthCurrentValue, panel.UpgradeHealthNextValue) = Values(b, health.SceneObject);
         var protection = b.Rect(info.SceneObject, "ProtectionRow", new Vector2(0f, -50f), new Vector2(960f, 90f));
         panel.UpgradeProtectionRoot = protection.SceneObject;
-        b.Box(protection.SceneObject, "Icon", PanelBuilder.Secondary, new Vector2(-380f, 0f), new Vector2(70f, 70f));
+        b.Box(protection.SceneObject, "Icon", Color.White, new Vector2(-380f, 0f), new Vector2(70f, 70f)).Sprite = _protectionIcon.Value;
         (panel.UpgradeProtectionCurrentValue, panel.UpgradeProtectionNextValue) = Values(b, protection.SceneObject);
 
         // The bottom card, below the floor: prices, duration and the action buttons.
@@ -65,6 +91,7 @@ public static class TowerScreenTemplates
         panel.CurrencyRoot = prices.SceneObject;
         panel.NeedCoreDecorator = Price(b, card.SceneObject, "NeedCore");
         panel.NeedCoreDecorator.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-340f, 130f);
+        panel.NeedCoreDecorator.Icon!.Sprite = _coreIcon.Value;
         var host = b.Root.Host;
         panel.CurrencyDecoratorPrefab = new ObjectTemplate<CurrencyDecorator>("TowerPrice", () =>
         {
@@ -73,7 +100,8 @@ public static class TowerScreenTemplates
             return PriceParts(b, root);
         });
 
-        var duration = b.Rect(card.SceneObject, "Duration", new Vector2(0f, 50f), new Vector2(400f, 70f));
+        // The duration belongs to the price: both give way to the running timer while a floor is built or upgraded.
+        var duration = b.Rect(prices.SceneObject, "Duration", new Vector2(0f, -80f), new Vector2(400f, 70f));
         panel.UpgradeTimerDecorator = duration.SceneObject.AddComponent<TimerDecorator>();
         panel.UpgradeTimerDecorator.LabelTimer = b.Label(duration.SceneObject, "Text", "", PanelBuilder.BodySize);
 
