@@ -170,12 +170,14 @@ public static class MainScreenTemplates
         var rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
         b.Box(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
         var quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
-        quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 50f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
-        var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -40f), new Vector2(360f, 40f));
-        quest.FillImg = b.Box(bar.SceneObject, "Fill", Color.FromBytes(0xFF, 0xD0, 0x00), Vector2.Zero, new Vector2(360f, 40f));
+        quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 55f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
+        var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -10f), new Vector2(360f, 30f));
+        quest.FillImg = b.Box(bar.SceneObject, "Fill", Color.FromBytes(0xFF, 0xD0, 0x00), Vector2.Zero, new Vector2(360f, 30f));
         quest.FillImg.Type = ImageType.Filled;
         quest.FillImg.FillMethod = FillMethod.Horizontal;
-        var counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -40f), new Vector2(360f, 40f));
+
+        // The count sits under the bar, on the dark plate, so its red part stays readable over the yellow fill.
+        var counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -60f), new Vector2(360f, 44f));
         quest.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.SmallSize, bold: true);
         quest.Glow = b.Box(rect.SceneObject, "Glow", new Color(1f, 0.85f, 0f, 0.25f), Vector2.Zero, new Vector2(440f, 220f)).SceneObject;
         quest.Glow.SetActive(false);
