@@ -6,11 +6,14 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Tower;
+using Tolvane.Game.Screens.Tutorial;
+using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Host.UI;
+using EStage = Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel.EStage;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
 namespace Tolvane.Game.Tests.Screens;
@@ -99,12 +102,65 @@ public sealed class MetaScreensScreenshotTests : IDisposable
         Assert.True(lockedName.R + lockedName.G + lockedName.B < 450, "the locked tab's name is not grey: " + lockedName);
     });
 
-    private DisplayGame Open(Tolvane.Host.Raylib.RaylibBackend backend, int width, int height, string folder, Action<IMetaClient>? prepare = null)
+    [DisplayFact]
+    public void TheMetaTutorial_WithTheTutorialNightsRewards_PaysForTheBuildTheSpeedUpAndTheHeroUpgrade() => _fixture.Run(backend =>
+    {
+        using var game = Open(backend, 540, 960, "tutorial", client =>
+        {
+            // The profile as the won tutorial battle leaves it.
+            client.SetTutorialFlags(Meta.Logic.ETutorialFlags.FirstBattle, false);
+            foreach (var reward in client.MetaData.Root.TutorialBattle0!.Rewards!)
+            {
+                client.DebugGiveResources(reward.Currency.Type, (int)reward.Amount);
+            }
+        }, ETutorialMode.Enabled);
+        var controller = game.Controller;
+        var root = () => controller.Context!.RequireRoot();
+        TutorialMeta0Panel? tutorial = null;
+        game.RunUntil(() => (tutorial = game.Find<TutorialMeta0Panel>()) is { Stage: EStage.WaitForAdd }, 3000, "the tutorial never asked for the floor");
+        var placeholder = controller.Environment!.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
+        game.Click(placeholder.UIDecorator!.Button!);
+        Stage(game, tutorial!, EStage.WaitForBuild);
+        var tower = game.Find<TowerPanel>()!;
+        game.Click(tower.UpgradeButton!);
+        Stage(game, tutorial!, EStage.WaitForAccelerate);
+        game.RunFrames(30);
+        game.Capture("meta-tutorial-accelerate");
+
+        // The speed-up shows what it costs, and the tutorial's crystals pay for it at once.
+        var floor = root().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround];
+        var price = floor.FastUpgradeOrBuildPrice;
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), tower.FastUpgradePrice!.Amount!.Text);
+        var crystals = root().Wallet[ECurrency.Hard];
+        Assert.True(crystals >= price, $"{crystals} crystals for a price of {price}");
+        game.Click(tower.FastUpgradeButton!);
+        game.RunUntil(() => tutorial!.Stage == EStage.WaitForBack0, 120, "the speed-up did not finish the floor at once");
+        Assert.Equal(crystals - price, root().Wallet[ECurrency.Hard]);
+
+        game.Click(tower.CloseButton!);
+        Stage(game, tutorial!, EStage.WaitForHeroes);
+        game.Click(controller.StatusPanel!.GetTab(ETab.Heroes)!.Button!);
+        Stage(game, tutorial!, EStage.WaitForHero);
+        var card = game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First(d => ReferenceEquals(d.UnitMetaData, root().Data.TutorialAlly));
+        var slot = card.SlotId;
+        game.Click(card);
+        Stage(game, tutorial!, EStage.WaitForHeroUpgrade);
+        var info = game.Find<UnitInfoPanel>()!;
+        var level = root().Slots.SlotsLevels[slot];
+        game.Click(info.UpgradeButton!);
+        game.RunUntil(() => root().Slots.SlotsLevels[slot] == level + 1, 120, "the tutorial's gold did not pay for the hero upgrade");
+    });
+
+    private static void Stage(DisplayGame game, TutorialMeta0Panel tutorial, EStage stage)
+        => game.RunUntil(() => tutorial.Stage == stage && tutorial.Hole is { SceneObject.ActiveSelf: true }, 3000, "the tutorial never reached " + stage);
+
+    private DisplayGame Open(Tolvane.Host.Raylib.RaylibBackend backend, int width, int height, string folder, Action<IMetaClient>? prepare = null,
+        ETutorialMode mode = ETutorialMode.Disabled)
     {
         DisplayFixture.Resize(backend, width, height);
         Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
         LocaleLanguage.SetLocale(english, true);
-        return new DisplayGame(backend, Path.Combine(_folder.Path, folder), ETutorialMode.Disabled, prepare);
+        return new DisplayGame(backend, Path.Combine(_folder.Path, folder), mode, prepare);
     }
 
     private static MainPanel WaitForMainScreen(DisplayGame game)
