@@ -103,6 +103,43 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     });
 
     [DisplayFact]
+    public void AHeroUpgrade_ShowsItsResultCardOverTheSkillIcons() => _fixture.Run(backend =>
+    {
+        using var game = Open(backend, 540, 960, "upgrade", client =>
+        {
+            client.DebugGiveResources(ECurrency.Soft, 1000);
+            client.DebugGiveResources(ECurrency.Hard, 10);
+        });
+        var controller = game.Controller;
+        WaitForMainScreen(game);
+
+        // Heroes level up once the training ground stands.
+        var client = controller.Context!.Client!;
+        Assert.True(game.RunUntilResult(client.BuildTowerFloor(Meta.Logic.ETowerFloor.TrainingGround)));
+        Assert.True(game.RunUntilResult(client.FastUpgradeOrBuildTowerFloor(Meta.Logic.ETowerFloor.TrainingGround)));
+        controller.StatusPanel!.SetTab(ETab.Heroes, true);
+        game.RunUntil(() => game.Find<UnitsPanel>() is { IsReady: true }, 600, "the heroes screen never opened");
+        game.RunFrames(30);
+        game.Click(game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First());
+        game.RunUntil(() => game.Find<UnitInfoPanel>() is { IsReady: true }, 600, "the hero never opened");
+        game.RunFrames(60);
+        var info = game.Find<UnitInfoPanel>()!;
+        game.Click(info.UpgradeButton!);
+        game.RunUntil(() => info.UpgradeResult is not null, 120, "no result card came");
+        game.RunFrames(20);
+        var frame = game.Capture("meta-hero-upgrade-result");
+
+        // The card's plate hides the skill icon behind it, and its gold power number is drawn on top.
+        var card = ScreenRect(game, info.UpgradeResult!.SceneObject);
+        var skill = ScreenRect(game, info.SkillInfoButtons.First(b => b.SceneObject.ActiveInHierarchy).SceneObject);
+        Assert.True(Overlaps(card, skill), "the result card is not over the skills");
+        Assert.True(CountNear(frame, card, Bytes(UnitsScreenTemplates.Gold), 30) > 60, "the result's power is hidden");
+        var middle = Centre(skill);
+        var (r, g, b, _) = frame.GetPixel((int)middle.X, (int)middle.Y + 18);
+        Assert.True(r + g + b < 120, $"the skill icon shows through the card: ({r}, {g}, {b})");
+    });
+
+    [DisplayFact]
     public void TheMetaTutorial_WithTheTutorialNightsRewards_PaysForTheBuildTheSpeedUpAndTheHeroUpgrade() => _fixture.Run(backend =>
     {
         using var game = Open(backend, 540, 960, "tutorial", client =>

@@ -140,9 +140,6 @@ public static class UnitsScreenTemplates
         Stat(b, panel, card.SceneObject, EStat.Attack, "Attack", new Vector2(255f, 285f), PanelBuilder.Danger);
         Stat(b, panel, card.SceneObject, EStat.Health, "Health", new Vector2(-255f, 180f), Selected);
         Stat(b, panel, card.SceneObject, EStat.Defence, "Defence", new Vector2(255f, 180f), PanelBuilder.Secondary);
-        var result = b.Rect(card.SceneObject, "UpgradeResultRoot", Vector2.Zero, new Vector2(10f, 10f));
-        panel.UpgradeResultRoot = result.Transform;
-
         var skills = b.Rect(card.SceneObject, "Skills", new Vector2(0f, 25f), new Vector2(1000f, 160f));
         for (var i = 0; i < 3; i++)
         {
@@ -182,6 +179,10 @@ public static class UnitsScreenTemplates
         max.SceneObject.SetActive(false);
 
         panel.UnitUpgradeEffectAnim = Flash(b, card.SceneObject);
+
+        // Last on the card, so an upgrade's result card shows over the skills it sits on.
+        var result = b.Rect(card.SceneObject, "UpgradeResultRoot", Vector2.Zero, new Vector2(10f, 10f));
+        panel.UpgradeResultRoot = result.Transform;
         panel.HideBeforeChangeUnitAnim = Fade(b.Root, "HideBeforeChange", header.SceneObject, 1f, 0f, 0.12f);
         panel.NextUnitAnim = Fade(b.Root, "ShowNext", header.SceneObject, 0f, 1f, 0.2f);
         panel.PrevUnitAnim = Fade(b.Root, "ShowPrev", header.SceneObject, 0f, 1f, 0.2f);
@@ -265,7 +266,7 @@ public static class UnitsScreenTemplates
         var b = new PanelBuilder(GameHost.Current, "UpgradeResultDecorator");
         var result = b.Root.AddComponent<UpgradeResultDecorator>();
         Centre(b.Root, new Vector2(420f, 180f));
-        b.Box(b.Root, "Plate", Plate, Vector2.Zero, new Vector2(420f, 180f));
+        b.Box(b.Root, "Plate", Plate with { A = 1f }, Vector2.Zero, new Vector2(420f, 180f)); // opaque over the skill icons
         var power = b.Rect(b.Root, "Power", new Vector2(0f, 35f), new Vector2(400f, 80f));
         result.PowerAfterUpgradePrepared = b.Label(power.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true, color: Gold);
         var diff = b.Rect(b.Root, "Gain", new Vector2(0f, -45f), new Vector2(400f, 70f));
