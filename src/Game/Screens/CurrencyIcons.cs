@@ -23,6 +23,10 @@ public static class CurrencyIcons
 
     private const float Outline = 3f;
 
+    private static readonly Vector2[] _shield = [new(0.14f, 0.12f), new(0.86f, 0.12f), new(0.86f, 0.48f), new(0.5f, 0.92f), new(0.14f, 0.48f)];
+    private static readonly Vector2[] _shieldLeft = [new(0.14f, 0.12f), new(0.5f, 0.12f), new(0.5f, 0.92f), new(0.14f, 0.48f)];
+    private static readonly Vector2[] _star = StarPoints();
+
     /// <summary>The base colour of <paramref name="currency"/>'s icon; grey for none.</summary>
     public static Color ColorOf(ECurrency currency) => currency switch
     {
@@ -125,47 +129,44 @@ public static class CurrencyIcons
     }
 
     // A five-pointed star, lit on its upper left.
-    private static Shape Star(int size)
-    {
-        var points = new Vector2[10];
-        for (var i = 0; i < points.Length; i++)
-        {
-            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-            var radius = i % 2 == 0 ? 0.47f : 0.2f;
-            points[i] = new Vector2(0.5f + (radius * MathF.Cos(angle)), 0.54f + (radius * MathF.Sin(angle)));
-        }
-
-        var light = Color.Lerp(Experience, Color.White, 0.35f);
-        return new Shape(p => Polygon(points, p), p => Mix(Experience, light, Vector2.Distance(p, new Vector2(0.4f, 0.42f)) - 0.14f, size));
-    }
+    private static Shape Star(int size) => Lit(StarDistance, Experience, new Vector2(0.4f, 0.42f), 0.14f, size);
 
     // A gear of eight teeth with a hole through its hub.
-    private static Shape Gear(int size)
-    {
-        var centre = new Vector2(0.5f);
-        var light = Color.Lerp(Steel, Color.White, 0.35f);
-        return new Shape(p =>
-        {
-            var q = p - centre;
-            var body = q.Length() - 0.33f;
-            var angle = MathF.Atan2(q.Y, q.X);
-            var step = MathF.PI / 4f;
-            var nearest = MathF.Round(angle / step) * step;
-            var local = Vector2.Transform(q, Matrix3x2.CreateRotation(-nearest));
-            var tooth = Box(local - new Vector2(0.36f, 0f), new Vector2(0.1f, 0.065f));
-            var hole = 0.12f - q.Length();
-            return Math.Max(Math.Min(body, tooth), hole);
-        }, p => Mix(Steel, light, Vector2.Distance(p, new Vector2(0.4f, 0.38f)) - 0.12f, size));
-    }
+    private static Shape Gear(int size) => Lit(GearDistance, Steel, new Vector2(0.4f, 0.38f), 0.12f, size);
 
     // A shield with a lit left half.
     private static Shape Shield(int size)
     {
-        Vector2[] shield = [new(0.14f, 0.12f), new(0.86f, 0.12f), new(0.86f, 0.48f), new(0.5f, 0.92f), new(0.14f, 0.48f)];
-        Vector2[] left = [new(0.14f, 0.12f), new(0.5f, 0.12f), new(0.5f, 0.92f), new(0.14f, 0.48f)];
         var light = Color.Lerp(Crimson, Color.White, 0.3f);
-        return new Shape(p => Polygon(shield, p), p => Mix(Crimson, light, Polygon(left, p), size));
+        return new Shape(ShieldDistance, p => Mix(Crimson, light, Polygon(_shieldLeft, p), size));
     }
+
+    private static Shape Lit(Func<Vector2, float> distance, Color color, Vector2 gleam, float radius, int size)
+    {
+        var light = Color.Lerp(color, Color.White, 0.35f);
+        return new Shape(distance, p => Mix(color, light, Vector2.Distance(p, gleam) - radius, size));
+    }
+
+    /// <summary>The signed distance to a five-pointed star filling the icon, first tip straight up.</summary>
+    public static float StarDistance(Vector2 p) => Polygon(_star, p);
+
+    /// <summary>The signed distance to a gear of eight teeth with a hole through its hub.</summary>
+    public static float GearDistance(Vector2 p)
+    {
+        var q = p - new Vector2(0.5f);
+        var body = q.Length() - 0.33f;
+        var step = MathF.PI / 4f;
+        var nearest = MathF.Round(MathF.Atan2(q.Y, q.X) / step) * step;
+        var local = Vector2.Transform(q, Matrix3x2.CreateRotation(-nearest));
+        var tooth = Box(local - new Vector2(0.36f, 0f), new Vector2(0.1f, 0.065f));
+        return Math.Max(Math.Min(body, tooth), 0.12f - q.Length());
+    }
+
+    /// <summary>The signed distance to a heater shield, flat on top and pointed below.</summary>
+    public static float ShieldDistance(Vector2 p) => Polygon(_shield, p);
+
+    /// <summary>The left half of <see cref="ShieldDistance"/>'s shield, for its lit side.</summary>
+    public static float ShieldLeftDistance(Vector2 p) => Polygon(_shieldLeft, p);
 
     /// <summary><paramref name="outside"/> where <paramref name="d"/> is positive, <paramref name="inside"/> where negative, blended over a pixel of an icon <paramref name="size"/> across.</summary>
     public static Color Mix(Color outside, Color inside, float d, int size) => Color.Lerp(outside, inside, Math.Clamp(0.5f - (d * size), 0f, 1f));
@@ -180,6 +181,19 @@ public static class CurrencyIcons
 
     /// <summary>The signed distance from <paramref name="p"/> to a closed polygon: negative inside.</summary>
     public static float Polygon(Vector2[] v, Vector2 p) => ViewIcons.Polygon(p, v);
+
+    private static Vector2[] StarPoints()
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var radius = i % 2 == 0 ? 0.47f : 0.2f;
+            points[i] = new Vector2(0.5f + (radius * MathF.Cos(angle)), 0.54f + (radius * MathF.Sin(angle)));
+        }
+
+        return points;
+    }
 
     private sealed record Shape(Func<Vector2, float> Distance, Func<Vector2, Color> Fill);
 }

@@ -17,31 +17,9 @@ public static class TowerScreenTemplates
     public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
     public static readonly Color Gain = Color.FromBytes(0x6B, 0xD3, 0x6B);
 
-    /// <summary>The core floor's stone and band, as the tower view draws them.</summary>
-    public static readonly Color Stone = Color.FromBytes(0xC9, 0xBF, 0xAA);
-    public static readonly Color CoreBand = Color.FromBytes(0xF2, 0xC2, 0x30);
-
-    private static readonly Lazy<Sprite> _coreIcon = new(() => CurrencyIcons.Paint("icon-core", 64, p =>
-    {
-        // A keep with three merlons.
-        var body = CurrencyIcons.Box(p - new Vector2(0.5f, 0.6f), new Vector2(0.34f, 0.3f));
-        var merlons = Math.Min(CurrencyIcons.Box(p - new Vector2(0.24f, 0.22f), new Vector2(0.08f, 0.1f)),
-            Math.Min(CurrencyIcons.Box(p - new Vector2(0.5f, 0.22f), new Vector2(0.08f, 0.1f)), CurrencyIcons.Box(p - new Vector2(0.76f, 0.22f), new Vector2(0.08f, 0.1f))));
-        return Math.Min(body, merlons);
-    }, p => CurrencyIcons.Mix(Stone, CoreBand, CurrencyIcons.Box(p - new Vector2(0.5f, 0.44f), new Vector2(0.4f, 0.06f)), 64)));
-
-    private static readonly Lazy<Sprite> _healthIcon = new(() => CurrencyIcons.Paint("icon-health", 70, p =>
-    {
-        // A heart: two lobes over a point.
-        var lobes = Math.Min(Vector2.Distance(p, new Vector2(0.32f, 0.36f)), Vector2.Distance(p, new Vector2(0.68f, 0.36f))) - 0.2f;
-        var point = CurrencyIcons.Polygon([new(0.13f, 0.42f), new(0.87f, 0.42f), new(0.5f, 0.86f)], p);
-        return Math.Min(lobes, point);
-    }, p => CurrencyIcons.Mix(PanelBuilder.Danger, Color.Lerp(PanelBuilder.Danger, Color.White, 0.45f), Vector2.Distance(p, new Vector2(0.3f, 0.32f)) - 0.08f, 70)));
-
-    private static readonly Lazy<Sprite> _protectionIcon = new(() => CurrencyIcons.Paint("icon-protection", 70,
-        p => CurrencyIcons.Polygon([new(0.16f, 0.14f), new(0.84f, 0.14f), new(0.84f, 0.5f), new(0.5f, 0.9f), new(0.16f, 0.5f)], p),
-        p => CurrencyIcons.Mix(CurrencyIcons.Shade(PanelBuilder.Secondary, 0.85f), Color.Lerp(PanelBuilder.Secondary, Color.White, 0.3f),
-            CurrencyIcons.Polygon([new(0.16f, 0.14f), new(0.5f, 0.14f), new(0.5f, 0.9f), new(0.16f, 0.5f)], p), 70)));
+    private static readonly Lazy<Sprite> _coreIcon = new(() => MetaIcons.Keep(64, MetaIcons.Stone, MetaIcons.CoreBand));
+    private static readonly Lazy<Sprite> _healthIcon = new(() => MetaIcons.Heart(70, PanelBuilder.Danger));
+    private static readonly Lazy<Sprite> _protectionIcon = new(() => MetaIcons.Shield(70, PanelBuilder.Secondary));
 
     public static void Register(GameHost host)
     {

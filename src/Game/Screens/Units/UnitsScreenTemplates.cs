@@ -26,6 +26,8 @@ public static class UnitsScreenTemplates
     public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
     public static readonly Color CardFace = Color.FromBytes(0x2A, 0x34, 0x45);
     public static readonly Color Gold = Color.FromBytes(0xFF, 0xD3, 0x00);
+
+    private static readonly Dictionary<(EStat, Color), Sprite> _statIcons = [];
     public static readonly Color Selected = Color.FromBytes(0x6B, 0xD3, 0x6B);
 
     private static readonly Lazy<Sprite> _arrow = new(() => ShapeTextures.Circle(48, PanelBuilder.Primary, name: "hero-upgrade-arrow"));
@@ -284,7 +286,7 @@ public static class UnitsScreenTemplates
     private static void Stat(PanelBuilder b, UnitInfoPanel panel, SceneObject parent, EStat type, string key, Vector2 position, Color accent)
     {
         var row = b.Box(parent, type.ToString(), CardFace, position, new Vector2(480f, 90f));
-        b.Box(row.SceneObject, "Icon", accent, new Vector2(-200f, 0f), new Vector2(56f, 56f));
+        b.Box(row.SceneObject, "Icon", Color.White, new Vector2(-200f, 0f), new Vector2(60f, 60f)).Sprite = StatIcon(type, accent);
         GameWidgets.Text(b, row.SceneObject, "Name", key, new Vector2(-50f, 0f), new Vector2(230f, 80f), PanelBuilder.SmallSize);
         var value = b.Rect(row.SceneObject, "Value", new Vector2(150f, 0f), new Vector2(160f, 80f));
         var label = b.Label(value.SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
@@ -295,6 +297,27 @@ public static class UnitsScreenTemplates
             ValueTxt = label,
             UpgradeAnimation = Scale(row.SceneObject, "Upgrade", value.SceneObject, 1.3f, 1f, 0.4f, Ease.OutBack),
         });
+    }
+
+    // One drawing per stat and colour, shared by every hero info screen.
+    private static Sprite StatIcon(EStat type, Color accent)
+    {
+        lock (_statIcons)
+        {
+            if (!_statIcons.TryGetValue((type, accent), out var sprite))
+            {
+                sprite = type switch
+                {
+                    EStat.Power => MetaIcons.Star(60, accent),
+                    EStat.Attack => MetaIcons.Sword(60, accent),
+                    EStat.Health => MetaIcons.Heart(60, accent),
+                    _ => MetaIcons.Shield(60, accent),
+                };
+                _statIcons.Add((type, accent), sprite);
+            }
+
+            return sprite;
+        }
     }
 
     private static SkillInfoButtonDecorator Skill(PanelBuilder b, SceneObject parent, int index, Vector2 position)
