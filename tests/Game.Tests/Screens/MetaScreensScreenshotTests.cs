@@ -140,7 +140,7 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     });
 
     [DisplayFact]
-    public void TheMetaTutorial_WithTheTutorialNightsRewards_PaysForTheBuildTheSpeedUpAndTheHeroUpgrade() => _fixture.Run(backend =>
+    public void TheMetaTutorial_OnTheProfileTheTutorialBattleLeaves_PaysForTheFloorAndTheHeroUpgrade_AndChargesTheSpeedUpItShows() => _fixture.Run(backend =>
     {
         using var game = Open(backend, 540, 960, "tutorial", client =>
         {
@@ -164,15 +164,17 @@ public sealed class MetaScreensScreenshotTests : IDisposable
         game.RunFrames(30);
         game.Capture("meta-tutorial-accelerate");
 
-        // The speed-up shows what it costs, and the tutorial's crystals pay for it at once.
+        // The speed-up charges the crystals it shows (the profile has none of its own; a few are given here).
         var floor = root().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround];
         var price = floor.FastUpgradeOrBuildPrice;
+        Assert.True(price > 0);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), tower.FastUpgradePrice!.Amount!.Text);
-        var crystals = root().Wallet[ECurrency.Hard];
-        Assert.True(crystals >= price, $"{crystals} crystals for a price of {price}");
+        Assert.Equal(0, root().Wallet[ECurrency.Hard]);
+        controller.Context!.Client!.DebugGiveResources(ECurrency.Hard, 5);
+        game.RunUntil(() => root().Wallet[ECurrency.Hard] == 5, 120, "the crystals never came");
         game.Click(tower.FastUpgradeButton!);
         game.RunUntil(() => tutorial!.Stage == EStage.WaitForBack0, 120, "the speed-up did not finish the floor at once");
-        Assert.Equal(crystals - price, root().Wallet[ECurrency.Hard]);
+        Assert.Equal(5 - (int)price, root().Wallet[ECurrency.Hard]);
 
         game.Click(tower.CloseButton!);
         Stage(game, tutorial!, EStage.WaitForHeroes);
