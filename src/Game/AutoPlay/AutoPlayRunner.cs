@@ -720,7 +720,7 @@ public sealed partial class AutoPlayRunner : Component
         var info = stack.GetPanel<UnitInfoPanel>();
         var pressed = tutorial.Stage switch
         {
-            TutorialMeta0Panel.EStage.WaitForAdd => stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { Floor: null } floor
+            TutorialMeta0Panel.EStage.WaitForAdd => stack.GetPanel<MainPanel>() is { } main && FirstAddFloor(main) is { } floor
                 && Tap(floor.UIDecorator?.Button),
             TutorialMeta0Panel.EStage.WaitForBuild => IsPanelReady(tower) && Tap(tower!.UpgradeButton),
             TutorialMeta0Panel.EStage.WaitForAccelerate => IsPanelReady(tower) && Tap(tower!.FastUpgradeButton),
@@ -740,6 +740,10 @@ public sealed partial class AutoPlayRunner : Component
             _processed.Add((int)tutorial.Stage);
         }
     }
+
+    /// <summary>The first floor placeholder shown, the one the meta tutorial points at.</summary>
+    private static Views.Tower.TowerFloorController? FirstAddFloor(MainPanel main) =>
+        main.Environment?.TowerViewController?.Floors.Values.FirstOrDefault(f => f.IsAddViewActive);
 
     /// <summary>The first floor view that can be built, or else the first built floor that can be upgraded.</summary>
     private Views.Tower.TowerFloorController? FindPossibleActions(MainPanel main)
