@@ -72,7 +72,8 @@ public static class WorldSerializerHelpers
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(registry);
-        var serializer = new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options);
+        // The serializer ends with the load: snapshots it would keep could never be used.
+        var serializer = new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), WorldSerializer.Options.WithoutSnapshots(options));
         var enableStats = options?.EnableStats ?? false;
         serializer.StatsEnabled = showStats || enableStats;
         try

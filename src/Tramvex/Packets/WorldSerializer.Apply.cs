@@ -319,7 +319,7 @@ public sealed partial class WorldSerializer
                         return EPacketResult.AddHeader;
                     }
 
-                    if (id == 0 || CreateUninitialized(addedInfo.Type) is not WorldObject added)
+                    if (id == 0 || CreateUninitialized(addedInfo) is not WorldObject added)
                     {
                         return EPacketResult.AddCreate;
                     }
@@ -352,7 +352,7 @@ public sealed partial class WorldSerializer
                         return EPacketResult.EventHeader;
                     }
 
-                    if (CreateUninitialized(eventInfo.Type) is not WorldEvent evt)
+                    if (CreateUninitialized(eventInfo) is not WorldEvent evt)
                     {
                         LogError(Format("Failed to deserialize event (evt={0}/{1} crc={2} type='{3}')", step, i, crc, eventInfo.Type.Name));
                         return EPacketResult.EventCreate;
@@ -416,7 +416,7 @@ public sealed partial class WorldSerializer
                 continue;
             }
 
-            var present = _world.Objects.TryGetValue(entry.Id, out var reference) && reference.TryGetTarget(out _);
+            var present = _world.TryGetLiveObject(entry.Id, out _);
             if (present || (_objReferences?.ContainsKey(entry.Id) ?? false) || (_updateSteps?.ContainsKey(entry.Id) ?? false))
             {
                 LogError(Format("Object already exists (id={0} type='{1}')", entry.Id, entry.Info!.Type.Name));
@@ -651,7 +651,7 @@ public sealed partial class WorldSerializer
             return;
         }
 
-        var total = _world.Objects.Count + added;
+        var total = _world.ObjectCount + added;
         _world.ReserveObjects(total);
         _snapshots?.EnsureCapacity(total);
         _objReferences?.EnsureCapacity(total);

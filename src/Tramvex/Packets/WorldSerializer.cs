@@ -155,11 +155,18 @@ public sealed partial class WorldSerializer
             return obj;
         }
 
-        return _world.Objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj) ? obj : null;
+        return _world.TryGetLiveObject(objId, out obj) ? obj : null;
     }
 
     /// <summary>Orders two objects by ascending id.</summary>
     public static int SortById(WorldObject? x, WorldObject? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+
+    /// <summary>The live objects of <paramref name="world"/> appended to <paramref name="into"/>, which then holds them in ascending id order.</summary>
+    internal static void CollectLiveById(ISerializableWorld world, List<WorldObject> into)
+    {
+        world.CollectLive(into);
+        SortByIdInPlace(into);
+    }
 
     /// <summary>The live objects of <paramref name="objects"/> appended to <paramref name="into"/>, which then holds them in ascending id order.</summary>
     internal static void CollectLiveById(IReadOnlyDictionary<uint, WeakReference<WorldObject>> objects, List<WorldObject> into)
@@ -185,6 +192,22 @@ public sealed partial class WorldSerializer
                 objects.Sort(SortById);
                 return;
             }
+        }
+    }
+
+    private static object? CreateUninitialized(FieldsInfo info)
+    {
+        // Whether the type can be created at all is settled once per schema.
+        switch (info.Creatable)
+        {
+            case FieldsInfo.ECreatable.Yes:
+                return RuntimeHelpers.GetUninitializedObject(info.Type);
+            case FieldsInfo.ECreatable.No:
+                return null;
+            default:
+                var created = CreateUninitialized(info.Type);
+                info.Creatable = created is null ? FieldsInfo.ECreatable.No : FieldsInfo.ECreatable.Yes;
+                return created;
         }
     }
 
