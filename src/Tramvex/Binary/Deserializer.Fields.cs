@@ -46,6 +46,49 @@ public sealed partial class Deserializer
         return ReadList(ref value, typeof(List<T>), useFullPrecision) && StoreAs(value, ref target);
     }
 
+    /// <summary>A list field of object references: the usual form (a header naming the element type, then ids) read into a typed list.</summary>
+    /// <remarks>Another header is read by the general form from the start; a failing element fails as there, at the same place.</remarks>
+    internal bool ReadReferenceList<T>(ref List<T>? target, bool useFullPrecision)
+        where T : WorldObject
+    {
+        const byte code = (byte)(TypeInfoCode.Object | TypeInfoCode.SingleInstance);
+        if (_limit - _position >= 9)
+        {
+            var count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
+            if (count < 0)
+            {
+                _position += 4;
+                target = null;
+                return true;
+            }
+
+            // The general form nests twice per element.
+            if (_buffer[_position + 4] == code && _depth + 2 <= MaxDepth && count <= _limit - _position - 9 && count <= _elementBudget
+                && _typesFunc(BinaryPrimitives.ReadUInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position + 5, 4))) == typeof(T))
+            {
+                _position += 9;
+                _elementBudget -= count;
+                var list = new List<T>(count);
+                for (var i = 0; i < count; i++)
+                {
+                    WorldObject? element = null;
+                    if (!Read(ref element, null, typeof(T)) || (element is not null and not T))
+                    {
+                        return false;
+                    }
+
+                    list.Add((T?)element!);
+                }
+
+                target = list;
+                return true;
+            }
+        }
+
+        IList? value = null;
+        return ReadList(ref value, typeof(List<T>), useFullPrecision) && StoreAs(value, ref target);
+    }
+
     /// <summary>A field of a serializable class: a header naming the field's own type is read without lookups per value.</summary>
     internal bool ReadSerializableField<T>(ref T? target, bool useFullPrecision)
         where T : class

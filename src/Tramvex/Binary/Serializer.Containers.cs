@@ -113,6 +113,40 @@ public sealed partial class Serializer
         }
     }
 
+    /// <summary>A list field of object references: the bytes of <see cref="WriteList"/>, without boxing per element.</summary>
+    internal void WriteReferenceList<T>(List<T>? list, bool useFullPrecision)
+        where T : WorldObject
+    {
+        const TypeInfoCode code = TypeInfoCode.Object | TypeInfoCode.SingleInstance;
+        if (list is null)
+        {
+            Write(-1);
+            return;
+        }
+
+        using var scope = Enter();
+        var plan = ListPlanOf(typeof(List<T>));
+        if (plan.Code != code)
+        {
+            WriteList(list, typeof(List<T>), useFullPrecision);
+            return;
+        }
+
+        Write(list.Count);
+        WriteElementHeader(plan.Code, plan.Identifier);
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        // Each element is one nesting level deeper, as a boxed element is.
+        using var elements = Enter();
+        foreach (var item in CollectionsMarshal.AsSpan(list))
+        {
+            Write(item);
+        }
+    }
+
     /// <summary>Length (-1 for null), the element header, then the elements.</summary>
     public override void WriteArray(Array? array, bool useFullPrecision)
     {

@@ -32,6 +32,8 @@ internal static class CompiledFieldWalk
     private static readonly MethodInfo _writeSerializableValue = typeof(Serializer).GetMethod(nameof(Serializer.WriteSerializable), [typeof(object), typeof(bool)])!;
     private static readonly MethodInfo _readPlainList = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadPlainList), BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly MethodInfo _readSerializableField = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadSerializableField), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _writeReferenceList = typeof(Serializer).GetMethod(nameof(Serializer.WriteReferenceList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _readReferenceList = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadReferenceList), BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly MethodInfo _readReference = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadReference), BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
@@ -200,6 +202,10 @@ internal static class CompiledFieldWalk
         {
             call = _writePlainList.MakeGenericMethod(element);
         }
+        else if (field.Write.Method == _writeList && ReferenceListElement(type) is { } referenced)
+        {
+            call = _writeReferenceList.MakeGenericMethod(referenced);
+        }
         else if (field.Write.Method == _writeSerializable && !type.IsValueType)
         {
             call = _writeSerializableValue;
@@ -226,6 +232,11 @@ internal static class CompiledFieldWalk
             return _readPlainList.MakeGenericMethod(element);
         }
 
+        if (field.Read.Method == _readList && ReferenceListElement(type) is { } referenced)
+        {
+            return _readReferenceList.MakeGenericMethod(referenced);
+        }
+
         if (field.Read.Method == _readSerializable && !type.IsValueType)
         {
             return _readSerializableField.MakeGenericMethod(type);
@@ -236,6 +247,11 @@ internal static class CompiledFieldWalk
 
     private static Type? PlainListElement(Type type)
         => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && SerializationUtils.IsPlainElement(type.GetGenericArguments()[0])
+            ? type.GetGenericArguments()[0]
+            : null;
+
+    private static Type? ReferenceListElement(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && typeof(WorldObject).IsAssignableFrom(type.GetGenericArguments()[0])
             ? type.GetGenericArguments()[0]
             : null;
 

@@ -8,6 +8,7 @@ public sealed class CompiledContainerWalkTests
     private readonly TypeRegistry _registry;
     private readonly FieldsInfo _info;
     private readonly TypeSerializer _types;
+    private static readonly Item Seven = CreateItem(7);
     private readonly Dictionary<uint, WorldObject> _objects = [];
 
     public CompiledContainerWalkTests()
@@ -17,9 +18,7 @@ public sealed class CompiledContainerWalkTests
         _registry.RegisterComplexType(typeof(SpecialCost));
         _info = _registry.GetFieldsByType(typeof(Holder))!;
         _types = new TypeSerializer(_registry, null);
-        var item = new Item();
-        item.SetWorld(7, null);
-        _objects[7] = item;
+        _objects[7] = Seven;
     }
 
     [Theory]
@@ -82,10 +81,11 @@ public sealed class CompiledContainerWalkTests
             Longs = [long.MinValue, 3],
             Cost = new Cost { Amount = 5, Currency = "gold" },
             Target = null,
+            Items = [Seven, null, Seven],
             After = 42,
         },
         1 => new Holder { Names = [], Cost = null, After = -1 },
-        _ => new Holder { Weights = [], Flags = null, Cost = new SpecialCost { Amount = 3, Extra = 1 }, After = 9 },
+        _ => new Holder { Weights = [], Flags = null, Cost = new SpecialCost { Amount = 3, Extra = 1 }, Items = [], After = 9 },
     };
 
     private static string Describe(Holder h)
@@ -97,11 +97,19 @@ public sealed class CompiledContainerWalkTests
             h.Longs is null ? "-" : string.Join(",", h.Longs),
             h.Cost is null ? "-" : h.Cost.GetType().Name + ":" + h.Cost.Amount + ":" + h.Cost.Currency + ":" + (h.Cost as SpecialCost)?.Extra,
             h.Target?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
+            h.Items is null ? "-" : string.Join(",", h.Items.Select(i => i?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "~")),
             h.After.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static Item CreateItem(uint id)
+    {
+        var item = new Item();
+        item.SetWorld(id, null);
+        return item;
+    }
 
     private byte[] PlainBytes(Holder value)
     {
-        value.Target = (Item)_objects[7];
+        value.Target = Seven;
         var writer = _types.CreateSerializer(4096);
         foreach (var field in _info.Fields)
         {
@@ -165,6 +173,7 @@ public sealed class CompiledContainerWalkTests
         public List<long>? Longs;
         public Cost? Cost;
         public Item? Target;
+        public List<Item?>? Items;
         public int After;
     }
 }
