@@ -9,6 +9,7 @@ public sealed partial class Deserializer
 {
     // Nested serializable types by identifier, with what reading one needs; null where the general form must decide.
     private Dictionary<uint, SerializableEntry?>? _serializables;
+    private SerializableEntry? _lastSerializable;
 
     /// <summary>A list field of plain elements (numbers, booleans, texts): the usual form read straight into a typed list.</summary>
     /// <remarks>Anything else (another header, short input) is read by the general form from the start, so results and failures are the same.</remarks>
@@ -238,20 +239,27 @@ public sealed partial class Deserializer
 
     private SerializableEntry? SerializableOf(uint identifier)
     {
+        if (_lastSerializable is { } last && last.Identifier == identifier)
+        {
+            return last;
+        }
+
         _serializables ??= [];
         if (_serializables.TryGetValue(identifier, out var entry))
         {
+            _lastSerializable = entry ?? _lastSerializable;
             return entry;
         }
 
         var type = _typesFunc(identifier);
         entry = type is not null && IsUsableElementType(type) && TypeRegistry.IsSerializableType(type) && !type.IsAbstract
             && _fieldsFunc(type) is { } info && Factory(type) is { } factory
-            ? new SerializableEntry(type, info, factory)
+            ? new SerializableEntry(identifier, type, info, factory)
             : null;
         _serializables.Add(identifier, entry);
+        _lastSerializable = entry ?? _lastSerializable;
         return entry;
     }
 
-    private sealed record SerializableEntry(Type Type, FieldsInfo Info, Func<object> Factory);
+    private sealed record SerializableEntry(uint Identifier, Type Type, FieldsInfo Info, Func<object> Factory);
 }

@@ -324,7 +324,7 @@ public sealed partial class WorldSerializer
                         return EPacketResult.AddCreate;
                     }
 
-                    if (_pendingAdded.ContainsKey(id))
+                    if (!_pendingAdded.TryAdd(id, added))
                     {
                         LogError(Format("Object added twice (id={0})", id));
                         return EPacketResult.AddCreate;
@@ -336,7 +336,6 @@ public sealed partial class WorldSerializer
                     }
 
                     _changeCache.AddChecked().Set(Change.EType.Added, id, added, addedInfo, null, null);
-                    _pendingAdded[id] = added;
                     break;
                 case EChange.Updated:
                     if (!_reader.Read(ref id))

@@ -35,7 +35,7 @@ public sealed partial class WorldSerializer
     private readonly ResourceFunc? _resourcesFunc;
     private readonly WorldSnapshots? _snapshots;
     private readonly TypeSerializer _commands;
-    private readonly List<WorldObject> _objectsAdded = [];
+    private readonly List<WorldObject> _objectsAdded;
 
     // The live objects of a resync, kept so that repeated whole-world saves do not grow a new list.
     private readonly List<WorldObject> _resyncCache = [];
@@ -48,12 +48,12 @@ public sealed partial class WorldSerializer
     private readonly Dictionary<uint, uint>? _updateSteps;
     private readonly Dictionary<uint, WorldObject>? _objReferences;
     private readonly ChangeCompressor _compressor = new();
-    private readonly CachedBuffer<ApplyOperation> _changeCache = new(ChangeDefaultCapacity);
+    private readonly CachedBuffer<ApplyOperation> _changeCache;
     private readonly CachedBuffer<ApplyOperation> _updateCache = new(UpdateDefaultCapacity);
     private readonly Dictionary<uint, WorldObject> _destroyCache = [];
 
     // Validation pass of the apply path: the packet is read completely before the world is touched.
-    private readonly Dictionary<uint, WorldObject> _pendingAdded = [];
+    private readonly Dictionary<uint, WorldObject> _pendingAdded;
     private readonly HashSet<uint> _packetDestroyed = [];
     private readonly HashSet<uint> _updatedAdded = [];
     private readonly Dictionary<Type, object> _scratch = [];
@@ -65,11 +65,20 @@ public sealed partial class WorldSerializer
     private uint _dryStep;
 
     public WorldSerializer(ISerializableWorld world, TypeRegistry typeRegistry, ResourceFunc? resourcesFunc, Options? options = null)
+        : this(world, typeRegistry, resourcesFunc, options, new ApplyScratch())
+    {
+    }
+
+    /// <summary>A serializer whose per-packet work buffers come from <paramref name="scratch"/>, which one serializer at a time may use.</summary>
+    internal WorldSerializer(ISerializableWorld world, TypeRegistry typeRegistry, ResourceFunc? resourcesFunc, Options? options, ApplyScratch scratch)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(typeRegistry);
         _options = options ?? new Options();
         _typeRegistry = typeRegistry;
+        _changeCache = scratch.Changes;
+        _pendingAdded = scratch.PendingAdded;
+        _objectsAdded = scratch.ObjectsAdded;
         _world = world;
         _resourcesFunc = resourcesFunc;
         _commands = new TypeSerializer(typeRegistry, resourcesFunc);
@@ -193,6 +202,16 @@ public sealed partial class WorldSerializer
                 return;
             }
         }
+    }
+
+    /// <summary>The work buffers of applying a packet; empty between packets, they keep their room for the next serializer.</summary>
+    internal sealed class ApplyScratch
+    {
+        public CachedBuffer<ApplyOperation> Changes { get; } = new(ChangeDefaultCapacity);
+
+        public Dictionary<uint, WorldObject> PendingAdded { get; } = [];
+
+        public List<WorldObject> ObjectsAdded { get; } = [];
     }
 
     private static object? CreateUninitialized(FieldsInfo info)

@@ -6,10 +6,10 @@ namespace Platform.Logic;
 
 public sealed partial class WorldObjects
 {
-    /// <summary>An entry of the map: the weak handle it owns, and the weak reference handed out for it, once asked for.</summary>
-    private struct Slot(GCHandle handle)
+    /// <summary>An entry of the map: its weak handle in the table, and the weak reference handed out for it, once asked for.</summary>
+    private struct Slot(int handle)
     {
-        public readonly GCHandle Handle = handle;
+        public readonly int Handle = handle;
         public WeakReference<WorldObject>? Reference;
     }
 
@@ -59,7 +59,7 @@ public sealed partial class WorldObjects
                 return null;
             }
 
-            return slot.Reference ??= new WeakReference<WorldObject>((WorldObject)slot.Handle.Target!);
+            return slot.Reference ??= new WeakReference<WorldObject>((WorldObject)owner._handles.Target(slot.Handle)!);
         }
     }
 }

@@ -9,8 +9,8 @@ namespace Platform.Logic;
 /// <summary>A world's object map, its ordered change queue and the pool of queue entries.</summary>
 /// <remarks>
 /// Single-threaded; queueing and draining allocate nothing in the steady state. Objects are held through weak handles
-/// that the map owns (freed when an entry goes, and with the map); the weak references of <see cref="Objects"/> are
-/// made on first use. Reclaimed objects are found by <see cref="CollectReclaimed"/> after a garbage collection.
+/// that the map owns (freed when an entry goes, and all together once the map is reclaimed); the weak references of
+/// <see cref="Objects"/> are made on first use. Reclaimed objects are found by <see cref="CollectReclaimed"/> after a garbage collection.
 /// </remarks>
 public sealed partial class WorldObjects
 {
@@ -24,24 +24,12 @@ public sealed partial class WorldObjects
     private readonly Dictionary<uint, Slot> _objects = [];
 
     // Objects that left the map while still alive (destroyed), watched until they are reclaimed.
-    private readonly List<(uint Id, GCHandle Handle)> _released = [];
+    private readonly List<(uint Id, int Handle)> _released = [];
+    private readonly WeakHandles _handles = new();
     private readonly Pool<Change> _pool = new(DefaultChangesCapacity);
     private readonly List<int> _indices = new(DefaultChangesCapacity);
     private ObjectsView? _view;
     private int _collections = GC.CollectionCount(0);
-
-    ~WorldObjects()
-    {
-        foreach (var slot in _objects.Values)
-        {
-            slot.Handle.Free();
-        }
-
-        foreach (var (_, handle) in _released)
-        {
-            handle.Free();
-        }
-    }
 
     /// <summary>Object id to a weak reference to the object; each reference is made when first asked for.</summary>
     public IReadOnlyDictionary<uint, WeakReference<WorldObject>> Objects => _view ??= new ObjectsView(this);
@@ -62,7 +50,7 @@ public sealed partial class WorldObjects
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, id, out var exists);
         if (exists)
         {
-            var typePrev = slot.Handle.Target is WorldObject prev ? prev.GetType().Name : string.Empty;
+            var typePrev = _handles.Target(slot.Handle) is WorldObject prev ? prev.GetType().Name : string.Empty;
             ModuleLog.Write(
                 Log.ELogLevel.Error,
                 _module,
@@ -70,7 +58,7 @@ public sealed partial class WorldObjects
             return;
         }
 
-        slot = new Slot(GCHandle.Alloc(obj, GCHandleType.Weak));
+        slot = new Slot(_handles.Alloc(obj));
     }
 
     public bool Remove(uint id)
@@ -80,16 +68,20 @@ public sealed partial class WorldObjects
             return false;
         }
 
-        slot.Handle.Free();
+        _handles.Free(slot.Handle);
         return true;
     }
 
     /// <summary>Makes room for <paramref name="count"/> objects in all.</summary>
-    public void EnsureCapacity(int count) => _objects.EnsureCapacity(count);
+    public void EnsureCapacity(int count)
+    {
+        _objects.EnsureCapacity(count);
+        _handles.EnsureCapacity(count);
+    }
 
     public bool TryGetObject(uint objId, [NotNullWhen(true)] out WorldObject? obj)
     {
-        if (_objects.TryGetValue(objId, out var slot) && slot.Handle.Target is WorldObject target)
+        if (_objects.TryGetValue(objId, out var slot) && _handles.Target(slot.Handle) is WorldObject target)
         {
             obj = target;
             return true;
@@ -108,7 +100,7 @@ public sealed partial class WorldObjects
         ArgumentNullException.ThrowIfNull(into);
         foreach (var slot in _objects.Values)
         {
-            if (slot.Handle.Target is WorldObject obj)
+            if (_handles.Target(slot.Handle) is WorldObject obj)
             {
                 into.Add(obj);
             }
@@ -132,10 +124,10 @@ public sealed partial class WorldObjects
         for (var i = 0; i < _released.Count; i++)
         {
             var (id, handle) = _released[i];
-            if (handle.Target is null)
+            if (_handles.Target(handle) is null)
             {
                 changes?.AddFinalized(id);
-                handle.Free();
+                _handles.Free(handle);
                 continue;
             }
 
@@ -145,14 +137,14 @@ public sealed partial class WorldObjects
         _released.RemoveRange(kept, _released.Count - kept);
         foreach (var (id, slot) in _objects)
         {
-            if (slot.Handle.Target is not null)
+            if (_handles.Target(slot.Handle) is not null)
             {
                 continue;
             }
 
             changes?.AddFinalized(id);
             changes?.AddDestroyed(id);
-            slot.Handle.Free();
+            _handles.Free(slot.Handle);
             _objects.Remove(id);
         }
     }
@@ -207,9 +199,9 @@ public sealed partial class WorldObjects
             return;
         }
 
-        if (slot.Handle.Target is not WorldObject obj)
+        if (_handles.Target(slot.Handle) is not WorldObject obj)
         {
-            slot.Handle.Free();
+            _handles.Free(slot.Handle);
             return;
         }
 
@@ -288,12 +280,12 @@ public sealed partial class WorldObjects
     {
         foreach (var slot in _objects.Values)
         {
-            if (slot.Handle.Target is WorldObject obj)
+            if (_handles.Target(slot.Handle) is WorldObject obj)
             {
                 obj.SetFlag(WorldObject.ESystemFlags.Finalized);
             }
 
-            slot.Handle.Free();
+            _handles.Free(slot.Handle);
         }
 
         _objects.Clear();
@@ -311,7 +303,7 @@ public sealed partial class WorldObjects
     }
 
     // A destroyed object leaves the map; while tracking, its handle stays until it is found reclaimed.
-    private void Release(uint id, GCHandle handle)
+    private void Release(uint id, int handle)
     {
         if (TrackReleased)
         {
@@ -319,7 +311,7 @@ public sealed partial class WorldObjects
         }
         else
         {
-            handle.Free();
+            _handles.Free(handle);
         }
     }
 
