@@ -307,6 +307,8 @@ public sealed partial class WorldSerializer
 
     private EPacketResult ReadHeads(int count, uint step)
     {
+        // Added objects mostly come in runs of one type.
+        FieldsInfo? lastInfo = null;
         for (var i = 0; i < count; i++)
         {
             uint id = 0;
@@ -314,10 +316,18 @@ public sealed partial class WorldSerializer
             switch (_compressor[i])
             {
                 case EChange.Added:
-                    if (!_reader.Read(ref id) || !_reader.Read(ref crc) || !_typeRegistry.GetInfoByCrc(crc, out var addedInfo))
+                    if (!_reader.Read(ref id) || !_reader.Read(ref crc))
                     {
                         return EPacketResult.AddHeader;
                     }
+
+                    var addedInfo = lastInfo is not null && lastInfo.Crc == crc ? lastInfo : null;
+                    if (addedInfo is null && !_typeRegistry.GetInfoByCrc(crc, out addedInfo))
+                    {
+                        return EPacketResult.AddHeader;
+                    }
+
+                    lastInfo = addedInfo;
 
                     if (id == 0 || CreateUninitialized(addedInfo) is not WorldObject added)
                     {

@@ -140,7 +140,8 @@ public sealed partial class WorldSerializer
     /// <summary>The object of an id: objects the packet being applied destroys first, then the strong map, then the world.</summary>
     public WorldObject? GetWorldObjectById(uint objId)
     {
-        if (_destroyCache.TryGetValue(objId, out var obj))
+        WorldObject? obj;
+        if (_destroyCache.Count != 0 && _destroyCache.TryGetValue(objId, out obj))
         {
             return obj;
         }

@@ -235,6 +235,38 @@ public class WorldTests
     }
 
     [Fact]
+    public void Reclaimed_AfterRemovalById_ReportedAsFinalizedOnly()
+    {
+        _world.DoStep(null);
+        var id = AddAndRemoveById(_world);
+        _world.DoStep(_changes);
+        Assert.Equal(0, _changes.Count);
+        CollectGarbage();
+        _world.DoStep(_changes);
+        Assert.Equal($"Finalized:{id}", Worlds.Describe(_changes));
+        _changes.Clear();
+        CollectGarbage();
+        _world.DoStep(_changes);
+        Assert.Equal(0, _changes.Count);
+    }
+
+    [Fact]
+    public void Objects_HandsOutOneWeakReferencePerEntry_WithoutHoldingTheObject()
+    {
+        var id = AddUnheld(_world);
+        var first = _world.Objects[id];
+        Assert.Same(first, _world.Objects.Single(p => p.Key == id).Value);
+        Assert.True(_world.Objects.TryGetValue(id, out var again) && ReferenceEquals(first, again));
+        Assert.Contains(first, _world.Objects.Values);
+        Assert.False(_world.Objects.TryGetValue(999, out _));
+        Assert.Throws<KeyNotFoundException>(() => _world.Objects[999]);
+        CollectGarbage();
+        Assert.False(first.TryGetTarget(out _));
+        _world.DoStep(_changes);
+        Assert.False(_world.Objects.ContainsKey(id));
+    }
+
+    [Fact]
     public void Reclaimed_InReadOnlyWorld_NotReported()
     {
         var world = Worlds.ReadOnly();
@@ -276,6 +308,25 @@ public class WorldTests
         destroyed.Destroy();
         world.DoStep(null);
         return (destroyed.Id, live.Id);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint AddAndRemoveById(World<TestRoot> world)
+    {
+        var item = new Item(world.Stub);
+        world.DoStep(null);
+        world.OnDestroy(item.Id);
+        Assert.True(item.IsDestroyed);
+        return item.Id;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint AddUnheld(World<TestRoot> world)
+    {
+        var item = new Item(world.Stub);
+        world.DoStep(null);
+        Assert.True(world.Objects[item.Id].TryGetTarget(out var target) && ReferenceEquals(item, target));
+        return item.Id;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
