@@ -1,25 +1,47 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
 namespace Platform.Logic;
 
 public sealed partial class WorldObjects
 {
-    /// <summary>The weak handles of a map by index, freed together when the table is reclaimed.</summary>
-    /// <remarks>Only this table waits for its finalizer: the map and the rest of the world go at once.</remarks>
+    /// <summary>The weak handles of a map by index, released together when the table is reclaimed.</summary>
+    /// <remarks>
+    /// Only this table waits for its finalizer: the map and the rest of the world go at once. A handle given back is
+    /// emptied and reused by the table; a reclaimed table hands its emptied handles to the next table made, up to a
+    /// bound, since making a handle costs more than pointing one at another object.
+    /// </remarks>
     private sealed class WeakHandles
     {
+        private const int MaxSpareHandles = 1 << 16;
+
+        private static readonly ConcurrentStack<(GCHandle[] Handles, int Count)> _spare = new();
+        private static int _spareHandles;
+
         private readonly List<int> _free = [];
         private GCHandle[] _handles = [];
-        private int _used;
+
+        // Handles [0, _allocated) exist; those from _unused on were handed over empty and are not yet given out.
+        private int _allocated;
+        private int _unused;
 
         ~WeakHandles()
         {
-            for (var i = 0; i < _used; i++)
+            for (var i = 0; i < _allocated; i++)
             {
-                if (_handles[i].IsAllocated)
-                {
-                    _handles[i].Free();
-                }
+                _handles[i].Target = null;
+            }
+
+            if (_allocated > 0 && Interlocked.Add(ref _spareHandles, _allocated) <= MaxSpareHandles)
+            {
+                _spare.Push((_handles, _allocated));
+                return;
+            }
+
+            Interlocked.Add(ref _spareHandles, -_allocated);
+            for (var i = 0; i < _allocated; i++)
+            {
+                _handles[i].Free();
             }
         }
 
@@ -31,26 +53,42 @@ public sealed partial class WorldObjects
                 index = _free[^1];
                 _free.RemoveAt(_free.Count - 1);
             }
+            else if (_unused < _allocated)
+            {
+                index = _unused++;
+            }
             else
             {
-                if (_used == _handles.Length)
+                if (_allocated == 0 && _spare.TryPop(out var spare))
                 {
-                    Array.Resize(ref _handles, Math.Max(16, _used * 2));
+                    Interlocked.Add(ref _spareHandles, -spare.Count);
+                    _handles = spare.Handles;
+                    _allocated = spare.Count;
+                    _unused = 1;
+                    _handles[0].Target = obj;
+                    return 0;
                 }
 
-                index = _used++;
+                if (_allocated == _handles.Length)
+                {
+                    Array.Resize(ref _handles, Math.Max(16, _allocated * 2));
+                }
+
+                _handles[_allocated] = GCHandle.Alloc(obj, GCHandleType.Weak);
+                _unused = ++_allocated;
+                return _allocated - 1;
             }
 
-            _handles[index] = GCHandle.Alloc(obj, GCHandleType.Weak);
+            _handles[index].Target = obj;
             return index;
         }
 
         public object? Target(int index) => _handles[index].Target;
 
+        /// <summary>Empties the handle for reuse by this table.</summary>
         public void Free(int index)
         {
-            _handles[index].Free();
-            _handles[index] = default;
+            _handles[index].Target = null;
             _free.Add(index);
         }
 
