@@ -267,6 +267,22 @@ public class WorldTests
     }
 
     [Fact]
+    public void ObjectMap_AfterAnEarlierWorldWasReclaimed_HoldsAndReleasesOnlyItsOwnObjects()
+    {
+        DropWorldOf(50);
+        CollectGarbage();
+        var world = Worlds.Full();
+        var kept = new Item(world.Stub);
+        var dropped = AddUnheld(world);
+        Assert.Equal(3, world.Objects.Count);
+        CollectGarbage();
+        world.DoStep(_changes);
+        Assert.Equal($"Finalized:{dropped} Destroyed:{dropped}", Worlds.Describe(_changes));
+        Assert.True(world.Objects[kept.Id].TryGetTarget(out var target) && ReferenceEquals(kept, target));
+        Assert.Equal([1u, kept.Id], world.Objects.Keys.Order());
+    }
+
+    [Fact]
     public void Reclaimed_InReadOnlyWorld_NotReported()
     {
         var world = Worlds.ReadOnly();
@@ -308,6 +324,18 @@ public class WorldTests
         destroyed.Destroy();
         world.DoStep(null);
         return (destroyed.Id, live.Id);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropWorldOf(int count)
+    {
+        var world = Worlds.Full();
+        for (var i = 0; i < count; i++)
+        {
+            _ = new Item(world.Stub);
+        }
+
+        world.DoStep(null);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
