@@ -25,7 +25,7 @@ public partial class WorldBase
             _objs.TrackReleased = IsWritable;
             if (CanSendEvents)
             {
-                _post = new WorldPost(64);
+                _post = new WorldPost(16);
             }
         }
 

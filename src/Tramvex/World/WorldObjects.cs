@@ -14,7 +14,7 @@ namespace Platform.Logic;
 /// </remarks>
 public sealed partial class WorldObjects
 {
-    public const int DefaultChangesCapacity = 256;
+    public const int DefaultChangesCapacity = 32;
 
     /// <summary>Queue positions live in 16 bits of an object's flag word.</summary>
     public const int MaxQueueSlots = 1 << 16;
