@@ -100,7 +100,7 @@ internal sealed class BattleBench : Component
         stage.Environment.Physics = HeadlessScene.CreatePhysics(data);
         stage.Environment.TowerLayer = data.DefaultAllyLayer;
         stage.Environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
-        var crowd = new StressCrowd(content, fighting: true, stage.Environment);
+        var crowd = new StressCrowd(content, fighting: true, stage.Environment, StressLayout.Lanes);
 
         // Every view record is loaded, so each unit, projectile and drop of the crowd gets its view.
         _handles.AddRange(await AddressableUtils.LoadAssets(BattleViewAssets.Register(Host.Assets, content), log: false).ConfigureAwait(true));

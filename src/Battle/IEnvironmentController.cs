@@ -24,6 +24,17 @@ public interface IEnvironmentController
     /// <summary>Destroys the scene object that carries <paramref name="component"/>.</summary>
     void DestroySceneObject(object component);
 
+    /// <summary>
+    /// Ends the physics object of a projectile that is gone. By default its body and scene object are destroyed; a
+    /// scene may instead keep the object for a later clone of the same template.
+    /// </summary>
+    void ReleaseProjectile(ProjectileController projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        projectile.DestroyBody();
+        DestroySceneObject(projectile);
+    }
+
     /// <summary>The scene's own reaction to a pause: battle sound and real-time camera effects off while paused.</summary>
     void TogglePause(bool pause);
 }

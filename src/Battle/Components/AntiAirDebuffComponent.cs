@@ -1,9 +1,10 @@
 using Platform.Logic;
+using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Components;
 
 /// <summary>Anti-air effects that ground a flying unit.</summary>
-public struct AntiAirDebuffComponent : ITimedDebuff<AntiAirDebuffComponent.Item>
+public struct AntiAirDebuffComponent : ITimedDebuff<AntiAirDebuffComponent.Item>, IEcsAutoReset<AntiAirDebuffComponent>
 {
     public List<Item>? Items;
 
@@ -24,8 +25,17 @@ public struct AntiAirDebuffComponent : ITimedDebuff<AntiAirDebuffComponent.Item>
     /// <summary>Appends an entry; <paramref name="lifetime"/> is an absolute battle time.</summary>
     public void Add(float lifetime, AssetReference? asset, int sourceId)
     {
-        Items ??= [];
-        Items.Add(new Item { Lifetime = lifetime, Asset = asset, SourceId = sourceId });
+        Items ??= TimedDebuffItems<Item>.RentList();
+        Items.Add(TimedDebuffItems<Item>.Rent(lifetime, asset, sourceId));
+    }
+
+    /// <summary>Gives the list and its entries back for later debuffs.</summary>
+    public static void Release(ref AntiAirDebuffComponent component)
+    {
+        if (component.Items is { } items)
+        {
+            TimedDebuffItems<Item>.Return(items);
+        }
     }
 
     public sealed class Item : TimedDebuffItem

@@ -1,8 +1,11 @@
+using Platform.Logic;
+
 namespace Tolvane.Battle.Components;
 
 /// <summary>
-/// The buffers of the one-tick hit and damage records, kept per thread (a battle runs on one): records take them
-/// as they fill and give them back when their entity loses the record, so a fighting frame allocates nothing.
+/// The buffers of the one-tick hit, damage and debuff records and of the projectiles' target lists, kept per thread (a
+/// battle runs on one): records take them as they fill and give them back when their entity loses the record, so a
+/// fighting frame allocates nothing.
 /// </summary>
 internal static class HitBuffers
 {
@@ -24,6 +27,12 @@ internal static class HitBuffers
     [ThreadStatic]
     private static Stack<DamageEntry[]>?[]? t_damages;
 
+    [ThreadStatic]
+    private static Stack<List<int>>? t_ids;
+
+    [ThreadStatic]
+    private static Stack<List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)>>? t_debuffs;
+
     public static OrderedDictionary<EDamageType, List<HitEntry>> RentTable()
         => t_tables is { Count: > 0 } kept ? kept.Pop() : [];
 
@@ -32,6 +41,12 @@ internal static class HitBuffers
 
     public static List<(int Amount, EDamageType Type)> RentShown()
         => t_shown is { Count: > 0 } kept ? kept.Pop() : [];
+
+    public static List<int> RentIds()
+        => t_ids is { Count: > 0 } kept ? kept.Pop() : [];
+
+    public static List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)> RentDebuffs()
+        => t_debuffs is { Count: > 0 } kept ? kept.Pop() : [];
 
     /// <summary>A damage array of exactly <paramref name="length"/> entries (contents undefined).</summary>
     public static DamageEntry[] RentDamages(int length)
@@ -56,6 +71,18 @@ internal static class HitBuffers
         Keep(ref t_shown, shown);
     }
 
+    public static void Return(List<int> ids)
+    {
+        ids.Clear();
+        Keep(ref t_ids, ids);
+    }
+
+    public static void Return(List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)> debuffs)
+    {
+        debuffs.Clear();
+        Keep(ref t_debuffs, debuffs);
+    }
+
     public static void Return(DamageEntry[] damages)
     {
         if (damages.Length is 0 or > MaxKeptLength)
@@ -67,7 +94,8 @@ internal static class HitBuffers
         Keep(ref t_damages[damages.Length], damages);
     }
 
-    private static void Keep<T>(ref Stack<T>? kept, T item)
+    /// <summary>Keeps <paramref name="item"/> unless <paramref name="kept"/> holds the most kept per kind already.</summary>
+    internal static void Keep<T>(ref Stack<T>? kept, T item)
     {
         kept ??= new Stack<T>();
         if (kept.Count < MaxKept)

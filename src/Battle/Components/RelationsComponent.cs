@@ -7,16 +7,18 @@ namespace Tolvane.Battle.Components;
 /// <summary>
 /// The battle's one relation record, on the battle entity: kind, form and creator of every registered entity, so that
 /// damage, kills and statistics are credited to the unit at the top of a chain, also after the intermediate entities
-/// are gone. Entries outlive the entities they describe.
+/// are gone. Entries outlive the entities they describe for as long as a living entity's chain runs through them.
 /// </summary>
 /// <remarks>
 /// Reach it by reference (<see cref="IBattleManager.Relations"/>): the id index is part of the record. Lookups by id are
 /// one hash probe; walks up a chain allocate nothing. A living id has at most one entry: registering an entity that
-/// already has one keeps that entry.
+/// already has one keeps that entry. An entry of a gone entity that no living entity's chain reaches any more can
+/// never be found again; it leaves the record and serves a later registration, so that a battle's shots do not grow
+/// the record. Use entries where they are returned; do not keep them.
 /// </remarks>
 public struct RelationsComponent
 {
-    /// <summary>Entries in registration order; never shortened during a battle.</summary>
+    /// <summary>Entries in registration order; an entry leaves it only when it can no longer be found.</summary>
     public List<EntityInfo>? Infos;
 
     /// <summary>Child entry to parent entry; keys compare by identity.</summary>
@@ -24,6 +26,9 @@ public struct RelationsComponent
 
     // The entry of each living id.
     private Dictionary<int, EntityInfo>? _byEid;
+
+    // Entries that left the record, for later registrations.
+    private Stack<EntityInfo>? _spare;
 
     /// <summary>Kind flags of a registered entity; an entry has exactly one of the four kinds.</summary>
     [Flags]
@@ -42,6 +47,7 @@ public struct RelationsComponent
         Infos = [],
         Relations = new Dictionary<EntityInfo, EntityInfo>(ReferenceEqualityComparer.Instance),
         _byEid = [],
+        _spare = new Stack<EntityInfo>(),
     };
 
     /// <summary>Registers <paramref name="eId"/> as created by <paramref name="parentEid"/>.</summary>
@@ -91,14 +97,19 @@ public struct RelationsComponent
         }
 
         relations[child] = parent;
+        parent.Children++;
     }
 
-    /// <summary>Marks the entity as gone: its entry stays, with its kind and form, but no longer matches the id.</summary>
+    /// <summary>
+    /// Marks the entity as gone: its entry stays, with its kind and form, but no longer matches the id. The entry
+    /// leaves the record once no living entity's chain runs through it, and so may its gone parents.
+    /// </summary>
     public void Del(int eId)
     {
         if (Index.Remove(eId, out EntityInfo? info))
         {
             info.Eid = null;
+            Forget(info);
         }
     }
 
@@ -168,7 +179,8 @@ public struct RelationsComponent
         {
             if (_byEid is null)
             {
-                // A record built without Create: index what the list already holds, the first match winning.
+                // A record built without Create: index what the list already holds, the first match winning, and count
+                // the children of what the map holds.
                 _byEid = [];
                 if (Infos is not null)
                 {
@@ -180,9 +192,36 @@ public struct RelationsComponent
                         }
                     }
                 }
+
+                if (Relations is not null)
+                {
+                    foreach (EntityInfo parent in Relations.Values)
+                    {
+                        parent.Children++;
+                    }
+                }
             }
 
             return _byEid;
+        }
+    }
+
+    // Drops the entry, and then its gone parents, while nothing living can reach them.
+    private void Forget(EntityInfo info)
+    {
+        EntityInfo? current = info;
+        while (current is { Eid: null, Children: 0 })
+        {
+            EntityInfo? parent = null;
+            if (Relations is { } relations && relations.Remove(current, out parent))
+            {
+                parent.Children--;
+            }
+
+            Infos?.Remove(current);
+            current.Form = null;
+            (_spare ??= new Stack<EntityInfo>()).Push(current);
+            current = parent;
         }
     }
 
@@ -223,18 +262,14 @@ public struct RelationsComponent
     private EntityInfo PrepareInfo(int eId, BattleWorld world)
     {
         BattleComponentsPools pools = world.Pools;
-        var info = new EntityInfo
-        {
-            Eid = eId,
-            Type = pools.UnitComponents.Has(eId) ? EEntityType.Unit
-                : pools.ProjectileComponents.Has(eId) ? EEntityType.Projectile
-                : pools.WeaponComponents.Has(eId) ? EEntityType.Weapon
-                : EEntityType.Other,
-        };
-        if (pools.WasEntityFormComponents.Has(eId))
-        {
-            info.Form = pools.WasEntityFormComponents.Get(eId).Form;
-        }
+        EntityInfo info = _spare is { Count: > 0 } spare ? spare.Pop() : new EntityInfo();
+        info.Eid = eId;
+        info.Children = 0;
+        info.Type = pools.UnitComponents.Has(eId) ? EEntityType.Unit
+            : pools.ProjectileComponents.Has(eId) ? EEntityType.Projectile
+            : pools.WeaponComponents.Has(eId) ? EEntityType.Weapon
+            : EEntityType.Other;
+        info.Form = pools.WasEntityFormComponents.Has(eId) ? pools.WasEntityFormComponents.Get(eId).Form : null;
 
         (Infos ??= []).Add(info);
         Index[eId] = info;
@@ -251,5 +286,8 @@ public struct RelationsComponent
 
         /// <summary>The form the entity was created from, or null.</summary>
         public EntityForm? Form { get; set; }
+
+        // Entries whose parent this is.
+        internal int Children { get; set; }
     }
 }

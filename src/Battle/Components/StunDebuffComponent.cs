@@ -1,9 +1,10 @@
 using Platform.Logic;
+using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Components;
 
 /// <summary>Stuns on a unit.</summary>
-public struct StunDebuffComponent : ITimedDebuff<StunDebuffComponent.Item>
+public struct StunDebuffComponent : ITimedDebuff<StunDebuffComponent.Item>, IEcsAutoReset<StunDebuffComponent>
 {
     public List<Item>? Items;
 
@@ -24,8 +25,17 @@ public struct StunDebuffComponent : ITimedDebuff<StunDebuffComponent.Item>
     /// <summary>Appends an entry; <paramref name="lifetime"/> is an absolute battle time.</summary>
     public void Add(float lifetime, AssetReference? asset, int sourceId)
     {
-        Items ??= [];
-        Items.Add(new Item { Lifetime = lifetime, Asset = asset, SourceId = sourceId });
+        Items ??= TimedDebuffItems<Item>.RentList();
+        Items.Add(TimedDebuffItems<Item>.Rent(lifetime, asset, sourceId));
+    }
+
+    /// <summary>Gives the list and its entries back for later debuffs.</summary>
+    public static void Release(ref StunDebuffComponent component)
+    {
+        if (component.Items is { } items)
+        {
+            TimedDebuffItems<Item>.Return(items);
+        }
     }
 
     public sealed class Item : TimedDebuffItem

@@ -11,6 +11,7 @@ namespace Tolvane.Battle.Controllers;
 /// <remarks>Main thread only. Trigger events arrive after each physics step.</remarks>
 public sealed class ProjectileController : BaseWorldController, IPhysicsContactListener
 {
+    private readonly ProjectileController? _template;
     private readonly PhysicsBody? _body;
     private readonly PhysicsCollider? _collider;
     private readonly ITransform? _viewRoot;
@@ -31,6 +32,7 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
     private ProjectileController(ProjectileController template, PhysicsBody body, ITransform transform, ITransform? viewRoot)
         : this(transform, template.LayersMask, template.Radius, viewRoot)
     {
+        _template = template;
         _body = body;
         _collider = body.Colliders[0];
         // The transform leads: the body only follows it.
@@ -52,6 +54,12 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
 
     /// <summary>Ids overlapping now.</summary>
     public IReadOnlyList<int> CurrentTriggerControllers => _currentTriggerControllers;
+
+    /// <summary>The template this clone was made from; null for a template.</summary>
+    public ProjectileController? Template => _template;
+
+    /// <summary>True while the clone waits, parked, to serve a later projectile.</summary>
+    public bool IsParked => _body is { IsParked: true };
 
     /// <summary>Clones the template into <paramref name="world"/> at the transform's position, on <paramref name="layer"/>.</summary>
     public ProjectileController Instantiate(PhysicsWorld world, ITransform transform, ITransform? viewRoot, int layer = 0)
@@ -82,6 +90,54 @@ public sealed class ProjectileController : BaseWorldController, IPhysicsContactL
 
     /// <summary>Removes the first occurrence of <paramref name="eId"/> from the entered list.</summary>
     public void ClearTarget(int eId) => _enterTriggerControllers.Remove(eId);
+
+    /// <summary>
+    /// Takes the clone out of play, as if destroyed, so that a later projectile can <see cref="Reuse"/> it: its body
+    /// is parked and its recorded lists empty.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A template, or a clone whose body was destroyed.</exception>
+    public void Park()
+    {
+        PhysicsBody body = _body is { IsDestroyed: false } b ? b : throw new InvalidOperationException("Only a clone with a body can be parked");
+        body.World.ParkBody(body);
+        _enterTriggerControllers.Clear();
+        _exitTriggerControllers.Clear();
+        _currentTriggerControllers.Clear();
+    }
+
+    /// <summary>
+    /// Brings a parked clone back as a fresh one: its body is new to the physics world, at rest where it was parked,
+    /// with the template's radius. Bind it with <see cref="Setup"/> and place it through its transform, as a new clone.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The clone is not parked.</exception>
+    public void Reuse()
+    {
+        PhysicsBody body = _body is { IsParked: true } b ? b : throw new InvalidOperationException("Only a parked clone can be reused");
+        body.World.ReuseBody(body);
+        float radius = _template!.Radius;
+        Radius = radius;
+        if (_collider!.Radius != radius)
+        {
+            _collider.SetCircle(radius, Vector2.Zero);
+        }
+    }
+
+    /// <summary>The room of the recorded lists, the larger of the two.</summary>
+    internal int TriggerCapacity => Math.Max(_enterTriggerControllers.Capacity, _currentTriggerControllers.Capacity);
+
+    /// <summary>Gives the recorded lists room for <paramref name="capacity"/> ids each.</summary>
+    internal void ReserveTriggers(int capacity)
+    {
+        if (_enterTriggerControllers.Capacity < capacity)
+        {
+            _enterTriggerControllers.Capacity = capacity;
+        }
+
+        if (_currentTriggerControllers.Capacity < capacity)
+        {
+            _currentTriggerControllers.Capacity = capacity;
+        }
+    }
 
     /// <summary>Removes the body from the physics world.</summary>
     public void DestroyBody()

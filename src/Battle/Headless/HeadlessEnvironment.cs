@@ -5,7 +5,7 @@ namespace Tolvane.Battle.Headless;
 
 /// <summary>
 /// The battle scene without an engine: templates are cloned into one physics world with bare transforms; destroyed
-/// objects are only counted.
+/// objects are only counted. Projectile clones are kept when their projectile is gone and serve later projectiles.
 /// </summary>
 /// <remarks>
 /// The tower is cloned into the physics world as one static body with a box per floor, so that projectiles meet it;
@@ -13,6 +13,8 @@ namespace Tolvane.Battle.Headless;
 /// </remarks>
 public sealed class HeadlessEnvironment : IEnvironmentController
 {
+    private readonly ProjectilePool _projectiles = new();
+
     public HeadlessEnvironment(PhysicsWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
@@ -36,7 +38,8 @@ public sealed class HeadlessEnvironment : IEnvironmentController
     public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class => template switch
     {
         UnitController unit => (T)(object)unit.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
-        ProjectileController projectile => (T)(object)projectile.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
+        ProjectileController projectile => (T)(object)(_projectiles.TryTake(projectile)
+            ?? projectile.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform())),
         DropController drop => (T)(object)drop.Instantiate(Physics, new HeadlessTransform()),
         TowerController tower => (T)(object)TowerController.CreateInWorld(
             Physics, new HeadlessTransform(), [.. tower.Colliders.Select(floor => floor?.Bounds)], TowerLayer, TowerExcludedLayers),
@@ -44,6 +47,8 @@ public sealed class HeadlessEnvironment : IEnvironmentController
     };
 
     public void DestroySceneObject(object component) => DestroyedCount++;
+
+    public void ReleaseProjectile(ProjectileController projectile) => _projectiles.Return(projectile);
 
     public void TogglePause(bool pause)
     {

@@ -10,22 +10,27 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Headless;
 
 /// <summary>
-/// A crowded headless battle that stays crowded: 150 enemies over 3 lanes, 12 heroes (half of them archers), about
-/// 300 live projectiles and 40 resting drops.
+/// A crowded headless battle that stays crowded, about 300 live projectiles and 40 resting drops, in one of two
+/// layouts: 150 enemies over 3 lanes against 12 heroes (<see cref="StressLayout.Lanes"/>), or 81 enemies and 81
+/// heroes in pairs along the road (<see cref="StressLayout.Pairs"/>); half of the heroes are archers.
 /// </summary>
 /// <remarks>
-/// Everyone is made far too tough to die (<see cref="Keep"/> tops health up), so the crowd stays. Most projectiles
-/// fly slowly above the fight without a target, so they stay live; the archers' own arrows come and go on top. Drops
-/// rest on the ground with a rest timer far away. Without fighting every weapon is held in reload and every skill in
-/// cooldown, so frames have no hits or spawns: the crowd still moves, picks targets and collides.
+/// Everyone is made far too tough to die (<see cref="Keep"/> tops health up), so the crowd stays. In pairs, once the
+/// wave is out each hero is put beside an enemy, so that when fighting more than half of the crowd takes hits within a
+/// few hundred frames. Most projectiles fly slowly above the fight without a target, so they stay live; the archers' own
+/// arrows come and go on top. Drops rest on the ground with a rest timer far away. Without fighting every weapon is
+/// held in reload and every skill in cooldown, so frames have no hits or spawns: the crowd still moves, picks targets
+/// and collides.
 /// </remarks>
 public sealed class StressCrowd : IDisposable
 {
-    public const int Enemies = 150;
-    public const int Heroes = 12;
     public const int ParkedProjectiles = 300;
     public const int Drops = 40;
-    private const float Tough = 1e9f;
+
+    // Small enough that a float still shows a hit of a few points.
+    private const float Tough = 1e6f;
+    private const float PairsStart = -1;
+    private const float PairSpacing = 0.4f;
 
     private readonly List<(int Eid, Vector2 Start)> _parked = [];
     private readonly HeadlessNightRunner _runner;
@@ -41,10 +46,14 @@ public sealed class StressCrowd : IDisposable
     /// <param name="content">Battle content with "enemy.brute", "hero.swordsman", "hero.archer" and "projectile.spit".</param>
     /// <param name="fighting">Whether the two sides trade blows; false holds every weapon and skill.</param>
     /// <param name="environment">Where the battle's objects are made, with its physics ready; a headless one with flat ground when not given.</param>
-    public StressCrowd(ContentSet content, bool fighting, IEnvironmentController? environment = null)
+    /// <param name="layout">How the two sides stand.</param>
+    public StressCrowd(ContentSet content, bool fighting, IEnvironmentController? environment = null, StressLayout layout = StressLayout.Pairs)
     {
         ArgumentNullException.ThrowIfNull(content);
         Fighting = fighting;
+        Layout = layout;
+        Enemies = layout == StressLayout.Pairs ? 81 : 150;
+        Heroes = layout == StressLayout.Pairs ? 81 : 12;
         BattleData data = content.OfType<BattleData>().Single();
         HeadlessScene.SetTemplates(data);
         EntityForm brute = Form(content, "enemy.brute");
@@ -64,13 +73,13 @@ public sealed class StressCrowd : IDisposable
                 [
                     new NightData.BattleWave
                     {
-                        IncreasePower = 10_000,
+                        IncreasePower = 1,
                         Packs = [new NightData.WavePack { Unit = brute, Amount = Enemies, Layers = NightData.ELayers.All, Side = NightData.ESPackSpawnSide.Right }],
                     },
                 ],
             },
             UnitsInSlots = [],
-            SlotsPower = new Dictionary<int, float> { [0] = 10_000 },
+            SlotsPower = new Dictionary<int, float> { [0] = 1 },
         };
         _runner = new HeadlessNightRunner(data, parameters, environment ?? HeadlessScene.CreateEnvironment(data, HeadlessScene.CreatePhysics(data)));
         BattleWorld world = _runner.Manager.World;
@@ -102,8 +111,18 @@ public sealed class StressCrowd : IDisposable
         // Until the whole wave is out and the fronts meet; health is topped up every frame so nobody falls meanwhile.
         for (int i = 0; i < 3000 && (i < 500 || _enemies.GetEntitiesCount() < Enemies); i++)
         {
-            Keep();
+            TopUp();
             _runner.Frame();
+        }
+
+        if (layout == StressLayout.Pairs)
+        {
+            Interleave();
+            for (int i = 0; i < 200; i++)
+            {
+                TopUp();
+                _runner.Frame();
+            }
         }
 
         // Slow projectiles without a target, in rows above the fight (away from the tower), alternating directions.
@@ -137,27 +156,23 @@ public sealed class StressCrowd : IDisposable
 
     public bool Fighting { get; }
 
+    public StressLayout Layout { get; }
+
+    /// <summary>Enemies in the crowd.</summary>
+    public int Enemies { get; }
+
+    /// <summary>Heroes in the crowd.</summary>
+    public int Heroes { get; }
+
     /// <summary>Tops up health, keeps the drops resting and, without fighting, the weapons held.</summary>
     public void Keep()
     {
-        EcsPool<HealthComponent> pool = _runner.Manager.World.Pools.HealthComponents;
-        foreach (int eId in _health)
-        {
-            ref HealthComponent health = ref pool.Get(eId);
-            health.TotalHealth = Tough;
-            health.CurrentHealth = Tough;
-        }
-
-        EcsPool<DropMoveComponent> drops = _runner.Manager.World.Pools.DropMoveComponents;
-        foreach (int eId in _drops)
-        {
-            drops.Get(eId).RestTimer = float.MaxValue;
-        }
-
         if (!Fighting)
         {
             HoldWeapons();
         }
+
+        TopUp();
     }
 
     /// <summary>Puts the parked projectiles back at their starts.</summary>
@@ -213,6 +228,38 @@ public sealed class StressCrowd : IDisposable
 
     public void Dispose() => _runner.Dispose();
 
+    // The two sides in pairs along the road, each hero beside an enemy, so that the whole crowd is in reach of a foe.
+    private void Interleave()
+    {
+        BattleComponentsPools pools = _runner.Manager.World.Pools;
+        int[] heroes = [.. _heroes];
+        int[] enemies = [.. _enemies];
+        for (int i = 0; i < Math.Min(heroes.Length, enemies.Length); i++)
+        {
+            float x = PairsStart + (i * PairSpacing);
+            pools.UnitComponents.Get(heroes[i]).Controller!.Teleport(new Vector2(x, 0));
+            pools.UnitComponents.Get(enemies[i]).Controller!.Teleport(new Vector2(x + (PairSpacing / 2), 0));
+        }
+    }
+
+    // Health topped up and the drops kept resting.
+    private void TopUp()
+    {
+        EcsPool<HealthComponent> pool = _runner.Manager.World.Pools.HealthComponents;
+        foreach (int eId in _health)
+        {
+            ref HealthComponent health = ref pool.Get(eId);
+            health.TotalHealth = Tough;
+            health.CurrentHealth = Tough;
+        }
+
+        EcsPool<DropMoveComponent> drops = _runner.Manager.World.Pools.DropMoveComponents;
+        foreach (int eId in _drops)
+        {
+            drops.Get(eId).RestTimer = float.MaxValue;
+        }
+    }
+
     private void HoldWeapons()
     {
         EcsPool<HoldWeaponComponent> pool = _runner.Manager.World.Pools.HoldWeaponComponents;
@@ -237,4 +284,14 @@ public sealed class StressCrowd : IDisposable
     }
 
     private static EntityForm Form(ContentSet content, string name) => content.OfType<EntityForm>().Single(f => f.Name == name);
+}
+
+/// <summary>How the sides of a <see cref="StressCrowd"/> stand.</summary>
+public enum StressLayout
+{
+    /// <summary>81 enemies and 81 heroes in pairs along the road, nearly everyone within reach of a foe.</summary>
+    Pairs,
+
+    /// <summary>150 enemies over 3 lanes against 12 heroes, as the fronts meet in a crowded night.</summary>
+    Lanes,
 }

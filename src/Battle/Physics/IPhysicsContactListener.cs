@@ -7,7 +7,7 @@ namespace Tolvane.Battle.Physics;
 /// </summary>
 /// <remarks>
 /// An exit also comes when a pair stops touching because a collider was disabled, a body stopped being simulated or
-/// was destroyed. Nothing is delivered to a body destroyed before the dispatch; its partner still gets the exit.
+/// was destroyed. Nothing is delivered to a body destroyed or parked before the dispatch; its partner still gets the exit.
 /// </remarks>
 public interface IPhysicsContactListener
 {

@@ -49,8 +49,8 @@ public sealed class PhysicsBody
         _lockedPosition = body.Position.ToNumerics();
     }
 
-    /// <summary>Unique within the world, never reused.</summary>
-    public int Id { get; }
+    /// <summary>Unique within the world, never reused; a reused body takes a new one.</summary>
+    public int Id { get; private set; }
 
     public PhysicsWorld World => _world;
 
@@ -66,6 +66,9 @@ public sealed class PhysicsBody
     public IPhysicsTransformSync? TransformSync { get; set; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>True between <see cref="PhysicsWorld.ParkBody"/> and <see cref="PhysicsWorld.ReuseBody"/>.</summary>
+    public bool IsParked { get; private set; }
 
     /// <summary>The layer of the body and all its colliders, 0..30.</summary>
     public int Layer
@@ -249,6 +252,23 @@ public sealed class PhysicsBody
     public void Destroy() => _world.DestroyBody(this);
 
     internal void MarkDestroyed() => IsDestroyed = true;
+
+    internal void Park()
+    {
+        _body.Enabled = false;
+        IsParked = true;
+    }
+
+    /// <summary>Back from the pool under a new id, at rest where it was parked.</summary>
+    internal void Unpark(int id)
+    {
+        Id = id;
+        IsParked = false;
+        _body.LinearVelocity = AVector2.Zero;
+        _body.AngularVelocity = 0f;
+        _lockedPosition = Position;
+        _body.Enabled = true;
+    }
 
     /// <summary>A teleport from the transform: frozen coordinates take the new values.</summary>
     internal void HoldPosition(Vector2 position) => _lockedPosition = position;

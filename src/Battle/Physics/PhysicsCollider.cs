@@ -10,7 +10,8 @@ namespace Tolvane.Battle.Physics;
 
 /// <summary>
 /// A circle or box attached to a <see cref="PhysicsBody"/>, on the body's layer. <see cref="Id"/> is unique within its
-/// world and never reused, so it keys "each collider once" sets and orders query results.
+/// world and never reused (a reused body's colliders take new ones), so it keys "each collider once" sets and orders
+/// query results.
 /// </summary>
 /// <remarks>
 /// A box's <see cref="Size"/> grows by <see cref="EdgeRadius"/> on every side, with corners rounded by that radius. The
@@ -47,7 +48,7 @@ public sealed class PhysicsCollider
         };
     }
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public PhysicsBody Body => _body;
 
@@ -235,6 +236,8 @@ public sealed class PhysicsCollider
             _edgeRadius = edgeRadius,
         };
     }
+
+    internal void Renew(int id) => Id = id;
 
     internal void SetIgnoring(PhysicsCollider partner, bool ignore)
     {

@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
             {
                 PhysicsContactEvent e = events[i];
                 PhysicsBody body = e.Contact.Collider.Body;
-                if (body.IsDestroyed || body.ContactListener is not { } listener)
+                if (body.IsDestroyed || body.IsParked || body.ContactListener is not { } listener)
                 {
                     continue;
                 }

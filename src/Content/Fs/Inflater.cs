@@ -17,7 +17,7 @@ public static class Inflater
     public static Stream OpenCapped(Stream compressed, bool leaveOpen = false, long cap = MaxInflatedSize)
     {
         ArgumentNullException.ThrowIfNull(compressed);
-        return new CappedReadStream(new DeflateStream(compressed, CompressionMode.Decompress, leaveOpen), cap);
+        return new CappedReadStream(new DeflateStream(compressed, CompressionMode.Decompress, leaveOpen), cap, () => TooLarge(cap));
     }
 
     /// <summary>Inflates all of <paramref name="compressed"/> into a new array.</summary>
@@ -46,74 +46,4 @@ public static class Inflater
     /// <summary>The error for content that inflates past its cap.</summary>
     internal static InvalidDataException TooLarge(long cap)
         => new(string.Format(CultureInfo.InvariantCulture, "Inflated content exceeds the limit of {0} bytes", cap));
-
-    private sealed class CappedReadStream(Stream inner, long cap) : Stream
-    {
-        private long _read;
-
-        public override bool CanRead => true;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => false;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position
-        {
-            get => _read;
-            set => throw new NotSupportedException();
-        }
-
-        public override void Flush()
-        {
-        }
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
-        public override int Read(Span<byte> buffer)
-        {
-            // One byte more than the cap allows is asked for, so that content of exactly the cap still passes.
-            var n = inner.Read(buffer[..Limit(buffer.Length)]);
-            return Count(n);
-        }
-
-        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
-            => ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
-
-        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
-        {
-            var n = await inner.ReadAsync(buffer[..Limit(buffer.Length)], cancellationToken).ConfigureAwait(false);
-            return Count(n);
-        }
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                inner.Dispose();
-            }
-
-            base.Dispose(disposing);
-        }
-
-        private int Limit(int length) => (int)Math.Min(length, Math.Max(1, cap - _read + 1));
-
-        private int Count(int n)
-        {
-            _read += n;
-            if (_read > cap)
-            {
-                throw TooLarge(cap);
-            }
-
-            return n;
-        }
-    }
 }

@@ -226,7 +226,7 @@ public partial class RemoteDriver : IDriver
 
         var progress = new ProgressStream(item, itemHandler);
         var raw = await response.Content.ReadAsStreamAsync(attemptToken).ConfigureAwait(false);
-        var content = new BodyStream(raw, cap, expectsSize, _limits.StallTimeout, uriStr);
+        var content = OpenBody(raw, cap, expectsSize, uriStr);
         await using (content.ConfigureAwait(false))
         {
             token.ThrowIfCancellationRequested();

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using System.Text;
+using Tolvane.Base;
 
 namespace Tolvane.Meta.Loading;
 
@@ -18,55 +18,10 @@ public static class SavePassPhraseFile
     public static string LoadOrCreate(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        Directory.CreateDirectory(dataFolder);
-        var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
-        {
-            TryCreate(path);
-        }
-
-        return Read(path);
-    }
-
-    private static void TryCreate(string path)
-    {
-        var temp = path + "." + RandomNumberGenerator.GetHexString(8, lowercase: true) + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(RandomNumberGenerator.GetString(_chars, Length)));
-                stream.Flush(flushToDisk: true);
-            }
-
-            // Written whole, then moved into place: a crash never leaves a half-written pass phrase.
-            File.Move(temp, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Another instance created it first: use theirs.
-        }
-        finally
-        {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
-        }
-    }
-
-    private static string Read(string path)
-    {
-        var text = File.ReadAllText(path, Encoding.ASCII).Trim();
+        var text = SecretFile.LoadOrCreate(dataFolder, FileName, () => RandomNumberGenerator.GetString(_chars, Length));
         if (text.Length != Length || !text.All(char.IsAsciiLetterOrDigit))
         {
-            throw new InvalidDataException("Save pass phrase file is damaged (file='" + Path.GetFileName(path) + "')");
+            throw new InvalidDataException("Save pass phrase file is damaged (file='" + FileName + "')");
         }
 
         return text;

@@ -60,9 +60,8 @@ public static class AnalyticsSetup
             senders.Add(new AppMetricaAnalytics(services.AppMetrica, apiKey));
         }
 
-        if (TryGet(buildParams, AnalyticsEndpointParam, out var endpoint))
+        if (TryGet(buildParams, AnalyticsEndpointParam, out var endpoint) && CustomAnalyticsEngine.Instance is { } engine)
         {
-            var engine = CustomAnalyticsEngine.Create(host);
             engine.SetTrackingEndpoint(endpoint);
             senders.Add(engine);
         }

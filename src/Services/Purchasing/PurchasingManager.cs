@@ -1,5 +1,6 @@
 using Platform.Logic;
 using Platform.Resources;
+using Tolvane.Client.Engine;
 using Tolvane.Localization;
 
 namespace Platform;
@@ -9,8 +10,11 @@ namespace Platform;
 /// and forwards prices, currencies, purchases and restores to the store implementation given to
 /// <see cref="Initialize"/>. Errors of the implementation pass through unchanged.
 /// </summary>
-/// <remarks>Main thread only. Every operation but <see cref="StoreName"/> needs <see cref="Initialize"/> first.</remarks>
-public sealed class PurchasingManager
+/// <remarks>
+/// The application keeps one, as an engine singleton. Main thread only. Every operation but <see cref="StoreName"/>
+/// needs <see cref="Initialize"/> first.
+/// </remarks>
+public sealed class PurchasingManager : EngineSingleton<PurchasingManager>
 {
     /// <summary>Prices at or below this are not a price: the store does not sell the product.</summary>
     public const float MinimumPrice = 0.001f;

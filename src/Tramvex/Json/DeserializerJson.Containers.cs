@@ -14,7 +14,7 @@ public sealed partial class DeserializerJson
 
     private static readonly ConcurrentDictionary<Type, Delegate?> _typedLoops = new();
 
-    private delegate bool ElementReader<T>(DeserializerJson reader, JsonNode? token, ref T value);
+    private delegate bool ElementReader<T>(DeserializerJson reader, Tok token, ref T value);
 
     private delegate bool TypedFill(DeserializerJson reader, JsonArray items, object target);
 
@@ -23,7 +23,7 @@ public sealed partial class DeserializerJson
     public override bool ReadSerializable(ref object? value, Type type, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             value = DefaultOf(type);
             return true;
@@ -53,36 +53,36 @@ public sealed partial class DeserializerJson
 
     public override bool ReadList(ref IList? list, Type type, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!Member(out Tok member))
         {
             list = null;
             return true;
         }
 
         var field = Field;
-        var result = ReadListBrief(token, ref list, useFullPrecision, true);
+        var result = ReadListStreamed(member, ref list, true, out var read) ? read : ReadListBrief(NodeOf(member), ref list, useFullPrecision, true);
         Field = field;
-        return result && FitsField(field, list, token);
+        return result && (field is null or CustomFieldInfo || Fits(field.FieldType, list) || Fail(member));
     }
 
     public override bool ReadList(IList list, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(list);
-        if (!Member(out var token))
+        if (!Member(out Tok member))
         {
             return true;
         }
 
         var field = Field;
         IList? target = list;
-        var result = ReadListBrief(token, ref target, useFullPrecision, false);
+        var result = ReadListStreamed(member, ref target, false, out var read) ? read : ReadListBrief(NodeOf(member), ref target, useFullPrecision, false);
         Field = field;
         return result;
     }
 
     public override bool ReadArray(ref Array? array, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             array = null;
             return true;
@@ -96,7 +96,7 @@ public sealed partial class DeserializerJson
 
     public override bool ReadHashSet(ref object? set, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             set = null;
             return true;
@@ -110,7 +110,7 @@ public sealed partial class DeserializerJson
 
     public override bool ReadDictionary(ref IDictionary? dictionary, bool useFullPrecision)
     {
-        if (!Member(out var token))
+        if (!MemberNode(out var token))
         {
             dictionary = null;
             return true;
@@ -418,7 +418,7 @@ public sealed partial class DeserializerJson
 
                 if (key is null)
                 {
-                    Log.Write(Log.ELogLevel.Warning, "Skipped dict item (path=" + obj.GetPath() + ")", _module, "ReadDictionaryInternal", 889);
+                    Log.Write(Log.ELogLevel.Warning, "Skipped dict item (path=" + PathOf(obj) + ")", _module, "ReadDictionaryInternal", 889);
                     continue;
                 }
 
@@ -849,7 +849,7 @@ public sealed partial class DeserializerJson
         for (var i = 0; i < items.Count; i++)
         {
             var value = default(T)!;
-            if (!read(reader, items[i], ref value))
+            if (!read(reader, new Tok(items[i]), ref value))
             {
                 return false;
             }
@@ -867,7 +867,7 @@ public sealed partial class DeserializerJson
         for (var i = 0; i < items.Count; i++)
         {
             var value = default(T)!;
-            if (!read(reader, items[i], ref value))
+            if (!read(reader, new Tok(items[i]), ref value))
             {
                 return false;
             }
@@ -884,7 +884,7 @@ public sealed partial class DeserializerJson
         var read = ElementReaders<T>.Read!;
         for (var i = 0; i < array.Length; i++)
         {
-            if (!read(reader, items[i], ref array[i]))
+            if (!read(reader, new Tok(items[i]), ref array[i]))
             {
                 return false;
             }
@@ -909,25 +909,25 @@ public sealed partial class DeserializerJson
     {
         public static Delegate? Create(Type type)
         {
-            if (type == typeof(bool)) { return (ElementReader<bool>)((DeserializerJson r, JsonNode? t, ref bool v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(char)) { return (ElementReader<char>)((DeserializerJson r, JsonNode? t, ref char v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(byte)) { return (ElementReader<byte>)((DeserializerJson r, JsonNode? t, ref byte v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(short)) { return (ElementReader<short>)((DeserializerJson r, JsonNode? t, ref short v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(ushort)) { return (ElementReader<ushort>)((DeserializerJson r, JsonNode? t, ref ushort v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(int)) { return (ElementReader<int>)((DeserializerJson r, JsonNode? t, ref int v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(uint)) { return (ElementReader<uint>)((DeserializerJson r, JsonNode? t, ref uint v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(long)) { return (ElementReader<long>)((DeserializerJson r, JsonNode? t, ref long v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(ulong)) { return (ElementReader<ulong>)((DeserializerJson r, JsonNode? t, ref ulong v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(float)) { return (ElementReader<float>)((DeserializerJson r, JsonNode? t, ref float v) => r.ReadAsSingleBrief(t, ref v)); }
-            if (type == typeof(double)) { return (ElementReader<double>)((DeserializerJson r, JsonNode? t, ref double v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(DateTime)) { return (ElementReader<DateTime>)((DeserializerJson r, JsonNode? t, ref DateTime v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(string)) { return (ElementReader<string?>)((DeserializerJson r, JsonNode? t, ref string? v) => r.ReadBrief(t, ref v)); }
-            if (type == typeof(Vector4)) { return (ElementReader<Vector4>)((DeserializerJson r, JsonNode? t, ref Vector4 v) => r.ReadAsSingleBrief(t, ref v)); }
-            if (type == typeof(Quaternion)) { return (ElementReader<Quaternion>)((DeserializerJson r, JsonNode? t, ref Quaternion v) => r.ReadAsSingleBrief(t, ref v)); }
-            if (type == typeof(Vector3)) { return (ElementReader<Vector3>)((DeserializerJson r, JsonNode? t, ref Vector3 v) => r.ReadAsSingleBrief(t, ref v)); }
-            if (type == typeof(Vector2)) { return (ElementReader<Vector2>)((DeserializerJson r, JsonNode? t, ref Vector2 v) => r.ReadAsSingleBrief(t, ref v)); }
-            if (type == typeof(Vector2Int)) { return (ElementReader<Vector2Int>)((DeserializerJson r, JsonNode? t, ref Vector2Int v) => r.ReadBrief(t, ref v)); }
-            return type == typeof(Guid) ? (ElementReader<Guid>)((DeserializerJson r, JsonNode? t, ref Guid v) => r.ReadBrief(t, ref v)) : null;
+            if (type == typeof(bool)) { return (ElementReader<bool>)((DeserializerJson r, Tok t, ref bool v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(char)) { return (ElementReader<char>)((DeserializerJson r, Tok t, ref char v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(byte)) { return (ElementReader<byte>)((DeserializerJson r, Tok t, ref byte v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(short)) { return (ElementReader<short>)((DeserializerJson r, Tok t, ref short v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(ushort)) { return (ElementReader<ushort>)((DeserializerJson r, Tok t, ref ushort v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(int)) { return (ElementReader<int>)((DeserializerJson r, Tok t, ref int v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(uint)) { return (ElementReader<uint>)((DeserializerJson r, Tok t, ref uint v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(long)) { return (ElementReader<long>)((DeserializerJson r, Tok t, ref long v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(ulong)) { return (ElementReader<ulong>)((DeserializerJson r, Tok t, ref ulong v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(float)) { return (ElementReader<float>)((DeserializerJson r, Tok t, ref float v) => r.ReadAsSingleBrief(t, ref v)); }
+            if (type == typeof(double)) { return (ElementReader<double>)((DeserializerJson r, Tok t, ref double v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(DateTime)) { return (ElementReader<DateTime>)((DeserializerJson r, Tok t, ref DateTime v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(string)) { return (ElementReader<string?>)((DeserializerJson r, Tok t, ref string? v) => r.ReadBrief(t, ref v)); }
+            if (type == typeof(Vector4)) { return (ElementReader<Vector4>)((DeserializerJson r, Tok t, ref Vector4 v) => r.ReadAsSingleBrief(t, ref v)); }
+            if (type == typeof(Quaternion)) { return (ElementReader<Quaternion>)((DeserializerJson r, Tok t, ref Quaternion v) => r.ReadAsSingleBrief(t, ref v)); }
+            if (type == typeof(Vector3)) { return (ElementReader<Vector3>)((DeserializerJson r, Tok t, ref Vector3 v) => r.ReadAsSingleBrief(t, ref v)); }
+            if (type == typeof(Vector2)) { return (ElementReader<Vector2>)((DeserializerJson r, Tok t, ref Vector2 v) => r.ReadAsSingleBrief(t, ref v)); }
+            if (type == typeof(Vector2Int)) { return (ElementReader<Vector2Int>)((DeserializerJson r, Tok t, ref Vector2Int v) => r.ReadBrief(t, ref v)); }
+            return type == typeof(Guid) ? (ElementReader<Guid>)((DeserializerJson r, Tok t, ref Guid v) => r.ReadBrief(t, ref v)) : null;
         }
     }
 

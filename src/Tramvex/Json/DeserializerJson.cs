@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -21,12 +23,21 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private static readonly Log.RefModule _module = new("DeserializerJson", "Assets/Platform/Tramvex/Json/DeserializerJson");
 
+    // Characters that make a key appear as ['key'] in a document path.
+    private static readonly SearchValues<char> _pathCharacters = SearchValues.Create(". '/\"[]()\t\n\r\f\b\\\u0085\u2028\u2029");
+
     private readonly GetFieldsByTypeFunc _fieldsFunc;
     private readonly GetTypeByCrcFunc _typesFunc;
     private readonly ResourceFunc? _resourcesFunc;
     private readonly WorldObjectFunc? _worldObjFunc;
-    private readonly List<JsonObject> _values = [];
+    private readonly List<JsonObject?> _values = [];
     private JsonObject? _valueLast;
+    private JsonRecordIndex? _index;
+    private JsonRecordIndex.Record _record;
+    private int _recordNumber;
+    private string? _nodePrefix;
+    private int _recordLevel = -1;
+    private int _hint;
     private string? _memberLast;
     private string? _failurePath;
     private int _depth;
@@ -60,77 +71,99 @@ public sealed partial class DeserializerJson : IDeserializer
     {
         _values.RemoveAt(_values.Count - 1);
         _valueLast = _values.Count > 0 ? _values[^1] : null;
+        if (_values.Count < _recordLevel)
+        {
+            _recordLevel = -1;
+            _index = null;
+            _nodePrefix = null;
+        }
     }
 
-    public override bool Read(ref bool value) => !Member(out var token) || ReadBrief(token, ref value);
+    /// <summary>Reads the next fields from record <paramref name="record"/> of an indexed document; <see cref="PopValue"/> ends it.</summary>
+    /// <remarks>Only members that are objects or arrays become token trees, one at a time as they are read.</remarks>
+    internal void PushRecord(JsonRecordIndex index, int record)
+    {
+        ArgumentNullException.ThrowIfNull(index);
+        _values.Add(null);
+        _valueLast = null;
+        _index = index;
+        _record = index.RecordAt(record);
+        _recordNumber = record;
+        _nodePrefix = null;
+        _recordLevel = _values.Count;
+        // Fields follow "__id", "__op" and "__crc" in written records.
+        _hint = _record.FirstMember + 3;
+    }
+
+    public override bool Read(ref bool value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
     /// <summary>A 32-bit integer member.</summary>
-    public override bool ReadByte(ref int value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool ReadByte(ref int value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref byte value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref byte value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref char value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref char value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref int value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref int value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref uint value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref uint value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref short value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref short value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref ushort value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref ushort value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref long value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref long value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref ulong value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref ulong value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref double value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref double value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool ReadAsSingle(ref float value) => !Member(out var token) || ReadAsSingleBrief(token, ref value);
+    public override bool ReadAsSingle(ref float value) => !Member(out Tok token) || ReadAsSingleBrief(token, ref value);
 
     public override bool ReadAsHalf(ref float value) => ReadAsSingle(ref value);
 
-    public override bool Read(ref string? value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref string? value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref DateTime value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref DateTime value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref Guid value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref Guid value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool ReadAsSingle(ref Vector4 value) => !Member(out var token) || ReadAsSingleBrief(token, ref value);
+    public override bool ReadAsSingle(ref Vector4 value) => !Member(out Tok token) || ReadAsSingleBrief(token, ref value);
 
     public override bool ReadAsHalf(ref Vector4 value) => ReadAsSingle(ref value);
 
-    public override bool ReadAsSingle(ref Quaternion value) => !Member(out var token) || ReadAsSingleBrief(token, ref value);
+    public override bool ReadAsSingle(ref Quaternion value) => !Member(out Tok token) || ReadAsSingleBrief(token, ref value);
 
     public override bool ReadAsHalf(ref Quaternion value) => ReadAsSingle(ref value);
 
-    public override bool ReadAsSingle(ref Vector3 value) => !Member(out var token) || ReadAsSingleBrief(token, ref value);
+    public override bool ReadAsSingle(ref Vector3 value) => !Member(out Tok token) || ReadAsSingleBrief(token, ref value);
 
     public override bool ReadAsHalf(ref Vector3 value) => ReadAsSingle(ref value);
 
-    public override bool ReadAsSingle(ref Vector2 value) => !Member(out var token) || ReadAsSingleBrief(token, ref value);
+    public override bool ReadAsSingle(ref Vector2 value) => !Member(out Tok token) || ReadAsSingleBrief(token, ref value);
 
     public override bool ReadAsHalf(ref Vector2 value) => ReadAsSingle(ref value);
 
-    public override bool Read(ref Vector2Int value) => !Member(out var token) || ReadBrief(token, ref value);
+    public override bool Read(ref Vector2Int value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
     /// <summary>An absent member is the empty span.</summary>
     public override bool ReadSerializableByteSpan(out SerializableByteSpan span)
     {
         span = new SerializableByteSpan([]);
-        return !Member(out var token) || ReadSerializabaleByteSpanBrief(token, out span);
+        return !Member(out Tok token) || ReadSerializabaleByteSpanBrief(token, out span);
     }
 
     public override bool Read(ref WorldObject? value, string? name, Type fieldType)
-        => !Member(out var token) || ReadBrief(token, ref value, name, fieldType);
+        => !Member(out Tok token) || ReadBrief(token, ref value, name, fieldType);
 
-    public override bool Read(ref Resource? value, Type? type) => !Member(out var token) || ReadBrief(token, ref value, type);
+    public override bool Read(ref Resource? value, Type? type) => !Member(out Tok token) || ReadBrief(token, ref value, type);
 
     /// <summary>An absent member is a protected 0; the target always receives a new protected value.</summary>
     public override bool Read(ref PInt value)
     {
         var plain = 0;
-        Member(out var token);
-        if (token is not null && !ReadBrief(token, ref plain))
+        Member(out Tok token);
+        if (Kind(token) != JsonValueKind.Null && !ReadBrief(token, ref plain))
         {
             return false;
         }
@@ -142,8 +175,8 @@ public sealed partial class DeserializerJson : IDeserializer
     public override bool Read(ref PFloat value)
     {
         var plain = 0f;
-        Member(out var token);
-        if (token is not null && !ReadAsSingleBrief(token, ref plain))
+        Member(out Tok token);
+        if (Kind(token) != JsonValueKind.Null && !ReadAsSingleBrief(token, ref plain))
         {
             return false;
         }
@@ -155,8 +188,8 @@ public sealed partial class DeserializerJson : IDeserializer
     public override bool Read(ref PLong value)
     {
         var plain = 0L;
-        Member(out var token);
-        if (token is not null && !ReadBrief(token, ref plain))
+        Member(out Tok token);
+        if (Kind(token) != JsonValueKind.Null && !ReadBrief(token, ref plain))
         {
             return false;
         }
@@ -190,18 +223,73 @@ public sealed partial class DeserializerJson : IDeserializer
         throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Wrong type (type={0})", type.FullName));
     }
 
-    public bool ReadBrief(JsonNode? token, ref bool value)
+    public bool ReadBrief(JsonNode? token, ref bool value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref int value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref byte value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref char value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref short value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref ushort value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref uint value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref long value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref ulong value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref double value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadAsSingleBrief(JsonNode? token, ref float value) => ReadAsSingleBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref string? value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref DateTime value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref Guid value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadAsSingleBrief(JsonNode? token, ref Vector4 value) => ReadAsSingleBrief(new Tok(token), ref value);
+
+    public bool ReadAsSingleBrief(JsonNode? token, ref Quaternion value) => ReadAsSingleBrief(new Tok(token), ref value);
+
+    public bool ReadAsSingleBrief(JsonNode? token, ref Vector3 value) => ReadAsSingleBrief(new Tok(token), ref value);
+
+    public bool ReadAsSingleBrief(JsonNode? token, ref Vector2 value) => ReadAsSingleBrief(new Tok(token), ref value);
+
+    public bool ReadBrief(JsonNode? token, ref Vector2Int value) => ReadBrief(new Tok(token), ref value);
+
+    public bool ReadSerializabaleByteSpanBrief(JsonNode? token, out SerializableByteSpan span) => ReadSerializabaleByteSpanBrief(new Tok(token), out span);
+
+    public bool ReadBrief(JsonNode? token, ref WorldObject? value, string? name, Type? fieldType) => ReadBrief(new Tok(token), ref value, name, fieldType);
+
+    public bool ReadBrief(JsonNode? token, ref Resource? value, Type? type) => ReadBrief(new Tok(token), ref value, type);
+
+    public bool ReadAsHalfBrief(JsonNode? token, ref float value) => ReadAsSingleBrief(token, ref value);
+
+    public bool ReadAsHalfBrief(JsonNode? token, ref Vector4 value) => ReadAsSingleBrief(token, ref value);
+
+    public bool ReadAsHalfBrief(JsonNode? token, ref Quaternion value) => ReadAsSingleBrief(token, ref value);
+
+    public bool ReadAsHalfBrief(JsonNode? token, ref Vector3 value) => ReadAsSingleBrief(token, ref value);
+
+    public bool ReadAsHalfBrief(JsonNode? token, ref Vector2 value) => ReadAsSingleBrief(token, ref value);
+
+    private bool ReadBrief(Tok token, ref bool value)
     {
-        if (token is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+        var kind = Kind(token);
+        if (kind is JsonValueKind.True or JsonValueKind.False)
         {
-            value = v.GetValueKind() == JsonValueKind.True;
+            value = kind == JsonValueKind.True;
             return true;
         }
 
         return Fail(token);
     }
 
-    public bool ReadBrief(JsonNode? token, ref int value)
+    private bool ReadBrief(Tok token, ref int value)
     {
         if (!TryGetInt64(token, out var number) || number is < int.MinValue or > int.MaxValue)
         {
@@ -213,7 +301,7 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>The low 8 bits of a 32-bit integer.</summary>
-    public bool ReadBrief(JsonNode? token, ref byte value)
+    private bool ReadBrief(Tok token, ref byte value)
     {
         var number = 0;
         if (!ReadBrief(token, ref number))
@@ -225,7 +313,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadBrief(JsonNode? token, ref char value)
+    private bool ReadBrief(Tok token, ref char value)
     {
         var number = 0;
         if (!ReadBrief(token, ref number))
@@ -237,7 +325,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadBrief(JsonNode? token, ref short value)
+    private bool ReadBrief(Tok token, ref short value)
     {
         var number = 0;
         if (!ReadBrief(token, ref number))
@@ -249,7 +337,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadBrief(JsonNode? token, ref ushort value)
+    private bool ReadBrief(Tok token, ref ushort value)
     {
         var number = 0;
         if (!ReadBrief(token, ref number))
@@ -261,7 +349,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadBrief(JsonNode? token, ref uint value)
+    private bool ReadBrief(Tok token, ref uint value)
     {
         if (!TryGetInt64(token, out var number) || number is < 0 or > uint.MaxValue)
         {
@@ -272,7 +360,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadBrief(JsonNode? token, ref long value)
+    private bool ReadBrief(Tok token, ref long value)
     {
         if (!TryGetInt64(token, out var number))
         {
@@ -284,7 +372,7 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>The signed 64-bit value reinterpreted (-1 reads as 2^64 - 1); an unsigned literal above 2^63 is taken as it stands.</summary>
-    public bool ReadBrief(JsonNode? token, ref ulong value)
+    private bool ReadBrief(Tok token, ref ulong value)
     {
         if (TryGetInt64(token, out var number))
         {
@@ -292,7 +380,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return true;
         }
 
-        if (token is JsonValue v && v.TryGetValue(out JsonElement element) && element.ValueKind == JsonValueKind.Number && element.TryGetUInt64(out var unsigned))
+        if (TryGetUInt64(token, out var unsigned))
         {
             value = unsigned;
             return true;
@@ -302,17 +390,15 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>A number, or one of the strings "+INF", "-INF", "NaN" (by the first character).</summary>
-    public bool ReadBrief(JsonNode? token, ref double value)
+    private bool ReadBrief(Tok token, ref double value)
     {
-        if (token is JsonValue v)
         {
-            switch (v.GetValueKind())
+            switch (Kind(token))
             {
-                case JsonValueKind.Number when TryGetDouble(v, out var number):
+                case JsonValueKind.Number when TryGetDouble(token, out var number):
                     value = number;
                     return true;
-                case JsonValueKind.String:
-                    var text = v.GetValue<string>();
+                case JsonValueKind.String when TryGetString(token, out var text):
                     if (text.Length > 0)
                     {
                         switch (text[0])
@@ -333,7 +419,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return Fail(token);
     }
 
-    public bool ReadAsSingleBrief(JsonNode? token, ref float value)
+    private bool ReadAsSingleBrief(Tok token, ref float value)
     {
         var number = 0d;
         if (!ReadBrief(token, ref number))
@@ -345,20 +431,20 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadAsHalfBrief(JsonNode? token, ref float value) => ReadAsSingleBrief(token, ref value);
+    private bool ReadAsHalfBrief(Tok token, ref float value) => ReadAsSingleBrief(token, ref value);
 
     /// <summary>A string, or null for no text.</summary>
-    public bool ReadBrief(JsonNode? token, ref string? value)
+    private bool ReadBrief(Tok token, ref string? value)
     {
-        if (token is null)
+        if (Kind(token) == JsonValueKind.Null)
         {
             value = null;
             return true;
         }
 
-        if (token is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        if (TryGetString(token, out var text))
         {
-            value = v.GetValue<string>();
+            value = text;
             return true;
         }
 
@@ -366,7 +452,7 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>Ticks, marked as universal time.</summary>
-    public bool ReadBrief(JsonNode? token, ref DateTime value)
+    private bool ReadBrief(Tok token, ref DateTime value)
     {
         if (!TryGetInt64(token, out var ticks) || ticks is < 0 or > 3155378975999999999L)
         {
@@ -378,15 +464,15 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>null is the empty guid; a string in a standard guid form.</summary>
-    public bool ReadBrief(JsonNode? token, ref Guid value)
+    private bool ReadBrief(Tok token, ref Guid value)
     {
-        if (token is null)
+        if (Kind(token) == JsonValueKind.Null)
         {
             value = Guid.Empty;
             return true;
         }
 
-        if (token is JsonValue v && v.GetValueKind() == JsonValueKind.String && Guid.TryParse(v.GetValue<string>(), out var parsed))
+        if (TryGetString(token, out var text) && Guid.TryParse(text, out var parsed))
         {
             value = parsed;
             return true;
@@ -395,7 +481,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return Fail(token);
     }
 
-    public bool ReadAsSingleBrief(JsonNode? token, ref Vector4 value)
+    private bool ReadAsSingleBrief(Tok token, ref Vector4 value)
     {
         Span<float> c = stackalloc float[4];
         if (!ReadComponents(token, c))
@@ -407,7 +493,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadAsSingleBrief(JsonNode? token, ref Quaternion value)
+    private bool ReadAsSingleBrief(Tok token, ref Quaternion value)
     {
         Span<float> c = stackalloc float[4];
         if (!ReadComponents(token, c))
@@ -419,7 +505,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadAsSingleBrief(JsonNode? token, ref Vector3 value)
+    private bool ReadAsSingleBrief(Tok token, ref Vector3 value)
     {
         Span<float> c = stackalloc float[3];
         if (!ReadComponents(token, c))
@@ -431,7 +517,7 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadAsSingleBrief(JsonNode? token, ref Vector2 value)
+    private bool ReadAsSingleBrief(Tok token, ref Vector2 value)
     {
         Span<float> c = stackalloc float[2];
         if (!ReadComponents(token, c))
@@ -443,17 +529,17 @@ public sealed partial class DeserializerJson : IDeserializer
         return true;
     }
 
-    public bool ReadAsHalfBrief(JsonNode? token, ref Vector4 value) => ReadAsSingleBrief(token, ref value);
+    private bool ReadAsHalfBrief(Tok token, ref Vector4 value) => ReadAsSingleBrief(token, ref value);
 
-    public bool ReadAsHalfBrief(JsonNode? token, ref Quaternion value) => ReadAsSingleBrief(token, ref value);
+    private bool ReadAsHalfBrief(Tok token, ref Quaternion value) => ReadAsSingleBrief(token, ref value);
 
-    public bool ReadAsHalfBrief(JsonNode? token, ref Vector3 value) => ReadAsSingleBrief(token, ref value);
+    private bool ReadAsHalfBrief(Tok token, ref Vector3 value) => ReadAsSingleBrief(token, ref value);
 
-    public bool ReadAsHalfBrief(JsonNode? token, ref Vector2 value) => ReadAsSingleBrief(token, ref value);
+    private bool ReadAsHalfBrief(Tok token, ref Vector2 value) => ReadAsSingleBrief(token, ref value);
 
-    public bool ReadBrief(JsonNode? token, ref Vector2Int value)
+    private bool ReadBrief(Tok token, ref Vector2Int value)
     {
-        if (token is not JsonArray array || array.Count < 2)
+        if (NodeOf(token) is not JsonArray array || array.Count < 2)
         {
             return Fail(token);
         }
@@ -469,20 +555,19 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>null or "" is the empty span; otherwise the base64 bytes in a new buffer.</summary>
-    public bool ReadSerializabaleByteSpanBrief(JsonNode? token, out SerializableByteSpan span)
+    private bool ReadSerializabaleByteSpanBrief(Tok token, out SerializableByteSpan span)
     {
         span = new SerializableByteSpan([]);
-        if (token is null)
+        if (Kind(token) == JsonValueKind.Null)
         {
             return true;
         }
 
-        if (token is not JsonValue v || v.GetValueKind() != JsonValueKind.String)
+        if (!TryGetString(token, out var text))
         {
             return Fail(token);
         }
 
-        var text = v.GetValue<string>();
         if (text.Length == 0)
         {
             return true;
@@ -499,7 +584,7 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>An object id; 0 (or no lookup) is no object; an id the lookup does not know is no object, with a warning.</summary>
-    public bool ReadBrief(JsonNode? token, ref WorldObject? value, string? name, Type? fieldType)
+    private bool ReadBrief(Tok token, ref WorldObject? value, string? name, Type? fieldType)
     {
         uint id = 0;
         if (!ReadBrief(token, ref id))
@@ -528,7 +613,7 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     /// <summary>A guid; the empty guid (or no lookup) leaves the target; a guid the lookup does not know is none, with a warning.</summary>
-    public bool ReadBrief(JsonNode? token, ref Resource? value, Type? type)
+    private bool ReadBrief(Tok token, ref Resource? value, Type? type)
     {
         var guid = Guid.Empty;
         if (!ReadBrief(token, ref guid))
@@ -617,9 +702,9 @@ public sealed partial class DeserializerJson : IDeserializer
         return false;
     }
 
-    private bool ReadComponents(JsonNode? token, Span<float> components)
+    private bool ReadComponents(Tok token, Span<float> components)
     {
-        if (token is not JsonArray array || array.Count < components.Length)
+        if (NodeOf(token) is not JsonArray array || array.Count < components.Length)
         {
             return Fail(token);
         }
@@ -637,17 +722,197 @@ public sealed partial class DeserializerJson : IDeserializer
 
     /// <summary>Looks up the member of the current field; false when it is absent.</summary>
     /// <exception cref="InvalidOperationException">No object is pushed or no field is set.</exception>
-    private bool Member(out JsonNode? token)
+    private bool Member(out Tok token)
     {
+        if (_recordLevel == _values.Count)
+        {
+            var name = Field?.Name ?? throw new InvalidOperationException("No current field to read");
+            _memberLast = name;
+            var at = _index!.FindMember(_record, name, _hint);
+            if (at < 0)
+            {
+                token = default;
+                return false;
+            }
+
+            token = new Tok(_index.MemberAt(at).Value, -1);
+            _hint = at + 1;
+            return true;
+        }
+
         var obj = _valueLast ?? throw new InvalidOperationException("No JSON object to read from");
-        var name = Field?.Name ?? throw new InvalidOperationException("No current field to read");
-        _memberLast = name;
-        return obj.TryGetPropertyValue(name, out token);
+        var field = Field?.Name ?? throw new InvalidOperationException("No current field to read");
+        _memberLast = field;
+        var found = obj.TryGetPropertyValue(field, out var node);
+        token = new Tok(node);
+        return found;
+    }
+
+    /// <summary>The member of the current field as a token tree; false when it is absent.</summary>
+    private bool MemberNode(out JsonNode? token)
+    {
+        var found = Member(out Tok member);
+        token = found ? NodeOf(member) : null;
+        return found;
+    }
+
+    // A record member's value as a token tree, whose paths then lead back into the document.
+    private JsonNode? NodeOf(Tok token)
+    {
+        if (!token.Streamed)
+        {
+            return token.Node;
+        }
+
+        _nodePrefix = RecordPath + MemberPath(_memberLast!, false);
+        return _index!.NodeOf(SliceOf(token));
+    }
+
+    private string RecordPath => JsonRecordIndex.RecordPath(_recordNumber);
+
+    private static JsonRecordIndex.Slice SliceOf(Tok token) => token.Slice;
+
+    private JsonValueKind Kind(Tok token)
+    {
+        if (token.Streamed)
+        {
+            return SliceOf(token).Type switch
+            {
+                JsonTokenType.Number => JsonValueKind.Number,
+                JsonTokenType.String => JsonValueKind.String,
+                JsonTokenType.True => JsonValueKind.True,
+                JsonTokenType.False => JsonValueKind.False,
+                JsonTokenType.StartObject => JsonValueKind.Object,
+                JsonTokenType.StartArray => JsonValueKind.Array,
+                _ => JsonValueKind.Null,
+            };
+        }
+
+        return token.Node switch
+        {
+            null => JsonValueKind.Null,
+            JsonValue v => v.GetValueKind(),
+            JsonObject => JsonValueKind.Object,
+            _ => JsonValueKind.Array,
+        };
+    }
+
+    private bool TryGetString(Tok token, out string text)
+    {
+        if (token.Streamed)
+        {
+            var slice = SliceOf(token);
+            text = slice.Type == JsonTokenType.String ? _index!.StringOf(slice) : string.Empty;
+            return slice.Type == JsonTokenType.String;
+        }
+
+        if (token.Node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
+        {
+            text = v.GetValue<string>();
+            return true;
+        }
+
+        text = string.Empty;
+        return false;
+    }
+
+    private bool TryGetInt64(Tok token, out long value)
+    {
+        if (!token.Streamed)
+        {
+            return TryGetInt64(token.Node, out value);
+        }
+
+        value = 0;
+        var slice = SliceOf(token);
+        return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out var used) && used == slice.Length;
+    }
+
+    private bool TryGetUInt64(Tok token, out ulong value)
+    {
+        value = 0;
+        if (token.Streamed)
+        {
+            var slice = SliceOf(token);
+            return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out var used) && used == slice.Length;
+        }
+
+        return token.Node is JsonValue v && v.TryGetValue(out JsonElement element) && element.ValueKind == JsonValueKind.Number && element.TryGetUInt64(out value);
+    }
+
+    private bool TryGetDouble(Tok token, out double value)
+    {
+        if (token.Streamed)
+        {
+            value = 0;
+            var slice = SliceOf(token);
+            return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out var used) && used == slice.Length;
+        }
+
+        value = 0;
+        return token.Node is JsonValue v && TryGetDouble(v, out value);
+    }
+
+    private bool Fail(Tok token)
+    {
+        if (!token.Streamed)
+        {
+            return Fail(token.Node);
+        }
+
+        if (token.Slice.Type == JsonTokenType.Null)
+        {
+            _failurePath ??= RecordPath + "." + _memberLast;
+        }
+        else
+        {
+            _failurePath ??= RecordPath + MemberPath(_memberLast!, false) + (token.Element < 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture, $".v[{token.Element}]"));
+        }
+
+        return false;
     }
 
     private bool Fail(JsonNode? token)
     {
-        _failurePath ??= token is not null ? token.GetPath() : (_valueLast?.GetPath() ?? "$") + "." + _memberLast;
+        _failurePath ??= token is not null ? PathOf(token) : PathOf(_valueLast) + "." + _memberLast;
         return false;
+    }
+
+    // The document path of a node; nodes of a record member are rooted at that member.
+    private string PathOf(JsonNode? node)
+    {
+        if (node is null)
+        {
+            return _recordLevel == _values.Count ? RecordPath : "$";
+        }
+
+        var path = node.GetPath();
+        return _recordLevel >= 0 && _nodePrefix is not null ? _nodePrefix + path[1..] : path;
+    }
+
+    // A member's step in a document path: ".name", or "['name']" for names with characters a path uses.
+    private static string MemberPath(string name, bool plain)
+        => plain || name.AsSpan().IndexOfAny(_pathCharacters) < 0 ? "." + name : "['" + name + "']";
+
+    /// <summary>A field value token: a node of a token tree, or a value of the current record (a record member, or an element of its list).</summary>
+    private readonly struct Tok
+    {
+        public readonly JsonNode? Node;
+        public readonly JsonRecordIndex.Slice Slice;
+        public readonly int Element;
+
+        public Tok(JsonNode? node)
+        {
+            Node = node;
+            Element = -1;
+        }
+
+        public Tok(JsonRecordIndex.Slice slice, int element)
+        {
+            Slice = slice;
+            Element = element;
+        }
+
+        public bool Streamed => Slice.Type != JsonTokenType.None;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Platform.Logic;
 
@@ -29,15 +28,22 @@ public sealed partial class WorldSerializerJson
     {
         _ = unapplied;
         _ = applyFlags;
-        var root = Parse(payload);
-        ParseHeader(root, out var step, out var flags);
+        var index = JsonRecordIndex.Rent();
+        _index = index;
+        _pending = ApplyTables.Rent();
         try
         {
-            if ((flags & 0xFC) != 0 && root.TryGetPropertyValue("c", out var recordsToken) && recordsToken is not null)
+            index.Build(payload);
+            ParseHeader(index, out var step, out var flags);
+            var records = index.Records.Type;
+            if ((flags & 0xFC) != 0 && records is not (JsonTokenType.None or JsonTokenType.Null))
             {
-                var records = recordsToken as JsonArray
-                    ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Records are not an array (path='{recordsToken.GetPath()}')"));
-                QueueRecords(records);
+                if (records != JsonTokenType.StartArray)
+                {
+                    throw new FormatException("Records are not an array (path='$.c')");
+                }
+
+                QueueRecords(index);
                 ReadAdded();
                 ValidateUpdates((uint)flags & 3);
                 RootFirst();
@@ -54,9 +60,11 @@ public sealed partial class WorldSerializerJson
         }
         finally
         {
+            _index = null;
+            JsonRecordIndex.Return(index);
             _objectsAddedCache.Clear();
-            _applyCache.Clear();
-            _pendingAdded.Clear();
+            ApplyTables.Return(_pending);
+            _pending = null;
             _pendingRoot = false;
         }
     }
@@ -65,27 +73,35 @@ public sealed partial class WorldSerializerJson
     public void ApplyChanges(byte[] payload, int offset, int size, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag applyFlags, Action<WorldRootObject>? onLoadFunc)
         => ApplyChanges(new ArraySegment<byte>(payload, offset, size), changes, unapplied, applyFlags, onLoadFunc);
 
-    private void QueueRecords(JsonArray records)
+    private void QueueRecords(JsonRecordIndex index)
     {
-        foreach (var item in records)
+        _pending!.Operations.EnsureCapacity(index.RecordCount);
+        _pending!.Added.EnsureCapacity(index.RecordCount);
+        _objectsAddedCache.EnsureCapacity(index.RecordCount);
+        for (var i = 0; i < index.RecordCount; i++)
         {
-            var record = item as JsonObject
-                ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Record is not an object (path='{item?.GetPath() ?? records.GetPath()}')"));
-            ParseAction(record, out var op, out var objId, out var crc);
+            var record = index.RecordAt(i);
+            if (!record.IsObject)
+            {
+                var path = record.Value.Type == JsonTokenType.Null ? "$.c" : JsonRecordIndex.RecordPath(i);
+                throw new FormatException("Record is not an object (path='" + path + "')");
+            }
+
+            ParseAction(index, i, out var op, out var objId, out var crc);
             switch (op)
             {
                 case Change.EType.Added:
-                    QueueAdded(record, objId, crc);
+                    QueueAdded(i, objId, crc);
                     break;
                 case Change.EType.Updated:
                     if (FindWorldObject(objId, out var obj) && obj is not null && _typeRegistry.GetFieldsByType(obj.GetType()) is { } info)
                     {
-                        _applyCache.Add(new ApplyOperation { Type = op, Id = objId, Obj = obj, Info = info, JObj = record });
+                        _pending!.Operations.Add(new ApplyOperation { Type = op, Id = objId, Obj = obj, Info = info, Record = i });
                     }
 
                     break;
                 case Change.EType.Destroyed or Change.EType.Finalized:
-                    _applyCache.Add(new ApplyOperation { Type = op, Id = objId });
+                    _pending!.Operations.Add(new ApplyOperation { Type = op, Id = objId, Record = i });
                     break;
                 default:
                     throw new NotSupportedException(op.ToString());
@@ -93,16 +109,16 @@ public sealed partial class WorldSerializerJson
         }
     }
 
-    private void QueueAdded(JsonObject record, uint objId, uint crc)
+    private void QueueAdded(int record, uint objId, uint crc)
     {
         if (!_typeRegistry.GetInfoByCrc(crc, out var info))
         {
-            throw new NotSupportedException(string.Create(CultureInfo.InvariantCulture, $"Type not found(crc={crc}) (path='{record.GetPath()}')"));
+            throw new NotSupportedException(string.Create(CultureInfo.InvariantCulture, $"Type not found(crc={crc}) (path='{JsonRecordIndex.RecordPath(record)}')"));
         }
 
-        if (_pendingAdded.ContainsKey(objId))
+        if (_pending!.Added.ContainsKey(objId))
         {
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Object added twice (id={objId} path='{record.GetPath()}')"));
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Object added twice (id={objId} path='{JsonRecordIndex.RecordPath(record)}')"));
         }
 
         WorldObject obj;
@@ -116,15 +132,15 @@ public sealed partial class WorldSerializerJson
             throw new NotSupportedException(info.Type.FullName, exception);
         }
 
-        _pendingAdded.Add(objId, obj);
+        _pending!.Added.Add(objId, obj);
         _pendingRoot |= objId == 1;
-        _applyCache.Add(new ApplyOperation { Type = Change.EType.Added, Id = objId, Obj = obj, Info = info, JObj = record });
+        _pending!.Operations.Add(new ApplyOperation { Type = Change.EType.Added, Id = objId, Obj = obj, Info = info, Record = record });
     }
 
     // Every added object is read before any joins the world, so a damaged record leaves the world untouched.
     private void ReadAdded()
     {
-        foreach (var op in _applyCache)
+        foreach (var op in _pending!.Operations)
         {
             if (op.Type != Change.EType.Added)
             {
@@ -140,7 +156,7 @@ public sealed partial class WorldSerializerJson
     // Each update is read once into a scratch object of its class, so a damaged record fails before anything changes.
     private void ValidateUpdates(uint channel)
     {
-        foreach (var op in _applyCache)
+        foreach (var op in _pending!.Operations)
         {
             if (op.Type != Change.EType.Updated)
             {
@@ -168,12 +184,12 @@ public sealed partial class WorldSerializerJson
             return;
         }
 
-        var index = _applyCache.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
+        var index = _pending!.Operations.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
         if (index > 0)
         {
-            var root = _applyCache[index];
-            _applyCache.RemoveAt(index);
-            _applyCache.Insert(0, root);
+            var root = _pending!.Operations[index];
+            _pending!.Operations.RemoveAt(index);
+            _pending!.Operations.Insert(0, root);
         }
     }
 
@@ -181,7 +197,7 @@ public sealed partial class WorldSerializerJson
     {
         if (changes is not null || _objReferences is not null)
         {
-            foreach (var op in _applyCache)
+            foreach (var op in _pending!.Operations)
             {
                 switch (op.Type)
                 {
@@ -206,8 +222,13 @@ public sealed partial class WorldSerializerJson
             }
         }
 
+        if (_pending!.Added.Count > 1)
+        {
+            _world.ReserveObjects((_pendingRoot ? 0 : _world.Objects.Count) + _pending!.Added.Count);
+        }
+
         var rootAdded = false;
-        foreach (var op in _applyCache)
+        foreach (var op in _pending!.Operations)
         {
             switch (op.Type)
             {
@@ -236,9 +257,9 @@ public sealed partial class WorldSerializerJson
     private void ReadRecord(in ApplyOperation op, uint channel)
     {
         var info = op.Info!;
-        var record = op.JObj!;
+        var record = op.Record;
         _reader.ClearFailure();
-        _reader.PushValue(record);
+        _reader.PushRecord(_index!, record);
         bool read;
         try
         {
@@ -261,6 +282,6 @@ public sealed partial class WorldSerializerJson
         }
     }
 
-    private string FailureText(FieldsInfo info, JsonObject record)
-        => info.Type.FullName + " (path='" + (_reader.FailurePath ?? record.GetPath()) + "')";
+    private string FailureText(FieldsInfo info, int record)
+        => info.Type.FullName + " (path='" + (_reader.FailurePath ?? JsonRecordIndex.RecordPath(record)) + "')";
 }

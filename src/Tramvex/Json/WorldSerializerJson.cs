@@ -32,11 +32,13 @@ public sealed partial class WorldSerializerJson
     private readonly Dictionary<uint, WorldObject>? _objReferences;
     private readonly SerializerJson _writer;
     private readonly DeserializerJson _reader;
+
+    // The document being applied.
+    private JsonRecordIndex? _index;
     private readonly List<WorldObject> _objectsAddedCache = [];
-    private readonly List<ApplyOperation> _applyCache = new(AddDefaultCapacity);
 
     // Objects of the document being applied, visible to references before they join the world.
-    private readonly Dictionary<uint, WorldObject> _pendingAdded = [];
+    private ApplyTables? _pending;
     private readonly Dictionary<Type, WorldObject> _scratch = [];
     private OperationalStats? _statsSerialization;
     private OperationalStats? _statsDeserialization;
@@ -98,7 +100,7 @@ public sealed partial class WorldSerializerJson
     /// <summary>The object of an id: objects of the document being applied, then the strong map, then the world.</summary>
     public WorldObject? GetWorldObjectById(uint objId)
     {
-        if (_pendingAdded.TryGetValue(objId, out var obj))
+        if (_pending is not null && _pending.Added.TryGetValue(objId, out var obj))
         {
             return obj;
         }
@@ -335,9 +337,11 @@ public sealed partial class WorldSerializerJson
     /// <returns>False (logged, step and channel 0) when it is not a readable document.</returns>
     public bool PeekChanges(ArraySegment<byte> payload, out uint step, out uint channel)
     {
+        var index = JsonRecordIndex.Rent();
         try
         {
-            ParseHeader(Parse(payload), out step, out var flags);
+            index.Build(payload);
+            ParseHeader(index, out step, out var flags);
             channel = (uint)flags & 3;
             return true;
         }
@@ -348,61 +352,103 @@ public sealed partial class WorldSerializerJson
             channel = 0;
             return false;
         }
+        finally
+        {
+            JsonRecordIndex.Return(index);
+        }
     }
 
     /// <summary>"step" as an unsigned and "flags" as a signed 32-bit number.</summary>
     /// <exception cref="FormatException">A member is missing or not such a number (the message holds its path).</exception>
-    public static void ParseHeader(JsonObject root, out uint step, out int flags)
+    private static void ParseHeader(JsonRecordIndex index, out uint step, out int flags)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        step = ParseUInt32(root, "step");
-        var raw = ParseUInt32(root, "flags");
+        step = ParseUInt32(index, index.HeaderValue(JsonRecordIndex.Header.Step), "$.step");
+        var raw = ParseUInt32(index, index.HeaderValue(JsonRecordIndex.Header.Flags), "$.flags");
         flags = unchecked((int)raw);
     }
 
     /// <summary>A record's operation, id and type identifier (all ones when not read).</summary>
     /// <exception cref="NotSupportedException">An unknown "__op" text.</exception>
     /// <exception cref="FormatException">"__id" or (for "A" and "U") "__crc" missing or not an unsigned number.</exception>
-    public static void ParseAction(JsonObject record, out Change.EType op, out uint objId, out uint crc)
+    private static void ParseAction(JsonRecordIndex index, int number, out Change.EType op, out uint objId, out uint crc)
     {
-        ArgumentNullException.ThrowIfNull(record);
+        var record = index.RecordAt(number);
         objId = uint.MaxValue;
         crc = uint.MaxValue;
-        var opText = record.TryGetPropertyValue("__op", out var opToken) && opToken is JsonValue v && v.TryGetValue(out string? text) ? text : null;
-        if (opText is null)
+        var opAt = index.FindMember(record, "__op", record.FirstMember + 1);
+        var opValue = opAt >= 0 ? index.MemberAt(opAt).Value : default;
+        if (opValue.Type != JsonTokenType.String)
         {
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Record without operation (path='{record.GetPath()}')"));
+            throw new FormatException("Record without operation (path='" + JsonRecordIndex.RecordPath(number) + "')");
         }
 
-        op = ParseOperation(opText);
+        op = OperationOf(index, opValue);
         if (op == Change.EType.Event)
         {
             return;
         }
 
-        objId = ParseUInt32(record, "__id");
+        objId = ParseUInt32(index, MemberValue(index, record, "__id", record.FirstMember), number, "__id");
         if (op is Change.EType.Added or Change.EType.Updated)
         {
-            crc = ParseUInt32(record, "__crc");
+            crc = ParseUInt32(index, MemberValue(index, record, "__crc", record.FirstMember + 2), number, "__crc");
         }
     }
 
-    private static JsonObject Parse(ArraySegment<byte> payload)
-        => JsonDocumentParser.ParseObject(payload.AsSpan(), "document");
-
-    // The text of the token as an unsigned decimal number; a string holding one is accepted too.
-    private static uint ParseUInt32(JsonObject obj, string name)
+    // The written operations without a text; any other text as ParseOperation reads it.
+    private static Change.EType OperationOf(JsonRecordIndex index, JsonRecordIndex.Slice value)
     {
-        if (obj.TryGetPropertyValue(name, out var token) && token is JsonValue value)
+        if (index.StringEquals(value, "A"))
         {
-            var text = value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : value.ToJsonString();
-            if (uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed))
-            {
-                return parsed;
-            }
+            return Change.EType.Added;
         }
 
-        throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Not an unsigned 32-bit number (path='{obj.GetPath()}.{name}')"));
+        return index.StringEquals(value, "U") ? Change.EType.Updated : ParseOperation(index.StringOf(value));
+    }
+
+    private static JsonRecordIndex.Slice MemberValue(JsonRecordIndex index, in JsonRecordIndex.Record record, string name, int hint)
+    {
+        var at = index.FindMember(record, name, hint);
+        return at >= 0 ? index.MemberAt(at).Value : default;
+    }
+
+    private static uint ParseUInt32(JsonRecordIndex index, JsonRecordIndex.Slice value, int record, string name)
+        => index.TryGetUInt32Text(value, out var parsed) ? parsed : throw NotUInt32(JsonRecordIndex.RecordPath(record) + "." + name);
+
+    private static uint ParseUInt32(JsonRecordIndex index, JsonRecordIndex.Slice value, string path)
+        => index.TryGetUInt32Text(value, out var parsed) ? parsed : throw NotUInt32(path);
+
+    private static FormatException NotUInt32(string path) => new("Not an unsigned 32-bit number (path='" + path + "')");
+
+    /// <summary>The queue and the added objects of one apply pass; a spare set per thread serves repeated loads.</summary>
+    private sealed class ApplyTables
+    {
+        // Largest queue a spare set keeps.
+        private const int KeptOperations = 1 << 16;
+
+        [ThreadStatic]
+        private static ApplyTables? t_spare;
+
+        public List<ApplyOperation> Operations { get; } = new(AddDefaultCapacity);
+
+        public Dictionary<uint, WorldObject> Added { get; } = [];
+
+        public static ApplyTables Rent()
+        {
+            var tables = t_spare ?? new ApplyTables();
+            t_spare = null;
+            return tables;
+        }
+
+        public static void Return(ApplyTables tables)
+        {
+            tables.Operations.Clear();
+            tables.Added.Clear();
+            if (tables.Operations.Capacity <= KeptOperations && tables.Added.EnsureCapacity(0) <= KeptOperations)
+            {
+                t_spare = tables;
+            }
+        }
     }
 
     /// <summary>One queued item of an apply pass.</summary>
@@ -412,6 +458,8 @@ public sealed partial class WorldSerializerJson
         public uint Id;
         public WorldObject? Obj;
         public FieldsInfo? Info;
-        public JsonObject? JObj;
+
+        /// <summary>The record's position in "c".</summary>
+        public int Record;
     }
 }

@@ -63,6 +63,36 @@ public sealed class RelationsComponentTests
     }
 
     [Fact]
+    public void Del_AnEntryNoLivingChainReaches_LeavesTheRecord_WithItsGoneParents_AndServesALaterEntry()
+    {
+        (int unit, int weapon, int projectile) = Chain();
+        int second = _world.CreateEntity(_projectileForm, -1);
+        _relations.Add(second, weapon, _world);
+        EntityInfo weaponEntry = _relations.GetInfo(weapon)!;
+
+        _relations.Del(weapon);
+        _relations.Del(projectile);
+        Assert.Equal(3, _relations.Infos!.Count);
+        Assert.Equal(unit, _relations.GetFirstParentWithType(EEntityType.Unit, second)!.Eid);
+
+        _relations.Del(second);
+        Assert.Equal([unit], _relations.Infos!.Select(i => i.Eid));
+        Assert.Empty(_relations.Relations!);
+
+        int summon = _world.CreateEntity(_unitForm, -1);
+        _relations.Add(summon, unit, _world);
+        EntityInfo entry = _relations.GetInfo(summon)!;
+        Assert.Same(weaponEntry, entry);
+        Assert.Equal(EEntityType.Unit, entry.Type);
+        Assert.Same(_unitForm, entry.Form);
+        Assert.Equal(unit, _relations.GetLastParent(summon)!.Eid);
+
+        _relations.Del(summon);
+        _relations.Del(unit);
+        Assert.Empty(_relations.Infos);
+    }
+
+    [Fact]
     public void Add_UnregisteredParent_GetsAnEntryTypedFromItsComponentsNow()
     {
         int parent = _world.NewEntity();
@@ -132,6 +162,24 @@ public sealed class RelationsComponentTests
         record.Del(5);
         Assert.Null(first.Eid);
         Assert.Null(record.GetInfo(5));
+    }
+
+    [Fact]
+    public void Del_OnARecordBuiltWithoutCreate_KeepsAGoneParentWhoseChildLives()
+    {
+        var parent = new EntityInfo { Eid = 1, Type = EEntityType.Unit };
+        var child = new EntityInfo { Eid = 2, Type = EEntityType.Projectile };
+        var record = new RelationsComponent
+        {
+            Infos = [parent, child],
+            Relations = new Dictionary<EntityInfo, EntityInfo>(ReferenceEqualityComparer.Instance) { [child] = parent },
+        };
+
+        record.Del(1);
+        Assert.Same(parent, record.GetLastParent(2));
+
+        record.Del(2);
+        Assert.Empty(record.Infos);
     }
 
     private EntityInfo Register(int eId)

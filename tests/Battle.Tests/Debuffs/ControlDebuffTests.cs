@@ -4,6 +4,8 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Combat;
+using Tolvane.Battle.World;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Debuffs;
 
@@ -102,6 +104,27 @@ public sealed class ControlDebuffTests : IDisposable
         Assert.False(_scene.Pools.StunDebuffComponents.Has(_unit));
         Assert.False(_scene.Pools.UnitSelectTargetComponents.Get(_unit).HasTarget);
         Assert.True(_scene.Pools.UpdateStunComponents.Has(_unit));
+    }
+
+    [Fact]
+    public void RepeatedStunsWithShownEntries_AllocateNothingOnceWarm()
+    {
+        void Cycles(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref StunDebuffComponent stun = ref _scene.Pools.StunDebuffComponents.TryAdd(_unit);
+                stun.Add(_scene.Manager.Time + 0.75f, Effect, 9);
+                stun.Add(_scene.Manager.Time + 0.25f, null, 10);
+                Tick();
+                Tick();
+                Assert.False(_scene.Pools.StunDebuffComponents.Has(_unit));
+            }
+        }
+
+        Cycles(5);
+
+        Assert.Equal(0, Allocations.Quietest(() => Cycles(20)));
     }
 
     [Fact]

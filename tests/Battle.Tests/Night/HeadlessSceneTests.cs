@@ -38,6 +38,39 @@ public sealed class HeadlessSceneTests
     }
 
     [Fact]
+    public void AReleasedShot_ServesTheNextClone_AsAFreshOneOfItsTemplate()
+    {
+        var data = new BattleData { MainLayersMask = 1 << 8, DefaultAllyLayer = 9, TowerUnitLayer = 12 };
+        HeadlessScene.SetTemplates(data);
+        PhysicsWorld physics = HeadlessScene.CreatePhysics(data);
+        HeadlessEnvironment environment = HeadlessScene.CreateEnvironment(data, physics);
+        PhysicsBody enemy = physics.CreateBody(PhysicsBodyType.Static, new Vector2(0, 3), 8);
+        enemy.AddBox(Vector2.One, Vector2.Zero);
+        enemy.Tag = new UnitController(new HeadlessTransform()) { Eid = 5 };
+        ProjectileController shot = environment.InstantiateFromTemplate(data.ProjectileController!, null);
+        shot.Setup(8, 0.15f);
+        shot.Transform.Position = new Vector3(0, 3, 0);
+        physics.Step(0.02f);
+        Assert.Equal([5], shot.EnterTriggerControllers);
+        int bodies = physics.BodyCount;
+
+        environment.ReleaseProjectile(shot);
+        Assert.True(shot.IsParked);
+        Assert.Throws<ArgumentException>(() => environment.ReleaseProjectile(shot));
+        ProjectileController next = environment.InstantiateFromTemplate(data.ProjectileController!, null);
+        next.Setup(9, 0);
+        physics.Step(0.02f);
+
+        Assert.Same(shot, next);
+        Assert.False(next.IsParked);
+        Assert.Equal(data.ProjectileController!.Radius, next.Collider!.Radius);
+        Assert.Equal([5], next.EnterTriggerControllers);
+        Assert.Equal(bodies, physics.BodyCount);
+        Assert.Equal(0, environment.DestroyedCount);
+        Assert.Throws<ArgumentException>(() => environment.ReleaseProjectile(data.ProjectileController!));
+    }
+
+    [Fact]
     public void EnemyShotsEndOnTheTowerAndOnTheHeroesAboveIt_SoTheNightFinishes()
     {
         // Flyers spit at the tower and at the heroes on it; shots that never landed piled up until the night crawled.

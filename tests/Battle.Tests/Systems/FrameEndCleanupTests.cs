@@ -56,6 +56,10 @@ public sealed class FrameEndCleanupTests : IDisposable
         int projectile = _manager.World.CreateEntity(form, -1);
         _manager.Relations.Add(projectile, _fixture.Ally, _manager);
         RelationsComponent.EntityInfo entry = _manager.Relations.GetInfo(projectile)!;
+
+        // A follow-up of the projectile keeps its entry in the record.
+        int followUp = _manager.World.NewEntity();
+        _manager.Relations.Add(followUp, projectile, _manager);
         Pools.DestroyEntityComponents.Add(projectile);
 
         _fixture.Frame();

@@ -5,6 +5,7 @@ using Tolvane.Services.Analytics;
 
 namespace Tolvane.Services.Tests.Analytics;
 
+[Collection(EngineSingletonCollection.Name)]
 public sealed class CustomAnalyticsEngineTests : IDisposable
 {
     private const double Frame = 0.1;
@@ -16,7 +17,11 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
     public CustomAnalyticsEngineTests()
     {
         _host.Start();
-        _engine = CustomAnalyticsEngine.Create(_host);
+        using (_host.Enter())
+        {
+            _engine = CustomAnalyticsEngine.Instance!;
+        }
+
         _engine.Client = _client;
         _engine.SetTrackingEndpoint(_server.Url);
     }

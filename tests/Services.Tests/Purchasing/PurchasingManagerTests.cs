@@ -10,13 +10,19 @@ public sealed class PurchasingManagerTests : IDisposable
     private static readonly Guid _gemsGuid = Guid.Parse("11111111-2222-3333-4444-555555555555");
     private readonly HeadlessHost _host = new();
     private readonly TestStore _store = new();
-    private readonly PurchasingManager _manager = new();
+    private readonly PurchasingManager _manager;
     private readonly Item _gems = Resource.CreateFakeInstance<Item>(_gemsGuid, "gems")!;
     private readonly Item _coins = Resource.CreateFakeInstance<Item>(Guid.Parse("99999999-2222-3333-4444-555555555555"), "coins")!;
     private readonly PurchasingConfig _config;
 
     public PurchasingManagerTests()
     {
+        _host.Start();
+        using (_host.Enter())
+        {
+            _manager = PurchasingManager.Instance!;
+        }
+
         _config = new PurchasingConfig
         {
             Name = "Purchasing",

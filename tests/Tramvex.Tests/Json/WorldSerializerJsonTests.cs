@@ -166,6 +166,15 @@ public sealed partial class WorldSerializerJsonTests
         { "{\"c\":[5],\"step\":1,\"flags\":4}", typeof(FormatException), "Record is not an object (path='$.c[0]')" },
         { "{\"c\":[{\"__id\":2,\"__op\":\"D\",\"__id\":3}],\"step\":1,\"flags\":4}", typeof(JsonException), "" },
         { "[]", typeof(JsonException), "The document's root is not a JSON object" },
+        { "{\"c\":[],\"step\":1,\"flags\":4} 5", typeof(JsonException), "" },
+        { "{\"c\":[],\"step\":1,\"step\":1,\"flags\":4}", typeof(JsonException), "" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":1,\"\\u0047old\":2}],\"step\":1,\"flags\":4}", typeof(JsonException), "" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Units\":{\"__code\":33,\"v\":[],\"v\":[]}}],\"step\":1,\"flags\":4}", typeof(JsonException), "" },
+        { "{\"c\":{},\"step\":1,\"flags\":4}", typeof(FormatException), "Records are not an array (path='$.c')" },
+        { "{\"c\":[null],\"step\":1,\"flags\":4}", typeof(FormatException), "Record is not an object (path='$.c')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":5}],\"step\":1,\"flags\":4}", typeof(FormatException), "Record without operation (path='$.c[0]')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":1.5}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Gold')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":null}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Gold')" },
         {
             "{\"c\":[{\"__id\":2,\"__op\":\"A\",\"__crc\":UNIT},{\"__id\":2,\"__op\":\"A\",\"__crc\":UNIT}],\"step\":1,\"flags\":4}",
             typeof(FormatException),
@@ -220,6 +229,46 @@ public sealed partial class WorldSerializerJsonTests
 
         Assert.Same(root, world.Root);
         Assert.Equal(0, changes.Count);
+        Assert.Equal(before, WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray());
+    }
+
+    [Fact]
+    public void Apply_EscapedKeysAndTextsInAnyMemberOrder_ReadAsPlainOnes()
+    {
+        var json = "{\"flags\":4,\"step\":3,\"c\":[{\"__crc\":ROOT,\"\\u0047old\":7,\"__op\":\"A\",\"__id\":\"1\",\"Leader\":2},"
+            + "{\"Hp\":4,\"__op\":\"\\u0041\",\"Name\":\"a\\\"b\\u00e9\",\"__id\":2,\"__crc\":UNIT}]}";
+
+        var loaded = WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null);
+
+        var root = loaded.Root!;
+        Assert.Equal((3u, 7), (loaded.Step, root.Gold));
+        Assert.Equal((4, "a\"b\u00e9"), (root.Leader!.Hp, root.Leader.Name));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Apply_RecordWithManyKeys_OnlyARepeatedOneRefused(bool repeat)
+    {
+        var keys = string.Concat(Enumerable.Range(0, 40).Select(i => $"\"k{i}\":{i},"));
+        var json = "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT," + keys + (repeat ? "\"k\\u0033\":1," : string.Empty) + "\"Gold\":3}],\"step\":1,\"flags\":4}";
+
+        var error = Record.Exception(() => WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null));
+
+        Assert.Equal(repeat, error is JsonException);
+        Assert.True(repeat || error is null, error?.ToString());
+    }
+
+    [Fact]
+    public void Apply_TextNotUtf8_RefusedAndWorldUntouched()
+    {
+        var world = BuildWorld();
+        var before = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray();
+        var document = Bytes(Fill("{\"c\":[{\"__id\":2,\"__op\":\"U\",\"__crc\":UNIT,\"Name\":\"ab\"}],\"step\":1,\"flags\":4}")).ToArray();
+        document[Array.IndexOf(document, (byte)'b')] = 0xFF;
+
+        Assert.Throws<InvalidOperationException>(() => new WorldSerializerJson(world, _registry, null).ApplyChanges(document, null, null, EApplyFlag.None, null));
+
         Assert.Equal(before, WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray());
     }
 

@@ -11,14 +11,31 @@ internal static class DebuffEntries
     /// emptied the list (the debuff is over).
     /// </summary>
     public static bool Update<TItem>(BattleComponentsPools pools, int eId, List<TItem> items, float time)
-        where TItem : TimedDebuffItem
+        where TItem : TimedDebuffItem, new()
     {
         foreach (TItem item in items)
         {
             item.Applied = Notify(pools, eId, item.Applied, item.Lifetime <= time, item.SourceId, item.Asset);
         }
 
-        return RemoveWhere(items, static (item, time) => item.Lifetime <= time, time) > 0 && items.Count == 0;
+        // The ended entries go back for later debuffs.
+        int kept = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            TItem item = items[i];
+            if (item.Lifetime <= time)
+            {
+                TimedDebuffItems<TItem>.Return(item);
+            }
+            else
+            {
+                items[kept++] = item;
+            }
+        }
+
+        int removed = items.Count - kept;
+        items.RemoveRange(kept, removed);
+        return removed > 0 && items.Count == 0;
     }
 
     /// <summary>Drops the entries <paramref name="ended"/> holds for at <paramref name="time"/>, keeping the others in order; the count dropped.</summary>

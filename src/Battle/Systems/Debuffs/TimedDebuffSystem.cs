@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// <typeparam name="TItem">The debuff's entry.</typeparam>
 public abstract class TimedDebuffSystem<TDebuff, TItem> : BattleSystem, IEcsRunSystem
     where TDebuff : struct, ITimedDebuff<TItem>
-    where TItem : TimedDebuffItem
+    where TItem : TimedDebuffItem, new()
 {
     private EcsFilter? _filter;
     private EcsPool<TDebuff>? _debuffs;

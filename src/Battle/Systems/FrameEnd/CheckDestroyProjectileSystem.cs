@@ -5,8 +5,8 @@ using Tolvane.Ecs;
 namespace Tolvane.Battle.Systems;
 
 /// <summary>
-/// Removes the physics object of every projectile marked for destruction, before the entity is deleted, and gives
-/// back the speed its slowing aura still takes.
+/// Releases the physics object of every projectile marked for destruction to the scene, before the entity is deleted,
+/// and gives back the speed its slowing aura still takes.
 /// </summary>
 public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
 {
@@ -30,8 +30,7 @@ public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
                 continue;
             }
 
-            controller.DestroyBody();
-            Manager.EnvironmentController.DestroySceneObject(controller);
+            Manager.EnvironmentController.ReleaseProjectile(controller);
             projectile.Controller = null;
         }
     }

@@ -17,6 +17,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
 
     private EcsFilter? _mainFilter;
     private readonly List<PhysicsCollider> _colliders = [];
+    private readonly List<int> _hits = [];
 
     protected override void Init()
     {
@@ -49,7 +50,8 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        List<int>? hits = null;
+        List<int> hits = _hits;
+        hits.Clear();
         _colliders.Clear();
         manager.EnvironmentController.Physics.OverlapCircle(position, net.CaptureRadius, net.Data?.HitMask ?? 0, _colliders);
         float stunEnd = manager.Time + net.StunTime;
@@ -60,7 +62,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
                 continue;
             }
 
-            (hits ??= []).Add(targetEid);
+            hits.Add(targetEid);
             pools.StunDebuffComponents.TryAdd(targetEid).Add(stunEnd, net.Data?.DebuffAsset, eId);
             if (pools.FlyingUnitComponents.Has(targetEid))
             {
@@ -69,7 +71,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
         }
 
         _colliders.Clear();
-        if (hits is not null)
+        if (hits.Count > 0)
         {
             ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);
             ref ApplyHitComponent hit = ref pools.ApplyHitComponents.TryAdd(eId);

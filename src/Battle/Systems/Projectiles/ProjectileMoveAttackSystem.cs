@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
@@ -10,6 +11,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
 {
+    private readonly List<int> _taken = [];
     private EcsFilter? _mainFilter;
 
     protected override void Init()
@@ -40,12 +42,15 @@ public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        var taken = new List<int>();
-        foreach (int entered in controller.EnterTriggerControllers)
+        List<int> taken = _taken;
+        taken.Clear();
+        IReadOnlyList<int> entered = controller.EnterTriggerControllers;
+        for (int i = 0; i < entered.Count; i++)
         {
-            if (world.IsEntityAlive(entered) && (hurtsEnemies ? pools.EnemyComponents.Has(entered) : pools.AllyComponents.Has(entered)))
+            int id = entered[i];
+            if (world.IsEntityAlive(id) && (hurtsEnemies ? pools.EnemyComponents.Has(id) : pools.AllyComponents.Has(id)))
             {
-                taken.Add(entered);
+                taken.Add(id);
             }
         }
 
@@ -58,7 +63,18 @@ public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
         ref ProjectileMoveAttackComponent attack = ref pools.ProjectileMoveAttackComponents.Get(eId);
         if (attack.AffectedTargets is { } affected)
         {
-            taken = [.. taken.Distinct().Except(affected)];
+            // Each new opponent once, in the order they came.
+            int kept = 0;
+            for (int i = 0; i < taken.Count; i++)
+            {
+                int id = taken[i];
+                if (!affected.Contains(id) && !CollectionsMarshal.AsSpan(taken)[..kept].Contains(id))
+                {
+                    taken[kept++] = id;
+                }
+            }
+
+            taken.RemoveRange(kept, taken.Count - kept);
             if (taken.Count == 0)
             {
                 return;
@@ -70,7 +86,7 @@ public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
             ProjectileHits.Add(world, eId, target);
         }
 
-        (attack.AffectedTargets ??= []).AddRange(taken);
+        (attack.AffectedTargets ??= HitBuffers.RentIds()).AddRange(taken);
         if (projectile.Data?.StopType == ETriggerType.FirstHit)
         {
             pools.DestroyEntityComponents.TryAdd(eId);

@@ -80,6 +80,12 @@ public sealed class EnvironmentStage
 
     public SpriteRenderer? MoonRenderer { get; private set; }
 
+    /// <summary>
+    /// The path of the sun and the moon: narrow enough that a body with its glow stays inside an upright view at the
+    /// battle camera's closest zoom, with room for the camera's sway.
+    /// </summary>
+    public static readonly Rect SkyPath = new(-3.2f, -2f, 6.4f, 15f);
+
     /// <summary>The size factor and change time of each state.</summary>
     public static IReadOnlyList<CameraController.StateParams> CameraParams { get; } =
     [
@@ -134,7 +140,7 @@ public sealed class EnvironmentStage
 
         ui.WorldCamera = camera;
         var stage = new EnvironmentStage(camera, cameraController, environment, dayNight, ui) { Canvas = canvas };
-        stage.BuildSky(Child(root, "Sky"));
+        stage.BuildSky(Child(root, "Sky"), cameraObject.Transform);
         stage.BuildGround(background, cameraObject.Transform);
         stage.BuildCameraRig(root, cameraObject);
         dayNight.Refresh();
@@ -196,8 +202,12 @@ public sealed class EnvironmentStage
         Environment.CameraAccents = accents;
     }
 
-    private void BuildSky(SceneObject sky)
+    private void BuildSky(SceneObject sky, Transform camera)
     {
+        // The sun and the moon are far away: their holder follows the camera across, so a panning battle camera keeps them in view.
+        var bodies = Child(sky, "Bodies");
+        bodies.AddComponent<CameraFollowX>().CameraTransform = camera;
+
         Sky = Quad(sky, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(40f, 40f), 0);
         Tint(Sky, Keys(SkyNightTop, SkySunsetTop, SkyDayTop));
         var horizon = Quad(sky, "Horizon", Fade(), new Vector3(0f, 4f, 5f), new Vector2(40f, 10f), 1);
@@ -207,20 +217,20 @@ public sealed class EnvironmentStage
         Stars("StarsMorning", new Vector2(0f, 0.14f), 23);
 
         // The sun is up from sunrise to sunset; the moon from moonrise to moonset, across the cycle's end.
-        var sun = Quad(sky, "Sun", ShapeTextures.SoftDisc(128, Sun.WithAlpha(0.8f)), Vector3.Zero, new Vector2(2.6f, 2.6f), 3);
+        var sun = Quad(bodies, "Sun", ShapeTextures.SoftDisc(128, Sun.WithAlpha(0.8f)), Vector3.Zero, new Vector2(2.6f, 2.6f), 3);
         Quad(sun.SceneObject, "SunCore", ShapeTextures.Circle(96, Sun, 0f), Vector3.Zero, new Vector2(1.3f, 1.3f), 3);
         SunRenderer = sun;
         var sunPath = sun.SceneObject.AddComponent<DayNightCelestialProfile>();
-        sunPath.Movement = new Rect(-4.5f, -2f, 9f, 15f);
+        sunPath.Movement = SkyPath;
         sunPath.Remapping = Polyline((0f, -1f / 3f), (1f, 4f / 3f));
         sunPath.MovementCurve = Polyline((0f, 0f), (0.25f, 0.7f), (0.5f, 1f), (0.75f, 0.7f), (1f, 0f));
 
-        var moon = Quad(sky, "Moon", ShapeTextures.SoftDisc(128, Moon.WithAlpha(0.35f)), Vector3.Zero, new Vector2(2.2f, 2.2f), 3);
+        var moon = Quad(bodies, "Moon", ShapeTextures.SoftDisc(128, Moon.WithAlpha(0.35f)), Vector3.Zero, new Vector2(2.2f, 2.2f), 3);
         var disc = Quad(moon.SceneObject, "MoonDisc", ShapeTextures.Circle(96, Moon, 0f), Vector3.Zero, new Vector2(1.1f, 1.1f), 3);
         Quad(disc.SceneObject, "Crater", ShapeTextures.Circle(32, Color.FromBytes(0xC9, 0xD2, 0xE0), 0f), new Vector3(0.18f, 0.12f, 0f), new Vector2(0.28f, 0.28f), 3);
         MoonRenderer = moon;
         var moonPath = moon.SceneObject.AddComponent<DayNightCelestialProfile>();
-        moonPath.Movement = new Rect(-4.5f, -2f, 9f, 15f);
+        moonPath.Movement = SkyPath;
         moonPath.Remapping = Polyline((0f, 2f / 3f), (0.15f, 7f / 6f), (0.1501f, 2f), (0.7499f, 2f), (0.75f, -1f / 6f), (1f, 2f / 3f));
         moonPath.MovementCurve = Polyline((0f, 0f), (0.25f, 0.7f), (0.5f, 1f), (0.75f, 0.7f), (1f, 0f));
 

@@ -20,7 +20,12 @@ public static class TutorialOverlayTemplates
     public const float FrameWidth = 6f;
     public const float PointerSize = 96f;
 
+    /// <summary>Corner radius of the dialogue boxes on the reference canvas.</summary>
+    public const float CornerRadius = 24f;
+
     private static readonly Vector2 _dialogueSize = new(960f, 260f);
+    private static Sprite? _dialogueOutline;
+    private static Sprite? _dialogueBody;
 
     /// <summary>Builds the overlay into <paramref name="panel"/>; returns its root, which holds any extra parts.</summary>
     public static SceneObject Build(PanelBuilder b, TutorialPanel panel)
@@ -101,7 +106,7 @@ public static class TutorialOverlayTemplates
     private static TutorialDialogueDecorator Dialogue(PanelBuilder b, SceneObject screen, string name, Vector2 anchor, Vector2 position)
     {
         var box = b.Anchored(screen, name, anchor, position, _dialogueSize).SceneObject;
-        var body = b.Window(box, "Window", _dialogueSize);
+        var body = RoundedWindow(b, box);
 
         // Taps on a box reach the dimmer (they skip the typing), or the target when the box lies over the hole.
         var images = new List<Image>();
@@ -124,5 +129,22 @@ public static class TutorialOverlayTemplates
         var dialogue = box.AddComponent<TutorialDialogueDecorator>();
         dialogue.Teletyper = teletyper;
         return dialogue;
+    }
+
+    // A slate window with a lighter outline and rounded corners: white shapes tinted by their images.
+    private static RectTransform RoundedWindow(PanelBuilder b, SceneObject box)
+    {
+        var inset = PanelBuilder.OutlineWidth;
+        _dialogueOutline ??= ShapeTextures.RoundedRect((int)_dialogueSize.X, (int)_dialogueSize.Y, CornerRadius, Color.White, 0f, "dialogue-outline");
+        _dialogueBody ??= ShapeTextures.RoundedRect((int)(_dialogueSize.X - (2f * inset)), (int)(_dialogueSize.Y - (2f * inset)), CornerRadius - inset, Color.White, 0f, "dialogue-body");
+        var frame = b.Rect(box, "Window", Vector2.Zero, _dialogueSize);
+        var outline = frame.SceneObject.AddComponent<Image>();
+        outline.Sprite = _dialogueOutline;
+        outline.Color = PanelBuilder.Outline;
+        var body = b.Stretched(frame.SceneObject, "Body", inset);
+        var fill = body.SceneObject.AddComponent<Image>();
+        fill.Sprite = _dialogueBody;
+        fill.Color = PanelBuilder.Slate;
+        return body;
     }
 }

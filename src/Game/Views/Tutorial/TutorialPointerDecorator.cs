@@ -52,14 +52,19 @@ public sealed class TutorialPointerDecorator : Component
         SceneObject.SetActive(true);
     }
 
-    // A UI hand keeps its place through its anchored position (measured from the parent's centre); others move in the world.
+    // A UI hand keeps its place through its anchored position (measured from the parent's centre) and stays wholly
+    // inside its parent, so a target at the screen's edge still gets a visible hand; others move in the world.
     private void MoveTo(Vector3 position)
     {
         if (GetComponent<RectTransform>() is { ParentRectTransform: { } parent } rect)
         {
             var local = parent.InverseTransformPoint(position);
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-            rect.AnchoredPosition = new Vector2(local.X, local.Y) - parent.Rect.Center;
+            var area = parent.Rect;
+            var half = rect.SizeDelta / 2f;
+            var x = area.Width > 2f * half.X ? Math.Clamp(local.X, area.X + half.X, area.XMax - half.X) : local.X;
+            var y = area.Height > 2f * half.Y ? Math.Clamp(local.Y, area.Y + half.Y, area.YMax - half.Y) : local.Y;
+            rect.AnchoredPosition = new Vector2(x, y) - area.Center;
         }
         else
         {

@@ -3,8 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Core;
-using Tolvane.Host;
-using Tolvane.Host.Objects;
+using Tolvane.Client.Engine;
 
 namespace Tolvane.Services.Analytics;
 
@@ -15,8 +14,11 @@ namespace Tolvane.Services.Analytics;
 /// one the server rejects (400) is dropped at once. Only an https endpoint, or one on the loopback address, is used;
 /// without one, events are ignored.
 /// </summary>
-/// <remarks>Main thread only, driven by the frame; at most one request is in flight.</remarks>
-public sealed class CustomAnalyticsEngine : Component, IAnalyticProcessor
+/// <remarks>
+/// The application keeps one, as an engine singleton. Main thread only, driven by the frame; at most one request is
+/// in flight.
+/// </remarks>
+public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngine>, IAnalyticProcessor
 {
     public const int MaxRetryCount = 4;
     public const float InitialBackoff = 1.0f;
@@ -50,15 +52,6 @@ public sealed class CustomAnalyticsEngine : Component, IAnalyticProcessor
 
     /// <summary>The request in flight, for waiting on it.</summary>
     internal Task? PendingRequest => _request;
-
-    /// <summary>Makes the engine on a persistent object of <paramref name="host"/>.</summary>
-    public static CustomAnalyticsEngine Create(GameHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var owner = new SceneObject(host, nameof(CustomAnalyticsEngine));
-        SceneObject.DontDestroyOnLoad(owner);
-        return owner.AddComponent<CustomAnalyticsEngine>();
-    }
 
     /// <summary>Sets the address batches are posted to; anything but an https or loopback address is refused with a warning.</summary>
     public void SetTrackingEndpoint(string? analyticsEndpoint)
@@ -149,7 +142,11 @@ public sealed class CustomAnalyticsEngine : Component, IAnalyticProcessor
         }
     }
 
-    protected override void OnDestroy() => Stop();
+    protected override void HandleDestroyed()
+    {
+        Stop();
+        base.HandleDestroyed();
+    }
 
     private void StartSend()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Tolvane.Base;
 
 namespace Platform.Authorization.Local;
 
@@ -34,14 +35,7 @@ public sealed class LocalTokenIssuer
     public static LocalTokenIssuer LoadOrCreate(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, KeyFileName);
-        if (!File.Exists(path))
-        {
-            TryCreateKey(path);
-        }
-
-        var text = File.ReadAllText(path, Encoding.ASCII).Trim();
+        var text = SecretFile.LoadOrCreate(folder, KeyFileName, () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(KeySize)));
         if (text.Length != KeySize * 2 || !text.All(char.IsAsciiHexDigit))
         {
             throw new InvalidDataException("Sign-in key file is damaged (file='" + KeyFileName + "')");
@@ -88,38 +82,6 @@ public sealed class LocalTokenIssuer
         }
 
         return claims is { Kind: not null, Provider: not null, Subject: not null };
-    }
-
-    private static void TryCreateKey(string path)
-    {
-        var temp = path + "." + RandomNumberGenerator.GetHexString(8, lowercase: true) + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(Encoding.ASCII.GetBytes(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(KeySize))));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Another instance made it first: use theirs.
-        }
-        finally
-        {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
-        }
     }
 
     private static string Base64Url(byte[] bytes) =>

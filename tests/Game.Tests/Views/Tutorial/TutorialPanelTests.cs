@@ -46,7 +46,7 @@ public sealed class TutorialPanelTests : IDisposable
         var buttonObject = new SceneObject(_f.Host, "Target");
         buttonObject.Transform.SetParent(_f.Canvas.Transform, false);
         _target = buttonObject.AddComponent<RectTransform>();
-        _target.AnchoredPosition = new Vector2(200f, -300f);
+        _target.AnchoredPosition = new Vector2(200f, -100f); // wholly on the 1080 x 607.5 canvas of the 1280 x 720 screen
         _target.SizeDelta = new Vector2(300f, 120f);
         _f.Host.RunFrames(1);
     }
@@ -131,6 +131,40 @@ public sealed class TutorialPanelTests : IDisposable
         _f.Host.RunFrames(1);
         Assert.Equal(size, _panel.Hole.SizeDelta);
         Assert.Contains(_f.Log.Texts(Core.Log.ELogLevel.Error), e => e.Contains("Unknown class (name='CanvasGroup')", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(ECorner.RightDown)]
+    [InlineData(ECorner.LeftDown)]
+    [InlineData(ECorner.RightUp)]
+    public void AHoleAtTheScreensCorner_KeepsTheWholeHandOnTheScreen(ECorner corner)
+    {
+        // A button in the bottom-right corner, as the tower skill's.
+        var screen = _panel.Pointer!.GetComponent<RectTransform>()!.ParentRectTransform!;
+        var area = screen.Rect;
+        _target.AnchorMin = _target.AnchorMax = _target.Pivot = new Vector2(1f, 0f);
+        _target.AnchoredPosition = new Vector2(-20f, 20f);
+        _target.SizeDelta = new Vector2(160f, 160f);
+        _f.Host.RunFrames(1);
+
+        _panel.Open(_target, corner);
+        _f.Host.RunFrames(1);
+
+        var hand = _panel.Pointer.GetComponent<RectTransform>()!;
+        var centre = Flat(screen.InverseTransformPoint(hand.TransformPoint(Vector3.Zero)));
+        var half = hand.SizeDelta / 2f;
+        Assert.InRange(centre.X, area.X + half.X - 0.01f, area.XMax - half.X + 0.01f);
+        Assert.InRange(centre.Y, area.Y + half.Y - 0.01f, area.YMax - half.Y + 0.01f);
+
+        // Away from the edges the hand stays on its corner's anchor.
+        _panel.Close();
+        _target.AnchorMin = _target.AnchorMax = _target.Pivot = new Vector2(0.5f, 0.5f);
+        _target.AnchoredPosition = Vector2.Zero;
+        _f.Host.RunFrames(1);
+        _panel.Open(_target, corner);
+        _f.Host.RunFrames(1);
+        var anchor = _panel.Frame!.Anchor(corner)!;
+        Assert.True(Vector3.Distance(anchor.TransformPoint(Vector3.Zero), hand.TransformPoint(Vector3.Zero)) < 0.01f);
     }
 
     [Theory]

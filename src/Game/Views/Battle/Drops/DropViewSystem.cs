@@ -11,9 +11,9 @@ namespace Tolvane.Game.Views.Battle.Drops;
 
 /// <summary>
 /// Gives every drop a pooled view of its kind and rank riding on the drop's physics object, and hands the view back
-/// in the pass in which the drop is marked for destruction.
+/// in the pass in which the drop is marked for destruction, or when the battle's views are torn down.
 /// </summary>
-public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
     private IBattleViewController? _battleViewController;
     private EcsFilter? _spawnFilter;
@@ -47,6 +47,31 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem
                 pools.Remove(view.SceneObject);
             }
         }
+    }
+
+    // Drops still on the field when the battle ends give their views back; views destroyed with their drop are forgotten.
+    public void Destroy(EcsSystems systems)
+    {
+        if (_battleViewController is not { } controller)
+        {
+            return;
+        }
+
+        var pools = controller.EnvironmentController.GameObjectPools;
+        var tweens = controller.BattleRoot.SceneObject.Host.Tweens;
+        var views = controller.Pools.DropViewComponent;
+        foreach (var eId in controller.World.Filter<DropViewComponent>().End(512))
+        {
+            if (views.Get(eId).View is { SceneObject.IsAlive: true } view && view.SceneObject.GetComponent<PooledObject>() is { } member && pools.IsHandedOut(member))
+            {
+                tweens.Kill(view);
+                pools.Remove(member);
+            }
+
+            views.Del(eId);
+        }
+
+        pools.ForgetDestroyed();
     }
 
     /// <summary>The template of a drop: experience by rank, chest, else heal.</summary>

@@ -27,6 +27,9 @@ public sealed class GameObjectPools : IDisposable
     /// <summary>Instances handed out and not yet given back.</summary>
     public int HandedOutCount => _prefabByCreatedObject.Count;
 
+    /// <summary>Whether <paramref name="instance"/> is handed out and not yet given back.</summary>
+    public bool IsHandedOut(Component instance) => _prefabByCreatedObject.ContainsKey(instance);
+
     /// <summary>Free instances of <paramref name="prefab"/>.</summary>
     public int FreeCount(ObjectTemplate prefab)
     {
@@ -120,6 +123,26 @@ public sealed class GameObjectPools : IDisposable
             currentObject.SceneObject.SetActive(false);
             currentObject.Transform.SetParent(_root, false);
         }
+    }
+
+    /// <summary>Forgets handed-out instances that were destroyed without being given back (with a parent, say); returns how many.</summary>
+    public int ForgetDestroyed()
+    {
+        List<Component>? dead = null;
+        foreach (var created in _prefabByCreatedObject.Keys)
+        {
+            if (!created.IsAlive)
+            {
+                (dead ??= []).Add(created);
+            }
+        }
+
+        foreach (var created in dead ?? [])
+        {
+            _prefabByCreatedObject.Remove(created);
+        }
+
+        return dead?.Count ?? 0;
     }
 
     /// <summary>Destroys every instance, handed out or free, that still exists.</summary>

@@ -31,21 +31,22 @@ public static class PowerUpTemplates
         var root = b.Root;
         b.Fill(root, "Dimmer", PopupTemplates.Dim);
         var content = b.Stretched(root, "Content").SceneObject;
-        panel.PanelCounterRoot = b.Rect(content, "Counters", new Vector2(0f, 420f), new Vector2(900f, 90f)).Transform;
-        var cards = b.Rect(content, "Cards", new Vector2(0f, 40f), new Vector2(1040f, CardSize.Y));
+        // Counters, cards and the reroll button stand together above the tower, which stays in sight below them.
+        panel.PanelCounterRoot = b.Rect(content, "Counters", new Vector2(0f, 540f), new Vector2(900f, 90f)).Transform;
+        var cards = b.Rect(content, "Cards", new Vector2(0f, 160f), new Vector2(1040f, CardSize.Y));
         panel.PowerUpsRootRect = cards;
         cards.SceneObject.SetActive(false);
         panel.AnimationSkills = HudArt.Animation(content, "ShowCards", a => a.AddComponent(new FadeTweenAnimation { Target = content, From = 0f, To = 1f, Duration = 0.25f, Ease = Ease.OutQuad }));
 
-        var reroll = b.Rect(content, "Reroll", new Vector2(0f, -330f), new Vector2(380f, 120f)).SceneObject;
-        var face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 120f));
+        var reroll = b.Rect(content, "Reroll", new Vector2(0f, -165f), new Vector2(380f, 100f)).SceneObject;
+        var face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 100f));
         var button = reroll.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
         button.SoundClick = UiSounds.Click;
         panel.RerollBtn = button;
         panel.RerollBtnBackground = face;
-        panel.RerollBtnText = GameWidgets.Text(b, reroll, "Caption", "Reroll", new Vector2(-40f, 0f), new Vector2(240f, 100f), PanelBuilder.BodySize, bold: true);
-        panel.RerollAmount = HudArt.Number(b, reroll, "Amount", new Vector2(120f, 0f), new Vector2(110f, 100f), PanelBuilder.BodySize);
+        panel.RerollBtnText = GameWidgets.Text(b, reroll, "Caption", "Reroll", new Vector2(-40f, 0f), new Vector2(240f, 90f), PanelBuilder.BodySize, bold: true);
+        panel.RerollAmount = HudArt.Number(b, reroll, "Amount", new Vector2(120f, 0f), new Vector2(110f, 90f), PanelBuilder.BodySize);
         var lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(60f, 60f)).SceneObject;
         b.Box(lockIcon, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -10f), new Vector2(50f, 38f)).RaycastTarget = false;
         b.Box(lockIcon, "Shackle", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, 16f), new Vector2(30f, 24f)).RaycastTarget = false;

@@ -36,11 +36,15 @@ public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
         view.PrepareBattle(HealthIndicator(data, view));
     }
 
-    // The tower's bar sits over its top floor.
-    private static HealthIndicatorInfo HealthIndicator(TowerViewData data, TowerViewController view)
+    /// <summary>Gap between the top floor's roof and the tower's bar.</summary>
+    public const float HealthBarGap = 0.35f;
+
+    // The tower's bar sits just over its top built floor; the placeholder of the next floor does not count.
+    internal static HealthIndicatorInfo HealthIndicator(TowerViewData data, TowerViewController view)
     {
         _ = data;
-        var top = TowerViewController.GetTargetingHeight(Math.Max(1, view.Floors.Count));
-        return new HealthIndicatorInfo { Prefab = TowerViewTemplates.HealthBar, Offset = new Vector3(0f, top + 0.5f, -0.2f) };
+        var built = Math.Max(1, view.Floors.Values.Count(f => f.Floor is not null));
+        var top = TowerViewTemplates.PlinthHeight + (built * TowerArt.FloorSize.Y);
+        return new HealthIndicatorInfo { Prefab = TowerViewTemplates.HealthBar, Offset = new Vector3(0f, top + HealthBarGap, -0.2f) };
     }
 }

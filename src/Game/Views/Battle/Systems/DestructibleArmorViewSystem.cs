@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Views;
 using Tolvane.Ecs;
+using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
@@ -61,7 +62,7 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
     {
         var controller = _battleViewController!;
         var pools = controller.World.Pools;
-        var isPriority = ViewSystemSettings.IsMarkedTargeting() && pools.PriorityTargetComponents.Has(eId);
+        var isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
         ref var armor = ref pools.DestructibleArmorComponents.Get(eId);
         if (!isPriority && !armor.IsDamaged)
         {

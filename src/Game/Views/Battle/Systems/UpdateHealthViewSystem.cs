@@ -1,5 +1,6 @@
 using Tolvane.Battle.Components;
 using Tolvane.Ecs;
+using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Tower;
 
@@ -41,7 +42,7 @@ public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var isPriority = ViewSystemSettings.IsMarkedTargeting() && pools.PriorityTargetComponents.Has(eId);
+        var isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
         var show = pools.DestructibleArmorComponents.Has(eId) || health.IsDamaged;
         var active = show || isPriority;
         controller.Pools.UnitViewComponents.Get(eId).ViewController.UpdateHealth(active, active ? health.HealthCoeff : 0f, isPriority);

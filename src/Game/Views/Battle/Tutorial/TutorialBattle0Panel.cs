@@ -5,6 +5,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Analytics;
+using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Tutorial;
@@ -130,7 +131,7 @@ public class TutorialBattle0Panel : TutorialPanel
         Pause(true);
         yield return TypeKey(TutorialBattleLocalization.PowerUpsReplyKey, fadeOut: true);
 
-        // Chapter two: a tap on the unit nearest the middle of the field.
+        // Chapter two: a tap on the enemy nearest the middle of the field.
         Pause(false);
         Show(false);
         manager.OnUnitToggle += OnUnitToggle;
@@ -145,7 +146,7 @@ public class TutorialBattle0Panel : TutorialPanel
             yield return new WaitForSeconds(DelayAfterTargetingAppear);
         }
 
-        while ((_target = NearestToMiddle(_units)) is null)
+        while ((_target = NearestToMiddle(_units, IsLiveEnemy)) is null)
         {
             yield return new WaitForSeconds(SearchRetrySeconds);
         }
@@ -255,14 +256,17 @@ public class TutorialBattle0Panel : TutorialPanel
         }
     }
 
-    /// <summary>The first live view with the smallest distance from the middle of the field; none when no view lives.</summary>
-    internal static UnitViewController? NearestToMiddle(IReadOnlyList<UnitViewController> views)
+    /// <summary>
+    /// The first live view with the smallest distance from the middle of the field among those <paramref name="isTarget"/>
+    /// accepts (all when none is given); none when no such view lives.
+    /// </summary>
+    internal static UnitViewController? NearestToMiddle(IReadOnlyList<UnitViewController> views, Func<UnitViewController, bool>? isTarget = null)
     {
         UnitViewController? best = null;
         var bestX = float.MaxValue;
         foreach (var view in views)
         {
-            if (!view.IsAlive)
+            if (!view.IsAlive || (isTarget is not null && !isTarget(view)))
             {
                 continue;
             }
@@ -312,9 +316,29 @@ public class TutorialBattle0Panel : TutorialPanel
         }
     }
 
+    // Targeting marks an enemy: the heroes' own views and the fallen are never pointed at.
+    private bool IsLiveEnemy(UnitViewController view)
+    {
+        if (_battleViewManager is not { BattleManager.World: { } world } manager)
+        {
+            return false;
+        }
+
+        var views = manager.Pools.UnitViewComponents;
+        foreach (var eId in world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(64))
+        {
+            if (ReferenceEquals(views.Get(eId).ViewController, view))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void OnUnitToggle(UnitViewController view, bool created)
     {
-        if (created)
+        if (created && IsLiveEnemy(view))
         {
             _units.Add(view);
         }

@@ -73,6 +73,40 @@ public sealed class DropViewSystemsTests : IDisposable
     }
 
     [Fact]
+    public void TheBattlesEnd_GivesBackTheViewsOfDropsLeftOnTheField_AndForgetsThoseDestroyedWithTheirDrop()
+    {
+        Start();
+        var pools = _f.Environment.GameObjectPools;
+        var before = pools.HandedOutCount;
+        var (left, _) = Drop(EKind.Heal);
+        var (flying, _) = Drop(EKind.Exp);
+        var (lost, lostBody) = Drop(EKind.Chest);
+        _f.Host.Step(Frame);
+        var leftView = View.Pools.DropViewComponent.Get(left).View;
+        var flyingView = View.Pools.DropViewComponent.Get(flying).View;
+        Fly(flying, 2f);
+        _f.Host.Step(Frame);
+        Assert.True(View.Pools.DropViewComponent.Get(flying).FlyStarted);
+        SceneObject.DestroyImmediate(lostBody);
+        Assert.Equal(before + 3, pools.HandedOutCount);
+        _ = lost;
+
+        _f.Controller.Cleanup();
+        var given = flyingView.Position;
+        Advance(3f); // the flight's tweens were killed: nothing moves the view after it was given back
+        Assert.Equal(given, flyingView.Position);
+
+        Assert.Equal(before, pools.HandedOutCount);
+        foreach (var view in new[] { leftView, flyingView })
+        {
+            Assert.False(view.SceneObject.ActiveSelf);
+            Assert.Same(_f.Environment.PoolRoot, view.Parent);
+        }
+
+        Assert.DoesNotContain(_f.Log.Texts(Core.Log.ELogLevel.Error), t => t.Contains("Fail remove", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AnExperienceDrop_FliesToTheBarsFillPoint_InItsFlightTime_InFrontOfTheBarForTheLastLeg()
     {
         Start();

@@ -143,7 +143,7 @@ public sealed class HudScreenshotTests : IDisposable
         var frames = new List<(byte R, byte G, byte B)>();
         foreach (var x in new[] { 105, 270, 435 })
         {
-            var (r, g, b, _) = ready.GetPixel(x, 342);
+            var (r, g, b, _) = ready.GetPixel(x, 282);
             frames.Add((r, g, b));
         }
 
@@ -154,11 +154,11 @@ public sealed class HudScreenshotTests : IDisposable
 
         // The icon windows show the card's own tinted disc once ready; mid-spin the strip showed other icons.
         var windowBack = ((byte)0x10, (byte)0x14, (byte)0x1C);
-        Assert.All(new[] { 105, 270, 435 }, x => Assert.True(FrameAssert.CountNot(ready, x - 30, 375, 60, 60, windowBack) > 1500, "empty icon window at " + x));
-        Assert.True(FrameAssert.CountNot(spinning, 405, 365, 60, 80, windowBack) > 300, "the spinning strip drew nothing");
+        Assert.All(new[] { 105, 270, 435 }, x => Assert.True(FrameAssert.CountNot(ready, x - 30, 315, 60, 60, windowBack) > 1500, "empty icon window at " + x));
+        Assert.True(FrameAssert.CountNot(spinning, 405, 305, 60, 80, windowBack) > 300, "the spinning strip drew nothing");
 
         // The series bubbles: gold current, dark future.
-        Assert.True(FrameAssert.Count(ready, 200, 240, 140, 50, (0xF2, 0xC2, 0x30)) > 100, "no current bubble");
+        Assert.True(FrameAssert.Count(ready, 200, 180, 140, 50, (0xF2, 0xC2, 0x30)) > 100, "no current bubble");
     });
 
     [DisplayFact]
@@ -207,13 +207,13 @@ public sealed class HudScreenshotTests : IDisposable
         Assert.Same(ViewIcons.Get("powerup-icon-keen-eye"), card.VariantIcons[0].Icon!.Sprite);
 
         // The icon windows: the gold tile with the light eye, and the red tile of the swordsman's first power-up.
-        Assert.True(CountWhere(frame, 145, 363, 85, 85, c => c.R > 150 && c.R - c.B > 90 && c.G - c.B > 40) > 1500, "no gold eye tile");
-        Assert.True(CountWhere(frame, 145, 363, 85, 85, c => c.R > 230 && c.G > 230 && c.B > 215) > 300, "no eye on the tile");
-        Assert.True(CountWhere(frame, 310, 363, 85, 85, c => c.R > 150 && c.R - c.G > 80 && c.R - c.B > 80) > 1500, "no red blade tile on the hero card");
+        Assert.True(CountWhere(frame, 145, 303, 85, 85, c => c.R > 150 && c.R - c.B > 90 && c.G - c.B > 40) > 1500, "no gold eye tile");
+        Assert.True(CountWhere(frame, 145, 303, 85, 85, c => c.R > 230 && c.G > 230 && c.B > 215) > 300, "no eye on the tile");
+        Assert.True(CountWhere(frame, 310, 303, 85, 85, c => c.R > 150 && c.R - c.G > 80 && c.R - c.B > 80) > 1500, "no red blade tile on the hero card");
         // Titles and the description are drawn in light text below the icons.
-        Assert.True(CountWhere(frame, 120, 455, 135, 25, c => c.R > 200 && c.G > 200 && c.B > 200) > 80, "no power-up title");
-        Assert.True(CountWhere(frame, 285, 445, 135, 45, c => c.R > 200 && c.G > 200 && c.B > 200) > 120, "no hero card title");
-        Assert.True(CountWhere(frame, 115, 510, 145, 25, c => c.R > 170 && c.G > 170 && c.B > 170) > 60, "no description");
+        Assert.True(CountWhere(frame, 120, 395, 135, 25, c => c.R > 200 && c.G > 200 && c.B > 200) > 80, "no power-up title");
+        Assert.True(CountWhere(frame, 285, 385, 135, 45, c => c.R > 200 && c.G > 200 && c.B > 200) > 120, "no hero card title");
+        Assert.True(CountWhere(frame, 115, 450, 145, 25, c => c.R > 170 && c.G > 170 && c.B > 170) > 60, "no description");
     });
 
     private static int CountWhere(FrameImage frame, int x, int y, int width, int height, Func<(byte R, byte G, byte B), bool> match)

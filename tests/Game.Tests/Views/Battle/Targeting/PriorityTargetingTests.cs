@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
@@ -122,11 +123,13 @@ public sealed class PriorityTargetingTests : IDisposable
         Assert.All(expected, e => Assert.Equal(redrawsBars, _f.World.Pools.UpdateHealthComponents.Has(e)));
         Lift();
 
-        // The health bars follow once the fight goes on.
+        // The health bars follow once the fight goes on; only the marking modes draw the mark, whatever redraws a bar.
         Battle.TogglePause(false);
+        _f.World.Pools.UpdateHealthComponents.TryAdd(enemy);
         _f.Host.RunFrames(1);
         var bar = _f.View.Pools.UnitViewComponents.Get(enemy).ViewController.HealthDecorator;
         Assert.True(bar is null || !redrawsBars || bar.SceneObject.ActiveSelf, "a marked enemy shows its bar");
+        Assert.True(bar is null || bar.IsMarked == redrawsBars, "the bar's mark does not follow the targeting mode");
         Battle.TogglePause(true);
         _f.Host.RunFrames(1);
 

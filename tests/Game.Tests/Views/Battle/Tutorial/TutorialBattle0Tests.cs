@@ -29,6 +29,7 @@ public sealed class TutorialBattle0Tests : IDisposable
     private readonly UnitViewSystemsFixture _f = new(GameStartDb.Instance);
     private readonly EUpgradesShowMode _mode = PheldricMeta.UpgradesShowMode;
     private readonly Camera _camera;
+    private readonly HashSet<object> _answered = [];
 
     public TutorialBattle0Tests()
     {
@@ -100,6 +101,7 @@ public sealed class TutorialBattle0Tests : IDisposable
         Assert.Equal(EBattleState.Paused, Battle.State);
         var unit = Panel.TargetUnit!;
         Assert.True(unit.IsAlive);
+        Assert.Contains(unit, LiveEnemyViews()); // never a hero of the player's own
         var unitOnScreen = OnScreen(unit.Transform.Position);
         Assert.False(Panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, unitOnScreen)));
         Assert.True(Panel.Dimmer.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, unitOnScreen + new Vector2(400f, 0f))));
@@ -108,7 +110,14 @@ public sealed class TutorialBattle0Tests : IDisposable
         Assert.Null(Panel.TargetUnit);
 
         // Chapter three follows the remembered wave after its delay, with the button shown and holed.
-        _f.Host.RunUntil(() => Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf, 6000);
+        // Kills on the way may bring a level-up or a skill window; the player answers them.
+        for (var frame = 0; frame < 6000 && !(Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf); frame++)
+        {
+            AnswerWindows();
+            _f.Host.RunFrames(1);
+        }
+
+        Assert.True(Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf, $"the tower skill chapter never came: stage={Panel.Stage} state={Battle.State} panels={string.Join(",", _f.Battle.Panels().Select(p => p.Type.Name))}");
         Assert.Equal(EBattleState.Paused, Battle.State);
         var button = Hud.TowerSkillButton!;
         Assert.True(button.SceneObject.ActiveInHierarchy);
@@ -166,6 +175,18 @@ public sealed class TutorialBattle0Tests : IDisposable
     }
 
     [Fact]
+    public void TheSearch_SkipsViewsThatAreNoTarget_EvenWhenNearerTheMiddle()
+    {
+        var hero = new SceneObject(_f.Host, "Hero").AddComponent<UnitViewController>();
+        var enemy = new SceneObject(_f.Host, "Enemy").AddComponent<UnitViewController>();
+        enemy.Transform.Position = new Vector3(-2.5f, 0f, 0f);
+
+        Assert.Same(hero, TutorialBattle0Panel.NearestToMiddle([hero, enemy]));
+        Assert.Same(enemy, TutorialBattle0Panel.NearestToMiddle([hero, enemy], v => v != hero));
+        Assert.Null(TutorialBattle0Panel.NearestToMiddle([hero], v => v != hero));
+    }
+
+    [Fact]
     public void EveryLine_IsInTheShippedLocales()
     {
         var loader = new LocaleFileLoader(ContentFolder.Path);
@@ -177,6 +198,20 @@ public sealed class TutorialBattle0Tests : IDisposable
         }
     }
 
+    // Each window is answered once: a click starts its hiding.
+    private void AnswerWindows()
+    {
+        var panels = _f.Battle.Stack.Panels.Select(p => p.Panel).ToList();
+        if (panels.OfType<SkillUnlockedPanel>().FirstOrDefault(p => p.IsAlive) is { CloseButton: { } close } unlocked && _answered.Add(unlocked))
+        {
+            close.OnClick.Invoke();
+        }
+        else if (panels.OfType<SelectPowerUpPanel>().FirstOrDefault(p => p.IsAlive) is { IsSelecting: false, PowerUpDecorators: [{ IsInteractable: true }, ..] } choice && _answered.Add(choice))
+        {
+            choice.OnSelectCard(0);
+        }
+    }
+
     private SelectPowerUpPanel LevelUp()
     {
         var powerUps = Battle.World.Filter<PowerUpsComponent>().End().First();
@@ -184,6 +219,18 @@ public sealed class TutorialBattle0Tests : IDisposable
         Battle.World.Pools.ForceUpdateComponents.TryAdd(powerUps);
         _f.Host.RunUntil(() => _f.Battle.Stack.Panels.Any(p => p.Panel is SelectPowerUpPanel { IsAlive: true }), 600);
         return _f.Battle.Stack.Panels.Select(p => p.Panel).OfType<SelectPowerUpPanel>().Single(p => p.IsAlive);
+    }
+
+    private List<UnitViewController> LiveEnemyViews()
+    {
+        var views = _f.Battle.View.Pools.UnitViewComponents;
+        var found = new List<UnitViewController>();
+        foreach (var eId in Battle.World.Filter<EnemyComponent>().Inc<Tolvane.Game.Views.Battle.Components.UnitViewComponent>().Exc<DeadComponent>().End())
+        {
+            found.Add(views.Get(eId).ViewController);
+        }
+
+        return found;
     }
 
     private static Vector2 Size(RectTransform rect) => rect.Rect.Size;

@@ -1,0 +1,52 @@
+namespace Tolvane.Battle.Controllers;
+
+/// <summary>
+/// Parked projectile clones waiting to serve later projectiles, so that a battle's shots stop making new bodies once
+/// the pool has grown to the most projectiles gone at once. The clone parked last is reused first. Parked clones get
+/// as much room in their recorded lists as any clone has needed, so that a reused one rarely grows them.
+/// </summary>
+/// <remarks>Main thread only, outside the physics step.</remarks>
+public sealed class ProjectilePool
+{
+    private readonly List<ProjectileController> _parked = [];
+
+    // The most ids a clone's recorded list has held; every clone gets that room once parked.
+    private int _triggerCapacity;
+
+    /// <summary>Clones waiting in the pool.</summary>
+    public int Count => _parked.Count;
+
+    /// <summary>Parks <paramref name="clone"/> (see <see cref="ProjectileController.Park"/>) and keeps it for reuse.</summary>
+    /// <exception cref="ArgumentException">A template, or a clone already in the pool.</exception>
+    public void Return(ProjectileController clone)
+    {
+        ArgumentNullException.ThrowIfNull(clone);
+        if (clone.Template is null || clone.IsParked)
+        {
+            throw new ArgumentException("Only a clone in play can go back to the pool", nameof(clone));
+        }
+
+        clone.Park();
+        _triggerCapacity = Math.Max(_triggerCapacity, clone.TriggerCapacity);
+        clone.ReserveTriggers(_triggerCapacity);
+        _parked.Add(clone);
+    }
+
+    /// <summary>A parked clone of <paramref name="template"/> back in play (see <see cref="ProjectileController.Reuse"/>), or null when none waits.</summary>
+    public ProjectileController? TryTake(ProjectileController template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            ProjectileController clone = _parked[i];
+            if (clone.Template == template)
+            {
+                _parked.RemoveAt(i);
+                clone.Reuse();
+                return clone;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Core;
+
+namespace Platform.Logic;
+
+public sealed partial class DeserializerJson
+{
+    private static readonly ConcurrentDictionary<Type, Delegate?> _sliceLoops = new();
+
+    private delegate bool SliceFill(DeserializerJson reader, List<JsonRecordIndex.Slice> items, object target);
+
+    /// <summary>
+    /// Reads a list member of the current record straight from the document when its header is plain ("__code",
+    /// "__crc" and "v" with numbers) and its elements are not objects or arrays: world objects or typed elements.
+    /// </summary>
+    /// <returns>False when the list needs its token tree; <paramref name="result"/> is then not set.</returns>
+    private bool ReadListStreamed(Tok member, ref IList? list, bool create, out bool result)
+    {
+        result = false;
+        if (!member.Streamed || member.Slice.Type != JsonTokenType.StartObject || _depth >= MaxDepth
+            || !ReadListHeader(member.Slice, out var header, out var items) || !CollectElements(items))
+        {
+            return false;
+        }
+
+        // Failures of the header read as from the header's own tree: paths lead to the member.
+        _nodePrefix = RecordPath + MemberPath(_memberLast!, false);
+        if (!ReadType(header, out var code, out var elementType) || elementType is null)
+        {
+            return false;
+        }
+
+        var kind = code & TypeInfoCode.TypeMask;
+        var references = IsBoxedElementKind(code) && kind == TypeInfoCode.Object && (code & TypeInfoCode.SingleInstance) != 0
+            && elementType != typeof(PInt) && elementType != typeof(PFloat) && elementType != typeof(PLong);
+        if (IsBoxedElementKind(code) && !references)
+        {
+            return false;
+        }
+
+        IList target;
+        if (create || list is null)
+        {
+            if (!IsUsableElementType(elementType))
+            {
+                return false;
+            }
+
+            target = SerializationUtils.CreateList(elementType);
+        }
+        else
+        {
+            target = list;
+        }
+
+        var fill = references ? null : SliceLoop(target.GetType());
+        if (!references && fill is null)
+        {
+            return false;
+        }
+
+        CheckElementKind(kind);
+        if (create || list is null)
+        {
+            list = target;
+        }
+        else
+        {
+            target.Clear();
+        }
+
+        result = references ? FillReferences(target, elementType) : fill!(this, _index!.Elements, target);
+        return true;
+    }
+
+    private static SliceFill? SliceLoop(Type collectionType) => (SliceFill?)_sliceLoops.GetOrAdd(collectionType, CreateSliceLoop);
+
+    private static Delegate? CreateSliceLoop(Type collectionType)
+    {
+        if (!collectionType.IsGenericType || collectionType.GetGenericTypeDefinition() != typeof(List<>))
+        {
+            return null;
+        }
+
+        var element = collectionType.GetGenericArguments()[0];
+        return ElementReaders.Create(element) is null
+            ? null
+            : typeof(DeserializerJson).GetMethod(nameof(ListFillSlices), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(element)
+                .CreateDelegate<SliceFill>();
+    }
+
+    private static bool ListFillSlices<T>(DeserializerJson reader, List<JsonRecordIndex.Slice> items, object target)
+    {
+        var list = (List<T>)target;
+        var read = ElementReaders<T>.Read!;
+        if (list.Capacity < list.Count + items.Count)
+        {
+            list.Capacity = list.Count + items.Count;
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            var value = default(T)!;
+            if (!read(reader, new Tok(items[i], i), ref value))
+            {
+                return false;
+            }
+
+            list.Add(value);
+        }
+
+        return true;
+    }
+
+    // World objects by id; a null element is none.
+    private bool FillReferences(IList target, Type elementType)
+    {
+        var elements = _index!.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var token = new Tok(elements[i], i);
+            WorldObject? obj = null;
+            if (token.Slice.Type != JsonTokenType.Null && !ReadBrief(token, ref obj, string.Empty, elementType))
+            {
+                return false;
+            }
+
+            if (!Fits(elementType, obj) || !TryAdd(target, obj))
+            {
+                return Fail(token);
+            }
+        }
+
+        return true;
+    }
+
+    // The header members as a small tree, and where "v" lies; false for any other member or form.
+    private bool ReadListHeader(JsonRecordIndex.Slice value, out JsonObject header, out JsonRecordIndex.Slice items)
+    {
+        header = [];
+        items = default;
+        var reader = new Utf8JsonReader(_index!.Bytes(value));
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var name = reader.ValueTextEquals("__code"u8) ? "__code" : reader.ValueTextEquals("__crc"u8) ? "__crc" : null;
+            var isItems = name is null && reader.ValueTextEquals("v"u8);
+            reader.Read();
+            if (name is not null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number))
+            {
+                header[name] = number;
+            }
+            else if (isItems && reader.TokenType == JsonTokenType.StartArray)
+            {
+                var start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                items = new JsonRecordIndex.Slice(JsonTokenType.StartArray, value.Start + start, (int)reader.BytesConsumed - start, false);
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        return items.Type == JsonTokenType.StartArray;
+    }
+
+    // The elements of "v", when none is an object or an array.
+    private bool CollectElements(JsonRecordIndex.Slice items)
+    {
+        var elements = _index!.Elements;
+        elements.Clear();
+        var reader = new Utf8JsonReader(_index!.Bytes(items));
+        reader.Read();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                return false;
+            }
+
+            var start = (int)reader.TokenStartIndex;
+            elements.Add(new JsonRecordIndex.Slice(reader.TokenType, items.Start + start, (int)reader.BytesConsumed - start, reader.ValueIsEscaped));
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,449 @@
+using System.Buffers.Text;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Unicode;
+
+namespace Platform.Logic;
+
+/// <summary>
+/// Where the parts of a JSON world document lie: the header members "c", "step" and "flags", each element of "c",
+/// and the members of each record. Built by one streaming pass that checks the whole text (syntax, UTF-8, nesting,
+/// a key given twice in any object) before anything reads from it. Reused between documents; one thread.
+/// </summary>
+internal sealed class JsonRecordIndex
+{
+    // Objects with more keys than this check repeats through a set instead of a scan.
+    private const int LinearKeys = 16;
+
+    // Largest table a spare index keeps.
+    private const int KeptMembers = 1 << 16;
+
+    private static readonly JsonReaderOptions _readerOptions = new() { MaxDepth = JsonDocumentParser.MaxDepth };
+    private static readonly JsonDocumentOptions _nodeOptions = new() { MaxDepth = JsonDocumentParser.MaxDepth };
+
+    // What an open container at each depth stands for: 0 nothing, 1 a header member, 2 a record, 3 a record member.
+    private readonly byte[] _openKind = new byte[JsonDocumentParser.MaxDepth + 2];
+    private readonly int[] _openIndex = new int[JsonDocumentParser.MaxDepth + 2];
+    private readonly int[] _frameStart = new int[JsonDocumentParser.MaxDepth + 2];
+    private readonly HashSet<string>?[] _frameSets = new HashSet<string>?[JsonDocumentParser.MaxDepth + 2];
+    private byte[] _text = [];
+    private int _offset;
+    private Record[] _records = new Record[64];
+    private int _recordCount;
+    private Member[] _members = new Member[256];
+    private int _memberCount;
+    private Name[] _open = new Name[64];
+    private int _openCount;
+    private byte[] _copied = new byte[256];
+    private int _copiedLength;
+    private Slice _c;
+    private Slice _step;
+    private Slice _flags;
+
+    /// <summary>Members of the root object that are read.</summary>
+    public enum Header
+    {
+        None,
+        Records,
+        Step,
+        Flags,
+    }
+
+    public int RecordCount => _recordCount;
+
+    /// <summary>Scratch list for the elements of one array at a time.</summary>
+    public List<Slice> Elements { get; } = [];
+
+    /// <summary>The value of "c" (<see cref="JsonTokenType.None"/> when absent).</summary>
+    public Slice Records => _c;
+
+    /// <summary>Indexes <paramref name="payload"/>, keeping a reference to it until the next call.</summary>
+    /// <exception cref="JsonException">Not UTF-8 JSON text, nested too deep, a repeated key, or a root that is not an object.</exception>
+    public void Build(ArraySegment<byte> payload)
+    {
+        _text = payload.Array ?? [];
+        _offset = payload.Offset;
+        _recordCount = 0;
+        _memberCount = 0;
+        _openCount = 0;
+        _copiedLength = 0;
+        _c = _step = _flags = default;
+        Array.Clear(_frameSets);
+        var reader = new Utf8JsonReader(payload.AsSpan(), _readerOptions);
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            while (reader.Read())
+            {
+            }
+
+            throw new JsonException("The document's root is not a JSON object");
+        }
+
+        Scan(ref reader);
+    }
+
+    public Record RecordAt(int index) => _records[index];
+
+    public ref readonly Member MemberAt(int index) => ref _members[index];
+
+    /// <summary>The UTF-8 text of a slice.</summary>
+    public ReadOnlySpan<byte> Bytes(in Slice slice) => _text.AsSpan(_offset + slice.Start, slice.Length);
+
+    /// <summary>A header member's value (<see cref="JsonTokenType.None"/> when absent).</summary>
+    public Slice HeaderValue(Header header) => header switch
+    {
+        Header.Records => _c,
+        Header.Step => _step,
+        Header.Flags => _flags,
+        _ => default,
+    };
+
+    /// <summary>The index of the member of <paramref name="record"/> named <paramref name="name"/>, or -1; tries <paramref name="hint"/> first.</summary>
+    public int FindMember(in Record record, string name, int hint)
+    {
+        var end = record.FirstMember + record.MemberCount;
+        if (hint >= record.FirstMember && hint < end && NameEquals(_members[hint].Name, name))
+        {
+            return hint;
+        }
+
+        for (var i = record.FirstMember; i < end; i++)
+        {
+            if (i != hint && NameEquals(_members[i].Name, name))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The document path of the element <paramref name="index"/> of "c".</summary>
+    public static string RecordPath(int index) => string.Create(CultureInfo.InvariantCulture, $"$.c[{index}]");
+
+    // Spare index of this thread, so repeated loads do not grow new tables.
+    [ThreadStatic]
+    private static JsonRecordIndex? t_spare;
+
+    /// <summary>An index for one document: this thread's spare one, or a new one.</summary>
+    public static JsonRecordIndex Rent()
+    {
+        var index = t_spare ?? new JsonRecordIndex();
+        t_spare = null;
+        return index;
+    }
+
+    /// <summary>Lets go of the document and keeps the index as this thread's spare (not one grown very large).</summary>
+    public static void Return(JsonRecordIndex index)
+    {
+        index._text = [];
+        index.Elements.Clear();
+        if (index._members.Length <= KeptMembers && index._records.Length <= KeptMembers && index.Elements.Capacity <= KeptMembers)
+        {
+            t_spare = index;
+        }
+    }
+
+    /// <summary>The member's key as text.</summary>
+    public string NameOf(in Member member) => Encoding.UTF8.GetString(NameBytes(member.Name));
+
+    /// <summary>A number token as an unsigned 32-bit value (a string holding one is accepted too); false otherwise.</summary>
+    public bool TryGetUInt32Text(in Slice slice, out uint value)
+    {
+        value = 0;
+        if (slice.Type is not (JsonTokenType.Number or JsonTokenType.String))
+        {
+            return false;
+        }
+
+        if (slice.Type == JsonTokenType.String)
+        {
+            return uint.TryParse(StringOf(slice), NumberStyles.None, CultureInfo.InvariantCulture, out value);
+        }
+
+        var bytes = Bytes(slice);
+        return bytes.Length > 0 && bytes[0] != (byte)'-' && Utf8Parser.TryParse(bytes, out value, out var used) && used == bytes.Length;
+    }
+
+    /// <summary>The text of a string token, unescaped.</summary>
+    /// <exception cref="InvalidOperationException">The text is not UTF-8.</exception>
+    public string StringOf(in Slice slice)
+    {
+        var raw = Bytes(slice);
+        if (!slice.Escaped && Utf8.IsValid(raw[1..^1]))
+        {
+            return Encoding.UTF8.GetString(raw[1..^1]);
+        }
+
+        // Unescapes, and refuses text that is not UTF-8 as the token tree does.
+        var reader = new Utf8JsonReader(raw, _readerOptions);
+        reader.Read();
+        return reader.GetString()!;
+    }
+
+    /// <summary>Whether a string token's text is exactly <paramref name="text"/> (ASCII).</summary>
+    public bool StringEquals(in Slice slice, string text)
+        => slice.Type == JsonTokenType.String && (slice.Escaped ? StringOf(slice) == text : Ascii.Equals(Bytes(slice)[1..^1], text));
+
+    /// <summary>The value as a token tree (null for a JSON null).</summary>
+    public JsonNode? NodeOf(in Slice slice) => JsonNode.Parse(Bytes(slice), null, _nodeOptions);
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (count == array.Length)
+        {
+            Array.Resize(ref array, array.Length * 2);
+        }
+    }
+
+    private void Scan(ref Utf8JsonReader reader)
+    {
+        // The root object is open at depth 0.
+        _frameStart[1] = 0;
+        _openKind[0] = 0;
+        var header = Header.None;
+        var recordsOpen = false;
+        var recordOpen = false;
+        var member = -1;
+        while (reader.Read())
+        {
+            var depth = reader.CurrentDepth;
+            var type = reader.TokenType;
+            if (type == JsonTokenType.PropertyName)
+            {
+                var name = AddName(ref reader, depth);
+                if (depth == 1)
+                {
+                    header = HeaderOf(name);
+                }
+                else if (depth == 3 && recordOpen)
+                {
+                    Grow(ref _members, _memberCount);
+                    member = _memberCount++;
+                    _members[member] = new Member(name, default);
+                    _records[_recordCount - 1].MemberCount++;
+                }
+
+                continue;
+            }
+
+            if (type is JsonTokenType.EndObject or JsonTokenType.EndArray)
+            {
+                if (type == JsonTokenType.EndObject)
+                {
+                    _openCount = _frameStart[depth + 1];
+                    _frameSets[depth + 1] = null;
+                }
+
+                Close(depth, (int)reader.BytesConsumed);
+                if (depth == 1)
+                {
+                    recordsOpen = false;
+                }
+                else if (depth == 2)
+                {
+                    recordOpen = false;
+                }
+
+                continue;
+            }
+
+            if (depth > 3)
+            {
+                // Inside a member's value only the keys of objects matter.
+                if (type is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    _openKind[depth] = 0;
+                    _frameStart[depth + 1] = _openCount;
+                }
+
+                continue;
+            }
+
+            var start = (int)reader.TokenStartIndex;
+            var slice = new Slice(type, start, type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : (int)reader.BytesConsumed - start, reader.ValueIsEscaped);
+            byte kind = 0;
+            var index = 0;
+            if (depth == 1)
+            {
+                kind = 1;
+                index = (int)header;
+                SetHeader(header, slice);
+                recordsOpen = header == Header.Records && type == JsonTokenType.StartArray;
+            }
+            else if (depth == 2 && recordsOpen)
+            {
+                Grow(ref _records, _recordCount);
+                kind = 2;
+                index = _recordCount++;
+                _records[index] = new Record(slice, _memberCount, 0);
+                recordOpen = type == JsonTokenType.StartObject;
+            }
+            else if (depth == 3 && recordOpen && member >= 0)
+            {
+                kind = 3;
+                index = member;
+                _members[member].Value = slice;
+                member = -1;
+            }
+
+            if (type is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            {
+                _openKind[depth] = kind;
+                _openIndex[depth] = index;
+                if (type == JsonTokenType.StartObject)
+                {
+                    _frameStart[depth + 1] = _openCount;
+                }
+            }
+        }
+    }
+
+    // Ends the value of the container closing at this depth.
+    private void Close(int depth, int end)
+    {
+        var index = _openIndex[depth];
+        switch (_openKind[depth])
+        {
+            case 1:
+                var value = HeaderValue((Header)index);
+                SetHeader((Header)index, value with { Length = end - value.Start });
+                break;
+            case 2:
+                ref var record = ref _records[index];
+                record.Value = record.Value with { Length = end - record.Value.Start };
+                break;
+            case 3:
+                ref var member = ref _members[index];
+                member.Value = member.Value with { Length = end - member.Value.Start };
+                break;
+            default:
+                break;
+        }
+
+        _openKind[depth] = 0;
+    }
+
+    private void SetHeader(Header header, Slice value)
+    {
+        switch (header)
+        {
+            case Header.Records: _c = value; break;
+            case Header.Step: _step = value; break;
+            case Header.Flags: _flags = value; break;
+            default: break;
+        }
+    }
+
+    private Header HeaderOf(Name name)
+    {
+        var bytes = NameBytes(name);
+        return bytes.Length switch
+        {
+            1 when bytes[0] == (byte)'c' => Header.Records,
+            4 when bytes.SequenceEqual("step"u8) => Header.Step,
+            5 when bytes.SequenceEqual("flags"u8) => Header.Flags,
+            _ => Header.None,
+        };
+    }
+
+    // The key of the object open at depth - 1, refused when that object already has it.
+    private Name AddName(ref Utf8JsonReader reader, int depth)
+    {
+        Name name;
+        if (reader.ValueIsEscaped)
+        {
+            var length = reader.ValueSpan.Length;
+            if (_copiedLength + length > _copied.Length)
+            {
+                Array.Resize(ref _copied, Math.Max(_copied.Length * 2, _copiedLength + length));
+            }
+
+            var written = reader.CopyString(_copied.AsSpan(_copiedLength));
+            name = new Name(_copiedLength, written, true, KeyOf(_copied.AsSpan(_copiedLength, written)));
+            _copiedLength += written;
+        }
+        else
+        {
+            var span = reader.ValueSpan;
+            name = new Name((int)reader.TokenStartIndex + 1, span.Length, false, KeyOf(span));
+        }
+
+        var first = _frameStart[depth];
+        var count = _openCount - first;
+        if (_frameSets[depth] is { } set)
+        {
+            if (!set.Add(Encoding.UTF8.GetString(NameBytes(name))))
+            {
+                throw Repeated(NameBytes(name));
+            }
+        }
+        else
+        {
+            for (var i = first; i < _openCount; i++)
+            {
+                if (_open[i].Key == name.Key && NameBytes(_open[i]).SequenceEqual(NameBytes(name)))
+                {
+                    throw Repeated(NameBytes(name));
+                }
+            }
+
+            if (count == LinearKeys)
+            {
+                set = new HashSet<string>(StringComparer.Ordinal);
+                for (var i = first; i < _openCount; i++)
+                {
+                    set.Add(Encoding.UTF8.GetString(NameBytes(_open[i])));
+                }
+
+                set.Add(Encoding.UTF8.GetString(NameBytes(name)));
+                _frameSets[depth] = set;
+            }
+        }
+
+        Grow(ref _open, _openCount);
+        _open[_openCount++] = name;
+        return name;
+    }
+
+    // Length and three bytes of a key: keys that differ here need no byte comparison.
+    private static int KeyOf(ReadOnlySpan<byte> bytes)
+        => bytes.IsEmpty ? 0 : (bytes.Length << 24) ^ (bytes[0] << 16) ^ (bytes[^1] << 8) ^ bytes[bytes.Length >> 1];
+
+    private static JsonException Repeated(ReadOnlySpan<byte> name)
+        => new("Duplicate key '" + Encoding.UTF8.GetString(name) + "' in a JSON object");
+
+    private ReadOnlySpan<byte> NameBytes(Name name)
+        => name.Copied ? _copied.AsSpan(name.Start, name.Length) : _text.AsSpan(_offset + name.Start, name.Length);
+
+    // ASCII bytes equal a text only at the same length; longer bytes may still spell it in other UTF-8.
+    private bool NameEquals(Name name, string text)
+    {
+        var bytes = NameBytes(name);
+        if (bytes.Length == text.Length)
+        {
+            return Ascii.Equals(bytes, text);
+        }
+
+        return bytes.Length > text.Length && !Ascii.IsValid(bytes) && Encoding.UTF8.GetString(bytes) == text;
+    }
+
+    /// <summary>A key: where its unescaped UTF-8 bytes lie (in the document or in the copy buffer), and a digest of them.</summary>
+    public readonly record struct Name(int Start, int Length, bool Copied, int Key);
+
+    /// <summary>A value token in the document: its kind and its whole text from the first to the last byte.</summary>
+    public readonly record struct Slice(JsonTokenType Type, int Start, int Length, bool Escaped);
+
+    /// <summary>An element of "c", with its members when it is an object.</summary>
+    public record struct Record(Slice Value, int FirstMember, int MemberCount)
+    {
+        public readonly bool IsObject => Value.Type == JsonTokenType.StartObject;
+    }
+
+    /// <summary>A record member: its key and its value.</summary>
+    public record struct Member(Name Name, Slice Value);
+}

@@ -1,0 +1,77 @@
+using System.Text;
+using Core;
+using Platform.Logic;
+
+namespace Tramvex.Tests.Json;
+
+public class JTallyRoot : WorldRootObject
+{
+    [SerializeField]
+    public List<int>? Counts;
+
+    [SerializeField]
+    public List<string?>? Words;
+
+    public JTallyRoot(IWorld world)
+        : base(world)
+    {
+    }
+}
+
+/// <summary>Lists held by records themselves, read back from whole-world documents.</summary>
+public sealed class WorldRecordListTests
+{
+    private readonly TypeRegistry _registry = TypeRegistry.Create<JTallyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+
+    [Fact]
+    public void Profile_TypedLists_LoadBackEqual()
+    {
+        var saved = Save();
+
+        var loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(saved), null, null);
+
+        Assert.Equal([1, -2, int.MaxValue], loaded.Root!.Counts);
+        Assert.Equal(["a", null, "é\"\\"], loaded.Root.Words);
+        Assert.Equal(saved, Encoding.UTF8.GetString(WorldSerializerHelpersJson.SerializeRoot(loaded, _registry, null, null)));
+    }
+
+    [Theory]
+    [InlineData("[1,-2,2147483647]", "[1,true,3]", "$.c[0].Counts.v[1]")]
+    [InlineData("[1,-2,2147483647]", "[1,1.5]", "$.c[0].Counts.v[1]")]
+    [InlineData("[1,-2,2147483647]", "[1,2147483648]", "$.c[0].Counts.v[1]")]
+    [InlineData("[1,-2,2147483647]", "[1,null]", "$.c[0].Counts")]
+    [InlineData("[1,-2,2147483647]", "[1,{}]", "$.c[0].Counts.v[1]")]
+    [InlineData("[\"a\",null,", "[5,null,", "$.c[0].Words.v[0]")]
+    public void Apply_DamagedListElement_FailsAtItsPath(string part, string damaged, string path)
+    {
+        var document = Save().Replace(part, damaged, StringComparison.Ordinal);
+
+        var error = Assert.Throws<InvalidOperationException>(() => WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(document), null, null));
+
+        Assert.Equal(typeof(JTallyRoot).FullName + " (path='" + path + "')", error.Message);
+    }
+
+    [Fact]
+    public void Apply_ListHeaderWithOtherMembersOrOrder_ReadsAsWritten()
+    {
+        var saved = Save();
+        var header = saved[saved.IndexOf("\"Counts\":{", StringComparison.Ordinal)..];
+        header = header[..(header.IndexOf('}', StringComparison.Ordinal) + 1)];
+        var items = header[header.IndexOf("\"v\":", StringComparison.Ordinal)..^1];
+        var reordered = "\"Counts\":{\"x\":[{}]," + items + "," + header["\"Counts\":{".Length..(header.IndexOf(",\"v\":", StringComparison.Ordinal))] + "}";
+
+        var loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(saved.Replace(header, reordered, StringComparison.Ordinal)), null, null);
+
+        Assert.Equal([1, -2, int.MaxValue], loaded.Root!.Counts);
+    }
+
+    private static ArraySegment<byte> Bytes(string text) => Encoding.UTF8.GetBytes(text);
+
+    private string Save()
+    {
+        var world = new World<JTallyRoot>();
+        world.Root!.Counts = [1, -2, int.MaxValue];
+        world.Root.Words = ["a", null, "é\"\\"];
+        return Encoding.UTF8.GetString(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
+    }
+}
