@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tolvane.Battle.Currency;
+using Tolvane.Client.UI.Panels;
+using Tolvane.Game.Views.Data;
 using Tolvane.Host;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
-using Tolvane.Client.UI.Panels;
-using Tolvane.Game.Views.Data;
 
 namespace Tolvane.Game.Screens;
 
