@@ -62,10 +62,10 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
         Rl.BeginDrawing();
         Rl.ClearBackground(ToNative(drawList.ClearColor));
-        IReadOnlyList<DrawCommand> commands = drawList.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        ReadOnlySpan<DrawCommand> commands = drawList.AsSpan();
+        foreach (ref readonly DrawCommand command in commands)
         {
-            Draw(commands[i]);
+            Draw(command);
         }
 
         _shaders.End();
@@ -221,7 +221,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             source.Height = -source.Height;
         }
 
-        if (command.Shader is { } shader)
+        if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
         {
             _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
         }
@@ -230,7 +230,18 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             _shaders.End();
         }
 
-        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
+        Rl.DrawTexturePro(gpu, source, target, origin, IsTurnFree(command) ? 0f : command.Rotation, ToNative(command.Color));
+    }
+
+    // A round image drawn whole into a square looks the same unturned, and unturned quads fill much faster.
+    private static bool IsTurnFree(in DrawCommand command)
+    {
+        const float Tolerance = 0.25f;
+        Texture texture = command.Texture!;
+        Rect source = command.Source;
+        return texture.IsRound
+            && MathF.Abs(command.Bounds.Width - command.Bounds.Height) <= Tolerance
+            && source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height;
     }
 
     private void PushClip(Rect bounds)

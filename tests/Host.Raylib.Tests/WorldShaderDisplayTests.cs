@@ -126,6 +126,65 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
         FrameAssert.PixelIs(frame, 90, 125, (255, 0, 0));
     });
 
+    [DisplayFact]
+    public void Render_PlainInputs_DrawLikeThePlainSpriteAndKeepTheShaderAfter() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(dark, new Rect(10, 10, 40, 40), Shader.DarkTint, Inputs(new Vector4(0f, 0f, 0f, 0f))));
+        list.Add(Quad(dark, new Rect(60, 10, 40, 40), Shader.AdditiveColor, Inputs(new Vector4(1f, 0f, 0f, 0f))));
+        list.Add(Quad(dark, new Rect(110, 10, 40, 40), Shader.DarkTint, Inputs(Color.White.ToVector4())));
+        list.Add(Quad(dark, new Rect(160, 10, 40, 40), Shader.DarkTint, Inputs(Color.Black.ToVector4())));
+        list.Add(Quad(dark, new Rect(210, 10, 40, 40), Shader.AdditiveColor, Inputs(new Vector4(1f, 0f, 0f, 1f))));
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 30, 30, (0, 0, 128));       // black _Black, whatever its alpha
+        FrameAssert.PixelIs(frame, 80, 30, (0, 0, 128));       // a colour added at no strength
+        FrameAssert.PixelIs(frame, 130, 30, (255, 255, 255));  // the flash after plain ones
+        FrameAssert.PixelIs(frame, 180, 30, (0, 0, 128));      // plain again after it
+        FrameAssert.PixelIs(frame, 230, 30, (255, 0, 128));    // added red
+    });
+
+    [DisplayFact]
+    public void Render_TurnedQuads_RoundWholeSquaresLookTheSameAndTheRestTurn() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var disc = new Texture(16, 16) { Smooth = false, IsRound = true };
+        var halves = new Texture(16, 16) { Smooth = false };
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                bool inside = ((x - 7.5f) * (x - 7.5f)) + ((y - 7.5f) * (y - 7.5f)) < 64f;
+                disc.SetPixel(x, y, inside ? (x < 8 ? Color.Red : Color.Blue) : Color.Clear);
+                halves.SetPixel(x, y, x < 8 ? Color.Red : Color.Blue);
+            }
+        }
+
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(disc, new Rect(10, 10, 80, 80), null, default) with { Rotation = 90f });
+        list.Add(Quad(halves, new Rect(110, 10, 80, 80), null, default) with { Rotation = 180f });
+        list.Add(Quad(disc, new Rect(210, 30, 80, 40), null, default) with { Rotation = 90f });
+        list.Add(Quad(disc, new Rect(10, 110, 80, 80), null, default) with { Source = new Rect(0, 0, 16, 8), Rotation = 180f });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.Save(frame, "world-turned");
+
+        // A round image (taken to look alike at any angle) drawn whole into a square is not turned.
+        FrameAssert.PixelIs(frame, 30, 50, (255, 0, 0));
+        FrameAssert.PixelIs(frame, 70, 50, (0, 0, 255));
+
+        // Any other image, a round one stretched, or part of one turns.
+        FrameAssert.PixelIs(frame, 130, 50, (0, 0, 255));
+        FrameAssert.PixelIs(frame, 170, 50, (255, 0, 0));
+        FrameAssert.PixelIs(frame, 250, 20, (255, 0, 0), 8);
+        FrameAssert.PixelIs(frame, 250, 80, (0, 0, 255), 8);
+        FrameAssert.PixelIs(frame, 222, 50, (0, 0, 0));
+        FrameAssert.PixelIs(frame, 30, 150, (0, 0, 255), 8);
+        FrameAssert.PixelIs(frame, 70, 150, (255, 0, 0), 8);
+    });
+
     private static Texture Solid(int width, int height, Color color)
     {
         var texture = new Texture(width, height) { Smooth = false };
