@@ -41,6 +41,9 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     /// <summary>Textures currently on the GPU.</summary>
     internal int UploadedTextureCount => _textures.Count;
 
+    /// <summary>Shared pages of small textures currently on the GPU.</summary>
+    internal int AtlasPageCount => _textures.AtlasPageCount;
+
     /// <summary>Reads back the next rendered frame; fetch it with <see cref="TryTakeCapture"/> after it is rendered.</summary>
     public void RequestCapture() => _isCaptureRequested = true;
 
@@ -204,12 +207,25 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             return;
         }
 
-        Texture2D gpu = _textures.Get(command.Texture);
         Rect bounds = command.Bounds;
         Vector2 center = bounds.Center;
         var target = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
         var origin = new Vector2(bounds.Width / 2f, bounds.Height / 2f);
         Rectangle source = ToRectangle(command.Source);
+        Texture2D gpu;
+
+        // A program of its own samples the image alone; plain sprites draw from the shared pages of small images.
+        if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
+        {
+            gpu = _textures.Get(command.Texture);
+            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+        }
+        else
+        {
+            gpu = _textures.GetBatched(command.Texture, ref source);
+            _shaders.End();
+        }
+
         // A negative source size mirrors the texture.
         if (command.FlipX)
         {
@@ -219,15 +235,6 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         if (command.FlipY)
         {
             source.Height = -source.Height;
-        }
-
-        if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
-        {
-            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
-        }
-        else
-        {
-            _shaders.End();
         }
 
         Rl.DrawTexturePro(gpu, source, target, origin, IsTurnFree(command) ? 0f : command.Rotation, ToNative(command.Color));
