@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
     private bool _isAdditive;
+    private Vector2 _view;
     private bool _isCaptureRequested;
     private FrameImage? _capture;
 
@@ -64,6 +65,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         }
 
         Rl.BeginDrawing();
+        _view = new Vector2(Math.Max(Rl.GetRenderWidth(), Rl.GetScreenWidth()), Math.Max(Rl.GetRenderHeight(), Rl.GetScreenHeight()));
         Rl.ClearBackground(ToNative(drawList.ClearColor));
         ReadOnlySpan<DrawCommand> commands = drawList.AsSpan();
         foreach (ref readonly DrawCommand command in commands)
@@ -209,6 +211,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
         Rect bounds = command.Bounds;
         Vector2 center = bounds.Center;
+        bool isTurned = command.Rotation != 0f && !IsTurnFree(command);
+        if (IsOffView(center, bounds.Size, isTurned))
+        {
+            return;
+        }
+
         var target = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
         var origin = new Vector2(bounds.Width / 2f, bounds.Height / 2f);
         Rectangle source = ToRectangle(command.Source);
@@ -237,7 +245,14 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             source.Height = -source.Height;
         }
 
-        Rl.DrawTexturePro(gpu, source, target, origin, IsTurnFree(command) ? 0f : command.Rotation, ToNative(command.Color));
+        Rl.DrawTexturePro(gpu, source, target, origin, isTurned ? command.Rotation : 0f, ToNative(command.Color));
+    }
+
+    // Wholly outside the window (a turned quad by the circle round it): it would draw no pixel.
+    private bool IsOffView(Vector2 center, Vector2 size, bool isTurned)
+    {
+        Vector2 half = isTurned ? new Vector2(size.Length() / 2f) : size / 2f;
+        return center.X + half.X < 0f || center.Y + half.Y < 0f || center.X - half.X > _view.X || center.Y - half.Y > _view.Y;
     }
 
     // A round image drawn whole into a square looks the same unturned, and unturned quads fill much faster.

@@ -37,11 +37,12 @@ internal sealed class TextureAtlas : IDisposable
 
         int width = texture.Width + (2 * Border);
         int height = texture.Height + (2 * Border);
+        bool smooth = TextureCache.IsSmooth(texture);
         Page? page = null;
         (int X, int Y) at = default;
         foreach (Page candidate in _pages)
         {
-            if (candidate.IsSmooth == texture.Smooth && candidate.TryPlace(width, height, out at))
+            if (candidate.IsSmooth == smooth && candidate.TryPlace(width, height, out at))
             {
                 page = candidate;
                 break;
@@ -55,13 +56,13 @@ internal sealed class TextureAtlas : IDisposable
                 return null;
             }
 
-            page = new Page(texture.Smooth);
+            page = new Page(smooth);
             _pages.Add(page);
             page.TryPlace(width, height, out at);
         }
 
         page.Live++;
-        var slot = new Slot(page, at.X + Border, at.Y + Border, texture.Width, texture.Height, texture.Smooth);
+        var slot = new Slot(page, at.X + Border, at.Y + Border, texture.Width, texture.Height, smooth);
         Update(slot, texture);
         return slot;
     }

@@ -41,10 +41,11 @@ internal sealed class TextureCache : IDisposable
             uploaded.Version = texture.Version;
         }
 
-        if (uploaded.IsSmooth != texture.Smooth)
+        bool smooth = IsSmooth(texture);
+        if (uploaded.IsSmooth != smooth)
         {
-            Rl.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            uploaded.IsSmooth = texture.Smooth;
+            Rl.SetTextureFilter(gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            uploaded.IsSmooth = smooth;
         }
 
         return gpu;
@@ -63,7 +64,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         Uploaded uploaded = Find(texture);
-        if (uploaded.Slot is { } placed && placed.IsSmooth != texture.Smooth)
+        if (uploaded.Slot is { } placed && placed.IsSmooth != IsSmooth(texture))
         {
             _atlas.Release(placed);
             uploaded.Slot = null;
@@ -91,6 +92,9 @@ internal sealed class TextureCache : IDisposable
         source.Y += slot.Y;
         return slot.Page.Gpu;
     }
+
+    /// <summary>Whether <paramref name="texture"/> is sampled smoothly: a single texel reads the same either way, and by point is cheaper.</summary>
+    public static bool IsSmooth(HostTexture texture) => texture.Smooth && (texture.Width > 1 || texture.Height > 1);
 
     /// <summary>Counts a presented frame and, now and then, frees textures the host no longer holds.</summary>
     public void EndFrame()

@@ -185,6 +185,25 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
         FrameAssert.PixelIs(frame, 70, 150, (255, 0, 0), 8);
     });
 
+    [DisplayFact]
+    public void Render_QuadsAtTheWindowsEdges_DrawWhatReachesIn() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var white = Solid(2, 2, Color.White);
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(white, new Rect(-45, 80, 40, 40), null, default) with { Rotation = 45f, Color = Color.Red });
+        list.Add(Quad(white, new Rect(Width - 10, 150, 40, 40), null, default) with { Color = Color.Green });
+        list.Add(Quad(white, new Rect(100, Height - 4, 40, 40), null, default) with { Color = Color.Blue });
+        list.Add(Quad(white, new Rect(-100, -100, 40, 40), null, default));
+        list.Add(Quad(white, new Rect(100, 100, 20, 20), null, default));
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 1, 100, (255, 0, 0), 8);  // only the corner of the turned square reaches in
+        FrameAssert.PixelIs(frame, Width - 3, 170, (0, 255, 0));
+        FrameAssert.PixelIs(frame, 120, Height - 2, (0, 0, 255));
+        FrameAssert.PixelIs(frame, 110, 110, (255, 255, 255));
+    });
+
     private static Texture Solid(int width, int height, Color color)
     {
         var texture = new Texture(width, height) { Smooth = false };
