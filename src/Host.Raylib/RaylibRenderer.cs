@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
     private bool _isAdditive;
+    private bool _isBlendOff;
     private Vector2 _view;
     private bool _isCaptureRequested;
     private FrameImage? _capture;
@@ -79,6 +80,11 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             SetAdditive(false);
         }
 
+        if (_isBlendOff)
+        {
+            SetBlendOff(false);
+        }
+
         // An unbalanced list must not leave the frame off-screen.
         _post.End();
         if (_clips.Count > 0)
@@ -122,6 +128,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             SetAdditive(additive);
         }
 
+        bool opaque = IsOpaqueCover(command);
+        if (opaque != _isBlendOff)
+        {
+            SetBlendOff(opaque);
+        }
+
         // A sprite shader stays bound only from one shaded texture to the next.
         if (command.Kind != DrawCommandKind.Texture || command.Texture is null)
         {
@@ -129,6 +141,34 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         }
 
         DrawUnblended(command);
+    }
+
+    // A large plain quad of an opaque image at full tint replaces what is under it, blended or not; unblended it fills
+    // much faster. Only large ones: each switch ends the batch drawn so far.
+    private bool IsOpaqueCover(in DrawCommand command)
+    {
+        const float MinArea = 64f * 64f;
+        return command.Kind == DrawCommandKind.Texture
+            && command.Blend == Rendering.BlendMode.Alpha
+            && command.Texture is { } texture
+            && command.Color.A >= 1f
+            && command.Bounds.Width * command.Bounds.Height >= MinArea
+            && (command.Shader is null || ShaderCache.IsPlain(command.Shader, command.ShaderInputs))
+            && _textures.IsOpaque(texture);
+    }
+
+    private void SetBlendOff(bool off)
+    {
+        if (off)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        _isBlendOff = off;
     }
 
     private void SetAdditive(bool additive)

@@ -93,6 +93,19 @@ internal sealed class TextureCache : IDisposable
         return slot.Page.Gpu;
     }
 
+    /// <summary>Whether every pixel of <paramref name="texture"/> is fully opaque (read again after each change).</summary>
+    public bool IsOpaque(HostTexture texture)
+    {
+        Uploaded uploaded = Find(texture);
+        if (uploaded.OpaqueVersion != texture.Version)
+        {
+            uploaded.IsOpaque = !HasTransparency(texture.Pixels);
+            uploaded.OpaqueVersion = texture.Version;
+        }
+
+        return uploaded.IsOpaque;
+    }
+
     /// <summary>Whether <paramref name="texture"/> is sampled smoothly: a single texel reads the same either way, and by point is cheaper.</summary>
     public static bool IsSmooth(HostTexture texture) => texture.Smooth && (texture.Width > 1 || texture.Height > 1);
 
@@ -168,6 +181,19 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    private static bool HasTransparency(byte[] pixels)
+    {
+        for (int i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != byte.MaxValue)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static Texture2D Upload(HostTexture texture)
     {
         Image image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
@@ -200,6 +226,11 @@ internal sealed class TextureCache : IDisposable
 
         /// <summary>Version of the pixels in <see cref="Slot"/>.</summary>
         public int SlotVersion { get; set; }
+
+        /// <summary>The version <see cref="IsOpaque"/> was read at; null before.</summary>
+        public int? OpaqueVersion { get; set; }
+
+        public bool IsOpaque { get; set; }
 
         /// <summary>Too big for the atlas, or it was full: drawn from its own texture.</summary>
         public bool IsUnplaceable { get; set; }

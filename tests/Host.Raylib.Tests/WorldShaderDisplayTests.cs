@@ -204,6 +204,61 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
         FrameAssert.PixelIs(frame, 110, 110, (255, 255, 255));
     });
 
+    [DisplayFact]
+    public void Render_LargeOpaqueQuads_CoverAndTranslucentOnesAfterThemStillBlend() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var opaque = Solid(4, 4, Color.Red);
+        var holed = Solid(4, 4, Color.Red);
+        holed.SetPixel(0, 0, Color.Clear);
+        var changing = Solid(4, 4, Color.Red);
+        DisplayFixture.RenderAndCapture(backend.RaylibRenderer, OneQuad(changing, new Rect(0, 0, 100, 100)));
+        FillWith(changing, new Color(1f, 0f, 0f, 0.5f));
+        changing.MarkChanged();
+        var half = new Color(0f, 0f, 1f, 0.5f);
+
+        var list = new DrawList { ClearColor = Color.Green };
+        list.Add(Quad(opaque, new Rect(0, 0, 100, 100), null, default));
+        list.Add(Quad(opaque, new Rect(100, 0, 100, 100), null, default) with { Color = new Color(1f, 1f, 1f, 0.5f) });
+        list.Add(Quad(holed, new Rect(200, 0, 100, 100), null, default));
+        list.Add(Quad(changing, new Rect(0, 100, 100, 100), null, default));
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(20, 20, 20, 20), Color = half });
+        list.Add(Quad(opaque, new Rect(100, 100, 100, 100), null, default));
+        list.Add(Quad(Solid(4, 4, Color.White), new Rect(120, 120, 20, 20), null, default) with { Color = half });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 50, 50, (255, 0, 0));          // opaque: covers
+        FrameAssert.PixelIs(frame, 30, 30, (128, 0, 128), 4);     // a translucent rect after it blends
+        FrameAssert.PixelIs(frame, 170, 50, (128, 128, 0), 4);    // half tint blends over the green
+        FrameAssert.PixelIs(frame, 201, 1, (0, 255, 0), 8);       // the transparent pixel shows the green
+        FrameAssert.PixelIs(frame, 50, 150, (128, 128, 0), 4);    // turned translucent since drawn before
+        FrameAssert.PixelIs(frame, 130, 130, (128, 0, 128), 4);   // a translucent sprite right after an opaque one
+
+        // The frame ended on an opaque quad; the next frame blends from its first command.
+        var next = new DrawList { ClearColor = Color.Green };
+        next.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 100, 40), Color = half });
+        FrameImage second = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, next);
+        FrameAssert.PixelIs(second, 30, 30, (0, 128, 128), 4);
+    });
+
+    private static DrawList OneQuad(Texture texture, Rect bounds)
+    {
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(texture, bounds, null, default));
+        return list;
+    }
+
+    private static void FillWith(Texture texture, Color color)
+    {
+        for (int y = 0; y < texture.Height; y++)
+        {
+            for (int x = 0; x < texture.Width; x++)
+            {
+                texture.SetPixel(x, y, color);
+            }
+        }
+    }
+
     private static Texture Solid(int width, int height, Color color)
     {
         var texture = new Texture(width, height) { Smooth = false };
