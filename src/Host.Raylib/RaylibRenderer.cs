@@ -7,7 +7,10 @@ using RlColor = Raylib_cs.Color;
 
 namespace Tolvane.Host.Raylib;
 
-/// <summary>Draws the host's draw list into the window and presents it (frame pacing happens in the present).</summary>
+/// <summary>
+/// Draws the host's draw list into the window and presents it (frame pacing happens in the present). A frame's drawing
+/// is handed to the GPU at once but shown at the start of the next one, so the GPU draws while the CPU runs the next frame.
+/// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class RaylibRenderer : IHostRenderer, IDisposable
 {
@@ -21,6 +24,8 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
     private bool _isAdditive;
     private bool _isBlendOff;
+    private bool _isPresentPending;
+    private bool _hasShownFrame;
     private Vector2 _view;
     private bool _isCaptureRequested;
     private FrameImage? _capture;
@@ -65,6 +70,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             return;
         }
 
+        // The last frame is shown only now: its drawing ran on the GPU while the CPU made this frame's list.
+        if (_isPresentPending)
+        {
+            Present();
+        }
+
         Rl.BeginDrawing();
         _view = new Vector2(Math.Max(Rl.GetRenderWidth(), Rl.GetScreenWidth()), Math.Max(Rl.GetRenderHeight(), Rl.GetScreenHeight()));
         Rl.ClearBackground(ToNative(drawList.ClearColor));
@@ -100,13 +111,44 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             _capture = FrameImage.FromScreen();
         }
 
-        Rl.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        _isPresentPending = true;
+
+        // The first frame is shown at once, so the window comes up with it and its first events are read.
+        if (GlQueue.IsAvailable && _hasShownFrame)
+        {
+            GlQueue.Flush();
+        }
+        else
+        {
+            Present();
+        }
+
+        // The GL keeps what the queued frame still draws with until it is drawn.
         _fonts.ReleaseRetired();
         _textures.EndFrame();
     }
 
+    // Shows the frame drawn last, if it is not shown yet.
+    private void Present()
+    {
+        if (!_isPresentPending)
+        {
+            return;
+        }
+
+        Rl.EndDrawing();
+        _isPresentPending = false;
+        _hasShownFrame = true;
+    }
+
     public void Dispose()
     {
+        if (_isPresentPending && _window.IsOpen)
+        {
+            Present();
+        }
+
         _post.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
