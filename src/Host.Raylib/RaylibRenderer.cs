@@ -7,7 +7,10 @@ using RlColor = Raylib_cs.Color;
 
 namespace Tolvane.Host.Raylib;
 
-/// <summary>Draws the host's draw list into the window and presents it (frame pacing happens in the present).</summary>
+/// <summary>
+/// Draws the host's draw list into the window and presents it (frame pacing happens in the present). A frame's drawing
+/// is handed to the GPU at once but shown at the start of the next one, so the GPU draws while the CPU runs the next frame.
+/// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class RaylibRenderer : IHostRenderer, IDisposable
 {
@@ -20,6 +23,10 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
     private bool _isAdditive;
+    private bool _isBlendOff;
+    private bool _isPresentPending;
+    private bool _hasShownFrame;
+    private Vector2 _view;
     private bool _isCaptureRequested;
     private FrameImage? _capture;
 
@@ -41,6 +48,9 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     /// <summary>Textures currently on the GPU.</summary>
     internal int UploadedTextureCount => _textures.Count;
 
+    /// <summary>Shared pages of small textures currently on the GPU.</summary>
+    internal int AtlasPageCount => _textures.AtlasPageCount;
+
     /// <summary>Reads back the next rendered frame; fetch it with <see cref="TryTakeCapture"/> after it is rendered.</summary>
     public void RequestCapture() => _isCaptureRequested = true;
 
@@ -60,18 +70,30 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             return;
         }
 
-        Rl.BeginDrawing();
-        Rl.ClearBackground(ToNative(drawList.ClearColor));
-        IReadOnlyList<DrawCommand> commands = drawList.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        // The last frame is shown only now: its drawing ran on the GPU while the CPU made this frame's list.
+        if (_isPresentPending)
         {
-            Draw(commands[i]);
+            Present();
+        }
+
+        Rl.BeginDrawing();
+        _view = new Vector2(Math.Max(Rl.GetRenderWidth(), Rl.GetScreenWidth()), Math.Max(Rl.GetRenderHeight(), Rl.GetScreenHeight()));
+        Rl.ClearBackground(ToNative(drawList.ClearColor));
+        ReadOnlySpan<DrawCommand> commands = drawList.AsSpan();
+        foreach (ref readonly DrawCommand command in commands)
+        {
+            Draw(command);
         }
 
         _shaders.End();
         if (_isAdditive)
         {
             SetAdditive(false);
+        }
+
+        if (_isBlendOff)
+        {
+            SetBlendOff(false);
         }
 
         // An unbalanced list must not leave the frame off-screen.
@@ -89,13 +111,44 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             _capture = FrameImage.FromScreen();
         }
 
-        Rl.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        _isPresentPending = true;
+
+        // The first frame is shown at once, so the window comes up with it and its first events are read.
+        if (GlQueue.IsAvailable && _hasShownFrame)
+        {
+            GlQueue.Flush();
+        }
+        else
+        {
+            Present();
+        }
+
+        // The GL keeps what the queued frame still draws with until it is drawn.
         _fonts.ReleaseRetired();
         _textures.EndFrame();
     }
 
+    // Shows the frame drawn last, if it is not shown yet.
+    private void Present()
+    {
+        if (!_isPresentPending)
+        {
+            return;
+        }
+
+        Rl.EndDrawing();
+        _isPresentPending = false;
+        _hasShownFrame = true;
+    }
+
     public void Dispose()
     {
+        if (_isPresentPending && _window.IsOpen)
+        {
+            Present();
+        }
+
         _post.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
@@ -117,6 +170,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             SetAdditive(additive);
         }
 
+        bool opaque = IsOpaqueCover(command);
+        if (opaque != _isBlendOff)
+        {
+            SetBlendOff(opaque);
+        }
+
         // A sprite shader stays bound only from one shaded texture to the next.
         if (command.Kind != DrawCommandKind.Texture || command.Texture is null)
         {
@@ -124,6 +183,34 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         }
 
         DrawUnblended(command);
+    }
+
+    // A large plain quad of an opaque image at full tint replaces what is under it, blended or not; unblended it fills
+    // much faster. Only large ones: each switch ends the batch drawn so far.
+    private bool IsOpaqueCover(in DrawCommand command)
+    {
+        const float MinArea = 64f * 64f;
+        return command.Kind == DrawCommandKind.Texture
+            && command.Blend == Rendering.BlendMode.Alpha
+            && command.Texture is { } texture
+            && command.Color.A >= 1f
+            && command.Bounds.Width * command.Bounds.Height >= MinArea
+            && (command.Shader is null || ShaderCache.IsPlain(command.Shader, command.ShaderInputs))
+            && _textures.IsOpaque(texture);
+    }
+
+    private void SetBlendOff(bool off)
+    {
+        if (off)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        _isBlendOff = off;
     }
 
     private void SetAdditive(bool additive)
@@ -204,12 +291,31 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             return;
         }
 
-        Texture2D gpu = _textures.Get(command.Texture);
         Rect bounds = command.Bounds;
         Vector2 center = bounds.Center;
+        bool isTurned = command.Rotation != 0f && !IsTurnFree(command);
+        if (IsOffView(center, bounds.Size, isTurned))
+        {
+            return;
+        }
+
         var target = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
         var origin = new Vector2(bounds.Width / 2f, bounds.Height / 2f);
         Rectangle source = ToRectangle(command.Source);
+        Texture2D gpu;
+
+        // A program of its own samples the image alone; plain sprites draw from the shared pages of small images.
+        if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
+        {
+            gpu = _textures.Get(command.Texture);
+            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+        }
+        else
+        {
+            gpu = _textures.GetBatched(command.Texture, ref source);
+            _shaders.End();
+        }
+
         // A negative source size mirrors the texture.
         if (command.FlipX)
         {
@@ -221,16 +327,25 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             source.Height = -source.Height;
         }
 
-        if (command.Shader is { } shader)
-        {
-            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
-        }
-        else
-        {
-            _shaders.End();
-        }
+        Rl.DrawTexturePro(gpu, source, target, origin, isTurned ? command.Rotation : 0f, ToNative(command.Color));
+    }
 
-        Rl.DrawTexturePro(gpu, source, target, origin, command.Rotation, ToNative(command.Color));
+    // Wholly outside the window (a turned quad by the circle round it): it would draw no pixel.
+    private bool IsOffView(Vector2 center, Vector2 size, bool isTurned)
+    {
+        Vector2 half = isTurned ? new Vector2(size.Length() / 2f) : size / 2f;
+        return center.X + half.X < 0f || center.Y + half.Y < 0f || center.X - half.X > _view.X || center.Y - half.Y > _view.Y;
+    }
+
+    // A round image drawn whole into a square looks the same unturned, and unturned quads fill much faster.
+    private static bool IsTurnFree(in DrawCommand command)
+    {
+        const float Tolerance = 0.25f;
+        Texture texture = command.Texture!;
+        Rect source = command.Source;
+        return texture.IsRound
+            && MathF.Abs(command.Bounds.Width - command.Bounds.Height) <= Tolerance
+            && source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height;
     }
 
     private void PushClip(Rect bounds)

@@ -22,6 +22,13 @@ internal sealed class ShaderCache : IDisposable
         [HostShader.Outline.Name] = ShaderSources.Outline,
     };
 
+    // Inputs with which a program draws exactly what the plain sprite program draws.
+    private static readonly Dictionary<string, Func<Vector4, bool>> _plainWhen = new(StringComparer.Ordinal)
+    {
+        [HostShader.DarkTint.Name] = static black => black.X == 0f && black.Y == 0f && black.Z == 0f,
+        [HostShader.AdditiveColor.Name] = static add => add.W == 0f || (add.X == 0f && add.Y == 0f && add.Z == 0f),
+    };
+
     private readonly Dictionary<string, Program?> _programs = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private Program? _active;
@@ -30,6 +37,13 @@ internal sealed class ShaderCache : IDisposable
     public ShaderCache(Action<string> log) => _log = log;
 
     public int Count => _programs.Count;
+
+    /// <summary>
+    /// True when <paramref name="shader"/> with <paramref name="inputs"/> draws what a plain sprite draws, so the sprite
+    /// can stay in the plain batch (a bound program ends the batch on each change).
+    /// </summary>
+    public static bool IsPlain(HostShader shader, in ShaderInputs inputs) =>
+        _plainWhen.TryGetValue(shader.Name, out var isPlain) && isPlain(inputs[0]);
 
     /// <summary>
     /// Binds the program of <paramref name="shader"/> with its inputs until <see cref="End"/> or a different binding;

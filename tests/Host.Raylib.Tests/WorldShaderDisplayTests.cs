@@ -126,6 +126,139 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
         FrameAssert.PixelIs(frame, 90, 125, (255, 0, 0));
     });
 
+    [DisplayFact]
+    public void Render_PlainInputs_DrawLikeThePlainSpriteAndKeepTheShaderAfter() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(dark, new Rect(10, 10, 40, 40), Shader.DarkTint, Inputs(new Vector4(0f, 0f, 0f, 0f))));
+        list.Add(Quad(dark, new Rect(60, 10, 40, 40), Shader.AdditiveColor, Inputs(new Vector4(1f, 0f, 0f, 0f))));
+        list.Add(Quad(dark, new Rect(110, 10, 40, 40), Shader.DarkTint, Inputs(Color.White.ToVector4())));
+        list.Add(Quad(dark, new Rect(160, 10, 40, 40), Shader.DarkTint, Inputs(Color.Black.ToVector4())));
+        list.Add(Quad(dark, new Rect(210, 10, 40, 40), Shader.AdditiveColor, Inputs(new Vector4(1f, 0f, 0f, 1f))));
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 30, 30, (0, 0, 128));       // black _Black, whatever its alpha
+        FrameAssert.PixelIs(frame, 80, 30, (0, 0, 128));       // a colour added at no strength
+        FrameAssert.PixelIs(frame, 130, 30, (255, 255, 255));  // the flash after plain ones
+        FrameAssert.PixelIs(frame, 180, 30, (0, 0, 128));      // plain again after it
+        FrameAssert.PixelIs(frame, 230, 30, (255, 0, 128));    // added red
+    });
+
+    [DisplayFact]
+    public void Render_TurnedQuads_RoundWholeSquaresLookTheSameAndTheRestTurn() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var disc = new Texture(16, 16) { Smooth = false, IsRound = true };
+        var halves = new Texture(16, 16) { Smooth = false };
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                bool inside = ((x - 7.5f) * (x - 7.5f)) + ((y - 7.5f) * (y - 7.5f)) < 64f;
+                disc.SetPixel(x, y, inside ? (x < 8 ? Color.Red : Color.Blue) : Color.Clear);
+                halves.SetPixel(x, y, x < 8 ? Color.Red : Color.Blue);
+            }
+        }
+
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(disc, new Rect(10, 10, 80, 80), null, default) with { Rotation = 90f });
+        list.Add(Quad(halves, new Rect(110, 10, 80, 80), null, default) with { Rotation = 180f });
+        list.Add(Quad(disc, new Rect(210, 30, 80, 40), null, default) with { Rotation = 90f });
+        list.Add(Quad(disc, new Rect(10, 110, 80, 80), null, default) with { Source = new Rect(0, 0, 16, 8), Rotation = 180f });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.Save(frame, "world-turned");
+
+        // A round image (taken to look alike at any angle) drawn whole into a square is not turned.
+        FrameAssert.PixelIs(frame, 30, 50, (255, 0, 0));
+        FrameAssert.PixelIs(frame, 70, 50, (0, 0, 255));
+
+        // Any other image, a round one stretched, or part of one turns.
+        FrameAssert.PixelIs(frame, 130, 50, (0, 0, 255));
+        FrameAssert.PixelIs(frame, 170, 50, (255, 0, 0));
+        FrameAssert.PixelIs(frame, 250, 20, (255, 0, 0), 8);
+        FrameAssert.PixelIs(frame, 250, 80, (0, 0, 255), 8);
+        FrameAssert.PixelIs(frame, 222, 50, (0, 0, 0));
+        FrameAssert.PixelIs(frame, 30, 150, (0, 0, 255), 8);
+        FrameAssert.PixelIs(frame, 70, 150, (255, 0, 0), 8);
+    });
+
+    [DisplayFact]
+    public void Render_QuadsAtTheWindowsEdges_DrawWhatReachesIn() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var white = Solid(2, 2, Color.White);
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(white, new Rect(-45, 80, 40, 40), null, default) with { Rotation = 45f, Color = Color.Red });
+        list.Add(Quad(white, new Rect(Width - 10, 150, 40, 40), null, default) with { Color = Color.Green });
+        list.Add(Quad(white, new Rect(100, Height - 4, 40, 40), null, default) with { Color = Color.Blue });
+        list.Add(Quad(white, new Rect(-100, -100, 40, 40), null, default));
+        list.Add(Quad(white, new Rect(100, 100, 20, 20), null, default));
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 1, 100, (255, 0, 0), 8);  // only the corner of the turned square reaches in
+        FrameAssert.PixelIs(frame, Width - 3, 170, (0, 255, 0));
+        FrameAssert.PixelIs(frame, 120, Height - 2, (0, 0, 255));
+        FrameAssert.PixelIs(frame, 110, 110, (255, 255, 255));
+    });
+
+    [DisplayFact]
+    public void Render_LargeOpaqueQuads_CoverAndTranslucentOnesAfterThemStillBlend() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var opaque = Solid(4, 4, Color.Red);
+        var holed = Solid(4, 4, Color.Red);
+        holed.SetPixel(0, 0, Color.Clear);
+        var changing = Solid(4, 4, Color.Red);
+        DisplayFixture.RenderAndCapture(backend.RaylibRenderer, OneQuad(changing, new Rect(0, 0, 100, 100)));
+        FillWith(changing, new Color(1f, 0f, 0f, 0.5f));
+        changing.MarkChanged();
+        var half = new Color(0f, 0f, 1f, 0.5f);
+
+        var list = new DrawList { ClearColor = Color.Green };
+        list.Add(Quad(opaque, new Rect(0, 0, 100, 100), null, default));
+        list.Add(Quad(opaque, new Rect(100, 0, 100, 100), null, default) with { Color = new Color(1f, 1f, 1f, 0.5f) });
+        list.Add(Quad(holed, new Rect(200, 0, 100, 100), null, default));
+        list.Add(Quad(changing, new Rect(0, 100, 100, 100), null, default));
+        list.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(20, 20, 20, 20), Color = half });
+        list.Add(Quad(opaque, new Rect(100, 100, 100, 100), null, default));
+        list.Add(Quad(Solid(4, 4, Color.White), new Rect(120, 120, 20, 20), null, default) with { Color = half });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 50, 50, (255, 0, 0));          // opaque: covers
+        FrameAssert.PixelIs(frame, 30, 30, (128, 0, 128), 4);     // a translucent rect after it blends
+        FrameAssert.PixelIs(frame, 170, 50, (128, 128, 0), 4);    // half tint blends over the green
+        FrameAssert.PixelIs(frame, 201, 1, (0, 255, 0), 8);       // the transparent pixel shows the green
+        FrameAssert.PixelIs(frame, 50, 150, (128, 128, 0), 4);    // turned translucent since drawn before
+        FrameAssert.PixelIs(frame, 130, 130, (128, 0, 128), 4);   // a translucent sprite right after an opaque one
+
+        // The frame ended on an opaque quad; the next frame blends from its first command.
+        var next = new DrawList { ClearColor = Color.Green };
+        next.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = new Rect(10, 10, 100, 40), Color = half });
+        FrameImage second = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, next);
+        FrameAssert.PixelIs(second, 30, 30, (0, 128, 128), 4);
+    });
+
+    private static DrawList OneQuad(Texture texture, Rect bounds)
+    {
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(texture, bounds, null, default));
+        return list;
+    }
+
+    private static void FillWith(Texture texture, Color color)
+    {
+        for (int y = 0; y < texture.Height; y++)
+        {
+            for (int x = 0; x < texture.Width; x++)
+            {
+                texture.SetPixel(x, y, color);
+            }
+        }
+    }
+
     private static Texture Solid(int width, int height, Color color)
     {
         var texture = new Texture(width, height) { Smooth = false };

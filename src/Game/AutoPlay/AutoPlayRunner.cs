@@ -67,6 +67,7 @@ public sealed partial class AutoPlayRunner : Component
     private bool _showStats = true;
     private bool _statsShown = true;
     private bool _isRunning;
+    private PanelStackFiltered? _stack;
 
     /// <summary>The live runner, or null.</summary>
     public static AutoPlayRunner? Instance { get; private set; }
@@ -91,6 +92,9 @@ public sealed partial class AutoPlayRunner : Component
     /// <summary>What the runner is doing now, for the log of a stuck run.</summary>
     public string Activity { get; private set; } = string.Empty;
 
+    /// <summary>The topmost panel the runner would act on now, or null.</summary>
+    public IPanelItem? FilteredTop => _stack?.GetTopPanel(IgnoredInBattle);
+
     /// <summary>Builds a runner on its own persistent object with its overlay canvas (hidden until a scenario runs).</summary>
     public static AutoPlayRunner Create(GameHost host)
     {
@@ -101,7 +105,8 @@ public sealed partial class AutoPlayRunner : Component
         b.Root.AddComponent<CanvasScaler>();
         var topLeft = new Vector2(0f, 1f);
         var panel = b.Anchored(b.Root, "Overlay", topLeft, new Vector2(8f, -8f), new Vector2(360f, 420f)).SceneObject;
-        var timeRect = b.Anchored(panel, "Time", topLeft, Vector2.Zero, new Vector2(280f, 44f)).SceneObject;
+        // The time stands right of the toggle button.
+        var timeRect = b.Anchored(panel, "Time", topLeft, new Vector2(56f, 0f), new Vector2(280f, 44f)).SceneObject;
         var time = b.Label(timeRect, "Text", string.Empty, PanelBuilder.BodySize, bold: true);
         time.HorizontalAlignment = HorizontalAlignment.Left;
         var button = b.Button(panel, "Toggle", "-", PanelBuilder.Outline, new Vector2(-150f, 190f), new Vector2(44f, 44f));
@@ -542,6 +547,7 @@ public sealed partial class AutoPlayRunner : Component
         var metaTimeScale = client.TimeScale;
         client.TimeScale = timeScale;
         var stack = new PanelStackFiltered(context.Stack, typeof(StatusPanel), typeof(OverlayBattlePanel));
+        _stack = stack;
         BattlesPlayed = 0;
         var lastNightWins = 0;
         while (true)
@@ -562,6 +568,7 @@ public sealed partial class AutoPlayRunner : Component
             Activity = "meta";
             if (metaTutorial is null && stack.GetPanel<MainPanel>() is not null && !InBattle(stack))
             {
+                Log.Write(Log.ELogLevel.Message, "Main screen shown", _module, nameof(TestFull), 0);
                 yield return DoTowerUpgrades(stack);
                 yield return DoHeroesUpgrades(stack);
                 yield return WaitForMeta<MainPanel>(stack);
@@ -713,7 +720,7 @@ public sealed partial class AutoPlayRunner : Component
         var info = stack.GetPanel<UnitInfoPanel>();
         var pressed = tutorial.Stage switch
         {
-            TutorialMeta0Panel.EStage.WaitForAdd => stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { Floor: null } floor
+            TutorialMeta0Panel.EStage.WaitForAdd => stack.GetPanel<MainPanel>() is { } main && FirstAddFloor(main) is { } floor
                 && Tap(floor.UIDecorator?.Button),
             TutorialMeta0Panel.EStage.WaitForBuild => IsPanelReady(tower) && Tap(tower!.UpgradeButton),
             TutorialMeta0Panel.EStage.WaitForAccelerate => IsPanelReady(tower) && Tap(tower!.FastUpgradeButton),
@@ -729,9 +736,14 @@ public sealed partial class AutoPlayRunner : Component
         };
         if (pressed)
         {
+            Log.Write(Log.ELogLevel.Message, "Meta tutorial stage pressed (stage=" + tutorial.Stage + ")", _module, nameof(CheckMetaTutorial), 0);
             _processed.Add((int)tutorial.Stage);
         }
     }
+
+    /// <summary>The first floor placeholder shown, the one the meta tutorial points at.</summary>
+    private static Views.Tower.TowerFloorController? FirstAddFloor(MainPanel main) =>
+        main.Environment?.TowerViewController?.Floors.Values.FirstOrDefault(f => f.IsAddViewActive);
 
     /// <summary>The first floor view that can be built, or else the first built floor that can be upgraded.</summary>
     private Views.Tower.TowerFloorController? FindPossibleActions(MainPanel main)
@@ -770,9 +782,10 @@ public sealed partial class AutoPlayRunner : Component
         }
 
         Activity = "decisions";
-        bool Ignore(IPanelItem p) => stack.IsIgnored(p) || p is TutorialBattle0Panel { IsShowing: false };
+        bool Ignore(IPanelItem p) => IgnoredInBattle(stack, p);
         while (true)
         {
+            Activity = "decisions";
             IPanelItem? top = null;
             while ((top = stack.GetTopPanel(Ignore)) is not (SelectPowerUpPanel or SkillUnlockedPanel or PowerUpChestPanel or PowerUpsPanel or EndBattlePanel))
             {
@@ -782,6 +795,7 @@ public sealed partial class AutoPlayRunner : Component
             }
 
             var panel = (Panel)top;
+            Activity = "wait " + panel.GetType().Name;
             yield return new WaitUntil(() => !panel.IsAlive || IsPanelReady(panel));
             switch (panel)
             {
@@ -799,20 +813,33 @@ public sealed partial class AutoPlayRunner : Component
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not PowerUpsPanel);
                     break;
                 case SkillUnlockedPanel skill:
+                    Activity = "skill unlocked";
                     yield return new WaitForSecondsRealtime(Step);
+                    // A card without view data never shows: after a moment the window is closed without it.
+                    var skillShown = Host.Time.UnscaledTime;
                     yield return new WaitUntil(() => !skill.IsAlive
-                        || (skill.PowerUpDecorator is not null && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
+                        || ((skill.PowerUpDecorator is not null || Host.Time.UnscaledTime - skillShown > 2 * Step)
+                            && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not SkillUnlockedPanel);
                     break;
                 case SelectPowerUpPanel select:
+                    Activity = "select";
                     // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
-                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
+                    // Another window may open over the choice first (a skill unlocked by a chest): that one is answered first.
+                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || !ReferenceEquals(stack.GetTopPanel(Ignore), select)
+                        || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
+                    if (select.IsAlive && !select.IsSelecting)
+                    {
+                        break;
+                    }
+
                     // A pick may open another window over the choice (a skill unlocked) before the choice closes.
                     yield return new WaitUntil(() => !select.IsAlive || !ReferenceEquals(stack.GetTopPanel(Ignore), select));
 
                     break;
                 case EndBattlePanel end:
                     yield return new WaitUntil(() => !end.IsAlive || IsButtonReady(end.ContinueButton));
+                    Log.Write(Log.ELogLevel.Message, "End screen shown (panel=" + end.GetType().Name + ")", _module, nameof(TestBattle), 0);
                     yield return new WaitForSecondsRealtime(1f);
                     yield return new WaitUntil(() => !end.IsAlive || Tap(end.ContinueButton));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not EndBattlePanel);
@@ -823,6 +850,11 @@ public sealed partial class AutoPlayRunner : Component
             }
         }
     }
+
+    private bool IgnoredInBattle(IPanelItem panel) => _stack is { } stack && IgnoredInBattle(stack, panel);
+
+    private static bool IgnoredInBattle(PanelStackFiltered stack, IPanelItem panel) =>
+        stack.IsIgnored(panel) || panel is TutorialBattle0Panel { IsShowing: false };
 
     private void CheckTowerSkill(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel? tutorial)
     {

@@ -321,8 +321,15 @@ public sealed class GameSceneController : Component
         _context!.Stack.CreateAndSetupPanel<MainPanel>(_context.StartDb.MainPanel ?? MainScreenTemplates.MainPanelKey, ScreenLayer, ScreenSlot, p =>
         {
             _currentPanel = p;
-            return p.Setup(StartBattle, _environmentController);
+            return SetupMainPanel(p);
         });
+
+    // The night quest on the main screen shows its hero, whose looks come with the hero views.
+    private async Task SetupMainPanel(MainPanel panel)
+    {
+        await Assets.PrepareHeroViews(_context!).ConfigureAwait(true);
+        await panel.Setup(StartBattle, _environmentController).ConfigureAwait(true);
+    }
 
     public async Task<UnitsPanel?> CreateUnitsPanel()
     {

@@ -11,7 +11,7 @@ using Tolvane.Localization;
 namespace Tolvane.Game.Views;
 
 /// <summary>
-/// The game's start database, drawn in code: coin icons and tile backgrounds in the currency colours, card frames in
+/// The game's start database, drawn in code: currency icons and tile backgrounds in the currency colours, card frames in
 /// the rarity colours, and the keys of the panel templates. Registered in the asset catalogue under the key the static
 /// data names (<see cref="Key"/>) together with the templates of the panels it names.
 /// </summary>
@@ -79,7 +79,7 @@ public static class GameStartDb
     {
         var color = Color.FromBytes(r, g, b);
         return new CurrencyInfo(type,
-            ShapeTextures.Circle(96, color, name: "coin-" + type),
+            CurrencyIcons.Draw(type, 96),
             ShapeTextures.RoundedRect(240, 240, 24f, color with { A = 0.35f }, name: "tile-" + type),
             name);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tolvane.Host.Rendering;
 
@@ -15,6 +16,9 @@ public sealed class DrawList
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
     public int Count => _commands.Count;
+
+    /// <summary>The commands without copying them; valid until the list is next changed.</summary>
+    public ReadOnlySpan<DrawCommand> AsSpan() => CollectionsMarshal.AsSpan(_commands);
 
     public void Clear() => _commands.Clear();
 

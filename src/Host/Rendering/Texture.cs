@@ -28,6 +28,12 @@ public sealed class Texture
     /// <summary>Smooth (bilinear) sampling; false for point sampling.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// The image looks the same turned by any angle about its centre (a disc), so a square draw of the whole image
+    /// need not be turned.
+    /// </summary>
+    public bool IsRound { get; set; }
+
     /// <summary>Backend-private data (e.g. the uploaded GPU texture); the host never reads it.</summary>
     public object? BackendHandle { get; set; }
 

@@ -20,9 +20,9 @@ public static class ShapeTextures
     /// <summary>A rounded rectangle with corner radius <paramref name="radius"/> and an outline.</summary>
     public static Sprite RoundedRect(int width, int height, float radius, Color fill, float outline = 3f, string name = "rounded")
     {
-        var texture = new Texture(width, height) { Name = name };
         var half = new Vector2(width / 2f, height / 2f);
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
+        var texture = new Texture(width, height) { Name = name, IsRound = width == height && radius >= half.X };
         var outlineColor = OutlineColor;
         for (var y = 0; y < height; y++)
         {
@@ -50,7 +50,7 @@ public static class ShapeTextures
     /// <summary>A soft round blob, opaque in the middle and fading to the edge (shadows, glows, particles).</summary>
     public static Sprite SoftDisc(int diameter, Color color, string name = "soft")
     {
-        var texture = new Texture(diameter, diameter) { Name = name };
+        var texture = new Texture(diameter, diameter) { Name = name, IsRound = true };
         var r = diameter / 2f;
         for (var y = 0; y < diameter; y++)
         {

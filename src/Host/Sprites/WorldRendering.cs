@@ -12,11 +12,10 @@ namespace Tolvane.Host.Sprites;
 /// <remarks>Main thread only; <see cref="GameHost.World"/>.</remarks>
 public sealed class WorldRendering
 {
-    private static readonly Comparison<Renderer> _drawOrder = CompareDrawOrder;
-
     private readonly GameHost _host;
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _sorted = [];
+    private DrawOrderKey[] _keys = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<VirtualCamera> _virtualCameras = [];
     private readonly List<PostProcessVolume> _volumes = [];
@@ -100,9 +99,7 @@ public sealed class WorldRendering
             _host.Guard(brain, static (b, _) => b.ManualUpdate());
         }
 
-        _sorted.Clear();
-        _sorted.AddRange(_renderers);
-        _sorted.Sort(_drawOrder);
+        SortRenderers();
 
         var post = ActiveVolume is { IsActiveAndEnabled: true } volume ? volume.Resolve() : default;
         var isPost = !post.IsIdentity;
@@ -130,21 +127,52 @@ public sealed class WorldRendering
         }
     }
 
-    private static int CompareDrawOrder(Renderer a, Renderer b)
+    // Each renderer's sort key is read once per frame: its layer and depth take a name lookup and a walk up the parents.
+    private void SortRenderers()
     {
-        var c = a.SortingLayerId.CompareTo(b.SortingLayerId);
-        if (c != 0)
+        var count = _renderers.Count;
+        if (_keys.Length < count)
         {
-            return c;
+            _keys = new DrawOrderKey[Math.Max(count, _keys.Length * 2)];
         }
 
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0)
+        for (var i = 0; i < count; i++)
         {
-            return c;
+            var r = _renderers[i];
+            _keys[i] = new DrawOrderKey(r.SortingLayerId, r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, r);
         }
 
-        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-        return c != 0 ? c : a.EnableSequence.CompareTo(b.EnableSequence);
+        var keys = _keys.AsSpan(0, count);
+        keys.Sort(static (a, b) => a.CompareTo(b));
+        _sorted.Clear();
+        foreach (ref readonly var key in keys)
+        {
+            _sorted.Add(key.Renderer);
+        }
+
+        // The keys hold no renderer past the frame.
+        keys.Clear();
+    }
+
+    private readonly record struct DrawOrderKey(int Layer, int Order, float Z, int Sequence, Renderer Renderer)
+    {
+        // Layer, then order, then farther (greater z) first, then the one enabled earlier.
+        public int CompareTo(in DrawOrderKey other)
+        {
+            var c = Layer.CompareTo(other.Layer);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = Order.CompareTo(other.Order);
+            if (c != 0)
+            {
+                return c;
+            }
+
+            c = other.Z.CompareTo(Z);
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
+        }
     }
 }

@@ -27,6 +27,7 @@ public class TextLabel : Graphic, ILayoutElement
     private bool _dirty = true;
     private Vector2 _layoutSize = new(float.NaN, float.NaN);
     private ITextMetrics? _layoutMetrics;
+    private Color _layoutColor;
 
     /// <summary>Raised after each layout for drawing, before the characters are drawn; handlers may change offsets.</summary>
     public event Action<TextLayoutInfo>? PreRender;
@@ -202,7 +203,8 @@ public class TextLabel : Graphic, ILayoutElement
     {
         metrics ??= _layoutMetrics ?? Host.Backend.Renderer.TextMetrics;
         var size = RectTransform.Rect.Size;
-        if (!_dirty && size == _layoutSize && ReferenceEquals(metrics, _layoutMetrics))
+        // The characters carry the label's colour, so a new colour lays the text out again.
+        if (!_dirty && size == _layoutSize && ReferenceEquals(metrics, _layoutMetrics) && Color == _layoutColor)
         {
             return _layout;
         }
@@ -210,6 +212,7 @@ public class TextLabel : Graphic, ILayoutElement
         _dirty = false;
         _layoutSize = size;
         _layoutMetrics = metrics;
+        _layoutColor = Color;
         _runTexts.Clear();
         Layout(metrics, size);
         return _layout;

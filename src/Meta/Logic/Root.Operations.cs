@@ -104,7 +104,7 @@ public sealed partial class Root
         }
     }
 
-    /// <summary>Debug: unlocks the first hero whose asset name is <paramref name="name"/>.</summary>
+    /// <summary>Debug: unlocks the first hero whose resource name (as the debug hero list shows it) is <paramref name="name"/>.</summary>
     [RemoteCall]
     public void DebugGiveHero(string? name)
     {
@@ -115,7 +115,7 @@ public sealed partial class Root
 
         foreach (var ally in Data.Allies ?? [])
         {
-            if (ally is not null && string.Equals(ally.AssetName, name, StringComparison.Ordinal))
+            if (ally is not null && string.Equals(ally.Name, name, StringComparison.Ordinal))
             {
                 Slots.UnlockUnit(ally);
                 return;

@@ -312,7 +312,19 @@ public sealed partial class Deserializer : IDeserializer
     public override bool ReadAsHalf(ref Vector4 value)
         => ReadAsHalf(ref value.X) && ReadAsHalf(ref value.Y) && ReadAsHalf(ref value.Z) && ReadAsHalf(ref value.W);
 
-    public override bool ReadAsSingle(ref Vector3 value) => ReadAsSingle(ref value.X) && ReadAsSingle(ref value.Y) && ReadAsSingle(ref value.Z);
+    public override bool ReadAsSingle(ref Vector3 value)
+    {
+        // Whole when the bytes are there; otherwise component by component, keeping what was read.
+        if (_limit - _position >= 12)
+        {
+            var span = new ReadOnlySpan<byte>(_buffer, _position, 12);
+            value = new Vector3(BinaryPrimitives.ReadSingleLittleEndian(span), BinaryPrimitives.ReadSingleLittleEndian(span[4..]), BinaryPrimitives.ReadSingleLittleEndian(span[8..]));
+            _position += 12;
+            return true;
+        }
+
+        return ReadAsSingle(ref value.X) && ReadAsSingle(ref value.Y) && ReadAsSingle(ref value.Z);
+    }
 
     public override bool ReadAsHalf(ref Vector3 value) => ReadAsHalf(ref value.X) && ReadAsHalf(ref value.Y) && ReadAsHalf(ref value.Z);
 

@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Platform.Logic;
 
@@ -88,6 +90,60 @@ public sealed partial class Serializer
             {
                 WriteElement(baseKind, list[i]!, useFullPrecision);
             }
+        }
+    }
+
+    /// <summary>A list field of plain elements (<see cref="SerializationUtils.IsPlainElement"/>): the bytes of <see cref="WriteList"/>, without lookups.</summary>
+    internal void WritePlainList<T>(List<T>? list, bool useFullPrecision)
+    {
+        if (list is null)
+        {
+            Write(-1);
+            return;
+        }
+
+        using var scope = Enter();
+        var items = CollectionsMarshal.AsSpan(list);
+        var head = Take(5);
+        BinaryPrimitives.WriteInt32LittleEndian(head, items.Length);
+        head[4] = SerializationUtils.PlainCode<T>();
+        foreach (var item in items)
+        {
+            WritePlainElement(item, useFullPrecision);
+        }
+    }
+
+    /// <summary>A list field of object references: the bytes of <see cref="WriteList"/>, without boxing per element.</summary>
+    internal void WriteReferenceList<T>(List<T>? list, bool useFullPrecision)
+        where T : WorldObject
+    {
+        const TypeInfoCode code = TypeInfoCode.Object | TypeInfoCode.SingleInstance;
+        if (list is null)
+        {
+            Write(-1);
+            return;
+        }
+
+        using var scope = Enter();
+        var plan = ListPlanOf(typeof(List<T>));
+        if (plan.Code != code)
+        {
+            WriteList(list, typeof(List<T>), useFullPrecision);
+            return;
+        }
+
+        Write(list.Count);
+        WriteElementHeader(plan.Code, plan.Identifier);
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        // Each element is one nesting level deeper, as a boxed element is.
+        using var elements = Enter();
+        foreach (var item in CollectionsMarshal.AsSpan(list))
+        {
+            Write(item);
         }
     }
 
@@ -331,14 +387,17 @@ public sealed partial class Serializer
             return;
         }
 
-        var info = _getFieldsFunc(value.GetType())
-            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Get fields for serializable type returns null. Is type registered? (type={0})", value.GetType().FullName));
+        var type = value.GetType();
+        var info = ReferenceEquals(type, _lastSerializableType) ? _lastSerializableInfo! : _getFieldsFunc(type)
+            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Get fields for serializable type returns null. Is type registered? (type={0})", type.FullName));
+        _lastSerializableType = type;
+        _lastSerializableInfo = info;
         if (_supportDefaultReferenceValuesInContainers)
         {
             Write(unchecked((byte)info.FieldsCount));
         }
 
-        info.Serialize(value, this);
+        info.BinaryWriter(value, this);
     }
 
     private void WritePlain(TypeInfoCode baseKind, object value)
@@ -424,6 +483,22 @@ public sealed partial class Serializer
             case float[] a: foreach (var v in a) { WriteAsHalf(v); } return true;
             default: return false;
         }
+    }
+
+    private void WritePlainElement<T>(T value, bool useFullPrecision)
+    {
+        if (typeof(T) == typeof(int)) { Write(Unsafe.As<T, int>(ref value)); }
+        else if (typeof(T) == typeof(uint)) { Write(Unsafe.As<T, uint>(ref value)); }
+        else if (typeof(T) == typeof(long)) { Write(Unsafe.As<T, long>(ref value)); }
+        else if (typeof(T) == typeof(ulong)) { Write(Unsafe.As<T, ulong>(ref value)); }
+        else if (typeof(T) == typeof(short)) { Write(Unsafe.As<T, short>(ref value)); }
+        else if (typeof(T) == typeof(ushort)) { Write(Unsafe.As<T, ushort>(ref value)); }
+        else if (typeof(T) == typeof(byte)) { Write(Unsafe.As<T, byte>(ref value)); }
+        else if (typeof(T) == typeof(bool)) { Write(Unsafe.As<T, bool>(ref value)); }
+        else if (typeof(T) == typeof(double)) { Write(Unsafe.As<T, double>(ref value)); }
+        else if (typeof(T) == typeof(float) && useFullPrecision) { WriteAsSingle(Unsafe.As<T, float>(ref value)); }
+        else if (typeof(T) == typeof(float)) { WriteAsHalf(Unsafe.As<T, float>(ref value)); }
+        else { Write(Unsafe.As<T, string?>(ref value)); }
     }
 
     private void WriteSingleInstanceArray(Array array, Type elementType)

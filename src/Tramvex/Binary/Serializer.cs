@@ -37,6 +37,8 @@ public sealed partial class Serializer : ISerializer
     private Type? _lastHeaderType;
     private (TypeInfoCode Code, uint Identifier, Type? Element) _lastHeader;
     private Type? _lastListType;
+    private Type? _lastSerializableType;
+    private FieldsInfo? _lastSerializableInfo;
     private ListPlan _lastListPlan;
     // Taken on the first write: a world serializer that only loads never writes.
     private byte[]? _buffer;

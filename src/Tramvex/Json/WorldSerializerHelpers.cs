@@ -10,6 +10,10 @@ public static class WorldSerializerHelpers
 {
     private static readonly Log.RefModule _module = new("WorldSerializerHelpers", "Assets/Platform/Tramvex/WorldSerializerHelpers");
 
+    // The work buffers of whole-world loads on this thread; taken while a load runs, so a nested load makes its own.
+    [ThreadStatic]
+    private static WorldSerializer.ApplyScratch? _loadScratch;
+
     private static readonly WholeWorldSaves<WorldSerializer, WorldSerializer.Options> _saves
         = new(static (world, registry, rdata, options) => new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options));
 
@@ -72,7 +76,10 @@ public static class WorldSerializerHelpers
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(registry);
-        var serializer = new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), options);
+        // The serializer ends with the load: snapshots it would keep could never be used.
+        var scratch = _loadScratch ?? new WorldSerializer.ApplyScratch();
+        _loadScratch = null;
+        var serializer = new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), WorldSerializer.Options.WithoutSnapshots(options), scratch);
         var enableStats = options?.EnableStats ?? false;
         serializer.StatsEnabled = showStats || enableStats;
         try
@@ -101,6 +108,7 @@ public static class WorldSerializerHelpers
         finally
         {
             serializer.StatsEnabled = enableStats;
+            _loadScratch = scratch;
         }
     }
 }

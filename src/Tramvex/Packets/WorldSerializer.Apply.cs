@@ -307,6 +307,8 @@ public sealed partial class WorldSerializer
 
     private EPacketResult ReadHeads(int count, uint step)
     {
+        // Added objects mostly come in runs of one type.
+        FieldsInfo? lastInfo = null;
         for (var i = 0; i < count; i++)
         {
             uint id = 0;
@@ -314,17 +316,25 @@ public sealed partial class WorldSerializer
             switch (_compressor[i])
             {
                 case EChange.Added:
-                    if (!_reader.Read(ref id) || !_reader.Read(ref crc) || !_typeRegistry.GetInfoByCrc(crc, out var addedInfo))
+                    if (!_reader.Read(ref id) || !_reader.Read(ref crc))
                     {
                         return EPacketResult.AddHeader;
                     }
 
-                    if (id == 0 || CreateUninitialized(addedInfo.Type) is not WorldObject added)
+                    var addedInfo = lastInfo is not null && lastInfo.Crc == crc ? lastInfo : null;
+                    if (addedInfo is null && !_typeRegistry.GetInfoByCrc(crc, out addedInfo))
+                    {
+                        return EPacketResult.AddHeader;
+                    }
+
+                    lastInfo = addedInfo;
+
+                    if (id == 0 || CreateUninitialized(addedInfo) is not WorldObject added)
                     {
                         return EPacketResult.AddCreate;
                     }
 
-                    if (_pendingAdded.ContainsKey(id))
+                    if (!_pendingAdded.TryAdd(id, added))
                     {
                         LogError(Format("Object added twice (id={0})", id));
                         return EPacketResult.AddCreate;
@@ -336,7 +346,6 @@ public sealed partial class WorldSerializer
                     }
 
                     _changeCache.AddChecked().Set(Change.EType.Added, id, added, addedInfo, null, null);
-                    _pendingAdded[id] = added;
                     break;
                 case EChange.Updated:
                     if (!_reader.Read(ref id))
@@ -352,7 +361,7 @@ public sealed partial class WorldSerializer
                         return EPacketResult.EventHeader;
                     }
 
-                    if (CreateUninitialized(eventInfo.Type) is not WorldEvent evt)
+                    if (CreateUninitialized(eventInfo) is not WorldEvent evt)
                     {
                         LogError(Format("Failed to deserialize event (evt={0}/{1} crc={2} type='{3}')", step, i, crc, eventInfo.Type.Name));
                         return EPacketResult.EventCreate;
@@ -416,7 +425,7 @@ public sealed partial class WorldSerializer
                 continue;
             }
 
-            var present = _world.Objects.TryGetValue(entry.Id, out var reference) && reference.TryGetTarget(out _);
+            var present = _world.TryGetLiveObject(entry.Id, out _);
             if (present || (_objReferences?.ContainsKey(entry.Id) ?? false) || (_updateSteps?.ContainsKey(entry.Id) ?? false))
             {
                 LogError(Format("Object already exists (id={0} type='{1}')", entry.Id, entry.Info!.Type.Name));
@@ -651,7 +660,7 @@ public sealed partial class WorldSerializer
             return;
         }
 
-        var total = _world.Objects.Count + added;
+        var total = _world.ObjectCount + added;
         _world.ReserveObjects(total);
         _snapshots?.EnsureCapacity(total);
         _objReferences?.EnsureCapacity(total);

@@ -22,5 +22,13 @@ public sealed partial class WorldSerializer
 
         /// <summary>Handed to the binary writer and reader.</summary>
         public bool SupportDefaultReferenceValuesInContainers = true;
+
+        /// <summary>A copy of these options (or of the defaults) without the snapshot store.</summary>
+        internal static Options WithoutSnapshots(Options? options)
+        {
+            var copy = (Options?)options?.MemberwiseClone() ?? new Options();
+            copy.EnableSnaphots = false;
+            return copy;
+        }
     }
 }

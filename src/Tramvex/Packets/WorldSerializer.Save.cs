@@ -238,7 +238,7 @@ public sealed partial class WorldSerializer
         _objReferences?.Clear();
         try
         {
-            CollectLiveById(_world.Objects, objects);
+            CollectLiveById(_world, objects);
             if (objects.Count > MaxEntries)
             {
                 throw new InvalidOperationException(Format("Changes count overflow (count={0})", objects.Count));

@@ -64,7 +64,7 @@ public sealed partial class WorldSerializer
         _objReferences?.Clear();
         var objects = _resyncCache;
         objects.Clear();
-        CollectLiveById(_world.Objects, objects);
+        CollectLiveById(_world, objects);
         var count = objects.Count;
         try
         {
@@ -287,7 +287,7 @@ public sealed partial class WorldSerializer
             switch (entry.Type)
             {
                 case Change.EType.Added:
-                    if (CreateUninitialized(entry.Info!.Type) is not WorldObject added)
+                    if (CreateUninitialized(entry.Info!) is not WorldObject added)
                     {
                         return false;
                     }

@@ -35,7 +35,7 @@ public sealed partial class WorldSerializer
     private readonly ResourceFunc? _resourcesFunc;
     private readonly WorldSnapshots? _snapshots;
     private readonly TypeSerializer _commands;
-    private readonly List<WorldObject> _objectsAdded = [];
+    private readonly List<WorldObject> _objectsAdded;
 
     // The live objects of a resync, kept so that repeated whole-world saves do not grow a new list.
     private readonly List<WorldObject> _resyncCache = [];
@@ -48,12 +48,12 @@ public sealed partial class WorldSerializer
     private readonly Dictionary<uint, uint>? _updateSteps;
     private readonly Dictionary<uint, WorldObject>? _objReferences;
     private readonly ChangeCompressor _compressor = new();
-    private readonly CachedBuffer<ApplyOperation> _changeCache = new(ChangeDefaultCapacity);
+    private readonly CachedBuffer<ApplyOperation> _changeCache;
     private readonly CachedBuffer<ApplyOperation> _updateCache = new(UpdateDefaultCapacity);
     private readonly Dictionary<uint, WorldObject> _destroyCache = [];
 
     // Validation pass of the apply path: the packet is read completely before the world is touched.
-    private readonly Dictionary<uint, WorldObject> _pendingAdded = [];
+    private readonly Dictionary<uint, WorldObject> _pendingAdded;
     private readonly HashSet<uint> _packetDestroyed = [];
     private readonly HashSet<uint> _updatedAdded = [];
     private readonly Dictionary<Type, object> _scratch = [];
@@ -65,11 +65,20 @@ public sealed partial class WorldSerializer
     private uint _dryStep;
 
     public WorldSerializer(ISerializableWorld world, TypeRegistry typeRegistry, ResourceFunc? resourcesFunc, Options? options = null)
+        : this(world, typeRegistry, resourcesFunc, options, new ApplyScratch())
+    {
+    }
+
+    /// <summary>A serializer whose per-packet work buffers come from <paramref name="scratch"/>, which one serializer at a time may use.</summary>
+    internal WorldSerializer(ISerializableWorld world, TypeRegistry typeRegistry, ResourceFunc? resourcesFunc, Options? options, ApplyScratch scratch)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(typeRegistry);
         _options = options ?? new Options();
         _typeRegistry = typeRegistry;
+        _changeCache = scratch.Changes;
+        _pendingAdded = scratch.PendingAdded;
+        _objectsAdded = scratch.ObjectsAdded;
         _world = world;
         _resourcesFunc = resourcesFunc;
         _commands = new TypeSerializer(typeRegistry, resourcesFunc);
@@ -131,7 +140,8 @@ public sealed partial class WorldSerializer
     /// <summary>The object of an id: objects the packet being applied destroys first, then the strong map, then the world.</summary>
     public WorldObject? GetWorldObjectById(uint objId)
     {
-        if (_destroyCache.TryGetValue(objId, out var obj))
+        WorldObject? obj;
+        if (_destroyCache.Count != 0 && _destroyCache.TryGetValue(objId, out obj))
         {
             return obj;
         }
@@ -155,11 +165,18 @@ public sealed partial class WorldSerializer
             return obj;
         }
 
-        return _world.Objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj) ? obj : null;
+        return _world.TryGetLiveObject(objId, out obj) ? obj : null;
     }
 
     /// <summary>Orders two objects by ascending id.</summary>
     public static int SortById(WorldObject? x, WorldObject? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+
+    /// <summary>The live objects of <paramref name="world"/> appended to <paramref name="into"/>, which then holds them in ascending id order.</summary>
+    internal static void CollectLiveById(ISerializableWorld world, List<WorldObject> into)
+    {
+        world.CollectLive(into);
+        SortByIdInPlace(into);
+    }
 
     /// <summary>The live objects of <paramref name="objects"/> appended to <paramref name="into"/>, which then holds them in ascending id order.</summary>
     internal static void CollectLiveById(IReadOnlyDictionary<uint, WeakReference<WorldObject>> objects, List<WorldObject> into)
@@ -185,6 +202,32 @@ public sealed partial class WorldSerializer
                 objects.Sort(SortById);
                 return;
             }
+        }
+    }
+
+    /// <summary>The work buffers of applying a packet; empty between packets, they keep their room for the next serializer.</summary>
+    internal sealed class ApplyScratch
+    {
+        public CachedBuffer<ApplyOperation> Changes { get; } = new(ChangeDefaultCapacity);
+
+        public Dictionary<uint, WorldObject> PendingAdded { get; } = [];
+
+        public List<WorldObject> ObjectsAdded { get; } = [];
+    }
+
+    private static object? CreateUninitialized(FieldsInfo info)
+    {
+        // Whether the type can be created at all is settled once per schema.
+        switch (info.Creatable)
+        {
+            case FieldsInfo.ECreatable.Yes:
+                return RuntimeHelpers.GetUninitializedObject(info.Type);
+            case FieldsInfo.ECreatable.No:
+                return null;
+            default:
+                var created = CreateUninitialized(info.Type);
+                info.Creatable = created is null ? FieldsInfo.ECreatable.No : FieldsInfo.ECreatable.Yes;
+                return created;
         }
     }
 

@@ -23,6 +23,19 @@ internal static class CompiledFieldWalk
     private static readonly MethodInfo _position = typeof(Serializer).GetProperty(nameof(Serializer.Position))!.GetMethod!;
     private static readonly MethodInfo _readField = typeof(CompiledFieldWalk).GetMethod(nameof(ReadField), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    private static readonly MethodInfo _writeList = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.WriteList))!;
+    private static readonly MethodInfo _writeSerializable = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.WriteSerializable))!;
+    private static readonly MethodInfo _readList = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.ReadList))!;
+    private static readonly MethodInfo _readSerializable = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.ReadSerializable))!;
+    private static readonly MethodInfo _readObject = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.ReadObject))!;
+    private static readonly MethodInfo _writePlainList = typeof(Serializer).GetMethod(nameof(Serializer.WritePlainList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _writeSerializableValue = typeof(Serializer).GetMethod(nameof(Serializer.WriteSerializable), [typeof(object), typeof(bool)])!;
+    private static readonly MethodInfo _readPlainList = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadPlainList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _readSerializableField = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadSerializableField), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _writeReferenceList = typeof(Serializer).GetMethod(nameof(Serializer.WriteReferenceList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _readReferenceList = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadReferenceList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _readReference = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadReference), BindingFlags.NonPublic | BindingFlags.Instance)!;
+
     /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
     public static Action<object, Serializer> BuildWriter(FieldsInfo info)
     {
@@ -87,6 +100,9 @@ internal static class CompiledFieldWalk
 
                 il.Emit(OpCodes.Call, member.Method);
             }
+            else if (writerType == typeof(Serializer) && EmitBinaryContainerWrite(il, info.Type, field))
+            {
+            }
             else if (_writes.TryGetValue(field.Write.Method, out var calls)
                 && writerType.GetMethod(field.UseFullPrecision ? calls.Full : calls.Half, [calls.Parameter]) is { } direct)
             {
@@ -140,6 +156,24 @@ internal static class CompiledFieldWalk
                 il.Emit(OpCodes.Ldloc, value);
                 il.Emit(OpCodes.Stfld, field.Field);
             }
+            else if (ReadCallOf(field) is { } call)
+            {
+                // Straight into the field through its address; the call decides and stores.
+                il.Emit(OpCodes.Ldarg_2);
+                LoadOwner(il, info.Type);
+                il.Emit(OpCodes.Ldflda, field.Field);
+                if (call.GetParameters()[1].ParameterType == typeof(string))
+                {
+                    il.Emit(OpCodes.Ldstr, field.Field.Name);
+                }
+                else
+                {
+                    il.Emit(field.UseFullPrecision ? OpCodes.Ldc_I4_1 : OpCodes.Ldc_I4_0);
+                }
+
+                il.Emit(OpCodes.Call, call);
+                il.Emit(OpCodes.Brfalse, fail);
+            }
             else
             {
                 il.Emit(OpCodes.Ldarg_0);
@@ -158,6 +192,68 @@ internal static class CompiledFieldWalk
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Func<object, Deserializer, bool>>(fields);
     }
+
+    // Lists of plain elements and fields of serializable classes go straight to the binary writer's own calls.
+    private static bool EmitBinaryContainerWrite(ILGenerator il, Type owner, in FieldMetaInfo field)
+    {
+        var type = field.Field.FieldType;
+        MethodInfo call;
+        if (field.Write.Method == _writeList && PlainListElement(type) is { } element)
+        {
+            call = _writePlainList.MakeGenericMethod(element);
+        }
+        else if (field.Write.Method == _writeList && ReferenceListElement(type) is { } referenced)
+        {
+            call = _writeReferenceList.MakeGenericMethod(referenced);
+        }
+        else if (field.Write.Method == _writeSerializable && !type.IsValueType)
+        {
+            call = _writeSerializableValue;
+        }
+        else
+        {
+            return false;
+        }
+
+        il.Emit(OpCodes.Ldarg_2);
+        LoadOwner(il, owner);
+        il.Emit(OpCodes.Ldfld, field.Field);
+        il.Emit(field.UseFullPrecision ? OpCodes.Ldc_I4_1 : OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Call, call);
+        return true;
+    }
+
+    // The reader call that stores into a field of this kind through its address, or null for the accessor function.
+    private static MethodInfo? ReadCallOf(in FieldMetaInfo field)
+    {
+        var type = field.Field.FieldType;
+        if (field.Read.Method == _readList && PlainListElement(type) is { } element)
+        {
+            return _readPlainList.MakeGenericMethod(element);
+        }
+
+        if (field.Read.Method == _readList && ReferenceListElement(type) is { } referenced)
+        {
+            return _readReferenceList.MakeGenericMethod(referenced);
+        }
+
+        if (field.Read.Method == _readSerializable && !type.IsValueType)
+        {
+            return _readSerializableField.MakeGenericMethod(type);
+        }
+
+        return field.Read.Method == _readObject && typeof(WorldObject).IsAssignableFrom(type) ? _readReference.MakeGenericMethod(type) : null;
+    }
+
+    private static Type? PlainListElement(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && SerializationUtils.IsPlainElement(type.GetGenericArguments()[0])
+            ? type.GetGenericArguments()[0]
+            : null;
+
+    private static Type? ReferenceListElement(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && typeof(WorldObject).IsAssignableFrom(type.GetGenericArguments()[0])
+            ? type.GetGenericArguments()[0]
+            : null;
 
     private static void WriteField(FieldMetaInfo[] fields, int index, object owner, ISerializer writer)
     {

@@ -60,6 +60,9 @@ public sealed class FieldsInfo
 
     public FieldMetaInfo[] Fields { get; }
 
+    /// <summary>Whether an instance of the type can be made without a constructor; settled on first try.</summary>
+    internal ECreatable Creatable { get; set; }
+
     /// <summary>Writes every field to the binary writer: the plain walk compiled to one method.</summary>
     internal Action<object, Serializer> BinaryWriter => _binaryWriter ??= CompiledFieldWalk.BuildWriter(this);
 
@@ -136,6 +139,13 @@ public sealed class FieldsInfo
         }
 
         return text.ToString();
+    }
+
+    internal enum ECreatable
+    {
+        Unknown,
+        Yes,
+        No,
     }
 
     public void AddError(FieldInfo field, string reason) => (_errors ??= []).Add((field, reason));

@@ -120,6 +120,30 @@ public static class SerializationUtils
         return (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
     }
 
+    /// <summary>True for the element types whose lists the compiled walks read and write as typed loops.</summary>
+    internal static bool IsPlainElement(Type type)
+        => type == typeof(int) || type == typeof(uint) || type == typeof(long) || type == typeof(ulong) || type == typeof(short)
+        || type == typeof(ushort) || type == typeof(byte) || type == typeof(bool) || type == typeof(double) || type == typeof(float)
+        || type == typeof(string);
+
+    /// <summary>The element header of a plain element type (<see cref="IsPlainElement"/>): its code alone, no identifier.</summary>
+    internal static byte PlainCode<T>()
+    {
+        var code = typeof(T) == typeof(int) ? TypeInfoCode.Int32
+            : typeof(T) == typeof(uint) ? TypeInfoCode.UInt32
+            : typeof(T) == typeof(long) ? TypeInfoCode.Int64
+            : typeof(T) == typeof(ulong) ? TypeInfoCode.UInt64
+            : typeof(T) == typeof(short) ? TypeInfoCode.Int16
+            : typeof(T) == typeof(ushort) ? TypeInfoCode.UInt16
+            : typeof(T) == typeof(byte) ? TypeInfoCode.Byte
+            : typeof(T) == typeof(bool) ? TypeInfoCode.Boolean
+            : typeof(T) == typeof(double) ? TypeInfoCode.Double
+            : typeof(T) == typeof(float) ? TypeInfoCode.Single
+            : typeof(T) == typeof(string) ? TypeInfoCode.String
+            : TypeInfoCode.Empty;
+        return (byte)code;
+    }
+
     /// <summary>The code's name, or its decimal value when it has none.</summary>
     internal static string CodeName(TypeInfoCode code)
         => Enum.IsDefined(code) ? code.ToString() : ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Logic;
 
 /// <summary>What the world serializers need of a world.</summary>
@@ -25,5 +27,29 @@ public abstract class ISerializableWorld : IBaseWorld
     /// <summary>Makes room for <paramref name="count"/> objects in all, before a packet adds many.</summary>
     internal virtual void ReserveObjects(int count)
     {
+    }
+
+    /// <summary>Entries of <see cref="IBaseWorld.Objects"/>, without making its weak references.</summary>
+    internal virtual int ObjectCount => Objects.Count;
+
+    internal virtual bool ContainsObjectId(uint id) => Objects.ContainsKey(id);
+
+    /// <summary>The live object of an id, without making a weak reference.</summary>
+    internal virtual bool TryGetLiveObject(uint id, [NotNullWhen(true)] out WorldObject? obj)
+    {
+        obj = null;
+        return Objects.TryGetValue(id, out var reference) && reference.TryGetTarget(out obj);
+    }
+
+    /// <summary>Appends every live object, in map order.</summary>
+    internal virtual void CollectLive(List<WorldObject> into)
+    {
+        foreach (var reference in Objects.Values)
+        {
+            if (reference.TryGetTarget(out var obj))
+            {
+                into.Add(obj);
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Core;
@@ -21,9 +22,10 @@ public partial class WorldBase
             StepTime = stepTime;
             Step = stepCurrent;
             _flags = flags;
+            _objs.TrackReleased = IsWritable;
             if (CanSendEvents)
             {
-                _post = new WorldPost(64);
+                _post = new WorldPost(16);
             }
         }
 
@@ -70,6 +72,14 @@ public partial class WorldBase
 
         public void ReserveObjects(int count) => _objs.EnsureCapacity(count);
 
+        public int ObjectCount => _objs.Count;
+
+        public bool ContainsObjectId(uint id) => _objs.ContainsId(id);
+
+        public bool TryGetLiveObject(uint id, [NotNullWhen(true)] out WorldObject? obj) => _objs.TryGetObject(id, out obj);
+
+        public void CollectLive(List<WorldObject> into) => _objs.CollectLive(into);
+
         /// <summary>Empties object map, change queue and command registrations; the root goes and ids restart.</summary>
         public void Clear()
         {
@@ -96,8 +106,14 @@ public partial class WorldBase
         }
 
         /// <summary>Reclaimed ids first (finalized, then destroyed when never destroyed), then the queued changes.</summary>
+        /// <remarks>A world that is not writable does not look for reclaimed objects.</remarks>
         public bool Sync(WorldChanges? changes)
         {
+            if (IsWritable)
+            {
+                _objs.CollectReclaimed(changes);
+            }
+
             while (_finalized.TryDequeue(out var entry))
             {
                 if ((entry.Flags & WorldObject.ESystemFlags.Finalized) != 0)

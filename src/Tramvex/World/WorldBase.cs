@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Logic;
@@ -93,6 +94,14 @@ public partial class WorldBase : ISerializableWorld
     public override void OnDestroy(uint objId) => _wrapper.OnDestroy(objId);
 
     internal override void ReserveObjects(int count) => _wrapper.ReserveObjects(count);
+
+    internal override int ObjectCount => _wrapper.ObjectCount;
+
+    internal override bool ContainsObjectId(uint id) => _wrapper.ContainsObjectId(id);
+
+    internal override bool TryGetLiveObject(uint id, [NotNullWhen(true)] out WorldObject? obj) => _wrapper.TryGetLiveObject(id, out obj);
+
+    internal override void CollectLive(List<WorldObject> into) => _wrapper.CollectLive(into);
 
     public override void FinishUpdate(uint step, IReadOnlyList<WorldObject> added) => _wrapper.FinishUpdate(step, added);
 }

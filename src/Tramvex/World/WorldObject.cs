@@ -32,12 +32,6 @@ public abstract class WorldObject : IDisposable
         world?.New(this);
     }
 
-    /// <summary>Reports the reclaimed object to its world; runs on the reclaiming thread.</summary>
-    ~WorldObject()
-    {
-        _world?.FinalizeObject(_id, _sflags);
-    }
-
     [Flags]
     public enum ESystemFlags : uint
     {

@@ -1,37 +1,56 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Core;
 using Platform.Containers;
 
 namespace Platform.Logic;
 
 /// <summary>A world's object map, its ordered change queue and the pool of queue entries.</summary>
-/// <remarks>Single-threaded; queueing and draining allocate nothing in the steady state.</remarks>
-public sealed class WorldObjects
+/// <remarks>
+/// Single-threaded; queueing and draining allocate nothing in the steady state. Objects are held through weak handles
+/// that the map owns (freed when an entry goes, and all together once the map is reclaimed); the weak references of
+/// <see cref="Objects"/> are made on first use. Reclaimed objects are found by <see cref="CollectReclaimed"/> after a garbage collection.
+/// </remarks>
+public sealed partial class WorldObjects
 {
-    public const int DefaultChangesCapacity = 256;
+    public const int DefaultChangesCapacity = 32;
 
     /// <summary>Queue positions live in 16 bits of an object's flag word.</summary>
     public const int MaxQueueSlots = 1 << 16;
 
     private static readonly Log.RefModule _module = new("WorldObjects", "Assets/Platform/Tramvex/WorldObjects/WorldObjects");
 
-    private readonly Dictionary<uint, WeakReference<WorldObject>> _objects = [];
+    private readonly Dictionary<uint, Slot> _objects = [];
+
+    // Objects that left the map while still alive (destroyed), watched until they are reclaimed.
+    private readonly List<(uint Id, int Handle)> _released = [];
+    private readonly WeakHandles _handles = new();
     private readonly Pool<Change> _pool = new(DefaultChangesCapacity);
     private readonly List<int> _indices = new(DefaultChangesCapacity);
+    private ObjectsView? _view;
+    private int _collections = GC.CollectionCount(0);
 
-    public IReadOnlyDictionary<uint, WeakReference<WorldObject>> Objects => _objects;
+    /// <summary>Object id to a weak reference to the object; each reference is made when first asked for.</summary>
+    public IReadOnlyDictionary<uint, WeakReference<WorldObject>> Objects => _view ??= new ObjectsView(this);
+
+    /// <summary>Objects in the map, live or not yet found reclaimed.</summary>
+    public int Count => _objects.Count;
 
     /// <summary>Pending queue entries.</summary>
     public int Acquired => _pool.Acquired;
+
+    /// <summary>When set, objects removed while alive are watched so that their reclamation is reported too.</summary>
+    public bool TrackReleased { get; set; }
 
     /// <summary>Registers <paramref name="obj"/> weakly under <paramref name="id"/>; an id in use is logged and keeps its entry.</summary>
     public void Add(uint id, WorldObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (_objects.TryGetValue(id, out var present))
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, id, out var exists);
+        if (exists)
         {
-            var typePrev = present.TryGetTarget(out var prev) ? prev.GetType().Name : string.Empty;
+            var typePrev = _handles.Target(slot.Handle) is WorldObject prev ? prev.GetType().Name : string.Empty;
             ModuleLog.Write(
                 Log.ELogLevel.Error,
                 _module,
@@ -39,23 +58,95 @@ public sealed class WorldObjects
             return;
         }
 
-        _objects.Add(id, new WeakReference<WorldObject>(obj));
+        slot = new Slot(_handles.Alloc(obj));
     }
 
-    public bool Remove(uint id) => _objects.Remove(id);
+    public bool Remove(uint id)
+    {
+        if (!_objects.Remove(id, out var slot))
+        {
+            return false;
+        }
+
+        _handles.Free(slot.Handle);
+        return true;
+    }
 
     /// <summary>Makes room for <paramref name="count"/> objects in all.</summary>
-    public void EnsureCapacity(int count) => _objects.EnsureCapacity(count);
+    public void EnsureCapacity(int count)
+    {
+        _objects.EnsureCapacity(count);
+        _handles.EnsureCapacity(count);
+    }
 
     public bool TryGetObject(uint objId, [NotNullWhen(true)] out WorldObject? obj)
     {
-        if (_objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj))
+        if (_objects.TryGetValue(objId, out var slot) && _handles.Target(slot.Handle) is WorldObject target)
         {
+            obj = target;
             return true;
         }
 
         obj = null;
         return false;
+    }
+
+    /// <summary>True when <paramref name="objId"/> has an entry, live or not yet found reclaimed.</summary>
+    public bool ContainsId(uint objId) => _objects.ContainsKey(objId);
+
+    /// <summary>Appends every live object to <paramref name="into"/>, in map order.</summary>
+    public void CollectLive(List<WorldObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var slot in _objects.Values)
+        {
+            if (_handles.Target(slot.Handle) is WorldObject obj)
+            {
+                into.Add(obj);
+            }
+        }
+    }
+
+    /// <summary>
+    /// After a garbage collection since the last call: reports each reclaimed object as finalized, and one still in
+    /// the map (never destroyed) also as destroyed, and forgets it. Allocates nothing.
+    /// </summary>
+    public void CollectReclaimed(WorldChanges? changes)
+    {
+        var collections = GC.CollectionCount(0);
+        if (collections == _collections)
+        {
+            return;
+        }
+
+        _collections = collections;
+        var kept = 0;
+        for (var i = 0; i < _released.Count; i++)
+        {
+            var (id, handle) = _released[i];
+            if (_handles.Target(handle) is null)
+            {
+                changes?.AddFinalized(id);
+                _handles.Free(handle);
+                continue;
+            }
+
+            _released[kept++] = (id, handle);
+        }
+
+        _released.RemoveRange(kept, _released.Count - kept);
+        foreach (var (id, slot) in _objects)
+        {
+            if (_handles.Target(slot.Handle) is not null)
+            {
+                continue;
+            }
+
+            changes?.AddFinalized(id);
+            changes?.AddDestroyed(id);
+            _handles.Free(slot.Handle);
+            _objects.Remove(id);
+        }
     }
 
     public bool TryGetObject<T>(uint objId, [NotNullWhen(true)] out T? obj)
@@ -103,11 +194,18 @@ public sealed class WorldObjects
     /// <summary>Removal by id for a client world: no entry queued; a live object is destroyed and disposed.</summary>
     public void OnDestroy(uint id, bool isWritable)
     {
-        if (!_objects.Remove(id, out var reference) || !reference.TryGetTarget(out var obj))
+        if (!_objects.Remove(id, out var slot))
         {
             return;
         }
 
+        if (_handles.Target(slot.Handle) is not WorldObject obj)
+        {
+            _handles.Free(slot.Handle);
+            return;
+        }
+
+        Release(id, slot.Handle);
         obj.ProcessDestroy(isWritable);
         obj.OnDispose();
     }
@@ -156,7 +254,11 @@ public sealed class WorldObjects
 
                     obj.ClearPending(WorldObject.ESystemFlags.Added);
                     obj.OnDispose();
-                    _objects.Remove(obj.Id);
+                    if (_objects.Remove(obj.Id, out var slot))
+                    {
+                        Release(obj.Id, slot.Handle);
+                    }
+
                     break;
                 case Change.EType.Event when entry.Event is not null:
                     changes?.AddEvent(entry.Event);
@@ -176,12 +278,14 @@ public sealed class WorldObjects
     /// <summary>Empties map and queue; live objects are marked <see cref="WorldObject.ESystemFlags.Finalized"/> so their reclamation is ignored.</summary>
     public void Clear()
     {
-        foreach (var reference in _objects.Values)
+        foreach (var slot in _objects.Values)
         {
-            if (reference.TryGetTarget(out var obj))
+            if (_handles.Target(slot.Handle) is WorldObject obj)
             {
                 obj.SetFlag(WorldObject.ESystemFlags.Finalized);
             }
+
+            _handles.Free(slot.Handle);
         }
 
         _objects.Clear();
@@ -196,6 +300,19 @@ public sealed class WorldObjects
         }
 
         _indices.Clear();
+    }
+
+    // A destroyed object leaves the map; while tracking, its handle stays until it is found reclaimed.
+    private void Release(uint id, int handle)
+    {
+        if (TrackReleased)
+        {
+            _released.Add((id, handle));
+        }
+        else
+        {
+            _handles.Free(handle);
+        }
     }
 
     private void Queue(Change.EType type, WorldObject? obj, WorldEvent? evt)

@@ -17,6 +17,7 @@ namespace Tolvane.Game.Tests.AutoPlay;
 public sealed class AutoPlayRunTests : IDisposable
 {
     private const int MaxFrames = 60_000;
+    private const int StuckFrames = 1_800;
     private readonly TempFolder _folder = new();
     private readonly GameProcess _game;
     private readonly ThreadLogCapture _log = new();
@@ -74,23 +75,63 @@ public sealed class AutoPlayRunTests : IDisposable
 
     private bool Completed(string scenario) => Messages.Contains("Scenario completed (name='" + scenario + "')");
 
-    private void RunUntil(Func<bool> condition)
+    private void RunUntil(Func<bool> condition, bool clockFollowsHost = false)
     {
+        // The meta clock stands still unless told: floors under construction then finish only when it follows the frames.
+        var start = _game.Clock - (long)(_game.Host.Time.UnscaledTime * 1000.0);
+        bool Step()
+        {
+            if (clockFollowsHost)
+            {
+                _game.Clock = start + (long)(_game.Host.Time.UnscaledTime * 1000.0);
+            }
+
+            return condition();
+        }
+
+        // A window the runner leaves on top for long is a stuck run: it is reported at once, not at the time-out.
+        object? top = null;
+        var topFrames = 0;
+        bool Stuck()
+        {
+            var now = AutoPlayRunner.Instance?.FilteredTop;
+            topFrames = ReferenceEquals(now, top) ? topFrames + 1 : 0;
+            top = now;
+            return now is not (null or MainPanel or Tolvane.Game.Views.Battle.Panels.BattlePanel) && topFrames > StuckFrames;
+        }
+
         try
         {
-            _game.Host.RunUntil(condition, MaxFrames);
+            _game.Host.RunUntil(() => Step() || Stuck(), MaxFrames);
+            if (!condition())
+            {
+                throw new TimeoutException();
+            }
         }
         catch (TimeoutException)
         {
+            var skill = MetaStarter.Find()!.Context!.Stack.GetPanel<Tolvane.Game.Views.Battle.Skills.SkillUnlockedPanel>();
             // Where the run stood helps more than the time-out alone.
             var stack = MetaStarter.Find()!.Context!.Stack;
-            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + "\n"
+            var t = stack.GetPanel<Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel>();
+            var tw = stack.GetPanel<Tolvane.Game.Screens.Tower.TowerPanel>();
+            Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + " stage=" + t?.Stage
+                + " up=" + AutoPlayRunner.IsButtonReady(tw?.UpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.UpgradeButton)
+                + " fast=" + AutoPlayRunner.IsButtonReady(tw?.FastUpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.FastUpgradeButton)
+                + " close=" + AutoPlayRunner.IsButtonReady(tw?.CloseButton) + "/" + AutoPlayRunner.CanTap(tw?.CloseButton)
+                + " ready=" + AutoPlayRunner.IsPanelReady(tw)
+                + " top=" + top?.GetType().Name + " skill=" + (skill is null ? "none" : "ready:" + AutoPlayRunner.IsPanelReady(skill)
+                    + " card:" + (skill.PowerUpDecorator is not null) + " improvement:" + skill.Improvement?.Name
+                    + " ok:" + AutoPlayRunner.IsButtonReady(skill.CloseButton as Tolvane.Host.UI.Button) + "/" + AutoPlayRunner.CanTap(skill.CloseButton as Tolvane.Host.UI.Button)
+                    + " tap:" + AutoPlayRunner.IsButtonReady(skill.TapToContinueButton) + "/" + AutoPlayRunner.CanTap(skill.TapToContinueButton))
+                + " hard=" + _game.Client.WorldMeta.Root!.Wallet[new Tolvane.Battle.Currency.CurrencyEntry { Type = Tolvane.Battle.Currency.ECurrency.Hard }]
+                + " floors=" + string.Join(",", _game.Client.WorldMeta.Root!.TowerFloors.Floors.Values.Select(f => f + " left=" + f.TimeLeftInSeconds)) + "\n"
                 + string.Join("\n", stack.Panels.Select(p => p.Panel?.GetType().Name + " active=" + p.Object.ActiveInHierarchy)) + "\n"
-                + string.Join("\n", Messages.TakeLast(20)));
+                + string.Join("\n", Messages.TakeLast(20)) + "\nWARN\n" + string.Join("\n", _log.Texts(Core.Log.ELogLevel.Warning).TakeLast(10)));
         }
     }
 
-    [Fact(Skip = "The meta tutorial now in the game scene still stops the run at the tower screen.")]
+    [Fact]
     public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights()
     {
         StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
@@ -98,7 +139,7 @@ public sealed class AutoPlayRunTests : IDisposable
 
         Assert.Equal("autoplay: done", _commands.Execute("autoplay full 8 1"));
         var runner = AutoPlayRunner.Instance!;
-        RunUntil(() => runner.BattlesPlayed >= 3);
+        RunUntil(() => runner.BattlesPlayed >= 3, clockFollowsHost: true);
 
         Assert.False(root.NeedTutorialBattle);
         Assert.True(root.Nights.CurrentNight >= 1, "night " + root.Nights.CurrentNight);
@@ -108,7 +149,7 @@ public sealed class AutoPlayRunTests : IDisposable
         Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
     }
 
-    [Fact(Skip = "Passes alone; after the rest of the suite the runner can stay on a skill-unlocked window over the choice. Under investigation.")]
+    [Fact]
     public void AutoplayBattle_PlaysOneBattleThroughTheScreens_AndLogsItsCompletion()
     {
         StartGameScene(ETutorialMode.Disabled, pastTutorials: true);

@@ -73,6 +73,28 @@ public sealed class MetaCheatsTests : IDisposable
     }
 
     [Fact]
+    public void GiveHero_WithANameOfTheDebugHeroList_UnlocksThatShippedHeroOnly()
+    {
+        using var game = new GameProcess(_folder.Path);
+        game.LoadAndLogin();
+        var root = game.Client.WorldMeta.Root!;
+        var list = new ItemsList();
+        list.SetSource(root.Data.GetAvailableAllies);
+        var locked = root.Data.GetAvailableAllies.Where(root.Slots.IsUnitLocked).ToList();
+        Assert.True(locked.Count >= 2, "the shipped content starts with at least two locked heroes");
+        var hero = locked[^1];
+        Assert.Contains(hero.Name, list.Values);
+
+        _commands.Execute(MetaCheats.GiveHeroCommand + " " + hero.Name);
+        _commands.Execute(MetaCheats.GiveHeroCommand + " no.such.hero");
+        game.Host.RunFrames(1);
+
+        var after = game.Client.WorldMeta.Root!.Slots;
+        Assert.True(after.IsUnitUnlocked(hero), hero.Name);
+        Assert.All(locked.Take(locked.Count - 1), h => Assert.True(after.IsUnitLocked(h), h.Name));
+    }
+
+    [Fact]
     public void OutsideDevelopmentBuilds_TheGrantsAreRefusedWithAWarning_EvenAsSerializedCallsHandedToTheProcessor()
     {
         using var game = new GameProcess(_folder.Path, c => c.DebugOperations = false);

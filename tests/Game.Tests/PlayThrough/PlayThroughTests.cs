@@ -18,8 +18,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 {
     private const string TutorialNight = "night.tutorial";
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan FirstRunLength = TimeSpan.FromSeconds(75);
-    private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(95);
+    private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(160);
     private static readonly TimeSpan SecondRunLongest = TimeSpan.FromSeconds(45);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
 
@@ -33,10 +32,13 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         var shots = new Screenshots(display.Name, output);
         try
         {
-            // The first run: launch, title, the game scene, then battles; it is stopped during a battle.
+            // The first run: launch, title, the game scene, the tutorial battle, then campaign nights; it is stopped
+            // during the battle after the first campaign night it wins.
             var first = Play(app, data, display.Name, shots, isFirst: true);
             var before = Progress.Of(first);
             output.WriteLine("progress before the restart: " + before);
+            Assert.True(before.TutorialWon, "The tutorial battle was not won: " + before);
+            Assert.True(before.CampaignWins > 0, "No campaign night was won: " + before);
 
             var second = Play(app, data, display.Name, shots, isFirst: false);
             var after = Progress.Of(second);
@@ -88,7 +90,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 
             shots.TakeDue(started.Elapsed);
             Assert.True(game.SinceLastFrame < HangAfter, $"No frame completed for {HangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
-            if (isFirst ? (started.Elapsed > FirstRunLength && state.InBattle) || started.Elapsed > FirstRunLongest
+            if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > FirstRunLongest
                         : state.FirstNight is not null && shots.NoneDue || started.Elapsed > SecondRunLongest)
             {
                 break;
@@ -151,8 +153,11 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
     [GeneratedRegex(@"StartBattleInternal\(\d+\): night='([^']*)'")]
     private static partial Regex BattleStart();
 
-    /// <summary>What a run's log shows of the progress: the tutorial flags it loaded, its first and last battles, whether it won the last one and the tutorial.</summary>
-    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon)
+    /// <summary>
+    /// What a run's log shows of the progress: the tutorial flags it loaded, its first and last battles, whether it won
+    /// the last one and the tutorial, and how many campaign nights it won.
+    /// </summary>
+    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon, int CampaignWins)
     {
         public static Progress Of(IReadOnlyList<string> lines)
         {
@@ -161,6 +166,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             string? last = null;
             bool won = false;
             bool tutorialWon = false;
+            int campaignWins = 0;
             foreach (string line in lines)
             {
                 if (BattleStart().Match(line) is { Success: true } match)
@@ -173,6 +179,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 {
                     won = true;
                     tutorialWon |= last == TutorialNight;
+                    campaignWins += last is not null and not TutorialNight ? 1 : 0;
                 }
                 else if (flags is null && TutorialCheck().Match(line) is { Success: true } check)
                 {
@@ -180,43 +187,54 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 }
             }
 
-            return new Progress(flags, first, last, won, tutorialWon);
+            return new Progress(flags, first, last, won, tutorialWon, campaignWins);
         }
     }
 
-    // Follows a run's log: whether a battle is under way, and when to picture the moments worth keeping.
+    // Follows a run's log: the night under way, whether a battle is, and when to picture the moments worth keeping.
     private sealed class RunState
     {
+        private string? _night;
+
         public bool InBattle { get; private set; }
 
         public string? FirstNight { get; private set; }
+
+        /// <summary>A campaign night's victory screen was shown.</summary>
+        public bool CampaignWon { get; private set; }
+
+        private bool InCampaign => _night is not null and not TutorialNight;
 
         public void Read(string line, TimeSpan at, bool isFirst, Screenshots shots)
         {
             if (BattleStart().Match(line) is { Success: true } match)
             {
-                FirstNight ??= match.Groups[1].Value;
+                _night = match.Groups[1].Value;
+                FirstNight ??= _night;
             }
             else if (line.Contains("Prepare -> Battle", StringComparison.Ordinal))
             {
                 InBattle = true;
                 shots.Ask("battle", at + TimeSpan.FromSeconds(0.3));
             }
-            else if (line.Contains("Battle -> Paused", StringComparison.Ordinal))
+            else if (line.Contains("Battle -> Paused", StringComparison.Ordinal) && InCampaign)
             {
                 shots.Ask("level-up-choice", at + TimeSpan.FromSeconds(0.5));
+            }
+            else if (line.Contains("End screen shown (panel=VictoryPanel)", StringComparison.Ordinal) && InCampaign)
+            {
+                // The runner waits a second on the end screen before it continues.
+                CampaignWon = true;
+                InBattle = false;
+                shots.Ask("victory", at + TimeSpan.FromSeconds(0.3));
             }
             else if (line.Contains("Battle finished", StringComparison.Ordinal))
             {
                 InBattle = false;
-                if (line.Contains("won=True", StringComparison.Ordinal))
-                {
-                    shots.Ask("victory", at + TimeSpan.FromSeconds(1.5));
-                }
             }
-            else if (!isFirst && line.Contains("OnLoad(0): name='GameScene'", StringComparison.Ordinal))
+            else if (!isFirst && line.Contains("Main screen shown", StringComparison.Ordinal))
             {
-                shots.Ask("main-screen", at + TimeSpan.FromSeconds(3));
+                shots.Ask("main-screen", at + TimeSpan.FromSeconds(0.3));
             }
         }
     }

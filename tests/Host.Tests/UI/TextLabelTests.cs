@@ -158,6 +158,20 @@ public sealed class TextLabelTests : IDisposable
     }
 
     [Fact]
+    public void ColorChangedAfterTheTextWasDrawn_IsDrawnInTheNewColor_TaggedRunsKeepTheirs()
+    {
+        var label = Label("<color=#FF0000>a</color> b");
+        label.Color = Color.FromBytes(0x6B, 0x72, 0x80);
+        _ui.Host.RunFrames(1);
+
+        label.Color = Color.White;
+        _ui.Host.RunFrames(1);
+
+        var texts = _ui.Commands(DrawCommandKind.Text);
+        Assert.Equal([Color.FromBytes(0xFF, 0, 0), Color.White], texts.TakeLast(2).Select(t => t.Color));
+    }
+
+    [Fact]
     public void UpperCaseStyle_AndCanvasScaleAppliedToFontSize()
     {
         var label = Label("abc");

@@ -160,7 +160,7 @@ public sealed class RootTests : IDisposable
         await _meta.Give(ECurrency.Soft, 500);
         await _meta.Send(typeof(MetaCalls.DebugGiveAllResources_Delegate));
         await _meta.Send(typeof(MetaCalls.DebugGiveAllHeroes_Delegate));
-        await _meta.Send(typeof(MetaCalls.DebugGiveHero_Delegate), "mage");
+        await _meta.Send(typeof(MetaCalls.DebugGiveHero_Delegate), "hero.mage");
 
         Assert.Empty(_meta.Client.Wallet.Items);
         Assert.True(_meta.Client.Slots.IsUnitLocked(Data.Mage));
@@ -173,7 +173,7 @@ public sealed class RootTests : IDisposable
         _meta.Backend.DebugOperationsEnabled = true;
 
         await _meta.Send(typeof(MetaCalls.DebugGiveAllResources_Delegate));
-        await _meta.Send(typeof(MetaCalls.DebugGiveHero_Delegate), "gunner");
+        await _meta.Send(typeof(MetaCalls.DebugGiveHero_Delegate), "hero.gunner");
         Assert.True(_meta.Client.Slots.IsUnitUnlocked(Data.Gunner));
         Assert.True(_meta.Client.Slots.IsUnitLocked(Data.Mage));
         await _meta.Send(typeof(MetaCalls.DebugGiveAllHeroes_Delegate));

@@ -236,6 +236,54 @@ public class WorldTests
     }
 
     [Fact]
+    public void Reclaimed_AfterRemovalById_ReportedAsFinalizedOnly()
+    {
+        _world.DoStep(null);
+        var id = AddAndRemoveById(_world);
+        _world.DoStep(_changes);
+        Assert.Equal(0, _changes.Count);
+        CollectGarbage();
+        _world.DoStep(_changes);
+        Assert.Equal($"Finalized:{id}", Worlds.Describe(_changes));
+        _changes.Clear();
+        CollectGarbage();
+        _world.DoStep(_changes);
+        Assert.Equal(0, _changes.Count);
+    }
+
+    [Fact]
+    public void Objects_HandsOutOneWeakReferencePerEntry_WithoutHoldingTheObject()
+    {
+        var id = AddUnheld(_world);
+        var first = _world.Objects[id];
+        Assert.Same(first, _world.Objects.Single(p => p.Key == id).Value);
+        Assert.True(_world.Objects.TryGetValue(id, out var again) && ReferenceEquals(first, again));
+        Assert.Contains(first, _world.Objects.Values);
+        Assert.False(_world.Objects.TryGetValue(999, out _));
+        Assert.Throws<KeyNotFoundException>(() => _world.Objects[999]);
+        CollectGarbage();
+        Assert.False(first.TryGetTarget(out _));
+        _world.DoStep(_changes);
+        Assert.False(_world.Objects.ContainsKey(id));
+    }
+
+    [Fact]
+    public void ObjectMap_AfterAnEarlierWorldWasReclaimed_HoldsAndReleasesOnlyItsOwnObjects()
+    {
+        DropWorldOf(50);
+        CollectGarbage();
+        var world = Worlds.Full();
+        var kept = new Item(world.Stub);
+        var dropped = AddUnheld(world);
+        Assert.Equal(3, world.Objects.Count);
+        CollectGarbage();
+        world.DoStep(_changes);
+        Assert.Equal($"Finalized:{dropped} Destroyed:{dropped}", Worlds.Describe(_changes));
+        Assert.True(world.Objects[kept.Id].TryGetTarget(out var target) && ReferenceEquals(kept, target));
+        Assert.Equal([1u, kept.Id], world.Objects.Keys.Order());
+    }
+
+    [Fact]
     public void Reclaimed_InReadOnlyWorld_NotReported()
     {
         var world = Worlds.ReadOnly();
@@ -277,6 +325,37 @@ public class WorldTests
         destroyed.Destroy();
         world.DoStep(null);
         return (destroyed.Id, live.Id);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DropWorldOf(int count)
+    {
+        var world = Worlds.Full();
+        for (var i = 0; i < count; i++)
+        {
+            _ = new Item(world.Stub);
+        }
+
+        world.DoStep(null);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint AddAndRemoveById(World<TestRoot> world)
+    {
+        var item = new Item(world.Stub);
+        world.DoStep(null);
+        world.OnDestroy(item.Id);
+        Assert.True(item.IsDestroyed);
+        return item.Id;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static uint AddUnheld(World<TestRoot> world)
+    {
+        var item = new Item(world.Stub);
+        world.DoStep(null);
+        Assert.True(world.Objects[item.Id].TryGetTarget(out var target) && ReferenceEquals(item, target));
+        return item.Id;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

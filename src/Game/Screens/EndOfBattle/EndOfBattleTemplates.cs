@@ -121,11 +121,11 @@ public static class EndOfBattleTemplates
         return await task.ConfigureAwait(true);
     }
 
-    /// <summary>The portrait drawn for a hero's view data (there are no painted portraits: a disc in the hero colour).</summary>
+    /// <summary>The hero's portrait, drawn from its look as on the main screen (the plain disc stays until it loads).</summary>
     public static Sprite Portrait(UnitViewData view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        return _portrait.Value;
+        return Main.HeroPortraits.Portrait(view);
     }
 
     /// <summary>Places the tiles under <paramref name="root"/> side by side, centred, in their order.</summary>

@@ -26,7 +26,7 @@ namespace Tolvane.Game.Screens.Main;
 /// </summary>
 public sealed class CompleteNightDecorator : Component, IPointerClickHandler
 {
-    public static readonly LKey<int> Description = "Complete the <color=#FFD000>[0]th</color> night.";
+    public static readonly LKey<Ordinal> Description = "Complete the <color=#FFD000>[0]</color> night.";
 
     private MetaContext? _context;
     private EnvironmentUIPanel? _environmentUI;
@@ -100,7 +100,7 @@ public sealed class CompleteNightDecorator : Component, IPointerClickHandler
 
         if (DescriptionTxt is not null)
         {
-            DescriptionTxt.Value = Description[_target];
+            DescriptionTxt.Value = Description[new Ordinal(_target)];
         }
 
         if (CounterTxt is not null)

@@ -15,7 +15,7 @@ namespace Tolvane.Game.Screens.Main;
 /// </summary>
 public sealed class CompleteNightInfoPanel : BasePanel
 {
-    public static readonly LKey<int, string> InProgressDescription = "Complete the [0]th night to unlock: <color=#FFD000>[1]</color>";
+    public static readonly LKey<Ordinal, string> InProgressDescription = "Complete the [0] night to unlock: <color=#FFD000>[1]</color>";
     public static readonly LKey<string> CompletedDescription = "<color=#FFD000>[0]</color> has unlocked";
 
     public Image? UnitImg { get; set; }
@@ -67,7 +67,7 @@ public sealed class CompleteNightInfoPanel : BasePanel
         {
             if (DescriptionTxt is not null)
             {
-                DescriptionTxt.Value = InProgressDescription[targetNight, heroName];
+                DescriptionTxt.Value = InProgressDescription[new Ordinal(targetNight), heroName];
             }
 
             ButtonRoot?.SetActive(false);

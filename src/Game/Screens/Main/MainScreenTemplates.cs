@@ -40,6 +40,10 @@ public static class MainScreenTemplates
     public const float TabRigPixelsPerUnit = 100f;
 
     private static readonly Lazy<SkeletonData> _tabRig = new(TabRig);
+    private static readonly Color _cream = Color.FromBytes(0xF6, 0xE7, 0xC8);
+    private static readonly Lazy<Sprite> _heroesIcon = new(() => MetaIcons.Bust(96, _cream));
+    private static readonly Lazy<Sprite> _towerIcon = new(() => MetaIcons.Keep(96, _cream, MetaIcons.CoreBand));
+    private static readonly Lazy<Sprite> _gearIcon = new(() => MetaIcons.Gear(80, Color.White));
     private static readonly Vector2 _top = new(0.5f, 1f);
     private static readonly Vector2 _bottom = new(0.5f, 0f);
 
@@ -86,8 +90,8 @@ public static class MainScreenTemplates
         bottom.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.BottomGO = bottom.SceneObject;
         var tabs = bottom.SceneObject.AddComponent<MainNavigationTabsDecorator>();
-        tabs.Tabs.Add(new(ETab.Heroes, Tab(b, bottom.SceneObject, "Heroes", new Vector2(-270f, 0f))));
-        tabs.Tabs.Add(new(ETab.Tower, Tab(b, bottom.SceneObject, "Tower", new Vector2(270f, 0f))));
+        tabs.Tabs.Add(new(ETab.Heroes, Tab(b, bottom.SceneObject, "Heroes", new Vector2(-270f, 0f), _heroesIcon.Value)));
+        tabs.Tabs.Add(new(ETab.Tower, Tab(b, bottom.SceneObject, "Tower", new Vector2(270f, 0f), _towerIcon.Value)));
         panel.MainTabsDecorator = tabs;
     });
 
@@ -135,7 +139,7 @@ public static class MainScreenTemplates
         return wallet;
     }
 
-    private static MainNavigationTabDecorator Tab(PanelBuilder b, SceneObject parent, string name, Vector2 position)
+    private static MainNavigationTabDecorator Tab(PanelBuilder b, SceneObject parent, string name, Vector2 position, Sprite iconSprite)
     {
         var size = new Vector2(500f, 190f);
         var face = b.Box(parent, name, TabFace, position, size);
@@ -149,7 +153,7 @@ public static class MainScreenTemplates
         button.TargetGraphic = face;
         tab.Button = button;
         var icon = b.Rect(face.SceneObject, "Icon", new Vector2(0f, 30f), new Vector2(90f, 90f));
-        icon.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.Circle(90, Color.FromBytes(0xF6, 0xE7, 0xC8), name: "tab-" + name);
+        icon.SceneObject.AddComponent<Image>().Sprite = iconSprite;
         tab.Icon = icon.SceneObject;
         var padlock = b.Rect(face.SceneObject, "Lock", new Vector2(0f, 30f), new Vector2(70f, 80f));
         b.Box(padlock.SceneObject, "Shackle", PanelBuilder.Disabled, new Vector2(0f, 20f), new Vector2(44f, 44f));
@@ -170,12 +174,14 @@ public static class MainScreenTemplates
         var rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
         b.Box(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
         var quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
-        quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 50f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
-        var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -40f), new Vector2(360f, 40f));
-        quest.FillImg = b.Box(bar.SceneObject, "Fill", Color.FromBytes(0xFF, 0xD0, 0x00), Vector2.Zero, new Vector2(360f, 40f));
+        quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 55f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
+        var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -10f), new Vector2(360f, 30f));
+        quest.FillImg = b.Box(bar.SceneObject, "Fill", Color.FromBytes(0xFF, 0xD0, 0x00), Vector2.Zero, new Vector2(360f, 30f));
         quest.FillImg.Type = ImageType.Filled;
         quest.FillImg.FillMethod = FillMethod.Horizontal;
-        var counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -40f), new Vector2(360f, 40f));
+
+        // The count sits under the bar, on the dark plate, so its red part stays readable over the yellow fill.
+        var counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -60f), new Vector2(360f, 44f));
         quest.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.SmallSize, bold: true);
         quest.Glow = b.Box(rect.SceneObject, "Glow", new Color(1f, 0.85f, 0f, 0.25f), Vector2.Zero, new Vector2(440f, 220f)).SceneObject;
         quest.Glow.SetActive(false);
@@ -216,9 +222,8 @@ public static class MainScreenTemplates
 
     private static void Gear(PanelBuilder b, SceneObject button)
     {
-        var gear = b.Rect(button, "Gear", Vector2.Zero, new Vector2(64f, 64f));
-        gear.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.Circle(64, Color.White, name: "gear");
-        b.Box(gear.SceneObject, "Hub", PanelBuilder.Secondary, Vector2.Zero, new Vector2(24f, 24f));
+        var gear = b.Rect(button, "Gear", Vector2.Zero, new Vector2(80f, 80f));
+        gear.SceneObject.AddComponent<Image>().Sprite = _gearIcon.Value;
     }
 
     /// <summary>A dimmed popup window with the panel's show and hide animations; returns the window's body.</summary>

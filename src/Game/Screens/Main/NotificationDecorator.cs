@@ -28,6 +28,13 @@ public sealed class NotificationDecorator : Component
 
     public void Refresh(int count)
     {
+        // A badge destroyed before it ever woke gets no destroy call, so it lets go of its category here.
+        if (!IsAlive)
+        {
+            Unsubscribe();
+            return;
+        }
+
         GoNotification?.SetActive(count > 0);
         if (count > 0)
         {

@@ -150,6 +150,9 @@ public sealed class TowerPanel : BaseMetaPanel
         }
 
         environmentController?.SetTower(false, _distanceBetweenFloors * floorIndex);
+
+        // The speed-up price shows the icon of the currency the meta charges for it.
+        FastUpgradePrice?.Setup(context.StartDb, context.RequireRoot().Data.TowerFloorFastUpgradeCurrency, 0);
         _sub = context.Updater.Attach(_towerFloors, UpdateFloor);
         UpdateFloor().FireAndForget(member: "Setup");
 
@@ -514,12 +517,10 @@ public sealed class TowerPanel : BaseMetaPanel
             CurrentTimerDecorator?.UpdateTimer(floor.TimeLeftInSeconds, false);
         }
 
+        // The price the meta charges, in the tutorial too.
         if (FastUpgradePrice is { } price && price.SceneObject.ActiveInHierarchy)
         {
-            var free = PheldricMeta.TutorialMode != ETutorialMode.Disabled
-                && Context is { } context
-                && (context.RequireRoot().Tutorial & ETutorialFlags.Meta0Build) == 0;
-            price.UpdateAmount(free ? 0 : floor.FastUpgradeOrBuildPrice);
+            price.UpdateAmount(floor.FastUpgradeOrBuildPrice);
         }
     }
 

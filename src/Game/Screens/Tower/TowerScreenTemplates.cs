@@ -17,6 +17,10 @@ public static class TowerScreenTemplates
     public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
     public static readonly Color Gain = Color.FromBytes(0x6B, 0xD3, 0x6B);
 
+    private static readonly Lazy<Sprite> _coreIcon = new(() => MetaIcons.Keep(64, MetaIcons.Stone, MetaIcons.CoreBand));
+    private static readonly Lazy<Sprite> _healthIcon = new(() => MetaIcons.Heart(70, PanelBuilder.Danger));
+    private static readonly Lazy<Sprite> _protectionIcon = new(() => MetaIcons.Shield(70, PanelBuilder.Secondary));
+
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -51,11 +55,11 @@ public static class TowerScreenTemplates
         (panel.UpgradeCurrentValue, panel.UpgradeNextValue) = Values(b, textRow.SceneObject);
         var health = b.Rect(info.SceneObject, "HealthRow", new Vector2(0f, 50f), new Vector2(960f, 90f));
         panel.UpgradeHealthRoot = health.SceneObject;
-        b.Box(health.SceneObject, "Icon", PanelBuilder.Danger, new Vector2(-380f, 0f), new Vector2(70f, 70f));
+        b.Box(health.SceneObject, "Icon", Color.White, new Vector2(-380f, 0f), new Vector2(70f, 70f)).Sprite = _healthIcon.Value;
         (panel.UpgradeHealthCurrentValue, panel.UpgradeHealthNextValue) = Values(b, health.SceneObject);
         var protection = b.Rect(info.SceneObject, "ProtectionRow", new Vector2(0f, -50f), new Vector2(960f, 90f));
         panel.UpgradeProtectionRoot = protection.SceneObject;
-        b.Box(protection.SceneObject, "Icon", PanelBuilder.Secondary, new Vector2(-380f, 0f), new Vector2(70f, 70f));
+        b.Box(protection.SceneObject, "Icon", Color.White, new Vector2(-380f, 0f), new Vector2(70f, 70f)).Sprite = _protectionIcon.Value;
         (panel.UpgradeProtectionCurrentValue, panel.UpgradeProtectionNextValue) = Values(b, protection.SceneObject);
 
         // The bottom card, below the floor: prices, duration and the action buttons.
@@ -65,6 +69,7 @@ public static class TowerScreenTemplates
         panel.CurrencyRoot = prices.SceneObject;
         panel.NeedCoreDecorator = Price(b, card.SceneObject, "NeedCore");
         panel.NeedCoreDecorator.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-340f, 130f);
+        panel.NeedCoreDecorator.Icon!.Sprite = _coreIcon.Value;
         var host = b.Root.Host;
         panel.CurrencyDecoratorPrefab = new ObjectTemplate<CurrencyDecorator>("TowerPrice", () =>
         {
@@ -73,7 +78,8 @@ public static class TowerScreenTemplates
             return PriceParts(b, root);
         });
 
-        var duration = b.Rect(card.SceneObject, "Duration", new Vector2(0f, 50f), new Vector2(400f, 70f));
+        // The duration belongs to the price: both give way to the running timer while a floor is built or upgraded.
+        var duration = b.Rect(prices.SceneObject, "Duration", new Vector2(0f, -80f), new Vector2(400f, 70f));
         panel.UpgradeTimerDecorator = duration.SceneObject.AddComponent<TimerDecorator>();
         panel.UpgradeTimerDecorator.LabelTimer = b.Label(duration.SceneObject, "Text", "", PanelBuilder.BodySize);
 

@@ -26,6 +26,8 @@ public static class UnitsScreenTemplates
     public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
     public static readonly Color CardFace = Color.FromBytes(0x2A, 0x34, 0x45);
     public static readonly Color Gold = Color.FromBytes(0xFF, 0xD3, 0x00);
+
+    private static readonly Dictionary<(EStat, Color), Sprite> _statIcons = [];
     public static readonly Color Selected = Color.FromBytes(0x6B, 0xD3, 0x6B);
 
     private static readonly Lazy<Sprite> _arrow = new(() => ShapeTextures.Circle(48, PanelBuilder.Primary, name: "hero-upgrade-arrow"));
@@ -140,9 +142,6 @@ public static class UnitsScreenTemplates
         Stat(b, panel, card.SceneObject, EStat.Attack, "Attack", new Vector2(255f, 285f), PanelBuilder.Danger);
         Stat(b, panel, card.SceneObject, EStat.Health, "Health", new Vector2(-255f, 180f), Selected);
         Stat(b, panel, card.SceneObject, EStat.Defence, "Defence", new Vector2(255f, 180f), PanelBuilder.Secondary);
-        var result = b.Rect(card.SceneObject, "UpgradeResultRoot", Vector2.Zero, new Vector2(10f, 10f));
-        panel.UpgradeResultRoot = result.Transform;
-
         var skills = b.Rect(card.SceneObject, "Skills", new Vector2(0f, 25f), new Vector2(1000f, 160f));
         for (var i = 0; i < 3; i++)
         {
@@ -182,6 +181,10 @@ public static class UnitsScreenTemplates
         max.SceneObject.SetActive(false);
 
         panel.UnitUpgradeEffectAnim = Flash(b, card.SceneObject);
+
+        // Last on the card, so an upgrade's result card shows over the skills it sits on.
+        var result = b.Rect(card.SceneObject, "UpgradeResultRoot", Vector2.Zero, new Vector2(10f, 10f));
+        panel.UpgradeResultRoot = result.Transform;
         panel.HideBeforeChangeUnitAnim = Fade(b.Root, "HideBeforeChange", header.SceneObject, 1f, 0f, 0.12f);
         panel.NextUnitAnim = Fade(b.Root, "ShowNext", header.SceneObject, 0f, 1f, 0.2f);
         panel.PrevUnitAnim = Fade(b.Root, "ShowPrev", header.SceneObject, 0f, 1f, 0.2f);
@@ -265,7 +268,7 @@ public static class UnitsScreenTemplates
         var b = new PanelBuilder(GameHost.Current, "UpgradeResultDecorator");
         var result = b.Root.AddComponent<UpgradeResultDecorator>();
         Centre(b.Root, new Vector2(420f, 180f));
-        b.Box(b.Root, "Plate", Plate, Vector2.Zero, new Vector2(420f, 180f));
+        b.Box(b.Root, "Plate", Plate with { A = 1f }, Vector2.Zero, new Vector2(420f, 180f)); // opaque over the skill icons
         var power = b.Rect(b.Root, "Power", new Vector2(0f, 35f), new Vector2(400f, 80f));
         result.PowerAfterUpgradePrepared = b.Label(power.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true, color: Gold);
         var diff = b.Rect(b.Root, "Gain", new Vector2(0f, -45f), new Vector2(400f, 70f));
@@ -283,7 +286,7 @@ public static class UnitsScreenTemplates
     private static void Stat(PanelBuilder b, UnitInfoPanel panel, SceneObject parent, EStat type, string key, Vector2 position, Color accent)
     {
         var row = b.Box(parent, type.ToString(), CardFace, position, new Vector2(480f, 90f));
-        b.Box(row.SceneObject, "Icon", accent, new Vector2(-200f, 0f), new Vector2(56f, 56f));
+        b.Box(row.SceneObject, "Icon", Color.White, new Vector2(-200f, 0f), new Vector2(60f, 60f)).Sprite = StatIcon(type, accent);
         GameWidgets.Text(b, row.SceneObject, "Name", key, new Vector2(-50f, 0f), new Vector2(230f, 80f), PanelBuilder.SmallSize);
         var value = b.Rect(row.SceneObject, "Value", new Vector2(150f, 0f), new Vector2(160f, 80f));
         var label = b.Label(value.SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
@@ -294,6 +297,27 @@ public static class UnitsScreenTemplates
             ValueTxt = label,
             UpgradeAnimation = Scale(row.SceneObject, "Upgrade", value.SceneObject, 1.3f, 1f, 0.4f, Ease.OutBack),
         });
+    }
+
+    // One drawing per stat and colour, shared by every hero info screen.
+    private static Sprite StatIcon(EStat type, Color accent)
+    {
+        lock (_statIcons)
+        {
+            if (!_statIcons.TryGetValue((type, accent), out var sprite))
+            {
+                sprite = type switch
+                {
+                    EStat.Power => MetaIcons.Star(60, accent),
+                    EStat.Attack => MetaIcons.Sword(60, accent),
+                    EStat.Health => MetaIcons.Heart(60, accent),
+                    _ => MetaIcons.Shield(60, accent),
+                };
+                _statIcons.Add((type, accent), sprite);
+            }
+
+            return sprite;
+        }
     }
 
     private static SkillInfoButtonDecorator Skill(PanelBuilder b, SceneObject parent, int index, Vector2 position)

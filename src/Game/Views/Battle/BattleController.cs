@@ -93,6 +93,8 @@ public sealed class BattleController : Component, IBattleControls
     public async Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics)
     {
         _environmentController?.CameraAccents?.ToggleNight(false);
+        // A level-up picked while the battle was ending never closes on its own (the battle's clock stands still).
+        _battleView?.CloseLevelUpChoice();
         if (_onFinish is { } onFinish)
         {
             await onFinish(resultInfo, statistics).ConfigureAwait(true);

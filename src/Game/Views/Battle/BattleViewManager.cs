@@ -96,6 +96,21 @@ public sealed class BattleViewManager : Component, IBattleViewController
     /// <summary>The groups of view systems, the meta group first; empty before set-up and after <see cref="Clear"/>.</summary>
     public IReadOnlyList<EcsSystems> SystemGroups => _metaViewSystems is { } meta && _viewSystems is { } main ? [meta, main] : [];
 
+    /// <summary>Closes a level-up choice still open; the battle's end calls it before the end screens show.</summary>
+    public void CloseLevelUpChoice()
+    {
+        foreach (var group in SystemGroups)
+        {
+            foreach (var system in group.Systems)
+            {
+                if ((system is GuardedViewSystem guarded ? guarded.Inner : system) is PowerUps.ShowSelectPowerUpsSystem choice)
+                {
+                    choice.CloseChoice();
+                }
+            }
+        }
+    }
+
     /// <summary>Unit views still being made.</summary>
     public int PendingUnitViews => _loading.Count;
 

@@ -211,8 +211,8 @@ public static class ViewIcons
         return Polygon(p, corners);
     }
 
-    // Signed distance to a simple polygon.
-    private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    /// <summary>The signed distance from <paramref name="p"/> to a simple polygon: negative inside.</summary>
+    internal static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
         var d = Vector2.DistanceSquared(p, v[0]);
         var sign = 1f;

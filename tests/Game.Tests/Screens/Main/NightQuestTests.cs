@@ -64,7 +64,7 @@ public sealed class NightQuestTests : IDisposable
         Assert.Equal("<color=#FF3D6B>0</color>/3", quest.CounterTxt!.Text);
         Assert.Equal(0f, quest.FillImg!.FillAmount);
         Assert.False(quest.Glow!.ActiveSelf);
-        Assert.Equal("Complete the <color=#FFD000>3th</color> night.", quest.DescriptionTxt!.Text);
+        Assert.Equal("Complete the <color=#FFD000>3rd</color> night.", quest.DescriptionTxt!.Text);
 
         // The hero's portrait and its idling figure, from the view data its battle form names.
         Assert.Same(_heroView, quest.UnitViewData);
@@ -79,7 +79,7 @@ public sealed class NightQuestTests : IDisposable
         _f.Host.RunFrames(3);
 
         var popup = Assert.Single(_f.Context.Stack.Panels.Select(p => p.Panel).OfType<CompleteNightInfoPanel>());
-        Assert.Equal("Complete the 3th night to unlock: <color=#FFD000>Aria</color>", popup.DescriptionTxt!.Text);
+        Assert.Equal("Complete the 3rd night to unlock: <color=#FFD000>Aria</color>", popup.DescriptionTxt!.Text);
         Assert.Same(portrait, popup.UnitImg!.Sprite);
         Assert.True(popup.CounterRoot!.ActiveSelf);
         Assert.False(popup.ButtonRoot!.ActiveSelf);

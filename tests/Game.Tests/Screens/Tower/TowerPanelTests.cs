@@ -151,22 +151,22 @@ public sealed class TowerPanelTests : IDisposable
         Assert.False(panel.BuildTimerRoot!.ActiveSelf);
     }
 
-    [Fact]
-    public void FastPrice_IsFreeDuringTheTutorialBuildStep_AndTheModelsPriceOnceItIsDone()
+    [Theory]
+    [InlineData(ETutorialMode.Enabled, ETutorialFlags.FirstBattle)]
+    [InlineData(ETutorialMode.Enabled, ETutorialFlags.FirstBattle | ETutorialFlags.Meta0Build)]
+    [InlineData(ETutorialMode.Disabled, ETutorialFlags.None)]
+    public void FastPrice_IsTheModelsPrice_InTheTutorialsBuildStepToo(ETutorialMode mode, ETutorialFlags flags)
     {
-        PheldricMeta.TutorialMode = ETutorialMode.Enabled;
+        PheldricMeta.TutorialMode = mode;
+        _fixture.Stage.Root.Tutorial = flags;
         _fixture.Stage.Meta.Data.TowerFloorFastUpgradeMinAmount = 5;
         _fixture.Stage.Build(ETowerFloor.TrainingGround);
         _fixture.PushChanges();
         var panel = Open(ETowerFloor.TrainingGround);
         var floor = _fixture.Stage.Root.TowerFloors.Floors[ETowerFloor.TrainingGround];
-        Assert.NotEqual(0u, floor.FastUpgradeOrBuildPrice);
+        Assert.True(floor.FastUpgradeOrBuildPrice >= 5);
 
-        Assert.Equal("0", panel.FastUpgradePrice!.Amount!.Text);
-
-        _fixture.Stage.Root.Tutorial |= ETutorialFlags.Meta0Build;
-        _fixture.Host.RunFrame();
-        Assert.Equal(floor.FastUpgradeOrBuildPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.FastUpgradePrice.Amount.Text);
+        Assert.Equal(floor.FastUpgradeOrBuildPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.FastUpgradePrice!.Amount!.Text);
 
         panel.FastUpgradeButton!.OnClick.Invoke();
         _fixture.Host.RunFrame();

@@ -85,6 +85,14 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     public void Destroy(EcsSystems systems) => ClosePanel();
 
+    /// <summary>Closes the open choice and ends its series: the battle is over, so no level-up comes to replace it.</summary>
+    public void CloseChoice()
+    {
+        ClosePanel();
+        _powerUpPanelsToShow = 0;
+        _powerUpPanelsShown = 0;
+    }
+
     private bool CanShowPanel(int eId)
     {
         var pools = _battleViewController!.World.Pools;

@@ -55,7 +55,7 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         var end = display.Capture("chest-reveal-end");
         var rarity = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[0].CardRarity));
         Assert.True(FrameAssert.CountNear(end, 240, 250, 60, 60, rarity, 10) > 1500, "the first slot lacks its power-up's colour");
-        Assert.True(FrameAssert.CountNear(end, 380, 315, 60, 60, FrameAssert.Bytes(ChestArt.CurrencyColor(ECurrency.Hard)), 10) > 1500, "the crystal slot lacks its colour");
+        Assert.True(FrameAssert.CountNear(end, 380, 315, 60, 60, FrameAssert.Bytes(ChestArt.CurrencyColor(ECurrency.Hard)), 20) > 400, "the crystal slot lacks its colour"); // the crystal's facets
         Assert.True(FrameAssert.CountNear(end, 370, 385, 80, 30, (255, 255, 255), 20) > 40, "no count under the crystal slot");
         Assert.Equal(Client.Localization.NumberUtils.PrepareNumber(1500).ToString(), chest.CurrencyAmount!.Text);
         Assert.True(FrameAssert.CountNear(end, 240, 100, 120, 40, (255, 255, 255), 20) > 80, "no header amount");

@@ -86,6 +86,32 @@ public sealed class ShowSelectPowerUpsTests : IDisposable
     }
 
     [Fact]
+    public void APickedChoiceOfASeries_ClosesWhenTheBattleEndsBeforeTheNextLevelUp()
+    {
+        PheldricMeta.UpgradesShowMode = EUpgradesShowMode.Immediate;
+        var first = LevelUp(2.7f);
+        _f.Host.RunUntil(() => first.PowerUpDecorators.All(c => c.IsInteractable), 300);
+        PowerUps.CurrentFreeExperience = 0f;
+        first.PowerUpDecorators[0].Button!.OnClick.Invoke();
+        _f.Host.RunFrames(60);
+        if (_f.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().SingleOrDefault(p => p.IsAlive) is { } unlocked)
+        {
+            unlocked.CloseButton!.OnClick.Invoke();
+        }
+
+        _f.Host.RunUntil(() => Battle.State == EBattleState.Battle, 300);
+        Assert.True(first.IsAlive);
+
+        Battle.SetFinish(EBattleResult.Lose);
+        _f.Host.RunUntil(() => Battle.State == EBattleState.Stopped, 600);
+        _f.Host.RunFrames(2);
+
+        Assert.False(first.IsAlive);
+        Assert.DoesNotContain(_f.Panels(), p => p.Type == typeof(SelectPowerUpPanel));
+        Assert.Equal((0, 0), (System().PanelsToShow, System().PanelsShown));
+    }
+
+    [Fact]
     public void DisabledMode_NeverOpensAChoiceWithoutHeroCards()
     {
         PheldricMeta.UpgradesShowMode = EUpgradesShowMode.Disabled;

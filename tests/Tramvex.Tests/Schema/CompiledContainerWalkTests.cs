@@ -1,0 +1,179 @@
+using Platform.Logic;
+
+namespace Tramvex.Tests.Schema;
+
+/// <summary>The compiled binary walk of lists, nested values and references against the plain walk, on good and damaged input.</summary>
+public sealed class CompiledContainerWalkTests
+{
+    private readonly TypeRegistry _registry;
+    private readonly FieldsInfo _info;
+    private readonly TypeSerializer _types;
+    private static readonly Item Seven = CreateItem(7);
+    private readonly Dictionary<uint, WorldObject> _objects = [];
+
+    public CompiledContainerWalkTests()
+    {
+        _registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        _registry.RegisterComplexType(typeof(Holder));
+        _registry.RegisterComplexType(typeof(SpecialCost));
+        _info = _registry.GetFieldsByType(typeof(Holder))!;
+        _types = new TypeSerializer(_registry, null);
+        _objects[7] = Seven;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Serialize_WritesTheBytesOfThePlainWalk_AndReadsThemBack(int sample)
+    {
+        var value = Sample(sample);
+        var plain = PlainBytes(value);
+        var compiled = _types.CreateSerializer(4096);
+        _info.Serialize(value, compiled);
+        Assert.Equal(plain, compiled.Data[..compiled.Length]);
+
+        var back = new Holder();
+        var reader = Reader(plain);
+        Assert.True(_info.Deserialize(back, reader, false));
+        Assert.Equal(plain.Length, reader.Position);
+        Assert.Equal(Describe(value), Describe(back));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Deserialize_DamagedInput_EndsAsThePlainWalkDoes(int sample)
+    {
+        var good = PlainBytes(Sample(sample));
+        var inputs = new List<byte[]>();
+        for (var length = 0; length < good.Length; length++)
+        {
+            inputs.Add(good[..length]);
+        }
+
+        // Every byte changed in turn: counts, element and type headers, presence bytes and ids.
+        for (var at = 0; at < good.Length; at++)
+        {
+            foreach (var change in new byte[] { 0x00, 0x01, 0x02, 0x09, 0x12, 0xFF })
+            {
+                var bad = (byte[])good.Clone();
+                bad[at] = change;
+                inputs.Add(bad);
+            }
+        }
+
+        foreach (var input in inputs)
+        {
+            var compiled = Read(input, (owner, reader) => _info.Deserialize(owner, reader, false));
+            var plain = Read(input, (owner, reader) => _info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels));
+            Assert.Equal(plain, compiled);
+        }
+    }
+
+    private static Holder Sample(int index) => index switch
+    {
+        0 => new Holder
+        {
+            Names = ["a", null, "ßé"],
+            Weights = [0.5f, -2f],
+            Flags = [true, false],
+            Longs = [long.MinValue, 3],
+            Cost = new Cost { Amount = 5, Currency = "gold" },
+            Target = null,
+            Items = [Seven, null, Seven],
+            After = 42,
+        },
+        1 => new Holder { Names = [], Cost = null, After = -1 },
+        _ => new Holder { Weights = [], Flags = null, Cost = new SpecialCost { Amount = 3, Extra = 1 }, Items = [], After = 9 },
+    };
+
+    private static string Describe(Holder h)
+        => string.Join(
+            "|",
+            h.Names is null ? "-" : string.Join(",", h.Names.Select(n => n ?? "~")),
+            h.Weights is null ? "-" : string.Join(",", h.Weights),
+            h.Flags is null ? "-" : string.Join(",", h.Flags),
+            h.Longs is null ? "-" : string.Join(",", h.Longs),
+            h.Cost is null ? "-" : h.Cost.GetType().Name + ":" + h.Cost.Amount + ":" + h.Cost.Currency + ":" + (h.Cost as SpecialCost)?.Extra,
+            h.Target?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
+            h.Items is null ? "-" : string.Join(",", h.Items.Select(i => i?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "~")),
+            h.After.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static Item CreateItem(uint id)
+    {
+        var item = new Item();
+        item.SetWorld(id, null);
+        return item;
+    }
+
+    private byte[] PlainBytes(Holder value)
+    {
+        value.Target = Seven;
+        var writer = _types.CreateSerializer(4096);
+        foreach (var field in _info.Fields)
+        {
+            field.Write(field, value, writer);
+        }
+
+        return writer.Data[..writer.Length];
+    }
+
+    private Deserializer Reader(byte[] bytes)
+    {
+        var reader = _types.CreateDeserializer(id => _objects.GetValueOrDefault(id));
+        reader.Fill(bytes, 0, bytes.Length);
+        return reader;
+    }
+
+    private (bool Ok, int Position, string State, int Depth) Read(byte[] input, Func<Holder, Deserializer, bool> read)
+    {
+        var reader = Reader(input);
+        var target = new Holder { Names = ["kept"], Cost = new Cost { Amount = -5 }, After = 77 };
+        bool ok;
+        try
+        {
+            ok = read(target, reader);
+        }
+        catch (NotSupportedException)
+        {
+            ok = false;
+        }
+
+        // The reader must be usable afterwards: a nesting level left open would refuse this.
+        var probe = new Holder();
+        var after = PlainBytes(Sample(1));
+        reader.Fill(after, 0, after.Length);
+        return (ok, reader.Position, Describe(target), _info.Deserialize(probe, reader, false) ? 1 : 0);
+    }
+
+    [Serializable]
+    public class Cost
+    {
+        public int Amount;
+        public string? Currency;
+    }
+
+    [Serializable]
+    public sealed class SpecialCost : Cost
+    {
+        public int Extra;
+    }
+
+    public sealed class Item : WorldObject
+    {
+    }
+
+    [Serializable]
+    public sealed class Holder
+    {
+        public List<string?>? Names;
+        public List<float>? Weights;
+        public List<bool>? Flags;
+        public List<long>? Longs;
+        public Cost? Cost;
+        public Item? Target;
+        public List<Item?>? Items;
+        public int After;
+    }
+}
