@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Ui;
@@ -39,8 +40,8 @@ public static class BattleHudTemplates
         HudArt.LocalizedNumber(b, speed, "Caption", Panels.BattlePanel.SpeedUpKey.Placeholder ?? "x[0]", Vector2.Zero, _roundButton, PanelBuilder.BodySize);
 
         // Currency counters, top right.
-        panel.SoftCurrencyDecorator = Counter(b, root, "Soft", HudArt.Soft, new Vector2(-40f, -60f));
-        panel.ExpDecorator = Counter(b, root, "Experience", HudArt.Experience, new Vector2(-40f, -170f));
+        panel.SoftCurrencyDecorator = Counter(b, root, "Soft", ECurrency.Soft, new Vector2(-40f, -60f));
+        panel.ExpDecorator = Counter(b, root, "Experience", ECurrency.ExperienceTokens, new Vector2(-40f, -170f));
 
         // Waves bar, top centre.
         panel.WavesProgressBar = WavesBar(b, root);
@@ -159,12 +160,13 @@ public static class BattleHudTemplates
         return button;
     }
 
-    private static CurrencyDecorator Counter(PanelBuilder b, SceneObject root, string name, Color color, Vector2 position)
+    private static CurrencyDecorator Counter(PanelBuilder b, SceneObject root, string name, ECurrency currency, Vector2 position)
     {
         var holder = b.Anchored(root, name, new Vector2(1f, 1f), position, new Vector2(320f, 90f)).SceneObject;
         b.Box(holder, "Back", PanelBuilder.Slate, new Vector2(20f, 0f), new Vector2(280f, 76f)).RaycastTarget = false;
         var decorator = holder.AddComponent<CurrencyDecorator>();
-        var icon = HudArt.DiscImage(b, holder, "Icon", color, new Vector2(-120f, 0f), 84f);
+        var icon = HudArt.DiscImage(b, holder, "Icon", Color.White, new Vector2(-120f, 0f), 84f);
+        icon.Sprite = CurrencyIcons.Draw(currency, 96);
         icon.RaycastTarget = false;
         decorator.Icon = icon;
         decorator.Amount = HudArt.Number(b, holder, "Amount", new Vector2(40f, 0f), new Vector2(220f, 80f), PanelBuilder.BodySize, "0");

@@ -74,9 +74,9 @@ public sealed class HudScreenshotTests : IDisposable
         // Tower skill: an orange disc bottom right with its red counter bubble.
         Assert.True(FrameAssert.Count(frame, 430, 750, 90, 90, (0xF0, 0x9A, 0x3C)) > 300, "no tower skill button");
         Assert.True(FrameAssert.Count(frame, 480, 720, 40, 40, FrameAssert.Bytes(HudArt.Danger)) > 100, "no counter bubble");
-        // Counters top right: the gold coin and the green experience token.
+        // Counters top right: the gold coin and the green experience star (drawn shapes, not plain discs).
         Assert.True(FrameAssert.Count(frame, 300, 20, 80, 60, FrameAssert.Bytes(HudArt.Soft)) > 200, "no soft currency icon");
-        Assert.True(FrameAssert.Count(frame, 300, 75, 80, 60, FrameAssert.Bytes(HudArt.Experience)) > 200, "no experience icon");
+        Assert.True(FrameAssert.CountNear(frame, 350, 80, 60, 56, FrameAssert.Bytes(HudArt.Experience), 40) > 150, "no experience icon");
         // Waves bar: filled red up to the second wave's mark, the rest slate.
         Assert.True(FrameAssert.Count(frame, 172, 42, 40, 16, FrameAssert.Bytes(HudArt.Danger)) > 200, "the waves bar is not filled");
         Assert.True(FrameAssert.Count(frame, 250, 42, 40, 16, FrameAssert.Bytes(HudArt.Danger)) < 50, "the waves bar is filled too far");
