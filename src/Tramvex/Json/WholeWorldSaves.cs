@@ -20,7 +20,10 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
     public WholeWorldSaves(Func<ISerializableWorld, TypeRegistry, IResourceManager?, TOptions?, TSerializer> create) => _create = create;
 
     /// <summary>Runs <paramref name="save"/> on the world's entry (its change set emptied first).</summary>
-    /// <returns>The first <c>size</c> bytes of the entry's buffer in a fresh array; empty when <paramref name="save"/> returns 0 or less.</returns>
+    /// <returns>
+    /// The first <c>size</c> bytes of the entry's buffer in an array of their own (the buffer itself when it is exactly that
+    /// long); empty when <paramref name="save"/> returns 0 or less.
+    /// </returns>
     public ArraySegment<byte> Save(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options, Func<Entry, int> save)
     {
         var entry = Acquire(world, registry, rdata, options);
@@ -30,7 +33,20 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
             {
                 entry.Changes.Clear();
                 var size = save(entry);
-                return size <= 0 ? ArraySegment<byte>.Empty : new ArraySegment<byte>(entry.Payload.AsSpan(0, size).ToArray());
+                if (size <= 0)
+                {
+                    return ArraySegment<byte>.Empty;
+                }
+
+                var payload = entry.Payload;
+                if (payload.Length == size)
+                {
+                    // Exactly the result: handed out as it is, and the next save makes its own.
+                    entry.Payload = [];
+                    return new ArraySegment<byte>(payload);
+                }
+
+                return new ArraySegment<byte>(payload.AsSpan(0, size).ToArray());
             }
             catch
             {
@@ -74,7 +90,7 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
 
         public WorldChanges Changes { get; } = new();
 
-        /// <summary>The output buffer, grown by the serializer and kept for the next save.</summary>
+        /// <summary>The output buffer, grown by the serializer and kept for the next save unless handed out.</summary>
         public byte[] Payload = [];
 
         internal bool Matches(TypeRegistry registry, IResourceManager? rdata, TOptions? options)

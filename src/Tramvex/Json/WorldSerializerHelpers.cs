@@ -30,7 +30,12 @@ public static class WorldSerializerHelpers
                 return ArraySegment<byte>.Empty;
             }
 
-            return _saves.Save(root, registry, rdata, options, static entry => entry.Serializer.SaveWholeWorld(ref entry.Payload));
+            // The packet is written straight into an array of its exact size, which becomes the result.
+            return _saves.Save(root, registry, rdata, options, static entry =>
+            {
+                entry.Payload = [];
+                return entry.Serializer.SaveWholeWorld(ref entry.Payload);
+            });
         }
         catch (Exception exception)
         {

@@ -224,7 +224,7 @@ public sealed partial class WorldSerializerJson
 
         if (_pending!.Added.Count > 1)
         {
-            _world.ReserveObjects((_pendingRoot ? 0 : _world.Objects.Count) + _pending!.Added.Count);
+            _world.ReserveObjects((_pendingRoot ? 0 : _world.ObjectCount) + _pending!.Added.Count);
         }
 
         var rootAdded = false;

@@ -116,20 +116,19 @@ public sealed partial class WorldSerializerJson
             return obj;
         }
 
-        return _world.Objects.TryGetValue(objId, out var reference) && reference.TryGetTarget(out obj) ? obj : null;
+        return _world.TryGetLiveObject(objId, out obj) ? obj : null;
     }
 
     /// <summary>Whether the world's object map has the id; <paramref name="obj"/> is the object when it is still alive.</summary>
     public bool FindWorldObject(uint objId, out WorldObject? obj)
     {
-        obj = null;
-        if (!_world.Objects.TryGetValue(objId, out var reference))
+        if (_world.TryGetLiveObject(objId, out obj))
         {
-            return false;
+            return true;
         }
 
-        obj = reference.TryGetTarget(out var target) ? target : null;
-        return true;
+        obj = null;
+        return _world.ContainsObjectId(objId);
     }
 
     /// <summary>Fills <paramref name="changes"/> (when given) with every live object as added, in ascending id order.</summary>
@@ -140,7 +139,7 @@ public sealed partial class WorldSerializerJson
         _objReferences?.Clear();
         try
         {
-            WorldSerializer.CollectLiveById(_world.Objects, _objectsAddedCache);
+            WorldSerializer.CollectLiveById(_world, _objectsAddedCache);
             foreach (var obj in _objectsAddedCache)
             {
                 if (_typeRegistry.GetFieldsByType(obj.GetType()) is null)
@@ -202,7 +201,7 @@ public sealed partial class WorldSerializerJson
         _objReferences?.Clear();
         try
         {
-            WorldSerializer.CollectLiveById(_world.Objects, objects);
+            WorldSerializer.CollectLiveById(_world, objects);
             var schemas = new WorldSerializer.SchemaLookup(_typeRegistry);
             foreach (var obj in objects)
             {

@@ -285,7 +285,7 @@ public sealed partial class WorldSerializer
             var total = headerSize + _writer.Position;
             if (payload is null || payload.Length < total)
             {
-                payload = new byte[total];
+                payload = GC.AllocateUninitializedArray<byte>(total);
             }
 
             _writerHeader.Data.AsSpan(0, headerSize).CopyTo(payload);
