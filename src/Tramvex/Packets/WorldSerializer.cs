@@ -178,20 +178,6 @@ public sealed partial class WorldSerializer
         SortByIdInPlace(into);
     }
 
-    /// <summary>The live objects of <paramref name="objects"/> appended to <paramref name="into"/>, which then holds them in ascending id order.</summary>
-    internal static void CollectLiveById(IReadOnlyDictionary<uint, WeakReference<WorldObject>> objects, List<WorldObject> into)
-    {
-        foreach (var reference in objects.Values)
-        {
-            if (reference.TryGetTarget(out var obj))
-            {
-                into.Add(obj);
-            }
-        }
-
-        SortByIdInPlace(into);
-    }
-
     /// <summary>Sorts live objects by ascending id; a list already in that order (the usual case) is only checked.</summary>
     internal static void SortByIdInPlace(List<WorldObject> objects)
     {
