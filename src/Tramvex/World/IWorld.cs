@@ -5,8 +5,8 @@ namespace Platform.Logic;
 
 /// <summary>The face of a world that its objects hold: registration, dirty marks, subscriptions.</summary>
 /// <remarks>
-/// Everything runs on the world's thread except <see cref="FinalizeObject"/>, which object reclamation may call from
-/// any thread; it touches only the thread-safe finalized queue.
+/// Everything runs on the world's thread except <see cref="FinalizeObject"/>, which may be called from any thread;
+/// it touches only the thread-safe finalized queue. The object map finds reclaimed objects itself on <c>Sync</c>.
 /// </remarks>
 public abstract class IWorld
 {
