@@ -109,5 +109,4 @@ internal sealed class BattleBench : Component
         _viewManager = viewManager;
         _crowd = crowd;
     }
-
 }

@@ -9,10 +9,7 @@ public struct DamageComponent : IEcsAutoReset<DamageComponent>
     public DamageEntry[]? Damages;
 
     public void AddDamage(float damage, EDamageType damageType, EDamageKind damageKind, int ownerEid)
-    {
-        Damages ??= [];
-        DamageEntry.AddDamage(ref Damages, damage, damageType, damageKind, ownerEid);
-    }
+        => DamageEntry.AddDamage(ref Damages, damage, damageType, damageKind, ownerEid);
 
     /// <summary>Gives the entries array back for the next records.</summary>
     public static void Release(ref DamageComponent component)

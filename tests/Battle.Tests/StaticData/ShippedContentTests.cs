@@ -78,6 +78,4 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Equal(2, enemies.Count(e => manager.World.Pools.FlyingUnitComponents.Has(e)));
         Assert.Equal(EnemySpawnComponent.EWaveStage.Waiting, spawn.Waves[1].CurrentStage);
     }
-
-    // The battle part of the repository's content folder (the meta has its own classes), found from this source file: test binaries may be built anywhere.
 }
