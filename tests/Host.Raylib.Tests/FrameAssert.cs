@@ -55,43 +55,21 @@ internal static class FrameAssert
     /// <summary>How many pixels of the rectangle, clipped to the frame, <paramref name="match"/> holds for.</summary>
     public static int CountWhere(FrameImage frame, int x, int y, int width, int height, Func<(byte R, byte G, byte B), bool> match)
     {
-        int count = 0;
-        for (int row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
-        {
-            for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
-            {
-                (byte r, byte g, byte b, byte _) = frame.GetPixel(column, row);
-                if (match((r, g, b)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
+        int left = Math.Max(0, x);
+        int top = Math.Max(0, y);
+        return Scan(frame, left, top, Math.Min(frame.Width, x + width) - left, Math.Min(frame.Height, y + height) - top, match);
     }
 
     /// <summary>How many pixels in the rectangle have exactly <paramref name="colour"/>.</summary>
-    public static int Count(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour)
-    {
-        int count = 0;
-        for (int row = y; row < y + height; row++)
-        {
-            for (int column = x; column < x + width; column++)
-            {
-                (byte r, byte g, byte b, byte _) = frame.GetPixel(column, row);
-                if (r == colour.R && g == colour.G && b == colour.B)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    public static int Count(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour) =>
+        Scan(frame, x, y, width, height, p => p == colour);
 
     /// <summary>How many pixels in the rectangle differ from <paramref name="background"/> by more than a rounding step.</summary>
-    public static int CountNot(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) background)
+    public static int CountNot(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) background) =>
+        Scan(frame, x, y, width, height, p => Math.Abs(p.R - background.R) > 2 || Math.Abs(p.G - background.G) > 2 || Math.Abs(p.B - background.B) > 2);
+
+    // Every pixel of the rectangle must lie in the frame.
+    private static int Scan(FrameImage frame, int x, int y, int width, int height, Func<(byte R, byte G, byte B), bool> match)
     {
         int count = 0;
         for (int row = y; row < y + height; row++)
@@ -99,7 +77,7 @@ internal static class FrameAssert
             for (int column = x; column < x + width; column++)
             {
                 (byte r, byte g, byte b, byte _) = frame.GetPixel(column, row);
-                if (Math.Abs(r - background.R) > 2 || Math.Abs(g - background.G) > 2 || Math.Abs(b - background.B) > 2)
+                if (match((r, g, b)))
                 {
                     count++;
                 }
