@@ -73,11 +73,9 @@ public sealed class BattleBackgroundTouchController : Component, IPointerDownHan
     private void UpdatePositions(PointerEventData eventData)
     {
         _posTouched = eventData.Position;
-        if (Host.World.MainCamera is { } camera)
+        if (Host.World.MainCamera is not null)
         {
-            // Pointer positions count from the bottom of the screen, the camera's from the top.
-            var p = eventData.Position;
-            var world = camera.ScreenToWorldPoint(new Vector2(p.X, Host.Screen.Height - p.Y));
+            var world = UiPoints.ToWorld(Host, new Vector3(eventData.Position, 0f));
             _posTouchedWorld = new Vector2(world.X, world.Y);
         }
     }
