@@ -200,7 +200,6 @@ public sealed partial class AutoPlayRunner : Component
 
     private static Vector2? FacePoint(Component target, RectTransform rect)
     {
-        var button = target;
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         foreach (var (u, v) in TapGrid)
@@ -209,7 +208,7 @@ public sealed partial class AutoPlayRunner : Component
             var top = Vector3.Lerp(corners[1], corners[2], u);
             var p = Vector3.Lerp(bottom, top, v);
             var point = new Vector2(p.X, p.Y);
-            if (button.Host.Ui.Raycast(point) is { IsInteractable: true } hit && IsWithin(hit.SceneObject, button.SceneObject))
+            if (target.Host.Ui.Raycast(point) is { IsInteractable: true } hit && IsWithin(hit.SceneObject, target.SceneObject))
             {
                 return point;
             }
@@ -600,14 +599,6 @@ public sealed partial class AutoPlayRunner : Component
         client.TimeScale = metaTimeScale;
     }
 
-    private static IEnumerator WaitForPanel<T>(PanelStackFiltered stack)
-        where T : Panel
-    {
-        T? panel = null;
-        yield return new WaitUntil(() => (panel = stack.GetPanel<T>()) is not null);
-        yield return new WaitUntil(() => !panel!.IsAlive || IsPanelReady(panel));
-    }
-
     // The night may begin on its own (nothing left to build): a meta step then gives way to the battle.
     private static bool InBattle(PanelStackFiltered stack) => stack.GetPanel<BattlePanel>() is not null;
 
@@ -781,7 +772,6 @@ public sealed partial class AutoPlayRunner : Component
             yield return new WaitUntil(() => (tutorial = stack.GetPanel<TutorialBattle0Panel>()) is not null);
         }
 
-        Activity = "decisions";
         bool Ignore(IPanelItem p) => IgnoredInBattle(stack, p);
         while (true)
         {

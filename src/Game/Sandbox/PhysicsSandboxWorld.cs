@@ -13,7 +13,6 @@ public sealed class PhysicsSandboxWorld : Component
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
     private readonly List<TestPhysicsEnemyController> _enemies = [];
-    private Action? _onFixedStep;
 
     public PhysicsWorld World { get; } = new(DefaultGravity);
 
@@ -30,20 +29,9 @@ public sealed class PhysicsSandboxWorld : Component
         return enemy;
     }
 
-    protected override void OnEnable()
-    {
-        _onFixedStep = PhysicsStep;
-        Host.FixedStepped += _onFixedStep;
-    }
+    protected override void OnEnable() => Host.FixedStepped += PhysicsStep;
 
-    protected override void OnDisable()
-    {
-        if (_onFixedStep is { } handler)
-        {
-            Host.FixedStepped -= handler;
-            _onFixedStep = null;
-        }
-    }
+    protected override void OnDisable() => Host.FixedStepped -= PhysicsStep;
 
     private void PhysicsStep()
     {
