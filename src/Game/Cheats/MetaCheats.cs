@@ -58,37 +58,13 @@ public static class MetaCheats
         return null;
     }
 
-    public static void GiveResource(ECurrency currency, int amount)
-    {
-        if (Allowed(GiveResourceCommand))
-        {
-            GetClient()?.DebugGiveResources(currency, amount);
-        }
-    }
+    public static void GiveResource(ECurrency currency, int amount) => OnClient(GiveResourceCommand, c => c.DebugGiveResources(currency, amount));
 
-    public static void GiveHero(string heroName)
-    {
-        if (Allowed(GiveHeroCommand))
-        {
-            GetClient()?.DebugGiveHero(heroName);
-        }
-    }
+    public static void GiveHero(string heroName) => OnClient(GiveHeroCommand, c => c.DebugGiveHero(heroName));
 
-    public static void GiveAllResources()
-    {
-        if (Allowed(GiveAllResourcesCommand))
-        {
-            GetClient()?.DebugGiveAllResources();
-        }
-    }
+    public static void GiveAllResources() => OnClient(GiveAllResourcesCommand, static c => c.DebugGiveAllResources());
 
-    public static void GiveAllHeroes()
-    {
-        if (Allowed(GiveAllHeroesCommand))
-        {
-            GetClient()?.DebugGiveAllHeroes();
-        }
-    }
+    public static void GiveAllHeroes() => OnClient(GiveAllHeroesCommand, static c => c.DebugGiveAllHeroes());
 
     public static void TestNotification()
     {
@@ -104,6 +80,15 @@ public static class MetaCheats
         else
         {
             Log.Error("GameNotificationRules not found");
+        }
+    }
+
+    // Runs a grant on the loaded meta, when the build allows cheats and a meta is loaded.
+    private static void OnClient(string command, Action<IMetaRoot> grant)
+    {
+        if (Allowed(command) && GetClient() is { } client)
+        {
+            grant(client);
         }
     }
 

@@ -10,8 +10,6 @@ using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
-using Tolvane.Game.Views.DayNight;
-using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
 using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
@@ -126,20 +124,7 @@ public sealed class MainScreenScreenshotTests : IDisposable
         meta.Root.Wallet.Add(Tolvane.Battle.Currency.ECurrency.Soft, 1250, "test");
         meta.Root.Wallet.Add(Tolvane.Battle.Currency.ECurrency.Hard, 40, "test");
         configure?.Invoke(meta, host);
-        meta.World.DoStep(new WorldChanges());
-        var stage = EnvironmentStage.Build();
-        _ = stage.Environment.Setup(meta.Context, stage.CameraController, stage.UI, null, null);
-        stage.DayNight.Toggle(IDayNightController.EState.Noon);
-
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
-        var context = new MetaContext(factory);
-        factory.Stack.ContextRaw = context;
-        factory.Start();
-        PopupTemplates.Register(host);
-        MainScreenTemplates.Register(host);
+        var (stage, factory, _) = MetaWindowStage.Build(host, meta);
         var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
         var mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
             p => p.Setup(() => Task.CompletedTask, stage.Environment));

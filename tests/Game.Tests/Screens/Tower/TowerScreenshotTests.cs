@@ -1,6 +1,5 @@
 using Game.Tests.Views;
 using Platform.Localization;
-using Platform.Logic;
 using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
@@ -9,11 +8,8 @@ using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
-using Tolvane.Game.Views.DayNight;
-using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
 using Tolvane.Host.Backend;
-using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Host.UI;
@@ -61,20 +57,7 @@ public sealed class TowerScreenshotTests : IDisposable
         core.UpgradeLevels![1].Price = [new PriceEntry(new CurrencyEntry(ECurrency.Soft), 300)];
         core.UpgradeLevels[1].UpgradeTimeInSeconds = 90;
         meta.Root.Wallet.Add(ECurrency.Soft, 1250, "test");
-        meta.World.DoStep(new WorldChanges());
-        var stage = EnvironmentStage.Build();
-        _ = stage.Environment.Setup(meta.Context, stage.CameraController, stage.UI, null, null);
-        stage.DayNight.Toggle(IDayNightController.EState.Noon);
-
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
-        var context = new MetaContext(factory, new LocalMetaClient(meta.World));
-        factory.Stack.ContextRaw = context;
-        factory.Start();
-        PopupTemplates.Register(host);
-        MainScreenTemplates.Register(host);
+        var (stage, factory, context) = MetaWindowStage.Build(host, meta, new LocalMetaClient(meta.World));
         for (var i = 0; i < 300 && !stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared); i++)
         {
             host.RunFrame();

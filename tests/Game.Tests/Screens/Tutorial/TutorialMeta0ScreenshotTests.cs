@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Tests.Views;
 using Platform.Localization;
-using Platform.Logic;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
@@ -10,8 +9,6 @@ using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle;
 using Tolvane.Game.Views;
-using Tolvane.Game.Views.DayNight;
-using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host;
 using Tolvane.Host.Backend;
@@ -43,20 +40,7 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
         using var display = new PanelDisplayHost(backend, Width, Height);
         var host = display.Host;
         var meta = new MetaModel();
-        meta.World.DoStep(new WorldChanges());
-        var stage = EnvironmentStage.Build();
-        _ = stage.Environment.Setup(meta.Context, stage.CameraController, stage.UI, null, null);
-        stage.DayNight.Toggle(IDayNightController.EState.Noon);
-
-        var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
-        var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
-        var context = new MetaContext(factory);
-        factory.Stack.ContextRaw = context;
-        factory.Start();
-        PopupTemplates.Register(host);
-        MainScreenTemplates.Register(host);
+        var (stage, factory, context) = MetaWindowStage.Build(host, meta);
         TutorialMetaTemplates.Register(host);
         var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
         var mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,

@@ -1,6 +1,5 @@
 using Game.Tests.Views;
 using Platform.Localization;
-using Platform.Logic;
 using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
@@ -10,11 +9,9 @@ using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Data;
-using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
 using Tolvane.Host.Backend;
-using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Host.UI;
@@ -159,20 +156,7 @@ public sealed class UnitsScreenshotTests : IDisposable
             Assert.True(meta.Root.TowerFloors.BuildFloor(ETowerFloor.TrainingGround));
             meta.Root.TowerFloors.Floors[ETowerFloor.TrainingGround].CompleteBuilding();
             meta.Root.Wallet.Add(ECurrency.Soft, 250, "test");
-            meta.World.DoStep(new WorldChanges());
-            Stage = EnvironmentStage.Build();
-            _ = Stage.Environment.Setup(meta.Context, Stage.CameraController, Stage.UI, null, null);
-            Stage.DayNight.Toggle(IDayNightController.EState.Noon);
-
-            var canvasObject = new SceneObject("Canvas");
-            var canvas = canvasObject.AddComponent<Canvas>();
-            canvasObject.AddComponent<CanvasScaler>();
-            var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
-            Context = new MetaContext(factory, new LocalMetaClient(meta.World));
-            factory.Stack.ContextRaw = Context;
-            factory.Start();
-            PopupTemplates.Register(_host);
-            MainScreenTemplates.Register(_host);
+            (Stage, var factory, Context) = MetaWindowStage.Build(_host, meta, new LocalMetaClient(meta.World));
             for (var i = 0; i < 300 && !Stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared); i++)
             {
                 _host.RunFrame();
