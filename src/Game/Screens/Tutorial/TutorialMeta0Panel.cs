@@ -281,7 +281,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
         if (info.UpgradeButton is { } upgrade)
         {
             PointAt(upgrade, ECorner.RightDown);
-            yield return WaitForClickUnless(upgrade, Gone);
+            yield return WaitForButtonClicked(upgrade, Gone);
         }
 
         HideHole();
@@ -296,7 +296,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
         if (info.CloseButton is { } close)
         {
             PointAt(close, ECorner.RightUp);
-            yield return WaitForClickUnless(close, Gone);
+            yield return WaitForButtonClicked(close, Gone);
         }
 
         HideHole();
@@ -335,7 +335,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
         {
             PointAt(start, ECorner.RightDown);
             Stage = EStage.WaitForBattleStart;
-            yield return WaitForClickUnless(start, () => !ReferenceEquals(panels.Main, main));
+            yield return WaitForButtonClicked(start, () => !ReferenceEquals(panels.Main, main));
         }
 
         HideHole();
@@ -400,24 +400,6 @@ public partial class TutorialMeta0Panel : TutorialPanel
 
     private static bool IsShown(Component? control) => control is { IsAlive: true, SceneObject.ActiveInHierarchy: true };
 
-    // A click of the button, or the end of the screen that holds it (the player left it some other way).
-    private static IEnumerator WaitForClickUnless(Button button, Func<bool> gone)
-    {
-        var clicked = false;
-        void OnClicked() => clicked = true;
-        button.OnClick.AddListener(OnClicked);
-        try
-        {
-            while (!clicked && !gone())
-            {
-                yield return null;
-            }
-        }
-        finally
-        {
-            button.OnClick.RemoveListener(OnClicked);
-        }
-    }
 
     private Routine? TypeKey(LKey key) =>
         Teletyper is { IsAlive: true } teletyper ? teletyper.SetText(key.ToString(), isRealTime: true, fadeAfter: false) : null;

@@ -141,8 +141,11 @@ public abstract class TutorialPanel : Panel
     /// <summary>Shows or hides the overlay's root.</summary>
     protected void Show(bool show) => Screen?.SetActive(show);
 
-    /// <summary>A frame routine that ends on the first click of <paramref name="button"/> after it starts; the click also does what the button does.</summary>
-    protected IEnumerator WaitForButtonClicked(Button button)
+    /// <summary>
+    /// A frame routine that ends on the first click of <paramref name="button"/> after it starts, or once
+    /// <paramref name="gone"/> holds (the player left the screen some other way); the click also does what the button does.
+    /// </summary>
+    protected static IEnumerator WaitForButtonClicked(Button button, Func<bool>? gone = null)
     {
         ArgumentNullException.ThrowIfNull(button);
         var clicked = false;
@@ -150,7 +153,7 @@ public abstract class TutorialPanel : Panel
         button.OnClick.AddListener(OnClicked);
         try
         {
-            while (!clicked)
+            while (!clicked && gone?.Invoke() != true)
             {
                 yield return null;
             }
