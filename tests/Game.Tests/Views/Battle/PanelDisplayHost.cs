@@ -54,10 +54,12 @@ internal sealed class PanelDisplayHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds, for at most <paramref name="maxFrames"/> frames or the host time they take at 60 per second, whichever is longer.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++)
+        // The budget is host time as well as frames: a fast window runs many more frames in the same time.
+        var until = Host.Time.UnscaledTime + (maxFrames / 60.0);
+        for (var i = 0; (i < maxFrames || Host.Time.UnscaledTime < until) && i < maxFrames * 50 && !condition(); i++)
         {
             Host.RunFrame();
         }
