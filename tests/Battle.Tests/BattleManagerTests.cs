@@ -3,6 +3,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests;
 
@@ -486,14 +487,14 @@ public sealed class BattleManagerTests : IDisposable
         }
 
         _fixture.Host.PhysicsSteps.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            manager.UpdateSystems(0.02f);
-            manager.LateUpdateSystems();
-            manager.FixedStep();
-        }
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 100; i++)
+            {
+                manager.UpdateSystems(0.02f);
+                manager.LateUpdateSystems();
+                manager.FixedStep();
+            }
+        }));
     }
 }

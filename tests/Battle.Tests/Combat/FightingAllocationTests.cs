@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
+using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Combat;
 
@@ -40,14 +41,14 @@ public sealed class FightingAllocationTests : IDisposable
         }
 
         float[] before = [.. targets.Select(t => _scene.Pools.HealthComponents.Get(t).CurrentHealth)];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Quietest(() =>
         {
-            _scene.Tick();
-            _scene.Late();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            for (int i = 0; i < 100; i++)
+            {
+                _scene.Tick();
+                _scene.Late();
+            }
+        }));
         for (int i = 0; i < 3 && _scene.Pools.DamageComponents.Count == 0; i++)
         {
             _scene.Late();
