@@ -459,7 +459,7 @@ public sealed partial class WorldSerializer
                 return r;
             }
 
-            if (obj is not null && _pendingAdded.ContainsKey(entry.Id) && ReferenceEquals(_pendingAdded[entry.Id], obj))
+            if (obj is not null && _pendingAdded.TryGetValue(entry.Id, out var pending) && ReferenceEquals(pending, obj))
             {
                 _updatedAdded.Add(entry.Id);
             }
@@ -528,7 +528,11 @@ public sealed partial class WorldSerializer
                 case Change.EType.Added:
                     var obj = entry.Obj!;
                     _objectsAdded.Add(obj);
-                    _destroyCache.Remove(entry.Id);
+                    if (_destroyCache.Count != 0)
+                    {
+                        _destroyCache.Remove(entry.Id);
+                    }
+
                     rootLoaded |= _world.OnAdd(entry.Id, obj);
                     if (_objReferences is not null)
                     {

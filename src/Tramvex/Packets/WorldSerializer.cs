@@ -53,7 +53,7 @@ public sealed partial class WorldSerializer
     private readonly Dictionary<uint, WorldObject> _destroyCache = [];
 
     // Validation pass of the apply path: the packet is read completely before the world is touched.
-    private readonly Dictionary<uint, WorldObject> _pendingAdded;
+    private readonly IdMap<WorldObject> _pendingAdded;
     private readonly HashSet<uint> _packetDestroyed = [];
     private readonly HashSet<uint> _updatedAdded = [];
     private readonly Dictionary<Type, object> _scratch = [];
@@ -196,7 +196,7 @@ public sealed partial class WorldSerializer
     {
         public CachedBuffer<ApplyOperation> Changes { get; } = new(ChangeDefaultCapacity);
 
-        public Dictionary<uint, WorldObject> PendingAdded { get; } = [];
+        public IdMap<WorldObject> PendingAdded { get; } = new();
 
         public List<WorldObject> ObjectsAdded { get; } = [];
     }
