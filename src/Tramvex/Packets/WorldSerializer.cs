@@ -47,9 +47,9 @@ public sealed partial class WorldSerializer
     private readonly HashSet<uint> _stepCache = [];
     private readonly Dictionary<uint, uint>? _updateSteps;
     private readonly Dictionary<uint, WorldObject>? _objReferences;
-    private readonly ChangeCompressor _compressor = new();
+    private readonly ChangeCompressor _compressor;
     private readonly CachedBuffer<ApplyOperation> _changeCache;
-    private readonly CachedBuffer<ApplyOperation> _updateCache = new(UpdateDefaultCapacity);
+    private readonly CachedBuffer<ApplyOperation> _updateCache;
     private readonly Dictionary<uint, WorldObject> _destroyCache = [];
 
     // Validation pass of the apply path: the packet is read completely before the world is touched.
@@ -77,6 +77,8 @@ public sealed partial class WorldSerializer
         _options = options ?? new Options();
         _typeRegistry = typeRegistry;
         _changeCache = scratch.Changes;
+        _updateCache = scratch.Updates;
+        _compressor = scratch.Kinds;
         _pendingAdded = scratch.PendingAdded;
         _objectsAdded = scratch.ObjectsAdded;
         _world = world;
@@ -195,6 +197,10 @@ public sealed partial class WorldSerializer
     internal sealed class ApplyScratch
     {
         public CachedBuffer<ApplyOperation> Changes { get; } = new(ChangeDefaultCapacity);
+
+        public CachedBuffer<ApplyOperation> Updates { get; } = new(UpdateDefaultCapacity);
+
+        public ChangeCompressor Kinds { get; } = new();
 
         public IdMap<WorldObject> PendingAdded { get; } = new();
 
