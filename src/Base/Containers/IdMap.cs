@@ -13,8 +13,8 @@ public sealed class IdMap<T>
 {
     private const int MinCapacity = 16;
 
-    private uint[] _keys = [];
-    private T?[] _values = [];
+    // Key and value side by side; a struct slot also spares the store the array type check of a reference array.
+    private Slot[] _slots = [];
     private int _count;
     private int _shift = 32;
 
@@ -24,7 +24,7 @@ public sealed class IdMap<T>
     public void EnsureCapacity(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        if (count * 2 > _keys.Length)
+        if (count * 2 > _slots.Length)
         {
             Resize(count);
         }
@@ -36,25 +36,26 @@ public sealed class IdMap<T>
     {
         ArgumentOutOfRangeException.ThrowIfZero(id);
         ArgumentNullException.ThrowIfNull(value);
-        if ((_count + 1) * 2 > _keys.Length)
+        if ((_count + 1) * 2 > _slots.Length)
         {
             Resize(_count + 1);
         }
 
-        var mask = _keys.Length - 1;
-        var i = Slot(id);
+        var slots = _slots;
+        var mask = slots.Length - 1;
+        var i = IndexOf(id);
         while (true)
         {
-            var key = _keys[i];
-            if (key == 0)
+            ref var slot = ref slots[i];
+            if (slot.Key == 0)
             {
-                _keys[i] = id;
-                _values[i] = value;
+                slot.Key = id;
+                slot.Value = value;
                 _count++;
                 return true;
             }
 
-            if (key == id)
+            if (slot.Key == id)
             {
                 return false;
             }
@@ -67,18 +68,19 @@ public sealed class IdMap<T>
     {
         if (_count != 0 && id != 0)
         {
-            var mask = _keys.Length - 1;
-            var i = Slot(id);
+            var slots = _slots;
+            var mask = slots.Length - 1;
+            var i = IndexOf(id);
             while (true)
             {
-                var key = _keys[i];
-                if (key == id)
+                ref var slot = ref slots[i];
+                if (slot.Key == id)
                 {
-                    value = _values[i]!;
+                    value = slot.Value!;
                     return true;
                 }
 
-                if (key == 0)
+                if (slot.Key == 0)
                 {
                     break;
                 }
@@ -100,38 +102,39 @@ public sealed class IdMap<T>
             return;
         }
 
-        Array.Clear(_keys);
-        Array.Clear(_values);
+        Array.Clear(_slots);
         _count = 0;
     }
 
-    private int Slot(uint id) => (int)((id * 2654435769u) >> _shift);
+    private int IndexOf(uint id) => (int)((id * 2654435769u) >> _shift);
 
     private void Resize(int count)
     {
         var capacity = (int)Math.Max(MinCapacity, BitOperations.RoundUpToPowerOf2((uint)count * 2));
-        var keys = _keys;
-        var values = _values;
-        _keys = new uint[capacity];
-        _values = new T?[capacity];
+        var old = _slots;
+        _slots = new Slot[capacity];
         _shift = 32 - BitOperations.Log2((uint)capacity);
         var mask = capacity - 1;
-        for (var j = 0; j < keys.Length; j++)
+        foreach (var entry in old)
         {
-            var id = keys[j];
-            if (id == 0)
+            if (entry.Key == 0)
             {
                 continue;
             }
 
-            var i = Slot(id);
-            while (_keys[i] != 0)
+            var i = IndexOf(entry.Key);
+            while (_slots[i].Key != 0)
             {
                 i = (i + 1) & mask;
             }
 
-            _keys[i] = id;
-            _values[i] = values[j];
+            _slots[i] = entry;
         }
+    }
+
+    private struct Slot
+    {
+        public uint Key;
+        public T? Value;
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class WorldSerializer
     private readonly ResourceFunc? _resourcesFunc;
     private readonly WorldSnapshots? _snapshots;
     private readonly TypeSerializer _commands;
-    private readonly List<WorldObject> _objectsAdded;
+    private readonly WorldObjectList _objectsAdded;
 
     // The live objects of a resync, kept so that repeated whole-world saves do not grow a new list.
     private readonly List<WorldObject> _resyncCache = [];
@@ -204,7 +204,7 @@ public sealed partial class WorldSerializer
 
         public IdMap<WorldObject> PendingAdded { get; } = new();
 
-        public List<WorldObject> ObjectsAdded { get; } = [];
+        public WorldObjectList ObjectsAdded { get; } = new();
     }
 
     private static object? CreateUninitialized(FieldsInfo info)
