@@ -70,7 +70,9 @@ public sealed partial class Deserializer
                 _position += 9;
                 _elementBudget -= count;
                 var list = new List<T>(count);
-                for (var i = 0; i < count; i++)
+                CollectionsMarshal.SetCount(list, count);
+                var items = CollectionsMarshal.AsSpan(list);
+                for (var i = 0; i < items.Length; i++)
                 {
                     WorldObject? element = null;
                     if (!Read(ref element, null, typeof(T)) || (element is not null and not T))
@@ -78,7 +80,7 @@ public sealed partial class Deserializer
                         return false;
                     }
 
-                    list.Add((T?)element!);
+                    items[i] = Unsafe.As<T>(element)!;
                 }
 
                 target = list;

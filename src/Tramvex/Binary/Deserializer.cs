@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Core;
 
@@ -149,6 +150,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref bool value)
     {
         if (!TryTake(1, out var span))
@@ -184,6 +186,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref byte value)
     {
         if (!TryTake(1, out var span))
@@ -207,6 +210,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref short value)
     {
         if (!TryTake(2, out var span))
@@ -218,6 +222,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref ushort value)
     {
         if (!TryTake(2, out var span))
@@ -229,6 +234,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref int value)
     {
         if (!TryTake(4, out var span))
@@ -240,6 +246,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref uint value)
     {
         if (!TryTake(4, out var span))
@@ -251,6 +258,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref long value)
     {
         if (!TryTake(8, out var span))
@@ -262,6 +270,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref ulong value)
     {
         if (!TryTake(8, out var span))
@@ -273,6 +282,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref double value)
     {
         if (!TryTake(8, out var span))
@@ -284,6 +294,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool ReadAsSingle(ref float value)
     {
         if (!TryTake(4, out var span))
@@ -295,6 +306,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool ReadAsHalf(ref float value)
     {
         if (!TryTake(2, out var span))
@@ -388,9 +400,12 @@ public sealed partial class Deserializer : IDeserializer
             return false;
         }
 
-        value = Encoding.UTF8.GetString(span);
+        value = Text(span);
         return true;
     }
+
+    // Plain ASCII, the usual case, is widened without the UTF-8 decoder's two passes; the result is the same.
+    private static string Text(ReadOnlySpan<byte> utf8) => Ascii.IsValid(utf8) ? Encoding.Latin1.GetString(utf8) : Encoding.UTF8.GetString(utf8);
 
     /// <summary>Ticks, marked universal time.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The tick count is outside the representable range.</exception>
@@ -443,6 +458,7 @@ public sealed partial class Deserializer : IDeserializer
     }
 
     /// <summary>An object id; 0 or no lookup gives null. An id the lookup does not find is logged and read as null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref WorldObject? value, string? name, Type fieldType)
     {
         uint id = 0;
@@ -452,23 +468,19 @@ public sealed partial class Deserializer : IDeserializer
         }
 
         var lookup = WorldObjectFunc;
-        if (id == 0 || lookup is null)
-        {
-            value = null;
-            return true;
-        }
-
-        value = lookup(id);
-        if (value is null)
-        {
-            ModuleLog.Write(
-                Log.ELogLevel.Warning,
-                _module,
-                string.Format(CultureInfo.InvariantCulture, "Object not found (id={0} name='{1}' type='{2}')", id, name, fieldType?.Name),
-                "Read");
-        }
-
+        value = id == 0 || lookup is null ? null : lookup(id) ?? NotFound(id, name, fieldType);
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WorldObject? NotFound(uint id, string? name, Type? fieldType)
+    {
+        ModuleLog.Write(
+            Log.ELogLevel.Warning,
+            _module,
+            string.Format(CultureInfo.InvariantCulture, "Object not found (id={0} name='{1}' type='{2}')", id, name, fieldType?.Name),
+            "Read");
+        return null;
     }
 
     /// <summary>A resource guid; the all-zero guid (or no lookup) keeps the destination. One not found is logged.</summary>
@@ -551,6 +563,7 @@ public sealed partial class Deserializer : IDeserializer
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TryTake(int count, out ReadOnlySpan<byte> span)
     {
         if (count < 0 || _limit - _position < count)

@@ -37,6 +37,11 @@ public class DeserializerTests
     [InlineData("0500616263", false, "keep", 2)]
     [InlineData("0300616263", true, "abc", 5)]
     [InlineData("0200FFFE", true, "\uFFFD\uFFFD", 4)]
+    [InlineData("0000", true, "", 2)]
+    [InlineData("030061C3A9", true, "a\u00E9", 5)]
+    [InlineData("1600" + "6161616161616161616161616161616161616161" + "C3A9", true, "aaaaaaaaaaaaaaaaaaaa\u00E9", 24)]
+    [InlineData("1100" + "61616161616161616161616161616161" + "80", true, "aaaaaaaaaaaaaaaa\uFFFD", 19)]
+    [InlineData("0400D0AF7A7A", true, "\u042Fzz", 6)]
     public void Read_Text(string hex, bool ok, string? expected, int position)
     {
         var r = _fx.Reader(BinaryFixture.Bytes(hex));
