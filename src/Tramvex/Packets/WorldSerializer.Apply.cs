@@ -596,7 +596,9 @@ public sealed partial class WorldSerializer
             invalidateCrc |= crcUpdated || r == EPacketResult.Ok;
         }
 
-        for (var i = 0; i < _changeCache.Count; i++)
+        // Added objects need another look only when read again, counted or given a snapshot.
+        var revisitAdded = _updatedAdded.Count != 0 || _statsDeserialization is not null || _snapshots is not null;
+        for (var i = 0; revisitAdded && i < _changeCache.Count; i++)
         {
             ref var entry = ref _changeCache[i];
             if (entry.Type != Change.EType.Added)

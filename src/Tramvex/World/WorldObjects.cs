@@ -26,7 +26,7 @@ public sealed partial class WorldObjects
     // Objects that left the map while still alive (destroyed), watched until they are reclaimed.
     private readonly List<(uint Id, int Handle)> _released = [];
     private readonly WeakHandles _handles = new();
-    private readonly Pool<Change> _pool = new(DefaultChangesCapacity);
+    private readonly Pool<Change> _pool = new(DefaultChangesCapacity, static () => new Change());
     private readonly List<int> _indices = new(DefaultChangesCapacity);
     private ObjectsView? _view;
     private int _collections = GC.CollectionCount(0);
