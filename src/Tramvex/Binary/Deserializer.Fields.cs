@@ -75,7 +75,7 @@ public sealed partial class Deserializer
                 for (var i = 0; i < items.Length; i++)
                 {
                     WorldObject? element = null;
-                    if (!Read(ref element, null, typeof(T)) || (element is not null and not T))
+                    if (!Read(ref element, null, typeof(T)) || !Holds<T>(element))
                     {
                         return false;
                     }
@@ -148,14 +148,20 @@ public sealed partial class Deserializer
             return true;
         }
 
-        if (value is not T typed)
+        if (!Holds<T>(value))
         {
             return false;
         }
 
-        target = typed;
+        target = Unsafe.As<T>(value);
         return true;
     }
+
+    // Null or of type T; an object of exactly T is told by its type alone, without the general cast.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Holds<T>(object? value)
+        where T : class
+        => value is null || value.GetType() == typeof(T) || value is T;
 
     private bool ReadPlainElements<T>(List<T> list, int count, bool useFullPrecision)
     {

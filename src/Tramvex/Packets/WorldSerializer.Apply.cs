@@ -476,7 +476,7 @@ public sealed partial class WorldSerializer
             }
 
             entry.BodyStart = _reader.Position;
-            if (!entry.Info!.Deserialize(entry.Obj!, _reader, false))
+            if (!entry.Info!.BinaryReader(entry.Obj!, _reader))
             {
                 return EPacketResult.AddDeserialize;
             }

@@ -67,6 +67,46 @@ public class MirrorApplyTests
         pair.AssertMirrorEqual("after the step");
     }
 
+    // Links between added objects resolve to the object of each id, whether the packet lists ids one after another or with gaps.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void AddedObjects_LinkTheObjectOfEachId_WithOrWithoutGapsInTheIds(int removeEvery, bool full)
+    {
+        var pair = new MirrorPair();
+        if (!full)
+        {
+            pair.Root.AddItem(-1, "kept");
+            pair.Start();
+        }
+
+        var items = Enumerable.Range(0, 12).Select(i => pair.Root.AddItem(i, "item" + i)).ToList();
+        if (removeEvery > 0)
+        {
+            foreach (var gone in items.Where((_, i) => i % removeEvery == 1).ToList())
+            {
+                pair.Root.RemoveItem(gone);
+                items.Remove(gone);
+            }
+        }
+
+        // Backwards, forwards and to itself.
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].Link = items[(i * 5 + 3) % items.Count];
+        }
+
+        Assert.True(pair.Apply(full ? pair.Full() : pair.Step()));
+
+        var mirrored = pair.MirrorRoot.Items.Where(i => i.Value >= 0).ToList();
+        Assert.Equal(items.Select(i => i.Id), mirrored.Select(i => i.Id));
+        Assert.Equal(items.Select(i => i.Link!.Id), mirrored.Select(i => i.Link!.Id));
+        Assert.All(mirrored, i => Assert.Same(pair.Mirror.Objects[i.Link!.Id].TryGetTarget(out var linked) ? linked : null, i.Link));
+        pair.AssertMirrorEqual("links between added objects");
+    }
+
     public static TheoryData<string> DanglingSteps => new() { "kept object links it", "kept list holds it", "added object links it", "update links it" };
 
     [Theory]

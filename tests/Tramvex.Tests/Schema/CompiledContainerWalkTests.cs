@@ -71,6 +71,48 @@ public sealed class CompiledContainerWalkTests
         }
     }
 
+    // Ids resolve to an object of the field's type, one of a subclass, one of another type, and nothing.
+    [Theory]
+    [InlineData(1u, false, true, "1|-")]
+    [InlineData(2u, false, true, "2|-")]
+    [InlineData(3u, false, false, "-|-")]
+    [InlineData(9u, false, true, "-|-")]
+    [InlineData(1u, true, true, "-|1,~")]
+    [InlineData(2u, true, true, "-|2,~")]
+    [InlineData(3u, true, false, "-|-")]
+    [InlineData(9u, true, true, "-|~,~")]
+    public void Deserialize_Reference_TakesTheFieldTypeOrASubclassOnly(uint id, bool inList, bool ok, string expected)
+    {
+        _registry.RegisterComplexType(typeof(Board));
+        var info = _registry.GetFieldsByType(typeof(Board))!;
+        var written = new Piece();
+        written.SetWorld(id, null);
+        var board = inList ? new Board { Pieces = [written, null] } : new Board { Lead = written };
+        var writer = _types.CreateSerializer(256);
+        info.Serialize(board, writer);
+        var bytes = writer.Data[..writer.Length];
+        var objects = new Dictionary<uint, WorldObject> { [1] = new Piece(), [2] = new Rook(), [3] = new Stone() };
+        foreach (var (key, value) in objects)
+        {
+            value.SetWorld(key, null);
+        }
+
+        string Read(Func<Board, Deserializer, bool> read, out bool result)
+        {
+            var reader = _types.CreateDeserializer(objects.GetValueOrDefault);
+            reader.Fill(bytes, 0, bytes.Length);
+            var back = new Board();
+            result = read(back, reader);
+            return (back.Lead?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-") + "|"
+                + (back.Pieces is null ? "-" : string.Join(",", back.Pieces.Select(p => p?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "~")));
+        }
+
+        Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, false), out var compiled));
+        Assert.Equal(ok, compiled);
+        Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels), out var plain));
+        Assert.Equal(ok, plain);
+    }
+
     private static Holder Sample(int index) => index switch
     {
         0 => new Holder
@@ -162,6 +204,25 @@ public sealed class CompiledContainerWalkTests
 
     public sealed class Item : WorldObject
     {
+    }
+
+    public class Piece : WorldObject
+    {
+    }
+
+    public sealed class Rook : Piece
+    {
+    }
+
+    public sealed class Stone : WorldObject
+    {
+    }
+
+    [Serializable]
+    public sealed class Board
+    {
+        public Piece? Lead;
+        public List<Piece?>? Pieces;
     }
 
     [Serializable]
