@@ -32,6 +32,9 @@ internal sealed class JsonRecordIndex
     private readonly int[] _openIndex = new int[JsonDocumentParser.MaxDepth + 2];
     private readonly int[] _frameStart = new int[JsonDocumentParser.MaxDepth + 2];
     private readonly HashSet<string>?[] _frameSets = new HashSet<string>?[JsonDocumentParser.MaxDepth + 2];
+
+    // A bit a key of each open object: a key whose bit is not yet set is new there.
+    private readonly ulong[] _frameKeys = new ulong[JsonDocumentParser.MaxDepth + 2];
     private byte[] _text = [];
     private int _offset;
     private Record[] _records = new Record[64];
@@ -226,6 +229,7 @@ internal sealed class JsonRecordIndex
 
         // The root object is open at depth 0.
         _frameStart[1] = 0;
+        _frameKeys[1] = 0;
         _openKind[0] = 0;
         _header = Header.None;
         _recordsOpen = false;
@@ -310,6 +314,7 @@ internal sealed class JsonRecordIndex
             {
                 _openKind[depth] = 0;
                 _frameStart[depth + 1] = _openCount;
+                _frameKeys[depth + 1] = 0;
             }
 
             return;
@@ -348,6 +353,7 @@ internal sealed class JsonRecordIndex
             if (type == JsonTokenType.StartObject)
             {
                 _frameStart[depth + 1] = _openCount;
+                _frameKeys[depth + 1] = 0;
             }
         }
     }
@@ -416,14 +422,15 @@ internal sealed class JsonRecordIndex
 
             if (inObject)
             {
-                var end = b == (byte)'"' ? StringEnd(text, pos) : -1;
+                var ascii = true;
+                var end = b == (byte)'"' ? StringEnd(text, pos, out ascii) : -1;
                 if (end < 0)
                 {
                     return false;
                 }
 
                 var key = text.Slice(pos + 1, end - pos - 1);
-                var name = new Name(pos + 1, key.Length, false, KeyOf(key));
+                var name = new Name(pos + 1, key.Length, false, ascii, KeyOf(key));
                 if (!TryOpenName(name, depth))
                 {
                     return false;
@@ -465,7 +472,7 @@ internal sealed class JsonRecordIndex
             switch (b)
             {
                 case (byte)'"':
-                    valueEnd = StringEnd(text, pos) + 1;
+                    valueEnd = StringEnd(text, pos, out _) + 1;
                     type = JsonTokenType.String;
                     break;
                 case (byte)'t':
@@ -508,11 +515,11 @@ internal sealed class JsonRecordIndex
     }
 
     // The closing quote of the string opening at pos, or -1 for an escape, a control character or text that is not UTF-8.
-    private static int StringEnd(ReadOnlySpan<byte> text, int pos)
+    private static int StringEnd(ReadOnlySpan<byte> text, int pos, out bool ascii)
     {
         var plain = PlainStringBytes;
         var i = pos + 1;
-        var ascii = true;
+        ascii = true;
         while (i < text.Length)
         {
             var b = text[i];
@@ -647,7 +654,7 @@ internal sealed class JsonRecordIndex
         if (!reader.ValueIsEscaped)
         {
             var span = reader.ValueSpan;
-            return new Name((int)reader.TokenStartIndex + 1, span.Length, false, KeyOf(span));
+            return new Name((int)reader.TokenStartIndex + 1, span.Length, false, Ascii.IsValid(span), KeyOf(span));
         }
 
         var length = reader.ValueSpan.Length;
@@ -657,7 +664,8 @@ internal sealed class JsonRecordIndex
         }
 
         var written = reader.CopyString(_copied.AsSpan(_copiedLength));
-        var name = new Name(_copiedLength, written, true, KeyOf(_copied.AsSpan(_copiedLength, written)));
+        var copy = _copied.AsSpan(_copiedLength, written);
+        var name = new Name(_copiedLength, written, true, Ascii.IsValid(copy), KeyOf(copy));
         _copiedLength += written;
         return name;
     }
@@ -667,6 +675,9 @@ internal sealed class JsonRecordIndex
     {
         var first = _frameStart[depth];
         var count = _openCount - first;
+        var bit = 1UL << (int)(((uint)name.Key * 0x9E3779B1u) >> 26);
+        var seen = _frameKeys[depth];
+        _frameKeys[depth] = seen | bit;
         if (_frameSets[depth] is { } set)
         {
             if (!set.Add(Encoding.UTF8.GetString(NameBytes(name))))
@@ -674,8 +685,9 @@ internal sealed class JsonRecordIndex
                 return false;
             }
         }
-        else
+        else if ((seen & bit) != 0 || count == LinearKeys)
         {
+            // Another key of this object has the same bit: compare them.
             for (var i = first; i < _openCount; i++)
             {
                 if (_open[i].Key == name.Key && NameBytes(_open[i]).SequenceEqual(NameBytes(name)))
@@ -734,11 +746,11 @@ internal sealed class JsonRecordIndex
             return Ascii.Equals(bytes, text);
         }
 
-        return bytes.Length > text.Length && !Ascii.IsValid(bytes) && Encoding.UTF8.GetString(bytes) == text;
+        return bytes.Length > text.Length && !name.Ascii && Encoding.UTF8.GetString(bytes) == text;
     }
 
     /// <summary>A key: where its unescaped UTF-8 bytes lie (in the document or in the copy buffer), and a digest of them.</summary>
-    public readonly record struct Name(int Start, int Length, bool Copied, int Key);
+    public readonly record struct Name(int Start, int Length, bool Copied, bool Ascii, int Key);
 
     /// <summary>A value token in the document: its kind and its whole text from the first to the last byte.</summary>
     public readonly record struct Slice(JsonTokenType Type, int Start, int Length, bool Escaped);

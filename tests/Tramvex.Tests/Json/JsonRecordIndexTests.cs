@@ -122,6 +122,63 @@ public sealed class JsonRecordIndexTests
         Assert.Equal("a\"b", index.StringOf(member.Value));
     }
 
+    // Keys of one object: "k0".."k{count-1}", with key number repeat written again at the end when it is not -1.
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(3, 2)]
+    [InlineData(16, 15)]
+    [InlineData(17, 3)]
+    [InlineData(40, 39)]
+    [InlineData(3, -1)]
+    [InlineData(17, -1)]
+    [InlineData(40, -1)]
+    public void RepeatedKeys_AreRefusedAtAnyDepthAndCount_OthersKept(int count, int repeat)
+    {
+        var keys = Enumerable.Range(0, count).Select(i => string.Create(CultureInfo.InvariantCulture, $"\"k{i}\":{i}")).ToList();
+        if (repeat >= 0)
+        {
+            keys.Add(string.Create(CultureInfo.InvariantCulture, $"\"k{repeat}\":0"));
+        }
+
+        var body = "{" + string.Join(',', keys) + "}";
+        string[] texts =
+        [
+            body,
+            "{\"c\":[{\"__id\":1,\"x\":{\"v\":[" + body + "]}}],\"step\":1,\"flags\":4}",
+            "{\"c\":[" + body + "],\"step\":1,\"flags\":4}",
+        ];
+        var index = new JsonRecordIndex();
+        foreach (var text in texts)
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            if (repeat >= 0)
+            {
+                Assert.False(index.TryScanPlain(bytes));
+                Assert.ThrowsAny<JsonException>(() => index.Build(bytes));
+            }
+            else
+            {
+                Assert.True(index.TryScanPlain(bytes));
+            }
+        }
+
+        if (repeat < 0)
+        {
+            Assert.Equal(count, index.RecordAt(0).MemberCount);
+        }
+    }
+
+    [Fact]
+    public void KeysAlikeInLengthAndEnds_AreNotRepeats()
+    {
+        var text = "{\"c\":[{\"abcd\":1,\"axcd\":2,\"abce\":3,\"abcd1\":4}],\"step\":1,\"flags\":4}"u8.ToArray();
+        var index = new JsonRecordIndex();
+
+        Assert.True(index.TryScanPlain(text));
+        Assert.Equal(4, index.RecordAt(0).MemberCount);
+        Assert.Equal("axcd", index.NameOf(index.MemberAt(1)));
+    }
+
     [Fact]
     public void MutatedText_ThePlainScanTakesOnlyWhatTheReaderTakes_WithTheSameTables()
     {
