@@ -278,7 +278,10 @@ internal sealed class JsonRecordIndex
         {
             Grow(ref _members, _memberCount);
             _member = _memberCount++;
-            _members[_member] = new Member(name, default);
+            // Field by field: a whole new struct goes through the stack.
+            ref var member = ref _members[_member];
+            member.Name = name;
+            member.Value = default;
             _records[_recordCount - 1].MemberCount++;
         }
     }
@@ -335,7 +338,10 @@ internal sealed class JsonRecordIndex
             Grow(ref _records, _recordCount);
             kind = 2;
             index = _recordCount++;
-            _records[index] = new Record(slice, _memberCount, 0);
+            ref var record = ref _records[index];
+            record.Value = slice;
+            record.FirstMember = _memberCount;
+            record.MemberCount = 0;
             _recordOpen = type == JsonTokenType.StartObject;
         }
         else if (depth == 3 && _recordOpen && _member >= 0)
