@@ -8,8 +8,8 @@ public sealed partial class WorldObjects
     /// <summary>The weak handles of a map by index, released together when the table is reclaimed.</summary>
     /// <remarks>
     /// Only this table waits for its finalizer: the map and the rest of the world go at once. A handle given back is
-    /// emptied and reused by the table; a reclaimed table hands its emptied handles to the next table made, up to a
-    /// bound, since making a handle costs more than pointing one at another object.
+    /// emptied and reused by the table; a reclaimed table hands its handles to the next table made, up to a bound,
+    /// since making a handle costs more than pointing one at another object.
     /// </remarks>
     private sealed class WeakHandles
     {
@@ -21,17 +21,14 @@ public sealed partial class WorldObjects
         private readonly List<int> _free = [];
         private GCHandle[] _handles = [];
 
-        // Handles [0, _allocated) exist; those from _unused on were handed over empty and are not yet given out.
+        // Handles [0, _allocated) exist; those from _unused on were handed over and are not yet given out.
         private int _allocated;
         private int _unused;
 
+        // The handles go to the next table as they are: each is pointed at its new object before it is given out,
+        // and a weak handle left on an old object holds nothing.
         ~WeakHandles()
         {
-            for (var i = 0; i < _allocated; i++)
-            {
-                _handles[i].Target = null;
-            }
-
             if (_allocated > 0 && Interlocked.Add(ref _spareHandles, _allocated) <= MaxSpareHandles)
             {
                 _spare.Push((_handles, _allocated));
