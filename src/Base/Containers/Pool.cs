@@ -8,10 +8,18 @@ public sealed class Pool<T>
     where T : new()
 {
     private readonly Indexer _indexer;
+    private readonly Func<T>? _create;
     private T[] _items = [];
 
     public Pool(int capacity)
+        : this(capacity, null)
     {
+    }
+
+    /// <summary>A pool whose items <paramref name="create"/> makes (the parameterless constructor when null).</summary>
+    public Pool(int capacity, Func<T>? create)
+    {
+        _create = create;
         _indexer = new Indexer(capacity);
         Resize();
     }
@@ -46,7 +54,7 @@ public sealed class Pool<T>
         Array.Resize(ref _items, capacity);
         for (var i = old; i < capacity; i++)
         {
-            _items[i] = new T();
+            _items[i] = _create is null ? new T() : _create();
         }
     }
 

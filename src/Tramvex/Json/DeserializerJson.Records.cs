@@ -22,7 +22,7 @@ public sealed partial class DeserializerJson
     {
         result = false;
         if (!member.Streamed || member.Slice.Type != JsonTokenType.StartObject || _depth >= MaxDepth
-            || !ReadListHeader(member.Slice, out var header, out var items) || !CollectElements(items))
+            || !ReadListHeader(member.Slice, out var header))
         {
             return false;
         }
@@ -139,11 +139,12 @@ public sealed partial class DeserializerJson
         return true;
     }
 
-    // The header members as a small tree, and where "v" lies; false for any other member or form.
-    private bool ReadListHeader(JsonRecordIndex.Slice value, out JsonObject header, out JsonRecordIndex.Slice items)
+    // The header members as a small tree, and the elements of "v" in the index's scratch list; false for any other
+    // member or form, or an element that is an object or an array.
+    private bool ReadListHeader(JsonRecordIndex.Slice value, out JsonObject header)
     {
         header = [];
-        items = default;
+        var items = false;
         var reader = new Utf8JsonReader(_index!.Bytes(value));
         reader.Read();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
@@ -155,11 +156,9 @@ public sealed partial class DeserializerJson
             {
                 header[name] = number;
             }
-            else if (isItems && reader.TokenType == JsonTokenType.StartArray)
+            else if (isItems && reader.TokenType == JsonTokenType.StartArray && CollectElements(ref reader, value.Start))
             {
-                var start = (int)reader.TokenStartIndex;
-                reader.Skip();
-                items = new JsonRecordIndex.Slice(JsonTokenType.StartArray, value.Start + start, (int)reader.BytesConsumed - start, false);
+                items = true;
             }
             else
             {
@@ -167,16 +166,14 @@ public sealed partial class DeserializerJson
             }
         }
 
-        return items.Type == JsonTokenType.StartArray;
+        return items;
     }
 
-    // The elements of "v", when none is an object or an array.
-    private bool CollectElements(JsonRecordIndex.Slice items)
+    // The elements of the array the reader stands on, when none is an object or an array; offset places them in the document.
+    private bool CollectElements(ref Utf8JsonReader reader, int offset)
     {
         var elements = _index!.Elements;
         elements.Clear();
-        var reader = new Utf8JsonReader(_index!.Bytes(items));
-        reader.Read();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
@@ -185,7 +182,7 @@ public sealed partial class DeserializerJson
             }
 
             var start = (int)reader.TokenStartIndex;
-            elements.Add(new JsonRecordIndex.Slice(reader.TokenType, items.Start + start, (int)reader.BytesConsumed - start, reader.ValueIsEscaped));
+            elements.Add(new JsonRecordIndex.Slice(reader.TokenType, offset + start, (int)reader.BytesConsumed - start, reader.ValueIsEscaped));
         }
 
         return true;

@@ -104,7 +104,27 @@ public sealed partial class DeserializerJson : IDeserializer
 
     public override bool Read(ref char value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
-    public override bool Read(ref int value) => !Member(out Tok token) || ReadBrief(token, ref value);
+    public override bool Read(ref int value)
+    {
+        if (_recordLevel != _values.Count)
+        {
+            return !Member(out Tok token) || ReadBrief(token, ref value);
+        }
+
+        // A record member that is a plain number needs no token.
+        if (!RecordMember(out var slice))
+        {
+            return true;
+        }
+
+        if (slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out int number, out var used) && used == slice.Length)
+        {
+            value = number;
+            return true;
+        }
+
+        return ReadBrief(new Tok(slice, -1), ref value);
+    }
 
     public override bool Read(ref uint value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
@@ -122,7 +142,26 @@ public sealed partial class DeserializerJson : IDeserializer
 
     public override bool ReadAsHalf(ref float value) => ReadAsSingle(ref value);
 
-    public override bool Read(ref string? value) => !Member(out Tok token) || ReadBrief(token, ref value);
+    public override bool Read(ref string? value)
+    {
+        if (_recordLevel != _values.Count)
+        {
+            return !Member(out Tok token) || ReadBrief(token, ref value);
+        }
+
+        if (!RecordMember(out var slice))
+        {
+            return true;
+        }
+
+        if (slice.Type == JsonTokenType.String)
+        {
+            value = _index!.StringOf(slice);
+            return true;
+        }
+
+        return ReadBrief(new Tok(slice, -1), ref value);
+    }
 
     public override bool Read(ref DateTime value) => !Member(out Tok token) || ReadBrief(token, ref value);
 
@@ -154,7 +193,25 @@ public sealed partial class DeserializerJson : IDeserializer
     }
 
     public override bool Read(ref WorldObject? value, string? name, Type fieldType)
-        => !Member(out Tok token) || ReadBrief(token, ref value, name, fieldType);
+    {
+        if (_recordLevel != _values.Count)
+        {
+            return !Member(out Tok token) || ReadBrief(token, ref value, name, fieldType);
+        }
+
+        if (!RecordMember(out var slice))
+        {
+            return true;
+        }
+
+        if (slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out uint id, out var used) && used == slice.Length)
+        {
+            value = ObjectOf(id, name, fieldType);
+            return true;
+        }
+
+        return ReadBrief(new Tok(slice, -1), ref value, name, fieldType);
+    }
 
     public override bool Read(ref Resource? value, Type? type) => !Member(out Tok token) || ReadBrief(token, ref value, type);
 
@@ -592,13 +649,19 @@ public sealed partial class DeserializerJson : IDeserializer
             return false;
         }
 
+        value = ObjectOf(id, name, fieldType);
+        return true;
+    }
+
+    // The object of an id: none for 0 or without a lookup, none with a warning for an id the lookup does not know.
+    private WorldObject? ObjectOf(uint id, string? name, Type? fieldType)
+    {
         if (id == 0 || _worldObjFunc is null)
         {
-            value = null;
-            return true;
+            return null;
         }
 
-        value = _worldObjFunc(id);
+        var value = _worldObjFunc(id);
         if (value is null)
         {
             Log.Write(
@@ -609,7 +672,7 @@ public sealed partial class DeserializerJson : IDeserializer
                 505);
         }
 
-        return true;
+        return value;
     }
 
     /// <summary>A guid; the empty guid (or no lookup) leaves the target; a guid the lookup does not know is none, with a warning.</summary>
@@ -726,18 +789,9 @@ public sealed partial class DeserializerJson : IDeserializer
     {
         if (_recordLevel == _values.Count)
         {
-            var name = Field?.Name ?? throw new InvalidOperationException("No current field to read");
-            _memberLast = name;
-            var at = _index!.FindMember(_record, name, _hint);
-            if (at < 0)
-            {
-                token = default;
-                return false;
-            }
-
-            token = new Tok(_index.MemberAt(at).Value, -1);
-            _hint = at + 1;
-            return true;
+            var present = RecordMember(out var slice);
+            token = present ? new Tok(slice, -1) : default;
+            return present;
         }
 
         var obj = _valueLast ?? throw new InvalidOperationException("No JSON object to read from");
@@ -746,6 +800,24 @@ public sealed partial class DeserializerJson : IDeserializer
         var found = obj.TryGetPropertyValue(field, out var node);
         token = new Tok(node);
         return found;
+    }
+
+    /// <summary>The current record's member of the current field; false when it is absent.</summary>
+    /// <exception cref="InvalidOperationException">No field is set.</exception>
+    private bool RecordMember(out JsonRecordIndex.Slice slice)
+    {
+        var name = Field?.Name ?? throw new InvalidOperationException("No current field to read");
+        _memberLast = name;
+        var at = _index!.FindMember(_record, name, _hint);
+        if (at < 0)
+        {
+            slice = default;
+            return false;
+        }
+
+        slice = _index.MemberAt(at).Value;
+        _hint = at + 1;
+        return true;
     }
 
     /// <summary>The member of the current field as a token tree; false when it is absent.</summary>

@@ -9,13 +9,17 @@ namespace Platform.Logic;
 
 /// <summary>
 /// Where the parts of a JSON world document lie: the header members "c", "step" and "flags", each element of "c",
-/// and the members of each record. Built by one streaming pass that checks the whole text (syntax, UTF-8, nesting,
-/// a key given twice in any object) before anything reads from it. Reused between documents; one thread.
+/// and the members of each record. Built by one pass that checks the whole text (syntax, UTF-8, nesting, a key given
+/// twice in any object) before anything reads from it: a plain scan for text as the writer makes it, the JSON reader
+/// for everything else. Reused between documents; one thread.
 /// </summary>
 internal sealed class JsonRecordIndex
 {
     // Objects with more keys than this check repeats through a set instead of a scan.
     private const int LinearKeys = 16;
+
+    // Deepest nesting the plain scan takes; deeper text goes to the reader.
+    private const int PlainMaxDepth = 63;
 
     // Largest table a spare index keeps.
     private const int KeptMembers = 1 << 16;
@@ -28,6 +32,9 @@ internal sealed class JsonRecordIndex
     private readonly int[] _openIndex = new int[JsonDocumentParser.MaxDepth + 2];
     private readonly int[] _frameStart = new int[JsonDocumentParser.MaxDepth + 2];
     private readonly HashSet<string>?[] _frameSets = new HashSet<string>?[JsonDocumentParser.MaxDepth + 2];
+
+    // A bit a key of each open object: a key whose bit is not yet set is new there.
+    private readonly ulong[] _frameKeys = new ulong[JsonDocumentParser.MaxDepth + 2];
     private byte[] _text = [];
     private int _offset;
     private Record[] _records = new Record[64];
@@ -41,6 +48,12 @@ internal sealed class JsonRecordIndex
     private Slice _c;
     private Slice _step;
     private Slice _flags;
+
+    // Where the scan stands: the last header key, whether "c" and a record are open, the member awaiting its value.
+    private Header _header;
+    private bool _recordsOpen;
+    private bool _recordOpen;
+    private int _member;
 
     /// <summary>Members of the root object that are read.</summary>
     public enum Header
@@ -63,14 +76,19 @@ internal sealed class JsonRecordIndex
     /// <exception cref="JsonException">Not UTF-8 JSON text, nested too deep, a repeated key, or a root that is not an object.</exception>
     public void Build(ArraySegment<byte> payload)
     {
+        if (!TryScanPlain(payload))
+        {
+            BuildWithReader(payload);
+        }
+    }
+
+    /// <summary>Indexes <paramref name="payload"/> through the full JSON reader, which decides every document the plain scan leaves to it.</summary>
+    /// <exception cref="JsonException">Not UTF-8 JSON text, nested too deep, a repeated key, or a root that is not an object.</exception>
+    internal void BuildWithReader(ArraySegment<byte> payload)
+    {
         _text = payload.Array ?? [];
         _offset = payload.Offset;
-        _recordCount = 0;
-        _memberCount = 0;
-        _openCount = 0;
-        _copiedLength = 0;
-        _c = _step = _flags = default;
-        Array.Clear(_frameSets);
+        Reset();
         var reader = new Utf8JsonReader(payload.AsSpan(), _readerOptions);
         reader.Read();
         if (reader.TokenType != JsonTokenType.StartObject)
@@ -200,107 +218,392 @@ internal sealed class JsonRecordIndex
         }
     }
 
-    private void Scan(ref Utf8JsonReader reader)
+    private void Reset()
     {
+        _recordCount = 0;
+        _memberCount = 0;
+        _openCount = 0;
+        _copiedLength = 0;
+        _c = _step = _flags = default;
+        Array.Clear(_frameSets);
+
         // The root object is open at depth 0.
         _frameStart[1] = 0;
+        _frameKeys[1] = 0;
         _openKind[0] = 0;
-        var header = Header.None;
-        var recordsOpen = false;
-        var recordOpen = false;
-        var member = -1;
+        _header = Header.None;
+        _recordsOpen = false;
+        _recordOpen = false;
+        _member = -1;
+    }
+
+    private void Scan(ref Utf8JsonReader reader)
+    {
         while (reader.Read())
         {
             var depth = reader.CurrentDepth;
             var type = reader.TokenType;
             if (type == JsonTokenType.PropertyName)
             {
-                var name = AddName(ref reader, depth);
-                if (depth == 1)
+                var name = NameOf(ref reader);
+                if (!TryOpenName(name, depth))
                 {
-                    header = HeaderOf(name);
-                }
-                else if (depth == 3 && recordOpen)
-                {
-                    Grow(ref _members, _memberCount);
-                    member = _memberCount++;
-                    _members[member] = new Member(name, default);
-                    _records[_recordCount - 1].MemberCount++;
+                    throw Repeated(NameBytes(name));
                 }
 
+                OnName(name, depth);
                 continue;
             }
 
             if (type is JsonTokenType.EndObject or JsonTokenType.EndArray)
             {
-                if (type == JsonTokenType.EndObject)
-                {
-                    _openCount = _frameStart[depth + 1];
-                    _frameSets[depth + 1] = null;
-                }
-
-                Close(depth, (int)reader.BytesConsumed);
-                if (depth == 1)
-                {
-                    recordsOpen = false;
-                }
-                else if (depth == 2)
-                {
-                    recordOpen = false;
-                }
-
-                continue;
-            }
-
-            if (depth > 3)
-            {
-                // Inside a member's value only the keys of objects matter.
-                if (type is JsonTokenType.StartObject or JsonTokenType.StartArray)
-                {
-                    _openKind[depth] = 0;
-                    _frameStart[depth + 1] = _openCount;
-                }
-
+                OnEnd(type == JsonTokenType.EndObject, depth, (int)reader.BytesConsumed);
                 continue;
             }
 
             var start = (int)reader.TokenStartIndex;
-            var slice = new Slice(type, start, type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : (int)reader.BytesConsumed - start, reader.ValueIsEscaped);
-            byte kind = 0;
-            var index = 0;
-            if (depth == 1)
+            var length = type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : (int)reader.BytesConsumed - start;
+            OnValue(type, start, length, reader.ValueIsEscaped, depth);
+        }
+    }
+
+    // A key at this depth (already checked against its object's other keys).
+    private void OnName(Name name, int depth)
+    {
+        if (depth == 1)
+        {
+            _header = HeaderOf(name);
+        }
+        else if (depth == 3 && _recordOpen)
+        {
+            Grow(ref _members, _memberCount);
+            _member = _memberCount++;
+            // Field by field: a whole new struct goes through the stack.
+            ref var member = ref _members[_member];
+            member.Name = name;
+            member.Value = default;
+            _records[_recordCount - 1].MemberCount++;
+        }
+    }
+
+    // The end of the object or array that opened at this depth; end is just past its closing bracket.
+    private void OnEnd(bool isObject, int depth, int end)
+    {
+        if (isObject)
+        {
+            _openCount = _frameStart[depth + 1];
+            _frameSets[depth + 1] = null;
+        }
+
+        Close(depth, end);
+        if (depth == 1)
+        {
+            _recordsOpen = false;
+        }
+        else if (depth == 2)
+        {
+            _recordOpen = false;
+        }
+    }
+
+    // A value token at this depth: a primitive's whole text, or the first byte of an object or array (length 0).
+    private void OnValue(JsonTokenType type, int start, int length, bool escaped, int depth)
+    {
+        var container = type is JsonTokenType.StartObject or JsonTokenType.StartArray;
+        if (depth > 3)
+        {
+            // Inside a member's value only the keys of objects matter.
+            if (container)
             {
-                kind = 1;
-                index = (int)header;
-                SetHeader(header, slice);
-                recordsOpen = header == Header.Records && type == JsonTokenType.StartArray;
-            }
-            else if (depth == 2 && recordsOpen)
-            {
-                Grow(ref _records, _recordCount);
-                kind = 2;
-                index = _recordCount++;
-                _records[index] = new Record(slice, _memberCount, 0);
-                recordOpen = type == JsonTokenType.StartObject;
-            }
-            else if (depth == 3 && recordOpen && member >= 0)
-            {
-                kind = 3;
-                index = member;
-                _members[member].Value = slice;
-                member = -1;
+                _openKind[depth] = 0;
+                _frameStart[depth + 1] = _openCount;
+                _frameKeys[depth + 1] = 0;
             }
 
-            if (type is JsonTokenType.StartObject or JsonTokenType.StartArray)
+            return;
+        }
+
+        var slice = new Slice(type, start, length, escaped);
+        byte kind = 0;
+        var index = 0;
+        if (depth == 1)
+        {
+            kind = 1;
+            index = (int)_header;
+            SetHeader(_header, slice);
+            _recordsOpen = _header == Header.Records && type == JsonTokenType.StartArray;
+        }
+        else if (depth == 2 && _recordsOpen)
+        {
+            Grow(ref _records, _recordCount);
+            kind = 2;
+            index = _recordCount++;
+            ref var record = ref _records[index];
+            record.Value = slice;
+            record.FirstMember = _memberCount;
+            record.MemberCount = 0;
+            _recordOpen = type == JsonTokenType.StartObject;
+        }
+        else if (depth == 3 && _recordOpen && _member >= 0)
+        {
+            kind = 3;
+            index = _member;
+            _members[_member].Value = slice;
+            _member = -1;
+        }
+
+        if (container)
+        {
+            _openKind[depth] = kind;
+            _openIndex[depth] = index;
+            if (type == JsonTokenType.StartObject)
             {
-                _openKind[depth] = kind;
-                _openIndex[depth] = index;
-                if (type == JsonTokenType.StartObject)
-                {
-                    _frameStart[depth + 1] = _openCount;
-                }
+                _frameStart[depth + 1] = _openCount;
+                _frameKeys[depth + 1] = 0;
             }
         }
+    }
+
+    /// <summary>
+    /// Indexes text made only of what the writer produces: compact or spaced JSON whose strings are UTF-8 without
+    /// escapes, nested at most <see cref="PlainMaxDepth"/> deep. Gives the same tables as the reader's pass.
+    /// </summary>
+    /// <returns>False at the first thing it does not take (anything else, or a repeated key); the reader's pass then decides.</returns>
+    internal bool TryScanPlain(ArraySegment<byte> payload)
+    {
+        _text = payload.Array ?? [];
+        _offset = payload.Offset;
+        Reset();
+        var text = payload.AsSpan();
+        var pos = SkipSpace(text, 0);
+        if (pos >= text.Length || text[pos] != (byte)'{')
+        {
+            return false;
+        }
+
+        pos++;
+
+        // Open containers; bit d - 1 is set when the one at nesting d is an object.
+        var depth = 1;
+        var objects = 1UL;
+        var first = true;
+        var afterItem = false;
+        while (true)
+        {
+            pos = SkipSpace(text, pos);
+            if (pos >= text.Length)
+            {
+                return false;
+            }
+
+            var b = text[pos];
+            var inObject = ((objects >> (depth - 1)) & 1) != 0;
+            var closer = inObject ? (byte)'}' : (byte)']';
+            if (afterItem || (first && b == closer))
+            {
+                if (afterItem && b == (byte)',')
+                {
+                    pos++;
+                    first = false;
+                    afterItem = false;
+                    continue;
+                }
+
+                if (b != closer)
+                {
+                    return false;
+                }
+
+                pos++;
+                depth--;
+                OnEnd(inObject, depth, pos);
+                if (depth == 0)
+                {
+                    return SkipSpace(text, pos) == text.Length;
+                }
+
+                afterItem = true;
+                continue;
+            }
+
+            if (inObject)
+            {
+                var ascii = true;
+                var end = b == (byte)'"' ? StringEnd(text, pos, out ascii) : -1;
+                if (end < 0)
+                {
+                    return false;
+                }
+
+                var key = text.Slice(pos + 1, end - pos - 1);
+                var name = new Name(pos + 1, key.Length, false, ascii, KeyOf(key));
+                if (!TryOpenName(name, depth))
+                {
+                    return false;
+                }
+
+                OnName(name, depth);
+                pos = SkipSpace(text, end + 1);
+                if (pos >= text.Length || text[pos] != (byte)':')
+                {
+                    return false;
+                }
+
+                pos = SkipSpace(text, pos + 1);
+                if (pos >= text.Length)
+                {
+                    return false;
+                }
+
+                b = text[pos];
+            }
+
+            if (b is (byte)'{' or (byte)'[')
+            {
+                if (depth == PlainMaxDepth)
+                {
+                    return false;
+                }
+
+                OnValue(b == (byte)'{' ? JsonTokenType.StartObject : JsonTokenType.StartArray, pos, 0, false, depth);
+                objects = b == (byte)'{' ? objects | (1UL << depth) : objects & ~(1UL << depth);
+                depth++;
+                pos++;
+                first = true;
+                continue;
+            }
+
+            int valueEnd;
+            JsonTokenType type;
+            switch (b)
+            {
+                case (byte)'"':
+                    valueEnd = StringEnd(text, pos, out _) + 1;
+                    type = JsonTokenType.String;
+                    break;
+                case (byte)'t':
+                    valueEnd = text[pos..].StartsWith("true"u8) ? pos + 4 : 0;
+                    type = JsonTokenType.True;
+                    break;
+                case (byte)'f':
+                    valueEnd = text[pos..].StartsWith("false"u8) ? pos + 5 : 0;
+                    type = JsonTokenType.False;
+                    break;
+                case (byte)'n':
+                    valueEnd = text[pos..].StartsWith("null"u8) ? pos + 4 : 0;
+                    type = JsonTokenType.Null;
+                    break;
+                default:
+                    valueEnd = NumberEnd(text, pos);
+                    type = JsonTokenType.Number;
+                    break;
+            }
+
+            if (valueEnd <= pos)
+            {
+                return false;
+            }
+
+            OnValue(type, pos, valueEnd - pos, false, depth);
+            pos = valueEnd;
+            afterItem = true;
+        }
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> text, int pos)
+    {
+        while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+        {
+            pos++;
+        }
+
+        return pos;
+    }
+
+    // The closing quote of the string opening at pos, or -1 for an escape, a control character or text that is not UTF-8.
+    private static int StringEnd(ReadOnlySpan<byte> text, int pos, out bool ascii)
+    {
+        var plain = PlainStringBytes;
+        var i = pos + 1;
+        ascii = true;
+        while (i < text.Length)
+        {
+            var b = text[i];
+            if (plain[b] != 0)
+            {
+                i++;
+                continue;
+            }
+
+            if (b == (byte)'"')
+            {
+                return ascii || Utf8.IsValid(text[(pos + 1)..i]) ? i : -1;
+            }
+
+            if (b < 0x80)
+            {
+                return -1;
+            }
+
+            ascii = false;
+            i++;
+        }
+
+        return -1;
+    }
+
+    // Just past the number starting at pos, or -1 when no number in the JSON form starts there.
+    private static int NumberEnd(ReadOnlySpan<byte> text, int pos)
+    {
+        var i = pos;
+        if (i < text.Length && text[i] == (byte)'-')
+        {
+            i++;
+        }
+
+        if (i >= text.Length || !char.IsAsciiDigit((char)text[i]))
+        {
+            return -1;
+        }
+
+        i = text[i] == (byte)'0' ? i + 1 : Digits(text, i);
+        if (i < text.Length && text[i] == (byte)'.')
+        {
+            var fraction = i + 1;
+            i = Digits(text, fraction);
+            if (i == fraction)
+            {
+                return -1;
+            }
+        }
+
+        if (i < text.Length && text[i] is (byte)'e' or (byte)'E')
+        {
+            i++;
+            if (i < text.Length && text[i] is (byte)'+' or (byte)'-')
+            {
+                i++;
+            }
+
+            var exponent = i;
+            i = Digits(text, exponent);
+            if (i == exponent)
+            {
+                return -1;
+            }
+        }
+
+        return i;
+    }
+
+    private static int Digits(ReadOnlySpan<byte> text, int i)
+    {
+        while (i < text.Length && char.IsAsciiDigit((char)text[i]))
+        {
+            i++;
+        }
+
+        return i;
     }
 
     // Ends the value of the container closing at this depth.
@@ -351,44 +654,51 @@ internal sealed class JsonRecordIndex
         };
     }
 
-    // The key of the object open at depth - 1, refused when that object already has it.
-    private Name AddName(ref Utf8JsonReader reader, int depth)
+    // The key the reader stands on: its bytes in the document, or unescaped into the copy buffer.
+    private Name NameOf(ref Utf8JsonReader reader)
     {
-        Name name;
-        if (reader.ValueIsEscaped)
-        {
-            var length = reader.ValueSpan.Length;
-            if (_copiedLength + length > _copied.Length)
-            {
-                Array.Resize(ref _copied, Math.Max(_copied.Length * 2, _copiedLength + length));
-            }
-
-            var written = reader.CopyString(_copied.AsSpan(_copiedLength));
-            name = new Name(_copiedLength, written, true, KeyOf(_copied.AsSpan(_copiedLength, written)));
-            _copiedLength += written;
-        }
-        else
+        if (!reader.ValueIsEscaped)
         {
             var span = reader.ValueSpan;
-            name = new Name((int)reader.TokenStartIndex + 1, span.Length, false, KeyOf(span));
+            return new Name((int)reader.TokenStartIndex + 1, span.Length, false, Ascii.IsValid(span), KeyOf(span));
         }
 
+        var length = reader.ValueSpan.Length;
+        if (_copiedLength + length > _copied.Length)
+        {
+            Array.Resize(ref _copied, Math.Max(_copied.Length * 2, _copiedLength + length));
+        }
+
+        var written = reader.CopyString(_copied.AsSpan(_copiedLength));
+        var copy = _copied.AsSpan(_copiedLength, written);
+        var name = new Name(_copiedLength, written, true, Ascii.IsValid(copy), KeyOf(copy));
+        _copiedLength += written;
+        return name;
+    }
+
+    // Adds a key of the object open at depth - 1; false when that object already has it.
+    private bool TryOpenName(Name name, int depth)
+    {
         var first = _frameStart[depth];
         var count = _openCount - first;
+        var bit = 1UL << (int)(((uint)name.Key * 0x9E3779B1u) >> 26);
+        var seen = _frameKeys[depth];
+        _frameKeys[depth] = seen | bit;
         if (_frameSets[depth] is { } set)
         {
             if (!set.Add(Encoding.UTF8.GetString(NameBytes(name))))
             {
-                throw Repeated(NameBytes(name));
+                return false;
             }
         }
-        else
+        else if ((seen & bit) != 0 || count == LinearKeys)
         {
+            // Another key of this object has the same bit: compare them.
             for (var i = first; i < _openCount; i++)
             {
                 if (_open[i].Key == name.Key && NameBytes(_open[i]).SequenceEqual(NameBytes(name)))
                 {
-                    throw Repeated(NameBytes(name));
+                    return false;
                 }
             }
 
@@ -407,8 +717,21 @@ internal sealed class JsonRecordIndex
 
         Grow(ref _open, _openCount);
         _open[_openCount++] = name;
-        return name;
+        return true;
     }
+
+    // 1 for the bytes a string holds as they stand in the plain scan: ASCII from the space on, but the quote and the backslash.
+    private static ReadOnlySpan<byte> PlainStringBytes =>
+    [
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        1, 1, 0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
+        1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 0, 1, 1, 1,
+        1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+    ];
 
     // Length and three bytes of a key: keys that differ here need no byte comparison.
     private static int KeyOf(ReadOnlySpan<byte> bytes)
@@ -429,11 +752,11 @@ internal sealed class JsonRecordIndex
             return Ascii.Equals(bytes, text);
         }
 
-        return bytes.Length > text.Length && !Ascii.IsValid(bytes) && Encoding.UTF8.GetString(bytes) == text;
+        return bytes.Length > text.Length && !name.Ascii && Encoding.UTF8.GetString(bytes) == text;
     }
 
     /// <summary>A key: where its unescaped UTF-8 bytes lie (in the document or in the copy buffer), and a digest of them.</summary>
-    public readonly record struct Name(int Start, int Length, bool Copied, int Key);
+    public readonly record struct Name(int Start, int Length, bool Copied, bool Ascii, int Key);
 
     /// <summary>A value token in the document: its kind and its whole text from the first to the last byte.</summary>
     public readonly record struct Slice(JsonTokenType Type, int Start, int Length, bool Escaped);

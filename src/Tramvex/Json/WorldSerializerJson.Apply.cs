@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Platform.Logic;
@@ -116,7 +117,8 @@ public sealed partial class WorldSerializerJson
             throw new NotSupportedException(string.Create(CultureInfo.InvariantCulture, $"Type not found(crc={crc}) (path='{JsonRecordIndex.RecordPath(record)}')"));
         }
 
-        if (_pending!.Added.ContainsKey(objId))
+        ref var added = ref CollectionsMarshal.GetValueRefOrAddDefault(_pending!.Added, objId, out var exists);
+        if (exists)
         {
             throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Object added twice (id={objId} path='{JsonRecordIndex.RecordPath(record)}')"));
         }
@@ -132,7 +134,7 @@ public sealed partial class WorldSerializerJson
             throw new NotSupportedException(info.Type.FullName, exception);
         }
 
-        _pending!.Added.Add(objId, obj);
+        added = obj;
         _pendingRoot |= objId == 1;
         _pending!.Operations.Add(new ApplyOperation { Type = Change.EType.Added, Id = objId, Obj = obj, Info = info, Record = record });
     }

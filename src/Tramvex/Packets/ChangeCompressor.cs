@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.Logic;
 
 /// <summary>The change kinds of one packet, two bits each, the first kind in the lowest bits of the first byte.</summary>
@@ -42,11 +44,9 @@ public sealed class ChangeCompressor
     {
         ArgumentNullException.ThrowIfNull(memory);
         var size = CalculateSize(count);
-        _items.Clear();
-        for (var i = 0; i < size; i++)
-        {
-            _items.Add(memory[offset + i]);
-        }
+        var source = memory.AsSpan(offset, size);
+        CollectionsMarshal.SetCount(_items, size);
+        source.CopyTo(CollectionsMarshal.AsSpan(_items));
 
         _count = count;
         return size;

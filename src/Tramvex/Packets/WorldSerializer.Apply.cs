@@ -459,7 +459,7 @@ public sealed partial class WorldSerializer
                 return r;
             }
 
-            if (obj is not null && _pendingAdded.ContainsKey(entry.Id) && ReferenceEquals(_pendingAdded[entry.Id], obj))
+            if (obj is not null && _pendingAdded.TryGetValue(entry.Id, out var pending) && ReferenceEquals(pending, obj))
             {
                 _updatedAdded.Add(entry.Id);
             }
@@ -528,7 +528,11 @@ public sealed partial class WorldSerializer
                 case Change.EType.Added:
                     var obj = entry.Obj!;
                     _objectsAdded.Add(obj);
-                    _destroyCache.Remove(entry.Id);
+                    if (_destroyCache.Count != 0)
+                    {
+                        _destroyCache.Remove(entry.Id);
+                    }
+
                     rootLoaded |= _world.OnAdd(entry.Id, obj);
                     if (_objReferences is not null)
                     {
@@ -592,7 +596,9 @@ public sealed partial class WorldSerializer
             invalidateCrc |= crcUpdated || r == EPacketResult.Ok;
         }
 
-        for (var i = 0; i < _changeCache.Count; i++)
+        // Added objects need another look only when read again, counted or given a snapshot.
+        var revisitAdded = _updatedAdded.Count != 0 || _statsDeserialization is not null || _snapshots is not null;
+        for (var i = 0; revisitAdded && i < _changeCache.Count; i++)
         {
             ref var entry = ref _changeCache[i];
             if (entry.Type != Change.EType.Added)

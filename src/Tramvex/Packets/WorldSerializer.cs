@@ -35,7 +35,7 @@ public sealed partial class WorldSerializer
     private readonly ResourceFunc? _resourcesFunc;
     private readonly WorldSnapshots? _snapshots;
     private readonly TypeSerializer _commands;
-    private readonly List<WorldObject> _objectsAdded;
+    private readonly WorldObjectList _objectsAdded;
 
     // The live objects of a resync, kept so that repeated whole-world saves do not grow a new list.
     private readonly List<WorldObject> _resyncCache = [];
@@ -47,13 +47,13 @@ public sealed partial class WorldSerializer
     private readonly HashSet<uint> _stepCache = [];
     private readonly Dictionary<uint, uint>? _updateSteps;
     private readonly Dictionary<uint, WorldObject>? _objReferences;
-    private readonly ChangeCompressor _compressor = new();
+    private readonly ChangeCompressor _compressor;
     private readonly CachedBuffer<ApplyOperation> _changeCache;
-    private readonly CachedBuffer<ApplyOperation> _updateCache = new(UpdateDefaultCapacity);
+    private readonly CachedBuffer<ApplyOperation> _updateCache;
     private readonly Dictionary<uint, WorldObject> _destroyCache = [];
 
     // Validation pass of the apply path: the packet is read completely before the world is touched.
-    private readonly Dictionary<uint, WorldObject> _pendingAdded;
+    private readonly IdMap<WorldObject> _pendingAdded;
     private readonly HashSet<uint> _packetDestroyed = [];
     private readonly HashSet<uint> _updatedAdded = [];
     private readonly Dictionary<Type, object> _scratch = [];
@@ -77,6 +77,8 @@ public sealed partial class WorldSerializer
         _options = options ?? new Options();
         _typeRegistry = typeRegistry;
         _changeCache = scratch.Changes;
+        _updateCache = scratch.Updates;
+        _compressor = scratch.Kinds;
         _pendingAdded = scratch.PendingAdded;
         _objectsAdded = scratch.ObjectsAdded;
         _world = world;
@@ -219,9 +221,13 @@ public sealed partial class WorldSerializer
     {
         public CachedBuffer<ApplyOperation> Changes { get; } = new(ChangeDefaultCapacity);
 
-        public Dictionary<uint, WorldObject> PendingAdded { get; } = [];
+        public CachedBuffer<ApplyOperation> Updates { get; } = new(UpdateDefaultCapacity);
 
-        public List<WorldObject> ObjectsAdded { get; } = [];
+        public ChangeCompressor Kinds { get; } = new();
+
+        public IdMap<WorldObject> PendingAdded { get; } = new();
+
+        public WorldObjectList ObjectsAdded { get; } = new();
     }
 
     private static object? CreateUninitialized(FieldsInfo info)

@@ -13,7 +13,8 @@ public partial class WorldBase
         private static readonly Log.RefModule _module = new("World", "Assets/Platform/Tramvex/World/World");
 
         private readonly Dictionary<Type, IWorldCommandInvoker> _invokers = [];
-        private readonly WorldPost? _post;
+        // Made on first use: a world that never posts, such as one just loaded, does without it.
+        private WorldPost? _post;
         private uint _idLast;
         private WorldRootObject? _root;
 
@@ -23,15 +24,11 @@ public partial class WorldBase
             Step = stepCurrent;
             _flags = flags;
             _objs.TrackReleased = IsWritable;
-            if (CanSendEvents)
-            {
-                _post = new WorldPost(16);
-            }
         }
 
         public override WorldRootObject? Root => _root;
 
-        public override WorldPost? Post => _post;
+        public override WorldPost? Post => _post ??= CanSendEvents ? new WorldPost(16) : null;
 
         public bool IsDirty => _objs.Acquired > 0;
 
@@ -151,9 +148,9 @@ public partial class WorldBase
         {
             ArgumentNullException.ThrowIfNull(evt);
             _objs.OnEvent(evt);
-            if (_post is not null)
+            if (Post is { } post)
             {
-                _post.Post(evt);
+                post.Post(evt);
             }
             else
             {

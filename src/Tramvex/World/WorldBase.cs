@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -10,6 +11,9 @@ namespace Platform.Logic;
 /// </remarks>
 public partial class WorldBase : ISerializableWorld
 {
+    // Root constructors by root type, looked up once.
+    private static readonly ConcurrentDictionary<Type, ConstructorInfo?> _rootConstructors = new();
+
     private readonly Type _rootType;
     private readonly WorldWrapper _wrapper;
     private WorldRootObject? _root;
@@ -21,9 +25,9 @@ public partial class WorldBase : ISerializableWorld
         ArgumentNullException.ThrowIfNull(rootType);
         _rootType = rootType;
         _wrapper = new WorldWrapper(stepTime, 0, flags);
-        var ctor = rootType.IsAbstract
+        var ctor = _rootConstructors.GetOrAdd(rootType, static type => type.IsAbstract
             ? null
-            : rootType.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(IWorld)]);
+            : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(IWorld)]));
         if (ctor is null)
         {
             throw new InvalidOperationException("Ctor not found");

@@ -6,16 +6,11 @@ namespace Platform.Logic;
 
 public sealed partial class WorldObjects
 {
-    /// <summary>An entry of the map: its weak handle in the table, and the weak reference handed out for it, once asked for.</summary>
-    private struct Slot(int handle)
-    {
-        public readonly int Handle = handle;
-        public WeakReference<WorldObject>? Reference;
-    }
-
-    /// <summary>The map seen as weak references, each made on first use and kept with its entry.</summary>
+    /// <summary>The map seen as weak references, each made on first use and kept while its entry stays.</summary>
     private sealed class ObjectsView(WorldObjects owner) : IReadOnlyDictionary<uint, WeakReference<WorldObject>>
     {
+        private readonly Dictionary<uint, WeakReference<WorldObject>> _references = [];
+
         public int Count => owner._objects.Count;
 
         public IEnumerable<uint> Keys => owner._objects.Keys;
@@ -51,15 +46,20 @@ public sealed partial class WorldObjects
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+        /// <summary>Drops the reference of an entry that left the map.</summary>
+        public void Forget(uint id) => _references.Remove(id);
+
+        public void ForgetAll() => _references.Clear();
+
         private WeakReference<WorldObject>? ReferenceOf(uint id)
         {
-            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(owner._objects, id);
-            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref slot))
+            if (!owner._objects.TryGetValue(id, out var handle))
             {
                 return null;
             }
 
-            return slot.Reference ??= new WeakReference<WorldObject>((WorldObject)owner._handles.Target(slot.Handle)!);
+            ref var reference = ref CollectionsMarshal.GetValueRefOrAddDefault(_references, id, out _);
+            return reference ??= new WeakReference<WorldObject>((WorldObject)owner._handles.Target(handle)!);
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class WorldObjects
     /// </remarks>
     private sealed class WeakHandles
     {
-        private const int MaxSpareHandles = 1 << 16;
+        private const int MaxSpareHandles = 1 << 18;
 
         private static readonly ConcurrentStack<(GCHandle[] Handles, int Count)> _spare = new();
         private static int _spareHandles;
@@ -59,11 +59,8 @@ public sealed partial class WorldObjects
             }
             else
             {
-                if (_allocated == 0 && _spare.TryPop(out var spare))
+                if (_allocated == 0 && TakeSpare())
                 {
-                    Interlocked.Add(ref _spareHandles, -spare.Count);
-                    _handles = spare.Handles;
-                    _allocated = spare.Count;
                     _unused = 1;
                     _handles[0].Target = obj;
                     return 0;
@@ -95,10 +92,31 @@ public sealed partial class WorldObjects
         /// <summary>Makes room for about <paramref name="count"/> handles in use at once.</summary>
         public void EnsureCapacity(int count)
         {
+            // A new table first takes a reclaimed one: sizing an empty array would only be thrown away.
+            if (_allocated == 0 && _handles.Length < count)
+            {
+                TakeSpare();
+            }
+
             if (_handles.Length < count)
             {
                 Array.Resize(ref _handles, count);
             }
+        }
+
+        // Adopts a reclaimed table's emptied handles; none are given out yet.
+        private bool TakeSpare()
+        {
+            if (!_spare.TryPop(out var spare))
+            {
+                return false;
+            }
+
+            Interlocked.Add(ref _spareHandles, -spare.Count);
+            _handles = spare.Handles;
+            _allocated = spare.Count;
+            _unused = 0;
+            return true;
         }
     }
 }

@@ -21,12 +21,12 @@ public sealed partial class WorldObjects
 
     private static readonly Log.RefModule _module = new("WorldObjects", "Assets/Platform/Tramvex/WorldObjects/WorldObjects");
 
-    private readonly Dictionary<uint, Slot> _objects = [];
+    private readonly Dictionary<uint, int> _objects = [];
 
     // Objects that left the map while still alive (destroyed), watched until they are reclaimed.
     private readonly List<(uint Id, int Handle)> _released = [];
     private readonly WeakHandles _handles = new();
-    private readonly Pool<Change> _pool = new(DefaultChangesCapacity);
+    private readonly Pool<Change> _pool = new(DefaultChangesCapacity, static () => new Change());
     private readonly List<int> _indices = new(DefaultChangesCapacity);
     private ObjectsView? _view;
     private int _collections = GC.CollectionCount(0);
@@ -47,10 +47,10 @@ public sealed partial class WorldObjects
     public void Add(uint id, WorldObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, id, out var exists);
+        ref var handle = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, id, out var exists);
         if (exists)
         {
-            var typePrev = _handles.Target(slot.Handle) is WorldObject prev ? prev.GetType().Name : string.Empty;
+            var typePrev = _handles.Target(handle) is WorldObject prev ? prev.GetType().Name : string.Empty;
             ModuleLog.Write(
                 Log.ELogLevel.Error,
                 _module,
@@ -58,17 +58,18 @@ public sealed partial class WorldObjects
             return;
         }
 
-        slot = new Slot(_handles.Alloc(obj));
+        handle = _handles.Alloc(obj);
     }
 
     public bool Remove(uint id)
     {
-        if (!_objects.Remove(id, out var slot))
+        if (!_objects.Remove(id, out var handle))
         {
             return false;
         }
 
-        _handles.Free(slot.Handle);
+        _view?.Forget(id);
+        _handles.Free(handle);
         return true;
     }
 
@@ -81,7 +82,7 @@ public sealed partial class WorldObjects
 
     public bool TryGetObject(uint objId, [NotNullWhen(true)] out WorldObject? obj)
     {
-        if (_objects.TryGetValue(objId, out var slot) && _handles.Target(slot.Handle) is WorldObject target)
+        if (_objects.TryGetValue(objId, out var handle) && _handles.Target(handle) is WorldObject target)
         {
             obj = target;
             return true;
@@ -98,9 +99,9 @@ public sealed partial class WorldObjects
     public void CollectLive(List<WorldObject> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        foreach (var slot in _objects.Values)
+        foreach (var handle in _objects.Values)
         {
-            if (_handles.Target(slot.Handle) is WorldObject obj)
+            if (_handles.Target(handle) is WorldObject obj)
             {
                 into.Add(obj);
             }
@@ -135,17 +136,18 @@ public sealed partial class WorldObjects
         }
 
         _released.RemoveRange(kept, _released.Count - kept);
-        foreach (var (id, slot) in _objects)
+        foreach (var (id, handle) in _objects)
         {
-            if (_handles.Target(slot.Handle) is not null)
+            if (_handles.Target(handle) is not null)
             {
                 continue;
             }
 
             changes?.AddFinalized(id);
             changes?.AddDestroyed(id);
-            _handles.Free(slot.Handle);
+            _handles.Free(handle);
             _objects.Remove(id);
+            _view?.Forget(id);
         }
     }
 
@@ -194,18 +196,19 @@ public sealed partial class WorldObjects
     /// <summary>Removal by id for a client world: no entry queued; a live object is destroyed and disposed.</summary>
     public void OnDestroy(uint id, bool isWritable)
     {
-        if (!_objects.Remove(id, out var slot))
+        if (!_objects.Remove(id, out var handle))
         {
             return;
         }
 
-        if (_handles.Target(slot.Handle) is not WorldObject obj)
+        _view?.Forget(id);
+        if (_handles.Target(handle) is not WorldObject obj)
         {
-            _handles.Free(slot.Handle);
+            _handles.Free(handle);
             return;
         }
 
-        Release(id, slot.Handle);
+        Release(id, handle);
         obj.ProcessDestroy(isWritable);
         obj.OnDispose();
     }
@@ -254,9 +257,10 @@ public sealed partial class WorldObjects
 
                     obj.ClearPending(WorldObject.ESystemFlags.Added);
                     obj.OnDispose();
-                    if (_objects.Remove(obj.Id, out var slot))
+                    if (_objects.Remove(obj.Id, out var handle))
                     {
-                        Release(obj.Id, slot.Handle);
+                        _view?.Forget(obj.Id);
+                        Release(obj.Id, handle);
                     }
 
                     break;
@@ -278,17 +282,18 @@ public sealed partial class WorldObjects
     /// <summary>Empties map and queue; live objects are marked <see cref="WorldObject.ESystemFlags.Finalized"/> so their reclamation is ignored.</summary>
     public void Clear()
     {
-        foreach (var slot in _objects.Values)
+        foreach (var handle in _objects.Values)
         {
-            if (_handles.Target(slot.Handle) is WorldObject obj)
+            if (_handles.Target(handle) is WorldObject obj)
             {
                 obj.SetFlag(WorldObject.ESystemFlags.Finalized);
             }
 
-            _handles.Free(slot.Handle);
+            _handles.Free(handle);
         }
 
         _objects.Clear();
+        _view?.ForgetAll();
         var items = _pool.Items;
         foreach (var poolIndex in _indices)
         {

@@ -31,7 +31,7 @@ public sealed partial class WorldPost
     public WorldPost(int sizeInitial)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(sizeInitial);
-        _pool = new Pool<Subscription>(sizeInitial);
+        _pool = new Pool<Subscription>(sizeInitial, static () => new Subscription());
         _changes = new List<int>(sizeInitial / 2);
     }
 

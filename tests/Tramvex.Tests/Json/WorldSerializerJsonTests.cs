@@ -176,6 +176,12 @@ public sealed partial class WorldSerializerJsonTests
         { "{\"c\":[{\"__id\":1,\"__op\":5}],\"step\":1,\"flags\":4}", typeof(FormatException), "Record without operation (path='$.c[0]')" },
         { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":1.5}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Gold')" },
         { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":null}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Gold')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":2147483648}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Gold')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Gold\":1e2}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Gold')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Leader\":-2}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Leader')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Leader\":\"2\"}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Leader')" },
+        { "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT,\"Leader\":4294967296}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JWorldRoot (path='$.c[0].Leader')" },
+        { "{\"c\":[{\"__id\":2,\"__op\":\"A\",\"__crc\":UNIT,\"Name\":5}],\"step\":1,\"flags\":4}", typeof(InvalidOperationException), "Tramvex.Tests.Json.JUnit (path='$.c[0].Name')" },
         {
             "{\"c\":[{\"__id\":2,\"__op\":\"A\",\"__crc\":UNIT},{\"__id\":2,\"__op\":\"A\",\"__crc\":UNIT}],\"step\":1,\"flags\":4}",
             typeof(FormatException),

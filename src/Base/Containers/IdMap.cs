@@ -1,0 +1,140 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+
+namespace Platform.Containers;
+
+/// <summary>A map from non-zero ids to references: open addressing with linear probing, cleared and refilled on every use.</summary>
+/// <remarks>
+/// Lookups cost one multiply and a short probe; ids are spread by a multiplicative hash, so runs of ids and ids with a
+/// common stride both land apart. Kept at most half full. Clearing keeps the room. No removal, no order. Not thread-safe.
+/// </remarks>
+public sealed class IdMap<T>
+    where T : class
+{
+    private const int MinCapacity = 16;
+
+    // Key and value side by side; a struct slot also spares the store the array type check of a reference array.
+    private Slot[] _slots = [];
+    private int _count;
+    private int _shift = 32;
+
+    public int Count => _count;
+
+    /// <summary>Makes room for <paramref name="count"/> entries in all without growing.</summary>
+    public void EnsureCapacity(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count * 2 > _slots.Length)
+        {
+            Resize(count);
+        }
+    }
+
+    /// <summary>Adds <paramref name="value"/> under <paramref name="id"/>; false when the id is already there.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="id"/> is 0.</exception>
+    public bool TryAdd(uint id, T value)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(id);
+        ArgumentNullException.ThrowIfNull(value);
+        if ((_count + 1) * 2 > _slots.Length)
+        {
+            Resize(_count + 1);
+        }
+
+        var slots = _slots;
+        var mask = slots.Length - 1;
+        var i = IndexOf(id);
+        while (true)
+        {
+            ref var slot = ref slots[i];
+            if (slot.Key == 0)
+            {
+                slot.Key = id;
+                slot.Value = value;
+                _count++;
+                return true;
+            }
+
+            if (slot.Key == id)
+            {
+                return false;
+            }
+
+            i = (i + 1) & mask;
+        }
+    }
+
+    public bool TryGetValue(uint id, [NotNullWhen(true)] out T? value)
+    {
+        if (_count != 0 && id != 0)
+        {
+            var slots = _slots;
+            var mask = slots.Length - 1;
+            var i = IndexOf(id);
+            while (true)
+            {
+                ref var slot = ref slots[i];
+                if (slot.Key == id)
+                {
+                    value = slot.Value!;
+                    return true;
+                }
+
+                if (slot.Key == 0)
+                {
+                    break;
+                }
+
+                i = (i + 1) & mask;
+            }
+        }
+
+        value = null;
+        return false;
+    }
+
+    public bool ContainsKey(uint id) => TryGetValue(id, out _);
+
+    public void Clear()
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+
+        Array.Clear(_slots);
+        _count = 0;
+    }
+
+    private int IndexOf(uint id) => (int)((id * 2654435769u) >> _shift);
+
+    private void Resize(int count)
+    {
+        var capacity = (int)Math.Max(MinCapacity, BitOperations.RoundUpToPowerOf2((uint)count * 2));
+        var old = _slots;
+        _slots = new Slot[capacity];
+        _shift = 32 - BitOperations.Log2((uint)capacity);
+        var mask = capacity - 1;
+        foreach (var entry in old)
+        {
+            if (entry.Key == 0)
+            {
+                continue;
+            }
+
+            var i = IndexOf(entry.Key);
+            while (_slots[i].Key != 0)
+            {
+                i = (i + 1) & mask;
+            }
+
+            _slots[i] = entry;
+        }
+    }
+
+    private struct Slot
+    {
+        public uint Key;
+        public T? Value;
+    }
+}
