@@ -72,6 +72,29 @@ public sealed partial class Deserializer
                 var list = new List<T>(count);
                 CollectionsMarshal.SetCount(list, count);
                 var items = CollectionsMarshal.AsSpan(list);
+                if (count <= (_limit - _position) / 4)
+                {
+                    // Every id is there: read them from one span.
+                    var ids = new ReadOnlySpan<byte>(_buffer, _position, count * 4);
+                    var lookup = WorldObjectFunc;
+                    for (var i = 0; i < items.Length; i++)
+                    {
+                        var id = BinaryPrimitives.ReadUInt32LittleEndian(ids[(i * 4)..]);
+                        var element = id == 0 || lookup is null ? null : lookup(id) ?? NotFound(id, null, typeof(T));
+                        if (!Holds<T>(element))
+                        {
+                            _position += (i + 1) * 4;
+                            return false;
+                        }
+
+                        items[i] = Unsafe.As<T>(element)!;
+                    }
+
+                    _position += count * 4;
+                    target = list;
+                    return true;
+                }
+
                 for (var i = 0; i < items.Length; i++)
                 {
                     WorldObject? element = null;

@@ -97,20 +97,20 @@ public sealed class CompiledContainerWalkTests
             value.SetWorld(key, null);
         }
 
-        string Read(Func<Board, Deserializer, bool> read, out bool result)
+        string Read(Func<Board, Deserializer, bool> read, out (bool Ok, int Position) result)
         {
             var reader = _types.CreateDeserializer(objects.GetValueOrDefault);
             reader.Fill(bytes, 0, bytes.Length);
             var back = new Board();
-            result = read(back, reader);
+            result = (read(back, reader), reader.Position);
             return (back.Lead?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-") + "|"
                 + (back.Pieces is null ? "-" : string.Join(",", back.Pieces.Select(p => p?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "~")));
         }
 
         Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, false), out var compiled));
-        Assert.Equal(ok, compiled);
+        Assert.Equal(ok, compiled.Ok);
         Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels), out var plain));
-        Assert.Equal(ok, plain);
+        Assert.Equal(plain, compiled);
     }
 
     private static Holder Sample(int index) => index switch
