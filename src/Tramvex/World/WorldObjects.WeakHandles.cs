@@ -7,15 +7,15 @@ public sealed partial class WorldObjects
 {
     /// <summary>The weak handles of a map by index, released together when the table is reclaimed.</summary>
     /// <remarks>
-    /// Only this table waits for its finalizer: the map and the rest of the world go at once. A handle given back is
-    /// emptied and reused by the table; a reclaimed table hands its handles to the next table made, up to a bound,
-    /// since making a handle costs more than pointing one at another object.
+    /// Only this table waits for its finalizer: the rest of the world goes at once. A handle given back is emptied and
+    /// reused by the table; a reclaimed table hands its handles and its emptied id map to the next table made, up to a
+    /// bound, since making a handle costs more than pointing one at another object and a map keeps its room.
     /// </remarks>
     private sealed class WeakHandles
     {
         private const int MaxSpareHandles = 1 << 18;
 
-        private static readonly ConcurrentStack<(GCHandle[] Handles, int Count)> _spare = new();
+        private static readonly ConcurrentStack<(GCHandle[] Handles, int Count, Dictionary<uint, int> Map)> _spare = new();
         private static int _spareHandles;
 
         private readonly List<int> _free = [];
@@ -25,13 +25,32 @@ public sealed partial class WorldObjects
         private int _allocated;
         private int _unused;
 
+        public WeakHandles()
+        {
+            if (_spare.TryPop(out var spare))
+            {
+                Interlocked.Add(ref _spareHandles, -spare.Count);
+                _handles = spare.Handles;
+                _allocated = spare.Count;
+                Map = spare.Map;
+            }
+            else
+            {
+                Map = [];
+            }
+        }
+
+        /// <summary>The owner's map of object ids to handle indices; it goes and comes with the table.</summary>
+        public Dictionary<uint, int> Map { get; }
+
         // The handles go to the next table as they are: each is pointed at its new object before it is given out,
         // and a weak handle left on an old object holds nothing.
         ~WeakHandles()
         {
             if (_allocated > 0 && Interlocked.Add(ref _spareHandles, _allocated) <= MaxSpareHandles)
             {
-                _spare.Push((_handles, _allocated));
+                Map.Clear();
+                _spare.Push((_handles, _allocated, Map));
                 return;
             }
 
@@ -56,13 +75,6 @@ public sealed partial class WorldObjects
             }
             else
             {
-                if (_allocated == 0 && TakeSpare())
-                {
-                    _unused = 1;
-                    _handles[0].Target = obj;
-                    return 0;
-                }
-
                 if (_allocated == _handles.Length)
                 {
                     Array.Resize(ref _handles, Math.Max(16, _allocated * 2));
@@ -89,31 +101,10 @@ public sealed partial class WorldObjects
         /// <summary>Makes room for about <paramref name="count"/> handles in use at once.</summary>
         public void EnsureCapacity(int count)
         {
-            // A new table first takes a reclaimed one: sizing an empty array would only be thrown away.
-            if (_allocated == 0 && _handles.Length < count)
-            {
-                TakeSpare();
-            }
-
             if (_handles.Length < count)
             {
                 Array.Resize(ref _handles, count);
             }
-        }
-
-        // Adopts a reclaimed table's emptied handles; none are given out yet.
-        private bool TakeSpare()
-        {
-            if (!_spare.TryPop(out var spare))
-            {
-                return false;
-            }
-
-            Interlocked.Add(ref _spareHandles, -spare.Count);
-            _handles = spare.Handles;
-            _allocated = spare.Count;
-            _unused = 0;
-            return true;
         }
     }
 }

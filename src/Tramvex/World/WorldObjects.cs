@@ -21,15 +21,21 @@ public sealed partial class WorldObjects
 
     private static readonly Log.RefModule _module = new("WorldObjects", "Assets/Platform/Tramvex/WorldObjects/WorldObjects");
 
-    private readonly Dictionary<uint, int> _objects = [];
 
     // Objects that left the map while still alive (destroyed), watched until they are reclaimed.
     private readonly List<(uint Id, int Handle)> _released = [];
-    private readonly WeakHandles _handles = new();
+    private readonly WeakHandles _handles;
+    private readonly Dictionary<uint, int> _objects;
     private readonly Pool<Change> _pool = new(DefaultChangesCapacity, static () => new Change());
     private readonly List<int> _indices = new(DefaultChangesCapacity);
     private ObjectsView? _view;
     private int _collections = GC.CollectionCount(0);
+
+    public WorldObjects()
+    {
+        _handles = new WeakHandles();
+        _objects = _handles.Map;
+    }
 
     /// <summary>Object id to a weak reference to the object; each reference is made when first asked for.</summary>
     public IReadOnlyDictionary<uint, WeakReference<WorldObject>> Objects => _view ??= new ObjectsView(this);
