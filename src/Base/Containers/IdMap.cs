@@ -5,8 +5,9 @@ namespace Platform.Containers;
 
 /// <summary>A map from non-zero ids to references: open addressing with linear probing, cleared and refilled on every use.</summary>
 /// <remarks>
-/// Lookups cost one multiply and a short probe; ids are spread by a multiplicative hash, so runs of ids and ids with a
-/// common stride both land apart. Kept at most half full. Clearing keeps the room. No removal, no order. Not thread-safe.
+/// An id's low bits pick its slot, so a run of ids fills neighbouring slots; its high bits, spread by a multiply, are
+/// mixed in, so ids with a common stride of the table's size or more still land apart. Kept at most half full.
+/// Clearing keeps the room. No removal, no order. Not thread-safe.
 /// </remarks>
 public sealed class IdMap<T>
     where T : class
@@ -16,7 +17,7 @@ public sealed class IdMap<T>
     // Key and value side by side; a struct slot also spares the store the array type check of a reference array.
     private Slot[] _slots = [];
     private int _count;
-    private int _shift = 32;
+    private int _bits;
 
     public int Count => _count;
 
@@ -106,14 +107,14 @@ public sealed class IdMap<T>
         _count = 0;
     }
 
-    private int IndexOf(uint id) => (int)((id * 2654435769u) >> _shift);
+    private int IndexOf(uint id) => (int)((id ^ ((id >> _bits) * 2654435769u)) & (uint)(_slots.Length - 1));
 
     private void Resize(int count)
     {
         var capacity = (int)Math.Max(MinCapacity, BitOperations.RoundUpToPowerOf2((uint)count * 2));
         var old = _slots;
         _slots = new Slot[capacity];
-        _shift = 32 - BitOperations.Log2((uint)capacity);
+        _bits = BitOperations.Log2((uint)capacity);
         var mask = capacity - 1;
         foreach (var entry in old)
         {
