@@ -147,9 +147,12 @@ public sealed partial class Serializer : ISerializer
             return;
         }
 
-        // A text that cannot pass the limit even at three bytes a code unit is encoded in one pass into the room left.
+        // A text that cannot pass the limit even at three bytes a code unit is encoded in one pass into the room left;
+        // plain ASCII, the usual case, is narrowed without the UTF-8 encoder (the bytes are the same).
         var at = _position + 2;
-        if (value.Length <= MaxStringBytes / 3 && at <= Buffer.Length && Encoding.UTF8.TryGetBytes(value, Buffer.AsSpan(at), out var written))
+        if (value.Length <= MaxStringBytes / 3 && at <= Buffer.Length
+            && ((value.Length <= Buffer.Length - at && Ascii.FromUtf16(value, Buffer.AsSpan(at), out var written) == System.Buffers.OperationStatus.Done)
+                || Encoding.UTF8.TryGetBytes(value, Buffer.AsSpan(at), out written)))
         {
             BinaryPrimitives.WriteUInt16LittleEndian(Buffer.AsSpan(_position), (ushort)written);
             _position = at + written;

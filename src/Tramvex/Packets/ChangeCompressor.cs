@@ -32,6 +32,18 @@ public sealed class ChangeCompressor
         _count++;
     }
 
+    /// <summary>Appends <paramref name="count"/> kinds <see cref="EChange.Added"/>, whose bits are zero.</summary>
+    public void AddAdded(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _count += count;
+        var size = CalculateSize(_count);
+        while (_items.Count < size)
+        {
+            _items.Add(0);
+        }
+    }
+
     public void Reset()
     {
         _items.Clear();

@@ -257,11 +257,12 @@ public sealed partial class WorldSerializer
                 }
 
                 _objReferences?[obj.Id] = obj;
-                _compressor.Add(EChange.Added);
                 _writer.Write(obj.Id);
                 _writer.Write(info.Crc);
                 _changeCache.AddChecked().Set(Change.EType.Added, obj.Id, obj, info, null, null);
             }
+
+            _compressor.AddAdded(objects.Count);
 
             for (var i = 0; i < _changeCache.Count; i++)
             {

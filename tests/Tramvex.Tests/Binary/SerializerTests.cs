@@ -27,6 +27,7 @@ public class SerializerTests
         { "empty text", w => w.Write(string.Empty), "0000" },
         { "absent text", w => w.Write((string?)null), "FFFF" },
         { "utf8 text", w => w.Write("é"), "0200C3A9" },
+        { "ascii then utf8 text", w => w.Write("ab\u00e9"), "04006162C3A9" },
         { "lone surrogate", w => w.Write("a\ud800"), "040061EFBFBD" },
         { "guid", w => w.Write(new Guid("00112233-4455-6677-8899-aabbccddeeff")), "33221100554477668899AABBCCDDEEFF" },
         { "absent object", w => w.Write((WorldObject?)null), "00000000" },
