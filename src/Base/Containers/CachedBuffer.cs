@@ -42,6 +42,9 @@ public sealed class CachedBuffer<T> : IEnumerable<T>
         }
     }
 
+    /// <summary>The array itself: records in use are those below <see cref="Count"/>; growing replaces it.</summary>
+    public T[] Items => _items;
+
     /// <summary>The slot itself; the index is not compared with <see cref="Count"/>.</summary>
     public ref T this[int index] => ref _items[index];
 

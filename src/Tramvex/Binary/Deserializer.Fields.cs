@@ -80,7 +80,7 @@ public sealed partial class Deserializer
                     for (var i = 0; i < items.Length; i++)
                     {
                         var id = BinaryPrimitives.ReadUInt32LittleEndian(ids[(i * 4)..]);
-                        var element = id == 0 || lookup is null ? null : lookup(id) ?? NotFound(id, null, typeof(T));
+                        var element = id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, null, typeof(T));
                         if (!Holds<T>(element))
                         {
                             _position += (i + 1) * 4;

@@ -75,6 +75,10 @@ public sealed partial class Deserializer : IDeserializer
     /// <summary>Resolves object ids; replaceable between messages.</summary>
     public WorldObjectFunc? WorldObjectFunc { get; set; }
 
+    private ApplyOperation[]? _addedHeads;
+    private int _addedCount;
+    private uint _addedFirst;
+
     public byte[] Memory => _buffer;
 
     public int Position => _position;
@@ -468,8 +472,35 @@ public sealed partial class Deserializer : IDeserializer
         }
 
         var lookup = WorldObjectFunc;
-        value = id == 0 || lookup is null ? null : lookup(id) ?? NotFound(id, name, fieldType);
+        value = id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, name, fieldType);
         return true;
+    }
+
+    /// <summary>
+    /// Heads of a packet being checked, at the place of their id less <paramref name="first"/>: an id whose head there
+    /// adds it resolves to that head's object before the lookup is asked. Only while the lookup would answer the same.
+    /// </summary>
+    internal void SetAddedWindow(ApplyOperation[]? heads, int count, uint first)
+    {
+        _addedHeads = heads;
+        _addedCount = heads is null ? 0 : count;
+        _addedFirst = first;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private WorldObject? Added(uint id)
+    {
+        var at = id - _addedFirst;
+        if (at < (uint)_addedCount)
+        {
+            ref var head = ref _addedHeads![at];
+            if (head.Id == id && head.Type == Change.EType.Added)
+            {
+                return head.Obj;
+            }
+        }
+
+        return null;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -284,7 +284,23 @@ public sealed partial class WorldSerializer
         // Validation: every body is read before anything in the world changes.
         _dryRun = true;
         _dryStep = step;
-        r = ValidateBodies(step, (flags & EApplyFlag.CheckUpdateStep) != 0);
+
+        // While checking, the reader finds the packet's own objects itself, as the lookup would: these come first
+        // unless the packet destroys some of the objects it names.
+        if (_destroyCache.Count == 0 && _changeCache.Count != 0)
+        {
+            _reader.SetAddedWindow(_changeCache.Items, _changeCache.Count, _changeCache[0].Id);
+        }
+
+        try
+        {
+            r = ValidateBodies(step, (flags & EApplyFlag.CheckUpdateStep) != 0);
+        }
+        finally
+        {
+            _reader.SetAddedWindow(null, 0, 0);
+        }
+
         if (r == EPacketResult.Ok)
         {
             r = CheckReferences();
