@@ -74,6 +74,9 @@ public sealed class SettingsScreenshotTests : IDisposable
         FrameAssert.PixelIs(frame, 385, 480 - 110, green, tolerance: 14); // battle sounds on
         FrameAssert.PixelIs(frame, 415, 480 - 40, Bytes(PanelBuilder.Disabled), tolerance: 14); // music off
 
+        // The close button in the top right corner is red, as every close is, not the green of a switch that is on.
+        FrameAssert.PixelIs(frame, 442, 220, Bytes(PanelBuilder.Danger), tolerance: 14);
+
         // At the highest rate the fill runs to the handle at the track's end, all inside the window.
         FrameAssert.PixelIs(frame, 200, 480 + 80, green, tolerance: 14);
         FrameAssert.PixelIs(frame, 460, 480 + 80, (255, 255, 255), tolerance: 10);
