@@ -76,11 +76,9 @@ public sealed partial class Deserializer
                 {
                     // Every id is there: read them from one span.
                     var ids = new ReadOnlySpan<byte>(_buffer, _position, count * 4);
-                    var lookup = WorldObjectFunc;
                     for (var i = 0; i < items.Length; i++)
                     {
-                        var id = BinaryPrimitives.ReadUInt32LittleEndian(ids[(i * 4)..]);
-                        var element = id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, null, typeof(T));
+                        var element = Resolve(BinaryPrimitives.ReadUInt32LittleEndian(ids[(i * 4)..]), null, typeof(T));
                         if (!Holds<T>(element))
                         {
                             _position += (i + 1) * 4;

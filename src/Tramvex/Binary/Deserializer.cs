@@ -471,9 +471,16 @@ public sealed partial class Deserializer : IDeserializer
             return false;
         }
 
-        var lookup = WorldObjectFunc;
-        value = id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, name, fieldType);
+        value = Resolve(id, name, fieldType);
         return true;
+    }
+
+    /// <summary>The object of an id read: null for 0 or without a lookup; one not found is logged and null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private WorldObject? Resolve(uint id, string? name, Type fieldType)
+    {
+        var lookup = WorldObjectFunc;
+        return id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, name, fieldType);
     }
 
     /// <summary>

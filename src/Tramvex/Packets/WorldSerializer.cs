@@ -150,11 +150,6 @@ public sealed partial class WorldSerializer
 
         if (_dryRun)
         {
-            if (AddedInPlace(objId) is { } added)
-            {
-                return added;
-            }
-
             if (_pendingAdded.TryGetValue(objId, out obj))
             {
                 return obj;
@@ -173,24 +168,6 @@ public sealed partial class WorldSerializer
         }
 
         return _world.TryGetLiveObject(objId, out obj) ? obj : null;
-    }
-
-    // A packet that adds many objects mostly lists them by consecutive ids: the head at the id's place, when it adds that id.
-    private WorldObject? AddedInPlace(uint objId)
-    {
-        if (_changeCache.Count == 0)
-        {
-            return null;
-        }
-
-        var at = objId - _changeCache[0].Id;
-        if (at >= (uint)_changeCache.Count)
-        {
-            return null;
-        }
-
-        ref var head = ref _changeCache[(int)at];
-        return head.Id == objId && head.Type == Change.EType.Added ? head.Obj : null;
     }
 
     /// <summary>Orders two objects by ascending id.</summary>
