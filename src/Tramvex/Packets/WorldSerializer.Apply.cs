@@ -356,8 +356,17 @@ public sealed partial class WorldSerializer
                         return EPacketResult.AddCreate;
                     }
 
+                    // Its id already, so that a reference to it is seen as one while the packet is checked.
+                    added.SetWorld(id, null);
+
                     if (id == 1)
                     {
+                        if (added is not WorldRootObject)
+                        {
+                            LogError(Format("Root added as a type that is not a root (type='{0}')", addedInfo.Type.Name));
+                            return EPacketResult.AddCreate;
+                        }
+
                         _dryRootAdded = true;
                     }
 
@@ -636,10 +645,16 @@ public sealed partial class WorldSerializer
             }
 
             _statsDeserialization?.OnAdd(info.Type, length);
-            if (_snapshots is not null)
+
+            // An object the same packet destroys again is not in the world, and has no snapshot.
+            if (_snapshots is not null && (!_world.TryGetLiveObject(entry.Id, out var live) || !ReferenceEquals(live, obj)))
+            {
+                _snapshots.Remove(entry.Id);
+            }
+            else if (_snapshots is not null)
             {
                 var snapshot = _snapshots.Add(entry.Id, info);
-                snapshot.Update(step, payload, entry.BodyStart, length, null);
+                SnapshotOwn(snapshot, step, obj, payload, entry.BodyStart, length);
                 if (obj.IsDestroyed)
                 {
                     snapshot.IsRemoved = true;
@@ -647,7 +662,8 @@ public sealed partial class WorldSerializer
             }
         }
 
-        if (invalidateCrc)
+        // The checksum stands for the world as it is now, its step and time included.
+        if (invalidateCrc || step > _world.Step)
         {
             _snapshots?.ResetCrc();
         }
@@ -787,19 +803,50 @@ public sealed partial class WorldSerializer
         {
             if (isDiff)
             {
-                _writer.EnsureCapacity(length);
-                snapshot.Serialize(step, obj, _writer);
-                _writer.Reset();
+                SnapshotOwn(snapshot, step, obj, null, 0, length);
             }
             else
             {
-                snapshot.Update(step, _reader.Memory, start, length, null);
+                SnapshotOwn(snapshot, step, obj, _reader.Memory, start, length);
             }
 
             crcUpdated = true;
         }
 
         return EPacketResult.Ok;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="snapshot"/> the object's own serialization, so the world checksum is that of the world
+    /// even when the packet carried a value in a form no writer makes (an unknown reference read as null, a text with
+    /// bytes that are not UTF-8).
+    /// </summary>
+    /// <remarks>
+    /// A text that grows past the writer's limit when written again cannot be serialized at all; its snapshot keeps
+    /// the packet's bytes (<paramref name="packet"/>), with an error in the log.
+    /// </remarks>
+    private void SnapshotOwn(WorldSnapshots.WorldObjectSnapshot snapshot, uint step, WorldObject obj, byte[]? packet, int start, int length)
+    {
+        // Texts are the only values whose form can grow when written again: a byte that is not UTF-8 takes three.
+        var room = (3 * length) + 64;
+        if (_writer.Data.Length < room)
+        {
+            _writer.EnsureCapacity(Math.Max(room, 2 * _writer.Data.Length));
+        }
+
+        try
+        {
+            snapshot.Serialize(step, obj, _writer);
+        }
+        catch (ArgumentOutOfRangeException exception) when (packet is not null)
+        {
+            LogError(Format("Object does not serialize again, its snapshot keeps the packet's bytes (id={0} type='{1}'): {2}", obj.Id, obj.GetType().Name, exception.Message));
+            snapshot.Update(step, packet, start, length, null);
+        }
+        finally
+        {
+            _writer.Reset();
+        }
     }
 
     private bool IsUpdateAllowed(bool packetValidation, uint objId, uint step, bool checkStep)

@@ -2,7 +2,7 @@ namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
 {
-    // Destroyed by the packet being applied and not added again: no object may still refer to them afterwards.
+    // Destroyed by the packet being applied and not added again after: no object may still refer to them afterwards.
     private readonly HashSet<uint> _gone = [];
 
     // Objects whose state after the packet was read for references during validation.
@@ -26,7 +26,7 @@ public sealed partial class WorldSerializer
 
         foreach (var id in _packetDestroyed)
         {
-            if (!_pendingAdded.ContainsKey(id))
+            if (!_pendingAdded.ContainsKey(id) || IsDestroyedLast(id))
             {
                 _gone.Add(id);
             }
@@ -39,6 +39,21 @@ public sealed partial class WorldSerializer
         }
 
         return EPacketResult.Ok;
+    }
+
+    // An id the packet both adds and destroys is gone when its last head destroys it.
+    private bool IsDestroyedLast(uint id)
+    {
+        for (var i = _changeCache.Count - 1; i >= 0; i--)
+        {
+            ref var entry = ref _changeCache[i];
+            if (entry.Id == id && entry.Type is Change.EType.Added or Change.EType.Destroyed)
+            {
+                return entry.Type == Change.EType.Destroyed;
+            }
+        }
+
+        return false;
     }
 
     // A diff names only some fields: the rest of the object's state goes into the scratch copy first.

@@ -208,6 +208,14 @@ public sealed class MirrorPair
         return payload[..size];
     }
 
+    /// <summary>The world checksum a fresh serializer computes over <paramref name="world"/>.</summary>
+    public uint FreshCrc(WorldBase world)
+    {
+        var serializer = new WorldSerializer(world, MirrorRegistry, null, new WorldSerializer.Options { EnableSnaphots = true, CapacityTotal = WorldSerializer.DefSerializerCapacityConst });
+        Assert.True(serializer.Resync(null));
+        return serializer.SnapshotCrc;
+    }
+
     public void AssertMirrorEqual(string context)
     {
         Assert.True(Reader.Shapshots is null || Writer.SnapshotCrc == Reader.SnapshotCrc, $"world CRC differs ({context}): source=0x{Writer.SnapshotCrc:X8} mirror=0x{Reader.SnapshotCrc:X8}");

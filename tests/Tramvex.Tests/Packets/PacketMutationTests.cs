@@ -6,7 +6,8 @@ namespace Tramvex.Tests.Packets;
 
 /// <summary>
 /// Damaged change packets against a mirror: each is applied or refused, a refused one changes nothing, an applied one
-/// leaves a mirror that writes itself whole and reads back the same, and none allocates out of proportion.
+/// leaves a mirror whose checksum is that of its world and that writes itself whole and reads back the same, and none
+/// allocates out of proportion.
 /// </summary>
 public class PacketMutationTests
 {
@@ -68,6 +69,7 @@ public class PacketMutationTests
             }
 
             accepted++;
+            Assert.True(pair.FreshCrc(mirror) == serializer.SnapshotCrc, $"Applied packet left a checksum that is not its world's ({where})");
             var written = pair.Reserialize(mirror);
             var (copy, _) = NewMirror(pair, written);
             Assert.True(written.AsSpan().SequenceEqual(pair.Reserialize(copy)), $"Applied packet left a mirror that does not read back ({where})");
