@@ -16,6 +16,8 @@ namespace Core.Net.Tests;
 /// <param name="BodyPause">A pause after the first half of the body; <see cref="Timeout.InfiniteTimeSpan"/> never sends the rest.</param>
 /// <param name="Headers">More header lines, such as "Content-Encoding: gzip".</param>
 /// <param name="Writer">When given, writes the body in place of <paramref name="Body"/>, until it returns or the server stops.</param>
+/// <param name="Raw">When given, these bytes are all that is sent: no status line, no headers.</param>
+/// <param name="Reset">When true, the connection is reset instead of answered.</param>
 public sealed record Reply(
     int Status,
     byte[] Body,
@@ -23,13 +25,45 @@ public sealed record Reply(
     TimeSpan HeaderDelay = default,
     TimeSpan BodyPause = default,
     string[]? Headers = null,
-    Func<Stream, CancellationToken, Task>? Writer = null)
+    Func<Stream, CancellationToken, Task>? Writer = null,
+    byte[]? Raw = null,
+    bool Reset = false)
 {
     public static Reply Ok(byte[] body) => new(200, body);
 
     public static Reply Code(int status) => new(status, Encoding.ASCII.GetBytes("status " + status));
 
     public static Reply Hang() => new(200, [], -1, Timeout.InfiniteTimeSpan);
+
+    /// <summary>A redirect to <paramref name="location"/>.</summary>
+    public static Reply Redirect(int status, string location) => new(status, [], Headers: ["Location: " + location]);
+
+    /// <summary>Bytes that are not an HTTP answer.</summary>
+    public static Reply Garbage() => new(0, [], Raw: Encoding.ASCII.GetBytes("SSH-2.0-not-http\r\n\r\n"));
+
+    /// <summary>The connection is reset once the request has arrived.</summary>
+    public static Reply ResetConnection() => new(0, [], Reset: true);
+
+    /// <summary>A chunked body of <paramref name="block"/> again and again, without end.</summary>
+    public static Reply Endless(byte[] block, int status = 200) => Chunked(async (stream, token) =>
+    {
+        while (true)
+        {
+            await WriteChunk(stream, block, token);
+        }
+    }) with
+    { Status = status };
+
+    /// <summary>A chunked body of one byte every <paramref name="pause"/>, without end.</summary>
+    public static Reply Trickle(TimeSpan pause, int status = 200) => Chunked(async (stream, token) =>
+    {
+        while (true)
+        {
+            await WriteChunk(stream, "O"u8.ToArray(), token);
+            await Task.Delay(pause, token);
+        }
+    }) with
+    { Status = status };
 
     /// <summary>A chunked body that <paramref name="writer"/> writes (it frames its own chunks with <see cref="WriteChunk"/>).</summary>
     public static Reply Chunked(Func<Stream, CancellationToken, Task> writer, params string[] headers)
@@ -45,16 +79,19 @@ public sealed record Reply(
     }
 }
 
+/// <summary>One request as <see cref="LoopbackServer"/> received it.</summary>
+public sealed record Received(string Method, string Path, byte[] Body);
+
 /// <summary>
-/// A minimal HTTP/1.1 server on 127.0.0.1 with a free port, answering each GET from a script by request number;
-/// one request per connection. Everything stops on dispose.
+/// A minimal HTTP/1.1 server on 127.0.0.1 with a free port, answering each request from a script by request number,
+/// after reading its body (by its Content-Length); one request per connection. Everything stops on dispose.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly Func<int, string, Reply> _script;
-    private readonly ConcurrentQueue<string> _paths = new();
+    private readonly ConcurrentQueue<Received> _received = new();
     private readonly X509Certificate2? _certificate;
     private int _requests;
 
@@ -73,7 +110,10 @@ public sealed class LoopbackServer : IDisposable
     public int RequestCount => Volatile.Read(ref _requests);
 
     /// <summary>The request paths in arrival order.</summary>
-    public string[] Paths => [.. _paths];
+    public string[] Paths => [.. _received.Select(r => r.Path)];
+
+    /// <summary>The requests in arrival order.</summary>
+    public Received[] Requests => [.. _received];
 
     public void Dispose()
     {
@@ -111,18 +151,33 @@ public sealed class LoopbackServer : IDisposable
                     stream = tls;
                 }
 
-                var path = await ReadRequestPathAsync(stream);
-                if (path is null)
+                var request = await ReadRequestAsync(stream);
+                if (request is null)
                 {
                     return;
                 }
 
                 var n = Interlocked.Increment(ref _requests) - 1;
-                _paths.Enqueue(path);
-                var reply = _script(n, path);
+                _received.Enqueue(request);
+                var reply = _script(n, request.Path);
                 if (reply.HeaderDelay != TimeSpan.Zero)
                 {
                     await Task.Delay(reply.HeaderDelay, _stop.Token);
+                }
+
+                if (reply.Reset)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    client.Client.Close();
+                    return;
+                }
+
+                if (reply.Raw is { } raw)
+                {
+                    await stream.WriteAsync(raw, _stop.Token);
+                    await stream.FlushAsync(_stop.Token);
+                    client.Client.Shutdown(SocketShutdown.Send);
+                    return;
                 }
 
                 var head = new StringBuilder();
@@ -168,7 +223,7 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    private async Task<string?> ReadRequestPathAsync(Stream stream)
+    private async Task<Received?> ReadRequestAsync(Stream stream)
     {
         var buffer = new byte[16_384];
         var filled = 0;
@@ -182,12 +237,43 @@ public sealed class LoopbackServer : IDisposable
 
             filled += n;
             var text = Encoding.ASCII.GetString(buffer, 0, filled);
-            if (text.Contains("\r\n\r\n", StringComparison.Ordinal))
+            var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0)
             {
-                var requestLine = text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
-                var parts = requestLine.Split(' ');
-                return parts.Length >= 2 ? parts[1] : null;
+                continue;
             }
+
+            var lines = text[..end].Split("\r\n");
+            var parts = lines[0].Split(' ');
+            if (parts.Length < 2)
+            {
+                return null;
+            }
+
+            var length = 0;
+            foreach (var line in lines.Skip(1))
+            {
+                if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+                {
+                    length = int.Parse(line["Content-Length:".Length..].Trim(), CultureInfo.InvariantCulture);
+                }
+            }
+
+            var body = new byte[length];
+            var have = Math.Min(length, filled - (end + 4));
+            buffer.AsSpan(end + 4, have).CopyTo(body);
+            while (have < length)
+            {
+                var m = await stream.ReadAsync(body.AsMemory(have), _stop.Token);
+                if (m == 0)
+                {
+                    return null;
+                }
+
+                have += m;
+            }
+
+            return new Received(parts[0], parts[1], body);
         }
 
         return null;

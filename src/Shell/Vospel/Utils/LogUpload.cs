@@ -11,11 +11,11 @@ internal static class LogUpload
 {
     private const int MaxErrorBodyChars = 256;
 
+    /// <summary>Ends an answer's text that went on past the cap.</summary>
+    public static readonly string CutMark = string.Create(CultureInfo.InvariantCulture, $" [answer cut after {NetPost.StatusAnswerLimitBytes} bytes]");
+
     private static readonly Log.Zone _log = new(null);
-    private static readonly Lazy<HttpClient> _client = new(static () => new HttpClient(NetFit.CreateHttpClientHandler(), disposeHandler: true)
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    });
+    private static readonly Lazy<HttpClient> _client = new(CreateClient);
 
     /// <summary>How long a send may take; the senders' cancellation sources cancel themselves after it.</summary>
     internal static TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(5);
@@ -42,26 +42,28 @@ internal static class LogUpload
     }
 
     /// <summary>
-    /// Posts <paramref name="form"/> to <paramref name="postUrl"/> and yields the response body. A refused or failed
-    /// request is logged ("failed response: " and the error text) and fails with <see cref="LogUploadException"/>.
+    /// Posts <paramref name="form"/> to <paramref name="postUrl"/> and yields the answer's text. At most
+    /// <see cref="NetPost.StatusAnswerLimitBytes"/> of it are read, decoded included; a longer text ends in
+    /// <see cref="CutMark"/>. A refused or failed request, and a redirect other than 307 or 308 (which would lose the
+    /// form), is logged ("failed response: " and the error text) and fails with <see cref="LogUploadException"/>.
     /// </summary>
     /// <exception cref="InvalidOperationException">No endpoint is configured.</exception>
     public static async Task<string> PostAsync(string postUrl, string settingName, MultipartFormDataContent form, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(form);
-        using var request = new HttpRequestMessage(HttpMethod.Post, EndpointOrThrow(postUrl, settingName)) { Content = form };
+        var endpoint = EndpointOrThrow(postUrl, settingName);
         string error;
         try
         {
             // Resumes on the caller's context: the main thread's frame when called there.
-            using var response = await _client.Value.SendAsync(request, cancellationToken).ConfigureAwait(true);
-            var body = await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(true);
-            if (response.IsSuccessStatusCode)
+            var answer = await NetPost.PostAsync(_client.Value, endpoint, form, NetPost.StatusAnswerLimitBytes, cancellationToken).ConfigureAwait(true);
+            var body = answer.Text;
+            if (answer.IsSuccessStatus)
             {
-                return body;
+                return answer.IsCut ? body + CutMark : body;
             }
 
-            error = string.Format(CultureInfo.InvariantCulture, "HTTP/{0} {1} {2}", response.Version, (int)response.StatusCode, response.ReasonPhrase);
+            error = answer.StatusLine;
             if (body.Length > 0)
             {
                 error += ": " + (body.Length > MaxErrorBodyChars ? body[..MaxErrorBodyChars] : body);
@@ -72,12 +74,26 @@ internal static class LogUpload
             _log.Error("failed response: " + ex.Message);
             throw new LogUploadException(ex.Message, ex);
         }
+        catch (IOException ex)
+        {
+            // The connection broke while the answer was read.
+            _log.Error("failed response: " + ex.Message);
+            throw new LogUploadException(ex.Message, ex);
+        }
 
         _log.Error("failed response: " + error);
         throw new LogUploadException(error);
     }
 
     public static CancellationTokenSource CreateCancellationTokenSource() => new(SendTimeout);
+
+    // Redirects are the post's to judge: the handler's own would turn a 301 or 302 into a GET without the form.
+    private static HttpClient CreateClient()
+    {
+        var handler = NetFit.CreateHttpClientHandler();
+        handler.AllowAutoRedirect = false;
+        return new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
 
     // The endpoint itself may carry a token: it is never logged, and messages name only the setting.
     private static Uri EndpointOrThrow(string postUrl, string settingName)
