@@ -67,6 +67,61 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
         Assert.StartsWith("{\"user_id\":\"user-1\",\"platform\":", requests[0].Json, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void NumbersJsonCannotHold_AreSentAsNull_AndAnEventThatCannotBeWrittenGoesAlone()
+    {
+        using var log = new LogCapture();
+        for (var i = 0; i < 70; i++)
+        {
+            object? value = i switch
+            {
+                5 or 40 => double.NaN,
+                6 => float.PositiveInfinity,
+                7 => double.NegativeInfinity,
+                9 => typeof(int),
+                _ => i,
+            };
+            _engine.Send(new TestCustom(i is 5 or 40 ? "nan" : "e" + i, new Dictionary<string, object?> { ["v"] = value }));
+        }
+
+        RunUntil(() => _server.Received.Count == 2 && !_engine.IsSending);
+
+        var events = _server.Received.SelectMany(r => JsonDocument.Parse(r.Json).RootElement.GetProperty("events").EnumerateArray()).ToList();
+        var sent = Enumerable.Range(0, 70).Where(i => i != 9).Select(i => i is 5 or 40 ? "nan" : "e" + i);
+        Assert.Equal(sent, events.Select(e => e.GetProperty("event_name").GetString()));
+        Assert.All(
+            events.Where(e => e.GetProperty("event_name").GetString() is "nan" or "e6" or "e7"),
+            e => Assert.Equal(JsonValueKind.Null, e.GetProperty("event_params").GetProperty("v").ValueKind));
+        Assert.Equal(8, events[8].GetProperty("event_params").GetProperty("v").GetInt32());
+        Assert.Equal(0, _engine.PendingCount);
+        Assert.Equal(0, _engine.RetryCount);
+        var warnings = log.Texts(Log.ELogLevel.Warning);
+        Assert.Single(warnings, w => w.Contains("'nan'", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("'e6'", StringComparison.Ordinal));
+        Assert.Single(log.Texts(Log.ELogLevel.Error), e => e.Contains("'e9' cannot be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABatch_IsTheJsonTheDefaultWriterMakes()
+    {
+        _engine.SetUserId("ü<&>\"");
+        _engine.SetUserProperty("extra", new Dictionary<string, object?> { ["nested"] = 1.5, ["list"] = new[] { 1, 2 } });
+        var parameters = new Dictionary<string, object?> { ["text"] = "é\n\"<tag>", ["f"] = 0.1f, ["d"] = 1e300, ["n"] = null, ["e"] = EAdType.Banner };
+        _engine.Send(new TestCustom("one", parameters));
+        _engine.Send(new TestCustom("two", null));
+
+        RunUntil(() => _server.Received.Count == 1 && !_engine.IsSending);
+
+        var json = _server.Received[0].Json;
+        var properties = JsonDocument.Parse(json).RootElement.GetProperty("user_properties").Deserialize<Dictionary<string, JsonElement>>()!;
+        var expected = JsonSerializer.Serialize(new AnalyticsEventPayload(
+            "ü<&>\"",
+            _host.Application.Platform.ToUpperInvariant(),
+            properties.ToDictionary(p => p.Key, p => (object?)p.Value),
+            [new AnalyticsEvent("one", parameters), new AnalyticsEvent("two", null)]));
+        Assert.Equal(expected, json);
+    }
+
     [Theory]
     [InlineData(202, "OK", 0)]
     [InlineData(202, "ok, stored", 0)]

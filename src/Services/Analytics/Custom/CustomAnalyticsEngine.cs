@@ -2,7 +2,9 @@ using System.IO.Compression;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Core;
+using Core.Net;
 using Tolvane.Client.Engine;
 
 namespace Tolvane.Services.Analytics;
@@ -15,8 +17,13 @@ namespace Tolvane.Services.Analytics;
 /// without one, events are ignored.
 /// </summary>
 /// <remarks>
-/// The application keeps one, as an engine singleton. Main thread only, driven by the frame; at most one request is
-/// in flight.
+/// <para>The application keeps one, as an engine singleton. Main thread only, driven by the frame; at most one request
+/// is in flight, and nothing it does escapes the frame.</para>
+/// <para>A batch is delivered when the answer is 202 with a text starting with "OK". At most
+/// <see cref="NetPost.StatusAnswerLimitBytes"/> of the answer are read, and a request ends after
+/// <see cref="RequestTimeout"/>, body included. A redirect other than 307 or 308 is a failed attempt, logged with where
+/// it pointed: following it would send the batch nowhere. A number JSON cannot hold (NaN, infinities) is written as
+/// null, logged once per event name; an event that cannot be written at all is dropped alone, logged.</para>
 /// </remarks>
 public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngine>, IAnalyticProcessor
 {
@@ -24,7 +31,12 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
     public const float InitialBackoff = 1.0f;
     public const int MaxEventsPerBatch = 64;
 
-    private static readonly HttpClient _sharedClient = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private static readonly HttpClient _sharedClient = CreateHttpClient();
+    private static readonly JsonSerializerOptions _jsonOptions = new() { Converters = { new FiniteDoubleConverter(), new FiniteSingleConverter() } };
+
+    // Set by the converters when they wrote a number JSON cannot hold as null; main thread only.
+    [ThreadStatic]
+    private static bool _wroteNonFinite;
 
     private readonly Dictionary<string, object?> _userProperties = new(StringComparer.Ordinal);
     private readonly List<AnalyticsEvent> _events = [];
@@ -38,9 +50,13 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
     private int _retryCount;
     private double _nextAttemptTime;
     private string? _cachedJson;
+    private readonly HashSet<string> _nonFiniteLogged = new(StringComparer.Ordinal);
 
     /// <summary>The client requests go through; a shared one unless replaced before the first send.</summary>
     public HttpClient Client { get; set; } = _sharedClient;
+
+    /// <summary>How long one request may take, from sending to the last byte of the answer read.</summary>
+    internal TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Events not yet in a batch.</summary>
     public int PendingCount => _events.Count;
@@ -121,6 +137,27 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
 
     protected override void Update()
     {
+        try
+        {
+            Pump();
+        }
+        catch (Exception ex)
+        {
+            // Nothing of the analytics path may stop the frame; the batch in hand goes.
+            Log.Error(ex, "analytics batch dropped: the sender failed");
+            _requestCancel?.Dispose();
+            _requestCancel = null;
+            _request = null;
+            _isSending = false;
+            ResetBatch();
+        }
+    }
+
+    /// <summary>A client as the shared one: redirects are left to the post, which follows only 307 and 308.</summary>
+    internal static HttpClient CreateHttpClient() => new(NetPost.CreateHandler(), disposeHandler: true) { Timeout = TimeSpan.FromSeconds(30) };
+
+    private void Pump()
+    {
         if (_isSending)
         {
             if (_request is { IsCompleted: false })
@@ -160,19 +197,15 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
             }
 
             _events.RemoveRange(0, count);
-            try
+            _cachedJson = WriteBatch();
+            if (_cachedJson is null)
             {
-                _cachedJson = JsonSerializer.Serialize(new AnalyticsEventPayload(_userId, _platform, _userProperties, [.. _currentBatch]));
-            }
-            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
-            {
-                Log.Error(ex, "analytics batch dropped: its events cannot be written as JSON");
                 ResetBatch();
                 return;
             }
         }
 
-        _requestCancel = new CancellationTokenSource();
+        _requestCancel = new CancellationTokenSource(RequestTimeout);
         _request = PostAsync(Compress(_cachedJson ?? string.Empty), _endpointUrl!, _requestCancel.Token);
         _isSending = true;
     }
@@ -190,6 +223,11 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
         _request = null;
         _requestCancel?.Dispose();
         _requestCancel = null;
+
+        if (outcome.RefusedRedirect is { } redirect)
+        {
+            Log.Warning("analytics request failed: redirect not followed (" + redirect + ")");
+        }
 
         if (outcome.IsSuccess)
         {
@@ -228,17 +266,83 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
         return buffer.ToArray();
     }
 
+    // The batch as JSON, or null when none of its events can be written: every event on its own, so one that cannot
+    // be written is dropped alone.
+    private string? WriteBatch()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            try
+            {
+                writer.WriteStartObject();
+                writer.WritePropertyName("user_id");
+                JsonSerializer.Serialize(writer, _userId, _jsonOptions);
+                writer.WritePropertyName("platform");
+                JsonSerializer.Serialize(writer, _platform, _jsonOptions);
+                writer.WritePropertyName("user_properties");
+                _wroteNonFinite = false;
+                JsonSerializer.Serialize(writer, _userProperties, _jsonOptions);
+                ReportNonFinite("user properties");
+            }
+            catch (Exception ex) when (IsWriteFailure(ex))
+            {
+                Log.Error(ex, "analytics batch dropped: its user properties cannot be written as JSON");
+                return null;
+            }
+
+            writer.WritePropertyName("events");
+            writer.WriteStartArray();
+            var written = 0;
+            foreach (var e in _currentBatch)
+            {
+                byte[] json;
+                try
+                {
+                    _wroteNonFinite = false;
+                    json = JsonSerializer.SerializeToUtf8Bytes(e, _jsonOptions);
+                    ReportNonFinite(e.EventName);
+                }
+                catch (Exception ex) when (IsWriteFailure(ex))
+                {
+                    Log.Error(ex, "analytics event dropped: '" + e.EventName + "' cannot be written as JSON");
+                    continue;
+                }
+
+                writer.WriteRawValue(json, skipInputValidation: true);
+                written++;
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+            if (written == 0)
+            {
+                return null;
+            }
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private void ReportNonFinite(string name)
+    {
+        if (_wroteNonFinite && _nonFiniteLogged.Add(name))
+        {
+            Log.Warning("analytics: a number of '" + name + "' is not finite and is sent as null");
+        }
+    }
+
+    private static bool IsWriteFailure(Exception ex) => ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException;
+
     private async Task<Outcome> PostAsync(byte[] body, Uri endpoint, CancellationToken token)
     {
         using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         content.Headers.ContentEncoding.Add("br");
-        using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = content };
         try
         {
-            using var response = await Client.SendAsync(request, token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-            return new Outcome(true, (int)response.StatusCode, text);
+            var answer = await NetPost.PostAsync(Client, endpoint, content, NetPost.StatusAnswerLimitBytes, token).ConfigureAwait(false);
+            return new Outcome(true, answer.Status, answer.Text, answer.RefusedRedirect);
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException)
         {
@@ -247,8 +351,44 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
     }
 
     /// <summary>What a request came back with; <see cref="Responded"/> false when no response arrived.</summary>
-    private readonly record struct Outcome(bool Responded, int Status, string? Body)
+    private readonly record struct Outcome(bool Responded, int Status, string? Body, string? RefusedRedirect)
     {
-        public bool IsSuccess => Responded && Status == 202 && Body is { } body && body.StartsWith("OK", StringComparison.OrdinalIgnoreCase);
+        public bool IsSuccess => Responded && RefusedRedirect is null && Status == 202 && Body is { } body && body.StartsWith("OK", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Writes a double JSON cannot hold (NaN, ±infinity) as null.</summary>
+    private sealed class FiniteDoubleConverter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetDouble();
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+        {
+            if (double.IsFinite(value))
+            {
+                writer.WriteNumberValue(value);
+                return;
+            }
+
+            _wroteNonFinite = true;
+            writer.WriteNullValue();
+        }
+    }
+
+    /// <summary>Writes a float JSON cannot hold (NaN, ±infinity) as null.</summary>
+    private sealed class FiniteSingleConverter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetSingle();
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            if (float.IsFinite(value))
+            {
+                writer.WriteNumberValue(value);
+                return;
+            }
+
+            _wroteNonFinite = true;
+            writer.WriteNullValue();
+        }
     }
 }
