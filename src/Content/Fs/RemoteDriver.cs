@@ -241,14 +241,16 @@ public partial class RemoteDriver : IDriver
 
             // The caller's size takes a fixed array; a body announced shorter than that fails validation all the
             // same, so it gets a growing buffer instead, and so does a size beyond the content cap (it may come from
-            // a downloaded list). Without an expected size the buffer grows with what arrives.
+            // a downloaded list). Without an expected size the buffer grows in blocks with what arrives, so a body
+            // refused at the cap has cost about the cap.
             byte[]? bytes = expectsSize && size <= _limits.MaxContentSize && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
-            using var memory = bytes is null ? new MemoryStream() : new MemoryStream(bytes, writable: true);
+            var blocks = bytes is null ? new BlockBuffer(cap) : null;
+            using var memory = (Stream?)blocks ?? new MemoryStream(bytes!, writable: true);
             Stream[] withMemory = forward is null ? [progress, memory] : [progress, memory, forward];
             var bytesHash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
                 content, options, DriverExtensions.AsyncMode.ForceAsync, attemptToken, withMemory).ConfigureAwait(false);
             token.ThrowIfCancellationRequested();
-            bytes ??= memory.ToArray();
+            bytes = blocks?.ToArray() ?? bytes!;
             Validate(uriStr, bytes, bytesHash, options, memory.Position);
             return new ReadResult(bytes, uriStr);
         }

@@ -11,8 +11,8 @@ public sealed class HostileServerCollection
 
 /// <summary>
 /// A server that stalls, trickles, lies about its length or floods: every read ends in a clear failure within its
-/// limit, and what it allocates stays far below what the server asks for. Run alone, so that the process-wide
-/// allocation count is this test's.
+/// limit, and what it allocates stays far below what the server asks for (a body refused at the cap costs about the
+/// cap). Run alone, so that the process-wide allocation count is this test's.
 /// </summary>
 [Collection(nameof(HostileServerTests))]
 public sealed class HostileServerTests : IDisposable
@@ -124,7 +124,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.IsType<InvalidDataException>(error);
         Assert.Equal($"RemoteDriver: {server.BaseUrl}x sends more than the limit of {Cap} bytes (after decoding)", error.Message);
         Assert.True(forward.Length <= Cap);
-        Assert.True(allocated < 8 * Cap, $"allocated {allocated} bytes");
+        Assert.True(allocated < Cap + (Cap / 2), $"allocated {allocated} bytes");
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.IsType<InvalidDataException>(error);
         Assert.Contains("sends more than the limit of 1048576 bytes", error.Message, StringComparison.Ordinal);
         Assert.Equal(Cap, forward.Length);
-        Assert.True(allocated < 8 * Cap, $"allocated {allocated} bytes");
+        Assert.True(allocated < Cap + (Cap / 2), $"allocated {allocated} bytes");
     }
 
     [Fact]
