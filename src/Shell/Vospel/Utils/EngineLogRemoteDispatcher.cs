@@ -20,8 +20,13 @@ public static class EngineLogRemoteDispatcher
     /// <summary>True when an endpoint is set.</summary>
     public static bool IsConfigured => !string.IsNullOrWhiteSpace(PostUrl);
 
-    /// <summary>Sends the file with <paramref name="comment"/>; yields the response body.</summary>
-    /// <exception cref="LogUploadException">The endpoint refused the upload or could not be reached.</exception>
+    /// <summary>
+    /// Sends the file with <paramref name="comment"/>; yields the answer's text, at most 64 KiB of it, ending in
+    /// <see cref="LogUpload.CutMark"/> when the answer was longer.
+    /// </summary>
+    /// <exception cref="LogUploadException">
+    /// The endpoint refused the upload, could not be reached, or redirected it other than by 307 or 308.
+    /// </exception>
     /// <exception cref="OperationCanceledException">No answer within the send time-out (5 s).</exception>
     /// <exception cref="InvalidOperationException">No endpoint is configured.</exception>
     public static async Task<string> SendFileContentAsync(string fileName, string fileContent, string? comment)
