@@ -36,6 +36,9 @@ public static class TitleSetup
             TrackProgress = static (step, message) => AppLaunchProgressLogger.TrackProgress(step, message),
             ClearMeta = static () => PheldricMeta.UseClearMeta,
             EnableResetOnError = static () => PheldricMeta.EnableResetOnError,
+            StartNotice = () => TitleFailures.ForStart(
+                connector.LastMovedAside is not null,
+                GameHost.Current.SystemInfo.DeviceIdSource == DeviceIdSource.Replaced),
         };
     }
 }
