@@ -187,6 +187,8 @@ public sealed class TitlePanel : Component
 
     private async Task<TitleChoice> ShowPopup(TitleFailure description)
     {
+        Log.Message("popup code='" + description.ErrorCode + "' title='" + description.Title + "'");
+
         // No choice to make: the popup's own OK.
         var buttons = TitleFailures.Buttons(description.Buttons);
         var id = await Svc.Popup.ShowPopup(new Lprimitive(TitleFailures.Compose(description)), description.Icon,
