@@ -154,7 +154,18 @@ public sealed class SystemInfo
             KeepAside(backup, backupText is not null);
         }
 
-        Store(path, id);
+        if (!hidesSomething && !Store(path, id, overwrite: false) && ReadId(path).Id is { } other)
+        {
+            // Another process of the game made the id first: one id names one save.
+            _deviceIdSource = DeviceIdSource.Stored;
+            return other;
+        }
+
+        if (hidesSomething)
+        {
+            Store(path, id);
+        }
+
         Store(backup, id);
         _deviceIdSource = hidesSomething ? DeviceIdSource.Replaced : DeviceIdSource.Created;
         return id;
@@ -235,10 +246,12 @@ public sealed class SystemInfo
         }
     }
 
-    /// <summary>Writes the id to a temporary file, flushed to disk, that then replaces <paramref name="path"/>.</summary>
-    private void Store(string path, string id)
+    /// <summary>Writes the id to a temporary file, flushed to disk, that then replaces <paramref name="path"/> (or,
+    /// without <paramref name="overwrite"/>, takes its place only when there is none); false when it was not stored.</summary>
+    private bool Store(string path, string id, bool overwrite = true)
     {
-        var temp = path + ".tmp";
+        // Per process: two starts at once must not share a temporary file.
+        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -248,11 +261,30 @@ public sealed class SystemInfo
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, path, overwrite: true);
+            File.Move(temp, path, overwrite);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _console.LogWarning($"The device id could not be stored: {ex.Message}");
+            TryDelete(temp);
+            if (overwrite || !File.Exists(path))
+            {
+                _console.LogWarning($"The device id could not be stored: {ex.Message}");
+            }
+
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next write replaces it.
         }
     }
 }
