@@ -306,6 +306,31 @@ public sealed class WorldHistoryTests : IDisposable
     }
 
     [Fact]
+    public void SetAside_KeepsTheOldRowsInTheMovedFile_AndGoesOnEmptyUnderTheSameLock()
+    {
+        string aside;
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.AddAndConfirm(2, 7, [1], "c7", "t");
+
+            aside = history.SetAside();
+
+            Assert.StartsWith(PathDb + ".corrupt-", aside, StringComparison.Ordinal);
+            Assert.Empty(history.Revisions);
+            Assert.Equal((0, 0u, string.Empty, string.Empty), history.SnapshotMax);
+            Assert.Throws<HistoryInUseException>(() => new WorldHistory(PathDb, false));
+            history.AddAndConfirm(2, 1, [], "fresh", "t");
+        }
+
+        using (var old = new WorldHistory(aside, false))
+        {
+            Assert.Equal((2, 7u, "c7", "t"), old.SnapshotMax);
+        }
+
+        Assert.Equal("fresh", Assert.Single(ReadRows()).Content);
+    }
+
+    [Fact]
     public void SecondOwner_IsRefusedWithAClearError_AndNothingIsMovedOrChanged()
     {
         using (var history = new WorldHistory(PathDb, false))
