@@ -30,6 +30,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
             var popup = WaitFor(second, "popup code=");
 
             Assert.Contains("popup code='AlreadyRunning' title='Game already running'", popup, StringComparison.Ordinal);
+            Assert.Contains(second.Lines, l => l.StartsWith("log: ", StringComparison.Ordinal) && l.EndsWith("Player-2.log", StringComparison.Ordinal));
             Assert.False(first.HasExited, "The first game ended when the second started");
             Assert.True(second.Stop(TimeSpan.FromSeconds(20)), "The second game did not quit when asked to");
             Assert.False(first.HasExited, "The first game ended when the second quit");
