@@ -19,7 +19,12 @@ public sealed class HostConsole : IDisposable
     private readonly StackTraceLogType[] _stackTraceTypes =
         [StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly];
 
+    // Console log files tried before none is written: the game's own, then numbered ones for further processes.
+    private const int MaxLogFiles = 8;
+    private const string LockSuffix = ".lock";
+
     private StreamWriter? _file;
+    private FileStream? _fileOwnership;
 
     /// <summary>Raised on the calling thread for every message: (message, stack trace, type).</summary>
     public event Action<string, string, LogType>? MessageReceivedThreaded;
@@ -62,14 +67,16 @@ public sealed class HostConsole : IDisposable
 
     public StackTraceLogType GetStackTraceLogType(LogType type) => _stackTraceTypes[Index(type)];
 
-    /// <summary>Opens (appends to) the console log file; null closes it.</summary>
+    /// <summary>
+    /// Opens the console log file afresh; null closes it. The file is owned through a lock beside it
+    /// ("&lt;file&gt;.lock"): while another process of the game owns it, this one writes "&lt;name&gt;-2&lt;ext&gt;"
+    /// (then -3, …) instead, so that neither replaces the other's lines. <see cref="FilePath"/> names the file used.
+    /// </summary>
     internal void AttachFile(string? path)
     {
         lock (_sinkLock)
         {
-            _file?.Dispose();
-            _file = null;
-            FilePath = null;
+            CloseFile();
             if (path is null)
             {
                 return;
@@ -78,17 +85,58 @@ public sealed class HostConsole : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                for (var n = 1; n <= MaxLogFiles; n++)
                 {
-                    AutoFlush = true,
-                };
-                FilePath = path;
+                    var candidate = n == 1 ? path : NumberedPath(path, n);
+                    if (TryOwn(candidate) is not { } ownership)
+                    {
+                        continue;
+                    }
+
+                    _fileOwnership = ownership;
+                    _file = new StreamWriter(new FileStream(candidate, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                    {
+                        AutoFlush = true,
+                    };
+                    FilePath = candidate;
+                    return;
+                }
+
+                EchoLine($"Console log file '{path}' is in use by {MaxLogFiles} other processes; none is written.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
+                CloseFile();
                 EchoLine($"Console log file '{path}' could not be opened: {ex.Message}");
             }
         }
+    }
+
+    private static string NumberedPath(string path, int n)
+        => Path.Combine(
+            Path.GetDirectoryName(path) ?? string.Empty,
+            Path.GetFileNameWithoutExtension(path) + "-" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
+    /// <summary>The lock of <paramref name="logPath"/>, or null while another process holds it.</summary>
+    private static FileStream? TryOwn(string logPath)
+    {
+        try
+        {
+            return new FileStream(logPath + LockSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+        }
+        catch (IOException ex) when (ex is not (DirectoryNotFoundException or PathTooLongException))
+        {
+            return null;
+        }
+    }
+
+    private void CloseFile()
+    {
+        _file?.Dispose();
+        _file = null;
+        _fileOwnership?.Dispose();
+        _fileOwnership = null;
+        FilePath = null;
     }
 
     public void Dispose()
@@ -97,6 +145,8 @@ public sealed class HostConsole : IDisposable
         {
             _file?.Dispose();
             _file = null;
+            _fileOwnership?.Dispose();
+            _fileOwnership = null;
         }
     }
 

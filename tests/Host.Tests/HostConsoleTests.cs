@@ -63,6 +63,45 @@ public sealed class HostConsoleTests
     }
 
     [Fact]
+    public void SecondProcessOnOneFolder_WritesItsOwnLogFile_AndTheFirstKeepsItsLines()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tolvane-log-" + Guid.NewGuid().ToString("N"));
+        var paths = new HostPaths(root, Path.Combine(root, "cache"), root, root, Path.Combine(root, "Player.log"));
+        try
+        {
+            using (var first = new HeadlessHost(backend: new HeadlessBackend(paths)))
+            {
+                first.Start();
+                first.Console.Log("from the first");
+                using (var second = new HeadlessHost(backend: new HeadlessBackend(paths)))
+                {
+                    second.Start();
+                    second.Console.Log("from the second");
+                    Assert.Equal(Path.Combine(root, "Player-2.log"), second.Console.FilePath);
+                }
+
+                first.Console.Log("first again");
+                Assert.Equal(paths.ConsoleLogPath, first.Console.FilePath);
+            }
+
+            var own = File.ReadAllText(paths.ConsoleLogPath!);
+            Assert.Contains("from the first", own, StringComparison.Ordinal);
+            Assert.Contains("first again", own, StringComparison.Ordinal);
+            Assert.DoesNotContain("from the second", own, StringComparison.Ordinal);
+            Assert.Contains("from the second", File.ReadAllText(Path.Combine(root, "Player-2.log")), StringComparison.Ordinal);
+
+            // Once the first has ended, the next start writes the game's own file again.
+            using var later = new HeadlessHost(backend: new HeadlessBackend(paths));
+            later.Start();
+            Assert.Equal(paths.ConsoleLogPath, later.Console.FilePath);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Quit_SavesPreferencesToTheFile()
     {
         using var backend = new HeadlessBackend();

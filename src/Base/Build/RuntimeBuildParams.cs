@@ -79,9 +79,9 @@ public sealed class RuntimeBuildParams
 
     /// <summary>
     /// Reads a data file, then overrides its entries from the untracked local file beside it and from the
-    /// environment. Null when the data file does not exist.
+    /// environment. Null when the data file does not exist. A local file that cannot be read is reported and ignored.
     /// </summary>
-    /// <exception cref="System.Text.Json.JsonException">A file is not valid JSON of this shape.</exception>
+    /// <exception cref="System.Text.Json.JsonException">The data file is not valid JSON of this shape.</exception>
     public static RuntimeBuildParams? Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -92,9 +92,8 @@ public sealed class RuntimeBuildParams
 
         var result = Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
         var local = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", LocalFileName);
-        if (File.Exists(local))
+        if (File.Exists(local) && ParseLocal(local, result.Name) is { } overrides)
         {
-            var overrides = Parse(File.ReadAllText(local), result.Name);
             foreach (var entry in overrides._params)
             {
                 result.AddOrSetValue(entry.Key, entry.Value);
@@ -108,6 +107,21 @@ public sealed class RuntimeBuildParams
 
         result.ApplyEnvironment(Environment.GetEnvironmentVariables());
         return result;
+    }
+
+    /// <summary>The local overrides; null (reported under the local file's own name) when they cannot be read, so that
+    /// the shipped parameters stay in force.</summary>
+    private static RuntimeBuildParams? ParseLocal(string local, string name)
+    {
+        try
+        {
+            return Parse(File.ReadAllText(local), name);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            _log.Error("Build parameters unreadable, ignored (file='" + LocalFileName + "' error='" + e.Message + "')");
+            return null;
+        }
     }
 
     /// <summary>Parameters from JSON text.</summary>

@@ -18,7 +18,7 @@ public interface IBackend
     Task<Exception?> LoadData(string staticDataSha, bool forceLoad);
 
     /// <summary>Fetches, upgrades, loads, checks and saves the player's meta and makes the client.</summary>
-    /// <param name="reset">Clears the stored progress first.</param>
+    /// <param name="reset">Starts from a fresh meta: the stored progress is moved aside first, never deleted.</param>
     Task<Exception?> Login(bool reset);
 
     Task<Exception?> Refresh();

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Core.Fs;
 using Platform.Localization;
 using Tolvane.Localization;
 
@@ -16,37 +17,52 @@ public sealed class LocaleFileLoader : ILocaleResourceLoader
 
     private static readonly JsonSerializerOptions _options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
-    private readonly string _root;
+    private readonly StreamingAssetsReader _content;
 
     /// <param name="root">The content folder that holds "Locales".</param>
     public LocaleFileLoader(string root)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
-        _root = Path.GetFullPath(root);
+        _content = new StreamingAssetsReader(root);
     }
 
-    /// <exception cref="InvalidDataException">The file exists but is not a locale.</exception>
+    /// <remarks>Only names inside the content folder are read, also once links are followed: a name that leaves it
+    /// (by "..", a rooted path or a link that leads outside) counts as missing.</remarks>
+    /// <exception cref="InvalidDataException">The file exists but is not a locale (not JSON, cut, or without its
+    /// "locale" array).</exception>
     public bool TryLoad(string path, [NotNullWhen(true)] out LocaleLanguage? locale)
     {
         locale = null;
         ArgumentNullException.ThrowIfNull(path);
-        var file = Path.GetFullPath(Path.Combine(_root, path + Extension));
-
-        // Only names inside the content folder are read.
-        if (!file.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file))
+        var name = path + Extension;
+        if (!_content.FileExists(name))
         {
             return false;
         }
 
-        var stored = JsonSerializer.Deserialize<StoredLocale>(File.ReadAllText(file), _options)
-            ?? throw new InvalidDataException(path + ": empty locale file");
+        StoredLocale? stored;
+        try
+        {
+            using var stream = _content.OpenRead(name);
+            stored = JsonSerializer.Deserialize<StoredLocale>(stream, _options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(path + ": not a locale file (" + e.Message + ")", e);
+        }
+
+        if (stored is null)
+        {
+            throw new InvalidDataException(path + ": empty locale file");
+        }
+
         var items = stored.Locale ?? throw new InvalidDataException(path + ": no \"locale\" array");
-        var name = Path.GetFileName(path);
+        var language = Path.GetFileName(path);
         var iso = stored.IsoCode ?? string.Empty;
         var culture = stored.CultureName ?? string.Empty;
         locale = iso.StartsWith("ru", StringComparison.OrdinalIgnoreCase)
-            ? new RussianLocale(name, iso, culture, items)
-            : new LocaleLanguage(name, iso, culture, items);
+            ? new RussianLocale(language, iso, culture, items)
+            : new LocaleLanguage(language, iso, culture, items);
         return true;
     }
 

@@ -335,8 +335,9 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
             {
                 try
                 {
-                    history.Clear();
-                    Log.Message(string.Format(CultureInfo.InvariantCulture, "Progress cleared (time={0})", sw.ElapsedMilliseconds));
+                    // A fresh start keeps the old progress on disk, moved aside.
+                    history.SetAside();
+                    Log.Message(string.Format(CultureInfo.InvariantCulture, "Progress set aside (time={0})", sw.ElapsedMilliseconds));
                 }
                 catch (Exception e)
                 {
@@ -437,7 +438,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
             {
                 try
                 {
-                    history.Clear();
+                    history.SetAside();
                 }
                 catch (Exception e)
                 {

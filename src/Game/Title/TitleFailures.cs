@@ -1,6 +1,7 @@
 using System.Text;
 using Platform.Authorization;
 using Tolvane.Client.UI.Popups;
+using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
 
 namespace Tolvane.Game.Title;
@@ -14,6 +15,9 @@ public static class TitleFailures
     public const string NotReachableCode = "NotReachable";
     public const string AuthFailedCode = "AuthFailed";
     public const string NeedReloginCode = "NeedRelogin";
+    public const string AlreadyRunningCode = "AlreadyRunning";
+    public const string ProgressSetAsideCode = "ProgressSetAside";
+    public const string NewProfileCode = "NewProfile";
 
     private const string NoParse = "noparse";
 
@@ -55,6 +59,9 @@ public static class TitleFailures
         var resetOrNot = enableResetOnError ? EButtons.Retry | EButtons.Reset | EButtons.SendLogs : EButtons.Retry | EButtons.SendLogs;
         var description = failure switch
         {
+            // Said in words: the exception names the save's folder, which means nothing to the player.
+            HistoryInUseException => new TitleFailure(EPopupIcon.FaceSoso, AlreadyRunningCode, Text(TitleTexts.AlreadyRunningTitleKey),
+                Text(TitleTexts.AlreadyRunningDescKey), EButtons.Retry),
             _ when !isNetworkReachable => Network(),
             MetaUpgradeException upgrade => new TitleFailure(EPopupIcon.FaceSoso,
                 $"MetaUpgradeFailed[{upgrade.MajorSource}->{upgrade.MajorTarget}]", Text(TitleTexts.MetaUpgradeFailedTitleKey),
@@ -70,6 +77,22 @@ public static class TitleFailures
         };
 
         return SendLogsOnce(description, sentErrors);
+    }
+
+    /// <summary>
+    /// What the player is told after a login that went on from a fresh start it did not ask for: a save that could not
+    /// be read and was moved aside, or a device id that could not be recovered. Null when there is nothing to tell.
+    /// </summary>
+    public static TitleFailure? ForStart(bool progressSetAside, bool newProfile)
+    {
+        if (newProfile)
+        {
+            return new TitleFailure(EPopupIcon.Default, NewProfileCode, Text(TitleTexts.NewProfileTitleKey), Text(TitleTexts.NewProfileDescKey), EButtons.None);
+        }
+
+        return progressSetAside
+            ? new TitleFailure(EPopupIcon.Default, ProgressSetAsideCode, Text(TitleTexts.ProgressSetAsideTitleKey), Text(TitleTexts.ProgressSetAsideDescKey), EButtons.None)
+            : null;
     }
 
     /// <summary>The popup for a game scene that could not be opened; Send Logs as for <see cref="ForLogin"/>.</summary>

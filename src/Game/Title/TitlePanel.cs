@@ -13,7 +13,8 @@ namespace Tolvane.Game.Title;
 /// <summary>
 /// The title scene's component: from its first frame it waits for the application's start-up, signs the player in,
 /// loads the static data and the player's meta through <see cref="TitleServices.Backend"/> and opens the game scene.
-/// Every failure ends in a popup whose choices all lead on: Retry reloads the title scene, Reset reloads it to start
+/// A fresh start the player did not ask for (an unreadable save moved aside, a new profile) is told in a popup before
+/// the game opens. Every failure ends in a popup whose choices all lead on: Retry reloads the title scene, Reset reloads it to start
 /// from a fresh meta, Send Logs uploads the log and reloads, Support opens a support mail. Main thread only.
 /// </summary>
 public sealed class TitlePanel : Component
@@ -134,6 +135,12 @@ public sealed class TitlePanel : Component
         if (failure is null)
         {
             services.TrackProgress("TitlePanel.LoginDone", null);
+            if (services.StartNotice() is { } notice && services.Session.ShownNotices.Add(notice.ErrorCode))
+            {
+                HideProgress();
+                await ShowPopup(notice).ConfigureAwait(true);
+            }
+
             Progressbar?.ForceFinish(FinishSeconds);
             services.TrackProgress("TitlePanel.LoadMenu", null);
             Proceed(GameSceneName);
@@ -180,8 +187,12 @@ public sealed class TitlePanel : Component
 
     private async Task<TitleChoice> ShowPopup(TitleFailure description)
     {
+        Log.Message("popup code='" + description.ErrorCode + "' title='" + description.Title + "'");
+
+        // No choice to make: the popup's own OK.
+        var buttons = TitleFailures.Buttons(description.Buttons);
         var id = await Svc.Popup.ShowPopup(new Lprimitive(TitleFailures.Compose(description)), description.Icon,
-            TitleFailures.Buttons(description.Buttons), sendAnalytics: true).ConfigureAwait(true);
+            buttons.Count > 0 ? buttons : null, sendAnalytics: true).ConfigureAwait(true);
         return (TitleChoice)id;
     }
 

@@ -57,6 +57,9 @@ public sealed class TitleServices
     /// <summary>The debug setting: meta load and upgrade errors offer Reset.</summary>
     public Func<bool> EnableResetOnError { get; init; } = static () => false;
 
+    /// <summary>What to tell the player once the login succeeded (a save moved aside, a new profile); null for nothing.</summary>
+    public Func<TitleFailure?> StartNotice { get; init; } = static () => null;
+
     public Func<bool> IsNetworkReachable { get; init; } =
         static () => GameHost.Current.Application.InternetReachability != InternetReachability.NotReachable;
 }

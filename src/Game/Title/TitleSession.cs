@@ -12,6 +12,9 @@ public sealed class TitleSession
     /// <summary>Error codes Send Logs was already offered for.</summary>
     public HashSet<string> SentErrors { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Codes of the start notices already shown: each is told once per process.</summary>
+    public HashSet<string> ShownNotices { get; } = new(StringComparer.Ordinal);
+
     /// <summary>A login was tried in this process (the debug "clear meta" setting applies only to the first).</summary>
     public bool HasTriedLogin { get; set; }
 }

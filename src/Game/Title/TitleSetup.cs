@@ -36,6 +36,16 @@ public static class TitleSetup
             TrackProgress = static (step, message) => AppLaunchProgressLogger.TrackProgress(step, message),
             ClearMeta = static () => PheldricMeta.UseClearMeta,
             EnableResetOnError = static () => PheldricMeta.EnableResetOnError,
+            StartNotice = StartNoticeOf(connector, GameHost.Current.SystemInfo),
         };
+    }
+
+    /// <summary>What the title tells after a login over <paramref name="connector"/>: an unreadable save moved aside at
+    /// that login, or a device id that <paramref name="system"/> could not recover.</summary>
+    public static Func<TitleFailure?> StartNoticeOf(MetaConnector connector, SystemInfo system)
+    {
+        ArgumentNullException.ThrowIfNull(connector);
+        ArgumentNullException.ThrowIfNull(system);
+        return () => TitleFailures.ForStart(connector.LastMovedAside is not null, system.DeviceIdSource == DeviceIdSource.Replaced);
     }
 }

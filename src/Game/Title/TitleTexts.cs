@@ -27,6 +27,15 @@ public static class TitleTexts
     public static readonly LKey SceneLoadFailedTitleKey = "Loading error";
     public static readonly LKey SceneLoadFailedDescKey = "The game could not be opened. Please retry.";
 
+    public static readonly LKey AlreadyRunningTitleKey = "Game already running";
+    public static readonly LKey AlreadyRunningDescKey = "Tolvane is already open in another window.\nClose it, then press 'Retry'.";
+    public static readonly LKey ProgressSetAsideTitleKey = "Saved progress unreadable";
+    public static readonly LKey ProgressSetAsideDescKey =
+        "Your saved progress could not be read, so a new game was started.\nThe old file was kept: contact support to get it back.";
+    public static readonly LKey NewProfileTitleKey = "New profile started";
+    public static readonly LKey NewProfileDescKey =
+        "This device's player id could not be read, so a new profile was started.\nYour earlier saves were kept: contact support to get them back.";
+
     public static readonly LKey Retry = "Retry";
     public static readonly LKey Reset = "Reset";
     public static readonly LKey SendLogs = "Send Logs";

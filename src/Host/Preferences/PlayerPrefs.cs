@@ -10,16 +10,24 @@ namespace Tolvane.Host.Preferences;
 /// written by <see cref="Save"/> (and at quit) to a temporary file that is then renamed over the old one.
 /// </summary>
 /// <remarks>
-/// Thread-safe. A file that cannot be read is moved aside (".corrupt-" + UTC time) and the store starts empty.
+/// Thread-safe. The file may have been edited by hand: a byte order mark, UTF-16 with its mark, comments and trailing
+/// commas are read; a value of the wrong kind gives its key's default alone (logged by key) and the other keys are kept;
+/// only a file that cannot be parsed at all is moved aside (".corrupt-" + UTC time) and the store starts empty.
 /// File format: <c>{"format":1,"ints":{…},"floats":{…},"strings":{…}}</c>; non-finite floats are written as strings.
+/// Other top-level entries and a format number this game does not know are written back as they were read.
 /// </remarks>
 public sealed class PlayerPrefs : IPersistence
 {
     /// <summary>Version of the file layout.</summary>
     public const int FormatVersion = 1;
 
+    private const string FormatKey = "format";
+
     private readonly Lock _lock = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    // Top-level entries other than the three sections, as raw JSON in file order.
+    private readonly Dictionary<string, string> _unknown = new(StringComparer.Ordinal);
     private readonly HostConsole _console;
     private bool _loaded;
     private bool _dirty;
@@ -182,6 +190,7 @@ public sealed class PlayerPrefs : IPersistence
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
         {
             _values.Clear();
+            _unknown.Clear();
             var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             try
             {
@@ -199,41 +208,71 @@ public sealed class PlayerPrefs : IPersistence
         }
     }
 
-    private void Parse(byte[] json)
+    private void Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(json);
+        using var document = HandEditedJson.Parse(bytes, out var encoding);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("The preferences file is not a JSON object.");
         }
 
-        if (root.TryGetProperty("ints", out var ints))
+        if (encoding is not null)
         {
-            foreach (var p in ints.EnumerateObject())
-            {
-                _values[p.Name] = p.Value.GetInt32();
-            }
+            _console.LogWarning($"Preferences file read as {encoding}; it is written back as UTF-8.");
         }
 
-        if (root.TryGetProperty("floats", out var floats))
+        foreach (var property in root.EnumerateObject())
         {
-            foreach (var p in floats.EnumerateObject())
+            switch (property.Name)
             {
-                _values[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                    ? float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                    : p.Value.GetSingle();
-            }
-        }
-
-        if (root.TryGetProperty("strings", out var strings))
-        {
-            foreach (var p in strings.EnumerateObject())
-            {
-                _values[p.Name] = p.Value.GetString() ?? throw new FormatException($"Preference '{p.Name}' is not a string.");
+                case "ints":
+                    ReadSection(property, static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null);
+                    break;
+                case "floats":
+                    ReadSection(property, static v => ReadFloat(v));
+                    break;
+                case "strings":
+                    ReadSection(property, static v => v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+                    break;
+                default:
+                    // The format number and whatever else a newer game wrote: kept as they stand.
+                    _unknown[property.Name] = property.Value.GetRawText();
+                    break;
             }
         }
     }
+
+    /// <summary>Reads one section; a value of another kind gives its key's default alone (logged by key).</summary>
+    private void ReadSection(JsonProperty section, Func<JsonElement, object?> read)
+    {
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            _console.LogWarning($"Preferences section '{section.Name}' is not an object; its keys read their defaults.");
+            return;
+        }
+
+        foreach (var p in section.Value.EnumerateObject())
+        {
+            if (read(p.Value) is { } value)
+            {
+                _values[p.Name] = value;
+            }
+            else
+            {
+                _values.Remove(p.Name);
+                _console.LogWarning($"Preference '{p.Name}' in '{section.Name}' has a value of another kind ({p.Value.ValueKind}); it reads its default.");
+            }
+        }
+    }
+
+    private static object? ReadFloat(JsonElement value)
+        => value.ValueKind switch
+        {
+            JsonValueKind.Number when value.TryGetSingle(out var f) => f,
+            JsonValueKind.String when float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
+            _ => null,
+        };
 
     private byte[] Serialize()
     {
@@ -241,7 +280,17 @@ public sealed class PlayerPrefs : IPersistence
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("format", FormatVersion);
+            if (!_unknown.ContainsKey(FormatKey))
+            {
+                writer.WriteNumber(FormatKey, FormatVersion);
+            }
+
+            foreach (var (name, raw) in _unknown)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(raw, skipInputValidation: true);
+            }
+
             WriteSection<int>(writer, "ints", static (w, k, v) => w.WriteNumber(k, v));
             WriteSection<float>(writer, "floats", static (w, k, v) =>
             {

@@ -46,7 +46,9 @@ public sealed class WorldHistory : IDisposable
     private static readonly string[] _columns = ["Id", "Version", "Content", "Command", "Token"];
 
     private readonly FileStream _ownership;
-    private readonly SqliteConnection _db;
+    private readonly string _path;
+    private readonly string _connectionString;
+    private SqliteConnection _db;
     private readonly SortedSet<uint> _revisions = [];
     private readonly bool _enableLog;
     private WorldSnapshot? _snapshotMax;
@@ -54,8 +56,8 @@ public sealed class WorldHistory : IDisposable
 
     /// <summary>Opens or creates the database, makes sure the table exists and reads all rows.</summary>
     /// <exception cref="HistoryInUseException">Another process owns the history.</exception>
-    /// <exception cref="HistoryFormatException">The file is not a history this game can read: not an SQLite database,
-    /// cut short, damaged, of an unsupported format, with other tables or columns, or with rows of wrong types or out of
+    /// <exception cref="HistoryFormatException">The file is not a history this game can read: empty, not an SQLite
+    /// database, cut short, damaged, read-only to SQLite, of an unsupported format, with other tables or columns, or with rows of wrong types or out of
     /// range (the cause is the inner exception).</exception>
     /// <exception cref="SqliteException">The database cannot be opened for another reason (locked by another program
     /// beyond <see cref="BusyTimeoutMs"/>, a file that may not be written).</exception>
@@ -79,25 +81,17 @@ public sealed class WorldHistory : IDisposable
             // Bounds the library's own busy retries; locks are taken with the native wait below.
             DefaultTimeout = 1,
         };
-        _db = new SqliteConnection(builder.ConnectionString);
+        _path = pathDb;
+        _connectionString = builder.ConnectionString;
         try
         {
-            CheckFileHeader(pathDb);
-            _db.Open();
-            _ = raw.sqlite3_busy_timeout(_db.Handle, BusyTimeoutMs);
-            ReadHistory();
+            _db = OpenConnection();
         }
-        catch (Exception e)
+        catch
         {
-            _db.Dispose();
             if (releaseOnFailure)
             {
                 _ownership.Dispose();
-            }
-
-            if (e is not HistoryFormatException && IsFormatProblem(e))
-            {
-                throw new HistoryFormatException("History unreadable (" + e.GetType().Name + ": " + e.Message + ")", e);
             }
 
             throw;
@@ -167,6 +161,36 @@ public sealed class WorldHistory : IDisposable
             ownership.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Moves the file (with its journal files) aside under a ".corrupt-&lt;UTC time&gt;" suffix and goes on with a new,
+    /// empty history in its place; the lock is held throughout. Nothing is deleted: this is how the game starts a player
+    /// afresh.
+    /// </summary>
+    /// <returns>Where the old file now lies.</returns>
+    /// <exception cref="IOException">The file cannot be moved; the history is unchanged.</exception>
+    /// <exception cref="SqliteException">The new file cannot be created.</exception>
+    public string SetAside()
+    {
+        _db.Dispose();
+        string target;
+        try
+        {
+            target = MoveAside(_path);
+        }
+        catch
+        {
+            _db = OpenConnection();
+            throw;
+        }
+
+        _revisions.Clear();
+        _snapshotMax = null;
+        _snapshotMin = null;
+        _db = OpenConnection();
+        Log.Message("History set aside (file='" + MetaHistoryFile.ForLog(target) + "')");
+        return target;
     }
 
     /// <summary>Inserts a new revision, or replaces version, content and token of a known one (its command stays).</summary>
@@ -280,9 +304,8 @@ public sealed class WorldHistory : IDisposable
     private static void CheckFileHeader(string pathDb)
     {
         var info = new FileInfo(pathDb);
-        if (!info.Exists || info.Length == 0)
+        if (!info.Exists)
         {
-            // Missing, or created and never written (a first start stopped before the table existed): a new history.
             return;
         }
 
@@ -290,6 +313,13 @@ public sealed class WorldHistory : IDisposable
         if (HasContent(pathDb + "-journal") || HasContent(pathDb + "-wal"))
         {
             return;
+        }
+
+        if (info.Length == 0)
+        {
+            // SQLite would take it for a new database; whatever emptied it, the player is told rather than started
+            // from zero without a word.
+            throw new HistoryFormatException("History file is empty");
         }
 
         Span<byte> header = stackalloc byte[_headerLength];
@@ -309,6 +339,17 @@ public sealed class WorldHistory : IDisposable
             throw new HistoryFormatException("History file is not an SQLite database");
         }
 
+        // Write and read format versions at offsets 18 and 19: 1 (rollback journal) or 2 (write-ahead log). SQLite opens
+        // a file of a newer write format read-only and fails every save, and refuses one of a newer read format.
+        if (header[18] is not (1 or 2) || header[19] is not (1 or 2))
+        {
+            throw new HistoryFormatException(string.Format(
+                CultureInfo.InvariantCulture,
+                "History file of an unknown SQLite format (write={0} read={1})",
+                header[18],
+                header[19]));
+        }
+
         // Page size at offset 16, big-endian, 1 meaning 65536; a whole database is a whole number of pages.
         var pageSize = (header[16] << 8) | header[17];
         pageSize = pageSize == 1 ? 65536 : pageSize;
@@ -319,6 +360,34 @@ public sealed class WorldHistory : IDisposable
                 "History file cut short (length={0} page={1})",
                 info.Length,
                 pageSize));
+        }
+    }
+
+    /// <summary>A connection to the checked file with every row read; closed again when anything fails.</summary>
+    private SqliteConnection OpenConnection()
+    {
+        var db = new SqliteConnection(_connectionString);
+        _db = db;
+        try
+        {
+            CheckFileHeader(_path);
+            db.Open();
+            _ = raw.sqlite3_busy_timeout(db.Handle, BusyTimeoutMs);
+            ReadHistory();
+            return db;
+        }
+        catch (Exception e)
+        {
+            db.Dispose();
+            _revisions.Clear();
+            _snapshotMax = null;
+            _snapshotMin = null;
+            if (e is not HistoryFormatException && IsFormatProblem(e))
+            {
+                throw new HistoryFormatException("History unreadable (" + e.GetType().Name + ": " + e.Message + ")", e);
+            }
+
+            throw;
         }
     }
 

@@ -18,7 +18,8 @@ public static class MetaProgressLoading
     /// the token stored with the snapshot and where it came from.</returns>
     /// <exception cref="MetaLoadException">"Fetch" when the stores or the decryption failed, "Meta load" when the
     /// document could not be loaded; no world is returned then.</exception>
-    /// <exception cref="MetaUpgradeException">The profile could not be upgraded to <paramref name="majorCurrent"/>.</exception>
+    /// <exception cref="MetaUpgradeException">The profile could not be upgraded to <paramref name="majorCurrent"/>, or
+    /// was written by a newer game (<paramref name="upgrade"/> is not asked then).</exception>
     public static async Task<(World<T> World, int Major, string Token, EStorageType Source)> LoadAsync<T>(
         ProgressPersistenceLoader loader,
         EStorageType types,
@@ -48,6 +49,12 @@ public static class MetaProgressLoading
         }
 
         var json = fetched.Content;
+        if (fetched.Version > majorCurrent)
+        {
+            // Written by a newer game: never turned back into an older form, which would lose what that game added.
+            throw new MetaUpgradeException(fetched.Version, majorCurrent, new NotSupportedException("Profile written by a newer game"));
+        }
+
         if (fetched.Version != majorCurrent)
         {
             try

@@ -85,9 +85,10 @@ public sealed class DefaultSerializer : IPendingNotificationsSerializer
 
             return result;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or FormatException)
         {
-            // ArgumentOutOfRangeException: ticks outside the calendar, from a damaged file.
+            // From a damaged file: ArgumentOutOfRangeException for ticks outside the calendar, FormatException for a
+            // string length that is not a 7-bit encoded integer, EndOfStreamException (an IOException) when it is cut.
             Log.Error(ex);
             return null;
         }

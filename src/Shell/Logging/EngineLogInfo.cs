@@ -78,9 +78,11 @@ public static class EngineLogInfo
 
         // The host keeps no separate write cache.
         b.Append("cache: ").Append(l);
-        if (!string.IsNullOrEmpty(paths.ConsoleLogPath))
+        // The file this process writes: a second process of the game writes a numbered one beside the usual.
+        var log = host.Console.FilePath ?? paths.ConsoleLogPath;
+        if (!string.IsNullOrEmpty(log))
         {
-            b.Append("log: ").Append(paths.ConsoleLogPath).Append(l);
+            b.Append("log: ").Append(log).Append(l);
         }
 
         return b.ToString();

@@ -57,6 +57,24 @@ public sealed class RuntimeBuildParamsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"_params":[{"Key":"afDevKey","Value":"local-key"},]}""")]
+    [InlineData("not json")]
+    [InlineData("null")]
+    public void Load_UnreadableLocalFile_IsReportedUnderItsOwnName_AndTheShippedParametersStay(string local)
+    {
+        var path = Path.Combine(_dir, "RuntimeBuildParams.json");
+        File.WriteAllText(path, """{"_params":[{"Key":"afDevKey","Value":""},{"Key":"socialAuth","Value":"none"}]}""");
+        File.WriteAllText(Path.Combine(_dir, RuntimeBuildParams.LocalFileName), local);
+        using var log = Tolvane.Base.Tests.Core.LogCapture.Start();
+
+        var p = RuntimeBuildParams.Load(path)!;
+
+        Assert.Equal(["afDevKey=", "socialAuth=none"], p.Params.Select(e => e.Key + "=" + e.Value));
+        var report = Assert.Single(log.Records, r => r.Item.Level == global::Core.Log.ELogLevel.Error).Item.Content;
+        Assert.Contains("file='" + RuntimeBuildParams.LocalFileName + "'", report, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("null")]
     public void Parse_BadText_IsAJsonError(string text)

@@ -35,6 +35,38 @@ public sealed class GameLocalesTests : IDisposable
         Assert.Equal(1, LocalizationEvalHelpers.GetPluralTypeIndex(3));
     }
 
+    [Theory]
+    [InlineData("d1")]
+    [InlineData("7b226973 6f436f64 65223a")]
+    [InlineData("5b5d")]
+    [InlineData("7b7d")]
+    public void DamagedLocaleFile_IsInvalidData(string hex)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "Locales"));
+        File.WriteAllBytes(Path.Combine(folder.Path, "Locales", "English.locale"), Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal)));
+
+        Assert.Throws<InvalidDataException>(() => new LocaleFileLoader(folder.Path).TryLoad("Locales/English", out _));
+    }
+
+    [Fact]
+    public void LinkLeavingTheContentFolder_CountsAsMissing_ALinkInsideIsRead()
+    {
+        using var folder = new TempFolder();
+        var content = Path.Combine(folder.Path, "content");
+        Directory.CreateDirectory(Path.Combine(content, "Locales"));
+        var outside = Path.Combine(folder.Path, "outside.locale");
+        File.Copy(Path.Combine(ContentFolder.Path, "Locales", "English.locale"), outside);
+        File.Copy(outside, Path.Combine(content, "Locales", "Kept.locale"));
+        File.CreateSymbolicLink(Path.Combine(content, "Locales", "English.locale"), outside);
+        File.CreateSymbolicLink(Path.Combine(content, "Locales", "Russian.locale"), Path.Combine(content, "Locales", "Kept.locale"));
+
+        var loader = new LocaleFileLoader(content);
+
+        Assert.False(loader.TryLoad("Locales/English", out _));
+        Assert.True(loader.TryLoad("Locales/Russian", out _));
+    }
+
     [Fact]
     public void EveryTextOfTheGamesKeysAndPopups_IsInTheShippedLocales()
     {

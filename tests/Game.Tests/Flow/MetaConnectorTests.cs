@@ -4,6 +4,7 @@ using Platform.Utils.Build;
 using Platform.Utils.Storage;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Title;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
 using Tolvane.Meta.Logic;
@@ -157,6 +158,72 @@ public sealed class MetaConnectorTests : IDisposable
         Assert.Equal(garbage, File.ReadAllBytes(moved.MovedToPath));
         Assert.Contains(_log.Texts(Core.Log.ELogLevel.Warning), t => t.StartsWith("history moved aside", StringComparison.Ordinal));
         Assert.DoesNotContain(userId, string.Join("\n", _log.Texts(Core.Log.ELogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("emptied")]
+    [InlineData("cut")]
+    [InlineData("write format 3")]
+    public void PlayedHistoryThatCannotBeReadAsOurs_IsMovedAsideWhole_AndThePlayerIsTold(string damage)
+    {
+        var userId = StoreProfile(Root.Version.Major, ownerOf: null);
+        var path = HistoryPath(userId);
+        var played = File.ReadAllBytes(path);
+        var damaged = damage switch
+        {
+            "emptied" => [],
+            "cut" => played[..(played.Length - 100)],
+            _ => [.. played[..18], 3, .. played[19..]],
+        };
+        File.WriteAllBytes(path, damaged);
+
+        using (var game = new GameProcess(_folder.Path))
+        {
+            game.LoadAndLogin();
+
+            Assert.True(game.Client.IsNewUser);
+            var moved = game.Connector.LastMovedAside;
+            Assert.NotNull(moved);
+            Assert.Equal(damaged, File.ReadAllBytes(moved.MovedToPath));
+            Assert.Equal(TitleFailures.ProgressSetAsideCode, TitleFailures.ForStart(progressSetAside: true, newProfile: false)?.ErrorCode);
+        }
+
+        // The new history in its place took the new profile.
+        using var history = new WorldHistory(path, false);
+        Assert.Single(history.Revisions);
+    }
+
+    [Fact]
+    public void HistoryOfANewerGame_IsNeverUpgradedNorDeleted_AndResetMovesItAside()
+    {
+        var newer = Root.Version.Major + 1;
+        var userId = StoreProfile(newer, ownerOf: null);
+        var path = HistoryPath(userId);
+        var saved = File.ReadAllBytes(path);
+        var upgrades = 0;
+
+        using (var game = new GameProcess(_folder.Path, c => c.ProfileUpgrade = _ => (_, _, json) =>
+        {
+            upgrades++;
+            return json.ToArray();
+        }))
+        {
+            Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+            var failure = Assert.IsType<MetaUpgradeException>(game.Run(game.Connector.Login(false)));
+            Assert.Equal((newer, Root.Version.Major), (failure.MajorSource, failure.MajorTarget));
+            Assert.Equal("MetaUpgradeFailed[" + newer + "->" + Root.Version.Major + "]", TitleFailures.ForLogin(failure, true, true, new HashSet<string>()).ErrorCode);
+            Assert.Equal(0, upgrades);
+            Assert.Null(game.Connector.Client);
+        }
+
+        Assert.Equal(saved, File.ReadAllBytes(path));
+
+        using var reset = new GameProcess(_folder.Path);
+        Assert.Null(reset.Run(reset.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
+        Assert.Null(reset.Run(reset.Connector.Login(true)));
+        Assert.True(reset.Client.IsNewUser);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
+        Assert.Equal(saved, File.ReadAllBytes(aside));
     }
 
     [Fact]

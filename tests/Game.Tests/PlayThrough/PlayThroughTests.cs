@@ -117,7 +117,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
     private static string Tail(IReadOnlyList<string> lines, int upTo) =>
         string.Join(Environment.NewLine, lines.Take(Math.Min(upTo + 1, lines.Count)).TakeLast(20));
 
-    private static string FindApp()
+    internal static string FindApp()
     {
         string configuration = typeof(PlayThroughTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -2,6 +2,7 @@ using Platform.Authorization;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Title;
 using Tolvane.Host.UI.Text;
+using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
 
 namespace Tolvane.Game.Tests.Title;
@@ -28,6 +29,7 @@ public sealed class TitleFailuresTests
         { new StaticDataException("embedded"), true, "StaticData[None]", EButtons.Retry, "sha='embedded'" },
         { new InvalidOperationException("Unknown"), true, "InvalidOperationException", EButtons.Retry | EButtons.SendLogs, "Unknown" },
         { new TimeoutException(""), true, "TimeoutException", EButtons.Retry | EButtons.SendLogs, "Unknown login failed cause." },
+        { new HistoryInUseException("History in use by another game process (file='/home/p/.config/Tolvane/0a1b_Meta.db')"), true, "AlreadyRunning", EButtons.Retry, "already open in another window" },
     };
 
     [Theory]
@@ -49,6 +51,7 @@ public sealed class TitleFailuresTests
 
         Assert.Equal((EPopupIcon.FaceSoso, code, buttons), (description.Icon, description.ErrorCode, description.Buttons));
         Assert.Contains(message, description.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("_Meta.db", description.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -61,6 +61,35 @@ public sealed class TitleOverConnectorTests : IDisposable
 
         Assert.Equal(TitlePanel.GameSceneName, game.Host.Scenes.ActiveScene.Name);
         Assert.True(game.Client.IsNewUser);
+
+        // The damaged save was set aside, not deleted.
+        var path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), game.Connector.UserId!);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void UnreadableSave_IsMovedAside_AndThePlayerIsToldBeforeTheGameOpens()
+    {
+        string userId;
+        using (var first = new GameProcess(_folder.Path))
+        {
+            userId = first.Connector.UserId!;
+        }
+
+        var path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
+        File.WriteAllBytes(path, []);
+        using var game = new GameProcess(_folder.Path);
+        Open(game, enableReset: false);
+
+        var popup = RunUntilPopup(game);
+        Assert.Contains("Saved progress unreadable", popup.Caption!.Text, StringComparison.Ordinal);
+        Assert.NotEqual(TitlePanel.GameSceneName, game.Host.Scenes.ActiveScene.Name);
+        popup.Buttons.Single().Button.OnClick.Invoke();
+        game.Host.RunUntil(() => game.Host.Scenes.ActiveScene.Name == TitlePanel.GameSceneName, 3000);
+
+        Assert.Equal(TitlePanel.GameSceneName, game.Host.Scenes.ActiveScene.Name);
+        Assert.True(game.Client.IsNewUser);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
     }
 
     private static void Open(GameProcess game, bool enableReset)
@@ -70,6 +99,7 @@ public sealed class TitleOverConnectorTests : IDisposable
         {
             EnableResetOnError = () => enableReset,
             SetAnalyticsUserId = _ => { },
+            StartNotice = TitleSetup.StartNoticeOf(connector, game.Host.SystemInfo),
         };
         TitleScene.Register(game.Host.Scenes, services);
         StandInGameScene.Register(game.Host.Scenes);

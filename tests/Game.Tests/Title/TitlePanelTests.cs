@@ -35,6 +35,7 @@ public sealed class TitlePanelTests : IDisposable
     private bool _failGameScene;
     private bool _quit;
     private string? _analyticsUserId;
+    private TitleFailure? _startNotice;
 
     public TitlePanelTests()
     {
@@ -51,6 +52,7 @@ public sealed class TitlePanelTests : IDisposable
             UseAutoAuth = () => _useAutoAuth,
             EnableResetOnError = () => _enableReset,
             IsNetworkReachable = () => _isReachable,
+            StartNotice = () => _startNotice,
         };
         TitleScene.Register(_host.Scenes, _services);
         StandInGameScene.Register(_host.Scenes);
@@ -121,6 +123,31 @@ public sealed class TitlePanelTests : IDisposable
         Assert.Equal(2, _loads.Count(l => l.Scene == TitlePanel.SceneName));
         Assert.Equal(["Login(False)", "Login(False)"], _backend.Calls.Where(c => c.StartsWith("Login", StringComparison.Ordinal)));
         Assert.Empty(_support.Logs);
+    }
+
+    [Theory]
+    [InlineData(true, false, "Saved progress unreadable", "The old file was kept")]
+    [InlineData(false, true, "New profile started", "Your earlier saves were kept")]
+    [InlineData(true, true, "New profile started", "Your earlier saves were kept")]
+    public void FreshStartThePlayerDidNotAskFor_IsToldOnceBeforeTheGameOpens(bool setAside, bool newProfile, string title, string message)
+    {
+        _startNotice = TitleFailures.ForStart(setAside, newProfile);
+        OpenTitle();
+
+        var shown = RunUntilPopup();
+
+        Assert.Contains(title, shown.Message, StringComparison.Ordinal);
+        Assert.Contains(message, shown.Message, StringComparison.Ordinal);
+        Assert.Single(shown.Buttons);
+        Assert.NotEqual(TitlePanel.GameSceneName, _host.Scenes.ActiveScene.Name);
+
+        _popup.Press(shown.Ids[0]);
+        RunUntilScene(TitlePanel.GameSceneName);
+
+        // Told once: the title of a later login in this process says nothing more.
+        OpenTitle();
+        RunUntilScene(TitlePanel.GameSceneName);
+        Assert.Single(_popup.History);
     }
 
     [Fact]

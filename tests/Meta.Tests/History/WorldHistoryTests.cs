@@ -247,11 +247,11 @@ public sealed class WorldHistoryTests : IDisposable
 
     public static TheoryData<string> UnreadableFiles => new()
     {
-        "garbage", "foreign-table", "foreign-columns", "bad-id",
+        "empty", "garbage", "foreign-table", "foreign-columns", "bad-id",
         "id-too-large", "version-too-large", "version-text", "version-real", "content-blob", "content-empty", "command-text", "token-null",
         "foreign-table-like-sqlite", "foreign-table-sqlite-case",
         "cut-1", "cut-99", "cut-300", "cut-mid-page", "cut-to-one-page",
-        "header-magic", "header-read-version", "header-page-size", "header-payload-fraction", "header-schema-format",
+        "header-magic", "header-read-version", "header-write-version", "header-page-size", "header-payload-fraction", "header-schema-format",
     };
 
     [Theory]
@@ -282,9 +282,8 @@ public sealed class WorldHistoryTests : IDisposable
     }
 
     [Fact]
-    public void SqlitesOwnTables_AndAnEmptyFile_AreOpenedInPlace()
+    public void SqlitesOwnTables_AreOpenedInPlace()
     {
-        File.WriteAllBytes(PathDb, []);
         using (var history = new WorldHistory(PathDb, false))
         {
             history.Add(2, 3, [], "c", "t");
@@ -304,6 +303,31 @@ public sealed class WorldHistoryTests : IDisposable
             Assert.Null(movedAside);
             Assert.Equal(3u, reopened.SnapshotMax.Revision);
         }
+    }
+
+    [Fact]
+    public void SetAside_KeepsTheOldRowsInTheMovedFile_AndGoesOnEmptyUnderTheSameLock()
+    {
+        string aside;
+        using (var history = new WorldHistory(PathDb, false))
+        {
+            history.AddAndConfirm(2, 7, [1], "c7", "t");
+
+            aside = history.SetAside();
+
+            Assert.StartsWith(PathDb + ".corrupt-", aside, StringComparison.Ordinal);
+            Assert.Empty(history.Revisions);
+            Assert.Equal((0, 0u, string.Empty, string.Empty), history.SnapshotMax);
+            Assert.Throws<HistoryInUseException>(() => new WorldHistory(PathDb, false));
+            history.AddAndConfirm(2, 1, [], "fresh", "t");
+        }
+
+        using (var old = new WorldHistory(aside, false))
+        {
+            Assert.Equal((2, 7u, "c7", "t"), old.SnapshotMax);
+        }
+
+        Assert.Equal("fresh", Assert.Single(ReadRows()).Content);
     }
 
     [Fact]
@@ -419,6 +443,12 @@ public sealed class WorldHistoryTests : IDisposable
 
     private void MakeUnreadable(string kind)
     {
+        if (kind == "empty")
+        {
+            File.WriteAllBytes(PathDb, []);
+            return;
+        }
+
         if (kind == "garbage")
         {
             File.WriteAllText(PathDb, "This is not a database, just some text that happens to sit where the history should be.");
@@ -493,6 +523,7 @@ public sealed class WorldHistoryTests : IDisposable
                 {
                     "header-magic" => (0, (byte)'s'),
                     "header-read-version" => (19, (byte)3),
+                    "header-write-version" => (18, (byte)3),
                     "header-page-size" => (16, (byte)0x03),
                     "header-schema-format" => (47, (byte)9),
                     _ => (21, (byte)65),

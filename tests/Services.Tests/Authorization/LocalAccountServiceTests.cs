@@ -72,6 +72,39 @@ public sealed class LocalAccountServiceTests : IDisposable
         Assert.Single(Directory.GetFiles(_f.Folder, LocalAccountService.FileName + ".corrupt-*"));
     }
 
+    public static TheoryData<string> HandEdits =>
+        ["byte order mark", "UTF-16 with its mark", "trailing comma", "comment", "flag of another kind", "entry of a newer game"];
+
+    [Theory]
+    [MemberData(nameof(HandEdits))]
+    public void HandEditedAccountFile_KeepsThePlayerSignedIn_AndWhatItDoesNotKnow(string edit)
+    {
+        var user = _f.Host.RunUntilResult(_f.Accounts.SignInAnonymouslyAsync())!;
+        var path = Path.Combine(_f.Folder, LocalAccountService.FileName);
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"Anonymous\": true", text, StringComparison.Ordinal);
+        byte[] edited = edit switch
+        {
+            "byte order mark" => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)],
+            "UTF-16 with its mark" => [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(text)],
+            "trailing comma" => Encoding.UTF8.GetBytes(text.TrimEnd()[..^1].TrimEnd() + ",\n}"),
+            "comment" => Encoding.UTF8.GetBytes("// edited by hand\n" + text),
+            "flag of another kind" => Encoding.UTF8.GetBytes(text.Replace("\"Anonymous\": true", "\"Anonymous\": \"yes\"", StringComparison.Ordinal)),
+            _ => Encoding.UTF8.GetBytes(text.Replace("\"Anonymous\": true", "\"Anonymous\": true, \"Region\": {\"code\": \"eu\"}", StringComparison.Ordinal)),
+        };
+        File.WriteAllBytes(path, edited);
+
+        _f.NewRun();
+
+        Assert.Equal(user.UserId, _f.Accounts.CurrentUser?.UserId);
+        Assert.Equal(edit != "flag of another kind", _f.Accounts.CurrentUser!.IsAnonymous);
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalAccountService.FileName + ".corrupt-*"));
+
+        // Saved again (a sign-out and back), what this version does not know is still there.
+        _f.Accounts.SignOut();
+        Assert.Equal(edit == "entry of a newer game", File.ReadAllText(path).Contains("\"Region\"", StringComparison.Ordinal));
+    }
+
     private static string Base64Url(string text) =>
         Convert.ToBase64String(Encoding.UTF8.GetBytes(text)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 

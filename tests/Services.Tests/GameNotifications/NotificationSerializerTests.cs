@@ -67,6 +67,9 @@ public sealed class NotificationSerializerTests : IDisposable
     [InlineData("01")]
     [InlineData("01" + "02000000" + "00" + "0161")]
     [InlineData("01" + "01000000" + "00" + "00" + "00" + "00" + "00000000" + "FFFFFFFFFFFFFFFF")]
+
+    // A title length that is not a 7-bit encoded integer.
+    [InlineData("01" + "01000000" + "00" + "FFFFFFFFFF")]
     public void File_MissingOrDamaged_GivesNull(string hex)
     {
         if (hex != "none")

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Core;
 using Platform.Authorization.Cloud;
 using Platform.Firebase;
+using Tolvane.Base;
 
 namespace Platform.Authorization.Local;
 
@@ -270,15 +272,14 @@ public sealed class LocalAccountService : ICloudAuth
 
         try
         {
-            var store = JsonSerializer.Deserialize<Store>(File.ReadAllBytes(path)) ?? throw new JsonException("The account file is empty.");
-            store.Accounts ??= [];
-            store.Accounts.RemoveAll(static a => a is null || string.IsNullOrEmpty(a.Uid));
-            foreach (var account in store.Accounts)
+            using var document = HandEditedJson.Parse(File.ReadAllBytes(path), out var encoding);
+            if (encoding is not null)
             {
-                account.Providers ??= [];
-                account.Providers.RemoveAll(static p => p is null);
+                Log.Write(Log.ELogLevel.Warning, "Account file read as " + encoding, _module, nameof(Load), 0);
             }
 
+            var store = ReadStore(document.RootElement);
+            store.Accounts.RemoveAll(static a => string.IsNullOrEmpty(a.Uid));
             return store;
         }
         catch (JsonException ex)
@@ -291,6 +292,136 @@ public sealed class LocalAccountService : ICloudAuth
             return new Store();
         }
     }
+
+    // Read entry by entry: a value of the wrong kind gives that entry's default alone, and entries this version does
+    // not know are kept for the next save.
+    private static Store ReadStore(JsonElement root)
+    {
+        var store = new Store();
+        foreach (var p in Entries(root, "file"))
+        {
+            switch (p.Name)
+            {
+                case nameof(Store.Current):
+                    store.Current = Text(p, store.Current);
+                    break;
+                case nameof(Store.Accounts):
+                    store.Accounts = [.. Items(p).Select(ReadAccount)];
+                    break;
+                default:
+                    (store.Extra ??= [])[p.Name] = p.Value.Clone();
+                    break;
+            }
+        }
+
+        return store;
+    }
+
+    private static Account ReadAccount(JsonElement element)
+    {
+        var account = new Account();
+        foreach (var p in Entries(element, "account"))
+        {
+            switch (p.Name)
+            {
+                case nameof(Account.Uid):
+                    account.Uid = Text(p, account.Uid) ?? string.Empty;
+                    break;
+                case nameof(Account.Anonymous):
+                    account.Anonymous = Flag(p, account.Anonymous);
+                    break;
+                case nameof(Account.Disabled):
+                    account.Disabled = Flag(p, account.Disabled);
+                    break;
+                case nameof(Account.Providers):
+                    account.Providers = [.. Items(p).Select(ReadIdentity)];
+                    break;
+                default:
+                    (account.Extra ??= [])[p.Name] = p.Value.Clone();
+                    break;
+            }
+        }
+
+        return account;
+    }
+
+    private static Identity ReadIdentity(JsonElement element)
+    {
+        var identity = new Identity();
+        foreach (var p in Entries(element, "provider"))
+        {
+            switch (p.Name)
+            {
+                case nameof(Identity.ProviderId):
+                    identity.ProviderId = Text(p, identity.ProviderId) ?? string.Empty;
+                    break;
+                case nameof(Identity.Uid):
+                    identity.Uid = Text(p, identity.Uid) ?? string.Empty;
+                    break;
+                case nameof(Identity.Name):
+                    identity.Name = Text(p, identity.Name);
+                    break;
+                default:
+                    (identity.Extra ??= [])[p.Name] = p.Value.Clone();
+                    break;
+            }
+        }
+
+        return identity;
+    }
+
+    private static IEnumerable<JsonProperty> Entries(JsonElement element, string what)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            return element.EnumerateObject();
+        }
+
+        if (what == "file")
+        {
+            throw new JsonException("The account file is not a JSON object.");
+        }
+
+        WrongKind(what, element);
+        return [];
+    }
+
+    private static IEnumerable<JsonElement> Items(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Array)
+        {
+            return p.Value.EnumerateArray().Where(static e => e.ValueKind != JsonValueKind.Null);
+        }
+
+        WrongKind(p.Name, p.Value);
+        return [];
+    }
+
+    private static string? Text(JsonProperty p, string? fallback)
+    {
+        if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Null)
+        {
+            return p.Value.GetString() ?? fallback;
+        }
+
+        WrongKind(p.Name, p.Value);
+        return fallback;
+    }
+
+    private static bool Flag(JsonProperty p, bool fallback)
+    {
+        if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return p.Value.GetBoolean();
+        }
+
+        WrongKind(p.Name, p.Value);
+        return fallback;
+    }
+
+    private static void WrongKind(string key, JsonElement value)
+        => Log.Write(Log.ELogLevel.Warning, "Account file entry of another kind, read as its default (key='" + key + "' kind=" + value.ValueKind + ")",
+            _module, nameof(Load), 0);
 
     private sealed class User(LocalAccountService service, string uid) : ICloudUser
     {
@@ -320,6 +451,9 @@ public sealed class LocalAccountService : ICloudAuth
         public string? Current { get; set; }
 
         public List<Account> Accounts { get; set; } = [];
+
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? Extra { get; set; }
     }
 
     private sealed class Account
@@ -331,6 +465,9 @@ public sealed class LocalAccountService : ICloudAuth
         public bool Disabled { get; set; }
 
         public List<Identity> Providers { get; set; } = [];
+
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? Extra { get; set; }
     }
 
     private sealed class Identity
@@ -340,5 +477,8 @@ public sealed class LocalAccountService : ICloudAuth
         public string Uid { get; set; } = "";
 
         public string? Name { get; set; }
+
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? Extra { get; set; }
     }
 }
