@@ -159,7 +159,7 @@ public sealed partial class DeserializerJson
     }
 
     // The numbers of the header members, and the elements of "v" in the index's scratch list; false for any other
-    // member or form, or an element that is an object or an array. A member given twice counts by its last value.
+    // member or form, or an element that is an object or an array.
     private bool ReadListHeader(JsonRecordIndex.Slice value, out long? code, out long? crc)
     {
         code = null;
