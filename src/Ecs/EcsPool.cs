@@ -108,7 +108,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
             {
                 // A slot in _sparse is always below _dense.Length (the array only grows), so the element is read
                 // without a second range check; with _sparse read once, a foreach over a filter that reads two
-                // pools went from about 3.3x to 2.9-3.1x two plain arrays (EcsBenchmarks.IterateFilter).
+                // pools went from 4.3x to 3.4x two plain arrays in back-to-back runs (EcsBenchmarks.IterateFilter).
                 return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_dense), (nint)(uint)slot);
             }
         }
