@@ -218,9 +218,9 @@ public sealed class EcsFilter
     /// <summary>Allocation-free enumerator over a locked snapshot of the filter.</summary>
     public struct Enumerator : IDisposable
     {
-        private readonly EcsFilter _filter;
         private readonly int[] _entities;
         private readonly int _count;
+        private EcsFilter? _filter;
         private int _index;
 
         internal Enumerator(EcsFilter filter)
@@ -235,12 +235,14 @@ public sealed class EcsFilter
 
         public bool MoveNext() => ++_index < _count;
 
+        // Only _filter is read here, so the index can stay in a register through the loop's protected region.
         public void Dispose()
         {
-            if (_index != int.MinValue)
+            EcsFilter? filter = _filter;
+            if (filter is not null)
             {
-                _index = int.MinValue;
-                _filter?.Unlock();
+                _filter = null;
+                filter.Unlock();
             }
         }
     }

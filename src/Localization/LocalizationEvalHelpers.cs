@@ -22,6 +22,10 @@ public static partial class LocalizationEvalHelpers
 
     private const RegexOptions PatternOptions = RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Singleline;
 
+    // The result of a plural or condition expression, read at once: evaluating into it allocates no value per text.
+    [ThreadStatic]
+    private static DynamicValue? t_scratch;
+
     /// <summary>Gives the replacement of one match, or sets <paramref name="patched"/> false to leave it as it is.</summary>
     public delegate string Patcher(Match match, out bool patched);
 
@@ -159,8 +163,8 @@ public static partial class LocalizationEvalHelpers
         int index;
         try
         {
-            value = ParseHost.Eval(expression, evalContext ?? EmptyContext.Instance);
-            if (value is null || !value.IsNumeric)
+            value = Scratch;
+            if (!ParseHost.Eval(expression, evalContext ?? EmptyContext.Instance, value) || !value.IsNumeric)
             {
                 patched = false;
                 return string.Empty;
@@ -189,8 +193,12 @@ public static partial class LocalizationEvalHelpers
     {
         try
         {
-            var value = ParseHost.Eval(expression, evalContext ?? EmptyContext.Instance)
-                ?? throw new InvalidOperationException("Condition has no value");
+            var value = Scratch;
+            if (!ParseHost.Eval(expression, evalContext ?? EmptyContext.Instance, value))
+            {
+                throw new InvalidOperationException("Condition has no value");
+            }
+
             return value.ToBoolean();
         }
         catch (Exception ex)
@@ -200,6 +208,8 @@ public static partial class LocalizationEvalHelpers
             return false;
         }
     }
+
+    private static DynamicValue Scratch => t_scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
 
     private static int CurrentRule()
         => (LocaleLanguage.Current ?? throw new InvalidOperationException("No current locale")).PluralRule;

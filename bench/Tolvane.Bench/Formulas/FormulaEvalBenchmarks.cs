@@ -21,6 +21,7 @@ public class FormulaEvalBenchmarks
     private readonly FixedContext _fixed = new();
     private readonly ReflectionContext _reflection = new(new Stats());
     private readonly UnboxedContext _unboxed;
+    private readonly StoredContext _stored = new(Inputs);
     private readonly DynamicValue _result = new(Tolvane.Formulas.TypeCode.Empty);
 
     public FormulaEvalBenchmarks() => _unboxed = new UnboxedContext(_fixed);
@@ -30,6 +31,7 @@ public class FormulaEvalBenchmarks
     {
         ParseHost.Eval(Formula, _fixed);
         ParseHost.Eval(Simple, _fixed);
+        ParseHost.Eval(Simple, _stored);
         ParseHost.Eval(ReflectionFormula, _reflection);
     }
 
@@ -67,6 +69,35 @@ public class FormulaEvalBenchmarks
         {
             _fixed.Level = i;
             ParseHost.Eval(Formula, _unboxed, _result);
+            sum += _result.Int32;
+        }
+
+        return sum;
+    }
+
+    // As the game called formulas before: the returning form, which copies every computed result out.
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int EvalSimple()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            _stored.Set(i);
+            sum += ParseHost.Eval(Simple, _stored)!.Int32;
+        }
+
+        return sum;
+    }
+
+    // As the game calls formulas now: into a value of the caller's, with a context that hands out the boxes it holds.
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int EvalSimpleIntoStored()
+    {
+        var sum = 0;
+        for (var i = 0; i < Inputs; i++)
+        {
+            _stored.Set(i);
+            ParseHost.Eval(Simple, _stored, _result);
             sum += _result.Int32;
         }
 
@@ -136,6 +167,39 @@ public class FormulaEvalBenchmarks
         }
 
         public override FunctionRoutine? GetFunction(string name) => name == "max" ? _max : null;
+    }
+
+    // Variables held as objects, the way the game's contexts keep theirs: reading one hands out the stored box.
+    private sealed class StoredContext : IContext
+    {
+        private readonly object[] _levels;
+        private readonly object _base = 5;
+        private object _level;
+
+        public StoredContext(int inputs)
+        {
+            _levels = new object[inputs];
+            for (var i = 0; i < inputs; i++)
+            {
+                _levels[i] = i;
+            }
+
+            _level = _levels[0];
+        }
+
+        public void Set(int input) => _level = _levels[input];
+
+        public override bool GetVariable(string name, out object? value)
+        {
+            switch (name)
+            {
+                case "a": value = _level; return true;
+                case "b": value = _base; return true;
+                default: value = null; return false;
+            }
+        }
+
+        public override FunctionRoutine? GetFunction(string name) => null;
     }
 
     // The same variables read without boxing, and a max that returns its own value.

@@ -113,6 +113,73 @@ public sealed partial class Deserializer
         return ReadList(ref value, typeof(List<T>), useFullPrecision) && StoreAs(value, ref target);
     }
 
+    /// <summary>A list field of serializable class elements: a header naming the field's element type is read with one lookup per list.</summary>
+    /// <remarks>Another header is read by the general form from the start; a failing element fails as there.</remarks>
+    internal bool ReadSerializableList<T>(ref List<T>? target, bool useFullPrecision)
+        where T : class
+    {
+        if (_limit - _position >= 9)
+        {
+            var count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
+            if (count < 0)
+            {
+                _position += 4;
+                target = null;
+                return true;
+            }
+
+            // The general form nests twice per element.
+            if (_buffer[_position + 4] == (byte)TypeInfoCode.Serializable && _depth + 2 <= MaxDepth
+                && count <= _limit - _position - 9 && count <= _elementBudget
+                && SerializableOf(BinaryPrimitives.ReadUInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position + 5, 4))) is { } entry
+                && entry.Type == typeof(T))
+            {
+                _position += 9;
+                _elementBudget -= count;
+                var list = new List<T>(count);
+                _depth += 2;
+                try
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (_supportDefaultReferenceValuesInContainers)
+                        {
+                            var present = 0;
+                            if (!ReadByte(ref present))
+                            {
+                                return false;
+                            }
+
+                            if (present == 0)
+                            {
+                                list.Add(null!);
+                                continue;
+                            }
+                        }
+
+                        var instance = entry.Factory();
+                        if (!entry.Info.BinaryReader(instance, this))
+                        {
+                            return false;
+                        }
+
+                        list.Add(Unsafe.As<T>(instance));
+                    }
+                }
+                finally
+                {
+                    _depth -= 2;
+                }
+
+                target = list;
+                return true;
+            }
+        }
+
+        IList? value = null;
+        return ReadList(ref value, typeof(List<T>), useFullPrecision) && StoreAs(value, ref target);
+    }
+
     /// <summary>A field of a serializable class: a header naming the field's own type is read without lookups per value.</summary>
     internal bool ReadSerializableField<T>(ref T? target, bool useFullPrecision)
         where T : class

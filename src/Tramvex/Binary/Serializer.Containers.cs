@@ -147,6 +147,39 @@ public sealed partial class Serializer
         }
     }
 
+    /// <summary>A list field of serializable class elements: the bytes of <see cref="WriteList"/>, without boxing per element.</summary>
+    internal void WriteSerializableList<T>(List<T>? list, bool useFullPrecision)
+        where T : class
+    {
+        if (list is null)
+        {
+            Write(-1);
+            return;
+        }
+
+        var plan = ListPlanOf(typeof(List<T>));
+        if (plan.Code != TypeInfoCode.Serializable)
+        {
+            WriteList(list, typeof(List<T>), useFullPrecision);
+            return;
+        }
+
+        using var scope = Enter();
+        Write(list.Count);
+        WriteElementHeader(plan.Code, plan.Identifier);
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        // Each element is one nesting level deeper, as a boxed element is.
+        using var elements = Enter();
+        foreach (var item in CollectionsMarshal.AsSpan(list))
+        {
+            WriteBoxedSerializable(item);
+        }
+    }
+
     /// <summary>Length (-1 for null), the element header, then the elements.</summary>
     public override void WriteArray(Array? array, bool useFullPrecision)
     {

@@ -22,14 +22,33 @@ public sealed partial class DeserializerJson
     {
         result = false;
         if (!member.Streamed || member.Slice.Type != JsonTokenType.StartObject || _depth >= MaxDepth
-            || !ReadListHeader(member.Slice, out var header))
+            || !ReadListHeader(member.Slice, out var rawCode, out var rawCrc))
         {
             return false;
         }
 
-        // Failures of the header read as from the header's own tree: paths lead to the member.
-        _nodePrefix = RecordPath + MemberPath(_memberLast!, false);
-        if (!ReadType(header, out var code, out var elementType) || elementType is null)
+        if (!ReadListType(rawCode, rawCrc, out var code, out var elementType))
+        {
+            // Failures of the header read as from the header's own tree: paths lead to the member.
+            _nodePrefix = RecordPath + MemberPath(_memberLast!, false);
+            JsonObject header = [];
+            if (rawCode is { } codeNumber)
+            {
+                header["__code"] = codeNumber;
+            }
+
+            if (rawCrc is { } crcNumber)
+            {
+                header["__crc"] = crcNumber;
+            }
+
+            if (!ReadType(header, out code, out elementType))
+            {
+                return false;
+            }
+        }
+
+        if (elementType is null)
         {
             return false;
         }
@@ -139,22 +158,31 @@ public sealed partial class DeserializerJson
         return true;
     }
 
-    // The header members as a small tree, and the elements of "v" in the index's scratch list; false for any other
+    // The numbers of the header members, and the elements of "v" in the index's scratch list; false for any other
     // member or form, or an element that is an object or an array.
-    private bool ReadListHeader(JsonRecordIndex.Slice value, out JsonObject header)
+    private bool ReadListHeader(JsonRecordIndex.Slice value, out long? code, out long? crc)
     {
-        header = [];
+        code = null;
+        crc = null;
         var items = false;
         var reader = new Utf8JsonReader(_index!.Bytes(value));
         reader.Read();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var name = reader.ValueTextEquals("__code"u8) ? "__code" : reader.ValueTextEquals("__crc"u8) ? "__crc" : null;
-            var isItems = name is null && reader.ValueTextEquals("v"u8);
+            var isCode = reader.ValueTextEquals("__code"u8);
+            var isCrc = !isCode && reader.ValueTextEquals("__crc"u8);
+            var isItems = !isCode && !isCrc && reader.ValueTextEquals("v"u8);
             reader.Read();
-            if (name is not null && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number))
+            if ((isCode || isCrc) && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number))
             {
-                header[name] = number;
+                if (isCode)
+                {
+                    code = number;
+                }
+                else
+                {
+                    crc = number;
+                }
             }
             else if (isItems && reader.TokenType == JsonTokenType.StartArray && CollectElements(ref reader, value.Start))
             {
@@ -167,6 +195,48 @@ public sealed partial class DeserializerJson
         }
 
         return items;
+    }
+
+    // The element code and type of a list header read as ReadType reads its tree, without one; false for any header
+    // that fails there, which the tree then reads so that the failure names its place.
+    private bool ReadListType(long? rawCode, long? rawCrc, out TypeInfoCode code, out Type? type)
+    {
+        code = TypeInfoCode.Empty;
+        type = null;
+        if (rawCode is not { } raw || raw is < 0 or > 255)
+        {
+            return false;
+        }
+
+        code = (TypeInfoCode)raw;
+        if (code == TypeInfoCode.Object)
+        {
+            type = typeof(object);
+            return true;
+        }
+
+        var kind = code & TypeInfoCode.TypeMask;
+        var single = (code & TypeInfoCode.SingleInstance) != 0;
+        if ((code != TypeInfoCode.Empty && single) || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable
+            || (kind == TypeInfoCode.Object && (code & (TypeInfoCode.Array | TypeInfoCode.List)) != 0))
+        {
+            if (rawCrc is not { } crc)
+            {
+                return true;
+            }
+
+            if (crc is < 0 or > uint.MaxValue || ResolveType((uint)crc) is not { } resolved)
+            {
+                return false;
+            }
+
+            type = single || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable ? resolved
+                : (code & TypeInfoCode.Array) != 0 ? resolved.MakeArrayType() : typeof(List<>).MakeGenericType(resolved);
+            return true;
+        }
+
+        type = code == TypeInfoCode.Empty ? null : SerializationUtils.GetTypeOfCode(code);
+        return true;
     }
 
     // The elements of the array the reader stands on, when none is an object or an array; offset places them in the document.

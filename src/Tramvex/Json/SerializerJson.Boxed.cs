@@ -112,7 +112,7 @@ public sealed partial class SerializerJson
     public void WriteList(IList? list, Type type, bool useFullPrecision, bool isBrief)
     {
         ArgumentNullException.ThrowIfNull(type);
-        WriteCollectionInternal(list, type.IsGenericType ? type.GetGenericArguments()[0] : null, useFullPrecision, isBrief, false);
+        WriteCollectionInternal(list, ListElementOf(type), useFullPrecision, isBrief, false);
     }
 
     public void WriteListFullBrief(IList? list, Type type) => WriteList(list, type, true, true);
@@ -173,6 +173,32 @@ public sealed partial class SerializerJson
         Field = field;
         EndArray();
         EndObject();
+    }
+
+    // A list type's element type, found once per writer; the last one asked is kept at hand.
+    private Type? ListElementOf(Type type)
+    {
+        if (!ReferenceEquals(type, _lastListType))
+        {
+            _lastListElement = type.IsGenericType ? type.GetGenericArguments()[0] : null;
+            _lastListType = type;
+        }
+
+        return _lastListElement;
+    }
+
+    // An element type's code and identifier, classified once per writer.
+    private TypeInfoCode ListElementCode(Type elementType, out uint crc)
+    {
+        _elementCodes ??= [];
+        if (!_elementCodes.TryGetValue(elementType, out var known))
+        {
+            known.Code = ElementCode(elementType, out known.Crc);
+            _elementCodes.Add(elementType, known);
+        }
+
+        crc = known.Crc;
+        return known.Code;
     }
 
     private TypeInfoCode ElementCode(Type type, out uint crc)
@@ -293,7 +319,7 @@ public sealed partial class SerializerJson
 
         using var scope = Enter();
         var field = Field;
-        var code = ElementCode(elementType, out var crc);
+        var code = ListElementCode(elementType, out var crc);
         StartObject(isBrief ? null : FieldName);
         WriteType(code, crc);
         StartArray("v");

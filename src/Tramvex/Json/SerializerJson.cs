@@ -31,6 +31,9 @@ public sealed partial class SerializerJson : ISerializer
 
     private readonly GetFieldsByTypeFunc _getFieldsFunc;
     private readonly GetCrcByTypeFunc _getCrcByTypeFunc;
+    private Type? _lastListType;
+    private Type? _lastListElement;
+    private Dictionary<Type, (TypeInfoCode Code, uint Crc)>? _elementCodes;
     // Values written so far in each open container, innermost last.
     private int[] _counts = new int[16];
     private int _open;

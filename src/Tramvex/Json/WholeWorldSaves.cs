@@ -60,6 +60,40 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="save"/> as <see cref="Save"/> does and writes the first <c>size</c> bytes of the entry's
+    /// buffer to <paramref name="destination"/>, under the entry's lock: the buffer stays the entry's, for the next save.
+    /// </summary>
+    /// <returns>The number of bytes written; 0 when <paramref name="save"/> returns 0 or less.</returns>
+    public int SaveTo(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options, Func<Entry, int> save, Stream destination)
+    {
+        var entry = Acquire(world, registry, rdata, options);
+        lock (entry)
+        {
+            try
+            {
+                entry.Changes.Clear();
+                var size = save(entry);
+                if (size <= 0)
+                {
+                    return 0;
+                }
+
+                destination.Write(entry.Payload, 0, size);
+                return size;
+            }
+            catch
+            {
+                _entries.Remove(world);
+                throw;
+            }
+            finally
+            {
+                entry.Changes.Clear();
+            }
+        }
+    }
+
     private Entry Acquire(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options)
     {
         if (_entries.TryGetValue(world, out var entry) && entry.Matches(registry, rdata, options))

@@ -35,6 +35,30 @@ public static class WorldSerializerHelpersJson
         }
     }
 
+    /// <summary>Writes the whole-world document of <paramref name="root"/>'s world, as <see cref="SerializeRoot(ISerializableWorld, TypeRegistry, IResourceManager?, WorldSerializerJson.Options?)"/> makes it, to <paramref name="destination"/>.</summary>
+    /// <returns>The number of bytes written, or 0 (logged) on any failure, the stream's own included: treat 0 as failure.</returns>
+    /// <remarks>Repeated saves of one world reuse its serializer and buffer; the document is not copied into an array of its own.</remarks>
+    public static int SerializeRoot(ISerializableWorld root, TypeRegistry registry, IResourceManager? rdata, WorldSerializerJson.Options? options, Stream destination)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(destination);
+        try
+        {
+            if (registry.HasErrors)
+            {
+                return 0;
+            }
+
+            return _saves.SaveTo(root, registry, rdata, options, static entry => entry.Serializer.SaveWholeWorld(ref entry.Payload), destination);
+        }
+        catch (Exception exception)
+        {
+            ModuleLog.Error(_module, exception);
+            return 0;
+        }
+    }
+
     /// <summary>A new world of <typeparamref name="T"/> loaded from a whole-world document, with a log line of its size and time.</summary>
     /// <exception cref="Exception">Every failure of <see cref="InstantiateRoot{T}"/> passes on after a "Failed to instantiate root" log line; no world is returned.</exception>
     public static World<T> LoadRoot<T>(TypeRegistry registry, IResourceManager? rdata, ArraySegment<byte> content, Action<WorldRootObject>? callback, WorldSerializerJson.Options? options, bool showStats = false)

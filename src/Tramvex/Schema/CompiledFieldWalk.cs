@@ -34,6 +34,8 @@ internal static class CompiledFieldWalk
     private static readonly MethodInfo _readSerializableField = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadSerializableField), BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly MethodInfo _writeReferenceList = typeof(Serializer).GetMethod(nameof(Serializer.WriteReferenceList), BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly MethodInfo _readReferenceList = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadReferenceList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _writeSerializableList = typeof(Serializer).GetMethod(nameof(Serializer.WriteSerializableList), BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly MethodInfo _readSerializableList = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadSerializableList), BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly MethodInfo _readReference = typeof(Deserializer).GetMethod(nameof(Deserializer.ReadReference), BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     /// <summary>Writes every field of <paramref name="info"/> in order.</summary>
@@ -206,6 +208,10 @@ internal static class CompiledFieldWalk
         {
             call = _writeReferenceList.MakeGenericMethod(referenced);
         }
+        else if (field.Write.Method == _writeList && SerializableListElement(type) is { } serializable)
+        {
+            call = _writeSerializableList.MakeGenericMethod(serializable);
+        }
         else if (field.Write.Method == _writeSerializable && !type.IsValueType)
         {
             call = _writeSerializableValue;
@@ -237,6 +243,11 @@ internal static class CompiledFieldWalk
             return _readReferenceList.MakeGenericMethod(referenced);
         }
 
+        if (field.Read.Method == _readList && SerializableListElement(type) is { } serializable)
+        {
+            return _readSerializableList.MakeGenericMethod(serializable);
+        }
+
         if (field.Read.Method == _readSerializable && !type.IsValueType)
         {
             return _readSerializableField.MakeGenericMethod(type);
@@ -253,6 +264,13 @@ internal static class CompiledFieldWalk
     private static Type? ReferenceListElement(Type type)
         => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && typeof(WorldObject).IsAssignableFrom(type.GetGenericArguments()[0])
             ? type.GetGenericArguments()[0]
+            : null;
+
+    // A list of a registered serializable class (not an object reference, which has its own form).
+    private static Type? SerializableListElement(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && type.GetGenericArguments()[0] is { IsValueType: false } element
+            && !typeof(WorldObject).IsAssignableFrom(element) && TypeRegistry.IsSerializableType(element)
+            ? element
             : null;
 
     private static void WriteField(FieldMetaInfo[] fields, int index, object owner, ISerializer writer)

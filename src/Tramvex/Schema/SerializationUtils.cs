@@ -1,11 +1,16 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 
 namespace Platform.Logic;
 
 /// <summary>What all forms share about kinds of values: type to element code and back.</summary>
 public static class SerializationUtils
 {
+    // Per element type, the maker of its empty lists: made once, so creating a list reflects on nothing.
+    private static readonly ConcurrentDictionary<Type, Func<IList>> _listFactories = new();
+
     /// <summary>Classifies a type into an element code and a type identifier (0 for none).</summary>
     /// <remarks><paramref name="crcCallback"/> is called only when the code needs an identifier.</remarks>
     public static void GetElementType(Type? type, GetCrcByTypeFunc crcCallback, out TypeInfoCode code, out uint identifier)
@@ -117,8 +122,13 @@ public static class SerializationUtils
     public static IList CreateList(Type elementType)
     {
         ArgumentNullException.ThrowIfNull(elementType);
-        return (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
+        return _listFactories.GetOrAdd(elementType, static element => typeof(SerializationUtils)
+            .GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(element)
+            .CreateDelegate<Func<IList>>())();
     }
+
+    private static IList NewList<T>() => new List<T>();
 
     /// <summary>True for the element types whose lists the compiled walks read and write as typed loops.</summary>
     internal static bool IsPlainElement(Type type)

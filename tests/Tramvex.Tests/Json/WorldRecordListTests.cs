@@ -65,6 +65,46 @@ public sealed class WorldRecordListTests
         Assert.Equal([1, -2, int.MaxValue], loaded.Root!.Counts);
     }
 
+    // Headers read straight from the document end as the same headers read as a token tree (forced by an extra
+    // member): the same list, or the same failure at the same path.
+    [Theory]
+    [InlineData("\"__code\":300")]
+    [InlineData("\"__code\":-1")]
+    [InlineData("\"__code\":17")]
+    [InlineData("\"__crc\":5")]
+    [InlineData("\"__code\":{code},\"__crc\":12345")]
+    [InlineData("\"__code\":{text}")]
+    [InlineData("\"__code\":{serializable},\"__crc\":-5")]
+    [InlineData("\"__code\":{serializable},\"__crc\":12345")]
+    [InlineData("\"__code\":{serializable}")]
+    public void Apply_ListHeader_ReadsAsItsTokenTreeDoes(string members)
+    {
+        var saved = Save();
+        var start = saved.IndexOf("\"Counts\":{", StringComparison.Ordinal) + "\"Counts\":{".Length;
+        var items = saved.IndexOf(",\"v\":", start, StringComparison.Ordinal);
+        var code = saved[(start + "\"__code\":".Length)..items];
+        var text = ((int)TypeInfoCode.String).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var serializable = ((int)TypeInfoCode.Serializable).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var header = members.Replace("{code}", code, StringComparison.Ordinal).Replace("{text}", text, StringComparison.Ordinal)
+            .Replace("{serializable}", serializable, StringComparison.Ordinal);
+
+        string Outcome(string head)
+        {
+            var document = saved[..start] + head + saved[items..];
+            try
+            {
+                var loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(document), null, null);
+                return "ok " + string.Join(",", loaded.Root!.Counts ?? [-99]);
+            }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+            {
+                return e.GetType().Name + " " + e.Message;
+            }
+        }
+
+        Assert.Equal(Outcome("\"x\":[{}]," + header), Outcome(header));
+    }
+
     private static ArraySegment<byte> Bytes(string text) => Encoding.UTF8.GetBytes(text);
 
     private string Save()

@@ -41,6 +41,40 @@ public sealed partial class WorldSerializerJsonTests
         Assert.Equal(2, log.Texts(Core.Log.ELogLevel.Error).Count(t => t.Contains(typeof(StrayObject).FullName!, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void SerializeRoot_ToAStream_WritesTheDocumentOfTheArraySave_AndLaterSavesLeaveItAsItWas()
+    {
+        var world = BuildWorld();
+        using var first = new MemoryStream();
+
+        var written = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null, first);
+        var kept = first.ToArray();
+        world.Root!.Gold = 6;
+        world.Root.Units!.Add(new JUnit(world.Stub) { Hp = 30, Name = "late" });
+        using var second = new MemoryStream();
+        WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null, second);
+
+        Assert.Equal(kept.Length, written);
+        Assert.Equal(kept, first.ToArray());
+        Assert.Equal(FreshJsonSave(world), Text(new ArraySegment<byte>(second.ToArray())));
+        Assert.Equal(Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null)), Text(new ArraySegment<byte>(second.ToArray())));
+    }
+
+    [Fact]
+    public void SerializeRoot_ToAStreamThatFails_IsZeroAndLogged_AndTheNextSaveIsWhole()
+    {
+        var world = BuildWorld();
+        using var log = new ThreadLogCapture();
+        using var closed = new MemoryStream();
+        closed.Dispose();
+
+        Assert.Equal(0, WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null, closed));
+        Assert.Single(log.Texts(Core.Log.ELogLevel.Error));
+        using var open = new MemoryStream();
+        Assert.True(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null, open) > 0);
+        Assert.Equal(FreshJsonSave(world), Text(new ArraySegment<byte>(open.ToArray())));
+    }
+
     private string FreshJsonSave(ISerializableWorld world)
     {
         var serializer = new WorldSerializerJson(world, _registry, null);

@@ -2,7 +2,7 @@ using Platform.Logic;
 
 namespace Tramvex.Tests.Schema;
 
-/// <summary>The compiled binary walk of lists, nested values and references against the plain walk, on good and damaged input.</summary>
+/// <summary>The compiled binary walk of lists (of plain values, references and serializable classes), nested values and references against the plain walk, on good and damaged input.</summary>
 public sealed class CompiledContainerWalkTests
 {
     private readonly TypeRegistry _registry;
@@ -124,9 +124,10 @@ public sealed class CompiledContainerWalkTests
             Cost = new Cost { Amount = 5, Currency = "gold" },
             Target = null,
             Items = [Seven, null, Seven],
+            Costs = [new Cost { Amount = 1, Currency = "wood" }, null, new Cost { Amount = -2 }],
             After = 42,
         },
-        1 => new Holder { Names = [], Cost = null, After = -1 },
+        1 => new Holder { Names = [], Cost = null, Costs = [], After = -1 },
         _ => new Holder { Weights = [], Flags = null, Cost = new SpecialCost { Amount = 3, Extra = 1 }, Items = [], After = 9 },
     };
 
@@ -140,6 +141,7 @@ public sealed class CompiledContainerWalkTests
             h.Cost is null ? "-" : h.Cost.GetType().Name + ":" + h.Cost.Amount + ":" + h.Cost.Currency + ":" + (h.Cost as SpecialCost)?.Extra,
             h.Target?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
             h.Items is null ? "-" : string.Join(",", h.Items.Select(i => i?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "~")),
+            h.Costs is null ? "-" : string.Join(",", h.Costs.Select(c => c is null ? "~" : c.GetType().Name + ":" + c.Amount + ":" + c.Currency)),
             h.After.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private static Item CreateItem(uint id)
@@ -235,6 +237,7 @@ public sealed class CompiledContainerWalkTests
         public Cost? Cost;
         public Item? Target;
         public List<Item?>? Items;
+        public List<Cost?>? Costs;
         public int After;
     }
 }
