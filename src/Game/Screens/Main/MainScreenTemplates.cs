@@ -82,11 +82,13 @@ public static class MainScreenTemplates
     public static ObjectTemplate Status() => PanelTemplate.Create<StatusPanel>(StatusPanelKey, (b, panel) =>
     {
         var top = b.Anchored(b.Root, "Top", _top, Vector2.Zero, new Vector2(1080f, TopBarHeight));
+        AcrossTheWidth(top);
         top.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.TopGO = top.SceneObject;
         panel.SoftCurrencyDecorator = Wallet(b, top.SceneObject, "Soft", ECurrency.Soft, new Vector2(-260f, -10f));
         panel.HardCurrencyDecorator = Wallet(b, top.SceneObject, "Hard", ECurrency.Hard, new Vector2(260f, -10f));
         var bottom = b.Anchored(b.Root, "Bottom", _bottom, Vector2.Zero, new Vector2(1080f, BottomBarHeight));
+        AcrossTheWidth(bottom);
         bottom.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.BottomGO = bottom.SceneObject;
         var tabs = bottom.SceneObject.AddComponent<MainNavigationTabsDecorator>();
@@ -94,6 +96,14 @@ public static class MainScreenTemplates
         tabs.Tabs.Add(new(ETab.Tower, Tab(b, bottom.SceneObject, "Tower", new Vector2(270f, 0f), _towerIcon.Value)));
         panel.MainTabsDecorator = tabs;
     });
+
+    // A bar spans the window's whole width, however wide; what it holds stays at its middle.
+    private static void AcrossTheWidth(RectTransform bar)
+    {
+        bar.AnchorMin = bar.AnchorMin with { X = 0f };
+        bar.AnchorMax = bar.AnchorMax with { X = 1f };
+        bar.SizeDelta = bar.SizeDelta with { X = 0f };
+    }
 
     public static ObjectTemplate NightCounter() => PanelTemplate.Create<NightCounterPanel>(NightCounterPanelKey, (b, panel) =>
     {
