@@ -3,6 +3,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
@@ -64,6 +65,34 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             Assert.False(Near(middle, PanelBuilder.Primary) || Near(middle, PanelBuilder.Slate), $"the core floor is covered at {shape}: {middle}");
             Assert.True(FrameAssert.CountNear(frame, (int)start.Left + 4, height - (int)start.Top + 4, 30, 20, FrameAssert.Bytes(PanelBuilder.Primary), 14) > 300,
                 "the start button is not drawn where it is at " + shape);
+        }
+
+        // The battle's first level-up: every card and the reroll button on screen at every shape.
+        DisplayFixture.Resize(backend, 489, 870);
+        game.RunFrames(10);
+        game.Click(main.StartButton!, across: 0.08f);
+        game.FrameSeconds = 1.0 / 20.0;
+        game.RunUntil(() => game.Find<SelectPowerUpPanel>() is { IsSelecting: false, PowerUpDecorators: [{ Button.Interactable: true }, ..] }, 3000, "no level-up came");
+        game.FrameSeconds = 1.0 / 60.0;
+        var select = game.Find<SelectPowerUpPanel>()!;
+        foreach (var (width, height) in _shapes)
+        {
+            DisplayFixture.Resize(backend, width, height);
+            game.RunFrames(40);
+            var frame = game.Capture($"shape-level-up-{width}x{height}");
+            var shape = $"{width}x{height}";
+            foreach (var card in select.PowerUpDecorators)
+            {
+                var rect = ScreenRect(card.Button!);
+                AssertInside(rect, width, height, "a level-up card at " + shape);
+                Assert.True(FrameAssert.CountNot(frame, (int)rect.Left, height - (int)rect.Top, (int)(rect.Right - rect.Left), (int)(rect.Top - rect.Bottom),
+                    FrameAssert.Rgb(frame.GetPixel(2, height / 2))) > (rect.Right - rect.Left) * (rect.Top - rect.Bottom) * 0.5f, "a level-up card is not drawn at " + shape);
+            }
+
+            if (select.RerollBtn is { SceneObject.ActiveInHierarchy: true } reroll)
+            {
+                AssertInside(ScreenRect(reroll), width, height, "the reroll button at " + shape);
+            }
         }
     });
 
