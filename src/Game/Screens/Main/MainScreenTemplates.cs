@@ -65,7 +65,7 @@ public static class MainScreenTemplates
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
     {
         var counter = b.Anchored(b.Root, "NightCounter", _top, new Vector2(0f, -TopBarHeight - 40f), new Vector2(760f, 110f));
-        b.Box(counter.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(760f, 110f));
+        b.Panel(counter.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(760f, 110f));
         panel.NightCounterText = GameWidgets.Text(b, counter.SceneObject, "Text", "", Vector2.Zero, new Vector2(740f, 110f), PanelBuilder.HeadingSize, bold: true);
         var settings = b.Anchored(b.Root, "Settings", new Vector2(1f, 1f), new Vector2(-30f, -TopBarHeight - 40f), new Vector2(110f, 110f));
         panel.SettingsBtn = GameWidgets.Button(b, settings.SceneObject, "SettingsBtn", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(110f, 110f));
@@ -182,7 +182,7 @@ public static class MainScreenTemplates
     private static CompleteNightDecorator Quest(PanelBuilder b)
     {
         var rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
-        b.Box(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
+        b.Panel(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
         var quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
         quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 55f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
         var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -10f), new Vector2(360f, 30f));
