@@ -96,6 +96,33 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         }
     });
 
+    [DisplayFact]
+    public void TowerScreen_AtEveryShape_KeepsItsButtonsInsideTheWindow() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 489, 870);
+        WindowHost.UseEnglish();
+        using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Disabled, client => client.DebugGiveResources(Tolvane.Battle.Currency.ECurrency.Soft, 1000));
+        var controller = game.Controller;
+        game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }
+            && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
+        game.RunFrames(30);
+        var core = controller.Environment!.TowerViewController!.Floors[Tolvane.Meta.Logic.ETowerFloor.Core];
+        game.Click(core.UIDecorator!.Button!);
+        game.RunUntil(() => game.Find<Tolvane.Game.Screens.Tower.TowerPanel>() is not null, 600, "the tower screen never opened");
+        var tower = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!;
+        foreach (var (width, height) in _shapes)
+        {
+            DisplayFixture.Resize(backend, width, height);
+            game.RunFrames(40);
+            game.Capture($"shape-tower-{width}x{height}");
+            var shape = $"{width}x{height}";
+            AssertInside(ScreenRect(tower.CloseButton!), width, height, "the close button at " + shape);
+            AssertInside(ScreenRect(tower.UpgradeButton!), width, height, "the upgrade button at " + shape);
+            AssertInside(ScreenRect(tower.UpButtonDecorator!.Button!), width, height, "the up arrow at " + shape);
+            AssertInside(ScreenRect(tower.DownButtonDecorator!.Button!), width, height, "the down arrow at " + shape);
+        }
+    });
+
     private static (float Left, float Bottom, float Right, float Top) ScreenRect(Component target)
     {
         var rect = target as RectTransform ?? target.SceneObject.GetComponent<RectTransform>()!;
