@@ -54,8 +54,10 @@ public static class PowerUpTemplates
         panel.RerollBtnBackground = face;
         panel.RerollBtnText = GameWidgets.Text(b, reroll, "Caption", "Reroll", new Vector2(-40f, 0f), new Vector2(240f, 90f), PanelBuilder.BodySize, bold: true);
         panel.RerollAmount = HudArt.Number(b, reroll, "Amount", new Vector2(120f, 0f), new Vector2(110f, 90f), PanelBuilder.BodySize);
-        var lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(72f, 72f)).SceneObject;
-        GameWidgets.Icon(b, lockIcon, "Padlock", _rerollLock.Value, Vector2.Zero, new Vector2(72f, 72f));
+        var lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(60f, 60f)).SceneObject;
+        var padlock = b.Box(lockIcon, "Body", Color.White, Vector2.Zero, new Vector2(72f, 72f));
+        padlock.Sprite = _rerollLock.Value;
+        padlock.RaycastTarget = false;
         lockIcon.SetActive(false);
         panel.RerollLock = lockIcon;
         panel.RerollAnim = HudArt.Animation(reroll, "RerollSpin", a => a.AddComponent(new ScaleTweenAnimation { Target = reroll, From = 0.85f, To = 1f, Duration = 0.3f, Ease = Ease.OutBack }));
