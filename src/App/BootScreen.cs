@@ -12,6 +12,7 @@ namespace Tolvane.App;
 internal sealed class BootScreen : Component, IDrawable
 {
     private const float ReferenceWidth = 1080f;
+    private const float ReferenceHeight = 1920f;
     private const float TitleSize = 96f;
     private const float BodySize = 40f;
     private const int SkyBands = 48;
@@ -34,7 +35,8 @@ internal sealed class BootScreen : Component, IDrawable
             return;
         }
 
-        float scale = width / ReferenceWidth;
+        // The canvas rule: the reference fits inside the window whatever its shape.
+        float scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
         float horizon = MathF.Round(height * 2f / 3f);
         drawList.ClearColor = _skyTop;
         float band = MathF.Ceiling(horizon / SkyBands);

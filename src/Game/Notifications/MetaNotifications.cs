@@ -6,7 +6,7 @@ namespace Tolvane.Game.Notifications;
 
 /// <summary>
 /// Keeps the "Heroes" badge (a hero slot upgrade is affordable or a hero waits to be unlocked) and reports wallet
-/// changes. Changes only mark a check as due; <see cref="Update"/> runs at most one check every
+/// changes. A wallet change, a floor build or upgrade and a change of the hero slots mark a check as due; <see cref="Update"/> runs at most one check every
 /// <see cref="CheckTimePeriod"/> seconds, and a check reads the world at most once per world step. Main thread only.
 /// </summary>
 public sealed class MetaNotifications : IDisposable
@@ -96,6 +96,17 @@ public sealed class MetaNotifications : IDisposable
                 case FloorBuiltOrUpgradedEvent:
                     _checkFlags |= EType.Heroes;
                     break;
+            }
+        }
+
+        // A hero unlocked or made ready changes the slots without a wallet change or a build, and the count with it.
+        var updated = changes.Updated;
+        for (var i = 0; i < updated.Count; i++)
+        {
+            if (updated[i] is Slots)
+            {
+                _checkFlags |= EType.Heroes;
+                break;
             }
         }
     }

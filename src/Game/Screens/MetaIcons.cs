@@ -6,13 +6,30 @@ namespace Tolvane.Game.Screens;
 
 /// <summary>
 /// The small pictures of the meta screens, drawn in code with the game's dark outline and a light gleam: a keep, a
-/// heart, a shield, a star, a sword, a gear and a hero's bust. Each call draws a new sprite; templates keep theirs.
+/// heart, a shield, a star, a sword, a gear, a hero's bust, arrows, a close cross, a padlock, a reroll and a warning. Each call draws a new sprite; templates keep theirs.
 /// </summary>
 public static class MetaIcons
 {
     /// <summary>The core floor's stone and gold band, as the tower view draws them.</summary>
     public static readonly Color Stone = Color.FromBytes(0xC9, 0xBF, 0xAA);
     public static readonly Color CoreBand = Color.FromBytes(0xF2, 0xC2, 0x30);
+
+    private static readonly Lazy<Sprite>[] _chevrons = [.. Enumerable.Range(0, 4).Select(t => new Lazy<Sprite>(() => Chevron(96, Color.White, t)))];
+    private static readonly Lazy<Sprite> _cross = new(() => Cross(96, Color.White));
+    private static readonly Lazy<Sprite> _arrowRight = new(() => Arrow(96, Color.White));
+    private static readonly Lazy<Sprite> _arrowUp = new(() => Arrow(96, Color.White, 0));
+
+    /// <summary>The shared white chevron of the screens' arrow buttons (0 up, 1 right, 2 down, 3 left).</summary>
+    public static Sprite ChevronIcon(int turns) => _chevrons[((turns % 4) + 4) % 4].Value;
+
+    /// <summary>The shared white cross of the close buttons.</summary>
+    public static Sprite CloseIcon => _cross.Value;
+
+    /// <summary>The shared white arrow from a value to the next one.</summary>
+    public static Sprite NextValueIcon => _arrowRight.Value;
+
+    /// <summary>The shared white up arrow of an upgrade mark.</summary>
+    public static Sprite UpgradeIcon => _arrowUp.Value;
 
     /// <summary>A keep with three merlons and a gold band: the tower and its core.</summary>
     public static Sprite Keep(int size, Color stone, Color band) => CurrencyIcons.Paint("icon-keep", size, p =>
@@ -61,6 +78,87 @@ public static class MetaIcons
         var shoulders = CurrencyIcons.Box(p - new Vector2(0.5f, 0.78f), new Vector2(0.26f, 0.1f)) - 0.1f;
         return MathF.Min(head, shoulders);
     }, new Vector2(0.42f, 0.26f));
+
+    /// <summary>A thick chevron pointing up, turned clockwise by <paramref name="turns"/> quarter turns (1 right, 2 down, 3 left).</summary>
+    public static Sprite Chevron(int size, Color color, int turns = 0) => Lit("icon-chevron-" + turns, size, color, p =>
+    {
+        var q = Turn(p, turns);
+        return MathF.Min(Segment(q, new Vector2(0.2f, 0.66f), new Vector2(0.5f, 0.34f)), Segment(q, new Vector2(0.5f, 0.34f), new Vector2(0.8f, 0.66f))) - 0.1f;
+    }, new Vector2(0.4f, 0.45f));
+
+    /// <summary>An arrow pointing right: a shaft and a head.</summary>
+    public static Sprite Arrow(int size, Color color, int turns = 1) => Lit("icon-arrow-" + turns, size, color, p =>
+    {
+        // Drawn pointing right; turned from there.
+        var q = Turn(p, turns - 1);
+        var shaft = Segment(q, new Vector2(0.16f, 0.5f), new Vector2(0.6f, 0.5f)) - 0.08f;
+        return MathF.Min(shaft, CurrencyIcons.Polygon([new(0.5f, 0.2f), new(0.88f, 0.5f), new(0.5f, 0.8f)], q));
+    }, new Vector2(0.35f, 0.45f));
+
+    /// <summary>A close cross of two thick strokes.</summary>
+    public static Sprite Cross(int size, Color color) => Lit("icon-cross", size, color, p =>
+        MathF.Min(Segment(p, new Vector2(0.26f, 0.26f), new Vector2(0.74f, 0.74f)), Segment(p, new Vector2(0.74f, 0.26f), new Vector2(0.26f, 0.74f))) - 0.1f,
+        new Vector2(0.38f, 0.36f));
+
+    /// <summary>A padlock: a rounded body with a keyhole under a steel shackle.</summary>
+    public static Sprite Padlock(int size, Color body, Color shackle) => CurrencyIcons.Paint("icon-padlock", size, p =>
+    {
+        var box = CurrencyIcons.Box(p - new Vector2(0.5f, 0.66f), new Vector2(0.26f, 0.2f)) - 0.05f;
+        var ring = MathF.Abs(Vector2.Distance(p, new Vector2(0.5f, 0.4f)) - 0.19f) - 0.065f;
+        var arch = p.Y <= 0.5f ? ring : MathF.Min(Segment(p, new Vector2(0.31f, 0.4f), new Vector2(0.31f, 0.56f)), Segment(p, new Vector2(0.69f, 0.4f), new Vector2(0.69f, 0.56f))) - 0.065f;
+        return MathF.Min(box, arch);
+    }, p =>
+    {
+        if (p.Y < 0.44f || (p.Y < 0.5f && MathF.Abs(p.X - 0.5f) > 0.26f))
+        {
+            return shackle;
+        }
+
+        var keyhole = MathF.Min(Vector2.Distance(p, new Vector2(0.5f, 0.62f)) - 0.055f, CurrencyIcons.Box(p - new Vector2(0.5f, 0.7f), new Vector2(0.025f, 0.07f)));
+        return CurrencyIcons.Mix(body, CurrencyIcons.Shade(body, 0.35f), keyhole, size);
+    });
+
+    /// <summary>Two curved arrows chasing each other round a circle: a new roll.</summary>
+    public static Sprite Reroll(int size, Color color) => Lit("icon-reroll", size, color, p =>
+    {
+        var c = new Vector2(0.5f);
+        var v = p - c;
+        var angle = MathF.Atan2(v.Y, v.X);
+        // Two arcs of about 140 degrees, each ending in a head; the gaps lie at the top right and the bottom left.
+        var inArc = MathF.Abs(angle + 0.8f) > 0.5f && MathF.Abs(angle - 2.35f) > 0.5f;
+        var arc = inArc ? MathF.Abs(v.Length() - 0.28f) - 0.065f : float.MaxValue;
+        var head1 = CurrencyIcons.Polygon([new(0.6f, 0.08f), new(0.92f, 0.3f), new(0.6f, 0.42f)], p);
+        var head2 = CurrencyIcons.Polygon([new(0.4f, 0.92f), new(0.08f, 0.7f), new(0.4f, 0.58f)], p);
+        return MathF.Min(arc, MathF.Min(head1, head2));
+    }, new Vector2(0.36f, 0.3f));
+
+    /// <summary>An exclamation mark in a round badge: something went wrong.</summary>
+    public static Sprite Warning(int size, Color badge, Color mark) => CurrencyIcons.Paint("icon-warning", size, p => Vector2.Distance(p, new Vector2(0.5f)) - 0.45f, p =>
+    {
+        var stroke = Segment(p, new Vector2(0.5f, 0.24f), new Vector2(0.5f, 0.56f)) - 0.07f;
+        var dot = Vector2.Distance(p, new Vector2(0.5f, 0.74f)) - 0.075f;
+        var face = CurrencyIcons.Mix(badge, Color.Lerp(badge, Color.White, 0.3f), Vector2.Distance(p, new Vector2(0.36f, 0.3f)) - 0.1f, size);
+        return CurrencyIcons.Mix(face, mark, MathF.Min(stroke, dot), size);
+    });
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (ab * t));
+    }
+
+    // The point that lands on p when the picture is turned clockwise by a number of quarter turns about its centre.
+    private static Vector2 Turn(Vector2 p, int turns)
+    {
+        var v = p - new Vector2(0.5f);
+        for (var i = 0; i < ((turns % 4) + 4) % 4; i++)
+        {
+            v = new Vector2(v.Y, -v.X);
+        }
+
+        return v + new Vector2(0.5f);
+    }
 
     private static Sprite Lit(string name, int size, Color color, Func<Vector2, float> distance, Vector2 gleam)
     {

@@ -4,6 +4,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
+using Tolvane.Host.UI;
 using Tolvane.Host.UI.Text;
 
 namespace Tolvane.Game.Ui;
@@ -50,6 +51,16 @@ public static class GameWidgets
         button.PressAnimation = Scale(box.SceneObject, "Press", box.SceneObject, 1f, PressedScale, 0.08f, Ease.OutQuad);
         button.UnpressAnimation = Scale(box.SceneObject, "Unpress", box.SceneObject, PressedScale, 1f, 0.12f, Ease.OutBack);
         return button;
+    }
+
+    /// <summary>A drawn picture on <paramref name="parent"/> that lets presses through to what holds it.</summary>
+    public static Image Icon(PanelBuilder builder, SceneObject parent, string name, Sprite sprite, Vector2 position, Vector2 size)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        var image = builder.Box(parent, name, Color.White, position, size);
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>The show (fade and grow in) and hide (fade and shrink out) animations of a window on a panel.</summary>

@@ -73,6 +73,7 @@ public static class GameStartDb
         CommonInfoPanel = PopupTemplates.CommonInfoPanelKey,
         ConfirmPanel = PopupTemplates.ConfirmPanelKey,
         SkillInfoPanel = PopupTemplates.SkillInfoPanelKey,
+        SettingsPanel = Screens.Settings.SettingsTemplates.SettingsPanelKey,
     };
 
     private static CurrencyInfo Currency(ECurrency type, byte r, byte g, byte b, LKey name)

@@ -4,13 +4,14 @@ using Tolvane.Host.Objects;
 namespace Tolvane.Host.UI;
 
 /// <summary>
-/// Sets the canvas scale factor (screen pixels per layout unit). With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
-/// the reference resolution is fitted to the screen, blending the width and height ratios logarithmically by
+/// Sets the canvas scale factor (screen pixels per layout unit). With <see cref="CanvasScaleMode.FitReference"/> (the
+/// default) the reference resolution fits inside the screen whatever its shape; with
+/// <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the width and height ratios are blended logarithmically by
 /// <see cref="MatchWidthOrHeight"/> (0 = match width, 1 = match height).
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.FitReference;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
@@ -29,6 +30,11 @@ public sealed class CanvasScaler : Component
         if (screenSize.X <= 0f || screenSize.Y <= 0f)
         {
             return 1f;
+        }
+
+        if (ScaleMode == CanvasScaleMode.FitReference)
+        {
+            return MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
         }
 
         var logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);

@@ -8,6 +8,7 @@ using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
+using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Notifications;
 
@@ -80,6 +81,29 @@ public sealed class MetaNotificationsTests : IDisposable
         Assert.False(_meta.Client.Slots.HaveUpgrades);
         _notifications.Update(0.5f);
 
+        Assert.Equal(0, Badge);
+    }
+
+    [Fact]
+    public async Task HeroesBadge_ComesWithAReadyHero_AndGoesWhenItIsUnlocked_WithNoWalletChange()
+    {
+        await _meta.Give(ECurrency.Soft, 50); // the training ground's price, and no more
+        Assert.True(await _meta.Build(ETowerFloor.TrainingGround));
+        _meta.Timer.TimeMs += 600_000;
+        await _meta.Tick();
+        _notifications.Update(0f);
+        Assert.Equal(0, Badge); // nothing affordable, nobody waiting
+        var mage = _meta.Data.Mage;
+
+        Assert.True(await _meta.Finish(_meta.Data.Nights[0], Tolvane.Battle.EBattleResult.Win, new PriceEntry(new CurrencyEntry(ECurrency.Hero, mage), 1)));
+        _notifications.Update(1f);
+        Assert.Equal(1, Badge);
+
+        _wallet.Clear();
+        Assert.True(await _meta.Call(typeof(MetaCalls.UnlockUnit_Delegate), mage));
+        _notifications.Update(2f);
+
+        Assert.Empty(_wallet);
         Assert.Equal(0, Badge);
     }
 

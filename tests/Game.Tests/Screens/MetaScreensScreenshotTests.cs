@@ -164,17 +164,16 @@ public sealed class MetaScreensScreenshotTests : IDisposable
         game.RunFrames(30);
         game.Capture("meta-tutorial-accelerate");
 
-        // The speed-up charges the crystals it shows (the profile has none of its own; a few are given here).
+        // The speed-up charges the crystals it shows, and the tutorial battle's rewards are enough for it.
         var floor = root().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround];
         var price = floor.FastUpgradeOrBuildPrice;
         Assert.True(price > 0);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), tower.FastUpgradePrice!.Amount!.Text);
-        Assert.Equal(0, root().Wallet[ECurrency.Hard]);
-        controller.Context!.Client!.DebugGiveResources(ECurrency.Hard, 5);
-        game.RunUntil(() => root().Wallet[ECurrency.Hard] == 5, 120, "the crystals never came");
+        var crystals = root().Wallet[ECurrency.Hard];
+        Assert.True(crystals >= price, $"the tutorial battle gave {crystals} crystals for a speed-up of {price}");
         game.Click(tower.FastUpgradeButton!);
         game.RunUntil(() => tutorial!.Stage == EStage.WaitForBack0, 120, "the speed-up did not finish the floor at once");
-        Assert.Equal(5 - (int)price, root().Wallet[ECurrency.Hard]);
+        Assert.Equal(crystals - (int)price, root().Wallet[ECurrency.Hard]);
 
         game.Click(tower.CloseButton!);
         Stage(game, tutorial!, EStage.WaitForHeroes);

@@ -26,10 +26,12 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1080, 1920, 1f, 1f)] // the reference aspect, larger
-    [InlineData(720, 960, 1f, 1.3333f)] // wider: less height, same width; the lens shrinks, so the anchored UI grows
-    [InlineData(432, 960, 1.25f, 1f)] // narrower: factor 0.5625 / 0.45, with a lens that grows as much
-    public void Resize_KeepsTheVisibleWidth_RaisesBoundsChangedOnce(int width, int height, float factor, float scale)
+    [InlineData(1080, 1920, 10.8f, 19.2f, 1f, 1f)] // the reference aspect, larger
+    [InlineData(720, 960, 14.4f, 19.2f, 1f, 1f)] // wider: the same height, more at the sides
+    [InlineData(1200, 700, 32.914f, 19.2f, 1f, 1f)]
+    [InlineData(432, 960, 10.8f, 24f, 1.25f, 1f)] // narrower: the same width, factor 0.5625 / 0.45, with a lens that grows as much
+    [InlineData(300, 870, 10.8f, 31.32f, 1.6313f, 1f)]
+    public void Resize_KeepsTheReferenceViewInside_RaisesBoundsChangedOnce(int width, int height, float viewWidth, float viewHeight, float factor, float scale)
     {
         int raised = 0;
         Camera.BoundsChanged += () => raised++;
@@ -38,8 +40,8 @@ public sealed class CameraControllerTests : IDisposable
         _stage.Host.RunFrames(3);
 
         Assert.Equal(1, raised);
-        Assert.Equal(10.8f, Camera.ViewBounds.Size.X, 3);
-        Assert.Equal(10.8f * height / width, Camera.ViewBounds.Size.Y, 3);
+        Assert.Equal(viewWidth, Camera.ViewBounds.Size.X, 2);
+        Assert.Equal(viewHeight, Camera.ViewBounds.Size.Y, 2);
         Assert.Equal(factor, Camera.RecalcAspectRatioFactor(), 3);
         Assert.Equal(scale, Camera.ScaleByAspect, 3);
 

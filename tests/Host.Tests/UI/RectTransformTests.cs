@@ -17,8 +17,21 @@ public sealed class RectTransformTests : IDisposable
     [InlineData(1080f, 960f, 0.5f, 0.70710677f)]
     public void ScaleFactor_ScaleWithScreenSize_BlendsWidthAndHeightLogarithmically(float w, float h, float match, float expected)
     {
+        _ui.Scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         _ui.Scaler.MatchWidthOrHeight = match;
         Assert.Equal(expected, _ui.Scaler.ComputeScaleFactor(new Vector2(w, h)), 5);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f, 0.5f)]
+    [InlineData(300f, 870f, 0.2777778f)] // narrow: the width decides, the spare height is shared above and below
+    [InlineData(800f, 900f, 0.46875f)]
+    [InlineData(1200f, 700f, 0.3645833f)] // wide: the height decides
+    [InlineData(1920f, 1080f, 0.5625f)]
+    public void ScaleFactor_ByDefault_FitsTheWholeReferenceOnScreen(float w, float h, float expected)
+    {
+        Assert.Equal(expected, _ui.Scaler.ComputeScaleFactor(new Vector2(w, h)), 5);
+        Assert.True(1080f * expected <= w + 0.01f && 1920f * expected <= h + 0.01f);
     }
 
     [Fact]

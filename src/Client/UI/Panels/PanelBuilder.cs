@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
 using Tolvane.Host.UI.Text;
 
@@ -20,6 +21,11 @@ public sealed class PanelBuilder
 
     /// <summary>Outline width of windows and boxes.</summary>
     public const float OutlineWidth = 3f;
+
+    /// <summary>Corner radius of a window, in layout units.</summary>
+    public const float CornerRadius = 24f;
+
+    private static readonly Dictionary<(int, int, int), Sprite> _roundedShapes = [];
 
     public static readonly Color Slate = Color.FromBytes(0x1F, 0x26, 0x33, 235);
     public static readonly Color Outline = Color.FromBytes(0x3C, 0x4A, 0x60);
@@ -79,14 +85,48 @@ public sealed class PanelBuilder
         return image;
     }
 
-    /// <summary>A dark slate window with a lighter outline; put the window's content under the returned body.</summary>
+    /// <summary>
+    /// A dark slate window with a lighter outline and rounded corners (<see cref="CornerRadius"/>); put the window's
+    /// content under the returned body.
+    /// </summary>
     public RectTransform Window(SceneObject parent, string name, Vector2 size, Vector2 position = default)
     {
         var frame = Rect(parent, name, position, size);
-        frame.SceneObject.AddComponent<Image>().Color = Outline;
+        var outline = frame.SceneObject.AddComponent<Image>();
+        outline.Color = Outline;
+        outline.Sprite = RoundedShape(size, CornerRadius);
         var body = Stretched(frame.SceneObject, "Body", OutlineWidth);
-        body.SceneObject.AddComponent<Image>().Color = Slate;
+        var fill = body.SceneObject.AddComponent<Image>();
+        fill.Color = Slate;
+        fill.Sprite = RoundedShape(size - new Vector2(2f * OutlineWidth), CornerRadius - OutlineWidth);
         return body;
+    }
+
+    /// <summary>
+    /// A white rounded rectangle of <paramref name="size"/> layout units with corners of <paramref name="radius"/>, to be
+    /// tinted; drawn at half the size (the filter smooths it when stretched) and shared between equal sizes.
+    /// </summary>
+    public static Sprite RoundedShape(Vector2 size, float radius)
+    {
+        var key = ((int)MathF.Round(size.X / 2f), (int)MathF.Round(size.Y / 2f), (int)MathF.Round(radius));
+        lock (_roundedShapes)
+        {
+            if (!_roundedShapes.TryGetValue(key, out var sprite))
+            {
+                sprite = ShapeTextures.RoundedRect(Math.Max(2, key.Item1), Math.Max(2, key.Item2), radius / 2f, Color.White, 0f, "rounded-panel");
+                _roundedShapes.Add(key, sprite);
+            }
+
+            return sprite;
+        }
+    }
+
+    /// <summary>A panel of <paramref name="color"/>: a box with the windows' rounded corners.</summary>
+    public Image Panel(SceneObject parent, string name, Color color, Vector2 position, Vector2 size)
+    {
+        var image = Box(parent, name, color, position, size);
+        image.Sprite = RoundedShape(size, CornerRadius);
+        return image;
     }
 
     /// <summary>A filled box of <paramref name="color"/>.</summary>

@@ -112,16 +112,16 @@ public static class PopupTemplate
 
     private static ButtonIconInfo[] DrawIcons() =>
     [
-        new(EPopupIcon.Default, Disc(PanelBuilder.Secondary, "icon-default")),
-        new(EPopupIcon.Network, Disc(Color.FromBytes(0x9A, 0xA7, 0xB8), "icon-network")),
-        new(EPopupIcon.FaceSoso, Disc(Color.FromBytes(0xF2, 0xC2, 0x30), "icon-soso")),
-        new(EPopupIcon.FaceHappy, Disc(Color.FromBytes(0x57, 0xD1, 0x63), "icon-happy")),
-        new(EPopupIcon.FailApplyPendingPurchase, Disc(PanelBuilder.Danger, "icon-fail")),
-        new(EPopupIcon.SuccessApplyPendingPurchase, Disc(PanelBuilder.Primary, "icon-success")),
-        new(EPopupIcon.UpdateIcon, Disc(Color.FromBytes(0x7B, 0x6C, 0xF6), "icon-update")),
+        new(EPopupIcon.Default, Disc(PanelBuilder.Secondary, ClientIcons.ESymbol.Info)),
+        new(EPopupIcon.Network, Disc(Color.FromBytes(0x9A, 0xA7, 0xB8), ClientIcons.ESymbol.Signal)),
+        new(EPopupIcon.FaceSoso, Disc(Color.FromBytes(0xF2, 0xC2, 0x30), ClientIcons.ESymbol.Unsure)),
+        new(EPopupIcon.FaceHappy, Disc(Color.FromBytes(0x57, 0xD1, 0x63), ClientIcons.ESymbol.Smile)),
+        new(EPopupIcon.FailApplyPendingPurchase, Disc(PanelBuilder.Danger, ClientIcons.ESymbol.Cross)),
+        new(EPopupIcon.SuccessApplyPendingPurchase, Disc(PanelBuilder.Primary, ClientIcons.ESymbol.Tick)),
+        new(EPopupIcon.UpdateIcon, Disc(Color.FromBytes(0x7B, 0x6C, 0xF6), ClientIcons.ESymbol.Up)),
     ];
 
     private static Sprite Face(Color color, string name) => ShapeTextures.RoundedRect(125, 60, 14f, color, 2f, name);
 
-    private static Sprite Disc(Color color, string name) => ShapeTextures.Circle(100, color, 3f, name);
+    private static Sprite Disc(Color color, ClientIcons.ESymbol symbol) => ClientIcons.Badge(100, color, symbol);
 }

@@ -11,7 +11,6 @@ namespace Tolvane.Client.UI.Transitions;
 internal static class ScreenFaderTemplate
 {
     private static readonly Color Flame = Color.FromBytes(0xF2, 0x9E, 0x4C);
-    private static readonly Color Gold = Color.FromBytes(0xF2, 0xC2, 0x30);
 
     /// <summary>Adds the fader's canvas and children to the fader's own object.</summary>
     public static void BuildVisuals(ScreenFader fader)
@@ -34,7 +33,7 @@ internal static class ScreenFaderTemplate
         var splash = Child(root, "Splash");
         splash.SizeDelta = new Vector2(480f, 480f);
         var splashImage = splash.SceneObject.AddComponent<Image>();
-        splashImage.Sprite = ShapeTextures.Circle(128, Gold, 3f, "splash");
+        splashImage.Sprite = ClientIcons.Splash(256);
         splashImage.RaycastTarget = false;
         splash.SceneObject.SetActive(false);
         fader.SplashScreen = splashImage;

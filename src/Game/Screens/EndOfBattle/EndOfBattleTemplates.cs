@@ -34,6 +34,9 @@ public static class EndOfBattleTemplates
     public static readonly Color HeroCrimson = Color.FromBytes(0xD9, 0x4C, 0x6A);
 
     public static readonly Vector2 TileSize = new(200f, 200f);
+
+    /// <summary>The width the crest's title fits in, inside its disc.</summary>
+    public const float CrestTitleWidth = 220f;
     public static readonly Vector2 RowSize = new(860f, 150f);
 
     private static readonly ConcurrentDictionary<string, SkeletonData> _skeletons = new(StringComparer.Ordinal);
@@ -128,18 +131,25 @@ public static class EndOfBattleTemplates
         return Main.HeroPortraits.Portrait(view);
     }
 
-    /// <summary>Places the tiles under <paramref name="root"/> side by side, centred, in their order.</summary>
+    /// <summary>
+    /// Places the tiles under <paramref name="root"/> side by side, centred, in their order; a row wider than the root's
+    /// rectangle is scaled down as a whole to its width.
+    /// </summary>
     public static void ArrangeTiles(Transform root, float spacing = 24f)
     {
         ArgumentNullException.ThrowIfNull(root);
         var count = root.ChildCount;
-        var step = TileSize.X + spacing;
+        var row = (count * TileSize.X) + (Math.Max(0, count - 1) * spacing);
+        var width = root.SceneObject.GetComponent<RectTransform>() is { } frame ? frame.Rect.Width : row;
+        var scale = row > width && width > 0f ? width / row : 1f;
+        var step = (TileSize.X + spacing) * scale;
         for (var i = 0; i < count; i++)
         {
             if (root.GetChild(i).SceneObject.GetComponent<RectTransform>() is { } tile)
             {
                 tile.AnchorMin = tile.AnchorMax = new Vector2(0.5f, 0.5f);
                 tile.AnchoredPosition = new Vector2((i - ((count - 1) / 2f)) * step, 0f);
+                tile.Transform.LocalScale = new Vector3(scale, scale, 1f);
             }
         }
     }
@@ -175,7 +185,9 @@ public static class EndOfBattleTemplates
         graphic.PixelsPerUnit = 100f;
         graphic.RaycastTarget = false;
         panel.SkeletonGraphic = graphic;
-        GameWidgets.Text(b, crest.SceneObject, "Title", title, Vector2.Zero, new Vector2(600f, 120f), PanelBuilder.HeadingSize, bold: true);
+        // The title stays inside the crest's disc (260 units across) in every language.
+        var titleText = GameWidgets.Text(b, crest.SceneObject, "Title", title, Vector2.Zero, new Vector2(CrestTitleWidth, 120f), PanelBuilder.HeadingSize, bold: true);
+        titleText.SceneObject.AddComponent<FitTextWidth>().MaxFontSize = PanelBuilder.HeadingSize;
 
         panel.TxtNight = GameWidgets.Text(b, window.SceneObject, "Night", "", new Vector2(0f, 400f), new Vector2(880f, 90f), PanelBuilder.HeadingSize, bold: true, color: accent);
         panel.TxtWavesSurvived = GameWidgets.Text(b, window.SceneObject, "WavesSurvived", "", new Vector2(0f, 300f), new Vector2(880f, 60f));

@@ -65,7 +65,7 @@ public static class MainScreenTemplates
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
     {
         var counter = b.Anchored(b.Root, "NightCounter", _top, new Vector2(0f, -TopBarHeight - 40f), new Vector2(760f, 110f));
-        b.Box(counter.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(760f, 110f));
+        b.Panel(counter.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(760f, 110f));
         panel.NightCounterText = GameWidgets.Text(b, counter.SceneObject, "Text", "", Vector2.Zero, new Vector2(740f, 110f), PanelBuilder.HeadingSize, bold: true);
         var settings = b.Anchored(b.Root, "Settings", new Vector2(1f, 1f), new Vector2(-30f, -TopBarHeight - 40f), new Vector2(110f, 110f));
         panel.SettingsBtn = GameWidgets.Button(b, settings.SceneObject, "SettingsBtn", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(110f, 110f));
@@ -82,11 +82,13 @@ public static class MainScreenTemplates
     public static ObjectTemplate Status() => PanelTemplate.Create<StatusPanel>(StatusPanelKey, (b, panel) =>
     {
         var top = b.Anchored(b.Root, "Top", _top, Vector2.Zero, new Vector2(1080f, TopBarHeight));
+        AcrossTheWidth(top);
         top.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.TopGO = top.SceneObject;
         panel.SoftCurrencyDecorator = Wallet(b, top.SceneObject, "Soft", ECurrency.Soft, new Vector2(-260f, -10f));
         panel.HardCurrencyDecorator = Wallet(b, top.SceneObject, "Hard", ECurrency.Hard, new Vector2(260f, -10f));
         var bottom = b.Anchored(b.Root, "Bottom", _bottom, Vector2.Zero, new Vector2(1080f, BottomBarHeight));
+        AcrossTheWidth(bottom);
         bottom.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.BottomGO = bottom.SceneObject;
         var tabs = bottom.SceneObject.AddComponent<MainNavigationTabsDecorator>();
@@ -94,6 +96,14 @@ public static class MainScreenTemplates
         tabs.Tabs.Add(new(ETab.Tower, Tab(b, bottom.SceneObject, "Tower", new Vector2(270f, 0f), _towerIcon.Value)));
         panel.MainTabsDecorator = tabs;
     });
+
+    // A bar spans the window's whole width, however wide; what it holds stays at its middle.
+    private static void AcrossTheWidth(RectTransform bar)
+    {
+        bar.AnchorMin = bar.AnchorMin with { X = 0f };
+        bar.AnchorMax = bar.AnchorMax with { X = 1f };
+        bar.SizeDelta = bar.SizeDelta with { X = 0f };
+    }
 
     public static ObjectTemplate NightCounter() => PanelTemplate.Create<NightCounterPanel>(NightCounterPanelKey, (b, panel) =>
     {
@@ -172,7 +182,7 @@ public static class MainScreenTemplates
     private static CompleteNightDecorator Quest(PanelBuilder b)
     {
         var rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
-        b.Box(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
+        b.Panel(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
         var quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
         quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 55f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
         var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -10f), new Vector2(360f, 30f));

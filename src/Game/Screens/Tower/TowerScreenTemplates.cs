@@ -35,19 +35,19 @@ public static class TowerScreenTemplates
 
         // The header under the status bar: name, level and the info button.
         var header = b.Anchored(b.Root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -MainScreenTemplates.TopBarHeight - 30f), new Vector2(1000f, 150f));
-        b.Box(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 150f));
+        b.Panel(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 150f));
         panel.FloorName = GameWidgets.Text(b, header.SceneObject, "Name", "", new Vector2(-60f, 0f), new Vector2(640f, 120f), PanelBuilder.HeadingSize, bold: true);
         var level = b.Box(header.SceneObject, "Level", PanelBuilder.Primary, new Vector2(-420f, 0f), new Vector2(120f, 110f));
         panel.LevelRoot = level.SceneObject;
         panel.Level = b.Label(level.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true);
         panel.InfoBtn = GameWidgets.Button(b, header.SceneObject, "Info", "Info", PanelBuilder.Secondary, new Vector2(400f, 0f), new Vector2(150f, 110f));
 
-        panel.UpButtonDecorator = Arrow(b, "Up", new Vector2(-440f, 200f), "^");
-        panel.DownButtonDecorator = Arrow(b, "Down", new Vector2(-440f, -200f), "v");
+        panel.UpButtonDecorator = Arrow(b, "Up", new Vector2(-440f, 200f), 0);
+        panel.DownButtonDecorator = Arrow(b, "Down", new Vector2(-440f, -200f), 2);
 
         // Under the header, clear of the floor: what the next level brings.
         var info = b.Anchored(b.Root, "UpgradeInfo", new Vector2(0.5f, 1f), new Vector2(0f, -MainScreenTemplates.TopBarHeight - 200f), new Vector2(1000f, 220f));
-        b.Box(info.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 220f));
+        b.Panel(info.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 220f));
         panel.UpgradeInfoRoot = info.SceneObject;
         var textRow = b.Rect(info.SceneObject, "TextRow", Vector2.Zero, new Vector2(960f, 100f));
         panel.UpgradeTextRoot = textRow.SceneObject;
@@ -64,7 +64,7 @@ public static class TowerScreenTemplates
 
         // The bottom card, below the floor: prices, duration and the action buttons.
         var card = b.Anchored(b.Root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 400f));
-        b.Box(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 400f));
+        b.Panel(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 400f));
         var prices = b.Rect(card.SceneObject, "Prices", new Vector2(0f, 130f), new Vector2(960f, 100f));
         panel.CurrencyRoot = prices.SceneObject;
         panel.NeedCoreDecorator = Price(b, card.SceneObject, "NeedCore");
@@ -100,7 +100,7 @@ public static class TowerScreenTemplates
         max.SceneObject.SetActive(false);
 
         panel.CloseButton = GameWidgets.Button(b, b.Root, "Close", "", PanelBuilder.Danger, Vector2.Zero, new Vector2(110f, 110f));
-        b.Label(panel.CloseButton.SceneObject, "Glyph", "X", PanelBuilder.HeadingSize, bold: true);
+        GameWidgets.Icon(b, panel.CloseButton.SceneObject, "Glyph", MetaIcons.CloseIcon, Vector2.Zero, new Vector2(76f, 76f));
         if (panel.CloseButton.GetComponent<RectTransform>() is { } closeRect)
         {
             closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(1f, 1f);
@@ -108,11 +108,11 @@ public static class TowerScreenTemplates
         }
     });
 
-    private static ArrowButtonDecorator Arrow(PanelBuilder b, string name, Vector2 position, string glyph)
+    private static ArrowButtonDecorator Arrow(PanelBuilder b, string name, Vector2 position, int turns)
     {
         var button = GameWidgets.Button(b, b.Root, name + "Button", "", PanelBuilder.Secondary, position, new Vector2(130f, 130f));
         button.SceneObject.AddComponent<CanvasGroup>();
-        b.Label(button.SceneObject, "Glyph", glyph, PanelBuilder.HeadingSize, bold: true);
+        GameWidgets.Icon(b, button.SceneObject, "Glyph", MetaIcons.ChevronIcon(turns), Vector2.Zero, new Vector2(90f, 90f));
         var arrow = button.SceneObject.AddComponent<ArrowButtonDecorator>();
         arrow.Button = button;
         var mark = b.Box(button.SceneObject, "Notification", PanelBuilder.Danger, new Vector2(50f, 50f), new Vector2(40f, 40f));
@@ -126,7 +126,7 @@ public static class TowerScreenTemplates
         var current = b.Rect(row, "Current", new Vector2(150f, 0f), new Vector2(180f, 90f));
         var currentLabel = b.Label(current.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true);
         var arrow = b.Rect(row, "Arrow", new Vector2(270f, 0f), new Vector2(60f, 90f));
-        b.Label(arrow.SceneObject, "Text", ">", PanelBuilder.HeadingSize);
+        GameWidgets.Icon(b, arrow.SceneObject, "Text", MetaIcons.NextValueIcon, Vector2.Zero, new Vector2(56f, 56f));
         var next = b.Rect(row, "Next", new Vector2(390f, 0f), new Vector2(180f, 90f));
         var nextLabel = b.Label(next.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true, color: Gain);
         return (currentLabel, nextLabel);

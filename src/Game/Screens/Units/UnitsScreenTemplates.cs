@@ -31,6 +31,7 @@ public static class UnitsScreenTemplates
     public static readonly Color Selected = Color.FromBytes(0x6B, 0xD3, 0x6B);
 
     private static readonly Lazy<Sprite> _arrow = new(() => ShapeTextures.Circle(48, PanelBuilder.Primary, name: "hero-upgrade-arrow"));
+    private static readonly Lazy<Sprite> _padlock = new(() => MetaIcons.Padlock(120, Color.FromBytes(0x9C, 0xA3, 0xAF), Color.FromBytes(0x6B, 0x72, 0x80)));
     private static readonly Lazy<Sprite> _glow = new(() => ShapeTextures.SoftDisc(128, Gold.WithAlpha(0.8f), name: "hero-glow"));
 
     /// <summary>The hero card, shared by the heroes and formation screens.</summary>
@@ -96,11 +97,11 @@ public static class UnitsScreenTemplates
     {
         var top = -MainScreenTemplates.TopBarHeight;
         var header = b.Anchored(b.Root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, top - 30f), new Vector2(1000f, 110f));
-        b.Box(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 110f));
+        b.Panel(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 110f));
         GameWidgets.Text(b, header.SceneObject, "Title", "Heroes", Vector2.Zero, new Vector2(900f, 100f), PanelBuilder.HeadingSize, bold: true);
 
         var deployed = b.Anchored(b.Root, "Deployed", new Vector2(0.5f, 1f), new Vector2(0f, top - 170f), new Vector2(1040f, 360f));
-        b.Box(deployed.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 360f));
+        b.Panel(deployed.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 360f));
         var deployedCards = b.Rect(deployed.SceneObject, "Cards", new Vector2(0f, 0f), new Vector2(1000f, CardSize.Y + 10f));
         panel.DeployedContainer = deployedCards.Transform;
 
@@ -109,7 +110,7 @@ public static class UnitsScreenTemplates
         panel.Formation.SceneObject.SetActive(false);
 
         var others = b.Anchored(b.Root, "Undeployed", new Vector2(0.5f, 1f), new Vector2(0f, top - 720f), new Vector2(1040f, 700f));
-        b.Box(others.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 700f));
+        b.Panel(others.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 700f));
         var otherCards = b.Rect(others.SceneObject, "Cards", Vector2.Zero, new Vector2(1000f, 660f));
         panel.UndeployedContainer = otherCards.Transform;
         panel.Arrange = ArrangeCards;
@@ -127,17 +128,17 @@ public static class UnitsScreenTemplates
         panel.UnitBtn = heroArea.SceneObject.AddComponent<ButtonBase>();
 
         var header = b.Anchored(b.Root, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 230f));
-        b.Box(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 230f));
+        b.Panel(header.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1000f, 230f));
         panel.NameTxt = GameWidgets.Text(b, header.SceneObject, "Name", "", new Vector2(40f, 40f), new Vector2(700f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.NicknameTxt = GameWidgets.Text(b, header.SceneObject, "Nickname", "", new Vector2(40f, -55f), new Vector2(700f, 70f), PanelBuilder.BodySize, color: Gold);
         var level = b.Box(header.SceneObject, "Level", PanelBuilder.Primary, new Vector2(-400f, 0f), new Vector2(170f, 110f));
         panel.LevelTxt = GameWidgets.Text(b, level.SceneObject, "Text", "", Vector2.Zero, new Vector2(170f, 110f), PanelBuilder.BodySize, bold: true);
 
-        panel.NextUnitBtn = Arrow(b, "Next", new Vector2(1f, 0.5f), new Vector2(-90f, 200f), ">");
-        panel.PrevUnitBtn = Arrow(b, "Prev", new Vector2(0f, 0.5f), new Vector2(90f, 200f), "<");
+        panel.NextUnitBtn = Arrow(b, "Next", new Vector2(1f, 0.5f), new Vector2(-90f, 200f), 1);
+        panel.PrevUnitBtn = Arrow(b, "Prev", new Vector2(0f, 0.5f), new Vector2(90f, 200f), 3);
 
         var card = b.Anchored(b.Root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1040f, 720f));
-        b.Box(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 720f));
+        b.Panel(card.SceneObject, "Plate", Plate, Vector2.Zero, new Vector2(1040f, 720f));
         Stat(b, panel, card.SceneObject, EStat.Power, "Power", new Vector2(-255f, 285f), Gold);
         Stat(b, panel, card.SceneObject, EStat.Attack, "Attack", new Vector2(255f, 285f), PanelBuilder.Danger);
         Stat(b, panel, card.SceneObject, EStat.Health, "Health", new Vector2(-255f, 180f), Selected);
@@ -167,7 +168,7 @@ public static class UnitsScreenTemplates
         var arrows = b.Rect(panel.UpgradeButton.SceneObject, "Arrows", new Vector2(270f, 50f), new Vector2(60f, 60f));
         panel.LevelupArrow = b.Box(arrows.SceneObject, "LevelUp", Color.White, Vector2.Zero, new Vector2(56f, 56f)).SceneObject;
         panel.LevelupArrow.GetComponent<Image>()!.Sprite = _arrow.Value;
-        b.Label(panel.LevelupArrow, "Glyph", "^", PanelBuilder.SmallSize, bold: true);
+        GameWidgets.Icon(b, panel.LevelupArrow, "Glyph", MetaIcons.UpgradeIcon, Vector2.Zero, new Vector2(40f, 40f));
         panel.SimpleArrow = b.Box(arrows.SceneObject, "Simple", PanelBuilder.Disabled, Vector2.Zero, new Vector2(40f, 40f)).SceneObject;
 
         var formation = b.Rect(card.SceneObject, "FormationRoot", new Vector2(0f, -250f), new Vector2(1000f, 160f));
@@ -190,7 +191,7 @@ public static class UnitsScreenTemplates
         panel.PrevUnitAnim = Fade(b.Root, "ShowPrev", header.SceneObject, 0f, 1f, 0.2f);
 
         panel.CloseButton = GameWidgets.Button(b, b.Root, "Close", "", PanelBuilder.Danger, Vector2.Zero, new Vector2(110f, 110f));
-        b.Label(panel.CloseButton.SceneObject, "Glyph", "X", PanelBuilder.HeadingSize, bold: true);
+        GameWidgets.Icon(b, panel.CloseButton.SceneObject, "Glyph", MetaIcons.CloseIcon, Vector2.Zero, new Vector2(76f, 76f));
         Anchor(panel.CloseButton.SceneObject, new Vector2(1f, 1f), new Vector2(-80f, -330f));
     });
 
@@ -234,9 +235,8 @@ public static class UnitsScreenTemplates
         var levelPlate = b.Box(b.Root, "LevelPlate", Plate, new Vector2(0f, -115f), new Vector2(200f, 56f));
         card.LevelTxt = GameWidgets.Text(b, levelPlate.SceneObject, "Level", "", Vector2.Zero, new Vector2(200f, 56f), PanelBuilder.SmallSize, bold: true);
 
-        var padlock = b.Rect(b.Root, "Lock", new Vector2(0f, 40f), new Vector2(90f, 110f));
-        b.Box(padlock.SceneObject, "Shackle", PanelBuilder.Disabled, new Vector2(0f, 25f), new Vector2(60f, 60f));
-        b.Box(padlock.SceneObject, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -18f), new Vector2(90f, 70f));
+        var padlock = b.Rect(b.Root, "Lock", new Vector2(0f, 40f), new Vector2(120f, 120f));
+        GameWidgets.Icon(b, padlock.SceneObject, "Padlock", _padlock.Value, Vector2.Zero, new Vector2(120f, 120f));
         card.LockRoot = padlock.SceneObject;
         padlock.SceneObject.SetActive(false);
 
@@ -247,7 +247,7 @@ public static class UnitsScreenTemplates
 
         var arrow = b.Box(b.Root, "UpgradeArrow", Color.White, new Vector2(85f, 120f), new Vector2(52f, 52f));
         arrow.Sprite = _arrow.Value;
-        b.Label(arrow.SceneObject, "Glyph", "^", PanelBuilder.SmallSize, bold: true);
+        GameWidgets.Icon(b, arrow.SceneObject, "Glyph", MetaIcons.UpgradeIcon, Vector2.Zero, new Vector2(38f, 38f));
         card.UpgradeArrow = arrow.SceneObject;
         arrow.SceneObject.SetActive(false);
 
@@ -342,12 +342,12 @@ public static class UnitsScreenTemplates
         return controller;
     }
 
-    private static ArrowButtonDecorator Arrow(PanelBuilder b, string name, Vector2 anchor, Vector2 position, string glyph)
+    private static ArrowButtonDecorator Arrow(PanelBuilder b, string name, Vector2 anchor, Vector2 position, int turns)
     {
         var button = GameWidgets.Button(b, b.Root, name + "Button", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(120f, 120f));
         Anchor(button.SceneObject, anchor, position);
         button.SceneObject.AddComponent<CanvasGroup>();
-        b.Label(button.SceneObject, "Glyph", glyph, PanelBuilder.HeadingSize, bold: true);
+        GameWidgets.Icon(b, button.SceneObject, "Glyph", MetaIcons.ChevronIcon(turns), Vector2.Zero, new Vector2(84f, 84f));
         var arrow = button.SceneObject.AddComponent<ArrowButtonDecorator>();
         arrow.Button = button;
         return arrow;

@@ -8,9 +8,10 @@ using HostCamera = Tolvane.Host.Cameras.Camera;
 namespace Tolvane.Game.Views.Camera;
 
 /// <summary>
-/// Places the orthographic main camera for each environment state and keeps the visible world width the same on every
-/// screen shape: a screen narrower than the reference shows more height, never less width. Anchors are UI positions on
-/// the reference canvas; on a narrower screen their offsets grow by the reference aspect over the screen aspect.
+/// Places the orthographic main camera for each environment state and keeps the reference view inside every screen
+/// shape, as the canvas keeps its reference rectangle: a screen narrower than the reference keeps the visible width and
+/// shows more height, a wider one keeps the visible height and shows more at the sides. Anchors are UI positions on the
+/// reference canvas; on a narrower screen their offsets grow by the reference aspect over the screen aspect.
 /// Main thread only.
 /// </summary>
 public sealed class CameraController : Component, ICameraController
@@ -154,7 +155,7 @@ public sealed class CameraController : Component, ICameraController
                 .OnComplete(Refresh);
         }
 
-        float size = param.SizeFactor * _referenceScreenSize.X / _referencePixelsPerUnit * (_screenHeight / _screenWidth) * 0.5f;
+        float size = param.SizeFactor * _orthographicSizeRef * _aspectRatioFactor;
         Kill(ref _sizeTween);
         if (fast || param.ChangeTime <= 0f)
         {

@@ -42,6 +42,10 @@ public sealed class EnvironmentStage
     /// <summary>The lens size range the battle's framing camera keeps to, in world units.</summary>
     public static readonly Vector2 BattleOrthoSizeRange = new(9f, 13f);
 
+    /// <summary>World units across the sky and the ground: more than a 16:9 window shows at the battle's largest lens.</summary>
+    private const float WorldWidth = 100f;
+    private const int HillRepeats = 3;
+
     /// <summary>Camera centres per state, in world units.</summary>
     public static readonly Vector2 DayCamera = new(0f, 5.6f);
     public static readonly Vector2 TowerCamera = new(0f, 4.4f);
@@ -208,9 +212,10 @@ public sealed class EnvironmentStage
         var bodies = Child(sky, "Bodies");
         bodies.AddComponent<CameraFollowX>().CameraTransform = camera;
 
-        Sky = Quad(sky, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(40f, 40f), 0);
+        // Wide enough for the widest window at the battle camera's largest lens, so no edge shows.
+        Sky = Quad(sky, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(WorldWidth, 60f), 0);
         Tint(Sky, Keys(SkyNightTop, SkySunsetTop, SkyDayTop));
-        var horizon = Quad(sky, "Horizon", Fade(), new Vector3(0f, 4f, 5f), new Vector2(40f, 10f), 1);
+        var horizon = Quad(sky, "Horizon", Fade(), new Vector3(0f, 4f, 5f), new Vector2(WorldWidth, 10f), 1);
         Tint(horizon, Keys(SkyNightHorizon, SkySunsetHorizon, SkyDayHorizon));
 
         Stars("StarsEvening", new Vector2(0.78f, 1f), 11);
@@ -258,15 +263,15 @@ public sealed class EnvironmentStage
 
     private void BuildGround(SceneObject background, Transform camera)
     {
-        var far = Quad(background, "HillsFar", Hills(512, 128, 3), new Vector3(0f, 1.1f, 3f), new Vector2(18f, 3f), 4);
+        var far = Quad(background, "HillsFar", Hills(512, 128, 3, HillRepeats), new Vector3(0f, 1.1f, 3f), new Vector2(18f * HillRepeats, 3f), 4);
         Tint(far, Keys(Color.FromBytes(0x26, 0x2E, 0x4A), Color.FromBytes(0x7A, 0x6A, 0x8A), Color.FromBytes(0xA9, 0xC4, 0x8A)));
         Parallax(far, 0.7f);
-        var near = Quad(background, "HillsNear", Hills(512, 128, 7), new Vector3(0f, 0.6f, 2f), new Vector2(16f, 2f), 5);
+        var near = Quad(background, "HillsNear", Hills(512, 128, 7, HillRepeats), new Vector3(0f, 0.6f, 2f), new Vector2(16f * HillRepeats, 2f), 5);
         Tint(near, Keys(Color.FromBytes(0x1F, 0x27, 0x3B), Color.FromBytes(0x5E, 0x5A, 0x4A), Color.FromBytes(0x86, 0xA6, 0x56)));
         Parallax(near, 0.4f);
-        var ground = Quad(background, "Ground", null, new Vector3(0f, -6f, 1f), new Vector2(30f, 12f), 6);
+        var ground = Quad(background, "Ground", null, new Vector3(0f, -12f, 1f), new Vector2(WorldWidth, 24f), 6);
         Tint(ground, Keys(Color.FromBytes(0x2C, 0x36, 0x24), Color.FromBytes(0x5A, 0x63, 0x35), Olive));
-        var road = Quad(background, "Road", null, new Vector3(0f, -0.9f, 1f), new Vector2(30f, 1.2f), 7);
+        var road = Quad(background, "Road", null, new Vector3(0f, -0.9f, 1f), new Vector2(WorldWidth, 1.2f), 7);
         Tint(road, Keys(Color.FromBytes(0x3A, 0x30, 0x2A), Color.FromBytes(0x74, 0x57, 0x3E), Road));
 
         void Parallax(SpriteRenderer layer, float amount)
@@ -315,12 +320,13 @@ public sealed class EnvironmentStage
         return sprite;
     }
 
-    private static Sprite Hills(int width, int height, int seed)
+    /// <summary>A hill line <paramref name="width"/> pixels long, laid <paramref name="repeats"/> times side by side; it wraps seamlessly.</summary>
+    private static Sprite Hills(int width, int height, int seed, int repeats)
     {
-        var texture = new Texture(width, height) { Name = "hills", Smooth = false };
-        for (int x = 0; x < width; x++)
+        var texture = new Texture(width * repeats, height) { Name = "hills", Smooth = false };
+        for (int x = 0; x < width * repeats; x++)
         {
-            float u = x / (float)width * MathF.Tau;
+            float u = x % width / (float)width * MathF.Tau;
             float top = height * (0.35f + (0.18f * MathF.Sin((u * 2f) + seed)) + (0.08f * MathF.Sin((u * 5f) + (seed * 1.7f))));
             for (int y = Math.Max(0, (int)top); y < height; y++)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Host;
@@ -179,7 +180,7 @@ public static class TowerViewTemplates
 
         var timerBox = UiBox(root, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, Slate, 2f), new Vector2(0f, -50f), new Vector2(150f, 40f));
         var timer = timerBox.SceneObject.AddComponent<TimerDecorator>();
-        timer.LabelTimer = Label(timerBox.SceneObject, "Time", "", 28f, Color.White);
+        timer.LabelTimer = Label(timerBox.SceneObject, "Time", "", PanelBuilder.SmallSize, Color.White);
         badge.TimerRoot = timer;
         return badge;
     }

@@ -3,6 +3,7 @@ using Platform.Logic;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Client.Localization;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.EndOfBattle;
@@ -93,6 +94,92 @@ public sealed class EndOfBattleScreenshotTests : IDisposable
         Assert.True(FrameAssert.Count(frame, 100, 280, 340, 50, gold) > 30, "the night text drew no gold pixels");
         Assert.True(FrameAssert.Count(frame, 200, 110, 140, 120, gold) > 200, "the crest is missing");
     });
+
+    [DisplayFact]
+    public void Victory_WithFiveRewards_KeepsItsRowAndTitleInsideThePanel_AtEveryWindowShape() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 489, 870);
+        using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
+        host.Start();
+        using var scope = host.Enter();
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        GameStartDb.Register(host);
+        EndOfBattleTemplates.Register(host);
+        var context = new MetaContext(new MetaFactory(canvas, GameStartDb.Instance, new World<EndBattlePanelTests.EmptyRoot>()));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        LocaleLanguage.SetLocale(english, true);
+        List<PriceEntry> rewards =
+        [
+            new(new CurrencyEntry(ECurrency.Soft), 250),
+            new(new CurrencyEntry(ECurrency.Hard), 5),
+            new(new CurrencyEntry(ECurrency.ExperienceTokens), 40),
+            new(new CurrencyEntry(ECurrency.Parts), 15),
+            new(new CurrencyEntry(ECurrency.Hero, new UnitMetaData { Name = "hero.archer" }), 1),
+        ];
+        var task = context.Stack.CreateAndSetupPanel<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, 0, 99,
+            p => p.Setup(rewards, () => { }, context, new Statistics(), () => { }, new NightData { Waves = [new()] }, 0));
+        for (var i = 0; i < 120 && !task.IsCompleted; i++)
+        {
+            host.RunFrame();
+        }
+
+        var victory = task.Result!;
+        foreach (var (width, height) in new[] { (300, 870), (489, 870), (800, 900), (1200, 700), (1920, 1080) })
+        {
+            DisplayFixture.Resize(backend, width, height);
+            for (var i = 0; i < 90; i++)
+            {
+                host.RunFrame();
+            }
+
+            backend.RaylibRenderer.RequestCapture();
+            host.RunFrame();
+            var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+            FrameAssert.Save(frame, $"victory-five-rewards-{width}x{height}");
+            var shape = $"{width}x{height}";
+            var window = Corners(victory.RootRewards!.Parent!.Parent!.SceneObject.GetComponent<RectTransform>()!);
+            Assert.True(window.Left >= 0f && window.Right <= width, $"the window runs out of the screen at {shape}: {window}");
+            Assert.Equal(5, victory.RootRewards.ChildCount);
+            var tiles = new List<(float Left, float Bottom, float Right, float Top)>();
+            for (var i = 0; i < 5; i++)
+            {
+                tiles.Add(Corners(victory.RootRewards.GetChild(i).SceneObject.GetComponent<RectTransform>()!));
+            }
+
+            foreach (var tile in tiles)
+            {
+                Assert.True(tile.Left >= window.Left && tile.Right <= window.Right, $"a reward tile runs out of the window at {shape}: {tile} in {window}");
+            }
+
+            for (var i = 1; i < 5; i++)
+            {
+                Assert.True(tiles[i].Left >= tiles[i - 1].Right, $"reward tiles {i - 1} and {i} overlap at {shape}");
+            }
+
+            // The gold tile's coin on the far left and the hero's crimson on the far right are drawn inside the window.
+            var (left, _, right, top) = tiles[0];
+            var tileSize = (int)(right - left);
+            Assert.True(FrameAssert.Count(frame, (int)left, height - (int)top, tileSize, tileSize, Bytes(EndOfBattleTemplates.Gold)) > tileSize * tileSize / 20,
+                "the gold tile's coin is missing at " + shape);
+            var hero = tiles[4];
+            Assert.True(FrameAssert.CountNear(frame, (int)hero.Left, height - (int)hero.Top, tileSize, tileSize, Bytes(EndOfBattleTemplates.HeroCrimson), 40) > tileSize * tileSize / 20,
+                "the hero tile is missing at " + shape);
+
+            // The title is no wider than the crest's disc.
+            var title = victory.SkeletonGraphic!.Transform.Find("Title")!.SceneObject.GetComponent<LText>()!;
+            var scale = canvas.ScaleFactor;
+            var drawn = host.Backend.Renderer.TextMetrics.Measure(title.Text, title.FontSize, true).X * scale;
+            Assert.True(drawn <= EndOfBattleTemplates.CrestTitleWidth * scale + 1f, $"the title is {drawn} px wide at {shape}");
+        }
+    });
+
+    private static (float Left, float Bottom, float Right, float Top) Corners(RectTransform rect)
+    {
+        var c = rect.GetWorldCorners();
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
 
     private static (byte R, byte G, byte B) Bytes(Color c)
     {

@@ -222,9 +222,10 @@ public sealed class TutorialMeta0Tests : IDisposable
         LocaleLanguage.SetLocale(english, true);
         PheldricMeta.TutorialMode = mode;
         _game.LoadAndLogin();
-        // The first battle's night with what a player earns in it: enough for the floor, the speed-up and one hero upgrade.
-        List<PriceEntry> earned = [new(new CurrencyEntry(ECurrency.Soft), 300), new(new CurrencyEntry(ECurrency.Hard), 10)];
-        Assert.True(_game.Run(_game.Client.FinishNight(_game.Client.WorldMeta.Root!.Data.TutorialBattle0, EBattleResult.Win, earned)));
+        // The first battle won with the rewards its night gives: they must pay for the floor, the speed-up and one hero upgrade.
+        var night = _game.Client.WorldMeta.Root!.Data.TutorialBattle0!;
+        List<PriceEntry> earned = [.. night.Rewards!];
+        Assert.True(_game.Run(_game.Client.FinishNight(night, EBattleResult.Win, earned)));
         Assert.True(_game.Run(_game.Client.SetTutorialFlags(flags, reset: true)));
         var services = new MetaSceneServices
         {

@@ -73,7 +73,9 @@ public sealed class TutorialPanelTests : IDisposable
         Assert.Equal(new Vector2(340f, 160f), _panel.Hole!.SizeDelta);
         Assert.Equal(new Vector2(352f, 172f), _panel.Frame!.RectTransform!.SizeDelta);
         var centre = DimmerLocal(_target.Transform.Position);
-        Assert.Equal(centre, DimmerLocal(_panel.Hole.Transform.Position));
+        var hole = DimmerLocal(_panel.Hole.Transform.Position);
+        Assert.Equal(centre.X, hole.X, 3);
+        Assert.Equal(centre.Y, hole.Y, 3);
 
         // Inside the target and inside the padding: clicks go through to what lies below.
         Assert.False(_panel.Dimmer!.IsRaycastLocationValid(centre));

@@ -15,6 +15,8 @@ public static class ChestArt
     /// <summary>Layout units per rig unit.</summary>
     public const float PixelsPerUnit = 100f;
 
+    private static readonly Dictionary<ECurrency, Sprite> _currencyIcons = [];
+
     public static readonly Color Wood = Color.FromBytes(0x8A, 0x5A, 0x2B);
     public static readonly Color WoodDark = Color.FromBytes(0x6B, 0x42, 0x1E);
     public static readonly Color Gold = Color.FromBytes(0xF2, 0xC2, 0x30);
@@ -212,6 +214,21 @@ public static class ChestArt
     }
 
     /// <summary>The currency's colour where it has no icon.</summary>
+    /// <summary>The drawn icon of <paramref name="type"/> (a grey disc for none), shared by every chest.</summary>
+    public static Sprite CurrencyIcon(ECurrency type)
+    {
+        lock (_currencyIcons)
+        {
+            if (!_currencyIcons.TryGetValue(type, out var icon))
+            {
+                icon = Screens.CurrencyIcons.Draw(type, 96);
+                _currencyIcons.Add(type, icon);
+            }
+
+            return icon;
+        }
+    }
+
     public static Color CurrencyColor(ECurrency type) => type switch
     {
         ECurrency.Soft => Color.FromBytes(0xF2, 0xC2, 0x30),

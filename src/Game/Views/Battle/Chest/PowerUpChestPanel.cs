@@ -295,7 +295,9 @@ public sealed class PowerUpChestPanel : BasePanel
         }
         else
         {
-            image.Color = ChestArt.CurrencyColor(type);
+            // Without an icon in the start database the currency's own drawn icon stands in, not a blank disc.
+            image.Sprite = ChestArt.CurrencyIcon(type);
+            image.Color = Color.White;
         }
     }
 

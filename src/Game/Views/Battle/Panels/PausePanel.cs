@@ -1,6 +1,7 @@
 using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Game.Screens;
+using Tolvane.Game.Screens.Settings;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Host.UI;
@@ -83,6 +84,8 @@ public class PausePanel : BasePanel
             return;
         }
 
-        controller.Stack.CreateAndSetupPanel<BasePanel>(controller.PrefabsDbStart.SettingsPanel, PopupLayer, PopupSlot).FireAndForget();
+        // Over the pause panel, which shows again when the settings close.
+        controller.Stack.CreateAndSetupPanel<SettingsPanel>(controller.PrefabsDbStart.SettingsPanel ?? SettingsTemplates.SettingsPanelKey, PopupLayer, PopupSlot,
+            p => p.Setup()).FireAndForget();
     }
 }

@@ -15,6 +15,11 @@ public static class PowerUpTemplates
 {
     public const string SelectPowerUpPanelKey = "SelectPowerUpPanel";
 
+    // The reroll button's face when no reroll is left: the same rounded shape, tinted grey by the panel.
+    private static readonly Lazy<Sprite> _rerollInactive = new(() => PanelBuilder.RoundedShape(new Vector2(380f, 100f), PanelBuilder.CornerRadius));
+
+    private static readonly Lazy<Sprite> _rerollLock = new(() => MetaIcons.Padlock(72, Color.FromBytes(0x9C, 0xA3, 0xAF), Color.FromBytes(0x6B, 0x72, 0x80)));
+
     /// <summary>Card size at the reference canvas.</summary>
     public static readonly Vector2 CardSize = new(310f, 500f);
 
@@ -40,6 +45,8 @@ public static class PowerUpTemplates
 
         var reroll = b.Rect(content, "Reroll", new Vector2(0f, -165f), new Vector2(380f, 100f)).SceneObject;
         var face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 100f));
+        face.Sprite = PanelBuilder.RoundedShape(new Vector2(380f, 100f), PanelBuilder.CornerRadius);
+        panel.RerollBtnInactiveBackground = _rerollInactive.Value;
         var button = reroll.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
         button.SoundClick = UiSounds.Click;
@@ -48,8 +55,9 @@ public static class PowerUpTemplates
         panel.RerollBtnText = GameWidgets.Text(b, reroll, "Caption", "Reroll", new Vector2(-40f, 0f), new Vector2(240f, 90f), PanelBuilder.BodySize, bold: true);
         panel.RerollAmount = HudArt.Number(b, reroll, "Amount", new Vector2(120f, 0f), new Vector2(110f, 90f), PanelBuilder.BodySize);
         var lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(60f, 60f)).SceneObject;
-        b.Box(lockIcon, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -10f), new Vector2(50f, 38f)).RaycastTarget = false;
-        b.Box(lockIcon, "Shackle", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, 16f), new Vector2(30f, 24f)).RaycastTarget = false;
+        var padlock = b.Box(lockIcon, "Body", Color.White, Vector2.Zero, new Vector2(72f, 72f));
+        padlock.Sprite = _rerollLock.Value;
+        padlock.RaycastTarget = false;
         lockIcon.SetActive(false);
         panel.RerollLock = lockIcon;
         panel.RerollAnim = HudArt.Animation(reroll, "RerollSpin", a => a.AddComponent(new ScaleTweenAnimation { Target = reroll, From = 0.85f, To = 1f, Duration = 0.3f, Ease = Ease.OutBack }));
@@ -102,7 +110,7 @@ public static class PowerUpTemplates
 
         card.NameText = b.Label(b.Rect(v, "NameHolder", new Vector2(0f, -20f), new Vector2(280f, 80f)).SceneObject, "Name", "", PanelBuilder.SmallSize + 4f, bold: true);
         card.NameText.WordWrap = true;
-        card.DescriptionText = b.Label(b.Rect(v, "DescriptionHolder", new Vector2(0f, -130f), new Vector2(270f, 150f)).SceneObject, "Description", "", 24f);
+        card.DescriptionText = b.Label(b.Rect(v, "DescriptionHolder", new Vector2(0f, -135f), new Vector2(280f, 160f)).SceneObject, "Description", "", PanelBuilder.SmallSize);
         card.DescriptionText.WordWrap = true;
 
         var dots = b.Rect(v, "Dots", new Vector2(0f, -220f), new Vector2(200f, 30f)).SceneObject;
@@ -120,7 +128,7 @@ public static class PowerUpTemplates
         card.NotSelectedAnimation = HudArt.Animation(obj, "NotSelected", a => a.AddComponent(new FadeTweenAnimation { Target = v, From = 1f, To = 0.35f, Duration = 0.25f, Ease = Ease.OutQuad }));
         if (hero)
         {
-            GameWidgets.Text(b, v, "Badge", "Hero", new Vector2(0f, 232f), new Vector2(200f, 40f), 26f, bold: true, color: Color.FromBytes(0xF2, 0xC2, 0x30));
+            GameWidgets.Text(b, v, "Badge", "Hero", new Vector2(0f, 232f), new Vector2(200f, 40f), PanelBuilder.SmallSize, bold: true, color: Color.FromBytes(0xF2, 0xC2, 0x30));
         }
 
         obj.SetActive(true);

@@ -25,6 +25,7 @@ public sealed class RewardViewController : Component
     private int _storedSortingOrder;
     private PhysicsBody? _body;
     private Tween? _flight;
+    private Tween? _stay;
     private bool _layerChanged;
 
     public enum EState
@@ -87,6 +88,8 @@ public sealed class RewardViewController : Component
         _targetTransform = targetTransform;
         _flight?.Kill();
         _flight = null;
+        _stay?.Kill();
+        _stay = null;
         _layerChanged = false;
         EnsureBody(layer);
         Vfx?.Play();
@@ -113,12 +116,39 @@ public sealed class RewardViewController : Component
         if (_body.Velocity.Y == 0f)
         {
             _state = EState.Delay;
-            Host.Tweens.DelayedCall(StayDelay, StartFlight, ignoreTimeScale: true).SetLink(SceneObject);
+            _stay = Host.Tweens.DelayedCall(StayDelay, StartFlight, ignoreTimeScale: true).SetLink(SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Ends the icon where it is, without its flight or its completion action: for an icon still out when its battle
+    /// is torn down. It stays stopped until the next <see cref="Setup"/>.
+    /// </summary>
+    public void Stop()
+    {
+        _onDestroy = null;
+        _flight?.Kill();
+        _flight = null;
+        _stay?.Kill();
+        _stay = null;
+        _state = EState.Delay;
+        if (_body is not null)
+        {
+            _body.IsSimulated = false;
+            _body.Velocity = Vector2.Zero;
+        }
+
+        Vfx?.Stop(withChildren: true);
+        if (Icon is not null && _storedSortingLayer is not null)
+        {
+            Icon.SortingLayerName = _storedSortingLayer;
+            Icon.SortingOrder = _storedSortingOrder;
         }
     }
 
     protected override void OnDestroy()
     {
+        _stay?.Kill();
         _flight?.Kill();
         _body?.Destroy();
         _body = null;

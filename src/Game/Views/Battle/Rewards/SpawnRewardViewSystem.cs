@@ -4,6 +4,7 @@ using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Pools;
 
 namespace Tolvane.Game.Views.Battle.Rewards;
 
@@ -13,10 +14,12 @@ public struct RewardThrownViewComponent;
 /// <summary>
 /// Turns the rewards a dying enemy throws into pooled reward icons, one per currency, that fly to their counters on the
 /// battle panel; a landed icon's amount is recorded on the battle entity for <see cref="UpdateRewardsViewSystem"/>.
-/// A throw gets its icons once, however long the simulation keeps its mark.
+/// A throw gets its icons once, however long the simulation keeps its mark. Icons still out when the battle's views
+/// are torn down are stopped and handed back, so none outlives its battle.
 /// </summary>
-public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
+    private readonly List<RewardViewController> _out = [];
     private IBattleViewController? _battleViewController;
     private EcsFilter? _mainFilter;
     private EcsFilter? _thrownFilter;
@@ -89,12 +92,38 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem
             view.Physics ??= controller.EnvironmentController.Physics;
             var type = rewardType;
             var value = amount;
+            _out.Add(view);
             view.Setup(sprite, throwReward.PhysicsLayer, target, () =>
             {
+                _out.Remove(view);
                 pools.Remove(icon.SceneObject);
                 OnRewardCollected(type, value);
             });
         }
+    }
+
+    public void Destroy(EcsSystems systems)
+    {
+        if (_battleViewController is not { } controller)
+        {
+            _out.Clear();
+            return;
+        }
+
+        var pools = controller.EnvironmentController.GameObjectPools;
+        foreach (var view in _out)
+        {
+            if (view.SceneObject.IsAlive)
+            {
+                view.Stop();
+                if (view.SceneObject.GetComponent<PooledObject>() is { } member && pools.IsHandedOut(member))
+                {
+                    pools.Remove(member);
+                }
+            }
+        }
+
+        _out.Clear();
     }
 
     private void OnRewardCollected(ECurrency rewardType, int amount)

@@ -63,6 +63,45 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
     });
 
     [DisplayFact]
+    public void RevealEnd_KeepsTheSlotsTheHeaderAndContinueOnScreen_AtEveryWindowShape() => fixture.Run(backend =>
+    {
+        using var display = new PanelDisplayHost(backend, 489, 870);
+        display.Host.Assets.Register(ChestTemplates.PowerUpChestPanelKey, ChestTemplates.PowerUpChestPanel);
+        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name };
+        var powerUps = content.OfType<PowerUpData>().GroupBy(p => p.CardRarity).Select(g => g.First()).Take(2).ToList();
+        var rewards = new Dictionary<CurrencyEntry, int> { [new CurrencyEntry(ECurrency.Soft)] = 1500, [new CurrencyEntry(ECurrency.Hard)] = 25 };
+        var controller = Controller(new BattleData { PowerUpChestCurrency = new CurrencyEntry(ECurrency.Soft) });
+        var task = display.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99,
+            p => p.Setup(powerUps, rewards, controller, () => { }));
+        display.RunUntil(() => task.IsCompleted);
+        var chest = task.Result!;
+        Assert.True(display.RunUntil(() => !chest.IsRevealing, 900), "the reveal did not end");
+        foreach (var (width, height) in new[] { (300, 870), (489, 870), (800, 900), (1200, 700), (1920, 1080) })
+        {
+            DisplayFixture.Resize(backend, width, height);
+            display.RunFor(0.3, 30);
+            var end = display.Capture($"chest-end-{width}x{height}");
+            var shape = $"{width}x{height}";
+            // The continue pill (the button itself is the whole screen), the header's icon and the three slots.
+            var pill = chest.ContinueButton!.Transform.Find("Get")!.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!;
+            var shown = new List<Tolvane.Host.UI.RectTransform> { pill, chest.CurrencyIcon!.RectTransform };
+            shown.AddRange(chest.IconsRoot.Where(i => i.ActiveSelf).Select(i => i.GetComponent<Tolvane.Host.UI.RectTransform>()!));
+            Assert.Equal(3, shown.Count - 2);
+            foreach (var rect in shown)
+            {
+                var c = rect.GetWorldCorners();
+                Assert.True(c[0].X >= -1f && c[0].Y >= -1f && c[2].X <= width + 1f && c[2].Y <= height + 1f, $"{rect.SceneObject.Name} runs out of the window at {shape}");
+            }
+
+            var button = pill.GetWorldCorners();
+            var face = end.GetPixel((int)(button[0].X + ((button[2].X - button[0].X) * 0.1f)), height - (int)((button[0].Y + button[2].Y) * 0.5f));
+            var primary = FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary);
+            Assert.True(Math.Abs(face.R - primary.R) + Math.Abs(face.G - primary.G) + Math.Abs(face.B - primary.B) < 40, $"no continue button at {shape}: {face}");
+        }
+    });
+
+    [DisplayFact]
     public void WonPowerUps_ListAsCards_AndTheSkillUnlockedPanelShowsTheImprovementWithItsChance() => fixture.Run(backend =>
     {
         using var display = new PanelDisplayHost(backend);

@@ -6,6 +6,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
+using Tolvane.Game.Screens.Settings;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Hud;
@@ -22,6 +23,7 @@ public sealed class BattleHudTests : IDisposable
     public BattleHudTests()
     {
         PopupTemplates.Register(_f.Host);
+        SettingsTemplates.Register(_f.Host);
         Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
         LocaleLanguage.SetLocale(english, true);
     }
@@ -120,6 +122,38 @@ public sealed class BattleHudTests : IDisposable
 
         Assert.Equal(EBattleResult.Unknown, Assert.Single(_f.Finished).FinishResult);
         Assert.DoesNotContain(_f.Panels(), p => p.Type == typeof(PausePanel));
+    }
+
+    [Fact]
+    public void Settings_OpenOverThePause_AndCloseBackToIt_WithTheBattleStillPaused()
+    {
+        Start();
+        var pause = OpenPause();
+
+        pause.SettingsBtn!.OnClick.Invoke();
+        _f.Host.RunFrames(10);
+        var settings = Assert.Single(_f.Stack.Panels.Select(p => p.Panel).OfType<SettingsPanel>());
+        Assert.Contains((typeof(SettingsPanel), 398, 103), _f.Panels());
+        Assert.NotNull(settings.SwitchMusicBtn); // set up, not a bare copy of the template
+        Assert.False(string.IsNullOrEmpty(settings.BuildTxt!.Text));
+
+        // The back key belongs to the settings on top, so it closes them and leaves the pause.
+        _f.Host.Headless.PressBack();
+        _f.Host.RunFrames(30);
+        Assert.DoesNotContain(_f.Panels(), p => p.Type == typeof(SettingsPanel));
+        Assert.Contains((typeof(PausePanel), 1, 102), _f.Panels());
+        Assert.Equal(EBattleState.Paused, Battle.State);
+
+        pause.SettingsBtn!.OnClick.Invoke();
+        _f.Host.RunFrames(10);
+        Assert.Single(_f.Stack.Panels.Select(p => p.Panel).OfType<SettingsPanel>()).CloseButton!.OnClick.Invoke();
+        _f.Host.RunFrames(30);
+        Assert.DoesNotContain(_f.Panels(), p => p.Type == typeof(SettingsPanel));
+        Assert.True(pause.SceneObject.ActiveInHierarchy);
+
+        pause.ContinueBtn!.OnClick.Invoke();
+        _f.Host.RunFrames(30);
+        Assert.Equal(EBattleState.Battle, Battle.State);
     }
 
     [Fact]

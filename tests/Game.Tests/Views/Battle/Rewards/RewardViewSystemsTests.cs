@@ -52,6 +52,26 @@ public sealed class RewardViewSystemsTests : IDisposable
     }
 
     [Fact]
+    public void IconsStillOnTheField_WhenTheBattleEnds_AreGoneAfterItsCleanup()
+    {
+        var enemy = World.NewEntity();
+        ref var thrown = ref World.Pools.ThrowRewardComponents.Add(enemy);
+        thrown.Rewards = new() { [ECurrency.Soft] = 5, [ECurrency.ExperienceTokens] = 2 };
+        thrown.Position = new Vector2(1f, 3f);
+        thrown.PhysicsLayer = _f.Data.DefaultAllyLayer;
+        _f.Host.RunFrames(5);
+        Assert.Equal(2, Icons().Count);
+
+        _f.Controller.BattleLogic!.SetFinishForced(Tolvane.Battle.EBattleResult.Win);
+        _f.Host.RunUntil(() => _f.Finished.Count > 0 && _f.Controller.State == BattleController.EState.Idle, 600);
+        _f.Controller.Cleanup();
+        _f.Host.RunFrames(2);
+
+        Assert.Empty(Icons());
+        Assert.DoesNotContain(_f.Host.FindObjectsOfType<RewardViewController>(), v => v.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void CollectedAmounts_AddUpToRunningTotals_AndEachEventIsConsumedOnce()
     {
         Collect((ECurrency.Soft, 5));
@@ -80,6 +100,7 @@ public sealed class RewardViewSystemsTests : IDisposable
     {
         var icons = new List<RewardViewController>();
         _f.Environment.BattleRoot.SceneObject.GetComponentsInChildren(icons);
+        icons.RemoveAll(i => !i.SceneObject.ActiveInHierarchy);
         return icons;
     }
 
