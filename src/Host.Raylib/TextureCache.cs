@@ -141,6 +141,7 @@ internal sealed class TextureCache : IDisposable
             if (uploaded.Gpu is { } gpu)
             {
                 Rl.UnloadTexture(gpu);
+                NativeResources.Released(NativeResourceKind.Texture);
             }
 
             if (uploaded.Owner.TryGetTarget(out HostTexture? owner) && ReferenceEquals(owner.BackendHandle, uploaded))
@@ -171,6 +172,7 @@ internal sealed class TextureCache : IDisposable
         if (uploaded.Gpu is { } gpu)
         {
             Rl.UnloadTexture(gpu);
+            NativeResources.Released(NativeResourceKind.Texture);
             uploaded.Gpu = null;
         }
 
@@ -197,15 +199,18 @@ internal sealed class TextureCache : IDisposable
     private static Texture2D Upload(HostTexture texture)
     {
         Image image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        NativeResources.Loaded(NativeResourceKind.Image);
         try
         {
             Texture2D gpu = Rl.LoadTextureFromImage(image);
+            NativeResources.Loaded(NativeResourceKind.Texture);
             Rl.UpdateTexture(gpu, texture.Pixels);
             return gpu;
         }
         finally
         {
             Rl.UnloadImage(image);
+            NativeResources.Released(NativeResourceKind.Image);
         }
     }
 
