@@ -4,15 +4,22 @@ using Tolvane.Host.Backend;
 namespace Tolvane.Host.Raylib;
 
 /// <summary>
-/// The fonts text is drawn and measured with: one atlas per pixel size holding the regular and bold faces, made on
-/// first use. A weight whose face is missing or unreadable uses the other face; with neither, text uses the built-in
-/// font.
+/// The fonts text is drawn and measured with: one atlas per size step holding the regular and bold faces, made on
+/// first use. Small sizes have a step each; a larger size is drawn from the atlas of the step at or above it, scaled
+/// down a little, so text whose size is animated re-uses a few atlases instead of making one per frame. A weight whose
+/// face is missing or unreadable uses the other face; with neither, text uses the built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
 public sealed class FontCache : ITextMetrics, IDisposable
 {
     /// <summary>Atlases kept at once; resizing the window asks for new sizes, the least recently used go first.</summary>
     public const int Capacity = 24;
+
+    /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
+    public const int ExactUpTo = 16;
+
+    // The steps above the exact sizes, about a fifth apart.
+    private static readonly int[] _largeSteps = [19, 22, 26, 32, 38, 45, 54, 64, 76, 90, 108, 128, 152, 181, 215, MaxPixelSize];
 
     /// <summary>Smallest and largest atlas sizes; requests outside are clamped.</summary>
     public const int MinPixelSize = 6;
@@ -54,9 +61,43 @@ public sealed class FontCache : ITextMetrics, IDisposable
     /// <summary>Atlases loaded now, and evicted ones not yet freed.</summary>
     internal (int Loaded, int Retired) AtlasCount => (_atlases.Count, _retired.Count);
 
-    /// <summary>Pixel size an atlas is made for when text of <paramref name="fontSize"/> is asked for.</summary>
+    /// <summary>Pixel size text of <paramref name="fontSize"/> is drawn at.</summary>
     public static int PixelSizeFor(float fontSize) =>
         float.IsFinite(fontSize) ? Math.Clamp((int)MathF.Round(fontSize), MinPixelSize, MaxPixelSize) : MinPixelSize;
+
+    /// <summary>The size step whose atlas text of <paramref name="pixelSize"/> is drawn from: the size itself when small, else the step at or above it.</summary>
+    public static int AtlasSizeFor(int pixelSize)
+    {
+        int size = Math.Clamp(pixelSize, MinPixelSize, MaxPixelSize);
+        if (size <= ExactUpTo)
+        {
+            return size;
+        }
+
+        foreach (int step in _largeSteps)
+        {
+            if (step >= size)
+            {
+                return step;
+            }
+        }
+
+        return MaxPixelSize;
+    }
+
+    /// <summary>Every size step, smallest first: each has an atlas of its own.</summary>
+    public static IEnumerable<int> AtlasSizes()
+    {
+        for (int size = MinPixelSize; size <= ExactUpTo; size++)
+        {
+            yield return size;
+        }
+
+        foreach (int step in _largeSteps)
+        {
+            yield return step;
+        }
+    }
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Get(fontSize, bold).Measure(text);
 
@@ -73,19 +114,20 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
 
         int pixelSize = PixelSizeFor(fontSize);
-        if (!_atlases.TryGetValue(pixelSize, out Entry? entry))
+        int atlasSize = AtlasSizeFor(pixelSize);
+        if (!_atlases.TryGetValue(atlasSize, out Entry? entry))
         {
             if (_atlases.Count >= Capacity)
             {
                 EvictOldest();
             }
 
-            entry = new Entry(Load(pixelSize));
-            _atlases[pixelSize] = entry;
+            entry = new Entry(Load(atlasSize));
+            _atlases[atlasSize] = entry;
         }
 
         entry.LastUse = ++_useCounter;
-        return bold ? entry.Atlas.Bold : entry.Atlas.Regular;
+        return entry.At(pixelSize, bold);
     }
 
     /// <summary>Frees atlases evicted during the frame; call after the frame is presented.</summary>
@@ -165,9 +207,28 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     private sealed class Entry(FontAtlas atlas)
     {
+        // The faces at the sizes drawn from this atlas other than its own, made once each.
+        private readonly Dictionary<int, (RaylibFont Regular, RaylibFont Bold)> _sizes = [];
+
         public FontAtlas Atlas { get; } = atlas;
 
         public long LastUse { get; set; }
+
+        public RaylibFont At(int pixelSize, bool bold)
+        {
+            if (pixelSize == Atlas.Regular.PixelSize)
+            {
+                return bold ? Atlas.Bold : Atlas.Regular;
+            }
+
+            if (!_sizes.TryGetValue(pixelSize, out (RaylibFont Regular, RaylibFont Bold) faces))
+            {
+                faces = (Atlas.Regular.AtSize(pixelSize), Atlas.Bold.AtSize(pixelSize));
+                _sizes.Add(pixelSize, faces);
+            }
+
+            return bold ? faces.Bold : faces.Regular;
+        }
     }
 
     /// <summary>A face file's bytes, read once; null once it proved unreadable.</summary>

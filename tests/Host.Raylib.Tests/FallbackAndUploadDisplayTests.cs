@@ -101,7 +101,9 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
         var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), warnings.Add);
         using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, fonts);
         var list = new DrawList();
-        for (int size = 10; size < 10 + FontCache.Capacity + 5; size++)
+        int[] sizes = [.. FontCache.AtlasSizes()];
+        Assert.True(sizes.Length > FontCache.Capacity);
+        foreach (int size in sizes)
         {
             list.Text("Tolvane", new Vector2(0, size), size, Color.White);
         }
@@ -112,6 +114,23 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
         Assert.Equal((FontCache.Capacity, 0), renderer.Fonts.AtlasCount);
         Assert.NotNull(renderer.TryTakeCapture());
         Assert.True(renderer.Fonts.Measure("Tolvane", 10, bold: false).X > 0f);
+    });
+
+    [DisplayFact]
+    public void Text_SizesUpToOneStep_ShareTheStepsAtlasScaled() => _fixture.Run(backend =>
+    {
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
+
+        Vector2 step = fonts.Measure("Tolvane", 38, bold: false);
+        for (int size = 33; size < 38; size++)
+        {
+            Vector2 scaled = fonts.Measure("Tolvane", size, bold: size % 2 == 0);
+            Assert.Equal(step.X * size / 38f, fonts.Measure("Tolvane", size, bold: false).X, 0.01f);
+            Assert.Equal(size, scaled.Y);
+        }
+
+        Assert.Equal((1, 0), fonts.AtlasCount);
+        Assert.Equal(33, fonts.Get(33, bold: false).PixelSize);
     });
 
     [DisplayFact]
