@@ -4,10 +4,12 @@ using Tolvane.Host.Backend;
 namespace Tolvane.Host.Raylib;
 
 /// <summary>
-/// The fonts text is drawn and measured with: one atlas per size step holding the regular and bold faces, made on
-/// first use. Small sizes have a step each; a larger size is drawn from the atlas of the step at or above it, scaled
-/// down a little, so text whose size is animated re-uses a few atlases instead of making one per frame. A weight whose
-/// face is missing or unreadable uses the other face; with neither, text uses the built-in font.
+/// The fonts text is drawn and measured with: atlases holding the regular and bold faces at one pixel size, made on
+/// first use. A size asked for in every frame for a while gets an atlas of its own, so text that stays put is drawn
+/// one atlas pixel to one screen pixel. Until then a size above <see cref="ExactUpTo"/> is drawn from the atlas of the
+/// size step at or above it, scaled down a little, so text whose size is animated re-uses a few atlases instead of
+/// making one per frame. A weight whose face is missing or unreadable uses the other face; with neither, text uses the
+/// built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
 public sealed class FontCache : ITextMetrics, IDisposable
@@ -17,6 +19,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;
+
+    /// <summary>Frames in a row a size must be asked for before it gets an atlas of its own.</summary>
+    public const int SteadyFrames = 30;
 
     // The steps above the exact sizes, about a fifth apart.
     private static readonly int[] _largeSteps = [19, 22, 26, 32, 38, 45, 54, 64, 76, 90, 108, 128, 152, 181, 215, MaxPixelSize];
@@ -36,6 +41,10 @@ public sealed class FontCache : ITextMetrics, IDisposable
     private readonly Action<string> _warn;
     private readonly Dictionary<int, Entry> _atlases = [];
     private readonly List<FontAtlas> _retired = [];
+
+    // For each size without an atlas of its own: the first and the last frame of the run of frames it was asked in.
+    private readonly Dictionary<int, (long First, long Last)> _asked = [];
+    private long _frame;
     private Face? _regular;
     private Face? _bold;
     private long _useCounter;
@@ -114,7 +123,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
 
         int pixelSize = PixelSizeFor(fontSize);
-        int atlasSize = AtlasSizeFor(pixelSize);
+        int atlasSize = _atlases.ContainsKey(pixelSize) || IsSteady(pixelSize) ? pixelSize : AtlasSizeFor(pixelSize);
         if (!_atlases.TryGetValue(atlasSize, out Entry? entry))
         {
             if (_atlases.Count >= Capacity)
@@ -128,6 +137,13 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
         entry.LastUse = ++_useCounter;
         return entry.At(pixelSize, bold);
+    }
+
+    /// <summary>Ends a frame: frees the atlases evicted during it; call after the frame is presented.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        ReleaseRetired();
     }
 
     /// <summary>Frees atlases evicted during the frame; call after the frame is presented.</summary>
@@ -156,6 +172,25 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
         _atlases.Clear();
         ReleaseRetired();
+    }
+
+    // Counts this frame into the size's run of frames; true once the run is long enough for an atlas of its own.
+    private bool IsSteady(int pixelSize)
+    {
+        if (pixelSize <= ExactUpTo)
+        {
+            return true;
+        }
+
+        long first = _asked.TryGetValue(pixelSize, out var run) && run.Last >= _frame - 1 ? run.First : _frame;
+        _asked[pixelSize] = (first, _frame);
+        if (_frame - first < SteadyFrames)
+        {
+            return false;
+        }
+
+        _ = _asked.Remove(pixelSize);
+        return true;
     }
 
     private FontAtlas Load(int pixelSize)

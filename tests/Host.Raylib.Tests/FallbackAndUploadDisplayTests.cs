@@ -134,6 +134,30 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
     });
 
     [DisplayFact]
+    public void Text_SizeAskedForFramesInARow_GetsAnAtlasOfItsOwn() => _fixture.Run(backend =>
+    {
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
+
+        // Sizes animated through, one frame each, stay on the atlases of their steps (45, 54 and 64).
+        for (int size = 40; size <= 60; size++)
+        {
+            _ = fonts.Measure("Tolvane", size, bold: false);
+            fonts.EndFrame();
+        }
+
+        int animated = fonts.AtlasCount.Loaded;
+        for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
+        {
+            _ = fonts.Measure("Tolvane", 50, bold: false);
+            fonts.EndFrame();
+        }
+
+        Assert.Equal(3, animated);
+        Assert.Equal(animated + 1, fonts.AtlasCount.Loaded);
+        Assert.Equal(50, fonts.Get(50, bold: true).PixelSize);
+    });
+
+    [DisplayFact]
     public void Texture_ChangedVersion_ReuploadedAndDroppedTexturesFreed() => _fixture.Run(backend =>
     {
         // A renderer of its own, so that textures of other tests are not counted.
