@@ -28,7 +28,8 @@ namespace Tolvane.Bench.Views;
 /// <remarks>
 /// <see cref="ViewSystems"/> is the view pass alone; <see cref="UnitViewsFrame"/> adds what the unit views cost per
 /// frame (the state hand-over and the skeletal animation of 162 rigs); <see cref="BattleFrameWithViews"/> is the whole
-/// frame in the engine's order: the battle's update, the view pass, the battle's late update, then the host frame.
+/// frame in the game's order, through the game's frame driver: the battle's update, the view pass, the battle's late
+/// update, then the host frame.
 /// Targets: the view work under 2 ms and no allocation in steady state.
 /// </remarks>
 [MemoryDiagnoser]
@@ -125,8 +126,7 @@ public class BattleViewFrameBenchmarks
     [InvocationCount(FramesPerIteration)]
     public void BattleFrameWithViews()
     {
-        _stress.Runner.Frame();
-        _viewManager.UpdateSystems();
+        _stress.Runner.Frame(_viewManager);
         FollowUnits();
         _host.Step(1.0 / 60.0);
     }
