@@ -13,9 +13,13 @@ namespace Tolvane.Host.Raylib;
 public static class NativeResources
 {
     private static readonly int[] _live = new int[Enum.GetValues<NativeResourceKind>().Length];
+    private static readonly long[] _made = new long[_live.Length];
 
     /// <summary>Live objects of <paramref name="kind"/>.</summary>
     public static int Live(NativeResourceKind kind) => _live[(int)kind];
+
+    /// <summary>Objects of <paramref name="kind"/> loaded since the process started: with <see cref="Live"/>, how often a look was made anew.</summary>
+    public static long Made(NativeResourceKind kind) => _made[(int)kind];
 
     /// <summary>Live objects of every kind together.</summary>
     public static int Total
@@ -35,7 +39,7 @@ public static class NativeResources
     /// <summary>The live counts of every kind, in kind order.</summary>
     public static int[] Snapshot() => (int[])_live.Clone();
 
-    /// <summary>"textures 12, atlas pages 2, …": every kind's live count, for a log or bench line.</summary>
+    /// <summary>"textures 12 (40 made), atlas pages 2 (2 made), …": every kind's live count and how many were loaded, for a log or bench line.</summary>
     public static string Describe()
     {
         var text = new StringBuilder();
@@ -46,13 +50,17 @@ public static class NativeResources
                 text.Append(", ");
             }
 
-            text.Append(Label(kind)).Append(' ').Append(_live[(int)kind]);
+            text.Append(Label(kind)).Append(' ').Append(_live[(int)kind]).Append(" (").Append(_made[(int)kind]).Append(" made)");
         }
 
         return text.ToString();
     }
 
-    internal static void Loaded(NativeResourceKind kind) => _live[(int)kind]++;
+    internal static void Loaded(NativeResourceKind kind)
+    {
+        _live[(int)kind]++;
+        _made[(int)kind]++;
+    }
 
     internal static void Released(NativeResourceKind kind) => _live[(int)kind]--;
 

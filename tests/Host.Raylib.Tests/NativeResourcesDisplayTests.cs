@@ -12,6 +12,7 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
     public void Renderer_LoadsEachKindAndReleasesAllOnDispose_ShownAgainTheSameCounts() => fixture.Run(backend =>
     {
         int[] before = NativeResources.Snapshot();
+        long texturesMade = NativeResources.Made(NativeResourceKind.Texture);
         var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
         var small = new Texture(8, 8);
         var large = new Texture(200, 200);
@@ -31,13 +32,14 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
             Assert.Equal(2, Grown(shown, before, NativeResourceKind.Shader));
             Assert.Equal(0, Grown(shown, before, NativeResourceKind.Image));
 
-            // The same picture again loads nothing more.
+            // The same picture again loads nothing more, nor anything anew.
             for (int i = 0; i < 3; i++)
             {
                 renderer.Render(Scene(small, large, tinted));
             }
 
             Assert.Equal(shown, NativeResources.Snapshot());
+            Assert.Equal(texturesMade + 2, NativeResources.Made(NativeResourceKind.Texture));
         }
 
         Assert.Equal(before, NativeResources.Snapshot());
