@@ -5,10 +5,10 @@ namespace Tolvane.Host.Raylib;
 
 /// <summary>
 /// The fonts text is drawn and measured with: atlases holding the regular and bold faces at one pixel size, made on
-/// first use. A size asked for in every frame for a while gets an atlas of its own, so text that stays put is drawn
-/// one atlas pixel to one screen pixel. Until then a size above <see cref="ExactUpTo"/> is drawn from the atlas of the
-/// size step at or above it, scaled down a little, so text whose size is animated re-uses a few atlases instead of
-/// making one per frame. A weight whose face is missing or unreadable uses the other face; with neither, text uses the
+/// first use. A size up to <see cref="SteadyUpTo"/> asked for in every frame for a while gets an atlas of its own, so
+/// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
+/// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
+/// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones. A weight whose face is missing or unreadable uses the other face; with neither, text uses the
 /// built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
@@ -22,6 +22,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     /// <summary>Frames in a row a size must be asked for before it gets an atlas of its own.</summary>
     public const int SteadyFrames = 30;
+
+    /// <summary>The largest size that gets an atlas of its own once steady; larger ones always use their step's.</summary>
+    public const int SteadyUpTo = 40;
 
     // The steps above the exact sizes, about a fifth apart.
     private static readonly int[] _largeSteps = [19, 22, 26, 32, 38, 45, 54, 64, 76, 90, 108, 128, 152, 181, 215, MaxPixelSize];
@@ -180,6 +183,11 @@ public sealed class FontCache : ITextMetrics, IDisposable
         if (pixelSize <= ExactUpTo)
         {
             return true;
+        }
+
+        if (pixelSize > SteadyUpTo)
+        {
+            return false;
         }
 
         long first = _asked.TryGetValue(pixelSize, out var run) && run.Last >= _frame - 1 ? run.First : _frame;

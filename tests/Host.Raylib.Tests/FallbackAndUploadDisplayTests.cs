@@ -134,27 +134,39 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
     });
 
     [DisplayFact]
-    public void Text_SizeAskedForFramesInARow_GetsAnAtlasOfItsOwn() => _fixture.Run(backend =>
+    public void Text_SizeAskedForFramesInARow_GetsAnAtlasOfItsOwnUnlessLarge() => _fixture.Run(backend =>
     {
         using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
 
-        // Sizes animated through, one frame each, stay on the atlases of their steps (45, 54 and 64).
-        for (int size = 40; size <= 60; size++)
+        // Sizes animated through, one frame each, stay on the atlases of their steps (22, 26 and 32).
+        for (int size = 20; size <= 30; size++)
         {
             _ = fonts.Measure("Tolvane", size, bold: false);
             fonts.EndFrame();
         }
 
         int animated = fonts.AtlasCount.Loaded;
-        for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
-        {
-            _ = fonts.Measure("Tolvane", 50, bold: false);
-            fonts.EndFrame();
-        }
+        Hold(28);
+        int steady = fonts.AtlasCount.Loaded;
+
+        // Large text stays on its step's atlas however long it is shown: those take megabytes each.
+        Hold(50);
+        _ = fonts.Measure("Tolvane", 54, bold: false);
 
         Assert.Equal(3, animated);
-        Assert.Equal(animated + 1, fonts.AtlasCount.Loaded);
+        Assert.Equal(animated + 1, steady);
+        Assert.Equal(steady + 1, fonts.AtlasCount.Loaded);
+        Assert.Equal(28, fonts.Get(28, bold: true).PixelSize);
         Assert.Equal(50, fonts.Get(50, bold: true).PixelSize);
+
+        void Hold(int size)
+        {
+            for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
+            {
+                _ = fonts.Measure("Tolvane", size, bold: false);
+                fonts.EndFrame();
+            }
+        }
     });
 
     [DisplayFact]
