@@ -15,7 +15,7 @@ namespace Tolvane.Host.Raylib;
 public sealed class FontCache : ITextMetrics, IDisposable
 {
     /// <summary>Atlases kept at once; resizing the window asks for new sizes, the least recently used go first.</summary>
-    public const int Capacity = 24;
+    public const int Capacity = 32;
 
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;

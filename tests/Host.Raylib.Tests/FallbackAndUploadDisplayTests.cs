@@ -101,9 +101,22 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
         var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), warnings.Add);
         using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, fonts);
         var list = new DrawList();
-        int[] sizes = [.. FontCache.AtlasSizes()];
-        Assert.True(sizes.Length > FontCache.Capacity);
-        foreach (int size in sizes)
+
+        // Every step, and before them sizes that stayed long enough for atlases of their own: more than the cache holds.
+        int[] steps = [.. FontCache.AtlasSizes()];
+        int[] own = [.. Enumerable.Range(FontCache.ExactUpTo + 1, FontCache.SteadyUpTo - FontCache.ExactUpTo).Except(steps)];
+        Assert.True(steps.Length + own.Length > FontCache.Capacity);
+        for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
+        {
+            foreach (int size in own)
+            {
+                _ = fonts.Measure("Tolvane", size, bold: false);
+            }
+
+            fonts.EndFrame();
+        }
+
+        foreach (int size in steps)
         {
             list.Text("Tolvane", new Vector2(0, size), size, Color.White);
         }
