@@ -50,10 +50,12 @@ internal static class AutoPlayRun
             if (++beats % SummaryEveryBeats == 0)
             {
                 Console.Out.WriteLine("frame times: " + times.Summary());
+                Console.Out.WriteLine(ResourceLine.Describe());
             }
         }
 
         Console.Out.WriteLine("frame times: " + times.Summary());
+        Console.Out.WriteLine(ResourceLine.Describe());
         if (!host.HasShutDown)
         {
             host.Shutdown();

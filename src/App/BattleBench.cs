@@ -57,9 +57,9 @@ internal sealed class BattleBench : Component
             _crowd.ParkProjectiles();
         }
 
+        // The game's frame: the battle's update, the view pass, then the late update that clears the frame's signals.
         _crowd.Keep();
-        _crowd.Runner.Frame();
-        _viewManager.UpdateSystems();
+        _crowd.Runner.Frame(_viewManager);
     }
 
     protected override void OnDestroy()

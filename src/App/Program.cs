@@ -187,10 +187,13 @@ public static class Program
         }
 
         var times = new FrameTimes(arguments.BenchFrames);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         while (times.Count < arguments.BenchFrames && !host.HasShutDown)
         {
             times.Measure(host.RunFrame);
         }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
         string load = battle is null
             ? $"{BenchLoad.SpriteCount} sprites and {BenchLoad.LabelCount} labels"
@@ -200,6 +203,9 @@ public static class Program
         {
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory: {process.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB"));
         }
+
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {allocated / (double)Math.Max(1, times.Count):F0} B per measured frame on the main thread"));
+        Console.Out.WriteLine(ResourceLine.Describe());
 
         host.Shutdown();
         return 0;

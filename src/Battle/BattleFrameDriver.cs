@@ -29,12 +29,29 @@ public sealed class BattleFrameDriver
     /// <summary>Fixed steps run so far.</summary>
     public long FixedSteps { get; private set; }
 
-    /// <summary>One whole frame: <see cref="Update"/>, then <see cref="LateUpdate"/>.</summary>
+    /// <summary>One whole frame without a presentation: <see cref="Update"/>, then <see cref="LateUpdate"/>.</summary>
     /// <param name="deltaTime">The frame's scaled time, in seconds.</param>
     public void Frame(float deltaTime)
     {
         Update(deltaTime);
         LateUpdate();
+    }
+
+    /// <summary>
+    /// One whole frame as the game runs it: <see cref="Update"/>, the view pass, then <see cref="LateUpdate"/>, unless
+    /// the view pass ended the battle (a finish hand-over disposes it).
+    /// </summary>
+    /// <param name="deltaTime">The frame's scaled time, in seconds.</param>
+    /// <param name="views">The presentation's part of the frame.</param>
+    public void Frame(float deltaTime, IBattleViewPass views)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        Update(deltaTime);
+        views.UpdateSystems();
+        if (!_manager.IsDisposed)
+        {
+            LateUpdate();
+        }
     }
 
     /// <summary>The first half of a frame: the fixed steps that are due, then the battle's update.</summary>

@@ -207,6 +207,9 @@ public sealed partial class BattleManager : IBattleManager, IDisposable
 
     public void SetState(EBattleState state) => _stateRequested = state;
 
+    /// <summary>Whether <see cref="Dispose"/> has run: the world and the system groups are gone.</summary>
+    public bool IsDisposed => _world is null;
+
     public void TogglePause(bool isPaused) => SetStateInternal(isPaused ? EBattleState.Paused : EBattleState.Battle);
 
     /// <summary>

@@ -4,15 +4,30 @@ using Tolvane.Host.Backend;
 namespace Tolvane.Host.Raylib;
 
 /// <summary>
-/// The fonts text is drawn and measured with: one atlas per pixel size holding the regular and bold faces, made on
-/// first use. A weight whose face is missing or unreadable uses the other face; with neither, text uses the built-in
-/// font.
+/// The fonts text is drawn and measured with: atlases holding the regular and bold faces at one pixel size, made on
+/// first use. A size up to <see cref="SteadyUpTo"/> asked for in every frame for a while gets an atlas of its own, so
+/// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
+/// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
+/// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones. A weight whose face is missing or unreadable uses the other face; with neither, text uses the
+/// built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
 public sealed class FontCache : ITextMetrics, IDisposable
 {
     /// <summary>Atlases kept at once; resizing the window asks for new sizes, the least recently used go first.</summary>
-    public const int Capacity = 24;
+    public const int Capacity = 32;
+
+    /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
+    public const int ExactUpTo = 16;
+
+    /// <summary>Frames in a row a size must be asked for before it gets an atlas of its own.</summary>
+    public const int SteadyFrames = 30;
+
+    /// <summary>The largest size that gets an atlas of its own once steady; larger ones always use their step's.</summary>
+    public const int SteadyUpTo = 40;
+
+    // The steps above the exact sizes, about a fifth apart.
+    private static readonly int[] _largeSteps = [19, 22, 26, 32, 38, 45, 54, 64, 76, 90, 108, 128, 152, 181, 215, MaxPixelSize];
 
     /// <summary>Smallest and largest atlas sizes; requests outside are clamped.</summary>
     public const int MinPixelSize = 6;
@@ -29,6 +44,10 @@ public sealed class FontCache : ITextMetrics, IDisposable
     private readonly Action<string> _warn;
     private readonly Dictionary<int, Entry> _atlases = [];
     private readonly List<FontAtlas> _retired = [];
+
+    // For each size without an atlas of its own: the first and the last frame of the run of frames it was asked in.
+    private readonly Dictionary<int, (long First, long Last)> _asked = [];
+    private long _frame;
     private Face? _regular;
     private Face? _bold;
     private long _useCounter;
@@ -54,9 +73,43 @@ public sealed class FontCache : ITextMetrics, IDisposable
     /// <summary>Atlases loaded now, and evicted ones not yet freed.</summary>
     internal (int Loaded, int Retired) AtlasCount => (_atlases.Count, _retired.Count);
 
-    /// <summary>Pixel size an atlas is made for when text of <paramref name="fontSize"/> is asked for.</summary>
+    /// <summary>Pixel size text of <paramref name="fontSize"/> is drawn at.</summary>
     public static int PixelSizeFor(float fontSize) =>
         float.IsFinite(fontSize) ? Math.Clamp((int)MathF.Round(fontSize), MinPixelSize, MaxPixelSize) : MinPixelSize;
+
+    /// <summary>The size step whose atlas text of <paramref name="pixelSize"/> is drawn from: the size itself when small, else the step at or above it.</summary>
+    public static int AtlasSizeFor(int pixelSize)
+    {
+        int size = Math.Clamp(pixelSize, MinPixelSize, MaxPixelSize);
+        if (size <= ExactUpTo)
+        {
+            return size;
+        }
+
+        foreach (int step in _largeSteps)
+        {
+            if (step >= size)
+            {
+                return step;
+            }
+        }
+
+        return MaxPixelSize;
+    }
+
+    /// <summary>Every size step, smallest first: each has an atlas of its own.</summary>
+    public static IEnumerable<int> AtlasSizes()
+    {
+        for (int size = MinPixelSize; size <= ExactUpTo; size++)
+        {
+            yield return size;
+        }
+
+        foreach (int step in _largeSteps)
+        {
+            yield return step;
+        }
+    }
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Get(fontSize, bold).Measure(text);
 
@@ -73,19 +126,27 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
 
         int pixelSize = PixelSizeFor(fontSize);
-        if (!_atlases.TryGetValue(pixelSize, out Entry? entry))
+        int atlasSize = _atlases.ContainsKey(pixelSize) || IsSteady(pixelSize) ? pixelSize : AtlasSizeFor(pixelSize);
+        if (!_atlases.TryGetValue(atlasSize, out Entry? entry))
         {
             if (_atlases.Count >= Capacity)
             {
                 EvictOldest();
             }
 
-            entry = new Entry(Load(pixelSize));
-            _atlases[pixelSize] = entry;
+            entry = new Entry(Load(atlasSize));
+            _atlases[atlasSize] = entry;
         }
 
         entry.LastUse = ++_useCounter;
-        return bold ? entry.Atlas.Bold : entry.Atlas.Regular;
+        return entry.At(pixelSize, bold);
+    }
+
+    /// <summary>Ends a frame: frees the atlases evicted during it; call after the frame is presented.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        ReleaseRetired();
     }
 
     /// <summary>Frees atlases evicted during the frame; call after the frame is presented.</summary>
@@ -114,6 +175,30 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
         _atlases.Clear();
         ReleaseRetired();
+    }
+
+    // Counts this frame into the size's run of frames; true once the run is long enough for an atlas of its own.
+    private bool IsSteady(int pixelSize)
+    {
+        if (pixelSize <= ExactUpTo)
+        {
+            return true;
+        }
+
+        if (pixelSize > SteadyUpTo)
+        {
+            return false;
+        }
+
+        long first = _asked.TryGetValue(pixelSize, out var run) && run.Last >= _frame - 1 ? run.First : _frame;
+        _asked[pixelSize] = (first, _frame);
+        if (_frame - first < SteadyFrames)
+        {
+            return false;
+        }
+
+        _ = _asked.Remove(pixelSize);
+        return true;
     }
 
     private FontAtlas Load(int pixelSize)
@@ -165,9 +250,28 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     private sealed class Entry(FontAtlas atlas)
     {
+        // The faces at the sizes drawn from this atlas other than its own, made once each.
+        private readonly Dictionary<int, (RaylibFont Regular, RaylibFont Bold)> _sizes = [];
+
         public FontAtlas Atlas { get; } = atlas;
 
         public long LastUse { get; set; }
+
+        public RaylibFont At(int pixelSize, bool bold)
+        {
+            if (pixelSize == Atlas.Regular.PixelSize)
+            {
+                return bold ? Atlas.Bold : Atlas.Regular;
+            }
+
+            if (!_sizes.TryGetValue(pixelSize, out (RaylibFont Regular, RaylibFont Bold) faces))
+            {
+                faces = (Atlas.Regular.AtSize(pixelSize), Atlas.Bold.AtSize(pixelSize));
+                _sizes.Add(pixelSize, faces);
+            }
+
+            return bold ? faces.Bold : faces.Regular;
+        }
     }
 
     /// <summary>A face file's bytes, read once; null once it proved unreadable.</summary>

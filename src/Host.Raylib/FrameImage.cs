@@ -53,6 +53,7 @@ public sealed class FrameImage
 
         // The encoder takes a native image; this one is freed right after.
         Image image = Rl.GenImageColor(Width, Height, new Raylib_cs.Color(0, 0, 0, 0));
+        NativeResources.Loaded(NativeResourceKind.Image);
         try
         {
             Pixels.AsSpan().CopyTo(new Span<byte>(image.Data, Pixels.Length));
@@ -64,6 +65,7 @@ public sealed class FrameImage
         finally
         {
             Rl.UnloadImage(image);
+            NativeResources.Released(NativeResourceKind.Image);
         }
     }
 
@@ -72,6 +74,7 @@ public sealed class FrameImage
     {
         Rlgl.DrawRenderBatchActive();
         Image image = Rl.LoadImageFromScreen();
+        NativeResources.Loaded(NativeResourceKind.Image);
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8)
@@ -86,6 +89,7 @@ public sealed class FrameImage
         finally
         {
             Rl.UnloadImage(image);
+            NativeResources.Released(NativeResourceKind.Image);
         }
     }
 }

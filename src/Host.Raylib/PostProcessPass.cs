@@ -82,12 +82,14 @@ internal sealed class PostProcessPass : IDisposable
         if (_hasTarget)
         {
             Rl.UnloadRenderTexture(_target);
+            NativeResources.Released(NativeResourceKind.RenderTexture);
             _hasTarget = false;
         }
 
         if (_isLoaded)
         {
             Rl.UnloadShader(_shader);
+            NativeResources.Released(NativeResourceKind.Shader);
             _isLoaded = false;
         }
     }
@@ -110,6 +112,7 @@ internal sealed class PostProcessPass : IDisposable
             }
 
             _isLoaded = true;
+            NativeResources.Loaded(NativeResourceKind.Shader);
             _locations =
             [
                 Rl.GetShaderLocation(_shader, "_Saturation"), Rl.GetShaderLocation(_shader, "_Exposure"),
@@ -126,6 +129,7 @@ internal sealed class PostProcessPass : IDisposable
         if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height))
         {
             Rl.UnloadRenderTexture(_target);
+            NativeResources.Released(NativeResourceKind.RenderTexture);
             _hasTarget = false;
         }
 
@@ -133,6 +137,10 @@ internal sealed class PostProcessPass : IDisposable
         {
             _target = Rl.LoadRenderTexture(width, height);
             _hasTarget = Rl.IsRenderTextureValid(_target);
+            if (_hasTarget)
+            {
+                NativeResources.Loaded(NativeResourceKind.RenderTexture);
+            }
         }
 
         return _hasTarget;

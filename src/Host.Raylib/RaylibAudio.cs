@@ -70,6 +70,7 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         }
 
         Sound alias = Rl.LoadSoundAlias(SoundFor(clip));
+        NativeResources.Loaded(NativeResourceKind.SoundVoice);
         Rl.SetSoundVolume(alias, clamped);
         Rl.PlaySound(alias);
         var voice = new Voice(this, clip, loop, clamped, alias, _clock.RealtimeSeconds);
@@ -129,6 +130,7 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         foreach (Sound sound in _loadedSounds)
         {
             Rl.UnloadSound(sound);
+            NativeResources.Released(NativeResourceKind.Sound);
         }
 
         _loadedSounds.Clear();
@@ -170,6 +172,8 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
             // The device copies and converts the samples, so the managed array need not stay pinned.
             sound = Rl.LoadSoundFromWave(wave);
         }
+
+        NativeResources.Loaded(NativeResourceKind.Sound);
 
         clip.BackendHandle = new LoadedClip(this, sound);
         _loadedSounds.Add(sound);
@@ -233,6 +237,7 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
             if (Sound is { } live)
             {
                 Rl.UnloadSoundAlias(live);
+                NativeResources.Released(NativeResourceKind.SoundVoice);
                 Sound = null;
             }
         }

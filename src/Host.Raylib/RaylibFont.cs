@@ -52,6 +52,21 @@ internal sealed class RaylibFont
         _fallbackIndex = _glyphIndex.TryGetValue('?', out int question) ? question : 0;
     }
 
+    // The same glyphs drawn at another size: the atlas, glyphs and lookup are shared.
+    private RaylibFont(RaylibFont atlas, int pixelSize)
+    {
+        _texture = atlas._texture;
+        _glyphs = atlas._glyphs;
+        _glyphIndex = atlas._glyphIndex;
+        _fallbackIndex = atlas._fallbackIndex;
+        _padding = atlas._padding;
+        float ratio = pixelSize / (float)atlas.PixelSize;
+        _scale = atlas._scale * ratio;
+        PixelSize = pixelSize;
+        Spacing = atlas.IsTrueType ? atlas.Spacing * ratio : MathF.Max(1f, pixelSize / 10f);
+        IsTrueType = atlas.IsTrueType;
+    }
+
     /// <summary>Height of the font in screen pixels.</summary>
     public int PixelSize { get; }
 
@@ -76,6 +91,9 @@ internal sealed class RaylibFont
 
         return new RaylibFont(font.Texture, glyphs, font.BaseSize, font.GlyphPadding, pixelSize, MathF.Max(1f, pixelSize / 10f), isTrueType: false);
     }
+
+    /// <summary>This face drawn at <paramref name="pixelSize"/> from the same atlas, its glyphs scaled.</summary>
+    public RaylibFont AtSize(int pixelSize) => pixelSize == PixelSize ? this : new RaylibFont(this, pixelSize);
 
     /// <summary>Size of <paramref name="text"/>: the widest line, and one <see cref="LineHeight"/> per extra line.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text)

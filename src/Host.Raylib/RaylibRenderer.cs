@@ -125,7 +125,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         }
 
         // The GL keeps what the queued frame still draws with until it is drawn.
-        _fonts.ReleaseRetired();
+        _fonts.EndFrame();
         _textures.EndFrame();
     }
 

@@ -118,6 +118,7 @@ internal sealed class ShaderCache : IDisposable
             if (program is not null)
             {
                 Rl.UnloadShader(program.Gpu);
+                NativeResources.Released(NativeResourceKind.Shader);
             }
         }
 
@@ -166,6 +167,7 @@ internal sealed class ShaderCache : IDisposable
             locations[i] = Rl.GetShaderLocation(gpu, shader.Properties[i].Name);
         }
 
+        NativeResources.Loaded(NativeResourceKind.Shader);
         return new Program(gpu, locations, Rl.GetShaderLocation(gpu, "_UvRect"), Rl.GetShaderLocation(gpu, "_TexelSize"));
     }
 

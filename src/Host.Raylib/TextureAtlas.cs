@@ -108,6 +108,7 @@ internal sealed class TextureAtlas : IDisposable
         }
 
         Rl.UnloadTexture(slot.Page.Gpu);
+        NativeResources.Released(NativeResourceKind.AtlasPage);
         _pages.Remove(slot.Page);
     }
 
@@ -116,6 +117,7 @@ internal sealed class TextureAtlas : IDisposable
         foreach (Page page in _pages)
         {
             Rl.UnloadTexture(page.Gpu);
+            NativeResources.Released(NativeResourceKind.AtlasPage);
         }
 
         _pages.Clear();
@@ -134,13 +136,16 @@ internal sealed class TextureAtlas : IDisposable
         {
             IsSmooth = smooth;
             Image image = Rl.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+            NativeResources.Loaded(NativeResourceKind.Image);
             try
             {
                 Gpu = Rl.LoadTextureFromImage(image);
+                NativeResources.Loaded(NativeResourceKind.AtlasPage);
             }
             finally
             {
                 Rl.UnloadImage(image);
+                NativeResources.Released(NativeResourceKind.Image);
             }
 
             Rl.SetTextureFilter(Gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);

@@ -7,7 +7,8 @@ namespace Tolvane.Host.Raylib;
 /// <summary>
 /// GPU copies of the host's textures: uploaded on first use (small ones into the shared pages of a
 /// <see cref="TextureAtlas"/>), re-uploaded when their version changes, and freed once the host texture is no longer
-/// referenced (the host has no release call).
+/// referenced (the host has no release call). The collector is told of each copy's native bytes, so that dropped
+/// textures are collected, and their copies freed, as the native memory grows rather than only when the managed heap does.
 /// </summary>
 /// <remarks>Main thread only; needs an open window.</remarks>
 internal sealed class TextureCache : IDisposable
@@ -141,6 +142,8 @@ internal sealed class TextureCache : IDisposable
             if (uploaded.Gpu is { } gpu)
             {
                 Rl.UnloadTexture(gpu);
+                NativeResources.Released(NativeResourceKind.Texture);
+                GC.RemoveMemoryPressure(GpuBytes(gpu));
             }
 
             if (uploaded.Owner.TryGetTarget(out HostTexture? owner) && ReferenceEquals(owner.BackendHandle, uploaded))
@@ -171,6 +174,8 @@ internal sealed class TextureCache : IDisposable
         if (uploaded.Gpu is { } gpu)
         {
             Rl.UnloadTexture(gpu);
+            NativeResources.Released(NativeResourceKind.Texture);
+            GC.RemoveMemoryPressure(GpuBytes(gpu));
             uploaded.Gpu = null;
         }
 
@@ -180,6 +185,8 @@ internal sealed class TextureCache : IDisposable
             uploaded.Slot = null;
         }
     }
+
+    private static long GpuBytes(Texture2D gpu) => Math.Max(1L, (long)gpu.Width * gpu.Height * 4);
 
     private static bool HasTransparency(byte[] pixels)
     {
@@ -197,15 +204,19 @@ internal sealed class TextureCache : IDisposable
     private static Texture2D Upload(HostTexture texture)
     {
         Image image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        NativeResources.Loaded(NativeResourceKind.Image);
         try
         {
             Texture2D gpu = Rl.LoadTextureFromImage(image);
+            NativeResources.Loaded(NativeResourceKind.Texture);
+            GC.AddMemoryPressure(GpuBytes(gpu));
             Rl.UpdateTexture(gpu, texture.Pixels);
             return gpu;
         }
         finally
         {
             Rl.UnloadImage(image);
+            NativeResources.Released(NativeResourceKind.Image);
         }
     }
 

@@ -101,7 +101,22 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
         var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), warnings.Add);
         using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, fonts);
         var list = new DrawList();
-        for (int size = 10; size < 10 + FontCache.Capacity + 5; size++)
+
+        // Every step, and before them sizes that stayed long enough for atlases of their own: more than the cache holds.
+        int[] steps = [.. FontCache.AtlasSizes()];
+        int[] own = [.. Enumerable.Range(FontCache.ExactUpTo + 1, FontCache.SteadyUpTo - FontCache.ExactUpTo).Except(steps)];
+        Assert.True(steps.Length + own.Length > FontCache.Capacity);
+        for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
+        {
+            foreach (int size in own)
+            {
+                _ = fonts.Measure("Tolvane", size, bold: false);
+            }
+
+            fonts.EndFrame();
+        }
+
+        foreach (int size in steps)
         {
             list.Text("Tolvane", new Vector2(0, size), size, Color.White);
         }
@@ -112,6 +127,59 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
         Assert.Equal((FontCache.Capacity, 0), renderer.Fonts.AtlasCount);
         Assert.NotNull(renderer.TryTakeCapture());
         Assert.True(renderer.Fonts.Measure("Tolvane", 10, bold: false).X > 0f);
+    });
+
+    [DisplayFact]
+    public void Text_SizesUpToOneStep_ShareTheStepsAtlasScaled() => _fixture.Run(backend =>
+    {
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
+
+        Vector2 step = fonts.Measure("Tolvane", 38, bold: false);
+        for (int size = 33; size < 38; size++)
+        {
+            Vector2 scaled = fonts.Measure("Tolvane", size, bold: size % 2 == 0);
+            Assert.Equal(step.X * size / 38f, fonts.Measure("Tolvane", size, bold: false).X, 0.01f);
+            Assert.Equal(size, scaled.Y);
+        }
+
+        Assert.Equal((1, 0), fonts.AtlasCount);
+        Assert.Equal(33, fonts.Get(33, bold: false).PixelSize);
+    });
+
+    [DisplayFact]
+    public void Text_SizeAskedForFramesInARow_GetsAnAtlasOfItsOwnUnlessLarge() => _fixture.Run(backend =>
+    {
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
+
+        // Sizes animated through, one frame each, stay on the atlases of their steps (22, 26 and 32).
+        for (int size = 20; size <= 30; size++)
+        {
+            _ = fonts.Measure("Tolvane", size, bold: false);
+            fonts.EndFrame();
+        }
+
+        int animated = fonts.AtlasCount.Loaded;
+        Hold(28);
+        int steady = fonts.AtlasCount.Loaded;
+
+        // Large text stays on its step's atlas however long it is shown: those take megabytes each.
+        Hold(50);
+        _ = fonts.Measure("Tolvane", 54, bold: false);
+
+        Assert.Equal(3, animated);
+        Assert.Equal(animated + 1, steady);
+        Assert.Equal(steady + 1, fonts.AtlasCount.Loaded);
+        Assert.Equal(28, fonts.Get(28, bold: true).PixelSize);
+        Assert.Equal(50, fonts.Get(50, bold: true).PixelSize);
+
+        void Hold(int size)
+        {
+            for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
+            {
+                _ = fonts.Measure("Tolvane", size, bold: false);
+                fonts.EndFrame();
+            }
+        }
     });
 
     [DisplayFact]

@@ -1,34 +1,38 @@
 using BenchmarkDotNet.Attributes;
+using Platform.AssetLoading;
 using Platform.Logic;
-using Tolvane.Battle.Components;
+using Tolvane.Battle.Headless;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
-using Tolvane.Battle.Views;
-using Tolvane.Battle.World;
-using Tolvane.Bench.Night;
-using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Data;
-using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
+using Tolvane.Host.Assets;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
+using Tolvane.Meta.Logic;
+using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Bench.Views;
 
 /// <summary>
-/// The presentation of the stress crowd (81 enemies, 81 heroes, about 300 projectiles) on a headless host: the view
-/// manager's two groups of view systems, and one host frame with a unit view for every unit, each following its
-/// unit's place and state and animating its rig.
+/// The presentation of the stress crowd (150 enemies over three lanes against 12 heroes, about 300 projectiles) on a
+/// headless host, set up as the drawn battle bench sets it up: the game's stage with its tower at night, every view
+/// record loaded, and the view manager's two groups of view systems, which give every unit, projectile and drop its view.
 /// </summary>
 /// <remarks>
-/// <see cref="ViewSystems"/> is the view pass alone; <see cref="UnitViewsFrame"/> adds what the unit views cost per
-/// frame (the state hand-over and the skeletal animation of 162 rigs); <see cref="BattleFrameWithViews"/> is the whole
-/// frame in the engine's order: the battle's update, the view pass, the battle's late update, then the host frame.
+/// <see cref="ViewSystems"/> is the view pass alone; <see cref="UnitViewsFrame"/> adds the host frame that animates the
+/// views; <see cref="BattleFrameWithViews"/> is the whole frame in the game's order, through the game's frame driver:
+/// the battle's update, the view pass, the battle's late update, then the host frame. The set-up fails when a view
+/// system fails in the warm-up frames, so no figure measures a view pass that throws.
 /// Targets: the view work under 2 ms and no allocation in steady state.
 /// </remarks>
 [MemoryDiagnoser]
@@ -37,72 +41,80 @@ namespace Tolvane.Bench.Views;
 public class BattleViewFrameBenchmarks
 {
     private const int FramesPerIteration = 200;
+    private const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly List<(int Eid, UnitViewController View)> _views = [];
-    private StressFrameBenchmarks _stress = null!;
+    private readonly List<AssetHandle<object>> _handles = [];
     private HeadlessHost _host = null!;
     private HostScope _scope;
+    private StressCrowd _crowd = null!;
     private BattleViewManager _viewManager = null!;
-    private EcsPool<PositionComponent> _positions = null!;
-    private EcsPool<MoveStateComponent> _moving = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _stress = new StressFrameBenchmarks { Fighting = true };
-        _stress.Setup();
-        var battle = _stress.Runner.Manager;
         _host = new HeadlessHost();
         _host.Start();
         _scope = _host.Enter();
-        var content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
-        BattleViewAssets.Register(_host.Assets, content);
-        var canvasObject = new SceneObject(_host, "Canvas");
+        // The shipped content folder, which the game's built-in data is made from.
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(Path.GetDirectoryName(BenchContent.BattleRoot())!);
+        var stage = EnvironmentStage.Build();
+        var canvasObject = new SceneObject("BattleBenchCanvas");
+        canvasObject.AddComponent<CanvasScaler>();
         var canvas = canvasObject.AddComponent<Canvas>();
-        var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
-        var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
-        _viewManager = new SceneObject(_host, "BattleController").AddComponent<BattleViewManager>();
-        var setup = _viewManager.Setup(battle, new BattleViewData(), environment, context);
-        _host.RunUntil(setup);
-        if (!setup.IsCompletedSuccessfully)
-        {
-            throw new InvalidOperationException("The view manager did not set up: " + setup.Exception);
-        }
 
-        BattleWorld world = battle.World;
-        _positions = world.Pools.PositionComponents;
-        _moving = world.GetPool<MoveStateComponent>();
-        var views = content.OfType<UnitViewData>().ToDictionary(v => v.Name!);
-        var units = world.Filter<UnitComponent>().Inc<PositionComponent>().Inc<WasEntityFormComponent>().Exc<DeadComponent>().End(BattleWorld.FilterCapacity);
-        foreach (int eId in units)
-        {
-            var form = world.GetPool<WasEntityFormComponent>().Get(eId).Form!;
-            var key = form.TryGetFormComponent<UnitFormComponent>()?.Asset?.RuntimeKey ?? "enemy-grunt";
-            var data = views[key];
-            var view = UnitViewTemplates.Skins(data)[0].Instantiate(environment.BattleRoot);
-            view.Setup(key + "_" + eId, null, new UnitFlashSettings(), data, null);
-            _views.Add((eId, view));
-        }
+        // The tower stands on a local root of the content's meta data, as in the drawn bench.
+        var world = new World<Root>();
+        var context = new MetaContext(new MetaFactory(canvas, GameStartDb.Instance, world));
+        var root = world.Root!;
+        root.Construct("bench", 1, MetaContent.Single(content), new Game.Flow.Timer());
+        root.CheckItems(null, "bench", false);
+        context.Updater.SetWorld(world, null);
+        Wait(stage.Environment.Setup(new TowerViewContext(root, context.Updater, context.StartDb), stage.CameraController, stage.UI, null, null));
+        stage.Environment.SetNight();
+        stage.DayNight.Toggle(IDayNightController.EState.Midnight);
+
+        BattleData data = content.OfType<BattleData>().Single();
+        stage.Environment.Physics = HeadlessScene.CreatePhysics(data);
+        stage.Environment.TowerLayer = data.DefaultAllyLayer;
+        stage.Environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
+        _crowd = new StressCrowd(content, fighting: true, stage.Environment, StressLayout.Lanes);
+
+        _handles.AddRange(Wait(AddressableUtils.LoadAssets(BattleViewAssets.Register(_host.Assets, content), log: false)));
+        _viewManager = new SceneObject("BattleController").AddComponent<BattleViewManager>();
+        Wait(_viewManager.Setup(_crowd.Runner.Manager, new BattleViewData(), stage.Environment, context));
 
         for (int i = 0; i < 60; i++)
         {
             BattleFrameWithViews();
         }
 
-        Console.Out.WriteLine("// view scene: " + _views.Count + " unit views");
+        int failures = _viewManager.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(s => s.Failures);
+        if (failures > 0)
+        {
+            throw new InvalidOperationException("View systems failed " + failures + " times in the warm-up frames; the figures would measure the failures.");
+        }
+
+        int unitViews = _crowd.Runner.Manager.World.GetPool<UnitViewComponent>().Count;
+        Console.Out.WriteLine("// view scene: " + unitViews + " unit views, " + _crowd.Check("after the views' warm-up"));
     }
 
-    /// <summary>Puts the crowd back as the logic benchmark does (parked projectiles, health), so every iteration measures the same scene.</summary>
+    /// <summary>Puts the parked projectiles back, so every iteration measures the same scene.</summary>
     [IterationSetup]
-    public void ResetScene() => _stress.ResetScene();
+    public void ResetScene() => _crowd.ParkProjectiles();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _viewManager.Clear();
+        _crowd.Dispose();
+        foreach (AssetHandle<object> handle in _handles)
+        {
+            AddressableUtils.Release(handle);
+        }
+
+        _handles.Clear();
         _scope.Dispose();
         _host.Dispose();
-        _stress.Cleanup();
     }
 
     /// <summary>The two groups of view systems over the crowd.</summary>
@@ -110,14 +122,13 @@ public class BattleViewFrameBenchmarks
     [InvocationCount(FramesPerIteration)]
     public void ViewSystems() => _viewManager.UpdateSystems();
 
-    /// <summary>The view pass, each unit view following its unit, then one host frame that animates the rigs.</summary>
+    /// <summary>The view pass, then one host frame that animates the views.</summary>
     [Benchmark]
     [InvocationCount(FramesPerIteration)]
     public void UnitViewsFrame()
     {
         _viewManager.UpdateSystems();
-        FollowUnits();
-        _host.Step(1.0 / 60.0);
+        _host.Step(FrameSeconds);
     }
 
     /// <summary>The battle's update, the view pass and the battle's late update, then the host frame.</summary>
@@ -125,33 +136,23 @@ public class BattleViewFrameBenchmarks
     [InvocationCount(FramesPerIteration)]
     public void BattleFrameWithViews()
     {
-        _stress.Runner.Frame();
-        _viewManager.UpdateSystems();
-        FollowUnits();
-        _host.Step(1.0 / 60.0);
+        _crowd.Keep();
+        _crowd.Runner.Frame(_viewManager);
+        _host.Step(FrameSeconds);
     }
 
-    private void FollowUnits()
+    private T Wait<T>(Task<T> task)
     {
-        for (int i = 0; i < _views.Count; i++)
-        {
-            (int eId, UnitViewController view) = _views[i];
-            if (!_positions.Has(eId))
-            {
-                continue;
-            }
+        _host.RunUntil(task);
+        return task.IsCompletedSuccessfully ? task.Result : throw new InvalidOperationException("The view scene did not set up: " + task.Exception);
+    }
 
-            view.UpdatePosition(_positions.Get(eId).CurrentPosition);
-            if (_moving.Has(eId))
-            {
-                view.SetMove(false);
-            }
-            else
-            {
-                view.SetIdle();
-            }
+    private void Wait(Task task)
+    {
+        _host.RunUntil(task);
+        if (!task.IsCompletedSuccessfully)
+        {
+            throw new InvalidOperationException("The view scene did not set up: " + task.Exception);
         }
     }
-
-    private sealed class EmptyRoot(IWorld world) : WorldRootObject(world);
 }

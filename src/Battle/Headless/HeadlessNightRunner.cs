@@ -24,6 +24,7 @@ public sealed class HeadlessNightRunner : IDisposable
     private readonly BattleFrameDriver _driver;
     private readonly Random _picker;
     private readonly EcsFilter _pendingFilter;
+    private readonly Presentation _presentation;
 
     /// <param name="data">The battle data, with its tower, unit, projectile and drop templates.</param>
     /// <param name="parameters">What the meta hands to the battle.</param>
@@ -45,6 +46,7 @@ public sealed class HeadlessNightRunner : IDisposable
         _manager = new BattleManager(data, Environment, parameters, _controls, _host);
         _driver = new BattleFrameDriver(_manager);
         _pendingFilter = _manager.World.Filter<SelectPowerUpComponent>().Inc<NeedSelectComponent>().End(BattleWorld.FilterCapacity);
+        _presentation = new Presentation(this);
     }
 
     /// <summary>Engine frame time, in seconds.</summary>
@@ -78,14 +80,20 @@ public sealed class HeadlessNightRunner : IDisposable
         return _controls.Result;
     }
 
-    /// <summary>One engine frame.</summary>
-    public void Frame()
+    /// <summary>One engine frame without views.</summary>
+    public void Frame() => Frame(null);
+
+    /// <summary>
+    /// One engine frame in the game's order: the battle's update, then <paramref name="views"/> (when given) and the
+    /// stand-in player's card choice, then the late update.
+    /// </summary>
+    public void Frame(IBattleViewPass? views)
     {
         Frames++;
         _host.Advance(FrameTime);
-        _driver.Update(FrameTime * _host.TimeScale);
-        AutoPick();
-        _driver.LateUpdate();
+        _presentation.Views = views;
+        _driver.Frame(FrameTime * _host.TimeScale, _presentation);
+        _presentation.Views = null;
     }
 
     public void Dispose() => _manager.Dispose();
@@ -122,5 +130,17 @@ public sealed class HeadlessNightRunner : IDisposable
         List<SelectCardDisplayData> heroes = cards.FindAll(card => card.IsHeroCard);
         List<SelectCardDisplayData> from = heroes.Count > 0 ? heroes : cards;
         return from[_picker.Next(from.Count)];
+    }
+
+    // What stands between the update and the late update: the views, if any, then the stand-in player.
+    private sealed class Presentation(HeadlessNightRunner runner) : IBattleViewPass
+    {
+        public IBattleViewPass? Views { get; set; }
+
+        public void UpdateSystems()
+        {
+            Views?.UpdateSystems();
+            runner.AutoPick();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Panels;
@@ -26,6 +27,7 @@ public static class CurrencyIcons
     private static readonly Vector2[] _shield = [new(0.14f, 0.12f), new(0.86f, 0.12f), new(0.86f, 0.48f), new(0.5f, 0.92f), new(0.14f, 0.48f)];
     private static readonly Vector2[] _shieldLeft = [new(0.14f, 0.12f), new(0.5f, 0.12f), new(0.5f, 0.92f), new(0.14f, 0.48f)];
     private static readonly Vector2[] _star = StarPoints();
+    private static readonly ConcurrentDictionary<(ECurrency Currency, int Size), Sprite> _drawn = new();
 
     /// <summary>The base colour of <paramref name="currency"/>'s icon; grey for none.</summary>
     public static Color ColorOf(ECurrency currency) => currency switch
@@ -38,10 +40,15 @@ public static class CurrencyIcons
         _ => PanelBuilder.Disabled,
     };
 
-    /// <summary>A new square icon of <paramref name="currency"/>, <paramref name="size"/> pixels across.</summary>
+    /// <summary>The square icon of <paramref name="currency"/>, <paramref name="size"/> pixels across, drawn once and shared.</summary>
     public static Sprite Draw(ECurrency currency, int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
+        return _drawn.GetOrAdd((currency, size), static key => DrawNew(key.Currency, key.Size));
+    }
+
+    private static Sprite DrawNew(ECurrency currency, int size)
+    {
         Shape shape = currency switch
         {
             ECurrency.Soft => Coin(size),

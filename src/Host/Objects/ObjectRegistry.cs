@@ -11,6 +11,11 @@ internal sealed class ObjectRegistry
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
+
+    // Scratch lists re-used by destroys, so a frame that destroys objects allocates nothing for it; a stack because an
+    // OnDestroy may destroy further objects at once.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly List<(SceneObject Target, double Due)> _timedDestroy = [];
     private int _nextInstanceId;
     private int _nextCreationIndex;
@@ -196,19 +201,26 @@ internal sealed class ObjectRegistry
 
         while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
         {
-            var components = _pendingComponentDestroy.ToArray();
+            var components = _spareComponentLists.TryPop(out var spareComponents) ? spareComponents : [];
+            components.AddRange(_pendingComponentDestroy);
             _pendingComponentDestroy.Clear();
             foreach (var c in components)
             {
                 DestroyNow(c);
             }
 
-            var objects = _pendingDestroy.ToArray();
+            components.Clear();
+            _spareComponentLists.Push(components);
+
+            var objects = RentObjectList();
+            objects.AddRange(_pendingDestroy);
             _pendingDestroy.Clear();
             foreach (var o in objects)
             {
                 DestroyNow(o);
             }
+
+            ReturnObjectList(objects);
         }
 
         if (_hasDead)
@@ -226,7 +238,7 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        var subtree = new List<SceneObject>();
+        var subtree = RentObjectList();
         CollectAll(obj, subtree);
         foreach (var o in subtree)
         {
@@ -250,6 +262,16 @@ internal sealed class ObjectRegistry
             o.MarkDestroyed();
             _host.Tweens.KillLinked(o);
         }
+
+        ReturnObjectList(subtree);
+    }
+
+    private List<SceneObject> RentObjectList() => _spareObjectLists.TryPop(out var list) ? list : [];
+
+    private void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
     }
 
     public void DestroyNow(Component component)
@@ -407,9 +429,10 @@ internal sealed class ObjectRegistry
     private static void CollectAll(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            CollectAll(child.SceneObject, into);
+            CollectAll(transform.GetChild(i).SceneObject, into);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.UI;
@@ -5,11 +6,15 @@ using Tolvane.Host.UI;
 namespace Tolvane.Host.Sprites;
 
 /// <summary>
-/// Procedural sprite art: filled shapes with an antialiased dark outline, soft shadows and gradients, drawn into
-/// new textures. Every call makes a new texture; cache the result.
+/// Procedural sprite art: filled shapes with an antialiased dark outline, soft shadows and gradients. Each look is
+/// drawn once: asking for the same shape, size, colours and name again gives the same sprite, so a template built
+/// for every unit or panel shares its textures (and their GPU copies) instead of drawing new ones.
 /// </summary>
+/// <remarks>The sprites are shared: their textures must not be drawn into or changed. Safe from any thread.</remarks>
 public static class ShapeTextures
 {
+    private static readonly ConcurrentDictionary<Look, Sprite> _drawn = new();
+
     /// <summary>The outline colour of the game's shapes (#141821).</summary>
     public static Color OutlineColor => Color.FromBytes(0x14, 0x18, 0x21);
 
@@ -18,7 +23,21 @@ public static class ShapeTextures
         RoundedRect(diameter, diameter, diameter / 2f, fill, outline, name);
 
     /// <summary>A rounded rectangle with corner radius <paramref name="radius"/> and an outline.</summary>
-    public static Sprite RoundedRect(int width, int height, float radius, Color fill, float outline = 3f, string name = "rounded")
+    public static Sprite RoundedRect(int width, int height, float radius, Color fill, float outline = 3f, string name = "rounded") =>
+        _drawn.GetOrAdd(new Look(EShape.RoundedRect, width, height, radius, fill, default, outline, name, true),
+            static look => DrawRoundedRect(look.Width, look.Height, look.Radius, look.Fill, look.Outline, look.Name));
+
+    /// <summary>A soft round blob, opaque in the middle and fading to the edge (shadows, glows, particles).</summary>
+    public static Sprite SoftDisc(int diameter, Color color, string name = "soft") =>
+        _drawn.GetOrAdd(new Look(EShape.SoftDisc, diameter, diameter, 0f, color, default, 0f, name, true),
+            static look => DrawSoftDisc(look.Width, look.Fill, look.Name));
+
+    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>, sampled smoothly or by point.</summary>
+    public static Sprite VerticalGradient(int width, int height, Color top, Color bottom, string name = "gradient", bool smooth = true) =>
+        _drawn.GetOrAdd(new Look(EShape.VerticalGradient, width, height, 0f, top, bottom, 0f, name, smooth),
+            static look => DrawVerticalGradient(look.Width, look.Height, look.Fill, look.Second, look.Name, look.Smooth));
+
+    private static Sprite DrawRoundedRect(int width, int height, float radius, Color fill, float outline, string name)
     {
         var half = new Vector2(width / 2f, height / 2f);
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
@@ -47,8 +66,7 @@ public static class ShapeTextures
         return new Sprite(texture, null, name);
     }
 
-    /// <summary>A soft round blob, opaque in the middle and fading to the edge (shadows, glows, particles).</summary>
-    public static Sprite SoftDisc(int diameter, Color color, string name = "soft")
+    private static Sprite DrawSoftDisc(int diameter, Color color, string name)
     {
         var texture = new Texture(diameter, diameter) { Name = name, IsRound = true };
         var r = diameter / 2f;
@@ -66,10 +84,9 @@ public static class ShapeTextures
         return new Sprite(texture, null, name);
     }
 
-    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    public static Sprite VerticalGradient(int width, int height, Color top, Color bottom, string name = "gradient")
+    private static Sprite DrawVerticalGradient(int width, int height, Color top, Color bottom, string name, bool smooth)
     {
-        var texture = new Texture(width, height) { Name = name };
+        var texture = new Texture(width, height) { Name = name, Smooth = smooth };
         for (var y = 0; y < height; y++)
         {
             var c = Color.Lerp(top, bottom, height == 1 ? 0f : y / (float)(height - 1));
@@ -82,4 +99,14 @@ public static class ShapeTextures
         texture.MarkChanged();
         return new Sprite(texture, null, name);
     }
+
+    private enum EShape
+    {
+        RoundedRect,
+        SoftDisc,
+        VerticalGradient,
+    }
+
+    // Everything a look is drawn from; the name too, so each caller keeps the name it gave.
+    private readonly record struct Look(EShape Shape, int Width, int Height, float Radius, Color Fill, Color Second, float Outline, string Name, bool Smooth);
 }

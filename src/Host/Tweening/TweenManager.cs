@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tolvane.Host.Objects;
 
@@ -130,13 +131,22 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(target);
         var count = 0;
-        foreach (var tween in _active.ToArray())
+        var live = Snapshot(out var length);
+        try
         {
-            if (!tween.IsKilled && Equals(tween.Target, target))
+            for (var i = 0; i < length; i++)
             {
-                tween.Kill(complete);
-                count++;
+                var tween = live[i];
+                if (!tween.IsKilled && Equals(tween.Target, target))
+                {
+                    tween.Kill(complete);
+                    count++;
+                }
             }
+        }
+        finally
+        {
+            Return(live, length);
         }
 
         return count;
@@ -145,13 +155,22 @@ public sealed class TweenManager
     public int KillAll(bool complete = false)
     {
         var count = 0;
-        foreach (var tween in _active.ToArray())
+        var live = Snapshot(out var length);
+        try
         {
-            if (!tween.IsKilled)
+            for (var i = 0; i < length; i++)
             {
-                tween.Kill(complete);
-                count++;
+                var tween = live[i];
+                if (!tween.IsKilled)
+                {
+                    tween.Kill(complete);
+                    count++;
+                }
             }
+        }
+        finally
+        {
+            Return(live, length);
         }
 
         return count;
@@ -187,13 +206,38 @@ public sealed class TweenManager
 
     internal void KillLinked(SceneObject obj)
     {
-        foreach (var tween in _active.ToArray())
+        var live = Snapshot(out var length);
+        try
         {
-            if (!tween.IsKilled && ReferenceEquals(tween.LinkedObject, obj))
+            for (var i = 0; i < length; i++)
             {
-                tween.Kill();
+                var tween = live[i];
+                if (!tween.IsKilled && ReferenceEquals(tween.LinkedObject, obj))
+                {
+                    tween.Kill();
+                }
             }
         }
+        finally
+        {
+            Return(live, length);
+        }
+    }
+
+    // The live list as it is now, in a rented array: a kill's callbacks may add, kill or move tweens meanwhile, and
+    // may come back here. Destroying an object asks for one, so it must not allocate.
+    private Tween[] Snapshot(out int length)
+    {
+        length = _active.Count;
+        var copy = ArrayPool<Tween>.Shared.Rent(Math.Max(1, length));
+        _active.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return(Tween[] copy, int length)
+    {
+        Array.Clear(copy, 0, length);
+        ArrayPool<Tween>.Shared.Return(copy);
     }
 
     internal void Detach(Tween tween) => _active.Remove(tween);

@@ -147,13 +147,13 @@ public sealed class BattleController : Component, IBattleControls
             return;
         }
 
-        driver.Update(Host.Time.DeltaTime);
-        _battleView?.UpdateSystems();
-
-        // The finish hand-over may have cleaned the battle up meanwhile.
-        if (ReferenceEquals(driver, _driver))
+        if (_battleView is { } views)
         {
-            driver.LateUpdate();
+            driver.Frame(Host.Time.DeltaTime, views);
+        }
+        else
+        {
+            driver.Frame(Host.Time.DeltaTime);
         }
     }
 }

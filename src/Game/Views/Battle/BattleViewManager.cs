@@ -33,7 +33,7 @@ namespace Tolvane.Game.Views.Battle;
 /// steps resume on it, so a unit view can complete after its entity died, which <see cref="CancelUnitCreation"/>
 /// covers.
 /// </remarks>
-public sealed class BattleViewManager : Component, IBattleViewController
+public sealed class BattleViewManager : Component, IBattleViewController, IBattleViewPass
 {
     public const int BattlePanelLayer = 0;
     public const int BattlePanelSlot = 99;

@@ -313,12 +313,7 @@ public sealed class EnvironmentStage
     }
 
     /// <summary>Transparent at the top to opaque white at the bottom, sampled without blending so no edge bleeds over.</summary>
-    private static Sprite Fade()
-    {
-        var sprite = ShapeTextures.VerticalGradient(1, 256, Color.White.WithAlpha(0f), Color.White, "horizon");
-        sprite.Texture.Smooth = false;
-        return sprite;
-    }
+    private static Sprite Fade() => ShapeTextures.VerticalGradient(1, 256, Color.White.WithAlpha(0f), Color.White, "horizon", smooth: false);
 
     /// <summary>A hill line <paramref name="width"/> pixels long, laid <paramref name="repeats"/> times side by side; it wraps seamlessly.</summary>
     private static Sprite Hills(int width, int height, int seed, int repeats)

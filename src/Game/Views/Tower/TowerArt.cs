@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tolvane.Host;
 using Tolvane.Host.Rendering;
@@ -10,7 +11,7 @@ namespace Tolvane.Game.Views.Tower;
 /// <summary>
 /// The tower's procedural pictures: blocky stone floors with a coloured band per floor kind, an interior piece per
 /// kind, night facades with lit windows and cracks, the build placeholder and the scaffolds. Textures are drawn at 100
-/// pixels per world unit, row 0 at the top.
+/// pixels per world unit, row 0 at the top. Each picture is drawn once and shared by every floor that shows it.
 /// </summary>
 public static class TowerArt
 {
@@ -28,6 +29,9 @@ public static class TowerArt
     public static readonly Color WindowDay = Color.FromBytes(0x7F, 0xB8, 0xDA);
     public static readonly Color Wood = Color.FromBytes(0x8A, 0x6A, 0x45);
     public static readonly Color Crack = Color.FromBytes(0x22, 0x24, 0x2B);
+
+    // The pictures drawn so far by name, which tells them apart.
+    private static readonly ConcurrentDictionary<(string Name, int Width, int Height), Sprite> _painted = new();
 
     private static int Width => (int)(FloorSize.X * PixelsPerUnit);
 
@@ -232,7 +236,10 @@ public static class TowerArt
 
     private static Sprite Paint(string name, Func<int, int, int, int, Color?> pixel) => Paint(name, Width, Height, pixel);
 
-    private static Sprite Paint(string name, int width, int height, Func<int, int, int, int, Color?> pixel)
+    private static Sprite Paint(string name, int width, int height, Func<int, int, int, int, Color?> pixel) =>
+        _painted.GetOrAdd((name, width, height), static (key, pixel) => Draw(key.Name, key.Width, key.Height, pixel), pixel);
+
+    private static Sprite Draw(string name, int width, int height, Func<int, int, int, int, Color?> pixel)
     {
         var texture = new Texture(width, height) { Name = name };
         for (int y = 0; y < height; y++)

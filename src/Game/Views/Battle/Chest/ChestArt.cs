@@ -32,6 +32,8 @@ public static class ChestArt
 
     private static readonly ConcurrentDictionary<int, SkeletonData> _rays = new();
     private static readonly Lazy<SkeletonData> _chest = new(BuildChest);
+    private static readonly ConcurrentDictionary<(int Size, Color Color, int Spokes), Sprite> _bursts = new();
+    private static readonly ConcurrentDictionary<(int Width, int Height, Color Color), Sprite> _beams = new();
 
     /// <summary>The chest rig: a wooden chest whose lid springs open over a turning gold burst.</summary>
     public static SkeletonData ChestRig() => _chest.Value;
@@ -39,8 +41,15 @@ public static class ChestArt
     /// <summary>A ray rig <paramref name="length"/> rig units long, pointing up, with its icon loop at the tip.</summary>
     public static SkeletonData RayRig(float length) => _rays.GetOrAdd((int)MathF.Round(length * 100f), key => BuildRay(key / 100f));
 
-    /// <summary>A burst of <paramref name="spokes"/> soft wedges.</summary>
-    public static Sprite Sunburst(int size, Color color, int spokes = 12)
+    /// <summary>A burst of <paramref name="spokes"/> soft wedges, drawn once per look and shared.</summary>
+    public static Sprite Sunburst(int size, Color color, int spokes = 12) =>
+        _bursts.GetOrAdd((size, color, spokes), static key => DrawSunburst(key.Size, key.Color, key.Spokes));
+
+    /// <summary>A beam with soft sides, bright at the bottom and fading to the top, drawn once per look and shared.</summary>
+    public static Sprite Beam(int width, int height, Color color) =>
+        _beams.GetOrAdd((width, height, color), static key => DrawBeam(key.Width, key.Height, key.Color));
+
+    private static Sprite DrawSunburst(int size, Color color, int spokes)
     {
         var texture = new Texture(size, size) { Name = "chest-burst" };
         var r = size / 2f;
@@ -67,8 +76,7 @@ public static class ChestArt
         return new Sprite(texture, null, "chest-burst");
     }
 
-    /// <summary>A beam with soft sides, bright at the bottom and fading to the top.</summary>
-    public static Sprite Beam(int width, int height, Color color)
+    private static Sprite DrawBeam(int width, int height, Color color)
     {
         var texture = new Texture(width, height) { Name = "chest-beam" };
         for (var y = 0; y < height; y++)

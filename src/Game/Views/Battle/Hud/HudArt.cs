@@ -25,8 +25,12 @@ public static class HudArt
 
     private const int DiscSize = 64;
 
-    /// <summary>A white disc with a soft edge; tint it with the image colour.</summary>
-    public static Sprite Disc()
+    private static readonly Lazy<Sprite> _disc = new(DrawDisc);
+
+    /// <summary>A white disc with a soft edge, shared; tint it with the image colour.</summary>
+    public static Sprite Disc() => _disc.Value;
+
+    private static Sprite DrawDisc()
     {
         var texture = new Texture(DiscSize, DiscSize) { Name = "hud-disc" };
         var r = DiscSize / 2f;
