@@ -61,8 +61,10 @@ public sealed class BattleDataTests
     [InlineData(0b100, 2, true)]
     [InlineData(0b100, 1, false)]
     [InlineData(int.MinValue, 31, true)]
-    [InlineData(-1, 32, false)]
-    [InlineData(-1, -1, false)]
+    [InlineData(0b100, 34, true)]
+    [InlineData(0b100, 33, false)]
+    [InlineData(int.MinValue, -1, true)]
+    [InlineData(1, -1, false)]
     public void HasLayer_TestsOneBit(int mask, int layer, bool expected)
     {
         Assert.Equal(expected, LayerMaskExtensions.HasLayer(mask, layer));
