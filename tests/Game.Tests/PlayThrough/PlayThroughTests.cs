@@ -8,8 +8,9 @@ namespace Tolvane.Game.Tests.PlayThrough;
 
 /// <summary>
 /// The game's executable played by the auto-play runner from launch on a fresh data folder, then started again on
-/// the same folder. Fails on an error or exception in the log, on ten seconds without a completed frame, and when the
-/// second run does not continue from the progress the first one saved. Frame times are written to the test output;
+/// the same folder to play the rest of the campaign. Fails on an error or exception in the log, on ten seconds without
+/// a completed frame, when the second run does not continue from the progress the first one saved, and when the
+/// campaign is not won to its end with the process quitting by itself. Frame times are written to the test output;
 /// screenshots of the moments reached are kept beside the test assembly in "frames".
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -17,13 +18,14 @@ namespace Tolvane.Game.Tests.PlayThrough;
 public sealed partial class PlayThroughTests(ITestOutputHelper output)
 {
     private const string TutorialNight = "night.tutorial";
+    private const string LastNight = "night.5";
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(160);
-    private static readonly TimeSpan SecondRunLongest = TimeSpan.FromSeconds(45);
+    private static readonly TimeSpan CampaignLongest = TimeSpan.FromMinutes(12);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
 
     [DisplayFact]
-    public void Game_PlaysFromLaunchAndContinuesAfterARestart()
+    public void Game_PlaysFromLaunch_ContinuesAfterARestart_AndWinsTheCampaign()
     {
         string app = FindApp();
         string data = Path.Combine(Path.GetTempPath(), "tolvane-playthrough-" + Guid.NewGuid().ToString("N"));
@@ -63,6 +65,11 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 Assert.True(before.LastWon ? before.LastNight != after.FirstNight : before.LastNight == after.FirstNight,
                     "before: " + before + ", after: " + after);
             }
+
+            // The second run plays on until the runner's run ends with the last night won, and the game quits by itself.
+            Assert.Equal(LastNight, after.LastNight);
+            Assert.True(after.LastWon, "The last night was not won: " + after);
+            Assert.Equal(after.Battles, second.Count(l => l.StartsWith("battle ", StringComparison.Ordinal)));
         }
         finally
         {
@@ -91,14 +98,23 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             shots.TakeDue(started.Elapsed);
             Assert.True(game.SinceLastFrame < HangAfter, $"No frame completed for {HangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
             if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > FirstRunLongest
-                        : state.FirstNight is not null && shots.NoneDue || started.Elapsed > SecondRunLongest)
+                        : started.Elapsed > CampaignLongest)
             {
                 break;
             }
         }
 
-        Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
-        Assert.True(game.Stop(StopTimeout), "The game did not quit when asked to");
+        if (isFirst)
+        {
+            Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
+            Assert.True(game.Stop(StopTimeout), "The game did not quit when asked to");
+        }
+        else
+        {
+            Assert.True(game.HasExited, $"The campaign did not end within {CampaignLongest.TotalMinutes} min" + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
+            Assert.True(game.ExitCode == 0, "The game quit with exit code " + game.ExitCode + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
+        }
+
         var all = game.Lines;
         foreach (string line in all.Skip(seen))
         {
@@ -155,9 +171,9 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 
     /// <summary>
     /// What a run's log shows of the progress: the tutorial flags it loaded, its first and last battles, whether it won
-    /// the last one and the tutorial, and how many campaign nights it won.
+    /// the last one and the tutorial, how many campaign nights it won and how many battles it finished.
     /// </summary>
-    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon, int CampaignWins)
+    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon, int CampaignWins, int Battles)
     {
         public static Progress Of(IReadOnlyList<string> lines)
         {
@@ -167,6 +183,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             bool won = false;
             bool tutorialWon = false;
             int campaignWins = 0;
+            int battles = 0;
             foreach (string line in lines)
             {
                 if (BattleStart().Match(line) is { Success: true } match)
@@ -175,8 +192,14 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                     last = match.Groups[1].Value;
                     won = false;
                 }
-                else if (line.Contains("Battle finished (won=True)", StringComparison.Ordinal))
+                else if (line.Contains("Battle finished (won=", StringComparison.Ordinal))
                 {
+                    battles++;
+                    if (!line.Contains("Battle finished (won=True)", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+
                     won = true;
                     tutorialWon |= last == TutorialNight;
                     campaignWins += last is not null and not TutorialNight ? 1 : 0;
@@ -187,7 +210,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 }
             }
 
-            return new Progress(flags, first, last, won, tutorialWon, campaignWins);
+            return new Progress(flags, first, last, won, tutorialWon, campaignWins, battles);
         }
     }
 
