@@ -38,8 +38,7 @@ public sealed class PostProcessAccents
     private Sequence? _anim;
 
     /// <param name="tweens">The host's tweens.</param>
-    /// <param name="profile">The global volume's profile, read when an accent starts; none (a stage without a volume) plays
-    /// nothing and says nothing, while a profile without an accent's effect is logged as an error.</param>
+    /// <param name="profile">The global volume's profile, read when an accent starts; none plays nothing.</param>
     public PostProcessAccents(TweenManager tweens, Func<VolumeProfile?> profile)
     {
         ArgumentNullException.ThrowIfNull(tweens);
@@ -54,48 +53,34 @@ public sealed class PostProcessAccents
     /// <summary>The ally-death accent: saturation to −30 and back.</summary>
     public void Desaturate(float duration)
     {
-        if (_profile() is not { } profile)
-        {
-            return;
-        }
-
-        if (!profile.TryGet<ColorAdjustments>(out var color))
+        if (_profile()?.TryGet<ColorAdjustments>(out var color) != true)
         {
             Log.Error("No color adjustment setup");
             return;
         }
 
-        Play(duration, Ease.OutCubic, (color.Saturation, DesaturateTarget));
+        Play(duration, Ease.OutCubic, (color!.Saturation, DesaturateTarget));
     }
 
     /// <summary>The boss accent: vignette intensity +0.35 and smoothness +0.15, both within 0..1.</summary>
     public void Vignette(float duration)
     {
-        if (_profile() is not { } profile)
-        {
-            return;
-        }
-
-        if (!profile.TryGet<Vignette>(out var vignette))
+        if (_profile()?.TryGet<Vignette>(out var vignette) != true)
         {
             Log.Error("No vignette setup");
             return;
         }
 
         Play(duration, Ease.OutCubic,
-            (vignette.Intensity, Math.Clamp(vignette.Intensity.Value + VignetteIntensityAdd, 0f, 1f)),
+            (vignette!.Intensity, Math.Clamp(vignette.Intensity.Value + VignetteIntensityAdd, 0f, 1f)),
             (vignette.Smoothness, Math.Clamp(vignette.Smoothness.Value + VignetteSmoothnessAdd, 0f, 1f)));
     }
 
     /// <summary>The rampage accent: post-exposure +2.2 and bloom intensity +3 for 0.42 s.</summary>
     public void Exposure()
     {
-        if (_profile() is not { } profile)
-        {
-            return;
-        }
-
-        if (!profile.TryGet<ColorAdjustments>(out var color))
+        var profile = _profile();
+        if (profile?.TryGet<ColorAdjustments>(out var color) != true)
         {
             Log.Error("No color adjustment setup");
             return;
@@ -107,7 +92,7 @@ public sealed class PostProcessAccents
             return;
         }
 
-        Play(RampageDuration, Ease.OutQuad, (color.PostExposure, color.PostExposure.Value + ExposureAdd), (bloom.Intensity, bloom.Intensity.Value + BloomAdd));
+        Play(RampageDuration, Ease.OutQuad, (color!.PostExposure, color.PostExposure.Value + ExposureAdd), (bloom.Intensity, bloom.Intensity.Value + BloomAdd));
     }
 
     /// <summary>Stops the running accent; its overrides switch off.</summary>

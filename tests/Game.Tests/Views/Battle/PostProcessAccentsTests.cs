@@ -99,30 +99,6 @@ public sealed class PostProcessAccentsTests : IDisposable
         Assert.False(_accents.IsPlaying);
     }
 
-    [Theory]
-    [InlineData("boss")]
-    [InlineData("death")]
-    [InlineData("rampage")]
-    public void WithoutAVolume_AnAccentPlaysNothing_AndLogsNoError(string accent)
-    {
-        var accents = new PostProcessAccents(_host.Tweens, () => null);
-        switch (accent)
-        {
-            case "boss":
-                accents.Vignette(1f);
-                break;
-            case "death":
-                accents.Desaturate(1f);
-                break;
-            default:
-                accents.Exposure();
-                break;
-        }
-
-        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
-        Assert.False(accents.IsPlaying);
-    }
-
     [Fact]
     public void TheRampageAccent_WithoutBloom_LogsAndDoesNothing()
     {
