@@ -14,12 +14,6 @@ public static class HeadlessScene
     public const float GroundWidth = 60;
 
     /// <summary>
-    /// Depth of the ground under its top at 0: deep enough that a body falling fast at the largest fixed step (a flyer
-    /// pulled down at a raised speed) cannot step through it.
-    /// </summary>
-    public const float GroundDepth = 10;
-
-    /// <summary>
     /// Sets the tower (one box, 3 wide and 6 high, on the tower's foot), unit, projectile and drop templates.
     /// Projectiles record the lanes and the tower units' layer, so enemy shots meet the tower and the heroes on it.
     /// </summary>
@@ -33,14 +27,14 @@ public static class HeadlessScene
         data.DropController = new DropController(new HeadlessTransform(), 0.3f);
     }
 
-    /// <summary>A physics world with the default gravity and flat, deep ground on the lowest ground layer.</summary>
+    /// <summary>A physics world with the default gravity and flat ground on the lowest ground layer.</summary>
     public static PhysicsWorld CreatePhysics(BattleData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         int groundLayer = data.GroundLayersMask == 0 ? 0 : BitOperations.TrailingZeroCount(data.GroundLayersMask);
         var physics = new PhysicsWorld(new Vector2(0, -10));
         PhysicsBody ground = physics.CreateBody(PhysicsBodyType.Static, Vector2.Zero, groundLayer);
-        ground.AddBox(new Vector2(GroundWidth, GroundDepth), new Vector2(0, -GroundDepth / 2));
+        ground.AddBox(new Vector2(GroundWidth, 1), new Vector2(0, -0.5f));
         return physics;
     }
 

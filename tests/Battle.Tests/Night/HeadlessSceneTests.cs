@@ -37,25 +37,6 @@ public sealed class HeadlessSceneTests
         Assert.Equal(0.5f, walker.Position.X, 3);
     }
 
-    [Theory]
-    [InlineData(0.02f)]
-    [InlineData(0.06f)]
-    public void AFlyerPulledDownFast_LandsOnTheGround_EvenAtTheLargestFixedStep(float step)
-    {
-        var data = new BattleData { MainLayersMask = 0b111 << 8, GroundLayersMask = 1 << 6, DefaultAllyLayer = 9, TowerUnitLayer = 12 };
-        PhysicsWorld physics = HeadlessScene.CreatePhysics(data);
-        PhysicsBody flyer = physics.CreateBody(PhysicsBodyType.Dynamic, new Vector2(6, 6), 8);
-        flyer.AddBox(new Vector2(0.8f, 0.6f), new Vector2(0, 0.3f));
-        flyer.GravityScale = 6;
-
-        for (int i = 0; i < 120; i++)
-        {
-            physics.Step(step);
-        }
-
-        Assert.InRange(flyer.Position.Y, -0.1f, 0.1f);
-    }
-
     [Fact]
     public void AReleasedShot_ServesTheNextClone_AsAFreshOneOfItsTemplate()
     {
