@@ -19,7 +19,6 @@ using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host.Objects;
-using Tolvane.Host.PostProcessing;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
@@ -37,10 +36,6 @@ namespace Tolvane.Game.Flow;
 public sealed class GameSceneController : Component
 {
     public const string DummyBusName = "bus:/Dummy";
-
-    /// <summary>The name of the scene's global post-processing volume object.</summary>
-    public const string GlobalVolumeName = "GlobalVolume";
-
     public const float FirstBattleFastSwitchSeconds = 0.25f;
     public const float ReturnTutorialDelay = 0.5f;
     public const int EnvironmentUILayer = -100;
@@ -119,21 +114,6 @@ public sealed class GameSceneController : Component
 
     private DayNightSetup DayNightOptions => _environmentController?.DayNightOptions ?? new DayNightSetup();
 
-    /// <summary>
-    /// The scene's global volume, under the controller: the vignette, colour adjustments and bloom that the battle's
-    /// camera accents animate, none of them overridden, so the picture is untouched between accents.
-    /// </summary>
-    internal PostProcessVolume CreateGlobalVolume()
-    {
-        var volumeObject = new SceneObject(Host, GlobalVolumeName);
-        volumeObject.Transform.SetParent(Transform, false);
-        var volume = volumeObject.AddComponent<PostProcessVolume>();
-        volume.Profile.Add<Vignette>();
-        volume.Profile.Add<ColorAdjustments>();
-        volume.Profile.Add<Bloom>();
-        return volume;
-    }
-
     /// <summary>The one-time set-up of the scene; the meta scene's start awaits it.</summary>
     public async Task Setup(MetaContext context)
     {
@@ -152,8 +132,7 @@ public sealed class GameSceneController : Component
             var camera = environment.CameraController ?? FindCamera(environment);
             if (camera is not null)
             {
-                await environment.Setup(new TowerViewContext(context.Root!, context.Updater, context.StartDb), camera, _environmentUI, CreateGlobalVolume(),
-                        ShowDangerWave)
+                await environment.Setup(new TowerViewContext(context.Root!, context.Updater, context.StartDb), camera, _environmentUI, null, ShowDangerWave)
                     .ConfigureAwait(true);
             }
         }

@@ -130,23 +130,6 @@ public sealed class GameSceneControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheStage_HasAGlobalVolumeForTheCameraAccents_ThatLeavesThePictureAloneUntilOnePlays()
-    {
-        var controller = Start(ETutorialMode.Disabled);
-        var volume = controller.Environment!.VolumeGlobal!;
-        Assert.True(volume.IsAlive && volume.SceneObject.ActiveInHierarchy);
-        Assert.True(volume.Resolve().IsIdentity);
-
-        var accents = new PostProcessAccents(_game.Host.Tweens, () => volume.Profile);
-        accents.Vignette(1f);
-        accents.Desaturate(1f);
-        _game.Host.RunFrames(10);
-
-        Assert.False(volume.Resolve().IsIdentity);
-        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
-    }
-
-    [Fact]
     public void HeroesTab_OpensTheHeroesScreenWithTheShippedHeroes_AndTheTowerTabGoesBack()
     {
         var controller = Start(ETutorialMode.Disabled);
