@@ -825,9 +825,7 @@ public sealed partial class AutoPlayRunner : Component
                     Activity = "select";
                     // A card covered for now (a tutorial still placing its hole) is tried again the next frame.
                     // Another window may open over the choice first (a skill unlocked by a chest): that one is answered first.
-                    // The first battle's tutorial may ask for the tower skill over an open choice: its button is pressed first.
-                    yield return new WaitUntil(() => AnswerTowerSkillTutorial(stack, battle, tutorial)
-                        || !select.IsAlive || select.IsSelecting || !ReferenceEquals(stack.GetTopPanel(Ignore), select)
+                    yield return new WaitUntil(() => !select.IsAlive || select.IsSelecting || !ReferenceEquals(stack.GetTopPanel(Ignore), select)
                         || (CheckPowerUpsReady(select) && SelectPowerUp(select)));
                     if (select.IsAlive && !select.IsSelecting)
                     {
@@ -850,17 +848,6 @@ public sealed partial class AutoPlayRunner : Component
                     yield break;
             }
         }
-    }
-
-    // Always false: the wait it sits in goes on; the tutorial's own stage says when its overlay lets the cards through.
-    private bool AnswerTowerSkillTutorial(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel? tutorial)
-    {
-        if (tutorial is { IsAlive: true, Stage: TutorialBattle0Panel.EStage.WaitForTowerSkill })
-        {
-            CheckBattleTutorial(stack, battle, tutorial);
-        }
-
-        return false;
     }
 
     private bool IgnoredInBattle(IPanelItem panel) => _stack is { } stack && IgnoredInBattle(stack, panel);
