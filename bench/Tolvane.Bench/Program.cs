@@ -4,5 +4,15 @@ namespace Tolvane.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>"--balance" plays the campaign headless and prints its balance table; anything else picks benchmarks.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == Balance.CampaignBalance.Option)
+        {
+            return Balance.CampaignBalance.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

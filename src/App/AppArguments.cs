@@ -8,10 +8,13 @@ namespace Tolvane.App;
 /// <param name="Sandbox">The development scene to open with "--sandbox battle|physics", or null to play.</param>
 /// <param name="BenchScene">What "--bench-scene" measures: <see cref="SpritesBench"/> (the default) or <see cref="BattleBench"/>.</param>
 /// <param name="AutoPlay">Whether "--autoplay" asks the auto-play runner to play the game, with frame times printed.</param>
+/// <param name="BattlesMax">With "--battles-max K", the battles the auto-play may end before the process gives up; 0 for no limit.</param>
 internal sealed record AppArguments(
-    int BenchFrames, IReadOnlyList<string> HostArguments, string? Sandbox = null, string BenchScene = AppArguments.SpritesBench, bool AutoPlay = false)
+    int BenchFrames, IReadOnlyList<string> HostArguments, string? Sandbox = null, string BenchScene = AppArguments.SpritesBench, bool AutoPlay = false,
+    int BattlesMax = 0)
 {
     public const string AutoPlayOption = "--autoplay";
+    public const string BattlesMaxOption = "--battles-max";
     public const string BenchFramesOption = "--bench-frames";
     public const string BenchSceneOption = "--bench-scene";
     public const string SpritesBench = "sprites";
@@ -28,12 +31,28 @@ internal sealed record AppArguments(
         string? sandbox = null;
         string benchScene = SpritesBench;
         bool autoPlay = false;
+        int battlesMax = 0;
         var rest = new List<string>(args.Count);
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == AutoPlayOption)
             {
                 autoPlay = true;
+                continue;
+            }
+
+            if (args[i] == BattlesMaxOption)
+            {
+                if (i + 1 >= args.Count
+                    || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out battlesMax)
+                    || battlesMax < 1)
+                {
+                    parsed = new AppArguments(0, args);
+                    error = BattlesMaxOption + " needs a whole number of battles of at least 1, e.g. " + AutoPlayOption + " " + BattlesMaxOption + " 20";
+                    return false;
+                }
+
+                i++;
                 continue;
             }
 
@@ -81,7 +100,14 @@ internal sealed record AppArguments(
             i++;
         }
 
-        parsed = new AppArguments(benchFrames, rest, sandbox, benchScene, autoPlay);
+        if (battlesMax > 0 && !autoPlay)
+        {
+            parsed = new AppArguments(0, args);
+            error = BattlesMaxOption + " counts the battles of the auto-play: use it with " + AutoPlayOption;
+            return false;
+        }
+
+        parsed = new AppArguments(benchFrames, rest, sandbox, benchScene, autoPlay, battlesMax);
         error = string.Empty;
         return true;
     }

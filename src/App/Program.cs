@@ -94,7 +94,7 @@ public static class Program
             else if (arguments.AutoPlay)
             {
                 AutoPlayRun.Enable();
-                AutoPlayRun.Run(host);
+                return AutoPlayRun.Run(host, arguments.BattlesMax);
             }
             else
             {

@@ -348,15 +348,24 @@ public sealed partial class AutoPlayRunner : Component
     /// either, every card.
     /// </summary>
     public static IReadOnlyList<PowerUpDecorator> PowerUpCandidates(IReadOnlyList<PowerUpDecorator> cards)
+        => PowerUpCandidates(cards, static c => c.HeroData is not null, static c => c.Data);
+
+    /// <summary>
+    /// The same policy over any card type: <paramref name="isHero"/> tells a hero card, <paramref name="powerUp"/> gives
+    /// a power-up card's data (null for none). A headless battle picks with it as the runner does on screen.
+    /// </summary>
+    public static IReadOnlyList<T> PowerUpCandidates<T>(IReadOnlyList<T> cards, Func<T, bool> isHero, Func<T, PowerUpData?> powerUp)
     {
         ArgumentNullException.ThrowIfNull(cards);
-        var heroes = cards.Where(static c => c.HeroData is not null).ToList();
+        ArgumentNullException.ThrowIfNull(isHero);
+        ArgumentNullException.ThrowIfNull(powerUp);
+        var heroes = cards.Where(isHero).ToList();
         if (heroes.Count > 0)
         {
             return heroes;
         }
 
-        var upgrades = cards.Where(static c => c.Data is { Type: PowerUpData.EType.Linking or PowerUpData.EType.Improvement }).ToList();
+        var upgrades = cards.Where(c => powerUp(c) is { Type: PowerUpData.EType.Linking or PowerUpData.EType.Improvement }).ToList();
         return upgrades.Count > 0 ? upgrades : cards;
     }
 

@@ -8,8 +8,9 @@ namespace Tolvane.Game.Tests.PlayThrough;
 
 /// <summary>
 /// The game's executable played by the auto-play runner from launch on a fresh data folder, then started again on
-/// the same folder. Fails on an error or exception in the log, on ten seconds without a completed frame, and when the
-/// second run does not continue from the progress the first one saved. Frame times are written to the test output;
+/// the same folder to play on through night 3. Fails on an error or exception in the log, on ten seconds without a
+/// completed frame, when the second run does not continue from the progress the first one saved, and when it does not
+/// win night 3 within its time. Frame times are written to the test output;
 /// screenshots of the moments reached are kept beside the test assembly in "frames".
 /// </summary>
 [Collection(DisplayCollection.Name)]
@@ -17,13 +18,14 @@ namespace Tolvane.Game.Tests.PlayThrough;
 public sealed partial class PlayThroughTests(ITestOutputHelper output)
 {
     private const string TutorialNight = "night.tutorial";
+    private const string SecondRunNight = "night.3";
     private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(160);
-    private static readonly TimeSpan SecondRunLongest = TimeSpan.FromSeconds(45);
+    private static readonly TimeSpan SecondRunLongest = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
 
     [DisplayFact]
-    public void Game_PlaysFromLaunchAndContinuesAfterARestart()
+    public void Game_PlaysFromLaunch_ContinuesAfterARestart_AndWinsNightThree()
     {
         string app = FindApp();
         string data = Path.Combine(Path.GetTempPath(), "tolvane-playthrough-" + Guid.NewGuid().ToString("N"));
@@ -63,6 +65,10 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 Assert.True(before.LastWon ? before.LastNight != after.FirstNight : before.LastNight == after.FirstNight,
                     "before: " + before + ", after: " + after);
             }
+
+            // The second run plays on until night 3 is won, with a line for every battle it ended.
+            Assert.True(after.Won.Contains(SecondRunNight), "Night 3 was not won: " + after);
+            Assert.Equal(after.Battles, second.Count(l => l.StartsWith("battle ", StringComparison.Ordinal)));
         }
         finally
         {
@@ -91,7 +97,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             shots.TakeDue(started.Elapsed);
             Assert.True(game.SinceLastFrame < HangAfter, $"No frame completed for {HangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
             if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > FirstRunLongest
-                        : state.FirstNight is not null && shots.NoneDue || started.Elapsed > SecondRunLongest)
+                        : (state.Won.Contains(SecondRunNight) && state.InBattle && shots.NoneDue) || started.Elapsed > SecondRunLongest)
             {
                 break;
             }
@@ -99,6 +105,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 
         Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
         Assert.True(game.Stop(StopTimeout), "The game did not quit when asked to");
+
         var all = game.Lines;
         foreach (string line in all.Skip(seen))
         {
@@ -155,9 +162,10 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 
     /// <summary>
     /// What a run's log shows of the progress: the tutorial flags it loaded, its first and last battles, whether it won
-    /// the last one and the tutorial, and how many campaign nights it won.
+    /// the last one and the tutorial, how many campaign nights it won and how many battles it finished.
     /// </summary>
-    private sealed record Progress(string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon, int CampaignWins)
+    private sealed record Progress(
+        string? TutorialFlags, string? FirstNight, string? LastNight, bool LastWon, bool TutorialWon, int CampaignWins, int Battles, IReadOnlySet<string> Won)
     {
         public static Progress Of(IReadOnlyList<string> lines)
         {
@@ -167,6 +175,8 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             bool won = false;
             bool tutorialWon = false;
             int campaignWins = 0;
+            int battles = 0;
+            var wonNights = new HashSet<string>(StringComparer.Ordinal);
             foreach (string line in lines)
             {
                 if (BattleStart().Match(line) is { Success: true } match)
@@ -175,9 +185,20 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                     last = match.Groups[1].Value;
                     won = false;
                 }
-                else if (line.Contains("Battle finished (won=True)", StringComparison.Ordinal))
+                else if (line.Contains("Battle finished (won=", StringComparison.Ordinal))
                 {
+                    battles++;
+                    if (!line.Contains("Battle finished (won=True)", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+
                     won = true;
+                    if (last is not null)
+                    {
+                        wonNights.Add(last);
+                    }
+
                     tutorialWon |= last == TutorialNight;
                     campaignWins += last is not null and not TutorialNight ? 1 : 0;
                 }
@@ -187,7 +208,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
                 }
             }
 
-            return new Progress(flags, first, last, won, tutorialWon, campaignWins);
+            return new Progress(flags, first, last, won, tutorialWon, campaignWins, battles, wonNights);
         }
     }
 
@@ -202,6 +223,9 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 
         /// <summary>A campaign night's victory screen was shown.</summary>
         public bool CampaignWon { get; private set; }
+
+        /// <summary>The nights whose victory screen was shown.</summary>
+        public HashSet<string> Won { get; } = new(StringComparer.Ordinal);
 
         private bool InCampaign => _night is not null and not TutorialNight;
 
@@ -225,6 +249,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             {
                 // The runner waits a second on the end screen before it continues.
                 CampaignWon = true;
+                Won.Add(_night!);
                 InBattle = false;
                 shots.Ask("victory", at + TimeSpan.FromSeconds(0.3));
             }

@@ -58,6 +58,9 @@ public abstract class EndBattlePanel : BasePanel
 
     public Button? ContinueButton => BtnContinue;
 
+    /// <summary>What the screen shows once set up: the night, its statistics, the rewards and the meta they went to.</summary>
+    public EndBattleShown? Shown { get; private set; }
+
     /// <summary>Fills the screen; completes when the reward tiles are ready. <paramref name="nightNumber"/> is the 0-based night just played.</summary>
     public async Task Setup(IReadOnlyList<PriceEntry>? rewards, Action onContinue, MetaContext context, Statistics statistics,
         Action onStatistics, NightData nightData, int nightNumber)
@@ -75,6 +78,7 @@ public abstract class EndBattlePanel : BasePanel
             onContinue();
         });
         BtnStatistics?.OnClick.AddListener(onStatistics);
+        Shown = new EndBattleShown(nightData, nightNumber, statistics, rewards ?? [], context);
         TxtNight?.Value = NightKey[nightNumber + 1];
         TxtWavesSurvived?.Value = WavesSurvivedKey[statistics.WavesSurvived];
         TxtWavesInNight?.Value = WavesInNightKey[nightData.Waves?.Count ?? 0];
