@@ -5,8 +5,10 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Analytics;
+using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host.Objects;
@@ -153,6 +155,11 @@ public class TutorialBattle0Panel : TutorialPanel
 
         manager.OnUnitToggle -= OnUnitToggle;
         _collectingUnits = false;
+        while (BattleWindowOpen())
+        {
+            yield return null;
+        }
+
         Pause(true);
         Show(true);
         HideHole();
@@ -160,13 +167,15 @@ public class TutorialBattle0Panel : TutorialPanel
 
         Stage = EStage.WaitForTargeting;
         SendProgression(StepUseTargeting, EProgressionEventState.Started);
-        if (FitOverUnit(_target) is { } unitRect)
-        {
-            ShowHole(unitRect, ECorner.RightDown, 10f, 40f);
-        }
-
+        ShowTargetingHole();
         while (manager.BattlePanel?.TouchController is { IsAlive: true } touch && touch.GetLastTouchPosition(true, out _) == -1)
         {
+            if (BattleWindowOpen())
+            {
+                yield return StepAside(ShowTargetingHole);
+                continue;
+            }
+
             yield return null;
         }
 
@@ -193,6 +202,11 @@ public class TutorialBattle0Panel : TutorialPanel
             yield return new WaitForSeconds(DelayAfterDangerWave);
         }
 
+        while (BattleWindowOpen())
+        {
+            yield return null;
+        }
+
         Pause(true);
         Show(true);
         HideHole();
@@ -204,8 +218,18 @@ public class TutorialBattle0Panel : TutorialPanel
         SendProgression(StepUseTowerSkill, EProgressionEventState.Started);
         if (button?.GetComponent<RectTransform>() is { } buttonRect)
         {
-            ShowHole(buttonRect, ECorner.RightDown, 0f, 0f);
-            yield return WaitForButtonClicked(button);
+            void ShowSkillHole() => ShowHole(buttonRect, ECorner.RightDown, 0f, 0f);
+            ShowSkillHole();
+            while (true)
+            {
+                yield return WaitForButtonClicked(button, BattleWindowOpen);
+                if (!BattleWindowOpen())
+                {
+                    break;
+                }
+
+                yield return StepAside(ShowSkillHole);
+            }
         }
         else
         {
@@ -221,6 +245,38 @@ public class TutorialBattle0Panel : TutorialPanel
         SendProgression(StepComplete, EProgressionEventState.Completed);
         ClientAnalytics.Send(new ConversionEvent(ConversionName, null));
         Dispose();
+    }
+
+    // A chapter that opened over a power-up choice, a chest or an unlocked skill would cover the window the player must
+    // answer while asking for a tap that window blocks, so it waits until they are gone.
+    private bool BattleWindowOpen() =>
+        _stack is { } stack
+        && (stack.GetPanel<SelectPowerUpPanel>() is not null
+            || stack.GetPanel<PowerUpChestPanel>() is not null
+            || stack.GetPanel<SkillUnlockedPanel>() is not null);
+
+    private void ShowTargetingHole()
+    {
+        if (FitOverUnit(_target) is { } unitRect)
+        {
+            ShowHole(unitRect, ECorner.RightDown, 10f, 40f);
+        }
+    }
+
+    // A window that opens over a chapter (its battle logic runs on while paused) blocks the tap the chapter asks for:
+    // the chapter steps aside until the window is answered, then comes back over a paused battle.
+    private IEnumerator StepAside(Action reopen)
+    {
+        HideHole();
+        Show(false);
+        while (BattleWindowOpen())
+        {
+            yield return null;
+        }
+
+        Pause(true);
+        Show(true);
+        reopen();
     }
 
     private static bool CardsReady(SelectPowerUpPanel panel)
