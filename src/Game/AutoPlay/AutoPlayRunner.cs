@@ -811,15 +811,30 @@ public sealed partial class AutoPlayRunner : Component
                     yield return new WaitUntil(() => !list.IsAlive || Tap(list.CloseButton));
                     yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not PowerUpsPanel);
                     break;
-                case SkillUnlockedPanel skill:
+                case SkillUnlockedPanel:
                     Activity = "skill unlocked";
                     yield return new WaitForSecondsRealtime(Step);
                     // A card without view data never shows: after a moment the window is closed without it.
+                    // Each skill window shown is answered in turn (one hidden behind another is passed over), by its
+                    // tap-to-continue or, when that can't be tapped, by its close button.
                     var skillShown = Host.Time.UnscaledTime;
-                    yield return new WaitUntil(() => !skill.IsAlive
-                        || ((skill.PowerUpDecorator is not null || Host.Time.UnscaledTime - skillShown > 2 * Step)
-                            && Tap(skill.TapToContinueButton ?? skill.CloseButton)));
-                    yield return new WaitUntil(() => stack.GetTopPanel(Ignore) is not SkillUnlockedPanel);
+                    SkillUnlockedPanel? answered = null;
+                    yield return new WaitUntil(() =>
+                    {
+                        if (stack.GetTopPanel(Ignore) is not SkillUnlockedPanel skill)
+                        {
+                            return true;
+                        }
+
+                        if (!ReferenceEquals(skill, answered)
+                            && (skill.PowerUpDecorator is not null || Host.Time.UnscaledTime - skillShown > 2 * Step)
+                            && (Tap(skill.TapToContinueButton) || Tap(skill.CloseButton)))
+                        {
+                            answered = skill;
+                        }
+
+                        return false;
+                    });
                     break;
                 case SelectPowerUpPanel select:
                     Activity = "select";
@@ -852,8 +867,9 @@ public sealed partial class AutoPlayRunner : Component
 
     private bool IgnoredInBattle(IPanelItem panel) => _stack is { } stack && IgnoredInBattle(stack, panel);
 
+    // A skill window left hidden in the stack is nothing a player could answer.
     private static bool IgnoredInBattle(PanelStackFiltered stack, IPanelItem panel) =>
-        stack.IsIgnored(panel) || panel is TutorialBattle0Panel { IsShowing: false };
+        stack.IsIgnored(panel) || panel is TutorialBattle0Panel { IsShowing: false } || panel is SkillUnlockedPanel { SceneObject.ActiveInHierarchy: false };
 
     private void CheckTowerSkill(PanelStackFiltered stack, BattlePanel battle, TutorialBattle0Panel? tutorial)
     {

@@ -116,6 +116,7 @@ public sealed class AutoPlayRunTests : IDisposable
             var t = stack.GetPanel<Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel>();
             var tw = stack.GetPanel<Tolvane.Game.Screens.Tower.TowerPanel>();
             Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + " stage=" + t?.Stage
+                + " battleStage=" + stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>()?.Stage
                 + " up=" + AutoPlayRunner.IsButtonReady(tw?.UpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.UpgradeButton)
                 + " fast=" + AutoPlayRunner.IsButtonReady(tw?.FastUpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.FastUpgradeButton)
                 + " close=" + AutoPlayRunner.IsButtonReady(tw?.CloseButton) + "/" + AutoPlayRunner.CanTap(tw?.CloseButton)
