@@ -11,6 +11,9 @@ namespace Tolvane.Host.Headless;
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
+    // Frames a task is waited for by frames alone before each frame also waits briefly in wall time.
+    private const int PatientAfterFrames = 1_000;
+
     private readonly ConcurrentQueue<ConsoleMessage> _messages = new();
 
     public HeadlessHost(HostOptions? options = null, HeadlessBackend? backend = null)
@@ -76,11 +79,17 @@ public sealed class HeadlessHost : GameHost
     }
 
     /// <summary>Runs frames until <paramref name="task"/> finishes (in any state); returns the frames run.</summary>
+    /// <remarks>
+    /// Work off the main thread (content reads) goes on in wall time, not frames: past the first thousand frames each
+    /// frame also waits up to a millisecond for the task, so a busy machine does not run out the frames first.
+    /// </remarks>
     public int RunUntil(Task task, int maxFrames = 10_000)
     {
         ArgumentNullException.ThrowIfNull(task);
-        return RunUntil(() => task.IsCompleted, maxFrames);
+        var checks = 0;
+        return RunUntil(() => task.IsCompleted || (++checks > PatientAfterFrames && ((IAsyncResult)task).AsyncWaitHandle.WaitOne(1) && task.IsCompleted), maxFrames);
     }
+
 
     /// <summary>Runs frames until <paramref name="task"/> finishes and returns its result (or throws its exception).</summary>
     public T RunUntilResult<T>(Task<T> task, int maxFrames = 10_000)
