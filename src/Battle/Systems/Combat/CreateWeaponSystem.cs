@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class CreateWeaponSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -21,7 +21,7 @@ public sealed class CreateWeaponSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             UpdateWeapon(eId);
         }

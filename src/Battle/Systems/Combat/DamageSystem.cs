@@ -14,7 +14,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
     private const RelationsComponent.EEntityType AttackerTypes =
         RelationsComponent.EEntityType.Unit | RelationsComponent.EEntityType.Projectile;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -23,7 +23,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             ApplyDamage(eId);
         }

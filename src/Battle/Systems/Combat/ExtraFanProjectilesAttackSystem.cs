@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ExtraFanProjectilesAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -20,7 +20,7 @@ public sealed class ExtraFanProjectilesAttackSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CreateAttack(eId);
         }

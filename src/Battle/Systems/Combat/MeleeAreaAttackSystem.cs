@@ -9,7 +9,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class MeleeAreaAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -22,7 +22,7 @@ public sealed class MeleeAreaAttackSystem : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         EcsPool<ApplyHitComponent> hits = Pools.ApplyHitComponents;
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             hits.TryAdd(eId);
         }

@@ -7,7 +7,7 @@ namespace Tolvane.Battle.Systems;
 /// <summary>Releases delayed entities: removes each <see cref="DelayComponent"/> whose end time has been reached.</summary>
 public sealed class DelaySystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _filter;
+    private EcsFilter _filter = null!;
 
     protected override void Init()
     {
@@ -18,7 +18,7 @@ public sealed class DelaySystem : BattleSystem, IEcsRunSystem
     {
         float time = Manager.Time;
         EcsPool<DelayComponent> delays = Pools.DelayComponents;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             if (delays.Get(eId).EndTime <= time)
             {

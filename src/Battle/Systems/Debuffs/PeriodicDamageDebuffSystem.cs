@@ -14,7 +14,7 @@ public sealed class PeriodicDamageDebuffSystem : BattleSystem, IEcsRunSystem
     private const float TickTolerance = 0.01f;
 
     private readonly OrderedDictionary<EDamageKind, float> _sums = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -23,7 +23,7 @@ public sealed class PeriodicDamageDebuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckEntity(eId);
         }

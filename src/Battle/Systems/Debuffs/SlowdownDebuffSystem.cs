@@ -10,7 +10,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class SlowdownDebuffSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -19,7 +19,7 @@ public sealed class SlowdownDebuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckEntity(eId);
         }

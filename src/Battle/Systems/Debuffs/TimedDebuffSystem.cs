@@ -14,15 +14,15 @@ public abstract class TimedDebuffSystem<TDebuff, TItem> : BattleSystem, IEcsRunS
     where TDebuff : struct, ITimedDebuff<TItem>
     where TItem : TimedDebuffItem, new()
 {
-    private EcsFilter? _filter;
-    private EcsPool<TDebuff>? _debuffs;
+    private EcsFilter _filter = null!;
+    private EcsPool<TDebuff> _debuffs = null!;
 
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        EcsPool<TDebuff> debuffs = _debuffs!;
+        EcsPool<TDebuff> debuffs = _debuffs;
         float time = Manager.Time;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             ref TDebuff debuff = ref debuffs.Get(eId);
             if (!debuff.Applied)

@@ -10,8 +10,8 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ApplyHealDropSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _triggerFilter;
-    private EcsFilter? _allyFilter;
+    private EcsFilter _triggerFilter = null!;
+    private EcsFilter _allyFilter = null!;
 
     protected override void Init()
     {
@@ -23,10 +23,10 @@ public sealed class ApplyHealDropSystem : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        foreach (int _ in _triggerFilter!)
+        foreach (int _ in _triggerFilter)
         {
             float percent = Manager.Data.HealDropAmount;
-            foreach (int ally in _allyFilter!)
+            foreach (int ally in _allyFilter)
             {
                 ref HealthComponent health = ref pools.HealthComponents.Get(ally);
                 if (health.CurrentHealth < health.TotalHealth)

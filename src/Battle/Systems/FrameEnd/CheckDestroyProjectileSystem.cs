@@ -10,7 +10,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -21,7 +21,7 @@ public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
     {
         BattleComponentsPools pools = Pools;
         EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             ProjectileSlowdownSystem.Restore(pools, eId);
             ref ProjectileComponent projectile = ref projectiles.Get(eId);

@@ -8,7 +8,7 @@ namespace Tolvane.Battle.Systems;
 /// <remarks>The bodies themselves belong to the scene.</remarks>
 public sealed class CleanupUnitSystem : BattleSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    private EcsFilter? _filter;
+    private EcsFilter _filter = null!;
 
     protected override void Init()
     {
@@ -18,7 +18,7 @@ public sealed class CleanupUnitSystem : BattleSystem, IEcsRunSystem, IEcsDestroy
     public void Run(EcsSystems systems)
     {
         EcsPool<UnitComponent> units = Pools.UnitComponents;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             units.Get(eId).Controller = null;
         }

@@ -13,7 +13,7 @@ public sealed class BoomerangProjectileSystem : BattleSystem, IEcsRunSystem
 {
     private const float EndFraction = 0.99f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -26,7 +26,7 @@ public sealed class BoomerangProjectileSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Move(eId);
         }

@@ -15,7 +15,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
 {
     private const float ArrivalSqrDistance = 0.01f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<int> _hits = [];
 
@@ -26,7 +26,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }

@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<int> _taken = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -21,7 +21,7 @@ public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckTargets(eId);
         }

@@ -14,7 +14,7 @@ public sealed class ProjectileMoveSystem : BattleSystem, IEcsRunSystem
 {
     private const float SnapSquared = 1e-12f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -24,7 +24,7 @@ public sealed class ProjectileMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Move(eId);
         }

@@ -7,7 +7,7 @@ namespace Tolvane.Battle.Systems;
 /// <summary>A homing projectile hits its own target on contact and ends; other units it touches are ignored.</summary>
 public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -16,7 +16,7 @@ public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckDistance(eId);
         }

@@ -11,9 +11,9 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _enemiesFilter;
-    private EcsFilter? _alliesFilter;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _enemiesFilter = null!;
+    private EcsFilter _alliesFilter = null!;
 
     protected override void Init()
     {
@@ -25,7 +25,7 @@ public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunS
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }
@@ -69,7 +69,7 @@ public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunS
         BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         Vector2 here = pools.PositionComponents.Get(eId).CurrentPosition;
-        EcsFilter side = pools.AllyComponents.Has(eId) ? _enemiesFilter! : _alliesFilter!;
+        EcsFilter side = pools.AllyComponents.Has(eId) ? _enemiesFilter : _alliesFilter;
         List<int> candidates = world.PositionUtils.CollectAllTargetsInRadius(side, here, attack.JumpRadius) ?? [];
 
         if (attack.HasTarget)

@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 public sealed class ProjectileSlowdownSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<int> _copy = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -20,7 +20,7 @@ public sealed class ProjectileSlowdownSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckProjectile(eId);
         }

@@ -13,8 +13,8 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class RapidDashSkillSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
+    private EcsFilter _awaitFilter = null!;
+    private EcsFilter _activateFilter = null!;
     private readonly List<PhysicsHit> _hits = [];
 
     protected override void Init()
@@ -26,12 +26,12 @@ public sealed class RapidDashSkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _awaitFilter!)
+        foreach (int eId in _awaitFilter)
         {
             CheckActivate(eId);
         }
 
-        foreach (int eId in _activateFilter!)
+        foreach (int eId in _activateFilter)
         {
             Apply(eId);
         }

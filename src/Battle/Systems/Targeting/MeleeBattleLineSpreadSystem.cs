@@ -25,7 +25,7 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
     public const float AloneCooldown = 0.1f;
 
     private readonly List<PhysicsCollider> _colliders = [];
-    private EcsFilter? _filter;
+    private EcsFilter _filter = null!;
     private int _battleLineDefault;
     private List<IUnitBody>[] _allies = [];
 
@@ -48,7 +48,7 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             TrySpread(eId);
         }
