@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Turns each non-piercing damage entry of a dodging unit into a dodge with the unit's probability.</summary>
 public sealed class DodgeSystem : BattleSystem, IEcsRunSystem

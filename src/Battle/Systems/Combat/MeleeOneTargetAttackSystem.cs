@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Turns each landed single-target melee strike into a hit record on its weapon.</summary>
 public sealed class MeleeOneTargetAttackSystem : BattleSystem, IEcsRunSystem

@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Shoots a weapon's projectile from the owner's muzzle point, leading a moving target.</summary>
 public sealed class RangeAttackSystem : BattleSystem, IEcsRunSystem

@@ -5,7 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Blasts every matching unit within the weapon's cone around the aim direction, at once.</summary>
 public sealed class RangeConeAttackSystem : BattleSystem, IEcsRunSystem

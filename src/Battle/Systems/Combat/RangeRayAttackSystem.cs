@@ -7,7 +7,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Starts a weapon's beam on its attack signal, then, while the weapon attacks, turns the beam the short way toward

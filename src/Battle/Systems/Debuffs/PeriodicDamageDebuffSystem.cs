@@ -3,7 +3,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Turns elapsed time into burn ticks: each entry gathers time toward its period and, per tick, its damage goes into

@@ -4,7 +4,7 @@ using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Pays each killed enemy's share into the battle's reward tally and asks the presentation to throw the coins; books

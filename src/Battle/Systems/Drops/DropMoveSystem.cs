@@ -5,7 +5,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.DropMoveComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Moves thrown drops: each waits until its body rests, then flies to the tower's centre and takes effect there

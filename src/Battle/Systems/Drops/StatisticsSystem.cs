@@ -4,7 +4,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Feeds <see cref="Statistics"/> each tick: waves survived, damage dealt and taken per hero, new heroes, dead heroes.

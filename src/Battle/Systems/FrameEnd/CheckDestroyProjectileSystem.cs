@@ -1,8 +1,9 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Systems.Projectiles;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>
 /// Releases the physics object of every projectile marked for destruction to the scene, before the entity is deleted,

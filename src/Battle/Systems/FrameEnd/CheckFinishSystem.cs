@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>
 /// Decides the end of the battle, once: the ally side empty for more than <see cref="AlliesEmptyTimeout"/> seconds of

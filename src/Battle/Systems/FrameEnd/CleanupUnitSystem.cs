@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>Drops the body reference of dead units at frame end; at teardown, drops every unit's body reference.</summary>
 /// <remarks>The bodies themselves belong to the scene.</remarks>

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>Deletes every entity marked with <see cref="DestroyEntityComponent"/>, releasing its relation entry first.</summary>
 public sealed class DestroyEntitySystem : BattleSystem, IEcsRunSystem

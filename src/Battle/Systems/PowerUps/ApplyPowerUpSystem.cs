@@ -5,7 +5,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Formulas;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Applies the power-up the player picked in a selection (one level spent, the battle resumed) and the power-ups of a

@@ -3,7 +3,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Gives every entity made from a form later on (a hero, a projectile, a summon) the power-ups taken so far: each

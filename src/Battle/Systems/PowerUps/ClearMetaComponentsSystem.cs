@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>Clears the one-frame pause signal (<see cref="FreezeBattleComponent"/>) at every late meta step.</summary>
 public sealed class ClearMetaComponentsSystem : BattleSystem, IEcsRunSystem

@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>Leaves a follow-up where a projectile or unit is destroyed.</summary>
 public sealed class CreateProjectileAfterDestroySystem : BattleSystem, IEcsRunSystem

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>Leaves a follow-up on the ground line under a projectile that fell through the bottom of the world.</summary>
 public sealed class CreateProjectileAfterGroundHitSystem : BattleSystem, IEcsRunSystem

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>An explosive projectile goes off where it stands in the first tick it is not delayed.</summary>
 public sealed class ProjectileExplosiveSystem : BattleSystem, IEcsRunSystem

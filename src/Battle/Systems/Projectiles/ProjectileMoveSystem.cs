@@ -4,7 +4,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Moves every projectile that is not held back: homing on its target's centre (never past it), straight along its

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>A homing projectile hits its own target on contact and ends; other units it touches are ignored.</summary>
 public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSystem

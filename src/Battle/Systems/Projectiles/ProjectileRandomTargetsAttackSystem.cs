@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Systems.Combat;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// A bouncing projectile hits the target it reaches and hops to the nearest other opponent within its jump radius,

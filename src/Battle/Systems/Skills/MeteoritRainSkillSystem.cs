@@ -9,7 +9,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// The tower's meteorite rain: a press (<see cref="ActivateSkillComponent"/> on the tower) spends a charge and starts a

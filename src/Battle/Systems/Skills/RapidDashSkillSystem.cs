@@ -2,10 +2,11 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// A boomerang strike along the hero's lane toward the side with more matching units; the hero stays put and,

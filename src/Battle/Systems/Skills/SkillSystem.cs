@@ -1,8 +1,9 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// Drives every hero skill through None → Cooldown → Await → Prepare → Active → Completion → Cooldown. The skill's

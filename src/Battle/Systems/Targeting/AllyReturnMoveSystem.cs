@@ -4,7 +4,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>Sends an idle road hero without a target that stands outside its band back to a random point inside it.</summary>
 public sealed class AllyReturnMoveSystem : BattleSystem, IEcsRunSystem

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>Drops the target of each unit asked to (<see cref="ClearTargetComponent"/>); a unit that is not attacking or using a skill stays.</summary>
 public sealed class ClearTargetSystem : BattleSystem, IEcsRunSystem

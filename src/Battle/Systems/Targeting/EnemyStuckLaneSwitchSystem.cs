@@ -4,7 +4,7 @@ using Tolvane.Battle.Physics;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>
 /// Moves a road enemy that stands stuck behind an obstacle to the nearest free battle line, after waiting one full

@@ -7,7 +7,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Waves;
 
 /// <summary>
 /// Runs the night: creates the spawner at start, then each tick moves the waves through their stages and spawns their
