@@ -3,24 +3,22 @@ using Platform.Logic;
 namespace Tolvane.Battle.Components;
 
 /// <summary>
-/// The entries and entry lists of one kind of timed debuff, kept per thread (a battle runs on one): debuffs take them
+/// The entries and entry lists of the timed debuffs, kept per thread (a battle runs on one): debuffs take them
 /// as they are added and give them back when an entry ends or the unit loses the debuff, so that stuns allocate
 /// nothing once warm.
 /// </summary>
-/// <typeparam name="TItem">The debuff's entry.</typeparam>
-internal static class TimedDebuffItems<TItem>
-    where TItem : TimedDebuffItem, new()
+internal static class TimedDebuffItems
 {
     [ThreadStatic]
-    private static Stack<TItem>? t_items;
+    private static Stack<TimedDebuffItem>? t_items;
 
     [ThreadStatic]
-    private static Stack<List<TItem>>? t_lists;
+    private static Stack<List<TimedDebuffItem>>? t_lists;
 
     /// <summary>An entry that has not been shown yet.</summary>
-    public static TItem Rent(float lifetime, AssetReference? asset, int sourceId)
+    public static TimedDebuffItem Rent(float lifetime, AssetReference? asset, int sourceId)
     {
-        TItem item = t_items is { Count: > 0 } kept ? kept.Pop() : new TItem();
+        TimedDebuffItem item = t_items is { Count: > 0 } kept ? kept.Pop() : new TimedDebuffItem();
         item.Lifetime = lifetime;
         item.Asset = asset;
         item.SourceId = sourceId;
@@ -28,18 +26,18 @@ internal static class TimedDebuffItems<TItem>
         return item;
     }
 
-    public static List<TItem> RentList() => t_lists is { Count: > 0 } kept ? kept.Pop() : [];
+    public static List<TimedDebuffItem> RentList() => t_lists is { Count: > 0 } kept ? kept.Pop() : [];
 
-    public static void Return(TItem item)
+    public static void Return(TimedDebuffItem item)
     {
         item.Asset = null;
         HitBuffers.Keep(ref t_items, item);
     }
 
     /// <summary>Gives back the list and every entry still in it.</summary>
-    public static void Return(List<TItem> items)
+    public static void Return(List<TimedDebuffItem> items)
     {
-        foreach (TItem item in items)
+        foreach (TimedDebuffItem item in items)
         {
             Return(item);
         }

@@ -9,10 +9,8 @@ namespace Tolvane.Battle.Systems.Debuffs;
 /// shown and hidden once, and the unit is released when the last entry ends.
 /// </summary>
 /// <typeparam name="TDebuff">The debuff's component.</typeparam>
-/// <typeparam name="TItem">The debuff's entry.</typeparam>
-public abstract class TimedDebuffSystem<TDebuff, TItem> : BattleSystem, IEcsRunSystem
-    where TDebuff : struct, ITimedDebuff<TItem>
-    where TItem : TimedDebuffItem, new()
+public abstract class TimedDebuffSystem<TDebuff> : BattleSystem, IEcsRunSystem
+    where TDebuff : struct, ITimedDebuff
 {
     private EcsFilter _filter = null!;
     private EcsPool<TDebuff> _debuffs = null!;
