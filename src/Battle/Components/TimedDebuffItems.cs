@@ -10,15 +10,15 @@ namespace Tolvane.Battle.Components;
 internal static class TimedDebuffItems
 {
     [ThreadStatic]
-    private static Stack<TimedDebuffItem>? t_items;
+    private static Stack<TimedDebuffItem>? _items;
 
     [ThreadStatic]
-    private static Stack<List<TimedDebuffItem>>? t_lists;
+    private static Stack<List<TimedDebuffItem>>? _lists;
 
     /// <summary>An entry that has not been shown yet.</summary>
     public static TimedDebuffItem Rent(float lifetime, AssetReference? asset, int sourceId)
     {
-        TimedDebuffItem item = t_items is { Count: > 0 } kept ? kept.Pop() : new TimedDebuffItem();
+        TimedDebuffItem item = _items is { Count: > 0 } kept ? kept.Pop() : new TimedDebuffItem();
         item.Lifetime = lifetime;
         item.Asset = asset;
         item.SourceId = sourceId;
@@ -26,12 +26,12 @@ internal static class TimedDebuffItems
         return item;
     }
 
-    public static List<TimedDebuffItem> RentList() => t_lists is { Count: > 0 } kept ? kept.Pop() : [];
+    public static List<TimedDebuffItem> RentList() => _lists is { Count: > 0 } kept ? kept.Pop() : [];
 
     public static void Return(TimedDebuffItem item)
     {
         item.Asset = null;
-        HitBuffers.Keep(ref t_items, item);
+        HitBuffers.Keep(ref _items, item);
     }
 
     /// <summary>Gives back the list and every entry still in it.</summary>
@@ -43,6 +43,6 @@ internal static class TimedDebuffItems
         }
 
         items.Clear();
-        HitBuffers.Keep(ref t_lists, items);
+        HitBuffers.Keep(ref _lists, items);
     }
 }
