@@ -1,3 +1,5 @@
+using Tolvane.Base;
+
 namespace Tolvane.Battle;
 
 /// <summary>
@@ -5,18 +7,14 @@ namespace Tolvane.Battle;
 /// step), then the update, then, after whatever the caller presents, the late update.
 /// </summary>
 /// <remarks>
-/// Fixed steps are counted on scaled time with the host's current <see cref="IBattleHost.FixedDeltaTime"/>, the way the
-/// host counts them: a step runs whenever a whole fixed step of scaled time has passed since the last one. While the
-/// fixed step is 0 (a paused battle) none runs. Main thread only; a frame allocates nothing.
+/// Fixed steps are counted on scaled time with the host's current <see cref="IBattleHost.FixedDeltaTime"/>, by the
+/// host's clock (<see cref="FixedStepClock"/>): a step runs whenever a whole fixed step of scaled time has passed since
+/// the last one. While the fixed step is 0 (a paused battle) none runs. Main thread only; a frame allocates nothing.
 /// </remarks>
 public sealed class BattleFrameDriver
 {
-    // As the host's fixed-step clock: a step that ends within this of the frame time is due.
-    private const double Epsilon = 1e-5;
-
     private readonly BattleManager _manager;
-    private double _time;
-    private double _fixedTime;
+    private readonly FixedStepClock _clock = new();
 
     public BattleFrameDriver(BattleManager manager)
     {
@@ -58,13 +56,12 @@ public sealed class BattleFrameDriver
     /// <param name="deltaTime">The frame's scaled time, in seconds.</param>
     public void Update(float deltaTime)
     {
-        _time += deltaTime;
+        _clock.Advance(deltaTime);
         float step = _manager.Host.FixedDeltaTime;
         if (step > 0)
         {
-            while (_fixedTime + step <= _time + Epsilon)
+            while (_clock.TryStep(step))
             {
-                _fixedTime += step;
                 FixedSteps++;
                 _manager.FixedStep();
             }
@@ -72,7 +69,7 @@ public sealed class BattleFrameDriver
         else
         {
             // No steps pile up while the fixed step is off.
-            _fixedTime = _time;
+            _clock.CatchUp();
         }
 
         _manager.UpdateSystems(deltaTime);

@@ -1,4 +1,12 @@
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Combat;
+using Tolvane.Battle.Systems.Debuffs;
+using Tolvane.Battle.Systems.Drops;
+using Tolvane.Battle.Systems.FrameEnd;
+using Tolvane.Battle.Systems.PowerUps;
+using Tolvane.Battle.Systems.Projectiles;
+using Tolvane.Battle.Systems.Skills;
+using Tolvane.Battle.Systems.Targeting;
+using Tolvane.Battle.Systems.Waves;
 using Tolvane.Ecs;
 
 namespace Tolvane.Battle;

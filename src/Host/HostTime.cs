@@ -1,3 +1,5 @@
+using Tolvane.Base;
+
 namespace Tolvane.Host;
 
 /// <summary>
@@ -7,13 +9,14 @@ namespace Tolvane.Host;
 /// </summary>
 public sealed class HostTime
 {
+    // A delay due within this of the time is over.
     private const double Epsilon = 1e-9;
 
     private readonly double _maximumDeltaTime;
     private readonly List<PendingDelay> _delays = [];
+    private readonly FixedStepClock _clock = new();
     private double _startRealtime;
     private double _lastRealtime;
-    private double _time;
     private double _deltaTime;
     private double _unscaledDeltaTime;
     private float _timeScale = 1f;
@@ -29,7 +32,7 @@ public sealed class HostTime
     }
 
     /// <summary>Scaled seconds since start (the fixed time inside a fixed step).</summary>
-    public double Time => _inFixedStep ? FixedTime : _time;
+    public double Time => _inFixedStep ? FixedTime : _clock.Time;
 
     public double UnscaledTime { get; private set; }
 
@@ -76,7 +79,7 @@ public sealed class HostTime
     }
 
     /// <summary>Scaled time at the start of the current (or last) fixed step.</summary>
-    public double FixedTime { get; private set; }
+    public double FixedTime => _clock.FixedTime;
 
     public bool InFixedStep => _inFixedStep;
 
@@ -100,7 +103,7 @@ public sealed class HostTime
         }
 
         var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var due = (scaled ? _time : UnscaledTime) + Math.Max(0, seconds);
+        var due = (scaled ? _clock.Time : UnscaledTime) + Math.Max(0, seconds);
         var delay = new PendingDelay(source, scaled, due, cancellationToken);
         if (cancellationToken.CanBeCanceled)
         {
@@ -126,17 +129,16 @@ public sealed class HostTime
         _unscaledDeltaTime = delta;
         UnscaledTime += delta;
         _deltaTime = delta * _timeScale;
-        _time += _deltaTime;
+        _clock.Advance(_deltaTime);
     }
 
     internal bool TryBeginFixedStep()
     {
-        if (FixedTime + _fixedDeltaTime > _time + Epsilon)
+        if (!_clock.TryStep(_fixedDeltaTime))
         {
             return false;
         }
 
-        FixedTime += _fixedDeltaTime;
         _inFixedStep = true;
         return true;
     }
@@ -148,7 +150,7 @@ public sealed class HostTime
         for (var i = 0; i < _delays.Count; i++)
         {
             var delay = _delays[i];
-            var now = delay.Scaled ? _time : UnscaledTime;
+            var now = delay.Scaled ? _clock.Time : UnscaledTime;
             if (delay.Source.Task.IsCompleted || now + Epsilon >= delay.Due)
             {
                 _delays.RemoveAt(i--);

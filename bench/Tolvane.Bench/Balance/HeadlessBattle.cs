@@ -2,7 +2,7 @@ using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.AutoPlay;

@@ -4,7 +4,7 @@ using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Bench.Battle.BenchScene;

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 
 namespace Tolvane.Bench.PowerUps;

@@ -1,5 +1,5 @@
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 
 namespace Tolvane.Battle.Components;
 

@@ -3,24 +3,22 @@ using Platform.Logic;
 namespace Tolvane.Battle.Components;
 
 /// <summary>
-/// The entries and entry lists of one kind of timed debuff, kept per thread (a battle runs on one): debuffs take them
+/// The entries and entry lists of the timed debuffs, kept per thread (a battle runs on one): debuffs take them
 /// as they are added and give them back when an entry ends or the unit loses the debuff, so that stuns allocate
 /// nothing once warm.
 /// </summary>
-/// <typeparam name="TItem">The debuff's entry.</typeparam>
-internal static class TimedDebuffItems<TItem>
-    where TItem : TimedDebuffItem, new()
+internal static class TimedDebuffItems
 {
     [ThreadStatic]
-    private static Stack<TItem>? t_items;
+    private static Stack<TimedDebuffItem>? _items;
 
     [ThreadStatic]
-    private static Stack<List<TItem>>? t_lists;
+    private static Stack<List<TimedDebuffItem>>? _lists;
 
     /// <summary>An entry that has not been shown yet.</summary>
-    public static TItem Rent(float lifetime, AssetReference? asset, int sourceId)
+    public static TimedDebuffItem Rent(float lifetime, AssetReference? asset, int sourceId)
     {
-        TItem item = t_items is { Count: > 0 } kept ? kept.Pop() : new TItem();
+        TimedDebuffItem item = _items is { Count: > 0 } kept ? kept.Pop() : new TimedDebuffItem();
         item.Lifetime = lifetime;
         item.Asset = asset;
         item.SourceId = sourceId;
@@ -28,23 +26,23 @@ internal static class TimedDebuffItems<TItem>
         return item;
     }
 
-    public static List<TItem> RentList() => t_lists is { Count: > 0 } kept ? kept.Pop() : [];
+    public static List<TimedDebuffItem> RentList() => _lists is { Count: > 0 } kept ? kept.Pop() : [];
 
-    public static void Return(TItem item)
+    public static void Return(TimedDebuffItem item)
     {
         item.Asset = null;
-        HitBuffers.Keep(ref t_items, item);
+        HitBuffers.Keep(ref _items, item);
     }
 
     /// <summary>Gives back the list and every entry still in it.</summary>
-    public static void Return(List<TItem> items)
+    public static void Return(List<TimedDebuffItem> items)
     {
-        foreach (TItem item in items)
+        foreach (TimedDebuffItem item in items)
         {
             Return(item);
         }
 
         items.Clear();
-        HitBuffers.Keep(ref t_lists, items);
+        HitBuffers.Keep(ref _lists, items);
     }
 }

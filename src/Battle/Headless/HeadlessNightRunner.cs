@@ -1,7 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 

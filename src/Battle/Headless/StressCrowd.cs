@@ -3,7 +3,8 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Drops;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 

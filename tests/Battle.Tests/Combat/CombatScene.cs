@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.FrameEnd;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;

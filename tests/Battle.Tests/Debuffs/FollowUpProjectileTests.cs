@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Projectiles;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.Tests.Projectiles;
 

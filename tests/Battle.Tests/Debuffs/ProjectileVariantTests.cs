@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Combat;
+using Tolvane.Battle.Systems.Projectiles;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.Tests.Projectiles;
 using EDamageType = Tolvane.Battle.Components.EDamageType;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Projectiles;
 using Tolvane.Battle.Tests.Projectiles;
 
 namespace Tolvane.Battle.Tests.Debuffs;

@@ -3,7 +3,7 @@ using Tolvane.Battle.Headless;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Tests;

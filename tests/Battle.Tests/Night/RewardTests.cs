@@ -2,7 +2,7 @@ using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Drops;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
 namespace Tolvane.Battle.Tests.Night;

@@ -1,6 +1,6 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
 

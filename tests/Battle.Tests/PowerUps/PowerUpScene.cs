@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;

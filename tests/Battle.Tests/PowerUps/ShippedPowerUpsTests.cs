@@ -1,7 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.Tests.StaticData;
 
 namespace Tolvane.Battle.Tests.PowerUps;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Combat;
 using Tolvane.Battle.Tests.Projectiles;
 using Tolvane.Battle.World;
 

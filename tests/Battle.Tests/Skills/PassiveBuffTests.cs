@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Debuffs;
 using Tolvane.Battle.Tests.Combat;
 using Tolvane.Battle.World;
 using Xunit;

@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Waves;
 using Tolvane.Battle.Tests.Fakes;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 using static Tolvane.Battle.Resources.NightData;

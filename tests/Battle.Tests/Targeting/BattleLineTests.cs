@@ -1,5 +1,5 @@
 using Tolvane.Battle.Components;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Targeting;
 
 namespace Tolvane.Battle.Tests.Targeting;
 

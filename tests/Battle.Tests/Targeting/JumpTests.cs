@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Targeting;
 
 namespace Tolvane.Battle.Tests.Targeting;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Targeting;
 
 namespace Tolvane.Battle.Tests.Targeting;
 

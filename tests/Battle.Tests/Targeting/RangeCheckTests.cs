@@ -1,6 +1,6 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.Targeting;
 
 namespace Tolvane.Battle.Tests.Targeting;
 

@@ -7,7 +7,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Spreads a striker's hit over every suitable body in its circle or box: <see cref="EDamageType.Area"/> entries on
@@ -16,9 +16,9 @@ namespace Tolvane.Battle.Systems;
 public sealed class AreaDamageSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsCollider> _colliders = [];
-    private EcsFilter? _projectileFilter;
-    private EcsFilter? _weaponFilter;
-    private Random? _pushRandom;
+    private EcsFilter _projectileFilter = null!;
+    private EcsFilter _weaponFilter = null!;
+    private Random _pushRandom = null!;
 
     protected override void Init()
     {
@@ -31,12 +31,12 @@ public sealed class AreaDamageSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _projectileFilter!)
+        foreach (int eId in _projectileFilter)
         {
             MakeProjectileAreaDamage(eId);
         }
 
-        foreach (int eId in _weaponFilter!)
+        foreach (int eId in _weaponFilter)
         {
             MakeWeaponAreaDamage(eId);
         }
@@ -175,7 +175,7 @@ public sealed class AreaDamageSystem : BattleSystem, IEcsRunSystem
     {
         if (area.Impulse > 0 && !collider.IsDestroyed && collider.Body.BodyType == PhysicsBodyType.Dynamic)
         {
-            Vector2 direction = GetRandomVector(_pushRandom!, face);
+            Vector2 direction = GetRandomVector(_pushRandom, face);
             float force = MathF.Exp(3 * nearness) * area.Impulse;
             var push = new Vector2(direction.X, MathF.Abs(direction.Y));
             Log.Message(string.Format(CultureInfo.InvariantCulture, "{0} {1}", push, force));

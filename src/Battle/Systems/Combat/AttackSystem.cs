@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Runs each holder's attack cycle (idle, wind-up, firing, reload) and puts the one-tick
@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class AttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -25,7 +25,7 @@ public sealed class AttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             UpdateHolder(eId);
         }

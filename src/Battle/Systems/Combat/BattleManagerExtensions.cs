@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Attack helpers shared by the attack-kind systems.</summary>
 public static class BattleManagerExtensions

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Position reads of the attack and damage systems that never throw for an entity without a placed transform.</summary>
 internal static class CombatPositions

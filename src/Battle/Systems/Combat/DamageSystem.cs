@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Applies each target's damage list to its health in order, records the damage numbers to show, and marks a unit
@@ -14,7 +14,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
     private const RelationsComponent.EEntityType AttackerTypes =
         RelationsComponent.EEntityType.Unit | RelationsComponent.EEntityType.Projectile;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -23,7 +23,7 @@ public sealed class DamageSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             ApplyDamage(eId);
         }

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Turns each unit marked dead into a corpse in the tick of its death: schedules its destruction (and its weapon's),
@@ -11,16 +11,16 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class DeadSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _deadFilter;
-    private EcsFilter? _selectTargetFilter;
-    private EcsFilter? _oneTargetFilter;
-    private EcsFilter? _randomTargetsFilter;
-    private EcsFilter? _enemySpawnFilter;
-    private EcsFilter? _projectileFilter;
-    private EcsFilter? _projectileSlowdownFilter;
-    private EcsFilter? _chainFilter;
-    private EcsFilter? _sameTargetsFilter;
-    private EcsFilter? _slowdownAllEnemiesFilter;
+    private EcsFilter _deadFilter = null!;
+    private EcsFilter _selectTargetFilter = null!;
+    private EcsFilter _oneTargetFilter = null!;
+    private EcsFilter _randomTargetsFilter = null!;
+    private EcsFilter _enemySpawnFilter = null!;
+    private EcsFilter _projectileFilter = null!;
+    private EcsFilter _projectileSlowdownFilter = null!;
+    private EcsFilter _chainFilter = null!;
+    private EcsFilter _sameTargetsFilter = null!;
+    private EcsFilter _slowdownAllEnemiesFilter = null!;
 
     protected override void Init()
     {
@@ -41,7 +41,7 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _deadFilter!)
+        foreach (int eId in _deadFilter)
         {
             pools.DestroyEntityComponents.TryAdd(eId);
             pools.UpdateDebuffComponents.TryAdd(eId).RemoveAll = true;
@@ -77,7 +77,7 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
     private void ClearTargetsOfUnits(BattleComponentsPools pools, int eId)
     {
         EcsPool<UnitSelectTargetComponent> selects = pools.UnitSelectTargetComponents;
-        foreach (int holder in _selectTargetFilter!)
+        foreach (int holder in _selectTargetFilter)
         {
             if (selects.Get(holder).TargetEid == eId)
             {
@@ -90,7 +90,7 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
     private void ClearTargetsOfProjectiles(BattleComponentsPools pools, int eId)
     {
         EcsPool<ProjectileOneTargetAttackComponent> oneTargets = pools.ProjectileOneTargetAttackComponents;
-        foreach (int shot in _oneTargetFilter!)
+        foreach (int shot in _oneTargetFilter)
         {
             ref ProjectileOneTargetAttackComponent attack = ref oneTargets.Get(shot);
             if (attack.TargetEid == eId)
@@ -101,7 +101,7 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         }
 
         EcsPool<ProjectileRandomTargetsAttackComponent> randomTargets = pools.ProjectileRandomTargetsAttackComponents;
-        foreach (int shot in _randomTargetsFilter!)
+        foreach (int shot in _randomTargetsFilter)
         {
             ref ProjectileRandomTargetsAttackComponent attack = ref randomTargets.Get(shot);
             if (attack.CurrentTargetEid == eId)
@@ -117,7 +117,7 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         }
 
         EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
-        foreach (int shot in _projectileFilter!)
+        foreach (int shot in _projectileFilter)
         {
             projectiles.Get(shot).Controller?.ClearTarget(eId);
         }
@@ -127,13 +127,13 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
     private void ClearFromRecords(BattleComponentsPools pools, int eId)
     {
         EcsPool<ProjectileSlowdownComponent> slowdowns = pools.ProjectileSlowdownComponents;
-        foreach (int aura in _projectileSlowdownFilter!)
+        foreach (int aura in _projectileSlowdownFilter)
         {
             slowdowns.Get(aura).AffectedUnits?.Remove(eId);
         }
 
         EcsPool<ProjectileChainAttackComponent> chains = pools.ProjectileChainAttackComponents;
-        foreach (int chain in _chainFilter!)
+        foreach (int chain in _chainFilter)
         {
             if (chains.Get(chain).Steps is not { } steps)
             {
@@ -150,13 +150,13 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         }
 
         EcsPool<IncreasedDamageSameTargetsComponent> sameTargets = pools.IncreasedDamageSameTargetsComponents;
-        foreach (int striker in _sameTargetsFilter!)
+        foreach (int striker in _sameTargetsFilter)
         {
             sameTargets.Get(striker).DamagesByTargets?.Remove(eId);
         }
 
         EcsPool<SlowdownAllEnemiesBuffComponent> slowdownAll = pools.SlowdownAllEnemiesBuffFormComponents;
-        foreach (int buff in _slowdownAllEnemiesFilter!)
+        foreach (int buff in _slowdownAllEnemiesFilter)
         {
             slowdownAll.Get(buff).AffectedUnits?.Remove(eId);
         }
@@ -167,7 +167,7 @@ public sealed class DeadSystem : BattleSystem, IEcsRunSystem
         BattleWorld world = World;
         EcsPool<EnemySpawnComponent> spawners = world.Pools.EnemySpawnComponents;
         bool hasCenter = CombatPositions.TryGetCenter(world, eId, out System.Numerics.Vector2 center);
-        foreach (int e in _enemySpawnFilter!)
+        foreach (int e in _enemySpawnFilter)
         {
             if (spawners.Get(e).Waves is not { } waves || (uint)waveIndex >= (uint)waves.Count)
             {

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// For each dodged entry, fires the unit's counter projectiles at the unit behind the striker and asks the view for
@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class DodgeCounterattackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -21,7 +21,7 @@ public sealed class DodgeCounterattackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }

@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Throws a fan over the upper half circle whenever a unit's combo's area blow lands: the first projectile straight
@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ExtraFanProjectilesAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -20,7 +20,7 @@ public sealed class ExtraFanProjectilesAttackSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CreateAttack(eId);
         }

@@ -1,7 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Sets each target of a burning striker's simple and critical entries on fire: one periodic fire item per entry,

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Counts each unit's simple hits per target over all its strikers (projectiles first, then weapons) and multiplies
@@ -10,8 +10,8 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class IncreasedDamageSameTargetsSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _projectileFilter;
-    private EcsFilter? _weaponFilter;
+    private EcsFilter _projectileFilter = null!;
+    private EcsFilter _weaponFilter = null!;
 
     protected override void Init()
     {
@@ -22,8 +22,8 @@ public sealed class IncreasedDamageSameTargetsSystem : BattleSystem, IEcsRunSyst
 
     public void Run(EcsSystems systems)
     {
-        RunFilter(_projectileFilter!);
-        RunFilter(_weaponFilter!);
+        RunFilter(_projectileFilter);
+        RunFilter(_weaponFilter);
     }
 
     private void RunFilter(EcsFilter filter)

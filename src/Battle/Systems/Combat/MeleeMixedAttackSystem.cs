@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Melee combos: plain strikes counted per combo, the <c>AreaDamageNumber</c>-th being an area blow (with the owner's
@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class MeleeMixedAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -23,7 +23,7 @@ public sealed class MeleeMixedAttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Strike(eId);
         }

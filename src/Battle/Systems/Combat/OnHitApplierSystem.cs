@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// The shape of the on-hit appliers: a striker carrying <typeparamref name="TApplier"/> and a hit record puts its
@@ -15,8 +15,8 @@ public abstract class OnHitApplierSystem<TApplier> : BattleSystem, IEcsRunSystem
     /// <summary>The simple and critical entries: the struck targets themselves, not the area victims.</summary>
     protected static readonly EDamageType[] DirectHits = [EDamageType.Simple, EDamageType.Critical];
 
-    private EcsFilter? _filter;
-    private EcsPool<TApplier>? _appliers;
+    private EcsFilter _filter = null!;
+    private EcsPool<TApplier> _appliers = null!;
 
     /// <summary>The kinds of entries that carry the effect, in this order; null for every entry of the record.</summary>
     protected virtual EDamageType[]? Types => null;
@@ -25,8 +25,8 @@ public abstract class OnHitApplierSystem<TApplier> : BattleSystem, IEcsRunSystem
     {
         BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
-        EcsPool<TApplier> appliers = _appliers!;
-        foreach (int eId in _filter!)
+        EcsPool<TApplier> appliers = _appliers;
+        foreach (int eId in _filter)
         {
             if (pools.ApplyHitComponents.Get(eId).Hits is not { } hits)
             {

@@ -1,6 +1,6 @@
 using Tolvane.Battle.Components;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Finds the unit a striker belongs to.</summary>
 internal static class OnHitOwners

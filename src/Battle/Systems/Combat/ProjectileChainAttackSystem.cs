@@ -7,7 +7,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Makes chain projectiles jump from target to target, hurting each once: the first jump at full damage, later
@@ -16,7 +16,7 @@ namespace Tolvane.Battle.Systems;
 public sealed class ProjectileChainAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsCollider> _colliders = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -25,7 +25,7 @@ public sealed class ProjectileChainAttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }

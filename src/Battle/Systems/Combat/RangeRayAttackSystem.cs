@@ -7,7 +7,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>
 /// Starts a weapon's beam on its attack signal, then, while the weapon attacks, turns the beam the short way toward
@@ -17,8 +17,8 @@ public sealed class RangeRayAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<PhysicsHit> _hits = [];
     private readonly List<int> _targets = [];
-    private EcsFilter? _startFilter;
-    private EcsFilter? _updateFilter;
+    private EcsFilter _startFilter = null!;
+    private EcsFilter _updateFilter = null!;
 
     protected override void Init()
     {
@@ -29,12 +29,12 @@ public sealed class RangeRayAttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _startFilter!)
+        foreach (int eId in _startFilter)
         {
             MakeAttackFilter(eId);
         }
 
-        foreach (int eId in _updateFilter!)
+        foreach (int eId in _updateFilter)
         {
             UpdateAttack(eId);
         }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>What a ranged weapon aims from and with: its owner unit, the muzzle point and the damage of one hit.</summary>
 internal readonly record struct RangedAim(int OwnerEid, Vector2 Muzzle, float Damage)

@@ -1,7 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Slows each target of a slowing striker's simple and critical entries for the striker's lifetime.</summary>
 public sealed class SlowdownTargetSystem : OnHitApplierSystem<SlowdownTargetComponent>

@@ -1,7 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Combat;
 
 /// <summary>Stuns every target of a stunning striker's record, area victims included, for the striker's lifetime.</summary>
 public sealed class StunTargetSystem : OnHitApplierSystem<StunTargetComponent>

@@ -4,13 +4,13 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Pulls flying units down to the road while anti-air entries last; when the last one ends, a unit left below the
 /// minimum flight height is sent back up to a random height of that band.
 /// </summary>
-public sealed class AntiAirDebuffSystem : TimedDebuffSystem<AntiAirDebuffComponent, AntiAirDebuffComponent.Item>
+public sealed class AntiAirDebuffSystem : TimedDebuffSystem<AntiAirDebuffComponent>
 {
     protected override EcsFilterMask Include(EcsFilterMask mask) => mask.Inc<FlyingUnitComponent>();
 

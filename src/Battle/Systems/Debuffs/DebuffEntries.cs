@@ -1,7 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>The entry walk shared by the timed debuffs.</summary>
 internal static class DebuffEntries
@@ -10,10 +10,9 @@ internal static class DebuffEntries
     /// Shows each new entry that has an asset, hides each ended one, and drops the ended entries; true when this
     /// emptied the list (the debuff is over).
     /// </summary>
-    public static bool Update<TItem>(BattleComponentsPools pools, int eId, List<TItem> items, float time)
-        where TItem : TimedDebuffItem, new()
+    public static bool Update(BattleComponentsPools pools, int eId, List<TimedDebuffItem> items, float time)
     {
-        foreach (TItem item in items)
+        foreach (TimedDebuffItem item in items)
         {
             item.Applied = Notify(pools, eId, item.Applied, item.Lifetime <= time, item.SourceId, item.Asset);
         }
@@ -22,10 +21,10 @@ internal static class DebuffEntries
         int kept = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            TItem item = items[i];
+            TimedDebuffItem item = items[i];
             if (item.Lifetime <= time)
             {
-                TimedDebuffItems<TItem>.Return(item);
+                TimedDebuffItems.Return(item);
             }
             else
             {

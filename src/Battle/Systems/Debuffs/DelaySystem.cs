@@ -2,12 +2,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>Releases delayed entities: removes each <see cref="DelayComponent"/> whose end time has been reached.</summary>
 public sealed class DelaySystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _filter;
+    private EcsFilter _filter = null!;
 
     protected override void Init()
     {
@@ -18,7 +18,7 @@ public sealed class DelaySystem : BattleSystem, IEcsRunSystem
     {
         float time = Manager.Time;
         EcsPool<DelayComponent> delays = Pools.DelayComponents;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             if (delays.Get(eId).EndTime <= time)
             {

@@ -5,7 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Plays out the frosty breath on its target: a freeze (a stun entry) first, then a slowdown and, when the buff says
@@ -15,7 +15,7 @@ public sealed class FrostyBreathDebuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float DegreesToRadians = 0.017453292f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -24,7 +24,7 @@ public sealed class FrostyBreathDebuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckEntity(eId);
         }

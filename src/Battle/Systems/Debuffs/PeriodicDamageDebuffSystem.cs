@@ -3,7 +3,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Turns elapsed time into burn ticks: each entry gathers time toward its period and, per tick, its damage goes into
@@ -14,7 +14,7 @@ public sealed class PeriodicDamageDebuffSystem : BattleSystem, IEcsRunSystem
     private const float TickTolerance = 0.01f;
 
     private readonly OrderedDictionary<EDamageKind, float> _sums = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -23,7 +23,7 @@ public sealed class PeriodicDamageDebuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckEntity(eId);
         }

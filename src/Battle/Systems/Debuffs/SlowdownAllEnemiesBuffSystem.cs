@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Slows every opponent of a buff owner by the distance band it stands in, re-checked once per second; gives the
@@ -14,10 +14,10 @@ public sealed class SlowdownAllEnemiesBuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float CheckInterval = 1.0f;
 
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _enemyFilter;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _deadFilter;
+    private EcsFilter _allyFilter = null!;
+    private EcsFilter _enemyFilter = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _deadFilter = null!;
     private readonly List<int> _opponents = [];
 
     protected override void Init()
@@ -31,12 +31,12 @@ public sealed class SlowdownAllEnemiesBuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }
 
-        foreach (int eId in _deadFilter!)
+        foreach (int eId in _deadFilter)
         {
             Release(eId);
         }
@@ -58,7 +58,7 @@ public sealed class SlowdownAllEnemiesBuffSystem : BattleSystem, IEcsRunSystem
 
         // The map changes while the opponents are walked, so they are listed first.
         _opponents.Clear();
-        foreach (int opponent in pools.AllyComponents.Has(eId) ? _enemyFilter! : _allyFilter!)
+        foreach (int opponent in pools.AllyComponents.Has(eId) ? _enemyFilter : _allyFilter)
         {
             _opponents.Add(opponent);
         }

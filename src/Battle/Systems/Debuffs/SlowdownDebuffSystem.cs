@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Plays out timed slowdowns: each entry multiplies the unit's speed factor once and divides it back when its own
@@ -10,7 +10,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class SlowdownDebuffSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -19,7 +19,7 @@ public sealed class SlowdownDebuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckEntity(eId);
         }

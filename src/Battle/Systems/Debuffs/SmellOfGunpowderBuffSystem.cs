@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Once per second lowers the owner's reload factor by the part of the maximum that the nearest opponent's distance
@@ -12,10 +12,10 @@ public sealed class SmellOfGunpowderBuffSystem : BattleSystem, IEcsRunSystem
 {
     private const float CheckInterval = 1.0f;
 
-    private EcsPool<SmellOfGunpowderBuffComponent>? _buffs;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _enemyFilter;
-    private EcsFilter? _mainFilter;
+    private EcsPool<SmellOfGunpowderBuffComponent> _buffs = null!;
+    private EcsFilter _allyFilter = null!;
+    private EcsFilter _enemyFilter = null!;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -28,7 +28,7 @@ public sealed class SmellOfGunpowderBuffSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }
@@ -39,7 +39,7 @@ public sealed class SmellOfGunpowderBuffSystem : BattleSystem, IEcsRunSystem
     {
         IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
-        ref SmellOfGunpowderBuffComponent buff = ref _buffs!.Get(eId);
+        ref SmellOfGunpowderBuffComponent buff = ref _buffs.Get(eId);
         if (buff.NextCheckTime > manager.Time)
         {
             return;
@@ -47,7 +47,7 @@ public sealed class SmellOfGunpowderBuffSystem : BattleSystem, IEcsRunSystem
 
         buff.NextCheckTime = manager.Time + CheckInterval;
         float distance = float.MaxValue;
-        foreach (int opponent in pools.AllyComponents.Has(eId) ? _enemyFilter! : _allyFilter!)
+        foreach (int opponent in pools.AllyComponents.Has(eId) ? _enemyFilter : _allyFilter)
         {
             if (pools.PositionComponents.Has(opponent) && pools.PositionComponents.Get(opponent).Transform is not null)
             {

@@ -1,13 +1,13 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// Plays out stuns: the unit stops acting on the first tick of its record and is released when the last entry
 /// ends; each entry with an asset is shown and hidden once.
 /// </summary>
-public sealed class StunDebuffSystem : TimedDebuffSystem<StunDebuffComponent, StunDebuffComponent.Item>
+public sealed class StunDebuffSystem : TimedDebuffSystem<StunDebuffComponent>
 {
     protected override void TakeHold(BattleComponentsPools pools, int eId)
     {

@@ -2,27 +2,25 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Debuffs;
 
 /// <summary>
 /// The shape of the timed debuffs on units: the debuff takes hold on its first tick, each entry with an asset is
 /// shown and hidden once, and the unit is released when the last entry ends.
 /// </summary>
 /// <typeparam name="TDebuff">The debuff's component.</typeparam>
-/// <typeparam name="TItem">The debuff's entry.</typeparam>
-public abstract class TimedDebuffSystem<TDebuff, TItem> : BattleSystem, IEcsRunSystem
-    where TDebuff : struct, ITimedDebuff<TItem>
-    where TItem : TimedDebuffItem, new()
+public abstract class TimedDebuffSystem<TDebuff> : BattleSystem, IEcsRunSystem
+    where TDebuff : struct, ITimedDebuff
 {
-    private EcsFilter? _filter;
-    private EcsPool<TDebuff>? _debuffs;
+    private EcsFilter _filter = null!;
+    private EcsPool<TDebuff> _debuffs = null!;
 
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        EcsPool<TDebuff> debuffs = _debuffs!;
+        EcsPool<TDebuff> debuffs = _debuffs;
         float time = Manager.Time;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             ref TDebuff debuff = ref debuffs.Get(eId);
             if (!debuff.Applied)

@@ -4,7 +4,7 @@ using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Pays each killed enemy's share into the battle's reward tally and asks the presentation to throw the coins; books
@@ -12,10 +12,10 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class AddRewardsSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _enemySpawnFilter;
-    private EcsFilter? _enemyDeadFilter;
-    private EcsFilter? _addCurrencyFilter;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _enemySpawnFilter = null!;
+    private EcsFilter _enemyDeadFilter = null!;
+    private EcsFilter _addCurrencyFilter = null!;
 
     protected override void Init()
     {
@@ -28,17 +28,17 @@ public sealed class AddRewardsSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _enemyDeadFilter!)
+        foreach (int eId in _enemyDeadFilter)
         {
             AddRewardForEnemyDeath(eId);
         }
 
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _addCurrencyFilter!)
+        foreach (int eId in _addCurrencyFilter)
         {
             if (pools.AddCurrencyRewardsComponents.Get(eId).Rewards is { } rewards)
             {
-                foreach (int battleEid in _mainFilter!)
+                foreach (int battleEid in _mainFilter)
                 {
                     foreach ((CurrencyEntry currency, int amount) in rewards)
                     {
@@ -56,7 +56,7 @@ public sealed class AddRewardsSystem : BattleSystem, IEcsRunSystem
         BattleComponentsPools pools = Pools;
         EnemyComponent enemy = pools.EnemyComponents.Get(eId);
         OrderedDictionary<ECurrency, int>? thrown = null;
-        foreach (int spawnerEid in _enemySpawnFilter!)
+        foreach (int spawnerEid in _enemySpawnFilter)
         {
             List<EnemySpawnComponent.WaveParameters>? waves = pools.EnemySpawnComponents.Get(spawnerEid).Waves;
             if (waves is null || enemy.WaveIndex < 0 || enemy.WaveIndex >= waves.Count
@@ -65,7 +65,7 @@ public sealed class AddRewardsSystem : BattleSystem, IEcsRunSystem
                 continue;
             }
 
-            foreach (int battleEid in _mainFilter!)
+            foreach (int battleEid in _mainFilter)
             {
                 foreach ((CurrencyEntry currency, int amount) in share)
                 {

@@ -2,10 +2,11 @@ using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// A chest that reached the tower grants a random bundle of power-ups with a share of the night's chest currency, or,
@@ -17,9 +18,9 @@ namespace Tolvane.Battle.Systems;
 /// </remarks>
 public sealed class ApplyChestDropSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _triggerFilter;
-    private EcsFilter? _powerUpsFilter;
-    private PowerUpSelectionHelper? _helper;
+    private EcsFilter _triggerFilter = null!;
+    private EcsFilter _powerUpsFilter = null!;
+    private PowerUpSelectionHelper _helper = null!;
     private readonly List<(int Item, int Weight)> _weights = [];
 
     protected override void Init()
@@ -32,9 +33,9 @@ public sealed class ApplyChestDropSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _triggerFilter!)
+        foreach (int eId in _triggerFilter)
         {
-            foreach (int powerUpsEid in _powerUpsFilter!)
+            foreach (int powerUpsEid in _powerUpsFilter)
             {
                 Apply(eId, powerUpsEid);
             }
@@ -89,7 +90,7 @@ public sealed class ApplyChestDropSystem : BattleSystem, IEcsRunSystem
     private List<PowerUpData>? DrawPowerUps(IBattleManager manager, BattleComponentsPools pools, int powerUpsEid, List<PowerUpChestWeight> weights)
     {
         int drawn = manager.Random.ChooseWeighted(_weights);
-        List<PowerUpData>? list = _helper!.GetAvailablePowerUps(drawn, ref pools.PowerUpsComponents.Get(powerUpsEid));
+        List<PowerUpData>? list = _helper.GetAvailablePowerUps(drawn, ref pools.PowerUpsComponents.Get(powerUpsEid));
         if (list is not { Count: > 0 } || weights.Exists(weight => weight.Count == list.Count))
         {
             return list;

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// A heal drop that reached the tower restores <see cref="Resources.BattleData.HealDropAmount"/> percent of total
@@ -10,8 +10,8 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ApplyHealDropSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _triggerFilter;
-    private EcsFilter? _allyFilter;
+    private EcsFilter _triggerFilter = null!;
+    private EcsFilter _allyFilter = null!;
 
     protected override void Init()
     {
@@ -23,10 +23,10 @@ public sealed class ApplyHealDropSystem : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        foreach (int _ in _triggerFilter!)
+        foreach (int _ in _triggerFilter)
         {
             float percent = Manager.Data.HealDropAmount;
-            foreach (int ally in _allyFilter!)
+            foreach (int ally in _allyFilter)
             {
                 ref HealthComponent health = ref pools.HealthComponents.Get(ally);
                 if (health.CurrentHealth < health.TotalHealth)

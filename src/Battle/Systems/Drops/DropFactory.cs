@@ -3,7 +3,7 @@ using Core;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>Makes drops: an entity with a <see cref="DropMoveComponent"/> and a thrown clone of the battle's drop template.</summary>
 internal static class DropFactory

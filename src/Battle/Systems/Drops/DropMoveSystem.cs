@@ -5,7 +5,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.DropMoveComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Moves thrown drops: each waits until its body rests, then flies to the tower's centre and takes effect there
@@ -22,8 +22,8 @@ public sealed class DropMoveSystem : BattleSystem, IEcsRunSystem, IEcsDestroySys
     /// <summary>Squared distance below which a drop has arrived.</summary>
     public const float ArrivalDistanceSqr = 0.0025f;
 
-    private EcsFilter? _filter;
-    private EcsFilter? _powerUpsFilter;
+    private EcsFilter _filter = null!;
+    private EcsFilter _powerUpsFilter = null!;
     private int _battleEid = -1;
 
     /// <summary>Seconds a drop of <paramref name="kind"/> must rest before it flies.</summary>
@@ -56,7 +56,7 @@ public sealed class DropMoveSystem : BattleSystem, IEcsRunSystem, IEcsDestroySys
 
         float dt = Manager.DeltaTime;
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             ref DropMoveComponent drop = ref pools.DropMoveComponents.Get(eId);
             switch (drop.Phase)
@@ -80,6 +80,7 @@ public sealed class DropMoveSystem : BattleSystem, IEcsRunSystem, IEcsDestroySys
 
     public void Destroy(EcsSystems systems)
     {
+        // Null only when the group's init failed before reaching this system.
         if (_filter is null)
         {
             return;
@@ -162,7 +163,7 @@ public sealed class DropMoveSystem : BattleSystem, IEcsRunSystem, IEcsDestroySys
                 pools.ChestDropApplyComponents.TryAdd(_battleEid);
                 break;
             case EKind.Exp:
-                foreach (int powerUpsEid in _powerUpsFilter!)
+                foreach (int powerUpsEid in _powerUpsFilter)
                 {
                     pools.PowerUpsComponents.Get(powerUpsEid).AddExperienceFromDrop(drop.ExpAmount);
                     pools.ForceUpdateComponents.TryAdd(powerUpsEid);

@@ -6,7 +6,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// At battle start splits the night's lootable rewards over its waves (the last wave a fixed share, the rest evenly

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Throws the heal and chest drops of each completed wave that enables them, once per wave, where the wave's last
@@ -13,7 +13,7 @@ namespace Tolvane.Battle.Systems;
 public sealed class SpawnDropSystem : BattleSystem, IEcsRunSystem
 {
     private readonly HashSet<int> _processedWaves = [];
-    private EcsFilter? _enemySpawnFilter;
+    private EcsFilter _enemySpawnFilter = null!;
     private bool _direction;
 
     protected override void Init()
@@ -31,7 +31,7 @@ public sealed class SpawnDropSystem : BattleSystem, IEcsRunSystem
         }
 
         BattleData data = manager.Data;
-        foreach (int eId in _enemySpawnFilter!)
+        foreach (int eId in _enemySpawnFilter)
         {
             ref EnemySpawnComponent spawner = ref manager.World.Pools.EnemySpawnComponents.Get(eId);
             if (spawner.Waves is not { } states)

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Throws an experience drop where an enemy died: elites and bosses always, normal enemies on their wave's plan,
@@ -12,8 +12,8 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class SpawnExpDropSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _enemyDeadFilter;
-    private EcsFilter? _powerUpsFilter;
+    private EcsFilter _enemyDeadFilter = null!;
+    private EcsFilter _powerUpsFilter = null!;
     private bool _direction;
 
     protected override void Init()
@@ -25,7 +25,7 @@ public sealed class SpawnExpDropSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _enemyDeadFilter!)
+        foreach (int eId in _enemyDeadFilter)
         {
             SpawnDrop(eId);
         }
@@ -45,7 +45,7 @@ public sealed class SpawnExpDropSystem : BattleSystem, IEcsRunSystem
         EUnitRank rank = pools.UnitComponents.Get(eId).Data?.Rank ?? EUnitRank.Normal;
         float amount = 0;
         bool drops = true;
-        if (_powerUpsFilter!.TryGetFirst(out int owner))
+        if (_powerUpsFilter.TryGetFirst(out int owner))
         {
             ref PowerUpsComponent powerUps = ref pools.PowerUpsComponents.Get(owner);
             amount = powerUps.XpPerUnit;

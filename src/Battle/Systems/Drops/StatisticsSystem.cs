@@ -4,7 +4,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Drops;
 
 /// <summary>
 /// Feeds <see cref="Statistics"/> each tick: waves survived, damage dealt and taken per hero, new heroes, dead heroes.
@@ -15,10 +15,10 @@ namespace Tolvane.Battle.Systems;
 /// </remarks>
 public sealed class StatisticsSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _wavesFilter;
-    private EcsFilter? _damageFilter;
-    private EcsFilter? _newUnitsFilter;
-    private EcsFilter? _deadUnitsFilter;
+    private EcsFilter _wavesFilter = null!;
+    private EcsFilter _damageFilter = null!;
+    private EcsFilter _newUnitsFilter = null!;
+    private EcsFilter _deadUnitsFilter = null!;
 
     protected override void Init()
     {
@@ -38,7 +38,7 @@ public sealed class StatisticsSystem : BattleSystem, IEcsRunSystem
 
         BattleComponentsPools pools = manager.World.Pools;
         Statistics statistics = manager.Statistics;
-        foreach (int eId in _wavesFilter!)
+        foreach (int eId in _wavesFilter)
         {
             if (pools.EnemySpawnComponents.Get(eId).Waves is not { } waves)
             {
@@ -54,12 +54,12 @@ public sealed class StatisticsSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        foreach (int eId in _damageFilter!)
+        foreach (int eId in _damageFilter)
         {
             CountDamage(eId, pools, statistics);
         }
 
-        foreach (int eId in _newUnitsFilter!)
+        foreach (int eId in _newUnitsFilter)
         {
             if (HeroUnitPart(eId, pools) is { } unit)
             {
@@ -67,7 +67,7 @@ public sealed class StatisticsSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        foreach (int eId in _deadUnitsFilter!)
+        foreach (int eId in _deadUnitsFilter)
         {
             if (HeroUnitPart(eId, pools) is { } unit)
             {

@@ -1,8 +1,9 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Systems.Projectiles;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>
 /// Releases the physics object of every projectile marked for destruction to the scene, before the entity is deleted,
@@ -10,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -21,7 +22,7 @@ public sealed class CheckDestroyProjectileSystem : BattleSystem, IEcsRunSystem
     {
         BattleComponentsPools pools = Pools;
         EcsPool<ProjectileComponent> projectiles = pools.ProjectileComponents;
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             ProjectileSlowdownSystem.Restore(pools, eId);
             ref ProjectileComponent projectile = ref projectiles.Get(eId);

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>
 /// Decides the end of the battle, once: the ally side empty for more than <see cref="AlliesEmptyTimeout"/> seconds of
@@ -14,11 +14,11 @@ public sealed class CheckFinishSystem : BattleSystem, IEcsRunSystem
     /// <summary>Seconds of battle time the ally side may stay empty; the battle is lost once more have passed.</summary>
     public const float AlliesEmptyTimeout = 5;
 
-    private EcsFilter? _towerFilter;
-    private EcsFilter? _enemySpawnFilter;
-    private EcsFilter? _forceFinishFilter;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _healthFilter;
+    private EcsFilter _towerFilter = null!;
+    private EcsFilter _enemySpawnFilter = null!;
+    private EcsFilter _forceFinishFilter = null!;
+    private EcsFilter _allyFilter = null!;
+    private EcsFilter _healthFilter = null!;
     private bool _isFinished;
     private bool _isCountingDown;
     private float _deathTimer;
@@ -43,7 +43,7 @@ public sealed class CheckFinishSystem : BattleSystem, IEcsRunSystem
         BattleComponentsPools pools = Pools;
         float time = Manager.Time;
 
-        if (_allyFilter!.Count > 0)
+        if (_allyFilter.Count > 0)
         {
             _isCountingDown = false;
         }
@@ -62,7 +62,7 @@ public sealed class CheckFinishSystem : BattleSystem, IEcsRunSystem
         }
 
         // Forced results are always taken off, also after a decision, so none stays behind.
-        foreach (int eId in _forceFinishFilter!)
+        foreach (int eId in _forceFinishFilter)
         {
             if (pools.ForceFinishBattleComponents.TryDel(eId, out ForceFinishBattleComponent forced))
             {
@@ -70,13 +70,13 @@ public sealed class CheckFinishSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        if (_enemySpawnFilter!.Count == 0)
+        if (_enemySpawnFilter.Count == 0)
         {
             Finish(EBattleResult.Win);
             return;
         }
 
-        foreach (int eId in _towerFilter!)
+        foreach (int eId in _towerFilter)
         {
             if (pools.DeadComponents.Has(eId))
             {
@@ -94,7 +94,7 @@ public sealed class CheckFinishSystem : BattleSystem, IEcsRunSystem
 
         _isFinished = true;
         EcsPool<HealthComponent> health = Pools.HealthComponents;
-        foreach (int eId in _healthFilter!)
+        foreach (int eId in _healthFilter)
         {
             health.Get(eId).IsInvulnerable = true;
         }

@@ -2,13 +2,13 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>Drops the body reference of dead units at frame end; at teardown, drops every unit's body reference.</summary>
 /// <remarks>The bodies themselves belong to the scene.</remarks>
 public sealed class CleanupUnitSystem : BattleSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    private EcsFilter? _filter;
+    private EcsFilter _filter = null!;
 
     protected override void Init()
     {
@@ -18,7 +18,7 @@ public sealed class CleanupUnitSystem : BattleSystem, IEcsRunSystem, IEcsDestroy
     public void Run(EcsSystems systems)
     {
         EcsPool<UnitComponent> units = Pools.UnitComponents;
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             units.Get(eId).Controller = null;
         }

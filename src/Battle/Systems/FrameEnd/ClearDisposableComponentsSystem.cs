@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.FrameEnd;
 
 /// <summary>Removes the one-frame signal components from every entity at frame end, after destruction.</summary>
 public sealed class ClearDisposableComponentsSystem : BattleSystem, IEcsRunSystem

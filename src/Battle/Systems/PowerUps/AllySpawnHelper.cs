@@ -6,7 +6,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Puts heroes on the field: finds a free place (a numbered tower spot, or a random point near the tower on the road),

@@ -5,7 +5,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Formulas;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Applies the power-up the player picked in a selection (one level spent, the battle resumed) and the power-ups of a
@@ -14,10 +14,10 @@ namespace Tolvane.Battle.Systems;
 /// <remarks>A faulty change is logged at error level and skipped; the other changes and entities still apply.</remarks>
 public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _applyFilter;
-    private EcsFilter? _formsFilter;
-    private EcsFilter? _powerUpsFilter;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _applyFilter = null!;
+    private EcsFilter _formsFilter = null!;
+    private EcsFilter _powerUpsFilter = null!;
 
     protected override void Init()
     {
@@ -31,15 +31,15 @@ public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             ApplySelected(pools, eId);
         }
 
-        foreach (int eId in _applyFilter!)
+        foreach (int eId in _applyFilter)
         {
             List<PowerUpData>? list = pools.ApplyPowerUpsComponents.Get(eId).PowerUps;
-            foreach (int owner in _powerUpsFilter!)
+            foreach (int owner in _powerUpsFilter)
             {
                 if (list is null)
                 {
@@ -81,7 +81,7 @@ public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
                 continue;
             }
 
-            foreach (int eId in _formsFilter!)
+            foreach (int eId in _formsFilter)
             {
                 if (!ReferenceEquals(forms.Get(eId).Form, target))
                 {

@@ -3,7 +3,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Gives every entity made from a form later on (a hero, a projectile, a summon) the power-ups taken so far: each
@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// <remarks>Acts from <see cref="BattleWorld.OnCreateNewEntity"/>, not from its run step; a change reaches the forms whose base-form chain holds its target.</remarks>
 public sealed class CheckPowerUpOnNewEntitySystem : BattleSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    private EcsFilter? _powerUpsFilter;
+    private EcsFilter _powerUpsFilter = null!;
     private BattleWorld? _world;
 
     protected override void Init()
@@ -45,7 +45,7 @@ public sealed class CheckPowerUpOnNewEntitySystem : BattleSystem, IEcsRunSystem,
         }
 
         EcsPool<PowerUpsComponent> pool = world.Pools.PowerUpsComponents;
-        foreach (int owner in _powerUpsFilter!)
+        foreach (int owner in _powerUpsFilter)
         {
             if (pool.Get(owner).UsedPowerUps is not { } used)
             {

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// The level-up loop of the simulation: sets up the battle's experience budget, opens a selection when a whole level
@@ -15,11 +15,11 @@ namespace Tolvane.Battle.Systems;
 public sealed class CheckSelectPowerUpSystem : BattleSystem, IEcsRunSystem
 {
     private readonly IStartingHeroesSpawner? _heroesSpawner;
-    private EcsFilter? _mainFilter;
-    private PowerUpSelectionHelper? _helper;
-    private EcsFilter? _rerollFilter;
-    private EcsFilter? _pendingFilter;
-    private EcsFilter? _allyFilter;
+    private EcsFilter _mainFilter = null!;
+    private PowerUpSelectionHelper _helper = null!;
+    private EcsFilter _rerollFilter = null!;
+    private EcsFilter _pendingFilter = null!;
+    private EcsFilter _allyFilter = null!;
     private int _lastAllyCount = -1;
 
     public CheckSelectPowerUpSystem()
@@ -82,9 +82,9 @@ public sealed class CheckSelectPowerUpSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        foreach (int eId in _pendingFilter!)
+        foreach (int eId in _pendingFilter)
         {
-            int allies = _allyFilter!.Count;
+            int allies = _allyFilter.Count;
             if (allies != _lastAllyCount)
             {
                 _lastAllyCount = allies;
@@ -92,12 +92,12 @@ public sealed class CheckSelectPowerUpSystem : BattleSystem, IEcsRunSystem
             }
         }
 
-        foreach (int eId in _rerollFilter!)
+        foreach (int eId in _rerollFilter)
         {
             ProcessReroll(eId);
         }
 
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckLevel(eId);
         }
@@ -235,9 +235,9 @@ public sealed class CheckSelectPowerUpSystem : BattleSystem, IEcsRunSystem
         ref SelectPowerUpComponent select = ref pools.SelectPowerUpComponents.Add(eId);
         if (GenerateSelectPowerUp(ref powerUps, ref select))
         {
-            _lastAllyCount = _allyFilter!.Count;
+            _lastAllyCount = _allyFilter.Count;
             ref NeedSelectComponent need = ref pools.NeedSelectComponents.Add(eId);
-            need.WaveCreated = _helper!.WavesStarted;
+            need.WaveCreated = _helper.WavesStarted;
             need.IsForced = false;
             pools.ForceUpdateComponents.TryAdd(eId);
             return;
@@ -253,7 +253,7 @@ public sealed class CheckSelectPowerUpSystem : BattleSystem, IEcsRunSystem
 
     private bool GenerateSelectPowerUp(ref PowerUpsComponent powerUps, ref SelectPowerUpComponent select)
     {
-        if (!_helper!.PopulateSelectionComponent(ref select, ref powerUps))
+        if (!_helper.PopulateSelectionComponent(ref select, ref powerUps))
         {
             Log.Warning("There are no suitable PowerUps or heroes!");
             return false;

@@ -2,12 +2,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>Clears the one-frame pause signal (<see cref="FreezeBattleComponent"/>) at every late meta step.</summary>
 public sealed class ClearMetaComponentsSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _freezeFilter;
+    private EcsFilter _freezeFilter = null!;
 
     protected override void Init()
     {
@@ -17,7 +17,7 @@ public sealed class ClearMetaComponentsSystem : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         EcsPool<FreezeBattleComponent> pool = Pools.FreezeBattleComponents;
-        foreach (int eId in _freezeFilter!)
+        foreach (int eId in _freezeFilter)
         {
             pool.TryDel(eId);
         }

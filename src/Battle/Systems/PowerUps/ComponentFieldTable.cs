@@ -3,7 +3,7 @@ using System.Reflection;
 using Platform.Logic;
 using Tolvane.Battle.Resources;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// The public fields of the battle components that form parts produce (the catalogue's kinds), by component type

@@ -1,6 +1,6 @@
 using Tolvane.Battle.Resources;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>Puts the night's starting heroes on the field when the battle starts.</summary>
 public interface IStartingHeroesSpawner

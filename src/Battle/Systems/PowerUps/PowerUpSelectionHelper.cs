@@ -5,7 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Draws the row of cards a level-up offers (power-ups of heroes on the field and heroes of the slots not yet on

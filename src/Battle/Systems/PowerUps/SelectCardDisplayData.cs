@@ -1,6 +1,6 @@
 using Tolvane.Battle.Resources;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>One displayed card: a power-up or a hero; the pick is reported back by <see cref="SourceListIndex"/>.</summary>
 public sealed class SelectCardDisplayData

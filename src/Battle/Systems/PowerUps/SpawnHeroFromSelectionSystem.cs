@@ -5,7 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>
 /// Resolves a picked hero card: puts the hero on the field, spends one level and closes the selection.
@@ -13,8 +13,8 @@ namespace Tolvane.Battle.Systems;
 /// <remarks>In the meta group: runs every frame whatever the battle state. A failed spawn spends no level.</remarks>
 public sealed class SpawnHeroFromSelectionSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
-    private AllySpawnHelper? _spawnHelper;
+    private EcsFilter _mainFilter = null!;
+    private AllySpawnHelper _spawnHelper = null!;
 
     protected override void Init()
     {
@@ -24,6 +24,7 @@ public sealed class SpawnHeroFromSelectionSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
+        // Null only when the group's init failed before reaching this system.
         if (_mainFilter is null)
         {
             return;
@@ -47,7 +48,7 @@ public sealed class SpawnHeroFromSelectionSystem : BattleSystem, IEcsRunSystem
             {
                 HeroCardData card = cards[index];
                 EntityForm form = card.HeroForm ?? throw new InvalidOperationException("The hero card has no form");
-                if (_spawnHelper!.GetSpawnPosition(form) is not { } place)
+                if (_spawnHelper.GetSpawnPosition(form) is not { } place)
                 {
                     Log.Error("No spawn position available for hero " + form.Name);
                 }

@@ -2,7 +2,7 @@ using Core;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.PowerUps;
 
 /// <summary>Puts the night's starting heroes on the field from the player's slots, in slot order.</summary>
 public sealed class StartingHeroesSpawner : IStartingHeroesSpawner

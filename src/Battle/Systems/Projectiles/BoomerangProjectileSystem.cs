@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Flies boomerangs out and back along their time curve; at the turn a piercing boomerang forgets whom it hit, and
@@ -13,7 +13,7 @@ public sealed class BoomerangProjectileSystem : BattleSystem, IEcsRunSystem
 {
     private const float EndFraction = 0.99f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -26,7 +26,7 @@ public sealed class BoomerangProjectileSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Move(eId);
         }

@@ -3,12 +3,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>Leaves a follow-up where a projectile or unit is destroyed.</summary>
 public sealed class CreateProjectileAfterDestroySystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -17,7 +17,7 @@ public sealed class CreateProjectileAfterDestroySystem : BattleSystem, IEcsRunSy
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CreateProjectile(eId);
         }

@@ -2,12 +2,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>Leaves a follow-up on the ground line under a projectile that fell through the bottom of the world.</summary>
 public sealed class CreateProjectileAfterGroundHitSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -19,7 +19,7 @@ public sealed class CreateProjectileAfterGroundHitSystem : BattleSystem, IEcsRun
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckHit(eId);
         }

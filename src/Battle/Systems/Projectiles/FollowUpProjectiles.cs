@@ -5,7 +5,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>Places a follow-up projectile: built from its form, not launched (no direction, speed or target).</summary>
 internal static class FollowUpProjectiles

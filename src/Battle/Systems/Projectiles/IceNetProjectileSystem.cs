@@ -5,7 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Resolves each ice net that reaches its aim point: every matching unit within the capture radius is stunned
@@ -15,7 +15,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
 {
     private const float ArrivalSqrDistance = 0.01f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<int> _hits = [];
 
@@ -26,7 +26,7 @@ public sealed class IceNetProjectileSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }

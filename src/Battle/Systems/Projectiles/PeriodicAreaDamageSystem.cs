@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Pulses lingering areas: a first strike at the first factor, then one strike per delay at the periodic factor; a
@@ -10,7 +10,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class PeriodicAreaDamageSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -19,7 +19,7 @@ public sealed class PeriodicAreaDamageSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckProjectile(eId);
         }

@@ -4,7 +4,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Marks for destruction every projectile outside the visible world (grown by its radius); one that fell through the
@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ProjectileCheckOutOfWorldSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
     private RectangleF _bounds;
 
     protected override void Init()
@@ -23,7 +23,7 @@ public sealed class ProjectileCheckOutOfWorldSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>Writes a projectile's hits into its hit record.</summary>
 internal static class ProjectileHits

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// A piercing projectile hits each opponent it touches once; with the first-hit stop type it ends at its first hit.
@@ -12,7 +12,7 @@ namespace Tolvane.Battle.Systems;
 public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<int> _taken = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -21,7 +21,7 @@ public sealed class ProjectileMoveAttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckTargets(eId);
         }

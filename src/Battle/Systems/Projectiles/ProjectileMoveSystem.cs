@@ -4,7 +4,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Moves every projectile that is not held back: homing on its target's centre (never past it), straight along its
@@ -14,7 +14,7 @@ public sealed class ProjectileMoveSystem : BattleSystem, IEcsRunSystem
 {
     private const float SnapSquared = 1e-12f;
 
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -24,7 +24,7 @@ public sealed class ProjectileMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Move(eId);
         }

@@ -2,12 +2,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>A homing projectile hits its own target on contact and ends; other units it touches are ignored.</summary>
 public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -16,7 +16,7 @@ public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckDistance(eId);
         }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Systems.Combat;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// A bouncing projectile hits the target it reaches and hops to the nearest other opponent within its jump radius,
@@ -11,9 +12,9 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _enemiesFilter;
-    private EcsFilter? _alliesFilter;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _enemiesFilter = null!;
+    private EcsFilter _alliesFilter = null!;
 
     protected override void Init()
     {
@@ -25,7 +26,7 @@ public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunS
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Check(eId);
         }
@@ -69,7 +70,7 @@ public sealed class ProjectileRandomTargetsAttackSystem : BattleSystem, IEcsRunS
         BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
         Vector2 here = pools.PositionComponents.Get(eId).CurrentPosition;
-        EcsFilter side = pools.AllyComponents.Has(eId) ? _enemiesFilter! : _alliesFilter!;
+        EcsFilter side = pools.AllyComponents.Has(eId) ? _enemiesFilter : _alliesFilter;
         List<int> candidates = world.PositionUtils.CollectAllTargetsInRadius(side, here, attack.JumpRadius) ?? [];
 
         if (attack.HasTarget)

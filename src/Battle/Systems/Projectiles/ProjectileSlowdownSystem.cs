@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Projectiles;
 
 /// <summary>
 /// Slows every opposing unit while its body is inside a slowing projectile's trigger, and gives the speed back
@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Systems;
 public sealed class ProjectileSlowdownSystem : BattleSystem, IEcsRunSystem
 {
     private readonly List<int> _copy = [];
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -20,7 +20,7 @@ public sealed class ProjectileSlowdownSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckProjectile(eId);
         }

@@ -6,7 +6,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>Drops a row of bombs from the top of the world onto the densest group of opponents near the centre.</summary>
 public sealed class CarpetBombingSkillSystem : ZoneSkillSystem<CarpetBombingSkillComponent>

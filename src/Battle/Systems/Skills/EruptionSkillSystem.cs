@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>Raises one area-damage projectile from the ground under the densest group of ground opponents near the centre.</summary>
 public sealed class EruptionSkillSystem : ZoneSkillSystem<EruptionSkillComponent>

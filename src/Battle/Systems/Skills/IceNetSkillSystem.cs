@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>Throws a net at the densest group of opponents near the centre, flyers first.</summary>
 public sealed class IceNetSkillSystem : ZoneSkillSystem<IceNetSkillComponent>

@@ -9,7 +9,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// The tower's meteorite rain: a press (<see cref="ActivateSkillComponent"/> on the tower) spends a charge and starts a
@@ -21,8 +21,8 @@ public sealed class MeteoritRainSkillSystem : BattleSystem, IEcsRunSystem
     private const int MaxHits = 128;
 
     private readonly PhysicsHit[] _hits;
-    private EcsFilter? _activateFilter;
-    private EcsFilter? _activeFilter;
+    private EcsFilter _activateFilter = null!;
+    private EcsFilter _activeFilter = null!;
     private RectangleF _bounds;
 
     public MeteoritRainSkillSystem() => _hits = new PhysicsHit[MaxHits];
@@ -37,12 +37,12 @@ public sealed class MeteoritRainSkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _activateFilter!)
+        foreach (int eId in _activateFilter)
         {
             TryActivate(eId);
         }
 
-        foreach (int eId in _activeFilter!)
+        foreach (int eId in _activeFilter)
         {
             UpdateState(eId);
         }

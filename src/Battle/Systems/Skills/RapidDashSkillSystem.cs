@@ -2,10 +2,11 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// A boomerang strike along the hero's lane toward the side with more matching units; the hero stays put and,
@@ -13,8 +14,8 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class RapidDashSkillSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
+    private EcsFilter _awaitFilter = null!;
+    private EcsFilter _activateFilter = null!;
     private readonly List<PhysicsHit> _hits = [];
 
     protected override void Init()
@@ -26,12 +27,12 @@ public sealed class RapidDashSkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _awaitFilter!)
+        foreach (int eId in _awaitFilter)
         {
             CheckActivate(eId);
         }
 
-        foreach (int eId in _activateFilter!)
+        foreach (int eId in _activateFilter)
         {
             Apply(eId);
         }

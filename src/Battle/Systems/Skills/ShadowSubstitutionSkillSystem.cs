@@ -3,10 +3,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.PowerUps;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// When enough matching units crowd the hero's outer side, the hero leaves a summoned dummy in its place and lands
@@ -16,10 +18,10 @@ public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
 {
     private const float CastRadius = 0.5f;
 
-    private AllySpawnHelper? _spawnHelper;
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
-    private EcsFilter? _selectTargetFilter;
+    private AllySpawnHelper _spawnHelper = null!;
+    private EcsFilter _awaitFilter = null!;
+    private EcsFilter _activateFilter = null!;
+    private EcsFilter _selectTargetFilter = null!;
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<PhysicsHit> _hits = [];
 
@@ -34,12 +36,12 @@ public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _awaitFilter!)
+        foreach (int eId in _awaitFilter)
         {
             CheckActivate(eId);
         }
 
-        foreach (int eId in _activateFilter!)
+        foreach (int eId in _activateFilter)
         {
             Activate(eId);
         }
@@ -116,7 +118,7 @@ public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
             LeaveDummy(manager, pools, eId, dummyForm, origin, place.BattleLine);
         }
 
-        foreach (int holder in _selectTargetFilter!)
+        foreach (int holder in _selectTargetFilter)
         {
             if (pools.UnitSelectTargetComponents.Get(holder).TargetEid == eId)
             {
@@ -173,7 +175,7 @@ public sealed class ShadowSubstitutionSkillSystem : BattleSystem, IEcsRunSystem
         IReadOnlyList<int> lines = manager.Data.MainLayers;
         int layer = (uint)battleLine < (uint)lines.Count ? lines[battleLine] : -1;
         int slot = pools.AllyComponents.Has(eId) ? pools.AllyComponents.Get(eId).SlotId : 0;
-        int dummy = _spawnHelper!.SpawnAlly(dummyForm, origin, slot, false, layer, -1);
+        int dummy = _spawnHelper.SpawnAlly(dummyForm, origin, slot, false, layer, -1);
         pools.SummonComponents.TryAdd(dummy);
         manager.Relations.Add(dummy, eId, manager);
         UnitStates.Body(pools, dummy)?.SetIdle();

@@ -4,10 +4,11 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>Rules shared by the hero skill systems: the side aimed at, the zone trigger, the class test, strikes.</summary>
 internal static class SkillHelper

@@ -1,8 +1,9 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// Drives every hero skill through None → Cooldown → Await → Prepare → Active → Completion → Cooldown. The skill's
@@ -12,7 +13,7 @@ namespace Tolvane.Battle.Systems;
 /// </summary>
 public sealed class SkillSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -22,7 +23,7 @@ public sealed class SkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckState(eId);
         }

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>Places a projectile under the densest group of opponents near the centre that goes off after a delay.</summary>
 public sealed class StaticDischargeSkillSystem : ZoneSkillSystem<StaticDischargeSkillComponent>

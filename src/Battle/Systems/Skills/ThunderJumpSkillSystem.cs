@@ -3,10 +3,11 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Systems.Targeting;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// The hero leaps along the ground to the densest group of opposing road units; on landing it knocks the units
@@ -16,10 +17,10 @@ public sealed class ThunderJumpSkillSystem : BattleSystem, IEcsRunSystem
 {
     private const float CheckInterval = 0.5f;
 
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _enemyFilter;
+    private EcsFilter _awaitFilter = null!;
+    private EcsFilter _activateFilter = null!;
+    private EcsFilter _allyFilter = null!;
+    private EcsFilter _enemyFilter = null!;
     private readonly List<PhysicsCollider> _colliders = [];
 
     protected override void Init()
@@ -34,12 +35,12 @@ public sealed class ThunderJumpSkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _awaitFilter!)
+        foreach (int eId in _awaitFilter)
         {
             CheckActivate(eId);
         }
 
-        foreach (int eId in _activateFilter!)
+        foreach (int eId in _activateFilter)
         {
             Jump(eId);
         }
@@ -64,7 +65,7 @@ public sealed class ThunderJumpSkillSystem : BattleSystem, IEcsRunSystem
         }
 
         Vector2? target = world.PositionUtils.FindBestZeroYPositionForRadius(manager,
-            SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!), data.DamageRadius, data.XMaxOffset, true,
+            SkillHelper.Opposing(pools, eId, _allyFilter, _enemyFilter), data.DamageRadius, data.XMaxOffset, true,
             BattlePositionUtils.ESelectType.All);
         if (target is Vector2 point)
         {

@@ -2,7 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Skills;
 
 /// <summary>
 /// The shape of the zone skills: a skill waiting for activation is released once an opponent stands within its zone
@@ -12,10 +12,10 @@ namespace Tolvane.Battle.Systems;
 public abstract class ZoneSkillSystem<TSkill> : BattleSystem, IEcsRunSystem
     where TSkill : struct
 {
-    private EcsFilter? _awaitFilter;
-    private EcsFilter? _activateFilter;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _enemyFilter;
+    private EcsFilter _awaitFilter = null!;
+    private EcsFilter _activateFilter = null!;
+    private EcsFilter _allyFilter = null!;
+    private EcsFilter _enemyFilter = null!;
 
     /// <summary>Whether only units standing on the road count as opponents.</summary>
     protected virtual bool RoadUnitsOnly => false;
@@ -23,7 +23,7 @@ public abstract class ZoneSkillSystem<TSkill> : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _awaitFilter!)
+        foreach (int eId in _awaitFilter)
         {
             if (SkillHelper.ZoneTriggered(pools, Opposing(pools, eId), XMaxOffset(pools, eId)))
             {
@@ -31,7 +31,7 @@ public abstract class ZoneSkillSystem<TSkill> : BattleSystem, IEcsRunSystem
             }
         }
 
-        foreach (int eId in _activateFilter!)
+        foreach (int eId in _activateFilter)
         {
             pools.ActivateSkillComponents.Del(eId);
             Strike(eId);
@@ -55,7 +55,7 @@ public abstract class ZoneSkillSystem<TSkill> : BattleSystem, IEcsRunSystem
     protected abstract void Strike(int eId);
 
     /// <summary>The live units of the side <paramref name="eId"/> fights.</summary>
-    protected EcsFilter Opposing(BattleComponentsPools pools, int eId) => SkillHelper.Opposing(pools, eId, _allyFilter!, _enemyFilter!);
+    protected EcsFilter Opposing(BattleComponentsPools pools, int eId) => SkillHelper.Opposing(pools, eId, _allyFilter, _enemyFilter);
 
     private EcsFilterMask Units<TSide>(BattleWorld world)
         where TSide : struct

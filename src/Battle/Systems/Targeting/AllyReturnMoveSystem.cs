@@ -4,12 +4,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>Sends an idle road hero without a target that stands outside its band back to a random point inside it.</summary>
 public sealed class AllyReturnMoveSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -20,7 +20,7 @@ public sealed class AllyReturnMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             CheckMove(eId);
         }

@@ -2,12 +2,12 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>Drops the target of each unit asked to (<see cref="ClearTargetComponent"/>); a unit that is not attacking or using a skill stays.</summary>
 public sealed class ClearTargetSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
+    private EcsFilter _mainFilter = null!;
 
     protected override void Init()
     {
@@ -17,7 +17,7 @@ public sealed class ClearTargetSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             ClearTarget(eId);
         }

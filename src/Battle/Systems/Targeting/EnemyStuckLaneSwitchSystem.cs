@@ -4,7 +4,7 @@ using Tolvane.Battle.Physics;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>
 /// Moves a road enemy that stands stuck behind an obstacle to the nearest free battle line, after waiting one full
@@ -14,7 +14,7 @@ public sealed class EnemyStuckLaneSwitchSystem : BattleSystem, IEcsRunSystem
 {
     private float _stuckCooldown;
     private float _stuckSpeedThresholdSqr;
-    private EcsFilter? _candidateFilter;
+    private EcsFilter _candidateFilter = null!;
 
     protected override void Init()
     {
@@ -27,7 +27,7 @@ public sealed class EnemyStuckLaneSwitchSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _candidateFilter!)
+        foreach (int eId in _candidateFilter)
         {
             ProcessUnit(eId);
         }

@@ -6,7 +6,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>
 /// Spreads running road heroes that press against each other onto free battle lines, and draws a hero that runs
@@ -25,7 +25,7 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
     public const float AloneCooldown = 0.1f;
 
     private readonly List<PhysicsCollider> _colliders = [];
-    private EcsFilter? _filter;
+    private EcsFilter _filter = null!;
     private int _battleLineDefault;
     private List<IUnitBody>[] _allies = [];
 
@@ -48,7 +48,7 @@ public sealed class MeleeBattleLineSpreadSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _filter!)
+        foreach (int eId in _filter)
         {
             TrySpread(eId);
         }

@@ -3,7 +3,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>
 /// Switches a unit with a target between moving and attacking: within the weapon's reach it attacks, beyond the
@@ -15,7 +15,7 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
     /// <summary>How far beyond the reach a target must be before an idle unit starts moving.</summary>
     public const float Hysteresis = 0.1f;
 
-    private EcsFilter? _selectTargetFilter;
+    private EcsFilter _selectTargetFilter = null!;
 
     protected override void Init()
     {
@@ -25,7 +25,7 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _selectTargetFilter!)
+        foreach (int eId in _selectTargetFilter)
         {
             CheckDistance(eId);
         }

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>
 /// Decides where moving units go and when they stop: towards the target, or without one towards the return point;
@@ -17,10 +17,10 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
     /// <summary>Squared speed above which a blocked road unit counts as still sliding and schedules no jump.</summary>
     public const float JumpSpeedSqrLimit = 0.01f;
 
-    private Random? _jumpRandom;
-    private EcsFilter? _moveFilter;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _positionFilter;
+    private Random _jumpRandom = null!;
+    private EcsFilter _moveFilter = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _positionFilter = null!;
 
     protected override void Init()
     {
@@ -35,18 +35,18 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _moveFilter!)
+        foreach (int eId in _moveFilter)
         {
             CheckSpeed(eId);
         }
 
-        foreach (int eId in _mainFilter!)
+        foreach (int eId in _mainFilter)
         {
             Move(eId);
         }
 
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _positionFilter!)
+        foreach (int eId in _positionFilter)
         {
             ref PositionComponent position = ref pools.PositionComponents.Get(eId);
             if (position.Transform is not null)
@@ -227,7 +227,7 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
     public float GetJumpTime(IUnitBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        float r = (float)_jumpRandom!.NextDouble();
+        float r = (float)_jumpRandom.NextDouble();
         return Manager.Time + body.JumpMinTime + (r * body.JumpRandomTime);
     }
 

@@ -4,7 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>
 /// Every fighting unit picks one opposing entity by priority: reach, the player's aim, the kinds of the two units
@@ -29,9 +29,9 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
     /// <summary>Priority of a road hero for a flyer that may attack road heroes.</summary>
     public const float FlyerRoadUnitPriority = 1.1f;
 
-    private EcsFilter? _selectTargetFilter;
-    private EcsFilter? _allAlliesFilter;
-    private EcsFilter? _allEnemiesFilter;
+    private EcsFilter _selectTargetFilter = null!;
+    private EcsFilter _allAlliesFilter = null!;
+    private EcsFilter _allEnemiesFilter = null!;
 
     protected override void Init()
     {
@@ -44,7 +44,7 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _selectTargetFilter!)
+        foreach (int eId in _selectTargetFilter)
         {
             SelectTarget(eId);
         }
@@ -104,7 +104,7 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
         float bestKey = 0;
         bool currentScored = false;
         float currentPriority = 0;
-        foreach (int candidate in chooser.IsEnemy ? _allAlliesFilter! : _allEnemiesFilter!)
+        foreach (int candidate in chooser.IsEnemy ? _allAlliesFilter : _allEnemiesFilter)
         {
             if (!TryScore(pools, data, in chooser, candidate, out float priority, out float key))
             {

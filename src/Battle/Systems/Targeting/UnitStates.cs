@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Targeting;
 
 /// <summary>Steps shared by the targeting, movement and battle-line systems.</summary>
 internal static class UnitStates

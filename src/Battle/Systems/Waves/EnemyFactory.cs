@@ -5,7 +5,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Waves;
 
 /// <summary>Creates one enemy: its entity from the template, its physics body, its place and its wave's power.</summary>
 /// <remarks>Draws from the battle's seeded source: the other-line draw, then, for flyers, the tower-attack draw.</remarks>

@@ -7,7 +7,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
-namespace Tolvane.Battle.Systems;
+namespace Tolvane.Battle.Systems.Waves;
 
 /// <summary>
 /// Runs the night: creates the spawner at start, then each tick moves the waves through their stages and spawns their
@@ -20,8 +20,8 @@ namespace Tolvane.Battle.Systems;
 /// </remarks>
 public sealed class EnemySpawnSystem : BattleSystem, IEcsRunSystem
 {
-    private EcsFilter? _mainFilter;
-    private EnemyFactory? _enemyFactory;
+    private EcsFilter _mainFilter = null!;
+    private EnemyFactory _enemyFactory = null!;
     private readonly List<int> _lineCounts = [];
 
     protected override void Init()
@@ -65,6 +65,7 @@ public sealed class EnemySpawnSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
+        // Null only when the group's init failed before reaching this system.
         if (_mainFilter is null)
         {
             return;
@@ -388,7 +389,7 @@ public sealed class EnemySpawnSystem : BattleSystem, IEcsRunSystem
         FlyingUnitFormComponent? flying = form.TryGetFormComponent<FlyingUnitFormComponent>();
         float y0 = flying is not null ? (flying.YPositionRange.X + flying.YPositionRange.Y) / 2 : basePoint.Y;
         float speedOffset = 1 + random.Range(-data.EnemySpeedOffset, data.EnemySpeedOffset);
-        EnemyFactory factory = _enemyFactory!;
+        EnemyFactory factory = _enemyFactory;
 
         switch (pack.SpawnType)
         {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Hud;

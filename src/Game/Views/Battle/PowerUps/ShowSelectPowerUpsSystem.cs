@@ -3,7 +3,7 @@ using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
-using Tolvane.Battle.Systems;
+using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
