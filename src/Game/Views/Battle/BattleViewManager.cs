@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core;
 using Platform.AssetLoading;
+using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
@@ -224,7 +225,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         CancelUnitCreation(eId);
         var cancel = new CancellationTokenSource();
         _loading.Add(eId, cancel);
-        _ = CompleteUnitView(eId, cancel, Host.InstantiateAsync(template, root, 1, false, cancel.Token), data, callback);
+        CompleteUnitView(eId, cancel, Host.InstantiateAsync(template, root, 1, false, cancel.Token), data, callback).FireAndForget();
     }
 
     public void CancelUnitCreation(int eId)

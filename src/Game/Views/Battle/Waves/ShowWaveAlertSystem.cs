@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Ecs;
@@ -141,7 +142,7 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
     {
         if (template is not null && _battleViewController.BattlePanel is { IsAlive: true } panel)
         {
-            _ = panel.ShowWaveAlert(template, caption);
+            panel.ShowWaveAlert(template, caption).FireAndForget();
         }
     }
 
