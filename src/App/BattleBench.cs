@@ -4,6 +4,7 @@ using Tolvane.Battle.Headless;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Title;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
@@ -38,6 +39,13 @@ internal sealed class BattleBench : Component
 
     /// <summary>The crowd's live counts, once ready.</summary>
     public string Describe() => _crowd?.Check("while drawn") ?? "not ready";
+
+    /// <summary>Registers the scene under the game scene's name, so the title hands over to it.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(TitlePanel.GameSceneName, Build);
+    }
 
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Scene scene) => new SceneObject("BattleBench").AddComponent<BattleBench>();

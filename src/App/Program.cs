@@ -72,23 +72,11 @@ public static class Program
             host.Console.SetStackTraceLogType(LogType.Warning, StackTraceLogType.None);
             host.Gui = new ImmediateGuiDriver(host);
             AddBootHooks(host);
-            BootScene.Register(host.Scenes);
             LaunchLoaders.Register(host);
-            LaunchScene.Register(host.Scenes, new LaunchSetup());
-
-            // The title screen replaces the launch's stand-in title.
-            TitleSetup.Register(host);
             GameLocales.Register(host);
-            // The game scene with its controller, started once the shell's asset start has finished.
-            GameScene.Register(host, services: new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
-            // Development scenes, opened only with "--sandbox".
-            BattleSandboxScene.Register(host, static () => Startup.AssetsRoutine);
-            PhysicsSandboxScene.Register(host);
+            RegisterScenes(host, arguments);
             if (isBench)
             {
-                // The title hands over to the measured scene in place of the game scene.
-                bool isBattle = arguments.BenchScene == AppArguments.BattleBench;
-                host.Scenes.Register(TitlePanel.GameSceneName, isBattle ? BattleBench.Build : BenchScene.Build);
                 return RunBench(host, arguments);
             }
             else if (arguments.AutoPlay)
@@ -108,6 +96,41 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Registers every scene once: the boot and launch scenes, the title, the game scene over the shell's start (in
+    /// bench mode the measured scene under its name) and the development sandboxes.
+    /// </summary>
+    internal static void RegisterScenes(GameHost host, AppArguments arguments)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(arguments);
+        BootScene.Register(host.Scenes);
+        LaunchScene.Register(host.Scenes, new LaunchSetup());
+        TitleSetup.Register(host);
+        if (arguments.BenchFrames > 0)
+        {
+            // The title hands over to the measured scene in place of the game scene; the game's templates stay.
+            GameScene.RegisterTemplates(host);
+            if (arguments.BenchScene == AppArguments.BattleBench)
+            {
+                BattleBench.Register(host.Scenes);
+            }
+            else
+            {
+                BenchScene.Register(host.Scenes);
+            }
+        }
+        else
+        {
+            // The game scene with its controller, started once the shell's asset start has finished.
+            GameScene.Register(host, services: new MetaSceneServices { AssetsInitialized = static () => Startup.AssetsRoutine });
+        }
+
+        // Development scenes, opened only with "--sandbox".
+        BattleSandboxScene.Register(host, static () => Startup.AssetsRoutine);
+        PhysicsSandboxScene.Register(host);
     }
 
     /// <summary>Start-up before the first scene: the SDK's and the fader's registrations, then the shell's hooks and console commands.</summary>

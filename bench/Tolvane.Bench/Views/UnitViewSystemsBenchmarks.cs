@@ -32,6 +32,18 @@ public class UnitViewSystemsBenchmarks
 {
     private const int FramesPerIteration = 200;
 
+    // The unit view systems measured; the tower's is not one of them.
+    private static readonly HashSet<Type> _unitViewSystems =
+    [
+        typeof(CreateUnitViewSystem),
+        typeof(DestructibleArmorViewSystem),
+        typeof(UpdateUnitViewWeapon),
+        typeof(UpdateUnitViewStateSystem),
+        typeof(UpdateHealthViewSystem),
+        typeof(DeadUnitViewSystem),
+        typeof(DestroyUnitViewSystem),
+    ];
+
     private StressFrameBenchmarks _stress = null!;
     private HeadlessHost _host = null!;
     private HostScope _scope;
@@ -57,13 +69,13 @@ public class UnitViewSystemsBenchmarks
         var canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
         var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
         var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
-        _withSystems = Manager(battle, environment, context, name => name switch
+        _withSystems = Manager(battle, environment, context, system => system switch
         {
-            nameof(CreateTowerViewSystem) => null,
-            "ClearDisposableViewComponentsSystem" => new ClearViewStateSystem(),
-            _ => UnitViewSystems.Resolve(name),
+            ClearDisposableViewComponentsSystem => new ClearViewStateSystem(),
+            _ when _unitViewSystems.Contains(system.GetType()) => system,
+            _ => new Placeholder(),
         });
-        _placeholders = Manager(battle, environment, context, null);
+        _placeholders = Manager(battle, environment, context, _ => new Placeholder());
         for (int i = 0; i < 120; i++)
         {
             Frame();
@@ -112,10 +124,10 @@ public class UnitViewSystemsBenchmarks
         _host.Step(1.0 / 60.0);
     }
 
-    private BattleViewManager Manager(Tolvane.Battle.BattleManager battle, EnvironmentController environment, MetaContext context, Func<string, Tolvane.Ecs.IEcsSystem?>? resolve)
+    private BattleViewManager Manager(Tolvane.Battle.BattleManager battle, EnvironmentController environment, MetaContext context, Func<Tolvane.Ecs.IEcsSystem, Tolvane.Ecs.IEcsSystem> replace)
     {
         var manager = new SceneObject(_host, "BattleViews").AddComponent<BattleViewManager>();
-        manager.SystemResolver = resolve;
+        manager.ReplaceSystem = replace;
         var setup = manager.Setup(battle, new BattleViewData(), environment, context);
         _host.RunUntil(setup);
         if (!setup.IsCompletedSuccessfully)
@@ -127,6 +139,14 @@ public class UnitViewSystemsBenchmarks
     }
 
     private sealed class EmptyRoot(IWorld world) : WorldRootObject(world);
+
+    // Holds the place of a view system not measured here.
+    private sealed class Placeholder : Tolvane.Ecs.IEcsRunSystem
+    {
+        public void Run(Tolvane.Ecs.EcsSystems systems)
+        {
+        }
+    }
 
     // Stands in for the end-of-pass clean-up that drops the new-view marker, so a view takes over its unit's state once.
     private sealed class ClearViewStateSystem : Tolvane.Ecs.IEcsInitSystem, Tolvane.Ecs.IEcsRunSystem

@@ -6,19 +6,18 @@ using Tolvane.Host;
 
 namespace Tolvane.Game.Title;
 
-/// <summary>Registers the title scene over the game's own services, and the game scene.</summary>
+/// <summary>Registers the title scene over the game's own services.</summary>
 public static class TitleSetup
 {
     /// <summary>
-    /// Registers "TitleMenu" (replacing any earlier registration) and the game scene "GameScene". The
-    /// services are made when the title is first built, so the meta connector is not created before the launch asks for it.
+    /// Registers "TitleMenu". The services are made when the title is first built, so the meta connector is not
+    /// created before the launch asks for it.
     /// </summary>
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         TitleServices? services = null;
         host.Scenes.Register(TitlePanel.SceneName, _ => TitleScene.Build(GameHost.Current, services ??= CreateServices()));
-        GameScene.Register(host);
     }
 
     /// <summary>The title's services over the meta connector (sign-in, meta, popups, support), the shell's start-up and the debug settings.</summary>

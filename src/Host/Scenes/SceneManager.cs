@@ -43,12 +43,16 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
-    /// <summary>Registers (or replaces) the builder of a scene; the builder creates the scene's root objects.</summary>
+    /// <summary>Registers the builder of a scene; the builder creates the scene's root objects.</summary>
+    /// <exception cref="InvalidOperationException">A scene of that name is registered already.</exception>
     public void Register(string name, Action<Scene> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
-        _builders[name] = builder;
+        if (!_builders.TryAdd(name, builder))
+        {
+            throw new InvalidOperationException("A scene named '" + name + "' is registered already; each scene is registered once.");
+        }
     }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);

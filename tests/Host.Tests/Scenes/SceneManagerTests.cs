@@ -75,4 +75,16 @@ public sealed class SceneManagerTests : IDisposable
         Assert.True(op.Task.IsFaulted);
         Assert.Same(before, _host.Scenes.ActiveScene);
     }
+
+    [Fact]
+    public void RegisteringANameTwice_Throws_AndTheFirstBuilderStays()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => _host.Scenes.Register("Title", _ => new SceneObject("second-title")));
+        Assert.Contains("'Title'", error.Message, StringComparison.Ordinal);
+
+        var title = _host.Scenes.LoadSceneAsync("Title");
+        _host.RunUntil(() => title.IsDone, 5);
+
+        Assert.Equal("title-root", title.Result!.GetRoot(0).Name);
+    }
 }

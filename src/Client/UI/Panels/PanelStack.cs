@@ -1,5 +1,6 @@
 using Core;
 using Platform.AssetLoading;
+using Tolvane.Base;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Host.Assets;
@@ -171,9 +172,9 @@ public sealed partial class PanelStack
         return source.Task;
     }
 
-    /// <summary>The fade of <see cref="Fade(float, float, Func{Task})"/> with a plain callback; its task is dropped.</summary>
+    /// <summary>The fade of <see cref="Fade(float, float, Func{Task})"/> with a plain callback; its task is not awaited and a failure is logged.</summary>
     public void Fade(float fadeOutTime, float fadeInTime, Action? callback) =>
-        _ = Fade(fadeOutTime, fadeInTime, callback is null ? null : () => ScreenFader.InvokeAsync(callback));
+        Fade(fadeOutTime, fadeInTime, callback is null ? null : () => ScreenFader.InvokeAsync(callback)).FireAndForget();
 
     private static async Task SetupPanel<T>(T panel, Func<T, Task>? setupCallback)
         where T : class

@@ -13,23 +13,40 @@ namespace Tolvane.Game.Screens.Main;
 
 /// <summary>
 /// The pictures of a hero on the meta screens, drawn from its first look: a round portrait (the head over the
-/// shoulders in the hero's colours) and its figure idling in the UI. Each portrait is drawn once per view data.
+/// shoulders in the hero's colours), the full portrait of the hero cards (a bust: shoulders in the body colour with a
+/// trim collar, a head in the skin colour) and its figure idling in the UI. Each portrait is drawn once per view data.
 /// </summary>
 public static class HeroPortraits
 {
     /// <summary>Pixels across a portrait's texture.</summary>
     public const int PortraitSize = 256;
 
+    /// <summary>Pixels across a full portrait's texture.</summary>
+    public const int FullPortraitWidth = 220;
+
+    /// <summary>Pixels down a full portrait's texture.</summary>
+    public const int FullPortraitHeight = 260;
+
     /// <summary>Layout units per skeleton unit of the meta figure.</summary>
     public const float FigurePixelsPerUnit = 110f;
 
+    private const float FullPortraitOutline = 3f;
+
     private static readonly ConditionalWeakTable<UnitViewData, Sprite> _portraits = [];
+    private static readonly ConditionalWeakTable<UnitViewData, Sprite> _fullPortraits = [];
 
     /// <summary>The hero's portrait; the same sprite for the same view data.</summary>
     public static Sprite Portrait(UnitViewData view)
     {
         ArgumentNullException.ThrowIfNull(view);
         return _portraits.GetValue(view, static v => Draw(v));
+    }
+
+    /// <summary>The hero's full portrait, as the hero cards show it; the same sprite for the same view data.</summary>
+    public static Sprite FullPortrait(UnitViewData view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return _fullPortraits.GetValue(view, static v => DrawFull(v));
     }
 
     /// <summary>The hero's figure, idling, in a new UI object under <paramref name="parent"/>; null for a hero without a look.</summary>
@@ -54,9 +71,11 @@ public static class HeroPortraits
         return figure;
     }
 
+    private static RigStyle Style(UnitViewData view) => view.Skins is [{ } skin, ..] ? UnitViewTemplates.Style(skin) : RigStyle.Ally;
+
     private static Sprite Draw(UnitViewData view)
     {
-        var style = view.Skins is [{ } skin, ..] ? UnitViewTemplates.Style(skin) : RigStyle.Ally;
+        var style = Style(view);
         const int N = PortraitSize;
         const float Outline = 6f;
         var texture = new Texture(N, N) { Name = "portrait-" + view.Name };
@@ -93,6 +112,36 @@ public static class HeroPortraits
         return new Sprite(texture, null, texture.Name);
     }
 
+    private static Sprite DrawFull(UnitViewData view)
+    {
+        var style = Style(view);
+        const int W = FullPortraitWidth;
+        const int H = FullPortraitHeight;
+        var texture = new Texture(W, H) { Name = "portrait-" + view.Name };
+        var outline = ShapeTextures.OutlineColor;
+        for (var y = 0; y < H; y++)
+        {
+            for (var x = 0; x < W; x++)
+            {
+                // Texture rows run top-down; shapes are placed from the bottom edge.
+                var p = new Vector2(x + 0.5f, H - y - 0.5f);
+                var shoulders = RoundedBox(p, new Vector2(W / 2f, 40f), new Vector2(95f, 85f), 60f);
+                var collar = RoundedBox(p, new Vector2(W / 2f, 118f), new Vector2(48f, 16f), 14f);
+                var head = (p - new Vector2(W / 2f, 178f)).Length() - 64f;
+                var color = Layer(default, shoulders, style.BodyColor, outline, FullPortraitOutline);
+                color = Layer(color, collar, style.TrimColor, outline, FullPortraitOutline);
+                color = Layer(color, head, style.SkinColor, outline, FullPortraitOutline);
+                if (color.A > 0f)
+                {
+                    texture.SetPixel(x, y, color);
+                }
+            }
+        }
+
+        texture.MarkChanged();
+        return new Sprite(texture, null, texture.Name);
+    }
+
     // Distance to the trim: a band along the top of the shoulders.
     private static float Band(Vector2 p, Vector2 centre, float radius)
     {
@@ -100,7 +149,15 @@ public static class HeroPortraits
         return MathF.Abs(d + 14f) - 6f;
     }
 
-    // Paints a shape (signed distance d, negative inside) with an outline over the colour below.
+    // Signed distance to a rounded box centred at c with half size h: negative inside.
+    private static float RoundedBox(Vector2 p, Vector2 c, Vector2 h, float r)
+    {
+        var q = Vector2.Abs(p - c) - h + new Vector2(r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    }
+
+    // Paints a shape (signed distance d, negative inside) with an outline of the given width over the colour below,
+    // with an antialiased edge; over nothing, the edge is the shape's alpha.
     private static Color Layer(Color below, float d, Color fill, Color outline, float width)
     {
         var coverage = Math.Clamp(0.5f - d, 0f, 1f);
@@ -110,6 +167,8 @@ public static class HeroPortraits
         }
 
         var painted = width > 0f ? Color.Lerp(outline, fill, Math.Clamp(0.5f - (d + width), 0f, 1f)) : fill;
-        return Color.Lerp(below, painted, coverage);
+        return below.A <= 0f
+            ? painted with { A = coverage }
+            : Color.Lerp(below, painted, coverage) with { A = MathF.Max(below.A, coverage) };
     }
 }

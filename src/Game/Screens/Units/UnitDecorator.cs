@@ -252,7 +252,7 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
 
         if (view is not null)
         {
-            PortraitImg?.Sprite = UnitPortraits.Full(view);
+            PortraitImg?.Sprite = HeroPortraits.FullPortrait(view);
             if (UnitMetaData?.BattleForm?.TryGetFormComponent<UnitFormComponent>() is { } unit && _context?.StartDb.GetCardRarityBgr(unit.Rarity) is { } background)
             {
                 RarityImg?.Sprite = background;

@@ -44,8 +44,8 @@ public sealed class BattleController : Component, IBattleControls
     /// <summary>Reports a started wave (the battle, the wave's index, its type); set by the game flow for its analytics.</summary>
     public Action<IBattleManager, int, NightData.EWaveType>? WaveStarted { get; set; }
 
-    /// <summary>Makes the view system of a name in place of the table's own; for tests.</summary>
-    internal Func<string, IEcsSystem?>? SystemResolver { get; set; }
+    /// <summary>Gives the view system to run in place of each of the table's (the same one to keep it); for tests.</summary>
+    internal Func<IEcsSystem, IEcsSystem>? ReplaceSystem { get; set; }
 
     public BattleManager? BattleLogic => _battleLogic;
 
@@ -78,7 +78,7 @@ public sealed class BattleController : Component, IBattleControls
         _driver = new BattleFrameDriver(_battleLogic);
         _battleView = SceneObject.AddComponent<BattleViewManager>();
         _battleView.WaveStarted = WaveStarted;
-        _battleView.SystemResolver = SystemResolver;
+        _battleView.ReplaceSystem = ReplaceSystem;
         return _battleView.Setup(_battleLogic, ViewData, environment, context);
     }
 

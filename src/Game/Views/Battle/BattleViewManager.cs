@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core;
 using Platform.AssetLoading;
+using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
@@ -87,8 +88,8 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
     /// <summary>Reports a started wave (the battle, the wave's index, its type); set by the game flow for its analytics.</summary>
     public Action<IBattleManager, int, NightData.EWaveType>? WaveStarted { get; set; }
 
-    /// <summary>Makes the view system of a name in place of the table's own; for tests.</summary>
-    internal Func<string, IEcsSystem?>? SystemResolver { get; set; }
+    /// <summary>Gives the view system to run in place of each of the table's (the same one to keep it); for tests.</summary>
+    internal Func<IEcsSystem, IEcsSystem>? ReplaceSystem { get; set; }
 
     /// <summary>Whether both groups of view systems exist.</summary>
     public bool HasSystems => _viewSystems is not null && _metaViewSystems is not null;
@@ -153,8 +154,8 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         TowerViewController = environmentController.TowerViewController;
         _pools = new BattleViewComponentsPools(battleManager.World);
         _accents = new PostProcessAccents(Host.Tweens, () => environmentController.VolumeGlobal?.Profile);
-        _metaViewSystems = CreateGroup(BattleViewSystemsTable.CreateMetaViewSystems(SystemResolver));
-        _viewSystems = CreateGroup(BattleViewSystemsTable.CreateViewSystems(SystemResolver));
+        _metaViewSystems = CreateGroup(BattleViewSystemsTable.CreateMetaViewSystems());
+        _viewSystems = CreateGroup(BattleViewSystemsTable.CreateViewSystems());
         if (environmentController.CameraAccents is { } events)
         {
             _cameraEvents = events;
@@ -224,7 +225,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         CancelUnitCreation(eId);
         var cancel = new CancellationTokenSource();
         _loading.Add(eId, cancel);
-        _ = CompleteUnitView(eId, cancel, Host.InstantiateAsync(template, root, 1, false, cancel.Token), data, callback);
+        CompleteUnitView(eId, cancel, Host.InstantiateAsync(template, root, 1, false, cancel.Token), data, callback).FireAndForget();
     }
 
     public void CancelUnitCreation(int eId)
@@ -317,7 +318,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         var group = new EcsSystems(BattleManager.World, this);
         foreach (var system in systems)
         {
-            group.Add(system);
+            group.Add(new GuardedViewSystem(ReplaceSystem is { } replace ? replace(system) : system));
         }
 
         group.Init();

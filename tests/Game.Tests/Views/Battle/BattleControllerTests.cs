@@ -2,15 +2,67 @@ using Tolvane.Battle;
 using Tolvane.Battle.Resources;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Attacks;
+using Tolvane.Game.Views.Battle.Chest;
+using Tolvane.Game.Views.Battle.Drops;
+using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Battle.Panels;
+using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Battle.Rewards;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Targeting;
 using Tolvane.Game.Views.Battle.Tutorial;
 using Tolvane.Game.Views.Battle.Units;
+using Tolvane.Game.Views.Battle.Waves;
 
 namespace Tolvane.Game.Tests.Views.Battle;
 
 public sealed class BattleControllerTests : IDisposable
 {
+    // The binding run order of the two view groups.
+    private static readonly List<Type> _metaViewOrder =
+    [
+        typeof(FreezeBattleViewSystem),
+        typeof(ShowSelectPowerUpsSystem),
+        typeof(SelectPriorityTargetViewSystem),
+    ];
+
+    private static readonly List<Type> _mainViewOrder =
+    [
+        typeof(ShowPowerUpChestViewSystem),
+        typeof(UpdateWaveProgressBarViewSystem),
+        typeof(UpdatePowerUpExpProgressBarViewSystem),
+        typeof(SkillUIViewSystem),
+        typeof(CreateTowerViewSystem),
+        typeof(CreateUnitViewSystem),
+        typeof(DestructibleArmorViewSystem),
+        typeof(CreateProjectileViewSystem),
+        typeof(UpdateUnitViewWeapon),
+        typeof(UpdateUnitViewStateSystem),
+        typeof(UpdateHealthViewSystem),
+        typeof(UpdateRayAttackViewSystem),
+        typeof(ConeAttackViewSystem),
+        typeof(UpdateChainedAttackViewSystem),
+        typeof(SpawnRewardViewSystem),
+        typeof(UpdateExpDropTargetViewSystem),
+        typeof(DropViewSystem),
+        typeof(HealDropApplyViewSystem),
+        typeof(UpdateRewardsViewSystem),
+        typeof(DestroyProjectileViewSystem),
+        typeof(DeadUnitViewSystem),
+        typeof(DestroyUnitViewSystem),
+        typeof(ShowDamageSystem),
+        typeof(ShowWaveAlertSystem),
+        typeof(ApplyHitViewSystem),
+        typeof(MeteoritRainViewSystem),
+        typeof(ApplyDebuffsViewSystem),
+        typeof(SkillApplyViewSystem),
+        typeof(PowerUpSelectedViewSystem),
+        typeof(ClearDisposableViewComponentsSystem),
+    ];
+
     private readonly BattleViewFixture _f = new();
 
     public void Dispose() => _f.Dispose();
@@ -32,11 +84,7 @@ public sealed class BattleControllerTests : IDisposable
         Assert.Contains("tower", wanted);
         Assert.All(wanted.Intersect(_f.AssetKeys), key => Assert.Equal(1, _f.Host.Assets.RefCount(key)));
         Assert.Equal(wanted.Count, _f.View.AssetHandles);
-        Assert.Equal(
-            [BattleViewSystemsTable.MetaViewSystemNames, BattleViewSystemsTable.ViewSystemNames],
-            _f.View.SystemGroups.Select(g => g.Systems.Select(NameOf).ToList()));
-        Assert.Equal(3, BattleViewSystemsTable.MetaViewSystemNames.Count);
-        Assert.Equal(30, BattleViewSystemsTable.ViewSystemNames.Count);
+        Assert.Equal([_metaViewOrder, _mainViewOrder], _f.View.SystemGroups.Select(g => g.Systems.Select(TypeOf).ToList()));
         Assert.Equal(BattleController.EState.Idle, _f.Controller.State);
         Assert.Empty(_f.Panels());
     }
@@ -123,11 +171,11 @@ public sealed class BattleControllerTests : IDisposable
     public void AThrowingViewSystem_IsLogged_AndTheLaterViewSystemsAndTheLateLogicStillRun()
     {
         var later = new CountingSystem();
-        _f.Controller.SystemResolver = name => name switch
+        _f.Controller.ReplaceSystem = system => system switch
         {
-            "CreateUnitViewSystem" => new ThrowingSystem(),
-            "ClearDisposableViewComponentsSystem" => later,
-            _ => null,
+            CreateUnitViewSystem => new ThrowingSystem(),
+            ClearDisposableViewComponentsSystem => later,
+            _ => system,
         };
         _f.Prepare();
         _f.Fight();
@@ -146,11 +194,11 @@ public sealed class BattleControllerTests : IDisposable
     {
         var meta = new CountingSystem();
         var main = new CountingSystem();
-        _f.Controller.SystemResolver = name => name switch
+        _f.Controller.ReplaceSystem = system => system switch
         {
-            "FreezeBattleViewSystem" => meta,
-            "ShowPowerUpChestViewSystem" => main,
-            _ => null,
+            FreezeBattleViewSystem => meta,
+            ShowPowerUpChestViewSystem => main,
+            _ => system,
         };
         _f.Prepare();
         _f.Fight();
@@ -164,9 +212,7 @@ public sealed class BattleControllerTests : IDisposable
         Assert.Equal(mainRuns, main.Runs);
     }
 
-    private static string NameOf(IEcsSystem system) => ((GuardedViewSystem)system).Inner is ViewSystemPlaceholder placeholder
-        ? placeholder.Name
-        : ((GuardedViewSystem)system).Inner.GetType().Name;
+    private static Type TypeOf(IEcsSystem system) => Assert.IsType<GuardedViewSystem>(system).Inner.GetType();
 
     private sealed class ThrowingSystem : IEcsRunSystem
     {

@@ -19,15 +19,15 @@ public sealed class BattleFrameOrderTests : IDisposable
 
     // The view systems that act on one-frame signals of a fight, with the signals each reads (a unit's attack starts
     // with its state change).
-    private static readonly Dictionary<string, Type[]> _signalViews = new(StringComparer.Ordinal)
+    private static readonly Dictionary<Type, Type[]> _signalViews = new()
     {
-        ["ShowDamageSystem"] = [typeof(ShowDamageComponent)],
-        ["ApplyHitViewSystem"] = [typeof(ApplyHitComponent)],
-        ["UpdateUnitViewStateSystem"] = [typeof(UpdateStateComponent)],
+        [typeof(ShowDamageSystem)] = [typeof(ShowDamageComponent)],
+        [typeof(ApplyHitViewSystem)] = [typeof(ApplyHitComponent)],
+        [typeof(UpdateUnitViewStateSystem)] = [typeof(UpdateStateComponent)],
     };
 
     private readonly BattleViewFixture _fixture = new();
-    private readonly Dictionary<string, Witness> _witnesses = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Witness> _witnesses = [];
 
     public void Dispose() => _fixture.Dispose();
 
@@ -36,7 +36,7 @@ public sealed class BattleFrameOrderTests : IDisposable
     {
         using var crowd = new StressCrowd(_fixture.Content, fighting: true, _fixture.Environment);
         var views = new SceneObject(_fixture.Host, "StressViews").AddComponent<BattleViewManager>();
-        views.SystemResolver = Witnessed;
+        views.ReplaceSystem = Witnessed;
         var setup = views.Setup(crowd.Runner.Manager, new BattleViewData(), _fixture.Environment, _fixture.Context);
         _fixture.Host.RunUntil(setup);
         Assert.True(setup.IsCompletedSuccessfully, setup.Exception?.ToString());
@@ -64,7 +64,7 @@ public sealed class BattleFrameOrderTests : IDisposable
     [Fact]
     public void GameNight_BattleControllerFrames_EverySignalViewActs()
     {
-        _fixture.Controller.SystemResolver = Witnessed;
+        _fixture.Controller.ReplaceSystem = Witnessed;
         _fixture.Prepare(_fixture.Parameters("night.assault"));
         _fixture.Fight();
 
@@ -83,26 +83,24 @@ public sealed class BattleFrameOrderTests : IDisposable
     private void AssertEverySignalViewActed(int frames)
     {
         Assert.Equal(_signalViews.Count, _witnesses.Count);
-        foreach ((string name, Witness witness) in _witnesses)
+        foreach ((Type system, Witness witness) in _witnesses)
         {
             for (int i = 0; i < witness.Signals.Length; i++)
             {
-                Assert.True(witness.FramesWith[i] > 0, name + " had no " + witness.Signals[i].Name + " to act on in " + frames + " frames of the fight");
+                Assert.True(witness.FramesWith[i] > 0, system.Name + " had no " + witness.Signals[i].Name + " to act on in " + frames + " frames of the fight");
             }
         }
     }
 
-    private IEcsSystem? Witnessed(string name)
+    private IEcsSystem Witnessed(IEcsSystem inner)
     {
-        if (!_signalViews.TryGetValue(name, out Type[]? signals))
+        if (!_signalViews.TryGetValue(inner.GetType(), out Type[]? signals))
         {
-            return null;
+            return inner;
         }
 
-        IEcsSystem inner = UnitViewSystems.Resolve(name) ?? HitViewSystems.Resolve(name)
-            ?? throw new InvalidOperationException("No view system named " + name);
         var witness = new Witness(inner, signals);
-        _witnesses[name] = witness;
+        _witnesses[inner.GetType()] = witness;
         return witness;
     }
 

@@ -12,8 +12,8 @@ public sealed class ConeAttackViewSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Seconds every cone effect lives.</summary>
     public const float ConeLifetime = 1.5f;
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _makeAttackFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _makeAttackFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -23,7 +23,7 @@ public sealed class ConeAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _makeAttackFilter!)
+        foreach (var eId in _makeAttackFilter)
         {
             CreateView(eId);
         }
@@ -46,7 +46,7 @@ public sealed class ConeAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateView(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (AttackViews.OwnerView(controller, eId) is not { } owner)
         {
             return;

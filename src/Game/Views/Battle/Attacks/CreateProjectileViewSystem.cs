@@ -18,8 +18,8 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
     private readonly SoundOnlyEffects _soundOnly = new();
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -29,7 +29,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             CreateProjectileView(eId);
         }
@@ -84,7 +84,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
 
     private void CreateProjectileView(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         ref var projectile = ref pools.ProjectileComponents.Get(eId);
         var form = projectile.Data ?? throw new InvalidOperationException($"Projectile {eId} has no form.");

@@ -8,8 +8,8 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 /// <summary>A projectile marked for destruction ends its view, which plays out its own ending.</summary>
 public sealed class DestroyProjectileViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -19,8 +19,8 @@ public sealed class DestroyProjectileViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var views = _battleViewController!.Pools.ProjectileViewComponents;
-        foreach (var eId in _mainFilter!)
+        var views = _battleViewController.Pools.ProjectileViewComponents;
+        foreach (var eId in _mainFilter)
         {
             if (views.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
             {

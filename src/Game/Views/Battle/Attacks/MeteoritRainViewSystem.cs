@@ -17,9 +17,9 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
 {
     private readonly List<ProjectileInfo> _projectiles = [];
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _finishedFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _finishedFilter = null!;
     private RectangleF _bounds;
 
     /// <summary>Meteors laid out and not landed yet, in layout order.</summary>
@@ -39,13 +39,13 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             ShowHit(eId);
         }
 
-        var marks = _battleViewController!.Pools.MeteoritRainViewComponents;
-        foreach (var eId in _finishedFilter!)
+        var marks = _battleViewController.Pools.MeteoritRainViewComponents;
+        foreach (var eId in _finishedFilter)
         {
             marks.Del(eId);
         }
@@ -80,7 +80,7 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ShowHit(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         controller.Pools.MeteoritRainViewComponents.Add(eId);
         var pools = controller.World.Pools;
         if (!pools.MeteoritRainSkillComponents.Has(eId))
@@ -99,7 +99,7 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Fall(float now)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var top = _bounds.Y + _bounds.Height;
         var bottom = _bounds.Y;
         for (var i = _projectiles.Count - 1; i >= 0; i--)

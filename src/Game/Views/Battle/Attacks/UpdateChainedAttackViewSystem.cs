@@ -14,8 +14,8 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 {
     private readonly List<Vector3> _positionsCache = new(8);
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -25,7 +25,7 @@ public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             UpdateChain(eId);
         }
@@ -33,7 +33,7 @@ public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSyste
 
     private void UpdateChain(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.Pools.ProjectileViewComponents.Get(eId).ViewController is not ChainedProjectileViewController { IsAlive: true } view)
         {
             return;

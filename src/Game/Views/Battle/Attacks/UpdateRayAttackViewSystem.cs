@@ -12,10 +12,10 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 /// </summary>
 public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _makeAttackFilter;
-    private EcsFilter? _attackingFilter;
-    private EcsFilter? _stopAttackingFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _makeAttackFilter = null!;
+    private EcsFilter _attackingFilter = null!;
+    private EcsFilter _stopAttackingFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -28,17 +28,17 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _makeAttackFilter!)
+        foreach (var eId in _makeAttackFilter)
         {
             CreateRay(eId);
         }
 
-        foreach (var eId in _attackingFilter!)
+        foreach (var eId in _attackingFilter)
         {
             UpdateRay(eId);
         }
 
-        foreach (var eId in _stopAttackingFilter!)
+        foreach (var eId in _stopAttackingFilter)
         {
             DestroyRay(eId);
         }
@@ -46,7 +46,7 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateRay(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (AttackViews.OwnerView(controller, eId) is not { } owner || controller.Pools.RayViewComponents.Has(eId))
         {
             return;
@@ -67,7 +67,7 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateRay(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (!controller.Pools.RayViewComponents.Has(eId) || controller.Pools.RayViewComponents.Get(eId).ViewController is not RayWeaponViewController { IsAlive: true } view)
         {
             return;
@@ -79,7 +79,7 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void DestroyRay(int eId)
     {
-        var views = _battleViewController!.Pools.RayViewComponents;
+        var views = _battleViewController.Pools.RayViewComponents;
         if (!views.Has(eId))
         {
             return;

@@ -18,9 +18,9 @@ public sealed class ShowPowerUpChestViewSystem : IEcsInitSystem, IEcsRunSystem, 
     public const int PanelLayer = 398;
     public const int PanelSlot = 99;
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _battleFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _battleFilter = null!;
     private bool _destroyed;
 
     public void Init(EcsSystems systems)
@@ -54,7 +54,7 @@ public sealed class ShowPowerUpChestViewSystem : IEcsInitSystem, IEcsRunSystem, 
             return;
         }
 
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         ref var show = ref controller.World.Pools.ShowPowerUpChestComponents.Get(eId);
         List<PowerUpData>? powerUps = show.PowerUps is null ? null : [.. show.PowerUps];
         var rewards = new OrderedDictionary<CurrencyEntry, int>();

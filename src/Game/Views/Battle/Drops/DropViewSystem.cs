@@ -15,9 +15,9 @@ namespace Tolvane.Game.Views.Battle.Drops;
 /// </summary>
 public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _spawnFilter;
-    private EcsFilter? _destroyFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _spawnFilter = null!;
+    private EcsFilter _destroyFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -29,16 +29,16 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _spawnFilter!)
+        foreach (var eId in _spawnFilter)
         {
             SpawnView(eId);
         }
 
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.EnvironmentController.GameObjectPools;
         var tweens = controller.BattleRoot.SceneObject.Host.Tweens;
         var views = controller.Pools.DropViewComponent;
-        foreach (var eId in _destroyFilter!)
+        foreach (var eId in _destroyFilter)
         {
             // A view destroyed elsewhere is skipped.
             if (views.Get(eId).View is { SceneObject.IsAlive: true } view)
@@ -88,7 +88,7 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
 
     private void SpawnView(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         ref var drop = ref controller.World.Pools.DropMoveComponents.Get(eId);
         if (Template(controller.ViewData, drop.Kind, drop.Rank) is not { } template
             || drop.Controller is not { Transform: SceneTransform { Transform: var parent } } dropController)

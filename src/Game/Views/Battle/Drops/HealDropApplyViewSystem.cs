@@ -15,9 +15,9 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Seconds a heal effect lives.</summary>
     public const float EffectLifetime = 1.5f;
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _triggerFilter;
-    private EcsFilter? _allyFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _triggerFilter = null!;
+    private EcsFilter _allyFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -30,7 +30,7 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        if (_triggerFilter!.GetEntitiesCount() > 0)
+        if (_triggerFilter.GetEntitiesCount() > 0)
         {
             SpawnEffects();
         }
@@ -41,13 +41,13 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SpawnEffects()
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var template = controller.ViewData.HealDropEffect;
         var percent = controller.BattleManager.Data.HealDropAmount;
         var health = controller.World.Pools.HealthComponents;
         var views = controller.Pools.UnitViewComponents;
         var digits = controller.EnvironmentController.DamageDigitsController;
-        foreach (var eId in _allyFilter!)
+        foreach (var eId in _allyFilter)
         {
             if (views.Get(eId).ViewController is not { IsAlive: true } view)
             {
@@ -65,7 +65,7 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SpawnEffect(ObjectTemplate template, Transform parent)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (AttackViews.Instantiate(template, parent) is not { } effect)
         {
             return;

@@ -7,8 +7,8 @@ namespace Tolvane.Game.Views.Battle.Drops;
 /// <summary>Starts the flight of an experience drop to the experience bar once the simulation sends it flying and the bar is shown.</summary>
 public sealed class UpdateExpDropTargetViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _filter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _filter = null!;
     private int _sortingOrderDelta = -1;
 
     public void Init(EcsSystems systems)
@@ -19,7 +19,7 @@ public sealed class UpdateExpDropTargetViewSystem : IEcsInitSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.OverlayBattlePanel?.PowerUpExpProgressBar is not { IsAlive: true, SceneObject.ActiveInHierarchy: true } bar)
         {
             return;
@@ -27,7 +27,7 @@ public sealed class UpdateExpDropTargetViewSystem : IEcsInitSystem, IEcsRunSyste
 
         var drops = controller.World.Pools.DropMoveComponents;
         var views = controller.Pools.DropViewComponent;
-        foreach (var eId in _filter!)
+        foreach (var eId in _filter)
         {
             ref var drop = ref drops.Get(eId);
             ref var view = ref views.Get(eId);

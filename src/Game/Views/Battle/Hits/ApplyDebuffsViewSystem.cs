@@ -20,8 +20,8 @@ namespace Tolvane.Game.Views.Battle.Hits;
 /// </summary>
 public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _updateFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _updateFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -31,7 +31,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _updateFilter!)
+        foreach (var eId in _updateFilter)
         {
             Update(eId);
         }
@@ -39,7 +39,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Update(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
         if (view is not { IsAlive: true })
         {
@@ -115,7 +115,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
         if (AttackViews.Template(data.Prefab) is { } template && AttackViews.Instantiate(template, debuffs.Root) is { } effect)
         {
-            effect.Setup(_battleViewController!.BattleRoot, AttackViews.Trauma(_battleViewController));
+            effect.Setup(_battleViewController.BattleRoot, AttackViews.Trauma(_battleViewController));
             if (effect is EffectsViewController parts)
             {
                 parts.Play(float.MinValue);
@@ -139,7 +139,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void End(ref DebuffViewComponent debuffs, UnitViewController view, string? key, DebuffViewComponent.EffectInfo info, bool removeAll)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (info.PermanentEffect is EffectsViewControllerBase { IsAlive: true } permanent)
         {
             permanent.Die(0f);

@@ -19,8 +19,8 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     private const float KeepFlip = float.MinValue;
 
     private readonly SoundOnlyEffects _soundOnly = new();
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -30,7 +30,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             ShowHit(eId);
         }
@@ -55,7 +55,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void ShowHit(int eId)
     {
-        var pools = _battleViewController!.World.Pools;
+        var pools = _battleViewController.World.Pools;
         if (!pools.WasEntityFormComponents.Has(eId) || pools.WasEntityFormComponents.Get(eId).Form is not { } form)
         {
             return;
@@ -82,13 +82,13 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     {
         if (AttackViews.Template(data?.Prefab) is ObjectTemplate<EmptyViewController> soundOnly)
         {
-            _soundOnly.Apply(soundOnly, _battleViewController!.World.Pools.ApplyHitComponents.Get(eId).Position);
+            _soundOnly.Apply(soundOnly, _battleViewController.World.Pools.ApplyHitComponents.Get(eId).Position);
         }
     }
 
     private void ProcessProjectileHit(int eId, ProjectileViewData data)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         if (!pools.PositionComponents.Has(eId))
         {
@@ -129,7 +129,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
             return (count, mean);
         }
 
-        var pools = _battleViewController!.World.Pools;
+        var pools = _battleViewController.World.Pools;
         for (var k = 0; k < 2; k++)
         {
             if (!hits.TryGetValue(k == 0 ? EDamageType.Simple : EDamageType.Critical, out var entries))
@@ -153,7 +153,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void Spawn(ObjectTemplate template, Vector3 localPosition, float size, float scaleCoeff, float dieDelay)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (AttackViews.Instantiate(template, controller.BattleRoot) is not { } effect)
         {
             return;

@@ -14,9 +14,9 @@ namespace Tolvane.Game.Views.Battle.Hits;
 /// </summary>
 public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _unitFilter;
-    private EcsFilter? _towerFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _unitFilter = null!;
+    private EcsFilter _towerFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -28,12 +28,12 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _unitFilter!)
+        foreach (var eId in _unitFilter)
         {
             ShowUnitDamage(eId);
         }
 
-        foreach (var eId in _towerFilter!)
+        foreach (var eId in _towerFilter)
         {
             ShowTowerDamage(eId);
         }
@@ -41,7 +41,7 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ShowUnitDamage(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
         if (view is not { IsAlive: true })
         {
@@ -61,7 +61,7 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ShowTowerDamage(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.Pools.TowerViewComponents.Get(eId).ViewController is not TowerViewController { IsAlive: true } view)
         {
             return;
@@ -77,7 +77,7 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private bool ProcessDamage(int eId, Vector3 healthBarPos)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.World.Pools.ShowDamageComponents.Get(eId).Damages is not { Count: > 0 } damages)
         {
             return false;

@@ -7,8 +7,8 @@ namespace Tolvane.Game.Views.Battle.Hud;
 /// <summary>Refreshes the overlay's experience bar whenever the power-up state reports a change.</summary>
 public sealed class UpdatePowerUpExpProgressBarViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _filter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _filter = null!;
 
     public void Init(EcsSystems systems)
     {

@@ -8,8 +8,8 @@ namespace Tolvane.Game.Views.Battle.PowerUps;
 /// <summary>Tells the camera accents of each power-up applied to a unit (an improvement gets its evolution close-up).</summary>
 public sealed class PowerUpSelectedViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _filter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _filter = null!;
 
     public void Init(EcsSystems systems)
     {

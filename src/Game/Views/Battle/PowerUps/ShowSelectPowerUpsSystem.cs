@@ -25,10 +25,10 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
     public const int SkillUnlockedLayer = 1;
     public const int SkillUnlockedSlot = 101;
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _updateFilter;
-    private EcsFilter? _enemySpawnFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _updateFilter = null!;
+    private EcsFilter _enemySpawnFilter = null!;
     private int _powerUpPanelsToShow;
     private int _powerUpPanelsShown;
     private SelectPowerUpPanel? _powerUpPanel;
@@ -95,7 +95,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private bool CanShowPanel(int eId)
     {
-        var pools = _battleViewController!.World.Pools;
+        var pools = _battleViewController.World.Pools;
         switch (PheldricMeta.UpgradesShowMode)
         {
             case EUpgradesShowMode.Immediate:
@@ -132,13 +132,13 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
     }
 
     // Accents that cannot tell (none, or an environment without camera accents) never hold the choice back.
-    private bool IsAccentsIdle() => _battleViewController!.CameraAccents is not { } accents || accents.IsIdle;
+    private bool IsAccentsIdle() => _battleViewController.CameraAccents is not { } accents || accents.IsIdle;
 
     private int WavesStarted()
     {
         if (_enemySpawnFilter is { } filter && filter.TryGetFirst(out var spawner))
         {
-            return _battleViewController!.World.Pools.EnemySpawnComponents.Get(spawner).WavesStarted;
+            return _battleViewController.World.Pools.EnemySpawnComponents.Get(spawner).WavesStarted;
         }
 
         return -1;
@@ -146,7 +146,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private async Task ShowPanel(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         var selection = pools.SelectPowerUpComponents.Get(eId);
         var cards = new List<SelectCardDisplayData>(selection.Selection ?? []);
@@ -212,7 +212,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void OnSelectCard(int eId, SelectCardDisplayData card)
     {
-        var pools = _battleViewController!.World.Pools;
+        var pools = _battleViewController.World.Pools;
         if (card.HeroData is { } hero)
         {
             Log.Message("hero='" + hero.HeroForm?.Name + "'");
@@ -231,7 +231,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void OnSelectPowerUp(int eId, int index)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         var manager = controller.BattleManager;
         if (!pools.SelectPowerUpComponents.Has(eId))
@@ -272,7 +272,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private async Task ShowSkillUnlocked(int eId, int index, PowerUpData improvement)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(controller.ViewData.SkillUnlockedPanel,
             SkillUnlockedLayer, SkillUnlockedSlot, p => p.Setup(controller.ViewData, improvement, controller.PrefabsDbStart)).ConfigureAwait(true);
         if (panel is null)
@@ -286,7 +286,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void AddSelect(int eId, int index)
     {
-        var world = _battleViewController!.World;
+        var world = _battleViewController.World;
         if (world.IsEntityAlive(eId) && !world.Pools.SelectComponents.Has(eId))
         {
             world.Pools.SelectComponents.Add(eId).Index = index;
@@ -297,7 +297,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void OnRerollPowerUps(int eId)
     {
-        var pools = _battleViewController!.World.Pools;
+        var pools = _battleViewController.World.Pools;
         if (!pools.RerollComponents.Has(eId))
         {
             pools.RerollComponents.Add(eId);

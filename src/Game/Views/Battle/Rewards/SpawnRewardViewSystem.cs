@@ -20,10 +20,10 @@ public struct RewardThrownViewComponent;
 public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
     private readonly List<RewardViewController> _out = [];
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _thrownFilter;
-    private EcsPool<RewardThrownViewComponent>? _thrown;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _thrownFilter = null!;
+    private EcsPool<RewardThrownViewComponent> _thrown = null!;
     private int _battleEntity = -1;
 
     public void Init(EcsSystems systems)
@@ -39,14 +39,14 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
     public void Run(EcsSystems systems)
     {
         // A mark that went lets a later throw of the same entity show again.
-        foreach (var eId in _thrownFilter!)
+        foreach (var eId in _thrownFilter)
         {
-            _thrown!.Del(eId);
+            _thrown.Del(eId);
         }
 
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
-            _thrown!.Add(eId);
+            _thrown.Add(eId);
             Update(eId);
         }
     }
@@ -64,7 +64,7 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
 
     private void Update(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         ref var throwReward = ref controller.World.Pools.ThrowRewardComponents.Get(eId);
         if (throwReward.Rewards is not { } rewards)
         {

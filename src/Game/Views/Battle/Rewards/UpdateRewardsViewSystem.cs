@@ -16,7 +16,7 @@ public sealed class UpdateRewardsViewSystem : IEcsInitSystem, IEcsRunSystem
     public static readonly IReadOnlyDictionary<ECurrency, int> CurrencyIndexMap = BuildCurrencyIndexMap();
 
     private readonly int[] _totalsByCurrency = new int[AllCurrencies.Length];
-    private IBattleViewController? _battleViewController;
+    private IBattleViewController _battleViewController = null!;
     private int _battleEntity = -1;
 
     /// <summary>The running total of <paramref name="type"/> in this battle.</summary>
@@ -30,7 +30,7 @@ public sealed class UpdateRewardsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var events = controller.Pools.RewardCollectedViewEventComponents;
         if (_battleEntity < 0 || !events.Has(_battleEntity))
         {

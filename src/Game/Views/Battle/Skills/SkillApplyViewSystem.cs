@@ -8,8 +8,8 @@ namespace Tolvane.Game.Views.Battle.Skills;
 /// <summary>Gives the camera accents a point of interest where each skill strikes.</summary>
 public sealed class SkillApplyViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {

@@ -23,10 +23,10 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
     public const float ButtonSpacing = 24f;
 
     private readonly List<SkillDecorator> _row = [];
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _createFilter;
-    private EcsFilter? _destroyFilter;
-    private EcsFilter? _updateFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _createFilter = null!;
+    private EcsFilter _destroyFilter = null!;
+    private EcsFilter _updateFilter = null!;
     private int _towerUses = -1;
 
     public void Init(EcsSystems systems)
@@ -118,7 +118,7 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
     private void ArrangeRow(EcsPool<SkillViewComponent> views)
     {
         _row.Clear();
-        foreach (var eId in _updateFilter!)
+        foreach (var eId in _updateFilter)
         {
             if (views.Get(eId).Decorator is SkillDecorator { IsAlive: true } decorator)
             {

@@ -6,7 +6,7 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// <summary>The last system of the view group: removes the one-frame view components, so a pass ends with none left.</summary>
 public sealed class ClearDisposableViewComponentsSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private (EcsFilter Filter, Action<int> Delete)[]? _items;
+    private (EcsFilter Filter, Action<int> Delete)[] _items = [];
 
     public void Init(EcsSystems systems)
     {
@@ -16,7 +16,7 @@ public sealed class ClearDisposableViewComponentsSystem : IEcsInitSystem, IEcsRu
 
     public void Run(EcsSystems systems)
     {
-        foreach (var (filter, delete) in _items!)
+        foreach (var (filter, delete) in _items)
         {
             foreach (var eId in filter)
             {

@@ -10,8 +10,8 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// <summary>Gives the tower entity the battle scene's tower view and its health bar, once.</summary>
 public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -21,7 +21,7 @@ public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             CreateTowerView(eId);
         }
@@ -29,7 +29,7 @@ public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateTowerView(int eId)
     {
-        var view = _battleViewController!.TowerViewController ?? throw new InvalidOperationException("The battle scene has no tower view.");
+        var view = _battleViewController.TowerViewController ?? throw new InvalidOperationException("The battle scene has no tower view.");
         _battleViewController.Pools.TowerViewComponents.Add(eId).ViewController = view;
         ref var tower = ref _battleViewController.World.Pools.TowerComponents.Get(eId);
         var data = ViewAssets.Get<TowerViewData>(tower.Data?.Asset);

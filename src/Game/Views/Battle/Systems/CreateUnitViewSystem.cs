@@ -19,10 +19,10 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// </summary>
 public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _deadFilter;
-    private UnitViewCallback? _finishCreation;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _deadFilter = null!;
+    private UnitViewCallback _finishCreation = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -35,13 +35,13 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController!;
-        foreach (var eId in _deadFilter!)
+        var controller = _battleViewController;
+        foreach (var eId in _deadFilter)
         {
             controller.CancelUnitCreation(eId);
         }
 
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             CreateUnitView(eId);
         }
@@ -73,7 +73,7 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
 
     private void CreateUnitView(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var world = controller.World;
         var form = world.Pools.WasEntityFormComponents.Get(eId).Form;
         var unitForm = form?.TryGetFormComponent<UnitFormComponent>() ?? throw new InvalidOperationException($"Unit {eId} has no unit form.");
@@ -81,12 +81,12 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
         var unit = world.Pools.UnitComponents.Get(eId).Controller ?? throw new InvalidOperationException($"Unit {eId} has no controller.");
         var root = unit.ViewRoot is SceneTransform scene ? scene.Transform : controller.BattleRoot;
         controller.Pools.UnitViewLoadingComponents.Add(eId);
-        controller.CreateUnitView(eId, root, data, world.Pools.EnemyComponents.Has(eId), _finishCreation!);
+        controller.CreateUnitView(eId, root, data, world.Pools.EnemyComponents.Has(eId), _finishCreation);
     }
 
     private void FinishCreation(int eId, UnitViewController viewController, HealthDecorator? healthDecorator, UnitViewData data)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var world = controller.World;
         var pools = world.Pools;
         viewController.Transform.LocalPosition = Vector3.Zero;

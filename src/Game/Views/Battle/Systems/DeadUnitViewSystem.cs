@@ -8,8 +8,8 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// <summary>A dead unit leaves the camera's framing (the accents ignore the repeated calls while it lies dead).</summary>
 public sealed class DeadUnitViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -19,14 +19,14 @@ public sealed class DeadUnitViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.CameraAccents is not { } targets)
         {
             return;
         }
 
         var world = controller.World;
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             targets.RemoveCameraTarget(eId, world.IsAllyUnit(eId), isDeath: true);
         }

@@ -7,8 +7,8 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// <summary>A unit marked for destruction plays its death; its view lies where it fell until its physics object goes.</summary>
 public sealed class DestroyUnitViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -18,8 +18,8 @@ public sealed class DestroyUnitViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var views = _battleViewController!.Pools.UnitViewComponents;
-        foreach (var eId in _mainFilter!)
+        var views = _battleViewController.Pools.UnitViewComponents;
+        foreach (var eId in _mainFilter)
         {
             views.Get(eId).ViewController.SetDead();
         }

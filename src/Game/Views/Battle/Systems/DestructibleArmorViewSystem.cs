@@ -19,9 +19,9 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Armour bars read steel-grey, just above the health bar.</summary>
     public static readonly Color ArmorColor = Color.FromBytes(0x9A, 0xA7, 0xB8);
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _createFilter;
-    private EcsFilter? _updateFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _createFilter = null!;
+    private EcsFilter _updateFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -33,12 +33,12 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _createFilter!)
+        foreach (var eId in _createFilter)
         {
             CreateHealthBar(eId);
         }
 
-        foreach (var eId in _updateFilter!)
+        foreach (var eId in _updateFilter)
         {
             UpdateHealthBar(eId, fast: false);
         }
@@ -46,7 +46,7 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateHealthBar(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         ref var armor = ref controller.World.Pools.DestructibleArmorComponents.Get(eId);
         _ = ViewAssets.Get<DestructibleArmorViewData>(armor.Data?.Asset);
         var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
@@ -60,7 +60,7 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateHealthBar(int eId, bool fast)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         var isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
         ref var armor = ref pools.DestructibleArmorComponents.Get(eId);

@@ -73,8 +73,6 @@ public sealed class GuardedViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestr
     private void Fail(Exception e, string step)
     {
         Failures++;
-        Log.Error(e, "view system " + ViewSystemName(Inner) + " " + step);
+        Log.Error(e, "view system " + Inner.GetType().Name + " " + step);
     }
-
-    private static string ViewSystemName(IEcsSystem system) => system is ViewSystemPlaceholder placeholder ? placeholder.Name : system.GetType().Name;
 }

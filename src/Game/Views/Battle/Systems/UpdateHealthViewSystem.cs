@@ -9,8 +9,8 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// <summary>Health bars on a change of health: always on the tower; on a unit only while damaged, armoured or a marked priority target.</summary>
 public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -20,7 +20,7 @@ public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             UpdateHealth(eId);
         }
@@ -28,7 +28,7 @@ public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateHealth(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         ref var health = ref pools.HealthComponents.Get(eId);
         if (controller.Pools.TowerViewComponents.Has(eId))

@@ -16,16 +16,16 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Seconds of battle time between two attach checks.</summary>
     public const float CheckPeriod = 0.5f;
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _updateViewFilter;
-    private EcsFilter? _updateSkill;
-    private EcsFilter? _updateSpeed;
-    private EcsFilter? _stopAttacking;
-    private EcsFilter? _updateExtraSkill;
-    private EcsFilter? _stateFilter;
-    private EcsFilter? _stunFilter;
-    private EcsFilter? _targetFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _updateViewFilter = null!;
+    private EcsFilter _updateSkill = null!;
+    private EcsFilter _updateSpeed = null!;
+    private EcsFilter _stopAttacking = null!;
+    private EcsFilter _updateExtraSkill = null!;
+    private EcsFilter _stateFilter = null!;
+    private EcsFilter _stunFilter = null!;
+    private EcsFilter _targetFilter = null!;
     private float _timeCheck;
 
     public void Init(EcsSystems systems)
@@ -45,46 +45,46 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _targetFilter!)
+        foreach (var eId in _targetFilter)
         {
             UpdateDirection(eId);
         }
 
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             UpdateState(eId);
         }
 
-        foreach (var eId in _updateViewFilter!)
+        foreach (var eId in _updateViewFilter)
         {
             UpdateState(eId);
             UpdateDirection(eId);
         }
 
-        foreach (var eId in _updateSkill!)
+        foreach (var eId in _updateSkill)
         {
             UpdateSkill(eId);
         }
 
-        foreach (var eId in _updateSpeed!)
+        foreach (var eId in _updateSpeed)
         {
             UpdateSpeed(eId);
         }
 
-        foreach (var eId in _updateExtraSkill!)
+        foreach (var eId in _updateExtraSkill)
         {
             View(eId).SetExtraSkill();
         }
 
-        foreach (var eId in _stopAttacking!)
+        foreach (var eId in _stopAttacking)
         {
             View(eId).StopAttacking();
         }
 
-        var time = _battleViewController!.World.Time;
+        var time = _battleViewController.World.Time;
         if (time >= _timeCheck)
         {
-            foreach (var eId in _stateFilter!)
+            foreach (var eId in _stateFilter)
             {
                 CheckAttached(eId);
             }
@@ -92,17 +92,17 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
             _timeCheck = time + CheckPeriod;
         }
 
-        foreach (var eId in _stunFilter!)
+        foreach (var eId in _stunFilter)
         {
             UpdateStun(eId);
         }
     }
 
-    private UnitViewController View(int eId) => _battleViewController!.Pools.UnitViewComponents.Get(eId).ViewController;
+    private UnitViewController View(int eId) => _battleViewController.Pools.UnitViewComponents.Get(eId).ViewController;
 
     private void UpdateDirection(int eId)
     {
-        if (_battleViewController!.World.Pools.UnitComponents.Get(eId).Controller is { } unit)
+        if (_battleViewController.World.Pools.UnitComponents.Get(eId).Controller is { } unit)
         {
             View(eId).UpdateDirection(unit.Direction);
         }
@@ -110,7 +110,7 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateState(int eId)
     {
-        var pools = _battleViewController!.World.Pools;
+        var pools = _battleViewController.World.Pools;
         var view = View(eId);
         if (pools.AttackStateComponents.Has(eId))
         {
@@ -129,20 +129,20 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateSkill(int eId)
     {
-        var skills = _battleViewController!.World.Pools.SkillComponents;
+        var skills = _battleViewController.World.Pools.SkillComponents;
         if (skills.Has(eId) && skills.Get(eId).State == SkillComponent.EState.Prepare)
         {
             View(eId).SetSkill();
         }
     }
 
-    private void UpdateSpeed(int eId) => View(eId).SetMoveSpeed(in _battleViewController!.World.Pools.MoveComponents.Get(eId));
+    private void UpdateSpeed(int eId) => View(eId).SetMoveSpeed(in _battleViewController.World.Pools.MoveComponents.Get(eId));
 
-    private void UpdateStun(int eId) => View(eId).UpdateStun(_battleViewController!.World.Pools.StunDebuffComponents.Has(eId));
+    private void UpdateStun(int eId) => View(eId).UpdateStun(_battleViewController.World.Pools.StunDebuffComponents.Has(eId));
 
     private void CheckAttached(int eId)
     {
-        if (_battleViewController!.World.Pools.UnitComponents.Get(eId).Controller is not { } unit
+        if (_battleViewController.World.Pools.UnitComponents.Get(eId).Controller is not { } unit
             || unit.CurrentState != UnitController.EState.Run || (unit.Class & EClass.Flying) != 0)
         {
             return;

@@ -7,9 +7,9 @@ namespace Tolvane.Game.Views.Battle.Systems;
 /// <summary>Hands a unit's weapon to its view when the weapon changes and when the view is new.</summary>
 public sealed class UpdateUnitViewWeapon : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _updateViewFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _updateViewFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -21,12 +21,12 @@ public sealed class UpdateUnitViewWeapon : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter!)
+        foreach (var eId in _mainFilter)
         {
             UpdateWeapon(eId);
         }
 
-        foreach (var eId in _updateViewFilter!)
+        foreach (var eId in _updateViewFilter)
         {
             UpdateWeapon(eId);
         }
@@ -34,7 +34,7 @@ public sealed class UpdateUnitViewWeapon : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateWeapon(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         var weaponEid = pools.HoldWeaponComponents.Get(eId).WeaponEid;
         controller.Pools.UnitViewComponents.Get(eId).ViewController.UpdateWeapon(ref pools.WeaponComponents.Get(weaponEid));

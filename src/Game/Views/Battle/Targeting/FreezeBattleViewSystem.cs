@@ -12,11 +12,11 @@ namespace Tolvane.Game.Views.Battle.Targeting;
 /// </summary>
 public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
-    private EcsFilter? _unitsFilter;
-    private EcsFilter? _projectilesFilter;
-    private EcsFilter? _raysFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
+    private EcsFilter _unitsFilter = null!;
+    private EcsFilter _projectilesFilter = null!;
+    private EcsFilter _raysFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -30,8 +30,8 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var world = _battleViewController!.World;
-        foreach (var eId in _mainFilter!)
+        var world = _battleViewController.World;
+        foreach (var eId in _mainFilter)
         {
             Freeze(world.Pools.FreezeBattleComponents.Get(eId).Freeze);
         }
@@ -39,13 +39,13 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Freeze(bool freeze)
     {
-        var pools = _battleViewController!.Pools;
-        foreach (var eId in _unitsFilter!)
+        var pools = _battleViewController.Pools;
+        foreach (var eId in _unitsFilter)
         {
             pools.UnitViewComponents.Get(eId).ViewController.Freeze(freeze);
         }
 
-        foreach (var eId in _projectilesFilter!)
+        foreach (var eId in _projectilesFilter)
         {
             if (pools.ProjectileViewComponents.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
             {
@@ -53,7 +53,7 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
             }
         }
 
-        foreach (var eId in _raysFilter!)
+        foreach (var eId in _raysFilter)
         {
             if (pools.RayViewComponents.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
             {

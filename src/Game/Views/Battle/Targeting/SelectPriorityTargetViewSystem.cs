@@ -31,10 +31,10 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
     private readonly PhysicsHit[] _hits = new PhysicsHit[HitsCapacity];
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<TargetingRayViewController> _raysDead = [];
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _priorityFilter;
-    private EcsFilter? _allyFilter;
-    private EcsFilter? _allyAliveFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _priorityFilter = null!;
+    private EcsFilter _allyFilter = null!;
+    private EcsFilter _allyAliveFilter = null!;
     private int _frameProcessed = -1;
     private TargetingRayViewController? _ray;
     private Vector2 _posStart;
@@ -133,9 +133,9 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
     private void ShootHeroRays(Vector2 point)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var positions = controller.World.Pools.PositionComponents;
-        foreach (var eId in _allyAliveFilter!)
+        foreach (var eId in _allyAliveFilter)
         {
             if (CreateRay() is not { } ray)
             {
@@ -151,7 +151,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
     private void FollowHeroRays()
     {
-        var positions = _battleViewController!.World.Pools.PositionComponents;
+        var positions = _battleViewController.World.Pools.PositionComponents;
         for (var i = _raysDead.Count - 1; i >= 0; i--)
         {
             var ray = _raysDead[i];
@@ -210,7 +210,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
         if (primary >= 0)
         {
             _ray.UpdatePosition(_posStart, hitPoint, true);
-            var marks = _battleViewController!.World.Pools.PriorityTargetComponents;
+            var marks = _battleViewController.World.Pools.PriorityTargetComponents;
             if (!marks.Has(primary) || !marks.Get(primary).IsPrimary)
             {
                 ApplyAim(hitPoint, primary);
@@ -231,7 +231,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
     private int NearestHit(Vector2 direction, out Vector2 hitPoint)
     {
         hitPoint = default;
-        var physics = _battleViewController!.BattleManager.EnvironmentController.Physics;
+        var physics = _battleViewController.BattleManager.EnvironmentController.Physics;
         var count = physics.RayCast(_posStart, direction, TowerRayLength, _maskHit, _hits);
         var best = -1;
         var bestDistance = float.MaxValue;
@@ -253,10 +253,10 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
     private void ApplyAim(Vector2 point, int primary)
     {
         AimCount++;
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var pools = controller.World.Pools;
         var marked = PheldricMeta.IsMarkedTargeting;
-        foreach (var eId in _priorityFilter!)
+        foreach (var eId in _priorityFilter)
         {
             pools.PriorityTargetComponents.Del(eId);
             if (marked)
@@ -283,7 +283,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
         }
 
         _colliders.Clear();
-        foreach (var eId in _allyFilter!)
+        foreach (var eId in _allyFilter)
         {
             pools.UnitSelectTargetComponents.Get(eId).HasTarget = false;
         }
@@ -291,7 +291,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
     private TargetingRayViewController? CreateRay()
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         var template = controller.ViewData.TargetingRayEffect ?? EffectTemplates.Get(EffectTemplates.TargetingRayKey);
         return template?.Instantiate(controller.BattleRoot).GetComponent<TargetingRayViewController>();
     }

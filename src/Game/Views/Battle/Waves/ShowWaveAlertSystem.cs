@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Ecs;
@@ -25,8 +26,8 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
     /// <summary>Seconds an evolution effect lives.</summary>
     public const float EvolutionEffectLifetime = 1.7f;
 
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
     private IBattleCameraEvents? _events;
     private ICameraAccents? _accents;
     private Tween? _anim;
@@ -52,8 +53,8 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     public void Run(EcsSystems systems)
     {
-        var spawns = _battleViewController!.World.Pools.EnemySpawnComponents;
-        foreach (var eId in _mainFilter!)
+        var spawns = _battleViewController.World.Pools.EnemySpawnComponents;
+        foreach (var eId in _mainFilter)
         {
             if (spawns.Get(eId).Waves is not { } waves)
             {
@@ -93,19 +94,19 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     private void OnRampage(Vector3 position, CameraImpulseSettings impulse)
     {
-        ShowAlert(_battleViewController!.ViewData.RampageAlert, BattleNotifications.RampageKey);
+        ShowAlert(_battleViewController.ViewData.RampageAlert, BattleNotifications.RampageKey);
         PulseTimeScale(impulse);
     }
 
     private void OnBoss(Vector3 position, CameraImpulseSettings impulse)
     {
-        ShowAlert(_battleViewController!.ViewData.BossWaveAlert, BattleNotifications.BossIncomingKey);
+        ShowAlert(_battleViewController.ViewData.BossWaveAlert, BattleNotifications.BossIncomingKey);
         PulseTimeScale(impulse);
     }
 
     private void OnAllyDeath(Vector3 position, CameraImpulseSettings impulse)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.ViewData.DeathEffect is { } template && AttackViews.Instantiate(template, controller.BattleRoot) is { } effect)
         {
             effect.Transform.Position = position;
@@ -118,7 +119,7 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     private void OnAllyEvolution(Transform transform, Vector2 size, CameraImpulseSettings impulse, PowerUpData data)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.ViewData.EvolutionEffect is { } template && AttackViews.Instantiate(template, transform) is { } effect)
         {
             effect.Transform.LocalPosition = new Vector3(0f, size.Y, 0f);
@@ -139,16 +140,16 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     private void ShowAlert(ObjectTemplate? template, Tolvane.Localization.LKey caption)
     {
-        if (template is not null && _battleViewController!.BattlePanel is { IsAlive: true } panel)
+        if (template is not null && _battleViewController.BattlePanel is { IsAlive: true } panel)
         {
-            _ = panel.ShowWaveAlert(template, caption);
+            panel.ShowWaveAlert(template, caption).FireAndForget();
         }
     }
 
     private void PulseTimeScale(CameraImpulseSettings settings)
     {
         _anim?.Kill();
-        var manager = _battleViewController!.BattleManager;
+        var manager = _battleViewController.BattleManager;
         var tweens = _battleViewController.BattleRoot.SceneObject.Host.Tweens;
         var anim = settings.TimeScaleAnim;
         var duration = settings.Duration;

@@ -9,10 +9,10 @@ namespace Tolvane.Game.Views.Battle.Waves;
 /// </summary>
 public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _spawnComponentFilter;
-    private EcsFilter? _forceUpdateFilter;
-    private EcsFilter? _unitDeadFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _spawnComponentFilter = null!;
+    private EcsFilter _forceUpdateFilter = null!;
+    private EcsFilter _unitDeadFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -25,14 +25,14 @@ public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSys
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _forceUpdateFilter!)
+        foreach (var eId in _forceUpdateFilter)
         {
             UpdateSpawner(eId);
         }
 
-        foreach (var _ in _unitDeadFilter!)
+        foreach (var _ in _unitDeadFilter)
         {
-            foreach (var eId in _spawnComponentFilter!)
+            foreach (var eId in _spawnComponentFilter)
             {
                 UpdateSpawner(eId);
             }
@@ -41,7 +41,7 @@ public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSys
 
     private void UpdateSpawner(int eId)
     {
-        var controller = _battleViewController!;
+        var controller = _battleViewController;
         if (controller.BattlePanel?.WavesProgressBar is not { IsAlive: true } bar)
         {
             return;

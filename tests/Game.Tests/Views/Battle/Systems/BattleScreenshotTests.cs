@@ -12,9 +12,11 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Panels;
+using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Systems;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Effects;
@@ -72,11 +74,11 @@ public sealed class BattleScreenshotTests : IDisposable
         controller.Setup((_, _) => Task.CompletedTask, context, environment);
         var projectiles = new ProjectileLooks();
         // No player answers level-ups here: the choice keeps its place without pausing the fight.
-        controller.SystemResolver = name => UnitViewSystems.Resolve(name) ?? name switch
+        controller.ReplaceSystem = system => system switch
         {
-            "CreateProjectileViewSystem" => projectiles,
-            "ShowSelectPowerUpsSystem" => new ViewSystemPlaceholder(name),
-            _ => null,
+            CreateProjectileViewSystem => projectiles,
+            ShowSelectPowerUpsSystem => new IdleSystem(),
+            _ => system,
         };
 
         var parameters = new BattleParameters
@@ -243,6 +245,14 @@ public sealed class BattleScreenshotTests : IDisposable
         {
             backend.ManualClock.Advance(1.0 / 60.0);
             base.RunFrame();
+        }
+    }
+
+    // Holds the level-up choice's place without doing anything.
+    private sealed class IdleSystem : IEcsRunSystem
+    {
+        public void Run(EcsSystems systems)
+        {
         }
     }
 

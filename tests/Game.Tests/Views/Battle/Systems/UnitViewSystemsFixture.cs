@@ -29,7 +29,6 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     {
         Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
-        Battle.Controller.SystemResolver = UnitViewSystems.Resolve;
         var ui = new SceneObject(Host, "EnvironmentUI").AddComponent<EnvironmentUIPanel>();
         Host.RunUntil(Battle.Environment.Setup(MetaTower(), new FixedCamera(), ui, null, null));
     }

@@ -39,9 +39,9 @@ public sealed class WaveViewSystemsTests : IDisposable
     {
         _f.Environment.CameraAccents = _accents;
         _f.Environment.DayNight = _dayNight;
-        _f.Controller.SystemResolver = name => name == nameof(UpdateWaveProgressBarViewSystem)
-            ? new BarProbe(new UpdateWaveProgressBarViewSystem(), _dayNight, _barRuns)
-            : null;
+        _f.Controller.ReplaceSystem = system => system is UpdateWaveProgressBarViewSystem bar
+            ? new BarProbe(bar, _dayNight, _barRuns)
+            : system;
         _f.Prepare();
         _f.Fight();
     }
