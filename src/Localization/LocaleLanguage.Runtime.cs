@@ -2,6 +2,7 @@ using System.Globalization;
 using Core;
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
 namespace Platform.Localization;
 
 public partial class LocaleLanguage

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Core;
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
 namespace Platform.Localization;
 
 /// <summary>The texts of one language, as loaded from its locale resource ("Locales/{language}").</summary>

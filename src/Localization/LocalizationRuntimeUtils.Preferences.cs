@@ -1,7 +1,7 @@
 using System.Globalization;
 using Core;
 using Platform.Localization;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Localization;
 

@@ -1,4 +1,5 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Tests;
 

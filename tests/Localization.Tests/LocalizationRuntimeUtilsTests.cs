@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Localization;
-using Tolvane.Base;
 using Tolvane.Localization.Tests.Support;
+using Tolvane.Base.Storage;
 using ELogLevel = Core.Log.ELogLevel;
 
 namespace Tolvane.Localization.Tests;

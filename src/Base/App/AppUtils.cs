@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>Process-wide hooks that log unhandled exceptions and unobserved task failures.</summary>

@@ -1,5 +1,6 @@
 using Core;
 
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Build;
 
 /// <summary>String settings of the build: service keys, endpoints and feature choices.</summary>

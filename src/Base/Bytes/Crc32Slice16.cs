@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Bytes;
 
 /// <summary>CRC-32 (reflected, table-driven, 16 bytes per step).</summary>
 /// <remarks>

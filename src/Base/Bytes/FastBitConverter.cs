@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Bytes;
 
 /// <summary>Writes numbers into byte arrays in little-endian order.</summary>
 /// <remarks>

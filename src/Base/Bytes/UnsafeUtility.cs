@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Bytes;
 
 /// <summary>Byte-range comparison.</summary>
 public static class UnsafeUtility

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Containers;
 
 public static class HashSetExtensions
 {

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework containers
 namespace Platform.Containers;
 
 /// <summary>Hands out integer indices and takes them back; released indices come back last-released first, before new ones.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework containers
 namespace Platform.Containers;
 
 /// <summary>An array of items addressed by indices from an <see cref="Indexer"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>A sink writing one text line per record: time, level mark, thread, module and the line tail.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>Forwards every record and flush to a fixed set of sinks, in order.</summary>

@@ -1,4 +1,4 @@
-namespace Platform.Resources;
+namespace Tolvane.Base.Debug;
 
 /// <summary>Where components register commands of the in-game debug console; the application shell provides it.</summary>
 public interface IDebugCommandRegistry

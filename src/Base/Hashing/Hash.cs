@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Core;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>SHA-256 hashes of content, their hex form and their comparison.</summary>
 public static partial class Hash

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>An incremental hash; belongs to one operation at a time.</summary>
 public interface IHasher : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public static class StopWatchExtension
 {

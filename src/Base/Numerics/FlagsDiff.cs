@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Numerics;
 
 /// <summary>Which flags of a flags enumeration were switched on and off between two values.</summary>
 public static class FlagsDiff

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Numerics;
 
 /// <summary>Draws from a caller's generator (used without a lock) or from one shared generator (under a lock).</summary>
 public static class RandomExtensions

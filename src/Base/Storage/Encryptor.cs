@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Storage;
 
 /// <summary>Turns save data into an encrypted, optionally compressed Base64 text and back.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Core;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>An <see cref="IPersistence"/> kept in one JSON file (an object of string and integer members).</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>A small key-value store of settings: strings and integers under string keys.</summary>
 /// <remarks>A key holds one value; reading it as the other kind gives the default.</remarks>

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>An <see cref="IPersistence"/> held in memory only; <see cref="Flush"/> does nothing. Thread-safe.</summary>
 public class MemoryPersistence : IPersistence

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>A small per-install secret in an ASCII file only the user can read, made once on first use.</summary>
 /// <remarks>The secret is never logged; callers check its form and name only the file in their errors.</remarks>

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Core;
 using Core.Utils;
 
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Storage;
 
 /// <summary>Compression and the flag-prefixed encryption layer of save data.</summary>

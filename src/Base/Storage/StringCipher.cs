@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core.Utils;
 
 /// <summary>AES-128-CBC with PKCS#7 under a key derived from a pass phrase; output is salt ‖ IV ‖ cipher text.</summary>

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Core;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Tasks;
 
 /// <summary>Operations on tasks that are not awaited.</summary>
 public static class TaskExtensions

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Tasks;
 
 /// <summary>Waiting for a task with a time-out and a cancellation token.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tolvane.Base;
 using Tolvane.Battle.Physics;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Controllers;
 

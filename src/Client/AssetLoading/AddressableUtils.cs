@@ -6,6 +6,7 @@ using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>

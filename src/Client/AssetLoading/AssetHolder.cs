@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>Loads one key and answers with the key itself once it is loaded.</summary>

@@ -4,6 +4,7 @@ using Core;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>The keys of the scopes set in <paramref name="mask"/>.</summary>

@@ -5,6 +5,7 @@ using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the client options (spelt so)
 namespace Platforn.Client;
 
 /// <summary>

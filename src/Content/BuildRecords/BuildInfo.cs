@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Core.Fs;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the build records
 namespace Core.Aux;
 
 /// <summary>The record of the build that produced a content set, with a checksum signature of its own text.</summary>

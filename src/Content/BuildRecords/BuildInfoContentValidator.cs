@@ -1,6 +1,7 @@
 using System.Text;
 using Core.Fs;
 
+#pragma warning disable IDE0130 // fixed public name of the build records
 namespace Core.Aux;
 
 /// <summary>The hash-and-size check of every read, then the signature check of a <see cref="BuildInfo"/> record.</summary>

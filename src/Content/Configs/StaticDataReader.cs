@@ -2,6 +2,7 @@ using System.Text;
 using Core;
 using Core.Fs;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Core.Fs.Utils;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Serves the blocks of one ".fsgz" item of its host by their keys.</summary>

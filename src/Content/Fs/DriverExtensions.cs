@@ -1,5 +1,8 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Numerics;
+
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Reading an item to bytes, copying streams with cancellation checks, and hashing while copying.</summary>

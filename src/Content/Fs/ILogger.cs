@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>An optional filter of driver log events; each operation returns true to let the line be written.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Inflates bare DEFLATE data (no zlib or gzip wrapper) with a cap on the inflated size.</summary>

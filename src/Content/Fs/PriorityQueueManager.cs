@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>

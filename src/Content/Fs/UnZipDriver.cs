@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Serves the file entries of one ZIP archive item of its host by their entry names.</summary>

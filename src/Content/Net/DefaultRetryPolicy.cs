@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>Two retries, waiting <c>retry × 500 ms</c> before each; cancellation is never retried.</summary>

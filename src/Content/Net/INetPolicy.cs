@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>A retry policy for one request; <see cref="NetHandler"/> makes a new one per request.</summary>

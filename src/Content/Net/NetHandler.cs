@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>

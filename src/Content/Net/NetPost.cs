@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>

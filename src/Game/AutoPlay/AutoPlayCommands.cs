@@ -1,5 +1,6 @@
 using Platform.Resources;
 using Tolvane.Game.Flow;
+using Tolvane.Base.Debug;
 
 namespace Tolvane.Game.AutoPlay;
 

@@ -4,6 +4,7 @@ using Tolvane.Battle.Currency;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Notifications;
 using Tolvane.Game.Views.Camera;
+using Tolvane.Base.Debug;
 
 namespace Tolvane.Game.Cheats;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
@@ -23,6 +22,8 @@ using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
+using Tolvane.Base.Tasks;
+using Tolvane.Services.Analytics.Events;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
 namespace Tolvane.Game.Flow;

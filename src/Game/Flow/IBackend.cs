@@ -1,4 +1,5 @@
-using Platform.Authorization;
+
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Flow;
 

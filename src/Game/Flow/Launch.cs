@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Core;
 using Platform.Localization.UI;
-using Tolvane.Base;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
@@ -14,6 +13,9 @@ using Tolvane.Host.Routines;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Services.Analytics;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Game.Flow;
 

@@ -4,13 +4,11 @@ using System.Net.Mail;
 using System.Security.Cryptography;
 using System.Text;
 using Core;
-using Platform.Authorization;
 using Platform.Localization.UI;
 using Platform.Logic;
 using Platform.Utils.Build;
 using Platform.Utils.Storage;
 using Platform.Vospel;
-using Tolvane.Base;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Client.Engine;
@@ -26,6 +24,9 @@ using Tolvane.Meta.Processing;
 using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
 using Tolvane.Shell.Logging;
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Tasks;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Flow;
 

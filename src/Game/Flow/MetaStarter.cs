@@ -1,7 +1,6 @@
 using System.Globalization;
 using Core;
 using Platform.AssetLoading;
-using Tolvane.Base;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Analytics;
@@ -18,6 +17,7 @@ using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
 using Tolvane.Services.Analytics;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Flow;
 

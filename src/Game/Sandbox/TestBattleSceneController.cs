@@ -1,7 +1,6 @@
 using System.Globalization;
 using Core;
 using Platform.AssetLoading;
-using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
@@ -12,6 +11,7 @@ using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Sandbox;
 

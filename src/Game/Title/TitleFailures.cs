@@ -1,8 +1,8 @@
 using System.Text;
-using Platform.Authorization;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Title;
 

@@ -1,12 +1,12 @@
 using Core;
-using Platform.Authorization;
-using Tolvane.Base;
 using Tolvane.Client.UI;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
+using Tolvane.Base.Tasks;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Title;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Host.Preferences;
 

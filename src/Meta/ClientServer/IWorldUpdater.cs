@@ -1,5 +1,5 @@
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Meta.ClientServer;
 

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Meta.Loading;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
 using Tolvane.Battle.Currency;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Meta.Logic;
 

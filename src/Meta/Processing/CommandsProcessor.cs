@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Meta.Processing;
 

@@ -1,4 +1,5 @@
 using Core;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Analytics;
 

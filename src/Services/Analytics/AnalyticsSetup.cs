@@ -1,5 +1,9 @@
 using Platform.Utils.Build;
 using Tolvane.Host;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Custom;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Firebase;
 
 namespace Tolvane.Services.Analytics;
 

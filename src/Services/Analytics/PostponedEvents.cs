@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Core;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Analytics;
 

@@ -1,8 +1,8 @@
-using Platform.Authorization.Cloud;
 using Platform.Utils.Build;
 using Tolvane.Host;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>The services and settings the cloud account sign-in runs over.</summary>
 public sealed record FirebaseAuthServices(ICloudAuth Auth, IPlayGamesPlatform PlayGames, IGoogleSignIn GoogleSignIn)

@@ -1,15 +1,15 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Core;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
 using Platform.Firebase;
 using Platform.Localization.UI;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host;
 using Tolvane.Localization;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>
 /// The sign-in over the cloud account service. A player nobody has signed in yet is signed in with the build's social

@@ -1,4 +1,4 @@
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>
 /// Signs the player in. "Signed in" means <see cref="UserId"/> is neither null nor empty. Main thread only.

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>

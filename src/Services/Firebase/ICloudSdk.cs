@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>The parts of the cloud SDK that its start needs.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Core;
-using Tolvane.Base;
 using Tolvane.Host;
+using Tolvane.Base.Storage;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>Schedules the game's local notifications: queued in the foreground, handed to the device when focus is lost.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>The device's local-notification centre.</summary>

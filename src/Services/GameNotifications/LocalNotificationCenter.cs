@@ -4,6 +4,7 @@ using Core;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>

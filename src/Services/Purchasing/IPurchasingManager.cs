@@ -1,5 +1,6 @@
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // fixed public name of purchasing
 namespace Platform;
 
 /// <summary>A store's purchasing implementation, plugged in beneath <see cref="PurchasingManager"/>.</summary>

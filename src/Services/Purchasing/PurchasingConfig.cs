@@ -4,6 +4,7 @@ using Core;
 using Platform.Logic;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // static-data type; its stored type code hashes this name
 namespace Platform.Resources;
 
 /// <summary>The store's products, mapped to the static-data items they give, and their default prices.</summary>

@@ -3,6 +3,7 @@ using Platform.Resources;
 using Tolvane.Client.Engine;
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // fixed public name of purchasing
 namespace Platform;
 
 /// <summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the haptics library
 namespace Tremora;
 
 /// <summary>The device side of vibration: its SDK level, its vibrator service and its window view. Any member may throw.</summary>

@@ -3,7 +3,8 @@ using System.Reflection;
 using System.Text;
 using Core;
 using Platform.Resources;
-using Tolvane.Base;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Shell.Debugging;
 

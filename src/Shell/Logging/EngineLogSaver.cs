@@ -3,8 +3,9 @@ using System.Text;
 using Core;
 using Platform.Resources;
 using Platform.Vospel.Utils;
-using Tolvane.Base;
 using Tolvane.Host;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Shell.Logging;
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>Player support: feedback mail and log upload. Game flow implements it.</summary>

@@ -8,14 +8,16 @@ using Orlicant.Runtime;
 using Orlicant.Runtime.Util;
 using Platform.Firebase;
 using Platform.Resources;
-using Tolvane.Base;
 using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Shell.Debugging;
 using Tolvane.Shell.Logging;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>

@@ -4,6 +4,7 @@ using System.Linq.Expressions;
 using System.Numerics;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class Deserializer

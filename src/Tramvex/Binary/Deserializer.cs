@@ -7,6 +7,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The binary reader over a window of a byte array.</summary>

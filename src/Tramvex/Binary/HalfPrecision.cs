@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>IEEE 754 binary16 from binary32 by truncation: the dropped mantissa bits are cut, never rounded.</summary>

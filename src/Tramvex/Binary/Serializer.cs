@@ -6,6 +6,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The binary writer over one byte buffer that it owns, sized by its owner.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Receives remote calls for a world root: finds the marked method by signature identifier, reads its arguments and invokes it.</summary>

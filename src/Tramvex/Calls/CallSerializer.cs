@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Writes remote calls: the signature identifier of the operation's delegate type, then its arguments.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A whole world as one binary change packet (all channels), and a new world loaded from one.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The change kinds of one packet, two bits each, the first kind in the lowest bits of the first byte.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Counts and bytes per class of the objects and events a serializer wrote or read.</summary>

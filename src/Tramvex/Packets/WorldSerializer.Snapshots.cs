@@ -1,6 +1,7 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer

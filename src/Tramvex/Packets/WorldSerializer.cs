@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Core;
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Binds a world to a type registry: writes its steps as binary change packets and applies such packets to a mirror world.</summary>

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using Platform.Containers;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The last two serializations of every object of a world, and the world checksum over them.</summary>

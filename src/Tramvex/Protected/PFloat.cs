@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A 32-bit float whose bit pattern is kept in memory only as (NOT bits) XOR a random key.</summary>

@@ -1,5 +1,6 @@
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A static-data asset that other data and saved worlds refer to by guid.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>

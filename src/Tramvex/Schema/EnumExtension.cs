@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Flag tests on any flag enumeration, without boxing.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Reads and writes one field of an owner object without reflection calls or boxing of the value.</summary>

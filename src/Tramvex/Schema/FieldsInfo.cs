@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using Kind = Platform.Logic.SerializerWrapper.FieldKind;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The schema of one registered complex type: its identifier and its serialized fields in order.</summary>

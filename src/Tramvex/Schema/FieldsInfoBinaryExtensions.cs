@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Walks an object through its schema with any <see cref="ISerializer"/> or <see cref="IDeserializer"/>.</summary>

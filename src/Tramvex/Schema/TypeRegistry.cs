@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Every type a world stores, sends or saves, with its field schema, by type and by identifier.</summary>

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
+using Tolvane.Base.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Type identifiers: the CRC-32 of a type's name text, and of remote-call signature texts.</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Declared fields in declaration order; reflection itself does not promise any order.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>What the world serializers need of a world.</summary>

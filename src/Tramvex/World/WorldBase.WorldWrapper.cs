@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public partial class WorldBase

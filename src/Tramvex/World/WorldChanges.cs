@@ -1,5 +1,6 @@
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The change set of one world step: added and updated objects, destroyed and finalized ids, events, and all

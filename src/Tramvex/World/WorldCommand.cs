@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A request applied to a world on behalf of a player.</summary>

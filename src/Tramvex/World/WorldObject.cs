@@ -1,6 +1,7 @@
 using System.Globalization;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Base of every persistent, change-tracked game object.</summary>

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Core;
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A world's object map, its ordered change queue and the pool of queue entries.</summary>

@@ -1,7 +1,8 @@
 using Core;
 using Platform.Containers;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Delivers events to subscribed callbacks synchronously, in generations.</summary>

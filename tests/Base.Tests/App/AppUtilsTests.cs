@@ -1,5 +1,6 @@
 using Core;
 using Tolvane.Base.Tests.Core;
+using Tolvane.Base.App;
 
 namespace Tolvane.Base.Tests.App;
 

@@ -1,4 +1,6 @@
 using System.Text;
+using Tolvane.Base.Bytes;
+using Tolvane.Base.Hashing;
 
 namespace Tolvane.Base.Tests.Bytes;
 

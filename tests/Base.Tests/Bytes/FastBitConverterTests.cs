@@ -1,3 +1,5 @@
+using Tolvane.Base.Bytes;
+
 namespace Tolvane.Base.Tests.Bytes;
 
 public sealed class FastBitConverterTests

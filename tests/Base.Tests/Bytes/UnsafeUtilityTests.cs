@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tolvane.Base.Bytes;
 
 namespace Tolvane.Base.Tests.Bytes;
 

@@ -1,4 +1,5 @@
 using Platform.Containers;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Base.Tests.Containers;
 

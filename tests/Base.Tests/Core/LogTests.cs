@@ -1,5 +1,6 @@
 using System.Text;
 using Core;
+using Tolvane.Base.Containers;
 
 namespace Tolvane.Base.Tests.Core;
 

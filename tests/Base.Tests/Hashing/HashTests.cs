@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Core;
 using Tolvane.Base.Tests.Core;
+using Tolvane.Base.Hashing;
 
 namespace Tolvane.Base.Tests.Hashing;
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Tolvane.Base.Hashing;
 
 namespace Tolvane.Base.Tests.Hashing;
 

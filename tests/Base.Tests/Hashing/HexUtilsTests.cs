@@ -1,3 +1,5 @@
+using Tolvane.Base.Hashing;
+
 namespace Tolvane.Base.Tests.Hashing;
 
 public sealed class HexUtilsTests

@@ -1,3 +1,5 @@
+using Tolvane.Base.Numerics;
+
 namespace Tolvane.Base.Tests.Numerics;
 
 public sealed class RandomExtensionsTests

@@ -5,6 +5,7 @@ using Core;
 using Core.Utils;
 using Platform.Utils.Storage;
 using Tolvane.Base.Tests.Core;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Base.Tests.Storage;
 

@@ -1,3 +1,5 @@
+using Tolvane.Base.Storage;
+
 namespace Tolvane.Base.Tests.Storage;
 
 public sealed class PersistenceTests : IDisposable

@@ -1,5 +1,6 @@
 using Core;
 using Tolvane.Base.Tests.Core;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Base.Tests.Tasks;
 
@@ -14,7 +15,7 @@ public sealed class TaskExtensionsTests
         Task.FromCanceled(new CancellationToken(canceled: true)).FireAndForget();
 
         Assert.Empty(capture.Records);
-        Assert.Throws<ArgumentNullException>(() => TaskExtensions.FireAndForget(null!));
+        Assert.Throws<ArgumentNullException>(() => Tolvane.Base.Tasks.TaskExtensions.FireAndForget(null!));
     }
 
     [Fact]

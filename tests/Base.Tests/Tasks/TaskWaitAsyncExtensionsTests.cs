@@ -1,4 +1,5 @@
 using Tolvane.Base.Tests.Core;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Base.Tests.Tasks;
 

@@ -1,7 +1,7 @@
-using Tolvane.Base;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Tests.PowerUps;
 

@@ -1,5 +1,5 @@
 using Core.Fs.Utils;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 

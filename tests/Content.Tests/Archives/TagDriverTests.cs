@@ -1,6 +1,6 @@
 using System.Text;
 using Core.Aux;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 

@@ -1,4 +1,5 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 

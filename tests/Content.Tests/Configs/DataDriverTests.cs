@@ -3,6 +3,7 @@ using Core;
 using Core.Fs;
 using Core.Fs.Tests;
 using Core.Net.Tests;
+using Tolvane.Base.Debug;
 
 namespace Platform.Resources.Tests;
 

@@ -108,7 +108,7 @@ public sealed class CacheDriverTests : IDisposable
         File.WriteAllBytes(Path.Combine(driver.LastGoodRoot, "tag", "latest"), Bytes.Of(_content.Length, seed: 3));
         _host.FailAfterFirstHalf = _ => new HttpRequestException("server down");
 
-        await Assert.ThrowsAsync<Tolvane.Base.HashException>(() => driver.Read("tag/latest", Options(), CancellationToken.None));
+        await Assert.ThrowsAsync<Tolvane.Base.Hashing.HashException>(() => driver.Read("tag/latest", Options(), CancellationToken.None));
     }
 
     [Fact]

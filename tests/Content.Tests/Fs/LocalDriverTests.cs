@@ -1,4 +1,6 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Numerics;
 
 namespace Core.Fs.Tests;
 

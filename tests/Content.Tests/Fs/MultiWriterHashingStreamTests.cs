@@ -1,5 +1,6 @@
 using Core.Fs.Util;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Core.Fs;
 using Core.Fs.Tests;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Tasks;
 
 namespace Core.Net.Tests;
 

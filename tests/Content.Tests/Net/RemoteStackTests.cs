@@ -48,7 +48,7 @@ public sealed class RemoteStackTests : IDisposable
         using var server = new LoopbackServer((_, _) => Reply.Ok(Bytes.Of(_remote.Length, seed: 77)));
         using var stack = Stack(server.BaseUrl);
 
-        await Assert.ThrowsAsync<Tolvane.Base.HashException>(() => stack.Read("db/remote.db", Options(_remote), CancellationToken.None).WaitAsync(_bound));
+        await Assert.ThrowsAsync<Tolvane.Base.Hashing.HashException>(() => stack.Read("db/remote.db", Options(_remote), CancellationToken.None).WaitAsync(_bound));
 
         Assert.False(File.Exists(Path.Combine(_temp.Combine("cache"), "db", "remote.db")));
         Assert.Empty(TempFolder.FilesUnder(_temp.Combine("cache", ".tmp")));

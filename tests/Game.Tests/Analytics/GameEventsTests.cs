@@ -1,5 +1,6 @@
 using Tolvane.Game.Analytics;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Analytics;
 

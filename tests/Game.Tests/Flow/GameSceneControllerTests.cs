@@ -19,6 +19,7 @@ using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Data;
 using Tolvane.Meta.Logic;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Flow;
 

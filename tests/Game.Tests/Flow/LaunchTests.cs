@@ -5,6 +5,7 @@ using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Game.Tests.Flow;
 

@@ -1,6 +1,6 @@
-using Platform.Authorization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Title;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Support;
 

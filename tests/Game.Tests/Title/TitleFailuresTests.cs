@@ -1,9 +1,9 @@
-using Platform.Authorization;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Title;
 using Tolvane.Host.UI.Text;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Title;
 

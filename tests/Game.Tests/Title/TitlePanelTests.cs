@@ -1,4 +1,3 @@
-using Platform.Authorization;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
@@ -8,6 +7,7 @@ using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Meta.Loading;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Title;
 

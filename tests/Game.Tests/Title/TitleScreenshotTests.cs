@@ -1,4 +1,3 @@
-using Platform.Authorization;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
@@ -8,6 +7,7 @@ using Tolvane.Host;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Localization;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Title;
 

@@ -1,5 +1,5 @@
-using Tolvane.Base;
 using Tolvane.Host.Preferences;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Host.Tests.Preferences;
 

@@ -1,5 +1,6 @@
 using Core;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Tests.Analytics;
 

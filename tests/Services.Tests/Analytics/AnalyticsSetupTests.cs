@@ -1,6 +1,10 @@
 using Platform.Utils.Build;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Custom;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Firebase;
 
 namespace Tolvane.Services.Tests.Analytics;
 

@@ -4,6 +4,7 @@ using Core;
 using Core.Net.Tests;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Custom;
 using ScriptedServer = Core.Net.Tests.LoopbackServer;
 
 namespace Tolvane.Services.Tests.Analytics;

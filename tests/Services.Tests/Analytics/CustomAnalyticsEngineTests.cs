@@ -2,6 +2,8 @@ using System.Text.Json;
 using Core;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Custom;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Tests.Analytics;
 

@@ -1,6 +1,10 @@
 using Core;
 using Tolvane.Host;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Firebase;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 

@@ -1,5 +1,8 @@
 using Core;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 

@@ -1,5 +1,5 @@
-using Platform.Authorization;
 using Tolvane.Host.Headless;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Services.Tests.Authorization;
 

@@ -1,9 +1,9 @@
 using Core;
-using Platform.Authorization;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host;
+using Tolvane.Services.Authorization;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
 namespace Tolvane.Services.Tests.Authorization;
 

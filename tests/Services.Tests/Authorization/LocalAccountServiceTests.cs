@@ -1,6 +1,6 @@
 using System.Text;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
 namespace Tolvane.Services.Tests.Authorization;
 

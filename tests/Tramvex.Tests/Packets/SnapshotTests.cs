@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Platform.Logic;
-using Tolvane.Base;
 using Tolvane.Client.Tests.Support;
+using Tolvane.Base.Bytes;
 
 namespace Tramvex.Tests.Packets;
 

@@ -1,5 +1,6 @@
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
 namespace Platform.Localization.UI;
 
 /// <summary>Interface texts shared by every screen; key names are "UI." + the field name.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 public sealed partial class AltEntry

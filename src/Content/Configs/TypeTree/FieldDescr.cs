@@ -1,5 +1,6 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>One serializable field of a data type: its name and the short name of its type (Int32, String, Single[]).</summary>

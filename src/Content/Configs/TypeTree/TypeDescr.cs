@@ -1,6 +1,7 @@
 using System.Reflection;
 using Core;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>A data type as the running program sees it: full name, assembly, whether it exists, its serializable fields by name.</summary>

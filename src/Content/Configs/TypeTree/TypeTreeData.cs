@@ -1,5 +1,6 @@
 using Core;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>The detailed description of a set of data types, stored beside exported static data.</summary>

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>

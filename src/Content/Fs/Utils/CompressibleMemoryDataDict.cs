@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs.Utils;
 
 /// <summary>

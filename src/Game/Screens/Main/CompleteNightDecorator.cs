@@ -1,6 +1,5 @@
 using System.Globalization;
 using Platform.AssetLoading;
-using Tolvane.Base;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
@@ -16,6 +15,7 @@ using Tolvane.Host.UI.Events;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Main;
 

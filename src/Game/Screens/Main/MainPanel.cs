@@ -1,4 +1,3 @@
-using Tolvane.Base;
 using Tolvane.Client.Engine;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
@@ -6,6 +5,7 @@ using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Localization;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Main;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tolvane.Base;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
@@ -7,6 +6,7 @@ using Tolvane.Game.Views;
 using Tolvane.Host;
 using Tolvane.Meta.Logic;
 using Tolvane.Services.Analytics;
+using Tolvane.Base.App;
 
 namespace Tolvane.Game.Screens.RateUs;
 

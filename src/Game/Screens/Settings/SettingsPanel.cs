@@ -1,11 +1,12 @@
 using System.Globalization;
-using Tolvane.Base;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
+using Tolvane.Base.App;
+using Tolvane.Base.Containers;
 
 namespace Tolvane.Game.Screens.Settings;
 

@@ -4,7 +4,6 @@ using Core;
 using Platform.AssetLoading;
 using Platform.Localization.UI;
 using Platform.Logic;
-using Tolvane.Base;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
@@ -19,6 +18,7 @@ using Tolvane.Host.UI;
 using Tolvane.Meta.ClientServer;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Tower;
 

@@ -15,6 +15,7 @@ using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 

@@ -1,5 +1,4 @@
 using Platform.AssetLoading;
-using Tolvane.Base;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Game.Flow;
@@ -7,6 +6,7 @@ using Tolvane.Game.Ui;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Units;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Platform.AssetLoading;
 using Platform.Localization.UI;
-using Tolvane.Base;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
@@ -25,6 +24,7 @@ using Tolvane.Host.UI;
 using Tolvane.Meta.ClientServer;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Units;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Core;
-using Tolvane.Base;
 using Tolvane.Client.Engine;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
@@ -10,6 +9,7 @@ using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Units;
 

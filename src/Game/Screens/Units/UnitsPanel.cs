@@ -1,5 +1,4 @@
 using Core;
-using Tolvane.Base;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Ui;
@@ -9,6 +8,8 @@ using Tolvane.Host.Objects;
 using Tolvane.Meta.ClientServer;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Units;
 

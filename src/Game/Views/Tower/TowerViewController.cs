@@ -1,11 +1,11 @@
 using System.Numerics;
-using Tolvane.Base;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
 using Tolvane.Meta.ClientServer;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Tower;
 

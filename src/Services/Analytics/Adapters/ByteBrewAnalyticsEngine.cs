@@ -1,9 +1,10 @@
 using System.Globalization;
 using Core;
-using Tolvane.Base;
 using Tolvane.Host;
+using Tolvane.Base.Tasks;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>
 /// Sends <see cref="IByteBrewEvent"/>s to ByteBrew. For the first 3 s of game time events are held back; then the

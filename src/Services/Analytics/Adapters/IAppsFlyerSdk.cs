@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>What the AppsFlyer adapter calls of its library and its purchase connector.</summary>
 public interface IAppsFlyerSdk

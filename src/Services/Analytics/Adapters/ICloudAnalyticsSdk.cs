@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>What the cloud analytics adapter calls of the cloud SDK's analytics and crash reporter.</summary>
 public interface ICloudAnalyticsSdk

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>What the Facebook adapter calls of its library.</summary>
 public interface IFacebookSdk

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>What the Singular adapter calls of its library.</summary>
 public interface ISingularSdk

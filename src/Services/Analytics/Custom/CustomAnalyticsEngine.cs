@@ -6,8 +6,9 @@ using System.Text.Json.Serialization;
 using Core;
 using Core.Net;
 using Tolvane.Client.Engine;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Custom;
 
 /// <summary>
 /// Posts the <see cref="ICustomAnalyticsEvent"/>s to the game's own endpoint: once per frame, when no request is in

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>The adapter of one analytics service.</summary>
 public interface IAnalyticSender

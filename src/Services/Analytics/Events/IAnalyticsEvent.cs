@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>An event for the analytics services; it reaches a service when it implements that service's marker interface.</summary>
 public interface IAnalyticsEvent

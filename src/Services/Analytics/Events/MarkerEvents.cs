@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>Marks an event for AppMetrica; <see cref="Parameters"/> is what the service gets.</summary>
 public interface IAppMetricaEvent

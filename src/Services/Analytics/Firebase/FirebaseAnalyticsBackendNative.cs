@@ -1,7 +1,9 @@
 using System.Globalization;
 using Core;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>
 /// Sets up the cloud analytics and crash reporter with the client's identity, copies every console line into the

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>The console messages the crash reporter copies: those retained so far, then every new one.</summary>
 public interface ICrashLogSource

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tolvane.Host;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>Builds the crash reporter's log lines from console messages.</summary>
 public static class LogHelper

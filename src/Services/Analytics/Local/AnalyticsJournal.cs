@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Core;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>
 /// The desktop's record of what the analytics services would have been sent: one compact JSON object per line,

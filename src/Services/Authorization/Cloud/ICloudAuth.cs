@@ -1,6 +1,6 @@
 using Platform.Firebase;
 
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>
 /// The cloud account service: keeps one account signed in across runs, signs in anonymously or with a social

@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The Google account sign-in library. Main thread only.</summary>
 public interface IGoogleSignIn

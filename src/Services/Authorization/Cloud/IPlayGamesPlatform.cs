@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The games platform's sign-in. Main thread only.</summary>
 public interface IPlayGamesPlatform

@@ -3,11 +3,12 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Core;
-using Platform.Authorization.Cloud;
 using Platform.Firebase;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Storage;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// The desktop's account service: accounts and the signed-in one are kept in <see cref="FileName"/> in its folder, so

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Platform.Authorization.Cloud;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// The desktop's games platform: one local player whose server auth codes the local account service accepts. Tests

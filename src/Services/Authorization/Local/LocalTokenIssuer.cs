@@ -2,9 +2,10 @@ using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Storage;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// Signs and checks the tokens of the local providers with a per-install key: a token is the claims' JSON and its

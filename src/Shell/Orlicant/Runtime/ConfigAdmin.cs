@@ -3,6 +3,7 @@ using Core;
 using Orlicant.Runtime.Descr;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>Finds the settings pages once and describes them, loading their stored values. Main thread.</summary>

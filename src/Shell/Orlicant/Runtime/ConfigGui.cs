@@ -6,6 +6,7 @@ using Orlicant.Runtime.Gui;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>

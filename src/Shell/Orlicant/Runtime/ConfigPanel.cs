@@ -4,6 +4,7 @@ using Tolvane.Host;
 using Tolvane.Host.Gui;
 using Tolvane.Host.Input;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Core;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>Quitting the application and the store page. Main thread.</summary>

@@ -1,5 +1,6 @@
 using Platform.Utils.Build;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>Uploads log files to the log dispatcher endpoint (its path is "LogDispatcher"). Main thread.</summary>

@@ -4,6 +4,7 @@ using System.Text;
 using Core;
 using Core.Net;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>The multipart form and the post shared by the log senders.</summary>

@@ -192,7 +192,7 @@ public sealed class TutorialMeta0Tests : IDisposable
 
         Assert.Contains("Status panel missed", _log.Texts(Core.Log.ELogLevel.Error));
         var failed = Assert.Single(RecordingSender.Instance.Events.Skip(sent).OfType<Progression>(), p => p.Step == TutorialMeta0Panel.StepStartTimeout);
-        Assert.Equal(Tolvane.Services.Analytics.EProgressionEventState.Failed, failed.State);
+        Assert.Equal(Tolvane.Services.Analytics.Events.EProgressionEventState.Failed, failed.State);
         Assert.Equal(EStage.None, panel.Stage);
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Core;
-using Tolvane.Base;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Localization;
@@ -15,6 +14,7 @@ using Tolvane.Host.Objects;
 using Tolvane.Host.Routines;
 using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.Chest;
 

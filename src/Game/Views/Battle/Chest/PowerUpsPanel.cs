@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tolvane.Base;
 using Tolvane.Battle.Resources;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Host.UI;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.Chest;
 

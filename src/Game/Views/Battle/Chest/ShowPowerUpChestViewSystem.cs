@@ -1,4 +1,3 @@
-using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
@@ -6,6 +5,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.Chest;
 

@@ -1,4 +1,3 @@
-using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
@@ -10,6 +9,7 @@ using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.Panels;
 

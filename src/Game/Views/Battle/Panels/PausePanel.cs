@@ -1,4 +1,3 @@
-using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Settings;
@@ -6,6 +5,7 @@ using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.Panels;
 

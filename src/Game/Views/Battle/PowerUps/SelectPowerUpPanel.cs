@@ -189,7 +189,7 @@ public sealed class SelectPowerUpPanel : BasePanel
         _shownCards.Clear();
     }
 
-    private void OnRerollClick() => Base.TaskExtensions.FireAndForget(RerollPowerUps());
+    private void OnRerollClick() => Base.Tasks.TaskExtensions.FireAndForget(RerollPowerUps());
 
     private void SetupRerollLook(int rerollsAvailable, int cards)
     {

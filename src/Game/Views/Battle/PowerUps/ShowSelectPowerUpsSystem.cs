@@ -1,5 +1,4 @@
 using Core;
-using Tolvane.Base;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
@@ -10,6 +9,8 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Camera;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.PowerUps;
 

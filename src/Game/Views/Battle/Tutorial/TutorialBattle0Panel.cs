@@ -17,6 +17,7 @@ using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
 
 namespace Tolvane.Game.Views.Battle.Tutorial;

@@ -2,6 +2,7 @@ using System.Reflection;
 using Core;
 using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 /// <summary>One setting of a page: its static field, default, group, optional changed and action methods, and its storage.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 /// <summary>One settings page: its show-on-start flag and a descriptor per setting, stored values loaded.</summary>

@@ -1,5 +1,6 @@
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>A layout group of child items, processed in insertion order.</summary>

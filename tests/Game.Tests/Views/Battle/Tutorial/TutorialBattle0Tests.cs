@@ -18,6 +18,7 @@ using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using EStage = Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel.EStage;
 
 namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
