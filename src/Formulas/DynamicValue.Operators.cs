@@ -314,11 +314,13 @@ public sealed partial class DynamicValue
 
     private static TypeCode[,] BuildOrKinds()
     {
+        #pragma warning disable IDE1006 // one-letter names keep the table below readable as a grid
         const TypeCode X = TypeCode.Empty;
         const TypeCode I = TypeCode.Int32;
         const TypeCode U = TypeCode.UInt32;
         const TypeCode L = TypeCode.Int64;
         const TypeCode Q = TypeCode.UInt64;
+        #pragma warning restore IDE1006
         return new[,]
         {
             // right: Char SByte Byte Int16 UInt16 Int32 UInt32 Int64 UInt64

@@ -24,7 +24,7 @@ public static partial class LocalizationEvalHelpers
 
     // The result of a plural or condition expression, read at once: evaluating into it allocates no value per text.
     [ThreadStatic]
-    private static DynamicValue? t_scratch;
+    private static DynamicValue? _scratch;
 
     /// <summary>Gives the replacement of one match, or sets <paramref name="patched"/> false to leave it as it is.</summary>
     public delegate string Patcher(Match match, out bool patched);
@@ -209,7 +209,7 @@ public static partial class LocalizationEvalHelpers
         }
     }
 
-    private static DynamicValue Scratch => t_scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
+    private static DynamicValue Scratch => _scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
 
     private static int CurrentRule()
         => (LocaleLanguage.Current ?? throw new InvalidOperationException("No current locale")).PluralRule;

@@ -178,13 +178,13 @@ public class ParseHostTests
     [Fact]
     public void GetTokens_ParsesEachTextOnceAcrossThreads()
     {
-        const string Formula = "x * 3 + count(1, 2) - 7 % 4 + 0.25";
+        const string text = "x * 3 + count(1, 2) - 7 % 4 + 0.25";
         var results = new InputTokens[64];
 
-        Parallel.For(0, results.Length, i => results[i] = ParseHost.GetTokens(Formula));
+        Parallel.For(0, results.Length, i => results[i] = ParseHost.GetTokens(text));
 
         Assert.All(results, tokens => Assert.Same(results[0], tokens));
-        Assert.Same(results[0], ParseHost.GetTokens(Formula));
+        Assert.Same(results[0], ParseHost.GetTokens(text));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Tolvane.Host.Raylib.Tests;
 [Trait("Category", "Display")]
 public sealed class PanelScreenshotTests : IDisposable
 {
-    private static readonly Color Backdrop = Color.FromBytes(0x4C, 0xAF, 0x50);
+    private static readonly Color _backdrop = Color.FromBytes(0x4C, 0xAF, 0x50);
     private readonly DisplayFixture _fixture;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-panels-" + Guid.NewGuid().ToString("N"));
 
@@ -34,7 +34,7 @@ public sealed class PanelScreenshotTests : IDisposable
         using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
         using var scope = host.Enter();
-        host.Assets.Register("Backdrop", () => PanelTemplate.Create<ScreenPanel>("Backdrop", static (b, _) => b.Fill(b.Root, "Fill", Backdrop)));
+        host.Assets.Register("Backdrop", () => PanelTemplate.Create<ScreenPanel>("Backdrop", static (b, _) => b.Fill(b.Root, "Fill", _backdrop)));
         host.Assets.Register("Dialog", () => PanelTemplate.Create<ScreenPanel>("Dialog", static (b, _) =>
         {
             var body = b.Window(b.Root, "Window", new Vector2(600f, 400f));
@@ -60,7 +60,7 @@ public sealed class PanelScreenshotTests : IDisposable
 
         FrameImage frame = FrameAssert.Capture(backend, host, "stacked-panels-half-faded");
 
-        // Backdrop green at half brightness; the dialog's slate body (92% over green) at half; its lighter outline.
+        // _backdrop green at half brightness; the dialog's slate body (92% over green) at half; its lighter outline.
         FrameAssert.PixelIs(frame, 20, 20, (38, 88, 40), tolerance: 4);
         FrameAssert.PixelIs(frame, 80, 250, (17, 24, 27), tolerance: 4);
         FrameAssert.PixelIs(frame, 135, 190 + 0, (30, 37, 48), tolerance: 4);

@@ -12,15 +12,15 @@ internal static class TimedDebuffItems<TItem>
     where TItem : TimedDebuffItem, new()
 {
     [ThreadStatic]
-    private static Stack<TItem>? t_items;
+    private static Stack<TItem>? _items;
 
     [ThreadStatic]
-    private static Stack<List<TItem>>? t_lists;
+    private static Stack<List<TItem>>? _lists;
 
     /// <summary>An entry that has not been shown yet.</summary>
     public static TItem Rent(float lifetime, AssetReference? asset, int sourceId)
     {
-        TItem item = t_items is { Count: > 0 } kept ? kept.Pop() : new TItem();
+        TItem item = _items is { Count: > 0 } kept ? kept.Pop() : new TItem();
         item.Lifetime = lifetime;
         item.Asset = asset;
         item.SourceId = sourceId;
@@ -28,12 +28,12 @@ internal static class TimedDebuffItems<TItem>
         return item;
     }
 
-    public static List<TItem> RentList() => t_lists is { Count: > 0 } kept ? kept.Pop() : [];
+    public static List<TItem> RentList() => _lists is { Count: > 0 } kept ? kept.Pop() : [];
 
     public static void Return(TItem item)
     {
         item.Asset = null;
-        HitBuffers.Keep(ref t_items, item);
+        HitBuffers.Keep(ref _items, item);
     }
 
     /// <summary>Gives back the list and every entry still in it.</summary>
@@ -45,6 +45,6 @@ internal static class TimedDebuffItems<TItem>
         }
 
         items.Clear();
-        HitBuffers.Keep(ref t_lists, items);
+        HitBuffers.Keep(ref _lists, items);
     }
 }

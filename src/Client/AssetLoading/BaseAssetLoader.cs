@@ -17,7 +17,9 @@ public abstract class BaseAssetLoader
     private uint _maskLoaded;
 
     /// <summary>Passed to every batch load.</summary>
+    #pragma warning disable IDE1006 // fixed name that derived loaders use
     protected readonly CancellationToken _cancellationToken;
+    #pragma warning restore IDE1006
 
     protected BaseAssetLoader(GetAssetReferencesCallback callback, CancellationToken cancellationToken)
     {

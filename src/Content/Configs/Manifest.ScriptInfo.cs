@@ -7,9 +7,11 @@ public partial class Manifest
     [Serializable]
     public struct ScriptInfo : IComparable<ScriptInfo>, IEquatable<ScriptInfo>
     {
+        #pragma warning disable IDE1006 // field names are the manifest's stored keys
         public string? typename;
 
         public string? guid;
+        #pragma warning restore IDE1006
 
         public static bool operator ==(ScriptInfo left, ScriptInfo right) => left.Equals(right);
 

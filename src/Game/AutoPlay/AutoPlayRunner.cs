@@ -202,7 +202,7 @@ public sealed partial class AutoPlayRunner : Component
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        foreach (var (u, v) in TapGrid)
+        foreach (var (u, v) in _tapGrid)
         {
             var bottom = Vector3.Lerp(corners[0], corners[3], u);
             var top = Vector3.Lerp(corners[1], corners[2], u);
@@ -217,7 +217,7 @@ public sealed partial class AutoPlayRunner : Component
         return null;
     }
 
-    private static readonly (float U, float V)[] TapGrid =
+    private static readonly (float U, float V)[] _tapGrid =
         [(0.5f, 0.5f), (0.25f, 0.5f), (0.75f, 0.5f), (0.5f, 0.75f), (0.5f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f), (0.25f, 0.25f), (0.75f, 0.25f),
             (0.1f, 0.5f), (0.9f, 0.5f), (0.5f, 0.9f), (0.5f, 0.1f)];
 

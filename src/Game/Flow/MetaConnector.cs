@@ -53,7 +53,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     /// <summary>The build parameter with the support mail address that "Support" writes to.</summary>
     public const string SupportMailParam = "supportMail";
 
-    private const int _expectedTokenLength = 8;
+    private const int ExpectedTokenLength = 8;
 
     private IAuthorization? _auth;
     private int _loginCounter;
@@ -112,7 +112,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     {
         ArgumentNullException.ThrowIfNull(userId);
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes("tolvane-profile-transfer:" + userId));
-        return Convert.ToHexStringLower(hash)[.._expectedTokenLength];
+        return Convert.ToHexStringLower(hash)[..ExpectedTokenLength];
     }
 
     public static bool CheckAdminToken(string userId, string? token) => string.Equals(token, GetExpectedToken(userId), StringComparison.Ordinal);

@@ -278,8 +278,8 @@ public static partial class LocalizationHelpers
             return;
         }
 
-        const BindingFlags PublicMembers = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.IgnoreCase;
-        var property = type.GetProperty(searchingName, PublicMembers);
+        const BindingFlags publicMembers = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.IgnoreCase;
+        var property = type.GetProperty(searchingName, publicMembers);
         if (property is { CanRead: true } && property.GetIndexParameters().Length == 0 && IsTypeValidated(property.PropertyType)
             && !string.Equals(property.Name, ExcludedMember, StringComparison.Ordinal))
         {

@@ -14,7 +14,7 @@ namespace Tolvane.Meta.ClientServer;
 /// </remarks>
 public sealed class GenericWorldUpdater : IWorldUpdater
 {
-    private const int _idle = int.MaxValue;
+    private const int NoChange = int.MaxValue;
 
     private readonly Dictionary<uint, List<ISceneUpdater>> _updaters = [];
     private readonly Dictionary<ISceneUpdater, uint> _updatersReversed = new(ReferenceEqualityComparer.Instance);
@@ -26,7 +26,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     private readonly List<int> _indices = [];
     private readonly List<Action> _callbacks = [];
     private readonly CreateUpdaterFunc? _createFunc;
-    private int _changeIndex = _idle;
+    private int _changeIndex = NoChange;
     private IBaseWorld? _world;
 
     public GenericWorldUpdater(CreateUpdaterFunc? createFunc)
@@ -50,7 +50,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     }
 
     /// <summary>True while a change set is being walked (possibly held by a decorator).</summary>
-    public bool IsPending => _changeIndex != _idle;
+    public bool IsPending => _changeIndex != NoChange;
 
     public override void SetWorld(IBaseWorld world, object? unused)
     {
@@ -122,7 +122,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     {
         if (changes is not null)
         {
-            if (_changeIndex != _idle)
+            if (_changeIndex != NoChange)
             {
                 return false;
             }
@@ -135,7 +135,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
             _changes = changes;
             _changeIndex = 0;
         }
-        else if (_changeIndex == _idle)
+        else if (_changeIndex == NoChange)
         {
             return true;
         }
@@ -145,7 +145,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
         {
             result = UpdateChange();
         }
-        while (result && _changeIndex != _idle);
+        while (result && _changeIndex != NoChange);
 
         return result;
     }
@@ -201,7 +201,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
         if (_changeIndex >= changes.Count)
         {
             _changes = null;
-            _changeIndex = _idle;
+            _changeIndex = NoChange;
         }
 
         ProcessDetached();

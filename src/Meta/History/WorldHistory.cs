@@ -29,17 +29,17 @@ public sealed class WorldHistory : IDisposable
     /// <summary>How long an operation waits for a lock that another program holds on the database.</summary>
     public const int BusyTimeoutMs = 250;
 
-    private const string _createTableSql =
+    private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);";
 
-    private const string _selectSql = "SELECT Id, Version, Content, Command, Token FROM WorldSnapshot";
-    private const string _insertSql = "INSERT INTO WorldSnapshot (Id, Version, Content, Command, Token) VALUES ($id, $version, $content, $command, $token);";
-    private const string _updateSql = "UPDATE WorldSnapshot SET Version = $version, Content = $content, Token = $token WHERE Id = $id;";
-    private const int _deleteBatch = 256;
-    private const int _headerLength = 100;
+    private const string SelectSql = "SELECT Id, Version, Content, Command, Token FROM WorldSnapshot";
+    private const string InsertSql = "INSERT INTO WorldSnapshot (Id, Version, Content, Command, Token) VALUES ($id, $version, $content, $command, $token);";
+    private const string UpdateSql = "UPDATE WorldSnapshot SET Version = $version, Content = $content, Token = $token WHERE Id = $id;";
+    private const int DeleteBatch = 256;
+    private const int HeaderLength = 100;
 
     // SQLite's own tables; anything else beside the snapshot table is foreign.
-    private const string _sqlitePrefix = "sqlite_";
+    private const string SqlitePrefix = "sqlite_";
 
     private static readonly byte[] _magic = "SQLite format 3\0"u8.ToArray();
 
@@ -322,14 +322,14 @@ public sealed class WorldHistory : IDisposable
             throw new HistoryFormatException("History file is empty");
         }
 
-        Span<byte> header = stackalloc byte[_headerLength];
+        Span<byte> header = stackalloc byte[HeaderLength];
         int read;
         using (var stream = new FileStream(pathDb, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
         {
             read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
         }
 
-        if (read < _headerLength)
+        if (read < HeaderLength)
         {
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "History file cut short (length={0})", info.Length));
         }
@@ -534,7 +534,7 @@ public sealed class WorldHistory : IDisposable
     {
         var isNew = !_revisions.Contains(row.Id);
         using var command = _db.CreateCommand();
-        command.CommandText = isNew ? _insertSql : _updateSql;
+        command.CommandText = isNew ? InsertSql : UpdateSql;
         command.Parameters.AddWithValue("$id", (long)row.Id);
         command.Parameters.AddWithValue("$version", row.Version);
         command.Parameters.AddWithValue("$content", row.Content);
@@ -555,9 +555,9 @@ public sealed class WorldHistory : IDisposable
 
     private void DeleteRows(List<uint> ids)
     {
-        for (var start = 0; start < ids.Count; start += _deleteBatch)
+        for (var start = 0; start < ids.Count; start += DeleteBatch)
         {
-            var count = Math.Min(_deleteBatch, ids.Count - start);
+            var count = Math.Min(DeleteBatch, ids.Count - start);
             using var command = _db.CreateCommand();
             var names = new string[count];
             for (var i = 0; i < count; i++)
@@ -631,7 +631,7 @@ public sealed class WorldHistory : IDisposable
     private WorldSnapshot? ReadRowById(uint id)
     {
         using var command = _db.CreateCommand();
-        command.CommandText = _selectSql + " WHERE Id = $id;";
+        command.CommandText = SelectSql + " WHERE Id = $id;";
         command.Parameters.AddWithValue("$id", (long)id);
         using var reader = command.ExecuteReader();
         return reader.Read() ? ReadRow(reader) : null;
@@ -674,7 +674,7 @@ public sealed class WorldHistory : IDisposable
             CheckForeignTables();
             using (var create = _db.CreateCommand())
             {
-                create.CommandText = _createTableSql;
+                create.CommandText = CreateTableSql;
                 create.ExecuteNonQuery();
             }
 
@@ -702,7 +702,7 @@ public sealed class WorldHistory : IDisposable
         while (reader.Read())
         {
             var name = reader.GetString(0);
-            if (!name.StartsWith(_sqlitePrefix, StringComparison.Ordinal) && !string.Equals(name, TableName, StringComparison.Ordinal))
+            if (!name.StartsWith(SqlitePrefix, StringComparison.Ordinal) && !string.Equals(name, TableName, StringComparison.Ordinal))
             {
                 throw new HistoryFormatException("Not a snapshot history (table='" + name + "')");
             }
@@ -729,7 +729,7 @@ public sealed class WorldHistory : IDisposable
     private void ReadAll()
     {
         using var command = _db.CreateCommand();
-        command.CommandText = _selectSql + " ORDER BY Id;";
+        command.CommandText = SelectSql + " ORDER BY Id;";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {

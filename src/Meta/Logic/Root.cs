@@ -16,8 +16,8 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
 {
     public const int FingerPrintLength = 8;
 
-    private const int _nicknameIdLength = 6;
-    private const string _fingerPrintChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const int NicknameIdLength = 6;
+    private const string FingerPrintChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     [SerializeField]
     private long _installTime;
@@ -183,7 +183,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
     public void Construct(string? userUid, int seed, DataRoot data, ITimer timer)
     {
         _seed = seed;
-        _fingerPrint = RandomNumberGenerator.GetString(_fingerPrintChars, FingerPrintLength);
+        _fingerPrint = RandomNumberGenerator.GetString(FingerPrintChars, FingerPrintLength);
         _userUid = userUid;
         ConstructNoGenerate(data, timer);
         _installTime = timer.TimeMs;
@@ -293,7 +293,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
     }
 
     // A user id shorter than the prefix is used whole.
-    private static string Prefix(string id) => id.Length <= _nicknameIdLength ? id : id[.._nicknameIdLength];
+    private static string Prefix(string id) => id.Length <= NicknameIdLength ? id : id[..NicknameIdLength];
 
     private static InvalidOperationException NotReady() => new("Meta root items are not created yet");
 

@@ -22,7 +22,7 @@ namespace Tolvane.Meta.Processing;
 public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     where T : WorldRootObject
 {
-    private const int _loggedCallBytes = 256;
+    private const int LoggedCallBytes = 256;
 
     private readonly IProfilePersistence _persistence;
     private readonly SaveRevisionedCallback _saveCallback;
@@ -214,7 +214,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     /// <summary>A failed call is logged by its length, CRC-32 and first bytes, never whole, with the cause's type and message.</summary>
     private static void LogFailedCall(byte[] cmd, EStepStage stage, uint step, Exception? error)
     {
-        var shown = Convert.ToBase64String(cmd.AsSpan(0, Math.Min(cmd.Length, _loggedCallBytes)));
+        var shown = Convert.ToBase64String(cmd.AsSpan(0, Math.Min(cmd.Length, LoggedCallBytes)));
         Log.Error(
             string.Format(
                 CultureInfo.InvariantCulture,

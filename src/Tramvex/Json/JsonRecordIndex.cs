@@ -146,13 +146,13 @@ internal sealed class JsonRecordIndex
 
     // Spare index of this thread, so repeated loads do not grow new tables.
     [ThreadStatic]
-    private static JsonRecordIndex? t_spare;
+    private static JsonRecordIndex? _spare;
 
     /// <summary>An index for one document: this thread's spare one, or a new one.</summary>
     public static JsonRecordIndex Rent()
     {
-        var index = t_spare ?? new JsonRecordIndex();
-        t_spare = null;
+        var index = _spare ?? new JsonRecordIndex();
+        _spare = null;
         return index;
     }
 
@@ -163,7 +163,7 @@ internal sealed class JsonRecordIndex
         index.Elements.Clear();
         if (index._members.Length <= KeptMembers && index._records.Length <= KeptMembers && index.Elements.Capacity <= KeptMembers)
         {
-            t_spare = index;
+            _spare = index;
         }
     }
 

@@ -427,7 +427,7 @@ public sealed partial class WorldSerializerJson
         private const int KeptOperations = 1 << 16;
 
         [ThreadStatic]
-        private static ApplyTables? t_spare;
+        private static ApplyTables? _spare;
 
         public List<ApplyOperation> Operations { get; } = new(AddDefaultCapacity);
 
@@ -435,8 +435,8 @@ public sealed partial class WorldSerializerJson
 
         public static ApplyTables Rent()
         {
-            var tables = t_spare ?? new ApplyTables();
-            t_spare = null;
+            var tables = _spare ?? new ApplyTables();
+            _spare = null;
             return tables;
         }
 
@@ -446,7 +446,7 @@ public sealed partial class WorldSerializerJson
             tables.Added.Clear();
             if (tables.Operations.Capacity <= KeptOperations && tables.Added.EnsureCapacity(0) <= KeptOperations)
             {
-                t_spare = tables;
+                _spare = tables;
             }
         }
     }

@@ -18,7 +18,7 @@ public sealed partial class WorldSnapshots
     private readonly Dictionary<uint, WorldObjectSnapshot> _index = [];
     private readonly SnapshotsComparer _snapshotsComparer;
     private uint _crcTotal;
-    private byte[] crcCache_ = [];
+    private byte[] _crcCache = [];
 
     public WorldSnapshots(IReadOnlyDictionary<uint, WeakReference<WorldObject>> objects)
     {
@@ -175,9 +175,9 @@ public sealed partial class WorldSnapshots
         }
 
         var needed = (4 * Count) + 4;
-        if (crcCache_.Length < needed)
+        if (_crcCache.Length < needed)
         {
-            crcCache_ = new byte[needed];
+            _crcCache = new byte[needed];
         }
 
         var count = 0;
@@ -195,12 +195,12 @@ public sealed partial class WorldSnapshots
                 snapshot.UpdateCrc();
             }
 
-            BinaryPrimitives.WriteUInt32LittleEndian(crcCache_.AsSpan(4 * count, 4), snapshot.Crc);
+            BinaryPrimitives.WriteUInt32LittleEndian(_crcCache.AsSpan(4 * count, 4), snapshot.Crc);
             count++;
         }
 
-        BinaryPrimitives.WriteInt32LittleEndian(crcCache_.AsSpan(4 * count, 4), count);
-        _crcTotal = Crc32Slice16.Compute(crcCache_.AsSpan(0, (4 * count) + 4));
+        BinaryPrimitives.WriteInt32LittleEndian(_crcCache.AsSpan(4 * count, 4), count);
+        _crcTotal = Crc32Slice16.Compute(_crcCache.AsSpan(0, (4 * count) + 4));
         return _crcTotal;
     }
 }

@@ -7,7 +7,7 @@ namespace Platform.Logic;
 /// <remarks>Equality is float equality of the plain values: NaN is not equal to itself.</remarks>
 public readonly struct PFloat : IProtected<float>, IEquatable<PFloat>
 {
-    private const int _nanHash = 2139095040;
+    private const int NanHash = 2139095040;
 
     private readonly int _value;
     private readonly int _key;
@@ -36,7 +36,7 @@ public readonly struct PFloat : IProtected<float>, IEquatable<PFloat>
         var value = Value;
         if (float.IsNaN(value))
         {
-            return _nanHash;
+            return NanHash;
         }
 
         return value == 0f ? 0 : BitConverter.SingleToInt32Bits(value);

@@ -6,8 +6,8 @@ namespace Platform.Logic;
 /// <summary>A static-data asset that other data and saved worlds refer to by guid.</summary>
 public abstract class Resource : DataAsset
 {
-    private const string _path = "Assets/Platform/Tramvex/Schema/Resource";
-    private static readonly Log.RefModule _module = new("Resource", _path);
+    private const string SourcePath = "Assets/Platform/Tramvex/Schema/Resource";
+    private static readonly Log.RefModule _module = new("Resource", SourcePath);
 
     private string? _guid;
     private Guid _guidParsed;

@@ -7,13 +7,13 @@ namespace Platform.Logic;
 /// <summary>Declared fields in declaration order; reflection itself does not promise any order.</summary>
 internal static class FieldOrder
 {
-    private const BindingFlags _declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags DeclaredMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> _cache = new();
 
     /// <summary>The type's own instance fields (public and not), sorted by metadata token.</summary>
     public static FieldInfo[] Declared(Type type) => _cache.GetOrAdd(type, static t =>
     {
-        var fields = t.GetFields(_declared);
+        var fields = t.GetFields(DeclaredMembers);
         Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         return fields;
     });

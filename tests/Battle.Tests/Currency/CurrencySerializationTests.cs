@@ -120,13 +120,13 @@ public sealed class CurrencySerializationTests
     [Fact]
     public void ChestCurrencies_OfTheBattleData_LoadFromContent()
     {
-        const string Data = """
+        const string json = """
             { "resources": [ { "type": "BattleData", "guid": "8e1f0c2a9b8d4e7f8a6b5c4d3e2f1a0b",
               "PowerUpChestCurrency": { "Type": 1 }, "PowerUpChestCurrenciesCompensation": [ { "Type": 1 }, { "Type": 4 } ] } ] }
             """;
 
         // Only the missing tower is reported: the currencies themselves were read.
-        ContentException e = Assert.Throws<ContentException>(() => ContentLoader.CreateForBattle().Load([new ContentFile("battle/data.json", Data)]));
+        ContentException e = Assert.Throws<ContentException>(() => ContentLoader.CreateForBattle().Load([new ContentFile("battle/data.json", json)]));
 
         Assert.Equal("resources[0].Tower", Assert.Single(e.Errors).Field);
     }

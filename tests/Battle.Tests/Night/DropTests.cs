@@ -11,8 +11,8 @@ namespace Tolvane.Battle.Tests.Night;
 
 public sealed class DropTests
 {
-    private static readonly CurrencyEntry Soft = new(ECurrency.Soft);
-    private static readonly CurrencyEntry Hard = new(ECurrency.Hard);
+    private static readonly CurrencyEntry _soft = new(ECurrency.Soft);
+    private static readonly CurrencyEntry _hard = new(ECurrency.Hard);
 
     [Fact]
     public void HealDropsLandingTogetherHealOnceAndNeverAboveTotal()
@@ -114,13 +114,13 @@ public sealed class DropTests
     public void AChestWithNothingToOfferPaysOnlyTheCompensation()
     {
         using var scene = new NightScene(
-            p => p.NightData = new NightData { Rewards = [new PriceEntry(Soft, 100), new PriceEntry(Hard, 10)] },
+            p => p.NightData = new NightData { Rewards = [new PriceEntry(_soft, 100), new PriceEntry(_hard, 10)] },
             d =>
             {
                 d.PowerUps = [];
                 d.PowerUpChestWeights = [new PowerUpChestWeight { Count = 2, CurrencyPercent = 0.3f, Weight = 1 }];
-                d.PowerUpChestCurrency = Soft;
-                d.PowerUpChestCurrenciesCompensation = [Hard];
+                d.PowerUpChestCurrency = _soft;
+                d.PowerUpChestCurrenciesCompensation = [_hard];
                 d.PowerUpChestCurrencyCompensationPercent = 0.55f;
             });
         scene.With(new ApplyChestDropSystem(), new AddRewardsSystem());
@@ -134,9 +134,9 @@ public sealed class DropTests
         Assert.False(scene.Pools.ApplyPowerUpsComponents.Has(battle));
         ShowPowerUpChestComponent show = scene.Pools.ShowPowerUpChestComponents.Get(battle);
         Assert.Empty(show.PowerUps!);
-        Assert.Equal([Hard], show.Rewards!.Keys);
-        Assert.Equal(5, show.Rewards[Hard]);
-        Assert.Equal(5, (int)scene.Pools.BattleComponents.Get(battle).Rewards![Hard]);
+        Assert.Equal([_hard], show.Rewards!.Keys);
+        Assert.Equal(5, show.Rewards[_hard]);
+        Assert.Equal(5, (int)scene.Pools.BattleComponents.Get(battle).Rewards![_hard]);
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class DropTests
     {
         EntityForm hero = NightScene.Hero();
         using var scene = new NightScene(
-            p => p.NightData = new NightData { Rewards = [new PriceEntry(Soft, 100), new PriceEntry(Hard, 10)] },
+            p => p.NightData = new NightData { Rewards = [new PriceEntry(_soft, 100), new PriceEntry(_hard, 10)] },
             d =>
             {
                 d.PowerUps = [new PowerUpData { Name = "a", Owner = hero }, new PowerUpData { Name = "b", Owner = hero }];
@@ -156,8 +156,8 @@ public sealed class DropTests
                     d.PowerUpChestWeights.Add(new PowerUpChestWeight { Count = 1, CurrencyPercent = 0.25f, Weight = 0 });
                 }
 
-                d.PowerUpChestCurrency = Soft;
-                d.PowerUpChestCurrenciesCompensation = [Hard];
+                d.PowerUpChestCurrency = _soft;
+                d.PowerUpChestCurrenciesCompensation = [_hard];
                 d.PowerUpChestCurrencyCompensationPercent = 0.5f;
             });
         scene.With(new ApplyChestDropSystem(), new AddRewardsSystem());
@@ -175,16 +175,16 @@ public sealed class DropTests
         {
             Assert.Single(show.PowerUps!);
             Assert.Equal(show.PowerUps, scene.Pools.ApplyPowerUpsComponents.Get(battle).PowerUps);
-            Assert.Equal([Soft], show.Rewards!.Keys);
-            Assert.Equal(25, show.Rewards[Soft]);
-            Assert.Equal(25, (int)tally[Soft]);
+            Assert.Equal([_soft], show.Rewards!.Keys);
+            Assert.Equal(25, show.Rewards[_soft]);
+            Assert.Equal(25, (int)tally[_soft]);
         }
         else
         {
             Assert.Empty(show.PowerUps!);
             Assert.False(scene.Pools.ApplyPowerUpsComponents.Has(battle));
-            Assert.Equal([Hard], show.Rewards!.Keys);
-            Assert.Equal(5, (int)tally[Hard]);
+            Assert.Equal([_hard], show.Rewards!.Keys);
+            Assert.Equal(5, (int)tally[_hard]);
         }
     }
 

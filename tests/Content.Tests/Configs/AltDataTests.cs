@@ -144,7 +144,9 @@ public sealed class AltDataTests
 
     public sealed class Price
     {
+        #pragma warning disable IDE1006 // fixture fields named as content fields are
         public int amount;
+        #pragma warning restore IDE1006
     }
 
     public struct Position
@@ -156,10 +158,12 @@ public sealed class AltDataTests
     {
         public static readonly string? Shared = "shared";
 
+        #pragma warning disable IDE1006 // fixture fields named as content fields are
         public Price?[]? prices;
         public string? title = "base";
         public Position position;
         public StrongBox<string?>? box;
+        #pragma warning restore IDE1006
 
 #pragma warning disable CS0169, IDE0051
         private int _secret;

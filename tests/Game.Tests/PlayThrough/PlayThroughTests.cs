@@ -19,10 +19,10 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 {
     private const string TutorialNight = "night.tutorial";
     private const string SecondRunNight = "night.3";
-    private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(160);
-    private static readonly TimeSpan SecondRunLongest = TimeSpan.FromMinutes(5);
-    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan _hangAfter = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _firstRunLongest = TimeSpan.FromSeconds(160);
+    private static readonly TimeSpan _secondRunLongest = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan _stopTimeout = TimeSpan.FromSeconds(20);
 
     [DisplayFact]
     public void Game_PlaysFromLaunch_ContinuesAfterARestart_AndWinsNightThree()
@@ -95,16 +95,16 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             }
 
             shots.TakeDue(started.Elapsed);
-            Assert.True(game.SinceLastFrame < HangAfter, $"No frame completed for {HangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
-            if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > FirstRunLongest
-                        : (state.Won.Contains(SecondRunNight) && state.InBattle && shots.NoneDue) || started.Elapsed > SecondRunLongest)
+            Assert.True(game.SinceLastFrame < _hangAfter, $"No frame completed for {_hangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
+            if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > _firstRunLongest
+                        : (state.Won.Contains(SecondRunNight) && state.InBattle && shots.NoneDue) || started.Elapsed > _secondRunLongest)
             {
                 break;
             }
         }
 
         Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
-        Assert.True(game.Stop(StopTimeout), "The game did not quit when asked to");
+        Assert.True(game.Stop(_stopTimeout), "The game did not quit when asked to");
 
         var all = game.Lines;
         foreach (string line in all.Skip(seen))

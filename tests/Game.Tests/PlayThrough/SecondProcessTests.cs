@@ -12,7 +12,7 @@ namespace Tolvane.Game.Tests.PlayThrough;
 [Trait("Category", "Display")]
 public sealed class SecondProcessTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan Longest = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan _longest = TimeSpan.FromSeconds(90);
 
     [DisplayFact]
     public void SecondProcessOnOneDataFolder_IsToldTheGameIsRunning_AndWritesItsOwnLog()
@@ -59,7 +59,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
     private string WaitFor(GameProcess game, string text)
     {
         var started = Stopwatch.StartNew();
-        while (started.Elapsed < Longest)
+        while (started.Elapsed < _longest)
         {
             if (game.Lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } line)
             {
@@ -71,7 +71,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
         }
 
         output.WriteLine(string.Join(Environment.NewLine, game.Lines.TakeLast(40)));
-        Assert.Fail("'" + text + "' never came within " + Longest.TotalSeconds + " s");
+        Assert.Fail("'" + text + "' never came within " + _longest.TotalSeconds + " s");
         return string.Empty;
     }
 }

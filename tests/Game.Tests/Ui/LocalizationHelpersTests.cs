@@ -26,10 +26,10 @@ public sealed class LocalizationHelpersTests : IDisposable
     public void PowerUpDescription_FillsExpressionsFieldsAndPlurals_Styled()
     {
         Assert.True(new Tolvane.Game.Flow.LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        const string Description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n";
-        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [.. english!.Locale, new(Description, Description)]), true);
+        const string description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n";
+        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [.. english!.Locale, new(description, description)]), true);
         var data = new PowerUpData { Amount = 3 };
-        var view = new PowerUpViewData { Description = Description };
+        var view = new PowerUpViewData { Description = description };
 
         var text = LocalizationHelpers.GetDescription(view, data);
 

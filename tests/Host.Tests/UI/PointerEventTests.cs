@@ -7,7 +7,7 @@ namespace Tolvane.Host.Tests.UI;
 
 public sealed class PointerEventTests : IDisposable
 {
-    private static readonly Vector2 Centre = new(540f, 960f);
+    private static readonly Vector2 _centre = new(540f, 960f);
     private readonly UiScene _ui = new();
     private readonly List<string> _log = [];
 
@@ -25,8 +25,8 @@ public sealed class PointerEventTests : IDisposable
     public void Tap_OnButton_ClicksOnce_OutsideNothing()
     {
         AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
-        _ui.Tap(Centre);
-        _ui.Tap(Centre + new Vector2(150f, 0f));
+        _ui.Tap(_centre);
+        _ui.Tap(_centre + new Vector2(150f, 0f));
         Assert.Equal(["ok"], _log);
     }
 
@@ -35,7 +35,7 @@ public sealed class PointerEventTests : IDisposable
     {
         AddButton("under", Vector2.Zero, new Vector2(200f, 100f));
         AddButton("over", Vector2.Zero, new Vector2(200f, 100f));
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         Assert.Equal(["over"], _log);
     }
 
@@ -52,7 +52,7 @@ public sealed class PointerEventTests : IDisposable
         group.Interactable = interactable;
         AddButton("over", Vector2.Zero, new Vector2(200f, 100f), panel.SceneObject);
 
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
 
         Assert.Equal(expected, string.Join(",", _log));
     }
@@ -62,7 +62,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         button.Interactable = false;
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         button.Invoke();
         Assert.Empty(_log);
 
@@ -76,7 +76,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var probe = _ui.ImageBox("probe", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Probe>();
         probe.Log = _log;
-        _ui.Drag(Centre, Centre + new Vector2(400f, 0f));
+        _ui.Drag(_centre, _centre + new Vector2(400f, 0f));
         Assert.Equal(["enter", "down", "exit", "up"], _log);
     }
 
@@ -90,15 +90,15 @@ public sealed class PointerEventTests : IDisposable
         scroll.Horizontal = false;
         AddButton("item", Vector2.Zero, new Vector2(200f, 100f), content.SceneObject);
 
-        _ui.Drag(Centre, Centre + new Vector2(0f, 100f));
+        _ui.Drag(_centre, _centre + new Vector2(0f, 100f));
 
         // The content follows from where the drag began (one 25-unit step past the press), not from the press.
         Assert.Empty(_log);
         Assert.Equal(75f, content.AnchoredPosition.Y, 3);
 
-        _ui.Drag(Centre, Centre + new Vector2(0f, 1000f));
+        _ui.Drag(_centre, _centre + new Vector2(0f, 1000f));
         Assert.Equal(300f, content.AnchoredPosition.Y, 3);
-        _ui.Drag(Centre, Centre - new Vector2(0f, 1000f));
+        _ui.Drag(_centre, _centre - new Vector2(0f, 1000f));
         Assert.Equal(-300f, content.AnchoredPosition.Y, 3);
     }
 
@@ -106,7 +106,7 @@ public sealed class PointerEventTests : IDisposable
     public void SmallMove_UnderDragThreshold_StillClicks()
     {
         AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
-        _ui.Drag(Centre, Centre + new Vector2(10f, 0f));
+        _ui.Drag(_centre, _centre + new Vector2(10f, 0f));
         Assert.Equal(["ok"], _log);
     }
 
@@ -115,7 +115,7 @@ public sealed class PointerEventTests : IDisposable
     {
         var button = AddButton("parent", Vector2.Zero, new Vector2(400f, 400f));
         _ui.ImageBox("icon", Vector2.Zero, new Vector2(50f, 50f), button.SceneObject);
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         Assert.Equal(["parent"], _log);
     }
 
@@ -124,8 +124,8 @@ public sealed class PointerEventTests : IDisposable
     {
         var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
-        _ui.Tap(Centre);
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
+        _ui.Tap(_centre);
         Assert.Equal(["ok", "ok"], _log);
         Assert.Equal(2, _ui.Host.Exceptions.Count());
     }
@@ -142,8 +142,8 @@ public sealed class PointerEventTests : IDisposable
         dimmer.HoleTarget = _ui.CanvasObject.Transform.Find("target")!.SceneObject.GetComponent<RectTransform>();
         dimmer.OnClick.AddListener(() => _log.Add("dimmer"));
 
-        _ui.Tap(Centre);
-        _ui.Tap(Centre + new Vector2(0f, 300f));
+        _ui.Tap(_centre);
+        _ui.Tap(_centre + new Vector2(0f, 300f));
         _ui.Host.RunFrames(1);
 
         Assert.Equal(["target", "dimmer"], _log);
@@ -175,7 +175,7 @@ public sealed class PointerEventTests : IDisposable
         swipe.SwipeDown += () => _log.Add("down");
 
         // Screen pixels are half the layout units here.
-        _ui.Drag(Centre, Centre + (new Vector2(dx, dy) * 2f));
+        _ui.Drag(_centre, _centre + (new Vector2(dx, dy) * 2f));
 
         Assert.Equal(expected, string.Join(",", _log));
     }
@@ -217,9 +217,9 @@ public sealed class PointerEventTests : IDisposable
         img.AddComponent<Image>();
         img.AddComponent<Button>().OnClick.AddListener(() => _log.Add("top"));
 
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         overlay.SetActive(false);
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
 
         Assert.Equal(["top", "main"], _log);
     }
@@ -235,7 +235,7 @@ public sealed class PointerEventTests : IDisposable
         button.PressedSprite = pressed;
         button.DisabledSprite = disabled;
 
-        _ui.Host.MouseDown(_ui.ToWindow(Centre));
+        _ui.Host.MouseDown(_ui.ToWindow(_centre));
         _ui.Host.RunFrames(1);
         Assert.Same(pressed, image.ActiveSprite);
 

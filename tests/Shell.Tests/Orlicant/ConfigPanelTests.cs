@@ -27,7 +27,7 @@ public static class PanelPage
 [Collection(EngineLogState.Name)]
 public sealed class ConfigPanelTests : IDisposable
 {
-    private static readonly Vector2 BottomLeft = new(10, 710);
+    private static readonly Vector2 _bottomLeft = new(10, 710);
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
 
@@ -111,14 +111,14 @@ public sealed class ConfigPanelTests : IDisposable
     public void DriftingLongPress_Fails_AndNeedsARelease()
     {
         ConfigPanel.Prepare(typeof(PanelPage), null, ShowBy.LongTap);
-        _host.TouchDown(0, BottomLeft);
+        _host.TouchDown(0, _bottomLeft);
         _host.Step(0.1);
-        _host.TouchMove(0, BottomLeft + new Vector2(14, 0));
+        _host.TouchMove(0, _bottomLeft + new Vector2(14, 0));
         _host.Step(2.1);
         Assert.False(ConfigPanel.Visible);
         Assert.True(ConfigPanel.TapRequest?.Failed);
 
-        _host.TouchMove(0, BottomLeft);
+        _host.TouchMove(0, _bottomLeft);
         _host.Step(3);
         Assert.False(ConfigPanel.Visible);
 
@@ -126,7 +126,7 @@ public sealed class ConfigPanelTests : IDisposable
         _host.Step(0.1);
         _host.Step(0.1);
         Assert.Null(ConfigPanel.TapRequest);
-        _host.TouchDown(0, BottomLeft);
+        _host.TouchDown(0, _bottomLeft);
         _host.Step(0.1);
         _host.Step(2.1);
         Assert.True(ConfigPanel.Visible);

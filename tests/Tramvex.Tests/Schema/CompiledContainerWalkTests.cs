@@ -8,7 +8,7 @@ public sealed class CompiledContainerWalkTests
     private readonly TypeRegistry _registry;
     private readonly FieldsInfo _info;
     private readonly TypeSerializer _types;
-    private static readonly Item Seven = CreateItem(7);
+    private static readonly Item _seven = CreateItem(7);
     private readonly Dictionary<uint, WorldObject> _objects = [];
 
     public CompiledContainerWalkTests()
@@ -18,7 +18,7 @@ public sealed class CompiledContainerWalkTests
         _registry.RegisterComplexType(typeof(SpecialCost));
         _info = _registry.GetFieldsByType(typeof(Holder))!;
         _types = new TypeSerializer(_registry, null);
-        _objects[7] = Seven;
+        _objects[7] = _seven;
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public sealed class CompiledContainerWalkTests
             Longs = [long.MinValue, 3],
             Cost = new Cost { Amount = 5, Currency = "gold" },
             Target = null,
-            Items = [Seven, null, Seven],
+            Items = [_seven, null, _seven],
             Costs = [new Cost { Amount = 1, Currency = "wood" }, null, new Cost { Amount = -2 }],
             After = 42,
         },
@@ -153,7 +153,7 @@ public sealed class CompiledContainerWalkTests
 
     private byte[] PlainBytes(Holder value)
     {
-        value.Target = Seven;
+        value.Target = _seven;
         var writer = _types.CreateSerializer(4096);
         foreach (var field in _info.Fields)
         {

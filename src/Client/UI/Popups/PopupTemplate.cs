@@ -22,7 +22,7 @@ public static class PopupTemplate
     public static readonly Vector2 WindowSize = new(900f, 760f);
     public static readonly Vector2 ButtonSize = new(250f, 120f);
 
-    private static readonly Color Dim = Color.FromBytes(0, 0, 0, 150);
+    private static readonly Color _dim = Color.FromBytes(0, 0, 0, 150);
     private static readonly Lazy<ButtonColorInfo[]> _backgrounds = new(DrawBackgrounds);
     private static readonly Lazy<ButtonIconInfo[]> _icons = new(DrawIcons);
 
@@ -43,7 +43,7 @@ public static class PopupTemplate
             var popup = builder.Root.AddComponent<PopupPanel>();
             popup.Backgrounds = faces;
             popup.Icons = icons ?? DefaultIcons;
-            builder.Fill(builder.Root, "Dimmer", Dim);
+            builder.Fill(builder.Root, "Dimmer", _dim);
             var body = builder.Window(builder.Root, "Window", WindowSize);
 
             var icon = builder.Anchored(body.SceneObject, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(200f, 200f));

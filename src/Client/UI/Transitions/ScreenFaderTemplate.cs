@@ -10,7 +10,7 @@ namespace Tolvane.Client.UI.Transitions;
 /// <summary>The fader's default look, built in code: the black image, a hidden splash and the flame spinner.</summary>
 internal static class ScreenFaderTemplate
 {
-    private static readonly Color Flame = Color.FromBytes(0xF2, 0x9E, 0x4C);
+    private static readonly Color _flame = Color.FromBytes(0xF2, 0x9E, 0x4C);
 
     /// <summary>Adds the fader's canvas and children to the fader's own object.</summary>
     public static void BuildVisuals(ScreenFader fader)
@@ -59,7 +59,7 @@ internal static class ScreenFaderTemplate
     private static SkeletonData SpinnerData()
     {
         BoneData[] bones = [new("root", -1), new("flame", 0)];
-        SlotData[] slots = [new("flame", 1, ShapeTextures.Circle(64, Flame, 3f, "flame"), new Vector2(0.9f, 0.9f), new Vector2(0.35f, 0f))];
+        SlotData[] slots = [new("flame", 1, ShapeTextures.Circle(64, _flame, 3f, "flame"), new Vector2(0.9f, 0.9f), new Vector2(0.35f, 0f))];
         SkeletonClip[] clips =
         [
             new(LoadingIndicator.AnimationStart, 0.25f, Scale(0f, 1f, 0.25f)),

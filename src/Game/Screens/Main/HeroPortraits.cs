@@ -57,20 +57,20 @@ public static class HeroPortraits
     private static Sprite Draw(UnitViewData view)
     {
         var style = view.Skins is [{ } skin, ..] ? UnitViewTemplates.Style(skin) : RigStyle.Ally;
-        const int N = PortraitSize;
-        const float Outline = 6f;
-        var texture = new Texture(N, N) { Name = "portrait-" + view.Name };
+        const int size = PortraitSize;
+        const float outlineWidth = 6f;
+        var texture = new Texture(size, size) { Name = "portrait-" + view.Name };
         var outline = ShapeTextures.OutlineColor;
         var backdrop = Color.Lerp(style.BodyColor, Color.FromBytes(0x1F, 0x26, 0x33), 0.55f);
-        var centre = new Vector2(N / 2f);
-        var radius = (N / 2f) - 1f;
-        var head = new Vector2(N / 2f, N * 0.42f);
-        var headRadius = N * 0.2f;
-        var shoulders = new Vector2(N / 2f, N * 1.02f);
-        var shouldersRadius = N * 0.42f;
-        for (var y = 0; y < N; y++)
+        var centre = new Vector2(size / 2f);
+        var radius = (size / 2f) - 1f;
+        var head = new Vector2(size / 2f, size * 0.42f);
+        var headRadius = size * 0.2f;
+        var shoulders = new Vector2(size / 2f, size * 1.02f);
+        var shouldersRadius = size * 0.42f;
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < N; x++)
+            for (var x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var disc = Vector2.Distance(p, centre) - radius;
@@ -81,10 +81,10 @@ public static class HeroPortraits
                 }
 
                 var c = backdrop;
-                c = Layer(c, Vector2.Distance(p, shoulders) - shouldersRadius, style.BodyColor, outline, Outline);
+                c = Layer(c, Vector2.Distance(p, shoulders) - shouldersRadius, style.BodyColor, outline, outlineWidth);
                 c = Layer(c, Band(p, shoulders, shouldersRadius), style.TrimColor, outline, 0f);
-                c = Layer(c, Vector2.Distance(p, head) - headRadius, style.SkinColor, outline, Outline);
-                c = Color.Lerp(outline, c, Math.Clamp(0.5f - (disc + Outline), 0f, 1f));
+                c = Layer(c, Vector2.Distance(p, head) - headRadius, style.SkinColor, outline, outlineWidth);
+                c = Color.Lerp(outline, c, Math.Clamp(0.5f - (disc + outlineWidth), 0f, 1f));
                 texture.SetPixel(x, y, c with { A = c.A * coverage });
             }
         }

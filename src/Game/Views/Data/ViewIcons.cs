@@ -19,9 +19,9 @@ public static class ViewIcons
     private const float TileRadius = 26f;
     private const float Outline = 3f;
 
-    private static readonly Color OutlineColor = Color.FromBytes(0x14, 0x18, 0x21);
-    private static readonly Color GlyphColor = Color.FromBytes(0xFF, 0xF8, 0xE8);
-    private static readonly Color GlyphBackColor = Color.FromBytes(0x5B, 0x66, 0x7A);
+    private static readonly Color _outlineColor = Color.FromBytes(0x14, 0x18, 0x21);
+    private static readonly Color _glyphColor = Color.FromBytes(0xFF, 0xF8, 0xE8);
+    private static readonly Color _glyphBackColor = Color.FromBytes(0x5B, 0x66, 0x7A);
 
     private static readonly Dictionary<string, IconLook> _looks = new(StringComparer.Ordinal)
     {
@@ -95,7 +95,7 @@ public static class ViewIcons
         var texture = new Texture(Size, Size) { Name = key };
         var half = new Vector2(Size / 2f);
         var light = Color.Lerp(look.Tile, Color.White, 0.25f);
-        var dark = Color.Lerp(look.Tile, OutlineColor, 0.3f);
+        var dark = Color.Lerp(look.Tile, _outlineColor, 0.3f);
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
@@ -109,18 +109,18 @@ public static class ViewIcons
 
                 // The tile lighter at the top, then its outline.
                 var color = Layer(Color.Clear, Color.Lerp(light, dark, y / (float)Size), Coverage(tile));
-                color = Layer(color, OutlineColor, Coverage(tile) - Coverage(tile + Outline));
+                color = Layer(color, _outlineColor, Coverage(tile) - Coverage(tile + Outline));
                 var (main, back) = Glyph(look.Glyph, p);
                 var shadow = Glyph(look.Glyph, p - new Vector2(2f, 4f)).Main;
-                color = Layer(color, OutlineColor with { A = 0.35f }, Coverage(shadow - 2f));
+                color = Layer(color, _outlineColor with { A = 0.35f }, Coverage(shadow - 2f));
                 if (back < float.MaxValue)
                 {
-                    color = Layer(color, OutlineColor, Coverage(back - Outline));
-                    color = Layer(color, GlyphBackColor, Coverage(back));
+                    color = Layer(color, _outlineColor, Coverage(back - Outline));
+                    color = Layer(color, _glyphBackColor, Coverage(back));
                 }
 
-                color = Layer(color, OutlineColor, Coverage(main - Outline));
-                color = Layer(color, GlyphColor, Coverage(main));
+                color = Layer(color, _outlineColor, Coverage(main - Outline));
+                color = Layer(color, _glyphColor, Coverage(main));
                 texture.SetPixel(x, y, color);
             }
         }

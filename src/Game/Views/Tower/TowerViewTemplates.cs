@@ -33,8 +33,8 @@ public static class TowerViewTemplates
     public const int OrderFacade = 20;
     public const int OrderEffects = 30;
 
-    private static readonly Color Slate = Color.FromBytes(0x1F, 0x26, 0x33, 235);
-    private static readonly Color SlateOutline = Color.FromBytes(0x3C, 0x4A, 0x60);
+    private static readonly Color _slate = Color.FromBytes(0x1F, 0x26, 0x33, 235);
+    private static readonly Color _slateOutline = Color.FromBytes(0x3C, 0x4A, 0x60);
 
     public static ObjectTemplate<TowerViewController> Default { get; } = new("TowerView", BuildTower);
 
@@ -169,8 +169,8 @@ public static class TowerViewTemplates
 
         var levelRoot = UiRect(root, "LevelRoot", new Vector2(-95f, 0f), new Vector2(104f, 104f));
         badge.LevelRoot = levelRoot.SceneObject;
-        UiBox(levelRoot.SceneObject, "Outline", ShapeTextures.Circle(112, SlateOutline, 0f), Vector2.Zero, new Vector2(104f, 104f));
-        UiBox(levelRoot.SceneObject, "Body", ShapeTextures.Circle(112, Slate, 0f), Vector2.Zero, new Vector2(92f, 92f));
+        UiBox(levelRoot.SceneObject, "Outline", ShapeTextures.Circle(112, _slateOutline, 0f), Vector2.Zero, new Vector2(104f, 104f));
+        UiBox(levelRoot.SceneObject, "Body", ShapeTextures.Circle(112, _slate, 0f), Vector2.Zero, new Vector2(92f, 92f));
         badge.Level = Label(levelRoot.SceneObject, "Level", "1", 56f, Color.White);
 
         var mark = UiBox(levelRoot.SceneObject, "LevelUp", ShapeTextures.Circle(44, Color.FromBytes(0x4C, 0xAF, 0x50)), new Vector2(38f, 38f), new Vector2(40f, 40f));
@@ -178,7 +178,7 @@ public static class TowerViewTemplates
         badge.LevelUpAvailable = mark.SceneObject;
         mark.SceneObject.SetActive(false);
 
-        var timerBox = UiBox(root, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, Slate, 2f), new Vector2(0f, -50f), new Vector2(150f, 40f));
+        var timerBox = UiBox(root, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, _slate, 2f), new Vector2(0f, -50f), new Vector2(150f, 40f));
         var timer = timerBox.SceneObject.AddComponent<TimerDecorator>();
         timer.LabelTimer = Label(timerBox.SceneObject, "Time", "", PanelBuilder.SmallSize, Color.White);
         badge.TimerRoot = timer;

@@ -23,7 +23,7 @@ public sealed class LocalAccountService : ICloudAuth
     /// <summary>The page a region-blocked service answers with instead of a result.</summary>
     public const string RegionBlockedPage = "<!DOCTYPE html><html lang=en><title>Error 403 (Forbidden)!!1</title><p><b>403.</b> That's an error.</p></html>";
 
-    private const string _uidChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const string UidChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private static readonly Log.RefModule _module = new("LocalAccountService", "Assets/Platform/Authorization/LocalAccountService");
     private static readonly JsonSerializerOptions _json = new() { WriteIndented = true };
 
@@ -255,7 +255,7 @@ public sealed class LocalAccountService : ICloudAuth
     private Account? FindOwner(string providerId, string providerUid) =>
         _store.Accounts.Find(a => a.Providers.Exists(p => p.ProviderId == providerId && p.Uid == providerUid));
 
-    private static string NewUid() => RandomNumberGenerator.GetString(_uidChars, 28);
+    private static string NewUid() => RandomNumberGenerator.GetString(UidChars, 28);
 
     private void Save()
     {

@@ -16,7 +16,7 @@ public sealed class PopupPanelTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private static readonly LString Message = new Lprimitive("Connection lost");
+    private static readonly LString _message = new Lprimitive("Connection lost");
 
     [Fact]
     public void Setup_ThreeButtons_CopiesTheTemplateTwice_AndAPressReportsTheDescriptionsIdAndCloses()
@@ -25,7 +25,7 @@ public sealed class PopupPanelTests : IDisposable
         var template = popup.Button!;
         var pressed = new List<uint>();
 
-        popup.Setup(Message, pressed.Add, EPopupIcon.Network,
+        popup.Setup(_message, pressed.Add, EPopupIcon.Network,
             [new PopupButton(7, "Retry", EPopupColor.Green), new PopupButton(3, "Reset", EPopupColor.Red), new PopupButton(42, "Support", EPopupColor.Blue)]);
 
         Assert.Equal([7u, 3u, 42u], popup.Buttons.Select(b => b.Id));
@@ -50,7 +50,7 @@ public sealed class PopupPanelTests : IDisposable
     public void Setup_NullCallback_StillClosesOnAnyButton()
     {
         var popup = Make();
-        popup.Setup(Message, null, EPopupIcon.Default, [new PopupButton(0, "A", EPopupColor.Grey), new PopupButton(1, "B", EPopupColor.Grey)]);
+        popup.Setup(_message, null, EPopupIcon.Default, [new PopupButton(0, "A", EPopupColor.Grey), new PopupButton(1, "B", EPopupColor.Grey)]);
 
         popup.Buttons[1].Button.Invoke();
         _client.Host.RunFrames(1);
@@ -62,7 +62,7 @@ public sealed class PopupPanelTests : IDisposable
     public void Setup_CallbackThrows_IsLoggedAndThePopupStillCloses()
     {
         var popup = Make();
-        popup.Setup(Message, _ => throw new InvalidOperationException("handler broke"), EPopupIcon.Default, [new PopupButton(0, "OK", EPopupColor.Green)]);
+        popup.Setup(_message, _ => throw new InvalidOperationException("handler broke"), EPopupIcon.Default, [new PopupButton(0, "OK", EPopupColor.Green)]);
 
         popup.Buttons[0].Button.Invoke();
         _client.Host.RunFrames(1);
@@ -80,7 +80,7 @@ public sealed class PopupPanelTests : IDisposable
         var happy = Sprite("happy");
         var popup = Make(icons: [new ButtonIconInfo(EPopupIcon.FaceHappy, happy)]);
 
-        popup.Setup(Message, null, icon, [new PopupButton(0, "OK", EPopupColor.Green)]);
+        popup.Setup(_message, null, icon, [new PopupButton(0, "OK", EPopupColor.Green)]);
 
         Assert.Equal(shown, popup.Icon!.SceneObject.ActiveSelf);
         if (shown)
@@ -96,7 +96,7 @@ public sealed class PopupPanelTests : IDisposable
         var popup = Make(backgrounds: [new ButtonColorInfo(EPopupColor.Red, red)]);
         var templateFace = popup.Button!.GetComponent<Image>()!.Sprite;
 
-        popup.Setup(Message, null, EPopupIcon.Default, [new PopupButton(0, "Yes", EPopupColor.Red), new PopupButton(1, "No", EPopupColor.Nephritis)]);
+        popup.Setup(_message, null, EPopupIcon.Default, [new PopupButton(0, "Yes", EPopupColor.Red), new PopupButton(1, "No", EPopupColor.Nephritis)]);
 
         Assert.Same(red, popup.Buttons[0].Button.GetComponent<Image>()!.Sprite);
         Assert.Same(templateFace, popup.Buttons[1].Button.GetComponent<Image>()!.Sprite);
@@ -107,8 +107,8 @@ public sealed class PopupPanelTests : IDisposable
     {
         var popup = Make();
 
-        Assert.Throws<ArgumentException>(() => popup.Setup(Message, null, EPopupIcon.Default, []));
-        Assert.Throws<ArgumentException>(() => popup.Setup(Message, null));
+        Assert.Throws<ArgumentException>(() => popup.Setup(_message, null, EPopupIcon.Default, []));
+        Assert.Throws<ArgumentException>(() => popup.Setup(_message, null));
 
         Assert.Empty(popup.Buttons);
         Assert.Equal(string.Empty, popup.Caption!.Text);
@@ -119,7 +119,7 @@ public sealed class PopupPanelTests : IDisposable
     {
         var service = new CanvasPopup(_canvas, PopupTemplate.Create());
 
-        var pressed = service.ShowPopup(Message, EPopupIcon.Default, null, sendAnalytics: true);
+        var pressed = service.ShowPopup(_message, EPopupIcon.Default, null, sendAnalytics: true);
 
         var popup = service.Last!;
         var (id, button) = Assert.Single(popup.Buttons);

@@ -18,7 +18,7 @@ public sealed class ComboState
 [Collection(ComboState.Name)]
 public sealed class GuiItemsTests : IDisposable
 {
-    private static readonly Rect Panel = new(0, 0, 400, 300);
+    private static readonly Rect _panel = new(0, 0, 400, 300);
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
     private readonly VerticalPanel _root = new();
@@ -69,7 +69,7 @@ public sealed class GuiItemsTests : IDisposable
         Click(Inside(second.DrawnRect));
         Assert.Same(second, EditableComboBox.CurrentOpened);
 
-        var list = second.ListRect(Panel);
+        var list = second.ListRect(_panel);
         Click(new Vector2(list.X + 5, list.Y + (second.RowHeight * 2.5f)));
         Assert.Null(EditableComboBox.CurrentOpened);
         Assert.Equal(["z"], picked);
@@ -104,7 +104,7 @@ public sealed class GuiItemsTests : IDisposable
     [MemberData(nameof(Placements))]
     public void ListPlacement_StaysInsideThePanel_NeverAboveItsTop(Rect list, Rect expected)
     {
-        Assert.Equal(expected, EditableComboBox.MoveRectIntoBounds(list, Panel));
+        Assert.Equal(expected, EditableComboBox.MoveRectIntoBounds(list, _panel));
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class GuiItemsTests : IDisposable
             }
 
             Root.ProcessOnGui();
-            Root.PostProcessOnGui(Panel);
+            Root.PostProcessOnGui(_panel);
         }
     }
 

@@ -17,7 +17,7 @@ namespace Tolvane.Game.Tests.Views.Battle.Attacks;
 [Trait("Category", "Display")]
 public sealed class AttackViewsScreenshotTests : IDisposable
 {
-    private static readonly Color Night = Color.FromBytes(0x1B, 0x24, 0x40);
+    private static readonly Color _nightColour = Color.FromBytes(0x1B, 0x24, 0x40);
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
 
@@ -32,7 +32,7 @@ public sealed class AttackViewsScreenshotTests : IDisposable
         using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
-        host.ClearColor = Night;
+        host.ClearColor = _nightColour;
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);

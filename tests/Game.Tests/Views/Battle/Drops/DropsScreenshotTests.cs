@@ -17,7 +17,7 @@ namespace Tolvane.Game.Tests.Views.Battle.Drops;
 [Trait("Category", "Display")]
 public sealed class DropsScreenshotTests : IDisposable
 {
-    private static readonly Color Night = Color.FromBytes(0x1B, 0x24, 0x40);
+    private static readonly Color _nightColour = Color.FromBytes(0x1B, 0x24, 0x40);
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
 
@@ -32,7 +32,7 @@ public sealed class DropsScreenshotTests : IDisposable
         using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
-        host.ClearColor = Night;
+        host.ClearColor = _nightColour;
         var camera = new SceneObject("Camera").AddComponent<Host.Cameras.Camera>();
         camera.OrthographicSize = 2f;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -71,7 +71,7 @@ public sealed class DropsScreenshotTests : IDisposable
         }
 
         Assert.True(Count(frame, camera, new Vector2(0f, -1.4f), Color.FromBytes(0xF2, 0xC2, 0x30)) > 40, "the coin is not drawn in gold");
-        FrameAssert.PixelIs(frame, 20, 20, FrameAssert.Bytes(Night), tolerance: 4);
+        FrameAssert.PixelIs(frame, 20, 20, FrameAssert.Bytes(_nightColour), tolerance: 4);
     });
 
     // Pixels near the colour within a third of a unit of the point.

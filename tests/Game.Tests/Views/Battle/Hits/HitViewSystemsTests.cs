@@ -18,8 +18,8 @@ namespace Tolvane.Game.Tests.Views.Battle.Hits;
 public sealed class HitViewSystemsTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private static readonly Color Frost = Color.FromBytes(0x7F, 0xD8, 0xF5);
-    private static readonly Color Poison = Color.FromBytes(0x8A, 0xC9, 0x4E);
+    private static readonly Color _frost = Color.FromBytes(0x7F, 0xD8, 0xF5);
+    private static readonly Color _poison = Color.FromBytes(0x8A, 0xC9, 0x4E);
     private readonly UnitViewSystemsFixture _f = new();
 
     public void Dispose() => _f.Dispose();
@@ -36,14 +36,14 @@ public sealed class HitViewSystemsTests : IDisposable
 
         Send(unit, (EActionType.Add, 1, "debuff-poison", false));
         Send(unit, (EActionType.Add, 2, "debuff-frost", true), (EActionType.Add, 3, "debuff-frost", true));
-        Assert.Equal(Frost, view.MainColor);
+        Assert.Equal(_frost, view.MainColor);
         var holder = view.Transform.Find("Debuffs_" + unit)!;
         var poisonAura = Aura(holder, "hit-spit");
         var frostAura = Aura(holder, "hit-frost-shard");
 
         // One of the frost's two sources goes: it stays.
         Send(unit, (EActionType.Remove, 2, "debuff-frost", true));
-        Assert.Equal(Frost, view.MainColor);
+        Assert.Equal(_frost, view.MainColor);
         Assert.False(frostAura.IsDead);
         Assert.Null(_f.View.BattleRoot.Find("hit-frost-cloud"));
 
@@ -52,17 +52,17 @@ public sealed class HitViewSystemsTests : IDisposable
         Send(unit, (EActionType.Remove, 3, "debuff-frost", true));
         Assert.True(frostAura.IsDead);
         Assert.True(_f.View.BattleRoot.Find("hit-frost-cloud")?.SceneObject.GetComponent<EffectsViewControllerBase>() is { IsDead: true });
-        Assert.Equal(Poison, view.MainColor);
+        Assert.Equal(_poison, view.MainColor);
         Assert.False(poisonAura.IsDead);
 
         // A source that never applied the poison changes nothing; the unit's death ends everything.
         Send(unit, (EActionType.Remove, 9, "debuff-poison", false));
-        Assert.Equal(Poison, view.MainColor);
+        Assert.Equal(_poison, view.MainColor);
         _f.World.Pools.UpdateDebuffComponents.TryAdd(unit).RemoveAll = true;
         _f.Host.Step(Frame);
         Assert.True(poisonAura.IsDead);
-        Assert.NotEqual(Poison, view.MainColor);
-        Assert.NotEqual(Frost, view.MainColor);
+        Assert.NotEqual(_poison, view.MainColor);
+        Assert.NotEqual(_frost, view.MainColor);
     }
 
     [Fact]

@@ -22,8 +22,8 @@ namespace Tolvane.Game.Tests.Views.Battle.Units;
 [Trait("Category", "Display")]
 public sealed class UnitViewScreenshotTests : IDisposable
 {
-    private static readonly Color Sky = Color.FromBytes(0x9F, 0xD3, 0xF2);
-    private static readonly Color Ground = Color.FromBytes(0x6E, 0x8B, 0x3D);
+    private static readonly Color _sky = Color.FromBytes(0x9F, 0xD3, 0xF2);
+    private static readonly Color _ground = Color.FromBytes(0x6E, 0x8B, 0x3D);
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
 
@@ -38,13 +38,13 @@ public sealed class UnitViewScreenshotTests : IDisposable
         using var host = WindowHost.Create(backend, _folder.Path);
         host.Start();
         using var scope = host.Enter();
-        host.ClearColor = Sky;
+        host.ClearColor = _sky;
         var views = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot()).OfType<UnitViewData>().ToDictionary(v => v.Name!);
         var camera = new SceneObject("Camera").AddComponent<Host.Cameras.Camera>();
         camera.OrthographicSize = 2.4f;
         camera.Transform.Position = new Vector3(0f, 1.6f, -10f);
         var ground = new SceneObject("Ground").AddComponent<SpriteRenderer>();
-        ground.Sprite = ShapeTextures.RoundedRect(64, 64, 0f, Ground, 0f, "ground");
+        ground.Sprite = ShapeTextures.RoundedRect(64, 64, 0f, _ground, 0f, "ground");
         ground.Size = new Vector2(12f, 3f);
         ground.Transform.Position = new Vector3(0f, -1.5f, 20f);
 
@@ -82,10 +82,10 @@ public sealed class UnitViewScreenshotTests : IDisposable
         Assert.True(Near(frame, hx, hy, w, h, enemyBody) < 20, "the enemy's colour is drawn where the hero stands");
         Assert.True(Near(frame, ex, ey, w, h, heroBody) < 20, "the hero's colour is drawn where the enemy stands");
 
-        // Sky above the units, ground below them.
-        FrameAssert.PixelIs(frame, 270, 60, FrameAssert.Bytes(Sky), tolerance: 6);
+        // _sky above the units, ground below them.
+        FrameAssert.PixelIs(frame, 270, 60, FrameAssert.Bytes(_sky), tolerance: 6);
         var foot = camera.WorldToScreenPoint(new Vector3(0f, -0.5f, 0f));
-        FrameAssert.PixelIs(frame, 20, (int)foot.Y, FrameAssert.Bytes(Ground), tolerance: 6);
+        FrameAssert.PixelIs(frame, 20, (int)foot.Y, FrameAssert.Bytes(_ground), tolerance: 6);
     });
 
     private static UnitViewController Place(UnitViewData data, Vector2 position, PositionComponent.EDirection direction)

@@ -23,7 +23,7 @@ public sealed class WaveViewSystemsTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly CameraImpulseSettings Pulse = new()
+    private static readonly CameraImpulseSettings _pulse = new()
     {
         Duration = 1f,
         TimeScale = 0.25f,
@@ -102,7 +102,7 @@ public sealed class WaveViewSystemsTests : IDisposable
         var alerts = View.BattlePanel!.AlertContainer!;
         var before = alerts.ChildCount;
 
-        _accents.Raise(boss ? _accents.BossHandlers : _accents.RampageHandlers, Pulse);
+        _accents.Raise(boss ? _accents.BossHandlers : _accents.RampageHandlers, _pulse);
 
         Assert.Equal(before + 1, alerts.ChildCount);
         Assert.EndsWith(caption, alerts.Children[^1].SceneObject.GetComponent<WaveAlertDecorator>()!.Text!.Text, StringComparison.Ordinal);
@@ -121,7 +121,7 @@ public sealed class WaveViewSystemsTests : IDisposable
     public void ABossSignalDuringAnAllyDeathPulse_RestartsThePulseFromTheCurrentFactor_AndTheDeathLeavesItsEffect()
     {
         var manager = View.BattleManager;
-        var slow = Pulse with { TimeScale = 0.5f, TimeScaleAnim = new InOutTweenSettings { InDuration = 0.5f, OutDuration = 0.5f, InEase = Ease.Linear, OutEase = Ease.Linear } };
+        var slow = _pulse with { TimeScale = 0.5f, TimeScaleAnim = new InOutTweenSettings { InDuration = 0.5f, OutDuration = 0.5f, InEase = Ease.Linear, OutEase = Ease.Linear } };
         _accents.Raise(_accents.AllyDeathHandlers, slow, new Vector3(2f, 1f, 0f));
         var effect = View.BattleRoot.Find("AllyDeathEffect")!;
         Assert.Equal(new Vector3(2f, 1f, 0f), effect.Position);
@@ -144,7 +144,7 @@ public sealed class WaveViewSystemsTests : IDisposable
         var unit = new SceneObject(_f.Host, "Unit");
         unit.Transform.SetParent(View.BattleRoot, false);
 
-        _accents.RaiseEvolution(unit.Transform, new Vector2(1f, 2f), Pulse, new PowerUpData());
+        _accents.RaiseEvolution(unit.Transform, new Vector2(1f, 2f), _pulse, new PowerUpData());
 
         var effect = unit.Transform.Find("EvolutionEffect")!;
         Assert.Equal(new Vector3(0f, 2f, 0f), effect.LocalPosition);
