@@ -10,12 +10,11 @@ public class PooledContainerBenchmarks
     private const int Items = 256;
 
     private readonly int[] _indices = new int[Items];
-    private Pool<Slot> _pool = null!;
-    private Indexer _indexer = null!;
-    private CachedBuffer<Record> _buffer = null!;
+    private Pool<Slot> _pool;
+    private Indexer _indexer;
+    private CachedBuffer<Record> _buffer;
 
-    [GlobalSetup]
-    public void Setup()
+    public PooledContainerBenchmarks()
     {
         _pool = new Pool<Slot>(0);
         _indexer = new Indexer(0);

@@ -12,12 +12,11 @@ namespace Tolvane.Bench.Meta;
 public class LockedHistoryBenchmarks
 {
     private string _folder = string.Empty;
-    private WorldHistory _history = null!;
-    private SqliteConnection _other = null!;
+    private WorldHistory _history;
+    private SqliteConnection _other;
     private uint _revision = 1;
 
-    [GlobalSetup]
-    public void Setup()
+    public LockedHistoryBenchmarks()
     {
         _folder = Path.Combine(Path.GetTempPath(), "tolvane-bench-locked-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);

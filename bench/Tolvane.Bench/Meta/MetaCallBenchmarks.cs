@@ -21,12 +21,11 @@ public delegate bool UpgradeFloor_Delegate(int index);
 public class MetaCallBenchmarks
 {
     private string _folder = string.Empty;
-    private CommandsProcessor<BenchMetaRoot> _saving = null!;
-    private CommandsProcessor<BenchMetaRoot> _notSaving = null!;
+    private CommandsProcessor<BenchMetaRoot> _saving;
+    private CommandsProcessor<BenchMetaRoot> _notSaving;
     private byte[] _call = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public MetaCallBenchmarks()
     {
         _folder = Path.Combine(Path.GetTempPath(), "tolvane-bench-meta-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);

@@ -14,15 +14,14 @@ public class PacketBenchmarks
     private const int Changed = 100;
 
     private readonly WorldChanges _changes = new();
-    private World<BenchRoot> _source = null!;
-    private World<BenchRoot> _mirror = null!;
-    private WorldSerializer _writer = null!;
-    private WorldSerializer _reader = null!;
+    private World<BenchRoot> _source;
+    private World<BenchRoot> _mirror;
+    private WorldSerializer _writer;
+    private WorldSerializer _reader;
     private byte[] _payload = [];
     private int _round;
 
-    [GlobalSetup]
-    public void Setup()
+    public PacketBenchmarks()
     {
         _source = new World<BenchRoot>();
         _mirror = new World<BenchRoot>(0, EWorldFlags.None);

@@ -20,15 +20,14 @@ public partial class BatchSerializerBenchmarks
     private const int Count = 1000;
 
     private readonly ArrayBufferWriter<byte> _packBuffer = new(1 << 20);
-    private Serializer _writer = null!;
-    private Deserializer _reader = null!;
-    private FieldsInfo _info = null!;
-    private Batch _batch = null!;
-    private PackBatch _packBatch = null!;
+    private Serializer _writer;
+    private Deserializer _reader;
+    private FieldsInfo _info;
+    private Batch _batch;
+    private PackBatch _packBatch;
     private byte[] _packed = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public BatchSerializerBenchmarks()
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(Batch));

@@ -20,15 +20,14 @@ public partial class SerializerBenchmarks
     private const int Count = 1000;
 
     private readonly ArrayBufferWriter<byte> _packBuffer = new(1 << 20);
-    private Serializer _writer = null!;
-    private Deserializer _reader = null!;
-    private FieldsInfo _info = null!;
+    private Serializer _writer;
+    private Deserializer _reader;
+    private FieldsInfo _info;
     private Row[] _rows = [];
     private PackRow[] _packRows = [];
     private byte[] _packed = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public SerializerBenchmarks()
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(Row));

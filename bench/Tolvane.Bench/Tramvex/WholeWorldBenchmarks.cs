@@ -20,16 +20,15 @@ public class WholeWorldBenchmarks
 {
     private const int Count = 1000;
 
-    private World<BenchRoot> _world = null!;
-    private TypeRegistry _registry = null!;
-    private PlainWorld _plain = null!;
+    private World<BenchRoot> _world;
+    private TypeRegistry _registry;
+    private PlainWorld _plain;
     private ArraySegment<byte> _packet;
     private ArraySegment<byte> _document;
     private byte[] _plainPacket = [];
     private byte[] _plainDocument = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public WholeWorldBenchmarks()
     {
         _world = new World<BenchRoot>();
         var root = _world.Root!;

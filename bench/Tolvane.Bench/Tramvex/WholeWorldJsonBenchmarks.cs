@@ -21,16 +21,15 @@ public class WholeWorldJsonBenchmarks
 {
     private const int Count = 1000;
 
-    private World<LinkedRoot> _world = null!;
-    private TypeRegistry _registry = null!;
-    private PlainLinkedWorld _plain = null!;
+    private World<LinkedRoot> _world;
+    private TypeRegistry _registry;
+    private PlainLinkedWorld _plain;
     private ArraySegment<byte> _document;
     private byte[] _plainDocument = [];
     private readonly MemoryStream _stream = new();
     private readonly MemoryStream _peerStream = new();
 
-    [GlobalSetup]
-    public void Setup()
+    public WholeWorldJsonBenchmarks()
     {
         _world = new World<LinkedRoot>();
         var root = _world.Root!;

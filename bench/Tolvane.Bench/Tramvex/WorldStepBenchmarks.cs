@@ -11,12 +11,11 @@ public class WorldStepBenchmarks
     private const int ChangedPerStep = 100;
 
     private readonly WorldChanges _changes = new();
-    private World<BenchRoot> _world = null!;
+    private World<BenchRoot> _world;
     private Counter[] _objects = [];
     private int _next;
 
-    [GlobalSetup]
-    public void Setup()
+    public WorldStepBenchmarks()
     {
         _world = new World<BenchRoot>();
         _objects = new Counter[ObjectCount];

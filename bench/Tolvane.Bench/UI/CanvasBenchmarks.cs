@@ -11,20 +11,22 @@ namespace Tolvane.Bench.UI;
 [MemoryDiagnoser]
 public class CanvasBenchmarks
 {
-    private HeadlessHost _empty = null!;
-    private HeadlessHost _host = null!;
+    private readonly HeadlessHost _empty = new();
+    private readonly HeadlessHost _host = new();
     private HostScope _scope;
 
     [Params(10, 100)]
     public int Rows { get; set; }
 
+    public CanvasBenchmarks()
+    {
+        _empty.Start();
+        _host.Start();
+    }
+
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new HeadlessHost();
-        _empty.Start();
-        _host = new HeadlessHost();
-        _host.Start();
         _scope = _host.Enter();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -17,14 +17,13 @@ public class PanelStackBenchmarks
 {
     private const string Key = "BenchPanel";
     private readonly List<Task<BenchPanel?>> _pending = new(50);
-    private HeadlessHost _empty = null!;
-    private HeadlessHost _host = null!;
+    private HeadlessHost _empty;
+    private HeadlessHost _host;
     private HostScope _scope;
-    private PanelStack _stack = null!;
-    private PanelStack _open = null!;
+    private PanelStack _stack;
+    private PanelStack _open;
 
-    [GlobalSetup]
-    public void Setup()
+    public PanelStackBenchmarks()
     {
         _empty = new HeadlessHost();
         _empty.Start();

@@ -44,13 +44,12 @@ public class BattleViewFrameBenchmarks
     private const double FrameSeconds = 1.0 / 60.0;
 
     private readonly List<AssetHandle<object>> _handles = [];
-    private HeadlessHost _host = null!;
+    private HeadlessHost _host;
     private HostScope _scope;
-    private StressCrowd _crowd = null!;
-    private BattleViewManager _viewManager = null!;
+    private StressCrowd _crowd;
+    private BattleViewManager _viewManager;
 
-    [GlobalSetup]
-    public void Setup()
+    public BattleViewFrameBenchmarks()
     {
         _host = new HeadlessHost();
         _host.Start();

@@ -32,14 +32,13 @@ public class UnitViewSystemsBenchmarks
 {
     private const int FramesPerIteration = 200;
 
-    private StressFrameBenchmarks _stress = null!;
-    private HeadlessHost _host = null!;
+    private StressFrameBenchmarks _stress;
+    private HeadlessHost _host;
     private HostScope _scope;
-    private BattleViewManager _withSystems = null!;
-    private BattleViewManager _placeholders = null!;
+    private BattleViewManager _withSystems;
+    private BattleViewManager _placeholders;
 
-    [GlobalSetup]
-    public void Setup()
+    public UnitViewSystemsBenchmarks()
     {
         _stress = new StressFrameBenchmarks { Fighting = true };
         _stress.Setup();
