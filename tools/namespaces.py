@@ -29,7 +29,7 @@ KEPT = {
     "Platform.Logic": "world model namespace; stored type codes hash it",
     "Platform.Resources": "static-data namespace; stored type codes hash it",
     "Platform.Localization": "locale keys take their prefix from this namespace",
-    "Platform.Localization.UI": "locale keys take their prefix from this namespace",
+    "Platform.Localization.UI": "the golden locale key list pins this type name",
     "Core": "fixed public name of the framework core",
     "Core.Fs": "fixed public name of the content file system",
     "Core.Net": "fixed public name of the content HTTP layer",

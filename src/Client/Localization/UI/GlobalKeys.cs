@@ -1,6 +1,6 @@
 using Tolvane.Localization;
 
-#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
+#pragma warning disable IDE0130 // the golden locale key list pins this type name
 namespace Platform.Localization.UI;
 
 /// <summary>Interface texts shared by every screen; key names are "UI." + the field name.</summary>
