@@ -127,7 +127,7 @@ public static class Program
     /// <summary>Debug builds, or a build whose parameters set "developmentBuild" to true.</summary>
     private static bool IsDevelopmentBuild()
     {
-        var isDebug = false;
+        bool isDebug = false;
 #if DEBUG
         isDebug = true;
 #endif
@@ -138,8 +138,8 @@ public static class Program
 
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out var value)
-                && bool.TryParse(value, out var isDevelopment) && isDevelopment;
+            return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out string? value)
+                && bool.TryParse(value, out bool isDevelopment) && isDevelopment;
         }
         catch (InvalidOperationException)
         {

@@ -1,7 +1,7 @@
 using Core;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
-using Tolvane.Base.Tasks;
 
 namespace Tolvane.Battle;
 

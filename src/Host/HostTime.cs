@@ -100,7 +100,7 @@ public sealed class HostTime
         }
 
         var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var due = (scaled ? _time : UnscaledTime) + Math.Max(0, seconds);
+        double due = (scaled ? _time : UnscaledTime) + Math.Max(0, seconds);
         var delay = new PendingDelay(source, scaled, due, cancellationToken);
         if (cancellationToken.CanBeCanceled)
         {
@@ -119,7 +119,7 @@ public sealed class HostTime
 
     internal void BeginFrame(double realtime)
     {
-        var delta = Math.Clamp(realtime - _lastRealtime, 0, _maximumDeltaTime);
+        double delta = Math.Clamp(realtime - _lastRealtime, 0, _maximumDeltaTime);
         _lastRealtime = Math.Max(_lastRealtime, realtime);
         RealtimeSinceStartup = _lastRealtime - _startRealtime;
         FrameCount++;
@@ -145,10 +145,10 @@ public sealed class HostTime
 
     internal void CompleteDelays()
     {
-        for (var i = 0; i < _delays.Count; i++)
+        for (int i = 0; i < _delays.Count; i++)
         {
-            var delay = _delays[i];
-            var now = delay.Scaled ? _time : UnscaledTime;
+            PendingDelay delay = _delays[i];
+            double now = delay.Scaled ? _time : UnscaledTime;
             if (delay.Source.Task.IsCompleted || now + Epsilon >= delay.Due)
             {
                 _delays.RemoveAt(i--);

@@ -73,7 +73,7 @@ public partial class LocaleLanguage
         }
 
         // A missing English resource only means no fallback texts.
-        var fallback = LocalizationRuntimeUtils.LocaleFallback;
+        LocaleLanguage? fallback = LocalizationRuntimeUtils.LocaleFallback;
         if (fallback is not null && !ReferenceEquals(fallback, locale))
         {
             MergeFallbackItems(fallback);
@@ -110,7 +110,7 @@ public partial class LocaleLanguage
             return key;
         }
 
-        if (_localizationRaw.TryGetValue(key, out var entry))
+        if (_localizationRaw.TryGetValue(key, out object? entry))
         {
             switch (entry)
             {
@@ -128,7 +128,7 @@ public partial class LocaleLanguage
     public static IReadOnlyList<string> GetAllPossibleLocalizations(ILKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (key.Key is null || !_localizationRaw.TryGetValue(key.Key, out var entry))
+        if (key.Key is null || !_localizationRaw.TryGetValue(key.Key, out object? entry))
         {
             return [];
         }
@@ -143,7 +143,7 @@ public partial class LocaleLanguage
 
     private static void MergeOwnItems(LocaleLanguage locale)
     {
-        foreach (var item in locale.Locale)
+        foreach (LocaleItem item in locale.Locale)
         {
             if (item.Key is null)
             {
@@ -151,7 +151,7 @@ public partial class LocaleLanguage
                 continue;
             }
 
-            if (!_localizationRaw.TryGetValue(item.Key, out var entry))
+            if (!_localizationRaw.TryGetValue(item.Key, out object? entry))
             {
                 _localizationRaw.Add(item.Key, item.Value);
                 continue;
@@ -173,7 +173,7 @@ public partial class LocaleLanguage
 
     private static void MergeFallbackItems(LocaleLanguage fallback)
     {
-        foreach (var item in fallback.Locale)
+        foreach (LocaleItem item in fallback.Locale)
         {
             if (item.Key is not null)
             {
@@ -218,7 +218,7 @@ public partial class LocaleLanguage
             snapshot = [.. _localeChangeListeners];
         }
 
-        foreach (var listener in snapshot)
+        foreach (ILStringListener listener in snapshot)
         {
             try
             {

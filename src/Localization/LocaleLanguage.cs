@@ -110,7 +110,7 @@ public partial class LocaleLanguage
     /// <summary>The first text of this locale's own items for <paramref name="key"/>, or null; neither the merged table nor the fallback is consulted.</summary>
     public string? SlowLocalize(string key)
     {
-        foreach (var item in Locale)
+        foreach (LocaleItem item in Locale)
         {
             if (string.Equals(item.Key, key, StringComparison.Ordinal))
             {
@@ -126,7 +126,7 @@ public partial class LocaleLanguage
     public IEnumerable<string> FindAllKeysWithPrefix(string prefix)
     {
         ArgumentNullException.ThrowIfNull(prefix);
-        foreach (var item in Locale)
+        foreach (LocaleItem item in Locale)
         {
             if (item.Key is not null && item.Key.StartsWith(prefix, StringComparison.Ordinal))
             {

@@ -57,28 +57,28 @@ public sealed class CanvasScreenshotTests : IDisposable
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
 
-        var panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
+        RectTransform panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         panel.SceneObject.AddComponent<Image>().Color = _slate;
 
-        var button = Child(panel.SceneObject, "Button", new Vector2(0f, 480f), new Vector2(600f, 200f));
+        RectTransform button = Child(panel.SceneObject, "Button", new Vector2(0f, 480f), new Vector2(600f, 200f));
         button.SceneObject.AddComponent<Image>().Color = _green;
         button.SceneObject.AddComponent<Button>();
-        var label = Child(button.SceneObject, "Label", Vector2.Zero, Vector2.Zero);
+        RectTransform label = Child(button.SceneObject, "Label", Vector2.Zero, Vector2.Zero);
         label.Stretch();
-        var text = label.SceneObject.AddComponent<TextLabel>();
+        TextLabel text = label.SceneObject.AddComponent<TextLabel>();
         text.Text = "<b>PLAY</b>";
         text.FontSize = 96f;
         text.Color = Color.White;
         text.HorizontalAlignment = UI.Text.HorizontalAlignment.Center;
         text.VerticalAlignment = UI.Text.VerticalAlignment.Middle;
 
-        var faded = Child(panel.SceneObject, "Faded", Vector2.Zero, new Vector2(400f, 200f));
+        RectTransform faded = Child(panel.SceneObject, "Faded", Vector2.Zero, new Vector2(400f, 200f));
         faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         faded.SceneObject.AddComponent<Image>().Color = Color.Red;
 
-        var bar = Child(panel.SceneObject, "Bar", new Vector2(0f, -480f), new Vector2(800f, 100f));
-        var fill = bar.SceneObject.AddComponent<Image>();
+        RectTransform bar = Child(panel.SceneObject, "Bar", new Vector2(0f, -480f), new Vector2(800f, 100f));
+        Image fill = bar.SceneObject.AddComponent<Image>();
         fill.Color = _gold;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -89,7 +89,7 @@ public sealed class CanvasScreenshotTests : IDisposable
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = obj.AddComponent<RectTransform>();
+        RectTransform rt = obj.AddComponent<RectTransform>();
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         return rt;

@@ -33,12 +33,12 @@ public sealed class PanelScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 270, 480);
         using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         host.Assets.Register("Backdrop", () => PanelTemplate.Create<ScreenPanel>("Backdrop", static (b, _) => b.Fill(b.Root, "Fill", _backdrop)));
         host.Assets.Register("Dialog", () => PanelTemplate.Create<ScreenPanel>("Dialog", static (b, _) =>
         {
-            var body = b.Window(b.Root, "Window", new Vector2(600f, 400f));
-            var title = b.Anchored(body.SceneObject, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 80f));
+            RectTransform body = b.Window(b.Root, "Window", new Vector2(600f, 400f));
+            RectTransform title = b.Anchored(body.SceneObject, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 80f));
             b.Label(title.SceneObject, "Title", "<b>PAUSE</b>", PanelBuilder.HeadingSize);
         }));
         var canvasObject = new SceneObject(host, "Canvas");
@@ -46,8 +46,8 @@ public sealed class PanelScreenshotTests : IDisposable
         var stack = new PanelStack(canvasObject.AddComponent<Canvas>(), PanelTemplate.Root(), false);
         ScreenFader.Register();
 
-        var backdrop = stack.CreatePanel<ScreenPanel>("Backdrop", 0, 99);
-        var dialog = stack.CreatePanel<ScreenPanel>("Dialog", 398, 100);
+        Task<ScreenPanel?> backdrop = stack.CreatePanel<ScreenPanel>("Backdrop", 0, 99);
+        Task<ScreenPanel?> dialog = stack.CreatePanel<ScreenPanel>("Dialog", 398, 100);
         for (int i = 0; i < 120 && !(backdrop.IsCompleted && dialog.IsCompleted); i++)
         {
             host.RunFrame();
@@ -55,7 +55,7 @@ public sealed class PanelScreenshotTests : IDisposable
 
         Assert.True(backdrop.IsCompletedSuccessfully && dialog.IsCompletedSuccessfully, "the panels were not made");
         Assert.Equal(2, stack.Panels.Count);
-        var black = ScreenFader.Instance!.BlackImage!;
+        RawImage black = ScreenFader.Instance!.BlackImage!;
         black.Color = black.Color with { A = 0.5f };
 
         FrameImage frame = FrameAssert.Capture(backend, host, "stacked-panels-half-faded");

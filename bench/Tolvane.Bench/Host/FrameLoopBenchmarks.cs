@@ -24,7 +24,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        for (var i = 0; i < Components; i++)
+        for (int i = 0; i < Components; i++)
         {
             var obj = new SceneObject(_busy, "unit");
             obj.AddComponent<Spinner>();

@@ -37,7 +37,7 @@ public partial class BatchSerializerBenchmarks
         _info = registry.GetFieldsByType(typeof(Batch))!;
         _batch = new Batch { Rows = new List<Row>(Count) };
         _packBatch = new PackBatch { Rows = new List<PackRow>(Count) };
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             _batch.Rows.Add(new Row { Id = i, Level = i % 50, Speed = i * 0.25f, Name = "unit" + i, Slots = [i, i + 1, i + 2] });
             _packBatch.Rows.Add(new PackRow { Id = i, Level = i % 50, Speed = i * 0.25f, Name = "unit" + i, Slots = [i, i + 1, i + 2] });
@@ -74,9 +74,9 @@ public partial class BatchSerializerBenchmarks
     [BenchmarkCategory("Read")]
     public int ReadMemoryPack()
     {
-        var batch = MemoryPackSerializer.Deserialize<PackBatch>(_packed)!;
-        var sum = 0;
-        foreach (var row in batch.Rows!)
+        PackBatch batch = MemoryPackSerializer.Deserialize<PackBatch>(_packed)!;
+        int sum = 0;
+        foreach (PackRow row in batch.Rows!)
         {
             sum += row.Id + row.Slots!.Count + row.Name!.Length;
         }
@@ -95,8 +95,8 @@ public partial class BatchSerializerBenchmarks
             throw new InvalidOperationException("The batch did not read back");
         }
 
-        var sum = 0;
-        foreach (var row in batch.Rows!)
+        int sum = 0;
+        foreach (Row row in batch.Rows!)
         {
             sum += row.Id + row.Slots!.Count + row.Name!.Length;
         }

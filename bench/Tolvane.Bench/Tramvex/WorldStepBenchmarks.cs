@@ -19,7 +19,7 @@ public class WorldStepBenchmarks
     {
         _world = new World<BenchRoot>();
         _objects = new Counter[ObjectCount];
-        for (var i = 0; i < ObjectCount; i++)
+        for (int i = 0; i < ObjectCount; i++)
         {
             _objects[i] = new Counter(_world.Stub);
         }
@@ -46,7 +46,7 @@ public class WorldStepBenchmarks
 
     private bool Update(float delta)
     {
-        for (var i = 0; i < ChangedPerStep; i++)
+        for (int i = 0; i < ChangedPerStep; i++)
         {
             _objects[_next].Value++;
             _next = (_next + 7) % ObjectCount;

@@ -31,11 +31,11 @@ public class CanvasBenchmarks
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        for (var i = 0; i < Rows; i++)
+        for (int i = 0; i < Rows; i++)
         {
             var row = new SceneObject($"row{i}");
             row.Transform.SetParent(canvas.Transform, false);
-            var rt = row.AddComponent<RectTransform>();
+            RectTransform rt = row.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(800f, 40f);
             rt.AnchoredPosition = new Vector2(0f, (i % 40) * 45f);
             row.AddComponent<Image>();

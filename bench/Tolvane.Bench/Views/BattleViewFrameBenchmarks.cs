@@ -59,12 +59,12 @@ public class BattleViewFrameBenchmarks
         var stage = EnvironmentStage.Build();
         var canvasObject = new SceneObject("BattleBenchCanvas");
         canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
 
         // The tower stands on a local root of the content's meta data, as in the drawn bench.
         var world = new World<Root>();
         var context = new MetaContext(new MetaFactory(canvas, GameStartDb.Instance, world));
-        var root = world.Root!;
+        Root root = world.Root!;
         root.Construct("bench", 1, MetaContent.Single(content), new Game.Flow.Timer());
         root.CheckItems(null, "bench", false);
         context.Updater.SetWorld(world, null);

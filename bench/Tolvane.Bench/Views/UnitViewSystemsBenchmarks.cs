@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Logic;
+using Tolvane.Battle;
 using Tolvane.Battle.StaticData;
+using Tolvane.Battle.World;
 using Tolvane.Bench.Night;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views;
@@ -42,20 +44,20 @@ public class UnitViewSystemsBenchmarks
     {
         _stress = new StressFrameBenchmarks { Fighting = true };
         _stress.Setup();
-        var battle = _stress.Runner.Manager;
+        BattleManager battle = _stress.Runner.Manager;
         _host = new HeadlessHost();
         _host.Start();
         _scope = _host.Enter();
-        var content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
+        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
         // The crowd is made by hand, not from battle parameters, so its view records are loaded here.
-        foreach (var key in BattleViewAssets.Register(_host.Assets, content))
+        foreach (string key in BattleViewAssets.Register(_host.Assets, content))
         {
             _host.RunUntil(Platform.AssetLoading.AddressableUtils.LoadAsset(key));
         }
 
-        var canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
+        Canvas canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
         var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
-        var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
+        EnvironmentController environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
         _withSystems = Manager(battle, environment, context, name => name switch
         {
             nameof(CreateTowerViewSystem) => null,
@@ -70,7 +72,7 @@ public class UnitViewSystemsBenchmarks
 
         if (_withSystems.PendingUnitViews > 0 || _withSystems.Pools.UnitViewComponents.Count < 100)
         {
-            var failures = _withSystems.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(g => g.Failures);
+            int failures = _withSystems.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(g => g.Failures);
             throw new InvalidOperationException($"The crowd has {_withSystems.Pools.UnitViewComponents.Count} views, {_withSystems.PendingUnitViews} pending, "
                 + $"battle state {_stress.Runner.Manager.State}, {failures} view system failures.");
         }
@@ -113,9 +115,9 @@ public class UnitViewSystemsBenchmarks
 
     private BattleViewManager Manager(Tolvane.Battle.BattleManager battle, EnvironmentController environment, MetaContext context, Func<string, Tolvane.Ecs.IEcsSystem?>? resolve)
     {
-        var manager = new SceneObject(_host, "BattleViews").AddComponent<BattleViewManager>();
+        BattleViewManager manager = new SceneObject(_host, "BattleViews").AddComponent<BattleViewManager>();
         manager.SystemResolver = resolve;
-        var setup = manager.Setup(battle, new BattleViewData(), environment, context);
+        Task setup = manager.Setup(battle, new BattleViewData(), environment, context);
         _host.RunUntil(setup);
         if (!setup.IsCompletedSuccessfully)
         {
@@ -135,14 +137,14 @@ public class UnitViewSystemsBenchmarks
 
         public void Init(Tolvane.Ecs.EcsSystems systems)
         {
-            var world = systems.GetShared<IBattleViewController>().World;
+            BattleWorld world = systems.GetShared<IBattleViewController>().World;
             _filter = world.Filter<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>().End(512);
             _pool = world.GetPool<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>();
         }
 
         public void Run(Tolvane.Ecs.EcsSystems systems)
         {
-            foreach (var eId in _filter!)
+            foreach (int eId in _filter!)
             {
                 _pool!.Del(eId);
             }

@@ -30,7 +30,7 @@ public sealed class ConsoleLogger : Log.ILogger
     {
         var builder = new StringBuilder(128);
         builder.Append(item.DateTime.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)).Append(' ');
-        var level = (int)item.Level;
+        int level = (int)item.Level;
         builder.Append(level >= 0 && level < Log.PrettyFormattedLevelName.Length ? Log.PrettyFormattedLevelName[level] : "     ");
         builder.Append(" |").Append(item.ThreadId.ToString(CultureInfo.InvariantCulture)).Append("| ");
         builder.Append(item.Module.Name);

@@ -14,7 +14,7 @@ public sealed class ProxyLogger : Log.ILogger
 
     public void Write(in Log.Item item)
     {
-        foreach (var logger in _loggers)
+        foreach (Log.ILogger logger in _loggers)
         {
             logger.Write(item);
         }
@@ -22,7 +22,7 @@ public sealed class ProxyLogger : Log.ILogger
 
     public void Flush()
     {
-        foreach (var logger in _loggers)
+        foreach (Log.ILogger logger in _loggers)
         {
             logger.Flush();
         }

@@ -7,5 +7,5 @@ public interface IDebugCommandRegistry
     /// Registers the console command <paramref name="name"/>, shown with <paramref name="description"/>. The words typed
     /// after the name become the arguments of <paramref name="command"/> (numbers, texts, flags and enumeration names).
     /// </summary>
-    void Register(string name, string description, Delegate command);
+    public void Register(string name, string description, Delegate command);
 }

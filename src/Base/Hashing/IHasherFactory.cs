@@ -3,5 +3,5 @@ namespace Tolvane.Base.Hashing;
 public interface IHasherFactory
 {
     /// <summary>A new hasher; the caller owns and disposes it.</summary>
-    IHasher CreateHasher();
+    public IHasher CreateHasher();
 }

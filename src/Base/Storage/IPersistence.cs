@@ -5,15 +5,15 @@ namespace Tolvane.Base.Storage;
 public interface IPersistence
 {
     /// <summary>The stored text, or <paramref name="valueDefault"/> when the key holds none.</summary>
-    string GetString(string key, string valueDefault);
+    public string GetString(string key, string valueDefault);
 
-    void SetString(string key, string content);
+    public void SetString(string key, string content);
 
-    void SetRawInt(string key, int value);
+    public void SetRawInt(string key, int value);
 
     /// <summary>The stored integer, or <paramref name="valueDefault"/> when the key holds none.</summary>
-    int GetRawInt(string key, int valueDefault);
+    public int GetRawInt(string key, int valueDefault);
 
     /// <summary>Writes pending changes to durable storage.</summary>
-    void Flush();
+    public void Flush();
 }

@@ -22,7 +22,7 @@ public static class SecretFile
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(make);
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, fileName);
+        string path = Path.Combine(folder, fileName);
         if (!File.Exists(path))
         {
             TryCreate(path, make);
@@ -33,7 +33,7 @@ public static class SecretFile
 
     private static void TryCreate(string path, Func<string> make)
     {
-        var temp = path + "." + RandomNumberGenerator.GetHexString(8, lowercase: true) + ".tmp";
+        string temp = path + "." + RandomNumberGenerator.GetHexString(8, lowercase: true) + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {

@@ -32,7 +32,7 @@ public static class TaskExtensions
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(continuationAction);
-        var scheduler = SynchronizationContext.Current is null
+        TaskScheduler scheduler = SynchronizationContext.Current is null
             ? TaskScheduler.Current
             : TaskScheduler.FromCurrentSynchronizationContext();
         return task.ContinueWith(continuationAction, CancellationToken.None, TaskContinuationOptions.None, scheduler);

@@ -8,10 +8,10 @@ public interface ITimedDebuff<TItem>
     where TItem : TimedDebuffItem
 {
     /// <summary>Whether the debuff has taken hold of its unit.</summary>
-    bool Applied { get; set; }
+    public bool Applied { get; set; }
 
     /// <summary>The live entries.</summary>
-    List<TItem>? Items { get; }
+    public List<TItem>? Items { get; }
 }
 
 /// <summary>One entry of a timed debuff: it lasts until <see cref="Lifetime"/> and may be shown by an asset.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tolvane.Battle.Physics;
 using Tolvane.Base.Numerics;
+using Tolvane.Battle.Physics;
 
 namespace Tolvane.Battle.Controllers;
 

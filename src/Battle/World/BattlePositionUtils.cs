@@ -1,12 +1,12 @@
 using System.Numerics;
 using Core;
 using Platform.Logic;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Ecs;
-using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.World;
 

@@ -10,7 +10,7 @@ public readonly struct AssetHolder
     /// </summary>
     public static async Task<string?> Load(string? asset, CancellationToken ct)
     {
-        var loaded = await AddressableUtils.LoadAsset(asset, ct).ConfigureAwait(true);
+        bool loaded = await AddressableUtils.LoadAsset(asset, ct).ConfigureAwait(true);
         return loaded ? asset : null;
     }
 }

@@ -29,7 +29,7 @@ public abstract class EngineSingleton<T, TInterface> : Component
         {
             if (!HostObjects.IsLiveHere(_instance))
             {
-                var name = typeof(T).Name;
+                string name = typeof(T).Name;
                 if (ApplicationState.IsQuitting)
                 {
                     _log.Error("instantiation after quitting (name='" + name + "')");
@@ -106,7 +106,7 @@ public abstract class EngineSingleton<T, TInterface> : Component
     {
         _log.Message("new='" + name + "'");
         var obj = new SceneObject(name);
-        var component = obj.AddComponent<T>();
+        T? component = obj.AddComponent<T>();
         if (component is null || !component.IsAlive)
         {
             SceneObject.DestroyImmediate(obj);

@@ -25,7 +25,7 @@ public abstract class Singleton<T, TInterface>
                 return _instance;
             }
 
-            var name = typeof(T).Name;
+            string name = typeof(T).Name;
             if (ApplicationState.IsQuitting)
             {
                 _log.Error("instantiation after quitting (name='" + name + "')");

@@ -30,8 +30,8 @@ public class BuildInfoContentValidator : GenericContentValidator
 #pragma warning restore CA2201
         }
 
-        var text = Encoding.UTF8.GetString(readResult);
-        var (info, isValid) = BuildInfo.ReadFromText(text);
+        string text = Encoding.UTF8.GetString(readResult);
+        (BuildInfo? info, bool isValid) = BuildInfo.ReadFromText(text);
         if (isValid)
         {
             return true;

@@ -8,10 +8,10 @@ public partial class Manifest
     public struct AssetGuid
     {
         /// <summary>The asset path.</summary>
-        #pragma warning disable IDE1006 // field names are the manifest's stored keys
+#pragma warning disable IDE1006 // field names are the manifest's stored keys
         public string? asset;
 
         public string? guid;
-        #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     }
 }

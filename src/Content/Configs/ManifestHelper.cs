@@ -11,7 +11,7 @@ public static class ManifestHelper
     public static string GetHumanReadableHash(string typesText)
     {
         ArgumentNullException.ThrowIfNull(typesText);
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         return HexUtils.ToHumanReadable(Hash.CalculateHash(hasher, typesText));
     }
 }

@@ -23,7 +23,7 @@ public partial class CacheDriver
         /// <remarks><paramref name="driver"/> is only the subject of the log lines.</remarks>
         public async Task<ScopedLocker> GetLocker(IDriver driver, string name, int priority, int optionsRequestId)
         {
-            if (_deduplicateRequest.TryGetValue(name, out var entry) && entry.Priority <= priority)
+            if (_deduplicateRequest.TryGetValue(name, out (int Priority, TaskCompletionSource<bool> Tcs) entry) && entry.Priority <= priority)
             {
                 FsLogger.Message(
                     driver,

@@ -31,7 +31,7 @@ public class GenericContentValidator : IContentValidator
             return false;
         }
 
-        var isSizeValid = expectedSize <= 0 || expectedSize == readSize;
+        bool isSizeValid = expectedSize <= 0 || expectedSize == readSize;
         if (isSizeValid || !shouldThrowIfInvalid)
         {
             return isSizeValid;

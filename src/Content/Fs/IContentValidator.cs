@@ -11,7 +11,7 @@ public interface IContentValidator
     /// <param name="expectedSize">The expected length; 0 or less skips the size check.</param>
     /// <param name="readSize">The delivered length.</param>
     /// <param name="shouldThrowIfInvalid">Throw the mismatch instead of returning false.</param>
-    bool IsValidOrThrow(
+    public bool IsValidOrThrow(
         string path,
         byte[]? readResult,
         byte[]? expectedHash,

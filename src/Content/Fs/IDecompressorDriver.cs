@@ -5,8 +5,8 @@ namespace Core.Fs;
 public interface IDecompressorDriver : IWrapDriver, IDriver
 {
     /// <summary>The names the driver serves out of its archives.</summary>
-    Task<IReadOnlySet<string>> GetArchiveNames(CancellationToken token);
+    public Task<IReadOnlySet<string>> GetArchiveNames(CancellationToken token);
 
     /// <summary>The host items the driver consumes as archives.</summary>
-    Task<IReadOnlySet<string>> GetHandledHostNames(CancellationToken token);
+    public Task<IReadOnlySet<string>> GetHandledHostNames(CancellationToken token);
 }

@@ -5,9 +5,9 @@ namespace Core.Fs;
 /// <remarks>Called from any thread. <c>message</c> may be rewritten.</remarks>
 public interface ILogger
 {
-    bool ProcessEvent(IDriver driver, DriverEvent evt, Log.ELogLevel level, ref string? message, string path, string member, int line);
+    public bool ProcessEvent(IDriver driver, DriverEvent evt, Log.ELogLevel level, ref string? message, string path, string member, int line);
 
-    bool ProcessReadEvent(
+    public bool ProcessReadEvent(
         IDriver driver,
         DriverReadEvent evt,
         Log.ELogLevel level,
@@ -18,7 +18,7 @@ public interface ILogger
         string member,
         int line);
 
-    bool ProcessQueueEvent(
+    public bool ProcessQueueEvent(
         IQueueReadCallback host,
         QueueEvent evt,
         Log.ELogLevel level,

@@ -4,5 +4,5 @@ namespace Core.Fs;
 /// <summary>The read that the request queue runs once a request is admitted.</summary>
 public interface IQueueReadCallback
 {
-    Task<ReadResult> OnQueueRead(string name, ReadOptions options, CancellationToken token);
+    public Task<ReadResult> OnQueueRead(string name, ReadOptions options, CancellationToken token);
 }

@@ -5,5 +5,5 @@ namespace Core.Fs;
 public interface IWrapDriver
 {
     /// <summary>Whether disposing this driver disposes what it wraps.</summary>
-    bool Owner { set; }
+    public bool Owner { set; }
 }

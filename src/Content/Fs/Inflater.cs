@@ -27,7 +27,7 @@ public static class Inflater
     {
         ArgumentNullException.ThrowIfNull(compressed);
         RefuseGzipHeader(compressed, "content");
-        using var source = OpenCapped(new MemoryStream(compressed, writable: false), leaveOpen: false, cap);
+        using Stream source = OpenCapped(new MemoryStream(compressed, writable: false), leaveOpen: false, cap);
         using var target = new MemoryStream();
         source.CopyTo(target);
         return target.ToArray();

@@ -53,7 +53,7 @@ public class StubRemoteHandler : RemoteDriver.IHandler
         /// <summary>Repeats after the pause (which nothing cancels) until the repeats are used up.</summary>
         public virtual async Task<RemoteDriver.ErrorAction> OnError(RemoteDriver.Item item, Exception exception)
         {
-            var done = _doneRepeatAttempts++;
+            int done = _doneRepeatAttempts++;
             if (done < _hostHandler._maxRepeatAttempts)
             {
                 await Task.Delay(_hostHandler._repeatTimeoutMs).ConfigureAwait(false);

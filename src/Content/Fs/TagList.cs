@@ -22,7 +22,7 @@ public sealed class TagList : IAfterDeserialize
     /// <exception cref="ArgumentException">A refused name, a bad hash or a name listed twice.</exception>
     public static TagList Deserialize(byte[] compressedBytes)
     {
-        var text = CompressionHelper.UnGZipString(compressedBytes);
+        string text = CompressionHelper.UnGZipString(compressedBytes);
         return Json.Deserialize<TagList>(text) ?? throw new System.Text.Json.JsonException("TagList: the list is null");
     }
 
@@ -33,7 +33,7 @@ public sealed class TagList : IAfterDeserialize
     public void OnDeserialized()
     {
         var map = new Dictionary<string, Item>(StringComparer.Ordinal);
-        foreach (var item in Items ?? [])
+        foreach (Item? item in Items ?? [])
         {
             if (item is null)
             {

@@ -50,7 +50,7 @@ public class DefaultRetryPolicy : INetPolicy
             return Task.FromException(ex);
         }
 
-        var delayMs = Retry * RetryDelayMs;
+        int delayMs = Retry * RetryDelayMs;
         _log.Message(string.Format(CultureInfo.InvariantCulture, "retry delay={0}ms", delayMs));
         return Task.Delay(delayMs, token);
     }

@@ -1,6 +1,6 @@
 using Platform.Resources;
-using Tolvane.Game.Flow;
 using Tolvane.Base.Debug;
+using Tolvane.Game.Flow;
 
 namespace Tolvane.Game.AutoPlay;
 

@@ -1,10 +1,10 @@
 using Core;
 using Platform.Resources;
+using Tolvane.Base.Debug;
 using Tolvane.Battle.Currency;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Notifications;
 using Tolvane.Game.Views.Camera;
-using Tolvane.Base.Debug;
 
 namespace Tolvane.Game.Cheats;
 

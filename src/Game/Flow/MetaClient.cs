@@ -130,7 +130,7 @@ public sealed class MetaClient : IMetaClient
     /// tick is due; the processor is asked at most once per <see cref="TickCheckPeriodMs"/> of meta time.</summary>
     public void Update()
     {
-        var now = _timer.TimeMs;
+        long now = _timer.TimeMs;
         if (now < _tickTmRoot && now < _tickTmMin)
         {
             return;
@@ -153,7 +153,7 @@ public sealed class MetaClient : IMetaClient
 
     private void PassChanges(WorldChanges changes, float progress)
     {
-        foreach (var handler in _evtMetaChanges.ToArray())
+        foreach (PushChangesHandler handler in _evtMetaChanges.ToArray())
         {
             try
             {

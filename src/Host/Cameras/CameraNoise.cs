@@ -33,7 +33,7 @@ public sealed class CameraNoise : Component, ICameraExtension
         }
 
         _phase += deltaTime * Frequency * FrequencyGain;
-        var t = (float)(_phase % 10_000.0);
+        float t = (float)(_phase % 10_000.0);
         var n = new Vector2(Wave(t, 0.0f), Wave(t, 3.7f));
         LastOffset = new Vector3(n * Amplitude * AmplitudeGain, 0f);
         state.PositionCorrection += LastOffset;

@@ -18,7 +18,7 @@ public static class SavePassPhraseFile
     public static string LoadOrCreate(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        var text = SecretFile.LoadOrCreate(dataFolder, FileName, () => RandomNumberGenerator.GetString(Chars, Length));
+        string text = SecretFile.LoadOrCreate(dataFolder, FileName, () => RandomNumberGenerator.GetString(Chars, Length));
         if (text.Length != Length || !text.All(char.IsAsciiLetterOrDigit))
         {
             throw new InvalidDataException("Save pass phrase file is damaged (file='" + FileName + "')");

@@ -29,7 +29,7 @@ public sealed record FirebaseAuthServices(ICloudAuth Auth, IPlayGamesPlatform Pl
     {
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(key, out var value) ? value : null;
+            return RuntimeBuildParams.Instance.TryGetValue(key, out string? value) ? value : null;
         }
         catch (InvalidOperationException)
         {

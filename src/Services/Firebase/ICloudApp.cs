@@ -5,5 +5,5 @@ namespace Platform.Firebase;
 public interface ICloudApp
 {
     /// <summary>The app's identity; reading it may fail when the SDK's configuration is broken.</summary>
-    CloudAppOptions Options { get; }
+    public CloudAppOptions Options { get; }
 }

@@ -5,11 +5,11 @@ namespace Platform.Firebase;
 public interface ICloudSdk
 {
     /// <summary>The SDK's global log level.</summary>
-    CloudLogLevel LogLevel { get; set; }
+    public CloudLogLevel LogLevel { get; set; }
 
     /// <summary>Checks the SDK's native dependencies and repairs what it can; may complete on any thread.</summary>
-    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync();
 
     /// <summary>The default app; only valid after a check that answered <see cref="DependencyStatus.Available"/>.</summary>
-    ICloudApp GetDefaultApp();
+    public ICloudApp GetDefaultApp();
 }

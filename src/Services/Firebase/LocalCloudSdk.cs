@@ -67,7 +67,7 @@ public sealed class LocalCloudSdk : ICloudSdk
             _held.Clear();
         }
 
-        foreach (var source in held)
+        foreach (TaskCompletionSource<DependencyStatus> source in held)
         {
             Finish(source);
         }

@@ -5,15 +5,15 @@ namespace Platform.GameNotifications;
 public interface IGameNotification
 {
     /// <summary>The device's id; null until the scheduler or the device gives it one.</summary>
-    int? Id { get; }
+    public int? Id { get; }
 
-    string Title { get; }
+    public string Title { get; }
 
-    string Body { get; }
+    public string Body { get; }
 
-    string Data { get; }
+    public string Data { get; }
 
-    int BadgeNumber { get; set; }
+    public int BadgeNumber { get; set; }
 
-    void SetId(int notificationId);
+    public void SetId(int notificationId);
 }

@@ -7,19 +7,19 @@ namespace Platform.GameNotifications;
 public interface IGameNotificationsScheduler
 {
     /// <exception cref="InvalidOperationException">"Must call Initialize() first."</exception>
-    IGameNotification CreateNotification(int? id, string? title, string? body, string? data, int badgeNumber);
+    public IGameNotification CreateNotification(int? id, string? title, string? body, string? data, int badgeNumber);
 
     /// <summary>Initializes the scheduler and returns the routine that asks for permission and restores the stored entries.</summary>
     /// <exception cref="InvalidOperationException">"NotificationsManager already initialized."</exception>
-    IEnumerator Initialize();
+    public IEnumerator Initialize();
 
     /// <summary>Forward every gain and loss of the application's focus; ignored before <see cref="Initialize"/>.</summary>
-    void OnFocusChanged(bool hasFocus);
+    public void OnFocusChanged(bool hasFocus);
 
     /// <summary>Queues a notification (null gives null); one without an id gets one.</summary>
     /// <exception cref="InvalidOperationException">"Must call Initialize() first."</exception>
-    PendingNotification? ScheduleNotification(IGameNotification? notification, DateTime notifyTime);
+    public PendingNotification? ScheduleNotification(IGameNotification? notification, DateTime notifyTime);
 
     /// <summary>Run each frame once initialized: drops the entries whose time has passed.</summary>
-    void Tick();
+    public void Tick();
 }

@@ -5,10 +5,10 @@ namespace Platform.GameNotifications;
 public interface IPendingNotificationsSerializer
 {
     /// <summary>Makes a notification from stored fields.</summary>
-    delegate IGameNotification CreateCallback(int? id, string title, string body, string data, int badgeNumber);
+    public delegate IGameNotification CreateCallback(int? id, string title, string body, string data, int badgeNumber);
 
-    void Serialize(IList<PendingNotification> notifications);
+    public void Serialize(IList<PendingNotification> notifications);
 
     /// <summary>The stored entries, none of them scheduled; null when nothing could be read.</summary>
-    IList<PendingNotification>? Deserialize(CreateCallback createFunc);
+    public IList<PendingNotification>? Deserialize(CreateCallback createFunc);
 }

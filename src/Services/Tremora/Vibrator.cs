@@ -13,7 +13,7 @@ public static class Vibrator
         => AndroidVibrator.PerformHapticFeedback(feedbackConstant, flag);
 
     /// <summary>No effect outside iOS.</summary>
-    #pragma warning disable IDE1006 // fixed public names of the haptics facade
+#pragma warning disable IDE1006 // fixed public names of the haptics facade
     public static void iOSVibrate(SelectionTypeFeedback selection)
     {
     }
@@ -27,5 +27,5 @@ public static class Vibrator
     public static void iOSVibrate(NotificationTypeFeedback notification)
     {
     }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 }

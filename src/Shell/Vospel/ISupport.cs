@@ -4,7 +4,7 @@ namespace Platform.Vospel;
 /// <summary>Player support: feedback mail and log upload. Game flow implements it.</summary>
 public interface ISupport
 {
-    void SendFeedback(string errorCode);
+    public void SendFeedback(string errorCode);
 
-    Task SendLogs(string errorCode);
+    public Task SendLogs(string errorCode);
 }

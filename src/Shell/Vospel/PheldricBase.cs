@@ -1,7 +1,7 @@
 using Core;
 using Orlicant.Runtime;
-using Tolvane.Shell.Logging;
 using Tolvane.Base.Tasks;
+using Tolvane.Shell.Logging;
 
 #pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;

@@ -146,7 +146,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public bool ReadBuffer(byte[] array, int offset, int length)
     {
-        if (!TryTake(length, out var span))
+        if (!TryTake(length, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -158,7 +158,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref bool value)
     {
-        if (!TryTake(1, out var span))
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -194,7 +194,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref byte value)
     {
-        if (!TryTake(1, out var span))
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -206,7 +206,7 @@ public sealed partial class Deserializer : IDeserializer
     /// <summary>One byte becomes the low 8 bits of the char.</summary>
     public override bool Read(ref char value)
     {
-        if (!TryTake(1, out var span))
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -218,7 +218,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref short value)
     {
-        if (!TryTake(2, out var span))
+        if (!TryTake(2, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -230,7 +230,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref ushort value)
     {
-        if (!TryTake(2, out var span))
+        if (!TryTake(2, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -242,7 +242,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref int value)
     {
-        if (!TryTake(4, out var span))
+        if (!TryTake(4, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -254,7 +254,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref uint value)
     {
-        if (!TryTake(4, out var span))
+        if (!TryTake(4, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -266,7 +266,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref long value)
     {
-        if (!TryTake(8, out var span))
+        if (!TryTake(8, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -278,7 +278,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref ulong value)
     {
-        if (!TryTake(8, out var span))
+        if (!TryTake(8, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -290,7 +290,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref double value)
     {
-        if (!TryTake(8, out var span))
+        if (!TryTake(8, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -302,7 +302,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool ReadAsSingle(ref float value)
     {
-        if (!TryTake(4, out var span))
+        if (!TryTake(4, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -314,7 +314,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool ReadAsHalf(ref float value)
     {
-        if (!TryTake(2, out var span))
+        if (!TryTake(2, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -357,14 +357,14 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref Vector2Int value)
     {
-        var x = 0;
+        int x = 0;
         if (!Read(ref x))
         {
             return false;
         }
 
         value = value with { X = x };
-        var y = 0;
+        int y = 0;
         if (!Read(ref y))
         {
             return false;
@@ -376,7 +376,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref Guid value)
     {
-        if (!TryTake(16, out var span))
+        if (!TryTake(16, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -400,7 +400,7 @@ public sealed partial class Deserializer : IDeserializer
             return true;
         }
 
-        if (!TryTake(length, out var span))
+        if (!TryTake(length, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -428,7 +428,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref PInt value)
     {
-        var v = 0;
+        int v = 0;
         if (!Read(ref v))
         {
             return false;
@@ -440,7 +440,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref PFloat value)
     {
-        var v = 0f;
+        float v = 0f;
         if (!ReadAsSingle(ref v))
         {
             return false;
@@ -480,7 +480,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private WorldObject? Resolve(uint id, string? name, Type fieldType)
     {
-        var lookup = WorldObjectFunc;
+        WorldObjectFunc? lookup = WorldObjectFunc;
         return id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, name, fieldType);
     }
 
@@ -498,10 +498,10 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private WorldObject? Added(uint id)
     {
-        var at = id - _addedFirst;
+        uint at = id - _addedFirst;
         if (at < (uint)_addedCount)
         {
-            ref var head = ref _addedHeads![at];
+            ref ApplyOperation head = ref _addedHeads![at];
             if (head.Id == id && head.Type == Change.EType.Added)
             {
                 return head.Obj;
@@ -525,7 +525,7 @@ public sealed partial class Deserializer : IDeserializer
     /// <summary>A resource guid; the all-zero guid (or no lookup) keeps the destination. One not found is logged.</summary>
     public override bool Read(ref Resource? value, Type? type)
     {
-        var guid = Guid.Empty;
+        Guid guid = Guid.Empty;
         if (!Read(ref guid))
         {
             return false;
@@ -552,7 +552,7 @@ public sealed partial class Deserializer : IDeserializer
     public override bool ReadSerializableByteSpan(out SerializableByteSpan span)
     {
         span = default;
-        var start = _position;
+        int start = _position;
         ushort length = 0;
         if (!Read(ref length))
         {
@@ -565,7 +565,7 @@ public sealed partial class Deserializer : IDeserializer
             return false;
         }
 
-        var bytes = new byte[length];
+        byte[] bytes = new byte[length];
         ReadBuffer(bytes, 0, length);
         span = new SerializableByteSpan(bytes);
         return true;

@@ -7,10 +7,10 @@ internal static class HalfPrecision
 {
     public static ushort ToHalfBits(float value)
     {
-        var bits = BitConverter.SingleToUInt32Bits(value);
-        var sign = (ushort)((bits >> 16) & 0x8000);
-        var e = (int)((bits >> 23) & 0xFF) - 127;
-        var m = bits & 0x7FFFFF;
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        ushort sign = (ushort)((bits >> 16) & 0x8000);
+        int e = (int)((bits >> 23) & 0xFF) - 127;
+        uint m = bits & 0x7FFFFF;
         uint half;
         if (e == 128)
         {

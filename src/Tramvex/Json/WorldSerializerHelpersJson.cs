@@ -68,7 +68,7 @@ public static class WorldSerializerHelpersJson
         var stopwatch = Stopwatch.StartNew();
         try
         {
-            var world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
+            World<T> world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
             ModuleLog.Write(
                 Log.ELogLevel.Message,
                 _module,

@@ -11,7 +11,7 @@ public sealed partial class WorldSerializer
 
         public FieldsInfo? Of(WorldObject obj)
         {
-            var type = obj.GetType();
+            Type type = obj.GetType();
             if (type != _type)
             {
                 _info = registry.GetFieldsByType(type);

@@ -33,7 +33,7 @@ public readonly struct PFloat : IProtected<float>, IEquatable<PFloat>
 
     public override int GetHashCode()
     {
-        var value = Value;
+        float value = Value;
         if (float.IsNaN(value))
         {
             return NanHash;

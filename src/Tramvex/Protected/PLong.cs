@@ -30,7 +30,7 @@ public readonly struct PLong : IProtected<long>, IEquatable<PLong>
 
     public override int GetHashCode()
     {
-        var value = Value;
+        long value = Value;
         return unchecked((int)value ^ (int)(value >> 32));
     }
 

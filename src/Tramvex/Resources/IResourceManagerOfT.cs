@@ -3,5 +3,5 @@ namespace Platform.Logic;
 
 public interface IResourceManager<out T> : IResourceManager
 {
-    T Root { get; }
+    public T Root { get; }
 }

@@ -31,7 +31,7 @@ public abstract class Resource : DataAsset
                 return Guid.Empty;
             }
 
-            if (Guid.TryParse(_guid, out var parsed))
+            if (Guid.TryParse(_guid, out Guid parsed))
             {
                 _guidParsed = parsed;
                 return parsed;
@@ -48,7 +48,7 @@ public abstract class Resource : DataAsset
     {
         try
         {
-            var instance = Activator.CreateInstance<T>();
+            T instance = Activator.CreateInstance<T>();
             instance.SetGuid(guid);
             instance.Name = string.IsNullOrEmpty(name) ? guid.ToString("N") : name;
             return instance;

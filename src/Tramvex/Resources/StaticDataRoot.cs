@@ -15,7 +15,7 @@ public class StaticDataRoot : Resource
             return null;
         }
 
-        foreach (var entry in Entries)
+        foreach (RootEntry? entry in Entries)
         {
             if (entry is not null && string.Equals(entry.Name, v, StringComparison.Ordinal))
             {

@@ -14,7 +14,7 @@ public static class EnumExtension
     public static bool IsAllSet<T>(this T mask, T flags)
         where T : unmanaged, Enum
     {
-        var f = Bits(flags);
+        ulong f = Bits(flags);
         return (Bits(mask) & f) == f;
     }
 

@@ -140,7 +140,7 @@ public static class SerializationUtils
     /// <summary>The element header of a plain element type (<see cref="IsPlainElement"/>): its code alone, no identifier.</summary>
     internal static byte PlainCode<T>()
     {
-        var code = typeof(T) == typeof(int) ? TypeInfoCode.Int32
+        TypeInfoCode code = typeof(T) == typeof(int) ? TypeInfoCode.Int32
             : typeof(T) == typeof(uint) ? TypeInfoCode.UInt32
             : typeof(T) == typeof(long) ? TypeInfoCode.Int64
             : typeof(T) == typeof(ulong) ? TypeInfoCode.UInt64

@@ -13,7 +13,7 @@ internal static class FieldOrder
     /// <summary>The type's own instance fields (public and not), sorted by metadata token.</summary>
     public static FieldInfo[] Declared(Type type) => _cache.GetOrAdd(type, static t =>
     {
-        var fields = t.GetFields(DeclaredMembers);
+        FieldInfo[] fields = t.GetFields(DeclaredMembers);
         Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         return fields;
     });
@@ -22,9 +22,9 @@ internal static class FieldOrder
     public static List<FieldInfo> PublicHierarchy(Type type)
     {
         var result = new List<FieldInfo>();
-        for (var level = type; level is not null; level = level.BaseType)
+        for (Type? level = type; level is not null; level = level.BaseType)
         {
-            foreach (var field in Declared(level))
+            foreach (FieldInfo field in Declared(level))
             {
                 if (field.IsPublic)
                 {

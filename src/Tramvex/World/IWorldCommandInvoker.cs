@@ -3,5 +3,5 @@ namespace Platform.Logic;
 
 public interface IWorldCommandInvoker
 {
-    bool Invoke(uint playerId, uint delayInMs, WorldCommand? cmd);
+    public bool Invoke(uint playerId, uint delayInMs, WorldCommand? cmd);
 }

@@ -3,7 +3,7 @@ namespace Platform.Logic;
 
 public interface IWorldEventInvoker
 {
-    void Invoke(WorldEvent evt);
+    public void Invoke(WorldEvent evt);
 
-    int GetFuncCode();
+    public int GetFuncCode();
 }

@@ -60,8 +60,8 @@ public sealed partial class WorldChanges
 
         internal int Add(Change.EType type, WorldObject? obj, uint id, WorldEvent? evt)
         {
-            var poolIndex = _pool.Acquire();
-            var item = _pool.Items[poolIndex];
+            int poolIndex = _pool.Acquire();
+            Change item = _pool.Items[poolIndex];
             item.Type = type;
             item.Object = obj;
             item.Id = id;

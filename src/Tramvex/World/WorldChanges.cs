@@ -66,7 +66,7 @@ public sealed partial class WorldChanges
     public void AddUpdated(IReadOnlyList<WorldObject> objects)
     {
         ArgumentNullException.ThrowIfNull(objects);
-        for (var i = 0; i < objects.Count; i++)
+        for (int i = 0; i < objects.Count; i++)
         {
             AddUpdated(objects[i]);
         }
@@ -75,7 +75,7 @@ public sealed partial class WorldChanges
     public void AddDestroyed(IReadOnlyList<uint> ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
-        for (var i = 0; i < ids.Count; i++)
+        for (int i = 0; i < ids.Count; i++)
         {
             AddDestroyed(ids[i]);
         }
@@ -84,7 +84,7 @@ public sealed partial class WorldChanges
     public void AddEvents(IReadOnlyList<WorldEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
-        for (var i = 0; i < events.Count; i++)
+        for (int i = 0; i < events.Count; i++)
         {
             AddEvent(events[i]);
         }
@@ -98,8 +98,8 @@ public sealed partial class WorldChanges
         _destroyed.ClearIndices();
         _finalized.ClearIndices();
         _events.ClearIndices();
-        var items = _pool.Items;
-        foreach (var index in _indices)
+        Change[] items = _pool.Items;
+        foreach (int index in _indices)
         {
             items[index].Clear();
             _pool.Release(index);

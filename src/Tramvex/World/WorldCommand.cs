@@ -20,7 +20,7 @@ public abstract class WorldCommand
         {
             _builder.Clear();
             _builder.Append(CultureInfo.InvariantCulture, $"{length}: {{");
-            for (var i = offset; i < offset + length; i++)
+            for (int i = offset; i < offset + length; i++)
             {
                 _builder.Append(CultureInfo.InvariantCulture, $"{data[i]:X} ");
             }

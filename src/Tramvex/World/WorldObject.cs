@@ -89,13 +89,13 @@ public abstract class WorldObject : IDisposable
                     string.Format(CultureInfo.InvariantCulture, "Object destroyed and changing (type={0} id={1})", GetType().Name, _id));
             }
 
-            var world = _world;
+            IWorld? world = _world;
             if (world is null)
             {
                 return;
             }
 
-            var position = world.AddDirty(this, (_sflags & ESystemFlags.DirectUpdateEnabled) != 0, Index);
+            int position = world.AddDirty(this, (_sflags & ESystemFlags.DirectUpdateEnabled) != 0, Index);
             _sflags = (_sflags & ClearUpdated) | (ESystemFlags)((uint)position << IndexShift) | ESystemFlags.Updated;
         }
     }

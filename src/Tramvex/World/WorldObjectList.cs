@@ -48,7 +48,7 @@ internal sealed class WorldObjectList : IReadOnlyList<WorldObject>
 
     public IEnumerator<WorldObject> GetEnumerator()
     {
-        for (var i = 0; i < _count; i++)
+        for (int i = 0; i < _count; i++)
         {
             yield return _items[i].Value;
         }

@@ -17,7 +17,7 @@ public sealed class CurrencySerializationTests
     [Fact]
     public void Registry_ReadsThePublicFields_OfBothValueTypes()
     {
-        TypeRegistry registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        var registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
 
         Assert.False(registry.HasErrors, FieldsInfo.GetErrorsText(registry.Errors));
         Assert.Equal(["Type", "Bind"], registry.GetFieldsByType(typeof(CurrencyEntry))!.Fields.Select(f => f.Field.Name));
@@ -30,7 +30,7 @@ public sealed class CurrencySerializationTests
         var source = new World<CurrencyRoot>();
         Fill(source.Root!);
         var resources = new FakeResources(_hero, _otherHero);
-        TypeRegistry registry = TypeRegistry.Create(source, ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        var registry = TypeRegistry.Create(source, ReflectionExtensions.GetFieldOffsetStatic, false, null);
         var writer = new WorldSerializer(source, registry, resources.GetResource);
         var mirror = new World<CurrencyRoot>(0, EWorldFlags.None);
         var reader = new WorldSerializer(
@@ -55,7 +55,7 @@ public sealed class CurrencySerializationTests
         var source = new World<CurrencyRoot>();
         Fill(source.Root!);
         var resources = new FakeResources(_hero, _otherHero);
-        TypeRegistry registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        var registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
 
         ArraySegment<byte> saved = WorldSerializerHelpersJson.SerializeRoot(source, registry, resources, null);
         World<CurrencyRoot> loaded = WorldSerializerHelpersJson.LoadRoot<CurrencyRoot>(registry, resources, saved, null, null);

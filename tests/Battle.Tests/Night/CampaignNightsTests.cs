@@ -18,13 +18,13 @@ public sealed class CampaignNightsTests
     [Fact]
     public void TheCampaignHasATutorialAndFiveNightsEndingOnABoss()
     {
-        var data = _content.Value.Data;
+        DataRoot data = _content.Value.Data;
         Assert.NotNull(data.TutorialBattle0);
         Assert.Equal(5, data.Nights!.Length);
         Assert.All(data.Nights, n => Assert.InRange(n!.Waves!.Count, 3, 6));
         Assert.All([data.TutorialBattle0, .. data.Nights], n => Assert.All(n!.Waves!, w => Assert.NotEmpty(w!.Packs!)));
 
-        var last = data.Nights[^1]!.Waves![^1]!;
+        NightData.BattleWave last = data.Nights[^1]!.Waves![^1]!;
         Assert.Equal(NightData.EWaveType.Boss, last.Type);
         Assert.Contains(last.Packs!, p => p!.Unit!.TryGetFormComponent<UnitFormComponent>()?.Rank == EUnitRank.Boss);
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Currency;
+using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems;
 using Tolvane.Battle.Tests.Fakes;
@@ -60,7 +62,7 @@ public sealed class DropTests
     {
         using var scene = new NightScene();
         scene.With(new DropMoveSystem());
-        var physics = scene.Fixture.Environment.Physics!;
+        PhysicsWorld physics = scene.Fixture.Environment.Physics!;
         DropController controller = new DropController(new FakeTransform(), 0.3f).Instantiate(physics, new FakeTransform());
         controller.Setup(new Vector2(5, 1), 9, true, 0.3f);
         int drop = Drop(scene, DropMoveComponent.EKind.Heal, controller);
@@ -170,7 +172,7 @@ public sealed class DropTests
         scene.Tick();
 
         ShowPowerUpChestComponent show = scene.Pools.ShowPowerUpChestComponents.Get(battle);
-        var tally = scene.Pools.BattleComponents.Get(battle).Rewards!;
+        OrderedDictionary<CurrencyEntry, PInt> tally = scene.Pools.BattleComponents.Get(battle).Rewards!;
         if (smallSizeExists)
         {
             Assert.Single(show.PowerUps!);

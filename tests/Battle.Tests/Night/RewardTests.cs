@@ -22,7 +22,7 @@ public sealed class RewardTests
     {
         for (int seed = 0; seed < 20; seed++)
         {
-            var split = EnemyRewardDistributionSystem.SplitOverWaves([new PriceEntry(_soft, total)], 0.5f, waves, new BattleRandom(seed));
+            List<OrderedDictionary<CurrencyEntry, int>> split = EnemyRewardDistributionSystem.SplitOverWaves([new PriceEntry(_soft, total)], 0.5f, waves, new BattleRandom(seed));
 
             Assert.Equal(last, split[^1][_soft]);
             int[] others = [.. split.Take(waves - 1).Select(m => m.TryGetValue(_soft, out int v) ? v : 0)];
@@ -37,7 +37,7 @@ public sealed class RewardTests
     [Fact]
     public void OneWaveGetsEveryLootableRewardWholeAndHeroRewardsAreNeverSplit()
     {
-        var split = EnemyRewardDistributionSystem.SplitOverWaves(
+        List<OrderedDictionary<CurrencyEntry, int>> split = EnemyRewardDistributionSystem.SplitOverWaves(
             [new PriceEntry(_soft, 9), new PriceEntry(_hero, 1), new PriceEntry(_hard, 2)], 0.5f, 1, new BattleRandom(1));
 
         Assert.Equal([_soft, _hard], split[0].Keys);

@@ -39,8 +39,8 @@ public sealed class ClientScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 540, 960);
         using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
-        var bar = BuildTitle();
+        using HostScope scope = host.Enter();
+        TitleProgressbar bar = BuildTitle();
         host.RunFrame();
 
         bar.ShowExtraValue(new LKey(null, "Loading the spire"), 0.6f);
@@ -65,25 +65,25 @@ public sealed class ClientScreenshotTests : IDisposable
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
-        var panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
+        RectTransform panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         panel.SceneObject.AddComponent<Image>().Color = _slate;
 
-        var barRoot = Child(panel.SceneObject, "Bar", new Vector2(0f, -330f), new Vector2(800f, 60f));
+        RectTransform barRoot = Child(panel.SceneObject, "Bar", new Vector2(0f, -330f), new Vector2(800f, 60f));
         barRoot.SceneObject.AddComponent<Image>().Color = _track;
-        var fill = Child(barRoot.SceneObject, "Fill", Vector2.Zero, Vector2.Zero);
+        RectTransform fill = Child(barRoot.SceneObject, "Fill", Vector2.Zero, Vector2.Zero);
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0f, 1f);
         fill.Pivot = new Vector2(0f, 0.5f);
-        var fillImage = fill.SceneObject.AddComponent<Image>();
+        Image fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = _green;
 
-        var labelRect = Child(panel.SceneObject, "Label", new Vector2(0f, -240f), new Vector2(800f, 80f));
-        var label = labelRect.SceneObject.AddComponent(new LText { FontSize = 40f, Color = Color.White });
+        RectTransform labelRect = Child(panel.SceneObject, "Label", new Vector2(0f, -240f), new Vector2(800f, 80f));
+        LText label = labelRect.SceneObject.AddComponent(new LText { FontSize = 40f, Color = Color.White });
         label.HorizontalAlignment = Host.UI.Text.HorizontalAlignment.Center;
         label.VerticalAlignment = Host.UI.Text.VerticalAlignment.Middle;
 
-        var bar = barRoot.SceneObject.AddComponent<TitleProgressbar>();
+        TitleProgressbar bar = barRoot.SceneObject.AddComponent<TitleProgressbar>();
         bar.SliderRoot = barRoot;
         bar.Slider = fillImage;
         bar.Label = label;
@@ -94,7 +94,7 @@ public sealed class ClientScreenshotTests : IDisposable
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = obj.AddComponent<RectTransform>();
+        RectTransform rt = obj.AddComponent<RectTransform>();
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         return rt;

@@ -52,7 +52,7 @@ public sealed class StartupPiecesTests : IDisposable
         FrameRateTuner.Load();
 
         ScreenFader.ToggleLoading(true);
-        var loading = _game.Host.Application.TargetFrameRate;
+        int loading = _game.Host.Application.TargetFrameRate;
         ScreenFader.ToggleLoading(false);
 
         Assert.Equal(FrameRateTuner.LoadingFrameRate, loading);

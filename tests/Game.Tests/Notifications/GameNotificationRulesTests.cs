@@ -1,3 +1,4 @@
+using Platform.GameNotifications;
 using Tolvane.Game.Notifications;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
@@ -47,7 +48,7 @@ public sealed class GameNotificationRulesTests : IDisposable
     {
         var now = new DateTime(2026, 3, 14, hour, minute, 0, DateTimeKind.Local);
 
-        var delivery = GameNotificationRules.DeliveryTime(now, 10, 21, randomMinutes);
+        DateTime delivery = GameNotificationRules.DeliveryTime(now, 10, 21, randomMinutes);
 
         Assert.Equal(expected, delivery.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -61,7 +62,7 @@ public sealed class GameNotificationRulesTests : IDisposable
         Assert.Empty(_scheduler.Scheduled);
 
         _host.RunFrames(10);
-        var pending = Assert.Single(_scheduler.Scheduled);
+        PendingNotification pending = Assert.Single(_scheduler.Scheduled);
         Assert.Equal((10001, "Tolvane", "Your towers need you! Come back and defend the Vermark.", 0),
             (pending.Notification.Id, pending.Notification.Title, pending.Notification.Body, pending.Notification.BadgeNumber));
         Assert.Equal(_noon.AddHours(24), pending.DeliveryTime);
@@ -106,7 +107,7 @@ public sealed class GameNotificationRulesTests : IDisposable
 
         Assert.True(_scheduler.Ticks > 0);
         Assert.Equal([true], _scheduler.Focus);
-        var test = Assert.Single(_scheduler.Scheduled);
+        PendingNotification test = Assert.Single(_scheduler.Scheduled);
         Assert.Equal((99999, "Test Notification"), (test.Notification.Id, test.Notification.Title));
         Assert.Equal(_noon.AddSeconds(15), test.DeliveryTime);
     }

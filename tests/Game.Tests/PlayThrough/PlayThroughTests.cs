@@ -36,13 +36,13 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         {
             // The first run: launch, title, the game scene, the tutorial battle, then campaign nights; it is stopped
             // during the battle after the first campaign night it wins.
-            var first = Play(app, data, display.Name, shots, isFirst: true);
+            IReadOnlyList<string> first = Play(app, data, display.Name, shots, isFirst: true);
             var before = Progress.Of(first);
             output.WriteLine("progress before the restart: " + before);
             Assert.True(before.TutorialWon, "The tutorial battle was not won: " + before);
             Assert.True(before.CampaignWins > 0, "No campaign night was won: " + before);
 
-            var second = Play(app, data, display.Name, shots, isFirst: false);
+            IReadOnlyList<string> second = Play(app, data, display.Name, shots, isFirst: false);
             var after = Progress.Of(second);
             output.WriteLine("progress after the restart: " + after);
 
@@ -86,7 +86,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         while (!game.HasExited)
         {
             Thread.Sleep(100);
-            var lines = game.Lines;
+            IReadOnlyList<string> lines = game.Lines;
             for (; seen < lines.Count; seen++)
             {
                 string line = lines[seen];
@@ -106,7 +106,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
         Assert.True(game.Stop(_stopTimeout), "The game did not quit when asked to");
 
-        var all = game.Lines;
+        IReadOnlyList<string> all = game.Lines;
         foreach (string line in all.Skip(seen))
         {
             Assert.False(IsError(line), "The log has an error: " + line);

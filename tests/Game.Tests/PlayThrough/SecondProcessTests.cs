@@ -27,7 +27,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
             WaitFor(first, "name='GameScene' valid=True");
 
             using var second = GameProcess.Start(app, data, display.Name);
-            var popup = WaitFor(second, "popup code=");
+            string popup = WaitFor(second, "popup code=");
 
             Assert.Contains("popup code='AlreadyRunning' title='Game already running'", popup, StringComparison.Ordinal);
             Assert.Contains(second.Lines, l => l.StartsWith("log: ", StringComparison.Ordinal) && l.EndsWith("Player-2.log", StringComparison.Ordinal));
@@ -36,9 +36,9 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
             Assert.False(first.HasExited, "The first game ended when the second quit");
             Assert.True(first.Stop(TimeSpan.FromSeconds(20)), "The first game did not quit when asked to");
 
-            var folder = Directory.GetDirectories(Path.Combine(data, ".config")).Single();
-            var own = File.ReadAllText(Path.Combine(folder, "Player.log"));
-            var others = File.ReadAllText(Path.Combine(folder, "Player-2.log"));
+            string folder = Directory.GetDirectories(Path.Combine(data, ".config")).Single();
+            string own = File.ReadAllText(Path.Combine(folder, "Player.log"));
+            string others = File.ReadAllText(Path.Combine(folder, "Player-2.log"));
             Assert.Contains("name='GameScene' valid=True", own, StringComparison.Ordinal);
             Assert.DoesNotContain("AlreadyRunning", own, StringComparison.Ordinal);
             Assert.Contains("popup code='AlreadyRunning'", others, StringComparison.Ordinal);

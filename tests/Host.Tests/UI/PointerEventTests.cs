@@ -15,8 +15,8 @@ public sealed class PointerEventTests : IDisposable
 
     private Button AddButton(string name, Vector2 position, Vector2 size, SceneObject? parent = null)
     {
-        var image = _ui.ImageBox(name, position, size, parent);
-        var button = image.SceneObject.AddComponent<Button>();
+        Image image = _ui.ImageBox(name, position, size, parent);
+        Button button = image.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => _log.Add(name));
         return button;
     }
@@ -46,8 +46,8 @@ public sealed class PointerEventTests : IDisposable
     public void Tap_ThroughCanvasGroups(bool blocksRaycasts, bool interactable, string expected)
     {
         AddButton("under", Vector2.Zero, new Vector2(200f, 100f));
-        var panel = _ui.Box("panel", Vector2.Zero, new Vector2(400f, 400f));
-        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        RectTransform panel = _ui.Box("panel", Vector2.Zero, new Vector2(400f, 400f));
+        CanvasGroup group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = blocksRaycasts;
         group.Interactable = interactable;
         AddButton("over", Vector2.Zero, new Vector2(200f, 100f), panel.SceneObject);
@@ -60,7 +60,7 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Button_NotInteractable_NoClick_InvokeFromCodeAlsoRefused()
     {
-        var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
+        Button button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         button.Interactable = false;
         _ui.Tap(_centre);
         button.Invoke();
@@ -74,7 +74,7 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Release_OffTheButton_NoClickButUpIsSent()
     {
-        var probe = _ui.ImageBox("probe", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Probe>();
+        Probe probe = _ui.ImageBox("probe", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Probe>();
         probe.Log = _log;
         _ui.Drag(_centre, _centre + new Vector2(400f, 0f));
         Assert.Equal(["enter", "down", "exit", "up"], _log);
@@ -83,9 +83,9 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void DragOverScrollRect_TakesThePressFromTheButton_NoClick()
     {
-        var view = _ui.ImageBox("view", Vector2.Zero, new Vector2(600f, 600f));
-        var content = _ui.Box("content", Vector2.Zero, new Vector2(600f, 1200f), view.SceneObject);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        Image view = _ui.ImageBox("view", Vector2.Zero, new Vector2(600f, 600f));
+        RectTransform content = _ui.Box("content", Vector2.Zero, new Vector2(600f, 1200f), view.SceneObject);
+        ScrollRect scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Horizontal = false;
         AddButton("item", Vector2.Zero, new Vector2(200f, 100f), content.SceneObject);
@@ -113,7 +113,7 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void HandlerBubblesToParent_FromChildWithoutHandler()
     {
-        var button = AddButton("parent", Vector2.Zero, new Vector2(400f, 400f));
+        Button button = AddButton("parent", Vector2.Zero, new Vector2(400f, 400f));
         _ui.ImageBox("icon", Vector2.Zero, new Vector2(50f, 50f), button.SceneObject);
         _ui.Tap(_centre);
         Assert.Equal(["parent"], _log);
@@ -122,7 +122,7 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void HandlerThrows_Logged_OtherEventsGoOn()
     {
-        var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
+        Button button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         _ui.Tap(_centre);
         _ui.Tap(_centre);
@@ -135,9 +135,9 @@ public sealed class PointerEventTests : IDisposable
     {
         AddButton("target", Vector2.Zero, new Vector2(200f, 100f));
         AddButton("other", new Vector2(0f, 300f), new Vector2(200f, 100f));
-        var dim = _ui.Box("dim", Vector2.Zero, Vector2.Zero);
+        RectTransform dim = _ui.Box("dim", Vector2.Zero, Vector2.Zero);
         dim.Stretch();
-        var dimmer = dim.SceneObject.AddComponent<Dimmer>();
+        Dimmer dimmer = dim.SceneObject.AddComponent<Dimmer>();
         dimmer.Color = Color.Black.WithAlpha(0.6f);
         dimmer.HoleTarget = _ui.CanvasObject.Transform.Find("target")!.SceneObject.GetComponent<RectTransform>();
         dimmer.OnClick.AddListener(() => _log.Add("dimmer"));
@@ -167,8 +167,8 @@ public sealed class PointerEventTests : IDisposable
     [InlineData(51f, 0f, "left")]
     public void SwipeDetector_AxisAndInvertedDirection(float dx, float dy, string expected)
     {
-        var area = _ui.ImageBox("area", Vector2.Zero, new Vector2(1000f, 1000f));
-        var swipe = area.SceneObject.AddComponent<SwipeDetector>();
+        Image area = _ui.ImageBox("area", Vector2.Zero, new Vector2(1000f, 1000f));
+        SwipeDetector swipe = area.SceneObject.AddComponent<SwipeDetector>();
         swipe.SwipeLeft += () => _log.Add("left");
         swipe.SwipeRight += () => _log.Add("right");
         swipe.SwipeUp += () => _log.Add("up");
@@ -183,9 +183,9 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Slider_DragSetsValue_WholeNumbersAndChangeEvents()
     {
-        var area = _ui.ImageBox("slider", Vector2.Zero, new Vector2(1000f, 40f));
-        var fill = _ui.Box("fill", Vector2.Zero, Vector2.Zero, area.SceneObject);
-        var slider = area.SceneObject.AddComponent<Slider>();
+        Image area = _ui.ImageBox("slider", Vector2.Zero, new Vector2(1000f, 40f));
+        RectTransform fill = _ui.Box("fill", Vector2.Zero, Vector2.Zero, area.SceneObject);
+        Slider slider = area.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.MaxValue = 10f;
         slider.WholeNumbers = true;
@@ -227,7 +227,7 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Button_SpriteSwap_FollowsPressAndInteractable()
     {
-        var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
+        Button button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         var image = (Image)button.TargetGraphic!;
         var pressed = new Sprite(new Rendering.Texture(1, 1), name: "pressed");
         var disabled = new Sprite(new Rendering.Texture(1, 1), name: "disabled");

@@ -20,7 +20,7 @@ public sealed class ShippedSkillsTests
     [Fact]
     public void EveryShippedSkill_IsOnExactlyOneHero_AndEveryHeroHasOneTimedSkill()
     {
-        var (content, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (Tolvane.Battle.StaticData.ContentSet? content, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         var heroes = data.GetAvailableAllies.ToList();
         Assert.All(heroes, h => Assert.NotNull(h.BattleForm?.TryGetFormComponent<UnitFormComponent>()));
         var forms = heroes.Select(h => h.BattleForm!).ToList();
@@ -44,7 +44,7 @@ public sealed class ShippedSkillsTests
     [Fact]
     public void ShippedShadowSubstitution_LeavesAUnitDummy_AndEveryHeroBeyondTheSlotsIsANightReward()
     {
-        var (content, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (Tolvane.Battle.StaticData.ContentSet? content, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         ShadowSubstitutionSkillFormComponent shadow = Assert.Single(content.All.OfType<ShadowSubstitutionSkillFormComponent>());
         Assert.NotNull(shadow.DummyForm?.TryGetFormComponent<UnitFormComponent>());
         Assert.DoesNotContain(data.GetAvailableAllies, h => h.BattleForm == shadow.DummyForm);

@@ -43,7 +43,7 @@ public sealed class AnalyticsSetupTests : IDisposable
         }
 
         Assert.Equal(expected, string.Join(',', senders.Select(s => s.GetType().Name)));
-        var journal = File.ReadAllText(_file.Journal.FilePath);
+        string journal = File.ReadAllText(_file.Journal.FilePath);
         Assert.DoesNotContain("metrica\"", journal, StringComparison.Ordinal);
         Assert.DoesNotContain("\"dev\"", journal, StringComparison.Ordinal);
         Assert.Contains(_host.SystemInfo.DeviceUniqueIdentifier, journal, StringComparison.Ordinal);

@@ -77,7 +77,7 @@ internal sealed class AuthFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var auth in _made)
+        foreach (FirebaseAuthorization auth in _made)
         {
             auth.Dispose();
         }

@@ -52,9 +52,9 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void Compose_OfAnEmptyHistory_IsHeaderInfoPartsEmptyLineAndHeader()
     {
-        var content = EngineLogSaver.Compose(_at, "1.2.3", "77", "default", "sys" + _l, "net", [], out var fileName);
+        string content = EngineLogSaver.Compose(_at, "1.2.3", "77", "default", "sys" + _l, "net", [], out string? fileName);
 
-        var header = "---- 2024-05-01T13:02:03 v1.2.3.77 ----";
+        string header = "---- 2024-05-01T13:02:03 v1.2.3.77 ----";
         Assert.Equal(header + _l + "default" + _l + "sys" + _l + _l + "net" + _l + _l + header + _l, content);
         Assert.Equal("log__2024_05_01__13_02_03__004.log", fileName);
         Assert.StartsWith("---- 2024-05-01T13:02:03 v1.2.3 ----", EngineLogSaver.Compose(_at, "1.2.3", "", "d", "s", "n", [], out _), StringComparison.Ordinal);
@@ -71,9 +71,9 @@ public sealed class EngineLogSaverTests : IDisposable
             new(_at, 3, LogType.Warning, "careful", ""),
         ];
 
-        var content = EngineLogSaver.Compose(_at, "1", "", "d", "s", "n", history, out _);
+        string content = EngineLogSaver.Compose(_at, "1", "", "d", "s", "n", history, out _);
 
-        var body = "[13:02:03.004]: |7|: plain" + _l
+        string body = "[13:02:03.004]: |7|: plain" + _l
             + "[13:02:03.004]: ****ERROR****: no stack" + _l
             + "[13:02:03.124]: ****EXCEPTION****: System.Exception: boom" + _l + "at A()\nat B()" + _l
             + "[13:02:03.004]: |3|: ****WARNING****: careful" + _l + _l;
@@ -92,8 +92,8 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void SysInfo_ReportsTheHostPlatformDeviceScreenAndFolders()
     {
-        var paths = _host.Paths;
-        var expected = "LinuxPlayer (batch) dev-1 Developer Box [cpu] 16000Mb 8 cores (Linux 6)" + _l
+        HostPaths paths = _host.Paths;
+        string expected = "LinuxPlayer (batch) dev-1 Developer Box [cpu] 16000Mb 8 cores (Linux 6)" + _l
             + "GL 3.3 'gpu' (vendor) 2048Mb Direct 50SL 800x600x96dpi LandscapeLeft 800x600@60Hz (60/1)" + _l
             + "identifier: com.t.game" + _l
             + "app: " + paths.DataPath + _l
@@ -108,7 +108,7 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void NetInfo_IsOneLineNamingTheDevice()
     {
-        var net = EngineLogInfo.NetInfo;
+        string net = EngineLogInfo.NetInfo;
 
         Assert.StartsWith("net: \"den\"", net, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', net);
@@ -118,7 +118,7 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void GetDefaultInfo_AndTheHeaderComment_NameTheDevice()
     {
-        var info = "deviceName='den' deviceId=dev-1 platform=LinuxPlayer deviceModel='Desktop/Box' connection=ReachableViaLocalAreaNetwork";
+        string info = "deviceName='den' deviceId=dev-1 platform=LinuxPlayer deviceModel='Desktop/Box' connection=ReachableViaLocalAreaNetwork";
 
         Assert.Equal(info, EngineLogSaver.GetDefaultInfo());
         Assert.Equal("```" + _l + info + _l + "```" + _l, EngineLogSaver.GetMessageHeaderComment());
@@ -129,11 +129,11 @@ public sealed class EngineLogSaverTests : IDisposable
     {
         EngineLogManager.ReceivedLog("saved-line", "", LogType.Log);
 
-        var path = EngineLogSaver.LogToFile();
+        string path = EngineLogSaver.LogToFile();
 
         Assert.Equal(Path.GetFullPath(_host.Paths.TemporaryCachePath), Path.GetDirectoryName(path));
         Assert.Matches(@"^log__\d{4}_\d\d_\d\d__\d\d_\d\d_\d\d__\d{3}\.log$", Path.GetFileName(path));
-        var text = File.ReadAllText(path);
+        string text = File.ReadAllText(path);
         Assert.StartsWith("---- ", text, StringComparison.Ordinal);
         Assert.Contains("v1.2.3.77 ----", text, StringComparison.Ordinal);
         Assert.Contains("saved-line", text, StringComparison.Ordinal);

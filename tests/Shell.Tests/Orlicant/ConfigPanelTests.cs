@@ -162,7 +162,7 @@ public sealed class ConfigPanelTests : IDisposable
     {
         ConfigPanel.Show(typeof(PanelPage));
         _host.RunFrames(1);
-        var count = Page.FieldDescrs.Single(f => f.Name == nameof(PanelPage.Count));
+        FieldDescr count = Page.FieldDescrs.Single(f => f.Name == nameof(PanelPage.Count));
 
         count.Value = 5;
         _host.RunFrames(1);
@@ -202,8 +202,8 @@ public sealed class ConfigPanelTests : IDisposable
     {
         ConfigPanel.Show(typeof(PanelPage));
         _host.RunFrames(2);
-        var before = ConfigPanel.WindowRect;
-        var title = TextAt("[PanelPage]");
+        Rect before = ConfigPanel.WindowRect;
+        Vector2 title = TextAt("[PanelPage]");
 
         _host.TouchDown(0, title);
         _host.RunFrames(1);
@@ -212,7 +212,7 @@ public sealed class ConfigPanelTests : IDisposable
         _host.TouchUp(0);
         _host.RunFrames(1);
 
-        var scale = ConfigGui.VirtualScreenGuiMatrix.M11;
+        float scale = ConfigGui.VirtualScreenGuiMatrix.M11;
         Assert.Equal(before.X - (60 / scale), ConfigPanel.WindowRect.X, 1);
         Assert.Equal(before.Y + (15 / scale), ConfigPanel.WindowRect.Y, 1);
         Assert.True(ConfigPanel.Visible);
@@ -228,7 +228,7 @@ public sealed class ConfigPanelTests : IDisposable
         ConfigPanel.Show(typeof(PheldricBase));
         _host.RunFrames(1);
 
-        var visible = ConfigPanel.Gui!.ContentPanel!.Items
+        IEnumerable<string> visible = ConfigPanel.Gui!.ContentPanel!.Items
             .Where(item => ConfigGui.FilterFn(item, group, field))
             .Select(item => item switch
             {
@@ -262,14 +262,14 @@ public sealed class ConfigPanelTests : IDisposable
         Assert.Equal(vh, ConfigGui.VirtualScreenSize.Y, 2);
         Assert.Equal(new Vector2(ww, wh), ConfigGui.VirtualWindowSize);
         Assert.Equal(scale, ConfigGui.VirtualScreenGuiMatrix.M11, 4);
-        var window = ConfigPanel.WindowRect;
+        Rect window = ConfigPanel.WindowRect;
         Assert.InRange(window.X, 0f, Math.Max(0f, ConfigGui.VirtualScreenSize.X - window.Width));
         Assert.InRange(window.Y, 0f, Math.Max(0f, ConfigGui.VirtualScreenSize.Y - window.Height));
     }
 
     private Vector2 TextAt(string text)
     {
-        var command = _host.Headless.LastFrame.First(c => c.Kind == DrawCommandKind.Text && c.Text == text);
+        DrawCommand command = _host.Headless.LastFrame.First(c => c.Kind == DrawCommandKind.Text && c.Text == text);
         return command.Bounds.Position + new Vector2(2, command.FontSize / 2);
     }
 

@@ -1,7 +1,7 @@
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Systems;
 

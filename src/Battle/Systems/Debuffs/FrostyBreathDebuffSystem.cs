@@ -1,9 +1,9 @@
 using System.Numerics;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Systems;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using Tolvane.Base.Containers;
-using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Systems;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Tolvane.Base.Containers;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
-using Tolvane.Base.Containers;
 
 namespace Tolvane.Battle.Systems;
 

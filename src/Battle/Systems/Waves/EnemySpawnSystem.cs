@@ -1,10 +1,10 @@
 using System.Numerics;
 using Core;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using Tolvane.Base.Numerics;
 using static Tolvane.Battle.Components.EnemySpawnComponent;
 
 namespace Tolvane.Battle.Systems;

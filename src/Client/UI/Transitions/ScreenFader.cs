@@ -2,12 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Core;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
-using Tolvane.Base.Tasks;
 
 namespace Tolvane.Client.UI.Transitions;
 

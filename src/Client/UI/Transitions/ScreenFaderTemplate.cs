@@ -15,40 +15,40 @@ internal static class ScreenFaderTemplate
     /// <summary>Adds the fader's canvas and children to the fader's own object.</summary>
     public static void BuildVisuals(ScreenFader fader)
     {
-        var root = fader.SceneObject;
-        var canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
+        SceneObject root = fader.SceneObject;
+        Canvas canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
         canvas.SortingOrder = ScreenFader.CanvasSortingOrder;
         if (root.GetComponent<CanvasScaler>() is null)
         {
             root.AddComponent<CanvasScaler>();
         }
 
-        var black = Child(root, "BlackImage");
+        RectTransform black = Child(root, "BlackImage");
         black.Stretch();
-        var image = black.SceneObject.AddComponent<RawImage>();
+        RawImage image = black.SceneObject.AddComponent<RawImage>();
         image.Color = Color.Black;
         image.RaycastTarget = false;
         fader.BlackImage = image;
 
-        var splash = Child(root, "Splash");
+        RectTransform splash = Child(root, "Splash");
         splash.SizeDelta = new Vector2(480f, 480f);
-        var splashImage = splash.SceneObject.AddComponent<Image>();
+        Image splashImage = splash.SceneObject.AddComponent<Image>();
         splashImage.Sprite = ClientIcons.Splash(256);
         splashImage.RaycastTarget = false;
         splash.SceneObject.SetActive(false);
         fader.SplashScreen = splashImage;
 
-        var loading = Child(root, "Loading");
+        RectTransform loading = Child(root, "Loading");
         loading.AnchorMin = loading.AnchorMax = new Vector2(1f, 0f);
         loading.AnchoredPosition = new Vector2(-140f, 140f);
         loading.SizeDelta = new Vector2(160f, 160f);
-        var group = loading.SceneObject.AddComponent<CanvasGroup>();
+        CanvasGroup group = loading.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var spinner = loading.SceneObject.AddComponent<SkeletonGraphic>();
+        SkeletonGraphic spinner = loading.SceneObject.AddComponent<SkeletonGraphic>();
         spinner.SkeletonData = SpinnerData();
         spinner.PixelsPerUnit = 100f;
         spinner.RaycastTarget = false;
-        var indicator = loading.SceneObject.AddComponent<LoadingIndicator>();
+        LoadingIndicator indicator = loading.SceneObject.AddComponent<LoadingIndicator>();
         indicator.SkeletonGraphic = spinner;
         indicator.FadeCanvas = group;
         loading.SceneObject.SetActive(false);

@@ -9,9 +9,9 @@ public sealed partial class AltEntry
     /// <summary>The access to one place: read, write and clear.</summary>
     public interface IHandler
     {
-        object? Value { get; set; }
+        public object? Value { get; set; }
 
-        void Nullify();
+        public void Nullify();
     }
 
     /// <summary>The resource itself: it can be neither read nor written.</summary>

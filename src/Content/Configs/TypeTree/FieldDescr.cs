@@ -7,11 +7,11 @@ namespace Platform.Resources;
 [Serializable]
 public struct FieldDescr : IEquatable<FieldDescr>
 {
-    #pragma warning disable IDE1006 // field names are the type tree's stored keys
+#pragma warning disable IDE1006 // field names are the type tree's stored keys
     public string? name;
 
     public string? type;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public FieldDescr(string? name, string? type)
     {

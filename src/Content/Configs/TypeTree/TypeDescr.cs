@@ -12,7 +12,7 @@ namespace Platform.Resources;
 [Serializable]
 public struct TypeDescr
 {
-    #pragma warning disable IDE1006 // field names are the type tree's stored keys
+#pragma warning disable IDE1006 // field names are the type tree's stored keys
     public string? typeName;
 
     public string? assemblyName;
@@ -21,7 +21,7 @@ public struct TypeDescr
 
     /// <summary>Sorted by name (ordinal).</summary>
     public FieldDescr[]? fields;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>The type <paramref name="typeName"/> of the assembly <paramref name="assemblyName"/>, or the empty description (logged at Warning) when the program lacks it.</summary>
     public TypeDescr(string? typeName, string? assemblyName)

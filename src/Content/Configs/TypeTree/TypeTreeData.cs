@@ -9,9 +9,9 @@ public sealed class TypeTreeData
 {
     public const string TypeTreeDataExtension = ".json";
 
-    #pragma warning disable IDE1006 // field names are the type tree's stored keys
+#pragma warning disable IDE1006 // field names are the type tree's stored keys
     public TypeDescr[] types = [];
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>The descriptions of <paramref name="types"/>, ordered by type name (culture-invariant order).</summary>
     public static TypeTreeData CreateFromRuntimeData(IEnumerable<Type> types)

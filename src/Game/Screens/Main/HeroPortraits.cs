@@ -45,7 +45,7 @@ public static class HeroPortraits
         var figure = new SceneObject(parent.SceneObject.Host, "Figure_" + view.Name);
         figure.AddComponent<RectTransform>();
         figure.Transform.SetParent(parent, worldPositionStays: false);
-        var graphic = figure.AddComponent<SkeletonGraphic>();
+        SkeletonGraphic graphic = figure.AddComponent<SkeletonGraphic>();
         graphic.SkeletonData = UnitViewTemplates.Rig(skin, view.Name ?? "Hero");
         graphic.PixelsPerUnit = FigurePixelsPerUnit;
         graphic.RaycastTarget = false;
@@ -56,31 +56,31 @@ public static class HeroPortraits
 
     private static Sprite Draw(UnitViewData view)
     {
-        var style = view.Skins is [{ } skin, ..] ? UnitViewTemplates.Style(skin) : RigStyle.Ally;
+        RigStyle style = view.Skins is [{ } skin, ..] ? UnitViewTemplates.Style(skin) : RigStyle.Ally;
         const int size = PortraitSize;
         const float outlineWidth = 6f;
         var texture = new Texture(size, size) { Name = "portrait-" + view.Name };
-        var outline = ShapeTextures.OutlineColor;
+        Color outline = ShapeTextures.OutlineColor;
         var backdrop = Color.Lerp(style.BodyColor, Color.FromBytes(0x1F, 0x26, 0x33), 0.55f);
         var centre = new Vector2(size / 2f);
-        var radius = (size / 2f) - 1f;
+        float radius = (size / 2f) - 1f;
         var head = new Vector2(size / 2f, size * 0.42f);
-        var headRadius = size * 0.2f;
+        float headRadius = size * 0.2f;
         var shoulders = new Vector2(size / 2f, size * 1.02f);
-        var shouldersRadius = size * 0.42f;
-        for (var y = 0; y < size; y++)
+        float shouldersRadius = size * 0.42f;
+        for (int y = 0; y < size; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var disc = Vector2.Distance(p, centre) - radius;
-                var coverage = Math.Clamp(0.5f - disc, 0f, 1f);
+                float disc = Vector2.Distance(p, centre) - radius;
+                float coverage = Math.Clamp(0.5f - disc, 0f, 1f);
                 if (coverage <= 0f)
                 {
                     continue;
                 }
 
-                var c = backdrop;
+                Color c = backdrop;
                 c = Layer(c, Vector2.Distance(p, shoulders) - shouldersRadius, style.BodyColor, outline, outlineWidth);
                 c = Layer(c, Band(p, shoulders, shouldersRadius), style.TrimColor, outline, 0f);
                 c = Layer(c, Vector2.Distance(p, head) - headRadius, style.SkinColor, outline, outlineWidth);
@@ -96,20 +96,20 @@ public static class HeroPortraits
     // Distance to the trim: a band along the top of the shoulders.
     private static float Band(Vector2 p, Vector2 centre, float radius)
     {
-        var d = Vector2.Distance(p, centre) - radius;
+        float d = Vector2.Distance(p, centre) - radius;
         return MathF.Abs(d + 14f) - 6f;
     }
 
     // Paints a shape (signed distance d, negative inside) with an outline over the colour below.
     private static Color Layer(Color below, float d, Color fill, Color outline, float width)
     {
-        var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+        float coverage = Math.Clamp(0.5f - d, 0f, 1f);
         if (coverage <= 0f)
         {
             return below;
         }
 
-        var painted = width > 0f ? Color.Lerp(outline, fill, Math.Clamp(0.5f - (d + width), 0f, 1f)) : fill;
+        Color painted = width > 0f ? Color.Lerp(outline, fill, Math.Clamp(0.5f - (d + width), 0f, 1f)) : fill;
         return Color.Lerp(below, painted, coverage);
     }
 }

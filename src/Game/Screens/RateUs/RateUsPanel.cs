@@ -1,4 +1,5 @@
 using System.Collections;
+using Tolvane.Base.App;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
@@ -6,7 +7,6 @@ using Tolvane.Game.Views;
 using Tolvane.Host;
 using Tolvane.Meta.Logic;
 using Tolvane.Services.Analytics;
-using Tolvane.Base.App;
 
 namespace Tolvane.Game.Screens.RateUs;
 

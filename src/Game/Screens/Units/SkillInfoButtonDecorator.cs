@@ -1,4 +1,5 @@
 using Platform.AssetLoading;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Game.Flow;
@@ -6,7 +7,6 @@ using Tolvane.Game.Ui;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
-using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Screens.Units;
 
@@ -52,9 +52,9 @@ public sealed class SkillInfoButtonDecorator : Component
 
     private async Task LoadIcon(Image image, string key)
     {
-        var loading = AddressableUtils.LoadAsset<Sprite>(key, out var handle);
+        Task<Sprite?> loading = AddressableUtils.LoadAsset<Sprite>(key, out AssetHandle<object>? handle);
         _iconHandle = handle;
-        var sprite = await loading.ConfigureAwait(true);
+        Sprite? sprite = await loading.ConfigureAwait(true);
         if (IsAlive && image.IsAlive && ReferenceEquals(_iconHandle, handle) && sprite is not null)
         {
             image.Sprite = sprite;

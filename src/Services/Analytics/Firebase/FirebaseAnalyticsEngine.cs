@@ -69,7 +69,7 @@ public sealed class FirebaseAnalyticsEngine : IAnalyticProcessor
             return;
         }
 
-        while (_queue.TryDequeue(out var e))
+        while (_queue.TryDequeue(out IAnalyticsEvent? e))
         {
             try
             {

@@ -4,8 +4,8 @@ namespace Tolvane.Services.Analytics.Firebase;
 public interface ICrashLogSource
 {
     /// <summary>Messages retained now.</summary>
-    int HistoryCount { get; }
+    public int HistoryCount { get; }
 
     /// <summary>Hands <paramref name="handler"/> the retained messages, oldest first, then each new one on the thread that logged it.</summary>
-    void AddHandler(Action<CrashLogEntry> handler);
+    public void AddHandler(Action<CrashLogEntry> handler);
 }

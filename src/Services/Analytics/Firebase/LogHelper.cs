@@ -25,7 +25,7 @@ public static class LogHelper
     /// </summary>
     public static string BuildLogEntryMessage(in CrashLogEntry entry, bool addStackTrace)
     {
-        var message = entry.LogString ?? string.Empty;
+        string message = entry.LogString ?? string.Empty;
         var builder = new StringBuilder(message.Length + 32);
         if (message.Length > 0 && message[0] != '|' && entry.ThreadId != MainThreadId)
         {

@@ -91,7 +91,7 @@ public sealed class LocalAccountService : ICloudAuth
     public string AddAccount(params CloudUserInfo[] identities)
     {
         var account = new Account { Uid = NewUid(), Anonymous = identities.Length == 0 };
-        foreach (var identity in identities)
+        foreach (CloudUserInfo identity in identities)
         {
             account.Providers.Add(new Identity { ProviderId = identity.ProviderId, Uid = identity.UserId });
         }
@@ -140,8 +140,8 @@ public sealed class LocalAccountService : ICloudAuth
         try
         {
             Refusal("credential:" + credential.Provider);
-            var claims = Verify(credential);
-            var account = FindOwner(claims.Provider, claims.Subject);
+            LocalTokenClaims claims = Verify(credential);
+            Account? account = FindOwner(claims.Provider, claims.Subject);
             if (account is null)
             {
                 account = new Account { Uid = NewUid() };
@@ -180,9 +180,9 @@ public sealed class LocalAccountService : ICloudAuth
         try
         {
             Refusal("link:" + credential.Provider);
-            var claims = Verify(credential);
-            var account = Find(uid) ?? throw new CloudAuthException(CloudAuthError.UserNotFound, "There is no user record corresponding to this identifier.");
-            var owner = FindOwner(claims.Provider, claims.Subject);
+            LocalTokenClaims claims = Verify(credential);
+            Account account = Find(uid) ?? throw new CloudAuthException(CloudAuthError.UserNotFound, "There is no user record corresponding to this identifier.");
+            Account? owner = FindOwner(claims.Provider, claims.Subject);
             if (owner is not null && !ReferenceEquals(owner, account))
             {
                 throw new CloudAccountLinkException(
@@ -228,13 +228,13 @@ public sealed class LocalAccountService : ICloudAuth
 
     private LocalTokenClaims Verify(CloudCredential credential)
     {
-        var kind = credential.Provider switch
+        string? kind = credential.Provider switch
         {
             CloudProviders.PlayGames => LocalTokenClaims.ServerAuthCode,
             CloudProviders.Google => LocalTokenClaims.IdToken,
             _ => null,
         };
-        if (kind is null || !_issuer.TryRead(credential.Token, out var claims) || claims.Kind != kind || claims.Provider != credential.Provider)
+        if (kind is null || !_issuer.TryRead(credential.Token, out LocalTokenClaims? claims) || claims.Kind != kind || claims.Provider != credential.Provider)
         {
             throw new CloudAuthException(CloudAuthError.InvalidCredential, "The supplied auth credential is malformed or has expired.");
         }
@@ -259,7 +259,7 @@ public sealed class LocalAccountService : ICloudAuth
 
     private void Save()
     {
-        var temp = _path + ".tmp";
+        string temp = _path + ".tmp";
         File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(_store, _json));
         File.Move(temp, _path, overwrite: true);
     }
@@ -273,20 +273,20 @@ public sealed class LocalAccountService : ICloudAuth
 
         try
         {
-            using var document = HandEditedJson.Parse(File.ReadAllBytes(path), out var encoding);
+            using JsonDocument document = HandEditedJson.Parse(File.ReadAllBytes(path), out string? encoding);
             if (encoding is not null)
             {
                 Log.Write(Log.ELogLevel.Warning, "Account file read as " + encoding, _module, nameof(Load), 0);
             }
 
-            var store = ReadStore(document.RootElement);
+            Store store = ReadStore(document.RootElement);
             store.Accounts.RemoveAll(static a => string.IsNullOrEmpty(a.Uid));
             return store;
         }
         catch (JsonException ex)
         {
             // Kept aside, never deleted: the accounts in it may still be wanted.
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
+            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
             File.Move(path, aside, overwrite: true);
             Log.Write(Log.ELogLevel.Warning, "Account file unreadable, moved aside (file='" + Path.GetFileName(aside) + "' error='" + ex.Message + "')",
                 _module, nameof(Load), 0);
@@ -299,7 +299,7 @@ public sealed class LocalAccountService : ICloudAuth
     private static Store ReadStore(JsonElement root)
     {
         var store = new Store();
-        foreach (var p in Entries(root, "file"))
+        foreach (JsonProperty p in Entries(root, "file"))
         {
             switch (p.Name)
             {
@@ -321,7 +321,7 @@ public sealed class LocalAccountService : ICloudAuth
     private static Account ReadAccount(JsonElement element)
     {
         var account = new Account();
-        foreach (var p in Entries(element, "account"))
+        foreach (JsonProperty p in Entries(element, "account"))
         {
             switch (p.Name)
             {
@@ -349,7 +349,7 @@ public sealed class LocalAccountService : ICloudAuth
     private static Identity ReadIdentity(JsonElement element)
     {
         var identity = new Identity();
-        foreach (var p in Entries(element, "provider"))
+        foreach (JsonProperty p in Entries(element, "provider"))
         {
             switch (p.Name)
             {

@@ -4,9 +4,9 @@ namespace Orlicant.Runtime;
 public interface IOptionsProvider
 {
     /// <summary>The options; a new array object means the options changed.</summary>
-    string[] Values { get; }
+    public string[] Values { get; }
 
-    bool Refreshable { get; }
+    public bool Refreshable { get; }
 
-    void Refresh();
+    public void Refresh();
 }

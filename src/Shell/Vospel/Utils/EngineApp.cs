@@ -23,7 +23,7 @@ public static class EngineApp
     public static void ShowStore()
     {
         _log.Message("");
-        var app = GameHost.Current.Application;
+        HostApplication app = GameHost.Current.Application;
         if (string.Equals(app.Platform, "Android", StringComparison.Ordinal) && !app.IsEditor)
         {
             app.OpenUrl(AndroidStoreUrlPrefix + app.Identifier);

@@ -32,8 +32,8 @@ public static class EngineLogRemoteDispatcher
     /// <exception cref="InvalidOperationException">No endpoint is configured.</exception>
     public static async Task<string> SendFileContentAsync(string fileName, string fileContent, string? comment)
     {
-        using var form = LogUpload.CreateFileForm(fileName, fileContent, comment, "file");
-        using var source = CreateCancellationTokenSource();
+        using MultipartFormDataContent form = LogUpload.CreateFileForm(fileName, fileContent, comment, "file");
+        using CancellationTokenSource source = CreateCancellationTokenSource();
         return await SendAsync(form, source.Token).ConfigureAwait(true);
     }
 
@@ -48,7 +48,7 @@ public static class EngineLogRemoteDispatcher
     {
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(PostUrlParamKey, out var value) ? value : "";
+            return RuntimeBuildParams.Instance.TryGetValue(PostUrlParamKey, out string? value) ? value : "";
         }
         catch (InvalidOperationException)
         {

@@ -63,8 +63,8 @@ public static class DropTemplates
     public static ObjectTemplate RewardIcon { get; } = new("RewardIcon", static () =>
     {
         var root = new SceneObject("RewardIcon");
-        var view = root.AddComponent<RewardViewController>();
-        var icon = Part(root, "Icon", null, Color.White, new Vector2(0.42f));
+        RewardViewController view = root.AddComponent<RewardViewController>();
+        SpriteRenderer icon = Part(root, "Icon", null, Color.White, new Vector2(0.42f));
         icon.SortingOrder = RewardOrder;
         view.Icon = icon;
         view.TargetSortingOrder = RewardOrder;
@@ -76,7 +76,7 @@ public static class DropTemplates
     {
         var root = new SceneObject("HealEffect");
         root.AddComponent<SimpleEffectsViewController>();
-        var sparks = Sparks(root, _heal, burst: 14, speed: 1.6f);
+        ParticleSystem sparks = Sparks(root, _heal, burst: 14, speed: 1.6f);
         sparks.Shape = ParticleShape.Circle;
         sparks.ShapeRadius = 0.35f;
         sparks.Gravity = new Vector3(0f, 2.5f, 0f);
@@ -89,7 +89,7 @@ public static class DropTemplates
     {
         var root = new SceneObject("AllyDeathEffect");
         root.AddComponent<SimpleEffectsViewController>();
-        var sparks = Sparks(root, Color.FromBytes(0xE8, 0xEE, 0xF7), burst: 18, speed: 3f);
+        ParticleSystem sparks = Sparks(root, Color.FromBytes(0xE8, 0xEE, 0xF7), burst: 18, speed: 3f);
         sparks.Shape = ParticleShape.Circle;
         Part(root, "Flash", Soft, Color.White with { A = 0.6f }, new Vector2(1.4f), EffectOrder - DropOrder).SharedMaterial = Additive;
         return root;
@@ -99,9 +99,9 @@ public static class DropTemplates
     public static ObjectTemplate EvolutionEffect { get; } = new("EvolutionEffect", static () =>
     {
         var root = new SceneObject("EvolutionEffect");
-        var effect = root.AddComponent<EvolutionEffectsViewController>();
+        EvolutionEffectsViewController effect = root.AddComponent<EvolutionEffectsViewController>();
         Part(root, "Glow", Soft, _gold with { A = 0.7f }, new Vector2(1.3f), EffectOrder - DropOrder).SharedMaterial = Additive;
-        var sparks = Sparks(root, _gold, burst: 16, speed: 2.2f);
+        ParticleSystem sparks = Sparks(root, _gold, burst: 16, speed: 2.2f);
         sparks.Shape = ParticleShape.Circle;
         effect.Icon = Part(root, "Icon", null, Color.White, new Vector2(0.55f), EffectOrder - DropOrder + 1);
         return root;
@@ -133,7 +133,7 @@ public static class DropTemplates
 
     private static SpriteRenderer Glow(SceneObject parent, Color color, float size)
     {
-        var glow = Part(parent, "Glow", Soft, color, new Vector2(size), -1);
+        SpriteRenderer glow = Part(parent, "Glow", Soft, color, new Vector2(size), -1);
         glow.SharedMaterial = Additive;
         return glow;
     }
@@ -143,7 +143,7 @@ public static class DropTemplates
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.Color = color;
         renderer.Size = size;
@@ -155,7 +155,7 @@ public static class DropTemplates
     {
         var obj = new SceneObject("Sparks");
         obj.Transform.SetParent(parent.Transform, false);
-        var particles = obj.AddComponent<ParticleSystem>();
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
         particles.Loop = false;
         particles.Duration = 0.1f;
         particles.RateOverTime = 0f;

@@ -1,3 +1,4 @@
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Settings;
@@ -5,7 +6,6 @@ using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
-using Tolvane.Base.Tasks;
 
 namespace Tolvane.Game.Views.Battle.Panels;
 

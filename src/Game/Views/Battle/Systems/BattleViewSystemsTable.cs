@@ -84,9 +84,9 @@ public static class BattleViewSystemsTable
     private static IEcsSystem[] Create(IReadOnlyList<string> names, Func<string, IEcsSystem?>? resolve)
     {
         var systems = new IEcsSystem[names.Count];
-        for (var i = 0; i < names.Count; i++)
+        for (int i = 0; i < names.Count; i++)
         {
-            var system = resolve?.Invoke(names[i]) ?? Default(names[i]);
+            IEcsSystem system = resolve?.Invoke(names[i]) ?? Default(names[i]);
             systems[i] = new GuardedViewSystem(system);
         }
 

@@ -117,7 +117,7 @@ public abstract class FieldDescr
 
     private MethodInfo? FindMethod(string name, string attributeName)
     {
-        var method = _typeDescr.Type.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? method = _typeDescr.Type.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (method is null)
         {
             _log.Error($"wrong {attributeName} attribute detected: cannot find method {_typeDescr.Type}.{name}");

@@ -24,7 +24,7 @@ public class IntFieldDescr(TypeDescr typeDescr, FieldInfo fieldInfo, bool isNull
 
     protected override void LoadValue(string key)
     {
-        var stored = Prefs.GetInt(key, NullValue);
+        int stored = Prefs.GetInt(key, NullValue);
         Value = stored == NullValue ? null : FromInt(stored);
     }
 

@@ -33,7 +33,7 @@ public sealed class ButtonItem : ContentItem
 
     public override void ProcessOnGui()
     {
-        var wasEnabled = ImmediateGui.Enabled;
+        bool wasEnabled = ImmediateGui.Enabled;
         if (Disabled)
         {
             ImmediateGui.Enabled = false;

@@ -14,8 +14,8 @@ public sealed class CheckBoxItem(Func<bool> getFlag, Action<bool> setFlag) : Bas
 
     public override void ProcessOnGui()
     {
-        var flag = GetFlag();
-        var toggled = GuiLayout.Toggle(flag, GuiContent.None, Style());
+        bool flag = GetFlag();
+        bool toggled = GuiLayout.Toggle(flag, GuiContent.None, Style());
         if (toggled != flag)
         {
             SetFlag(toggled);

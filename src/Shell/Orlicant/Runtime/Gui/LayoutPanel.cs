@@ -21,7 +21,7 @@ public abstract class LayoutPanel : BasePanel
     public override void ProcessOnGui()
     {
         BeginProcess();
-        foreach (var item in _items)
+        foreach (BaseItem item in _items)
         {
             if (FilterFn is null || FilterFn(item))
             {
@@ -34,7 +34,7 @@ public abstract class LayoutPanel : BasePanel
 
     public override void PostProcessOnGui(Rect panelRect)
     {
-        foreach (var item in _items)
+        foreach (BaseItem item in _items)
         {
             if (FilterFn is null || FilterFn(item))
             {

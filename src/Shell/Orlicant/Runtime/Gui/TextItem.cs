@@ -12,8 +12,8 @@ public sealed class TextItem(Func<string?> getText, Action<string> setText) : Ba
 
     public override void ProcessOnGui()
     {
-        var text = GetText() ?? "";
-        var edited = GuiLayout.TextField(text);
+        string text = GetText() ?? "";
+        string edited = GuiLayout.TextField(text);
         if (!string.Equals(edited, text, StringComparison.Ordinal))
         {
             SetText(edited);

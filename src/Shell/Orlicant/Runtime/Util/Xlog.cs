@@ -23,7 +23,7 @@ public static class Xlog
     public static string ContextColor(string context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var hash = (ulong)(long)context.GetHashCode();
+        ulong hash = (ulong)(long)context.GetHashCode();
         return _hashColors[(int)(hash % (ulong)_hashColors.Length)];
     }
 

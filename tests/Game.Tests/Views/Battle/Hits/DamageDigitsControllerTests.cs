@@ -45,7 +45,7 @@ public sealed class DamageDigitsControllerTests : IDisposable
         Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, _bar));
         Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, _bar));
 
-        var state = Assert.IsType<DamageDigitsController.AnimationState>(_digits.Find(1, EDamageType.Simple));
+        DamageDigitsController.AnimationState state = Assert.IsType<DamageDigitsController.AnimationState>(_digits.Find(1, EDamageType.Simple));
         Assert.Equal(1, _digits.Count);
         Assert.Equal("15", state.Text.Text);
         Assert.Equal(3, _digits.Pool.FreeCount(_digits.TextPrefab));
@@ -59,7 +59,7 @@ public sealed class DamageDigitsControllerTests : IDisposable
     {
         Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, _bar));
         Assert.True(_digits.HandleDamage(2, 7, EDamageType.Simple, _bar));
-        var merged = _digits.Find(1, EDamageType.Simple)!;
+        DamageDigitsController.AnimationState merged = _digits.Find(1, EDamageType.Simple)!;
         _host.Step(Frame);
 
         Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, _bar));
@@ -96,8 +96,8 @@ public sealed class DamageDigitsControllerTests : IDisposable
     {
         Assert.True(_digits.HandleDamage(1, 1234, type, _bar));
 
-        var shown = critical ? EDamageType.Critical : type == EDamageType.Heal ? EDamageType.Heal : EDamageType.Simple;
-        var label = _digits.Find(1, shown)!.Text;
+        EDamageType shown = critical ? EDamageType.Critical : type == EDamageType.Heal ? EDamageType.Heal : EDamageType.Simple;
+        DamageLabel label = _digits.Find(1, shown)!.Text;
         Assert.Same(critical ? _critical : _standard, label.Transform.Parent);
         Assert.Equal(critical ? -1f : 1f, label.Transform.LocalPosition.Z);
         Assert.Equal(_bar.X, label.Transform.Position.X, 4);
@@ -127,7 +127,7 @@ public sealed class DamageDigitsControllerTests : IDisposable
         _digits.HandleDodge(1, _bar);
 
         Assert.Equal(1, _digits.Count);
-        var dodge = _digits.Find(1, EDamageType.Dodge)!.Text;
+        DamageLabel dodge = _digits.Find(1, EDamageType.Dodge)!.Text;
         Assert.Equal("MISS", dodge.Text);
         Assert.Same(_standard, dodge.Transform.Parent);
 
@@ -140,7 +140,7 @@ public sealed class DamageDigitsControllerTests : IDisposable
 
     private void Advance(float seconds)
     {
-        for (var t = 0f; t < seconds; t += Frame)
+        for (float t = 0f; t < seconds; t += Frame)
         {
             _host.Step(Frame);
         }
