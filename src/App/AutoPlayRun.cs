@@ -17,7 +17,7 @@ namespace Tolvane.App;
 internal static class AutoPlayRun
 {
     private const int MaxTimedFrames = 1 << 20;
-    private static readonly TimeSpan HeartbeatEvery = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan _heartbeatEvery = TimeSpan.FromSeconds(1);
     private const int SummaryEveryBeats = 10;
 
     /// <summary>Asks for the auto-play of the whole game at its top speed; development builds only (the runner refuses it elsewhere).</summary>
@@ -50,7 +50,7 @@ internal static class AutoPlayRun
                 break;
             }
 
-            if (Stopwatch.GetElapsedTime(lastBeat) < HeartbeatEvery)
+            if (Stopwatch.GetElapsedTime(lastBeat) < _heartbeatEvery)
             {
                 continue;
             }

@@ -75,7 +75,7 @@ internal sealed class BattleBench : Component
         _viewManager?.Clear();
         _crowd?.Dispose();
         _crowd = null;
-        foreach (var handle in _handles)
+        foreach (AssetHandle<object> handle in _handles)
         {
             AddressableUtils.Release(handle);
         }
@@ -85,16 +85,16 @@ internal sealed class BattleBench : Component
 
     private async Task SetUp()
     {
-        var content = await GameSceneDefaults.ViewContentSource(DestroyCancellationToken).ConfigureAwait(true);
+        ContentSet content = await GameSceneDefaults.ViewContentSource(DestroyCancellationToken).ConfigureAwait(true);
         var stage = EnvironmentStage.Build();
         var canvasObject = new SceneObject("BattleBenchCanvas");
         canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
 
         // The tower stands on a local root of the content's meta data; nothing of it is saved.
         var world = new World<Root>();
         var context = new MetaContext(new MetaFactory(canvas, GameStartDb.Instance, world));
-        var root = world.Root!;
+        Root root = world.Root!;
         root.Construct("bench", 1, MetaContent.Single(content), new Game.Flow.Timer());
         root.CheckItems(null, "bench", false);
         context.Updater.SetWorld(world, null);
@@ -104,7 +104,7 @@ internal sealed class BattleBench : Component
         stage.DayNight.Toggle(IDayNightController.EState.Midnight);
 
         // The crowd's objects are made in the stage's environment, as in a night of the game.
-        var data = content.OfType<BattleData>().Single();
+        BattleData data = content.OfType<BattleData>().Single();
         stage.Environment.Physics = HeadlessScene.CreatePhysics(data);
         stage.Environment.TowerLayer = data.DefaultAllyLayer;
         stage.Environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
@@ -112,7 +112,7 @@ internal sealed class BattleBench : Component
 
         // Every view record is loaded, so each unit, projectile and drop of the crowd gets its view.
         _handles.AddRange(await AddressableUtils.LoadAssets(BattleViewAssets.Register(Host.Assets, content), log: false).ConfigureAwait(true));
-        var viewManager = new SceneObject("BattleController").AddComponent<BattleViewManager>();
+        BattleViewManager viewManager = new SceneObject("BattleController").AddComponent<BattleViewManager>();
         await viewManager.Setup(crowd.Runner.Manager, new BattleViewData(), stage.Environment, context).ConfigureAwait(true);
         _viewManager = viewManager;
         _crowd = crowd;

@@ -66,7 +66,7 @@ internal sealed class BenchLoad : Component, IDrawable
 
     private static string[] CreateLabels()
     {
-        var labels = new string[LabelCount];
+        string[] labels = new string[LabelCount];
         for (int i = 0; i < LabelCount; i++)
         {
             labels[i] = "Wave " + i.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Host;
+using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Rendering;
 
@@ -49,7 +50,7 @@ internal sealed class BootScreen : Component, IDrawable
         float roadTop = horizon + MathF.Round((height - horizon) * 0.35f);
         drawList.FillRect(new Rect(0f, roadTop, width, MathF.Round((height - horizon) * 0.3f)), _road);
 
-        var metrics = Host.Backend.Renderer.TextMetrics;
+        ITextMetrics metrics = Host.Backend.Renderer.TextMetrics;
         float titleSize = MathF.Round(TitleSize * scale);
         Vector2 titleBox = metrics.Measure(Title, titleSize, bold: true);
         var titleAt = new Vector2(MathF.Round((width - titleBox.X) / 2f), MathF.Round(height * 0.28f));

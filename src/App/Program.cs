@@ -25,8 +25,8 @@ public static class Program
     private const int BadArgumentsExitCode = 64;
     private const int WarmUpFrames = 30;
     private const int BenchFailedExitCode = 1;
-    private static readonly TimeSpan TitleTimeout = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan _titleTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan _sceneTimeout = TimeSpan.FromSeconds(60);
     private const string DevelopmentBuildKey = "developmentBuild";
 
     public static int Main(string[] args)
@@ -150,7 +150,7 @@ public static class Program
     /// <summary>Debug builds, or a build whose parameters set "developmentBuild" to true.</summary>
     private static bool IsDevelopmentBuild()
     {
-        var isDebug = false;
+        bool isDebug = false;
 #if DEBUG
         isDebug = true;
 #endif
@@ -161,8 +161,8 @@ public static class Program
 
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out var value)
-                && bool.TryParse(value, out var isDevelopment) && isDevelopment;
+            return RuntimeBuildParams.Instance.TryGetValue(DevelopmentBuildKey, out string? value)
+                && bool.TryParse(value, out bool isDevelopment) && isDevelopment;
         }
         catch (InvalidOperationException)
         {
@@ -178,9 +178,9 @@ public static class Program
     private static int RunBench(GameHost host, AppArguments arguments)
     {
         host.Start();
-        if (!RunUntil(host, () => host.Scenes.ActiveScene.Name == TitlePanel.SceneName, TitleTimeout))
+        if (!RunUntil(host, () => host.Scenes.ActiveScene.Name == TitlePanel.SceneName, _titleTimeout))
         {
-            Console.Error.WriteLine("bench: the title screen did not come up within " + TitleTimeout.TotalSeconds + " s");
+            Console.Error.WriteLine("bench: the title screen did not come up within " + _titleTimeout.TotalSeconds + " s");
             host.Shutdown();
             return BenchFailedExitCode;
         }
@@ -192,7 +192,7 @@ public static class Program
         BattleBench? battle = null;
         bool ready = RunUntil(host, () => isBattle
             ? (battle ??= host.FindObjectOfType<BattleBench>()) is { Ready.IsCompleted: true }
-            : host.FindObjectOfType<BenchLoad>() is not null, SceneTimeout);
+            : host.FindObjectOfType<BenchLoad>() is not null, _sceneTimeout);
         if (!ready || battle?.Ready is { IsCompletedSuccessfully: false })
         {
             Console.Error.WriteLine("bench: the measured scene did not set up: " + (battle?.Ready?.Exception?.ToString() ?? "timed out"));

@@ -19,12 +19,12 @@ internal static class ResourceLine
     /// <summary>The resident set now and at its highest, from the kernel's status file; the working set elsewhere.</summary>
     public static (long Resident, long Peak) ResidentBytes()
     {
-        const string Status = "/proc/self/status";
-        if (File.Exists(Status))
+        const string statusPath = "/proc/self/status";
+        if (File.Exists(statusPath))
         {
             long resident = 0;
             long peak = 0;
-            foreach (string line in File.ReadLines(Status))
+            foreach (string line in File.ReadLines(statusPath))
             {
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 {

@@ -1,5 +1,5 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
 

@@ -4,8 +4,8 @@ namespace Tolvane.Battle;
 public interface IBattleControls
 {
     /// <summary>Hands the finished battle over; the task completes when the controller is done with it.</summary>
-    Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics);
+    public Task FinishBattle(BattleResultInfo resultInfo, Statistics statistics);
 
     /// <summary>Told once, when the end of the battle is decided.</summary>
-    void StopBattle();
+    public void StopBattle();
 }

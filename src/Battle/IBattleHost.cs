@@ -8,35 +8,35 @@ namespace Tolvane.Battle;
 public interface IBattleHost
 {
     /// <summary>Real time in seconds, unaffected by the time scale.</summary>
-    float UnscaledTime { get; }
+    public float UnscaledTime { get; }
 
     /// <summary>The global time scale; 0 stops scaled time.</summary>
-    float TimeScale { get; set; }
+    public float TimeScale { get; set; }
 
     /// <summary>
     /// The fixed step in seconds, counted on scaled time. The battle writes 0 while paused: the host then runs no
     /// fixed step until a positive value is set.
     /// </summary>
-    float FixedDeltaTime { get; set; }
+    public float FixedDeltaTime { get; set; }
 
     /// <summary>True while the host steps the 2D physics on its own each fixed step; false while the battle does.</summary>
-    bool AutoSimulatePhysics { get; set; }
+    public bool AutoSimulatePhysics { get; set; }
 
     /// <summary>
     /// Steps the engine's own 2D physics once by <paramref name="step"/> seconds. The battle steps the scene's
     /// <see cref="Physics.PhysicsWorld"/> (<see cref="IEnvironmentController.Physics"/>) itself just before, so a host
     /// whose only physics is that world does nothing here.
     /// </summary>
-    void SimulatePhysics(float step);
+    public void SimulatePhysics(float step);
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delaySeconds"/> of scaled time; disposing the result cancels it.</summary>
-    IDisposable Schedule(float delaySeconds, Action callback);
+    public IDisposable Schedule(float delaySeconds, Action callback);
 
     /// <summary>The stored integer preference, or <paramref name="defaultValue"/> when absent.</summary>
-    int GetPreferenceInt(string key, int defaultValue);
+    public int GetPreferenceInt(string key, int defaultValue);
 
-    void SetPreferenceInt(string key, int value);
+    public void SetPreferenceInt(string key, int value);
 
     /// <summary>Writes pending preference changes to durable storage.</summary>
-    void FlushPreferences();
+    public void FlushPreferences();
 }

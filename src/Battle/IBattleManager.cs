@@ -10,66 +10,66 @@ namespace Tolvane.Battle;
 public interface IBattleManager
 {
     /// <exception cref="ObjectDisposedException">The battle is disposed.</exception>
-    BattleWorld World { get; }
+    public BattleWorld World { get; }
 
-    BattleData Data { get; }
+    public BattleData Data { get; }
 
-    EBattleState State { get; }
+    public EBattleState State { get; }
 
     /// <summary>Battle time in seconds (<see cref="BattleWorld.Time"/>).</summary>
-    float Time { get; }
+    public float Time { get; }
 
     /// <summary>The step of the current frame (<see cref="BattleWorld.DeltaTime"/>).</summary>
-    float DeltaTime { get; }
+    public float DeltaTime { get; }
 
-    BattleParameters BattleParameters { get; }
+    public BattleParameters BattleParameters { get; }
 
-    Statistics Statistics { get; }
+    public Statistics Statistics { get; }
 
     /// <summary>The seeded battle generator: every gameplay draw comes from it, in a fixed order.</summary>
-    Random Random { get; }
+    public Random Random { get; }
 
-    IEnvironmentController EnvironmentController { get; }
+    public IEnvironmentController EnvironmentController { get; }
 
     /// <exception cref="InvalidOperationException">The battle is disposed.</exception>
-    int TowerEid { get; }
+    public int TowerEid { get; }
 
     /// <summary>The world bounds of the battle data as a rectangle.</summary>
-    RectangleF WorldRect { get; }
+    public RectangleF WorldRect { get; }
 
     /// <summary>The visible x range with the world's y range.</summary>
-    RectangleF WorldRectView { get; }
+    public RectangleF WorldRectView { get; }
 
     /// <summary>The relation registry on the battle entity.</summary>
-    ref RelationsComponent Relations { get; }
+    public ref RelationsComponent Relations { get; }
 
     /// <summary>The chosen speed-up step, without a forced value or the coefficient.</summary>
-    float TimeScaleCurrent { get; }
+    public float TimeScaleCurrent { get; }
 
     /// <summary>External multiplier of the time scale; setting it applies the time scale.</summary>
-    float TimeScaleCoeff { get; set; }
+    public float TimeScaleCoeff { get; set; }
 
     /// <summary>The battle's unit bodies, stepped by the battle.</summary>
-    UnitBodies Bodies { get; }
+    public UnitBodies Bodies { get; }
 
     /// <summary>The host services of the battle (time, scheduler).</summary>
-    IBattleHost Host { get; }
+    public IBattleHost Host { get; }
 
     /// <summary>Raised by <see cref="ToggleSpeedup"/> with the new raw time scale.</summary>
-    event Action<float>? TimeScaleChanged;
+    public event Action<float>? TimeScaleChanged;
 
     /// <summary>Requests a state for the end of the next late update; the last request of a frame wins.</summary>
-    void SetState(EBattleState state);
+    public void SetState(EBattleState state);
 
     /// <summary>Decides the battle's end: a result is handed over 1.5 s of real time later, a retreat at once.</summary>
-    void SetFinish(EBattleResult result);
+    public void SetFinish(EBattleResult result);
 
     /// <summary>Ends the battle from outside the simulation: a retreat at once, a result through the finish check.</summary>
-    void SetFinishForced(EBattleResult result);
+    public void SetFinishForced(EBattleResult result);
 
     /// <summary>Enters <see cref="EBattleState.Paused"/> or <see cref="EBattleState.Battle"/> at once.</summary>
-    void TogglePause(bool isPaused);
+    public void TogglePause(bool isPaused);
 
     /// <summary>NaN: the next speed-up step (and clears a forced value); otherwise forces that time scale.</summary>
-    void ToggleSpeedup(float valueForced);
+    public void ToggleSpeedup(float valueForced);
 }

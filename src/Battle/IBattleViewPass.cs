@@ -7,5 +7,5 @@ namespace Tolvane.Battle;
 public interface IBattleViewPass
 {
     /// <summary>Runs the view systems over the frame's battle state.</summary>
-    void UpdateSystems();
+    public void UpdateSystems();
 }

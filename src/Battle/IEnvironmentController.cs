@@ -10,25 +10,25 @@ public interface IEnvironmentController
     /// The scene's 2D physics world, where the bodies of instantiated templates live. The battle steps it by hand
     /// while it runs.
     /// </summary>
-    PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>The transform under which the tower object is placed.</summary>
-    ITransform TowerRoot { get; }
+    public ITransform TowerRoot { get; }
 
     /// <summary>
     /// Clones the scene object that carries <paramref name="template"/> under <paramref name="root"/> (the battle root
     /// when null) and returns the clone's component of the same type.
     /// </summary>
-    T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class;
+    public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class;
 
     /// <summary>Destroys the scene object that carries <paramref name="component"/>.</summary>
-    void DestroySceneObject(object component);
+    public void DestroySceneObject(object component);
 
     /// <summary>
     /// Ends the physics object of a projectile that is gone. By default its body and scene object are destroyed; a
     /// scene may instead keep the object for a later clone of the same template.
     /// </summary>
-    void ReleaseProjectile(ProjectileController projectile)
+    public void ReleaseProjectile(ProjectileController projectile)
     {
         ArgumentNullException.ThrowIfNull(projectile);
         projectile.DestroyBody();
@@ -36,5 +36,5 @@ public interface IEnvironmentController
     }
 
     /// <summary>The scene's own reaction to a pause: battle sound and real-time camera effects off while paused.</summary>
-    void TogglePause(bool pause);
+    public void TogglePause(bool pause);
 }

@@ -47,7 +47,7 @@ public sealed class Statistics
     public bool TryAddUnitOutcomeDamage(UnitFormComponent unit, double damage)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (!_units.TryGetValue(unit, out var figures))
+        if (!_units.TryGetValue(unit, out (double OutcomeDamage, double OutcomeHeal, double IncomeDamage) figures))
         {
             return false;
         }
@@ -60,7 +60,7 @@ public sealed class Statistics
     public bool TryAddUnitIncomeDamage(UnitFormComponent unit, double damage)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (!_units.TryGetValue(unit, out var figures))
+        if (!_units.TryGetValue(unit, out (double OutcomeDamage, double OutcomeHeal, double IncomeDamage) figures))
         {
             return false;
         }
@@ -72,7 +72,7 @@ public sealed class Statistics
     private double Max(Func<(double OutcomeDamage, double OutcomeHeal, double IncomeDamage), double> selector)
     {
         double max = 0;
-        foreach (var figures in _units.Values)
+        foreach ((double OutcomeDamage, double OutcomeHeal, double IncomeDamage) figures in _units.Values)
         {
             max = Math.Max(max, selector(figures));
         }

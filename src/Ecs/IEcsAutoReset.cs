@@ -7,7 +7,7 @@ namespace Tolvane.Ecs;
 /// </summary>
 public interface IEcsAutoReset<T> where T : struct
 {
-    static abstract void Release(ref T component);
+    public abstract static void Release(ref T component);
 }
 
 internal delegate void EcsReleaseHandler<T>(ref T component);

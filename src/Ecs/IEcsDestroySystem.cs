@@ -3,5 +3,5 @@ namespace Tolvane.Ecs;
 /// <summary>A system with a destroy step, run once by <see cref="EcsSystems.Destroy"/>.</summary>
 public interface IEcsDestroySystem : IEcsSystem
 {
-    void Destroy(EcsSystems systems);
+    public void Destroy(EcsSystems systems);
 }

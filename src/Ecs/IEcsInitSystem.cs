@@ -3,5 +3,5 @@ namespace Tolvane.Ecs;
 /// <summary>A system with an init step, run once by <see cref="EcsSystems.Init"/>.</summary>
 public interface IEcsInitSystem : IEcsSystem
 {
-    void Init(EcsSystems systems);
+    public void Init(EcsSystems systems);
 }

@@ -3,5 +3,5 @@ namespace Tolvane.Ecs;
 /// <summary>A system with a run step, called by every <see cref="EcsSystems.Run"/>.</summary>
 public interface IEcsRunSystem : IEcsSystem
 {
-    void Run(EcsSystems systems);
+    public void Run(EcsSystems systems);
 }

@@ -4,5 +4,5 @@ namespace Tolvane.Ecs;
 internal interface IEcsSlots
 {
     /// <summary>The slot, or 0 when the entity has no such component.</summary>
-    int SlotOf(int entity);
+    public int SlotOf(int entity);
 }

@@ -22,7 +22,7 @@ internal sealed class ArgsNode
     /// <summary>Adds <paramref name="method"/> below this node from parameter <paramref name="index"/> on.</summary>
     public void Add(MethodInfo method, int index)
     {
-        var parameters = method.GetParameters();
+        ParameterInfo[] parameters = method.GetParameters();
         if (index >= parameters.Length)
         {
             // A later method with the same path replaces an earlier one.
@@ -30,17 +30,17 @@ internal sealed class ArgsNode
             return;
         }
 
-        var type = parameters[index].ParameterType;
-        var isParams = false;
+        Type type = parameters[index].ParameterType;
+        bool isParams = false;
         if (type.IsArray)
         {
             type = type.GetElementType()!;
             isParams = true;
         }
 
-        var key = KeyOf(type);
+        TypeCode key = KeyOf(type);
         _children ??= [];
-        if (!_children.TryGetValue(key, out var child))
+        if (!_children.TryGetValue(key, out ArgsNode? child))
         {
             child = new ArgsNode(isParams);
             _children.Add(key, child);
@@ -62,15 +62,15 @@ internal sealed class ArgsNode
             return null;
         }
 
-        if (_children.TryGetValue(code, out var child))
+        if (_children.TryGetValue(code, out ArgsNode? child))
         {
             return child;
         }
 
-        var widening = ImplicitConversions.Get(code);
+        IReadOnlyList<TypeCode>? widening = ImplicitConversions.Get(code);
         if (widening != null)
         {
-            for (var i = 0; i < widening.Count; i++)
+            for (int i = 0; i < widening.Count; i++)
             {
                 if (_children.TryGetValue(widening[i], out child))
                 {

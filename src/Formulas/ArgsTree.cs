@@ -25,11 +25,11 @@ internal sealed class ArgsTree
     /// <exception cref="InvalidCastException">No overload path for the argument kinds.</exception>
     public (MethodInfo? Method, object?[] Values) FindMethod(DynamicValue[] args)
     {
-        var node = _root;
-        var values = new object?[args.Length];
+        ArgsNode node = _root;
+        object?[] values = new object?[args.Length];
         object?[]? paramsValues = null;
-        var paramsIndex = -1;
-        for (var i = 0; i < args.Length; i++)
+        int paramsIndex = -1;
+        for (int i = 0; i < args.Length; i++)
         {
             node = node.GetNext(args[i].TypeCode) ?? throw NoMatch(args);
             if (node.IsArray)

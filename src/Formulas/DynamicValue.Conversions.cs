@@ -111,12 +111,12 @@ public sealed partial class DynamicValue
     public static DynamicValue Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (double.TryParse(text, ParseStyle, CultureInfo.CurrentCulture, out var number))
+        if (double.TryParse(text, ParseStyle, CultureInfo.CurrentCulture, out double number))
         {
             return Parse(number);
         }
 
-        if (bool.TryParse(text, out var flag))
+        if (bool.TryParse(text, out bool flag))
         {
             return new DynamicValue(flag);
         }

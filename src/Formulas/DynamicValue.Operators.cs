@@ -151,7 +151,7 @@ public sealed partial class DynamicValue
     public static DynamicValue operator -(DynamicValue operand)
     {
         ArgumentNullException.ThrowIfNull(operand);
-        var slot = operand._value;
+        ValueContainer slot = operand._value;
         switch (operand._code)
         {
             // Negation wraps: the smallest Int32 and Int64 negate to themselves.
@@ -181,7 +181,7 @@ public sealed partial class DynamicValue
             return new DynamicValue(left._value._bool & right._value._bool);
         }
 
-        var kind = IsIntegerCode(left._code) && IsIntegerCode(right._code)
+        TypeCode kind = IsIntegerCode(left._code) && IsIntegerCode(right._code)
             ? AndKind(left._code, right._code)
             : TypeCode.Empty;
         if (kind == TypeCode.Empty)
@@ -202,7 +202,7 @@ public sealed partial class DynamicValue
             return new DynamicValue(left._value._bool | right._value._bool);
         }
 
-        var kind = IsIntegerCode(left._code) && IsIntegerCode(right._code)
+        TypeCode kind = IsIntegerCode(left._code) && IsIntegerCode(right._code)
             ? _orKinds[left._code - TypeCode.Char, right._code - TypeCode.Char]
             : TypeCode.Empty;
         if (kind == TypeCode.Empty)
@@ -272,7 +272,7 @@ public sealed partial class DynamicValue
     {
         if (left == TypeCode.UInt64 || right == TypeCode.UInt64)
         {
-            var other = left == TypeCode.UInt64 ? right : left;
+            TypeCode other = left == TypeCode.UInt64 ? right : left;
             return IsSignedCode(other) ? TypeCode.Empty : TypeCode.UInt64;
         }
 
@@ -283,7 +283,7 @@ public sealed partial class DynamicValue
 
         if (left == TypeCode.UInt32 || right == TypeCode.UInt32)
         {
-            var other = left == TypeCode.UInt32 ? right : left;
+            TypeCode other = left == TypeCode.UInt32 ? right : left;
             return IsSignedCode(other) ? TypeCode.Int64 : TypeCode.UInt32;
         }
 
@@ -314,11 +314,13 @@ public sealed partial class DynamicValue
 
     private static TypeCode[,] BuildOrKinds()
     {
+#pragma warning disable IDE1006 // one-letter names keep the table below readable as a grid
         const TypeCode X = TypeCode.Empty;
         const TypeCode I = TypeCode.Int32;
         const TypeCode U = TypeCode.UInt32;
         const TypeCode L = TypeCode.Int64;
         const TypeCode Q = TypeCode.UInt64;
+#pragma warning restore IDE1006
         return new[,]
         {
             // right: Char SByte Byte Int16 UInt16 Int32 UInt32 Int64 UInt64

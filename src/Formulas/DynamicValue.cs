@@ -204,7 +204,7 @@ public sealed partial class DynamicValue
                 return;
         }
 
-        var type = value.GetType();
+        Type type = value.GetType();
         var code = (TypeCode)(int)Type.GetTypeCode(type);
         if (type.IsEnum && code is >= TypeCode.Boolean and <= TypeCode.Double)
         {

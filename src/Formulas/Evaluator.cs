@@ -18,7 +18,7 @@ internal struct Evaluator
     /// <remarks>A computed result is the last token's work value, overwritten by the next evaluation of the same text (see <see cref="InputTokens.IsWorkValue"/>).</remarks>
     public DynamicValue? Eval(IContext context, InputTokens tokens)
     {
-        var items = tokens.Tokens;
+        ExpressionToken[] items = tokens.Tokens;
         if (items.Length == 0)
         {
             return null;
@@ -28,9 +28,9 @@ internal struct Evaluator
         _tokens = tokens;
         _stack = tokens.Stack;
         _count = 0;
-        for (var i = 0; i < items.Length; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            var token = items[i];
+            ExpressionToken token = items[i];
             switch (token.TokenType)
             {
                 case ExpressionTokenType.Operator:
@@ -41,7 +41,7 @@ internal struct Evaluator
                     break;
                 case ExpressionTokenType.Field:
                     // Overwrites the shared token's value in place: evaluations of one text must not overlap.
-                    var slot = token.FieldSlot;
+                    DynamicValue slot = token.FieldSlot;
                     GetVariable(token.RawValue ?? string.Empty, slot);
                     Push(slot);
                     break;
@@ -150,7 +150,7 @@ internal struct Evaluator
 
     private void HandleFunction(ExpressionToken token, int index)
     {
-        var name = token.RawValue ?? string.Empty;
+        string name = token.RawValue ?? string.Empty;
         FunctionRoutine? routine;
         try
         {
@@ -166,14 +166,14 @@ internal struct Evaluator
             throw new InvalidOperationException($"Null routine (name='{name}')");
         }
 
-        var count = token.Param;
+        int count = token.Param;
         if (count < 0 || count > _count)
         {
             throw new InvalidOperationException("Stack empty.");
         }
 
-        var args = _tokens.ArgumentsAt(index, count);
-        for (var i = count - 1; i >= 0; i--)
+        DynamicValue[] args = _tokens.ArgumentsAt(index, count);
+        for (int i = count - 1; i >= 0; i--)
         {
             args[i] = Pop();
         }
@@ -189,7 +189,7 @@ internal struct Evaluator
             throw FunctionFailed(name, e);
         }
 
-        var value = _tokens.ResultAt(index);
+        DynamicValue value = _tokens.ResultAt(index);
         value.SetValue(result);
         Push(value);
     }
@@ -200,9 +200,9 @@ internal struct Evaluator
     // Two numbers go through double precision straight into the operator's result; anything else takes the operator.
     private void BinaryArithmetic(int index, Func<double, double, double> numbers, Func<DynamicValue, DynamicValue, DynamicValue> operation)
     {
-        var right = Pop();
-        var left = Pop();
-        var result = _tokens.ResultAt(index);
+        DynamicValue right = Pop();
+        DynamicValue left = Pop();
+        DynamicValue result = _tokens.ResultAt(index);
         if (left.IsNumeric && right.IsNumeric)
         {
             result.SetNumber(numbers(left.ToDouble(), right.ToDouble()));
@@ -217,23 +217,23 @@ internal struct Evaluator
 
     private void BinaryNumberOperation(int index, Func<DynamicValue, DynamicValue, DynamicValue> operation)
     {
-        var right = Pop();
-        var left = Pop();
-        var result = _tokens.ResultAt(index);
+        DynamicValue right = Pop();
+        DynamicValue left = Pop();
+        DynamicValue result = _tokens.ResultAt(index);
         result.SetValue(operation(left, right));
         Push(result);
     }
 
     private void BinaryLogicOperation(Func<DynamicValue, DynamicValue, bool> operation)
     {
-        var right = Pop();
-        var left = Pop();
+        DynamicValue right = Pop();
+        DynamicValue left = Pop();
         Push(operation(left, right) ? DynamicValue.True : DynamicValue.False);
     }
 
     private void UnaryNumberOperation(int index, Func<DynamicValue, DynamicValue> operation)
     {
-        var result = _tokens.ResultAt(index);
+        DynamicValue result = _tokens.ResultAt(index);
         result.SetValue(operation(Pop()));
         Push(result);
     }

@@ -34,14 +34,14 @@ public sealed class ExpressionToken
             return;
         }
 
-        var text = token.Value ?? string.Empty;
+        string text = token.Value ?? string.Empty;
         if (token.TokenType == EInfixToken.Value)
         {
             _value = DynamicValue.Parse(text);
         }
         else
         {
-            _value = InfixToken.IsDate(text, out var date) ? new DynamicValue(date) : new DynamicValue(text);
+            _value = InfixToken.IsDate(text, out DateTime date) ? new DynamicValue(date) : new DynamicValue(text);
         }
     }
 

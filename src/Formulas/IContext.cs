@@ -36,7 +36,7 @@ public abstract class IContext
     /// <exception cref="InvalidOperationException">"Variable not found (path='...')".</exception>
     public object? GetVariable(string path)
     {
-        if (!GetVariable(path, out var value))
+        if (!GetVariable(path, out object? value))
         {
             throw new InvalidOperationException($"Variable not found (path='{path}')");
         }

@@ -21,7 +21,7 @@ internal sealed class InfixToPostfixTokenizer
         _output.Clear();
         _stack.Clear();
         _args.Clear();
-        foreach (var infix in InfixTokenizer.Tokenize(input))
+        foreach (InfixToken infix in InfixTokenizer.Tokenize(input))
         {
             switch (infix.TokenType)
             {
@@ -55,7 +55,7 @@ internal sealed class InfixToPostfixTokenizer
 
         while (_stack.Count > 0)
         {
-            var token = _stack.Pop();
+            ExpressionToken token = _stack.Pop();
             if (token.TokenType == ExpressionTokenType.OpenParenthesis)
             {
                 throw Unbalanced();
@@ -75,12 +75,12 @@ internal sealed class InfixToPostfixTokenizer
 
     private void HandleOperatorToken(ExpressionToken token)
     {
-        var type = token.OperatorType;
-        var precedence = KnownOperators.GetPrecedence(type);
-        var isLeft = KnownOperators.IsLeftAssociative(type);
-        while (_stack.TryPeek(out var top) && top.TokenType == ExpressionTokenType.Operator)
+        OperatorType type = token.OperatorType;
+        int precedence = KnownOperators.GetPrecedence(type);
+        bool isLeft = KnownOperators.IsLeftAssociative(type);
+        while (_stack.TryPeek(out ExpressionToken? top) && top.TokenType == ExpressionTokenType.Operator)
         {
-            var topPrecedence = KnownOperators.GetPrecedence(top.OperatorType);
+            int topPrecedence = KnownOperators.GetPrecedence(top.OperatorType);
             if (isLeft ? precedence > topPrecedence : precedence >= topPrecedence)
             {
                 break;
@@ -101,7 +101,7 @@ internal sealed class InfixToPostfixTokenizer
     {
         while (true)
         {
-            if (_stack.TryPeek(out var top) && top.TokenType == ExpressionTokenType.OpenParenthesis)
+            if (_stack.TryPeek(out ExpressionToken? top) && top.TokenType == ExpressionTokenType.OpenParenthesis)
             {
                 return;
             }
@@ -119,7 +119,7 @@ internal sealed class InfixToPostfixTokenizer
     {
         while (true)
         {
-            if (!_stack.TryPop(out var token))
+            if (!_stack.TryPop(out ExpressionToken? token))
             {
                 throw Unbalanced();
             }
@@ -133,9 +133,9 @@ internal sealed class InfixToPostfixTokenizer
         }
 
         // Every "(" on the stack has its counter, so one is open here.
-        var count = _args[^1];
+        int count = _args[^1];
         _args.RemoveAt(_args.Count - 1);
-        var isCall = _stack.TryPeek(out var top) && top.TokenType == ExpressionTokenType.Function;
+        bool isCall = _stack.TryPeek(out ExpressionToken? top) && top.TokenType == ExpressionTokenType.Function;
         if (isCall)
         {
             _stack.Pop();

@@ -15,14 +15,14 @@ internal static class InfixTokenizer
         InfixToken? current = null;
         while (!reader.IsEnd)
         {
-            var raw = reader.Read();
+            RawToken raw = reader.Read();
             switch (raw.TokenType)
             {
                 case ERawToken.WhiteSpace:
                     current = null;
                     break;
                 case ERawToken.Symbol:
-                    var symbol = raw.Value;
+                    string symbol = raw.Value;
                     if (KnownOperators.IsKnown(symbol))
                     {
                         current = AddOperator(tokens, current, raw, symbol);
@@ -34,7 +34,7 @@ internal static class InfixTokenizer
 
                     break;
                 case ERawToken.Literal:
-                    var text = raw.Value;
+                    string text = raw.Value;
                     if (text is "AND" or "OR")
                     {
                         current = AddOperator(tokens, current, raw, text);
@@ -63,7 +63,7 @@ internal static class InfixTokenizer
     /// <summary>Turns operators into their positional types, then freezes every token and tells values from variables.</summary>
     public static void MassageTokens(List<InfixToken> tokens)
     {
-        for (var i = 0; i < tokens.Count; i++)
+        for (int i = 0; i < tokens.Count; i++)
         {
             if (tokens[i].TokenType == EInfixToken.Operator)
             {
@@ -71,13 +71,13 @@ internal static class InfixTokenizer
             }
         }
 
-        foreach (var token in tokens)
+        foreach (InfixToken token in tokens)
         {
             token.Freeze();
             switch (token.TokenType)
             {
                 case EInfixToken.Value:
-                    var text = token.Value;
+                    string? text = token.Value;
                     if (!InfixToken.IsNumber(text, out _) && !InfixToken.IsBoolean(text) && !InfixToken.IsDate(text, out _))
                     {
                         token.ChangeType(EInfixToken.Field);
@@ -95,7 +95,7 @@ internal static class InfixTokenizer
     /// <exception cref="NotSupportedException">"Operator {0} is not supported."</exception>
     public static void DetermineOperatorType(InfixToken token, InfixToken? previous)
     {
-        var type = KnownOperators.TryMap(token.Value);
+        OperatorType type = KnownOperators.TryMap(token.Value);
         if (type == OperatorType.None)
         {
             throw new NotSupportedException($"Operator {token.Value} is not supported.");
@@ -188,7 +188,7 @@ internal static class InfixTokenizer
         tokens.Add(token);
         while (!reader.IsEnd)
         {
-            var raw = reader.Read();
+            RawToken raw = reader.Read();
             if (raw.TokenType == ERawToken.Symbol && raw.Value == terminator)
             {
                 break;

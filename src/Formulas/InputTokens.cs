@@ -48,7 +48,7 @@ public sealed class InputTokens
         }
 
         _arguments ??= new DynamicValue[]?[_tokens.Length];
-        var args = _arguments[index];
+        DynamicValue[]? args = _arguments[index];
         if (args is null || args.Length != count)
         {
             args = new DynamicValue[count];

@@ -56,7 +56,7 @@ public static class KnownOperators
 
     /// <summary>The operator of a text, or <see cref="OperatorType.None"/> for an unknown text.</summary>
     public static OperatorType TryMap(string? text) =>
-        text != null && DefaultMap.TryGetValue(text, out var type) ? type : OperatorType.None;
+        text != null && DefaultMap.TryGetValue(text, out OperatorType type) ? type : OperatorType.None;
 
     /// <summary>The precedence (higher binds tighter); 0 for None and for values outside the operator range.</summary>
     public static int GetPrecedence(OperatorType type) =>

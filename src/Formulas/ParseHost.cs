@@ -30,8 +30,8 @@ public static class ParseHost
     public static DynamicValue? Eval(string formula, IContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var tokens = GetTokens(formula);
-        var result = new Evaluator().Eval(context, tokens);
+        InputTokens tokens = GetTokens(formula);
+        DynamicValue? result = new Evaluator().Eval(context, tokens);
         if (result is null || !tokens.IsWorkValue(result))
         {
             return result;
@@ -55,7 +55,7 @@ public static class ParseHost
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(result);
-        var value = new Evaluator().Eval(context, GetTokens(formula));
+        DynamicValue? value = new Evaluator().Eval(context, GetTokens(formula));
         if (value is null)
         {
             return false;

@@ -22,10 +22,10 @@ internal static class RawTokenizer
         }
 
         RawToken? last = null;
-        for (var i = 0; i < input.Length; i++)
+        for (int i = 0; i < input.Length; i++)
         {
-            var c = input[i];
-            var type = char.IsWhiteSpace(c) ? ERawToken.WhiteSpace
+            char c = input[i];
+            ERawToken type = char.IsWhiteSpace(c) ? ERawToken.WhiteSpace
                 : symbols.Contains(c) ? ERawToken.Symbol
                 : ERawToken.Literal;
             last = NewTokenIfNecessary(tokens, last, type, i);

@@ -22,7 +22,7 @@ public partial class ReflectionContext
         public object? Call(DynamicValue[] args)
         {
             ArgumentNullException.ThrowIfNull(args);
-            var (method, values) = _tree.FindMethod(args);
+            (MethodInfo? method, object?[]? values) = _tree.FindMethod(args);
             if (method == null)
             {
                 // The arguments stop short of every overload on their path.
@@ -38,13 +38,13 @@ public partial class ReflectionContext
         // parameters of the language's own value type and typed params arrays need the value made here.
         private static void Coerce(ParameterInfo[] parameters, object?[] values, DynamicValue[] args)
         {
-            for (var i = 0; i < values.Length && i < parameters.Length; i++)
+            for (int i = 0; i < values.Length && i < parameters.Length; i++)
             {
-                var type = parameters[i].ParameterType;
+                Type type = parameters[i].ParameterType;
                 if (values[i] is object?[] gathered && i == parameters.Length - 1 && type.IsArray
                     && parameters[i].IsDefined(typeof(ParamArrayAttribute), false))
                 {
-                    var elementType = type.GetElementType()!;
+                    Type elementType = type.GetElementType()!;
                     if (elementType != typeof(object))
                     {
                         var typed = Array.CreateInstance(elementType, gathered.Length);

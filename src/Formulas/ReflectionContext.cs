@@ -35,8 +35,8 @@ public partial class ReflectionContext : IContext
     public override bool GetVariable(string name, out object? value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var type = _targetObject.GetType();
-        var property = _properties.GetOrAdd((type, name), static key => FindProperty(key.Type, key.Name))
+        Type type = _targetObject.GetType();
+        PropertyInfo property = _properties.GetOrAdd((type, name), static key => FindProperty(key.Type, key.Name))
             ?? throw new InvalidDataException($"Unknown property (name='{name}')");
         value = property.GetValue(property.GetMethod!.IsStatic ? null : _targetObject,
             BindingFlags.DoNotWrapExceptions, null, null, CultureInfo.InvariantCulture);
@@ -65,7 +65,7 @@ public partial class ReflectionContext : IContext
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(name);
-        var tree = _methods.GetOrAdd((type, name), static key => CreateTree(key.Type, key.Name))
+        ArgsTree tree = _methods.GetOrAdd((type, name), static key => CreateTree(key.Type, key.Name))
             ?? throw new NotImplementedException($"Method not found (name='{GetFullMethodName(type, name)}')");
         return new CallContext(target, tree).Call;
     }
@@ -80,7 +80,7 @@ public partial class ReflectionContext : IContext
     internal static ArgsTree? CreateTree(Type type, string name)
     {
         ArgsTree? tree = null;
-        foreach (var method in FindMethods(type, name))
+        foreach (MethodInfo method in FindMethods(type, name))
         {
             if (IsValid(method))
             {
@@ -100,7 +100,7 @@ public partial class ReflectionContext : IContext
     internal static List<MethodInfo> FindMethods(Type type, string name)
     {
         var found = new List<MethodInfo>();
-        foreach (var method in type.GetMethods(MethodFlags))
+        foreach (MethodInfo method in type.GetMethods(MethodFlags))
         {
             if (string.Equals(method.Name, name, StringComparison.Ordinal)
                 && !method.IsGenericMethod && !method.ContainsGenericParameters && !method.IsAbstract
@@ -121,7 +121,7 @@ public partial class ReflectionContext : IContext
     /// <summary>False when a parameter is an array that is not a params list.</summary>
     internal static bool IsValid(MethodInfo method)
     {
-        foreach (var parameter in method.GetParameters())
+        foreach (ParameterInfo parameter in method.GetParameters())
         {
             if (parameter.ParameterType.IsArray && !parameter.IsDefined(typeof(ParamArrayAttribute), false))
             {
@@ -136,7 +136,7 @@ public partial class ReflectionContext : IContext
     // them, so object's GetType, MemberwiseClone and Finalize stay out of reach.
     private static bool IsOwnMethod(Type type, MethodInfo method)
     {
-        var declaring = method.DeclaringType;
+        Type? declaring = method.DeclaringType;
         return declaring == type || (declaring != null && !IsPlatformAssembly(declaring.Assembly));
     }
 
@@ -147,7 +147,7 @@ public partial class ReflectionContext : IContext
             return true;
         }
 
-        var name = assembly.GetName().Name ?? string.Empty;
+        string name = assembly.GetName().Name ?? string.Empty;
         return name is "System" or "mscorlib" or "netstandard"
             || name.StartsWith("System.", StringComparison.Ordinal)
             || name.StartsWith("Microsoft.", StringComparison.Ordinal);
@@ -157,11 +157,11 @@ public partial class ReflectionContext : IContext
     {
         // Most derived first, so a property hidden with "new" resolves to the derived one; static properties only
         // of the type itself, as inherited statics are not its members.
-        for (var level = type; level != null; level = level.BaseType)
+        for (Type? level = type; level != null; level = level.BaseType)
         {
-            var flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly
+            BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly
                 | (level == type ? BindingFlags.Static : 0);
-            foreach (var property in level.GetProperties(flags))
+            foreach (PropertyInfo property in level.GetProperties(flags))
             {
                 if (string.Equals(property.Name, name, StringComparison.Ordinal)
                     && property.GetIndexParameters().Length == 0

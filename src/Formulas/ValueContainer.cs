@@ -9,6 +9,7 @@ namespace Tolvane.Formulas;
 [StructLayout(LayoutKind.Explicit)]
 internal struct ValueContainer
 {
+#pragma warning disable IDE1006 // fixed names of the union's slots
     [FieldOffset(0)] internal bool _bool;
     [FieldOffset(0)] internal char _c;
     [FieldOffset(0)] internal sbyte _sb;
@@ -22,6 +23,7 @@ internal struct ValueContainer
     [FieldOffset(0)] internal float _f;
     [FieldOffset(0)] internal double _d;
     [FieldOffset(8)] internal object? _rvalue;
+#pragma warning restore IDE1006
 
     // Every slot store zeroes the whole slot first so that reads of a wider member (hashing, widening) never see
     // bytes left over from an earlier kind.

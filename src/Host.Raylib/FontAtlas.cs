@@ -30,7 +30,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>The built-in font for both weights.</summary>
     public static FontAtlas BuiltIn(int pixelSize)
     {
-        RaylibFont font = RaylibFont.BuiltIn(pixelSize);
+        var font = RaylibFont.BuiltIn(pixelSize);
         return new FontAtlas(font, font, texture: null);
     }
 

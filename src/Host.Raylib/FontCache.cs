@@ -190,7 +190,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
             return false;
         }
 
-        long first = _asked.TryGetValue(pixelSize, out var run) && run.Last >= _frame - 1 ? run.First : _frame;
+        long first = _asked.TryGetValue(pixelSize, out (long First, long Last) run) && run.Last >= _frame - 1 ? run.First : _frame;
         _asked[pixelSize] = (first, _frame);
         if (_frame - first < SteadyFrames)
         {
@@ -214,7 +214,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
             }
         }
 
-        FontAtlas atlas = FontAtlas.Load(_regular.Data, _bold.Data, pixelSize, _codePoints, out bool regularFailed, out bool boldFailed);
+        var atlas = FontAtlas.Load(_regular.Data, _bold.Data, pixelSize, _codePoints, out bool regularFailed, out bool boldFailed);
         if (regularFailed)
         {
             _regular.Fail(_warn);

@@ -107,7 +107,7 @@ public static class FontLocator
         start.ArgumentList.Add(pattern);
         try
         {
-            using Process? process = Process.Start(start);
+            using var process = Process.Start(start);
             if (process is null)
             {
                 return null;

@@ -50,10 +50,10 @@ internal sealed class PostProcessPass : IDisposable
 
         _isActive = false;
         Rl.EndTextureMode();
-        var s = _settings;
+        PostProcessSettings s = _settings;
         var values = (ReadOnlySpan<float>)[s.Saturation, s.PostExposure, s.VignetteIntensity, s.VignetteSmoothness, s.BloomIntensity, s.BloomThreshold, (float)s.Tonemapping];
         Rl.BeginShaderMode(_shader);
-        for (var i = 0; i < values.Length; i++)
+        for (int i = 0; i < values.Length; i++)
         {
             if (_locations[i] >= 0)
             {
@@ -66,7 +66,7 @@ internal sealed class PostProcessPass : IDisposable
             Rl.SetShaderValue(_shader, _locations[7], s.VignetteColor.ToVector4(), ShaderUniformDataType.Vec4);
         }
 
-        var texture = _target.Texture;
+        Texture2D texture = _target.Texture;
         if (_locations[8] >= 0)
         {
             Rl.SetShaderValue(_shader, _locations[8], new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
@@ -124,8 +124,8 @@ internal sealed class PostProcessPass : IDisposable
         }
 
         // The size the window reports to the host, so draw-list pixels map one to one.
-        var width = Rl.GetRenderWidth();
-        var height = Rl.GetRenderHeight();
+        int width = Rl.GetRenderWidth();
+        int height = Rl.GetRenderHeight();
         if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height))
         {
             Rl.UnloadRenderTexture(_target);

@@ -30,7 +30,7 @@ public sealed class RaylibBackend : IHostBackend, IHostStorage
         _audio = new RaylibAudio(_clock, Warn);
         Paths = _options.Paths ?? HostPaths.ForDesktop(productName);
         FontFiles files = _options.Fonts ?? FontLocator.Find();
-        GlyphSet glyphs = GlyphSet.ForShippedLanguages();
+        var glyphs = GlyphSet.ForShippedLanguages();
         if (_options.LocaleFolder is { } locales)
         {
             _ = glyphs.AddTextFiles(locales);

@@ -76,7 +76,7 @@ public sealed class RaylibInput : IHostInput
                 continue;
             }
 
-            Key key = KeyMap.ToKey(native);
+            var key = KeyMap.ToKey(native);
             if (key != Key.None)
             {
                 input.KeyPressed(key);

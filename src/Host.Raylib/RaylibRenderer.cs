@@ -189,12 +189,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     // much faster. Only large ones: each switch ends the batch drawn so far.
     private bool IsOpaqueCover(in DrawCommand command)
     {
-        const float MinArea = 64f * 64f;
+        const float minArea = 64f * 64f;
         return command.Kind == DrawCommandKind.Texture
             && command.Blend == Rendering.BlendMode.Alpha
             && command.Texture is { } texture
             && command.Color.A >= 1f
-            && command.Bounds.Width * command.Bounds.Height >= MinArea
+            && command.Bounds.Width * command.Bounds.Height >= minArea
             && (command.Shader is null || ShaderCache.IsPlain(command.Shader, command.ShaderInputs))
             && _textures.IsOpaque(texture);
     }
@@ -340,11 +340,11 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     // A round image drawn whole into a square looks the same unturned, and unturned quads fill much faster.
     private static bool IsTurnFree(in DrawCommand command)
     {
-        const float Tolerance = 0.25f;
+        const float tolerance = 0.25f;
         Texture texture = command.Texture!;
         Rect source = command.Source;
         return texture.IsRound
-            && MathF.Abs(command.Bounds.Width - command.Bounds.Height) <= Tolerance
+            && MathF.Abs(command.Bounds.Width - command.Bounds.Height) <= tolerance
             && source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height;
     }
 

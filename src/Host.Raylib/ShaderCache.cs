@@ -43,7 +43,7 @@ internal sealed class ShaderCache : IDisposable
     /// can stay in the plain batch (a bound program ends the batch on each change).
     /// </summary>
     public static bool IsPlain(HostShader shader, in ShaderInputs inputs) =>
-        _plainWhen.TryGetValue(shader.Name, out var isPlain) && isPlain(inputs[0]);
+        _plainWhen.TryGetValue(shader.Name, out Func<Vector4, bool>? isPlain) && isPlain(inputs[0]);
 
     /// <summary>
     /// Binds the program of <paramref name="shader"/> with its inputs until <see cref="End"/> or a different binding;
@@ -51,7 +51,7 @@ internal sealed class ShaderCache : IDisposable
     /// </summary>
     public bool Begin(HostShader shader, in ShaderInputs inputs, Rect source, int textureWidth, int textureHeight)
     {
-        if (!_programs.TryGetValue(shader.Name, out var program))
+        if (!_programs.TryGetValue(shader.Name, out Program? program))
         {
             program = Load(shader);
             _programs[shader.Name] = program;
@@ -73,9 +73,9 @@ internal sealed class ShaderCache : IDisposable
         _active = program;
         _activeInputs = inputs;
         Rl.BeginShaderMode(program.Gpu);
-        for (var i = 0; i < program.Locations.Length; i++)
+        for (int i = 0; i < program.Locations.Length; i++)
         {
-            var location = program.Locations[i];
+            int location = program.Locations[i];
             if (location < 0)
             {
                 continue;
@@ -113,7 +113,7 @@ internal sealed class ShaderCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var program in _programs.Values)
+        foreach (Program? program in _programs.Values)
         {
             if (program is not null)
             {
@@ -127,7 +127,7 @@ internal sealed class ShaderCache : IDisposable
 
     private static bool SameInputs(in ShaderInputs a, in ShaderInputs b, int count)
     {
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             if (a[i] != b[i])
             {
@@ -148,21 +148,21 @@ internal sealed class ShaderCache : IDisposable
 
     private Program? Load(HostShader shader)
     {
-        if (!_sources.TryGetValue(shader.Name, out var source))
+        if (!_sources.TryGetValue(shader.Name, out string? source))
         {
             _log($"No program for shader '{shader.Name}'; drawn as a plain sprite.");
             return null;
         }
 
-        var gpu = Rl.LoadShaderFromMemory(null, source);
+        RlShader gpu = Rl.LoadShaderFromMemory(null, source);
         if (!Rl.IsShaderValid(gpu))
         {
             _log($"Shader '{shader.Name}' did not compile; drawn as a plain sprite.");
             return null;
         }
 
-        var locations = new int[shader.Properties.Count];
-        for (var i = 0; i < locations.Length; i++)
+        int[] locations = new int[shader.Properties.Count];
+        for (int i = 0; i < locations.Length; i++)
         {
             locations[i] = Rl.GetShaderLocation(gpu, shader.Properties[i].Name);
         }

@@ -36,7 +36,7 @@ internal static class UrlLauncher
 
         try
         {
-            using Process? process = Process.Start(start);
+            using var process = Process.Start(start);
             return process is not null;
         }
         catch (System.ComponentModel.Win32Exception)

@@ -63,9 +63,9 @@ public partial class GameHost
     // Kept apart so the closure over the frame is only made when something is pending.
     private void RunDueInstantiations(int frame)
     {
-        var due = _pendingInstantiations.Where(p => p.RequestFrame < frame).ToArray();
+        PendingInstantiation[] due = _pendingInstantiations.Where(p => p.RequestFrame < frame).ToArray();
         _pendingInstantiations.RemoveAll(p => p.RequestFrame < frame);
-        foreach (var p in due)
+        foreach (PendingInstantiation? p in due)
         {
             if (p.Token.IsCancellationRequested)
             {
@@ -82,7 +82,7 @@ public partial class GameHost
             var made = new SceneObject[p.Count];
             try
             {
-                for (var i = 0; i < p.Count; i++)
+                for (int i = 0; i < p.Count; i++)
                 {
                     made[i] = p.Template.Instantiate(p.Parent, p.WorldPositionStays);
                 }
@@ -92,7 +92,7 @@ public partial class GameHost
             catch (Exception ex)
             {
                 Console.LogException(ex);
-                foreach (var o in made)
+                foreach (SceneObject o in made)
                 {
                     SceneObject.DestroyImmediate(o);
                 }

@@ -129,7 +129,7 @@ public partial class GameHost : IDisposable
         }
 
         _started = true;
-        using var scope = Enter();
+        using HostScope scope = Enter();
         Backend.Start(Options);
         Console.AttachFile(Paths.ConsoleLogPath);
         CreateFolders();
@@ -200,7 +200,7 @@ public partial class GameHost : IDisposable
 
     private void RunFrameSteps()
     {
-        using var scope = Enter();
+        using HostScope scope = Enter();
         Time.BeginFrame(Backend.Clock.RealtimeSeconds);
         Screen.Update(Backend.Window.Screen);
         Input.BeginFrame(Screen.Height);
@@ -242,7 +242,7 @@ public partial class GameHost : IDisposable
             return;
         }
 
-        using var scope = Enter();
+        using HostScope scope = Enter();
         Application.RaiseQuitting();
         Objects.Broadcast(static c => c.OnApplicationQuit());
         try
@@ -315,7 +315,7 @@ public partial class GameHost : IDisposable
 
     internal static GameHost? SwapCurrent(GameHost? host)
     {
-        var previous = _current;
+        GameHost? previous = _current;
         _current = host;
         return previous;
     }
@@ -325,7 +325,7 @@ public partial class GameHost : IDisposable
         while (Time.TryBeginFixedStep())
         {
             Objects.RunFixedUpdates();
-            var handler = FixedStepped;
+            Action? handler = FixedStepped;
             if (handler is not null)
             {
                 Guard(handler, static (a, _) => a());
@@ -341,7 +341,7 @@ public partial class GameHost : IDisposable
         _drawList.ClearColor = ClearColor;
         RenderWorld();
         Objects.CollectDrawables(_drawList);
-        var drawing = Drawing;
+        Action<DrawList>? drawing = Drawing;
         if (drawing is not null)
         {
             Guard(drawing, static (d, h) => d(h._drawList));
@@ -354,7 +354,7 @@ public partial class GameHost : IDisposable
 
     private void CreateFolders()
     {
-        foreach (var folder in (ReadOnlySpan<string>)[Paths.PersistentDataPath, Paths.TemporaryCachePath])
+        foreach (string folder in (ReadOnlySpan<string>)[Paths.PersistentDataPath, Paths.TemporaryCachePath])
         {
             try
             {

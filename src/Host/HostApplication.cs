@@ -88,7 +88,7 @@ public sealed class HostApplication
     public bool OpenUrl(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("mailto" or "http" or "https"))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("mailto" or "http" or "https"))
         {
             _host.Console.LogWarning($"Open link refused (only mailto, http and https links are opened): {WithoutQuery(url)}");
             return false;
@@ -149,7 +149,7 @@ public sealed class HostApplication
     {
         if (WantsToQuit is { } ask)
         {
-            foreach (var handler in ask.GetInvocationList())
+            foreach (Delegate handler in ask.GetInvocationList())
             {
                 try
                 {
@@ -186,7 +186,7 @@ public sealed class HostApplication
     /// <summary>Reads "--link &lt;url&gt;" from the command line as the start link.</summary>
     internal void ReadStartLink(IReadOnlyList<string> arguments)
     {
-        for (var i = 0; i + 1 < arguments.Count; i++)
+        for (int i = 0; i + 1 < arguments.Count; i++)
         {
             if (arguments[i] == "--link" && AcceptLink(arguments[i + 1]))
             {
@@ -211,7 +211,7 @@ public sealed class HostApplication
 
     private static string WithoutQuery(string url)
     {
-        var cut = url.IndexOfAny(['?', '#']);
+        int cut = url.IndexOfAny(['?', '#']);
         return cut < 0 ? url : url[..cut];
     }
 

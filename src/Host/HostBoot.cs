@@ -26,7 +26,7 @@ public sealed class HostBoot
     {
         _ran[(int)stage] = true;
         var due = _hooks.Where(h => h.Stage == stage).OrderBy(h => h.Order).ThenBy(h => h.Sequence).ToList();
-        foreach (var hook in due)
+        foreach (Hook hook in due)
         {
             try
             {

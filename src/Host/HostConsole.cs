@@ -38,7 +38,7 @@ public sealed class HostConsole : IDisposable
     public void Log(LogType type, string format, params object?[] args)
     {
         ArgumentNullException.ThrowIfNull(format);
-        var message = args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
+        string message = args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
         Write(type, message, CaptureStack(type));
     }
 
@@ -52,9 +52,9 @@ public sealed class HostConsole : IDisposable
     public void LogException(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        var message = $"{exception.GetType().FullName}: {exception.Message}";
+        string message = $"{exception.GetType().FullName}: {exception.Message}";
         var stack = new StringBuilder(exception.StackTrace ?? "");
-        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+        for (Exception? inner = exception.InnerException; inner is not null; inner = inner.InnerException)
         {
             stack.Append('\n').Append("Inner ").Append(inner.GetType().FullName).Append(": ").Append(inner.Message)
                 .Append('\n').Append(inner.StackTrace);
@@ -85,9 +85,9 @@ public sealed class HostConsole : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                for (var n = 1; n <= MaxLogFiles; n++)
+                for (int n = 1; n <= MaxLogFiles; n++)
                 {
-                    var candidate = n == 1 ? path : NumberedPath(path, n);
+                    string candidate = n == 1 ? path : NumberedPath(path, n);
                     if (TryOwn(candidate) is not { } ownership)
                     {
                         continue;
@@ -162,7 +162,7 @@ public sealed class HostConsole : IDisposable
     {
         lock (_sinkLock)
         {
-            var line = stackTrace.Length == 0 ? message : message + "\n" + stackTrace;
+            string line = stackTrace.Length == 0 ? message : message + "\n" + stackTrace;
             _file?.WriteLine(line);
             if (EchoToStandardOutput)
             {
@@ -170,7 +170,7 @@ public sealed class HostConsole : IDisposable
             }
         }
 
-        var handler = MessageReceivedThreaded;
+        Action<string, string, LogType>? handler = MessageReceivedThreaded;
         if (handler is null)
         {
             return;
@@ -186,7 +186,7 @@ public sealed class HostConsole : IDisposable
         List<Exception>? failures = null;
         try
         {
-            foreach (var listener in handler.GetInvocationList())
+            foreach (Delegate listener in handler.GetInvocationList())
             {
                 try
                 {
@@ -201,7 +201,7 @@ public sealed class HostConsole : IDisposable
             // Reported after every listener heard the message itself.
             if (failures is not null)
             {
-                foreach (var failure in failures)
+                foreach (Exception failure in failures)
                 {
                     LogException(failure);
                 }

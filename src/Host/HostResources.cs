@@ -24,19 +24,19 @@ public sealed class HostResources
     public object? Load(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_loaded.TryGetValue(name, out var cached))
+        if (_loaded.TryGetValue(name, out object? cached))
         {
             return cached;
         }
 
-        if (!_providers.TryGetValue(name, out var provider))
+        if (!_providers.TryGetValue(name, out Func<object>? provider))
         {
             return null;
         }
 
         try
         {
-            var made = provider();
+            object? made = provider();
             if (made is not null)
             {
                 _loaded[name] = made;

@@ -103,7 +103,7 @@ public sealed class HostTime
         }
 
         var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var due = (scaled ? _clock.Time : UnscaledTime) + Math.Max(0, seconds);
+        double due = (scaled ? _clock.Time : UnscaledTime) + Math.Max(0, seconds);
         var delay = new PendingDelay(source, scaled, due, cancellationToken);
         if (cancellationToken.CanBeCanceled)
         {
@@ -122,7 +122,7 @@ public sealed class HostTime
 
     internal void BeginFrame(double realtime)
     {
-        var delta = Math.Clamp(realtime - _lastRealtime, 0, _maximumDeltaTime);
+        double delta = Math.Clamp(realtime - _lastRealtime, 0, _maximumDeltaTime);
         _lastRealtime = Math.Max(_lastRealtime, realtime);
         RealtimeSinceStartup = _lastRealtime - _startRealtime;
         FrameCount++;
@@ -147,10 +147,10 @@ public sealed class HostTime
 
     internal void CompleteDelays()
     {
-        for (var i = 0; i < _delays.Count; i++)
+        for (int i = 0; i < _delays.Count; i++)
         {
-            var delay = _delays[i];
-            var now = delay.Scaled ? _clock.Time : UnscaledTime;
+            PendingDelay delay = _delays[i];
+            double now = delay.Scaled ? _clock.Time : UnscaledTime;
             if (delay.Source.Task.IsCompleted || now + Epsilon >= delay.Due)
             {
                 _delays.RemoveAt(i--);

@@ -4,5 +4,5 @@ namespace Tolvane.Host;
 public interface IGuiDriver
 {
     /// <summary>Called once per frame after LateUpdate; calls <see cref="GameHost.InvokeOnGui"/> for each pass.</summary>
-    void RunPasses(GameHost host);
+    public void RunPasses(GameHost host);
 }

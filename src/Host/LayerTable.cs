@@ -29,7 +29,7 @@ public sealed class LayerTable
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)layer, 31u, nameof(layer));
         ArgumentNullException.ThrowIfNull(name);
-        var existing = NameToLayer(name);
+        int existing = NameToLayer(name);
         if (existing >= 0 && existing != layer)
         {
             throw new InvalidOperationException($"Layer name '{name}' is already used by layer {existing}.");
@@ -42,10 +42,10 @@ public sealed class LayerTable
     public int GetMask(params string[] names)
     {
         ArgumentNullException.ThrowIfNull(names);
-        var mask = 0;
-        foreach (var name in names)
+        int mask = 0;
+        foreach (string name in names)
         {
-            var layer = NameToLayer(name);
+            int layer = NameToLayer(name);
             if (layer >= 0)
             {
                 mask |= 1 << layer;

@@ -70,8 +70,8 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs the work queued before the call; work queued meanwhile waits for the next pump.</summary>
     internal void Pump()
     {
-        var count = _queue.Count;
-        for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
+        int count = _queue.Count;
+        for (int i = 0; i < count && _queue.TryDequeue(out (SendOrPostCallback Callback, object? State) item); i++)
         {
             try
             {

@@ -32,7 +32,7 @@ public sealed class ScreenInfo
 
     internal void Update(ScreenFacts facts)
     {
-        var changed = facts.Width != _facts.Width || facts.Height != _facts.Height || facts.Orientation != _facts.Orientation
+        bool changed = facts.Width != _facts.Width || facts.Height != _facts.Height || facts.Orientation != _facts.Orientation
             || facts.SafeArea != _facts.SafeArea;
         _facts = facts;
         if (changed && Changed is { } handler)

@@ -79,7 +79,7 @@ public sealed class SystemInfo
             return null;
         }
 
-        var id = text.Trim().TrimStart('\uFEFF').Trim();
+        string id = text.Trim().TrimStart('\uFEFF').Trim();
         return id.Length == 32 && id.All(char.IsAsciiHexDigit) ? id.ToLowerInvariant() : null;
     }
 
@@ -91,10 +91,10 @@ public sealed class SystemInfo
             return Facts.DeviceUniqueIdentifier;
         }
 
-        var folder = _paths.PersistentDataPath;
-        var path = Path.Combine(folder, DeviceIdFileName);
-        var backup = path + DeviceIdBackupSuffix;
-        var (storedText, stored) = ReadId(path);
+        string folder = _paths.PersistentDataPath;
+        string path = Path.Combine(folder, DeviceIdFileName);
+        string backup = path + DeviceIdBackupSuffix;
+        (string? storedText, string? stored) = ReadId(path);
         if (stored is not null)
         {
             _deviceIdSource = DeviceIdSource.Stored;
@@ -113,13 +113,13 @@ public sealed class SystemInfo
             return stored;
         }
 
-        var damaged = storedText is not null;
+        bool damaged = storedText is not null;
         if (damaged)
         {
             _console.LogWarning("The stored device id is malformed.");
         }
 
-        var (backupText, fromBackup) = ReadId(backup);
+        (string? backupText, string? fromBackup) = ReadId(backup);
         if (fromBackup is not null)
         {
             _console.LogWarning("The device id was recovered from its backup copy.");
@@ -129,7 +129,7 @@ public sealed class SystemInfo
             return fromBackup;
         }
 
-        var histories = FindHistories(folder);
+        List<string> histories = FindHistories(folder);
         if (histories.Count == 1)
         {
             _console.LogWarning("The device id was recovered from the only save in the data folder.");
@@ -140,8 +140,8 @@ public sealed class SystemInfo
             return histories[0];
         }
 
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        var hidesSomething = damaged || backupText is not null || histories.Count > 0;
+        string id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        bool hidesSomething = damaged || backupText is not null || histories.Count > 0;
         if (hidesSomething)
         {
             _console.LogError(string.Format(
@@ -181,7 +181,7 @@ public sealed class SystemInfo
                 return (null, null);
             }
 
-            var text = File.ReadAllText(path);
+            string text = File.ReadAllText(path);
             return (text, NormalizeDeviceId(text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -203,9 +203,9 @@ public sealed class SystemInfo
                 return ids;
             }
 
-            foreach (var file in Directory.EnumerateFiles(folder, "*" + HistorySuffix))
+            foreach (string file in Directory.EnumerateFiles(folder, "*" + HistorySuffix))
             {
-                var name = Path.GetFileName(file);
+                string name = Path.GetFileName(file);
                 if (name.Length == 32 + HistorySuffix.Length
                     && name.EndsWith(HistorySuffix, StringComparison.Ordinal)
                     && name[..32].All(static c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f'))
@@ -232,8 +232,8 @@ public sealed class SystemInfo
 
         try
         {
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            for (var i = 1; File.Exists(aside); i++)
+            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            for (int i = 1; File.Exists(aside); i++)
             {
                 aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + i.ToString(CultureInfo.InvariantCulture);
             }
@@ -251,7 +251,7 @@ public sealed class SystemInfo
     private bool Store(string path, string id, bool overwrite = true)
     {
         // Per process: two starts at once must not share a temporary file.
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

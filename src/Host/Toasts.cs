@@ -28,7 +28,7 @@ public sealed class Toasts
                 return null;
             }
 
-            var last = _shown[^1];
+            ToastMessage last = _shown[^1];
             return _host.Time.RealtimeSinceStartup < last.ShownAt + last.DurationSeconds ? last : null;
         }
     }
@@ -46,7 +46,7 @@ public sealed class Toasts
             return;
         }
 
-        var size = _host.Backend.Renderer.TextMetrics.Measure(toast.Text, FontSize, false);
+        Vector2 size = _host.Backend.Renderer.TextMetrics.Measure(toast.Text, FontSize, false);
         const float pad = 12f;
         var box = new Rect(
             (_host.Screen.Width - size.X) / 2f - pad,

@@ -6,17 +6,17 @@ namespace Tolvane.Localization;
 public interface ILKey
 {
     /// <summary>The localization key; null until assigned.</summary>
-    string? Key { get; set; }
+    public string? Key { get; set; }
 
     /// <summary>The placeholder text, shown while no key is assigned and after "!" when the key is missing.</summary>
-    string? DebugValue { get; set; }
+    public string? DebugValue { get; set; }
 
     /// <summary>Whether static localization may assign <see cref="Key"/>.</summary>
-    bool Generate { get; }
+    public bool Generate { get; }
 
     /// <summary>The text in the current language, built with the parameters of <paramref name="data"/>.</summary>
-    string GetLocalizedString(ILocaleParamProvider? data, TextSelectionStyle selectionStyle);
+    public string GetLocalizedString(ILocaleParamProvider? data, TextSelectionStyle selectionStyle);
 
     /// <summary>The text in the current language with its conditions and plural sections resolved in <paramref name="evalContext"/>.</summary>
-    string GetLocalizedString(IContext? evalContext);
+    public string GetLocalizedString(IContext? evalContext);
 }

@@ -5,10 +5,10 @@ namespace Tolvane.Localization;
 public interface ILKeyCollection
 {
     /// <summary>The type of the index values; for an enumeration all its values are used.</summary>
-    Type KeyType { get; }
+    public Type KeyType { get; }
 
     /// <summary>The index values, when <see cref="KeyType"/> is not an enumeration.</summary>
-    IEnumerable<object> GetKeys();
+    public IEnumerable<object> GetKeys();
 
-    ILKey GetKey(object index);
+    public ILKey GetKey(object index);
 }

@@ -4,5 +4,5 @@ namespace Tolvane.Localization;
 /// <remarks>Called on the main thread. An exception thrown here is logged by the notifier and not passed on.</remarks>
 public interface ILStringListener
 {
-    void ChangeHandler();
+    public void ChangeHandler();
 }

@@ -5,5 +5,5 @@ public interface ILocaleParamProvider
 {
     /// <summary>The value of parameter <paramref name="name"/>, or null.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The provider has no parameter of that name.</exception>
-    object? GetValue(string name);
+    public object? GetValue(string name);
 }

@@ -9,5 +9,5 @@ public interface ILocaleResourceLoader
     /// <summary>Loads the locale at <paramref name="path"/>.</summary>
     /// <returns>False when no resource exists at the path.</returns>
     /// <remarks>A resource that exists but cannot be read should throw; the caller logs the failure and treats it as missing.</remarks>
-    bool TryLoad(string path, [NotNullWhen(true)] out LocaleLanguage? locale);
+    public bool TryLoad(string path, [NotNullWhen(true)] out LocaleLanguage? locale);
 }

@@ -55,8 +55,8 @@ public abstract class LMutString : LString
             return;
         }
 
-        var snapshot = _listeners.ToArray();
-        foreach (var listener in snapshot)
+        ILStringListener[] snapshot = _listeners.ToArray();
+        foreach (ILStringListener listener in snapshot)
         {
             try
             {

@@ -42,7 +42,7 @@ public sealed class LParamStringBuilder
     /// <summary>The text of the parsed template with the parameters of <paramref name="data"/>; empty with no template.</summary>
     public string Build(ILocaleParamProvider? data, TextSelectionStyle style)
     {
-        var pieces = _pieces;
+        Piece[]? pieces = _pieces;
         if (pieces is null)
         {
             return string.Empty;
@@ -55,7 +55,7 @@ public sealed class LParamStringBuilder
         }
 
         // A parameter that is itself a localized string builds with a builder of its own while this one is held.
-        var builder = Interlocked.Exchange(ref _cachedBuilder, null) ?? new StringBuilder();
+        StringBuilder builder = Interlocked.Exchange(ref _cachedBuilder, null) ?? new StringBuilder();
         _depth++;
         try
         {
@@ -86,18 +86,18 @@ public sealed class LParamStringBuilder
     internal static Piece[] Parse(string text, string? source)
     {
         var pieces = new List<Piece>();
-        var pos = 0;
-        var flags = MarkupFlags.None;
+        int pos = 0;
+        MarkupFlags flags = MarkupFlags.None;
         while (pos < text.Length)
         {
-            var at = text.IndexOfAny(_importantCharsWithMarkup, pos);
+            int at = text.IndexOfAny(_importantCharsWithMarkup, pos);
             if (at < 0)
             {
                 pieces.Add(new Piece(text[pos..], MarkupTag.None, null, null));
                 break;
             }
 
-            var literal = text[pos..at];
+            string literal = text[pos..at];
             if (text[at] == '*')
             {
                 MarkupTag tag;
@@ -117,7 +117,7 @@ public sealed class LParamStringBuilder
                 continue;
             }
 
-            var close = text.IndexOf(']', at + 1);
+            int close = text.IndexOf(']', at + 1);
             if (close < 0)
             {
                 Log.Error(string.Format(
@@ -134,12 +134,12 @@ public sealed class LParamStringBuilder
                 break;
             }
 
-            var parts = text[(at + 1)..close].Split(TemplateSeparator);
+            string[] parts = text[(at + 1)..close].Split(TemplateSeparator);
             PieceArr[]? forms = null;
             if (parts.Length >= 2)
             {
                 forms = new PieceArr[parts.Length - 1];
-                for (var i = 1; i < parts.Length; i++)
+                for (int i = 1; i < parts.Length; i++)
                 {
                     forms[i - 1] = new PieceArr(Parse(parts[i], source));
                 }
@@ -154,7 +154,7 @@ public sealed class LParamStringBuilder
 
     private static void Write(StringBuilder builder, Piece[] pieces, ILocaleParamProvider? data, TextSelectionStyle style)
     {
-        foreach (var piece in pieces)
+        foreach (Piece piece in pieces)
         {
             builder.Append(piece.Literal);
             switch (piece.MarkupTag)
@@ -185,7 +185,7 @@ public sealed class LParamStringBuilder
 
             if (piece.Subpieces is { } forms)
             {
-                var index = forms.Length >= 2 && value is int count ? LocaleLanguage.GetCountableForm(count, forms.Length) : 0;
+                int index = forms.Length >= 2 && value is int count ? LocaleLanguage.GetCountableForm(count, forms.Length) : 0;
                 if ((uint)index >= (uint)forms.Length)
                 {
                     index = 0;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
 namespace Platform.Localization;
 
 public partial class LocaleLanguage

@@ -2,6 +2,7 @@ using System.Globalization;
 using Core;
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
 namespace Platform.Localization;
 
 public partial class LocaleLanguage
@@ -72,7 +73,7 @@ public partial class LocaleLanguage
         }
 
         // A missing English resource only means no fallback texts.
-        var fallback = LocalizationRuntimeUtils.LocaleFallback;
+        LocaleLanguage? fallback = LocalizationRuntimeUtils.LocaleFallback;
         if (fallback is not null && !ReferenceEquals(fallback, locale))
         {
             MergeFallbackItems(fallback);
@@ -109,7 +110,7 @@ public partial class LocaleLanguage
             return key;
         }
 
-        if (_localizationRaw.TryGetValue(key, out var entry))
+        if (_localizationRaw.TryGetValue(key, out object? entry))
         {
             switch (entry)
             {
@@ -127,7 +128,7 @@ public partial class LocaleLanguage
     public static IReadOnlyList<string> GetAllPossibleLocalizations(ILKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (key.Key is null || !_localizationRaw.TryGetValue(key.Key, out var entry))
+        if (key.Key is null || !_localizationRaw.TryGetValue(key.Key, out object? entry))
         {
             return [];
         }
@@ -142,7 +143,7 @@ public partial class LocaleLanguage
 
     private static void MergeOwnItems(LocaleLanguage locale)
     {
-        foreach (var item in locale.Locale)
+        foreach (LocaleItem item in locale.Locale)
         {
             if (item.Key is null)
             {
@@ -150,7 +151,7 @@ public partial class LocaleLanguage
                 continue;
             }
 
-            if (!_localizationRaw.TryGetValue(item.Key, out var entry))
+            if (!_localizationRaw.TryGetValue(item.Key, out object? entry))
             {
                 _localizationRaw.Add(item.Key, item.Value);
                 continue;
@@ -172,7 +173,7 @@ public partial class LocaleLanguage
 
     private static void MergeFallbackItems(LocaleLanguage fallback)
     {
-        foreach (var item in fallback.Locale)
+        foreach (LocaleItem item in fallback.Locale)
         {
             if (item.Key is not null)
             {
@@ -217,7 +218,7 @@ public partial class LocaleLanguage
             snapshot = [.. _localeChangeListeners];
         }
 
-        foreach (var listener in snapshot)
+        foreach (ILStringListener listener in snapshot)
         {
             try
             {

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Core;
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // locale keys take their prefix from this namespace
 namespace Platform.Localization;
 
 /// <summary>The texts of one language, as loaded from its locale resource ("Locales/{language}").</summary>
@@ -109,7 +110,7 @@ public partial class LocaleLanguage
     /// <summary>The first text of this locale's own items for <paramref name="key"/>, or null; neither the merged table nor the fallback is consulted.</summary>
     public string? SlowLocalize(string key)
     {
-        foreach (var item in Locale)
+        foreach (LocaleItem item in Locale)
         {
             if (string.Equals(item.Key, key, StringComparison.Ordinal))
             {
@@ -125,7 +126,7 @@ public partial class LocaleLanguage
     public IEnumerable<string> FindAllKeysWithPrefix(string prefix)
     {
         ArgumentNullException.ThrowIfNull(prefix);
-        foreach (var item in Locale)
+        foreach (LocaleItem item in Locale)
         {
             if (item.Key is not null && item.Key.StartsWith(prefix, StringComparison.Ordinal))
             {

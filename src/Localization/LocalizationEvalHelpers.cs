@@ -24,7 +24,7 @@ public static partial class LocalizationEvalHelpers
 
     // The result of a plural or condition expression, read at once: evaluating into it allocates no value per text.
     [ThreadStatic]
-    private static DynamicValue? t_scratch;
+    private static DynamicValue? _scratch;
 
     /// <summary>Gives the replacement of one match, or sets <paramref name="patched"/> false to leave it as it is.</summary>
     public delegate string Patcher(Match match, out bool patched);
@@ -42,7 +42,7 @@ public static partial class LocalizationEvalHelpers
     /// <exception cref="InvalidOperationException">No locale is current.</exception>
     public static int GetPluralTypeIndex(int value)
     {
-        var rule = CurrentRule();
+        int rule = CurrentRule();
         return LocalizePluralsHelper.GetPluralTypeIndex(rule, LocalizePluralsHelper.GetPluralType(rule, value));
     }
 
@@ -70,11 +70,11 @@ public static partial class LocalizationEvalHelpers
             return text;
         }
 
-        var result = text;
+        string result = text;
         foreach (Match match in matches)
         {
-            var expression = match.Groups[1].Value;
-            var replacement = IsTrue(expression, evalContext) ? match.Groups[2].Value : string.Empty;
+            string expression = match.Groups[1].Value;
+            string replacement = IsTrue(expression, evalContext) ? match.Groups[2].Value : string.Empty;
             result = result.Replace(match.Value, replacement, StringComparison.Ordinal);
         }
 
@@ -113,7 +113,7 @@ public static partial class LocalizationEvalHelpers
             return allOptions;
         }
 
-        var options = allOptions.Split('|');
+        string[] options = allOptions.Split('|');
         return (uint)optionIndex < (uint)options.Length ? options[optionIndex] : options[0];
     }
 
@@ -128,10 +128,10 @@ public static partial class LocalizationEvalHelpers
         ArgumentNullException.ThrowIfNull(matcher);
         ArgumentNullException.ThrowIfNull(patcher);
         StringBuilder? output = null;
-        var p = 0;
-        for (var match = matcher.Match(input); match.Success; match = match.NextMatch())
+        int p = 0;
+        for (Match match = matcher.Match(input); match.Success; match = match.NextMatch())
         {
-            var replacement = patcher(match, out var patched);
+            string replacement = patcher(match, out bool patched);
             if (!patched)
             {
                 continue;
@@ -158,7 +158,7 @@ public static partial class LocalizationEvalHelpers
 
     private static string PatchPluralSection(Match match, IContext? evalContext, out bool patched)
     {
-        var expression = match.Groups[1].Value;
+        string expression = match.Groups[1].Value;
         DynamicValue? value;
         int index;
         try
@@ -183,7 +183,7 @@ public static partial class LocalizationEvalHelpers
         patched = true;
         return StringPatcher(match.Groups[2].Value, PluralOptionPattern(), (Match option, out bool optionPatched) =>
         {
-            var list = option.Groups[1].Value;
+            string list = option.Groups[1].Value;
             optionPatched = list.Contains('|', StringComparison.Ordinal);
             return optionPatched ? SelectPluralOption(list, index) ?? string.Empty : string.Empty;
         });
@@ -193,7 +193,7 @@ public static partial class LocalizationEvalHelpers
     {
         try
         {
-            var value = Scratch;
+            DynamicValue value = Scratch;
             if (!ParseHost.Eval(expression, evalContext ?? EmptyContext.Instance, value))
             {
                 throw new InvalidOperationException("Condition has no value");
@@ -209,7 +209,7 @@ public static partial class LocalizationEvalHelpers
         }
     }
 
-    private static DynamicValue Scratch => t_scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
+    private static DynamicValue Scratch => _scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
 
     private static int CurrentRule()
         => (LocaleLanguage.Current ?? throw new InvalidOperationException("No current locale")).PluralRule;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Core;
 using Platform.Localization;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Localization;
 
@@ -23,14 +23,14 @@ public static partial class LocalizationRuntimeUtils
     /// </summary>
     public static void LocalizationInit(SystemLanguage languageDefault)
     {
-        var stored = RetrieveLanguage();
-        var language = stored == SystemLanguage.Unknown ? languageDefault : stored;
+        SystemLanguage stored = RetrieveLanguage();
+        SystemLanguage language = stored == SystemLanguage.Unknown ? languageDefault : stored;
         if (language == SystemLanguage.Unknown)
         {
             language = LanguageDefault;
         }
 
-        var locale = GetLocaleByName(language);
+        LocaleLanguage? locale = GetLocaleByName(language);
         if (locale is not null)
         {
             Log.Write(Log.ELogLevel.Message, Format("language='{0}/{1}'", stored, language), _module, "LocalizationInit", 122);

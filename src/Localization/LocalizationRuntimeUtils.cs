@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Core;
 using Platform.Localization;
 
@@ -47,7 +48,7 @@ public static partial class LocalizationRuntimeUtils
     {
         get
         {
-            var device = SystemLanguageSource();
+            SystemLanguage device = SystemLanguageSource();
             return GetLocaleByName(device) is not null ? device : SystemLanguage.English;
         }
     }
@@ -92,8 +93,8 @@ public static partial class LocalizationRuntimeUtils
     /// <remarks>A resource that exists but fails to load is logged as an error and treated as missing.</remarks>
     public static LocaleLanguage? GetLocaleByName(SystemLanguage language)
     {
-        var name = language.ToString();
-        if (TryLoad(string.Format(CultureInfo.InvariantCulture, LocalePathFormat, name), out var locale))
+        string name = language.ToString();
+        if (TryLoad(string.Format(CultureInfo.InvariantCulture, LocalePathFormat, name), out LocaleLanguage? locale))
         {
             return locale;
         }
@@ -112,7 +113,7 @@ public static partial class LocalizationRuntimeUtils
     /// <param name="bold">Also wrap selections in "&lt;b&gt;".</param>
     public static TextSelectionStyle Color(Vector4 col, bool bold)
     {
-        var digits = string.Create(CultureInfo.InvariantCulture, $"{ToByte(col.X):X2}{ToByte(col.Y):X2}{ToByte(col.Z):X2}");
+        string digits = string.Create(CultureInfo.InvariantCulture, $"{ToByte(col.X):X2}{ToByte(col.Y):X2}{ToByte(col.Z):X2}");
         return bold
             ? new TextSelectionStyle("<b><color=#" + digits + ">", "</color></b>")
             : new TextSelectionStyle("<color=#" + digits + ">", "</color>");
@@ -121,9 +122,9 @@ public static partial class LocalizationRuntimeUtils
     /// <summary>Gives every static localization key of the system its key name; call once before the first text is built.</summary>
     public static void PerformStaticLocalization()
     {
-        foreach (var assembly in StaticLocalization.GetPotentiallyLocalizedAssemblies())
+        foreach (Assembly assembly in StaticLocalization.GetPotentiallyLocalizedAssemblies())
         {
-            foreach (var type in GetLoadableTypes(assembly))
+            foreach (Type type in GetLoadableTypes(assembly))
             {
                 StaticLocalization.LocalizeStaticKeys(type, null);
             }
@@ -133,7 +134,7 @@ public static partial class LocalizationRuntimeUtils
     private static bool TryLoad(string path, [NotNullWhen(true)] out LocaleLanguage? locale)
     {
         locale = null;
-        var loader = ResourceLoader;
+        ILocaleResourceLoader? loader = ResourceLoader;
         if (loader is null)
         {
             return false;

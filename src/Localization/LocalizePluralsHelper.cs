@@ -37,8 +37,8 @@ public static class LocalizePluralsHelper
             return 0;
         }
 
-        var code = (langCode.Length > 2 ? langCode[..2] : langCode).ToLowerInvariant();
-        var rule = _ruleByCode.GetValueOrDefault(code);
+        string code = (langCode.Length > 2 ? langCode[..2] : langCode).ToLowerInvariant();
+        int rule = _ruleByCode.GetValueOrDefault(code);
         return Math.Clamp(rule, 0, MaxRule);
     }
 
@@ -46,8 +46,8 @@ public static class LocalizePluralsHelper
     public static EPluralType GetPluralType(int rule, int n)
     {
         // Remainders truncate, so they are negative for negative n, as the rules expect.
-        var n10 = n % 10;
-        var n100 = n % 100;
+        int n10 = n % 10;
+        int n100 = n % 100;
         switch (rule)
         {
             case 0:
@@ -221,8 +221,8 @@ public static class LocalizePluralsHelper
             return 0;
         }
 
-        var types = RulesPluralTypes[rule];
-        for (var i = 0; i < types.Count; i++)
+        IReadOnlyList<EPluralType> types = RulesPluralTypes[rule];
+        for (int i = 0; i < types.Count; i++)
         {
             if (types[i] == type)
             {
@@ -270,7 +270,7 @@ public static class LocalizePluralsHelper
     private static Dictionary<string, LanguageCodeDef> BuildLanguagesDef()
     {
         var map = new Dictionary<string, LanguageCodeDef>(LanguageTable.Rows.Length, StringComparer.Ordinal);
-        foreach (var (name, def) in LanguageTable.Rows)
+        foreach ((string? name, LanguageCodeDef def) in LanguageTable.Rows)
         {
             map.Add(name, def);
         }
@@ -281,7 +281,7 @@ public static class LocalizePluralsHelper
     private static Dictionary<string, int> BuildRuleByCode()
     {
         var map = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (_, def) in LanguageTable.Rows)
+        foreach ((string _, LanguageCodeDef def) in LanguageTable.Rows)
         {
             map.TryAdd(def.Code, def.PluralRule);
         }

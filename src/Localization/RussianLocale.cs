@@ -28,7 +28,7 @@ public class RussianLocale : LocaleLanguage
                     return 2;
                 }
 
-                var c = count % 100;
+                int c = count % 100;
                 if (c is >= 5 and <= 19)
                 {
                     return 2;

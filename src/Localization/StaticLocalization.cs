@@ -23,11 +23,11 @@ public static class StaticLocalization
     /// </remarks>
     public static IReadOnlyList<Assembly> GetPotentiallyLocalizedAssemblies()
     {
-        var own = typeof(ILKey).Assembly;
-        var ownName = own.GetName().Name;
+        Assembly own = typeof(ILKey).Assembly;
+        string? ownName = own.GetName().Name;
         var result = new List<Assembly> { own };
         var seen = new HashSet<string>(StringComparer.Ordinal) { own.FullName ?? string.Empty };
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (References(assembly, ownName) && seen.Add(assembly.FullName ?? string.Empty))
             {
@@ -35,16 +35,16 @@ public static class StaticLocalization
             }
         }
 
-        for (var i = 1; i < result.Count; i++)
+        for (int i = 1; i < result.Count; i++)
         {
-            foreach (var reference in result[i].GetReferencedAssemblies())
+            foreach (AssemblyName reference in result[i].GetReferencedAssemblies())
             {
                 if (seen.Contains(reference.FullName))
                 {
                     continue;
                 }
 
-                var assembly = TryLoad(reference);
+                Assembly? assembly = TryLoad(reference);
                 if (assembly is not null && References(assembly, ownName) && seen.Add(assembly.FullName ?? string.Empty))
                 {
                     result.Add(assembly);
@@ -61,9 +61,9 @@ public static class StaticLocalization
     {
         ArgumentNullException.ThrowIfNull(type);
         string? prefix = null;
-        foreach (var field in type.GetFields(StaticFields))
+        foreach (FieldInfo field in type.GetFields(StaticFields))
         {
-            var fieldType = field.FieldType;
+            Type fieldType = field.FieldType;
             if (typeof(ILKey).IsAssignableFrom(fieldType))
             {
                 prefix ??= GetLocalizationPrefix(type);
@@ -80,10 +80,10 @@ public static class StaticLocalization
                     return;
                 }
 
-                foreach (var index in IndexValues(collection))
+                foreach (object index in IndexValues(collection))
                 {
-                    var key = collection.GetKey(index);
-                    var text = Convert.ToString(index, CultureInfo.InvariantCulture);
+                    ILKey key = collection.GetKey(index);
+                    string? text = Convert.ToString(index, CultureInfo.InvariantCulture);
                     Name(key, prefix + field.Name + "." + text, field, type, collector);
                 }
             }
@@ -95,7 +95,7 @@ public static class StaticLocalization
                     return;
                 }
 
-                for (var i = 0; i < keys.Length; i++)
+                for (int i = 0; i < keys.Length; i++)
                 {
                     if (keys[i] is { } key)
                     {
@@ -120,14 +120,14 @@ public static class StaticLocalization
             throw new InvalidOperationException("Type " + type.FullName + " contains Lkeys and is a generic type and cannot be localized");
         }
 
-        var attribute = type.GetCustomAttribute<LocalizationPrefixAttribute>(inherit: false);
+        LocalizationPrefixAttribute? attribute = type.GetCustomAttribute<LocalizationPrefixAttribute>(inherit: false);
         if (attribute is not null)
         {
             return string.IsNullOrEmpty(attribute.Prefix) ? string.Empty : attribute.Prefix + ".";
         }
 
-        var ns = type.Namespace;
-        var prefix = string.IsNullOrEmpty(ns) ? string.Empty : ns[(ns.LastIndexOf('.') + 1)..];
+        string? ns = type.Namespace;
+        string prefix = string.IsNullOrEmpty(ns) ? string.Empty : ns[(ns.LastIndexOf('.') + 1)..];
         prefix += ".";
         if (type.DeclaringType is { } declaring)
         {
@@ -139,10 +139,10 @@ public static class StaticLocalization
 
     private static IEnumerable<object> IndexValues(ILKeyCollection collection)
     {
-        var keyType = collection.KeyType;
+        Type keyType = collection.KeyType;
         if (keyType.IsEnum)
         {
-            foreach (var value in Enum.GetValues(keyType))
+            foreach (object? value in Enum.GetValues(keyType))
             {
                 yield return value;
             }
@@ -150,7 +150,7 @@ public static class StaticLocalization
             yield break;
         }
 
-        foreach (var value in collection.GetKeys())
+        foreach (object value in collection.GetKeys())
         {
             yield return value;
         }
@@ -171,7 +171,7 @@ public static class StaticLocalization
 
     private static bool References(Assembly assembly, string? name)
     {
-        foreach (var reference in assembly.GetReferencedAssemblies())
+        foreach (AssemblyName reference in assembly.GetReferencedAssemblies())
         {
             if (string.Equals(reference.Name, name, StringComparison.Ordinal))
             {

@@ -1,6 +1,7 @@
 using Tolvane.Game.Sandbox;
 using Tolvane.Game.Title;
 using Tolvane.Host.Headless;
+using Tolvane.Host.Scenes;
 
 namespace Tolvane.App.Tests;
 
@@ -30,7 +31,7 @@ public sealed class SceneRegistrationTests : IDisposable
     [InlineData("--bench-frames 10 --bench-scene battle")]
     public void TheComposition_RegistersEachSceneOnce(string commandLine)
     {
-        Assert.True(AppArguments.TryParse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var arguments, out var error), error);
+        Assert.True(AppArguments.TryParse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), out AppArguments? arguments, out string? error), error);
 
         Program.RegisterScenes(_host, arguments);
 
@@ -40,11 +41,11 @@ public sealed class SceneRegistrationTests : IDisposable
     [Fact]
     public void InBenchMode_TheTitleHandsOverToTheMeasuredScene()
     {
-        Assert.True(AppArguments.TryParse(["--bench-frames", "10"], out var arguments, out var error), error);
+        Assert.True(AppArguments.TryParse(["--bench-frames", "10"], out AppArguments? arguments, out string? error), error);
         Program.RegisterScenes(_host, arguments);
         _host.Start();
 
-        var load = _host.Scenes.LoadSceneAsync(TitlePanel.GameSceneName);
+        SceneLoadOperation load = _host.Scenes.LoadSceneAsync(TitlePanel.GameSceneName);
         _host.RunUntil(() => load.IsDone, 5);
 
         Assert.NotNull(_host.FindObjectOfType<BenchLoad>());

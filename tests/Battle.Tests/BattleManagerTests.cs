@@ -3,6 +3,7 @@ using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Battle.World;
 using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests;
@@ -404,7 +405,7 @@ public sealed class BattleManagerTests : IDisposable
     {
         BattleManager manager = _fixture.Create();
         int tower = manager.TowerEid;
-        var pools = manager.World.Pools;
+        BattleComponentsPools pools = manager.World.Pools;
         TowerController controller = pools.TowerComponents.Get(tower).Controller!;
 
         Assert.Equal([true, true, false, false, false], controller.Colliders.Select(c => c!.Enabled));

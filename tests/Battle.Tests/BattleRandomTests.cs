@@ -1,4 +1,5 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Battle.Tests;
 
@@ -41,11 +42,11 @@ public sealed class BattleRandomTests
 
         int[] values = [.. Enumerable.Range(0, 4).Select(_ => random.Next())];
 
-        Assert.Equal(PinnedValues, values);
+        Assert.Equal(_pinnedValues, values);
     }
 
     // Checked against an independent xoshiro128** reference with the same SplitMix64 seeding.
-    private static readonly int[] PinnedValues = [1157259134, 1249160508, 1027688926, 2021254780];
+    private static readonly int[] _pinnedValues = [1157259134, 1249160508, 1027688926, 2021254780];
 
     [Fact]
     public void Draws_StayInTheirRanges()

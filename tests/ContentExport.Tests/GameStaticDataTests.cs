@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Core.Fs;
 using Core.Fs.Utils;
 using Platform.Logic.Resources;
 using Platform.Resources;
@@ -21,15 +22,15 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public async Task ShippedContent_ExportsIntoALocalSet_AndLoadsBackThroughTheStack()
     {
-        var set = _fixture.Combine("out", "data");
+        string set = _fixture.Combine("out", "data");
 
-        var written = GameStaticData.Export(ExportFixture.RepositoryContent(), set);
-        var (driver, tag) = GameStaticData.OpenSet(set);
-        var loaded = await GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound);
+        IReadOnlyList<string> written = GameStaticData.Export(ExportFixture.RepositoryContent(), set);
+        (IDriver? driver, TagDriver? tag) = GameStaticData.OpenSet(set);
+        ContentSet loaded = await GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal(written.Order(StringComparer.Ordinal), ExportFixture.FilesUnder(set));
         Assert.Equal(["StaticData.fsgz"], tag!.TagList!.Items!.Select(i => i.Name));
-        var direct = GameStaticData.CreateLoader().LoadDirectory(ExportFixture.RepositoryContent());
+        ContentSet direct = GameStaticData.CreateLoader().LoadDirectory(ExportFixture.RepositoryContent());
         Assert.Equal(direct.All.Select(r => (r.GetType(), r.Guid, r.Name)), loaded.All.Select(r => (r.GetType(), r.Guid, r.Name)));
         Assert.Single(loaded.OfType<BattleData>());
         Assert.NotNull(MetaContent.Single(loaded));
@@ -40,8 +41,8 @@ public sealed class GameStaticDataTests : IDisposable
     {
         GameStaticData.Export(ExportFixture.RepositoryContent(), _fixture.Combine("content", GameStaticData.SetFolder));
 
-        var (driver, _) = GameStaticData.OpenBuiltIn();
-        var loaded = await GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound);
+        (IDriver? driver, _) = GameStaticData.OpenBuiltIn();
+        ContentSet loaded = await GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound);
 
         Assert.Single(loaded.OfType<BattleData>());
     }
@@ -49,9 +50,9 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public void ExportedFile_HoldsTheManifestTheTypeDescriptionAndEveryContentFile()
     {
-        var files = GameStaticData.ReadContentFolder(ExportFixture.RepositoryContent());
+        List<(string Name, string Text)> files = GameStaticData.ReadContentFolder(ExportFixture.RepositoryContent());
 
-        var (bytes, manifest) = StaticDataExporter.Export(files, GameStaticData.RootTypes, GameStaticData.DataVersion);
+        (byte[]? bytes, Manifest.ManifestData? manifest) = StaticDataExporter.Export(files, GameStaticData.RootTypes, GameStaticData.DataVersion);
         var dict = CompressibleMemoryDataDict.Deserialize(new MemoryStream(bytes));
 
         Assert.Equal(
@@ -63,10 +64,10 @@ public sealed class GameStaticDataTests : IDisposable
         Assert.Contains(typeof(BattleData).FullName, manifest.ReferencedTypes);
         Assert.Contains(typeof(DamageInfo).FullName, manifest.ReferencedTypes);
         Assert.DoesNotContain(manifest.ReferencedTypes, n => n.StartsWith("System", StringComparison.Ordinal));
-        Assert.True(dict.TryGetData(files[0].Name, false, out var first));
+        Assert.True(dict.TryGetData(files[0].Name, false, out byte[]? first));
         Assert.Equal(files[0].Text, Encoding.UTF8.GetString(first!));
-        Assert.True(dict.TryGetData(Manifest.TypeFieldsInfoFilename, false, out var types));
-        var recorded = TypeTreeData.Deserialize(Encoding.UTF8.GetString(types!))!;
+        Assert.True(dict.TryGetData(Manifest.TypeFieldsInfoFilename, false, out byte[]? types));
+        TypeTreeData recorded = TypeTreeData.Deserialize(Encoding.UTF8.GetString(types!))!;
         Assert.Equal(manifest.ReferencedTypes.Order(StringComparer.Ordinal), recorded.types.Select(t => t.typeName!).Order(StringComparer.Ordinal));
         Assert.StartsWith("{\n\t\"types\": [", Encoding.UTF8.GetString(types!).ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
@@ -74,10 +75,10 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public void Export_IsReproducible_LeavesIdenticalFilesAlone_AndRemovesWhatItNoLongerNames()
     {
-        var set = _fixture.Combine("out", "data");
-        var content = ExportFixture.RepositoryContent();
+        string set = _fixture.Combine("out", "data");
+        string content = ExportFixture.RepositoryContent();
         GameStaticData.Export(content, set);
-        var before = ExportFixture.FilesUnder(set).ToDictionary(f => f, f => File.GetLastWriteTimeUtc(Path.Combine(set, f)));
+        Dictionary<string, DateTime> before = ExportFixture.FilesUnder(set).ToDictionary(f => f, f => File.GetLastWriteTimeUtc(Path.Combine(set, f)));
         Directory.CreateDirectory(Path.Combine(set, "db"));
         File.WriteAllText(Path.Combine(set, "db", "StaticData.fsgz.old.db"), "old");
         File.WriteAllText(Path.Combine(set, "ls", "old"), "old");
@@ -91,15 +92,15 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public async Task WritersRunningAtOnceIntoOneFolder_AllSucceed_AndLeaveAReadableSet()
     {
-        var set = _fixture.Combine("shared", "data");
-        var (bytes, _) = StaticDataExporter.Export(RepositoryFiles(), GameStaticData.RootTypes, GameStaticData.DataVersion);
+        string set = _fixture.Combine("shared", "data");
+        (byte[]? bytes, _) = StaticDataExporter.Export(RepositoryFiles(), GameStaticData.RootTypes, GameStaticData.DataVersion);
 
-        var runs = Enumerable.Range(0, 6).Select(_ => Task.Run(() => ContentSetWriter.Write(set, [(BaseDataRoot.ExportFile, bytes)]))).ToArray();
-        var written = await Task.WhenAll(runs).WaitAsync(_bound);
+        Task<IReadOnlyList<string>>[] runs = Enumerable.Range(0, 6).Select(_ => Task.Run(() => ContentSetWriter.Write(set, [(BaseDataRoot.ExportFile, bytes)]))).ToArray();
+        IReadOnlyList<string>[] written = await Task.WhenAll(runs).WaitAsync(_bound);
 
         Assert.All(written, w => Assert.Equal(written[0], w));
         Assert.Equal(written[0].Order(StringComparer.Ordinal), ExportFixture.FilesUnder(set));
-        var loaded = await GameStaticData.LoadAsync(GameStaticData.OpenSet(set).Driver, CancellationToken.None).WaitAsync(_bound);
+        ContentSet loaded = await GameStaticData.LoadAsync(GameStaticData.OpenSet(set).Driver, CancellationToken.None).WaitAsync(_bound);
         Assert.Single(loaded.OfType<BattleData>());
     }
 
@@ -109,9 +110,9 @@ public sealed class GameStaticDataTests : IDisposable
     [InlineData("0.9")]
     public async Task DataOfAnotherVersion_IsRefused(string version)
     {
-        var driver = Publish(StaticDataExporter.Export(RepositoryFiles(), GameStaticData.RootTypes, Version.Parse(version)).Bytes);
+        IDriver driver = Publish(StaticDataExporter.Export(RepositoryFiles(), GameStaticData.RootTypes, Version.Parse(version)).Bytes);
 
-        var error = await Assert.ThrowsAsync<IncompatibleVersionException>(() => GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound));
+        IncompatibleVersionException error = await Assert.ThrowsAsync<IncompatibleVersionException>(() => GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound));
 
         Assert.Equal(Version.Parse(version), error.ConfigVersion);
         Assert.Equal(GameStaticData.DataVersion, error.RuntimeVersion);
@@ -121,22 +122,22 @@ public sealed class GameStaticDataTests : IDisposable
     public async Task DataOfAChangedType_IsRefused_AndTheDifferenceNamesTheField()
     {
         // The record of a program in which BattleData.EnemySpeedOffset was a double and PowerUpData did not exist.
-        var types = TypeTreeUtils.GetReferencedTypes(GameStaticData.RootTypes, false);
+        Type[] types = TypeTreeUtils.GetReferencedTypes(GameStaticData.RootTypes, false);
         var recorded = TypeTreeData.CreateFromRuntimeData(types);
         Assert.Equal(StaticDataReader.GetRuntimeTypeTreeHash(GameStaticData.RootTypes), ManifestHelper.GetHumanReadableHash(CanonicalText(recorded)));
-        var battleData = Array.FindIndex(recorded.types, t => t.typeName == typeof(BattleData).FullName);
-        var fields = recorded.types[battleData].fields!;
-        var offset = Array.FindIndex(fields, f => f.name == nameof(BattleData.EnemySpeedOffset));
+        int battleData = Array.FindIndex(recorded.types, t => t.typeName == typeof(BattleData).FullName);
+        FieldDescr[] fields = recorded.types[battleData].fields!;
+        int offset = Array.FindIndex(fields, f => f.name == nameof(BattleData.EnemySpeedOffset));
         Assert.Equal("Single", fields[offset].type);
         fields[offset].type = "Double";
         recorded.types = [.. recorded.types.Where(t => t.typeName != typeof(PowerUpData).FullName)];
-        var hash = ManifestHelper.GetHumanReadableHash(CanonicalText(recorded));
-        var driver = Publish(Tamper(RepositoryFiles(), hash, recorded));
+        string hash = ManifestHelper.GetHumanReadableHash(CanonicalText(recorded));
+        IDriver driver = Publish(Tamper(RepositoryFiles(), hash, recorded));
 
-        var error = await Assert.ThrowsAsync<IncompatibleTypeTreeException>(() => GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound));
+        IncompatibleTypeTreeException error = await Assert.ThrowsAsync<IncompatibleTypeTreeException>(() => GameStaticData.LoadAsync(driver, CancellationToken.None).WaitAsync(_bound));
 
         Assert.Equal(hash, error.ConfigTypeHash);
-        var (config, runtime) = Assert.Single(error.Difference.fieldsDiff, d => d.Key == typeof(BattleData).FullName).Value;
+        (HashSet<string>? config, HashSet<string>? runtime) = Assert.Single(error.Difference.fieldsDiff, d => d.Key == typeof(BattleData).FullName).Value;
         Assert.Equal(["EnemySpeedOffset:Double"], config);
         Assert.Equal(["EnemySpeedOffset:Single"], runtime);
         Assert.Single(error.Difference.fieldsDiff);
@@ -146,12 +147,12 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public void BrokenContent_FailsTheExport_AndWritesNothing()
     {
-        var content = _fixture.Combine("broken");
+        string content = _fixture.Combine("broken");
         Directory.CreateDirectory(Path.Combine(content, "battle"));
         File.WriteAllText(Path.Combine(content, "battle", "x.json"), "{\"resources\":[{\"type\":\"NoSuchClass\",\"guid\":\"0f6c2d7e9a8b4c1d8e2f3a4b5c6d7e8f\"}]}");
-        var set = _fixture.Combine("out", "data");
+        string set = _fixture.Combine("out", "data");
 
-        var error = Assert.Throws<ContentException>(() => GameStaticData.Export(content, set));
+        ContentException error = Assert.Throws<ContentException>(() => GameStaticData.Export(content, set));
 
         Assert.Contains("battle/x.json: resources[0].type: unknown class 'NoSuchClass'", error.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(set));
@@ -160,7 +161,7 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public void ReadContentFolder_LeavesOutAnEarlierExportInsideTheFolder()
     {
-        var content = _fixture.Combine("content");
+        string content = _fixture.Combine("content");
         Directory.CreateDirectory(Path.Combine(content, "data", "x"));
         Directory.CreateDirectory(Path.Combine(content, "b"));
         File.WriteAllText(Path.Combine(content, "data", "x", "old.json"), "{}");
@@ -174,12 +175,12 @@ public sealed class GameStaticDataTests : IDisposable
     [Fact]
     public async Task TheBuildStep_ExportsFromTheCommandLine_AndFailsOnBadInput()
     {
-        var tool = Path.Combine(AppContext.BaseDirectory, "Tolvane.ContentExport.dll");
-        var set = _fixture.Combine("cli", "data");
+        string tool = Path.Combine(AppContext.BaseDirectory, "Tolvane.ContentExport.dll");
+        string set = _fixture.Combine("cli", "data");
 
-        var ok = await Run(tool, "--content", ExportFixture.RepositoryContent(), "--out", set);
-        var usage = await Run(tool, "--content");
-        var missing = await Run(tool, "--content", _fixture.Combine("nowhere"), "--out", set);
+        (int Code, string Output, string Error) ok = await Run(tool, "--content", ExportFixture.RepositoryContent(), "--out", set);
+        (int Code, string Output, string Error) usage = await Run(tool, "--content");
+        (int Code, string Output, string Error) missing = await Run(tool, "--content", _fixture.Combine("nowhere"), "--out", set);
 
         Assert.Equal(0, ok.Code);
         Assert.Contains("tag/latest", ok.Output, StringComparison.Ordinal);
@@ -198,13 +199,13 @@ public sealed class GameStaticDataTests : IDisposable
 
     private static byte[] Tamper(List<(string Name, string Text)> files, string hash, TypeTreeData recorded)
     {
-        var (bytes, manifest) = StaticDataExporter.Export(files, GameStaticData.RootTypes, GameStaticData.DataVersion);
+        (byte[]? bytes, Manifest.ManifestData? manifest) = StaticDataExporter.Export(files, GameStaticData.RootTypes, GameStaticData.DataVersion);
         manifest.TypeTreeHash = hash;
         var dict = CompressibleMemoryDataDict.Deserialize(new MemoryStream(bytes));
         var entries = new List<(string Key, byte[] Content, bool Compress)>();
-        foreach (var key in dict.Keys.ToList())
+        foreach (string? key in dict.Keys.ToList())
         {
-            dict.TryGetData(key, false, out var content);
+            dict.TryGetData(key, false, out byte[]? content);
             entries.Add((key, content!, true));
         }
 
@@ -215,7 +216,7 @@ public sealed class GameStaticDataTests : IDisposable
 
     private Core.Fs.IDriver Publish(byte[] fsgz)
     {
-        var set = _fixture.Combine("published", Guid.NewGuid().ToString("N"), "data");
+        string set = _fixture.Combine("published", Guid.NewGuid().ToString("N"), "data");
         ContentSetWriter.Write(set, [(BaseDataRoot.ExportFile, fsgz)]);
         return GameStaticData.OpenSet(set).Driver;
     }
@@ -228,14 +229,14 @@ public sealed class GameStaticDataTests : IDisposable
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(tool);
-        foreach (var arg in args)
+        foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync().WaitAsync(_bound);
         return (process.ExitCode, await output, await error);
     }

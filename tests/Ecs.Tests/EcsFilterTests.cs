@@ -73,8 +73,8 @@ public sealed class EcsFilterTests
     {
         EcsFilter filter = _world.Filter<Position>().Inc<Velocity>().Inc<Tag1>().Inc<Tag2>().Inc<Tag3>()
             .Exc<Tag4>().Exc<Tag5>().Exc<Tag6>().End();
-        var tag2 = _world.GetPool<Tag2>();
-        var tag3 = _world.GetPool<Tag3>();
+        EcsPool<Tag2> tag2 = _world.GetPool<Tag2>();
+        EcsPool<Tag3> tag3 = _world.GetPool<Tag3>();
         int all = Entity(true, true, true);
         tag2.Add(all);
         tag3.Add(all);

@@ -22,7 +22,7 @@ public sealed class EcsSystemsTests
     [Fact]
     public void Steps_RunInAddOrder_WithTheSharedObject()
     {
-        var systems = new EcsSystems(_world, "shared")
+        EcsSystems systems = new EcsSystems(_world, "shared")
             .Add(new Probe("a", _log))
             .Add(new RunOnly(_log))
             .Add(new Probe("b", _log));
@@ -41,7 +41,7 @@ public sealed class EcsSystemsTests
     [Fact]
     public void Misuse_Throws()
     {
-        var systems = new EcsSystems(_world, 5).Add(new RunOnly(_log));
+        EcsSystems systems = new EcsSystems(_world, 5).Add(new RunOnly(_log));
 
         Assert.Throws<InvalidOperationException>(systems.Run);
         Assert.Throws<InvalidOperationException>(() => systems.GetShared<string>());

@@ -39,9 +39,9 @@ internal struct Buffered : IEcsAutoReset<Buffered>
 
     /// <summary>What the releases gave back, on this thread.</summary>
     [ThreadStatic]
-    private static List<List<int>?>? t_released;
+    private static List<List<int>?>? _released;
 
-    public static List<List<int>?> Released => t_released ??= [];
+    public static List<List<int>?> Released => _released ??= [];
 
     public static void Release(ref Buffered component) => Released.Add(component.Items);
 }

@@ -84,7 +84,7 @@ public class DynamicValueTests
     [MemberData(nameof(Arithmetic))]
     public void Arithmetic_RetypesEveryResult(DynamicValue left, DynamicValue right, string op, TypeCode code, string text)
     {
-        var result = Apply(left, right, op);
+        DynamicValue result = Apply(left, right, op);
 
         Assert.Equal(code, result.TypeCode);
         Assert.Equal(text, result.ToString());
@@ -113,9 +113,9 @@ public class DynamicValueTests
     [MemberData(nameof(BadOperands))]
     public void Operators_OnKindsTheyRejectFailNamingBothKinds(DynamicValue left, DynamicValue right, string op, string message)
     {
-        var leftBefore = left.ToString();
+        string leftBefore = left.ToString();
 
-        var failure = Assert.Throws<InvalidOperationException>(() => Apply(left, right, op));
+        InvalidOperationException failure = Assert.Throws<InvalidOperationException>(() => Apply(left, right, op));
 
         Assert.Equal(message, failure.Message);
         Assert.Equal(leftBefore, left.ToString());
@@ -170,7 +170,7 @@ public class DynamicValueTests
     [MemberData(nameof(AndResults))]
     public void BitwiseAnd_WidensToTheCommonKind(DynamicValue left, DynamicValue right, TypeCode code, string text)
     {
-        var result = left & right;
+        DynamicValue result = left & right;
 
         Assert.Equal(code, result.TypeCode);
         Assert.Equal(text, result.ToString());
@@ -191,7 +191,7 @@ public class DynamicValueTests
     [MemberData(nameof(OrResults))]
     public void BitwiseOr_UsesItsOwnKindTable(DynamicValue left, DynamicValue right, TypeCode code, string text)
     {
-        var result = left | right;
+        DynamicValue result = left | right;
 
         Assert.Equal(code, result.TypeCode);
         Assert.Equal(text, result.ToString());
@@ -224,7 +224,7 @@ public class DynamicValueTests
     [MemberData(nameof(Negations))]
     public void Negation_TypesByOperandKind(DynamicValue operand, TypeCode code, string text)
     {
-        var result = -operand;
+        DynamicValue result = -operand;
 
         Assert.Equal(code, result.TypeCode);
         Assert.Equal(text, result.ToString());
@@ -236,14 +236,14 @@ public class DynamicValueTests
     [InlineData("Boolean")]
     public void Negation_OfOtherKindsFailsNamingTheKind(string kind)
     {
-        var operand = kind switch
+        DynamicValue operand = kind switch
         {
             "String" => new DynamicValue("a"),
             "UInt64" => new DynamicValue(1UL),
             _ => new DynamicValue(true),
         };
 
-        var failure = Assert.Throws<InvalidOperationException>(() => -operand);
+        InvalidOperationException failure = Assert.Throws<InvalidOperationException>(() => -operand);
 
         Assert.Equal($"Operator '-' can't be applied to operand of type '{kind}'", failure.Message);
     }
@@ -306,12 +306,12 @@ public class DynamicValueTests
     {
         var value = new DynamicValue(5);
 
-        var failure = Assert.Throws<InvalidOperationException>(() => value.SetValue(1.5m));
+        InvalidOperationException failure = Assert.Throws<InvalidOperationException>(() => value.SetValue(1.5m));
         Assert.Equal("Unknown type (code=Decimal)", failure.Message);
         Assert.Equal(TypeCode.Int32, value.TypeCode);
         Assert.Equal(5, value.Value);
 
-        var dbNull = Assert.Throws<InvalidOperationException>(() => new DynamicValue(DBNull.Value));
+        InvalidOperationException dbNull = Assert.Throws<InvalidOperationException>(() => new DynamicValue(DBNull.Value));
         Assert.Equal("Unknown type (code=DBNull)", dbNull.Message);
     }
 
@@ -331,7 +331,7 @@ public class DynamicValueTests
     [Fact]
     public void OperatorTrueAndFalse_TrueNeedsABooleanFalseAcceptsNumbers()
     {
-        var failure = Assert.Throws<InvalidOperationException>(() => DynamicValue.IsTrue(new DynamicValue(1)));
+        InvalidOperationException failure = Assert.Throws<InvalidOperationException>(() => DynamicValue.IsTrue(new DynamicValue(1)));
         Assert.Equal("Cannot implicitly convert 'Int32' to 'Boolean'", failure.Message);
         Assert.True(DynamicValue.IsTrue(DynamicValue.True));
         Assert.True(DynamicValue.IsFalse(new DynamicValue(0)));

@@ -14,7 +14,7 @@ public class EvalIntoTests
     [InlineData("name")]
     public void Eval_IntoAValue_GivesWhatTheReturningFormGives(string formula)
     {
-        var expected = ParseHost.Eval(formula, _context)!;
+        DynamicValue expected = ParseHost.Eval(formula, _context)!;
         var result = new DynamicValue(TypeCode.Empty);
 
         Assert.True(ParseHost.Eval(formula, _context, result));

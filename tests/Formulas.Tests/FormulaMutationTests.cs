@@ -28,14 +28,14 @@ public class FormulaMutationTests
     {
         var random = new Random(Seed);
         var context = new ReflectionContext(new Stats());
-        foreach (var formula in _formulas)
+        foreach (string formula in _formulas)
         {
             Assert.NotNull(ParseHost.Eval(formula, context));
         }
 
-        for (var i = 0; i < Mutations; i++)
+        for (int i = 0; i < Mutations; i++)
         {
-            var text = Mutate(_formulas[random.Next(_formulas.Length)], random);
+            string text = Mutate(_formulas[random.Next(_formulas.Length)], random);
             long before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -50,7 +50,7 @@ public class FormulaMutationTests
                 Assert.Fail($"Undocumented failure (seed={Seed} index={i} input=\"{text}\"): {e}");
             }
 
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated < AllocationBound, $"Allocated {allocated} bytes (index={i} input=\"{text}\")");
         }
     }
@@ -58,9 +58,9 @@ public class FormulaMutationTests
     private static string Mutate(string formula, Random random)
     {
         var text = new StringBuilder(formula);
-        for (var edits = random.Next(1, 4); edits > 0; edits--)
+        for (int edits = random.Next(1, 4); edits > 0; edits--)
         {
-            var at = random.Next(text.Length + 1);
+            int at = random.Next(text.Length + 1);
             switch (random.Next(4))
             {
                 case 0 when at < text.Length:
@@ -73,7 +73,7 @@ public class FormulaMutationTests
                     text.Insert(at, _inserts[random.Next(_inserts.Length)]);
                     break;
                 default:
-                    var length = random.Next(Math.Min(8, text.Length - Math.Min(at, text.Length)) + 1);
+                    int length = random.Next(Math.Min(8, text.Length - Math.Min(at, text.Length)) + 1);
                     text.Insert(at, text.ToString(Math.Min(at, text.Length), length));
                     break;
             }

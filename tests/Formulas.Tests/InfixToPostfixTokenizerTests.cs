@@ -65,7 +65,7 @@ public class InfixToPostfixTokenizerTests
     [InlineData("''", TypeCode.String)]
     public void Tokenize_TypesConstants(string formula, TypeCode code)
     {
-        var token = Assert.Single(new InputTokens(formula).Items);
+        ExpressionToken token = Assert.Single(new InputTokens(formula).Items);
 
         Assert.Equal(ExpressionTokenType.Constant, token.TokenType);
         Assert.Equal(code, token.Value!.TypeCode);
@@ -74,7 +74,7 @@ public class InfixToPostfixTokenizerTests
     [Fact]
     public void Tokenize_QuotedDateIsThatDay()
     {
-        var token = Assert.Single(new InputTokens("'2024-01-31'").Items);
+        ExpressionToken token = Assert.Single(new InputTokens("'2024-01-31'").Items);
 
         Assert.Equal(new DateTime(2024, 1, 31), token.Value!.DateTime);
     }
@@ -89,7 +89,7 @@ public class InfixToPostfixTokenizerTests
     [InlineData("1 + (2, 3")]
     public void Tokenize_UnbalancedParenthesesFailNamingTheFormula(string formula)
     {
-        var failure = Assert.Throws<NotSupportedException>(() => new InputTokens(formula));
+        NotSupportedException failure = Assert.Throws<NotSupportedException>(() => new InputTokens(formula));
 
         Assert.Equal($"Unbalanced parenthesis in expression (input='{formula}')", failure.Message);
     }

@@ -61,7 +61,7 @@ public class ParseHostTests
     [InlineData("nothing()", TypeCode.Empty, "")]
     public void Eval_ComputesTheValue(string formula, TypeCode code, string text)
     {
-        var result = ParseHost.Eval(formula, _context);
+        DynamicValue? result = ParseHost.Eval(formula, _context);
 
         Assert.NotNull(result);
         Assert.Equal(code, result.TypeCode);
@@ -116,7 +116,7 @@ public class ParseHostTests
     [MemberData(nameof(Failures))]
     public void Eval_BadFormulaFailsWithItsFailure(string formula, Type failureType, string? message)
     {
-        var failure = Assert.ThrowsAny<Exception>(() => ParseHost.Eval(formula, _context));
+        Exception failure = Assert.ThrowsAny<Exception>(() => ParseHost.Eval(formula, _context));
 
         Assert.Equal(failureType, failure.GetType());
         if (message != null)
@@ -136,10 +136,10 @@ public class ParseHostTests
     public void Eval_ABareVariableResultIsOverwrittenByTheNextEvaluation()
     {
         _context.Variables["shared"] = 1;
-        var first = ParseHost.Eval("shared", _context)!;
+        DynamicValue first = ParseHost.Eval("shared", _context)!;
         _context.Variables["shared"] = "two";
 
-        var second = ParseHost.Eval("shared", _context)!;
+        DynamicValue second = ParseHost.Eval("shared", _context)!;
 
         Assert.Same(first, second);
         Assert.Equal("two", first.Value);
@@ -148,10 +148,10 @@ public class ParseHostTests
     [Fact]
     public void Eval_ComputedResultsAreNotShared()
     {
-        var first = ParseHost.Eval("x + 1", _context)!;
+        DynamicValue first = ParseHost.Eval("x + 1", _context)!;
         _context.Variables["x"] = 10;
 
-        var second = ParseHost.Eval("x + 1", _context)!;
+        DynamicValue second = ParseHost.Eval("x + 1", _context)!;
 
         Assert.Equal(4, first.Int32);
         Assert.Equal(11, second.Int32);
@@ -170,7 +170,7 @@ public class ParseHostTests
     [Fact]
     public void Eval_UnknownVariableIsReportedBeforeTheUnsupportedOperator()
     {
-        var failure = Assert.Throws<InvalidOperationException>(() => ParseHost.Eval("unknown++", _context));
+        InvalidOperationException failure = Assert.Throws<InvalidOperationException>(() => ParseHost.Eval("unknown++", _context));
 
         Assert.Equal("Variable not found (path='unknown')", failure.Message);
     }
@@ -178,13 +178,13 @@ public class ParseHostTests
     [Fact]
     public void GetTokens_ParsesEachTextOnceAcrossThreads()
     {
-        const string Formula = "x * 3 + count(1, 2) - 7 % 4 + 0.25";
+        const string text = "x * 3 + count(1, 2) - 7 % 4 + 0.25";
         var results = new InputTokens[64];
 
-        Parallel.For(0, results.Length, i => results[i] = ParseHost.GetTokens(Formula));
+        Parallel.For(0, results.Length, i => results[i] = ParseHost.GetTokens(text));
 
         Assert.All(results, tokens => Assert.Same(results[0], tokens));
-        Assert.Same(results[0], ParseHost.GetTokens(Formula));
+        Assert.Same(results[0], ParseHost.GetTokens(text));
     }
 
     [Fact]

@@ -20,11 +20,11 @@ public class RandomFormulaTests
     {
         var random = new Random(Seed);
         var context = new FuzzContext();
-        for (var i = 0; i < 20000; i++)
+        for (int i = 0; i < 20000; i++)
         {
             var text = new StringBuilder();
-            var count = random.Next(0, 16);
-            for (var j = 0; j < count; j++)
+            int count = random.Next(0, 16);
+            for (int j = 0; j < count; j++)
             {
                 text.Append(_fragments[random.Next(_fragments.Length)]);
             }
@@ -38,10 +38,10 @@ public class RandomFormulaTests
     {
         var random = new Random(Seed + 1);
         var context = new FuzzContext();
-        for (var i = 0; i < 5000; i++)
+        for (int i = 0; i < 5000; i++)
         {
-            var chars = new char[random.Next(0, 24)];
-            for (var j = 0; j < chars.Length; j++)
+            char[] chars = new char[random.Next(0, 24)];
+            for (int j = 0; j < chars.Length; j++)
             {
                 // Mostly ASCII, sometimes any UTF-16 code unit, lone surrogates and controls included.
                 chars[j] = random.Next(4) == 0 ? (char)random.Next(0, 0x10000) : (char)random.Next(0, 0x80);
@@ -84,7 +84,7 @@ public class RandomFormulaTests
 
     private static string Describe(string stage, string text, int index, Exception e)
     {
-        var escaped = string.Concat(text.Select(c => c is >= ' ' and < '\u007f' ? c.ToString() : $"\\u{(int)c:x4}"));
+        string escaped = string.Concat(text.Select(c => c is >= ' ' and < '\u007f' ? c.ToString() : $"\\u{(int)c:x4}"));
         return $"{stage} crashed (seed={Seed} index={index} input=\"{escaped}\"): {e}";
     }
 

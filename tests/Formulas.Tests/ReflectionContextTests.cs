@@ -70,11 +70,11 @@ public class ReflectionContextTests
     [MemberData(nameof(Failures))]
     public void Eval_UnusableCallsFailWithTheirFailure(string formula, Type failureType, string? message)
     {
-        var failure = Assert.ThrowsAny<Exception>(() => ParseHost.Eval(formula, _context));
+        Exception failure = Assert.ThrowsAny<Exception>(() => ParseHost.Eval(formula, _context));
 
         // Whatever a lookup or a call throws reaches the caller as the evaluation error naming it, the cause kept inside.
         Assert.IsType<InvalidOperationException>(failure);
-        var cause = failure.InnerException ?? failure;
+        Exception cause = failure.InnerException ?? failure;
         Assert.Equal(failureType, cause.GetType());
         if (message is not null)
         {
@@ -83,7 +83,7 @@ public class ReflectionContextTests
 
         if (failure.InnerException is not null)
         {
-            var name = formula.Split('(')[0];
+            string name = formula.Split('(')[0];
             Assert.Matches($"^(Function|Variable) failed \\(name='{name}'\\): ", failure.Message);
         }
     }
@@ -98,7 +98,7 @@ public class ReflectionContextTests
     [Fact]
     public void CreateRoutine_ExposesStaticMethodsOfAType()
     {
-        var max = ReflectionContext.CreateRoutine(typeof(MathF), "Max");
+        FunctionRoutine max = ReflectionContext.CreateRoutine(typeof(MathF), "Max");
 
         Assert.Equal(2.5f, max([new DynamicValue(1.5f), new DynamicValue(2.5f)]));
         Assert.Equal(2f, max([new DynamicValue(1), new DynamicValue(2)]));

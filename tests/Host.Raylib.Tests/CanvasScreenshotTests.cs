@@ -11,9 +11,9 @@ namespace Tolvane.Host.Raylib.Tests;
 [Trait("Category", "Display")]
 public sealed class CanvasScreenshotTests : IDisposable
 {
-    private static readonly Color Slate = Color.FromBytes(0x1F, 0x26, 0x33);
-    private static readonly Color Green = Color.FromBytes(0x4C, 0xAF, 0x50);
-    private static readonly Color Gold = Color.FromBytes(0xF2, 0xC2, 0x30);
+    private static readonly Color _slate = Color.FromBytes(0x1F, 0x26, 0x33);
+    private static readonly Color _green = Color.FromBytes(0x4C, 0xAF, 0x50);
+    private static readonly Color _gold = Color.FromBytes(0xF2, 0xC2, 0x30);
     private readonly DisplayFixture _fixture;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-canvas-" + Guid.NewGuid().ToString("N"));
 
@@ -39,16 +39,16 @@ public sealed class CanvasScreenshotTests : IDisposable
         FrameImage frame = FrameAssert.Capture(backend, host, "sample-canvas");
 
         // One layout unit is a quarter pixel at 270×480 against the 1080×1920 reference.
-        FrameAssert.PixelIs(frame, 10, 10, FrameAssert.Bytes(Slate));
-        FrameAssert.PixelIs(frame, 65, 100, FrameAssert.Bytes(Green));
-        Assert.True(FrameAssert.CountNot(frame, 105, 110, 60, 20, FrameAssert.Bytes(Green)) > 0, "the button label drew no pixels");
+        FrameAssert.PixelIs(frame, 10, 10, FrameAssert.Bytes(_slate));
+        FrameAssert.PixelIs(frame, 65, 100, FrameAssert.Bytes(_green));
+        Assert.True(FrameAssert.CountNot(frame, 105, 110, 60, 20, FrameAssert.Bytes(_green)) > 0, "the button label drew no pixels");
 
         // The faded group: half red over slate.
         FrameAssert.PixelIs(frame, 135, 240, (143, 19, 26), tolerance: 6);
 
         // Half a horizontal fill: gold on the left, slate on the right.
-        FrameAssert.PixelIs(frame, 95, 360, FrameAssert.Bytes(Gold));
-        FrameAssert.PixelIs(frame, 175, 360, FrameAssert.Bytes(Slate));
+        FrameAssert.PixelIs(frame, 95, 360, FrameAssert.Bytes(_gold));
+        FrameAssert.PixelIs(frame, 175, 360, FrameAssert.Bytes(_slate));
     });
 
     private static void BuildCanvas()
@@ -57,29 +57,29 @@ public sealed class CanvasScreenshotTests : IDisposable
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
 
-        var panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
+        RectTransform panel = Child(root, "Panel", Vector2.Zero, Vector2.Zero);
         panel.Stretch();
-        panel.SceneObject.AddComponent<Image>().Color = Slate;
+        panel.SceneObject.AddComponent<Image>().Color = _slate;
 
-        var button = Child(panel.SceneObject, "Button", new Vector2(0f, 480f), new Vector2(600f, 200f));
-        button.SceneObject.AddComponent<Image>().Color = Green;
+        RectTransform button = Child(panel.SceneObject, "Button", new Vector2(0f, 480f), new Vector2(600f, 200f));
+        button.SceneObject.AddComponent<Image>().Color = _green;
         button.SceneObject.AddComponent<Button>();
-        var label = Child(button.SceneObject, "Label", Vector2.Zero, Vector2.Zero);
+        RectTransform label = Child(button.SceneObject, "Label", Vector2.Zero, Vector2.Zero);
         label.Stretch();
-        var text = label.SceneObject.AddComponent<TextLabel>();
+        TextLabel text = label.SceneObject.AddComponent<TextLabel>();
         text.Text = "<b>PLAY</b>";
         text.FontSize = 96f;
         text.Color = Color.White;
         text.HorizontalAlignment = UI.Text.HorizontalAlignment.Center;
         text.VerticalAlignment = UI.Text.VerticalAlignment.Middle;
 
-        var faded = Child(panel.SceneObject, "Faded", Vector2.Zero, new Vector2(400f, 200f));
+        RectTransform faded = Child(panel.SceneObject, "Faded", Vector2.Zero, new Vector2(400f, 200f));
         faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         faded.SceneObject.AddComponent<Image>().Color = Color.Red;
 
-        var bar = Child(panel.SceneObject, "Bar", new Vector2(0f, -480f), new Vector2(800f, 100f));
-        var fill = bar.SceneObject.AddComponent<Image>();
-        fill.Color = Gold;
+        RectTransform bar = Child(panel.SceneObject, "Bar", new Vector2(0f, -480f), new Vector2(800f, 100f));
+        Image fill = bar.SceneObject.AddComponent<Image>();
+        fill.Color = _gold;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;
@@ -89,7 +89,7 @@ public sealed class CanvasScreenshotTests : IDisposable
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = obj.AddComponent<RectTransform>();
+        RectTransform rt = obj.AddComponent<RectTransform>();
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         return rt;

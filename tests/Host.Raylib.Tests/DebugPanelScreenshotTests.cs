@@ -54,7 +54,7 @@ public sealed class DebugPanelScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 960, 540);
         using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions { PreferencesFileName = null });
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         host.ClearColor = Color.FromBytes(0x4C, 0xAF, 0x50);
         host.Gui = new ImmediateGuiDriver(host);
         new SceneObject(host, "Panel host").AddComponent<PanelHost>();
@@ -72,7 +72,7 @@ public sealed class DebugPanelScreenshotTests : IDisposable
         // The window (1250 × 1000 virtual units at half scale) is centred over the green backdrop.
         FrameAssert.PixelIs(frame, 20, 270, (0x4C, 0xAF, 0x50), tolerance: 4);
         Assert.True(ConfigPanel.Visible);
-        var window = ConfigPanel.WindowRect;
+        Rect window = ConfigPanel.WindowRect;
         Assert.Equal(335f, window.X, 1);
         Assert.True(FrameAssert.CountNot(frame, 200, 30, 560, 480, (0x4C, 0xAF, 0x50)) > 200_000, "the window drew too little");
         Assert.True(FrameAssert.CountNot(frame, 200, 30, 560, 480, (0x1F, 0x26, 0x33)) > 10_000, "the window shows no rows");

@@ -29,7 +29,7 @@ internal static class FrameAssert
     /// <summary>The pixel at (x, y) has <paramref name="expected"/> within <paramref name="tolerance"/> per channel.</summary>
     public static void PixelIs(FrameImage frame, int x, int y, (byte R, byte G, byte B) expected, int tolerance = 3)
     {
-        (byte r, byte g, byte b, byte _) = frame.GetPixel(x, y);
+        (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
         bool near = Math.Abs(r - expected.R) <= tolerance && Math.Abs(g - expected.G) <= tolerance && Math.Abs(b - expected.B) <= tolerance;
         Assert.True(near, $"pixel ({x}, {y}) is ({r}, {g}, {b}), expected ({expected.R}, {expected.G}, {expected.B})");
     }
@@ -37,7 +37,7 @@ internal static class FrameAssert
     /// <summary>The colour's channels as bytes, without its alpha.</summary>
     public static (byte R, byte G, byte B) Bytes(Color colour)
     {
-        (byte r, byte g, byte b, byte _) = colour.ToBytes();
+        (byte r, byte g, byte b, _) = colour.ToBytes();
         return (r, g, b);
     }
 
@@ -76,7 +76,7 @@ internal static class FrameAssert
         {
             for (int column = x; column < x + width; column++)
             {
-                (byte r, byte g, byte b, byte _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (match((r, g, b)))
                 {
                     count++;

@@ -13,7 +13,7 @@ namespace Tolvane.Host.Raylib.Tests;
 [Trait("Category", "Display")]
 public sealed class PanelScreenshotTests : IDisposable
 {
-    private static readonly Color Backdrop = Color.FromBytes(0x4C, 0xAF, 0x50);
+    private static readonly Color _backdrop = Color.FromBytes(0x4C, 0xAF, 0x50);
     private readonly DisplayFixture _fixture;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvane-panels-" + Guid.NewGuid().ToString("N"));
 
@@ -33,12 +33,12 @@ public sealed class PanelScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 270, 480);
         using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
-        using var scope = host.Enter();
-        host.Assets.Register("Backdrop", () => PanelTemplate.Create<ScreenPanel>("Backdrop", static (b, _) => b.Fill(b.Root, "Fill", Backdrop)));
+        using HostScope scope = host.Enter();
+        host.Assets.Register("Backdrop", () => PanelTemplate.Create<ScreenPanel>("Backdrop", static (b, _) => b.Fill(b.Root, "Fill", _backdrop)));
         host.Assets.Register("Dialog", () => PanelTemplate.Create<ScreenPanel>("Dialog", static (b, _) =>
         {
-            var body = b.Window(b.Root, "Window", new Vector2(600f, 400f));
-            var title = b.Anchored(body.SceneObject, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 80f));
+            RectTransform body = b.Window(b.Root, "Window", new Vector2(600f, 400f));
+            RectTransform title = b.Anchored(body.SceneObject, "Header", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(560f, 80f));
             b.Label(title.SceneObject, "Title", "<b>PAUSE</b>", PanelBuilder.HeadingSize);
         }));
         var canvasObject = new SceneObject(host, "Canvas");
@@ -46,8 +46,8 @@ public sealed class PanelScreenshotTests : IDisposable
         var stack = new PanelStack(canvasObject.AddComponent<Canvas>(), PanelTemplate.Root(), false);
         ScreenFader.Register();
 
-        var backdrop = stack.CreatePanel<ScreenPanel>("Backdrop", 0, 99);
-        var dialog = stack.CreatePanel<ScreenPanel>("Dialog", 398, 100);
+        Task<ScreenPanel?> backdrop = stack.CreatePanel<ScreenPanel>("Backdrop", 0, 99);
+        Task<ScreenPanel?> dialog = stack.CreatePanel<ScreenPanel>("Dialog", 398, 100);
         for (int i = 0; i < 120 && !(backdrop.IsCompleted && dialog.IsCompleted); i++)
         {
             host.RunFrame();
@@ -55,12 +55,12 @@ public sealed class PanelScreenshotTests : IDisposable
 
         Assert.True(backdrop.IsCompletedSuccessfully && dialog.IsCompletedSuccessfully, "the panels were not made");
         Assert.Equal(2, stack.Panels.Count);
-        var black = ScreenFader.Instance!.BlackImage!;
+        RawImage black = ScreenFader.Instance!.BlackImage!;
         black.Color = black.Color with { A = 0.5f };
 
         FrameImage frame = FrameAssert.Capture(backend, host, "stacked-panels-half-faded");
 
-        // Backdrop green at half brightness; the dialog's slate body (92% over green) at half; its lighter outline.
+        // _backdrop green at half brightness; the dialog's slate body (92% over green) at half; its lighter outline.
         FrameAssert.PixelIs(frame, 20, 20, (38, 88, 40), tolerance: 4);
         FrameAssert.PixelIs(frame, 80, 250, (17, 24, 27), tolerance: 4);
         FrameAssert.PixelIs(frame, 135, 190 + 0, (30, 37, 48), tolerance: 4);

@@ -31,11 +31,11 @@ public sealed class PopupScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 270, 480);
         using var host = new GameHost(new SharedBackend(backend, _folder), new HostOptions());
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var canvasObject = new SceneObject(host, "Canvas");
         canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        var popup = PopupTemplate.Create().Instantiate(canvas.Transform).GetComponent<PopupPanel>()!;
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        PopupPanel popup = PopupTemplate.Create().Instantiate(canvas.Transform).GetComponent<PopupPanel>()!;
         popup.Setup(new Lprimitive("The connection was lost."), null, EPopupIcon.FaceHappy,
             [new PopupButton(0, "Retry", EPopupColor.Green), new PopupButton(1, "Reset", EPopupColor.Red), new PopupButton(2, "Help", EPopupColor.Blue)]);
         host.RunFrame();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host.Backend;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Rendering;
 
@@ -24,7 +25,7 @@ public sealed class RaylibRendererDisplayTests(DisplayFixture fixture)
     public void Open_DefaultPlacement_PortraitAt85PercentOfTheScreenAndResizable() => fixture.Run(backend =>
     {
         var expected = WindowPlacement.ForMonitor(fixture.Monitor.Width, fixture.Monitor.Height);
-        var opened = fixture.OpenedScreen;
+        ScreenFacts opened = fixture.OpenedScreen;
         Assert.Equal((expected.Width, expected.Height), (opened.Width, opened.Height));
         Assert.True(opened.Height > opened.Width);
         Assert.Equal(new Rect(0, 0, opened.Width, opened.Height), opened.SafeArea);
@@ -124,7 +125,7 @@ public sealed class RaylibRendererDisplayTests(DisplayFixture fixture)
     public void Render_Text_SharpAtItsSizeAndWithinItsMeasuredBox() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var fonts = backend.RaylibRenderer.Fonts;
+        FontCache fonts = backend.RaylibRenderer.Fonts;
         const string latin = "Tolvane";
         const string cyrillic = "Жжёш";
         Vector2 latinSize = fonts.Measure(latin, 40, bold: false);

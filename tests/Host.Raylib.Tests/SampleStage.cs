@@ -107,16 +107,16 @@ internal sealed class SampleStage
         Sparks.Simulate(0.5f);
         Sparks.Pause();
 
-        var volume = new SceneObject("Global Volume").AddComponent<PostProcessVolume>();
+        PostProcessVolume volume = new SceneObject("Global Volume").AddComponent<PostProcessVolume>();
         volume.Profile.Add<Vignette>().Intensity.Override(0.5f);
-        volume.Profile.TryGet<Vignette>(out var vignette);
+        volume.Profile.TryGet<Vignette>(out Vignette? vignette);
         vignette!.Smoothness.Override(0.35f);
         volume.Profile.Add<Bloom>().Intensity.Override(0.25f);
     }
 
     private static SkeletonAnimation Rig(string name, SkeletonData data, Vector3 position, float scale)
     {
-        var rig = new SceneObject(name).AddComponent<SkeletonAnimation>();
+        SkeletonAnimation rig = new SceneObject(name).AddComponent<SkeletonAnimation>();
         rig.SkeletonData = data;
         rig.SortingLayerName = "Units";
         rig.Transform.Position = position;
@@ -127,7 +127,7 @@ internal sealed class SampleStage
 
     private static SpriteRenderer Quad(string name, Sprite? sprite, Vector3 position, Vector2 size, int order)
     {
-        var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+        SpriteRenderer r = new SceneObject(name).AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.Size = size;
         r.SortingLayerName = "Background";

@@ -63,7 +63,7 @@ public sealed class SampleStageDisplayTests : IDisposable
         {
             for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
             {
-                (byte r, byte g, byte b, byte _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (r >= 250 && g >= 250 && b >= 250)
                 {
                     count++;
@@ -76,7 +76,7 @@ public sealed class SampleStageDisplayTests : IDisposable
 
     private static int Sum(FrameImage frame, int x, int y)
     {
-        (byte r, byte g, byte b, byte _) = frame.GetPixel(x, y);
+        (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
         return r + g + b;
     }
 

@@ -15,7 +15,7 @@ public sealed class TextureAtlasDisplayTests(DisplayFixture fixture)
     public void Render_SmallTextures_SharePagesAndKeepTheirOwnPixels() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        using var renderer = NewRenderer(backend);
+        using RaylibRenderer renderer = NewRenderer(backend);
         Color[] colors = [Color.Red, Color.Green, Color.Blue, Color.White, new Color(1f, 1f, 0f), new Color(1f, 0f, 1f)];
         Texture[] solids = [.. colors.Select(c => Solid(6, 6, c, smooth: true))];
         var halves = new Texture(2, 1) { Smooth = false };
@@ -59,8 +59,8 @@ public sealed class TextureAtlasDisplayTests(DisplayFixture fixture)
     public void Render_LargeOrTiledOrShadedTextures_DrawFromTheirOwnTextures() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        using var renderer = NewRenderer(backend);
-        var large = Solid(200, 8, Color.Green, smooth: false);
+        using RaylibRenderer renderer = NewRenderer(backend);
+        Texture large = Solid(200, 8, Color.Green, smooth: false);
         var halves = new Texture(2, 1) { Smooth = false };
         halves.SetPixel(0, 0, Color.Red);
         halves.SetPixel(1, 0, Color.Blue);
@@ -96,8 +96,8 @@ public sealed class TextureAtlasDisplayTests(DisplayFixture fixture)
     [DisplayFact]
     public void Texture_ChangedOrDropped_SlotUpdatedAndEmptyPageFreed() => fixture.Run(backend =>
     {
-        using var renderer = NewRenderer(backend);
-        var texture = Solid(4, 4, Color.Red, smooth: false);
+        using RaylibRenderer renderer = NewRenderer(backend);
+        Texture texture = Solid(4, 4, Color.Red, smooth: false);
         FrameImage before = DisplayFixture.RenderAndCapture(renderer, One(texture));
         Fill(texture, Color.Green);
         texture.MarkChanged();

@@ -15,8 +15,8 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     public void Render_SpriteShaders_TintAddBarAndOutline() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
-        var white = Solid(8, 8, Color.White);
+        Texture dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        Texture white = Solid(8, 8, Color.White);
         var padded = new Texture(20, 20) { Smooth = false };
         for (int y = 5; y < 15; y++)
         {
@@ -57,9 +57,9 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     public void Render_ShadedRun_KeepsEachSpritesInputsAndEndsAtAPlainSprite() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
-        var other = Solid(8, 8, new Color(0.5f, 0f, 0f));
-        var flash = Inputs(Color.White.ToVector4());
+        Texture dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        Texture other = Solid(8, 8, new Color(0.5f, 0f, 0f));
+        ShaderInputs flash = Inputs(Color.White.ToVector4());
         var list = new DrawList { ClearColor = Color.Black };
         list.Add(Quad(dark, new Rect(10, 10, 40, 40), Shader.DarkTint, flash));
         list.Add(Quad(other, new Rect(60, 10, 40, 40), Shader.DarkTint, flash));
@@ -130,7 +130,7 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     public void Render_PlainInputs_DrawLikeThePlainSpriteAndKeepTheShaderAfter() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        Texture dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
         var list = new DrawList { ClearColor = Color.Black };
         list.Add(Quad(dark, new Rect(10, 10, 40, 40), Shader.DarkTint, Inputs(new Vector4(0f, 0f, 0f, 0f))));
         list.Add(Quad(dark, new Rect(60, 10, 40, 40), Shader.AdditiveColor, Inputs(new Vector4(1f, 0f, 0f, 0f))));
@@ -189,7 +189,7 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     public void Render_QuadsAtTheWindowsEdges_DrawWhatReachesIn() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var white = Solid(2, 2, Color.White);
+        Texture white = Solid(2, 2, Color.White);
         var list = new DrawList { ClearColor = Color.Black };
         list.Add(Quad(white, new Rect(-45, 80, 40, 40), null, default) with { Rotation = 45f, Color = Color.Red });
         list.Add(Quad(white, new Rect(Width - 10, 150, 40, 40), null, default) with { Color = Color.Green });
@@ -208,10 +208,10 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     public void Render_LargeOpaqueQuads_CoverAndTranslucentOnesAfterThemStillBlend() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var opaque = Solid(4, 4, Color.Red);
-        var holed = Solid(4, 4, Color.Red);
+        Texture opaque = Solid(4, 4, Color.Red);
+        Texture holed = Solid(4, 4, Color.Red);
         holed.SetPixel(0, 0, Color.Clear);
-        var changing = Solid(4, 4, Color.Red);
+        Texture changing = Solid(4, 4, Color.Red);
         DisplayFixture.RenderAndCapture(backend.RaylibRenderer, OneQuad(changing, new Rect(0, 0, 100, 100)));
         FillWith(changing, new Color(1f, 0f, 0f, 0.5f));
         changing.MarkChanged();

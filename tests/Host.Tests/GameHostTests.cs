@@ -34,7 +34,7 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void StreamingAssets_ReadsTheHostsContentFolder_InitializedAtStart()
     {
-        var content = Path.GetFullPath(_host.Paths.StreamingAssetsPath);
+        string content = Path.GetFullPath(_host.Paths.StreamingAssetsPath);
         Directory.CreateDirectory(Path.Combine(content, "data"));
         File.WriteAllText(Path.Combine(content, "data", "a.txt"), "abc");
 
@@ -52,7 +52,7 @@ public sealed class GameHostTests : IDisposable
     {
         _host.Start();
         var obj = new SceneObject("a");
-        var c = obj.AddComponent(new Recorder { Log = _log, Id = "a", RecordFixed = true });
+        Recorder c = obj.AddComponent(new Recorder { Log = _log, Id = "a", RecordFixed = true });
         _host.Drawing += _ => _log.Add("draw");
         _host.FixedStepped += () => _log.Add("physics");
         _host.RunFrames(1);
@@ -77,11 +77,11 @@ public sealed class GameHostTests : IDisposable
     public void AwaitInsideACallback_ResumesOnTheMainThreadDuringAFrame()
     {
         _host.Start();
-        var mainThread = Environment.CurrentManagedThreadId;
+        int mainThread = Environment.CurrentManagedThreadId;
         var gate = new TaskCompletionSource();
         int? resumedOn = null;
         bool? resumedInsideFrame = null;
-        var started = false;
+        bool started = false;
         new SceneObject("a").AddComponent(new Recorder
         {
             OnUpdate = _ =>
@@ -126,7 +126,7 @@ public sealed class GameHostTests : IDisposable
     public void FixedSteps_FollowScaledTime_NoneUnderTimeScaleZero()
     {
         _host.Start();
-        var steps = 0;
+        int steps = 0;
         _host.FixedStepped += () => steps++;
         _host.Time.FixedDeltaTime = 0.02f;
 
@@ -144,7 +144,7 @@ public sealed class GameHostTests : IDisposable
     public void Quit_IsHonouredAfterTheFrame_SavesAndStopsTheLoop()
     {
         _host.Start();
-        var quitting = 0;
+        int quitting = 0;
         _host.Application.Quitting += () => quitting++;
         _host.Application.Quit();
         Assert.True(_host.IsPlaying);
@@ -159,7 +159,7 @@ public sealed class GameHostTests : IDisposable
     public void WindowClose_CanBeRefusedByWantsToQuit()
     {
         _host.Start();
-        var allow = false;
+        bool allow = false;
         _host.Application.WantsToQuit += () => allow;
         _host.Headless.RequestQuit();
         _host.RunFrames(1);

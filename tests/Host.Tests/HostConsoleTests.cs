@@ -41,7 +41,7 @@ public sealed class HostConsoleTests
     [Fact]
     public void ConsoleLogFile_ReceivesEveryMessage()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tolvane-log-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "tolvane-log-" + Guid.NewGuid().ToString("N"));
         var paths = new HostPaths(root, Path.Combine(root, "cache"), root, root, Path.Combine(root, "Player.log"));
         try
         {
@@ -52,7 +52,7 @@ public sealed class HostConsoleTests
                 host.Console.LogException(new InvalidOperationException("second"));
             }
 
-            var text = File.ReadAllText(paths.ConsoleLogPath!);
+            string text = File.ReadAllText(paths.ConsoleLogPath!);
             Assert.Contains("first line", text, StringComparison.Ordinal);
             Assert.Contains("System.InvalidOperationException: second", text, StringComparison.Ordinal);
         }
@@ -65,7 +65,7 @@ public sealed class HostConsoleTests
     [Fact]
     public void SecondProcessOnOneFolder_WritesItsOwnLogFile_AndTheFirstKeepsItsLines()
     {
-        var root = Path.Combine(Path.GetTempPath(), "tolvane-log-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "tolvane-log-" + Guid.NewGuid().ToString("N"));
         var paths = new HostPaths(root, Path.Combine(root, "cache"), root, root, Path.Combine(root, "Player.log"));
         try
         {
@@ -84,7 +84,7 @@ public sealed class HostConsoleTests
                 Assert.Equal(paths.ConsoleLogPath, first.Console.FilePath);
             }
 
-            var own = File.ReadAllText(paths.ConsoleLogPath!);
+            string own = File.ReadAllText(paths.ConsoleLogPath!);
             Assert.Contains("from the first", own, StringComparison.Ordinal);
             Assert.Contains("first again", own, StringComparison.Ordinal);
             Assert.DoesNotContain("from the second", own, StringComparison.Ordinal);

@@ -18,7 +18,7 @@ public sealed class HostServicesTests : IDisposable
         var clip = new AudioClip("beep", new float[44_100], 44_100);
         _host.Audio.GetBus("bus:/UI").SetVolume(0.5f);
         _host.Audio.Play(clip, "bus:/UI", 0.8f, loop: true);
-        var sound = Assert.Single(_host.Headless.Sounds);
+        RecordedSound sound = Assert.Single(_host.Headless.Sounds);
         Assert.Equal(0.4f, sound.Volume, 5);
 
         _host.Audio.GetBus(HostAudio.MasterBus).SetVolume(0.5f);
@@ -52,9 +52,9 @@ public sealed class HostServicesTests : IDisposable
     [Fact]
     public void Resources_CacheUntilUnloaded_MissingIsNull()
     {
-        var made = 0;
+        int made = 0;
         _host.Resources.Register("Startup", () => new ObjectTemplate("Startup", () => { made++; return new SceneObject("s"); }));
-        var first = _host.Resources.Load<ObjectTemplate>("Startup");
+        ObjectTemplate? first = _host.Resources.Load<ObjectTemplate>("Startup");
         Assert.Same(first, _host.Resources.Load("Startup"));
         Assert.Null(_host.Resources.Load("Nope"));
         _host.Resources.UnloadUnusedAssets();
@@ -67,18 +67,18 @@ public sealed class HostServicesTests : IDisposable
     {
         var template = new ObjectTemplate<Recorder>("unit", () => new SceneObject("unit").AddComponent<Recorder>());
         var parent = new SceneObject("parent");
-        var made = _host.InstantiateAsync(template, parent.Transform, count: 2);
+        Task<SceneObject[]> made = _host.InstantiateAsync(template, parent.Transform, count: 2);
         Assert.False(made.IsCompleted);
-        var result = _host.RunUntilResult(made, 3);
+        SceneObject[] result = _host.RunUntilResult(made, 3);
         Assert.All(result, o => Assert.Same(parent.Transform, o.Transform.Parent));
 
-        var orphan = _host.InstantiateAsync(template, parent.Transform);
+        Task<SceneObject[]> orphan = _host.InstantiateAsync(template, parent.Transform);
         SceneObject.DestroyImmediate(parent);
         _host.RunUntil(orphan, 3);
         Assert.True(orphan.IsFaulted);
 
         using var cts = new CancellationTokenSource();
-        var cancelled = _host.InstantiateAsync(template, null, cancellationToken: cts.Token);
+        Task<SceneObject[]> cancelled = _host.InstantiateAsync(template, null, cancellationToken: cts.Token);
         cts.Cancel();
         _host.RunUntil(cancelled, 3);
         Assert.True(cancelled.IsCanceled);

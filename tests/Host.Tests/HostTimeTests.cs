@@ -44,14 +44,14 @@ public sealed class HostTimeTests : IDisposable
     [Fact]
     public void DelayAsync_CompletesOnAFrameNeverInline_ScaledDelayWaitsWhilePaused()
     {
-        var zero = _host.Time.DelayAsync(0);
+        Task zero = _host.Time.DelayAsync(0);
         Assert.False(zero.IsCompleted);
         _host.RunFrames(1);
         Assert.True(zero.IsCompleted);
 
         _host.SetTimeScale(0);
-        var scaled = _host.Time.DelayAsync(1.0);
-        var unscaled = _host.Time.DelayAsync(1.0, scaled: false);
+        Task scaled = _host.Time.DelayAsync(1.0);
+        Task unscaled = _host.Time.DelayAsync(1.0, scaled: false);
         _host.RunFrames(120);
         Assert.False(scaled.IsCompleted);
         Assert.True(unscaled.IsCompleted);
@@ -63,7 +63,7 @@ public sealed class HostTimeTests : IDisposable
     public void DelayAsync_Cancelled_EndsCancelled()
     {
         using var cts = new CancellationTokenSource();
-        var delay = _host.Time.DelayAsync(10, cancellationToken: cts.Token);
+        Task delay = _host.Time.DelayAsync(10, cancellationToken: cts.Token);
         cts.Cancel();
         Assert.True(delay.IsCanceled);
         _host.RunFrames(1);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Core;
 using Platform.Localization;
 using Tolvane.Localization.Tests.Support;
 
@@ -39,7 +40,7 @@ public sealed class LKeyWithParametersTests : LocaleTestBase
         }
 
         var key = new LKey<int>("[value]") { Key = "Coins.Got" };
-        var text = key[count];
+        LParamString<int> text = key[count];
 
         Assert.Equal(expected, bold ? text.ToString(TextSelectionStyle.Bold) : text.ToString());
     }
@@ -68,7 +69,7 @@ public sealed class LKeyWithParametersTests : LocaleTestBase
 
         builder.ParseTemplate("x*y*[n|a||b]");
 
-        var pieces = builder.Pieces!;
+        Piece[] pieces = builder.Pieces!;
         Assert.Equal(3, pieces.Length);
         Assert.Equal(new Piece("x", MarkupTag.SelectionStart, null, null), pieces[0]);
         Assert.Equal(new Piece("y", MarkupTag.SelectionEnd, null, null), pieces[1]);
@@ -88,7 +89,7 @@ public sealed class LKeyWithParametersTests : LocaleTestBase
     [Fact]
     public void Indexer_FloatAndNegativeValues_WrittenCultureInvariant()
     {
-        var culture = CultureInfo.CurrentCulture;
+        CultureInfo culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ru-RU");
         try
         {
@@ -131,7 +132,7 @@ public sealed class LKeyWithParametersTests : LocaleTestBase
 
         Assert.Equal("1 and ", key[1, 2].ToString());
 
-        var error = Assert.Single(Logs.Errors);
+        Log.Item error = Assert.Single(Logs.Errors);
         Assert.Contains("arg='2'", error.Content, StringComparison.Ordinal);
         Assert.Throws<ArgumentOutOfRangeException>(() => key[1, 2].GetValue("2"));
     }
@@ -151,7 +152,7 @@ public sealed class LKeyWithParametersTests : LocaleTestBase
         Assert.Equal(expected, key[1].ToString());
         Assert.Equal(expected, key[2].ToString());
 
-        var error = Assert.Single(Logs.Errors);
+        Log.Item error = Assert.Single(Logs.Errors);
         Assert.Contains("key='Broken.Open'", error.Content, StringComparison.Ordinal);
     }
 
@@ -160,12 +161,12 @@ public sealed class LKeyWithParametersTests : LocaleTestBase
     {
         var key = new LKey<LString>("<[0]>");
         LString text = new Lprimitive("x");
-        for (var i = 0; i < LParamStringBuilder.MaxNestingDepth + 2; i++)
+        for (int i = 0; i < LParamStringBuilder.MaxNestingDepth + 2; i++)
         {
             text = key[text];
         }
 
-        var depth = LParamStringBuilder.MaxNestingDepth;
+        int depth = LParamStringBuilder.MaxNestingDepth;
         Assert.Equal(new string('<', depth) + new string('>', depth), text.ToString());
         Assert.Single(Logs.Errors);
 

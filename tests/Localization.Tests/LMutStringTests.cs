@@ -10,7 +10,7 @@ public sealed class LMutStringTests : LocaleTestBase
     {
         var arg0 = new MutableText("a");
         var arg1 = new MutableText("b");
-        var text = new LKey<LString, LString>("[0]+[1]")[arg0, arg1];
+        LParamString<LString, LString> text = new LKey<LString, LString>("[0]+[1]")[arg0, arg1];
         var listener = new Listener();
 
         Assert.False(arg0.IsSubscribed);
@@ -33,7 +33,7 @@ public sealed class LMutStringTests : LocaleTestBase
     public void Subscribe_DuplicateListener_CalledPerSubscriptionAndSourcesKeptUntilLastLeaves()
     {
         var arg = new MutableText("a");
-        var text = new LKey<LString>("[0]")[arg];
+        LParamString<LString> text = new LKey<LString>("[0]")[arg];
         var listener = new Listener();
         text.Subscribe(listener);
         text.Subscribe(listener);

@@ -1,3 +1,4 @@
+using Core;
 using Platform.Localization;
 using Tolvane.Localization.Tests.Support;
 using ELogLevel = Core.Log.ELogLevel;
@@ -69,7 +70,7 @@ public sealed class LocaleLanguageTests : LocaleTestBase
     [Fact]
     public void SetLocale_SameLocaleWithoutForce_ChangesNothing()
     {
-        var version = LocaleLanguage.LangVersion;
+        int version = LocaleLanguage.LangVersion;
         var listener = new CountingListener();
         LocaleLanguage.Subscribe(listener);
         try
@@ -98,7 +99,7 @@ public sealed class LocaleLanguageTests : LocaleTestBase
     {
         UseRussian();
 
-        var item = Assert.Single(Logs.Items, i => i.Member == "SetLocale");
+        Log.Item item = Assert.Single(Logs.Items, i => i.Member == "SetLocale");
         Assert.Equal(ELogLevel.Message, item.Level);
         Assert.Equal("Russian", item.Content);
         Assert.Equal("LocaleLanguage", item.Module.Name);
@@ -126,7 +127,7 @@ public sealed class LocaleLanguageTests : LocaleTestBase
             Assert.Equal(1, thrower.Calls);
             Assert.Equal(1, remover.Calls);
             Assert.Equal(1, last.Calls);
-            var error = Assert.Single(Logs.Errors);
+            Log.Item error = Assert.Single(Logs.Errors);
             Assert.IsType<InvalidOperationException>(error.Exception);
 
             LocaleLanguage.SetLocale(EnglishLocale, false);
@@ -169,7 +170,7 @@ public sealed class LocaleLanguageTests : LocaleTestBase
     {
         LocaleLanguage.Current = null;
         Loader.Remove(SystemLanguage.English);
-        var version = LocaleLanguage.LangVersion;
+        int version = LocaleLanguage.LangVersion;
 
         LocaleLanguage.UpdateLocale();
         LocaleLanguage.ToggleKeyMode();
@@ -192,7 +193,7 @@ public sealed class LocaleLanguageTests : LocaleTestBase
     public void FindAllKeysWithPrefix_IsLazyAndKeepsOrderAndDuplicates()
     {
         var locale = new LocaleLanguage("Test", "en", string.Empty, [new("a.1", "x")]);
-        var keys = locale.FindAllKeysWithPrefix("a.");
+        IEnumerable<string> keys = locale.FindAllKeysWithPrefix("a.");
         locale.Locale = [new("a.2", "x"), new("b.1", "x"), new("a.2", "y"), new("a.3", "z")];
 
         Assert.Equal(["a.2", "a.2", "a.3"], keys);

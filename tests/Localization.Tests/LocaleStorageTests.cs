@@ -16,13 +16,13 @@ public sealed class LocaleStorageTests
             [new("Ok", "Хорошо"), new("Ok", "Ладно"), new("Blocked", null)],
             new LKey("Language.Russian", "Русский"));
 
-        var text = Json.Serialize(locale);
+        string text = Json.Serialize(locale);
 
         using var document = JsonDocument.Parse(text);
         Assert.Equal(["key", "isoCode", "cultureName", "locale"], document.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Русский", document.RootElement.GetProperty("key").GetProperty("placeholder").GetString());
         Assert.Equal(JsonValueKind.Null, document.RootElement.GetProperty("locale")[2].GetProperty("value").ValueKind);
-        var read = Assert.IsType<RussianLocale>(Json.Deserialize<RussianLocale>(text));
+        RussianLocale read = Assert.IsType<RussianLocale>(Json.Deserialize<RussianLocale>(text));
         Assert.Equal(locale.Locale, read.Locale);
         Assert.Equal("ru", read.IsoCode);
         Assert.Equal("ru-RU", read.CultureName);
@@ -33,7 +33,7 @@ public sealed class LocaleStorageTests
     [Fact]
     public void Json_LocaleWithMissingFields_ReadsAsEmptyLocale()
     {
-        var read = Assert.IsType<LocaleLanguage>(Json.Deserialize<LocaleLanguage>("{\"isoCode\":\"en\",\"locale\":null}"));
+        LocaleLanguage read = Assert.IsType<LocaleLanguage>(Json.Deserialize<LocaleLanguage>("{\"isoCode\":\"en\",\"locale\":null}"));
 
         Assert.Empty(read.Locale);
         Assert.True(read.Key.Generate);
@@ -49,7 +49,7 @@ public sealed class LocaleStorageTests
         Assert.Equal("{\"generate\":false,\"key\":\"UI.Ok\",\"placeholder\":\"Ok\"}", Json.Serialize(plain));
         Assert.Equal("{\"generate\":true,\"key\":\"UI.Percentage\",\"placeholder\":\"[value]%\"}", Json.Serialize(withParameter));
 
-        var read = Assert.IsType<LKey<int>>(Json.Deserialize<LKey<int>>(Json.Serialize(withParameter)));
+        LKey<int> read = Assert.IsType<LKey<int>>(Json.Deserialize<LKey<int>>(Json.Serialize(withParameter)));
         Assert.Equal("UI.Percentage", read.Key);
         Assert.Equal("[value]%", read.Placeholder);
     }

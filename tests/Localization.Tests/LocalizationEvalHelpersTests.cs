@@ -108,7 +108,7 @@ public sealed class LocalizationEvalHelpersTests : LocaleTestBase
     {
         var pattern = new Regex("\\d", RegexOptions.None, TimeSpan.FromSeconds(1));
 
-        var result = LocalizationEvalHelpers.StringPatcher("a1b2c3d", pattern, (Match m, out bool patched) =>
+        string result = LocalizationEvalHelpers.StringPatcher("a1b2c3d", pattern, (Match m, out bool patched) =>
         {
             patched = m.Value != "2";
             return m.Value == "3" ? string.Empty : "<" + m.Value + "0>";
@@ -120,7 +120,7 @@ public sealed class LocalizationEvalHelpersTests : LocaleTestBase
     [Fact]
     public void StringPatcher_Replacements_AreNotSearchedAgain()
     {
-        var result = LocalizationEvalHelpers.StringPatcher("[a]", LocalizationEvalHelpers.PluralOptionCutterExpression, (Match m, out bool patched) =>
+        string result = LocalizationEvalHelpers.StringPatcher("[a]", LocalizationEvalHelpers.PluralOptionCutterExpression, (Match m, out bool patched) =>
         {
             patched = true;
             return "[b]";

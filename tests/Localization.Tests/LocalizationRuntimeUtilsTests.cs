@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Core;
 using Platform.Localization;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 using Tolvane.Localization.Tests.Support;
 using ELogLevel = Core.Log.ELogLevel;
 
@@ -54,13 +55,13 @@ public sealed class LocalizationRuntimeUtilsTests : LocaleTestBase
         }
 
         LocalizationRuntimeUtils.SystemLanguageSource = () => device;
-        var version = LocaleLanguage.LangVersion;
+        int version = LocaleLanguage.LangVersion;
 
         LocalizationRuntimeUtils.LocalizationInit(languageDefault);
 
         Assert.Equal(expectedLocale, LocaleLanguage.Current?.Name);
         Assert.Equal(version + 1, LocaleLanguage.LangVersion);
-        var record = Assert.Single(Logs.Items, i => i.Member == "LocalizationInit");
+        Log.Item record = Assert.Single(Logs.Items, i => i.Member == "LocalizationInit");
         Assert.Equal(ELogLevel.Message, record.Level);
         Assert.Equal(expectedLog, record.Content);
         Assert.Equal(122, record.Line);
@@ -74,7 +75,7 @@ public sealed class LocalizationRuntimeUtilsTests : LocaleTestBase
 
         LocalizationRuntimeUtils.LocalizationInit(SystemLanguage.Unknown);
 
-        var notFound = Logs.Items.First(i => i.Member == "GetLocaleByName");
+        Log.Item notFound = Logs.Items.First(i => i.Member == "GetLocaleByName");
         Assert.Equal(ELogLevel.Message, notFound.Level);
         Assert.Equal("Locale file not found! (language='French')", notFound.Content);
         Assert.Equal(17, notFound.Line);
@@ -87,11 +88,11 @@ public sealed class LocalizationRuntimeUtilsTests : LocaleTestBase
         Loader.Remove(SystemLanguage.English);
         Loader.Remove(SystemLanguage.Russian);
         LocaleLanguage.SetLocale(null, true);
-        var version = LocaleLanguage.LangVersion;
+        int version = LocaleLanguage.LangVersion;
 
         LocalizationRuntimeUtils.LocalizationInit(SystemLanguage.Unknown);
 
-        var error = Assert.Single(Logs.Errors);
+        Log.Item error = Assert.Single(Logs.Errors);
         Assert.Equal("Failed to init locale (language='Unknown/English')", error.Content);
         Assert.Equal(124, error.Line);
         Assert.Null(LocaleLanguage.Current);
@@ -106,7 +107,7 @@ public sealed class LocalizationRuntimeUtilsTests : LocaleTestBase
 
         Assert.Null(LocalizationRuntimeUtils.GetLocaleByName(SystemLanguage.German));
 
-        var error = Assert.Single(Logs.Errors);
+        Log.Item error = Assert.Single(Logs.Errors);
         Assert.Contains("path='Locales/German'", error.Content, StringComparison.Ordinal);
         Assert.IsType<InvalidDataException>(error.Exception);
     }
@@ -155,7 +156,7 @@ public sealed class LocalizationRuntimeUtilsTests : LocaleTestBase
     [InlineData(2f, -1f, 0.0039f, 1f, false, "<color=#FF0001>", "</color>")]
     public void Color_Channels_GiveUpperCaseHexWithoutAlpha(float r, float g, float b, float a, bool bold, string start, string end)
     {
-        var style = LocalizationRuntimeUtils.Color(new Vector4(r, g, b, a), bold);
+        TextSelectionStyle style = LocalizationRuntimeUtils.Color(new Vector4(r, g, b, a), bold);
 
         Assert.Equal(start, style.SelectionStart);
         Assert.Equal(end, style.SelectionEnd);

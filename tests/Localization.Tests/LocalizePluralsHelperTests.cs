@@ -164,9 +164,9 @@ public sealed class LocalizePluralsHelperTests
     public void RulesPluralTypes_EveryCategoryARuleProduces_HasAnOption()
     {
         Assert.Equal(MaxRule + 1, RulesPluralTypes.Count);
-        for (var rule = 0; rule <= MaxRule; rule++)
+        for (int rule = 0; rule <= MaxRule; rule++)
         {
-            for (var n = -5; n <= 1200; n++)
+            for (int n = -5; n <= 1200; n++)
             {
                 Assert.Contains(GetPluralType(rule, n), RulesPluralTypes[rule]);
             }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Core;
 using Tolvane.Localization.Tests.Fixtures.Localization;
 using Tolvane.Localization.Tests.Support;
 
@@ -43,7 +44,7 @@ public sealed class StaticLocalizationTests : LocaleTestBase
     [Fact]
     public void LocalizeStaticKeys_GenericTypeWithKeys_Throws()
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => StaticLocalization.LocalizeStaticKeys(typeof(GenericKeys<int>), null));
+        InvalidOperationException ex = Assert.Throws<InvalidOperationException>(() => StaticLocalization.LocalizeStaticKeys(typeof(GenericKeys<int>), null));
 
         Assert.Equal(
             "Type " + typeof(GenericKeys<int>).FullName + " contains Lkeys and is a generic type and cannot be localized",
@@ -73,7 +74,7 @@ public sealed class StaticLocalizationTests : LocaleTestBase
         Assert.Equal(
             [("Localization.CollectedKeys.First", "First", typeof(CollectedKeys)), ("Localization.CollectedKeys.Second", "Second", typeof(CollectedKeys))],
             seen);
-        var error = Assert.Single(Logs.Errors);
+        Log.Item error = Assert.Single(Logs.Errors);
         Assert.Equal("Коллектор ключей попытался изменить статический ключ!", error.Content);
     }
 
@@ -91,7 +92,7 @@ public sealed class StaticLocalizationTests : LocaleTestBase
     [Fact]
     public void GetPotentiallyLocalizedAssemblies_OwnFirstThenReferencingOnes()
     {
-        var assemblies = StaticLocalization.GetPotentiallyLocalizedAssemblies();
+        IReadOnlyList<Assembly> assemblies = StaticLocalization.GetPotentiallyLocalizedAssemblies();
 
         Assert.Same(typeof(ILKey).Assembly, assemblies[0]);
         Assert.Contains(Assembly.GetExecutingAssembly(), assemblies);

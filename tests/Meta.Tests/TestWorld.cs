@@ -138,9 +138,9 @@ public static class TestWorlds
     public static World<TestRoot> Backend(int gold = 100, int items = 2)
     {
         var world = new World<TestRoot>();
-        var root = world.Root!;
+        TestRoot root = world.Root!;
         root.Gold = gold;
-        for (var i = 0; i < items; i++)
+        for (int i = 0; i < items; i++)
         {
             root.AddItem(10 * (i + 1));
         }

@@ -48,7 +48,7 @@ internal sealed class LogCapture : IDisposable
 
     private bool Owns(in Log.Item item)
     {
-        for (var ctx = item.Ctx; ctx is not null; ctx = ctx.Parent)
+        for (Log.KeyCtx? ctx = item.Ctx; ctx is not null; ctx = ctx.Parent)
         {
             if (ReferenceEquals(ctx, _scope))
             {
@@ -83,7 +83,7 @@ internal sealed class LogCapture : IDisposable
         {
             lock (_captures)
             {
-                foreach (var capture in _captures)
+                foreach (LogCapture capture in _captures)
                 {
                     if (capture.Owns(item))
                     {

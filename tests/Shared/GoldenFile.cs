@@ -17,7 +17,7 @@ internal static class GoldenFile
     /// <summary>The file's path in the source tree of the calling test project.</summary>
     public static string PathOf(string name, [CallerFilePath] string caller = "")
     {
-        for (var folder = Path.GetDirectoryName(caller); folder is not null; folder = Path.GetDirectoryName(folder))
+        for (string? folder = Path.GetDirectoryName(caller); folder is not null; folder = Path.GetDirectoryName(folder))
         {
             if (Directory.EnumerateFiles(folder, "*.csproj").Any())
             {
@@ -31,8 +31,8 @@ internal static class GoldenFile
     /// <summary>Compares text (line ends ignored) with the committed file, or writes it when updating.</summary>
     public static void AssertText(string name, string actual, [CallerFilePath] string caller = "")
     {
-        var path = PathOf(name, caller);
-        var normalized = actual.ReplaceLineEndings("\n");
+        string path = PathOf(name, caller);
+        string normalized = actual.ReplaceLineEndings("\n");
         if (Updating)
         {
             Write(path, System.Text.Encoding.UTF8.GetBytes(normalized));
@@ -46,7 +46,7 @@ internal static class GoldenFile
     /// <summary>Compares bytes with the committed file, or writes it when updating.</summary>
     public static void AssertBytes(string name, byte[] actual, [CallerFilePath] string caller = "")
     {
-        var path = PathOf(name, caller);
+        string path = PathOf(name, caller);
         if (Updating)
         {
             Write(path, actual);
@@ -60,7 +60,7 @@ internal static class GoldenFile
     /// <summary>The committed file's bytes; it must exist.</summary>
     public static byte[] ReadBytes(string name, [CallerFilePath] string caller = "")
     {
-        var path = PathOf(name, caller);
+        string path = PathOf(name, caller);
         Assert.True(File.Exists(path), "Missing golden file " + path + "; set " + UpdateVariable + "=1 to write it.");
         return File.ReadAllBytes(path);
     }

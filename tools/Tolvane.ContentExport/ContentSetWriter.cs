@@ -27,23 +27,23 @@ public static class ContentSetWriter
         ArgumentNullException.ThrowIfNull(items);
         var written = new List<string>();
         var listItems = new List<TagList.Item>();
-        foreach (var (name, content) in items)
+        foreach ((string? name, byte[]? content) in items)
         {
             if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains("..", StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal))
             {
                 throw new ArgumentException("Refused item name: " + name, nameof(items));
             }
 
-            var hash = Hex(content);
-            var path = TagDriver.GetItemPath(name, hash, false);
+            string hash = Hex(content);
+            string path = TagDriver.GetItemPath(name, hash, false);
             WriteFile(folder, path, content);
             written.Add(path);
             listItems.Add(new TagList.Item { Name = name, Size = content.Length, Hash = hash });
         }
 
-        var list = FsgzWriter.Deflate(Encoding.UTF8.GetBytes(Json.Serialize(new TagList { Items = [.. listItems] })));
-        var listHash = Hex(list);
-        var listPath = TagDriver.GetListPath(listHash, false);
+        byte[] list = FsgzWriter.Deflate(Encoding.UTF8.GetBytes(Json.Serialize(new TagList { Items = [.. listItems] })));
+        string listHash = Hex(list);
+        string listPath = TagDriver.GetListPath(listHash, false);
         WriteFile(folder, listPath, list);
         written.Add(listPath);
         WriteFile(folder, TagDriver.LatestTag, Encoding.UTF8.GetBytes(SignedRecord(listHash)));
@@ -56,7 +56,7 @@ public static class ContentSetWriter
     public static string SignedRecord(string payload)
     {
         var info = new BuildInfo { Ci = false, Payload = payload, Signature = string.Empty };
-        var unsigned = Json.Serialize(info, pretty: true).Replace("\r\n", "\n", StringComparison.Ordinal);
+        string unsigned = Json.Serialize(info, pretty: true).Replace("\r\n", "\n", StringComparison.Ordinal);
         info.Signature = Hex(Encoding.UTF8.GetBytes(unsigned));
         return Json.Serialize(info, pretty: true).Replace("\r\n", "\n", StringComparison.Ordinal);
     }
@@ -65,18 +65,18 @@ public static class ContentSetWriter
 
     private static void WriteFile(string folder, string relative, byte[] content)
     {
-        var path = Path.Combine(folder, relative);
+        string path = Path.Combine(folder, relative);
         if (HoldsBytes(path, content))
         {
             return;
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + "." + Path.GetRandomFileName() + ".tmp";
+        string temp = path + "." + Path.GetRandomFileName() + ".tmp";
         try
         {
             File.WriteAllBytes(temp, content);
-            for (var attempt = 1; ; attempt++)
+            for (int attempt = 1; ; attempt++)
             {
                 try
                 {
@@ -118,15 +118,15 @@ public static class ContentSetWriter
     private static void RemoveUnlisted(string folder, List<string> keep)
     {
         var kept = new HashSet<string>(keep.Select(p => Path.GetFullPath(Path.Combine(folder, p))), StringComparer.Ordinal);
-        foreach (var sub in new[] { "db", "ls" })
+        foreach (string? sub in new[] { "db", "ls" })
         {
-            var dir = Path.Combine(folder, sub);
+            string dir = Path.Combine(folder, sub);
             if (!Directory.Exists(dir))
             {
                 continue;
             }
 
-            foreach (var file in Directory.EnumerateFiles(dir))
+            foreach (string file in Directory.EnumerateFiles(dir))
             {
                 if (kept.Contains(Path.GetFullPath(file)) || file.EndsWith(".tmp", StringComparison.Ordinal))
                 {

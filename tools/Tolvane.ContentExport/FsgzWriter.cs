@@ -19,7 +19,7 @@ public static class FsgzWriter
         ArgumentNullException.ThrowIfNull(entries);
         var keys = new HashSet<string>(StringComparer.Ordinal);
         var stored = new List<(string Key, bool Compressed, byte[] Bytes)>(entries.Count);
-        foreach (var (key, content, compress) in entries)
+        foreach ((string? key, byte[]? content, bool compress) in entries)
         {
             if (!keys.Add(key))
             {
@@ -35,14 +35,14 @@ public static class FsgzWriter
             writer.Write(CompressibleMemoryDataDict.Magic);
             writer.Write(stored.Count);
             writer.Write(CompressibleMemoryDataDict.Guard);
-            foreach (var (key, compressed, bytes) in stored)
+            foreach ((string? key, bool compressed, byte[]? bytes) in stored)
             {
                 writer.Write(key);
                 writer.Write((byte)(compressed ? 1 : 0));
                 writer.Write(bytes.Length);
             }
 
-            foreach (var (_, _, bytes) in stored)
+            foreach ((string _, bool _, byte[]? bytes) in stored)
             {
                 writer.Write(CompressibleMemoryDataDict.Guard);
                 writer.Write(bytes);

@@ -30,11 +30,11 @@ public static class GameStaticData
     public static List<(string Name, string Text)> ReadContentFolder(string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
-        var root = Path.GetFullPath(contentRoot);
+        string root = Path.GetFullPath(contentRoot);
         var files = new List<(string Name, string Text)>();
-        foreach (var path in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+        foreach (string path in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
         {
-            var name = Path.GetRelativePath(root, path).Replace('\\', '/');
+            string name = Path.GetRelativePath(root, path).Replace('\\', '/');
             if (!name.StartsWith(SetFolder + "/", StringComparison.Ordinal))
             {
                 files.Add((name, File.ReadAllText(path)));
@@ -49,9 +49,9 @@ public static class GameStaticData
     /// <exception cref="ContentException">The content has errors; nothing is written.</exception>
     public static IReadOnlyList<string> Export(string contentRoot, string setFolder)
     {
-        var files = ReadContentFolder(contentRoot);
+        List<(string Name, string Text)> files = ReadContentFolder(contentRoot);
         CreateLoader().Load(files.Select(f => new ContentFile(f.Name, f.Text)));
-        var (bytes, _) = StaticDataExporter.Export(files, RootTypes, DataVersion);
+        (byte[]? bytes, _) = StaticDataExporter.Export(files, RootTypes, DataVersion);
         return ContentSetWriter.Write(setFolder, [(BaseDataRoot.ExportFile, bytes)]);
     }
 

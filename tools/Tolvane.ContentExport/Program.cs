@@ -5,7 +5,7 @@ using Tolvane.ContentExport;
 // Usage: Tolvane.ContentExport --content <content folder> --out <content set folder>
 string? content = null;
 string? output = null;
-for (var i = 0; i + 1 < args.Length; i += 2)
+for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
@@ -29,7 +29,7 @@ if (content is null || output is null || args.Length % 2 != 0)
 
 try
 {
-    var written = GameStaticData.Export(content, output);
+    IReadOnlyList<string> written = GameStaticData.Export(content, output);
     Console.Out.WriteLine("content export: " + Path.GetFullPath(output) + ": " + string.Join(", ", written));
     return 0;
 }

@@ -22,7 +22,7 @@ public static class StaticDataExporter
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(rootTypes);
         ArgumentNullException.ThrowIfNull(version);
-        var types = TypeTreeUtils.GetReferencedTypes(rootTypes, false);
+        Type[] types = TypeTreeUtils.GetReferencedTypes(rootTypes, false);
         var manifest = new Manifest.ManifestData
         {
             ReferencedTypes = [.. types.Select(t => t.FullName!)],
@@ -39,7 +39,7 @@ public static class StaticDataExporter
             entries.Add((Manifest.TypeFieldsInfoFilename, Utf8(TypeTreeData.Serialize(TypeTreeData.CreateFromRuntimeData(types))), true));
         }
 
-        foreach (var (name, text) in files)
+        foreach ((string? name, string? text) in files)
         {
             if (!StaticDataReader.IsDataFile(name))
             {

@@ -44,7 +44,7 @@ internal static class CampaignBalance
             }
         }
 
-        var (content, data) = MetaContent.LoadDirectory(BenchContent.ContentRoot());
+        (Tolvane.Battle.StaticData.ContentSet? content, DataRoot? data) = MetaContent.LoadDirectory(BenchContent.ContentRoot());
         BattleData battleData = content.OfType<BattleData>().Single();
         HeadlessScene.SetTemplates(battleData);
         NightData[] nights = [.. (data.Nights ?? []).OfType<NightData>()];
@@ -77,14 +77,14 @@ internal static class CampaignBalance
     {
         var result = new SeedResult(nights.Length);
         var timer = new ManualTimer();
-        var root = NewProfile(data, timer, seed);
+        Root root = NewProfile(data, timer, seed);
         int battles = 0;
 
         // The tutorial battle, then the meta tutorial's steps: build the floor it points at at once, raise the tutorial hero.
         NightData tutorial = data.TutorialBattle0 ?? throw new InvalidOperationException("no tutorial night");
         for (int t = 1; t <= MaxTries && root.NeedTutorialBattle; t++)
         {
-            var outcome = Fight(battleData, root, tutorial, seed, ++battles, verbose);
+            Outcome outcome = Fight(battleData, root, tutorial, seed, ++battles, verbose);
             Finish(root, timer, tutorial, outcome);
             result.TutorialTries = outcome.Won ? t : -1;
         }
@@ -104,7 +104,7 @@ internal static class CampaignBalance
         for (int n = 0; n < nights.Length; n++)
         {
             // The same night from a profile that never spent: only the heroes the earlier nights hand out.
-            var bare = NewProfile(data, new ManualTimer(), seed);
+            Root bare = NewProfile(data, new ManualTimer(), seed);
             bare.SetTutorialFlags(ETutorialFlags.FirstBattle | ETutorialFlags.Meta0, reset: false);
             for (int before = 0; before < n; before++)
             {
@@ -116,7 +116,7 @@ internal static class CampaignBalance
             for (int t = 1; t <= MaxTries && root.Nights.CurrentNight == n && result.Tries[n] <= 0; t++)
             {
                 Spend(root, new Random(seed * 7 + battles));
-                var outcome = Fight(battleData, root, nights[n], seed, ++battles, verbose);
+                Outcome outcome = Fight(battleData, root, nights[n], seed, ++battles, verbose);
                 Finish(root, timer, nights[n], outcome);
                 result.Tries[n] = outcome.Won ? t : -1;
             }
@@ -133,7 +133,7 @@ internal static class CampaignBalance
     private static Root NewProfile(DataRoot data, ManualTimer timer, int seed)
     {
         var world = new World<Root>();
-        var root = world.Root!;
+        Root root = world.Root!;
         root.Construct("balance", seed, data, timer);
         root.CheckItems(null, "balance", false);
         return root;
@@ -146,7 +146,7 @@ internal static class CampaignBalance
         parameters.Kind = ReferenceEquals(night, root.Data.TutorialBattle0) ? EBattleKind.Tutorial0 : EBattleKind.Regular;
         parameters.Seed = unchecked((night.FixedRandomSeed * 31) + (seed * 7919));
         using var fight = new HeadlessBattle(battleData, parameters, unchecked((seed * 104_729) + battle));
-        var info = fight.Play();
+        BattleResultInfo? info = fight.Play();
         var outcome = new Outcome(info?.FinishResult == EBattleResult.Win, info?.Rewards ?? [], fight.BattleTime, fight.Statistics.WavesSurvived);
         if (verbose)
         {
@@ -181,7 +181,7 @@ internal static class CampaignBalance
         while (any)
         {
             any = false;
-            foreach (var type in order)
+            foreach (ETowerFloor type in order)
             {
                 if (!root.CanBuildOrUpgrade(type))
                 {

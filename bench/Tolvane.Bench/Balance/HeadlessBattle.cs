@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Headless;
@@ -33,7 +34,7 @@ internal sealed class HeadlessBattle : IDisposable
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(parameters);
-        var environment = HeadlessScene.CreateEnvironment(data, HeadlessScene.CreatePhysics(data));
+        HeadlessEnvironment environment = HeadlessScene.CreateEnvironment(data, HeadlessScene.CreatePhysics(data));
         _manager = new BattleManager(data, environment, parameters, _controls, _host);
         _driver = new BattleFrameDriver(_manager);
         _picker = new Random(pickerSeed);
@@ -75,11 +76,11 @@ internal sealed class HeadlessBattle : IDisposable
     /// <summary>The units on the field: side, form, place and health, for a battle that does not end.</summary>
     public string DescribeField()
     {
-        var pools = _manager.World.Pools;
+        BattleComponentsPools pools = _manager.World.Pools;
         var text = new System.Text.StringBuilder();
         foreach (int e in _manager.World.Filter<UnitComponent>().Inc<PositionComponent>().End(BattleWorld.FilterCapacity))
         {
-            var p = pools.PositionComponents.Get(e).CenterPos;
+            Vector2 p = pools.PositionComponents.Get(e).CenterPos;
             string side = pools.EnemyComponents.Has(e) ? "enemy" : "ally";
             string health = pools.HealthComponents.Has(e) ? pools.HealthComponents.Get(e).CurrentHealth.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) : "-";
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $" [{side} w{pools.UnitComponents.Get(e).PowerWeight:F0} dmg{pools.UnitComponents.Get(e).DamagePower:F0} at {p.X:F1},{p.Y:F1} hp {health}]");
@@ -103,7 +104,7 @@ internal sealed class HeadlessBattle : IDisposable
             }
 
             _manager.SetState(EBattleState.Paused);
-            var candidates = AutoPlayRunner.PowerUpCandidates(cards, static c => c.IsHeroCard, static c => c.PowerUp);
+            IReadOnlyList<SelectCardDisplayData> candidates = AutoPlayRunner.PowerUpCandidates(cards, static c => c.IsHeroCard, static c => c.PowerUp);
             SelectCardDisplayData card = candidates[_picker.Next(candidates.Count)];
             if (card.IsHeroCard)
             {
@@ -120,7 +121,7 @@ internal sealed class HeadlessBattle : IDisposable
     private void CheckTowerSkill()
     {
         float now = _host.UnscaledTime;
-        var skills = _manager.World.Pools.MeteoritRainSkillComponents;
+        EcsPool<MeteoritRainSkillComponent> skills = _manager.World.Pools.MeteoritRainSkillComponents;
         int tower = _manager.TowerEid;
         if (now < _nextSkillCheck || _manager.State != EBattleState.Battle || !skills.Has(tower) || skills.Get(tower).Amount <= 0)
         {

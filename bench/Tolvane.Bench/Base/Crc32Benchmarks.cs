@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 
 namespace Tolvane.Bench.Base;
 

@@ -10,12 +10,11 @@ public class PooledContainerBenchmarks
     private const int Items = 256;
 
     private readonly int[] _indices = new int[Items];
-    private Pool<Slot> _pool = null!;
-    private Indexer _indexer = null!;
-    private CachedBuffer<Record> _buffer = null!;
+    private Pool<Slot> _pool;
+    private Indexer _indexer;
+    private CachedBuffer<Record> _buffer;
 
-    [GlobalSetup]
-    public void Setup()
+    public PooledContainerBenchmarks()
     {
         _pool = new Pool<Slot>(0);
         _indexer = new Indexer(0);
@@ -28,12 +27,12 @@ public class PooledContainerBenchmarks
     [Benchmark(Baseline = true)]
     public int IndexerAcquireRelease()
     {
-        for (var i = 0; i < Items; i++)
+        for (int i = 0; i < Items; i++)
         {
             _indices[i] = _indexer.Acquire();
         }
 
-        for (var i = Items - 1; i >= 0; i--)
+        for (int i = Items - 1; i >= 0; i--)
         {
             _indexer.Release(_indices[i]);
         }
@@ -44,15 +43,15 @@ public class PooledContainerBenchmarks
     [Benchmark]
     public int PoolAcquireRelease()
     {
-        var sum = 0;
-        for (var i = 0; i < Items; i++)
+        int sum = 0;
+        for (int i = 0; i < Items; i++)
         {
-            var index = _pool.Acquire();
+            int index = _pool.Acquire();
             _pool.Items[index].Value = i;
             _indices[i] = index;
         }
 
-        for (var i = Items - 1; i >= 0; i--)
+        for (int i = Items - 1; i >= 0; i--)
         {
             sum += _pool.Items[_indices[i]].Value;
             _pool.Release(_indices[i]);
@@ -65,15 +64,15 @@ public class PooledContainerBenchmarks
     public long BufferFillAndEnumerate()
     {
         _buffer.Clear();
-        for (var i = 0; i < Items; i++)
+        for (int i = 0; i < Items; i++)
         {
-            ref var record = ref _buffer.AddChecked();
+            ref Record record = ref _buffer.AddChecked();
             record.Id = i;
             record.Weight = i * 2;
         }
 
         long sum = 0;
-        foreach (var record in _buffer)
+        foreach (Record record in _buffer)
         {
             sum += record.Weight;
         }

@@ -50,7 +50,7 @@ public class RelationsBenchmarks
         }
 
         Dictionary<RelationsComponent.EntityInfo, RelationsComponent.EntityInfo> parents = _relations.Relations!;
-        while (info is not null && (info.Type & RelationsComponent.EEntityType.Unit) == 0 && parents.TryGetValue(info, out var parent))
+        while (info is not null && (info.Type & RelationsComponent.EEntityType.Unit) == 0 && parents.TryGetValue(info, out RelationsComponent.EntityInfo? parent))
         {
             info = parent;
         }

@@ -18,8 +18,9 @@ namespace Tolvane.Bench.Battle;
 [MemoryDiagnoser]
 public class TargetingBenchmarks
 {
-    private BattleManager _manager = null!;
-    private UnitSelectTargetSystem _system = null!;
+    private readonly BattleManager _manager;
+    private readonly UnitSelectTargetSystem _system = new();
+    private readonly EcsSystems _group;
     private EcsFilter _selectors = null!;
     private float[] _heroX = [];
     private float[] _enemyX = [];
@@ -28,13 +29,18 @@ public class TargetingBenchmarks
     [Params(20, 200)]
     public int Enemies { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    public TargetingBenchmarks()
     {
         BattleData data = TowerData();
         data.RoadUnitMaxXOffset = 5;
         data.TowerUnitMaxXOffset = 2;
         _manager = NewManager(data);
+        _group = new EcsSystems(_manager.World, _manager);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
         BattleWorld world = _manager.World;
         var random = new Random(3);
         var weaponForm = new EntityForm();
@@ -58,8 +64,7 @@ public class TargetingBenchmarks
             AddUnit(world, enemy, x, weaponForm);
         }
 
-        _system = new UnitSelectTargetSystem();
-        _system.Init(new EcsSystems(world, _manager));
+        _system.Init(_group);
         _selectors = world.Filter<UnitSelectTargetComponent>().End(BattleWorld.FilterCapacity);
     }
 
@@ -100,7 +105,7 @@ public class TargetingBenchmarks
             pool.Get(eId).HasTarget = false;
         }
 
-        _system.Run(null!);
+        _system.Run(_group);
     }
 
     private static void AddUnit(BattleWorld world, bool enemy, float x, EntityForm weaponForm)

@@ -20,7 +20,7 @@ namespace Tolvane.Bench.Combat;
 [MemoryDiagnoser]
 public class HitPipelineBenchmarks
 {
-    private BattleManager _manager = null!;
+    private readonly BattleManager _manager;
     private EcsSystems _tick = null!;
     private EcsSystems _late = null!;
     private EcsFilter _holders = null!;
@@ -29,11 +29,11 @@ public class HitPipelineBenchmarks
     [Params(20, 200)]
     public int Fighters { get; set; }
 
+    public HitPipelineBenchmarks() => _manager = NewManager(TowerData());
+
     [GlobalSetup]
     public void Setup()
     {
-        BattleData data = TowerData();
-        _manager = NewManager(data);
         BattleWorld world = _manager.World;
         var weapon = new EntityForm
         {

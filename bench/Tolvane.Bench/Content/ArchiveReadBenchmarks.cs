@@ -24,7 +24,7 @@ public class ArchiveReadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = Content(Size);
+        byte[] content = Content(Size);
         _deflated = Deflate(content);
         var host = new Host(new Dictionary<string, byte[]>(StringComparer.Ordinal)
         {
@@ -83,7 +83,7 @@ public class ArchiveReadBenchmarks
         using var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            using var entry = zip.CreateEntry("item", CompressionLevel.Optimal).Open();
+            using Stream entry = zip.CreateEntry("item", CompressionLevel.Optimal).Open();
             entry.Write(content);
         }
 
@@ -92,7 +92,7 @@ public class ArchiveReadBenchmarks
 
     private static byte[] Fsgz(byte[] content)
     {
-        var packed = Deflate(content);
+        byte[] packed = Deflate(content);
         using var plain = new MemoryStream();
         using (var writer = new BinaryWriter(plain, Encoding.UTF8, leaveOpen: true))
         {

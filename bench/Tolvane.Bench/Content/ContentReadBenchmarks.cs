@@ -23,7 +23,7 @@ public class ContentReadBenchmarks
     {
         _root = Path.Combine(Path.GetTempPath(), "tolvane-bench-content", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_root);
-        var content = new byte[Size];
+        byte[] content = new byte[Size];
         new Random(1).NextBytes(content);
         _path = Path.Combine(_root, "item.db");
         File.WriteAllBytes(_path, content);

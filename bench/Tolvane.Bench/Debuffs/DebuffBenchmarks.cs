@@ -20,7 +20,7 @@ namespace Tolvane.Bench.Debuffs;
 [MemoryDiagnoser]
 public class DebuffBenchmarks
 {
-    private BattleManager _manager = null!;
+    private readonly BattleManager _manager;
     private EcsSystems _tick = null!;
     private EcsSystems _late = null!;
     private float[] _gathered = [];
@@ -28,11 +28,11 @@ public class DebuffBenchmarks
     [Params(20, 200)]
     public int Units { get; set; }
 
+    public DebuffBenchmarks() => _manager = NewManager(TowerData());
+
     [GlobalSetup]
     public void Setup()
     {
-        BattleData data = TowerData();
-        _manager = NewManager(data);
         BattleWorld world = _manager.World;
         BattleComponentsPools pools = world.Pools;
         for (int i = 0; i < Units; i++)

@@ -14,12 +14,12 @@ namespace Tolvane.Bench.Ecs;
 [CategoriesColumn]
 public class EcsBenchmarks
 {
-    private EcsWorld _world = null!;
-    private EcsPool<Position> _positions = null!;
-    private EcsPool<Velocity> _velocities = null!;
-    private EcsPool<Marked> _marks = null!;
-    private EcsFilter _moving = null!;
-    private EcsFilter _unmarked = null!;
+    private readonly EcsWorld _world = new();
+    private readonly EcsPool<Position> _positions;
+    private readonly EcsPool<Velocity> _velocities;
+    private readonly EcsPool<Marked> _marks;
+    private readonly EcsFilter _moving;
+    private readonly EcsFilter _unmarked;
 
     private Position[] _plainPositions = [];
     private Velocity[] _plainVelocities = [];
@@ -29,15 +29,18 @@ public class EcsBenchmarks
     [Params(10_000)]
     public int Entities { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    public EcsBenchmarks()
     {
-        _world = new EcsWorld();
         _positions = _world.GetPool<Position>();
         _velocities = _world.GetPool<Velocity>();
         _marks = _world.GetPool<Marked>();
         _moving = _world.Filter<Position>().Inc<Velocity>().End();
         _unmarked = _world.Filter<Position>().Exc<Marked>().End();
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
         _plainPositions = new Position[Entities];
         _plainVelocities = new Velocity[Entities];
         _plainMarked = new bool[Entities];

@@ -38,8 +38,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int Native()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             _fixed.Level = i;
             sum += _fixed.Level * 2 + Math.Max(_fixed.Base, 3) - _fixed.Bonus / 4;
@@ -51,8 +51,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = Inputs)]
     public int EvalCached()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             _fixed.Level = i;
             sum += ParseHost.Eval(Formula, _fixed)!.Int32;
@@ -64,8 +64,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int EvalCachedInto()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             _fixed.Level = i;
             ParseHost.Eval(Formula, _unboxed, _result);
@@ -79,8 +79,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int EvalSimple()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             _stored.Set(i);
             sum += ParseHost.Eval(Simple, _stored)!.Int32;
@@ -93,8 +93,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int EvalSimpleIntoStored()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             _stored.Set(i);
             ParseHost.Eval(Simple, _stored, _result);
@@ -107,8 +107,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int EvalSimpleInto()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             _fixed.Level = i;
             ParseHost.Eval(Simple, _unboxed, _result);
@@ -121,8 +121,8 @@ public class FormulaEvalBenchmarks
     [Benchmark(OperationsPerInvoke = Inputs)]
     public int EvalReflectionContext()
     {
-        var sum = 0;
-        for (var i = 0; i < Inputs; i++)
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
         {
             sum += ParseHost.Eval(ReflectionFormula, _reflection)!.Int32;
         }
@@ -179,7 +179,7 @@ public class FormulaEvalBenchmarks
         public StoredContext(int inputs)
         {
             _levels = new object[inputs];
-            for (var i = 0; i < inputs; i++)
+            for (int i = 0; i < inputs; i++)
             {
                 _levels[i] = i;
             }

@@ -9,20 +9,22 @@ namespace Tolvane.Bench.Host;
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
 {
-    private HeadlessHost _empty = null!;
-    private HeadlessHost _busy = null!;
+    private readonly HeadlessHost _empty = new();
+    private readonly HeadlessHost _busy = new();
 
     [Params(100, 1000)]
     public int Components { get; set; }
 
+    public FrameLoopBenchmarks()
+    {
+        _empty.Start();
+        _busy.Start();
+    }
+
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new HeadlessHost();
-        _empty.Start();
-        _busy = new HeadlessHost();
-        _busy.Start();
-        for (var i = 0; i < Components; i++)
+        for (int i = 0; i < Components; i++)
         {
             var obj = new SceneObject(_busy, "unit");
             obj.AddComponent<Spinner>();

@@ -44,13 +44,13 @@ public class WorldRenderBenchmarks
         var host = new HeadlessHost();
         host.Start();
         new SceneObject(host, "Main Camera").AddComponent<Camera>();
-        var data = RigFactory.Create(RigKind.Biped);
-        for (var i = 0; i < Units; i++)
+        SkeletonData data = RigFactory.Create(RigKind.Biped);
+        for (int i = 0; i < Units; i++)
         {
             var position = new Vector3((i % 20) - 10f, i / 20, i / 20);
             if (rigs)
             {
-                var unit = new SceneObject(host, "Unit").AddComponent<SkeletonAnimation>();
+                SkeletonAnimation unit = new SceneObject(host, "Unit").AddComponent<SkeletonAnimation>();
                 unit.SkeletonData = data;
                 unit.Transform.Position = position;
                 unit.AnimationState.SetAnimation(0, i % 2 == 0 ? RigFactory.Move : RigFactory.Attack, loop: true);
@@ -60,7 +60,7 @@ public class WorldRenderBenchmarks
                 }
             }
 
-            var bar = new SceneObject(host, "Bar").AddComponent<SpriteRenderer>();
+            SpriteRenderer bar = new SceneObject(host, "Bar").AddComponent<SpriteRenderer>();
             bar.Transform.Position = position + new Vector3(0f, 1.2f, 0f);
             bar.SortingOrder = i % 3;
         }

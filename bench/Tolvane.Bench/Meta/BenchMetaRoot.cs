@@ -30,8 +30,8 @@ public class BenchMetaRoot : WorldRootObject
     public static World<BenchMetaRoot> CreateWorld()
     {
         var world = new World<BenchMetaRoot>();
-        var root = world.Root!;
-        for (var i = 0; i < 24; i++)
+        BenchMetaRoot root = world.Root!;
+        for (int i = 0; i < 24; i++)
         {
             root._floors.Add(new BenchFloor(world.Stub) { Level = 1 + (i % 5), Name = "floor-" + i, FinishTime = 1_700_000_000_000L + i });
         }

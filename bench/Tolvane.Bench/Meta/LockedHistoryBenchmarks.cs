@@ -12,21 +12,20 @@ namespace Tolvane.Bench.Meta;
 public class LockedHistoryBenchmarks
 {
     private string _folder = string.Empty;
-    private WorldHistory _history = null!;
-    private SqliteConnection _other = null!;
+    private WorldHistory _history;
+    private SqliteConnection _other;
     private uint _revision = 1;
 
-    [GlobalSetup]
-    public void Setup()
+    public LockedHistoryBenchmarks()
     {
         _folder = Path.Combine(Path.GetTempPath(), "tolvane-bench-locked-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        var path = Path.Combine(_folder, "bench_Meta.db");
+        string path = Path.Combine(_folder, "bench_Meta.db");
         _history = new WorldHistory(path, enableLog: false);
         _history.AddAndConfirm(2, _revision, [], "content", "token");
         _other = new SqliteConnection("Data Source=" + path + ";Pooling=False");
         _other.Open();
-        using var command = _other.CreateCommand();
+        using SqliteCommand command = _other.CreateCommand();
         command.CommandText = "BEGIN EXCLUSIVE;";
         command.ExecuteNonQuery();
     }

@@ -21,16 +21,15 @@ public delegate bool UpgradeFloor_Delegate(int index);
 public class MetaCallBenchmarks
 {
     private string _folder = string.Empty;
-    private CommandsProcessor<BenchMetaRoot> _saving = null!;
-    private CommandsProcessor<BenchMetaRoot> _notSaving = null!;
+    private CommandsProcessor<BenchMetaRoot> _saving;
+    private CommandsProcessor<BenchMetaRoot> _notSaving;
     private byte[] _call = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public MetaCallBenchmarks()
     {
         _folder = Path.Combine(Path.GetTempPath(), "tolvane-bench-meta-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        var registry = Registry.Create<BenchMetaRoot>();
+        TypeRegistry registry = Registry.Create<BenchMetaRoot>();
         var storage = new BaseProgressStorage(2, registry, null);
         var encryptor = new Encryptor("0123456789abcdef");
         var history = new WorldHistory(Path.Combine(_folder, "bench_Meta.db"), enableLog: false);
@@ -42,7 +41,7 @@ public class MetaCallBenchmarks
             new PersistenceLocal(history),
             world =>
             {
-                var (json, major, step) = storage.SerializeJson(world, Registry.Options);
+                (ArraySegment<byte> json, int major, uint step) = storage.SerializeJson(world, Registry.Options);
                 return (major, step, encryptor.Encrypt(json, compress: true).Content);
             });
         _notSaving = new CommandsProcessor<BenchMetaRoot>(

@@ -14,10 +14,9 @@ namespace Tolvane.Bench.Night;
 [MemoryDiagnoser]
 public class WholeNightBenchmarks
 {
-    private ContentSet _content = null!;
+    private ContentSet _content;
 
-    [GlobalSetup]
-    public void Setup() => _content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
+    public WholeNightBenchmarks() => _content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
 
     [Benchmark]
     public int WholeNight()

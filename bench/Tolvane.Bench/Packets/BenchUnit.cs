@@ -11,8 +11,11 @@ public class BenchUnit : WorldObject
     [SerializeField]
     private int _x;
 
+    // Read and written by the serializer only; it gives the unit its stored size.
+#pragma warning disable CS0169
     [SerializeField]
     private int _y;
+#pragma warning restore CS0169
 
     [SerializeField]
     private string? _name;

@@ -14,20 +14,19 @@ public class PacketBenchmarks
     private const int Changed = 100;
 
     private readonly WorldChanges _changes = new();
-    private World<BenchRoot> _source = null!;
-    private World<BenchRoot> _mirror = null!;
-    private WorldSerializer _writer = null!;
-    private WorldSerializer _reader = null!;
+    private World<BenchRoot> _source;
+    private World<BenchRoot> _mirror;
+    private WorldSerializer _writer;
+    private WorldSerializer _reader;
     private byte[] _payload = [];
     private int _round;
 
-    [GlobalSetup]
-    public void Setup()
+    public PacketBenchmarks()
     {
         _source = new World<BenchRoot>();
         _mirror = new World<BenchRoot>(0, EWorldFlags.None);
-        var root = _source.Root!;
-        for (var i = 0; i < Count; i++)
+        BenchRoot root = _source.Root!;
+        for (int i = 0; i < Count; i++)
         {
             var unit = new BenchUnit(_source.Stub) { Hp = 100, X = i, Name = "unit" + i };
             unit.Target = i > 0 ? root.Units[i - 1] : null;
@@ -40,14 +39,14 @@ public class PacketBenchmarks
         _reader = new WorldSerializer(_mirror, mirrorRegistry, null, new WorldSerializer.Options { HoldStrongReferences = true, EnableSnaphots = false, CapacityTotal = 0 });
         _source.Sync(null);
         _writer.Resync(_changes);
-        var size = _writer.SaveChanges(ref _payload, _changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = _writer.SaveChanges(ref _payload, _changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         _changes.Clear();
         if (!_reader.ApplyChanges(_payload, 0, size, null, null, EApplyFlag.None, null))
         {
             throw new InvalidOperationException("Full load failed");
         }
 
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             WriteAndApply();
         }
@@ -56,7 +55,7 @@ public class PacketBenchmarks
     [Benchmark(Baseline = true)]
     public int Write()
     {
-        var size = WriteStep();
+        int size = WriteStep();
         _changes.Clear();
         return size;
     }
@@ -64,18 +63,18 @@ public class PacketBenchmarks
     [Benchmark]
     public bool WriteAndApply()
     {
-        var size = WriteStep();
+        int size = WriteStep();
         _changes.Clear();
         return _reader.ApplyChanges(_payload, 0, size, null, null, EApplyFlag.None, null);
     }
 
     private int WriteStep()
     {
-        var units = _source.Root!.Units;
-        var start = (_round++ * Changed) % Count;
-        for (var i = 0; i < Changed; i++)
+        List<BenchUnit> units = _source.Root!.Units;
+        int start = (_round++ * Changed) % Count;
+        for (int i = 0; i < Changed; i++)
         {
-            var unit = units[(start + i) % Count];
+            BenchUnit unit = units[(start + i) % Count];
             unit.Hp = _round;
             unit.X++;
         }

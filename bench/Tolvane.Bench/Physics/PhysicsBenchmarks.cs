@@ -30,14 +30,13 @@ public class PhysicsBenchmarks
     private readonly List<PhysicsCollider> _found = new(256);
     private readonly PhysicsHit[] _hits = new PhysicsHit[128];
     private readonly PhysicsContact[] _contacts = new PhysicsContact[128];
-    private PhysicsWorld _world = null!;
+    private readonly PhysicsWorld _world;
     private int _step;
 
     [Params(300)]
     public int Bodies { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    public PhysicsBenchmarks()
     {
         var matrix = new LayerCollisionMatrix();
         for (int a = 0; a < LaneCount; a++)
@@ -57,7 +56,11 @@ public class PhysicsBenchmarks
         {
             tower.AddBox(new Vector2(3f, 2f), new Vector2(0f, 1f + (2f * floor)));
         }
+    }
 
+    [GlobalSetup]
+    public void Setup()
+    {
         int roadUnits = Bodies * 2 / 3;
         int flyers = Bodies * 2 / 15;
         int projectiles = Bodies / 6;

@@ -14,14 +14,13 @@ namespace Tolvane.Bench.PowerUps;
 [MemoryDiagnoser]
 public class PowerUpChangeBenchmarks
 {
-    private BattleWorld _world = null!;
-    private PowerUpData _powerUp = null!;
-    private PowerUpData.Change _multiply = null!;
-    private PowerUpData.Change _flag = null!;
+    private BattleWorld _world;
+    private PowerUpData _powerUp;
+    private PowerUpData.Change _multiply;
+    private PowerUpData.Change _flag;
     private int _entity;
 
-    [GlobalSetup]
-    public void Setup()
+    public PowerUpChangeBenchmarks()
     {
         _world = new BattleWorld();
         _world.Prepare(new BattleRandom(1));

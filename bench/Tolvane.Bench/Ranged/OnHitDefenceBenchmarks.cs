@@ -21,7 +21,7 @@ namespace Tolvane.Bench.Ranged;
 [MemoryDiagnoser]
 public class OnHitDefenceBenchmarks
 {
-    private BattleManager _manager = null!;
+    private readonly BattleManager _manager;
     private EcsSystems _tick = null!;
     private EcsSystems _late = null!;
     private (int Weapon, int Target)[] _pairs = [];
@@ -30,11 +30,11 @@ public class OnHitDefenceBenchmarks
     [Params(20, 200)]
     public int Strikers { get; set; }
 
+    public OnHitDefenceBenchmarks() => _manager = NewManager(TowerData());
+
     [GlobalSetup]
     public void Setup()
     {
-        BattleData data = TowerData();
-        _manager = NewManager(data);
         BattleWorld world = _manager.World;
         _pairs = new (int, int)[Strikers];
         for (int i = 0; i < Strikers; i++)

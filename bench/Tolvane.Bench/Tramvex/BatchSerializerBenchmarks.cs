@@ -20,15 +20,14 @@ public partial class BatchSerializerBenchmarks
     private const int Count = 1000;
 
     private readonly ArrayBufferWriter<byte> _packBuffer = new(1 << 20);
-    private Serializer _writer = null!;
-    private Deserializer _reader = null!;
-    private FieldsInfo _info = null!;
-    private Batch _batch = null!;
-    private PackBatch _packBatch = null!;
+    private Serializer _writer;
+    private Deserializer _reader;
+    private FieldsInfo _info;
+    private Batch _batch;
+    private PackBatch _packBatch;
     private byte[] _packed = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public BatchSerializerBenchmarks()
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(Batch));
@@ -38,7 +37,7 @@ public partial class BatchSerializerBenchmarks
         _info = registry.GetFieldsByType(typeof(Batch))!;
         _batch = new Batch { Rows = new List<Row>(Count) };
         _packBatch = new PackBatch { Rows = new List<PackRow>(Count) };
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             _batch.Rows.Add(new Row { Id = i, Level = i % 50, Speed = i * 0.25f, Name = "unit" + i, Slots = [i, i + 1, i + 2] });
             _packBatch.Rows.Add(new PackRow { Id = i, Level = i % 50, Speed = i * 0.25f, Name = "unit" + i, Slots = [i, i + 1, i + 2] });
@@ -75,9 +74,9 @@ public partial class BatchSerializerBenchmarks
     [BenchmarkCategory("Read")]
     public int ReadMemoryPack()
     {
-        var batch = MemoryPackSerializer.Deserialize<PackBatch>(_packed)!;
-        var sum = 0;
-        foreach (var row in batch.Rows!)
+        PackBatch batch = MemoryPackSerializer.Deserialize<PackBatch>(_packed)!;
+        int sum = 0;
+        foreach (PackRow row in batch.Rows!)
         {
             sum += row.Id + row.Slots!.Count + row.Name!.Length;
         }
@@ -96,8 +95,8 @@ public partial class BatchSerializerBenchmarks
             throw new InvalidOperationException("The batch did not read back");
         }
 
-        var sum = 0;
-        foreach (var row in batch.Rows!)
+        int sum = 0;
+        foreach (Row row in batch.Rows!)
         {
             sum += row.Id + row.Slots!.Count + row.Name!.Length;
         }

@@ -20,15 +20,14 @@ public partial class SerializerBenchmarks
     private const int Count = 1000;
 
     private readonly ArrayBufferWriter<byte> _packBuffer = new(1 << 20);
-    private Serializer _writer = null!;
-    private Deserializer _reader = null!;
-    private FieldsInfo _info = null!;
+    private Serializer _writer;
+    private Deserializer _reader;
+    private FieldsInfo _info;
     private Row[] _rows = [];
     private PackRow[] _packRows = [];
     private byte[] _packed = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public SerializerBenchmarks()
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(Row));
@@ -38,7 +37,7 @@ public partial class SerializerBenchmarks
         _info = registry.GetFieldsByType(typeof(Row))!;
         _rows = new Row[Count];
         _packRows = new PackRow[Count];
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             _rows[i] = new Row
             {
@@ -91,7 +90,7 @@ public partial class SerializerBenchmarks
     public int WriteBinary()
     {
         _writer.Reset();
-        foreach (var row in _rows)
+        foreach (Row row in _rows)
         {
             _info.Serialize(row, _writer);
         }
@@ -103,9 +102,9 @@ public partial class SerializerBenchmarks
     [BenchmarkCategory("Read")]
     public int ReadMemoryPack()
     {
-        var rows = MemoryPackSerializer.Deserialize<PackRow[]>(_packed)!;
-        var sum = 0;
-        foreach (var row in rows)
+        PackRow[] rows = MemoryPackSerializer.Deserialize<PackRow[]>(_packed)!;
+        int sum = 0;
+        foreach (PackRow row in rows)
         {
             sum += row.Id + row.Slots!.Count + row.Cost!.Amount;
         }
@@ -118,8 +117,8 @@ public partial class SerializerBenchmarks
     public int ReadBinary()
     {
         _reader.Fill(_writer.Data, 0, _writer.Length);
-        var sum = 0;
-        for (var i = 0; i < Count; i++)
+        int sum = 0;
+        for (int i = 0; i < Count; i++)
         {
             var row = new Row();
             _info.Deserialize(row, _reader, false);

@@ -20,21 +20,20 @@ public class WholeWorldBenchmarks
 {
     private const int Count = 1000;
 
-    private World<BenchRoot> _world = null!;
-    private TypeRegistry _registry = null!;
-    private PlainWorld _plain = null!;
+    private World<BenchRoot> _world;
+    private TypeRegistry _registry;
+    private PlainWorld _plain;
     private ArraySegment<byte> _packet;
     private ArraySegment<byte> _document;
     private byte[] _plainPacket = [];
     private byte[] _plainDocument = [];
 
-    [GlobalSetup]
-    public void Setup()
+    public WholeWorldBenchmarks()
     {
         _world = new World<BenchRoot>();
-        var root = _world.Root!;
+        BenchRoot root = _world.Root!;
         _plain = new PlainWorld();
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             var unit = new BenchUnit(_world.Stub) { Hp = 100 + i, X = i, Name = "unit" + i };
             unit.Target = i > 0 ? root.Units[i - 1] : null;
@@ -43,7 +42,7 @@ public class WholeWorldBenchmarks
 
         root.MakeDirty();
         _world.DoStep(null);
-        foreach (var unit in root.Units)
+        foreach (BenchUnit unit in root.Units)
         {
             _plain.Units.Add(new PlainUnit { Id = unit.Id, Hp = unit.Hp, X = unit.X, Name = unit.Name, Target = unit.Target?.Id ?? 0 });
         }

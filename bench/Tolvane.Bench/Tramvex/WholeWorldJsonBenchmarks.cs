@@ -21,21 +21,20 @@ public class WholeWorldJsonBenchmarks
 {
     private const int Count = 1000;
 
-    private World<LinkedRoot> _world = null!;
-    private TypeRegistry _registry = null!;
-    private PlainLinkedWorld _plain = null!;
+    private World<LinkedRoot> _world;
+    private TypeRegistry _registry;
+    private PlainLinkedWorld _plain;
     private ArraySegment<byte> _document;
     private byte[] _plainDocument = [];
     private readonly MemoryStream _stream = new();
     private readonly MemoryStream _peerStream = new();
 
-    [GlobalSetup]
-    public void Setup()
+    public WholeWorldJsonBenchmarks()
     {
         _world = new World<LinkedRoot>();
-        var root = _world.Root!;
+        LinkedRoot root = _world.Root!;
         _plain = new PlainLinkedWorld();
-        for (var i = 0; i < Count; i++)
+        for (int i = 0; i < Count; i++)
         {
             var unit = new LinkedUnit(_world.Stub) { Hp = 100 + i, Level = i % 30, Speed = 1.5f + (i * 0.125f), Name = "unit" + i, Slots = [i, i * 2, i * 3] };
             unit.Target = i > 0 ? root.Units[i - 1] : null;
@@ -44,7 +43,7 @@ public class WholeWorldJsonBenchmarks
 
         root.MakeDirty();
         _world.DoStep(null);
-        foreach (var unit in root.Units)
+        foreach (LinkedUnit unit in root.Units)
         {
             _plain.Units.Add(new PlainLinkedUnit
             {
@@ -96,14 +95,14 @@ public class WholeWorldJsonBenchmarks
     [BenchmarkCategory("Read")]
     public PlainLinkedWorld ReadSystemTextJson()
     {
-        var world = JsonSerializer.Deserialize(_plainDocument, PlainLinkedWorldJsonContext.Default.PlainLinkedWorld)!;
+        PlainLinkedWorld world = JsonSerializer.Deserialize(_plainDocument, PlainLinkedWorldJsonContext.Default.PlainLinkedWorld)!;
         var byId = new Dictionary<uint, PlainLinkedUnit>(world.Units.Count);
-        foreach (var unit in world.Units)
+        foreach (PlainLinkedUnit unit in world.Units)
         {
             byId.Add(unit.Id, unit);
         }
 
-        foreach (var unit in world.Units)
+        foreach (PlainLinkedUnit unit in world.Units)
         {
             unit.Target = unit.TargetId == 0 ? null : byId[unit.TargetId];
         }

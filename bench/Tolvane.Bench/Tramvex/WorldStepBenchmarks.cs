@@ -11,16 +11,15 @@ public class WorldStepBenchmarks
     private const int ChangedPerStep = 100;
 
     private readonly WorldChanges _changes = new();
-    private World<BenchRoot> _world = null!;
+    private World<BenchRoot> _world;
     private Counter[] _objects = [];
     private int _next;
 
-    [GlobalSetup]
-    public void Setup()
+    public WorldStepBenchmarks()
     {
         _world = new World<BenchRoot>();
         _objects = new Counter[ObjectCount];
-        for (var i = 0; i < ObjectCount; i++)
+        for (int i = 0; i < ObjectCount; i++)
         {
             _objects[i] = new Counter(_world.Stub);
         }
@@ -47,7 +46,7 @@ public class WorldStepBenchmarks
 
     private bool Update(float delta)
     {
-        for (var i = 0; i < ChangedPerStep; i++)
+        for (int i = 0; i < ChangedPerStep; i++)
         {
             _objects[_next].Value++;
             _next = (_next + 7) % ObjectCount;

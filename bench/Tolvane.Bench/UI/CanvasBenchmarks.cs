@@ -11,29 +11,31 @@ namespace Tolvane.Bench.UI;
 [MemoryDiagnoser]
 public class CanvasBenchmarks
 {
-    private HeadlessHost _empty = null!;
-    private HeadlessHost _host = null!;
+    private readonly HeadlessHost _empty = new();
+    private readonly HeadlessHost _host = new();
     private HostScope _scope;
 
     [Params(10, 100)]
     public int Rows { get; set; }
 
+    public CanvasBenchmarks()
+    {
+        _empty.Start();
+        _host.Start();
+    }
+
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new HeadlessHost();
-        _empty.Start();
-        _host = new HeadlessHost();
-        _host.Start();
         _scope = _host.Enter();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        for (var i = 0; i < Rows; i++)
+        for (int i = 0; i < Rows; i++)
         {
             var row = new SceneObject($"row{i}");
             row.Transform.SetParent(canvas.Transform, false);
-            var rt = row.AddComponent<RectTransform>();
+            RectTransform rt = row.AddComponent<RectTransform>();
             rt.SizeDelta = new Vector2(800f, 40f);
             rt.AnchoredPosition = new Vector2(0f, (i % 40) * 45f);
             row.AddComponent<Image>();

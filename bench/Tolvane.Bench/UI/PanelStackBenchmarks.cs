@@ -17,14 +17,13 @@ public class PanelStackBenchmarks
 {
     private const string Key = "BenchPanel";
     private readonly List<Task<BenchPanel?>> _pending = new(50);
-    private HeadlessHost _empty = null!;
-    private HeadlessHost _host = null!;
+    private HeadlessHost _empty;
+    private HeadlessHost _host;
     private HostScope _scope;
-    private PanelStack _stack = null!;
-    private PanelStack _open = null!;
+    private PanelStack _stack;
+    private PanelStack _open;
 
-    [GlobalSetup]
-    public void Setup()
+    public PanelStackBenchmarks()
     {
         _empty = new HeadlessHost();
         _empty.Start();
@@ -33,13 +32,13 @@ public class PanelStackBenchmarks
         _scope = _host.Enter();
         _host.Assets.Register(Key, () => PanelTemplate.Create<BenchPanel>(Key, static (b, _) =>
         {
-            var window = b.Window(b.Root, "Window", new Vector2(800f, 600f));
+            RectTransform window = b.Window(b.Root, "Window", new Vector2(800f, 600f));
             b.Label(window.SceneObject, "Title", "Panel", PanelBuilder.HeadingSize, bold: true);
         }));
-        var root = PanelTemplate.Root();
+        ObjectTemplate root = PanelTemplate.Root();
         _stack = new PanelStack(Canvas("Push"), root, false);
         _open = new PanelStack(Canvas("Open"), root, false);
-        for (var i = 0; i < 20; i++)
+        for (int i = 0; i < 20; i++)
         {
             _pending.Add(_open.CreatePanel<BenchPanel>(Key, i % 3, 100 + (i % 5)));
         }
@@ -61,12 +60,12 @@ public class PanelStackBenchmarks
     [Benchmark]
     public int PushAndPop50()
     {
-        for (var i = 0; i < 50; i++)
+        for (int i = 0; i < 50; i++)
         {
             _pending.Add(_stack.CreatePanel<BenchPanel>(Key, i % 4, 99 + (i % 3)));
         }
 
-        var frames = _host.RunUntil(AllDone);
+        int frames = _host.RunUntil(AllDone);
         while (_stack.Panels.Count > 0)
         {
             _stack.Panels[^1].Controller.Dispose();

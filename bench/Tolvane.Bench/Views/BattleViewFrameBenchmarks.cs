@@ -44,13 +44,12 @@ public class BattleViewFrameBenchmarks
     private const double FrameSeconds = 1.0 / 60.0;
 
     private readonly List<AssetHandle<object>> _handles = [];
-    private HeadlessHost _host = null!;
+    private HeadlessHost _host;
     private HostScope _scope;
-    private StressCrowd _crowd = null!;
-    private BattleViewManager _viewManager = null!;
+    private StressCrowd _crowd;
+    private BattleViewManager _viewManager;
 
-    [GlobalSetup]
-    public void Setup()
+    public BattleViewFrameBenchmarks()
     {
         _host = new HeadlessHost();
         _host.Start();
@@ -60,12 +59,12 @@ public class BattleViewFrameBenchmarks
         var stage = EnvironmentStage.Build();
         var canvasObject = new SceneObject("BattleBenchCanvas");
         canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
 
         // The tower stands on a local root of the content's meta data, as in the drawn bench.
         var world = new World<Root>();
         var context = new MetaContext(new MetaFactory(canvas, GameStartDb.Instance, world));
-        var root = world.Root!;
+        Root root = world.Root!;
         root.Construct("bench", 1, MetaContent.Single(content), new Game.Flow.Timer());
         root.CheckItems(null, "bench", false);
         context.Updater.SetWorld(world, null);

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Logic;
+using Tolvane.Battle;
 using Tolvane.Battle.StaticData;
+using Tolvane.Battle.World;
 using Tolvane.Bench.Night;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views;
@@ -47,28 +49,27 @@ public class UnitViewSystemsBenchmarks
     private StressFrameBenchmarks _stress = null!;
     private HeadlessHost _host = null!;
     private HostScope _scope;
-    private BattleViewManager _withSystems = null!;
-    private BattleViewManager _placeholders = null!;
+    private BattleViewManager _withSystems;
+    private BattleViewManager _placeholders;
 
-    [GlobalSetup]
-    public void Setup()
+    public UnitViewSystemsBenchmarks()
     {
         _stress = new StressFrameBenchmarks { Fighting = true };
         _stress.Setup();
-        var battle = _stress.Runner.Manager;
+        BattleManager battle = _stress.Runner.Manager;
         _host = new HeadlessHost();
         _host.Start();
         _scope = _host.Enter();
-        var content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
+        ContentSet content = ContentLoader.CreateForBattle().LoadDirectory(BenchContent.BattleRoot());
         // The crowd is made by hand, not from battle parameters, so its view records are loaded here.
-        foreach (var key in BattleViewAssets.Register(_host.Assets, content))
+        foreach (string key in BattleViewAssets.Register(_host.Assets, content))
         {
             _host.RunUntil(Platform.AssetLoading.AddressableUtils.LoadAsset(key));
         }
 
-        var canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
+        Canvas canvas = new SceneObject(_host, "Canvas").AddComponent<Canvas>();
         var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<EmptyRoot>()));
-        var environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
+        EnvironmentController environment = new SceneObject(_host, "Environment").AddComponent<EnvironmentController>();
         _withSystems = Manager(battle, environment, context, system => system switch
         {
             ClearDisposableViewComponentsSystem => new ClearViewStateSystem(),
@@ -83,7 +84,7 @@ public class UnitViewSystemsBenchmarks
 
         if (_withSystems.PendingUnitViews > 0 || _withSystems.Pools.UnitViewComponents.Count < 100)
         {
-            var failures = _withSystems.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(g => g.Failures);
+            int failures = _withSystems.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Sum(g => g.Failures);
             throw new InvalidOperationException($"The crowd has {_withSystems.Pools.UnitViewComponents.Count} views, {_withSystems.PendingUnitViews} pending, "
                 + $"battle state {_stress.Runner.Manager.State}, {failures} view system failures.");
         }
@@ -126,9 +127,9 @@ public class UnitViewSystemsBenchmarks
 
     private BattleViewManager Manager(Tolvane.Battle.BattleManager battle, EnvironmentController environment, MetaContext context, Func<Tolvane.Ecs.IEcsSystem, Tolvane.Ecs.IEcsSystem> replace)
     {
-        var manager = new SceneObject(_host, "BattleViews").AddComponent<BattleViewManager>();
+        BattleViewManager manager = new SceneObject(_host, "BattleViews").AddComponent<BattleViewManager>();
         manager.ReplaceSystem = replace;
-        var setup = manager.Setup(battle, new BattleViewData(), environment, context);
+        Task setup = manager.Setup(battle, new BattleViewData(), environment, context);
         _host.RunUntil(setup);
         if (!setup.IsCompletedSuccessfully)
         {
@@ -156,14 +157,14 @@ public class UnitViewSystemsBenchmarks
 
         public void Init(Tolvane.Ecs.EcsSystems systems)
         {
-            var world = systems.GetShared<IBattleViewController>().World;
+            BattleWorld world = systems.GetShared<IBattleViewController>().World;
             _filter = world.Filter<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>().End(512);
             _pool = world.GetPool<Tolvane.Game.Views.Battle.Components.UpdateViewStateComponent>();
         }
 
         public void Run(Tolvane.Ecs.EcsSystems systems)
         {
-            foreach (var eId in _filter!)
+            foreach (int eId in _filter!)
             {
                 _pool!.Del(eId);
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>Process-wide hooks that log unhandled exceptions and unobserved task failures.</summary>
@@ -38,7 +39,7 @@ public static class AppUtils
 
     internal static void OnUnhandledException(object? sender, UnhandledExceptionEventArgs args)
     {
-        var content = string.Format(
+        string content = string.Format(
             CultureInfo.InvariantCulture,
             "AppUtils: UnhandledException{0}{1}: {2}",
             args.IsTerminating ? " (TERMINATING)" : string.Empty,
@@ -51,7 +52,7 @@ public static class AppUtils
     {
         lock (_exceptionsFilters)
         {
-            foreach (var filter in _exceptionsFilters)
+            foreach (ExceptionFilter filter in _exceptionsFilters)
             {
                 try
                 {
@@ -68,7 +69,7 @@ public static class AppUtils
             }
         }
 
-        var content = string.Format(
+        string content = string.Format(
             CultureInfo.InvariantCulture,
             "AppUtils: UnobservedTaskException{0}{1}: {2}",
             args.Observed ? " (OBSERVED)" : string.Empty,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.App;
 
 public static class VersionUtils
 {

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Build;
 
 /// <summary>One build parameter or manifest placeholder.</summary>

@@ -1,5 +1,6 @@
 using Core;
 
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Build;
 
 /// <summary>String settings of the build: service keys, endpoints and feature choices.</summary>
@@ -54,7 +55,7 @@ public sealed class RuntimeBuildParams
                 return cached;
             }
 
-            var loaded = _loader() ?? throw new InvalidOperationException("init failed: " + ResourceName);
+            RuntimeBuildParams loaded = _loader() ?? throw new InvalidOperationException("init failed: " + ResourceName);
             Log.Write(Log.ELogLevel.Message, "asset: " + loaded.Name, new Log.RefModule("Assets/Platform/Utils/RuntimeBuildParams"), "Instance", 38);
             _instance = loaded;
             return loaded;
@@ -90,16 +91,16 @@ public sealed class RuntimeBuildParams
             return null;
         }
 
-        var result = Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
-        var local = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", LocalFileName);
+        RuntimeBuildParams result = Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
+        string local = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", LocalFileName);
         if (File.Exists(local) && ParseLocal(local, result.Name) is { } overrides)
         {
-            foreach (var entry in overrides._params)
+            foreach (BuildParamEntry entry in overrides._params)
             {
                 result.AddOrSetValue(entry.Key, entry.Value);
             }
 
-            foreach (var entry in overrides._manifestPlaceholders)
+            foreach (BuildParamEntry entry in overrides._manifestPlaceholders)
             {
                 result.AddOrSetPlaceholder(entry.Key, entry.Value);
             }
@@ -128,14 +129,14 @@ public sealed class RuntimeBuildParams
     /// <exception cref="System.Text.Json.JsonException">The text is not valid JSON of this shape.</exception>
     public static RuntimeBuildParams Parse(string json, string name = ResourceName)
     {
-        var result = Json.Deserialize<RuntimeBuildParams>(json)
+        RuntimeBuildParams result = Json.Deserialize<RuntimeBuildParams>(json)
             ?? throw new System.Text.Json.JsonException("Build parameters are null.");
         result.Name = name;
         result._params ??= [];
         result._manifestPlaceholders ??= [];
         result._params.RemoveAll(static e => e is null);
         result._manifestPlaceholders.RemoveAll(static e => e is null);
-        foreach (var entry in result._params.Concat(result._manifestPlaceholders))
+        foreach (BuildParamEntry? entry in result._params.Concat(result._manifestPlaceholders))
         {
             entry.Key ??= string.Empty;
             entry.Value ??= string.Empty;
@@ -147,7 +148,7 @@ public sealed class RuntimeBuildParams
     /// <summary>The value of the first parameter whose key equals <paramref name="key"/> (ordinal).</summary>
     public bool TryGetValue(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
     {
-        foreach (var entry in _params)
+        foreach (BuildParamEntry entry in _params)
         {
             if (string.Equals(entry.Key, key, StringComparison.Ordinal))
             {
@@ -167,7 +168,7 @@ public sealed class RuntimeBuildParams
     /// <summary>Sets each parameter whose key has an environment variable <see cref="EnvironmentPrefix"/> + key.</summary>
     internal void ApplyEnvironment(System.Collections.IDictionary variables)
     {
-        foreach (var entry in _params)
+        foreach (BuildParamEntry entry in _params)
         {
             if (variables[EnvironmentPrefix + entry.Key] is string value)
             {
@@ -180,7 +181,7 @@ public sealed class RuntimeBuildParams
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        foreach (var entry in entries)
+        foreach (BuildParamEntry entry in entries)
         {
             if (string.Equals(entry.Key, key, StringComparison.Ordinal))
             {
@@ -194,7 +195,7 @@ public sealed class RuntimeBuildParams
 
     private static RuntimeBuildParams? LoadDefault()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, ResourceName + ".json");
+        string path = Path.Combine(AppContext.BaseDirectory, ResourceName + ".json");
         try
         {
             return Load(path);

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Bytes;
 
 /// <summary>CRC-32 (reflected, table-driven, 16 bytes per step).</summary>
 /// <remarks>
@@ -95,11 +95,11 @@ public sealed class Crc32Slice16 : HashAlgorithm
             return cached;
         }
 
-        var table = new uint[Rows * Columns];
+        uint[] table = new uint[Rows * Columns];
         for (uint i = 0; i < Columns; i++)
         {
-            var r = i;
-            for (var bit = 0; bit < 8; bit++)
+            uint r = i;
+            for (int bit = 0; bit < 8; bit++)
             {
                 r = (r & 1) != 0 ? (r >> 1) ^ polynomial : r >> 1;
             }
@@ -107,11 +107,11 @@ public sealed class Crc32Slice16 : HashAlgorithm
             table[i] = r;
         }
 
-        for (var k = 1; k < Rows; k++)
+        for (int k = 1; k < Rows; k++)
         {
-            for (var i = 0; i < Columns; i++)
+            for (int i = 0; i < Columns; i++)
             {
-                var previous = table[((k - 1) * Columns) + i];
+                uint previous = table[((k - 1) * Columns) + i];
                 table[(k * Columns) + i] = (previous >> 8) ^ table[previous & 0xFF];
             }
         }
@@ -145,14 +145,14 @@ public sealed class Crc32Slice16 : HashAlgorithm
             return ~System.IO.Hashing.Crc32.HashToUInt32(buffer);
         }
 
-        var c = seed;
-        var t = table.AsSpan();
+        uint c = seed;
+        Span<uint> t = table.AsSpan();
         while (buffer.Length >= 16)
         {
-            var x = c ^ BinaryPrimitives.ReadUInt32LittleEndian(buffer);
-            var w1 = BinaryPrimitives.ReadUInt32LittleEndian(buffer[4..]);
-            var w2 = BinaryPrimitives.ReadUInt32LittleEndian(buffer[8..]);
-            var w3 = BinaryPrimitives.ReadUInt32LittleEndian(buffer[12..]);
+            uint x = c ^ BinaryPrimitives.ReadUInt32LittleEndian(buffer);
+            uint w1 = BinaryPrimitives.ReadUInt32LittleEndian(buffer[4..]);
+            uint w2 = BinaryPrimitives.ReadUInt32LittleEndian(buffer[8..]);
+            uint w3 = BinaryPrimitives.ReadUInt32LittleEndian(buffer[12..]);
             c = t[(15 * Columns) + (int)(x & 0xFF)]
                 ^ t[(14 * Columns) + (int)((x >> 8) & 0xFF)]
                 ^ t[(13 * Columns) + (int)((x >> 16) & 0xFF)]
@@ -172,7 +172,7 @@ public sealed class Crc32Slice16 : HashAlgorithm
             buffer = buffer[16..];
         }
 
-        foreach (var b in buffer)
+        foreach (byte b in buffer)
         {
             c = t[(int)((c ^ b) & 0xFF)] ^ (c >> 8);
         }
@@ -202,7 +202,7 @@ public sealed class Crc32Slice16 : HashAlgorithm
 
     protected override byte[] HashFinal()
     {
-        var result = new byte[4];
+        byte[] result = new byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(result, _standard?.GetCurrentHashAsUInt32() ?? ~_hash);
         return result;
     }

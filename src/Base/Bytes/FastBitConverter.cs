@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Bytes;
 
 /// <summary>Writes numbers into byte arrays in little-endian order.</summary>
 /// <remarks>
@@ -66,8 +66,8 @@ public static class FastBitConverter
     public static int WriteBytes(byte[] bytes, int position, IReadOnlyList<byte> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        var count = values.Count;
-        for (var i = 0; i < count; i++)
+        int count = values.Count;
+        for (int i = 0; i < count; i++)
         {
             bytes[position + i] = values[i];
         }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Bytes;
 
 /// <summary>Byte-range comparison.</summary>
 public static class UnsafeUtility
@@ -37,15 +37,15 @@ public static class UnsafeUtility
             return false;
         }
 
-        var length = length0;
+        int length = length0;
         if (length <= 0)
         {
             return true;
         }
 
-        var p0 = data0 + offset0;
-        var p1 = data1 + offset1;
-        var a = (int)(p0 & 7);
+        nint p0 = data0 + offset0;
+        nint p1 = data1 + offset1;
+        int a = (int)(p0 & 7);
         if (a != (int)(p1 & 7))
         {
             return BytesEqual(p0, p1, length);
@@ -53,7 +53,7 @@ public static class UnsafeUtility
 
         if (a != 0)
         {
-            var head = Math.Min(8 - a, length);
+            int head = Math.Min(8 - a, length);
             if (!BytesEqual(p0, p1, head))
             {
                 return false;
@@ -89,7 +89,7 @@ public static class UnsafeUtility
 
     private static bool BytesEqual(nint p0, nint p1, int length)
     {
-        for (var i = 0; i < length; i++)
+        for (int i = 0; i < length; i++)
         {
             if (Marshal.ReadByte(p0, i) != Marshal.ReadByte(p1, i))
             {

@@ -1,5 +1,6 @@
 using System.Collections;
 
+#pragma warning disable IDE0130 // fixed public name of the framework containers
 namespace Platform.Containers;
 
 /// <summary>An append-only array of value records, cleared and refilled on every use.</summary>

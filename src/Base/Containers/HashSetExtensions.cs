@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Containers;
 
 public static class HashSetExtensions
 {
@@ -7,8 +7,8 @@ public static class HashSetExtensions
     {
         ArgumentNullException.ThrowIfNull(set);
         ArgumentNullException.ThrowIfNull(items);
-        var added = false;
-        foreach (var item in items)
+        bool added = false;
+        foreach (T? item in items)
         {
             added |= set.Add(item);
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
+#pragma warning disable IDE0130 // fixed public name of the framework containers
 namespace Platform.Containers;
 
 /// <summary>A map from non-zero ids to references: open addressing with linear probing, cleared and refilled on every use.</summary>
@@ -42,12 +43,12 @@ public sealed class IdMap<T>
             Resize(_count + 1);
         }
 
-        var slots = _slots;
-        var mask = slots.Length - 1;
-        var i = IndexOf(id);
+        Slot[] slots = _slots;
+        int mask = slots.Length - 1;
+        int i = IndexOf(id);
         while (true)
         {
-            ref var slot = ref slots[i];
+            ref Slot slot = ref slots[i];
             if (slot.Key == 0)
             {
                 slot.Key = id;
@@ -69,12 +70,12 @@ public sealed class IdMap<T>
     {
         if (_count != 0 && id != 0)
         {
-            var slots = _slots;
-            var mask = slots.Length - 1;
-            var i = IndexOf(id);
+            Slot[] slots = _slots;
+            int mask = slots.Length - 1;
+            int i = IndexOf(id);
             while (true)
             {
-                ref var slot = ref slots[i];
+                ref Slot slot = ref slots[i];
                 if (slot.Key == id)
                 {
                     value = slot.Value!;
@@ -111,19 +112,19 @@ public sealed class IdMap<T>
 
     private void Resize(int count)
     {
-        var capacity = (int)Math.Max(MinCapacity, BitOperations.RoundUpToPowerOf2((uint)count * 2));
-        var old = _slots;
+        int capacity = (int)Math.Max(MinCapacity, BitOperations.RoundUpToPowerOf2((uint)count * 2));
+        Slot[] old = _slots;
         _slots = new Slot[capacity];
         _bits = BitOperations.Log2((uint)capacity);
-        var mask = capacity - 1;
-        foreach (var entry in old)
+        int mask = capacity - 1;
+        foreach (Slot entry in old)
         {
             if (entry.Key == 0)
             {
                 continue;
             }
 
-            var i = IndexOf(entry.Key);
+            int i = IndexOf(entry.Key);
             while (_slots[i].Key != 0)
             {
                 i = (i + 1) & mask;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework containers
 namespace Platform.Containers;
 
 /// <summary>Hands out integer indices and takes them back; released indices come back last-released first, before new ones.</summary>
@@ -26,9 +27,9 @@ public sealed class Indexer
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, _capacity);
-            var old = _capacity;
+            int old = _capacity;
             _capacity = value;
-            for (var i = value - 1; i >= old; i--)
+            for (int i = value - 1; i >= old; i--)
             {
                 _free.Add(i);
             }
@@ -44,8 +45,8 @@ public sealed class Indexer
             Capacity = checked((int)((_capacity + 1) * Growth));
         }
 
-        var last = _free.Count - 1;
-        var idx = _free[last];
+        int last = _free.Count - 1;
+        int idx = _free[last];
         _free.RemoveAt(last);
         return idx;
     }

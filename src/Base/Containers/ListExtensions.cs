@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Containers;
 
 public static class ListExtensions
 {
@@ -6,8 +6,8 @@ public static class ListExtensions
     public static int IndexOf<T>(this IReadOnlyList<T> list, T item)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var i = 0;
-        foreach (var element in list)
+        int i = 0;
+        foreach (T? element in list)
         {
             if (element is null ? item is null : element.Equals(item))
             {

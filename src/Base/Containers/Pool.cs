@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework containers
 namespace Platform.Containers;
 
 /// <summary>An array of items addressed by indices from an <see cref="Indexer"/>.</summary>
@@ -32,7 +33,7 @@ public sealed class Pool<T>
     /// <summary>An index whose slot holds an item.</summary>
     public int Acquire()
     {
-        var index = _indexer.Acquire();
+        int index = _indexer.Acquire();
         if (index >= _items.Length)
         {
             Resize();
@@ -44,15 +45,15 @@ public sealed class Pool<T>
     /// <summary>Grows the item array to the indexer's capacity, filling new slots with new items.</summary>
     public void Resize()
     {
-        var old = _items.Length;
-        var capacity = _indexer.Capacity;
+        int old = _items.Length;
+        int capacity = _indexer.Capacity;
         if (capacity <= old)
         {
             return;
         }
 
         Array.Resize(ref _items, capacity);
-        for (var i = old; i < capacity; i++)
+        for (int i = old; i < capacity; i++)
         {
             _items[i] = _create is null ? new T() : _create();
         }

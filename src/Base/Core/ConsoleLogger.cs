@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>A sink writing one text line per record: time, level mark, thread, module and the line tail.</summary>
@@ -29,7 +30,7 @@ public sealed class ConsoleLogger : Log.ILogger
     {
         var builder = new StringBuilder(128);
         builder.Append(item.DateTime.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)).Append(' ');
-        var level = (int)item.Level;
+        int level = (int)item.Level;
         builder.Append(level >= 0 && level < Log.PrettyFormattedLevelName.Length ? Log.PrettyFormattedLevelName[level] : "     ");
         builder.Append(" |").Append(item.ThreadId.ToString(CultureInfo.InvariantCulture)).Append("| ");
         builder.Append(item.Module.Name);

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 public static partial class Log

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 public static partial class Log
@@ -7,8 +8,8 @@ public static partial class Log
     public interface ILogger
     {
         /// <summary>Receives one record; the record is not kept by the log after the call.</summary>
-        void Write(in Item item);
+        public void Write(in Item item);
 
-        void Flush();
+        public void Flush();
     }
 }

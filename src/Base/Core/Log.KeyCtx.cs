@@ -1,5 +1,6 @@
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 public static partial class Log
@@ -58,7 +59,7 @@ public static partial class Log
         /// <exception cref="InvalidOperationException">This context is not the current one (a forgotten <c>using</c>); the error is logged first and the current context stays as it was.</exception>
         public virtual void Dispose()
         {
-            var current = _asyncInstance.Value;
+            KeyCtx? current = _asyncInstance.Value;
             if (ReferenceEquals(current, this))
             {
                 _asyncInstance.Value = _parent;
@@ -66,7 +67,7 @@ public static partial class Log
                 return;
             }
 
-            var message = string.Format(
+            string message = string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,
                 "wrong stack: expected:{0} != actual:{1} (forgotten 'using'?)",
                 ToString(),

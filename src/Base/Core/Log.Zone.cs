@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 public static partial class Log

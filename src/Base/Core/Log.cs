@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>The one static log of the system.</summary>
@@ -105,7 +106,7 @@ public static partial class Log
         [CallerLineNumber] int line = 0)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        var content = additionalMessage is null
+        string content = additionalMessage is null
             ? exception.ToString()
             : string.Format(CultureInfo.InvariantCulture, "{0}: {1}", additionalMessage, exception);
         Write(ELogLevel.Error, content, new RefModule(path), member, line, exception);
@@ -156,7 +157,7 @@ public static partial class Log
     public static string TrimSourcePath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var p = path.Replace('\\', '/');
+        string p = path.Replace('\\', '/');
         if (_sourceRoot.Length > 0 && p.StartsWith(_sourceRoot, StringComparison.Ordinal))
         {
             p = p[_sourceRoot.Length..];
@@ -173,18 +174,18 @@ public static partial class Log
     /// <summary>File name without directory and without its last extension only.</summary>
     internal static string ModuleName(string path)
     {
-        var p = path.Replace('\\', '/');
-        var slash = p.LastIndexOf('/');
-        var name = slash >= 0 ? p[(slash + 1)..] : p;
-        var dot = name.LastIndexOf('.');
+        string p = path.Replace('\\', '/');
+        int slash = p.LastIndexOf('/');
+        string name = slash >= 0 ? p[(slash + 1)..] : p;
+        int dot = name.LastIndexOf('.');
         return dot > 0 ? name[..dot] : name;
     }
 
     private static string FindSourceRoot([CallerFilePath] string ownPath = "")
     {
         const string marker = "src/Base/";
-        var p = ownPath.Replace('\\', '/');
-        var at = p.LastIndexOf(marker, StringComparison.Ordinal);
+        string p = ownPath.Replace('\\', '/');
+        int at = p.LastIndexOf(marker, StringComparison.Ordinal);
         return at >= 0 ? p[..at] : string.Empty;
     }
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>Forwards every record and flush to a fixed set of sinks, in order.</summary>
@@ -13,7 +14,7 @@ public sealed class ProxyLogger : Log.ILogger
 
     public void Write(in Log.Item item)
     {
-        foreach (var logger in _loggers)
+        foreach (Log.ILogger logger in _loggers)
         {
             logger.Write(item);
         }
@@ -21,7 +22,7 @@ public sealed class ProxyLogger : Log.ILogger
 
     public void Flush()
     {
-        foreach (var logger in _loggers)
+        foreach (Log.ILogger logger in _loggers)
         {
             logger.Flush();
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Core;
 
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>

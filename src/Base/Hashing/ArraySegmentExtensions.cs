@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public static class ArraySegmentExtensions
 {
@@ -12,9 +12,9 @@ public static class ArraySegmentExtensions
 
         return string.Create(segment.Count * 2, segment, static (chars, s) =>
         {
-            for (var i = 0; i < s.Count; i++)
+            for (int i = 0; i < s.Count; i++)
             {
-                var b = s[i];
+                byte b = s[i];
                 chars[2 * i] = GetHexChar(b >> 4);
                 chars[(2 * i) + 1] = GetHexChar(b & 0xF);
             }

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public static partial class Hash
 {
@@ -61,7 +61,7 @@ public static partial class Hash
         /// <exception cref="ObjectDisposedException">Already finalized or closed.</exception>
         public byte[] FinalizeStreamAndCalcHash()
         {
-            var hasher = Hasher;
+            IHasher hasher = Hasher;
             Interlocked.Decrement(ref _hashingStreams);
             _hasher = null;
             return hasher.GetHashAndReset();

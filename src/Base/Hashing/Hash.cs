@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Core;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>SHA-256 hashes of content, their hex form and their comparison.</summary>
 public static partial class Hash
@@ -34,7 +34,7 @@ public static partial class Hash
     {
         if (hex is null || hex.Length != HexLength)
         {
-            var detail = hex is null
+            string detail = hex is null
                 ? "null"
                 : string.Format(CultureInfo.InvariantCulture, "actual lenght {0}, expected {1}", hex.Length, HexLength);
             throw new ArgumentException("hex string is null or invalid length: " + detail, nameof(hex));
@@ -42,7 +42,7 @@ public static partial class Hash
 
         try
         {
-            var bytes = HexUtils.ToBytes(hex);
+            byte[] bytes = HexUtils.ToBytes(hex);
             System.Diagnostics.Debug.Assert(bytes.Length == ByteLength, "64 digits give 32 bytes");
             return bytes;
         }
@@ -113,7 +113,7 @@ public static partial class Hash
         ArgumentNullException.ThrowIfNull(stream);
         using var hashing = new HashingStream(hasher);
         await stream.CopyToAsync(hashing, CopyBufferSize, cancellation).ConfigureAwait(false);
-        var hash = hashing.FinalizeStreamAndCalcHash();
+        byte[] hash = hashing.FinalizeStreamAndCalcHash();
         return (hash, unchecked((int)hashing.Length));
     }
 }

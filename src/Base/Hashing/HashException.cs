@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>A computed hash differs from the expected one.</summary>
 public sealed class HashException : FileLoadException

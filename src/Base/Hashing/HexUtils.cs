@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public static class HexUtils
 {
@@ -10,7 +10,7 @@ public static class HexUtils
         ArgumentNullException.ThrowIfNull(bytes);
         return string.Create(bytes.Length * 2, bytes, static (chars, b) =>
         {
-            for (var i = 0; i < b.Length; i++)
+            for (int i = 0; i < b.Length; i++)
             {
                 chars[2 * i] = Alphabet[b[i] >> 4];
                 chars[(2 * i) + 1] = Alphabet[b[i] & 0xF];
@@ -26,8 +26,8 @@ public static class HexUtils
     public static byte[] ToBytes(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var result = new byte[text.Length / 2];
-        for (var i = 0; i < result.Length; i++)
+        byte[] result = new byte[text.Length / 2];
+        for (int i = 0; i < result.Length; i++)
         {
             result[i] = (byte)((Digit(text, 2 * i) << 4) | Digit(text, (2 * i) + 1));
         }
@@ -37,7 +37,7 @@ public static class HexUtils
 
     private static int Digit(string text, int index)
     {
-        var c = text[index];
+        char c = text[index];
         return c switch
         {
             >= '0' and <= '9' => c - '0',

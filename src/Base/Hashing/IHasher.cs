@@ -1,16 +1,16 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>An incremental hash; belongs to one operation at a time.</summary>
 public interface IHasher : IDisposable
 {
-    void AppendData(ReadOnlySpan<byte> data);
+    public void AppendData(ReadOnlySpan<byte> data);
 
     /// <summary>The hash of everything appended since the last reset, as a new array; starts over.</summary>
-    byte[] GetHashAndReset();
+    public byte[] GetHashAndReset();
 
     /// <summary>Discards anything appended, hashes exactly <paramref name="data"/> and starts over.</summary>
-    byte[] ComputeHashAndReset(ReadOnlySpan<byte> data);
+    public byte[] ComputeHashAndReset(ReadOnlySpan<byte> data);
 
     /// <summary>Discards anything appended so far.</summary>
-    void Reset();
+    public void Reset();
 }

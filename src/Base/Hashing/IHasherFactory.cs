@@ -1,7 +1,7 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public interface IHasherFactory
 {
     /// <summary>A new hasher; the caller owns and disposes it.</summary>
-    IHasher CreateHasher();
+    public IHasher CreateHasher();
 }

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>SHA-256 over the platform's incremental hash.</summary>
 public sealed class ManagedSha256Hasher : IHasher

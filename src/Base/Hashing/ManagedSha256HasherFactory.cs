@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public sealed class ManagedSha256HasherFactory : IHasherFactory
 {

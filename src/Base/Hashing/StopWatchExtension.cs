@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 public static class StopWatchExtension
 {
@@ -8,7 +8,7 @@ public static class StopWatchExtension
     public static long GetElapsedMsAndRestart(this Stopwatch stopwatch)
     {
         ArgumentNullException.ThrowIfNull(stopwatch);
-        var ms = stopwatch.ElapsedMilliseconds;
+        long ms = stopwatch.ElapsedMilliseconds;
         stopwatch.Restart();
         return ms;
     }

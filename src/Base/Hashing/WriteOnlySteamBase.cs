@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Hashing;
 
 /// <summary>Base of write-only streams: reading, seeking and positioning fail with <see cref="NotSupportedException"/>.</summary>
 /// <remarks>The failure's message is the stream's class name followed by a fixed suffix such as ": $Read get is not supported".</remarks>

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core;
 
 /// <summary>JSON of data objects by their fields.</summary>
@@ -22,7 +23,7 @@ public static class Json
     /// <summary>The JSON text of <paramref name="obj"/>: compact, or indented by 4 spaces when <paramref name="pretty"/>.</summary>
     public static string Serialize(object? obj, bool pretty = false)
     {
-        var options = pretty ? _pretty : _compact;
+        JsonSerializerOptions options = pretty ? _pretty : _compact;
         return obj is null ? "null" : JsonSerializer.Serialize(obj, obj.GetType(), options);
     }
 
@@ -66,28 +67,28 @@ public static class Json
             return;
         }
 
-        var type = typeInfo.Type;
+        Type type = typeInfo.Type;
         typeInfo.Properties.Clear();
         var hierarchy = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
             hierarchy.Add(t);
         }
 
         hierarchy.Reverse();
-        foreach (var declaring in hierarchy)
+        foreach (Type declaring in hierarchy)
         {
-            var fields = declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            FieldInfo[] fields = declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in fields)
+            foreach (FieldInfo field in fields)
             {
                 if (!IsSerialized(field))
                 {
                     continue;
                 }
 
-                var name = field.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? field.Name;
-                var property = typeInfo.CreateJsonPropertyInfo(field.FieldType, name);
+                string name = field.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? field.Name;
+                JsonPropertyInfo property = typeInfo.CreateJsonPropertyInfo(field.FieldType, name);
                 property.Get = field.GetValue;
                 property.Set = field.SetValue;
                 typeInfo.Properties.Add(property);
@@ -101,7 +102,7 @@ public static class Json
 
         if (!type.IsValueType && !type.IsAbstract && !type.IsInterface)
         {
-            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             typeInfo.CreateObject = ctor is not null
                 ? () => ctor.Invoke(null)
                 : () => RuntimeHelpers.GetUninitializedObject(type);

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Numerics;
 
 /// <summary>A running mean.</summary>
 public abstract class Averager<T>

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Numerics;
 
 public sealed class AveragerFloat : Averager<float>
 {

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Numerics;
 
 /// <summary>Which flags of a flags enumeration were switched on and off between two values.</summary>
 public static class FlagsDiff
@@ -11,11 +11,11 @@ public static class FlagsDiff
     public static (List<TEnum>? Added, List<TEnum>? Removed) Diff<TEnum>(TEnum oldValue, TEnum newValue, bool includeCompositeFlags)
         where TEnum : struct, Enum
     {
-        var newBits = ToUInt64(newValue);
-        var changed = ToUInt64(oldValue) ^ newBits;
-        var members = Enum.GetValues<TEnum>();
-        var order = new ulong[members.Length];
-        for (var i = 0; i < members.Length; i++)
+        ulong newBits = ToUInt64(newValue);
+        ulong changed = ToUInt64(oldValue) ^ newBits;
+        TEnum[] members = Enum.GetValues<TEnum>();
+        ulong[] order = new ulong[members.Length];
+        for (int i = 0; i < members.Length; i++)
         {
             order[i] = ToUInt64(members[i]);
         }
@@ -23,15 +23,15 @@ public static class FlagsDiff
         Array.Sort(order, members);
         List<TEnum>? added = null;
         List<TEnum>? removed = null;
-        for (var i = 0; i < members.Length; i++)
+        for (int i = 0; i < members.Length; i++)
         {
-            var c = order[i];
+            ulong c = order[i];
             if (c == 0)
             {
                 continue;
             }
 
-            var keep = includeCompositeFlags ? (c & changed) != 0 : IsPowerOfTwo(c) && (c & changed) != 0;
+            bool keep = includeCompositeFlags ? (c & changed) != 0 : IsPowerOfTwo(c) && (c & changed) != 0;
             if (!keep)
             {
                 continue;

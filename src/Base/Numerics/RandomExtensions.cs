@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Numerics;
 
 /// <summary>Draws from a caller's generator (used without a lock) or from one shared generator (under a lock).</summary>
 public static class RandomExtensions
@@ -16,7 +16,7 @@ public static class RandomExtensions
     public static int Range(this Random rng, int min, int max)
     {
         ArgumentNullException.ThrowIfNull(rng);
-        var w = unchecked(max - min);
+        int w = unchecked(max - min);
         return w == 0 ? min : unchecked(min + (rng.Next() % w));
     }
 
@@ -70,8 +70,8 @@ public static class RandomExtensions
     {
         ArgumentNullException.ThrowIfNull(rng);
         ArgumentNullException.ThrowIfNull(entries);
-        var total = 0;
-        for (var i = 0; i < entries.Count; i++)
+        int total = 0;
+        for (int i = 0; i < entries.Count; i++)
         {
             total = checked(total + entries[i].Weight);
         }
@@ -81,9 +81,9 @@ public static class RandomExtensions
             return default;
         }
 
-        var r = rng.Next(total);
-        var sum = 0;
-        for (var i = 0; i < entries.Count; i++)
+        int r = rng.Next(total);
+        int sum = 0;
+        for (int i = 0; i < entries.Count; i++)
         {
             sum += entries[i].Weight;
             if (r < sum)
@@ -102,7 +102,7 @@ public static class RandomExtensions
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         return string.Create(length, rng, static (chars, r) =>
         {
-            for (var i = 0; i < chars.Length; i++)
+            for (int i = 0; i < chars.Length; i++)
             {
                 chars[i] = Chars[r.Next(Chars.Length)];
             }

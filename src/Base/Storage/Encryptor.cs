@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Storage;
 
 /// <summary>Turns save data into an encrypted, optionally compressed Base64 text and back.</summary>
@@ -24,7 +25,7 @@ public sealed class Encryptor
     /// <summary>The save text and the length of its binary form (33 + cipher text length).</summary>
     public (string Content, int Length) Encrypt(ReadOnlySpan<byte> data, bool compress)
     {
-        var bytes = compress
+        byte[] bytes = compress
             ? StorageUtils.Encrypt(_passPhrase, StorageUtils.Compress(data), compress: true)
             : StorageUtils.Encrypt(_passPhrase, data, compress: false);
         return (Convert.ToBase64String(bytes), bytes.Length);
@@ -55,13 +56,13 @@ public sealed class Encryptor
             throw new InvalidOperationException("base64");
         }
 
-        var flag = bytes[0];
+        byte flag = bytes[0];
         if (flag is not (StorageUtils.FlagPlain or StorageUtils.FlagCompressed))
         {
             throw new InvalidOperationException("decrypt: unknown compression flag " + flag);
         }
 
-        if (!StorageUtils.Decrypt(_passPhrase, bytes.AsSpan(1), out var decrypted))
+        if (!StorageUtils.Decrypt(_passPhrase, bytes.AsSpan(1), out ArraySegment<byte> decrypted))
         {
             throw new InvalidOperationException("decrypt");
         }

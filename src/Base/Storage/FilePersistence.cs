@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Core;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>An <see cref="IPersistence"/> kept in one JSON file (an object of string and integer members).</summary>
 /// <remarks>
@@ -37,13 +37,13 @@ public sealed class FilePersistence : MemoryPersistence
                 return;
             }
 
-            var directory = Path.GetDirectoryName(_path);
+            string? directory = Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(directory))
             {
                 Directory.CreateDirectory(directory);
             }
 
-            var temp = _path + ".tmp";
+            string temp = _path + ".tmp";
             try
             {
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -51,7 +51,7 @@ public sealed class FilePersistence : MemoryPersistence
                     using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                     {
                         writer.WriteStartObject();
-                        foreach (var (key, value) in Snapshot())
+                        foreach ((string? key, object? value) in Snapshot())
                         {
                             if (value is int number)
                             {
@@ -91,7 +91,7 @@ public sealed class FilePersistence : MemoryPersistence
 
         try
         {
-            var values = Parse(File.ReadAllBytes(_path));
+            List<KeyValuePair<string, object>> values = Parse(File.ReadAllBytes(_path));
             lock (SyncRoot)
             {
                 Replace(values);
@@ -99,7 +99,7 @@ public sealed class FilePersistence : MemoryPersistence
         }
         catch (JsonException e)
         {
-            var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             _log.Error($"Settings file unreadable, moved aside (file='{_path}' moved='{aside}' error='{e.Message}')");
             File.Move(_path, aside, overwrite: true);
         }
@@ -114,14 +114,14 @@ public sealed class FilePersistence : MemoryPersistence
         }
 
         var values = new List<KeyValuePair<string, object>>();
-        foreach (var member in document.RootElement.EnumerateObject())
+        foreach (JsonProperty member in document.RootElement.EnumerateObject())
         {
             switch (member.Value.ValueKind)
             {
                 case JsonValueKind.String:
                     values.Add(new(member.Name, member.Value.GetString()!));
                     break;
-                case JsonValueKind.Number when member.Value.TryGetInt32(out var number):
+                case JsonValueKind.Number when member.Value.TryGetInt32(out int number):
                     values.Add(new(member.Name, number));
                     break;
                 default:

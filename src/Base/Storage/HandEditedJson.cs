@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>
 /// Reading of the small JSON files a player may open in an editor (preferences, accounts): the text is taken in the

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>An <see cref="IPersistence"/> held in memory only; <see cref="Flush"/> does nothing. Thread-safe.</summary>
 public class MemoryPersistence : IPersistence
@@ -13,7 +13,7 @@ public class MemoryPersistence : IPersistence
         ArgumentNullException.ThrowIfNull(key);
         lock (SyncRoot)
         {
-            return _values.TryGetValue(key, out var value) && value is string text ? text : valueDefault;
+            return _values.TryGetValue(key, out object? value) && value is string text ? text : valueDefault;
         }
     }
 
@@ -43,7 +43,7 @@ public class MemoryPersistence : IPersistence
         ArgumentNullException.ThrowIfNull(key);
         lock (SyncRoot)
         {
-            return _values.TryGetValue(key, out var value) && value is int number ? number : valueDefault;
+            return _values.TryGetValue(key, out object? value) && value is int number ? number : valueDefault;
         }
     }
 
@@ -63,7 +63,7 @@ public class MemoryPersistence : IPersistence
     protected void Replace(IEnumerable<KeyValuePair<string, object>> values)
     {
         _values.Clear();
-        foreach (var (key, value) in values)
+        foreach ((string? key, object? value) in values)
         {
             _values[key] = value;
         }

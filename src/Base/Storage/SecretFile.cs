@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Storage;
 
 /// <summary>A small per-install secret in an ASCII file only the user can read, made once on first use.</summary>
 /// <remarks>The secret is never logged; callers check its form and name only the file in their errors.</remarks>
@@ -22,7 +22,7 @@ public static class SecretFile
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(make);
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, fileName);
+        string path = Path.Combine(folder, fileName);
         if (!File.Exists(path))
         {
             TryCreate(path, make);
@@ -33,7 +33,7 @@ public static class SecretFile
 
     private static void TryCreate(string path, Func<string> make)
     {
-        var temp = path + "." + RandomNumberGenerator.GetHexString(8, lowercase: true) + ".tmp";
+        string temp = path + "." + RandomNumberGenerator.GetHexString(8, lowercase: true) + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
         {

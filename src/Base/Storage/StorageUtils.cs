@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Core;
 using Core.Utils;
 
+#pragma warning disable IDE0130 // fixed public name of the framework utilities
 namespace Platform.Utils.Storage;
 
 /// <summary>Compression and the flag-prefixed encryption layer of save data.</summary>
@@ -38,10 +39,10 @@ public static class StorageUtils
         using var input = new MemoryStream(inputData.ToArray(), writable: false);
         using var deflate = new DeflateStream(input, CompressionMode.Decompress);
         var chunks = new List<byte[]>();
-        var total = 0;
+        int total = 0;
         while (true)
         {
-            var room = maxBytes - total;
+            int room = maxBytes - total;
             if (room == 0)
             {
                 if (!AtEnd(deflate))
@@ -52,8 +53,8 @@ public static class StorageUtils
                 break;
             }
 
-            var chunk = new byte[Math.Min(chunkSize, room)];
-            var filled = 0;
+            byte[] chunk = new byte[Math.Min(chunkSize, room)];
+            int filled = 0;
             int read;
             while (filled < chunk.Length && (read = ReadDeflate(deflate, chunk.AsSpan(filled))) > 0)
             {
@@ -68,11 +69,11 @@ public static class StorageUtils
             }
         }
 
-        var result = new byte[total];
-        var at = 0;
-        foreach (var chunk in chunks)
+        byte[] result = new byte[total];
+        int at = 0;
+        foreach (byte[] chunk in chunks)
         {
-            var length = Math.Min(chunk.Length, total - at);
+            int length = Math.Min(chunk.Length, total - at);
             chunk.AsSpan(0, length).CopyTo(result.AsSpan(at));
             at += length;
         }
@@ -102,8 +103,8 @@ public static class StorageUtils
     /// <summary>The flag byte (1 when <paramref name="compress"/>, else 0) followed by salt ‖ IV ‖ cipher text. Does not compress.</summary>
     public static byte[] Encrypt(string passPhrase, ReadOnlySpan<byte> payload, bool compress)
     {
-        var cipher = StringCipher.Encrypt(payload, passPhrase);
-        var result = new byte[cipher.Length + 1];
+        byte[] cipher = StringCipher.Encrypt(payload, passPhrase);
+        byte[] result = new byte[cipher.Length + 1];
         result[0] = compress ? FlagCompressed : FlagPlain;
         cipher.CopyTo(result, 1);
         return result;
@@ -117,7 +118,7 @@ public static class StorageUtils
     {
         try
         {
-            var buffer = StringCipher.Decrypt(contentEncrypted, passPhrase, out var count);
+            byte[] buffer = StringCipher.Decrypt(contentEncrypted, passPhrase, out int count);
             contentDecrypted = new ArraySegment<byte>(buffer, 0, count);
             return true;
         }

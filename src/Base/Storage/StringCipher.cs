@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the framework core
 namespace Core.Utils;
 
 /// <summary>AES-128-CBC with PKCS#7 under a key derived from a pass phrase; output is salt ‖ IV ‖ cipher text.</summary>
@@ -20,11 +21,11 @@ public static class StringCipher
     public static byte[] Encrypt(ReadOnlySpan<byte> bytes, string passPhrase)
     {
         ArgumentNullException.ThrowIfNull(passPhrase);
-        var salt = Generate128BitsOfRandomEntropy();
-        var iv = Generate128BitsOfRandomEntropy();
-        using var aes = CreateAes(passPhrase, salt);
-        var cipherLength = aes.GetCiphertextLengthCbc(bytes.Length, PaddingMode.PKCS7);
-        var result = new byte[SaltSize + IvSize + cipherLength];
+        byte[] salt = Generate128BitsOfRandomEntropy();
+        byte[] iv = Generate128BitsOfRandomEntropy();
+        using Aes aes = CreateAes(passPhrase, salt);
+        int cipherLength = aes.GetCiphertextLengthCbc(bytes.Length, PaddingMode.PKCS7);
+        byte[] result = new byte[SaltSize + IvSize + cipherLength];
         salt.CopyTo(result, 0);
         iv.CopyTo(result, SaltSize);
         aes.EncryptCbc(bytes, iv, result.AsSpan(SaltSize + IvSize), PaddingMode.PKCS7);
@@ -39,18 +40,18 @@ public static class StringCipher
     public static byte[] Decrypt(ReadOnlySpan<byte> cipherTextBytesWithSaltAndIv, string passPhrase, out int decryptedByteCount)
     {
         ArgumentNullException.ThrowIfNull(passPhrase);
-        var cipherLength = cipherTextBytesWithSaltAndIv.Length - SaltSize - IvSize;
+        int cipherLength = cipherTextBytesWithSaltAndIv.Length - SaltSize - IvSize;
         if (cipherLength < BlockSize || cipherLength % BlockSize != 0)
         {
             throw new CryptographicException(
                 $"Encrypted data is truncated or damaged (length={cipherTextBytesWithSaltAndIv.Length}, expected 32 + a positive multiple of 16).");
         }
 
-        var salt = cipherTextBytesWithSaltAndIv[..SaltSize];
-        var iv = cipherTextBytesWithSaltAndIv.Slice(SaltSize, IvSize);
-        var cipherText = cipherTextBytesWithSaltAndIv[(SaltSize + IvSize)..];
-        using var aes = CreateAes(passPhrase, salt);
-        var result = new byte[cipherLength];
+        ReadOnlySpan<byte> salt = cipherTextBytesWithSaltAndIv[..SaltSize];
+        ReadOnlySpan<byte> iv = cipherTextBytesWithSaltAndIv.Slice(SaltSize, IvSize);
+        ReadOnlySpan<byte> cipherText = cipherTextBytesWithSaltAndIv[(SaltSize + IvSize)..];
+        using Aes aes = CreateAes(passPhrase, salt);
+        byte[] result = new byte[cipherLength];
         decryptedByteCount = aes.DecryptCbc(cipherText, iv, result, PaddingMode.PKCS7);
         return result;
     }
@@ -60,7 +61,7 @@ public static class StringCipher
 
     private static Aes CreateAes(string passPhrase, ReadOnlySpan<byte> salt)
     {
-        var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, DerivationIterations, HashAlgorithmName.SHA1, KeySize);
+        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, DerivationIterations, HashAlgorithmName.SHA1, KeySize);
         var aes = Aes.Create();
         aes.BlockSize = 128;
         aes.Key = key;

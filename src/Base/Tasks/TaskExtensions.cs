@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Core;
 
-namespace Tolvane.Base;
+namespace Tolvane.Base.Tasks;
 
 /// <summary>Operations on tasks that are not awaited.</summary>
 public static class TaskExtensions
@@ -32,7 +32,7 @@ public static class TaskExtensions
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(continuationAction);
-        var scheduler = SynchronizationContext.Current is null
+        TaskScheduler scheduler = SynchronizationContext.Current is null
             ? TaskScheduler.Current
             : TaskScheduler.FromCurrentSynchronizationContext();
         return task.ContinueWith(continuationAction, CancellationToken.None, TaskContinuationOptions.None, scheduler);

@@ -1,4 +1,4 @@
-namespace Tolvane.Base;
+namespace Tolvane.Base.Tasks;
 
 /// <summary>Waiting for a task with a time-out and a cancellation token.</summary>
 /// <remarks>
@@ -33,7 +33,7 @@ public static class TaskWaitAsyncExtensions
 
     private static long ToMilliseconds(TimeSpan timeout)
     {
-        var ms = (long)timeout.TotalMilliseconds;
+        long ms = (long)timeout.TotalMilliseconds;
         if (ms < -1 || ms > MaxTimeoutMs)
         {
             throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "The time-out must be -1 ms or between 0 and 4294967294 ms.");
@@ -92,7 +92,7 @@ public static class TaskWaitAsyncExtensions
 
     private static async Task WaitSlowAsync(Task task, long timeoutMs, CancellationToken cancellationToken)
     {
-        var signal = await WaitSignalAsync(task, timeoutMs, cancellationToken).ConfigureAwait(false);
+        Task signal = await WaitSignalAsync(task, timeoutMs, cancellationToken).ConfigureAwait(false);
         if (!ReferenceEquals(signal, task))
         {
             await signal.ConfigureAwait(false);
@@ -103,7 +103,7 @@ public static class TaskWaitAsyncExtensions
 
     private static async Task<T> WaitSlowAsync<T>(Task<T> task, long timeoutMs, CancellationToken cancellationToken)
     {
-        var signal = await WaitSignalAsync(task, timeoutMs, cancellationToken).ConfigureAwait(false);
+        Task signal = await WaitSignalAsync(task, timeoutMs, cancellationToken).ConfigureAwait(false);
         if (!ReferenceEquals(signal, task))
         {
             await signal.ConfigureAwait(false);
@@ -116,7 +116,7 @@ public static class TaskWaitAsyncExtensions
     private static async Task<Task> WaitSignalAsync(Task task, long timeoutMs, CancellationToken cancellationToken)
     {
         var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var source = cancellationToken.CanBeCanceled
+        using CancellationTokenSource source = cancellationToken.CanBeCanceled
             ? CancellationTokenSource.CreateLinkedTokenSource(cancellationToken)
             : new CancellationTokenSource();
         if (timeoutMs != -1)
@@ -124,7 +124,7 @@ public static class TaskWaitAsyncExtensions
             source.CancelAfter(TimeSpan.FromMilliseconds(timeoutMs));
         }
 
-        using var registration = source.Token.Register(() =>
+        using CancellationTokenRegistration registration = source.Token.Register(() =>
         {
             MarkObservedOnFault(task);
             if (cancellationToken.IsCancellationRequested)

@@ -16,41 +16,41 @@ internal static class HitBuffers
     private const int MaxKeptLength = 32;
 
     [ThreadStatic]
-    private static Stack<OrderedDictionary<EDamageType, List<HitEntry>>>? t_tables;
+    private static Stack<OrderedDictionary<EDamageType, List<HitEntry>>>? _tables;
 
     [ThreadStatic]
-    private static Stack<List<HitEntry>>? t_entries;
+    private static Stack<List<HitEntry>>? _entries;
 
     [ThreadStatic]
-    private static Stack<List<(int Amount, EDamageType Type)>>? t_shown;
+    private static Stack<List<(int Amount, EDamageType Type)>>? _shown;
 
     [ThreadStatic]
-    private static Stack<DamageEntry[]>?[]? t_damages;
+    private static Stack<DamageEntry[]>?[]? _damages;
 
     [ThreadStatic]
-    private static Stack<List<int>>? t_ids;
+    private static Stack<List<int>>? _ids;
 
     [ThreadStatic]
-    private static Stack<List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)>>? t_debuffs;
+    private static Stack<List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)>>? _debuffs;
 
     public static OrderedDictionary<EDamageType, List<HitEntry>> RentTable()
-        => t_tables is { Count: > 0 } kept ? kept.Pop() : [];
+        => _tables is { Count: > 0 } kept ? kept.Pop() : [];
 
     public static List<HitEntry> RentEntries()
-        => t_entries is { Count: > 0 } kept ? kept.Pop() : [];
+        => _entries is { Count: > 0 } kept ? kept.Pop() : [];
 
     public static List<(int Amount, EDamageType Type)> RentShown()
-        => t_shown is { Count: > 0 } kept ? kept.Pop() : [];
+        => _shown is { Count: > 0 } kept ? kept.Pop() : [];
 
     public static List<int> RentIds()
-        => t_ids is { Count: > 0 } kept ? kept.Pop() : [];
+        => _ids is { Count: > 0 } kept ? kept.Pop() : [];
 
     public static List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)> RentDebuffs()
-        => t_debuffs is { Count: > 0 } kept ? kept.Pop() : [];
+        => _debuffs is { Count: > 0 } kept ? kept.Pop() : [];
 
     /// <summary>A damage array of exactly <paramref name="length"/> entries (contents undefined).</summary>
     public static DamageEntry[] RentDamages(int length)
-        => length <= MaxKeptLength && t_damages?[length] is { Count: > 0 } kept ? kept.Pop() : new DamageEntry[length];
+        => length <= MaxKeptLength && _damages?[length] is { Count: > 0 } kept ? kept.Pop() : new DamageEntry[length];
 
     /// <summary>Gives back the table and every entry list in it.</summary>
     public static void Return(OrderedDictionary<EDamageType, List<HitEntry>> table)
@@ -58,29 +58,29 @@ internal static class HitBuffers
         foreach (KeyValuePair<EDamageType, List<HitEntry>> pair in table)
         {
             pair.Value.Clear();
-            Keep(ref t_entries, pair.Value);
+            Keep(ref _entries, pair.Value);
         }
 
         table.Clear();
-        Keep(ref t_tables, table);
+        Keep(ref _tables, table);
     }
 
     public static void Return(List<(int Amount, EDamageType Type)> shown)
     {
         shown.Clear();
-        Keep(ref t_shown, shown);
+        Keep(ref _shown, shown);
     }
 
     public static void Return(List<int> ids)
     {
         ids.Clear();
-        Keep(ref t_ids, ids);
+        Keep(ref _ids, ids);
     }
 
     public static void Return(List<(EActionType Action, int Source, AssetReference? Asset, bool UseRemoveEffect)> debuffs)
     {
         debuffs.Clear();
-        Keep(ref t_debuffs, debuffs);
+        Keep(ref _debuffs, debuffs);
     }
 
     public static void Return(DamageEntry[] damages)
@@ -90,8 +90,8 @@ internal static class HitBuffers
             return;
         }
 
-        t_damages ??= new Stack<DamageEntry[]>?[MaxKeptLength + 1];
-        Keep(ref t_damages[damages.Length], damages);
+        _damages ??= new Stack<DamageEntry[]>?[MaxKeptLength + 1];
+        Keep(ref _damages[damages.Length], damages);
     }
 
     /// <summary>Keeps <paramref name="item"/> unless <paramref name="kept"/> holds the most kept per kind already.</summary>

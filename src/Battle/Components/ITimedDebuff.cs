@@ -9,10 +9,10 @@ namespace Tolvane.Battle.Components;
 public interface ITimedDebuff
 {
     /// <summary>Whether the debuff has taken hold of its unit.</summary>
-    bool Applied { get; set; }
+    public bool Applied { get; set; }
 
     /// <summary>The live entries; made on the first <see cref="TimedDebuff"/> add.</summary>
-    List<TimedDebuffItem>? Items { get; set; }
+    public List<TimedDebuffItem>? Items { get; set; }
 }
 
 /// <summary>One entry of a timed debuff: it lasts until <see cref="Lifetime"/> and may be shown by an asset.</summary>

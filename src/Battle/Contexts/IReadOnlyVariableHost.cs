@@ -4,5 +4,5 @@ namespace Tolvane.Battle.Contexts;
 public interface IReadOnlyVariableHost
 {
     /// <summary>True and the value when the host has the variable; false and null otherwise.</summary>
-    bool Get(string name, out object? value);
+    public bool Get(string name, out object? value);
 }

@@ -6,8 +6,8 @@ namespace Tolvane.Battle.Contexts;
 public interface IVariableHost : IReadOnlyVariableHost
 {
     /// <summary>Adds or replaces the variable.</summary>
-    void Set(string name, object? value);
+    public void Set(string name, object? value);
 
     /// <summary>The host's function of that name, or null.</summary>
-    FunctionRoutine? GetFunction(string name);
+    public FunctionRoutine? GetFunction(string name);
 }

@@ -4,8 +4,8 @@ namespace Tolvane.Battle.Controllers;
 public interface IBoxCollider
 {
     /// <summary>A disabled collider takes part in no contact and no query.</summary>
-    bool Enabled { get; set; }
+    public bool Enabled { get; set; }
 
     /// <summary>World-space bounds.</summary>
-    ColliderBounds Bounds { get; }
+    public ColliderBounds Bounds { get; }
 }

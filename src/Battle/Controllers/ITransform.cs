@@ -6,5 +6,5 @@ namespace Tolvane.Battle.Controllers;
 public interface ITransform
 {
     /// <summary>World position; setting it teleports the object.</summary>
-    Vector3 Position { get; set; }
+    public Vector3 Position { get; set; }
 }

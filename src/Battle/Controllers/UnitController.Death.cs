@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Physics;
 
 namespace Tolvane.Battle.Controllers;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;

@@ -11,19 +11,19 @@ namespace Tolvane.Battle.Physics;
 /// </remarks>
 public interface IPhysicsContactListener
 {
-    void OnCollisionEnter(in PhysicsContact contact)
+    public void OnCollisionEnter(in PhysicsContact contact)
     {
     }
 
-    void OnCollisionExit(in PhysicsContact contact)
+    public void OnCollisionExit(in PhysicsContact contact)
     {
     }
 
-    void OnTriggerEnter(in PhysicsContact contact)
+    public void OnTriggerEnter(in PhysicsContact contact)
     {
     }
 
-    void OnTriggerExit(in PhysicsContact contact)
+    public void OnTriggerExit(in PhysicsContact contact)
     {
     }
 }

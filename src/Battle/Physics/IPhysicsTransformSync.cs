@@ -9,8 +9,8 @@ namespace Tolvane.Battle.Physics;
 public interface IPhysicsTransformSync
 {
     /// <summary>True, once, after logic moved the transform; the body is then teleported there before the step.</summary>
-    bool TryTakeMovedPosition(out Vector2 position);
+    public bool TryTakeMovedPosition(out Vector2 position);
 
     /// <summary>The body's pose after a step; called for simulated dynamic and kinematic bodies only.</summary>
-    void OnBodyMoved(Vector2 position, float rotationRadians);
+    public void OnBodyMoved(Vector2 position, float rotationRadians);
 }

@@ -76,7 +76,7 @@ internal static class ShapeGeometry
         if (frame.IsAxisAligned)
         {
             // Gap between the query box and the core box, per axis.
-            Vector2 gap = Vector2.Max(Vector2.Abs(frame.Center - center) - half - frame.CoreHalf, Vector2.Zero);
+            var gap = Vector2.Max(Vector2.Abs(frame.Center - center) - half - frame.CoreHalf, Vector2.Zero);
             return gap.Length() <= frame.Radius + Epsilon;
         }
 

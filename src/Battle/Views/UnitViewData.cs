@@ -36,7 +36,7 @@ public class UnitViewData : Resource
     {
         if (Skills is { } skills)
         {
-            foreach (var skill in skills)
+            foreach (SkillInfo? skill in skills)
             {
                 if (skill is not null && skill.Type == type)
                 {

@@ -13,7 +13,7 @@ public static class ViewContentRules
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(errors);
         var views = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var view in content.OfType<PowerUpViewData>())
+        foreach (PowerUpViewData view in content.OfType<PowerUpViewData>())
         {
             if (view.Name is { Length: > 0 } name)
             {
@@ -21,9 +21,9 @@ public static class ViewContentRules
             }
         }
 
-        foreach (var powerUp in content.OfType<PowerUpData>())
+        foreach (PowerUpData powerUp in content.OfType<PowerUpData>())
         {
-            var key = powerUp.Asset?.RuntimeKey;
+            string? key = powerUp.Asset?.RuntimeKey;
             if (string.IsNullOrEmpty(key))
             {
                 Add(content, errors, powerUp, "the power-up '" + powerUp.Name + "' names no view record");
@@ -37,7 +37,7 @@ public static class ViewContentRules
 
     private static void Add(ContentSet content, List<ContentError> errors, Resource resource, string message)
     {
-        var origin = content.GetOrigin(resource);
+        ContentOrigin? origin = content.GetOrigin(resource);
         errors.Add(new ContentError(origin?.File ?? resource.Name ?? "?", origin?.FieldPath(nameof(PowerUpData.Asset)) ?? nameof(PowerUpData.Asset), message));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;

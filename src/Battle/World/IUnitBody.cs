@@ -14,56 +14,56 @@ namespace Tolvane.Battle.World;
 public interface IUnitBody
 {
     /// <summary>The entity the body belongs to.</summary>
-    int Eid { get; }
+    public int Eid { get; }
 
     /// <summary>The body's scene transform; its position is the unit's bottom centre.</summary>
-    ITransform Transform { get; }
+    public ITransform Transform { get; }
 
-    EClass Class { get; }
+    public EClass Class { get; }
 
     /// <summary>The facing; setting it changes only what the body drives towards.</summary>
-    PositionComponent.EDirection Direction { get; set; }
+    public PositionComponent.EDirection Direction { get; set; }
 
     /// <summary>The body is in its running state.</summary>
-    bool IsRunning { get; }
+    public bool IsRunning { get; }
 
     /// <summary>Squared speed measured at the last physics step.</summary>
-    float CurrentSpeedSqr { get; }
+    public float CurrentSpeedSqr { get; }
 
     /// <summary>Seconds a blocked road unit waits at least before it jumps.</summary>
-    float JumpMinTime { get; }
+    public float JumpMinTime { get; }
 
     /// <summary>Seconds of random extra wait before a jump.</summary>
-    float JumpRandomTime { get; }
+    public float JumpRandomTime { get; }
 
     /// <summary>The rigid body in the battle's physics world; null when the body has none.</summary>
-    PhysicsBody? Rigidbody { get; }
+    public PhysicsBody? Rigidbody { get; }
 
     /// <summary>The speed the body moves at.</summary>
-    void SetSpeed(float speed);
+    public void SetSpeed(float speed);
 
     /// <summary>The point a flyer flies to.</summary>
-    void SetupTargetPos(Vector2 point);
+    public void SetupTargetPos(Vector2 point);
 
-    void SetRun();
+    public void SetRun();
 
-    void SetIdle();
+    public void SetIdle();
 
     /// <summary>Asks for one jump at the next physics step.</summary>
-    void SetJump();
+    public void SetJump();
 
     /// <summary>Puts the body on physics <paramref name="layer"/>, drawn at <paramref name="depthOffset"/>.</summary>
-    void SetupLayer(int layer, float depthOffset);
+    public void SetupLayer(int layer, float depthOffset);
 
-    bool IsObstacleAhead();
+    public bool IsObstacleAhead();
 
-    bool IsObstacleBehind();
+    public bool IsObstacleBehind();
 
-    bool IsObstacleAbove();
+    public bool IsObstacleAbove();
 
     /// <summary>Something is under the body.</summary>
-    bool IsStands();
+    public bool IsStands();
 
     /// <summary>The body stands on a ground layer.</summary>
-    bool IsStandsOnGround();
+    public bool IsStandsOnGround();
 }

@@ -6,6 +6,7 @@ using Tolvane.Host;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>
@@ -37,9 +38,9 @@ public static class AddressableUtils
             return false;
         }
 
-        var catalog = Catalog;
-        var handles = Handles(catalog);
-        if (handles.TryGetValue(key!, out var held) && held.IsValid() && held.Status != AsyncStatus.Failed)
+        AssetCatalog catalog = Catalog;
+        Dictionary<string, AssetHandle<object>> handles = Handles(catalog);
+        if (handles.TryGetValue(key!, out AssetHandle<object>? held) && held.IsValid() && held.Status != AsyncStatus.Failed)
         {
             held.Acquire();
             if (held.Status == AsyncStatus.Succeeded)
@@ -65,7 +66,7 @@ public static class AddressableUtils
     /// </summary>
     public static Task<bool> LoadAsset(string? key, CancellationToken ct = default)
     {
-        if (!CheckAssetNeedLoad(key, out var op) || op is null)
+        if (!CheckAssetNeedLoad(key, out AssetHandle<object>? op) || op is null)
         {
             return Task.FromResult(true);
         }
@@ -112,9 +113,9 @@ public static class AddressableUtils
         ArgumentNullException.ThrowIfNull(keys);
         timer ??= Stopwatch.StartNew();
         var ops = new List<AssetHandle<object>>();
-        foreach (var key in keys)
+        foreach (string? key in keys)
         {
-            if (CheckAssetNeedLoad(key, out var op) && op is not null)
+            if (CheckAssetNeedLoad(key, out AssetHandle<object>? op) && op is not null)
             {
                 ops.Add(op);
             }
@@ -126,7 +127,7 @@ public static class AddressableUtils
         }
 
         var collector = new AsyncOperationCollector(timer, ops, ct, log);
-        foreach (var op in ops)
+        foreach (AssetHandle<object> op in ops)
         {
             op.Completed += collector.OnComplete;
         }
@@ -144,14 +145,14 @@ public static class AddressableUtils
         var timer = Stopwatch.StartNew();
         var handles = new List<AssetHandle<object>>();
         var waits = new List<Task>();
-        foreach (var key in keys)
+        foreach (string? key in keys)
         {
             if (!IsLoadable(key))
             {
                 continue;
             }
 
-            waits.Add(LoadAsset(key, out var handle));
+            waits.Add(LoadAsset(key, out AssetHandle<object>? handle));
             handles.Add(handle!);
         }
 
@@ -178,8 +179,8 @@ public static class AddressableUtils
             return Task.FromResult<object?>(null);
         }
 
-        var handles = Handles(Catalog);
-        if (handles.TryGetValue(key!, out var held) && held.IsValid() && held.Status != AsyncStatus.Failed)
+        Dictionary<string, AssetHandle<object>> handles = Handles(Catalog);
+        if (handles.TryGetValue(key!, out AssetHandle<object>? held) && held.IsValid() && held.Status != AsyncStatus.Failed)
         {
             held.Acquire();
             handle = held;
@@ -230,7 +231,7 @@ public static class AddressableUtils
     public static async Task<T?> InstantiateAsync<T>(AssetHandle<object>? handle, Transform? parent, bool worldSpace)
         where T : class
     {
-        var made = await InstantiateAsync(handle, parent, worldSpace).ConfigureAwait(true);
+        SceneObject? made = await InstantiateAsync(handle, parent, worldSpace).ConfigureAwait(true);
         return made is null ? null : made as T ?? made.GetComponent<T>();
     }
 
@@ -243,8 +244,8 @@ public static class AddressableUtils
         }
 
         var timer = Stopwatch.StartNew();
-        var count = 0;
-        foreach (var key in keys)
+        int count = 0;
+        foreach (string? key in keys)
         {
             if (ReleaseAsset(key))
             {
@@ -263,7 +264,7 @@ public static class AddressableUtils
     /// <summary>Releases one reference on the current load of <paramref name="key"/>; false when there is none.</summary>
     public static bool ReleaseAsset(string? key)
     {
-        if (key is null || !GameHost.HasCurrent || !Handles(Catalog).TryGetValue(key, out var held))
+        if (key is null || !GameHost.HasCurrent || !Handles(Catalog).TryGetValue(key, out AssetHandle<object>? held))
         {
             return false;
         }
@@ -303,7 +304,7 @@ public static class AddressableUtils
 
     private static void ProcessAsset(AssetHandle<object> handle, TaskCompletionSource<bool> tcs, CancellationToken ct)
     {
-        var succeeded = handle.Status == AsyncStatus.Succeeded;
+        bool succeeded = handle.Status == AsyncStatus.Succeeded;
         if (ct.IsCancellationRequested)
         {
             Release(handle);

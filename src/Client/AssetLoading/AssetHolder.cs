@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>Loads one key and answers with the key itself once it is loaded.</summary>
@@ -9,7 +10,7 @@ public readonly struct AssetHolder
     /// </summary>
     public static async Task<string?> Load(string? asset, CancellationToken ct)
     {
-        var loaded = await AddressableUtils.LoadAsset(asset, ct).ConfigureAwait(true);
+        bool loaded = await AddressableUtils.LoadAsset(asset, ct).ConfigureAwait(true);
         return loaded ? asset : null;
     }
 }

@@ -4,6 +4,7 @@ using Core;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
 
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>
@@ -52,10 +53,10 @@ public sealed class AsyncOperationCollector
             return;
         }
 
-        var succeeded = Volatile.Read(ref _succeeded);
+        int succeeded = Volatile.Read(ref _succeeded);
         if (_log)
         {
-            var total = (int)_timer.ElapsedMilliseconds;
+            int total = (int)_timer.ElapsedMilliseconds;
             Log.Write(Log.ELogLevel.Message,
                 string.Format(CultureInfo.InvariantCulture, "Assets loaded (count={0} succeeded={1} init={2}ms load={3}ms total={4}ms)",
                     _ops.Count, succeeded, _initTime, total - _initTime, total),
@@ -64,7 +65,7 @@ public sealed class AsyncOperationCollector
 
         if (_ct.IsCancellationRequested)
         {
-            foreach (var op in _ops)
+            foreach (AssetHandle<object> op in _ops)
             {
                 AddressableUtils.Release(op);
             }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 
+#pragma warning disable IDE0130 // fixed public name of the asset loaders
 namespace Platform.AssetLoading;
 
 /// <summary>The keys of the scopes set in <paramref name="mask"/>.</summary>
@@ -16,7 +17,9 @@ public abstract class BaseAssetLoader
     private uint _maskLoaded;
 
     /// <summary>Passed to every batch load.</summary>
+#pragma warning disable IDE1006 // fixed name that derived loaders use
     protected readonly CancellationToken _cancellationToken;
+#pragma warning restore IDE1006
 
     protected BaseAssetLoader(GetAssetReferencesCallback callback, CancellationToken cancellationToken)
     {
@@ -35,14 +38,14 @@ public abstract class BaseAssetLoader
     /// </summary>
     protected async Task<(bool Success, uint Scopes)> LoadAssetsInternal(uint mask, Stopwatch? sw)
     {
-        var scopes = mask & ~_maskLoaded;
+        uint scopes = mask & ~_maskLoaded;
         if (scopes == 0)
         {
             return (true, 0);
         }
 
         var keys = _callback(scopes).ToList();
-        var result = await AddressableUtils.LoadAssets(keys, _cancellationToken, true, sw).ConfigureAwait(true);
+        bool result = await AddressableUtils.LoadAssets(keys, _cancellationToken, true, sw).ConfigureAwait(true);
         if (result)
         {
             _maskLoaded |= scopes;
@@ -59,7 +62,7 @@ public abstract class BaseAssetLoader
     /// <summary>Releases the loaded scopes of <paramref name="mask"/> and returns them.</summary>
     protected uint UnloadAssetsInternal(uint mask)
     {
-        var scopes = mask & _maskLoaded;
+        uint scopes = mask & _maskLoaded;
         AddressableUtils.UnloadAssets(_callback(scopes), true);
         _maskLoaded &= ~scopes;
         return scopes;

@@ -2,6 +2,7 @@ using Core;
 using Tolvane.Client.Engine;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the client layer
 namespace Platform.Client.Audio;
 
 /// <summary>Sets the volumes of the sound buses of the options. Main thread only.</summary>

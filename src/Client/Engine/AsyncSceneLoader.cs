@@ -38,8 +38,8 @@ public sealed class AsyncSceneLoader
     public static string AssetSceneName(string sceneName)
     {
         ArgumentNullException.ThrowIfNull(sceneName);
-        var name = sceneName.EndsWith(SceneExtension, StringComparison.Ordinal) ? sceneName[..^SceneExtension.Length] : sceneName;
-        var slash = name.LastIndexOf('/');
+        string name = sceneName.EndsWith(SceneExtension, StringComparison.Ordinal) ? sceneName[..^SceneExtension.Length] : sceneName;
+        int slash = name.LastIndexOf('/');
         return slash >= 0 ? name[(slash + 1)..] : name;
     }
 
@@ -63,7 +63,7 @@ public sealed class AsyncSceneLoader
 
     private IEnumerator LoadRoutine(Loader loader, string sceneName, bool additive, TaskCompletionSource<bool> result)
     {
-        var start = HostTime.TickCountMilliseconds;
+        long start = HostTime.TickCountMilliseconds;
         Log.Write(Log.ELogLevel.Message,
             string.Format(CultureInfo.InvariantCulture, "name='{0}' additive={1}{2}", sceneName, additive ? "True" : "False",
                 _sceneLoading is null ? string.Empty : " loading=" + _sceneLoading),
@@ -75,7 +75,7 @@ public sealed class AsyncSceneLoader
             additive = false;
         }
 
-        var realSceneName = AssetSceneName(sceneName);
+        string realSceneName = AssetSceneName(sceneName);
         SceneLoadOperation operation;
         try
         {
@@ -120,7 +120,7 @@ public sealed class AsyncSceneLoader
             loader.Host.Console.LogError("load error='" + error + "'");
         }
 
-        var elapsed = HostTime.TickCountMilliseconds - start;
+        long elapsed = HostTime.TickCountMilliseconds - start;
         Log.Write(error is null ? Log.ELogLevel.Message : Log.ELogLevel.Error,
             string.Format(CultureInfo.InvariantCulture, "name='{0}' time={1}ms", sceneName, elapsed),
             Loader.Module, nameof(LoadRoutine), 0);

@@ -5,15 +5,15 @@ using Tolvane.Host.Objects;
 namespace Tolvane.Client.Engine;
 
 /// <summary>
-/// A component of which the application keeps one, handed out as <typeparamref name="I"/>. It is copied from the
+/// A component of which the application keeps one, handed out as <typeparamref name="TInterface"/>. It is copied from the
 /// built-in template named after <typeparamref name="T"/> when there is one, else made on a new object of that name;
 /// either way its object survives scene loads. Once its object is destroyed the next <see cref="Instance"/> makes
 /// another, unless the application is quitting.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
-public abstract class EngineSingleton<T, I> : Component
-    where T : Component, I, new()
-    where I : class
+public abstract class EngineSingleton<T, TInterface> : Component
+    where T : Component, TInterface, new()
+    where TInterface : class
 {
     private static readonly Log.Zone _log = new(null);
     private static T? _instance;
@@ -23,13 +23,13 @@ public abstract class EngineSingleton<T, I> : Component
     /// quitting.
     /// </summary>
     /// <exception cref="InvalidOperationException">The component could not be added to its new object.</exception>
-    public static I? Instance
+    public static TInterface? Instance
     {
         get
         {
             if (!HostObjects.IsLiveHere(_instance))
             {
-                var name = typeof(T).Name;
+                string name = typeof(T).Name;
                 if (ApplicationState.IsQuitting)
                 {
                     _log.Error("instantiation after quitting (name='" + name + "')");
@@ -47,7 +47,7 @@ public abstract class EngineSingleton<T, I> : Component
     }
 
     /// <summary>The stored instance or null; never makes one. It may be a destroyed one when a destroy override skipped the base.</summary>
-    public static I? WeakInstance =>
+    public static TInterface? WeakInstance =>
         _instance is not null && GameHost.HasCurrent && ReferenceEquals(_instance.Host, GameHost.Current) ? _instance : null;
 
     /// <summary>Does nothing: <c>X.Instance?.Touch()</c> makes sure the singleton exists.</summary>
@@ -106,7 +106,7 @@ public abstract class EngineSingleton<T, I> : Component
     {
         _log.Message("new='" + name + "'");
         var obj = new SceneObject(name);
-        var component = obj.AddComponent<T>();
+        T? component = obj.AddComponent<T>();
         if (component is null || !component.IsAlive)
         {
             SceneObject.DestroyImmediate(obj);

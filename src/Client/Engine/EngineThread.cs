@@ -106,7 +106,7 @@ public sealed class EngineThread : Component
         }
 
         // One failing action is logged; the rest of the batch still runs.
-        foreach (var action in _actionCopiedQueueUpdateFunc)
+        foreach (Action action in _actionCopiedQueueUpdateFunc)
         {
             try
             {

@@ -26,7 +26,7 @@ public sealed class Loader : EngineSingleton<Loader>
     public SceneInstance ObtainScene(string sceneName)
     {
         ArgumentNullException.ThrowIfNull(sceneName);
-        return _loadedScenes.Remove(sceneName, out var scene) ? scene : default;
+        return _loadedScenes.Remove(sceneName, out SceneInstance scene) ? scene : default;
     }
 
     protected override void Awake()
@@ -61,7 +61,7 @@ public sealed class Loader : EngineSingleton<Loader>
     private void OnUnload(Scene scene)
     {
         Log.Write(Log.ELogLevel.Message, "name='" + scene.Name + "'", Module, nameof(OnUnload), 0);
-        foreach (var (key, entry) in _loadedScenes)
+        foreach ((string? key, SceneInstance entry) in _loadedScenes)
         {
             if (ReferenceEquals(entry.Scene, scene))
             {

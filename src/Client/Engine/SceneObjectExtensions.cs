@@ -12,7 +12,7 @@ public static class SceneObjectExtensions
         obj.Layer = layer;
         if (setRecursively)
         {
-            foreach (var child in obj.Transform.Children)
+            foreach (Transform child in obj.Transform.Children)
             {
                 child.SceneObject.SetLayer(layer, true);
             }
@@ -33,7 +33,7 @@ public static class SceneObjectExtensions
             return true;
         }
 
-        foreach (var child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.Children)
         {
             if (FindBelow(child.SceneObject, type, includeInactive) is { } found)
             {
@@ -56,7 +56,7 @@ public static class SceneObjectExtensions
             return true;
         }
 
-        foreach (var child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.Children)
         {
             result = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (result is not null)
@@ -70,7 +70,7 @@ public static class SceneObjectExtensions
 
     private static Component? FindOn(SceneObject obj, Type type)
     {
-        foreach (var component in obj.Components)
+        foreach (Component component in obj.Components)
         {
             if (component.IsAlive && type.IsInstanceOfType(component))
             {
@@ -93,7 +93,7 @@ public static class SceneObjectExtensions
             return own;
         }
 
-        foreach (var child in obj.Transform.Children)
+        foreach (Transform child in obj.Transform.Children)
         {
             if (FindBelow(child.SceneObject, type, includeInactive) is { } found)
             {

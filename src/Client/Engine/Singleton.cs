@@ -4,19 +4,19 @@ using Tolvane.Host;
 namespace Tolvane.Client.Engine;
 
 /// <summary>
-/// A lazily created application-wide object of type <typeparamref name="T"/>, handed out as <typeparamref name="I"/>.
+/// A lazily created application-wide object of type <typeparamref name="T"/>, handed out as <typeparamref name="TInterface"/>.
 /// It is forgotten when the host quits and is never made again while the application is quitting.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
-public abstract class Singleton<T, I>
-    where T : class, I, new()
-    where I : class
+public abstract class Singleton<T, TInterface>
+    where T : class, TInterface, new()
+    where TInterface : class
 {
     private static readonly Log.Zone _log = new(null);
     private static T? _instance;
 
     /// <summary>The one instance, made on first use; null (logged) when asked for while the application is quitting.</summary>
-    public static I? Instance
+    public static TInterface? Instance
     {
         get
         {
@@ -25,7 +25,7 @@ public abstract class Singleton<T, I>
                 return _instance;
             }
 
-            var name = typeof(T).Name;
+            string name = typeof(T).Name;
             if (ApplicationState.IsQuitting)
             {
                 _log.Error("instantiation after quitting (name='" + name + "')");

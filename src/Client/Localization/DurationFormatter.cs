@@ -19,7 +19,7 @@ public static class DurationFormatter
 
     public static string ToString(TimeSpan duration, DurationFormat format)
     {
-        var inv = CultureInfo.InvariantCulture;
+        CultureInfo inv = CultureInfo.InvariantCulture;
         return format switch
         {
             DurationFormat.Ss => ((int)duration.TotalSeconds).ToString(inv),
@@ -40,7 +40,7 @@ public static class DurationFormatter
     public static string FormatTimeSmart(uint seconds)
     {
         var duration = TimeSpan.FromSeconds(seconds);
-        var format = (int)duration.TotalDays >= 1 ? DurationFormat.DaysHours
+        DurationFormat format = (int)duration.TotalDays >= 1 ? DurationFormat.DaysHours
             : (int)duration.TotalHours >= 1 ? DurationFormat.HoursMinutes
             : DurationFormat.MinutesSeconds;
         return ToString(duration, format);

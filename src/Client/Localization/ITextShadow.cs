@@ -3,5 +3,5 @@ namespace Tolvane.Client.Localization;
 /// <summary>A soft-shadow effect on a text object; it regenerates when its custom hash changes.</summary>
 public interface ITextShadow
 {
-    int CustomHash { get; set; }
+    public int CustomHash { get; set; }
 }

@@ -51,7 +51,7 @@ public class LText : LTextBase, ILKey
             return;
         }
 
-        var text = RawText();
+        string text = RawText();
         if (string.IsNullOrEmpty(Key))
         {
             if (!string.IsNullOrEmpty(text))

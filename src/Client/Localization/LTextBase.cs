@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Localization;
 using Tolvane.Host.UI;
@@ -109,7 +110,7 @@ public abstract class LTextBase : TextLabel, ILStringListener
             return TextSelectionStyle.None;
         }
 
-        var c = ValueColor;
+        Vector4 c = ValueColor;
         if ((c.X * c.X) + (c.Y * c.Y) + (c.Z * c.Z) + (c.W * c.W) >= 1e-10f)
         {
             return LocalizationRuntimeUtils.Color(c, false);
@@ -134,7 +135,7 @@ public abstract class LTextBase : TextLabel, ILStringListener
     public string PrepareText(string? str)
     {
         str ??= "";
-        var culture = LocaleLanguage.CurrentCultureInfo;
+        CultureInfo? culture = LocaleLanguage.CurrentCultureInfo;
         if (!IsApplicationRunning || culture is null || DontPrepareCultureInfo)
         {
             return str;
@@ -184,23 +185,23 @@ public abstract class LTextBase : TextLabel, ILStringListener
         }
 
         // A trailing line feed opens an empty last line here, so lines with characters are one fewer then.
-        var text = base.Text;
-        var endsWithLineFeed = text.Length > 0 && text[^1] == '\n';
-        var lines = endsWithLineFeed ? layout.LineCount - 1 : layout.LineCount;
-        var c = endsWithLineFeed ? lines : lines - 1;
-        var chars = layout.Characters;
+        string text = base.Text;
+        bool endsWithLineFeed = text.Length > 0 && text[^1] == '\n';
+        int lines = endsWithLineFeed ? layout.LineCount - 1 : layout.LineCount;
+        int c = endsWithLineFeed ? lines : lines - 1;
+        Span<TextCharacterInfo> chars = layout.Characters;
         if (chars.Length > 0 && c > 0)
         {
-            var step = LineOffset * (layout.AccumulatedLineOffset / c) * 0.1f;
-            var anchor = VerticalAlignment switch
+            float step = LineOffset * (layout.AccumulatedLineOffset / c) * 0.1f;
+            float anchor = VerticalAlignment switch
             {
                 VerticalAlignment.Bottom => c,
                 VerticalAlignment.Middle => c / 2f,
                 _ => 0f,
             };
-            for (var i = 0; i < chars.Length; i++)
+            for (int i = 0; i < chars.Length; i++)
             {
-                ref var ch = ref chars[i];
+                ref TextCharacterInfo ch = ref chars[i];
                 if (ch.IsVisible && ch.LineNumber != anchor)
                 {
                     ch.Offset.X += step * (ch.LineNumber - anchor);

@@ -19,7 +19,7 @@ public static class NumberUtils
     /// </summary>
     public static LString PrepareNumber(long number)
     {
-        var (key, value) = number switch
+        (LKey<string>? key, long value) = number switch
         {
             < 10_000 => (Value, number),
             < 1_000_000 => (K, number / 1_000),

@@ -1,5 +1,6 @@
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the game-side helpers
 namespace Project;
 
 /// <summary>Short system messages; on the desktop the host's toast overlay shows them.</summary>

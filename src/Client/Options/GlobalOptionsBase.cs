@@ -5,6 +5,7 @@ using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the client options (spelt so)
 namespace Platforn.Client;
 
 /// <summary>
@@ -126,9 +127,9 @@ public abstract class GlobalOptionsBase<T> : Singleton<T, T>
     /// <summary>Applies the frame rate as <see cref="ApplyCurrentFrameRate"/> does and logs the display's facts.</summary>
     public int[] CheckFrameRate()
     {
-        ApplyCurrentFrameRate(out var frameRate, out var frameRates);
-        var resolution = GameHost.Current.Screen.CurrentResolution;
-        var ratio = resolution.RefreshRateRatio;
+        ApplyCurrentFrameRate(out int frameRate, out int[]? frameRates);
+        Resolution resolution = GameHost.Current.Screen.CurrentResolution;
+        RefreshRate ratio = resolution.RefreshRateRatio;
         _log.Message(string.Format(
             CultureInfo.InvariantCulture,
             "resolution={0} refresh_ratio={1}/{2}->{3} frame_rates=[{4}] frame_rate_current={5}",
@@ -153,9 +154,9 @@ public abstract class GlobalOptionsBase<T> : Singleton<T, T>
         }
 
         var rates = new List<int>();
-        for (var d = 1; ; d++)
+        for (int d = 1; ; d++)
         {
-            var rate = (int)MathF.Ceiling(refreshRate.Numerator / (refreshRate.Denominator * (float)d));
+            int rate = (int)MathF.Ceiling(refreshRate.Numerator / (refreshRate.Denominator * (float)d));
             if (rate <= FpsMinValue)
             {
                 break;
@@ -172,7 +173,7 @@ public abstract class GlobalOptionsBase<T> : Singleton<T, T>
     // A stored volume outside 0..1 reads clamped, and one that is not a number reads as the default.
     private static float ReadVolume(string key, float defaultValue)
     {
-        var value = Prefs.GetFloat(key, defaultValue);
+        float value = Prefs.GetFloat(key, defaultValue);
         return float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : defaultValue;
     }
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the client layer
 namespace Platform.Client;
 
 /// <summary>The process-wide switch for haptic feedback.</summary>

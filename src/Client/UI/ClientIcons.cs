@@ -33,20 +33,20 @@ public static class ClientIcons
     /// <summary>The splash emblem: a gold keep with a lit window on a night-blue disc ringed in gold.</summary>
     public static Sprite Splash(int size) => Paint("splash", size, p => Vector2.Distance(p, new Vector2(0.5f)) - 0.47f, p =>
     {
-        var ring = MathF.Abs(Vector2.Distance(p, new Vector2(0.5f)) - 0.43f) - 0.025f;
-        var body = Box(p - new Vector2(0.5f, 0.6f), new Vector2(0.16f, 0.2f));
-        var merlons = MathF.Min(Box(p - new Vector2(0.38f, 0.36f), new Vector2(0.04f, 0.05f)),
+        float ring = MathF.Abs(Vector2.Distance(p, new Vector2(0.5f)) - 0.43f) - 0.025f;
+        float body = Box(p - new Vector2(0.5f, 0.6f), new Vector2(0.16f, 0.2f));
+        float merlons = MathF.Min(Box(p - new Vector2(0.38f, 0.36f), new Vector2(0.04f, 0.05f)),
             MathF.Min(Box(p - new Vector2(0.5f, 0.36f), new Vector2(0.04f, 0.05f)), Box(p - new Vector2(0.62f, 0.36f), new Vector2(0.04f, 0.05f))));
-        var keep = MathF.Min(body, merlons);
-        var window = Box(p - new Vector2(0.5f, 0.58f), new Vector2(0.035f, 0.06f));
-        var c = Mix(_night, _gold, MathF.Min(ring, keep), size);
+        float keep = MathF.Min(body, merlons);
+        float window = Box(p - new Vector2(0.5f, 0.58f), new Vector2(0.035f, 0.06f));
+        Color c = Mix(_night, _gold, MathF.Min(ring, keep), size);
         return Mix(c, Color.FromBytes(0xFF, 0xE9, 0x8A), window, size);
     });
 
     /// <summary>A round badge of <paramref name="badge"/> with <paramref name="symbol"/> drawn on it in ink.</summary>
     public static Sprite Badge(int size, Color badge, ESymbol symbol) => Paint("icon-" + symbol, size, p => Vector2.Distance(p, new Vector2(0.5f)) - 0.46f, p =>
     {
-        var face = Mix(badge, Color.Lerp(badge, Color.White, 0.3f), Vector2.Distance(p, new Vector2(0.36f, 0.3f)) - 0.1f, size);
+        Color face = Mix(badge, Color.Lerp(badge, Color.White, 0.3f), Vector2.Distance(p, new Vector2(0.36f, 0.3f)) - 0.1f, size);
         return Mix(face, _ink, Symbol(symbol, p), size);
     });
 
@@ -67,15 +67,15 @@ public static class ClientIcons
     private static float Signal(Vector2 p)
     {
         var origin = new Vector2(0.5f, 0.72f);
-        var v = p - origin;
-        var dot = v.Length() - 0.06f;
+        Vector2 v = p - origin;
+        float dot = v.Length() - 0.06f;
         if (v.Y > 0f || MathF.Abs(v.X) > -v.Y * 1.1f)
         {
             return dot;
         }
 
-        var r = v.Length();
-        var arcs = MathF.Min(MathF.Abs(r - 0.17f), MathF.Min(MathF.Abs(r - 0.29f), MathF.Abs(r - 0.41f))) - 0.035f;
+        float r = v.Length();
+        float arcs = MathF.Min(MathF.Abs(r - 0.17f), MathF.Min(MathF.Abs(r - 0.29f), MathF.Abs(r - 0.41f))) - 0.035f;
         return MathF.Min(dot, arcs);
     }
 
@@ -85,20 +85,20 @@ public static class ClientIcons
 
     private static float Smile(Vector2 p)
     {
-        var v = p - new Vector2(0.5f, 0.5f);
+        Vector2 v = p - new Vector2(0.5f, 0.5f);
         return v.Y < 0.05f ? float.MaxValue : MathF.Abs(v.Length() - 0.2f) - 0.04f;
     }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        Vector2 ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + (ab * t));
     }
 
     private static float Box(Vector2 p, Vector2 half)
     {
-        var d = Vector2.Abs(p) - half;
+        Vector2 d = Vector2.Abs(p) - half;
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
     }
 
@@ -108,19 +108,19 @@ public static class ClientIcons
     private static Sprite Paint(string name, int size, Func<Vector2, float> distance, Func<Vector2, Color> fill)
     {
         var texture = new Texture(size, size) { Name = name };
-        for (var y = 0; y < size; y++)
+        for (int y = 0; y < size; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (int x = 0; x < size; x++)
             {
                 var p = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-                var d = distance(p) * size;
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                float d = distance(p) * size;
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage <= 0f)
                 {
                     continue;
                 }
 
-                var inner = Math.Clamp(0.5f - (d + (OutlinePixels * size / 96f)), 0f, 1f);
+                float inner = Math.Clamp(0.5f - (d + (OutlinePixels * size / 96f)), 0f, 1f);
                 var c = Color.Lerp(ShapeTextures.OutlineColor, fill(p), inner);
                 texture.SetPixel(x, y, c with { A = c.A * coverage });
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Host.Backend;
+using Tolvane.Host.Input;
 using Tolvane.Host.UI;
 using Tolvane.Host.UI.Events;
 
@@ -29,15 +30,15 @@ public sealed class MultiTouchScrollRect : ScrollRect
     {
         get
         {
-            var pointers = Host.Input.Pointers;
-            var k = Math.Min(pointers.Count, MaximumTouchCount);
+            IReadOnlyList<Pointer> pointers = Host.Input.Pointers;
+            int k = Math.Min(pointers.Count, MaximumTouchCount);
             if (k <= 0)
             {
                 return Vector2.Zero;
             }
 
-            var sum = Vector2.Zero;
-            for (var i = 0; i < k; i++)
+            Vector2 sum = Vector2.Zero;
+            for (int i = 0; i < k; i++)
             {
                 sum += pointers[i].ScreenPosition;
             }
@@ -77,7 +78,7 @@ public sealed class MultiTouchScrollRect : ScrollRect
             return;
         }
 
-        var count = Host.Input.PointerCount;
+        int count = Host.Input.PointerCount;
         if (count == 0)
         {
             _initialTouchCount = 0;
@@ -95,7 +96,7 @@ public sealed class MultiTouchScrollRect : ScrollRect
             case DeviceType.Desktop:
                 return true;
             case DeviceType.Handheld:
-                var count = Host.Input.PointerCount;
+                int count = Host.Input.PointerCount;
                 if (count < MinimumTouchCount || (requireInitialCount && count != _initialTouchCount))
                 {
                     return false;

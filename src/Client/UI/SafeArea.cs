@@ -26,7 +26,7 @@ public sealed class SafeArea : Component
             return;
         }
 
-        var k = Negative ? -1f : 1f;
+        float k = Negative ? -1f : 1f;
         _rectTransform.OffsetMin = new Vector2(currentSize.X * k, currentSize.Y * k);
         _rectTransform.OffsetMax = new Vector2(-(currentSize.Width + currentSize.X) * k, -(currentSize.Height + currentSize.Y) * k);
     }

@@ -52,7 +52,7 @@ public sealed class SafeAreaTracking : Component
 
     protected override void Update()
     {
-        var screen = Host.Screen;
+        ScreenInfo screen = Host.Screen;
         if (screen.SafeArea != _safeArea || OwnRect() != _canvasRect || screen.Width != _screenWidth || screen.Height != _screenHeight)
         {
             UpdateSafeArea();
@@ -77,9 +77,9 @@ public sealed class SafeAreaTracking : Component
 
     private void UpdateSafeArea()
     {
-        var screen = Host.Screen;
-        var s = screen.SafeArea;
-        var r = OwnRect();
+        ScreenInfo screen = Host.Screen;
+        Rect s = screen.SafeArea;
+        Rect r = OwnRect();
         float w = screen.Width;
         float h = screen.Height;
         _safeArea = s;
@@ -92,10 +92,10 @@ public sealed class SafeAreaTracking : Component
             return;
         }
 
-        var left = Reduce(s.X / w * r.Width, NegativeOffsetsMin.X);
-        var bottom = Reduce(s.Y / h * r.Height, NegativeOffsetsMin.Y);
-        var right = Reduce((1f - ((s.Width + s.X) / w)) * r.Width, NegativeOffsetsMax.X);
-        var top = Reduce((1f - ((s.Height + s.Y) / h)) * r.Height, NegativeOffsetsMax.Y);
+        float left = Reduce(s.X / w * r.Width, NegativeOffsetsMin.X);
+        float bottom = Reduce(s.Y / h * r.Height, NegativeOffsetsMin.Y);
+        float right = Reduce((1f - ((s.Width + s.X) / w)) * r.Width, NegativeOffsetsMax.X);
+        float top = Reduce((1f - ((s.Height + s.Y) / h)) * r.Height, NegativeOffsetsMax.Y);
         var size = new Rect(left, bottom, right - left, top - bottom);
         _currentSize = size;
         OnChangeSize?.Invoke(size);

@@ -69,9 +69,9 @@ public sealed class TitleProgressbar : Component
     internal static AnimationCurve BuildStepCurve(Random random)
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f));
-        var n = random.Next(5, 10);
+        int n = random.Next(5, 10);
         var values = new List<float>();
-        var v = 0f;
+        float v = 0f;
         do
         {
             v = MathF.Min(1f, v + (random.NextSingle() / n));
@@ -79,7 +79,7 @@ public sealed class TitleProgressbar : Component
         }
         while (v < 1f);
 
-        for (var j = 0; j < values.Count; j++)
+        for (int j = 0; j < values.Count; j++)
         {
             curve.AddKey(new Keyframe(j / (float)values.Count, values[j], 0f, 0f));
         }
@@ -103,7 +103,7 @@ public sealed class TitleProgressbar : Component
             return;
         }
 
-        var state = States[stateIndex];
+        State state = States[stateIndex];
         if (Slider is not null)
         {
             Slider.Sprite = state.SliderSprite;
@@ -136,8 +136,8 @@ public sealed class TitleProgressbar : Component
             return;
         }
 
-        var fill = Slider.RectTransform;
-        var width = SliderRoot.Rect.Width * value;
+        RectTransform fill = Slider.RectTransform;
+        float width = SliderRoot.Rect.Width * value;
         fill.SizeDelta += new Vector2(width - fill.Rect.Width, 0f);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
 
@@ -13,9 +14,9 @@ public static class UiRectExtensions
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(source);
-        var b = source.Bounds;
-        var c = b.Center;
-        var e = b.Extents;
+        Bounds b = source.Bounds;
+        Vector3 c = b.Center;
+        Vector3 e = b.Extents;
         Span<Vector3> corners =
         [
             new(c.X - e.X, c.Y - e.Y, c.Z),
@@ -39,23 +40,23 @@ public static class UiRectExtensions
 
     private static void MatchToWorldCorners(RectTransform target, Vector2 padding, ReadOnlySpan<Vector3> cornersWorld)
     {
-        var parent = target.ParentRectTransform
+        RectTransform parent = target.ParentRectTransform
             ?? throw new InvalidOperationException($"'{target.Name}' has no UI rectangle as its parent.");
-        var a3 = parent.InverseTransformPoint(cornersWorld[0]);
-        var b3 = parent.InverseTransformPoint(cornersWorld[2]);
+        Vector3 a3 = parent.InverseTransformPoint(cornersWorld[0]);
+        Vector3 b3 = parent.InverseTransformPoint(cornersWorld[2]);
         var a = new Vector2(a3.X, a3.Y);
         var b = new Vector2(b3.X, b3.Y);
         var half = new Vector2(0.5f, 0.5f);
-        var min = a - padding;
-        var max = b + padding;
-        var size = max - min;
+        Vector2 min = a - padding;
+        Vector2 max = b + padding;
+        Vector2 size = max - min;
         target.AnchorMin = half;
         target.AnchorMax = half;
         target.SizeDelta = size;
 
         // The anchored position is measured from the parent's centre and places the target's pivot: for a parent whose
         // local origin is its centre and a centred pivot this is the middle of the corners.
-        var parentRect = parent.Rect;
+        Rect parentRect = parent.Rect;
         target.AnchoredPosition = min + (size * target.Pivot) - parentRect.Center;
     }
 }

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Core.Fs;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the build records
 namespace Core.Aux;
 
 /// <summary>The record of the build that produced a content set, with a checksum signature of its own text.</summary>
@@ -48,14 +49,14 @@ public sealed class BuildInfo
     public static (BuildInfo? Info, bool IsValid) ReadFromText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var info = Json.Deserialize<BuildInfo>(text);
+        BuildInfo? info = Json.Deserialize<BuildInfo>(text);
         return (info, IsSignatureValid(info, text));
     }
 
     /// <summary>Reads the record <paramref name="name"/> from <paramref name="driver"/>; the read fails on a bad signature.</summary>
     public static async Task<BuildInfo?> ReadFromDriverAsync(IDriver driver, string name, CancellationToken token)
     {
-        var bytes = await driver.Read(name, token, DefaultValidator).ConfigureAwait(false);
+        byte[] bytes = await driver.Read(name, token, DefaultValidator).ConfigureAwait(false);
         return ReadFromText(Encoding.UTF8.GetString(bytes)).Info;
     }
 
@@ -68,16 +69,16 @@ public sealed class BuildInfo
             return false;
         }
 
-        var (_, hash) = CalculateJsonSignature(receivedInfo.Replace("\r\n", "\n", StringComparison.Ordinal));
+        (_, string? hash) = CalculateJsonSignature(receivedInfo.Replace("\r\n", "\n", StringComparison.Ordinal));
         return !string.IsNullOrEmpty(info.Signature) && string.Equals(info.Signature, hash, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>The signature of a record text: the text with its signature emptied, and its hash.</summary>
     internal static (string Signed, string Hash) CalculateJsonSignature(string toSign)
     {
-        var signed = _signatureRegex.Replace(toSign, "\"\"");
-        using var hasher = Hash.GetHasher();
-        var hash = HexUtils.ToHumanReadable(Hash.CalculateHash(hasher, Encoding.UTF8.GetBytes(signed)));
+        string signed = _signatureRegex.Replace(toSign, "\"\"");
+        using IHasher hasher = Hash.GetHasher();
+        string hash = HexUtils.ToHumanReadable(Hash.CalculateHash(hasher, Encoding.UTF8.GetBytes(signed)));
         return (signed, hash);
     }
 
@@ -102,8 +103,8 @@ public sealed class BuildInfo
             return Branch;
         }
 
-        var s = Math.Max(0, Branch.LastIndexOf('/'));
-        var tail = Branch[s..];
+        int s = Math.Max(0, Branch.LastIndexOf('/'));
+        string tail = Branch[s..];
         return tail.Length <= 10 ? tail : tail[..10] + "..";
     }
 }

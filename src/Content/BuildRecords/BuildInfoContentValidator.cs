@@ -1,6 +1,7 @@
 using System.Text;
 using Core.Fs;
 
+#pragma warning disable IDE0130 // fixed public name of the build records
 namespace Core.Aux;
 
 /// <summary>The hash-and-size check of every read, then the signature check of a <see cref="BuildInfo"/> record.</summary>
@@ -29,8 +30,8 @@ public class BuildInfoContentValidator : GenericContentValidator
 #pragma warning restore CA2201
         }
 
-        var text = Encoding.UTF8.GetString(readResult);
-        var (info, isValid) = BuildInfo.ReadFromText(text);
+        string text = Encoding.UTF8.GetString(readResult);
+        (BuildInfo? info, bool isValid) = BuildInfo.ReadFromText(text);
         if (isValid)
         {
             return true;

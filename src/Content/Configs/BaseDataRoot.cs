@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic.Resources;
 
 /// <summary>The base of a static-data root: the record every exported static-data set starts from.</summary>

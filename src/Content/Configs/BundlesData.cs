@@ -1,5 +1,6 @@
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>The settings of asset-bundle builds: the default hash settings, per-platform overrides and the hasher.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>How a bundle set's hash is obtained; <see cref="FixedSha"/> only for a mode that takes a fixed hash.</summary>

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Core;
 using Core.Fs;
-using Tolvane.Base;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>
@@ -98,7 +100,7 @@ public static class DataDriver
     /// <summary>The persistent data folder, "/", ".cache", and "/" + <paramref name="root"/> when given.</summary>
     public static string CacheDir(string? root)
     {
-        var dir = PersistentDataPath + "/" + CacheBaseDir;
+        string dir = PersistentDataPath + "/" + CacheBaseDir;
         return root is null ? dir : dir + "/" + root;
     }
 
@@ -112,7 +114,7 @@ public static class DataDriver
         Uri uri;
         try
         {
-            if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed))
+            if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
             {
                 return (null, url);
             }
@@ -129,8 +131,8 @@ public static class DataDriver
             return (null, url);
         }
 
-        var segments = uri.Segments;
-        var tagPath = string.Concat(segments.Length < 2 ? segments : segments[^2..]);
+        string[] segments = uri.Segments;
+        string tagPath = string.Concat(segments.Length < 2 ? segments : segments[^2..]);
         var builder = new UriBuilder(uri);
         builder.Path = builder.Path[..Math.Max(0, builder.Path.Length - tagPath.Length)];
         return (builder.Uri.ToString(), tagPath);
@@ -169,10 +171,10 @@ public static class DataDriver
     /// <summary>Deletes the whole cache folder of every set; never fails (errors are logged).</summary>
     public static void RemoveCachedData()
     {
-        var dir = CacheDir(null);
+        string dir = CacheDir(null);
         try
         {
-            var exists = Directory.Exists(dir);
+            bool exists = Directory.Exists(dir);
             Log.Message(string.Format(CultureInfo.InvariantCulture, "{0} (exists={1})", dir, exists));
             if (exists)
             {
@@ -192,7 +194,7 @@ public static class DataDriver
         Log.Message("terminating queues");
         lock (_cancellationDriversLock)
         {
-            foreach (var driver in _cancellationDrivers)
+            foreach (RequestCancellationDriver driver in _cancellationDrivers)
             {
                 driver.CancelAllRequestsAndTerminate();
             }
@@ -216,10 +218,10 @@ public static class DataDriver
     internal static async Task ListStreamingAssets()
     {
         await Task.Yield();
-        using var driver = DriverExtensions.RootDriver(EmbeddedDir(ConfigsRoot), StreamingAssets);
-        var names = await driver.GetNames(CancellationToken.None).ConfigureAwait(false);
+        using IDriver driver = DriverExtensions.RootDriver(EmbeddedDir(ConfigsRoot), StreamingAssets);
+        IReadOnlySet<string> names = await driver.GetNames(CancellationToken.None).ConfigureAwait(false);
         Log.Message(string.Format(CultureInfo.InvariantCulture, "[{0}]", names.Count));
-        foreach (var name in names)
+        foreach (string name in names)
         {
             Log.Message(name ?? string.Empty);
         }
@@ -235,8 +237,8 @@ public static class DataDriver
             return (new LocalDriver(url), null);
         }
 
-        var cacheDir = CacheDir(root);
-        var (host, tagPath) = ParsePath(url);
+        string cacheDir = CacheDir(root);
+        (string? host, string? tagPath) = ParsePath(url);
         IDriver tagHost;
         CacheDriver? cache = null;
         if (host is not null)
@@ -252,7 +254,7 @@ public static class DataDriver
         }
         else
         {
-            var baseDir = Path.GetDirectoryName(Path.GetDirectoryName(url));
+            string? baseDir = Path.GetDirectoryName(Path.GetDirectoryName(url));
             if (string.IsNullOrWhiteSpace(baseDir) || !Directory.Exists(baseDir) || IsCacheFolder(baseDir, cacheDir))
             {
                 throw new ArgumentException("DataDriver: cannot find directly deployed data (or pointing to a cache): " + url + " host=" + baseDir, nameof(url));

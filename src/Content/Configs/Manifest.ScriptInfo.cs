@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 public partial class Manifest
@@ -6,9 +7,11 @@ public partial class Manifest
     [Serializable]
     public struct ScriptInfo : IComparable<ScriptInfo>, IEquatable<ScriptInfo>
     {
+#pragma warning disable IDE1006 // field names are the manifest's stored keys
         public string? typename;
 
         public string? guid;
+#pragma warning restore IDE1006
 
         public static bool operator ==(ScriptInfo left, ScriptInfo right) => left.Equals(right);
 
@@ -24,7 +27,7 @@ public partial class Manifest
 
         public readonly int CompareTo(ScriptInfo other)
         {
-            var byName = string.CompareOrdinal(typename, other.typename);
+            int byName = string.CompareOrdinal(typename, other.typename);
             return byName != 0 ? byName : string.CompareOrdinal(guid, other.guid);
         }
 

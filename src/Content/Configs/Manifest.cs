@@ -1,5 +1,6 @@
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>The settings of a static-data export: which companion files it writes and where the data types live.</summary>

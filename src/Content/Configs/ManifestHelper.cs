@@ -1,5 +1,7 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 public static class ManifestHelper
@@ -9,7 +11,7 @@ public static class ManifestHelper
     public static string GetHumanReadableHash(string typesText)
     {
         ArgumentNullException.ThrowIfNull(typesText);
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         return HexUtils.ToHumanReadable(Hash.CalculateHash(hasher, typesText));
     }
 }

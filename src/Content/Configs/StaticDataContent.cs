@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>Exported static data that fits the program: its manifest, its version and its data files by name.</summary>

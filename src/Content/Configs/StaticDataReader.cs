@@ -2,6 +2,7 @@ using System.Text;
 using Core;
 using Core.Fs;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>
@@ -42,8 +43,8 @@ public static class StaticDataReader
         ArgumentNullException.ThrowIfNull(driver);
         ArgumentNullException.ThrowIfNull(rootTypes);
         ArgumentNullException.ThrowIfNull(runtimeVersion);
-        var manifest = ParseManifest(await ReadText(driver, Manifest.ManifestFilename, token).ConfigureAwait(false));
-        if (!Version.TryParse(manifest.Version, out var configVersion))
+        Manifest.ManifestData manifest = ParseManifest(await ReadText(driver, Manifest.ManifestFilename, token).ConfigureAwait(false));
+        if (!Version.TryParse(manifest.Version, out Version? configVersion))
         {
             throw new InvalidDataException(Manifest.ManifestFilename + ": the version '" + manifest.Version + "' is not a version");
         }
@@ -53,20 +54,20 @@ public static class StaticDataReader
             throw new IncompatibleVersionException(configVersion, runtimeVersion);
         }
 
-        var runtimeTypes = TypeTreeUtils.GetReferencedTypes(rootTypes, false);
-        var runtimeHash = TypeTreeUtils.GetTypeTreeHash(runtimeTypes, out _);
-        var configHash = manifest.TypeTreeHash ?? string.Empty;
-        var names = await driver.GetNames(token).ConfigureAwait(false);
+        Type[] runtimeTypes = TypeTreeUtils.GetReferencedTypes(rootTypes, false);
+        string runtimeHash = TypeTreeUtils.GetTypeTreeHash(runtimeTypes, out _);
+        string configHash = manifest.TypeTreeHash ?? string.Empty;
+        IReadOnlySet<string> names = await driver.GetNames(token).ConfigureAwait(false);
         if (!string.Equals(configHash, runtimeHash, StringComparison.OrdinalIgnoreCase))
         {
-            var difference = await Difference(driver, names, runtimeTypes, token).ConfigureAwait(false);
+            TypeTreeUtils.TypeDifferenceDescription difference = await Difference(driver, names, runtimeTypes, token).ConfigureAwait(false);
             var error = new IncompatibleTypeTreeException(configHash, runtimeHash, difference);
             Log.Error(error.Message + Environment.NewLine + TypeTreeUtils.GetDifferenceDescription(difference, DifferenceReportLimit));
             throw error;
         }
 
         var files = new List<(string Name, string Text)>();
-        foreach (var name in names.Where(IsDataFile).Order(StringComparer.Ordinal))
+        foreach (string? name in names.Where(IsDataFile).Order(StringComparer.Ordinal))
         {
             files.Add((name, await ReadText(driver, name, token).ConfigureAwait(false)));
         }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -62,7 +63,7 @@ public sealed class AsyncPrioritySemaphore : IDisposable, IComparer<(uint Reques
     /// <summary>Orders by priority (signed), then by request number (unsigned).</summary>
     public int Compare((uint RequestId, int Priority) x, (uint RequestId, int Priority) y)
     {
-        var byPriority = x.Priority.CompareTo(y.Priority);
+        int byPriority = x.Priority.CompareTo(y.Priority);
         return byPriority != 0 ? byPriority : x.RequestId.CompareTo(y.RequestId);
     }
 

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -37,11 +38,11 @@ internal sealed class BlockBuffer(long limit) : Stream
             return _blocks[0];
         }
 
-        var result = GC.AllocateUninitializedArray<byte>((int)_length);
-        var at = 0;
-        for (var i = 0; i < _blocks.Count; i++)
+        byte[] result = GC.AllocateUninitializedArray<byte>((int)_length);
+        int at = 0;
+        for (int i = 0; i < _blocks.Count; i++)
         {
-            var size = i == _blocks.Count - 1 ? _lastFill : _blocks[i].Length;
+            int size = i == _blocks.Count - 1 ? _lastFill : _blocks[i].Length;
             _blocks[i].AsSpan(0, size).CopyTo(result.AsSpan(at));
             at += size;
         }
@@ -62,13 +63,13 @@ internal sealed class BlockBuffer(long limit) : Stream
         {
             if (_blocks.Count == 0 || _lastFill == _blocks[^1].Length)
             {
-                var next = _blocks.Count == 0 ? FirstBlockSize : Math.Min(2 * _blocks[^1].Length, MaxBlockSize);
+                int next = _blocks.Count == 0 ? FirstBlockSize : Math.Min(2 * _blocks[^1].Length, MaxBlockSize);
                 _blocks.Add(new byte[(int)Math.Max(1, Math.Min(next, limit - _length))]);
                 _lastFill = 0;
             }
 
-            var block = _blocks[^1];
-            var n = Math.Min(buffer.Length, block.Length - _lastFill);
+            byte[] block = _blocks[^1];
+            int n = Math.Min(buffer.Length, block.Length - _lastFill);
             buffer[..n].CopyTo(block.AsSpan(_lastFill));
             _lastFill += n;
             _length += n;

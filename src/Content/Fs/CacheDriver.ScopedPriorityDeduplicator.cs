@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 public partial class CacheDriver
@@ -22,7 +23,7 @@ public partial class CacheDriver
         /// <remarks><paramref name="driver"/> is only the subject of the log lines.</remarks>
         public async Task<ScopedLocker> GetLocker(IDriver driver, string name, int priority, int optionsRequestId)
         {
-            if (_deduplicateRequest.TryGetValue(name, out var entry) && entry.Priority <= priority)
+            if (_deduplicateRequest.TryGetValue(name, out (int Priority, TaskCompletionSource<bool> Tcs) entry) && entry.Priority <= priority)
             {
                 FsLogger.Message(
                     driver,

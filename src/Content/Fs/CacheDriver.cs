@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -61,7 +62,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
     public override async Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var path = GetPath(name);
+        string path = GetPath(name);
         if (name == TagDriver.LatestTag)
         {
             // The mutable tag names whatever was published last: never answer it from the cache.
@@ -69,10 +70,10 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
             return await ReadMutable(name, options, token).ConfigureAwait(false);
         }
 
-        var locker = await _deduplicator.GetLocker(this, name, options.Priority, options.RequestId).ConfigureAwait(false);
+        ScopedPriorityDeduplicator.ScopedLocker locker = await _deduplicator.GetLocker(this, name, options.Priority, options.RequestId).ConfigureAwait(false);
         try
         {
-            var tryCaching = true;
+            bool tryCaching = true;
             while (true)
             {
                 if (File.Exists(path))
@@ -98,7 +99,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
                     break;
                 }
 
-                var tmpPath = Path.Combine(_tmpRoot, Path.GetFileName(path) + "-" + Path.GetRandomFileName());
+                string tmpPath = Path.Combine(_tmpRoot, Path.GetFileName(path) + "-" + Path.GetRandomFileName());
                 try
                 {
                     locker.SetWriteLock();
@@ -121,7 +122,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
                     }
                     catch (Exception e)
                     {
-                        var text = "failed: name=" + name + " (on cache-write): " + e.Message;
+                        string text = "failed: name=" + name + " (on cache-write): " + e.Message;
                         if (File.Exists(path))
                         {
                             // Another read filled the cache meanwhile: serve that file.
@@ -187,7 +188,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
         string? tmp = null;
         try
         {
-            var path = _lastGood.GetPath(name);
+            string path = _lastGood.GetPath(name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             tmp = path + "-" + Path.GetRandomFileName();
             File.WriteAllBytes(tmp, bytes);
@@ -239,10 +240,10 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
             return;
         }
 
-        foreach (var name in doNotRemoveNames)
+        foreach (string name in doNotRemoveNames)
         {
             // A refused name cannot name a file inside the root, so there is nothing to keep for it.
-            if (ContentName.TryResolve(Root, name, out var keep))
+            if (ContentName.TryResolve(Root, name, out string? keep))
             {
                 files.Remove(keep);
             }
@@ -259,7 +260,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
             this,
             DriverEvent.Generic,
             string.Format(CultureInfo.InvariantCulture, "[{0}]:\n{1}", files.Count, string.Join("\n", relative)));
-        foreach (var file in files)
+        foreach (string file in files)
         {
             try
             {
@@ -281,7 +282,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
     {
         try
         {
-            var path = Path.IsPathFullyQualified(name) ? InsideRootOrThrow(name) : GetPath(name);
+            string path = Path.IsPathFullyQualified(name) ? InsideRootOrThrow(name) : GetPath(name);
             if (!File.Exists(path))
             {
                 return true;
@@ -303,7 +304,7 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
 
     private string InsideRootOrThrow(string fullPath)
     {
-        var path = Path.GetFullPath(fullPath);
+        string path = Path.GetFullPath(fullPath);
         return ContentName.IsInside(Root, path) && ContentName.LinksStayInside(Root, path)
             ? path
             : throw new ArgumentException("path lies outside the cache root " + Root + ": " + fullPath, nameof(fullPath));
@@ -312,8 +313,8 @@ public partial class CacheDriver : LocalDriver, ICacheCleaner
     // A host that did not write the item into the stream must not leave a truncated or empty file in the cache.
     private static void ThrowIfIncomplete(string tmpPath, in ReadResult result, ReadOptions options)
     {
-        var length = new FileInfo(tmpPath).Length;
-        var expected = result.Bytes?.Length ?? (options.ExpectedSize > 0 ? options.ExpectedSize : -1L);
+        long length = new FileInfo(tmpPath).Length;
+        long expected = result.Bytes?.Length ?? (options.ExpectedSize > 0 ? options.ExpectedSize : -1L);
         if (length == 0 || (expected >= 0 && length != expected))
         {
             throw new IOException(string.Format(

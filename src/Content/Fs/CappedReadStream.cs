@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -53,7 +54,7 @@ internal sealed class CappedReadStream(
 
     public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
     {
-        var room = buffer[..Room(buffer.Length)];
+        Memory<byte> room = buffer[..Room(buffer.Length)];
         if (stallTimeout is not { } timeout)
         {
             return Count(await inner.ReadAsync(room, cancellationToken).ConfigureAwait(false));

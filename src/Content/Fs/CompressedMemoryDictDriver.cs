@@ -1,7 +1,8 @@
 using System.Globalization;
 using Core.Fs.Utils;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Serves the blocks of one ".fsgz" item of its host by their keys.</summary>
@@ -48,18 +49,18 @@ public class CompressedMemoryDictDriver : ValidatingDriver, IDecompressorDriver
     {
         ArgumentNullException.ThrowIfNull(options);
         await EnsureValidated(token).ConfigureAwait(false);
-        var dict = _dict ?? throw new ObjectDisposedException("MemoryDictDriver(" + _name + ")");
-        if (!dict.TryGetData(name, false, out var content))
+        CompressibleMemoryDataDict dict = _dict ?? throw new ObjectDisposedException("MemoryDictDriver(" + _name + ")");
+        if (!dict.TryGetData(name, false, out byte[]? content))
         {
             return await Host.Read(name, options, token).ConfigureAwait(false);
         }
 
-        var readSize = content!.Length;
+        int readSize = content!.Length;
         byte[]? calculatedHash = null;
         byte[]? bytes = null;
         if (options.ExpectedHashBytes is not null)
         {
-            using var hasher = Hash.GetHasher();
+            using IHasher hasher = Hash.GetHasher();
             var stream = new MemoryStream(content, writable: false);
             await using (stream.ConfigureAwait(false))
             {
@@ -104,7 +105,7 @@ public class CompressedMemoryDictDriver : ValidatingDriver, IDecompressorDriver
             return;
         }
 
-        var packed = await Host.Read(_name, token).ConfigureAwait(false);
+        byte[] packed = await Host.Read(_name, token).ConfigureAwait(false);
         var dict = CompressibleMemoryDataDict.Deserialize(new MemoryStream(packed, writable: false));
         _entries = new HashSet<string>(dict.Keys, StringComparer.Ordinal);
         _dict = dict;

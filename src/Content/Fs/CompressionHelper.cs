@@ -1,5 +1,6 @@
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 public static class CompressionHelper

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Checks content names and resolves them under a root folder.</summary>
@@ -33,7 +34,7 @@ internal static class ContentName
             return false;
         }
 
-        foreach (var segment in name.Split('/'))
+        foreach (string segment in name.Split('/'))
         {
             if (segment.Length >= 2 && char.IsAsciiLetter(segment[0]) && segment[1] == ':')
             {
@@ -48,7 +49,7 @@ internal static class ContentName
     /// <exception cref="ArgumentException">The name is refused or would resolve outside the root.</exception>
     public static string Resolve(string root, string name)
     {
-        if (!TryResolveTextually(root, name, out var path))
+        if (!TryResolveTextually(root, name, out string? path))
         {
             throw new ArgumentException("Refused content name (rooted, '..', '\\' or a drive letter): '" + name + "'", nameof(name));
         }
@@ -75,7 +76,7 @@ internal static class ContentName
     /// <summary>True when the full path <paramref name="fullPath"/> lies strictly inside <paramref name="root"/>.</summary>
     public static bool IsInside(string root, string fullPath)
     {
-        var prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         return fullPath.Length > prefix.Length && fullPath.StartsWith(prefix, _pathComparison);
     }
 
@@ -102,7 +103,7 @@ internal static class ContentName
     /// </summary>
     public static IEnumerable<string> EnumerateFiles(string root, string folder, bool recursive = true, bool descendIntoLinks = true)
     {
-        var realRoot = RealPath(root);
+        string realRoot = RealPath(root);
         var options = new EnumerationOptions { RecurseSubdirectories = recursive, AttributesToSkip = 0, IgnoreInaccessible = false };
         return new System.IO.Enumeration.FileSystemEnumerable<string>(folder, static (ref entry) => entry.ToFullPath(), options)
         {
@@ -116,7 +117,7 @@ internal static class ContentName
     public static string RealPath(string fullPath)
     {
         ArgumentNullException.ThrowIfNull(fullPath);
-        var top = Path.GetPathRoot(fullPath);
+        string? top = Path.GetPathRoot(fullPath);
         return string.IsNullOrEmpty(top) ? fullPath : Follow(top, fullPath[top.Length..]);
     }
 
@@ -132,8 +133,8 @@ internal static class ContentName
             return false;
         }
 
-        var relative = Path.DirectorySeparatorChar == '/' ? name! : name!.Replace('/', Path.DirectorySeparatorChar);
-        var full = Path.GetFullPath(Path.Combine(root, relative));
+        string relative = Path.DirectorySeparatorChar == '/' ? name! : name!.Replace('/', Path.DirectorySeparatorChar);
+        string full = Path.GetFullPath(Path.Combine(root, relative));
         if (!IsInside(root, full))
         {
             return false;
@@ -147,8 +148,8 @@ internal static class ContentName
     private static string Follow(string current, string relative)
     {
         var pending = new Stack<string>(relative.Split(_separators).Reverse());
-        var hops = 0;
-        while (pending.TryPop(out var segment))
+        int hops = 0;
+        while (pending.TryPop(out string? segment))
         {
             if (segment.Length == 0 || segment == ".")
             {
@@ -161,8 +162,8 @@ internal static class ContentName
                 continue;
             }
 
-            var next = Path.Join(current, segment);
-            var target = LinkTarget(next);
+            string next = Path.Join(current, segment);
+            string? target = LinkTarget(next);
             if (target is null)
             {
                 current = next;
@@ -176,12 +177,12 @@ internal static class ContentName
 
             if (Path.IsPathRooted(target))
             {
-                var top = Path.GetPathRoot(target)!;
+                string top = Path.GetPathRoot(target)!;
                 current = Path.IsPathFullyQualified(target) ? top : Path.GetPathRoot(current) ?? top;
                 target = target[top.Length..];
             }
 
-            foreach (var part in target.Split(_separators).Reverse())
+            foreach (string? part in target.Split(_separators).Reverse())
             {
                 pending.Push(part);
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -38,9 +39,9 @@ public class DecompressorDriver : ValidatingDriver
             factories = DefaultDecompressorDriverFactories;
         }
 
-        foreach (var factory in factories)
+        foreach (IDecompressorDriverFactory factory in factories)
         {
-            var extension = factory.HandledExtension;
+            string? extension = factory.HandledExtension;
             if (extension is null)
             {
                 continue;
@@ -75,7 +76,7 @@ public class DecompressorDriver : ValidatingDriver
     {
         ArgumentNullException.ThrowIfNull(options);
         await Validate(token).ConfigureAwait(false);
-        if (_nameToDriverLookup.TryGetValue(name, out var driver))
+        if (_nameToDriverLookup.TryGetValue(name, out IDecompressorDriver? driver))
         {
             return await driver.Read(name, options, token).ConfigureAwait(false);
         }
@@ -91,7 +92,7 @@ public class DecompressorDriver : ValidatingDriver
 
     public override void Dispose()
     {
-        foreach (var driver in _drivers)
+        foreach (IDecompressorDriver driver in _drivers)
         {
             driver.Dispose();
         }
@@ -106,17 +107,17 @@ public class DecompressorDriver : ValidatingDriver
     /// <summary>The extension of the last path component, dot included; empty when it has no dot or ends with one.</summary>
     internal static string GetExtension(string name)
     {
-        var slash = name.LastIndexOf('/');
-        var dot = name.LastIndexOf('.');
+        int slash = name.LastIndexOf('/');
+        int dot = name.LastIndexOf('.');
         return dot <= slash || dot == name.Length - 1 ? string.Empty : name[dot..];
     }
 
     protected override async Task OnValidate(CancellationToken token)
     {
-        var hostNames = await Host.GetNames(token).ConfigureAwait(false);
+        IReadOnlySet<string> hostNames = await Host.GetNames(token).ConfigureAwait(false);
 
         // A validation that failed part-way starts over: the archive drivers it made are released first.
-        foreach (var made in _drivers)
+        foreach (IDecompressorDriver made in _drivers)
         {
             made.Dispose();
         }
@@ -126,38 +127,38 @@ public class DecompressorDriver : ValidatingDriver
         var nonArchives = new HashSet<string>(StringComparer.Ordinal);
         var nameToDriver = new Dictionary<string, IDecompressorDriver>(StringComparer.Ordinal);
         var hostNameToDriver = new Dictionary<string, IDecompressorDriver>(StringComparer.Ordinal);
-        foreach (var name in hostNames)
+        foreach (string name in hostNames)
         {
             if (hostNameToDriver.ContainsKey(name))
             {
                 continue;
             }
 
-            if (!_extensionToDriverLookup.TryGetValue(GetExtension(name), out var factory) || !factory.CanHandle(name))
+            if (!_extensionToDriverLookup.TryGetValue(GetExtension(name), out IDecompressorDriverFactory? factory) || !factory.CanHandle(name))
             {
                 nonArchives.Add(name);
                 names.Add(name);
                 continue;
             }
 
-            var driver = factory.Construct(Host, name);
+            IDecompressorDriver driver = factory.Construct(Host, name);
             driver.Owner = false;
             _drivers.Add(driver);
-            var archiveNames = await driver.GetArchiveNames(token).ConfigureAwait(false);
-            foreach (var archiveName in archiveNames)
+            IReadOnlySet<string> archiveNames = await driver.GetArchiveNames(token).ConfigureAwait(false);
+            foreach (string archiveName in archiveNames)
             {
                 // Add refuses a name that an earlier archive already serves.
                 nameToDriver.Add(archiveName, driver);
                 names.Add(archiveName);
             }
 
-            var handled = await driver.GetHandledHostNames(token).ConfigureAwait(false);
-            foreach (var hostName in handled)
+            IReadOnlySet<string> handled = await driver.GetHandledHostNames(token).ConfigureAwait(false);
+            foreach (string hostName in handled)
             {
                 hostNameToDriver[hostName] = driver;
             }
 
-            var typeName = driver.GetType().Name;
+            string typeName = driver.GetType().Name;
             FsLogger.Debug(
                 this,
                 DriverEvent.Validate,

@@ -1,5 +1,8 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Numerics;
+
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Reading an item to bytes, copying streams with cancellation checks, and hashing while copying.</summary>
@@ -28,7 +31,7 @@ public static class DriverExtensions
     public static async Task<byte[]> Read(this IDriver driver, string name, CancellationToken token, IContentValidator? validator = null)
     {
         ArgumentNullException.ThrowIfNull(driver);
-        var result = await driver.Read(name, new ReadOptions(ReadMode.Default, validator: validator), token).ConfigureAwait(false);
+        ReadResult result = await driver.Read(name, new ReadOptions(ReadMode.Default, validator: validator), token).ConfigureAwait(false);
         return result.Bytes ?? throw new InvalidOperationException(driver + " delivered no bytes for " + name);
     }
 
@@ -77,7 +80,7 @@ public static class DriverExtensions
         AsyncMode asyncMode = AsyncMode.Auto)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var hashing = new Hash.HashingStream(hasher);
         await CopyStreamOrThrowIfCancelled(
             sourceStream,
@@ -88,7 +91,7 @@ public static class DriverExtensions
             DefaultSizeToRunInThread,
             DefaultCopyBufferSize).ConfigureAwait(false);
         token.ThrowIfCancellationRequested();
-        var hash = hashing.FinalizeStreamAndCalcHash();
+        byte[] hash = hashing.FinalizeStreamAndCalcHash();
         return (hash, hashing.Length);
     }
 
@@ -102,7 +105,7 @@ public static class DriverExtensions
         params Stream[]? targetStreams)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var hashing = new Util.MultiWriterHashingStream(hasher, targetStreams);
         await CopyStreamOrThrowIfCancelled(
             sourceStream,

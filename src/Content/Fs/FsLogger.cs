@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using ELogLevel = Core.Log.ELogLevel;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>The driver event log: every event goes through <see cref="Instance"/> (when installed) and then to <see cref="Log"/>.</summary>

@@ -1,5 +1,7 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>The hash-then-size check every read uses unless its options name another validator.</summary>
@@ -29,7 +31,7 @@ public class GenericContentValidator : IContentValidator
             return false;
         }
 
-        var isSizeValid = expectedSize <= 0 || expectedSize == readSize;
+        bool isSizeValid = expectedSize <= 0 || expectedSize == readSize;
         if (isSizeValid || !shouldThrowIfInvalid)
         {
             return isSizeValid;

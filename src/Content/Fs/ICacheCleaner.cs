@@ -1,7 +1,8 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Removes cached files that a keep list does not name.</summary>
 public interface ICacheCleaner
 {
-    void CleanupCache(IReadOnlyCollection<string> doNotRemoveNames);
+    public void CleanupCache(IReadOnlyCollection<string> doNotRemoveNames);
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Checks delivered content against its expected hash and size.</summary>
@@ -10,7 +11,7 @@ public interface IContentValidator
     /// <param name="expectedSize">The expected length; 0 or less skips the size check.</param>
     /// <param name="readSize">The delivered length.</param>
     /// <param name="shouldThrowIfInvalid">Throw the mismatch instead of returning false.</param>
-    bool IsValidOrThrow(
+    public bool IsValidOrThrow(
         string path,
         byte[]? readResult,
         byte[]? expectedHash,

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>A content driver: lists the names it knows and reads one item.</summary>
@@ -9,8 +10,8 @@ namespace Core.Fs;
 public interface IDriver : IDisposable
 {
     /// <summary>The names (compared exactly) that this driver can read; fails when the driver cannot enumerate.</summary>
-    Task<IReadOnlySet<string>> GetNames(CancellationToken token);
+    public Task<IReadOnlySet<string>> GetNames(CancellationToken token);
 
     /// <summary>Reads the item <paramref name="name"/> as <paramref name="options"/> asks.</summary>
-    Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token);
+    public Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token);
 }

@@ -1,12 +1,13 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>An optional filter of driver log events; each operation returns true to let the line be written.</summary>
 /// <remarks>Called from any thread. <c>message</c> may be rewritten.</remarks>
 public interface ILogger
 {
-    bool ProcessEvent(IDriver driver, DriverEvent evt, Log.ELogLevel level, ref string? message, string path, string member, int line);
+    public bool ProcessEvent(IDriver driver, DriverEvent evt, Log.ELogLevel level, ref string? message, string path, string member, int line);
 
-    bool ProcessReadEvent(
+    public bool ProcessReadEvent(
         IDriver driver,
         DriverReadEvent evt,
         Log.ELogLevel level,
@@ -17,7 +18,7 @@ public interface ILogger
         string member,
         int line);
 
-    bool ProcessQueueEvent(
+    public bool ProcessQueueEvent(
         IQueueReadCallback host,
         QueueEvent evt,
         Log.ELogLevel level,

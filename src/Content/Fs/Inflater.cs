@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Inflates bare DEFLATE data (no zlib or gzip wrapper) with a cap on the inflated size.</summary>
@@ -26,7 +27,7 @@ public static class Inflater
     {
         ArgumentNullException.ThrowIfNull(compressed);
         RefuseGzipHeader(compressed, "content");
-        using var source = OpenCapped(new MemoryStream(compressed, writable: false), leaveOpen: false, cap);
+        using Stream source = OpenCapped(new MemoryStream(compressed, writable: false), leaveOpen: false, cap);
         using var target = new MemoryStream();
         source.CopyTo(target);
         return target.ToArray();

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Delivered content does not have the expected length.</summary>

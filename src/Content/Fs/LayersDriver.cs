@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -42,7 +43,7 @@ public class LayersDriver : ValidatingDriver
     {
         if (Owner)
         {
-            foreach (var layer in _layers)
+            foreach (IDriver layer in _layers)
             {
                 layer.Dispose();
             }
@@ -59,9 +60,9 @@ public class LayersDriver : ValidatingDriver
             await Validate(token).ConfigureAwait(false);
         }
 
-        var map = _nameToLayerIndex!;
-        var names = _layerDriverNames!;
-        if (!map.TryGetValue(name, out var index))
+        ConcurrentDictionary<string, int> map = _nameToLayerIndex!;
+        List<IReadOnlySet<string>> names = _layerDriverNames!;
+        if (!map.TryGetValue(name, out int index))
         {
             return await base.Read(name, options, token).ConfigureAwait(false);
         }
@@ -81,13 +82,13 @@ public class LayersDriver : ValidatingDriver
         }
 
         FsLogger.ReadMessage(this, DriverReadEvent.ReadHit, name, options, FsLogger.FormatHitEvent(name, options));
-        var (result, ok) = await TryReadOrThrowIfCancelled(_layers[index], name, options, token).ConfigureAwait(false);
+        (ReadResult result, bool ok) = await TryReadOrThrowIfCancelled(_layers[index], name, options, token).ConfigureAwait(false);
         if (ok)
         {
             return result;
         }
 
-        for (var i = index - 1; i >= 0; i--)
+        for (int i = index - 1; i >= 0; i--)
         {
             if (!names[i].Contains(name))
             {
@@ -123,17 +124,17 @@ public class LayersDriver : ValidatingDriver
         var map = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
         var list = new List<IReadOnlySet<string>>(_layers.Length);
         var listings = new Task<IReadOnlySet<string>>[_layers.Length];
-        for (var i = 0; i < _layers.Length; i++)
+        for (int i = 0; i < _layers.Length; i++)
         {
             listings[i] = TryGetNamesOrThrowIfCancelled(_layers[i], token);
         }
 
-        var sets = await Task.WhenAll(listings).ConfigureAwait(false);
+        IReadOnlySet<string>[] sets = await Task.WhenAll(listings).ConfigureAwait(false);
         token.ThrowIfCancellationRequested();
-        for (var i = 0; i < sets.Length; i++)
+        for (int i = 0; i < sets.Length; i++)
         {
             list.Add(sets[i]);
-            foreach (var n in sets[i])
+            foreach (string? n in sets[i])
             {
                 map[n] = i;
             }

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Serves every file under one folder; an item's name is its path relative to the folder.</summary>
@@ -41,12 +42,12 @@ public class LocalDriver : IDriver
         var set = new HashSet<string>(StringComparer.Ordinal);
         if (Directory.Exists(Root))
         {
-            var cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
+            int cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
             // A link that leads out of the root is left out, as reads refuse it.
-            foreach (var file in ContentName.EnumerateFiles(Root, Root))
+            foreach (string file in ContentName.EnumerateFiles(Root, Root))
             {
                 // Names use '/' on every platform, so that every listed name can be read back.
-                var name = file[cut..];
+                string name = file[cut..];
                 set.Add(Path.DirectorySeparatorChar == '/' ? name : name.Replace(Path.DirectorySeparatorChar, '/'));
             }
         }
@@ -69,7 +70,7 @@ public class LocalDriver : IDriver
     {
         ArgumentNullException.ThrowIfNull(options);
         token.ThrowIfCancellationRequested();
-        var path = GetPath(name);
+        string path = GetPath(name);
         var info = new FileInfo(path);
         if (!info.Exists)
         {
@@ -77,15 +78,15 @@ public class LocalDriver : IDriver
             throw new FileNotFoundException("LocalDriver: file not found: " + path, path);
         }
 
-        var expectedSize = options.ExpectedSize;
-        var fileLength = info.Length;
+        int expectedSize = options.ExpectedSize;
+        long fileLength = info.Length;
         if (fileLength == 0)
         {
             throw new FileLoadException("file is empty " + path, path);
         }
 
         long size = expectedSize != 0 ? expectedSize : fileLength;
-        var expectedHash = options.CheckLocalFileHash ? options.ExpectedHashBytes : null;
+        byte[]? expectedHash = options.CheckLocalFileHash ? options.ExpectedHashBytes : null;
         byte[]? calculatedHash = null;
         byte[]? bytes;
         long readSize;
@@ -95,7 +96,7 @@ public class LocalDriver : IDriver
             bytes = await File.ReadAllBytesAsync(path, token).ConfigureAwait(false);
             if (expectedHash is not null)
             {
-                using var hasher = Hash.GetHasher();
+                using IHasher hasher = Hash.GetHasher();
                 calculatedHash = Hash.CalculateHash(hasher, bytes);
             }
 

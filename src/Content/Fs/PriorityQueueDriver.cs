@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Routes every read through a <see cref="PriorityQueueManager"/>, which runs it on the host once admitted.</summary>

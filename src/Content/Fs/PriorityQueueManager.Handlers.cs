@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 public sealed partial class PriorityQueueManager
@@ -6,25 +7,25 @@ public sealed partial class PriorityQueueManager
     public interface IHandler
     {
         /// <summary>The read entered the queue; <paramref name="size"/> is its expected size.</summary>
-        void OnReadQueue(string name, int priority, int requestId, int size);
+        public void OnReadQueue(string name, int priority, int requestId, int size);
 
         /// <summary>The read left the waiting state.</summary>
-        void OnReadDeque(string name, int priority, int requestId);
+        public void OnReadDeque(string name, int priority, int requestId);
 
         /// <summary>The read is handed to the driver beneath.</summary>
-        void OnReadBegin(string name, int priority, int requestId);
+        public void OnReadBegin(string name, int priority, int requestId);
 
         /// <summary>The read finished successfully.</summary>
-        void OnReadEnd(string name, int priority, int requestId);
+        public void OnReadEnd(string name, int priority, int requestId);
 
-        void OnQueueLeaveWithError(string name, int priority, int requestId, Exception ex);
+        public void OnQueueLeaveWithError(string name, int priority, int requestId, Exception ex);
 
         /// <summary>The read left the queue, whatever the outcome.</summary>
-        void OnQueueLeave(string name, int priority, int requestId);
+        public void OnQueueLeave(string name, int priority, int requestId);
     }
 
     public interface IHandlerFactory
     {
-        IHandler ObtainHandler(PriorityQueueDriver driver);
+        public IHandler ObtainHandler(PriorityQueueDriver driver);
     }
 }

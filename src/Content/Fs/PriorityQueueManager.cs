@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -56,17 +57,17 @@ public sealed partial class PriorityQueueManager : IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        var priority = options.Priority;
-        var requestId = options.RequestId;
-        var hostTypeName = host.GetType().FullName ?? host.GetType().Name;
+        int priority = options.Priority;
+        int requestId = options.RequestId;
+        string hostTypeName = host.GetType().FullName ?? host.GetType().Name;
         token.ThrowIfCancellationRequested();
 
-        var active = ActiveQueue;
-        var background = BackgroundQueue;
-        var gate = Gate;
-        var holdsActive = false;
-        var holdsBackground = false;
-        var registered = false;
+        SemaphoreWrapper active = ActiveQueue;
+        SemaphoreWrapper background = BackgroundQueue;
+        SemaphoreSlim gate = Gate;
+        bool holdsActive = false;
+        bool holdsBackground = false;
+        bool registered = false;
         try
         {
             handler?.OnReadQueue(name, priority, requestId, options.ExpectedSize);
@@ -96,7 +97,7 @@ public sealed partial class PriorityQueueManager : IDisposable
                 {
                     // The first registered read always takes the gate (the wait ignores the token) so that the last
                     // one to leave can open it; cancellation is checked once it is held.
-                    var wasFree = gate.CurrentCount == 1;
+                    bool wasFree = gate.CurrentCount == 1;
                     await gate.WaitAsync(CancellationToken.None).ConfigureAwait(false);
                     if (!wasFree)
                     {
@@ -112,7 +113,7 @@ public sealed partial class PriorityQueueManager : IDisposable
             token.ThrowIfCancellationRequested();
             handler?.OnReadDeque(name, priority, requestId);
             handler?.OnReadBegin(name, priority, requestId);
-            var result = await host.OnQueueRead(name, options, token).ConfigureAwait(false);
+            ReadResult result = await host.OnQueueRead(name, options, token).ConfigureAwait(false);
             token.ThrowIfCancellationRequested();
             handler?.OnReadEnd(name, priority, requestId);
             return result;
@@ -184,8 +185,8 @@ public sealed partial class PriorityQueueManager : IDisposable
                 return;
             }
 
-            var logQueue = _logEvents && semaphore.CurrentCount == 0;
-            var n = Interlocked.Increment(ref _queueLenght);
+            bool logQueue = _logEvents && semaphore.CurrentCount == 0;
+            int n = Interlocked.Increment(ref _queueLenght);
             Stopwatch? watch = null;
             if (logQueue && !token.IsCancellationRequested)
             {

@@ -1,5 +1,7 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>The options of one read; never changed after construction (the helpers make new ones).</summary>
@@ -71,7 +73,9 @@ public sealed class ReadOptions
     public IContentValidator Validator { get; }
 
     /// <summary>A stream into which only the remote driver writes the downloaded bytes; every other driver passes it on.</summary>
+#pragma warning disable IDE1006 // fixed public name; the underscores mark it as the remote driver's alone
     public Stream? __RemoteDriverOnlyWriteStream { get; }
+#pragma warning restore IDE1006
 
     public bool ReadBytes => !ReadMode.HasFlagFast(ReadMode.NoBytes);
 

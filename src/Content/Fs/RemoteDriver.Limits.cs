@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 public partial class RemoteDriver
@@ -21,7 +22,7 @@ public partial class RemoteDriver
     /// <remarks>Read only asynchronously. Bytes past the cap are refused before the reader sees them.</remarks>
     private CappedReadStream OpenBody(Stream raw, long cap, bool capIsExpectedSize, string uri)
     {
-        var stallTimeout = _limits.StallTimeout;
+        TimeSpan stallTimeout = _limits.StallTimeout;
         return new CappedReadStream(
             raw,
             cap,

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 public partial class RemoteDriver
@@ -17,34 +18,34 @@ public partial class RemoteDriver
     public interface IItemHandler
     {
         /// <summary>The response has arrived; <paramref name="totalSize"/> is the size used for the download.</summary>
-        void OnStart(Item item, ulong totalSize);
+        public void OnStart(Item item, ulong totalSize);
 
         /// <summary>A block arrived; <paramref name="downloadedSize"/> is this attempt's running total.</summary>
-        void OnProgress(Item item, ulong downloadedSize);
+        public void OnProgress(Item item, ulong downloadedSize);
 
         /// <summary>An attempt failed; the answer decides whether another attempt follows.</summary>
-        Task<ErrorAction> OnError(Item item, Exception exception);
+        public Task<ErrorAction> OnError(Item item, Exception exception);
 
         /// <summary>The read is over; <paramref name="exception"/> is null on success.</summary>
-        void OnFinish(Item item, Exception? exception);
+        public void OnFinish(Item item, Exception? exception);
     }
 
     /// <summary>Supplies the HTTP client and one item handler per read.</summary>
     public interface IHandler
     {
         /// <summary>Called once by the driver's constructor.</summary>
-        HttpClient OnInit();
+        public HttpClient OnInit();
 
         /// <summary>Called once by the driver's disposal with the client of <see cref="OnInit"/>.</summary>
-        void OnTerm(HttpClient client);
+        public void OnTerm(HttpClient client);
 
         /// <summary>Called once per read, before the first attempt.</summary>
-        IItemHandler OnRead(Item item);
+        public IItemHandler OnRead(Item item);
     }
 
     public interface IHandlerFactory
     {
-        IHandler ObtainHandler(RemoteDriver driver);
+        public IHandler ObtainHandler(RemoteDriver driver);
     }
 
     /// <summary>One download as the handlers see it.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -67,7 +68,7 @@ public partial class RemoteDriver : IDriver
             return string.Empty;
         }
 
-        var inner = ex.InnerException?.Message;
+        string? inner = ex.InnerException?.Message;
         return inner is null || inner == message ? message : message + ", InnerException: " + inner;
     }
 
@@ -97,14 +98,14 @@ public partial class RemoteDriver : IDriver
 
         var builder = new UriBuilder(_url);
         builder.Path += name;
-        var uri = builder.Uri;
-        var uriStr = uri.ToString();
+        Uri uri = builder.Uri;
+        string uriStr = uri.ToString();
         var item = new Item(name, options.ExpectedHashBytes, options.Priority, options.ExpectedSize, options.RequestId);
-        var itemHandler = _handler.OnRead(item);
-        var attemptIndex = 0;
-        var text = string.Format(CultureInfo.InvariantCulture, "uri={0}, id={1}, priority={2}", uriStr, options.RequestId, options.Priority);
-        var forward = options.__RemoteDriverOnlyWriteStream;
-        var hasForward = forward is not null && forward != Stream.Null;
+        IItemHandler itemHandler = _handler.OnRead(item);
+        int attemptIndex = 0;
+        string text = string.Format(CultureInfo.InvariantCulture, "uri={0}, id={1}, priority={2}", uriStr, options.RequestId, options.Priority);
+        Stream? forward = options.__RemoteDriverOnlyWriteStream;
+        bool hasForward = forward is not null && forward != Stream.Null;
 
         while (true)
         {
@@ -202,17 +203,17 @@ public partial class RemoteDriver : IDriver
         CancellationToken token,
         CancellationToken attemptToken)
     {
-        using var response = await _httpClient.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, attemptToken).ConfigureAwait(false);
+        using HttpResponseMessage response = await _httpClient.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, attemptToken).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         token.ThrowIfCancellationRequested();
 
-        var contentLength = response.Content.Headers.ContentLength ?? 0;
-        var size = options.ExpectedSize > 0 || contentLength < 1 ? options.ExpectedSize : (int)Math.Min(contentLength, int.MaxValue);
+        long contentLength = response.Content.Headers.ContentLength ?? 0;
+        int size = options.ExpectedSize > 0 || contentLength < 1 ? options.ExpectedSize : (int)Math.Min(contentLength, int.MaxValue);
         item.Size = size;
         itemHandler.OnStart(item, (ulong)Math.Max(size, 0));
 
         // The body may not outgrow what the caller expects, or the content cap when it expects nothing.
-        var expectsSize = options.ExpectedSize > 0;
+        bool expectsSize = options.ExpectedSize > 0;
         long cap = expectsSize ? options.ExpectedSize : _limits.MaxContentSize;
         if (contentLength > cap)
         {
@@ -225,15 +226,15 @@ public partial class RemoteDriver : IDriver
         }
 
         var progress = new ProgressStream(item, itemHandler);
-        var raw = await response.Content.ReadAsStreamAsync(attemptToken).ConfigureAwait(false);
-        var content = OpenBody(raw, cap, expectsSize, uriStr);
+        Stream raw = await response.Content.ReadAsStreamAsync(attemptToken).ConfigureAwait(false);
+        CappedReadStream content = OpenBody(raw, cap, expectsSize, uriStr);
         await using (content.ConfigureAwait(false))
         {
             token.ThrowIfCancellationRequested();
             if (!options.ReadBytes)
             {
                 Stream[] targets = forward is null ? [progress] : [progress, forward];
-                var hash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
+                byte[] hash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
                     content, options, DriverExtensions.AsyncMode.ForceAsync, attemptToken, targets).ConfigureAwait(false);
                 Validate(uriStr, null, hash, options, progress.Length);
                 return new ReadResult(null, uriStr);
@@ -244,10 +245,10 @@ public partial class RemoteDriver : IDriver
             // a downloaded list). Without an expected size the buffer grows in blocks with what arrives, so a body
             // refused at the cap has cost about the cap.
             byte[]? bytes = expectsSize && size <= _limits.MaxContentSize && (contentLength < 1 || contentLength >= size) ? new byte[size] : null;
-            var blocks = bytes is null ? new BlockBuffer(cap) : null;
-            using var memory = (Stream?)blocks ?? new MemoryStream(bytes!, writable: true);
+            BlockBuffer? blocks = bytes is null ? new BlockBuffer(cap) : null;
+            using Stream memory = (Stream?)blocks ?? new MemoryStream(bytes!, writable: true);
             Stream[] withMemory = forward is null ? [progress, memory] : [progress, memory, forward];
-            var bytesHash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
+            byte[] bytesHash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
                 content, options, DriverExtensions.AsyncMode.ForceAsync, attemptToken, withMemory).ConfigureAwait(false);
             token.ThrowIfCancellationRequested();
             bytes = blocks?.ToArray() ?? bytes!;

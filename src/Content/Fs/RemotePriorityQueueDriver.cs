@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>The queue driver of the remote stacks; it takes its event handler from <see cref="DefaultHandlerFactory"/> when given none.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -27,7 +28,7 @@ public class RequestCancellationDriver : WrapDriver
     /// <exception cref="InvalidOperationException">The driver is terminated.</exception>
     public override async Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token)
     {
-        var stackToken = StackToken();
+        CancellationToken stackToken = StackToken();
         if (!token.CanBeCanceled)
         {
             return await Host.Read(name, options, stackToken).ConfigureAwait(false);
@@ -69,7 +70,7 @@ public class RequestCancellationDriver : WrapDriver
 
     private void CancelAllRequestsInternal(CancellationTokenSource? newTokenSource)
     {
-        var source = Volatile.Read(ref _source);
+        CancellationTokenSource? source = Volatile.Read(ref _source);
         if (source is null)
         {
             return;

@@ -1,5 +1,7 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Serves a folder of the built-in content as items, with the same checks as <see cref="LocalDriver"/>.</summary>
@@ -49,8 +51,8 @@ public class StreamingAssetsDriver : IDriver
         var set = new HashSet<string>(StringComparer.Ordinal);
         if (_reader.DirectoryExists(_sub))
         {
-            var cut = _sub.Length + 1;
-            foreach (var file in _reader.GetFiles(_sub))
+            int cut = _sub.Length + 1;
+            foreach (string file in _reader.GetFiles(_sub))
             {
                 set.Add(file[cut..]);
             }
@@ -72,15 +74,15 @@ public class StreamingAssetsDriver : IDriver
             throw new ArgumentException("Refused content name (rooted, '..', '\\' or a drive letter): '" + name + "'", nameof(name));
         }
 
-        var path = _sub + "/" + name;
+        string path = _sub + "/" + name;
         byte[]? bytes = null;
         byte[]? calculatedHash = null;
         long readSize;
-        var expectedHash = options.CheckLocalFileHash ? options.ExpectedHashBytes : null;
+        byte[]? expectedHash = options.CheckLocalFileHash ? options.ExpectedHashBytes : null;
 
         if (options.ReadBytes)
         {
-            await using var stream = _reader.OpenRead(path);
+            await using Stream stream = _reader.OpenRead(path);
             using var memory = new MemoryStream();
             if (expectedHash is not null)
             {
@@ -108,7 +110,7 @@ public class StreamingAssetsDriver : IDriver
         }
         else if (expectedHash is not null)
         {
-            await using var stream = _reader.OpenRead(path);
+            await using Stream stream = _reader.OpenRead(path);
             (calculatedHash, readSize) = await DriverExtensions.CalculateHashOrThrowIfCancelled(
                 stream,
                 options,
@@ -117,7 +119,7 @@ public class StreamingAssetsDriver : IDriver
         }
         else if (options.ExpectedSize >= 1)
         {
-            await using var stream = _reader.OpenRead(path);
+            await using Stream stream = _reader.OpenRead(path);
             readSize = stream.Length;
         }
         else

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Reads the content built into the application: a plain folder beside the executable.</summary>
@@ -34,10 +35,10 @@ public sealed class StreamingAssetsReader
 
     /// <summary>True for an existing folder; "" or "." is the root itself.</summary>
     public bool DirectoryExists(string sub)
-        => TryResolve(sub, out var full) && Directory.Exists(full);
+        => TryResolve(sub, out string? full) && Directory.Exists(full);
 
     public bool FileExists(string path)
-        => ContentName.TryResolve(Root, path, out var full) && File.Exists(full);
+        => ContentName.TryResolve(Root, path, out string? full) && File.Exists(full);
 
     /// <summary>
     /// The files below <paramref name="sub"/> ("" or "." for the root), relative to <see cref="Root"/> with '/'
@@ -47,16 +48,16 @@ public sealed class StreamingAssetsReader
     /// <param name="recursive">Include files at any depth; otherwise only the folder's own files.</param>
     public IReadOnlyList<string> GetFiles(string sub, bool recursive = true)
     {
-        if (!TryResolve(sub, out var full) || !Directory.Exists(full))
+        if (!TryResolve(sub, out string? full) || !Directory.Exists(full))
         {
             return [];
         }
 
-        var cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
+        int cut = Root.Length + (Path.EndsInDirectorySeparator(Root) ? 0 : 1);
         var files = new List<string>();
-        foreach (var file in ContentName.EnumerateFiles(Root, full, recursive))
+        foreach (string file in ContentName.EnumerateFiles(Root, full, recursive))
         {
-            var relative = file[cut..];
+            string relative = file[cut..];
             files.Add(Path.DirectorySeparatorChar == '/' ? relative : relative.Replace(Path.DirectorySeparatorChar, '/'));
         }
 
@@ -69,7 +70,7 @@ public sealed class StreamingAssetsReader
     /// <exception cref="ArgumentException">The path is refused.</exception>
     public Stream OpenRead(string path)
     {
-        var full = ContentName.Resolve(Root, path);
+        string full = ContentName.Resolve(Root, path);
         if (!File.Exists(full))
         {
             throw new FileNotFoundException("StreamingAssetsReader: file not found: " + path, path);

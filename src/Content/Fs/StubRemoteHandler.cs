@@ -1,6 +1,7 @@
 using System.Globalization;
 using Core.Net;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -52,7 +53,7 @@ public class StubRemoteHandler : RemoteDriver.IHandler
         /// <summary>Repeats after the pause (which nothing cancels) until the repeats are used up.</summary>
         public virtual async Task<RemoteDriver.ErrorAction> OnError(RemoteDriver.Item item, Exception exception)
         {
-            var done = _doneRepeatAttempts++;
+            int done = _doneRepeatAttempts++;
             if (done < _hostHandler._maxRepeatAttempts)
             {
                 await Task.Delay(_hostHandler._repeatTimeoutMs).ConfigureAwait(false);

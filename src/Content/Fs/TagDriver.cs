@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Core.Aux;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -79,7 +80,7 @@ public class TagDriver : ValidatingDriver
     /// <summary>Reads the tag's record (its signature checked by the read) and keeps it.</summary>
     public async Task<BuildInfo?> ReadBuildInfo(CancellationToken token)
     {
-        var info = await BuildInfo.ReadFromDriverAsync(Host, _tag, token).ConfigureAwait(false);
+        BuildInfo? info = await BuildInfo.ReadFromDriverAsync(Host, _tag, token).ConfigureAwait(false);
         _buildInfo = info;
         return info;
     }
@@ -93,7 +94,7 @@ public class TagDriver : ValidatingDriver
             await ReadBuildInfo(token).ConfigureAwait(false);
         }
 
-        var hex = (_buildInfo?.Payload ?? string.Empty).Trim();
+        string hex = (_buildInfo?.Payload ?? string.Empty).Trim();
         _listHash = (Hash.BytesFromHexStringOrThrow(hex), hex);
         _listPath = GetListPath(hex, false);
         return _listPath;
@@ -118,7 +119,7 @@ public class TagDriver : ValidatingDriver
             await Validate(token).ConfigureAwait(false);
         }
 
-        var item = _tagList!.GetItem(name) ?? throw new FileNotFoundException("TagDriver: file not found " + name, name);
+        TagList.Item item = _tagList!.GetItem(name) ?? throw new FileNotFoundException("TagDriver: file not found " + name, name);
         return await Host.Read(GetItemPath(name, item.Hash!, false), options.WithTagItem(item), token).ConfigureAwait(false);
     }
 
@@ -131,7 +132,7 @@ public class TagDriver : ValidatingDriver
         }
 
         var keep = new List<string>((_tagList.Items?.Length ?? 0) + 2);
-        foreach (var item in _tagList.Items ?? [])
+        foreach (TagList.Item item in _tagList.Items ?? [])
         {
             keep.Add(GetItemPath(item));
         }
@@ -157,9 +158,9 @@ public class TagDriver : ValidatingDriver
             await ValidateListPath(token).ConfigureAwait(false);
         }
 
-        var (hashBytes, hashHex) = _listHash!.Value;
+        (byte[]? hashBytes, string? hashHex) = _listHash!.Value;
         var options = new ReadOptions(ReadMode.Default, ReadOptions.DefaultPriority, hashBytes, hashHex, 0, GenericContentValidator.DefaultValidator);
-        var result = await Host.Read(_listPath!, options, token).ConfigureAwait(false);
+        ReadResult result = await Host.Read(_listPath!, options, token).ConfigureAwait(false);
         var list = TagList.Deserialize(result.Bytes ?? throw new InvalidOperationException("TagDriver: no bytes for " + _listPath));
         _names = new HashSet<string>((list.Items ?? []).Select(i => i.Name!), StringComparer.Ordinal);
         _tagList = list;

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>The list of a content set's items: name, size and content hash of each.</summary>
@@ -21,7 +22,7 @@ public sealed class TagList : IAfterDeserialize
     /// <exception cref="ArgumentException">A refused name, a bad hash or a name listed twice.</exception>
     public static TagList Deserialize(byte[] compressedBytes)
     {
-        var text = CompressionHelper.UnGZipString(compressedBytes);
+        string text = CompressionHelper.UnGZipString(compressedBytes);
         return Json.Deserialize<TagList>(text) ?? throw new System.Text.Json.JsonException("TagList: the list is null");
     }
 
@@ -32,7 +33,7 @@ public sealed class TagList : IAfterDeserialize
     public void OnDeserialized()
     {
         var map = new Dictionary<string, Item>(StringComparer.Ordinal);
-        foreach (var item in Items ?? [])
+        foreach (Item? item in Items ?? [])
         {
             if (item is null)
             {
@@ -70,6 +71,6 @@ public sealed class TagList : IAfterDeserialize
 
         /// <summary>Fills <see cref="HashBytes"/> from <see cref="Hash"/>.</summary>
         /// <exception cref="ArgumentException">The hash is not 64 hex digits.</exception>
-        public void AfterDeserialize() => _bytes = Tolvane.Base.Hash.BytesFromHexStringOrThrow(Hash);
+        public void AfterDeserialize() => _bytes = Tolvane.Base.Hashing.Hash.BytesFromHexStringOrThrow(Hash);
     }
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>
@@ -62,15 +63,15 @@ public class UnGzDriver : ValidatingDriver, IDecompressorDriver
             throw new FileNotFoundException("UnGzDriver: file not found " + name, name);
         }
 
-        var hostName = name + Extension;
-        var packed = await Host.Read(hostName, options, token).ConfigureAwait(false);
+        string hostName = name + Extension;
+        ReadResult packed = await Host.Read(hostName, options, token).ConfigureAwait(false);
         if (!options.ReadBytes)
         {
             FsLogger.ReadMessage(this, DriverReadEvent.Generic, name, options, "Skipping file " + name + " because ReadBytes is false");
             return default;
         }
 
-        var compressed = packed.Bytes
+        byte[] compressed = packed.Bytes
             ?? throw new InvalidOperationException("Driver " + Host.GetType().Name + " returned null buffer " + name);
         if (compressed.Length == 0)
         {
@@ -81,7 +82,7 @@ public class UnGzDriver : ValidatingDriver, IDecompressorDriver
 
         byte[]? calculatedHash = null;
         byte[] bytes;
-        var inflating = Inflater.OpenCapped(new MemoryStream(compressed, writable: false));
+        Stream inflating = Inflater.OpenCapped(new MemoryStream(compressed, writable: false));
         await using (inflating.ConfigureAwait(false))
         {
             var target = new MemoryStream();
@@ -123,11 +124,11 @@ public class UnGzDriver : ValidatingDriver, IDecompressorDriver
             return;
         }
 
-        var hostNames = await Host.GetNames(token).ConfigureAwait(false);
+        IReadOnlySet<string> hostNames = await Host.GetNames(token).ConfigureAwait(false);
         var handled = new HashSet<string>(StringComparer.Ordinal);
         var archive = new HashSet<string>(StringComparer.Ordinal);
         var all = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var hostName in hostNames)
+        foreach (string hostName in hostNames)
         {
             if (hostName.EndsWith(Extension, StringComparison.Ordinal))
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Serves the file entries of one ZIP archive item of its host by their entry names.</summary>
@@ -58,8 +59,8 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
             return await Host.Read(name, options, token).ConfigureAwait(false);
         }
 
-        var path = "ZipDriver(" + _name + "): " + name;
-        var zip = _zip ?? throw new ObjectDisposedException(path);
+        string path = "ZipDriver(" + _name + "): " + name;
+        ZipArchive zip = _zip ?? throw new ObjectDisposedException(path);
         byte[]? calculatedHash = null;
         byte[]? bytes = null;
         int readSize;
@@ -67,7 +68,7 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
         try
         {
             // The set named the entry, so the archive holds it; a missing one is a broken archive, never an empty item.
-            var entry = zip.GetEntry(name) ?? throw new FileNotFoundException(path + ": entry missing from the archive", name);
+            ZipArchiveEntry entry = zip.GetEntry(name) ?? throw new FileNotFoundException(path + ": entry missing from the archive", name);
             if (entry.IsEncrypted)
             {
                 throw new InvalidDataException(path + ": entry is encrypted; encrypted entries are not supported");
@@ -78,16 +79,16 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
                 throw Inflater.TooLarge(Inflater.MaxInflatedSize);
             }
 
-            var size = (int)entry.Length;
+            int size = (int)entry.Length;
             readSize = size;
             if (!options.ReadBytes)
             {
                 if (options.ExpectedHashBytes is not null)
                 {
-                    var entryStream = entry.Open();
+                    Stream entryStream = entry.Open();
                     await using (entryStream.ConfigureAwait(false))
                     {
-                        var (hash, length) = await DriverExtensions.CalculateHashOrThrowIfCancelled(entryStream, options, token).ConfigureAwait(false);
+                        (byte[]? hash, long length) = await DriverExtensions.CalculateHashOrThrowIfCancelled(entryStream, options, token).ConfigureAwait(false);
                         calculatedHash = hash;
                         readSize = (int)length;
                     }
@@ -98,7 +99,7 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
             else
             {
                 bytes = new byte[size];
-                var entryStream = entry.Open();
+                Stream entryStream = entry.Open();
                 await using (entryStream.ConfigureAwait(false))
                 {
                     var target = new MemoryStream(bytes, writable: true);
@@ -166,12 +167,12 @@ public class UnZipDriver : ValidatingDriver, IDecompressorDriver
             return;
         }
 
-        var archiveBytes = await Host.Read(_name, token).ConfigureAwait(false);
+        byte[] archiveBytes = await Host.Read(_name, token).ConfigureAwait(false);
         var zip = new ZipArchive(new MemoryStream(archiveBytes, writable: false), ZipArchiveMode.Read, leaveOpen: false);
         try
         {
             var entries = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var entry in zip.Entries)
+            foreach (ZipArchiveEntry entry in zip.Entries)
             {
                 if (!IsDirectory(entry))
                 {

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs;
 
 /// <summary>Makes one <see cref="UnZipDriver"/> per ".zip" item of a host.</summary>

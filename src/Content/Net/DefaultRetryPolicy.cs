@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>Two retries, waiting <c>retry × 500 ms</c> before each; cancellation is never retried.</summary>
@@ -49,7 +50,7 @@ public class DefaultRetryPolicy : INetPolicy
             return Task.FromException(ex);
         }
 
-        var delayMs = Retry * RetryDelayMs;
+        int delayMs = Retry * RetryDelayMs;
         _log.Message(string.Format(CultureInfo.InvariantCulture, "retry delay={0}ms", delayMs));
         return Task.Delay(delayMs, token);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>What a server answered to a post: its status and the start of its body, read through a cap.</summary>

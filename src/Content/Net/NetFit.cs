@@ -4,6 +4,7 @@ using System.Net.Security;
 using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>Builds the HTTP clients of the content system: connection limit, protocols, decompression, certificate check and retries.</summary>
@@ -87,7 +88,7 @@ public static class NetFit
     /// <summary>The certificate verdict; the chain is not looked at beyond the platform's own validation.</summary>
     internal static bool Check(string caller, string target, X509Certificate? cert, SslPolicyErrors errors)
     {
-        var line = "[" + caller + "]";
+        string line = "[" + caller + "]";
         bool verdict;
         if (errors != SslPolicyErrors.None)
         {
@@ -97,7 +98,7 @@ public static class NetFit
         }
         else
         {
-            var pin = PinnedCertificateThumbprint;
+            string pin = PinnedCertificateThumbprint;
             verdict = pin.Length == 0 || (cert is X509Certificate2 c2 && string.Equals(c2.Thumbprint, pin, StringComparison.Ordinal));
             if (!verdict)
             {
@@ -126,7 +127,7 @@ public static class NetFit
             return "<NO-CERTIFICATE>";
         }
 
-        var thumbprint = cert is X509Certificate2 c2 ? c2.Thumbprint : cert.GetCertHashString();
+        string thumbprint = cert is X509Certificate2 c2 ? c2.Thumbprint : cert.GetCertHashString();
         return string.Format(
             CultureInfo.InvariantCulture,
             "<{0}>\"{1}\" (\"{2}\") SN={3} SHA1={4}",

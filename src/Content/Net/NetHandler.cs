@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>
@@ -42,12 +43,12 @@ public class NetHandler : DelegatingHandler
     {
         ArgumentNullException.ThrowIfNull(request);
         var total = Stopwatch.StartNew();
-        var retry = 0;
-        var policy = _policyFactory();
+        int retry = 0;
+        INetPolicy policy = _policyFactory();
         while (true)
         {
             policy.OnPrepare(request, retry);
-            using var requestScope = Log.KeyScope("request", DescribeShort(request));
+            using Log.KeyCtx requestScope = Log.KeyScope("request", DescribeShort(request));
             var attempt = Stopwatch.StartNew();
             Log.KeyCtx? retryScope = null;
             try
@@ -58,7 +59,7 @@ public class NetHandler : DelegatingHandler
                 }
 
                 _log.Message(string.Empty);
-                var response = await SendAttemptAsync(request, cancellationToken).ConfigureAwait(false);
+                HttpResponseMessage response = await SendAttemptAsync(request, cancellationToken).ConfigureAwait(false);
                 try
                 {
                     _log.Message(string.Format(
@@ -102,7 +103,7 @@ public class NetHandler : DelegatingHandler
     private async Task<HttpResponseMessage> SendAttemptAsync(HttpRequestMessage request, CancellationToken token)
     {
         using var attemptSource = CancellationTokenSource.CreateLinkedTokenSource(token);
-        var send = base.SendAsync(request, attemptSource.Token);
+        Task<HttpResponseMessage> send = base.SendAsync(request, attemptSource.Token);
         try
         {
             return await send.WaitAsync(_attemptTimeoutMs, token).ConfigureAwait(false);

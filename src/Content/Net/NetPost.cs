@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 
+#pragma warning disable IDE0130 // fixed public name of the content HTTP layer
 namespace Core.Net;
 
 /// <summary>
@@ -33,15 +34,15 @@ public static class NetPost
         ArgumentNullException.ThrowIfNull(content);
         ArgumentOutOfRangeException.ThrowIfNegative(limitBytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(limitBytes, Array.MaxLength);
-        var target = uri;
-        for (var redirects = 0; ; redirects++)
+        Uri target = uri;
+        for (int redirects = 0; ; redirects++)
         {
             var request = new HttpRequestMessage(HttpMethod.Post, target) { Content = content };
             try
             {
-                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
-                var status = (int)response.StatusCode;
-                var location = response.Headers.Location is { } l ? (l.IsAbsoluteUri ? l : new Uri(target, l)) : null;
+                using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                Uri? location = response.Headers.Location is { } l ? (l.IsAbsoluteUri ? l : new Uri(target, l)) : null;
                 string? refused = null;
                 if (response.RequestMessage is { } sent && sent.Method != HttpMethod.Post)
                 {
@@ -50,7 +51,7 @@ public static class NetPost
                 }
                 else if (status is >= 300 and <= 399)
                 {
-                    var follows = status is (int)HttpStatusCode.TemporaryRedirect or (int)HttpStatusCode.PermanentRedirect
+                    bool follows = status is (int)HttpStatusCode.TemporaryRedirect or (int)HttpStatusCode.PermanentRedirect
                         && location is not null
                         && (location.Scheme == Uri.UriSchemeHttps || (location.Scheme == Uri.UriSchemeHttp && target.Scheme == Uri.UriSchemeHttp));
                     if (follows && redirects < MaxRedirects)
@@ -62,7 +63,7 @@ public static class NetPost
                     refused = string.Create(CultureInfo.InvariantCulture, $"{status} to {(location is null ? "no location" : Describe(location))}");
                 }
 
-                var (body, isCut) = await ReadAsync(response.Content, limitBytes, cancellationToken).ConfigureAwait(false);
+                (byte[]? body, bool isCut) = await ReadAsync(response.Content, limitBytes, cancellationToken).ConfigureAwait(false);
                 return new NetAnswer(status, response.ReasonPhrase, response.Version, body, isCut, refused);
             }
             finally
@@ -80,12 +81,12 @@ public static class NetPost
         ArgumentNullException.ThrowIfNull(content);
         ArgumentOutOfRangeException.ThrowIfNegative(limitBytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(limitBytes, Array.MaxLength);
-        var stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
+        Stream stream = await content.ReadAsStreamAsync(cancellationToken).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
             // One byte past the cap tells a body of exactly the cap from a longer one.
-            var buffer = new byte[Math.Min(limitBytes + 1, 4096)];
-            var filled = 0;
+            byte[] buffer = new byte[Math.Min(limitBytes + 1, 4096)];
+            int filled = 0;
             while (true)
             {
                 if (filled == buffer.Length)
@@ -98,7 +99,7 @@ public static class NetPost
                     Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, limitBytes + 1L));
                 }
 
-                var n = await stream.ReadAsync(buffer.AsMemory(filled), cancellationToken).ConfigureAwait(false);
+                int n = await stream.ReadAsync(buffer.AsMemory(filled), cancellationToken).ConfigureAwait(false);
                 if (n == 0)
                 {
                     break;

@@ -3,7 +3,9 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
+using Tolvane.Ecs;
 using Tolvane.Meta.Logic;
+using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
 
 namespace Tolvane.Game.Analytics;
@@ -32,7 +34,7 @@ public static class BattleAnalytics
     public static void SendBattleStats(Root root, EBattleResult finishResult, List<PriceEntry>? rewards, IBattleManager battleManager, int battleId)
     {
         ArgumentNullException.ThrowIfNull(battleManager);
-        var stats = BuildStats(
+        List<Dictionary<string, object?>> stats = BuildStats(
             root,
             battleManager.BattleParameters,
             battleManager.Statistics,
@@ -40,7 +42,7 @@ public static class BattleAnalytics
             battleManager.Time,
             battleManager.TimeScaleCurrent,
             battleId);
-        foreach (var parameters in stats)
+        foreach (Dictionary<string, object?> parameters in stats)
         {
             ClientAnalytics.Send(new ProjectEvent(BattleStat, parameters));
         }
@@ -68,8 +70,8 @@ public static class BattleAnalytics
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(battleParameters);
-        var canUpgrade = false;
-        foreach (var slotId in root.Slots.SlotsLevels.Keys)
+        bool canUpgrade = false;
+        foreach (int slotId in root.Slots.SlotsLevels.Keys)
         {
             if (root.Slots.CanUpgradeSlot(slotId))
             {
@@ -98,7 +100,7 @@ public static class BattleAnalytics
         float timeScale,
         int battleId)
     {
-        var parameters = BuildBaseParams(root, battleParameters);
+        Dictionary<string, object?> parameters = BuildBaseParams(root, battleParameters);
         parameters["battle_id"] = battleId;
         parameters["result"] = finishResult.ToString();
         parameters["duration"] = (int)battleTime;
@@ -119,7 +121,7 @@ public static class BattleAnalytics
         ArgumentNullException.ThrowIfNull(battleParameters);
         ArgumentNullException.ThrowIfNull(statistics);
         var result = new List<Dictionary<string, object?>>();
-        foreach (var (unit, (outcomeDamage, outcomeHeal, incomeDamage)) in statistics.UnitsStatistics)
+        foreach ((UnitFormComponent? unit, (double outcomeDamage, double outcomeHeal, double incomeDamage)) in statistics.UnitsStatistics)
         {
             result.Add(new Dictionary<string, object?>(StringComparer.Ordinal)
             {
@@ -152,8 +154,8 @@ public static class BattleAnalytics
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(battleParameters);
-        var health = world.GetPool<HealthComponent>();
-        var meteorRain = world.GetPool<MeteoritRainSkillComponent>();
+        EcsPool<HealthComponent> health = world.GetPool<HealthComponent>();
+        EcsPool<MeteoritRainSkillComponent> meteorRain = world.GetPool<MeteoritRainSkillComponent>();
         return new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["battle_type"] = battleParameters.Kind.ToString(),
@@ -173,10 +175,10 @@ public static class BattleAnalytics
     /// <summary>The name of the hero in a slot whose battle form has <paramref name="unit"/>; else the unit form's own name.</summary>
     private static string HeroId(Root root, UnitFormComponent unit)
     {
-        foreach (var hero in root.Slots.UnitBySlot.Values)
+        foreach (UnitMetaData? hero in root.Slots.UnitBySlot.Values)
         {
             if (hero?.BattleForm is { } form
-                && form.TryGetFormComponent<UnitFormComponent>(out var heroUnit)
+                && form.TryGetFormComponent<UnitFormComponent>(out UnitFormComponent? heroUnit)
                 && ReferenceEquals(heroUnit, unit))
             {
                 return hero.Name ?? string.Empty;

@@ -6,7 +6,7 @@ internal static class FirebaseParameters
     /// <summary>The parameters plus <paramref name="key"/> = <paramref name="name"/>; a value already under the key stays.</summary>
     public static Dictionary<string, object?> WithName(IReadOnlyDictionary<string, object?>? parameters, string key, string name)
     {
-        var copy = parameters is null
+        Dictionary<string, object?> copy = parameters is null
             ? new Dictionary<string, object?>(StringComparer.Ordinal)
             : new Dictionary<string, object?>(parameters, StringComparer.Ordinal);
         copy.TryAdd(key, name);

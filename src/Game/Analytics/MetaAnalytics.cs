@@ -14,7 +14,7 @@ public static class MetaAnalytics
     /// <summary>One "wallet_changed" per changed currency, in the order of the change; nothing for an event without changes.</summary>
     public static void SendWalletChanged(Root root, WalletChangedEvent walletChangedEvent)
     {
-        foreach (var parameters in BuildWalletChanged(root, walletChangedEvent))
+        foreach (Dictionary<string, object?> parameters in BuildWalletChanged(root, walletChangedEvent))
         {
             ClientAnalytics.Send(new ProjectEvent(WalletChanged, parameters));
         }
@@ -31,7 +31,7 @@ public static class MetaAnalytics
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(walletChangedEvent);
         var result = new List<Dictionary<string, object?>>();
-        foreach (var change in walletChangedEvent.Changes ?? [])
+        foreach (PriceEntry change in walletChangedEvent.Changes ?? [])
         {
             result.Add(new Dictionary<string, object?>(StringComparer.Ordinal)
             {

@@ -1,4 +1,5 @@
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Analytics;
 

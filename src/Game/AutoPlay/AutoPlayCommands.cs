@@ -1,4 +1,5 @@
 using Platform.Resources;
+using Tolvane.Base.Debug;
 using Tolvane.Game.Flow;
 
 namespace Tolvane.Game.AutoPlay;

@@ -28,10 +28,10 @@ public sealed partial class AutoPlayRunner
         public IPanelItem? GetTopPanel(Func<IPanelItem, bool> ignore)
         {
             ArgumentNullException.ThrowIfNull(ignore);
-            var panels = _stack.Panels;
-            for (var i = panels.Count - 1; i >= 0; i--)
+            IReadOnlyList<PanelStack.PanelEntry> panels = _stack.Panels;
+            for (int i = panels.Count - 1; i >= 0; i--)
             {
-                var entry = panels[i];
+                PanelStack.PanelEntry entry = panels[i];
                 if (entry.Panel is { } panel && entry.Object.IsAlive && entry.Object.ActiveInHierarchy && !ignore(panel))
                 {
                     return panel;
@@ -47,7 +47,7 @@ public sealed partial class AutoPlayRunner
 
         public bool IsIgnored(IPanelItem panel)
         {
-            foreach (var type in _filterTypes)
+            foreach (Type type in _filterTypes)
             {
                 if (type.IsInstanceOfType(panel))
                 {

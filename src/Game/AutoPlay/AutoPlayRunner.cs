@@ -1,12 +1,15 @@
 using System.Collections;
+using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Core;
 using Tolvane.Battle;
+using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Localization;
 using Tolvane.Client.UI.Panels;
+using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Screens.Main;
@@ -100,21 +103,21 @@ public sealed partial class AutoPlayRunner : Component
     {
         ArgumentNullException.ThrowIfNull(host);
         var b = new PanelBuilder(host, "AutoPlayRunner");
-        var canvas = b.Root.AddComponent<Canvas>();
+        Canvas canvas = b.Root.AddComponent<Canvas>();
         canvas.SortingOrder = OverlaySortingOrder;
         b.Root.AddComponent<CanvasScaler>();
         var topLeft = new Vector2(0f, 1f);
-        var panel = b.Anchored(b.Root, "Overlay", topLeft, new Vector2(8f, -8f), new Vector2(360f, 420f)).SceneObject;
+        SceneObject panel = b.Anchored(b.Root, "Overlay", topLeft, new Vector2(8f, -8f), new Vector2(360f, 420f)).SceneObject;
         // The time stands right of the toggle button.
-        var timeRect = b.Anchored(panel, "Time", topLeft, new Vector2(56f, 0f), new Vector2(280f, 44f)).SceneObject;
-        var time = b.Label(timeRect, "Text", string.Empty, PanelBuilder.BodySize, bold: true);
+        SceneObject timeRect = b.Anchored(panel, "Time", topLeft, new Vector2(56f, 0f), new Vector2(280f, 44f)).SceneObject;
+        TextLabel time = b.Label(timeRect, "Text", string.Empty, PanelBuilder.BodySize, bold: true);
         time.HorizontalAlignment = HorizontalAlignment.Left;
-        var button = b.Button(panel, "Toggle", "-", PanelBuilder.Outline, new Vector2(-150f, 190f), new Vector2(44f, 44f));
-        var statsRect = b.Anchored(panel, "Stats", topLeft, new Vector2(0f, -52f), new Vector2(360f, 360f)).SceneObject;
-        var stats = b.Label(statsRect, "Text", string.Empty, PanelBuilder.BodySize * 0.75f);
+        Button button = b.Button(panel, "Toggle", "-", PanelBuilder.Outline, new Vector2(-150f, 190f), new Vector2(44f, 44f));
+        SceneObject statsRect = b.Anchored(panel, "Stats", topLeft, new Vector2(0f, -52f), new Vector2(360f, 360f)).SceneObject;
+        TextLabel stats = b.Label(statsRect, "Text", string.Empty, PanelBuilder.BodySize * 0.75f);
         stats.HorizontalAlignment = HorizontalAlignment.Left;
         stats.VerticalAlignment = VerticalAlignment.Top;
-        var runner = b.Root.AddComponent<AutoPlayRunner>();
+        AutoPlayRunner runner = b.Root.AddComponent<AutoPlayRunner>();
         runner._time = time;
         runner._stats = stats;
         runner._button = button;
@@ -131,7 +134,7 @@ public sealed partial class AutoPlayRunner : Component
     public static string GetUnitName(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        for (var i = 1; i < name.Length; i++)
+        for (int i = 1; i < name.Length; i++)
         {
             if (char.IsUpper(name[i]))
             {
@@ -152,7 +155,7 @@ public sealed partial class AutoPlayRunner : Component
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(name);
         _context = context;
-        var battles = name switch
+        uint battles = name switch
         {
             ScenarioFull => Unlimited,
             ScenarioBattle => 1u,
@@ -202,7 +205,7 @@ public sealed partial class AutoPlayRunner : Component
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        foreach (var (u, v) in TapGrid)
+        foreach ((float u, float v) in _tapGrid)
         {
             var bottom = Vector3.Lerp(corners[0], corners[3], u);
             var top = Vector3.Lerp(corners[1], corners[2], u);
@@ -217,13 +220,13 @@ public sealed partial class AutoPlayRunner : Component
         return null;
     }
 
-    private static readonly (float U, float V)[] TapGrid =
+    private static readonly (float U, float V)[] _tapGrid =
         [(0.5f, 0.5f), (0.25f, 0.5f), (0.75f, 0.5f), (0.5f, 0.75f), (0.5f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f), (0.25f, 0.25f), (0.75f, 0.25f),
             (0.1f, 0.5f), (0.9f, 0.5f), (0.5f, 0.9f), (0.5f, 0.1f)];
 
     private static bool IsWithin(SceneObject hit, SceneObject root)
     {
-        for (var t = hit.Transform; t is not null; t = t.Parent)
+        for (Transform? t = hit.Transform; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t.SceneObject, root))
             {
@@ -260,14 +263,14 @@ public sealed partial class AutoPlayRunner : Component
 
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2f;
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
         var point = new Vector2(centre.X, centre.Y);
         if (Host.Ui.Raycast(point) is not { IsInteractable: true } hit)
         {
             return false;
         }
 
-        for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+        for (Transform? t = hit.SceneObject.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<IPointerDownHandler>() is { } down)
             {
@@ -326,13 +329,13 @@ public sealed partial class AutoPlayRunner : Component
             return true;
         }
 
-        var cards = panel.PowerUpDecorators;
+        IReadOnlyList<PowerUpDecorator> cards = panel.PowerUpDecorators;
         if (cards.Count == 0)
         {
             return false;
         }
 
-        foreach (var card in cards)
+        foreach (PowerUpDecorator card in cards)
         {
             if (!IsButtonReady(card.Button) || (card.Data is null && card.HeroData is null))
             {
@@ -393,26 +396,26 @@ public sealed partial class AutoPlayRunner : Component
     public static int? EnemiesThreateningTower(IBattleManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        var world = manager.World;
-        var health = world.Pools.HealthComponents;
-        var tower = manager.TowerEid;
+        Battle.World.BattleWorld world = manager.World;
+        EcsPool<HealthComponent> health = world.Pools.HealthComponents;
+        int tower = manager.TowerEid;
         if (!health.Has(tower) || health.Get(tower).HealthCoeff >= TowerSkillHealthCoeff)
         {
             return null;
         }
 
-        var rect = manager.WorldRect;
-        var positions = world.Pools.PositionComponents;
-        var count = 0;
-        foreach (var e in world.Filter<Battle.Components.EnemyComponent>().Inc<Battle.Components.PositionComponent>().End(512))
+        RectangleF rect = manager.WorldRect;
+        EcsPool<PositionComponent> positions = world.Pools.PositionComponents;
+        int count = 0;
+        foreach (int e in world.Filter<Battle.Components.EnemyComponent>().Inc<Battle.Components.PositionComponent>().End(512))
         {
-            ref var p = ref positions.Get(e);
+            ref PositionComponent p = ref positions.Get(e);
             if (p.Transform is null)
             {
                 continue;
             }
 
-            var c = p.CenterPos;
+            Vector2 c = p.CenterPos;
             if (c.X - p.Radius >= rect.Left && c.X + p.Radius <= rect.Right && c.Y - p.Radius >= rect.Top && c.Y + p.Radius <= rect.Bottom)
             {
                 count++;
@@ -427,9 +430,9 @@ public sealed partial class AutoPlayRunner : Component
     {
         ArgumentNullException.ThrowIfNull(nights);
         var text = new StringBuilder();
-        for (var night = 0; night <= nights.CurrentNight; night++)
+        for (int night = 0; night <= nights.CurrentNight; night++)
         {
-            if (!nights.Frequencies.TryGetValue(night, out var info))
+            if (!nights.Frequencies.TryGetValue(night, out NightInfo? info))
             {
                 continue;
             }
@@ -438,7 +441,7 @@ public sealed partial class AutoPlayRunner : Component
             if (info.UnitsWon is { Length: > 0 } heroes)
             {
                 text.Append(' ');
-                foreach (var hero in heroes)
+                foreach (UnitInfo hero in heroes)
                 {
                     text.AppendFormat(CultureInfo.InvariantCulture, " {0}/{1}", GetUnitName(hero.Unit?.Name ?? string.Empty), hero.Level);
                 }
@@ -494,7 +497,7 @@ public sealed partial class AutoPlayRunner : Component
             }
         }
 
-        var seconds = (long)Host.Time.Time;
+        long seconds = (long)Host.Time.Time;
         if (_isRunning && seconds != _seconds && _time is not null)
         {
             _seconds = seconds;
@@ -517,7 +520,7 @@ public sealed partial class AutoPlayRunner : Component
             _canvas.Enabled = true;
         }
 
-        var n = 0u;
+        uint n = 0u;
         while (true)
         {
             yield return scenario();
@@ -548,16 +551,16 @@ public sealed partial class AutoPlayRunner : Component
 
     private IEnumerator TestFull(float timeScale, uint battlesCountMax)
     {
-        var context = _context!;
+        MetaContext context = _context!;
         yield return new WaitUntil(() => string.Equals(Host.Scenes.ActiveScene.Name, GameSceneName, StringComparison.Ordinal));
         yield return new WaitUntil(() => context.Stack.PanelItemLast is not null);
-        var client = context.Client!;
-        var metaTimeScale = client.TimeScale;
+        IMetaClient client = context.Client!;
+        float metaTimeScale = client.TimeScale;
         client.TimeScale = timeScale;
         var stack = new PanelStackFiltered(context.Stack, typeof(StatusPanel), typeof(OverlayBattlePanel));
         _stack = stack;
         BattlesPlayed = 0;
-        var lastNightWins = 0;
+        int lastNightWins = 0;
         while (true)
         {
             Activity = "cycle";
@@ -622,7 +625,7 @@ public sealed partial class AutoPlayRunner : Component
     private IEnumerator DoTowerUpgrades(PanelStackFiltered stack)
     {
         yield return WaitForMeta<StatusPanel>(stack);
-        var status = stack.GetPanel<StatusPanel>();
+        StatusPanel? status = stack.GetPanel<StatusPanel>();
         yield return new WaitForSecondsRealtime(Step);
         if (InBattle(stack) || status?.GetTab(MainNavigationTabsDecorator.ETab.Tower)?.Button is not { } towerTab || !IsButtonReady(towerTab))
         {
@@ -634,7 +637,7 @@ public sealed partial class AutoPlayRunner : Component
         yield return WaitForMeta<MainPanel>(stack);
         while (!InBattle(stack) && stack.GetPanel<MainPanel>() is { } main && FindPossibleActions(main) is { } floor)
         {
-            var button = floor.UIDecorator?.Button;
+            Button? button = floor.UIDecorator?.Button;
             Activity = "floor " + floor.Data?.Name;
             yield return new WaitUntil(() => IsButtonReady(button) || InBattle(stack));
             yield return new WaitForSecondsRealtime(Step);
@@ -664,9 +667,9 @@ public sealed partial class AutoPlayRunner : Component
     private IEnumerator DoHeroesUpgrades(PanelStackFiltered stack)
     {
         yield return WaitForMeta<StatusPanel>(stack);
-        var status = stack.GetPanel<StatusPanel>();
+        StatusPanel? status = stack.GetPanel<StatusPanel>();
         yield return new WaitForSecondsRealtime(Step);
-        var heroesTab = status?.GetTab(MainNavigationTabsDecorator.ETab.Heroes);
+        MainNavigationTabDecorator? heroesTab = status?.GetTab(MainNavigationTabsDecorator.ETab.Heroes);
         if (InBattle(stack) || heroesTab?.Button is not { } button || !IsButtonReady(button) || heroesTab.Notifications is not { NotificationsCount: > 0 }
             || !Tap(button))
         {
@@ -715,10 +718,10 @@ public sealed partial class AutoPlayRunner : Component
             return;
         }
 
-        var status = stack.GetPanel<StatusPanel>();
-        var tower = stack.GetPanel<TowerPanel>();
-        var info = stack.GetPanel<UnitInfoPanel>();
-        var pressed = tutorial.Stage switch
+        StatusPanel? status = stack.GetPanel<StatusPanel>();
+        TowerPanel? tower = stack.GetPanel<TowerPanel>();
+        UnitInfoPanel? info = stack.GetPanel<UnitInfoPanel>();
+        bool pressed = tutorial.Stage switch
         {
             TutorialMeta0Panel.EStage.WaitForAdd => stack.GetPanel<MainPanel>() is { } main && FirstAddFloor(main) is { } floor
                 && Tap(floor.UIDecorator?.Button),
@@ -753,7 +756,7 @@ public sealed partial class AutoPlayRunner : Component
             return null;
         }
 
-        foreach (var (type, floor) in tower.Floors)
+        foreach ((ETowerFloor type, Views.Tower.TowerFloorController? floor) in tower.Floors)
         {
             if (floor.Floor is null && root.CanBuildOrUpgrade(type))
             {
@@ -817,7 +820,7 @@ public sealed partial class AutoPlayRunner : Component
                     // A card without view data never shows: after a moment the window is closed without it.
                     // Each skill window shown is answered in turn (one hidden behind another is passed over), by its
                     // tap-to-continue or, when that can't be tapped, by its close button.
-                    var skillShown = Host.Time.UnscaledTime;
+                    double skillShown = Host.Time.UnscaledTime;
                     SkillUnlockedPanel? answered = null;
                     yield return new WaitUntil(() =>
                     {
@@ -879,13 +882,13 @@ public sealed partial class AutoPlayRunner : Component
             return;
         }
 
-        var now = Host.Time.UnscaledTime;
+        double now = Host.Time.UnscaledTime;
         if (now < _useSkillTime || !IsButtonReady(battle.TowerSkillButton) || battle.BattleManager is not { } manager)
         {
             return;
         }
 
-        var used = false;
+        bool used = false;
         if (EnemiesThreateningTower(manager) is { } enemies)
         {
             Log.Write(Log.ELogLevel.Message, string.Format(CultureInfo.InvariantCulture, "Skill check {0}", enemies), _module, nameof(CheckTowerSkill), 0);

@@ -50,7 +50,7 @@ public sealed class AutoPlayWatch
         if (top is EndBattlePanel { Shown: { } shown } end && !ReferenceEquals(end, _lastEnd))
         {
             _lastEnd = end;
-            var wallet = shown.Context.Root?.Wallet.Items ?? [];
+            IEnumerable<PriceEntry> wallet = shown.Context.Root?.Wallet.Items ?? [];
             _writeLine(Describe(++_endScreens, shown, end is VictoryPanel, wallet));
         }
 
@@ -86,8 +86,8 @@ public sealed class AutoPlayWatch
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
             $"battle {battle}: {shown.Night.Name} {(won ? "won" : "lost")}, waves {shown.Statistics.WavesSurvived}/{shown.Night.Waves?.Count ?? 0}, heroes {shown.Statistics.UnitsStatistics.Count}, wallet");
-        var any = false;
-        foreach (var entry in wallet.OrderBy(static e => e.Currency.Type).ThenBy(static e => e.Currency.ToString(), StringComparer.Ordinal))
+        bool any = false;
+        foreach (PriceEntry entry in wallet.OrderBy(static e => e.Currency.Type).ThenBy(static e => e.Currency.ToString(), StringComparer.Ordinal))
         {
             text.Append(CultureInfo.InvariantCulture, $" {entry.Currency} {entry.Amount}");
             any = true;

@@ -1,5 +1,6 @@
 using Core;
 using Platform.Resources;
+using Tolvane.Base.Debug;
 using Tolvane.Battle.Currency;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Notifications;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tolvane.Game.Analytics;
 using Tolvane.Host;
+using Tolvane.Host.Preferences;
 using Tolvane.Services.Analytics;
 
 namespace Tolvane.Game.Flow;
@@ -55,7 +56,7 @@ public static class AppLaunchProgressLogger
         ArgumentNullException.ThrowIfNull(stepName);
         EnsureStarted();
         _steps.Add(stepName);
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["step_idx"] = _counter++,
@@ -94,7 +95,7 @@ public static class AppLaunchProgressLogger
 
         _started = true;
         _timePrev = SecondsSinceStart;
-        var prefs = GameHost.Current.Prefs;
+        PlayerPrefs prefs = GameHost.Current.Prefs;
         if (prefs.GetInt(FirstSessionKey, 0) == 0)
         {
             _isFirstSession = true;

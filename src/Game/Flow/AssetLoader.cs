@@ -20,7 +20,7 @@ public sealed class AssetLoader : BaseAssetLoader
     public async Task<bool> LoadAssets(ResourceAssetMask mask)
     {
         var sw = Stopwatch.StartNew();
-        var (result, scopes) = await LoadAssetsInternal((uint)mask, sw);
+        (bool result, uint scopes) = await LoadAssetsInternal((uint)mask, sw);
         Log.Message(string.Format(
             CultureInfo.InvariantCulture,
             "scope=[{0}]->[{1}] result={2} time={3}ms",
@@ -34,7 +34,7 @@ public sealed class AssetLoader : BaseAssetLoader
     /// <summary>Releases the loaded groups of <paramref name="mask"/>.</summary>
     public void UnloadAssets(ResourceAssetMask mask)
     {
-        var scopes = UnloadAssetsInternal((uint)mask);
+        uint scopes = UnloadAssetsInternal((uint)mask);
         Log.Message(string.Format(CultureInfo.InvariantCulture, "scope=[{0}]->[{1}]", mask, (ResourceAssetMask)scopes));
     }
 

@@ -19,10 +19,10 @@ public static class FrameRateTuner
     /// <summary>Applies the stored frame rate, picks the loading frame rate and follows the loading indicator.</summary>
     public static void Load()
     {
-        var options = GlobalOptions.Instance;
-        var rates = options?.CheckFrameRate();
+        GlobalOptions? options = GlobalOptions.Instance;
+        int[]? rates = options?.CheckFrameRate();
         _frameRate = -1;
-        foreach (var rate in rates ?? [])
+        foreach (int rate in rates ?? [])
         {
             if (rate > 0)
             {

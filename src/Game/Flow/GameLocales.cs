@@ -35,7 +35,7 @@ public static class GameLocales
     /// <summary>Makes <paramref name="language"/> current and stores it; false (nothing changed) when it has no texts.</summary>
     public static bool SetLanguage(SystemLanguage language)
     {
-        var locale = LocalizationRuntimeUtils.GetLocaleByName(language);
+        LocaleLanguage? locale = LocalizationRuntimeUtils.GetLocaleByName(language);
         if (locale is null)
         {
             return false;

@@ -5,6 +5,7 @@ using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host;
+using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Flow;
@@ -17,14 +18,14 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(host);
         RegisterTemplates(host);
-        var sceneAssets = assets ?? new GameSceneAssets();
-        var baseServices = services ?? new MetaSceneServices();
+        GameSceneAssets sceneAssets = assets ?? new GameSceneAssets();
+        MetaSceneServices baseServices = services ?? new MetaSceneServices();
         MetaScene.Register(host.Scenes, baseServices with
         {
             // The code-built database serves when the connector's loader holds none.
             StartDb = async client =>
             {
-                var loaded = await baseServices.StartDb(client);
+                (PrefabsDbStart? Db, AssetHandle<object>? Handle) loaded = await baseServices.StartDb(client);
                 return loaded.Db is null ? (GameStartDb.Instance, loaded.Handle) : loaded;
             },
             SceneSetup = context => CreateController(GameHost.Current, sceneAssets, baseServices).Setup(context),
@@ -50,7 +51,7 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(services);
-        var controller = new SceneObject(host, "GameSceneController").AddComponent<GameSceneController>();
+        GameSceneController controller = new SceneObject(host, "GameSceneController").AddComponent<GameSceneController>();
         controller.Assets = assets;
         controller.Popup = services.Popup;
         return controller;

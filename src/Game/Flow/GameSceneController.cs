@@ -1,7 +1,7 @@
 using System.Globalization;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
@@ -18,11 +18,13 @@ using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Game.Views.Tutorial;
+using Tolvane.Host.Audio;
 using Tolvane.Host.Objects;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
 namespace Tolvane.Game.Flow;
@@ -119,7 +121,7 @@ public sealed class GameSceneController : Component
     {
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
-        if (PheldricMeta.DisableDummySounds && Host.Audio.TryGetBus(DummyBusName, out var dummy))
+        if (PheldricMeta.DisableDummySounds && Host.Audio.TryGetBus(DummyBusName, out AudioBus? dummy))
         {
             dummy.SetMute(true);
             Log.Write(Log.ELogLevel.Message, "Dummy sounds muted", _module, nameof(Setup), 0);
@@ -129,7 +131,7 @@ public sealed class GameSceneController : Component
         if (_environmentUI is not null && await Assets.LoadEnvironment(context, _environmentUI).ConfigureAwait(true) is { } environment)
         {
             _environmentController = environment;
-            var camera = environment.CameraController ?? FindCamera(environment);
+            ICameraController? camera = environment.CameraController ?? FindCamera(environment);
             if (camera is not null)
             {
                 await environment.Setup(new TowerViewContext(context.Root!, context.Updater, context.StartDb), camera, _environmentUI, null, ShowDangerWave)
@@ -188,12 +190,12 @@ public sealed class GameSceneController : Component
             await dayNight.Toggle(IDayNightController.EState.Moonset, DayNightOptions.NightToMoonset).ConfigureAwait(true);
         }
 
-        var battle = _battleController?.BattleLogic;
-        var parameters = battle?.BattleParameters;
-        var root = Root;
-        var nightIndex = root?.Nights.CurrentNight ?? 0;
-        var rewards = resultInfo.Rewards;
-        var accepted = _context?.Client is { } client
+        BattleManager? battle = _battleController?.BattleLogic;
+        BattleParameters? parameters = battle?.BattleParameters;
+        Root? root = Root;
+        int nightIndex = root?.Nights.CurrentNight ?? 0;
+        List<PriceEntry>? rewards = resultInfo.Rewards;
+        bool accepted = _context?.Client is { } client
             && await client.FinishNight(parameters?.NightData, resultInfo.FinishResult, rewards).ConfigureAwait(true);
         if (root is not null && battle is not null)
         {
@@ -201,12 +203,12 @@ public sealed class GameSceneController : Component
             BattleAnalytics.SendBattleStats(root, resultInfo.FinishResult, rewards, battle, nightIndex);
         }
 
-        var nightData = parameters?.NightData ?? new NightData();
+        NightData nightData = parameters?.NightData ?? new NightData();
         if (resultInfo.FinishResult == EBattleResult.Win)
         {
             if (root is { } unlockRoot && accepted && rewards is not null)
             {
-                foreach (var entry in rewards)
+                foreach (PriceEntry entry in rewards)
                 {
                     if (entry.Currency.Type == ECurrency.Hero && entry.Currency.Bind is UnitMetaData hero)
                     {
@@ -233,7 +235,7 @@ public sealed class GameSceneController : Component
     {
         DisposeBattle();
         _environmentController?.SetDay(fast: false);
-        var morning = DayNight?.Toggle(IDayNightController.EState.Morning, DayNightOptions.MoonsetToMorning) ?? Task.FromResult(true);
+        Task<bool> morning = DayNight?.Toggle(IDayNightController.EState.Morning, DayNightOptions.MoonsetToMorning) ?? Task.FromResult(true);
         await CheckTutorial(ReturnTutorialDelay).ConfigureAwait(true);
         IsInBattle = false;
         await OpenStatusAndMain().ConfigureAwait(true);
@@ -292,8 +294,8 @@ public sealed class GameSceneController : Component
     public void ProfileChangesHandler(WorldChanges changes, float progress)
     {
         ArgumentNullException.ThrowIfNull(changes);
-        var events = changes.Events;
-        for (var i = 0; i < events.Count; i++)
+        WorldChanges.ChangeEventList events = changes.Events;
+        for (int i = 0; i < events.Count; i++)
         {
             if (events[i] is WalletChangedEvent or FloorBuiltOrUpgradedEvent)
             {
@@ -333,7 +335,7 @@ public sealed class GameSceneController : Component
 
     public async Task<UnitsPanel?> CreateUnitsPanel()
     {
-        var context = _context!;
+        MetaContext context = _context!;
         await Assets.PrepareHeroViews(context).ConfigureAwait(true);
         return await context.CreateUnitsPanel(_environmentController, p => _currentPanel = p).ConfigureAwait(true);
     }
@@ -397,15 +399,15 @@ public sealed class GameSceneController : Component
             DayNight?.Toggle(IDayNightController.EState.Sunset);
         }
 
-        var moonrise = DayNight?.Toggle(IDayNightController.EState.Moonrise, DayNightOptions.DayToMoonrise) ?? Task.FromResult(true);
+        Task<bool> moonrise = DayNight?.Toggle(IDayNightController.EState.Moonrise, DayNightOptions.DayToMoonrise) ?? Task.FromResult(true);
         try
         {
-            var environment = _environmentController ?? throw new InvalidOperationException("The game scene has no environment.");
+            EnvironmentController environment = _environmentController ?? throw new InvalidOperationException("The game scene has no environment.");
             _battleController = await Assets.LoadBattleController(_context!, environment).ConfigureAwait(true)
                 ?? throw new InvalidOperationException("The battle controller could not be made.");
             _battleController.Setup(OnFinish, _context!, environment);
             _battleController.WaveStarted = (manager, wave, type) => BattleAnalytics.SendWaveStarted(manager, Root?.Nights.CurrentNight ?? 0, wave, type);
-            var parameters = BattleParametersFactory.Create(Root!, PheldricMeta.PowerUpGeneratorMode);
+            BattleParameters parameters = BattleParametersFactory.Create(Root!, PheldricMeta.PowerUpGeneratorMode);
             if (!isFirstBattle && parameters.Kind == EBattleKind.Tutorial0 && Root!.Nights.CurrentNightData is { } night)
             {
                 // Only the scene's first battle is the tutorial's, also while its flag is unset (the tutorial off).

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
+using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
@@ -40,14 +41,14 @@ public static class GameSceneDefaults
 
     private static Func<CancellationToken, Task<ContentSet>> _viewContentSource = static async token =>
     {
-        var (driver, _) = GameStaticDataSet.OpenBuiltIn();
+        (Core.Fs.IDriver? driver, _) = GameStaticDataSet.OpenBuiltIn();
         return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
     };
 
     /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per process.</summary>
     public static async Task RegisterViewAssets()
     {
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
         // The cards, the skill views and the evolution effect read the same records and icons.
         ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
@@ -65,7 +66,7 @@ public static class GameSceneDefaults
     public static async Task<TutorialPanel?> CreateMetaTutorial(MetaContext context, EnvironmentController? environment, float delay)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var stack = context.Stack;
+        PanelStack stack = context.Stack;
         return await stack.CreateAndSetupPanel<TutorialMeta0Panel>(context.StartDb.TutorialMeta0Panel ?? TutorialMetaTemplates.TutorialMeta0PanelKey,
             TutorialLayer, TutorialSlot, p => p.Setup(stack, environment, delay)).ConfigureAwait(true);
     }
@@ -92,10 +93,10 @@ public static class GameSceneDefaults
             return null;
         }
 
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         await PrepareStage(data, environment).ConfigureAwait(true);
         var controllerObject = new SceneObject(host, "BattleController");
-        var controller = controllerObject.AddComponent<BattleController>();
+        BattleController controller = controllerObject.AddComponent<BattleController>();
         controller.BattleData = data;
         return controller;
     }

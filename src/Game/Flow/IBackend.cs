@@ -1,4 +1,5 @@
-using Platform.Authorization;
+
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Flow;
 
@@ -7,26 +8,26 @@ namespace Tolvane.Game.Flow;
 public interface IBackend
 {
     /// <summary>The signed-in account's id; null without sign-in.</summary>
-    string? UserId { get; }
+    public string? UserId { get; }
 
     /// <summary>Successful logins in this process; never decreases.</summary>
-    int LoginCounter { get; }
+    public int LoginCounter { get; }
 
-    Task<Exception?> Authorize(EAuthType authType);
+    public Task<Exception?> Authorize(EAuthType authType);
 
     /// <summary>Loads the static data named <paramref name="staticDataSha"/> and its start assets.</summary>
-    Task<Exception?> LoadData(string staticDataSha, bool forceLoad);
+    public Task<Exception?> LoadData(string staticDataSha, bool forceLoad);
 
     /// <summary>Fetches, upgrades, loads, checks and saves the player's meta and makes the client.</summary>
     /// <param name="reset">Starts from a fresh meta: the stored progress is moved aside first, never deleted.</param>
-    Task<Exception?> Login(bool reset);
+    public Task<Exception?> Login(bool reset);
 
-    Task<Exception?> Refresh();
+    public Task<Exception?> Refresh();
 
-    bool IsAuthorized { get; }
+    public bool IsAuthorized { get; }
 
-    bool IsLoggedIn { get; }
+    public bool IsLoggedIn { get; }
 
     /// <summary>The meta client once logged in; null before and after the sign-in is lost.</summary>
-    IMetaClient? Client { get; }
+    public IMetaClient? Client { get; }
 }

@@ -9,25 +9,25 @@ namespace Tolvane.Game.Flow;
 /// <summary>The one door through which the game's screens act on the meta game and read it.</summary>
 public interface IMetaClient : IMetaRoot, IDisposable
 {
-    IResourceManager<DataRoot> MetaData { get; }
+    public IResourceManager<DataRoot> MetaData { get; }
 
-    IResourceManager<BattleData> BattleData { get; }
+    public IResourceManager<BattleData> BattleData { get; }
 
     /// <summary>The client world the screens read; a read-only mirror of the authoritative world.</summary>
-    World<Root> WorldMeta { get; }
+    public World<Root> WorldMeta { get; }
 
     /// <summary>Raised after every applied change packet with its client-side change set and a progress of 0.</summary>
-    event PushChangesHandler OnMetaChanges;
+    public event PushChangesHandler OnMetaChanges;
 
     /// <summary>Whether no saved meta existed when the client was made.</summary>
-    bool IsNewUser { get; }
+    public bool IsNewUser { get; }
 
     /// <summary>The meta timer's scale.</summary>
-    float TimeScale { get; set; }
+    public float TimeScale { get; set; }
 
     /// <summary>The per-frame tick check.</summary>
-    void Update();
+    public void Update();
 
     /// <summary>Forgets the stored progress.</summary>
-    Task Reset();
+    public Task Reset();
 }

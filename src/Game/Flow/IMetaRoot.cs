@@ -13,34 +13,34 @@ namespace Tolvane.Game.Flow;
 /// only logged. Main thread only.</remarks>
 public interface IMetaRoot
 {
-    Task<bool> UpgradeHeroSlot(int slotId);
+    public Task<bool> UpgradeHeroSlot(int slotId);
 
-    Task<bool> ReplaceUnitInSlot(int slotId, UnitMetaData? hero);
+    public Task<bool> ReplaceUnitInSlot(int slotId, UnitMetaData? hero);
 
-    Task<bool> UnlockUnit(UnitMetaData unit);
+    public Task<bool> UnlockUnit(UnitMetaData unit);
 
     /// <summary>Lets the meta world run what is due at <paramref name="now"/> (meta time in milliseconds).</summary>
-    void Tick(long now);
+    public void Tick(long now);
 
-    Task<bool> FinishNight(NightData? data, EBattleResult finishResult, List<PriceEntry>? rewards);
+    public Task<bool> FinishNight(NightData? data, EBattleResult finishResult, List<PriceEntry>? rewards);
 
-    Task<bool> BuildTowerFloor(ETowerFloor type);
+    public Task<bool> BuildTowerFloor(ETowerFloor type);
 
-    Task<bool> UpgradeTowerFloor(ETowerFloor type);
+    public Task<bool> UpgradeTowerFloor(ETowerFloor type);
 
-    Task<bool> FastUpgradeOrBuildTowerFloor(ETowerFloor type);
+    public Task<bool> FastUpgradeOrBuildTowerFloor(ETowerFloor type);
 
-    Task<bool> SetTutorialFlags(ETutorialFlags flag, bool reset);
+    public Task<bool> SetTutorialFlags(ETutorialFlags flag, bool reset);
 
     /// <summary>Debug grant; the meta world refuses it outside development builds.</summary>
-    void DebugGiveResources(ECurrency currency, int amount);
+    public void DebugGiveResources(ECurrency currency, int amount);
 
     /// <inheritdoc cref="DebugGiveResources"/>
-    void DebugGiveHero(string heroName);
+    public void DebugGiveHero(string heroName);
 
     /// <inheritdoc cref="DebugGiveResources"/>
-    void DebugGiveAllResources();
+    public void DebugGiveAllResources();
 
     /// <inheritdoc cref="DebugGiveResources"/>
-    void DebugGiveAllHeroes();
+    public void DebugGiveAllHeroes();
 }

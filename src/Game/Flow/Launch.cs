@@ -3,7 +3,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Core;
 using Platform.Localization.UI;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
@@ -14,6 +15,7 @@ using Tolvane.Host.Routines;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Game.Flow;
 
@@ -59,13 +61,13 @@ public sealed class Launch : Component
     {
         ArgumentNullException.ThrowIfNull(setup);
         AppLaunchProgressLogger.TrackProgress("Launch.InitAnalytics");
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
 
         // Touching the connector creates it, and with it the sign-in whose user id the senders get.
         AnalyticsProcessors.SetUserId(MetaConnector.Instance?.UserId);
         SingularSDKObject.Instance?.Touch();
-        var appsFlyer = AppsFlyerSDKObject.Instance;
-        var services = setup.AnalyticsServices?.Invoke()
+        AppsFlyerSDKObject? appsFlyer = AppsFlyerSDKObject.Instance;
+        AnalyticsServices services = setup.AnalyticsServices?.Invoke()
             ?? AnalyticsServices.Local(AnalyticsJournal.InFolder(host.Paths.PersistentDataPath));
         var options = new AnalyticsSetupOptions(PheldricMeta.AfDebug, PheldricMeta.Roi360Sandbox, appsFlyer?.Roi360SupportedStores);
         AnalyticsProcessors.AddRange(AnalyticsSetup.CreateSenders(host, setup.BuildParams(), services, options));
@@ -139,7 +141,7 @@ public sealed class Launch : Component
             obj.AddComponent<CanvasScaler>();
         }
 
-        var popup = PopupTemplate.Create().Instantiate(_canvas.Transform).GetComponent<PopupPanel>()!;
+        PopupPanel popup = PopupTemplate.Create().Instantiate(_canvas.Transform).GetComponent<PopupPanel>()!;
         popup.Setup(_failedKey, OnFailureButton, EPopupIcon.FaceSoso, [
             new PopupButton(RetryButtonId, _retryKey.ToString(), EPopupColor.Green),
             new PopupButton(QuitButtonId, _quitKey.ToString(), EPopupColor.Red),

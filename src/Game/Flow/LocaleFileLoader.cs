@@ -34,7 +34,7 @@ public sealed class LocaleFileLoader : ILocaleResourceLoader
     {
         locale = null;
         ArgumentNullException.ThrowIfNull(path);
-        var name = path + Extension;
+        string name = path + Extension;
         if (!_content.FileExists(name))
         {
             return false;
@@ -43,7 +43,7 @@ public sealed class LocaleFileLoader : ILocaleResourceLoader
         StoredLocale? stored;
         try
         {
-            using var stream = _content.OpenRead(name);
+            using Stream stream = _content.OpenRead(name);
             stored = JsonSerializer.Deserialize<StoredLocale>(stream, _options);
         }
         catch (JsonException e)
@@ -56,10 +56,10 @@ public sealed class LocaleFileLoader : ILocaleResourceLoader
             throw new InvalidDataException(path + ": empty locale file");
         }
 
-        var items = stored.Locale ?? throw new InvalidDataException(path + ": no \"locale\" array");
-        var language = Path.GetFileName(path);
-        var iso = stored.IsoCode ?? string.Empty;
-        var culture = stored.CultureName ?? string.Empty;
+        LocaleItem[] items = stored.Locale ?? throw new InvalidDataException(path + ": no \"locale\" array");
+        string language = Path.GetFileName(path);
+        string iso = stored.IsoCode ?? string.Empty;
+        string culture = stored.CultureName ?? string.Empty;
         locale = iso.StartsWith("ru", StringComparison.OrdinalIgnoreCase)
             ? new RussianLocale(language, iso, culture, items)
             : new LocaleLanguage(language, iso, culture, items);

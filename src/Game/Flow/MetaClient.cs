@@ -20,7 +20,7 @@ public sealed class MetaClient : IMetaClient
     /// <summary>The least meta time between two questions to the processor whether a tick is due.</summary>
     public const long TickCheckPeriodMs = 5_000;
 
-    private const uint _callBufferBytes = 1_024;
+    private const uint CallBufferBytes = 1_024;
 
     private readonly ICommandsProcessor<Root> _processor;
     private readonly IResourceManager<DataRoot> _resourceManagerMeta;
@@ -56,7 +56,7 @@ public sealed class MetaClient : IMetaClient
         _resourceManagerBattle = battleData;
         _isNewUser = isNewUser;
         DeviceId = deviceId ?? string.Empty;
-        _serializer = new CallSerializer(Registry.Instance, metaData.GetResource, !Registry.Options.HalfFloatPrecision, _callBufferBytes);
+        _serializer = new CallSerializer(Registry.Instance, metaData.GetResource, !Registry.Options.HalfFloatPrecision, CallBufferBytes);
         _timer = timer;
     }
 
@@ -130,7 +130,7 @@ public sealed class MetaClient : IMetaClient
     /// tick is due; the processor is asked at most once per <see cref="TickCheckPeriodMs"/> of meta time.</summary>
     public void Update()
     {
-        var now = _timer.TimeMs;
+        long now = _timer.TimeMs;
         if (now < _tickTmRoot && now < _tickTmMin)
         {
             return;
@@ -153,7 +153,7 @@ public sealed class MetaClient : IMetaClient
 
     private void PassChanges(WorldChanges changes, float progress)
     {
-        foreach (var handler in _evtMetaChanges.ToArray())
+        foreach (PushChangesHandler handler in _evtMetaChanges.ToArray())
         {
             try
             {

@@ -4,13 +4,13 @@ using System.Net.Mail;
 using System.Security.Cryptography;
 using System.Text;
 using Core;
-using Platform.Authorization;
 using Platform.Localization.UI;
 using Platform.Logic;
 using Platform.Utils.Build;
 using Platform.Utils.Storage;
 using Platform.Vospel;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Client.Engine;
@@ -25,6 +25,7 @@ using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
 using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Authorization;
 using Tolvane.Shell.Logging;
 
 namespace Tolvane.Game.Flow;
@@ -52,7 +53,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     /// <summary>The build parameter with the support mail address that "Support" writes to.</summary>
     public const string SupportMailParam = "supportMail";
 
-    private const int _expectedTokenLength = 8;
+    private const int ExpectedTokenLength = 8;
 
     private IAuthorization? _auth;
     private int _loginCounter;
@@ -110,8 +111,8 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     public static string GetExpectedToken(string userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes("tolvane-profile-transfer:" + userId));
-        return Convert.ToHexStringLower(hash)[.._expectedTokenLength];
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes("tolvane-profile-transfer:" + userId));
+        return Convert.ToHexStringLower(hash)[..ExpectedTokenLength];
     }
 
     public static bool CheckAdminToken(string userId, string? token) => string.Equals(token, GetExpectedToken(userId), StringComparison.Ordinal);
@@ -139,14 +140,14 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         try
         {
             var sw = Stopwatch.StartNew();
-            var content = await (StaticDataSource ?? LoadBuiltIn)(_destroyCancellationToken);
-            var loadMs = sw.GetElapsedMsAndRestart();
-            var meta = MetaContent.Single(content);
-            var battle = content.OfType<BattleData>().SingleOrDefault()
+            ContentSet content = await (StaticDataSource ?? LoadBuiltIn)(_destroyCancellationToken);
+            long loadMs = sw.GetElapsedMsAndRestart();
+            DataRoot meta = MetaContent.Single(content);
+            BattleData battle = content.OfType<BattleData>().SingleOrDefault()
                 ?? throw new InvalidDataException("Static data has no battle data");
             _resourceManagerMeta = new ResourceManager<DataRoot>(meta);
             _resourceManagerBattle = new ResourceManager<BattleData>(battle);
-            var constructMs = sw.ElapsedMilliseconds;
+            long constructMs = sw.ElapsedMilliseconds;
             Log.Message(string.Format(CultureInfo.InvariantCulture, "load_time={0} construct_time={1}ms total={2}ms", loadMs, constructMs, loadMs + constructMs));
         }
 #pragma warning disable CA1031 // handed to the title screen as the result
@@ -160,7 +161,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         _staticDataSha = staticDataSha;
         _loader = new AssetLoader(_resourceManagerMeta, _destroyCancellationToken);
         AppLaunchProgressLogger.TrackProgress("MetaConnector.LoadAssets");
-        var loaded = await _loader.LoadAssets(ResourceAssetMask.StartDb);
+        bool loaded = await _loader.LoadAssets(ResourceAssetMask.StartDb);
         AppLaunchProgressLogger.TrackProgress("MetaConnector.LoadAssetsDone", "result=" + (loaded ? "True" : "False"));
         return loaded ? null : new InvalidOperationException("Failed to load assets");
     }
@@ -169,13 +170,13 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     {
         try
         {
-            var userUid = UserId;
+            string? userUid = UserId;
             if (string.IsNullOrEmpty(userUid))
             {
                 return new InvalidOperationException("Not authorized");
             }
 
-            var authType = _auth!.AuthType.ToString();
+            string authType = _auth!.AuthType.ToString();
             UnloadClient();
             await CreateClient(userUid, authType, reset);
             if (_client is null)
@@ -206,13 +207,13 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
     public static bool OpenSupportMail(string subject, string? body)
     {
         ArgumentNullException.ThrowIfNull(subject);
-        if (!TryGetSupportAddress(out var address))
+        if (!TryGetSupportAddress(out string? address))
         {
             Log.Warning("support mail not configured (param='" + SupportMailParam + "')");
             return false;
         }
 
-        var url = "mailto:" + address + "?subject=" + Uri.EscapeDataString(subject);
+        string url = "mailto:" + address + "?subject=" + Uri.EscapeDataString(subject);
         if (body is not null)
         {
             url += "&body=" + Uri.EscapeDataString(body);
@@ -228,8 +229,8 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false)
     {
         ArgumentNullException.ThrowIfNull(message);
-        var template = PopupTemplateObject ??= PopupTemplate.Create();
-        var popup = template.Instantiate(PopupCanvas().Transform).GetComponent<PopupPanel>()
+        ObjectTemplate template = PopupTemplateObject ??= PopupTemplate.Create();
+        PopupPanel popup = template.Instantiate(PopupCanvas().Transform).GetComponent<PopupPanel>()
             ?? throw new InvalidOperationException("Popup template has no popup panel");
         popup.Setup(message, callback, iconType, buttons is { Count: > 0 } ? buttons : [new PopupButton(0, GlobalKeys.Ok.ToString(), EPopupColor.Green)]);
         if (sendAnalytics)
@@ -279,8 +280,8 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         address = null;
         try
         {
-            if (!RuntimeBuildParams.Instance.TryGetValue(SupportMailParam, out var value)
-                || !MailAddress.TryCreate(value, out var mail)
+            if (!RuntimeBuildParams.Instance.TryGetValue(SupportMailParam, out string? value)
+                || !MailAddress.TryCreate(value, out MailAddress? mail)
                 || !string.Equals(mail.Address, value, StringComparison.Ordinal))
             {
                 return false;
@@ -297,7 +298,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
 
     private static async Task<ContentSet> LoadBuiltIn(CancellationToken token)
     {
-        var (driver, _) = GameStaticDataSet.OpenBuiltIn();
+        (Core.Fs.IDriver? driver, _) = GameStaticDataSet.OpenBuiltIn();
         return await GameStaticDataSet.LoadAsync(driver, token);
     }
 
@@ -320,16 +321,16 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
 
     private async Task CreateClient(string userUid, string authType, bool reset)
     {
-        var metaManager = _resourceManagerMeta ?? throw new InvalidOperationException("Static data is not loaded");
-        var battleManager = _resourceManagerBattle!;
-        var majorCurrent = Root.Version.Major;
-        var folder = DataFolder ?? Host.Paths.PersistentDataPath;
+        IResourceManager<DataRoot> metaManager = _resourceManagerMeta ?? throw new InvalidOperationException("Static data is not loaded");
+        IResourceManager<BattleData> battleManager = _resourceManagerBattle!;
+        int majorCurrent = Root.Version.Major;
+        string folder = DataFolder ?? Host.Paths.PersistentDataPath;
         var encryptor = new Encryptor(SavePassPhraseFile.LoadOrCreate(folder));
-        var history = CreateHistory(folder, userUid);
+        WorldHistory? history = CreateHistory(folder, userUid);
         try
         {
             var sw = Stopwatch.StartNew();
-            var timer = RealClock is null ? new Timer() : new Timer(RealClock);
+            Timer timer = RealClock is null ? new Timer() : new Timer(RealClock);
             var serializer = new ProgressSerializerMeta(metaManager, encryptor, timer);
             if (reset)
             {
@@ -345,9 +346,9 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
                 }
             }
 
-            var (world, resetNickname, token, major) = await FetchUpgradeLoad(userUid, history, serializer, metaManager);
-            var fetchMs = sw.GetElapsedMsAndRestart();
-            var isNewUser = world is null;
+            (World<Root>? world, bool resetNickname, string? token, int major) = await FetchUpgradeLoad(userUid, history, serializer, metaManager);
+            long fetchMs = sw.GetElapsedMsAndRestart();
+            bool isNewUser = world is null;
             if (world is null)
             {
                 world = new World<Root>(0, EWorldFlags.FullMask);
@@ -365,7 +366,7 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
                 throw new MetaLoadException("Check items", major, majorCurrent, e);
             }
 
-            var checkMs = sw.GetElapsedMsAndRestart();
+            long checkMs = sw.GetElapsedMsAndRestart();
             try
             {
                 serializer.Format.Store(history, world, token);
@@ -402,8 +403,8 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
 
     private WorldHistory CreateHistory(string folder, string userUid)
     {
-        var path = MetaHistoryFile.Resolve(folder, userUid);
-        var (history, movedAside) = WorldHistory.OpenOrMoveAside(path, PheldricMeta.EnablePersistenceLog);
+        string path = MetaHistoryFile.Resolve(folder, userUid);
+        (WorldHistory? history, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(path, PheldricMeta.EnablePersistenceLog);
         LastMovedAside = movedAside;
         if (movedAside is not null)
         {
@@ -419,20 +420,20 @@ public sealed class MetaConnector : EngineSingleton<MetaConnector>, IBackend, IP
         ProgressSerializerMeta serializer,
         IResourceManager<DataRoot> metaManager)
     {
-        var loaded = await serializer.Format.LoadAsync(history, (ProfileUpgrade?.Invoke(metaManager) ?? new ProfileUpgrader(metaManager).Upgrade), serializer.AttachRoot);
+        (World<Root> World, int Major, string Token, EStorageType Source) loaded = await serializer.Format.LoadAsync(history, (ProfileUpgrade?.Invoke(metaManager) ?? new ProfileUpgrader(metaManager).Upgrade), serializer.AttachRoot);
         if (loaded.Source == EStorageType.None)
         {
             return (null, false, loaded.Token, loaded.Major);
         }
 
-        var world = loaded.World;
-        var userIdOld = world.Root?.UserUid;
-        var resetNickname = false;
+        World<Root> world = loaded.World;
+        string? userIdOld = world.Root?.UserUid;
+        bool resetNickname = false;
         if (!string.Equals(userIdOld, userUid, StringComparison.Ordinal))
         {
-            var tokenMatches = CheckAdminToken(userUid, loaded.Token);
+            bool tokenMatches = CheckAdminToken(userUid, loaded.Token);
             resetNickname = !tokenMatches;
-            var keep = tokenMatches || PheldricMeta.UseDisableUserIdCheck;
+            bool keep = tokenMatches || PheldricMeta.UseDisableUserIdCheck;
             Log.Warning("Previous meta found (userIdOld='" + userIdOld + "' action=" + (keep ? "override" : "clear") + ")");
             if (!keep)
             {

@@ -84,7 +84,7 @@ public sealed class MetaContext : IPanelContext
     /// <summary>The rate-us question with the review window the build parameter chooses.</summary>
     public Task<RateUsPanel?> CreateRateUsPanel()
     {
-        var window = RateUsFactory.CreateRateUsWindow(BuildParam(RateUsFactory.ImplementationParam));
+        IRateUsWindow window = RateUsFactory.CreateRateUsWindow(BuildParam(RateUsFactory.ImplementationParam));
         return Stack.CreateAndSetupPanel<RateUsPanel>(
             StartDb.RateUsPanel ?? RateUsTemplates.RateUsPanelKey, PopupLayer, PopupSlot, p => p.Setup(window));
     }
@@ -123,7 +123,7 @@ public sealed class MetaContext : IPanelContext
     {
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(name, out var value) ? value : null;
+            return RuntimeBuildParams.Instance.TryGetValue(name, out string? value) ? value : null;
         }
         catch (InvalidOperationException)
         {

@@ -73,7 +73,7 @@ public sealed class MetaFactory
             _isBlocked = false;
         }
 
-        while (_worldChanges.TryDequeue(out var changes))
+        while (_worldChanges.TryDequeue(out WorldChanges? changes))
         {
             if (!_updater.PushChanges(changes, float.MinValue))
             {

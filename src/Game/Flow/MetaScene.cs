@@ -21,11 +21,11 @@ public static class MetaScene
     {
         ArgumentNullException.ThrowIfNull(host);
         var canvasObject = new SceneObject(host, "MetaCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var starterObject = new SceneObject(host, "MetaStarter");
         starterObject.SetActive(false);
-        var starter = starterObject.AddComponent<MetaStarter>();
+        MetaStarter starter = starterObject.AddComponent<MetaStarter>();
         starter.Canvas = canvas;
         starter.Services = services;
         starterObject.SetActive(true);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Core;
 using Platform.AssetLoading;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Analytics;
@@ -70,13 +70,13 @@ public sealed class MetaStarter : Component
     public static async Task<(PrefabsDbStart? Db, AssetHandle<object>? Handle)> LoadStartDb(IMetaClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
-        var key = client.MetaData.Root.StartDb?.RuntimeKey;
+        string? key = client.MetaData.Root.StartDb?.RuntimeKey;
         if (string.IsNullOrEmpty(key))
         {
             return (null, null);
         }
 
-        var db = await AddressableUtils.LoadAsset<PrefabsDbStart>(key, out var handle).ConfigureAwait(true);
+        PrefabsDbStart? db = await AddressableUtils.LoadAsset<PrefabsDbStart>(key, out AssetHandle<object>? handle).ConfigureAwait(true);
         if (db is null)
         {
             AddressableUtils.Release(handle);
@@ -210,7 +210,7 @@ public sealed class MetaStarter : Component
     private async Task StartInternal()
     {
         AppLaunchProgressLogger.TrackProgressOnce("MetaStarter.Start");
-        var backend = Services.Backend();
+        IBackend? backend = Services.Backend();
         if (backend is not { IsAuthorized: true, IsLoggedIn: true, Client: not null })
         {
             await Services.AssetsInitialized().ConfigureAwait(true);
@@ -236,7 +236,7 @@ public sealed class MetaStarter : Component
         SendInstallEventAnalytics(client, backend.UserId);
         LocalizationHelpers.Initialize(client.MetaData);
 
-        var (startDb, handle) = await Services.StartDb(client).ConfigureAwait(true);
+        (PrefabsDbStart? startDb, AssetHandle<object>? handle) = await Services.StartDb(client).ConfigureAwait(true);
         _startDbHandle = handle;
         if (startDb is null)
         {
@@ -245,7 +245,7 @@ public sealed class MetaStarter : Component
 
         RewardIconsCheck.Check(startDb, client.MetaData.Root.Nights);
 
-        var canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
+        Canvas canvas = Canvas ?? throw new InvalidOperationException("The game scene has no canvas.");
         _factory = new MetaFactory(canvas, startDb, client.WorldMeta);
         client.OnMetaChanges += _factory.OnMetaChanges;
         _context = new MetaContext(_factory, client, MetaBadges.Instance?.Notifications);
@@ -271,7 +271,7 @@ public sealed class MetaStarter : Component
 
     private static async Task CheckTutorial(IBackend backend, IMetaClient client)
     {
-        var flags = client.WorldMeta.Root?.Tutorial;
+        ETutorialFlags? flags = client.WorldMeta.Root?.Tutorial;
         Log.Write(Log.ELogLevel.Message,
             string.Format(CultureInfo.InvariantCulture, "mode={0} value={1}", PheldricMeta.TutorialMode, flags),
             _module, nameof(CheckTutorial), 0);
@@ -297,7 +297,7 @@ public sealed class MetaStarter : Component
     // The debug settings' auto-play runs the whole game from this start.
     private void CheckAutoPlay()
     {
-        var mode = PheldricMeta.UseAutoPlay;
+        EAutoPlayMode mode = PheldricMeta.UseAutoPlay;
         if (mode != EAutoPlayMode.Disabled)
         {
             StartAutoPlay(AutoPlay.AutoPlayRunner.ScenarioFull, PheldricMeta.GetAutoPlayTimeScale(mode), 1);
@@ -308,7 +308,7 @@ public sealed class MetaStarter : Component
     private void FailStart()
     {
         ScreenFader.FadeIn(FadeInSeconds);
-        var popup = Services.Popup();
+        IPopup? popup = Services.Popup();
         if (popup is null)
         {
             Services.LoadScene(TitlePanel.SceneName).FireAndForget();

@@ -39,7 +39,7 @@ public sealed class Timer : ITimer
         get => _timeScale;
         set
         {
-            var now = TimeReal;
+            long now = TimeReal;
             _timeLogicStart += (long)((now - _timeRealStart) * (double)_timeScale);
             _timeRealStart = now;
             _timeScale = value;

@@ -49,7 +49,7 @@ public sealed class GameNotificationRules : EngineSingleton<GameNotificationRule
     /// </summary>
     public static DateTime DeliveryTime(DateTime now, int start, int end, int randomMinutes)
     {
-        var delivery = now.AddHours(24);
+        DateTime delivery = now.AddHours(24);
         return delivery.Hour >= start && delivery.Hour < end ? delivery : delivery.Date.AddHours(start).AddMinutes(randomMinutes);
     }
 
@@ -74,8 +74,8 @@ public sealed class GameNotificationRules : EngineSingleton<GameNotificationRule
             return;
         }
 
-        var time = Now().AddSeconds(15);
-        var notification = _scheduler.CreateNotification(TestNotificationId, "Test Notification",
+        DateTime time = Now().AddSeconds(15);
+        IGameNotification notification = _scheduler.CreateNotification(TestNotificationId, "Test Notification",
             "This is a test push notification scheduled 15 seconds ago.", null, 0);
         _scheduler.ScheduleNotification(notification, time);
         Log.Message(string.Format(CultureInfo.InvariantCulture,
@@ -122,9 +122,9 @@ public sealed class GameNotificationRules : EngineSingleton<GameNotificationRule
             yield return null;
         }
 
-        var minutes = Random.Next(0, Math.Max(1, (WorkingHoursEnd - WorkingHoursStart) * 60));
-        var time = DeliveryTime(Now(), WorkingHoursStart, WorkingHoursEnd, minutes);
-        var notification = _scheduler!.CreateNotification(FirstLaunchNotificationId, FirstLaunchNotificationTitle.ToString(),
+        int minutes = Random.Next(0, Math.Max(1, (WorkingHoursEnd - WorkingHoursStart) * 60));
+        DateTime time = DeliveryTime(Now(), WorkingHoursStart, WorkingHoursEnd, minutes);
+        IGameNotification notification = _scheduler!.CreateNotification(FirstLaunchNotificationId, FirstLaunchNotificationTitle.ToString(),
             FirstLaunchNotificationBody.ToString(), null, 0);
         if (_scheduler.ScheduleNotification(notification, time) is { } pending)
         {

@@ -8,8 +8,8 @@ namespace Tolvane.Game.Notifications;
 public interface IMetaWorldSource
 {
     /// <summary>The client world.</summary>
-    World<Root> WorldMeta { get; }
+    public World<Root> WorldMeta { get; }
 
     /// <summary>Told the change set of every push to the client world, on the main thread.</summary>
-    event PushChangesHandler OnMetaChanges;
+    public event PushChangesHandler OnMetaChanges;
 }

@@ -54,7 +54,7 @@ public sealed class MetaBadges : EngineSingleton<MetaBadges>
             return;
         }
 
-        var badges = PlayerPrefsNotificationsPersistence.Instance!.Attach(root.UserFingerPrint);
+        INotificationsPersistence badges = PlayerPrefsNotificationsPersistence.Instance!.Attach(root.UserFingerPrint);
         Notifications = new MetaNotifications(new ClientSource(client), badges, MetaAnalytics.SendWalletChanged);
         (ScheduleFirstLaunch ?? (static isNew => GameNotificationRules.Instance?.TryScheduleFirstLaunch(isNew)))(client.IsNewUser);
     }

@@ -80,8 +80,8 @@ public sealed class MetaNotifications : IDisposable
 
     private void OnChanges(WorldChanges changes, float progress)
     {
-        var events = changes.Events;
-        for (var i = 0; i < events.Count; i++)
+        WorldChanges.ChangeEventList events = changes.Events;
+        for (int i = 0; i < events.Count; i++)
         {
             switch (events[i])
             {
@@ -100,8 +100,8 @@ public sealed class MetaNotifications : IDisposable
         }
 
         // A hero unlocked or made ready changes the slots without a wallet change or a build, and the count with it.
-        var updated = changes.Updated;
-        for (var i = 0; i < updated.Count; i++)
+        WorldChanges.ChangeObjectList updated = changes.Updated;
+        for (int i = 0; i < updated.Count; i++)
         {
             if (updated[i] is Slots)
             {
@@ -113,7 +113,7 @@ public sealed class MetaNotifications : IDisposable
 
     private void UpdateHeroes()
     {
-        var world = _client.WorldMeta;
+        World<Root> world = _client.WorldMeta;
         if (world.Step == _heroesStep || world.Root is not { } root)
         {
             return;
@@ -125,15 +125,15 @@ public sealed class MetaNotifications : IDisposable
             return;
         }
 
-        var slots = root.Slots;
-        var count = slots.HaveUpgrades || AnyReadyToUnlock(slots) ? 1 : 0;
-        var guid = slots.Guid;
+        Slots slots = root.Slots;
+        int count = slots.HaveUpgrades || AnyReadyToUnlock(slots) ? 1 : 0;
+        Guid guid = slots.Guid;
         _heroes.SetCountForItem(ref guid, count);
     }
 
     private static bool AnyReadyToUnlock(Slots slots)
     {
-        foreach (var state in slots.UnitByState.Values)
+        foreach (Slots.EUnitState state in slots.UnitByState.Values)
         {
             if (state == Slots.EUnitState.ReadyToUnlock)
             {

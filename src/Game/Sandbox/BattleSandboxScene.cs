@@ -46,16 +46,16 @@ public static class BattleSandboxScene
         var stage = EnvironmentStage.Build();
         var canvasObject = new SceneObject("SandboxCanvas");
         canvasObject.AddComponent<CanvasScaler>();
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         var builder = new PanelBuilder(canvasObject.Host, "SandboxUI");
         builder.Root.Transform.SetParent(canvasObject.Transform, false);
-        var panels = builder.Stretched(builder.Root, "Panels");
-        var start = builder.Button(builder.Root, "StartBattle", "Start battle", PanelBuilder.Primary, new Vector2(0f, -200f), new Vector2(520f, 140f));
-        var timerRect = builder.Anchored(builder.Root, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(400f, 90f));
-        var timer = builder.Label(timerRect.SceneObject, "Text", "00.00", PanelBuilder.HeadingSize, bold: true);
-        var window = builder.Window(builder.Root, "GameOver", new Vector2(640f, 260f), new Vector2(0f, 120f));
-        var gameOver = window.SceneObject.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>();
-        var result = builder.Label(window.SceneObject, "Result", "", PanelBuilder.HeadingSize, bold: true);
+        RectTransform panels = builder.Stretched(builder.Root, "Panels");
+        Button start = builder.Button(builder.Root, "StartBattle", "Start battle", PanelBuilder.Primary, new Vector2(0f, -200f), new Vector2(520f, 140f));
+        RectTransform timerRect = builder.Anchored(builder.Root, "Timer", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(400f, 90f));
+        TextLabel timer = builder.Label(timerRect.SceneObject, "Text", "00.00", PanelBuilder.HeadingSize, bold: true);
+        RectTransform window = builder.Window(builder.Root, "GameOver", new Vector2(640f, 260f), new Vector2(0f, 120f));
+        CanvasGroup gameOver = window.SceneObject.Transform.Parent!.SceneObject.AddComponent<CanvasGroup>();
+        TextLabel result = builder.Label(window.SceneObject, "Result", "", PanelBuilder.HeadingSize, bold: true);
         gameOver.SceneObject.SetActive(false);
         builder.Root.SetActive(true);
 
@@ -82,11 +82,11 @@ public static class BattleSandboxScene
     // The tower stands on a local root of the content's meta data; nothing of it is saved or reaches the meta.
     private static Task SetupStage(EnvironmentStage stage, MetaContext context, World<Root> world, ContentSet content)
     {
-        var root = world.Root!;
+        Root root = world.Root!;
         root.Construct("sandbox", 1, MetaContent.Single(content), new Flow.Timer());
         root.CheckItems(null, "sandbox", false);
         context.Updater.SetWorld(world, null);
-        var setup = stage.Environment.Setup(new TowerViewContext(root, context.Updater, context.StartDb), stage.CameraController, stage.UI, null, null);
+        Task setup = stage.Environment.Setup(new TowerViewContext(root, context.Updater, context.StartDb), stage.CameraController, stage.UI, null, null);
         stage.Environment.SetNight();
         stage.DayNight.Toggle(IDayNightController.EState.Midnight);
         return setup;

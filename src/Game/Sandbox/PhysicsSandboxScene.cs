@@ -35,22 +35,22 @@ public static class PhysicsSandboxScene
     /// <summary>Builds the scene on the current host; <paramref name="seed"/> fixes the crowd's draws.</summary>
     public static PhysicsSandboxWorld Build(int count = 24, int? seed = null)
     {
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         NameLayer(host, FrontLayerIndex, FrontLayer);
         NameLayer(host, BackLayerIndex, BackLayer);
-        var random = seed is { } s ? new Random(s) : new Random();
+        Random random = seed is { } s ? new Random(s) : new Random();
 
         var cameraObject = new SceneObject("Main Camera");
-        var camera = cameraObject.AddComponent<HostCamera>();
+        HostCamera camera = cameraObject.AddComponent<HostCamera>();
         camera.OrthographicSize = 4.5f;
         camera.Transform.Position = new Vector3(0f, 3f, -10f);
 
         var root = new SceneObject("PhysicsSandbox");
-        var sandbox = root.AddComponent<PhysicsSandboxWorld>();
-        var world = sandbox.World;
+        PhysicsSandboxWorld sandbox = root.AddComponent<PhysicsSandboxWorld>();
+        PhysicsWorld world = sandbox.World;
         Quad(root, "Sky", ShapeTextures.VerticalGradient(4, 64, EnvironmentStage.SkyDayTop, EnvironmentStage.SkyDayHorizon), new Vector3(0f, 3f, 5f), new Vector2(30f, 12f), 0);
 
-        var ground = StaticBox(sandbox, root, "Ground", new Vector2(0f, -1.5f), new Vector2(30f, 3f), EnvironmentStage.Olive, SceneObject.Untagged);
+        SceneObject ground = StaticBox(sandbox, root, "Ground", new Vector2(0f, -1.5f), new Vector2(30f, 3f), EnvironmentStage.Olive, SceneObject.Untagged);
         Quad(ground, "Road", null, new Vector3(0f, 1.25f, 0f), new Vector2(30f, 0.5f), 4).Color = EnvironmentStage.Road;
         StaticBox(sandbox, root, "Wall", new Vector2(-2.2f, 1.5f), new Vector2(0.8f, 3f), Stone, TestPhysicsEnemyController.FinishTag);
 
@@ -64,11 +64,11 @@ public static class PhysicsSandboxScene
         vfx.SetActive(false);
         sandbox.Explosive = explosive.AddComponent(new TestPhysicsExplosiveController { World = world, VFX = vfx, Radius = 3f, Power = 14f });
 
-        var enemyData = RigFactory.Create(RigKind.Biped, RigStyle.Enemy with { Scale = 0.8f }, "SandboxEnemy");
+        SkeletonData enemyData = RigFactory.Create(RigKind.Biped, RigStyle.Enemy with { Scale = 0.8f }, "SandboxEnemy");
         var spawnerObject = new SceneObject("Spawner");
         spawnerObject.Transform.SetParent(root.Transform, false);
         spawnerObject.Transform.LocalPosition = new Vector3(1.2f, 2f, 0f);
-        var spawner = spawnerObject.AddComponent<TestPhysicsEnemySpawner>();
+        TestPhysicsEnemySpawner spawner = spawnerObject.AddComponent<TestPhysicsEnemySpawner>();
         spawner.Layers = [FrontLayer, BackLayer];
         spawner.SpawnRadius = 0.9f;
         spawner.Count = count;
@@ -82,7 +82,7 @@ public static class PhysicsSandboxScene
         canvasObject.AddComponent<Canvas>();
         var builder = new PanelBuilder(host, "SandboxUI");
         builder.Root.Transform.SetParent(canvasObject.Transform, false);
-        var hint = builder.Anchored(builder.Root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 80f));
+        RectTransform hint = builder.Anchored(builder.Root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(900f, 80f));
         builder.Label(hint.SceneObject, "Text", "Space: explode", PanelBuilder.BodySize, bold: true, PanelBuilder.Slate);
         builder.Root.SetActive(true);
         return sandbox;
@@ -92,18 +92,18 @@ public static class PhysicsSandboxScene
     {
         var obj = new SceneObject("Enemy") { Tag = TestPhysicsEnemyController.UnitTag };
         obj.Transform.SetParent(root.Transform, false);
-        var body = world.CreateBody(PhysicsBodyType.Dynamic, Vector2.Zero);
+        PhysicsBody body = world.CreateBody(PhysicsBodyType.Dynamic, Vector2.Zero);
         body.Constraints = BodyConstraints.FreezeRotation;
         body.AddBox(EnemySize, new Vector2(0f, EnemySize.Y / 2f));
         body.Tag = obj;
         var look = new SceneObject("Skeleton");
         look.Transform.SetParent(obj.Transform, false);
-        var skeleton = look.AddComponent<SkeletonAnimation>();
+        SkeletonAnimation skeleton = look.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = data;
         skeleton.FlipX = true;
         skeleton.SortingOrder = 5;
         skeleton.AnimationState.SetAnimation(0, RigFactory.Move, loop: true);
-        var enemy = obj.AddComponent(new TestPhysicsEnemyController
+        TestPhysicsEnemyController enemy = obj.AddComponent(new TestPhysicsEnemyController
         {
             Rb2D = body,
             Skeleton = skeleton,
@@ -121,7 +121,7 @@ public static class PhysicsSandboxScene
         var obj = new SceneObject(name) { Tag = tag };
         obj.Transform.SetParent(root.Transform, false);
         obj.Transform.LocalPosition = new Vector3(position, 0f);
-        var body = sandbox.World.CreateBody(PhysicsBodyType.Static, position);
+        PhysicsBody body = sandbox.World.CreateBody(PhysicsBodyType.Static, position);
         body.AddBox(size, Vector2.Zero);
         body.Tag = obj;
         Quad(obj, "Look", ShapeTextures.RoundedRect(64, 64, 6f, color), Vector3.Zero, size, 3);
@@ -132,7 +132,7 @@ public static class PhysicsSandboxScene
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.Size = size;
         renderer.SortingOrder = order;

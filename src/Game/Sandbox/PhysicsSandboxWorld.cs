@@ -35,7 +35,7 @@ public sealed class PhysicsSandboxWorld : Component
 
     private void PhysicsStep()
     {
-        foreach (var enemy in _enemies)
+        foreach (TestPhysicsEnemyController enemy in _enemies)
         {
             enemy.PhysicsStep();
         }
@@ -46,11 +46,11 @@ public sealed class PhysicsSandboxWorld : Component
         }
 
         World.Step(Host.Time.FixedDeltaTime);
-        foreach (var enemy in _enemies)
+        foreach (TestPhysicsEnemyController enemy in _enemies)
         {
             if (enemy.Rb2D is { IsDestroyed: false } body)
             {
-                var z = enemy.Transform.Position.Z;
+                float z = enemy.Transform.Position.Z;
                 enemy.Transform.Position = new Vector3(body.Position, z);
             }
         }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Core;
 using Platform.AssetLoading;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
@@ -77,7 +77,7 @@ public sealed class TestBattleSceneController : Component
     /// <exception cref="InvalidOperationException">No battle controller was made.</exception>
     public Task StartBattle()
     {
-        var controller = _battleController ?? throw new InvalidOperationException("The sandbox has no battle controller.");
+        BattleController controller = _battleController ?? throw new InvalidOperationException("The sandbox has no battle controller.");
         StartBattleButton?.SceneObject.SetActive(false);
         GameOverRoot?.SceneObject.SetActive(false);
         var parameters = new BattleParameters
@@ -118,7 +118,7 @@ public sealed class TestBattleSceneController : Component
             return;
         }
 
-        var content = await ContentSource(DestroyCancellationToken).ConfigureAwait(true);
+        ContentSet content = await ContentSource(DestroyCancellationToken).ConfigureAwait(true);
         _battleData = content.OfType<BattleData>().FirstOrDefault();
         NightData ??= content.OfType<NightData>().FirstOrDefault(n => n.Name == NightName) ?? content.OfType<NightData>().FirstOrDefault();
         if (PrepareEnvironment is { } prepare)
@@ -126,7 +126,7 @@ public sealed class TestBattleSceneController : Component
             await prepare(content).ConfigureAwait(true);
         }
 
-        var template = await AddressableUtils.LoadAsset<ObjectTemplate>(BattleControllerAsset, out _battleAsset).ConfigureAwait(true);
+        ObjectTemplate? template = await AddressableUtils.LoadAsset<ObjectTemplate>(BattleControllerAsset, out _battleAsset).ConfigureAwait(true);
         if (template is not null && _battleData is not null && Context is not null && Environment is not null)
         {
             await GameSceneDefaults.PrepareStage(_battleData, Environment).ConfigureAwait(true);
@@ -144,7 +144,7 @@ public sealed class TestBattleSceneController : Component
 
     private BattleController CreateController(ObjectTemplate template)
     {
-        var controller = template.Instantiate().GetComponent<BattleController>()
+        BattleController controller = template.Instantiate().GetComponent<BattleController>()
             ?? throw new InvalidOperationException("The battle controller template makes no battle controller.");
         controller.BattleData = _battleData;
         controller.Setup(OnFinish, Context!, Environment!);

@@ -63,22 +63,22 @@ public sealed class TestPhysicsEnemyController : Component, IPhysicsContactListe
         }
 
         RefreshNormals(body);
-        var time = (float)Host.Time.Time;
+        float time = (float)Host.Time.Time;
         if (time < StartDelay || Touches(FinishTag, static _ => true))
         {
             return;
         }
 
-        var standing = _collisions.Values.Any(static n => Is(n.Y, 1f));
+        bool standing = _collisions.Values.Any(static n => Is(n.Y, 1f));
         if (body.Velocity.Length() > 0.2f || Touches(UnitTag, static n => Is(n.Y, -1f)) || !standing)
         {
             _nextJumpTime = time + 0.1f + (Random.NextSingle() * 0.2f);
         }
 
-        var fixedTime = (float)Host.Time.FixedTime;
+        float fixedTime = (float)Host.Time.FixedTime;
         if (standing || fixedTime < _jumpTime)
         {
-            var velocity = body.Velocity;
+            Vector2 velocity = body.Velocity;
             if (velocity.X <= 0.1f && !Touches(UnitTag, static n => Is(n.X, 1f)))
             {
                 body.Velocity = velocity with { X = -MoveSpeed };
@@ -119,9 +119,9 @@ public sealed class TestPhysicsEnemyController : Component, IPhysicsContactListe
     // Contacts that stay keep the normal of their current first point.
     private void RefreshNormals(PhysicsBody body)
     {
-        var contacts = _contacts;
-        var count = body.GetContacts(contacts);
-        for (var i = 0; i < count; i++)
+        PhysicsContact[] contacts = _contacts;
+        int count = body.GetContacts(contacts);
+        for (int i = 0; i < count; i++)
         {
             if (Owner(contacts[i]) is { } other && _collisions.ContainsKey(other))
             {
@@ -132,7 +132,7 @@ public sealed class TestPhysicsEnemyController : Component, IPhysicsContactListe
 
     private bool Touches(string tag, Func<Vector3, bool> normal)
     {
-        foreach (var (other, n) in _collisions)
+        foreach ((SceneObject? other, Vector3 n) in _collisions)
         {
             if (other.IsAlive && other.CompareTag(tag) && normal(n))
             {

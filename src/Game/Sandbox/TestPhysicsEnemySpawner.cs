@@ -36,17 +36,17 @@ public sealed class TestPhysicsEnemySpawner : Component
         }
 
         _spawned = true;
-        var h = TemplateHeight;
-        var origin = Transform.Position;
-        for (var i = 0; i < Count; i++)
+        float h = TemplateHeight;
+        Vector3 origin = Transform.Position;
+        for (int i = 0; i < Count; i++)
         {
-            var layerIndex = Layers.Count == 0 ? 0 : Random.Next(Layers.Count);
-            var layer = Layers.Count == 0 ? 0 : Host.Layers.NameToLayer(Layers[layerIndex]);
-            var enemy = Template();
+            int layerIndex = Layers.Count == 0 ? 0 : Random.Next(Layers.Count);
+            int layer = Layers.Count == 0 ? 0 : Host.Layers.NameToLayer(Layers[layerIndex]);
+            TestPhysicsEnemyController enemy = Template();
             enemy.SceneObject.SetActive(true);
-            var yPos = (Random.NextSingle() - 0.5f) * 0.1f;
+            float yPos = (Random.NextSingle() - 0.5f) * 0.1f;
             enemy.Set(yPos);
-            var position = origin + new Vector3(0f, 0f, -layerIndex + yPos);
+            Vector3 position = origin + new Vector3(0f, 0f, -layerIndex + yPos);
             position += OneColumn
                 ? new Vector3(0f, h * i, 0f)
                 : new Vector3(Spread(), Spread(), 0f);

@@ -42,21 +42,21 @@ public sealed class TestPhysicsExplosiveController : Component
 
         IsArmed = false;
         var position = new Vector2(Transform.Position.X, Transform.Position.Y);
-        var position3 = Transform.Position;
+        Vector3 position3 = Transform.Position;
         World.OverlapCircle(position, Radius, ~0, _hits);
         _pushed.Clear();
-        foreach (var collider in _hits)
+        foreach (PhysicsCollider collider in _hits)
         {
-            var body = collider.Body;
+            PhysicsBody body = collider.Body;
             if (ReferenceEquals(body, CurrentRb2D) || body.Tag is not SceneObject { IsAlive: true } other || !other.CompareTag(TestPhysicsEnemyController.UnitTag)
                 || !_pushed.Add(body))
             {
                 continue;
             }
 
-            var offset = body.Position - position;
-            var planar = offset.Length();
-            var full = (other.Transform.Position - position3).Length();
+            Vector2 offset = body.Position - position;
+            float planar = offset.Length();
+            float full = (other.Transform.Position - position3).Length();
             if (planar <= 0f || full <= 0f)
             {
                 continue;

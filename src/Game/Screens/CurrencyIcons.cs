@@ -71,21 +71,21 @@ public static class CurrencyIcons
         ArgumentNullException.ThrowIfNull(fill);
         var shape = new Shape(distance, fill);
         var texture = new Texture(size, size) { Name = name };
-        var outline = ShapeTextures.OutlineColor;
-        for (var y = 0; y < size; y++)
+        Color outline = ShapeTextures.OutlineColor;
+        for (int y = 0; y < size; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (int x = 0; x < size; x++)
             {
                 // Distances are in units of the icon's size; scaled to pixels for the antialiased edges.
                 var p = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-                var d = shape.Distance(p) * size;
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                float d = shape.Distance(p) * size;
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage <= 0f)
                 {
                     continue;
                 }
 
-                var inner = Math.Clamp(0.5f - (d + (Outline * size / 96f)), 0f, 1f);
+                float inner = Math.Clamp(0.5f - (d + (Outline * size / 96f)), 0f, 1f);
                 var c = Color.Lerp(outline, shape.Fill(p), inner);
                 texture.SetPixel(x, y, c with { A = c.A * coverage });
             }
@@ -99,12 +99,12 @@ public static class CurrencyIcons
     private static Shape Coin(int size)
     {
         var centre = new Vector2(0.5f);
-        var rim = Shade(Gold, 0.8f);
+        Color rim = Shade(Gold, 0.8f);
         var light = Color.Lerp(Gold, Color.White, 0.55f);
         return new Shape(p => Vector2.Distance(p, centre) - 0.45f, p =>
         {
-            var face = Vector2.Distance(p, centre) - 0.33f;
-            var c = Mix(rim, Gold, face, size);
+            float face = Vector2.Distance(p, centre) - 0.33f;
+            Color c = Mix(rim, Gold, face, size);
             return Mix(c, light, Math.Max(face, Vector2.Distance(p, new Vector2(0.37f, 0.35f)) - 0.1f), size);
         });
     }
@@ -125,8 +125,8 @@ public static class CurrencyIcons
         ];
         return new Shape(p => Polygon(outlinePoints, p), p =>
         {
-            var c = Crystal;
-            foreach (var (facet, color) in facets)
+            Color c = Crystal;
+            foreach ((Vector2[]? facet, Color color) in facets)
             {
                 c = Mix(c, color, Polygon(facet, p), size);
             }
@@ -160,12 +160,12 @@ public static class CurrencyIcons
     /// <summary>The signed distance to a gear of eight teeth with a hole through its hub.</summary>
     public static float GearDistance(Vector2 p)
     {
-        var q = p - new Vector2(0.5f);
-        var body = q.Length() - 0.33f;
-        var step = MathF.PI / 4f;
-        var nearest = MathF.Round(MathF.Atan2(q.Y, q.X) / step) * step;
+        Vector2 q = p - new Vector2(0.5f);
+        float body = q.Length() - 0.33f;
+        float step = MathF.PI / 4f;
+        float nearest = MathF.Round(MathF.Atan2(q.Y, q.X) / step) * step;
         var local = Vector2.Transform(q, Matrix3x2.CreateRotation(-nearest));
-        var tooth = Box(local - new Vector2(0.36f, 0f), new Vector2(0.1f, 0.065f));
+        float tooth = Box(local - new Vector2(0.36f, 0f), new Vector2(0.1f, 0.065f));
         return Math.Max(Math.Min(body, tooth), 0.12f - q.Length());
     }
 
@@ -182,7 +182,7 @@ public static class CurrencyIcons
 
     public static float Box(Vector2 p, Vector2 half)
     {
-        var d = Vector2.Abs(p) - half;
+        Vector2 d = Vector2.Abs(p) - half;
         return Vector2.Max(d, Vector2.Zero).Length() + Math.Min(Math.Max(d.X, d.Y), 0f);
     }
 
@@ -192,10 +192,10 @@ public static class CurrencyIcons
     private static Vector2[] StarPoints()
     {
         var points = new Vector2[10];
-        for (var i = 0; i < points.Length; i++)
+        for (int i = 0; i < points.Length; i++)
         {
-            var angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
-            var radius = i % 2 == 0 ? 0.47f : 0.2f;
+            float angle = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            float radius = i % 2 == 0 ? 0.47f : 0.2f;
             points[i] = new Vector2(0.5f + (radius * MathF.Cos(angle)), 0.54f + (radius * MathF.Sin(angle)));
         }
 

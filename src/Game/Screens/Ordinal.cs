@@ -15,14 +15,14 @@ public readonly record struct Ordinal(int Value)
     /// <summary>The ordinal of <paramref name="value"/> in the language of <paramref name="isoCode"/>.</summary>
     public static string Format(int value, string? isoCode)
     {
-        var number = value.ToString(CultureInfo.InvariantCulture);
+        string number = value.ToString(CultureInfo.InvariantCulture);
         if (!string.IsNullOrEmpty(isoCode) && !isoCode.StartsWith("en", StringComparison.OrdinalIgnoreCase))
         {
             return number;
         }
 
-        var lastTwo = Math.Abs(value % 100);
-        var suffix = lastTwo is >= 11 and <= 13 ? "th" : (lastTwo % 10) switch
+        int lastTwo = Math.Abs(value % 100);
+        string suffix = lastTwo is >= 11 and <= 13 ? "th" : (lastTwo % 10) switch
         {
             1 => "st",
             2 => "nd",

@@ -30,7 +30,7 @@ public static class PopupTemplates
 
     public static ObjectTemplate CommonInfo() => PanelTemplate.Create<CommonInfoPanel>(CommonInfoPanelKey, (b, panel) =>
     {
-        var window = Window(b, panel);
+        SceneObject window = Window(b, panel);
         panel.HeaderTxt = GameWidgets.Text(b, window, "Header", "Info", new Vector2(0f, 300f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, 20f), new Vector2(800f, 400f));
         panel.DescriptionTxt.WordWrap = true;
@@ -39,7 +39,7 @@ public static class PopupTemplates
 
     public static ObjectTemplate Confirm() => PanelTemplate.Create<ConfirmPanel>(ConfirmPanelKey, (b, panel) =>
     {
-        var window = Window(b, panel);
+        SceneObject window = Window(b, panel);
         panel.HeaderTxt = GameWidgets.Text(b, window, "Header", "Are you sure?", new Vector2(0f, 300f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, 20f), new Vector2(800f, 400f));
         panel.DescriptionTxt.WordWrap = true;
@@ -49,13 +49,13 @@ public static class PopupTemplates
 
     public static ObjectTemplate SkillInfo() => PanelTemplate.Create<SkillInfoPanel>(SkillInfoPanelKey, (b, panel) =>
     {
-        var area = b.Fill(b.Root, "CloseArea", Dim);
+        Image area = b.Fill(b.Root, "CloseArea", Dim);
         panel.BtnCloseArea = area.SceneObject.AddComponent<Button>();
-        var body = b.Window(b.Root, "Window", _windowSize);
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        RectTransform body = b.Window(b.Root, "Window", _windowSize);
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
-        var window = body.SceneObject;
+        SceneObject window = body.SceneObject;
         panel.SkillImg = b.Box(window, "Icon", Color.White, new Vector2(-300f, 290f), new Vector2(140f, 140f));
         panel.HeaderTxt = GameWidgets.Text(b, window, "Header", "", new Vector2(80f, 290f), new Vector2(560f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, -20f), new Vector2(800f, 420f));
@@ -66,8 +66,8 @@ public static class PopupTemplates
     private static SceneObject Window(PanelBuilder b, Views.BasePanel panel)
     {
         b.Fill(b.Root, "Dimmer", Dim);
-        var body = b.Window(b.Root, "Window", _windowSize);
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        RectTransform body = b.Window(b.Root, "Window", _windowSize);
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
         return body.SceneObject;

@@ -6,6 +6,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Data;
+using Tolvane.Host.Assets;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 
@@ -46,9 +47,9 @@ public sealed class SkillInfoPanel : BasePanel
 
         if (SkillImg is not null && skillInfo.Icon is { Length: > 0 } icon && Host.Assets.CanLoad(icon))
         {
-            var loading = AddressableUtils.LoadAsset<Sprite>(icon, out var handle);
+            Task<Sprite?> loading = AddressableUtils.LoadAsset<Sprite>(icon, out AssetHandle<object>? handle);
             SkillImg.SceneObject.AddComponent<AssetHolderComponent>().SetValue(handle);
-            var sprite = await loading.ConfigureAwait(true);
+            Sprite? sprite = await loading.ConfigureAwait(true);
             if (SkillImg.IsAlive)
             {
                 SkillImg.Sprite = sprite;

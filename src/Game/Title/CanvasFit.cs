@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 
@@ -20,8 +21,8 @@ public sealed class CanvasFit : Component
             return;
         }
 
-        var reference = scaler.ReferenceResolution;
-        var wider = Host.Screen.Width * reference.Y > Host.Screen.Height * reference.X;
+        Vector2 reference = scaler.ReferenceResolution;
+        bool wider = Host.Screen.Width * reference.Y > Host.Screen.Height * reference.X;
         scaler.MatchWidthOrHeight = wider ? 1f : 0f;
     }
 }

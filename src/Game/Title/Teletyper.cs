@@ -35,7 +35,7 @@ public sealed class Teletyper : Component
     /// </summary>
     public static float Weight(ReadOnlySpan<char> text, int index)
     {
-        var next = index + 1 < text.Length ? text[index + 1] : '\0';
+        char next = index + 1 < text.Length ? text[index + 1] : '\0';
         return text[index] switch
         {
             '\n' => 18f,
@@ -59,7 +59,7 @@ public sealed class Teletyper : Component
     public Routine SetText(string text, bool isRealTime, bool fadeAfter)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var label = Label ?? throw new InvalidOperationException("The teletyper has no label.");
+        TextLabel label = Label ?? throw new InvalidOperationException("The teletyper has no label.");
         StopRoutine(_routine);
         _fade?.Kill();
         _fade = null;
@@ -98,27 +98,27 @@ public sealed class Teletyper : Component
 
     private IEnumerator Type(TextLabel label, bool isRealTime, bool fadeAfter)
     {
-        var layout = label.LayoutInfo;
-        var total = layout.CharacterCount;
-        var chars = new char[total];
-        var visible = new bool[total];
-        for (var i = 0; i < total; i++)
+        TextLayoutInfo layout = label.LayoutInfo;
+        int total = layout.CharacterCount;
+        char[] chars = new char[total];
+        bool[] visible = new bool[total];
+        for (int i = 0; i < total; i++)
         {
             chars[i] = layout.Characters[i].Character;
             // The layout's own visible flag follows the reveal; a character that draws something counts.
             visible[i] = !char.IsWhiteSpace(chars[i]);
         }
 
-        var realCharacters = 0;
-        var lines = 1;
-        for (var i = 0; i < total; i++)
+        int realCharacters = 0;
+        int lines = 1;
+        for (int i = 0; i < total; i++)
         {
             if (_skip > 0)
             {
                 break;
             }
 
-            var weight = Weight(chars, i);
+            float weight = Weight(chars, i);
             yield return Wait(CharDelay * weight, isRealTime);
             if (_skip > 0)
             {
@@ -150,7 +150,7 @@ public sealed class Teletyper : Component
         }
 
         yield return Wait(ReadSeconds(realCharacters, lines), isRealTime);
-        var done = false;
+        bool done = false;
         _fade = Host.Tweens.Fade(() => label.Color, c => label.Color = c, 0f, 1f)
             .SetEase(Ease.InQuad)
             .SetUpdate(isRealTime)
@@ -171,9 +171,9 @@ public sealed class Teletyper : Component
 
     private static (int Real, int Lines) Count(char[] chars, bool[] visible)
     {
-        var real = 0;
-        var lines = 1;
-        for (var i = 0; i < chars.Length; i++)
+        int real = 0;
+        int lines = 1;
+        for (int i = 0; i < chars.Length; i++)
         {
             if (chars[i] == '\n')
             {

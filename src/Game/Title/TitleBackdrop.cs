@@ -37,22 +37,22 @@ public static class TitleBackdrop
     public static Image? Build(PanelBuilder builder, SceneObject parent, bool withSpire)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var sky = builder.Stretched(parent, "Sky");
+        RectTransform sky = builder.Stretched(parent, "Sky");
         sky.AnchorMin = new Vector2(0f, Horizon);
-        var skyImage = sky.SceneObject.AddComponent<Image>();
+        Image skyImage = sky.SceneObject.AddComponent<Image>();
         skyImage.Sprite = _sky.Value;
         skyImage.RaycastTarget = false;
 
-        var ground = builder.Stretched(parent, "Ground");
+        RectTransform ground = builder.Stretched(parent, "Ground");
         ground.AnchorMax = new Vector2(1f, Horizon);
-        var groundImage = ground.SceneObject.AddComponent<Image>();
+        Image groundImage = ground.SceneObject.AddComponent<Image>();
         groundImage.Color = Ground;
         groundImage.RaycastTarget = false;
 
-        var road = builder.Stretched(ground.SceneObject, "Road");
+        RectTransform road = builder.Stretched(ground.SceneObject, "Road");
         road.AnchorMin = new Vector2(0f, 0.55f);
         road.AnchorMax = new Vector2(1f, 0.8f);
-        var roadImage = road.SceneObject.AddComponent<Image>();
+        Image roadImage = road.SceneObject.AddComponent<Image>();
         roadImage.Color = Road;
         roadImage.RaycastTarget = false;
 
@@ -62,9 +62,9 @@ public static class TitleBackdrop
         }
 
         // The spire stands on the road, in the middle, reaching well into the sky.
-        var spire = builder.Anchored(parent, "Spire", new Vector2(0.5f, Horizon), new Vector2(0f, -150f), new Vector2(340f, 1020f));
+        RectTransform spire = builder.Anchored(parent, "Spire", new Vector2(0.5f, Horizon), new Vector2(0f, -150f), new Vector2(340f, 1020f));
         spire.Pivot = new Vector2(0.5f, 0f);
-        var spireImage = spire.SceneObject.AddComponent<Image>();
+        Image spireImage = spire.SceneObject.AddComponent<Image>();
         spireImage.Sprite = _spire.Value;
         spireImage.RaycastTarget = false;
         return spireImage;
@@ -89,14 +89,14 @@ public static class TitleBackdrop
             (0.26f, 0.74f, 0.28f, 0.43f),
         ];
 
-        for (var y = 0; y < height; y++)
+        for (int y = 0; y < height; y++)
         {
-            var fy = y / (float)(height - 1);
-            for (var x = 0; x < width; x++)
+            float fy = y / (float)(height - 1);
+            for (int x = 0; x < width; x++)
             {
                 // A clear border: filtered sampling at the image's edges then never picks up the opposite edge.
-                var border = x == 0 || y == 0 || x == width - 1 || y == height - 1;
-                var fx = (x + 0.5f) / width;
+                bool border = x == 0 || y == 0 || x == width - 1 || y == height - 1;
+                float fx = (x + 0.5f) / width;
                 texture.SetPixel(x, y, border ? Color.Clear : PixelAt(floors, fx, fy));
             }
         }
@@ -107,26 +107,26 @@ public static class TitleBackdrop
 
     private static Color PixelAt((float L, float R, float T, float B)[] floors, float fx, float fy)
     {
-        for (var i = 0; i < floors.Length; i++)
+        for (int i = 0; i < floors.Length; i++)
         {
-            var (l, r, t, b) = floors[i];
+            (float l, float r, float t, float b) = floors[i];
             if (fx < l || fx > r || fy < t || fy > b)
             {
                 continue;
             }
 
-            var edge = fx - l < 0.025f || r - fx < 0.025f;
-            var floorHeight = b - t;
-            var inFloor = (fy - t) / floorHeight;
+            bool edge = fx - l < 0.025f || r - fx < 0.025f;
+            float floorHeight = b - t;
+            float inFloor = (fy - t) / floorHeight;
             if (inFloor > 0.84f)
             {
                 return _bands[i];
             }
 
             // Two narrow windows per floor.
-            var windowRow = inFloor is > 0.3f and < 0.65f;
-            var centre = (l + r) / 2f;
-            var windowColumn = MathF.Abs(MathF.Abs(fx - centre) - ((r - l) * 0.22f)) < 0.035f;
+            bool windowRow = inFloor is > 0.3f and < 0.65f;
+            float centre = (l + r) / 2f;
+            bool windowColumn = MathF.Abs(MathF.Abs(fx - centre) - ((r - l) * 0.22f)) < 0.035f;
             if (windowRow && windowColumn)
             {
                 return SpireEdge;
@@ -135,21 +135,21 @@ public static class TitleBackdrop
             return edge ? SpireEdge : Spire;
         }
 
-        var top = floors[^1];
+        (float L, float R, float T, float B) top = floors[^1];
 
         // Battlements: merlons above the top floor.
         if (fy < top.T && fy >= top.T - 0.035f && fx >= top.L && fx <= top.R)
         {
-            var merlon = (int)((fx - top.L) / ((top.R - top.L) / 7f));
+            int merlon = (int)((fx - top.L) / ((top.R - top.L) / 7f));
             return merlon % 2 == 0 ? SpireEdge : Color.Clear;
         }
 
         // The roof: a triangle from the top floor's width up to a point.
         const float apex = 0.02f;
-        var roofBase = top.T - 0.035f;
+        float roofBase = top.T - 0.035f;
         if (fy >= apex && fy <= roofBase)
         {
-            var half = ((top.R - top.L) / 2f) * 0.82f * ((fy - apex) / (roofBase - apex));
+            float half = ((top.R - top.L) / 2f) * 0.82f * ((fy - apex) / (roofBase - apex));
             if (MathF.Abs(fx - 0.5f) <= half)
             {
                 return MathF.Abs(fx - 0.5f) > half - 0.025f ? SpireEdge : Spire;

@@ -1,8 +1,8 @@
 using System.Text;
-using Platform.Authorization;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Title;
 
@@ -56,8 +56,8 @@ public static class TitleFailures
     public static TitleFailure ForLogin(Exception? failure, bool isNetworkReachable, bool enableResetOnError, ISet<string> sentErrors)
     {
         ArgumentNullException.ThrowIfNull(sentErrors);
-        var resetOrNot = enableResetOnError ? EButtons.Retry | EButtons.Reset | EButtons.SendLogs : EButtons.Retry | EButtons.SendLogs;
-        var description = failure switch
+        EButtons resetOrNot = enableResetOnError ? EButtons.Retry | EButtons.Reset | EButtons.SendLogs : EButtons.Retry | EButtons.SendLogs;
+        TitleFailure description = failure switch
         {
             // Said in words: the exception names the save's folder, which means nothing to the player.
             HistoryInUseException => new TitleFailure(EPopupIcon.FaceSoso, AlreadyRunningCode, Text(TitleTexts.AlreadyRunningTitleKey),
@@ -167,8 +167,8 @@ public static class TitleFailures
         const string close = "</" + NoParse + ">";
         var builder = new StringBuilder(text.Length + 24);
         builder.Append('<').Append(NoParse).Append('>');
-        var from = 0;
-        for (var at = text.IndexOf(close, StringComparison.OrdinalIgnoreCase); at >= 0;
+        int from = 0;
+        for (int at = text.IndexOf(close, StringComparison.OrdinalIgnoreCase); at >= 0;
              at = text.IndexOf(close, from, StringComparison.OrdinalIgnoreCase))
         {
             // "<" stays in the first span (the parser keeps a "<" whose tag it does not know); the rest of the

@@ -1,12 +1,13 @@
 using Core;
-using Platform.Authorization;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.UI;
+using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Title;
 
@@ -87,7 +88,7 @@ public sealed class TitlePanel : Component
 
     private async Task StartInternal()
     {
-        var services = Svc;
+        TitleServices services = Svc;
         services.TrackProgress("TitlePanel.Startup", null);
         if (!await services.Startup().ConfigureAwait(true))
         {
@@ -97,12 +98,12 @@ public sealed class TitlePanel : Component
 
         ScreenFader.ToggleLoading(false);
         services.TrackProgress("TitlePanel.Start", null);
-        var backend = services.Backend;
+        IBackend backend = services.Backend;
         if (!(backend.IsAuthorized && backend.LoginCounter > 0))
         {
             ScreenFader.FadeIn(FadeSeconds);
             _faded = true;
-            var authFailure = services.UseAutoAuth()
+            Exception? authFailure = services.UseAutoAuth()
                 ? await backend.Authorize(EAuthType.Auto).ConfigureAwait(true)
                 : new NotImplementedException("Automatic sign-in is off.");
             if (authFailure is not null || !backend.IsAuthorized)
@@ -115,7 +116,7 @@ public sealed class TitlePanel : Component
         }
 
         RefreshUserUid(backend.UserId);
-        var failure = await backend.LoadData(EmbeddedData, false).ConfigureAwait(true);
+        Exception? failure = await backend.LoadData(EmbeddedData, false).ConfigureAwait(true);
         if (failure is null)
         {
             if (backend.IsLoggedIn)
@@ -124,8 +125,8 @@ public sealed class TitlePanel : Component
             }
             else
             {
-                var session = services.Session;
-                var reset = session.IsResetRequested || (!session.HasTriedLogin && services.ClearMeta());
+                TitleSession session = services.Session;
+                bool reset = session.IsResetRequested || (!session.HasTriedLogin && services.ClearMeta());
                 session.HasTriedLogin = true;
                 failure = await backend.Login(reset).ConfigureAwait(true);
                 session.IsResetRequested = false;
@@ -150,13 +151,13 @@ public sealed class TitlePanel : Component
         services.TrackProgress("TitlePanel.LoginDone", "error_code=" + failure.GetType().Name);
         Log.Error(failure, "Login failed");
         HideProgress();
-        var description = TitleFailures.ForLogin(failure, services.IsNetworkReachable(), services.EnableResetOnError(), services.Session.SentErrors);
+        TitleFailure description = TitleFailures.ForLogin(failure, services.IsNetworkReachable(), services.EnableResetOnError(), services.Session.SentErrors);
         await OnLoginFailed(description).ConfigureAwait(true);
     }
 
     private async Task OnAuthorizationFailed(TitleFailure description)
     {
-        var choice = await ShowPopup(description).ConfigureAwait(true);
+        TitleChoice choice = await ShowPopup(description).ConfigureAwait(true);
         if (choice == TitleChoice.Support && (description.Buttons & EButtons.Support) != 0)
         {
             Svc.Support.SendFeedback(description.ErrorCode);
@@ -172,7 +173,7 @@ public sealed class TitlePanel : Component
 
     private async Task OnLoginFailed(TitleFailure description)
     {
-        var choice = await ShowPopup(description).ConfigureAwait(true);
+        TitleChoice choice = await ShowPopup(description).ConfigureAwait(true);
         if (choice == TitleChoice.Reset && (description.Buttons & EButtons.Reset) != 0)
         {
             Svc.Session.IsResetRequested = true;
@@ -190,8 +191,8 @@ public sealed class TitlePanel : Component
         Log.Message("popup code='" + description.ErrorCode + "' title='" + description.Title + "'");
 
         // No choice to make: the popup's own OK.
-        var buttons = TitleFailures.Buttons(description.Buttons);
-        var id = await Svc.Popup.ShowPopup(new Lprimitive(TitleFailures.Compose(description)), description.Icon,
+        IReadOnlyList<PopupButton> buttons = TitleFailures.Buttons(description.Buttons);
+        uint id = await Svc.Popup.ShowPopup(new Lprimitive(TitleFailures.Compose(description)), description.Icon,
             buttons.Count > 0 ? buttons : null, sendAnalytics: true).ConfigureAwait(true);
         return (TitleChoice)id;
     }

@@ -53,20 +53,20 @@ public static class TitleScene
 
         var b = new PanelBuilder(host, "TitlePanel");
         b.Root.Transform.SetParent(canvasObject.Transform, false);
-        var panel = b.Root.AddComponent<TitlePanel>();
+        TitlePanel panel = b.Root.AddComponent<TitlePanel>();
         panel.Services = services;
         panel.Background = TitleBackdrop.Build(b, b.Root, withSpire: true);
 
         // The name with a dark drop shadow: the shadow is the earlier child, so the white text draws over it.
-        var title = b.Anchored(b.Root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 160f));
-        var shadow = b.Stretched(title.SceneObject, "Shadow");
+        RectTransform title = b.Anchored(b.Root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 160f));
+        RectTransform shadow = b.Stretched(title.SceneObject, "Shadow");
         shadow.AnchoredPosition = new Vector2(5f, -5f);
         Heading(shadow.SceneObject, TitleOutline);
         Heading(b.Stretched(title.SceneObject, "Text").SceneObject, Color.White);
 
         panel.Progressbar = BuildBar(b);
 
-        var id = b.Anchored(b.Root, "UserId", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 50f));
+        RectTransform id = b.Anchored(b.Root, "UserId", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 50f));
         panel.UserIdLabel = b.Label(id.SceneObject, "Text", string.Empty, PanelBuilder.SmallSize, color: UserIdColor);
         panel.UserIdLabel.RichText = false;
 
@@ -76,7 +76,7 @@ public static class TitleScene
 
     private static void Heading(SceneObject parent, Color color)
     {
-        var label = parent.AddComponent<TextLabel>();
+        TextLabel label = parent.AddComponent<TextLabel>();
         label.Text = GameName;
         label.FontSize = PanelBuilder.TitleSize;
         label.Bold = true;
@@ -88,27 +88,27 @@ public static class TitleScene
 
     private static TitleProgressbar BuildBar(PanelBuilder b)
     {
-        var frame = b.Anchored(b.Root, "Progressbar", new Vector2(0.5f, 0f), new Vector2(0f, BarY - (BarSize.Y / 2f)), BarSize);
+        RectTransform frame = b.Anchored(b.Root, "Progressbar", new Vector2(0.5f, 0f), new Vector2(0f, BarY - (BarSize.Y / 2f)), BarSize);
         frame.Pivot = new Vector2(0.5f, 0f);
         frame.SceneObject.AddComponent<Image>().Color = PanelBuilder.Outline;
-        var track = b.Stretched(frame.SceneObject, "Track", PanelBuilder.OutlineWidth);
+        RectTransform track = b.Stretched(frame.SceneObject, "Track", PanelBuilder.OutlineWidth);
         track.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate with { A = 1f };
 
-        var fill = b.Stretched(track.SceneObject, "Fill");
+        RectTransform fill = b.Stretched(track.SceneObject, "Fill");
         fill.AnchorMax = new Vector2(0f, 1f);
         fill.Pivot = new Vector2(0f, 0.5f);
         fill.OffsetMax = Vector2.Zero;
-        var fillImage = fill.SceneObject.AddComponent<Image>();
+        Image fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = PanelBuilder.Primary;
         fillImage.RaycastTarget = false;
 
-        var labelRect = b.Rect(frame.SceneObject, "Label", new Vector2(0f, 70f), new Vector2(BarSize.X + 100f, 60f));
-        var label = labelRect.SceneObject.AddComponent(new LText { FontSize = PanelBuilder.BodySize, Color = Color.White });
+        RectTransform labelRect = b.Rect(frame.SceneObject, "Label", new Vector2(0f, 70f), new Vector2(BarSize.X + 100f, 60f));
+        LText label = labelRect.SceneObject.AddComponent(new LText { FontSize = PanelBuilder.BodySize, Color = Color.White });
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.RaycastTarget = false;
 
-        var bar = frame.SceneObject.AddComponent<TitleProgressbar>();
+        TitleProgressbar bar = frame.SceneObject.AddComponent<TitleProgressbar>();
         bar.SliderRoot = track;
         bar.Slider = fillImage;
         bar.Label = label;

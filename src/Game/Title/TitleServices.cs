@@ -1,9 +1,9 @@
-using Platform.Authorization;
 using Platform.Vospel;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Flow;
 using Tolvane.Host;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Title;
 

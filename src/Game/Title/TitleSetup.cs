@@ -23,7 +23,7 @@ public static class TitleSetup
     /// <summary>The title's services over the meta connector (sign-in, meta, popups, support), the shell's start-up and the debug settings.</summary>
     public static TitleServices CreateServices()
     {
-        var connector = MetaConnector.Instance ?? throw new InvalidOperationException("The meta connector could not be made.");
+        MetaConnector connector = MetaConnector.Instance ?? throw new InvalidOperationException("The meta connector could not be made.");
 
         // The badges follow each login from here on, and the notification scheduler starts on its first frame.
         MetaBadges.Instance?.Touch();

@@ -25,7 +25,7 @@ public sealed class CustomTweenAnimation : Component
     public void Play()
     {
         _tween?.Kill();
-        var tween = Host.Tweens.Float(FromValue, ToValue, Duration, OnChange.Invoke).SetEase(EaseType).SetLink(SceneObject);
+        ValueTween<float> tween = Host.Tweens.Float(FromValue, ToValue, Duration, OnChange.Invoke).SetEase(EaseType).SetLink(SceneObject);
         if (Delay > 0f)
         {
             tween.SetDelay(Delay);

@@ -12,7 +12,7 @@ public sealed class FadeTweenAnimation : TweenAnimation
 
     protected override Tween CreateTween(TweenManager tweens)
     {
-        var group = TargetObject.GetComponent<CanvasGroup>() ?? TargetObject.AddComponent<CanvasGroup>();
+        CanvasGroup group = TargetObject.GetComponent<CanvasGroup>() ?? TargetObject.AddComponent<CanvasGroup>();
         group.Alpha = From;
         return tweens.Float(From, To, Duration, value => group.Alpha = value);
     }

@@ -28,7 +28,7 @@ public sealed class FitTextWidth : Component
             return;
         }
 
-        var width = _label.RectTransform.Rect.Width;
+        float width = _label.RectTransform.Rect.Width;
         if (ReferenceEquals(_fittedText, _label.Text) && width == _fittedWidth)
         {
             return;
@@ -36,7 +36,7 @@ public sealed class FitTextWidth : Component
 
         _fittedText = _label.Text;
         _fittedWidth = width;
-        var measured = Host.Backend.Renderer.TextMetrics.Measure(_label.Text, MaxFontSize, _label.Bold).X;
+        float measured = Host.Backend.Renderer.TextMetrics.Measure(_label.Text, MaxFontSize, _label.Bold).X;
         _label.FontSize = measured > width && measured > 0f ? MathF.Floor(MaxFontSize * width / measured) : MaxFontSize;
     }
 }

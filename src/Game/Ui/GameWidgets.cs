@@ -24,7 +24,7 @@ public static class GameWidgets
         float fontSize = PanelBuilder.BodySize, bool bold = false, Color? color = null)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var rect = builder.Rect(parent, name, position, size);
+        RectTransform rect = builder.Rect(parent, name, position, size);
         var text = new LText
         {
             Key = key,
@@ -43,8 +43,8 @@ public static class GameWidgets
     public static ButtonBase Button(PanelBuilder builder, SceneObject parent, string name, string key, Color color, Vector2 position, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var box = builder.Box(parent, name, color, position, size);
-        var button = box.SceneObject.AddComponent<ButtonBase>();
+        Image box = builder.Box(parent, name, color, position, size);
+        ButtonBase button = box.SceneObject.AddComponent<ButtonBase>();
         button.TargetGraphic = box;
         button.SoundClick = UiSounds.Click;
         Text(builder, box.SceneObject, "Caption", key, Vector2.Zero, size, PanelBuilder.BodySize, bold: true);
@@ -57,7 +57,7 @@ public static class GameWidgets
     public static Image Icon(PanelBuilder builder, SceneObject parent, string name, Sprite sprite, Vector2 position, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var image = builder.Box(parent, name, Color.White, position, size);
+        Image image = builder.Box(parent, name, Color.White, position, size);
         image.Sprite = sprite;
         image.RaycastTarget = false;
         return image;
@@ -67,10 +67,10 @@ public static class GameWidgets
     public static (SimpleAnimationController Show, SimpleAnimationController Hide) WindowAnimations(SceneObject panel, SceneObject window)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var show = Controller(panel, "ShowAnimation");
+        SimpleAnimationController show = Controller(panel, "ShowAnimation");
         Add(show, new FadeTweenAnimation { Target = panel, From = 0f, To = 1f, Duration = ShowSeconds, Ease = Ease.OutQuad });
         Add(show, new ScaleTweenAnimation { Target = window, From = 0.9f, To = 1f, Duration = ShowSeconds, Ease = Ease.OutBack });
-        var hide = Controller(panel, "HideAnimation");
+        SimpleAnimationController hide = Controller(panel, "HideAnimation");
         Add(hide, new FadeTweenAnimation { Target = panel, From = 1f, To = 0f, Duration = HideSeconds, Ease = Ease.InQuad });
         Add(hide, new ScaleTweenAnimation { Target = window, From = 1f, To = 0.9f, Duration = HideSeconds, Ease = Ease.InQuad });
         return (show, hide);
@@ -78,7 +78,7 @@ public static class GameWidgets
 
     private static SimpleAnimationController Scale(SceneObject parent, string name, SceneObject target, float from, float to, float seconds, Ease ease)
     {
-        var controller = Controller(parent, name);
+        SimpleAnimationController controller = Controller(parent, name);
         Add(controller, new ScaleTweenAnimation { Target = target, From = from, To = to, Duration = seconds, Ease = ease });
         return controller;
     }

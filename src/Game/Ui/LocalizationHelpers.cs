@@ -90,7 +90,7 @@ public static partial class LocalizationHelpers
         try
         {
             var evaluator = new EvaluatorWithContext(evalContext);
-            var text = localizationKey.GetLocalizedString(evalContext);
+            string? text = localizationKey.GetLocalizedString(evalContext);
             var converter = new VariableConverter(
                 evaluator.Eval,
                 f => EvaluateVariable(f, evaluator.Eval, vars, obj),
@@ -119,16 +119,16 @@ public static partial class LocalizationHelpers
             return null;
         }
 
-        for (var pass = 0; pass < MaxPasses; pass++)
+        for (int pass = 0; pass < MaxPasses; pass++)
         {
-            var matches = VariablesExpression.Matches(text);
+            MatchCollection matches = VariablesExpression.Matches(text);
             if (matches.Count == 0)
             {
                 return text;
             }
 
             var builder = new StringBuilder(text.Length);
-            var last = 0;
+            int last = 0;
             foreach (Match match in matches)
             {
                 builder.Append(text, last, match.Index - last);
@@ -137,7 +137,7 @@ public static partial class LocalizationHelpers
             }
 
             builder.Append(text, last, text.Length - last);
-            var next = builder.ToString();
+            string next = builder.ToString();
             if (string.Equals(next, text, StringComparison.Ordinal))
             {
                 return text;
@@ -160,9 +160,9 @@ public static partial class LocalizationHelpers
     public static string? EvalVariableMatch(Match match, Func<string, DynamicValue?> evalFunc, Func<string, string?> evalVariableFunc)
     {
         ArgumentNullException.ThrowIfNull(match);
-        var name = match.Groups[1].Value;
+        string name = match.Groups[1].Value;
         var forms = new List<string>(6);
-        for (var g = 2; g <= 7; g++)
+        for (int g = 2; g <= 7; g++)
         {
             if (match.Groups[g].Success)
             {
@@ -172,10 +172,10 @@ public static partial class LocalizationHelpers
 
         if (forms.Count > 0)
         {
-            var v = evalFunc(name);
+            DynamicValue? v = evalFunc(name);
             if (v is { IsNumeric: true } number)
             {
-                var i = LocalizationEvalHelpers.GetPluralTypeIndex(number.ToInt32());
+                int i = LocalizationEvalHelpers.GetPluralTypeIndex(number.ToInt32());
                 return i >= 0 && i < forms.Count ? forms[i] : string.Empty;
             }
         }
@@ -215,16 +215,16 @@ public static partial class LocalizationHelpers
                 return GetItemName(item);
             }
 
-            var open = formula.IndexOf('(', StringComparison.Ordinal);
+            int open = formula.IndexOf('(', StringComparison.Ordinal);
             if (open >= 0)
             {
-                var s = FindStringValue(formula[..open], obj);
-                var start = s.IndexOf('{', StringComparison.Ordinal);
-                var end = start < 0 ? -1 : s.IndexOf('}', start + 1);
+                string s = FindStringValue(formula[..open], obj);
+                int start = s.IndexOf('{', StringComparison.Ordinal);
+                int end = start < 0 ? -1 : s.IndexOf('}', start + 1);
                 return end < 0 ? null : s[(start + 1)..end];
             }
 
-            var found = FindStringValue(formula, obj);
+            string found = FindStringValue(formula, obj);
             return found.Length > 0 ? found : null;
         }
         catch (Exception)
@@ -242,12 +242,12 @@ public static partial class LocalizationHelpers
             return string.Empty;
         }
 
-        var fieldName = "_" + char.ToLowerInvariant(formula[0]) + formula[1..];
+        string fieldName = "_" + char.ToLowerInvariant(formula[0]) + formula[1..];
         var values = new List<object?>();
         GetValues(values, obj, formula, fieldName, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
-        foreach (var value in values)
+        foreach (object? value in values)
         {
-            var text = Convert.ToString(value, CultureInfo.InvariantCulture);
+            string? text = Convert.ToString(value, CultureInfo.InvariantCulture);
             if (!string.IsNullOrEmpty(text))
             {
                 return text;
@@ -272,14 +272,14 @@ public static partial class LocalizationHelpers
     // Only public members of the game's own types are read, each object once, at most MaxSearchDepth levels down.
     private static void GetValues(List<object?> values, object obj, string searchingName, string fieldName, HashSet<object> visited, int depth)
     {
-        var type = obj.GetType();
+        Type type = obj.GetType();
         if (depth > MaxSearchDepth || !IsOwnType(type) || !visited.Add(obj))
         {
             return;
         }
 
-        const BindingFlags PublicMembers = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.IgnoreCase;
-        var property = type.GetProperty(searchingName, PublicMembers);
+        const BindingFlags publicMembers = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.IgnoreCase;
+        PropertyInfo? property = type.GetProperty(searchingName, publicMembers);
         if (property is { CanRead: true } && property.GetIndexParameters().Length == 0 && IsTypeValidated(property.PropertyType)
             && !string.Equals(property.Name, ExcludedMember, StringComparison.Ordinal))
         {
@@ -287,21 +287,21 @@ public static partial class LocalizationHelpers
             return;
         }
 
-        var named = type.GetField(fieldName, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
+        FieldInfo? named = type.GetField(fieldName, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
         if (named is not null && IsTypeValidated(named.FieldType))
         {
             values.Add(named.GetValue(obj));
             return;
         }
 
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (string.Equals(field.Name, ExcludedMember, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var value = field.GetValue(obj);
+            object? value = field.GetValue(obj);
             if (IsTypeValidated(field.FieldType))
             {
                 if (string.Equals(field.Name.Replace("_", string.Empty, StringComparison.Ordinal), searchingName, StringComparison.OrdinalIgnoreCase))
@@ -311,7 +311,7 @@ public static partial class LocalizationHelpers
             }
             else if (value is IList list)
             {
-                foreach (var element in list)
+                foreach (object? element in list)
                 {
                     if (element is not null)
                     {

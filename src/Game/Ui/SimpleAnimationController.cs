@@ -40,23 +40,23 @@ public sealed class SimpleAnimationController : Component
         _needCallEvents.AddRange(SimpleEvents);
         EnsureLists();
 
-        var total = 0f;
-        foreach (var e in SimpleEvents)
+        float total = 0f;
+        foreach (SimpleEvent e in SimpleEvents)
         {
             total = Math.Max(total, e.Delay);
         }
 
-        foreach (var a in _animations!)
+        foreach (TweenAnimation a in _animations!)
         {
             total = Math.Max(total, a.Delay + a.Duration);
         }
 
-        foreach (var a in _animationsCustom!)
+        foreach (CustomTweenAnimation a in _animationsCustom!)
         {
             total = Math.Max(total, a.Delay + a.Duration);
         }
 
-        foreach (var a in _animations)
+        foreach (TweenAnimation a in _animations)
         {
             a.Restart();
             if (force)
@@ -65,7 +65,7 @@ public sealed class SimpleAnimationController : Component
             }
         }
 
-        foreach (var a in _animationsCustom)
+        foreach (CustomTweenAnimation a in _animationsCustom)
         {
             if (force)
             {
@@ -92,7 +92,7 @@ public sealed class SimpleAnimationController : Component
     public void KillAll()
     {
         EnsureLists();
-        foreach (var a in _animations!)
+        foreach (TweenAnimation a in _animations!)
         {
             a.Kill();
         }
@@ -116,10 +116,10 @@ public sealed class SimpleAnimationController : Component
             return;
         }
 
-        var elapsed = Host.Time.UnscaledTime - _playTime;
-        for (var i = 0; i < _needCallEvents.Count;)
+        double elapsed = Host.Time.UnscaledTime - _playTime;
+        for (int i = 0; i < _needCallEvents.Count;)
         {
-            var e = _needCallEvents[i];
+            SimpleEvent e = _needCallEvents[i];
             if (e.Delay <= elapsed)
             {
                 _needCallEvents.RemoveAt(i);

@@ -35,10 +35,10 @@ public sealed class SwitchButtonDecorator : Component, IPointerClickHandler
 
         _isPlayingAnimation = true;
         _onClick?.Invoke();
-        var wasOn = IsOn;
+        bool wasOn = IsOn;
         IsOn = !IsOn;
-        var showing = wasOn ? On : Off;
-        var other = wasOn ? Off : On;
+        SwitcherDecorator? showing = wasOn ? On : Off;
+        SwitcherDecorator? other = wasOn ? Off : On;
         if (showing is null)
         {
             other?.SceneObject.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 
@@ -21,9 +22,9 @@ public sealed class SwitcherDecorator : Component
     /// </summary>
     public void PlaySwitch(Action? onBeforeChangeState, Action? onAfterChangeState)
     {
-        var outer = OuterRingImg?.Color;
-        var inner = InnerRingImg?.Color;
-        var back = BackImg?.Color;
+        Color? outer = OuterRingImg?.Color;
+        Color? inner = InnerRingImg?.Color;
+        Color? back = BackImg?.Color;
         Vector3? outerPosition = OuterRingImg?.Transform.Position;
         void Finish()
         {

@@ -17,7 +17,7 @@ public sealed class TimerDecorator : Component
     /// <summary>Shows <paramref name="timeLeft"/> seconds (negative as 0); skipped within the interval unless <paramref name="force"/>.</summary>
     public void UpdateTimer(int timeLeft, bool force = false)
     {
-        var now = Host.Time.Time;
+        double now = Host.Time.Time;
         if (now < _timeCheck && !force)
         {
             return;

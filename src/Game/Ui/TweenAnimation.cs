@@ -32,7 +32,7 @@ public abstract class TweenAnimation : Component
     public void Restart()
     {
         Kill();
-        var tween = CreateTween(Host.Tweens)
+        Tween tween = CreateTween(Host.Tweens)
             .SetDelay(Delay)
             .SetEase(Ease)
             .SetUpdate(IgnoreTimeScale)

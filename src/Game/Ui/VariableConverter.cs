@@ -45,22 +45,22 @@ public readonly struct VariableConverter
     public string? EvalVariable(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var parts = text.Split('/');
+        string[] parts = text.Split('/');
         if (parts.Length != 2)
         {
             return text;
         }
 
-        var name = parts[1];
+        string name = parts[1];
         switch (parts[0])
         {
             case "Value":
                 return Styled(ValueStyle, _evalVariableValueFunc(name) ?? name);
             case "NValue":
-                var value = _evalVariableValueFunc(name) ?? name;
+                string value = _evalVariableValueFunc(name) ?? name;
                 return Styled(ValueStyle, value.StartsWith('-') ? value[1..] : value);
             case "Stat":
-                var stat = GetStatName(name);
+                LKey stat = GetStatName(name);
                 return string.Format(CultureInfo.InvariantCulture, "<style=\"blue\">{0}</style>",
                     LocaleLanguage.GetRawLocalization(stat.Key, stat.Placeholder) ?? stat.Placeholder);
             case "Mark":

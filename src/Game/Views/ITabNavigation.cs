@@ -3,5 +3,5 @@ namespace Tolvane.Game.Views;
 /// <summary>The panel that switches the main tabs (the status panel of the meta screens).</summary>
 public interface ITabNavigation
 {
-    void SetTab(MainNavigationTabsDecorator.ETab tab, bool force);
+    public void SetTab(MainNavigationTabsDecorator.ETab tab, bool force);
 }

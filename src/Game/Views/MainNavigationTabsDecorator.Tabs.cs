@@ -21,11 +21,11 @@ public partial class MainNavigationTabsDecorator
         ArgumentNullException.ThrowIfNull(onSelect);
         _onSelect = onSelect;
         _playResourcesAnimations = playResourcesAnimations;
-        foreach (var info in Tabs)
+        foreach (TabInfo info in Tabs)
         {
             info.Decorator.Setup(info.Type, context);
             info.Decorator.Unselect(true);
-            var type = info.Type;
+            ETab type = info.Type;
             info.Decorator.Button?.OnClick.AddListener(() => Select(type, false));
         }
     }
@@ -38,7 +38,7 @@ public partial class MainNavigationTabsDecorator
             return;
         }
 
-        foreach (var info in Tabs)
+        foreach (TabInfo info in Tabs)
         {
             if (info.Type == _currentTab)
             {
@@ -58,7 +58,7 @@ public partial class MainNavigationTabsDecorator
 
     public MainNavigationTabDecorator? Get(ETab tab)
     {
-        foreach (var info in Tabs)
+        foreach (TabInfo info in Tabs)
         {
             if (info.Type == tab)
             {

@@ -87,7 +87,7 @@ public sealed class PrefabsDbStart
     /// <summary>The first entry for <paramref name="type"/>, or null.</summary>
     public CurrencyInfo? GetCurrencyInfo(ECurrency type)
     {
-        foreach (var info in CurrenciesInfo)
+        foreach (CurrencyInfo info in CurrenciesInfo)
         {
             if (info.Type == type)
             {
@@ -101,7 +101,7 @@ public sealed class PrefabsDbStart
     /// <summary>The card background of the first entry for <paramref name="cardRarity"/>, or null.</summary>
     public Sprite? GetCardRarityBgr(EPowerUpRarity cardRarity)
     {
-        foreach (var info in PowerUpsRaritiesInfo)
+        foreach (PowerUpRarityInfo info in PowerUpsRaritiesInfo)
         {
             if (info.Rarity == cardRarity)
             {
@@ -115,7 +115,7 @@ public sealed class PrefabsDbStart
     /// <summary>The card background of the first entry for <paramref name="unitRarity"/>, or null.</summary>
     public Sprite? GetCardRarityBgr(EUnitRarity unitRarity)
     {
-        foreach (var info in UnitsRaritiesInfo)
+        foreach (UnitRarityInfo info in UnitsRaritiesInfo)
         {
             if (info.Rarity == unitRarity)
             {

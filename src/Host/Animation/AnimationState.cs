@@ -54,7 +54,7 @@ public sealed class AnimationState
     public TrackEntry AddAnimation(int trackIndex, string animationName, bool loop, float delay)
     {
         var entry = new TrackEntry(trackIndex, Find(animationName), loop);
-        var last = GetCurrent(trackIndex);
+        TrackEntry? last = GetCurrent(trackIndex);
         if (last is null)
         {
             entry.Delay = MathF.Max(0f, delay);
@@ -69,7 +69,7 @@ public sealed class AnimationState
 
         if (delay <= 0f)
         {
-            var duration = last.AnimationEnd;
+            float duration = last.AnimationEnd;
             if (duration > 0f)
             {
                 delay += last.Loop ? duration * (1 + (int)(last.TrackTime / duration)) : MathF.Max(duration, last.TrackTime);
@@ -89,14 +89,14 @@ public sealed class AnimationState
 
     public void ClearTrack(int trackIndex)
     {
-        var entry = GetCurrent(trackIndex);
+        TrackEntry? entry = GetCurrent(trackIndex);
         if (entry is null)
         {
             return;
         }
 
         _tracks[trackIndex] = null;
-        for (var e = entry; e is not null; e = e.Next)
+        for (TrackEntry? e = entry; e is not null; e = e.Next)
         {
             if (e.HasStarted)
             {
@@ -107,7 +107,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (var i = 0; i < _tracks.Count; i++)
+        for (int i = 0; i < _tracks.Count; i++)
         {
             ClearTrack(i);
         }
@@ -116,16 +116,16 @@ public sealed class AnimationState
     /// <summary>Advances every track by <paramref name="deltaSeconds"/> × <see cref="TimeScale"/>, raising events and completions in time order.</summary>
     public void Update(float deltaSeconds)
     {
-        var delta = deltaSeconds * TimeScale;
-        for (var i = 0; i < _tracks.Count; i++)
+        float delta = deltaSeconds * TimeScale;
+        for (int i = 0; i < _tracks.Count; i++)
         {
-            var current = _tracks[i];
+            TrackEntry? current = _tracks[i];
             if (current is null)
             {
                 continue;
             }
 
-            var d = delta * current.TimeScale;
+            float d = delta * current.TimeScale;
             if (!current.HasStarted)
             {
                 current.Delay -= d;
@@ -144,7 +144,7 @@ public sealed class AnimationState
             // Hand over to queued entries whose start the track time has reached, carrying the time left over.
             while (_tracks[i] is { Next: { } next } cur && ReferenceEquals(cur, current) && cur.TrackTime >= next.Delay)
             {
-                var overflow = (cur.TrackTime - next.Delay) / (cur.TimeScale == 0f ? 1f : cur.TimeScale) * next.TimeScale;
+                float overflow = (cur.TrackTime - next.Delay) / (cur.TimeScale == 0f ? 1f : cur.TimeScale) * next.TimeScale;
                 cur.Next = null;
                 RaiseEnd(cur);
                 next.Delay = 0f;
@@ -161,7 +161,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(skeleton);
         skeleton.SetToSetupPose();
-        foreach (var entry in _tracks)
+        foreach (TrackEntry? entry in _tracks)
         {
             if (entry is { HasStarted: true })
             {
@@ -207,17 +207,17 @@ public sealed class AnimationState
     // Raises the events in [from, to) of track time and the completions in (from, to], in time order.
     private void Advance(TrackEntry entry, float delta)
     {
-        var from = entry.TrackTime;
-        var to = from + MathF.Max(0f, delta);
+        float from = entry.TrackTime;
+        float to = from + MathF.Max(0f, delta);
         entry.TrackTime = to;
-        var clip = entry.Animation;
-        var duration = clip.Duration;
-        var events = clip.Events;
+        SkeletonClip clip = entry.Animation;
+        float duration = clip.Duration;
+        IReadOnlyList<AnimationEventData> events = clip.Events;
         if (duration <= 0f)
         {
             if (from == 0f)
             {
-                for (var i = 0; i < events.Count; i++)
+                for (int i = 0; i < events.Count; i++)
                 {
                     RaiseEvent(entry, events[i]);
                 }
@@ -230,10 +230,10 @@ public sealed class AnimationState
 
         if (!entry.Loop)
         {
-            for (var i = 0; i < events.Count; i++)
+            for (int i = 0; i < events.Count; i++)
             {
-                var e = events[i];
-                var atEnd = e.Time >= duration;
+                AnimationEventData e = events[i];
+                bool atEnd = e.Time >= duration;
                 if ((e.Time >= from && e.Time < to) || (atEnd && from < duration && to >= duration))
                 {
                     RaiseEvent(entry, e);
@@ -248,26 +248,26 @@ public sealed class AnimationState
             return;
         }
 
-        var cycle = (int)(from / duration);
+        int cycle = (int)(from / duration);
         while (true)
         {
-            var start = cycle * duration;
+            float start = cycle * duration;
             if (start >= to)
             {
                 break;
             }
 
-            for (var i = 0; i < events.Count; i++)
+            for (int i = 0; i < events.Count; i++)
             {
-                var e = events[i];
-                var at = start + MathF.Min(e.Time, duration);
+                AnimationEventData e = events[i];
+                float at = start + MathF.Min(e.Time, duration);
                 if (at >= from && at < to)
                 {
                     RaiseEvent(entry, e);
                 }
             }
 
-            var end = start + duration;
+            float end = start + duration;
             if (end > from && end <= to)
             {
                 RaiseComplete(entry);

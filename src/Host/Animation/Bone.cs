@@ -52,7 +52,7 @@ public sealed class Bone
 
     internal void UpdateWorld(Matrix3x2 root)
     {
-        var local = Matrix3x2.CreateScale(ScaleX, ScaleY) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f)) *
+        Matrix3x2 local = Matrix3x2.CreateScale(ScaleX, ScaleY) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f)) *
                     Matrix3x2.CreateTranslation(X, Y);
         WorldMatrix = local * (Parent?.WorldMatrix ?? root);
     }

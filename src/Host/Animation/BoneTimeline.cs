@@ -5,7 +5,7 @@ public sealed record BoneTimeline(int BoneIndex, BoneProperty Property, Keyframe
 {
     public float Evaluate(float time)
     {
-        var (from, to, t) = Keys.Locate(time);
+        (float from, float to, float t) = Keys.Locate(time);
         return from + ((to - from) * t);
     }
 }

@@ -16,7 +16,7 @@ public sealed class Keyframes<T>
             throw new ArgumentException("Keyframes need one value per time, and at least one.", nameof(values));
         }
 
-        for (var i = 1; i < times.Length; i++)
+        for (int i = 1; i < times.Length; i++)
         {
             if (times[i] < times[i - 1])
             {
@@ -40,12 +40,12 @@ public sealed class Keyframes<T>
             return (_values[0], _values[0], 0f);
         }
 
-        for (var i = 1; i < _times.Length; i++)
+        for (int i = 1; i < _times.Length; i++)
         {
             if (time < _times[i])
             {
-                var span = _times[i] - _times[i - 1];
-                var f = span > 0f ? (time - _times[i - 1]) / span : 1f;
+                float span = _times[i] - _times[i - 1];
+                float f = span > 0f ? (time - _times[i - 1]) / span : 1f;
                 return (_values[i - 1], _values[i], 0.5f - (0.5f * MathF.Cos(f * MathF.PI)));
             }
         }

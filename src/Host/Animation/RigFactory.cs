@@ -64,7 +64,7 @@ public static class RigFactory
         b.Bone("weapon", "armFront", 0f, -0.3f, -30f);
         b.Bone("spawn", "weapon", 0f, 0.55f);
 
-        var dark = Darken(s.BodyColor, 0.7f);
+        Color dark = Darken(s.BodyColor, 0.7f);
         b.Part("legBack", "legBack", Shape(0.15f, 0.44f, dark), new Vector2(0.15f, 0.44f), new Vector2(0f, -0.2f));
         b.Part("armBack", "armBack", Shape(0.13f, 0.34f, dark), new Vector2(0.13f, 0.34f), new Vector2(0f, -0.14f));
         b.Part("body", "body", Shape(0.44f, 0.52f, s.BodyColor, 0.12f), new Vector2(0.44f, 0.52f), new Vector2(0f, 0.22f));
@@ -85,7 +85,7 @@ public static class RigFactory
         b.Bone("armFront", "head", 0.12f, -0.05f);
         b.Bone("spawn", "head", 0.22f, 0f);
 
-        var dark = Darken(s.BodyColor, 0.7f);
+        Color dark = Darken(s.BodyColor, 0.7f);
         b.Part("legBack", "legBack", Shape(0.16f, 0.36f, dark), new Vector2(0.16f, 0.36f), new Vector2(0f, -0.14f));
         b.Part("legFront2", "legFront", Shape(0.16f, 0.36f, dark), new Vector2(0.16f, 0.36f), new Vector2(-0.08f, -0.14f));
         b.Part("body", "body", Shape(0.78f, 0.46f, s.BodyColor, 0.2f), new Vector2(0.78f, 0.46f), new Vector2(0f, 0.08f));
@@ -167,7 +167,7 @@ public static class RigFactory
 
     private static IEnumerable<SkeletonClip> Animations(Builder b, RigKind kind)
     {
-        var flap = kind == RigKind.Flyer;
+        bool flap = kind == RigKind.Flyer;
         yield return b.Clip(Idle, 1f, [], clip =>
         {
             clip.Key("body", BoneProperty.ScaleY, [0f, 0.5f, 1f], [1f, 1.02f, 1f]);
@@ -248,7 +248,7 @@ public static class RigFactory
         {
             clip.Key("root", BoneProperty.Rotation, [0f, 0.5f, 0.8f], [0f, -90f, -90f]);
             clip.Key("root", BoneProperty.Y, [0f, 0.15f, 0.5f], [0f, 0.1f, 0f]);
-            foreach (var slot in b.Slots)
+            foreach (SlotData slot in b.Slots)
             {
                 if (slot.Name != "glow")
                 {
@@ -260,10 +260,10 @@ public static class RigFactory
 
     private static void Flap(ClipBuilder clip, float duration, int beats)
     {
-        var times = new float[(beats * 2) + 1];
-        var back = new float[times.Length];
-        var front = new float[times.Length];
-        for (var i = 0; i < times.Length; i++)
+        float[] times = new float[(beats * 2) + 1];
+        float[] back = new float[times.Length];
+        float[] front = new float[times.Length];
+        for (int i = 0; i < times.Length; i++)
         {
             times[i] = duration * i / (beats * 2);
             back[i] = i % 2 == 0 ? 0f : 35f;
@@ -291,7 +291,7 @@ public static class RigFactory
 
         public void Bone(string name, string? parent, float x, float y, float rotation = 0f)
         {
-            var parentIndex = parent is null ? -1 : Bones.FindIndex(bone => bone.Name == parent);
+            int parentIndex = parent is null ? -1 : Bones.FindIndex(bone => bone.Name == parent);
             // The root carries the rig's size so every part and motion scales with it.
             Bones.Add(parent is null ? new BoneData(name, -1, x, y, rotation, scale, scale) : new BoneData(name, parentIndex, x, y, rotation));
         }
@@ -301,7 +301,7 @@ public static class RigFactory
 
         public void SetColor(string slot, Color color)
         {
-            var i = Slots.FindIndex(s => s.Name == slot);
+            int i = Slots.FindIndex(s => s.Name == slot);
             Slots[i] = Slots[i] with { Color = color };
         }
 
@@ -322,7 +322,7 @@ public static class RigFactory
         // Keys for bones or slots this rig lacks are skipped, so one animation set serves every rig.
         public void Key(string bone, BoneProperty property, float[] times, float[] values)
         {
-            var i = rig.Bones.FindIndex(b => b.Name == bone);
+            int i = rig.Bones.FindIndex(b => b.Name == bone);
             if (i >= 0)
             {
                 BoneTimelines.Add(new BoneTimeline(i, property, new Keyframes<float>(times, values)));
@@ -331,7 +331,7 @@ public static class RigFactory
 
         public void Color(string slot, float[] times, Color[] values)
         {
-            var i = rig.Slots.FindIndex(s => s.Name == slot);
+            int i = rig.Slots.FindIndex(s => s.Name == slot);
             if (i >= 0)
             {
                 SlotTimelines.Add(new SlotColorTimeline(i, new Keyframes<Color>(times, values)));

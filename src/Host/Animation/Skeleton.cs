@@ -13,14 +13,14 @@ public sealed class Skeleton
         ArgumentNullException.ThrowIfNull(data);
         Data = data;
         _bones = new Bone[data.Bones.Count];
-        for (var i = 0; i < _bones.Length; i++)
+        for (int i = 0; i < _bones.Length; i++)
         {
-            var d = data.Bones[i];
+            BoneData d = data.Bones[i];
             _bones[i] = new Bone(d, d.ParentIndex >= 0 ? _bones[d.ParentIndex] : null);
         }
 
         _slots = new Slot[data.Slots.Count];
-        for (var i = 0; i < _slots.Length; i++)
+        for (int i = 0; i < _slots.Length; i++)
         {
             _slots[i] = new Slot(data.Slots[i], _bones[data.Slots[i].BoneIndex]);
         }
@@ -45,20 +45,20 @@ public sealed class Skeleton
 
     public Bone? FindBone(string name)
     {
-        var i = Data.FindBoneIndex(name);
+        int i = Data.FindBoneIndex(name);
         return i >= 0 ? _bones[i] : null;
     }
 
     public Slot? FindSlot(string name)
     {
-        var i = Data.FindSlotIndex(name);
+        int i = Data.FindSlotIndex(name);
         return i >= 0 ? _slots[i] : null;
     }
 
     public void SetToSetupPose()
     {
         SetBonesToSetupPose();
-        foreach (var slot in _slots)
+        foreach (Slot slot in _slots)
         {
             slot.Color = slot.Data.Color;
         }
@@ -66,7 +66,7 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        foreach (var bone in _bones)
+        foreach (Bone bone in _bones)
         {
             bone.SetToSetupPose();
         }
@@ -76,7 +76,7 @@ public sealed class Skeleton
     public void UpdateWorldTransform()
     {
         var root = Matrix3x2.CreateScale(ScaleX, ScaleY);
-        foreach (var bone in _bones)
+        foreach (Bone bone in _bones)
         {
             bone.UpdateWorld(root);
         }

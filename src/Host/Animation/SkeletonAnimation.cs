@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
 
 namespace Tolvane.Host.Animation;
@@ -50,8 +51,8 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Advances by <paramref name="deltaSeconds"/> (× <see cref="TimeScale"/>) and re-poses now; 0 only re-poses.</summary>
     public void UpdateNow(float deltaSeconds = 0f)
     {
-        var skeleton = Skeleton;
-        var state = AnimationState;
+        Skeleton skeleton = Skeleton;
+        AnimationState state = AnimationState;
         state.Update(deltaSeconds * TimeScale);
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
@@ -63,14 +64,14 @@ public sealed class SkeletonAnimation : Renderer
     /// <exception cref="ArgumentException">No bone of that name.</exception>
     public Vector3 GetBoneWorldPosition(string boneName)
     {
-        var bone = Skeleton.FindBone(boneName) ?? throw new ArgumentException($"Skeleton '{Skeleton.Data.Name}' has no bone '{boneName}'.", nameof(boneName));
+        Bone bone = Skeleton.FindBone(boneName) ?? throw new ArgumentException($"Skeleton '{Skeleton.Data.Name}' has no bone '{boneName}'.", nameof(boneName));
         return BoneToWorld(bone);
     }
 
     public Vector3 BoneToWorld(Bone bone)
     {
         ArgumentNullException.ThrowIfNull(bone);
-        var p = bone.WorldPosition;
+        Vector2 p = bone.WorldPosition;
         return Transform.TransformPoint(new Vector3(p, 0f));
     }
 
@@ -85,7 +86,7 @@ public sealed class SkeletonAnimation : Renderer
 
             Span<Vector2> corners = stackalloc Vector2[4];
             Bounds? box = null;
-            foreach (var slot in _skeleton.Slots)
+            foreach (Slot slot in _skeleton.Slots)
             {
                 if (slot.Data.Sprite is null || !slot.IsVisible)
                 {
@@ -93,9 +94,9 @@ public sealed class SkeletonAnimation : Renderer
                 }
 
                 SlotQuad.Of(slot).GetCorners(corners);
-                foreach (var c in corners)
+                foreach (Vector2 c in corners)
                 {
-                    var w = Transform.TransformPoint(new Vector3(c, 0f));
+                    Vector3 w = Transform.TransformPoint(new Vector3(c, 0f));
                     box = box is { } b ? b.Encapsulate(w) : new Bounds(w, Vector3.Zero);
                 }
             }
@@ -119,21 +120,21 @@ public sealed class SkeletonAnimation : Renderer
             return;
         }
 
-        var material = SharedMaterial;
-        var inputs = ResolveInputs();
-        var rotation = Transform.Rotation;
-        var scale = Transform.LossyScale;
-        var tint = _skeleton.Color * material.Color;
-        var slots = _skeleton.Slots;
-        for (var i = 0; i < slots.Count; i++)
+        Material material = SharedMaterial;
+        ShaderInputs inputs = ResolveInputs();
+        float rotation = Transform.Rotation;
+        Vector3 scale = Transform.LossyScale;
+        Color tint = _skeleton.Color * material.Color;
+        IReadOnlyList<Slot> slots = _skeleton.Slots;
+        for (int i = 0; i < slots.Count; i++)
         {
-            var slot = slots[i];
+            Slot slot = slots[i];
             if (slot.Data.Sprite is not { } sprite || !slot.IsVisible)
             {
                 continue;
             }
 
-            var color = tint * slot.Color;
+            Color color = tint * slot.Color;
             if (color.A <= 0f)
             {
                 continue;

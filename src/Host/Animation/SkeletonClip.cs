@@ -38,10 +38,10 @@ public sealed class SkeletonClip
     public void Apply(Skeleton skeleton, float time)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
-        foreach (var timeline in _bones)
+        foreach (BoneTimeline timeline in _bones)
         {
-            var bone = skeleton.Bones[timeline.BoneIndex];
-            var v = timeline.Evaluate(time);
+            Bone bone = skeleton.Bones[timeline.BoneIndex];
+            float v = timeline.Evaluate(time);
             switch (timeline.Property)
             {
                 case BoneProperty.Rotation:
@@ -62,9 +62,9 @@ public sealed class SkeletonClip
             }
         }
 
-        foreach (var timeline in _slots)
+        foreach (SlotColorTimeline timeline in _slots)
         {
-            var slot = skeleton.Slots[timeline.SlotIndex];
+            Slot slot = skeleton.Slots[timeline.SlotIndex];
             slot.Color = timeline.Evaluate(time);
         }
     }

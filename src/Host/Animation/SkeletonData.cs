@@ -16,7 +16,7 @@ public sealed class SkeletonData
             throw new ArgumentException("A skeleton needs a root bone.", nameof(bones));
         }
 
-        for (var i = 0; i < bones.Count; i++)
+        for (int i = 0; i < bones.Count; i++)
         {
             if (bones[i].ParentIndex >= i || (i == 0 ? bones[i].ParentIndex != -1 : bones[i].ParentIndex < 0))
             {
@@ -24,7 +24,7 @@ public sealed class SkeletonData
             }
         }
 
-        foreach (var slot in slots)
+        foreach (SlotData slot in slots)
         {
             if ((uint)slot.BoneIndex >= (uint)bones.Count)
             {
@@ -35,9 +35,9 @@ public sealed class SkeletonData
         Name = name;
         Bones = bones;
         Slots = slots;
-        foreach (var clip in animations)
+        foreach (SkeletonClip clip in animations)
         {
-            foreach (var t in clip.BoneTimelines)
+            foreach (BoneTimeline t in clip.BoneTimelines)
             {
                 if ((uint)t.BoneIndex >= (uint)bones.Count)
                 {
@@ -45,7 +45,7 @@ public sealed class SkeletonData
                 }
             }
 
-            foreach (var t in clip.SlotTimelines)
+            foreach (SlotColorTimeline t in clip.SlotTimelines)
             {
                 if ((uint)t.SlotIndex >= (uint)slots.Count)
                 {
@@ -73,7 +73,7 @@ public sealed class SkeletonData
     /// <summary>Index of the bone of that name, or −1.</summary>
     public int FindBoneIndex(string name)
     {
-        for (var i = 0; i < Bones.Count; i++)
+        for (int i = 0; i < Bones.Count; i++)
         {
             if (string.Equals(Bones[i].Name, name, StringComparison.Ordinal))
             {
@@ -86,7 +86,7 @@ public sealed class SkeletonData
 
     public int FindSlotIndex(string name)
     {
-        for (var i = 0; i < Slots.Count; i++)
+        for (int i = 0; i < Slots.Count; i++)
         {
             if (string.Equals(Slots[i].Name, name, StringComparison.Ordinal))
             {

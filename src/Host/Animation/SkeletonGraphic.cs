@@ -67,30 +67,30 @@ public sealed class SkeletonGraphic : Graphic
             return;
         }
 
-        var rt = RectTransform;
-        var origin = context.ToScreen(rt, Vector2.Zero);
-        var unit = Vector2.Distance(context.ToScreen(rt, new Vector2(PixelsPerUnit, 0f)), origin);
-        var turn = UiDrawContext.RotationOf(rt);
-        var tint = Color * Tint * _skeleton.Color * (Material?.Color ?? Color.White);
-        var inputs = Material?.Resolve(null) ?? default;
-        var slots = _skeleton.Slots;
-        for (var i = 0; i < slots.Count; i++)
+        RectTransform rt = RectTransform;
+        Vector2 origin = context.ToScreen(rt, Vector2.Zero);
+        float unit = Vector2.Distance(context.ToScreen(rt, new Vector2(PixelsPerUnit, 0f)), origin);
+        float turn = UiDrawContext.RotationOf(rt);
+        Color tint = Color * Tint * _skeleton.Color * (Material?.Color ?? Color.White);
+        ShaderInputs inputs = Material?.Resolve(null) ?? default;
+        IReadOnlyList<Slot> slots = _skeleton.Slots;
+        for (int i = 0; i < slots.Count; i++)
         {
-            var slot = slots[i];
+            Slot slot = slots[i];
             if (slot.Data.Sprite is not { } sprite || !slot.IsVisible)
             {
                 continue;
             }
 
-            var color = context.Fade(tint * slot.Color);
+            Color color = context.Fade(tint * slot.Color);
             if (color.A <= 0f)
             {
                 continue;
             }
 
             var quad = SlotQuad.Of(slot);
-            var center = context.ToScreen(rt, quad.Center * PixelsPerUnit);
-            var size = quad.Size * unit;
+            Vector2 center = context.ToScreen(rt, quad.Center * PixelsPerUnit);
+            Vector2 size = quad.Size * unit;
             context.DrawList.Add(new DrawCommand
             {
                 Kind = DrawCommandKind.Texture,

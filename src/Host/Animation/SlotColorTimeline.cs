@@ -5,7 +5,7 @@ public sealed record SlotColorTimeline(int SlotIndex, Keyframes<Color> Keys)
 {
     public Color Evaluate(float time)
     {
-        var (from, to, t) = Keys.Locate(time);
+        (Color from, Color to, float t) = Keys.Locate(time);
         return Color.Lerp(from, to, t);
     }
 }

@@ -37,7 +37,7 @@ public sealed class TrackEntry
     {
         get
         {
-            var d = Animation.Duration;
+            float d = Animation.Duration;
             if (d <= 0f)
             {
                 return 0f;

@@ -1,3 +1,5 @@
+using Tolvane.Host.Objects;
+
 namespace Tolvane.Host.Assets;
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class AssetCatalog : IResourceLocator
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(load);
-        if (_entries.TryGetValue(key, out var old) && old.References > 0)
+        if (_entries.TryGetValue(key, out Entry? old) && old.References > 0)
         {
             throw new InvalidOperationException($"Asset '{key}' is in use and cannot be replaced.");
         }
@@ -51,7 +53,7 @@ public sealed class AssetCatalog : IResourceLocator
     public Task<IResourceLocator?> InitializeAsync()
     {
         var source = new TaskCompletionSource<IResourceLocator?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var frame = Host.Time.FrameCount;
+        int frame = Host.Time.FrameCount;
         Queue(frame, () =>
         {
             IsInitialized = true;
@@ -65,8 +67,8 @@ public sealed class AssetCatalog : IResourceLocator
         where T : class
     {
         ArgumentNullException.ThrowIfNull(key);
-        var frame = Host.Time.FrameCount;
-        if (!_entries.TryGetValue(key, out var entry))
+        int frame = Host.Time.FrameCount;
+        if (!_entries.TryGetValue(key, out Entry? entry))
         {
             var missing = new AssetHandle<T>(this, key, null) { RequestFrame = frame };
             Queue(frame, () => missing.Complete(null, new KeyNotFoundException($"Unknown asset key '{key}'.")));
@@ -103,15 +105,15 @@ public sealed class AssetCatalog : IResourceLocator
     public async Task<Objects.SceneObject> InstantiateAsync(Objects.ObjectTemplate template, Objects.Transform? parent = null,
         bool worldPositionStays = false, CancellationToken cancellationToken = default)
     {
-        var made = await Host.InstantiateAsync(template, parent, 1, worldPositionStays, cancellationToken).ConfigureAwait(true);
+        SceneObject[] made = await Host.InstantiateAsync(template, parent, 1, worldPositionStays, cancellationToken).ConfigureAwait(true);
         return made[0];
     }
 
     /// <summary>Total references held on <paramref name="key"/> by all handles.</summary>
-    public int RefCount(string key) => _entries.TryGetValue(key, out var entry) ? entry.References : 0;
+    public int RefCount(string key) => _entries.TryGetValue(key, out Entry? entry) ? entry.References : 0;
 
     /// <summary>The asset of <paramref name="key"/> is made and held now.</summary>
-    public bool IsLoaded(string key) => _entries.TryGetValue(key, out var entry) && entry.IsLoaded;
+    public bool IsLoaded(string key) => _entries.TryGetValue(key, out Entry? entry) && entry.IsLoaded;
 
     /// <summary>Runs due loads; called once per frame.</summary>
     internal void ProcessPending()
@@ -125,9 +127,9 @@ public sealed class AssetCatalog : IResourceLocator
     // Kept apart so the closure over the frame is only made when something is pending.
     private void RunDue(int frame)
     {
-        var due = _pending.Where(p => p.DueFrame <= frame).ToArray();
+        (int DueFrame, Action Action)[] due = _pending.Where(p => p.DueFrame <= frame).ToArray();
         _pending.RemoveAll(p => p.DueFrame <= frame);
-        foreach (var (_, action) in due)
+        foreach ((int _, Action? action) in due)
         {
             try
             {
@@ -185,8 +187,8 @@ public sealed class AssetCatalog : IResourceLocator
 
     private void Free(Entry entry)
     {
-        var asset = entry.Asset;
-        var wasLoaded = entry.IsLoaded;
+        object? asset = entry.Asset;
+        bool wasLoaded = entry.IsLoaded;
         entry.Asset = null;
         entry.IsLoaded = false;
         entry.Error = null;

@@ -114,14 +114,14 @@ public sealed class AssetHandle<T> : IAssetHandle
             _source.TrySetException(error);
         }
 
-        var handlers = _completed;
+        Action<AssetHandle<T>>? handlers = _completed;
         _completed = null;
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (Delegate handler in handlers.GetInvocationList())
         {
             try
             {

@@ -17,7 +17,7 @@ public static class AssetReferenceLoading
             throw new InvalidOperationException($"Asset reference '{reference.RuntimeKey}' is already loaded; release it first.");
         }
 
-        var handle = catalog.LoadAssetAsync<T>(reference.RuntimeKey);
+        AssetHandle<T> handle = catalog.LoadAssetAsync<T>(reference.RuntimeKey);
         reference.OperationHandle = handle;
         return handle;
     }

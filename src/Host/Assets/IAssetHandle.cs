@@ -3,9 +3,9 @@ namespace Tolvane.Host.Assets;
 /// <summary>The untyped side of an <see cref="AssetHandle{T}"/>: what holders of a load of any asset type need.</summary>
 public interface IAssetHandle
 {
-    string Key { get; }
+    public string Key { get; }
 
-    bool IsValid();
+    public bool IsValid();
 
-    void Release();
+    public void Release();
 }

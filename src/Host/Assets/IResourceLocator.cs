@@ -3,7 +3,7 @@ namespace Tolvane.Host.Assets;
 /// <summary>Answers which asset keys can be loaded.</summary>
 public interface IResourceLocator
 {
-    IEnumerable<string> Keys { get; }
+    public IEnumerable<string> Keys { get; }
 
-    bool CanLoad(string key);
+    public bool CanLoad(string key);
 }

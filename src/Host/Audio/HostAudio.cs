@@ -17,7 +17,7 @@ public sealed class HostAudio
     internal HostAudio(GameHost host)
     {
         _host = host;
-        foreach (var path in (ReadOnlySpan<string>)[MasterBus, "bus:/UI", "bus:/Battle", "bus:/Music", "bus:/Dummy"])
+        foreach (string path in (ReadOnlySpan<string>)[MasterBus, "bus:/UI", "bus:/Battle", "bus:/Music", "bus:/Dummy"])
         {
             AddBus(path);
         }
@@ -29,7 +29,7 @@ public sealed class HostAudio
     public AudioBus AddBus(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!_buses.TryGetValue(path, out var bus))
+        if (!_buses.TryGetValue(path, out AudioBus? bus))
         {
             bus = new AudioBus(path, this);
             _buses.Add(path, bus);
@@ -42,7 +42,7 @@ public sealed class HostAudio
     public AudioBus GetBus(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return _buses.TryGetValue(path, out var bus) ? bus : throw new KeyNotFoundException($"Unknown audio bus '{path}'.");
+        return _buses.TryGetValue(path, out AudioBus? bus) ? bus : throw new KeyNotFoundException($"Unknown audio bus '{path}'.");
     }
 
     public bool TryGetBus(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioBus? bus) =>
@@ -52,11 +52,11 @@ public sealed class HostAudio
     public IAudioVoice? Play(AudioClip clip, string busPath = MasterBus, float volume = 1f, bool loop = false)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var bus = GetBus(busPath);
-        var own = Math.Clamp(volume, 0f, 1f);
+        AudioBus bus = GetBus(busPath);
+        float own = Math.Clamp(volume, 0f, 1f);
         try
         {
-            var voice = _host.Backend.Audio.Play(clip, own * Gain(bus), loop);
+            IAudioVoice voice = _host.Backend.Audio.Play(clip, own * Gain(bus), loop);
             _playing.Add(new PlayingSound(voice, bus, own));
             return voice;
         }
@@ -69,7 +69,7 @@ public sealed class HostAudio
 
     internal void RefreshVolumes()
     {
-        foreach (var sound in _playing)
+        foreach (PlayingSound sound in _playing)
         {
             sound.Voice.Volume = sound.OwnVolume * Gain(sound.Bus);
         }
@@ -78,11 +78,11 @@ public sealed class HostAudio
     /// <summary>Changes a playing sound's own volume (before its bus gain); false when it is not one of the playing sounds.</summary>
     internal bool SetOwnVolume(IAudioVoice voice, float volume)
     {
-        for (var i = 0; i < _playing.Count; i++)
+        for (int i = 0; i < _playing.Count; i++)
         {
             if (ReferenceEquals(_playing[i].Voice, voice))
             {
-                var own = Math.Clamp(volume, 0f, 1f);
+                float own = Math.Clamp(volume, 0f, 1f);
                 _playing[i] = _playing[i] with { OwnVolume = own };
                 voice.Volume = own * Gain(_playing[i].Bus);
                 return true;

@@ -81,10 +81,10 @@ public sealed class AudioEventSystem
     /// <summary>Follows attached objects, runs fade-outs and drops released instances that have stopped.</summary>
     internal void Update()
     {
-        var dt = _host.Time.UnscaledDeltaTime;
-        for (var i = _live.Count - 1; i >= 0; i--)
+        float dt = _host.Time.UnscaledDeltaTime;
+        for (int i = _live.Count - 1; i >= 0; i--)
         {
-            var instance = _live[i];
+            SoundEventInstance instance = _live[i];
             instance.Update(dt);
             if (!instance.IsValid)
             {

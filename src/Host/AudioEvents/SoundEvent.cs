@@ -49,7 +49,7 @@ public sealed class SoundEvent
             return _clips[0];
         }
 
-        var index = (int)MathF.Round(instance.GetParameter(SelectorParameter));
+        int index = (int)MathF.Round(instance.GetParameter(SelectorParameter));
         return _clips[Math.Clamp(index, 0, _clips.Length - 1)];
     }
 

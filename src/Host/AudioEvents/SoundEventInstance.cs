@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host.Audio;
 using Tolvane.Host.Backend;
 using Tolvane.Host.Objects;
 
@@ -48,7 +49,7 @@ public sealed class SoundEventInstance
     /// <summary>The object the sound follows, or null.</summary>
     public SceneObject? AttachedTo { get; set; }
 
-    public float GetParameter(string name) => _parameters.TryGetValue(name, out var v) ? v : 0f;
+    public float GetParameter(string name) => _parameters.TryGetValue(name, out float v) ? v : 0f;
 
     /// <summary>Sets a named parameter; a playing instance switches to the clip the new value selects.</summary>
     public void SetParameter(string name, float value)
@@ -58,7 +59,7 @@ public sealed class SoundEventInstance
         _parameters[name] = value;
         if (State == PlaybackState.Playing && string.Equals(name, Event.SelectorParameter, StringComparison.Ordinal))
         {
-            var clip = Event.ClipFor(this);
+            AudioClip clip = Event.ClipFor(this);
             if (!ReferenceEquals(clip, Event.Clips[Math.Max(0, _clipIndex)]))
             {
                 _voice?.Stop();
@@ -118,7 +119,7 @@ public sealed class SoundEventInstance
                 break;
             case PlaybackState.Stopping:
                 _fadeElapsed += unscaledDeltaTime;
-                var t = _fadeElapsed / Event.FadeOutSeconds;
+                float t = _fadeElapsed / Event.FadeOutSeconds;
                 if (t >= 1f || _voice is { IsPlaying: false })
                 {
                     StopNow();
@@ -134,7 +135,7 @@ public sealed class SoundEventInstance
 
     private void Play()
     {
-        var clip = Event.ClipFor(this);
+        AudioClip clip = Event.ClipFor(this);
         _clipIndex = IndexOf(clip);
         _voice = _system.Audio.Play(clip, Event.BusPath, Event.Volume * _volume, Event.IsLooping);
         State = _voice is null ? PlaybackState.Stopped : PlaybackState.Playing;
@@ -157,7 +158,7 @@ public sealed class SoundEventInstance
 
     private int IndexOf(Audio.AudioClip clip)
     {
-        for (var i = 0; i < Event.Clips.Count; i++)
+        for (int i = 0; i < Event.Clips.Count; i++)
         {
             if (ReferenceEquals(Event.Clips[i], clip))
             {

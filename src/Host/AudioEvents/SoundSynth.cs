@@ -20,12 +20,12 @@ public static class SoundSynth
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fromFrequency);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(toFrequency);
-        var samples = new float[SampleCount(seconds, sampleRate)];
-        var phase = 0.0;
-        for (var i = 0; i < samples.Length; i++)
+        float[] samples = new float[SampleCount(seconds, sampleRate)];
+        double phase = 0.0;
+        for (int i = 0; i < samples.Length; i++)
         {
-            var t = samples.Length <= 1 ? 0.0 : (double)i / (samples.Length - 1);
-            var f = fromFrequency * Math.Pow(toFrequency / fromFrequency, t);
+            double t = samples.Length <= 1 ? 0.0 : (double)i / (samples.Length - 1);
+            double f = fromFrequency * Math.Pow(toFrequency / fromFrequency, t);
             phase += f / sampleRate;
             samples[i] = Wave(waveform, phase) * volume * Envelope(i, samples.Length, attackSeconds, releaseSeconds, sampleRate);
         }
@@ -41,14 +41,14 @@ public static class SoundSynth
         float attackSeconds = 0.002f, float releaseSeconds = 0.1f, int sampleRate = DefaultSampleRate)
     {
         var random = new Random(seed);
-        var samples = new float[SampleCount(seconds, sampleRate)];
-        var k = Math.Clamp(smoothing, 0f, 0.99f);
-        var last = 0f;
-        for (var i = 0; i < samples.Length; i++)
+        float[] samples = new float[SampleCount(seconds, sampleRate)];
+        float k = Math.Clamp(smoothing, 0f, 0.99f);
+        float last = 0f;
+        for (int i = 0; i < samples.Length; i++)
         {
-            var white = (float)((random.NextDouble() * 2.0) - 1.0);
+            float white = (float)((random.NextDouble() * 2.0) - 1.0);
             last = (last * k) + (white * (1f - k));
-            var gain = k > 0f ? 1f / MathF.Sqrt((1f - k) / (1f + k)) : 1f;
+            float gain = k > 0f ? 1f / MathF.Sqrt((1f - k) / (1f + k)) : 1f;
             samples[i] = Math.Clamp(last * gain * 0.5f, -1f, 1f) * volume * Envelope(i, samples.Length, attackSeconds, releaseSeconds, sampleRate);
         }
 
@@ -59,18 +59,18 @@ public static class SoundSynth
     public static AudioClip Melody(string name, ReadOnlySpan<float> frequencies, float noteSeconds, Waveform waveform = Waveform.Triangle,
         float volume = 0.3f, int sampleRate = DefaultSampleRate)
     {
-        var perNote = SampleCount(noteSeconds, sampleRate);
-        var samples = new float[perNote * frequencies.Length];
-        for (var n = 0; n < frequencies.Length; n++)
+        int perNote = SampleCount(noteSeconds, sampleRate);
+        float[] samples = new float[perNote * frequencies.Length];
+        for (int n = 0; n < frequencies.Length; n++)
         {
             if (frequencies[n] <= 0f)
             {
                 continue;
             }
 
-            for (var i = 0; i < perNote; i++)
+            for (int i = 0; i < perNote; i++)
             {
-                var phase = (double)i * frequencies[n] / sampleRate;
+                double phase = (double)i * frequencies[n] / sampleRate;
                 samples[(n * perNote) + i] = Wave(waveform, phase) * volume * Envelope(i, perNote, 0.01f, noteSeconds * 0.3f, sampleRate);
             }
         }
@@ -87,8 +87,8 @@ public static class SoundSynth
             throw new ArgumentException("Nothing to mix.", nameof(clips));
         }
 
-        var length = 0;
-        foreach (var c in clips)
+        int length = 0;
+        foreach (AudioClip c in clips)
         {
             if (c.SampleRate != clips[0].SampleRate)
             {
@@ -98,16 +98,16 @@ public static class SoundSynth
             length = Math.Max(length, c.Samples.Length);
         }
 
-        var samples = new float[length];
-        foreach (var c in clips)
+        float[] samples = new float[length];
+        foreach (AudioClip c in clips)
         {
-            for (var i = 0; i < c.Samples.Length; i++)
+            for (int i = 0; i < c.Samples.Length; i++)
             {
                 samples[i] += c.Samples[i];
             }
         }
 
-        for (var i = 0; i < samples.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
             samples[i] = Math.Clamp(samples[i], -1f, 1f);
         }
@@ -128,7 +128,7 @@ public static class SoundSynth
 
     private static float Wave(Waveform waveform, double phase)
     {
-        var p = phase - Math.Floor(phase);
+        double p = phase - Math.Floor(phase);
         return waveform switch
         {
             Waveform.Square => p < 0.5 ? 1f : -1f,
@@ -140,10 +140,10 @@ public static class SoundSynth
 
     private static float Envelope(int i, int count, float attackSeconds, float releaseSeconds, int sampleRate)
     {
-        var attack = attackSeconds * sampleRate;
-        var release = releaseSeconds * sampleRate;
-        var up = attack > 0f ? Math.Clamp(i / attack, 0f, 1f) : 1f;
-        var down = release > 0f ? Math.Clamp((count - 1 - i) / release, 0f, 1f) : 1f;
+        float attack = attackSeconds * sampleRate;
+        float release = releaseSeconds * sampleRate;
+        float up = attack > 0f ? Math.Clamp(i / attack, 0f, 1f) : 1f;
+        float down = release > 0f ? Math.Clamp((count - 1 - i) / release, 0f, 1f) : 1f;
         return MathF.Min(up, down);
     }
 }

@@ -30,17 +30,17 @@ public sealed record DeviceFacts
     /// <summary>Facts read from <see cref="Environment"/> and <see cref="RuntimeInformation"/>; no graphics facts.</summary>
     public static DeviceFacts FromRuntime()
     {
-        var family = System.OperatingSystem.IsWindows() ? OperatingSystemFamily.Windows
+        OperatingSystemFamily family = System.OperatingSystem.IsWindows() ? OperatingSystemFamily.Windows
             : System.OperatingSystem.IsMacOS() ? OperatingSystemFamily.MacOSX
             : System.OperatingSystem.IsLinux() ? OperatingSystemFamily.Linux
             : OperatingSystemFamily.Other;
-        var platform = family switch
+        string platform = family switch
         {
             OperatingSystemFamily.Windows => "WindowsPlayer",
             OperatingSystemFamily.MacOSX => "OSXPlayer",
             _ => "LinuxPlayer",
         };
-        var memoryMb = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        int memoryMb = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
         return new DeviceFacts
         {
             PlatformName = platform,

@@ -20,17 +20,17 @@ public sealed record HostPaths(
     public static HostPaths ForDesktop(string productName, string? consoleLogFileName = "Player.log")
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(productName);
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(appData))
         {
             appData = Path.Combine(AppContext.BaseDirectory, "userdata");
         }
 
-        var persistent = Path.Combine(appData, productName);
-        var cache = Path.Combine(Path.GetTempPath(), productName);
-        var dataPath = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        var streaming = Path.Combine(dataPath, "content");
-        var log = consoleLogFileName is null ? null : Path.Combine(persistent, consoleLogFileName);
+        string persistent = Path.Combine(appData, productName);
+        string cache = Path.Combine(Path.GetTempPath(), productName);
+        string dataPath = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        string streaming = Path.Combine(dataPath, "content");
+        string? log = consoleLogFileName is null ? null : Path.Combine(persistent, consoleLogFileName);
         return new HostPaths(persistent, cache, dataPath, streaming, log);
     }
 }

@@ -4,14 +4,14 @@ namespace Tolvane.Host.Backend;
 public interface IApplicationEventSink
 {
     /// <summary>The window gained (true) or lost (false) input focus.</summary>
-    void FocusChanged(bool hasFocus);
+    public void FocusChanged(bool hasFocus);
 
     /// <summary>The application was paused (true: minimised, sent to background) or resumed (false).</summary>
-    void PauseChanged(bool isPaused);
+    public void PauseChanged(bool isPaused);
 
     /// <summary>The user asked to close the window; the host quits after the current frame.</summary>
-    void QuitRequested();
+    public void QuitRequested();
 
     /// <summary>A deep link arrived from outside.</summary>
-    void DeepLinkReceived(string url);
+    public void DeepLinkReceived(string url);
 }

@@ -3,11 +3,11 @@ namespace Tolvane.Host.Backend;
 /// <summary>One playing sound handed out by <see cref="IHostAudio.Play"/>.</summary>
 public interface IAudioVoice
 {
-    bool IsPlaying { get; }
+    public bool IsPlaying { get; }
 
     /// <summary>Linear volume 0..1, already scaled by the host for the voice's bus.</summary>
-    float Volume { get; set; }
+    public float Volume { get; set; }
 
     /// <summary>Stops the sound; further calls do nothing.</summary>
-    void Stop();
+    public void Stop();
 }

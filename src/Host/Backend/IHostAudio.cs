@@ -6,8 +6,8 @@ namespace Tolvane.Host.Backend;
 public interface IHostAudio
 {
     /// <summary>Starts playing <paramref name="clip"/> at a linear volume (0..1); never null.</summary>
-    IAudioVoice Play(AudioClip clip, float volume, bool loop);
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop);
 
     /// <summary>Called once per frame after rendering, for backends that stream.</summary>
-    void Update();
+    public void Update();
 }

@@ -10,26 +10,26 @@ namespace Tolvane.Host.Backend;
 public interface IHostBackend : IDisposable
 {
     /// <summary>Monotonic real-time source that drives the frame clock.</summary>
-    IHostClock Clock { get; }
+    public IHostClock Clock { get; }
 
     /// <summary>Window or screen, application events and shell services.</summary>
-    IHostWindow Window { get; }
+    public IHostWindow Window { get; }
 
     /// <summary>Pointer, key and back-key polling.</summary>
-    IHostInput Input { get; }
+    public IHostInput Input { get; }
 
     /// <summary>Draws a frame's draw list and measures text.</summary>
-    IHostRenderer Renderer { get; }
+    public IHostRenderer Renderer { get; }
 
     /// <summary>Sound output for the audio buses.</summary>
-    IHostAudio Audio { get; }
+    public IHostAudio Audio { get; }
 
     /// <summary>Folders for saves, caches and the built-in content.</summary>
-    IHostStorage Storage { get; }
+    public IHostStorage Storage { get; }
 
     /// <summary>Facts about the device; read whenever the game asks, so keep it cheap.</summary>
-    DeviceFacts Device { get; }
+    public DeviceFacts Device { get; }
 
     /// <summary>Opens the window (or nothing, headless). Called once, before the boot hooks run.</summary>
-    void Start(HostOptions options);
+    public void Start(HostOptions options);
 }

@@ -4,5 +4,5 @@ namespace Tolvane.Host.Backend;
 public interface IHostClock
 {
     /// <summary>Seconds since an arbitrary fixed origin; never goes backwards.</summary>
-    double RealtimeSeconds { get; }
+    public double RealtimeSeconds { get; }
 }

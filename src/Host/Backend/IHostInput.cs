@@ -10,5 +10,5 @@ public interface IHostInput
     /// releases, typed characters and the device back key. Positions are window pixels, origin top-left, y down.
     /// Called once per frame, right after <see cref="IHostWindow.PollEvents"/>.
     /// </summary>
-    void PollInput(IInputSink input);
+    public void PollInput(IInputSink input);
 }

@@ -6,11 +6,11 @@ namespace Tolvane.Host.Backend;
 public interface IHostRenderer
 {
     /// <summary>Text measurement used by layout; must match what <see cref="Render"/> draws.</summary>
-    ITextMetrics TextMetrics { get; }
+    public ITextMetrics TextMetrics { get; }
 
     /// <summary>
     /// Clears to <see cref="DrawList.ClearColor"/>, draws the commands in order (later over earlier) and presents.
     /// The list is reused by the host after the call returns: copy what must outlive it.
     /// </summary>
-    void Render(DrawList drawList);
+    public void Render(DrawList drawList);
 }

@@ -4,5 +4,5 @@ namespace Tolvane.Host.Backend;
 public interface IHostStorage
 {
     /// <summary>The folders; read once at start. The host creates the writable ones if they are missing.</summary>
-    HostPaths Paths { get; }
+    public HostPaths Paths { get; }
 }

@@ -6,8 +6,8 @@ namespace Tolvane.Host.Backend;
 public interface ITextMetrics
 {
     /// <summary>Size of <paramref name="text"/> on one line per '\n'-separated segment (width of the widest, height of all).</summary>
-    Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold);
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold);
 
     /// <summary>Distance between two baselines for <paramref name="fontSize"/>.</summary>
-    float LineHeight(float fontSize);
+    public float LineHeight(float fontSize);
 }

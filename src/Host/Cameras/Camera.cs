@@ -49,7 +49,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var p = Transform.Position;
+            Vector3 p = Transform.Position;
             return new Bounds(new Vector3(p.X, p.Y, 0f), new Vector3(_orthographicSize * Aspect, _orthographicSize, 0f));
         }
     }
@@ -57,16 +57,16 @@ public sealed class Camera : Component
     /// <summary>A world point in screen pixels (origin top-left, y down).</summary>
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
-        var eye = ViewPosition;
-        var ppu = PixelsPerUnit;
+        Vector3 eye = ViewPosition;
+        float ppu = PixelsPerUnit;
         return new Vector2((PixelWidth * 0.5f) + ((world.X - eye.X) * ppu), (PixelHeight * 0.5f) - ((world.Y - eye.Y) * ppu));
     }
 
     /// <summary>A screen point (pixels, origin top-left) on the z = <paramref name="worldZ"/> plane.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen, float worldZ = 0f)
     {
-        var eye = ViewPosition;
-        var ppu = PixelsPerUnit;
+        Vector3 eye = ViewPosition;
+        float ppu = PixelsPerUnit;
         return new Vector3(eye.X + ((screen.X - (PixelWidth * 0.5f)) / ppu), eye.Y + (((PixelHeight * 0.5f) - screen.Y) / ppu), worldZ);
     }
 

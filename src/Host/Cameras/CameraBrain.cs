@@ -33,10 +33,10 @@ public sealed class CameraBrain : Component
     public VirtualCamera? FindLiveCamera()
     {
         VirtualCamera? best = null;
-        var cameras = Host.World.VirtualCameras;
-        for (var i = 0; i < cameras.Count; i++)
+        IReadOnlyList<VirtualCamera> cameras = Host.World.VirtualCameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            var v = cameras[i];
+            VirtualCamera v = cameras[i];
             if (!v.IsActiveAndEnabled)
             {
                 continue;
@@ -59,8 +59,8 @@ public sealed class CameraBrain : Component
             return;
         }
 
-        var dt = IgnoreTimeScale ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime;
-        var live = FindLiveCamera();
+        float dt = IgnoreTimeScale ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime;
+        VirtualCamera? live = FindLiveCamera();
         if (live is null)
         {
             _live = null;
@@ -69,7 +69,7 @@ public sealed class CameraBrain : Component
 
         if (!ReferenceEquals(live, _live))
         {
-            var canBlend = _live is { IsAlive: true } && live.PreviousStateIsValid && DefaultBlendSeconds > 0f;
+            bool canBlend = _live is { IsAlive: true } && live.PreviousStateIsValid && DefaultBlendSeconds > 0f;
             _blendFrom = _live?.State ?? default;
             _blendElapsed = 0f;
             _blendDuration = canBlend ? DefaultBlendSeconds : 0f;
@@ -80,12 +80,12 @@ public sealed class CameraBrain : Component
             _blendDuration = 0f;
         }
 
-        var state = live.UpdateState(camera.Aspect, dt);
+        CameraState state = live.UpdateState(camera.Aspect, dt);
         live.PreviousStateIsValid = true;
         if (_blendElapsed < _blendDuration)
         {
             _blendElapsed += dt;
-            var t = EaseFunctions.Evaluate(Ease.InOutSine, Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f));
+            float t = EaseFunctions.Evaluate(Ease.InOutSine, Math.Clamp(_blendElapsed / _blendDuration, 0f, 1f));
             state = CameraState.Lerp(_blendFrom, state, t);
         }
 

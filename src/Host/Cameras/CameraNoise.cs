@@ -33,7 +33,7 @@ public sealed class CameraNoise : Component, ICameraExtension
         }
 
         _phase += deltaTime * Frequency * FrequencyGain;
-        var t = (float)(_phase % 10_000.0);
+        float t = (float)(_phase % 10_000.0);
         var n = new Vector2(Wave(t, 0.0f), Wave(t, 3.7f));
         LastOffset = new Vector3(n * Amplitude * AmplitudeGain, 0f);
         state.PositionCorrection += LastOffset;
@@ -42,8 +42,8 @@ public sealed class CameraNoise : Component, ICameraExtension
     // Three incommensurate sines: smooth, bounded by 1, never visibly periodic.
     private static float Wave(float t, float seed)
     {
-        const float Tau = MathF.PI * 2f;
-        return (0.5f * MathF.Sin((Tau * t) + seed)) + (0.3f * MathF.Sin((Tau * 2.13f * t) + (seed * 1.7f))) +
-               (0.2f * MathF.Sin((Tau * 3.71f * t) + (seed * 2.9f)));
+        const float tau = MathF.PI * 2f;
+        return (0.5f * MathF.Sin((tau * t) + seed)) + (0.3f * MathF.Sin((tau * 2.13f * t) + (seed * 1.7f))) +
+               (0.2f * MathF.Sin((tau * 3.71f * t) + (seed * 2.9f)));
     }
 }

@@ -32,8 +32,8 @@ public sealed class GroupFraming : Component, ICameraExtension
     /// <summary>The lens size that frames a box of <paramref name="size"/> at <paramref name="aspect"/>, within the range.</summary>
     public float OrthoSizeFor(Vector2 size, float aspect)
     {
-        var framing = Math.Clamp(FramingSize, 0.01f, 1f);
-        var needed = MathF.Max(size.Y * 0.5f, size.X * 0.5f / MathF.Max(aspect, 0.0001f)) / framing;
+        float framing = Math.Clamp(FramingSize, 0.01f, 1f);
+        float needed = MathF.Max(size.Y * 0.5f, size.X * 0.5f / MathF.Max(aspect, 0.0001f)) / framing;
         return Math.Clamp(needed, _orthoSizeRange.X, _orthoSizeRange.Y);
     }
 
@@ -44,7 +44,7 @@ public sealed class GroupFraming : Component, ICameraExtension
             return;
         }
 
-        var box = group.BoundingBox.Size;
+        Vector3 box = group.BoundingBox.Size;
         state.OrthographicSize = OrthoSizeFor(new Vector2(box.X, box.Y), state.Aspect);
     }
 }

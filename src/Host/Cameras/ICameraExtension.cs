@@ -6,5 +6,5 @@ namespace Tolvane.Host.Cameras;
 /// </summary>
 public interface ICameraExtension
 {
-    void PostPipelineStage(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime);
+    public void PostPipelineStage(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime);
 }

@@ -20,7 +20,7 @@ public sealed class TargetGroup : Component
     {
         get
         {
-            foreach (var m in _members)
+            foreach (TargetGroupMember m in _members)
             {
                 if (m.Weight > 0f && m.Target.SceneObject.IsAlive)
                 {
@@ -36,7 +36,7 @@ public sealed class TargetGroup : Component
     public TargetGroupMember AddMember(Transform target, float weight, float radius)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var index = FindMember(target);
+        int index = FindMember(target);
         if (index >= 0)
         {
             _members[index].Weight = weight;
@@ -51,7 +51,7 @@ public sealed class TargetGroup : Component
 
     public bool RemoveMember(Transform target)
     {
-        var index = FindMember(target);
+        int index = FindMember(target);
         if (index < 0)
         {
             return false;
@@ -64,7 +64,7 @@ public sealed class TargetGroup : Component
     /// <summary>Index of the member for <paramref name="target"/>, or −1.</summary>
     public int FindMember(Transform? target)
     {
-        for (var i = 0; i < _members.Count; i++)
+        for (int i = 0; i < _members.Count; i++)
         {
             if (ReferenceEquals(_members[i].Target, target))
             {
@@ -77,7 +77,7 @@ public sealed class TargetGroup : Component
 
     public bool TryGetMember(Transform target, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out TargetGroupMember? member)
     {
-        var index = FindMember(target);
+        int index = FindMember(target);
         member = index >= 0 ? _members[index] : null;
         return member is not null;
     }
@@ -87,9 +87,9 @@ public sealed class TargetGroup : Component
     {
         get
         {
-            var sum = Vector3.Zero;
-            var weight = 0f;
-            foreach (var m in _members)
+            Vector3 sum = Vector3.Zero;
+            float weight = 0f;
+            foreach (TargetGroupMember m in _members)
             {
                 if (m.Weight > 0f && m.Target.SceneObject.IsAlive)
                 {
@@ -107,9 +107,9 @@ public sealed class TargetGroup : Component
     {
         get
         {
-            var average = AveragePosition;
-            var maxWeight = 0f;
-            foreach (var m in _members)
+            Vector3 average = AveragePosition;
+            float maxWeight = 0f;
+            foreach (TargetGroupMember m in _members)
             {
                 if (m.Target.SceneObject.IsAlive)
                 {
@@ -118,16 +118,16 @@ public sealed class TargetGroup : Component
             }
 
             Bounds? box = null;
-            foreach (var m in _members)
+            foreach (TargetGroupMember m in _members)
             {
                 if (m.Weight <= 0f || !m.Target.SceneObject.IsAlive)
                 {
                     continue;
                 }
 
-                var w = m.Weight >= maxWeight ? 1f : m.Weight / maxWeight;
+                float w = m.Weight >= maxWeight ? 1f : m.Weight / maxWeight;
                 var p = Vector3.Lerp(average, m.Target.Position, w);
-                var r = MathF.Max(0f, m.Radius * w);
+                float r = MathF.Max(0f, m.Radius * w);
                 var member = new Bounds(new Vector3(p.X, p.Y, average.Z), new Vector3(r, r, 0f));
                 box = box is { } b ? b.Encapsulate(member) : member;
             }

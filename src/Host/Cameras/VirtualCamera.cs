@@ -62,7 +62,7 @@ public sealed class VirtualCamera : Component
 
         if (Follow is { SceneObject.IsAlive: true } follow)
         {
-            var target = follow.SceneObject.GetComponent<TargetGroup>() is { IsEmpty: false } group ? group.BoundingBox.Center : follow.Position;
+            Vector3 target = follow.SceneObject.GetComponent<TargetGroup>() is { IsEmpty: false } group ? group.BoundingBox.Center : follow.Position;
             state.Position = new Vector3(target.X + FollowOffset.X, target.Y + FollowOffset.Y, state.Position.Z + FollowOffset.Z);
         }
 
@@ -85,7 +85,7 @@ public sealed class VirtualCamera : Component
 
     private void RunExtensions(CameraStage stage, ref CameraState state, float deltaTime)
     {
-        foreach (var extension in _extensions)
+        foreach (ICameraExtension extension in _extensions)
         {
             if (extension is Component { Enabled: false })
             {

@@ -15,7 +15,7 @@ public sealed partial class GuiContext
     {
         ArgumentNullException.ThrowIfNull(func);
         style ??= Skin.Window;
-        var savedGroups = _groups.ToArray();
+        LayoutGroup[] savedGroups = _groups.ToArray();
         LayoutGroup root;
         if (IsLayout)
         {
@@ -27,7 +27,7 @@ public sealed partial class GuiContext
             root = NextRoot();
         }
 
-        var previous = (_windowRect, _windowId, _inWindow);
+        (Rect _windowRect, int _windowId, bool _inWindow) previous = (_windowRect, _windowId, _inWindow);
         _windowRect = IsLayout ? rect : new Rect(rect.X, rect.Y, root.Rect.Width, root.Rect.Height);
         _windowId = id;
         _inWindow = true;
@@ -45,13 +45,13 @@ public sealed partial class GuiContext
         finally
         {
             _groups.Clear();
-            for (var i = savedGroups.Length - 1; i >= 0; i--)
+            for (int i = savedGroups.Length - 1; i >= 0; i--)
             {
                 _groups.Push(savedGroups[i]);
             }
         }
 
-        var result = _windowRect;
+        Rect result = _windowRect;
         (_windowRect, _windowId, _inWindow) = previous;
         return IsLayout ? rect : result;
     }
@@ -64,9 +64,9 @@ public sealed partial class GuiContext
             return;
         }
 
-        var id = -1000 - _windowId;
+        int id = -1000 - _windowId;
         var area = new Rect(_windowRect.X + dragArea.X, _windowRect.Y + dragArea.Y, dragArea.Width, dragArea.Height);
-        var e = Event;
+        GuiEvent e = Event;
         switch (e.Type)
         {
             case GuiEventType.MouseDown when Enabled && area.Contains(e.MousePosition) && HotControl == 0:
@@ -94,7 +94,7 @@ public sealed partial class GuiContext
 
     public void Space(float pixels)
     {
-        var vertical = _groups.Peek().IsVertical;
+        bool vertical = _groups.Peek().IsVertical;
         ReadOnlySpan<GuiLayoutOption> options = vertical
             ? [GuiLayoutOption.Height(pixels), GuiLayoutOption.Width(0f)]
             : [GuiLayoutOption.Width(pixels), GuiLayoutOption.Height(0f)];
@@ -103,7 +103,7 @@ public sealed partial class GuiContext
 
     public void FlexibleSpace()
     {
-        var vertical = _groups.Peek().IsVertical;
+        bool vertical = _groups.Peek().IsVertical;
         ReadOnlySpan<GuiLayoutOption> options = vertical
             ? [GuiLayoutOption.ExpandHeight(true), GuiLayoutOption.Width(0f)]
             : [GuiLayoutOption.ExpandWidth(true), GuiLayoutOption.Height(0f)];
@@ -112,20 +112,20 @@ public sealed partial class GuiContext
 
     public Vector2 BeginScrollView(Vector2 scrollPosition, ReadOnlySpan<GuiLayoutOption> options)
     {
-        var group = BeginGroup(true, Skin.ScrollView, options, scroll: true);
-        var id = NewControlId();
+        LayoutGroup group = BeginGroup(true, Skin.ScrollView, options, scroll: true);
+        int id = NewControlId();
         if (IsLayout)
         {
             _offsets.Push(_offsets.Peek());
             return scrollPosition;
         }
 
-        var view = Place(group);
-        var maxScroll = Math.Max(0f, group.ContentHeight - view.Height);
-        var y = Math.Clamp(scrollPosition.Y, 0f, maxScroll);
+        Rect view = Place(group);
+        float maxScroll = Math.Max(0f, group.ContentHeight - view.Height);
+        float y = Math.Clamp(scrollPosition.Y, 0f, maxScroll);
         var bar = new Rect(view.XMax - group.ScrollbarWidth, view.Y, group.ScrollbarWidth, view.Height);
-        var e = Event;
-        var thumbHeight = group.ContentHeight > 0f ? Math.Min(view.Height, view.Height * view.Height / group.ContentHeight) : view.Height;
+        GuiEvent e = Event;
+        float thumbHeight = group.ContentHeight > 0f ? Math.Min(view.Height, view.Height * view.Height / group.ContentHeight) : view.Height;
         switch (e.Type)
         {
             case GuiEventType.ScrollWheel when Inside(view):
@@ -151,7 +151,7 @@ public sealed partial class GuiContext
             if (maxScroll > 0f)
             {
                 DrawBackground(bar, Skin.VerticalScrollbar, false, false, false);
-                var thumbY = view.Y + ((view.Height - thumbHeight) * (y / maxScroll));
+                float thumbY = view.Y + ((view.Height - thumbHeight) * (y / maxScroll));
                 DrawBackground(new Rect(bar.X, thumbY, bar.Width, thumbHeight), Skin.VerticalScrollbarThumb, false, HotControl == id, false);
             }
 
@@ -220,14 +220,14 @@ public sealed partial class GuiContext
         style ??= Skin.Button;
         xCount = Math.Max(1, xCount);
         BeginGroup(true, GuiStyle.None, options);
-        for (var row = 0; row * xCount < texts.Count; row++)
+        for (int row = 0; row * xCount < texts.Count; row++)
         {
             BeginGroup(false, GuiStyle.None, default);
-            for (var col = 0; col < xCount && (row * xCount) + col < texts.Count; col++)
+            for (int col = 0; col < xCount && (row * xCount) + col < texts.Count; col++)
             {
-                var index = (row * xCount) + col;
+                int index = (row * xCount) + col;
                 var content = new GuiContent(texts[index]);
-                var rect = Place(Entry(style, content, default));
+                Rect rect = Place(Entry(style, content, default));
                 if (ButtonCore(rect, content, style, on: index == selected))
                 {
                     selected = index;
@@ -260,7 +260,7 @@ public sealed partial class GuiContext
 
     public bool Toggle(Rect rect, bool value, GuiContent content, GuiStyle style)
     {
-        var clicked = ButtonCore(rect, content, style, on: value, drawBox: true);
+        bool clicked = ButtonCore(rect, content, style, on: value, drawBox: true);
         return clicked ? !value : value;
     }
 
@@ -276,7 +276,7 @@ public sealed partial class GuiContext
     private void BeginStyledGroup(bool vertical, GuiStyle? style, ReadOnlySpan<GuiLayoutOption> options)
     {
         style ??= GuiStyle.None;
-        var group = BeginGroup(vertical, style, options);
+        LayoutGroup group = BeginGroup(vertical, style, options);
         if (IsRepaint && !ReferenceEquals(style, GuiStyle.None))
         {
             DrawBackground(Place(group), style, false, false, false);
@@ -286,9 +286,9 @@ public sealed partial class GuiContext
     private bool ButtonCore(Rect rect, GuiContent content, GuiStyle style, bool on, bool drawBox = false)
     {
         _lastRect = rect;
-        var id = NewControlId();
-        var e = Event;
-        var inside = Inside(rect);
+        int id = NewControlId();
+        GuiEvent e = Event;
+        bool inside = Inside(rect);
         switch (e.Type)
         {
             case GuiEventType.MouseDown when inside && Enabled:
@@ -303,10 +303,10 @@ public sealed partial class GuiContext
                 e.Use();
                 return inside;
             case GuiEventType.Repaint:
-                var hover = inside && (HotControl == 0 || HotControl == id) && Enabled;
-                var active = HotControl == id;
+                bool hover = inside && (HotControl == 0 || HotControl == id) && Enabled;
+                bool active = HotControl == id;
                 DrawBackground(rect, style, hover, active, on);
-                var inner = style.Padding.Remove(rect);
+                Rect inner = style.Padding.Remove(rect);
                 if (drawBox)
                 {
                     var box = new Rect(rect.X + 4f, rect.Center.Y - (ToggleBoxSize / 2f), ToggleBoxSize, ToggleBoxSize);
@@ -328,9 +328,9 @@ public sealed partial class GuiContext
     private string TextInput(Rect rect, string text, GuiStyle style, bool multiline)
     {
         _lastRect = rect;
-        var id = NewControlId();
-        var e = Event;
-        var inside = Inside(rect);
+        int id = NewControlId();
+        GuiEvent e = Event;
+        bool inside = Inside(rect);
         switch (e.Type)
         {
             case GuiEventType.MouseDown when inside && Enabled:
@@ -345,7 +345,7 @@ public sealed partial class GuiContext
                 e.Use();
                 break;
             case GuiEventType.Repaint:
-                var focused = KeyboardControl == id;
+                bool focused = KeyboardControl == id;
                 DrawBackground(rect, style, inside, focused, false);
                 DrawText(style.Padding.Remove(rect), new GuiContent(text), style, StateColor(style, inside, focused, false), style.Alignment);
                 if (focused)
@@ -364,19 +364,19 @@ public sealed partial class GuiContext
         switch (e.KeyCode)
         {
             case Key.Backspace when text.Length > 0:
-                var cut = text.Length > 1 && char.IsLowSurrogate(text[^1]) ? 2 : 1;
+                int cut = text.Length > 1 && char.IsLowSurrogate(text[^1]) ? 2 : 1;
                 return text[..^cut];
             case Key.Enter when multiline:
                 return text + "\n";
         }
 
-        var ch = e.Character;
+        char ch = e.Character;
         return ch != '\0' && !char.IsControl(ch) ? text + ch : text;
     }
 
     private bool Inside(Rect rect)
     {
-        var m = Event.MousePosition;
+        Vector2 m = Event.MousePosition;
         return rect.Contains(m) && (_clips.Count == 0 || _clips.Peek().Contains(m));
     }
 
@@ -400,10 +400,10 @@ public sealed partial class GuiContext
             return;
         }
 
-        var state = State(style, hover, active, on);
-        var texture = state.Background ?? style.Normal.Background;
-        var color = state.BackgroundColor.A > 0f || state.Background is not null ? state.BackgroundColor : style.Normal.BackgroundColor;
-        var outer = style.Overflow.Add(rect);
+        GuiStyleState state = State(style, hover, active, on);
+        Texture? texture = state.Background ?? style.Normal.Background;
+        Color color = state.BackgroundColor.A > 0f || state.Background is not null ? state.BackgroundColor : style.Normal.BackgroundColor;
+        Rect outer = style.Overflow.Add(rect);
         if (texture is not null)
         {
             Output.Texture(texture, new Rect(0, 0, texture.Width, texture.Height), ToScreen(outer), Tinted(color.A > 0f ? color : Color.White));
@@ -426,18 +426,18 @@ public sealed partial class GuiContext
             return;
         }
 
-        var lines = style.WordWrap
+        List<string> lines = style.WordWrap
             ? GuiText.Wrap(content.Text, area.Width, style.FontSize, style.IsBold, TextMetrics)
             : [.. content.Text.Split('\n')];
-        var lineHeight = TextMetrics.LineHeight(style.FontSize);
-        var total = lines.Count * lineHeight;
-        var column = (int)anchor % 3;
-        var row = (int)anchor / 3;
-        var y = row switch { 1 => area.Y + ((area.Height - total) / 2f), 2 => area.YMax - total, _ => area.Y };
-        foreach (var line in lines)
+        float lineHeight = TextMetrics.LineHeight(style.FontSize);
+        float total = lines.Count * lineHeight;
+        int column = (int)anchor % 3;
+        int row = (int)anchor / 3;
+        float y = row switch { 1 => area.Y + ((area.Height - total) / 2f), 2 => area.YMax - total, _ => area.Y };
+        foreach (string line in lines)
         {
-            var width = TextMetrics.Measure(line, style.FontSize, style.IsBold).X;
-            var x = column switch { 1 => area.X + ((area.Width - width) / 2f), 2 => area.XMax - width, _ => area.X };
+            float width = TextMetrics.Measure(line, style.FontSize, style.IsBold).X;
+            float x = column switch { 1 => area.X + ((area.Width - width) / 2f), 2 => area.XMax - width, _ => area.X };
             if (line.Length > 0)
             {
                 Output.Text(line, new Vector2(x, y) * Scale, style.FontSize * Scale, Tinted(color), style.IsBold);
@@ -451,7 +451,7 @@ public sealed partial class GuiContext
 
     private Rect ToScreen(Rect r)
     {
-        var s = Scale;
+        float s = Scale;
         return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
     }
 

@@ -103,7 +103,7 @@ public sealed partial class GuiContext
     {
         if (_passType == GuiEventType.Layout)
         {
-            foreach (var root in _roots)
+            foreach (LayoutGroup root in _roots)
             {
                 Solve(root);
             }
@@ -119,14 +119,14 @@ public sealed partial class GuiContext
 
     private static void Solve(LayoutGroup root)
     {
-        var origin = root.Rect.Position;
-        var width = Math.Max(root.Rect.Width, 0f);
-        var height = Math.Max(root.Rect.Height, 0f);
+        Vector2 origin = root.Rect.Position;
+        float width = Math.Max(root.Rect.Width, 0f);
+        float height = Math.Max(root.Rect.Height, 0f);
         root.CalcWidth();
-        var w = root.FixedWidth ?? (root.StretchWidth ? Math.Max(width, root.MinWidth) : Math.Max(Math.Min(root.MaxWidth, Math.Max(width, root.MinWidth)), width));
+        float w = root.FixedWidth ?? (root.StretchWidth ? Math.Max(width, root.MinWidth) : Math.Max(Math.Min(root.MaxWidth, Math.Max(width, root.MinWidth)), width));
         root.SetWidth(origin.X, w);
         root.CalcHeight();
-        var h = root.FixedHeight ?? (root.StretchHeight ? Math.Max(height, root.MinHeight) : Math.Max(root.MaxHeight, height));
+        float h = root.FixedHeight ?? (root.StretchHeight ? Math.Max(height, root.MinHeight) : Math.Max(root.MaxHeight, height));
         root.SetHeight(origin.Y, h);
     }
 
@@ -139,7 +139,7 @@ public sealed partial class GuiContext
 
     private LayoutGroup NextRoot()
     {
-        var root = _rootCursor < _roots.Count ? _roots[_rootCursor] : new LayoutGroup(true, GuiStyle.None);
+        LayoutGroup root = _rootCursor < _roots.Count ? _roots[_rootCursor] : new LayoutGroup(true, GuiStyle.None);
         _rootCursor++;
         root.Cursor = 0;
         _groups.Push(root);
@@ -149,7 +149,7 @@ public sealed partial class GuiContext
     /// <summary>Records (Layout) or fetches (other passes) the next entry of the current group.</summary>
     private LayoutEntry Entry(GuiStyle style, GuiContent? content, ReadOnlySpan<GuiLayoutOption> options)
     {
-        var group = _groups.Peek();
+        LayoutGroup group = _groups.Peek();
         if (IsLayout)
         {
             var entry = new LayoutEntry(style, content);
@@ -164,7 +164,7 @@ public sealed partial class GuiContext
 
     private LayoutGroup BeginGroup(bool vertical, GuiStyle style, ReadOnlySpan<GuiLayoutOption> options, bool scroll = false)
     {
-        var parent = _groups.Peek();
+        LayoutGroup parent = _groups.Peek();
         LayoutGroup group;
         if (IsLayout)
         {
@@ -197,7 +197,7 @@ public sealed partial class GuiContext
 
     private Rect Place(LayoutEntry entry)
     {
-        var o = _offsets.Peek();
+        Vector2 o = _offsets.Peek();
         _lastRect = new Rect(entry.Rect.X + o.X, entry.Rect.Y + o.Y, entry.Rect.Width, entry.Rect.Height);
         return _lastRect;
     }

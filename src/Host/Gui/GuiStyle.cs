@@ -44,9 +44,9 @@ public sealed class GuiStyle
     public Vector2 CalcSize(GuiContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var size = ContentSize(content, Metrics);
-        var w = FixedWidth > 0f ? FixedWidth : size.X + Padding.Horizontal;
-        var h = FixedHeight > 0f ? FixedHeight : size.Y + Padding.Vertical;
+        Vector2 size = ContentSize(content, Metrics);
+        float w = FixedWidth > 0f ? FixedWidth : size.X + Padding.Horizontal;
+        float h = FixedHeight > 0f ? FixedHeight : size.Y + Padding.Vertical;
         return new Vector2(w, h);
     }
 
@@ -64,7 +64,7 @@ public sealed class GuiStyle
             return CalcSize(content).Y;
         }
 
-        var lines = GuiText.Wrap(content.Text, width - Padding.Horizontal, FontSize, IsBold, Metrics);
+        List<string> lines = GuiText.Wrap(content.Text, width - Padding.Horizontal, FontSize, IsBold, Metrics);
         return (Math.Max(1, lines.Count) * Metrics.LineHeight(FontSize)) + Padding.Vertical;
     }
 
@@ -99,8 +99,8 @@ public sealed class GuiStyle
             return content.Image is { } image ? new Vector2(image.Width, image.Height) : Vector2.Zero;
         }
 
-        var text = content.Text;
-        var size = text.Length == 0 ? new Vector2(0f, metrics.LineHeight(FontSize)) : metrics.Measure(text, FontSize, IsBold);
+        string text = content.Text;
+        Vector2 size = text.Length == 0 ? new Vector2(0f, metrics.LineHeight(FontSize)) : metrics.Measure(text, FontSize, IsBold);
         if (content.Image is { } img && ImagePosition == ImagePosition.ImageLeft)
         {
             size = new Vector2(size.X + img.Width, MathF.Max(size.Y, img.Height));

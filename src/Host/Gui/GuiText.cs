@@ -8,12 +8,12 @@ internal static class GuiText
     public static List<string> Wrap(string text, float width, float fontSize, bool bold, ITextMetrics metrics)
     {
         var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
+        foreach (string paragraph in text.Split('\n'))
         {
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
+            string line = "";
+            foreach (string word in paragraph.Split(' '))
             {
-                var candidate = line.Length == 0 ? word : line + " " + word;
+                string candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && metrics.Measure(candidate, fontSize, bold).X > width)
                 {
                     lines.Add(line);
@@ -26,7 +26,7 @@ internal static class GuiText
 
                 while (line.Length > 1 && metrics.Measure(line, fontSize, bold).X > width)
                 {
-                    var cut = line.Length - 1;
+                    int cut = line.Length - 1;
                     while (cut > 1 && metrics.Measure(line.AsSpan(0, cut), fontSize, bold).X > width)
                     {
                         cut--;

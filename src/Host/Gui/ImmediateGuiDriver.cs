@@ -27,9 +27,9 @@ public sealed class ImmediateGuiDriver : IGuiDriver
     {
         ArgumentNullException.ThrowIfNull(host);
         CollectEvents(host.Input);
-        using var scope = Context.Activate();
+        using GuiContext.ActiveScope scope = Context.Activate();
         Context.ScreenSize = new Vector2(host.Screen.Width, host.Screen.Height) / Context.Scale;
-        foreach (var e in _events)
+        foreach ((GuiEventType Type, Vector2 Position, Vector2 Delta, Key Key, char Character) e in _events)
         {
             Context.SetInput(GuiEventType.Layout, e.Position, e.Delta, e.Key, e.Character);
             Pass(host, GuiEventType.Layout);
@@ -59,8 +59,8 @@ public sealed class ImmediateGuiDriver : IGuiDriver
     private void CollectEvents(InputState input)
     {
         _events.Clear();
-        var position = input.MousePresent ? input.MousePosition : _lastPointer;
-        if (input.TryGetPointer(0, out var pointer))
+        Vector2 position = input.MousePresent ? input.MousePosition : _lastPointer;
+        if (input.TryGetPointer(0, out Pointer pointer))
         {
             position = pointer.Position;
             switch (pointer.Phase)
@@ -87,9 +87,9 @@ public sealed class ImmediateGuiDriver : IGuiDriver
             _events.Add((GuiEventType.ScrollWheel, position, input.ScrollDelta, Key.None, '\0'));
         }
 
-        foreach (var key in input.KeyEvents)
+        foreach (KeyEvent key in input.KeyEvents)
         {
-            var ch = key.Character.IsBmp ? (char)key.Character.Value : '\0';
+            char ch = key.Character.IsBmp ? (char)key.Character.Value : '\0';
             _events.Add((GuiEventType.KeyDown, position, Vector2.Zero, key.Key, ch));
         }
 
@@ -98,7 +98,7 @@ public sealed class ImmediateGuiDriver : IGuiDriver
 
     private void Flush(DrawList drawList)
     {
-        foreach (var command in Context.Output.Commands)
+        foreach (DrawCommand command in Context.Output.Commands)
         {
             drawList.Add(command);
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tolvane.Host.Gui;
 
 /// <summary>One laid-out control: its size limits, stretch flags, margin and the rectangle it was given.</summary>
@@ -31,7 +33,7 @@ internal class LayoutEntry
 
     public void ApplyOptions(ReadOnlySpan<GuiLayoutOption> options)
     {
-        foreach (var o in options)
+        foreach (GuiLayoutOption o in options)
         {
             switch (o.Kind)
             {
@@ -69,7 +71,7 @@ internal class LayoutEntry
     {
         if (Content is not null)
         {
-            var size = Style.CalcSize(Content);
+            Vector2 size = Style.CalcSize(Content);
             MaxWidth = size.X;
             MinWidth = Style.WordWrap ? Math.Min(size.X, Style.Padding.Horizontal + 32f) : size.X;
         }
@@ -83,7 +85,7 @@ internal class LayoutEntry
     {
         if (Content is not null)
         {
-            var h = Style.WordWrap ? Style.CalcHeight(Content, Rect.Width) : Style.CalcSize(Content).Y;
+            float h = Style.WordWrap ? Style.CalcHeight(Content, Rect.Width) : Style.CalcSize(Content).Y;
             MinHeight = MaxHeight = h;
         }
 

@@ -29,11 +29,11 @@ internal sealed class LayoutGroup : LayoutEntry
 
     public override void CalcWidth()
     {
-        var anyStretch = false;
+        bool anyStretch = false;
         float min = 0f, max = 0f;
-        for (var i = 0; i < Children.Count; i++)
+        for (int i = 0; i < Children.Count; i++)
         {
-            var c = Children[i];
+            LayoutEntry c = Children[i];
             c.CalcWidth();
             anyStretch |= c.StretchWidth;
             if (IsVertical || IsScrollView)
@@ -43,7 +43,7 @@ internal sealed class LayoutGroup : LayoutEntry
             }
             else
             {
-                var gap = Gap(i, horizontal: true);
+                float gap = Gap(i, horizontal: true);
                 min += c.MinWidth + gap;
                 max += c.MaxWidth + gap;
             }
@@ -55,7 +55,7 @@ internal sealed class LayoutGroup : LayoutEntry
             max += Children[^1].Margin.Right;
         }
 
-        var extra = Padding.Horizontal + (IsScrollView ? ScrollbarWidth : 0f);
+        float extra = Padding.Horizontal + (IsScrollView ? ScrollbarWidth : 0f);
         MinWidth = min + extra;
         MaxWidth = max + extra;
         if (FixedWidth is null && (IsScrollView || anyStretch))
@@ -69,22 +69,22 @@ internal sealed class LayoutGroup : LayoutEntry
     public override void SetWidth(float x, float width)
     {
         base.SetWidth(x, width);
-        var inner = width - Padding.Horizontal - (IsScrollView ? ScrollbarWidth : 0f);
+        float inner = width - Padding.Horizontal - (IsScrollView ? ScrollbarWidth : 0f);
         if (IsVertical || IsScrollView)
         {
-            foreach (var c in Children)
+            foreach (LayoutEntry c in Children)
             {
-                var avail = inner - c.Margin.Horizontal;
-                var w = c.StretchWidth ? Math.Max(avail, c.MinWidth) : Math.Max(Math.Min(c.MaxWidth, avail), c.MinWidth);
+                float avail = inner - c.Margin.Horizontal;
+                float w = c.StretchWidth ? Math.Max(avail, c.MinWidth) : Math.Max(Math.Min(c.MaxWidth, avail), c.MinWidth);
                 c.SetWidth(x + Padding.Left + c.Margin.Left, w);
             }
 
             return;
         }
 
-        var widths = Distribute(inner - TotalGaps(true), horizontal: true);
-        var pos = x + Padding.Left;
-        for (var i = 0; i < Children.Count; i++)
+        float[] widths = Distribute(inner - TotalGaps(true), horizontal: true);
+        float pos = x + Padding.Left;
+        for (int i = 0; i < Children.Count; i++)
         {
             pos += Gap(i, horizontal: true);
             Children[i].SetWidth(pos, widths[i]);
@@ -94,16 +94,16 @@ internal sealed class LayoutGroup : LayoutEntry
 
     public override void CalcHeight()
     {
-        var anyStretch = false;
+        bool anyStretch = false;
         float min = 0f, max = 0f;
-        for (var i = 0; i < Children.Count; i++)
+        for (int i = 0; i < Children.Count; i++)
         {
-            var c = Children[i];
+            LayoutEntry c = Children[i];
             c.CalcHeight();
             anyStretch |= c.StretchHeight;
             if (IsVertical || IsScrollView)
             {
-                var gap = Gap(i, horizontal: false);
+                float gap = Gap(i, horizontal: false);
                 min += c.MinHeight + gap;
                 max += c.MaxHeight + gap;
             }
@@ -150,7 +150,7 @@ internal sealed class LayoutGroup : LayoutEntry
         {
             // Content space: the viewport's top-left is the origin before the scroll offset.
             float cy = Padding.Top;
-            for (var i = 0; i < Children.Count; i++)
+            for (int i = 0; i < Children.Count; i++)
             {
                 cy += Gap(i, horizontal: false);
                 Children[i].SetHeight(cy, Children[i].MaxHeight);
@@ -164,19 +164,19 @@ internal sealed class LayoutGroup : LayoutEntry
 
         if (!IsVertical)
         {
-            foreach (var c in Children)
+            foreach (LayoutEntry c in Children)
             {
-                var avail = height - Padding.Vertical - c.Margin.Vertical;
-                var h = c.StretchHeight ? Math.Max(avail, c.MinHeight) : c.MaxHeight;
+                float avail = height - Padding.Vertical - c.Margin.Vertical;
+                float h = c.StretchHeight ? Math.Max(avail, c.MinHeight) : c.MaxHeight;
                 c.SetHeight(y + Padding.Top + c.Margin.Top, h);
             }
 
             return;
         }
 
-        var heights = Distribute(height - Padding.Vertical - TotalGaps(false), horizontal: false);
-        var pos = y + Padding.Top;
-        for (var i = 0; i < Children.Count; i++)
+        float[] heights = Distribute(height - Padding.Vertical - TotalGaps(false), horizontal: false);
+        float pos = y + Padding.Top;
+        for (int i = 0; i < Children.Count; i++)
         {
             pos += Gap(i, horizontal: false);
             Children[i].SetHeight(pos, heights[i]);
@@ -189,7 +189,7 @@ internal sealed class LayoutGroup : LayoutEntry
         entry.Rect = entry.Rect with { X = entry.Rect.X + dx };
         if (entry is LayoutGroup { IsScrollView: false } group)
         {
-            foreach (var c in group.Children)
+            foreach (LayoutEntry c in group.Children)
             {
                 ShiftX(c, dx);
             }
@@ -198,20 +198,20 @@ internal sealed class LayoutGroup : LayoutEntry
 
     private float Gap(int index, bool horizontal)
     {
-        var c = Children[index];
+        LayoutEntry c = Children[index];
         if (index == 0)
         {
             return horizontal ? c.Margin.Left : c.Margin.Top;
         }
 
-        var p = Children[index - 1];
+        LayoutEntry p = Children[index - 1];
         return horizontal ? Math.Max(p.Margin.Right, c.Margin.Left) : Math.Max(p.Margin.Bottom, c.Margin.Top);
     }
 
     private float TotalGaps(bool horizontal)
     {
-        var total = 0f;
-        for (var i = 0; i < Children.Count; i++)
+        float total = 0f;
+        for (int i = 0; i < Children.Count; i++)
         {
             total += Gap(i, horizontal);
         }
@@ -228,24 +228,24 @@ internal sealed class LayoutGroup : LayoutEntry
     // from the maximum towards the minimum together.
     private float[] Distribute(float avail, bool horizontal)
     {
-        var sizes = new float[Children.Count];
+        float[] sizes = new float[Children.Count];
         float sumMin = 0f, sumMax = 0f;
-        var stretchers = 0;
-        foreach (var c in Children)
+        int stretchers = 0;
+        foreach (LayoutEntry c in Children)
         {
             sumMin += horizontal ? c.MinWidth : c.MinHeight;
             sumMax += horizontal ? c.MaxWidth : c.MaxHeight;
             stretchers += (horizontal ? c.StretchWidth : c.StretchHeight) ? 1 : 0;
         }
 
-        for (var i = 0; i < Children.Count; i++)
+        for (int i = 0; i < Children.Count; i++)
         {
-            var c = Children[i];
-            var min = horizontal ? c.MinWidth : c.MinHeight;
-            var max = horizontal ? c.MaxWidth : c.MaxHeight;
+            LayoutEntry c = Children[i];
+            float min = horizontal ? c.MinWidth : c.MinHeight;
+            float max = horizontal ? c.MaxWidth : c.MaxHeight;
             if (avail >= sumMax)
             {
-                var stretch = horizontal ? c.StretchWidth : c.StretchHeight;
+                bool stretch = horizontal ? c.StretchWidth : c.StretchHeight;
                 sizes[i] = max + (stretch && stretchers > 0 ? (avail - sumMax) / stretchers : 0f);
             }
             else if (avail > sumMin && sumMax > sumMin)

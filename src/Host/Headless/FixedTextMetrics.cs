@@ -15,11 +15,11 @@ public sealed class FixedTextMetrics : ITextMetrics
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        var glyph = fontSize * (GlyphWidthFactor + (bold ? BoldExtraFactor : 0f));
-        var lines = 1;
-        var longest = 0;
-        var current = 0;
-        foreach (var ch in text)
+        float glyph = fontSize * (GlyphWidthFactor + (bold ? BoldExtraFactor : 0f));
+        int lines = 1;
+        int longest = 0;
+        int current = 0;
+        foreach (char ch in text)
         {
             if (ch == '\n')
             {

@@ -30,7 +30,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     {
         if (paths is null)
         {
-            var root = Path.Combine(Path.GetTempPath(), "tolvane-headless-" + Guid.NewGuid().ToString("N"));
+            string root = Path.Combine(Path.GetTempPath(), "tolvane-headless-" + Guid.NewGuid().ToString("N"));
             paths = new HostPaths(
                 Path.Combine(root, "persistent"),
                 Path.Combine(root, "cache"),
@@ -122,7 +122,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     /// <summary>Puts finger <paramref name="id"/> down (or moves it) at a window position (origin top-left).</summary>
     public void SetTouch(int id, Vector2 position)
     {
-        var index = _touches.FindIndex(t => t.Id == id);
+        int index = _touches.FindIndex(t => t.Id == id);
         if (index >= 0)
         {
             _touches[index] = new TouchPoint(id, position);
@@ -158,7 +158,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     public void TypeText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        foreach (var rune in text.EnumerateRunes())
+        foreach (Rune rune in text.EnumerateRunes())
         {
             _inputEvents.Add((ScriptedInputKind.Char, Key.None, rune, default));
         }
@@ -178,9 +178,9 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
             return;
         }
 
-        var due = _appEvents.ToArray();
+        Action<IApplicationEventSink>[] due = _appEvents.ToArray();
         _appEvents.Clear();
-        foreach (var raise in due)
+        foreach (Action<IApplicationEventSink> raise in due)
         {
             raise(events);
         }
@@ -207,9 +207,9 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
             return;
         }
 
-        var due = _inputEvents.ToArray();
+        (ScriptedInputKind Kind, Key Key, Rune Char, Vector2 Delta)[] due = _inputEvents.ToArray();
         _inputEvents.Clear();
-        foreach (var (kind, key, ch, delta) in due)
+        foreach ((ScriptedInputKind kind, Key key, Rune ch, Vector2 delta) in due)
         {
             switch (kind)
             {

@@ -51,7 +51,7 @@ public sealed class HeadlessHost : GameHost
     public void RunFrames(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        for (var i = 0; i < count && !HasShutDown; i++)
+        for (int i = 0; i < count && !HasShutDown; i++)
         {
             Step(FrameSeconds);
         }
@@ -62,7 +62,7 @@ public sealed class HeadlessHost : GameHost
     public int RunUntil(Func<bool> condition, int maxFrames = 10_000)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        for (var frames = 0; ; frames++)
+        for (int frames = 0; ; frames++)
         {
             if (condition())
             {
@@ -86,7 +86,7 @@ public sealed class HeadlessHost : GameHost
     public int RunUntil(Task task, int maxFrames = 10_000)
     {
         ArgumentNullException.ThrowIfNull(task);
-        var checks = 0;
+        int checks = 0;
         return RunUntil(() => task.IsCompleted || (++checks > PatientAfterFrames && ((IAsyncResult)task).AsyncWaitHandle.WaitOne(1) && task.IsCompleted), maxFrames);
     }
 

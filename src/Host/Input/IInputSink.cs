@@ -11,25 +11,25 @@ namespace Tolvane.Host.Input;
 public interface IInputSink
 {
     /// <summary>The mouse cursor position and whether a mouse is present at all.</summary>
-    void SetMouse(Vector2 position, bool isPresent = true);
+    public void SetMouse(Vector2 position, bool isPresent = true);
 
     /// <summary>Whether <paramref name="button"/> is held now.</summary>
-    void SetMouseButton(MouseButton button, bool isHeld);
+    public void SetMouseButton(MouseButton button, bool isHeld);
 
     /// <summary>Wheel movement since the last poll (y positive = away from the user).</summary>
-    void AddScroll(Vector2 delta);
+    public void AddScroll(Vector2 delta);
 
     /// <summary>All fingers on the screen now; fingers missing from the list have been lifted.</summary>
-    void SetTouches(ReadOnlySpan<TouchPoint> touches);
+    public void SetTouches(ReadOnlySpan<TouchPoint> touches);
 
     /// <summary>A key went down (or auto-repeats when <paramref name="isRepeat"/>).</summary>
-    void KeyPressed(Key key, bool isRepeat = false);
+    public void KeyPressed(Key key, bool isRepeat = false);
 
-    void KeyReleased(Key key);
+    public void KeyReleased(Key key);
 
     /// <summary>A character was typed (for text fields).</summary>
-    void CharTyped(Rune character);
+    public void CharTyped(Rune character);
 
     /// <summary>The device's back button; Escape is mapped to it by the host, do not report both.</summary>
-    void BackPressed();
+    public void BackPressed();
 }

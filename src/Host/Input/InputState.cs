@@ -56,7 +56,7 @@ public sealed class InputState : IInputSink
 
     public bool TryGetPointer(int id, out Pointer pointer)
     {
-        foreach (var p in _pointers)
+        foreach (Pointer p in _pointers)
         {
             if (p.Id == id)
             {
@@ -87,7 +87,7 @@ public sealed class InputState : IInputSink
     internal void EndPoll()
     {
         _previous.Clear();
-        foreach (var p in _pointers)
+        foreach (Pointer p in _pointers)
         {
             if (p.Phase is not (PointerPhase.Ended or PointerPhase.Canceled))
             {
@@ -96,11 +96,11 @@ public sealed class InputState : IInputSink
         }
 
         _pointers.Clear();
-        var wasMouseDriven = _mouseDriven;
+        bool wasMouseDriven = _mouseDriven;
         _mouseDriven = false;
         if (_touchesReported && _touches.Count > 0)
         {
-            foreach (var t in _touches)
+            foreach (TouchPoint t in _touches)
             {
                 AddHeld(t.Id, t.Position);
             }
@@ -111,11 +111,11 @@ public sealed class InputState : IInputSink
             AddHeld(0, MousePosition);
         }
 
-        foreach (var old in _previous)
+        foreach (Pointer old in _previous)
         {
             if (!ContainsId(_pointers, old.Id))
             {
-                var ended = wasMouseDriven && old.Id == 0 && MousePresent ? MousePosition : old.Position;
+                Vector2 ended = wasMouseDriven && old.Id == 0 && MousePresent ? MousePosition : old.Position;
                 _pointers.Add(old with { Position = ended, ScreenHeight = _screenHeight, Phase = PointerPhase.Ended, Delta = ended - old.Position });
             }
         }
@@ -125,11 +125,11 @@ public sealed class InputState : IInputSink
 
     private void AddHeld(int id, Vector2 position)
     {
-        var before = FindPrevious(id);
+        Pointer? before = FindPrevious(id);
         if (before is { } old)
         {
-            var delta = position - old.Position;
-            var phase = delta == Vector2.Zero ? PointerPhase.Stationary : PointerPhase.Moved;
+            Vector2 delta = position - old.Position;
+            PointerPhase phase = delta == Vector2.Zero ? PointerPhase.Stationary : PointerPhase.Moved;
             _pointers.Add(new Pointer(id, position, _screenHeight, phase, old.PressPosition, delta));
         }
         else
@@ -140,7 +140,7 @@ public sealed class InputState : IInputSink
 
     private Pointer? FindPrevious(int id)
     {
-        foreach (var p in _previous)
+        foreach (Pointer p in _previous)
         {
             if (p.Id == id)
             {
@@ -153,7 +153,7 @@ public sealed class InputState : IInputSink
 
     private static bool ContainsId(List<Pointer> list, int id)
     {
-        foreach (var p in list)
+        foreach (Pointer p in list)
         {
             if (p.Id == id)
             {
@@ -178,7 +178,7 @@ public sealed class InputState : IInputSink
     {
         _touchesReported = true;
         _touches.Clear();
-        foreach (var t in touches)
+        foreach (TouchPoint t in touches)
         {
             _touches.Add(t);
         }

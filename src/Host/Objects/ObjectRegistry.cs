@@ -1,5 +1,6 @@
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Routines;
+using Tolvane.Host.Scenes;
 
 namespace Tolvane.Host.Objects;
 
@@ -63,7 +64,7 @@ internal sealed class ObjectRegistry
 
     public void OnHierarchyActiveChanged(SceneObject obj, bool wasActive)
     {
-        var isActive = obj.ActiveInHierarchy;
+        bool isActive = obj.ActiveInHierarchy;
         if (wasActive == isActive)
         {
             return;
@@ -71,11 +72,11 @@ internal sealed class ObjectRegistry
 
         var subtree = new List<SceneObject>();
         CollectActiveSubtree(obj, subtree, ignoreSelfFlag: true);
-        foreach (var o in subtree)
+        foreach (SceneObject o in subtree)
         {
-            for (var i = 0; i < o.Components.Count; i++)
+            for (int i = 0; i < o.Components.Count; i++)
             {
-                var c = o.Components[i];
+                Component c = o.Components[i];
                 if (!c.IsAlive)
                 {
                     continue;
@@ -96,9 +97,9 @@ internal sealed class ObjectRegistry
 
     public void RunStarts()
     {
-        for (var i = 0; i < _pendingStart.Count; i++)
+        for (int i = 0; i < _pendingStart.Count; i++)
         {
-            var c = _pendingStart[i];
+            Component c = _pendingStart[i];
             if (c.HasStarted || !c.IsActiveAndEnabled)
             {
                 continue;
@@ -122,10 +123,10 @@ internal sealed class ObjectRegistry
     /// <summary>Calls <paramref name="action"/> on every awake, active and enabled component, in creation order.</summary>
     public void Broadcast(Action<Component> action)
     {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            Component c = _components[i];
             if (c.HasAwoken && c.IsActiveAndEnabled)
             {
                 Invoke(c, action);
@@ -136,7 +137,7 @@ internal sealed class ObjectRegistry
     public T? FindFirst<T>(bool includeInactive)
         where T : class
     {
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
             {
@@ -150,7 +151,7 @@ internal sealed class ObjectRegistry
     public void FindAll<T>(List<T> results, bool includeInactive)
         where T : class
     {
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T match && c.IsAlive && (includeInactive || c.IsActiveAndEnabled))
             {
@@ -186,9 +187,9 @@ internal sealed class ObjectRegistry
     /// <summary>End of frame: due timed destroys, then every pending destroy (including ones asked for meanwhile).</summary>
     public void RunDeferredDestroys()
     {
-        for (var i = 0; i < _timedDestroy.Count; i++)
+        for (int i = 0; i < _timedDestroy.Count; i++)
         {
-            var (target, due) = _timedDestroy[i];
+            (SceneObject? target, double due) = _timedDestroy[i];
             if (!target.IsAlive || _host.Time.Time >= due)
             {
                 _timedDestroy.RemoveAt(i--);
@@ -201,10 +202,10 @@ internal sealed class ObjectRegistry
 
         while (_pendingDestroy.Count > 0 || _pendingComponentDestroy.Count > 0)
         {
-            var components = _spareComponentLists.TryPop(out var spareComponents) ? spareComponents : [];
+            List<Component> components = _spareComponentLists.TryPop(out List<Component>? spareComponents) ? spareComponents : [];
             components.AddRange(_pendingComponentDestroy);
             _pendingComponentDestroy.Clear();
-            foreach (var c in components)
+            foreach (Component c in components)
             {
                 DestroyNow(c);
             }
@@ -212,10 +213,10 @@ internal sealed class ObjectRegistry
             components.Clear();
             _spareComponentLists.Push(components);
 
-            var objects = RentObjectList();
+            List<SceneObject> objects = RentObjectList();
             objects.AddRange(_pendingDestroy);
             _pendingDestroy.Clear();
-            foreach (var o in objects)
+            foreach (SceneObject o in objects)
             {
                 DestroyNow(o);
             }
@@ -238,26 +239,26 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        var subtree = RentObjectList();
+        List<SceneObject> subtree = RentObjectList();
         CollectAll(obj, subtree);
-        foreach (var o in subtree)
+        foreach (SceneObject o in subtree)
         {
-            for (var i = 0; i < o.Components.Count; i++)
+            for (int i = 0; i < o.Components.Count; i++)
             {
                 Disable(o.Components[i]);
             }
         }
 
-        foreach (var o in subtree)
+        foreach (SceneObject o in subtree)
         {
-            for (var i = 0; i < o.Components.Count; i++)
+            for (int i = 0; i < o.Components.Count; i++)
             {
                 FinishComponent(o.Components[i]);
             }
         }
 
         obj.Transform.DetachForDestroy();
-        foreach (var o in subtree)
+        foreach (SceneObject o in subtree)
         {
             o.MarkDestroyed();
             _host.Tweens.KillLinked(o);
@@ -266,7 +267,7 @@ internal sealed class ObjectRegistry
         ReturnObjectList(subtree);
     }
 
-    private List<SceneObject> RentObjectList() => _spareObjectLists.TryPop(out var list) ? list : [];
+    private List<SceneObject> RentObjectList() => _spareObjectLists.TryPop(out List<SceneObject>? list) ? list : [];
 
     private void ReturnObjectList(List<SceneObject> list)
     {
@@ -289,11 +290,11 @@ internal sealed class ObjectRegistry
     /// <summary>Draw calls of enabled drawables on active objects: scenes in order, parents before children.</summary>
     public void CollectDrawables(DrawList drawList)
     {
-        var loaded = _host.Scenes.LoadedScenes;
-        for (var s = 0; s <= loaded.Count; s++)
+        IReadOnlyList<Scene> loaded = _host.Scenes.LoadedScenes;
+        for (int s = 0; s <= loaded.Count; s++)
         {
-            var scene = s < loaded.Count ? loaded[s] : _host.Scenes.PersistentScene;
-            for (var i = 0; i < scene.RootCount; i++)
+            Scene scene = s < loaded.Count ? loaded[s] : _host.Scenes.PersistentScene;
+            for (int i = 0; i < scene.RootCount; i++)
             {
                 Draw(scene.GetRoot(i), drawList);
             }
@@ -307,9 +308,9 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        for (var i = 0; i < obj.Components.Count; i++)
+        for (int i = 0; i < obj.Components.Count; i++)
         {
-            var c = obj.Components[i];
+            Component c = obj.Components[i];
             if (c is IDrawable drawable && c.Enabled && c.IsAlive)
             {
                 try
@@ -323,7 +324,7 @@ internal sealed class ObjectRegistry
             }
         }
 
-        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
             Draw(obj.Transform.GetChild(i).SceneObject, drawList);
         }
@@ -331,10 +332,10 @@ internal sealed class ObjectRegistry
 
     private void ForEachStarted(Action<Component> action)
     {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            Component c = _components[i];
             if (c.HasStarted && c.IsActiveAndEnabled)
             {
                 Invoke(c, action);
@@ -420,7 +421,7 @@ internal sealed class ObjectRegistry
         }
 
         into.Add(obj);
-        foreach (var child in obj.Transform.Children.ToArray())
+        foreach (Transform? child in obj.Transform.Children.ToArray())
         {
             CollectActiveSubtree(child.SceneObject, into, ignoreSelfFlag: false);
         }
@@ -429,8 +430,8 @@ internal sealed class ObjectRegistry
     private static void CollectAll(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
+        Transform transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
             CollectAll(transform.GetChild(i).SceneObject, into);
         }

@@ -18,7 +18,7 @@ public class ObjectTemplate
     /// <summary>Builds a copy under <paramref name="parent"/>; with <paramref name="worldPositionStays"/> false the built local placement is kept.</summary>
     public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
     {
-        var obj = _build() ?? throw new InvalidOperationException($"Template '{Name}' built nothing.");
+        SceneObject obj = _build() ?? throw new InvalidOperationException($"Template '{Name}' built nothing.");
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, worldPositionStays);

@@ -60,7 +60,7 @@ public sealed class SceneObject
                 return false;
             }
 
-            for (var t = Transform; t is not null; t = t.Parent)
+            for (Transform? t = Transform; t is not null; t = t.Parent)
             {
                 if (!t.SceneObject.ActiveSelf)
                 {
@@ -111,7 +111,7 @@ public sealed class SceneObject
             return;
         }
 
-        var wasActive = ActiveInHierarchy;
+        bool wasActive = ActiveInHierarchy;
         ActiveSelf = value;
         Host.Objects.OnHierarchyActiveChanged(this, wasActive);
     }
@@ -135,7 +135,7 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T match && c.IsAlive)
             {
@@ -157,7 +157,7 @@ public sealed class SceneObject
         where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T match && c.IsAlive)
             {
@@ -180,7 +180,7 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        foreach (Transform child in Transform.Children)
         {
             if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
@@ -202,7 +202,7 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (Transform child in Transform.Children)
         {
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
         }
@@ -212,9 +212,9 @@ public sealed class SceneObject
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class
     {
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (Transform? t = Transform; t is not null; t = t.Parent)
         {
-            var o = t.SceneObject;
+            SceneObject o = t.SceneObject;
             if ((includeInactive || o.ActiveInHierarchy) && o.GetComponent<T>() is { } found)
             {
                 return found;
@@ -272,8 +272,8 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(obj);
         obj.ThrowIfDestroyed();
-        var root = obj.Transform.Root.SceneObject;
-        var persistent = obj.Host.Scenes.PersistentScene;
+        SceneObject root = obj.Transform.Root.SceneObject;
+        Scene persistent = obj.Host.Scenes.PersistentScene;
         if (ReferenceEquals(root.Scene, persistent))
         {
             return;
@@ -289,7 +289,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        foreach (Transform child in Transform.Children)
         {
             child.SceneObject.SetSceneRecursive(scene);
         }

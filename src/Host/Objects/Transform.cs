@@ -26,7 +26,7 @@ public sealed class Transform
     {
         get
         {
-            var t = this;
+            Transform t = this;
             while (t.Parent is not null)
             {
                 t = t.Parent;
@@ -52,7 +52,7 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 
     /// <summary>World position; setting it keeps the world rotation and scale.</summary>
     public Vector3 Position
@@ -101,7 +101,7 @@ public sealed class Transform
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t.Parent)
+        for (Transform? t = this; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t, other))
             {
@@ -116,11 +116,11 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var current = this;
-        foreach (var segment in path.Split('/'))
+        Transform current = this;
+        foreach (string segment in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (Transform child in current._children)
             {
                 if (child.SceneObject.Name == segment)
                 {
@@ -170,10 +170,10 @@ public sealed class Transform
             }
         }
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
-        var wasActive = SceneObject.ActiveInHierarchy;
+        Vector3 worldPosition = Position;
+        float worldRotation = Rotation;
+        Vector3 worldScale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
 
         if (Parent is null)
         {
@@ -199,7 +199,7 @@ public sealed class Transform
         {
             Position = worldPosition;
             Rotation = worldRotation;
-            var parentScale = parent?.LossyScale ?? Vector3.One;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
 
@@ -217,7 +217,7 @@ public sealed class Transform
             return;
         }
 
-        var list = Parent._children;
+        List<Transform> list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -243,14 +243,14 @@ public sealed class Transform
 
     private static Vector3 RotateZ(Vector3 v, float degrees)
     {
-        var radians = degrees * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(radians);
+        float radians = degrees * (MathF.PI / 180f);
+        (float sin, float cos) = MathF.SinCos(radians);
         return new Vector3((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos), v.Z);
     }
 
     private static float NormalizeDegrees(float degrees)
     {
-        var d = degrees % 360f;
+        float d = degrees % 360f;
         if (d <= -180f)
         {
             d += 360f;

@@ -25,7 +25,7 @@ public sealed class LineRenderer : Renderer
                 Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
             }
 
-            for (var i = _count; i < value; i++)
+            for (int i = _count; i < value; i++)
             {
                 _positions[i] = Vector3.Zero;
             }
@@ -74,7 +74,7 @@ public sealed class LineRenderer : Renderer
             }
 
             var b = new Bounds(WorldPoint(0), Vector3.Zero);
-            for (var i = 1; i < _count; i++)
+            for (int i = 1; i < _count; i++)
             {
                 b = b.Encapsulate(WorldPoint(i));
             }
@@ -91,18 +91,18 @@ public sealed class LineRenderer : Renderer
         }
 
         // Short lines are cut into pieces so colour and width still run smoothly along them.
-        var tint = SharedMaterial.Color;
-        var pieces = Math.Max(1, MinPieces / (_count - 1));
-        var total = (float)((_count - 1) * pieces);
-        for (var i = 0; i + 1 < _count; i++)
+        Color tint = SharedMaterial.Color;
+        int pieces = Math.Max(1, MinPieces / (_count - 1));
+        float total = (float)((_count - 1) * pieces);
+        for (int i = 0; i + 1 < _count; i++)
         {
-            var a = WorldPoint(i);
-            var b = WorldPoint(i + 1);
-            for (var k = 0; k < pieces; k++)
+            Vector3 a = WorldPoint(i);
+            Vector3 b = WorldPoint(i + 1);
+            for (int k = 0; k < pieces; k++)
             {
-                var t = ((i * pieces) + k + 0.5f) / total;
-                var color = Color.Lerp(StartColor, EndColor, t) * tint;
-                var width = (StartWidth + ((EndWidth - StartWidth) * t)) * WidthMultiplier;
+                float t = ((i * pieces) + k + 0.5f) / total;
+                Color color = Color.Lerp(StartColor, EndColor, t) * tint;
+                float width = (StartWidth + ((EndWidth - StartWidth) * t)) * WidthMultiplier;
                 if (color.A > 0f && width > 0f)
                 {
                     context.Line(Vector3.Lerp(a, b, k / (float)pieces), Vector3.Lerp(a, b, (k + 1) / (float)pieces), color, width);

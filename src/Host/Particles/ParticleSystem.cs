@@ -117,7 +117,7 @@ public sealed class ParticleSystem : Renderer
     {
         ArgumentNullException.ThrowIfNull(target);
         target.Clear();
-        foreach (var p in _particles)
+        foreach (Particle p in _particles)
         {
             target.Add(p.RemainingLifetime);
         }
@@ -128,8 +128,8 @@ public sealed class ParticleSystem : Renderer
     {
         get
         {
-            var max = 0f;
-            foreach (var p in _particles)
+            float max = 0f;
+            foreach (Particle p in _particles)
             {
                 max = MathF.Max(max, p.RemainingLifetime);
             }
@@ -184,7 +184,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
-        for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
+        for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
         {
             _particles.Add(Spawn());
         }
@@ -199,10 +199,10 @@ public sealed class ParticleSystem : Renderer
         }
 
         // Long steps run as short ones, so particles born during a step spread out as they would frame by frame.
-        var total = seconds * SimulationSpeed;
+        float total = seconds * SimulationSpeed;
         while (total > 0f)
         {
-            var step = MathF.Min(total, MaxStepSeconds);
+            float step = MathF.Min(total, MaxStepSeconds);
             Step(step);
             total -= step;
         }
@@ -220,11 +220,11 @@ public sealed class ParticleSystem : Renderer
         // Cycle by cycle, so a step over a cycle's end still emits the next cycle's burst.
         while (dt > 0f)
         {
-            var left = Duration - _time;
-            var step = MathF.Min(dt, left);
+            float left = Duration - _time;
+            float step = MathF.Min(dt, left);
             _emitAccumulator += step * RateOverTime;
             // The small allowance keeps float drift over many short steps from losing a particle.
-            var whole = (int)(_emitAccumulator + 1e-3f);
+            int whole = (int)(_emitAccumulator + 1e-3f);
             _emitAccumulator -= whole;
             Emit(whole);
             _time += step;
@@ -250,9 +250,9 @@ public sealed class ParticleSystem : Renderer
         get
         {
             var b = new Bounds(Transform.Position, Vector3.Zero);
-            foreach (var p in _particles)
+            foreach (Particle p in _particles)
             {
-                var r = p.StartSize * 0.5f;
+                float r = p.StartSize * 0.5f;
                 b = b.Encapsulate(new Bounds(p.Position, new Vector3(r, r, 0f)));
             }
 
@@ -281,17 +281,17 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Render(WorldDrawContext context)
     {
-        var material = SharedMaterial;
-        foreach (var p in _particles)
+        Material material = SharedMaterial;
+        foreach (Particle p in _particles)
         {
-            var age = p.Age01;
-            var color = p.StartColor * material.Color;
+            float age = p.Age01;
+            Color color = p.StartColor * material.Color;
             if (ColorOverLifetime is { } gradient)
             {
                 color *= gradient.Evaluate(age);
             }
 
-            var size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f);
+            float size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f);
             if (color.A <= 0f || size <= 0f)
             {
                 continue;
@@ -310,9 +310,9 @@ public sealed class ParticleSystem : Renderer
 
     private void Age(float dt)
     {
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        for (int i = _particles.Count - 1; i >= 0; i--)
         {
-            var p = _particles[i];
+            Particle p = _particles[i];
             p.RemainingLifetime -= dt;
             if (p.RemainingLifetime <= 0f)
             {
@@ -343,21 +343,21 @@ public sealed class ParticleSystem : Renderer
         }
         else
         {
-            var half = Math.Clamp(ShapeAngle, 0f, 90f);
+            float half = Math.Clamp(ShapeAngle, 0f, 90f);
             angle = 90f + (float)(((_random.NextDouble() * 2.0) - 1.0) * half);
         }
 
         // Cone angles are about the object's up axis; the object's rotation turns the whole effect.
-        var radians = (angle + Transform.Rotation) * (MathF.PI / 180f);
+        float radians = (angle + Transform.Rotation) * (MathF.PI / 180f);
         var direction = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0f);
         if (FlipX)
         {
             direction.X = -direction.X;
         }
 
-        var spread = (float)(_random.NextDouble() * 360.0) * (MathF.PI / 180f);
-        var offset = ShapeRadius > 0f ? new Vector3(MathF.Cos(spread), MathF.Sin(spread), 0f) * (ShapeRadius * (float)_random.NextDouble()) : Vector3.Zero;
-        var size = StartSize * (1f + (SizeVariation * (float)_random.NextDouble()));
+        float spread = (float)(_random.NextDouble() * 360.0) * (MathF.PI / 180f);
+        Vector3 offset = ShapeRadius > 0f ? new Vector3(MathF.Cos(spread), MathF.Sin(spread), 0f) * (ShapeRadius * (float)_random.NextDouble()) : Vector3.Zero;
+        float size = StartSize * (1f + (SizeVariation * (float)_random.NextDouble()));
         return new Particle
         {
             Position = Transform.Position + offset,
@@ -380,7 +380,7 @@ public sealed class ParticleSystem : Renderer
 
         var children = new List<ParticleSystem>();
         SceneObject.GetComponentsInChildren(children, includeInactive: true);
-        foreach (var child in children)
+        foreach (ParticleSystem child in children)
         {
             if (!ReferenceEquals(child, this))
             {

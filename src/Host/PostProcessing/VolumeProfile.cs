@@ -14,7 +14,7 @@ public sealed class VolumeProfile
     public T Add<T>()
         where T : VolumeComponent, new()
     {
-        if (TryGet<T>(out var existing))
+        if (TryGet<T>(out T? existing))
         {
             return existing;
         }
@@ -30,7 +30,7 @@ public sealed class VolumeProfile
     public bool TryGet<T>([NotNullWhen(true)] out T? component)
         where T : VolumeComponent
     {
-        foreach (var c in _components)
+        foreach (VolumeComponent c in _components)
         {
             if (c is T match)
             {
@@ -50,12 +50,12 @@ public sealed class VolumeProfile
     public PostProcessSettings Resolve()
     {
         var s = new PostProcessSettings();
-        if (TryGet<ColorAdjustments>(out var color) && color.Active)
+        if (TryGet<ColorAdjustments>(out ColorAdjustments? color) && color.Active)
         {
             s = s with { Saturation = color.Saturation.Effective, PostExposure = color.PostExposure.Effective };
         }
 
-        if (TryGet<Vignette>(out var vignette) && vignette.Active)
+        if (TryGet<Vignette>(out Vignette? vignette) && vignette.Active)
         {
             s = s with
             {
@@ -65,12 +65,12 @@ public sealed class VolumeProfile
             };
         }
 
-        if (TryGet<Bloom>(out var bloom) && bloom.Active)
+        if (TryGet<Bloom>(out Bloom? bloom) && bloom.Active)
         {
             s = s with { BloomIntensity = MathF.Max(0f, bloom.Intensity.Effective), BloomThreshold = bloom.Threshold.Effective };
         }
 
-        if (TryGet<Tonemapping>(out var tone) && tone.Active)
+        if (TryGet<Tonemapping>(out Tonemapping? tone) && tone.Active)
         {
             s = s with { Tonemapping = tone.Mode.Effective };
         }

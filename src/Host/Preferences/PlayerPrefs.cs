@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Host.Preferences;
 
@@ -150,7 +150,7 @@ public sealed class PlayerPrefs : IPersistence
         lock (_lock)
         {
             EnsureLoaded();
-            return _values.TryGetValue(key, out var value) && value is T typed ? typed : defaultValue;
+            return _values.TryGetValue(key, out object? value) && value is T typed ? typed : defaultValue;
         }
     }
 
@@ -160,7 +160,7 @@ public sealed class PlayerPrefs : IPersistence
         lock (_lock)
         {
             EnsureLoaded();
-            if (_values.TryGetValue(key, out var old) && old.Equals(value))
+            if (_values.TryGetValue(key, out object? old) && old.Equals(value))
             {
                 return;
             }
@@ -191,7 +191,7 @@ public sealed class PlayerPrefs : IPersistence
         {
             _values.Clear();
             _unknown.Clear();
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             try
             {
                 File.Move(FilePath, aside);
@@ -210,8 +210,8 @@ public sealed class PlayerPrefs : IPersistence
 
     private void Parse(byte[] bytes)
     {
-        using var document = HandEditedJson.Parse(bytes, out var encoding);
-        var root = document.RootElement;
+        using JsonDocument document = HandEditedJson.Parse(bytes, out string? encoding);
+        JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("The preferences file is not a JSON object.");
@@ -222,12 +222,12 @@ public sealed class PlayerPrefs : IPersistence
             _console.LogWarning($"Preferences file read as {encoding}; it is written back as UTF-8.");
         }
 
-        foreach (var property in root.EnumerateObject())
+        foreach (JsonProperty property in root.EnumerateObject())
         {
             switch (property.Name)
             {
                 case "ints":
-                    ReadSection(property, static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null);
+                    ReadSection(property, static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null);
                     break;
                 case "floats":
                     ReadSection(property, static v => ReadFloat(v));
@@ -252,7 +252,7 @@ public sealed class PlayerPrefs : IPersistence
             return;
         }
 
-        foreach (var p in section.Value.EnumerateObject())
+        foreach (JsonProperty p in section.Value.EnumerateObject())
         {
             if (read(p.Value) is { } value)
             {
@@ -269,8 +269,8 @@ public sealed class PlayerPrefs : IPersistence
     private static object? ReadFloat(JsonElement value)
         => value.ValueKind switch
         {
-            JsonValueKind.Number when value.TryGetSingle(out var f) => f,
-            JsonValueKind.String when float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
+            JsonValueKind.Number when value.TryGetSingle(out float f) => f,
+            JsonValueKind.String when float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) => f,
             _ => null,
         };
 
@@ -285,7 +285,7 @@ public sealed class PlayerPrefs : IPersistence
                 writer.WriteNumber(FormatKey, FormatVersion);
             }
 
-            foreach (var (name, raw) in _unknown)
+            foreach ((string? name, string? raw) in _unknown)
             {
                 writer.WritePropertyName(name);
                 writer.WriteRawValue(raw, skipInputValidation: true);
@@ -313,7 +313,7 @@ public sealed class PlayerPrefs : IPersistence
     private void WriteSection<T>(Utf8JsonWriter writer, string name, Action<Utf8JsonWriter, string, T> write)
     {
         writer.WriteStartObject(name);
-        foreach (var (key, value) in _values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        foreach ((string? key, object? value) in _values.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
             if (value is T typed)
             {
@@ -326,13 +326,13 @@ public sealed class PlayerPrefs : IPersistence
 
     private static void WriteAtomically(string path, byte[] bytes)
     {
-        var directory = Path.GetDirectoryName(path);
+        string? directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
         {
             Directory.CreateDirectory(directory);
         }
 
-        var temp = path + ".tmp";
+        string temp = path + ".tmp";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

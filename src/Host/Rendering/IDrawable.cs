@@ -6,5 +6,5 @@ namespace Tolvane.Host.Rendering;
 /// </summary>
 public interface IDrawable
 {
-    void Draw(DrawList drawList);
+    public void Draw(DrawList drawList);
 }

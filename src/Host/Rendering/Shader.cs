@@ -52,7 +52,7 @@ public sealed class Shader
     /// <summary>Slot of the property, or −1.</summary>
     public int IndexOf(string name)
     {
-        for (var i = 0; i < _properties.Length; i++)
+        for (int i = 0; i < _properties.Length; i++)
         {
             if (string.Equals(_properties[i].Name, name, StringComparison.Ordinal))
             {

@@ -43,8 +43,8 @@ public sealed class Texture
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
-        var (r, g, b, a) = color.ToBytes();
-        var i = ((y * Width) + x) * 4;
+        (byte r, byte g, byte b, byte a) = color.ToBytes();
+        int i = ((y * Width) + x) * 4;
         Pixels[i] = r;
         Pixels[i + 1] = g;
         Pixels[i + 2] = b;
@@ -55,7 +55,7 @@ public sealed class Texture
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
-        var i = ((y * Width) + x) * 4;
+        int i = ((y * Width) + x) * 4;
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 

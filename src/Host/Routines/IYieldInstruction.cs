@@ -3,5 +3,5 @@ namespace Tolvane.Host.Routines;
 /// <summary>A custom wait for routines: checked when yielded and then once per frame until it stops waiting.</summary>
 public interface IYieldInstruction
 {
-    bool KeepWaiting { get; }
+    public bool KeepWaiting { get; }
 }

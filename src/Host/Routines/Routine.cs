@@ -69,7 +69,7 @@ public sealed class Routine
     {
         while (IsRunning && _stack.Count > 0)
         {
-            var top = _stack.Peek();
+            IEnumerator top = _stack.Peek();
             if (!top.MoveNext())
             {
                 _stack.Pop();

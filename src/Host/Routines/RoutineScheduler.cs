@@ -26,10 +26,10 @@ internal sealed class RoutineScheduler(GameHost host)
 
     public void ResumeAll()
     {
-        var count = _routines.Count;
-        for (var i = 0; i < count; i++)
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
         {
-            var routine = _routines[i];
+            Routine routine = _routines[i];
             if (routine.IsReady(host.Time))
             {
                 Step(routine);
@@ -41,7 +41,7 @@ internal sealed class RoutineScheduler(GameHost host)
 
     public void StopAll(Component owner)
     {
-        foreach (var routine in _routines)
+        foreach (Routine routine in _routines)
         {
             if (ReferenceEquals(routine.Owner, owner))
             {

@@ -70,14 +70,14 @@ public sealed class SceneLoadOperation
 
     private void Raise(HostConsole console)
     {
-        var handlers = _completed;
+        Action<SceneLoadOperation>? handlers = _completed;
         _completed = null;
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (Delegate handler in handlers.GetInvocationList())
         {
             try
             {

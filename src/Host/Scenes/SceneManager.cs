@@ -1,3 +1,5 @@
+using Tolvane.Host.Objects;
+
 namespace Tolvane.Host.Scenes;
 
 /// <summary>
@@ -59,7 +61,7 @@ public sealed class SceneManager
 
     public Scene? GetSceneByName(string name)
     {
-        foreach (var scene in _loaded)
+        foreach (Scene scene in _loaded)
         {
             if (scene.Name == name)
             {
@@ -116,7 +118,7 @@ public sealed class SceneManager
             return;
         }
 
-        var previous = ActiveScene;
+        Scene previous = ActiveScene;
         ActiveScene = scene;
         Raise(ActiveSceneChanged, previous, scene);
     }
@@ -139,9 +141,9 @@ public sealed class SceneManager
             return;
         }
 
-        var due = _pending.ToArray();
+        SceneLoadOperation[] due = _pending.ToArray();
         _pending.Clear();
-        foreach (var operation in due)
+        foreach (SceneLoadOperation operation in due)
         {
             Load(operation);
         }
@@ -149,7 +151,7 @@ public sealed class SceneManager
 
     private void Load(SceneLoadOperation operation)
     {
-        if (!_builders.TryGetValue(operation.Key, out var builder))
+        if (!_builders.TryGetValue(operation.Key, out Action<Scene>? builder))
         {
             operation.Fail(new KeyNotFoundException($"Scene '{operation.Key}' is not registered."), _host.Console);
             return;
@@ -157,7 +159,7 @@ public sealed class SceneManager
 
         if (operation.Mode == LoadSceneMode.Single)
         {
-            foreach (var old in _loaded.ToArray())
+            foreach (Scene old in _loaded.ToArray())
             {
                 Unload(old, allowLast: true);
             }
@@ -167,12 +169,12 @@ public sealed class SceneManager
         _loaded.Add(scene);
         if (operation.Mode == LoadSceneMode.Single || ActiveScene is not { IsValid: true })
         {
-            var previous = ActiveScene;
+            Scene previous = ActiveScene;
             ActiveScene = scene;
             Raise(ActiveSceneChanged, previous, scene);
         }
 
-        var outer = _building;
+        Scene? outer = _building;
         _building = scene;
         try
         {
@@ -204,7 +206,7 @@ public sealed class SceneManager
             return;
         }
 
-        foreach (var root in scene.GetRootObjects())
+        foreach (SceneObject root in scene.GetRootObjects())
         {
             _host.Objects.DestroyNow(root);
         }

@@ -13,8 +13,8 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 
     public bool Contains(Vector3 point)
     {
-        var min = Min;
-        var max = Max;
+        Vector3 min = Min;
+        Vector3 max = Max;
         return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && point.Z >= min.Z && point.Z <= max.Z;
     }
 

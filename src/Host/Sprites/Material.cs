@@ -17,7 +17,7 @@ public sealed class Material
         Shader = shader;
         Name = name;
         _values = new Vector4[shader.Properties.Count];
-        for (var i = 0; i < _values.Length; i++)
+        for (int i = 0; i < _values.Length; i++)
         {
             _values[i] = shader.Properties[i].DefaultValue;
         }
@@ -46,7 +46,7 @@ public sealed class Material
 
     public Color GetColor(string name)
     {
-        var v = Get(name);
+        Vector4 v = Get(name);
         return new Color(v.X, v.Y, v.Z, v.W);
     }
 
@@ -58,9 +58,9 @@ public sealed class Material
     public ShaderInputs Resolve(MaterialPropertyBlock? block)
     {
         var inputs = default(ShaderInputs);
-        for (var i = 0; i < _values.Length; i++)
+        for (int i = 0; i < _values.Length; i++)
         {
-            inputs[i] = block is not null && block.TryGet(Shader.Properties[i].Name, out var v) ? v : _values[i];
+            inputs[i] = block is not null && block.TryGet(Shader.Properties[i].Name, out Vector4 v) ? v : _values[i];
         }
 
         return inputs;
@@ -68,14 +68,14 @@ public sealed class Material
 
     private Vector4 Get(string name)
     {
-        var i = Shader.IndexOf(name);
+        int i = Shader.IndexOf(name);
         return i >= 0 ? _values[i] : Vector4.Zero;
     }
 
     private void Set(string name, Vector4 value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var i = Shader.IndexOf(name);
+        int i = Shader.IndexOf(name);
         if (i >= 0)
         {
             _values[i] = value;

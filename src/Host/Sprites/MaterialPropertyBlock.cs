@@ -19,10 +19,10 @@ public sealed class MaterialPropertyBlock
     public void SetColor(string name, Color color) => Set(name, color.ToVector4());
 
     /// <summary>The float set under <paramref name="name"/>, or 0.</summary>
-    public float GetFloat(string name) => TryGet(name, out var v) ? v.X : 0f;
+    public float GetFloat(string name) => TryGet(name, out Vector4 v) ? v.X : 0f;
 
     /// <summary>The colour set under <paramref name="name"/>, or clear.</summary>
-    public Color GetColor(string name) => TryGet(name, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.Clear;
+    public Color GetColor(string name) => TryGet(name, out Vector4 v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.Clear;
 
     public bool Has(string name) => TryGet(name, out _);
 
@@ -30,7 +30,7 @@ public sealed class MaterialPropertyBlock
 
     public bool TryGet(string name, out Vector4 value)
     {
-        for (var i = 0; i < _values.Count; i++)
+        for (int i = 0; i < _values.Count; i++)
         {
             if (string.Equals(_values[i].Name, name, StringComparison.Ordinal))
             {
@@ -57,7 +57,7 @@ public sealed class MaterialPropertyBlock
     private void Set(string name, Vector4 value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        for (var i = 0; i < _values.Count; i++)
+        for (int i = 0; i < _values.Count; i++)
         {
             if (string.Equals(_values[i].Name, name, StringComparison.Ordinal))
             {

@@ -42,22 +42,22 @@ public static class ShapeTextures
         var half = new Vector2(width / 2f, height / 2f);
         radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
         var texture = new Texture(width, height) { Name = name, IsRound = width == height && radius >= half.X };
-        var outlineColor = OutlineColor;
-        for (var y = 0; y < height; y++)
+        Color outlineColor = OutlineColor;
+        for (int y = 0; y < height; y++)
         {
-            for (var x = 0; x < width; x++)
+            for (int x = 0; x < width; x++)
             {
                 // Signed distance to the rounded box: negative inside.
-                var p = new Vector2(MathF.Abs(x + 0.5f - half.X), MathF.Abs(y + 0.5f - half.Y)) - half + new Vector2(radius);
-                var d = Vector2.Max(p, Vector2.Zero).Length() + MathF.Min(MathF.Max(p.X, p.Y), 0f) - radius;
-                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                Vector2 p = new Vector2(MathF.Abs(x + 0.5f - half.X), MathF.Abs(y + 0.5f - half.Y)) - half + new Vector2(radius);
+                float d = Vector2.Max(p, Vector2.Zero).Length() + MathF.Min(MathF.Max(p.X, p.Y), 0f) - radius;
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage <= 0f)
                 {
                     continue;
                 }
 
-                var inner = Math.Clamp(0.5f - (d + outline), 0f, 1f);
-                var c = outline > 0f ? Color.Lerp(outlineColor, fill, inner) : fill;
+                float inner = Math.Clamp(0.5f - (d + outline), 0f, 1f);
+                Color c = outline > 0f ? Color.Lerp(outlineColor, fill, inner) : fill;
                 texture.SetPixel(x, y, c with { A = c.A * coverage });
             }
         }
@@ -69,13 +69,13 @@ public static class ShapeTextures
     private static Sprite DrawSoftDisc(int diameter, Color color, string name)
     {
         var texture = new Texture(diameter, diameter) { Name = name, IsRound = true };
-        var r = diameter / 2f;
-        for (var y = 0; y < diameter; y++)
+        float r = diameter / 2f;
+        for (int y = 0; y < diameter; y++)
         {
-            for (var x = 0; x < diameter; x++)
+            for (int x = 0; x < diameter; x++)
             {
-                var d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r;
-                var a = Math.Clamp(1f - d, 0f, 1f);
+                float d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r;
+                float a = Math.Clamp(1f - d, 0f, 1f);
                 texture.SetPixel(x, y, color with { A = color.A * a * a * (3f - (2f * a)) });
             }
         }
@@ -87,10 +87,10 @@ public static class ShapeTextures
     private static Sprite DrawVerticalGradient(int width, int height, Color top, Color bottom, string name, bool smooth)
     {
         var texture = new Texture(width, height) { Name = name, Smooth = smooth };
-        for (var y = 0; y < height; y++)
+        for (int y = 0; y < height; y++)
         {
             var c = Color.Lerp(top, bottom, height == 1 ? 0f : y / (float)(height - 1));
-            for (var x = 0; x < width; x++)
+            for (int x = 0; x < width; x++)
             {
                 texture.SetPixel(x, y, c);
             }

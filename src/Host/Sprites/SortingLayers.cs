@@ -18,7 +18,7 @@ public sealed class SortingLayers
     public int Add(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var index = IndexOf(name);
+        int index = IndexOf(name);
         if (index >= 0)
         {
             return index;
@@ -31,7 +31,7 @@ public sealed class SortingLayers
     /// <summary>The layer's id (its draw position), or −1.</summary>
     public int IndexOf(string? name)
     {
-        for (var i = 0; i < _names.Count; i++)
+        for (int i = 0; i < _names.Count; i++)
         {
             if (string.Equals(_names[i], name, StringComparison.Ordinal))
             {

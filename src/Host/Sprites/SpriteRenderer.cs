@@ -38,8 +38,8 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var half = Size * 0.5f;
-            var m = Transform.LocalToWorldMatrix;
+            Vector2 half = Size * 0.5f;
+            Matrix4x4 m = Transform.LocalToWorldMatrix;
             var b = new Bounds(Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), m), Vector3.Zero);
             b = b.Encapsulate(Vector3.Transform(new Vector3(half.X, -half.Y, 0f), m));
             b = b.Encapsulate(Vector3.Transform(new Vector3(half.X, half.Y, 0f), m));
@@ -49,17 +49,17 @@ public sealed class SpriteRenderer : Renderer
 
     protected internal override void Render(WorldDrawContext context)
     {
-        var tint = Color * SharedMaterial.Color;
+        Color tint = Color * SharedMaterial.Color;
         if (tint.A <= 0f)
         {
             return;
         }
 
-        var scale = Transform.LossyScale;
-        var size = Size * new Vector2(scale.X, scale.Y);
-        var texture = Sprite?.Texture ?? context.White;
-        var source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
-        var inputs = ResolveInputs();
+        Vector3 scale = Transform.LossyScale;
+        Vector2 size = Size * new Vector2(scale.X, scale.Y);
+        Texture texture = Sprite?.Texture ?? context.White;
+        Rect source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
+        ShaderInputs inputs = ResolveInputs();
         context.Quad(texture, source, Transform.Position, size, Transform.Rotation, tint, SharedMaterial.Shader, inputs, FlipX, FlipY,
             SharedMaterial.BlendMode);
     }

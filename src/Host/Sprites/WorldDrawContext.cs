@@ -36,8 +36,8 @@ public readonly struct WorldDrawContext
     public void Quad(Texture texture, Rect source, Vector3 worldCenter, Vector2 worldSize, float rotationDegrees, Color tint,
         Shader? shader = null, in ShaderInputs inputs = default, bool flipX = false, bool flipY = false, BlendMode blend = BlendMode.Alpha)
     {
-        var size = worldSize * PixelsPerUnit;
-        var center = ToScreen(worldCenter);
+        Vector2 size = worldSize * PixelsPerUnit;
+        Vector2 center = ToScreen(worldCenter);
         DrawList.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Texture,

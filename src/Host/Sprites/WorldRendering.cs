@@ -87,7 +87,7 @@ public sealed class WorldRendering
     /// <summary>Runs the rig and draws the world into <paramref name="drawList"/>.</summary>
     internal void Render(DrawList drawList)
     {
-        var camera = MainCamera;
+        Camera? camera = MainCamera;
         if (camera is null)
         {
             return;
@@ -101,15 +101,15 @@ public sealed class WorldRendering
 
         SortRenderers();
 
-        var post = ActiveVolume is { IsActiveAndEnabled: true } volume ? volume.Resolve() : default;
-        var isPost = !post.IsIdentity;
+        PostProcessSettings post = ActiveVolume is { IsActiveAndEnabled: true } volume ? volume.Resolve() : default;
+        bool isPost = !post.IsIdentity;
         if (isPost)
         {
             drawList.Add(new DrawCommand { Kind = DrawCommandKind.BeginPostProcess, Color = drawList.ClearColor, PostProcess = post });
         }
 
         var context = new WorldDrawContext(drawList, camera, _host.Time.UnscaledTime, _white);
-        foreach (var renderer in _sorted)
+        foreach (Renderer renderer in _sorted)
         {
             try
             {
@@ -130,22 +130,22 @@ public sealed class WorldRendering
     // Each renderer's sort key is read once per frame: its layer and depth take a name lookup and a walk up the parents.
     private void SortRenderers()
     {
-        var count = _renderers.Count;
+        int count = _renderers.Count;
         if (_keys.Length < count)
         {
             _keys = new DrawOrderKey[Math.Max(count, _keys.Length * 2)];
         }
 
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var r = _renderers[i];
+            Renderer r = _renderers[i];
             _keys[i] = new DrawOrderKey(r.SortingLayerId, r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, r);
         }
 
-        var keys = _keys.AsSpan(0, count);
+        Span<DrawOrderKey> keys = _keys.AsSpan(0, count);
         keys.Sort(static (a, b) => a.CompareTo(b));
         _sorted.Clear();
-        foreach (ref readonly var key in keys)
+        foreach (ref readonly DrawOrderKey key in keys)
         {
             _sorted.Add(key.Renderer);
         }
@@ -159,7 +159,7 @@ public sealed class WorldRendering
         // Layer, then order, then farther (greater z) first, then the one enabled earlier.
         public int CompareTo(in DrawOrderKey other)
         {
-            var c = Layer.CompareTo(other.Layer);
+            int c = Layer.CompareTo(other.Layer);
             if (c != 0)
             {
                 return c;

@@ -15,7 +15,7 @@ public sealed class AnimationCurve
     public AnimationCurve(params Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
-        foreach (var key in keys)
+        foreach (Keyframe key in keys)
         {
             AddKey(key);
         }
@@ -28,7 +28,7 @@ public sealed class AnimationCurve
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
     public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
     {
-        var slope = timeEnd == timeStart ? 0f : (valueEnd - valueStart) / (timeEnd - timeStart);
+        float slope = timeEnd == timeStart ? 0f : (valueEnd - valueStart) / (timeEnd - timeStart);
         return new AnimationCurve(new Keyframe(timeStart, valueStart, 0f, slope), new Keyframe(timeEnd, valueEnd, slope, 0f));
     }
 
@@ -47,7 +47,7 @@ public sealed class AnimationCurve
             throw new ArgumentOutOfRangeException(nameof(key), key.Time, "Key time must be finite.");
         }
 
-        var index = 0;
+        int index = 0;
         while (index < _keys.Count && _keys[index].Time < key.Time)
         {
             index++;
@@ -78,33 +78,33 @@ public sealed class AnimationCurve
             return _keys[0].Value;
         }
 
-        var last = _keys[^1];
+        Keyframe last = _keys[^1];
         if (time >= last.Time)
         {
             return last.Value;
         }
 
-        var i = 1;
+        int i = 1;
         while (_keys[i].Time < time)
         {
             i++;
         }
 
-        var a = _keys[i - 1];
-        var b = _keys[i];
+        Keyframe a = _keys[i - 1];
+        Keyframe b = _keys[i];
         if (float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent))
         {
             return a.Value;
         }
 
-        var dt = b.Time - a.Time;
-        var t = (time - a.Time) / dt;
-        var t2 = t * t;
-        var t3 = t2 * t;
-        var h00 = (2f * t3) - (3f * t2) + 1f;
-        var h10 = t3 - (2f * t2) + t;
-        var h01 = (-2f * t3) + (3f * t2);
-        var h11 = t3 - t2;
+        float dt = b.Time - a.Time;
+        float t = (time - a.Time) / dt;
+        float t2 = t * t;
+        float t3 = t2 * t;
+        float h00 = (2f * t3) - (3f * t2) + 1f;
+        float h10 = t3 - (2f * t2) + t;
+        float h01 = (-2f * t3) + (3f * t2);
+        float h11 = t3 - t2;
         return (h00 * a.Value) + (h10 * dt * a.OutTangent) + (h01 * b.Value) + (h11 * dt * b.InTangent);
     }
 }

@@ -74,7 +74,7 @@ public static class EaseFunctions
                 return t * t * (((BackOvershoot + 1f) * t) - BackOvershoot);
             case Ease.OutBack:
                 {
-                    var u = t - 1f;
+                    float u = t - 1f;
                     return (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot)) + 1f;
                 }
 
@@ -116,8 +116,8 @@ public static class EaseFunctions
 
     private static float Pow(float x, int n)
     {
-        var r = 1f;
-        for (var i = 0; i < n; i++)
+        float r = 1f;
+        for (int i = 0; i < n; i++)
         {
             r *= x;
         }

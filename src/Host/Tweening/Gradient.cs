@@ -26,8 +26,8 @@ public sealed class Gradient
 
     public Color Evaluate(float time)
     {
-        var color = _colorKeys.Length == 0 ? Color.White : Sample(_colorKeys, time, static k => k.Time, static k => k.Color, Color.Lerp);
-        var alpha = _alphaKeys.Length == 0 ? 1f : Sample(_alphaKeys, time, static k => k.Time, static k => k.Alpha, static (a, b, t) => a + ((b - a) * t));
+        Color color = _colorKeys.Length == 0 ? Color.White : Sample(_colorKeys, time, static k => k.Time, static k => k.Color, Color.Lerp);
+        float alpha = _alphaKeys.Length == 0 ? 1f : Sample(_alphaKeys, time, static k => k.Time, static k => k.Alpha, static (a, b, t) => a + ((b - a) * t));
         return color with { A = alpha };
     }
 
@@ -38,9 +38,9 @@ public sealed class Gradient
             return valueOf(keys[0]);
         }
 
-        for (var i = 1; i < keys.Length; i++)
+        for (int i = 1; i < keys.Length; i++)
         {
-            var t1 = timeOf(keys[i]);
+            float t1 = timeOf(keys[i]);
             if (time <= t1)
             {
                 if (Mode == GradientMode.Fixed)
@@ -48,8 +48,8 @@ public sealed class Gradient
                     return valueOf(keys[i]);
                 }
 
-                var t0 = timeOf(keys[i - 1]);
-                var f = t1 == t0 ? 1f : (time - t0) / (t1 - t0);
+                float t0 = timeOf(keys[i - 1]);
+                float f = t1 == t0 ? 1f : (time - t0) / (t1 - t0);
                 return lerp(valueOf(keys[i - 1]), valueOf(keys[i]), f);
             }
         }

@@ -49,8 +49,8 @@ public sealed class Sequence : Tween
     public Sequence PrependInterval(float seconds)
     {
         ThrowIfStarted();
-        var shift = Math.Max(0f, seconds);
-        for (var i = 0; i < _items.Count; i++)
+        float shift = Math.Max(0f, seconds);
+        for (int i = 0; i < _items.Count; i++)
         {
             _items[i] = _items[i] with { Start = _items[i].Start + shift };
         }
@@ -72,7 +72,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         ThrowIfStarted();
-        var at = Math.Max(0f, atSeconds);
+        float at = Math.Max(0f, atSeconds);
         _items.Add(new Item(at, null, callback));
         Duration = Math.Max(Duration, at);
         return this;
@@ -85,7 +85,7 @@ public sealed class Sequence : Tween
             // A frame that crosses into a new loop first plays the old loop to its end, so nothing in it is skipped.
             if (_previousLoop >= 0)
             {
-                var wasBackwards = LoopType == LoopType.Yoyo && _previousLoop % 2 == 1;
+                bool wasBackwards = LoopType == LoopType.Yoyo && _previousLoop % 2 == 1;
                 PlaceAll(wasBackwards ? 0f : Duration);
             }
 
@@ -99,7 +99,7 @@ public sealed class Sequence : Tween
 
     private void PlaceAll(float time)
     {
-        foreach (var item in _items)
+        foreach (Item item in _items)
         {
             if (item.Tween is { } tween)
             {

@@ -157,7 +157,7 @@ public abstract class Tween
 
         EnsureStarted();
         _delayLeft = 0f;
-        var end = Loops < 0 ? (CompletedLoops + 1) * Duration : FullDuration;
+        float end = Loops < 0 ? (CompletedLoops + 1) * Duration : FullDuration;
         Render(end, atLoopEnd: true);
         Invoke(_onUpdate);
         Finish();
@@ -173,7 +173,7 @@ public abstract class Tween
 
         EnsureStarted();
         _delayLeft = 0f;
-        var clamped = Math.Clamp(position, 0f, FullDuration);
+        float clamped = Math.Clamp(position, 0f, FullDuration);
         Render(clamped);
         Invoke(_onUpdate);
         IsPaused = !andPlay;
@@ -204,7 +204,7 @@ public abstract class Tween
         }
 
         EnsureStarted();
-        var next = Math.Min(_position + deltaSeconds, FullDuration);
+        float next = Math.Min(_position + deltaSeconds, FullDuration);
         Render(next);
         Invoke(_onUpdate);
         if (next >= FullDuration)
@@ -216,15 +216,15 @@ public abstract class Tween
     /// <summary>Places a tween inside a sequence at <paramref name="position"/> seconds of its own timeline (delay included).</summary>
     internal void PlaceInSequence(float position)
     {
-        var local = position - Delay;
+        float local = position - Delay;
         if (local < 0f && !_started)
         {
             return;
         }
 
         EnsureStarted();
-        var clamped = Math.Clamp(local, 0f, FullDuration);
-        var wasComplete = IsComplete;
+        float clamped = Math.Clamp(local, 0f, FullDuration);
+        bool wasComplete = IsComplete;
         Render(clamped);
         Invoke(_onUpdate);
         if (clamped >= FullDuration && !wasComplete)
@@ -285,7 +285,7 @@ public abstract class Tween
 
     private void Render(float position, bool atLoopEnd = false)
     {
-        var previousLoops = Duration > 0f ? (int)(_position / Duration) : 0;
+        int previousLoops = Duration > 0f ? (int)(_position / Duration) : 0;
         _position = position;
         int loop;
         float progress;
@@ -315,7 +315,7 @@ public abstract class Tween
             progress = 1f - progress;
         }
 
-        var eased = EaseCurve?.Evaluate(progress) ?? EaseFunctions.Evaluate(Ease, progress);
+        float eased = EaseCurve?.Evaluate(progress) ?? EaseFunctions.Evaluate(Ease, progress);
         try
         {
             Apply(eased, loop);
@@ -325,8 +325,8 @@ public abstract class Tween
             Manager.Host.Console.LogException(ex);
         }
 
-        var nowLoops = Duration > 0f ? (int)(position / Duration) : 1;
-        for (var i = previousLoops; i < nowLoops; i++)
+        int nowLoops = Duration > 0f ? (int)(position / Duration) : 1;
+        for (int i = previousLoops; i < nowLoops; i++)
         {
             Invoke(_onStepComplete);
         }

@@ -58,7 +58,7 @@ public sealed class TweenManager
     public CallbackTween DelayedCall(float delaySeconds, Action callback, bool ignoreTimeScale = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var tween = Add(new CallbackTween(this, Math.Max(0f, delaySeconds), null));
+        CallbackTween tween = Add(new CallbackTween(this, Math.Max(0f, delaySeconds), null));
         tween.ConfigureEase(Ease.Linear);
         tween.ConfigureUnscaled(ignoreTimeScale);
         tween.AddOnComplete(callback);
@@ -75,13 +75,13 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var start = Vector3.Zero;
-        var swings = Math.Max(1, vibrato);
-        var elastic = Math.Clamp(elasticity, 0f, 1f);
-        var tween = Add(new CallbackTween(this, durationSeconds, (t, _) =>
+        Vector3 start = Vector3.Zero;
+        int swings = Math.Max(1, vibrato);
+        float elastic = Math.Clamp(elasticity, 0f, 1f);
+        CallbackTween tween = Add(new CallbackTween(this, durationSeconds, (t, _) =>
         {
-            var wave = MathF.Sin(t * swings * MathF.PI);
-            var factor = (1f - t) * (wave < 0f ? wave * elastic : wave);
+            float wave = MathF.Sin(t * swings * MathF.PI);
+            float factor = (1f - t) * (wave < 0f ? wave * elastic : wave);
             setter(start + (punch * factor));
         }, () => start = getter()));
         tween.ConfigureEase(Ease.Linear);
@@ -98,25 +98,25 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var random = new Random(++_shakeSeed);
-        var start = Vector3.Zero;
-        var segments = Math.Max(1, (int)MathF.Ceiling(vibrato * Math.Max(durationSeconds, 0.01f)));
+        Vector3 start = Vector3.Zero;
+        int segments = Math.Max(1, (int)MathF.Ceiling(vibrato * Math.Max(durationSeconds, 0.01f)));
         var points = new Vector3[segments + 1];
-        var tween = Add(new CallbackTween(this, durationSeconds, (t, _) =>
+        CallbackTween tween = Add(new CallbackTween(this, durationSeconds, (t, _) =>
         {
-            var f = t * segments;
-            var i = Math.Min((int)f, segments - 1);
-            var local = f - i;
+            float f = t * segments;
+            int i = Math.Min((int)f, segments - 1);
+            float local = f - i;
             setter(start + Vector3.Lerp(points[i], points[i + 1], local));
         }, () =>
         {
             start = getter();
-            var angle = (float)(random.NextDouble() * 360.0);
+            float angle = (float)(random.NextDouble() * 360.0);
             points[0] = Vector3.Zero;
-            for (var i = 1; i < segments; i++)
+            for (int i = 1; i < segments; i++)
             {
                 angle += (float)((random.NextDouble() * 2.0) - 1.0) * randomness;
-                var fade = fadeOut ? 1f - ((float)i / segments) : 1f;
-                var radians = angle * (MathF.PI / 180f);
+                float fade = fadeOut ? 1f - ((float)i / segments) : 1f;
+                float radians = angle * (MathF.PI / 180f);
                 points[i] = new Vector3(MathF.Cos(radians) * strength.X, MathF.Sin(radians) * strength.Y, 0f) * fade;
             }
 
@@ -130,13 +130,13 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var count = 0;
-        var live = Snapshot(out var length);
+        int count = 0;
+        Tween[] live = Snapshot(out int length);
         try
         {
-            for (var i = 0; i < length; i++)
+            for (int i = 0; i < length; i++)
             {
-                var tween = live[i];
+                Tween tween = live[i];
                 if (!tween.IsKilled && Equals(tween.Target, target))
                 {
                     tween.Kill(complete);
@@ -154,13 +154,13 @@ public sealed class TweenManager
 
     public int KillAll(bool complete = false)
     {
-        var count = 0;
-        var live = Snapshot(out var length);
+        int count = 0;
+        Tween[] live = Snapshot(out int length);
         try
         {
-            for (var i = 0; i < length; i++)
+            for (int i = 0; i < length; i++)
             {
-                var tween = live[i];
+                Tween tween = live[i];
                 if (!tween.IsKilled)
                 {
                     tween.Kill(complete);
@@ -180,13 +180,13 @@ public sealed class TweenManager
 
     internal void Update()
     {
-        var frame = Host.Time.FrameCount;
-        var scaled = Host.Time.DeltaTime;
-        var unscaled = Host.Time.UnscaledDeltaTime;
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
+        int frame = Host.Time.FrameCount;
+        float scaled = Host.Time.DeltaTime;
+        float unscaled = Host.Time.UnscaledDeltaTime;
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
         {
-            var tween = _active[i];
+            Tween tween = _active[i];
             if (tween.IsKilled || tween.CreatedFrame >= frame)
             {
                 continue;
@@ -206,12 +206,12 @@ public sealed class TweenManager
 
     internal void KillLinked(SceneObject obj)
     {
-        var live = Snapshot(out var length);
+        Tween[] live = Snapshot(out int length);
         try
         {
-            for (var i = 0; i < length; i++)
+            for (int i = 0; i < length; i++)
             {
-                var tween = live[i];
+                Tween tween = live[i];
                 if (!tween.IsKilled && ReferenceEquals(tween.LinkedObject, obj))
                 {
                     tween.Kill();
@@ -229,7 +229,7 @@ public sealed class TweenManager
     private Tween[] Snapshot(out int length)
     {
         length = _active.Count;
-        var copy = ArrayPool<Tween>.Shared.Rent(Math.Max(1, length));
+        Tween[] copy = ArrayPool<Tween>.Shared.Rent(Math.Max(1, length));
         _active.CopyTo(copy);
         return copy;
     }

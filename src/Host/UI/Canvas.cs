@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
             {
                 if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true })
                 {
@@ -71,14 +71,14 @@ public sealed class Canvas : Component
         }
 
         obj.GetComponent<RectTransform>()?.SyncSelf();
-        var group = obj.GetComponent<VerticalLayoutGroup>();
+        VerticalLayoutGroup? group = obj.GetComponent<VerticalLayoutGroup>();
         if (group is { Enabled: true })
         {
             group.Arrange();
         }
 
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
             Layout(children[i].SceneObject);
         }
@@ -97,8 +97,8 @@ public sealed class Canvas : Component
         }
 
         var context = new UiDrawContext(drawList, alpha, Host.Screen.Height, Host.Backend.Renderer.TextMetrics);
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic)
             {
@@ -113,15 +113,15 @@ public sealed class Canvas : Component
             }
         }
 
-        var mask = obj.GetComponent<RectMask>();
-        var clip = mask is { Enabled: true } && obj.Transform.ChildCount > 0;
+        RectMask? mask = obj.GetComponent<RectMask>();
+        bool clip = mask is { Enabled: true } && obj.Transform.ChildCount > 0;
         if (clip)
         {
             drawList.PushClip(mask!.RectTransform.ScreenBounds(Host.Screen.Height));
         }
 
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
             DrawNode(children[i].SceneObject, drawList, alpha);
         }
@@ -145,12 +145,12 @@ public sealed class Canvas : Component
             interactable = group.IgnoreParentGroups ? group.Interactable : interactable && group.Interactable;
         }
 
-        var mask = obj.GetComponent<RectMask>();
-        var insideMask = mask is not { Enabled: true } || mask.RectTransform.ContainsScreenPoint(point);
+        RectMask? mask = obj.GetComponent<RectMask>();
+        bool insideMask = mask is not { Enabled: true } || mask.RectTransform.ContainsScreenPoint(point);
         if (insideMask)
         {
-            var children = obj.Transform.Children;
-            for (var i = children.Count - 1; i >= 0; i--)
+            IReadOnlyList<Transform> children = obj.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
             {
                 if (RaycastNode(children[i].SceneObject, point, blocks, interactable) is { } hit)
                 {
@@ -166,16 +166,16 @@ public sealed class Canvas : Component
 
         _scratchGraphics.Clear();
         obj.GetComponents(_scratchGraphics);
-        for (var i = _scratchGraphics.Count - 1; i >= 0; i--)
+        for (int i = _scratchGraphics.Count - 1; i >= 0; i--)
         {
-            var g = _scratchGraphics[i];
+            Graphic g = _scratchGraphics[i];
             if (!g.Enabled || !g.RaycastTarget)
             {
                 continue;
             }
 
-            var rt = g.RectTransform;
-            var local = rt.InverseTransformPoint(new Vector3(point, 0f));
+            RectTransform rt = g.RectTransform;
+            Vector3 local = rt.InverseTransformPoint(new Vector3(point, 0f));
             var local2 = new Vector2(local.X, local.Y);
             if (RectTransform.Contains(rt.Rect, local2) && g.IsRaycastLocationValid(local2))
             {

@@ -28,12 +28,12 @@ public sealed class CanvasGroup : Component
     /// <summary>Combined alpha, interactable and blocks-raycasts flags of the groups from <paramref name="obj"/> up.</summary>
     public static (float Alpha, bool Interactable, bool BlocksRaycasts) Resolve(SceneObject obj)
     {
-        var alpha = 1f;
-        var interactable = true;
-        var blocks = true;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
+        float alpha = 1f;
+        bool interactable = true;
+        bool blocks = true;
+        for (Transform? t = obj.Transform; t is not null; t = t.Parent)
         {
-            var group = t.SceneObject.GetComponent<CanvasGroup>();
+            CanvasGroup? group = t.SceneObject.GetComponent<CanvasGroup>();
             if (group is null || !group.Enabled)
             {
                 continue;

@@ -37,9 +37,9 @@ public sealed class CanvasScaler : Component
             return MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
         }
 
-        var logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
-        var logHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
-        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        float logWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
+        float logHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
     }
 }

@@ -24,24 +24,24 @@ public sealed class Dimmer : Graphic, IPointerClickHandler
 
     protected internal override void OnDraw(UiDrawContext context)
     {
-        var color = context.Fade(Color * Tint);
+        Color color = context.Fade(Color * Tint);
         if (color.A <= 0f)
         {
             return;
         }
 
-        var rt = RectTransform;
-        var outer = rt.Rect;
+        RectTransform rt = RectTransform;
+        Rect outer = rt.Rect;
         if (LocalHole() is not { } h)
         {
             context.DrawList.FillRect(context.ScreenRect(rt), color);
             return;
         }
 
-        var hx0 = Math.Clamp(h.XMin, outer.XMin, outer.XMax);
-        var hx1 = Math.Clamp(h.XMax, outer.XMin, outer.XMax);
-        var hy0 = Math.Clamp(h.YMin, outer.YMin, outer.YMax);
-        var hy1 = Math.Clamp(h.YMax, outer.YMin, outer.YMax);
+        float hx0 = Math.Clamp(h.XMin, outer.XMin, outer.XMax);
+        float hx1 = Math.Clamp(h.XMax, outer.XMin, outer.XMax);
+        float hy0 = Math.Clamp(h.YMin, outer.YMin, outer.YMax);
+        float hy1 = Math.Clamp(h.YMax, outer.YMin, outer.YMax);
         Band(context, rt, new Rect(outer.XMin, hy1, outer.Width, outer.YMax - hy1), color);
         Band(context, rt, new Rect(outer.XMin, outer.YMin, outer.Width, hy0 - outer.YMin), color);
         Band(context, rt, new Rect(outer.XMin, hy0, hx0 - outer.XMin, hy1 - hy0), color);
@@ -55,8 +55,8 @@ public sealed class Dimmer : Graphic, IPointerClickHandler
             return;
         }
 
-        var a = context.ToScreen(rt, new Vector2(local.XMin, local.YMax));
-        var b = context.ToScreen(rt, new Vector2(local.XMax, local.YMin));
+        Vector2 a = context.ToScreen(rt, new Vector2(local.XMin, local.YMax));
+        Vector2 b = context.ToScreen(rt, new Vector2(local.XMax, local.YMin));
         context.DrawList.FillRect(Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), color);
     }
 
@@ -69,8 +69,8 @@ public sealed class Dimmer : Graphic, IPointerClickHandler
 
         Span<Vector3> corners = stackalloc Vector3[4];
         target.GetWorldCorners(corners);
-        var a = RectTransform.InverseTransformPoint(corners[0]);
-        var b = RectTransform.InverseTransformPoint(corners[2]);
+        Vector3 a = RectTransform.InverseTransformPoint(corners[0]);
+        Vector3 b = RectTransform.InverseTransformPoint(corners[2]);
         return Rect.FromMinMax(new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
     }
 }

@@ -3,6 +3,6 @@ namespace Tolvane.Host.UI;
 /// <summary>Something whose content asks for a size, read by layout groups that control child sizes.</summary>
 public interface ILayoutElement
 {
-    float PreferredWidth { get; }
-    float PreferredHeight { get; }
+    public float PreferredWidth { get; }
+    public float PreferredHeight { get; }
 }

@@ -40,15 +40,15 @@ public sealed class Image : Graphic
 
     protected internal override void OnDraw(UiDrawContext context)
     {
-        var color = context.Fade(Color * Tint);
+        Color color = context.Fade(Color * Tint);
         if (color.A <= 0f)
         {
             return;
         }
 
-        var bounds = context.ScreenRect(RectTransform);
-        var rotation = UiDrawContext.RotationOf(RectTransform);
-        var sprite = ActiveSprite;
+        Rect bounds = context.ScreenRect(RectTransform);
+        float rotation = UiDrawContext.RotationOf(RectTransform);
+        Sprite? sprite = ActiveSprite;
         if (Type == ImageType.Filled && _fillAmount < 1f)
         {
             if (_fillAmount <= 0f)
@@ -58,12 +58,12 @@ public sealed class Image : Graphic
 
             if (FillMethod == FillMethod.Radial360)
             {
-                var mask = RadialTexture(sprite);
+                Texture mask = RadialTexture(sprite);
                 context.DrawList.Texture(mask, new Rect(0, 0, mask.Width, mask.Height), bounds, color, rotation);
                 return;
             }
 
-            (bounds, var source) = CropLinear(bounds, sprite?.Source ?? default);
+            (bounds, Rect source) = CropLinear(bounds, sprite?.Source ?? default);
             Emit(context.DrawList, sprite, bounds, source, color, rotation);
             return;
         }
@@ -86,16 +86,16 @@ public sealed class Image : Graphic
     // Draw space has y down: a bottom-origin vertical fill keeps the lower part of the quad and of the source.
     private (Rect Bounds, Rect Source) CropLinear(Rect b, Rect s)
     {
-        var f = _fillAmount;
+        float f = _fillAmount;
         if (FillMethod == FillMethod.Horizontal)
         {
-            var fromRight = FillOrigin == 1;
+            bool fromRight = FillOrigin == 1;
             var bounds = new Rect(fromRight ? b.XMax - (b.Width * f) : b.X, b.Y, b.Width * f, b.Height);
             var source = new Rect(fromRight ? s.XMax - (s.Width * f) : s.X, s.Y, s.Width * f, s.Height);
             return (bounds, source);
         }
 
-        var fromTop = FillOrigin == 1;
+        bool fromTop = FillOrigin == 1;
         var vb = new Rect(b.X, fromTop ? b.Y : b.YMax - (b.Height * f), b.Width, b.Height * f);
         var vs = new Rect(s.X, fromTop ? s.Y : s.YMax - (s.Height * f), s.Width, s.Height * f);
         return (vb, vs);
@@ -103,10 +103,10 @@ public sealed class Image : Graphic
 
     private Texture RadialTexture(Sprite? sprite)
     {
-        var steps = (int)MathF.Round(_fillAmount * 1024f);
-        var key = (sprite, steps, FillOrigin & 3, FillClockwise);
-        var width = sprite is null ? PlainMaskSize : Math.Max(1, (int)sprite.Source.Width);
-        var height = sprite is null ? PlainMaskSize : Math.Max(1, (int)sprite.Source.Height);
+        int steps = (int)MathF.Round(_fillAmount * 1024f);
+        (Sprite? sprite, int steps, int, bool FillClockwise) key = (sprite, steps, FillOrigin & 3, FillClockwise);
+        int width = sprite is null ? PlainMaskSize : Math.Max(1, (int)sprite.Source.Width);
+        int height = sprite is null ? PlainMaskSize : Math.Max(1, (int)sprite.Source.Height);
         if (_radial is not null && _radialKey == key && _radial.Width == width && _radial.Height == height)
         {
             return _radial;
@@ -127,25 +127,25 @@ public sealed class Image : Graphic
     internal static void FillRadial(Texture target, Sprite? sprite, float amount, int origin, bool clockwise)
     {
         // Start direction, y up: bottom, right, top, left.
-        var startAngle = origin switch { 1 => 0f, 2 => MathF.PI / 2f, 3 => MathF.PI, _ => -MathF.PI / 2f };
-        var cx = target.Width / 2f;
-        var cy = target.Height / 2f;
-        for (var y = 0; y < target.Height; y++)
+        float startAngle = origin switch { 1 => 0f, 2 => MathF.PI / 2f, 3 => MathF.PI, _ => -MathF.PI / 2f };
+        float cx = target.Width / 2f;
+        float cy = target.Height / 2f;
+        for (int y = 0; y < target.Height; y++)
         {
-            for (var x = 0; x < target.Width; x++)
+            for (int x = 0; x < target.Width; x++)
             {
-                var dx = x + 0.5f - cx;
-                var dy = cy - (y + 0.5f);
-                var angle = MathF.Atan2(dy, dx) - startAngle;
+                float dx = x + 0.5f - cx;
+                float dy = cy - (y + 0.5f);
+                float angle = MathF.Atan2(dy, dx) - startAngle;
                 if (clockwise)
                 {
                     angle = -angle;
                 }
 
-                var turn = angle / (2f * MathF.PI);
+                float turn = angle / (2f * MathF.PI);
                 turn -= MathF.Floor(turn);
-                var inside = turn < amount;
-                var color = Color.Clear;
+                bool inside = turn < amount;
+                Color color = Color.Clear;
                 if (inside)
                 {
                     color = sprite is null

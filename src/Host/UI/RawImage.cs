@@ -12,21 +12,21 @@ public sealed class RawImage : Graphic
 
     protected internal override void OnDraw(UiDrawContext context)
     {
-        var color = context.Fade(Color * Tint);
+        Color color = context.Fade(Color * Tint);
         if (color.A <= 0f)
         {
             return;
         }
 
-        var bounds = context.ScreenRect(RectTransform);
-        var rotation = UiDrawContext.RotationOf(RectTransform);
+        Rect bounds = context.ScreenRect(RectTransform);
+        float rotation = UiDrawContext.RotationOf(RectTransform);
         if (Texture is not { } texture)
         {
             context.DrawList.FillRect(bounds, color, rotation);
             return;
         }
 
-        var uv = UvRect;
+        Rect uv = UvRect;
         var source = new Rect(uv.X * texture.Width, (1f - uv.Y - uv.Height) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
         context.DrawList.Texture(texture, source, bounds, color, rotation);
     }

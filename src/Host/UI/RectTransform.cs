@@ -45,7 +45,7 @@ public sealed class RectTransform : Component
         get => AnchoredPosition - (SizeDelta * _pivot);
         set
         {
-            var offset = value - OffsetMin;
+            Vector2 offset = value - OffsetMin;
             SizeDelta -= offset;
             AnchoredPosition += offset * (Vector2.One - _pivot);
         }
@@ -57,7 +57,7 @@ public sealed class RectTransform : Component
         get => AnchoredPosition + (SizeDelta * (Vector2.One - _pivot));
         set
         {
-            var offset = value - OffsetMax;
+            Vector2 offset = value - OffsetMax;
             SizeDelta += offset;
             AnchoredPosition += offset * _pivot;
         }
@@ -76,11 +76,11 @@ public sealed class RectTransform : Component
         {
             if (RootCanvas() is { } canvas)
             {
-                var canvasSize = canvas.Size;
+                Vector2 canvasSize = canvas.Size;
                 return new Rect(0f, 0f, canvasSize.X, canvasSize.Y);
             }
 
-            var size = (ParentRect().Size * (_anchorMax - _anchorMin)) + SizeDelta;
+            Vector2 size = (ParentRect().Size * (_anchorMax - _anchorMin)) + SizeDelta;
             return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
     }
@@ -91,7 +91,7 @@ public sealed class RectTransform : Component
     /// <summary>Sets both anchors and the pivot to the same point and keeps the size.</summary>
     public void SetAnchorsAndPivot(Vector2 point)
     {
-        var size = Rect.Size;
+        Vector2 size = Rect.Size;
         _anchorMin = point;
         _anchorMax = point;
         _pivot = point;
@@ -116,8 +116,8 @@ public sealed class RectTransform : Component
         }
 
         SyncUp();
-        var r = Rect;
-        var m = Transform.LocalToWorldMatrix;
+        Rect r = Rect;
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
         corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
@@ -147,7 +147,7 @@ public sealed class RectTransform : Component
     /// <summary>True when the screen point (pixels, origin bottom-left) lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {
-        var local = InverseTransformPoint(new Vector3(screenPoint, 0f));
+        Vector3 local = InverseTransformPoint(new Vector3(screenPoint, 0f));
         return Contains(Rect, new Vector2(local.X, local.Y));
     }
 
@@ -156,10 +156,10 @@ public sealed class RectTransform : Component
     {
         Span<Vector3> c = stackalloc Vector3[4];
         GetWorldCornersNoSync(c);
-        var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-        var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-        var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
         return new Rect(minX, screenHeight - maxY, maxX - minX, maxY - minY);
     }
 
@@ -177,22 +177,22 @@ public sealed class RectTransform : Component
     {
         if (RootCanvas() is { } canvas)
         {
-            var s = canvas.ScaleFactor;
+            float s = canvas.ScaleFactor;
             Transform.LocalScale = new Vector3(s, s, 1f);
             Transform.LocalPosition = Vector3.Zero;
             return;
         }
 
-        var parent = ParentRect();
-        var span = _anchorMax - _anchorMin;
-        var reference = parent.Position + (parent.Size * (_anchorMin + (span * _pivot)));
-        var p = reference + AnchoredPosition;
+        Rect parent = ParentRect();
+        Vector2 span = _anchorMax - _anchorMin;
+        Vector2 reference = parent.Position + (parent.Size * (_anchorMin + (span * _pivot)));
+        Vector2 p = reference + AnchoredPosition;
         Transform.LocalPosition = new Vector3(p, Transform.LocalPosition.Z);
     }
 
     private void SyncUp()
     {
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (Transform? t = Transform; t is not null; t = t.Parent)
         {
             t.SceneObject.GetComponent<RectTransform>()?.SyncSelf();
         }
@@ -200,8 +200,8 @@ public sealed class RectTransform : Component
 
     private void GetWorldCornersNoSync(Span<Vector3> corners)
     {
-        var r = Rect;
-        var m = Transform.LocalToWorldMatrix;
+        Rect r = Rect;
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
         corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
@@ -213,7 +213,7 @@ public sealed class RectTransform : Component
     // Only a canvas with no canvas above it sizes itself from the screen; nested canvases lay out like any rectangle.
     private Canvas? RootCanvas()
     {
-        var canvas = SceneObject.GetComponent<Canvas>();
+        Canvas? canvas = SceneObject.GetComponent<Canvas>();
         return canvas is not null && canvas.IsRootCanvas ? canvas : null;
     }
 }

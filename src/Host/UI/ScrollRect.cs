@@ -47,8 +47,8 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
 
-        var delta = LocalPoint(eventData.Position) - _pointerStart;
-        var position = _contentStart + new Vector2(Horizontal ? delta.X : 0f, Vertical ? delta.Y : 0f);
+        Vector2 delta = LocalPoint(eventData.Position) - _pointerStart;
+        Vector2 position = _contentStart + new Vector2(Horizontal ? delta.X : 0f, Vertical ? delta.Y : 0f);
         Content.AnchoredPosition = position;
         Clamp();
     }
@@ -63,13 +63,13 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
 
-        var view = ViewRect;
-        var viewRect = view.Rect;
+        RectTransform view = ViewRect;
+        Rect viewRect = view.Rect;
         Span<Vector3> corners = stackalloc Vector3[4];
         content.GetWorldCorners(corners);
-        var min = Local(view, corners[0]);
-        var max = Local(view, corners[2]);
-        var offset = Vector2.Zero;
+        Vector2 min = Local(view, corners[0]);
+        Vector2 max = Local(view, corners[2]);
+        Vector2 offset = Vector2.Zero;
         offset.X = Horizontal ? Limit(min.X, max.X, viewRect.XMin, viewRect.XMax, alignHigh: false) : 0f;
         offset.Y = Vertical ? Limit(min.Y, max.Y, viewRect.YMin, viewRect.YMax, alignHigh: true) : 0f;
         if (offset != Vector2.Zero)
@@ -91,7 +91,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private static Vector2 Local(RectTransform view, Vector3 world)
     {
-        var p = view.InverseTransformPoint(world);
+        Vector3 p = view.InverseTransformPoint(world);
         return new Vector2(p.X, p.Y);
     }
 

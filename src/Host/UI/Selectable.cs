@@ -77,13 +77,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Shows <see cref="State"/> on the target graphic.</summary>
     protected void ApplyState()
     {
-        var target = TargetGraphic ?? (IsAlive ? GetComponent<Graphic>() : null);
+        Graphic? target = TargetGraphic ?? (IsAlive ? GetComponent<Graphic>() : null);
         if (target is null)
         {
             return;
         }
 
-        var state = IsAlive && IsActiveAndEnabled ? State : SelectionState.Normal;
+        SelectionState state = IsAlive && IsActiveAndEnabled ? State : SelectionState.Normal;
         switch (Transition)
         {
             case SelectionTransition.ColorTint:

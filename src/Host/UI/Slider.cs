@@ -90,10 +90,10 @@ public sealed class Slider : Selectable, IDragHandler
             return;
         }
 
-        var rt = RectTransform;
-        var local = rt.InverseTransformPoint(new Vector3(eventData.Position, 0f));
-        var rect = rt.Rect;
-        var t = Direction switch
+        RectTransform rt = RectTransform;
+        Vector3 local = rt.InverseTransformPoint(new Vector3(eventData.Position, 0f));
+        Rect rect = rt.Rect;
+        float t = Direction switch
         {
             SliderDirection.LeftToRight => (local.X - rect.XMin) / rect.Width,
             SliderDirection.RightToLeft => (rect.XMax - local.X) / rect.Width,
@@ -108,15 +108,15 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void Set(float value, bool notify)
     {
-        var lo = MathF.Min(_min, _max);
-        var hi = MathF.Max(_min, _max);
-        var v = Math.Clamp(value, lo, hi);
+        float lo = MathF.Min(_min, _max);
+        float hi = MathF.Max(_min, _max);
+        float v = Math.Clamp(value, lo, hi);
         if (_wholeNumbers)
         {
             v = MathF.Round(v);
         }
 
-        var changed = v != _value;
+        bool changed = v != _value;
         _value = v;
         UpdateVisuals();
         if (changed && notify)
@@ -127,13 +127,13 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void UpdateVisuals()
     {
-        var n = NormalizedValue;
-        var vertical = Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-        var reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        float n = NormalizedValue;
+        bool vertical = Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        bool reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         if (FillRect is { } fill)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
+            Vector2 min = Vector2.Zero;
+            Vector2 max = Vector2.One;
             if (vertical)
             {
                 (min.Y, max.Y) = reversed ? (1f - n, 1f) : (0f, n);
@@ -149,7 +149,7 @@ public sealed class Slider : Selectable, IDragHandler
 
         if (HandleRect is { } handle)
         {
-            var at = reversed ? 1f - n : n;
+            float at = reversed ? 1f - n : n;
             handle.AnchorMin = vertical ? new Vector2(0f, at) : new Vector2(at, 0f);
             handle.AnchorMax = vertical ? new Vector2(1f, at) : new Vector2(at, 1f);
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI.Events;
 
@@ -29,7 +30,7 @@ public sealed class SwipeDetector : Component, IBeginDragHandler, IDragHandler, 
 
     public void OnEndDrag(PointerEventData eventData)
     {
-        var d = eventData.Position - eventData.PressPosition;
+        Vector2 d = eventData.Position - eventData.PressPosition;
         if (MathF.Abs(d.Y) >= MathF.Abs(d.X))
         {
             if (MathF.Abs(d.Y) > DeadZone)

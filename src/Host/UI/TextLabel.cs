@@ -122,24 +122,24 @@ public class TextLabel : Graphic, ILayoutElement
 
     protected internal override void OnDraw(UiDrawContext context)
     {
-        var layout = EnsureLayout(context.TextMetrics);
-        var chars = layout.Characters;
-        for (var i = 0; i < chars.Length; i++)
+        TextLayoutInfo layout = EnsureLayout(context.TextMetrics);
+        Span<TextCharacterInfo> chars = layout.Characters;
+        for (int i = 0; i < chars.Length; i++)
         {
             chars[i].Offset = Vector2.Zero;
         }
 
         PreRender?.Invoke(layout);
         chars = layout.Characters;
-        var rt = RectTransform;
-        var rect = rt.Rect;
-        var scale = MathF.Abs(rt.Transform.LossyScale.X);
-        var visibleLimit = Math.Min(MaxVisibleCharacters, chars.Length);
-        var start = -1;
-        var end = -1;
-        for (var i = 0; i <= visibleLimit; i++)
+        RectTransform rt = RectTransform;
+        Rect rect = rt.Rect;
+        float scale = MathF.Abs(rt.Transform.LossyScale.X);
+        int visibleLimit = Math.Min(MaxVisibleCharacters, chars.Length);
+        int start = -1;
+        int end = -1;
+        for (int i = 0; i <= visibleLimit; i++)
         {
-            var ends = i == visibleLimit || start < 0 || !SameRun(chars[start], chars[i]);
+            bool ends = i == visibleLimit || start < 0 || !SameRun(chars[start], chars[i]);
             if (ends && start >= 0)
             {
                 Flush(context, rt, rect, scale, start, end);
@@ -151,7 +151,7 @@ public class TextLabel : Graphic, ILayoutElement
                 break;
             }
 
-            var c = chars[i].Character;
+            char c = chars[i].Character;
             if (c == '\n' || (start < 0 && char.IsWhiteSpace(c)))
             {
                 continue;
@@ -175,19 +175,19 @@ public class TextLabel : Graphic, ILayoutElement
     // Run texts are kept until the next layout, so a steady label draws without allocating.
     private void Flush(UiDrawContext context, RectTransform rt, Rect rect, float scale, int start, int end)
     {
-        var first = _layout.CharacterList[start];
-        var color = context.Fade(first.Color * Tint);
+        TextCharacterInfo first = _layout.CharacterList[start];
+        Color color = context.Fade(first.Color * Tint);
         if (color.A <= 0f || end < start)
         {
             return;
         }
 
-        if (!_runTexts.TryGetValue((start, end), out var text))
+        if (!_runTexts.TryGetValue((start, end), out string? text))
         {
-            var chars = _layout.CharacterList;
+            List<TextCharacterInfo> chars = _layout.CharacterList;
             text = string.Create(end - start + 1, (chars, start), static (span, state) =>
             {
-                for (var i = 0; i < span.Length; i++)
+                for (int i = 0; i < span.Length; i++)
                 {
                     span[i] = state.chars[state.start + i].Character;
                 }
@@ -202,7 +202,7 @@ public class TextLabel : Graphic, ILayoutElement
     private TextLayoutInfo EnsureLayout(ITextMetrics? metrics = null)
     {
         metrics ??= _layoutMetrics ?? Host.Backend.Renderer.TextMetrics;
-        var size = RectTransform.Rect.Size;
+        Vector2 size = RectTransform.Rect.Size;
         // The characters carry the label's colour, so a new colour lays the text out again.
         if (!_dirty && size == _layoutSize && ReferenceEquals(metrics, _layoutMetrics) && Color == _layoutColor)
         {
@@ -221,18 +221,18 @@ public class TextLabel : Graphic, ILayoutElement
     private void Layout(ITextMetrics metrics, Vector2 size)
     {
         RichTextParser.Parse(_text, _fontSize, Host.Ui.StyleSheet, _richText, _styled);
-        var list = _layout.CharacterList;
+        List<TextCharacterInfo> list = _layout.CharacterList;
         list.Clear();
-        var line = 0;
-        var lineStart = 0;
-        var x = 0f;
+        int line = 0;
+        int lineStart = 0;
+        float x = 0f;
         Span<char> one = stackalloc char[1];
-        foreach (var sc in _styled)
+        foreach (StyledChar sc in _styled)
         {
-            var style = sc.Style;
-            var fontSize = style.FontSize ?? _fontSize;
-            var bold = style.Bold || Bold;
-            var ch = ApplyCase(sc.Character, style.Case);
+            TextSpanStyle style = sc.Style;
+            float fontSize = style.FontSize ?? _fontSize;
+            bool bold = style.Bold || Bold;
+            char ch = ApplyCase(sc.Character, style.Case);
             var info = new TextCharacterInfo
             {
                 Character = ch,
@@ -255,8 +255,8 @@ public class TextLabel : Graphic, ILayoutElement
             info.Advance = style.MonospaceEm is { } em ? em * fontSize : metrics.Measure(one, fontSize, bold).X;
             if (_wordWrap && size.X > 0f && x > 0f && x + info.Advance > size.X && !char.IsWhiteSpace(ch))
             {
-                var breakAt = -1;
-                for (var j = list.Count - 1; j >= lineStart; j--)
+                int breakAt = -1;
+                for (int j = list.Count - 1; j >= lineStart; j--)
                 {
                     if (list[j].Character == ' ')
                     {
@@ -267,10 +267,10 @@ public class TextLabel : Graphic, ILayoutElement
 
                 line++;
                 x = 0f;
-                var from = breakAt >= 0 ? breakAt + 1 : list.Count;
-                for (var j = from; j < list.Count; j++)
+                int from = breakAt >= 0 ? breakAt + 1 : list.Count;
+                for (int j = from; j < list.Count; j++)
                 {
-                    var moved = list[j];
+                    TextCharacterInfo moved = list[j];
                     moved.LineNumber = line;
                     moved.Position = new Vector2(x, 0f);
                     x += moved.Advance;
@@ -292,18 +292,18 @@ public class TextLabel : Graphic, ILayoutElement
 
     private void PlaceLines(ITextMetrics metrics, Vector2 size)
     {
-        var list = _layout.CharacterList;
-        var lineCount = _layout.LineCount;
+        List<TextCharacterInfo> list = _layout.CharacterList;
+        int lineCount = _layout.LineCount;
         Span<float> heights = lineCount <= 256 ? stackalloc float[lineCount] : new float[lineCount];
         Span<float> widths = lineCount <= 256 ? stackalloc float[lineCount] : new float[lineCount];
-        var normal = metrics.LineHeight(_fontSize) * _lineSpacing;
+        float normal = metrics.LineHeight(_fontSize) * _lineSpacing;
         heights.Fill(normal);
-        var percentSet = new bool[lineCount];
-        for (var i = 0; i < list.Count; i++)
+        bool[] percentSet = new bool[lineCount];
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
-            var l = c.LineNumber;
-            var s = _styled.Count == list.Count ? _styled[i].Style : default;
+            TextCharacterInfo c = list[i];
+            int l = c.LineNumber;
+            TextSpanStyle s = _styled.Count == list.Count ? _styled[i].Style : default;
             if (s.LineHeightPercent is { } p)
             {
                 heights[l] = percentSet[l] ? MathF.Max(heights[l], normal * p / 100f) : normal * p / 100f;
@@ -320,9 +320,9 @@ public class TextLabel : Graphic, ILayoutElement
             }
         }
 
-        var total = 0f;
-        var maxWidth = 0f;
-        for (var l = 0; l < lineCount; l++)
+        float total = 0f;
+        float maxWidth = 0f;
+        for (int l = 0; l < lineCount; l++)
         {
             total += heights[l];
             maxWidth = MathF.Max(maxWidth, widths[l]);
@@ -331,7 +331,7 @@ public class TextLabel : Graphic, ILayoutElement
         _layout.Width = maxWidth;
         _layout.Height = total;
         _layout.AccumulatedLineOffset = total - heights[lineCount - 1];
-        var top = _vertical switch
+        float top = _vertical switch
         {
             VerticalAlignment.Middle => (size.Y - total) / 2f,
             VerticalAlignment.Bottom => size.Y - total,
@@ -339,18 +339,18 @@ public class TextLabel : Graphic, ILayoutElement
         };
 
         Span<float> lineTops = lineCount <= 256 ? stackalloc float[lineCount] : new float[lineCount];
-        var y = top;
-        for (var l = 0; l < lineCount; l++)
+        float y = top;
+        for (int l = 0; l < lineCount; l++)
         {
             lineTops[l] = y;
             y += heights[l];
         }
 
-        var limit = MaxVisibleCharacters;
-        for (var i = 0; i < list.Count; i++)
+        int limit = MaxVisibleCharacters;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
-            var shift = _horizontal switch
+            TextCharacterInfo c = list[i];
+            float shift = _horizontal switch
             {
                 HorizontalAlignment.Center => (size.X - widths[c.LineNumber]) / 2f,
                 HorizontalAlignment.Right => size.X - widths[c.LineNumber],

@@ -24,7 +24,7 @@ public sealed class UiEvent
             return;
         }
 
-        foreach (var listener in _listeners.ToArray())
+        foreach (Action listener in _listeners.ToArray())
         {
             listener();
         }

@@ -24,7 +24,7 @@ public sealed class UiEvent<T>
             return;
         }
 
-        foreach (var listener in _listeners.ToArray())
+        foreach (Action<T> listener in _listeners.ToArray())
         {
             listener(value);
         }

@@ -43,7 +43,7 @@ public sealed class UiSystem
     public UiHit? Raycast(Vector2 screenPoint)
     {
         Order();
-        for (var i = _ordered.Count - 1; i >= 0; i--)
+        for (int i = _ordered.Count - 1; i >= 0; i--)
         {
             if (_ordered[i].Raycast(screenPoint) is { } hit)
             {
@@ -61,7 +61,7 @@ public sealed class UiSystem
     public void ForceUpdateCanvases()
     {
         Order();
-        foreach (var canvas in _ordered)
+        foreach (Canvas canvas in _ordered)
         {
             canvas.UpdateLayout();
         }
@@ -79,7 +79,7 @@ public sealed class UiSystem
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
-        foreach (var data in _pointers.Values)
+        foreach (PointerEventData data in _pointers.Values)
         {
             ForgetIfUnder(data, canvas.SceneObject);
         }
@@ -93,12 +93,12 @@ public sealed class UiSystem
         }
 
         ForceUpdateCanvases();
-        var input = _host.Input;
+        InputState input = _host.Input;
         _seen.Clear();
-        var pointers = input.Pointers;
-        for (var i = 0; i < pointers.Count; i++)
+        IReadOnlyList<Pointer> pointers = input.Pointers;
+        for (int i = 0; i < pointers.Count; i++)
         {
-            var p = pointers[i];
+            Pointer p = pointers[i];
             _seen.Add(p.Id);
             ProcessPointer(p);
         }
@@ -106,17 +106,17 @@ public sealed class UiSystem
         if (pointers.Count == 0 && input.MousePresent)
         {
             _seen.Add(0);
-            var data = GetData(0);
+            PointerEventData data = GetData(0);
             var position = new Vector2(input.MousePosition.X, _host.Screen.Height - input.MousePosition.Y);
             data.Delta = position - data.Position;
             data.Position = position;
-            var hit = Raycast(position);
+            UiHit? hit = Raycast(position);
             data.CurrentHit = hit?.SceneObject;
             UpdateHover(data, hit is { IsInteractable: true } h ? h.SceneObject : null);
         }
 
         _gone.Clear();
-        foreach (var (id, data) in _pointers)
+        foreach ((int id, PointerEventData? data) in _pointers)
         {
             if (!_seen.Contains(id))
             {
@@ -130,7 +130,7 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var id in _gone)
+        foreach (int id in _gone)
         {
             _pointers.Remove(id);
         }
@@ -138,13 +138,13 @@ public sealed class UiSystem
 
     private void ProcessPointer(Pointer p)
     {
-        var data = GetData(p.Id);
-        var position = p.ScreenPosition;
+        PointerEventData data = GetData(p.Id);
+        Vector2 position = p.ScreenPosition;
         data.Delta = p.Phase == PointerPhase.Began && !data.IsPressed ? Vector2.Zero : position - data.Position;
         data.Position = position;
-        var hit = Raycast(position);
+        UiHit? hit = Raycast(position);
         data.CurrentHit = hit?.SceneObject;
-        var target = hit is { IsInteractable: true } h ? h.SceneObject : null;
+        SceneObject? target = hit is { IsInteractable: true } h ? h.SceneObject : null;
 
         UpdateHover(data, target);
         if (p.Phase == PointerPhase.Began)
@@ -166,7 +166,7 @@ public sealed class UiSystem
             }
 
             // The mouse keeps hovering after a release; a lifted finger leaves.
-            var mouseStays = p.Id == 0 && _host.Input.MousePresent;
+            bool mouseStays = p.Id == 0 && _host.Input.MousePresent;
             if (!mouseStays)
             {
                 UpdateHover(data, null);
@@ -183,7 +183,7 @@ public sealed class UiSystem
         data.PressPosition = data.Position;
         data.Delta = Vector2.Zero;
 
-        var press = FindHandler<IPointerDownHandler>(target);
+        SceneObject? press = FindHandler<IPointerDownHandler>(target);
         if (press is not null)
         {
             Execute<IPointerDownHandler>(press, data, static (h, d) => h.OnPointerDown(d));
@@ -227,7 +227,7 @@ public sealed class UiSystem
         if (data.PointerPress is { } press)
         {
             Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
-            var clickHandler = FindHandler<IPointerClickHandler>(target);
+            SceneObject? clickHandler = FindHandler<IPointerClickHandler>(target);
             if (data.IsEligibleForClick && ReferenceEquals(press, clickHandler))
             {
                 Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
@@ -256,7 +256,7 @@ public sealed class UiSystem
 
         Chain(data.PointerEnter, _oldChain);
         Chain(target, _newChain);
-        foreach (var obj in _oldChain)
+        foreach (SceneObject obj in _oldChain)
         {
             if (!_newChain.Contains(obj))
             {
@@ -265,7 +265,7 @@ public sealed class UiSystem
         }
 
         data.PointerEnter = target;
-        foreach (var obj in _newChain)
+        foreach (SceneObject obj in _newChain)
         {
             if (!_oldChain.Contains(obj))
             {
@@ -277,7 +277,7 @@ public sealed class UiSystem
     private static void Chain(SceneObject? obj, List<SceneObject> chain)
     {
         chain.Clear();
-        for (var t = obj?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = obj?.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.IsAlive)
             {
@@ -289,10 +289,10 @@ public sealed class UiSystem
     private static SceneObject? FindHandler<T>(SceneObject? from)
         where T : class
     {
-        for (var t = from?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = from?.Transform; t is not null; t = t.Parent)
         {
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is T && components[i].IsActiveAndEnabled)
                 {
@@ -313,8 +313,8 @@ public sealed class UiSystem
         }
 
         data.Used = false;
-        var components = target.Components;
-        for (var i = 0; i < components.Count && !data.Used; i++)
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count && !data.Used; i++)
         {
             if (components[i] is T handler && components[i].IsActiveAndEnabled)
             {
@@ -332,7 +332,7 @@ public sealed class UiSystem
 
     private PointerEventData GetData(int id)
     {
-        if (!_pointers.TryGetValue(id, out var data))
+        if (!_pointers.TryGetValue(id, out PointerEventData? data))
         {
             data = new PointerEventData(id);
             _pointers.Add(id, data);
@@ -358,7 +358,7 @@ public sealed class UiSystem
     private void Order()
     {
         _ordered.Clear();
-        foreach (var canvas in _canvases)
+        foreach (Canvas canvas in _canvases)
         {
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
             {
@@ -379,7 +379,7 @@ public sealed class UiSystem
         }
 
         Order();
-        foreach (var canvas in _ordered)
+        foreach (Canvas canvas in _ordered)
         {
             canvas.DrawTree(drawList);
         }

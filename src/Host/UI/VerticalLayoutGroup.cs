@@ -30,19 +30,19 @@ public sealed class VerticalLayoutGroup : Component
 
     public void Arrange()
     {
-        var own = GetComponent<RectTransform>();
+        RectTransform? own = GetComponent<RectTransform>();
         if (own is null)
         {
             return;
         }
 
-        var rect = own.Rect;
-        var free = rect.Width - Padding.Left - Padding.Right;
-        var y = Padding.Top;
-        var any = false;
-        foreach (var childTransform in Transform.Children)
+        Rect rect = own.Rect;
+        float free = rect.Width - Padding.Left - Padding.Right;
+        float y = Padding.Top;
+        bool any = false;
+        foreach (Transform childTransform in Transform.Children)
         {
-            var child = childTransform.SceneObject;
+            SceneObject child = childTransform.SceneObject;
             if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt)
             {
                 continue;
@@ -54,9 +54,9 @@ public sealed class VerticalLayoutGroup : Component
             }
 
             any = true;
-            var size = rt.Rect.Size;
-            var width = ChildForceExpandWidth ? free : size.X;
-            var height = size.Y;
+            Vector2 size = rt.Rect.Size;
+            float width = ChildForceExpandWidth ? free : size.X;
+            float height = size.Y;
             if (ChildControlHeight)
             {
                 _elements.Clear();
@@ -67,7 +67,7 @@ public sealed class VerticalLayoutGroup : Component
                 }
             }
 
-            var x = Padding.Left + ChildAlignment switch
+            float x = Padding.Left + ChildAlignment switch
             {
                 HorizontalAlignment.Center => (free - width) / 2f,
                 HorizontalAlignment.Right => free - width,

@@ -14,7 +14,7 @@ namespace Tolvane.Meta.ClientServer;
 /// </remarks>
 public sealed class GenericWorldUpdater : IWorldUpdater
 {
-    private const int _idle = int.MaxValue;
+    private const int NoChange = int.MaxValue;
 
     private readonly Dictionary<uint, List<ISceneUpdater>> _updaters = [];
     private readonly Dictionary<ISceneUpdater, uint> _updatersReversed = new(ReferenceEqualityComparer.Instance);
@@ -26,7 +26,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     private readonly List<int> _indices = [];
     private readonly List<Action> _callbacks = [];
     private readonly CreateUpdaterFunc? _createFunc;
-    private int _changeIndex = _idle;
+    private int _changeIndex = NoChange;
     private IBaseWorld? _world;
 
     public GenericWorldUpdater(CreateUpdaterFunc? createFunc)
@@ -50,15 +50,15 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     }
 
     /// <summary>True while a change set is being walked (possibly held by a decorator).</summary>
-    public bool IsPending => _changeIndex != _idle;
+    public bool IsPending => _changeIndex != NoChange;
 
     public override void SetWorld(IBaseWorld world, object? unused)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        foreach (var reference in world.Objects.Values)
+        foreach (WeakReference<WorldObject> reference in world.Objects.Values)
         {
-            if (reference.TryGetTarget(out var obj))
+            if (reference.TryGetTarget(out WorldObject? obj))
             {
                 AddObject(obj);
             }
@@ -70,7 +70,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     /// <remarks>With null while nothing is pending, returns true at once.</remarks>
     public bool PushChanges(WorldChanges? changes, float progress)
     {
-        var ready = PushChangesInternal(changes);
+        bool ready = PushChangesInternal(changes);
         OnPush?.Invoke(ready);
         return ready;
     }
@@ -98,13 +98,13 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     {
         ArgumentNullException.ThrowIfNull(obj);
         ArgumentNullException.ThrowIfNull(updaters);
-        if (!_updaters.TryGetValue(obj.Id, out var list))
+        if (!_updaters.TryGetValue(obj.Id, out List<ISceneUpdater>? list))
         {
             list = [];
             _updaters.Add(obj.Id, list);
         }
 
-        foreach (var updater in updaters)
+        foreach (ISceneUpdater updater in updaters)
         {
             _updatersReversed.Add(updater, obj.Id);
             list.Add(updater);
@@ -116,13 +116,13 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     }
 
     /// <summary>The updaters of an object in attach order (empty when it has none).</summary>
-    public IReadOnlyList<ISceneUpdater> GetUpdaters(uint id) => _updaters.TryGetValue(id, out var list) ? list : [];
+    public IReadOnlyList<ISceneUpdater> GetUpdaters(uint id) => _updaters.TryGetValue(id, out List<ISceneUpdater>? list) ? list : [];
 
     private bool PushChangesInternal(WorldChanges? changes)
     {
         if (changes is not null)
         {
-            if (_changeIndex != _idle)
+            if (_changeIndex != NoChange)
             {
                 return false;
             }
@@ -135,7 +135,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
             _changes = changes;
             _changeIndex = 0;
         }
-        else if (_changeIndex == _idle)
+        else if (_changeIndex == NoChange)
         {
             return true;
         }
@@ -145,7 +145,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
         {
             result = UpdateChange();
         }
-        while (result && _changeIndex != _idle);
+        while (result && _changeIndex != NoChange);
 
         return result;
     }
@@ -158,8 +158,8 @@ public sealed class GenericWorldUpdater : IWorldUpdater
         }
 
         ProcessDetached();
-        var changes = _changes!;
-        var change = changes[_changeIndex];
+        WorldChanges changes = _changes!;
+        Change change = changes[_changeIndex];
         switch (change.Type)
         {
             case Change.EType.Added:
@@ -177,9 +177,9 @@ public sealed class GenericWorldUpdater : IWorldUpdater
 
                 break;
             case Change.EType.Destroyed:
-                if (_updaters.TryGetValue(change.Id, out var destroyed))
+                if (_updaters.TryGetValue(change.Id, out List<ISceneUpdater>? destroyed))
                 {
-                    foreach (var updater in destroyed)
+                    foreach (ISceneUpdater updater in destroyed)
                     {
                         _updatersDetached.Enqueue(updater);
                     }
@@ -201,7 +201,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
         if (_changeIndex >= changes.Count)
         {
             _changes = null;
-            _changeIndex = _idle;
+            _changeIndex = NoChange;
         }
 
         ProcessDetached();
@@ -210,16 +210,16 @@ public sealed class GenericWorldUpdater : IWorldUpdater
 
     private void UpdateObject(uint id)
     {
-        if (!_updaters.TryGetValue(id, out var list))
+        if (!_updaters.TryGetValue(id, out List<ISceneUpdater>? list))
         {
             return;
         }
 
         // Updaters attached during this walk wait for the object's next change.
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
         {
-            var updater = list[i];
+            ISceneUpdater updater = list[i];
             try
             {
                 if (!updater.Update())
@@ -241,10 +241,10 @@ public sealed class GenericWorldUpdater : IWorldUpdater
     {
         if (evt.Target is { } target)
         {
-            if (_updaters.TryGetValue(target.Id, out var list))
+            if (_updaters.TryGetValue(target.Id, out List<ISceneUpdater>? list))
             {
-                var count = list.Count;
-                for (var i = 0; i < count && i < list.Count; i++)
+                int count = list.Count;
+                for (int i = 0; i < count && i < list.Count; i++)
                 {
                     SendEvent(list[i], evt);
                 }
@@ -280,9 +280,9 @@ public sealed class GenericWorldUpdater : IWorldUpdater
             return false;
         }
 
-        for (var i = 0; i < _decorators.Count; i++)
+        for (int i = 0; i < _decorators.Count; i++)
         {
-            var decorator = _decorators[i];
+            DecoratorInfo decorator = _decorators[i];
             if (!decorator.Check())
             {
                 _indices.Add(i);
@@ -293,13 +293,13 @@ public sealed class GenericWorldUpdater : IWorldUpdater
             }
         }
 
-        for (var i = _indices.Count - 1; i >= 0; i--)
+        for (int i = _indices.Count - 1; i >= 0; i--)
         {
             _decorators.RemoveAt(_indices[i]);
         }
 
         _indices.Clear();
-        foreach (var callback in _callbacks)
+        foreach (Action callback in _callbacks)
         {
             callback();
         }
@@ -332,9 +332,9 @@ public sealed class GenericWorldUpdater : IWorldUpdater
 
     private void ProcessDetached()
     {
-        while (_updatersDetached.TryDequeue(out var updater))
+        while (_updatersDetached.TryDequeue(out ISceneUpdater? updater))
         {
-            if (!_updatersReversed.Remove(updater, out var id))
+            if (!_updatersReversed.Remove(updater, out uint id))
             {
                 continue;
             }
@@ -350,7 +350,7 @@ public sealed class GenericWorldUpdater : IWorldUpdater
                 Log.Error(e, member: "ProcessDetached");
             }
 
-            if (_updaters.TryGetValue(id, out var list))
+            if (_updaters.TryGetValue(id, out List<ISceneUpdater>? list))
             {
                 list.Remove(updater);
                 if (list.Count == 0)

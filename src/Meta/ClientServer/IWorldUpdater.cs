@@ -1,5 +1,5 @@
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Meta.ClientServer;
 
@@ -42,7 +42,7 @@ public abstract class IWorldUpdater
         var all = new List<ISceneUpdater>(1 + (actions?.Length ?? 0)) { updater };
         if (actions is not null)
         {
-            foreach (var action in actions)
+            foreach (Action action in actions)
             {
                 all.Add(new TrackUpdater(action));
             }

@@ -27,7 +27,7 @@ public abstract class BaseStarter<T>
             yield break;
         }
 
-        foreach (var item in source)
+        foreach (TItem? item in source)
         {
             yield return ResolveEditorResourceInternal(item) as TItem;
         }

@@ -25,7 +25,7 @@ public class BaseProgressStorage
     public (ArraySegment<byte> Json, int Major, uint Step) SerializeJson(ISerializableWorld world, WorldSerializerJson.Options? options)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, _resourceManager, options);
+        ArraySegment<byte> json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, _resourceManager, options);
         if (json.Count == 0)
         {
             throw new InvalidOperationException("World could not be serialized (step=" + world.Step + ")");

@@ -22,9 +22,9 @@ public static class MetaHistoryFile
     public static string Resolve(string dataFolder, string userId)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        var root = Path.GetFullPath(dataFolder);
-        var path = Path.GetFullPath(Path.Combine(root, FileName(userId)));
-        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        string root = Path.GetFullPath(dataFolder);
+        string path = Path.GetFullPath(Path.Combine(root, FileName(userId)));
+        string rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (!path.StartsWith(rootWithSeparator, StringComparison.Ordinal))
         {
             throw new ArgumentException("History path leaves the data folder", nameof(userId));
@@ -37,22 +37,22 @@ public static class MetaHistoryFile
     public static string ForLog(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var name = Path.GetFileName(path);
-        var at = name.LastIndexOf(Suffix, StringComparison.Ordinal);
+        string name = Path.GetFileName(path);
+        int at = name.LastIndexOf(Suffix, StringComparison.Ordinal);
         if (at < 0)
         {
             return path;
         }
 
         // Also for moved-aside copies, whose names go on after the suffix.
-        var safeName = HashId(name[..at])[..12] + name[at..];
-        var folder = Path.GetDirectoryName(path);
+        string safeName = HashId(name[..at])[..12] + name[at..];
+        string? folder = Path.GetDirectoryName(path);
         return string.IsNullOrEmpty(folder) ? safeName : Path.Combine(folder, safeName);
     }
 
     private static bool IsPlain(string id)
     {
-        foreach (var c in id)
+        foreach (char c in id)
         {
             if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             {

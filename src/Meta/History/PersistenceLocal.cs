@@ -10,7 +10,7 @@ public sealed class PersistenceLocal : IProfilePersistence, IDisposable
 {
     public const int TokenLength = 8;
 
-    private const string _tokenChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const string TokenChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     private readonly WorldHistory _history;
 
@@ -23,7 +23,7 @@ public sealed class PersistenceLocal : IProfilePersistence, IDisposable
     public WorldHistory History => _history;
 
     /// <summary>A fresh token of <see cref="TokenLength"/> letters and digits from the cryptographic source.</summary>
-    public static string NewToken() => RandomNumberGenerator.GetString(_tokenChars, TokenLength);
+    public static string NewToken() => RandomNumberGenerator.GetString(TokenChars, TokenLength);
 
     /// <summary>Writes the snapshot with a new token and deletes all older revisions, in one transaction.</summary>
     /// <returns>Completed: true, or faulted with the cause (an <see cref="Microsoft.Data.Sqlite.SqliteException"/>:

@@ -29,17 +29,17 @@ public sealed class WorldHistory : IDisposable
     /// <summary>How long an operation waits for a lock that another program holds on the database.</summary>
     public const int BusyTimeoutMs = 250;
 
-    private const string _createTableSql =
+    private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);";
 
-    private const string _selectSql = "SELECT Id, Version, Content, Command, Token FROM WorldSnapshot";
-    private const string _insertSql = "INSERT INTO WorldSnapshot (Id, Version, Content, Command, Token) VALUES ($id, $version, $content, $command, $token);";
-    private const string _updateSql = "UPDATE WorldSnapshot SET Version = $version, Content = $content, Token = $token WHERE Id = $id;";
-    private const int _deleteBatch = 256;
-    private const int _headerLength = 100;
+    private const string SelectSql = "SELECT Id, Version, Content, Command, Token FROM WorldSnapshot";
+    private const string InsertSql = "INSERT INTO WorldSnapshot (Id, Version, Content, Command, Token) VALUES ($id, $version, $content, $command, $token);";
+    private const string UpdateSql = "UPDATE WorldSnapshot SET Version = $version, Content = $content, Token = $token WHERE Id = $id;";
+    private const int DeleteBatch = 256;
+    private const int HeaderLength = 100;
 
     // SQLite's own tables; anything else beside the snapshot table is foreign.
-    private const string _sqlitePrefix = "sqlite_";
+    private const string SqlitePrefix = "sqlite_";
 
     private static readonly byte[] _magic = "SQLite format 3\0"u8.ToArray();
 
@@ -134,7 +134,7 @@ public sealed class WorldHistory : IDisposable
     /// <exception cref="IOException">The lock file cannot be made, or the unreadable file cannot be moved.</exception>
     public static (WorldHistory History, HistoryMovedAsideException? MovedAside) OpenOrMoveAside(string pathDb, bool enableLog)
     {
-        var ownership = AcquireOwnership(pathDb);
+        FileStream ownership = AcquireOwnership(pathDb);
         try
         {
             try
@@ -143,7 +143,7 @@ public sealed class WorldHistory : IDisposable
             }
             catch (HistoryFormatException e) when (File.Exists(pathDb))
             {
-                var movedTo = MoveAside(pathDb);
+                string movedTo = MoveAside(pathDb);
                 var reason = new HistoryMovedAsideException(
                     string.Format(
                         CultureInfo.InvariantCulture,
@@ -199,9 +199,9 @@ public sealed class WorldHistory : IDisposable
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(token);
-        var start = _enableLog ? Stopwatch.GetTimestamp() : 0;
+        long start = _enableLog ? Stopwatch.GetTimestamp() : 0;
         var row = new WorldSnapshot { Id = revision, Version = version, Content = content, Command = cmd.ToArray(), Token = token };
-        var isNew = false;
+        bool isNew = false;
         InWriteTransaction(() => isNew = WriteRow(row));
         _ = ApplyAdded(row, isNew);
         LogAdd(revision, content, start);
@@ -211,8 +211,8 @@ public sealed class WorldHistory : IDisposable
     /// <exception cref="SqliteException">The statement failed; nothing changed.</exception>
     public bool Confirm(uint revisionMax)
     {
-        var start = _enableLog ? Stopwatch.GetTimestamp() : 0;
-        var below = RevisionsBelow(revisionMax);
+        long start = _enableLog ? Stopwatch.GetTimestamp() : 0;
+        List<uint> below = RevisionsBelow(revisionMax);
         if (below.Count == 0)
         {
             return false;
@@ -236,10 +236,10 @@ public sealed class WorldHistory : IDisposable
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(token);
-        var start = _enableLog ? Stopwatch.GetTimestamp() : 0;
+        long start = _enableLog ? Stopwatch.GetTimestamp() : 0;
         var row = new WorldSnapshot { Id = revision, Version = version, Content = content, Command = cmd.ToArray(), Token = token };
-        var below = RevisionsBelow(revision);
-        var isNew = false;
+        List<uint> below = RevisionsBelow(revision);
+        bool isNew = false;
         InWriteTransaction(() =>
         {
             isNew = WriteRow(row);
@@ -249,7 +249,7 @@ public sealed class WorldHistory : IDisposable
             }
         });
 
-        var applied = ApplyAdded(row, isNew);
+        WorldSnapshot applied = ApplyAdded(row, isNew);
         LogAdd(revision, content, start);
         if (below.Count > 0)
         {
@@ -265,7 +265,7 @@ public sealed class WorldHistory : IDisposable
     {
         InWriteTransaction(() =>
         {
-            using var command = _db.CreateCommand();
+            using SqliteCommand command = _db.CreateCommand();
             command.CommandText = "DELETE FROM WorldSnapshot;";
             command.ExecuteNonQuery();
         });
@@ -286,7 +286,7 @@ public sealed class WorldHistory : IDisposable
     private static FileStream AcquireOwnership(string pathDb)
     {
         ArgumentException.ThrowIfNullOrEmpty(pathDb);
-        var path = pathDb + LockSuffix;
+        string path = pathDb + LockSuffix;
         try
         {
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
@@ -322,14 +322,14 @@ public sealed class WorldHistory : IDisposable
             throw new HistoryFormatException("History file is empty");
         }
 
-        Span<byte> header = stackalloc byte[_headerLength];
+        Span<byte> header = stackalloc byte[HeaderLength];
         int read;
         using (var stream = new FileStream(pathDb, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
         {
             read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
         }
 
-        if (read < _headerLength)
+        if (read < HeaderLength)
         {
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "History file cut short (length={0})", info.Length));
         }
@@ -351,7 +351,7 @@ public sealed class WorldHistory : IDisposable
         }
 
         // Page size at offset 16, big-endian, 1 meaning 65536; a whole database is a whole number of pages.
-        var pageSize = (header[16] << 8) | header[17];
+        int pageSize = (header[16] << 8) | header[17];
         pageSize = pageSize == 1 ? 65536 : pageSize;
         if (pageSize >= 512 && int.IsPow2(pageSize) && info.Length % pageSize != 0)
         {
@@ -395,15 +395,15 @@ public sealed class WorldHistory : IDisposable
 
     private static string MoveAside(string pathDb)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = pathDb + ".corrupt-" + stamp;
-        for (var i = 1; File.Exists(target); i++)
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = pathDb + ".corrupt-" + stamp;
+        for (int i = 1; File.Exists(target); i++)
         {
             target = pathDb + ".corrupt-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         }
 
         // The journal files go with the database: a hot journal left behind would be replayed into the new file.
-        foreach (var sidecar in (ReadOnlySpan<string>)["-journal", "-wal", "-shm"])
+        foreach (string sidecar in (ReadOnlySpan<string>)["-journal", "-wal", "-shm"])
         {
             if (File.Exists(pathDb + sidecar))
             {
@@ -433,7 +433,7 @@ public sealed class WorldHistory : IDisposable
 
     private static WorldSnapshot ReadRow(SqliteDataReader reader)
     {
-        for (var i = 0; i < _columns.Length; i++)
+        for (int i = 0; i < _columns.Length; i++)
         {
             if (i != 3 && reader.IsDBNull(i))
             {
@@ -441,19 +441,19 @@ public sealed class WorldHistory : IDisposable
             }
         }
 
-        var id = ReadInteger(reader, 0, null);
+        long id = ReadInteger(reader, 0, null);
         if (id is < 0 or > uint.MaxValue)
         {
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Revision out of range (id={0})", id));
         }
 
-        var version = ReadInteger(reader, 1, id);
+        long version = ReadInteger(reader, 1, id);
         if (version is < int.MinValue or > int.MaxValue)
         {
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Version out of range (id={0} version={1})", id, version));
         }
 
-        var content = ReadText(reader, 2, id);
+        string content = ReadText(reader, 2, id);
         if (content.Length == 0)
         {
             // Never written so (a snapshot is a whole encrypted world); read as "no progress" it would start the player from zero.
@@ -516,7 +516,7 @@ public sealed class WorldHistory : IDisposable
     private List<uint> RevisionsBelow(uint revisionMax)
     {
         var below = new List<uint>();
-        foreach (var revision in _revisions)
+        foreach (uint revision in _revisions)
         {
             if (revision >= revisionMax)
             {
@@ -532,9 +532,9 @@ public sealed class WorldHistory : IDisposable
     /// <summary>Writes the row; true when it was inserted as a new revision.</summary>
     private bool WriteRow(WorldSnapshot row)
     {
-        var isNew = !_revisions.Contains(row.Id);
-        using var command = _db.CreateCommand();
-        command.CommandText = isNew ? _insertSql : _updateSql;
+        bool isNew = !_revisions.Contains(row.Id);
+        using SqliteCommand command = _db.CreateCommand();
+        command.CommandText = isNew ? InsertSql : UpdateSql;
         command.Parameters.AddWithValue("$id", (long)row.Id);
         command.Parameters.AddWithValue("$version", row.Version);
         command.Parameters.AddWithValue("$content", row.Content);
@@ -544,7 +544,7 @@ public sealed class WorldHistory : IDisposable
             command.Parameters.Add("$command", SqliteType.Blob).Value = row.Command;
         }
 
-        var count = command.ExecuteNonQuery();
+        int count = command.ExecuteNonQuery();
         if (count != 1)
         {
             throw new HistoryFormatException(string.Format(CultureInfo.InvariantCulture, "Snapshot row not written (rev={0} rows={1})", row.Id, count));
@@ -555,12 +555,12 @@ public sealed class WorldHistory : IDisposable
 
     private void DeleteRows(List<uint> ids)
     {
-        for (var start = 0; start < ids.Count; start += _deleteBatch)
+        for (int start = 0; start < ids.Count; start += DeleteBatch)
         {
-            var count = Math.Min(_deleteBatch, ids.Count - start);
-            using var command = _db.CreateCommand();
-            var names = new string[count];
-            for (var i = 0; i < count; i++)
+            int count = Math.Min(DeleteBatch, ids.Count - start);
+            using SqliteCommand command = _db.CreateCommand();
+            string[] names = new string[count];
+            for (int i = 0; i < count; i++)
             {
                 names[i] = "$p" + i.ToString(CultureInfo.InvariantCulture);
                 command.Parameters.AddWithValue(names[i], (long)ids[start + i]);
@@ -574,7 +574,7 @@ public sealed class WorldHistory : IDisposable
     /// <summary>The lowest row at or above <paramref name="revision"/>; read inside the write transaction.</summary>
     private WorldSnapshot? LowestFrom(uint revision)
     {
-        foreach (var id in _revisions.GetViewBetween(revision, uint.MaxValue))
+        foreach (uint id in _revisions.GetViewBetween(revision, uint.MaxValue))
         {
             return _snapshotMax?.Id == id ? _snapshotMax : ReadRowById(id);
         }
@@ -592,7 +592,7 @@ public sealed class WorldHistory : IDisposable
         else
         {
             // A replaced row keeps the command it was first stored with.
-            var known = _snapshotMax?.Id == row.Id ? _snapshotMax : _snapshotMin?.Id == row.Id ? _snapshotMin : null;
+            WorldSnapshot? known = _snapshotMax?.Id == row.Id ? _snapshotMax : _snapshotMin?.Id == row.Id ? _snapshotMin : null;
             row = row with { Command = known?.Command ?? [] };
         }
 
@@ -612,7 +612,7 @@ public sealed class WorldHistory : IDisposable
     /// <summary>Forgets <paramref name="deleted"/>; <paramref name="min"/> is the lowest row left (none when no row is left).</summary>
     private void ApplyConfirmed(List<uint> deleted, WorldSnapshot? min)
     {
-        foreach (var id in deleted)
+        foreach (uint id in deleted)
         {
             _revisions.Remove(id);
         }
@@ -630,10 +630,10 @@ public sealed class WorldHistory : IDisposable
 
     private WorldSnapshot? ReadRowById(uint id)
     {
-        using var command = _db.CreateCommand();
-        command.CommandText = _selectSql + " WHERE Id = $id;";
+        using SqliteCommand command = _db.CreateCommand();
+        command.CommandText = SelectSql + " WHERE Id = $id;";
         command.Parameters.AddWithValue("$id", (long)id);
-        using var reader = command.ExecuteReader();
+        using SqliteDataReader reader = command.ExecuteReader();
         return reader.Read() ? ReadRow(reader) : null;
     }
 
@@ -672,9 +672,9 @@ public sealed class WorldHistory : IDisposable
         {
             CheckIntegrity();
             CheckForeignTables();
-            using (var create = _db.CreateCommand())
+            using (SqliteCommand create = _db.CreateCommand())
             {
-                create.CommandText = _createTableSql;
+                create.CommandText = CreateTableSql;
                 create.ExecuteNonQuery();
             }
 
@@ -684,9 +684,9 @@ public sealed class WorldHistory : IDisposable
 
     private void CheckIntegrity()
     {
-        using var command = _db.CreateCommand();
+        using SqliteCommand command = _db.CreateCommand();
         command.CommandText = "PRAGMA quick_check;";
-        var result = command.ExecuteScalar() as string;
+        string? result = command.ExecuteScalar() as string;
         if (!string.Equals(result, "ok", StringComparison.Ordinal))
         {
             throw new HistoryFormatException("History database damaged (check='" + result + "')");
@@ -695,14 +695,14 @@ public sealed class WorldHistory : IDisposable
 
     private void CheckForeignTables()
     {
-        using var command = _db.CreateCommand();
+        using SqliteCommand command = _db.CreateCommand();
         // Filtered here, not with LIKE: LIKE ignores case and takes '_' for any character.
         command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
-        using var reader = command.ExecuteReader();
+        using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var name = reader.GetString(0);
-            if (!name.StartsWith(_sqlitePrefix, StringComparison.Ordinal) && !string.Equals(name, TableName, StringComparison.Ordinal))
+            string name = reader.GetString(0);
+            if (!name.StartsWith(SqlitePrefix, StringComparison.Ordinal) && !string.Equals(name, TableName, StringComparison.Ordinal))
             {
                 throw new HistoryFormatException("Not a snapshot history (table='" + name + "')");
             }
@@ -711,9 +711,9 @@ public sealed class WorldHistory : IDisposable
 
     private void CheckColumns()
     {
-        using var command = _db.CreateCommand();
+        using SqliteCommand command = _db.CreateCommand();
         command.CommandText = "SELECT name FROM pragma_table_info('WorldSnapshot') ORDER BY cid;";
-        using var reader = command.ExecuteReader();
+        using SqliteDataReader reader = command.ExecuteReader();
         var names = new List<string>();
         while (reader.Read())
         {
@@ -728,12 +728,12 @@ public sealed class WorldHistory : IDisposable
 
     private void ReadAll()
     {
-        using var command = _db.CreateCommand();
-        command.CommandText = _selectSql + " ORDER BY Id;";
-        using var reader = command.ExecuteReader();
+        using SqliteCommand command = _db.CreateCommand();
+        command.CommandText = SelectSql + " ORDER BY Id;";
+        using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var row = ReadRow(reader);
+            WorldSnapshot row = ReadRow(reader);
             _revisions.Add(row.Id);
             _snapshotMin ??= row;
             _snapshotMax = row;

@@ -4,11 +4,11 @@ namespace Tolvane.Meta.Loading;
 public interface IProgressPersistence
 {
     /// <summary>Removes all stored progress.</summary>
-    Task Delete();
+    public Task Delete();
 
     /// <summary>The newest stored snapshot; empty content when there is none.</summary>
-    Task<(int Version, uint Revision, string Content, string Token)> GetRevisioned();
+    public Task<(int Version, uint Revision, string Content, string Token)> GetRevisioned();
 
     /// <summary>Stores a snapshot.</summary>
-    Task SetRevisioned(int version, uint revision, string content, string token);
+    public Task SetRevisioned(int version, uint revision, string content, string token);
 }

@@ -48,7 +48,7 @@ public static class MetaProgressLoading
             return (new World<T>(0, EWorldFlags.FullMask), fetched.Version, fetched.Token, EStorageType.None);
         }
 
-        var json = fetched.Content;
+        ArraySegment<byte> json = fetched.Content;
         if (fetched.Version > majorCurrent)
         {
             // Written by a newer game: never turned back into an older form, which would lose what that game added.

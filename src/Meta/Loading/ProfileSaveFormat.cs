@@ -47,7 +47,7 @@ public sealed class ProfileSaveFormat<T>
     /// <exception cref="InvalidOperationException">The world could not be written.</exception>
     public (int Major, uint Step, string Content) Serialize(World<T> world)
     {
-        var (json, major, step) = _storage.SerializeJson(world, Registry.Options);
+        (ArraySegment<byte> json, int major, uint step) = _storage.SerializeJson(world, Registry.Options);
         return (major, step, _encryptor.Encrypt(json, compress: true).Content);
     }
 
@@ -63,7 +63,7 @@ public sealed class ProfileSaveFormat<T>
     {
         ArgumentNullException.ThrowIfNull(history);
         ArgumentNullException.ThrowIfNull(token);
-        var (major, step, content) = Serialize(world);
+        (int major, uint step, string? content) = Serialize(world);
         history.Add(major, step, [], content, token);
     }
 
@@ -91,8 +91,8 @@ public sealed class ProfileSaveFormat<T>
     /// place of the player's progress.</exception>
     internal static World<T> Read(TypeRegistry registry, IResourceManager? resources, ArraySegment<byte> json, Action<WorldRootObject>? onLoad)
     {
-        var rootLoaded = false;
-        var world = WorldSerializerHelpersJson.LoadRoot<T>(
+        bool rootLoaded = false;
+        World<T> world = WorldSerializerHelpersJson.LoadRoot<T>(
             registry,
             resources,
             json,

@@ -33,8 +33,8 @@ public sealed class ProgressPersistenceLoader
     /// Failures of the stores and of decryption fault the task unchanged; decryption never yields partial content.</remarks>
     public async Task<(int Version, uint Revision, ArraySegment<byte> Content, string Token, EStorageType Source)> Fetch(EStorageType types)
     {
-        var start = Stopwatch.GetTimestamp();
-        var (version, revision, content, token, source) = await FetchInternal(types);
+        long start = Stopwatch.GetTimestamp();
+        (int version, uint revision, string? content, string? token, EStorageType source) = await FetchInternal(types);
         Log.Message(string.Format(
             CultureInfo.InvariantCulture,
             "type={0} size={1} v={2} rev={3} time={4}ms)",

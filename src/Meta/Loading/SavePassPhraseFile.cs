@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Meta.Loading;
 
@@ -10,7 +10,7 @@ public static class SavePassPhraseFile
     public const string FileName = "save.key";
     public const int Length = 16;
 
-    private const string _chars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const string Chars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     /// <summary>The pass phrase kept in <paramref name="dataFolder"/>; created (with the folder) on first use.</summary>
     /// <exception cref="InvalidDataException">The file exists but does not hold a pass phrase; it is left as it is.</exception>
@@ -18,7 +18,7 @@ public static class SavePassPhraseFile
     public static string LoadOrCreate(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        var text = SecretFile.LoadOrCreate(dataFolder, FileName, () => RandomNumberGenerator.GetString(_chars, Length));
+        string text = SecretFile.LoadOrCreate(dataFolder, FileName, () => RandomNumberGenerator.GetString(Chars, Length));
         if (text.Length != Length || !text.All(char.IsAsciiLetterOrDigit))
         {
             throw new InvalidDataException("Save pass phrase file is damaged (file='" + FileName + "')");

@@ -1,4 +1,5 @@
 using Tolvane.Battle.Resources;
+using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Meta.Logic;
 
@@ -21,15 +22,15 @@ public static class BattleParametersFactory
     public static BattleParameters Create(Root root, EPowerUpGeneratorMode powerUpGeneratorMode = EPowerUpGeneratorMode.Random, Random? random = null)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var tutorial = root.NeedTutorialBattle;
-        var night = (tutorial ? root.Data.TutorialBattle0 : root.Nights.CurrentNightData)
+        bool tutorial = root.NeedTutorialBattle;
+        NightData night = (tutorial ? root.Data.TutorialBattle0 : root.Nights.CurrentNightData)
             ?? throw new InvalidOperationException(tutorial ? "The meta data has no tutorial night" : "The meta data has no night to play");
-        var core = root.Data.CoreFloorData ?? throw new InvalidOperationException("The meta data has no core floor data");
-        var coreLevel = root.TowerFloors.Floors.TryGetValue(ETowerFloor.Core, out var coreFloor) ? coreFloor.Level : 0;
+        CoreFloorData core = root.Data.CoreFloorData ?? throw new InvalidOperationException("The meta data has no core floor data");
+        int coreLevel = root.TowerFloors.Floors.TryGetValue(ETowerFloor.Core, out TowerFloor? coreFloor) ? coreFloor.Level : 0;
 
-        var unitsInSlots = root.Slots.GetUnitsInSlots();
+        Dictionary<EntityForm, int> unitsInSlots = root.Slots.GetUnitsInSlots();
         var slotsPower = new Dictionary<int, float>(root.Slots.IncreasePowerBySlot);
-        foreach (var slot in unitsInSlots.Values)
+        foreach (int slot in unitsInSlots.Values)
         {
             slotsPower.TryAdd(slot, 0f);
         }

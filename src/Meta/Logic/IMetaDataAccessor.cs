@@ -6,11 +6,11 @@ namespace Tolvane.Meta.Logic;
 public interface IMetaDataAccessor
 {
     /// <summary>Milliseconds of the game clock.</summary>
-    long TimeMs { get; }
+    public long TimeMs { get; }
 
-    DataRoot Data { get; }
+    public DataRoot Data { get; }
 
-    Wallet Wallet { get; }
+    public Wallet Wallet { get; }
 
-    TowerFloors TowerFloors { get; }
+    public TowerFloors TowerFloors { get; }
 }

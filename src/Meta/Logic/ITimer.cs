@@ -4,5 +4,5 @@ namespace Tolvane.Meta.Logic;
 public interface ITimer
 {
     /// <summary>Milliseconds of the game clock.</summary>
-    long TimeMs { get; }
+    public long TimeMs { get; }
 }

@@ -44,7 +44,7 @@ public sealed class Nights : WorldObject
     public bool FinishNight(UnitInfo[]? unitsWon)
     {
         _frequencies ??= [];
-        if (!_frequencies.TryGetValue(_currentNight, out var info))
+        if (!_frequencies.TryGetValue(_currentNight, out NightInfo? info))
         {
             info = new NightInfo();
             _frequencies.Add(_currentNight, info);

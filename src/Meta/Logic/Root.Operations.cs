@@ -14,13 +14,13 @@ public sealed partial class Root
     [RemoteCall]
     public bool UpgradeHeroSlot(int slotId)
     {
-        var slots = Slots;
+        Slots slots = Slots;
         if (slots.SlotsLevels[slotId] >= slots.SlotLevelMax)
         {
             return false;
         }
 
-        var price = slots.GetSlotLevelUpPrice(slotId);
+        int price = slots.GetSlotLevelUpPrice(slotId);
         if (!Wallet.Spend(Data.SlotLevelUpCurrency.Type, unchecked((uint)price), false, "Slot Level Up"))
         {
             return false;
@@ -55,7 +55,7 @@ public sealed partial class Root
             Nights.FinishNight(finishResult == EBattleResult.Win ? Slots.UnitsWithLevels ?? [] : null);
         }
 
-        foreach (var reward in rewards ?? [])
+        foreach (PriceEntry reward in rewards ?? [])
         {
             if (reward.Currency.Type == ECurrency.Hero)
             {
@@ -113,7 +113,7 @@ public sealed partial class Root
             return;
         }
 
-        foreach (var ally in Data.Allies ?? [])
+        foreach (UnitMetaData? ally in Data.Allies ?? [])
         {
             if (ally is not null && string.Equals(ally.Name, name, StringComparison.Ordinal))
             {
@@ -132,7 +132,7 @@ public sealed partial class Root
             return;
         }
 
-        foreach (var currency in (ReadOnlySpan<ECurrency>)[ECurrency.Soft, ECurrency.Hard, ECurrency.ExperienceTokens, ECurrency.Parts])
+        foreach (ECurrency currency in (ReadOnlySpan<ECurrency>)[ECurrency.Soft, ECurrency.Hard, ECurrency.ExperienceTokens, ECurrency.Parts])
         {
             DebugGiveResources(currency, 1_000_000);
         }
@@ -147,7 +147,7 @@ public sealed partial class Root
             return;
         }
 
-        foreach (var ally in Data.GetAvailableAllies)
+        foreach (UnitMetaData ally in Data.GetAvailableAllies)
         {
             if (Slots.IsUnitLocked(ally))
             {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Currency;
 using Tolvane.Meta.StaticData;
 
@@ -16,8 +16,8 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
 {
     public const int FingerPrintLength = 8;
 
-    private const int _nicknameIdLength = 6;
-    private const string _fingerPrintChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const int NicknameIdLength = 6;
+    private const string FingerPrintChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     [SerializeField]
     private long _installTime;
@@ -111,11 +111,11 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
                 return;
             }
 
-            var old = _tutorial;
+            ETutorialFlags old = _tutorial;
             _tutorial = value;
             MakeDirty();
-            var (set, cleared) = FlagsDiff.Diff(old, value, false);
-            var text = string.Empty;
+            (List<ETutorialFlags>? set, List<ETutorialFlags>? cleared) = FlagsDiff.Diff(old, value, false);
+            string text = string.Empty;
             if (set is not null)
             {
                 text += "set=[" + string.Join(", ", set) + "] ";
@@ -136,15 +136,15 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
 
     /// <summary>The forge's ability charges, or 1 without a forge level.</summary>
     public int TowerAbilityAmount
-        => TryGetFloorLevel(ETowerFloor.Forge, out var level) ? Data.ForgeFloorData!.GetAbilityAmount(level) : 1;
+        => TryGetFloorLevel(ETowerFloor.Forge, out int level) ? Data.ForgeFloorData!.GetAbilityAmount(level) : 1;
 
     /// <summary>The forge's ability damage, or 0 without a forge level.</summary>
     public float TowerAbilityDamage
-        => TryGetFloorLevel(ETowerFloor.Forge, out var level) ? Data.ForgeFloorData!.GetAbilityDamage(level) : 0f;
+        => TryGetFloorLevel(ETowerFloor.Forge, out int level) ? Data.ForgeFloorData!.GetAbilityDamage(level) : 0f;
 
     /// <summary>The summon floor's rerolls, or -1 without a summon level.</summary>
     public int PowerUpsRerollAmount
-        => TryGetFloorLevel(ETowerFloor.Summon, out var level) ? Data.SummonFloorData!.GetRerollsAmount(level) : -1;
+        => TryGetFloorLevel(ETowerFloor.Summon, out int level) ? Data.SummonFloorData!.GetRerollsAmount(level) : -1;
 
     public bool HaveUpgrades => TowerFloors.HaveUpgrades || Slots.HaveUpgrades;
 
@@ -161,14 +161,14 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
     public bool TryGetFloorLevel(ETowerFloor floor, out int level)
     {
         level = 0;
-        var dataMissing = floor switch
+        bool dataMissing = floor switch
         {
             ETowerFloor.TrainingGround => Data.TrainingGroundFloorData is null,
             ETowerFloor.Forge => Data.ForgeFloorData is null,
             ETowerFloor.Summon => Data.SummonFloorData is null,
             _ => false,
         };
-        if (dataMissing || !TowerFloors.Floors.TryGetValue(floor, out var found)
+        if (dataMissing || !TowerFloors.Floors.TryGetValue(floor, out TowerFloor? found)
             || (found.State == TowerFloor.EState.Building && found.Level == 0))
         {
             return false;
@@ -183,7 +183,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
     public void Construct(string? userUid, int seed, DataRoot data, ITimer timer)
     {
         _seed = seed;
-        _fingerPrint = RandomNumberGenerator.GetString(_fingerPrintChars, FingerPrintLength);
+        _fingerPrint = RandomNumberGenerator.GetString(FingerPrintChars, FingerPrintLength);
         _userUid = userUid;
         ConstructNoGenerate(data, timer);
         _installTime = timer.TimeMs;
@@ -216,7 +216,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
         if (_towerFloors is not null)
         {
             Initialize(_towerFloors);
-            foreach (var floor in _towerFloors.Floors.Values)
+            foreach (TowerFloor floor in _towerFloors.Floors.Values)
             {
                 Initialize(floor);
             }
@@ -234,7 +234,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
         {
             if (resetNickname)
             {
-                var old = string.IsNullOrEmpty(_userUid) ? "null" : Prefix(_userUid);
+                string old = string.IsNullOrEmpty(_userUid) ? "null" : Prefix(_userUid);
                 _nickname = old + "_" + Prefix(userUid);
             }
 
@@ -242,7 +242,7 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
             MakeDirty();
         }
 
-        var world = World ?? throw new InvalidOperationException("Meta root is not in a world");
+        IWorld world = World ?? throw new InvalidOperationException("Meta root is not in a world");
         if (_wallet is null)
         {
             _wallet = new Wallet(world, OnWalletChange);
@@ -293,13 +293,13 @@ public sealed partial class Root : WorldRootObject, IMetaDataAccessor
     }
 
     // A user id shorter than the prefix is used whole.
-    private static string Prefix(string id) => id.Length <= _nicknameIdLength ? id : id[.._nicknameIdLength];
+    private static string Prefix(string id) => id.Length <= NicknameIdLength ? id : id[..NicknameIdLength];
 
     private static InvalidOperationException NotReady() => new("Meta root items are not created yet");
 
     private bool OnStep(float delta)
     {
-        var next = _towerFloors?.TickTmUpgradeFloors ?? long.MaxValue;
+        long next = _towerFloors?.TickTmUpgradeFloors ?? long.MaxValue;
         if (next != _tickTm)
         {
             _tickTm = next;

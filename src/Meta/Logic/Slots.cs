@@ -34,9 +34,9 @@ public sealed class Slots : WorldObject
     {
         ArgumentNullException.ThrowIfNull(accessor);
         _metaDataAccessor = accessor;
-        var data = accessor.Data;
-        var defaults = data.DefaultAlliesInSlots ?? [];
-        for (var i = 0; i < data.SlotsAmount; i++)
+        DataRoot data = accessor.Data;
+        UnitMetaData[] defaults = data.DefaultAlliesInSlots ?? [];
+        for (int i = 0; i < data.SlotsAmount; i++)
         {
             _slotsLevels.Add(i, 1);
             if (i < defaults.Length && defaults[i] is { } unit)
@@ -45,7 +45,7 @@ public sealed class Slots : WorldObject
             }
         }
 
-        foreach (var ally in data.GetAvailableAllies)
+        foreach (UnitMetaData ally in data.GetAvailableAllies)
         {
             _unitByState.TryAdd(ally, Array.IndexOf(defaults, ally) >= 0 ? EUnitState.Unlocked : EUnitState.Locked);
         }
@@ -73,7 +73,7 @@ public sealed class Slots : WorldObject
     {
         get
         {
-            var floors = Accessor.TowerFloors;
+            TowerFloors floors = Accessor.TowerFloors;
             if (!floors.IsTrainingGroundBuilt || Accessor.Data.TrainingGroundFloorData?.MaxSlotUpgradeByLevel is not { Length: > 0 } caps)
             {
                 return 0;
@@ -90,7 +90,7 @@ public sealed class Slots : WorldObject
     {
         get
         {
-            var increase = Accessor.Data.IncreasePowerBySlotLevel;
+            float increase = Accessor.Data.IncreasePowerBySlotLevel;
             return SlotsLevels.ToDictionary(p => p.Key, p => increase * (p.Value - 1));
         }
     }
@@ -101,9 +101,9 @@ public sealed class Slots : WorldObject
         get
         {
             List<UnitInfo>? result = null;
-            foreach (var (slot, unit) in UnitBySlot)
+            foreach ((int slot, UnitMetaData? unit) in UnitBySlot)
             {
-                if (unit is not null && SlotsLevels.TryGetValue(slot, out var level))
+                if (unit is not null && SlotsLevels.TryGetValue(slot, out int level))
                 {
                     (result ??= []).Add(new UnitInfo(unit, level));
                 }
@@ -125,13 +125,13 @@ public sealed class Slots : WorldObject
     /// <exception cref="KeyNotFoundException">No such slot.</exception>
     public int GetSlotLevelUpPrice(int slotId)
     {
-        var data = Accessor.Data;
+        DataRoot data = Accessor.Data;
         return unchecked(data.SlotLevelUpPrice * _slotsLevels[slotId] * data.SlotLevelUpModificator);
     }
 
     public bool CanUpgradeSlot(int slotId)
     {
-        if (!UnitBySlot.TryGetValue(slotId, out var unit) || unit is null || !SlotsLevels.TryGetValue(slotId, out var level))
+        if (!UnitBySlot.TryGetValue(slotId, out UnitMetaData? unit) || unit is null || !SlotsLevels.TryGetValue(slotId, out int level))
         {
             return false;
         }
@@ -168,7 +168,7 @@ public sealed class Slots : WorldObject
         if (IsUnitLocked(unit) && !unit.IsFake)
         {
             _unitByState[unit] = EUnitState.ReadyToUnlock;
-            var slot = GetAvailableSlot();
+            int slot = GetAvailableSlot();
             if (slot >= 0)
             {
                 _unitBySlot[slot] = unit;
@@ -182,9 +182,9 @@ public sealed class Slots : WorldObject
     /// <summary>The first slot, in slot order, without a hero; -1 when every slot is taken.</summary>
     public int GetAvailableSlot()
     {
-        foreach (var slot in SlotsLevels.Keys)
+        foreach (int slot in SlotsLevels.Keys)
         {
-            if (!UnitBySlot.TryGetValue(slot, out var unit) || unit is null)
+            if (!UnitBySlot.TryGetValue(slot, out UnitMetaData? unit) || unit is null)
             {
                 return slot;
             }
@@ -194,17 +194,17 @@ public sealed class Slots : WorldObject
     }
 
     public bool IsUnitLocked(UnitMetaData unit)
-        => unit.IsFake || !UnitByState.TryGetValue(unit, out var state) || state == EUnitState.Locked;
+        => unit.IsFake || !UnitByState.TryGetValue(unit, out EUnitState state) || state == EUnitState.Locked;
 
     public bool IsUnitPrepareToUnlock(UnitMetaData unit)
-        => !unit.IsFake && UnitByState.TryGetValue(unit, out var state) && state == EUnitState.ReadyToUnlock;
+        => !unit.IsFake && UnitByState.TryGetValue(unit, out EUnitState state) && state == EUnitState.ReadyToUnlock;
 
     public bool IsUnitUnlocked(UnitMetaData unit)
-        => !unit.IsFake && UnitByState.TryGetValue(unit, out var state) && state == EUnitState.Unlocked;
+        => !unit.IsFake && UnitByState.TryGetValue(unit, out EUnitState state) && state == EUnitState.Unlocked;
 
     /// <summary>1 for a negative slot id, else 1 plus the slot's added power.</summary>
     public float GetSlotPower(int slotId)
-        => slotId < 0 ? 1f : 1f + (SlotsLevels.TryGetValue(slotId, out var level) ? Accessor.Data.IncreasePowerBySlotLevel * (level - 1) : 0f);
+        => slotId < 0 ? 1f : 1f + (SlotsLevels.TryGetValue(slotId, out int level) ? Accessor.Data.IncreasePowerBySlotLevel * (level - 1) : 0f);
 
     /// <summary>The index of the first night whose rewards hand out this hero; <see cref="DummyNight"/> for
     /// placeholders and heroes no night hands out.</summary>
@@ -216,8 +216,8 @@ public sealed class Slots : WorldObject
             return DummyNight;
         }
 
-        var nights = Accessor.Data.Nights ?? [];
-        for (var i = 0; i < nights.Length; i++)
+        NightData[] nights = Accessor.Data.Nights ?? [];
+        for (int i = 0; i < nights.Length; i++)
         {
             if (nights[i]?.Rewards is not { } rewards)
             {
@@ -225,7 +225,7 @@ public sealed class Slots : WorldObject
                 continue;
             }
 
-            foreach (var reward in rewards)
+            foreach (PriceEntry reward in rewards)
             {
                 if (reward.Currency.Type == ECurrency.Hero && ReferenceEquals(reward.Currency.Bind, unit))
                 {
@@ -241,9 +241,9 @@ public sealed class Slots : WorldObject
     /// built floors are left for them (one each, in slot order); road heroes always.</summary>
     public Dictionary<EntityForm, int> GetUnitsInSlots()
     {
-        var places = Accessor.TowerFloors.Floors.Values.Count(f => f.State != TowerFloor.EState.Building);
+        int places = Accessor.TowerFloors.Floors.Values.Count(f => f.State != TowerFloor.EState.Building);
         var result = new Dictionary<EntityForm, int>();
-        foreach (var (slot, unit) in UnitBySlot)
+        foreach ((int slot, UnitMetaData? unit) in UnitBySlot)
         {
             if (unit?.BattleForm is not { } form)
             {

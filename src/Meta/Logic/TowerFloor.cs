@@ -1,5 +1,6 @@
 using Core;
 using Platform.Logic;
+using Tolvane.Battle.Currency;
 using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Meta.Logic;
@@ -59,7 +60,7 @@ public sealed class TowerFloor : WorldObject
     {
         get
         {
-            var left = _endBuildingOrUpgradingTime - Accessor.TimeMs;
+            long left = _endBuildingOrUpgradingTime - Accessor.TimeMs;
             return left <= 0 ? 0 : (int)Math.Min((left + 999) / 1000, int.MaxValue);
         }
     }
@@ -69,8 +70,8 @@ public sealed class TowerFloor : WorldObject
     {
         get
         {
-            var data = Accessor.Data;
-            var price = (long)data.TowerFloorFastUpgradeMinAmount + (long)Math.Ceiling(data.TowerFloorFastUpgradeTimeFactor * (double)TimeLeftInSeconds);
+            DataRoot data = Accessor.Data;
+            long price = (long)data.TowerFloorFastUpgradeMinAmount + (long)Math.Ceiling(data.TowerFloorFastUpgradeTimeFactor * (double)TimeLeftInSeconds);
             return (uint)Math.Clamp(price, 0, uint.MaxValue);
         }
     }
@@ -99,7 +100,7 @@ public sealed class TowerFloor : WorldObject
     /// <summary>Pays the next level's price and starts the upgrade; false (nothing changes) when the wallet refuses.</summary>
     public bool Upgrade()
     {
-        var prices = GetUpgradeInfo(_currentLevel + 1)?.Prices ?? [];
+        PriceEntry[] prices = GetUpgradeInfo(_currentLevel + 1)?.Prices ?? [];
         if (!Accessor.Wallet.Spend(prices, false, "BuildUpgradeFloor"))
         {
             return false;
@@ -171,7 +172,7 @@ public sealed class TowerFloor : WorldObject
             return false;
         }
 
-        var next = levels[_currentLevel + 1];
+        UpgradeLevel next = levels[_currentLevel + 1];
         return Accessor.TowerFloors.GetFloorLevel(ETowerFloor.Core) >= next.CoreNeedLevel
             && Accessor.Wallet.CanSpend(next.Prices);
     }

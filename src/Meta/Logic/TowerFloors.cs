@@ -22,7 +22,7 @@ public sealed class TowerFloors : WorldObject
     {
         ArgumentNullException.ThrowIfNull(accessor);
         _metaDataAccessor = accessor;
-        foreach (var type in accessor.Data.DefaultTowerFloors ?? [])
+        foreach (ETowerFloor type in accessor.Data.DefaultTowerFloors ?? [])
         {
             if (!_floors.ContainsKey(type))
             {
@@ -40,8 +40,8 @@ public sealed class TowerFloors : WorldObject
     {
         get
         {
-            var earliest = long.MaxValue;
-            foreach (var floor in Floors.Values)
+            long earliest = long.MaxValue;
+            foreach (TowerFloor floor in Floors.Values)
             {
                 if (floor.State != TowerFloor.EState.Idle && floor.EndBuildingOrUpgradingTime < earliest)
                 {
@@ -57,7 +57,7 @@ public sealed class TowerFloors : WorldObject
 
     /// <summary>The training ground exists and is past its first build.</summary>
     public bool IsTrainingGroundBuilt
-        => Floors.TryGetValue(ETowerFloor.TrainingGround, out var floor) && (floor.Level > 0 || floor.State != TowerFloor.EState.Building);
+        => Floors.TryGetValue(ETowerFloor.TrainingGround, out TowerFloor? floor) && (floor.Level > 0 || floor.State != TowerFloor.EState.Building);
 
     private IMetaDataAccessor Accessor => _metaDataAccessor ?? throw new InvalidOperationException("Tower floors are not initialized");
 
@@ -66,7 +66,7 @@ public sealed class TowerFloors : WorldObject
     public bool IsFloorUnlocked(ETowerFloor type) => Floors.ContainsKey(type);
 
     /// <summary>The floor's level, or 0 when it does not exist.</summary>
-    public int GetFloorLevel(ETowerFloor type) => Floors.TryGetValue(type, out var floor) ? floor.Level : 0;
+    public int GetFloorLevel(ETowerFloor type) => Floors.TryGetValue(type, out TowerFloor? floor) ? floor.Level : 0;
 
     /// <summary>Pays the build price of a floor that does not exist yet and starts its build.</summary>
     /// <remarks>A tower without a core floor counts as core level 0.</remarks>
@@ -96,12 +96,12 @@ public sealed class TowerFloors : WorldObject
     /// <summary>Pays the next level's price and starts the upgrade; state and top level are the caller's checks.</summary>
     public bool UpgradeFloor(ETowerFloor type)
     {
-        if (!Floors.TryGetValue(type, out var floor))
+        if (!Floors.TryGetValue(type, out TowerFloor? floor))
         {
             return false;
         }
 
-        var info = floor.GetUpgradeInfo(floor.Level + 1);
+        UpgradeLevel? info = floor.GetUpgradeInfo(floor.Level + 1);
         if (info is null || GetFloorLevel(ETowerFloor.Core) < info.CoreNeedLevel || !floor.Upgrade())
         {
             return false;
@@ -114,7 +114,7 @@ public sealed class TowerFloors : WorldObject
 
     public bool FastUpgradeOrBuild(ETowerFloor type)
     {
-        if (!Floors.TryGetValue(type, out var floor) || !floor.FastUpgradeOrBuild())
+        if (!Floors.TryGetValue(type, out TowerFloor? floor) || !floor.FastUpgradeOrBuild())
         {
             return false;
         }
@@ -128,7 +128,7 @@ public sealed class TowerFloors : WorldObject
     public bool CanBuildOrUpgrade(ETowerFloor type)
     {
         UpgradeLevel? info;
-        if (Floors.TryGetValue(type, out var floor))
+        if (Floors.TryGetValue(type, out TowerFloor? floor))
         {
             if (floor.State != TowerFloor.EState.Idle)
             {
@@ -147,7 +147,7 @@ public sealed class TowerFloors : WorldObject
             return false;
         }
 
-        if (info.CoreNeedLevel > 0 && (!Floors.TryGetValue(ETowerFloor.Core, out var core) || core.Level < info.CoreNeedLevel))
+        if (info.CoreNeedLevel > 0 && (!Floors.TryGetValue(ETowerFloor.Core, out TowerFloor? core) || core.Level < info.CoreNeedLevel))
         {
             return false;
         }
@@ -158,14 +158,14 @@ public sealed class TowerFloors : WorldObject
     /// <summary>Completes every build or upgrade whose time is up.</summary>
     public void CheckFloorsState()
     {
-        foreach (var floor in Floors.Values)
+        foreach (TowerFloor floor in Floors.Values)
         {
             if (floor.State == TowerFloor.EState.Idle || !floor.BuildingOrUpgradingComplete)
             {
                 continue;
             }
 
-            var completed = floor.State == TowerFloor.EState.Upgrading ? floor.CompleteUpgrading() : floor.CompleteBuilding();
+            bool completed = floor.State == TowerFloor.EState.Upgrading ? floor.CompleteUpgrading() : floor.CompleteBuilding();
             if (completed)
             {
                 _counter++;

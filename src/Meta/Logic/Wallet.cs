@@ -29,7 +29,7 @@ public sealed class Wallet : WorldObject
 
     public int this[ECurrency currency, Resource? bind] => this[new CurrencyEntry(currency, bind)];
 
-    public int this[CurrencyEntry currency] => _items is not null && _items.TryGetValue(currency, out var balance) ? balance : 0;
+    public int this[CurrencyEntry currency] => _items is not null && _items.TryGetValue(currency, out PInt balance) ? balance : 0;
 
     public void Initialize(WalletChangedCallback? callback) => _onChangeFunc = callback;
 
@@ -42,13 +42,13 @@ public sealed class Wallet : WorldObject
     public int Add(CurrencyEntry currency, int amount, string source, int amountMax = NoCap)
     {
         _items ??= [];
-        var old = this[currency];
-        var sum = (int)Math.Clamp((long)old + amount, int.MinValue, int.MaxValue);
-        var value = amountMax != NoCap && amountMax < sum ? amountMax : sum;
+        int old = this[currency];
+        int sum = (int)Math.Clamp((long)old + amount, int.MinValue, int.MaxValue);
+        int value = amountMax != NoCap && amountMax < sum ? amountMax : sum;
         _items[currency] = value;
 
         MakeDirty();
-        var change = (int)Math.Clamp((long)value - old, int.MinValue, int.MaxValue);
+        int change = (int)Math.Clamp((long)value - old, int.MinValue, int.MaxValue);
         _onChangeFunc?.Invoke(source, [new PriceEntry(currency, change)]);
         return change;
     }
@@ -69,7 +69,7 @@ public sealed class Wallet : WorldObject
         }
 
         var items = new SpendEntry[entries.Count];
-        for (var i = 0; i < items.Length; i++)
+        for (int i = 0; i < items.Length; i++)
         {
             items[i] = new SpendEntry(entries[i].Currency, unchecked((uint)entries[i].Amount));
         }
@@ -98,7 +98,7 @@ public sealed class Wallet : WorldObject
         if (_onChangeFunc is { } callback)
         {
             var changes = new PriceEntry[items.Count];
-            for (var i = 0; i < changes.Length; i++)
+            for (int i = 0; i < changes.Length; i++)
             {
                 changes[i] = new PriceEntry(items[i].Currency, (int)Math.Max(-(long)items[i].Amount, int.MinValue));
             }
@@ -117,7 +117,7 @@ public sealed class Wallet : WorldObject
             return true;
         }
 
-        foreach (var entry in entries)
+        foreach (PriceEntry entry in entries)
         {
             if (this[entry.Currency] < entry.Amount)
             {
@@ -130,15 +130,15 @@ public sealed class Wallet : WorldObject
 
     private static bool TryPay(Dictionary<CurrencyEntry, PInt> table, IReadOnlyList<SpendEntry> items)
     {
-        foreach (var item in items)
+        foreach (SpendEntry item in items)
         {
-            long balance = table.TryGetValue(item.Currency, out var amount) ? amount : 0;
+            long balance = table.TryGetValue(item.Currency, out PInt amount) ? amount : 0;
             if (balance < item.Amount)
             {
                 return false;
             }
 
-            var left = balance - item.Amount;
+            long left = balance - item.Amount;
             if (left > 0)
             {
                 table[item.Currency] = (int)left;

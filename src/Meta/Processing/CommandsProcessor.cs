@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Core;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Meta.Processing;
 
@@ -21,7 +22,7 @@ namespace Tolvane.Meta.Processing;
 public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     where T : WorldRootObject
 {
-    private const int _loggedCallBytes = 256;
+    private const int LoggedCallBytes = 256;
 
     private readonly IProfilePersistence _persistence;
     private readonly SaveRevisionedCallback _saveCallback;
@@ -87,7 +88,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
         // Whatever loading queued is already part of the world: drop it.
         _worldBackend.Sync(null);
 
-        var root = _worldBackend.Root ?? throw new InvalidOperationException("Backend world has no root");
+        T root = _worldBackend.Root ?? throw new InvalidOperationException("Backend world has no root");
         _rpc = new CallDeserializer<T>(root, _serializerBackend.CreateDeserializer(), !_optionsBackend.HalfFloatPrecision);
 
         if (!MirrorWhole(null))
@@ -137,9 +138,9 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     public Task Call(ReadOnlySpan<byte> span, [CallerFilePath] string path = "", [CallerLineNumber] int line = 0)
     {
-        var cmd = span.ToArray();
+        byte[] cmd = span.ToArray();
         _rpc.DeserializerDelegateCall(new ArraySegment<byte>(cmd));
-        var step = StepDetachedAsync(cmd);
+        Task step = StepDetachedAsync(cmd);
         // Observed here, so a caller may drop the task.
         step.FireAndForget(path, "Call", line);
         return step;
@@ -147,7 +148,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     public Task<TResult> Call<TResult>(ReadOnlySpan<byte> span)
     {
-        var cmd = span.ToArray();
+        byte[] cmd = span.ToArray();
         object? result;
         try
         {
@@ -170,7 +171,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
             return true;
         }
 
-        var (saved, error) = await SaveAsync(cmd, new WorldChanges());
+        (bool saved, Exception? error) = await SaveAsync(cmd, new WorldChanges());
         if (!saved)
         {
             _ = Fail(cmd, EStepStage.Persist, error, null);
@@ -213,7 +214,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     /// <summary>A failed call is logged by its length, CRC-32 and first bytes, never whole, with the cause's type and message.</summary>
     private static void LogFailedCall(byte[] cmd, EStepStage stage, uint step, Exception? error)
     {
-        var shown = Convert.ToBase64String(cmd.AsSpan(0, Math.Min(cmd.Length, _loggedCallBytes)));
+        string shown = Convert.ToBase64String(cmd.AsSpan(0, Math.Min(cmd.Length, LoggedCallBytes)));
         Log.Error(
             string.Format(
                 CultureInfo.InvariantCulture,
@@ -229,7 +230,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     private async Task<TResult> StepAndReturnAsync<TResult>(byte[] cmd, object? result)
     {
-        var (stage, error) = await StepAndApplyAsync(cmd);
+        (EStepStage stage, Exception? error) = await StepAndApplyAsync(cmd);
         if (stage != EStepStage.None)
         {
             throw Fail(cmd, stage, error, result);
@@ -240,7 +241,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
 
     private async Task StepDetachedAsync(byte[] cmd)
     {
-        var (stage, error) = await StepAndApplyAsync(cmd);
+        (EStepStage stage, Exception? error) = await StepAndApplyAsync(cmd);
         if (stage != EStepStage.None)
         {
             throw Fail(cmd, stage, error, null);
@@ -250,7 +251,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     /// <summary>Logs the failed step and tells the failure listeners; the exception the call's task faults with.</summary>
     private CommandStepException Fail(byte[] cmd, EStepStage stage, Exception? error, object? result)
     {
-        var step = _worldBackend.Step;
+        uint step = _worldBackend.Step;
         LogFailedCall(cmd, stage, step, error);
         var failure = new CommandStepException(
             string.Format(CultureInfo.InvariantCulture, "Step failed (stage={0} step={1})", stage, step),
@@ -269,7 +270,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
         try
         {
             // A copy, so that listeners may subscribe, unsubscribe or retry while being told.
-            foreach (var listener in _evtStepFailedInternal.ToArray())
+            foreach (StepFailedHandler listener in _evtStepFailedInternal.ToArray())
             {
                 try
                 {
@@ -323,7 +324,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
             return (EStepStage.Apply, null);
         }
 
-        var (saved, error) = await SaveAsync(cmdRaw, changes);
+        (bool saved, Exception? error) = await SaveAsync(cmdRaw, changes);
         return saved ? (EStepStage.None, null) : (EStepStage.Persist, error);
     }
 
@@ -334,7 +335,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
         Exception? error = null;
         try
         {
-            var (version, revision, content) = _saveCallback(_worldBackend);
+            (int version, uint revision, string? content) = _saveCallback(_worldBackend);
             saved = await _persistence.Persist(cmdRaw, changes, version, revision, content);
         }
 #pragma warning disable CA1031 // a failed save is reported through the step's failure, never thrown past it
@@ -353,9 +354,9 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
     /// <summary>Packs the backend step, applies it to the client with <paramref name="changes"/> as the client-side set and tells the listeners.</summary>
     private bool ApplyChanges(WorldChanges changes)
     {
-        var size = _serializerBackend.SaveChanges(ref _packet, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = _serializerBackend.SaveChanges(ref _packet, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         changes.Clear();
-        var applied = _serializerClient.ApplyChanges(_packet, 0, size, changes, null, EApplyFlag.None, null);
+        bool applied = _serializerClient.ApplyChanges(_packet, 0, size, changes, null, EApplyFlag.None, null);
         if (applied)
         {
             NotifyListeners(changes);
@@ -372,7 +373,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
         }
 
         // A copy, so that listeners may subscribe, unsubscribe or call again while being told.
-        foreach (var listener in _evtChangesInternal.ToArray())
+        foreach (PushChangesHandler listener in _evtChangesInternal.ToArray())
         {
             try
             {
@@ -396,7 +397,7 @@ public sealed class CommandsProcessor<T> : ICommandsProcessor<T>, IDisposable
             return false;
         }
 
-        var size = _serializerBackend.SaveChanges(ref _packet, full, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = _serializerBackend.SaveChanges(ref _packet, full, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         return _serializerClient.ApplyChanges(_packet, 0, size, clientChanges, null, EApplyFlag.None, _loadCallback);
     }
 }

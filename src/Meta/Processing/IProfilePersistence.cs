@@ -11,11 +11,11 @@ public interface IProfilePersistence
     /// <param name="version">The profile's major version.</param>
     /// <param name="revision">The authoritative world's step after the step.</param>
     /// <param name="content">The encrypted snapshot text.</param>
-    Task<bool> Persist(ReadOnlyMemory<byte> cmd, WorldChanges changes, int version, uint revision, string content);
+    public Task<bool> Persist(ReadOnlyMemory<byte> cmd, WorldChanges changes, int version, uint revision, string content);
 
     /// <summary>Forgets all stored progress.</summary>
-    Task Clear();
+    public Task Clear();
 
     /// <summary>Whether the persistence wants a meta tick now.</summary>
-    bool CheckTick();
+    public bool CheckTick();
 }

@@ -68,7 +68,7 @@ public sealed class DataRoot : Resource
     /// <summary>The first entry of <see cref="TowerFloors"/> of that type, or null.</summary>
     public BaseTowerFloorData? FindFloor(ETowerFloor type)
     {
-        foreach (var floor in TowerFloors ?? [])
+        foreach (BaseTowerFloorData? floor in TowerFloors ?? [])
         {
             if (floor is not null && floor.Type == type)
             {

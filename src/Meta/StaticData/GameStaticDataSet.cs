@@ -41,7 +41,7 @@ public static class GameStaticDataSet
     /// <remarks>The content is loaded on the caller's context (the loader is for one thread at a time; call it from the main thread).</remarks>
     public static async Task<ContentSet> LoadAsync(IDriver driver, CancellationToken token)
     {
-        var content = await StaticDataReader.ReadAsync(driver, RootTypes, DataVersion, token);
+        StaticDataContent content = await StaticDataReader.ReadAsync(driver, RootTypes, DataVersion, token);
         return MetaContent.CreateLoader().Load(content.Files.Select(f => new ContentFile(f.Name, f.Text)));
     }
 }

@@ -25,7 +25,7 @@ public static class MetaContent
     /// <exception cref="ContentException">The content has errors, or holds no meta data root or more than one.</exception>
     public static (ContentSet Content, DataRoot Data) LoadDirectory(string root)
     {
-        var content = CreateLoader().LoadDirectory(root);
+        ContentSet content = CreateLoader().LoadDirectory(root);
         return (content, Single(content));
     }
 
@@ -47,7 +47,7 @@ public static class MetaContent
 
         throw new ContentException([.. roots.Skip(1).Select(r =>
         {
-            var origin = content.GetOrigin(r);
+            ContentOrigin? origin = content.GetOrigin(r);
             return new ContentError(origin?.File ?? "meta", origin?.Record ?? nameof(DataRoot), "a second meta data root");
         })]);
     }

@@ -13,7 +13,7 @@ public static class MetaContentRules
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(errors);
-        foreach (var resource in content.All)
+        foreach (Resource resource in content.All)
         {
             switch (resource)
             {
@@ -39,7 +39,7 @@ public static class MetaContentRules
             Add(content, errors, root, nameof(DataRoot.DefaultTowerFloors), "a new tower must start with its core floor");
         }
 
-        foreach (var type in root.DefaultTowerFloors ?? [])
+        foreach (ETowerFloor type in root.DefaultTowerFloors ?? [])
         {
             if (root.FindFloor(type) is null)
             {
@@ -63,8 +63,8 @@ public static class MetaContentRules
             Add(content, errors, root, nameof(DataRoot.DefaultAlliesInSlots), "more default heroes than slots");
         }
 
-        var allies = root.Allies ?? [];
-        for (var i = 0; i < (root.DefaultAlliesInSlots?.Length ?? 0); i++)
+        UnitMetaData[] allies = root.Allies ?? [];
+        for (int i = 0; i < (root.DefaultAlliesInSlots?.Length ?? 0); i++)
         {
             if (root.DefaultAlliesInSlots![i] is { } ally && Array.IndexOf(allies, ally) < 0)
             {
@@ -72,7 +72,7 @@ public static class MetaContentRules
             }
         }
 
-        for (var n = 0; n < nights.Length; n++)
+        for (int n = 0; n < nights.Length; n++)
         {
             if (nights[n] is null)
             {
@@ -80,8 +80,8 @@ public static class MetaContentRules
                 continue;
             }
 
-            var rewards = nights[n].Rewards ?? [];
-            for (var i = 0; i < rewards.Count; i++)
+            List<PriceEntry> rewards = nights[n].Rewards ?? [];
+            for (int i = 0; i < rewards.Count; i++)
             {
                 if (rewards[i].Currency.Type == ECurrency.Hero
                     && (rewards[i].Currency.Bind is not UnitMetaData hero || hero.IsFake || Array.IndexOf(allies, hero) < 0))
@@ -100,7 +100,7 @@ public static class MetaContentRules
             return;
         }
 
-        for (var i = 0; i < levels.Length; i++)
+        for (int i = 0; i < levels.Length; i++)
         {
             if (levels[i] is not { } level)
             {
@@ -114,10 +114,10 @@ public static class MetaContentRules
             }
 
             var seen = new HashSet<CurrencyEntry>();
-            var price = level.Price ?? [];
-            for (var p = 0; p < price.Length; p++)
+            PriceEntry[] price = level.Price ?? [];
+            for (int p = 0; p < price.Length; p++)
             {
-                var field = Index(nameof(BaseTowerFloorData.UpgradeLevels), i) + "." + Index(nameof(UpgradeLevel.Price), p);
+                string field = Index(nameof(BaseTowerFloorData.UpgradeLevels), i) + "." + Index(nameof(UpgradeLevel.Price), p);
                 if (price[p].Amount < 0)
                 {
                     Add(content, errors, floor, field, "a price cannot be negative");
@@ -140,7 +140,7 @@ public static class MetaContentRules
 
     private static void Add(ContentSet content, List<ContentError> errors, Resource resource, string field, string message)
     {
-        var origin = content.GetOrigin(resource);
+        ContentOrigin? origin = content.GetOrigin(resource);
         errors.Add(new ContentError(origin?.File ?? resource.Name ?? "?", origin?.FieldPath(field) ?? field, message));
     }
 }

@@ -1,4 +1,5 @@
 using Core;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Analytics;
 
@@ -27,7 +28,7 @@ public sealed class AnalyticsDispatcher
         }
 
         _userId = userId;
-        foreach (var processor in _processors)
+        foreach (IAnalyticProcessor processor in _processors)
         {
             processor.SetUserId(userId);
         }
@@ -39,7 +40,7 @@ public sealed class AnalyticsDispatcher
         ArgumentNullException.ThrowIfNull(processors);
         var added = processors.ToList();
         _processors.AddRange(added);
-        foreach (var processor in added)
+        foreach (IAnalyticProcessor? processor in added)
         {
             processor.SetUserId(_userId);
         }
@@ -48,7 +49,7 @@ public sealed class AnalyticsDispatcher
     /// <summary>Gives the event to every sender; never throws.</summary>
     public void Send(IAnalyticsEvent? e)
     {
-        foreach (var processor in _processors)
+        foreach (IAnalyticProcessor processor in _processors)
         {
             try
             {

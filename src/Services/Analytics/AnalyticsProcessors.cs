@@ -1,3 +1,5 @@
+using Tolvane.Services.Analytics.Events;
+
 namespace Tolvane.Services.Analytics;
 
 /// <summary>The application's one analytics dispatcher; senders are registered at launch and never removed.</summary>

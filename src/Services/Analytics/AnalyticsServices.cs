@@ -1,3 +1,6 @@
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Local;
+
 namespace Tolvane.Services.Analytics;
 
 /// <summary>The outside analytics libraries the senders talk to.</summary>

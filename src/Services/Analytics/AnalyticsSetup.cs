@@ -1,5 +1,9 @@
 using Platform.Utils.Build;
 using Tolvane.Host;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Custom;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Firebase;
 
 namespace Tolvane.Services.Analytics;
 
@@ -29,7 +33,7 @@ public static class AnalyticsSetup
         options ??= new AnalyticsSetupOptions();
 
         // ByteBrew's wait and the cloud analytics' flush resume on the context current here: the main thread's.
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
 
         var info = new AnalyticsClientInfo(
             host.SystemInfo.DeviceUniqueIdentifier,
@@ -48,19 +52,19 @@ public static class AnalyticsSetup
 
         senders.Add(new SingularAnalytics(services.Singular));
 
-        if (TryGet(buildParams, AppsFlyerDevKeyParam, out var devKey) && TryGet(buildParams, AppsFlyerAppIdParam, out var appId))
+        if (TryGet(buildParams, AppsFlyerDevKeyParam, out string? devKey) && TryGet(buildParams, AppsFlyerAppIdParam, out string? appId))
         {
             senders.Add(new AppsFlyerAnalytics(services.AppsFlyer, devKey, appId, options.AfDebug, options.Roi360Sandbox, options.Roi360Stores ?? []));
         }
 
         senders.Add(new FacebookAnalytics(services.Facebook));
 
-        if (TryGet(buildParams, AppMetricaApiKeyParam, out var apiKey))
+        if (TryGet(buildParams, AppMetricaApiKeyParam, out string? apiKey))
         {
             senders.Add(new AppMetricaAnalytics(services.AppMetrica, apiKey));
         }
 
-        if (TryGet(buildParams, AnalyticsEndpointParam, out var endpoint) && CustomAnalyticsEngine.Instance is { } engine)
+        if (TryGet(buildParams, AnalyticsEndpointParam, out string? endpoint) && CustomAnalyticsEngine.Instance is { } engine)
         {
             engine.SetTrackingEndpoint(endpoint);
             senders.Add(engine);

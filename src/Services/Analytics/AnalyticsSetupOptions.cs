@@ -1,3 +1,5 @@
+using Tolvane.Services.Analytics.Adapters;
+
 namespace Tolvane.Services.Analytics;
 
 /// <summary>The game's choices for its analytics senders.</summary>

@@ -21,7 +21,7 @@ public static class AnalyticsUtils
             return map;
         }
 
-        foreach (var (key, value) in parameters)
+        foreach ((string? key, object? value) in parameters)
         {
             map.Add(PrepareParam(key) ?? string.Empty, ToText(value));
         }

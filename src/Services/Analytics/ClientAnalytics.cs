@@ -1,3 +1,5 @@
+using Tolvane.Services.Analytics.Events;
+
 namespace Tolvane.Services.Analytics;
 
 /// <summary>Where game code sends its analytics events.</summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Core;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Analytics;
 
@@ -30,7 +31,7 @@ public sealed class PostponedEvents
     public void Enqueue(IAnalyticsEvent e)
     {
         _queue.Enqueue(e);
-        while (_queue.Count > Capacity && _queue.TryDequeue(out var dropped))
+        while (_queue.Count > Capacity && _queue.TryDequeue(out IAnalyticsEvent? dropped))
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "postponed queue full (service={0} capacity={1}): dropped '{2}'", _service, Capacity, dropped.Name));
         }

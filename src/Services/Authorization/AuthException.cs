@@ -1,4 +1,4 @@
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>A sign-in failure: the message is the localized text shown to the player; the inner exception is the service's own error.</summary>
 public class AuthException : Exception

@@ -1,6 +1,6 @@
 using Tolvane.Client.UI.Popups;
 
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>
 /// Creates the sign-in of a provider from the function registered for it; a provider without one gets the guest

@@ -1,4 +1,4 @@
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>The kind of account, or the kind of sign-in asked for.</summary>
 public enum EAuthType

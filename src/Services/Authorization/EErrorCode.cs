@@ -1,4 +1,4 @@
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>The cause of a sign-in failure.</summary>
 public enum EErrorCode

@@ -1,4 +1,4 @@
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>Which sign-in implementation the factory creates.</summary>
 public enum EProvider

@@ -1,8 +1,8 @@
-using Platform.Authorization.Cloud;
 using Platform.Utils.Build;
 using Tolvane.Host;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>The services and settings the cloud account sign-in runs over.</summary>
 public sealed record FirebaseAuthServices(ICloudAuth Auth, IPlayGamesPlatform PlayGames, IGoogleSignIn GoogleSignIn)
@@ -29,7 +29,7 @@ public sealed record FirebaseAuthServices(ICloudAuth Auth, IPlayGamesPlatform Pl
     {
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(key, out var value) ? value : null;
+            return RuntimeBuildParams.Instance.TryGetValue(key, out string? value) ? value : null;
         }
         catch (InvalidOperationException)
         {

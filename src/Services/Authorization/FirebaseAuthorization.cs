@@ -1,15 +1,15 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Core;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
 using Platform.Firebase;
 using Platform.Localization.UI;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host;
 using Tolvane.Localization;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>
 /// The sign-in over the cloud account service. A player nobody has signed in yet is signed in with the build's social
@@ -87,7 +87,7 @@ public sealed class FirebaseAuthorization : IAuthorization
     public static string GetMainProvider(ICloudUser user)
     {
         ArgumentNullException.ThrowIfNull(user);
-        foreach (var info in user.ProviderData)
+        foreach (CloudUserInfo info in user.ProviderData)
         {
             if (!IsOwnEntry(info.ProviderId))
             {
@@ -156,7 +156,7 @@ public sealed class FirebaseAuthorization : IAuthorization
 
     public bool IsAuthProviderLinked(EAuthType type)
     {
-        foreach (var (providerId, userId) in _authProviders)
+        foreach ((string? providerId, string? userId) in _authProviders)
         {
             if (IsProviderMatched(type, providerId, userId))
             {
@@ -217,7 +217,7 @@ public sealed class FirebaseAuthorization : IAuthorization
 
     private async Task<Exception?> AuthorizeCore(EAuthType type, int loginCounter)
     {
-        var force = type == EAuthType.AutoForced;
+        bool force = type == EAuthType.AutoForced;
         if (type is EAuthType.Auto or EAuthType.AutoForced)
         {
             type = SocialAuthProviderDefault(PheldricAuth.ForceAuthType, _services.BuildParameter(SocialAuthParameter));
@@ -228,7 +228,7 @@ public sealed class FirebaseAuthorization : IAuthorization
             return await AuthorizeAnonymously().ConfigureAwait(true);
         }
 
-        var error = await AuthorizeSocial(type, force, loginCounter).ConfigureAwait(true);
+        Exception? error = await AuthorizeSocial(type, force, loginCounter).ConfigureAwait(true);
         if (error is null || IsAuthorized)
         {
             // A social failure while an account is signed in is dropped: the player keeps that account.
@@ -265,9 +265,9 @@ public sealed class FirebaseAuthorization : IAuthorization
 
     private async Task<EAuthType> AuthorizeSocialGuarded(EAuthType type, bool force, int loginCounter)
     {
-        var linked = IsAuthProviderLinked(type);
-        var reachability = _services.Reachability();
-        var isAuthorized = IsAuthorized;
+        bool linked = IsAuthProviderLinked(type);
+        InternetReachability reachability = _services.Reachability();
+        bool isAuthorized = IsAuthorized;
         Write(Log.ELogLevel.Message, string.Format(CultureInfo.InvariantCulture, "isAuthorized={0} authType={1}/{2} force={3} reachability={4} loginCounter={5}",
             isAuthorized, type, linked, force, reachability, loginCounter));
         if (isAuthorized && !force)
@@ -283,7 +283,7 @@ public sealed class FirebaseAuthorization : IAuthorization
             }
         }
 
-        var credential = await AuthorizeSocialInternal(type).ConfigureAwait(true);
+        CloudCredential credential = await AuthorizeSocialInternal(type).ConfigureAwait(true);
         linked = IsAuthProviderLinked(type);
         if (!IsAuthorized)
         {
@@ -306,8 +306,8 @@ public sealed class FirebaseAuthorization : IAuthorization
 
     private async Task<CloudCredential> LoginGooglePlay()
     {
-        var platform = _services.PlayGames;
-        var status = await platform.AuthenticateAsync().ConfigureAwait(true);
+        IPlayGamesPlatform platform = _services.PlayGames;
+        SignInStatus status = await platform.AuthenticateAsync().ConfigureAwait(true);
         if (status != SignInStatus.Success)
         {
             Write(Log.ELogLevel.Warning, "Auto signin failed (status=" + status + ")");
@@ -331,7 +331,7 @@ public sealed class FirebaseAuthorization : IAuthorization
 
         try
         {
-            var code = await platform.RequestServerSideAccessAsync(forceRefreshToken: false).ConfigureAwait(true);
+            string code = await platform.RequestServerSideAccessAsync(forceRefreshToken: false).ConfigureAwait(true);
             Write(Log.ELogLevel.Message, "Server auth code received");
             return CloudCredential.PlayGames(code);
         }
@@ -343,9 +343,9 @@ public sealed class FirebaseAuthorization : IAuthorization
 
     private async Task<CloudCredential> LoginGoogleAccount()
     {
-        var google = _services.GoogleSignIn;
+        IGoogleSignIn google = _services.GoogleSignIn;
         google.Configure(new GoogleSignInConfiguration(_services.GoogleWebClientId, RequestIdToken: true, EnableDebugLogging: PheldricAuth.DebugAuth));
-        var user = await google.SignInAsync().ConfigureAwait(true);
+        GoogleSignInUser? user = await google.SignInAsync().ConfigureAwait(true);
         if (user is null || string.IsNullOrEmpty(user.UserId))
         {
             throw new AuthException(SignInWithGoogleFailedKey.ToString(), EErrorCode.Failed);
@@ -359,7 +359,7 @@ public sealed class FirebaseAuthorization : IAuthorization
     private async Task SignInWithCredential(CloudCredential credential)
     {
         Write(Log.ELogLevel.Message, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", credential.Provider, credential.IsValid));
-        var user = await _instance.SignInWithCredentialAsync(credential).ConfigureAwait(true);
+        ICloudUser? user = await _instance.SignInWithCredentialAsync(credential).ConfigureAwait(true);
         if (user is null)
         {
             Write(Log.ELogLevel.Message, "Failure (no user)");
@@ -373,7 +373,7 @@ public sealed class FirebaseAuthorization : IAuthorization
     private async Task<bool> LinkSocialAccount(CloudCredential credential)
     {
         Write(Log.ELogLevel.Message, ".");
-        var user = CurrentUserSafe() ?? throw new InvalidOperationException("Nobody is signed in to link to.");
+        ICloudUser user = CurrentUserSafe() ?? throw new InvalidOperationException("Nobody is signed in to link to.");
         try
         {
             await user.LinkWithCredentialAsync(credential).ConfigureAwait(true);
@@ -384,7 +384,7 @@ public sealed class FirebaseAuthorization : IAuthorization
         {
             Write(Log.ELogLevel.Error, string.Format(CultureInfo.InvariantCulture, "FirebaseAccountLinkException={0} provider={1} userName={2}: {3}",
                 (int)ex.ErrorCode, ex.UserInfo?.ProviderId ?? "null", ex.UserInfo?.UserName, ex), ex);
-            var pressed = await AskAccountSwitch().ConfigureAwait(true);
+            uint pressed = await AskAccountSwitch().ConfigureAwait(true);
             if (pressed == 0)
             {
                 _instance.SignOut();
@@ -428,7 +428,7 @@ public sealed class FirebaseAuthorization : IAuthorization
             return _authType;
         }
 
-        foreach (var type in (ReadOnlySpan<EAuthType>)[EAuthType.GooglePlay, EAuthType.GameCenter, EAuthType.Yandex, EAuthType.Odnoklassniki, EAuthType.Vk])
+        foreach (EAuthType type in (ReadOnlySpan<EAuthType>)[EAuthType.GooglePlay, EAuthType.GameCenter, EAuthType.Yandex, EAuthType.Odnoklassniki, EAuthType.Vk])
         {
             if (IsAuthProviderLinked(type))
             {
@@ -448,7 +448,7 @@ public sealed class FirebaseAuthorization : IAuthorization
 
         try
         {
-            var user = await _instance.SignInAnonymouslyAsync().ConfigureAwait(true);
+            ICloudUser? user = await _instance.SignInAnonymouslyAsync().ConfigureAwait(true);
             if (user is null)
             {
                 return new AuthException(LoginAnonymouslyFailed.ToString(), EErrorCode.Failed);
@@ -468,7 +468,7 @@ public sealed class FirebaseAuthorization : IAuthorization
     {
         try
         {
-            var user = CurrentUserSafe();
+            ICloudUser? user = CurrentUserSafe();
             if (user is not null)
             {
                 Write(Log.ELogLevel.Message, string.Format(CultureInfo.InvariantCulture,
@@ -495,7 +495,7 @@ public sealed class FirebaseAuthorization : IAuthorization
         _authProviders.Clear();
         if (CurrentUserSafe() is { } user)
         {
-            foreach (var info in user.ProviderData)
+            foreach (CloudUserInfo info in user.ProviderData)
             {
                 if (!IsOwnEntry(info.ProviderId))
                 {
@@ -539,7 +539,7 @@ public sealed class FirebaseAuthorization : IAuthorization
 
     private static FirebaseAuthServices LocalServices()
     {
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         var backend = new LocalAuthBackend(Path.Combine(host.Paths.PersistentDataPath, "accounts"), host.SystemInfo.DeviceUniqueIdentifier,
             () => host.Application.InternetReachability != InternetReachability.NotReachable, FirebaseWrapper.Instance?.App);
         return new FirebaseAuthServices(backend.Accounts, backend.PlayGames, backend.Google)

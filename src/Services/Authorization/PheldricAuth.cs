@@ -1,4 +1,4 @@
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>Sign-in settings for debugging; changed on the debug panel before sign-in runs. Main thread only.</summary>
 public static class PheldricAuth

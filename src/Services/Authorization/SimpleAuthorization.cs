@@ -1,6 +1,6 @@
 using Tolvane.Host;
 
-namespace Platform.Authorization;
+namespace Tolvane.Services.Authorization;
 
 /// <summary>The sign-in that needs no service: a guest account named by the device's unique id.</summary>
 public sealed class SimpleAuthorization : IAuthorization

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>The identity of the SDK's default app.</summary>

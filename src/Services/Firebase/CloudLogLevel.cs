@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>The cloud SDK's own log levels.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>
@@ -30,7 +31,7 @@ public sealed class FirebaseWrapper
         _cloud = cloud;
         _isInitialized = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         cloud.LogLevel = GetFirebaseLogLevel(logLevel);
-        var start = Environment.TickCount64;
+        long start = Environment.TickCount64;
         Task<DependencyStatus> check;
         try
         {
@@ -131,7 +132,7 @@ public sealed class FirebaseWrapper
     {
         if (task.IsFaulted)
         {
-            var error = task.Exception.InnerExceptions.Count == 1 ? task.Exception.InnerException : task.Exception;
+            Exception? error = task.Exception.InnerExceptions.Count == 1 ? task.Exception.InnerException : task.Exception;
             _log.Error(string.Format(CultureInfo.InvariantCulture, "error='{0}'", error));
             return false;
         }
@@ -144,7 +145,7 @@ public sealed class FirebaseWrapper
         }
 
         // The task has completed: this does not block.
-        var status = task.GetAwaiter().GetResult();
+        DependencyStatus status = task.GetAwaiter().GetResult();
         if (status != DependencyStatus.Available)
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "failed to resolve dependencies: {0}", status));
@@ -154,7 +155,7 @@ public sealed class FirebaseWrapper
         try
         {
             _app ??= _cloud.GetDefaultApp();
-            var options = _app.Options;
+            CloudAppOptions options = _app.Options;
             _log.Message(string.Format(
                 CultureInfo.InvariantCulture,
                 "time={0}ms LogLevel={1} {2}",

@@ -1,14 +1,15 @@
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>The parts of the cloud SDK that its start needs.</summary>
 public interface ICloudSdk
 {
     /// <summary>The SDK's global log level.</summary>
-    CloudLogLevel LogLevel { get; set; }
+    public CloudLogLevel LogLevel { get; set; }
 
     /// <summary>Checks the SDK's native dependencies and repairs what it can; may complete on any thread.</summary>
-    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync();
 
     /// <summary>The default app; only valid after a check that answered <see cref="DependencyStatus.Available"/>.</summary>
-    ICloudApp GetDefaultApp();
+    public ICloudApp GetDefaultApp();
 }

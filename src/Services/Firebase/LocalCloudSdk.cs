@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the cloud start-up
 namespace Platform.Firebase;
 
 /// <summary>
@@ -66,7 +67,7 @@ public sealed class LocalCloudSdk : ICloudSdk
             _held.Clear();
         }
 
-        foreach (var source in held)
+        foreach (TaskCompletionSource<DependencyStatus> source in held)
         {
             Finish(source);
         }

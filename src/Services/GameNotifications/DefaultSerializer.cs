@@ -1,6 +1,7 @@
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>
@@ -31,9 +32,9 @@ public sealed class DefaultSerializer : IPendingNotificationsSerializer
             using var writer = new BinaryWriter(stream, Encoding.UTF8);
             writer.Write(Version);
             writer.Write(notifications.Count);
-            foreach (var entry in notifications)
+            foreach (PendingNotification entry in notifications)
             {
-                var notification = entry.Notification;
+                IGameNotification notification = entry.Notification;
                 writer.Write(notification.Id.HasValue);
                 if (notification.Id is { } id)
                 {
@@ -68,18 +69,18 @@ public sealed class DefaultSerializer : IPendingNotificationsSerializer
         {
             using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var reader = new BinaryReader(stream, Encoding.UTF8);
-            var version = reader.ReadByte();
-            var count = reader.ReadInt32();
+            byte version = reader.ReadByte();
+            int count = reader.ReadInt32();
             var result = new List<PendingNotification>();
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
                 int? id = reader.ReadBoolean() ? reader.ReadInt32() : null;
-                var title = reader.ReadString();
-                var body = reader.ReadString();
-                var data = version != 0 ? reader.ReadString() : string.Empty;
-                var badge = reader.ReadInt32();
-                var ticks = reader.ReadInt64();
-                var notification = createFunc(id, title, body, data, badge);
+                string title = reader.ReadString();
+                string body = reader.ReadString();
+                string data = version != 0 ? reader.ReadString() : string.Empty;
+                int badge = reader.ReadInt32();
+                long ticks = reader.ReadInt64();
+                IGameNotification notification = createFunc(id, title, body, data, badge);
                 result.Add(new PendingNotification(notification, new DateTime(ticks, DateTimeKind.Local), false));
             }
 

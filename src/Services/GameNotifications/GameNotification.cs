@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>A notification over the notification centre's record; the only kind the scheduler can hand to the device.</summary>

@@ -1,5 +1,6 @@
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>Makes the game's notification scheduler.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>
@@ -141,10 +142,10 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
             return;
         }
 
-        var now = _now();
-        for (var i = queue.Count - 1; i >= 0; i--)
+        DateTime now = _now();
+        for (int i = queue.Count - 1; i >= 0; i--)
         {
-            var entry = queue[i];
+            PendingNotification entry = queue[i];
             if (entry.DeliveryTime < now)
             {
                 queue.RemoveAt(i);
@@ -170,18 +171,18 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
 
     private void OnForegrounding()
     {
-        var queue = Queue;
+        List<PendingNotification> queue = Queue;
         queue.Clear();
         _platform.ClearBadge();
-        var stored = Serializer?.Deserialize(static (id, title, body, data, badge) => new GameNotification(id, title, body, data, badge));
+        IList<PendingNotification>? stored = Serializer?.Deserialize(static (id, title, body, data, badge) => new GameNotification(id, title, body, data, badge));
         _platform.CancelAllScheduled();
         if (stored is null)
         {
             return;
         }
 
-        var now = _now();
-        foreach (var entry in stored)
+        DateTime now = _now();
+        foreach (PendingNotification entry in stored)
         {
             if (entry.DeliveryTime > now)
             {
@@ -192,26 +193,26 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
 
     private void OnBackgrounding()
     {
-        var queue = Queue;
-        var now = _now();
-        for (var i = queue.Count - 1; i >= 0; i--)
+        List<PendingNotification> queue = Queue;
+        DateTime now = _now();
+        for (int i = queue.Count - 1; i >= 0; i--)
         {
-            var entry = queue[i];
+            PendingNotification entry = queue[i];
             if (!entry.Scheduled && entry.DeliveryTime - now < MinimumNotificationTime)
             {
                 queue.RemoveAt(i);
             }
         }
 
-        var badging = _autoBadging && queue.TrueForAll(static e => e.Notification.BadgeNumber == 0);
+        bool badging = _autoBadging && queue.TrueForAll(static e => e.Notification.BadgeNumber == 0);
         if (badging)
         {
             // A stable sort: entries due at the same time keep their queue order.
             var ordered = queue.OrderBy(static e => e.DeliveryTime).ToList();
             queue.Clear();
             queue.AddRange(ordered);
-            var badge = 1;
-            foreach (var entry in queue)
+            int badge = 1;
+            foreach (PendingNotification entry in queue)
             {
                 if (!entry.Scheduled)
                 {
@@ -220,9 +221,9 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
             }
         }
 
-        for (var i = queue.Count - 1; i >= 0; i--)
+        for (int i = queue.Count - 1; i >= 0; i--)
         {
-            var entry = queue[i];
+            PendingNotification entry = queue[i];
             if (entry.Scheduled)
             {
                 continue;
@@ -239,7 +240,7 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
 
         if (badging)
         {
-            foreach (var entry in queue)
+            foreach (PendingNotification entry in queue)
             {
                 entry.Notification.BadgeNumber = 0;
             }
@@ -258,13 +259,13 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
             return;
         }
 
-        var index = queue.FindIndex(e => e.Notification.Id == notification.Id);
+        int index = queue.FindIndex(e => e.Notification.Id == notification.Id);
         if (index < 0)
         {
             return;
         }
 
-        var entry = queue[index];
+        PendingNotification entry = queue[index];
         queue.RemoveAt(index);
         LocalNotificationDelivered?.Invoke(entry);
     }
@@ -276,8 +277,8 @@ public sealed class GameNotificationsScheduler : IGameNotificationsScheduler, ID
     /// </summary>
     private int NewId()
     {
-        var text = _now().ToString("yyMMddHHmmssffffff", CultureInfo.InvariantCulture);
-        var id = text.GetHashCode() & int.MaxValue;
+        string text = _now().ToString("yyMMddHHmmssffffff", CultureInfo.InvariantCulture);
+        int id = text.GetHashCode() & int.MaxValue;
         while (Queue.Exists(e => e.Notification.Id == id))
         {
             id = (id + 1) & int.MaxValue;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>
@@ -31,9 +32,9 @@ public sealed class GameNotificationsSerializer : IPendingNotificationsSerialize
     {
         ArgumentNullException.ThrowIfNull(notifications);
         var stored = new List<StoredNotification>(notifications.Count);
-        foreach (var entry in notifications)
+        foreach (PendingNotification entry in notifications)
         {
-            var n = entry.Notification;
+            IGameNotification n = entry.Notification;
             stored.Add(new StoredNotification
             {
                 Id = n.Id,
@@ -45,7 +46,7 @@ public sealed class GameNotificationsSerializer : IPendingNotificationsSerialize
             });
         }
 
-        var text = Json.Serialize(stored);
+        string text = Json.Serialize(stored);
         if (text.Length < MaxLength)
         {
             _persistence.SetString(Key, text);
@@ -59,7 +60,7 @@ public sealed class GameNotificationsSerializer : IPendingNotificationsSerialize
     /// <summary>The stored entries; an empty list when none are stored or they cannot be read (logged). The callback is not used.</summary>
     public IList<PendingNotification>? Deserialize(IPendingNotificationsSerializer.CreateCallback createFunc)
     {
-        var text = _persistence.GetString(Key, string.Empty);
+        string text = _persistence.GetString(Key, string.Empty);
         var result = new List<PendingNotification>();
         if (string.IsNullOrEmpty(text))
         {
@@ -68,7 +69,7 @@ public sealed class GameNotificationsSerializer : IPendingNotificationsSerialize
 
         try
         {
-            foreach (var s in Json.Deserialize<List<StoredNotification>>(text) ?? [])
+            foreach (StoredNotification? s in Json.Deserialize<List<StoredNotification>>(text) ?? [])
             {
                 if (s is null)
                 {

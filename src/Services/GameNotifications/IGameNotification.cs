@@ -1,18 +1,19 @@
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>A local notification as game flow sees it.</summary>
 public interface IGameNotification
 {
     /// <summary>The device's id; null until the scheduler or the device gives it one.</summary>
-    int? Id { get; }
+    public int? Id { get; }
 
-    string Title { get; }
+    public string Title { get; }
 
-    string Body { get; }
+    public string Body { get; }
 
-    string Data { get; }
+    public string Data { get; }
 
-    int BadgeNumber { get; set; }
+    public int BadgeNumber { get; set; }
 
-    void SetId(int notificationId);
+    public void SetId(int notificationId);
 }

@@ -1,22 +1,23 @@
 using System.Collections;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>The device's local-notification centre.</summary>
 public interface INotificationCenter
 {
     /// <summary>Raised on the main thread when a notification arrives while the application runs.</summary>
-    event Action<PlatformNotification>? NotificationReceived;
+    public event Action<PlatformNotification>? NotificationReceived;
 
-    void Initialize(string channelId, string channelName, string channelDescription);
+    public void Initialize(string channelId, string channelName, string channelDescription);
 
     /// <summary>Schedules a one-time notification at a local date and time; returns the id the device gave it.</summary>
-    int Schedule(PlatformNotification notification, DateTime deliveryTime);
+    public int Schedule(PlatformNotification notification, DateTime deliveryTime);
 
-    void CancelAllScheduled();
+    public void CancelAllScheduled();
 
-    void ClearBadge();
+    public void ClearBadge();
 
     /// <summary>Asks the user for permission to notify; an engine routine that ends when the user has answered.</summary>
-    IEnumerator RequestPermission();
+    public IEnumerator RequestPermission();
 }

@@ -1,13 +1,14 @@
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>Stores the queue entries that outlive the application.</summary>
 public interface IPendingNotificationsSerializer
 {
     /// <summary>Makes a notification from stored fields.</summary>
-    delegate IGameNotification CreateCallback(int? id, string title, string body, string data, int badgeNumber);
+    public delegate IGameNotification CreateCallback(int? id, string title, string body, string data, int badgeNumber);
 
-    void Serialize(IList<PendingNotification> notifications);
+    public void Serialize(IList<PendingNotification> notifications);
 
     /// <summary>The stored entries, none of them scheduled; null when nothing could be read.</summary>
-    IList<PendingNotification>? Deserialize(CreateCallback createFunc);
+    public IList<PendingNotification>? Deserialize(CreateCallback createFunc);
 }

@@ -4,6 +4,7 @@ using Core;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>
@@ -62,8 +63,8 @@ public sealed class LocalNotificationCenter : INotificationCenter
     public int Schedule(PlatformNotification notification, DateTime deliveryTime)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        var id = notification.Identifier ?? ++_lastId;
-        var copy = notification.Clone();
+        int id = notification.Identifier ?? ++_lastId;
+        PlatformNotification copy = notification.Clone();
         copy.Identifier = id;
 
         // As on a device, scheduling an id again replaces the earlier notification.
@@ -94,18 +95,18 @@ public sealed class LocalNotificationCenter : INotificationCenter
             return;
         }
 
-        var now = _now();
-        var due = _scheduled.FindAll(s => s.DeliveryTime <= now);
+        DateTime now = _now();
+        List<ScheduledNotification> due = _scheduled.FindAll(s => s.DeliveryTime <= now);
         if (due.Count == 0)
         {
             return;
         }
 
         _scheduled.RemoveAll(s => s.DeliveryTime <= now);
-        foreach (var delivery in due.OrderBy(static s => s.DeliveryTime))
+        foreach (ScheduledNotification? delivery in due.OrderBy(static s => s.DeliveryTime))
         {
             Delivered.Add(delivery);
-            var n = delivery.Notification;
+            PlatformNotification n = delivery.Notification;
             if (_host.Application.IsFocused)
             {
                 _host.Toasts.Show(n.Title.Length == 0 ? n.Text : n.Title + ": " + n.Text);

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>A notification in the scheduler's queue with its delivery time.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the notification scheduler
 namespace Platform.GameNotifications;
 
 /// <summary>One entry of the preference store's JSON list.</summary>

@@ -4,6 +4,7 @@ using Core;
 using Platform.Logic;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // static-data type; its stored type code hashes this name
 namespace Platform.Resources;
 
 /// <summary>The store's products, mapped to the static-data items they give, and their default prices.</summary>
@@ -33,7 +34,7 @@ public sealed class PurchasingConfig : Resource
             return string.Empty;
         }
 
-        foreach (var entry in Consumables)
+        foreach (PurchasingConfigEntry entry in Consumables)
         {
             if (entry?.Item is { } entryItem && entryItem.Guid == item.Guid)
             {
@@ -47,7 +48,7 @@ public sealed class PurchasingConfig : Resource
     /// <summary>The first entry whose product id equals <paramref name="productId"/> exactly.</summary>
     public bool TryGetEntry(string productId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PurchasingConfigEntry? entry)
     {
-        foreach (var candidate in Consumables)
+        foreach (PurchasingConfigEntry? candidate in Consumables)
         {
             if (candidate is not null && string.Equals(candidate.Id, productId, StringComparison.Ordinal))
             {
@@ -80,14 +81,14 @@ public sealed class PurchasingConfig : Resource
 
         try
         {
-            foreach (var (id, price) in ParsePrices(DefaultPrices))
+            foreach ((string? id, float price) in ParsePrices(DefaultPrices))
             {
                 prices[id] = price;
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
         {
-            var message = string.Format(CultureInfo.InvariantCulture, "[{0}] Failed to parse DefaultPrices JSON in '{1}': {2}", nameof(PurchasingConfig), Name, ex.Message);
+            string message = string.Format(CultureInfo.InvariantCulture, "[{0}] Failed to parse DefaultPrices JSON in '{1}': {2}", nameof(PurchasingConfig), Name, ex.Message);
             if (GameHost.HasCurrent)
             {
                 GameHost.Current.Console.LogError(message);
@@ -108,7 +109,7 @@ public sealed class PurchasingConfig : Resource
     private static List<(string Id, float Price)> ParsePrices(string text)
     {
         using var document = JsonDocument.Parse(text);
-        var root = document.RootElement;
+        JsonElement root = document.RootElement;
         if (root.ValueKind == JsonValueKind.Null)
         {
             return [];
@@ -120,7 +121,7 @@ public sealed class PurchasingConfig : Resource
         }
 
         var pairs = new List<(string, float)>();
-        foreach (var property in root.EnumerateObject())
+        foreach (JsonProperty property in root.EnumerateObject())
         {
             pairs.Add((property.Name, property.Value.GetSingle()));
         }

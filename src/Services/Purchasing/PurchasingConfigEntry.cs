@@ -1,5 +1,6 @@
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // field type of a static-data type; the type tree hashes this name
 namespace Platform.Resources;
 
 /// <summary>One store product and the static-data item it gives.</summary>

@@ -3,6 +3,7 @@ using Platform.Resources;
 using Tolvane.Client.Engine;
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // fixed public name of purchasing
 namespace Platform;
 
 /// <summary>
@@ -52,7 +53,7 @@ public sealed class PurchasingManager : EngineSingleton<PurchasingManager>
         ArgumentNullException.ThrowIfNull(implementation);
         _config = config;
         _implementation = implementation;
-        var result = await implementation.Initialize(config);
+        bool result = await implementation.Initialize(config);
         OnInitialized?.Invoke();
         return result;
     }
@@ -67,7 +68,7 @@ public sealed class PurchasingManager : EngineSingleton<PurchasingManager>
     /// </summary>
     public string GetProductId(Resource? item)
     {
-        var implementation = Implementation;
+        IPurchasingManager implementation = Implementation;
         return Config.GetProductId(item, id => implementation.IsTest || implementation.GetLocalizedPrice(id) > MinimumPrice) ?? string.Empty;
     }
 

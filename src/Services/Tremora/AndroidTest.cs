@@ -5,14 +5,16 @@ using Tremora;
 /// <summary>The haptics test screen's vibration controls; its operations are bound to the screen's buttons.</summary>
 public sealed class AndroidTest : Component
 {
+#pragma warning disable IDE1006 // fixed public names the test screen binds to
     public Slider? millisecondsSlider;
     public Slider? amplitudeSlider;
+#pragma warning restore IDE1006
 
     /// <summary>Vibrates for the sliders' values, each rounded to the nearest integer (halves to even).</summary>
     public void Vibrate()
     {
-        var milliseconds = (long)Math.Round(millisecondsSlider?.Value ?? 0f, MidpointRounding.ToEven);
-        var amplitude = (int)Math.Round(amplitudeSlider?.Value ?? 0f, MidpointRounding.ToEven);
+        long milliseconds = (long)Math.Round(millisecondsSlider?.Value ?? 0f, MidpointRounding.ToEven);
+        int amplitude = (int)Math.Round(amplitudeSlider?.Value ?? 0f, MidpointRounding.ToEven);
         Vibrator.AndroidVibrate(milliseconds, amplitude);
     }
 

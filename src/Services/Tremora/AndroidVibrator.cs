@@ -1,6 +1,7 @@
 using Core;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the haptics library
 namespace Tremora;
 
 /// <summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the haptics library
 namespace Tremora;
 
 public enum ImpactTypeFeedback

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the haptics library
 namespace Tremora;
 
 /// <summary>The platform's haptic feedback constants and flags, with its values (some share a value).</summary>

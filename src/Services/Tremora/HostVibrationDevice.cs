@@ -2,6 +2,7 @@ using System.Globalization;
 using Core;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the haptics library
 namespace Tremora;
 
 /// <summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the haptics library
 namespace Tremora;
 
 /// <summary>
@@ -12,6 +13,7 @@ public static class Vibrator
         => AndroidVibrator.PerformHapticFeedback(feedbackConstant, flag);
 
     /// <summary>No effect outside iOS.</summary>
+#pragma warning disable IDE1006 // fixed public names of the haptics facade
     public static void iOSVibrate(SelectionTypeFeedback selection)
     {
     }
@@ -25,4 +27,5 @@ public static class Vibrator
     public static void iOSVibrate(NotificationTypeFeedback notification)
     {
     }
+#pragma warning restore IDE1006
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Tolvane.Shell.Debugging;
 
 /// <summary>One console command: its name, description and the delegate its arguments are passed to.</summary>
@@ -8,7 +10,7 @@ public sealed record DebugCommand(string Name, string Description, Delegate Targ
     {
         get
         {
-            var parameters = Target.Method.GetParameters();
+            ParameterInfo[] parameters = Target.Method.GetParameters();
             if (parameters.Length == 0)
             {
                 return Name;

@@ -3,7 +3,8 @@ using System.Reflection;
 using System.Text;
 using Core;
 using Platform.Resources;
-using Tolvane.Base;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 
 namespace Tolvane.Shell.Debugging;
 
@@ -51,7 +52,7 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
     public string Execute(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        if (!TrySplit(line, out var words, out var splitError))
+        if (!TrySplit(line, out List<string>? words, out string? splitError))
         {
             return splitError;
         }
@@ -61,19 +62,19 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
             return "Type a command, or '" + HelpCommand + "' for the list.";
         }
 
-        var name = words[0];
+        string name = words[0];
         if (string.Equals(name, HelpCommand, StringComparison.Ordinal))
         {
             return Help();
         }
 
-        if (!_commands.TryGetValue(name, out var command))
+        if (!_commands.TryGetValue(name, out DebugCommand? command))
         {
             return "Unknown command '" + name + "'. Type '" + HelpCommand + "' for the list.";
         }
 
-        var parameters = command.Target.Method.GetParameters();
-        if (!TryBind(parameters, words, out var arguments, out var bindError))
+        ParameterInfo[] parameters = command.Target.Method.GetParameters();
+        if (!TryBind(parameters, words, out object?[]? arguments, out string? bindError))
         {
             return bindError + " Usage: " + command.Usage;
         }
@@ -81,7 +82,7 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
         _log.Message("command='" + name + "'");
         try
         {
-            var result = command.Target.DynamicInvoke(arguments);
+            object? result = command.Target.DynamicInvoke(arguments);
             if (result is Task task)
             {
                 task.FireAndForget();
@@ -104,11 +105,11 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
         words = [];
         error = "";
         var word = new StringBuilder();
-        var inWord = false;
-        var quoted = false;
-        for (var i = 0; i < line.Length; i++)
+        bool inWord = false;
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
         {
-            var c = line[i];
+            char c = line[i];
             if (quoted)
             {
                 if (c == '\\' && i + 1 < line.Length && line[i + 1] == '"')
@@ -164,17 +165,17 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
     {
         arguments = new object?[parameters.Length];
         error = "";
-        var given = words.Count - 1;
-        var required = parameters.Count(static p => !p.HasDefaultValue);
+        int given = words.Count - 1;
+        int required = parameters.Count(static p => !p.HasDefaultValue);
         if (given < required || given > parameters.Length)
         {
             error = string.Format(CultureInfo.InvariantCulture, "Expected {0} argument(s), got {1}.", required == parameters.Length ? required.ToString(CultureInfo.InvariantCulture) : required + " to " + parameters.Length, given);
             return false;
         }
 
-        for (var i = 0; i < parameters.Length; i++)
+        for (int i = 0; i < parameters.Length; i++)
         {
-            var parameter = parameters[i];
+            ParameterInfo parameter = parameters[i];
             if (i >= given)
             {
                 arguments[i] = parameter.DefaultValue;
@@ -193,7 +194,7 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
 
     private static bool TryConvert(string text, Type type, out object? value)
     {
-        var inv = CultureInfo.InvariantCulture;
+        CultureInfo inv = CultureInfo.InvariantCulture;
         type = Nullable.GetUnderlyingType(type) ?? type;
         value = null;
         if (type == typeof(string))
@@ -205,7 +206,7 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
         if (type.IsEnum)
         {
             // Names only: a number would reach values the enumeration does not define.
-            if (!text.Any(char.IsAsciiDigit) && Enum.TryParse(type, text, ignoreCase: true, out var parsed) && Enum.IsDefined(type, parsed))
+            if (!text.Any(char.IsAsciiDigit) && Enum.TryParse(type, text, ignoreCase: true, out object? parsed) && Enum.IsDefined(type, parsed))
             {
                 value = parsed;
                 return true;
@@ -217,12 +218,12 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
         bool ok;
         (ok, value) = type switch
         {
-            _ when type == typeof(int) => (int.TryParse(text, NumberStyles.Integer, inv, out var v), (object)v),
-            _ when type == typeof(long) => (long.TryParse(text, NumberStyles.Integer, inv, out var v), v),
-            _ when type == typeof(uint) => (uint.TryParse(text, NumberStyles.Integer, inv, out var v), v),
-            _ when type == typeof(float) => (float.TryParse(text, NumberStyles.Float, inv, out var v) && float.IsFinite(v), v),
-            _ when type == typeof(double) => (double.TryParse(text, NumberStyles.Float, inv, out var v) && double.IsFinite(v), v),
-            _ when type == typeof(bool) => (bool.TryParse(text, out var v), v),
+            _ when type == typeof(int) => (int.TryParse(text, NumberStyles.Integer, inv, out int v), (object)v),
+            _ when type == typeof(long) => (long.TryParse(text, NumberStyles.Integer, inv, out long v), v),
+            _ when type == typeof(uint) => (uint.TryParse(text, NumberStyles.Integer, inv, out uint v), v),
+            _ when type == typeof(float) => (float.TryParse(text, NumberStyles.Float, inv, out float v) && float.IsFinite(v), v),
+            _ when type == typeof(double) => (double.TryParse(text, NumberStyles.Float, inv, out double v) && double.IsFinite(v), v),
+            _ when type == typeof(bool) => (bool.TryParse(text, out bool v), v),
             _ => (false, null),
         };
         return ok;
@@ -231,7 +232,7 @@ public sealed class DebugCommandRegistry : IDebugCommandRegistry
     private string Help()
     {
         var b = new StringBuilder();
-        foreach (var command in _commands.Values)
+        foreach (DebugCommand command in _commands.Values)
         {
             b.Append(command.Usage).Append(" - ").Append(command.Description).Append('\n');
         }

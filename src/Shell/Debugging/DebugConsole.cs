@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
@@ -70,8 +71,8 @@ public sealed class DebugConsole : Component
         }
 
         _historyIndex = _history.Count;
-        var output = Registry is { } registry ? registry.Execute(line) : "No commands are registered.";
-        foreach (var text in output.Split('\n'))
+        string output = Registry is { } registry ? registry.Execute(line) : "No commands are registered.";
+        foreach (string text in output.Split('\n'))
         {
             AddLine(text);
         }
@@ -96,13 +97,13 @@ public sealed class DebugConsole : Component
 
     protected override void Update()
     {
-        var input = Host.Input;
+        InputState input = Host.Input;
         if (!Host.Application.IsDevelopmentBuild)
         {
             return;
         }
 
-        foreach (var key in input.KeyEvents)
+        foreach (KeyEvent key in input.KeyEvents)
         {
             if (key.Key == ToggleKey || key.Character.Value == '`')
             {
@@ -128,17 +129,17 @@ public sealed class DebugConsole : Component
             return;
         }
 
-        var skin = ImmediateGui.Skin;
-        var screen = GuiContext.Active.ScreenSize;
-        var lineHeight = skin.Label.CalcSize(new GuiContent("X")).Y;
-        var height = MathF.Max(lineHeight * 3, screen.Y * 0.4f);
+        GuiSkin skin = ImmediateGui.Skin;
+        Vector2 screen = GuiContext.Active.ScreenSize;
+        float lineHeight = skin.Label.CalcSize(new GuiContent("X")).Y;
+        float height = MathF.Max(lineHeight * 3, screen.Y * 0.4f);
         var area = new Rect(0, 0, screen.X, height);
         ImmediateGui.Box(area, "");
-        var inputTop = height - lineHeight;
-        var visible = Math.Max(0, (int)(inputTop / lineHeight));
-        var lines = Lines;
-        var first = Math.Max(0, lines.Count - visible);
-        for (var i = first; i < lines.Count; i++)
+        float inputTop = height - lineHeight;
+        int visible = Math.Max(0, (int)(inputTop / lineHeight));
+        IReadOnlyList<string> lines = Lines;
+        int first = Math.Max(0, lines.Count - visible);
+        for (int i = first; i < lines.Count; i++)
         {
             ImmediateGui.Label(new Rect(4, (i - first) * lineHeight, screen.X - 8, lineHeight), new GuiContent(lines[i]), NoWrap(skin.Label));
         }
@@ -153,7 +154,7 @@ public sealed class DebugConsole : Component
             return style;
         }
 
-        var copy = style.Clone();
+        GuiStyle copy = style.Clone();
         copy.WordWrap = false;
         return copy;
     }
@@ -163,7 +164,7 @@ public sealed class DebugConsole : Component
         switch (key.Key)
         {
             case Key.Enter:
-                var line = _input.ToString();
+                string line = _input.ToString();
                 _input.Clear();
                 Submit(line);
                 return;
@@ -197,8 +198,8 @@ public sealed class DebugConsole : Component
 
     private void OnLog(in LogEntry entry)
     {
-        var text = entry.LogString;
-        var cut = text.IndexOf('\n', StringComparison.Ordinal);
+        string text = entry.LogString;
+        int cut = text.IndexOf('\n', StringComparison.Ordinal);
         AddLine(cut < 0 ? text : text[..cut]);
     }
 

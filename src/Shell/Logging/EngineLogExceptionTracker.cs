@@ -42,7 +42,7 @@ public static class EngineLogExceptionTracker
     {
         // Cleared first: entries arriving during this pass queue another.
         Volatile.Write(ref _isEnqueued, 0);
-        if (_firstEntry.LogType == LogType.Error && _eventsQueue.TryDequeue(out var first))
+        if (_firstEntry.LogType == LogType.Error && _eventsQueue.TryDequeue(out LogEntry first))
         {
             _firstEntry = first;
         }
@@ -57,7 +57,7 @@ public static class EngineLogExceptionTracker
             _eventsQueue.TryDequeue(out _);
         }
 
-        if (_eventsQueue.TryDequeue(out var last))
+        if (_eventsQueue.TryDequeue(out LogEntry last))
         {
             _lastEntry = last;
         }

@@ -3,6 +3,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text;
 using Tolvane.Host;
+using Tolvane.Host.Backend;
 
 namespace Tolvane.Shell.Logging;
 
@@ -20,12 +21,12 @@ public static class EngineLogInfo
 
     internal static string BuildSysInfo(GameHost host)
     {
-        var app = host.Application;
-        var sys = host.SystemInfo;
-        var screen = host.Screen;
-        var paths = host.Paths;
+        HostApplication app = host.Application;
+        SystemInfo sys = host.SystemInfo;
+        ScreenInfo screen = host.Screen;
+        HostPaths paths = host.Paths;
         var b = new StringBuilder(4096);
-        var l = Environment.NewLine;
+        string l = Environment.NewLine;
 
         // The platform the host reports, not a fixed name.
         b.Append(app.Platform);
@@ -56,12 +57,12 @@ public static class EngineLogInfo
             b.Append(" {").Append(extra).Append('}');
         }
 
-        var inv = CultureInfo.InvariantCulture;
+        CultureInfo inv = CultureInfo.InvariantCulture;
         b.Append(' ').Append(sys.DeviceModel).Append(" [").Append(sys.ProcessorType).Append(']')
             .Append(inv, $" {sys.SystemMemorySizeMb}Mb {sys.ProcessorCount} cores (").Append(sys.OperatingSystem).Append(')').Append(l);
 
-        var resolution = screen.CurrentResolution;
-        var rate = resolution.RefreshRateRatio;
+        Resolution resolution = screen.CurrentResolution;
+        RefreshRate rate = resolution.RefreshRateRatio;
         b.Append(sys.GraphicsDeviceVersion).Append(" '").Append(sys.GraphicsDeviceName).Append("' (").Append(sys.GraphicsDeviceVendor).Append(") ")
             .Append(inv, $"{sys.GraphicsMemorySizeMb}Mb")
             .Append(inv, $" {sys.RenderingThreadingMode}")
@@ -79,7 +80,7 @@ public static class EngineLogInfo
         // The host keeps no separate write cache.
         b.Append("cache: ").Append(l);
         // The file this process writes: a second process of the game writes a numbered one beside the usual.
-        var log = host.Console.FilePath ?? paths.ConsoleLogPath;
+        string? log = host.Console.FilePath ?? paths.ConsoleLogPath;
         if (!string.IsNullOrEmpty(log))
         {
             b.Append("log: ").Append(log).Append(l);
@@ -102,7 +103,7 @@ public static class EngineLogInfo
             return b.Append(CultureInfo.InvariantCulture, $"**** failed: {ex.Message}").ToString();
         }
 
-        foreach (var nic in all)
+        foreach (NetworkInterface nic in all)
         {
             try
             {
@@ -111,14 +112,14 @@ public static class EngineLogInfo
                     continue;
                 }
 
-                var addresses = nic.GetIPProperties().UnicastAddresses;
+                UnicastIPAddressInformationCollection addresses = nic.GetIPProperties().UnicastAddresses;
                 if (addresses.Count == 0)
                 {
                     continue;
                 }
 
                 b.Append(" (").Append(nic.Name).Append(')');
-                foreach (var unicast in addresses)
+                foreach (UnicastIPAddressInformation unicast in addresses)
                 {
                     if (unicast.Address.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)
                     {

@@ -37,7 +37,7 @@ public sealed class EngineLogManager : EngineSingleton<EngineLogManager>
                 _logHandler += value;
             }
 
-            foreach (var entry in History)
+            foreach (LogEntry entry in History)
             {
                 value(entry);
             }
@@ -58,7 +58,7 @@ public sealed class EngineLogManager : EngineSingleton<EngineLogManager>
     /// </summary>
     public static void StartHook()
     {
-        var console = GameHost.Current.Console;
+        HostConsole console = GameHost.Current.Console;
         Subscribe(console);
         Instance?.Touch();
         EngineSystemDiagnosticsTraceListener.Init();

@@ -3,7 +3,8 @@ using System.Text;
 using Core;
 using Platform.Resources;
 using Platform.Vospel.Utils;
-using Tolvane.Base;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 using Tolvane.Host;
 
 namespace Tolvane.Shell.Logging;
@@ -19,7 +20,7 @@ public static class EngineLogSaver
     /// <summary>Builds the file's content and name from one reading of the local clock.</summary>
     public static string PrepareLogFile(out string fileName)
     {
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         return Compose(
             DateTime.Now,
             host.Application.Version,
@@ -36,8 +37,8 @@ public static class EngineLogSaver
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
     public static string LogToFile()
     {
-        var content = PrepareLogFile(out var fileName);
-        var path = Path.GetFullPath(GetPersistencePath(fileName));
+        string content = PrepareLogFile(out string? fileName);
+        string path = Path.GetFullPath(GetPersistencePath(fileName));
         File.WriteAllText(path, content, new UTF8Encoding(false));
         return path;
     }
@@ -46,8 +47,8 @@ public static class EngineLogSaver
     /// <exception cref="LogUploadException">The upload failed; the failure was logged.</exception>
     public static async Task LogToDiscord()
     {
-        var content = PrepareLogFile(out var fileName);
-        var answer = await SendToDiscord(fileName, content).ConfigureAwait(true);
+        string content = PrepareLogFile(out string? fileName);
+        string answer = await SendToDiscord(fileName, content).ConfigureAwait(true);
         Log.Message(answer);
     }
 
@@ -58,23 +59,23 @@ public static class EngineLogSaver
     /// <exception cref="LogUploadException">The upload failed; the failure was logged.</exception>
     public static async Task LogToDiscordCommented(string? comment = null)
     {
-        var content = PrepareLogFile(out var fileName);
-        var fullComment = (comment ?? "") + "\r\n" + GetMessageHeaderComment();
-        var answer = await EngineLogRemoteDispatcher.SendFileContentAsync(fileName, content, fullComment).ConfigureAwait(true);
+        string content = PrepareLogFile(out string? fileName);
+        string fullComment = (comment ?? "") + "\r\n" + GetMessageHeaderComment();
+        string answer = await EngineLogRemoteDispatcher.SendFileContentAsync(fileName, content, fullComment).ConfigureAwait(true);
         Log.Message(answer);
     }
 
     public static string GetMessageHeaderComment()
     {
-        var l = Environment.NewLine;
+        string l = Environment.NewLine;
         return Fence + l + GetDefaultInfo() + l + Fence + l;
     }
 
     /// <summary>"deviceName='…' deviceId=… platform=… deviceModel='type/model' connection=…".</summary>
     public static string GetDefaultInfo()
     {
-        var host = GameHost.Current;
-        var sys = host.SystemInfo;
+        GameHost host = GameHost.Current;
+        SystemInfo sys = host.SystemInfo;
         return string.Format(
             CultureInfo.InvariantCulture,
             "deviceName='{0}' deviceId={1} platform={2} deviceModel='{3}/{4}' connection={5}",
@@ -96,14 +97,14 @@ public static class EngineLogSaver
     public static void AppendBeautifulLogEntryLine(StringBuilder builder, in LogEntry entry, bool addStackTrace = true)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var inv = CultureInfo.InvariantCulture;
+        CultureInfo inv = CultureInfo.InvariantCulture;
         builder.Append('[').Append(entry.Time.ToString("HH:mm:ss.fff", inv)).Append("]: ");
         if (entry.ThreadId != 1)
         {
             builder.Append(inv, $"|{entry.ThreadId}|: ");
         }
 
-        var plain = entry.LogType == LogType.Log;
+        bool plain = entry.LogType == LogType.Log;
         if (!plain)
         {
             builder.Append("****").Append(TypeName(entry.LogType)).Append("****: ");
@@ -137,16 +138,16 @@ public static class EngineLogSaver
         IEnumerable<LogEntry> history,
         out string fileName)
     {
-        var inv = CultureInfo.InvariantCulture;
-        var l = Environment.NewLine;
-        var header = string.Format(inv, "---- {0:s} v{1}{2} ----", now, version, string.IsNullOrEmpty(buildId) ? "" : "." + buildId);
+        CultureInfo inv = CultureInfo.InvariantCulture;
+        string l = Environment.NewLine;
+        string header = string.Format(inv, "---- {0:s} v{1}{2} ----", now, version, string.IsNullOrEmpty(buildId) ? "" : "." + buildId);
         var b = new StringBuilder(64 * 1024);
         b.Append(header).Append(l);
         b.Append(defaultInfo).Append(l);
         b.Append(sysInfo).Append(l);
         b.Append(netInfo).Append(l);
         b.Append(l);
-        foreach (var entry in history)
+        foreach (LogEntry entry in history)
         {
             AppendBeautifulLogEntryLine(b, entry);
         }

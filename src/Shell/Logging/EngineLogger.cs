@@ -39,7 +39,7 @@ public sealed class EngineLogger : Log.ILogger
     public void Write(in Log.Item item)
     {
         // Taken off the thread while in use, so a record written while one is formatted gets its own builder.
-        var builder = _cachedBuilder ?? new StringBuilder(256);
+        StringBuilder builder = _cachedBuilder ?? new StringBuilder(256);
         _cachedBuilder = null;
         string line;
         try

@@ -44,9 +44,9 @@ public sealed class EngineSystemDiagnosticsTraceListener : TraceListener
 
     public override void WriteLine(string? message)
     {
-        var buffer = _message.Value!;
+        StringBuilder buffer = _message.Value!;
         buffer.Append(message);
-        var line = buffer.ToString();
+        string line = buffer.ToString();
         buffer.Clear();
         _log.Message(line);
     }

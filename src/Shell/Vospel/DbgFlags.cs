@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>The debug flags kept in the preference "dbg"; only the low eight bits are ever tested.</summary>

@@ -1,9 +1,10 @@
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>Player support: feedback mail and log upload. Game flow implements it.</summary>
 public interface ISupport
 {
-    void SendFeedback(string errorCode);
+    public void SendFeedback(string errorCode);
 
-    Task SendLogs(string errorCode);
+    public Task SendLogs(string errorCode);
 }

@@ -1,8 +1,9 @@
 using Core;
 using Orlicant.Runtime;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Shell.Logging;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>The global page of the debug configuration panel, and the run's debug flags.</summary>

@@ -4,6 +4,7 @@ using Tolvane.Host.Objects;
 using Tolvane.Shell.Debugging;
 using Tolvane.Shell.Logging;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>Adds the shell's boot hooks to a host and the start-up template with its debug console.</summary>

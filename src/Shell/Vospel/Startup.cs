@@ -8,7 +8,8 @@ using Orlicant.Runtime;
 using Orlicant.Runtime.Util;
 using Platform.Firebase;
 using Platform.Resources;
-using Tolvane.Base;
+using Tolvane.Base.Debug;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Assets;
@@ -16,6 +17,7 @@ using Tolvane.Host.Objects;
 using Tolvane.Shell.Debugging;
 using Tolvane.Shell.Logging;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel;
 
 /// <summary>
@@ -65,7 +67,7 @@ public sealed class Startup : EngineSingleton<Startup>
     /// </summary>
     public static void Load()
     {
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         var stored = (DbgFlags)host.Prefs.GetInt(DbgKeyName, 0);
         if (stored != DbgFlags.None && !host.Application.IsDevelopmentBuild)
         {
@@ -146,11 +148,11 @@ public sealed class Startup : EngineSingleton<Startup>
         _ = startup;
         _ = restart;
         ApplyLogFlag();
-        var flags = PheldricBase.DbgFlags;
+        DbgFlags flags = PheldricBase.DbgFlags;
         if (PheldricBase.IsFullDebug(flags))
         {
             ConfigAdmin.Init();
-            var showBy = PheldricBase.IsFullDebug(StartupDbgFlags)
+            ShowBy showBy = PheldricBase.IsFullDebug(StartupDbgFlags)
                 ? ShowBy.Force | ShowBy.StartupFlag | ShowBy.MultipleTouches
                 : ShowBy.StartupFlag | ShowBy.MultipleTouches;
             ConfigPanel.Prepare(typeof(PheldricBase), null, showBy);
@@ -158,7 +160,7 @@ public sealed class Startup : EngineSingleton<Startup>
 
         if (DebugLogManager is { IsAlive: true } console)
         {
-            var show = flags.HasFlag(DbgFlags.Log) && !PheldricBase.ForceDisableConsole;
+            bool show = flags.HasFlag(DbgFlags.Log) && !PheldricBase.ForceDisableConsole;
             _log.Message("console=" + (show ? "True" : "False"));
             console.SetActive(show);
         }
@@ -180,7 +182,7 @@ public sealed class Startup : EngineSingleton<Startup>
             url = url[..^1];
         }
 
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
         {
             return;
         }
@@ -192,15 +194,15 @@ public sealed class Startup : EngineSingleton<Startup>
     public void AlterDbg(string key, bool startup)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var app = GameHost.Current.Application;
+        HostApplication app = GameHost.Current.Application;
         if (!app.IsDevelopmentBuild)
         {
             GameHost.Current.Console.LogWarning("Debug link '" + key + "' ignored: debug links work only in development builds.");
             return;
         }
 
-        var old = PheldricBase.DbgFlags;
-        var restart = false;
+        DbgFlags old = PheldricBase.DbgFlags;
+        bool restart = false;
         DbgFlags requested;
         switch (key)
         {
@@ -316,13 +318,13 @@ public sealed class Startup : EngineSingleton<Startup>
 
     private async Task RunStartupSteps()
     {
-        var host = GameHost.Current;
+        GameHost host = GameHost.Current;
         EngineThread.InitEngineThread(false);
         host.Application.SleepTimeout = -2;
         EngineLogManager.LogHandler -= _exceptionTracker;
         EngineLogManager.LogHandler += _exceptionTracker;
 
-        var startUrl = GetStartupUrl();
+        string startUrl = GetStartupUrl();
         host.Application.DeepLinkActivated += DeepLinkActivated;
         if (!string.IsNullOrEmpty(startUrl))
         {
@@ -366,15 +368,15 @@ public sealed class Startup : EngineSingleton<Startup>
 
         assets.CurrentContinueWith(t => FinishAssetsInitialization((Task<IResourceLocator?>)t, stopwatch)).FireAndForget();
 
-        var firebaseReady = await _isFirebaseInitialized.Task;
-        var assetsReady = await _isAssetsInitialized.Task;
+        bool firebaseReady = await _isFirebaseInitialized.Task;
+        bool assetsReady = await _isAssetsInitialized.Task;
         _allInitialized.TrySetResult(firebaseReady && assetsReady);
     }
 
     private void FinishFirebaseInitialization(Task<bool> task, Stopwatch stopwatch)
     {
         // The initializer completes with true or false; a fault or cancellation counts as false all the same.
-        var ok = task.IsCompletedSuccessfully && task.GetAwaiter().GetResult();
+        bool ok = task.IsCompletedSuccessfully && task.GetAwaiter().GetResult();
         if (ok)
         {
             _log.Message(string.Format(CultureInfo.InvariantCulture, "Firebase initialized (time={0}ms)", stopwatch.ElapsedMilliseconds));
@@ -396,7 +398,7 @@ public sealed class Startup : EngineSingleton<Startup>
 
     private void FinishAssetsInitialization(Task<IResourceLocator?> task, Stopwatch stopwatch)
     {
-        var ok = task.IsCompletedSuccessfully && task.GetAwaiter().GetResult() is not null;
+        bool ok = task.IsCompletedSuccessfully && task.GetAwaiter().GetResult() is not null;
         if (ok)
         {
             _log.Message(AssetSystemName + string.Format(CultureInfo.InvariantCulture, " initialized (time={0}ms)", stopwatch.ElapsedMilliseconds));

@@ -4,6 +4,7 @@ using System.Linq.Expressions;
 using System.Numerics;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class Deserializer
@@ -31,8 +32,8 @@ public sealed partial class Deserializer
             return true;
         }
 
-        var baseKind = code & TypeInfoCode.TypeMask;
-        var hasSingle = (code & TypeInfoCode.SingleInstance) != 0;
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
+        bool hasSingle = (code & TypeInfoCode.SingleInstance) != 0;
         if (hasSingle || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable
             || (baseKind == TypeInfoCode.Object && (code & (TypeInfoCode.Array | TypeInfoCode.List)) != 0))
         {
@@ -43,8 +44,8 @@ public sealed partial class Deserializer
             }
 
             // Only array and list headers name standard types; the other coded kinds are always registered ones.
-            var namesRegistered = hasSingle || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable;
-            var named = namesRegistered ? _typesFunc(identifier) : ResolveType(identifier);
+            bool namesRegistered = hasSingle || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable;
+            Type? named = namesRegistered ? _typesFunc(identifier) : ResolveType(identifier);
             if (named is null || !IsUsableElementType(named))
             {
                 return false;
@@ -85,7 +86,7 @@ public sealed partial class Deserializer
 
     public override bool ReadSerializable(ref object? value, Type type, bool useFullPrecision)
     {
-        var code = TypeInfoCode.Empty;
+        TypeInfoCode code = TypeInfoCode.Empty;
         Type? named = null;
         if (!ReadType(ref code, ref named))
         {
@@ -97,7 +98,7 @@ public sealed partial class Deserializer
 
     public override bool ReadList(ref IList? list, Type type, bool useFullPrecision)
     {
-        if (!ReadCollectionHead(out var count, out var code, out var elementType))
+        if (!ReadCollectionHead(out int count, out TypeInfoCode code, out Type? elementType))
         {
             return false;
         }
@@ -113,7 +114,7 @@ public sealed partial class Deserializer
             return false;
         }
 
-        var created = CreateList(elementType, count);
+        IList created = CreateList(elementType, count);
         list = created;
         return ReadListElements(created, count, code, elementType, useFullPrecision);
     }
@@ -121,7 +122,7 @@ public sealed partial class Deserializer
     public override bool ReadList(IList list, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(list);
-        if (!ReadCollectionHead(out var count, out var code, out var elementType))
+        if (!ReadCollectionHead(out int count, out TypeInfoCode code, out Type? elementType))
         {
             return false;
         }
@@ -137,7 +138,7 @@ public sealed partial class Deserializer
 
     public override bool ReadDictionary(ref IDictionary? dictionary, bool useFullPrecision)
     {
-        if (!ReadCollectionHead(out var count, out var keyCode, out var keyType))
+        if (!ReadCollectionHead(out int count, out TypeInfoCode keyCode, out Type? keyType))
         {
             return false;
         }
@@ -147,7 +148,7 @@ public sealed partial class Deserializer
             return true;
         }
 
-        var valueCode = TypeInfoCode.Empty;
+        TypeInfoCode valueCode = TypeInfoCode.Empty;
         Type? valueType = null;
         if (!ReadType(ref valueCode, ref valueType) || keyType is null || valueType is null
             || !IsUsableElementType(keyType) || !IsUsableElementType(valueType))
@@ -156,14 +157,14 @@ public sealed partial class Deserializer
         }
 
         var created = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
-        using (Nest(out var tooDeep))
+        using (Nest(out bool tooDeep))
         {
             if (tooDeep)
             {
                 return false;
             }
 
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
                 object? key = null;
                 object? item = null;
@@ -193,7 +194,7 @@ public sealed partial class Deserializer
 
     public override bool ReadHashSet(ref object? set, bool useFullPrecision)
     {
-        if (!ReadCollectionHead(out var count, out var code, out var elementType))
+        if (!ReadCollectionHead(out int count, out TypeInfoCode code, out Type? elementType))
         {
             return false;
         }
@@ -230,7 +231,7 @@ public sealed partial class Deserializer
 
     public override bool ReadArray(ref Array? array, bool useFullPrecision)
     {
-        if (!ReadCollectionHead(out var count, out var code, out var elementType))
+        if (!ReadCollectionHead(out int count, out TypeInfoCode code, out Type? elementType))
         {
             return false;
         }
@@ -245,21 +246,21 @@ public sealed partial class Deserializer
             return false;
         }
 
-        var baseKind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
         if (baseKind is TypeInfoCode.Empty or > TypeInfoCode.Guid or (TypeInfoCode)17)
         {
             throw new NotSupportedException(SerializationUtils.CodeName(code));
         }
 
         var created = Array.CreateInstance(elementType, count);
-        using (Nest(out var tooDeep))
+        using (Nest(out bool tooDeep))
         {
             if (tooDeep)
             {
                 return false;
             }
 
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
                 object? element = null;
                 if (!ReadArrayElement(code, baseKind, elementType, ref element, useFullPrecision) || !Fits(elementType, element))
@@ -280,8 +281,8 @@ public sealed partial class Deserializer
     public object? ReadByType(Type type, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(type);
-        SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out var identifier);
-        var elementType = identifier != 0 ? ResolveType(identifier) : null;
+        SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out TypeInfoCode code, out uint identifier);
+        Type? elementType = identifier != 0 ? ResolveType(identifier) : null;
         object? value = null;
         if (!ReadBoxed(code, ref value, elementType ?? type, useFullPrecision))
         {
@@ -299,7 +300,7 @@ public sealed partial class Deserializer
     /// </remarks>
     private Type? ResolveType(uint identifier)
     {
-        var type = _typesFunc(identifier);
+        Type? type = _typesFunc(identifier);
         if (type is not null)
         {
             return type;
@@ -308,7 +309,7 @@ public sealed partial class Deserializer
         if (_standardTypesByCrc is null)
         {
             _standardTypesByCrc = [];
-            foreach (var standard in _standardElementTypes)
+            foreach (Type standard in _standardElementTypes)
             {
                 _standardTypesByCrc.TryAdd(_getCrcByTypeFunc(standard), standard);
             }
@@ -359,7 +360,7 @@ public sealed partial class Deserializer
 
     private bool ReadBoxedCore(TypeInfoCode code, ref object? value, Type? elementType, bool useFullPrecision)
     {
-        var baseKind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
         switch (baseKind)
         {
             case TypeInfoCode.Empty:
@@ -443,7 +444,7 @@ public sealed partial class Deserializer
             return true;
         }
 
-        var own = TypeInfoCode.Empty;
+        TypeInfoCode own = TypeInfoCode.Empty;
         Type? ownType = null;
         if (!ReadType(ref own, ref ownType) || own == TypeInfoCode.Object)
         {
@@ -455,7 +456,7 @@ public sealed partial class Deserializer
 
     private bool ReadBoxedSerializable(ref object? value, Type? elementType)
     {
-        var present = 1;
+        int present = 1;
         if (_supportDefaultReferenceValuesInContainers && !ReadByte(ref present))
         {
             return false;
@@ -478,7 +479,7 @@ public sealed partial class Deserializer
             return false;
         }
 
-        var instance = factory();
+        object instance = factory();
         if (!info.Deserialize(instance, this, false))
         {
             return false;
@@ -492,21 +493,21 @@ public sealed partial class Deserializer
     {
         switch (baseKind)
         {
-            case TypeInfoCode.Boolean: { var v = false; return Read(ref v) && Box(ref value, v); }
-            case TypeInfoCode.Char or TypeInfoCode.SByte: { var v = '\0'; return Read(ref v) && Box(ref value, v); }
+            case TypeInfoCode.Boolean: { bool v = false; return Read(ref v) && Box(ref value, v); }
+            case TypeInfoCode.Char or TypeInfoCode.SByte: { char v = '\0'; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.Byte: { byte v = 0; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.Int16: { short v = 0; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.UInt16: { ushort v = 0; return Read(ref v) && Box(ref value, v); }
-            case TypeInfoCode.Int32: { var v = 0; return Read(ref v) && Box(ref value, v); }
+            case TypeInfoCode.Int32: { int v = 0; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.UInt32: { uint v = 0; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.Int64: { long v = 0; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.UInt64: { ulong v = 0; return Read(ref v) && Box(ref value, v); }
-            case TypeInfoCode.Double: { var v = 0d; return Read(ref v) && Box(ref value, v); }
+            case TypeInfoCode.Double: { double v = 0d; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.DateTime: { var v = default(DateTime); return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.String: { string? v = null; return Read(ref v) && Box(ref value, v); }
             case TypeInfoCode.Vector2Int: { var v = default(Vector2Int); return Read(ref v) && Box(ref value, v); }
-            case TypeInfoCode.Guid: { var v = Guid.Empty; return Read(ref v) && Box(ref value, v); }
-            case TypeInfoCode.Single: { var v = 0f; return (useFullPrecision ? ReadAsSingle(ref v) : ReadAsHalf(ref v)) && Box(ref value, v); }
+            case TypeInfoCode.Guid: { Guid v = Guid.Empty; return Read(ref v) && Box(ref value, v); }
+            case TypeInfoCode.Single: { float v = 0f; return (useFullPrecision ? ReadAsSingle(ref v) : ReadAsHalf(ref v)) && Box(ref value, v); }
             case TypeInfoCode.UVector2: { var v = default(Vector2); return (useFullPrecision ? ReadAsSingle(ref v) : ReadAsHalf(ref v)) && Box(ref value, v); }
             case TypeInfoCode.UVector3: { var v = default(Vector3); return (useFullPrecision ? ReadAsSingle(ref v) : ReadAsHalf(ref v)) && Box(ref value, v); }
             case TypeInfoCode.UVector4: { var v = default(Vector4); return (useFullPrecision ? ReadAsSingle(ref v) : ReadAsHalf(ref v)) && Box(ref value, v); }
@@ -522,7 +523,7 @@ public sealed partial class Deserializer
             return true;
         }
 
-        var baseKind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
         if (baseKind > TypeInfoCode.Guid || baseKind == (TypeInfoCode)17)
         {
             throw new NotSupportedException(SerializationUtils.CodeName(code));
@@ -530,7 +531,7 @@ public sealed partial class Deserializer
 
         if (baseKind == TypeInfoCode.Empty)
         {
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
                 if (!Fits(elementType, null))
                 {
@@ -543,7 +544,7 @@ public sealed partial class Deserializer
             return true;
         }
 
-        var plain = baseKind is >= TypeInfoCode.Boolean and <= TypeInfoCode.Double and not TypeInfoCode.Resource
+        bool plain = baseKind is >= TypeInfoCode.Boolean and <= TypeInfoCode.Double and not TypeInfoCode.Resource
             or TypeInfoCode.DateTime or TypeInfoCode.String or TypeInfoCode.UVector4 or TypeInfoCode.UQuaternion
             or TypeInfoCode.UVector3 or TypeInfoCode.UVector2 or TypeInfoCode.Vector2Int or TypeInfoCode.Guid;
         if (code == (TypeInfoCode.Int32 | TypeInfoCode.SingleInstance))
@@ -556,17 +557,17 @@ public sealed partial class Deserializer
             return typed;
         }
 
-        using (Nest(out var tooDeep))
+        using (Nest(out bool tooDeep))
         {
             if (tooDeep)
             {
                 return false;
             }
 
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
             {
                 object? element = null;
-                var ok = plain ? ReadPlainOrPrecise(baseKind, ref element, useFullPrecision) : ReadBoxed(code, ref element, elementType, useFullPrecision);
+                bool ok = plain ? ReadPlainOrPrecise(baseKind, ref element, useFullPrecision) : ReadBoxed(code, ref element, elementType, useFullPrecision);
                 if (!ok)
                 {
                     return false;
@@ -618,7 +619,7 @@ public sealed partial class Deserializer
             if ((code & TypeInfoCode.List) != 0)
             {
                 IList? list = null;
-                var ok = ReadList(ref list, elementType, useFullPrecision);
+                bool ok = ReadList(ref list, elementType, useFullPrecision);
                 element = list;
                 return ok;
             }
@@ -626,7 +627,7 @@ public sealed partial class Deserializer
             if ((code & TypeInfoCode.Array) != 0)
             {
                 Array? nested = null;
-                var ok = ReadArray(ref nested, useFullPrecision);
+                bool ok = ReadArray(ref nested, useFullPrecision);
                 element = nested;
                 return ok;
             }
@@ -651,7 +652,7 @@ public sealed partial class Deserializer
     private HashSet<T>? ReadSet<T>(int count, TypeInfoCode code, bool useFullPrecision)
     {
         var set = new HashSet<T>();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             object? element = null;
             if (!ReadBoxed(code, ref element, typeof(T), useFullPrecision))
@@ -682,9 +683,9 @@ public sealed partial class Deserializer
         switch (list)
         {
             case List<int> l when baseKind == TypeInfoCode.Int32:
-                for (var i = 0; i < count; i++)
+                for (int i = 0; i < count; i++)
                 {
-                    var v = 0;
+                    int v = 0;
                     if (!Read(ref v))
                     {
                         return false;
@@ -695,7 +696,7 @@ public sealed partial class Deserializer
 
                 return true;
             case List<string?> l when baseKind == TypeInfoCode.String:
-                for (var i = 0; i < count; i++)
+                for (int i = 0; i < count; i++)
                 {
                     string? v = null;
                     if (!Read(ref v))
@@ -708,9 +709,9 @@ public sealed partial class Deserializer
 
                 return true;
             case List<float> l when baseKind == TypeInfoCode.Single:
-                for (var i = 0; i < count; i++)
+                for (int i = 0; i < count; i++)
                 {
-                    var v = 0f;
+                    float v = 0f;
                     if (!(useFullPrecision ? ReadAsSingle(ref v) : ReadAsHalf(ref v)))
                     {
                         return false;
@@ -728,12 +729,12 @@ public sealed partial class Deserializer
     // A list with room for the count read, which the head check bounds by the bytes left.
     private IList CreateList(Type elementType, int capacity)
     {
-        var factory = _listFactories.GetOrAdd(
+        Func<int, IList> factory = _listFactories.GetOrAdd(
             elementType,
             static element =>
             {
-                var listType = typeof(List<>).MakeGenericType(element);
-                var size = Expression.Parameter(typeof(int), "capacity");
+                Type listType = typeof(List<>).MakeGenericType(element);
+                ParameterExpression size = Expression.Parameter(typeof(int), "capacity");
                 return Expression.Lambda<Func<int, IList>>(Expression.New(listType.GetConstructor([typeof(int)])!, size), size).Compile();
             });
         return factory(capacity);

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class Deserializer
@@ -15,11 +16,11 @@ public sealed partial class Deserializer
     /// <remarks>Anything else (another header, short input) is read by the general form from the start, so results and failures are the same.</remarks>
     internal bool ReadPlainList<T>(ref List<T>? target, bool useFullPrecision)
     {
-        var start = _position;
-        var budget = _elementBudget;
+        int start = _position;
+        long budget = _elementBudget;
         if (_limit - _position >= 5)
         {
-            var count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
+            int count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
             if (count < 0)
             {
                 _position += 4;
@@ -55,7 +56,7 @@ public sealed partial class Deserializer
         const byte code = (byte)(TypeInfoCode.Object | TypeInfoCode.SingleInstance);
         if (_limit - _position >= 9)
         {
-            var count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
+            int count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
             if (count < 0)
             {
                 _position += 4;
@@ -71,14 +72,14 @@ public sealed partial class Deserializer
                 _elementBudget -= count;
                 var list = new List<T>(count);
                 CollectionsMarshal.SetCount(list, count);
-                var items = CollectionsMarshal.AsSpan(list);
+                Span<T> items = CollectionsMarshal.AsSpan(list);
                 if (count <= (_limit - _position) / 4)
                 {
                     // Every id is there: read them from one span.
                     var ids = new ReadOnlySpan<byte>(_buffer, _position, count * 4);
-                    for (var i = 0; i < items.Length; i++)
+                    for (int i = 0; i < items.Length; i++)
                     {
-                        var element = Resolve(BinaryPrimitives.ReadUInt32LittleEndian(ids[(i * 4)..]), null, typeof(T));
+                        WorldObject? element = Resolve(BinaryPrimitives.ReadUInt32LittleEndian(ids[(i * 4)..]), null, typeof(T));
                         if (!Holds<T>(element))
                         {
                             _position += (i + 1) * 4;
@@ -93,7 +94,7 @@ public sealed partial class Deserializer
                     return true;
                 }
 
-                for (var i = 0; i < items.Length; i++)
+                for (int i = 0; i < items.Length; i++)
                 {
                     WorldObject? element = null;
                     if (!Read(ref element, null, typeof(T)) || !Holds<T>(element))
@@ -120,7 +121,7 @@ public sealed partial class Deserializer
     {
         if (_limit - _position >= 9)
         {
-            var count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
+            int count = BinaryPrimitives.ReadInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position, 4));
             if (count < 0)
             {
                 _position += 4;
@@ -140,11 +141,11 @@ public sealed partial class Deserializer
                 _depth += 2;
                 try
                 {
-                    for (var i = 0; i < count; i++)
+                    for (int i = 0; i < count; i++)
                     {
                         if (_supportDefaultReferenceValuesInContainers)
                         {
-                            var present = 0;
+                            int present = 0;
                             if (!ReadByte(ref present))
                             {
                                 return false;
@@ -157,7 +158,7 @@ public sealed partial class Deserializer
                             }
                         }
 
-                        var instance = entry.Factory();
+                        object instance = entry.Factory();
                         if (!entry.Info.BinaryReader(instance, this))
                         {
                             return false;
@@ -184,7 +185,7 @@ public sealed partial class Deserializer
     internal bool ReadSerializableField<T>(ref T? target, bool useFullPrecision)
         where T : class
     {
-        var header = _supportDefaultReferenceValuesInContainers ? 6 : 5;
+        int header = _supportDefaultReferenceValuesInContainers ? 6 : 5;
         if (_limit - _position >= header && _buffer[_position] == (byte)TypeInfoCode.Serializable && _depth < MaxDepth
             && SerializableOf(BinaryPrimitives.ReadUInt32LittleEndian(new ReadOnlySpan<byte>(_buffer, _position + 1, 4))) is { } entry
             && entry.Type == typeof(T))
@@ -196,7 +197,7 @@ public sealed partial class Deserializer
                 return true;
             }
 
-            var instance = entry.Factory();
+            object instance = entry.Factory();
             _depth++;
             try
             {
@@ -254,8 +255,8 @@ public sealed partial class Deserializer
     private bool ReadPlainElements<T>(List<T> list, int count, bool useFullPrecision)
     {
         CollectionsMarshal.SetCount(list, count);
-        var span = CollectionsMarshal.AsSpan(list);
-        for (var i = 0; i < span.Length; i++)
+        Span<T> span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
         {
             if (!ReadPlain(ref span[i], useFullPrecision))
             {
@@ -341,13 +342,13 @@ public sealed partial class Deserializer
         }
 
         _serializables ??= [];
-        if (_serializables.TryGetValue(identifier, out var entry))
+        if (_serializables.TryGetValue(identifier, out SerializableEntry? entry))
         {
             _lastSerializable = entry ?? _lastSerializable;
             return entry;
         }
 
-        var type = _typesFunc(identifier);
+        Type? type = _typesFunc(identifier);
         entry = type is not null && IsUsableElementType(type) && TypeRegistry.IsSerializableType(type) && !type.IsAbstract
             && _fieldsFunc(type) is { } info && Factory(type) is { } factory
             ? new SerializableEntry(identifier, type, info, factory)

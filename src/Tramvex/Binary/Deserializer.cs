@@ -7,6 +7,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The binary reader over a window of a byte array.</summary>
@@ -145,7 +146,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public bool ReadBuffer(byte[] array, int offset, int length)
     {
-        if (!TryTake(length, out var span))
+        if (!TryTake(length, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -157,7 +158,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref bool value)
     {
-        if (!TryTake(1, out var span))
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -193,7 +194,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref byte value)
     {
-        if (!TryTake(1, out var span))
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -205,7 +206,7 @@ public sealed partial class Deserializer : IDeserializer
     /// <summary>One byte becomes the low 8 bits of the char.</summary>
     public override bool Read(ref char value)
     {
-        if (!TryTake(1, out var span))
+        if (!TryTake(1, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -217,7 +218,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref short value)
     {
-        if (!TryTake(2, out var span))
+        if (!TryTake(2, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -229,7 +230,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref ushort value)
     {
-        if (!TryTake(2, out var span))
+        if (!TryTake(2, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -241,7 +242,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref int value)
     {
-        if (!TryTake(4, out var span))
+        if (!TryTake(4, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -253,7 +254,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref uint value)
     {
-        if (!TryTake(4, out var span))
+        if (!TryTake(4, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -265,7 +266,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref long value)
     {
-        if (!TryTake(8, out var span))
+        if (!TryTake(8, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -277,7 +278,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref ulong value)
     {
-        if (!TryTake(8, out var span))
+        if (!TryTake(8, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -289,7 +290,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool Read(ref double value)
     {
-        if (!TryTake(8, out var span))
+        if (!TryTake(8, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -301,7 +302,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool ReadAsSingle(ref float value)
     {
-        if (!TryTake(4, out var span))
+        if (!TryTake(4, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -313,7 +314,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override bool ReadAsHalf(ref float value)
     {
-        if (!TryTake(2, out var span))
+        if (!TryTake(2, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -356,14 +357,14 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref Vector2Int value)
     {
-        var x = 0;
+        int x = 0;
         if (!Read(ref x))
         {
             return false;
         }
 
         value = value with { X = x };
-        var y = 0;
+        int y = 0;
         if (!Read(ref y))
         {
             return false;
@@ -375,7 +376,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref Guid value)
     {
-        if (!TryTake(16, out var span))
+        if (!TryTake(16, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -399,7 +400,7 @@ public sealed partial class Deserializer : IDeserializer
             return true;
         }
 
-        if (!TryTake(length, out var span))
+        if (!TryTake(length, out ReadOnlySpan<byte> span))
         {
             return false;
         }
@@ -427,7 +428,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref PInt value)
     {
-        var v = 0;
+        int v = 0;
         if (!Read(ref v))
         {
             return false;
@@ -439,7 +440,7 @@ public sealed partial class Deserializer : IDeserializer
 
     public override bool Read(ref PFloat value)
     {
-        var v = 0f;
+        float v = 0f;
         if (!ReadAsSingle(ref v))
         {
             return false;
@@ -479,7 +480,7 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private WorldObject? Resolve(uint id, string? name, Type fieldType)
     {
-        var lookup = WorldObjectFunc;
+        WorldObjectFunc? lookup = WorldObjectFunc;
         return id == 0 || lookup is null ? null : Added(id) ?? lookup(id) ?? NotFound(id, name, fieldType);
     }
 
@@ -497,10 +498,10 @@ public sealed partial class Deserializer : IDeserializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private WorldObject? Added(uint id)
     {
-        var at = id - _addedFirst;
+        uint at = id - _addedFirst;
         if (at < (uint)_addedCount)
         {
-            ref var head = ref _addedHeads![at];
+            ref ApplyOperation head = ref _addedHeads![at];
             if (head.Id == id && head.Type == Change.EType.Added)
             {
                 return head.Obj;
@@ -524,7 +525,7 @@ public sealed partial class Deserializer : IDeserializer
     /// <summary>A resource guid; the all-zero guid (or no lookup) keeps the destination. One not found is logged.</summary>
     public override bool Read(ref Resource? value, Type? type)
     {
-        var guid = Guid.Empty;
+        Guid guid = Guid.Empty;
         if (!Read(ref guid))
         {
             return false;
@@ -551,7 +552,7 @@ public sealed partial class Deserializer : IDeserializer
     public override bool ReadSerializableByteSpan(out SerializableByteSpan span)
     {
         span = default;
-        var start = _position;
+        int start = _position;
         ushort length = 0;
         if (!Read(ref length))
         {
@@ -564,7 +565,7 @@ public sealed partial class Deserializer : IDeserializer
             return false;
         }
 
-        var bytes = new byte[length];
+        byte[] bytes = new byte[length];
         ReadBuffer(bytes, 0, length);
         span = new SerializableByteSpan(bytes);
         return true;

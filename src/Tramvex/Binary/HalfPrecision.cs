@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>IEEE 754 binary16 from binary32 by truncation: the dropped mantissa bits are cut, never rounded.</summary>
@@ -6,10 +7,10 @@ internal static class HalfPrecision
 {
     public static ushort ToHalfBits(float value)
     {
-        var bits = BitConverter.SingleToUInt32Bits(value);
-        var sign = (ushort)((bits >> 16) & 0x8000);
-        var e = (int)((bits >> 23) & 0xFF) - 127;
-        var m = bits & 0x7FFFFF;
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        ushort sign = (ushort)((bits >> 16) & 0x8000);
+        int e = (int)((bits >> 23) & 0xFF) - 127;
+        uint m = bits & 0x7FFFFF;
         uint half;
         if (e == 128)
         {

@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class Serializer
@@ -12,8 +13,8 @@ public sealed partial class Serializer
     /// <summary>Writes <paramref name="value"/> in the form its element code selects.</summary>
     public void WriteBoxed(TypeInfoCode code, object? value, bool useFullPrecision)
     {
-        using var scope = Enter();
-        var baseKind = code & TypeInfoCode.TypeMask;
+        using DepthScope scope = Enter();
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
         switch (baseKind)
         {
             case TypeInfoCode.Empty:
@@ -53,21 +54,21 @@ public sealed partial class Serializer
         }
 
         ArgumentNullException.ThrowIfNull(type);
-        using var scope = Enter();
-        var plan = ListPlanOf(type.IsGenericType ? type : list.GetType());
+        using DepthScope scope = Enter();
+        ListPlan plan = ListPlanOf(type.IsGenericType ? type : list.GetType());
         if (plan.NoForm is { } underlying)
         {
             throw new InvalidCastException("Lists of enumerations over " + underlying.Name + " have no form");
         }
 
         Write(list.Count);
-        var code = WriteElementHeader(plan.Code, plan.Identifier);
+        TypeInfoCode code = WriteElementHeader(plan.Code, plan.Identifier);
         if (list.Count == 0)
         {
             return;
         }
 
-        var baseKind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
         if (baseKind is TypeInfoCode.Empty or > TypeInfoCode.Guid or (TypeInfoCode)17)
         {
             throw new NotSupportedException();
@@ -76,7 +77,7 @@ public sealed partial class Serializer
         if (baseKind is TypeInfoCode.Object or TypeInfoCode.Serializable or TypeInfoCode.Resource or TypeInfoCode.ResourceSuccessor
             || code == (TypeInfoCode.Int32 | TypeInfoCode.SingleInstance))
         {
-            for (var i = 0; i < list.Count; i++)
+            for (int i = 0; i < list.Count; i++)
             {
                 WriteBoxed(code, list[i], useFullPrecision);
             }
@@ -86,7 +87,7 @@ public sealed partial class Serializer
 
         if (!WriteTypedElements(list, useFullPrecision))
         {
-            for (var i = 0; i < list.Count; i++)
+            for (int i = 0; i < list.Count; i++)
             {
                 WriteElement(baseKind, list[i]!, useFullPrecision);
             }
@@ -102,12 +103,12 @@ public sealed partial class Serializer
             return;
         }
 
-        using var scope = Enter();
-        var items = CollectionsMarshal.AsSpan(list);
-        var head = Take(5);
+        using DepthScope scope = Enter();
+        Span<T> items = CollectionsMarshal.AsSpan(list);
+        Span<byte> head = Take(5);
         BinaryPrimitives.WriteInt32LittleEndian(head, items.Length);
         head[4] = SerializationUtils.PlainCode<T>();
-        foreach (var item in items)
+        foreach (T? item in items)
         {
             WritePlainElement(item, useFullPrecision);
         }
@@ -124,8 +125,8 @@ public sealed partial class Serializer
             return;
         }
 
-        using var scope = Enter();
-        var plan = ListPlanOf(typeof(List<T>));
+        using DepthScope scope = Enter();
+        ListPlan plan = ListPlanOf(typeof(List<T>));
         if (plan.Code != code)
         {
             WriteList(list, typeof(List<T>), useFullPrecision);
@@ -140,8 +141,8 @@ public sealed partial class Serializer
         }
 
         // Each element is one nesting level deeper, as a boxed element is.
-        using var elements = Enter();
-        foreach (var item in CollectionsMarshal.AsSpan(list))
+        using DepthScope elements = Enter();
+        foreach (T? item in CollectionsMarshal.AsSpan(list))
         {
             Write(item);
         }
@@ -157,14 +158,14 @@ public sealed partial class Serializer
             return;
         }
 
-        var plan = ListPlanOf(typeof(List<T>));
+        ListPlan plan = ListPlanOf(typeof(List<T>));
         if (plan.Code != TypeInfoCode.Serializable)
         {
             WriteList(list, typeof(List<T>), useFullPrecision);
             return;
         }
 
-        using var scope = Enter();
+        using DepthScope scope = Enter();
         Write(list.Count);
         WriteElementHeader(plan.Code, plan.Identifier);
         if (list.Count == 0)
@@ -173,8 +174,8 @@ public sealed partial class Serializer
         }
 
         // Each element is one nesting level deeper, as a boxed element is.
-        using var elements = Enter();
-        foreach (var item in CollectionsMarshal.AsSpan(list))
+        using DepthScope elements = Enter();
+        foreach (T? item in CollectionsMarshal.AsSpan(list))
         {
             WriteBoxedSerializable(item);
         }
@@ -189,11 +190,11 @@ public sealed partial class Serializer
             return;
         }
 
-        using var scope = Enter();
-        var elementType = Header(array.GetType()).Element!;
+        using DepthScope scope = Enter();
+        Type elementType = Header(array.GetType()).Element!;
         Write(array.Length);
-        var code = WriteElementType(elementType);
-        var baseKind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode code = WriteElementType(elementType);
+        TypeInfoCode baseKind = code & TypeInfoCode.TypeMask;
         if (baseKind is TypeInfoCode.Empty or > TypeInfoCode.Guid or (TypeInfoCode)17)
         {
             throw new NotSupportedException(SerializationUtils.CodeName(code));
@@ -207,7 +208,7 @@ public sealed partial class Serializer
 
         if (code == (TypeInfoCode.Object | TypeInfoCode.List))
         {
-            foreach (var element in array)
+            foreach (object? element in array)
             {
                 WriteList((IList?)element, element?.GetType() ?? elementType, useFullPrecision);
             }
@@ -217,7 +218,7 @@ public sealed partial class Serializer
 
         if (baseKind is TypeInfoCode.Object or TypeInfoCode.Serializable or TypeInfoCode.Resource or TypeInfoCode.ResourceSuccessor)
         {
-            foreach (var element in array)
+            foreach (object? element in array)
             {
                 WriteBoxed(code, element, useFullPrecision);
             }
@@ -227,7 +228,7 @@ public sealed partial class Serializer
 
         if (!WriteTypedElements(array, useFullPrecision))
         {
-            foreach (var element in array)
+            foreach (object? element in array)
             {
                 WriteElement(baseKind, element, useFullPrecision);
             }
@@ -243,12 +244,12 @@ public sealed partial class Serializer
             return;
         }
 
-        using var scope = Enter();
-        var arguments = dictionary.GetType().GetGenericArguments();
+        using DepthScope scope = Enter();
+        Type[] arguments = dictionary.GetType().GetGenericArguments();
         Write(dictionary.Count);
-        var keyCode = WriteElementType(arguments[0]);
-        var valueCode = WriteElementType(arguments[1]);
-        var entries = dictionary.GetEnumerator();
+        TypeInfoCode keyCode = WriteElementType(arguments[0]);
+        TypeInfoCode valueCode = WriteElementType(arguments[1]);
+        IDictionaryEnumerator entries = dictionary.GetEnumerator();
         while (entries.MoveNext())
         {
             WriteBoxed(keyCode, entries.Key, useFullPrecision);
@@ -291,7 +292,7 @@ public sealed partial class Serializer
     /// <exception cref="NotImplementedException">"Unsupported value type (type=…)" for other types and for null.</exception>
     public void WriteT<T>(T value, bool useFullPrecision)
     {
-        var type = typeof(T);
+        Type type = typeof(T);
         if (type.IsEnum)
         {
             WriteEnum(value!, Enum.GetUnderlyingType(type));
@@ -398,7 +399,7 @@ public sealed partial class Serializer
             return;
         }
 
-        var own = WriteElementType(value?.GetType());
+        TypeInfoCode own = WriteElementType(value?.GetType());
         if (own == TypeInfoCode.Object)
         {
             // Dictionaries, sets and other untyped values have no boxed form: the code would repeat forever.
@@ -420,8 +421,8 @@ public sealed partial class Serializer
             return;
         }
 
-        var type = value.GetType();
-        var info = ReferenceEquals(type, _lastSerializableType) ? _lastSerializableInfo! : _getFieldsFunc(type)
+        Type type = value.GetType();
+        FieldsInfo info = ReferenceEquals(type, _lastSerializableType) ? _lastSerializableInfo! : _getFieldsFunc(type)
             ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Get fields for serializable type returns null. Is type registered? (type={0})", type.FullName));
         _lastSerializableType = type;
         _lastSerializableInfo = info;
@@ -493,27 +494,27 @@ public sealed partial class Serializer
     {
         switch (items)
         {
-            case List<int> l: foreach (var v in l) { Write(v); } return true;
-            case List<uint> l: foreach (var v in l) { Write(v); } return true;
-            case List<long> l: foreach (var v in l) { Write(v); } return true;
-            case List<ulong> l: foreach (var v in l) { Write(v); } return true;
-            case List<short> l: foreach (var v in l) { Write(v); } return true;
-            case List<ushort> l: foreach (var v in l) { Write(v); } return true;
-            case List<byte> l: foreach (var v in l) { Write(v); } return true;
-            case List<bool> l: foreach (var v in l) { Write(v); } return true;
-            case List<double> l: foreach (var v in l) { Write(v); } return true;
-            case List<string> l: foreach (var v in l) { Write(v); } return true;
-            case List<float> l when useFullPrecision: foreach (var v in l) { WriteAsSingle(v); } return true;
-            case List<float> l: foreach (var v in l) { WriteAsHalf(v); } return true;
-            case int[] a: foreach (var v in a) { Write(v); } return true;
-            case uint[] a: foreach (var v in a) { Write(v); } return true;
-            case long[] a: foreach (var v in a) { Write(v); } return true;
+            case List<int> l: foreach (int v in l) { Write(v); } return true;
+            case List<uint> l: foreach (uint v in l) { Write(v); } return true;
+            case List<long> l: foreach (long v in l) { Write(v); } return true;
+            case List<ulong> l: foreach (ulong v in l) { Write(v); } return true;
+            case List<short> l: foreach (short v in l) { Write(v); } return true;
+            case List<ushort> l: foreach (ushort v in l) { Write(v); } return true;
+            case List<byte> l: foreach (byte v in l) { Write(v); } return true;
+            case List<bool> l: foreach (bool v in l) { Write(v); } return true;
+            case List<double> l: foreach (double v in l) { Write(v); } return true;
+            case List<string> l: foreach (string v in l) { Write(v); } return true;
+            case List<float> l when useFullPrecision: foreach (float v in l) { WriteAsSingle(v); } return true;
+            case List<float> l: foreach (float v in l) { WriteAsHalf(v); } return true;
+            case int[] a: foreach (int v in a) { Write(v); } return true;
+            case uint[] a: foreach (uint v in a) { Write(v); } return true;
+            case long[] a: foreach (long v in a) { Write(v); } return true;
             case byte[] a: WriteBuffer(a, 0, a.Length); return true;
-            case bool[] a: foreach (var v in a) { Write(v); } return true;
-            case double[] a: foreach (var v in a) { Write(v); } return true;
-            case string[] a: foreach (var v in a) { Write(v); } return true;
-            case float[] a when useFullPrecision: foreach (var v in a) { WriteAsSingle(v); } return true;
-            case float[] a: foreach (var v in a) { WriteAsHalf(v); } return true;
+            case bool[] a: foreach (bool v in a) { Write(v); } return true;
+            case double[] a: foreach (double v in a) { Write(v); } return true;
+            case string[] a: foreach (string v in a) { Write(v); } return true;
+            case float[] a when useFullPrecision: foreach (float v in a) { WriteAsSingle(v); } return true;
+            case float[] a: foreach (float v in a) { WriteAsHalf(v); } return true;
             default: return false;
         }
     }
@@ -538,16 +539,16 @@ public sealed partial class Serializer
     {
         switch (array)
         {
-            case PInt[] a: foreach (var v in a) { WritePInt(v); } return;
-            case PFloat[] a: foreach (var v in a) { WritePFloat(v); } return;
-            case PLong[] a: foreach (var v in a) { WritePLong(v); } return;
+            case PInt[] a: foreach (PInt v in a) { WritePInt(v); } return;
+            case PFloat[] a: foreach (PFloat v in a) { WritePFloat(v); } return;
+            case PLong[] a: foreach (PLong v in a) { WritePLong(v); } return;
             default:
                 if (!typeof(WorldObject).IsAssignableFrom(elementType))
                 {
                     throw new NotImplementedException();
                 }
 
-                foreach (var element in array)
+                foreach (object? element in array)
                 {
                     Write((WorldObject?)element);
                 }
@@ -560,7 +561,7 @@ public sealed partial class Serializer
     {
         Write(set.Count);
         WriteElementType(typeof(T));
-        foreach (var value in set)
+        foreach (T? value in set)
         {
             write(this, value);
         }

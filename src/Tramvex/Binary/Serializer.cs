@@ -6,6 +6,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The binary writer over one byte buffer that it owns, sized by its owner.</summary>
@@ -91,8 +92,8 @@ public sealed partial class Serializer : ISerializer
     public void WriteBytesRaw(IReadOnlyList<byte> bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var span = Take(bytes.Count);
-        for (var i = 0; i < span.Length; i++)
+        Span<byte> span = Take(bytes.Count);
+        for (int i = 0; i < span.Length; i++)
         {
             span[i] = bytes[i];
         }
@@ -149,9 +150,9 @@ public sealed partial class Serializer : ISerializer
 
         // A text that cannot pass the limit even at three bytes a code unit is encoded in one pass into the room left;
         // plain ASCII, the usual case, is narrowed without the UTF-8 encoder (the bytes are the same).
-        var at = _position + 2;
+        int at = _position + 2;
         if (value.Length <= MaxStringBytes / 3 && at <= Buffer.Length
-            && ((value.Length <= Buffer.Length - at && Ascii.FromUtf16(value, Buffer.AsSpan(at), out var written) == System.Buffers.OperationStatus.Done)
+            && ((value.Length <= Buffer.Length - at && Ascii.FromUtf16(value, Buffer.AsSpan(at), out int written) == System.Buffers.OperationStatus.Done)
                 || Encoding.UTF8.TryGetBytes(value, Buffer.AsSpan(at), out written)))
         {
             BinaryPrimitives.WriteUInt16LittleEndian(Buffer.AsSpan(_position), (ushort)written);
@@ -159,13 +160,13 @@ public sealed partial class Serializer : ISerializer
             return;
         }
 
-        var count = Encoding.UTF8.GetByteCount(value);
+        int count = Encoding.UTF8.GetByteCount(value);
         if (count > MaxStringBytes)
         {
             throw new ArgumentOutOfRangeException(nameof(value), count, string.Create(CultureInfo.InvariantCulture, $"Text too long (bytes={count} limit={MaxStringBytes})"));
         }
 
-        var span = Take(2 + count);
+        Span<byte> span = Take(2 + count);
         BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)count);
         Encoding.UTF8.GetBytes(value, span[2..]);
     }
@@ -176,7 +177,7 @@ public sealed partial class Serializer : ISerializer
 
     public override void WriteAsSingle(in Vector4 value)
     {
-        var span = Take(16);
+        Span<byte> span = Take(16);
         WriteSingle(span, 0, value.X);
         WriteSingle(span, 4, value.Y);
         WriteSingle(span, 8, value.Z);
@@ -185,7 +186,7 @@ public sealed partial class Serializer : ISerializer
 
     public override void WriteAsHalf(in Vector4 value)
     {
-        var span = Take(8);
+        Span<byte> span = Take(8);
         WriteHalf(span, 0, value.X);
         WriteHalf(span, 2, value.Y);
         WriteHalf(span, 4, value.Z);
@@ -194,7 +195,7 @@ public sealed partial class Serializer : ISerializer
 
     public override void WriteAsSingle(in Vector3 value)
     {
-        var span = Take(12);
+        Span<byte> span = Take(12);
         WriteSingle(span, 0, value.X);
         WriteSingle(span, 4, value.Y);
         WriteSingle(span, 8, value.Z);
@@ -202,7 +203,7 @@ public sealed partial class Serializer : ISerializer
 
     public override void WriteAsHalf(in Vector3 value)
     {
-        var span = Take(6);
+        Span<byte> span = Take(6);
         WriteHalf(span, 0, value.X);
         WriteHalf(span, 2, value.Y);
         WriteHalf(span, 4, value.Z);
@@ -210,21 +211,21 @@ public sealed partial class Serializer : ISerializer
 
     public override void WriteAsSingle(in Vector2 value)
     {
-        var span = Take(8);
+        Span<byte> span = Take(8);
         WriteSingle(span, 0, value.X);
         WriteSingle(span, 4, value.Y);
     }
 
     public override void WriteAsHalf(in Vector2 value)
     {
-        var span = Take(4);
+        Span<byte> span = Take(4);
         WriteHalf(span, 0, value.X);
         WriteHalf(span, 2, value.Y);
     }
 
     public override void WriteAsSingle(in Quaternion value)
     {
-        var span = Take(16);
+        Span<byte> span = Take(16);
         WriteSingle(span, 0, value.X);
         WriteSingle(span, 4, value.Y);
         WriteSingle(span, 8, value.Z);
@@ -233,7 +234,7 @@ public sealed partial class Serializer : ISerializer
 
     public override void WriteAsHalf(in Quaternion value)
     {
-        var span = Take(8);
+        Span<byte> span = Take(8);
         WriteHalf(span, 0, value.X);
         WriteHalf(span, 2, value.Y);
         WriteHalf(span, 4, value.Z);
@@ -242,7 +243,7 @@ public sealed partial class Serializer : ISerializer
 
     public override void Write(in Vector2Int value)
     {
-        var span = Take(8);
+        Span<byte> span = Take(8);
         BinaryPrimitives.WriteInt32LittleEndian(span, value.X);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], value.Y);
     }
@@ -270,15 +271,15 @@ public sealed partial class Serializer : ISerializer
     /// <exception cref="ArgumentOutOfRangeException">The span is longer than <see cref="MaxSpanBytes"/> (also logged); nothing is written.</exception>
     public override void Write(in SerializableByteSpan value)
     {
-        var bytes = value.AsSpan();
+        ReadOnlySpan<byte> bytes = value.AsSpan();
         if (bytes.Length > MaxSpanBytes)
         {
-            var message = string.Format(CultureInfo.InvariantCulture, "Too large span (length={0} limit={1})", bytes.Length, MaxSpanBytes);
+            string message = string.Format(CultureInfo.InvariantCulture, "Too large span (length={0} limit={1})", bytes.Length, MaxSpanBytes);
             ModuleLog.Write(Log.ELogLevel.Error, _module, message);
             throw new ArgumentOutOfRangeException(nameof(value), message);
         }
 
-        var span = Take(2 + bytes.Length);
+        Span<byte> span = Take(2 + bytes.Length);
         BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)bytes.Length);
         bytes.CopyTo(span[2..]);
     }
@@ -289,7 +290,7 @@ public sealed partial class Serializer : ISerializer
     /// <summary>The object's id; an absent object is 0.</summary>
     public override void Write(WorldObject? value)
     {
-        var id = value?.Id ?? 0u;
+        uint id = value?.Id ?? 0u;
         if (id != 0)
         {
             ReferencedIds?.Add(id);
@@ -326,7 +327,7 @@ public sealed partial class Serializer : ISerializer
     /// <summary>The element header of the value's own type, then the value boxed by that code.</summary>
     public override void WriteSerializable(object? value, bool useFullPrecision)
     {
-        var code = WriteElementType(value?.GetType());
+        TypeInfoCode code = WriteElementType(value?.GetType());
         WriteBoxed(code == TypeInfoCode.Empty ? TypeInfoCode.Serializable : code, value, useFullPrecision);
     }
 
@@ -339,7 +340,7 @@ public sealed partial class Serializer : ISerializer
             return TypeInfoCode.Empty;
         }
 
-        var (code, identifier, _) = Header(type);
+        (TypeInfoCode code, uint identifier, _) = Header(type);
         return WriteElementHeader(code, identifier);
     }
 
@@ -351,7 +352,7 @@ public sealed partial class Serializer : ISerializer
             return code;
         }
 
-        var span = Take(5);
+        Span<byte> span = Take(5);
         span[0] = (byte)code;
         BinaryPrimitives.WriteUInt32LittleEndian(span[1..], identifier);
         return code;
@@ -365,11 +366,11 @@ public sealed partial class Serializer : ISerializer
             return _lastListPlan;
         }
 
-        if (!_listPlans.TryGetValue(listType, out var plan))
+        if (!_listPlans.TryGetValue(listType, out ListPlan plan))
         {
-            var element = Header(listType).Element!;
-            var (code, identifier, _) = Header(element);
-            var underlying = element.IsEnum ? Enum.GetUnderlyingType(element) : null;
+            Type element = Header(listType).Element!;
+            (TypeInfoCode code, uint identifier, _) = Header(element);
+            Type? underlying = element.IsEnum ? Enum.GetUnderlyingType(element) : null;
             plan = new ListPlan(code, identifier, underlying == typeof(int) ? null : underlying);
             _listPlans.Add(listType, plan);
         }
@@ -387,10 +388,10 @@ public sealed partial class Serializer : ISerializer
             return _lastHeader;
         }
 
-        if (!_headers.TryGetValue(type, out var header))
+        if (!_headers.TryGetValue(type, out (TypeInfoCode Code, uint Identifier, Type? Element) header))
         {
-            SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out var identifier);
-            var element = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+            SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out TypeInfoCode code, out uint identifier);
+            Type? element = type.IsArray ? type.GetElementType() : type.IsGenericType ? type.GetGenericArguments()[0] : null;
             header = (code, identifier, element);
             _headers.Add(type, header);
         }
@@ -407,7 +408,7 @@ public sealed partial class Serializer : ISerializer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Take(int count)
     {
-        var span = Buffer.AsSpan(_position, count);
+        Span<byte> span = Buffer.AsSpan(_position, count);
         _position += count;
         return span;
     }

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Binds a type registry to binary writers and readers and writes single commands in the command form.</summary>
@@ -40,7 +41,7 @@ public sealed class TypeSerializer
         var registry = TypeRegistry.Create(offsetFunc, halfFloatPrecision, crcCalcOverrideFunc);
         if (types is not null)
         {
-            foreach (var type in types)
+            foreach (Type type in types)
             {
                 registry.RegisterSimpleType(type);
             }
@@ -65,15 +66,15 @@ public sealed class TypeSerializer
     {
         ArgumentNullException.ThrowIfNull(command);
         ArgumentNullException.ThrowIfNull(writer);
-        var type = command.GetType();
-        var info = _typeRegistry.GetFieldsByType(type);
+        Type type = command.GetType();
+        FieldsInfo? info = _typeRegistry.GetFieldsByType(type);
         if (info is null)
         {
             ModuleLog.Write(Log.ELogLevel.Error, _module, "type isn't registered (possible race condition): type=" + type.Name);
             info = _typeRegistry.RegisterSimpleType(type)!;
         }
 
-        var start = writer.Position;
+        int start = writer.Position;
         writer.Write(info.Crc);
         info.Serialize(command, writer);
         if (writer.Position > writer.Data.Length)
@@ -97,7 +98,7 @@ public sealed class TypeSerializer
             return (null, 0, null);
         }
 
-        if (!_typeRegistry.GetInfoByCrc(crc, out var info))
+        if (!_typeRegistry.GetInfoByCrc(crc, out FieldsInfo? info))
         {
             return (null, crc, null);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Receives remote calls for a world root: finds the marked method by signature identifier, reads its arguments and invokes it.</summary>
@@ -33,9 +34,9 @@ public sealed class CallDeserializer<TRoot>
     public static uint ComputeMethodCrc(MethodInfo method)
     {
         ArgumentNullException.ThrowIfNull(method);
-        var parameters = method.GetParameters();
+        ParameterInfo[] parameters = method.GetParameters();
         var types = new Type[parameters.Length];
-        for (var i = 0; i < parameters.Length; i++)
+        for (int i = 0; i < parameters.Length; i++)
         {
             types[i] = parameters[i].ParameterType;
         }
@@ -55,14 +56,14 @@ public sealed class CallDeserializer<TRoot>
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Call too short (length={0})", message.Count));
         }
 
-        if (!_handlers.TryGetValue(crc, out var handler))
+        if (!_handlers.TryGetValue(crc, out (MethodInfo Method, ParameterInfo[] Parameters) handler))
         {
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Handler not found (crc={0})", crc));
         }
 
-        var parameters = handler.Parameters;
-        var arguments = parameters.Length == 0 ? [] : new object?[parameters.Length];
-        for (var i = 0; i < parameters.Length; i++)
+        ParameterInfo[] parameters = handler.Parameters;
+        object?[] arguments = parameters.Length == 0 ? [] : new object?[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
         {
             arguments[i] = _deserializer.ReadByType(parameters[i].ParameterType, _useFullPrecision);
         }
@@ -79,7 +80,7 @@ public sealed class CallDeserializer<TRoot>
     private void RegisterRpcMethods()
     {
         // Own methods of any visibility and the non-private methods of the base classes.
-        foreach (var method in _root.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (MethodInfo method in _root.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (Attribute.IsDefined(method, typeof(RemoteCallAttribute), true))
             {
@@ -90,7 +91,7 @@ public sealed class CallDeserializer<TRoot>
 
     private void RegisterMethod(MethodInfo method)
     {
-        var crc = ComputeMethodCrc(method);
+        uint crc = ComputeMethodCrc(method);
         if (_handlers.ContainsKey(crc))
         {
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "RPC CRC collision: {0}.{1}", method.DeclaringType?.FullName, method.Name));

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Writes remote calls: the signature identifier of the operation's delegate type, then its arguments.</summary>
@@ -37,14 +38,14 @@ public sealed class CallSerializer
 
     public ArraySegment<byte> SerializeDelegateCall<T0>(Type delegateType, T0 arg0)
     {
-        var writer = GetSerializer(delegateType);
+        Serializer writer = GetSerializer(delegateType);
         writer.WriteT(arg0, _useFullPrecision);
         return Range();
     }
 
     public ArraySegment<byte> SerializeDelegateCall<T0, T1>(Type delegateType, T0 arg0, T1 arg1)
     {
-        var writer = GetSerializer(delegateType);
+        Serializer writer = GetSerializer(delegateType);
         writer.WriteT(arg0, _useFullPrecision);
         writer.WriteT(arg1, _useFullPrecision);
         return Range();
@@ -52,7 +53,7 @@ public sealed class CallSerializer
 
     public ArraySegment<byte> SerializeDelegateCall<T0, T1, T2>(Type delegateType, T0 arg0, T1 arg1, T2 arg2)
     {
-        var writer = GetSerializer(delegateType);
+        Serializer writer = GetSerializer(delegateType);
         writer.WriteT(arg0, _useFullPrecision);
         writer.WriteT(arg1, _useFullPrecision);
         writer.WriteT(arg2, _useFullPrecision);
@@ -61,7 +62,7 @@ public sealed class CallSerializer
 
     public ArraySegment<byte> SerializeDelegateCall<T0, T1, T2, T3>(Type delegateType, T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
-        var writer = GetSerializer(delegateType);
+        Serializer writer = GetSerializer(delegateType);
         writer.WriteT(arg0, _useFullPrecision);
         writer.WriteT(arg1, _useFullPrecision);
         writer.WriteT(arg2, _useFullPrecision);

@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Base of the game's profile upgrader: brings a saved profile document to the current major version, one step per major.</summary>
@@ -29,7 +30,7 @@ public abstract class BaseProfileUpgrader
     public static byte[] Upgrade(int majorSrc, int majorTgt, ArraySegment<byte> contentJson, IReadOnlyDictionary<(int Source, int Target), UpgradeFunc?> upgrades)
     {
         var stopwatch = Stopwatch.StartNew();
-        var result = UpgradeInternal(majorSrc, majorTgt, contentJson, upgrades);
+        byte[] result = UpgradeInternal(majorSrc, majorTgt, contentJson, upgrades);
         Log.Write(
             Log.ELogLevel.Message,
             string.Format(CultureInfo.InvariantCulture, "majors={0}->{1} time={2}ms", majorSrc, majorTgt, stopwatch.ElapsedMilliseconds),
@@ -44,10 +45,10 @@ public abstract class BaseProfileUpgrader
     public static byte[] UpgradeInternal(int majorSrc, int majorTgt, ArraySegment<byte> contentJson, IReadOnlyDictionary<(int Source, int Target), UpgradeFunc?> upgrades)
     {
         ArgumentNullException.ThrowIfNull(upgrades);
-        var root = ParseRoot(contentJson);
-        for (var current = majorSrc; current != majorTgt; current++)
+        JsonObject root = ParseRoot(contentJson);
+        for (int current = majorSrc; current != majorTgt; current++)
         {
-            if (current == int.MaxValue || !upgrades.TryGetValue((current, current + 1), out var step))
+            if (current == int.MaxValue || !upgrades.TryGetValue((current, current + 1), out UpgradeFunc? step))
             {
                 throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "{0} -> {1}", current, current == int.MaxValue ? current : current + 1));
             }
@@ -64,7 +65,7 @@ public abstract class BaseProfileUpgrader
         ArgumentNullException.ThrowIfNull(root);
         var jroot = new JRoot(root);
         var matches = jroot.GetObjectsByCrc(TypeUtils.ComputeTypeCrc(typeName), false).ToList();
-        foreach (var record in matches)
+        foreach (JsonObject? record in matches)
         {
             jroot.RemoveObject(record);
         }

@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class DeserializerJson
@@ -23,21 +24,21 @@ public sealed partial class DeserializerJson
     public override bool ReadSerializable(ref object? value, Type type, bool useFullPrecision)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!MemberNode(out var token))
+        if (!MemberNode(out JsonNode? token))
         {
             value = DefaultOf(type);
             return true;
         }
 
-        var field = Field;
-        var result = ReadSerializableBrief(token, ref value, type, useFullPrecision);
+        FieldInfo? field = Field;
+        bool result = ReadSerializableBrief(token, ref value, type, useFullPrecision);
         Field = field;
         return result && FitsField(field, value, token);
     }
 
     public bool ReadSerializableBrief(JsonNode? token, ref object? value, Type type, bool useFullPrecision)
     {
-        if (token is not JsonObject obj || !ReadType(obj, out var code, out var named))
+        if (token is not JsonObject obj || !ReadType(obj, out TypeInfoCode code, out Type? named))
         {
             return Fail(token);
         }
@@ -59,8 +60,8 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        var field = Field;
-        var result = ReadListStreamed(member, ref list, true, out var read) ? read : ReadListBrief(NodeOf(member), ref list, useFullPrecision, true);
+        FieldInfo? field = Field;
+        bool result = ReadListStreamed(member, ref list, true, out bool read) ? read : ReadListBrief(NodeOf(member), ref list, useFullPrecision, true);
         Field = field;
         return result && (field is null or CustomFieldInfo || Fits(field.FieldType, list) || Fail(member));
     }
@@ -73,51 +74,51 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        var field = Field;
+        FieldInfo? field = Field;
         IList? target = list;
-        var result = ReadListStreamed(member, ref target, false, out var read) ? read : ReadListBrief(NodeOf(member), ref target, useFullPrecision, false);
+        bool result = ReadListStreamed(member, ref target, false, out bool read) ? read : ReadListBrief(NodeOf(member), ref target, useFullPrecision, false);
         Field = field;
         return result;
     }
 
     public override bool ReadArray(ref Array? array, bool useFullPrecision)
     {
-        if (!MemberNode(out var token))
+        if (!MemberNode(out JsonNode? token))
         {
             array = null;
             return true;
         }
 
-        var field = Field;
-        var result = ReadArrayBrief(token, ref array, useFullPrecision);
+        FieldInfo? field = Field;
+        bool result = ReadArrayBrief(token, ref array, useFullPrecision);
         Field = field;
         return result && FitsField(field, array, token);
     }
 
     public override bool ReadHashSet(ref object? set, bool useFullPrecision)
     {
-        if (!MemberNode(out var token))
+        if (!MemberNode(out JsonNode? token))
         {
             set = null;
             return true;
         }
 
-        var field = Field;
-        var result = ReadHashSetBrief(token, ref set, useFullPrecision);
+        FieldInfo? field = Field;
+        bool result = ReadHashSetBrief(token, ref set, useFullPrecision);
         Field = field;
         return result && FitsField(field, set, token);
     }
 
     public override bool ReadDictionary(ref IDictionary? dictionary, bool useFullPrecision)
     {
-        if (!MemberNode(out var token))
+        if (!MemberNode(out JsonNode? token))
         {
             dictionary = null;
             return true;
         }
 
-        var field = Field;
-        var result = ReadDictionary(token, ref dictionary, useFullPrecision);
+        FieldInfo? field = Field;
+        bool result = ReadDictionary(token, ref dictionary, useFullPrecision);
         Field = field;
         return result && FitsField(field, dictionary, token);
     }
@@ -134,8 +135,8 @@ public sealed partial class DeserializerJson
             return false;
         }
 
-        var raw = 0;
-        if (!obj.TryGetPropertyValue("__code", out var codeToken) || !ReadBrief(codeToken, ref raw) || raw is < 0 or > 255)
+        int raw = 0;
+        if (!obj.TryGetPropertyValue("__code", out JsonNode? codeToken) || !ReadBrief(codeToken, ref raw) || raw is < 0 or > 255)
         {
             return Fail(codeToken ?? obj);
         }
@@ -147,12 +148,12 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        var kind = code & TypeInfoCode.TypeMask;
-        var single = (code & TypeInfoCode.SingleInstance) != 0;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
+        bool single = (code & TypeInfoCode.SingleInstance) != 0;
         if ((code != TypeInfoCode.Empty && single) || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable
             || (kind == TypeInfoCode.Object && (code & (TypeInfoCode.Array | TypeInfoCode.List)) != 0))
         {
-            if (!obj.TryGetPropertyValue("__crc", out var crcToken))
+            if (!obj.TryGetPropertyValue("__crc", out JsonNode? crcToken))
             {
                 return true;
             }
@@ -163,7 +164,7 @@ public sealed partial class DeserializerJson
                 return false;
             }
 
-            var resolved = ResolveType(crc);
+            Type? resolved = ResolveType(crc);
             if (resolved is null)
             {
                 return Fail(crcToken);
@@ -214,12 +215,12 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        if (token is not JsonObject obj || !ReadType(obj, out var code, out var elementType) || elementType is null)
+        if (token is not JsonObject obj || !ReadType(obj, out TypeInfoCode code, out Type? elementType) || elementType is null)
         {
             return Fail(token);
         }
 
-        if (!obj.TryGetPropertyValue("v", out var itemsToken) || itemsToken is not JsonArray items)
+        if (!obj.TryGetPropertyValue("v", out JsonNode? itemsToken) || itemsToken is not JsonArray items)
         {
             return Fail(itemsToken ?? obj);
         }
@@ -265,17 +266,17 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        if (token is not JsonObject obj || !ReadType(obj, out var code, out var elementType) || elementType is null || !IsUsableElementType(elementType))
+        if (token is not JsonObject obj || !ReadType(obj, out TypeInfoCode code, out Type? elementType) || elementType is null || !IsUsableElementType(elementType))
         {
             return Fail(token);
         }
 
-        if (!obj.TryGetPropertyValue("v", out var itemsToken) || itemsToken is not JsonArray items)
+        if (!obj.TryGetPropertyValue("v", out JsonNode? itemsToken) || itemsToken is not JsonArray items)
         {
             return Fail(itemsToken ?? obj);
         }
 
-        var kind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         CheckElementKind(kind);
         var created = Array.CreateInstance(elementType, items.Count);
         if (kind == TypeInfoCode.Object && (code & TypeInfoCode.SingleInstance) != 0)
@@ -287,7 +288,7 @@ public sealed partial class DeserializerJson
         }
         else if (kind == TypeInfoCode.Object && (code & TypeInfoCode.List) != 0)
         {
-            for (var i = 0; i < items.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
                 IList? element = null;
                 if (!ReadListBrief(items[i], ref element, useFullPrecision, true) || !Fits(elementType, element))
@@ -307,7 +308,7 @@ public sealed partial class DeserializerJson
         }
         else
         {
-            for (var i = 0; i < items.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
                 object? element = null;
                 if (!ReadBoxed(items[i], code, ref element, elementType, useFullPrecision) || !Fits(elementType, element))
@@ -332,7 +333,7 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        if (token is not JsonObject obj || !ReadType(obj, out _, out var elementType) || elementType is null)
+        if (token is not JsonObject obj || !ReadType(obj, out _, out Type? elementType) || elementType is null)
         {
             return Fail(token);
         }
@@ -342,12 +343,12 @@ public sealed partial class DeserializerJson
             return Fail(obj);
         }
 
-        if (!obj.TryGetPropertyValue("v", out var itemsToken) || itemsToken is not JsonArray items)
+        if (!obj.TryGetPropertyValue("v", out JsonNode? itemsToken) || itemsToken is not JsonArray items)
         {
             return Fail(itemsToken ?? obj);
         }
 
-        var created = Activator.CreateInstance(typeof(HashSet<>).MakeGenericType(elementType))!;
+        object created = Activator.CreateInstance(typeof(HashSet<>).MakeGenericType(elementType))!;
         if (TypedLoop(created.GetType()) is not TypedFill fill || !fill(this, items, created))
         {
             return false;
@@ -368,7 +369,7 @@ public sealed partial class DeserializerJson
 
         if (token is JsonValue)
         {
-            var number = 0L;
+            long number = 0L;
             if (TryGetInt64(token, out number) && number == 0)
             {
                 dictionary = null;
@@ -379,25 +380,25 @@ public sealed partial class DeserializerJson
         }
 
         if (token is not JsonObject obj
-            || !obj.TryGetPropertyValue(SerializerJson.DictNames[0], out var keyHeader)
-            || !obj.TryGetPropertyValue(SerializerJson.DictNames[1], out var valueHeader)
-            || !ReadType(keyHeader as JsonObject, out var keyCode, out var keyType)
-            || !ReadType(valueHeader as JsonObject, out var valueCode, out var valueType)
+            || !obj.TryGetPropertyValue(SerializerJson.DictNames[0], out JsonNode? keyHeader)
+            || !obj.TryGetPropertyValue(SerializerJson.DictNames[1], out JsonNode? valueHeader)
+            || !ReadType(keyHeader as JsonObject, out TypeInfoCode keyCode, out Type? keyType)
+            || !ReadType(valueHeader as JsonObject, out TypeInfoCode valueCode, out Type? valueType)
             || keyType is null || valueType is null || !IsUsableElementType(keyType) || !IsUsableElementType(valueType))
         {
             return Fail(token);
         }
 
-        using var scope = Nest(out var tooDeep);
+        using NestScope scope = Nest(out bool tooDeep);
         if (tooDeep)
         {
             return Fail(token);
         }
 
         var created = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(keyType, valueType))!;
-        if (obj.TryGetPropertyValue("v", out var itemsToken) && itemsToken is JsonArray items)
+        if (obj.TryGetPropertyValue("v", out JsonNode? itemsToken) && itemsToken is JsonArray items)
         {
-            foreach (var item in items)
+            foreach (JsonNode? item in items)
             {
                 if (item is not JsonArray pair)
                 {
@@ -449,7 +450,7 @@ public sealed partial class DeserializerJson
 
     private static bool IsBoxedElementKind(TypeInfoCode code)
     {
-        var kind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         return kind is TypeInfoCode.Object or TypeInfoCode.Serializable or TypeInfoCode.Resource or TypeInfoCode.ResourceSuccessor
             || code == (TypeInfoCode.Int32 | TypeInfoCode.SingleInstance);
     }
@@ -476,7 +477,7 @@ public sealed partial class DeserializerJson
             typeof(Vector4), typeof(Quaternion), typeof(Vector2Int), typeof(Guid), typeof(object),
         ];
         var result = new Dictionary<uint, Type>();
-        foreach (var type in types)
+        foreach (Type type in types)
         {
             result.TryAdd(TypeUtils.ComputeTypeCrc(type), type);
         }
@@ -486,13 +487,13 @@ public sealed partial class DeserializerJson
 
     private Type? ResolveType(uint crc)
     {
-        var type = _typesFunc(crc) ?? _knownTypes.GetValueOrDefault(crc);
+        Type? type = _typesFunc(crc) ?? _knownTypes.GetValueOrDefault(crc);
         return type is not null && IsUsableElementType(type) ? type : null;
     }
 
     private bool ReadBoxedCore(JsonNode? token, TypeInfoCode code, ref object? result, Type? elementType, bool useFullPrecision)
     {
-        var kind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         switch (kind)
         {
             case TypeInfoCode.Empty:
@@ -521,17 +522,17 @@ public sealed partial class DeserializerJson
         object? plain;
         switch (kind)
         {
-            case TypeInfoCode.Boolean: { var v = false; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
-            case TypeInfoCode.Char or TypeInfoCode.SByte: { var v = '\0'; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
+            case TypeInfoCode.Boolean: { bool v = false; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
+            case TypeInfoCode.Char or TypeInfoCode.SByte: { char v = '\0'; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.Byte: { byte v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.Int16: { short v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.UInt16: { ushort v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
-            case TypeInfoCode.Int32: { var v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
+            case TypeInfoCode.Int32: { int v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.UInt32: { uint v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.Int64: { long v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.UInt64: { ulong v = 0; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
-            case TypeInfoCode.Single: { var v = 0f; if (token is not null && !ReadAsSingleBrief(token, ref v)) { return false; } plain = v; break; }
-            case TypeInfoCode.Double: { var v = 0d; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
+            case TypeInfoCode.Single: { float v = 0f; if (token is not null && !ReadAsSingleBrief(token, ref v)) { return false; } plain = v; break; }
+            case TypeInfoCode.Double: { double v = 0d; if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.DateTime: { var v = default(DateTime); if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.String: { string? v = null; if (!ReadBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.UVector4: { var v = default(Vector4); if (token is not null && !ReadAsSingleBrief(token, ref v)) { return false; } plain = v; break; }
@@ -539,7 +540,7 @@ public sealed partial class DeserializerJson
             case TypeInfoCode.UVector3: { var v = default(Vector3); if (token is not null && !ReadAsSingleBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.UVector2: { var v = default(Vector2); if (token is not null && !ReadAsSingleBrief(token, ref v)) { return false; } plain = v; break; }
             case TypeInfoCode.Vector2Int: { var v = default(Vector2Int); if (token is not null && !ReadBrief(token, ref v)) { return false; } plain = v; break; }
-            case TypeInfoCode.Guid: { var v = Guid.Empty; if (!ReadBrief(token, ref v)) { return false; } plain = v; break; }
+            case TypeInfoCode.Guid: { Guid v = Guid.Empty; if (!ReadBrief(token, ref v)) { return false; } plain = v; break; }
             default:
                 return Fail(token);
         }
@@ -566,7 +567,7 @@ public sealed partial class DeserializerJson
             return Fail(token);
         }
 
-        var info = _fieldsFunc(elementType);
+        FieldsInfo? info = _fieldsFunc(elementType);
         if (info is null || elementType.IsAbstract || elementType.IsInterface)
         {
             return Fail(token);
@@ -605,7 +606,7 @@ public sealed partial class DeserializerJson
         {
             if (elementType == typeof(PInt))
             {
-                var v = 0;
+                int v = 0;
                 if (token is not null && !ReadBrief(token, ref v))
                 {
                     return false;
@@ -617,7 +618,7 @@ public sealed partial class DeserializerJson
 
             if (elementType == typeof(PFloat))
             {
-                var v = 0f;
+                float v = 0f;
                 if (token is not null && !ReadAsSingleBrief(token, ref v))
                 {
                     return false;
@@ -629,7 +630,7 @@ public sealed partial class DeserializerJson
 
             if (elementType == typeof(PLong))
             {
-                var v = 0L;
+                long v = 0L;
                 if (token is not null && !ReadBrief(token, ref v))
                 {
                     return false;
@@ -674,7 +675,7 @@ public sealed partial class DeserializerJson
         }
 
         // A value of the universal object type: its own header, and the value under "v".
-        if (token is not JsonObject boxed || !ReadType(boxed, out var ownCode, out var ownType))
+        if (token is not JsonObject boxed || !ReadType(boxed, out TypeInfoCode ownCode, out Type? ownType))
         {
             return Fail(token);
         }
@@ -685,20 +686,20 @@ public sealed partial class DeserializerJson
             return Fail(boxed);
         }
 
-        boxed.TryGetPropertyValue("v", out var valueToken);
+        boxed.TryGetPropertyValue("v", out JsonNode? valueToken);
         return ReadBoxed(valueToken, ownCode, ref result, ownType, useFullPrecision);
     }
 
     private bool FillList(JsonArray items, IList target, TypeInfoCode code, Type elementType, bool useFullPrecision)
     {
-        var kind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         CheckElementKind(kind);
         if (!IsBoxedElementKind(code) && TypedLoop(target.GetType()) is TypedFill fill)
         {
             return fill(this, items, target);
         }
 
-        foreach (var item in items)
+        foreach (JsonNode? item in items)
         {
             object? element = null;
             if (!ReadBoxed(item, code, ref element, elementType, useFullPrecision))
@@ -737,9 +738,9 @@ public sealed partial class DeserializerJson
         switch (target)
         {
             case PInt[] a:
-                for (var i = 0; i < a.Length; i++)
+                for (int i = 0; i < a.Length; i++)
                 {
-                    var v = 0;
+                    int v = 0;
                     if (!ReadBrief(items[i], ref v))
                     {
                         return false;
@@ -750,9 +751,9 @@ public sealed partial class DeserializerJson
 
                 return true;
             case PFloat[] a:
-                for (var i = 0; i < a.Length; i++)
+                for (int i = 0; i < a.Length; i++)
                 {
-                    var v = 0f;
+                    float v = 0f;
                     if (!ReadAsSingleBrief(items[i], ref v))
                     {
                         return false;
@@ -763,9 +764,9 @@ public sealed partial class DeserializerJson
 
                 return true;
             case PLong[] a:
-                for (var i = 0; i < a.Length; i++)
+                for (int i = 0; i < a.Length; i++)
                 {
-                    var v = 0L;
+                    long v = 0L;
                     if (!ReadBrief(items[i], ref v))
                     {
                         return false;
@@ -781,7 +782,7 @@ public sealed partial class DeserializerJson
                     throw new NotImplementedException();
                 }
 
-                for (var i = 0; i < target.Length; i++)
+                for (int i = 0; i < target.Length; i++)
                 {
                     WorldObject? obj = null;
                     if (!ReadBrief(items[i], ref obj, string.Empty, elementType))
@@ -840,15 +841,15 @@ public sealed partial class DeserializerJson
     private static bool ListFill<T>(DeserializerJson reader, JsonArray items, object target)
     {
         var list = (List<T>)target;
-        var read = ElementReaders<T>.Read!;
+        ElementReader<T> read = ElementReaders<T>.Read!;
         if (list.Capacity < list.Count + items.Count)
         {
             list.Capacity = list.Count + items.Count;
         }
 
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            var value = default(T)!;
+            T? value = default(T)!;
             if (!read(reader, new Tok(items[i]), ref value))
             {
                 return false;
@@ -863,10 +864,10 @@ public sealed partial class DeserializerJson
     private static bool SetFill<T>(DeserializerJson reader, JsonArray items, object target)
     {
         var set = (HashSet<T>)target;
-        var read = ElementReaders<T>.Read!;
-        for (var i = 0; i < items.Count; i++)
+        ElementReader<T> read = ElementReaders<T>.Read!;
+        for (int i = 0; i < items.Count; i++)
         {
-            var value = default(T)!;
+            T? value = default(T)!;
             if (!read(reader, new Tok(items[i]), ref value))
             {
                 return false;
@@ -881,8 +882,8 @@ public sealed partial class DeserializerJson
     private static bool ArrayFill<T>(DeserializerJson reader, JsonArray items, object target)
     {
         var array = (T[])target;
-        var read = ElementReaders<T>.Read!;
-        for (var i = 0; i < array.Length; i++)
+        ElementReader<T> read = ElementReaders<T>.Read!;
+        for (int i = 0; i < array.Length; i++)
         {
             if (!read(reader, new Tok(items[i]), ref array[i]))
             {

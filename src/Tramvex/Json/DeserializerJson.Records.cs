@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class DeserializerJson
@@ -22,12 +23,12 @@ public sealed partial class DeserializerJson
     {
         result = false;
         if (!member.Streamed || member.Slice.Type != JsonTokenType.StartObject || _depth >= MaxDepth
-            || !ReadListHeader(member.Slice, out var rawCode, out var rawCrc))
+            || !ReadListHeader(member.Slice, out long? rawCode, out long? rawCrc))
         {
             return false;
         }
 
-        if (!ReadListType(rawCode, rawCrc, out var code, out var elementType))
+        if (!ReadListType(rawCode, rawCrc, out TypeInfoCode code, out Type? elementType))
         {
             // Failures of the header read as from the header's own tree: paths lead to the member.
             _nodePrefix = RecordPath + MemberPath(_memberLast!, false);
@@ -53,8 +54,8 @@ public sealed partial class DeserializerJson
             return false;
         }
 
-        var kind = code & TypeInfoCode.TypeMask;
-        var references = IsBoxedElementKind(code) && kind == TypeInfoCode.Object && (code & TypeInfoCode.SingleInstance) != 0
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
+        bool references = IsBoxedElementKind(code) && kind == TypeInfoCode.Object && (code & TypeInfoCode.SingleInstance) != 0
             && elementType != typeof(PInt) && elementType != typeof(PFloat) && elementType != typeof(PLong);
         if (IsBoxedElementKind(code) && !references)
         {
@@ -76,7 +77,7 @@ public sealed partial class DeserializerJson
             target = list;
         }
 
-        var fill = references ? null : SliceLoop(target.GetType());
+        SliceFill? fill = references ? null : SliceLoop(target.GetType());
         if (!references && fill is null)
         {
             return false;
@@ -105,7 +106,7 @@ public sealed partial class DeserializerJson
             return null;
         }
 
-        var element = collectionType.GetGenericArguments()[0];
+        Type element = collectionType.GetGenericArguments()[0];
         return ElementReaders.Create(element) is null
             ? null
             : typeof(DeserializerJson).GetMethod(nameof(ListFillSlices), BindingFlags.NonPublic | BindingFlags.Static)!
@@ -116,15 +117,15 @@ public sealed partial class DeserializerJson
     private static bool ListFillSlices<T>(DeserializerJson reader, List<JsonRecordIndex.Slice> items, object target)
     {
         var list = (List<T>)target;
-        var read = ElementReaders<T>.Read!;
+        ElementReader<T> read = ElementReaders<T>.Read!;
         if (list.Capacity < list.Count + items.Count)
         {
             list.Capacity = list.Count + items.Count;
         }
 
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            var value = default(T)!;
+            T? value = default(T)!;
             if (!read(reader, new Tok(items[i], i), ref value))
             {
                 return false;
@@ -139,8 +140,8 @@ public sealed partial class DeserializerJson
     // World objects by id; a null element is none.
     private bool FillReferences(IList target, Type elementType)
     {
-        var elements = _index!.Elements;
-        for (var i = 0; i < elements.Count; i++)
+        List<JsonRecordIndex.Slice> elements = _index!.Elements;
+        for (int i = 0; i < elements.Count; i++)
         {
             var token = new Tok(elements[i], i);
             WorldObject? obj = null;
@@ -164,16 +165,16 @@ public sealed partial class DeserializerJson
     {
         code = null;
         crc = null;
-        var items = false;
+        bool items = false;
         var reader = new Utf8JsonReader(_index!.Bytes(value));
         reader.Read();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            var isCode = reader.ValueTextEquals("__code"u8);
-            var isCrc = !isCode && reader.ValueTextEquals("__crc"u8);
-            var isItems = !isCode && !isCrc && reader.ValueTextEquals("v"u8);
+            bool isCode = reader.ValueTextEquals("__code"u8);
+            bool isCrc = !isCode && reader.ValueTextEquals("__crc"u8);
+            bool isItems = !isCode && !isCrc && reader.ValueTextEquals("v"u8);
             reader.Read();
-            if ((isCode || isCrc) && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number))
+            if ((isCode || isCrc) && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long number))
             {
                 if (isCode)
                 {
@@ -215,8 +216,8 @@ public sealed partial class DeserializerJson
             return true;
         }
 
-        var kind = code & TypeInfoCode.TypeMask;
-        var single = (code & TypeInfoCode.SingleInstance) != 0;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
+        bool single = (code & TypeInfoCode.SingleInstance) != 0;
         if ((code != TypeInfoCode.Empty && single) || code is TypeInfoCode.ResourceSuccessor or TypeInfoCode.Serializable
             || (kind == TypeInfoCode.Object && (code & (TypeInfoCode.Array | TypeInfoCode.List)) != 0))
         {
@@ -242,7 +243,7 @@ public sealed partial class DeserializerJson
     // The elements of the array the reader stands on, when none is an object or an array; offset places them in the document.
     private bool CollectElements(ref Utf8JsonReader reader, int offset)
     {
-        var elements = _index!.Elements;
+        List<JsonRecordIndex.Slice> elements = _index!.Elements;
         elements.Clear();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
@@ -251,7 +252,7 @@ public sealed partial class DeserializerJson
                 return false;
             }
 
-            var start = (int)reader.TokenStartIndex;
+            int start = (int)reader.TokenStartIndex;
             elements.Add(new JsonRecordIndex.Slice(reader.TokenType, offset + start, (int)reader.BytesConsumed - start, reader.ValueIsEscaped));
         }
 

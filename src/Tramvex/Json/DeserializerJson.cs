@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The JSON reader: field values back from a parsed document in the form <see cref="SerializerJson"/> writes.</summary>
@@ -112,12 +113,12 @@ public sealed partial class DeserializerJson : IDeserializer
         }
 
         // A record member that is a plain number needs no token.
-        if (!RecordMember(out var slice))
+        if (!RecordMember(out JsonRecordIndex.Slice slice))
         {
             return true;
         }
 
-        if (slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out int number, out var used) && used == slice.Length)
+        if (slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out int number, out int used) && used == slice.Length)
         {
             value = number;
             return true;
@@ -149,7 +150,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return !Member(out Tok token) || ReadBrief(token, ref value);
         }
 
-        if (!RecordMember(out var slice))
+        if (!RecordMember(out JsonRecordIndex.Slice slice))
         {
             return true;
         }
@@ -199,12 +200,12 @@ public sealed partial class DeserializerJson : IDeserializer
             return !Member(out Tok token) || ReadBrief(token, ref value, name, fieldType);
         }
 
-        if (!RecordMember(out var slice))
+        if (!RecordMember(out JsonRecordIndex.Slice slice))
         {
             return true;
         }
 
-        if (slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out uint id, out var used) && used == slice.Length)
+        if (slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out uint id, out int used) && used == slice.Length)
         {
             value = ObjectOf(id, name, fieldType);
             return true;
@@ -218,7 +219,7 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <summary>An absent member is a protected 0; the target always receives a new protected value.</summary>
     public override bool Read(ref PInt value)
     {
-        var plain = 0;
+        int plain = 0;
         Member(out Tok token);
         if (Kind(token) != JsonValueKind.Null && !ReadBrief(token, ref plain))
         {
@@ -231,7 +232,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     public override bool Read(ref PFloat value)
     {
-        var plain = 0f;
+        float plain = 0f;
         Member(out Tok token);
         if (Kind(token) != JsonValueKind.Null && !ReadAsSingleBrief(token, ref plain))
         {
@@ -244,7 +245,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     public override bool Read(ref PLong value)
     {
-        var plain = 0L;
+        long plain = 0L;
         Member(out Tok token);
         if (Kind(token) != JsonValueKind.Null && !ReadBrief(token, ref plain))
         {
@@ -336,7 +337,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref bool value)
     {
-        var kind = Kind(token);
+        JsonValueKind kind = Kind(token);
         if (kind is JsonValueKind.True or JsonValueKind.False)
         {
             value = kind == JsonValueKind.True;
@@ -348,7 +349,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref int value)
     {
-        if (!TryGetInt64(token, out var number) || number is < int.MinValue or > int.MaxValue)
+        if (!TryGetInt64(token, out long number) || number is < int.MinValue or > int.MaxValue)
         {
             return Fail(token);
         }
@@ -360,7 +361,7 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <summary>The low 8 bits of a 32-bit integer.</summary>
     private bool ReadBrief(Tok token, ref byte value)
     {
-        var number = 0;
+        int number = 0;
         if (!ReadBrief(token, ref number))
         {
             return false;
@@ -372,7 +373,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref char value)
     {
-        var number = 0;
+        int number = 0;
         if (!ReadBrief(token, ref number))
         {
             return false;
@@ -384,7 +385,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref short value)
     {
-        var number = 0;
+        int number = 0;
         if (!ReadBrief(token, ref number))
         {
             return false;
@@ -396,7 +397,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref ushort value)
     {
-        var number = 0;
+        int number = 0;
         if (!ReadBrief(token, ref number))
         {
             return false;
@@ -408,7 +409,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref uint value)
     {
-        if (!TryGetInt64(token, out var number) || number is < 0 or > uint.MaxValue)
+        if (!TryGetInt64(token, out long number) || number is < 0 or > uint.MaxValue)
         {
             return Fail(token);
         }
@@ -419,7 +420,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadBrief(Tok token, ref long value)
     {
-        if (!TryGetInt64(token, out var number))
+        if (!TryGetInt64(token, out long number))
         {
             return Fail(token);
         }
@@ -431,13 +432,13 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <summary>The signed 64-bit value reinterpreted (-1 reads as 2^64 - 1); an unsigned literal above 2^63 is taken as it stands.</summary>
     private bool ReadBrief(Tok token, ref ulong value)
     {
-        if (TryGetInt64(token, out var number))
+        if (TryGetInt64(token, out long number))
         {
             value = unchecked((ulong)number);
             return true;
         }
 
-        if (TryGetUInt64(token, out var unsigned))
+        if (TryGetUInt64(token, out ulong unsigned))
         {
             value = unsigned;
             return true;
@@ -452,10 +453,10 @@ public sealed partial class DeserializerJson : IDeserializer
         {
             switch (Kind(token))
             {
-                case JsonValueKind.Number when TryGetDouble(token, out var number):
+                case JsonValueKind.Number when TryGetDouble(token, out double number):
                     value = number;
                     return true;
-                case JsonValueKind.String when TryGetString(token, out var text):
+                case JsonValueKind.String when TryGetString(token, out string? text):
                     if (text.Length > 0)
                     {
                         switch (text[0])
@@ -478,7 +479,7 @@ public sealed partial class DeserializerJson : IDeserializer
 
     private bool ReadAsSingleBrief(Tok token, ref float value)
     {
-        var number = 0d;
+        double number = 0d;
         if (!ReadBrief(token, ref number))
         {
             return false;
@@ -499,7 +500,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return true;
         }
 
-        if (TryGetString(token, out var text))
+        if (TryGetString(token, out string? text))
         {
             value = text;
             return true;
@@ -511,7 +512,7 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <summary>Ticks, marked as universal time.</summary>
     private bool ReadBrief(Tok token, ref DateTime value)
     {
-        if (!TryGetInt64(token, out var ticks) || ticks is < 0 or > 3155378975999999999L)
+        if (!TryGetInt64(token, out long ticks) || ticks is < 0 or > 3155378975999999999L)
         {
             return Fail(token);
         }
@@ -529,7 +530,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return true;
         }
 
-        if (TryGetString(token, out var text) && Guid.TryParse(text, out var parsed))
+        if (TryGetString(token, out string? text) && Guid.TryParse(text, out Guid parsed))
         {
             value = parsed;
             return true;
@@ -620,7 +621,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return true;
         }
 
-        if (!TryGetString(token, out var text))
+        if (!TryGetString(token, out string? text))
         {
             return Fail(token);
         }
@@ -630,8 +631,8 @@ public sealed partial class DeserializerJson : IDeserializer
             return true;
         }
 
-        var bytes = new byte[text.Length / 4 * 3 + 3];
-        if (!Convert.TryFromBase64String(text, bytes, out var written))
+        byte[] bytes = new byte[text.Length / 4 * 3 + 3];
+        if (!Convert.TryFromBase64String(text, bytes, out int written))
         {
             return Fail(token);
         }
@@ -661,7 +662,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return null;
         }
 
-        var value = _worldObjFunc(id);
+        WorldObject? value = _worldObjFunc(id);
         if (value is null)
         {
             Log.Write(
@@ -678,7 +679,7 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <summary>A guid; the empty guid (or no lookup) leaves the target; a guid the lookup does not know is none, with a warning.</summary>
     private bool ReadBrief(Tok token, ref Resource? value, Type? type)
     {
-        var guid = Guid.Empty;
+        Guid guid = Guid.Empty;
         if (!ReadBrief(token, ref guid))
         {
             return false;
@@ -756,7 +757,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return true;
         }
 
-        if (TryGetInt64(v, out var l))
+        if (TryGetInt64(v, out long l))
         {
             value = l;
             return true;
@@ -772,7 +773,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return Fail(token);
         }
 
-        for (var i = 0; i < components.Length; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             if (!ReadAsSingleBrief(array[i], ref components[i]))
             {
@@ -789,15 +790,15 @@ public sealed partial class DeserializerJson : IDeserializer
     {
         if (_recordLevel == _values.Count)
         {
-            var present = RecordMember(out var slice);
+            bool present = RecordMember(out JsonRecordIndex.Slice slice);
             token = present ? new Tok(slice, -1) : default;
             return present;
         }
 
-        var obj = _valueLast ?? throw new InvalidOperationException("No JSON object to read from");
-        var field = Field?.Name ?? throw new InvalidOperationException("No current field to read");
+        JsonObject obj = _valueLast ?? throw new InvalidOperationException("No JSON object to read from");
+        string field = Field?.Name ?? throw new InvalidOperationException("No current field to read");
         _memberLast = field;
-        var found = obj.TryGetPropertyValue(field, out var node);
+        bool found = obj.TryGetPropertyValue(field, out JsonNode? node);
         token = new Tok(node);
         return found;
     }
@@ -806,9 +807,9 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <exception cref="InvalidOperationException">No field is set.</exception>
     private bool RecordMember(out JsonRecordIndex.Slice slice)
     {
-        var name = Field?.Name ?? throw new InvalidOperationException("No current field to read");
+        string name = Field?.Name ?? throw new InvalidOperationException("No current field to read");
         _memberLast = name;
-        var at = _index!.FindMember(_record, name, _hint);
+        int at = _index!.FindMember(_record, name, _hint);
         if (at < 0)
         {
             slice = default;
@@ -823,7 +824,7 @@ public sealed partial class DeserializerJson : IDeserializer
     /// <summary>The member of the current field as a token tree; false when it is absent.</summary>
     private bool MemberNode(out JsonNode? token)
     {
-        var found = Member(out Tok member);
+        bool found = Member(out Tok member);
         token = found ? NodeOf(member) : null;
         return found;
     }
@@ -873,7 +874,7 @@ public sealed partial class DeserializerJson : IDeserializer
     {
         if (token.Streamed)
         {
-            var slice = SliceOf(token);
+            JsonRecordIndex.Slice slice = SliceOf(token);
             text = slice.Type == JsonTokenType.String ? _index!.StringOf(slice) : string.Empty;
             return slice.Type == JsonTokenType.String;
         }
@@ -896,8 +897,8 @@ public sealed partial class DeserializerJson : IDeserializer
         }
 
         value = 0;
-        var slice = SliceOf(token);
-        return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out var used) && used == slice.Length;
+        JsonRecordIndex.Slice slice = SliceOf(token);
+        return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out int used) && used == slice.Length;
     }
 
     private bool TryGetUInt64(Tok token, out ulong value)
@@ -905,8 +906,8 @@ public sealed partial class DeserializerJson : IDeserializer
         value = 0;
         if (token.Streamed)
         {
-            var slice = SliceOf(token);
-            return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out var used) && used == slice.Length;
+            JsonRecordIndex.Slice slice = SliceOf(token);
+            return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out int used) && used == slice.Length;
         }
 
         return token.Node is JsonValue v && v.TryGetValue(out JsonElement element) && element.ValueKind == JsonValueKind.Number && element.TryGetUInt64(out value);
@@ -917,8 +918,8 @@ public sealed partial class DeserializerJson : IDeserializer
         if (token.Streamed)
         {
             value = 0;
-            var slice = SliceOf(token);
-            return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out var used) && used == slice.Length;
+            JsonRecordIndex.Slice slice = SliceOf(token);
+            return slice.Type == JsonTokenType.Number && Utf8Parser.TryParse(_index!.Bytes(slice), out value, out int used) && used == slice.Length;
         }
 
         value = 0;
@@ -958,7 +959,7 @@ public sealed partial class DeserializerJson : IDeserializer
             return _recordLevel == _values.Count ? RecordPath : "$";
         }
 
-        var path = node.GetPath();
+        string path = node.GetPath();
         return _recordLevel >= 0 && _nodePrefix is not null ? _nodePrefix + path[1..] : path;
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Editing operations of profile upgrade steps over one parsed profile document.</summary>
@@ -28,7 +29,7 @@ public sealed class JRoot
                 yield break;
             }
 
-            foreach (var item in records)
+            foreach (JsonNode? item in records)
             {
                 if (item is JsonObject record)
                 {
@@ -42,12 +43,12 @@ public sealed class JRoot
     public static IEnumerable<JsonObject> EnumObjects(JsonObject jobj)
     {
         ArgumentNullException.ThrowIfNull(jobj);
-        foreach (var (_, value) in jobj)
+        foreach ((string _, JsonNode? value) in jobj)
         {
             if (value is JsonObject child && child.ContainsKey("__crc"))
             {
                 yield return child;
-                foreach (var nested in EnumObjects(child))
+                foreach (JsonObject nested in EnumObjects(child))
                 {
                     yield return nested;
                 }
@@ -58,7 +59,7 @@ public sealed class JRoot
     /// <summary>The records of identifier <paramref name="crc"/> and, when <paramref name="recursive"/>, the nested values and collection headers of it inside any record.</summary>
     public IEnumerable<JsonObject> GetObjectsByCrc(uint crc, bool recursive)
     {
-        foreach (var record in AllObjects)
+        foreach (JsonObject record in AllObjects)
         {
             if (IsType(record, crc))
             {
@@ -70,7 +71,7 @@ public sealed class JRoot
                 continue;
             }
 
-            foreach (var nested in EnumObjects(record))
+            foreach (JsonObject nested in EnumObjects(record))
             {
                 if (IsType(nested, crc))
                 {
@@ -84,11 +85,11 @@ public sealed class JRoot
     /// <exception cref="InvalidCastException">A collection of that identifier holds an element that is not an object.</exception>
     public IEnumerable<JsonObject> GetStructsByCrc(uint crc)
     {
-        foreach (var obj in GetObjectsByCrc(crc, true))
+        foreach (JsonObject obj in GetObjectsByCrc(crc, true))
         {
-            if (obj.TryGetPropertyValue("v", out var items) && items is JsonArray array)
+            if (obj.TryGetPropertyValue("v", out JsonNode? items) && items is JsonArray array)
             {
-                foreach (var item in array)
+                foreach (JsonNode? item in array)
                 {
                     yield return item as JsonObject ?? throw new InvalidCastException("Collection element is not an object (path=" + (item?.GetPath() ?? array.GetPath()) + ")");
                 }
@@ -101,7 +102,7 @@ public sealed class JRoot
     }
 
     /// <summary>Whether <paramref name="jobj"/> has "__crc" holding the number <paramref name="crc"/>.</summary>
-    public static bool IsType(JsonObject jobj, uint crc) => GetObjectClassId(jobj, out var current) && current == crc;
+    public static bool IsType(JsonObject jobj, uint crc) => GetObjectClassId(jobj, out uint current) && current == crc;
 
     public JsonObject? GetObjectById(uint objId) => FindObjectById(_jroot, objId);
 
@@ -114,9 +115,9 @@ public sealed class JRoot
             return null;
         }
 
-        foreach (var item in records)
+        foreach (JsonNode? item in records)
         {
-            if (item is JsonObject record && record.TryGetPropertyValue("__id", out var id) && TryGetUInt32(id, out var value) && value == objId)
+            if (item is JsonObject record && record.TryGetPropertyValue("__id", out JsonNode? id) && TryGetUInt32(id, out uint value) && value == objId)
             {
                 return record;
             }
@@ -133,7 +134,7 @@ public sealed class JRoot
             return;
         }
 
-        for (var i = 0; i < records.Count; i++)
+        for (int i = 0; i < records.Count; i++)
         {
             if (ReferenceEquals(records[i], jobj))
             {
@@ -145,7 +146,7 @@ public sealed class JRoot
 
     public bool RemoveObject(uint objId)
     {
-        var record = GetObjectById(objId);
+        JsonObject? record = GetObjectById(objId);
         if (record is null)
         {
             return false;
@@ -160,13 +161,13 @@ public sealed class JRoot
     {
         ArgumentNullException.ThrowIfNull(jobj);
         crcCurrent = 0;
-        return jobj.TryGetPropertyValue("__crc", out var crc) && TryGetUInt32(crc, out crcCurrent);
+        return jobj.TryGetPropertyValue("__crc", out JsonNode? crc) && TryGetUInt32(crc, out crcCurrent);
     }
 
     /// <summary>Sets "__crc" to <paramref name="crcActual"/> when it currently is <paramref name="crcExpected"/>.</summary>
     public static bool TryChangeClassId(JsonObject jobj, uint crcExpected, uint crcActual)
     {
-        if (!GetObjectClassId(jobj, out var current) || current != crcExpected)
+        if (!GetObjectClassId(jobj, out uint current) || current != crcExpected)
         {
             return false;
         }
@@ -184,7 +185,7 @@ public sealed class JRoot
     {
         ArgumentNullException.ThrowIfNull(typeNames);
         var map = new Dictionary<uint, uint>();
-        foreach (var (oldName, newName) in typeNames)
+        foreach ((string? oldName, string? newName) in typeNames)
         {
             map[TypeUtils.ComputeTypeCrc(oldName)] = TypeUtils.ComputeTypeCrc(newName);
         }
@@ -205,7 +206,7 @@ public sealed class JRoot
     {
         ArgumentNullException.ThrowIfNull(items);
         var pairs = new JsonArray();
-        foreach (var (key, value) in items)
+        foreach ((object? key, object? value) in items)
         {
             pairs.Add(new JsonArray(ToNode(key), ToNode(value)));
         }
@@ -244,16 +245,16 @@ public sealed class JRoot
             return;
         }
 
-        if (GetObjectClassId(obj, out var crc) && map.TryGetValue(crc, out var mapped))
+        if (GetObjectClassId(obj, out uint crc) && map.TryGetValue(crc, out uint mapped))
         {
             obj["__crc"] = mapped;
         }
 
-        foreach (var (_, value) in obj)
+        foreach ((string _, JsonNode? value) in obj)
         {
             if (value is JsonArray array)
             {
-                foreach (var item in array)
+                foreach (JsonNode? item in array)
                 {
                     if (item is JsonObject element)
                     {
@@ -268,7 +269,7 @@ public sealed class JRoot
         }
     }
 
-    private static JsonArray? Records(JsonObject jroot) => jroot.TryGetPropertyValue("c", out var c) ? c as JsonArray : null;
+    private static JsonArray? Records(JsonObject jroot) => jroot.TryGetPropertyValue("c", out JsonNode? c) ? c as JsonArray : null;
 
     private static bool TryGetUInt32(JsonNode? token, out uint value)
     {

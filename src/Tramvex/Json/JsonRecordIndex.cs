@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>
@@ -123,13 +124,13 @@ internal sealed class JsonRecordIndex
     /// <summary>The index of the member of <paramref name="record"/> named <paramref name="name"/>, or -1; tries <paramref name="hint"/> first.</summary>
     public int FindMember(in Record record, string name, int hint)
     {
-        var end = record.FirstMember + record.MemberCount;
+        int end = record.FirstMember + record.MemberCount;
         if (hint >= record.FirstMember && hint < end && NameEquals(_members[hint].Name, name))
         {
             return hint;
         }
 
-        for (var i = record.FirstMember; i < end; i++)
+        for (int i = record.FirstMember; i < end; i++)
         {
             if (i != hint && NameEquals(_members[i].Name, name))
             {
@@ -145,13 +146,13 @@ internal sealed class JsonRecordIndex
 
     // Spare index of this thread, so repeated loads do not grow new tables.
     [ThreadStatic]
-    private static JsonRecordIndex? t_spare;
+    private static JsonRecordIndex? _spare;
 
     /// <summary>An index for one document: this thread's spare one, or a new one.</summary>
     public static JsonRecordIndex Rent()
     {
-        var index = t_spare ?? new JsonRecordIndex();
-        t_spare = null;
+        JsonRecordIndex index = _spare ?? new JsonRecordIndex();
+        _spare = null;
         return index;
     }
 
@@ -162,7 +163,7 @@ internal sealed class JsonRecordIndex
         index.Elements.Clear();
         if (index._members.Length <= KeptMembers && index._records.Length <= KeptMembers && index.Elements.Capacity <= KeptMembers)
         {
-            t_spare = index;
+            _spare = index;
         }
     }
 
@@ -183,15 +184,15 @@ internal sealed class JsonRecordIndex
             return uint.TryParse(StringOf(slice), NumberStyles.None, CultureInfo.InvariantCulture, out value);
         }
 
-        var bytes = Bytes(slice);
-        return bytes.Length > 0 && bytes[0] != (byte)'-' && Utf8Parser.TryParse(bytes, out value, out var used) && used == bytes.Length;
+        ReadOnlySpan<byte> bytes = Bytes(slice);
+        return bytes.Length > 0 && bytes[0] != (byte)'-' && Utf8Parser.TryParse(bytes, out value, out int used) && used == bytes.Length;
     }
 
     /// <summary>The text of a string token, unescaped.</summary>
     /// <exception cref="InvalidOperationException">The text is not UTF-8.</exception>
     public string StringOf(in Slice slice)
     {
-        var raw = Bytes(slice);
+        ReadOnlySpan<byte> raw = Bytes(slice);
         if (!slice.Escaped && Utf8.IsValid(raw[1..^1]))
         {
             return Encoding.UTF8.GetString(raw[1..^1]);
@@ -241,11 +242,11 @@ internal sealed class JsonRecordIndex
     {
         while (reader.Read())
         {
-            var depth = reader.CurrentDepth;
-            var type = reader.TokenType;
+            int depth = reader.CurrentDepth;
+            JsonTokenType type = reader.TokenType;
             if (type == JsonTokenType.PropertyName)
             {
-                var name = NameOf(ref reader);
+                Name name = NameOf(ref reader);
                 if (!TryOpenName(name, depth))
                 {
                     throw Repeated(NameBytes(name));
@@ -261,8 +262,8 @@ internal sealed class JsonRecordIndex
                 continue;
             }
 
-            var start = (int)reader.TokenStartIndex;
-            var length = type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : (int)reader.BytesConsumed - start;
+            int start = (int)reader.TokenStartIndex;
+            int length = type is JsonTokenType.StartObject or JsonTokenType.StartArray ? 0 : (int)reader.BytesConsumed - start;
             OnValue(type, start, length, reader.ValueIsEscaped, depth);
         }
     }
@@ -279,7 +280,7 @@ internal sealed class JsonRecordIndex
             Grow(ref _members, _memberCount);
             _member = _memberCount++;
             // Field by field: a whole new struct goes through the stack.
-            ref var member = ref _members[_member];
+            ref Member member = ref _members[_member];
             member.Name = name;
             member.Value = default;
             _records[_recordCount - 1].MemberCount++;
@@ -309,7 +310,7 @@ internal sealed class JsonRecordIndex
     // A value token at this depth: a primitive's whole text, or the first byte of an object or array (length 0).
     private void OnValue(JsonTokenType type, int start, int length, bool escaped, int depth)
     {
-        var container = type is JsonTokenType.StartObject or JsonTokenType.StartArray;
+        bool container = type is JsonTokenType.StartObject or JsonTokenType.StartArray;
         if (depth > 3)
         {
             // Inside a member's value only the keys of objects matter.
@@ -325,7 +326,7 @@ internal sealed class JsonRecordIndex
 
         var slice = new Slice(type, start, length, escaped);
         byte kind = 0;
-        var index = 0;
+        int index = 0;
         if (depth == 1)
         {
             kind = 1;
@@ -338,7 +339,7 @@ internal sealed class JsonRecordIndex
             Grow(ref _records, _recordCount);
             kind = 2;
             index = _recordCount++;
-            ref var record = ref _records[index];
+            ref Record record = ref _records[index];
             record.Value = slice;
             record.FirstMember = _memberCount;
             record.MemberCount = 0;
@@ -374,8 +375,8 @@ internal sealed class JsonRecordIndex
         _text = payload.Array ?? [];
         _offset = payload.Offset;
         Reset();
-        var text = payload.AsSpan();
-        var pos = SkipSpace(text, 0);
+        Span<byte> text = payload.AsSpan();
+        int pos = SkipSpace(text, 0);
         if (pos >= text.Length || text[pos] != (byte)'{')
         {
             return false;
@@ -384,10 +385,10 @@ internal sealed class JsonRecordIndex
         pos++;
 
         // Open containers; bit d - 1 is set when the one at nesting d is an object.
-        var depth = 1;
-        var objects = 1UL;
-        var first = true;
-        var afterItem = false;
+        int depth = 1;
+        ulong objects = 1UL;
+        bool first = true;
+        bool afterItem = false;
         while (true)
         {
             pos = SkipSpace(text, pos);
@@ -396,9 +397,9 @@ internal sealed class JsonRecordIndex
                 return false;
             }
 
-            var b = text[pos];
-            var inObject = ((objects >> (depth - 1)) & 1) != 0;
-            var closer = inObject ? (byte)'}' : (byte)']';
+            byte b = text[pos];
+            bool inObject = ((objects >> (depth - 1)) & 1) != 0;
+            byte closer = inObject ? (byte)'}' : (byte)']';
             if (afterItem || (first && b == closer))
             {
                 if (afterItem && b == (byte)',')
@@ -428,14 +429,14 @@ internal sealed class JsonRecordIndex
 
             if (inObject)
             {
-                var ascii = true;
-                var end = b == (byte)'"' ? StringEnd(text, pos, out ascii) : -1;
+                bool ascii = true;
+                int end = b == (byte)'"' ? StringEnd(text, pos, out ascii) : -1;
                 if (end < 0)
                 {
                     return false;
                 }
 
-                var key = text.Slice(pos + 1, end - pos - 1);
+                Span<byte> key = text.Slice(pos + 1, end - pos - 1);
                 var name = new Name(pos + 1, key.Length, false, ascii, KeyOf(key));
                 if (!TryOpenName(name, depth))
                 {
@@ -523,12 +524,12 @@ internal sealed class JsonRecordIndex
     // The closing quote of the string opening at pos, or -1 for an escape, a control character or text that is not UTF-8.
     private static int StringEnd(ReadOnlySpan<byte> text, int pos, out bool ascii)
     {
-        var plain = PlainStringBytes;
-        var i = pos + 1;
+        ReadOnlySpan<byte> plain = PlainStringBytes;
+        int i = pos + 1;
         ascii = true;
         while (i < text.Length)
         {
-            var b = text[i];
+            byte b = text[i];
             if (plain[b] != 0)
             {
                 i++;
@@ -555,7 +556,7 @@ internal sealed class JsonRecordIndex
     // Just past the number starting at pos, or -1 when no number in the JSON form starts there.
     private static int NumberEnd(ReadOnlySpan<byte> text, int pos)
     {
-        var i = pos;
+        int i = pos;
         if (i < text.Length && text[i] == (byte)'-')
         {
             i++;
@@ -569,7 +570,7 @@ internal sealed class JsonRecordIndex
         i = text[i] == (byte)'0' ? i + 1 : Digits(text, i);
         if (i < text.Length && text[i] == (byte)'.')
         {
-            var fraction = i + 1;
+            int fraction = i + 1;
             i = Digits(text, fraction);
             if (i == fraction)
             {
@@ -585,7 +586,7 @@ internal sealed class JsonRecordIndex
                 i++;
             }
 
-            var exponent = i;
+            int exponent = i;
             i = Digits(text, exponent);
             if (i == exponent)
             {
@@ -609,19 +610,19 @@ internal sealed class JsonRecordIndex
     // Ends the value of the container closing at this depth.
     private void Close(int depth, int end)
     {
-        var index = _openIndex[depth];
+        int index = _openIndex[depth];
         switch (_openKind[depth])
         {
             case 1:
-                var value = HeaderValue((Header)index);
+                Slice value = HeaderValue((Header)index);
                 SetHeader((Header)index, value with { Length = end - value.Start });
                 break;
             case 2:
-                ref var record = ref _records[index];
+                ref Record record = ref _records[index];
                 record.Value = record.Value with { Length = end - record.Value.Start };
                 break;
             case 3:
-                ref var member = ref _members[index];
+                ref Member member = ref _members[index];
                 member.Value = member.Value with { Length = end - member.Value.Start };
                 break;
             default:
@@ -644,7 +645,7 @@ internal sealed class JsonRecordIndex
 
     private Header HeaderOf(Name name)
     {
-        var bytes = NameBytes(name);
+        ReadOnlySpan<byte> bytes = NameBytes(name);
         return bytes.Length switch
         {
             1 when bytes[0] == (byte)'c' => Header.Records,
@@ -659,18 +660,18 @@ internal sealed class JsonRecordIndex
     {
         if (!reader.ValueIsEscaped)
         {
-            var span = reader.ValueSpan;
+            ReadOnlySpan<byte> span = reader.ValueSpan;
             return new Name((int)reader.TokenStartIndex + 1, span.Length, false, Ascii.IsValid(span), KeyOf(span));
         }
 
-        var length = reader.ValueSpan.Length;
+        int length = reader.ValueSpan.Length;
         if (_copiedLength + length > _copied.Length)
         {
             Array.Resize(ref _copied, Math.Max(_copied.Length * 2, _copiedLength + length));
         }
 
-        var written = reader.CopyString(_copied.AsSpan(_copiedLength));
-        var copy = _copied.AsSpan(_copiedLength, written);
+        int written = reader.CopyString(_copied.AsSpan(_copiedLength));
+        Span<byte> copy = _copied.AsSpan(_copiedLength, written);
         var name = new Name(_copiedLength, written, true, Ascii.IsValid(copy), KeyOf(copy));
         _copiedLength += written;
         return name;
@@ -679,10 +680,10 @@ internal sealed class JsonRecordIndex
     // Adds a key of the object open at depth - 1; false when that object already has it.
     private bool TryOpenName(Name name, int depth)
     {
-        var first = _frameStart[depth];
-        var count = _openCount - first;
-        var bit = 1UL << (int)(((uint)name.Key * 0x9E3779B1u) >> 26);
-        var seen = _frameKeys[depth];
+        int first = _frameStart[depth];
+        int count = _openCount - first;
+        ulong bit = 1UL << (int)(((uint)name.Key * 0x9E3779B1u) >> 26);
+        ulong seen = _frameKeys[depth];
         _frameKeys[depth] = seen | bit;
         if (_frameSets[depth] is { } set)
         {
@@ -694,7 +695,7 @@ internal sealed class JsonRecordIndex
         else if ((seen & bit) != 0 || count == LinearKeys)
         {
             // Another key of this object has the same bit: compare them.
-            for (var i = first; i < _openCount; i++)
+            for (int i = first; i < _openCount; i++)
             {
                 if (_open[i].Key == name.Key && NameBytes(_open[i]).SequenceEqual(NameBytes(name)))
                 {
@@ -705,7 +706,7 @@ internal sealed class JsonRecordIndex
             if (count == LinearKeys)
             {
                 set = new HashSet<string>(StringComparer.Ordinal);
-                for (var i = first; i < _openCount; i++)
+                for (int i = first; i < _openCount; i++)
                 {
                     set.Add(Encoding.UTF8.GetString(NameBytes(_open[i])));
                 }
@@ -746,7 +747,7 @@ internal sealed class JsonRecordIndex
     // ASCII bytes equal a text only at the same length; longer bytes may still spell it in other UTF-8.
     private bool NameEquals(Name name, string text)
     {
-        var bytes = NameBytes(name);
+        ReadOnlySpan<byte> bytes = NameBytes(name);
         if (bytes.Length == text.Length)
         {
             return Ascii.Equals(bytes, text);

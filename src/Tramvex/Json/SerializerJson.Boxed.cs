@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class SerializerJson
@@ -21,7 +22,7 @@ public sealed partial class SerializerJson
             return;
         }
 
-        SerializationUtils.GetElementType(value.GetType(), _getCrcByTypeFunc, out var code, out var crc);
+        SerializationUtils.GetElementType(value.GetType(), _getCrcByTypeFunc, out TypeInfoCode code, out uint crc);
         WriteBoxed(value, code, crc, useFullPrecision, false);
     }
 
@@ -35,7 +36,7 @@ public sealed partial class SerializerJson
     /// <summary>A serializable value without type header; null for a missing value.</summary>
     public void WriteSerializableBrief(object? value, bool useFullPrecision)
     {
-        var code = value is null ? TypeInfoCode.Serializable : ElementCode(value.GetType(), out _);
+        TypeInfoCode code = value is null ? TypeInfoCode.Serializable : ElementCode(value.GetType(), out _);
         WriteBoxed(value, code, 0, useFullPrecision, true);
     }
 
@@ -54,8 +55,8 @@ public sealed partial class SerializerJson
     /// <exception cref="NotSupportedException">A kind without JSON form (signed bytes, 17, 26 to 31, untyped generic values).</exception>
     public void WriteBoxed(object? value, TypeInfoCode code, uint crc, bool useFullPrecision, bool isBrief)
     {
-        using var scope = Enter();
-        var kind = code & TypeInfoCode.TypeMask;
+        using DepthScope scope = Enter();
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         switch (kind)
         {
             case TypeInfoCode.Empty:
@@ -123,7 +124,7 @@ public sealed partial class SerializerJson
 
     public void WriteHashset(object? set, bool useFullPrecision, bool isBrief)
     {
-        var type = set?.GetType();
+        Type? type = set?.GetType();
         WriteCollectionInternal(set, type is { IsGenericType: true } ? type.GetGenericArguments()[0] : null, useFullPrecision, isBrief, false);
     }
 
@@ -143,16 +144,16 @@ public sealed partial class SerializerJson
             return;
         }
 
-        using var scope = Enter();
-        var arguments = dictionary.GetType().GetGenericArguments();
+        using DepthScope scope = Enter();
+        Type[] arguments = dictionary.GetType().GetGenericArguments();
         if (arguments.Length != 2)
         {
             throw new NotSupportedException("No JSON form (type=" + dictionary.GetType().FullName + ")");
         }
 
-        var field = Field;
-        SerializationUtils.GetElementType(arguments[0], _getCrcByTypeFunc, out var keyCode, out var keyCrc);
-        SerializationUtils.GetElementType(arguments[1], _getCrcByTypeFunc, out var valueCode, out var valueCrc);
+        FieldInfo? field = Field;
+        SerializationUtils.GetElementType(arguments[0], _getCrcByTypeFunc, out TypeInfoCode keyCode, out uint keyCrc);
+        SerializationUtils.GetElementType(arguments[1], _getCrcByTypeFunc, out TypeInfoCode valueCode, out uint valueCrc);
         StartObject(isBrief ? null : FieldName);
         StartObject(DictNames[0]);
         WriteType(keyCode, keyCrc);
@@ -161,7 +162,7 @@ public sealed partial class SerializerJson
         WriteType(valueCode, valueCrc);
         EndObject();
         StartArray("v");
-        var entries = dictionary.GetEnumerator();
+        IDictionaryEnumerator entries = dictionary.GetEnumerator();
         while (entries.MoveNext())
         {
             StartArray(null);
@@ -191,7 +192,7 @@ public sealed partial class SerializerJson
     private TypeInfoCode ListElementCode(Type elementType, out uint crc)
     {
         _elementCodes ??= [];
-        if (!_elementCodes.TryGetValue(elementType, out var known))
+        if (!_elementCodes.TryGetValue(elementType, out (TypeInfoCode Code, uint Crc) known))
         {
             known.Code = ElementCode(elementType, out known.Crc);
             _elementCodes.Add(elementType, known);
@@ -203,7 +204,7 @@ public sealed partial class SerializerJson
 
     private TypeInfoCode ElementCode(Type type, out uint crc)
     {
-        SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out var code, out crc);
+        SerializationUtils.GetElementType(type, _getCrcByTypeFunc, out TypeInfoCode code, out crc);
         return code;
     }
 
@@ -252,7 +253,7 @@ public sealed partial class SerializerJson
         }
 
         // A value of the universal object type: an object with its own type header and the value under "v".
-        var own = TypeInfoCode.Empty;
+        TypeInfoCode own = TypeInfoCode.Empty;
         uint ownCrc = 0;
         if (value is not null)
         {
@@ -264,7 +265,7 @@ public sealed partial class SerializerJson
             }
         }
 
-        var field = Field;
+        FieldInfo? field = Field;
         StartObject(isBrief ? null : FieldName);
         WriteType(own, ownCrc);
         Field = _valueField;
@@ -290,9 +291,9 @@ public sealed partial class SerializerJson
             return;
         }
 
-        var info = _getFieldsFunc(value.GetType())
+        FieldsInfo info = _getFieldsFunc(value.GetType())
             ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Get fields for serializable type returns null. Is type registered? (type={0})", value.GetType().FullName));
-        var field = Field;
+        FieldInfo? field = Field;
         StartObject(isBrief ? null : FieldName);
         if (!isBrief)
         {
@@ -317,9 +318,9 @@ public sealed partial class SerializerJson
             return;
         }
 
-        using var scope = Enter();
-        var field = Field;
-        var code = ListElementCode(elementType, out var crc);
+        using DepthScope scope = Enter();
+        FieldInfo? field = Field;
+        TypeInfoCode code = ListElementCode(elementType, out uint crc);
         StartObject(isBrief ? null : FieldName);
         WriteType(code, crc);
         StartArray("v");
@@ -339,11 +340,11 @@ public sealed partial class SerializerJson
 
     private void WriteCollectionElements(object collection, TypeInfoCode code, uint crc, bool useFullPrecision)
     {
-        var kind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         if (kind is TypeInfoCode.Object or TypeInfoCode.Serializable or TypeInfoCode.Resource or TypeInfoCode.ResourceSuccessor
             || code == (TypeInfoCode.Int32 | TypeInfoCode.SingleInstance))
         {
-            foreach (var element in (IEnumerable)collection)
+            foreach (object? element in (IEnumerable)collection)
             {
                 WriteBoxed(element, code, crc, useFullPrecision, true);
             }
@@ -352,14 +353,14 @@ public sealed partial class SerializerJson
         }
 
         CheckElementKind(kind);
-        var loop = TypedLoop(collection.GetType())
+        Action<SerializerJson, object> loop = TypedLoop(collection.GetType())
             ?? throw new NotSupportedException("No JSON form for the elements (type=" + collection.GetType().FullName + ")");
         loop(this, collection);
     }
 
     private void WriteArrayElements(Array array, Type elementType, TypeInfoCode code, uint crc, bool useFullPrecision)
     {
-        var kind = code & TypeInfoCode.TypeMask;
+        TypeInfoCode kind = code & TypeInfoCode.TypeMask;
         if (kind == TypeInfoCode.Object && (code & TypeInfoCode.SingleInstance) != 0)
         {
             WriteSingleInstanceArray(array, elementType);
@@ -368,7 +369,7 @@ public sealed partial class SerializerJson
 
         if (kind == TypeInfoCode.Object && (code & TypeInfoCode.List) != 0)
         {
-            foreach (var element in array)
+            foreach (object? element in array)
             {
                 WriteList((IList?)element, elementType, useFullPrecision, true);
             }
@@ -378,7 +379,7 @@ public sealed partial class SerializerJson
 
         if (kind is TypeInfoCode.Object or TypeInfoCode.Serializable or TypeInfoCode.Resource or TypeInfoCode.ResourceSuccessor)
         {
-            foreach (var element in array)
+            foreach (object? element in array)
             {
                 WriteBoxed(element, code, crc, useFullPrecision, true);
             }
@@ -389,8 +390,8 @@ public sealed partial class SerializerJson
         CheckElementKind(kind);
 
         // An enumeration array passes as its underlying integer array: the runtime allows that cast.
-        var loopType = elementType.IsEnum ? Enum.GetUnderlyingType(elementType).MakeArrayType() : array.GetType();
-        var loop = TypedLoop(loopType)
+        Type loopType = elementType.IsEnum ? Enum.GetUnderlyingType(elementType).MakeArrayType() : array.GetType();
+        Action<SerializerJson, object> loop = TypedLoop(loopType)
             ?? throw new NotSupportedException("No JSON form for the elements (type=" + array.GetType().FullName + ")");
         loop(this, array);
     }
@@ -412,16 +413,16 @@ public sealed partial class SerializerJson
     {
         switch (array)
         {
-            case PInt[] a: foreach (var v in a) { WriteBrief(v); } return;
-            case PFloat[] a: foreach (var v in a) { WriteBrief(v); } return;
-            case PLong[] a: foreach (var v in a) { WriteBrief(v); } return;
+            case PInt[] a: foreach (PInt v in a) { WriteBrief(v); } return;
+            case PFloat[] a: foreach (PFloat v in a) { WriteBrief(v); } return;
+            case PLong[] a: foreach (PLong v in a) { WriteBrief(v); } return;
             default:
                 if (!typeof(WorldObject).IsAssignableFrom(elementType))
                 {
                     throw new NotImplementedException();
                 }
 
-                foreach (var element in array)
+                foreach (object? element in array)
                 {
                     WriteBrief((WorldObject?)element);
                 }
@@ -469,8 +470,8 @@ public sealed partial class SerializerJson
     private static void ListLoop<T>(SerializerJson writer, object items)
     {
         var list = (List<T>)items;
-        var write = ElementWriters<T>.Write!;
-        for (var i = 0; i < list.Count; i++)
+        Action<SerializerJson, T> write = ElementWriters<T>.Write!;
+        for (int i = 0; i < list.Count; i++)
         {
             write(writer, list[i]);
         }
@@ -478,8 +479,8 @@ public sealed partial class SerializerJson
 
     private static void SetLoop<T>(SerializerJson writer, object items)
     {
-        var write = ElementWriters<T>.Write!;
-        foreach (var value in (HashSet<T>)items)
+        Action<SerializerJson, T> write = ElementWriters<T>.Write!;
+        foreach (T? value in (HashSet<T>)items)
         {
             write(writer, value);
         }
@@ -488,8 +489,8 @@ public sealed partial class SerializerJson
     private static void ArrayLoop<T>(SerializerJson writer, object items)
     {
         var array = (T[])items;
-        var write = ElementWriters<T>.Write!;
-        for (var i = 0; i < array.Length; i++)
+        Action<SerializerJson, T> write = ElementWriters<T>.Write!;
+        for (int i = 0; i < array.Length; i++)
         {
             write(writer, array[i]);
         }

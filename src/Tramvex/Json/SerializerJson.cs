@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The JSON writer: world objects and every value kind of a field schema as compact JSON text.</summary>
@@ -129,7 +130,7 @@ public sealed partial class SerializerJson : ISerializer
         AppendNumber("step", step);
         AppendNumber("flags", flags);
         EndContainer('}');
-        var needed = (_length + 1) * 3;
+        int needed = (_length + 1) * 3;
         payload ??= [];
         if (payload.Length < needed)
         {
@@ -338,7 +339,7 @@ public sealed partial class SerializerJson : ISerializer
     {
         BeginValue(isBrief ? null : FieldName);
         Append('"');
-        var span = Reserve(36);
+        Span<char> span = Reserve(36);
         value.TryFormat(span, out _, "D");
         _length += 36;
         Append('"');
@@ -360,7 +361,7 @@ public sealed partial class SerializerJson : ISerializer
         else
         {
             Append('"');
-            var span = Reserve(32);
+            Span<char> span = Reserve(32);
             value.Guid.TryFormat(span, out _, "N");
             _length += 32;
             Append('"');
@@ -398,7 +399,7 @@ public sealed partial class SerializerJson : ISerializer
 
     public override void WritePFloat(PFloat value)
     {
-        var plain = value.Value;
+        float plain = value.Value;
         if (plain != 0)
         {
             AppendFloat(FieldName, plain, 15);
@@ -499,7 +500,7 @@ public sealed partial class SerializerJson : ISerializer
             return 1;
         }
 
-        value.TryFormat(buffer, out var written, precision == 7 ? "G7" : "G15", CultureInfo.InvariantCulture);
+        value.TryFormat(buffer, out int written, precision == 7 ? "G7" : "G15", CultureInfo.InvariantCulture);
         if (precision != 7 && double.IsInfinity(double.Parse(buffer[..written], NumberStyles.Float, CultureInfo.InvariantCulture)))
         {
             // 15 digits round the largest doubles past the range, and the text would read back as infinity.
@@ -567,14 +568,14 @@ public sealed partial class SerializerJson : ISerializer
 
     private void AppendFloatText(double value, int precision)
     {
-        var span = Reserve(32);
+        Span<char> span = Reserve(32);
         _length += FormatRepr(span, value, precision);
     }
 
     private void AppendInteger(long value)
     {
-        var span = Reserve(20);
-        value.TryFormat(span, out var written, default, CultureInfo.InvariantCulture);
+        Span<char> span = Reserve(20);
+        value.TryFormat(span, out int written, default, CultureInfo.InvariantCulture);
         _length += written;
     }
 
@@ -610,8 +611,8 @@ public sealed partial class SerializerJson : ISerializer
 
     private void BeginMember(string member)
     {
-        var comma = _open > 0 && _counts[_open - 1] > 0 ? 1 : 0;
-        var span = Reserve(comma + member.Length);
+        int comma = _open > 0 && _counts[_open - 1] > 0 ? 1 : 0;
+        Span<char> span = Reserve(comma + member.Length);
         if (comma != 0)
         {
             span[0] = ',';
@@ -623,8 +624,8 @@ public sealed partial class SerializerJson : ISerializer
 
     private void BeginValue(string? name)
     {
-        var comma = _open > 0 && _counts[_open - 1] > 0 ? 1 : 0;
-        var span = Reserve(comma + (name is null ? 0 : name.Length + 3));
+        int comma = _open > 0 && _counts[_open - 1] > 0 ? 1 : 0;
+        Span<char> span = Reserve(comma + (name is null ? 0 : name.Length + 3));
         if (comma != 0)
         {
             span[0] = ',';
@@ -652,12 +653,12 @@ public sealed partial class SerializerJson : ISerializer
     private void AppendQuoted(string text)
     {
         Append('"');
-        var start = 0;
+        int start = 0;
         int found;
         while ((found = text.AsSpan(start).IndexOfAny(_escaped)) >= 0)
         {
-            var i = start + found;
-            var c = text[i];
+            int i = start + found;
+            char c = text[i];
             Append(text.AsSpan(start, i - start));
             start = i + 1;
             switch (c)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>
@@ -26,19 +27,19 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
     /// </returns>
     public ArraySegment<byte> Save(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options, Func<Entry, int> save)
     {
-        var entry = Acquire(world, registry, rdata, options);
+        Entry entry = Acquire(world, registry, rdata, options);
         lock (entry)
         {
             try
             {
                 entry.Changes.Clear();
-                var size = save(entry);
+                int size = save(entry);
                 if (size <= 0)
                 {
                     return ArraySegment<byte>.Empty;
                 }
 
-                var payload = entry.Payload;
+                byte[] payload = entry.Payload;
                 if (payload.Length == size)
                 {
                     // Exactly the result: handed out as it is, and the next save makes its own.
@@ -67,13 +68,13 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
     /// <returns>The number of bytes written; 0 when <paramref name="save"/> returns 0 or less.</returns>
     public int SaveTo(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options, Func<Entry, int> save, Stream destination)
     {
-        var entry = Acquire(world, registry, rdata, options);
+        Entry entry = Acquire(world, registry, rdata, options);
         lock (entry)
         {
             try
             {
                 entry.Changes.Clear();
-                var size = save(entry);
+                int size = save(entry);
                 if (size <= 0)
                 {
                     return 0;
@@ -96,7 +97,7 @@ internal sealed class WholeWorldSaves<TSerializer, TOptions>
 
     private Entry Acquire(ISerializableWorld world, TypeRegistry registry, IResourceManager? rdata, TOptions? options)
     {
-        if (_entries.TryGetValue(world, out var entry) && entry.Matches(registry, rdata, options))
+        if (_entries.TryGetValue(world, out Entry? entry) && entry.Matches(registry, rdata, options))
         {
             return entry;
         }

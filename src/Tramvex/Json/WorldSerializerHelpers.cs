@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A whole world as one binary change packet (all channels), and a new world loaded from one.</summary>
@@ -52,7 +53,7 @@ public static class WorldSerializerHelpers
         var stopwatch = Stopwatch.StartNew();
         try
         {
-            var world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
+            World<T>? world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
             ModuleLog.Write(
                 Log.ELogLevel.Message,
                 _module,
@@ -82,10 +83,10 @@ public static class WorldSerializerHelpers
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(registry);
         // The serializer ends with the load: snapshots it would keep could never be used.
-        var scratch = _loadScratch ?? new WorldSerializer.ApplyScratch();
+        WorldSerializer.ApplyScratch scratch = _loadScratch ?? new WorldSerializer.ApplyScratch();
         _loadScratch = null;
         var serializer = new WorldSerializer(world, registry, WorldSerializerHelpersJson.ResourceFuncOf(rdata), WorldSerializer.Options.WithoutSnapshots(options), scratch);
-        var enableStats = options?.EnableStats ?? false;
+        bool enableStats = options?.EnableStats ?? false;
         serializer.StatsEnabled = showStats || enableStats;
         try
         {
@@ -95,12 +96,12 @@ public static class WorldSerializerHelpers
                 return false;
             }
 
-            var result = serializer.ApplyChanges(new SerializableByteSpan(content.Array ?? [], content.Offset, content.Count), null, null, EApplyFlag.None, callback);
+            bool result = serializer.ApplyChanges(new SerializableByteSpan(content.Array ?? [], content.Offset, content.Count), null, null, EApplyFlag.None, callback);
             if (serializer.StatsDeserialization is { } stats)
             {
-                stats.ExchangeStats(out var added, out _, out _);
+                stats.ExchangeStats(out (Type Type, (int Count, int Bytes) Value)[]? added, out _, out _);
                 var text = new StringBuilder();
-                foreach (var (type, (count, bytes)) in added)
+                foreach ((Type? type, (int count, int bytes)) in added)
                 {
                     text.AppendFormat(CultureInfo.InvariantCulture, "{0}: ({1}, {2}) ", type.Name, count, bytes);
                 }

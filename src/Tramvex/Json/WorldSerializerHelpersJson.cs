@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The saved profile: a whole world as the JSON world document, and a new world loaded from one.</summary>
@@ -67,7 +68,7 @@ public static class WorldSerializerHelpersJson
         var stopwatch = Stopwatch.StartNew();
         try
         {
-            var world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
+            World<T> world = InstantiateRoot<T>(registry, rdata, content, callback, options, showStats);
             ModuleLog.Write(
                 Log.ELogLevel.Message,
                 _module,

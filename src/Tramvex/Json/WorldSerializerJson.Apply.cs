@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializerJson
@@ -35,8 +36,8 @@ public sealed partial class WorldSerializerJson
         try
         {
             index.Build(payload);
-            ParseHeader(index, out var step, out var flags);
-            var records = index.Records.Type;
+            ParseHeader(index, out uint step, out int flags);
+            JsonTokenType records = index.Records.Type;
             if ((flags & 0xFC) != 0 && records is not (JsonTokenType.None or JsonTokenType.Null))
             {
                 if (records != JsonTokenType.StartArray)
@@ -79,23 +80,23 @@ public sealed partial class WorldSerializerJson
         _pending!.Operations.EnsureCapacity(index.RecordCount);
         _pending!.Added.EnsureCapacity(index.RecordCount);
         _objectsAddedCache.EnsureCapacity(index.RecordCount);
-        for (var i = 0; i < index.RecordCount; i++)
+        for (int i = 0; i < index.RecordCount; i++)
         {
-            var record = index.RecordAt(i);
+            JsonRecordIndex.Record record = index.RecordAt(i);
             if (!record.IsObject)
             {
-                var path = record.Value.Type == JsonTokenType.Null ? "$.c" : JsonRecordIndex.RecordPath(i);
+                string path = record.Value.Type == JsonTokenType.Null ? "$.c" : JsonRecordIndex.RecordPath(i);
                 throw new FormatException("Record is not an object (path='" + path + "')");
             }
 
-            ParseAction(index, i, out var op, out var objId, out var crc);
+            ParseAction(index, i, out Change.EType op, out uint objId, out uint crc);
             switch (op)
             {
                 case Change.EType.Added:
                     QueueAdded(i, objId, crc);
                     break;
                 case Change.EType.Updated:
-                    if (FindWorldObject(objId, out var obj) && obj is not null && _typeRegistry.GetFieldsByType(obj.GetType()) is { } info)
+                    if (FindWorldObject(objId, out WorldObject? obj) && obj is not null && _typeRegistry.GetFieldsByType(obj.GetType()) is { } info)
                     {
                         _pending!.Operations.Add(new ApplyOperation { Type = op, Id = objId, Obj = obj, Info = info, Record = i });
                     }
@@ -112,12 +113,12 @@ public sealed partial class WorldSerializerJson
 
     private void QueueAdded(int record, uint objId, uint crc)
     {
-        if (!_typeRegistry.GetInfoByCrc(crc, out var info))
+        if (!_typeRegistry.GetInfoByCrc(crc, out FieldsInfo? info))
         {
             throw new NotSupportedException(string.Create(CultureInfo.InvariantCulture, $"Type not found(crc={crc}) (path='{JsonRecordIndex.RecordPath(record)}')"));
         }
 
-        ref var added = ref CollectionsMarshal.GetValueRefOrAddDefault(_pending!.Added, objId, out var exists);
+        ref WorldObject? added = ref CollectionsMarshal.GetValueRefOrAddDefault(_pending!.Added, objId, out bool exists);
         if (exists)
         {
             throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Object added twice (id={objId} path='{JsonRecordIndex.RecordPath(record)}')"));
@@ -142,7 +143,7 @@ public sealed partial class WorldSerializerJson
     // Every added object is read before any joins the world, so a damaged record leaves the world untouched.
     private void ReadAdded()
     {
-        foreach (var op in _pending!.Operations)
+        foreach (ApplyOperation op in _pending!.Operations)
         {
             if (op.Type != Change.EType.Added)
             {
@@ -158,21 +159,21 @@ public sealed partial class WorldSerializerJson
     // Each update is read once into a scratch object of its class, so a damaged record fails before anything changes.
     private void ValidateUpdates(uint channel)
     {
-        foreach (var op in _pending!.Operations)
+        foreach (ApplyOperation op in _pending!.Operations)
         {
             if (op.Type != Change.EType.Updated)
             {
                 continue;
             }
 
-            var type = op.Obj!.GetType();
-            if (!_scratch.TryGetValue(type, out var scratch))
+            Type type = op.Obj!.GetType();
+            if (!_scratch.TryGetValue(type, out WorldObject? scratch))
             {
                 scratch = (WorldObject)RuntimeHelpers.GetUninitializedObject(type);
                 _scratch.Add(type, scratch);
             }
 
-            var dry = op;
+            ApplyOperation dry = op;
             dry.Obj = scratch;
             ReadRecord(dry, channel);
         }
@@ -186,10 +187,10 @@ public sealed partial class WorldSerializerJson
             return;
         }
 
-        var index = _pending!.Operations.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
+        int index = _pending!.Operations.FindIndex(static op => op.Type == Change.EType.Added && op.Id == 1);
         if (index > 0)
         {
-            var root = _pending!.Operations[index];
+            ApplyOperation root = _pending!.Operations[index];
             _pending!.Operations.RemoveAt(index);
             _pending!.Operations.Insert(0, root);
         }
@@ -199,7 +200,7 @@ public sealed partial class WorldSerializerJson
     {
         if (changes is not null || _objReferences is not null)
         {
-            foreach (var op in _pending!.Operations)
+            foreach (ApplyOperation op in _pending!.Operations)
             {
                 switch (op.Type)
                 {
@@ -229,8 +230,8 @@ public sealed partial class WorldSerializerJson
             _world.ReserveObjects((_pendingRoot ? 0 : _world.ObjectCount) + _pending!.Added.Count);
         }
 
-        var rootAdded = false;
-        foreach (var op in _pending!.Operations)
+        bool rootAdded = false;
+        foreach (ApplyOperation op in _pending!.Operations)
         {
             switch (op.Type)
             {
@@ -258,8 +259,8 @@ public sealed partial class WorldSerializerJson
 
     private void ReadRecord(in ApplyOperation op, uint channel)
     {
-        var info = op.Info!;
-        var record = op.Record;
+        FieldsInfo info = op.Info!;
+        int record = op.Record;
         _reader.ClearFailure();
         _reader.PushRecord(_index!, record);
         bool read;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Writes a world, or the changes of a world, as one JSON document, and applies such a document to a world.</summary>
@@ -100,7 +101,7 @@ public sealed partial class WorldSerializerJson
     /// <summary>The object of an id: objects of the document being applied, then the strong map, then the world.</summary>
     public WorldObject? GetWorldObjectById(uint objId)
     {
-        if (_pending is not null && _pending.Added.TryGetValue(objId, out var obj))
+        if (_pending is not null && _pending.Added.TryGetValue(objId, out WorldObject? obj))
         {
             return obj;
         }
@@ -140,7 +141,7 @@ public sealed partial class WorldSerializerJson
         try
         {
             WorldSerializer.CollectLiveById(_world, _objectsAddedCache);
-            foreach (var obj in _objectsAddedCache)
+            foreach (WorldObject obj in _objectsAddedCache)
             {
                 if (_typeRegistry.GetFieldsByType(obj.GetType()) is null)
                 {
@@ -196,14 +197,14 @@ public sealed partial class WorldSerializerJson
     /// <exception cref="WorldSerializerBufferOverflowException">A record is longer than <see cref="ObjectMaxWrittenSize"/>.</exception>
     internal int SaveWholeWorld(ref byte[] payload)
     {
-        var objects = _objectsAddedCache;
+        List<WorldObject> objects = _objectsAddedCache;
         objects.Clear();
         _objReferences?.Clear();
         try
         {
             WorldSerializer.CollectLiveById(_world, objects);
             var schemas = new WorldSerializer.SchemaLookup(_typeRegistry);
-            foreach (var obj in objects)
+            foreach (WorldObject obj in objects)
             {
                 if (schemas.Of(obj) is null)
                 {
@@ -227,12 +228,12 @@ public sealed partial class WorldSerializerJson
     {
         try
         {
-            var flags = channel == FieldsInfoBinaryExtensions.AllChannels ? 0 : (int)(channel & 0xFF);
+            int flags = channel == FieldsInfoBinaryExtensions.AllChannels ? 0 : (int)(channel & 0xFF);
             _writer.StartArray("c");
             if (changes is null)
             {
                 var schemas = new WorldSerializer.SchemaLookup(_typeRegistry);
-                foreach (var obj in _objectsAddedCache)
+                foreach (WorldObject obj in _objectsAddedCache)
                 {
                     WriteRecord(obj.Id, obj, schemas.Of(obj)!, Change.EType.Added, channel);
                     flags |= (int)ETrafficFlags.Added;
@@ -263,7 +264,7 @@ public sealed partial class WorldSerializerJson
 
     private void WriteChanges(WorldChanges changes, ETrackChange filter, uint channel, ref int flags)
     {
-        foreach (var change in changes.Items)
+        foreach (Change change in changes.Items)
         {
             switch (change.Type)
             {
@@ -302,7 +303,7 @@ public sealed partial class WorldSerializerJson
             return;
         }
 
-        if (!FindWorldObject(objId, out var obj) || obj is null || _typeRegistry.GetFieldsByType(obj.GetType()) is not { } info)
+        if (!FindWorldObject(objId, out WorldObject? obj) || obj is null || _typeRegistry.GetFieldsByType(obj.GetType()) is not { } info)
         {
             return;
         }
@@ -312,11 +313,11 @@ public sealed partial class WorldSerializerJson
 
     private void WriteRecord(uint objId, WorldObject obj, FieldsInfo info, Change.EType op, uint channel)
     {
-        var start = _writer.Position;
+        int start = _writer.Position;
         _writer.Start(objId, Operations[(int)op], info.Crc);
         info.Serialize(obj, _writer, channel);
         _writer.EndObject();
-        var size = _writer.Position - start;
+        int size = _writer.Position - start;
         if (size > ObjectMaxWrittenSize)
         {
             throw new WorldSerializerBufferOverflowException(info, objId, size, ObjectMaxWrittenSize, "op");
@@ -340,7 +341,7 @@ public sealed partial class WorldSerializerJson
         try
         {
             index.Build(payload);
-            ParseHeader(index, out step, out var flags);
+            ParseHeader(index, out step, out int flags);
             channel = (uint)flags & 3;
             return true;
         }
@@ -362,7 +363,7 @@ public sealed partial class WorldSerializerJson
     private static void ParseHeader(JsonRecordIndex index, out uint step, out int flags)
     {
         step = ParseUInt32(index, index.HeaderValue(JsonRecordIndex.Header.Step), "$.step");
-        var raw = ParseUInt32(index, index.HeaderValue(JsonRecordIndex.Header.Flags), "$.flags");
+        uint raw = ParseUInt32(index, index.HeaderValue(JsonRecordIndex.Header.Flags), "$.flags");
         flags = unchecked((int)raw);
     }
 
@@ -371,11 +372,11 @@ public sealed partial class WorldSerializerJson
     /// <exception cref="FormatException">"__id" or (for "A" and "U") "__crc" missing or not an unsigned number.</exception>
     private static void ParseAction(JsonRecordIndex index, int number, out Change.EType op, out uint objId, out uint crc)
     {
-        var record = index.RecordAt(number);
+        JsonRecordIndex.Record record = index.RecordAt(number);
         objId = uint.MaxValue;
         crc = uint.MaxValue;
-        var opAt = index.FindMember(record, "__op", record.FirstMember + 1);
-        var opValue = opAt >= 0 ? index.MemberAt(opAt).Value : default;
+        int opAt = index.FindMember(record, "__op", record.FirstMember + 1);
+        JsonRecordIndex.Slice opValue = opAt >= 0 ? index.MemberAt(opAt).Value : default;
         if (opValue.Type != JsonTokenType.String)
         {
             throw new FormatException("Record without operation (path='" + JsonRecordIndex.RecordPath(number) + "')");
@@ -407,15 +408,15 @@ public sealed partial class WorldSerializerJson
 
     private static JsonRecordIndex.Slice MemberValue(JsonRecordIndex index, in JsonRecordIndex.Record record, string name, int hint)
     {
-        var at = index.FindMember(record, name, hint);
+        int at = index.FindMember(record, name, hint);
         return at >= 0 ? index.MemberAt(at).Value : default;
     }
 
     private static uint ParseUInt32(JsonRecordIndex index, JsonRecordIndex.Slice value, int record, string name)
-        => index.TryGetUInt32Text(value, out var parsed) ? parsed : throw NotUInt32(JsonRecordIndex.RecordPath(record) + "." + name);
+        => index.TryGetUInt32Text(value, out uint parsed) ? parsed : throw NotUInt32(JsonRecordIndex.RecordPath(record) + "." + name);
 
     private static uint ParseUInt32(JsonRecordIndex index, JsonRecordIndex.Slice value, string path)
-        => index.TryGetUInt32Text(value, out var parsed) ? parsed : throw NotUInt32(path);
+        => index.TryGetUInt32Text(value, out uint parsed) ? parsed : throw NotUInt32(path);
 
     private static FormatException NotUInt32(string path) => new("Not an unsigned 32-bit number (path='" + path + "')");
 
@@ -426,7 +427,7 @@ public sealed partial class WorldSerializerJson
         private const int KeptOperations = 1 << 16;
 
         [ThreadStatic]
-        private static ApplyTables? t_spare;
+        private static ApplyTables? _spare;
 
         public List<ApplyOperation> Operations { get; } = new(AddDefaultCapacity);
 
@@ -434,8 +435,8 @@ public sealed partial class WorldSerializerJson
 
         public static ApplyTables Rent()
         {
-            var tables = t_spare ?? new ApplyTables();
-            t_spare = null;
+            ApplyTables tables = _spare ?? new ApplyTables();
+            _spare = null;
             return tables;
         }
 
@@ -445,7 +446,7 @@ public sealed partial class WorldSerializerJson
             tables.Added.Clear();
             if (tables.Operations.Capacity <= KeptOperations && tables.Added.EnsureCapacity(0) <= KeptOperations)
             {
-                t_spare = tables;
+                _spare = tables;
             }
         }
     }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>One pending item of a write or apply pass; references are cleared once the item has been handled.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The change kinds of one packet, two bits each, the first kind in the lowest bits of the first byte.</summary>
@@ -22,7 +23,7 @@ public sealed class ChangeCompressor
 
     public void Add(EChange kind)
     {
-        var index = _count / ChangesPerByte;
+        int index = _count / ChangesPerByte;
         if (index >= _items.Count)
         {
             _items.Add(0);
@@ -37,7 +38,7 @@ public sealed class ChangeCompressor
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         _count += count;
-        var size = CalculateSize(_count);
+        int size = CalculateSize(_count);
         while (_items.Count < size)
         {
             _items.Add(0);
@@ -55,8 +56,8 @@ public sealed class ChangeCompressor
     public int Parse(byte[] memory, int offset, int count)
     {
         ArgumentNullException.ThrowIfNull(memory);
-        var size = CalculateSize(count);
-        var source = memory.AsSpan(offset, size);
+        int size = CalculateSize(count);
+        Span<byte> source = memory.AsSpan(offset, size);
         CollectionsMarshal.SetCount(_items, size);
         source.CopyTo(CollectionsMarshal.AsSpan(_items));
 

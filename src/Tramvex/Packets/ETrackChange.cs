@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Which change kinds <see cref="WorldSerializer.SaveChanges(ref byte[], WorldChanges, ETrackChange, uint)"/> writes.</summary>

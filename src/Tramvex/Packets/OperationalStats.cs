@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Counts and bytes per class of the objects and events a serializer wrote or read.</summary>
@@ -17,7 +18,7 @@ public sealed class OperationalStats
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(values);
-        var (count, bytes) = values.GetValueOrDefault(type);
+        (int count, int bytes) = values.GetValueOrDefault(type);
         values[type] = (count + 1, bytes + size);
     }
 
@@ -26,8 +27,8 @@ public sealed class OperationalStats
     {
         ArgumentNullException.ThrowIfNull(values);
         var result = new (Type, (int, int))[values.Count];
-        var i = 0;
-        foreach (var pair in values)
+        int i = 0;
+        foreach (KeyValuePair<Type, (int Count, int Bytes)> pair in values)
         {
             result[i++] = (pair.Key, pair.Value);
         }
@@ -41,7 +42,7 @@ public sealed class OperationalStats
     {
         ArgumentNullException.ThrowIfNull(info);
         var text = new StringBuilder();
-        for (var bit = 0; bit < 32; bit++)
+        for (int bit = 0; bit < 32; bit++)
         {
             if ((mask & (1u << bit)) != 0 && bit < info.Fields.Length)
             {

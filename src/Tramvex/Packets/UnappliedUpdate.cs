@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>An update record kept for an object the receiver did not have yet; the bytes are the serializer's own copy.</summary>

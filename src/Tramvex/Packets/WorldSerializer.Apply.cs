@@ -1,6 +1,7 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
@@ -81,16 +82,16 @@ public sealed partial class WorldSerializer
             return true;
         }
 
-        var result = EPacketResult.Ok;
-        var updatedAny = false;
+        EPacketResult result = EPacketResult.Ok;
+        bool updatedAny = false;
         _stepCache.Clear();
         _doneIds.Clear();
         try
         {
-            foreach (var (id, entry) in unapplied)
+            foreach ((uint id, UnappliedUpdate entry) in unapplied)
             {
                 _reader.Fill(entry.Buffer, entry.Offset, entry.Size);
-                var r = ApplyObjectChanges(entry.Step, id, (flags & EApplyFlag.CheckUpdateStep) != 0, out var crcUpdated, out _, out var obj, out var info);
+                EPacketResult r = ApplyObjectChanges(entry.Step, id, (flags & EApplyFlag.CheckUpdateStep) != 0, out bool crcUpdated, out _, out WorldObject? obj, out FieldsInfo? info);
                 updatedAny |= crcUpdated;
                 if (info is not null)
                 {
@@ -136,7 +137,7 @@ public sealed partial class WorldSerializer
         }
         finally
         {
-            foreach (var id in _doneIds)
+            foreach (uint id in _doneIds)
             {
                 unapplied.Remove(id);
             }
@@ -168,7 +169,7 @@ public sealed partial class WorldSerializer
     {
         step = uint.MaxValue;
         channel = uint.MaxValue;
-        var span = payload.AsSpan();
+        ReadOnlySpan<byte> span = payload.AsSpan();
         if (span.Length < 7)
         {
             if (span.Length >= 4)
@@ -187,10 +188,10 @@ public sealed partial class WorldSerializer
     /// <summary>Reads one update record at the reader's position into its object; the record is checked in full before the object is changed.</summary>
     public EPacketResult ApplyObjectChanges(uint step, uint objId, bool checkStep, out bool crcUpdated, out int sizeOverall, out WorldObject? obj, out FieldsInfo? info)
     {
-        var memory = _reader.Memory;
-        var start = _reader.Position;
-        var end = start + _reader.Remaining;
-        var r = ReadObjectChanges(true, step, objId, checkStep, out crcUpdated, out sizeOverall, out obj, out info);
+        byte[] memory = _reader.Memory;
+        int start = _reader.Position;
+        int end = start + _reader.Remaining;
+        EPacketResult r = ReadObjectChanges(true, step, objId, checkStep, out crcUpdated, out sizeOverall, out obj, out info);
         if (r != EPacketResult.Ok)
         {
             return r;
@@ -204,20 +205,20 @@ public sealed partial class WorldSerializer
     public bool DeserializeObject(uint step, in SerializableByteSpan payload, in ApplyOperation op, Deserializer reader, int[]? offsets)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var info = op.Info;
-        var obj = op.Obj;
+        FieldsInfo? info = op.Info;
+        WorldObject? obj = op.Obj;
         if (info is null || obj is null)
         {
             return false;
         }
 
-        var start = reader.Position;
+        int start = reader.Position;
         if (!info.Deserialize(obj, reader, false))
         {
             return false;
         }
 
-        var length = reader.Position - start;
+        int length = reader.Position - start;
         _statsDeserialization?.OnAdd(info.Type, length);
         _snapshots?.Add(op.Id, info).Update(step, reader.Memory, start, length, offsets);
         return true;
@@ -227,7 +228,7 @@ public sealed partial class WorldSerializer
 
     private EPacketResult Apply(byte[] payload, int offset, int size, WorldChanges? changes, Dictionary<uint, UnappliedUpdate>? unapplied, EApplyFlag flags, Action<WorldRootObject>? onLoadFunc, ref uint step)
     {
-        var end = offset + size;
+        int end = offset + size;
         _reader.Fill(payload, offset, size);
         if (!_reader.Read(ref step))
         {
@@ -235,14 +236,14 @@ public sealed partial class WorldSerializer
             return EPacketResult.Header;
         }
 
-        var count = 0;
+        int count = 0;
         byte trafficFlags = 0;
         if (!_reader.ReadUShort(ref count) || !_reader.Read(ref trafficFlags))
         {
             return EPacketResult.Header;
         }
 
-        var kindsSize = ChangeCompressor.CalculateSize(count);
+        int kindsSize = ChangeCompressor.CalculateSize(count);
         if (_reader.Remaining < kindsSize)
         {
             return EPacketResult.Header;
@@ -252,14 +253,14 @@ public sealed partial class WorldSerializer
         _reader.Shift(kindsSize);
 
         // Each head takes at least four bytes, so the room made is bounded by the packet.
-        var heads = Math.Min(count, _reader.Remaining / 4);
+        int heads = Math.Min(count, _reader.Remaining / 4);
         _pendingAdded.EnsureCapacity(heads);
         if (_changeCache.Capacity < heads)
         {
             _changeCache.Capacity = heads;
         }
 
-        var r = ReadHeads(count, step);
+        EPacketResult r = ReadHeads(count, step);
         if (r != EPacketResult.Ok)
         {
             return r;
@@ -325,7 +326,7 @@ public sealed partial class WorldSerializer
     {
         // Added objects mostly come in runs of one type.
         FieldsInfo? lastInfo = null;
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             uint id = 0;
             uint crc = 0;
@@ -337,7 +338,7 @@ public sealed partial class WorldSerializer
                         return EPacketResult.AddHeader;
                     }
 
-                    var addedInfo = lastInfo is not null && lastInfo.Crc == crc ? lastInfo : null;
+                    FieldsInfo? addedInfo = lastInfo is not null && lastInfo.Crc == crc ? lastInfo : null;
                     if (addedInfo is null && !_typeRegistry.GetInfoByCrc(crc, out addedInfo))
                     {
                         return EPacketResult.AddHeader;
@@ -381,7 +382,7 @@ public sealed partial class WorldSerializer
                     _updateCache.AddChecked().Set(Change.EType.Updated, id, null, null, null, null);
                     break;
                 case EChange.Event:
-                    if (!_reader.Read(ref crc) || !_typeRegistry.GetInfoByCrc(crc, out var eventInfo))
+                    if (!_reader.Read(ref crc) || !_typeRegistry.GetInfoByCrc(crc, out FieldsInfo? eventInfo))
                     {
                         return EPacketResult.EventHeader;
                     }
@@ -416,14 +417,14 @@ public sealed partial class WorldSerializer
 
     private bool ReadFinalized()
     {
-        var count = 0;
+        int count = 0;
         byte code = 0;
         if (!_reader.Read(ref count) || !_reader.Read(ref code) || code != (byte)TypeInfoCode.UInt32 || count < 0 || count > _reader.Remaining / 4)
         {
             return false;
         }
 
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             uint id = 0;
             _reader.Read(ref id);
@@ -442,15 +443,15 @@ public sealed partial class WorldSerializer
             return EPacketResult.Ok;
         }
 
-        for (var i = 0; i < _changeCache.Count; i++)
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             if (entry.Type != Change.EType.Added || _packetDestroyed.Contains(entry.Id))
             {
                 continue;
             }
 
-            var present = _world.TryGetLiveObject(entry.Id, out _);
+            bool present = _world.TryGetLiveObject(entry.Id, out _);
             if (present || (_objReferences?.ContainsKey(entry.Id) ?? false) || (_updateSteps?.ContainsKey(entry.Id) ?? false))
             {
                 LogError(Format("Object already exists (id={0} type='{1}')", entry.Id, entry.Info!.Type.Name));
@@ -463,9 +464,9 @@ public sealed partial class WorldSerializer
 
     private EPacketResult ValidateBodies(uint step, bool checkStep)
     {
-        for (var i = 0; i < _updateCache.Count; i++)
+        for (int i = 0; i < _updateCache.Count; i++)
         {
-            ref var entry = ref _updateCache[i];
+            ref ApplyOperation entry = ref _updateCache[i];
             entry.BodyStart = _reader.Position;
             if (entry.Type == Change.EType.Event)
             {
@@ -478,13 +479,13 @@ public sealed partial class WorldSerializer
                 continue;
             }
 
-            var r = ReadObjectChanges(true, step, entry.Id, checkStep, out _, out _, out var obj, out _);
+            EPacketResult r = ReadObjectChanges(true, step, entry.Id, checkStep, out _, out _, out WorldObject? obj, out _);
             if (!IsSkippable(r))
             {
                 return r;
             }
 
-            if (obj is not null && _pendingAdded.TryGetValue(entry.Id, out var pending) && ReferenceEquals(pending, obj))
+            if (obj is not null && _pendingAdded.TryGetValue(entry.Id, out WorldObject? pending) && ReferenceEquals(pending, obj))
             {
                 _updatedAdded.Add(entry.Id);
             }
@@ -492,9 +493,9 @@ public sealed partial class WorldSerializer
             entry.BodyEnd = _reader.Position;
         }
 
-        for (var i = 0; i < _changeCache.Count; i++)
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             if (entry.Type != Change.EType.Added)
             {
                 continue;
@@ -534,11 +535,11 @@ public sealed partial class WorldSerializer
         }
 
         ReserveAdded();
-        var invalidateCrc = false;
-        var rootLoaded = false;
-        for (var i = 0; i < _changeCache.Count; i++)
+        bool invalidateCrc = false;
+        bool rootLoaded = false;
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             switch (entry.Type)
             {
                 case Change.EType.Finalized:
@@ -551,7 +552,7 @@ public sealed partial class WorldSerializer
                     invalidateCrc = true;
                     break;
                 case Change.EType.Added:
-                    var obj = entry.Obj!;
+                    WorldObject obj = entry.Obj!;
                     _objectsAdded.Add(obj);
                     if (_destroyCache.Count != 0)
                     {
@@ -577,10 +578,10 @@ public sealed partial class WorldSerializer
         }
 
         _pendingAdded.Clear();
-        var checkStep = (flags & EApplyFlag.CheckUpdateStep) != 0;
-        for (var i = 0; i < _updateCache.Count; i++)
+        bool checkStep = (flags & EApplyFlag.CheckUpdateStep) != 0;
+        for (int i = 0; i < _updateCache.Count; i++)
         {
-            ref var entry = ref _updateCache[i];
+            ref ApplyOperation entry = ref _updateCache[i];
             if (entry.Type == Change.EType.Event)
             {
                 _statsDeserialization?.OnUpdate(entry.Info!.Type, entry.BodyEnd - entry.BodyStart);
@@ -588,7 +589,7 @@ public sealed partial class WorldSerializer
             }
 
             _reader.Fill(payload, entry.BodyStart, entry.BodyEnd - entry.BodyStart);
-            var r = ReadObjectChanges(false, step, entry.Id, checkStep, out var crcUpdated, out var sizeOverall, out _, out var info);
+            EPacketResult r = ReadObjectChanges(false, step, entry.Id, checkStep, out bool crcUpdated, out int sizeOverall, out _, out FieldsInfo? info);
             _destroyCache.Remove(entry.Id);
             if (info is not null)
             {
@@ -605,7 +606,7 @@ public sealed partial class WorldSerializer
 
                     break;
                 case EPacketResult.CantApply:
-                    if (unapplied is not null && (!unapplied.TryGetValue(entry.Id, out var kept) || kept.Step < step))
+                    if (unapplied is not null && (!unapplied.TryGetValue(entry.Id, out UnappliedUpdate kept) || kept.Step < step))
                     {
                         // The caller may reuse its packet buffer: keep a copy of the record.
                         unapplied[entry.Id] = new UnappliedUpdate(step, payload.AsSpan(entry.BodyStart, entry.BodyEnd - entry.BodyStart).ToArray(), 0, entry.BodyEnd - entry.BodyStart);
@@ -622,18 +623,18 @@ public sealed partial class WorldSerializer
         }
 
         // Added objects need another look only when read again, counted or given a snapshot.
-        var revisitAdded = _updatedAdded.Count != 0 || _statsDeserialization is not null || _snapshots is not null;
-        for (var i = 0; revisitAdded && i < _changeCache.Count; i++)
+        bool revisitAdded = _updatedAdded.Count != 0 || _statsDeserialization is not null || _snapshots is not null;
+        for (int i = 0; revisitAdded && i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             if (entry.Type != Change.EType.Added)
             {
                 continue;
             }
 
-            var obj = entry.Obj!;
-            var info = entry.Info!;
-            var length = entry.BodyEnd - entry.BodyStart;
+            WorldObject obj = entry.Obj!;
+            FieldsInfo info = entry.Info!;
+            int length = entry.BodyEnd - entry.BodyStart;
             if (_updatedAdded.Contains(entry.Id))
             {
                 // An update of the same packet was read into the object: its content comes last, as on the wire.
@@ -647,13 +648,13 @@ public sealed partial class WorldSerializer
             _statsDeserialization?.OnAdd(info.Type, length);
 
             // An object the same packet destroys again is not in the world, and has no snapshot.
-            if (_snapshots is not null && (!_world.TryGetLiveObject(entry.Id, out var live) || !ReferenceEquals(live, obj)))
+            if (_snapshots is not null && (!_world.TryGetLiveObject(entry.Id, out WorldObject? live) || !ReferenceEquals(live, obj)))
             {
                 _snapshots.Remove(entry.Id);
             }
             else if (_snapshots is not null)
             {
-                var snapshot = _snapshots.Add(entry.Id, info);
+                WorldSnapshots.WorldObjectSnapshot snapshot = _snapshots.Add(entry.Id, info);
                 SnapshotOwn(snapshot, step, obj, payload, entry.BodyStart, length);
                 if (obj.IsDestroyed)
                 {
@@ -684,8 +685,8 @@ public sealed partial class WorldSerializer
     // Room for the packet's added objects in the world's maps, made once before they go in.
     private void ReserveAdded()
     {
-        var added = 0;
-        for (var i = 0; i < _changeCache.Count; i++)
+        int added = 0;
+        for (int i = 0; i < _changeCache.Count; i++)
         {
             if (_changeCache[i].Type == Change.EType.Added)
             {
@@ -698,7 +699,7 @@ public sealed partial class WorldSerializer
             return;
         }
 
-        var total = _world.ObjectCount + added;
+        int total = _world.ObjectCount + added;
         _world.ReserveObjects(total);
         _snapshots?.EnsureCapacity(total);
         _objReferences?.EnsureCapacity(total);
@@ -709,9 +710,9 @@ public sealed partial class WorldSerializer
     // The changes as they happen on this side, in packet order; done before the world changes.
     private void ReportChanges(WorldChanges changes)
     {
-        var structural = 0;
-        var updates = 0;
-        for (var i = 0; i < _compressor.Count; i++)
+        int structural = 0;
+        int updates = 0;
+        for (int i = 0; i < _compressor.Count; i++)
         {
             switch (_compressor[i])
             {
@@ -742,16 +743,16 @@ public sealed partial class WorldSerializer
         sizeOverall = 0;
         info = null;
         obj = null;
-        var word = 0;
+        int word = 0;
         if (!_reader.ReadUShort(ref word))
         {
             return EPacketResult.UpdateHeader0;
         }
 
-        var length = word & ObjectMaxUpdateSize;
-        var isDiff = (word & IsDiffFlag) != 0;
+        int length = word & ObjectMaxUpdateSize;
+        bool isDiff = (word & IsDiffFlag) != 0;
         sizeOverall = length + 2;
-        var wasDry = _dryRun;
+        bool wasDry = _dryRun;
         _dryRun = dry && wasDry;
         obj = GetWorldObjectById(objId);
         _dryRun = wasDry;
@@ -781,9 +782,9 @@ public sealed partial class WorldSerializer
             return EPacketResult.UpdateDeserialize;
         }
 
-        var start = _reader.Position;
-        var target = dry ? Scratch(obj.GetType()) : obj;
-        var readReferences = dry && _dryRun && CheckingReferences && !_pendingAdded.ContainsKey(objId);
+        int start = _reader.Position;
+        object target = dry ? Scratch(obj.GetType()) : obj;
+        bool readReferences = dry && _dryRun && CheckingReferences && !_pendingAdded.ContainsKey(objId);
         if (readReferences && isDiff)
         {
             CopyState(info, obj, target);
@@ -828,7 +829,7 @@ public sealed partial class WorldSerializer
     private void SnapshotOwn(WorldSnapshots.WorldObjectSnapshot snapshot, uint step, WorldObject obj, byte[]? packet, int start, int length)
     {
         // Texts are the only values whose form can grow when written again: a byte that is not UTF-8 takes three.
-        var room = (3 * length) + 64;
+        int room = (3 * length) + 64;
         if (_writer.Data.Length < room)
         {
             _writer.EnsureCapacity(Math.Max(room, 2 * _writer.Data.Length));
@@ -875,10 +876,10 @@ public sealed partial class WorldSerializer
 
     private void LogFailedPacket(EPacketResult result, uint step, byte[]? payload, int offset, int size)
     {
-        var valid = payload is not null && offset >= 0 && size >= 0 && offset <= payload.Length - size;
-        var span = valid ? payload.AsSpan(offset, size) : [];
-        var shown = Convert.ToBase64String(span[..Math.Min(span.Length, LoggedPacketBytes)]);
-        var crc = Crc32Slice16.Compute(span);
+        bool valid = payload is not null && offset >= 0 && size >= 0 && offset <= payload.Length - size;
+        Span<byte> span = valid ? payload.AsSpan(offset, size) : [];
+        string shown = Convert.ToBase64String(span[..Math.Min(span.Length, LoggedPacketBytes)]);
+        uint crc = Crc32Slice16.Compute(span);
         LogError(Format("Packet failed (result={0} step={1} content='{2}' length={3} crc=0x{4:X8})", result, step, shown, span.Length, crc));
     }
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
@@ -26,7 +27,7 @@ public sealed partial class WorldSerializer
         /// <summary>A copy of these options (or of the defaults) without the snapshot store.</summary>
         internal static Options WithoutSnapshots(Options? options)
         {
-            var copy = (Options?)options?.MemberwiseClone() ?? new Options();
+            Options copy = (Options?)options?.MemberwiseClone() ?? new Options();
             copy.EnableSnaphots = false;
             return copy;
         }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
@@ -24,7 +25,7 @@ public sealed partial class WorldSerializer
             return EPacketResult.Ok;
         }
 
-        foreach (var id in _packetDestroyed)
+        foreach (uint id in _packetDestroyed)
         {
             if (!_pendingAdded.ContainsKey(id) || IsDestroyedLast(id))
             {
@@ -44,9 +45,9 @@ public sealed partial class WorldSerializer
     // An id the packet both adds and destroys is gone when its last head destroys it.
     private bool IsDestroyedLast(uint id)
     {
-        for (var i = _changeCache.Count - 1; i >= 0; i--)
+        for (int i = _changeCache.Count - 1; i >= 0; i--)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             if (entry.Id == id && entry.Type is Change.EType.Added or Change.EType.Destroyed)
             {
                 return entry.Type == Change.EType.Destroyed;
@@ -59,7 +60,7 @@ public sealed partial class WorldSerializer
     // A diff names only some fields: the rest of the object's state goes into the scratch copy first.
     private void CopyState(FieldsInfo info, WorldObject obj, object scratch)
     {
-        var writer = ReferenceWriter();
+        Serializer writer = ReferenceWriter();
         writer.Reset();
         info.Serialize(obj, writer);
         _referenceReader ??= CreateDeserializer();
@@ -73,7 +74,7 @@ public sealed partial class WorldSerializer
     private void ReadReferences(uint id, FieldsInfo info, object state)
     {
         _referencesRead.Add(id);
-        var writer = ReferenceWriter();
+        Serializer writer = ReferenceWriter();
         writer.Reset();
         writer.ReferencedIds = _referenced;
         try
@@ -94,18 +95,18 @@ public sealed partial class WorldSerializer
             return EPacketResult.Ok;
         }
 
-        for (var i = 0; i < _changeCache.Count; i++)
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             if (entry.Type == Change.EType.Added && !_gone.Contains(entry.Id))
             {
                 ReadReferences(entry.Id, entry.Info!, entry.Obj!);
             }
         }
 
-        foreach (var (id, reference) in _world.Objects)
+        foreach ((uint id, WeakReference<WorldObject>? reference) in _world.Objects)
         {
-            if (_gone.Contains(id) || _referencesRead.Contains(id) || !reference.TryGetTarget(out var obj) || _typeRegistry.GetFieldsByType(obj.GetType()) is not { } info)
+            if (_gone.Contains(id) || _referencesRead.Contains(id) || !reference.TryGetTarget(out WorldObject? obj) || _typeRegistry.GetFieldsByType(obj.GetType()) is not { } info)
             {
                 continue;
             }
@@ -113,7 +114,7 @@ public sealed partial class WorldSerializer
             ReadReferences(id, info, obj);
         }
 
-        foreach (var id in _gone)
+        foreach (uint id in _gone)
         {
             if (_referenced.Contains(id))
             {

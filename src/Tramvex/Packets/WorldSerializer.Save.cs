@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
@@ -14,7 +15,7 @@ public sealed partial class WorldSerializer
         {
             if (_snapshots is not null)
             {
-                foreach (var id in _garbageCache)
+                foreach (uint id in _garbageCache)
                 {
                     _snapshots.Remove(id);
                 }
@@ -22,10 +23,10 @@ public sealed partial class WorldSerializer
 
             _garbageCache.Clear();
             changes.Step = _world.Step;
-            var destroyed = false;
-            for (var i = 0; i < changes.Count; i++)
+            bool destroyed = false;
+            for (int i = 0; i < changes.Count; i++)
             {
-                var change = changes[i];
+                Change change = changes[i];
                 switch (change.Type)
                 {
                     case Change.EType.Destroyed:
@@ -68,18 +69,18 @@ public sealed partial class WorldSerializer
                 }
             }
 
-            for (var i = 0; i < _updateCache.Count; i++)
+            for (int i = 0; i < _updateCache.Count; i++)
             {
-                ref var entry = ref _updateCache[i];
+                ref ApplyOperation entry = ref _updateCache[i];
                 entry.Snapshot!.Serialize(changes.Step, entry.Obj!, _writer);
                 entry.Clear();
             }
 
             if (_objReferences is not null)
             {
-                for (var i = 0; i < changes.Count; i++)
+                for (int i = 0; i < changes.Count; i++)
                 {
-                    var change = changes[i];
+                    Change change = changes[i];
                     if (change.Type == Change.EType.Finalized)
                     {
                         _objReferences.Remove(change.Id);
@@ -109,8 +110,8 @@ public sealed partial class WorldSerializer
     /// <summary>Writes the packet of <paramref name="changes"/> into a new buffer of exactly its size.</summary>
     public SerializableByteSpan SaveChanges(WorldChanges changes, ETrackChange filter, uint channel)
     {
-        var payload = Array.Empty<byte>();
-        var size = SaveChanges(ref payload, changes, filter, channel);
+        byte[] payload = Array.Empty<byte>();
+        int size = SaveChanges(ref payload, changes, filter, channel);
         return new SerializableByteSpan(payload, 0, size);
     }
 
@@ -134,12 +135,12 @@ public sealed partial class WorldSerializer
             _writer.Reset();
             _writerHeader.Reset();
             _compressor.Reset();
-            var flags = channel == FieldsInfoBinaryExtensions.AllChannels ? ETrafficFlags.None : (ETrafficFlags)(channel & (uint)ETrafficFlags.ChannelMask);
+            ETrafficFlags flags = channel == FieldsInfoBinaryExtensions.AllChannels ? ETrafficFlags.None : (ETrafficFlags)(channel & (uint)ETrafficFlags.ChannelMask);
             var track = (ETrafficFlags)filter;
-            var finalizedCount = 0;
-            for (var i = 0; i < changes.Count; i++)
+            int finalizedCount = 0;
+            for (int i = 0; i < changes.Count; i++)
             {
-                var change = changes[i];
+                Change change = changes[i];
                 switch (change.Type)
                 {
                     case Change.EType.Added when (track & ETrafficFlags.Added) != 0 && change.Object is { } added:
@@ -170,7 +171,7 @@ public sealed partial class WorldSerializer
                         break;
                     case Change.EType.Event when (track & ETrafficFlags.Events) != 0 && change.Event is { } evt:
                         _compressor.Add(EChange.Event);
-                        var eventInfo = _typeRegistry.GetFieldsByType(evt.GetType());
+                        FieldsInfo? eventInfo = _typeRegistry.GetFieldsByType(evt.GetType());
                         if (eventInfo is null)
                         {
                             LogError("Type isn't registered (possible race condition) (type=" + ShortName(evt) + ")");
@@ -202,11 +203,11 @@ public sealed partial class WorldSerializer
             _writerHeader.Write((ushort)_compressor.Count);
             _writerHeader.Write((byte)flags);
             _writerHeader.WriteBytesRaw(_compressor.Data);
-            var headerSize = _writerHeader.Position;
-            var size = headerSize + _writer.Position;
+            int headerSize = _writerHeader.Position;
+            int size = headerSize + _writer.Position;
             if (payload is null || payload.Length < size)
             {
-                var grown = new byte[size];
+                byte[] grown = new byte[size];
                 payload = grown;
             }
 
@@ -233,7 +234,7 @@ public sealed partial class WorldSerializer
     internal int SaveWholeWorld(ref byte[] payload)
     {
         RequireSnapshots();
-        var objects = _resyncCache;
+        List<WorldObject> objects = _resyncCache;
         objects.Clear();
         _objReferences?.Clear();
         try
@@ -248,7 +249,7 @@ public sealed partial class WorldSerializer
             _writerHeader.Reset();
             _compressor.Reset();
             var schemas = new SchemaLookup(_typeRegistry);
-            foreach (var obj in objects)
+            foreach (WorldObject obj in objects)
             {
                 if (schemas.Of(obj) is not { } info)
                 {
@@ -264,12 +265,12 @@ public sealed partial class WorldSerializer
 
             _compressor.AddAdded(objects.Count);
 
-            for (var i = 0; i < _changeCache.Count; i++)
+            for (int i = 0; i < _changeCache.Count; i++)
             {
-                ref var entry = ref _changeCache[i];
-                var start = _writer.Position;
+                ref ApplyOperation entry = ref _changeCache[i];
+                int start = _writer.Position;
                 entry.Info!.Serialize(entry.Obj!, _writer);
-                var size = _writer.Position - start;
+                int size = _writer.Position - start;
                 if (size > ObjectMaxAddSize)
                 {
                     throw new WorldSerializerBufferOverflowException(entry.Info, entry.Id, size, ObjectMaxAddSize, "Added");
@@ -282,8 +283,8 @@ public sealed partial class WorldSerializer
             _writerHeader.Write((ushort)_compressor.Count);
             _writerHeader.Write((byte)(objects.Count > 0 ? ETrafficFlags.Added : ETrafficFlags.None));
             _writerHeader.WriteBytesRaw(_compressor.Data);
-            var headerSize = _writerHeader.Position;
-            var total = headerSize + _writer.Position;
+            int headerSize = _writerHeader.Position;
+            int total = headerSize + _writer.Position;
             if (payload is null || payload.Length < total)
             {
                 payload = GC.AllocateUninitializedArray<byte>(total);
@@ -305,7 +306,7 @@ public sealed partial class WorldSerializer
 
     private static void ClearBuffer(Platform.Containers.CachedBuffer<ApplyOperation> buffer)
     {
-        for (var i = 0; i < buffer.Count; i++)
+        for (int i = 0; i < buffer.Count; i++)
         {
             buffer[i].Clear();
         }
@@ -318,9 +319,9 @@ public sealed partial class WorldSerializer
     {
         _writer.Write(count);
         _writer.Write((byte)TypeInfoCode.UInt32);
-        for (var i = 0; i < changes.Count; i++)
+        for (int i = 0; i < changes.Count; i++)
         {
-            var change = changes[i];
+            Change change = changes[i];
             if (change.Type == Change.EType.Finalized)
             {
                 _writer.Write(change.Id);
@@ -330,30 +331,30 @@ public sealed partial class WorldSerializer
 
     private void WriteUpdateBodies(uint channel)
     {
-        for (var i = 0; i < _updateCache.Count; i++)
+        for (int i = 0; i < _updateCache.Count; i++)
         {
-            ref var entry = ref _updateCache[i];
-            var info = entry.Info!;
+            ref ApplyOperation entry = ref _updateCache[i];
+            FieldsInfo info = entry.Info!;
             if (entry.Type == Change.EType.Event)
             {
-                var start = _writer.Position;
+                int start = _writer.Position;
                 info.Serialize(entry.Event!, _writer);
                 _statsSerialization?.OnEvent(info.Type, _writer.Position - start);
                 entry.Clear();
                 continue;
             }
 
-            var wordPosition = _writer.Position;
+            int wordPosition = _writer.Position;
             _writer.Shift(2);
-            var result = entry.Snapshot!.Write(_writer, channel, out var mask);
-            var length = _writer.Position - wordPosition - 2;
+            int result = entry.Snapshot!.Write(_writer, channel, out uint mask);
+            int length = _writer.Position - wordPosition - 2;
             if (length > ObjectMaxUpdateSize)
             {
                 throw new WorldSerializerBufferOverflowException(info, entry.Id, length, ObjectMaxUpdateSize, "Updated");
             }
 
             _statsSerialization?.OnUpdate(info.Type, length);
-            var word = result < 0 ? length : length | IsDiffFlag;
+            int word = result < 0 ? length : length | IsDiffFlag;
             if (result > 0 && _options.DebugChangedFields)
             {
                 OperationalStats.OutputChangedFields(info, result, mask);
@@ -366,14 +367,14 @@ public sealed partial class WorldSerializer
 
     private void WriteAddedBodies()
     {
-        for (var i = 0; i < _changeCache.Count; i++)
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
-            var start = _writer.Position;
+            ref ApplyOperation entry = ref _changeCache[i];
+            int start = _writer.Position;
 
             // Always the complete latest content: a snapshot holding two contents would otherwise write a diff.
             entry.Snapshot!.WriteLatest(_writer);
-            var size = _writer.Position - start;
+            int size = _writer.Position - start;
             if (size > ObjectMaxAddSize)
             {
                 throw new WorldSerializerBufferOverflowException(entry.Info, entry.Id, size, ObjectMaxAddSize, "Added");

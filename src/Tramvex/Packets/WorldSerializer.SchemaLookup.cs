@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
@@ -10,7 +11,7 @@ public sealed partial class WorldSerializer
 
         public FieldsInfo? Of(WorldObject obj)
         {
-            var type = obj.GetType();
+            Type type = obj.GetType();
             if (type != _type)
             {
                 _info = registry.GetFieldsByType(type);

@@ -1,6 +1,7 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSerializer
@@ -9,34 +10,34 @@ public sealed partial class WorldSerializer
     public bool TakeSnapshot(WorldChanges changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
-        var snapshots = RequireSnapshots();
+        WorldSnapshots snapshots = RequireSnapshots();
         try
         {
             changes.Step = _world.Step;
-            foreach (var pair in _world.Objects)
+            foreach (KeyValuePair<uint, WeakReference<WorldObject>> pair in _world.Objects)
             {
-                if (!pair.Value.TryGetTarget(out var obj))
+                if (!pair.Value.TryGetTarget(out WorldObject? obj))
                 {
                     continue;
                 }
 
-                var info = _typeRegistry.GetFieldsByType(obj.GetType());
+                FieldsInfo? info = _typeRegistry.GetFieldsByType(obj.GetType());
                 if (info is null)
                 {
                     LogError("Type not found " + obj.GetType().FullName);
                     return false;
                 }
 
-                var snapshot = snapshots.GetSnapshot(obj.Id) ?? snapshots.Add(obj.Id, info);
+                WorldSnapshots.WorldObjectSnapshot snapshot = snapshots.GetSnapshot(obj.Id) ?? snapshots.Add(obj.Id, info);
                 if (snapshot.StepUpdated != changes.Step)
                 {
                     _updateCache.AddChecked().Set(Change.EType.Added, obj.Id, obj, info, snapshot, null);
                 }
             }
 
-            for (var i = 0; i < _updateCache.Count; i++)
+            for (int i = 0; i < _updateCache.Count; i++)
             {
-                ref var entry = ref _updateCache[i];
+                ref ApplyOperation entry = ref _updateCache[i];
                 entry.Snapshot!.Serialize(_world.Step, entry.Obj!, _writer);
                 changes.AddAdded(entry.Obj!);
             }
@@ -58,19 +59,19 @@ public sealed partial class WorldSerializer
     /// <summary>Snapshots the whole world afresh in ascending id order; a following save of all kinds writes it as one packet of added entries.</summary>
     public bool Resync(WorldChanges? changes)
     {
-        var snapshots = RequireSnapshots();
+        WorldSnapshots snapshots = RequireSnapshots();
         snapshots.Reset();
         _garbageCache.Clear();
         _objReferences?.Clear();
-        var objects = _resyncCache;
+        List<WorldObject> objects = _resyncCache;
         objects.Clear();
         CollectLiveById(_world, objects);
-        var count = objects.Count;
+        int count = objects.Count;
         try
         {
-            foreach (var obj in objects)
+            foreach (WorldObject obj in objects)
             {
-                var info = _typeRegistry.GetFieldsByType(obj.GetType());
+                FieldsInfo? info = _typeRegistry.GetFieldsByType(obj.GetType());
                 if (info is null)
                 {
                     LogError("Type not found (type='" + obj.GetType().FullName + "')");
@@ -115,12 +116,12 @@ public sealed partial class WorldSerializer
             return;
         }
 
-        var repaired = false;
+        bool repaired = false;
         try
         {
-            for (var i = 0; i < _snapshots.ActiveSlotCount; i++)
+            for (int i = 0; i < _snapshots.ActiveSlotCount; i++)
             {
-                var snapshot = _snapshots.ActiveAt(i);
+                WorldSnapshots.WorldObjectSnapshot snapshot = _snapshots.ActiveAt(i);
                 if (snapshot.IsRemoved || snapshot.StepUpdated == step || snapshot.Info is not { } info || GetWorldObjectById(snapshot.Id) is not { } obj)
                 {
                     continue;
@@ -128,7 +129,7 @@ public sealed partial class WorldSerializer
 
                 _writer.Reset();
                 info.Serialize(obj, _writer);
-                var (latest, size, _) = snapshot.ContentPrevious;
+                (byte[]? latest, int size, _) = snapshot.ContentPrevious;
                 if (latest is not null && UnsafeUtility.AreBuffersEqual(latest, 0, size, _writer.Data, 0, _writer.Position))
                 {
                     continue;
@@ -164,13 +165,13 @@ public sealed partial class WorldSerializer
     {
         ArgumentNullException.ThrowIfNull(ptrSrc);
         ArgumentNullException.ThrowIfNull(objects);
-        var hasSource = ptrSrc.TryGetTarget(out var src);
-        if (!objects.TryGetValue(id, out var destReference))
+        bool hasSource = ptrSrc.TryGetTarget(out WorldObject? src);
+        if (!objects.TryGetValue(id, out WeakReference<WorldObject>? destReference))
         {
             return (hasSource && !src!.IsDestroyed ? WorldObject.ESystemFlags.Added : WorldObject.ESystemFlags.None, null);
         }
 
-        var hasDest = destReference.TryGetTarget(out var dest);
+        bool hasDest = destReference.TryGetTarget(out WorldObject? dest);
         if (!hasSource)
         {
             return (hasDest ? WorldObject.ESystemFlags.Destroyed | WorldObject.ESystemFlags.Finalized : WorldObject.ESystemFlags.None, null);
@@ -199,8 +200,8 @@ public sealed partial class WorldSerializer
     public bool ApplyWorld(WorldSerializer source, WorldChanges? changes)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var snapshots = RequireSnapshots();
-        var sourceSnapshots = source.RequireSnapshots();
+        WorldSnapshots snapshots = RequireSnapshots();
+        WorldSnapshots sourceSnapshots = source.RequireSnapshots();
         try
         {
             return ApplyWorldInner(source, snapshots, sourceSnapshots, changes);
@@ -224,9 +225,9 @@ public sealed partial class WorldSerializer
             return true;
         }
 
-        var step = source._world.Step;
-        var sourceObjects = source._world.Objects;
-        foreach (var id in _world.Objects.Keys)
+        uint step = source._world.Step;
+        IReadOnlyDictionary<uint, WeakReference<WorldObject>> sourceObjects = source._world.Objects;
+        foreach (uint id in _world.Objects.Keys)
         {
             if (!sourceObjects.ContainsKey(id))
             {
@@ -235,10 +236,10 @@ public sealed partial class WorldSerializer
         }
 
         var updates = new List<(WorldObject Obj, WorldSnapshots.WorldObjectSnapshot Snapshot)>();
-        foreach (var (id, reference) in sourceObjects)
+        foreach ((uint id, WeakReference<WorldObject>? reference) in sourceObjects)
         {
-            var (flags, obj) = Compare(id, reference, _world.Objects);
-            var sourceSnapshot = sourceSnapshots.GetSnapshot(id);
+            (WorldObject.ESystemFlags flags, WorldObject? obj) = Compare(id, reference, _world.Objects);
+            WorldSnapshots.WorldObjectSnapshot? sourceSnapshot = sourceSnapshots.GetSnapshot(id);
             if ((flags & WorldObject.ESystemFlags.Destroyed) != 0)
             {
                 _changeCache.AddChecked().Set(Change.EType.Destroyed, id, null, null, null, null);
@@ -256,7 +257,7 @@ public sealed partial class WorldSerializer
 
             if ((flags & WorldObject.ESystemFlags.Updated) != 0 && obj is not null && sourceSnapshot is not null)
             {
-                var own = snapshots.GetSnapshot(id);
+                WorldSnapshots.WorldObjectSnapshot? own = snapshots.GetSnapshot(id);
                 if (own is null || own.IsDirty || sourceSnapshot.IsDirty)
                 {
                     own?.UpdateCrc();
@@ -270,7 +271,7 @@ public sealed partial class WorldSerializer
             }
         }
 
-        foreach (var (obj, snapshot) in updates)
+        foreach ((WorldObject? obj, WorldSnapshots.WorldObjectSnapshot? snapshot) in updates)
         {
             _changeCache.AddChecked().Set(Change.EType.Updated, obj.Id, obj, snapshot.Info, snapshot, null);
         }
@@ -280,10 +281,10 @@ public sealed partial class WorldSerializer
             return true;
         }
 
-        var changed = false;
-        for (var i = 0; i < _changeCache.Count; i++)
+        bool changed = false;
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             switch (entry.Type)
             {
                 case Change.EType.Added:
@@ -327,9 +328,9 @@ public sealed partial class WorldSerializer
             }
         }
 
-        for (var i = 0; i < _changeCache.Count; i++)
+        for (int i = 0; i < _changeCache.Count; i++)
         {
-            ref var entry = ref _changeCache[i];
+            ref ApplyOperation entry = ref _changeCache[i];
             if (entry.Type == Change.EType.Added && !ReadSnapshot(step, entry))
             {
                 return false;
@@ -352,8 +353,8 @@ public sealed partial class WorldSerializer
 
     private bool ReadSnapshot(uint step, in ApplyOperation entry)
     {
-        var (bytes, size, offsets) = entry.Snapshot!.ContentPrevious;
-        var reader = _reader;
+        (byte[]? bytes, int size, int[]? offsets) = entry.Snapshot!.ContentPrevious;
+        Deserializer reader = _reader;
         reader.Fill(bytes ?? [], 0, size);
         return DeserializeObject(step, new SerializableByteSpan(bytes, 0, size), entry, reader, offsets);
     }

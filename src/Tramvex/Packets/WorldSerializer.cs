@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Core;
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Binds a world to a type registry: writes its steps as binary change packets and applies such packets to a mirror world.</summary>
@@ -183,7 +184,7 @@ public sealed partial class WorldSerializer
     /// <summary>Sorts live objects by ascending id; a list already in that order (the usual case) is only checked.</summary>
     internal static void SortByIdInPlace(List<WorldObject> objects)
     {
-        for (var i = 1; i < objects.Count; i++)
+        for (int i = 1; i < objects.Count; i++)
         {
             if (objects[i - 1].Id > objects[i].Id)
             {
@@ -217,7 +218,7 @@ public sealed partial class WorldSerializer
             case FieldsInfo.ECreatable.No:
                 return null;
             default:
-                var created = CreateUninitialized(info.Type);
+                object? created = CreateUninitialized(info.Type);
                 info.Creatable = created is null ? FieldsInfo.ECreatable.No : FieldsInfo.ECreatable.Yes;
                 return created;
         }
@@ -257,7 +258,7 @@ public sealed partial class WorldSerializer
 
     private object Scratch(Type type)
     {
-        if (!_scratch.TryGetValue(type, out var scratch))
+        if (!_scratch.TryGetValue(type, out object? scratch))
         {
             scratch = RuntimeHelpers.GetUninitializedObject(type);
             _scratch.Add(type, scratch);

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>One object's content or update record does not fit the packet form.</summary>

@@ -1,5 +1,7 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Bytes;
+
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldSnapshots
@@ -51,7 +53,7 @@ public sealed partial class WorldSnapshots
         {
             get
             {
-                var latest = 1 - _selector;
+                int latest = 1 - _selector;
                 return _sizes[latest] < 0 ? (null, 0, null) : (_contents[latest], _sizes[latest], _offsets[latest]);
             }
         }
@@ -74,8 +76,8 @@ public sealed partial class WorldSnapshots
             _info = info;
             _id = id;
             _index = index;
-            var count = info.Fields.Length;
-            for (var i = 0; i < 2; i++)
+            int count = info.Fields.Length;
+            for (int i = 0; i < 2; i++)
             {
                 if (_offsets[i].Length < count)
                 {
@@ -97,7 +99,7 @@ public sealed partial class WorldSnapshots
         public void Serialize(uint step, object obj, Serializer writer)
         {
             ArgumentNullException.ThrowIfNull(writer);
-            var info = _info ?? throw new InvalidOperationException("Snapshot has no schema");
+            FieldsInfo info = _info ?? throw new InvalidOperationException("Snapshot has no schema");
             writer.Reset();
             info.Serialize(obj, writer, ref _offsets[_selector]);
             Update(step, writer.Data, 0, writer.Position, null);
@@ -107,7 +109,7 @@ public sealed partial class WorldSnapshots
         public void Update(uint step, byte[] data, int offset, int length, int[]? offsets)
         {
             ArgumentNullException.ThrowIfNull(data);
-            var buffer = _contents[_selector];
+            byte[] buffer = _contents[_selector];
             if (buffer.Length < length)
             {
                 buffer = new byte[length];
@@ -118,7 +120,7 @@ public sealed partial class WorldSnapshots
             _sizes[_selector] = length;
             if (offsets is not null)
             {
-                var target = _offsets[_selector];
+                int[] target = _offsets[_selector];
                 if (target.Length < offsets.Length)
                 {
                     target = new int[offsets.Length];
@@ -156,8 +158,8 @@ public sealed partial class WorldSnapshots
         public int WriteLatest(Serializer writer)
         {
             ArgumentNullException.ThrowIfNull(writer);
-            var latest = 1 - _selector;
-            var size = Math.Max(_sizes[latest], 0);
+            int latest = 1 - _selector;
+            int size = Math.Max(_sizes[latest], 0);
             writer.WriteBuffer(_contents[latest], 0, size);
             return size;
         }
@@ -165,27 +167,27 @@ public sealed partial class WorldSnapshots
         public int WriteFields(Serializer writer, uint channel, ref uint writtenFieldsMask, int selectorPrev, bool checkContent)
         {
             ArgumentNullException.ThrowIfNull(writer);
-            var info = _info ?? throw new InvalidOperationException("Snapshot has no schema");
-            var countPosition = writer.Position;
+            FieldsInfo info = _info ?? throw new InvalidOperationException("Snapshot has no schema");
+            int countPosition = writer.Position;
             writer.Write((byte)0);
-            var latest = _contents[selectorPrev];
-            var latestEnds = _offsets[selectorPrev];
-            var before = _contents[1 - selectorPrev];
-            var beforeEnds = _offsets[1 - selectorPrev];
-            var fields = info.Fields;
-            var count = 0;
-            for (var i = 0; i < fields.Length; i++)
+            byte[] latest = _contents[selectorPrev];
+            int[] latestEnds = _offsets[selectorPrev];
+            byte[] before = _contents[1 - selectorPrev];
+            int[] beforeEnds = _offsets[1 - selectorPrev];
+            FieldMetaInfo[] fields = info.Fields;
+            int count = 0;
+            for (int i = 0; i < fields.Length; i++)
             {
                 if (channel != FieldsInfoBinaryExtensions.AllChannels && fields[i].Channel != channel)
                 {
                     continue;
                 }
 
-                var start = i == 0 ? 0 : latestEnds[i - 1];
-                var length = latestEnds[i] - start;
+                int start = i == 0 ? 0 : latestEnds[i - 1];
+                int length = latestEnds[i] - start;
                 if (checkContent)
                 {
-                    var startBefore = i == 0 ? 0 : beforeEnds[i - 1];
+                    int startBefore = i == 0 ? 0 : beforeEnds[i - 1];
                     if (UnsafeUtility.AreBuffersEqual(latest, start, length, before, startBefore, beforeEnds[i] - startBefore))
                     {
                         continue;
@@ -206,7 +208,7 @@ public sealed partial class WorldSnapshots
 
             if (count > 0)
             {
-                var end = writer.Position;
+                int end = writer.Position;
                 writer.Rewind(countPosition);
                 writer.Write((byte)count);
                 writer.Rewind(end);
@@ -217,8 +219,8 @@ public sealed partial class WorldSnapshots
 
         public void UpdateCrc()
         {
-            var latest = 1 - _selector;
-            var size = _sizes[latest];
+            int latest = 1 - _selector;
+            int size = _sizes[latest];
             _crc = size <= 0 ? 0 : Crc32Slice16.Compute(_contents[latest].AsSpan(0, size));
             _flags &= ~DirtyFlag;
         }

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using Platform.Containers;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The last two serializations of every object of a world, and the world checksum over them.</summary>
@@ -17,13 +18,13 @@ public sealed partial class WorldSnapshots
     private readonly Dictionary<uint, WorldObjectSnapshot> _index = [];
     private readonly SnapshotsComparer _snapshotsComparer;
     private uint _crcTotal;
-    private byte[] crcCache_ = [];
+    private byte[] _crcCache = [];
 
     public WorldSnapshots(IReadOnlyDictionary<uint, WeakReference<WorldObject>> objects)
     {
         ArgumentNullException.ThrowIfNull(objects);
         _objects = objects;
-        var capacity = Math.Max(objects.Count, 256);
+        int capacity = Math.Max(objects.Count, 256);
         _pool = new Pool<WorldObjectSnapshot>(capacity);
         _active = new List<int>(capacity);
         _snapshotsComparer = new SnapshotsComparer(_pool);
@@ -44,9 +45,9 @@ public sealed partial class WorldSnapshots
     {
         get
         {
-            var size = 8 + (8 * Count);
-            var items = _pool.Items;
-            foreach (var slot in _active)
+            int size = 8 + (8 * Count);
+            WorldObjectSnapshot[] items = _pool.Items;
+            foreach (int slot in _active)
             {
                 size += items[slot].Length;
             }
@@ -60,9 +61,9 @@ public sealed partial class WorldSnapshots
     {
         get
         {
-            for (var i = 0; i < _active.Count; i++)
+            for (int i = 0; i < _active.Count; i++)
             {
-                var snapshot = _pool.Items[_active[i]];
+                WorldObjectSnapshot snapshot = _pool.Items[_active[i]];
                 if (!snapshot.IsRemoved)
                 {
                     yield return snapshot;
@@ -82,7 +83,7 @@ public sealed partial class WorldSnapshots
     public WorldObjectSnapshot Add(uint objId, FieldsInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        if (_index.TryGetValue(objId, out var present))
+        if (_index.TryGetValue(objId, out WorldObjectSnapshot? present))
         {
             if (present.Info is null || present.Info.Crc != info.Crc)
             {
@@ -92,8 +93,8 @@ public sealed partial class WorldSnapshots
             return present;
         }
 
-        var slot = _pool.Acquire();
-        var snapshot = _pool.Items[slot];
+        int slot = _pool.Acquire();
+        WorldObjectSnapshot snapshot = _pool.Items[slot];
         snapshot.Set(objId, info, (uint)slot);
         _index.Add(objId, snapshot);
         if (_active.Count == 0 || _pool.Items[_active[^1]].Id < objId)
@@ -103,7 +104,7 @@ public sealed partial class WorldSnapshots
             return snapshot;
         }
 
-        var position = _active.BinarySearch(slot, _snapshotsComparer);
+        int position = _active.BinarySearch(slot, _snapshotsComparer);
         _active.Insert(position < 0 ? ~position : position, slot);
         return snapshot;
     }
@@ -113,7 +114,7 @@ public sealed partial class WorldSnapshots
     /// <summary>The content before the latest of <paramref name="id"/>, its length and its schema identifier.</summary>
     public byte[]? Get(uint id, out int length, out uint type)
     {
-        if (_index.TryGetValue(id, out var snapshot))
+        if (_index.TryGetValue(id, out WorldObjectSnapshot? snapshot))
         {
             length = snapshot.Length;
             type = snapshot.Info?.Crc ?? 0;
@@ -127,13 +128,13 @@ public sealed partial class WorldSnapshots
 
     public void Remove(uint objId)
     {
-        if (!_index.Remove(objId, out var snapshot))
+        if (!_index.Remove(objId, out WorldObjectSnapshot? snapshot))
         {
             return;
         }
 
-        var slot = (int)snapshot.Index;
-        var position = _active.BinarySearch(slot, _snapshotsComparer);
+        int slot = (int)snapshot.Index;
+        int position = _active.BinarySearch(slot, _snapshotsComparer);
         if (position >= 0)
         {
             _active.RemoveAt(position);
@@ -145,7 +146,7 @@ public sealed partial class WorldSnapshots
 
     public void MarkAsRemoved(uint id)
     {
-        if (_index.TryGetValue(id, out var snapshot))
+        if (_index.TryGetValue(id, out WorldObjectSnapshot? snapshot))
         {
             snapshot.IsRemoved = true;
         }
@@ -153,7 +154,7 @@ public sealed partial class WorldSnapshots
 
     public void Reset()
     {
-        foreach (var slot in _active)
+        foreach (int slot in _active)
         {
             _pool.Items[slot].Clear();
             _pool.Release(slot);
@@ -173,17 +174,17 @@ public sealed partial class WorldSnapshots
             return _crcTotal;
         }
 
-        var needed = (4 * Count) + 4;
-        if (crcCache_.Length < needed)
+        int needed = (4 * Count) + 4;
+        if (_crcCache.Length < needed)
         {
-            crcCache_ = new byte[needed];
+            _crcCache = new byte[needed];
         }
 
-        var count = 0;
-        var items = _pool.Items;
-        foreach (var slot in _active)
+        int count = 0;
+        WorldObjectSnapshot[] items = _pool.Items;
+        foreach (int slot in _active)
         {
-            var snapshot = items[slot];
+            WorldObjectSnapshot snapshot = items[slot];
             if (snapshot.IsRemoved)
             {
                 continue;
@@ -194,12 +195,12 @@ public sealed partial class WorldSnapshots
                 snapshot.UpdateCrc();
             }
 
-            BinaryPrimitives.WriteUInt32LittleEndian(crcCache_.AsSpan(4 * count, 4), snapshot.Crc);
+            BinaryPrimitives.WriteUInt32LittleEndian(_crcCache.AsSpan(4 * count, 4), snapshot.Crc);
             count++;
         }
 
-        BinaryPrimitives.WriteInt32LittleEndian(crcCache_.AsSpan(4 * count, 4), count);
-        _crcTotal = Crc32Slice16.Compute(crcCache_.AsSpan(0, (4 * count) + 4));
+        BinaryPrimitives.WriteInt32LittleEndian(_crcCache.AsSpan(4 * count, 4), count);
+        _crcTotal = Crc32Slice16.Compute(_crcCache.AsSpan(0, (4 * count) + 4));
         return _crcTotal;
     }
 }

@@ -1,12 +1,13 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A 32-bit float whose bit pattern is kept in memory only as (NOT bits) XOR a random key.</summary>
 /// <remarks>Equality is float equality of the plain values: NaN is not equal to itself.</remarks>
 public readonly struct PFloat : IProtected<float>, IEquatable<PFloat>
 {
-    private const int _nanHash = 2139095040;
+    private const int NanHash = 2139095040;
 
     private readonly int _value;
     private readonly int _key;
@@ -32,10 +33,10 @@ public readonly struct PFloat : IProtected<float>, IEquatable<PFloat>
 
     public override int GetHashCode()
     {
-        var value = Value;
+        float value = Value;
         if (float.IsNaN(value))
         {
-            return _nanHash;
+            return NanHash;
         }
 
         return value == 0f ? 0 : BitConverter.SingleToInt32Bits(value);

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A 32-bit integer kept in memory only as (NOT value) XOR a random key drawn at each construction.</summary>

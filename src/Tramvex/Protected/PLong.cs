@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A 64-bit integer kept in memory only as (NOT value) XOR a random key drawn at each construction.</summary>
@@ -29,7 +30,7 @@ public readonly struct PLong : IProtected<long>, IEquatable<PLong>
 
     public override int GetHashCode()
     {
-        var value = Value;
+        long value = Value;
         return unchecked((int)value ^ (int)(value >> 32));
     }
 

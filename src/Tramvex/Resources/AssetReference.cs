@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A reference to an addressable asset by its guid text, which is also its key in the asset catalogue.</summary>

@@ -1,6 +1,7 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public interface IResourceManager<out T> : IResourceManager
 {
-    T Root { get; }
+    public T Root { get; }
 }

@@ -1,12 +1,13 @@
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A static-data asset that other data and saved worlds refer to by guid.</summary>
 public abstract class Resource : DataAsset
 {
-    private const string _path = "Assets/Platform/Tramvex/Schema/Resource";
-    private static readonly Log.RefModule _module = new("Resource", _path);
+    private const string SourcePath = "Assets/Platform/Tramvex/Schema/Resource";
+    private static readonly Log.RefModule _module = new("Resource", SourcePath);
 
     private string? _guid;
     private Guid _guidParsed;
@@ -30,7 +31,7 @@ public abstract class Resource : DataAsset
                 return Guid.Empty;
             }
 
-            if (Guid.TryParse(_guid, out var parsed))
+            if (Guid.TryParse(_guid, out Guid parsed))
             {
                 _guidParsed = parsed;
                 return parsed;
@@ -47,7 +48,7 @@ public abstract class Resource : DataAsset
     {
         try
         {
-            var instance = Activator.CreateInstance<T>();
+            T instance = Activator.CreateInstance<T>();
             instance.SetGuid(guid);
             instance.Name = string.IsNullOrEmpty(name) ? guid.ToString("N") : name;
             return instance;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Static data indexed once, from one root: by guid, by name, and asset references by group.</summary>
@@ -15,10 +16,10 @@ public class ResourceManager : IResourceManager
         processor.Start(root);
         _resources = processor.Resources;
         _maskIndex = processor.MaskIndex;
-        foreach (var (guid, (resource, name)) in _resources)
+        foreach ((Guid guid, (Resource? resource, string? name)) in _resources)
         {
-            var key = name ?? guid.ToString("D");
-            if (!_resourcesByName.TryGetValue(key, out var list))
+            string key = name ?? guid.ToString("D");
+            if (!_resourcesByName.TryGetValue(key, out List<Resource>? list))
             {
                 list = [];
                 _resourcesByName.Add(key, list);
@@ -28,18 +29,18 @@ public class ResourceManager : IResourceManager
         }
     }
 
-    public Resource? GetResource(in Guid guid, Type? type) => _resources.TryGetValue(guid, out var entry) ? entry.Resource : null;
+    public Resource? GetResource(in Guid guid, Type? type) => _resources.TryGetValue(guid, out (Resource Resource, string? Name) entry) ? entry.Resource : null;
 
     public Resource? GetResourceByName(string name, Type type)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
-        if (!_resourcesByName.TryGetValue(name, out var list))
+        if (!_resourcesByName.TryGetValue(name, out List<Resource>? list))
         {
             return null;
         }
 
-        foreach (var resource in list)
+        foreach (Resource resource in list)
         {
             if (type.IsInstanceOfType(resource))
             {
@@ -53,14 +54,14 @@ public class ResourceManager : IResourceManager
     public IEnumerable<AssetReference> GetAssetReferences(uint mask)
     {
         var seen = new HashSet<AssetReference>();
-        for (var bit = 0; mask != 0; bit++, mask >>= 1)
+        for (int bit = 0; mask != 0; bit++, mask >>= 1)
         {
-            if ((mask & 1) == 0 || !_maskIndex.TryGetValue(bit, out var set))
+            if ((mask & 1) == 0 || !_maskIndex.TryGetValue(bit, out HashSet<AssetReference>? set))
             {
                 continue;
             }
 
-            foreach (var reference in set)
+            foreach (AssetReference reference in set)
             {
                 if (seen.Add(reference))
                 {

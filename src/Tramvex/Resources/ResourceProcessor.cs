@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Walks static data depth-first from a root: indexes resources by guid and groups asset references by mask bit.</summary>
@@ -42,14 +43,14 @@ public sealed class ResourceProcessor
 
     private TypeHandler? GetTypeHandler(Type type)
     {
-        if (_typeHandlers.TryGetValue(type, out var cached))
+        if (_typeHandlers.TryGetValue(type, out TypeHandler? cached))
         {
             return cached;
         }
 
         // A placeholder ends recursion through self-referencing types.
         _typeHandlers[type] = null;
-        var handler = FindTypeHandler(type);
+        TypeHandler? handler = FindTypeHandler(type);
         _typeHandlers[type] = handler;
         return handler;
     }
@@ -71,7 +72,7 @@ public sealed class ResourceProcessor
             return GetTypeHandler(type.GetGenericArguments()[0]) is null ? null : ProcessList;
         }
 
-        foreach (var (baseType, handler) in _baseHandlers)
+        foreach ((Type? baseType, TypeHandler? handler) in _baseHandlers)
         {
             if (baseType.IsAssignableFrom(type))
             {
@@ -84,11 +85,11 @@ public sealed class ResourceProcessor
 
     private List<FieldInfo> GetFields(Type type)
     {
-        if (!_typeFields.TryGetValue(type, out var fields))
+        if (!_typeFields.TryGetValue(type, out List<FieldInfo>? fields))
         {
             fields = [];
             _typeFields[type] = fields;
-            foreach (var field in FieldOrder.PublicHierarchy(type))
+            foreach (FieldInfo field in FieldOrder.PublicHierarchy(type))
             {
                 if (GetTypeHandler(field.FieldType) is not null)
                 {
@@ -108,7 +109,7 @@ public sealed class ResourceProcessor
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Missing resource reference: {0}", location));
         }
 
-        var guid = resource.Guid;
+        Guid guid = resource.Guid;
         if (guid == Guid.Empty)
         {
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Resource has empty guid: {0}", resource.Name));
@@ -128,9 +129,9 @@ public sealed class ResourceProcessor
 
     private void ProcessFields(object obj, Location location)
     {
-        foreach (var field in GetFields(obj.GetType()))
+        foreach (FieldInfo field in GetFields(obj.GetType()))
         {
-            var value = field.GetValue(obj);
+            object? value = field.GetValue(obj);
             if (value is null || !_processedObjects.Add(value))
             {
                 continue;
@@ -146,9 +147,9 @@ public sealed class ResourceProcessor
 
     private void ProcessElements(IList list, Location location)
     {
-        for (var i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var element = list[i];
+            object? element = list[i];
             if (element is null || !_processedObjects.Add(element))
             {
                 continue;
@@ -166,15 +167,15 @@ public sealed class ResourceProcessor
             return;
         }
 
-        var mask = location.Field?.GetCustomAttribute<ResourceAssetAttribute>()?.Mask ?? 0;
-        for (var bit = 0; mask != 0; bit++, mask >>= 1)
+        uint mask = location.Field?.GetCustomAttribute<ResourceAssetAttribute>()?.Mask ?? 0;
+        for (int bit = 0; mask != 0; bit++, mask >>= 1)
         {
             if ((mask & 1) == 0)
             {
                 continue;
             }
 
-            if (!MaskIndex.TryGetValue(bit, out var set))
+            if (!MaskIndex.TryGetValue(bit, out HashSet<AssetReference>? set))
             {
                 set = [];
                 MaskIndex.Add(bit, set);

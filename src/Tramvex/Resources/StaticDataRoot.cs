@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The root of all static data; its named entries ("Meta", "Battle") are sub-roots.</summary>
@@ -14,7 +15,7 @@ public class StaticDataRoot : Resource
             return null;
         }
 
-        foreach (var entry in Entries)
+        foreach (RootEntry? entry in Entries)
         {
             if (entry is not null && string.Equals(entry.Name, v, StringComparison.Ordinal))
             {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>
@@ -64,10 +65,10 @@ internal static class CompiledFieldWalk
 
     private static void EmitWrites(ILGenerator il, FieldsInfo info, Type writerType, uint channel, bool offsets, bool setField)
     {
-        var fields = info.Fields;
-        for (var i = 0; i < fields.Length; i++)
+        FieldMetaInfo[] fields = info.Fields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            ref readonly var field = ref fields[i];
+            ref readonly FieldMetaInfo field = ref fields[i];
             if (channel != FieldsInfoBinaryExtensions.AllChannels && field.Channel != channel)
             {
                 continue;
@@ -83,7 +84,7 @@ internal static class CompiledFieldWalk
                 il.Emit(OpCodes.Stfld, _currentField);
             }
 
-            if (writerType == typeof(SerializerJson) && _jsonMembers.TryGetValue(field.Write.Method, out var member))
+            if (writerType == typeof(SerializerJson) && _jsonMembers.TryGetValue(field.Write.Method, out (MethodInfo Method, OpCode? Widen) member))
             {
                 // Straight to the member: its name text is made once here.
                 il.Emit(OpCodes.Ldarg_2);
@@ -105,7 +106,7 @@ internal static class CompiledFieldWalk
             else if (writerType == typeof(Serializer) && EmitBinaryContainerWrite(il, info.Type, field))
             {
             }
-            else if (_writes.TryGetValue(field.Write.Method, out var calls)
+            else if (_writes.TryGetValue(field.Write.Method, out (string Full, string Half, Type Parameter) calls)
                 && writerType.GetMethod(field.UseFullPrecision ? calls.Full : calls.Half, [calls.Parameter]) is { } direct)
             {
                 il.Emit(OpCodes.Ldarg_2);
@@ -138,18 +139,18 @@ internal static class CompiledFieldWalk
     /// <summary>Reads every field of <paramref name="info"/> in order; false at the first that fails, later fields untouched.</summary>
     public static Func<object, Deserializer, bool> BuildReader(FieldsInfo info)
     {
-        var fields = info.Fields;
+        FieldMetaInfo[] fields = info.Fields;
         var method = new DynamicMethod("read_" + info.Type.Name, typeof(bool), [typeof(FieldMetaInfo[]), typeof(object), typeof(Deserializer)], typeof(CompiledFieldWalk).Module, true);
-        var il = method.GetILGenerator();
-        var fail = il.DefineLabel();
-        for (var i = 0; i < fields.Length; i++)
+        ILGenerator il = method.GetILGenerator();
+        Label fail = il.DefineLabel();
+        for (int i = 0; i < fields.Length; i++)
         {
-            ref readonly var field = ref fields[i];
-            if (_reads.TryGetValue(field.Read.Method, out var calls))
+            ref readonly FieldMetaInfo field = ref fields[i];
+            if (_reads.TryGetValue(field.Read.Method, out (MethodInfo Full, MethodInfo Half) calls))
             {
-                var direct = field.UseFullPrecision ? calls.Full : calls.Half;
-                var valueType = direct.GetParameters()[0].ParameterType.GetElementType()!;
-                var value = il.DeclareLocal(valueType);
+                MethodInfo direct = field.UseFullPrecision ? calls.Full : calls.Half;
+                Type valueType = direct.GetParameters()[0].ParameterType.GetElementType()!;
+                LocalBuilder value = il.DeclareLocal(valueType);
                 il.Emit(OpCodes.Ldarg_2);
                 il.Emit(OpCodes.Ldloca, value);
                 il.Emit(OpCodes.Callvirt, direct);
@@ -198,7 +199,7 @@ internal static class CompiledFieldWalk
     // Lists of plain elements and fields of serializable classes go straight to the binary writer's own calls.
     private static bool EmitBinaryContainerWrite(ILGenerator il, Type owner, in FieldMetaInfo field)
     {
-        var type = field.Field.FieldType;
+        Type type = field.Field.FieldType;
         MethodInfo call;
         if (field.Write.Method == _writeList && PlainListElement(type) is { } element)
         {
@@ -232,7 +233,7 @@ internal static class CompiledFieldWalk
     // The reader call that stores into a field of this kind through its address, or null for the accessor function.
     private static MethodInfo? ReadCallOf(in FieldMetaInfo field)
     {
-        var type = field.Field.FieldType;
+        Type type = field.Field.FieldType;
         if (field.Read.Method == _readList && PlainListElement(type) is { } element)
         {
             return _readPlainList.MakeGenericMethod(element);
@@ -275,14 +276,14 @@ internal static class CompiledFieldWalk
 
     private static void WriteField(FieldMetaInfo[] fields, int index, object owner, ISerializer writer)
     {
-        ref readonly var field = ref fields[index];
+        ref readonly FieldMetaInfo field = ref fields[index];
         writer.Field = field.Field;
         field.Write(field, owner, writer);
     }
 
     private static bool ReadField(FieldMetaInfo[] fields, int index, object owner, Deserializer reader)
     {
-        ref readonly var field = ref fields[index];
+        ref readonly FieldMetaInfo field = ref fields[index];
         reader.Field = field.Field;
         return field.Read(field, owner, reader);
     }
@@ -299,7 +300,7 @@ internal static class CompiledFieldWalk
         var map = new Dictionary<MethodInfo, (string, string, Type)>();
         void Add(string accessor, string full, string half, Type type)
         {
-            var parameter = type.IsValueType && type.Namespace == "System.Numerics" ? type.MakeByRefType() : type;
+            Type parameter = type.IsValueType && type.Namespace == "System.Numerics" ? type.MakeByRefType() : type;
             map.Add(typeof(SerializerWrapper).GetMethod(accessor)!, (full, half, parameter));
         }
 
@@ -325,10 +326,10 @@ internal static class CompiledFieldWalk
 
     private static Dictionary<MethodInfo, (MethodInfo, OpCode?)> BuildJsonMembers()
     {
-        var flags = BindingFlags.NonPublic | BindingFlags.Instance;
-        var number = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(long)])!;
-        var text = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(string)])!;
-        var reference = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(WorldObject)])!;
+        BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Instance;
+        MethodInfo number = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(long)])!;
+        MethodInfo text = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(string)])!;
+        MethodInfo reference = typeof(SerializerJson).GetMethod(nameof(SerializerJson.WriteMember), flags, [typeof(string), typeof(WorldObject)])!;
         MethodInfo Accessor(string name) => typeof(SerializerWrapper).GetMethod(name)!;
         return new Dictionary<MethodInfo, (MethodInfo, OpCode?)>
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A field description that carries only a name; every other query is not implemented.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Flag tests on any flag enumeration, without boxing.</summary>
@@ -13,7 +14,7 @@ public static class EnumExtension
     public static bool IsAllSet<T>(this T mask, T flags)
         where T : unmanaged, Enum
     {
-        var f = Bits(flags);
+        ulong f = Bits(flags);
         return (Bits(mask) & f) == f;
     }
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Reads and writes one field of an owner object without reflection calls or boxing of the value.</summary>
@@ -29,9 +30,9 @@ public sealed class FieldAccessor<T>
 
     private static Func<object, T> BuildGetter(FieldInfo field)
     {
-        var owner = field.DeclaringType!;
+        Type owner = field.DeclaringType!;
         var method = new DynamicMethod("get_" + field.Name, typeof(T), [typeof(object)], owner.Module, true);
-        var il = method.GetILGenerator();
+        ILGenerator il = method.GetILGenerator();
         LoadOwner(il, owner);
         il.Emit(OpCodes.Ldfld, field);
         if (field.FieldType.IsValueType && !typeof(T).IsValueType)
@@ -45,9 +46,9 @@ public sealed class FieldAccessor<T>
 
     private static Action<object, T> BuildSetter(FieldInfo field)
     {
-        var owner = field.DeclaringType!;
+        Type owner = field.DeclaringType!;
         var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(T)], owner.Module, true);
-        var il = method.GetILGenerator();
+        ILGenerator il = method.GetILGenerator();
         LoadOwner(il, owner);
         il.Emit(OpCodes.Ldarg_1);
         if (!typeof(T).IsValueType && field.FieldType != typeof(T))

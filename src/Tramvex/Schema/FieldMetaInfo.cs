@@ -1,5 +1,6 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>One serialized field of a schema with its channel, precision and accessors.</summary>

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text;
 using Kind = Platform.Logic.SerializerWrapper.FieldKind;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The schema of one registered complex type: its identifier and its serialized fields in order.</summary>
@@ -30,11 +31,11 @@ public sealed class FieldsInfo
         Crc = typeCrc;
         Type = type;
         var accepted = new List<FieldMetaInfo>(fields.Count);
-        foreach (var field in fields)
+        foreach (FieldInfo field in fields)
         {
-            var offset = funcs.OffsetFunc(field);
-            var (kind, enqueued) = Classify(field.FieldType);
-            var bound = kind == Kind.Refused ? null : SerializerWrapper.Bind(field, kind);
+            int offset = funcs.OffsetFunc(field);
+            (Kind kind, Type[]? enqueued) = Classify(field.FieldType);
+            (WriteFieldFunc Write, ReadFieldFunc Read, object Accessor)? bound = kind == Kind.Refused ? null : SerializerWrapper.Bind(field, kind);
             if (bound is not { } accessors)
             {
                 (_errors ??= []).Add((field, ErrorTypeNotSupported));
@@ -51,7 +52,7 @@ public sealed class FieldsInfo
                 _containedTypes.AddRange(enqueued);
             }
 
-            var fullPrecision = IsFullPrecisionSet(field) || !funcs.HalfFloatPrecision;
+            bool fullPrecision = IsFullPrecisionSet(field) || !funcs.HalfFloatPrecision;
             accepted.Add(new FieldMetaInfo(field, offset, fullPrecision, GetFieldChannel(field), accessors.Write, accessors.Read, accessors.Accessor));
         }
 
@@ -95,7 +96,7 @@ public sealed class FieldsInfo
     public static void FetchErrors(ref List<(Type Type, FieldInfo? Field, string Reason)>? result, IReadOnlyDictionary<Type, FieldsInfo> types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        foreach (var (type, info) in types)
+        foreach ((Type? type, FieldsInfo? info) in types)
         {
             FetchErrors(type, ref result, info.Errors);
         }
@@ -109,7 +110,7 @@ public sealed class FieldsInfo
         }
 
         result ??= [];
-        foreach (var (field, reason) in errors)
+        foreach ((FieldInfo? field, string? reason) in errors)
         {
             result.Add((type, field, reason));
         }
@@ -124,7 +125,7 @@ public sealed class FieldsInfo
         }
 
         var text = new StringBuilder();
-        foreach (var (type, field, reason) in errors)
+        foreach ((Type? type, FieldInfo? field, string? reason) in errors)
         {
             if (field is not null)
             {
@@ -154,7 +155,7 @@ public sealed class FieldsInfo
     {
         if (type.IsValueType)
         {
-            var primitive = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
+            Type primitive = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
             switch (Type.GetTypeCode(primitive))
             {
                 case TypeCode.Boolean: return (Kind.Bool, []);
@@ -244,8 +245,8 @@ public sealed class FieldsInfo
 
             if (type.IsGenericType)
             {
-                var definition = type.GetGenericTypeDefinition();
-                var arguments = type.GetGenericArguments();
+                Type definition = type.GetGenericTypeDefinition();
+                Type[] arguments = type.GetGenericArguments();
                 if (Array.Exists(arguments, a => a == typeof(sbyte)))
                 {
                     // Signed bytes have no form that reads back: they are written and read as chars.
@@ -272,7 +273,7 @@ public sealed class FieldsInfo
 
             if (type.IsArray)
             {
-                var element = type.GetElementType()!;
+                Type element = type.GetElementType()!;
                 return type.IsSZArray && element != typeof(sbyte) ? (Kind.Array, [element]) : (Kind.Refused, []);
             }
 

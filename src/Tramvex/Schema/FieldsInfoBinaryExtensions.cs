@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Walks an object through its schema with any <see cref="ISerializer"/> or <see cref="IDeserializer"/>.</summary>
@@ -16,10 +17,10 @@ public static class FieldsInfoBinaryExtensions
             return;
         }
 
-        var fields = info.Fields;
-        for (var i = 0; i < fields.Length; i++)
+        FieldMetaInfo[] fields = info.Fields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            ref readonly var field = ref fields[i];
+            ref readonly FieldMetaInfo field = ref fields[i];
             writer.Field = field.Field;
             field.Write(field, owner, writer);
         }
@@ -42,10 +43,10 @@ public static class FieldsInfoBinaryExtensions
             return;
         }
 
-        var fields = info.Fields;
-        for (var i = 0; i < fields.Length; i++)
+        FieldMetaInfo[] fields = info.Fields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            ref readonly var field = ref fields[i];
+            ref readonly FieldMetaInfo field = ref fields[i];
             if (channel != AllChannels && field.Channel != channel)
             {
                 continue;
@@ -61,7 +62,7 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(writer);
-        var fields = info.Fields;
+        FieldMetaInfo[] fields = info.Fields;
         offsets ??= [];
         if (offsets.Length != fields.Length)
         {
@@ -74,9 +75,9 @@ public static class FieldsInfoBinaryExtensions
             return;
         }
 
-        for (var i = 0; i < fields.Length; i++)
+        for (int i = 0; i < fields.Length; i++)
         {
-            ref readonly var field = ref fields[i];
+            ref readonly FieldMetaInfo field = ref fields[i];
             field.Write(field, owner, writer);
             offsets[i] = writer.Position;
         }
@@ -87,7 +88,7 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(reader);
-        var fields = info.Fields;
+        FieldMetaInfo[] fields = info.Fields;
         if (!isDiff && reader is Deserializer binary)
         {
             return info.BinaryReader(owner, binary);
@@ -95,9 +96,9 @@ public static class FieldsInfoBinaryExtensions
 
         if (!isDiff)
         {
-            for (var i = 0; i < fields.Length; i++)
+            for (int i = 0; i < fields.Length; i++)
             {
-                ref readonly var field = ref fields[i];
+                ref readonly FieldMetaInfo field = ref fields[i];
                 reader.Field = field.Field;
                 if (!field.Read(field, owner, reader))
                 {
@@ -108,21 +109,21 @@ public static class FieldsInfoBinaryExtensions
             return true;
         }
 
-        var count = 0;
+        int count = 0;
         if (!reader.ReadByte(ref count))
         {
             return false;
         }
 
-        for (var n = 0; n < count; n++)
+        for (int n = 0; n < count; n++)
         {
-            var index = 0;
+            int index = 0;
             if (!reader.ReadByte(ref index) || index >= fields.Length)
             {
                 return false;
             }
 
-            ref readonly var field = ref fields[index];
+            ref readonly FieldMetaInfo field = ref fields[index];
             if (!field.Read(field, owner, reader))
             {
                 return false;
@@ -137,10 +138,10 @@ public static class FieldsInfoBinaryExtensions
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(reader);
-        var fields = info.Fields;
-        for (var i = 0; i < fields.Length; i++)
+        FieldMetaInfo[] fields = info.Fields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            ref readonly var field = ref fields[i];
+            ref readonly FieldMetaInfo field = ref fields[i];
             if (channel != AllChannels && field.Channel != channel)
             {
                 continue;

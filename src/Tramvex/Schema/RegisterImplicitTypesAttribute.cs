@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Types the registry also registers whenever it processes the marked class or a class derived from it.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A window (array, offset, length) on a byte array.</summary>
@@ -29,7 +30,7 @@ public readonly struct SerializableByteSpan
     /// <exception cref="ArgumentOutOfRangeException">The window lies outside the array.</exception>
     public ReadOnlySpan<byte> AsSpan()
     {
-        var length = _buffer?.Length ?? 0;
+        int length = _buffer?.Length ?? 0;
         if ((uint)_offset > (uint)length || (uint)_size > (uint)(length - _offset))
         {
             throw new ArgumentOutOfRangeException(nameof(Offset), $"Window outside the array (offset={_offset} size={_size} length={length})");

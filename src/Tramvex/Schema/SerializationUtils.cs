@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>What all forms share about kinds of values: type to element code and back.</summary>
@@ -139,7 +140,7 @@ public static class SerializationUtils
     /// <summary>The element header of a plain element type (<see cref="IsPlainElement"/>): its code alone, no identifier.</summary>
     internal static byte PlainCode<T>()
     {
-        var code = typeof(T) == typeof(int) ? TypeInfoCode.Int32
+        TypeInfoCode code = typeof(T) == typeof(int) ? TypeInfoCode.Int32
             : typeof(T) == typeof(uint) ? TypeInfoCode.UInt32
             : typeof(T) == typeof(long) ? TypeInfoCode.Int64
             : typeof(T) == typeof(ulong) ? TypeInfoCode.UInt64

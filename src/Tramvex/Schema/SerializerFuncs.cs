@@ -1,5 +1,6 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Settings the type registry hands to every field schema.</summary>

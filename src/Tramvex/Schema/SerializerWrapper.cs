@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The field accessors: one write and one read function per value kind, bound to a field once.</summary>
@@ -49,7 +50,7 @@ public static class SerializerWrapper
 
     public static bool ReadBool(in FieldMetaInfo f, object owner, IDeserializer r)
     {
-        var v = false;
+        bool v = false;
         return r.Read(ref v) && Store(f, owner, v);
     }
 
@@ -81,7 +82,7 @@ public static class SerializerWrapper
 
     public static bool ReadInt32(in FieldMetaInfo f, object owner, IDeserializer r)
     {
-        var v = 0;
+        int v = 0;
         return r.Read(ref v) && Store(f, owner, v);
     }
 
@@ -111,7 +112,7 @@ public static class SerializerWrapper
 
     public static void WriteSingle(in FieldMetaInfo f, object owner, ISerializer w)
     {
-        var v = Get<float>(f, owner);
+        float v = Get<float>(f, owner);
         if (f.UseFullPrecision)
         {
             w.WriteAsSingle(v);
@@ -124,7 +125,7 @@ public static class SerializerWrapper
 
     public static bool ReadSingle(in FieldMetaInfo f, object owner, IDeserializer r)
     {
-        var v = 0f;
+        float v = 0f;
         return (f.UseFullPrecision ? r.ReadAsSingle(ref v) : r.ReadAsHalf(ref v)) && Store(f, owner, v);
     }
 
@@ -132,7 +133,7 @@ public static class SerializerWrapper
 
     public static bool ReadDouble(in FieldMetaInfo f, object owner, IDeserializer r)
     {
-        var v = 0d;
+        double v = 0d;
         return r.Read(ref v) && Store(f, owner, v);
     }
 
@@ -155,7 +156,7 @@ public static class SerializerWrapper
 
     public static void WriteEngineVector2(in FieldMetaInfo f, object owner, ISerializer w)
     {
-        var v = Get<Vector2>(f, owner);
+        Vector2 v = Get<Vector2>(f, owner);
         if (f.UseFullPrecision)
         {
             w.WriteAsSingle(v);
@@ -174,7 +175,7 @@ public static class SerializerWrapper
 
     public static void WriteEngineVector3(in FieldMetaInfo f, object owner, ISerializer w)
     {
-        var v = Get<Vector3>(f, owner);
+        Vector3 v = Get<Vector3>(f, owner);
         if (f.UseFullPrecision)
         {
             w.WriteAsSingle(v);
@@ -193,7 +194,7 @@ public static class SerializerWrapper
 
     public static void WriteEngineVector4(in FieldMetaInfo f, object owner, ISerializer w)
     {
-        var v = Get<Vector4>(f, owner);
+        Vector4 v = Get<Vector4>(f, owner);
         if (f.UseFullPrecision)
         {
             w.WriteAsSingle(v);
@@ -212,7 +213,7 @@ public static class SerializerWrapper
 
     public static void WriteEngineQuaternion(in FieldMetaInfo f, object owner, ISerializer w)
     {
-        var v = Get<Quaternion>(f, owner);
+        Quaternion v = Get<Quaternion>(f, owner);
         if (f.UseFullPrecision)
         {
             w.WriteAsSingle(v);
@@ -241,14 +242,14 @@ public static class SerializerWrapper
 
     public static bool ReadGuid(in FieldMetaInfo f, object owner, IDeserializer r)
     {
-        var v = Guid.Empty;
+        Guid v = Guid.Empty;
         return r.Read(ref v) && Store(f, owner, v);
     }
 
     public static void WriteSerializableByteSpan(in FieldMetaInfo f, object owner, ISerializer w) => w.Write(Get<SerializableByteSpan>(f, owner));
 
     public static bool ReadSerializableByteSpan(in FieldMetaInfo f, object owner, IDeserializer r)
-        => r.ReadSerializableByteSpan(out var v) && Store(f, owner, v);
+        => r.ReadSerializableByteSpan(out SerializableByteSpan v) && Store(f, owner, v);
 
     public static void WriteSerializable(in FieldMetaInfo f, object owner, ISerializer w) => w.WriteSerializable(Get<object?>(f, owner), f.UseFullPrecision);
 
@@ -301,7 +302,7 @@ public static class SerializerWrapper
     /// <exception cref="InvalidCastException">The value is present and not a <see cref="WorldObject"/>.</exception>
     public static void WriteInterface(in FieldMetaInfo f, object owner, ISerializer w)
     {
-        var v = Get<object?>(f, owner);
+        object? v = Get<object?>(f, owner);
         if (v is not null and not WorldObject)
         {
             throw new InvalidCastException("Can't cast to WorldObject (type='" + f.Field.FieldType.Name + "')");
@@ -363,7 +364,7 @@ public static class SerializerWrapper
     // A value the field cannot hold (a structure left absent, another type named by corrupt input) is a failed read.
     private static bool StoreObject(in FieldMetaInfo f, object owner, object? value)
     {
-        var type = f.Field.FieldType;
+        Type type = f.Field.FieldType;
         if (value is null ? type.IsValueType : !type.IsInstanceOfType(value))
         {
             return false;

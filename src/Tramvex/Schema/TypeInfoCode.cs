@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>One-byte element code of a value's kind: base kind in the low 5 bits, flags in the top 3.</summary>

@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Every type a world stores, sends or saves, with its field schema, by type and by identifier.</summary>
@@ -39,7 +40,7 @@ public sealed class TypeRegistry
         _onAddTypes = OnAddTypes;
         if (types is not null)
         {
-            foreach (var type in types)
+            foreach (Type type in types)
             {
                 RegisterBuiltinType(type);
             }
@@ -78,11 +79,11 @@ public sealed class TypeRegistry
     public static TypeRegistry Create(ISerializableWorld world, Func<FieldInfo, int> offsetFunc, bool halfFloatPrecision, Func<Type, uint>? crcCalcOverrideFunc)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var registry = Create(offsetFunc, halfFloatPrecision, crcCalcOverrideFunc);
+        TypeRegistry registry = Create(offsetFunc, halfFloatPrecision, crcCalcOverrideFunc);
         registry.RegisterComplexType(world.RootType);
         var seen = new HashSet<Type>();
         var implicitTypes = new List<Type>();
-        foreach (var type in world.ImplicitTypes)
+        foreach (Type type in world.ImplicitTypes)
         {
             if (seen.Add(type))
             {
@@ -99,7 +100,7 @@ public sealed class TypeRegistry
                 implicitTypes.Add(eventsParent);
             }
 
-            foreach (var type in ReflectionExtensions.GetTypeChildren(eventsParent))
+            foreach (Type type in ReflectionExtensions.GetTypeChildren(eventsParent))
             {
                 if (seen.Add(type))
                 {
@@ -108,7 +109,7 @@ public sealed class TypeRegistry
             }
         }
 
-        foreach (var type in implicitTypes)
+        foreach (Type type in implicitTypes)
         {
             registry.RegisterComplexType(type);
         }
@@ -138,7 +139,7 @@ public sealed class TypeRegistry
     public uint GetCrcByType(Type type) => _funcs.CrcCalcOverrideFunc?.Invoke(type) ?? TypeUtils.ComputeTypeCrc(type);
 
     public Type? GetTypeByCrc(uint identifier)
-        => _typeFieldsByCrc.TryGetValue(identifier, out var info) ? info.Type : _typesByCrc.GetValueOrDefault(identifier);
+        => _typeFieldsByCrc.TryGetValue(identifier, out FieldsInfo? info) ? info.Type : _typesByCrc.GetValueOrDefault(identifier);
 
     public bool GetInfoByCrc(uint identifier, [NotNullWhen(true)] out FieldsInfo? info) => _typeFieldsByCrc.TryGetValue(identifier, out info);
 
@@ -152,7 +153,7 @@ public sealed class TypeRegistry
     public void OnAddTypes(IReadOnlyList<Type> types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        foreach (var type in types)
+        foreach (Type type in types)
         {
             OnAddType(type);
         }
@@ -188,7 +189,7 @@ public sealed class TypeRegistry
             return false;
         }
 
-        var definition = type.GetGenericTypeDefinition();
+        Type definition = type.GetGenericTypeDefinition();
         return definition == typeof(List<>) || definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>);
     }
 
@@ -199,9 +200,9 @@ public sealed class TypeRegistry
         _queue.Add(type);
         while (_queue.Count > 0)
         {
-            var next = _queue[^1];
+            Type next = _queue[^1];
             _queue.RemoveAt(_queue.Count - 1);
-            var info = process(next);
+            FieldsInfo? info = process(next);
             if (next == type)
             {
                 kept = info;
@@ -214,7 +215,7 @@ public sealed class TypeRegistry
 
     private FieldsInfo? ProcessComplexType(Type type)
     {
-        if (_fieldsByType.TryGetValue(type, out var existing))
+        if (_fieldsByType.TryGetValue(type, out FieldsInfo? existing))
         {
             return existing;
         }
@@ -232,7 +233,7 @@ public sealed class TypeRegistry
         }
 
         var fields = new List<FieldInfo>();
-        for (var level = type; level is not null; level = level.BaseType)
+        for (Type? level = type; level is not null; level = level.BaseType)
         {
             if (IsCoreLibrary(level))
             {
@@ -252,7 +253,7 @@ public sealed class TypeRegistry
 
     private FieldsInfo? ProcessSimpleType(Type type)
     {
-        if (_fieldsByType.TryGetValue(type, out var existing))
+        if (_fieldsByType.TryGetValue(type, out FieldsInfo? existing))
         {
             return existing;
         }
@@ -290,14 +291,14 @@ public sealed class TypeRegistry
 
     private static IEnumerable<FieldInfo> ChooseFields(Type level)
     {
-        var declared = FieldOrder.Declared(level);
+        FieldInfo[] declared = FieldOrder.Declared(level);
         var marked = declared.Where(f => f.IsDefined(typeof(SerializeFieldAttribute), false)).ToList();
         if (marked.Count > 0)
         {
             return marked;
         }
 
-        var takePublic = IsSerializableType(level)
+        bool takePublic = IsSerializableType(level)
             || level.IsDefined(typeof(RawAttribute), true)
             || typeof(WorldCommand).IsAssignableFrom(level);
         return takePublic ? declared.Where(f => f.IsPublic && !f.IsDefined(typeof(NonSerializedAttribute), false)) : [];
@@ -307,7 +308,7 @@ public sealed class TypeRegistry
     {
         var info = new FieldsInfo(GetCrcByType(type), type, fields, _funcs, _onAddTypes);
         _fieldsByType.TryAdd(type, info);
-        if (_typeFieldsByCrc.TryGetValue(info.Crc, out var present) && present.Type != type)
+        if (_typeFieldsByCrc.TryGetValue(info.Crc, out FieldsInfo? present) && present.Type != type)
         {
             AddCollision(type, info.Crc, present.Type);
             return info;
@@ -322,7 +323,7 @@ public sealed class TypeRegistry
 
     private void AddTypeByCrc(uint crc, Type type)
     {
-        if (_typesByCrc.TryGetValue(crc, out var present))
+        if (_typesByCrc.TryGetValue(crc, out Type? present))
         {
             if (present != type)
             {
@@ -339,11 +340,11 @@ public sealed class TypeRegistry
     // where 0 means absent: such a type needs 1 to 255 fields to read back.
     private void CheckContainedTypes()
     {
-        foreach (var info in _fieldsByType.Values)
+        foreach (FieldsInfo info in _fieldsByType.Values)
         {
-            foreach (var contained in info.ContainedTypes)
+            foreach (Type contained in info.ContainedTypes)
             {
-                if (!_checkedContained.Add(contained) || !IsSerializableType(contained) || !_fieldsByType.TryGetValue(contained, out var nested))
+                if (!_checkedContained.Add(contained) || !IsSerializableType(contained) || !_fieldsByType.TryGetValue(contained, out FieldsInfo? nested))
                 {
                     continue;
                 }

@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Reflection;
 using System.Text;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
+using Tolvane.Base.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Type identifiers: the CRC-32 of a type's name text, and of remote-call signature texts.</summary>
@@ -51,8 +54,8 @@ public static class TypeUtils
         if (type.IsNested)
         {
             text.Append('[');
-            var first = true;
-            for (var outer = type.DeclaringType; outer is not null; outer = outer.DeclaringType)
+            bool first = true;
+            for (Type? outer = type.DeclaringType; outer is not null; outer = outer.DeclaringType)
             {
                 if (!first)
                 {
@@ -67,7 +70,7 @@ public static class TypeUtils
         }
 
         text.Append(type.Name).Append('[');
-        foreach (var argument in type.GetGenericArguments())
+        foreach (Type argument in type.GetGenericArguments())
         {
             text.Append(GetTypeName(argument));
         }
@@ -80,7 +83,7 @@ public static class TypeUtils
     public static string GetDelegateName(Type delegateType)
     {
         ArgumentNullException.ThrowIfNull(delegateType);
-        var invoke = delegateType.GetMethod("Invoke")
+        MethodInfo invoke = delegateType.GetMethod("Invoke")
             ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "{0} is not a delegate", delegateType.FullName));
         return GetDelegateName(delegateType.Name, invoke.ReturnType, [.. invoke.GetParameters().Select(p => p.ParameterType)]);
     }
@@ -101,7 +104,7 @@ public static class TypeUtils
             return "void";
         }
 
-        var wrapped = Nullable.GetUnderlyingType(type);
+        Type? wrapped = Nullable.GetUnderlyingType(type);
         if (wrapped is not null)
         {
             return CanonicalTypeName(wrapped) + "?";
@@ -117,7 +120,7 @@ public static class TypeUtils
             return CanonicalTypeName(type.GetElementType()!) + "[]";
         }
 
-        var primitive = Type.GetTypeCode(type) switch
+        string? primitive = Type.GetTypeCode(type) switch
         {
             TypeCode.Boolean => "bool",
             TypeCode.Char => "char",
@@ -145,8 +148,8 @@ public static class TypeUtils
             return type.Name;
         }
 
-        var name = type.GetGenericTypeDefinition().Name;
-        var tick = name.IndexOf('`', StringComparison.Ordinal);
+        string name = type.GetGenericTypeDefinition().Name;
+        int tick = name.IndexOf('`', StringComparison.Ordinal);
         return (tick >= 0 ? name[..tick] : name) + "<" + string.Join(",", type.GetGenericArguments().Select(CanonicalTypeName)) + ">";
     }
 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>One change-queue entry or one change-set item; a pooled record, reused after its owner clears.</summary>

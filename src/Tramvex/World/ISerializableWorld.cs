@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>What the world serializers need of a world.</summary>
@@ -38,15 +39,15 @@ public abstract class ISerializableWorld : IBaseWorld
     internal virtual bool TryGetLiveObject(uint id, [NotNullWhen(true)] out WorldObject? obj)
     {
         obj = null;
-        return Objects.TryGetValue(id, out var reference) && reference.TryGetTarget(out obj);
+        return Objects.TryGetValue(id, out WeakReference<WorldObject>? reference) && reference.TryGetTarget(out obj);
     }
 
     /// <summary>Appends every live object, in map order.</summary>
     internal virtual void CollectLive(List<WorldObject> into)
     {
-        foreach (var reference in Objects.Values)
+        foreach (WeakReference<WorldObject> reference in Objects.Values)
         {
-            if (reference.TryGetTarget(out var obj))
+            if (reference.TryGetTarget(out WorldObject? obj))
             {
                 into.Add(obj);
             }

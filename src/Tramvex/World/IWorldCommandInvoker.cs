@@ -1,6 +1,7 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public interface IWorldCommandInvoker
 {
-    bool Invoke(uint playerId, uint delayInMs, WorldCommand? cmd);
+    public bool Invoke(uint playerId, uint delayInMs, WorldCommand? cmd);
 }

@@ -1,8 +1,9 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public interface IWorldEventInvoker
 {
-    void Invoke(WorldEvent evt);
+    public void Invoke(WorldEvent evt);
 
-    int GetFuncCode();
+    public int GetFuncCode();
 }

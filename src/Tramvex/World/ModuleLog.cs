@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Writes to the log under a fixed module, with the caller's member and line.</summary>

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>One updater layer: handlers in joining order and their pending changes.</summary>
@@ -31,7 +32,7 @@ public sealed class UpdateCollection
     public void Change(uint id, UpdateHandler func, EUpdateFuncOp op)
     {
         ArgumentNullException.ThrowIfNull(func);
-        if (!_changed.TryGetValue(func, out var pending))
+        if (!_changed.TryGetValue(func, out (uint Id, EUpdateFuncOp Op) pending))
         {
             _changed.Add(func, (id, op));
         }
@@ -47,7 +48,7 @@ public sealed class UpdateCollection
     {
         if (_changed.Count > 0)
         {
-            foreach (var (func, (id, op)) in _changed)
+            foreach ((UpdateHandler? func, (uint id, EUpdateFuncOp op)) in _changed)
             {
                 if (op == EUpdateFuncOp.Add)
                 {
@@ -55,7 +56,7 @@ public sealed class UpdateCollection
                 }
                 else
                 {
-                    var index = _items.FindIndex(item => item.Func.Equals(func));
+                    int index = _items.FindIndex(item => item.Func.Equals(func));
                     if (index >= 0)
                     {
                         _items.RemoveAt(index);
@@ -66,9 +67,9 @@ public sealed class UpdateCollection
             _changed.Clear();
         }
 
-        for (var i = 0; i < _items.Count; i++)
+        for (int i = 0; i < _items.Count; i++)
         {
-            var (id, func) = _items[i];
+            (uint id, UpdateHandler? func) = _items[i];
             if (!func(delta))
             {
                 _unsubscribe(id, func);

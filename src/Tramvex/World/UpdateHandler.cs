@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A per-step update handler; returns true to stay subscribed, false to be unsubscribed.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public partial class WorldBase
@@ -37,7 +38,7 @@ public partial class WorldBase
         public override void New(WorldObject obj)
         {
             ArgumentNullException.ThrowIfNull(obj);
-            var id = ++_idLast;
+            uint id = ++_idLast;
             obj.SetWorld(id, this);
             _objs.Add(id, obj);
             _objs.OnAdd(obj);
@@ -52,7 +53,7 @@ public partial class WorldBase
         public bool OnAdd(uint id, WorldObject obj)
         {
             ArgumentNullException.ThrowIfNull(obj);
-            var isRoot = id == 1;
+            bool isRoot = id == 1;
             if (isRoot)
             {
                 Clear();
@@ -90,13 +91,13 @@ public partial class WorldBase
         {
             ArgumentNullException.ThrowIfNull(added);
             Step = step;
-            var root = _root;
+            WorldRootObject? root = _root;
             if (root is null)
             {
                 return;
             }
 
-            for (var i = 0; i < added.Count; i++)
+            for (int i = 0; i < added.Count; i++)
             {
                 root.Initialize(added[i]);
             }
@@ -111,7 +112,7 @@ public partial class WorldBase
                 _objs.CollectReclaimed(changes);
             }
 
-            while (_finalized.TryDequeue(out var entry))
+            while (_finalized.TryDequeue(out (uint Id, WorldObject.ESystemFlags Flags) entry))
             {
                 if ((entry.Flags & WorldObject.ESystemFlags.Finalized) != 0)
                 {
@@ -141,7 +142,7 @@ public partial class WorldBase
         public bool Process(uint playerId, uint delayInMs, WorldCommand cmd)
         {
             ArgumentNullException.ThrowIfNull(cmd);
-            return _invokers.TryGetValue(cmd.GetType(), out var invoker) && invoker.Invoke(playerId, delayInMs, cmd);
+            return _invokers.TryGetValue(cmd.GetType(), out IWorldCommandInvoker? invoker) && invoker.Invoke(playerId, delayInMs, cmd);
         }
 
         public override void SendEvent(WorldEvent evt)
@@ -166,12 +167,12 @@ public partial class WorldBase
 
             IEnumerable<Type> Enumerate(Type type)
             {
-                foreach (var commandType in _invokers.Keys)
+                foreach (Type commandType in _invokers.Keys)
                 {
                     yield return commandType;
                 }
 
-                foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 {
                     if (!Attribute.IsDefined(method, typeof(RemoteCallAttribute), true))
                     {
@@ -179,7 +180,7 @@ public partial class WorldBase
                     }
 
                     yield return method.ReturnType;
-                    foreach (var parameter in method.GetParameters())
+                    foreach (ParameterInfo parameter in method.GetParameters())
                     {
                         yield return parameter.ParameterType;
                     }

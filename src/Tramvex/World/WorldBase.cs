@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A world of change-tracked objects hanging from one root, advanced in numbered steps.</summary>
@@ -25,7 +26,7 @@ public partial class WorldBase : ISerializableWorld
         ArgumentNullException.ThrowIfNull(rootType);
         _rootType = rootType;
         _wrapper = new WorldWrapper(stepTime, 0, flags);
-        var ctor = _rootConstructors.GetOrAdd(rootType, static type => type.IsAbstract
+        ConstructorInfo? ctor = _rootConstructors.GetOrAdd(rootType, static type => type.IsAbstract
             ? null
             : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(IWorld)]));
         if (ctor is null)
@@ -86,7 +87,7 @@ public partial class WorldBase : ISerializableWorld
 
     public override bool OnAdd(uint id, WorldObject obj)
     {
-        var isRoot = _wrapper.OnAdd(id, obj);
+        bool isRoot = _wrapper.OnAdd(id, obj);
         if (isRoot)
         {
             _root = _wrapper.Root;

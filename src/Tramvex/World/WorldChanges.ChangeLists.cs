@@ -1,5 +1,6 @@
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldChanges

@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldChanges
@@ -59,8 +60,8 @@ public sealed partial class WorldChanges
 
         internal int Add(Change.EType type, WorldObject? obj, uint id, WorldEvent? evt)
         {
-            var poolIndex = _pool.Acquire();
-            var item = _pool.Items[poolIndex];
+            int poolIndex = _pool.Acquire();
+            Change item = _pool.Items[poolIndex];
             item.Type = type;
             item.Object = obj;
             item.Id = id;

@@ -1,5 +1,6 @@
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>The change set of one world step: added and updated objects, destroyed and finalized ids, events, and all
@@ -65,7 +66,7 @@ public sealed partial class WorldChanges
     public void AddUpdated(IReadOnlyList<WorldObject> objects)
     {
         ArgumentNullException.ThrowIfNull(objects);
-        for (var i = 0; i < objects.Count; i++)
+        for (int i = 0; i < objects.Count; i++)
         {
             AddUpdated(objects[i]);
         }
@@ -74,7 +75,7 @@ public sealed partial class WorldChanges
     public void AddDestroyed(IReadOnlyList<uint> ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
-        for (var i = 0; i < ids.Count; i++)
+        for (int i = 0; i < ids.Count; i++)
         {
             AddDestroyed(ids[i]);
         }
@@ -83,7 +84,7 @@ public sealed partial class WorldChanges
     public void AddEvents(IReadOnlyList<WorldEvent> events)
     {
         ArgumentNullException.ThrowIfNull(events);
-        for (var i = 0; i < events.Count; i++)
+        for (int i = 0; i < events.Count; i++)
         {
             AddEvent(events[i]);
         }
@@ -97,8 +98,8 @@ public sealed partial class WorldChanges
         _destroyed.ClearIndices();
         _finalized.ClearIndices();
         _events.ClearIndices();
-        var items = _pool.Items;
-        foreach (var index in _indices)
+        Change[] items = _pool.Items;
+        foreach (int index in _indices)
         {
             items[index].Clear();
             _pool.Release(index);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A request applied to a world on behalf of a player.</summary>
@@ -19,7 +20,7 @@ public abstract class WorldCommand
         {
             _builder.Clear();
             _builder.Append(CultureInfo.InvariantCulture, $"{length}: {{");
-            for (var i = offset; i < offset + length; i++)
+            for (int i = offset; i < offset + length; i++)
             {
                 _builder.Append(CultureInfo.InvariantCulture, $"{data[i]:X} ");
             }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Calls a typed event action; an event of another type is an <see cref="InvalidCastException"/>.</summary>

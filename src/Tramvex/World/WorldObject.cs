@@ -1,6 +1,7 @@
 using System.Globalization;
 using Core;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Base of every persistent, change-tracked game object.</summary>
@@ -14,7 +15,7 @@ public abstract class WorldObject : IDisposable
     public const uint NullId = uint.MaxValue;
     public const int IndexShift = 16;
 
-    private const ESystemFlags _clearUpdated = ESystemFlags.FlagsMask & ~ESystemFlags.Updated;
+    private const ESystemFlags ClearUpdated = ESystemFlags.FlagsMask & ~ESystemFlags.Updated;
     private static readonly Log.RefModule _module = new("WorldObject", "Assets/Platform/Tramvex/WorldObject/WorldObject");
 
     private uint _id;
@@ -76,7 +77,7 @@ public abstract class WorldObject : IDisposable
         {
             if (!value)
             {
-                _sflags &= _clearUpdated;
+                _sflags &= ClearUpdated;
                 return;
             }
 
@@ -88,14 +89,14 @@ public abstract class WorldObject : IDisposable
                     string.Format(CultureInfo.InvariantCulture, "Object destroyed and changing (type={0} id={1})", GetType().Name, _id));
             }
 
-            var world = _world;
+            IWorld? world = _world;
             if (world is null)
             {
                 return;
             }
 
-            var position = world.AddDirty(this, (_sflags & ESystemFlags.DirectUpdateEnabled) != 0, Index);
-            _sflags = (_sflags & _clearUpdated) | (ESystemFlags)((uint)position << IndexShift) | ESystemFlags.Updated;
+            int position = world.AddDirty(this, (_sflags & ESystemFlags.DirectUpdateEnabled) != 0, Index);
+            _sflags = (_sflags & ClearUpdated) | (ESystemFlags)((uint)position << IndexShift) | ESystemFlags.Updated;
         }
     }
 
@@ -109,11 +110,11 @@ public abstract class WorldObject : IDisposable
         {
             if (value < 0)
             {
-                _sflags &= _clearUpdated;
+                _sflags &= ClearUpdated;
                 return;
             }
 
-            _sflags = (ESystemFlags)((uint)value << IndexShift) | (_sflags & _clearUpdated) | ESystemFlags.Updated;
+            _sflags = (ESystemFlags)((uint)value << IndexShift) | (_sflags & ClearUpdated) | ESystemFlags.Updated;
         }
     }
 
@@ -139,7 +140,7 @@ public abstract class WorldObject : IDisposable
     {
         _world = world;
         _id = id;
-        _sflags &= _clearUpdated;
+        _sflags &= ClearUpdated;
     }
 
     /// <summary>Destroys the object once: <see cref="OnDestroy"/>, then a destroyed entry and no more update handlers.</summary>

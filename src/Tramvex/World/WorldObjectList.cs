@@ -1,5 +1,6 @@
 using System.Collections;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A growable list of world objects for the apply paths, refilled on every use.</summary>
@@ -47,7 +48,7 @@ internal sealed class WorldObjectList : IReadOnlyList<WorldObject>
 
     public IEnumerator<WorldObject> GetEnumerator()
     {
-        for (var i = 0; i < _count; i++)
+        for (int i = 0; i < _count; i++)
         {
             yield return _items[i].Value;
         }

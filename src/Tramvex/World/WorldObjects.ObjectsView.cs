@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldObjects
@@ -19,7 +20,7 @@ public sealed partial class WorldObjects
         {
             get
             {
-                foreach (var id in owner._objects.Keys)
+                foreach (uint id in owner._objects.Keys)
                 {
                     yield return ReferenceOf(id)!;
                 }
@@ -38,7 +39,7 @@ public sealed partial class WorldObjects
 
         public IEnumerator<KeyValuePair<uint, WeakReference<WorldObject>>> GetEnumerator()
         {
-            foreach (var id in owner._objects.Keys)
+            foreach (uint id in owner._objects.Keys)
             {
                 yield return new KeyValuePair<uint, WeakReference<WorldObject>>(id, ReferenceOf(id)!);
             }
@@ -53,12 +54,12 @@ public sealed partial class WorldObjects
 
         private WeakReference<WorldObject>? ReferenceOf(uint id)
         {
-            if (!owner._objects.TryGetValue(id, out var handle))
+            if (!owner._objects.TryGetValue(id, out int handle))
             {
                 return null;
             }
 
-            ref var reference = ref CollectionsMarshal.GetValueRefOrAddDefault(_references, id, out _);
+            ref WeakReference<WorldObject>? reference = ref CollectionsMarshal.GetValueRefOrAddDefault(_references, id, out _);
             return reference ??= new WeakReference<WorldObject>((WorldObject)owner._handles.Target(handle)!);
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 public sealed partial class WorldObjects
@@ -27,7 +28,7 @@ public sealed partial class WorldObjects
 
         public WeakHandles()
         {
-            if (_spare.TryPop(out var spare))
+            if (_spare.TryPop(out (GCHandle[] Handles, int Count, Dictionary<uint, int> Map) spare))
             {
                 Interlocked.Add(ref _spareHandles, -spare.Count);
                 _handles = spare.Handles;
@@ -55,7 +56,7 @@ public sealed partial class WorldObjects
             }
 
             Interlocked.Add(ref _spareHandles, -_allocated);
-            for (var i = 0; i < _allocated; i++)
+            for (int i = 0; i < _allocated; i++)
             {
                 _handles[i].Free();
             }

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Core;
 using Platform.Containers;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>A world's object map, its ordered change queue and the pool of queue entries.</summary>
@@ -53,10 +54,10 @@ public sealed partial class WorldObjects
     public void Add(uint id, WorldObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        ref var handle = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, id, out var exists);
+        ref int handle = ref CollectionsMarshal.GetValueRefOrAddDefault(_objects, id, out bool exists);
         if (exists)
         {
-            var typePrev = _handles.Target(handle) is WorldObject prev ? prev.GetType().Name : string.Empty;
+            string typePrev = _handles.Target(handle) is WorldObject prev ? prev.GetType().Name : string.Empty;
             ModuleLog.Write(
                 Log.ELogLevel.Error,
                 _module,
@@ -69,7 +70,7 @@ public sealed partial class WorldObjects
 
     public bool Remove(uint id)
     {
-        if (!_objects.Remove(id, out var handle))
+        if (!_objects.Remove(id, out int handle))
         {
             return false;
         }
@@ -88,7 +89,7 @@ public sealed partial class WorldObjects
 
     public bool TryGetObject(uint objId, [NotNullWhen(true)] out WorldObject? obj)
     {
-        if (_objects.TryGetValue(objId, out var handle) && _handles.Target(handle) is WorldObject target)
+        if (_objects.TryGetValue(objId, out int handle) && _handles.Target(handle) is WorldObject target)
         {
             obj = target;
             return true;
@@ -105,7 +106,7 @@ public sealed partial class WorldObjects
     public void CollectLive(List<WorldObject> into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        foreach (var handle in _objects.Values)
+        foreach (int handle in _objects.Values)
         {
             if (_handles.Target(handle) is WorldObject obj)
             {
@@ -120,17 +121,17 @@ public sealed partial class WorldObjects
     /// </summary>
     public void CollectReclaimed(WorldChanges? changes)
     {
-        var collections = GC.CollectionCount(0);
+        int collections = GC.CollectionCount(0);
         if (collections == _collections)
         {
             return;
         }
 
         _collections = collections;
-        var kept = 0;
-        for (var i = 0; i < _released.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < _released.Count; i++)
         {
-            var (id, handle) = _released[i];
+            (uint id, int handle) = _released[i];
             if (_handles.Target(handle) is null)
             {
                 changes?.AddFinalized(id);
@@ -142,7 +143,7 @@ public sealed partial class WorldObjects
         }
 
         _released.RemoveRange(kept, _released.Count - kept);
-        foreach (var (id, handle) in _objects)
+        foreach ((uint id, int handle) in _objects)
         {
             if (_handles.Target(handle) is not null)
             {
@@ -160,7 +161,7 @@ public sealed partial class WorldObjects
     public bool TryGetObject<T>(uint objId, [NotNullWhen(true)] out T? obj)
         where T : class
     {
-        if (TryGetObject(objId, out var any) && any is T typed)
+        if (TryGetObject(objId, out WorldObject? any) && any is T typed)
         {
             obj = typed;
             return true;
@@ -186,14 +187,14 @@ public sealed partial class WorldObjects
             return _indices.Count - 1;
         }
 
-        var last = _indices.Count - 1;
+        int last = _indices.Count - 1;
         if (indexPrev == last)
         {
             return indexPrev;
         }
 
         EnsureSlot();
-        var poolIndex = _indices[indexPrev];
+        int poolIndex = _indices[indexPrev];
         _indices[indexPrev] = -1;
         _indices.Add(poolIndex);
         return _indices.Count - 1;
@@ -202,7 +203,7 @@ public sealed partial class WorldObjects
     /// <summary>Removal by id for a client world: no entry queued; a live object is destroyed and disposed.</summary>
     public void OnDestroy(uint id, bool isWritable)
     {
-        if (!_objects.Remove(id, out var handle))
+        if (!_objects.Remove(id, out int handle))
         {
             return;
         }
@@ -222,17 +223,17 @@ public sealed partial class WorldObjects
     /// <summary>Drains the queue in order into <paramref name="changes"/> (flags and removals only when null).</summary>
     public void Sync(WorldChanges? changes)
     {
-        var items = _pool.Items;
-        for (var i = 0; i < _indices.Count; i++)
+        Change[] items = _pool.Items;
+        for (int i = 0; i < _indices.Count; i++)
         {
-            var poolIndex = _indices[i];
+            int poolIndex = _indices[i];
             if (poolIndex < 0)
             {
                 continue;
             }
 
-            var entry = items[poolIndex];
-            var obj = entry.Object;
+            Change entry = items[poolIndex];
+            WorldObject? obj = entry.Object;
             switch (entry.Type)
             {
                 case Change.EType.Added when obj is not null:
@@ -263,7 +264,7 @@ public sealed partial class WorldObjects
 
                     obj.ClearPending(WorldObject.ESystemFlags.Added);
                     obj.OnDispose();
-                    if (_objects.Remove(obj.Id, out var handle))
+                    if (_objects.Remove(obj.Id, out int handle))
                     {
                         _view?.Forget(obj.Id);
                         Release(obj.Id, handle);
@@ -288,7 +289,7 @@ public sealed partial class WorldObjects
     /// <summary>Empties map and queue; live objects are marked <see cref="WorldObject.ESystemFlags.Finalized"/> so their reclamation is ignored.</summary>
     public void Clear()
     {
-        foreach (var handle in _objects.Values)
+        foreach (int handle in _objects.Values)
         {
             if (_handles.Target(handle) is WorldObject obj)
             {
@@ -300,8 +301,8 @@ public sealed partial class WorldObjects
 
         _objects.Clear();
         _view?.ForgetAll();
-        var items = _pool.Items;
-        foreach (var poolIndex in _indices)
+        Change[] items = _pool.Items;
+        foreach (int poolIndex in _indices)
         {
             if (poolIndex >= 0)
             {
@@ -329,8 +330,8 @@ public sealed partial class WorldObjects
     private void Queue(Change.EType type, WorldObject? obj, WorldEvent? evt)
     {
         EnsureSlot();
-        var poolIndex = _pool.Acquire();
-        var entry = _pool.Items[poolIndex];
+        int poolIndex = _pool.Acquire();
+        Change entry = _pool.Items[poolIndex];
         entry.Type = type;
         entry.Object = obj;
         entry.Id = 0;

@@ -1,7 +1,8 @@
 using Core;
 using Platform.Containers;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Delivers events to subscribed callbacks synchronously, in generations.</summary>
@@ -43,13 +44,13 @@ public sealed partial class WorldPost
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(callback);
-        var handle = _pool.Acquire();
-        var record = _pool.Items[handle];
+        int handle = _pool.Acquire();
+        Subscription record = _pool.Items[handle];
         record.UserId = id;
         record.Target = target;
         record.Callback = callback;
         record.Type = type;
-        if (!_users.TryGetValue(id, out var handles))
+        if (!_users.TryGetValue(id, out HashSet<int>? handles))
         {
             handles = [];
             _users.Add(id, handles);
@@ -78,7 +79,7 @@ public sealed partial class WorldPost
     /// <summary>Subscribes under a fresh automatic user id (bit 30 set).</summary>
     public (int UserId, int Handle) SubscribeAuto(Type type, Action<WorldEvent> callback, WorldObject? target = null)
     {
-        var userId = _idLast | AutoIdFlag;
+        int userId = _idLast | AutoIdFlag;
         _idLast++;
         return (userId, Subscribe(userId, type, callback, target));
     }
@@ -96,12 +97,12 @@ public sealed partial class WorldPost
     /// <summary>Records the removal of every handle of a user.</summary>
     public void UnsubscribeAll(int id)
     {
-        if (!_users.TryGetValue(id, out var handles))
+        if (!_users.TryGetValue(id, out HashSet<int>? handles))
         {
             return;
         }
 
-        foreach (var handle in handles)
+        foreach (int handle in handles)
         {
             _changes.Add(handle | RemoveFlag);
         }
@@ -129,12 +130,12 @@ public sealed partial class WorldPost
                 PollChanges();
             }
 
-            var i = _postIndex;
+            int i = _postIndex;
             _postIndex = 1 - i;
-            var list = _events[i];
+            List<WorldEvent> list = _events[i];
             try
             {
-                foreach (var e in list)
+                foreach (WorldEvent e in list)
                 {
                     SendEventInternal(e);
                 }
@@ -159,20 +160,20 @@ public sealed partial class WorldPost
 
     private void PollChanges()
     {
-        var items = _pool.Items;
-        foreach (var change in _changes)
+        Subscription[] items = _pool.Items;
+        foreach (int change in _changes)
         {
             if ((change & RemoveFlag) != 0)
             {
-                var handle = change & ~RemoveFlag;
-                var record = items[handle];
+                int handle = change & ~RemoveFlag;
+                Subscription record = items[handle];
                 if (record.Type is null)
                 {
                     // Removed earlier in this batch (Unsubscribe then UnsubscribeAll): the slot is free already.
                     continue;
                 }
 
-                if (_users.TryGetValue(record.UserId, out var handles))
+                if (_users.TryGetValue(record.UserId, out HashSet<int>? handles))
                 {
                     handles.Remove(handle);
                     if (handles.Count == 0)
@@ -181,7 +182,7 @@ public sealed partial class WorldPost
                     }
                 }
 
-                if (_subscriptions.TryGetValue(record.Type, out var active))
+                if (_subscriptions.TryGetValue(record.Type, out HashSet<int>? active))
                 {
                     active.Remove(handle);
                 }
@@ -193,13 +194,13 @@ public sealed partial class WorldPost
             }
             else
             {
-                var record = items[change];
+                Subscription record = items[change];
                 if (record.Type is null)
                 {
                     continue;
                 }
 
-                if (!_subscriptions.TryGetValue(record.Type, out var active))
+                if (!_subscriptions.TryGetValue(record.Type, out HashSet<int>? active))
                 {
                     active = [];
                     _subscriptions.Add(record.Type, active);
@@ -214,15 +215,15 @@ public sealed partial class WorldPost
 
     private void SendEventInternal(WorldEvent evt)
     {
-        if (!_subscriptions.TryGetValue(evt.GetType(), out var handles))
+        if (!_subscriptions.TryGetValue(evt.GetType(), out HashSet<int>? handles))
         {
             return;
         }
 
-        var items = _pool.Items;
-        foreach (var handle in handles)
+        Subscription[] items = _pool.Items;
+        foreach (int handle in handles)
         {
-            var record = items[handle];
+            Subscription record = items[handle];
             if (record.Target is not null && !ReferenceEquals(record.Target, evt.Target))
             {
                 continue;

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // world model namespace; stored type codes hash it
 namespace Platform.Logic;
 
 /// <summary>Calls per-object update handlers once per step, layer by layer in ascending order.</summary>
@@ -32,7 +33,7 @@ public sealed class WorldUpdater
         ArgumentNullException.ThrowIfNull(func);
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, RemoveFlag);
-        if (!_subscribes.TryGetValue(id, out var handlers))
+        if (!_subscribes.TryGetValue(id, out Dictionary<UpdateHandler, int>? handlers))
         {
             handlers = [];
             _subscribes.Add(id, handlers);
@@ -43,7 +44,7 @@ public sealed class WorldUpdater
             return false;
         }
 
-        var collection = GetCollection(layer);
+        UpdateCollection? collection = GetCollection(layer);
         if (collection is not null)
         {
             collection.Add(id, func);
@@ -59,7 +60,7 @@ public sealed class WorldUpdater
     /// <summary>Drops the subscription; false when the handler was not subscribed for that id.</summary>
     public bool Unsubscribe(uint id, UpdateHandler func)
     {
-        if (!_subscribes.TryGetValue(id, out var handlers) || !handlers.Remove(func, out var layer))
+        if (!_subscribes.TryGetValue(id, out Dictionary<UpdateHandler, int>? handlers) || !handlers.Remove(func, out int layer))
         {
             return false;
         }
@@ -70,7 +71,7 @@ public sealed class WorldUpdater
 
     public void Remove(uint id, UpdateHandler func, int layer)
     {
-        var collection = GetCollection(layer);
+        UpdateCollection? collection = GetCollection(layer);
         if (collection is not null)
         {
             collection.Remove(id, func);
@@ -84,12 +85,12 @@ public sealed class WorldUpdater
     /// <summary>Removes every handler of an object id.</summary>
     public void UnsubscribeAll(uint id)
     {
-        if (!_subscribes.Remove(id, out var handlers))
+        if (!_subscribes.Remove(id, out Dictionary<UpdateHandler, int>? handlers))
         {
             return;
         }
 
-        foreach (var (func, layer) in handlers)
+        foreach ((UpdateHandler? func, int layer) in handlers)
         {
             Remove(id, func, layer);
         }
@@ -100,17 +101,17 @@ public sealed class WorldUpdater
     {
         if (_changes.Count > 0)
         {
-            foreach (var (id, func, flaggedLayer) in _changes)
+            foreach ((uint id, UpdateHandler? func, int flaggedLayer) in _changes)
             {
-                var layer = flaggedLayer & ~RemoveFlag;
-                var collection = GetCollection(layer) ?? CreateCollection(layer);
+                int layer = flaggedLayer & ~RemoveFlag;
+                UpdateCollection collection = GetCollection(layer) ?? CreateCollection(layer);
                 collection.Change(id, func, (flaggedLayer & RemoveFlag) != 0 ? UpdateCollection.EUpdateFuncOp.Remove : UpdateCollection.EUpdateFuncOp.Add);
             }
 
             _changes.Clear();
         }
 
-        for (var i = 0; i < _updatesSorted.Count; i++)
+        for (int i = 0; i < _updatesSorted.Count; i++)
         {
             _updatesSorted[i].Update(stepTime);
         }
@@ -127,7 +128,7 @@ public sealed class WorldUpdater
 
         var collection = new UpdateCollection(layer, _unsubscribe);
         _updatesIndexed[layer] = collection;
-        var at = _updatesSorted.BinarySearch(collection, _comparer);
+        int at = _updatesSorted.BinarySearch(collection, _comparer);
         _updatesSorted.Insert(at < 0 ? ~at : at, collection);
         return collection;
     }

@@ -1,4 +1,5 @@
 using Core;
+using Tolvane.Base.App;
 using Tolvane.Base.Tests.Core;
 
 namespace Tolvane.Base.Tests.App;
@@ -15,7 +16,7 @@ public sealed class AppUtilsTests
 
         AppUtils.OnUnhandledException(sender, new UnhandledExceptionEventArgs(exception, terminating));
 
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal(Log.ELogLevel.Fatal, item.Level);
         Assert.Equal(prefix + exception, item.Content);
         Assert.Equal(47, item.Line);
@@ -38,7 +39,7 @@ public sealed class AppUtilsTests
         var args = new UnobservedTaskExceptionEventArgs(other);
         args.SetObserved();
         AppUtils.OnUnobservedTaskException("s", args);
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal(Log.ELogLevel.Fatal, item.Level);
         Assert.Equal("AppUtils: UnobservedTaskException (OBSERVED)(s): " + other, item.Content);
         Assert.Equal(77, item.Line);

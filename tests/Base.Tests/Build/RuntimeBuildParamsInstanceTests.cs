@@ -1,3 +1,4 @@
+using Core;
 using Platform.Utils.Build;
 using Tolvane.Base.Tests.Core;
 
@@ -14,19 +15,19 @@ public sealed class RuntimeBuildParamsInstanceTests : IDisposable
     public void Instance_LoadsOnceAndLogsAssetName()
     {
         using var capture = LogCapture.Start();
-        var loads = 0;
+        int loads = 0;
         RuntimeBuildParams.Loader = () =>
         {
             loads++;
             return new RuntimeBuildParams("Params-" + capture.Marker);
         };
 
-        var first = RuntimeBuildParams.Instance;
-        var second = RuntimeBuildParams.Instance;
+        RuntimeBuildParams first = RuntimeBuildParams.Instance;
+        RuntimeBuildParams second = RuntimeBuildParams.Instance;
 
         Assert.Same(first, second);
         Assert.Equal(1, loads);
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal("asset: Params-" + capture.Marker, item.Content);
         Assert.Equal("Instance", item.Member);
     }
@@ -36,7 +37,7 @@ public sealed class RuntimeBuildParamsInstanceTests : IDisposable
     {
         RuntimeBuildParams.Loader = () => null;
 
-        var error = Assert.Throws<InvalidOperationException>(() => RuntimeBuildParams.Instance);
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => RuntimeBuildParams.Instance);
 
         Assert.Equal("init failed: RuntimeBuildParams", error.Message);
     }

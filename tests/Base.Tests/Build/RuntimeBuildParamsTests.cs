@@ -19,7 +19,7 @@ public sealed class RuntimeBuildParamsTests : IDisposable
              "_manifestPlaceholders":[{"Key":"p","Value":"1"}]}
             """);
 
-        Assert.True(p.TryGetValue("k", out var value));
+        Assert.True(p.TryGetValue("k", out string? value));
         Assert.Equal("first", value);
         Assert.True(p.TryGetValue("K", out value));
         Assert.Equal("upper", value);
@@ -44,11 +44,11 @@ public sealed class RuntimeBuildParamsTests : IDisposable
     [Fact]
     public void Load_LocalFileAndEnvironmentOverrideCommittedDefaults()
     {
-        var path = Path.Combine(_dir, "RuntimeBuildParams.json");
+        string path = Path.Combine(_dir, "RuntimeBuildParams.json");
         File.WriteAllText(path, """{"_params":[{"Key":"afDevKey","Value":""},{"Key":"socialAuth","Value":"none"}]}""");
         File.WriteAllText(Path.Combine(_dir, RuntimeBuildParams.LocalFileName), """{"_params":[{"Key":"afDevKey","Value":"local-key"},{"Key":"extra","Value":"e"}]}""");
 
-        var p = RuntimeBuildParams.Load(path)!;
+        RuntimeBuildParams p = RuntimeBuildParams.Load(path)!;
         p.ApplyEnvironment(new Hashtable { [RuntimeBuildParams.EnvironmentPrefix + "socialAuth"] = "env" });
 
         Assert.Equal("RuntimeBuildParams", p.Name);
@@ -62,15 +62,15 @@ public sealed class RuntimeBuildParamsTests : IDisposable
     [InlineData("null")]
     public void Load_UnreadableLocalFile_IsReportedUnderItsOwnName_AndTheShippedParametersStay(string local)
     {
-        var path = Path.Combine(_dir, "RuntimeBuildParams.json");
+        string path = Path.Combine(_dir, "RuntimeBuildParams.json");
         File.WriteAllText(path, """{"_params":[{"Key":"afDevKey","Value":""},{"Key":"socialAuth","Value":"none"}]}""");
         File.WriteAllText(Path.Combine(_dir, RuntimeBuildParams.LocalFileName), local);
         using var log = Tolvane.Base.Tests.Core.LogCapture.Start();
 
-        var p = RuntimeBuildParams.Load(path)!;
+        RuntimeBuildParams p = RuntimeBuildParams.Load(path)!;
 
         Assert.Equal(["afDevKey=", "socialAuth=none"], p.Params.Select(e => e.Key + "=" + e.Value));
-        var report = Assert.Single(log.Records, r => r.Item.Level == global::Core.Log.ELogLevel.Error).Item.Content;
+        string report = Assert.Single(log.Records, r => r.Item.Level == global::Core.Log.ELogLevel.Error).Item.Content;
         Assert.Contains("file='" + RuntimeBuildParams.LocalFileName + "'", report, StringComparison.Ordinal);
     }
 
@@ -85,7 +85,7 @@ public sealed class RuntimeBuildParamsTests : IDisposable
     [Fact]
     public void CommittedDataFile_HasTheKnownKeysAllEmpty()
     {
-        var file = Path.Combine(FindRepoRoot(), "src", "Base", "Build", "RuntimeBuildParams.json");
+        string file = Path.Combine(FindRepoRoot(), "src", "Base", "Build", "RuntimeBuildParams.json");
 
         var p = RuntimeBuildParams.Parse(File.ReadAllText(file));
 
@@ -98,8 +98,8 @@ public sealed class RuntimeBuildParamsTests : IDisposable
     [Fact]
     public void CommittedDataFile_IsCopiedBesideTheApplication_WhereTheDefaultLoaderReadsIt()
     {
-        var besideApp = Path.Combine(AppContext.BaseDirectory, RuntimeBuildParams.ResourceName + ".json");
-        var committed = Path.Combine(FindRepoRoot(), "src", "Base", "Build", "RuntimeBuildParams.json");
+        string besideApp = Path.Combine(AppContext.BaseDirectory, RuntimeBuildParams.ResourceName + ".json");
+        string committed = Path.Combine(FindRepoRoot(), "src", "Base", "Build", "RuntimeBuildParams.json");
 
         Assert.True(File.Exists(besideApp), "missing " + besideApp);
         Assert.Equal(File.ReadAllText(committed), File.ReadAllText(besideApp));

@@ -1,4 +1,6 @@
 using System.Text;
+using Tolvane.Base.Bytes;
+using Tolvane.Base.Hashing;
 
 namespace Tolvane.Base.Tests.Bytes;
 
@@ -24,7 +26,7 @@ public sealed class Crc32Slice16Tests
     [InlineData(1000)]
     public void Compute_AnyLength_EqualsByteAtATimeCrc(int length)
     {
-        var data = Sample(length, seed: length);
+        byte[] data = Sample(length, seed: length);
 
         Assert.Equal(ReferenceCrc(data, 0xEDB88320u, 0xFFFFFFFFu), Crc32Slice16.Compute(data));
         Assert.Equal(ReferenceCrc(data, 0xEDB88320u, 0xFFFFFFFFu), Crc32Slice16.Compute(data.AsSpan()));
@@ -33,7 +35,7 @@ public sealed class Crc32Slice16Tests
     [Fact]
     public void Compute_SeedForms_UseSeedAsRawRegister()
     {
-        var data = Sample(40, seed: 1);
+        byte[] data = Sample(40, seed: 1);
 
         Assert.Equal(Crc32Slice16.Compute(data), Crc32Slice16.Compute(0xFFFFFFFFu, data));
         Assert.Equal(ReferenceCrc(data, 0xEDB88320u, 0x12345678u), Crc32Slice16.Compute(0x12345678u, data));
@@ -43,7 +45,7 @@ public sealed class Crc32Slice16Tests
     [Fact]
     public void Compute_Ranged_SizeIsEndIndex()
     {
-        var data = Sample(40, seed: 2);
+        byte[] data = Sample(40, seed: 2);
 
         Assert.Equal(Crc32Slice16.Compute(data[4..10]), Crc32Slice16.Compute(data, 4, 10));
         Assert.Equal(Crc32Slice16.Compute(data[3..37]), Crc32Slice16.Compute(0xEDB88320u, 0xFFFFFFFFu, data, 3, 37));
@@ -53,10 +55,10 @@ public sealed class Crc32Slice16Tests
     public void Compute_OtherPolynomial_IsStableAndNotCached()
     {
         const uint castagnoli = 0x82F63B78u;
-        var data = Encoding.ASCII.GetBytes("123456789");
+        byte[] data = Encoding.ASCII.GetBytes("123456789");
 
-        var first = Crc32Slice16.Compute(castagnoli, 0xFFFFFFFFu, data);
-        var second = Crc32Slice16.Compute(castagnoli, 0xFFFFFFFFu, data);
+        uint first = Crc32Slice16.Compute(castagnoli, 0xFFFFFFFFu, data);
+        uint second = Crc32Slice16.Compute(castagnoli, 0xFFFFFFFFu, data);
 
         Assert.Equal(0xE3069283u, first);
         Assert.Equal(first, second);
@@ -68,10 +70,10 @@ public sealed class Crc32Slice16Tests
     [Fact]
     public void CalculateHash_ReturnsRawRegisterAndChains()
     {
-        var data = Sample(50, seed: 3);
-        var table = Crc32Slice16.InitializeTable(0xEDB88320u);
+        byte[] data = Sample(50, seed: 3);
+        uint[] table = Crc32Slice16.InitializeTable(0xEDB88320u);
 
-        var register = Crc32Slice16.CalculateHash(table, 0xFFFFFFFFu, data, 0, 20);
+        uint register = Crc32Slice16.CalculateHash(table, 0xFFFFFFFFu, data, 0, 20);
         register = Crc32Slice16.CalculateHash(table, register, data, 20, 50);
 
         Assert.Equal(Crc32Slice16.Compute(data), ~register);
@@ -82,7 +84,7 @@ public sealed class Crc32Slice16Tests
     {
         using var crc = new Crc32Slice16();
 
-        var hash = crc.ComputeHash(Encoding.ASCII.GetBytes("123456789"));
+        byte[] hash = crc.ComputeHash(Encoding.ASCII.GetBytes("123456789"));
 
         Assert.Equal(new byte[] { 0xCB, 0xF4, 0x39, 0x26 }, hash);
     }
@@ -93,12 +95,12 @@ public sealed class Crc32Slice16Tests
     [InlineData(0x82F63B78u, 0xFFFFFFFFu)]
     public void HashAlgorithm_FedInPiecesAndReused_MatchesOneShot(uint polynomial, uint seed)
     {
-        var data = Sample(300, seed: 9);
-        var expected = new byte[4];
+        byte[] data = Sample(300, seed: 9);
+        byte[] expected = new byte[4];
         System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(expected, ReferenceCrc(data, polynomial, seed));
         using var crc = new Crc32Slice16(polynomial, seed);
 
-        for (var round = 0; round < 2; round++)
+        for (int round = 0; round < 2; round++)
         {
             crc.TransformBlock(data, 0, 7, null, 0);
             crc.TransformBlock(data, 7, 200, null, 0);
@@ -110,18 +112,18 @@ public sealed class Crc32Slice16Tests
 
     private static byte[] Sample(int length, int seed)
     {
-        var data = new byte[length];
+        byte[] data = new byte[length];
         new Random(seed).NextBytes(data);
         return data;
     }
 
     private static uint ReferenceCrc(byte[] data, uint polynomial, uint seed)
     {
-        var c = seed;
-        foreach (var b in data)
+        uint c = seed;
+        foreach (byte b in data)
         {
             c ^= b;
-            for (var i = 0; i < 8; i++)
+            for (int i = 0; i < 8; i++)
             {
                 c = (c & 1) != 0 ? (c >> 1) ^ polynomial : c >> 1;
             }

@@ -1,3 +1,5 @@
+using Tolvane.Base.Bytes;
+
 namespace Tolvane.Base.Tests.Bytes;
 
 public sealed class FastBitConverterTests
@@ -21,10 +23,10 @@ public sealed class FastBitConverterTests
     [MemberData(nameof(Layouts))]
     public void WriteBytes_WritesLittleEndianAtIndexAndReturnsCount(object value, string expectedHex)
     {
-        var buffer = new byte[12];
+        byte[] buffer = new byte[12];
         buffer.AsSpan().Fill(0xEE);
 
-        var written = value switch
+        int written = value switch
         {
             short v => FastBitConverter.WriteBytes(buffer, 2, v),
             ushort v => FastBitConverter.WriteBytes(buffer, 2, v),
@@ -47,9 +49,9 @@ public sealed class FastBitConverterTests
     [Fact]
     public void WriteBytes_List_CopiesInOrderFromPosition()
     {
-        var buffer = new byte[5];
+        byte[] buffer = new byte[5];
 
-        var written = FastBitConverter.WriteBytes(buffer, 1, new List<byte> { 9, 8, 7 });
+        int written = FastBitConverter.WriteBytes(buffer, 1, new List<byte> { 9, 8, 7 });
 
         Assert.Equal(3, written);
         Assert.Equal(new byte[] { 0, 9, 8, 7, 0 }, buffer);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tolvane.Base.Bytes;
 
 namespace Tolvane.Base.Tests.Bytes;
 
@@ -10,7 +11,7 @@ public sealed class UnsafeUtilityTests
     [InlineData(3, 0, 3, 0, true)]
     public void AreBuffersEqual_LengthRules(int offset0, int length0, int offset1, int length1, bool expected)
     {
-        var data = new byte[16];
+        byte[] data = new byte[16];
 
         Assert.Equal(expected, UnsafeUtility.AreBuffersEqual(data, offset0, length0, data, offset1, length1));
         Assert.True(UnsafeUtility.AreBuffersEqual([], 0, 0, [], 0, 0));
@@ -34,8 +35,8 @@ public sealed class UnsafeUtilityTests
     [InlineData(2, 2, 13)]
     public void AreBuffersEqual_LastByteDiffers_IsUnequalAtAnyAlignment(int offset0, int offset1, int length)
     {
-        var a = new byte[64];
-        var b = new byte[64];
+        byte[] a = new byte[64];
+        byte[] b = new byte[64];
         new Random(length).NextBytes(a);
         Array.Copy(a, offset0, b, offset1, length);
 
@@ -43,8 +44,8 @@ public sealed class UnsafeUtilityTests
         b[offset1 + length - 1] ^= 0x80;
         Assert.False(UnsafeUtility.AreBuffersEqual(a, offset0, length, b, offset1, length));
 
-        var p0 = Marshal.AllocHGlobal(80);
-        var p1 = Marshal.AllocHGlobal(80);
+        nint p0 = Marshal.AllocHGlobal(80);
+        nint p1 = Marshal.AllocHGlobal(80);
         try
         {
             Marshal.Copy(a, 0, p0, 64);

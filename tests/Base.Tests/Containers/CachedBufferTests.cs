@@ -1,4 +1,5 @@
 using Platform.Containers;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Base.Tests.Containers;
 
@@ -10,7 +11,7 @@ public sealed class CachedBufferTests
         var buffer = new CachedBuffer<Rec>(0);
         var capacities = new List<int>();
 
-        for (var i = 0; i < 21; i++)
+        for (int i = 0; i < 21; i++)
         {
             buffer.AddChecked().Value = i;
             if (capacities.Count == 0 || capacities[^1] != buffer.Capacity)
@@ -30,7 +31,7 @@ public sealed class CachedBufferTests
         buffer.AddChecked().Value = 7;
 
         buffer.Clear();
-        ref var slot = ref buffer.AddChecked();
+        ref Rec slot = ref buffer.AddChecked();
 
         Assert.Equal(7, slot.Value);
         Assert.Equal(1, buffer.Count);
@@ -63,7 +64,7 @@ public sealed class CachedBufferTests
         buffer[buffer.Add()].Value = 2;
         buffer[2].Value = 99;
 
-        var enumerator = buffer.GetEnumerator();
+        CachedBuffer<Rec>.Enumerator enumerator = buffer.GetEnumerator();
         var seen = new List<int>();
         while (enumerator.MoveNext())
         {

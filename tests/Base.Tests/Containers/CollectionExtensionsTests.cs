@@ -1,3 +1,5 @@
+using Tolvane.Base.Containers;
+
 namespace Tolvane.Base.Tests.Containers;
 
 public sealed class CollectionExtensionsTests

@@ -12,15 +12,15 @@ public class IdMapTests
     public void FindsEveryIdAddedAcrossGrowthAndNoOther(uint first, uint stride, int count)
     {
         var map = new IdMap<string>();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             Assert.True(map.TryAdd(first + ((uint)i * stride), "v" + i));
         }
 
         Assert.Equal(count, map.Count);
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            Assert.True(map.TryGetValue(first + ((uint)i * stride), out var value));
+            Assert.True(map.TryGetValue(first + ((uint)i * stride), out string? value));
             Assert.Equal("v" + i, value);
         }
 
@@ -34,7 +34,7 @@ public class IdMapTests
         var map = new IdMap<string>();
         Assert.True(map.TryAdd(7, "first"));
         Assert.False(map.TryAdd(7, "second"));
-        Assert.True(map.TryGetValue(7, out var value));
+        Assert.True(map.TryGetValue(7, out string? value));
         Assert.Equal("first", value);
         Assert.Equal(1, map.Count);
         Assert.Throws<ArgumentOutOfRangeException>(() => map.TryAdd(0, "zero"));
@@ -45,7 +45,7 @@ public class IdMapTests
     {
         var map = new IdMap<string>();
         map.EnsureCapacity(100);
-        for (var i = 1u; i <= 100; i++)
+        for (uint i = 1u; i <= 100; i++)
         {
             map.TryAdd(i, "a");
         }
@@ -54,7 +54,7 @@ public class IdMapTests
         Assert.Equal(0, map.Count);
         Assert.False(map.ContainsKey(50));
         Assert.True(map.TryAdd(50, "b"));
-        Assert.True(map.TryGetValue(50, out var value));
+        Assert.True(map.TryGetValue(50, out string? value));
         Assert.Equal("b", value);
     }
 }

@@ -1,4 +1,5 @@
 using Platform.Containers;
+using Tolvane.Base.Numerics;
 
 namespace Tolvane.Base.Tests.Containers;
 
@@ -11,7 +12,7 @@ public sealed class IndexerTests
         var capacities = new List<int>();
         var indices = new List<int>();
 
-        for (var i = 0; i < 33; i++)
+        for (int i = 0; i < 33; i++)
         {
             indices.Add(indexer.Acquire());
             if (capacities.Count == 0 || capacities[^1] != indexer.Capacity)
@@ -40,7 +41,7 @@ public sealed class IndexerTests
     public void Release_ComesBackLastReleasedFirstBeforeNewIndices()
     {
         var indexer = new Indexer(4);
-        for (var i = 0; i < 4; i++)
+        for (int i = 0; i < 4; i++)
         {
             indexer.Acquire();
         }

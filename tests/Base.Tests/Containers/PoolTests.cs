@@ -8,7 +8,7 @@ public sealed class PoolTests
     public void Acquire_PastCapacity_GrowsWithFreshItems()
     {
         var pool = new Pool<Item>(2);
-        var first = pool.Items[0];
+        Item first = pool.Items[0];
 
         Assert.Equal(0, pool.Acquire());
         Assert.Equal(1, pool.Acquire());
@@ -25,7 +25,7 @@ public sealed class PoolTests
     public void Release_ThenAcquire_KeepsTheSlotsItem()
     {
         var pool = new Pool<Item>(2);
-        var index = pool.Acquire();
+        int index = pool.Acquire();
         pool.Items[index].Value = 5;
 
         pool.Release(index);

@@ -67,7 +67,7 @@ internal sealed class LogCapture : IDisposable
             return true;
         }
 
-        for (var c = item.Ctx; c is not null; c = c.Parent)
+        for (Log.KeyCtx? c = item.Ctx; c is not null; c = c.Parent)
         {
             if (ReferenceEquals(c, _scope))
             {
@@ -102,7 +102,7 @@ internal sealed class LogCapture : IDisposable
                 active = [.. _active];
             }
 
-            foreach (var capture in active)
+            foreach (LogCapture capture in active)
             {
                 if (!capture.Matches(item))
                 {

@@ -1,5 +1,6 @@
 using System.Text;
 using Core;
+using Tolvane.Base.Containers;
 
 namespace Tolvane.Base.Tests.Core;
 
@@ -30,7 +31,7 @@ public sealed class LogTests
         Log.Warning("before " + capture.Marker);
         Log.Write(level, "probe " + capture.Marker);
 
-        var records = capture.Records;
+        IReadOnlyList<LogCapture.Record> records = capture.Records;
         Assert.False(records[0].Flushed);
         if (written)
         {
@@ -49,11 +50,11 @@ public sealed class LogTests
     public void Write_CarriesCallerInformationThreadAndTime()
     {
         using var capture = LogCapture.ByMarker();
-        var before = DateTime.Now;
+        DateTime before = DateTime.Now;
 
-        Log.Message("hello " + capture.Marker); var line = LineHere();
+        Log.Message("hello " + capture.Marker); int line = LineHere();
 
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal("LogTests", item.Module.Name);
         Assert.Equal("tests/Base.Tests/Core/LogTests", item.Module.FilePath);
         Assert.Equal(nameof(Write_CarriesCallerInformationThreadAndTime), item.Member);
@@ -68,13 +69,13 @@ public sealed class LogTests
     public void Error_WithException_WritesFullTextWithOptionalPrefix()
     {
         using var capture = LogCapture.Start();
-        var exception = CatchThrown();
+        InvalidOperationException exception = CatchThrown();
 
         Log.Error(exception);
         Log.Error(exception, "x");
         Log.Error(exception, string.Empty);
 
-        var records = capture.Records;
+        IReadOnlyList<LogCapture.Record> records = capture.Records;
         Assert.Equal(3, records.Count);
         Assert.Equal(exception.ToString(), records[0].Item.Content);
         Assert.Equal("x: " + exception, records[1].Item.Content);
@@ -100,8 +101,8 @@ public sealed class LogTests
 
         Log.Message("none " + capture.Marker);
 
-        var tails = capture.Records.Select(r => r.Tail).ToArray();
-        var line = tails[0][(tails[0].IndexOf('(') + 1)..tails[0].IndexOf(')')];
+        string[] tails = capture.Records.Select(r => r.Tail).ToArray();
+        string line = tails[0][(tails[0].IndexOf('(') + 1)..tails[0].IndexOf(')')];
         Assert.Equal($"/{nameof(Tail_NestedScopes_InnermostFirstAndGoneAfterDispose)}({line}): inner {capture.Marker} | retry=2; request=7; ", tails[0]);
         Assert.EndsWith($"outer {capture.Marker} | request=7; ", tails[1], StringComparison.Ordinal);
         Assert.EndsWith($"): none {capture.Marker}", tails[2], StringComparison.Ordinal);
@@ -122,8 +123,8 @@ public sealed class LogTests
     [Fact]
     public void KeyCtx_ToString_ListsOwnAndParentItemsInnermostFirst()
     {
-        using var outer = Log.KeyScope("a", "1");
-        using var inner = Log.KeyScope("b", "2");
+        using Log.KeyCtx outer = Log.KeyScope("a", "1");
+        using Log.KeyCtx inner = Log.KeyScope("b", "2");
 
         Assert.Equal("(Core.Log+KeyCtx1)[b=2; a=1; ]", inner.ToString());
         Assert.Same(inner, Log.KeyCtx.Current);
@@ -133,15 +134,15 @@ public sealed class LogTests
     public void KeyCtx_DisposeOutOfOrder_LogsErrorThrowsAndKeepsInnerCurrent()
     {
         using var capture = LogCapture.ByMarker();
-        var outer = Log.KeyScope("outer", capture.Marker);
-        var inner = Log.KeyScope("inner", "1");
+        Log.KeyCtx outer = Log.KeyScope("outer", capture.Marker);
+        Log.KeyCtx inner = Log.KeyScope("inner", "1");
 
-        var error = Assert.Throws<InvalidOperationException>(outer.Dispose);
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(outer.Dispose);
 
         Assert.Same(inner, Log.KeyCtx.Current);
-        var expected = $"wrong stack: expected:{outer} != actual:{inner} (forgotten 'using'?)";
+        string expected = $"wrong stack: expected:{outer} != actual:{inner} (forgotten 'using'?)";
         Assert.Equal(expected, error.Message);
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal(Log.ELogLevel.Error, item.Level);
         Assert.Equal(expected, item.Content);
         Assert.Equal("Shared/Base/Runtime/Log.KeyCtx", item.Module.FilePath);
@@ -164,7 +165,7 @@ public sealed class LogTests
             await Task.Run(() => Log.Message("pool " + capture.Marker));
         }
 
-        var tails = capture.Records.Select(r => r.Tail).ToArray();
+        string[] tails = capture.Records.Select(r => r.Tail).ToArray();
         Assert.Equal(3, tails.Length);
         Assert.EndsWith("child " + capture.Marker + " | retry=3; request=1; ", tails[0], StringComparison.Ordinal);
         Assert.EndsWith("after " + capture.Marker + " | request=1; ", tails[1], StringComparison.Ordinal);
@@ -175,7 +176,7 @@ public sealed class LogTests
     [Fact]
     public async Task KeyCtx_ScopeLeftOpenByChildFlow_IsNotSeenByCaller()
     {
-        var before = Log.KeyCtx.Current;
+        Log.KeyCtx? before = Log.KeyCtx.Current;
         await Task.Run(() => Log.KeyScope("leak", "1"));
 
         Assert.Same(before, Log.KeyCtx.Current);
@@ -185,7 +186,7 @@ public sealed class LogTests
     public void AddLogger_SecondSink_BothReceiveEachRecordFirstAddedFirst()
     {
         var order = new List<string>();
-        var marker = Guid.NewGuid().ToString("N");
+        string marker = Guid.NewGuid().ToString("N");
         var a = new OrderSink("a", marker, order);
         var b = new OrderSink("b", marker, order);
 
@@ -215,7 +216,7 @@ public sealed class LogTests
         var withError = new Log.Item(
             Log.ELogLevel.Fatal, "text", new Log.RefModule("Mod", "a/Mod"), "Run", 12, 3, new DateTime(2026, 1, 2, 3, 4, 5, 6), null, CatchThrown());
 
-        var thrown = Record.Exception(() =>
+        Exception thrown = Record.Exception(() =>
         {
             Log.StubLogger.Instance.Write(default);
             Log.StubLogger.Instance.Write(withError);
@@ -245,7 +246,7 @@ public sealed class LogTests
         zone.Message("m");
         zone.Error("e");
 
-        var items = capture.Records.Select(r => r.Item).ToArray();
+        Log.Item[] items = capture.Records.Select(r => r.Item).ToArray();
         Assert.Equal([Log.ELogLevel.Message, Log.ELogLevel.Message, Log.ELogLevel.Error], items.Select(i => i.Level));
         Assert.All(items, i => Assert.Equal("LogTests", i.Module.Name));
         Assert.All(items, i => Assert.Equal("tests/Base.Tests/Core/LogTests", i.Module.FilePath));

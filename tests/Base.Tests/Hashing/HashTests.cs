@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Core;
+using Tolvane.Base.Hashing;
 using Tolvane.Base.Tests.Core;
 
 namespace Tolvane.Base.Tests.Hashing;
@@ -13,7 +14,7 @@ public sealed class HashTests
     [Fact]
     public void CalculateHash_BytesAndText_GiveSha256()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
 
         Assert.Equal(EmptySha256, HexUtils.ToHumanReadable(Hash.CalculateHash(hasher, Array.Empty<byte>())));
         Assert.Equal(AbcSha256, HexUtils.ToHumanReadable(Hash.CalculateHash(hasher, "abc")));
@@ -22,7 +23,7 @@ public sealed class HashTests
     [Fact]
     public void Hasher_ComputeAfterAppend_IgnoresAppended_GetHashResets()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
 
         hasher.AppendData("zzz"u8);
         Assert.Equal(AbcSha256, HexUtils.ToHumanReadable(hasher.ComputeHashAndReset("abc"u8)));
@@ -43,7 +44,7 @@ public sealed class HashTests
     [InlineData(0)]
     public void BytesFromHexStringOrThrow_WrongLength_ExactMessage(int length)
     {
-        var error = Assert.Throws<ArgumentException>(() => Hash.BytesFromHexStringOrThrow(new string('a', length)));
+        ArgumentException error = Assert.Throws<ArgumentException>(() => Hash.BytesFromHexStringOrThrow(new string('a', length)));
 
         Assert.Equal("hex", error.ParamName);
         Assert.StartsWith($"hex string is null or invalid length: actual lenght {length}, expected 64", error.Message, StringComparison.Ordinal);
@@ -52,10 +53,10 @@ public sealed class HashTests
     [Fact]
     public void BytesFromHexStringOrThrow_NullAndBadCharacters_Fail_ValidParses()
     {
-        var nullError = Assert.Throws<ArgumentException>(() => Hash.BytesFromHexStringOrThrow(null));
+        ArgumentException nullError = Assert.Throws<ArgumentException>(() => Hash.BytesFromHexStringOrThrow(null));
         Assert.StartsWith("hex string is null or invalid length: null", nullError.Message, StringComparison.Ordinal);
 
-        var bad = Assert.Throws<ArgumentException>(() => Hash.BytesFromHexStringOrThrow(AbcSha256[..63] + "g"));
+        ArgumentException bad = Assert.Throws<ArgumentException>(() => Hash.BytesFromHexStringOrThrow(AbcSha256[..63] + "g"));
         Assert.Equal("hex", bad.ParamName);
 
         Assert.Equal(SHA256.HashData("abc"u8), Hash.BytesFromHexStringOrThrow(AbcSha256.ToUpperInvariant()));
@@ -64,14 +65,14 @@ public sealed class HashTests
     [Fact]
     public void IsEqualHashOrThrow_EqualDifferentAndMissing()
     {
-        var a = SHA256.HashData("a"u8);
-        var b = SHA256.HashData("b"u8);
+        byte[] a = SHA256.HashData("a"u8);
+        byte[] b = SHA256.HashData("b"u8);
 
         Assert.True(Hash.IsEqualHashOrThrow(a, (byte[])a.Clone(), "p", shouldThrowIfInvalid: true));
         Assert.True(Hash.IsEqualHashOrThrow(null, null, "p", shouldThrowIfInvalid: true));
         Assert.False(Hash.IsEqualHashOrThrow(a, b, "p", shouldThrowIfInvalid: false));
 
-        var error = Assert.Throws<HashException>(() => Hash.IsEqualHashOrThrow(a, b, "dir/file.bin", shouldThrowIfInvalid: true));
+        HashException error = Assert.Throws<HashException>(() => Hash.IsEqualHashOrThrow(a, b, "dir/file.bin", shouldThrowIfInvalid: true));
         Assert.Equal($"HashException  {HexUtils.ToHumanReadable(b)} (expect) != {HexUtils.ToHumanReadable(a)} (calc)", error.Message);
         Assert.Equal("dir/file.bin", error.FileName);
         Assert.IsAssignableFrom<FileLoadException>(error);
@@ -84,7 +85,7 @@ public sealed class HashTests
 
         Assert.Throws<ArgumentNullException>(() => Hash.IsEqualHashOrThrow(new byte[32], null, "p", shouldThrowIfInvalid: false));
 
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal(Log.ELogLevel.Fatal, item.Level);
         Assert.Equal("Called with expectedHash:is null, calculatedHash:is not null", item.Content);
     }
@@ -100,11 +101,11 @@ public sealed class HashTests
     [Fact]
     public async Task CalculateHash_Stream_GivesHashAndCount()
     {
-        using var hasher = Hash.GetHasher();
-        var data = new byte[200_000];
+        using IHasher hasher = Hash.GetHasher();
+        byte[] data = new byte[200_000];
         new Random(5).NextBytes(data);
 
-        var (hash, length) = await Hash.CalculateHash(hasher, new MemoryStream(data), CancellationToken.None);
+        (byte[]? hash, int length) = await Hash.CalculateHash(hasher, new MemoryStream(data), CancellationToken.None);
 
         Assert.Equal(SHA256.HashData(data), hash);
         Assert.Equal(200_000, length);
@@ -121,8 +122,8 @@ public sealed class HashTests
     [Fact]
     public void GetHasher_IsSha256AndNew()
     {
-        using var a = Hash.GetHasher();
-        using var b = Hash.GetHasher();
+        using IHasher a = Hash.GetHasher();
+        using IHasher b = Hash.GetHasher();
 
         Assert.NotSame(a, b);
         Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes("ü")), Hash.CalculateHash(a, "ü"));

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Tolvane.Base.Hashing;
 
 namespace Tolvane.Base.Tests.Hashing;
 
@@ -7,11 +8,11 @@ public sealed class HashingStreamTests
     [Fact]
     public async Task Writes_AllForms_HashInOrderAndCount()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         hasher.AppendData("stale"u8);
-        var data = new byte[15];
+        byte[] data = new byte[15];
         new Random(1).NextBytes(data);
-        var before = Hash.HashingStream.HashedBytes;
+        long before = Hash.HashingStream.HashedBytes;
 
         using var stream = new Hash.HashingStream(hasher);
         stream.Write(data, 0, 10);
@@ -29,7 +30,7 @@ public sealed class HashingStreamTests
     [Fact]
     public void AdvanceBytesWritten_CountsWithoutHashing()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var stream = new Hash.HashingStream(hasher);
 
         stream.Write([1, 2], 0, 2);
@@ -42,7 +43,7 @@ public sealed class HashingStreamTests
     [Fact]
     public void Write_RangeOutsideArray_IsOutOfRange()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var stream = new Hash.HashingStream(hasher);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => stream.Write(new byte[4], 2, 3));
@@ -65,10 +66,10 @@ public sealed class HashingStreamTests
     [MemberData(nameof(Refused))]
     public void ReadingAndPositioning_AreRefusedWithClassName(string suffix, Action<Stream> operation)
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var stream = new Hash.HashingStream(hasher);
 
-        var error = Assert.Throws<NotSupportedException>(() => operation(stream));
+        NotSupportedException error = Assert.Throws<NotSupportedException>(() => operation(stream));
 
         Assert.Equal("HashingStream" + suffix, error.Message);
         Assert.False(stream.CanRead);

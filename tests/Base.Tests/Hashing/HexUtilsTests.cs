@@ -1,3 +1,5 @@
+using Tolvane.Base.Hashing;
+
 namespace Tolvane.Base.Tests.Hashing;
 
 public sealed class HexUtilsTests
@@ -57,9 +59,9 @@ public sealed class HexUtilsTests
         var watch = System.Diagnostics.Stopwatch.StartNew();
         SpinWait.SpinUntil(() => watch.ElapsedMilliseconds >= 2);
 
-        var ms = watch.GetElapsedMsAndRestart();
-        var sinceRestart = watch.Elapsed;
-        var sinceStart = outer.Elapsed;
+        long ms = watch.GetElapsedMsAndRestart();
+        TimeSpan sinceRestart = watch.Elapsed;
+        TimeSpan sinceStart = outer.Elapsed;
 
         Assert.True(ms >= 2);
         Assert.True(watch.IsRunning);

@@ -11,7 +11,7 @@ public sealed class JsonTests
         var sample = new Derived { Zeta = 1, Alpha = "a", Own = 2.5f };
         sample.SetHidden(7);
 
-        var json = global::Core.Json.Serialize(sample, pretty: false);
+        string json = global::Core.Json.Serialize(sample, pretty: false);
 
         Assert.Equal("""{"Zeta":1,"Alpha":"a","_hidden":7,"Own":2.5,"Items":[]}""", json);
     }
@@ -19,7 +19,7 @@ public sealed class JsonTests
     [Fact]
     public void Serialize_Pretty_IndentsByFourSpaces()
     {
-        var json = global::Core.Json.Serialize(new Entry { Key = "k", Value = "v" }, pretty: true);
+        string json = global::Core.Json.Serialize(new Entry { Key = "k", Value = "v" }, pretty: true);
 
         Assert.Equal("{\n    \"Key\": \"k\",\n    \"Value\": \"v\"\n}".ReplaceLineEndings(), json.ReplaceLineEndings());
     }
@@ -29,7 +29,7 @@ public sealed class JsonTests
     {
         const string text = """{"Zeta":5,"unknown":{"deep":[1,2]},"_hidden":3,"Own":1.5,"Items":[{"Key":"x","Value":"y"}],"NotSaved":9}""";
 
-        var result = Assert.IsType<Derived>(global::Core.Json.Deserialize(text, typeof(Derived)));
+        Derived result = Assert.IsType<Derived>(global::Core.Json.Deserialize(text, typeof(Derived)));
 
         Assert.Equal(5, result.Zeta);
         Assert.Equal("default", result.Alpha);
@@ -43,8 +43,8 @@ public sealed class JsonTests
     [Fact]
     public void Deserialize_StructAndStjHook_Work()
     {
-        var point = global::Core.Json.Deserialize<Point>("""{"X":1,"Y":-2}""");
-        var hooked = global::Core.Json.Deserialize<StjHooked>("""{"Value":4}""")!;
+        Point point = global::Core.Json.Deserialize<Point>("""{"X":1,"Y":-2}""");
+        StjHooked hooked = global::Core.Json.Deserialize<StjHooked>("""{"Value":4}""")!;
 
         Assert.Equal(new Point { X = 1, Y = -2 }, point);
         Assert.Equal(8, hooked.Doubled);
@@ -56,7 +56,7 @@ public sealed class JsonTests
         var sample = new Derived { Zeta = -3, Alpha = "ü\"", Own = 0.1f, Items = [new Entry { Key = "a", Value = "b" }] };
         sample.SetHidden(42);
 
-        var back = global::Core.Json.Deserialize<Derived>(global::Core.Json.Serialize(sample, pretty: true))!;
+        Derived back = global::Core.Json.Deserialize<Derived>(global::Core.Json.Serialize(sample, pretty: true))!;
 
         Assert.Equal(global::Core.Json.Serialize(sample), global::Core.Json.Serialize(back));
     }

@@ -1,3 +1,5 @@
+using Tolvane.Base.Numerics;
+
 namespace Tolvane.Base.Tests.Numerics;
 
 public sealed class FlagsDiffTests
@@ -28,7 +30,7 @@ public sealed class FlagsDiffTests
     [Fact]
     public void Diff_AToB_WithoutComposites()
     {
-        var (added, removed) = FlagsDiff.Diff(Abc.A, Abc.B, includeCompositeFlags: false);
+        (List<Abc>? added, List<Abc>? removed) = FlagsDiff.Diff(Abc.A, Abc.B, includeCompositeFlags: false);
 
         Assert.Equal([Abc.B], added!);
         Assert.Equal([Abc.A, Abc.AlsoA], removed!);
@@ -37,7 +39,7 @@ public sealed class FlagsDiffTests
     [Fact]
     public void Diff_AToB_WithComposites_PartlySetCompositeIsRemoved()
     {
-        var (added, removed) = FlagsDiff.Diff(Abc.A, Abc.B, includeCompositeFlags: true);
+        (List<Abc>? added, List<Abc>? removed) = FlagsDiff.Diff(Abc.A, Abc.B, includeCompositeFlags: true);
 
         Assert.Equal([Abc.B], added!);
         Assert.Equal([Abc.A, Abc.AlsoA, Abc.AB], removed!);
@@ -46,7 +48,7 @@ public sealed class FlagsDiffTests
     [Fact]
     public void Diff_CompositeFullySet_IsAdded()
     {
-        var (added, removed) = FlagsDiff.Diff(Abc.None, Abc.AB | Abc.C, includeCompositeFlags: true);
+        (List<Abc>? added, List<Abc>? removed) = FlagsDiff.Diff(Abc.None, Abc.AB | Abc.C, includeCompositeFlags: true);
 
         Assert.Equal([Abc.A, Abc.AlsoA, Abc.B, Abc.AB, Abc.C], added!);
         Assert.Null(removed);
@@ -61,7 +63,7 @@ public sealed class FlagsDiffTests
     [Fact]
     public void Diff_WideEnum_UsesUnsignedOrder()
     {
-        var (added, removed) = FlagsDiff.Diff(Wide.High, Wide.Low, includeCompositeFlags: false);
+        (List<Wide>? added, List<Wide>? removed) = FlagsDiff.Diff(Wide.High, Wide.Low, includeCompositeFlags: false);
 
         Assert.Equal([Wide.Low], added!);
         Assert.Equal([Wide.High], removed!);

@@ -1,3 +1,5 @@
+using Tolvane.Base.Numerics;
+
 namespace Tolvane.Base.Tests.Numerics;
 
 public sealed class RandomExtensionsTests
@@ -14,9 +16,9 @@ public sealed class RandomExtensionsTests
     {
         var rng = new Random(Seed);
         var seen = new HashSet<int>();
-        for (var i = 0; i < 2000; i++)
+        for (int i = 0; i < 2000; i++)
         {
-            var value = rng.Range(min, max);
+            int value = rng.Range(min, max);
             Assert.InRange(value, low, high);
             seen.Add(value);
         }
@@ -50,7 +52,7 @@ public sealed class RandomExtensionsTests
     public void Range_Float_InHalfOpenRange()
     {
         var rng = new Random(Seed);
-        for (var i = 0; i < 1000; i++)
+        for (int i = 0; i < 1000; i++)
         {
             Assert.InRange(rng.Range(-2f, 3f), -2f, 3f);
         }
@@ -60,7 +62,7 @@ public sealed class RandomExtensionsTests
     public void CheckProbability_Bounds()
     {
         var rng = new Random(Seed);
-        for (var i = 0; i < 500; i++)
+        for (int i = 0; i < 500; i++)
         {
             Assert.True(rng.CheckProbability(1.0));
             Assert.False(rng.CheckProbability(-0.1));
@@ -83,7 +85,7 @@ public sealed class RandomExtensionsTests
     {
         var rng = new Random(Seed);
 
-        for (var i = 0; i < 200; i++)
+        for (int i = 0; i < 200; i++)
         {
             Assert.Equal("b", rng.ChooseWeighted<string>([("a", 0), ("b", 5)]));
             Assert.Equal("y", rng.ChooseWeighted<string>([("x", 0), ("y", 1), ("z", 0)]));
@@ -98,8 +100,8 @@ public sealed class RandomExtensionsTests
     public void ChooseWeighted_FollowsWeights()
     {
         var rng = new Random(Seed);
-        var counts = new int[3];
-        for (var i = 0; i < 6000; i++)
+        int[] counts = new int[3];
+        for (int i = 0; i < 6000; i++)
         {
             counts[rng.ChooseWeighted<int>([(0, 1), (1, 2), (2, 3)])]++;
         }
@@ -115,8 +117,8 @@ public sealed class RandomExtensionsTests
     [InlineData(300)]
     public void RandomString_LettersAndDigitsOfLength(int length)
     {
-        var text = new Random(Seed).RandomString(length);
-        var shared = RandomExtensions.RandomString(length);
+        string text = new Random(Seed).RandomString(length);
+        string shared = RandomExtensions.RandomString(length);
 
         Assert.Equal(length, text.Length);
         Assert.Equal(length, shared.Length);

@@ -4,6 +4,7 @@ using System.Text;
 using Core;
 using Core.Utils;
 using Platform.Utils.Storage;
+using Tolvane.Base.Numerics;
 using Tolvane.Base.Tests.Core;
 
 namespace Tolvane.Base.Tests.Storage;
@@ -23,10 +24,10 @@ public sealed class EncryptorTests
     public void EncryptDecrypt_RoundTripsWithLayout(int size, bool compress)
     {
         var encryptor = new Encryptor(_passPhrase);
-        var data = Sample(size);
+        byte[] data = Sample(size);
 
-        var (content, length) = encryptor.Encrypt(data, compress);
-        var binary = Convert.FromBase64String(content);
+        (string? content, int length) = encryptor.Encrypt(data, compress);
+        byte[] binary = Convert.FromBase64String(content);
 
         Assert.Equal(binary.Length, length);
         Assert.Equal(compress ? 1 : 0, binary[0]);
@@ -41,13 +42,13 @@ public sealed class EncryptorTests
     [Fact]
     public void Encrypt_LayoutIsSaltIvAndAes128CbcUnderPbkdf2Sha1Key()
     {
-        var data = Encoding.UTF8.GetBytes("{\"root\":1}");
-        var (content, _) = new Encryptor(_passPhrase).Encrypt(data, compress: false);
-        var binary = Convert.FromBase64String(content);
+        byte[] data = Encoding.UTF8.GetBytes("{\"root\":1}");
+        (string? content, _) = new Encryptor(_passPhrase).Encrypt(data, compress: false);
+        byte[] binary = Convert.FromBase64String(content);
 
-        var salt = binary.AsSpan(1, 16);
-        var iv = binary.AsSpan(17, 16).ToArray();
-        var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_passPhrase), salt, 1000, HashAlgorithmName.SHA1, 16);
+        Span<byte> salt = binary.AsSpan(1, 16);
+        byte[] iv = binary.AsSpan(17, 16).ToArray();
+        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_passPhrase), salt, 1000, HashAlgorithmName.SHA1, 16);
         using var aes = Aes.Create();
         aes.Key = key;
 
@@ -57,14 +58,14 @@ public sealed class EncryptorTests
     [Fact]
     public void Decrypt_ReadsCompressedTextMadeByAnotherWriter()
     {
-        var data = Encoding.UTF8.GetBytes(new string('x', 300));
+        byte[] data = Encoding.UTF8.GetBytes(new string('x', 300));
         using var deflated = new MemoryStream();
         using (var deflate = new DeflateStream(deflated, CompressionLevel.Fastest, leaveOpen: true))
         {
             deflate.Write(data);
         }
 
-        var binary = StorageUtils.Encrypt(_passPhrase, deflated.ToArray(), compress: true);
+        byte[] binary = StorageUtils.Encrypt(_passPhrase, deflated.ToArray(), compress: true);
 
         Assert.Equal(data, new Encryptor(_passPhrase).Decrypt(Convert.ToBase64String(binary)).ToArray());
     }
@@ -73,10 +74,10 @@ public sealed class EncryptorTests
     public void Encrypt_Twice_GivesDifferentTextsBothDecrypting()
     {
         var encryptor = new Encryptor(_passPhrase);
-        var data = Sample(64);
+        byte[] data = Sample(64);
 
-        var first = encryptor.Encrypt(data, compress: false).Content;
-        var second = encryptor.Encrypt(data, compress: false).Content;
+        string first = encryptor.Encrypt(data, compress: false).Content;
+        string second = encryptor.Encrypt(data, compress: false).Content;
 
         Assert.NotEqual(first, second);
         Assert.Equal(data, encryptor.Decrypt(first).ToArray());
@@ -87,12 +88,12 @@ public sealed class EncryptorTests
     public void Decrypt_OtherPassPhrase_LogsErrorThenDecryptFailure()
     {
         using var capture = LogCapture.Start();
-        var content = new Encryptor(_passPhrase).Encrypt(Sample(100), compress: false).Content;
+        string content = new Encryptor(_passPhrase).Encrypt(Sample(100), compress: false).Content;
 
-        var error = Assert.Throws<InvalidOperationException>(() => new Encryptor(_passPhrase + "x").Decrypt(content));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => new Encryptor(_passPhrase + "x").Decrypt(content));
 
         Assert.Equal("decrypt", error.Message);
-        var item = Assert.Single(capture.Records).Item;
+        Log.Item item = Assert.Single(capture.Records).Item;
         Assert.Equal(Log.ELogLevel.Error, item.Level);
         Assert.StartsWith("Failed to decrypt (message='", item.Content, StringComparison.Ordinal);
         Assert.DoesNotContain(_passPhrase, item.Content, StringComparison.Ordinal);
@@ -116,9 +117,9 @@ public sealed class EncryptorTests
     public void Decrypt_TruncatedOrTampered_FailsWithDecrypt(string name, Func<byte[], byte[]> damage)
     {
         var encryptor = new Encryptor(_passPhrase);
-        var binary = Convert.FromBase64String(encryptor.Encrypt(Sample(40), compress: false).Content);
+        byte[] binary = Convert.FromBase64String(encryptor.Encrypt(Sample(40), compress: false).Content);
 
-        var error = Assert.Throws<InvalidOperationException>(() => encryptor.Decrypt(Convert.ToBase64String(damage(binary))));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => encryptor.Decrypt(Convert.ToBase64String(damage(binary))));
 
         Assert.True(error.Message == "decrypt", name);
     }
@@ -129,10 +130,10 @@ public sealed class EncryptorTests
     public void Decrypt_UnknownFlag_IsRefused(byte flag)
     {
         var encryptor = new Encryptor(_passPhrase);
-        var binary = Convert.FromBase64String(encryptor.Encrypt(Sample(40), compress: false).Content);
+        byte[] binary = Convert.FromBase64String(encryptor.Encrypt(Sample(40), compress: false).Content);
         binary[0] = flag;
 
-        var error = Assert.Throws<InvalidOperationException>(() => encryptor.Decrypt(Convert.ToBase64String(binary)));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => encryptor.Decrypt(Convert.ToBase64String(binary)));
 
         Assert.StartsWith("decrypt", error.Message, StringComparison.Ordinal);
     }
@@ -148,7 +149,7 @@ public sealed class EncryptorTests
     [Fact]
     public void Decrypt_Empty_IsBase64Failure()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => new Encryptor(_passPhrase).Decrypt(string.Empty));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => new Encryptor(_passPhrase).Decrypt(string.Empty));
 
         Assert.Equal("base64", error.Message);
     }
@@ -156,7 +157,7 @@ public sealed class EncryptorTests
     [Fact]
     public void Decrypt_FlagOneOverPlainBytes_IsInvalidData()
     {
-        var binary = StorageUtils.Encrypt(_passPhrase, [0xFF, 0xFF, 0xFF, 0xFF, 0x07], compress: true);
+        byte[] binary = StorageUtils.Encrypt(_passPhrase, [0xFF, 0xFF, 0xFF, 0xFF, 0x07], compress: true);
 
         Assert.Throws<InvalidDataException>(() => new Encryptor(_passPhrase).Decrypt(Convert.ToBase64String(binary)));
     }
@@ -165,9 +166,9 @@ public sealed class EncryptorTests
     public void Decrypt_InflatingPastLimit_IsRefused()
     {
         var encryptor = new Encryptor(_passPhrase) { MaxDecompressedBytes = 1000 };
-        var content = encryptor.Encrypt(new byte[1001], compress: true).Content;
+        string content = encryptor.Encrypt(new byte[1001], compress: true).Content;
 
-        var error = Assert.Throws<InvalidDataException>(() => encryptor.Decrypt(content));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => encryptor.Decrypt(content));
 
         Assert.Contains("limit of 1000 bytes", error.Message, StringComparison.Ordinal);
         Assert.Equal(1000, new Encryptor(_passPhrase) { MaxDecompressedBytes = 1000 }.Decrypt(encryptor.Encrypt(new byte[1000], true).Content).Count);
@@ -178,7 +179,7 @@ public sealed class EncryptorTests
     {
         const int limit = 4 * 1024 * 1024;
         var encryptor = new Encryptor(_passPhrase) { MaxDecompressedBytes = limit };
-        var content = encryptor.Encrypt(new byte[8 * limit], compress: true).Content;
+        string content = encryptor.Encrypt(new byte[8 * limit], compress: true).Content;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Throws<InvalidDataException>(() => encryptor.Decrypt(content));
@@ -197,9 +198,9 @@ public sealed class EncryptorTests
     [Fact]
     public void StringCipher_DecryptBufferIsCipherTextLong()
     {
-        var cipher = StringCipher.Encrypt(Sample(20), _passPhrase);
+        byte[] cipher = StringCipher.Encrypt(Sample(20), _passPhrase);
 
-        var buffer = StringCipher.Decrypt(cipher, _passPhrase, out var count);
+        byte[] buffer = StringCipher.Decrypt(cipher, _passPhrase, out int count);
 
         Assert.Equal(32, buffer.Length);
         Assert.Equal(20, count);
@@ -209,9 +210,9 @@ public sealed class EncryptorTests
     [Fact]
     public void CompressDecompress_RoundTripRawDeflate()
     {
-        var data = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("abc", 500)));
+        byte[] data = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("abc", 500)));
 
-        var packed = StorageUtils.Compress(data);
+        byte[] packed = StorageUtils.Compress(data);
 
         Assert.True(packed.Length < data.Length);
         Assert.NotEqual(0x78, packed[0]);
@@ -220,14 +221,14 @@ public sealed class EncryptorTests
 
     private static byte[] Sample(int size)
     {
-        var data = new byte[size];
+        byte[] data = new byte[size];
         new Random(size).NextBytes(data);
         return data;
     }
 
     private static byte[] Flip(byte[] bytes, int index)
     {
-        var copy = (byte[])bytes.Clone();
+        byte[] copy = (byte[])bytes.Clone();
         copy[index] ^= 0x01;
         return copy;
     }

@@ -1,3 +1,5 @@
+using Tolvane.Base.Storage;
+
 namespace Tolvane.Base.Tests.Storage;
 
 public sealed class PersistenceTests : IDisposable
@@ -62,7 +64,7 @@ public sealed class PersistenceTests : IDisposable
         var store = new FilePersistence(FilePath);
 
         Assert.Equal("d", store.GetString("a", "d"));
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "prefs.json.corrupt-*"));
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "prefs.json.corrupt-*"));
         Assert.Equal("{ broken", File.ReadAllText(aside));
         Assert.False(File.Exists(FilePath));
     }

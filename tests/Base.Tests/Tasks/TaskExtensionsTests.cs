@@ -1,4 +1,5 @@
 using Core;
+using Tolvane.Base.Tasks;
 using Tolvane.Base.Tests.Core;
 
 namespace Tolvane.Base.Tests.Tasks;
@@ -14,7 +15,7 @@ public sealed class TaskExtensionsTests
         Task.FromCanceled(new CancellationToken(canceled: true)).FireAndForget();
 
         Assert.Empty(capture.Records);
-        Assert.Throws<ArgumentNullException>(() => TaskExtensions.FireAndForget(null!));
+        Assert.Throws<ArgumentNullException>(() => Tolvane.Base.Tasks.TaskExtensions.FireAndForget(null!));
     }
 
     [Fact]
@@ -23,9 +24,9 @@ public sealed class TaskExtensionsTests
         using var capture = LogCapture.Start();
         var source = new TaskCompletionSource();
 
-        source.Task.FireAndForget(); var line = LineHere();
+        source.Task.FireAndForget(); int line = LineHere();
         source.SetException(new InvalidOperationException("late " + capture.Marker));
-        var record = await SingleRecordAsync(capture);
+        LogCapture.Record record = await SingleRecordAsync(capture);
 
         Assert.Equal(Log.ELogLevel.Error, record.Item.Level);
         Assert.Equal("TaskExtensionsTests", record.Item.Module.Name);
@@ -41,7 +42,7 @@ public sealed class TaskExtensionsTests
         using var capture = LogCapture.Start();
 
         Task.FromException(new FormatException("bad")).FireAndForget();
-        var record = await SingleRecordAsync(capture);
+        LogCapture.Record record = await SingleRecordAsync(capture);
 
         Assert.Equal(Log.ELogLevel.Error, record.Item.Level);
     }
@@ -54,7 +55,7 @@ public sealed class TaskExtensionsTests
 
         source.Task.FireAndForget();
         source.SetCanceled();
-        var record = await SingleRecordAsync(capture);
+        LogCapture.Record record = await SingleRecordAsync(capture);
 
         Assert.Equal(Log.ELogLevel.Warning, record.Item.Level);
         Assert.Contains(nameof(TaskCanceledException), record.Item.Content, StringComparison.Ordinal);
@@ -64,9 +65,9 @@ public sealed class TaskExtensionsTests
     public async Task CurrentContinueWith_RunsAfterTask()
     {
         var source = new TaskCompletionSource();
-        var ran = false;
+        bool ran = false;
 
-        var continuation = source.Task.CurrentContinueWith(_ => ran = true);
+        Task continuation = source.Task.CurrentContinueWith(_ => ran = true);
         Assert.False(ran);
         source.SetResult();
         await continuation;
@@ -76,7 +77,7 @@ public sealed class TaskExtensionsTests
 
     private static async Task<LogCapture.Record> SingleRecordAsync(LogCapture capture)
     {
-        for (var i = 0; i < 500 && capture.Records.Count == 0; i++)
+        for (int i = 0; i < 500 && capture.Records.Count == 0; i++)
         {
             await Task.Delay(10);
         }

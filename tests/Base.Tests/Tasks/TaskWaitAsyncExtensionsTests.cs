@@ -1,3 +1,4 @@
+using Tolvane.Base.Tasks;
 using Tolvane.Base.Tests.Core;
 
 namespace Tolvane.Base.Tests.Tasks;
@@ -7,8 +8,8 @@ public sealed class TaskWaitAsyncExtensionsTests
     [Fact]
     public void WaitAsync_NothingCanEndItEarly_ReturnsSameTask()
     {
-        var pending = new TaskCompletionSource().Task;
-        var done = Task.CompletedTask;
+        Task pending = new TaskCompletionSource().Task;
+        Task done = Task.CompletedTask;
 
         Assert.Same(pending, TaskWaitAsyncExtensions.WaitAsync(pending, Timeout.InfiniteTimeSpan, CancellationToken.None));
         Assert.Same(pending, pending.WaitAsync(uint.MaxValue, CancellationToken.None));
@@ -18,9 +19,9 @@ public sealed class TaskWaitAsyncExtensionsTests
     [Fact]
     public async Task WaitAsync_ZeroTimeout_FailsAtOnceWithTimeout()
     {
-        var pending = new TaskCompletionSource().Task;
+        Task pending = new TaskCompletionSource().Task;
 
-        var wait = TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.Zero, CancellationToken.None);
+        Task wait = TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.Zero, CancellationToken.None);
 
         Assert.True(wait.IsFaulted);
         await Assert.ThrowsAsync<TimeoutException>(() => wait);
@@ -30,14 +31,14 @@ public sealed class TaskWaitAsyncExtensionsTests
     public async Task WaitAsync_CanceledToken_IsCanceled()
     {
         using var source = new CancellationTokenSource();
-        var pending = new TaskCompletionSource().Task;
+        Task pending = new TaskCompletionSource().Task;
         source.Cancel();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(
             () => TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.FromSeconds(10), source.Token));
 
         using var later = new CancellationTokenSource();
-        var wait = TaskWaitAsyncExtensions.WaitAsync(pending, Timeout.InfiniteTimeSpan, later.Token);
+        Task wait = TaskWaitAsyncExtensions.WaitAsync(pending, Timeout.InfiniteTimeSpan, later.Token);
         later.Cancel();
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => wait);
         Assert.False(pending.IsCompleted);
@@ -48,9 +49,9 @@ public sealed class TaskWaitAsyncExtensionsTests
     [InlineData(4_294_967_295.0)]
     public void WaitAsync_TimeoutOutOfRange_Throws(double ms)
     {
-        var pending = new TaskCompletionSource().Task;
+        Task pending = new TaskCompletionSource().Task;
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(
+        ArgumentOutOfRangeException error = Assert.Throws<ArgumentOutOfRangeException>(
             () => { _ = TaskWaitAsyncExtensions.WaitAsync(pending, TimeSpan.FromMilliseconds(ms), CancellationToken.None); });
         Assert.Equal("timeout", error.ParamName);
     }
@@ -60,13 +61,13 @@ public sealed class TaskWaitAsyncExtensionsTests
     {
         var source = new TaskCompletionSource<int>();
 
-        var wait = TaskWaitAsyncExtensions.WaitAsync(source.Task, TimeSpan.FromSeconds(30), CancellationToken.None);
+        Task<int> wait = TaskWaitAsyncExtensions.WaitAsync(source.Task, TimeSpan.FromSeconds(30), CancellationToken.None);
         source.SetResult(7);
 
         Assert.Equal(7, await wait);
 
         var failing = new TaskCompletionSource();
-        var failingWait = failing.Task.WaitAsync(30_000u, CancellationToken.None);
+        Task failingWait = failing.Task.WaitAsync(30_000u, CancellationToken.None);
         failing.SetException(new FormatException("x"));
         await Assert.ThrowsAsync<FormatException>(() => failingWait);
     }
@@ -74,10 +75,10 @@ public sealed class TaskWaitAsyncExtensionsTests
     [Fact]
     public async Task WaitAsync_TimeoutFirst_TaskGoesOnAndItsLaterFailureIsObserved()
     {
-        var marker = "late-" + Guid.NewGuid().ToString("N");
-        var control = "control-" + Guid.NewGuid().ToString("N");
-        var unobserved = false;
-        var controlSeen = false;
+        string marker = "late-" + Guid.NewGuid().ToString("N");
+        string control = "control-" + Guid.NewGuid().ToString("N");
+        bool unobserved = false;
+        bool controlSeen = false;
         void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs args)
         {
             unobserved |= args.Exception.InnerExceptions.Any(e => e.Message == marker);
@@ -87,13 +88,13 @@ public sealed class TaskWaitAsyncExtensionsTests
         TaskScheduler.UnobservedTaskException += OnUnobserved;
         try
         {
-            var (stillRunning, failed) = await TimeOutAndFailLaterAsync(marker);
+            (bool stillRunning, WeakReference<Task>? failed) = await TimeOutAndFailLaterAsync(marker);
             FailUnobserved(control);
             Assert.True(stillRunning);
 
             // The check means something only once the failed task was collected and finalized; the control task,
             // which nobody observes, shows that the finalizers that report unobserved failures have run.
-            for (var i = 0; i < 10 && (IsAlive(failed) || !controlSeen); i++)
+            for (int i = 0; i < 10 && (IsAlive(failed) || !controlSeen); i++)
             {
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
@@ -127,7 +128,7 @@ public sealed class TaskWaitAsyncExtensionsTests
         var source = new TaskCompletionSource();
         await Assert.ThrowsAsync<TimeoutException>(
             () => TaskWaitAsyncExtensions.WaitAsync(source.Task, TimeSpan.FromMilliseconds(20), CancellationToken.None));
-        var stillRunning = !source.Task.IsCompleted;
+        bool stillRunning = !source.Task.IsCompleted;
         source.SetException(new InvalidOperationException(marker));
         return (stillRunning, new WeakReference<Task>(source.Task));
     }

@@ -18,7 +18,7 @@ public sealed class FightingAllocationTests : IDisposable
     [Fact]
     public void RepeatedStrikes_AllocateNothingOnceWarm_AndEveryTargetIsHurt()
     {
-        var targets = new int[Pairs];
+        int[] targets = new int[Pairs];
         for (int i = 0; i < Pairs; i++)
         {
             // Two holders on every other target: their records make one damage list of two entries.

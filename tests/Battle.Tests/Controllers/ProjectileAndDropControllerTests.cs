@@ -14,7 +14,7 @@ public sealed class ProjectileAndDropControllerTests
     [Fact]
     public void ProjectileTrigger_SeesTheStaticTower_AndUnitsOnItsMask_ButNotOtherLayers()
     {
-        TowerController tower = TowerController.CreateInWorld(
+        var tower = TowerController.CreateInWorld(
             _scene.World, new FakeTransform(), [new ColliderBounds(new Vector2(-1.5f, 0), new Vector2(1.5f, 2))], BodyScene.TowerLayer);
         tower.Setup(40, 1);
         UnitController enemy = _scene.Enemy(new Vector2(3, 0.01f), eId: 41);

@@ -17,7 +17,7 @@ public sealed class CurrencySerializationTests
     [Fact]
     public void Registry_ReadsThePublicFields_OfBothValueTypes()
     {
-        TypeRegistry registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        var registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
 
         Assert.False(registry.HasErrors, FieldsInfo.GetErrorsText(registry.Errors));
         Assert.Equal(["Type", "Bind"], registry.GetFieldsByType(typeof(CurrencyEntry))!.Fields.Select(f => f.Field.Name));
@@ -30,7 +30,7 @@ public sealed class CurrencySerializationTests
         var source = new World<CurrencyRoot>();
         Fill(source.Root!);
         var resources = new FakeResources(_hero, _otherHero);
-        TypeRegistry registry = TypeRegistry.Create(source, ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        var registry = TypeRegistry.Create(source, ReflectionExtensions.GetFieldOffsetStatic, false, null);
         var writer = new WorldSerializer(source, registry, resources.GetResource);
         var mirror = new World<CurrencyRoot>(0, EWorldFlags.None);
         var reader = new WorldSerializer(
@@ -55,7 +55,7 @@ public sealed class CurrencySerializationTests
         var source = new World<CurrencyRoot>();
         Fill(source.Root!);
         var resources = new FakeResources(_hero, _otherHero);
-        TypeRegistry registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
+        var registry = TypeRegistry.Create<CurrencyRoot>(ReflectionExtensions.GetFieldOffsetStatic, false, null);
 
         ArraySegment<byte> saved = WorldSerializerHelpersJson.SerializeRoot(source, registry, resources, null);
         World<CurrencyRoot> loaded = WorldSerializerHelpersJson.LoadRoot<CurrencyRoot>(registry, resources, saved, null, null);
@@ -120,13 +120,13 @@ public sealed class CurrencySerializationTests
     [Fact]
     public void ChestCurrencies_OfTheBattleData_LoadFromContent()
     {
-        const string Data = """
+        const string json = """
             { "resources": [ { "type": "BattleData", "guid": "8e1f0c2a9b8d4e7f8a6b5c4d3e2f1a0b",
               "PowerUpChestCurrency": { "Type": 1 }, "PowerUpChestCurrenciesCompensation": [ { "Type": 1 }, { "Type": 4 } ] } ] }
             """;
 
         // Only the missing tower is reported: the currencies themselves were read.
-        ContentException e = Assert.Throws<ContentException>(() => ContentLoader.CreateForBattle().Load([new ContentFile("battle/data.json", Data)]));
+        ContentException e = Assert.Throws<ContentException>(() => ContentLoader.CreateForBattle().Load([new ContentFile("battle/data.json", json)]));
 
         Assert.Equal("resources[0].Tower", Assert.Single(e.Errors).Field);
     }

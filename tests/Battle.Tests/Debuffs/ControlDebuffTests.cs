@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Tests.Debuffs;
 
 public sealed class ControlDebuffTests : IDisposable
 {
-    private static readonly AssetReference Effect = new("frozen");
+    private static readonly AssetReference _effect = new("frozen");
     private readonly CombatScene _scene = new(new SlowdownDebuffSystem(), new StunDebuffSystem(), new AntiAirDebuffSystem());
     private readonly int _unit;
 
@@ -73,7 +73,7 @@ public sealed class ControlDebuffTests : IDisposable
         _scene.Pools.AttackStateComponents.Add(_unit);
         _scene.Pools.MoveStateComponents.Add(_unit);
         ref StunDebuffComponent stun = ref _scene.Pools.StunDebuffComponents.Add(_unit);
-        stun.Add(1.0f, Effect, 9);
+        stun.Add(1.0f, _effect, 9);
         stun.Add(1.5f, null, 10);
         UnitController controller = _scene.Pools.UnitComponents.Get(_unit).Controller!;
 
@@ -83,13 +83,13 @@ public sealed class ControlDebuffTests : IDisposable
         Assert.Equal(HoldWeaponComponent.EState.Idle, _scene.Pools.HoldWeaponComponents.Get(_unit).CurrentState);
         Assert.True(controller.IsStunned);
         Assert.True(_scene.Pools.UpdateStunComponents.Has(_unit));
-        Assert.Equal([(EActionType.Add, 9, (AssetReference?)Effect, false)], _scene.Pools.UpdateDebuffComponents.Get(_unit).Debuffs);
+        Assert.Equal([(EActionType.Add, 9, (AssetReference?)_effect, false)], _scene.Pools.UpdateDebuffComponents.Get(_unit).Debuffs);
         _scene.Late();
 
         // A new entry while stunned extends the stun without a second start.
         _scene.Pools.StunDebuffComponents.Get(_unit).Add(2.0f, null, 11);
         _scene.Tick(0.5f);
-        Assert.Equal([(EActionType.Remove, 9, (AssetReference?)Effect, false)], _scene.Pools.UpdateDebuffComponents.Get(_unit).Debuffs);
+        Assert.Equal([(EActionType.Remove, 9, (AssetReference?)_effect, false)], _scene.Pools.UpdateDebuffComponents.Get(_unit).Debuffs);
         Assert.False(_scene.Pools.UpdateStunComponents.Has(_unit));
         Assert.True(_scene.Pools.UnitSelectTargetComponents.Get(_unit).HasTarget);
         _scene.Late();
@@ -114,7 +114,7 @@ public sealed class ControlDebuffTests : IDisposable
             for (int i = 0; i < count; i++)
             {
                 ref StunDebuffComponent stun = ref _scene.Pools.StunDebuffComponents.TryAdd(_unit);
-                stun.Add(_scene.Manager.Time + 0.75f, Effect, 9);
+                stun.Add(_scene.Manager.Time + 0.75f, _effect, 9);
                 stun.Add(_scene.Manager.Time + 0.25f, null, 10);
                 Tick();
                 Tick();
@@ -151,7 +151,7 @@ public sealed class ControlDebuffTests : IDisposable
         _scene.Pools.StayStateComponents.Add(_unit);
         ref AntiAirDebuffComponent debuff = ref _scene.Pools.AntiAirDebuffComponents.Add(_unit);
         debuff.Add(1.0f, null, 4);
-        debuff.Add(1.5f, Effect, 5);
+        debuff.Add(1.5f, _effect, 5);
         UnitController controller = _scene.Pools.UnitComponents.Get(_unit).Controller!;
 
         Tick();

@@ -9,7 +9,7 @@ namespace Tolvane.Battle.Tests.Debuffs;
 
 public sealed class FrostyBreathDebuffTests : IDisposable
 {
-    private static readonly AssetReference Ice = new("ice");
+    private static readonly AssetReference _ice = new("ice");
     private readonly ProjectileScene _scene = new(new FrostyBreathDebuffSystem(), new SlowdownDebuffSystem(), new StunDebuffSystem());
     private readonly int _target;
     private readonly int _owner;
@@ -32,7 +32,7 @@ public sealed class FrostyBreathDebuffTests : IDisposable
             SlowdownFactor = 0.5f,
             ExplosionCount = shards,
             ExplosionProjectile = ProjectileScene.ProjectileForm(speed: 4, extra: new ProjectileMoveAttackFormComponent()),
-            Asset = Ice,
+            Asset = _ice,
         };
         _scene.Pools.FrostyBreathDebuffComponents.Add(_target) = new FrostyBreathDebuffComponent
         {
@@ -60,7 +60,7 @@ public sealed class FrostyBreathDebuffTests : IDisposable
         _scene.Tick(0.25f);
         Assert.True(Stunned);
         Assert.Equal(1, Factor);
-        Assert.Equal([(EActionType.Add, _owner, (AssetReference?)Ice, false)], _scene.Pools.UpdateDebuffComponents.Get(_target).Debuffs);
+        Assert.Equal([(EActionType.Add, _owner, (AssetReference?)_ice, false)], _scene.Pools.UpdateDebuffComponents.Get(_target).Debuffs);
         _scene.Late();
 
         _scene.Tick(0.25f);
@@ -72,7 +72,7 @@ public sealed class FrostyBreathDebuffTests : IDisposable
         Assert.False(Stunned);
         Assert.Equal(0.5f, Factor);
         Assert.False(_scene.Pools.FrostyBreathDebuffComponents.Has(_target));
-        Assert.Equal([(EActionType.Remove, _owner, (AssetReference?)Ice, false)], _scene.Pools.UpdateDebuffComponents.Get(_target).Debuffs);
+        Assert.Equal([(EActionType.Remove, _owner, (AssetReference?)_ice, false)], _scene.Pools.UpdateDebuffComponents.Get(_target).Debuffs);
         _scene.Late();
 
         for (int i = 0; i < 4; i++)
@@ -126,7 +126,7 @@ public sealed class FrostyBreathDebuffTests : IDisposable
     {
         Freeze(0, count, burst: true);
         _scene.Tick(0.1f);
-        Assert.Equal([(EActionType.Add, _owner, (AssetReference?)Ice, true)], _scene.Pools.UpdateDebuffComponents.Get(_target).Debuffs);
+        Assert.Equal([(EActionType.Add, _owner, (AssetReference?)_ice, true)], _scene.Pools.UpdateDebuffComponents.Get(_target).Debuffs);
         _scene.Late();
 
         _scene.Tick(0.1f);

@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Tests.Debuffs;
 
 public sealed class PeriodicDamageTests : IDisposable
 {
-    private static readonly AssetReference Flames = new("flames");
+    private static readonly AssetReference _flames = new("flames");
     private readonly CombatScene _scene = new(new PeriodicDamageDebuffSystem());
     private readonly int _unit;
 
@@ -29,7 +29,7 @@ public sealed class PeriodicDamageTests : IDisposable
             Frequency = period,
             DamagePower = power,
             DamageKind = kind,
-            Asset = Flames,
+            Asset = _flames,
             SourceId = source,
         });
     }
@@ -90,7 +90,7 @@ public sealed class PeriodicDamageTests : IDisposable
 
         _scene.Tick(1);
         Assert.Equal([(4f + 1f)], Records().Select(r => r.Damage));
-        Assert.Equal([(EActionType.Remove, 8, (AssetReference?)Flames, false)], _scene.Pools.UpdateDebuffComponents.Get(_unit).Debuffs);
+        Assert.Equal([(EActionType.Remove, 8, (AssetReference?)_flames, false)], _scene.Pools.UpdateDebuffComponents.Get(_unit).Debuffs);
         Assert.True(_scene.Pools.PeriodicDamageDebuffComponents.Has(_unit));
         _scene.Late();
 

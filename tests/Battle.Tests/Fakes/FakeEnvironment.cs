@@ -23,14 +23,14 @@ internal sealed class FakeEnvironment : IEnvironmentController
     {
         if (template is UnitController unit)
         {
-            var body = unit.Instantiate(Physics, new FakeTransform(), new FakeTransform());
+            UnitController body = unit.Instantiate(Physics, new FakeTransform(), new FakeTransform());
             Created.Add(body);
             return (T)(object)body;
         }
 
         if (template is ProjectileController projectile)
         {
-            var shot = projectile.Instantiate(Physics, new FakeTransform(), new FakeTransform());
+            ProjectileController shot = projectile.Instantiate(Physics, new FakeTransform(), new FakeTransform());
             Created.Add(shot);
             return (T)(object)shot;
         }

@@ -31,7 +31,7 @@ public sealed class BattleFrameDriverTests : IDisposable
     public void Frame_RunsAsManyFixedStepsAsWholeStepsOfScaledTimePassed(float[] frames, int[] steps)
     {
         _fixture.Create();
-        var counted = new int[frames.Length];
+        int[] counted = new int[frames.Length];
         for (int i = 0; i < frames.Length; i++)
         {
             int before = _fixture.Host.PhysicsSteps.Count;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Logic;
 using Tolvane.Battle.StaticData;
 using Tolvane.Tests;
 
@@ -10,14 +11,14 @@ public sealed class BattleFormatGoldenTests
     [Fact]
     public void RegisteredContentTypes_KeepTheirNamesAndIdentifiers()
     {
-        var registry = ContentLoader.CreateForBattle().Registry;
+        TypeRegistry registry = ContentLoader.CreateForBattle().Registry;
         Assert.False(registry.Types.Count == 0);
-        var lines = registry.Types.Keys
+        IOrderedEnumerable<string> lines = registry.Types.Keys
             .Select(t => registry.GetCrcByType(t).ToString("X8", CultureInfo.InvariantCulture) + " " + t.FullName)
             .Order(StringComparer.Ordinal);
 
         // Content files name their classes by the short name.
-        var recordNames = ContentLoader.BattleTypes.Select(t => "record " + t.Name).Order(StringComparer.Ordinal);
+        IOrderedEnumerable<string> recordNames = ContentLoader.BattleTypes.Select(t => "record " + t.Name).Order(StringComparer.Ordinal);
         GoldenFile.AssertText("battle-types.txt", string.Join('\n', [.. lines, .. recordNames]) + "\n");
     }
 }

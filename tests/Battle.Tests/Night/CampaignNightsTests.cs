@@ -12,19 +12,19 @@ public sealed class CampaignNightsTests
     private const float FirstLevelSlot = 1f;
     private const float UpgradedSlot = 1.5f;
 
-    private static readonly Lazy<(ContentSet Content, DataRoot Data)> s_content =
+    private static readonly Lazy<(ContentSet Content, DataRoot Data)> _content =
         new(() => MetaContent.LoadDirectory(HeadlessNight.ContentRoot()));
 
     [Fact]
     public void TheCampaignHasATutorialAndFiveNightsEndingOnABoss()
     {
-        var data = s_content.Value.Data;
+        DataRoot data = _content.Value.Data;
         Assert.NotNull(data.TutorialBattle0);
         Assert.Equal(5, data.Nights!.Length);
         Assert.All(data.Nights, n => Assert.InRange(n!.Waves!.Count, 3, 6));
         Assert.All([data.TutorialBattle0, .. data.Nights], n => Assert.All(n!.Waves!, w => Assert.NotEmpty(w!.Packs!)));
 
-        var last = data.Nights[^1]!.Waves![^1]!;
+        NightData.BattleWave last = data.Nights[^1]!.Waves![^1]!;
         Assert.Equal(NightData.EWaveType.Boss, last.Type);
         Assert.Contains(last.Packs!, p => p!.Unit!.TryGetFormComponent<UnitFormComponent>()?.Rank == EUnitRank.Boss);
     }
@@ -81,7 +81,7 @@ public sealed class CampaignNightsTests
 
     private static (EBattleResult Result, float Time, string Rewards, int Waves) Run(string name, int seed, IReadOnlyList<(string, float)> slots)
     {
-        using var night = new HeadlessNight(s_content.Value.Content, name, seed, slots);
+        using var night = new HeadlessNight(_content.Value.Content, name, seed, slots);
         (EBattleResult result, float time, List<PriceEntry> rewards) = night.Play();
         return (result, time, string.Join(";", rewards), night.Statistics.WavesSurvived);
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Currency;
+using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems.Drops;
 using Tolvane.Battle.Tests.Fakes;
@@ -11,8 +13,8 @@ namespace Tolvane.Battle.Tests.Night;
 
 public sealed class DropTests
 {
-    private static readonly CurrencyEntry Soft = new(ECurrency.Soft);
-    private static readonly CurrencyEntry Hard = new(ECurrency.Hard);
+    private static readonly CurrencyEntry _soft = new(ECurrency.Soft);
+    private static readonly CurrencyEntry _hard = new(ECurrency.Hard);
 
     [Fact]
     public void HealDropsLandingTogetherHealOnceAndNeverAboveTotal()
@@ -60,7 +62,7 @@ public sealed class DropTests
     {
         using var scene = new NightScene();
         scene.With(new DropMoveSystem());
-        var physics = scene.Fixture.Environment.Physics!;
+        PhysicsWorld physics = scene.Fixture.Environment.Physics!;
         DropController controller = new DropController(new FakeTransform(), 0.3f).Instantiate(physics, new FakeTransform());
         controller.Setup(new Vector2(5, 1), 9, true, 0.3f);
         int drop = Drop(scene, DropMoveComponent.EKind.Heal, controller);
@@ -114,13 +116,13 @@ public sealed class DropTests
     public void AChestWithNothingToOfferPaysOnlyTheCompensation()
     {
         using var scene = new NightScene(
-            p => p.NightData = new NightData { Rewards = [new PriceEntry(Soft, 100), new PriceEntry(Hard, 10)] },
+            p => p.NightData = new NightData { Rewards = [new PriceEntry(_soft, 100), new PriceEntry(_hard, 10)] },
             d =>
             {
                 d.PowerUps = [];
                 d.PowerUpChestWeights = [new PowerUpChestWeight { Count = 2, CurrencyPercent = 0.3f, Weight = 1 }];
-                d.PowerUpChestCurrency = Soft;
-                d.PowerUpChestCurrenciesCompensation = [Hard];
+                d.PowerUpChestCurrency = _soft;
+                d.PowerUpChestCurrenciesCompensation = [_hard];
                 d.PowerUpChestCurrencyCompensationPercent = 0.55f;
             });
         scene.With(new ApplyChestDropSystem(), new AddRewardsSystem());
@@ -134,9 +136,9 @@ public sealed class DropTests
         Assert.False(scene.Pools.ApplyPowerUpsComponents.Has(battle));
         ShowPowerUpChestComponent show = scene.Pools.ShowPowerUpChestComponents.Get(battle);
         Assert.Empty(show.PowerUps!);
-        Assert.Equal([Hard], show.Rewards!.Keys);
-        Assert.Equal(5, show.Rewards[Hard]);
-        Assert.Equal(5, (int)scene.Pools.BattleComponents.Get(battle).Rewards![Hard]);
+        Assert.Equal([_hard], show.Rewards!.Keys);
+        Assert.Equal(5, show.Rewards[_hard]);
+        Assert.Equal(5, (int)scene.Pools.BattleComponents.Get(battle).Rewards![_hard]);
     }
 
     [Theory]
@@ -146,7 +148,7 @@ public sealed class DropTests
     {
         EntityForm hero = NightScene.Hero();
         using var scene = new NightScene(
-            p => p.NightData = new NightData { Rewards = [new PriceEntry(Soft, 100), new PriceEntry(Hard, 10)] },
+            p => p.NightData = new NightData { Rewards = [new PriceEntry(_soft, 100), new PriceEntry(_hard, 10)] },
             d =>
             {
                 d.PowerUps = [new PowerUpData { Name = "a", Owner = hero }, new PowerUpData { Name = "b", Owner = hero }];
@@ -156,8 +158,8 @@ public sealed class DropTests
                     d.PowerUpChestWeights.Add(new PowerUpChestWeight { Count = 1, CurrencyPercent = 0.25f, Weight = 0 });
                 }
 
-                d.PowerUpChestCurrency = Soft;
-                d.PowerUpChestCurrenciesCompensation = [Hard];
+                d.PowerUpChestCurrency = _soft;
+                d.PowerUpChestCurrenciesCompensation = [_hard];
                 d.PowerUpChestCurrencyCompensationPercent = 0.5f;
             });
         scene.With(new ApplyChestDropSystem(), new AddRewardsSystem());
@@ -170,21 +172,21 @@ public sealed class DropTests
         scene.Tick();
 
         ShowPowerUpChestComponent show = scene.Pools.ShowPowerUpChestComponents.Get(battle);
-        var tally = scene.Pools.BattleComponents.Get(battle).Rewards!;
+        OrderedDictionary<CurrencyEntry, PInt> tally = scene.Pools.BattleComponents.Get(battle).Rewards!;
         if (smallSizeExists)
         {
             Assert.Single(show.PowerUps!);
             Assert.Equal(show.PowerUps, scene.Pools.ApplyPowerUpsComponents.Get(battle).PowerUps);
-            Assert.Equal([Soft], show.Rewards!.Keys);
-            Assert.Equal(25, show.Rewards[Soft]);
-            Assert.Equal(25, (int)tally[Soft]);
+            Assert.Equal([_soft], show.Rewards!.Keys);
+            Assert.Equal(25, show.Rewards[_soft]);
+            Assert.Equal(25, (int)tally[_soft]);
         }
         else
         {
             Assert.Empty(show.PowerUps!);
             Assert.False(scene.Pools.ApplyPowerUpsComponents.Has(battle));
-            Assert.Equal([Hard], show.Rewards!.Keys);
-            Assert.Equal(5, (int)tally[Hard]);
+            Assert.Equal([_hard], show.Rewards!.Keys);
+            Assert.Equal(5, (int)tally[_hard]);
         }
     }
 

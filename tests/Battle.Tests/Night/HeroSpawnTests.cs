@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Battle.Tests.Fakes;
@@ -61,8 +62,8 @@ public sealed class HeroSpawnTests
         int a = helper.SpawnAlly(form, new Vector2(2, 0), 0, false, -1, -1);
         int b = helper.SpawnAlly(form, new Vector2(3, 0), 1, false, -1, -1);
 
-        var ca = scene.Pools.UnitComponents.Get(a).Controller!.Collider!;
-        var cb = scene.Pools.UnitComponents.Get(b).Controller!.Collider!;
+        PhysicsCollider ca = scene.Pools.UnitComponents.Get(a).Controller!.Collider!;
+        PhysicsCollider cb = scene.Pools.UnitComponents.Get(b).Controller!.Collider!;
         Assert.True(scene.Fixture.Environment.Physics!.IsCollisionIgnored(ca, cb));
     }
 

@@ -9,9 +9,9 @@ namespace Tolvane.Battle.Tests.Night;
 
 public sealed class RewardTests
 {
-    private static readonly CurrencyEntry Soft = new(ECurrency.Soft);
-    private static readonly CurrencyEntry Hard = new(ECurrency.Hard);
-    private static readonly CurrencyEntry Hero = new(ECurrency.Hero);
+    private static readonly CurrencyEntry _soft = new(ECurrency.Soft);
+    private static readonly CurrencyEntry _hard = new(ECurrency.Hard);
+    private static readonly CurrencyEntry _hero = new(ECurrency.Hero);
 
     [Theory]
     [InlineData(3, 10, new[] { 2 }, 5)] // rest 5 over 2 waves: 2 each, 1 extra to one of them
@@ -22,10 +22,10 @@ public sealed class RewardTests
     {
         for (int seed = 0; seed < 20; seed++)
         {
-            var split = EnemyRewardDistributionSystem.SplitOverWaves([new PriceEntry(Soft, total)], 0.5f, waves, new BattleRandom(seed));
+            List<OrderedDictionary<CurrencyEntry, int>> split = EnemyRewardDistributionSystem.SplitOverWaves([new PriceEntry(_soft, total)], 0.5f, waves, new BattleRandom(seed));
 
-            Assert.Equal(last, split[^1][Soft]);
-            int[] others = [.. split.Take(waves - 1).Select(m => m.TryGetValue(Soft, out int v) ? v : 0)];
+            Assert.Equal(last, split[^1][_soft]);
+            int[] others = [.. split.Take(waves - 1).Select(m => m.TryGetValue(_soft, out int v) ? v : 0)];
             Assert.Equal(total, others.Sum() + last);
             for (int i = 0; i < others.Length; i++)
             {
@@ -37,10 +37,10 @@ public sealed class RewardTests
     [Fact]
     public void OneWaveGetsEveryLootableRewardWholeAndHeroRewardsAreNeverSplit()
     {
-        var split = EnemyRewardDistributionSystem.SplitOverWaves(
-            [new PriceEntry(Soft, 9), new PriceEntry(Hero, 1), new PriceEntry(Hard, 2)], 0.5f, 1, new BattleRandom(1));
+        List<OrderedDictionary<CurrencyEntry, int>> split = EnemyRewardDistributionSystem.SplitOverWaves(
+            [new PriceEntry(_soft, 9), new PriceEntry(_hero, 1), new PriceEntry(_hard, 2)], 0.5f, 1, new BattleRandom(1));
 
-        Assert.Equal([Soft, Hard], split[0].Keys);
+        Assert.Equal([_soft, _hard], split[0].Keys);
         Assert.Equal([9, 2], split[0].Values);
     }
 
@@ -50,9 +50,9 @@ public sealed class RewardTests
         for (int seed = 0; seed < 20; seed++)
         {
             var map = Enumerable.Range(0, 4).ToDictionary(i => i, _ => new Dictionary<CurrencyEntry, int>());
-            EnemyRewardDistributionSystem.SplitOverUnits(map, Soft, 10, 4, new BattleRandom(seed));
+            EnemyRewardDistributionSystem.SplitOverUnits(map, _soft, 10, 4, new BattleRandom(seed));
 
-            int[] shares = [.. map.Values.Select(m => m[Soft])];
+            int[] shares = [.. map.Values.Select(m => m[_soft])];
             Assert.Equal(10, shares.Sum());
             Assert.Equal(2, shares.Count(s => s == 3));
             Assert.Equal(2, shares.Count(s => s == 2));
@@ -67,7 +67,7 @@ public sealed class RewardTests
             using var scene = new NightScene(p =>
             {
                 p.Seed = seed;
-                p.NightData = Night([new PriceEntry(Soft, 17), new PriceEntry(Hard, 3)], 4, 3, 5);
+                p.NightData = Night([new PriceEntry(_soft, 17), new PriceEntry(_hard, 3)], 4, 3, 5);
             });
             return [.. scene.Pools.EnemySpawnComponents.Get(Fakes.BattleFixture.FindSpawner(scene.Manager)).Waves!
                 .Select(w => w.RewardsByUnitSpawnIndex.Select(kv => (kv.Key, kv.Value.Values.Sum())).ToArray())];
@@ -82,11 +82,11 @@ public sealed class RewardTests
     [Fact]
     public void ADeadEnemyPaysItsShareOnceAndGetsItsCoinsThrown()
     {
-        using var scene = new NightScene(p => p.NightData = Night([new PriceEntry(Soft, 8)], 2, 2));
+        using var scene = new NightScene(p => p.NightData = Night([new PriceEntry(_soft, 8)], 2, 2));
         scene.With(new AddRewardsSystem());
         int spawner = Fakes.BattleFixture.FindSpawner(scene.Manager);
         WaveParameters wave = scene.Pools.EnemySpawnComponents.Get(spawner).Waves![1];
-        int paid = wave.RewardsByUnitSpawnIndex[1][Soft];
+        int paid = wave.RewardsByUnitSpawnIndex[1][_soft];
         int enemy = Enemy(scene, wave: 1, spawnIndex: 1);
         int beyond = Enemy(scene, wave: 1, spawnIndex: 7);
         scene.Pools.DeadComponents.Add(enemy);
@@ -94,7 +94,7 @@ public sealed class RewardTests
 
         scene.Tick();
 
-        Assert.Equal(paid, (int)Tally(scene)[Soft]);
+        Assert.Equal(paid, (int)Tally(scene)[_soft]);
         Assert.Equal(paid, scene.Pools.ThrowRewardComponents.Get(enemy).Rewards![ECurrency.Soft]);
         Assert.False(scene.Pools.ThrowRewardComponents.Has(beyond));
     }
@@ -105,13 +105,13 @@ public sealed class RewardTests
         using var scene = new NightScene();
         scene.With(new AddRewardsSystem());
         int battle = scene.Manager.BattleEid;
-        scene.Pools.AddCurrencyRewardsComponents.Add(battle).Rewards = new() { [Hard] = 4, [Soft] = 2 };
+        scene.Pools.AddCurrencyRewardsComponents.Add(battle).Rewards = new() { [_hard] = 4, [_soft] = 2 };
 
         scene.Tick();
         scene.Tick();
 
-        Assert.Equal(4, (int)Tally(scene)[Hard]);
-        Assert.Equal(2, (int)Tally(scene)[Soft]);
+        Assert.Equal(4, (int)Tally(scene)[_hard]);
+        Assert.Equal(2, (int)Tally(scene)[_soft]);
         Assert.False(scene.Pools.AddCurrencyRewardsComponents.Has(battle));
     }
 

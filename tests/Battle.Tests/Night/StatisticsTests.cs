@@ -70,7 +70,7 @@ public sealed class StatisticsTests
         scene.Tick();
 
         Statistics statistics = scene.Manager.Statistics;
-        var entry = Assert.Single(statistics.UnitsStatistics);
+        KeyValuePair<UnitFormComponent, (double OutcomeDamage, double OutcomeHeal, double IncomeDamage)> entry = Assert.Single(statistics.UnitsStatistics);
         Assert.Same(unit, entry.Key);
         Assert.Equal((14d, 0d, 5d), entry.Value);
         Assert.Contains(unit, statistics.DeadUnits);
@@ -81,7 +81,7 @@ public sealed class StatisticsTests
     {
         using var scene = new NightScene(p => p.NightData = RewardTests.Night([], 1, 1));
         int spawner = BattleFixture.FindSpawner(scene.Manager);
-        var waves = scene.Pools.EnemySpawnComponents.Get(spawner).Waves!;
+        List<EnemySpawnComponent.WaveParameters> waves = scene.Pools.EnemySpawnComponents.Get(spawner).Waves!;
         scene.With(new StatisticsSystem());
         waves[0].CurrentStage = EnemySpawnComponent.EWaveStage.FinishSpawn;
         waves[1].CurrentStage = EnemySpawnComponent.EWaveStage.FinishSpawn;

@@ -24,13 +24,13 @@ public sealed class PhysicsWorldTests
 
         Run(60);
 
-        var (kind, contact) = Assert.Single(listener.Events);
+        (PhysicsContactEventKind kind, PhysicsContact contact) = Assert.Single(listener.Events);
         Assert.Equal(PhysicsContactEventKind.CollisionEnter, kind);
         Assert.Same(unit.Colliders[0], contact.Collider);
         Assert.Same(ground.Colliders[0], contact.Other);
         AssertNear(new Vector2(0f, 1f), contact.Normal);
         Assert.InRange(contact.PointCount, 1, 2);
-        var groundSide = Assert.Single(groundListener.Events);
+        (PhysicsContactEventKind Kind, PhysicsContact Contact) groundSide = Assert.Single(groundListener.Events);
         AssertNear(new Vector2(0f, -1f), groundSide.Contact.Normal);
 
         var buffer = new PhysicsContact[8];
@@ -85,7 +85,7 @@ public sealed class PhysicsWorldTests
         projectile.Teleport(new Vector2(0.9f, 3f));
         Run(1);
 
-        var (kind, contact) = Assert.Single(listener.Events);
+        (PhysicsContactEventKind kind, PhysicsContact contact) = Assert.Single(listener.Events);
         Assert.Equal(PhysicsContactEventKind.TriggerEnter, kind);
         Assert.Same(tower.Colliders[0], contact.Other);
         Assert.Equal(PhysicsContactEventKind.TriggerEnter, Assert.Single(towerListener.Events).Kind);

@@ -22,7 +22,7 @@ public sealed class SpanSortTests
             items[i] = (random.Next(8), i);
         }
 
-        var expected = items.OrderBy(item => item.Key).ToArray();
+        (int Key, int Order)[] expected = items.OrderBy(item => item.Key).ToArray();
 
         SpanSort.Sort(items.AsSpan(), default(ByKey));
 
@@ -32,7 +32,7 @@ public sealed class SpanSortTests
     [Fact]
     public void Sort_Reversed_IsSortedWithoutAllocatingOnceWarm()
     {
-        var items = Enumerable.Range(0, 500).Reverse().Select(i => (i, 0)).ToArray();
+        (int i, int)[] items = Enumerable.Range(0, 500).Reverse().Select(i => (i, 0)).ToArray();
         SpanSort.Sort(items.AsSpan(), default(ByKey));
         items = Enumerable.Range(0, 500).Reverse().Select(i => (i, 0)).ToArray();
 

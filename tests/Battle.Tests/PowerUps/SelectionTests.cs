@@ -1,4 +1,4 @@
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems.PowerUps;
@@ -96,7 +96,7 @@ public sealed class SelectionTests : IDisposable
     [Fact]
     public void Available_NeedsALivingOwner_ARemainingAmount_AndATakenPrerequisite()
     {
-        var scene = NewScene();
+        PowerUpScene scene = NewScene();
         EntityForm alive = PowerUpScene.HeroForm("alive");
         EntityForm dead = PowerUpScene.HeroForm("dead");
         EntityForm copy = PowerUpScene.HeroForm("copy", copy: alive);
@@ -129,7 +129,7 @@ public sealed class SelectionTests : IDisposable
     [Fact]
     public void Rule_PutsItsHeroCardsFirst_AndHeroesCloseTheRowWhenPowerUpsRunOut()
     {
-        var scene = NewScene();
+        PowerUpScene scene = NewScene();
         EntityForm onField = PowerUpScene.HeroForm("onField");
         EntityForm archer = PowerUpScene.HeroForm("archer");
         EntityForm mage = PowerUpScene.HeroForm("mage");
@@ -176,7 +176,7 @@ public sealed class SelectionTests : IDisposable
     [Fact]
     public void HeroCards_StopAtTheNightsHeroCap_CountingHeroesThatDied()
     {
-        var scene = NewScene();
+        PowerUpScene scene = NewScene();
         EntityForm fallen = PowerUpScene.HeroForm("fallen");
         EntityForm waiting = PowerUpScene.HeroForm("waiting");
         scene.Data.PowerUps = [PowerUpScene.PowerUp("fallenFirst", fallen), PowerUpScene.PowerUp("waitingFirst", waiting)];
@@ -211,7 +211,7 @@ public sealed class SelectionTests : IDisposable
     [InlineData(1, 5, "anyCount")]
     public void HeroCardRule_PrefersTheExactRule_ThenAnySlotCount_ThenTheNearestLowerSpawnedCount(int spawned, int total, string expected)
     {
-        var scene = NewScene();
+        PowerUpScene scene = NewScene();
         var names = new Dictionary<HeroCardRule, string>(ReferenceEqualityComparer.Instance);
         HeroCardRule Rule(string name, int spawnedCount, int totalCount)
         {

@@ -6,13 +6,13 @@ namespace Tolvane.Battle.Tests.Projectiles;
 
 public sealed class FlightModelTests
 {
-    private static readonly Vector2 Gravity = new(0, -10);
+    private static readonly Vector2 _gravity = new(0, -10);
 
     [Fact]
     public void Ballistic_LevelTargetWithFullArc_MatchesTheClosedForm()
     {
         Assert.True(ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(
-            Vector2.Zero, Vector2.Zero, new Vector2(10, 0), Vector2.Zero, 1, Gravity, out Vector2 direction, out float speed));
+            Vector2.Zero, Vector2.Zero, new Vector2(10, 0), Vector2.Zero, 1, _gravity, out Vector2 direction, out float speed));
 
         float vy = MathF.Sqrt(200);
         float vx = 10 / (2 * MathF.Sqrt(2));
@@ -29,8 +29,8 @@ public sealed class FlightModelTests
     {
         var start = new Vector2(0, 1);
         var target = new Vector2(6, 0);
-        bool a = ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(start, Vector2.Zero, target, Vector2.Zero, given, Gravity, out Vector2 dirA, out float speedA);
-        bool b = ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(start, Vector2.Zero, target, Vector2.Zero, clamped, Gravity, out Vector2 dirB, out float speedB);
+        bool a = ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(start, Vector2.Zero, target, Vector2.Zero, given, _gravity, out Vector2 dirA, out float speedA);
+        bool b = ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(start, Vector2.Zero, target, Vector2.Zero, clamped, _gravity, out Vector2 dirB, out float speedB);
 
         Assert.Equal(b, a);
         Assert.Equal(dirB, dirA);
@@ -52,7 +52,7 @@ public sealed class FlightModelTests
         var vTarget = new Vector2(targetVx, targetVy);
         var vShooter = new Vector2(shooterVx, shooterVy);
 
-        Assert.True(ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(start, vShooter, target, vTarget, 0.3f, Gravity, out Vector2 direction, out float speed));
+        Assert.True(ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(start, vShooter, target, vTarget, 0.3f, _gravity, out Vector2 direction, out float speed));
 
         Vector2 v = direction * speed;
         float g = 10;
@@ -75,8 +75,8 @@ public sealed class FlightModelTests
     [Fact]
     public void Ballistic_ShooterSpeedCancelsOut()
     {
-        ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(Vector2.Zero, Vector2.Zero, new Vector2(5, -2), new Vector2(1, 0), 0.5f, Gravity, out Vector2 still, out float stillSpeed);
-        ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(Vector2.Zero, new Vector2(4, 0), new Vector2(5, -2), new Vector2(1, 0), 0.5f, Gravity, out Vector2 moving, out float movingSpeed);
+        ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(Vector2.Zero, Vector2.Zero, new Vector2(5, -2), new Vector2(1, 0), 0.5f, _gravity, out Vector2 still, out float stillSpeed);
+        ProjectileMoveFormComponent.CalculateBallisticDirectionByArcHeight(Vector2.Zero, new Vector2(4, 0), new Vector2(5, -2), new Vector2(1, 0), 0.5f, _gravity, out Vector2 moving, out float movingSpeed);
 
         Assert.Equal(stillSpeed, movingSpeed, 4);
         Assert.Equal(still.X, moving.X, 5);
@@ -111,8 +111,8 @@ public sealed class FlightModelTests
     {
         var form = new ProjectileMoveFormComponent { Mode = EMovementMode.Constant, SpeedConstant = 3, ArcHeight = 1 };
 
-        (Vector2 direction, float speed) = form.CalculateDirection(Vector2.Zero, Vector2.Zero, new Vector2(3, 4), Vector2.Zero, Gravity);
-        (Vector2 none, _) = form.CalculateDirection(Vector2.One, Vector2.Zero, Vector2.One, Vector2.Zero, Gravity);
+        (Vector2 direction, float speed) = form.CalculateDirection(Vector2.Zero, Vector2.Zero, new Vector2(3, 4), Vector2.Zero, _gravity);
+        (Vector2 none, _) = form.CalculateDirection(Vector2.One, Vector2.Zero, Vector2.One, Vector2.Zero, _gravity);
 
         Assert.Equal(new Vector2(0.6f, 0.8f), direction);
         Assert.Equal(3, speed);
@@ -124,7 +124,7 @@ public sealed class FlightModelTests
     {
         var form = new ProjectileMoveFormComponent { Mode = EMovementMode.Ballistic, SpeedConstant = 7, ArcHeight = 1 };
 
-        (Vector2 direction, float speed) = form.CalculateDirection(Vector2.Zero, Vector2.Zero, new Vector2(10, 0), Vector2.Zero, Gravity);
+        (Vector2 direction, float speed) = form.CalculateDirection(Vector2.Zero, Vector2.Zero, new Vector2(10, 0), Vector2.Zero, _gravity);
 
         Assert.True(direction.Y > 0.9f);
         Assert.NotEqual(7, speed);
@@ -147,8 +147,8 @@ public sealed class FlightModelTests
         var byTime = new ProjectileMoveComponent { SpeedFactor = 1.5f, Data = Form(EMovementMode.SpeedByTime), TimeStart = 5, Distance = 9 };
         var byDistance = new ProjectileMoveComponent { SpeedFactor = 1, Data = Form(EMovementMode.SpeedByDistance), TimeStart = 5, Distance = 4 };
 
-        byTime.UpdateSpeed(0.1f, 6, Gravity);
-        byDistance.UpdateSpeed(0.1f, 6, Gravity);
+        byTime.UpdateSpeed(0.1f, 6, _gravity);
+        byDistance.UpdateSpeed(0.1f, 6, _gravity);
 
         Assert.Equal(2 * 1 * 1.5f, byTime.Speed);
         Assert.Equal(8, byDistance.Speed);
@@ -163,8 +163,8 @@ public sealed class FlightModelTests
         constant.Setup(Vector2.UnitX, 5);
         ballistic.Setup(Vector2.UnitX, 3);
 
-        constant.UpdateSpeed(0.5f, 1, Gravity);
-        ballistic.UpdateSpeed(0.5f, 1, Gravity);
+        constant.UpdateSpeed(0.5f, 1, _gravity);
+        ballistic.UpdateSpeed(0.5f, 1, _gravity);
 
         Assert.Equal(5, constant.Speed);
         Assert.Equal(Vector2.UnitX, constant.Direction);

@@ -93,7 +93,7 @@ public sealed class ProjectileCreationTests : IDisposable
         int owner = _scene.Owner();
         int before = _scene.World.EntitiesCount;
 
-        var error = Assert.Throws<ArgumentException>(() =>
+        ArgumentException error = Assert.Throws<ArgumentException>(() =>
             ProjectileComponent.CreateProjectile(_scene.Manager, Forms.Of(new ProjectileMoveFormComponent()), owner, 1, Vector2.Zero));
 
         Assert.Contains("ProjectileFormComponent", error.Message, StringComparison.Ordinal);

@@ -62,7 +62,7 @@ public sealed class DodgeCounterattackTests : IDisposable
             Assert.Equal(_attacker, _scene.Pools.ProjectileOneTargetAttackComponents.Get(shot).TargetEid);
             Assert.Equal(_dodger, _scene.Manager.Relations.GetLastParent(shot)!.Eid);
             Vector2 direction = _scene.Pools.ProjectileMoveComponents.Get(shot).Direction;
-            Vector2 expected = Vector2.Normalize(new Vector2(5, 1) - (_scene.PositionOf(_dodger) + _scene.Manager.Data.ProjectileDefaultOffset));
+            var expected = Vector2.Normalize(new Vector2(5, 1) - (_scene.PositionOf(_dodger) + _scene.Manager.Data.ProjectileDefaultOffset));
             Assert.Equal(expected.X, direction.X, 4);
             Assert.Equal(expected.Y, direction.Y, 4);
         }

@@ -18,7 +18,7 @@ public sealed class EntityFormTests
     public void TryGetFormComponent_Generic_FindsBasePart_ExactTypeOverloadLooksOnlyAtOwnLines()
     {
         var baseHealth = new HealthFormComponent { Health = 5 };
-        var form = Forms.Over(Forms.Of(baseHealth), new ProtectionFormComponent());
+        EntityForm form = Forms.Over(Forms.Of(baseHealth), new ProtectionFormComponent());
 
         Assert.True(form.TryGetFormComponent(out HealthFormComponent? found));
         Assert.Same(baseHealth, found);
@@ -32,7 +32,7 @@ public sealed class EntityFormTests
     {
         var first = new HealthFormComponent { Health = 1 };
         var second = new HealthFormComponent { Health = 2 };
-        var form = Forms.Over(Forms.Of(new HealthFormComponent { Health = 3 }), first, second);
+        EntityForm form = Forms.Over(Forms.Of(new HealthFormComponent { Health = 3 }), first, second);
 
         Assert.Same(second, form.TryGetFormComponent<HealthFormComponent>());
     }
@@ -40,7 +40,7 @@ public sealed class EntityFormTests
     [Fact]
     public void TryGetFormComponent_MatchesTheExactType_NotASubclass()
     {
-        var form = Forms.Of(new BigHealthPart());
+        EntityForm form = Forms.Of(new BigHealthPart());
 
         Assert.Null(form.TryGetFormComponent<HealthFormComponent>());
         Assert.NotNull(form.TryGetFormComponent<BigHealthPart>());
@@ -60,8 +60,8 @@ public sealed class EntityFormTests
     [Fact]
     public void HasComponent_FollowsTheWholeChain_ThoughCreationAppliesOneBaseLevel()
     {
-        var grand = Forms.Of(new HealthFormComponent { Health = 4 });
-        var form = Forms.Over(Forms.Over(grand, new ProtectionFormComponent()), new TowerUnitFormComponent());
+        EntityForm grand = Forms.Of(new HealthFormComponent { Health = 4 });
+        EntityForm form = Forms.Over(Forms.Over(grand, new ProtectionFormComponent()), new TowerUnitFormComponent());
 
         Assert.True(form.HasComponent(typeof(HealthComponent)));
         Assert.True(form.HasComponent(typeof(ProtectionComponent)));
@@ -107,7 +107,7 @@ public sealed class EntityFormTests
             Rank = EUnitRank.Boss,
         };
         var towerPart = new TowerFormComponent { Asset = asset };
-        var form = Forms.Of(
+        EntityForm form = Forms.Of(
             unitPart,
             new HealthFormComponent { Health = 30 },
             new ProtectionFormComponent { Power = 4 },

@@ -11,7 +11,7 @@ namespace Tolvane.Battle.Tests.Skills;
 
 public sealed class ShadowSubstitutionTests
 {
-    private static readonly EntityForm Dummy = Forms.Of(new UnitFormComponent { Size = new Vector2(1, 2) });
+    private static readonly EntityForm _dummy = Forms.Of(new UnitFormComponent { Size = new Vector2(1, 2) });
 
     private static ShadowSubstitutionSkillFormComponent Form(int count = 2) => new()
     {
@@ -21,7 +21,7 @@ public sealed class ShadowSubstitutionTests
         HitMask = 1 << ProjectileScene.UnitLayer,
         ClassMask = EClass.Enemy,
         XMaxOffset = 6,
-        DummyForm = Dummy,
+        DummyForm = _dummy,
     };
 
     private static (ProjectileScene Scene, int Hero) Setup(float heroX, float heroY = 0, float towerWidth = 2)

@@ -1,5 +1,6 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Tests.Fakes;
+using Tolvane.Ecs;
 
 namespace Tolvane.Battle.Tests.Systems;
 
@@ -100,7 +101,7 @@ public sealed class CheckFinishSystemTests : IDisposable
     [Fact]
     public void TheDecision_MakesEverythingWithHealthInvulnerable()
     {
-        var health = _manager.World.Pools.HealthComponents;
+        EcsPool<HealthComponent> health = _manager.World.Pools.HealthComponents;
         int enemy = _manager.World.NewEntity();
         _manager.World.Pools.EnemyComponents.Add(enemy);
         health.Add(enemy).TotalHealth = 10;

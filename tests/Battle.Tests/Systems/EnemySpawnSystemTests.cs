@@ -242,9 +242,9 @@ public sealed class EnemySpawnSystemTests : IDisposable
                 scene.Fixture.Manager.Random.Next());
         }
 
-        var a = Run(5);
-        var b = Run(5);
-        var c = Run(6);
+        (List<Vector2> Positions, List<int> Lines, bool[] Flags, int Draw) a = Run(5);
+        (List<Vector2> Positions, List<int> Lines, bool[] Flags, int Draw) b = Run(5);
+        (List<Vector2> Positions, List<int> Lines, bool[] Flags, int Draw) c = Run(6);
 
         Assert.Equal(a.Positions, b.Positions);
         Assert.Equal(a.Lines, b.Lines);

@@ -4,6 +4,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.Systems.FrameEnd;
 using Tolvane.Battle.Tests.Fakes;
 using Tolvane.Battle.World;
+using Tolvane.Ecs;
 using Tolvane.Tests;
 
 namespace Tolvane.Battle.Tests.Systems;
@@ -84,7 +85,7 @@ public sealed class FrameEndCleanupTests : IDisposable
         _fixture.Frame();
 
         _fixture.Driver.Update(0.02f);
-        var pool = _manager.World.GetPool(signal);
+        IEcsPool pool = _manager.World.GetPool(signal);
         if (!pool.Has(eId))
         {
             pool.AddRaw(eId, Activator.CreateInstance(signal)!);

@@ -1,4 +1,5 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Physics;
 using Tolvane.Battle.Systems.Targeting;
 
 namespace Tolvane.Battle.Tests.Targeting;
@@ -140,7 +141,7 @@ public sealed class BattleLineTests : IDisposable
     [Fact]
     public void EnemyUnstuckBeforeItsWaitEnds_KeepsItsLineAndSwitchesAtOnceWhenStuckAgainLater()
     {
-        int enemy = StuckEnemy(out var wall);
+        int enemy = StuckEnemy(out PhysicsBody? wall);
         _lanes.Settle();
         _stuck.ProcessUnit(enemy);
 

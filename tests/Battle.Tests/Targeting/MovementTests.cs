@@ -227,7 +227,7 @@ public sealed class MovementTests : IDisposable
     public void AllyReturn_DrawsTheReturnPointFromTheSeededBattleGenerator()
     {
         using var twin = new TargetingScene();
-        var twinReturn = twin.Init(new AllyReturnMoveSystem());
+        AllyReturnMoveSystem twinReturn = twin.Init(new AllyReturnMoveSystem());
         int hero = AddMover(enemy: false, x: 8);
         int twinHero = twin.AddUnit(enemy: false, x: 8);
         twin.Pools.MoveComponents.Add(twinHero).SpeedFactor = 1;

@@ -10,13 +10,13 @@ public sealed class SteadyStateAllocationTests
     {
         using var lanes = new LaneScene();
         TargetingScene scene = lanes.Scene;
-        var select = scene.Init(new UnitSelectTargetSystem());
-        var check = scene.Init(new UnitCheckDistanceToTargetSystem());
-        var spread = scene.Init(new MeleeBattleLineSpreadSystem());
-        var stuck = scene.Init(new EnemyStuckLaneSwitchSystem());
-        var allyReturn = scene.Init(new AllyReturnMoveSystem());
-        var move = scene.Init(new UnitMoveSystem());
-        var clear = scene.Init(new ClearTargetSystem());
+        UnitSelectTargetSystem select = scene.Init(new UnitSelectTargetSystem());
+        UnitCheckDistanceToTargetSystem check = scene.Init(new UnitCheckDistanceToTargetSystem());
+        MeleeBattleLineSpreadSystem spread = scene.Init(new MeleeBattleLineSpreadSystem());
+        EnemyStuckLaneSwitchSystem stuck = scene.Init(new EnemyStuckLaneSwitchSystem());
+        AllyReturnMoveSystem allyReturn = scene.Init(new AllyReturnMoveSystem());
+        UnitMoveSystem move = scene.Init(new UnitMoveSystem());
+        ClearTargetSystem clear = scene.Init(new ClearTargetSystem());
         for (int i = 0; i < 12; i++)
         {
             int hero = lanes.AddUnit(enemy: false, x: -4 + (i * 0.9f), line: i % 3, running: true);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Tests.Fakes;
@@ -44,7 +45,7 @@ public sealed class BattleWorldTests
             .ToList();
 
         Assert.Equal(115, properties.Count);
-        foreach (var property in properties)
+        foreach (PropertyInfo? property in properties)
         {
             Type component = property.PropertyType.GetGenericArguments()[0];
             string expectedName = component == typeof(SlowdownAllEnemiesBuffComponent)
@@ -60,8 +61,8 @@ public sealed class BattleWorldTests
     [Fact]
     public void CreateEntity_OwnPartsFirst_ThenBasePartsOfOtherTypes_ThenFormMark_ThenEvent()
     {
-        var baseForm = Forms.Of(new PartA("base A", _log), new PartB("base B", _log));
-        var form = Forms.Over(baseForm, new PartB("own B", _log), new PartC("own C", _log));
+        EntityForm baseForm = Forms.Of(new PartA("base A", _log), new PartB("base B", _log));
+        EntityForm form = Forms.Over(baseForm, new PartB("own B", _log), new PartC("own C", _log));
         int raised = 0;
         _world.OnCreateNewEntity += e =>
         {
@@ -91,9 +92,9 @@ public sealed class BattleWorldTests
     [Fact]
     public void AddComponents_FollowsOnlyOneLevelOfBaseForm()
     {
-        var grand = Forms.Of(new PartC("grand C", _log));
-        var baseForm = Forms.Over(grand, new PartA("base A", _log));
-        var form = Forms.Over(baseForm, new PartB("own B", _log));
+        EntityForm grand = Forms.Of(new PartC("grand C", _log));
+        EntityForm baseForm = Forms.Over(grand, new PartA("base A", _log));
+        EntityForm form = Forms.Over(baseForm, new PartB("own B", _log));
 
         _world.AddComponents(form, _world.NewEntity());
 

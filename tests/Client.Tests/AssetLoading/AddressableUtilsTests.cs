@@ -2,6 +2,7 @@ using Core;
 using Platform.AssetLoading;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Host;
+using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Tests.AssetLoading;
@@ -20,9 +21,9 @@ public sealed class AddressableUtilsTests : IDisposable
         _client.RegisterCounted("a");
         _client.RegisterCounted("b");
         Assert.True(Host.RunUntilResult(AddressableUtils.LoadAssets(["a", "b"], CancellationToken.None)));
-        var linesBefore = LoadedLines().Count;
+        int linesBefore = LoadedLines().Count;
 
-        var again = AddressableUtils.LoadAssets(["a", "b", null, ""], CancellationToken.None);
+        Task<bool> again = AddressableUtils.LoadAssets(["a", "b", null, ""], CancellationToken.None);
 
         Assert.True(again.IsCompletedSuccessfully);
         Assert.True(Host.RunUntilResult(again, 0));
@@ -37,10 +38,10 @@ public sealed class AddressableUtilsTests : IDisposable
         _client.RegisterCounted("good");
         Host.Assets.Register<object>("broken", () => throw new InvalidOperationException("no art"));
 
-        var result = Host.RunUntilResult(AddressableUtils.LoadAssets(["good", "missing", "broken"], CancellationToken.None));
+        bool result = Host.RunUntilResult(AddressableUtils.LoadAssets(["good", "missing", "broken"], CancellationToken.None));
 
         Assert.False(result);
-        var line = Assert.Single(LoadedLines());
+        string line = Assert.Single(LoadedLines());
         Assert.StartsWith("Assets loaded (count=3 succeeded=1 init=", line, StringComparison.Ordinal);
         Assert.Equal(1, Host.Assets.RefCount("good"));
     }
@@ -54,8 +55,8 @@ public sealed class AddressableUtilsTests : IDisposable
         Assert.True(Host.RunUntilResult(AddressableUtils.LoadAsset("loaded")));
         using var cts = new CancellationTokenSource();
 
-        var batch = AddressableUtils.LoadAssets(["loaded", "a", "b"], cts.Token);
-        var waited = AddressableUtils.CurrentHandle("a")!;
+        Task<bool> batch = AddressableUtils.LoadAssets(["loaded", "a", "b"], cts.Token);
+        AssetHandle<object> waited = AddressableUtils.CurrentHandle("a")!;
         cts.Cancel();
 
         Assert.False(Host.RunUntilResult(batch));
@@ -71,14 +72,14 @@ public sealed class AddressableUtilsTests : IDisposable
     [Fact]
     public void LoadAsset_TwoRequestsDuringOneLoad_ShareTheHandleAndEachOwnsACount()
     {
-        var counter = _client.RegisterCounted("a");
+        ClientHost.Counter counter = _client.RegisterCounted("a");
 
-        var first = AddressableUtils.LoadAsset("a", out var h1);
-        var second = AddressableUtils.LoadAsset("a", out var h2);
+        Task<object?> first = AddressableUtils.LoadAsset("a", out AssetHandle<object>? h1);
+        Task<object?> second = AddressableUtils.LoadAsset("a", out AssetHandle<object>? h2);
 
         Assert.Same(h1, h2);
         Assert.Equal(2, h1!.ReferenceCount);
-        var asset = Host.RunUntilResult(first);
+        object? asset = Host.RunUntilResult(first);
         Assert.NotNull(asset);
         Assert.Same(asset, Host.RunUntilResult(second, 0));
         Assert.Equal(1, counter.Made);
@@ -94,7 +95,7 @@ public sealed class AddressableUtilsTests : IDisposable
     [Fact]
     public void LoadAsset_FailedLoad_KeepsNoCountAndTheNextRequestLoadsAnew()
     {
-        var attempts = 0;
+        int attempts = 0;
         Host.Assets.Register("flaky", () => ++attempts == 1 ? throw new IOException("read failed") : new object());
 
         Assert.False(Host.RunUntilResult(AddressableUtils.LoadAsset("flaky")));
@@ -111,7 +112,7 @@ public sealed class AddressableUtilsTests : IDisposable
         _client.RegisterCounted("a");
         using var cts = new CancellationTokenSource();
 
-        var load = AddressableUtils.LoadAsset("a", cts.Token);
+        Task<bool> load = AddressableUtils.LoadAsset("a", cts.Token);
         cts.Cancel();
         Host.RunUntil(load);
 
@@ -123,15 +124,15 @@ public sealed class AddressableUtilsTests : IDisposable
     public void LoadAsset_ForOwnerComponent_NullWhenDestroyedAndCancelledWhenDestroyedDuringTheLoad()
     {
         _client.RegisterCounted("a");
-        var gone = new SceneObject(Host, "gone").AddComponent<Owner>();
+        Owner gone = new SceneObject(Host, "gone").AddComponent<Owner>();
         SceneObject.DestroyImmediate(gone.SceneObject);
 
-        var refused = AddressableUtils.LoadAsset(gone, "a");
+        Task<string?> refused = AddressableUtils.LoadAsset(gone, "a");
         Assert.True(refused.IsCompletedSuccessfully);
         Assert.Null(Host.RunUntilResult(refused, 0));
 
-        var owner = new SceneObject(Host, "owner").AddComponent<Owner>();
-        var load = AddressableUtils.LoadAsset(owner, "a");
+        Owner owner = new SceneObject(Host, "owner").AddComponent<Owner>();
+        Task<string?> load = AddressableUtils.LoadAsset(owner, "a");
         SceneObject.DestroyImmediate(owner.SceneObject);
         Host.RunUntil(load);
 
@@ -170,13 +171,13 @@ public sealed class AddressableUtilsTests : IDisposable
         _client.RegisterCounted("a");
         _client.RegisterCounted("b");
 
-        var handles = Host.RunUntilResult(AddressableUtils.LoadAssets(["b", null, "missing", "a"]));
+        List<AssetHandle<object>> handles = Host.RunUntilResult(AddressableUtils.LoadAssets(["b", null, "missing", "a"]));
 
         Assert.Equal(["b", "missing", "a"], handles.Select(h => h.Key));
         Assert.Equal(AsyncStatus.Failed, handles[1].Status);
         Assert.Equal(1, Host.Assets.RefCount("a"));
         Assert.Contains(_client.Log.Texts(Log.ELogLevel.Message), t => t.StartsWith("count=3 time=", StringComparison.Ordinal));
-        foreach (var handle in handles)
+        foreach (AssetHandle<object>? handle in handles)
         {
             AddressableUtils.Release(handle);
         }
@@ -189,10 +190,10 @@ public sealed class AddressableUtilsTests : IDisposable
     {
         Host.Assets.Register("card", () => new ObjectTemplate("card", () => new SceneObject("built").AddComponent<Owner>().SceneObject));
         var parent = new SceneObject(Host, "parent");
-        var template = Host.RunUntilResult(AddressableUtils.LoadAsset<ObjectTemplate>("card", out var handle));
+        ObjectTemplate? template = Host.RunUntilResult(AddressableUtils.LoadAsset<ObjectTemplate>("card", out AssetHandle<object>? handle));
         Assert.NotNull(template);
 
-        var made = Host.RunUntilResult(AddressableUtils.InstantiateAsync<Owner>(handle, parent.Transform, false));
+        Owner? made = Host.RunUntilResult(AddressableUtils.InstantiateAsync<Owner>(handle, parent.Transform, false));
 
         Assert.NotNull(made);
         Assert.Same(parent.Transform, made.Transform.Parent);

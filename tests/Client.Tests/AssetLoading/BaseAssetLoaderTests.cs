@@ -21,7 +21,7 @@ public sealed class BaseAssetLoaderTests : IDisposable
         Assert.Equal((true, 2u), _client.Host.RunUntilResult(loader.Load(0b11)));
         _asked.Clear();
 
-        var nothingLeft = loader.Load(0b11);
+        Task<(bool Success, uint Scopes)> nothingLeft = loader.Load(0b11);
 
         Assert.True(nothingLeft.IsCompletedSuccessfully);
         Assert.Equal((true, 0u), _client.Host.RunUntilResult(nothingLeft, 0));
@@ -51,7 +51,7 @@ public sealed class BaseAssetLoaderTests : IDisposable
     {
         _asked.Add(mask);
         var keys = new List<string?>();
-        for (var bit = 0; bit < 32; bit++)
+        for (int bit = 0; bit < 32; bit++)
         {
             if ((mask & (1u << bit)) != 0)
             {

@@ -14,7 +14,7 @@ public sealed class AsyncSceneLoaderTests : IDisposable
 
     public AsyncSceneLoaderTests()
     {
-        foreach (var name in (string[])["TitleMenu", "Game", "Loading", "Overlay"])
+        foreach (string name in (string[])["TitleMenu", "Game", "Loading", "Overlay"])
         {
             _client.Host.Scenes.Register(name, _ => new SceneObject(name + " root").Tag = "Scene");
         }
@@ -36,10 +36,10 @@ public sealed class AsyncSceneLoaderTests : IDisposable
     {
         Assert.True(Load(AsyncSceneLoader.Start("Scenes/TitleMenu.scene", false)));
 
-        var loader = Loader.Instance!;
+        Loader loader = Loader.Instance!;
         Assert.Equal("TitleMenu", _client.Host.Scenes.ActiveScene.Name);
         Assert.True(loader.LoadedScenes.ContainsKey("TitleMenu"));
-        var lines = _client.Log.Texts(Log.ELogLevel.Message);
+        IReadOnlyList<string> lines = _client.Log.Texts(Log.ELogLevel.Message);
         Assert.Contains("name='Scenes/TitleMenu.scene' additive=False", lines);
         Assert.Contains(lines, t => t.StartsWith("name='Scenes/TitleMenu.scene' time=", StringComparison.Ordinal));
 
@@ -57,10 +57,10 @@ public sealed class AsyncSceneLoaderTests : IDisposable
 
         Assert.True(Load(new AsyncSceneLoader("Loading").StartLoad("Game", true)));
 
-        Assert.True(LocalStorage.TryGetValue(AsyncSceneLoader.NextSceneKey, out var next));
+        Assert.True(LocalStorage.TryGetValue(AsyncSceneLoader.NextSceneKey, out object? next));
         Assert.Equal("Game", next);
         Assert.Equal(["Loading"], _client.Host.Scenes.LoadedScenes.Select(s => s.Name));
-        var lines = _client.Log.Texts(Log.ELogLevel.Message);
+        IReadOnlyList<string> lines = _client.Log.Texts(Log.ELogLevel.Message);
         Assert.Contains("name='Game' additive=True loading=Loading", lines);
         Assert.Contains(lines, t => t.StartsWith("name='Loading' time=", StringComparison.Ordinal));
     }
@@ -103,9 +103,9 @@ public sealed class AsyncSceneLoaderTests : IDisposable
     public void ObtainScene_TakesTheEntryOnce()
     {
         Assert.True(Load(AsyncSceneLoader.Start("TitleMenu", false)));
-        var loader = Loader.Instance!;
+        Loader loader = Loader.Instance!;
 
-        var taken = loader.ObtainScene("TitleMenu");
+        SceneInstance taken = loader.ObtainScene("TitleMenu");
 
         Assert.Equal("TitleMenu", taken.Scene!.Name);
         Assert.True(loader.ObtainScene("TitleMenu").IsEmpty);

@@ -29,7 +29,7 @@ public sealed class EngineSingletonTests : IDisposable
     [Fact]
     public void Instance_WithoutTemplate_IsMadeOnANamedPersistentObjectOnce()
     {
-        var made = Fader.Instance;
+        Fader? made = Fader.Instance;
 
         Assert.NotNull(made);
         Assert.Same(made, Fader.Instance);
@@ -49,7 +49,7 @@ public sealed class EngineSingletonTests : IDisposable
             return root;
         }));
 
-        var loaded = Templated.Instance;
+        Templated? loaded = Templated.Instance;
 
         Assert.NotNull(loaded);
         Assert.Equal("Templated", loaded.SceneObject.Name);
@@ -64,7 +64,7 @@ public sealed class EngineSingletonTests : IDisposable
     {
         _host.Resources.Register(nameof(BrokenTemplate), () => new ObjectTemplate("BrokenTemplate", () => new SceneObject("no component")));
 
-        var made = BrokenTemplate.Instance;
+        BrokenTemplate? made = BrokenTemplate.Instance;
 
         Assert.NotNull(made);
         Assert.Single(_log.Texts(Log.ELogLevel.Error));
@@ -75,11 +75,11 @@ public sealed class EngineSingletonTests : IDisposable
     [Fact]
     public void Destroyed_IsForgotten_AndTheNextInstanceIsNew()
     {
-        var first = Sound.Instance!;
+        Sound first = Sound.Instance!;
         SceneObject.DestroyImmediate(first.SceneObject);
 
         Assert.Null(Sound.WeakInstance);
-        var second = Sound.Instance;
+        Sound? second = Sound.Instance;
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(second.IsAlive);
@@ -88,8 +88,8 @@ public sealed class EngineSingletonTests : IDisposable
     [Fact]
     public void DestroyedDuplicate_LeavesTheStoredInstance()
     {
-        var stored = Badges.Instance!;
-        var duplicate = new SceneObject("Badges copy").AddComponent<Badges>();
+        Badges stored = Badges.Instance!;
+        Badges duplicate = new SceneObject("Badges copy").AddComponent<Badges>();
 
         SceneObject.DestroyImmediate(duplicate.SceneObject);
 
@@ -100,11 +100,11 @@ public sealed class EngineSingletonTests : IDisposable
     [Fact]
     public void DestroyOverrideSkippingTheBase_KeepsTheStaleOne_WhichInstanceReplaces()
     {
-        var first = Forgetful.Instance!;
+        Forgetful first = Forgetful.Instance!;
         SceneObject.DestroyImmediate(first.SceneObject);
 
         Assert.Same(first, Forgetful.WeakInstance);
-        var second = Forgetful.Instance;
+        Forgetful? second = Forgetful.Instance;
         Assert.NotSame(first, second);
         Assert.True(second!.IsAlive);
     }
@@ -112,7 +112,7 @@ public sealed class EngineSingletonTests : IDisposable
     [Fact]
     public void Instance_WhileQuitting_IsNullAndLogged()
     {
-        var before = Loader.Instance!;
+        Loader before = Loader.Instance!;
         SceneObject.DestroyImmediate(before.SceneObject);
         _host.Shutdown();
 
@@ -123,12 +123,12 @@ public sealed class EngineSingletonTests : IDisposable
     [Fact]
     public void Instance_OfAnEarlierHost_IsNotHandedToANewOne()
     {
-        var old = Tracker.Instance!;
+        Tracker old = Tracker.Instance!;
         using var other = new HeadlessHost();
         other.Start();
         using (other.Enter())
         {
-            var fresh = Tracker.Instance;
+            Tracker? fresh = Tracker.Instance;
             Assert.NotSame(old, fresh);
             Assert.Same(other, fresh!.Host);
         }

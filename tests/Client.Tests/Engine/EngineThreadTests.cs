@@ -38,7 +38,7 @@ public sealed class EngineThreadTests : IDisposable
     [Fact]
     public void InitEngineThread_MakesOneHiddenPersistentDispatcher_ClearedWhenDisabled()
     {
-        var dispatcher = EngineThread.Instance;
+        EngineThread? dispatcher = EngineThread.Instance;
         Assert.NotNull(dispatcher);
         EngineThread.InitEngineThread(true);
 
@@ -117,7 +117,7 @@ public sealed class EngineThreadTests : IDisposable
     [Fact]
     public void ExecuteRoutine_StartsTheRoutineOnTheDispatcherNextFrame()
     {
-        var steps = 0;
+        int steps = 0;
         EngineThread.ExecuteRoutine(Count());
 
         Assert.Equal(0, steps);
@@ -139,8 +139,8 @@ public sealed class EngineThreadTests : IDisposable
     [Fact]
     public void InvokeDelayed_RunsAfterTheGameTimeDelay_WhenItsHostStillExists()
     {
-        var owner = new SceneObject("owner").AddComponent<Marker>();
-        var ran = 0;
+        Marker owner = new SceneObject("owner").AddComponent<Marker>();
+        int ran = 0;
         EngineThread.InvokeDelayed(owner, "later", () => ran++, 0.5f);
 
         _host.Step(0.25);
@@ -153,8 +153,8 @@ public sealed class EngineThreadTests : IDisposable
     [Fact]
     public void InvokeDelayed_WhenItsHostWasDestroyed_WarnsAndSkipsTheAction()
     {
-        var owner = new SceneObject("owner").AddComponent<Marker>();
-        var ran = 0;
+        Marker owner = new SceneObject("owner").AddComponent<Marker>();
+        int ran = 0;
         EngineThread.InvokeDelayed(owner, "later", () => ran++, 0.1f);
         SceneObject.DestroyImmediate(owner.SceneObject);
 

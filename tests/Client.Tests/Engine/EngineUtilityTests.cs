@@ -1,3 +1,4 @@
+using System.Collections;
 using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
@@ -25,7 +26,7 @@ public sealed class EngineUtilityTests : IDisposable
     public void AsEngineRoutine_WaitsWhilePending_EndsWhenDoneOrCancelled_RaisesAFault()
     {
         var pending = new TaskCompletionSource();
-        var routine = pending.Task.AsEngineRoutine();
+        IEnumerator routine = pending.Task.AsEngineRoutine();
         Assert.True(routine.MoveNext());
         Assert.True(routine.MoveNext());
         pending.SetResult();
@@ -34,7 +35,7 @@ public sealed class EngineUtilityTests : IDisposable
         Assert.False(Task.FromCanceled(new CancellationToken(true)).AsEngineRoutine().MoveNext());
 
         var fault = new InvalidOperationException("no");
-        var raised = Assert.Throws<AggregateException>(() => Task.FromException(fault).AsEngineRoutine().MoveNext());
+        AggregateException raised = Assert.Throws<AggregateException>(() => Task.FromException(fault).AsEngineRoutine().MoveNext());
         Assert.Same(fault, raised.InnerException);
         Assert.Throws<NotSupportedException>(() => routine.Reset());
     }
@@ -44,7 +45,7 @@ public sealed class EngineUtilityTests : IDisposable
     {
         _host.Start();
         var source = new TaskCompletionSource();
-        var owner = new SceneObject("owner").AddComponent<Plain>();
+        Plain owner = new SceneObject("owner").AddComponent<Plain>();
         owner.StartRoutine(source.Task.AsEngineRoutine());
         _host.RunFrames(2);
         Assert.Empty(_host.Exceptions);
@@ -59,8 +60,8 @@ public sealed class EngineUtilityTests : IDisposable
     public void SetLayer_Recursively_ReachesInactiveDescendants()
     {
         var root = new SceneObject("root");
-        var child = Child(root, "child");
-        var grandChild = Child(child, "grand");
+        SceneObject child = Child(root, "child");
+        SceneObject grandChild = Child(child, "grand");
         child.SetActive(false);
 
         root.SetLayer(5, setRecursively: false);
@@ -78,10 +79,10 @@ public sealed class EngineUtilityTests : IDisposable
     public void TryGetComponentWithChildren_LooksAtSelfFirst_ThenChildren(bool onSelf, bool onActiveChild, bool includeInactive, string? expected)
     {
         var root = new SceneObject("self");
-        var inactive = Child(root, "inactive");
+        SceneObject inactive = Child(root, "inactive");
         inactive.AddComponent<Plain>();
         inactive.SetActive(false);
-        var active = Child(root, "active");
+        SceneObject active = Child(root, "active");
         if (onSelf)
         {
             root.AddComponent<Plain>();
@@ -92,9 +93,9 @@ public sealed class EngineUtilityTests : IDisposable
             active.AddComponent<Plain>();
         }
 
-        Assert.Equal(expected is not null, root.TryGetComponentWithChildren<Plain>(out var typed, includeInactive));
+        Assert.Equal(expected is not null, root.TryGetComponentWithChildren<Plain>(out Plain? typed, includeInactive));
         Assert.Equal(expected, typed?.Name);
-        Assert.Equal(expected is not null, root.TryGetComponentWithChildren(typeof(Plain), out var untyped, includeInactive));
+        Assert.Equal(expected is not null, root.TryGetComponentWithChildren(typeof(Plain), out Component? untyped, includeInactive));
         Assert.Same(typed, untyped);
     }
 
@@ -105,11 +106,11 @@ public sealed class EngineUtilityTests : IDisposable
         LocalStorage.SetString("NextScene-test", "Title");
         LocalStorage.SetString("NextScene-test", "Game");
 
-        Assert.True(LocalStorage.TryGetValue("NextScene-test", out var scene));
+        Assert.True(LocalStorage.TryGetValue("NextScene-test", out object? scene));
         Assert.Equal("Game", scene);
-        for (var k = 0; k < 8; k++)
+        for (int k = 0; k < 8; k++)
         {
-            Assert.True(LocalStorage.TryGetValue("utility-test-" + k, out var value));
+            Assert.True(LocalStorage.TryGetValue("utility-test-" + k, out object? value));
             Assert.Equal(k, (int)value! % 8);
         }
     }

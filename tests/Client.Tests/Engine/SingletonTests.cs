@@ -21,7 +21,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Instance_IsMadeOnceAndForgottenAtQuit_ThenRefusedWhileQuitting()
     {
-        var first = Options.Instance;
+        Options? first = Options.Instance;
         Assert.NotNull(first);
         Assert.Same(first, Options.Instance);
         Assert.Contains("new='Options'", _log.Texts(Log.ELogLevel.Message));

@@ -17,7 +17,7 @@ public sealed class LocaleKeyGoldenTests
     public void StaticKeyPrefixesAndNames_AreUnchanged()
     {
         var lines = new List<string>();
-        foreach (var type in typeof(GlobalKeys).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (Type? type in typeof(GlobalKeys).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
             var keyFields = type.GetFields(StaticFields)
                 .Where(f => typeof(ILKey).IsAssignableFrom(f.FieldType) || typeof(ILKeyCollection).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(LKey[]))
@@ -29,7 +29,7 @@ public sealed class LocaleKeyGoldenTests
                 continue;
             }
 
-            var prefix = StaticLocalization.GetLocalizationPrefix(type);
+            string prefix = StaticLocalization.GetLocalizationPrefix(type);
             lines.Add(type.FullName + " => \"" + prefix + "\"");
             lines.AddRange(keyFields.Select(f => "  " + prefix + f));
         }

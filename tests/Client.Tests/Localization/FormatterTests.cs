@@ -6,7 +6,7 @@ namespace Tolvane.Client.Tests.Localization;
 [Collection(LocaleState.Name)]
 public sealed class FormatterTests
 {
-    private static readonly (string, string)[] Placeholders =
+    private static readonly (string, string)[] _placeholders =
     [
         ("UI.Number.K", "[value]K"), ("UI.Number.M", "[value]M"), ("UI.Number.B", "[value]B"), ("UI.Number.T", "[value]T"),
         ("UI.Number.Value", "[value]"),
@@ -15,7 +15,7 @@ public sealed class FormatterTests
         ("Localization.DurationFormatter.TimeHMS", "[0]h[1]m[2]s"), ("Localization.DurationFormatter.TimeM", "[0]m"),
     ];
 
-    public FormatterTests() => LocaleState.Use("en-US", Placeholders);
+    public FormatterTests() => LocaleState.Use("en-US", _placeholders);
 
     [Fact]
     public void StaticKeys_NamedByPrefixOrNamespace()

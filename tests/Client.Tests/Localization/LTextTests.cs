@@ -45,7 +45,7 @@ public sealed class LTextTests : IDisposable
     [Fact]
     public void KeyedText_ShowsLanguageText_FollowsLanguageChangeWithoutScreenCalls()
     {
-        var text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
+        LText text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
         Assert.Equal("Okay", text.Text);
         Assert.IsType<LKey>(text.Value);
 
@@ -59,7 +59,7 @@ public sealed class LTextTests : IDisposable
     [Fact]
     public void DisabledText_NotSubscribed_CatchesUpWhenEnabled_BindWhileDisabledOnlyStores()
     {
-        var text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
+        LText text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
         text.Enabled = false;
         LocaleState.Use("ru-RU", ("UI.Ok", "Хорошо"));
         Assert.Equal("Okay", text.Text);
@@ -74,10 +74,10 @@ public sealed class LTextTests : IDisposable
     [Fact]
     public void UnkeyedText_BindsOwnText_EmptyBindsNothing()
     {
-        var plain = Add(new LText { Text = "Hello" });
+        LText plain = Add(new LText { Text = "Hello" });
         Assert.Equal("Hello", Assert.IsType<Lprimitive>(plain.Value).Value);
 
-        var empty = Add(new LText());
+        LText empty = Add(new LText());
         Assert.Null(empty.Value);
         empty.Text = "free";
         Assert.Equal("free", empty.Text);
@@ -86,14 +86,14 @@ public sealed class LTextTests : IDisposable
     [Fact]
     public void SettingStringOnBoundText_WarnsAndKeepsLocalizedText()
     {
-        var text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
+        LText text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
         _host.ClearMessages();
 
         text.Text = "abc";
         text.Text = "";
 
         Assert.Equal("Okay", text.Text);
-        var warning = Assert.Single(_host.Messages);
+        ConsoleMessage warning = Assert.Single(_host.Messages);
         Assert.Equal(LogType.Warning, warning.Type);
         Assert.Equal("Should not set LText text as string -> abc", warning.Message);
     }
@@ -101,7 +101,7 @@ public sealed class LTextTests : IDisposable
     [Fact]
     public void RawSetText_BypassesTheBinding_ChangeHandlerRestores()
     {
-        var text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
+        LText text = Add(new LText { Key = "UI.Ok", Text = "Ok" });
         text.RawSetText("debug");
         Assert.Equal("debug", text.RawText());
         text.ChangeHandler();
@@ -116,7 +116,7 @@ public sealed class LTextTests : IDisposable
     public void CultureCase_AppliedBeforeTheLabelsOwnCase(string culture, FontStyles style, bool dontPrepare, string expected)
     {
         LocaleState.Use(culture);
-        var text = Add(new LText { FontStyle = style, DontPrepareCultureInfo = dontPrepare });
+        LText text = Add(new LText { FontStyle = style, DontPrepareCultureInfo = dontPrepare });
         text.Value = new Lprimitive("istanbul");
         Assert.Equal(expected, text.Text);
     }
@@ -124,7 +124,7 @@ public sealed class LTextTests : IDisposable
     [Fact]
     public void SelectionStyle_ColourThenBold_TakenOnEnableOnly()
     {
-        var text = Add(new LText());
+        LText text = Add(new LText());
         text.Value = new LKey<string>("a *[value]* c")["b"];
         Assert.Equal("a b c", text.Text);
 
@@ -153,12 +153,12 @@ public sealed class LTextTests : IDisposable
     [InlineData(VerticalAlignment.Top, "a\nb\n", new[] { 0f, 1f })]
     public void LineOffset_SlantsLinesAboutTheAnchor(VerticalAlignment alignment, string content, float[] steps)
     {
-        var text = Add(new LText { EnableLineOffset = true, LineOffset = 2f, VerticalAlignment = alignment });
+        LText text = Add(new LText { EnableLineOffset = true, LineOffset = 2f, VerticalAlignment = alignment });
         text.Value = new Lprimitive(content);
         var shifts = new List<float>();
         text.PreRender += layout =>
         {
-            foreach (var c in layout.Characters)
+            foreach (TextCharacterInfo c in layout.Characters)
             {
                 if (c.IsVisible)
                 {
@@ -177,8 +177,8 @@ public sealed class LTextTests : IDisposable
     {
         var obj = new SceneObject("text");
         obj.Transform.SetParent(_canvas.Transform, false);
-        var shadow = obj.AddComponent<Shadow>();
-        var text = obj.AddComponent(new LText { LineOffset = 2f });
+        Shadow shadow = obj.AddComponent<Shadow>();
+        LText text = obj.AddComponent(new LText { LineOffset = 2f });
         text.Value = new Lprimitive("a\nb");
         _host.RunFrames(1);
         Assert.Equal(0, shadow.CustomHash);

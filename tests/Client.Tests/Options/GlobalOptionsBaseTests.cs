@@ -43,7 +43,7 @@ public sealed class GlobalOptionsBaseTests : IDisposable
         Assert.True(Options.Vibration);
         Assert.Equal(int.MinValue, Options.FrameRate);
 
-        Options.ApplyCurrentFrameRate(out var rate, out var rates);
+        Options.ApplyCurrentFrameRate(out int rate, out int[]? rates);
 
         Assert.Equal([-1, 30, 60], rates);
         Assert.Equal(60, rate);
@@ -149,7 +149,7 @@ public sealed class GlobalOptionsBaseTests : IDisposable
         _host.Headless.SetRefreshRate(numerator, denominator);
         _host.RunFrames(1);
 
-        var rates = Options.ApplyCurrentFrameRate(out var rate, out var outRates);
+        int[] rates = Options.ApplyCurrentFrameRate(out int rate, out int[]? outRates);
 
         Assert.Equal(expected, rates);
         Assert.Same(rates, outRates);
@@ -167,7 +167,7 @@ public sealed class GlobalOptionsBaseTests : IDisposable
         _host.RunFrames(1);
         _host.Prefs.SetInt("FrameRate", stored);
 
-        Options.ApplyCurrentFrameRate(out var rate, out _);
+        Options.ApplyCurrentFrameRate(out int rate, out _);
 
         Assert.Equal(expected, rate);
         Assert.Equal(expected, _host.Prefs.GetInt("FrameRate"));
@@ -192,10 +192,10 @@ public sealed class GlobalOptionsBaseTests : IDisposable
         _host.Headless.SetRefreshRate(60000, 1001);
         _host.RunFrames(1);
 
-        var rates = Options.CheckFrameRate();
+        int[] rates = Options.CheckFrameRate();
 
         Assert.Equal([-1, 30, 60], rates);
-        var line = Assert.Single(_log.Texts(Log.ELogLevel.Message), t => t.StartsWith("resolution=", StringComparison.Ordinal));
+        string line = Assert.Single(_log.Texts(Log.ELogLevel.Message), t => t.StartsWith("resolution=", StringComparison.Ordinal));
         Assert.Matches(@"^resolution=\d+ x \d+ @ [\d.]+Hz refresh_ratio=60000/1001->59\.94\d* frame_rates=\[-1, 30, 60\] frame_rate_current=60$", line);
     }
 

@@ -26,7 +26,7 @@ internal sealed class ClientHost : IDisposable
     public Canvas CreateCanvas(string name = "Canvas")
     {
         var obj = new SceneObject(Host, name);
-        var canvas = obj.AddComponent<Canvas>();
+        Canvas canvas = obj.AddComponent<Canvas>();
         obj.AddComponent<CanvasScaler>();
         return canvas;
     }

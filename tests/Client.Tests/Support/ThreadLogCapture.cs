@@ -31,7 +31,7 @@ internal sealed class ThreadLogCapture : IDisposable
 
         public void Write(in Log.Item item)
         {
-            foreach (var capture in Captures.Keys)
+            foreach (ThreadLogCapture capture in Captures.Keys)
             {
                 if (capture._threadId == item.ThreadId)
                 {

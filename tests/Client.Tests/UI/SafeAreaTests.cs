@@ -87,8 +87,8 @@ public sealed class SafeAreaTests : IDisposable
     public void SafeArea_MovesItsEdgesByTheMargins_InwardsOrOutwards(bool negative, float k)
     {
         _host.Headless.SetSafeArea(new Rect(60, 0, 1080, 2280));
-        var content = Stretched(_tracker.SceneObject);
-        var safe = content.SceneObject.AddComponent<SafeArea>();
+        RectTransform content = Stretched(_tracker.SceneObject);
+        SafeArea safe = content.SceneObject.AddComponent<SafeArea>();
         safe.Negative = negative;
 
         _host.RunFrames(1);
@@ -103,9 +103,9 @@ public sealed class SafeAreaTests : IDisposable
     {
         _host.Headless.SetSafeArea(new Rect(0, 80, ScreenWidth, ScreenHeight - 80));
         _host.RunFrames(1);
-        var content = Stretched(_tracker.SceneObject);
+        RectTransform content = Stretched(_tracker.SceneObject);
 
-        var safe = content.SceneObject.AddComponent<SafeArea>();
+        SafeArea safe = content.SceneObject.AddComponent<SafeArea>();
         Assert.Equal(new Vector2(0f, 64f), content.OffsetMin, new Tolerance());
 
         safe.Enabled = false;
@@ -121,7 +121,7 @@ public sealed class SafeAreaTests : IDisposable
     public void SafeArea_WithoutATracker_LeavesItsRectangleAlone()
     {
         _host.Headless.SetSafeArea(new Rect(0, 80, ScreenWidth, ScreenHeight - 80));
-        var content = Stretched(_tracker.SceneObject.Transform.Parent!.SceneObject);
+        RectTransform content = Stretched(_tracker.SceneObject.Transform.Parent!.SceneObject);
         content.SceneObject.AddComponent<SafeArea>();
 
         _host.RunFrames(2);
@@ -135,7 +135,7 @@ public sealed class SafeAreaTests : IDisposable
     {
         var obj = new SceneObject("Content");
         obj.Transform.SetParent(parent.Transform, false);
-        var rect = obj.AddComponent<RectTransform>();
+        RectTransform rect = obj.AddComponent<RectTransform>();
         rect.Stretch();
         return rect;
     }

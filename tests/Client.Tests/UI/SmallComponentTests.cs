@@ -36,12 +36,12 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void ButtonHighlighter_EnterAndExitAlwaysAnimate_PressAndReleaseOnlyChangeTheOtherState()
     {
-        var button = Box("Button", Vector2.Zero, new Vector2(200f, 80f));
+        RectTransform button = Box("Button", Vector2.Zero, new Vector2(200f, 80f));
         var focus = new SceneObject("Focus");
         focus.Transform.SetParent(button.Transform, false);
         focus.SetActive(false);
-        var label = Box("Label", Vector2.Zero, new Vector2(200f, 80f), button.SceneObject).SceneObject.AddComponent<TextLabel>();
-        var highlighter = button.SceneObject.AddComponent<ButtonHighlighter>();
+        TextLabel label = Box("Label", Vector2.Zero, new Vector2(200f, 80f), button.SceneObject).SceneObject.AddComponent<TextLabel>();
+        ButtonHighlighter highlighter = button.SceneObject.AddComponent<ButtonHighlighter>();
         highlighter.Focus = focus;
         highlighter.Text = label;
         var pointer = new PointerEventData(0);
@@ -74,13 +74,13 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void ButtonHighlighter_Destroyed_KillsItsRunningTween()
     {
-        var button = Box("Button", Vector2.Zero, new Vector2(200f, 80f));
-        var label = Box("Label", new Vector2(0f, 200f), new Vector2(200f, 80f)).SceneObject.AddComponent<TextLabel>();
-        var highlighter = button.SceneObject.AddComponent<ButtonHighlighter>();
+        RectTransform button = Box("Button", Vector2.Zero, new Vector2(200f, 80f));
+        TextLabel label = Box("Label", new Vector2(0f, 200f), new Vector2(200f, 80f)).SceneObject.AddComponent<TextLabel>();
+        ButtonHighlighter highlighter = button.SceneObject.AddComponent<ButtonHighlighter>();
         highlighter.Text = label;
         highlighter.OnPointerEnter(new PointerEventData(0));
         _host.RunFrames(2);
-        var scale = label.Transform.LocalScale;
+        Vector3 scale = label.Transform.LocalScale;
 
         SceneObject.DestroyImmediate(button.SceneObject);
         _host.RunFrames(15);
@@ -92,9 +92,9 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void MatchToWorldRect_OverARectangle_CentresTheTargetAndAddsThePaddingOnEachSide()
     {
-        var panel = Box("Panel", new Vector2(-40f, 30f), new Vector2(500f, 800f));
-        var source = Box("Source", new Vector2(100f, 50f), new Vector2(200f, 100f), panel.SceneObject);
-        var target = Box("Target", new Vector2(-300f, -300f), new Vector2(10f, 10f));
+        RectTransform panel = Box("Panel", new Vector2(-40f, 30f), new Vector2(500f, 800f));
+        RectTransform source = Box("Source", new Vector2(100f, 50f), new Vector2(200f, 100f), panel.SceneObject);
+        RectTransform target = Box("Target", new Vector2(-300f, -300f), new Vector2(10f, 10f));
         target.AnchorMin = Vector2.Zero;
 
         target.MatchToWorldRect(source, new Vector2(10f, 5f));
@@ -102,8 +102,8 @@ public sealed class SmallComponentTests : IDisposable
         Assert.Equal(new Vector2(0.5f), target.AnchorMin);
         Assert.Equal(new Vector2(0.5f), target.AnchorMax);
         Assert.Equal(new Vector2(220f, 110f), target.Rect.Size);
-        var s = source.GetWorldCorners();
-        var t = target.GetWorldCorners();
+        Vector3[] s = source.GetWorldCorners();
+        Vector3[] t = target.GetWorldCorners();
         Assert.Equal(s[0] - new Vector3(10f, 5f, 0f), t[0]);
         Assert.Equal(s[2] + new Vector3(10f, 5f, 0f), t[2]);
     }
@@ -113,14 +113,14 @@ public sealed class SmallComponentTests : IDisposable
     {
         var sprite = new SceneObject("Sprite");
         sprite.Transform.LocalPosition = new Vector3(300f, 400f, 7f);
-        var renderer = sprite.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = sprite.AddComponent<SpriteRenderer>();
         renderer.Size = new Vector2(200f, 100f);
-        var panel = Box("Panel", new Vector2(50f, -20f), new Vector2(500f, 800f));
-        var target = Box("Target", Vector2.Zero, new Vector2(10f, 10f), panel.SceneObject);
+        RectTransform panel = Box("Panel", new Vector2(50f, -20f), new Vector2(500f, 800f));
+        RectTransform target = Box("Target", Vector2.Zero, new Vector2(10f, 10f), panel.SceneObject);
 
         target.MatchToWorldRect(renderer, new Vector2(10f, 5f));
 
-        var t = target.GetWorldCorners();
+        Vector3[] t = target.GetWorldCorners();
         Assert.Equal(new Vector3(190f, 345f, 0f), t[0]);
         Assert.Equal(new Vector3(410f, 455f, 0f), t[2]);
     }
@@ -128,8 +128,8 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void MatchToWorldRect_TargetWithoutARectangleParent_IsRefused()
     {
-        var loose = new SceneObject("Loose").AddComponent<RectTransform>();
-        var source = Box("Source", Vector2.Zero, new Vector2(10f, 10f));
+        RectTransform loose = new SceneObject("Loose").AddComponent<RectTransform>();
+        RectTransform source = Box("Source", Vector2.Zero, new Vector2(10f, 10f));
 
         Assert.Throws<InvalidOperationException>(() => loose.MatchToWorldRect(source, Vector2.Zero));
     }
@@ -137,13 +137,13 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void MultiTouchScroll_Handheld_ScrollsAtTheAverageOfTwoFingers()
     {
-        var (scroll, content) = ScrollView(DeviceType.Handheld);
+        (MultiTouchScrollRect? scroll, RectTransform? content) = ScrollView(DeviceType.Handheld);
 
         _host.TouchDown(0, new Vector2(220f, 600f));
         _host.TouchDown(1, new Vector2(320f, 600f));
         _host.RunFrames(1);
         Assert.Equal(2, scroll.InitialTouchCount);
-        var start = content.AnchoredPosition;
+        Vector2 start = content.AnchoredPosition;
 
         // Only one finger moves, 20 px a frame; the first step starts the drag and the other five move the average by 50.
         MoveTouch(0, new Vector2(220f, 600f), new Vector2(220f, 480f));
@@ -154,13 +154,13 @@ public sealed class SmallComponentTests : IDisposable
     [Fact]
     public void MultiTouchScroll_Handheld_LosingAFingerStopsTheGestureUntilAllAreLifted()
     {
-        var (scroll, content) = ScrollView(DeviceType.Handheld);
+        (MultiTouchScrollRect? scroll, RectTransform? content) = ScrollView(DeviceType.Handheld);
         _host.TouchDown(0, new Vector2(220f, 600f));
         _host.TouchDown(1, new Vector2(320f, 600f));
         _host.RunFrames(1);
         MoveTouch(0, new Vector2(220f, 600f), new Vector2(220f, 560f));
         MoveTouch(1, new Vector2(320f, 600f), new Vector2(320f, 560f));
-        var afterTwo = content.AnchoredPosition;
+        Vector2 afterTwo = content.AnchoredPosition;
         Assert.True(afterTwo.Y > 30f);
 
         _host.TouchUp(1);
@@ -183,13 +183,13 @@ public sealed class SmallComponentTests : IDisposable
     [InlineData(DeviceType.Unknown, 0f)]
     public void MultiTouchScroll_OtherDevices_ScrollPlainlyOnDesktopOnly(DeviceType device, float expectedMove)
     {
-        var (_, content) = ScrollView(device);
-        var start = content.AnchoredPosition;
+        (_, RectTransform? content) = ScrollView(device);
+        Vector2 start = content.AnchoredPosition;
 
         // 20 px a frame: the first step starts the drag, the next four scroll.
         _host.MouseDown(new Vector2(270f, 600f));
         _host.RunFrames(1);
-        for (var y = 580f; y >= 500f; y -= 20f)
+        for (float y = 580f; y >= 500f; y -= 20f)
         {
             _host.Headless.MoveMouse(new Vector2(270f, y));
             _host.RunFrames(1);
@@ -202,7 +202,7 @@ public sealed class SmallComponentTests : IDisposable
 
     private void MoveTouch(int id, Vector2 from, Vector2 to, int steps = 6)
     {
-        for (var i = 1; i <= steps; i++)
+        for (int i = 1; i <= steps; i++)
         {
             _host.TouchMove(id, Vector2.Lerp(from, to, i / (float)steps));
             _host.RunFrames(1);
@@ -212,13 +212,13 @@ public sealed class SmallComponentTests : IDisposable
     private (MultiTouchScrollRect Scroll, RectTransform Content) ScrollView(DeviceType device)
     {
         _host.Headless.Device = _host.Headless.Device with { DeviceType = device };
-        var view = Box("Scroll", Vector2.Zero, new Vector2(400f, 400f));
+        RectTransform view = Box("Scroll", Vector2.Zero, new Vector2(400f, 400f));
         view.SceneObject.AddComponent<Image>();
-        var content = Box("Content", Vector2.Zero, new Vector2(400f, 2000f), view.SceneObject);
+        RectTransform content = Box("Content", Vector2.Zero, new Vector2(400f, 2000f), view.SceneObject);
         content.AnchorMin = new Vector2(0.5f, 1f);
         content.AnchorMax = new Vector2(0.5f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
-        var scroll = view.SceneObject.AddComponent<MultiTouchScrollRect>();
+        MultiTouchScrollRect scroll = view.SceneObject.AddComponent<MultiTouchScrollRect>();
         scroll.Content = content;
         scroll.Horizontal = false;
         return (scroll, content);
@@ -228,7 +228,7 @@ public sealed class SmallComponentTests : IDisposable
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent((parent ?? _canvas).Transform, false);
-        var rect = obj.AddComponent<RectTransform>();
+        RectTransform rect = obj.AddComponent<RectTransform>();
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return rect;

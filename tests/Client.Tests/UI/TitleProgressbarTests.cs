@@ -5,6 +5,7 @@ using Tolvane.Client.UI;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 
@@ -34,7 +35,7 @@ public sealed class TitleProgressbarTests : IDisposable
 
         var fillObject = new SceneObject("Fill");
         fillObject.Transform.SetParent(_barObject.Transform, false);
-        var fillRect = fillObject.AddComponent<RectTransform>();
+        RectTransform fillRect = fillObject.AddComponent<RectTransform>();
         fillRect.AnchorMin = new Vector2(0f, 0f);
         fillRect.AnchorMax = new Vector2(0f, 1f);
         fillRect.Pivot = new Vector2(0f, 0.5f);
@@ -55,17 +56,17 @@ public sealed class TitleProgressbarTests : IDisposable
     [Fact]
     public void Stages_RunInOrder_EachGoingOnFromTheLast_ThenHoldAtTheLastMaxPercent()
     {
-        var bar = Add(Stage("Title.Load", 1f, 0.2f), Stage("Title.Sign", 1f, 0.5f), Stage("Title.Data", 1f, 0.8f));
+        TitleProgressbar bar = Add(Stage("Title.Load", 1f, 0.2f), Stage("Title.Sign", 1f, 0.5f), Stage("Title.Data", 1f, 0.8f));
         var seen = new List<(string Label, float Value)>();
 
-        for (var i = 0; i < 80; i++)
+        for (int i = 0; i < 80; i++)
         {
             _host.RunFrames(1);
             seen.Add((_label.TextAsString, bar.LastValue));
         }
 
         Assert.Equal(["Loading", "Signing in", "Reading data"], seen.Select(s => s.Label).Distinct());
-        for (var i = 1; i < seen.Count; i++)
+        for (int i = 1; i < seen.Count; i++)
         {
             Assert.True(seen[i].Value >= seen[i - 1].Value - 1e-6f, $"the fill went back at frame {i}: {seen[i - 1].Value} → {seen[i].Value}");
         }
@@ -81,14 +82,14 @@ public sealed class TitleProgressbarTests : IDisposable
     [Fact]
     public void ForceFinish_DuringTheSecondStage_FillsFromTheCurrentValueToOne_AndTheRestNeverRuns()
     {
-        var bar = Add(Stage("Title.Load", 0.5f, 0.3f), Stage("Title.Sign", 2f, 0.6f), Stage("Title.Data", 1f, 0.9f));
+        TitleProgressbar bar = Add(Stage("Title.Load", 0.5f, 0.3f), Stage("Title.Sign", 2f, 0.6f), Stage("Title.Data", 1f, 0.9f));
         _host.RunUntil(() => _label.TextAsString == "Signing in", 40);
         _host.RunFrames(10);
-        var from = bar.LastValue;
+        float from = bar.LastValue;
 
         bar.ForceFinish(0.5f);
         _host.RunFrames(5);
-        var half = bar.LastValue;
+        float half = bar.LastValue;
         _host.RunFrames(5);
 
         Assert.Equal(1f, bar.LastValue);
@@ -105,7 +106,7 @@ public sealed class TitleProgressbarTests : IDisposable
     [Fact]
     public void ShowExtraValue_StopsTheStages_AndALaterForceFinishStartsFromItsValue()
     {
-        var bar = Add(Stage("Title.Load", 1f, 0.3f), Stage("Title.Sign", 1f, 0.9f));
+        TitleProgressbar bar = Add(Stage("Title.Load", 1f, 0.3f), Stage("Title.Sign", 1f, 0.9f));
         _host.RunFrames(5);
 
         bar.ShowExtraValue(new LKey("Title.Extra", null), 0.4f);
@@ -122,7 +123,7 @@ public sealed class TitleProgressbarTests : IDisposable
     [Fact]
     public void ForceFinish_BeforeTheFirstFrame_RunsNoStage()
     {
-        var bar = Add(Stage("Title.Load", 1f, 0.3f));
+        TitleProgressbar bar = Add(Stage("Title.Load", 1f, 0.3f));
 
         bar.ForceFinish(0.2f);
         _host.RunFrames(30);
@@ -135,16 +136,16 @@ public sealed class TitleProgressbarTests : IDisposable
     [Fact]
     public void StepCurve_RisesInSteps_FromZeroToOne()
     {
-        for (var seed = 0; seed < 200; seed++)
+        for (int seed = 0; seed < 200; seed++)
         {
-            var curve = TitleProgressbar.BuildStepCurve(new Random(seed));
-            var keys = curve.Keys;
+            AnimationCurve curve = TitleProgressbar.BuildStepCurve(new Random(seed));
+            IReadOnlyList<Keyframe> keys = curve.Keys;
 
             Assert.True(keys.Count >= 5, $"seed {seed}: {keys.Count} keys");
             Assert.Equal(new Tolvane.Host.Tweening.Keyframe(0f, 0f), keys[0]);
             Assert.Equal(1f, keys[^1].Value);
             Assert.Equal((keys.Count - 1) / (float)keys.Count, keys[^1].Time, 1e-6f);
-            for (var i = 1; i < keys.Count; i++)
+            for (int i = 1; i < keys.Count; i++)
             {
                 Assert.True(keys[i].Value >= keys[i - 1].Value && keys[i].Time > keys[i - 1].Time, $"seed {seed}, key {i}");
                 Assert.Equal(0f, keys[i].InTangent);
@@ -155,7 +156,7 @@ public sealed class TitleProgressbarTests : IDisposable
 
     private TitleProgressbar Add(params TitleProgressbar.State[] states)
     {
-        var bar = _barObject.AddComponent<TitleProgressbar>();
+        TitleProgressbar bar = _barObject.AddComponent<TitleProgressbar>();
         bar.SliderRoot = _barObject.GetComponent<RectTransform>();
         bar.Slider = _fill;
         bar.Label = _label;

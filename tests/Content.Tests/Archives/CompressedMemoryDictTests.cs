@@ -1,5 +1,5 @@
 using Core.Fs.Utils;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 
@@ -17,14 +17,14 @@ public sealed class CompressedMemoryDictTests
     [Fact]
     public void Deserialize_ReadsRawAndCompressedBlocks_AndTheLastDuplicateWins()
     {
-        var dict = Load(Packs.Fsgz([.. _blocks, new Packs.Block("a/b", _packed)]));
+        CompressibleMemoryDataDict dict = Load(Packs.Fsgz([.. _blocks, new Packs.Block("a/b", _packed)]));
 
         Assert.Equal(["a/b", "big"], dict.Keys.Order(StringComparer.Ordinal));
-        Assert.True(dict.TryGetData("a/b", false, out var ab));
+        Assert.True(dict.TryGetData("a/b", false, out byte[]? ab));
         Assert.Equal(_packed, ab);
-        Assert.True(dict.TryGetData("big", false, out var big));
+        Assert.True(dict.TryGetData("big", false, out byte[]? big));
         Assert.Equal(_packed, big);
-        Assert.False(dict.TryGetData("none", false, out var none));
+        Assert.False(dict.TryGetData("none", false, out byte[]? none));
         Assert.Null(none);
     }
 
@@ -37,12 +37,12 @@ public sealed class CompressedMemoryDictTests
     [Fact]
     public void Memoizing_KeepsTheInflatedArray()
     {
-        var dict = Load(Packs.Fsgz(_blocks));
+        CompressibleMemoryDataDict dict = Load(Packs.Fsgz(_blocks));
 
-        dict.TryGetData("big", true, out var first);
-        dict.TryGetData("big", false, out var second);
-        dict.TryGetData("a/b", false, out var raw1);
-        dict.TryGetData("a/b", false, out var raw2);
+        dict.TryGetData("big", true, out byte[]? first);
+        dict.TryGetData("big", false, out byte[]? second);
+        dict.TryGetData("a/b", false, out byte[]? raw1);
+        dict.TryGetData("a/b", false, out byte[]? raw2);
 
         Assert.Same(first, second);
         Assert.Same(raw1, raw2);
@@ -68,7 +68,7 @@ public sealed class CompressedMemoryDictTests
     [MemberData(nameof(Broken))]
     public async Task BrokenFiles_FailTheLoad_AndTheDriversValidation(string label, byte[] file, Type error, string? message)
     {
-        var thrown = Assert.Throws(error, () => Load(file));
+        Exception thrown = Assert.Throws(error, () => Load(file));
         if (message is not null)
         {
             Assert.Equal(message, thrown.Message);
@@ -87,18 +87,18 @@ public sealed class CompressedMemoryDictTests
 
         Assert.Equal(["data.fsgz"], await driver.GetHandledHostNames(CancellationToken.None));
         Assert.Equal(["a/b", "big"], (await driver.GetNames(CancellationToken.None)).Order(StringComparer.Ordinal));
-        var raw = await driver.Read("a/b", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult raw = await driver.Read("a/b", new ReadOptions(ReadMode.Default), CancellationToken.None);
         raw.Bytes![0] ^= 0xFF;
-        var again = await driver.Read("a/b", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_raw), expectedSize: _raw.Length), CancellationToken.None);
-        var big = await driver.Read("big", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_packed)), CancellationToken.None);
-        var noBytes = await driver.Read("big", new ReadOptions(ReadMode.NoBytes, expectedSize: _packed.Length), CancellationToken.None);
-        var plain = await driver.Read("plain", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult again = await driver.Read("a/b", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_raw), expectedSize: _raw.Length), CancellationToken.None);
+        ReadResult big = await driver.Read("big", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_packed)), CancellationToken.None);
+        ReadResult noBytes = await driver.Read("big", new ReadOptions(ReadMode.NoBytes, expectedSize: _packed.Length), CancellationToken.None);
+        ReadResult plain = await driver.Read("plain", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal(_raw, again.Bytes);
         Assert.Equal(_packed, big.Bytes);
         Assert.Null(noBytes.Bytes);
         Assert.Equal(_raw, plain.Bytes);
-        var size = await Assert.ThrowsAsync<InvalidContentSizeException>(
+        InvalidContentSizeException size = await Assert.ThrowsAsync<InvalidContentSizeException>(
             () => driver.Read("a/b", new ReadOptions(ReadMode.NoBytes, expectedSize: 1), CancellationToken.None));
         Assert.Contains("MemoryDictDriver(data.fsgz): a/b", size.Message, StringComparison.Ordinal);
         await Assert.ThrowsAsync<HashException>(
@@ -108,8 +108,8 @@ public sealed class CompressedMemoryDictTests
     [Fact]
     public async Task ABlockFlaggedCompressedThatIsNotDeflate_FailsItsRead()
     {
-        var file = Packs.Fsgz([new Packs.Block("ok", _raw)]);
-        var dictText = Inflater.Inflate(file);
+        byte[] file = Packs.Fsgz([new Packs.Block("ok", _raw)]);
+        byte[] dictText = Inflater.Inflate(file);
         dictText[^(_raw.Length + 9)] = 1;
         using var driver = new CompressedMemoryDictDriver(new MemoryHost(("d.fsgz", Packs.Deflate(dictText))), "d.fsgz");
 
@@ -119,7 +119,7 @@ public sealed class CompressedMemoryDictTests
     // The dictionary with the first key's length prefix overwritten (it starts after magic, count and guard).
     private static byte[] KeyLength(params byte[] prefix)
     {
-        var content = Inflater.Inflate(Packs.Fsgz(_blocks));
+        byte[] content = Inflater.Inflate(Packs.Fsgz(_blocks));
         prefix.CopyTo(content, 12);
         return Packs.Deflate(content);
     }

@@ -19,7 +19,7 @@ public sealed class ContentPublisher
     public static string SignedRecord(string payload, bool ci = true, string sha = "0123456789abcdef", string branch = "main", int id = 7)
     {
         var info = new BuildInfo { Ci = ci, Sha = sha, Branch = branch, Id = id, Payload = payload, Signature = string.Empty };
-        var unsigned = Json.Serialize(info, pretty: true).Replace("\r\n", "\n", StringComparison.Ordinal);
+        string unsigned = Json.Serialize(info, pretty: true).Replace("\r\n", "\n", StringComparison.Ordinal);
         info.Signature = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(unsigned)));
         return Json.Serialize(info, pretty: true);
     }
@@ -42,12 +42,12 @@ public sealed class ContentPublisher
     /// <summary>Publishes the given packed list bytes as the list of <paramref name="tag"/>, with the items.</summary>
     public string PublishList(string tag, byte[] packedList, params (string Name, byte[] Content)[] items)
     {
-        foreach (var (name, content) in items)
+        foreach ((string? name, byte[]? content) in items)
         {
             _files[TagDriver.GetItemPath(name, Bytes.Hex(content), false)] = content;
         }
 
-        var listHash = Bytes.Hex(packedList);
+        string listHash = Bytes.Hex(packedList);
         _files["ls/" + listHash] = packedList;
         _files[tag] = Encoding.UTF8.GetBytes(SignedRecord(listHash + "\n"));
         return listHash;
@@ -58,7 +58,7 @@ public sealed class ContentPublisher
     /// <summary>Writes every file under <paramref name="folder"/>.</summary>
     public void WriteTo(TempFolder temp, string folder)
     {
-        foreach (var (path, content) in _files)
+        foreach ((string? path, byte[]? content) in _files)
         {
             temp.Write(folder + "/" + path, content);
         }
@@ -66,7 +66,7 @@ public sealed class ContentPublisher
 
     /// <summary>The answer of a server that serves the published files under <paramref name="prefix"/>.</summary>
     public Net.Tests.Reply Answer(string path, string prefix)
-        => path.StartsWith(prefix, StringComparison.Ordinal) && _files.TryGetValue(path[prefix.Length..], out var content)
+        => path.StartsWith(prefix, StringComparison.Ordinal) && _files.TryGetValue(path[prefix.Length..], out byte[]? content)
             ? Net.Tests.Reply.Ok(content)
             : Net.Tests.Reply.Code(404);
 }

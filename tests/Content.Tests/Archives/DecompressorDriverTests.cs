@@ -19,7 +19,7 @@ public sealed class DecompressorDriverTests
         using var events = new FsEvents();
         using var driver = new DecompressorDriver(host, null);
 
-        var names = await driver.GetNames(CancellationToken.None);
+        IReadOnlySet<string> names = await driver.GetNames(CancellationToken.None);
 
         Assert.Equal(["a.json", "b", "c", "x", "y/z"], names.Order(StringComparer.Ordinal));
         Assert.Equal([typeof(UnGzDriver), typeof(UnZipDriver)], driver.Drivers.Select(d => d.GetType()));
@@ -28,9 +28,9 @@ public sealed class DecompressorDriverTests
         Assert.Equal(_c, (await Read(driver, "c")).Bytes);
         Assert.Equal(_x, (await Read(driver, "x")).Bytes);
         Assert.Equal(_z, (await Read(driver, "y/z")).Bytes);
-        foreach (var hidden in new[] { "d.zip", "b.gz", "nothing" })
+        foreach (string? hidden in new[] { "d.zip", "b.gz", "nothing" })
         {
-            var error = await Assert.ThrowsAsync<FileNotFoundException>(() => Read(driver, hidden));
+            FileNotFoundException error = await Assert.ThrowsAsync<FileNotFoundException>(() => Read(driver, hidden));
             Assert.Equal("DecompressorDriver: File not found " + hidden, error.Message);
             Assert.Equal(hidden, error.FileName);
         }
@@ -68,7 +68,7 @@ public sealed class DecompressorDriverTests
             [typeof(UnGzDriverFactory), typeof(UnZipDriverDriverFactory), typeof(CompressedMemoryDictFactory)],
             DecompressorDriver.DefaultDecompressorDriverFactories.Select(f => f.GetType()));
 
-        var duplicate = Assert.Throws<InvalidOperationException>(
+        InvalidOperationException duplicate = Assert.Throws<InvalidOperationException>(
             () => new DecompressorDriver(new MemoryHost(), [new Factory("gz"), new Factory(".gz")]));
         Assert.Equal("Extension .gz is already registered in factoryLookups", duplicate.Message);
 
@@ -103,7 +103,7 @@ public sealed class DecompressorDriverTests
         var host = new MemoryHost(("d.zip", Packs.Zip(("x", _x))));
         var driver = new DecompressorDriver(host, null);
         await driver.GetNames(CancellationToken.None);
-        var zip = driver.Drivers[0];
+        IDecompressorDriver zip = driver.Drivers[0];
 
         driver.Dispose();
 

@@ -8,7 +8,7 @@ public sealed class InflaterTests
     [InlineData(100_000, 100_000)]
     public void ContentUpToTheCap_Inflates(int length, int cap)
     {
-        var content = Bytes.Of(length);
+        byte[] content = Bytes.Of(length);
 
         Assert.Equal(content, Inflater.Inflate(Packs.Deflate(content), cap));
     }
@@ -18,16 +18,16 @@ public sealed class InflaterTests
     [InlineData(1_000_000, 65_536)]
     public void ContentPastTheCap_IsRefused(int length, int cap)
     {
-        var bomb = Packs.Deflate(new byte[length]);
+        byte[] bomb = Packs.Deflate(new byte[length]);
 
-        var error = Assert.Throws<InvalidDataException>(() => Inflater.Inflate(bomb, cap));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => Inflater.Inflate(bomb, cap));
         Assert.Contains("exceeds the limit", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void GZipFramedData_IsNotBareDeflate()
     {
-        var error = Assert.Throws<InvalidDataException>(() => Inflater.Inflate(Packs.GZip(Bytes.Of(5_000))));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => Inflater.Inflate(Packs.GZip(Bytes.Of(5_000))));
 
         Assert.Contains("found a gzip header (1f 8b)", error.Message, StringComparison.Ordinal);
     }

@@ -10,7 +10,7 @@ public sealed class MemoryHost : IDriver
 
     public MemoryHost(params (string Name, byte[] Content)[] items)
     {
-        foreach (var (name, content) in items)
+        foreach ((string? name, byte[]? content) in items)
         {
             _items.Add(name, content);
         }
@@ -44,7 +44,7 @@ public sealed class MemoryHost : IDriver
         _reads.Enqueue((name, options));
         await Task.Yield();
         token.ThrowIfCancellationRequested();
-        return _items.TryGetValue(name, out var content)
+        return _items.TryGetValue(name, out byte[]? content)
             ? new ReadResult(content, "mem:" + name)
             : throw new FileNotFoundException("MemoryHost: no item " + name, name);
     }

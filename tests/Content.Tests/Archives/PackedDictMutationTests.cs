@@ -20,17 +20,17 @@ public sealed class PackedDictMutationTests
     public void MutatedDictionaries_LoadOrFailWithTheReadersErrors_WithinAnAllocationBound()
     {
         var random = new Random(Seed);
-        var content = Inflater.Inflate(Packs.Fsgz(_blocks));
+        byte[] content = Inflater.Inflate(Packs.Fsgz(_blocks));
         Assert.Equal(4, Load(Packs.Deflate(content)).Count);
-        for (var i = 0; i < Mutations; i++)
+        for (int i = 0; i < Mutations; i++)
         {
             // Mostly damage inside the packed content (the fields), sometimes the DEFLATE bytes themselves.
-            var file = random.Next(4) == 0 ? Mutate(Packs.Deflate(content), random) : Packs.Deflate(Mutate(content, random));
+            byte[] file = random.Next(4) == 0 ? Mutate(Packs.Deflate(content), random) : Packs.Deflate(Mutate(content, random));
             long before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
-                var dict = Load(file);
-                foreach (var key in dict.Keys)
+                CompressibleMemoryDataDict dict = Load(file);
+                foreach (string key in dict.Keys)
                 {
                     dict.TryGetData(key, false, out _);
                 }
@@ -43,18 +43,18 @@ public sealed class PackedDictMutationTests
                 Assert.Fail($"Undocumented failure (seed={Seed} index={i}): {e}");
             }
 
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated < (64 * content.Length) + (1 << 20), $"Allocated {allocated} bytes (index={i})");
         }
     }
 
     private static byte[] Mutate(byte[] source, Random random)
     {
-        var bytes = source.ToList();
-        for (var edits = random.Next(1, 4); edits > 0; edits--)
+        List<byte> bytes = source.ToList();
+        for (int edits = random.Next(1, 4); edits > 0; edits--)
         {
             // Headers sit near the start: aim half of the edits there.
-            var at = random.Next(2) == 0 ? random.Next(Math.Min(bytes.Count, 80) + 1) : random.Next(bytes.Count + 1);
+            int at = random.Next(2) == 0 ? random.Next(Math.Min(bytes.Count, 80) + 1) : random.Next(bytes.Count + 1);
             switch (random.Next(4))
             {
                 case 0 when at < bytes.Count:

@@ -38,12 +38,12 @@ public static class Packs
         using var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
-            foreach (var (name, content) in entries)
+            foreach ((string? name, byte[]? content) in entries)
             {
-                var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+                ZipArchiveEntry entry = zip.CreateEntry(name, CompressionLevel.Optimal);
                 if (!name.EndsWith('/'))
                 {
-                    using var stream = entry.Open();
+                    using Stream stream = entry.Open();
                     stream.Write(content);
                 }
             }
@@ -55,10 +55,10 @@ public static class Packs
     /// <summary>Rewrites the recorded uncompressed size of every entry (local and central headers) to <paramref name="size"/>.</summary>
     public static byte[] WithRecordedSize(byte[] zip, int size)
     {
-        var copy = (byte[])zip.Clone();
-        for (var i = 0; i + 4 <= copy.Length; i++)
+        byte[] copy = (byte[])zip.Clone();
+        for (int i = 0; i + 4 <= copy.Length; i++)
         {
-            var signature = BitConverter.ToUInt32(copy, i);
+            uint signature = BitConverter.ToUInt32(copy, i);
             if (signature == 0x04034b50)
             {
                 BitConverter.TryWriteBytes(copy.AsSpan(i + 22), size);
@@ -75,10 +75,10 @@ public static class Packs
     /// <summary>Sets the "encrypted" flag (general purpose bit 0) of every entry, local and central headers, as an encrypting tool does.</summary>
     public static byte[] WithEncryptedFlag(byte[] zip)
     {
-        var copy = (byte[])zip.Clone();
-        for (var i = 0; i + 4 <= copy.Length; i++)
+        byte[] copy = (byte[])zip.Clone();
+        for (int i = 0; i + 4 <= copy.Length; i++)
         {
-            var signature = BitConverter.ToUInt32(copy, i);
+            uint signature = BitConverter.ToUInt32(copy, i);
             if (signature == 0x04034b50)
             {
                 copy[i + 6] |= 1;
@@ -111,22 +111,22 @@ public static class Packs
             writer.Write(magic);
             writer.Write(count ?? blocks.Length);
             writer.Write(headGuard);
-            var stored = blocks.Select(b => b.Compressed ? Deflate(b.Content) : b.Content).ToArray();
-            for (var i = 0; i < blocks.Length; i++)
+            byte[][] stored = blocks.Select(b => b.Compressed ? Deflate(b.Content) : b.Content).ToArray();
+            for (int i = 0; i < blocks.Length; i++)
             {
                 writer.Write(blocks[i].Key);
                 writer.Write((byte)(blocks[i].Compressed ? 1 : 0));
                 writer.Write(recordedSize?.Invoke(i, stored[i].Length) ?? stored[i].Length);
             }
 
-            for (var i = 0; i < blocks.Length; i++)
+            for (int i = 0; i < blocks.Length; i++)
             {
                 writer.Write(blockGuard?.Invoke(i) ?? 0x00C0FFEE);
                 writer.Write(stored[i]);
             }
         }
 
-        var bytes = plain.ToArray();
+        byte[] bytes = plain.ToArray();
         return Deflate(bytes[..(bytes.Length - cut)]);
     }
 }

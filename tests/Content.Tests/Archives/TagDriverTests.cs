@@ -1,6 +1,6 @@
 using System.Text;
 using Core.Aux;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 
@@ -31,7 +31,7 @@ public sealed class TagDriverTests : IDisposable
         Assert.Equal(accepted, TagDriver.IsTagPath(path));
         if (!accepted)
         {
-            var error = Assert.Throws<ArgumentException>(() => new TagDriver(new MemoryHost(), path));
+            ArgumentException error = Assert.Throws<ArgumentException>(() => new TagDriver(new MemoryHost(), path));
             Assert.StartsWith("TagDriver: path doesn't match acceptable pattern: " + path, error.Message, StringComparison.Ordinal);
         }
     }
@@ -48,27 +48,27 @@ public sealed class TagDriverTests : IDisposable
     [Fact]
     public async Task ListedItems_AreServedByName_FromTheirContentAddress_WithTheirHashAndSize()
     {
-        var listHash = _publisher.Publish(Tag, ("cfg", _cfg), ("loc/en.json", _loc));
-        var host = Host();
+        string listHash = _publisher.Publish(Tag, ("cfg", _cfg), ("loc/en.json", _loc));
+        RecordingDriver host = Host();
         using var driver = new TagDriver(host, Tag);
 
         Assert.Equal(["cfg", "loc/en.json"], (await driver.GetNames(CancellationToken.None)).Order(StringComparer.Ordinal));
         var caller = new ReadOptions(ReadMode.Default, priority: 7, expectedHashBytes: Bytes.Sha(_loc), expectedSize: 1);
-        var cfg = await driver.Read("cfg", caller, CancellationToken.None);
+        ReadResult cfg = await driver.Read("cfg", caller, CancellationToken.None);
 
         Assert.Equal(_cfg, cfg.Bytes);
-        var (name, options) = host.Reads[^1];
+        (string? name, ReadOptions? options) = host.Reads[^1];
         Assert.Equal("db/cfg." + Bytes.Hex(_cfg) + ".db", name);
         Assert.Equal(Bytes.Sha(_cfg), options.ExpectedHashBytes);
         Assert.Equal(Bytes.Hex(_cfg), options.ExpectedHashHex);
         Assert.Equal(_cfg.Length, options.ExpectedSize);
         Assert.Equal(7, options.Priority);
         Assert.Equal(caller.RequestId, options.RequestId);
-        var list = host.Reads.Single(r => r.Name == "ls/" + listHash).Options;
+        ReadOptions list = host.Reads.Single(r => r.Name == "ls/" + listHash).Options;
         Assert.Equal(Bytes.Hex(_publisher.Files["ls/" + listHash]), list.ExpectedHashHex);
         Assert.Equal(0, list.ExpectedSize);
         Assert.Equal("0123456789abcdef", driver.BuildInfo!.Sha);
-        var missing = await Assert.ThrowsAsync<FileNotFoundException>(() => driver.Read("db/cfg", caller, CancellationToken.None));
+        FileNotFoundException missing = await Assert.ThrowsAsync<FileNotFoundException>(() => driver.Read("db/cfg", caller, CancellationToken.None));
         Assert.Equal("TagDriver: file not found db/cfg", missing.Message);
     }
 
@@ -85,7 +85,7 @@ public sealed class TagDriverTests : IDisposable
     [Fact]
     public async Task CacheCleaner_KeepsItemsListAndTag_InThatOrder()
     {
-        var listHash = _publisher.Publish(Tag, ("b", _cfg), ("a", _loc));
+        string listHash = _publisher.Publish(Tag, ("b", _cfg), ("a", _loc));
         var cleaner = new Cleaner();
         using var driver = new TagDriver(Host(), Tag, cleaner);
 
@@ -129,7 +129,7 @@ public sealed class TagDriverTests : IDisposable
             await Assert.ThrowsAsync<InvalidDataException>(() => plain.GetNames(CancellationToken.None));
         }
 
-        var listHash = _publisher.Publish(Tag, ("cfg", _cfg));
+        string listHash = _publisher.Publish(Tag, ("cfg", _cfg));
         _publisher.Set("ls/" + listHash, Packs.Deflate(ContentPublisher.ListJson([("cfg", _loc)])));
         using var swapped = new TagDriver(Host(), Tag);
         await Assert.ThrowsAsync<HashException>(() => swapped.GetNames(CancellationToken.None));
@@ -141,7 +141,7 @@ public sealed class TagDriverTests : IDisposable
         _publisher.Set(Tag, Encoding.UTF8.GetBytes(ContentPublisher.SignedRecord("abc")));
         using (var shortPayload = new TagDriver(Host(), Tag))
         {
-            var error = await Assert.ThrowsAsync<ArgumentException>(() => shortPayload.GetNames(CancellationToken.None));
+            ArgumentException error = await Assert.ThrowsAsync<ArgumentException>(() => shortPayload.GetNames(CancellationToken.None));
             Assert.StartsWith("hex string is null or invalid length: ", error.Message, StringComparison.Ordinal);
         }
 
@@ -153,8 +153,8 @@ public sealed class TagDriverTests : IDisposable
     [Fact]
     public async Task FailedValidation_ResumesAtTheMissingStep()
     {
-        var listHash = _publisher.Publish(Tag, ("cfg", _cfg));
-        var list = _publisher.Files["ls/" + listHash];
+        string listHash = _publisher.Publish(Tag, ("cfg", _cfg));
+        byte[] list = _publisher.Files["ls/" + listHash];
         _publisher.WriteTo(_temp, "set");
         File.Delete(_temp.Combine("set", "ls", listHash));
         var host = new RecordingDriver(new LocalDriver(_temp.Combine("set")));
@@ -176,7 +176,7 @@ public sealed class TagDriverTests : IDisposable
         var item = new TagList.Item { Name = "n", Size = 5, Hash = new string('a', 64) };
         item.AfterDeserialize();
 
-        var copy = options.WithTagItem(item);
+        ReadOptions copy = options.WithTagItem(item);
 
         Assert.Equal((ReadMode.NoBytes, 3, 5, 77), (copy.ReadMode, copy.Priority, copy.ExpectedSize, copy.RequestId));
         Assert.Equal(item.HashBytes, copy.ExpectedHashBytes);
@@ -187,7 +187,7 @@ public sealed class TagDriverTests : IDisposable
 
     private RecordingDriver Host()
     {
-        var folder = "set" + Guid.NewGuid().ToString("N");
+        string folder = "set" + Guid.NewGuid().ToString("N");
         _publisher.WriteTo(_temp, folder);
         return new RecordingDriver(new LocalDriver(_temp.Combine(folder)));
     }

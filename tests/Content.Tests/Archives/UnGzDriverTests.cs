@@ -1,4 +1,5 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 
@@ -20,13 +21,13 @@ public sealed class UnGzDriverTests
     [Fact]
     public async Task Reads_InflateArchiveNames_AndPassHostNamesThrough()
     {
-        var packed = Packs.Deflate(_a);
+        byte[] packed = Packs.Deflate(_a);
         var host = new MemoryHost(("a.gz", packed), ("b.txt", _b));
         using var driver = new UnGzDriver(host, "a.gz");
 
-        var a = await driver.Read("a", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var aGz = await driver.Read("a.gz", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var b = await driver.Read("b.txt", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult a = await driver.Read("a", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult aGz = await driver.Read("a.gz", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult b = await driver.Read("b.txt", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal(_a, a.Bytes);
         Assert.Null(a.HostPath);
@@ -39,9 +40,9 @@ public sealed class UnGzDriverTests
     public async Task ExpectedHashAndSize_ApplyToTheInflatedContent()
     {
         using var driver = new UnGzDriver(new MemoryHost(("a.gz", Packs.Deflate(_a))), "a.gz");
-        var packedHash = Bytes.Sha(Packs.Deflate(_a));
+        byte[] packedHash = Bytes.Sha(Packs.Deflate(_a));
 
-        var ok = await driver.Read("a", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_a), expectedSize: _a.Length), CancellationToken.None);
+        ReadResult ok = await driver.Read("a", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_a), expectedSize: _a.Length), CancellationToken.None);
 
         Assert.Equal(_a, ok.Bytes);
         await Assert.ThrowsAsync<HashException>(() => driver.Read("a", new ReadOptions(ReadMode.Default, expectedHashBytes: packedHash), CancellationToken.None));
@@ -55,7 +56,7 @@ public sealed class UnGzDriverTests
         using var events = new FsEvents();
         using var driver = new UnGzDriver(host, "a.gz");
 
-        var result = await driver.Read("a", new ReadOptions(ReadMode.NoBytes), CancellationToken.None);
+        ReadResult result = await driver.Read("a", new ReadOptions(ReadMode.NoBytes), CancellationToken.None);
 
         Assert.Null(result.Bytes);
         Assert.Null(result.HostPath);
@@ -70,12 +71,12 @@ public sealed class UnGzDriverTests
             new MemoryHost(("empty.gz", []), ("framed.gz", Packs.GZip(_a)), ("junk.gz", Bytes.Of(300, seed: 9))),
             "empty.gz");
 
-        var empty = await Assert.ThrowsAsync<InvalidOperationException>(() => driver.Read("empty", new ReadOptions(ReadMode.Default), CancellationToken.None));
+        InvalidOperationException empty = await Assert.ThrowsAsync<InvalidOperationException>(() => driver.Read("empty", new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.Equal("Buffer is empty empty", empty.Message);
-        var framed = await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("framed", new ReadOptions(ReadMode.Default), CancellationToken.None));
+        InvalidDataException framed = await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("framed", new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.StartsWith("UnGzDriver: framed.gz: found a gzip header (1f 8b)", framed.Message, StringComparison.Ordinal);
         await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("junk", new ReadOptions(ReadMode.Default), CancellationToken.None));
-        var missing = await Assert.ThrowsAsync<FileNotFoundException>(() => driver.Read("other", new ReadOptions(ReadMode.Default), CancellationToken.None));
+        FileNotFoundException missing = await Assert.ThrowsAsync<FileNotFoundException>(() => driver.Read("other", new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.Equal("UnGzDriver: file not found other", missing.Message);
         Assert.Equal("other", missing.FileName);
     }

@@ -1,4 +1,6 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Numerics;
 
 namespace Core.Fs.Tests;
 
@@ -28,15 +30,15 @@ public sealed class UnZipDriverTests
         var host = new MemoryHost(("data.zip", Archive()), ("plain", _b));
         using var driver = new UnZipDriver(host, "data.zip");
 
-        var a = await driver.Read("dir/a.bin", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var hashed = await driver.Read("dir/a.bin", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_a), expectedSize: _a.Length), CancellationToken.None);
-        var plain = await driver.Read("plain", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult a = await driver.Read("dir/a.bin", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult hashed = await driver.Read("dir/a.bin", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_a), expectedSize: _a.Length), CancellationToken.None);
+        ReadResult plain = await driver.Read("plain", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal(_a, a.Bytes);
         Assert.Equal(_a, hashed.Bytes);
         Assert.Null(a.HostPath);
         Assert.Equal(_b, plain.Bytes);
-        var wrong = await Assert.ThrowsAsync<HashException>(
+        HashException wrong = await Assert.ThrowsAsync<HashException>(
             () => driver.Read("b.txt", new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(_a)), CancellationToken.None));
         Assert.Equal("ZipDriver(data.zip): b.txt", wrong.FileName);
     }
@@ -46,12 +48,12 @@ public sealed class UnZipDriverTests
     {
         using var driver = new UnZipDriver(new MemoryHost(("data.zip", Archive())), "data.zip");
 
-        var sized = await driver.Read("b.txt", new ReadOptions(ReadMode.NoBytes, expectedSize: _b.Length), CancellationToken.None);
-        var hashed = await driver.Read("b.txt", new ReadOptions(ReadMode.NoBytes, expectedHashBytes: Bytes.Sha(_b)), CancellationToken.None);
+        ReadResult sized = await driver.Read("b.txt", new ReadOptions(ReadMode.NoBytes, expectedSize: _b.Length), CancellationToken.None);
+        ReadResult hashed = await driver.Read("b.txt", new ReadOptions(ReadMode.NoBytes, expectedHashBytes: Bytes.Sha(_b)), CancellationToken.None);
 
         Assert.Null(sized.Bytes);
         Assert.Null(hashed.Bytes);
-        var size = await Assert.ThrowsAsync<InvalidContentSizeException>(
+        InvalidContentSizeException size = await Assert.ThrowsAsync<InvalidContentSizeException>(
             () => driver.Read("b.txt", new ReadOptions(ReadMode.NoBytes, expectedSize: 3), CancellationToken.None));
         Assert.Contains("ZipDriver(data.zip): b.txt", size.Message, StringComparison.Ordinal);
         await Assert.ThrowsAsync<HashException>(
@@ -64,11 +66,11 @@ public sealed class UnZipDriverTests
     [InlineData(ReadMode.NoBytes, true)]
     public async Task AnEncryptedEntry_IsReportedAsEncrypted(ReadMode mode, bool withHash)
     {
-        var archive = Packs.WithEncryptedFlag(Packs.Zip(("b.txt", _b)));
+        byte[] archive = Packs.WithEncryptedFlag(Packs.Zip(("b.txt", _b)));
         using var driver = new UnZipDriver(new MemoryHost(("data.zip", archive)), "data.zip");
         var options = new ReadOptions(mode, expectedHashBytes: withHash ? Bytes.Sha(_b) : null);
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("b.txt", options, CancellationToken.None));
+        InvalidDataException error = await Assert.ThrowsAsync<InvalidDataException>(() => driver.Read("b.txt", options, CancellationToken.None));
 
         Assert.Equal("ZipDriver(data.zip): b.txt: entry is encrypted; encrypted entries are not supported", error.Message);
     }
@@ -79,11 +81,11 @@ public sealed class UnZipDriverTests
     [InlineData(ReadMode.NoBytes, true)]
     public async Task AnEntryShorterThanRecorded_FailsInsteadOfYieldingPadding(ReadMode mode, bool withHash)
     {
-        var archive = Packs.WithRecordedSize(Packs.Zip(("b.txt", _b)), _b.Length + 10);
+        byte[] archive = Packs.WithRecordedSize(Packs.Zip(("b.txt", _b)), _b.Length + 10);
         using var driver = new UnZipDriver(new MemoryHost(("data.zip", archive)), "data.zip");
         var options = new ReadOptions(mode, expectedHashBytes: withHash ? Bytes.Sha(_b) : null);
 
-        var error = await Assert.ThrowsAnyAsync<Exception>(() => driver.Read("b.txt", options, CancellationToken.None));
+        Exception error = await Assert.ThrowsAnyAsync<Exception>(() => driver.Read("b.txt", options, CancellationToken.None));
 
         Assert.IsAssignableFrom<InvalidDataException>(error);
         Assert.Contains("recorded", error.Message, StringComparison.Ordinal);
@@ -92,13 +94,13 @@ public sealed class UnZipDriverTests
     [Fact]
     public async Task OverlappingReads_OfOneArchive_DeliverTheirOwnEntries()
     {
-        var entries = Enumerable.Range(0, 12).Select(i => ("e" + i, Bytes.Of(70_000 + i, seed: 100 + i))).ToArray();
+        (string, byte[])[] entries = Enumerable.Range(0, 12).Select(i => ("e" + i, Bytes.Of(70_000 + i, seed: 100 + i))).ToArray();
         using var driver = new UnZipDriver(new MemoryHost(("big.zip", Packs.Zip(entries))), "big.zip");
 
-        var reads = entries.Select(e => Task.Run(() => driver.Read(e.Item1, new ReadOptions(ReadMode.Default), CancellationToken.None))).ToArray();
-        var results = await Task.WhenAll(reads);
+        Task<ReadResult>[] reads = entries.Select(e => Task.Run(() => driver.Read(e.Item1, new ReadOptions(ReadMode.Default), CancellationToken.None))).ToArray();
+        ReadResult[] results = await Task.WhenAll(reads);
 
-        for (var i = 0; i < entries.Length; i++)
+        for (int i = 0; i < entries.Length; i++)
         {
             Assert.Equal(entries[i].Item2, results[i].Bytes);
         }

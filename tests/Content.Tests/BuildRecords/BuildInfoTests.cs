@@ -11,10 +11,10 @@ public sealed class BuildInfoTests
     [Fact]
     public void SignedRecord_IsValid_WithEitherLineEnding_AndAnUpperCaseSignature()
     {
-        var text = ContentPublisher.SignedRecord(Payload);
-        var crlf = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace("\n", "\r\n", StringComparison.Ordinal);
-        var (info, valid) = BuildInfo.ReadFromText(text);
-        var upper = text.Replace(info!.Signature!, info.Signature!.ToUpperInvariant(), StringComparison.Ordinal);
+        string text = ContentPublisher.SignedRecord(Payload);
+        string crlf = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace("\n", "\r\n", StringComparison.Ordinal);
+        (BuildInfo? info, bool valid) = BuildInfo.ReadFromText(text);
+        string upper = text.Replace(info!.Signature!, info.Signature!.ToUpperInvariant(), StringComparison.Ordinal);
 
         Assert.True(valid);
         Assert.True(BuildInfo.ReadFromText(crlf).IsValid);
@@ -26,12 +26,12 @@ public sealed class BuildInfoTests
     [Fact]
     public void DamagedNullEmptyOrCompactRecords_AreInvalid()
     {
-        var text = ContentPublisher.SignedRecord(Payload);
-        var signature = BuildInfo.ReadFromText(text).Info!.Signature!;
-        var damaged = text.Replace("\"main\"", "\"mainx\"", StringComparison.Ordinal);
-        var nulled = text.Replace("\"" + signature + "\"", "null", StringComparison.Ordinal);
-        var emptied = text.Replace("\"" + signature + "\"", "\"\"", StringComparison.Ordinal);
-        var compact = Json.Serialize(BuildInfo.ReadFromText(text).Info);
+        string text = ContentPublisher.SignedRecord(Payload);
+        string signature = BuildInfo.ReadFromText(text).Info!.Signature!;
+        string damaged = text.Replace("\"main\"", "\"mainx\"", StringComparison.Ordinal);
+        string nulled = text.Replace("\"" + signature + "\"", "null", StringComparison.Ordinal);
+        string emptied = text.Replace("\"" + signature + "\"", "\"\"", StringComparison.Ordinal);
+        string compact = Json.Serialize(BuildInfo.ReadFromText(text).Info);
 
         Assert.False(BuildInfo.ReadFromText(damaged).IsValid);
         Assert.False(BuildInfo.ReadFromText(nulled).IsValid);
@@ -44,7 +44,7 @@ public sealed class BuildInfoTests
     [Fact]
     public void Record_KeepsItsKeysInOrder()
     {
-        var text = Json.Serialize(new BuildInfo());
+        string text = Json.Serialize(new BuildInfo());
 
         Assert.Equal("{\"Ci\":false,\"Sha\":null,\"Branch\":null,\"Id\":0,\"Payload\":null,\"Signature\":\"\"}", text);
     }
@@ -75,17 +75,17 @@ public sealed class BuildInfoTests
     [Fact]
     public void Validator_ChecksHashAndSizeFirst_ThenTheSignature()
     {
-        var bytes = Encoding.UTF8.GetBytes(ContentPublisher.SignedRecord(Payload));
-        var bad = Encoding.UTF8.GetBytes(ContentPublisher.SignedRecord(Payload).Replace("\"main\"", "\"dev\"", StringComparison.Ordinal));
-        var validator = BuildInfo.DefaultValidator;
+        byte[] bytes = Encoding.UTF8.GetBytes(ContentPublisher.SignedRecord(Payload));
+        byte[] bad = Encoding.UTF8.GetBytes(ContentPublisher.SignedRecord(Payload).Replace("\"main\"", "\"dev\"", StringComparison.Ordinal));
+        BuildInfoContentValidator validator = BuildInfo.DefaultValidator;
 
         Assert.True(validator.IsValidOrThrow("tag/latest", bytes, Bytes.Sha(bytes), Bytes.Sha(bytes), bytes.Length, bytes.Length, true));
         Assert.False(validator.IsValidOrThrow("tag/latest", bytes, null, null, bytes.Length + 1, bytes.Length, false));
         Assert.False(validator.IsValidOrThrow("tag/latest", bad, null, null, 0, bad.Length, false));
-        var signature = Assert.Throws<InvalidSignatureException>(() => validator.IsValidOrThrow("tag/latest", bad, null, null, 0, bad.Length, true));
+        InvalidSignatureException signature = Assert.Throws<InvalidSignatureException>(() => validator.IsValidOrThrow("tag/latest", bad, null, null, 0, bad.Length, true));
         Assert.EndsWith(", path: tag/latest", signature.Message, StringComparison.Ordinal);
         Assert.False(validator.IsValidOrThrow("tag/latest", null, null, null, 0, 0, false));
-        var none = Assert.Throws<NullReferenceException>(() => validator.IsValidOrThrow("tag/latest", null, null, null, 0, 0, true));
+        NullReferenceException none = Assert.Throws<NullReferenceException>(() => validator.IsValidOrThrow("tag/latest", null, null, null, 0, 0, true));
         Assert.Equal("readResult should not be null for BuildInfo @ tag/latest", none.Message);
     }
 
@@ -98,7 +98,7 @@ public sealed class BuildInfoTests
         temp.Write("tag/junk", Encoding.UTF8.GetBytes("not json"));
         using var driver = new LocalDriver(temp.Path);
 
-        var info = await BuildInfo.ReadFromDriverAsync(driver, "tag/latest", CancellationToken.None);
+        BuildInfo? info = await BuildInfo.ReadFromDriverAsync(driver, "tag/latest", CancellationToken.None);
 
         Assert.Equal(Payload, info!.Payload);
         await Assert.ThrowsAsync<InvalidSignatureException>(() => BuildInfo.ReadFromDriverAsync(driver, "tag/bad", CancellationToken.None));

@@ -12,7 +12,7 @@ public sealed class AltDataTests
     [Fact]
     public void Apply_RunsTheNamedVariantsInTheGivenOrder_SkippingUnknownNames()
     {
-        var alt = Create(Variant("A", Replace("title", _cheap, "title")), Variant("B", Replace("title", _rich, "title")));
+        AltData alt = Create(Variant("A", Replace("title", _cheap, "title")), Variant("B", Replace("title", _rich, "title")));
 
         alt.Apply(["B", "missing", "A"]);
 
@@ -23,7 +23,7 @@ public sealed class AltDataTests
     [Fact]
     public void Apply_FollowsArrayElementsAndFieldsBeyondThem()
     {
-        var alt = Create(Variant(
+        AltData alt = Create(Variant(
             "A",
             Replace("prices.Array.data[2].amount", _cheap, "prices.Array.data[0].amount"),
             Replace("prices.Array.data[0]", _rich, "prices.Array.data[0]")));
@@ -37,12 +37,12 @@ public sealed class AltDataTests
     [Fact]
     public void Apply_WithEmptyList_ChangesNothing_AndWithNoList_ClearsEveryTarget()
     {
-        var empty = Create(Variant("A", Replace("title", _cheap, "title")));
+        AltData empty = Create(Variant("A", Replace("title", _cheap, "title")));
         empty.Apply([]);
         Assert.Equal("base", _prices.title);
         Assert.Empty(empty.AppliedAlts!);
 
-        var none = Create(Variant("A", Replace("title", _cheap, "title")), Variant("B", Replace("prices.Array.data[1]", _cheap, "prices.Array.data[0]")));
+        AltData none = Create(Variant("A", Replace("title", _cheap, "title")), Variant("B", Replace("prices.Array.data[1]", _cheap, "prices.Array.data[0]")));
         none.Apply(null);
         Assert.Null(_prices.title);
         Assert.Null(_prices.prices![1]);
@@ -52,10 +52,10 @@ public sealed class AltDataTests
     [Fact]
     public void Apply_Twice_Fails_EvenAfterAFailedFirstApply()
     {
-        var alt = Create(Variant("A", new AltReplace { Target = new AltEntry { Obj = _prices, Path = "nope" }, Source = new AltEntry { Obj = _cheap, Path = "title" } }));
+        AltData alt = Create(Variant("A", new AltReplace { Target = new AltEntry { Obj = _prices, Path = "nope" }, Source = new AltEntry { Obj = _cheap, Path = "title" } }));
 
         Assert.Throws<AltException>(() => alt.Apply(["A"]));
-        var again = Assert.Throws<AltException>(() => alt.Apply(["A"]));
+        AltException again = Assert.Throws<AltException>(() => alt.Apply(["A"]));
 
         Assert.Equal("Multiple apply attempt", again.Message);
     }
@@ -72,13 +72,13 @@ public sealed class AltDataTests
     [InlineData("title.Length", "AltVariant(A)[1] apply failed: title.Length failed to parse: field not found: Length")]
     public void BadTargets_FailTheVariantAtTheirIndex_AfterTheEarlierReplacements(string target, string message)
     {
-        var alt = Create(Variant(
+        AltData alt = Create(Variant(
             "A",
             Replace("title", _cheap, "title"),
             new AltReplace { Target = new AltEntry { Obj = _prices, Path = target }, Source = new AltEntry { Obj = _rich, Path = "prices.Array.data[0]" } },
             Replace("title", _rich, "title")));
 
-        var error = Assert.Throws<AltException>(() => alt.Apply(["A"]));
+        AltException error = Assert.Throws<AltException>(() => alt.Apply(["A"]));
 
         Assert.Equal(message, error.Message);
         Assert.Equal("cheap", _prices.title);
@@ -88,9 +88,9 @@ public sealed class AltDataTests
     public void Writes_StayInsideStaticDataTypes()
     {
         var holder = new Prices { Name = "holder", box = new StrongBox<string?>("kept") };
-        var alt = Create(Variant("A", new AltReplace { Target = new AltEntry { Obj = holder, Path = "box.Value" }, Source = new AltEntry { Obj = _cheap, Path = "title" } }));
+        AltData alt = Create(Variant("A", new AltReplace { Target = new AltEntry { Obj = holder, Path = "box.Value" }, Source = new AltEntry { Obj = _cheap, Path = "title" } }));
 
-        var error = Assert.Throws<AltException>(() => alt.Apply(["A"]));
+        AltException error = Assert.Throws<AltException>(() => alt.Apply(["A"]));
 
         Assert.StartsWith("AltVariant(A)[0] apply failed: field of System.Runtime.CompilerServices.StrongBox`1", error.Message, StringComparison.Ordinal);
         Assert.EndsWith(" is not static data: Value", error.Message, StringComparison.Ordinal);
@@ -101,9 +101,9 @@ public sealed class AltDataTests
     [Fact]
     public void Nullify_FailureNamesTheVariantAndIndex()
     {
-        var alt = Create(Variant("A", new AltReplace { Target = new AltEntry { Obj = null, Path = "title" }, Source = new AltEntry { Obj = _cheap, Path = "title" } }));
+        AltData alt = Create(Variant("A", new AltReplace { Target = new AltEntry { Obj = null, Path = "title" }, Source = new AltEntry { Obj = _cheap, Path = "title" } }));
 
-        var error = Assert.Throws<AltException>(() => alt.Apply(null));
+        AltException error = Assert.Throws<AltException>(() => alt.Apply(null));
 
         Assert.Equal("AltVariant(A)[0] nullify failed: object: null", error.Message);
     }
@@ -112,8 +112,8 @@ public sealed class AltDataTests
     public void Handlers_KeepTheObjectsReachedWhenMade()
     {
         var entry = new AltEntry { Obj = _prices, Path = "prices.Array.data[1].amount" };
-        var handler = entry.Handler;
-        var old = _prices.prices![1];
+        AltEntry.IHandler handler = entry.Handler;
+        Price? old = _prices.prices![1];
 
         _prices.prices[1] = new Price { amount = 99 };
         handler.Value = 5;
@@ -144,7 +144,9 @@ public sealed class AltDataTests
 
     public sealed class Price
     {
+#pragma warning disable IDE1006 // fixture fields named as content fields are
         public int amount;
+#pragma warning restore IDE1006
     }
 
     public struct Position
@@ -156,10 +158,12 @@ public sealed class AltDataTests
     {
         public static readonly string? Shared = "shared";
 
+#pragma warning disable IDE1006 // fixture fields named as content fields are
         public Price?[]? prices;
         public string? title = "base";
         public Position position;
         public StrongBox<string?>? box;
+#pragma warning restore IDE1006
 
 #pragma warning disable CS0169, IDE0051
         private int _secret;

@@ -3,6 +3,7 @@ using Core;
 using Core.Fs;
 using Core.Fs.Tests;
 using Core.Net.Tests;
+using Tolvane.Base.Debug;
 
 namespace Platform.Resources.Tests;
 
@@ -71,14 +72,14 @@ public sealed class DataDriverTests : IDisposable
     public async Task RemoteSet_IsReadThroughTheWholeStack_AndASecondRunMakesNoHttpCall()
     {
         _publisher.Publish(Tag, Items);
-        var shipped = TagDriver.GetItemPath("shipped.bin", Bytes.Hex(_builtIn), false);
+        string shipped = TagDriver.GetItemPath("shipped.bin", Bytes.Hex(_builtIn), false);
         _temp.Write("content/data/" + shipped, _builtIn);
         using var server = new LoopbackServer((_, path) => _publisher.Answer(path, Prefix));
-        var url = server.BaseUrl + "app/data/" + Tag;
+        string url = server.BaseUrl + "app/data/" + Tag;
 
-        var (first, tag) = DataDriver.CreateForConfigs(url);
+        (IDriver? first, TagDriver? tag) = DataDriver.CreateForConfigs(url);
         await ReadAll(first);
-        var firstRun = server.RequestCount;
+        int firstRun = server.RequestCount;
 
         Assert.NotNull(tag);
         Assert.IsType<RequestCancellationDriver>(first);
@@ -89,7 +90,7 @@ public sealed class DataDriverTests : IDisposable
             TempFolder.FilesUnder(DataDriver.CacheDir("data")));
 
         DataDriver.TerminateQueues();
-        var (second, _) = DataDriver.CreateForConfigs(url);
+        (IDriver? second, _) = DataDriver.CreateForConfigs(url);
         await ReadAll(second);
 
         Assert.Equal(firstRun, server.RequestCount);
@@ -98,21 +99,21 @@ public sealed class DataDriverTests : IDisposable
     [Fact]
     public async Task LatestTag_IsFetchedOnEveryRun_AndTheCacheIsCleanedToTheNewList()
     {
-        var kept = Bytes.Of(500, seed: 60);
-        var dropped = Bytes.Of(600, seed: 61);
-        var added = Bytes.Of(700, seed: 62);
-        var oldList = _publisher.Publish("tag/latest", ("kept", kept), ("dropped", dropped));
+        byte[] kept = Bytes.Of(500, seed: 60);
+        byte[] dropped = Bytes.Of(600, seed: 61);
+        byte[] added = Bytes.Of(700, seed: 62);
+        string oldList = _publisher.Publish("tag/latest", ("kept", kept), ("dropped", dropped));
         using var server = new LoopbackServer((_, path) => _publisher.Answer(path, Prefix));
-        var url = server.BaseUrl + "app/data/tag/latest";
+        string url = server.BaseUrl + "app/data/tag/latest";
 
-        var (first, _) = DataDriver.CreateForConfigs(url);
+        (IDriver? first, _) = DataDriver.CreateForConfigs(url);
         Assert.Equal(dropped, (await Read(first, "dropped")).Bytes);
         Assert.Equal(kept, (await Read(first, "kept")).Bytes);
-        var newList = _publisher.Publish("tag/latest", ("kept", kept), ("added", added));
+        string newList = _publisher.Publish("tag/latest", ("kept", kept), ("added", added));
         DataDriver.TerminateQueues();
-        var before = server.RequestCount;
+        int before = server.RequestCount;
 
-        var (second, secondTag) = DataDriver.CreateForConfigs(url);
+        (IDriver? second, TagDriver? secondTag) = DataDriver.CreateForConfigs(url);
         Assert.Equal(["added", "kept"], (await second.GetNames(CancellationToken.None).WaitAsync(_bound)).Order(StringComparer.Ordinal));
         Assert.Equal(kept, (await Read(second, "kept")).Bytes);
         Assert.Equal(added, (await Read(second, "added")).Bytes);
@@ -131,14 +132,14 @@ public sealed class DataDriverTests : IDisposable
     [Fact]
     public async Task LatestTag_ChangedOnTheServer_IsSeenByABuildThatShipsItsOwn()
     {
-        var shipped = Bytes.Of(500, seed: 63);
-        var published = Bytes.Of(600, seed: 64);
+        byte[] shipped = Bytes.Of(500, seed: 63);
+        byte[] published = Bytes.Of(600, seed: 64);
         _publisher.Publish("tag/latest", ("shipped", shipped));
         _publisher.WriteTo(_temp, "content/data");
-        var newList = _publisher.Publish("tag/latest", ("published", published));
+        string newList = _publisher.Publish("tag/latest", ("published", published));
         using var server = new LoopbackServer((_, path) => _publisher.Answer(path, Prefix));
 
-        var (driver, tag) = DataDriver.CreateForConfigs(server.BaseUrl + "app/data/tag/latest");
+        (IDriver? driver, TagDriver? tag) = DataDriver.CreateForConfigs(server.BaseUrl + "app/data/tag/latest");
 
         Assert.Equal(["published"], await driver.GetNames(CancellationToken.None).WaitAsync(_bound));
         Assert.Equal(published, (await Read(driver, "published")).Bytes);
@@ -149,21 +150,21 @@ public sealed class DataDriverTests : IDisposable
     [Fact]
     public async Task LatestTag_AStartWithTheServerDown_ServesTheLastGoodTag_AndTheCachedItems()
     {
-        var kept = Bytes.Of(500, seed: 65);
+        byte[] kept = Bytes.Of(500, seed: 65);
         _publisher.Publish("tag/latest", ("kept", kept));
-        var url = string.Empty;
-        var restore = WithQuickRemote();
+        string url = string.Empty;
+        Action restore = WithQuickRemote();
         try
         {
             using (var server = new LoopbackServer((_, path) => _publisher.Answer(path, Prefix)))
             {
                 url = server.BaseUrl + "app/data/tag/latest";
-                var (first, _) = DataDriver.CreateForConfigs(url);
+                (IDriver? first, _) = DataDriver.CreateForConfigs(url);
                 Assert.Equal(kept, (await Read(first, "kept")).Bytes);
                 DataDriver.TerminateQueues();
             }
 
-            var (second, _) = DataDriver.CreateForConfigs(url);
+            (IDriver? second, _) = DataDriver.CreateForConfigs(url);
 
             Assert.Equal(["kept"], await second.GetNames(CancellationToken.None).WaitAsync(_bound));
             Assert.Equal(kept, (await Read(second, "kept")).Bytes);
@@ -180,10 +181,10 @@ public sealed class DataDriverTests : IDisposable
     [Fact]
     public async Task LatestTag_WithTheServerDown_AndNoLastGoodTag_TheBuiltInOneServes()
     {
-        var shipped = Bytes.Of(500, seed: 66);
+        byte[] shipped = Bytes.Of(500, seed: 66);
         _publisher.Publish("tag/latest", ("shipped", shipped));
         _publisher.WriteTo(_temp, "content/data");
-        var restore = WithQuickRemote();
+        Action restore = WithQuickRemote();
         try
         {
             int port;
@@ -192,7 +193,7 @@ public sealed class DataDriverTests : IDisposable
                 port = new Uri(server.BaseUrl).Port;
             }
 
-            var (driver, _) = DataDriver.CreateForConfigs($"http://127.0.0.1:{port}/app/data/tag/latest");
+            (IDriver? driver, _) = DataDriver.CreateForConfigs($"http://127.0.0.1:{port}/app/data/tag/latest");
 
             Assert.Equal(["shipped"], await driver.GetNames(CancellationToken.None).WaitAsync(_bound));
             Assert.Equal(shipped, (await Read(driver, "shipped")).Bytes);
@@ -212,7 +213,7 @@ public sealed class DataDriverTests : IDisposable
         _publisher.Publish("tag/latest", Items);
         _publisher.WriteTo(_temp, "deploy");
 
-        var (driver, tag) = DataDriver.CreateForBundles(_temp.Combine("deploy", "tag", "latest"));
+        (IDriver? driver, TagDriver? tag) = DataDriver.CreateForBundles(_temp.Combine("deploy", "tag", "latest"));
         await ReadAll(driver);
 
         Assert.NotNull(tag);
@@ -225,7 +226,7 @@ public sealed class DataDriverTests : IDisposable
     {
         _temp.Write("plain/x.json", _b);
 
-        var (driver, tag) = DataDriver.CreateForConfigs(_temp.Combine("plain"));
+        (IDriver? driver, TagDriver? tag) = DataDriver.CreateForConfigs(_temp.Combine("plain"));
 
         Assert.IsType<LocalDriver>(driver);
         Assert.Null(tag);
@@ -236,15 +237,15 @@ public sealed class DataDriverTests : IDisposable
     [Fact]
     public void Refusals_HappenBeforeAnyStackIsRegistered()
     {
-        var badTag = Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs("https://cdn.invalid/x/data/tag/Latest"));
+        ArgumentException badTag = Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs("https://cdn.invalid/x/data/tag/Latest"));
         Assert.StartsWith("TagDriver: path doesn't match acceptable pattern: tag/Latest", badTag.Message, StringComparison.Ordinal);
 
-        var cached = DataDriver.CacheDir("data") + "/tag/latest";
+        string cached = DataDriver.CacheDir("data") + "/tag/latest";
         _temp.Write("persist/.cache/data/tag/latest", _b);
-        var inCache = Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs(cached));
+        ArgumentException inCache = Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs(cached));
         Assert.StartsWith("DataDriver: cannot find directly deployed data (or pointing to a cache): " + cached, inCache.Message, StringComparison.Ordinal);
 
-        var relativeIntoCache = Path.GetRelativePath(Directory.GetCurrentDirectory(), DataDriver.CacheDir("data")) + "/tag/latest";
+        string relativeIntoCache = Path.GetRelativePath(Directory.GetCurrentDirectory(), DataDriver.CacheDir("data")) + "/tag/latest";
         Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs(relativeIntoCache));
         Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs(_temp.Combine("missing", "tag", "latest")));
         Assert.Throws<ArgumentException>(() => DataDriver.CreateForConfigs("tag/latest"));
@@ -276,13 +277,13 @@ public sealed class DataDriverTests : IDisposable
     public void NormalizePath_ExpandsExistingPaths_RefusesMissingRelativeOnes_AndPassesTheRest()
     {
         _temp.Write("folder/file", _b);
-        var cwd = Directory.GetCurrentDirectory();
+        string cwd = Directory.GetCurrentDirectory();
 
         Assert.Equal(_temp.Combine("folder"), DataDriver.NormalizePath(_temp.Combine("folder") + "/../folder"));
-        var missing = "missing-" + Guid.NewGuid().ToString("N");
+        string missing = "missing-" + Guid.NewGuid().ToString("N");
         Assert.Equal(missing, DataDriver.NormalizePath(missing));
         Assert.DoesNotContain(_events.LogLines, l => l.Content.StartsWith(missing, StringComparison.Ordinal));
-        var relative = Assert.Throws<FileNotFoundException>(() => DataDriver.NormalizePath("./missing-relative"));
+        FileNotFoundException relative = Assert.Throws<FileNotFoundException>(() => DataDriver.NormalizePath("./missing-relative"));
         Assert.Equal("DataDriver: File or directory not found " + Path.Combine(cwd, "missing-relative"), relative.Message);
         Assert.True(DataDriver.IsLocal(_temp.Combine("folder", "file")));
         Assert.False(DataDriver.IsLocal(_temp.Combine("folder", "none")));
@@ -292,20 +293,20 @@ public sealed class DataDriverTests : IDisposable
     public async Task TerminateQueues_CancelsReadsInFlight_AndForgetsEveryStack()
     {
         using var server = new LoopbackServer((_, _) => Reply.Hang());
-        var (driver, _) = DataDriver.CreateForConfigs(server.BaseUrl + "app/data/tag/latest");
+        (IDriver? driver, _) = DataDriver.CreateForConfigs(server.BaseUrl + "app/data/tag/latest");
         DataDriver.CreateForBundles(server.BaseUrl + "app/bd/tag/latest");
         Assert.Equal(2, DataDriver.CancellationDrivers.Count);
 
         // A read (not a listing) runs under the stack's token, and so does the validation it triggers.
-        var read = driver.Read("config.json", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> read = driver.Read("config.json", new ReadOptions(ReadMode.Default), CancellationToken.None);
         await GatedHost.Until(() => server.RequestCount == 1);
         DataDriver.TerminateQueues();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => read.WaitAsync(_bound));
         Assert.Empty(DataDriver.CancellationDrivers);
         await Assert.ThrowsAsync<InvalidOperationException>(() => driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None));
-        var terminations = _events.Driver(DriverEvent.Ctor).Count(e => e.Message!.EndsWith("is called to terminate", StringComparison.Ordinal));
-        var walks = _events.LogLines.Count(l => l.Content == "terminating queues");
+        int terminations = _events.Driver(DriverEvent.Ctor).Count(e => e.Message!.EndsWith("is called to terminate", StringComparison.Ordinal));
+        int walks = _events.LogLines.Count(l => l.Content == "terminating queues");
         DataDriver.TerminateQueues();
         Assert.Equal(2, terminations);
         Assert.Equal(terminations, _events.Driver(DriverEvent.Ctor).Count(e => e.Message!.EndsWith("is called to terminate", StringComparison.Ordinal)));
@@ -352,17 +353,17 @@ public sealed class DataDriverTests : IDisposable
     // fails a read at once; the returned action restores the default.
     private static Action WithQuickRemote()
     {
-        var previous = RemoteDriver.DefaultHandlerFactory;
+        RemoteDriver.IHandlerFactory previous = RemoteDriver.DefaultHandlerFactory;
         RemoteDriver.DefaultHandlerFactory = new QuickFactory();
         return () => RemoteDriver.DefaultHandlerFactory = previous;
     }
 
     private static async Task ReadAll(IDriver driver)
     {
-        var names = await driver.GetNames(CancellationToken.None).WaitAsync(_bound);
+        IReadOnlySet<string> names = await driver.GetNames(CancellationToken.None).WaitAsync(_bound);
         Assert.Equal(Served.Keys.Order(StringComparer.Ordinal), names.Order(StringComparer.Ordinal));
-        var reads = Served.Select(async e => (e.Key, (await Read(driver, e.Key)).Bytes)).ToArray();
-        foreach (var (name, bytes) in await Task.WhenAll(reads))
+        Task<(string Key, byte[]? Bytes)>[] reads = Served.Select(async e => (e.Key, (await Read(driver, e.Key)).Bytes)).ToArray();
+        foreach ((string? name, byte[]? bytes) in await Task.WhenAll(reads))
         {
             Assert.True(Served[name].AsSpan().SequenceEqual(bytes), name);
         }

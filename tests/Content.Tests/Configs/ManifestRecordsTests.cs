@@ -79,8 +79,8 @@ public sealed class ManifestRecordsTests
             Version = "1.0",
         };
 
-        var text = Json.Serialize(data);
-        var back = Json.Deserialize<Manifest.ManifestData>(text)!;
+        string text = Json.Serialize(data);
+        Manifest.ManifestData back = Json.Deserialize<Manifest.ManifestData>(text)!;
 
         Assert.Equal("{\"Scripts\":[{\"typename\":\"T\",\"guid\":\"g\"}],\"ReferencedTypes\":[\"A\",\"B\"],\"TypeTreeHash\":\"" + new string('a', 64) + "\",\"Version\":\"1.0\"}", text);
         Assert.Equal(data.Scripts, back.Scripts);

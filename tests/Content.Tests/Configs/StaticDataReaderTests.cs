@@ -33,9 +33,9 @@ public sealed class StaticDataReaderTests : IDisposable
     [Fact]
     public async Task FittingData_GivesItsManifestAndEveryDataFileByName()
     {
-        var driver = Publish(Manifest("2.0.3", StaticDataReader.GetRuntimeTypeTreeHash(_roots)), withTypes: true);
+        IDriver driver = Publish(Manifest("2.0.3", StaticDataReader.GetRuntimeTypeTreeHash(_roots)), withTypes: true);
 
-        var content = await StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None);
+        StaticDataContent content = await StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None);
 
         Assert.Equal(new Version(2, 0, 3), content.Version);
         Assert.Equal(["a.json", "sub/b.json"], content.Files.Select(f => f.Name));
@@ -49,9 +49,9 @@ public sealed class StaticDataReaderTests : IDisposable
     [InlineData("1.9")]
     public async Task AnotherDataVersion_IsRefused(string version)
     {
-        var driver = Publish(Manifest(version, StaticDataReader.GetRuntimeTypeTreeHash(_roots)), withTypes: true);
+        IDriver driver = Publish(Manifest(version, StaticDataReader.GetRuntimeTypeTreeHash(_roots)), withTypes: true);
 
-        var error = await Assert.ThrowsAsync<IncompatibleVersionException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
+        IncompatibleVersionException error = await Assert.ThrowsAsync<IncompatibleVersionException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
 
         Assert.Equal(Version.Parse(version), error.ConfigVersion);
         Assert.Equal(_runtime, error.RuntimeVersion);
@@ -60,9 +60,9 @@ public sealed class StaticDataReaderTests : IDisposable
     [Fact]
     public async Task AVersionThatIsNoVersion_IsABadManifest()
     {
-        var driver = Publish(Manifest("two", StaticDataReader.GetRuntimeTypeTreeHash(_roots)), withTypes: true);
+        IDriver driver = Publish(Manifest("two", StaticDataReader.GetRuntimeTypeTreeHash(_roots)), withTypes: true);
 
-        var error = await Assert.ThrowsAsync<InvalidDataException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
+        InvalidDataException error = await Assert.ThrowsAsync<InvalidDataException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
 
         Assert.Equal("Manifest.json: the version 'two' is not a version", error.Message);
     }
@@ -73,17 +73,17 @@ public sealed class StaticDataReaderTests : IDisposable
         // As recorded by a program whose Pair.b was a long and which had no Node.
         var pair = new TypeDescr(typeof(Pair)) { fields = [new FieldDescr("a", "Int32"), new FieldDescr("b", "Int64")] };
         var recorded = new TypeTreeData { types = [new TypeDescr(typeof(Leaf)), pair] };
-        var driver = Publish(Manifest("2.0", new string('0', 64)), withTypes: true, types: recorded);
+        IDriver driver = Publish(Manifest("2.0", new string('0', 64)), withTypes: true, types: recorded);
 
-        var error = await Assert.ThrowsAsync<IncompatibleTypeTreeException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
+        IncompatibleTypeTreeException error = await Assert.ThrowsAsync<IncompatibleTypeTreeException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
 
         Assert.Equal(new string('0', 64), error.ConfigTypeHash);
         Assert.Equal(StaticDataReader.GetRuntimeTypeTreeHash(_roots), error.RuntimeTypeHash);
         Assert.Equal([(null, typeof(Node).FullName)], error.Difference.missingTypes);
-        var (config, runtime) = error.Difference.fieldsDiff[typeof(Pair).FullName!];
+        (HashSet<string>? config, HashSet<string>? runtime) = error.Difference.fieldsDiff[typeof(Pair).FullName!];
         Assert.Equal(["b:Int64"], config);
         Assert.Equal(["b:String"], runtime);
-        var report = Assert.Single(_events.LogLines, l => l.Level == Log.ELogLevel.Error).Content;
+        string report = Assert.Single(_events.LogLines, l => l.Level == Log.ELogLevel.Error).Content;
         Assert.StartsWith(error.Message, report, StringComparison.Ordinal);
         Assert.Contains("<missing> != " + typeof(Node).FullName, report, StringComparison.Ordinal);
         Assert.Contains(typeof(Pair).FullName + ": b:Int64 != b:String", report, StringComparison.Ordinal);
@@ -92,9 +92,9 @@ public sealed class StaticDataReaderTests : IDisposable
     [Fact]
     public async Task AChangedTreeWithoutARecordedDescription_IsStillRefused()
     {
-        var driver = Publish(Manifest("2.0", null), withTypes: false);
+        IDriver driver = Publish(Manifest("2.0", null), withTypes: false);
 
-        var error = await Assert.ThrowsAsync<IncompatibleTypeTreeException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
+        IncompatibleTypeTreeException error = await Assert.ThrowsAsync<IncompatibleTypeTreeException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
 
         Assert.Equal(string.Empty, error.ConfigTypeHash);
         Assert.False(error.Difference.HasDiffs);
@@ -103,7 +103,7 @@ public sealed class StaticDataReaderTests : IDisposable
     [Fact]
     public async Task DataWithoutAManifest_IsNotFound()
     {
-        var driver = Publish(null, withTypes: false);
+        IDriver driver = Publish(null, withTypes: false);
 
         await Assert.ThrowsAsync<FileNotFoundException>(() => StaticDataReader.ReadAsync(driver, _roots, _runtime, CancellationToken.None));
     }
@@ -126,7 +126,7 @@ public sealed class StaticDataReaderTests : IDisposable
 
         if (withTypes)
         {
-            var text = TypeTreeData.Serialize(types ?? TypeTreeData.CreateFromRuntimeData(TypeTreeUtils.GetReferencedTypes(_roots, false)));
+            string text = TypeTreeData.Serialize(types ?? TypeTreeData.CreateFromRuntimeData(TypeTreeUtils.GetReferencedTypes(_roots, false)));
             blocks.Add(new(Platform.Resources.Manifest.TypeFieldsInfoFilename, Encoding.UTF8.GetBytes(text)));
         }
 

@@ -10,10 +10,10 @@ public sealed class BlockBufferTests
     [InlineData((3 * BlockBuffer.MaxBlockSize) + 12_345, 65_537)]
     public void ToArray_HoldsEveryByteWrittenInOrder(int length, int piece)
     {
-        var data = Bytes.Of(length, seed: 11);
+        byte[] data = Bytes.Of(length, seed: 11);
         using var buffer = new BlockBuffer(length);
 
-        for (var at = 0; at < length; at += piece)
+        for (int at = 0; at < length; at += piece)
         {
             buffer.Write(data, at, Math.Min(piece, length - at));
         }

@@ -7,7 +7,7 @@ internal static class Bytes
     /// <summary>Deterministic content of <paramref name="length"/> bytes.</summary>
     public static byte[] Of(int length, int seed = 1)
     {
-        var bytes = new byte[length];
+        byte[] bytes = new byte[length];
         new Random(seed).NextBytes(bytes);
         return bytes;
     }

@@ -27,10 +27,10 @@ public sealed class CacheDriverTests : IDisposable
     {
         using var driver = new CacheDriver(_host, _root);
 
-        var first = await driver.Read("db/a.db", Options(), CancellationToken.None);
-        var second = await driver.Read("db/a.db", Options(), CancellationToken.None);
+        ReadResult first = await driver.Read("db/a.db", Options(), CancellationToken.None);
+        ReadResult second = await driver.Read("db/a.db", Options(), CancellationToken.None);
 
-        var path = Path.Combine(_root, "db", "a.db");
+        string path = Path.Combine(_root, "db", "a.db");
         Assert.Equal(_content, first.Bytes);
         Assert.Equal(_content, second.Bytes);
         Assert.Equal(new string?[] { path, path }, new[] { first.HostPath, second.HostPath });
@@ -44,13 +44,13 @@ public sealed class CacheDriverTests : IDisposable
     [Fact]
     public async Task LatestTag_IsNeverAnsweredFromTheCache_AndAStaleCopyIsRemoved()
     {
-        var stale = Bytes.Of(10, seed: 8);
+        byte[] stale = Bytes.Of(10, seed: 8);
         _temp.Write("cache/tag/latest", stale);
         _host.Set("tag/latest", _content);
         using var driver = new CacheDriver(_host, _root);
 
-        var first = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var second = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult first = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult second = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal(_content, first.Bytes);
         Assert.Equal(_content, second.Bytes);
@@ -62,7 +62,7 @@ public sealed class CacheDriverTests : IDisposable
     [Fact]
     public async Task LatestTag_TheLastGoodCopyIsKeptApart_AndServesOnlyWhenTheHostFails()
     {
-        var newer = Bytes.Of(20, seed: 9);
+        byte[] newer = Bytes.Of(20, seed: 9);
         _host.Set("tag/latest", _content);
         using var driver = new CacheDriver(_host, _root);
         await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
@@ -70,13 +70,13 @@ public sealed class CacheDriverTests : IDisposable
         await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
         _host.FailAfterFirstHalf = _ => new HttpRequestException("server down");
 
-        var fallback = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult fallback = await driver.Read("tag/latest", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal(newer, fallback.Bytes);
         Assert.Equal(_root + ".tags", driver.LastGoodRoot);
         Assert.Equal(["tag/latest"], TempFolder.FilesUnder(driver.LastGoodRoot));
         Assert.Empty(TempFolder.FilesUnder(_root));
-        var warning = Assert.Single(_events.Read(DriverReadEvent.Generic), e => e.Level == Log.ELogLevel.Warning);
+        FsEvent warning = Assert.Single(_events.Read(DriverReadEvent.Generic), e => e.Level == Log.ELogLevel.Warning);
         Assert.Equal("host failed, serving the last good copy of tag/latest: server down", warning.Message);
 
         // The cache's cleanup never touches it.
@@ -108,7 +108,7 @@ public sealed class CacheDriverTests : IDisposable
         File.WriteAllBytes(Path.Combine(driver.LastGoodRoot, "tag", "latest"), Bytes.Of(_content.Length, seed: 3));
         _host.FailAfterFirstHalf = _ => new HttpRequestException("server down");
 
-        await Assert.ThrowsAsync<Tolvane.Base.HashException>(() => driver.Read("tag/latest", Options(), CancellationToken.None));
+        await Assert.ThrowsAsync<Tolvane.Base.Hashing.HashException>(() => driver.Read("tag/latest", Options(), CancellationToken.None));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class CacheDriverTests : IDisposable
         _temp.Write("cache/db/a.db", _content);
         using var driver = new CacheDriver(_host, _root);
 
-        var result = await driver.Read("db/a.db", Options(), CancellationToken.None);
+        ReadResult result = await driver.Read("db/a.db", Options(), CancellationToken.None);
 
         Assert.Equal(_content, result.Bytes);
         Assert.Equal(Path.Combine(_root, "db", "a.db"), result.HostPath);
@@ -130,23 +130,23 @@ public sealed class CacheDriverTests : IDisposable
     [InlineData("truncated")]
     public async Task BadCachedFile_IsDeletedAndFetchedAgain(string damage)
     {
-        var bad = damage switch
+        byte[] bad = damage switch
         {
             "wrong-hash" => Bytes.Of(_content.Length, seed: 99),
             "empty" => [],
             _ => _content[..500],
         };
-        var path = _temp.Write("cache/db/a.db", bad);
+        string path = _temp.Write("cache/db/a.db", bad);
         using var driver = new CacheDriver(_host, _root);
 
-        var result = await driver.Read("db/a.db", Options(), CancellationToken.None);
-        var again = await driver.Read("db/a.db", Options(), CancellationToken.None);
+        ReadResult result = await driver.Read("db/a.db", Options(), CancellationToken.None);
+        ReadResult again = await driver.Read("db/a.db", Options(), CancellationToken.None);
 
         Assert.Equal(_content, result.Bytes);
         Assert.Equal(_content, again.Bytes);
         Assert.Equal(_content, File.ReadAllBytes(path));
         Assert.Equal(1, _host.ReadCount);
-        var failed = Assert.Single(_events.Read(DriverReadEvent.Exception));
+        FsEvent failed = Assert.Single(_events.Read(DriverReadEvent.Exception));
         Assert.StartsWith("failed: db/a.db: ", failed.Message, StringComparison.Ordinal);
     }
 
@@ -157,7 +157,7 @@ public sealed class CacheDriverTests : IDisposable
     [InlineData(Interruption.FolderBlockedByAFile)]
     public async Task InterruptedCacheWrite_LeavesNoFileUnderTheName(Interruption interruption)
     {
-        var name = interruption == Interruption.FolderBlockedByAFile ? "blocked/a.db" : "db/a.db";
+        string name = interruption == Interruption.FolderBlockedByAFile ? "blocked/a.db" : "db/a.db";
         _host.Set(name, _content);
         switch (interruption)
         {
@@ -176,7 +176,7 @@ public sealed class CacheDriverTests : IDisposable
         }
 
         using var driver = new CacheDriver(_host, _root);
-        var read = driver.Read(name, Options(), CancellationToken.None);
+        Task<ReadResult> read = driver.Read(name, Options(), CancellationToken.None);
 
         if (interruption == Interruption.HostFailsAlways)
         {
@@ -189,12 +189,12 @@ public sealed class CacheDriverTests : IDisposable
 
         Assert.False(File.Exists(Path.Combine(_root, name)));
         Assert.Empty(TempFolder.FilesUnder(Path.Combine(_root, ".tmp")));
-        var error = Assert.Single(_events.Driver(DriverEvent.Generic), e => e.Level == Log.ELogLevel.Error);
-        var stage = interruption is Interruption.HostFailsOnce or Interruption.HostFailsAlways ? "(on host-read)" : "(on cache-write)";
+        FsEvent error = Assert.Single(_events.Driver(DriverEvent.Generic), e => e.Level == Log.ELogLevel.Error);
+        string stage = interruption is Interruption.HostFailsOnce or Interruption.HostFailsAlways ? "(on host-read)" : "(on cache-write)";
         Assert.StartsWith("failed: " + (stage == "(on host-read)" ? name + " " : "name=" + name + " ") + stage + ": ", error.Message, StringComparison.Ordinal);
 
         // A failed download is retried once without caching; a failed move returns what was downloaded.
-        var expectedReads = stage == "(on host-read)" ? 2 : 1;
+        int expectedReads = stage == "(on host-read)" ? 2 : 1;
         Assert.Equal(expectedReads, _host.ReadCount);
         if (expectedReads == 2)
         {
@@ -232,18 +232,18 @@ public sealed class CacheDriverTests : IDisposable
         };
         using var driver = new CacheDriver(_host, _root);
 
-        var first = driver.Read("db/a.db", Options(), CancellationToken.None);
+        Task<ReadResult> first = driver.Read("db/a.db", Options(), CancellationToken.None);
         await started.Task;
-        var secondOptions = Options();
-        var second = driver.Read("db/a.db", secondOptions, CancellationToken.None);
+        ReadOptions secondOptions = Options();
+        Task<ReadResult> second = driver.Read("db/a.db", secondOptions, CancellationToken.None);
         Assert.False(second.IsCompleted);
         release.SetResult();
-        var results = await Task.WhenAll(first, second);
+        ReadResult[] results = await Task.WhenAll(first, second);
 
         Assert.All(results, r => Assert.Equal(_content, r.Bytes));
         Assert.Equal(Path.Combine(_root, "db", "a.db"), results[1].HostPath);
         Assert.Equal(1, _host.ReadCount);
-        var messages = _events.Messages(Log.ELogLevel.Message).ToArray();
+        string[] messages = _events.Messages(Log.ELogLevel.Message).ToArray();
         Assert.Contains($"Waiting for read: name=db/a.db id={secondOptions.RequestId} priority=32, existingPriority=32", messages);
         Assert.Contains($"Wait over for: name=db/a.db id={secondOptions.RequestId}", messages);
     }
@@ -263,18 +263,18 @@ public sealed class CacheDriverTests : IDisposable
         };
         using var driver = new CacheDriver(_host, _root);
 
-        var slow = driver.Read("db/a.db", Options(priority: 32), CancellationToken.None);
+        Task<ReadResult> slow = driver.Read("db/a.db", Options(priority: 32), CancellationToken.None);
         await started.Task;
-        var urgent = await driver.Read("db/a.db", Options(priority: 10), CancellationToken.None);
+        ReadResult urgent = await driver.Read("db/a.db", Options(priority: 10), CancellationToken.None);
         release.SetResult();
-        var late = await slow;
+        ReadResult late = await slow;
 
-        var path = Path.Combine(_root, "db", "a.db");
+        string path = Path.Combine(_root, "db", "a.db");
         Assert.Equal(_content, urgent.Bytes);
         Assert.Equal(_content, late.Bytes);
         Assert.Equal(new string?[] { path, path }, new[] { urgent.HostPath, late.HostPath });
         Assert.Equal(2, _host.ReadCount);
-        var messages = _events.Messages(Log.ELogLevel.Message).ToArray();
+        string[] messages = _events.Messages(Log.ELogLevel.Message).ToArray();
         Assert.DoesNotContain(messages, m => m.StartsWith("Waiting for read: name=", StringComparison.Ordinal));
         Assert.Contains(messages, m => m.StartsWith("failed: name=db/a.db (on cache-write): ", StringComparison.Ordinal));
         Assert.DoesNotContain(_events.All, e => e.Level == Log.ELogLevel.Error);
@@ -284,25 +284,25 @@ public sealed class CacheDriverTests : IDisposable
     [Fact]
     public async Task ConcurrentReadsOfSeveralNames_AllDeliverAndCacheEachNameWhole()
     {
-        var items = Enumerable.Range(0, 4).Select(i => ($"db/item{i}.db", Bytes.Of(70_000 + i, seed: i))).ToArray();
-        foreach (var (name, content) in items)
+        (string, byte[])[] items = Enumerable.Range(0, 4).Select(i => ($"db/item{i}.db", Bytes.Of(70_000 + i, seed: i))).ToArray();
+        foreach ((string? name, byte[]? content) in items)
         {
             _host.Set(name, content);
         }
 
         using var driver = new CacheDriver(_host, _root);
-        var reads = items.SelectMany(item => Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        Task<(byte[], byte[]? Bytes)>[] reads = items.SelectMany(item => Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
         {
             var options = new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(item.Item2), expectedSize: item.Item2.Length);
             return (item.Item2, (await driver.Read(item.Item1, options, CancellationToken.None)).Bytes);
         }))).ToArray();
 
-        foreach (var (expected, actual) in await Task.WhenAll(reads))
+        foreach ((byte[]? expected, byte[]? actual) in await Task.WhenAll(reads))
         {
             Assert.Equal(expected, actual);
         }
 
-        foreach (var (name, content) in items)
+        foreach ((string? name, byte[]? content) in items)
         {
             Assert.Equal(content, File.ReadAllBytes(Path.Combine(_root, name)));
         }
@@ -325,8 +325,8 @@ public sealed class CacheDriverTests : IDisposable
     [Fact]
     public void Clean_AcceptsOnlyPathsInsideTheRoot()
     {
-        var outside = _temp.Write("outside.db", [1]);
-        var inside = _temp.Write("cache/db/x.db", [1]);
+        string outside = _temp.Write("outside.db", [1]);
+        string inside = _temp.Write("cache/db/x.db", [1]);
         using var driver = new CacheDriver(_host, _root);
 
         Assert.False(driver.Clean(outside, logError: true));
@@ -344,15 +344,15 @@ public sealed class CacheDriverTests : IDisposable
         _temp.Write("cache/c", [1]);
         _temp.Write("cache/d", [1]);
         _temp.Write("cache/.tmp/x-123", [1]);
-        var outside = _temp.Write("outside", [1]);
+        string outside = _temp.Write("outside", [1]);
         using var driver = new CacheDriver(_host, _root);
 
         driver.CleanupCache(["a/b.gz", "c", "../outside", "/etc/passwd"]);
 
         Assert.Equal(["a/b.gz", "c"], TempFolder.FilesUnder(_root));
         Assert.True(File.Exists(outside));
-        var sep = Path.DirectorySeparatorChar;
-        var log = Assert.Single(_events.Driver(DriverEvent.Generic));
+        char sep = Path.DirectorySeparatorChar;
+        FsEvent log = Assert.Single(_events.Driver(DriverEvent.Generic));
         Assert.Equal(Log.ELogLevel.Message, log.Level);
         Assert.Equal($"[2]:\n{sep}.tmp{sep}x-123\n{sep}d", log.Message);
     }
@@ -394,7 +394,7 @@ public sealed class CacheDriverTests : IDisposable
         deduplicator.AddWriteLocker("n", firstWriter, a);
         deduplicator.AddWriteLocker("n", secondWriter, b);
 
-        var locker = deduplicator.GetLocker(_host, "n", reader, 1);
+        Task<CacheDriver.ScopedPriorityDeduplicator.ScopedLocker> locker = deduplicator.GetLocker(_host, "n", reader, 1);
 
         Assert.Equal(!waits, locker.IsCompleted);
         (secondWriter < firstWriter ? b : a).SetResult(true);
@@ -405,10 +405,10 @@ public sealed class CacheDriverTests : IDisposable
     public async Task Locker_DisposeRemovesTheEntryBeforeWakingWaiters_AndCannotBeReused()
     {
         var deduplicator = new CacheDriver.ScopedPriorityDeduplicator();
-        var writer = await deduplicator.GetLocker(_host, "n", 32, 1);
+        CacheDriver.ScopedPriorityDeduplicator.ScopedLocker writer = await deduplicator.GetLocker(_host, "n", 32, 1);
         writer.SetWriteLock();
         writer.SetWriteLock();
-        var emptyWhenWoken = deduplicator.GetLocker(_host, "n", 32, 2).ContinueWith(
+        Task<bool> emptyWhenWoken = deduplicator.GetLocker(_host, "n", 32, 2).ContinueWith(
             _ => deduplicator.IsEmpty,
             TaskScheduler.Default);
 
@@ -416,7 +416,7 @@ public sealed class CacheDriverTests : IDisposable
         writer.Dispose();
 
         Assert.True(await emptyWhenWoken);
-        var e = Assert.Throws<InvalidOperationException>(() => writer.SetWriteLock());
+        InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => writer.SetWriteLock());
         Assert.Equal("Locker was already finalized", e.Message);
     }
 

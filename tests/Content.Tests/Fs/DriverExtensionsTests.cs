@@ -10,7 +10,7 @@ public sealed class DriverExtensionsTests
     [InlineData(10, DriverExtensions.AsyncMode.ForceAsync, true)]
     public async Task CopyStream_ChoosesTheModeBySize(int size, DriverExtensions.AsyncMode mode, bool expectAsync)
     {
-        var content = Bytes.Of(size);
+        byte[] content = Bytes.Of(size);
         using var source = new RecordingStream(content);
         using var dest = new MemoryStream();
 
@@ -25,7 +25,7 @@ public sealed class DriverExtensionsTests
     public async Task CopyStream_UnknownMode_IsAnArgumentError()
     {
         using var source = new MemoryStream([1]);
-        var e = await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() =>
+        ArgumentOutOfRangeException e = await Assert.ThrowsAsync<ArgumentOutOfRangeException>(() =>
             DriverExtensions.CopyStreamOrThrowIfCancelled(source, 1, Stream.Null, CancellationToken.None, (DriverExtensions.AsyncMode)3));
 
         Assert.Equal("asyncMode", e.ParamName);
@@ -53,10 +53,10 @@ public sealed class DriverExtensionsTests
     [InlineData(200_000)]
     public async Task CalculateHash_YieldsHashAndLength(int size)
     {
-        var content = Bytes.Of(size);
+        byte[] content = Bytes.Of(size);
         using var source = new MemoryStream(content);
 
-        var (hash, length) = await DriverExtensions.CalculateHashOrThrowIfCancelled(
+        (byte[]? hash, long length) = await DriverExtensions.CalculateHashOrThrowIfCancelled(
             source, new ReadOptions(ReadMode.Default, expectedSize: size), CancellationToken.None);
 
         Assert.Equal(Bytes.Sha(content), hash);
@@ -68,11 +68,11 @@ public sealed class DriverExtensionsTests
     [InlineData(2)]
     public async Task CalculateHashAndCopy_HashesAndFillsEveryTarget(int targets)
     {
-        var content = Bytes.Of(150_000);
+        byte[] content = Bytes.Of(150_000);
         using var source = new MemoryStream(content);
-        var streams = Enumerable.Range(0, targets).Select(_ => new MemoryStream()).ToArray();
+        MemoryStream[] streams = Enumerable.Range(0, targets).Select(_ => new MemoryStream()).ToArray();
 
-        var hash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
+        byte[] hash = await DriverExtensions.CalculateHashAndCopyOrThrowIfCancelled(
             source, new ReadOptions(ReadMode.Default, expectedSize: content.Length), DriverExtensions.AsyncMode.Auto, CancellationToken.None, streams);
 
         Assert.Equal(Bytes.Sha(content), hash);
@@ -86,10 +86,10 @@ public sealed class DriverExtensionsTests
         var host = new FakeHost(("db/a", [1, 2, 3]));
         var validator = new GenericContentValidator();
 
-        var bytes = await host.Read("db/a", CancellationToken.None, validator);
+        byte[] bytes = await host.Read("db/a", CancellationToken.None, validator);
 
         Assert.Equal([1, 2, 3], bytes);
-        var options = Assert.Single(host.Reads).Options;
+        ReadOptions options = Assert.Single(host.Reads).Options;
         Assert.Equal((ReadMode.Default, 32, 0), (options.ReadMode, options.Priority, options.ExpectedSize));
         Assert.Null(options.ExpectedHashBytes);
         Assert.Same(validator, options.Validator);

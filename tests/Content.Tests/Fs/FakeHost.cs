@@ -14,7 +14,7 @@ public sealed class FakeHost : IDriver
 
     public FakeHost(params (string Name, byte[] Content)[] items)
     {
-        foreach (var (name, content) in items)
+        foreach ((string? name, byte[]? content) in items)
         {
             _items[name] = content;
         }
@@ -42,16 +42,16 @@ public sealed class FakeHost : IDriver
 
     public async Task<ReadResult> Read(string name, ReadOptions options, CancellationToken token)
     {
-        var call = Interlocked.Increment(ref _calls) - 1;
+        int call = Interlocked.Increment(ref _calls) - 1;
         _reads.Enqueue((name, options));
         await Task.Yield();
-        if (!_items.TryGetValue(name, out var content))
+        if (!_items.TryGetValue(name, out byte[]? content))
         {
             throw new FileNotFoundException("FakeHost: no item " + name, name);
         }
 
-        var stream = WritesToStream ? options.__RemoteDriverOnlyWriteStream : null;
-        var half = content.Length / 2;
+        Stream? stream = WritesToStream ? options.__RemoteDriverOnlyWriteStream : null;
+        int half = content.Length / 2;
         if (stream is not null)
         {
             await stream.WriteAsync(content.AsMemory(0, half), token);

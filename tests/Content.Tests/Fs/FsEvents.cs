@@ -146,7 +146,7 @@ public sealed class FsEvents : IDisposable
             int line)
         {
             string? text = message;
-            var write = Add(new FsEvent(host, "queue", (int)evt, level, name, message), ref text);
+            bool write = Add(new FsEvent(host, "queue", (int)evt, level, name, message), ref text);
             message = text ?? string.Empty;
             return write;
         }

@@ -28,7 +28,7 @@ public sealed class FsLoggerTests : IDisposable
         Assert.Equal(level, Assert.Single(_events.All).Level);
         if (written)
         {
-            var line = Assert.Single(_events.LogLines);
+            LogLine line = Assert.Single(_events.LogLines);
             Assert.Equal((level, "text 1", nameof(FsLoggerTests), nameof(Emit)), (line.Level, line.Content, line.Module, line.Member));
         }
         else

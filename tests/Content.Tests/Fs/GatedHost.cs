@@ -36,7 +36,7 @@ public sealed class GatedHost : IDriver
     /// <summary>Waits, at most a minute, until <paramref name="condition"/> holds.</summary>
     public static async Task Until(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddMinutes(1);
+        DateTime deadline = DateTime.UtcNow.AddMinutes(1);
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "condition not reached");

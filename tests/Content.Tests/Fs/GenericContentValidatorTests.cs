@@ -1,4 +1,5 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 
@@ -24,7 +25,7 @@ public sealed class GenericContentValidatorTests
     [MemberData(nameof(Cases))]
     public void IsValidOrThrow_WithoutThrowing_ReturnsTheVerdict(string expected, string calculated, int expectedSize, int readSize, bool verdict)
     {
-        var result = GenericContentValidator.DefaultValidator.IsValidOrThrow(
+        bool result = GenericContentValidator.DefaultValidator.IsValidOrThrow(
             "p", null, HashOf(expected), HashOf(calculated), expectedSize, readSize, shouldThrowIfInvalid: false);
 
         Assert.Equal(verdict, result);
@@ -33,7 +34,7 @@ public sealed class GenericContentValidatorTests
     [Fact]
     public void IsValidOrThrow_WrongSize_ThrowsSizeError()
     {
-        var e = Assert.Throws<InvalidContentSizeException>(() =>
+        InvalidContentSizeException e = Assert.Throws<InvalidContentSizeException>(() =>
             GenericContentValidator.DefaultValidator.IsValidOrThrow("db/a", null, null, null, 4, 3, shouldThrowIfInvalid: true));
 
         Assert.Equal("Invalid content size of received data 4 (expect) != 3 (calc), path: db/a", e.Message);
@@ -43,7 +44,7 @@ public sealed class GenericContentValidatorTests
     [Fact]
     public void IsValidOrThrow_WrongHashAndSize_ReportsTheHash()
     {
-        var e = Assert.Throws<HashException>(() =>
+        HashException e = Assert.Throws<HashException>(() =>
             GenericContentValidator.DefaultValidator.IsValidOrThrow("db/a", null, _hash, _otherHash, 4, 3, shouldThrowIfInvalid: true));
 
         Assert.Contains(HexUtils.ToHumanReadable(_hash) + " (expect) != " + HexUtils.ToHumanReadable(_otherHash) + " (calc)", e.Message);

@@ -11,7 +11,7 @@ public sealed class LayersDriverTests : IDisposable
         var layer = new ScriptedDriver("L0", "a");
         using var driver = new LayersDriver(_host, [layer]);
 
-        var result = await Read(driver, "x");
+        ReadResult result = await Read(driver, "x");
 
         Assert.Equal([42], result.Bytes);
         Assert.Equal(0, layer.ReadCalls);
@@ -30,7 +30,7 @@ public sealed class LayersDriverTests : IDisposable
 
         host.ReadFailure = () => new HttpRequestException("server down");
         Assert.Equal(ScriptedDriver.ContentOf("L", "tag/latest"), (await Read(driver, "tag/latest")).Bytes);
-        var warning = Assert.Single(_events.Read(DriverReadEvent.Generic), e => e.Level == Log.ELogLevel.Warning);
+        FsEvent warning = Assert.Single(_events.Read(DriverReadEvent.Generic), e => e.Level == Log.ELogLevel.Warning);
         Assert.Equal("host failed, serving the layer's copy of tag/latest: server down", warning.Message);
 
         // With both failing the host's error is reported, and the layer is still tried next time.
@@ -63,7 +63,7 @@ public sealed class LayersDriverTests : IDisposable
         using var driver = new LayersDriver(_host, [l0, l1, l2]);
 
         Assert.Equal(ScriptedDriver.ContentOf("L2", "shared"), (await Read(driver, "shared")).Bytes);
-        var hit = Assert.Single(_events.Read(DriverReadEvent.ReadHit));
+        FsEvent hit = Assert.Single(_events.Read(DriverReadEvent.ReadHit));
         Assert.Equal(Log.ELogLevel.Message, hit.Level);
         Assert.StartsWith("hit: shared, id=", hit.Message, StringComparison.Ordinal);
 
@@ -74,7 +74,7 @@ public sealed class LayersDriverTests : IDisposable
         Assert.Equal(2, l2.ReadCalls);
         Assert.Equal(0, l1.ReadCalls);
         Assert.Equal(0, _host.ReadCount);
-        var failure = Assert.Single(_events.Read(DriverReadEvent.Exception));
+        FsEvent failure = Assert.Single(_events.Read(DriverReadEvent.Exception));
         Assert.Equal(Log.ELogLevel.Debug, failure.Level);
         Assert.Equal("Layer exception @ ScriptedDriver IOException: layer 2 broke", failure.Message);
     }
@@ -126,9 +126,9 @@ public sealed class LayersDriverTests : IDisposable
         };
         using var driver = new LayersDriver(_host, [layer]);
 
-        var reads = Enumerable.Range(0, 10).Select(_ => Task.Run(() => Read(driver, "a"))).ToArray();
+        Task<ReadResult>[] reads = Enumerable.Range(0, 10).Select(_ => Task.Run(() => Read(driver, "a"))).ToArray();
         gate.SetResult();
-        var results = await Task.WhenAll(reads);
+        ReadResult[] results = await Task.WhenAll(reads);
 
         Assert.Equal(1, layer.ListCalls);
         Assert.All(results, r => Assert.Equal(ScriptedDriver.ContentOf("L0", "a"), r.Bytes));
@@ -143,7 +143,7 @@ public sealed class LayersDriverTests : IDisposable
 
         Assert.Equal([42], (await Read(driver, "x")).Bytes);
 
-        var errors = _events.Driver(DriverEvent.GetNamesFailed).ToArray();
+        FsEvent[] errors = _events.Driver(DriverEvent.GetNamesFailed).ToArray();
         Assert.Equal(2, errors.Length);
         Assert.All(errors, e => Assert.Equal(Log.ELogLevel.Error, e.Level));
         Assert.Equal("ScriptedDriver: GetNames failed cannot list", errors[0].Message);
@@ -153,7 +153,7 @@ public sealed class LayersDriverTests : IDisposable
     [Fact]
     public async Task ListingThatFailsLater_FailsTheRead_AndTheNextReadValidatesAgain()
     {
-        var attempts = 0;
+        int attempts = 0;
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var layer = new ScriptedDriver("L0", "a");
         layer.Listing = async _ =>
@@ -168,7 +168,7 @@ public sealed class LayersDriverTests : IDisposable
         };
         using var driver = new LayersDriver(_host, [layer]);
 
-        var first = Read(driver, "a");
+        Task<ReadResult> first = Read(driver, "a");
         gate.SetResult();
 
         await Assert.ThrowsAsync<IOException>(() => first);
@@ -181,7 +181,7 @@ public sealed class LayersDriverTests : IDisposable
     {
         using var driver = new LayersDriver(_host, []);
 
-        var e = await Assert.ThrowsAsync<NotImplementedException>(() => driver.GetNames(CancellationToken.None));
+        NotImplementedException e = await Assert.ThrowsAsync<NotImplementedException>(() => driver.GetNames(CancellationToken.None));
         Assert.Equal("LayersDriver doesn't support EnumerateNames", e.Message);
     }
 

@@ -35,7 +35,7 @@ public sealed class LinkTests : IDisposable
         using var local = new LocalDriver(_root);
         var reader = new StreamingAssetsReader(_root);
 
-        var e = await Assert.ThrowsAsync<ArgumentException>(() => local.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None));
+        ArgumentException e = await Assert.ThrowsAsync<ArgumentException>(() => local.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.Equal($"Refused content name (a link leads outside {_root}): '{name}' (Parameter 'name')", e.Message);
         Assert.Throws<ArgumentException>(() => reader.OpenRead(name));
         Assert.False(reader.FileExists(name));
@@ -47,7 +47,7 @@ public sealed class LinkTests : IDisposable
     {
         using var local = new LocalDriver(_root);
 
-        var result = await local.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult result = await local.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal(_inside, result.Bytes);
         Assert.Equal(Path.Combine(_root, name), result.HostPath);
@@ -58,7 +58,7 @@ public sealed class LinkTests : IDisposable
     {
         using var local = new LocalDriver(_root);
 
-        var names = await local.GetNames(CancellationToken.None);
+        IReadOnlySet<string> names = await local.GetNames(CancellationToken.None);
 
         Assert.Equal(["dir-in/item", "file-in", "real/item"], names.Order(StringComparer.Ordinal));
         Assert.Equal(["dir-in/item", "file-in", "real/item"], new StreamingAssetsReader(_root).GetFiles(string.Empty));
@@ -67,7 +67,7 @@ public sealed class LinkTests : IDisposable
     [Fact]
     public async Task ARootThatIsItselfALink_ServesItsItems()
     {
-        var linked = _temp.Combine("linked-root");
+        string linked = _temp.Combine("linked-root");
         Directory.CreateSymbolicLink(linked, _root);
         using var local = new LocalDriver(linked);
 

@@ -1,4 +1,6 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Numerics;
 
 namespace Core.Fs.Tests;
 
@@ -41,10 +43,10 @@ public sealed class LocalDriverTests : IDisposable
     [MemberData(nameof(ReadCases))]
     public async Task Read_ChecksSizeAndHash(int fileSize, int expectedSize, HashKind hash, ReadMode mode, Type? failure)
     {
-        var content = Bytes.Of(fileSize);
-        var path = _temp.Write("db/item.db", content);
+        byte[] content = Bytes.Of(fileSize);
+        string path = _temp.Write("db/item.db", content);
         using var driver = new LocalDriver(_temp.Path);
-        var expectedHash = hash switch
+        byte[]? expectedHash = hash switch
         {
             HashKind.Right => Bytes.Sha(content),
             HashKind.Wrong => Bytes.Sha([0]),
@@ -52,16 +54,16 @@ public sealed class LocalDriverTests : IDisposable
         };
         var options = new ReadOptions(mode, expectedHashBytes: expectedHash, expectedSize: expectedSize);
 
-        var read = driver.Read("db/item.db", options, CancellationToken.None);
+        Task<ReadResult> read = driver.Read("db/item.db", options, CancellationToken.None);
 
         if (failure is not null)
         {
-            var e = await Assert.ThrowsAnyAsync<Exception>(() => read);
+            Exception e = await Assert.ThrowsAnyAsync<Exception>(() => read);
             Assert.IsType(failure, e, exactMatch: false);
             return;
         }
 
-        var result = await read;
+        ReadResult result = await read;
         Assert.Equal(path, result.HostPath);
         if (mode.HasFlagFast(ReadMode.NoBytes) && fileSize > LocalDriver.WholeReadSize)
         {
@@ -78,11 +80,11 @@ public sealed class LocalDriverTests : IDisposable
     [InlineData(65_537, false)]
     public async Task Read_NoBytes_SmallFilesStillDeliverBytes(int size, bool delivered)
     {
-        var content = Bytes.Of(size);
+        byte[] content = Bytes.Of(size);
         _temp.Write("a.bin", content);
         using var driver = new LocalDriver(_temp.Path);
 
-        var result = await driver.Read("a.bin", new ReadOptions(ReadMode.NoBytes), CancellationToken.None);
+        ReadResult result = await driver.Read("a.bin", new ReadOptions(ReadMode.NoBytes), CancellationToken.None);
 
         Assert.Equal(delivered ? content : null, result.Bytes);
         Assert.Equal(_temp.Combine("a.bin"), result.HostPath);
@@ -93,10 +95,10 @@ public sealed class LocalDriverTests : IDisposable
     [InlineData(5)]
     public async Task Read_EmptyFile_FailsWhateverTheOptions(int expectedSize)
     {
-        var path = _temp.Write("empty", []);
+        string path = _temp.Write("empty", []);
         using var driver = new LocalDriver(_temp.Path);
 
-        var e = await Assert.ThrowsAsync<FileLoadException>(() =>
+        FileLoadException e = await Assert.ThrowsAsync<FileLoadException>(() =>
             driver.Read("empty", new ReadOptions(ReadMode.NoBytes, expectedSize: expectedSize), CancellationToken.None));
 
         Assert.Equal("file is empty " + path, e.Message);
@@ -108,13 +110,13 @@ public sealed class LocalDriverTests : IDisposable
     {
         using var driver = new LocalDriver(_temp.Path);
 
-        var e = await Assert.ThrowsAsync<FileNotFoundException>(() =>
+        FileNotFoundException e = await Assert.ThrowsAsync<FileNotFoundException>(() =>
             driver.Read("db/none", new ReadOptions(ReadMode.Default), CancellationToken.None));
 
-        var path = _temp.Combine("db", "none");
+        string path = _temp.Combine("db", "none");
         Assert.Equal("LocalDriver: file not found: " + path, e.Message);
         Assert.Equal(path, e.FileName);
-        var notFound = Assert.Single(_events.Read(DriverReadEvent.NotFound));
+        FsEvent notFound = Assert.Single(_events.Read(DriverReadEvent.NotFound));
         Assert.Equal(Log.ELogLevel.Debug, notFound.Level);
         Assert.Same(driver, notFound.Subject);
     }
@@ -122,10 +124,10 @@ public sealed class LocalDriverTests : IDisposable
     [Fact]
     public async Task Read_StreamedShortFile_ReportsBothSizes()
     {
-        var path = _temp.Write("big", Bytes.Of(70_000));
+        string path = _temp.Write("big", Bytes.Of(70_000));
         using var driver = new LocalDriver(_temp.Path);
 
-        var e = await Assert.ThrowsAsync<FileLoadException>(() =>
+        FileLoadException e = await Assert.ThrowsAsync<FileLoadException>(() =>
             driver.Read("big", new ReadOptions(ReadMode.Default, expectedSize: 80_000), CancellationToken.None));
 
         Assert.Equal($"LocalDriver, path={path}, wrong bytes size 80000 (expect) != 70000 (read)", e.Message);
@@ -134,10 +136,10 @@ public sealed class LocalDriverTests : IDisposable
     [Fact]
     public async Task Read_HugeDeclaredSize_FailsWithoutAllocatingIt()
     {
-        var path = _temp.Write("big", Bytes.Of(70_000));
+        string path = _temp.Write("big", Bytes.Of(70_000));
         using var driver = new LocalDriver(_temp.Path);
 
-        var e = await Assert.ThrowsAsync<FileLoadException>(() =>
+        FileLoadException e = await Assert.ThrowsAsync<FileLoadException>(() =>
             driver.Read("big", new ReadOptions(ReadMode.Default, expectedSize: int.MaxValue), CancellationToken.None));
 
         Assert.Equal($"LocalDriver, path={path}, wrong bytes size {int.MaxValue} (expect) != 70000 (read)", e.Message);
@@ -157,7 +159,7 @@ public sealed class LocalDriverTests : IDisposable
     [MemberData(nameof(HostileNames.All), MemberType = typeof(HostileNames))]
     public async Task HostileName_IsRefused_AndNothingOutsideTheRootIsRead(string name)
     {
-        var root = _temp.Combine("root");
+        string root = _temp.Combine("root");
         Directory.CreateDirectory(Path.Combine(root, "a"));
         _temp.Write("outside", [1, 2, 3]);
         using var driver = new LocalDriver(root);
@@ -176,7 +178,7 @@ public sealed class LocalDriverTests : IDisposable
         _temp.Write(name, [9]);
         using var driver = new LocalDriver(_temp.Path);
 
-        var result = await driver.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None);
+        ReadResult result = await driver.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Equal([9], result.Bytes);
         Assert.StartsWith(_temp.Path + Path.DirectorySeparatorChar, driver.GetPath(name), StringComparison.Ordinal);
@@ -190,13 +192,13 @@ public sealed class LocalDriverTests : IDisposable
         _temp.Write("sub/deeper/c", [1]);
         using var driver = new LocalDriver(_temp.Path + Path.DirectorySeparatorChar);
 
-        var names = await driver.GetNames(CancellationToken.None);
+        IReadOnlySet<string> names = await driver.GetNames(CancellationToken.None);
         _temp.Write("later", [1]);
-        var again = await driver.GetNames(CancellationToken.None);
+        IReadOnlySet<string> again = await driver.GetNames(CancellationToken.None);
 
         Assert.Equal(new HashSet<string> { "a", "sub/b", "sub/deeper/c" }, names.ToHashSet());
         Assert.Same(names, again);
-        foreach (var name in names)
+        foreach (string name in names)
         {
             Assert.Equal([1], (await driver.Read(name, new ReadOptions(ReadMode.Default), CancellationToken.None)).Bytes);
         }
@@ -205,12 +207,12 @@ public sealed class LocalDriverTests : IDisposable
     [Fact]
     public async Task GetNames_MissingFolder_StaysEmptyAfterItIsCreated()
     {
-        var root = _temp.Combine("not-yet");
+        string root = _temp.Combine("not-yet");
         using var driver = new LocalDriver(root);
 
-        var before = await driver.GetNames(CancellationToken.None);
+        IReadOnlySet<string> before = await driver.GetNames(CancellationToken.None);
         _temp.Write("not-yet/x", [1]);
-        var after = await driver.GetNames(CancellationToken.None);
+        IReadOnlySet<string> after = await driver.GetNames(CancellationToken.None);
 
         Assert.Empty(before);
         Assert.Empty(after);
@@ -219,21 +221,21 @@ public sealed class LocalDriverTests : IDisposable
     [Fact]
     public async Task ConcurrentReads_OfLargeAndSmallFiles_AllSucceed()
     {
-        var items = Enumerable.Range(0, 8).Select(i => ($"f{i}", Bytes.Of(i % 2 == 0 ? 100 : 150_000, i))).ToArray();
-        foreach (var (name, content) in items)
+        (string, byte[])[] items = Enumerable.Range(0, 8).Select(i => ($"f{i}", Bytes.Of(i % 2 == 0 ? 100 : 150_000, i))).ToArray();
+        foreach ((string? name, byte[]? content) in items)
         {
             _temp.Write(name, content);
         }
 
         using var driver = new LocalDriver(_temp.Path);
-        var reads = items.SelectMany(item => Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
+        Task<(byte[], byte[]? Bytes)>[] reads = items.SelectMany(item => Enumerable.Range(0, 4).Select(_ => Task.Run(async () =>
         {
             var options = new ReadOptions(ReadMode.Default, expectedHashBytes: Bytes.Sha(item.Item2), expectedSize: item.Item2.Length);
-            var result = await driver.Read(item.Item1, options, CancellationToken.None);
+            ReadResult result = await driver.Read(item.Item1, options, CancellationToken.None);
             return (item.Item2, result.Bytes);
         }))).ToArray();
 
-        foreach (var (expected, actual) in await Task.WhenAll(reads))
+        foreach ((byte[]? expected, byte[]? actual) in await Task.WhenAll(reads))
         {
             Assert.Equal(expected, actual);
         }

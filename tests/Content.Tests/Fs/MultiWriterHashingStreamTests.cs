@@ -1,5 +1,6 @@
 using Core.Fs.Util;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 
@@ -16,7 +17,7 @@ public sealed class MultiWriterHashingStreamTests
     [Fact]
     public void NoTargets_OnlyHashesAndCounts()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var stream = new MultiWriterHashingStream(hasher, null);
 
         stream.Write([1, 2, 3], 0, 3);
@@ -34,7 +35,7 @@ public sealed class MultiWriterHashingStreamTests
     public async Task Write_HashesAndForwardsExactlyTheGivenBytes(WriteForm form)
     {
         byte[] buffer = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var a = new MemoryStream();
         using var b = new MemoryStream();
         using var stream = new MultiWriterHashingStream(hasher, [a, b]);
@@ -54,7 +55,7 @@ public sealed class MultiWriterHashingStreamTests
     [InlineData(WriteForm.MemoryAsync)]
     public async Task TargetFailingOnSecondBlock_FailsThatWrite_FirstBlockIsEverywhere(WriteForm form)
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var good = new MemoryStream();
         using var failing = new FailingStream(failOnWrite: 2);
         using var after = new MemoryStream();
@@ -69,14 +70,14 @@ public sealed class MultiWriterHashingStreamTests
         Assert.Equal(Bytes.Sha([1, 2, 3, 4]), stream.FinalizeStreamAndCalcHash());
 
         // The sequential forms stop at the failing target; the parallel one has started every target.
-        var parallel = form == WriteForm.ArrayAsync;
+        bool parallel = form == WriteForm.ArrayAsync;
         Assert.Equal(parallel ? [1, 2, 3, 4] : [1, 2], after.ToArray());
     }
 
     [Fact]
     public async Task FlushAndClose_FlushTargetsAndLeaveThemOpen()
     {
-        using var hasher = Hash.GetHasher();
+        using IHasher hasher = Hash.GetHasher();
         using var a = new FailingStream(failOnWrite: int.MaxValue);
         using var b = new FailingStream(failOnWrite: int.MaxValue);
         var stream = new MultiWriterHashingStream(hasher, [a, b]);

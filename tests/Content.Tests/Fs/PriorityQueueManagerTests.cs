@@ -14,7 +14,7 @@ public sealed class PriorityQueueManagerTests : IDisposable
         using var driver = new PriorityQueueDriver(_host, manager, null);
 
         var reads = new List<Task<ReadResult>>();
-        for (var i = 0; i < 6; i++)
+        for (int i = 0; i < 6; i++)
         {
             reads.Add(driver.Read("r" + i, new ReadOptions(ReadMode.Default), CancellationToken.None));
             await GatedHost.Until(() => _host.Started.Length == Math.Min(reads.Count, 4));
@@ -31,7 +31,7 @@ public sealed class PriorityQueueManagerTests : IDisposable
         await GatedHost.Until(() => _host.Started.Length == 6);
         Assert.Equal(["r4", "r5"], _host.Started[4..]);
 
-        foreach (var name in _host.Started)
+        foreach (string name in _host.Started)
         {
             _host.Release(name);
         }
@@ -47,13 +47,13 @@ public sealed class PriorityQueueManagerTests : IDisposable
         using var manager = new PriorityQueueManager(1, 1, 128, false, false);
         using var driver = new PriorityQueueDriver(_host, manager, null);
 
-        var first = driver.Read("first", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> first = driver.Read("first", new ReadOptions(ReadMode.Default), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 1);
-        var waiting = new[] { ("a", 32), ("b", 32), ("urgent", 10), ("c", 64) }
+        Task<ReadResult>[] waiting = new[] { ("a", 32), ("b", 32), ("urgent", 10), ("c", 64) }
             .Select(w => driver.Read(w.Item1, new ReadOptions(ReadMode.Default, priority: w.Item2), CancellationToken.None))
             .ToArray();
 
-        for (var started = 1; started <= 4; started++)
+        for (int started = 1; started <= 4; started++)
         {
             _host.Release(_host.Started[started - 1]);
             await GatedHost.Until(() => _host.Started.Length == started + 1);
@@ -71,10 +71,10 @@ public sealed class PriorityQueueManagerTests : IDisposable
         using var manager = new PriorityQueueManager(4, 1, 128, true, true);
         using var driver = new PriorityQueueDriver(_host, manager, null);
 
-        var f0 = driver.Read("f0", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var f1 = driver.Read("f1", new ReadOptions(ReadMode.Default, priority: 127), CancellationToken.None);
+        Task<ReadResult> f0 = driver.Read("f0", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> f1 = driver.Read("f1", new ReadOptions(ReadMode.Default, priority: 127), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 2);
-        var b0 = driver.Read("b0", new ReadOptions(ReadMode.Default, priority: 128), CancellationToken.None);
+        Task<ReadResult> b0 = driver.Read("b0", new ReadOptions(ReadMode.Default, priority: 128), CancellationToken.None);
         await GatedHost.Until(() => _events.Queue(QueueEvent.BackgroundQueuePaused).Any());
 
         _host.Release("f0");
@@ -96,11 +96,11 @@ public sealed class PriorityQueueManagerTests : IDisposable
         using var manager = new PriorityQueueManager(2, 1, 128, true, true);
         using var driver = new PriorityQueueDriver(_host, manager, null);
 
-        var b0 = driver.Read("b0", new ReadOptions(ReadMode.Default, priority: 200), CancellationToken.None);
+        Task<ReadResult> b0 = driver.Read("b0", new ReadOptions(ReadMode.Default, priority: 200), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 1);
-        var b1 = driver.Read("b1", new ReadOptions(ReadMode.Default, priority: 200), CancellationToken.None);
-        var f0 = driver.Read("f0", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var f1 = driver.Read("f1", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> b1 = driver.Read("b1", new ReadOptions(ReadMode.Default, priority: 200), CancellationToken.None);
+        Task<ReadResult> f0 = driver.Read("f0", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> f1 = driver.Read("f1", new ReadOptions(ReadMode.Default), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 2);
 
         // b1 waits in the background lane although an active slot is free; f1 waits for the slot b0 holds.
@@ -126,8 +126,8 @@ public sealed class PriorityQueueManagerTests : IDisposable
         var handler = new RecordingHandler();
         using var driver = new PriorityQueueDriver(_host, manager, handler);
 
-        var bad = driver.Read("bad", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var good = driver.Read("good", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> bad = driver.Read("bad", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> good = driver.Read("good", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         Assert.Same(error, await Assert.ThrowsAsync<IOException>(() => bad.WaitAsync(_bound)));
         await GatedHost.Until(() => _host.Started.Length == 2);
@@ -145,10 +145,10 @@ public sealed class PriorityQueueManagerTests : IDisposable
         using var driver = new PriorityQueueDriver(_host, manager, null);
         using var cts = new CancellationTokenSource();
 
-        var running = driver.Read("running", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> running = driver.Read("running", new ReadOptions(ReadMode.Default), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 1);
-        var cancelled = driver.Read("cancelled", new ReadOptions(ReadMode.Default), cts.Token);
-        var next = driver.Read("next", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> cancelled = driver.Read("cancelled", new ReadOptions(ReadMode.Default), cts.Token);
+        Task<ReadResult> next = driver.Read("next", new ReadOptions(ReadMode.Default), CancellationToken.None);
         cts.Cancel();
         Assert.False(cancelled.IsCompleted);
 
@@ -168,9 +168,9 @@ public sealed class PriorityQueueManagerTests : IDisposable
         using var manager = new PriorityQueueManager(0, 0, 128, true, true);
         using var driver = new PriorityQueueDriver(_host, manager, null);
 
-        var reads = Enumerable.Range(0, 10).Select(i => driver.Read("r" + i, new ReadOptions(ReadMode.Default, priority: i * 10), CancellationToken.None)).ToArray();
+        Task<ReadResult>[] reads = Enumerable.Range(0, 10).Select(i => driver.Read("r" + i, new ReadOptions(ReadMode.Default, priority: i * 10), CancellationToken.None)).ToArray();
         await GatedHost.Until(() => _host.Started.Length == 10);
-        foreach (var name in _host.Started)
+        foreach (string name in _host.Started)
         {
             _host.Release(name);
         }

@@ -38,7 +38,7 @@ public sealed class ReadOptionsTests
         var second = new ReadOptions(ReadMode.Default);
         using var stream = new MemoryStream();
 
-        var copy = first.WithStream(stream);
+        ReadOptions copy = first.WithStream(stream);
 
         Assert.True(first.RequestId >= 1);
         Assert.True(second.RequestId > first.RequestId);

@@ -63,7 +63,7 @@ public sealed class RecordingStream(byte[] content) : Stream
 
     private int Take(Span<byte> buffer)
     {
-        var n = Math.Min(buffer.Length, content.Length - _position);
+        int n = Math.Min(buffer.Length, content.Length - _position);
         content.AsSpan(_position, n).CopyTo(buffer);
         _position += n;
         return n;

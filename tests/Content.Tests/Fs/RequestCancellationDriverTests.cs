@@ -10,13 +10,13 @@ public sealed class RequestCancellationDriverTests : IDisposable
     public async Task Terminate_CancelsReadsInFlight_AndRefusesLaterReads()
     {
         var driver = new RequestCancellationDriver(_host, "(data): http://cdn/");
-        var read = driver.Read("a", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> read = driver.Read("a", new ReadOptions(ReadMode.Default), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 1);
 
         driver.CancelAllRequestsAndTerminate();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => read.WaitAsync(_bound));
-        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => driver.Read("b", new ReadOptions(ReadMode.Default), CancellationToken.None));
+        InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() => driver.Read("b", new ReadOptions(ReadMode.Default), CancellationToken.None));
         Assert.Equal("RequestCancellationDriver hostPath=(data): http://cdn/ is terminated", e.Message);
         Assert.Equal(["a"], _host.Started);
 
@@ -31,8 +31,8 @@ public sealed class RequestCancellationDriverTests : IDisposable
     {
         using var driver = new RequestCancellationDriver(_host, "p");
         using var own = new CancellationTokenSource();
-        var mine = driver.Read("mine", new ReadOptions(ReadMode.Default), own.Token);
-        var other = driver.Read("other", new ReadOptions(ReadMode.Default), new CancellationTokenSource().Token);
+        Task<ReadResult> mine = driver.Read("mine", new ReadOptions(ReadMode.Default), own.Token);
+        Task<ReadResult> other = driver.Read("other", new ReadOptions(ReadMode.Default), new CancellationTokenSource().Token);
         await GatedHost.Until(() => _host.Started.Length == 2);
 
         own.Cancel();
@@ -48,9 +48,9 @@ public sealed class RequestCancellationDriverTests : IDisposable
     {
         using var manager = new PriorityQueueManager(1, 1, 128, true, true);
         var driver = new RequestCancellationDriver(new PriorityQueueDriver(_host, manager, null), "p");
-        var running = driver.Read("running", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> running = driver.Read("running", new ReadOptions(ReadMode.Default), CancellationToken.None);
         await GatedHost.Until(() => _host.Started.Length == 1);
-        var waiting = driver.Read("waiting", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        Task<ReadResult> waiting = driver.Read("waiting", new ReadOptions(ReadMode.Default), CancellationToken.None);
 
         driver.CancelAllRequestsAndTerminate();
 

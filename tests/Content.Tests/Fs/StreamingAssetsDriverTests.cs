@@ -1,4 +1,5 @@
-using Tolvane.Base;
+
+using Tolvane.Base.Hashing;
 
 namespace Core.Fs.Tests;
 
@@ -42,7 +43,7 @@ public sealed class StreamingAssetsDriverTests : IDisposable
         using var first = new StreamingAssetsDriver(_dataRoot, _reader);
         using var second = new StreamingAssetsDriver(_dataRoot, _reader);
 
-        var ctor = _events.Driver(DriverEvent.Ctor).Select(e => e.Message).ToArray();
+        string?[] ctor = _events.Driver(DriverEvent.Ctor).Select(e => e.Message).ToArray();
         Assert.True(_reader.IsInitialized);
         Assert.Single(ctor, m => m!.Contains("Initialize", StringComparison.Ordinal));
         Assert.Equal(2, ctor.Count(m => m == _dataRoot + " -> data"));
@@ -69,10 +70,10 @@ public sealed class StreamingAssetsDriverTests : IDisposable
     [MemberData(nameof(ReadCases))]
     public async Task Read_ChecksLikeTheLocalDriver(string name, int expectedSize, string hash, ReadMode mode, Type? failure)
     {
-        var content = name.Contains("missing", StringComparison.Ordinal)
+        byte[] content = name.Contains("missing", StringComparison.Ordinal)
             ? []
             : File.ReadAllBytes(Path.Combine(_temp.Combine("content", "data"), name));
-        var expectedHash = hash switch
+        byte[]? expectedHash = hash switch
         {
             "right" => Bytes.Sha(content),
             "wrong" => Bytes.Sha([0]),
@@ -80,16 +81,16 @@ public sealed class StreamingAssetsDriverTests : IDisposable
         };
         using var driver = new StreamingAssetsDriver(_dataRoot, _reader);
 
-        var read = driver.Read(name, new ReadOptions(mode, expectedHashBytes: expectedHash, expectedSize: expectedSize), CancellationToken.None);
+        Task<ReadResult> read = driver.Read(name, new ReadOptions(mode, expectedHashBytes: expectedHash, expectedSize: expectedSize), CancellationToken.None);
 
         if (failure is not null)
         {
-            var e = await Assert.ThrowsAnyAsync<Exception>(() => read);
+            Exception e = await Assert.ThrowsAnyAsync<Exception>(() => read);
             Assert.IsType(failure, e, exactMatch: false);
             return;
         }
 
-        var result = await read;
+        ReadResult result = await read;
         Assert.Equal(_dataRoot + "/" + name, result.HostPath);
         Assert.Equal(mode.HasFlagFast(ReadMode.NoBytes) ? null : content, result.Bytes);
     }

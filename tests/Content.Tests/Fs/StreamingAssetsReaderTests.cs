@@ -30,7 +30,7 @@ public sealed class StreamingAssetsReaderTests : IDisposable
     [Fact]
     public void OpenRead_HasLength_MissingFileThrowsFileNotFound()
     {
-        using (var stream = _reader.OpenRead("data/a.txt"))
+        using (Stream stream = _reader.OpenRead("data/a.txt"))
         {
             Assert.Equal(3, stream.Length);
         }

@@ -16,7 +16,7 @@ public sealed class TempFolder : IDisposable
     /// <summary>Writes a file at a '/'-separated relative path, creating folders.</summary>
     public string Write(string relative, byte[] content)
     {
-        var full = Combine(relative.Split('/'));
+        string full = Combine(relative.Split('/'));
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
         File.WriteAllBytes(full, content);
         return full;
@@ -30,7 +30,7 @@ public sealed class TempFolder : IDisposable
             return [];
         }
 
-        var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+        string[] files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
             .Select(f => System.IO.Path.GetRelativePath(folder, f).Replace('\\', '/'))
             .ToArray();
         Array.Sort(files, StringComparer.Ordinal);

@@ -21,8 +21,8 @@ public sealed class WrapDriverTests
         var host = new ScriptedDriver("h", "a");
         using var driver = new PassThrough(host);
 
-        var result = await driver.Read("a", new ReadOptions(ReadMode.Default), CancellationToken.None);
-        var names = await driver.GetNames(CancellationToken.None);
+        ReadResult result = await driver.Read("a", new ReadOptions(ReadMode.Default), CancellationToken.None);
+        IReadOnlySet<string> names = await driver.GetNames(CancellationToken.None);
 
         Assert.Equal(ScriptedDriver.ContentOf("h", "a"), result.Bytes);
         Assert.Equal(["a"], names);
@@ -34,14 +34,14 @@ public sealed class WrapDriverTests
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var allCalling = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var calling = 0;
+        int calling = 0;
         using var driver = new CountingValidator(new ScriptedDriver("h"), _ =>
         {
             started.TrySetResult();
             return release.Task;
         });
 
-        var calls = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+        Task[] calls = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
         {
             if (Interlocked.Increment(ref calling) == 8)
             {

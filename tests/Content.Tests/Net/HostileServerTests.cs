@@ -31,9 +31,9 @@ public sealed class HostileServerTests : IDisposable
     public async Task BodyThatStallsAfterTheHeaders_FailsAtTheStallLimit(ReadMode mode)
     {
         using var server = new LoopbackServer((_, _) => new Reply(200, _block, BodyPause: Timeout.InfiniteTimeSpan));
-        using var driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromMilliseconds(200), Cap));
+        using RemoteDriver driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromMilliseconds(200), Cap));
 
-        var e = await Assert.ThrowsAsync<TimeoutException>(() => driver.Read("x", new ReadOptions(mode), CancellationToken.None).WaitAsync(_bound));
+        TimeoutException e = await Assert.ThrowsAsync<TimeoutException>(() => driver.Read("x", new ReadOptions(mode), CancellationToken.None).WaitAsync(_bound));
 
         Assert.Equal($"RemoteDriver: {server.BaseUrl}x stalled: no data for 200 ms after {_block.Length / 2} bytes", e.Message);
         Assert.Equal(1, server.RequestCount);
@@ -50,9 +50,9 @@ public sealed class HostileServerTests : IDisposable
                 await Task.Delay(20, token);
             }
         }));
-        using var driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(50), Cap), repeats: 1);
+        using RemoteDriver driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromMilliseconds(300), TimeSpan.FromSeconds(50), Cap), repeats: 1);
 
-        var e = await Assert.ThrowsAsync<TimeoutException>(() => driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound));
+        TimeoutException e = await Assert.ThrowsAsync<TimeoutException>(() => driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound));
 
         Assert.Equal($"RemoteDriver: {server.BaseUrl}x took longer than the attempt limit of 300 ms", e.Message);
         Assert.Equal(2, server.RequestCount);
@@ -62,10 +62,10 @@ public sealed class HostileServerTests : IDisposable
     public async Task CallerCancellation_DuringAStall_IsStillCancellation()
     {
         using var server = new LoopbackServer((_, _) => new Reply(200, _block, BodyPause: Timeout.InfiniteTimeSpan));
-        using var driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
+        using RemoteDriver driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
         using var cts = new CancellationTokenSource();
 
-        var read = driver.Read("x", new ReadOptions(ReadMode.Default), cts.Token);
+        Task<ReadResult> read = driver.Read("x", new ReadOptions(ReadMode.Default), cts.Token);
         await GatedHost.Until(() => server.RequestCount == 1);
         cts.Cancel();
 
@@ -93,10 +93,10 @@ public sealed class HostileServerTests : IDisposable
                 await stream.WriteAsync("0\r\n\r\n"u8.ToArray(), token);
             })
             : new Reply(200, Bytes.Of(10), declared));
-        using var driver = Driver(server, RemoteDriver.Limits.Default);
+        using RemoteDriver driver = Driver(server, RemoteDriver.Limits.Default);
         var options = new ReadOptions(ReadMode.Default, expectedSize: expectedSize);
 
-        var (error, allocated) = await Measure(() => driver.Read("x", options, CancellationToken.None));
+        (Exception? error, long allocated) = await Measure(() => driver.Read("x", options, CancellationToken.None));
 
         Assert.IsType(failure, error);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
@@ -114,12 +114,12 @@ public sealed class HostileServerTests : IDisposable
     [MemberData(nameof(Encodings))]
     public async Task CompressedBomb_IsCutAtTheCapAfterDecoding(string encoding, ReadMode mode)
     {
-        var bomb = Encode(encoding, new byte[64 * Cap]);
+        byte[] bomb = Encode(encoding, new byte[64 * Cap]);
         using var server = new LoopbackServer((_, _) => new Reply(200, bomb, Headers: ["Content-Encoding: " + encoding]));
-        using var driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
+        using RemoteDriver driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
         using var forward = new CountingStream();
 
-        var (error, allocated) = await Measure(() => driver.Read("x", new ReadOptions(mode).WithStream(forward), CancellationToken.None));
+        (Exception? error, long allocated) = await Measure(() => driver.Read("x", new ReadOptions(mode).WithStream(forward), CancellationToken.None));
 
         Assert.IsType<InvalidDataException>(error);
         Assert.Equal($"RemoteDriver: {server.BaseUrl}x sends more than the limit of {Cap} bytes (after decoding)", error.Message);
@@ -138,10 +138,10 @@ public sealed class HostileServerTests : IDisposable
                 await Reply.WriteChunk(stream, _block, token);
             }
         }));
-        using var driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
+        using RemoteDriver driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
         using var forward = new CountingStream();
 
-        var (error, allocated) = await Measure(() => driver.Read("x", new ReadOptions(mode).WithStream(forward), CancellationToken.None));
+        (Exception? error, long allocated) = await Measure(() => driver.Read("x", new ReadOptions(mode).WithStream(forward), CancellationToken.None));
 
         Assert.IsType<InvalidDataException>(error);
         Assert.Contains("sends more than the limit of 1048576 bytes", error.Message, StringComparison.Ordinal);
@@ -159,9 +159,9 @@ public sealed class HostileServerTests : IDisposable
                 await Reply.WriteChunk(stream, _block, token);
             }
         }));
-        using var driver = Driver(server, RemoteDriver.Limits.Default);
+        using RemoteDriver driver = Driver(server, RemoteDriver.Limits.Default);
 
-        var e = await Assert.ThrowsAsync<InvalidDataException>(() =>
+        InvalidDataException e = await Assert.ThrowsAsync<InvalidDataException>(() =>
             driver.Read("x", new ReadOptions(ReadMode.Default, expectedSize: 20_000), CancellationToken.None).WaitAsync(_bound));
 
         Assert.Equal($"RemoteDriver: {server.BaseUrl}x sends more than the expected 20000 bytes", e.Message);
@@ -170,19 +170,19 @@ public sealed class HostileServerTests : IDisposable
     [Fact]
     public async Task BodyOfExactlyTheCap_IsAccepted()
     {
-        var body = Bytes.Of(Cap, seed: 8);
+        byte[] body = Bytes.Of(Cap, seed: 8);
         using var server = new LoopbackServer((_, _) => Reply.Chunked(async (stream, token) =>
         {
-            for (var i = 0; i < body.Length; i += _block.Length)
+            for (int i = 0; i < body.Length; i += _block.Length)
             {
                 await Reply.WriteChunk(stream, body.AsMemory(i, Math.Min(_block.Length, body.Length - i)), token);
             }
 
             await stream.WriteAsync("0\r\n\r\n"u8.ToArray(), token);
         }));
-        using var driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
+        using RemoteDriver driver = Driver(server, new RemoteDriver.Limits(TimeSpan.FromSeconds(50), TimeSpan.FromSeconds(50), Cap));
 
-        var result = await driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
+        ReadResult result = await driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal(body, result.Bytes);
     }
@@ -195,8 +195,8 @@ public sealed class HostileServerTests : IDisposable
     // The failure of the read and the bytes the whole process allocated meanwhile (the class runs alone).
     private static async Task<(Exception Error, long Allocated)> Measure(Func<Task> read)
     {
-        var before = GC.GetTotalAllocatedBytes(precise: true);
-        var error = await Assert.ThrowsAnyAsync<Exception>(() => read().WaitAsync(_bound));
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        Exception error = await Assert.ThrowsAnyAsync<Exception>(() => read().WaitAsync(_bound));
         return (error, GC.GetTotalAllocatedBytes(precise: true) - before);
     }
 

@@ -127,7 +127,7 @@ public sealed class LoopbackServer : IDisposable
         {
             while (!_stop.IsCancellationRequested)
             {
-                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                TcpClient client = await _listener.AcceptTcpClientAsync(_stop.Token);
                 _ = ServeAsync(client);
             }
         }
@@ -151,15 +151,15 @@ public sealed class LoopbackServer : IDisposable
                     stream = tls;
                 }
 
-                var request = await ReadRequestAsync(stream);
+                Received? request = await ReadRequestAsync(stream);
                 if (request is null)
                 {
                     return;
                 }
 
-                var n = Interlocked.Increment(ref _requests) - 1;
+                int n = Interlocked.Increment(ref _requests) - 1;
                 _received.Enqueue(request);
-                var reply = _script(n, request.Path);
+                Reply reply = _script(n, request.Path);
                 if (reply.HeaderDelay != TimeSpan.Zero)
                 {
                     await Task.Delay(reply.HeaderDelay, _stop.Token);
@@ -182,13 +182,13 @@ public sealed class LoopbackServer : IDisposable
 
                 var head = new StringBuilder();
                 head.Append("HTTP/1.1 ").Append(reply.Status.ToString(CultureInfo.InvariantCulture)).Append(" X\r\n");
-                var length = reply.DeclaredLength == -1 ? reply.Body.Length : reply.DeclaredLength;
+                long? length = reply.DeclaredLength == -1 ? reply.Body.Length : reply.DeclaredLength;
                 if (length is { } declared)
                 {
                     head.Append("Content-Length: ").Append(declared.ToString(CultureInfo.InvariantCulture)).Append("\r\n");
                 }
 
-                foreach (var header in reply.Headers ?? [])
+                foreach (string header in reply.Headers ?? [])
                 {
                     head.Append(header).Append("\r\n");
                 }
@@ -203,7 +203,7 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
 
-                var half = reply.Body.Length / 2;
+                int half = reply.Body.Length / 2;
                 await stream.WriteAsync(reply.Body.AsMemory(0, half), _stop.Token);
                 await stream.FlushAsync(_stop.Token);
                 if (reply.BodyPause != TimeSpan.Zero)
@@ -225,33 +225,33 @@ public sealed class LoopbackServer : IDisposable
 
     private async Task<Received?> ReadRequestAsync(Stream stream)
     {
-        var buffer = new byte[16_384];
-        var filled = 0;
+        byte[] buffer = new byte[16_384];
+        int filled = 0;
         while (filled < buffer.Length)
         {
-            var n = await stream.ReadAsync(buffer.AsMemory(filled), _stop.Token);
+            int n = await stream.ReadAsync(buffer.AsMemory(filled), _stop.Token);
             if (n == 0)
             {
                 return null;
             }
 
             filled += n;
-            var text = Encoding.ASCII.GetString(buffer, 0, filled);
-            var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            string text = Encoding.ASCII.GetString(buffer, 0, filled);
+            int end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
             if (end < 0)
             {
                 continue;
             }
 
-            var lines = text[..end].Split("\r\n");
-            var parts = lines[0].Split(' ');
+            string[] lines = text[..end].Split("\r\n");
+            string[] parts = lines[0].Split(' ');
             if (parts.Length < 2)
             {
                 return null;
             }
 
-            var length = 0;
-            foreach (var line in lines.Skip(1))
+            int length = 0;
+            foreach (string? line in lines.Skip(1))
             {
                 if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
                 {
@@ -259,12 +259,12 @@ public sealed class LoopbackServer : IDisposable
                 }
             }
 
-            var body = new byte[length];
-            var have = Math.Min(length, filled - (end + 4));
+            byte[] body = new byte[length];
+            int have = Math.Min(length, filled - (end + 4));
             buffer.AsSpan(end + 4, have).CopyTo(body);
             while (have < length)
             {
-                var m = await stream.ReadAsync(body.AsMemory(have), _stop.Token);
+                int m = await stream.ReadAsync(body.AsMemory(have), _stop.Token);
                 if (m == 0)
                 {
                     return null;

@@ -41,10 +41,10 @@ public sealed class NetFitTests : IDisposable
             _ => string.Empty,
         };
 
-        var verdict = NetFit.Check("hdl", "https://cdn.test:443", _cert, errors);
+        bool verdict = NetFit.Check("hdl", "https://cdn.test:443", _cert, errors);
 
         Assert.Equal(accepted, verdict);
-        var line = Assert.Single(_events.LogLines);
+        LogLine line = Assert.Single(_events.LogLines);
         Assert.Equal(accepted ? Log.ELogLevel.Message : Log.ELogLevel.Error, line.Level);
         Assert.StartsWith("[hdl]", line.Content, StringComparison.Ordinal);
         Assert.EndsWith(
@@ -69,32 +69,32 @@ public sealed class NetFitTests : IDisposable
     [Fact]
     public void CreateHttpClient_WithAReplacedServiceCheck_ReportsIt()
     {
-        var original = NetFit.ServiceCallback;
+        RemoteCertificateValidationCallback? original = NetFit.ServiceCallback;
         try
         {
             NetFit.ServiceCallback = (_, _, _, _) => true;
-            using var client = NetFit.CreateHttpClient(new HttpClientHandler());
+            using HttpClient client = NetFit.CreateHttpClient(new HttpClientHandler());
         }
         finally
         {
             NetFit.ServiceCallback = original;
         }
 
-        using var again = NetFit.CreateHttpClient(new HttpClientHandler());
+        using HttpClient again = NetFit.CreateHttpClient(new HttpClientHandler());
         Assert.Single(_events.LogLines, l => l.Level == Log.ELogLevel.Error && l.Content == "service callback is changed");
     }
 
     [Fact]
     public async Task HttpsClient_RefusesASelfSignedServer_EvenWhenPinned()
     {
-        using var serverCert = X509CertificateLoader.LoadPkcs12(_cert.Export(X509ContentType.Pfx), null);
+        using X509Certificate2 serverCert = X509CertificateLoader.LoadPkcs12(_cert.Export(X509ContentType.Pfx), null);
         using var server = new LoopbackServer((_, _) => Reply.Ok([1]), serverCert);
         NetFit.PinnedCertificateThumbprint = _cert.Thumbprint;
         using var client = new HttpClient(NetFit.CreateHttpClientHandler());
 
         await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(server.BaseUrl + "x").WaitAsync(TimeSpan.FromSeconds(60)));
 
-        var refusal = Assert.Single(_events.LogLines, l => l.Content.StartsWith("[hdl]", StringComparison.Ordinal));
+        LogLine refusal = Assert.Single(_events.LogLines, l => l.Content.StartsWith("[hdl]", StringComparison.Ordinal));
         Assert.Equal(Log.ELogLevel.Error, refusal.Level);
         Assert.Contains(" " + server.BaseUrl.TrimEnd('/') + " <X509Certificate2>\"CN=tolvane.test\"", refusal.Content, StringComparison.Ordinal);
         Assert.Equal(0, server.RequestCount);
@@ -103,7 +103,7 @@ public sealed class NetFitTests : IDisposable
     [Fact]
     public void CreateHttpClientHandler_AllowsOnlyTls12AndNewer()
     {
-        using var handler = NetFit.CreateHttpClientHandler();
+        using HttpClientHandler handler = NetFit.CreateHttpClientHandler();
 
         Assert.Equal(System.Security.Authentication.SslProtocols.Tls12 | System.Security.Authentication.SslProtocols.Tls13, handler.SslProtocols);
         Assert.Equal(NetFit.DefaultConnectionLimit, handler.MaxConnectionsPerServer);

@@ -12,20 +12,20 @@ public sealed class NetHandlerTests : IDisposable
     public async Task ServiceUnavailableTwice_ThenOk_RetriesWithGrowingDelays_AndLogsEachAttempt()
     {
         using var server = new LoopbackServer((n, _) => n < 2 ? Reply.Code(503) : Reply.Ok([1, 2, 3]));
-        using var client = Client(retryDelayMs: 20);
+        using HttpClient client = Client(retryDelayMs: 20);
 
-        using var response = await client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound);
+        using HttpResponseMessage response = await client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal([1, 2, 3], await response.Content.ReadAsByteArrayAsync());
         Assert.Equal(3, server.RequestCount);
 
-        var lines = _events.LogLines.Where(l => l.Module == "NetHandler").ToArray();
-        var request = "request=GET('" + server.BaseUrl + "x'); ";
+        LogLine[] lines = _events.LogLines.Where(l => l.Module == "NetHandler").ToArray();
+        string request = "request=GET('" + server.BaseUrl + "x'); ";
         Assert.Equal(2, lines.Count(l => l.Level == Log.ELogLevel.Error && l.Content.StartsWith("HttpRequestException(\"", StringComparison.Ordinal)));
         Assert.Equal(["retry delay=20ms", "retry delay=40ms"], lines.Where(l => l.Content.StartsWith("retry delay=", StringComparison.Ordinal)).Select(l => l.Content));
 
-        var starts = lines.Where(l => l.Content.Length == 0).Select(l => l.Context).ToArray();
+        string[] starts = lines.Where(l => l.Content.Length == 0).Select(l => l.Context).ToArray();
         Assert.Equal([" | " + request, " | retry=1; " + request, " | retry=2; " + request], starts);
         Assert.Matches("^OK elapsed=[0-9]+ms total=[0-9]+ms$", lines.Last().Content);
     }
@@ -34,9 +34,9 @@ public sealed class NetHandlerTests : IDisposable
     public async Task NotFoundForever_FailsAfterThreeAttempts()
     {
         using var server = new LoopbackServer((_, _) => Reply.Code(404));
-        using var client = Client(retryDelayMs: 1);
+        using HttpClient client = Client(retryDelayMs: 1);
 
-        var e = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound));
+        HttpRequestException e = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound));
 
         Assert.Equal(HttpStatusCode.NotFound, e.StatusCode);
         Assert.Equal(3, server.RequestCount);
@@ -46,7 +46,7 @@ public sealed class NetHandlerTests : IDisposable
     public async Task ServerThatNeverAnswers_TimesOutEachAttempt_AndFailsWithATimeout()
     {
         using var server = new LoopbackServer((_, _) => Reply.Hang());
-        using var client = Client(retryDelayMs: 1, attemptTimeoutMs: 100);
+        using HttpClient client = Client(retryDelayMs: 1, attemptTimeoutMs: 100);
 
         await Assert.ThrowsAsync<TimeoutException>(() => client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound));
 
@@ -62,7 +62,7 @@ public sealed class NetHandlerTests : IDisposable
         var policy = new SignallingPolicy(retryDelayMs: 60_000);
         using var client = new HttpClient(new NetHandler(new HttpClientHandler(), () => policy, TimeSpan.FromSeconds(10)));
 
-        var get = client.GetAsync(server.BaseUrl + "x", cts.Token);
+        Task<HttpResponseMessage> get = client.GetAsync(server.BaseUrl + "x", cts.Token);
         await policy.Failed.Task.WaitAsync(_bound);
         cts.Cancel();
 
@@ -80,9 +80,9 @@ public sealed class NetHandlerTests : IDisposable
             return Reply.Hang();
         });
         using var cts = new CancellationTokenSource();
-        using var client = Client(retryDelayMs: 1, attemptTimeoutMs: 30_000);
+        using HttpClient client = Client(retryDelayMs: 1, attemptTimeoutMs: 30_000);
 
-        var get = client.GetAsync(server.BaseUrl + "x", cts.Token);
+        Task<HttpResponseMessage> get = client.GetAsync(server.BaseUrl + "x", cts.Token);
         await requested.Task.WaitAsync(_bound);
 
         cts.Cancel();
@@ -95,9 +95,9 @@ public sealed class NetHandlerTests : IDisposable
     public async Task CreateHttpClient_WithoutHandler_RetriesThroughANetHandler()
     {
         using var server = new LoopbackServer((n, _) => n == 0 ? Reply.Code(503) : Reply.Ok([7]));
-        using var client = NetFit.CreateHttpClient();
+        using HttpClient client = NetFit.CreateHttpClient();
 
-        using var response = await client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound);
+        using HttpResponseMessage response = await client.GetAsync(server.BaseUrl + "x").WaitAsync(_bound);
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(2, server.RequestCount);
@@ -119,7 +119,7 @@ public sealed class NetHandlerTests : IDisposable
 
         public override Task OnException(HttpRequestMessage request, Exception ex, CancellationToken token)
         {
-            var wait = base.OnException(request, ex, token);
+            Task wait = base.OnException(request, ex, token);
             Failed.TrySetResult();
             return wait;
         }

@@ -12,11 +12,11 @@ public sealed class NetPostTests
     [InlineData(50 * Cap, Cap, true)]
     public async Task ReadAsync_KeepsTheBodyUpToTheCap_AndSaysWhetherMoreFollowed(int length, int kept, bool isCut)
     {
-        var body = new byte[length];
+        byte[] body = new byte[length];
         Random.Shared.NextBytes(body);
         using var content = new ByteArrayContent(body);
 
-        var (bytes, cut) = await NetPost.ReadAsync(content, Cap, CancellationToken.None);
+        (byte[]? bytes, bool cut) = await NetPost.ReadAsync(content, Cap, CancellationToken.None);
 
         Assert.Equal(body[..kept], bytes);
         Assert.Equal(isCut, cut);

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Core.Fs;
 using Core.Fs.Tests;
-using Tolvane.Base;
+using Tolvane.Base.Hashing;
+using Tolvane.Base.Tasks;
 
 namespace Core.Net.Tests;
 
@@ -20,7 +21,7 @@ public sealed class RemoteDriverTests : IDisposable
         using var server = new LoopbackServer((_, _) => Reply.Ok(_content));
         using var driver = new RemoteDriver(server.BaseUrl + basePath, new QuickHandler());
 
-        var result = await driver.Read("a/b.gz", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
+        ReadResult result = await driver.Read("a/b.gz", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal([requested], server.Paths);
         Assert.Equal(server.BaseUrl.TrimEnd('/') + requested, result.HostPath);
@@ -34,14 +35,14 @@ public sealed class RemoteDriverTests : IDisposable
         var handler = new QuickHandler();
         using var driver = new RemoteDriver(server.BaseUrl, handler);
         using var forward = new MemoryStream();
-        var options = new ReadOptions(ReadMode.NoBytes, expectedHashBytes: Bytes.Sha(_content), expectedSize: _content.Length).WithStream(forward);
+        ReadOptions options = new ReadOptions(ReadMode.NoBytes, expectedHashBytes: Bytes.Sha(_content), expectedSize: _content.Length).WithStream(forward);
 
-        var result = await driver.Read("db/x.db", options, CancellationToken.None).WaitAsync(_bound);
+        ReadResult result = await driver.Read("db/x.db", options, CancellationToken.None).WaitAsync(_bound);
 
         Assert.Null(result.Bytes);
         Assert.Equal(server.BaseUrl + "db/x.db", result.HostPath);
         Assert.Equal(_content, forward.ToArray());
-        var item = Assert.Single(handler.Items);
+        Recorder item = Assert.Single(handler.Items);
         Assert.Equal((ulong)_content.Length, item.Started.Single());
         Assert.Equal((ulong)_content.Length, item.Progress.Last());
         Assert.Equal([null], item.Finished);
@@ -63,12 +64,12 @@ public sealed class RemoteDriverTests : IDisposable
     [MemberData(nameof(SizeCases))]
     public async Task Read_SizeRules(int sent, long? header, int expectedSize, Type? failure)
     {
-        var body = Bytes.Of(sent);
+        byte[] body = Bytes.Of(sent);
         using var server = new LoopbackServer((_, _) => new Reply(200, body, header));
         var handler = new QuickHandler();
         using var driver = new RemoteDriver(server.BaseUrl, handler);
 
-        var read = driver.Read("x", new ReadOptions(ReadMode.Default, expectedSize: expectedSize), CancellationToken.None).WaitAsync(_bound);
+        Task<ReadResult> read = driver.Read("x", new ReadOptions(ReadMode.Default, expectedSize: expectedSize), CancellationToken.None).WaitAsync(_bound);
 
         if (failure is null)
         {
@@ -77,7 +78,7 @@ public sealed class RemoteDriverTests : IDisposable
             return;
         }
 
-        var e = await Assert.ThrowsAnyAsync<Exception>(() => read);
+        Exception e = await Assert.ThrowsAnyAsync<Exception>(() => read);
         Assert.IsType(failure, e);
         Assert.Equal(3, server.RequestCount);
         Assert.Equal(3, handler.Items.Single().Errors.Count);
@@ -94,19 +95,19 @@ public sealed class RemoteDriverTests : IDisposable
         await Assert.ThrowsAsync<HttpRequestException>(() => driver.Read("db/x.db", options, CancellationToken.None).WaitAsync(_bound));
 
         Assert.Equal(9, server.RequestCount);
-        var url = server.BaseUrl + "db/x.db";
-        var attempts = _events.Read(DriverReadEvent.Generic).Where(e => e.Level == Log.ELogLevel.Message).Select(e => e.Message!).ToArray();
+        string url = server.BaseUrl + "db/x.db";
+        string[] attempts = _events.Read(DriverReadEvent.Generic).Where(e => e.Level == Log.ELogLevel.Message).Select(e => e.Message!).ToArray();
         Assert.Equal(
             [$"uri={url}, id={options.RequestId}, priority=7, attempt=0", $"retry #1: {url}, attempt=1", $"retry #2: {url}, attempt=2"],
             attempts);
-        var warnings = _events.Read(DriverReadEvent.Generic).Where(e => e.Level == Log.ELogLevel.Warning).Select(e => e.Message!).ToArray();
+        string[] warnings = _events.Read(DriverReadEvent.Generic).Where(e => e.Level == Log.ELogLevel.Warning).Select(e => e.Message!).ToArray();
         Assert.Equal(3, warnings.Length);
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
             Assert.StartsWith($"failed #{i}: db/x.db: ", warnings[i], StringComparison.Ordinal);
         }
 
-        var item = Assert.Single(handler.Items);
+        Recorder item = Assert.Single(handler.Items);
         Assert.IsType<HttpRequestException>(Assert.Single(item.Finished));
     }
 
@@ -130,7 +131,7 @@ public sealed class RemoteDriverTests : IDisposable
         using var forward = new MemoryStream();
         forward.Write([9, 9, 9]);
 
-        var result = await driver.Read("x", new ReadOptions(ReadMode.Default).WithStream(forward), CancellationToken.None).WaitAsync(_bound);
+        ReadResult result = await driver.Read("x", new ReadOptions(ReadMode.Default).WithStream(forward), CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal(_content, result.Bytes);
         Assert.Equal(_content, forward.ToArray());
@@ -148,7 +149,7 @@ public sealed class RemoteDriverTests : IDisposable
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
             driver.Read("x", new ReadOptions(ReadMode.Default, expectedSize: _content.Length), cts.Token).WaitAsync(_bound));
 
-        var item = Assert.Single(handler.Items);
+        Recorder item = Assert.Single(handler.Items);
         Assert.Empty(item.Errors);
         Assert.IsAssignableFrom<OperationCanceledException>(Assert.Single(item.Finished));
         Assert.Equal(1, server.RequestCount);
@@ -161,7 +162,7 @@ public sealed class RemoteDriverTests : IDisposable
         var handler = new QuickHandler { Inner = () => new CancelsFirstRequest() };
         using var driver = new RemoteDriver(server.BaseUrl, handler);
 
-        var result = await driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
+        ReadResult result = await driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal(_content, result.Bytes);
         Assert.IsType<TaskCanceledException>(Assert.Single(handler.Items.Single().Errors));
@@ -174,7 +175,7 @@ public sealed class RemoteDriverTests : IDisposable
         var handler = new QuickHandler { ErrorFails = true };
         using var driver = new RemoteDriver(server.BaseUrl, handler);
 
-        var e = await Assert.ThrowsAsync<AggregateException>(() =>
+        AggregateException e = await Assert.ThrowsAsync<AggregateException>(() =>
             driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound));
 
         Assert.IsType<InvalidOperationException>(e.InnerExceptions[0]);
@@ -199,7 +200,7 @@ public sealed class RemoteDriverTests : IDisposable
         var handler = new QuickHandler();
         var driver = new RemoteDriver("http://127.0.0.1:1/", handler);
 
-        var e = await Assert.ThrowsAsync<NotImplementedException>(() => driver.GetNames(CancellationToken.None));
+        NotImplementedException e = await Assert.ThrowsAsync<NotImplementedException>(() => driver.GetNames(CancellationToken.None));
         driver.Dispose();
 
         Assert.Equal("TODO: RemoteDriver.GetNames", e.Message);
@@ -212,7 +213,7 @@ public sealed class RemoteDriverTests : IDisposable
         using var server = new LoopbackServer((_, _) => Reply.Ok(_content));
         using var driver = new RemoteDriver(server.BaseUrl, null);
 
-        var result = await driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
+        ReadResult result = await driver.Read("x", new ReadOptions(ReadMode.Default), CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal(_content, result.Bytes);
         Assert.IsType<StubHandlerFactory>(RemoteDriver.DefaultHandlerFactory);
@@ -225,7 +226,7 @@ public sealed class RemoteDriverTests : IDisposable
     [InlineData("outer", "inner", "outer, InnerException: inner")]
     public void MessageWithInnerException_JoinsDistinctMessages(string? message, string? inner, string expected)
     {
-        var ex = message is null ? null : new InvalidOperationException(message, inner is null ? null : new IOException(inner));
+        InvalidOperationException? ex = message is null ? null : new InvalidOperationException(message, inner is null ? null : new IOException(inner));
 
         Assert.Equal(expected, RemoteDriver.MessageWithInnerException(ex));
     }

@@ -23,14 +23,14 @@ public sealed class RemoteStackTests : IDisposable
     public async Task BuiltInItemsComeFromTheLayer_OthersAreDownloadedOnceAndCached()
     {
         using var server = new LoopbackServer((_, path) => path.EndsWith("remote.db", StringComparison.Ordinal) ? Reply.Ok(_remote) : Reply.Code(404));
-        using var stack = Stack(server.BaseUrl + "cdn/");
+        using RequestCancellationDriver stack = Stack(server.BaseUrl + "cdn/");
 
-        var builtIn = await stack.Read("db/built-in.db", Options(_builtIn), CancellationToken.None).WaitAsync(_bound);
-        var reads = Enumerable.Range(0, 6)
+        ReadResult builtIn = await stack.Read("db/built-in.db", Options(_builtIn), CancellationToken.None).WaitAsync(_bound);
+        Task<ReadResult>[] reads = Enumerable.Range(0, 6)
             .Select(_ => Task.Run(() => stack.Read("db/remote.db", Options(_remote), CancellationToken.None)))
             .ToArray();
-        var remote = await Task.WhenAll(reads).WaitAsync(_bound);
-        var again = await stack.Read("db/remote.db", Options(_remote), CancellationToken.None).WaitAsync(_bound);
+        ReadResult[] remote = await Task.WhenAll(reads).WaitAsync(_bound);
+        ReadResult again = await stack.Read("db/remote.db", Options(_remote), CancellationToken.None).WaitAsync(_bound);
 
         Assert.Equal(_builtIn, builtIn.Bytes);
         Assert.All(remote, r => Assert.Equal(_remote, r.Bytes));
@@ -46,9 +46,9 @@ public sealed class RemoteStackTests : IDisposable
     public async Task WrongDownload_IsNeverCached()
     {
         using var server = new LoopbackServer((_, _) => Reply.Ok(Bytes.Of(_remote.Length, seed: 77)));
-        using var stack = Stack(server.BaseUrl);
+        using RequestCancellationDriver stack = Stack(server.BaseUrl);
 
-        await Assert.ThrowsAsync<Tolvane.Base.HashException>(() => stack.Read("db/remote.db", Options(_remote), CancellationToken.None).WaitAsync(_bound));
+        await Assert.ThrowsAsync<Tolvane.Base.Hashing.HashException>(() => stack.Read("db/remote.db", Options(_remote), CancellationToken.None).WaitAsync(_bound));
 
         Assert.False(File.Exists(Path.Combine(_temp.Combine("cache"), "db", "remote.db")));
         Assert.Empty(TempFolder.FilesUnder(_temp.Combine("cache", ".tmp")));
@@ -58,9 +58,9 @@ public sealed class RemoteStackTests : IDisposable
     public async Task Termination_CancelsAHangingDownload_AndLeavesNoCacheFile()
     {
         using var server = new LoopbackServer((_, _) => new Reply(200, _remote, BodyPause: TimeSpan.FromSeconds(60)));
-        var stack = Stack(server.BaseUrl);
+        RequestCancellationDriver stack = Stack(server.BaseUrl);
 
-        var read = stack.Read("db/remote.db", Options(_remote), CancellationToken.None);
+        Task<ReadResult> read = stack.Read("db/remote.db", Options(_remote), CancellationToken.None);
         await GatedHost.Until(() => server.RequestCount == 1);
         stack.CancelAllRequestsAndTerminate();
 

@@ -12,8 +12,8 @@ public sealed class TypeTreeGoldenTests
     [Fact]
     public void ShippedTypeTree_TextAndHashAreUnchanged()
     {
-        var types = TypeTreeUtils.GetReferencedTypes(GameStaticData.RootTypes, false);
-        var hash = TypeTreeUtils.GetTypeTreeHash(types, out var text);
+        Type[] types = TypeTreeUtils.GetReferencedTypes(GameStaticData.RootTypes, false);
+        string hash = TypeTreeUtils.GetTypeTreeHash(types, out string? text);
         GoldenFile.AssertText("type-tree.txt", "hash " + hash + "\n" + text);
     }
 }

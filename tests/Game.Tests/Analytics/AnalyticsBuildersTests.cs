@@ -7,6 +7,7 @@ using Tolvane.Battle.World;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Meta.Logic;
+using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Analytics;
 
@@ -20,7 +21,7 @@ public sealed class AnalyticsBuildersTests
     {
         _root.Wallet.Add(ECurrency.Soft, 40, "test");
 
-        var parameters = BattleAnalytics.BuildBaseParams(_root, _parameters);
+        Dictionary<string, object?> parameters = BattleAnalytics.BuildBaseParams(_root, _parameters);
 
         Assert.Equal(
             ["type", "battle_id", "uid", "tower_floors", "soft_currency", "hard_currency", "exp_tokens", "can_upgrade_hero"],
@@ -35,7 +36,7 @@ public sealed class AnalyticsBuildersTests
     [Fact]
     public void Finish_ReplacesTheBattleId_AndTruncatesTheDuration()
     {
-        var parameters = BattleAnalytics.BuildFinish(_root, _parameters, EBattleResult.Win, 61.9f, 1.5f, 12);
+        Dictionary<string, object?> parameters = BattleAnalytics.BuildFinish(_root, _parameters, EBattleResult.Win, 61.9f, 1.5f, 12);
 
         Assert.Equal((12, "Win", 61, 1.5f), ((int)parameters["battle_id"]!, (string)parameters["result"]!, (int)parameters["duration"]!, (float)parameters["game_speed"]!));
     }
@@ -43,8 +44,8 @@ public sealed class AnalyticsBuildersTests
     [Fact]
     public void Stats_OnePerUnit_NamedAfterTheHeroInASlotOrTheUnitForm_WithDeathsMarked()
     {
-        var hero = _root.Slots.UnitBySlot.Values.First(u => u?.BattleForm is not null)!;
-        Assert.True(hero.BattleForm!.TryGetFormComponent<UnitFormComponent>(out var heroUnit));
+        UnitMetaData hero = _root.Slots.UnitBySlot.Values.First(u => u?.BattleForm is not null)!;
+        Assert.True(hero.BattleForm!.TryGetFormComponent<UnitFormComponent>(out UnitFormComponent? heroUnit));
         var stranger = new UnitFormComponent { Name = "goblin" };
         var statistics = new Statistics();
         statistics.AddUnit(heroUnit);
@@ -52,7 +53,7 @@ public sealed class AnalyticsBuildersTests
         Assert.True(statistics.TryAddUnitOutcomeDamage(heroUnit, 120.9));
         statistics.MarkUnitDead(stranger);
 
-        var stats = BattleAnalytics.BuildStats(_root, _parameters, statistics, EBattleResult.Lose, 30f, 1f, 4);
+        List<Dictionary<string, object?>> stats = BattleAnalytics.BuildStats(_root, _parameters, statistics, EBattleResult.Lose, 30f, 1f, 4);
 
         Assert.Equal([(hero.Name, 120L, 0), ("goblin", 0L, 1)], stats.Select(s => ((string?)s["hero_id"], (long)s["outcome_damage"]!, (int)s["is_dead"]!)));
         Assert.Empty(BattleAnalytics.BuildStats(_root, _parameters, new Statistics(), EBattleResult.Win, 1f, 1f, 4));
@@ -62,12 +63,12 @@ public sealed class AnalyticsBuildersTests
     public void WaveStarted_ReadsTheTowerAndTheLivingHeroesOfTheBattleWorld()
     {
         var world = new BattleWorld();
-        var tower = world.NewEntity();
+        int tower = world.NewEntity();
         world.AddComponent<HealthComponent>(tower) = new HealthComponent { TotalHealth = 200, CurrentHealth = 50 };
         world.AddComponent<MeteoritRainSkillComponent>(tower).Amount = 2;
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var ally = world.NewEntity();
+            int ally = world.NewEntity();
             world.AddComponent<AllyComponent>(ally);
             world.AddComponent<UnitComponent>(ally);
             if (i == 0)
@@ -76,7 +77,7 @@ public sealed class AnalyticsBuildersTests
             }
         }
 
-        var parameters = BattleAnalytics.BuildWaveStarted(world, tower, _parameters, 3, 1, NightData.EWaveType.Boss, 12.7f, 2f);
+        Dictionary<string, object?> parameters = BattleAnalytics.BuildWaveStarted(world, tower, _parameters, 3, 1, NightData.EWaveType.Boss, 12.7f, 2f);
 
         Assert.Equal(
             ["battle_type", "battle_id", "uid", "wave_index", "wave_type", "waves_total", "tower_health_pct", "alive_heroes", "tower_ability_remaining", "elapsed_time", "game_speed"],
@@ -95,7 +96,7 @@ public sealed class AnalyticsBuildersTests
             Changes = [new PriceEntry(new CurrencyEntry(ECurrency.Hard), 7), new PriceEntry(new CurrencyEntry(ECurrency.Soft), -3)],
         };
 
-        var events = MetaAnalytics.BuildWalletChanged(_root, change);
+        List<Dictionary<string, object?>> events = MetaAnalytics.BuildWalletChanged(_root, change);
 
         Assert.Equal([("Hard", 7, 7), ("Soft", -3, _root.Wallet[ECurrency.Soft])], events.Select(e => ((string)e["currency"]!, (int)e["delta"]!, (int)e["balance"]!)));
         Assert.All(events, e => Assert.Equal("NightBattle", e["location"]));

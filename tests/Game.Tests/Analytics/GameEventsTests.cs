@@ -1,5 +1,6 @@
 using Tolvane.Game.Analytics;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Analytics;
 
@@ -38,7 +39,7 @@ public sealed class GameEventsTests
     [InlineData(true, true)]
     public void CloudAnalyticsCopy_AddsTheEventsName_KeepsAGivenOne_AndIsMadeOnce(bool conversion, bool given)
     {
-        var key = conversion ? ConversionEvent.FirebaseNameKey : ExternalAnalyticsEvent.FirebaseNameKey;
+        string key = conversion ? ConversionEvent.FirebaseNameKey : ExternalAnalyticsEvent.FirebaseNameKey;
         var parameters = new Dictionary<string, object?> { ["level"] = 3 };
         if (given)
         {
@@ -46,7 +47,7 @@ public sealed class GameEventsTests
         }
 
         IAnalyticsEvent e = conversion ? new ConversionEvent("step", parameters) : new ExternalAnalyticsEvent("step", parameters);
-        var copy = ((IFirebaseEvent)e).Parameters!;
+        IReadOnlyDictionary<string, object?> copy = ((IFirebaseEvent)e).Parameters!;
 
         Assert.Equal(given ? "mine" : "step", copy[key]);
         Assert.Equal(3, copy["level"]);

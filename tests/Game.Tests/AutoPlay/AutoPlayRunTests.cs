@@ -1,12 +1,16 @@
 using Tolvane.Client.Tests.Support;
+using Tolvane.Client.UI.Panels;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.AutoPlay;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Tower;
+using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Title;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Meta.Logic;
 using Tolvane.Shell.Debugging;
 
@@ -78,7 +82,7 @@ public sealed class AutoPlayRunTests : IDisposable
     private void RunUntil(Func<bool> condition, bool clockFollowsHost = false)
     {
         // The meta clock stands still unless told: floors under construction then finish only when it follows the frames.
-        var start = _game.Clock - (long)(_game.Host.Time.UnscaledTime * 1000.0);
+        long start = _game.Clock - (long)(_game.Host.Time.UnscaledTime * 1000.0);
         bool Step()
         {
             if (clockFollowsHost)
@@ -91,10 +95,10 @@ public sealed class AutoPlayRunTests : IDisposable
 
         // A window the runner leaves on top for long is a stuck run: it is reported at once, not at the time-out.
         object? top = null;
-        var topFrames = 0;
+        int topFrames = 0;
         bool Stuck()
         {
-            var now = AutoPlayRunner.Instance?.FilteredTop;
+            IPanelItem? now = AutoPlayRunner.Instance?.FilteredTop;
             topFrames = ReferenceEquals(now, top) ? topFrames + 1 : 0;
             top = now;
             return now is not (null or MainPanel or Tolvane.Game.Views.Battle.Panels.BattlePanel) && topFrames > StuckFrames;
@@ -110,11 +114,11 @@ public sealed class AutoPlayRunTests : IDisposable
         }
         catch (TimeoutException)
         {
-            var skill = MetaStarter.Find()!.Context!.Stack.GetPanel<Tolvane.Game.Views.Battle.Skills.SkillUnlockedPanel>();
+            SkillUnlockedPanel? skill = MetaStarter.Find()!.Context!.Stack.GetPanel<Tolvane.Game.Views.Battle.Skills.SkillUnlockedPanel>();
             // Where the run stood helps more than the time-out alone.
-            var stack = MetaStarter.Find()!.Context!.Stack;
-            var t = stack.GetPanel<Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel>();
-            var tw = stack.GetPanel<Tolvane.Game.Screens.Tower.TowerPanel>();
+            PanelStack stack = MetaStarter.Find()!.Context!.Stack;
+            TutorialMeta0Panel? t = stack.GetPanel<Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel>();
+            TowerPanel? tw = stack.GetPanel<Tolvane.Game.Screens.Tower.TowerPanel>();
             Assert.Fail("activity=" + AutoPlayRunner.Instance?.Activity + " stage=" + t?.Stage
                 + " battleStage=" + stack.GetPanel<Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel>()?.Stage
                 + " up=" + AutoPlayRunner.IsButtonReady(tw?.UpgradeButton) + "/" + AutoPlayRunner.CanTap(tw?.UpgradeButton)
@@ -136,10 +140,10 @@ public sealed class AutoPlayRunTests : IDisposable
     public void AutoplayFull_FromANewProfile_PlaysTheTutorialBattleAndTheFirstNights()
     {
         StartGameScene(ETutorialMode.Enabled, pastTutorials: false);
-        var root = _game.Client.WorldMeta.Root!;
+        Root root = _game.Client.WorldMeta.Root!;
 
         Assert.Equal("autoplay: done", _commands.Execute("autoplay full 8 1"));
-        var runner = AutoPlayRunner.Instance!;
+        AutoPlayRunner runner = AutoPlayRunner.Instance!;
         RunUntil(() => runner.BattlesPlayed >= 3, clockFollowsHost: true);
 
         Assert.False(root.NeedTutorialBattle);
@@ -154,10 +158,10 @@ public sealed class AutoPlayRunTests : IDisposable
     public void AutoplayBattle_PlaysOneBattleThroughTheScreens_AndLogsItsCompletion()
     {
         StartGameScene(ETutorialMode.Disabled, pastTutorials: true);
-        var nights = _game.Client.WorldMeta.Root!.Nights;
+        Nights nights = _game.Client.WorldMeta.Root!.Nights;
 
         Assert.Equal("autoplay: done", _commands.Execute("autoplay battle 8 1"));
-        var runner = AutoPlayRunner.Instance!;
+        AutoPlayRunner runner = AutoPlayRunner.Instance!;
         Assert.True(runner.IsRunning);
         RunUntil(() => Completed("battle"));
 
@@ -166,7 +170,7 @@ public sealed class AutoPlayRunTests : IDisposable
         Assert.Equal(1, runner.BattlesPlayed);
         Assert.Single(Messages, m => m.StartsWith("Battle finished", StringComparison.Ordinal));
         Assert.Equal(1, nights.Frequencies[0].Retries);
-        var controller = _game.Host.FindObjectOfType<GameSceneController>()!;
+        GameSceneController controller = _game.Host.FindObjectOfType<GameSceneController>()!;
         _game.Host.RunUntil(() => controller.CurrentPanel is MainPanel, 600);
         Assert.False(controller.IsInBattle);
         Assert.StartsWith("1: 1", runner.StatsText!.Text, StringComparison.Ordinal);

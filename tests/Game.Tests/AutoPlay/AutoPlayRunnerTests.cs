@@ -32,7 +32,7 @@ public sealed class AutoPlayRunnerTests : IDisposable
     {
         var b = new PanelBuilder(_fixture.Host, name);
         b.Root.Transform.SetParent(_fixture.Canvas.Transform, false);
-        var button = b.Button(b.Root, "Button", name, PanelBuilder.Primary, position, size, onClick);
+        Button button = b.Button(b.Root, "Button", name, PanelBuilder.Primary, position, size, onClick);
         b.Root.SetActive(true);
         return button;
     }
@@ -51,12 +51,12 @@ public sealed class AutoPlayRunnerTests : IDisposable
     public void ATap_ReachesAButtonAPlayerCanSee_AndNeverOneThatIsCoveredDisabledOrHidden()
     {
         var clicks = new List<string>();
-        var open = MakeButton("Open", new Vector2(-300f, 0f), new Vector2(200f, 100f), () => clicks.Add("open"));
-        var covered = MakeButton("Covered", new Vector2(300f, 0f), new Vector2(200f, 100f), () => clicks.Add("covered"));
+        Button open = MakeButton("Open", new Vector2(-300f, 0f), new Vector2(200f, 100f), () => clicks.Add("open"));
+        Button covered = MakeButton("Covered", new Vector2(300f, 0f), new Vector2(200f, 100f), () => clicks.Add("covered"));
         MakeButton("Cover", new Vector2(300f, 0f), new Vector2(400f, 300f), () => clicks.Add("cover"));
-        var disabled = MakeButton("Disabled", new Vector2(0f, 400f), new Vector2(200f, 100f), () => clicks.Add("disabled"));
+        Button disabled = MakeButton("Disabled", new Vector2(0f, 400f), new Vector2(200f, 100f), () => clicks.Add("disabled"));
         disabled.Interactable = false;
-        var hidden = MakeButton("Hidden", new Vector2(0f, -400f), new Vector2(200f, 100f), () => clicks.Add("hidden"));
+        Button hidden = MakeButton("Hidden", new Vector2(0f, -400f), new Vector2(200f, 100f), () => clicks.Add("hidden"));
         hidden.SceneObject.SetActive(false);
         _fixture.Host.RunFrames(1);
 
@@ -71,12 +71,12 @@ public sealed class AutoPlayRunnerTests : IDisposable
     [Fact]
     public void APartlyCoveredButton_IsTappedWhereItsFaceStillShows()
     {
-        var clicks = 0;
-        var start = MakeButton("Start", Vector2.Zero, new Vector2(620f, 160f), () => clicks++);
+        int clicks = 0;
+        Button start = MakeButton("Start", Vector2.Zero, new Vector2(620f, 160f), () => clicks++);
         MakeButton("Quest", Vector2.Zero, new Vector2(420f, 200f), () => { });
         _fixture.Host.RunFrames(1);
 
-        var point = AutoPlayRunner.TapPoint(start);
+        Vector2? point = AutoPlayRunner.TapPoint(start);
 
         Assert.NotNull(point);
         Assert.True(AutoPlayRunner.Tap(start));
@@ -85,14 +85,14 @@ public sealed class AutoPlayRunnerTests : IDisposable
 
     private PowerUpDecorator Card(char kind)
     {
-        var card = new SceneObject(_fixture.Host, "Card " + kind).AddComponent<PowerUpDecorator>();
+        PowerUpDecorator card = new SceneObject(_fixture.Host, "Card " + kind).AddComponent<PowerUpDecorator>();
         if (kind == 'H')
         {
             card.SetupAsHeroCard(new HeroCardData(), null, null, null);
         }
         else
         {
-            var type = kind switch
+            PowerUpData.EType type = kind switch
             {
                 'L' => PowerUpData.EType.Linking,
                 'I' => PowerUpData.EType.Improvement,
@@ -114,7 +114,7 @@ public sealed class AutoPlayRunnerTests : IDisposable
     {
         var cards = offered.Select(Card).ToList();
 
-        var chosen = AutoPlayRunner.PowerUpCandidates(cards);
+        IReadOnlyList<PowerUpDecorator> chosen = AutoPlayRunner.PowerUpCandidates(cards);
 
         Assert.Equal(candidates, string.Concat(chosen.Select(c => c.SceneObject.Name[^1])));
     }

@@ -21,12 +21,12 @@ public sealed class AutoPlayWatchTests
     private static (int? Code, int Battles) Play(int battlesMax, int endsAfter, int seconds = 60)
     {
         var watch = new AutoPlayWatch(battlesMax, _ => { });
-        for (var frame = 0; frame < seconds / Frame; frame++)
+        for (int frame = 0; frame < seconds / Frame; frame++)
         {
-            var time = frame * Frame;
-            var battles = (int)time;
+            double time = frame * Frame;
+            int battles = (int)time;
             // The battle that ends the run stops the scenario a few frames after it is counted.
-            var running = endsAfter == 0 || battles < endsAfter || time - endsAfter < 3 * Frame;
+            bool running = endsAfter == 0 || battles < endsAfter || time - endsAfter < 3 * Frame;
             if (watch.Frame(running, endsAfter > 0 ? Math.Min(battles, endsAfter) : battles, null, time) is { } code)
             {
                 return (code, battles);
@@ -46,7 +46,7 @@ public sealed class AutoPlayWatchTests
     [InlineData(3, 0, AutoPlayWatch.BattlesMaxExitCode, 3)]
     public void TheProcessQuits_WithTheRunsEnd_OrOnceTheAllowedBattlesEndedWithoutIt(int battlesMax, int endsAfter, int code, int battles)
     {
-        var (quit, played) = Play(battlesMax, endsAfter);
+        (int? quit, int played) = Play(battlesMax, endsAfter);
 
         Assert.Equal(code, quit);
         Assert.Equal(battles, played);
@@ -87,14 +87,14 @@ public sealed class AutoPlayWatchTests
         var night = new NightData { Name = "night.1", Waves = [new NightData.BattleWave()] };
         var statistics = new Statistics();
         statistics.AddWaveSurvived();
-        var victory = f.Host.RunUntilResult(context.Stack.CreateAndSetupPanel<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, 0, 99,
+        VictoryPanel victory = f.Host.RunUntilResult(context.Stack.CreateAndSetupPanel<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, 0, 99,
             p => p.Setup([new(new CurrencyEntry(ECurrency.Soft), 250)], () => { }, context, statistics, () => { }, night, 0)))!;
-        var defeat = f.Host.RunUntilResult(context.Stack.CreateAndSetupPanel<DefeatPanel>(EndOfBattleTemplates.DefeatPanelKey, 0, 99,
+        DefeatPanel defeat = f.Host.RunUntilResult(context.Stack.CreateAndSetupPanel<DefeatPanel>(EndOfBattleTemplates.DefeatPanelKey, 0, 99,
             p => p.Setup(null, () => { }, context, new Statistics(), () => { }, night, 0)))!;
         var lines = new List<string>();
         var watch = new AutoPlayWatch(0, lines.Add);
 
-        for (var i = 0; i < 5; i++)
+        for (int i = 0; i < 5; i++)
         {
             watch.Frame(true, 0, victory, i * Frame);
         }

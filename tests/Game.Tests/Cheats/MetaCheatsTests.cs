@@ -5,6 +5,8 @@ using Tolvane.Game.Cheats;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Meta.Loading;
 using Tolvane.Meta.Logic;
+using Tolvane.Meta.Processing;
+using Tolvane.Meta.StaticData;
 using Tolvane.Shell.Debugging;
 
 namespace Tolvane.Game.Tests.Cheats;
@@ -30,13 +32,13 @@ public sealed class MetaCheatsTests : IDisposable
     {
         using var game = new GameProcess(_folder.Path);
         game.LoadAndLogin();
-        var before = Amounts(game);
+        Dictionary<ECurrency, int> before = Amounts(game);
 
         _commands.Execute(MetaCheats.GiveAllResourcesCommand);
         _commands.Execute(MetaCheats.GiveAllResourcesCommand);
         game.Host.RunFrames(1);
 
-        var after = Amounts(game);
+        Dictionary<ECurrency, int> after = Amounts(game);
         Assert.All(_granted, c => Assert.Equal(before.GetValueOrDefault(c) + 2_000_000, after[c]));
         Assert.Equal(before.Keys.Union(_granted).Order(), after.Keys.Order());
     }
@@ -48,7 +50,7 @@ public sealed class MetaCheatsTests : IDisposable
     {
         using var game = new GameProcess(_folder.Path);
         game.LoadAndLogin();
-        var before = Amounts(game).GetValueOrDefault(currency);
+        int before = Amounts(game).GetValueOrDefault(currency);
 
         _commands.Execute(line);
         game.Host.RunFrames(1);
@@ -61,7 +63,7 @@ public sealed class MetaCheatsTests : IDisposable
     {
         using var game = new GameProcess(_folder.Path);
         game.LoadAndLogin();
-        var root = game.Client.WorldMeta.Root!;
+        Root root = game.Client.WorldMeta.Root!;
         var allies = root.Data.GetAvailableAllies.ToList();
         var unlockedBefore = allies.Where(root.Slots.IsUnitUnlocked).ToList();
         Assert.NotEqual(allies.Count, unlockedBefore.Count);
@@ -77,19 +79,19 @@ public sealed class MetaCheatsTests : IDisposable
     {
         using var game = new GameProcess(_folder.Path);
         game.LoadAndLogin();
-        var root = game.Client.WorldMeta.Root!;
+        Root root = game.Client.WorldMeta.Root!;
         var list = new ItemsList();
         list.SetSource(root.Data.GetAvailableAllies);
         var locked = root.Data.GetAvailableAllies.Where(root.Slots.IsUnitLocked).ToList();
         Assert.True(locked.Count >= 2, "the shipped content starts with at least two locked heroes");
-        var hero = locked[^1];
+        UnitMetaData hero = locked[^1];
         Assert.Contains(hero.Name, list.Values);
 
         _commands.Execute(MetaCheats.GiveHeroCommand + " " + hero.Name);
         _commands.Execute(MetaCheats.GiveHeroCommand + " no.such.hero");
         game.Host.RunFrames(1);
 
-        var after = game.Client.WorldMeta.Root!.Slots;
+        Slots after = game.Client.WorldMeta.Root!.Slots;
         Assert.True(after.IsUnitUnlocked(hero), hero.Name);
         Assert.All(locked.Take(locked.Count - 1), h => Assert.True(after.IsUnitLocked(h), h.Name));
     }
@@ -99,9 +101,9 @@ public sealed class MetaCheatsTests : IDisposable
     {
         using var game = new GameProcess(_folder.Path, c => c.DebugOperations = false);
         game.LoadAndLogin();
-        var before = Amounts(game);
+        Dictionary<ECurrency, int> before = Amounts(game);
         var serializer = new CallSerializer(Registry.Instance, game.Client.MetaData.GetResource, !Registry.Options.HalfFloatPrecision, 4096);
-        var processor = game.Connector.Processor!;
+        ICommandsProcessor<Root> processor = game.Connector.Processor!;
 
         _commands.Execute(MetaCheats.GiveAllResourcesCommand);
         _commands.Execute("give_resource Soft 100");

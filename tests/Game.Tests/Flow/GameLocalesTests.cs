@@ -5,6 +5,7 @@ using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Host.Objects;
 using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Flow;
@@ -19,8 +20,8 @@ public sealed class GameLocalesTests : IDisposable
     [Fact]
     public void ShippedLocales_Load_WithTheirPluralRules_AndTheSameKeys()
     {
-        Assert.True(_loader.TryLoad("Locales/English", out var english));
-        Assert.True(_loader.TryLoad("Locales/Russian", out var russian));
+        Assert.True(_loader.TryLoad("Locales/English", out LocaleLanguage? english));
+        Assert.True(_loader.TryLoad("Locales/Russian", out LocaleLanguage? russian));
         Assert.IsType<RussianLocale>(russian);
         Assert.False(_loader.TryLoad("Locales/German", out _));
         Assert.False(_loader.TryLoad("../README", out _));
@@ -53,9 +54,9 @@ public sealed class GameLocalesTests : IDisposable
     public void LinkLeavingTheContentFolder_CountsAsMissing_ALinkInsideIsRead()
     {
         using var folder = new TempFolder();
-        var content = Path.Combine(folder.Path, "content");
+        string content = Path.Combine(folder.Path, "content");
         Directory.CreateDirectory(Path.Combine(content, "Locales"));
-        var outside = Path.Combine(folder.Path, "outside.locale");
+        string outside = Path.Combine(folder.Path, "outside.locale");
         File.Copy(Path.Combine(ContentFolder.Path, "Locales", "English.locale"), outside);
         File.Copy(outside, Path.Combine(content, "Locales", "Kept.locale"));
         File.CreateSymbolicLink(Path.Combine(content, "Locales", "English.locale"), outside);
@@ -72,11 +73,11 @@ public sealed class GameLocalesTests : IDisposable
     {
         // Names as static localization gives them, without naming the process's keys (other tests read them unnamed).
         var used = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var assembly in new[] { typeof(MetaStarter).Assembly, typeof(GlobalKeys).Assembly })
+        foreach (Assembly? assembly in new[] { typeof(MetaStarter).Assembly, typeof(GlobalKeys).Assembly })
         {
-            foreach (var type in assembly.GetTypes().Where(t => !t.IsGenericTypeDefinition))
+            foreach (Type? type in assembly.GetTypes().Where(t => !t.IsGenericTypeDefinition))
             {
-                foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (FieldInfo field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (typeof(ILKey).IsAssignableFrom(field.FieldType) && field.GetValue(null) is ILKey { Generate: true })
                     {
@@ -87,17 +88,17 @@ public sealed class GameLocalesTests : IDisposable
         }
 
         using var host = new GameHostFixture();
-        foreach (var template in new[] { PopupTemplates.CommonInfo(), PopupTemplates.Confirm() })
+        foreach (ObjectTemplate? template in new[] { PopupTemplates.CommonInfo(), PopupTemplates.Confirm() })
         {
-            var copy = template.Instantiate();
+            SceneObject copy = template.Instantiate();
             var texts = new List<LText>();
             copy.GetComponentsInChildren(texts, includeInactive: true);
             used.UnionWith(texts.Select(t => t.Key).Where(k => k.Length > 0));
         }
 
-        foreach (var language in GameLocales.Shipped)
+        foreach (SystemLanguage language in GameLocales.Shipped)
         {
-            Assert.True(_loader.TryLoad("Locales/" + language, out var locale));
+            Assert.True(_loader.TryLoad("Locales/" + language, out LocaleLanguage? locale));
             var missing = used.Except(Keys(locale)).ToList();
             Assert.True(missing.Count == 0, language + " lacks: " + string.Join(" | ", missing));
         }

@@ -1,4 +1,5 @@
 using Platform.Localization;
+using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
@@ -50,19 +51,19 @@ public sealed class GameLoopScreenshotTests : IDisposable
     public void MainScreen_Start_NightBanner_Battle_Victory_Continue_BackToTheMainScreenAtNoon() => _fixture.Run(backend =>
     {
         // Enough gold for an upgrade after the night too, so the day stays at noon.
-        using var game = Open(backend, ETutorialMode.Disabled, client => client.DebugGiveResources(ECurrency.Soft, 1000));
-        var controller = game.Controller;
-        var main = WaitForMainScreen(game);
-        var noon = game.Capture("loop-1-main-screen");
+        using DisplayGame game = Open(backend, ETutorialMode.Disabled, client => client.DebugGiveResources(ECurrency.Soft, 1000));
+        GameSceneController controller = game.Controller;
+        MainPanel main = WaitForMainScreen(game);
+        FrameImage noon = game.Capture("loop-1-main-screen");
         FrameAssert.PixelIs(noon, 130, Height - 140, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 14);
-        var noonSky = noon.GetPixel(270, 400);
+        (byte R, byte G, byte B, byte A) noonSky = noon.GetPixel(270, 400);
         Assert.True(noonSky.B > 200 && noonSky.R + noonSky.G + noonSky.B > 500, "the noon sky is not bright: " + noonSky);
 
         // The night quest's plate sits over the middle of the button.
         game.Click(main.StartButton!, across: 0.08f);
         game.RunUntil(() => game.Find<NightCounterPanel>() is not null, 600, "the night banner never showed");
         game.RunFrames(20);
-        var banner = game.Capture("loop-2-night-banner");
+        FrameImage banner = game.Capture("loop-2-night-banner");
         Assert.Null(controller.CurrentPanel);
         Assert.Null(controller.StatusPanel);
         Assert.Equal("Week 1  Night 1", Plain(game.Find<NightCounterPanel>()!.NightCounter!.Text));
@@ -71,16 +72,16 @@ public sealed class GameLoopScreenshotTests : IDisposable
 
         game.RunUntil(() => controller.Battle?.State == BattleController.EState.Battle, 1200, "the battle never started");
         Assert.Null(game.Find<NightCounterPanel>());
-        var picks = 0;
+        int picks = 0;
         game.FrameSeconds = 1.0 / 20.0; // the real battle on a faster clock
         game.RunUntil(() => picks > 0 && IsFighting(game) && EnemiesOnField(controller) > 0, 3000, "no level-up came before the enemies",
             () => picks += AnswerLevelUp(game));
-        var battle = game.Capture("loop-3-battle");
+        FrameImage battle = game.Capture("loop-3-battle");
         Assert.True(Brightness(battle.GetPixel(270, 300)) < Brightness(noonSky) - 300, "the battle's sky is not night");
         Assert.True(FrameAssert.CountNot(battle, 0, 600, Width, 200, FrameAssert.Rgb(battle.GetPixel(5, 900))) > 2000, "the tower and units drew too little");
 
         // The tower strikes every enemy down a second after it came, so the night ends soon whatever was picked.
-        var frame = 0;
+        int frame = 0;
         game.RunUntil(() => game.Find<VictoryPanel>() is not null || game.Find<DefeatPanel>() is not null, 6000, "the battle never ended", () =>
         {
             picks += AnswerLevelUp(game);
@@ -90,13 +91,13 @@ public sealed class GameLoopScreenshotTests : IDisposable
             }
         });
         Assert.True(game.Find<VictoryPanel>() is not null, "the battle was lost");
-        var statistics = controller.Battle!.BattleLogic!.Statistics;
-        var night = controller.Battle.BattleLogic.BattleParameters.NightData!;
+        Statistics statistics = controller.Battle!.BattleLogic!.Statistics;
+        NightData night = controller.Battle.BattleLogic.BattleParameters.NightData!;
         Assert.Equal(night.Waves!.Count, statistics.WavesSurvived); // won by beating every wave
         game.FrameSeconds = 1.0 / 60.0;
-        var victory = game.Find<VictoryPanel>()!;
+        VictoryPanel victory = game.Find<VictoryPanel>()!;
         game.RunFrames(90);
-        var won = game.Capture("loop-4-victory");
+        FrameImage won = game.Capture("loop-4-victory");
         Assert.Equal("Night - 1", Plain(victory.TxtNight!.Text));
         Assert.Equal("Waves survived - " + night.Waves.Count, Plain(victory.TxtWavesSurvived!.Text));
         Assert.Equal("Waves in night - " + night.Waves.Count, Plain(victory.TxtWavesInNight!.Text));
@@ -111,7 +112,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true } && controller.Environment!.DayNight is DayNightController { IsToggling: false },
             1200, "the meta never came back at noon");
         game.RunFrames(30);
-        var back = game.Capture("loop-5-main-at-noon");
+        FrameImage back = game.Capture("loop-5-main-at-noon");
         Assert.False(controller.IsInBattle);
         Assert.Null(controller.Battle);
         Assert.Equal(0.5f, ((DayNightController)controller.Environment!.DayNight!).ProgressCurrent, 3);
@@ -122,9 +123,9 @@ public sealed class GameLoopScreenshotTests : IDisposable
     [DisplayFact]
     public void Retreat_ThroughPauseAndConfirm_EndsOnTheDefeatScreen_WithoutRewards() => _fixture.Run(backend =>
     {
-        using var game = Open(backend, ETutorialMode.Disabled);
-        var controller = game.Controller;
-        var main = WaitForMainScreen(game);
+        using DisplayGame game = Open(backend, ETutorialMode.Disabled);
+        GameSceneController controller = game.Controller;
+        MainPanel main = WaitForMainScreen(game);
         game.Click(main.StartButton!, across: 0.08f);
         game.RunUntil(() => IsFighting(game) && game.Find<BattlePanel>() is { PauseButton: not null }, 1200, "the battle never started",
             () => AnswerLevelUp(game));
@@ -140,9 +141,9 @@ public sealed class GameLoopScreenshotTests : IDisposable
         game.Click(game.Find<ConfirmPanel>()!.ConfirmBtn!);
 
         game.RunUntil(() => game.Find<DefeatPanel>() is not null, 1200, "the defeat screen never came");
-        var defeat = game.Find<DefeatPanel>()!;
+        DefeatPanel defeat = game.Find<DefeatPanel>()!;
         game.RunFrames(90);
-        var lost = game.Capture("retreat-2-defeat");
+        FrameImage lost = game.Capture("retreat-2-defeat");
         Assert.Null(game.Find<VictoryPanel>());
         Assert.False(defeat.Rewards!.ActiveSelf);
         Assert.Equal("Night - 1", Plain(defeat.TxtNight!.Text));
@@ -165,7 +166,7 @@ public sealed class GameLoopScreenshotTests : IDisposable
 
     private static MainPanel WaitForMainScreen(DisplayGame game)
     {
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }
             && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
         game.RunFrames(60);
@@ -189,8 +190,8 @@ public sealed class GameLoopScreenshotTests : IDisposable
             return;
         }
 
-        var pools = battle.World.Pools;
-        foreach (var enemy in battle.World.Filter<EnemyComponent>().Inc<UnitComponent>().Inc<HealthComponent>().Exc<DeadComponent>().End(16))
+        BattleComponentsPools pools = battle.World.Pools;
+        foreach (int enemy in battle.World.Filter<EnemyComponent>().Inc<UnitComponent>().Inc<HealthComponent>().Exc<DeadComponent>().End(16))
         {
             pools.DamageComponents.TryAdd(enemy).AddDamage(pools.HealthComponents.Get(enemy).TotalHealth, EDamageType.Simple, EDamageKind.Simple, battle.TowerEid);
         }

@@ -1,7 +1,9 @@
 using Platform.Localization;
 using Platform.Logic;
+using Tolvane.Battle;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Analytics;
@@ -14,11 +16,14 @@ using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Data;
+using Tolvane.Host;
 using Tolvane.Meta.Logic;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Flow;
 
@@ -63,7 +68,7 @@ public sealed class GameSceneControllerTests : IDisposable
             StartDb = _ => Task.FromResult<(PrefabsDbStart?, Tolvane.Host.Assets.AssetHandle<object>?)>((GameStartDb.Instance, null)),
             LoadScene = _ => Task.FromResult(true),
         };
-        var starter = MetaScene.Build(_game.Host, services with
+        MetaStarter starter = MetaScene.Build(_game.Host, services with
         {
             SceneSetup = c => (controller = GameScene.CreateController(_game.Host, assets ?? new GameSceneAssets(), services)).Setup(c),
         });
@@ -77,7 +82,7 @@ public sealed class GameSceneControllerTests : IDisposable
     [Fact]
     public void ANewProfileWithTheTutorial_StartsStraightInTheTutorialBattle_WithoutMetaScreens()
     {
-        var controller = Start(ETutorialMode.Enabled);
+        GameSceneController controller = Start(ETutorialMode.Enabled);
         _game.Host.RunUntil(() => controller.Battle?.State == BattleController.EState.Battle || controller.BattleStartTask is { IsCompleted: true }, 1200);
 
         Assert.True(controller.IsInBattle, string.Join("\n", _log.Texts(Core.Log.ELogLevel.Error)));
@@ -92,15 +97,15 @@ public sealed class GameSceneControllerTests : IDisposable
     [Fact]
     public void TheTutorialsFirstLevelUp_ShowsItsCardsWithLocalizedTitlesAndDrawnIcons()
     {
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
-        var controller = Start(ETutorialMode.Enabled);
+        GameSceneController controller = Start(ETutorialMode.Enabled);
         SelectPowerUpPanel? panel = null;
         _game.Host.RunUntil(() => (panel = controller.Context?.Stack.GetPanel<SelectPowerUpPanel>()) is { PowerUpDecorators.Count: > 0 } open
             && open.PowerUpDecorators.All(c => c.IsInteractable), 3000);
 
-        var powerUpCard = Assert.Single(panel!.PowerUpDecorators, c => c.Data is not null);
-        var view = powerUpCard.Data!.GetViewData()!;
+        PowerUpDecorator powerUpCard = Assert.Single(panel!.PowerUpDecorators, c => c.Data is not null);
+        PowerUpViewData view = powerUpCard.Data!.GetViewData()!;
         Assert.Equal("Keen Eye", powerUpCard.NameText!.Text);
         Assert.Equal("Deals 20% more damage.", powerUpCard.DescriptionText!.Text);
         Assert.Same(ViewIcons.Get(view.Icon), powerUpCard.VariantIcons[0].Icon!.Sprite);
@@ -111,7 +116,7 @@ public sealed class GameSceneControllerTests : IDisposable
     [Fact]
     public void WithTheTutorialOff_TheMetaOpensOnTheMainScreen_AndTheSunSetsOnce_WhateverChangesFollow()
     {
-        var controller = Start(ETutorialMode.Disabled);
+        GameSceneController controller = Start(ETutorialMode.Disabled);
         _game.Host.RunFrames(5);
 
         Assert.False(controller.IsInBattle);
@@ -132,14 +137,14 @@ public sealed class GameSceneControllerTests : IDisposable
     [Fact]
     public void HeroesTab_OpensTheHeroesScreenWithTheShippedHeroes_AndTheTowerTabGoesBack()
     {
-        var controller = Start(ETutorialMode.Disabled);
+        GameSceneController controller = Start(ETutorialMode.Disabled);
         _game.Host.RunFrames(5);
 
         controller.StatusPanel!.SetTab(MainNavigationTabsDecorator.ETab.Heroes, true);
         _game.Host.RunUntil(() => controller.CurrentPanel is UnitsPanel { IsReady: true }, 600);
 
-        var heroes = Assert.IsType<UnitsPanel>(controller.CurrentPanel);
-        var slots = _game.Client.WorldMeta.Root!.Slots;
+        UnitsPanel heroes = Assert.IsType<UnitsPanel>(controller.CurrentPanel);
+        Slots slots = _game.Client.WorldMeta.Root!.Slots;
         Assert.Equal(slots.UnitBySlot.Count(p => p.Value is not null), heroes.DeployedUnitsDecorators.Count);
         Assert.All(heroes.DeployedUnitsDecorators.Values, c => Assert.NotNull(c.ViewData));
         Assert.All(heroes.DeployedUnitsDecorators.Values, c => Assert.NotNull(c.PortraitImg!.Sprite));
@@ -154,10 +159,10 @@ public sealed class GameSceneControllerTests : IDisposable
     public void ABattleWhoseAssetsFail_ReturnsToTheMainScreen_WithAPopup()
     {
         var assets = new GameSceneAssets { LoadBattleController = (_, _) => Task.FromResult<BattleController?>(null) };
-        var controller = Start(ETutorialMode.Disabled, assets);
+        GameSceneController controller = Start(ETutorialMode.Disabled, assets);
         _game.Host.RunFrames(5);
 
-        var start = controller.StartBattle();
+        Task start = controller.StartBattle();
         _game.Host.RunUntil(start, 1200);
         _game.Host.RunFrames(5);
 
@@ -173,17 +178,17 @@ public sealed class GameSceneControllerTests : IDisposable
     public void TheTutorialBattle_SendsItsSteps_IsWonByItsWaves_AndTheMetaFollowsWithoutAnotherTutorial()
     {
         // The game's continuations resume on the host's thread context, as in the game.
-        using var scope = _game.Host.Enter();
+        using HostScope scope = _game.Host.Enter();
         RecordingSender.Instance.Events.Clear();
-        var controller = Start(ETutorialMode.Enabled);
-        var victory = PlayUntil<VictoryPanel>(controller);
+        GameSceneController controller = Start(ETutorialMode.Enabled);
+        VictoryPanel victory = PlayUntil<VictoryPanel>(controller);
 
         var steps = RecordingSender.Instance.Events.OfType<Progression>().Where(e => e.Environment == "tutorial").ToList();
         Assert.Equal(
             [("0_start", EProgressionEventState.Started), ("1_select_powerup", EProgressionEventState.Started), ("2_use_targeting", EProgressionEventState.Started),
                 ("3_use_tower_skill", EProgressionEventState.Started), ("3_complete", EProgressionEventState.Completed)],
             steps.Select(e => (e.Step, e.State)));
-        var battle = controller.Battle!.BattleLogic!;
+        BattleManager battle = controller.Battle!.BattleLogic!;
         Assert.Equal(battle.BattleParameters.NightData!.Waves!.Count, battle.Statistics.WavesSurvived);
         Assert.False(_game.Client.WorldMeta.Root!.NeedTutorialBattle);
 
@@ -198,8 +203,8 @@ public sealed class GameSceneControllerTests : IDisposable
     public void WithTheTutorialOff_TheMainScreensBattle_IsARegularNightWithItsBanner()
     {
         // The game's continuations resume on the host's thread context, as in the game.
-        using var scope = _game.Host.Enter();
-        var controller = Start(ETutorialMode.Disabled);
+        using HostScope scope = _game.Host.Enter();
+        GameSceneController controller = Start(ETutorialMode.Disabled);
         _game.Host.RunFrames(5);
         Assert.True(_game.Client.WorldMeta.Root!.NeedTutorialBattle);
 
@@ -207,7 +212,7 @@ public sealed class GameSceneControllerTests : IDisposable
         _game.Host.RunUntil(() => controller.Context!.Stack.GetPanel<NightCounterPanel>() is not null, 600);
         _game.Host.RunUntil(() => controller.Battle?.BattleLogic is not null, 1200);
 
-        var parameters = controller.Battle!.BattleLogic!.BattleParameters;
+        BattleParameters parameters = controller.Battle!.BattleLogic!.BattleParameters;
         Assert.Equal(EBattleKind.Regular, parameters.Kind);
         Assert.Same(_game.Client.WorldMeta.Root!.Nights.CurrentNightData, parameters.NightData);
         Assert.NotSame(_game.Client.MetaData.Root.TutorialBattle0, parameters.NightData);
@@ -218,10 +223,10 @@ public sealed class GameSceneControllerTests : IDisposable
     public void BuyingTheLastAffordableUpgrade_StartsTheSunsetOnce_AndLaterChangesDoNotRestartIt()
     {
         // The game's continuations resume on the host's thread context, as in the game.
-        using var scope = _game.Host.Enter();
-        var controller = Start(ETutorialMode.Disabled, prepare: client => client.DebugGiveResources(ECurrency.Soft, 200));
+        using HostScope scope = _game.Host.Enter();
+        GameSceneController controller = Start(ETutorialMode.Disabled, prepare: client => client.DebugGiveResources(ECurrency.Soft, 200));
         _game.Host.RunFrames(5);
-        var root = _game.Client.WorldMeta.Root!;
+        Root root = _game.Client.WorldMeta.Root!;
         Assert.True(root.HaveUpgrades);
         Assert.False(controller.IsEveningTransitionStarted);
 
@@ -240,19 +245,19 @@ public sealed class GameSceneControllerTests : IDisposable
     public void TheDangerWaveAccent_ShowsTheBattlePanelsAlert_AndWaitsForIt_ButGoesOnAtOnceOutsideABattle()
     {
         // The game's continuations resume on the host's thread context, as in the game.
-        using var scope = _game.Host.Enter();
-        var controller = Start(ETutorialMode.Disabled);
+        using HostScope scope = _game.Host.Enter();
+        GameSceneController controller = Start(ETutorialMode.Disabled);
         _game.Host.RunFrames(5);
         Assert.True(controller.ShowDangerWave().IsCompletedSuccessfully);
 
         _ = controller.StartBattle();
         _game.Host.RunUntil(() => controller.Battle?.State == BattleController.EState.Battle, 1200);
-        var panel = controller.Battle!.BattleViewController!.BattlePanel!;
-        var alert = controller.ShowDangerWave();
+        BattlePanel panel = controller.Battle!.BattleViewController!.BattlePanel!;
+        Task alert = controller.ShowDangerWave();
 
         var alerts = new List<WaveAlertDecorator>();
         panel.AlertContainer!.SceneObject.GetComponentsInChildren(alerts, includeInactive: false);
-        var shown = Assert.Single(alerts);
+        WaveAlertDecorator shown = Assert.Single(alerts);
         Assert.Equal(BattleNotifications.WaveIncomingKey.ToString(), shown.Text!.Text);
         Assert.False(alert.IsCompleted);
         _game.Host.RunUntil(alert, 600);

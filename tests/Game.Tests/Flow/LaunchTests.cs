@@ -5,6 +5,7 @@ using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Game.Tests.Flow;
 
@@ -34,7 +35,7 @@ public sealed class LaunchTests : IDisposable
 
         Assert.Equal(0, _quits);
         Assert.Contains(_log.Texts(Log.ELogLevel.Message), t => t.StartsWith("Analytics initialized (time=", StringComparison.Ordinal));
-        var events = AppMetricaEvents(journal);
+        List<(string Name, string? Step, int Index, string? Message)> events = AppMetricaEvents(journal);
         Assert.Equal("app_open", events[0].Name);
         // The launch's own steps and the connector's creation come before the senders: they keep their indices only.
         Assert.Equal(
@@ -58,8 +59,8 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void OpenDebugPanel_HoldsTheLaunchWithItsLogLine_UntilItCloses()
     {
-        var panelOpen = true;
-        var assetsAsked = 0;
+        bool panelOpen = true;
+        int assetsAsked = 0;
         using var game = new GameProcess(_folder.Path, launch: Setup(
             panel: () => panelOpen,
             assets: () =>
@@ -81,14 +82,14 @@ public sealed class LaunchTests : IDisposable
     [Fact]
     public void FailingStep_ShowsRetryAndQuit_AndRetryRunsTheLaunchAgain()
     {
-        var attempts = 0;
+        int attempts = 0;
         using var game = new GameProcess(_folder.Path, launch: Setup(assets: () => ++attempts == 1
             ? Task.FromException<bool>(new IOException("disk gone"))
             : Task.FromResult(false)));
-        var launch = game.Host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<Launch>()!;
+        Launch launch = game.Host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<Launch>()!;
 
         game.Host.RunUntil(() => launch.FailurePopup is not null);
-        var popup = launch.FailurePopup!;
+        PopupPanel popup = launch.FailurePopup!;
         Assert.Equal([Launch.RetryButtonId, Launch.QuitButtonId], popup.Buttons.Select(b => b.Id));
         Assert.Contains(_log.Texts(Log.ELogLevel.Error), t => t.Contains("disk gone", StringComparison.Ordinal));
         Assert.Equal(0, _quits);
@@ -103,30 +104,30 @@ public sealed class LaunchTests : IDisposable
     private static List<(string Name, string? Step, int Index, string? Message)> AppMetricaEvents(AnalyticsJournal journal)
     {
         var result = new List<(string, string?, int, string?)>();
-        foreach (var line in File.ReadAllLines(journal.FilePath))
+        foreach (string line in File.ReadAllLines(journal.FilePath))
         {
             using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
+            JsonElement root = doc.RootElement;
             if (root.GetProperty("service").GetString() != "AppMetrica" || root.GetProperty("call").GetString() != "reportEvent")
             {
                 continue;
             }
 
-            var args = root.GetProperty("args");
-            var name = args.GetProperty("name").GetString()!;
-            if (!args.TryGetProperty("json", out var json))
+            JsonElement args = root.GetProperty("args");
+            string name = args.GetProperty("name").GetString()!;
+            if (!args.TryGetProperty("json", out JsonElement json))
             {
                 result.Add((name, null, -1, null));
                 continue;
             }
 
             using var parameters = JsonDocument.Parse(json.GetString()!);
-            var p = parameters.RootElement;
+            JsonElement p = parameters.RootElement;
             result.Add((
                 name,
-                p.TryGetProperty("step_name", out var step) ? step.GetString() : null,
-                p.TryGetProperty("step_idx", out var index) ? index.GetInt32() : -1,
-                p.TryGetProperty("step_message", out var message) ? message.GetString() : null));
+                p.TryGetProperty("step_name", out JsonElement step) ? step.GetString() : null,
+                p.TryGetProperty("step_idx", out JsonElement index) ? index.GetInt32() : -1,
+                p.TryGetProperty("step_message", out JsonElement message) ? message.GetString() : null));
         }
 
         return result;

@@ -67,7 +67,7 @@ public sealed class MetaClientTests : IDisposable
     {
         _processor.Failure = new InvalidOperationException("Handler not found (crc=1)");
 
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => _client.BuildTowerFloor(ETowerFloor.Core));
+        InvalidOperationException error = await Assert.ThrowsAsync<InvalidOperationException>(() => _client.BuildTowerFloor(ETowerFloor.Core));
         _client.DebugGiveAllHeroes();
 
         Assert.Equal("Handler not found (crc=1)", error.Message);

@@ -69,7 +69,7 @@ public sealed class MetaConnectorTests : IDisposable
         }
 
         using var broken = new GameProcess(_folder.Path, c => c.StaticDataSource = _ => throw new InvalidDataException("bad data"));
-        var failure = Assert.IsType<StaticDataException>(broken.Run(broken.Connector.LoadData("abc", false)));
+        StaticDataException failure = Assert.IsType<StaticDataException>(broken.Run(broken.Connector.LoadData("abc", false)));
 
         Assert.Equal("abc", failure.DataSha);
         Assert.Equal("bad data", failure.InnerException!.Message);
@@ -85,16 +85,16 @@ public sealed class MetaConnectorTests : IDisposable
         using (var game = new GameProcess(_folder.Path))
         {
             game.LoadAndLogin();
-            var client = game.Client;
-            var pushes = 0;
+            IMetaClient client = game.Client;
+            int pushes = 0;
             client.OnMetaChanges += (_, progress) =>
             {
                 Assert.Equal(0f, progress);
                 pushes++;
             };
             client.DebugGiveAllResources();
-            var root = client.WorldMeta.Root!;
-            var floor = Enum.GetValues<ETowerFloor>().First(f => !root.TowerFloors.Floors.ContainsKey(f) && root.CanBuildOrUpgrade(f));
+            Root root = client.WorldMeta.Root!;
+            ETowerFloor floor = Enum.GetValues<ETowerFloor>().First(f => !root.TowerFloors.Floors.ContainsKey(f) && root.CanBuildOrUpgrade(f));
             pushes = 0;
 
             Assert.True(game.Run(client.BuildTowerFloor(floor)));
@@ -112,8 +112,8 @@ public sealed class MetaConnectorTests : IDisposable
     [Fact]
     public void StoredProfileOfAnOlderMajor_IsUpgradedOnLogin_AndAFailingUpgradeNamesBothMajors()
     {
-        var current = Root.Version.Major;
-        var userId = StoreProfile(current - 1, ownerOf: null);
+        int current = Root.Version.Major;
+        string userId = StoreProfile(current - 1, ownerOf: null);
         var upgrades = new List<(int, int)>();
 
         using (var game = new GameProcess(_folder.Path, c => c.ProfileUpgrade = _ => (from, to, json) =>
@@ -132,7 +132,7 @@ public sealed class MetaConnectorTests : IDisposable
         using var failing = new GameProcess(_folder.Path);
         Assert.Null(failing.Run(failing.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
 
-        var failure = Assert.IsType<MetaUpgradeException>(failing.Run(failing.Connector.Login(false)));
+        MetaUpgradeException failure = Assert.IsType<MetaUpgradeException>(failing.Run(failing.Connector.Login(false)));
 
         Assert.Equal((current - 1, current), (failure.MajorSource, failure.MajorTarget));
         Assert.Contains("source=" + (current - 1) + " target=" + current, failure.Message, StringComparison.Ordinal);
@@ -143,17 +143,17 @@ public sealed class MetaConnectorTests : IDisposable
     [Fact]
     public void HistoryThatCannotBeOpened_IsMovedAside_AndThePlayerStartsFresh_NothingDeleted()
     {
-        var userId = DeviceUser();
-        var path = HistoryPath(userId);
+        string userId = DeviceUser();
+        string path = HistoryPath(userId);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var garbage = Encoding.ASCII.GetBytes(new string('x', 8192));
+        byte[] garbage = Encoding.ASCII.GetBytes(new string('x', 8192));
         File.WriteAllBytes(path, garbage);
 
         using var game = new GameProcess(_folder.Path);
         game.LoadAndLogin();
 
         Assert.True(game.Client.IsNewUser);
-        var moved = game.Connector.LastMovedAside;
+        HistoryMovedAsideException? moved = game.Connector.LastMovedAside;
         Assert.NotNull(moved);
         Assert.Equal(garbage, File.ReadAllBytes(moved.MovedToPath));
         Assert.Contains(_log.Texts(Core.Log.ELogLevel.Warning), t => t.StartsWith("history moved aside", StringComparison.Ordinal));
@@ -166,10 +166,10 @@ public sealed class MetaConnectorTests : IDisposable
     [InlineData("write format 3")]
     public void PlayedHistoryThatCannotBeReadAsOurs_IsMovedAsideWhole_AndThePlayerIsTold(string damage)
     {
-        var userId = StoreProfile(Root.Version.Major, ownerOf: null);
-        var path = HistoryPath(userId);
-        var played = File.ReadAllBytes(path);
-        var damaged = damage switch
+        string userId = StoreProfile(Root.Version.Major, ownerOf: null);
+        string path = HistoryPath(userId);
+        byte[] played = File.ReadAllBytes(path);
+        byte[] damaged = damage switch
         {
             "emptied" => [],
             "cut" => played[..(played.Length - 100)],
@@ -182,7 +182,7 @@ public sealed class MetaConnectorTests : IDisposable
             game.LoadAndLogin();
 
             Assert.True(game.Client.IsNewUser);
-            var moved = game.Connector.LastMovedAside;
+            HistoryMovedAsideException? moved = game.Connector.LastMovedAside;
             Assert.NotNull(moved);
             Assert.Equal(damaged, File.ReadAllBytes(moved.MovedToPath));
             Assert.Equal(TitleFailures.ProgressSetAsideCode, TitleFailures.ForStart(progressSetAside: true, newProfile: false)?.ErrorCode);
@@ -196,11 +196,11 @@ public sealed class MetaConnectorTests : IDisposable
     [Fact]
     public void HistoryOfANewerGame_IsNeverUpgradedNorDeleted_AndResetMovesItAside()
     {
-        var newer = Root.Version.Major + 1;
-        var userId = StoreProfile(newer, ownerOf: null);
-        var path = HistoryPath(userId);
-        var saved = File.ReadAllBytes(path);
-        var upgrades = 0;
+        int newer = Root.Version.Major + 1;
+        string userId = StoreProfile(newer, ownerOf: null);
+        string path = HistoryPath(userId);
+        byte[] saved = File.ReadAllBytes(path);
+        int upgrades = 0;
 
         using (var game = new GameProcess(_folder.Path, c => c.ProfileUpgrade = _ => (_, _, json) =>
         {
@@ -209,7 +209,7 @@ public sealed class MetaConnectorTests : IDisposable
         }))
         {
             Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
-            var failure = Assert.IsType<MetaUpgradeException>(game.Run(game.Connector.Login(false)));
+            MetaUpgradeException failure = Assert.IsType<MetaUpgradeException>(game.Run(game.Connector.Login(false)));
             Assert.Equal((newer, Root.Version.Major), (failure.MajorSource, failure.MajorTarget));
             Assert.Equal("MetaUpgradeFailed[" + newer + "->" + Root.Version.Major + "]", TitleFailures.ForLogin(failure, true, true, new HashSet<string>()).ErrorCode);
             Assert.Equal(0, upgrades);
@@ -222,7 +222,7 @@ public sealed class MetaConnectorTests : IDisposable
         Assert.Null(reset.Run(reset.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
         Assert.Null(reset.Run(reset.Connector.Login(true)));
         Assert.True(reset.Client.IsNewUser);
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
         Assert.Equal(saved, File.ReadAllBytes(aside));
     }
 
@@ -251,12 +251,12 @@ public sealed class MetaConnectorTests : IDisposable
     [Fact]
     public void HistoryHeldByAnotherGameProcess_FailsTheLoginWithoutTouchingTheFile()
     {
-        var userId = DeviceUser();
+        string userId = DeviceUser();
         using var held = new WorldHistory(HistoryPath(userId), false);
 
         using var game = new GameProcess(_folder.Path);
         Assert.Null(game.Run(game.Connector.LoadData(MetaConnector.EmbeddedSha, false)));
-        var failure = game.Run(game.Connector.Login(false));
+        Exception? failure = game.Run(game.Connector.Login(false));
 
         Assert.IsType<HistoryInUseException>(failure);
         Assert.Null(game.Connector.Client);
@@ -269,7 +269,7 @@ public sealed class MetaConnectorTests : IDisposable
     [InlineData(false, true)]
     public void ProfileOfAnotherUser_IsKeptOnlyWithTheTransferToken(bool expectedToken, bool newUser)
     {
-        var userId = DeviceUser();
+        string userId = DeviceUser();
         StoreProfile(Root.Version.Major, ownerOf: "someone-else", token: expectedToken ? MetaConnector.GetExpectedToken(userId) : "Ab12Cd34");
 
         using var game = new GameProcess(_folder.Path);
@@ -288,14 +288,14 @@ public sealed class MetaConnectorTests : IDisposable
     {
         using var game = new GameProcess(_folder.Path);
         game.LoadAndLogin();
-        var client = game.Client;
+        IMetaClient client = game.Client;
         client.DebugGiveAllResources();
-        var root = client.WorldMeta.Root!;
-        var floor = Enum.GetValues<ETowerFloor>().First(f => !root.TowerFloors.Floors.ContainsKey(f) && root.CanBuildOrUpgrade(f));
+        Root root = client.WorldMeta.Root!;
+        ETowerFloor floor = Enum.GetValues<ETowerFloor>().First(f => !root.TowerFloors.Floors.ContainsKey(f) && root.CanBuildOrUpgrade(f));
         Assert.True(game.Run(client.BuildTowerFloor(floor)));
-        var due = client.WorldMeta.Root!.TickTm;
+        long due = client.WorldMeta.Root!.TickTm;
         Assert.NotEqual(long.MaxValue, due);
-        var stepBefore = client.WorldMeta.Step;
+        uint stepBefore = client.WorldMeta.Step;
 
         game.Clock += due - client.WorldMeta.Root!.TimeMs - 1;
         game.Host.RunFrames(1);
@@ -315,7 +315,7 @@ public sealed class MetaConnectorTests : IDisposable
     [InlineData("", null)]
     public void SendFeedback_OpensAMailOnlyToAValidConfiguredAddress(string configured, string? expected)
     {
-        var loader = RuntimeBuildParams.Loader;
+        Func<RuntimeBuildParams?> loader = RuntimeBuildParams.Loader;
         var buildParams = new RuntimeBuildParams("test");
         buildParams.AddOrSetValue(MetaConnector.SupportMailParam, configured);
         RuntimeBuildParams.Loader = () => buildParams;
@@ -345,15 +345,15 @@ public sealed class MetaConnectorTests : IDisposable
     /// <summary>Stores a new profile of the folder's user (or of <paramref name="ownerOf"/>) under <paramref name="major"/>.</summary>
     private string StoreProfile(int major, string? ownerOf, string token = "")
     {
-        var userId = DeviceUser();
-        var folder = Path.Combine(_folder.Path, "persistent");
+        string userId = DeviceUser();
+        string folder = Path.Combine(_folder.Path, "persistent");
         var metaData = new ResourceManager<Tolvane.Meta.StaticData.DataRoot>(ShippedContent.Meta);
         var world = new World<Root>(0, EWorldFlags.FullMask);
         world.Root!.Construct(ownerOf ?? userId, 7, ShippedContent.Meta, new Tolvane.Game.Flow.Timer(() => 1_700_000_000_000));
         world.Root.CheckItems(null, ownerOf ?? userId, false);
         world.DoStep(null);
         var format = new ProfileSaveFormat<Root>(major, Registry.Instance, metaData, new Encryptor(SavePassPhraseFile.LoadOrCreate(folder)));
-        var path = HistoryPath(userId);
+        string path = HistoryPath(userId);
         File.Delete(path);
         using var history = new WorldHistory(path, false);
         format.Store(history, world, token);

@@ -41,7 +41,7 @@ public sealed class MetaFactoryTests : IDisposable
     public void ASetRefusedByAFade_IsFinishedBeforeLaterSets_OverSeveralFrames()
     {
         _factory.Start();
-        var fading = true;
+        bool fading = true;
         _context.OnFade(() => fading);
         _factory.OnMetaChanges(Set(1), 0f);
         _factory.OnMetaChanges(Set(2), 0f);
@@ -62,7 +62,7 @@ public sealed class MetaFactoryTests : IDisposable
     private static WorldChanges Set(params int[] notes)
     {
         var changes = new WorldChanges();
-        foreach (var n in notes)
+        foreach (int n in notes)
         {
             changes.AddEvent(new NoteEvent { N = n });
         }

@@ -43,7 +43,7 @@ public sealed class MetaStarterTests : IDisposable
         _game.LoadAndLogin();
         var setup = new TaskCompletionSource();
         MetaContext? given = null;
-        var starter = Build(s => s with
+        MetaStarter starter = Build(s => s with
         {
             SceneSetup = c =>
             {
@@ -77,7 +77,7 @@ public sealed class MetaStarterTests : IDisposable
     {
         _game.LoadAndLogin();
         var setup = new TaskCompletionSource();
-        var starter = Build(s => s with { SceneSetup = _ => setup.Task });
+        MetaStarter starter = Build(s => s with { SceneSetup = _ => setup.Task });
         _game.Host.RunFrames(2);
         var pushes = new List<bool>();
         starter.Factory!.Updater.OnPush += pushes.Add;
@@ -103,10 +103,10 @@ public sealed class MetaStarterTests : IDisposable
     public void APriceShownThroughTheContext_IsRedOnlyWhenTheWalletHoldsLess()
     {
         _game.LoadAndLogin();
-        var starter = Build(s => s);
+        MetaStarter starter = Build(s => s);
         _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
-        var held = starter.Context!.Root!.Wallet[ECurrency.Soft];
-        var price = new Tolvane.Host.Objects.SceneObject(_game.Host, "Price").AddComponent(new CurrencyDecorator
+        int held = starter.Context!.Root!.Wallet[ECurrency.Soft];
+        CurrencyDecorator price = new Tolvane.Host.Objects.SceneObject(_game.Host, "Price").AddComponent(new CurrencyDecorator
         {
             Amount = new Tolvane.Host.Objects.SceneObject(_game.Host, "Amount").AddComponent<Tolvane.Host.UI.TextLabel>(),
         });
@@ -120,7 +120,7 @@ public sealed class MetaStarterTests : IDisposable
     [Fact]
     public void WithoutASignedInBackend_GoesBackToTheTitle_AndCreatesNothing()
     {
-        var starter = Build(s => s);
+        MetaStarter starter = Build(s => s);
         _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
 
         Assert.Equal([TitlePanel.SceneName], _scenes);
@@ -133,12 +133,12 @@ public sealed class MetaStarterTests : IDisposable
     public void AStartThatFails_RevealsTheScreenWithAPopup_WhoseButtonLeadsToTheTitle()
     {
         _game.LoadAndLogin();
-        var starter = Build(s => s with { StartDb = _ => Task.FromResult<(PrefabsDbStart?, AssetHandle<object>?)>((null, null)) });
+        MetaStarter starter = Build(s => s with { StartDb = _ => Task.FromResult<(PrefabsDbStart?, AssetHandle<object>?)>((null, null)) });
         _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
         RunSeconds(MetaStarter.FadeInSeconds + 0.1);
 
         Assert.Equal(0f, Fader.Alpha);
-        var (message, callback) = Assert.Single(_popup.Shown);
+        (LString? message, Action<uint>? callback) = Assert.Single(_popup.Shown);
         Assert.Same(MetaStarter.StartFailedText, message);
         Assert.Empty(_scenes);
         callback!(0);
@@ -150,7 +150,7 @@ public sealed class MetaStarterTests : IDisposable
     {
         _game.LoadAndLogin();
         var processor = new FailingProcessor(_game.Client.WorldMeta);
-        var starter = Build(s => s with { Processor = () => processor });
+        MetaStarter starter = Build(s => s with { Processor = () => processor });
         _game.Host.RunUntil(() => starter.StartTask is { IsCompleted: true }, 60);
 
         processor.Fail(EStepStage.Sync);
@@ -158,7 +158,7 @@ public sealed class MetaStarterTests : IDisposable
         processor.Fail(EStepStage.Persist);
         processor.Fail(EStepStage.Persist);
 
-        var (message, callback) = Assert.Single(_popup.Shown);
+        (LString? message, Action<uint>? callback) = Assert.Single(_popup.Shown);
         Assert.Same(MetaStarter.SaveFailedText, message);
         Assert.Equal([new PopupButton(1, MetaStarter.RetryText.ToString(), EPopupColor.Green)], _popup.Buttons[0]);
         callback!(1);

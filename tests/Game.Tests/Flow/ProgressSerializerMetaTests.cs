@@ -23,13 +23,13 @@ public sealed class ProgressSerializerMetaTests
         world.DoStep(null);
         world.DoStep(null);
 
-        var (major, step, content) = serializer.SerializeAndEncrypt(world);
-        var loaded = serializer.Deserialize(encryptor.Decrypt(content));
+        (int major, uint step, string? content) = serializer.SerializeAndEncrypt(world);
+        World<Root> loaded = serializer.Deserialize(encryptor.Decrypt(content));
 
         Assert.Equal(Root.Version.Major, major);
         Assert.Equal(world.Step, step);
         Assert.Equal(world.Step, loaded.Step);
-        var root = loaded.Root!;
+        Root root = loaded.Root!;
         Assert.Equal(world.Root.UserFingerPrint, root.UserFingerPrint);
         Assert.Equal(world.Root.Wallet[ECurrency.Soft], root.Wallet[ECurrency.Soft]);
         Assert.Equal(world.Root.Slots.UnitBySlot.Keys, root.Slots.UnitBySlot.Keys);

@@ -2,6 +2,7 @@ using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Flow;
 
@@ -51,7 +52,7 @@ public sealed class StartupPiecesTests : IDisposable
         FrameRateTuner.Load();
 
         ScreenFader.ToggleLoading(true);
-        var loading = _game.Host.Application.TargetFrameRate;
+        int loading = _game.Host.Application.TargetFrameRate;
         ScreenFader.ToggleLoading(false);
 
         Assert.Equal(FrameRateTuner.LoadingFrameRate, loading);

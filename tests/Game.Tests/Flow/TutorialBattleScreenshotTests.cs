@@ -1,7 +1,9 @@
 using System.Numerics;
 using Platform.Localization;
+using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Client.UI.Panels;
+using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
@@ -50,31 +52,31 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, Width, Height);
         WindowHost.UseEnglish();
         using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Enabled);
-        var moon = game.Host.FindObjectsOfType<SpriteRenderer>().Single(r => r.SceneObject.Name == "Moon");
+        SpriteRenderer moon = game.Host.FindObjectsOfType<SpriteRenderer>().Single(r => r.SceneObject.Name == "Moon");
         TutorialBattle0Panel? tutorial = null;
 
         // The first choice: rounded dialogue corners, the cards and the reroll button above the tower and its bar.
         game.RunUntil(() => (tutorial = game.Find<TutorialBattle0Panel>()) is { Stage: TutorialBattle0Panel.EStage.WaitForPowerUp, Hole.SceneObject.ActiveSelf: true }
             && tutorial.Teletyper is { IsRunning: false }, 4000, "the power-up lesson never came", () => AssertMoonInView(game, moon));
         game.RunFrames(30);
-        var choice = game.Capture("tutorial-battle-1-power-up");
-        var box = Screen(game, tutorial!.DialogueTop!.GetComponent<RectTransform>()!);
-        var outline = FrameAssert.Bytes(PanelBuilder.Outline);
-        var corner = FrameAssert.Rgb(choice.GetPixel((int)box.X + 1, (int)box.Y + 1));
-        var edge = FrameAssert.Rgb(choice.GetPixel((int)box.X + 1, (int)(box.Y + (box.Height / 2f))));
+        FrameImage choice = game.Capture("tutorial-battle-1-power-up");
+        Rect box = Screen(game, tutorial!.DialogueTop!.GetComponent<RectTransform>()!);
+        (byte R, byte G, byte B) outline = FrameAssert.Bytes(PanelBuilder.Outline);
+        (byte R, byte G, byte B) corner = FrameAssert.Rgb(choice.GetPixel((int)box.X + 1, (int)box.Y + 1));
+        (byte R, byte G, byte B) edge = FrameAssert.Rgb(choice.GetPixel((int)box.X + 1, (int)(box.Y + (box.Height / 2f))));
         Assert.True(FrameAssert.Distance(corner, outline) > FrameAssert.Distance(edge, outline) + 40, $"the dialogue box has square corners: corner {corner}, edge {edge}");
 
-        var select = game.Find<SelectPowerUpPanel>()!;
+        SelectPowerUpPanel select = game.Find<SelectPowerUpPanel>()!;
         _answered.Add(select); // the lesson's own choice is answered below, on the card it holes
-        var reroll = Screen(game, select.RerollBtn!.GetComponent<RectTransform>()!);
-        var tower = game.Controller.Environment!.TowerViewController!;
-        var bar = tower.HealthBar!;
-        var barY = OnScreen(game, bar.Transform.Position).Y;
+        Rect reroll = Screen(game, select.RerollBtn!.GetComponent<RectTransform>()!);
+        TowerViewController tower = game.Controller.Environment!.TowerViewController!;
+        HealthDecorator bar = tower.HealthBar!;
+        float barY = OnScreen(game, bar.Transform.Position).Y;
         Assert.True(reroll.YMax < barY - 5f, $"the reroll button (bottom {reroll.YMax}) covers the tower's bar at {barY}");
         Assert.True(Screen(game, select.PowerUpDecorators[0].Visual!).YMax < reroll.Y, "the reroll button is not below the cards");
 
         // The bar sits on the roof of the one floor, not up in the sky.
-        var roofY = OnScreen(game, tower.Transform.Position + new Vector3(0f, TowerViewTemplates.PlinthHeight + TowerArt.FloorSize.Y, 0f)).Y;
+        float roofY = OnScreen(game, tower.Transform.Position + new Vector3(0f, TowerViewTemplates.PlinthHeight + TowerArt.FloorSize.Y, 0f)).Y;
         Assert.InRange(roofY - barY, 0f, 40f);
 
         // The targeting lesson points at an enemy, never at a hero.
@@ -83,7 +85,7 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
             && tutorial.Teletyper is { IsRunning: false }, 4000, "the targeting lesson never came", () => Answer(game, moon));
         game.RunFrames(30);
         game.Capture("tutorial-battle-2-targeting");
-        var target = tutorial.TargetUnit!;
+        UnitViewController target = tutorial.TargetUnit!;
         Assert.Contains(target, LiveViews<EnemyComponent>(game));
         Assert.DoesNotContain(target, LiveViews<AllyComponent>(game));
         game.Click(tutorial.Hole!);
@@ -92,17 +94,17 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
         game.RunUntil(() => tutorial.Stage == TutorialBattle0Panel.EStage.WaitForTowerSkill && tutorial.Hole!.SceneObject.ActiveSelf
             && tutorial.Teletyper is { IsRunning: false }, 8000, "the tower skill lesson never came", () => Answer(game, moon));
         game.RunFrames(30);
-        var skill = game.Capture("tutorial-battle-3-tower-skill");
-        var hand = Screen(game, tutorial.Pointer!.GetComponent<RectTransform>()!);
+        FrameImage skill = game.Capture("tutorial-battle-3-tower-skill");
+        Rect hand = Screen(game, tutorial.Pointer!.GetComponent<RectTransform>()!);
         Assert.True(hand.X >= 0f && hand.Y >= 0f && hand.XMax <= Width && hand.YMax <= Height, "the hand is off the screen: " + hand);
-        var ring = FrameAssert.Bytes(TutorialBattle0Templates.FrameColor);
+        (byte R, byte G, byte B) ring = FrameAssert.Bytes(TutorialBattle0Templates.FrameColor);
         Assert.True(CountNear(skill, hand, ring, 30) > 200, "the hand was not drawn");
 
         // The fight goes on to its end with the sky's bodies in view.
         game.Click(game.Find<BattlePanel>()!.TowerSkillButton!);
         game.FrameSeconds = 1.0 / 20.0;
         game.RunUntil(() => tutorial is not { IsAlive: true }, 3000, "the tutorial never ended", () => Answer(game, moon));
-        for (var i = 0; i < 600; i++)
+        for (int i = 0; i < 600; i++)
         {
             Answer(game, moon);
             game.RunFrame();
@@ -114,8 +116,8 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
     // A rectangle's bounds in the frame's pixels (origin top-left).
     private static Rect Screen(DisplayGame game, RectTransform rect)
     {
-        var corners = rect.GetWorldCorners();
-        var height = game.Host.Screen.Height;
+        Vector3[] corners = rect.GetWorldCorners();
+        int height = game.Host.Screen.Height;
         return Rect.FromMinMax(new Vector2(corners[0].X, height - corners[2].Y), new Vector2(corners[2].X, height - corners[0].Y));
     }
 
@@ -125,27 +127,27 @@ public sealed class TutorialBattleScreenshotTests : IDisposable
     // A body of the sky that shows in the frame shows whole across it, once the camera holds still for a frame.
     private void AssertMoonInView(DisplayGame game, SpriteRenderer moon)
     {
-        var camera = game.Host.World.MainCamera!.Transform.Position.X;
-        var steady = MathF.Abs(camera - _cameraX) < 0.05f;
+        float camera = game.Host.World.MainCamera!.Transform.Position.X;
+        bool steady = MathF.Abs(camera - _cameraX) < 0.05f;
         _cameraX = camera;
         if (!steady || !moon.SceneObject.ActiveInHierarchy)
         {
             return;
         }
 
-        var bounds = moon.Bounds;
-        var left = OnScreen(game, bounds.Center - bounds.Extents).X;
-        var right = OnScreen(game, bounds.Center + bounds.Extents).X;
+        Bounds bounds = moon.Bounds;
+        float left = OnScreen(game, bounds.Center - bounds.Extents).X;
+        float right = OnScreen(game, bounds.Center + bounds.Extents).X;
         Assert.True(left >= -1f && right <= Width + 1f, $"the moon is cut by the frame: {left}..{right}");
     }
 
     private static List<UnitViewController> LiveViews<TSide>(DisplayGame game)
         where TSide : struct
     {
-        var battle = game.Controller.Battle!.BattleLogic!;
-        var views = game.Controller.Battle.BattleViewController!.Pools.UnitViewComponents;
+        BattleManager battle = game.Controller.Battle!.BattleLogic!;
+        EcsPool<UnitViewComponent> views = game.Controller.Battle.BattleViewController!.Pools.UnitViewComponents;
         var found = new List<UnitViewController>();
-        foreach (var eId in battle.World.Filter<TSide>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(16))
+        foreach (int eId in battle.World.Filter<TSide>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(16))
         {
             found.Add(views.Get(eId).ViewController);
         }

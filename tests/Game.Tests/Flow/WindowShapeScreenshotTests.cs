@@ -1,9 +1,12 @@
+using System.Numerics;
 using Platform.Localization;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Battle.PowerUps;
+using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
@@ -35,33 +38,33 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 489, 870);
         WindowHost.UseEnglish();
         using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Disabled);
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }
             && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
         var main = (MainPanel)controller.CurrentPanel!;
-        foreach (var (width, height) in _shapes)
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(40);
-            var frame = game.Capture($"shape-main-{width}x{height}");
-            var shape = $"{width}x{height}";
-            var start = ScreenRect(main.StartButton!);
-            var tabs = ScreenRect(controller.StatusPanel!.BottomGO!.GetComponent<RectTransform>()!);
-            var top = ScreenRect(controller.StatusPanel!.TopGO!.GetComponent<RectTransform>()!);
+            FrameImage frame = game.Capture($"shape-main-{width}x{height}");
+            string shape = $"{width}x{height}";
+            (float Left, float Bottom, float Right, float Top) start = ScreenRect(main.StartButton!);
+            (float Left, float Bottom, float Right, float Top) tabs = ScreenRect(controller.StatusPanel!.BottomGO!.GetComponent<RectTransform>()!);
+            (float Left, float Bottom, float Right, float Top) top = ScreenRect(controller.StatusPanel!.TopGO!.GetComponent<RectTransform>()!);
             AssertInside(start, width, height, "the start button at " + shape);
             AssertInside(tabs, width, height, "the tabs at " + shape);
             AssertInside(top, width, height, "the wallet bar at " + shape);
             Assert.True(tabs.Top <= start.Bottom, $"the start button overlaps the tabs at {shape}: {start} over {tabs}");
 
             // The core floor stands clear above the start button and below the bars, and is drawn (not covered).
-            var ui = controller.Environment!.EnvironmentUI!;
-            var core = controller.Environment.TowerViewController!.FloorsRoot[0].Position;
-            var floorBottom = ui.WorldToCanvasPoint(core - new System.Numerics.Vector3(0f, TowerViewController.FloorHeight * 0.5f, 0f));
-            var floorTop = ui.WorldToCanvasPoint(core + new System.Numerics.Vector3(0f, TowerViewController.FloorHeight * 0.5f, 0f));
+            EnvironmentUIPanel ui = controller.Environment!.EnvironmentUI!;
+            Vector3 core = controller.Environment.TowerViewController!.FloorsRoot[0].Position;
+            Vector2 floorBottom = ui.WorldToCanvasPoint(core - new System.Numerics.Vector3(0f, TowerViewController.FloorHeight * 0.5f, 0f));
+            Vector2 floorTop = ui.WorldToCanvasPoint(core + new System.Numerics.Vector3(0f, TowerViewController.FloorHeight * 0.5f, 0f));
             Assert.True(floorBottom.Y >= start.Top - 2f, $"the start button covers the core floor at {shape}: floor from {floorBottom.Y}, button to {start.Top}");
             Assert.True(floorTop.Y <= top.Bottom, $"the wallet bar covers the core floor at {shape}");
             Assert.InRange(floorBottom.X, width * 0.4f, width * 0.6f);
-            var middle = frame.GetPixel((int)floorBottom.X, height - (int)((floorBottom.Y + floorTop.Y) * 0.5f));
+            (byte R, byte G, byte B, byte A) middle = frame.GetPixel((int)floorBottom.X, height - (int)((floorBottom.Y + floorTop.Y) * 0.5f));
             Assert.False(Near(middle, PanelBuilder.Primary) || Near(middle, PanelBuilder.Slate), $"the core floor is covered at {shape}: {middle}");
             Assert.True(FrameAssert.CountNear(frame, (int)start.Left + 4, height - (int)start.Top + 4, 30, 20, FrameAssert.Bytes(PanelBuilder.Primary), 14) > 300,
                 "the start button is not drawn where it is at " + shape);
@@ -74,16 +77,16 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         game.FrameSeconds = 1.0 / 20.0;
         game.RunUntil(() => game.Find<SelectPowerUpPanel>() is { IsSelecting: false, PowerUpDecorators: [{ Button.Interactable: true }, ..] }, 3000, "no level-up came");
         game.FrameSeconds = 1.0 / 60.0;
-        var select = game.Find<SelectPowerUpPanel>()!;
-        foreach (var (width, height) in _shapes)
+        SelectPowerUpPanel select = game.Find<SelectPowerUpPanel>()!;
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(40);
-            var frame = game.Capture($"shape-level-up-{width}x{height}");
-            var shape = $"{width}x{height}";
-            foreach (var card in select.PowerUpDecorators)
+            FrameImage frame = game.Capture($"shape-level-up-{width}x{height}");
+            string shape = $"{width}x{height}";
+            foreach (PowerUpDecorator card in select.PowerUpDecorators)
             {
-                var rect = ScreenRect(card.Button!);
+                (float Left, float Bottom, float Right, float Top) rect = ScreenRect(card.Button!);
                 AssertInside(rect, width, height, "a level-up card at " + shape);
                 Assert.True(FrameAssert.CountNot(frame, (int)rect.Left, height - (int)rect.Top, (int)(rect.Right - rect.Left), (int)(rect.Top - rect.Bottom),
                     FrameAssert.Rgb(frame.GetPixel(2, height / 2))) > (rect.Right - rect.Left) * (rect.Top - rect.Bottom) * 0.5f, "a level-up card is not drawn at " + shape);
@@ -102,20 +105,20 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 489, 870);
         WindowHost.UseEnglish();
         using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Disabled, client => client.DebugGiveResources(Tolvane.Battle.Currency.ECurrency.Soft, 1000));
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }
             && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
         game.RunFrames(30);
-        var core = controller.Environment!.TowerViewController!.Floors[Tolvane.Meta.Logic.ETowerFloor.Core];
+        TowerFloorController core = controller.Environment!.TowerViewController!.Floors[Tolvane.Meta.Logic.ETowerFloor.Core];
         game.Click(core.UIDecorator!.Button!);
         game.RunUntil(() => game.Find<Tolvane.Game.Screens.Tower.TowerPanel>() is not null, 600, "the tower screen never opened");
-        var tower = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!;
-        foreach (var (width, height) in _shapes)
+        TowerPanel tower = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!;
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(40);
             game.Capture($"shape-tower-{width}x{height}");
-            var shape = $"{width}x{height}";
+            string shape = $"{width}x{height}";
             AssertInside(ScreenRect(tower.CloseButton!), width, height, "the close button at " + shape);
             AssertInside(ScreenRect(tower.UpgradeButton!), width, height, "the upgrade button at " + shape);
             AssertInside(ScreenRect(tower.UpButtonDecorator!.Button!), width, height, "the up arrow at " + shape);
@@ -125,8 +128,8 @@ public sealed class WindowShapeScreenshotTests : IDisposable
 
     private static (float Left, float Bottom, float Right, float Top) ScreenRect(Component target)
     {
-        var rect = target as RectTransform ?? target.SceneObject.GetComponent<RectTransform>()!;
-        var corners = rect.GetWorldCorners();
+        RectTransform rect = target as RectTransform ?? target.SceneObject.GetComponent<RectTransform>()!;
+        Vector3[] corners = rect.GetWorldCorners();
         return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
     }
 
@@ -135,7 +138,7 @@ public sealed class WindowShapeScreenshotTests : IDisposable
 
     private static bool Near((byte R, byte G, byte B, byte A) pixel, Tolvane.Host.Color color)
     {
-        var (r, g, b) = FrameAssert.Bytes(color);
+        (byte r, byte g, byte b) = FrameAssert.Bytes(color);
         return Math.Abs(pixel.R - r) <= 14 && Math.Abs(pixel.G - g) <= 14 && Math.Abs(pixel.B - b) <= 14;
     }
 }

@@ -1,3 +1,4 @@
+using Platform.GameNotifications;
 using Tolvane.Game.Notifications;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
@@ -9,7 +10,7 @@ namespace Tolvane.Game.Tests.Notifications;
 [Collection(GameHostCollection.Name)]
 public sealed class GameNotificationRulesTests : IDisposable
 {
-    private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+    private static readonly DateTime _noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
 
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
@@ -23,7 +24,7 @@ public sealed class GameNotificationRulesTests : IDisposable
         _scope = _host.Enter();
         _rules = GameNotificationRules.Instance!;
         _rules.CreateScheduler = _ => _scheduler;
-        _rules.Now = () => Noon;
+        _rules.Now = () => _noon;
         _rules.Random = new Random(5);
     }
 
@@ -47,7 +48,7 @@ public sealed class GameNotificationRulesTests : IDisposable
     {
         var now = new DateTime(2026, 3, 14, hour, minute, 0, DateTimeKind.Local);
 
-        var delivery = GameNotificationRules.DeliveryTime(now, 10, 21, randomMinutes);
+        DateTime delivery = GameNotificationRules.DeliveryTime(now, 10, 21, randomMinutes);
 
         Assert.Equal(expected, delivery.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -61,10 +62,10 @@ public sealed class GameNotificationRulesTests : IDisposable
         Assert.Empty(_scheduler.Scheduled);
 
         _host.RunFrames(10);
-        var pending = Assert.Single(_scheduler.Scheduled);
+        PendingNotification pending = Assert.Single(_scheduler.Scheduled);
         Assert.Equal((10001, "Tolvane", "Your towers need you! Come back and defend the Vermark.", 0),
             (pending.Notification.Id, pending.Notification.Title, pending.Notification.Body, pending.Notification.BadgeNumber));
-        Assert.Equal(Noon.AddHours(24), pending.DeliveryTime);
+        Assert.Equal(_noon.AddHours(24), pending.DeliveryTime);
         Assert.True(pending.Reschedule);
         Assert.Equal(1, _host.Prefs.GetInt(GameNotificationRules.FirstLaunchScheduledKey, 0));
         Assert.Contains("FirstLaunch notification scheduled at 2026-03-15 12:00:00", _log.Texts(Core.Log.ELogLevel.Message));
@@ -106,8 +107,8 @@ public sealed class GameNotificationRulesTests : IDisposable
 
         Assert.True(_scheduler.Ticks > 0);
         Assert.Equal([true], _scheduler.Focus);
-        var test = Assert.Single(_scheduler.Scheduled);
+        PendingNotification test = Assert.Single(_scheduler.Scheduled);
         Assert.Equal((99999, "Test Notification"), (test.Notification.Id, test.Notification.Title));
-        Assert.Equal(Noon.AddSeconds(15), test.DeliveryTime);
+        Assert.Equal(_noon.AddSeconds(15), test.DeliveryTime);
     }
 }

@@ -17,7 +17,7 @@ public sealed class MetaBadgesTests : IDisposable
     {
         using (var first = new GameProcess(_folder.Path))
         {
-            var scheduler = Start(first);
+            RecordingScheduler scheduler = Start(first);
             first.LoadAndLogin();
             first.Host.RunFrames(10);
 
@@ -27,7 +27,7 @@ public sealed class MetaBadgesTests : IDisposable
         }
 
         using var second = new GameProcess(_folder.Path);
-        var again = Start(second);
+        RecordingScheduler again = Start(second);
         second.LoadAndLogin();
         second.Host.RunFrames(10);
 
@@ -43,7 +43,7 @@ public sealed class MetaBadgesTests : IDisposable
         Start(game);
         game.LoadAndLogin();
         game.Host.RunFrames(2);
-        var badges = MetaBadges.Instance!.Notifications!;
+        MetaNotifications badges = MetaBadges.Instance!.Notifications!;
         game.Host.RunFrames(2);
         Assert.Same(badges, MetaBadges.Instance.Notifications);
 
@@ -56,7 +56,7 @@ public sealed class MetaBadgesTests : IDisposable
     private static RecordingScheduler Start(GameProcess game)
     {
         var scheduler = new RecordingScheduler();
-        var rules = GameNotificationRules.Instance!;
+        GameNotificationRules rules = GameNotificationRules.Instance!;
         rules.CreateScheduler = _ => scheduler;
         MetaBadges.Instance!.Touch();
         game.Host.RunFrames(2);

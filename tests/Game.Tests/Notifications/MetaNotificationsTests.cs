@@ -26,7 +26,7 @@ public sealed class MetaNotificationsTests : IDisposable
     {
         _host.Start();
         _scope = _host.Enter();
-        var badges = PlayerPrefsNotificationsPersistence.Instance!.Attach(_meta.Client.UserFingerPrint);
+        INotificationsPersistence badges = PlayerPrefsNotificationsPersistence.Instance!.Attach(_meta.Client.UserFingerPrint);
         _notifications = new MetaNotifications(new ProcessorSource(_meta.Processor), badges, (_, e) => _wallet.Add(e));
     }
 
@@ -70,7 +70,7 @@ public sealed class MetaNotificationsTests : IDisposable
         Assert.True(await _meta.Build(ETowerFloor.TrainingGround));
         _meta.Timer.TimeMs += 600_000;
         await _meta.Tick();
-        var slot = _meta.Client.Slots.SlotsLevels.Keys.First();
+        int slot = _meta.Client.Slots.SlotsLevels.Keys.First();
         await _meta.Give(ECurrency.Soft, _meta.Client.Slots.GetSlotLevelUpPrice(slot));
         Assert.True(_meta.Client.Slots.HaveUpgrades);
         _notifications.Update(0f);
@@ -93,7 +93,7 @@ public sealed class MetaNotificationsTests : IDisposable
         await _meta.Tick();
         _notifications.Update(0f);
         Assert.Equal(0, Badge); // nothing affordable, nobody waiting
-        var mage = _meta.Data.Mage;
+        UnitMetaData mage = _meta.Data.Mage;
 
         Assert.True(await _meta.Finish(_meta.Data.Nights[0], Tolvane.Battle.EBattleResult.Win, new PriceEntry(new CurrencyEntry(ECurrency.Hero, mage), 1)));
         _notifications.Update(1f);

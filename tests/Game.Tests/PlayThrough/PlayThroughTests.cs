@@ -19,10 +19,10 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
 {
     private const string TutorialNight = "night.tutorial";
     private const string SecondRunNight = "night.3";
-    private static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan FirstRunLongest = TimeSpan.FromSeconds(160);
-    private static readonly TimeSpan SecondRunLongest = TimeSpan.FromMinutes(5);
-    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan _hangAfter = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _firstRunLongest = TimeSpan.FromSeconds(160);
+    private static readonly TimeSpan _secondRunLongest = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan _stopTimeout = TimeSpan.FromSeconds(20);
 
     [DisplayFact]
     public void Game_PlaysFromLaunch_ContinuesAfterARestart_AndWinsNightThree()
@@ -36,13 +36,13 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         {
             // The first run: launch, title, the game scene, the tutorial battle, then campaign nights; it is stopped
             // during the battle after the first campaign night it wins.
-            var first = Play(app, data, display.Name, shots, isFirst: true);
+            IReadOnlyList<string> first = Play(app, data, display.Name, shots, isFirst: true);
             var before = Progress.Of(first);
             output.WriteLine("progress before the restart: " + before);
             Assert.True(before.TutorialWon, "The tutorial battle was not won: " + before);
             Assert.True(before.CampaignWins > 0, "No campaign night was won: " + before);
 
-            var second = Play(app, data, display.Name, shots, isFirst: false);
+            IReadOnlyList<string> second = Play(app, data, display.Name, shots, isFirst: false);
             var after = Progress.Of(second);
             output.WriteLine("progress after the restart: " + after);
 
@@ -86,7 +86,7 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
         while (!game.HasExited)
         {
             Thread.Sleep(100);
-            var lines = game.Lines;
+            IReadOnlyList<string> lines = game.Lines;
             for (; seen < lines.Count; seen++)
             {
                 string line = lines[seen];
@@ -95,18 +95,18 @@ public sealed partial class PlayThroughTests(ITestOutputHelper output)
             }
 
             shots.TakeDue(started.Elapsed);
-            Assert.True(game.SinceLastFrame < HangAfter, $"No frame completed for {HangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
-            if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > FirstRunLongest
-                        : (state.Won.Contains(SecondRunNight) && state.InBattle && shots.NoneDue) || started.Elapsed > SecondRunLongest)
+            Assert.True(game.SinceLastFrame < _hangAfter, $"No frame completed for {_hangAfter.TotalSeconds} s" + Environment.NewLine + Tail(lines, lines.Count));
+            if (isFirst ? (state.CampaignWon && state.InBattle && shots.NoneDue) || started.Elapsed > _firstRunLongest
+                        : (state.Won.Contains(SecondRunNight) && state.InBattle && shots.NoneDue) || started.Elapsed > _secondRunLongest)
             {
                 break;
             }
         }
 
         Assert.False(game.HasExited, "The game ended by itself: exit code " + (game.HasExited ? game.ExitCode : 0) + Environment.NewLine + Tail(game.Lines, game.Lines.Count));
-        Assert.True(game.Stop(StopTimeout), "The game did not quit when asked to");
+        Assert.True(game.Stop(_stopTimeout), "The game did not quit when asked to");
 
-        var all = game.Lines;
+        IReadOnlyList<string> all = game.Lines;
         foreach (string line in all.Skip(seen))
         {
             Assert.False(IsError(line), "The log has an error: " + line);

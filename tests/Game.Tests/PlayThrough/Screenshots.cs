@@ -26,7 +26,7 @@ internal sealed class Screenshots(string display, ITestOutputHelper output)
     /// <summary>Takes the pictures whose moment has come by <paramref name="now"/>.</summary>
     public void TakeDue(TimeSpan now)
     {
-        foreach (var (name, at) in _due.ToArray())
+        foreach ((string? name, TimeSpan at) in _due.ToArray())
         {
             if (at > now)
             {
@@ -54,7 +54,7 @@ internal sealed class Screenshots(string display, ITestOutputHelper output)
             info.ArgumentList.Add(argument);
         }
 
-        using var process = Process.Start(info)!;
+        using Process process = Process.Start(info)!;
         process.WaitForExit();
         output.WriteLine(process.ExitCode == 0 ? "screenshot " + path : "screenshot " + name + " failed: " + process.StandardError.ReadToEnd());
     }

@@ -12,7 +12,7 @@ namespace Tolvane.Game.Tests.PlayThrough;
 [Trait("Category", "Display")]
 public sealed class SecondProcessTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan Longest = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan _longest = TimeSpan.FromSeconds(90);
 
     [DisplayFact]
     public void SecondProcessOnOneDataFolder_IsToldTheGameIsRunning_AndWritesItsOwnLog()
@@ -27,7 +27,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
             WaitFor(first, "name='GameScene' valid=True");
 
             using var second = GameProcess.Start(app, data, display.Name);
-            var popup = WaitFor(second, "popup code=");
+            string popup = WaitFor(second, "popup code=");
 
             Assert.Contains("popup code='AlreadyRunning' title='Game already running'", popup, StringComparison.Ordinal);
             Assert.Contains(second.Lines, l => l.StartsWith("log: ", StringComparison.Ordinal) && l.EndsWith("Player-2.log", StringComparison.Ordinal));
@@ -36,9 +36,9 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
             Assert.False(first.HasExited, "The first game ended when the second quit");
             Assert.True(first.Stop(TimeSpan.FromSeconds(20)), "The first game did not quit when asked to");
 
-            var folder = Directory.GetDirectories(Path.Combine(data, ".config")).Single();
-            var own = File.ReadAllText(Path.Combine(folder, "Player.log"));
-            var others = File.ReadAllText(Path.Combine(folder, "Player-2.log"));
+            string folder = Directory.GetDirectories(Path.Combine(data, ".config")).Single();
+            string own = File.ReadAllText(Path.Combine(folder, "Player.log"));
+            string others = File.ReadAllText(Path.Combine(folder, "Player-2.log"));
             Assert.Contains("name='GameScene' valid=True", own, StringComparison.Ordinal);
             Assert.DoesNotContain("AlreadyRunning", own, StringComparison.Ordinal);
             Assert.Contains("popup code='AlreadyRunning'", others, StringComparison.Ordinal);
@@ -59,7 +59,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
     private string WaitFor(GameProcess game, string text)
     {
         var started = Stopwatch.StartNew();
-        while (started.Elapsed < Longest)
+        while (started.Elapsed < _longest)
         {
             if (game.Lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } line)
             {
@@ -71,7 +71,7 @@ public sealed class SecondProcessTests(ITestOutputHelper output)
         }
 
         output.WriteLine(string.Join(Environment.NewLine, game.Lines.TakeLast(40)));
-        Assert.Fail("'" + text + "' never came within " + Longest.TotalSeconds + " s");
+        Assert.Fail("'" + text + "' never came within " + _longest.TotalSeconds + " s");
         return string.Empty;
     }
 }

@@ -33,10 +33,10 @@ internal sealed class VirtualDisplay : IDisposable
             info.ArgumentList.Add(argument);
         }
 
-        var server = Process.Start(info)!;
+        Process server = Process.Start(info)!;
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
-        var number = server.StandardOutput.ReadLineAsync();
+        Task<string?> number = server.StandardOutput.ReadLineAsync();
         if (!number.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(number.Result))
         {
             server.Kill();

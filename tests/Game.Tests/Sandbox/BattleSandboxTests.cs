@@ -2,7 +2,9 @@ using Tolvane.Battle.Resources;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Sandbox;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views.Battle;
 using Tolvane.Host.Headless;
+using Tolvane.Host.Scenes;
 
 namespace Tolvane.Game.Tests.Sandbox;
 
@@ -31,8 +33,8 @@ public sealed class BattleSandboxTests : IDisposable
     [Fact]
     public void TheStartButton_PreparesAndRunsABattleOfTheSandboxNight_WithTheDefaultSeed_UnderTheKeptController_AndShowsItsResult()
     {
-        var sandbox = Open();
-        var controller = sandbox.BattleController;
+        TestBattleSceneController sandbox = Open();
+        BattleController? controller = sandbox.BattleController;
         Assert.NotNull(controller);
         Assert.True(sandbox.StartBattleButton!.SceneObject.ActiveSelf);
 
@@ -41,7 +43,7 @@ public sealed class BattleSandboxTests : IDisposable
 
         Assert.True(sandbox.BattleTask!.IsCompletedSuccessfully, sandbox.BattleTask.Exception?.ToString());
         Assert.Same(controller, sandbox.BattleController);
-        var parameters = controller.BattleLogic!.BattleParameters;
+        BattleParameters parameters = controller.BattleLogic!.BattleParameters;
         Assert.Equal("night.skirmish", parameters.NightData!.Name);
         Assert.Same(ShippedContent.Set.OfType<NightData>().Single(n => n.Name == "night.skirmish"), parameters.NightData);
         Assert.Equal(-1, parameters.Seed);
@@ -50,7 +52,7 @@ public sealed class BattleSandboxTests : IDisposable
         Assert.False(sandbox.GameOverRoot!.SceneObject.ActiveSelf);
 
         _host.RunUntil(() => controller.BattleLogic.Time >= 1f, 600);
-        var shown = float.Parse(sandbox.Timer!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        float shown = float.Parse(sandbox.Timer!.Text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, 0.9f, controller.BattleLogic.Time);
 
         // The end shows the result.
@@ -62,7 +64,7 @@ public sealed class BattleSandboxTests : IDisposable
     [Fact]
     public void WhenTheAssetsFailToStart_NoBattleControllerIsMade_AndTheStartButtonDoesNothing()
     {
-        var sandbox = BattleSandboxScene.Build(static () => Task.FromResult(false));
+        TestBattleSceneController sandbox = BattleSandboxScene.Build(static () => Task.FromResult(false));
         _host.RunUntil(sandbox.AwakeTask!);
 
         sandbox.StartBattleButton!.Invoke();
@@ -74,9 +76,9 @@ public sealed class BattleSandboxTests : IDisposable
 
     private TestBattleSceneController Open()
     {
-        var load = _host.Scenes.LoadSceneAsync(BattleSandboxScene.Name);
+        SceneLoadOperation load = _host.Scenes.LoadSceneAsync(BattleSandboxScene.Name);
         _host.RunUntil(() => load.IsDone);
-        var sandbox = _host.FindObjectOfType<TestBattleSceneController>()!;
+        TestBattleSceneController sandbox = _host.FindObjectOfType<TestBattleSceneController>()!;
         _host.RunUntil(sandbox.AwakeTask!);
         Assert.True(sandbox.AwakeTask!.IsCompletedSuccessfully, sandbox.AwakeTask.Exception?.ToString());
         return sandbox;

@@ -28,28 +28,28 @@ public sealed class PhysicsSandboxScreenshotTests : IDisposable
         using var host = new GameHost(new SharedBackend(backend, _folder.Path),
             new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
-        var sandbox = PhysicsSandboxScene.Build(count: 16, seed: 3);
-        var camera = host.FindObjectOfType<HostCamera>()!;
-        for (var i = 0; i < 5000 && host.Time.Time < 8.0; i++)
+        using HostScope scope = host.Enter();
+        PhysicsSandboxWorld sandbox = PhysicsSandboxScene.Build(count: 16, seed: 3);
+        HostCamera camera = host.FindObjectOfType<HostCamera>()!;
+        for (int i = 0; i < 5000 && host.Time.Time < 8.0; i++)
         {
             host.RunFrame();
         }
 
-        var crowd = FrameAssert.Capture(backend, host, "physics-sandbox-crowd");
-        var enemy = FrameAssert.Bytes(RigStyle.Enemy.BodyColor);
-        var explosive = FrameAssert.Bytes(PhysicsSandboxScene.Explosive);
-        var atWall = camera.WorldToScreenPoint(new Vector3(-1.4f, 0.6f, 0f));
+        FrameImage crowd = FrameAssert.Capture(backend, host, "physics-sandbox-crowd");
+        (byte R, byte G, byte B) enemy = FrameAssert.Bytes(RigStyle.Enemy.BodyColor);
+        (byte R, byte G, byte B) explosive = FrameAssert.Bytes(PhysicsSandboxScene.Explosive);
+        Vector2 atWall = camera.WorldToScreenPoint(new Vector3(-1.4f, 0.6f, 0f));
         Assert.True(FrameAssert.Count(crowd, (int)atWall.X - 30, (int)atWall.Y - 60, 60, 120, enemy) > 100, "no enemy is drawn at the wall");
-        var bomb = camera.WorldToScreenPoint(sandbox.Explosive!.Transform.Position);
+        Vector2 bomb = camera.WorldToScreenPoint(sandbox.Explosive!.Transform.Position);
 
         sandbox.Explosive.Arm();
-        for (var i = 0; i < 600 && sandbox.Explosive.SceneObject.ActiveSelf; i++)
+        for (int i = 0; i < 600 && sandbox.Explosive.SceneObject.ActiveSelf; i++)
         {
             host.RunFrame();
         }
 
-        var blast = FrameAssert.Capture(backend, host, "physics-sandbox-blast");
+        FrameImage blast = FrameAssert.Capture(backend, host, "physics-sandbox-blast");
         Assert.True(FrameAssert.Count(crowd, (int)bomb.X - 5, (int)bomb.Y - 5, 10, 10, explosive) > 20, "the explosive is not drawn");
         Assert.True(Flash(crowd, bomb) < 20, "a flash before the blast");
         Assert.Equal(0, FrameAssert.Count(blast, (int)bomb.X - 5, (int)bomb.Y - 5, 10, 10, explosive));
@@ -59,12 +59,12 @@ public sealed class PhysicsSandboxScreenshotTests : IDisposable
     // Warm yellow pixels round the explosive.
     private static int Flash(FrameImage frame, Vector2 at)
     {
-        var count = 0;
-        for (var y = (int)at.Y - 30; y < (int)at.Y + 30; y++)
+        int count = 0;
+        for (int y = (int)at.Y - 30; y < (int)at.Y + 30; y++)
         {
-            for (var x = (int)at.X - 30; x < (int)at.X + 30; x++)
+            for (int x = (int)at.X - 30; x < (int)at.X + 30; x++)
             {
-                var (r, g, b, _) = frame.GetPixel(x, y);
+                (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
                 count += r > 220 && g > 170 && b < 140 ? 1 : 0;
             }
         }

@@ -31,10 +31,10 @@ public sealed class PhysicsSandboxTests : IDisposable
     // A sandbox of one enemy, moved to a resting place before it wakes.
     private (TestPhysicsEnemyController Enemy, PhysicsBody Body) LoneEnemy(Vector2 at)
     {
-        var sandbox = PhysicsSandboxScene.Build(count: 1, seed: 5);
+        PhysicsSandboxWorld sandbox = PhysicsSandboxScene.Build(count: 1, seed: 5);
         _host.RunFrames(2);
-        var enemy = Assert.Single(sandbox.Enemies);
-        var body = enemy.Rb2D!;
+        TestPhysicsEnemyController enemy = Assert.Single(sandbox.Enemies);
+        PhysicsBody body = enemy.Rb2D!;
         body.Teleport(at);
         body.Velocity = Vector2.Zero;
         return (enemy, body);
@@ -43,12 +43,12 @@ public sealed class PhysicsSandboxTests : IDisposable
     [Fact]
     public void TheCrowd_WalksLeft_PilesUpAgainstTheWall_AndTheSpaceKeyBlowsItApartOnce()
     {
-        var sandbox = PhysicsSandboxScene.Build(count: 16, seed: 3);
+        PhysicsSandboxWorld sandbox = PhysicsSandboxScene.Build(count: 16, seed: 3);
         _host.RunFrames(2);
         var spawned = sandbox.Enemies.Select(e => e.Rb2D!.Position).ToList();
         Run(12.0);
 
-        var enemies = sandbox.Enemies;
+        IReadOnlyList<TestPhysicsEnemyController> enemies = sandbox.Enemies;
         Assert.Equal(16, enemies.Count);
         var positions = enemies.Select(e => e.Rb2D!.Position).ToList();
         Assert.All(positions, p => Assert.InRange(p.X, WallFace, 1.6f));
@@ -58,7 +58,7 @@ public sealed class PhysicsSandboxTests : IDisposable
         Assert.Contains(positions, p => p.Y > PhysicsSandboxScene.EnemySize.Y * 0.9f);
         Assert.All(positions, p => Assert.True(p.Y > -0.05f, "fell through the ground"));
 
-        var explosive = sandbox.Explosive!;
+        TestPhysicsExplosiveController explosive = sandbox.Explosive!;
         var center = new Vector2(explosive.Transform.Position.X, explosive.Transform.Position.Y);
         var near = enemies.Where(e => Vector2.Distance(e.Rb2D!.Position, center) < explosive.Radius).ToList();
         Assert.NotEmpty(near);
@@ -82,13 +82,13 @@ public sealed class PhysicsSandboxTests : IDisposable
     [Fact]
     public void AnEnemyOnTheFinish_NeitherWalksNorJumps()
     {
-        var (enemy, body) = LoneEnemy(new Vector2(-2.2f, WallTop + 0.02f));
+        (TestPhysicsEnemyController? enemy, PhysicsBody? body) = LoneEnemy(new Vector2(-2.2f, WallTop + 0.02f));
         Run(1.0);
         Assert.Contains(enemy.Collisions.Keys, o => o.CompareTag(TestPhysicsEnemyController.FinishTag));
 
-        var start = body.Position;
-        var highest = start.Y;
-        for (var i = 0; i < 180; i++)
+        Vector2 start = body.Position;
+        float highest = start.Y;
+        for (int i = 0; i < 180; i++)
         {
             _host.RunFrames(1);
             highest = MathF.Max(highest, body.Position.Y);
@@ -101,14 +101,14 @@ public sealed class PhysicsSandboxTests : IDisposable
     [Fact]
     public void ALoneEnemyOnTheGround_WalksLeftAtFullSpeedWithoutJumping_UntilItReachesTheFinish()
     {
-        var (enemy, body) = LoneEnemy(new Vector2(1.5f, 0.01f));
+        (TestPhysicsEnemyController? enemy, PhysicsBody? body) = LoneEnemy(new Vector2(1.5f, 0.01f));
 
         // Standing still when it wakes, it hops once, then walks.
         _host.RunUntil(() => _host.Time.Time > enemy.StartDelay && body.Position.Y < 0.01f && body.Velocity.Y == 0f && body.Velocity.X < 0f, 300);
         Run(0.1);
         Assert.Equal(-enemy.MoveSpeed, body.Velocity.X, 0.1f);
-        var highest = body.Position.Y;
-        for (var i = 0; i < 180; i++)
+        float highest = body.Position.Y;
+        for (int i = 0; i < 180; i++)
         {
             _host.RunFrames(1);
             highest = MathF.Max(highest, body.Position.Y);

@@ -17,13 +17,13 @@ public sealed class ConfirmPanelTests : IDisposable
     [InlineData(false)]
     public void EachAnswer_HidesFirst_AndRunsOnlyItsOwnAction_Once(bool confirm)
     {
-        var panel = _f.Create<ConfirmPanel>(PopupTemplates.ConfirmPanelKey, slot: 103);
+        ConfirmPanel panel = _f.Create<ConfirmPanel>(PopupTemplates.ConfirmPanelKey, slot: 103);
         var trace = new List<string>();
         panel.Setup(() => trace.Add("confirm:" + panel.IsAnswered), () => trace.Add("cancel:" + panel.IsAnswered),
             (LString)"Retreat", (LString)"Leave?");
         _f.Host.RunFrames(1);
 
-        var (pressed, other) = confirm ? (panel.ConfirmBtn!, panel.CancelBtn!) : (panel.CancelBtn!, panel.ConfirmBtn!);
+        (Host.UI.Button? pressed, Host.UI.Button? other) = confirm ? (panel.ConfirmBtn!, panel.CancelBtn!) : (panel.CancelBtn!, panel.ConfirmBtn!);
         pressed.Invoke();
         other.Invoke();
         pressed.Invoke();

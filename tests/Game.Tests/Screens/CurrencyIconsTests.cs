@@ -3,6 +3,7 @@ using Tolvane.Battle.Currency;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Views;
 using Tolvane.Host;
+using Tolvane.Host.Rendering;
 using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Tests.Screens;
@@ -28,9 +29,9 @@ public sealed class CurrencyIconsTests
     [InlineData(ECurrency.Hero, 0.2f, 0.8f, false)]
     public void EachCurrencyHasItsOwnShape(ECurrency currency, float x, float y, bool covered)
     {
-        var texture = CurrencyIcons.Draw(currency, Size).Texture;
+        Texture texture = CurrencyIcons.Draw(currency, Size).Texture;
 
-        var pixel = texture.GetPixel((int)(x * Size), (int)(y * Size));
+        Color pixel = texture.GetPixel((int)(x * Size), (int)(y * Size));
         Assert.Equal(covered, pixel.A > 0.5f);
     }
 
@@ -42,8 +43,8 @@ public sealed class CurrencyIconsTests
     [InlineData(ECurrency.Hero)]
     public void TheStartDatabaseShowsEachCurrency_InItsColour_WithTheDarkOutline(ECurrency currency)
     {
-        var texture = GameStartDb.Instance.GetCurrencyInfo(currency)!.Icon!.Texture;
-        var colour = CurrencyIcons.ColorOf(currency);
+        Texture texture = GameStartDb.Instance.GetCurrencyInfo(currency)!.Icon!.Texture;
+        Color colour = CurrencyIcons.ColorOf(currency);
 
         var pixels = Enumerable.Range(0, texture.Height).SelectMany(y => Enumerable.Range(0, texture.Width).Select(x => texture.GetPixel(x, y)))
             .Where(p => p.A > 0.99f).ToList();
@@ -67,14 +68,14 @@ public sealed class CurrencyIconsTests
     [MemberData(nameof(MetaIconsDrawn))]
     public void MetaIcons_AreOutlinedShapes_ClearOfTheCorners(string name, Sprite icon)
     {
-        var texture = icon.Texture;
-        var covered = 0;
-        var outline = 0;
-        for (var y = 0; y < Size; y++)
+        Texture texture = icon.Texture;
+        int covered = 0;
+        int outline = 0;
+        for (int y = 0; y < Size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (int x = 0; x < Size; x++)
             {
-                var p = texture.GetPixel(x, y);
+                Color p = texture.GetPixel(x, y);
                 covered += p.A > 0.5f ? 1 : 0;
                 outline += p.A > 0.99f && Near(p, Color.FromBytes(0x14, 0x18, 0x21)) ? 1 : 0;
             }

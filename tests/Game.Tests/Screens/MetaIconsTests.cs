@@ -1,5 +1,7 @@
 using Tolvane.Game.Screens;
 using Tolvane.Host;
+using Tolvane.Host.Rendering;
+using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Tests.Screens;
 
@@ -13,7 +15,7 @@ public sealed class MetaIconsTests
     [InlineData(3, 0.36f, 0.5f, 0.64f, 0.5f)] // left
     public void Chevron_PointsTheWayItIsTurned(int turns, float tipX, float tipY, float openX, float openY)
     {
-        var chevron = MetaIcons.Chevron(96, Color.White, turns);
+        Sprite chevron = MetaIcons.Chevron(96, Color.White, turns);
 
         Assert.True(Alpha(chevron, tipX, tipY) > 0.9f, "no tip where the chevron points");
         Assert.True(Alpha(chevron, openX, openY) < 0.1f, "the chevron is closed where it should open");
@@ -23,7 +25,7 @@ public sealed class MetaIconsTests
     [Fact]
     public void CloseCross_CoversItsDiagonalsAndLeavesItsSidesClear()
     {
-        var cross = MetaIcons.CloseIcon;
+        Sprite cross = MetaIcons.CloseIcon;
 
         Assert.True(Alpha(cross, 0.5f, 0.5f) > 0.9f);
         Assert.True(Alpha(cross, 0.3f, 0.3f) > 0.9f && Alpha(cross, 0.7f, 0.3f) > 0.9f);
@@ -32,8 +34,8 @@ public sealed class MetaIconsTests
 
     private static float Alpha(Tolvane.Host.UI.Sprite sprite, float x, float y)
     {
-        var texture = sprite.Texture;
-        var i = (((int)(y * texture.Height) * texture.Width) + (int)(x * texture.Width)) * 4;
+        Texture texture = sprite.Texture;
+        int i = (((int)(y * texture.Height) * texture.Width) + (int)(x * texture.Width)) * 4;
         return texture.Pixels[i + 3] / 255f;
     }
 }

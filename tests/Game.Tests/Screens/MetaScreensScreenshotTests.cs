@@ -9,10 +9,12 @@ using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Host.UI;
+using Tolvane.Meta.Logic;
 using EStage = Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel.EStage;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
@@ -41,24 +43,24 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     [DisplayFact]
     public void MainScreen_InUprightWindows_KeepsTheNightQuestClearOfTheStartButtonAndTheCounter() => _fixture.Run(backend =>
     {
-        foreach (var (width, height) in new[] { (489, 870), (420, 930) })
+        foreach ((int width, int height) in new[] { (489, 870), (420, 930) })
         {
-            using var game = Open(backend, width, height, "size-" + width);
-            var main = WaitForMainScreen(game);
-            var frame = game.Capture($"meta-main-{width}x{height}");
+            using DisplayGame game = Open(backend, width, height, "size-" + width);
+            MainPanel main = WaitForMainScreen(game);
+            FrameImage frame = game.Capture($"meta-main-{width}x{height}");
 
-            var quest = main.CompleteNightDecorator!;
+            CompleteNightDecorator quest = main.CompleteNightDecorator!;
             Assert.True(quest.SceneObject.ActiveInHierarchy, "the quest shows on a new profile");
             Assert.NotNull(quest.UnitViewData); // the promised hero's portrait and figure, on the first main screen too
             Assert.NotNull(quest.Figure);
-            var plate = ScreenRect(game, quest.Transform.Find("Plate")!.SceneObject);
-            var start = ScreenRect(game, main.StartButton!.SceneObject);
-            var counter = ScreenRect(game, main.NightCounterText!.SceneObject);
+            Vector4 plate = ScreenRect(game, quest.Transform.Find("Plate")!.SceneObject);
+            Vector4 start = ScreenRect(game, main.StartButton!.SceneObject);
+            Vector4 counter = ScreenRect(game, main.NightCounterText!.SceneObject);
             Assert.False(Overlaps(plate, start), $"the quest {plate} covers the start button {start} at {width}x{height}");
             Assert.False(Overlaps(plate, counter), $"the quest {plate} covers the night counter {counter} at {width}x{height}");
 
             // The start button's middle is the button's green, and a click there starts the battle.
-            var middle = Centre(start);
+            Vector2 middle = Centre(start);
             FrameAssert.PixelIs(frame, (int)middle.X, (int)middle.Y + 30, Bytes(PanelBuilder.Primary), tolerance: 14);
             Assert.Contains("2nd", quest.DescriptionTxt!.Text, StringComparison.Ordinal);
         }
@@ -67,37 +69,37 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     [DisplayFact]
     public void BuildingTheTrainingGround_ShowsTheCrystalPriceAndOneTimer_ThenTheHeroesTabReadsUnlocked() => _fixture.Run(backend =>
     {
-        using var game = Open(backend, 540, 960, "tower", client =>
+        using DisplayGame game = Open(backend, 540, 960, "tower", client =>
         {
             client.DebugGiveResources(ECurrency.Soft, 100);
             client.DebugGiveResources(ECurrency.Hard, 10);
         });
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         WaitForMainScreen(game);
-        var heroesTab = controller.StatusPanel!.GetTab(ETab.Heroes)!;
-        var lockedName = Rgb(game.Capture("meta-heroes-tab-locked"), ScreenRect(game, heroesTab.TabName!.SceneObject), bright: false);
+        MainNavigationTabDecorator heroesTab = controller.StatusPanel!.GetTab(ETab.Heroes)!;
+        (int R, int G, int B) lockedName = Rgb(game.Capture("meta-heroes-tab-locked"), ScreenRect(game, heroesTab.TabName!.SceneObject), bright: false);
 
-        var tower = game.RunUntilResult(controller.Context!.CreateTowerPanel(1, controller.Environment))!;
+        TowerPanel tower = game.RunUntilResult(controller.Context!.CreateTowerPanel(1, controller.Environment))!;
         game.RunFrames(30);
         game.Click(tower.UpgradeButton!);
         game.RunUntil(() => tower.FastUpgradeButton!.SceneObject.ActiveInHierarchy, 300, "the build never started");
         game.RunFrames(30);
-        var building = game.Capture("meta-tower-building");
+        FrameImage building = game.Capture("meta-tower-building");
 
         // While the floor is built: the running timer alone, and the crystal on the speed-up button.
         Assert.True(tower.BuildTimerRoot!.ActiveInHierarchy);
         Assert.False(tower.UpgradeTimerDecorator!.SceneObject.ActiveInHierarchy);
-        var icon = ScreenRect(game, tower.FastUpgradePrice!.Icon!.SceneObject);
+        Vector4 icon = ScreenRect(game, tower.FastUpgradePrice!.Icon!.SceneObject);
         Assert.True(CountNear(building, icon, Bytes(CurrencyIcons.Crystal), 30) > 20, "the speed-up price shows no crystal");
-        var price = controller.Context.RequireRoot().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround].FastUpgradeOrBuildPrice;
+        uint price = controller.Context.RequireRoot().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround].FastUpgradeOrBuildPrice;
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), tower.FastUpgradePrice.Amount!.Text);
 
         game.Click(tower.FastUpgradeButton!);
         game.RunUntil(() => !heroesTab.IsTabLocked(), 300, "the training ground was never finished");
         tower.Dispose();
         game.RunFrames(60);
-        var unlocked = game.Capture("meta-heroes-tab-unlocked");
-        var name = Rgb(unlocked, ScreenRect(game, heroesTab.TabName!.SceneObject), bright: true);
+        FrameImage unlocked = game.Capture("meta-heroes-tab-unlocked");
+        (int R, int G, int B) name = Rgb(unlocked, ScreenRect(game, heroesTab.TabName!.SceneObject), bright: true);
         Assert.True(name.R + name.G + name.B > 600, "the unlocked tab's name is not white: " + name);
         Assert.True(lockedName.R + lockedName.G + lockedName.B < 450, "the locked tab's name is not grey: " + lockedName);
     });
@@ -105,16 +107,16 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     [DisplayFact]
     public void AHeroUpgrade_ShowsItsResultCardOverTheSkillIcons() => _fixture.Run(backend =>
     {
-        using var game = Open(backend, 540, 960, "upgrade", client =>
+        using DisplayGame game = Open(backend, 540, 960, "upgrade", client =>
         {
             client.DebugGiveResources(ECurrency.Soft, 1000);
             client.DebugGiveResources(ECurrency.Hard, 10);
         });
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         WaitForMainScreen(game);
 
         // Heroes level up once the training ground stands.
-        var client = controller.Context!.Client!;
+        IMetaClient client = controller.Context!.Client!;
         Assert.True(game.RunUntilResult(client.BuildTowerFloor(Meta.Logic.ETowerFloor.TrainingGround)));
         Assert.True(game.RunUntilResult(client.FastUpgradeOrBuildTowerFloor(Meta.Logic.ETowerFloor.TrainingGround)));
         controller.StatusPanel!.SetTab(ETab.Heroes, true);
@@ -123,53 +125,53 @@ public sealed class MetaScreensScreenshotTests : IDisposable
         game.Click(game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First());
         game.RunUntil(() => game.Find<UnitInfoPanel>() is { IsReady: true }, 600, "the hero never opened");
         game.RunFrames(60);
-        var info = game.Find<UnitInfoPanel>()!;
+        UnitInfoPanel info = game.Find<UnitInfoPanel>()!;
         game.Click(info.UpgradeButton!);
         game.RunUntil(() => info.UpgradeResult is not null, 120, "no result card came");
         game.RunFrames(20);
-        var frame = game.Capture("meta-hero-upgrade-result");
+        FrameImage frame = game.Capture("meta-hero-upgrade-result");
 
         // The card's plate hides the skill icon behind it, and its gold power number is drawn on top.
-        var card = ScreenRect(game, info.UpgradeResult!.SceneObject);
-        var skill = ScreenRect(game, info.SkillInfoButtons.First(b => b.SceneObject.ActiveInHierarchy).SceneObject);
+        Vector4 card = ScreenRect(game, info.UpgradeResult!.SceneObject);
+        Vector4 skill = ScreenRect(game, info.SkillInfoButtons.First(b => b.SceneObject.ActiveInHierarchy).SceneObject);
         Assert.True(Overlaps(card, skill), "the result card is not over the skills");
         Assert.True(CountNear(frame, card, Bytes(UnitsScreenTemplates.Gold), 30) > 60, "the result's power is hidden");
-        var middle = Centre(skill);
-        var (r, g, b, _) = frame.GetPixel((int)middle.X, (int)middle.Y + 18);
+        Vector2 middle = Centre(skill);
+        (byte r, byte g, byte b, _) = frame.GetPixel((int)middle.X, (int)middle.Y + 18);
         Assert.True(r + g + b < 120, $"the skill icon shows through the card: ({r}, {g}, {b})");
     });
 
     [DisplayFact]
     public void TheMetaTutorial_OnTheProfileTheTutorialBattleLeaves_PaysForTheFloorAndTheHeroUpgrade_AndChargesTheSpeedUpItShows() => _fixture.Run(backend =>
     {
-        using var game = Open(backend, 540, 960, "tutorial", client =>
+        using DisplayGame game = Open(backend, 540, 960, "tutorial", client =>
         {
             // The profile as the won tutorial battle leaves it.
             client.SetTutorialFlags(Meta.Logic.ETutorialFlags.FirstBattle, false);
-            foreach (var reward in client.MetaData.Root.TutorialBattle0!.Rewards!)
+            foreach (PriceEntry reward in client.MetaData.Root.TutorialBattle0!.Rewards!)
             {
                 client.DebugGiveResources(reward.Currency.Type, (int)reward.Amount);
             }
         }, ETutorialMode.Enabled);
-        var controller = game.Controller;
-        var root = () => controller.Context!.RequireRoot();
+        GameSceneController controller = game.Controller;
+        Func<Root> root = () => controller.Context!.RequireRoot();
         TutorialMeta0Panel? tutorial = null;
         game.RunUntil(() => (tutorial = game.Find<TutorialMeta0Panel>()) is { Stage: EStage.WaitForAdd }, 3000, "the tutorial never asked for the floor");
-        var placeholder = controller.Environment!.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
+        TowerFloorController placeholder = controller.Environment!.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
         game.Click(placeholder.UIDecorator!.Button!);
         Stage(game, tutorial!, EStage.WaitForBuild);
-        var tower = game.Find<TowerPanel>()!;
+        TowerPanel tower = game.Find<TowerPanel>()!;
         game.Click(tower.UpgradeButton!);
         Stage(game, tutorial!, EStage.WaitForAccelerate);
         game.RunFrames(30);
         game.Capture("meta-tutorial-accelerate");
 
         // The speed-up charges the crystals it shows, and the tutorial battle's rewards are enough for it.
-        var floor = root().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround];
-        var price = floor.FastUpgradeOrBuildPrice;
+        TowerFloor floor = root().TowerFloors.Floors[Meta.Logic.ETowerFloor.TrainingGround];
+        uint price = floor.FastUpgradeOrBuildPrice;
         Assert.True(price > 0);
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), tower.FastUpgradePrice!.Amount!.Text);
-        var crystals = root().Wallet[ECurrency.Hard];
+        int crystals = root().Wallet[ECurrency.Hard];
         Assert.True(crystals >= price, $"the tutorial battle gave {crystals} crystals for a speed-up of {price}");
         game.Click(tower.FastUpgradeButton!);
         game.RunUntil(() => tutorial!.Stage == EStage.WaitForBack0, 120, "the speed-up did not finish the floor at once");
@@ -179,12 +181,12 @@ public sealed class MetaScreensScreenshotTests : IDisposable
         Stage(game, tutorial!, EStage.WaitForHeroes);
         game.Click(controller.StatusPanel!.GetTab(ETab.Heroes)!.Button!);
         Stage(game, tutorial!, EStage.WaitForHero);
-        var card = game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First(d => ReferenceEquals(d.UnitMetaData, root().Data.TutorialAlly));
-        var slot = card.SlotId;
+        UnitDecorator card = game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First(d => ReferenceEquals(d.UnitMetaData, root().Data.TutorialAlly));
+        int slot = card.SlotId;
         game.Click(card);
         Stage(game, tutorial!, EStage.WaitForHeroUpgrade);
-        var info = game.Find<UnitInfoPanel>()!;
-        var level = root().Slots.SlotsLevels[slot];
+        UnitInfoPanel info = game.Find<UnitInfoPanel>()!;
+        int level = root().Slots.SlotsLevels[slot];
         game.Click(info.UpgradeButton!);
         game.RunUntil(() => root().Slots.SlotsLevels[slot] == level + 1, 120, "the tutorial's gold did not pay for the hero upgrade");
     });
@@ -196,14 +198,14 @@ public sealed class MetaScreensScreenshotTests : IDisposable
         ETutorialMode mode = ETutorialMode.Disabled)
     {
         DisplayFixture.Resize(backend, width, height);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
         return new DisplayGame(backend, Path.Combine(_folder.Path, folder), mode, prepare);
     }
 
     private static MainPanel WaitForMainScreen(DisplayGame game)
     {
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true, CompleteNightDecorator.SceneObject.ActiveInHierarchy: true }
             && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
         game.RunFrames(60);
@@ -213,8 +215,8 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     // The object's rectangle in frame pixels (origin top-left): x, y, width, height.
     private static Vector4 ScreenRect(DisplayGame game, SceneObject obj)
     {
-        var corners = obj.GetComponent<RectTransform>()!.GetWorldCorners();
-        var height = game.Host.Screen.Height;
+        Vector3[] corners = obj.GetComponent<RectTransform>()!.GetWorldCorners();
+        int height = game.Host.Screen.Height;
         return new Vector4(corners[0].X, height - corners[2].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
 
@@ -225,12 +227,12 @@ public sealed class MetaScreensScreenshotTests : IDisposable
     // The brightest (or, for a dim text, the most frequent non-background) colour of the text's pixels.
     private static (int R, int G, int B) Rgb(FrameImage frame, Vector4 rect, bool bright)
     {
-        var best = (R: 0, G: 0, B: 0);
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.W); y++)
+        (int R, int G, int B) best = (R: 0, G: 0, B: 0);
+        for (int y = (int)rect.Y; y < (int)(rect.Y + rect.W); y++)
         {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.Z); x++)
+            for (int x = (int)rect.X; x < (int)(rect.X + rect.Z); x++)
             {
-                var (r, g, b, _) = frame.GetPixel(x, y);
+                (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
                 if (r + g + b > best.R + best.G + best.B && (bright || Math.Abs(r - g) < 24 && Math.Abs(g - b) < 40))
                 {
                     best = (r, g, b);
@@ -243,12 +245,12 @@ public sealed class MetaScreensScreenshotTests : IDisposable
 
     private static int CountNear(FrameImage frame, Vector4 rect, (byte R, byte G, byte B) colour, int tolerance)
     {
-        var count = 0;
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.W); y++)
+        int count = 0;
+        for (int y = (int)rect.Y; y < (int)(rect.Y + rect.W); y++)
         {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.Z); x++)
+            for (int x = (int)rect.X; x < (int)(rect.X + rect.Z); x++)
             {
-                var (r, g, b, _) = frame.GetPixel(x, y);
+                (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
                 if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance)
                 {
                     count++;
@@ -261,7 +263,7 @@ public sealed class MetaScreensScreenshotTests : IDisposable
 
     private static (byte R, byte G, byte B) Bytes(Tolvane.Host.Color color)
     {
-        var (r, g, b, _) = color.ToBytes();
+        (byte r, byte g, byte b, _) = color.ToBytes();
         return (r, g, b);
     }
 }

@@ -27,7 +27,7 @@ internal sealed record MetaWindowStage(EnvironmentStage Stage, MetaFactory Facto
         stage.DayNight.Toggle(IDayNightController.EState.Noon);
 
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var factory = new MetaFactory(canvas, GameStartDb.Instance, meta.World);
         var context = new MetaContext(factory, client);

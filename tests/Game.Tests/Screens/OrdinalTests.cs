@@ -36,7 +36,7 @@ public sealed class OrdinalTests : IDisposable
     [InlineData("Russian", 2, "Пройдите <color=#FFD000>2-ю</color> ночь.", "Пройдите 2-ю ночь, чтобы открыть: <color=#FFD000>Mage</color>")]
     public void TheNightQuestTexts_NameTheNightAsAnOrdinal_InTheShippedLocales(string language, int night, string description, string popup)
     {
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/" + language, out var locale));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/" + language, out LocaleLanguage? locale));
         LocaleLanguage.SetLocale(locale, true);
 
         // The locale's own templates (the process's static keys stay unnamed here).

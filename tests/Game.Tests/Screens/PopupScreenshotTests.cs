@@ -42,18 +42,18 @@ public sealed class PopupScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 540, 960);
         using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
         PopupTemplates.Register(host);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
 
-        var task = stack.CreateAndSetupPanel<ConfirmPanel>(PopupTemplates.ConfirmPanelKey, 398, 103,
+        Task<ConfirmPanel?> task = stack.CreateAndSetupPanel<ConfirmPanel>(PopupTemplates.ConfirmPanelKey, 398, 103,
             p => p.Setup(null, null, (LString)"Retreat", (LString)"Leave the battle? The night's rewards will be lost."));
-        for (var i = 0; i < 60 && !task.IsCompleted; i++)
+        for (int i = 0; i < 60 && !task.IsCompleted; i++)
         {
             host.RunFrame();
         }
@@ -84,20 +84,20 @@ public sealed class PopupScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 540, 960);
         using var host = new GameHost(Lend(backend), new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
         GameStartDb.Register(host);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
 
         var view = new PowerUpViewData { Description = "Fires {Value/Amount} arrows for {Value/12*10} damage each." };
-        var text = LocalizationHelpers.GetDescription(view, new PowerUpData { Amount = 3 })!;
-        var task = stack.CreateAndSetupPanel<CommonInfoPanel>(PopupTemplates.CommonInfoPanelKey, 398, 100,
+        string text = LocalizationHelpers.GetDescription(view, new PowerUpData { Amount = 3 })!;
+        Task<CommonInfoPanel?> task = stack.CreateAndSetupPanel<CommonInfoPanel>(PopupTemplates.CommonInfoPanelKey, 398, 100,
             p => p.Setup((LString)"Volley", new Lprimitive(text)));
-        for (var i = 0; i < 60 && !task.IsCompleted; i++)
+        for (int i = 0; i < 60 && !task.IsCompleted; i++)
         {
             host.RunFrame();
         }
@@ -110,7 +110,7 @@ public sealed class PopupScreenshotTests : IDisposable
         FrameAssert.Save(frame, "power-up-description");
 
         // The values "3" and "120" are drawn in the value style's gold inside the description's lines.
-        var gold = Bytes(Color.FromBytes(0xF2, 0xC2, 0x30));
+        (byte R, byte G, byte B) gold = Bytes(Color.FromBytes(0xF2, 0xC2, 0x30));
         Assert.True(FrameAssert.Count(frame, 60, 430, 420, 100, gold) > 20, "no value was drawn in gold");
         Assert.True(FrameAssert.Count(frame, 60, 430, 420, 100, (255, 255, 255)) > 50, "the description's words drew no white pixels");
     });
@@ -121,7 +121,7 @@ public sealed class PopupScreenshotTests : IDisposable
         host.RunFrame();
         // Windows also animate in on unscaled time outside the tween list: let a whole show animation pass on the host's clock.
         double shownBy = host.Time.UnscaledTime + (2 * GameWidgets.ShowSeconds);
-        for (var i = 0; i < 600 && (host.Tweens.ActiveCount > 0 || host.Time.UnscaledTime < shownBy); i++)
+        for (int i = 0; i < 600 && (host.Tweens.ActiveCount > 0 || host.Time.UnscaledTime < shownBy); i++)
         {
             host.RunFrame();
         }
@@ -131,7 +131,7 @@ public sealed class PopupScreenshotTests : IDisposable
 
     private static (byte R, byte G, byte B) Bytes(Color c)
     {
-        var (r, g, b, _) = c.ToBytes();
+        (byte r, byte g, byte b, _) = c.ToBytes();
         return (r, g, b);
     }
 

@@ -6,6 +6,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
 using Tolvane.Host;
 using Tolvane.Host.Sprites;
+using Tolvane.Host.UI;
 using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
@@ -24,7 +25,7 @@ public sealed class SkillInfoPanelTests : IDisposable
     [Fact]
     public void Setup_ShowsTheFirstSkillOfItsTypeWithTheFormsValues_AndTheAreaAroundHidesIt()
     {
-        var icon = ShapeTextures.Circle(16, Color.White);
+        Sprite icon = ShapeTextures.Circle(16, Color.White);
         _f.Host.Assets.Register("skill-icon-eruption", () => icon);
         var view = new UnitViewData
         {
@@ -37,9 +38,9 @@ public sealed class SkillInfoPanelTests : IDisposable
         };
         // Texts of view records are locale keys.
         LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [new("Eruption", "Eruption"), new("Burns for {Value/4*5} damage.\n", "Burns for {Value/4*5} damage.\n")]), true);
-        var panel = _f.Create<SkillInfoPanel>(PopupTemplates.SkillInfoPanelKey);
+        SkillInfoPanel panel = _f.Create<SkillInfoPanel>(PopupTemplates.SkillInfoPanelKey);
 
-        var setup = panel.Setup(new EntityForm(), view, view.Skills[1]!);
+        Task setup = panel.Setup(new EntityForm(), view, view.Skills[1]!);
         _f.Host.RunUntil(setup);
         Assert.True(setup.IsCompletedSuccessfully);
 

@@ -33,8 +33,8 @@ internal sealed class CanvasPopup : IPopup
     public void ShowPopup(LString message, Action<uint>? callback, EPopupIcon iconType = EPopupIcon.Default,
         IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false)
     {
-        var popup = _template.Instantiate(_canvas.Transform).GetComponent<PopupPanel>()!;
-        var shown = buttons ?? [new PopupButton(0, GlobalKeys.Ok.ToString(), EPopupColor.Green)];
+        PopupPanel popup = _template.Instantiate(_canvas.Transform).GetComponent<PopupPanel>()!;
+        IReadOnlyList<PopupButton> shown = buttons ?? [new PopupButton(0, GlobalKeys.Ok.ToString(), EPopupColor.Green)];
         popup.Setup(message, callback, iconType, shown);
         History.Add(new Shown(message.ToString() ?? string.Empty, iconType, shown, sendAnalytics, popup));
     }
@@ -50,7 +50,7 @@ internal sealed class CanvasPopup : IPopup
     /// <summary>Presses the open popup's button with <paramref name="id"/>.</summary>
     public void Press(uint id)
     {
-        var popup = Open ?? throw new InvalidOperationException("No popup is open.");
+        PopupPanel popup = Open ?? throw new InvalidOperationException("No popup is open.");
         popup.Buttons.Single(b => b.Id == id).Button.OnClick.Invoke();
     }
 

@@ -9,7 +9,7 @@ internal static class ContentFolder
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = System.IO.Path.Combine(dir.FullName, "content", "Locales");
+            string candidate = System.IO.Path.Combine(dir.FullName, "content", "Locales");
             if (Directory.Exists(candidate))
             {
                 return System.IO.Path.Combine(dir.FullName, "content");

@@ -35,7 +35,7 @@ internal sealed class DisplayGame : IDisposable
         Host = new GameHost(_backend, new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         Host.Resources.Register(nameof(MetaConnector), () => new ObjectTemplate(nameof(MetaConnector), () =>
         {
-            var connector = new SceneObject(Host, nameof(MetaConnector)).AddComponent<MetaConnector>();
+            MetaConnector connector = new SceneObject(Host, nameof(MetaConnector)).AddComponent<MetaConnector>();
             connector.StaticDataSource = _ => Task.FromResult(ShippedContent.Set);
             connector.RealClock = () => 1_700_000_000_000;
             return connector.SceneObject;
@@ -46,7 +46,7 @@ internal sealed class DisplayGame : IDisposable
         GameScene.RegisterTemplates(Host);
         GameSceneDefaults.ViewContentSource = _ => Task.FromResult(ShippedContent.Set);
         PheldricMeta.TutorialMode = tutorialMode;
-        var connector = MetaConnector.Instance!;
+        MetaConnector connector = MetaConnector.Instance!;
         Assert.Null(RunUntilResult(connector.LoadData(MetaConnector.EmbeddedSha, false)));
         Assert.Null(RunUntilResult(connector.Login(false)));
         prepare?.Invoke(connector.Client!);
@@ -59,7 +59,7 @@ internal sealed class DisplayGame : IDisposable
             LoadScene = _ => Task.FromResult(true),
         };
         Popup = new CanvasPopup();
-        var starter = MetaScene.Build(Host, services with
+        MetaStarter starter = MetaScene.Build(Host, services with
         {
             SceneSetup = c => (Controller = GameScene.CreateController(Host, new GameSceneAssets(), services)).Setup(c),
         });
@@ -84,7 +84,7 @@ internal sealed class DisplayGame : IDisposable
 
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             RunFrame();
         }
@@ -93,7 +93,7 @@ internal sealed class DisplayGame : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test with <paramref name="what"/> when it never does.</summary>
     public void RunUntil(Func<bool> condition, int maxFrames, string? what = null, Action? eachFrame = null)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++)
+        for (int i = 0; i < maxFrames && !condition(); i++)
         {
             eachFrame?.Invoke();
             RunFrame();
@@ -113,7 +113,7 @@ internal sealed class DisplayGame : IDisposable
     {
         _raylib.RaylibRenderer.RequestCapture();
         RunFrame();
-        var frame = _raylib.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameImage frame = _raylib.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, name);
         return frame;
     }
@@ -124,8 +124,8 @@ internal sealed class DisplayGame : IDisposable
     /// </summary>
     public void Click(Component target, float across = 0.5f)
     {
-        var rect = target.SceneObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.SceneObject.Name + " has no rectangle.");
-        var corners = rect.GetWorldCorners();
+        RectTransform rect = target.SceneObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.SceneObject.Name + " has no rectangle.");
+        Vector3[] corners = rect.GetWorldCorners();
         var point = Vector2.Lerp(new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y), 0.5f);
         point.X = corners[0].X + ((corners[2].X - corners[0].X) * across);
         NativeEvents.MoveMouse((int)point.X, (int)(Host.Screen.Height - point.Y));

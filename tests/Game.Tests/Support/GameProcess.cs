@@ -29,7 +29,7 @@ internal sealed class GameProcess : IDisposable
             System.IO.Path.Combine(root, "data"),
             System.IO.Path.Combine(root, "content"),
             null);
-        var options = HeadlessHost.DefaultOptions;
+        HostOptions options = HeadlessHost.DefaultOptions;
         Host = new HeadlessHost(launch is null ? options : options with { FirstScene = LaunchSceneName }, new HeadlessBackend(Paths));
         if (launch is not null)
         {
@@ -41,7 +41,7 @@ internal sealed class GameProcess : IDisposable
         Host.Resources.Register(nameof(MetaConnector), () => new ObjectTemplate(nameof(MetaConnector), () =>
         {
             var obj = new SceneObject(Host, nameof(MetaConnector));
-            var connector = obj.AddComponent<MetaConnector>();
+            MetaConnector connector = obj.AddComponent<MetaConnector>();
             connector.StaticDataSource = _ =>
             {
                 StaticDataLoads++;

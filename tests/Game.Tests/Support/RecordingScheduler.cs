@@ -28,7 +28,7 @@ internal sealed class RecordingScheduler : IGameNotificationsScheduler
 
     public IEnumerator Initialize()
     {
-        for (var i = 0; i < InitializeFrames; i++)
+        for (int i = 0; i < InitializeFrames; i++)
         {
             yield return null;
         }

@@ -1,6 +1,6 @@
-using Platform.Authorization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Title;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Support;
 
@@ -29,7 +29,7 @@ internal sealed class ScriptedBackend : IBackend
     public Task<Exception?> Authorize(EAuthType authType)
     {
         Calls.Add($"Authorize({authType})");
-        var failure = Next(AuthorizeResults);
+        Exception? failure = Next(AuthorizeResults);
         if (failure is null)
         {
             UserId = SignedInAs;
@@ -47,7 +47,7 @@ internal sealed class ScriptedBackend : IBackend
     public Task<Exception?> Login(bool reset)
     {
         Calls.Add($"Login({reset})");
-        var failure = Next(LoginResults);
+        Exception? failure = Next(LoginResults);
         if (failure is null)
         {
             LoginCounter++;

@@ -36,9 +36,9 @@ internal sealed class StandInGameScene : Component
         canvasObject.AddComponent<CanvasFit>();
         var b = new PanelBuilder(host, "GameScene");
         b.Root.Transform.SetParent(canvasObject.Transform, false);
-        var standIn = b.Root.AddComponent<StandInGameScene>();
+        StandInGameScene standIn = b.Root.AddComponent<StandInGameScene>();
         TitleBackdrop.Build(b, b.Root, withSpire: false);
-        var line = b.Anchored(b.Root, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1000f, 120f));
+        RectTransform line = b.Anchored(b.Root, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(1000f, 120f));
         b.Label(line.SceneObject, "Text", Message, PanelBuilder.HeadingSize, bold: true, color: PanelBuilder.Slate with { A = 1f });
         b.Root.SetActive(true);
         return standIn;

@@ -9,13 +9,13 @@ internal static class UiTouch
 {
     public static Vector2 Centre(RectTransform rect)
     {
-        var p = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+        Vector3 p = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
         return new Vector2(p.X, p.Y);
     }
 
     public static Vector2 Local(RectTransform rect, Vector2 ui)
     {
-        var p = rect.InverseTransformPoint(new Vector3(ui, 0f));
+        Vector3 p = rect.InverseTransformPoint(new Vector3(ui, 0f));
         return new Vector2(p.X, p.Y);
     }
 

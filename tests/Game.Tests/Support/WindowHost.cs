@@ -17,7 +17,7 @@ internal static class WindowHost
     /// <summary>Sets the shipped English locale; a test that calls it clears it with <c>LocaleLanguage.SetLocale(null, true)</c>.</summary>
     public static void UseEnglish()
     {
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
     }
 }

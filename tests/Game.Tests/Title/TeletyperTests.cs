@@ -2,6 +2,7 @@ using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Routines;
 using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Tests.Title;
@@ -40,7 +41,7 @@ public sealed class TeletyperTests : IDisposable
     {
         const string text = "Hi.\nOk";
 
-        var weights = Enumerable.Range(0, text.Length).Select(i => Teletyper.Weight(text, i));
+        IEnumerable<float> weights = Enumerable.Range(0, text.Length).Select(i => Teletyper.Weight(text, i));
 
         Assert.Equal([1f, 1f, 6f, 18f, 1f, 1f], weights);
         Assert.Equal([6f, 6f, 1.5f, 9f, 1f, 1f, 6f], Enumerable.Range(0, 7).Select(i => Teletyper.Weight("!?,:.a.\r", i)));
@@ -86,7 +87,7 @@ public sealed class TeletyperTests : IDisposable
     [Fact]
     public void Skip_ShowsEverythingAtOnce_AndASecondSkipEndsTheFade()
     {
-        var routine = _typer.SetText("A long line of text to read.", isRealTime: true, fadeAfter: true);
+        Routine routine = _typer.SetText("A long line of text to read.", isRealTime: true, fadeAfter: true);
         _host.RunFrames(2);
 
         // The skip takes effect when the running character wait ends.
@@ -129,7 +130,7 @@ public sealed class TeletyperTests : IDisposable
     // Frames of a millisecond: a wait ends in the first frame that reaches it.
     private void Advance(double seconds)
     {
-        for (var frames = (int)Math.Round(seconds / _host.FrameSeconds); frames > 0; frames--)
+        for (int frames = (int)Math.Round(seconds / _host.FrameSeconds); frames > 0; frames--)
         {
             _host.RunFrames(1);
             _elapsed += _host.FrameSeconds;

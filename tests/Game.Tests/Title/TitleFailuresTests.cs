@@ -1,9 +1,9 @@
-using Platform.Authorization;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Game.Title;
 using Tolvane.Host.UI.Text;
 using Tolvane.Meta.History;
 using Tolvane.Meta.Loading;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Title;
 
@@ -36,7 +36,7 @@ public sealed class TitleFailuresTests
     [MemberData(nameof(AuthCases))]
     public void ForAuthorization_GivesTheIconCodeButtonsAndMessage(Exception? failure, bool reachable, EPopupIcon icon, string code, EButtons buttons, string message)
     {
-        var description = TitleFailures.ForAuthorization(failure, reachable);
+        TitleFailure description = TitleFailures.ForAuthorization(failure, reachable);
 
         Assert.Equal((icon, code, buttons), (description.Icon, description.ErrorCode, description.Buttons));
         Assert.Contains(message, description.Message, StringComparison.Ordinal);
@@ -47,7 +47,7 @@ public sealed class TitleFailuresTests
     [MemberData(nameof(LoginCases))]
     public void ForLogin_GivesTheCodeButtonsAndMessage(Exception failure, bool enableReset, string code, EButtons buttons, string message)
     {
-        var description = TitleFailures.ForLogin(failure, true, enableReset, new HashSet<string>());
+        TitleFailure description = TitleFailures.ForLogin(failure, true, enableReset, new HashSet<string>());
 
         Assert.Equal((EPopupIcon.FaceSoso, code, buttons), (description.Icon, description.ErrorCode, description.Buttons));
         Assert.Contains(message, description.Message, StringComparison.Ordinal);
@@ -57,7 +57,7 @@ public sealed class TitleFailuresTests
     [Fact]
     public void ForLogin_WithoutNetwork_IsTheNetworkPopupWhateverTheFailure()
     {
-        var description = TitleFailures.ForLogin(new MetaLoadException("Fetch"), false, true, new HashSet<string>());
+        TitleFailure description = TitleFailures.ForLogin(new MetaLoadException("Fetch"), false, true, new HashSet<string>());
 
         Assert.Equal((EPopupIcon.Network, "NotReachable", EButtons.Retry), (description.Icon, description.ErrorCode, description.Buttons));
         Assert.Equal("Network connection failed", description.Title);
@@ -69,9 +69,9 @@ public sealed class TitleFailuresTests
         var sent = new HashSet<string>();
         var load = new MetaLoadException("Meta load", 1, 1, new InvalidDataException("bad"));
 
-        var first = TitleFailures.ForLogin(load, true, false, sent);
-        var again = TitleFailures.ForLogin(load, true, false, sent);
-        var other = TitleFailures.ForLogin(new MetaLoadException("Meta load", 1, 1, new IOException("disk")), true, false, sent);
+        TitleFailure first = TitleFailures.ForLogin(load, true, false, sent);
+        TitleFailure again = TitleFailures.ForLogin(load, true, false, sent);
+        TitleFailure other = TitleFailures.ForLogin(new MetaLoadException("Meta load", 1, 1, new IOException("disk")), true, false, sent);
 
         Assert.Equal(EButtons.Retry | EButtons.SendLogs, first.Buttons);
         Assert.Equal(EButtons.Retry, again.Buttons);
@@ -81,7 +81,7 @@ public sealed class TitleFailuresTests
     [Fact]
     public void Buttons_AreInTheFixedOrderWithTheirIdsLabelsAndColours()
     {
-        var buttons = TitleFailures.Buttons(EButtons.Support | EButtons.SendLogs | EButtons.Reset | EButtons.Retry);
+        IReadOnlyList<PopupButton> buttons = TitleFailures.Buttons(EButtons.Support | EButtons.SendLogs | EButtons.Reset | EButtons.Retry);
 
         Assert.Equal(
             [
@@ -98,9 +98,9 @@ public sealed class TitleFailuresTests
     [InlineData("ends the span </noparse><color=red>x</color> </NOPARSE>")]
     public void Compose_ShowsAFailureMessageExactlyAsTyped(string message)
     {
-        var failure = TitleFailures.ForLogin(new InvalidOperationException(message), true, false, new HashSet<string>());
+        TitleFailure failure = TitleFailures.ForLogin(new InvalidOperationException(message), true, false, new HashSet<string>());
 
-        var shown = Plain(TitleFailures.Compose(failure));
+        string shown = Plain(TitleFailures.Compose(failure));
 
         Assert.Equal("Login error\n" + message, shown);
     }
@@ -108,7 +108,7 @@ public sealed class TitleFailuresTests
     [Fact]
     public void Compose_KeepsTheKeyTextsLineMarksAsLineBreaks()
     {
-        var failure = TitleFailures.ForLogin(new MetaUpgradeException(1, 2, null), true, false, new HashSet<string>());
+        TitleFailure failure = TitleFailures.ForLogin(new MetaUpgradeException(1, 2, null), true, false, new HashSet<string>());
 
         Assert.Equal("Meta upgrade error\nUnable to upgrade meta (1->2).\nWe are working on that problem!\nPlease retry later.",
             Plain(TitleFailures.Compose(failure)));

@@ -35,12 +35,12 @@ public sealed class TitleOverConnectorTests : IDisposable
         using var game = new GameProcess(_folder.Path);
         Open(game, enableReset: false);
 
-        var popup = RunUntilPopup(game);
+        PopupPanel popup = RunUntilPopup(game);
         Assert.Equal([0u, 2u], popup.Buttons.Select(b => b.Id));
         Assert.Contains("Meta load error", popup.Caption!.Text, StringComparison.Ordinal);
 
         popup.Buttons[0].Button.OnClick.Invoke();
-        var again = RunUntilPopup(game, except: popup);
+        PopupPanel again = RunUntilPopup(game, except: popup);
 
         // Send Logs was offered for this error already.
         Assert.Equal([0u], again.Buttons.Select(b => b.Id));
@@ -54,7 +54,7 @@ public sealed class TitleOverConnectorTests : IDisposable
         using var game = new GameProcess(_folder.Path);
         Open(game, enableReset: true);
 
-        var popup = RunUntilPopup(game);
+        PopupPanel popup = RunUntilPopup(game);
         Assert.Equal([0u, 1u, 2u], popup.Buttons.Select(b => b.Id));
         popup.Buttons[1].Button.OnClick.Invoke();
         game.Host.RunUntil(() => game.Host.Scenes.ActiveScene.Name == TitlePanel.GameSceneName, 3000);
@@ -63,7 +63,7 @@ public sealed class TitleOverConnectorTests : IDisposable
         Assert.True(game.Client.IsNewUser);
 
         // The damaged save was set aside, not deleted.
-        var path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), game.Connector.UserId!);
+        string path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), game.Connector.UserId!);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
     }
 
@@ -76,12 +76,12 @@ public sealed class TitleOverConnectorTests : IDisposable
             userId = first.Connector.UserId!;
         }
 
-        var path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
+        string path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
         File.WriteAllBytes(path, []);
         using var game = new GameProcess(_folder.Path);
         Open(game, enableReset: false);
 
-        var popup = RunUntilPopup(game);
+        PopupPanel popup = RunUntilPopup(game);
         Assert.Contains("Saved progress unreadable", popup.Caption!.Text, StringComparison.Ordinal);
         Assert.NotEqual(TitlePanel.GameSceneName, game.Host.Scenes.ActiveScene.Name);
         popup.Buttons.Single().Button.OnClick.Invoke();
@@ -94,7 +94,7 @@ public sealed class TitleOverConnectorTests : IDisposable
 
     private static void Open(GameProcess game, bool enableReset)
     {
-        var connector = game.Connector;
+        MetaConnector connector = game.Connector;
         var services = new TitleServices(connector, connector, new RecordingSupport())
         {
             EnableResetOnError = () => enableReset,
@@ -122,7 +122,7 @@ public sealed class TitleOverConnectorTests : IDisposable
             userId = first.Connector.UserId!;
         }
 
-        var path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
+        string path = MetaHistoryFile.Resolve(Path.Combine(_folder.Path, "persistent"), userId);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var history = new WorldHistory(path, false);
         history.AddAndConfirm(Root.Version.Major, 5, [], "bm90IGEgcHJvZmlsZQ==", "");

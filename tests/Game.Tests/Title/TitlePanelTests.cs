@@ -1,4 +1,3 @@
-using Platform.Authorization;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Client.UI.Transitions;
@@ -8,6 +7,7 @@ using Tolvane.Game.Title;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Meta.Loading;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Title;
 
@@ -70,7 +70,7 @@ public sealed class TitlePanelTests : IDisposable
     {
         OpenTitle();
         _host.RunUntil(() => _backend.Calls.Count == 3);
-        var panel = _host.FindObjectOfType<TitlePanel>()!;
+        TitlePanel panel = _host.FindObjectOfType<TitlePanel>()!;
 
         RunUntilScene(TitlePanel.GameSceneName);
 
@@ -108,7 +108,7 @@ public sealed class TitlePanelTests : IDisposable
         _backend.LoginResults.Enqueue(null);
         OpenTitle();
 
-        var shown = RunUntilPopup();
+        CanvasPopup.Shown shown = RunUntilPopup();
 
         Assert.Equal([Retry, SendLogs], shown.Ids);
         Assert.Equal(EPopupIcon.FaceSoso, shown.Icon);
@@ -134,7 +134,7 @@ public sealed class TitlePanelTests : IDisposable
         _startNotice = TitleFailures.ForStart(setAside, newProfile);
         OpenTitle();
 
-        var shown = RunUntilPopup();
+        CanvasPopup.Shown shown = RunUntilPopup();
 
         Assert.Contains(title, shown.Message, StringComparison.Ordinal);
         Assert.Contains(message, shown.Message, StringComparison.Ordinal);
@@ -177,7 +177,7 @@ public sealed class TitlePanelTests : IDisposable
 
         Assert.Equal([Retry, SendLogs], RunUntilPopup().Ids);
         _popup.Press(SendLogs);
-        var second = RunUntilPopup(2);
+        CanvasPopup.Shown second = RunUntilPopup(2);
 
         Assert.Equal(["MetaUpgradeFailed[2->3]"], _support.Logs);
         Assert.Equal([Retry], second.Ids);
@@ -196,7 +196,7 @@ public sealed class TitlePanelTests : IDisposable
         _backend.AuthorizeResults.Enqueue(null);
         OpenTitle();
 
-        var shown = RunUntilPopup();
+        CanvasPopup.Shown shown = RunUntilPopup();
 
         Assert.Equal([Retry], shown.Ids);
         Assert.Contains("Authorization error", shown.Message, StringComparison.Ordinal);
@@ -215,7 +215,7 @@ public sealed class TitlePanelTests : IDisposable
         _backend.LoadDataResults.Enqueue(new HttpRequestException("Name or service not known"));
         OpenTitle();
 
-        var shown = RunUntilPopup();
+        CanvasPopup.Shown shown = RunUntilPopup();
 
         Assert.Equal(EPopupIcon.Network, shown.Icon);
         Assert.Equal([Retry], shown.Ids);
@@ -229,7 +229,7 @@ public sealed class TitlePanelTests : IDisposable
         _useAutoAuth = false;
         OpenTitle();
 
-        var shown = RunUntilPopup();
+        CanvasPopup.Shown shown = RunUntilPopup();
 
         Assert.Equal([Retry], shown.Ids);
         Assert.Contains("TitlePanel.AuthDone: NotImplementedException", _steps);
@@ -270,7 +270,7 @@ public sealed class TitlePanelTests : IDisposable
         _failGameScene = true;
         OpenTitle();
 
-        var shown = RunUntilPopup();
+        CanvasPopup.Shown shown = RunUntilPopup();
 
         Assert.Equal([Retry, SendLogs], shown.Ids);
         Assert.Contains("Loading error", shown.Message, StringComparison.Ordinal);

@@ -1,4 +1,3 @@
-using Platform.Authorization;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
@@ -8,6 +7,7 @@ using Tolvane.Host;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
 using Tolvane.Localization;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Game.Tests.Title;
 
@@ -27,9 +27,9 @@ public sealed class TitleScreenshotTests : IDisposable
     public void TitleScreen_ShowsTheNameBarAndUserId_ThenFadesIntoTheGameScene() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = WindowHost.Create(backend, _folder.Path);
+        using GameHost host = WindowHost.Create(backend, _folder.Path);
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var login = new TaskCompletionSource<Exception?>();
         var meta = new HeldBackend(login.Task);
         var services = new TitleServices(meta, new CanvasPopup(), new RecordingSupport()) { SetAnalyticsUserId = _ => { } };
@@ -40,9 +40,9 @@ public sealed class TitleScreenshotTests : IDisposable
 
         AsyncSceneLoader.Start(TitlePanel.SceneName, false);
         RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
-        var panel = host.FindObjectOfType<TitlePanel>()!;
+        TitlePanel panel = host.FindObjectOfType<TitlePanel>()!;
         panel.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
-        var title = FrameAssert.Capture(backend, host, "title-screen");
+        FrameImage title = FrameAssert.Capture(backend, host, "title-screen");
 
         // The sky at the top, the ground at the bottom, the spire in the middle.
         FrameAssert.PixelIs(title, 10, 4, FrameAssert.Bytes(TitleBackdrop.SkyTop), tolerance: 6);
@@ -66,7 +66,7 @@ public sealed class TitleScreenshotTests : IDisposable
 
         login.SetResult(null);
         RunUntil(host, () => host.Scenes.ActiveScene.Name == TitlePanel.GameSceneName && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
-        var game = FrameAssert.Capture(backend, host, "title-to-game-scene");
+        FrameImage game = FrameAssert.Capture(backend, host, "title-to-game-scene");
 
         Assert.Equal((TitlePanel.GameSceneName, 1f), loads[^1]);
         FrameAssert.PixelIs(game, 10, 4, FrameAssert.Bytes(TitleBackdrop.SkyTop), tolerance: 6);
@@ -77,9 +77,9 @@ public sealed class TitleScreenshotTests : IDisposable
     public void TitleScreen_InAWideWindow_KeepsTheNameAndBarOnScreen() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 960, 540);
-        using var host = WindowHost.Create(backend, _folder.Path);
+        using GameHost host = WindowHost.Create(backend, _folder.Path);
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var meta = new HeldBackend(new TaskCompletionSource<Exception?>().Task);
         TitleScene.Register(host.Scenes, new TitleServices(meta, new CanvasPopup(), new RecordingSupport()) { SetAnalyticsUserId = _ => { } });
 
@@ -87,7 +87,7 @@ public sealed class TitleScreenshotTests : IDisposable
         RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
         host.FindObjectOfType<TitlePanel>()!.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
         host.RunFrame();
-        var frame = FrameAssert.Capture(backend, host, "title-screen-wide");
+        FrameImage frame = FrameAssert.Capture(backend, host, "title-screen-wide");
 
         // The whole reference height fits (0.28 px per unit): the name near the top, the bar 84 px above the bottom,
         // and sky on both sides of the spire.
@@ -102,9 +102,9 @@ public sealed class TitleScreenshotTests : IDisposable
     public void MetaLoadFailure_ShowsItsPopupOverTheTitle() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = WindowHost.Create(backend, _folder.Path);
+        using GameHost host = WindowHost.Create(backend, _folder.Path);
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var popup = new CanvasPopup();
         var failure = new Tolvane.Meta.Loading.MetaLoadException("Meta load", 1, 1, new InvalidDataException("<b>bad</b> crc"));
         var meta = new HeldBackend(Task.FromResult<Exception?>(failure));
@@ -113,10 +113,10 @@ public sealed class TitleScreenshotTests : IDisposable
         AsyncSceneLoader.Start(TitlePanel.SceneName, false);
         RunUntil(host, () => popup.Open is not null && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
         host.RunFrame();
-        var frame = FrameAssert.Capture(backend, host, "title-meta-load-popup");
+        FrameImage frame = FrameAssert.Capture(backend, host, "title-meta-load-popup");
 
         // Retry (blue) and Send Logs (green) side by side under the message, the bar hidden.
-        var (retry, sendLogs) = (popup.Open!.Buttons[0].Button.RectTransform, popup.Open.Buttons[1].Button.RectTransform);
+        (Host.UI.RectTransform? retry, Host.UI.RectTransform? sendLogs) = (popup.Open!.Buttons[0].Button.RectTransform, popup.Open.Buttons[1].Button.RectTransform);
         Assert.True(retry.Rect.Width > 0 && sendLogs.Rect.Width > 0);
         Assert.True(FrameAssert.Count(frame, 0, 560, 270, 120, (0x3D, 0x7B, 0xD9)) > 500, "no blue Retry button");
         Assert.True(FrameAssert.Count(frame, 270, 560, 270, 120, (0x4C, 0xAF, 0x50)) > 500, "no green Send Logs button");
@@ -125,7 +125,7 @@ public sealed class TitleScreenshotTests : IDisposable
 
     private static void RunUntil(GameHost host, Func<bool> condition)
     {
-        for (var i = 0; i < 2000 && !condition(); i++)
+        for (int i = 0; i < 2000 && !condition(); i++)
         {
             host.RunFrame();
         }
@@ -157,7 +157,7 @@ public sealed class TitleScreenshotTests : IDisposable
         public async Task<Exception?> Login(bool reset)
         {
             LoginCalled = true;
-            var failure = await login.ConfigureAwait(true);
+            Exception? failure = await login.ConfigureAwait(true);
             LoginCounter++;
             return failure;
         }

@@ -30,7 +30,7 @@ public sealed class AnimationTests : IDisposable
     public void ForcedPlay_StandsAtTheEndAtOnce_ButFinishesAfterTheFullLength_EvenWhilePaused()
     {
         _controller.SimpleEvents.Add(new SimpleEvent(0.8f, "late"));
-        var finished = 0;
+        int finished = 0;
         _f.Host.SetTimeScale(0f);
 
         _controller.Play(() => finished++, force: true);
@@ -64,12 +64,12 @@ public sealed class AnimationTests : IDisposable
     [Fact]
     public void KillAll_StopsTheTweenAnimations_ButNotTheCustomOnesOrTheFinishCall()
     {
-        var finished = 0;
+        int finished = 0;
         _controller.Play(() => finished++, force: false);
         _f.RunSeconds(0.15);
 
         _controller.KillAll();
-        var scale = _obj.Transform.LocalScale;
+        Vector3 scale = _obj.Transform.LocalScale;
         _f.RunSeconds(0.6);
 
         Assert.Equal(scale, _obj.Transform.LocalScale);

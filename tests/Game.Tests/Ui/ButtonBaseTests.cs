@@ -61,7 +61,7 @@ public sealed class ButtonBaseTests : IDisposable
     {
         var obj = new SceneObject(_f.Host, name);
         obj.AddComponent(new CustomTweenAnimation { Duration = seconds });
-        var controller = obj.AddComponent<SimpleAnimationController>();
+        SimpleAnimationController controller = obj.AddComponent<SimpleAnimationController>();
         controller.SimpleEvents.Add(new SimpleEvent(0f, name));
         controller.OnEvent += _trace.Add;
         return controller;

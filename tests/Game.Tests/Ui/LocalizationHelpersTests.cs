@@ -25,13 +25,13 @@ public sealed class LocalizationHelpersTests : IDisposable
     [Fact]
     public void PowerUpDescription_FillsExpressionsFieldsAndPlurals_Styled()
     {
-        Assert.True(new Tolvane.Game.Flow.LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
-        const string Description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n";
-        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [.. english!.Locale, new(Description, Description)]), true);
+        Assert.True(new Tolvane.Game.Flow.LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
+        const string description = "Hits {Value/2*5} times, {Value/Amount} uses, {2[enemy|enemies]}  \r\n";
+        LocaleLanguage.SetLocale(new LocaleLanguage("Test", "en", "en-US", [.. english!.Locale, new(description, description)]), true);
         var data = new PowerUpData { Amount = 3 };
-        var view = new PowerUpViewData { Description = Description };
+        var view = new PowerUpViewData { Description = description };
 
-        var text = LocalizationHelpers.GetDescription(view, data);
+        string? text = LocalizationHelpers.GetDescription(view, data);
 
         Assert.Equal("Hits <style=\"value\">10</style> times, <style=\"value\">3</style> uses, enemies", text);
     }
@@ -63,8 +63,8 @@ public sealed class LocalizationHelpersTests : IDisposable
     [Fact]
     public void SelfReferringText_StopsAfterThePassLimit_WithAnError()
     {
-        var calls = 0;
-        var text = LocalizationHelpers.ReplaceVars("{loop}", name =>
+        int calls = 0;
+        string? text = LocalizationHelpers.ReplaceVars("{loop}", name =>
         {
             calls++;
             return "x{" + name + "}";
@@ -78,7 +78,7 @@ public sealed class LocalizationHelpersTests : IDisposable
     [Fact]
     public void UnresolvedTokenAndUnknownTag_StayInTheText_WithoutError()
     {
-        var text = LocalizationHelpers.GetText(new LKey(null, "a {Odd/x} b {plain}"), new BaseItemContext(null), null, null);
+        string? text = LocalizationHelpers.GetText(new LKey(null, "a {Odd/x} b {plain}"), new BaseItemContext(null), null, null);
 
         Assert.Equal("a {Odd/x} b plain", text);
         Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
@@ -100,7 +100,7 @@ public sealed class LocalizationHelpersTests : IDisposable
     [Fact]
     public void Exception_IsLoggedAndShownEscaped()
     {
-        var text = LocalizationHelpers.GetText(new ThrowingKey("<b>bad</b>"), new BaseItemContext(null), null, null);
+        string? text = LocalizationHelpers.GetText(new ThrowingKey("<b>bad</b>"), new BaseItemContext(null), null, null);
 
         Assert.Equal("<color=red>Exception\n<noparse><b>bad</b></noparse></color>", text);
         Assert.Single(_log.Texts(Core.Log.ELogLevel.Error));

@@ -22,8 +22,8 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Timer_ShowsZeroForANegativeValue_AndRewritesAtMostOnceASecondUnlessForced()
     {
-        var label = new SceneObject(_f.Host, "Label").AddComponent<TextLabel>();
-        var timer = label.SceneObject.AddComponent(new TimerDecorator { LabelTimer = label });
+        TextLabel label = new SceneObject(_f.Host, "Label").AddComponent<TextLabel>();
+        TimerDecorator timer = label.SceneObject.AddComponent(new TimerDecorator { LabelTimer = label });
 
         timer.UpdateTimer(-5);
         Assert.Equal("0m0s", label.Text);
@@ -43,11 +43,11 @@ public sealed class WidgetTests : IDisposable
         var obj = new SceneObject(_f.Host, "Price");
         var anim = new SceneObject(_f.Host, "Anim");
         anim.AddComponent(new CustomTweenAnimation { Duration = 0.3f });
-        var starts = 0;
-        var controller = anim.AddComponent<SimpleAnimationController>();
+        int starts = 0;
+        SimpleAnimationController controller = anim.AddComponent<SimpleAnimationController>();
         controller.SimpleEvents.Add(new SimpleEvent(0f, "start"));
         controller.OnEvent += _ => starts++;
-        var currency = obj.AddComponent(new CurrencyDecorator
+        CurrencyDecorator currency = obj.AddComponent(new CurrencyDecorator
         {
             Amount = new SceneObject(_f.Host, "Amount").AddComponent<TextLabel>(),
             Icon = new SceneObject(_f.Host, "Icon").AddComponent<Image>(),
@@ -73,14 +73,14 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Switch_RunsItsActionBeforeFlipping_IgnoresClicksWhileAnimating_AndSwapsHalvesAtTheEnd()
     {
-        var on = Half("On");
-        var off = Half("Off");
-        var sw = new SceneObject(_f.Host, "Switch").AddComponent(new SwitchButtonDecorator { On = on, Off = off });
+        SwitcherDecorator on = Half("On");
+        SwitcherDecorator off = Half("Off");
+        SwitchButtonDecorator sw = new SceneObject(_f.Host, "Switch").AddComponent(new SwitchButtonDecorator { On = on, Off = off });
         var seen = new List<bool>();
         sw.Setup(true, () => seen.Add(sw.IsOn));
         Assert.True(on.SceneObject.ActiveSelf);
         Assert.False(off.SceneObject.ActiveSelf);
-        var ring = on.OuterRingImg!.Color;
+        Color ring = on.OuterRingImg!.Color;
 
         sw.OnPointerClick(new PointerEventData(0));
         on.OuterRingImg.Color = Color.Black;
@@ -99,8 +99,8 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void StartDb_FirstEntryWins_AndAMissingRarityHasNoBackground()
     {
-        var first = ShapeTextures.Circle(8, Color.White);
-        var second = ShapeTextures.Circle(8, Color.Black);
+        Sprite first = ShapeTextures.Circle(8, Color.White);
+        Sprite second = ShapeTextures.Circle(8, Color.Black);
         var db = new PrefabsDbStart
         {
             CurrenciesInfo = [new(ECurrency.Soft, first, null, new LKey()), new(ECurrency.Soft, second, null, new LKey())],
@@ -119,12 +119,12 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void NullSoundsAndUnwatchedTaps_DoNothing()
     {
-        var played = 0;
+        int played = 0;
         _f.Host.AudioEvents.Played += _ => played++;
         SfxSounds.PlayOneShot(null);
         SfxSounds.PlayOneShot(null, System.Numerics.Vector3.One);
         SfxSounds.PlayOneShotAttached(null, null);
-        var catcher = new SceneObject(_f.Host, "Catcher").AddComponent<TapCatcher>();
+        TapCatcher catcher = new SceneObject(_f.Host, "Catcher").AddComponent<TapCatcher>();
         catcher.OnPointerDown(new PointerEventData(0));
         catcher.OnPointerClick(new PointerEventData(0));
         Assert.Equal(0, played);
@@ -143,7 +143,7 @@ public sealed class WidgetTests : IDisposable
     {
         var obj = new SceneObject(_f.Host, name);
         obj.AddComponent(new CustomTweenAnimation { Duration = 0.2f });
-        var controller = obj.AddComponent<SimpleAnimationController>();
+        SimpleAnimationController controller = obj.AddComponent<SimpleAnimationController>();
         return obj.AddComponent(new SwitcherDecorator
         {
             OuterRingImg = new SceneObject(_f.Host, name + "Ring").AddComponent(new Image { Color = Color.FromBytes(0x4C, 0xAF, 0x50) }),

@@ -3,6 +3,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
+using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Tests.Views;
 
@@ -19,7 +20,7 @@ public sealed class BasePanelTests : IDisposable
     {
         _f.Host.Assets.Register(Animated, () => PanelTemplate.Create<BasePanel>(Animated, (b, panel) =>
         {
-            var window = b.Window(b.Root, "Window", new Vector2(600f, 400f));
+            RectTransform window = b.Window(b.Root, "Window", new Vector2(600f, 400f));
             (panel.ShowAnimation, panel.HideAnimation) = GameWidgets.WindowAnimations(b.Root, window.Transform.Parent!.SceneObject);
             panel.CloseButton = GameWidgets.Button(b, window.SceneObject, "Close", "OK", PanelBuilder.Primary, Vector2.Zero, new Vector2(200f, 100f));
         }));
@@ -34,7 +35,7 @@ public sealed class BasePanelTests : IDisposable
     [Fact]
     public void Hide_WithAHideAnimation_DisposesOnlyAfterItEnds()
     {
-        var panel = _f.Create<BasePanel>(Animated);
+        BasePanel panel = _f.Create<BasePanel>(Animated);
         _f.Host.RunFrames(1);
 
         panel.Hide();
@@ -49,7 +50,7 @@ public sealed class BasePanelTests : IDisposable
     [Fact]
     public void Hide_WithoutAnimationOrButton_DisposesAtOnce_AndTheBackKeyDoesNothing()
     {
-        var panel = _f.Create<BasePanel>(Bare);
+        BasePanel panel = _f.Create<BasePanel>(Bare);
         _f.Host.Headless.PressBack();
         _f.Host.RunFrames(2);
         Assert.Single(_f.Stack.Panels);
@@ -62,12 +63,12 @@ public sealed class BasePanelTests : IDisposable
     [Fact]
     public void BackKey_ClicksOnlyTheTopPanelsCloseButton_WithAllItsListeners()
     {
-        var lower = _f.Create<BasePanel>(Animated, slot: 0);
-        var top = _f.Create<BasePanel>(Animated, slot: 0);
+        BasePanel lower = _f.Create<BasePanel>(Animated, slot: 0);
+        BasePanel top = _f.Create<BasePanel>(Animated, slot: 0);
         _f.Host.RunFrames(1);
-        var extra = 0;
+        int extra = 0;
         top.CloseButton!.OnClick.AddListener(() => extra++);
-        var lowerClicks = 0;
+        int lowerClicks = 0;
         lower.CloseButton!.OnClick.AddListener(() => lowerClicks++);
 
         _f.Host.Headless.PressBack();
@@ -82,8 +83,8 @@ public sealed class BasePanelTests : IDisposable
     [Fact]
     public void BackKey_OnATabPanelAtTheTop_SwitchesToTheTowerTabWithoutClosing()
     {
-        var status = _f.Create<StatusPanelStub>(Status, layer: 300, slot: 101);
-        var tab = _f.Create<TabPanel>(Tab, layer: 0, slot: 99);
+        StatusPanelStub status = _f.Create<StatusPanelStub>(Status, layer: 300, slot: 101);
+        TabPanel tab = _f.Create<TabPanel>(Tab, layer: 0, slot: 99);
         _f.Host.RunFrames(1);
         Assert.Same(tab.Controller, _f.Stack.ControllerLast);
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.Environment;
+using Tolvane.Host.Cameras;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
 using EState = Tolvane.Game.Views.Environment.EnvironmentController.EState;
 
 namespace Game.Tests.Views;
@@ -16,7 +19,7 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void Day_ShowsTheReferenceWidthAroundItsAnchor()
     {
-        var bounds = Camera.ViewBounds;
+        Bounds bounds = Camera.ViewBounds;
 
         Assert.Equal(10.8f, bounds.Size.X, 3);
         Assert.Equal(19.2f, bounds.Size.Y, 3); // 540 × 960 has the reference aspect
@@ -54,7 +57,7 @@ public sealed class CameraControllerTests : IDisposable
     {
         int raised = 0;
         Camera.BoundsChanged += () => raised++;
-        var anchor = _stage.Stage.UI.CameraPositions[0].Position;
+        Transform anchor = _stage.Stage.UI.CameraPositions[0].Position;
         _stage.Host.RunFrames(1);
 
         Camera.ChangeState(EState.Day, anchor, fast: true, null);
@@ -68,7 +71,7 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void ChangeStateWithoutAnchor_ChangesNothing()
     {
-        var before = Camera.ViewBounds;
+        Bounds before = Camera.ViewBounds;
 
         Camera.ChangeState(EState.Tower, null, fast: true, null);
 
@@ -84,12 +87,12 @@ public sealed class CameraControllerTests : IDisposable
 
         _stage.Environment.SetTower(fast: false, new Vector3(0.5f, 0f, 0f));
         _stage.Run(0.25);
-        var midway = Camera.ViewBounds;
+        Bounds midway = Camera.ViewBounds;
         Assert.InRange(midway.Size.X, 8.64f + 0.1f, 10.8f - 0.1f);
         Assert.Equal(0, raised);
 
         _stage.Run(0.35);
-        var tower = Camera.ViewBounds;
+        Bounds tower = Camera.ViewBounds;
         Assert.Equal(8.64f, tower.Size.X, 2); // size factor 0.8
         Assert.Equal(EnvironmentStage.TowerCamera.X + 0.5f, tower.Center.X, 2);
         Assert.Equal(EnvironmentStage.TowerCamera.Y, tower.Center.Y, 2);
@@ -107,13 +110,13 @@ public sealed class CameraControllerTests : IDisposable
     public void OffsetDriver_SetsTheRigOffsetFromTheLensSize()
     {
         var rig = new Tolvane.Host.Objects.SceneObject("Rig");
-        var camera = rig.AddComponent<Tolvane.Host.Cameras.VirtualCamera>();
+        VirtualCamera camera = rig.AddComponent<Tolvane.Host.Cameras.VirtualCamera>();
         camera.OrthographicSize = 6f;
-        var offset = rig.AddComponent<Tolvane.Host.Cameras.CameraOffset>();
+        CameraOffset offset = rig.AddComponent<Tolvane.Host.Cameras.CameraOffset>();
         offset.Offset = new Vector3(1f, 0f, 0f);
         rig.AddComponent<DriveCameraOffsetFromOrtho>().OrthoSizeToOffset = Tolvane.Host.Tweening.AnimationCurve.Linear(4f, 0f, 8f, 2f);
 
-        var state = camera.UpdateState(0.5625f, 0f);
+        CameraState state = camera.UpdateState(0.5625f, 0f);
 
         Assert.Equal(new Vector3(1f, 1f, 0f), offset.Offset);
         Assert.Equal(new Vector3(1f, 1f, 0f), state.Position + state.PositionCorrection); // the rig sits at the origin

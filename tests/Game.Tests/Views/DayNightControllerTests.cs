@@ -55,7 +55,7 @@ public sealed class DayNightControllerTests : IDisposable
     public void TimedSwitch_RunsForwardAcrossTheCycleEnd_AndCompletesWithTrue()
     {
         _controller.Toggle(EState.Sunrise); // 0.9
-        var task = _controller.Toggle(EState.Moonset, new SwitchInfo(4f, Ease.Linear, 0.5f)); // to 0.1: 0.2 of 0.5 → 1.6 s
+        Task<bool> task = _controller.Toggle(EState.Moonset, new SwitchInfo(4f, Ease.Linear, 0.5f)); // to 0.1: 0.2 of 0.5 → 1.6 s
 
         Step(0.8);
         Assert.Equal(0f, _controller.ProgressCurrent, 2); // halfway: 0.9 + 0.1 wraps to 0
@@ -75,7 +75,7 @@ public sealed class DayNightControllerTests : IDisposable
         _controller.Toggle(EState.Noon);
         int tweens = _host.Tweens.ActiveCount;
 
-        var task = _controller.Toggle(EState.Noon, new SwitchInfo(3f));
+        Task<bool> task = _controller.Toggle(EState.Noon, new SwitchInfo(3f));
 
         Assert.True(Outcome(task));
         Assert.Equal(tweens, _host.Tweens.ActiveCount);
@@ -85,10 +85,10 @@ public sealed class DayNightControllerTests : IDisposable
     public void SecondSwitch_EndsTheFirstWithFalse_AndDestructionEndsTheSecondWithFalse()
     {
         _controller.Toggle(EState.Noon);
-        var first = _controller.Toggle(EState.Sunset, new SwitchInfo(2f));
+        Task<bool> first = _controller.Toggle(EState.Sunset, new SwitchInfo(2f));
         Step(0.2);
 
-        var second = _controller.Toggle(EState.Moonrise, new SwitchInfo(2f));
+        Task<bool> second = _controller.Toggle(EState.Moonrise, new SwitchInfo(2f));
         Step(0.1);
         Assert.False(Outcome(first));
         Assert.False(second.IsCompleted);
@@ -104,7 +104,7 @@ public sealed class DayNightControllerTests : IDisposable
         Assert.Equal(new Vector2(0.8f, 1.1f), _controller.NightProgressRange);
         _controller.Toggle(EState.Moonrise);
 
-        var switching = _controller.Toggle(EState.Midnight, new SwitchInfo(1f));
+        Task<bool> switching = _controller.Toggle(EState.Midnight, new SwitchInfo(1f));
         _controller.SetNightProgress(1f);
         Step(1.1);
         Assert.True(Outcome(switching));
@@ -133,7 +133,7 @@ public sealed class DayNightControllerTests : IDisposable
         Step(2);
         Assert.Equal(0.8f, _controller.ProgressCurrent, 3); // a paused battle holds its night
 
-        var moonset = _controller.Toggle(EState.Moonset, new SwitchInfo(1f));
+        Task<bool> moonset = _controller.Toggle(EState.Moonset, new SwitchInfo(1f));
         Step(1.1);
 
         Assert.True(Outcome(moonset));
@@ -154,8 +154,8 @@ public sealed class DayNightControllerTests : IDisposable
     public void SpriteProfile_ZeroAlphaSwitchesTheRendererOff()
     {
         var obj = new SceneObject("Sun");
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        var profile = obj.AddComponent<DayNightSpriteProfile>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
+        DayNightSpriteProfile profile = obj.AddComponent<DayNightSpriteProfile>();
         var gradient = new Gradient();
         gradient.SetKeys([new(Color.White, 0f), new(Color.Red, 1f)], [new(1f, 0f), new(1f, 0.5f), new(0f, 1f)]);
         profile.Color = gradient;
@@ -172,10 +172,10 @@ public sealed class DayNightControllerTests : IDisposable
     public void ParticleProfile_RunsInsideItsRange_FlushesFastOutside()
     {
         var obj = new SceneObject("Stars");
-        var particles = obj.AddComponent<ParticleSystem>();
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
         particles.SimulationSpeed = 0.7f;
-        var profile = obj.AddComponent<DayNightParticleProfile>();
+        DayNightParticleProfile profile = obj.AddComponent<DayNightParticleProfile>();
         profile.ActiveRange = new Vector2(0.8f, 1f);
 
         profile.SetProgress(0.8f);
@@ -196,7 +196,7 @@ public sealed class DayNightControllerTests : IDisposable
     {
         var obj = new SceneObject("Moon");
         obj.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
-        var profile = obj.AddComponent<DayNightCelestialProfile>();
+        DayNightCelestialProfile profile = obj.AddComponent<DayNightCelestialProfile>();
         profile.Movement = new Rect(-4f, 1f, 8f, 10f);
         profile.MovementCurve = AnimationCurve.Linear(0f, 0f, 1f, 2f);
         profile.ScaleCurve = AnimationCurve.Linear(0f, 1f, 1f, 2f);

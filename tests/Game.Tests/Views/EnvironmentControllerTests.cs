@@ -74,7 +74,7 @@ public sealed class EnvironmentControllerTests : IDisposable
     [InlineData(false)]
     public void Pause_ClearsTheRigsIgnoreTimeScale_ResumeRestoresIt(bool before)
     {
-        var brain = _stage.Stage.Camera.SceneObject.AddComponent<CameraBrain>();
+        CameraBrain brain = _stage.Stage.Camera.SceneObject.AddComponent<CameraBrain>();
         Environment.Brain = brain;
         brain.IgnoreTimeScale = before;
 
@@ -94,9 +94,9 @@ public sealed class EnvironmentControllerTests : IDisposable
     [Fact]
     public void Modes_SwitchBackgroundBattleRootBrainAndSleep()
     {
-        var brain = _stage.Stage.Camera.SceneObject.AddComponent<CameraBrain>();
+        CameraBrain brain = _stage.Stage.Camera.SceneObject.AddComponent<CameraBrain>();
         Environment.Brain = brain;
-        var background = Environment.BackgroundRoot!;
+        SceneObject background = Environment.BackgroundRoot!;
 
         Environment.SetUnit(fast: true);
         Assert.Equal(EState.Unit, Environment.State);
@@ -107,7 +107,7 @@ public sealed class EnvironmentControllerTests : IDisposable
         Environment.BackToDay(fast: true);
         Assert.True(background.ActiveSelf && Environment.BattleRoot.SceneObject.ActiveSelf && brain.Enabled);
 
-        var camera = _stage.Stage.Camera.Transform.Position;
+        Vector3 camera = _stage.Stage.Camera.Transform.Position;
         Environment.SetNight();
         Assert.Equal(EState.Night, Environment.State);
         Assert.Equal(EnvironmentController.SleepNever, _stage.Host.Application.SleepTimeout);
@@ -121,13 +121,13 @@ public sealed class EnvironmentControllerTests : IDisposable
     public void Setup_SetsTheTonemappingOverrideFromTheDebugSetting()
     {
         using var stage = new StageFixture(setup: false);
-        var volume = new SceneObject("Volume").AddComponent<PostProcessVolume>();
+        PostProcessVolume volume = new SceneObject("Volume").AddComponent<PostProcessVolume>();
         volume.Profile.Add<Tonemapping>().Mode.Override(TonemappingMode.Aces);
         stage.Environment.EnableTonemapping = false;
 
         _ = stage.Environment.Setup(stage.Context, stage.Stage.CameraController, stage.Stage.UI, volume, null);
 
-        Assert.True(volume.Profile.TryGet<Tonemapping>(out var tonemapping));
+        Assert.True(volume.Profile.TryGet<Tonemapping>(out Tonemapping? tonemapping));
         Assert.False(tonemapping.Mode.OverrideState);
         Assert.Equal(EState.Day, stage.Environment.State);
     }
@@ -136,11 +136,11 @@ public sealed class EnvironmentControllerTests : IDisposable
     public void Music_StartsAtTheFirstSwitch_AndOnlyTheNightParameterChanges()
     {
         using var stage = new StageFixture(setup: false);
-        var music = stage.Environment.Music!;
+        EnvironmentMusic music = stage.Environment.Music!;
         music.MusicEvent = stage.Host.AudioEvents.Register(new SoundEvent("event:/Music/Stage", "bus:/Music", new AudioClip("hum", new float[64], 22_050)) { IsLooping = true });
 
         music.Toggle(false);
-        var instance = music.Instance!;
+        SoundEventInstance instance = music.Instance!;
         Assert.Equal(PlaybackState.Playing, instance.State);
         Assert.Equal(0f, instance.GetParameter(EnvironmentMusic.NightParameter));
         int live = stage.Host.AudioEvents.LiveInstanceCount;
@@ -158,8 +158,8 @@ public sealed class EnvironmentControllerTests : IDisposable
     [Fact]
     public void UIJoins_FollowTheirWorldObjects_AndRemoveAsAsked()
     {
-        var ui = _stage.Stage.UI;
-        var world = new SceneObject("Thing").Transform;
+        EnvironmentUIPanel ui = _stage.Stage.UI;
+        Transform world = new SceneObject("Thing").Transform;
         var element = new SceneObject("Label");
         element.AddComponent<RectTransform>().SizeDelta = new Vector2(50f, 50f);
         element.Transform.SetParent(ui.Root, worldPositionStays: false);
@@ -188,9 +188,9 @@ public sealed class EnvironmentControllerTests : IDisposable
     [Fact]
     public void BattleTemplates_AreClonedUnderTheBattleRoot_AndDestroyed()
     {
-        var drop = Environment.InstantiateFromTemplate(new DropController(new Tolvane.Battle.Headless.HeadlessTransform()), null);
+        DropController drop = Environment.InstantiateFromTemplate(new DropController(new Tolvane.Battle.Headless.HeadlessTransform()), null);
 
-        var place = Assert.IsType<SceneTransform>(drop.Transform);
+        SceneTransform place = Assert.IsType<SceneTransform>(drop.Transform);
         Assert.Same(Environment.BattleRoot, place.Transform.Parent);
         Assert.NotNull(drop.Rigidbody);
 
@@ -202,13 +202,13 @@ public sealed class EnvironmentControllerTests : IDisposable
     [Fact]
     public void Parallax_FollowsTheCameraAtAFraction()
     {
-        var camera = _stage.Stage.Camera.Transform;
+        Transform camera = _stage.Stage.Camera.Transform;
         var layer = new SceneObject("Layer");
         layer.Transform.Position = new Vector3(1f, 2f, 3f);
-        var parallax = layer.AddComponent<ParallaxLayer>();
+        ParallaxLayer parallax = layer.AddComponent<ParallaxLayer>();
         parallax.ParallaxX = 0.25f;
         parallax.CameraTransform = camera;
-        var start = camera.Position;
+        Vector3 start = camera.Position;
 
         camera.Position = start + new Vector3(4f, 1f, 0f);
         _stage.Host.RunFrames(1);

@@ -4,9 +4,11 @@ using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
+using Tolvane.Host.Cameras;
 using Tolvane.Host.Particles;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
+using Tolvane.Host.UI;
 using Tolvane.Meta.Logic;
 
 namespace Game.Tests.Views;
@@ -31,20 +33,20 @@ public sealed class StageScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, Width, Height);
         using var host = new GameHost(new SharedBackend(backend, _folder.Path), new HostOptions());
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var meta = new MetaModel();
         var stage = EnvironmentStage.Build();
         _ = stage.Environment.Setup(meta.Context, stage.CameraController, stage.UI, null, null);
         stage.DayNight.Toggle(IDayNightController.EState.Noon);
-        var tower = stage.Environment.TowerViewController!;
+        TowerViewController tower = stage.Environment.TowerViewController!;
         for (int i = 0; i < 300 && !tower.Floors.Values.All(f => f.IsPrepared); i++)
         {
             host.RunFrame();
         }
 
         Assert.True(tower.Floors.Values.All(f => f.IsPrepared), "the floor views were not prepared");
-        var day = Capture(backend, host, "stage-day");
-        var camera = stage.Camera;
+        FrameImage day = Capture(backend, host, "stage-day");
+        Camera camera = stage.Camera;
 
         // Sky, sun and ground by day.
         FrameAssert.PixelIs(day, 20, 30, FrameAssert.Bytes(EnvironmentStage.SkyDayTop), tolerance: 6);
@@ -55,7 +57,7 @@ public sealed class StageScreenshotTests : IDisposable
         float coreY = TowerViewTemplates.FloorCenterY(0);
         PixelAt(day, Screen(camera, new Vector3(1.1f, coreY + 0.71f, 0f)), FrameAssert.Bytes(TowerArt.Band(ETowerFloor.Core)), tolerance: 8);
         PixelAt(day, Screen(camera, new Vector3(0f, TowerViewTemplates.FloorCenterY(1), 0f)), (255, 255, 255), tolerance: 8);
-        var badge = Screen(camera, new Vector3(-0.95f, coreY, 0f));
+        (int X, int Y) badge = Screen(camera, new Vector3(-0.95f, coreY, 0f));
         PixelAt(day, (badge.X - 17, badge.Y), (0x1F, 0x26, 0x33), tolerance: 12);
         Assert.True(CountBright(day, badge.X - 20, badge.Y - 25, 40, 50) > 20, "the level digit is drawn");
 
@@ -63,7 +65,7 @@ public sealed class StageScreenshotTests : IDisposable
         tower.FastSwitch = true;
         stage.Environment.SetNight();
         stage.DayNight.Toggle(IDayNightController.EState.Midnight);
-        var badgeCanvas = tower.Floors[ETowerFloor.Core].UIDecorator!.MainCanvas!;
+        CanvasGroup badgeCanvas = tower.Floors[ETowerFloor.Core].UIDecorator!.MainCanvas!;
         for (int i = 0; i < 2000 && badgeCanvas.Alpha > 0f; i++)
         {
             host.RunFrame();
@@ -71,12 +73,12 @@ public sealed class StageScreenshotTests : IDisposable
 
         var starFields = new List<DayNightParticleProfile>();
         stage.DayNight.SceneObject.GetComponentsInChildren(starFields, includeInactive: true);
-        foreach (var stars in starFields)
+        foreach (DayNightParticleProfile stars in starFields)
         {
             stars.Particle?.Simulate(2f);
         }
 
-        var night = Capture(backend, host, "stage-night");
+        FrameImage night = Capture(backend, host, "stage-night");
         FrameAssert.PixelIs(night, 20, 30, FrameAssert.Bytes(EnvironmentStage.SkyNightTop), tolerance: 10);
         PixelAt(night, Screen(camera, new Vector3(0f, 13f, 0f)), FrameAssert.Bytes(EnvironmentStage.Moon), tolerance: 12);
         PixelAt(night, Screen(camera, new Vector3(0f, coreY, 0f)), FrameAssert.Bytes(TowerArt.WindowLit), tolerance: 12);
@@ -90,7 +92,7 @@ public sealed class StageScreenshotTests : IDisposable
         host.RunFrame();
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, name);
         return frame;
     }
@@ -100,7 +102,7 @@ public sealed class StageScreenshotTests : IDisposable
 
     private static (int X, int Y) Screen(Tolvane.Host.Cameras.Camera camera, Vector3 world)
     {
-        var point = camera.WorldToScreenPoint(world);
+        Vector2 point = camera.WorldToScreenPoint(world);
         return ((int)point.X, (int)point.Y);
     }
 
@@ -114,7 +116,7 @@ public sealed class StageScreenshotTests : IDisposable
         {
             for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
             {
-                var (r, g, b, _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (r >= 200 && g >= 200 && b >= 200)
                 {
                     count++;

@@ -21,8 +21,8 @@ public sealed class TowerViewTests : IDisposable
     public void CoreOnly_ShowsTheCoreAndOffersTheTrainingGround_ByDayInTowerModeAndAtNight()
     {
         Assert.Equal([ETowerFloor.Core, ETowerFloor.TrainingGround], Tower.Floors.Keys.Order());
-        var core = _stage.FloorView(ETowerFloor.Core);
-        var next = _stage.FloorView(ETowerFloor.TrainingGround);
+        TowerFloorController core = _stage.FloorView(ETowerFloor.Core);
+        TowerFloorController next = _stage.FloorView(ETowerFloor.TrainingGround);
         Assert.Equal(FloorState.Floor, core.State);
         Assert.True(core.FloorView!.ActiveSelf);
         Assert.Equal(FloorState.Add, next.State);
@@ -53,7 +53,7 @@ public sealed class TowerViewTests : IDisposable
         _stage.Host.RunUntil(() => Tower.Floors.Values.All(f => f.IsPrepared), 120);
         Assert.Equal(FloorState.Add, _stage.FloorView(ETowerFloor.Forge).State);
 
-        foreach (var type in new[] { ETowerFloor.Forge, ETowerFloor.Summon })
+        foreach (ETowerFloor type in new[] { ETowerFloor.Forge, ETowerFloor.Summon })
         {
             _stage.Build(type);
             _stage.Root.TowerFloors.Floors[type].CompleteBuilding();
@@ -68,8 +68,8 @@ public sealed class TowerViewTests : IDisposable
     [Fact]
     public void BuildEffects_PlayOnlyOnTheirTransitions()
     {
-        var next = _stage.FloorView(ETowerFloor.TrainingGround);
-        var core = _stage.FloorView(ETowerFloor.Core);
+        TowerFloorController next = _stage.FloorView(ETowerFloor.TrainingGround);
+        TowerFloorController core = _stage.FloorView(ETowerFloor.Core);
         Assert.False(core.EndBuilding!.ActiveSelf); // a floor loaded built plays nothing
 
         _stage.Environment.SetTower(fast: true);
@@ -93,12 +93,12 @@ public sealed class TowerViewTests : IDisposable
     [Fact]
     public void Nightfall_FadesFacadesInWhileTheInteriorStays_AndBadgesOut()
     {
-        var core = _stage.FloorView(ETowerFloor.Core);
-        var badge = core.UIDecorator!;
+        TowerFloorController core = _stage.FloorView(ETowerFloor.Core);
+        TowerFloorUIDecorator badge = core.UIDecorator!;
         Assert.Equal(1f, badge.MainCanvas!.Alpha);
 
         _stage.Environment.SetNight();
-        var facade = core.FacadeViewController!;
+        TowerFloorViewController facade = core.FacadeViewController!;
         Assert.True(core.FacadeView!.ActiveSelf);
         Assert.Equal(0f, facade.Alpha);
         Assert.False(badge.MainCanvas.Interactable);
@@ -127,7 +127,7 @@ public sealed class TowerViewTests : IDisposable
     public void FastSwitch_ShowsTheFacadeAndHidesTheInteriorAtOnce()
     {
         Tower.FastSwitch = true;
-        var core = _stage.FloorView(ETowerFloor.Core);
+        TowerFloorController core = _stage.FloorView(ETowerFloor.Core);
         Assert.True(core.FastSwitch);
 
         _stage.Environment.SetNight();
@@ -139,8 +139,8 @@ public sealed class TowerViewTests : IDisposable
     [Fact]
     public void AtNight_AFloorKeepsTheLookItHadAtNightfall()
     {
-        var floor = _stage.Build(ETowerFloor.TrainingGround);
-        var view = _stage.FloorView(ETowerFloor.TrainingGround);
+        TowerFloor floor = _stage.Build(ETowerFloor.TrainingGround);
+        TowerFloorController view = _stage.FloorView(ETowerFloor.TrainingGround);
         _stage.Environment.SetNight();
         Assert.Equal(FloorState.None, view.State); // still under construction
 
@@ -167,7 +167,7 @@ public sealed class TowerViewTests : IDisposable
 
         Tower.IsRayTowerTargeting = rayTower;
         _stage.Environment.SetNight();
-        var mark = Tower.Vermark!;
+        SceneObject mark = Tower.Vermark!;
         if (!rayTower)
         {
             Assert.False(mark.ActiveSelf);
@@ -191,7 +191,7 @@ public sealed class TowerViewTests : IDisposable
     [InlineData(0f, 2)]
     public void FacadeDamage_ShowsTheFirstThresholdReached(float health, int expected)
     {
-        var (facade, wall, sprites) = Facade(withZero: true);
+        (TowerFloorViewController? facade, SpriteRenderer? wall, Sprite[]? sprites) = Facade(withZero: true);
 
         facade.UpdateHealth(health);
 
@@ -201,12 +201,12 @@ public sealed class TowerViewTests : IDisposable
     [Fact]
     public void FacadeDamage_WithoutAZeroEntry_KeepsTheLastSprite_AndRepeatsChangeNothing()
     {
-        var (facade, wall, sprites) = Facade(withZero: false);
+        (TowerFloorViewController? facade, SpriteRenderer? wall, Sprite[]? sprites) = Facade(withZero: false);
         facade.UpdateHealth(0.5f);
         facade.UpdateHealth(0.1f);
         Assert.Same(sprites[1], wall.Sprite);
 
-        var other = ShapeTextures.Circle(8, Color.White);
+        Sprite other = ShapeTextures.Circle(8, Color.White);
         wall.Sprite = other;
         facade.UpdateHealth(0.1f);
         Assert.Same(other, wall.Sprite);
@@ -216,14 +216,14 @@ public sealed class TowerViewTests : IDisposable
     public void Facade_FadeWithoutDuration_SkipsItsCallback_FlashWritesAndClearsTheAddColor()
     {
         _stage.Environment.SetNight();
-        var facade = _stage.FloorView(ETowerFloor.Core).FacadeViewController!;
+        TowerFloorViewController facade = _stage.FloorView(ETowerFloor.Core).FacadeViewController!;
         _stage.Run(2);
         bool called = false;
         facade.Fade(0.5f, 0f, completeCallback: () => called = true);
         Assert.Equal(0.5f, facade.Alpha);
         Assert.False(called);
 
-        var wall = facade.RenderersFlash.Single().Renderer;
+        SpriteRenderer wall = facade.RenderersFlash.Single().Renderer;
         Assert.Equal(0.5f, wall.Color.A, 3);
         Tower.Flash();
         _stage.Run(0.08);
@@ -240,11 +240,11 @@ public sealed class TowerViewTests : IDisposable
         _stage.Environment.SetNight();
         Tower.FastSwitch = true;
         Tower.PrepareBattle(new HealthIndicatorInfo { Offset = new Vector3(0f, -0.4f, 0f) });
-        var bar = Tower.HealthBar!;
+        HealthDecorator bar = Tower.HealthBar!;
         Assert.Equal(1f, bar.CurrentHealth);
 
         Tower.UpdateHealth(true, 0.2f, false);
-        var facade = _stage.FloorView(ETowerFloor.Core).FacadeViewController!;
+        TowerFloorViewController facade = _stage.FloorView(ETowerFloor.Core).FacadeViewController!;
         Assert.Equal("facade-Core-2", facade.RenderersFlash[0].Renderer.Sprite!.Name);
 
         _stage.Environment.ClearAfterBattle();
@@ -257,7 +257,7 @@ public sealed class TowerViewTests : IDisposable
     [Fact]
     public void HealthDecorator_LagsBehind_AndPulsesOnceForPriority()
     {
-        var bar = TowerViewTemplates.HealthBar.Instantiate();
+        HealthDecorator bar = TowerViewTemplates.HealthBar.Instantiate();
         bar.Setup(new HealthIndicatorInfo());
         bar.Refresh(1f, fast: true, isPriority: false);
 
@@ -283,13 +283,13 @@ public sealed class TowerViewTests : IDisposable
     [Fact]
     public void Badge_ShowsLevelTimerAndLevelUpMark()
     {
-        var core = _stage.FloorView(ETowerFloor.Core).UIDecorator!;
+        TowerFloorUIDecorator core = _stage.FloorView(ETowerFloor.Core).UIDecorator!;
         Assert.Equal("1", core.Level!.Text);
         Assert.False(core.TimerRoot!.SceneObject.ActiveSelf);
         Assert.True(core.LevelRoot!.ActiveSelf);
 
-        var floor = _stage.Build(ETowerFloor.TrainingGround);
-        var badge = _stage.FloorView(ETowerFloor.TrainingGround).UIDecorator!;
+        TowerFloor floor = _stage.Build(ETowerFloor.TrainingGround);
+        TowerFloorUIDecorator badge = _stage.FloorView(ETowerFloor.TrainingGround).UIDecorator!;
         Assert.True(badge.TimerRoot!.SceneObject.ActiveSelf);
         Assert.False(badge.LevelRoot!.ActiveSelf); // no level while the first build runs
         Assert.Equal(60, floor.TimeLeftInSeconds);
@@ -310,8 +310,8 @@ public sealed class TowerViewTests : IDisposable
     private static (TowerFloorViewController Facade, SpriteRenderer Wall, Sprite[] Sprites) Facade(bool withZero)
     {
         var obj = new SceneObject("Facade");
-        var facade = obj.AddComponent<TowerFloorViewController>();
-        var wall = obj.AddComponent<SpriteRenderer>();
+        TowerFloorViewController facade = obj.AddComponent<TowerFloorViewController>();
+        SpriteRenderer wall = obj.AddComponent<SpriteRenderer>();
         Sprite[] sprites = [Named("A"), Named("B"), Named("C")];
         wall.Sprite = sprites[0];
         facade.Damaged = withZero

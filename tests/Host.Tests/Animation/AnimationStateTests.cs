@@ -35,9 +35,9 @@ public sealed class AnimationStateTests
     [InlineData(3.5f, 4)]
     public void Update_LoopingAnimation_FiresTheEventOncePerCycle(float seconds, int hits)
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Attack", loop: true);
-        for (var t = 0f; t < seconds - 1e-4f; t += 0.01f)
+        for (float t = 0f; t < seconds - 1e-4f; t += 0.01f)
         {
             state.Update(MathF.Min(0.01f, seconds - t));
         }
@@ -49,7 +49,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void Update_OneLongStep_RaisesEventsAndCompletionsInTimeOrder()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Attack", loop: true);
         state.Update(2.5f);
 
@@ -61,9 +61,9 @@ public sealed class AnimationStateTests
     [Fact]
     public void AddAnimation_AfterSingleAnimation_StartsAtItsEndCarryingTheRest()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Attack", loop: false);
-        var idle = state.AddAnimation(0, "Idle", loop: true, delay: 0f);
+        TrackEntry idle = state.AddAnimation(0, "Idle", loop: true, delay: 0f);
 
         state.Update(0.9f);
         Assert.Equal("Attack", state.GetCurrent(0)!.Animation.Name);
@@ -77,7 +77,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void AddAnimation_BehindLoop_WaitsForTheCurrentCycleToEnd()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Idle", loop: true);
         state.Update(0.6f);
         state.AddAnimation(0, "Attack", loop: false, delay: 0f);
@@ -92,7 +92,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void AddAnimation_PositiveDelayAndEmptyTrack_CountFromTheirStart()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.AddAnimation(1, "Idle", loop: true, delay: 0.5f);
         state.Update(0.4f);
         Assert.DoesNotContain("Idle:start", _log);
@@ -101,7 +101,7 @@ public sealed class AnimationStateTests
         Assert.Equal(0.1f, state.GetCurrent(1)!.TrackTime, 4);
 
         state.SetAnimation(0, "Attack", loop: true);
-        var queued = state.AddAnimation(0, "Idle", loop: true, delay: 0.25f);
+        TrackEntry queued = state.AddAnimation(0, "Idle", loop: true, delay: 0.25f);
         state.Update(0.3f);
         Assert.Same(queued, state.GetCurrent(0));
     }
@@ -109,7 +109,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void SetAnimationAndClear_EndTheReplacedAndDropTheQueue()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Attack", loop: true);
         state.AddAnimation(0, "Idle", loop: true, delay: 0f);
         state.SetAnimation(0, "Idle", loop: false);
@@ -127,7 +127,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void SetAnimation_UnknownName_ThrowsAndKeepsTheTrack()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Idle", loop: true);
 
         Assert.False(_data.HasAnimation("Missing"));
@@ -138,9 +138,9 @@ public sealed class AnimationStateTests
     [Fact]
     public void TimeScales_OfStateAndEntry_Multiply()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.TimeScale = 2f;
-        var entry = state.SetAnimation(0, "Attack", loop: true);
+        TrackEntry entry = state.SetAnimation(0, "Attack", loop: true);
         entry.TimeScale = 0.5f;
         state.Update(0.3f);
 
@@ -152,7 +152,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void ZeroLengthAnimation_CompletesOnItsFirstUpdateOnly()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         state.SetAnimation(0, "Empty", loop: true);
         state.Update(0.1f);
         state.Update(0.1f);
@@ -163,7 +163,7 @@ public sealed class AnimationStateTests
     [Fact]
     public void Apply_HigherTrackOverridesAndClearedTracksReturnToSetup()
     {
-        var state = NewState();
+        AnimationState state = NewState();
         var skeleton = new Skeleton(_data);
         state.SetAnimation(0, "Attack", loop: false);
         state.SetAnimation(1, "Idle", loop: true);
@@ -171,7 +171,7 @@ public sealed class AnimationStateTests
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
 
-        var arm = skeleton.FindBone("arm")!;
+        Bone arm = skeleton.FindBone("arm")!;
         Assert.Equal(45f, arm.Rotation, 3);
         Assert.Equal(2f, arm.Y, 3);
 

@@ -27,9 +27,9 @@ public sealed class SkeletonAnimationTests : IDisposable
     [InlineData(RigKind.Turret)]
     public void Rigs_HaveTheUnitAnimationsEventsAndBones(RigKind kind)
     {
-        var data = RigFactory.Create(kind, RigStyle.Ally with { Weapon = WeaponKind.Staff, HasCrown = true });
+        SkeletonData data = RigFactory.Create(kind, RigStyle.Ally with { Weapon = WeaponKind.Staff, HasCrown = true });
 
-        foreach (var name in (string[])[RigFactory.Idle, RigFactory.Move, RigFactory.Attack, RigFactory.AttackIdle, RigFactory.Ultimate,
+        foreach (string name in (string[])[RigFactory.Idle, RigFactory.Move, RigFactory.Attack, RigFactory.AttackIdle, RigFactory.Ultimate,
                      RigFactory.ExtraSkill, RigFactory.Transition, RigFactory.Death])
         {
             Assert.True(data.HasAnimation(name), name);
@@ -43,20 +43,20 @@ public sealed class SkeletonAnimationTests : IDisposable
     [Fact]
     public void Update_AnimatesOnGameTimeAndStopsWhenDisabled()
     {
-        var unit = new SceneObject("Unit").AddComponent<SkeletonAnimation>();
+        SkeletonAnimation unit = new SceneObject("Unit").AddComponent<SkeletonAnimation>();
         unit.SkeletonData = RigFactory.Create(RigKind.Biped);
-        var hits = 0;
+        int hits = 0;
         unit.AnimationState.Event += (_, e) => hits += e.Name == RigFactory.HitEvent ? 1 : 0;
         unit.AnimationState.SetAnimation(0, RigFactory.Attack, loop: true);
         _host.RunFrames(1);
-        var rest = unit.GetBoneWorldPosition("spawn");
+        Vector3 rest = unit.GetBoneWorldPosition("spawn");
 
         _host.RunFrames(20);
         Assert.Equal(1, hits);
         Assert.NotEqual(rest, unit.GetBoneWorldPosition("spawn"));
 
         unit.Enabled = false;
-        var time = unit.AnimationState.GetCurrent(0)!.TrackTime;
+        float time = unit.AnimationState.GetCurrent(0)!.TrackTime;
         _host.RunFrames(10);
         Assert.Equal(time, unit.AnimationState.GetCurrent(0)!.TrackTime);
     }
@@ -64,7 +64,7 @@ public sealed class SkeletonAnimationTests : IDisposable
     [Fact]
     public void GetBoneWorldPosition_GoesThroughTheObjectsTransformAndFlip()
     {
-        var unit = new SceneObject("Unit").AddComponent<SkeletonAnimation>();
+        SkeletonAnimation unit = new SceneObject("Unit").AddComponent<SkeletonAnimation>();
         unit.SkeletonData = new SkeletonData("t", [new BoneData("root", -1), new BoneData("tip", 0, 1f, 0.5f)], [], []);
         unit.Transform.Position = new Vector3(10f, 2f, 2f);
         unit.Transform.LocalScale = new Vector3(2f, 2f, 1f);
@@ -80,7 +80,7 @@ public sealed class SkeletonAnimationTests : IDisposable
     [Fact]
     public void Draw_PartsInSlotOrderWithTheRenderersTint()
     {
-        var unit = new SceneObject("Unit").AddComponent<SkeletonAnimation>();
+        SkeletonAnimation unit = new SceneObject("Unit").AddComponent<SkeletonAnimation>();
         unit.SkeletonData = RigFactory.Create(RigKind.Biped);
         unit.SharedMaterial = new Material(Shader.DarkTint);
         var block = new MaterialPropertyBlock();

@@ -29,7 +29,7 @@ public sealed class SkeletonGraphicTests : IDisposable
         var obj = new SceneObject("Crown");
         obj.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         obj.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 200f);
-        var graphic = obj.AddComponent<SkeletonGraphic>();
+        SkeletonGraphic graphic = obj.AddComponent<SkeletonGraphic>();
         graphic.SkeletonData = RigFactory.Create(RigKind.Biped);
         var completed = new List<string>();
         graphic.AnimationState.SetAnimation(0, RigFactory.Transition, loop: false).Complete += e => completed.Add(e.Animation.Name);
@@ -39,7 +39,7 @@ public sealed class SkeletonGraphicTests : IDisposable
         Assert.Equal([RigFactory.Transition], completed);
         var quads = _host.Headless.LastFrame.Where(c => c.Kind == DrawCommandKind.Texture).ToList();
         Assert.True(quads.Count >= 8);
-        var shadow = quads[0];
+        DrawCommand shadow = quads[0];
         Assert.Equal("shadow", shadow.Texture!.Name);
         Assert.Equal(270f, shadow.Bounds.Center.X, 1);
         Assert.Equal(480f, shadow.Bounds.Center.Y, 1);

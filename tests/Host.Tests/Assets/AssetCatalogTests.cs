@@ -1,6 +1,7 @@
 using Platform.Logic;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Headless;
+using Tolvane.Host.Rendering;
 
 namespace Tolvane.Host.Tests.Assets;
 
@@ -21,8 +22,8 @@ public sealed class AssetCatalogTests : IDisposable
     [Fact]
     public void Load_CompletesOnALaterFrame_CompletedRaisedOutsideTheCall()
     {
-        var raised = 0;
-        var handle = _host.Assets.LoadAssetAsync<string>("text");
+        int raised = 0;
+        AssetHandle<string> handle = _host.Assets.LoadAssetAsync<string>("text");
         handle.Completed += _ => raised++;
         Assert.False(handle.IsDone);
         Assert.Equal(0, raised);
@@ -41,8 +42,8 @@ public sealed class AssetCatalogTests : IDisposable
     [Fact]
     public void RefCount_SharedAcrossHandles_AssetFreedAtZero_HandleInvalidAfterLastRelease()
     {
-        var a = _host.Assets.LoadAssetAsync<string>("text");
-        var b = _host.Assets.LoadAssetAsync<string>("text");
+        AssetHandle<string> a = _host.Assets.LoadAssetAsync<string>("text");
+        AssetHandle<string> b = _host.Assets.LoadAssetAsync<string>("text");
         _host.RunFrames(1);
         Assert.Equal(2, _host.Assets.RefCount("text"));
         Assert.Equal(1, _made);
@@ -62,7 +63,7 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.Equal(1, _freed);
         Assert.False(_host.Assets.IsLoaded("text"));
 
-        var again = _host.Assets.LoadAssetAsync<string>("text");
+        AssetHandle<string> again = _host.Assets.LoadAssetAsync<string>("text");
         _host.RunFrames(1);
         Assert.Equal("hello 2", again.Result);
     }
@@ -70,8 +71,8 @@ public sealed class AssetCatalogTests : IDisposable
     [Fact]
     public void UnknownKeyOrWrongType_FailsOnALaterFrame_HoldsNoReference()
     {
-        var missing = _host.Assets.LoadAssetAsync<string>("nope");
-        var wrong = _host.Assets.LoadAssetAsync<Rendering.Texture>("text");
+        AssetHandle<string> missing = _host.Assets.LoadAssetAsync<string>("nope");
+        AssetHandle<Texture> wrong = _host.Assets.LoadAssetAsync<Rendering.Texture>("text");
         Assert.False(missing.IsDone);
         _host.RunFrames(1);
 
@@ -86,7 +87,7 @@ public sealed class AssetCatalogTests : IDisposable
     public void LoadDelayFrames_PostponesCompletion()
     {
         _host.Assets.LoadDelayFrames = 3;
-        var handle = _host.Assets.LoadAssetAsync<string>("text");
+        AssetHandle<string> handle = _host.Assets.LoadAssetAsync<string>("text");
         _host.RunFrames(2);
         Assert.False(handle.IsDone);
         _host.RunFrames(1);
@@ -96,7 +97,7 @@ public sealed class AssetCatalogTests : IDisposable
     [Fact]
     public void ReleasedBeforeCompletion_NeverMakesTheAsset()
     {
-        var handle = _host.Assets.LoadAssetAsync<string>("text");
+        AssetHandle<string> handle = _host.Assets.LoadAssetAsync<string>("text");
         handle.Release();
         _host.RunFrames(2);
         Assert.Equal(0, _made);
@@ -108,7 +109,7 @@ public sealed class AssetCatalogTests : IDisposable
     {
         var reference = new AssetReference("text");
         Assert.True(reference.RuntimeKeyIsValid());
-        var handle = reference.LoadAssetAsync<string>(_host.Assets);
+        AssetHandle<string> handle = reference.LoadAssetAsync<string>(_host.Assets);
         Assert.Same(handle, reference.OperationHandle);
         Assert.Throws<InvalidOperationException>(() => reference.LoadAssetAsync<string>(_host.Assets));
         _host.RunFrames(1);
@@ -122,7 +123,7 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.Equal(0, _host.Assets.RefCount("text"));
 
         // A released reference loads again.
-        var again = reference.LoadAssetAsync<string>(_host.Assets);
+        AssetHandle<string> again = reference.LoadAssetAsync<string>(_host.Assets);
         Assert.True(again.IsValid());
         reference.ReleaseAsset();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host.Audio;
 using Tolvane.Host.AudioEvents;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
@@ -57,8 +58,8 @@ public sealed class AudioEventSystemTests : IDisposable
     [InlineData(1f, 1f, true, 0f)]
     public void BusVolumes_ScaleSoundsAndReachPlayingOnes(float battle, float master, bool muted, float expected)
     {
-        var battleBus = _host.Audio.GetBus("bus:/Battle");
-        var instance = _host.AudioEvents.CreateInstance(_hit)!;
+        AudioBus battleBus = _host.Audio.GetBus("bus:/Battle");
+        SoundEventInstance instance = _host.AudioEvents.CreateInstance(_hit)!;
         instance.Start();
         battleBus.SetVolume(battle);
         _host.Audio.GetBus("bus:/").SetVolume(master);
@@ -73,9 +74,9 @@ public sealed class AudioEventSystemTests : IDisposable
     [Fact]
     public void Instance_StopWithFade_LowersTheVolumeThenStops()
     {
-        var music = _host.AudioEvents.CreateInstance(_music)!;
+        SoundEventInstance music = _host.AudioEvents.CreateInstance(_music)!;
         music.Start();
-        var voice = LastSound;
+        RecordedSound voice = LastSound;
         Assert.True(voice.Loop);
         Assert.Equal(PlaybackState.Playing, music.State);
 
@@ -95,7 +96,7 @@ public sealed class AudioEventSystemTests : IDisposable
     [Fact]
     public void Instance_ReleaseInvalidatesOnceStopped()
     {
-        var music = _host.AudioEvents.CreateInstance(_music)!;
+        SoundEventInstance music = _host.AudioEvents.CreateInstance(_music)!;
         music.Start();
         music.Release();
         Assert.True(music.IsValid);
@@ -110,7 +111,7 @@ public sealed class AudioEventSystemTests : IDisposable
     [Fact]
     public void Parameter_SelectsTheClipAndSwitchesAPlayingInstance()
     {
-        var music = _host.AudioEvents.CreateInstance(_music)!;
+        SoundEventInstance music = _host.AudioEvents.CreateInstance(_music)!;
         music.Start();
         Assert.Equal("day", LastSound.Clip.Name);
 
@@ -126,7 +127,7 @@ public sealed class AudioEventSystemTests : IDisposable
     public void Attached_FollowsItsObject_AndSampleDataIsReady()
     {
         var unit = new SceneObject("Unit");
-        var held = _host.AudioEvents.CreateInstance(_music)!;
+        SoundEventInstance held = _host.AudioEvents.CreateInstance(_music)!;
         held.AttachedTo = unit;
         held.Start();
         unit.Transform.Position = new Vector3(5f, 0f, 0f);

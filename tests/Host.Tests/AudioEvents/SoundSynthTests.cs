@@ -1,3 +1,4 @@
+using Tolvane.Host.Audio;
 using Tolvane.Host.AudioEvents;
 
 namespace Tolvane.Host.Tests.AudioEvents;
@@ -11,12 +12,12 @@ public sealed class SoundSynthTests
     [InlineData(Waveform.Saw, 300f)]
     public void Tone_HasItsFrequencyLengthAndStaysInRange(Waveform waveform, float frequency)
     {
-        var clip = SoundSynth.Tone("t", frequency, 1f, waveform, volume: 0.8f, attackSeconds: 0f, releaseSeconds: 0f, sampleRate: 44_100);
+        AudioClip clip = SoundSynth.Tone("t", frequency, 1f, waveform, volume: 0.8f, attackSeconds: 0f, releaseSeconds: 0f, sampleRate: 44_100);
 
         Assert.Equal(44_100, clip.Samples.Length);
         Assert.All(clip.Samples, s => Assert.InRange(s, -0.8f, 0.8f));
-        var rising = 0;
-        for (var i = 1; i < clip.Samples.Length; i++)
+        int rising = 0;
+        for (int i = 1; i < clip.Samples.Length; i++)
         {
             if (clip.Samples[i - 1] < 0f && clip.Samples[i] >= 0f)
             {
@@ -30,7 +31,7 @@ public sealed class SoundSynthTests
     [Fact]
     public void Envelope_StartsAndEndsSilent()
     {
-        var clip = SoundSynth.Sweep("s", 200f, 800f, 0.5f, attackSeconds: 0.05f, releaseSeconds: 0.05f);
+        AudioClip clip = SoundSynth.Sweep("s", 200f, 800f, 0.5f, attackSeconds: 0.05f, releaseSeconds: 0.05f);
 
         Assert.Equal(0f, clip.Samples[0]);
         Assert.Equal(0f, clip.Samples[^1], 5);
@@ -40,14 +41,14 @@ public sealed class SoundSynthTests
     [Fact]
     public void Noise_RepeatsForASeedAndMixClamps()
     {
-        var a = SoundSynth.Noise("a", 0.2f, seed: 3);
-        var b = SoundSynth.Noise("b", 0.2f, seed: 3);
-        var c = SoundSynth.Noise("c", 0.2f, seed: 4);
+        AudioClip a = SoundSynth.Noise("a", 0.2f, seed: 3);
+        AudioClip b = SoundSynth.Noise("b", 0.2f, seed: 3);
+        AudioClip c = SoundSynth.Noise("c", 0.2f, seed: 4);
         Assert.Equal(a.Samples, b.Samples);
         Assert.NotEqual(a.Samples, c.Samples);
 
-        var loud = SoundSynth.Tone("l", 100f, 0.1f, Waveform.Square, volume: 1f, attackSeconds: 0f, releaseSeconds: 0f);
-        var mixed = SoundSynth.Mix("m", loud, loud, SoundSynth.Tone("short", 100f, 0.05f));
+        AudioClip loud = SoundSynth.Tone("l", 100f, 0.1f, Waveform.Square, volume: 1f, attackSeconds: 0f, releaseSeconds: 0f);
+        AudioClip mixed = SoundSynth.Mix("m", loud, loud, SoundSynth.Tone("short", 100f, 0.05f));
         Assert.Equal(loud.Samples.Length, mixed.Samples.Length);
         Assert.All(mixed.Samples, s => Assert.InRange(s, -1f, 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundSynth.Tone("x", 100f, 0f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Sprites;
 
 namespace Tolvane.Host.Tests.Cameras;
 
@@ -29,11 +30,11 @@ public sealed class CameraTests : IDisposable
     [InlineData(-3.4f, -6.6f, 0f, 1920f)]
     public void WorldToScreen_MapsTheVisibleBoxOntoTheScreen(float x, float y, float sx, float sy)
     {
-        var screen = _camera.WorldToScreenPoint(new Vector3(x, y, 5f));
+        Vector2 screen = _camera.WorldToScreenPoint(new Vector3(x, y, 5f));
 
         Assert.Equal(sx, screen.X, 2);
         Assert.Equal(sy, screen.Y, 2);
-        var back = _camera.ScreenToWorldPoint(screen);
+        Vector3 back = _camera.ScreenToWorldPoint(screen);
         Assert.Equal(x, back.X, 3);
         Assert.Equal(y, back.Y, 3);
     }
@@ -54,11 +55,11 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void Brain_HighestPriorityDrivesTheCamera_LatestActivatedWinsATie()
     {
-        var brain = _camera.SceneObject.AddComponent<CameraBrain>();
+        CameraBrain brain = _camera.SceneObject.AddComponent<CameraBrain>();
         brain.DefaultBlendSeconds = 0f;
-        var framing = MakeVirtual("Framing", 10, new Vector3(1f, 1f, -10f), 4f);
-        var closeUp = MakeVirtual("CloseUp", 0, new Vector3(8f, 2f, -10f), 2f);
-        var updates = 0;
+        VirtualCamera framing = MakeVirtual("Framing", 10, new Vector3(1f, 1f, -10f), 4f);
+        VirtualCamera closeUp = MakeVirtual("CloseUp", 0, new Vector3(8f, 2f, -10f), 2f);
+        int updates = 0;
         brain.CameraUpdated += _ => updates++;
         _host.RunFrames(1);
 
@@ -81,10 +82,10 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void Brain_BlendsBetweenCameras_ButCutsWhenThePreviousStateIsInvalid()
     {
-        var brain = _camera.SceneObject.AddComponent<CameraBrain>();
+        CameraBrain brain = _camera.SceneObject.AddComponent<CameraBrain>();
         brain.DefaultBlendSeconds = 1f;
         MakeVirtual("Framing", 10, new Vector3(0f, 0f, -10f), 4f);
-        var closeUp = MakeVirtual("CloseUp", 0, new Vector3(10f, 0f, -10f), 2f);
+        VirtualCamera closeUp = MakeVirtual("CloseUp", 0, new Vector3(10f, 0f, -10f), 2f);
         _host.RunFrames(1);
 
         closeUp.Priority = 20;
@@ -94,7 +95,7 @@ public sealed class CameraTests : IDisposable
 
         closeUp.Priority = 0;
         _host.RunFrames(120);
-        var target = new SceneObject("Spot").Transform;
+        Transform target = new SceneObject("Spot").Transform;
         target.Position = new Vector3(-6f, 4f, 0f);
         closeUp.Follow = closeUp.LookAt = target;
         closeUp.OrthographicSize = 1.5f;
@@ -111,9 +112,9 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void TargetGroup_LighterMembersAreDrawnInAndShrunk()
     {
-        var group = new SceneObject("Group").AddComponent<TargetGroup>();
-        var a = Point("a", -4f, 0f);
-        var b = Point("b", 4f, 0f);
+        TargetGroup group = new SceneObject("Group").AddComponent<TargetGroup>();
+        Transform a = Point("a", -4f, 0f);
+        Transform b = Point("b", 4f, 0f);
         group.AddMember(a, 1f, 1f);
         group.AddMember(b, 1f, 1f);
         Assert.Equal(new Vector3(0f, 0f, 0f), group.BoundingBox.Center);
@@ -121,7 +122,7 @@ public sealed class CameraTests : IDisposable
 
         group.AddMember(b, 0.5f, 1f);
         // average x = (−4 + 2) / 1.5 = −4/3; b sits halfway from there to 4 with radius 0.5.
-        var box = group.BoundingBox;
+        Bounds box = group.BoundingBox;
         Assert.Equal(-5f, box.Min.X, 4);
         Assert.Equal((-4f / 3f) + ((4f + (4f / 3f)) * 0.5f) + 0.5f, box.Max.X, 4);
 
@@ -140,7 +141,7 @@ public sealed class CameraTests : IDisposable
     [InlineData(80f, 2f, 1f, 10f, 0.5625f, 10f)]      // clamped to the maximum
     public void GroupFraming_FitsTheGroupWithinTheRange(float width, float height, float min, float max, float aspect, float expected)
     {
-        var framing = new SceneObject("F").AddComponent<GroupFraming>();
+        GroupFraming framing = new SceneObject("F").AddComponent<GroupFraming>();
         framing.OrthoSizeRange = new Vector2(min, max);
 
         Assert.Equal(expected, framing.OrthoSizeFor(new Vector2(width, height), aspect), 3);
@@ -149,16 +150,16 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void FramingCamera_FollowsTheGroupCentreWithOffsetAndNoiseOnTop()
     {
-        var brain = _camera.SceneObject.AddComponent<CameraBrain>();
-        var group = new SceneObject("Group").AddComponent<TargetGroup>();
+        CameraBrain brain = _camera.SceneObject.AddComponent<CameraBrain>();
+        TargetGroup group = new SceneObject("Group").AddComponent<TargetGroup>();
         group.AddMember(Point("a", 0f, 0f), 1f, 1f);
         group.AddMember(Point("b", 6f, 4f), 1f, 1f);
-        var cam = MakeVirtual("Framing", 10, new Vector3(0f, 0f, -10f), 5f);
+        VirtualCamera cam = MakeVirtual("Framing", 10, new Vector3(0f, 0f, -10f), 5f);
         cam.Follow = group.Transform;
-        var framing = cam.SceneObject.AddComponent<GroupFraming>();
+        GroupFraming framing = cam.SceneObject.AddComponent<GroupFraming>();
         framing.OrthoSizeRange = new Vector2(1f, 50f);
         cam.SceneObject.AddComponent<CameraOffset>().Offset = new Vector3(0f, 1f, 0f);
-        var noise = cam.SceneObject.AddComponent<CameraNoise>();
+        CameraNoise noise = cam.SceneObject.AddComponent<CameraNoise>();
         noise.AmplitudeGain = 0f;
         _host.RunFrames(1);
 
@@ -174,7 +175,7 @@ public sealed class CameraTests : IDisposable
 
     private VirtualCamera MakeVirtual(string name, int priority, Vector3 position, float size)
     {
-        var v = new SceneObject(name).AddComponent<VirtualCamera>();
+        VirtualCamera v = new SceneObject(name).AddComponent<VirtualCamera>();
         v.Transform.Position = position;
         v.Priority = priority;
         v.OrthographicSize = size;
@@ -183,7 +184,7 @@ public sealed class CameraTests : IDisposable
 
     private static Transform Point(string name, float x, float y)
     {
-        var t = new SceneObject(name).Transform;
+        Transform t = new SceneObject(name).Transform;
         t.Position = new Vector3(x, y, 0f);
         return t;
     }

@@ -55,7 +55,7 @@ public sealed class TraumaShakeTests : IDisposable
 
         Assert.Equal(0.7f, _noise.AmplitudeGain, 4);
         Assert.Equal(1.3f - (0.3f * 0.2f), _noise.FrequencyGain, 4);
-        for (var i = 0; i < 100; i++)
+        for (int i = 0; i < 100; i++)
         {
             shake.Update(0.02f, _noise);
         }

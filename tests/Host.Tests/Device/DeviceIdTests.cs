@@ -31,7 +31,7 @@ public sealed class DeviceIdTests
         folder.Write(SystemInfo.DeviceIdFileName, stored);
         folder.Write(Id + "_Meta.db", [1, 2, 3]);
 
-        using var host = folder.Host();
+        using HeadlessHost host = folder.Host();
         Assert.True(Id == host.SystemInfo.DeviceUniqueIdentifier, form);
         Assert.Equal(readable ? DeviceIdSource.Stored : DeviceIdSource.RecoveredFromSave, host.SystemInfo.DeviceIdSource);
 
@@ -39,7 +39,7 @@ public sealed class DeviceIdTests
         Assert.Equal(Id, folder.Read(SystemInfo.DeviceIdFileName));
         Assert.Equal(Id, folder.Read(SystemInfo.DeviceIdFileName + SystemInfo.DeviceIdBackupSuffix));
         Assert.Equal(readable, !folder.Names().Any(n => n.StartsWith(SystemInfo.DeviceIdFileName + ".corrupt-", StringComparison.Ordinal)));
-        using var again = folder.Host();
+        using HeadlessHost again = folder.Host();
         Assert.Equal(Id, again.SystemInfo.DeviceUniqueIdentifier);
         Assert.Equal(DeviceIdSource.Stored, again.SystemInfo.DeviceIdSource);
     }
@@ -58,7 +58,7 @@ public sealed class DeviceIdTests
         folder.Write(Id + "_Meta.db", [1]);
         folder.Write(Other + "_Meta.db", [1]);
 
-        using var host = folder.Host();
+        using HeadlessHost host = folder.Host();
         Assert.Equal(Id, host.SystemInfo.DeviceUniqueIdentifier);
         Assert.Equal(DeviceIdSource.RecoveredFromBackup, host.SystemInfo.DeviceIdSource);
         Assert.Equal(Id, folder.Read(SystemInfo.DeviceIdFileName));
@@ -72,7 +72,7 @@ public sealed class DeviceIdTests
         using var folder = new DataFolder();
         folder.Write(SystemInfo.DeviceIdFileName, Encoding.ASCII.GetBytes("not an id"));
         string[] kept = [Id + "_Meta.db", Other + "_Meta.db"];
-        foreach (var name in kept.Take(saves))
+        foreach (string? name in kept.Take(saves))
         {
             folder.Write(name, [7]);
         }
@@ -81,18 +81,18 @@ public sealed class DeviceIdTests
         folder.Write(Id + "_Meta.db.corrupt-20260101T000000Z", [7]);
         folder.Write(Other + "_Meta.db-journal", [7]);
 
-        using var host = folder.Host();
-        var id = host.SystemInfo.DeviceUniqueIdentifier;
+        using HeadlessHost host = folder.Host();
+        string id = host.SystemInfo.DeviceUniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.DoesNotContain(id, (string[])[Id, Other]);
         Assert.Equal(DeviceIdSource.Replaced, host.SystemInfo.DeviceIdSource);
         Assert.Contains(host.Messages, m => m.Type == LogType.Error && m.Message.Contains("new profile", StringComparison.Ordinal));
-        foreach (var name in kept.Take(saves))
+        foreach (string? name in kept.Take(saves))
         {
             Assert.Equal([7], File.ReadAllBytes(folder.PathOf(name)));
         }
 
-        var aside = Assert.Single(folder.Names(), n => n.StartsWith(SystemInfo.DeviceIdFileName + ".corrupt-", StringComparison.Ordinal));
+        string aside = Assert.Single(folder.Names(), n => n.StartsWith(SystemInfo.DeviceIdFileName + ".corrupt-", StringComparison.Ordinal));
         Assert.Equal("not an id", folder.Read(aside));
     }
 
@@ -100,8 +100,8 @@ public sealed class DeviceIdTests
     public void FirstStart_MakesAnIdAndItsBackup_Quietly()
     {
         using var folder = new DataFolder();
-        using var host = folder.Host();
-        var id = host.SystemInfo.DeviceUniqueIdentifier;
+        using HeadlessHost host = folder.Host();
+        string id = host.SystemInfo.DeviceUniqueIdentifier;
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(DeviceIdSource.Created, host.SystemInfo.DeviceIdSource);
         Assert.Equal(id, folder.Read(SystemInfo.DeviceIdFileName));

@@ -36,8 +36,8 @@ public sealed class ImmediateGuiTests : IDisposable
     /// <summary>Padding 2 and margin 4 on every control style; windows have a 20 px title band.</summary>
     private static GuiSkin PlainSkin()
     {
-        var skin = GuiSkin.CreateDefault().Clone();
-        foreach (var style in new[] { skin.Button, skin.Label, skin.Toggle, skin.TextField, skin.TextArea, skin.Box })
+        GuiSkin skin = GuiSkin.CreateDefault().Clone();
+        foreach (GuiStyle? style in new[] { skin.Button, skin.Label, skin.Toggle, skin.TextField, skin.TextArea, skin.Box })
         {
             style.Padding = new RectOffset(2, 2, 2, 2);
             style.Margin = new RectOffset(4, 4, 4, 4);
@@ -69,7 +69,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void CalcSize_DeterministicMetrics_TextPlusPadding()
     {
-        var style = PlainSkin().Label;
+        GuiStyle style = PlainSkin().Label;
         Assert.Equal(new Vector2((16 * Glyph) + 4f, Line + 4f), style.CalcSize(new GuiContent("QwertyuiAsdfghjk")));
         Assert.Equal(new Vector2(Glyph + 4f, Line + 4f), style.CalcSize(new GuiContent("X")));
         style.FixedWidth = 50f;
@@ -96,7 +96,7 @@ public sealed class ImmediateGuiTests : IDisposable
             }, "Debug");
         });
 
-        var row = Line + 4f;
+        float row = Line + 4f;
         Assert.Equal(new Rect(14f, 34f, (16 * Glyph) + 4f, row), rects[0]);
         Assert.Equal(new Rect(14f, 34f + row + 4f, Glyph + 4f, row), rects[1]);
         Assert.Equal(10f + 20f + 4f + row + 4f + row + 4f, window.YMax, 3);
@@ -127,7 +127,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void Button_TrueOnceOnReleaseInside_FalseWhenReleasedOutside()
     {
-        var clicks = 0;
+        int clicks = 0;
         void Ui()
         {
             if (GuiLayout.Button("Press", GuiLayout.Width(100)))
@@ -153,7 +153,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void DisabledGui_ButtonIgnoresPress()
     {
-        var clicks = 0;
+        int clicks = 0;
         void Ui()
         {
             ImmediateGui.Enabled = false;
@@ -167,8 +167,8 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void Toggle_AndSelectionGrid_ChangeOnClick()
     {
-        var on = false;
-        var selected = 0;
+        bool on = false;
+        int selected = 0;
         var lastGridButton = default(Rect);
         void Ui()
         {
@@ -190,8 +190,8 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void TextField_FocusByClick_TypesAndDeletes_TextAreaTakesEnter()
     {
-        var field = "";
-        var area = "";
+        string field = "";
+        string area = "";
         void Ui()
         {
             field = GuiLayout.TextField(field);
@@ -212,7 +212,7 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Equal("ab", field);
         Assert.Equal("", area);
 
-        var areaY = 4f + Line + 4f + 4f + 5f;
+        float areaY = 4f + Line + 4f + 4f + 5f;
         Click(new Vector2(10, areaY), Ui);
         _host.Headless.TypeText("x");
         _host.Headless.PressKey(Key.Enter);
@@ -225,12 +225,12 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void ScrollView_WheelScrollsWithinContent_HiddenControlsNotClickable()
     {
-        var scroll = Vector2.Zero;
+        Vector2 scroll = Vector2.Zero;
         var clicked = new List<int>();
         void Ui()
         {
             scroll = GuiLayout.BeginScrollView(scroll, GuiLayout.Height(100), GuiLayout.Width(200));
-            for (var i = 0; i < 20; i++)
+            for (int i = 0; i < 20; i++)
             {
                 if (GuiLayout.Button("Item " + i))
                 {
@@ -242,8 +242,8 @@ public sealed class ImmediateGuiTests : IDisposable
         }
 
         Frame(Ui);
-        var row = Line + 4f + 4f;
-        var content = (20 * row) + 4f;
+        float row = Line + 4f + 4f;
+        float content = (20 * row) + 4f;
 
         _host.Headless.MoveMouse(new Vector2(50, 50));
         _host.Headless.Scroll(new Vector2(0, -2));
@@ -259,7 +259,7 @@ public sealed class ImmediateGuiTests : IDisposable
         Assert.Empty(clicked);
 
         Click(new Vector2(50, 5), Ui);
-        var first = (int)((content - 100f + 5f - 4f) / row);
+        int first = (int)((content - 100f + 5f - 4f) / row);
         Assert.Equal([first], clicked);
         Assert.Contains(_driver.Context.Output.Commands, c => c.Kind == DrawCommandKind.PushClip && c.Bounds == new Rect(0, 0, 200, 100));
     }
@@ -284,7 +284,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void Repaint_DrawsOverTheFrame_ScaledByMatrix_TooltipFromHover()
     {
-        var tooltip = "";
+        string tooltip = "";
         void Ui()
         {
             ImmediateGui.Matrix = Matrix4x4.CreateScale(2f);
@@ -298,10 +298,10 @@ public sealed class ImmediateGuiTests : IDisposable
         _host.Headless.MoveMouse(new Vector2(20, 20));
         Frame(Ui);
 
-        var frame = _host.Headless.LastFrame;
-        var background = Assert.Single(frame, c => c.Kind == DrawCommandKind.FillRect);
+        IReadOnlyList<DrawCommand> frame = _host.Headless.LastFrame;
+        DrawCommand background = Assert.Single(frame, c => c.Kind == DrawCommandKind.FillRect);
         Assert.Equal(new Rect(8, 8, 100, (Line + 4f) * 2f), background.Bounds);
-        var text = Assert.Single(frame, c => c.Kind == DrawCommandKind.Text);
+        DrawCommand text = Assert.Single(frame, c => c.Kind == DrawCommandKind.Text);
         Assert.Equal("Hi", text.Text);
         Assert.Equal(28f, text.FontSize);
         Assert.Equal("says hello", tooltip);
@@ -311,7 +311,7 @@ public sealed class ImmediateGuiTests : IDisposable
     public void Skin_CloneIsIndependent()
     {
         var skin = GuiSkin.CreateDefault();
-        var copy = skin.Clone();
+        GuiSkin copy = skin.Clone();
         copy.Button.FontSize = 30;
         copy.Button.Normal.TextColor = Color.Red;
         Assert.Equal(14, skin.Button.FontSize);

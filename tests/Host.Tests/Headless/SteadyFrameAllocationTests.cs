@@ -14,13 +14,13 @@ public sealed class SteadyFrameAllocationTests
     {
         using var host = new HeadlessHost();
         host.Start();
-        var value = 0f;
-        for (var i = 0; i < 20; i++)
+        float value = 0f;
+        for (int i = 0; i < 20; i++)
         {
             var obj = new SceneObject($"o{i}");
             var child = new SceneObject("child");
             child.Transform.SetParent(obj.Transform);
-            var ticker = child.AddComponent<Ticker>();
+            Ticker ticker = child.AddComponent<Ticker>();
             ticker.StartRoutine(Forever());
         }
 

@@ -35,7 +35,7 @@ public sealed class InputStateTests : IDisposable
         void Frame()
         {
             _host.RunFrames(1);
-            if (_host.Input.TryGetPointer(3, out var p))
+            if (_host.Input.TryGetPointer(3, out Pointer p))
             {
                 phases.Add(p.Phase);
                 Assert.Equal(new Vector2(10, 100), p.PressPosition);
@@ -49,7 +49,7 @@ public sealed class InputStateTests : IDisposable
     {
         _host.MouseDown(new Vector2(5, 5));
         _host.RunFrames(1);
-        Assert.True(_host.Input.TryGetPointer(0, out var p));
+        Assert.True(_host.Input.TryGetPointer(0, out Pointer p));
         Assert.Equal(PointerPhase.Began, p.Phase);
 
         _host.Headless.MoveMouse(new Vector2(9, 5));

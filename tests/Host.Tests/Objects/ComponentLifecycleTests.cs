@@ -28,8 +28,8 @@ public sealed class ComponentLifecycleTests : IDisposable
     public void Frame_UpdatesInCreationOrder_AllUpdatesBeforeLateUpdates()
     {
         _host.Start();
-        var a = Add(new SceneObject("a"), "a");
-        var b = Add(new SceneObject("b"), "b");
+        Recorder a = Add(new SceneObject("a"), "a");
+        Recorder b = Add(new SceneObject("b"), "b");
         _host.RunFrames(1);
         _log.Clear();
         _host.RunFrames(1);
@@ -65,7 +65,7 @@ public sealed class ComponentLifecycleTests : IDisposable
     public void DisabledComponent_GetsNoUpdateAndNoStartUntilEnabled()
     {
         _host.Start();
-        var r = Add(new SceneObject("a"), "a");
+        Recorder r = Add(new SceneObject("a"), "a");
         r.Enabled = false;
         _host.RunFrames(2);
         Assert.Equal(["a.Awake", "a.OnEnable", "a.OnDisable"], _log);
@@ -131,8 +131,8 @@ public sealed class ComponentLifecycleTests : IDisposable
     public void DestroyCancellationToken_CancelledOnDestroy_ReadingAfterwardsThrows()
     {
         _host.Start();
-        var r = Add(new SceneObject("a"), "a");
-        var token = r.DestroyCancellationToken;
+        Recorder r = Add(new SceneObject("a"), "a");
+        CancellationToken token = r.DestroyCancellationToken;
         Assert.False(token.IsCancellationRequested);
 
         SceneObject.Destroy(r.SceneObject);
@@ -153,7 +153,7 @@ public sealed class ComponentLifecycleTests : IDisposable
         Assert.Equal(2, _log.Count(e => e == "good.Update"));
         var errors = _host.Exceptions.Where(m => m.Message.Contains("boom", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, errors.Count);
-        var error = errors[0];
+        ConsoleMessage error = errors[0];
         Assert.Contains("System.InvalidOperationException", error.Message, StringComparison.Ordinal);
         Assert.False(string.IsNullOrEmpty(error.StackTrace));
     }
@@ -166,11 +166,11 @@ public sealed class ComponentLifecycleTests : IDisposable
         var hidden = new SceneObject("hidden");
         hidden.Transform.SetParent(root.Transform);
         hidden.SetActive(false);
-        var deep = hidden.AddComponent<Recorder>();
+        Recorder deep = hidden.AddComponent<Recorder>();
 
         Assert.Null(root.GetComponentInChildren<Recorder>());
         Assert.Same(deep, root.GetComponentInChildren<Recorder>(includeInactive: true));
-        var own = root.AddComponent<Recorder>();
+        Recorder own = root.AddComponent<Recorder>();
         Assert.Same(own, root.GetComponentInChildren<Recorder>(includeInactive: true));
         Assert.Same(own, root.GetComponentInParent<Recorder>());
         Assert.Same(deep, hidden.GetComponentInParent<Recorder>(includeInactive: true));

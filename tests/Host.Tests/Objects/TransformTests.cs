@@ -16,11 +16,11 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void TransformPoint_ComposesScaleRotationTranslation_InverseUndoesIt()
     {
-        var parent = new SceneObject("p").Transform;
+        Transform parent = new SceneObject("p").Transform;
         parent.LocalPosition = new Vector3(10, 0, 0);
         parent.LocalRotation = 90;
         parent.LocalScale = new Vector3(2, 2, 1);
-        var child = new SceneObject("c").Transform;
+        Transform child = new SceneObject("c").Transform;
         child.SetParent(parent, worldPositionStays: false);
         child.LocalPosition = new Vector3(1, 0, 0);
 
@@ -33,16 +33,16 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void SetParent_WorldPositionStays_KeepsWorldPlacement_OtherwiseKeepsLocal()
     {
-        var parent = new SceneObject("p").Transform;
+        Transform parent = new SceneObject("p").Transform;
         parent.LocalPosition = new Vector3(5, 5, 0);
         parent.LocalRotation = 30;
-        var a = new SceneObject("a").Transform;
+        Transform a = new SceneObject("a").Transform;
         a.LocalPosition = new Vector3(1, 2, 3);
         a.SetParent(parent, worldPositionStays: true);
         Near(new Vector3(1, 2, 3), a.Position);
         Assert.Equal(0f, a.Rotation, 3);
 
-        var b = new SceneObject("b").Transform;
+        Transform b = new SceneObject("b").Transform;
         b.LocalPosition = new Vector3(1, 2, 3);
         b.SetParent(parent, worldPositionStays: false);
         Near(new Vector3(1, 2, 3), b.LocalPosition);
@@ -51,10 +51,10 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void SiblingOrder_GetSetAndCycleRefused()
     {
-        var parent = new SceneObject("p").Transform;
-        var names = new[] { "a", "b", "c" }.Select(n =>
+        Transform parent = new SceneObject("p").Transform;
+        Transform[] names = new[] { "a", "b", "c" }.Select(n =>
         {
-            var t = new SceneObject(n).Transform;
+            Transform t = new SceneObject(n).Transform;
             t.SetParent(parent);
             return t;
         }).ToArray();
@@ -68,7 +68,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Up_TurnsTheYAxisOntoTheVector()
     {
-        var t = new SceneObject("t").Transform;
+        Transform t = new SceneObject("t").Transform;
         t.Up = new Vector3(-1, 0, 0);
         Assert.Equal(90f, t.Rotation, 3);
         Near(new Vector3(-1, 0, 0), t.Up);

@@ -23,7 +23,7 @@ public sealed class LineRendererTests : IDisposable
     [Fact]
     public void Draw_SegmentsInScreenPixelsWithColourAndWidthAlongTheLine()
     {
-        var line = new SceneObject("Ray").AddComponent<LineRenderer>();
+        LineRenderer line = new SceneObject("Ray").AddComponent<LineRenderer>();
         line.PositionCount = 3;
         line.SetPosition(0, new Vector3(-5f, 0f, 0f));
         line.SetPosition(1, Vector3.Zero);
@@ -39,7 +39,7 @@ public sealed class LineRendererTests : IDisposable
         Assert.Equal(new Vector2(0f, 500f), segments[0].From);
         Assert.Equal(new Vector2(500f, 500f), segments[3].To);
         Assert.Equal(new Vector2(500f, 0f), segments[^1].To);
-        for (var i = 1; i < segments.Count; i++)
+        for (int i = 1; i < segments.Count; i++)
         {
             Assert.Equal(segments[i - 1].To, segments[i].From);
             Assert.True(segments[i - 1].Color.R > segments[i].Color.R);

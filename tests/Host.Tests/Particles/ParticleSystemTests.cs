@@ -16,7 +16,7 @@ public sealed class ParticleSystemTests : IDisposable
 
     private static ParticleSystem Make(float rate = 10f, float lifetime = 1f, bool playOnAwake = false)
     {
-        var ps = new SceneObject("Fx").AddComponent<ParticleSystem>();
+        ParticleSystem ps = new SceneObject("Fx").AddComponent<ParticleSystem>();
         ps.PlayOnAwake = playOnAwake;
         ps.RateOverTime = rate;
         ps.StartLifetime = lifetime;
@@ -26,7 +26,7 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void Emission_RateOverTimeAndBurst_CountParticles()
     {
-        var ps = Make(rate: 20f, lifetime: 10f);
+        ParticleSystem ps = Make(rate: 20f, lifetime: 10f);
         ps.Burst = 5;
         ps.Play();
         ps.Simulate(0.5f);
@@ -38,7 +38,7 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void Lifetimes_CountDownAndParticlesDieAfterStopping()
     {
-        var ps = Make(rate: 10f, lifetime: 1f);
+        ParticleSystem ps = Make(rate: 10f, lifetime: 1f);
         ps.Play();
         ps.Simulate(0.5f);
         ps.GetRemainingLifetimes(_lifetimes);
@@ -60,7 +60,7 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void SimulationSpeed_Of12_FlushesLiveParticlesFast()
     {
-        var ps = Make(rate: 10f, lifetime: 1f);
+        ParticleSystem ps = Make(rate: 10f, lifetime: 1f);
         ps.Play();
         ps.Simulate(0.5f);
         ps.Stop();
@@ -73,12 +73,12 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void Pause_FreezesEmissionAndParticlesUntilPlay()
     {
-        var ps = Make(rate: 10f, lifetime: 1f);
+        ParticleSystem ps = Make(rate: 10f, lifetime: 1f);
         ps.Play();
         ps.Simulate(0.3f);
         ps.Pause();
         ps.GetRemainingLifetimes(_lifetimes);
-        var before = _lifetimes.ToArray();
+        float[] before = _lifetimes.ToArray();
         ps.Simulate(5f);
         ps.GetRemainingLifetimes(_lifetimes);
 
@@ -92,7 +92,7 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void SingleCycle_StopsEmittingAfterItsDuration()
     {
-        var ps = Make(rate: 10f, lifetime: 5f);
+        ParticleSystem ps = Make(rate: 10f, lifetime: 5f);
         ps.Loop = false;
         ps.Duration = 1f;
         ps.Play();
@@ -108,14 +108,14 @@ public sealed class ParticleSystemTests : IDisposable
     [InlineData(90f, false, -1f, 1f)] // spread up to sideways
     public void Cone_DirectionsStayInsideTheAngle(float angle, bool flip, float minX, float maxY)
     {
-        var ps = Make(rate: 100f, lifetime: 10f);
+        ParticleSystem ps = Make(rate: 100f, lifetime: 10f);
         ps.ShapeAngle = angle;
         ps.FlipX = flip;
         ps.StartSpeed = 1f;
         ps.Play();
         ps.Simulate(0.5f);
 
-        foreach (var p in ps.Particles)
+        foreach (Particle p in ps.Particles)
         {
             var dir = Vector3.Normalize(p.Velocity);
             Assert.InRange(dir.X, minX - 1e-4f, angle == 0f ? 1e-4f : 1f);
@@ -127,8 +127,8 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void PlayWithChildren_StartsChildEffects_AndSameSeedRepeats()
     {
-        var parent = Make();
-        var child = new SceneObject("Child").AddComponent<ParticleSystem>();
+        ParticleSystem parent = Make();
+        ParticleSystem child = new SceneObject("Child").AddComponent<ParticleSystem>();
         child.PlayOnAwake = false;
         child.Transform.SetParent(parent.Transform);
         parent.Play(withChildren: true);
@@ -136,8 +136,8 @@ public sealed class ParticleSystemTests : IDisposable
         parent.Stop(withChildren: true, clear: true);
         Assert.False(child.IsEmitting);
 
-        var a = Make(rate: 50f);
-        var b = Make(rate: 50f);
+        ParticleSystem a = Make(rate: 50f);
+        ParticleSystem b = Make(rate: 50f);
         a.RandomSeed = b.RandomSeed = 7;
         a.ShapeAngle = b.ShapeAngle = 40f;
         a.Play();
@@ -150,12 +150,12 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void PlayOnAwake_RunsOnGameTimeInTheFrameLoop()
     {
-        var ps = Make(rate: 60f, lifetime: 10f, playOnAwake: true);
+        ParticleSystem ps = Make(rate: 60f, lifetime: 10f, playOnAwake: true);
         _host.RunFrames(31);
 
         Assert.InRange(ps.ParticleCount, 29, 31);
         _host.SetTimeScale(0f);
-        var count = ps.ParticleCount;
+        int count = ps.ParticleCount;
         _host.RunFrames(10);
         Assert.Equal(count, ps.ParticleCount);
     }

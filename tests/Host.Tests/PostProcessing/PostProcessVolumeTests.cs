@@ -25,13 +25,13 @@ public sealed class PostProcessVolumeTests : IDisposable
     [Fact]
     public void OnlyOverriddenParametersOfActiveEffectsCount()
     {
-        var vignette = _volume.Profile.Add<Vignette>();
-        var color = _volume.Profile.Add<ColorAdjustments>();
+        Vignette vignette = _volume.Profile.Add<Vignette>();
+        ColorAdjustments color = _volume.Profile.Add<ColorAdjustments>();
         _volume.Profile.Add<Bloom>().Intensity.Value = 3f;
         vignette.Intensity.Override(0.45f);
         color.Saturation.Value = -100f;
 
-        var s = _volume.Resolve();
+        PostProcessSettings s = _volume.Resolve();
         Assert.Equal(0.45f, s.VignetteIntensity);
         Assert.Equal(0f, s.Saturation);
         Assert.Equal(0f, s.BloomIntensity);
@@ -49,7 +49,7 @@ public sealed class PostProcessVolumeTests : IDisposable
     {
         Assert.False(_volume.Profile.Has<Vignette>());
         Assert.False(_volume.Profile.TryGet<Tonemapping>(out _));
-        var tone = _volume.Profile.Add<Tonemapping>();
+        Tonemapping tone = _volume.Profile.Add<Tonemapping>();
         Assert.Same(tone, _volume.Profile.Add<Tonemapping>());
         tone.Mode.Override(TonemappingMode.Aces);
         Assert.Equal(TonemappingMode.Aces, _volume.Resolve().Tonemapping);
@@ -67,7 +67,7 @@ public sealed class PostProcessVolumeTests : IDisposable
 
         var kinds = _host.Headless.LastFrame.Select(c => c.Kind).ToList();
         Assert.Equal([DrawCommandKind.BeginPostProcess, DrawCommandKind.Texture, DrawCommandKind.EndPostProcess, DrawCommandKind.FillRect], kinds);
-        var begin = _host.Headless.LastFrame[0];
+        DrawCommand begin = _host.Headless.LastFrame[0];
         Assert.Equal(0.5f, begin.PostProcess.VignetteIntensity);
         Assert.Equal(Color.Blue, begin.Color);
 

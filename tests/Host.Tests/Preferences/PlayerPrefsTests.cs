@@ -1,4 +1,4 @@
-using Tolvane.Base;
+using Tolvane.Base.Storage;
 using Tolvane.Host.Preferences;
 
 namespace Tolvane.Host.Tests.Preferences;
@@ -71,11 +71,11 @@ public sealed class PlayerPrefsTests : IDisposable
         var prefs = new PlayerPrefs(FilePath, _console);
         prefs.SetInt("a", 1);
         prefs.Save();
-        var before = File.ReadAllBytes(FilePath);
+        byte[] before = File.ReadAllBytes(FilePath);
 
         prefs.SetInt("a", 2);
         Directory.CreateDirectory(FilePath + ".tmp");
-        var error = Assert.ThrowsAny<Exception>(prefs.Save);
+        Exception error = Assert.ThrowsAny<Exception>(prefs.Save);
         Assert.True(error is IOException or UnauthorizedAccessException, error.ToString());
 
         Assert.Equal(before, File.ReadAllBytes(FilePath));
@@ -100,7 +100,7 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.False(prefs.HasKey("x"));
 
         Assert.False(File.Exists(FilePath));
-        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
+        string aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Single(errors);
     }
@@ -193,7 +193,7 @@ public sealed class PlayerPrefsTests : IDisposable
             ("Language", "Ärla", prefs.GetString("Language", "default")),
             ("NotificationsFingerprint", "f00d", prefs.GetString("NotificationsFingerprint", "default")),
         ];
-        foreach (var (key, value, read) in expected)
+        foreach ((string? key, object? value, object? read) in expected)
         {
             object want = key != defaulted ? value : value switch { int => -1, float => -1f, _ => "default" };
             Assert.True(want.Equals(read), edit + ": " + key + " read " + read + ", expected " + want);

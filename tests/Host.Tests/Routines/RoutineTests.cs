@@ -22,7 +22,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void YieldNull_RunsToFirstYieldAtOnce_ThenOneStepPerFrame()
     {
-        var routine = _owner.StartRoutine(Count(3));
+        Routine routine = _owner.StartRoutine(Count(3));
         Assert.Equal(["0"], _log);
         _host.RunFrames(1);
         Assert.Equal(["0", "1"], _log);
@@ -35,10 +35,10 @@ public sealed class RoutineTests : IDisposable
     public void WaitForSeconds_StopsUnderTimeScaleZero_RealtimeWaitGoesOn()
     {
         _host.SetTimeScale(0);
-        var scaled = _owner.StartRoutine(Wait(new WaitForSeconds(0.5), "scaled"));
-        var real = _owner.StartRoutine(Wait(new WaitForSecondsRealtime(0.5), "real"));
+        Routine scaled = _owner.StartRoutine(Wait(new WaitForSeconds(0.5), "scaled"));
+        Routine real = _owner.StartRoutine(Wait(new WaitForSecondsRealtime(0.5), "real"));
 
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             _host.Step(0.1);
         }
@@ -57,7 +57,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void WaitUntil_CheckedOncePerFrame_NestedRoutineRunsToItsEndFirst()
     {
-        var open = false;
+        bool open = false;
         _owner.StartRoutine(Outer());
         _host.RunFrames(3);
         Assert.Equal(["outer", "inner"], _log);
@@ -84,7 +84,7 @@ public sealed class RoutineTests : IDisposable
     public void YieldRoutineOrTask_WaitsUntilItFinishes()
     {
         var gate = new TaskCompletionSource();
-        var inner = _owner.StartRoutine(Count(2));
+        Routine inner = _owner.StartRoutine(Count(2));
         _owner.StartRoutine(WaitFor(inner, "after-routine"));
         _owner.StartRoutine(WaitFor(gate.Task, "after-task"));
         _host.RunFrames(5);
@@ -104,15 +104,15 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void Routine_StopsWithItsObject_AndAThrowingRoutineIsLoggedAndEnds()
     {
-        var running = _owner.StartRoutine(Count(100));
-        var throwing = _owner.StartRoutine(Throw());
+        Routine running = _owner.StartRoutine(Count(100));
+        Routine throwing = _owner.StartRoutine(Throw());
         _host.RunFrames(2);
         Assert.False(throwing.IsRunning);
         Assert.Contains(_host.Exceptions, m => m.Message.Contains("routine failed", StringComparison.Ordinal));
 
         _owner.SceneObject.SetActive(false);
         Assert.False(running.IsRunning);
-        var countBefore = _log.Count;
+        int countBefore = _log.Count;
         _owner.SceneObject.SetActive(true);
         _host.RunFrames(3);
         Assert.Equal(countBefore, _log.Count);
@@ -128,7 +128,7 @@ public sealed class RoutineTests : IDisposable
     public void StartRoutine_OnInactiveObject_LogsAnErrorAndRunsNothing()
     {
         _owner.SceneObject.SetActive(false);
-        var routine = _owner.StartRoutine(Count(1));
+        Routine routine = _owner.StartRoutine(Count(1));
         Assert.False(routine.IsRunning);
         Assert.Empty(_log);
         Assert.Contains(_host.Messages, m => m.Type == LogType.Error);
@@ -137,7 +137,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void DestroyedOwner_StopsItsRoutines()
     {
-        var routine = _owner.StartRoutine(Count(100));
+        Routine routine = _owner.StartRoutine(Count(100));
         SceneObject.Destroy(_owner.SceneObject);
         _host.RunFrames(3);
         Assert.False(routine.IsRunning);
@@ -146,7 +146,7 @@ public sealed class RoutineTests : IDisposable
 
     private IEnumerator Count(int n)
     {
-        for (var i = 0; i < n; i++)
+        for (int i = 0; i < n; i++)
         {
             _log.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             yield return null;

@@ -24,14 +24,14 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void SingleLoad_UnloadsOtherScenes_KeepsPersistentObjects()
     {
-        var title = _host.Scenes.LoadSceneAsync("Title");
+        SceneLoadOperation title = _host.Scenes.LoadSceneAsync("Title");
         Assert.False(title.IsDone);
         _host.RunUntil(() => title.IsDone, 5);
         var keeper = new SceneObject("keeper");
         SceneObject.DontDestroyOnLoad(keeper);
-        var titleRoot = title.Result!.GetRoot(0);
+        SceneObject titleRoot = title.Result!.GetRoot(0);
 
-        var game = _host.Scenes.LoadSceneAsync("Game");
+        SceneLoadOperation game = _host.Scenes.LoadSceneAsync("Game");
         _host.RunUntil(() => game.IsDone, 5);
 
         Assert.Equal(AsyncStatus.Succeeded, game.Status);
@@ -46,9 +46,9 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void AdditiveLoad_KeepsTheActiveScene_NewObjectsGoToTheActiveScene()
     {
-        var title = _host.Scenes.LoadSceneAsync("Title");
+        SceneLoadOperation title = _host.Scenes.LoadSceneAsync("Title");
         _host.RunUntil(() => title.IsDone, 5);
-        var extra = _host.Scenes.LoadSceneAsync("Game", LoadSceneMode.Additive);
+        SceneLoadOperation extra = _host.Scenes.LoadSceneAsync("Game", LoadSceneMode.Additive);
         _host.RunUntil(() => extra.IsDone, 5);
 
         Assert.Equal("Title", _host.Scenes.ActiveScene.Name);
@@ -62,8 +62,8 @@ public sealed class SceneManagerTests : IDisposable
     [InlineData("Broken")]
     public void FailedLoad_FailsTheOperationOnALaterFrame_ActiveSceneStays(string name)
     {
-        var before = _host.Scenes.ActiveScene;
-        var op = _host.Scenes.LoadSceneAsync(name, LoadSceneMode.Additive);
+        Scene before = _host.Scenes.ActiveScene;
+        SceneLoadOperation op = _host.Scenes.LoadSceneAsync(name, LoadSceneMode.Additive);
         AsyncStatus? seenInCallback = null;
         op.Completed += o => seenInCallback = o.Status;
         Assert.False(op.IsDone);
@@ -79,10 +79,10 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void RegisteringANameTwice_Throws_AndTheFirstBuilderStays()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => _host.Scenes.Register("Title", _ => new SceneObject("second-title")));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => _host.Scenes.Register("Title", _ => new SceneObject("second-title")));
         Assert.Contains("'Title'", error.Message, StringComparison.Ordinal);
 
-        var title = _host.Scenes.LoadSceneAsync("Title");
+        SceneLoadOperation title = _host.Scenes.LoadSceneAsync("Title");
         _host.RunUntil(() => title.IsDone, 5);
 
         Assert.Equal("title-root", title.Result!.GetRoot(0).Name);

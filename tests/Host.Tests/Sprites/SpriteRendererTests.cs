@@ -27,7 +27,7 @@ public sealed class SpriteRendererTests : IDisposable
 
     private SpriteRenderer Make(string name, Vector3 position = default)
     {
-        var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+        SpriteRenderer r = new SceneObject(name).AddComponent<SpriteRenderer>();
         r.Sprite = new Sprite(new Texture(10, 10) { Name = name });
         r.Transform.Position = position;
         return r;
@@ -38,18 +38,18 @@ public sealed class SpriteRendererTests : IDisposable
     {
         _host.World.SortingLayers.Add("Units");
         _host.World.SortingLayers.Add("Fx");
-        var fx = Make("fx");
+        SpriteRenderer fx = Make("fx");
         fx.SortingLayerName = "Fx";
-        var far = Make("far", new Vector3(0f, 0f, 5f));
+        SpriteRenderer far = Make("far", new Vector3(0f, 0f, 5f));
         far.SortingLayerName = "Units";
-        var near = Make("near", new Vector3(0f, 0f, 1f));
+        SpriteRenderer near = Make("near", new Vector3(0f, 0f, 1f));
         near.SortingLayerName = "Units";
-        var lifted = Make("lifted", new Vector3(0f, 0f, 9f));
+        SpriteRenderer lifted = Make("lifted", new Vector3(0f, 0f, 9f));
         lifted.SortingLayerName = "Units";
         lifted.SortingOrder = 3;
-        var first = Make("first");
-        var second = Make("second");
-        var unknown = Make("unknown");
+        SpriteRenderer first = Make("first");
+        SpriteRenderer second = Make("second");
+        SpriteRenderer unknown = Make("unknown");
         unknown.SortingLayerName = "NoSuchLayer";
         _host.RunFrames(1);
 
@@ -62,7 +62,7 @@ public sealed class SpriteRendererTests : IDisposable
     [Fact]
     public void Draw_SizeFlipRotationAndTintInScreenPixels()
     {
-        var r = new SceneObject("s").AddComponent<SpriteRenderer>();
+        SpriteRenderer r = new SceneObject("s").AddComponent<SpriteRenderer>();
         r.Sprite = _sprite;
         r.Color = Color.Red.WithAlpha(0.5f);
         r.FlipX = true;
@@ -71,7 +71,7 @@ public sealed class SpriteRendererTests : IDisposable
         r.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         _host.RunFrames(1);
 
-        var q = Quads.Single();
+        DrawCommand q = Quads.Single();
         Assert.Equal(new Rect(550f, 250f, 100f, 100f), q.Bounds);
         Assert.Equal(-30f, q.Rotation);
         Assert.True(q.FlipX);
@@ -89,11 +89,11 @@ public sealed class SpriteRendererTests : IDisposable
     [Fact]
     public void Bounds_CoverTheTurnedAndScaledQuad()
     {
-        var r = new SceneObject("s").AddComponent<SpriteRenderer>();
+        SpriteRenderer r = new SceneObject("s").AddComponent<SpriteRenderer>();
         r.Size = new Vector2(2f, 1f);
         r.Transform.Position = new Vector3(3f, 1f, 4f);
         r.Transform.LocalRotation = 90f;
-        var b = r.Bounds;
+        Bounds b = r.Bounds;
 
         Assert.Equal(3f, b.Center.X, 4);
         Assert.Equal(1f, b.Center.Y, 4);
@@ -106,8 +106,8 @@ public sealed class SpriteRendererTests : IDisposable
     public void PropertyBlock_OverridesTheMaterialPerRendererUntilCleared()
     {
         var shared = new Material(Shader.ProgressBar);
-        var a = Make("a");
-        var b = Make("b");
+        SpriteRenderer a = Make("a");
+        SpriteRenderer b = Make("b");
         a.SharedMaterial = b.SharedMaterial = shared;
         var block = new MaterialPropertyBlock();
         a.GetPropertyBlock(block);
@@ -135,8 +135,8 @@ public sealed class SpriteRendererTests : IDisposable
     public void Materials_SharedUntilTheRendererAsksForItsOwn()
     {
         var shared = new Material(Shader.DarkTint);
-        var a = Make("a");
-        var b = Make("b");
+        SpriteRenderer a = Make("a");
+        SpriteRenderer b = Make("b");
         a.SharedMaterial = b.SharedMaterial = shared;
 
         Assert.True(a.SharedMaterial.HasProperty("_Black"));
@@ -159,7 +159,7 @@ public sealed class SpriteRendererTests : IDisposable
         using (host)
         {
             host.Start();
-            var r = new SceneObject(host, "s").AddComponent<SpriteRenderer>();
+            SpriteRenderer r = new SceneObject(host, "s").AddComponent<SpriteRenderer>();
             host.RunFrames(1);
             Assert.DoesNotContain(host.Headless.LastFrame, c => c.Kind == DrawCommandKind.Texture);
             Assert.Null(host.World.MainCamera);

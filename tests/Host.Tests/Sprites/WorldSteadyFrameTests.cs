@@ -19,35 +19,35 @@ public sealed class WorldSteadyFrameTests
     {
         using var host = new HeadlessHost();
         host.Start();
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        Camera camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.SceneObject.AddComponent<CameraBrain>();
-        var group = new SceneObject("Group").AddComponent<TargetGroup>();
-        var framing = new SceneObject("Framing").AddComponent<VirtualCamera>();
+        TargetGroup group = new SceneObject("Group").AddComponent<TargetGroup>();
+        VirtualCamera framing = new SceneObject("Framing").AddComponent<VirtualCamera>();
         framing.Priority = 10;
         framing.Follow = group.Transform;
         framing.SceneObject.AddComponent<GroupFraming>();
         framing.SceneObject.AddComponent<CameraNoise>();
-        var data = RigFactory.Create(RigKind.Biped);
-        for (var i = 0; i < 10; i++)
+        SkeletonData data = RigFactory.Create(RigKind.Biped);
+        for (int i = 0; i < 10; i++)
         {
-            var unit = new SceneObject("Unit" + i).AddComponent<SkeletonAnimation>();
+            SkeletonAnimation unit = new SceneObject("Unit" + i).AddComponent<SkeletonAnimation>();
             unit.SkeletonData = data;
             unit.SharedMaterial = new Material(Shader.DarkTint);
             unit.Transform.Position = new Vector3(i - 5f, 0f, 0f);
             unit.AnimationState.SetAnimation(0, RigFactory.Attack, loop: true);
             unit.AnimationState.AddAnimation(1, RigFactory.Idle, loop: true, delay: 0f);
             group.AddMember(unit.Transform, 1f, 0.5f);
-            var bar = new SceneObject("Bar").AddComponent<SpriteRenderer>();
+            SpriteRenderer bar = new SceneObject("Bar").AddComponent<SpriteRenderer>();
             bar.SharedMaterial = new Material(Shader.ProgressBar);
             bar.Transform.SetParent(unit.Transform);
         }
 
-        var sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        ParticleSystem sparks = new SceneObject("Sparks").AddComponent<ParticleSystem>();
         sparks.RateOverTime = 50f;
-        var line = new SceneObject("Ray").AddComponent<LineRenderer>();
+        LineRenderer line = new SceneObject("Ray").AddComponent<LineRenderer>();
         line.PositionCount = 4;
         new SceneObject("Volume").AddComponent<PostProcessVolume>().Profile.Add<Vignette>().Intensity.Override(0.4f);
-        var music = host.AudioEvents.CreateInstance(new SoundEvent("event:/Music", "bus:/Music", SoundSynth.Tone("m", 220f, 0.1f)) { IsLooping = true })!;
+        SoundEventInstance music = host.AudioEvents.CreateInstance(new SoundEvent("event:/Music", "bus:/Music", SoundSynth.Tone("m", 220f, 0.1f)) { IsLooping = true })!;
         music.Start();
         host.RunFrames(200);
 

@@ -36,7 +36,7 @@ public sealed class EaseFunctionsTests
     [Fact]
     public void OutBack_OvershootsBeforeSettling()
     {
-        var peak = Enumerable.Range(1, 99).Max(i => EaseFunctions.Evaluate(Ease.OutBack, i / 100f));
+        float peak = Enumerable.Range(1, 99).Max(i => EaseFunctions.Evaluate(Ease.OutBack, i / 100f));
         Assert.InRange(peak, 1.09f, 1.11f);
     }
 }

@@ -21,7 +21,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void AppendJoinIntervalAndCallbacks_RunOnOneTimeline()
     {
-        var seq = _host.Tweens.Sequence()
+        Sequence seq = _host.Tweens.Sequence()
             .InsertCallback(0f, () => _log.Add("start"))
             .Append(A(1f, 0.5f))
             .Join(B(1f, 0.5f))
@@ -72,7 +72,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void CompleteOnEndlessLoops_EndsAtTheEndOfTheCurrentLoop()
     {
-        var tween = A(1f, 1f).SetLoops(-1);
+        ValueTween<float> tween = A(1f, 1f).SetLoops(-1);
         _host.RunFrames(3);
         tween.Complete();
         Assert.Equal(1f, _a, 4);
@@ -82,7 +82,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void Sequence_RefusesEndlessTweensAndChangesAfterStart()
     {
-        var seq = _host.Tweens.Sequence();
+        Sequence seq = _host.Tweens.Sequence();
         Assert.Throws<ArgumentException>(() => seq.Append(A(1f, 1f).SetLoops(-1)));
         seq.Append(B(1f, 1f));
         _host.RunFrames(1);

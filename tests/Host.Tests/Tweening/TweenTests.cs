@@ -20,8 +20,8 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void To_FirstAdvancesNextFrame_ReachesEndOnTime_CompletesOnce()
     {
-        var completed = 0;
-        var tween = ValueTo(10f, 1f).OnComplete(() => completed++);
+        int completed = 0;
+        ValueTween<float> tween = ValueTo(10f, 1f).OnComplete(() => completed++);
         Assert.Equal(0f, _value);
 
         _host.RunFrames(5);
@@ -38,7 +38,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void TimeScaleZero_StopsScaledTweens_UnscaledOnesGoOn()
     {
-        var unscaled = 0f;
+        float unscaled = 0f;
         ValueTo(1f, 1f);
         _host.Tweens.To(() => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaledTime: true);
         _host.SetTimeScale(0);
@@ -63,7 +63,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void YoyoLoops_GoThereAndBack_StepCompletePerLoop()
     {
-        var steps = 0;
+        int steps = 0;
         ValueTo(1f, 0.5f).SetLoops(2, LoopType.Yoyo).OnStepComplete(() => steps++);
         _host.RunFrames(5);
         Assert.Equal(1f, _value, 4);
@@ -77,9 +77,9 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void KillByTarget_StopsWithoutCompleting_CompleteJumpsToTheEnd()
     {
-        var target = new object();
-        var completed = 0;
-        var killed = 0;
+        object target = new object();
+        int completed = 0;
+        int killed = 0;
         ValueTo(10f, 1f).SetTarget(target).OnComplete(() => completed++).OnKill(() => killed++);
         _host.RunFrames(2);
         Assert.Equal(1, _host.Tweens.Kill(target));
@@ -87,7 +87,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(2f, _value, 4);
         Assert.Equal((0, 1), (completed, killed));
 
-        var other = ValueTo(20f, 1f).OnComplete(() => completed++);
+        ValueTween<float> other = ValueTo(20f, 1f).OnComplete(() => completed++);
         other.Complete();
         Assert.Equal(20f, _value);
         Assert.Equal(1, completed);
@@ -98,7 +98,7 @@ public sealed class TweenTests : IDisposable
     public void LinkedTween_DiesWithItsObject()
     {
         var obj = new SceneObject("o");
-        var tween = obj.Transform.MoveLocal(new Vector3(10, 0, 0), 1f);
+        ValueTween<Vector3> tween = obj.Transform.MoveLocal(new Vector3(10, 0, 0), 1f);
         _host.RunFrames(2);
         SceneObject.Destroy(obj);
         _host.RunFrames(1);
@@ -109,7 +109,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void Goto_JumpsAndKeepsPlaying()
     {
-        var tween = ValueTo(10f, 1f);
+        ValueTween<float> tween = ValueTo(10f, 1f);
         tween.Goto(0.5f, andPlay: true);
         Assert.Equal(5f, _value, 4);
         _host.RunFrames(2);
@@ -123,9 +123,9 @@ public sealed class TweenTests : IDisposable
         obj.Transform.LocalPosition = new Vector3(3, 4, 0);
         obj.Transform.PunchScale(new Vector3(0.5f, 0.5f, 0), 0.5f, vibrato: 8, elasticity: 0.8f);
         obj.Transform.ShakePosition(0.5f, new Vector3(6, 6, 0), vibrato: 15);
-        var maxScale = 0f;
-        var moved = false;
-        for (var i = 0; i < 5; i++)
+        float maxScale = 0f;
+        bool moved = false;
+        for (int i = 0; i < 5; i++)
         {
             _host.RunFrames(1);
             maxScale = Math.Max(maxScale, obj.Transform.LocalScale.X);
@@ -141,7 +141,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void Exceptions_InTweenCallbacks_AreLogged_TheTweenStillCompletes()
     {
-        var tween = ValueTo(1f, 0.1f).OnUpdate(() => throw new InvalidOperationException("tween failed"));
+        ValueTween<float> tween = ValueTo(1f, 0.1f).OnUpdate(() => throw new InvalidOperationException("tween failed"));
         _host.RunFrames(2);
         Assert.True(tween.IsComplete);
         Assert.Contains(_host.Exceptions, m => m.Message.Contains("tween failed", StringComparison.Ordinal));

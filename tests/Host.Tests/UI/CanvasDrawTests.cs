@@ -14,7 +14,7 @@ public sealed class CanvasDrawTests : IDisposable
     [Fact]
     public void Draw_SiblingOrderAndParentsFirst_SiblingIndexReorders()
     {
-        var a = _ui.ImageBox("a", Vector2.Zero, new Vector2(100f, 100f), color: Color.Red);
+        Image a = _ui.ImageBox("a", Vector2.Zero, new Vector2(100f, 100f), color: Color.Red);
         _ui.ImageBox("a.child", Vector2.Zero, new Vector2(10f, 10f), a.SceneObject, Color.Green);
         _ui.ImageBox("b", Vector2.Zero, new Vector2(100f, 100f), color: Color.Blue);
         _ui.Host.RunFrames(1);
@@ -28,7 +28,7 @@ public sealed class CanvasDrawTests : IDisposable
     [Fact]
     public void Draw_BoundsInTopLeftPixels()
     {
-        var image = _ui.ImageBox("a", Vector2.Zero, new Vector2(200f, 100f));
+        Image image = _ui.ImageBox("a", Vector2.Zero, new Vector2(200f, 100f));
         image.RectTransform.AnchorMin = image.RectTransform.AnchorMax = image.RectTransform.Pivot = new Vector2(0f, 1f);
         image.RectTransform.AnchoredPosition = new Vector2(20f, -40f);
         _ui.Host.RunFrames(1);
@@ -39,11 +39,11 @@ public sealed class CanvasDrawTests : IDisposable
     [Fact]
     public void CanvasGroups_AlphaMultipliesDown_IgnoreParentRestarts_InactiveAndDisabledSkipped()
     {
-        var outer = _ui.Box("outer", Vector2.Zero, new Vector2(100f, 100f));
+        RectTransform outer = _ui.Box("outer", Vector2.Zero, new Vector2(100f, 100f));
         outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        var inner = _ui.ImageBox("inner", Vector2.Zero, new Vector2(50f, 50f), outer.SceneObject);
+        Image inner = _ui.ImageBox("inner", Vector2.Zero, new Vector2(50f, 50f), outer.SceneObject);
         inner.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        var own = _ui.ImageBox("own", Vector2.Zero, new Vector2(50f, 50f), outer.SceneObject);
+        Image own = _ui.ImageBox("own", Vector2.Zero, new Vector2(50f, 50f), outer.SceneObject);
         own.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
         _ui.ImageBox("hidden", Vector2.Zero, new Vector2(50f, 50f), outer.SceneObject).SceneObject.SetActive(false);
         _ui.ImageBox("off", Vector2.Zero, new Vector2(50f, 50f), outer.SceneObject).Enabled = false;
@@ -61,7 +61,7 @@ public sealed class CanvasDrawTests : IDisposable
         var rt = new SceneObject("img");
         rt.Transform.SetParent(other.Transform, false);
         rt.AddComponent<Image>().Color = Color.Blue;
-        var nested = _ui.Box("nested", Vector2.Zero, new Vector2(10f, 10f));
+        RectTransform nested = _ui.Box("nested", Vector2.Zero, new Vector2(10f, 10f));
         nested.SceneObject.AddComponent<Canvas>();
         _ui.ImageBox("inNested", Vector2.Zero, new Vector2(10f, 10f), nested.SceneObject, Color.Green);
         _ui.Host.RunFrames(1);
@@ -72,7 +72,7 @@ public sealed class CanvasDrawTests : IDisposable
     [Fact]
     public void RectMask_ClipsChildrenOnly()
     {
-        var view = _ui.ImageBox("view", Vector2.Zero, new Vector2(100f, 100f));
+        Image view = _ui.ImageBox("view", Vector2.Zero, new Vector2(100f, 100f));
         view.SceneObject.AddComponent<RectMask>();
         _ui.ImageBox("content", Vector2.Zero, new Vector2(400f, 400f), view.SceneObject);
         _ui.Host.RunFrames(1);
@@ -91,7 +91,7 @@ public sealed class CanvasDrawTests : IDisposable
     public void LinearFill_CropsQuadAndSource(FillMethod method, int origin, float amount, float x, float y, float w, float h)
     {
         var texture = new Texture(40, 20);
-        var image = _ui.ImageBox("fill", Vector2.Zero, new Vector2(100f, 100f));
+        Image image = _ui.ImageBox("fill", Vector2.Zero, new Vector2(100f, 100f));
         image.Sprite = new Sprite(texture);
         image.Type = ImageType.Filled;
         image.FillMethod = method;
@@ -99,7 +99,7 @@ public sealed class CanvasDrawTests : IDisposable
         image.FillAmount = amount;
         _ui.Host.RunFrames(1);
 
-        var command = Assert.Single(_ui.Commands(DrawCommandKind.Texture));
+        DrawCommand command = Assert.Single(_ui.Commands(DrawCommandKind.Texture));
         Assert.Equal(new Rect(x, y, w, h), command.Bounds);
         Assert.Equal(w / 50f * 40f, command.Source.Width, 4);
         Assert.Equal(h / 50f * 20f, command.Source.Height, 4);
@@ -108,21 +108,21 @@ public sealed class CanvasDrawTests : IDisposable
     [Fact]
     public void RadialFill_QuarterClockwiseFromTop_CoversUpperRightOnly()
     {
-        var image = _ui.ImageBox("ring", Vector2.Zero, new Vector2(100f, 100f), color: Color.Yellow);
+        Image image = _ui.ImageBox("ring", Vector2.Zero, new Vector2(100f, 100f), color: Color.Yellow);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = 2;
         image.FillAmount = 0.25f;
         _ui.Host.RunFrames(1);
 
-        var command = Assert.Single(_ui.Commands(DrawCommandKind.Texture));
-        var mask = command.Texture!;
+        DrawCommand command = Assert.Single(_ui.Commands(DrawCommandKind.Texture));
+        Texture mask = command.Texture!;
         Assert.Equal(Color.Yellow, command.Color);
         Assert.Equal(1f, mask.GetPixel(48, 10).A);
         Assert.Equal(0f, mask.GetPixel(10, 10).A);
         Assert.Equal(0f, mask.GetPixel(48, 54).A);
 
-        var version = mask.Version;
+        int version = mask.Version;
         _ui.Host.RunFrames(1);
         Assert.Equal(version, mask.Version);
         image.FillAmount = 0.75f;
@@ -134,13 +134,13 @@ public sealed class CanvasDrawTests : IDisposable
     [Fact]
     public void RawImage_UvRectFromBottomLeft_AlphaIsFade()
     {
-        var raw = _ui.Box("raw", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<RawImage>();
+        RawImage raw = _ui.Box("raw", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<RawImage>();
         raw.Texture = new Texture(100, 50);
         raw.UvRect = new Rect(0f, 0f, 0.5f, 0.5f);
         raw.Color = Color.Black.WithAlpha(0.4f);
         _ui.Host.RunFrames(1);
 
-        var command = Assert.Single(_ui.Commands(DrawCommandKind.Texture));
+        DrawCommand command = Assert.Single(_ui.Commands(DrawCommandKind.Texture));
         Assert.Equal(new Rect(0f, 25f, 50f, 25f), command.Source);
         Assert.Equal(0.4f, command.Color.A);
     }

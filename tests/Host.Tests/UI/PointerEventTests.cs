@@ -7,7 +7,7 @@ namespace Tolvane.Host.Tests.UI;
 
 public sealed class PointerEventTests : IDisposable
 {
-    private static readonly Vector2 Centre = new(540f, 960f);
+    private static readonly Vector2 _centre = new(540f, 960f);
     private readonly UiScene _ui = new();
     private readonly List<string> _log = [];
 
@@ -15,8 +15,8 @@ public sealed class PointerEventTests : IDisposable
 
     private Button AddButton(string name, Vector2 position, Vector2 size, SceneObject? parent = null)
     {
-        var image = _ui.ImageBox(name, position, size, parent);
-        var button = image.SceneObject.AddComponent<Button>();
+        Image image = _ui.ImageBox(name, position, size, parent);
+        Button button = image.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => _log.Add(name));
         return button;
     }
@@ -25,8 +25,8 @@ public sealed class PointerEventTests : IDisposable
     public void Tap_OnButton_ClicksOnce_OutsideNothing()
     {
         AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
-        _ui.Tap(Centre);
-        _ui.Tap(Centre + new Vector2(150f, 0f));
+        _ui.Tap(_centre);
+        _ui.Tap(_centre + new Vector2(150f, 0f));
         Assert.Equal(["ok"], _log);
     }
 
@@ -35,7 +35,7 @@ public sealed class PointerEventTests : IDisposable
     {
         AddButton("under", Vector2.Zero, new Vector2(200f, 100f));
         AddButton("over", Vector2.Zero, new Vector2(200f, 100f));
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         Assert.Equal(["over"], _log);
     }
 
@@ -46,13 +46,13 @@ public sealed class PointerEventTests : IDisposable
     public void Tap_ThroughCanvasGroups(bool blocksRaycasts, bool interactable, string expected)
     {
         AddButton("under", Vector2.Zero, new Vector2(200f, 100f));
-        var panel = _ui.Box("panel", Vector2.Zero, new Vector2(400f, 400f));
-        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        RectTransform panel = _ui.Box("panel", Vector2.Zero, new Vector2(400f, 400f));
+        CanvasGroup group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = blocksRaycasts;
         group.Interactable = interactable;
         AddButton("over", Vector2.Zero, new Vector2(200f, 100f), panel.SceneObject);
 
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
 
         Assert.Equal(expected, string.Join(",", _log));
     }
@@ -60,9 +60,9 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Button_NotInteractable_NoClick_InvokeFromCodeAlsoRefused()
     {
-        var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
+        Button button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         button.Interactable = false;
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         button.Invoke();
         Assert.Empty(_log);
 
@@ -74,31 +74,31 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Release_OffTheButton_NoClickButUpIsSent()
     {
-        var probe = _ui.ImageBox("probe", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Probe>();
+        Probe probe = _ui.ImageBox("probe", Vector2.Zero, new Vector2(100f, 100f)).SceneObject.AddComponent<Probe>();
         probe.Log = _log;
-        _ui.Drag(Centre, Centre + new Vector2(400f, 0f));
+        _ui.Drag(_centre, _centre + new Vector2(400f, 0f));
         Assert.Equal(["enter", "down", "exit", "up"], _log);
     }
 
     [Fact]
     public void DragOverScrollRect_TakesThePressFromTheButton_NoClick()
     {
-        var view = _ui.ImageBox("view", Vector2.Zero, new Vector2(600f, 600f));
-        var content = _ui.Box("content", Vector2.Zero, new Vector2(600f, 1200f), view.SceneObject);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        Image view = _ui.ImageBox("view", Vector2.Zero, new Vector2(600f, 600f));
+        RectTransform content = _ui.Box("content", Vector2.Zero, new Vector2(600f, 1200f), view.SceneObject);
+        ScrollRect scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Horizontal = false;
         AddButton("item", Vector2.Zero, new Vector2(200f, 100f), content.SceneObject);
 
-        _ui.Drag(Centre, Centre + new Vector2(0f, 100f));
+        _ui.Drag(_centre, _centre + new Vector2(0f, 100f));
 
         // The content follows from where the drag began (one 25-unit step past the press), not from the press.
         Assert.Empty(_log);
         Assert.Equal(75f, content.AnchoredPosition.Y, 3);
 
-        _ui.Drag(Centre, Centre + new Vector2(0f, 1000f));
+        _ui.Drag(_centre, _centre + new Vector2(0f, 1000f));
         Assert.Equal(300f, content.AnchoredPosition.Y, 3);
-        _ui.Drag(Centre, Centre - new Vector2(0f, 1000f));
+        _ui.Drag(_centre, _centre - new Vector2(0f, 1000f));
         Assert.Equal(-300f, content.AnchoredPosition.Y, 3);
     }
 
@@ -106,26 +106,26 @@ public sealed class PointerEventTests : IDisposable
     public void SmallMove_UnderDragThreshold_StillClicks()
     {
         AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
-        _ui.Drag(Centre, Centre + new Vector2(10f, 0f));
+        _ui.Drag(_centre, _centre + new Vector2(10f, 0f));
         Assert.Equal(["ok"], _log);
     }
 
     [Fact]
     public void HandlerBubblesToParent_FromChildWithoutHandler()
     {
-        var button = AddButton("parent", Vector2.Zero, new Vector2(400f, 400f));
+        Button button = AddButton("parent", Vector2.Zero, new Vector2(400f, 400f));
         _ui.ImageBox("icon", Vector2.Zero, new Vector2(50f, 50f), button.SceneObject);
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         Assert.Equal(["parent"], _log);
     }
 
     [Fact]
     public void HandlerThrows_Logged_OtherEventsGoOn()
     {
-        var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
+        Button button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
-        _ui.Tap(Centre);
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
+        _ui.Tap(_centre);
         Assert.Equal(["ok", "ok"], _log);
         Assert.Equal(2, _ui.Host.Exceptions.Count());
     }
@@ -135,15 +135,15 @@ public sealed class PointerEventTests : IDisposable
     {
         AddButton("target", Vector2.Zero, new Vector2(200f, 100f));
         AddButton("other", new Vector2(0f, 300f), new Vector2(200f, 100f));
-        var dim = _ui.Box("dim", Vector2.Zero, Vector2.Zero);
+        RectTransform dim = _ui.Box("dim", Vector2.Zero, Vector2.Zero);
         dim.Stretch();
-        var dimmer = dim.SceneObject.AddComponent<Dimmer>();
+        Dimmer dimmer = dim.SceneObject.AddComponent<Dimmer>();
         dimmer.Color = Color.Black.WithAlpha(0.6f);
         dimmer.HoleTarget = _ui.CanvasObject.Transform.Find("target")!.SceneObject.GetComponent<RectTransform>();
         dimmer.OnClick.AddListener(() => _log.Add("dimmer"));
 
-        _ui.Tap(Centre);
-        _ui.Tap(Centre + new Vector2(0f, 300f));
+        _ui.Tap(_centre);
+        _ui.Tap(_centre + new Vector2(0f, 300f));
         _ui.Host.RunFrames(1);
 
         Assert.Equal(["target", "dimmer"], _log);
@@ -167,15 +167,15 @@ public sealed class PointerEventTests : IDisposable
     [InlineData(51f, 0f, "left")]
     public void SwipeDetector_AxisAndInvertedDirection(float dx, float dy, string expected)
     {
-        var area = _ui.ImageBox("area", Vector2.Zero, new Vector2(1000f, 1000f));
-        var swipe = area.SceneObject.AddComponent<SwipeDetector>();
+        Image area = _ui.ImageBox("area", Vector2.Zero, new Vector2(1000f, 1000f));
+        SwipeDetector swipe = area.SceneObject.AddComponent<SwipeDetector>();
         swipe.SwipeLeft += () => _log.Add("left");
         swipe.SwipeRight += () => _log.Add("right");
         swipe.SwipeUp += () => _log.Add("up");
         swipe.SwipeDown += () => _log.Add("down");
 
         // Screen pixels are half the layout units here.
-        _ui.Drag(Centre, Centre + (new Vector2(dx, dy) * 2f));
+        _ui.Drag(_centre, _centre + (new Vector2(dx, dy) * 2f));
 
         Assert.Equal(expected, string.Join(",", _log));
     }
@@ -183,9 +183,9 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Slider_DragSetsValue_WholeNumbersAndChangeEvents()
     {
-        var area = _ui.ImageBox("slider", Vector2.Zero, new Vector2(1000f, 40f));
-        var fill = _ui.Box("fill", Vector2.Zero, Vector2.Zero, area.SceneObject);
-        var slider = area.SceneObject.AddComponent<Slider>();
+        Image area = _ui.ImageBox("slider", Vector2.Zero, new Vector2(1000f, 40f));
+        RectTransform fill = _ui.Box("fill", Vector2.Zero, Vector2.Zero, area.SceneObject);
+        Slider slider = area.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.MaxValue = 10f;
         slider.WholeNumbers = true;
@@ -217,9 +217,9 @@ public sealed class PointerEventTests : IDisposable
         img.AddComponent<Image>();
         img.AddComponent<Button>().OnClick.AddListener(() => _log.Add("top"));
 
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
         overlay.SetActive(false);
-        _ui.Tap(Centre);
+        _ui.Tap(_centre);
 
         Assert.Equal(["top", "main"], _log);
     }
@@ -227,7 +227,7 @@ public sealed class PointerEventTests : IDisposable
     [Fact]
     public void Button_SpriteSwap_FollowsPressAndInteractable()
     {
-        var button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
+        Button button = AddButton("ok", Vector2.Zero, new Vector2(200f, 100f));
         var image = (Image)button.TargetGraphic!;
         var pressed = new Sprite(new Rendering.Texture(1, 1), name: "pressed");
         var disabled = new Sprite(new Rendering.Texture(1, 1), name: "disabled");
@@ -235,7 +235,7 @@ public sealed class PointerEventTests : IDisposable
         button.PressedSprite = pressed;
         button.DisabledSprite = disabled;
 
-        _ui.Host.MouseDown(_ui.ToWindow(Centre));
+        _ui.Host.MouseDown(_ui.ToWindow(_centre));
         _ui.Host.RunFrames(1);
         Assert.Same(pressed, image.ActiveSprite);
 

@@ -52,12 +52,12 @@ public sealed class RectTransformTests : IDisposable
         float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float posX, float posY, float sizeX, float sizeY,
         float expectX, float expectY, float expectW, float expectH)
     {
-        var rt = _ui.Box("box", new Vector2(posX, posY), new Vector2(sizeX, sizeY));
+        RectTransform rt = _ui.Box("box", new Vector2(posX, posY), new Vector2(sizeX, sizeY));
         rt.AnchorMin = new Vector2(minX, minY);
         rt.AnchorMax = new Vector2(maxX, maxY);
         rt.Pivot = new Vector2(pivotX, pivotY);
 
-        var c = rt.GetWorldCorners();
+        Vector3[] c = rt.GetWorldCorners();
 
         // World space is screen pixels with the origin bottom-left; the canvas scale is 0.5.
         Assert.Equal(new Vector3(expectX * 0.5f, expectY * 0.5f, 0f), c[0]);
@@ -70,7 +70,7 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Offsets_SetOnStretchedRect_InsetFromParentEdges()
     {
-        var rt = _ui.Box("box", Vector2.Zero, Vector2.Zero);
+        RectTransform rt = _ui.Box("box", Vector2.Zero, Vector2.Zero);
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(10f, 20f);
@@ -86,16 +86,16 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void NestedChild_ScaledParent_CornersAndInversePointAgree()
     {
-        var parent = _ui.Box("parent", new Vector2(100f, 0f), new Vector2(400f, 400f));
+        RectTransform parent = _ui.Box("parent", new Vector2(100f, 0f), new Vector2(400f, 400f));
         parent.LocalScale = new Vector3(2f, 2f, 1f);
-        var child = _ui.Box("child", new Vector2(50f, 50f), new Vector2(20f, 20f), parent.SceneObject);
+        RectTransform child = _ui.Box("child", new Vector2(50f, 50f), new Vector2(20f, 20f), parent.SceneObject);
 
-        var c = child.GetWorldCorners();
+        Vector3[] c = child.GetWorldCorners();
         // Parent pivot at canvas (640, 960); child centre 50 units right and up, scaled by 2, then by 0.5 to pixels.
         Assert.Equal(new Vector3((640f + 80f) * 0.5f, (960f + 80f) * 0.5f, 0f), c[0]);
         Assert.Equal(new Vector3((640f + 120f) * 0.5f, (960f + 120f) * 0.5f, 0f), c[2]);
 
-        var back = child.InverseTransformPoint(c[2]);
+        Vector3 back = child.InverseTransformPoint(c[2]);
         Assert.Equal(10f, back.X, 4);
         Assert.Equal(10f, back.Y, 4);
         Assert.True(child.ContainsScreenPoint(new Vector2(360f, 520f)));
@@ -105,7 +105,7 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void ScreenResize_CanvasFollowsOnNextFrame()
     {
-        var rt = _ui.Box("box", Vector2.Zero, new Vector2(100f, 100f));
+        RectTransform rt = _ui.Box("box", Vector2.Zero, new Vector2(100f, 100f));
         _ui.Host.Headless.SetScreenSize(1080, 1920);
         _ui.Host.RunFrames(1);
 

@@ -13,7 +13,7 @@ public sealed class TextLabelTests : IDisposable
 
     private TextLabel Label(string text, float width = 1000f, float height = 500f)
     {
-        var label = _ui.Box("label", Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<TextLabel>();
+        TextLabel label = _ui.Box("label", Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<TextLabel>();
         label.FontSize = 20f;
         label.Text = text;
         return label;
@@ -44,7 +44,7 @@ public sealed class TextLabelTests : IDisposable
         Assert.Equal(plain, new string(output.Select(c => c.Character).ToArray()));
         if (colors is not null)
         {
-            var expected = colors.Split(',');
+            string[] expected = colors.Split(',');
             Assert.Equal(expected, output.Select(c => Hex(c.Style.Color ?? Color.White)));
         }
     }
@@ -78,13 +78,13 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void CharacterCount_TagsStripped_SpacesAndBreaksCounted_TypewriterShowsPrefix()
     {
-        var label = Label("<color=red>Hello</color> you\nthere");
+        TextLabel label = Label("<color=red>Hello</color> you\nthere");
         Assert.Equal(15, label.CharacterCount);
 
         label.MaxVisibleCharacters = 7;
         _ui.Host.RunFrames(1);
 
-        var texts = _ui.Commands(DrawCommandKind.Text);
+        List<DrawCommand> texts = _ui.Commands(DrawCommandKind.Text);
         Assert.Equal(["Hello", "y"], texts.Select(t => t.Text));
         Assert.Equal(Color.Red, texts[0].Color);
         Assert.Equal(6, label.LayoutInfo.Characters.ToArray().Count(c => c.IsVisible));
@@ -98,8 +98,8 @@ public sealed class TextLabelTests : IDisposable
     public void WordWrap_BreaksAtLastSpace_LongWordBrokenByCharacter()
     {
         // Glyphs are 10 units wide at size 20: 10 characters fit in 100.
-        var label = Label("aaaa bbbb cccc dddddddddddddd", width: 100f);
-        var chars = label.LayoutInfo.Characters.ToArray();
+        TextLabel label = Label("aaaa bbbb cccc dddddddddddddd", width: 100f);
+        TextCharacterInfo[] chars = label.LayoutInfo.Characters.ToArray();
 
         Assert.Equal(4, label.LayoutInfo.LineCount);
         Assert.Equal(1, chars[10].LineNumber);
@@ -115,12 +115,12 @@ public sealed class TextLabelTests : IDisposable
     [InlineData(HorizontalAlignment.Right, VerticalAlignment.Bottom, 1010f, 1185f)]
     public void Alignment_PlacesTheTextInTheRect(HorizontalAlignment h, VerticalAlignment v, float x, float y)
     {
-        var label = Label("abc");
+        TextLabel label = Label("abc");
         label.HorizontalAlignment = h;
         label.VerticalAlignment = v;
         _ui.Host.RunFrames(1);
 
-        var text = Assert.Single(_ui.Commands(DrawCommandKind.Text));
+        DrawCommand text = Assert.Single(_ui.Commands(DrawCommandKind.Text));
         Assert.Equal(new Vector2(x, y), text.Bounds.Position);
         Assert.Equal(20f, text.FontSize);
     }
@@ -128,8 +128,8 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void LineHeightTag_ScalesTheLineAdvance()
     {
-        var label = Label("a\n<line-height=200%>b\nc</line-height>\nd");
-        var chars = label.LayoutInfo.Characters.ToArray();
+        TextLabel label = Label("a\n<line-height=200%>b\nc</line-height>\nd");
+        TextCharacterInfo[] chars = label.LayoutInfo.Characters.ToArray();
         Assert.Equal([0f, 25f, 75f, 125f], chars.Where(c => c.Character != '\n').Select(c => c.Position.Y));
         Assert.Equal(125f, label.LayoutInfo.AccumulatedLineOffset);
     }
@@ -137,12 +137,12 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void PreRender_OffsetsMoveDrawnRuns_ResetEachFrame()
     {
-        var label = Label("ab\ncd");
-        var calls = 0;
+        TextLabel label = Label("ab\ncd");
+        int calls = 0;
         label.PreRender += layout =>
         {
             calls++;
-            foreach (ref var c in layout.Characters)
+            foreach (ref TextCharacterInfo c in layout.Characters)
             {
                 if (c.LineNumber == 1)
                 {
@@ -152,7 +152,7 @@ public sealed class TextLabelTests : IDisposable
         };
         _ui.Host.RunFrames(2);
 
-        var texts = _ui.Commands(DrawCommandKind.Text);
+        List<DrawCommand> texts = _ui.Commands(DrawCommandKind.Text);
         Assert.Equal(2, calls);
         Assert.Equal(texts[0].Bounds.X + 7f, texts[1].Bounds.X);
     }
@@ -160,26 +160,26 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void ColorChangedAfterTheTextWasDrawn_IsDrawnInTheNewColor_TaggedRunsKeepTheirs()
     {
-        var label = Label("<color=#FF0000>a</color> b");
+        TextLabel label = Label("<color=#FF0000>a</color> b");
         label.Color = Color.FromBytes(0x6B, 0x72, 0x80);
         _ui.Host.RunFrames(1);
 
         label.Color = Color.White;
         _ui.Host.RunFrames(1);
 
-        var texts = _ui.Commands(DrawCommandKind.Text);
+        List<DrawCommand> texts = _ui.Commands(DrawCommandKind.Text);
         Assert.Equal([Color.FromBytes(0xFF, 0, 0), Color.White], texts.TakeLast(2).Select(t => t.Color));
     }
 
     [Fact]
     public void UpperCaseStyle_AndCanvasScaleAppliedToFontSize()
     {
-        var label = Label("abc");
+        TextLabel label = Label("abc");
         label.FontStyle = FontStyles.UpperCase | FontStyles.Bold;
         _ui.Host.Headless.SetScreenSize(540, 960);
         _ui.Host.RunFrames(1);
 
-        var text = Assert.Single(_ui.Commands(DrawCommandKind.Text));
+        DrawCommand text = Assert.Single(_ui.Commands(DrawCommandKind.Text));
         Assert.Equal("ABC", text.Text);
         Assert.True(text.Bold);
         Assert.Equal(10f, text.FontSize);
@@ -188,14 +188,14 @@ public sealed class TextLabelTests : IDisposable
     [Fact]
     public void VerticalLayoutGroup_StacksChildrenWithSpacingAndPadding()
     {
-        var column = _ui.Box("column", Vector2.Zero, new Vector2(400f, 1000f));
-        var group = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        RectTransform column = _ui.Box("column", Vector2.Zero, new Vector2(400f, 1000f));
+        VerticalLayoutGroup group = column.SceneObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 10f;
         group.Padding = new LayoutPadding(5f, 15f, 20f, 0f);
-        var a = _ui.Box("a", Vector2.Zero, new Vector2(50f, 100f), column.SceneObject);
-        var hidden = _ui.Box("hidden", Vector2.Zero, new Vector2(50f, 100f), column.SceneObject);
+        RectTransform a = _ui.Box("a", Vector2.Zero, new Vector2(50f, 100f), column.SceneObject);
+        RectTransform hidden = _ui.Box("hidden", Vector2.Zero, new Vector2(50f, 100f), column.SceneObject);
         hidden.SceneObject.SetActive(false);
-        var b = _ui.Box("b", Vector2.Zero, new Vector2(50f, 40f), column.SceneObject);
+        RectTransform b = _ui.Box("b", Vector2.Zero, new Vector2(50f, 40f), column.SceneObject);
         _ui.Host.Ui.ForceUpdateCanvases();
 
         // Column top-left in canvas units: (340, 1460).
@@ -207,7 +207,7 @@ public sealed class TextLabelTests : IDisposable
 
     private static string Hex(Color c)
     {
-        var (r, g, b, a) = c.ToBytes();
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
         return $"{r:X2}{g:X2}{b:X2}{a:X2}";
     }
 }

@@ -37,7 +37,7 @@ internal sealed class UiScene : IDisposable
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent((parent ?? CanvasObject).Transform, worldPositionStays: false);
-        var rt = obj.AddComponent<RectTransform>();
+        RectTransform rt = obj.AddComponent<RectTransform>();
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         return rt;
@@ -45,7 +45,7 @@ internal sealed class UiScene : IDisposable
 
     public Image ImageBox(string name, Vector2 position, Vector2 size, SceneObject? parent = null, Color? color = null)
     {
-        var image = Box(name, position, size, parent).SceneObject.AddComponent<Image>();
+        Image image = Box(name, position, size, parent).SceneObject.AddComponent<Image>();
         image.Color = color ?? Color.White;
         return image;
     }
@@ -57,7 +57,7 @@ internal sealed class UiScene : IDisposable
     {
         Host.MouseDown(ToWindow(fromLayout));
         Host.RunFrames(1);
-        for (var i = 1; i <= steps; i++)
+        for (int i = 1; i <= steps; i++)
         {
             Host.Headless.MoveMouse(ToWindow(Vector2.Lerp(fromLayout, toLayout, i / (float)steps)));
             Host.RunFrames(1);
@@ -70,7 +70,7 @@ internal sealed class UiScene : IDisposable
     /// <summary>Layout point (origin bottom-left, y up) to window pixels (origin top-left, y down).</summary>
     public Vector2 ToWindow(Vector2 layout)
     {
-        var s = Canvas.ScaleFactor;
+        float s = Canvas.ScaleFactor;
         return new Vector2(layout.X * s, Host.Screen.Height - (layout.Y * s));
     }
 

@@ -10,12 +10,12 @@ public sealed class UiSteadyFrameTests
     public void SteadyCanvas_WithTextButtonsAndGroups_AllocatesNothingPerFrame()
     {
         using var ui = new UiScene();
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
-            var row = ui.ImageBox($"row{i}", new Vector2(0f, i * 60f), new Vector2(500f, 50f));
+            Image row = ui.ImageBox($"row{i}", new Vector2(0f, i * 60f), new Vector2(500f, 50f));
             row.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.9f;
             row.SceneObject.AddComponent<Button>().OnClick.AddListener(static () => { });
-            var label = ui.Box($"label{i}", Vector2.Zero, new Vector2(500f, 50f), row.SceneObject).SceneObject.AddComponent<TextLabel>();
+            TextLabel label = ui.Box($"label{i}", Vector2.Zero, new Vector2(500f, 50f), row.SceneObject).SceneObject.AddComponent<TextLabel>();
             label.Text = $"<color=#FFD24A>Row</color> <b>{i}</b> of ten";
         }
 

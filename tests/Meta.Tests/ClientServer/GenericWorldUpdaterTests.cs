@@ -47,7 +47,7 @@ public sealed class GenericWorldUpdaterTests
         _updater.UpdaterDefault = new Recorder(_trace, "default");
         var posted = new List<WorldEvent>();
         _updater.Post.Subscribe<GoldChangedEvent>(1, posted.Add);
-        var changes = Set(c =>
+        WorldChanges changes = Set(c =>
         {
             c.AddUpdated(First);
             c.AddEvent(new GoldChangedEvent { Target = First });
@@ -68,10 +68,10 @@ public sealed class GenericWorldUpdaterTests
     [Fact]
     public void Decorator_HoldsTheSet_UntilItEnds_ThenItsCallbackRunsBeforeTheFirstChange()
     {
-        var fading = true;
+        bool fading = true;
         _updater.Decorate(() => fading, "Fade", () => _trace.Add("fade-end"));
         _updater.Attach(First, () => _trace.Add("first"));
-        var changes = Set(c => c.AddUpdated(First));
+        WorldChanges changes = Set(c => c.AddUpdated(First));
 
         Assert.False(_updater.PushChanges(changes, 0));
         Assert.False(_updater.PushChanges(null, 0));
@@ -89,7 +89,7 @@ public sealed class GenericWorldUpdaterTests
     [Fact]
     public void SecondSet_WhilePending_IsRefusedAndNotTaken()
     {
-        var blocked = true;
+        bool blocked = true;
         _updater.Decorate(() => blocked, "Fade", null);
         _updater.Attach(First, () => _trace.Add("first"));
         _updater.Attach(Second, () => _trace.Add("second"));
@@ -140,7 +140,7 @@ public sealed class GenericWorldUpdaterTests
     public void DestroyedObject_DetachesAllItsUpdaters()
     {
         _updater.AttachInternalEnumerable(First, [new Recorder(_trace, "a"), new Recorder(_trace, "b")]);
-        var id = First.Id;
+        uint id = First.Id;
 
         _updater.PushChanges(Set(c =>
         {

@@ -32,7 +32,7 @@ public sealed class BaseStarterTests
         Assert.Same(_unlisted, _starter.ResolveEditorResource(_unlisted));
         Assert.Same(_unlisted, _starter.ResolveEditorResource(_unlisted));
 
-        var errors = log.Texts(Log.ELogLevel.Error);
+        IReadOnlyList<string> errors = log.Texts(Log.ELogLevel.Error);
         Assert.Equal(2, errors.Count);
         Assert.Equal("Resource not referenced in data root, using original (name='shield' guid=" + _unlisted.GuidStr + ")", errors[0]);
     }

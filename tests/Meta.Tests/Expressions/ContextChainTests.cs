@@ -90,7 +90,7 @@ public sealed class ContextChainTests
     public void EvalWithNameAndEmptyFormula()
     {
         var root = new GlobalContext(null, null);
-        var marker = new object();
+        object marker = new object();
 
         Assert.Same(marker, root.Eval("", "value", marker).Value);
         Assert.Equal(false, root.Eval(null).Value);
@@ -148,7 +148,7 @@ public sealed class ContextChainTests
     {
         var context = new SimpleContext(new GlobalContext(null, null), "x", 1);
 
-        var error = Assert.Throws<InvalidOperationException>(() => context.GetFunction("nosuch"));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => context.GetFunction("nosuch"));
         Assert.Equal("Function not found (name='nosuch')", error.Message);
     }
 }

@@ -90,7 +90,7 @@ public sealed class ItemContextTests
         };
         using var context = new BaseItemContext(new PowerUpData { Variables = vars });
 
-        var error = Assert.Throws<InvalidOperationException>(() => context.Eval("a"));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => context.Eval("a"));
         Assert.Equal("Script variable refers to itself (name='a')", error.Message);
         Assert.Equal(4, context.Eval("c").ToInt32());
         Assert.Equal(4, context.Eval("c").ToInt32());

@@ -26,7 +26,7 @@ public sealed class MetaFormatGoldenTests : IDisposable
 
     private static readonly Lazy<(DataRoot Data, ResourceManager Resources)> _shipped = new(() =>
     {
-        var (_, data) = MetaContent.LoadDirectory(ContentRoot());
+        (_, DataRoot? data) = MetaContent.LoadDirectory(ContentRoot());
         return (data, new ResourceManager(data));
     });
 
@@ -51,12 +51,12 @@ public sealed class MetaFormatGoldenTests : IDisposable
     [Fact]
     public void RegisteredTypes_KeepTheirNamesAndIdentifiers()
     {
-        var registry = Registry.Instance;
+        TypeRegistry registry = Registry.Instance;
         Assert.False(registry.HasErrors);
-        var lines = registry.Types.Keys
+        IOrderedEnumerable<string> lines = registry.Types.Keys
             .Select(t => Hex(registry.GetCrcByType(t)) + " " + t.FullName)
             .Order(StringComparer.Ordinal);
-        var calls = typeof(MetaCalls).GetNestedTypes()
+        IOrderedEnumerable<string> calls = typeof(MetaCalls).GetNestedTypes()
             .Where(t => t.IsSubclassOf(typeof(Delegate)))
             .Select(t => Hex(TypeUtils.ComputeDelegateCrc(t)) + " call " + t.Name)
             .Order(StringComparer.Ordinal);
@@ -81,9 +81,9 @@ public sealed class MetaFormatGoldenTests : IDisposable
     [Fact]
     public async Task CommittedHistory_Loads_AndGivesTheSameProfileCrcAndPacket()
     {
-        var world = await LoadHistory();
+        World<Root> world = await LoadHistory();
 
-        var json = Json(world);
+        byte[] json = Json(world);
         GoldenFile.AssertBytes("profile.json", json);
 
         var writer = new WorldSerializer(world, Registry.Instance, Resources.GetResource);
@@ -91,7 +91,7 @@ public sealed class MetaFormatGoldenTests : IDisposable
         world.Sync(null);
         writer.Resync(changes);
         byte[] payload = [];
-        var size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         GoldenFile.AssertText("profile-packet.txt", Convert.ToHexString(payload, 0, size) + "\n");
         GoldenFile.AssertText("profile-crc.txt", Hex(writer.SnapshotCrc) + "\n");
     }
@@ -99,7 +99,7 @@ public sealed class MetaFormatGoldenTests : IDisposable
     [Fact]
     public void CommittedEncryptedProfile_DecryptsToTheCommittedJson()
     {
-        var encrypted = Encoding.ASCII.GetString(GoldenFile.ReadBytes("profile.enc"));
+        string encrypted = Encoding.ASCII.GetString(GoldenFile.ReadBytes("profile.enc"));
         GoldenFile.AssertBytes("profile.json", [.. _encryptor.Decrypt(encrypted)]);
     }
 
@@ -110,10 +110,10 @@ public sealed class MetaFormatGoldenTests : IDisposable
 
     private async Task<World<Root>> LoadHistory()
     {
-        var path = _folder.File("history.db");
+        string path = _folder.File("history.db");
         File.WriteAllBytes(path, GoldenFile.ReadBytes("history.db"));
         using var history = new WorldHistory(path, false);
-        var loaded = await MetaProgressLoading.LoadAsync<Root>(
+        (World<Root> World, int Major, string Token, EStorageType Source) loaded = await MetaProgressLoading.LoadAsync<Root>(
             new ProgressPersistenceLoader(_encryptor, new HistoryProgressPersistence(history), null),
             EStorageType.All,
             Root.Version.Major,
@@ -132,9 +132,9 @@ public sealed class MetaFormatGoldenTests : IDisposable
         using var folder = new TempFolder();
         var encryptor = new Encryptor(GoldenPassPhrase);
         var timer = new ManualTimer();
-        var path = folder.File("made.db");
+        string path = folder.File("made.db");
         var backend = new World<Root>();
-        var root = backend.Root!;
+        Root root = backend.Root!;
         root.Construct(UserUid, 42, Data, timer);
         root.CheckItems(null, UserUid, false);
         var calls = new CallSerializer(Registry.Instance, Resources.GetResource, true, 1024);
@@ -151,7 +151,7 @@ public sealed class MetaFormatGoldenTests : IDisposable
             await processor.Call<bool>(calls.SerializeDelegateCall(typeof(MetaCalls.SetTutorialFlags_Delegate), ETutorialFlags.FirstBattle, false));
             timer.TimeMs += 60_000;
             await processor.Call(calls.SerializeDelegateCall(typeof(MetaCalls.Tick_Delegate), timer.TimeMs));
-            var encrypted = history.SnapshotMax.Content;
+            string encrypted = history.SnapshotMax.Content;
             GoldenFile.WriteWhenUpdating("profile.enc", () => Encoding.ASCII.GetBytes(encrypted));
         }
 
@@ -159,7 +159,7 @@ public sealed class MetaFormatGoldenTests : IDisposable
 
         (int, uint, string) Save(World<Root> world)
         {
-            var (json, major, step) = new BaseProgressStorage(Root.Version.Major, Registry.Instance, Resources).SerializeJson(world, Registry.Options);
+            (ArraySegment<byte> json, int major, uint step) = new BaseProgressStorage(Root.Version.Major, Registry.Instance, Resources).SerializeJson(world, Registry.Options);
             return (major, step, encryptor.Encrypt(json, compress: true).Content);
         }
     }

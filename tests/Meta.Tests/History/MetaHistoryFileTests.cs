@@ -14,7 +14,7 @@ public sealed class MetaHistoryFileTests
     [InlineData("ünïcode", "HASH")]
     public void FileName_KeepsPlainIdsAndHashesEveryOther(string userId, string expected)
     {
-        var name = MetaHistoryFile.FileName(userId);
+        string name = MetaHistoryFile.FileName(userId);
 
         if (expected == "HASH")
         {
@@ -33,9 +33,9 @@ public sealed class MetaHistoryFileTests
     [InlineData("..")]
     public void Resolve_StaysInsideTheDataFolder(string userId)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "data");
+        string folder = Path.Combine(Path.GetTempPath(), "data");
 
-        var path = MetaHistoryFile.Resolve(folder, userId);
+        string path = MetaHistoryFile.Resolve(folder, userId);
 
         Assert.Equal(Path.GetFullPath(folder), Path.GetDirectoryName(path));
     }
@@ -46,9 +46,9 @@ public sealed class MetaHistoryFileTests
     [Fact]
     public void ForLog_HidesTheUserIdButKeepsFolderAndSuffix()
     {
-        var path = Path.Combine("saves", "secret-user_Meta.db");
+        string path = Path.Combine("saves", "secret-user_Meta.db");
 
-        var shown = MetaHistoryFile.ForLog(path);
+        string shown = MetaHistoryFile.ForLog(path);
 
         Assert.DoesNotContain("secret-user", shown, StringComparison.Ordinal);
         Assert.StartsWith("saves", shown, StringComparison.Ordinal);

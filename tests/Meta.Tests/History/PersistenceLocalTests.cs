@@ -13,12 +13,12 @@ public sealed class PersistenceLocalTests : IDisposable
     public async Task Persist_StoresWithAFreshTokenAndKeepsOnlyTheNewRevision()
     {
         using var persistence = new PersistenceLocal(new WorldHistory(_folder.File("u_Meta.db"), false));
-        var history = persistence.History;
+        WorldHistory history = persistence.History;
         history.Add(2, 1, [], "start", "loaded");
         history.Add(2, 2, [], "start2", "loaded");
 
         Assert.True(await persistence.Persist(new byte[] { 5 }, new WorldChanges(), 2, 3, "c3"));
-        var first = history.SnapshotMax.Token;
+        string first = history.SnapshotMax.Token;
         Assert.True(await persistence.Persist(new byte[] { 6 }, new WorldChanges(), 2, 4, "c4"));
 
         Assert.Equal([4u], history.Revisions);

@@ -26,7 +26,7 @@ public sealed class WorldHistoryTests : IDisposable
         using var history = new WorldHistory(PathDb, enableLog: true);
 
         Assert.Equal((0, 0u, string.Empty, string.Empty), history.SnapshotMax);
-        var line = Assert.Single(log.Texts(Log.ELogLevel.Message));
+        string line = Assert.Single(log.Texts(Log.ELogLevel.Message));
         Assert.Contains("snapshots=0 min=0 max=0", line, StringComparison.Ordinal);
         Assert.DoesNotContain("player-1", line, StringComparison.Ordinal);
     }
@@ -41,8 +41,8 @@ public sealed class WorldHistoryTests : IDisposable
             Assert.Equal((2, 5u, "second", "tokenBBB"), history.SnapshotMax);
         }
 
-        var rows = ReadRows();
-        var row = Assert.Single(rows);
+        List<WorldSnapshot> rows = ReadRows();
+        WorldSnapshot row = Assert.Single(rows);
         Assert.Equal(5u, row.Id);
         Assert.Equal(2, row.Version);
         Assert.Equal("second", row.Content);
@@ -67,7 +67,7 @@ public sealed class WorldHistoryTests : IDisposable
         Assert.Equal(6u, history.Min!.Id);
         Assert.Same(history.Max, history.Min);
         Assert.Equal([6u], ReadRows().Select(r => r.Id));
-        var line = Assert.Single(log.Texts(Log.ELogLevel.Message));
+        string line = Assert.Single(log.Texts(Log.ELogLevel.Message));
         Assert.StartsWith("rev=6 time=", line, StringComparison.Ordinal);
     }
 
@@ -82,7 +82,7 @@ public sealed class WorldHistoryTests : IDisposable
         history.Add(2, 3, [], "abcd", "t");
         history.AddAndConfirm(2, 4, [], "xy", "t");
 
-        var lines = log.Texts(Log.ELogLevel.Message);
+        IReadOnlyList<string> lines = log.Texts(Log.ELogLevel.Message);
         if (!enableLog)
         {
             Assert.Empty(lines);
@@ -190,7 +190,7 @@ public sealed class WorldHistoryTests : IDisposable
     [InlineData(1000)]
     public void ProcessKilledDuringASave_LosesAtMostThatSave(int tornTailBytes)
     {
-        var crashCopy = _folder.File("crash");
+        string crashCopy = _folder.File("crash");
         Directory.CreateDirectory(crashCopy);
         using (var history = new WorldHistory(PathDb, false))
         {
@@ -198,7 +198,7 @@ public sealed class WorldHistoryTests : IDisposable
             // Freeze the files as they are on disk in the middle of the next save's transaction, as a kill would.
             history.BeforeCommit = () =>
             {
-                foreach (var file in Directory.GetFiles(_folder.Path, "player-1_Meta.db*").Where(f => !f.EndsWith(WorldHistory.LockSuffix, StringComparison.Ordinal)))
+                foreach (string? file in Directory.GetFiles(_folder.Path, "player-1_Meta.db*").Where(f => !f.EndsWith(WorldHistory.LockSuffix, StringComparison.Ordinal)))
                 {
                     File.Copy(file, Path.Combine(crashCopy, Path.GetFileName(file)));
                 }
@@ -206,7 +206,7 @@ public sealed class WorldHistoryTests : IDisposable
             history.AddAndConfirm(2, 2, [2], new string('x', 20_000), "t2");
         }
 
-        var copy = Path.Combine(crashCopy, "player-1_Meta.db");
+        string copy = Path.Combine(crashCopy, "player-1_Meta.db");
         Assert.True(new FileInfo(copy + "-journal").Length > 0, "the save's journal is part of the frozen state");
         using (var stream = new FileStream(copy, FileMode.Append))
         {
@@ -214,7 +214,7 @@ public sealed class WorldHistoryTests : IDisposable
             stream.Write(new byte[tornTailBytes]);
         }
 
-        var (afterCrash, movedAside) = WorldHistory.OpenOrMoveAside(copy, false);
+        (WorldHistory? afterCrash, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(copy, false);
         using (afterCrash)
         {
             Assert.Null(movedAside);
@@ -231,10 +231,10 @@ public sealed class WorldHistoryTests : IDisposable
             history.AddAndConfirm(2, 1, [1], "c1", "t1");
         }
 
-        using (var db = Open(PathDb))
+        using (SqliteConnection db = Open(PathDb))
         {
-            var tx = db.BeginTransaction();
-            using var command = db.CreateCommand();
+            SqliteTransaction tx = db.BeginTransaction();
+            using SqliteCommand command = db.CreateCommand();
             command.Transaction = tx;
             command.CommandText = "INSERT INTO WorldSnapshot VALUES (2, 2, 'c2', x'02', 't2'); DELETE FROM WorldSnapshot WHERE Id = 1;";
             command.ExecuteNonQuery();
@@ -259,11 +259,11 @@ public sealed class WorldHistoryTests : IDisposable
     public void UnreadableFile_IsMovedAsideWithAClearError_AndANewHistoryIsCreated(string kind)
     {
         MakeUnreadable(kind);
-        var original = File.ReadAllBytes(PathDb);
+        byte[] original = File.ReadAllBytes(PathDb);
         Assert.ThrowsAny<Exception>(() => new WorldHistory(PathDb, false).Dispose());
         using var log = new ThreadLogCapture();
 
-        var (history, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+        (WorldHistory? history, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
 
         using (history)
         {
@@ -289,14 +289,14 @@ public sealed class WorldHistoryTests : IDisposable
             history.Add(2, 3, [], "c", "t");
         }
 
-        using (var db = Open(PathDb))
+        using (SqliteConnection db = Open(PathDb))
         {
-            using var command = db.CreateCommand();
+            using SqliteCommand command = db.CreateCommand();
             command.CommandText = "ANALYZE;";
             command.ExecuteNonQuery();
         }
 
-        var (reopened, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+        (WorldHistory? reopened, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
 
         using (reopened)
         {
@@ -336,9 +336,9 @@ public sealed class WorldHistoryTests : IDisposable
         using (var history = new WorldHistory(PathDb, false))
         {
             history.Add(2, 3, [], "c3", "t");
-            var before = File.ReadAllBytes(PathDb);
+            byte[] before = File.ReadAllBytes(PathDb);
 
-            var e = Assert.Throws<HistoryInUseException>(() => new WorldHistory(PathDb, false));
+            HistoryInUseException e = Assert.Throws<HistoryInUseException>(() => new WorldHistory(PathDb, false));
             Assert.StartsWith("History in use by another game process", e.Message, StringComparison.Ordinal);
             Assert.DoesNotContain("player-1", e.Message, StringComparison.Ordinal);
             Assert.Throws<HistoryInUseException>(() => WorldHistory.OpenOrMoveAside(PathDb, false));
@@ -359,9 +359,9 @@ public sealed class WorldHistoryTests : IDisposable
         using (var history = new WorldHistory(PathDb, false))
         {
             history.AddAndConfirm(2, 3, [], "c3", "t");
-            using (var other = LockedByAnotherProgram(lockSql))
+            using (SqliteConnection other = LockedByAnotherProgram(lockSql))
             {
-                var e = Assert.Throws<SqliteException>(() => history.AddAndConfirm(2, 4, [], "c4", "t"));
+                SqliteException e = Assert.Throws<SqliteException>(() => history.AddAndConfirm(2, 4, [], "c4", "t"));
                 Assert.Equal(5, e.SqliteErrorCode);
                 Assert.Equal([3u], history.Revisions);
                 Assert.Equal((2, 3u, "c3", "t"), history.SnapshotMax);
@@ -370,7 +370,7 @@ public sealed class WorldHistoryTests : IDisposable
             history.AddAndConfirm(2, 4, [], "c4", "t");
         }
 
-        using (var other = LockedByAnotherProgram(lockSql))
+        using (SqliteConnection other = LockedByAnotherProgram(lockSql))
         {
             Assert.Equal(5, Assert.Throws<SqliteException>(() => WorldHistory.OpenOrMoveAside(PathDb, false)).SqliteErrorCode);
         }
@@ -405,7 +405,7 @@ public sealed class WorldHistoryTests : IDisposable
             history.Add(2, 3, [], "c", "t");
         }
 
-        var (reopened, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+        (WorldHistory? reopened, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
 
         using (reopened)
         {
@@ -419,7 +419,7 @@ public sealed class WorldHistoryTests : IDisposable
     [Fact]
     public void MissingFolder_IsAnErrorAndNothingIsMoved()
     {
-        var path = Path.Combine(_folder.Path, "missing", "u_Meta.db");
+        string path = Path.Combine(_folder.Path, "missing", "u_Meta.db");
 
         Assert.Throws<DirectoryNotFoundException>(() => WorldHistory.OpenOrMoveAside(path, false));
     }
@@ -427,8 +427,8 @@ public sealed class WorldHistoryTests : IDisposable
     /// <summary>A second connection, as the SQLite shell would be, in a transaction begun by <paramref name="lockSql"/>.</summary>
     private SqliteConnection LockedByAnotherProgram(string lockSql)
     {
-        var db = Open(PathDb);
-        using var command = db.CreateCommand();
+        SqliteConnection db = Open(PathDb);
+        using SqliteCommand command = db.CreateCommand();
         command.CommandText = lockSql;
         command.ExecuteNonQuery();
         return db;
@@ -463,8 +463,8 @@ public sealed class WorldHistoryTests : IDisposable
 
         const string table = "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY NOT NULL, Version INTEGER NOT NULL, Content TEXT NOT NULL, Command BLOB NOT NULL, Token TEXT NOT NULL);";
         const string loose = "CREATE TABLE WorldSnapshot (Id INTEGER PRIMARY KEY, Version INTEGER, Content TEXT, Command BLOB, Token TEXT);";
-        using var db = Open(PathDb);
-        using var command = db.CreateCommand();
+        using SqliteConnection db = Open(PathDb);
+        using SqliteCommand command = db.CreateCommand();
         command.CommandText = kind switch
         {
             "foreign-table" => "CREATE TABLE Accounts (Name TEXT); INSERT INTO Accounts VALUES ('x');",
@@ -496,8 +496,8 @@ public sealed class WorldHistoryTests : IDisposable
             }
         }
 
-        var bytes = File.ReadAllBytes(PathDb);
-        var pageSize = (bytes[16] << 8) | bytes[17];
+        byte[] bytes = File.ReadAllBytes(PathDb);
+        int pageSize = (bytes[16] << 8) | bytes[17];
         Assert.True(bytes.Length >= 3 * pageSize, "the fixture must span several pages");
         byte[] damaged;
         switch (kind)
@@ -519,7 +519,7 @@ public sealed class WorldHistoryTests : IDisposable
                 break;
             default:
                 damaged = bytes;
-                var (offset, value) = kind switch
+                (int offset, byte value) = kind switch
                 {
                     "header-magic" => (0, (byte)'s'),
                     "header-read-version" => (19, (byte)3),
@@ -537,10 +537,10 @@ public sealed class WorldHistoryTests : IDisposable
 
     private List<WorldSnapshot> ReadRows()
     {
-        using var db = Open(PathDb);
-        using var command = db.CreateCommand();
+        using SqliteConnection db = Open(PathDb);
+        using SqliteCommand command = db.CreateCommand();
         command.CommandText = "SELECT Id, Version, Content, Command, Token FROM WorldSnapshot ORDER BY Id";
-        using var reader = command.ExecuteReader();
+        using SqliteDataReader reader = command.ExecuteReader();
         var rows = new List<WorldSnapshot>();
         while (reader.Read())
         {

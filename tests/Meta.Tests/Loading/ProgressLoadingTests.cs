@@ -25,7 +25,7 @@ public sealed class ProgressLoadingTests : IDisposable
         _remote.Snapshot = (2, 9, Encrypt("{\"remote\":1}"), "rtok");
         var loader = new ProgressPersistenceLoader(_encryptor, _local, _remote);
 
-        var (version, revision, content, token, source) = await loader.Fetch(EStorageType.All);
+        (int version, uint revision, ArraySegment<byte> content, string? token, EStorageType source) = await loader.Fetch(EStorageType.All);
 
         Assert.Equal((2, 7u, "tok", EStorageType.Local), (version, revision, token, source));
         Assert.Equal("{\"local\":1}", System.Text.Encoding.UTF8.GetString(content));
@@ -38,7 +38,7 @@ public sealed class ProgressLoadingTests : IDisposable
         _remote.Snapshot = (2, 9, Encrypt("{\"remote\":1}"), "rtok");
         var loader = new ProgressPersistenceLoader(_encryptor, _local, _remote);
 
-        var fetched = await loader.Fetch(EStorageType.All);
+        (int Version, uint Revision, ArraySegment<byte> Content, string Token, EStorageType Source) fetched = await loader.Fetch(EStorageType.All);
 
         Assert.Equal(EStorageType.Remote, fetched.Source);
         Assert.Equal(9u, fetched.Revision);
@@ -56,7 +56,7 @@ public sealed class ProgressLoadingTests : IDisposable
         var loader = new ProgressPersistenceLoader(_encryptor, _local, withRemote ? _remote : null);
         using var log = new ThreadLogCapture();
 
-        var fetched = await loader.Fetch(types);
+        (int Version, uint Revision, ArraySegment<byte> Content, string Token, EStorageType Source) fetched = await loader.Fetch(types);
 
         Assert.Equal(EStorageType.None, fetched.Source);
         Assert.Equal(0, fetched.Content.Count);
@@ -77,18 +77,18 @@ public sealed class ProgressLoadingTests : IDisposable
     [Fact]
     public async Task SavedWorld_RoundTripsThroughHistoryEncryptionAndJson()
     {
-        var saved = TestWorlds.Backend(gold: 42, items: 3);
+        World<TestRoot> saved = TestWorlds.Backend(gold: 42, items: 3);
         saved.Root!.Tick();
         saved.DoStep(null);
         using var history = new WorldHistory(_folder.File("u_Meta.db"), false);
         var storage = new BaseProgressStorage(Major, TestWorlds.Registry, null);
-        var (json, major, step) = storage.SerializeJson(saved, Registry.Options);
+        (ArraySegment<byte> json, int major, uint step) = storage.SerializeJson(saved, Registry.Options);
         history.Add(major, step, [], _encryptor.Encrypt(json, compress: true).Content, "tok");
         var loaded = new List<WorldRootObject>();
 
-        var result = await Load(new HistoryProgressPersistence(history), loaded.Add);
+        (World<TestRoot> World, int Major, string Token, EStorageType Source) result = await Load(new HistoryProgressPersistence(history), loaded.Add);
 
-        var root = result.World.Root!;
+        TestRoot root = result.World.Root!;
         Assert.Equal((Major, "tok", EStorageType.Local), (result.Major, result.Token, result.Source));
         Assert.Equal(42, root.Gold);
         Assert.Equal(1, root.Ticks);
@@ -102,7 +102,7 @@ public sealed class ProgressLoadingTests : IDisposable
     {
         using var history = new WorldHistory(_folder.File("u_Meta.db"), false);
 
-        var result = await Load(new HistoryProgressPersistence(history), null);
+        (World<TestRoot> World, int Major, string Token, EStorageType Source) result = await Load(new HistoryProgressPersistence(history), null);
 
         Assert.Equal(EStorageType.None, result.Source);
         Assert.Equal(0, result.World.Root!.Gold);
@@ -119,8 +119,8 @@ public sealed class ProgressLoadingTests : IDisposable
     [InlineData("HEADERONLY")]
     public async Task DamagedContent_IsATypedLoadError_NeverAHalfLoadedWorld(string damage)
     {
-        var json = WorldSerializerHelpersJson.SerializeRoot(TestWorlds.Backend(), TestWorlds.Registry, null, Registry.Options).ToArray();
-        var good = Encrypt(System.Text.Encoding.UTF8.GetString(json));
+        byte[] json = WorldSerializerHelpersJson.SerializeRoot(TestWorlds.Backend(), TestWorlds.Registry, null, Registry.Options).ToArray();
+        string good = Encrypt(System.Text.Encoding.UTF8.GetString(json));
         _local.Snapshot = (Major, 3, damage switch
         {
             "WRONGKEY" => new Encryptor("fedcba9876543210").Encrypt(json, true).Content,
@@ -132,7 +132,7 @@ public sealed class ProgressLoadingTests : IDisposable
         }, "tok");
         var loaded = new List<WorldRootObject>();
 
-        var e = await Assert.ThrowsAsync<MetaLoadException>(() => Load(_local, loaded.Add));
+        MetaLoadException e = await Assert.ThrowsAsync<MetaLoadException>(() => Load(_local, loaded.Add));
 
         Assert.Contains(e.Message, new[] { "Fetch", "Meta load" });
         Assert.NotNull(e.InnerException);
@@ -145,7 +145,7 @@ public sealed class ProgressLoadingTests : IDisposable
     {
         _local.Snapshot = (1, 3, Encrypt("{}"), "tok");
 
-        var e = await Assert.ThrowsAsync<MetaUpgradeException>(() => Load(_local, null));
+        MetaUpgradeException e = await Assert.ThrowsAsync<MetaUpgradeException>(() => Load(_local, null));
 
         Assert.Equal((1, 2), (e.MajorSource, e.MajorTarget));
         Assert.Equal("Upgrade meta failed (source=1 target=2)", e.Message);

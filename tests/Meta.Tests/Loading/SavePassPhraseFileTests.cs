@@ -11,10 +11,10 @@ public sealed class SavePassPhraseFileTests : IDisposable
     [Fact]
     public void FirstRun_CreatesARandomPassPhraseReadableOnlyByTheUser_AndLaterRunsReadTheSame()
     {
-        var folder = Path.Combine(_folder.Path, "data");
+        string folder = Path.Combine(_folder.Path, "data");
 
-        var first = SavePassPhraseFile.LoadOrCreate(folder);
-        var again = SavePassPhraseFile.LoadOrCreate(folder);
+        string first = SavePassPhraseFile.LoadOrCreate(folder);
+        string again = SavePassPhraseFile.LoadOrCreate(folder);
 
         Assert.Matches("^[A-Za-z0-9]{16}$", first);
         Assert.Equal(first, again);
@@ -35,10 +35,10 @@ public sealed class SavePassPhraseFileTests : IDisposable
     [InlineData("0123456789abcde!")]
     public void DamagedFile_IsAnErrorThatNamesNoSecret_AndIsLeftAsItIs(string content)
     {
-        var path = Path.Combine(_folder.Path, SavePassPhraseFile.FileName);
+        string path = Path.Combine(_folder.Path, SavePassPhraseFile.FileName);
         File.WriteAllText(path, content);
 
-        var e = Assert.Throws<InvalidDataException>(() => SavePassPhraseFile.LoadOrCreate(_folder.Path));
+        InvalidDataException e = Assert.Throws<InvalidDataException>(() => SavePassPhraseFile.LoadOrCreate(_folder.Path));
 
         Assert.Contains(SavePassPhraseFile.FileName, e.Message, StringComparison.Ordinal);
         if (content.Length > 0)

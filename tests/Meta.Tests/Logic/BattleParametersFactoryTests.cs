@@ -20,12 +20,12 @@ public sealed class BattleParametersFactoryTests
     [Fact]
     public async Task ShippedNewProfile_FirstBattleIsTheTutorial_WithTheStartingTowerAndOnlyAsManyTowerHeroesAsFloors()
     {
-        var (_, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (_, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         using var meta = new MetaFixture(data, new ResourceManager(data));
-        var towerHero = data.GetAvailableAllies.First(h => IsTowerHero(h) && !data.DefaultAlliesInSlots!.Contains(h));
+        UnitMetaData towerHero = data.GetAvailableAllies.First(h => IsTowerHero(h) && !data.DefaultAlliesInSlots!.Contains(h));
         Assert.True(await meta.Call(typeof(MetaCalls.ReplaceUnitInSlot_Delegate), 2, towerHero));
 
-        var parameters = BattleParametersFactory.Create(meta.Client, EPowerUpGeneratorMode.LinkingFirst, new Random(7));
+        BattleParameters parameters = BattleParametersFactory.Create(meta.Client, EPowerUpGeneratorMode.LinkingFirst, new Random(7));
 
         Assert.Same(data.TutorialBattle0, parameters.NightData);
         Assert.Equal(EBattleKind.Tutorial0, parameters.Kind);
@@ -48,9 +48,9 @@ public sealed class BattleParametersFactoryTests
     [Fact]
     public async Task ShippedProfileAfterTheTutorial_PlaysTheCurrentNight_WithItsFloorsAndSlotLevels()
     {
-        var (_, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (_, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         using var meta = new MetaFixture(data, new ResourceManager(data));
-        var towerHero = data.GetAvailableAllies.First(h => IsTowerHero(h) && !data.DefaultAlliesInSlots!.Contains(h));
+        UnitMetaData towerHero = data.GetAvailableAllies.First(h => IsTowerHero(h) && !data.DefaultAlliesInSlots!.Contains(h));
         Assert.True(await meta.Finish(data.TutorialBattle0!, EBattleResult.Win));
         Assert.True(await meta.Finish(data.Nights![0], EBattleResult.Win));
         await meta.Give(ECurrency.Soft, 100_000);
@@ -70,7 +70,7 @@ public sealed class BattleParametersFactoryTests
         Assert.True(await meta.UpgradeSlot(1));
         Assert.True(await meta.Call(typeof(MetaCalls.ReplaceUnitInSlot_Delegate), 2, towerHero));
 
-        var parameters = BattleParametersFactory.Create(meta.Client, random: new Random(3));
+        BattleParameters parameters = BattleParametersFactory.Create(meta.Client, random: new Random(3));
 
         Assert.Same(data.Nights[1], parameters.NightData);
         Assert.Equal(EBattleKind.Regular, parameters.Kind);
@@ -85,7 +85,7 @@ public sealed class BattleParametersFactoryTests
         Assert.Equal(data.ForgeFloorData!.AbilityAmountByLevel![1], parameters.TowerAbilityAmount);
         Assert.Equal(data.ForgeFloorData.AbilityDamageByLevel![1], parameters.TowerAbilityDamage);
 
-        var step = data.IncreasePowerBySlotLevel;
+        float step = data.IncreasePowerBySlotLevel;
         Assert.Equal(2 * step, parameters.SlotsPower![0], 5);
         Assert.Equal(step, parameters.SlotsPower[1], 5);
         Assert.Equal(0f, parameters.SlotsPower[2]);
@@ -106,8 +106,8 @@ public sealed class BattleParametersFactoryTests
         using var meta = new MetaFixture(data: data);
         Assert.True(await meta.Call(typeof(MetaCalls.ReplaceUnitInSlot_Delegate), 7, data.Mage));
 
-        var parameters = BattleParametersFactory.Create(meta.Client, random: new Random(11));
-        var again = BattleParametersFactory.Create(meta.Client, random: new Random(11));
+        BattleParameters parameters = BattleParametersFactory.Create(meta.Client, random: new Random(11));
+        BattleParameters again = BattleParametersFactory.Create(meta.Client, random: new Random(11));
 
         Assert.Equal(new Random(11).Next(0, int.MaxValue), parameters.Seed);
         Assert.Equal(parameters.Seed, again.Seed);
@@ -124,9 +124,9 @@ public sealed class BattleParametersFactoryTests
     public async Task TheLastNight_IsPlayedAgainAfterItIsWon()
     {
         using var meta = new MetaFixture();
-        var data = meta.Data;
+        TestMetaData data = meta.Data;
         Assert.True(await meta.Finish(data.Tutorial, EBattleResult.Win));
-        foreach (var night in data.Nights)
+        foreach (NightData night in data.Nights)
         {
             Assert.Same(night, BattleParametersFactory.Create(meta.Client).NightData);
             Assert.True(await meta.Finish(night, EBattleResult.Win));
@@ -138,14 +138,14 @@ public sealed class BattleParametersFactoryTests
     [Fact]
     public async Task ShippedFirstNight_PlaysHeadlessFromTheBuiltParameters_AndItsResultGoesBackIntoTheMeta()
     {
-        var (content, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (Tolvane.Battle.StaticData.ContentSet? content, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         using var meta = new MetaFixture(data, new ResourceManager(data));
         Assert.True(await meta.Finish(data.TutorialBattle0!, EBattleResult.Win));
-        var battleData = Assert.Single(content.OfType<BattleData>());
+        BattleData battleData = Assert.Single(content.OfType<BattleData>());
         HeadlessScene.SetTemplates(battleData);
         PhysicsWorld physics = HeadlessScene.CreatePhysics(battleData);
 
-        var parameters = BattleParametersFactory.Create(meta.Client, random: new Random(5));
+        BattleParameters parameters = BattleParametersFactory.Create(meta.Client, random: new Random(5));
         BattleResultInfo result;
         float time;
         using (var runner = new HeadlessNightRunner(battleData, parameters, physics))

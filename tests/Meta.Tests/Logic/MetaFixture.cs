@@ -130,7 +130,7 @@ public sealed class TestMetaData
             parts.Add(new() { EntityFormComponent = Res(new TowerUnitFormComponent(), asset + ".tower") });
         }
 
-        var form = Res(new EntityForm { Components = parts }, asset + ".form");
+        EntityForm form = Res(new EntityForm { Components = parts }, asset + ".form");
         return Res(new UnitMetaData { BattleForm = form }, "hero." + asset);
     }
 }
@@ -229,9 +229,9 @@ public sealed class MetaFixture : IDisposable
     public async Task RestartAsync(string userUid = "player-1", bool resetNickname = false)
     {
         Processor.Dispose();
-        var (history, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+        (WorldHistory? history, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
         Assert.Null(movedAside);
-        var loaded = await MetaProgressLoading.LoadAsync<Root>(
+        (World<Root> World, int Major, string Token, EStorageType Source) loaded = await MetaProgressLoading.LoadAsync<Root>(
             new ProgressPersistenceLoader(_encryptor, new HistoryProgressPersistence(history), null),
             EStorageType.All,
             Root.Version.Major,
@@ -264,7 +264,7 @@ public sealed class MetaFixture : IDisposable
         {
             var events = new List<WorldEvent>();
             var updated = new List<WorldObject>();
-            foreach (var change in changes.Items)
+            foreach (Change change in changes.Items)
             {
                 if (change.Event is { } evt)
                 {

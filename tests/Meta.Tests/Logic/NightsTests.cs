@@ -53,7 +53,7 @@ public sealed class NightsTests : IDisposable
     [Fact]
     public async Task WinningTheLastNight_StaysOnIt_AndCountsTheRetry()
     {
-        for (var i = 0; i < 4; i++)
+        for (int i = 0; i < 4; i++)
         {
             Assert.True(await _meta.Finish(Nights.CurrentNightData!, EBattleResult.Win));
         }
@@ -80,7 +80,7 @@ public sealed class NightsTests : IDisposable
         var mage = new PriceEntry(new CurrencyEntry(ECurrency.Hero, Data.Mage), 1);
         var gunner = new PriceEntry(new CurrencyEntry(ECurrency.Hero, Data.Gunner), 1);
         var ranger = new PriceEntry(new CurrencyEntry(ECurrency.Hero, Data.Ranger), 1);
-        var slots = _meta.Client.Slots;
+        Slots slots = _meta.Client.Slots;
 
         Assert.True(await _meta.Finish(Data.Nights[0], EBattleResult.Win, mage, gunner));
         Assert.True(slots.IsUnitPrepareToUnlock(Data.Mage));

@@ -24,9 +24,9 @@ public sealed class RootTests : IDisposable
     [Fact]
     public void NewProfile_HasDefaultFloorsSlotsAndHeroes_MirroredToTheClient()
     {
-        foreach (var root in new[] { _meta.Backend, _meta.Client })
+        foreach (Root? root in new[] { _meta.Backend, _meta.Client })
         {
-            var floor = Assert.Single(root.TowerFloors.Floors).Value;
+            TowerFloor floor = Assert.Single(root.TowerFloors.Floors).Value;
             Assert.Equal((ETowerFloor.Core, TowerFloor.EState.Idle, 0), (floor.Type, floor.State, floor.Level));
             Assert.Equal([(0, 1), (1, 1), (2, 1), (3, 1)], root.Slots.SlotsLevels.Select(p => (p.Key, p.Value)));
             Assert.Equal([(0, Data.Archer), (1, Data.Knight)], root.Slots.UnitBySlot.Select(p => (p.Key, p.Value)));
@@ -93,16 +93,16 @@ public sealed class RootTests : IDisposable
         Assert.True(await _meta.Finish(Data.Nights[0], EBattleResult.Win, new PriceEntry(new CurrencyEntry(ECurrency.Parts), 7)));
         Assert.True(await _meta.Finish(Data.Nights[1], EBattleResult.Lose, new PriceEntry(new CurrencyEntry(ECurrency.Hero, Data.Mage), 1)));
         Assert.True(await _meta.Call(typeof(MetaCalls.SetTutorialFlags_Delegate), ETutorialFlags.Meta0Build, false));
-        var fingerPrint = _meta.Client.FingerPrint;
+        string? fingerPrint = _meta.Client.FingerPrint;
 
         await _meta.RestartAsync();
 
-        var root = _meta.Client;
+        Root root = _meta.Client;
         Assert.Equal(fingerPrint, root.FingerPrint);
         Assert.Equal(950, root.Wallet[ECurrency.Soft]);
         Assert.Equal(50, root.Wallet[ECurrency.Hard]);
         Assert.Equal(7, root.Wallet[ECurrency.Parts]);
-        var training = root.TowerFloors.Floors[ETowerFloor.TrainingGround];
+        TowerFloor training = root.TowerFloors.Floors[ETowerFloor.TrainingGround];
         Assert.Equal(TowerFloor.EState.Building, training.State);
         Assert.Equal(_meta.Timer.TimeMs + 30_000, root.TickTm);
         Assert.Equal(1, root.Nights.CurrentNight);
@@ -178,7 +178,7 @@ public sealed class RootTests : IDisposable
         Assert.True(_meta.Client.Slots.IsUnitLocked(Data.Mage));
         await _meta.Send(typeof(MetaCalls.DebugGiveAllHeroes_Delegate));
 
-        var wallet = _meta.Client.Wallet;
+        Wallet wallet = _meta.Client.Wallet;
         Assert.Equal(
             [(ECurrency.Soft, 1_000_000), (ECurrency.Hard, 1_000_000), (ECurrency.ExperienceTokens, 1_000_000), (ECurrency.Parts, 1_000_000)],
             wallet.Items.Select(i => (i.Currency.Type, i.Amount)));

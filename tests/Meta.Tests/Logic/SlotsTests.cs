@@ -77,7 +77,7 @@ public sealed class SlotsTests : IDisposable
     [Fact]
     public async Task SlotLevelUp_OfAnUnknownSlot_FaultsTheCallWithoutAStep()
     {
-        var step = _meta.Processor.WorldBackend.Step;
+        uint step = _meta.Processor.WorldBackend.Step;
 
         await Assert.ThrowsAsync<KeyNotFoundException>(() => _meta.UpgradeSlot(9));
 

@@ -1,3 +1,4 @@
+using Platform.Logic;
 using Tolvane.Battle.Currency;
 using Tolvane.Meta.Logic;
 
@@ -17,11 +18,11 @@ public sealed class TowerFloorsTests : IDisposable
     public async Task Build_PaysStartsTheTimer_AndTheTickCompletesOnlyOnceTimeIsUp()
     {
         await _meta.Give(ECurrency.Soft, 80);
-        var start = _meta.Timer.TimeMs;
+        long start = _meta.Timer.TimeMs;
 
         Assert.True(await _meta.Build(ETowerFloor.TrainingGround));
 
-        var floor = Floors[ETowerFloor.TrainingGround];
+        TowerFloor floor = Floors[ETowerFloor.TrainingGround];
         Assert.Equal((TowerFloor.EState.Building, 0, start + 30_000), (floor.State, floor.Level, floor.EndBuildingOrUpgradingTime));
         Assert.Equal(30, floor.TimeLeftInSeconds);
         Assert.Equal(48u, floor.FastUpgradeOrBuildPrice);
@@ -44,7 +45,7 @@ public sealed class TowerFloorsTests : IDisposable
         Assert.Same(floor, Assert.IsType<FloorBuiltOrUpgradedEvent>(Assert.Single(_meta.EventsBySet[^1])).Target);
         Assert.Equal(2, Client.TowerFloors.Counter);
         Assert.Equal(long.MaxValue, Client.TickTm);
-        Assert.True(Client.TryGetFloorLevel(ETowerFloor.TrainingGround, out var level));
+        Assert.True(Client.TryGetFloorLevel(ETowerFloor.TrainingGround, out int level));
         Assert.Equal(0, level);
     }
 
@@ -66,7 +67,7 @@ public sealed class TowerFloorsTests : IDisposable
     public async Task RefusedBuilds_ChangeNothing()
     {
         await _meta.Give(ECurrency.Soft, 40);
-        var counter = Client.TowerFloors.Counter;
+        int counter = Client.TowerFloors.Counter;
 
         Assert.False(await _meta.Build(ETowerFloor.Core));
         Assert.False(await _meta.Build(ETowerFloor.Forge));
@@ -120,7 +121,7 @@ public sealed class TowerFloorsTests : IDisposable
         _meta.Timer.TimeMs += 50_000 - 1;
 
         // 10,001 ms left round up to 11 s; at exactly 10 s the price is 3 + ceil(1.5 × 10) = 18.
-        var floor = _meta.Backend.TowerFloors.Floors[ETowerFloor.Core];
+        TowerFloor floor = _meta.Backend.TowerFloors.Floors[ETowerFloor.Core];
         Assert.Equal(11, floor.TimeLeftInSeconds);
         _meta.Timer.TimeMs += 1;
         Assert.Equal(10, floor.TimeLeftInSeconds);
@@ -130,13 +131,13 @@ public sealed class TowerFloorsTests : IDisposable
         Assert.Equal(TowerFloor.EState.Upgrading, Floors[ETowerFloor.Core].State);
 
         await _meta.Give(ECurrency.Hard, 20);
-        var counter = Client.TowerFloors.Counter;
+        int counter = Client.TowerFloors.Counter;
         Assert.True(await _meta.Fast(ETowerFloor.Core));
 
         Assert.Equal((TowerFloor.EState.Idle, 1), (Floors[ETowerFloor.Core].State, Floors[ETowerFloor.Core].Level));
         Assert.Equal(2, Client.Wallet[ECurrency.Hard]);
         Assert.Equal(counter + 1, Client.TowerFloors.Counter);
-        var events = _meta.EventsBySet[^1];
+        List<WorldEvent> events = _meta.EventsBySet[^1];
         Assert.Equal("FastUpgradeOrBuildFloor", Assert.IsType<WalletChangedEvent>(events[0]).Location);
         Assert.IsType<FloorBuiltOrUpgradedEvent>(events[1]);
         Assert.Equal(long.MaxValue, Client.TickTm);
@@ -167,7 +168,7 @@ public sealed class TowerFloorsTests : IDisposable
         Assert.True(await _meta.Upgrade(ETowerFloor.Core));
         Assert.True(await _meta.Fast(ETowerFloor.Core));
 
-        var core = _meta.Backend.TowerFloors.Floors[ETowerFloor.Core];
+        TowerFloor core = _meta.Backend.TowerFloors.Floors[ETowerFloor.Core];
         Assert.Equal(2, core.Level);
         Assert.False(core.IsUpgradeAvailable());
         Assert.True(Client.CanBuildOrUpgrade(ETowerFloor.Core));

@@ -8,9 +8,9 @@ namespace Meta.Tests.Logic;
 
 public sealed class WalletTests
 {
-    private static readonly CurrencyEntry Soft = new(ECurrency.Soft);
-    private static readonly CurrencyEntry Hard = new(ECurrency.Hard);
-    private static readonly CurrencyEntry Parts = new(ECurrency.Parts);
+    private static readonly CurrencyEntry _soft = new(ECurrency.Soft);
+    private static readonly CurrencyEntry _hard = new(ECurrency.Hard);
+    private static readonly CurrencyEntry _parts = new(ECurrency.Parts);
 
     private readonly World<Root> _world = new();
     private readonly List<(string Source, PriceEntry[] Changes)> _reported = [];
@@ -34,7 +34,7 @@ public sealed class WalletTests
         Assert.Equal(5, _wallet.Add(ECurrency.Soft, 5, "again"));
 
         Assert.Equal(
-            [("test", new PriceEntry(Soft, 30)), ("shop", new PriceEntry(Soft, -30)), ("again", new PriceEntry(Soft, 5))],
+            [("test", new PriceEntry(_soft, 30)), ("shop", new PriceEntry(_soft, -30)), ("again", new PriceEntry(_soft, 5))],
             _reported.Select(r => (r.Source, Assert.Single(r.Changes))));
     }
 
@@ -46,17 +46,17 @@ public sealed class WalletTests
         _wallet.IsDirty = false;
         _reported.Clear();
 
-        Assert.False(_wallet.Spend([new PriceEntry(Soft, 60), new PriceEntry(Parts, 3)], false, "floor"));
+        Assert.False(_wallet.Spend([new PriceEntry(_soft, 60), new PriceEntry(_parts, 3)], false, "floor"));
 
-        Assert.Equal(100, _wallet[Soft]);
-        Assert.Equal(2, _wallet[Parts]);
+        Assert.Equal(100, _wallet[_soft]);
+        Assert.Equal(2, _wallet[_parts]);
         Assert.False(_wallet.IsDirty);
         Assert.Empty(_reported);
 
-        Assert.True(_wallet.Spend([new PriceEntry(Soft, 60), new PriceEntry(Parts, 2)], false, "floor"));
-        Assert.Equal([(Soft, 40)], _wallet.Items.Select(i => (i.Currency, i.Amount)));
+        Assert.True(_wallet.Spend([new PriceEntry(_soft, 60), new PriceEntry(_parts, 2)], false, "floor"));
+        Assert.Equal([(_soft, 40)], _wallet.Items.Select(i => (i.Currency, i.Amount)));
         Assert.True(_wallet.IsDirty);
-        Assert.Equal([new PriceEntry(Soft, -60), new PriceEntry(Parts, -2)], Assert.Single(_reported).Changes);
+        Assert.Equal([new PriceEntry(_soft, -60), new PriceEntry(_parts, -2)], Assert.Single(_reported).Changes);
     }
 
     [Fact]
@@ -64,9 +64,9 @@ public sealed class WalletTests
     {
         _wallet.Add(ECurrency.Soft, 10, "test");
 
-        Assert.False(_wallet.Spend([new SpendEntry(Soft, 6), new SpendEntry(Soft, 6)], false, "x"));
-        Assert.True(_wallet.Spend([new SpendEntry(Soft, 6), new SpendEntry(Soft, 4)], false, "x"));
-        Assert.Equal(0, _wallet[Soft]);
+        Assert.False(_wallet.Spend([new SpendEntry(_soft, 6), new SpendEntry(_soft, 6)], false, "x"));
+        Assert.True(_wallet.Spend([new SpendEntry(_soft, 6), new SpendEntry(_soft, 4)], false, "x"));
+        Assert.Equal(0, _wallet[_soft]);
     }
 
     [Theory]
@@ -79,9 +79,9 @@ public sealed class WalletTests
         _reported.Clear();
 
         Assert.Equal(expected, _wallet.Spend(ECurrency.Soft, (uint)amount, true, "check"));
-        Assert.Equal(expected, _wallet.CanSpend([new PriceEntry(Soft, amount)]));
+        Assert.Equal(expected, _wallet.CanSpend([new PriceEntry(_soft, amount)]));
 
-        Assert.Equal(50, _wallet[Soft]);
+        Assert.Equal(50, _wallet[_soft]);
         Assert.False(_wallet.IsDirty);
         Assert.Empty(_reported);
     }
@@ -92,8 +92,8 @@ public sealed class WalletTests
         _wallet.Add(ECurrency.Soft, 50, "test");
         _reported.Clear();
 
-        Assert.False(_wallet.Spend([new PriceEntry(Soft, -5)], false, "cheat"));
-        Assert.Equal(50, _wallet[Soft]);
+        Assert.False(_wallet.Spend([new PriceEntry(_soft, -5)], false, "cheat"));
+        Assert.Equal(50, _wallet[_soft]);
 
         Assert.True(_wallet.Spend(Array.Empty<PriceEntry>(), false, "free"));
         Assert.Empty(_reported);
@@ -122,7 +122,7 @@ public sealed class WalletTests
         Assert.Empty(meta.Client.Wallet.Items);
         Assert.Empty(meta.Backend.Wallet.Items);
         Assert.Equal(
-            [("DebugGiveResources", new PriceEntry(Soft, 50)), ("BuildTowerFloor", new PriceEntry(Soft, -50))],
+            [("DebugGiveResources", new PriceEntry(_soft, 50)), ("BuildTowerFloor", new PriceEntry(_soft, -50))],
             meta.WalletEvents.Select(e => (e.Location!, Assert.Single(e.Changes!))));
         Assert.All(meta.WalletEvents, e => Assert.Null(e.Target));
     }
@@ -152,9 +152,9 @@ public sealed class WalletTests
     {
         _wallet.Add(ECurrency.Hard, start, "start");
 
-        Assert.Equal(change, _wallet.Add(Hard, amount, "more", cap));
+        Assert.Equal(change, _wallet.Add(_hard, amount, "more", cap));
 
-        Assert.Equal(balance, _wallet[Hard]);
-        Assert.Equal(new PriceEntry(Hard, change), Assert.Single(_reported[^1].Changes));
+        Assert.Equal(balance, _wallet[_hard]);
+        Assert.Equal(new PriceEntry(_hard, change), Assert.Single(_reported[^1].Changes));
     }
 }

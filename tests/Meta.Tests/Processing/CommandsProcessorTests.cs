@@ -42,13 +42,13 @@ public sealed class CommandsProcessorTests : IDisposable
     [Fact]
     public void Construction_MirrorsEveryObjectWithSameIds_AndCallsLoadCallbackOnceForClientRoot()
     {
-        var backendIds = LiveIds(_backend);
+        List<uint> backendIds = LiveIds(_backend);
         Assert.Equal(backendIds, LiveIds(_processor.World));
         Assert.Equal(100, Client.Gold);
         Assert.Equal([10, 20], Client.Items.Select(i => i.Value));
         Assert.Equal(_backend.Root!.Items.Select(i => i.Id), Client.Items.Select(i => i.Id));
         Assert.NotSame(_backend.Root, Client);
-        var loaded = Assert.Single(_loaded);
+        TestRoot loaded = Assert.Single(_loaded);
         Assert.Same(Client, loaded);
         Assert.Throws<InvalidOperationException>(() => Client.Gold = 5);
     }
@@ -56,18 +56,18 @@ public sealed class CommandsProcessorTests : IDisposable
     [Fact]
     public async Task CallWithResult_RoundTrip_MirrorsNotifiesAndLeavesOneRowAtStep()
     {
-        var call = _calls.SerializeDelegateCall(typeof(Spend_Delegate), 30).ToArray();
+        byte[] call = _calls.SerializeDelegateCall(typeof(Spend_Delegate), 30).ToArray();
 
-        var result = await _processor.Call<bool>(call);
+        bool result = await _processor.Call<bool>(call);
 
         Assert.True(result);
         Assert.Equal(70, _backend.Root!.Gold);
         Assert.Equal(70, Client.Gold);
-        var (count, step) = Assert.Single(_pushed);
+        (int count, uint step) = Assert.Single(_pushed);
         Assert.True(count >= 2, "the root update and its event");
         Assert.Equal(_backend.Step, step);
         Assert.Equal([_backend.Step], _history.Revisions);
-        var max = _history.SnapshotMax;
+        (int Version, uint Revision, string Content, string Token) max = _history.SnapshotMax;
         Assert.Equal(2, max.Version);
         Assert.Equal(_backend.Step, max.Revision);
         Assert.Equal(Content(_backend.Step, 70), max.Content);
@@ -81,7 +81,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var clientObjects = new List<WorldObject>();
         _processor.EvtChanges += (changes, _) =>
         {
-            foreach (var change in changes.Items)
+            foreach (Change change in changes.Items)
             {
                 if (change.Object is { } obj)
                 {
@@ -104,12 +104,12 @@ public sealed class CommandsProcessorTests : IDisposable
     [InlineData(true)]
     public async Task RefusedOrEmptyOperation_StillStepsAndStoresNextRevision(bool refused)
     {
-        var before = _backend.Step;
-        var call = refused
+        uint before = _backend.Step;
+        ArraySegment<byte> call = refused
             ? _calls.SerializeDelegateCall(typeof(Spend_Delegate), 1000)
             : _calls.SerializeDelegateCall(typeof(Nothing_Delegate));
 
-        var result = await _processor.Call<bool>(call);
+        bool result = await _processor.Call<bool>(call);
 
         Assert.Equal(!refused, result);
         Assert.Equal(before + 1, _backend.Step);
@@ -121,11 +121,11 @@ public sealed class CommandsProcessorTests : IDisposable
     public async Task HandlerThatThrows_FaultsTheTask_WithoutStepOrSnapshot()
     {
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
-        var step = _backend.Step;
+        uint step = _backend.Step;
 
-        var task = _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Explode_Delegate)));
+        Task<bool> task = _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Explode_Delegate)));
 
-        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => task);
+        InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() => task);
         Assert.Equal("exploded", e.Message);
         Assert.Equal(step, _backend.Step);
         Assert.Equal([step], _history.Revisions);
@@ -136,7 +136,7 @@ public sealed class CommandsProcessorTests : IDisposable
     {
         byte[] call = [1, 2, 3, 4];
 
-        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => _processor.Call<bool>(call));
+        InvalidOperationException e = await Assert.ThrowsAsync<InvalidOperationException>(() => _processor.Call<bool>(call));
 
         Assert.StartsWith("Handler not found (crc=", e.Message, StringComparison.Ordinal);
         Assert.Empty(_history.Revisions);
@@ -145,13 +145,13 @@ public sealed class CommandsProcessorTests : IDisposable
     [Fact]
     public async Task CallWithoutResult_StepsAndStores_AndHandlerFailureReachesCallerAtOnce()
     {
-        var task = _processor.Call(_calls.SerializeDelegateCall(typeof(Tick_Delegate)));
+        Task task = _processor.Call(_calls.SerializeDelegateCall(typeof(Tick_Delegate)));
 
         Assert.True(task.IsCompletedSuccessfully);
         await task;
         Assert.Equal(1, Client.Ticks);
         Assert.Equal([_backend.Step], _history.Revisions);
-        var step = _backend.Step;
+        uint step = _backend.Step;
         Assert.Throws<InvalidOperationException>(() => { _ = _processor.Call(_calls.SerializeDelegateCall(typeof(Explode_Delegate))); });
         Assert.Equal(step, _backend.Step);
     }
@@ -159,7 +159,7 @@ public sealed class CommandsProcessorTests : IDisposable
     [Fact]
     public async Task ResultOfOtherType_IsAnInvalidCast_AfterTheStep()
     {
-        var step = _backend.Step;
+        uint step = _backend.Step;
 
         await Assert.ThrowsAsync<InvalidCastException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Count_Delegate))));
 
@@ -170,12 +170,12 @@ public sealed class CommandsProcessorTests : IDisposable
     public async Task FailedClientApply_ReportsFailure_KeepsPreviousSnapshot_AndRebuildsClient()
     {
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
-        var stored = _history.SnapshotMax;
+        (int Version, uint Revision, string Content, string Token) stored = _history.SnapshotMax;
         Client.FailNextInitialize = true;
         _pushed.Clear();
         using var log = new ThreadLogCapture();
 
-        var e = await Assert.ThrowsAsync<CommandStepException>(
+        CommandStepException e = await Assert.ThrowsAsync<CommandStepException>(
             () => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 5)));
 
         Assert.Equal(EStepStage.Apply, e.Stage);
@@ -188,7 +188,7 @@ public sealed class CommandsProcessorTests : IDisposable
         Assert.Equal(2, _loaded.Count);
         Assert.Same(Client, _loaded[^1]);
         Assert.Single(_pushed);
-        var error = Assert.Single(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed", StringComparison.Ordinal));
+        string error = Assert.Single(log.Texts(Log.ELogLevel.Error), t => t.StartsWith("Step failed", StringComparison.Ordinal));
         Assert.Contains("stage=Apply", error, StringComparison.Ordinal);
         Assert.Contains("crc=0x", error, StringComparison.Ordinal);
 
@@ -202,13 +202,13 @@ public sealed class CommandsProcessorTests : IDisposable
     public async Task FailedSave_IsReportedByTheCallTheEventAndTheLog_AndRetryWritesTheKeptProgress()
     {
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
-        var stored = _history.SnapshotMax;
+        (int Version, uint Revision, string Content, string Token) stored = _history.SnapshotMax;
         var told = new List<CommandStepException>();
         _processor.EvtStepFailed += told.Add;
-        using var locker = LockedByAnotherProgram();
+        using SqliteConnection locker = LockedByAnotherProgram();
         using var log = new ThreadLogCapture();
 
-        var e = await Assert.ThrowsAsync<CommandStepException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        CommandStepException e = await Assert.ThrowsAsync<CommandStepException>(() => _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
         Assert.True(e.IsSaveFailure);
         Assert.Equal(_backend.Step, e.Revision);
@@ -247,7 +247,7 @@ public sealed class CommandsProcessorTests : IDisposable
         // As a read-only folder does: the rollback journal cannot be created.
         Directory.CreateDirectory(_folder.File("user_Meta.db-journal"));
 
-        var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+        Task tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
 
         Assert.True(tick.IsFaulted);
         Assert.Same(Assert.Single(told), tick.Exception!.InnerException);
@@ -267,7 +267,7 @@ public sealed class CommandsProcessorTests : IDisposable
     public async Task SaveCallbackThatThrows_IsAFailedSave_AndAFailingFailureListenerDoesNotStopTheOthers()
     {
         var persistence = new RefusingPersistence { Accept = true };
-        var throwing = true;
+        bool throwing = true;
         var processor = new CommandsProcessor<TestRoot>(
             TestWorlds.Backend(),
             TestWorlds.Registry,
@@ -275,12 +275,12 @@ public sealed class CommandsProcessorTests : IDisposable
             null,
             persistence,
             world => throwing ? throw new InvalidOperationException("encryptor broke") : Save(world));
-        var told = 0;
+        int told = 0;
         processor.EvtStepFailed += _ => throw new InvalidOperationException("popup broke");
         processor.EvtStepFailed += _ => told++;
         using var log = new ThreadLogCapture();
 
-        var e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        CommandStepException e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
         Assert.Equal(EStepStage.Persist, e.Stage);
         Assert.IsType<InvalidOperationException>(e.InnerException);
@@ -298,7 +298,7 @@ public sealed class CommandsProcessorTests : IDisposable
     [Fact]
     public async Task FailingListener_IsLogged_OthersAreToldAndTheSnapshotIsStored()
     {
-        var told = 0;
+        int told = 0;
         _processor.EvtChanges += (_, _) => throw new InvalidOperationException("view broke");
         _processor.EvtChanges += (_, _) => told++;
         using var log = new ThreadLogCapture();
@@ -315,11 +315,11 @@ public sealed class CommandsProcessorTests : IDisposable
     public async Task CallWithoutResult_FailedStepIsReportedUnderTheCallersPosition()
     {
         await _processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Nothing_Delegate)));
-        var stored = _history.SnapshotMax;
+        (int Version, uint Revision, string Content, string Token) stored = _history.SnapshotMax;
         Client.FailNextInitialize = true;
         using var log = new ThreadLogCapture();
 
-        var tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
+        Task tick = _processor.Call(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 3));
 
         Assert.Equal(EStepStage.Apply, Assert.IsType<CommandStepException>(tick.Exception!.InnerException).Stage);
         Assert.Equal(stored, _history.SnapshotMax);
@@ -347,7 +347,7 @@ public sealed class CommandsProcessorTests : IDisposable
         var persistence = new RefusingPersistence();
         var processor = new CommandsProcessor<TestRoot>(TestWorlds.Backend(), TestWorlds.Registry, null, null, persistence, Save);
 
-        var e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
+        CommandStepException e = await Assert.ThrowsAsync<CommandStepException>(() => processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 1)));
 
         Assert.Equal(EStepStage.Persist, e.Stage);
         Assert.Equal(99, processor.World.Root!.Gold);
@@ -368,7 +368,7 @@ public sealed class CommandsProcessorTests : IDisposable
     {
         var db = new SqliteConnection("Data Source=" + _folder.File("user_Meta.db") + ";Pooling=False");
         db.Open();
-        using var command = db.CreateCommand();
+        using SqliteCommand command = db.CreateCommand();
         command.CommandText = "BEGIN EXCLUSIVE;";
         command.ExecuteNonQuery();
         return db;
@@ -399,7 +399,7 @@ public sealed class CommandsProcessorTests : IDisposable
     {
         using var db = new SqliteConnection("Data Source=" + _folder.File("user_Meta.db") + ";Mode=ReadOnly;Pooling=False");
         db.Open();
-        using var command = db.CreateCommand();
+        using SqliteCommand command = db.CreateCommand();
         command.CommandText = "SELECT Command FROM WorldSnapshot WHERE Id = $id";
         command.Parameters.AddWithValue("$id", (long)revision);
         return (byte[])command.ExecuteScalar()!;

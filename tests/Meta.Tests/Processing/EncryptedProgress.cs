@@ -17,7 +17,7 @@ public static class EncryptedProgress
     /// <summary>The newest progress of <paramref name="history"/> loaded into a new backend world (a fresh one when there is none).</summary>
     public static async Task<(World<TestRoot> World, EStorageType Source)> LoadAsync(WorldHistory history, Encryptor encryptor)
     {
-        var loaded = await new ProfileSaveFormat<TestRoot>(Major, TestWorlds.Registry, null, encryptor)
+        (World<TestRoot> World, int Major, string Token, EStorageType Source) loaded = await new ProfileSaveFormat<TestRoot>(Major, TestWorlds.Registry, null, encryptor)
             .LoadAsync(history, new ProfileUpgrader(null).Upgrade, null);
         return (loaded.World, loaded.Source);
     }

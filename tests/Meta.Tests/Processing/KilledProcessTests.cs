@@ -24,18 +24,18 @@ public sealed class KilledProcessTests : IDisposable
     [Fact]
     public async Task KilledDuringCalls_TheLastReportedSaveIsStored_AndASecondProcessIsRefusedWhileOneRuns()
     {
-        var path = MetaHistoryFile.Resolve(_folder.Path, UserId);
+        string path = MetaHistoryFile.Resolve(_folder.Path, UserId);
         var encryptor = new Encryptor(SavePassPhraseFile.LoadOrCreate(_folder.Path));
         uint stored = 0;
-        for (var trial = 0; trial < Trials; trial++)
+        for (int trial = 0; trial < Trials; trial++)
         {
-            var reports = Random.Shared.Next(1, 40);
-            var (started, lastReported) = await RunAndKill(path, trial == 0, reports);
-            var at = string.Format(CultureInfo.InvariantCulture, "trial={0} reports={1}", trial, reports);
+            int reports = Random.Shared.Next(1, 40);
+            (uint started, uint lastReported) = await RunAndKill(path, trial == 0, reports);
+            string at = string.Format(CultureInfo.InvariantCulture, "trial={0} reports={1}", trial, reports);
 
             Assert.True(started == stored, at + ": the child went on from the stored save");
             using var history = new WorldHistory(path, false);
-            var root = (await Load(history, encryptor)).Root!;
+            TestRoot root = (await Load(history, encryptor)).Root!;
             stored = history.SnapshotMax.Revision;
             Assert.True(stored >= lastReported, at + ": stored " + stored + " below reported " + lastReported);
             // Every call is one step; the stored content belongs to the stored revision.
@@ -57,13 +57,13 @@ public sealed class KilledProcessTests : IDisposable
         try
         {
             var encryptor = new Encryptor(SavePassPhraseFile.LoadOrCreate(folder));
-            var (history, movedAside) = WorldHistory.OpenOrMoveAside(MetaHistoryFile.Resolve(folder, UserId), false);
+            (WorldHistory? history, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(MetaHistoryFile.Resolve(folder, UserId), false);
             if (movedAside is not null)
             {
                 throw movedAside;
             }
 
-            var backend = await Load(history, encryptor);
+            World<TestRoot> backend = await Load(history, encryptor);
             using var processor = new CommandsProcessor<TestRoot>(
                 backend,
                 TestWorlds.Registry,
@@ -71,9 +71,9 @@ public sealed class KilledProcessTests : IDisposable
                 null,
                 new PersistenceLocal(history),
                 world => EncryptedProgress.Save(world, encryptor));
-            var calls = TestWorlds.Calls();
+            CallSerializer calls = TestWorlds.Calls();
             await Console.Out.WriteLineAsync("ready " + backend.Step.ToString(CultureInfo.InvariantCulture));
-            for (var i = 0; i < 100_000; i++)
+            for (int i = 0; i < 100_000; i++)
             {
                 if (i % 2 == 0)
                 {
@@ -98,7 +98,7 @@ public sealed class KilledProcessTests : IDisposable
 
     private static async Task<World<TestRoot>> Load(WorldHistory history, Encryptor encryptor)
     {
-        var (world, source) = await EncryptedProgress.LoadAsync(history, encryptor);
+        (World<TestRoot>? world, EStorageType source) = await EncryptedProgress.LoadAsync(history, encryptor);
         if (source == EStorageType.None)
         {
             world.Root!.Gold = Gold;
@@ -128,9 +128,9 @@ public sealed class KilledProcessTests : IDisposable
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
         start.ArgumentList.Add("history-child");
         start.ArgumentList.Add(_folder.Path);
-        using var child = Process.Start(start)!;
+        using Process child = Process.Start(start)!;
         uint started;
-        var last = 0u;
+        uint last = 0u;
         try
         {
             _ = child.StandardError.ReadToEndAsync();
@@ -140,7 +140,7 @@ public sealed class KilledProcessTests : IDisposable
                 Assert.Throws<HistoryInUseException>(() => new WorldHistory(path, false));
             }
 
-            for (var i = 0; i < reports; i++)
+            for (int i = 0; i < reports; i++)
             {
                 last = ParseStep(await child.StandardOutput.ReadLineAsync().WaitAsync(_bound), "saved");
             }
@@ -152,10 +152,10 @@ public sealed class KilledProcessTests : IDisposable
         }
 
         // What the child wrote up to its death: the last of it is the newest save it reported.
-        var rest = await child.StandardOutput.ReadToEndAsync().WaitAsync(_bound);
+        string rest = await child.StandardOutput.ReadToEndAsync().WaitAsync(_bound);
         // A line the kill cut short is not a report.
-        var lines = rest.Split('\n');
-        foreach (var line in lines.AsSpan(0, lines.Length - 1))
+        string[] lines = rest.Split('\n');
+        foreach (string? line in lines.AsSpan(0, lines.Length - 1))
         {
             last = ParseStep(line.TrimEnd('\r'), "saved");
         }

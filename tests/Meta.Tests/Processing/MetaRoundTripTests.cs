@@ -26,16 +26,16 @@ public sealed class MetaRoundTripTests : IDisposable
     public async Task CallsSurviveARestart_AndTheProcessorMirrorsTheLoadedWorld()
     {
         uint savedStep;
-        using (var processor = Start(TestWorlds.Backend(gold: 50, items: 1)))
+        using (CommandsProcessor<TestRoot> processor = Start(TestWorlds.Backend(gold: 50, items: 1)))
         {
             Assert.True(await processor.Call<bool>(_calls.SerializeDelegateCall(typeof(AddItem_Delegate), 77)));
             Assert.True(await processor.Call<bool>(_calls.SerializeDelegateCall(typeof(Spend_Delegate), 20)));
             savedStep = processor.WorldBackend.Step;
         }
 
-        var (history, movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
+        (WorldHistory? history, HistoryMovedAsideException? movedAside) = WorldHistory.OpenOrMoveAside(PathDb, false);
         Assert.Null(movedAside);
-        var (backend, _) = await EncryptedProgress.LoadAsync(history, _encryptor);
+        (World<TestRoot>? backend, _) = await EncryptedProgress.LoadAsync(history, _encryptor);
         Assert.Equal(savedStep, backend.Step);
         Assert.Equal(30, backend.Root!.Gold);
         Assert.Equal([10, 77], backend.Root.Items.Select(i => i.Value));
@@ -43,7 +43,7 @@ public sealed class MetaRoundTripTests : IDisposable
         var clientLoads = new List<WorldRootObject>();
         using var restarted = new CommandsProcessor<TestRoot>(backend, TestWorlds.Registry, null, clientLoads.Add, new PersistenceLocal(history), Save);
 
-        var client = restarted.World.Root!;
+        TestRoot client = restarted.World.Root!;
         Assert.Same(client, Assert.Single(clientLoads));
         Assert.Equal(Ids(backend), Ids(restarted.World));
         Assert.Equal(backend.Root.Items.Select(i => (i.Id, i.Value)), client.Items.Select(i => (i.Id, i.Value)));

@@ -23,7 +23,7 @@ public sealed class MetaContentTests
     [Fact]
     public void ShippedContent_HasFourFloorKindsWithPricesTimersAndACoreStart()
     {
-        var (_, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (_, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
 
         BaseTowerFloorData[] floors = [data.CoreFloorData!, data.TrainingGroundFloorData!, data.ForgeFloorData!, data.SummonFloorData!];
         Assert.All(floors, f => Assert.InRange(f.UpgradeLevels!.Length, 3, 5));
@@ -40,7 +40,7 @@ public sealed class MetaContentTests
     [Fact]
     public async Task ShippedContent_StartsANewProfile_AndItsEconomyWorksThroughTheProcessor()
     {
-        var (_, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (_, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         using var meta = new MetaFixture(data, new ResourceManager(data));
 
         Assert.Equal(data.DefaultAlliesInSlots!, meta.Client.Slots.UnitBySlot.Values);
@@ -56,7 +56,7 @@ public sealed class MetaContentTests
     [Fact]
     public async Task ShippedNights_PayCurrencies_AndHandOutEachLockedHeroOnce()
     {
-        var (_, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (_, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         NightData[] nights = [data.TutorialBattle0!, .. data.Nights!];
 
         Assert.All(nights, n => Assert.Contains(n.Rewards!, r => r.Currency == new CurrencyEntry(ECurrency.Soft) && r.Amount > 0));
@@ -64,7 +64,7 @@ public sealed class MetaContentTests
         Assert.Equal(data.GetAvailableAllies.Except(data.DefaultAlliesInSlots!).Cast<Resource>().OrderBy(h => h.Name), heroes.OrderBy(h => h!.Name));
 
         using var meta = new MetaFixture(data, new ResourceManager(data));
-        var night = data.Nights!.First(n => n.Rewards!.Any(r => r.Currency.Type == ECurrency.Hero));
+        NightData night = data.Nights!.First(n => n.Rewards!.Any(r => r.Currency.Type == ECurrency.Hero));
         Assert.True(await meta.Finish(night, EBattleResult.Win, [.. night.Rewards!]));
 
         Assert.All(night.Rewards!.Where(r => r.Currency.IsLootable), r => Assert.Equal(r.Amount, meta.Client.Wallet[r.Currency]));
@@ -81,9 +81,9 @@ public sealed class MetaContentTests
             { "type": "NightData", "guid": "10000000000000000000000000000010", "Waves": [ { } ], "Rewards": [ {{rewards}} ] }
             """));
 
-        var e = Assert.Throws<ContentException>(() => Load(Root(nights: "[\"10000000000000000000000000000010\"]"), nights));
+        ContentException e = Assert.Throws<ContentException>(() => Load(Root(nights: "[\"10000000000000000000000000000010\"]"), nights));
 
-        var error = Assert.Single(e.Errors);
+        ContentError error = Assert.Single(e.Errors);
         Assert.Equal(("meta/nights.json", field), (error.File, error.Field));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
@@ -95,7 +95,7 @@ public sealed class MetaContentTests
     [InlineData("too many heroes", "resources[0].DefaultAlliesInSlots")]
     public void BrokenMetaRoot_IsAContentErrorNamingFileAndField(string broken, string field)
     {
-        var root = broken switch
+        ContentFile root = broken switch
         {
             "no core" => Root(floors: "[]"),
             "no core start" => Root(defaults: "[]"),
@@ -103,7 +103,7 @@ public sealed class MetaContentTests
             _ => Root(slots: 1),
         };
 
-        var e = Assert.Throws<ContentException>(() => Load(root));
+        ContentException e = Assert.Throws<ContentException>(() => Load(root));
 
         Assert.Contains(e.Errors, x => (x.File, x.Field) == ("meta/meta.json", field));
         Assert.All(e.Errors, x => Assert.Equal("meta/meta.json", x.File));
@@ -116,7 +116,7 @@ public sealed class MetaContentTests
     [InlineData("""{ "type": "SummonFloorData", "guid": "10000000000000000000000000000004", "UpgradeLevels": [] }""", "resources[0].UpgradeLevels")]
     public void BrokenFloorData_IsAContentErrorNamingFileAndField(string floor, string field)
     {
-        var e = Assert.Throws<ContentException>(() => Load(Root(), new ContentFile("meta/extra.json", Records(floor))));
+        ContentException e = Assert.Throws<ContentException>(() => Load(Root(), new ContentFile("meta/extra.json", Records(floor))));
 
         Assert.Equal(("meta/extra.json", field), (Assert.Single(e.Errors).File, e.Errors[0].Field));
     }
@@ -124,9 +124,9 @@ public sealed class MetaContentTests
     [Fact]
     public void AValidSet_ReadsPricesAndTheSlotCurrency()
     {
-        var content = Load(Root());
+        ContentSet content = Load(Root());
 
-        var data = MetaContent.Single(content);
+        DataRoot data = MetaContent.Single(content);
         Assert.Empty(data.CoreFloorData!.GetUpgradeInfo(0)!.Prices);
         Assert.Equal(500, data.CoreFloorData.GetTowerHealth(3));
         Assert.Equal(ECurrency.Soft, data.SlotLevelUpCurrency.Type);

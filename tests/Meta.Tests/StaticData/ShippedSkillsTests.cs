@@ -6,7 +6,7 @@ namespace Meta.Tests.StaticData;
 
 public sealed class ShippedSkillsTests
 {
-    private static readonly Type[] HeroSkillTypes =
+    private static readonly Type[] _heroSkillTypes =
     [
         typeof(CarpetBombingSkillFormComponent),
         typeof(EruptionSkillFormComponent),
@@ -20,14 +20,14 @@ public sealed class ShippedSkillsTests
     [Fact]
     public void EveryShippedSkill_IsOnExactlyOneHero_AndEveryHeroHasOneTimedSkill()
     {
-        var (content, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (Tolvane.Battle.StaticData.ContentSet? content, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         var heroes = data.GetAvailableAllies.ToList();
         Assert.All(heroes, h => Assert.NotNull(h.BattleForm?.TryGetFormComponent<UnitFormComponent>()));
         var forms = heroes.Select(h => h.BattleForm!).ToList();
         Assert.Equal(forms.Count, forms.Distinct().Count());
 
-        var skills = content.All.OfType<EntityFormComponent>().Where(p => HeroSkillTypes.Contains(p.GetType())).ToList();
-        Assert.Equal(HeroSkillTypes.OrderBy(t => t.Name), skills.Select(s => s.GetType()).OrderBy(t => t.Name));
+        var skills = content.All.OfType<EntityFormComponent>().Where(p => _heroSkillTypes.Contains(p.GetType())).ToList();
+        Assert.Equal(_heroSkillTypes.OrderBy(t => t.Name), skills.Select(s => s.GetType()).OrderBy(t => t.Name));
         foreach (EntityFormComponent skill in skills)
         {
             Assert.Single(forms, f => OwnParts(f).Contains(skill));
@@ -35,7 +35,7 @@ public sealed class ShippedSkillsTests
 
         Assert.All(forms, f =>
         {
-            Assert.Single(OwnParts(f), p => HeroSkillTypes.Contains(p.GetType()));
+            Assert.Single(OwnParts(f), p => _heroSkillTypes.Contains(p.GetType()));
             SkillFormComponent cycle = Assert.IsType<SkillFormComponent>(Assert.Single(OwnParts(f), p => p is SkillFormComponent));
             Assert.True(cycle.Cooldown > 0);
         });
@@ -44,7 +44,7 @@ public sealed class ShippedSkillsTests
     [Fact]
     public void ShippedShadowSubstitution_LeavesAUnitDummy_AndEveryHeroBeyondTheSlotsIsANightReward()
     {
-        var (content, data) = MetaContent.LoadDirectory(FindContentRoot());
+        (Tolvane.Battle.StaticData.ContentSet? content, DataRoot? data) = MetaContent.LoadDirectory(FindContentRoot());
         ShadowSubstitutionSkillFormComponent shadow = Assert.Single(content.All.OfType<ShadowSubstitutionSkillFormComponent>());
         Assert.NotNull(shadow.DummyForm?.TryGetFormComponent<UnitFormComponent>());
         Assert.DoesNotContain(data.GetAvailableAllies, h => h.BattleForm == shadow.DummyForm);

@@ -1,5 +1,6 @@
 using Core;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -52,7 +53,7 @@ public sealed class AnalyticsDispatcherTests
         _dispatcher.Send(null);
 
         Assert.Equal(["first", "broken", "last", "first", "broken", "last"], order);
-        var errors = log.Texts(Log.ELogLevel.Error);
+        IReadOnlyList<string> errors = log.Texts(Log.ELogLevel.Error);
         Assert.Equal(2, errors.Count);
         Assert.Contains("name='app_open'", errors[0], StringComparison.Ordinal);
         Assert.Contains("name='null'", errors[1], StringComparison.Ordinal);
@@ -93,7 +94,7 @@ public sealed class AnalyticsDispatcherTests
     public void Progression_Params_HaveAValueKeyOnlyWithAValue()
     {
         Assert.Equal(["Environment", "Step", "State"], new TestProgression("w", "s", EProgressionEventState.Failed).Map.Keys);
-        var withValue = new TestProgression("w", "s", EProgressionEventState.Completed, 3).Map;
+        IReadOnlyDictionary<string, object?> withValue = new TestProgression("w", "s", EProgressionEventState.Completed, 3).Map;
         Assert.Equal(1, withValue["State"]);
         Assert.Equal(3, withValue["Value"]);
         Assert.True(IAnalyticsEvent.CheckParams());

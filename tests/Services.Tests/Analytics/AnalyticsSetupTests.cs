@@ -1,6 +1,10 @@
 using Platform.Utils.Build;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Custom;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Firebase;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -39,7 +43,7 @@ public sealed class AnalyticsSetupTests : IDisposable
         }
 
         Assert.Equal(expected, string.Join(',', senders.Select(s => s.GetType().Name)));
-        var journal = File.ReadAllText(_file.Journal.FilePath);
+        string journal = File.ReadAllText(_file.Journal.FilePath);
         Assert.DoesNotContain("metrica\"", journal, StringComparison.Ordinal);
         Assert.DoesNotContain("\"dev\"", journal, StringComparison.Ordinal);
         Assert.Contains(_host.SystemInfo.DeviceUniqueIdentifier, journal, StringComparison.Ordinal);

@@ -1,6 +1,10 @@
 using Core;
+using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -45,7 +49,7 @@ public sealed class ByteBrewAnalyticsTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Send_AfterTheWait_MapsEachKindToTheLibrary(string what, IAnalyticsEvent e, string? expected)
     {
-        var engine = StartReady();
+        ByteBrewAnalyticsEngine engine = StartReady();
 
         engine.Send(e);
 
@@ -56,7 +60,7 @@ public sealed class ByteBrewAnalyticsTests : IDisposable
     [Fact]
     public void Send_InvalidEvent_IsSkippedWithAWarning()
     {
-        var engine = StartReady();
+        ByteBrewAnalyticsEngine engine = StartReady();
         using var log = new LogCapture();
 
         engine.Send(new TestProgression("w", " ", EProgressionEventState.Started));
@@ -67,7 +71,7 @@ public sealed class ByteBrewAnalyticsTests : IDisposable
     [Fact]
     public void Send_DuringTheFirstThreeSecondsOfGameTime_IsPostponedAndGoesOutAfterTheWait()
     {
-        var engine = Start();
+        ByteBrewAnalyticsEngine engine = Start();
         Advance(1.0);
         using var log = new LogCapture();
 
@@ -89,7 +93,7 @@ public sealed class ByteBrewAnalyticsTests : IDisposable
     public void Send_LibraryNotReadyAfterTheWait_HoldsEventsUntilItIsReady()
     {
         _library.ReadyOnStart = false;
-        var engine = Start();
+        ByteBrewAnalyticsEngine engine = Start();
         engine.Send(new TestCustom("first", null));
         Advance(3.1);
         Assert.Equal(["""customEvent {"name":"first"}"""], _file.Of("ByteBrew").Skip(1));
@@ -125,7 +129,7 @@ public sealed class ByteBrewAnalyticsTests : IDisposable
     /// <summary>Runs frames of 0.1 s of real time until <paramref name="seconds"/> have passed.</summary>
     private void Advance(double seconds)
     {
-        for (var left = seconds; left > 1e-9; left -= 0.1)
+        for (double left = seconds; left > 1e-9; left -= 0.1)
         {
             _host.Step(Math.Min(0.1, left));
         }
@@ -134,13 +138,13 @@ public sealed class ByteBrewAnalyticsTests : IDisposable
     private ByteBrewAnalyticsEngine Start()
     {
         ByteBrewFactory.InitByteBrew(_library, null);
-        using var scope = _host.Enter();
+        using HostScope scope = _host.Enter();
         return ByteBrewFactory.CreateAnalytics(_library, _host.Time);
     }
 
     private ByteBrewAnalyticsEngine StartReady()
     {
-        var engine = Start();
+        ByteBrewAnalyticsEngine engine = Start();
         Advance(3.1);
         return engine;
     }

@@ -4,6 +4,7 @@ using Core;
 using Core.Net.Tests;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Custom;
 using ScriptedServer = Core.Net.Tests.LoopbackServer;
 
 namespace Tolvane.Services.Tests.Analytics;
@@ -65,8 +66,8 @@ public sealed class CustomAnalyticsAnswerTests : IDisposable
         _ = (_gzipBomb.Value, _deflateBomb.Value);
         _engine.Send(new TestCustom("one", new Dictionary<string, object?> { ["v"] = 1 }));
 
-        var before = GC.GetTotalAllocatedBytes(precise: true);
-        for (var frames = 0; scripted.RequestCount < requests || _engine.IsSending || frames == 0; frames++)
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        for (int frames = 0; scripted.RequestCount < requests || _engine.IsSending || frames == 0; frames++)
         {
             Assert.True(frames < 20, "the batch was not handled within the frames allowed");
             if (_engine.PendingRequest is { } request)
@@ -77,10 +78,10 @@ public sealed class CustomAnalyticsAnswerTests : IDisposable
             _host.Step(0.1);
         }
 
-        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
 
         Assert.Equal(delivered ? 0 : 1, _engine.RetryCount);
-        var received = scripted.Requests;
+        Received[] received = scripted.Requests;
         Assert.Equal(requests, received.Length);
         Assert.All(received, r => Assert.Equal(("POST", received[0].Body.Length), (r.Method, r.Body.Length)));
         if (server is "302" or "301")
@@ -117,10 +118,10 @@ public sealed class CustomAnalyticsAnswerTests : IDisposable
     private static byte[] Bomb(Func<Stream, Stream> packer)
     {
         using var buffer = new MemoryStream();
-        using (var stream = packer(buffer))
+        using (Stream stream = packer(buffer))
         {
-            var zeros = new byte[1 << 20];
-            for (var i = 0; i < 256; i++)
+            byte[] zeros = new byte[1 << 20];
+            for (int i = 0; i < 256; i++)
             {
                 stream.Write(zeros);
             }

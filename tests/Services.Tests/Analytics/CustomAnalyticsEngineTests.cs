@@ -2,6 +2,8 @@ using System.Text.Json;
 using Core;
 using Tolvane.Host.Headless;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Custom;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -38,7 +40,7 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
     {
         _engine.SetUserId("user-1");
         _engine.SetUserProperty("language", "Klingon");
-        for (var i = 0; i < 150; i++)
+        for (int i = 0; i < 150; i++)
         {
             _engine.Send(new TestCustom("e" + i, new Dictionary<string, object?> { ["i"] = i, ["state"] = EAdType.Rewarded, ["none"] = null }));
         }
@@ -46,13 +48,13 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
         _engine.Send(new AppOpenEventBase("not for the endpoint"));
         RunUntil(() => _server.Received.Count == 3 && !_engine.IsSending);
 
-        var requests = _server.Received;
+        IReadOnlyList<LoopbackServer.Request> requests = _server.Received;
         Assert.All(requests, r => Assert.Equal(("POST", "application/json", "br"), (r.Method, r.ContentType, r.ContentEncoding)));
         var batches = requests.Select(r => JsonDocument.Parse(r.Json).RootElement).ToList();
         Assert.Equal([64, 64, 22], batches.Select(b => b.GetProperty("events").GetArrayLength()));
         Assert.Equal(Enumerable.Range(0, 150).Select(i => "e" + i), batches.SelectMany(b => b.GetProperty("events").EnumerateArray()).Select(e => e.GetProperty("event_name").GetString()));
 
-        var first = batches[0];
+        JsonElement first = batches[0];
         Assert.Equal(["user_id", "platform", "user_properties", "events"], first.EnumerateObject().Select(p => p.Name));
         Assert.Equal("user-1", first.GetProperty("user_id").GetString());
         Assert.Equal(_host.Application.Platform.ToUpperInvariant(), first.GetProperty("platform").GetString());
@@ -71,7 +73,7 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
     public void NumbersJsonCannotHold_AreSentAsNull_AndAnEventThatCannotBeWrittenGoesAlone()
     {
         using var log = new LogCapture();
-        for (var i = 0; i < 70; i++)
+        for (int i = 0; i < 70; i++)
         {
             object? value = i switch
             {
@@ -87,7 +89,7 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
         RunUntil(() => _server.Received.Count == 2 && !_engine.IsSending);
 
         var events = _server.Received.SelectMany(r => JsonDocument.Parse(r.Json).RootElement.GetProperty("events").EnumerateArray()).ToList();
-        var sent = Enumerable.Range(0, 70).Where(i => i != 9).Select(i => i is 5 or 40 ? "nan" : "e" + i);
+        IEnumerable<string> sent = Enumerable.Range(0, 70).Where(i => i != 9).Select(i => i is 5 or 40 ? "nan" : "e" + i);
         Assert.Equal(sent, events.Select(e => e.GetProperty("event_name").GetString()));
         Assert.All(
             events.Where(e => e.GetProperty("event_name").GetString() is "nan" or "e6" or "e7"),
@@ -95,7 +97,7 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
         Assert.Equal(8, events[8].GetProperty("event_params").GetProperty("v").GetInt32());
         Assert.Equal(0, _engine.PendingCount);
         Assert.Equal(0, _engine.RetryCount);
-        var warnings = log.Texts(Log.ELogLevel.Warning);
+        IReadOnlyList<string> warnings = log.Texts(Log.ELogLevel.Warning);
         Assert.Single(warnings, w => w.Contains("'nan'", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.Contains("'e6'", StringComparison.Ordinal));
         Assert.Single(log.Texts(Log.ELogLevel.Error), e => e.Contains("'e9' cannot be written", StringComparison.Ordinal));
@@ -112,9 +114,9 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
 
         RunUntil(() => _server.Received.Count == 1 && !_engine.IsSending);
 
-        var json = _server.Received[0].Json;
-        var properties = JsonDocument.Parse(json).RootElement.GetProperty("user_properties").Deserialize<Dictionary<string, JsonElement>>()!;
-        var expected = JsonSerializer.Serialize(new AnalyticsEventPayload(
+        string json = _server.Received[0].Json;
+        Dictionary<string, JsonElement> properties = JsonDocument.Parse(json).RootElement.GetProperty("user_properties").Deserialize<Dictionary<string, JsonElement>>()!;
+        string expected = JsonSerializer.Serialize(new AnalyticsEventPayload(
             "ü<&>\"",
             _host.Application.Platform.ToUpperInvariant(),
             properties.ToDictionary(p => p.Key, p => (object?)p.Value),
@@ -235,7 +237,7 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
     /// <summary>Runs frames, each after the request in flight (if any) has completed, until the condition holds.</summary>
     private void RunUntil(Func<bool> condition, int maxFrames = 50)
     {
-        for (var frames = 0; !condition(); frames++)
+        for (int frames = 0; !condition(); frames++)
         {
             Assert.True(frames < maxFrames, "condition not met within the frames allowed");
             Step(1);
@@ -244,7 +246,7 @@ public sealed class CustomAnalyticsEngineTests : IDisposable
 
     private void Step(int frames)
     {
-        for (var i = 0; i < frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             if (_engine.PendingRequest is { } request)
             {

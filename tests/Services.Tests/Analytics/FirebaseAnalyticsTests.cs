@@ -1,6 +1,10 @@
 using Core;
 using Tolvane.Host;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Firebase;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -46,7 +50,7 @@ public sealed class FirebaseAnalyticsTests : IDisposable
     [MemberData(nameof(Conversions))]
     public void ToParameter_ConvertsByType(object? value, FirebaseParameterKind kind, object expected)
     {
-        var parameter = FirebaseAnalyticsBackendNative.ToParameter("p", value);
+        FirebaseParameter parameter = FirebaseAnalyticsBackendNative.ToParameter("p", value);
 
         Assert.Equal((kind, expected), (parameter.Kind, parameter.Value));
     }
@@ -86,7 +90,7 @@ public sealed class FirebaseAnalyticsTests : IDisposable
     public void Send_UsesTheCloudNameOrTheEventNameAndConvertsTheParameters()
     {
         var engine = new FirebaseAnalyticsEngine(_info, _sdk, isReady: () => true);
-        var setup = _file.Of("Firebase").Count;
+        int setup = _file.Of("Firebase").Count;
 
         engine.Send(new RenamedEvent(""));
         engine.Send(new RenamedEvent("cloud_name"));
@@ -105,10 +109,10 @@ public sealed class FirebaseAnalyticsTests : IDisposable
     [Fact]
     public void Send_BeforeTheSdkStartEnded_IsPostponedAndSentWhenItEnds()
     {
-        var ready = false;
+        bool ready = false;
         var started = new TaskCompletionSource();
         var engine = new FirebaseAnalyticsEngine(_info, _sdk, isReady: () => ready, ready: started.Task);
-        var setup = _file.Of("Firebase").Count;
+        int setup = _file.Of("Firebase").Count;
         using var log = new LogCapture();
 
         engine.Send(new TestCustom("one", null));
@@ -128,7 +132,7 @@ public sealed class FirebaseAnalyticsTests : IDisposable
     {
         using var host = new Tolvane.Host.Headless.HeadlessHost();
         host.Start();
-        var ready = false;
+        bool ready = false;
         var started = new TaskCompletionSource();
         FirebaseAnalyticsEngine engine;
         using (host.Enter())
@@ -196,7 +200,7 @@ public sealed class FirebaseAnalyticsTests : IDisposable
         public void AddHandler(Action<CrashLogEntry> handler)
         {
             _handlers.Add(handler);
-            foreach (var entry in history)
+            foreach (CrashLogEntry entry in history)
             {
                 handler(entry);
             }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -28,7 +29,7 @@ internal sealed class JournalFile : IDisposable
 
             return [.. File.ReadAllLines(Journal.FilePath).Select(line =>
             {
-                var root = JsonDocument.Parse(line).RootElement;
+                JsonElement root = JsonDocument.Parse(line).RootElement;
                 return (root.GetProperty("service").GetString()!, root.GetProperty("call").GetString()!, root.GetProperty("args").Clone());
             })];
         }

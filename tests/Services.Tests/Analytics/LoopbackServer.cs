@@ -17,7 +17,7 @@ internal sealed class LoopbackServer : IDisposable
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
         Url = $"http://127.0.0.1:{port}/ingest/";
         _listener.Prefixes.Add(Url);
@@ -43,7 +43,7 @@ internal sealed class LoopbackServer : IDisposable
     {
         lock (_answers)
         {
-            for (var i = 0; i < times; i++)
+            for (int i = 0; i < times; i++)
             {
                 _answers.Enqueue((status, body));
             }
@@ -96,7 +96,7 @@ internal sealed class LoopbackServer : IDisposable
             }
 
             context.Response.StatusCode = answer.Status;
-            var bytes = Encoding.UTF8.GetBytes(answer.Body);
+            byte[] bytes = Encoding.UTF8.GetBytes(answer.Body);
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }

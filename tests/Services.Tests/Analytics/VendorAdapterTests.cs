@@ -1,5 +1,8 @@
 using Core;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
+using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Services.Tests.Analytics;
 
@@ -28,7 +31,7 @@ public sealed class VendorAdapterTests : IDisposable
     public void AppsFlyer_SendsEachBaseByItsRule(string what, IAnalyticsEvent e, string? expected)
     {
         var adapter = new AppsFlyerAnalytics(new LocalAppsFlyer(_file.Journal), "secret-dev-key", "com.tolvane", false, true, ["appstore", "AmazonStore"]);
-        var setup = _file.Of("AppsFlyer").Count;
+        int setup = _file.Of("AppsFlyer").Count;
 
         adapter.Send(e);
 
@@ -149,8 +152,8 @@ public sealed class VendorAdapterTests : IDisposable
         queue.Enqueue(new AppOpenEventBase("two"));
         queue.Enqueue(new AppOpenEventBase("three"));
 
-        Assert.True(queue.TryDequeue(out var e1));
-        Assert.True(queue.TryDequeue(out var e2));
+        Assert.True(queue.TryDequeue(out IAnalyticsEvent? e1));
+        Assert.True(queue.TryDequeue(out IAnalyticsEvent? e2));
         Assert.Equal(("two", "three"), (e1.Name, e2.Name));
         Assert.Contains("dropped 'one'", Assert.Single(log.Texts(Log.ELogLevel.Warning)), StringComparison.Ordinal);
     }

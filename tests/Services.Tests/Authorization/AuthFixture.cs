@@ -1,10 +1,10 @@
-using Platform.Authorization;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Localization;
+using Tolvane.Services.Authorization;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
 namespace Tolvane.Services.Tests.Authorization;
 
@@ -77,7 +77,7 @@ internal sealed class AuthFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var auth in _made)
+        foreach (FirebaseAuthorization auth in _made)
         {
             auth.Dispose();
         }

@@ -1,5 +1,6 @@
-using Platform.Authorization;
+using Tolvane.Host;
 using Tolvane.Host.Headless;
+using Tolvane.Services.Authorization;
 
 namespace Tolvane.Services.Tests.Authorization;
 
@@ -19,14 +20,14 @@ public sealed class AuthorizationFactoryTests : IDisposable
         backend.Device = backend.Device with { DeviceUniqueIdentifier = "device-7f3a" };
         using var host = new HeadlessHost(backend: backend);
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
 
-        using var auth = AuthorizationFactory.Create(EProvider.Firebase, _popup, null, null);
+        using IAuthorization auth = AuthorizationFactory.Create(EProvider.Firebase, _popup, null, null);
 
-        var simple = Assert.IsType<SimpleAuthorization>(auth);
+        SimpleAuthorization simple = Assert.IsType<SimpleAuthorization>(auth);
         Assert.Equal(EAuthType.Guest, simple.AuthType);
         Assert.Equal("device-7f3a", simple.UserId);
-        var authorized = simple.Authorize(EAuthType.Auto, 0);
+        Task<Exception?> authorized = simple.Authorize(EAuthType.Auto, 0);
         Assert.True(authorized.IsCompletedSuccessfully);
         Assert.Null(await authorized);
     }
@@ -49,7 +50,7 @@ public sealed class AuthorizationFactoryTests : IDisposable
         using var f = new AuthFixture();
         FirebaseAuthorization.Register();
 
-        using var auth = AuthorizationFactory.Create(EProvider.Firebase, _popup, f.States.Add, null);
+        using IAuthorization auth = AuthorizationFactory.Create(EProvider.Firebase, _popup, f.States.Add, null);
 
         Assert.IsType<FirebaseAuthorization>(auth);
         Assert.Equal([false], f.States);

@@ -1,9 +1,9 @@
 using Core;
-using Platform.Authorization;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host;
+using Tolvane.Services.Authorization;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
 namespace Tolvane.Services.Tests.Authorization;
 
@@ -34,10 +34,10 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void Guest_WithAnAccountSignedIn_SucceedsWithoutAServiceCallAndKeepsTheType()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
-        var user = auth.UserId;
-        var calls = _f.Accounts.Calls.Count;
+        string? user = auth.UserId;
+        int calls = _f.Accounts.Calls.Count;
 
         Assert.Null(Authorize(auth, EAuthType.Guest, 3));
 
@@ -50,7 +50,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void Auto_NobodySignedInAndNoParameter_SignsInWithPlayGames()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
 
         Assert.Null(Authorize(auth, EAuthType.Auto));
 
@@ -66,9 +66,9 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void AnonymousAccount_AutoAsksNoProviderAndReportsGuest_AutoForcedFetchesAndLinks()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
-        var anonymous = auth.UserId;
+        string? anonymous = auth.UserId;
 
         Assert.Null(Authorize(auth, EAuthType.Auto, 2));
 
@@ -90,12 +90,12 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     public void LinkedAccountInTheNextRun_RenewsThePlatformSignInOnlyOnTheFirstLoginWithANetwork(int loginCounter, bool online, int silentCalls)
     {
         Assert.Null(Authorize(_f.Make(), EAuthType.Auto));
-        var user = _f.Accounts.CurrentUser!.UserId;
+        string user = _f.Accounts.CurrentUser!.UserId;
         _f.NewRun();
         _f.IsOnline = online;
 
-        var auth = _f.Make();
-        var calls = _f.Accounts.Calls.Count;
+        FirebaseAuthorization auth = _f.Make();
+        int calls = _f.Accounts.Calls.Count;
         Assert.Equal(user, auth.UserId);
         Assert.True(auth.IsAuthProviderLinked(EAuthType.GooglePlay));
 
@@ -112,7 +112,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     {
         _f.PlayGames.SilentStatus = SignInStatus.Canceled;
         _f.PlayGames.ManualStatus = SignInStatus.Canceled;
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
 
         Assert.Null(Authorize(auth, EAuthType.Auto));
 
@@ -120,7 +120,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
         Assert.True(_f.Accounts.CurrentUser!.IsAnonymous);
         Assert.Equal(EAuthType.None, auth.AuthType);
         Assert.Equal(["anonymous"], _f.Accounts.Calls);
-        var failure = Assert.IsType<AuthException>(Assert.Single(_f.Log.Records, r => r.Level == Log.ELogLevel.Error).Exception);
+        AuthException failure = Assert.IsType<AuthException>(Assert.Single(_f.Log.Records, r => r.Level == Log.ELogLevel.Error).Exception);
         Assert.Equal(EErrorCode.UserNotFound, failure.ErrorCode);
         Assert.Equal("Failed to sign in to Google Play Games!", failure.Message);
         Assert.Contains("Manual signin failed (status=Canceled)", _f.Log.Texts(Log.ELogLevel.Warning));
@@ -132,9 +132,9 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [InlineData(EAuthType.GameCenter)]
     public void NobodySignedIn_ProviderWithoutACredentialStep_IsAFailureWithoutFallback(EAuthType type)
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
 
-        var error = Assert.IsType<AuthException>(Authorize(auth, type));
+        AuthException error = Assert.IsType<AuthException>(Authorize(auth, type));
 
         Assert.Equal(EErrorCode.Failed, error.ErrorCode);
         Assert.Equal("Failed to sign in with credentials!", error.Message);
@@ -146,15 +146,15 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void LinkConflict_Cancel_KeepsTheAccountAndReportsTheTypeItKept()
     {
-        var other = _f.AccountOwningThePlayer();
-        var auth = _f.Make();
+        string other = _f.AccountOwningThePlayer();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
-        var anonymous = auth.UserId;
+        string? anonymous = auth.UserId;
         _f.Popup.Answer = 1;
 
         Assert.Null(Authorize(auth, EAuthType.AutoForced));
 
-        var (message, icon, buttons, analytics) = Assert.Single(_f.Popup.Shown);
+        (string? message, EPopupIcon icon, IReadOnlyList<PopupButton>? buttons, bool analytics) = Assert.Single(_f.Popup.Shown);
         Assert.Equal("This login is already linked to another account. Do you want to login to this account?", message);
         Assert.Equal(EPopupIcon.Default, icon);
         Assert.Equal([new PopupButton(0, "Login old account", EPopupColor.Red), new PopupButton(1, "Cancel", EPopupColor.Green)], buttons);
@@ -170,8 +170,8 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void LinkConflict_LoginOldAccount_SignsOutAndQuits_TheNextAuthorizeOpensTheOldAccount()
     {
-        var other = _f.AccountOwningThePlayer();
-        var auth = _f.Make();
+        string other = _f.AccountOwningThePlayer();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
         _f.Popup.Answer = 0;
 
@@ -191,9 +191,9 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     public void ACodeFromAnotherInstall_IsRefusedAsAFailureWithoutFallback()
     {
         var foreign = new LocalPlayGamesPlatform(new LocalTokenIssuer(new byte[32]), _f.PlayGames.PlayerId);
-        var auth = _f.Make(playGames: foreign);
+        FirebaseAuthorization auth = _f.Make(playGames: foreign);
 
-        var error = Assert.IsType<AuthException>(Authorize(auth, EAuthType.GooglePlay));
+        AuthException error = Assert.IsType<AuthException>(Authorize(auth, EAuthType.GooglePlay));
 
         Assert.Equal(EErrorCode.Failed, error.ErrorCode);
         Assert.Equal(CloudAuthError.InvalidCredential, Assert.IsType<CloudAuthException>(error.InnerException).ErrorCode);
@@ -207,9 +207,9 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     public void RegionBlockedService_AnonymousIsUnavailableInRegion_SocialIsTheWrappedServiceError(EAuthType type, EErrorCode code, string text)
     {
         _f.Accounts.RegionBlocked = true;
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
 
-        var error = Assert.IsType<AuthException>(Authorize(auth, type));
+        AuthException error = Assert.IsType<AuthException>(Authorize(auth, type));
 
         Assert.Equal(code, error.ErrorCode);
         Assert.Equal(text, error.Message);
@@ -220,9 +220,9 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     public void DisabledAccount_IsReturnedWithoutFallback()
     {
         _f.Accounts.Disable(_f.AccountOwningThePlayer());
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
 
-        var error = Assert.IsType<AuthException>(Authorize(auth, EAuthType.GooglePlay));
+        AuthException error = Assert.IsType<AuthException>(Authorize(auth, EAuthType.GooglePlay));
 
         Assert.Equal(EErrorCode.UserDisabled, error.ErrorCode);
         Assert.DoesNotContain("anonymous", _f.Accounts.Calls);
@@ -231,10 +231,10 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void AnonymousSignInWithoutAUser_IsAFailure_AndAPlainServiceErrorPassesUnchanged()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
         _f.Accounts.ReturnsNoUser = true;
 
-        var noUser = Assert.IsType<AuthException>(Authorize(auth, EAuthType.Guest));
+        AuthException noUser = Assert.IsType<AuthException>(Authorize(auth, EAuthType.Guest));
         _f.Accounts.ReturnsNoUser = false;
         var plain = new IOException("disk full");
         _f.Accounts.NextFailure = plain;
@@ -251,9 +251,9 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     {
         _f.Google.RefusesSignIn = refuses;
         _f.Google.ReturnsEmptyUserId = emptyId;
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
 
-        var error = Authorize(auth, EAuthType.Google);
+        Exception? error = Authorize(auth, EAuthType.Google);
 
         Assert.Equal(new GoogleSignInConfiguration("web-client", true, PheldricAuth.DebugAuth), _f.Google.Configuration);
         Assert.Equal(failure, error?.Message);
@@ -272,7 +272,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void SocialFailureWhileSignedIn_IsDropped()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
         _f.PlayGames.ServerAccessError = new InvalidOperationException("no code today");
 
@@ -285,7 +285,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void Logout_AGoogleSignOutFailureIsAWarning_TheAccountIsStillSignedOut_DisposeStopsTheStates()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
         _f.Google.SignOutError = new InvalidOperationException("library asleep");
 
@@ -304,7 +304,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void CurrentUserUnreadable_CountsAsNobodySignedIn()
     {
-        var auth = _f.Make();
+        FirebaseAuthorization auth = _f.Make();
         Assert.Null(Authorize(auth, EAuthType.Guest));
 
         _f.Accounts.CurrentUserError = new InvalidOperationException("store locked");
@@ -316,7 +316,7 @@ public sealed class FirebaseAuthorizationTests : IDisposable
     [Fact]
     public void Create_OverTheDefaultServices_KeepsItsAccountsInTheHostsDataFolder()
     {
-        using var auth = FirebaseAuthorization.Create(_f.Popup, null, null);
+        using IAuthorization auth = FirebaseAuthorization.Create(_f.Popup, null, null);
 
         Assert.Null(_f.Host.RunUntilResult(auth.Authorize(EAuthType.Guest, 0)));
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Platform.Authorization.Cloud;
-using Platform.Authorization.Local;
+using Tolvane.Services.Authorization.Cloud;
+using Tolvane.Services.Authorization.Local;
 
 namespace Tolvane.Services.Tests.Authorization;
 
@@ -17,9 +17,9 @@ public sealed class LocalAccountServiceTests : IDisposable
     public void SignIn_WithAForgedOrForeignToken_IsRefusedAndMakesNoAccount(string forgery)
     {
         _f.PlayGames.AuthenticateAsync();
-        var code = _f.Host.RunUntilResult(_f.PlayGames.RequestServerSideAccessAsync(false));
-        var dot = code.IndexOf('.', StringComparison.Ordinal);
-        var token = forgery switch
+        string code = _f.Host.RunUntilResult(_f.PlayGames.RequestServerSideAccessAsync(false));
+        int dot = code.IndexOf('.', StringComparison.Ordinal);
+        string token = forgery switch
         {
             // Another player's id under the original signature.
             "payload" => Base64Url(Encoding.UTF8.GetString(FromBase64Url(code[..dot])).Replace(_f.PlayGames.PlayerId, "g-somebody-else", StringComparison.Ordinal)) + code[dot..],
@@ -32,7 +32,7 @@ public sealed class LocalAccountServiceTests : IDisposable
             _ => string.Empty,
         };
 
-        var refused = Assert.Throws<CloudAuthException>(() => _f.Host.RunUntilResult(_f.Accounts.SignInWithCredentialAsync(CloudCredential.PlayGames(token))));
+        CloudAuthException refused = Assert.Throws<CloudAuthException>(() => _f.Host.RunUntilResult(_f.Accounts.SignInWithCredentialAsync(CloudCredential.PlayGames(token))));
 
         Assert.Equal(CloudAuthError.InvalidCredential, refused.ErrorCode);
         Assert.Null(_f.Accounts.CurrentUser);
@@ -43,15 +43,15 @@ public sealed class LocalAccountServiceTests : IDisposable
     [Fact]
     public void Accounts_SurviveARestart_AndTheKeyStaysTheSame()
     {
-        var user = _f.Host.RunUntilResult(_f.Accounts.SignInAnonymouslyAsync())!;
+        ICloudUser user = _f.Host.RunUntilResult(_f.Accounts.SignInAnonymouslyAsync())!;
         _f.PlayGames.AuthenticateAsync();
-        var code = _f.Host.RunUntilResult(_f.PlayGames.RequestServerSideAccessAsync(false));
+        string code = _f.Host.RunUntilResult(_f.PlayGames.RequestServerSideAccessAsync(false));
 
         _f.NewRun();
 
         Assert.Equal(user.UserId, _f.Accounts.CurrentUser!.UserId);
         Assert.True(_f.Accounts.CurrentUser.IsAnonymous);
-        Assert.True(_f.Backend.Issuer.TryRead(code, out var claims));
+        Assert.True(_f.Backend.Issuer.TryRead(code, out LocalTokenClaims? claims));
         Assert.Equal(_f.PlayGames.PlayerId, claims.Subject);
         if (!OperatingSystem.IsWindows())
         {
@@ -62,7 +62,7 @@ public sealed class LocalAccountServiceTests : IDisposable
     [Fact]
     public void DamagedAccountFile_IsMovedAsideAndTheServiceStartsEmpty()
     {
-        var path = Path.Combine(_f.Folder, LocalAccountService.FileName);
+        string path = Path.Combine(_f.Folder, LocalAccountService.FileName);
         File.WriteAllText(path, "{ \"Current\": \"abc\", \"Accounts\": [ ");
 
         _f.NewRun();
@@ -79,9 +79,9 @@ public sealed class LocalAccountServiceTests : IDisposable
     [MemberData(nameof(HandEdits))]
     public void HandEditedAccountFile_KeepsThePlayerSignedIn_AndWhatItDoesNotKnow(string edit)
     {
-        var user = _f.Host.RunUntilResult(_f.Accounts.SignInAnonymouslyAsync())!;
-        var path = Path.Combine(_f.Folder, LocalAccountService.FileName);
-        var text = File.ReadAllText(path);
+        ICloudUser user = _f.Host.RunUntilResult(_f.Accounts.SignInAnonymouslyAsync())!;
+        string path = Path.Combine(_f.Folder, LocalAccountService.FileName);
+        string text = File.ReadAllText(path);
         Assert.Contains("\"Anonymous\": true", text, StringComparison.Ordinal);
         byte[] edited = edit switch
         {
@@ -110,7 +110,7 @@ public sealed class LocalAccountServiceTests : IDisposable
 
     private static byte[] FromBase64Url(string text)
     {
-        var s = text.Replace('-', '+').Replace('_', '/');
+        string s = text.Replace('-', '+').Replace('_', '/');
         return Convert.FromBase64String(s.PadRight(s.Length + ((4 - (s.Length % 4)) % 4), '='));
     }
 }

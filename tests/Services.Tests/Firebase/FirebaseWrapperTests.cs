@@ -1,5 +1,6 @@
 using Core;
 using Platform.Firebase;
+using Tolvane.Host;
 using Tolvane.Host.Headless;
 
 namespace Tolvane.Services.Tests.Firebase;
@@ -37,10 +38,10 @@ public sealed class FirebaseWrapperTests : IDisposable
         }
 
         using var log = new LogCapture();
-        var task = Create(Log.ELogLevel.Message);
+        Task<bool> task = Create(Log.ELogLevel.Message);
 
         Assert.Equal(expected, _host.RunUntilResult(task));
-        var record = Assert.Single(log.Records);
+        Log.Item record = Assert.Single(log.Records);
         Assert.Equal(level, record.Level);
         Assert.Contains(line, record.Content, StringComparison.Ordinal);
         Assert.Equal("FirebaseWrapper", record.Module.Name);
@@ -52,7 +53,7 @@ public sealed class FirebaseWrapperTests : IDisposable
     public void Start_Available_LogsTimeAndTheSdkLevelAndKeepsTheDefaultApp()
     {
         using var log = new LogCapture();
-        var wrapper = Construct(Log.ELogLevel.Debug);
+        FirebaseWrapper wrapper = Construct(Log.ELogLevel.Debug);
 
         Assert.True(_host.RunUntilResult(wrapper.InitializionRoutine));
         Assert.Matches(@"^time=\d+ms LogLevel=Debug ProjectId='proj-1' AppId='app-1'$", Assert.Single(log.Texts(Log.ELogLevel.Message)));
@@ -64,7 +65,7 @@ public sealed class FirebaseWrapperTests : IDisposable
     {
         _sdk.HoldsCheck = true;
         using var log = new LogCapture();
-        var task = Create(Log.ELogLevel.Message);
+        Task<bool> task = Create(Log.ELogLevel.Message);
         _host.RunFrames(3);
         Assert.False(task.IsCompleted);
 
@@ -118,7 +119,7 @@ public sealed class FirebaseWrapperTests : IDisposable
 
     private FirebaseWrapper Construct(Log.ELogLevel level)
     {
-        using var scope = _host.Enter();
+        using HostScope scope = _host.Enter();
         return new FirebaseWrapper(_sdk, level);
     }
 

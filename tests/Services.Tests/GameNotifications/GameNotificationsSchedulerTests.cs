@@ -29,11 +29,11 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void ScheduleNotification_WithoutId_GetsAFreeNonNegativeIdEvenAtTheSameInstant()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
 
-        var given = scheduler.ScheduleNotification(scheduler.CreateNotification(42, "a", "b", "c", 0), _f.Now.AddHours(1))!;
-        var fresh = _f.Queue(scheduler, "x", 3600);
-        var sameInstant = _f.Queue(scheduler, "y", 3600);
+        PendingNotification given = scheduler.ScheduleNotification(scheduler.CreateNotification(42, "a", "b", "c", 0), _f.Now.AddHours(1))!;
+        PendingNotification fresh = _f.Queue(scheduler, "x", 3600);
+        PendingNotification sameInstant = _f.Queue(scheduler, "y", 3600);
 
         Assert.Equal(42, given.Notification.Id);
         Assert.True(fresh.Notification.Id >= 0);
@@ -46,7 +46,7 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void FocusLoss_DropsEntriesDueWithinTwoSecondsAndSchedulesTheRest()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
         _f.Queue(scheduler, "past", -5);
         _f.Queue(scheduler, "soon", 1.9);
         _f.Queue(scheduler, "edge", 2);
@@ -62,7 +62,7 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void FocusLoss_AllBadgesZero_NumbersTheDeviceBadgesByTimeAndResetsThemInMemory()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
         _f.Queue(scheduler, "t1", 200);
         _f.Queue(scheduler, "t2", 100);
         _f.Queue(scheduler, "t3", 300);
@@ -78,7 +78,7 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void FocusLoss_OneEntryHasABadge_LeavesAllBadgesAsGiven()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
         _f.Queue(scheduler, "a", 200);
         _f.Queue(scheduler, "b", 100, badge: 5);
 
@@ -93,19 +93,19 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [InlineData(true)]
     public void Restart_OnlyRescheduledFutureEntriesComeBackWithTheirIds(bool useFile)
     {
-        var first = _f.Start(useFile: useFile);
-        var kept = _f.Queue(first, "kept", 3600, reschedule: true);
+        GameNotificationsScheduler first = _f.Start(useFile: useFile);
+        PendingNotification kept = _f.Queue(first, "kept", 3600, reschedule: true);
         _f.Queue(first, "one-off", 3600);
         _f.Queue(first, "passes", 600, reschedule: true);
         _f.Queue(first, "too soon", 1, reschedule: true);
         first.OnFocusChanged(false);
-        var keptId = kept.Notification.Id;
+        int? keptId = kept.Notification.Id;
 
         _f.Restart();
         _f.Now = _f.Now.AddMinutes(30);
-        var second = _f.Start(useFile: useFile);
+        GameNotificationsScheduler second = _f.Start(useFile: useFile);
 
-        var back = Assert.Single(second.PendingNotifications!);
+        PendingNotification back = Assert.Single(second.PendingNotifications!);
         Assert.Equal(("kept", "body kept", "data kept", keptId), (back.Notification.Title, back.Notification.Body, back.Notification.Data, back.Notification.Id));
         Assert.Equal(kept.DeliveryTime, back.DeliveryTime);
         Assert.True(back.Reschedule);
@@ -117,7 +117,7 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void FocusGain_CancelsTheDeviceAndRequeuesOnlyRescheduledEntries()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
         _f.Host.Application.FocusChanged += scheduler.OnFocusChanged;
         _f.Queue(scheduler, "again", 3600, reschedule: true);
         _f.Queue(scheduler, "once", 3600);
@@ -129,7 +129,7 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
         _f.Host.RunFrames(1);
 
         Assert.Empty(_f.Center.Scheduled);
-        var entry = Assert.Single(scheduler.PendingNotifications!);
+        PendingNotification entry = Assert.Single(scheduler.PendingNotifications!);
         Assert.Equal("again", entry.Notification.Title);
         Assert.False(entry.Scheduled);
     }
@@ -137,12 +137,12 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void Delivery_InTheForeground_ShowsAToastAndRemovesItsEntry_AfterDisposalChangesNothing()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
         var delivered = new List<string>();
         var received = new List<int?>();
         scheduler.LocalNotificationDelivered += p => delivered.Add(p.Notification.Title);
         scheduler.NotificationReceived += n => received.Add(n.Id);
-        var first = _f.Queue(scheduler, "first", 10);
+        PendingNotification first = _f.Queue(scheduler, "first", 10);
         _f.Queue(scheduler, "second", 20);
         _f.Queue(scheduler, "third", 30);
         scheduler.OnFocusChanged(false);
@@ -166,8 +166,8 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void Delivery_WithoutFocus_IsOnlyLoggedAndLeavesTheQueue()
     {
-        var scheduler = _f.Start();
-        var received = 0;
+        GameNotificationsScheduler scheduler = _f.Start();
+        int received = 0;
         scheduler.NotificationReceived += _ => received++;
         _f.Queue(scheduler, "away", 10);
         scheduler.OnFocusChanged(false);
@@ -188,7 +188,7 @@ public sealed class GameNotificationsSchedulerTests : IDisposable
     [Fact]
     public void Tick_DropsEntriesWhoseTimeHasPassed()
     {
-        var scheduler = _f.Start();
+        GameNotificationsScheduler scheduler = _f.Start();
         var expired = new List<string>();
         scheduler.LocalNotificationExpired += p => expired.Add(p.Notification.Title);
         _f.Queue(scheduler, "a", 5);

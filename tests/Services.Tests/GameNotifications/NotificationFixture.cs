@@ -38,7 +38,7 @@ internal sealed class NotificationFixture : IDisposable
 
     public PendingNotification Queue(GameNotificationsScheduler scheduler, string title, double inSeconds, bool reschedule = false, int badge = 0)
     {
-        var pending = scheduler.ScheduleNotification(scheduler.CreateNotification(null, title, "body " + title, "data " + title, badge), Now.AddSeconds(inSeconds))!;
+        PendingNotification pending = scheduler.ScheduleNotification(scheduler.CreateNotification(null, title, "body " + title, "data " + title, badge), Now.AddSeconds(inSeconds))!;
         pending.Reschedule = reschedule;
         return pending;
     }
@@ -52,7 +52,7 @@ internal sealed class NotificationFixture : IDisposable
         stack.Push(routine);
         while (stack.Count > 0)
         {
-            var top = stack.Peek();
+            IEnumerator top = stack.Peek();
             if (!top.MoveNext())
             {
                 stack.Pop();

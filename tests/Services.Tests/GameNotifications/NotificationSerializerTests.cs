@@ -30,7 +30,7 @@ public sealed class NotificationSerializerTests : IDisposable
 
         new DefaultSerializer(_path).Serialize(entries);
 
-        var expected = Convert.FromHexString(
+        byte[] expected = Convert.FromHexString(
             "01" + "02000000"
             + "01" + "07000000" + "024869" + "02C3A9" + "00" + "03000000" + "0807060504030201"
             + "00" + "00" + "00" + "0178" + "00000000" + "0100000000000000");
@@ -43,7 +43,7 @@ public sealed class NotificationSerializerTests : IDisposable
         var serializer = new DefaultSerializer(_path);
         serializer.Serialize([new(new GameNotification(-3, "t", "b", "d", 9), _time, true)]);
 
-        var back = Assert.Single(serializer.Deserialize(Create)!);
+        PendingNotification back = Assert.Single(serializer.Deserialize(Create)!);
 
         Assert.Equal((-3, "t", "b", "d", 9), (back.Notification.Id!.Value, back.Notification.Title, back.Notification.Body, back.Notification.Data, back.Notification.BadgeNumber));
         Assert.Equal(_time, back.DeliveryTime);
@@ -56,7 +56,7 @@ public sealed class NotificationSerializerTests : IDisposable
     {
         File.WriteAllBytes(_path, Convert.FromHexString("00" + "01000000" + "01" + "05000000" + "0161" + "0162" + "02000000" + LittleEndian(_time.Ticks)));
 
-        var back = Assert.Single(new DefaultSerializer(_path).Deserialize(Create)!);
+        PendingNotification back = Assert.Single(new DefaultSerializer(_path).Deserialize(Create)!);
 
         Assert.Equal((5, "a", "b", "", 2), (back.Notification.Id!.Value, back.Notification.Title, back.Notification.Body, back.Notification.Data, back.Notification.BadgeNumber));
         Assert.Equal(_time, back.DeliveryTime);
@@ -118,10 +118,10 @@ public sealed class NotificationSerializerTests : IDisposable
     [Fact]
     public void Prefs_RoundTripAndTheSizeLimit()
     {
-        var prefs = Prefs();
+        GameNotificationsSerializer prefs = Prefs();
         prefs.Serialize([new(new GameNotification(null, "t", "b", "d", 1), _time, true)]);
-        var stored = _host.Prefs.GetString(GameNotificationsSerializer.Key, "");
-        var back = Assert.Single(prefs.Deserialize(Create)!);
+        string stored = _host.Prefs.GetString(GameNotificationsSerializer.Key, "");
+        PendingNotification back = Assert.Single(prefs.Deserialize(Create)!);
         Assert.Equal((null, "t", "b", "d", 1, _time), (back.Notification.Id, back.Notification.Title, back.Notification.Body, back.Notification.Data, back.Notification.BadgeNumber, back.DeliveryTime));
 
         using var log = new LogCapture();
@@ -136,7 +136,7 @@ public sealed class NotificationSerializerTests : IDisposable
 
     private static string LittleEndian(long value)
     {
-        var bytes = new byte[8];
+        byte[] bytes = new byte[8];
         BinaryPrimitives.WriteInt64LittleEndian(bytes, value);
         return Convert.ToHexString(bytes);
     }

@@ -25,7 +25,7 @@ public sealed class PurchasingConfigTests : IDisposable
     {
         var config = new PurchasingConfig { Name = "Purchasing", DefaultPrices = json };
 
-        var prices = config.GetDefaultPrices();
+        IReadOnlyDictionary<string, float> prices = config.GetDefaultPrices();
 
         Assert.Equal(expected, string.Join(';', prices.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         Assert.Empty(_host.Messages);
@@ -43,7 +43,7 @@ public sealed class PurchasingConfigTests : IDisposable
         Assert.Empty(config.GetDefaultPrices());
         Assert.Same(config.GetDefaultPrices(), config.GetDefaultPrices());
 
-        var error = Assert.Single(_host.Messages);
+        ConsoleMessage error = Assert.Single(_host.Messages);
         Assert.Equal(Tolvane.Host.LogType.Error, error.Type);
         Assert.StartsWith("[PurchasingConfig] Failed to parse DefaultPrices JSON in 'Purchasing': ", error.Message, StringComparison.Ordinal);
     }

@@ -66,7 +66,7 @@ public sealed class PurchasingManagerTests : IDisposable
         Assert.Equal("USD:gems_small", _manager.GetCurrencyCode(_gems));
         Assert.Equal("gems_small", _manager.GetCurrencyKey(_gems).Key);
         Assert.Equal("USD:", _manager.GetCurrencyCode(_coins));
-        Assert.True(_config.TryGetEntry("gems_large", out var entry));
+        Assert.True(_config.TryGetEntry("gems_large", out PurchasingConfigEntry? entry));
         Assert.Same(_gems, entry.Item);
         Assert.False(_config.TryGetEntry("GEMS_LARGE", out _));
     }
@@ -87,10 +87,10 @@ public sealed class PurchasingManagerTests : IDisposable
     [Fact]
     public async Task Initialize_StoreAnswersFalse_StillCallsBackAndIsInitializedBeforeTheAnswer()
     {
-        var calls = 0;
+        int calls = 0;
         _manager.OnInitialized = () => calls++;
 
-        var task = _manager.Initialize(_config, _store);
+        Task<bool> task = _manager.Initialize(_config, _store);
         Assert.True(_manager.IsInitialized);
         Assert.Same(_config, _store.InitializedWith);
         Assert.Equal(0, calls);
@@ -104,9 +104,9 @@ public sealed class PurchasingManagerTests : IDisposable
     [Fact]
     public async Task Initialize_StoreFails_FailsWithItsErrorWithoutTheCallbackAndKeepsTheStore()
     {
-        var calls = 0;
+        int calls = 0;
         _manager.OnInitialized = () => calls++;
-        var task = _manager.Initialize(_config, _store);
+        Task<bool> task = _manager.Initialize(_config, _store);
 
         _store.Ready.SetException(new TimeoutException("store down"));
 
@@ -131,7 +131,7 @@ public sealed class PurchasingManagerTests : IDisposable
     public void Forwarding_RestoresAndTheUnconsumedCallbackReachTheStore()
     {
         _ = _manager.Initialize(_config, _store);
-        var restored = 0;
+        int restored = 0;
         Action<string> onLoaded = _ => { };
 
         _manager.RestorePurchases(_ => restored++);

@@ -82,7 +82,7 @@ public sealed class AndroidVibratorTests : IDisposable
     {
         AndroidVibrator.Initialize(_device, _host.Console);
         var screen = new SceneObject(_host, "haptics");
-        var test = screen.AddComponent<AndroidTest>();
+        AndroidTest test = screen.AddComponent<AndroidTest>();
         test.millisecondsSlider = NewSlider(screen, 100.5f);
         test.amplitudeSlider = NewSlider(screen, 2.5f);
 
@@ -96,7 +96,7 @@ public sealed class AndroidVibratorTests : IDisposable
 
     private static Slider NewSlider(SceneObject parent, float value)
     {
-        var slider = new SceneObject(parent.Host, "slider").AddComponent<Slider>();
+        Slider slider = new SceneObject(parent.Host, "slider").AddComponent<Slider>();
         slider.MaxValue = 1000f;
         slider.Value = value;
         return slider;

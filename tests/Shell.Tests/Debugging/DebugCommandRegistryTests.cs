@@ -66,7 +66,7 @@ public sealed class DebugCommandRegistryTests
     [Fact]
     public void Help_ListsEveryCommandWithItsUsage_AndNamesMustBeOneWord()
     {
-        var help = _registry.Execute("help").Split('\n');
+        string[] help = _registry.Execute("help").Split('\n');
 
         Assert.Equal(["add", "boom", "flag", "later", "say", "speed"], help.Select(l => l.Split(' ')[0]));
         Assert.Contains("say <text:text> [times:int] - says", help);

@@ -79,7 +79,7 @@ public sealed class DebugConsoleTests : IDisposable
     [Fact]
     public void LogMessages_AppearAsTheirFirstLine_AndStopWhenTheObjectIsInactive()
     {
-        var marker = "m-" + Guid.NewGuid().ToString("N");
+        string marker = "m-" + Guid.NewGuid().ToString("N");
         EngineLogManager.ReceivedLog(marker + "\nsecond line", "", LogType.Warning);
         Assert.Equal(marker, _console.Lines[^1]);
 

@@ -35,7 +35,7 @@ public sealed class EngineLogExceptionTrackerTests : IDisposable
     [InlineData(LogType.Exception, true)]
     public void OnLogEvent_QueuesOnlyExceptionsAndAssertions(LogType type, bool queued)
     {
-        var before = EngineLogExceptionTracker.PendingCount;
+        int before = EngineLogExceptionTracker.PendingCount;
 
         EngineLogExceptionTracker.OnLogEvent(Entry(type, "e"));
 
@@ -47,10 +47,10 @@ public sealed class EngineLogExceptionTrackerTests : IDisposable
     [Fact]
     public void ThreeExceptionsInOneFrame_FromAWorker_GiveFirstAndLastAfterTheNextFrame()
     {
-        var firstBefore = EngineLogExceptionTracker.FirstEntry;
+        LogEntry firstBefore = EngineLogExceptionTracker.FirstEntry;
         var worker = new Thread(() =>
         {
-            for (var i = 1; i <= 3; i++)
+            for (int i = 1; i <= 3; i++)
             {
                 EngineLogExceptionTracker.OnLogEvent(Entry(LogType.Exception, i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             }
@@ -61,7 +61,7 @@ public sealed class EngineLogExceptionTrackerTests : IDisposable
         Assert.NotEqual(_marker + "3", EngineLogExceptionTracker.LastEntry.LogString);
         _host.RunFrames(1);
 
-        var expectedFirst = firstBefore.LogType == LogType.Error ? _marker + "1" : firstBefore.LogString;
+        string expectedFirst = firstBefore.LogType == LogType.Error ? _marker + "1" : firstBefore.LogString;
         Assert.Equal(expectedFirst, EngineLogExceptionTracker.FirstEntry.LogString);
         Assert.Equal(_marker + "3", EngineLogExceptionTracker.LastEntry.LogString);
         Assert.Equal(0, EngineLogExceptionTracker.PendingCount);

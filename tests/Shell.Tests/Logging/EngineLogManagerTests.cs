@@ -29,7 +29,7 @@ public sealed class EngineLogManagerTests : IDisposable
     [Fact]
     public void History_Of1500Messages_KeepsTheLast1024InOrder()
     {
-        for (var i = 0; i < 1500; i++)
+        for (int i = 0; i < 1500; i++)
         {
             EngineLogManager.ReceivedLog(_marker + i, "", LogType.Log);
         }
@@ -41,7 +41,7 @@ public sealed class EngineLogManagerTests : IDisposable
     [Fact]
     public void LateHandler_GetsTheBacklogFirst_ThenEachNewMessage()
     {
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             EngineLogManager.ReceivedLog(_marker + i, "", LogType.Warning);
         }
@@ -68,7 +68,7 @@ public sealed class EngineLogManagerTests : IDisposable
     public void StartHook_CapturesTheConsoleFromAnyThread_UntilTheManagerIsDestroyed()
     {
         EngineLogManager.StartHook();
-        var manager = EngineLogManager.WeakInstance;
+        EngineLogManager? manager = EngineLogManager.WeakInstance;
         Assert.NotNull(manager);
         Assert.Equal(_host.MainThreadId, EngineLogManager.MainThreadId);
         Assert.True(EngineSystemDiagnosticsTraceListener.IsRegistered);

@@ -9,8 +9,8 @@ namespace Tolvane.Shell.Tests.Logging;
 [Collection(EngineLogState.Name)]
 public sealed class EngineLogSaverTests : IDisposable
 {
-    private static readonly string L = Environment.NewLine;
-    private static readonly DateTime At = new(2024, 5, 1, 13, 2, 3, 4);
+    private static readonly string _l = Environment.NewLine;
+    private static readonly DateTime _at = new(2024, 5, 1, 13, 2, 3, 4);
     private readonly HeadlessHost _host;
     private readonly HostScope _scope;
 
@@ -52,12 +52,12 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void Compose_OfAnEmptyHistory_IsHeaderInfoPartsEmptyLineAndHeader()
     {
-        var content = EngineLogSaver.Compose(At, "1.2.3", "77", "default", "sys" + L, "net", [], out var fileName);
+        string content = EngineLogSaver.Compose(_at, "1.2.3", "77", "default", "sys" + _l, "net", [], out string? fileName);
 
-        var header = "---- 2024-05-01T13:02:03 v1.2.3.77 ----";
-        Assert.Equal(header + L + "default" + L + "sys" + L + L + "net" + L + L + header + L, content);
+        string header = "---- 2024-05-01T13:02:03 v1.2.3.77 ----";
+        Assert.Equal(header + _l + "default" + _l + "sys" + _l + _l + "net" + _l + _l + header + _l, content);
         Assert.Equal("log__2024_05_01__13_02_03__004.log", fileName);
-        Assert.StartsWith("---- 2024-05-01T13:02:03 v1.2.3 ----", EngineLogSaver.Compose(At, "1.2.3", "", "d", "s", "n", [], out _), StringComparison.Ordinal);
+        Assert.StartsWith("---- 2024-05-01T13:02:03 v1.2.3 ----", EngineLogSaver.Compose(_at, "1.2.3", "", "d", "s", "n", [], out _), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -65,42 +65,42 @@ public sealed class EngineLogSaverTests : IDisposable
     {
         LogEntry[] history =
         [
-            new(At, 7, LogType.Log, "plain", "ignored stack"),
-            new(At, 1, LogType.Error, "no stack", null),
-            new(At.AddMilliseconds(120), 1, LogType.Exception, "System.Exception: boom", "at A()\nat B()"),
-            new(At, 3, LogType.Warning, "careful", ""),
+            new(_at, 7, LogType.Log, "plain", "ignored stack"),
+            new(_at, 1, LogType.Error, "no stack", null),
+            new(_at.AddMilliseconds(120), 1, LogType.Exception, "System.Exception: boom", "at A()\nat B()"),
+            new(_at, 3, LogType.Warning, "careful", ""),
         ];
 
-        var content = EngineLogSaver.Compose(At, "1", "", "d", "s", "n", history, out _);
+        string content = EngineLogSaver.Compose(_at, "1", "", "d", "s", "n", history, out _);
 
-        var body = "[13:02:03.004]: |7|: plain" + L
-            + "[13:02:03.004]: ****ERROR****: no stack" + L
-            + "[13:02:03.124]: ****EXCEPTION****: System.Exception: boom" + L + "at A()\nat B()" + L
-            + "[13:02:03.004]: |3|: ****WARNING****: careful" + L + L;
-        Assert.Contains(L + L + body + "---- ", content, StringComparison.Ordinal);
+        string body = "[13:02:03.004]: |7|: plain" + _l
+            + "[13:02:03.004]: ****ERROR****: no stack" + _l
+            + "[13:02:03.124]: ****EXCEPTION****: System.Exception: boom" + _l + "at A()\nat B()" + _l
+            + "[13:02:03.004]: |3|: ****WARNING****: careful" + _l + _l;
+        Assert.Contains(_l + _l + body + "---- ", content, StringComparison.Ordinal);
     }
 
     [Fact]
     public void AppendBeautifulLogEntryLine_WithoutStackTraces_LeavesThemOut()
     {
         var b = new StringBuilder();
-        EngineLogSaver.AppendBeautifulLogEntryLine(b, new LogEntry(At, 1, LogType.Assert, "failed", "at A()"), addStackTrace: false);
+        EngineLogSaver.AppendBeautifulLogEntryLine(b, new LogEntry(_at, 1, LogType.Assert, "failed", "at A()"), addStackTrace: false);
 
-        Assert.Equal("[13:02:03.004]: ****ASSERT****: failed" + L, b.ToString());
+        Assert.Equal("[13:02:03.004]: ****ASSERT****: failed" + _l, b.ToString());
     }
 
     [Fact]
     public void SysInfo_ReportsTheHostPlatformDeviceScreenAndFolders()
     {
-        var paths = _host.Paths;
-        var expected = "LinuxPlayer (batch) dev-1 Developer Box [cpu] 16000Mb 8 cores (Linux 6)" + L
-            + "GL 3.3 'gpu' (vendor) 2048Mb Direct 50SL 800x600x96dpi LandscapeLeft 800x600@60Hz (60/1)" + L
-            + "identifier: com.t.game" + L
-            + "app: " + paths.DataPath + L
-            + "persist: " + paths.PersistentDataPath + L
-            + "stream: " + paths.StreamingAssetsPath + L
-            + "temp: " + paths.TemporaryCachePath + L
-            + "cache: " + L;
+        HostPaths paths = _host.Paths;
+        string expected = "LinuxPlayer (batch) dev-1 Developer Box [cpu] 16000Mb 8 cores (Linux 6)" + _l
+            + "GL 3.3 'gpu' (vendor) 2048Mb Direct 50SL 800x600x96dpi LandscapeLeft 800x600@60Hz (60/1)" + _l
+            + "identifier: com.t.game" + _l
+            + "app: " + paths.DataPath + _l
+            + "persist: " + paths.PersistentDataPath + _l
+            + "stream: " + paths.StreamingAssetsPath + _l
+            + "temp: " + paths.TemporaryCachePath + _l
+            + "cache: " + _l;
 
         Assert.Equal(expected, EngineLogInfo.SysInfo);
     }
@@ -108,7 +108,7 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void NetInfo_IsOneLineNamingTheDevice()
     {
-        var net = EngineLogInfo.NetInfo;
+        string net = EngineLogInfo.NetInfo;
 
         Assert.StartsWith("net: \"den\"", net, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', net);
@@ -118,10 +118,10 @@ public sealed class EngineLogSaverTests : IDisposable
     [Fact]
     public void GetDefaultInfo_AndTheHeaderComment_NameTheDevice()
     {
-        var info = "deviceName='den' deviceId=dev-1 platform=LinuxPlayer deviceModel='Desktop/Box' connection=ReachableViaLocalAreaNetwork";
+        string info = "deviceName='den' deviceId=dev-1 platform=LinuxPlayer deviceModel='Desktop/Box' connection=ReachableViaLocalAreaNetwork";
 
         Assert.Equal(info, EngineLogSaver.GetDefaultInfo());
-        Assert.Equal("```" + L + info + L + "```" + L, EngineLogSaver.GetMessageHeaderComment());
+        Assert.Equal("```" + _l + info + _l + "```" + _l, EngineLogSaver.GetMessageHeaderComment());
     }
 
     [Fact]
@@ -129,11 +129,11 @@ public sealed class EngineLogSaverTests : IDisposable
     {
         EngineLogManager.ReceivedLog("saved-line", "", LogType.Log);
 
-        var path = EngineLogSaver.LogToFile();
+        string path = EngineLogSaver.LogToFile();
 
         Assert.Equal(Path.GetFullPath(_host.Paths.TemporaryCachePath), Path.GetDirectoryName(path));
         Assert.Matches(@"^log__\d{4}_\d\d_\d\d__\d\d_\d\d_\d\d__\d{3}\.log$", Path.GetFileName(path));
-        var text = File.ReadAllText(path);
+        string text = File.ReadAllText(path);
         Assert.StartsWith("---- ", text, StringComparison.Ordinal);
         Assert.Contains("v1.2.3.77 ----", text, StringComparison.Ordinal);
         Assert.Contains("saved-line", text, StringComparison.Ordinal);

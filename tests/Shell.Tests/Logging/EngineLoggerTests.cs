@@ -32,7 +32,7 @@ public sealed class EngineLoggerTests : IDisposable
     {
         _logger.Write(Record(level, "ok"));
 
-        var message = Assert.Single(_host.Messages);
+        ConsoleMessage message = Assert.Single(_host.Messages);
         Assert.Equal(expected, message.Type);
         Assert.Equal("|1| Startup/Init(124): ok", message.Message);
     }
@@ -56,7 +56,7 @@ public sealed class EngineLoggerTests : IDisposable
         _logger.Write(Record(Log.ELogLevel.Message, "one"));
         _logger.Write(Record(Log.ELogLevel.Warning, "two"));
 
-        var colour = Xlog.ContextColor("Startup");
+        string colour = Xlog.ContextColor("Startup");
         Assert.Equal(
             [$"|1| <color={colour}>Startup</color>/Init(124): one", $"|1| <color={colour}>Startup</color>/Init(124): two"],
             _host.Messages.Select(m => m.Message));

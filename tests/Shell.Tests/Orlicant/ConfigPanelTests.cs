@@ -27,7 +27,7 @@ public static class PanelPage
 [Collection(EngineLogState.Name)]
 public sealed class ConfigPanelTests : IDisposable
 {
-    private static readonly Vector2 BottomLeft = new(10, 710);
+    private static readonly Vector2 _bottomLeft = new(10, 710);
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
 
@@ -111,14 +111,14 @@ public sealed class ConfigPanelTests : IDisposable
     public void DriftingLongPress_Fails_AndNeedsARelease()
     {
         ConfigPanel.Prepare(typeof(PanelPage), null, ShowBy.LongTap);
-        _host.TouchDown(0, BottomLeft);
+        _host.TouchDown(0, _bottomLeft);
         _host.Step(0.1);
-        _host.TouchMove(0, BottomLeft + new Vector2(14, 0));
+        _host.TouchMove(0, _bottomLeft + new Vector2(14, 0));
         _host.Step(2.1);
         Assert.False(ConfigPanel.Visible);
         Assert.True(ConfigPanel.TapRequest?.Failed);
 
-        _host.TouchMove(0, BottomLeft);
+        _host.TouchMove(0, _bottomLeft);
         _host.Step(3);
         Assert.False(ConfigPanel.Visible);
 
@@ -126,7 +126,7 @@ public sealed class ConfigPanelTests : IDisposable
         _host.Step(0.1);
         _host.Step(0.1);
         Assert.Null(ConfigPanel.TapRequest);
-        _host.TouchDown(0, BottomLeft);
+        _host.TouchDown(0, _bottomLeft);
         _host.Step(0.1);
         _host.Step(2.1);
         Assert.True(ConfigPanel.Visible);
@@ -162,7 +162,7 @@ public sealed class ConfigPanelTests : IDisposable
     {
         ConfigPanel.Show(typeof(PanelPage));
         _host.RunFrames(1);
-        var count = Page.FieldDescrs.Single(f => f.Name == nameof(PanelPage.Count));
+        FieldDescr count = Page.FieldDescrs.Single(f => f.Name == nameof(PanelPage.Count));
 
         count.Value = 5;
         _host.RunFrames(1);
@@ -202,8 +202,8 @@ public sealed class ConfigPanelTests : IDisposable
     {
         ConfigPanel.Show(typeof(PanelPage));
         _host.RunFrames(2);
-        var before = ConfigPanel.WindowRect;
-        var title = TextAt("[PanelPage]");
+        Rect before = ConfigPanel.WindowRect;
+        Vector2 title = TextAt("[PanelPage]");
 
         _host.TouchDown(0, title);
         _host.RunFrames(1);
@@ -212,7 +212,7 @@ public sealed class ConfigPanelTests : IDisposable
         _host.TouchUp(0);
         _host.RunFrames(1);
 
-        var scale = ConfigGui.VirtualScreenGuiMatrix.M11;
+        float scale = ConfigGui.VirtualScreenGuiMatrix.M11;
         Assert.Equal(before.X - (60 / scale), ConfigPanel.WindowRect.X, 1);
         Assert.Equal(before.Y + (15 / scale), ConfigPanel.WindowRect.Y, 1);
         Assert.True(ConfigPanel.Visible);
@@ -228,7 +228,7 @@ public sealed class ConfigPanelTests : IDisposable
         ConfigPanel.Show(typeof(PheldricBase));
         _host.RunFrames(1);
 
-        var visible = ConfigPanel.Gui!.ContentPanel!.Items
+        IEnumerable<string> visible = ConfigPanel.Gui!.ContentPanel!.Items
             .Where(item => ConfigGui.FilterFn(item, group, field))
             .Select(item => item switch
             {
@@ -262,14 +262,14 @@ public sealed class ConfigPanelTests : IDisposable
         Assert.Equal(vh, ConfigGui.VirtualScreenSize.Y, 2);
         Assert.Equal(new Vector2(ww, wh), ConfigGui.VirtualWindowSize);
         Assert.Equal(scale, ConfigGui.VirtualScreenGuiMatrix.M11, 4);
-        var window = ConfigPanel.WindowRect;
+        Rect window = ConfigPanel.WindowRect;
         Assert.InRange(window.X, 0f, Math.Max(0f, ConfigGui.VirtualScreenSize.X - window.Width));
         Assert.InRange(window.Y, 0f, Math.Max(0f, ConfigGui.VirtualScreenSize.Y - window.Height));
     }
 
     private Vector2 TextAt(string text)
     {
-        var command = _host.Headless.LastFrame.First(c => c.Kind == DrawCommandKind.Text && c.Text == text);
+        DrawCommand command = _host.Headless.LastFrame.First(c => c.Kind == DrawCommandKind.Text && c.Text == text);
         return command.Bounds.Position + new Vector2(2, command.FontSize / 2);
     }
 

@@ -65,10 +65,10 @@ public sealed class SettingsTests : IDisposable
     public void Save_StoresChangedValues_DeletesThoseBackAtDefault_AndTheyLoadBack()
     {
         var page = new TypeDescr(typeof(StoredPage), Prefs);
-        var flag = page.FieldDescrs.Single(d => d.Name == "Flag");
-        var maybeCount = page.FieldDescrs.Single(d => d.Name == "MaybeCount");
-        var maybeSpeed = page.FieldDescrs.Single(d => d.Name == "MaybeSpeed");
-        var text = page.FieldDescrs.Single(d => d.Name == "Text");
+        FieldDescr flag = page.FieldDescrs.Single(d => d.Name == "Flag");
+        FieldDescr maybeCount = page.FieldDescrs.Single(d => d.Name == "MaybeCount");
+        FieldDescr maybeSpeed = page.FieldDescrs.Single(d => d.Name == "MaybeSpeed");
+        FieldDescr text = page.FieldDescrs.Single(d => d.Name == "Text");
 
         flag.Value = true;
         flag.Value = false;
@@ -88,7 +88,7 @@ public sealed class SettingsTests : IDisposable
         page.Save();
         Assert.False(Prefs.HasKey(maybeSpeed.Key));
 
-        foreach (var d in page.FieldDescrs)
+        foreach (FieldDescr d in page.FieldDescrs)
         {
             d.Reset();
         }
@@ -120,12 +120,12 @@ public sealed class SettingsTests : IDisposable
     {
         using var log = new ThreadLogCapture();
         var page = new TypeDescr(typeof(HooksPage), Prefs);
-        var count = page.FieldDescrs.Single(d => d.Name == "Count");
-        var run = page.FieldDescrs.Single(d => d.Name == "Run");
+        FieldDescr count = page.FieldDescrs.Single(d => d.Name == "Count");
+        FieldDescr run = page.FieldDescrs.Single(d => d.Name == "Run");
 
         run.Value = run.Value;
         Assert.False(run.IsDirty);
-        var before = HooksPage.Changes;
+        int before = HooksPage.Changes;
         count.Value = 0;
         count.Value = 4;
 
@@ -150,7 +150,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Same(ConfigAdmin.ConfigTypes, ConfigAdmin.ConfigTypes);
 
         ConfigAdmin.Init();
-        var described = ConfigAdmin.TypeDescrs;
+        IReadOnlyDictionary<Type, TypeDescr> described = ConfigAdmin.TypeDescrs;
         ConfigAdmin.Init();
         Assert.Same(described[typeof(AdminPage)], ConfigAdmin.TypeDescrs[typeof(AdminPage)]);
 

@@ -3,6 +3,7 @@ using System.Text;
 using Core.Net;
 using Core.Net.Tests;
 using Platform.Vospel.Utils;
+using Tolvane.Host;
 using Tolvane.Host.Headless;
 using ScriptedServer = Core.Net.Tests.LoopbackServer;
 
@@ -61,15 +62,15 @@ public sealed class LogUploadAnswerTests : IDisposable
     {
         using var scripted = new ScriptedServer((n, _) => Script(server, n));
         EngineLogRemoteDispatcher.PostUrl = scripted.BaseUrl + "LogDispatcher";
-        using var scope = _host.Enter();
+        using HostScope scope = _host.Enter();
         _ = (_gzipBomb.Value, _deflateBomb.Value);
 
-        var before = GC.GetTotalAllocatedBytes(precise: true);
-        var send = EngineLogRemoteDispatcher.SendFileContentAsync("log__x.log", "the log", "a comment");
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        Task<string> send = EngineLogRemoteDispatcher.SendFileContentAsync("log__x.log", "the log", "a comment");
         _host.RunUntil(send, 50_000_000);
-        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
 
-        var (answer, error) = Outcome(send);
+        (string? answer, Exception? error) = Outcome(send);
         switch (ends)
         {
             case Ends.Text:
@@ -78,7 +79,7 @@ public sealed class LogUploadAnswerTests : IDisposable
                 Assert.True(answer!.Length <= NetPost.StatusAnswerLimitBytes + LogUpload.CutMark.Length);
                 break;
             case Ends.Refused:
-                var failure = Assert.IsType<LogUploadException>(error);
+                LogUploadException failure = Assert.IsType<LogUploadException>(error);
                 Assert.Contains(text, failure.Message, StringComparison.Ordinal);
                 Assert.True(failure.Message.Length < 1024, failure.Message);
                 break;
@@ -87,7 +88,7 @@ public sealed class LogUploadAnswerTests : IDisposable
                 break;
         }
 
-        var received = scripted.Requests;
+        Received[] received = scripted.Requests;
         Assert.Equal(requests, received.Length);
         Assert.All(received, r => Assert.Equal("POST", r.Method));
         Assert.All(received, r => Assert.Contains("the log", Encoding.UTF8.GetString(r.Body), StringComparison.Ordinal));
@@ -133,10 +134,10 @@ public sealed class LogUploadAnswerTests : IDisposable
     private static byte[] Bomb(Func<Stream, Stream> packer)
     {
         using var buffer = new MemoryStream();
-        using (var stream = packer(buffer))
+        using (Stream stream = packer(buffer))
         {
-            var zeros = new byte[1 << 20];
-            for (var i = 0; i < 256; i++)
+            byte[] zeros = new byte[1 << 20];
+            for (int i = 0; i < 256; i++)
             {
                 stream.Write(zeros);
             }

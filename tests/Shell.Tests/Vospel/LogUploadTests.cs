@@ -42,13 +42,13 @@ public sealed class LogUploadTests : IDisposable
         using var server = new LoopbackServer(200, "stored");
         EngineLogRemoteDispatcher.PostUrl = server.Url;
 
-        var answer = Run(EngineLogRemoteDispatcher.SendFileContentAsync("log__x.log", "line ü{0}", "a comment"));
+        string answer = Run(EngineLogRemoteDispatcher.SendFileContentAsync("log__x.log", "line ü{0}", "a comment"));
 
         Assert.Equal("stored", answer);
-        var request = Run(server.Request);
+        LoopbackServer.Received request = Run(server.Request);
         Assert.Equal("POST", request.Method);
         Assert.StartsWith("multipart/form-data", request.ContentType, StringComparison.Ordinal);
-        var parts = request.Parts();
+        IReadOnlyList<(string Disposition, string Type, string Value)> parts = request.Parts();
         Assert.Equal(["filename", "content", "filetype", "file"], parts.Select(p => SectionName(p.Disposition)));
         Assert.Equal(["log__x.log", "a comment", "plain", "line ü{0}"], parts.Select(p => p.Value));
         Assert.Contains("filename=log__x.log", parts[3].Disposition, StringComparison.Ordinal);
@@ -93,7 +93,7 @@ public sealed class LogUploadTests : IDisposable
         using var server = new LoopbackServer(500, "disk full");
         EngineLogRemoteDispatcher.PostUrl = server.Url;
 
-        var failure = Assert.Throws<LogUploadException>(() => Run(EngineLogRemoteDispatcher.SendFileContentAsync("f.log", "x", null)));
+        LogUploadException failure = Assert.Throws<LogUploadException>(() => Run(EngineLogRemoteDispatcher.SendFileContentAsync("f.log", "x", null)));
 
         Assert.Contains("500", failure.Message, StringComparison.Ordinal);
         Assert.Contains("disk full", failure.Message, StringComparison.Ordinal);
@@ -118,7 +118,7 @@ public sealed class LogUploadTests : IDisposable
     {
         EngineLogRemoteDispatcher.PostUrl = url;
 
-        var failure = Assert.Throws<InvalidOperationException>(() => Run(EngineLogSaver.LogToDiscordCommented("c")));
+        InvalidOperationException failure = Assert.Throws<InvalidOperationException>(() => Run(EngineLogSaver.LogToDiscordCommented("c")));
 
         Assert.Contains("not configured", failure.Message, StringComparison.Ordinal);
         Assert.Contains(EngineLogRemoteDispatcher.PostUrlParamKey, failure.Message, StringComparison.Ordinal);
@@ -132,7 +132,7 @@ public sealed class LogUploadTests : IDisposable
 
         Run(EngineLogSaver.LogToDiscordCommented());
 
-        var content = Run(server.Request).Parts().Single(p => SectionName(p.Disposition) == "content").Value;
+        string content = Run(server.Request).Parts().Single(p => SectionName(p.Disposition) == "content").Value;
         Assert.Equal("\r\n" + EngineLogSaver.GetMessageHeaderComment(), content);
     }
 
@@ -151,8 +151,8 @@ public sealed class LogUploadTests : IDisposable
 
     private static string SectionName(string disposition)
     {
-        var at = disposition.IndexOf("name=", StringComparison.Ordinal) + 5;
-        var end = disposition.IndexOf(';', at);
+        int at = disposition.IndexOf("name=", StringComparison.Ordinal) + 5;
+        int end = disposition.IndexOf(';', at);
         return disposition[at..(end < 0 ? disposition.Length : end)].Trim('"');
     }
 }

@@ -14,7 +14,7 @@ internal sealed class LoopbackServer : IDisposable
     /// <param name="status">Status of the answer; null answers only once the server is disposed.</param>
     public LoopbackServer(int? status, string answer = "OK")
     {
-        var port = FreePort();
+        int port = FreePort();
         Url = $"http://127.0.0.1:{port}/LogDispatcher";
         _listener.Prefixes.Add(Url + "/");
         _listener.Start();
@@ -35,9 +35,9 @@ internal sealed class LoopbackServer : IDisposable
     {
         try
         {
-            var context = await _listener.GetContextAsync().ConfigureAwait(false);
+            HttpListenerContext context = await _listener.GetContextAsync().ConfigureAwait(false);
             using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync().ConfigureAwait(false);
+            string body = await reader.ReadToEndAsync().ConfigureAwait(false);
             _received.TrySetResult(new Received(context.Request.HttpMethod, context.Request.ContentType ?? "", body));
             if (status is null)
             {
@@ -46,7 +46,7 @@ internal sealed class LoopbackServer : IDisposable
             }
 
             context.Response.StatusCode = status.Value;
-            var bytes = Encoding.UTF8.GetBytes(answer);
+            byte[] bytes = Encoding.UTF8.GetBytes(answer);
             await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
             context.Response.Close();
         }
@@ -68,18 +68,18 @@ internal sealed class LoopbackServer : IDisposable
         /// <summary>The form's parts as (content-disposition line, content-type line or "", value), in order.</summary>
         public IReadOnlyList<(string Disposition, string Type, string Value)> Parts()
         {
-            var boundary = "--" + ContentType.Split("boundary=")[1].Trim('"');
+            string boundary = "--" + ContentType.Split("boundary=")[1].Trim('"');
             var parts = new List<(string, string, string)>();
-            foreach (var chunk in Body.Split(boundary).Skip(1))
+            foreach (string? chunk in Body.Split(boundary).Skip(1))
             {
                 if (chunk.StartsWith("--", StringComparison.Ordinal))
                 {
                     break;
                 }
 
-                var split = chunk.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-                var headers = chunk[..split].Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
-                var value = chunk[(split + 4)..^2];
+                int split = chunk.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+                string[] headers = chunk[..split].Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+                string value = chunk[(split + 4)..^2];
                 parts.Add((
                     headers.First(h => h.StartsWith("Content-Disposition", StringComparison.OrdinalIgnoreCase)),
                     headers.FirstOrDefault(h => h.StartsWith("Content-Type", StringComparison.OrdinalIgnoreCase)) ?? "",

@@ -25,7 +25,7 @@ internal sealed class StartupRig : IDisposable
         Func<GameHost, Task<IResourceLocator?>>? assets = null)
     {
         FirebaseWrapperFactory.Register(noSdk ? null : sdk ?? ((_, _) => Task.FromResult(true)));
-        var options = HeadlessHost.DefaultOptions with
+        HostOptions options = HeadlessHost.DefaultOptions with
         {
             IsDevelopmentBuild = development,
             Arguments = startLink is null ? [] : ["--link", startLink],

@@ -162,7 +162,7 @@ public sealed class StartupTests
                 _ => null,
             });
 
-        var all = Startup.AllInitializedRoutine;
+        Task<bool> all = Startup.AllInitializedRoutine;
         Assert.Equal(sdkReady && assetsReady, rig.Host.RunUntilResult(all, 60));
         Assert.Equal(sdkReady, rig.Host.RunUntilResult(Startup.FirebaseRoutine, 1));
         Assert.Equal(assetsReady, rig.Host.RunUntilResult(Startup.AssetsRoutine, 1));
@@ -183,7 +183,7 @@ public sealed class StartupTests
     {
         using var rig = new StartupRig(assets: _ => null!);
 
-        var all = Startup.AllInitializedRoutine;
+        Task<bool> all = Startup.AllInitializedRoutine;
         rig.Host.RunUntil(all, 60);
 
         Assert.True(all.IsFaulted);

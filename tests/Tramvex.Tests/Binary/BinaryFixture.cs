@@ -32,7 +32,7 @@ public sealed class BinaryFixture
 
     public Deserializer Reader(byte[] bytes)
     {
-        var reader = Types.CreateDeserializer(id => Objects.GetValueOrDefault(id));
+        Deserializer reader = Types.CreateDeserializer(id => Objects.GetValueOrDefault(id));
         reader.Fill(bytes, 0, bytes.Length);
         return reader;
     }

@@ -13,8 +13,8 @@ public class DeserializerTests
     [Fact]
     public void Read_CharAsLastByte()
     {
-        var r = _fx.Reader([0x41]);
-        var c = '\0';
+        Deserializer r = _fx.Reader([0x41]);
+        char c = '\0';
         Assert.True(r.Read(ref c));
         Assert.Equal('A', c);
         Assert.False(r.Read(ref c));
@@ -23,8 +23,8 @@ public class DeserializerTests
     [Fact]
     public void Read_ShortNumber_FalseAndPositionUnchanged()
     {
-        var r = _fx.Reader([1, 2, 3]);
-        var i = 0;
+        Deserializer r = _fx.Reader([1, 2, 3]);
+        int i = 0;
         Assert.False(r.Read(ref i));
         Assert.Equal(0, r.Position);
         short s = 0;
@@ -44,7 +44,7 @@ public class DeserializerTests
     [InlineData("0400D0AF7A7A", true, "\u042Fzz", 6)]
     public void Read_Text(string hex, bool ok, string? expected, int position)
     {
-        var r = _fx.Reader(BinaryFixture.Bytes(hex));
+        Deserializer r = _fx.Reader(BinaryFixture.Bytes(hex));
         string? value = "keep";
         Assert.Equal(ok, r.Read(ref value));
         Assert.Equal(expected, value);
@@ -58,7 +58,7 @@ public class DeserializerTests
     [InlineData("FF7B", 65504f)]
     public void ReadAsHalf_Exact(string hex, float expected)
     {
-        var v = 0f;
+        float v = 0f;
         Assert.True(_fx.Reader(BinaryFixture.Bytes(hex)).ReadAsHalf(ref v));
         Assert.Equal(expected, v);
     }
@@ -66,9 +66,9 @@ public class DeserializerTests
     [Fact]
     public void ReadList_AbsentCount_KeepsDestination()
     {
-        var r = _fx.Reader(BinaryFixture.Bytes("FFFFFFFF"));
+        Deserializer r = _fx.Reader(BinaryFixture.Bytes("FFFFFFFF"));
         IList? list = new List<int> { 1 };
-        var before = list;
+        IList before = list;
         Assert.True(r.ReadList(ref list, typeof(List<int>), true));
         Assert.Same(before, list);
         Assert.Equal(4, r.Position);
@@ -77,8 +77,8 @@ public class DeserializerTests
     [Fact]
     public void ReadType_UnknownIdentifier_False()
     {
-        var r = _fx.Reader(BinaryFixture.Bytes("21 78563412"));
-        var code = TypeInfoCode.Empty;
+        Deserializer r = _fx.Reader(BinaryFixture.Bytes("21 78563412"));
+        TypeInfoCode code = TypeInfoCode.Empty;
         Type? type = null;
         Assert.False(r.ReadType(ref code, ref type));
     }
@@ -86,12 +86,12 @@ public class DeserializerTests
     [Fact]
     public void Read_ZeroGuidResource_KeepsDestinationAndUnknownIdIsNull()
     {
-        var r = _fx.Reader(new byte[16 + 4]);
+        Deserializer r = _fx.Reader(new byte[16 + 4]);
         Resource? res = null;
         Assert.True(r.Read(ref res, typeof(Card)));
         Assert.Null(res);
         using var log = new ThreadLogCapture();
-        var objReader = _fx.Reader(BinaryFixture.Bytes("09000000"));
+        Deserializer objReader = _fx.Reader(BinaryFixture.Bytes("09000000"));
         WorldObject? obj = new Unit();
         Assert.True(objReader.Read(ref obj, "buddy", typeof(Unit)));
         Assert.Null(obj);
@@ -101,8 +101,8 @@ public class DeserializerTests
     [Fact]
     public void ReadDictionary_AbsentKey_SkippedAndLogged()
     {
-        var w = _fx.Writer();
-        var unitCrc = TypeUtils.ComputeTypeCrc(typeof(Unit));
+        Serializer w = _fx.Writer();
+        uint unitCrc = TypeUtils.ComputeTypeCrc(typeof(Unit));
         var a = new Unit();
         a.SetWorld(3, null);
         _fx.Objects[3] = a;
@@ -117,7 +117,7 @@ public class DeserializerTests
         w.Write(0);
         using var log = new ThreadLogCapture();
         IDictionary? d = null;
-        var r = _fx.Reader(w);
+        Deserializer r = _fx.Reader(w);
         Assert.True(r.ReadDictionary(ref d, true));
         Assert.Single(d!);
         Assert.Equal(30, d![a]);
@@ -128,7 +128,7 @@ public class DeserializerTests
     [Fact]
     public void ReadHashSet_HeaderWithoutForm_FalseAfterHead()
     {
-        var r = _fx.Reader(BinaryFixture.Bytes("01000000 10 0000000000000000"));
+        Deserializer r = _fx.Reader(BinaryFixture.Bytes("01000000 10 0000000000000000"));
         object? set = null;
         Assert.False(r.ReadHashSet(ref set, true));
         Assert.Equal(5, r.Position);
@@ -137,9 +137,9 @@ public class DeserializerTests
     [Fact]
     public void ReadArray_CountLargerThanBytesLeft_FailsBeforeAllocating()
     {
-        var r = _fx.Reader(BinaryFixture.Bytes("FFFFFF7F 09 01000000"));
+        Deserializer r = _fx.Reader(BinaryFixture.Bytes("FFFFFF7F 09 01000000"));
         Array? array = null;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.False(r.ReadArray(ref array, true));
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 100_000);
         Assert.Null(array);
@@ -150,12 +150,12 @@ public class DeserializerTests
     {
         // An outer list of boxed lists, each declaring as many empty-coded (zero-byte) elements as bytes are left.
         const int size = 32 * 1024;
-        var bytes = new byte[size];
-        var inner = (size - 5) / 10;
-        var at = 0;
+        byte[] bytes = new byte[size];
+        int inner = (size - 5) / 10;
+        int at = 0;
         at = Put(bytes, at, inner);
         bytes[at++] = 0x01;
-        for (var i = 0; i < inner; i++)
+        for (int i = 0; i < inner; i++)
         {
             bytes[at++] = 0x81;
             at = Put(bytes, at, (int)_fx.Registry.GetCrcByType(typeof(object)));
@@ -163,10 +163,10 @@ public class DeserializerTests
             bytes[at++] = 0x00;
         }
 
-        var r = _fx.Reader(bytes);
+        Deserializer r = _fx.Reader(bytes);
         IList? list = null;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var ok = r.ReadList(ref list, typeof(List<object?>), true);
+        bool ok = r.ReadList(ref list, typeof(List<object?>), true);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.False(ok);
@@ -177,7 +177,7 @@ public class DeserializerTests
     [Fact]
     public void ReadSpan_LengthLargerThanBytesLeft_False()
     {
-        Assert.False(_fx.Reader(BinaryFixture.Bytes("FFFF 0102")).ReadSerializableByteSpan(out var span));
+        Assert.False(_fx.Reader(BinaryFixture.Bytes("FFFF 0102")).ReadSerializableByteSpan(out SerializableByteSpan span));
         Assert.Null(span.Memory);
     }
 
@@ -192,8 +192,8 @@ public class DeserializerTests
     [Fact]
     public void ReadBoxed_DeepNesting_FalseNotStackOverflow()
     {
-        var bytes = Enumerable.Repeat((byte)0x41, 100_000).ToArray();
-        var r = _fx.Reader(bytes);
+        byte[] bytes = Enumerable.Repeat((byte)0x41, 100_000).ToArray();
+        Deserializer r = _fx.Reader(bytes);
         object? value = null;
         Assert.False(r.ReadBoxed((TypeInfoCode)0x01, ref value, null, true));
     }
@@ -201,7 +201,7 @@ public class DeserializerTests
     [Fact]
     public void FillFromStream_ShortRead_FalseWithWhatArrived()
     {
-        var r = _fx.Types.CreateDeserializer(null);
+        Deserializer r = _fx.Types.CreateDeserializer(null);
         Assert.False(r.Fill(new OneShotStream(60), 100));
         Assert.Equal(60, r.Remaining);
     }
@@ -209,11 +209,11 @@ public class DeserializerTests
     [Fact]
     public void Copy_OwnsItsBuffer()
     {
-        var source = new byte[] { 9, 1, 0, 0, 0 };
-        var r = _fx.Types.CreateDeserializer(null);
+        byte[] source = new byte[] { 9, 1, 0, 0, 0 };
+        Deserializer r = _fx.Types.CreateDeserializer(null);
         r.Copy(source, 1, 4);
         source[1] = 7;
-        var i = 0;
+        int i = 0;
         Assert.True(r.Read(ref i));
         Assert.Equal(1, i);
     }

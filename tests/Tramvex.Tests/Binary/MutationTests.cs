@@ -17,9 +17,9 @@ public class MutationTests
     public void Deserialize_MutatedEncodings_NeverCrash()
     {
         var fx = new BinaryFixture();
-        var info = fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        FieldsInfo info = fx.Registry.GetFieldsByType(typeof(AllKinds))!;
         var sources = new List<byte[]>();
-        var w = fx.Writer();
+        Serializer w = fx.Writer();
         info.Serialize(RoundTripTests.Sample(fx), w);
         sources.Add(w.Data[..w.Length]);
         w.Reset();
@@ -27,10 +27,10 @@ public class MutationTests
         sources.Add(w.Data[..w.Length]);
 
         var random = new Random(Seed);
-        var outcomes = new int[3];
-        for (var n = 0; n < Cases; n++)
+        int[] outcomes = new int[3];
+        for (int n = 0; n < Cases; n++)
         {
-            var bytes = Mutate(sources[n % sources.Count], random);
+            byte[] bytes = Mutate(sources[n % sources.Count], random);
             var target = new AllKinds();
             try
             {
@@ -54,11 +54,11 @@ public class MutationTests
     {
         var fx = new BinaryFixture();
         var random = new Random(Seed + 1);
-        for (var n = 0; n < Cases; n++)
+        for (int n = 0; n < Cases; n++)
         {
-            var bytes = new byte[random.Next(0, 64)];
+            byte[] bytes = new byte[random.Next(0, 64)];
             random.NextBytes(bytes);
-            var r = fx.Reader(bytes);
+            Deserializer r = fx.Reader(bytes);
             try
             {
                 switch (n % 6)
@@ -104,11 +104,11 @@ public class MutationTests
 
     private static byte[] Mutate(byte[] source, Random random)
     {
-        var bytes = source.ToList();
-        var edits = random.Next(1, 4);
-        for (var e = 0; e < edits && bytes.Count > 0; e++)
+        List<byte> bytes = source.ToList();
+        int edits = random.Next(1, 4);
+        for (int e = 0; e < edits && bytes.Count > 0; e++)
         {
-            var at = random.Next(bytes.Count);
+            int at = random.Next(bytes.Count);
             switch (random.Next(4))
             {
                 case 0:

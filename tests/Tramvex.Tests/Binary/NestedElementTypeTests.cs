@@ -33,12 +33,12 @@ public class NestedElementTypeTests
         Assert.False(registry.HasErrors);
         Assert.Null(registry.GetTypeByCrc(registry.GetCrcByType(typeof(float))));
         var types = new TypeSerializer(registry, null);
-        var info = registry.GetFieldsByType(typeof(NestedElements))!;
-        var writer = types.CreateSerializer(4096);
-        var sample = Sample();
+        FieldsInfo info = registry.GetFieldsByType(typeof(NestedElements))!;
+        Serializer writer = types.CreateSerializer(4096);
+        NestedElements sample = Sample();
         info.Serialize(sample, writer);
 
-        var reader = types.CreateDeserializer(null);
+        Deserializer reader = types.CreateDeserializer(null);
         reader.Fill(writer.Data, 0, writer.Length);
         var copy = new NestedElements();
 
@@ -52,9 +52,9 @@ public class NestedElementTypeTests
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(NestedElements));
-        var info = registry.GetFieldsByType(typeof(NestedElements))!;
+        FieldsInfo info = registry.GetFieldsByType(typeof(NestedElements))!;
         var writer = new SerializerJson(registry.GetFieldsByType, registry.GetCrcByType);
-        var sample = Sample();
+        NestedElements sample = Sample();
         info.Serialize(sample, writer);
         writer.EndObject();
 
@@ -77,10 +77,10 @@ public class NestedElementTypeTests
     {
         // A standard type stands only behind array and list headers; other coded kinds need a registered type.
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
-        var reader = new TypeSerializer(registry, null).CreateDeserializer(null);
-        var identifier = namesFloat ? TypeUtils.ComputeTypeCrc(typeof(float)) : 0x12345678u;
+        Deserializer reader = new TypeSerializer(registry, null).CreateDeserializer(null);
+        uint identifier = namesFloat ? TypeUtils.ComputeTypeCrc(typeof(float)) : 0x12345678u;
         reader.Fill([code, .. BitConverter.GetBytes(identifier)], 0, 5);
-        var header = TypeInfoCode.Empty;
+        TypeInfoCode header = TypeInfoCode.Empty;
         Type? type = null;
 
         Assert.False(reader.ReadType(ref header, ref type));
@@ -91,7 +91,7 @@ public class NestedElementTypeTests
         AssertDeepEqual(expected.FloatLists, actual.FloatLists);
         AssertDeepEqual(expected.FloatArrays, actual.FloatArrays);
         Assert.Equal(expected.DoubleArrays!.Keys, actual.DoubleArrays!.Keys);
-        foreach (var (key, value) in expected.DoubleArrays)
+        foreach ((int key, double[]? value) in expected.DoubleArrays)
         {
             Assert.Equal(value, actual.DoubleArrays[key]);
         }
@@ -112,7 +112,7 @@ public class NestedElementTypeTests
             var other = Assert.IsAssignableFrom<IEnumerable>(actual).Cast<object?>().ToList();
             var mine = items.Cast<object?>().ToList();
             Assert.Equal(mine.Count, other.Count);
-            for (var i = 0; i < mine.Count; i++)
+            for (int i = 0; i < mine.Count; i++)
             {
                 AssertDeepEqual(mine[i], other[i]);
             }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using Platform.Logic;
 using Tramvex.Tests.Schema;
 
@@ -75,12 +76,12 @@ public class RoundTripTests
     [Fact]
     public void EveryKind_RoundTrips()
     {
-        var sample = Sample(_fx);
-        var info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
-        var w = _fx.Writer();
+        AllKinds sample = Sample(_fx);
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        Serializer w = _fx.Writer();
         info.Serialize(sample, w);
         var copy = new AllKinds();
-        var r = _fx.Reader(w);
+        Deserializer r = _fx.Reader(w);
         Assert.True(info.Deserialize(copy, r, false));
         Assert.Equal(0, r.Remaining);
         AssertEqual(sample, copy);
@@ -89,8 +90,8 @@ public class RoundTripTests
     [Fact]
     public void Absent_RoundTripAsAbsent()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
-        var w = _fx.Writer();
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        Serializer w = _fx.Writer();
         var empty = new AllKinds();
         info.Serialize(empty, w);
         var copy = new AllKinds { Ints = [9], Text = "x", Res = new Card() };
@@ -109,12 +110,12 @@ public class RoundTripTests
     public void HalfPrecisionRegistry_FloatsTravelAtHalfUnlessMarked()
     {
         var fx = new BinaryFixture(halfFloatPrecision: true);
-        var info = fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        FieldsInfo info = fx.Registry.GetFieldsByType(typeof(AllKinds))!;
         Assert.False(info.Fields.Single(f => f.Field.Name == "F").UseFullPrecision);
         Assert.True(info.Fields.Single(f => f.Field.Name == "Precise").UseFullPrecision);
-        var sample = Sample(fx);
+        AllKinds sample = Sample(fx);
         sample.F = 1.0009f;
-        var w = fx.Writer();
+        Serializer w = fx.Writer();
         info.Serialize(sample, w);
         var copy = new AllKinds();
         Assert.True(info.Deserialize(copy, fx.Reader(w), false));
@@ -127,9 +128,9 @@ public class RoundTripTests
     [Fact]
     public void DateTimeField_TicksUnconvertedReadAsUniversal()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
         var when = new DateTime(2020, 2, 3, 4, 5, 6, DateTimeKind.Local);
-        var w = _fx.Writer();
+        Serializer w = _fx.Writer();
         info.Serialize(new AllKinds { When = when }, w);
         var copy = new AllKinds();
         Assert.True(info.Deserialize(copy, _fx.Reader(w), false));
@@ -140,12 +141,12 @@ public class RoundTripTests
     [Fact]
     public void WriteT_ReadByType_CallArguments()
     {
-        var w = _fx.Writer();
+        Serializer w = _fx.Writer();
         w.WriteT(EColor.Green, true);
         w.WriteT(new List<Price> { new() { Amount = 4 } }, true);
         w.WriteT((Unit)_fx.Objects.GetValueOrDefault(11u, Sample(_fx).Obj!), true);
         w.WriteT(2.5f, false);
-        var r = _fx.Reader(w);
+        Deserializer r = _fx.Reader(w);
         Assert.Equal(EColor.Green, r.ReadByType(typeof(EColor), true));
         Assert.Equal([new Price { Amount = 4 }], Assert.IsType<List<Price>>(r.ReadByType(typeof(List<Price>), true)));
         Assert.Same(_fx.Objects[11], r.ReadByType(typeof(Unit), true));
@@ -155,10 +156,10 @@ public class RoundTripTests
 
     private static void AssertEqual(AllKinds a, AllKinds b)
     {
-        foreach (var field in typeof(AllKinds).GetFields())
+        foreach (FieldInfo field in typeof(AllKinds).GetFields())
         {
-            var x = field.GetValue(a);
-            var y = field.GetValue(b);
+            object? x = field.GetValue(a);
+            object? y = field.GetValue(b);
             switch (x)
             {
                 case SerializableByteSpan span:
@@ -175,7 +176,7 @@ public class RoundTripTests
                     break;
                 case Array ax when ax.GetType().GetElementType()!.IsGenericType:
                     Assert.Equal(ax.Length, ((Array)y!).Length);
-                    for (var i = 0; i < ax.Length; i++)
+                    for (int i = 0; i < ax.Length; i++)
                     {
                         Assert.Equal((IEnumerable?)ax.GetValue(i), (IEnumerable?)((Array)y!).GetValue(i));
                     }

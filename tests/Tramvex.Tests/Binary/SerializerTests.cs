@@ -100,22 +100,22 @@ public class SerializerTests
         var b = new Unit();
         b.SetWorld(6, null);
         _w.WriteList(new List<Unit> { a, b }, typeof(List<Unit>), true);
-        var crc = TypeUtils.ComputeTypeCrc(typeof(Unit));
+        uint crc = TypeUtils.ComputeTypeCrc(typeof(Unit));
         Assert.Equal("02000000" + "21" + Convert.ToHexString(BitConverter.GetBytes(crc)) + "05000000" + "06000000", BinaryFixture.Hex(_w));
     }
 
     [Fact]
     public void WriteList_AlternatingListTypes_EachKeepsItsHeader_AndAByteEnumListIsRefusedBeforeAnyByte()
     {
-        for (var i = 0; i < 2; i++)
+        for (int i = 0; i < 2; i++)
         {
             _w.WriteList(new List<int> { 1 }, typeof(List<int>), true);
             _w.WriteList(new List<string> { "a" }, typeof(List<string>), true);
         }
 
         Assert.Equal(string.Concat(Enumerable.Repeat("01000000" + "09" + "01000000" + "01000000" + "12" + "010061", 2)), BinaryFixture.Hex(_w));
-        var before = _w.Length;
-        var refused = Assert.Throws<InvalidCastException>(() => _w.WriteList(new List<EByte> { EByte.B }, typeof(List<EByte>), true));
+        int before = _w.Length;
+        InvalidCastException refused = Assert.Throws<InvalidCastException>(() => _w.WriteList(new List<EByte> { EByte.B }, typeof(List<EByte>), true));
         Assert.Equal("Lists of enumerations over Byte have no form", refused.Message);
         Assert.Equal(before, _w.Length);
     }
@@ -127,11 +127,11 @@ public class SerializerTests
     [InlineData((Serializer.MaxStringBytes / 2) + 1, 'é', false)]
     public void WriteText_AtTheByteLimit_WrittenWhole_AndPastItRefusedWithoutAByte(int length, char unit, bool fits)
     {
-        var text = new string(unit, length);
-        var writer = _fx.Writer(1 << 17);
+        string text = new string(unit, length);
+        Serializer writer = _fx.Writer(1 << 17);
         writer.Write((byte)7);
 
-        var error = Record.Exception(() => writer.Write(text));
+        Exception error = Record.Exception(() => writer.Write(text));
 
         if (fits)
         {
@@ -148,7 +148,7 @@ public class SerializerTests
     [Fact]
     public void WriteText_LargerThanTheRoomLeft_RefusedWithoutMovingThePosition()
     {
-        var writer = _fx.Writer(8);
+        Serializer writer = _fx.Writer(8);
         writer.Write(1);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => writer.Write("abc"));
@@ -161,14 +161,14 @@ public class SerializerTests
     public void WriteSerializable_PresenceByteIsFieldCount()
     {
         _w.WriteSerializable(new Price { Amount = 1, Color = EColor.Red, Note = null }, true);
-        var crc = Convert.ToHexString(BitConverter.GetBytes(TypeUtils.ComputeTypeCrc(typeof(Price))));
+        string crc = Convert.ToHexString(BitConverter.GetBytes(TypeUtils.ComputeTypeCrc(typeof(Price))));
         Assert.Equal("02" + crc + "03" + "01000000" + "01000000" + "FFFF", BinaryFixture.Hex(_w));
     }
 
     [Fact]
     public void Write_Overflow_OutOfRangeAndPositionKept()
     {
-        var small = _fx.Writer(5);
+        Serializer small = _fx.Writer(5);
         small.Write(1);
         Assert.Throws<ArgumentOutOfRangeException>(() => small.Write(2L));
         Assert.Throws<ArgumentOutOfRangeException>(() => small.Write("abc"));
@@ -183,7 +183,7 @@ public class SerializerTests
     public void Write_TooLongTextOrSpan_RefusedWithoutWriting()
     {
         using var log = new ThreadLogCapture();
-        var w = _fx.Writer(1 << 18);
+        Serializer w = _fx.Writer(1 << 18);
         Assert.Throws<ArgumentOutOfRangeException>(() => w.Write(new string('x', 65535)));
         w.Write(new string('x', 65534));
         w.Write(new SerializableByteSpan(new byte[65535]));
@@ -207,7 +207,7 @@ public class SerializerTests
     [Fact]
     public void WriteProtected_WrongType_Fails()
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => _w.WriteProtected(5, true));
+        InvalidOperationException ex = Assert.Throws<InvalidOperationException>(() => _w.WriteProtected(5, true));
         Assert.Equal("Wrong type (type=System.Int32)", ex.Message);
     }
 
@@ -229,7 +229,7 @@ public class SerializerTests
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(Node));
-        var writer = new TypeSerializer(registry, null).CreateSerializer(1 << 20);
+        Serializer writer = new TypeSerializer(registry, null).CreateSerializer(1 << 20);
         var node = new Node();
         node.Next = node;
         Assert.Throws<InvalidOperationException>(() => writer.WriteSerializable(node, true));
@@ -238,7 +238,7 @@ public class SerializerTests
     [Fact]
     public void WriteBytes_IntoAnotherArray_LeavesWriterUntouched()
     {
-        var other = new byte[8];
+        byte[] other = new byte[8];
         Assert.Equal(2, Serializer.WriteBytesAsHalf(other, 1, 1f));
         Assert.Equal(4, Serializer.WriteBytesAsSingle(other, 3, 1f));
         Assert.Equal("00003C0000803F00", Convert.ToHexString(other));

@@ -11,12 +11,12 @@ public class TypeSerializerTests
     public void Serialize_CommandWithTwoInts_TwelveBytesRoundTrip()
     {
         var types = TypeSerializer.Create([typeof(Ping)], null, ReflectionExtensions.GetFieldOffsetStatic, false, null);
-        var w = types.CreateSerializer(64);
+        Serializer w = types.CreateSerializer(64);
         Assert.Equal(12, types.Serialize(new Ping { A = 1, B = -1 }, w));
-        var (command, crc, type) = types.Deserialize(FillReader(types, w));
+        (WorldCommand? command, uint crc, Type? type) = types.Deserialize(FillReader(types, w));
         Assert.Equal(TypeUtils.ComputeTypeCrc(typeof(Ping)), crc);
         Assert.Equal(typeof(Ping), type);
-        var ping = Assert.IsType<Ping>(command);
+        Ping ping = Assert.IsType<Ping>(command);
         Assert.Equal((1, -1), (ping.A, ping.B));
     }
 
@@ -25,7 +25,7 @@ public class TypeSerializerTests
     {
         using var log = new ThreadLogCapture();
         var types = TypeSerializer.Create(null, null, ReflectionExtensions.GetFieldOffsetStatic, false, null);
-        var w = types.CreateSerializer(64);
+        Serializer w = types.CreateSerializer(64);
         Assert.Equal(12, types.Serialize(new Ping(), w));
         Assert.Equal(["type isn't registered (possible race condition): type=Ping"], log.Texts(Log.ELogLevel.Error));
         Assert.NotNull(types.GetFieldsByType(typeof(Ping)));
@@ -35,7 +35,7 @@ public class TypeSerializerTests
     public void Deserialize_UnknownIdentifier_ReturnsItAfterFourBytes()
     {
         var types = TypeSerializer.Create(null, null, ReflectionExtensions.GetFieldOffsetStatic, false, null);
-        var r = types.CreateDeserializer(null);
+        Deserializer r = types.CreateDeserializer(null);
         r.Fill([0x78, 0x56, 0x34, 0x12, 0xFF], 0, 5);
         Assert.Equal((null, 0x12345678u, null), types.Deserialize(r));
         Assert.Equal(4, r.Position);
@@ -45,7 +45,7 @@ public class TypeSerializerTests
 
     private static Deserializer FillReader(TypeSerializer types, Serializer w)
     {
-        var r = types.CreateDeserializer(null);
+        Deserializer r = types.CreateDeserializer(null);
         r.Fill(w.Data, 0, w.Length);
         return r;
     }

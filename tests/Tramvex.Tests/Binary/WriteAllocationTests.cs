@@ -13,11 +13,11 @@ public class WriteAllocationTests
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(Row));
         var types = new TypeSerializer(registry, null);
-        var writer = types.CreateSerializer(1 << 16);
-        var info = registry.GetFieldsByType(typeof(Row))!;
+        Serializer writer = types.CreateSerializer(1 << 16);
+        FieldsInfo info = registry.GetFieldsByType(typeof(Row))!;
         var unit = new Unit();
         unit.SetWorld(4, null);
-        var rows = Enumerable.Range(0, 50).Select(i => new Row
+        Row[] rows = Enumerable.Range(0, 50).Select(i => new Row
         {
             I = i,
             F = i * 0.5f,
@@ -40,7 +40,7 @@ public class WriteAllocationTests
     private static void WriteAll(FieldsInfo info, Row[] rows, Serializer writer)
     {
         writer.Reset();
-        foreach (var row in rows)
+        foreach (Row row in rows)
         {
             info.Serialize(row, writer);
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Reflection;
 using Platform.Logic;
 using Tramvex.Tests.Schema;
 
@@ -22,9 +23,9 @@ public class RemoteCallTests
     [Fact]
     public void CallWithoutArguments_IsTheIdentifierAlone()
     {
-        var message = _caller.SerializeDelegateCall(typeof(Hidden_Delegate));
+        ArraySegment<byte> message = _caller.SerializeDelegateCall(typeof(Hidden_Delegate));
 
-        var expected = new byte[4];
+        byte[] expected = new byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(expected, TypeUtils.ComputeCrc("Hidden_Delegate|void()"));
         Assert.Equal(expected, message.ToArray());
         Assert.Null(_receiver.DeserializerDelegateCall(message));
@@ -34,11 +35,11 @@ public class RemoteCallTests
     [Fact]
     public void Signature_MatchesOnBothSides()
     {
-        var method = typeof(CallRoot).GetMethod(nameof(CallRoot.UpgradeHeroSlot))!;
+        MethodInfo method = typeof(CallRoot).GetMethod(nameof(CallRoot.UpgradeHeroSlot))!;
         Assert.Equal(0xB24DB328u, CallDeserializer<CallRoot>.ComputeMethodCrc(method));
         Assert.Equal(0xB24DB328u, TypeUtils.ComputeDelegateCrc(typeof(UpgradeHeroSlot_Delegate)));
 
-        var message = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 3);
+        ArraySegment<byte> message = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 3);
         Assert.Equal("28B34DB2" + "03000000", Convert.ToHexString(message.AsSpan()));
         Assert.Equal(true, _receiver.DeserializerDelegateCall(message));
         Assert.Equal(["UpgradeHeroSlot 3"], _world.Root!.Calls);
@@ -47,7 +48,7 @@ public class RemoteCallTests
     [Fact]
     public void EnumParameter_MatchesAnIntegerCaller()
     {
-        var result = _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(Paint_Delegate), 2));
+        object? result = _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(Paint_Delegate), 2));
 
         Assert.Equal(20, result);
         Assert.Equal(["Paint Green"], _world.Root!.Calls);
@@ -60,15 +61,15 @@ public class RemoteCallTests
         Assert.Equal(2, _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(CountPoints_Delegate), points)));
         Assert.Equal(points, _world.Root!.Points);
 
-        var text = _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(Describe_Delegate), "gold", 5_000_000_000L, true));
+        object? text = _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(Describe_Delegate), "gold", 5_000_000_000L, true));
         Assert.Equal("gold:5000000000:True", text);
     }
 
     [Fact]
     public void SuccessiveCalls_ShareOneBuffer()
     {
-        var first = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 1);
-        var second = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 2);
+        ArraySegment<byte> first = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 1);
+        ArraySegment<byte> second = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 2);
 
         Assert.Same(first.Array, second.Array);
         Assert.Equal(2, BinaryPrimitives.ReadInt32LittleEndian(first.AsSpan(4)));
@@ -77,10 +78,10 @@ public class RemoteCallTests
     [Fact]
     public void UnknownIdentifier_FailsWithoutInvoking()
     {
-        var message = _caller.SerializeDelegateCall(typeof(NotMarked_Delegate));
-        var crc = TypeUtils.ComputeDelegateCrc(typeof(NotMarked_Delegate));
+        ArraySegment<byte> message = _caller.SerializeDelegateCall(typeof(NotMarked_Delegate));
+        uint crc = TypeUtils.ComputeDelegateCrc(typeof(NotMarked_Delegate));
 
-        var error = Assert.Throws<InvalidOperationException>(() => _receiver.DeserializerDelegateCall(message));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => _receiver.DeserializerDelegateCall(message));
         Assert.Equal($"Handler not found (crc={crc})", error.Message);
         Assert.Empty(_world.Root!.Calls);
     }
@@ -91,9 +92,9 @@ public class RemoteCallTests
     [InlineData(6)]
     public void ShortMessage_FailsClearly_WithoutInvoking(int length)
     {
-        var message = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 3).ToArray()[..length];
+        byte[] message = _caller.SerializeDelegateCall(typeof(UpgradeHeroSlot_Delegate), 3).ToArray()[..length];
 
-        var error = Record.Exception(() => _receiver.DeserializerDelegateCall(message));
+        Exception error = Record.Exception(() => _receiver.DeserializerDelegateCall(message));
 
         Assert.True(error is InvalidOperationException or NotSupportedException, error?.ToString());
         if (length > 4)
@@ -107,7 +108,7 @@ public class RemoteCallTests
     [Fact]
     public void ErrorOfTheMethod_ReachesTheCallerUnchanged()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(Fail_Delegate))));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => _receiver.DeserializerDelegateCall(_caller.SerializeDelegateCall(typeof(Fail_Delegate))));
         Assert.Equal("refused by the root", error.Message);
     }
 
@@ -117,7 +118,7 @@ public class RemoteCallTests
         var world = new World<CollidingRoot>();
         var serializer = new WorldSerializer(world, TypeRegistry.Create(world, ReflectionExtensions.GetFieldOffsetStatic, false, null), null);
 
-        var error = Assert.Throws<InvalidOperationException>(() => new CallDeserializer<CollidingRoot>(world.Root!, serializer.CreateDeserializer(), true));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => new CallDeserializer<CollidingRoot>(world.Root!, serializer.CreateDeserializer(), true));
         Assert.Equal($"RPC CRC collision: {typeof(CollidingRoot).FullName}.Paint", error.Message);
     }
 }

@@ -41,7 +41,7 @@ public sealed class DeserializerJsonTests
             PL = long.MinValue,
         };
 
-        var copy = _fx.RoundTrip(prims);
+        JPrims copy = _fx.RoundTrip(prims);
 
         Assert.Equal(
             (prims.B, prims.U8, prims.I16, prims.U16, prims.I32, prims.U32, prims.I64, prims.U64, prims.F, prims.D, prims.S, prims.When, prims.Id),
@@ -76,7 +76,7 @@ public sealed class DeserializerJsonTests
             Item = new JItemChild { Count = 2, Extra = 3 },
         };
 
-        var copy = _fx.RoundTrip(bag);
+        JContainers copy = _fx.RoundTrip(bag);
 
         Assert.Equal(bag.Ints, copy.Ints);
         Assert.Equal(bag.Floats, copy.Floats);
@@ -157,7 +157,7 @@ public sealed class DeserializerJsonTests
     [InlineData("{\"S\":5}", "$.S")]
     public void Read_WrongTokens_FalseWithPath(string json, string path)
     {
-        Assert.False(_fx.Read(json, new JPrims(), out var reader));
+        Assert.False(_fx.Read(json, new JPrims(), out DeserializerJson? reader));
 
         Assert.Equal(path, reader.FailurePath);
     }
@@ -169,7 +169,7 @@ public sealed class DeserializerJsonTests
         Assert.True(_fx.Read("{\"Item\":{\"__code\":2}}", target, out _));
         Assert.Null(target.Item);
 
-        Assert.False(_fx.Read("{\"Item\":{\"__code\":2,\"__crc\":12345}}", new JContainers(), out var reader));
+        Assert.False(_fx.Read("{\"Item\":{\"__code\":2,\"__crc\":12345}}", new JContainers(), out DeserializerJson? reader));
         Assert.Equal("$.Item.__crc", reader.FailurePath);
 
         Assert.False(_fx.Read("{\"Item\":{\"__code\":2,\"__crc\":" + _fx.Crc(typeof(JPrims)) + "}}", new JContainers(), out _));
@@ -199,7 +199,7 @@ public sealed class DeserializerJsonTests
     {
         using var log = new ThreadLogCapture();
         var guid = new Guid("0102030405060708090a0b0c0d0e0f10");
-        var card = Resource.CreateFakeInstance<JCard>(guid, "c")!;
+        JCard card = Resource.CreateFakeInstance<JCard>(guid, "c")!;
         _fx.Resources[guid] = card;
         var target = new JContainers();
 
@@ -214,7 +214,7 @@ public sealed class DeserializerJsonTests
     [Fact]
     public void ReadListBrief_FailingElement_KeepsEarlierElements()
     {
-        var reader = _fx.Reader();
+        DeserializerJson reader = _fx.Reader();
         IList? list = null;
 
         Assert.True(reader.ReadListBrief(JsonNode.Parse("{\"__code\":9,\"v\":[1,2,3]}"), ref list, true, true));
@@ -277,7 +277,7 @@ public sealed class DeserializerJsonTests
     {
         var target = new JContainers { IntArray = [7] };
 
-        Assert.False(_fx.Read(json.Replace("CRC", _fx.Crc(typeof(EJColor)).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), target, out var reader));
+        Assert.False(_fx.Read(json.Replace("CRC", _fx.Crc(typeof(EJColor)).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), target, out DeserializerJson? reader));
 
         Assert.NotNull(reader.FailurePath);
         Assert.Equal([7], target.IntArray);
@@ -287,7 +287,7 @@ public sealed class DeserializerJsonTests
     public void Read_BoxedElements_ByTheirOwnHeaders()
     {
         var target = new JContainers();
-        var json = "{\"Boxed\":{\"__code\":1,\"v\":[{\"__code\":9,\"v\":5},{\"__code\":0,\"v\":null},{\"__code\":2,\"__crc\":"
+        string json = "{\"Boxed\":{\"__code\":1,\"v\":[{\"__code\":9,\"v\":5},{\"__code\":0,\"v\":null},{\"__code\":2,\"__crc\":"
             + _fx.Crc(typeof(JItem)) + ",\"v\":{\"Count\":3}}]}}";
 
         Assert.True(_fx.Read(json, target, out _));
@@ -298,12 +298,12 @@ public sealed class DeserializerJsonTests
     [Fact]
     public void Read_ProtectedOfWrongType_Throws()
     {
-        var reader = _fx.Reader();
+        DeserializerJson reader = _fx.Reader();
         reader.PushValue(new JsonObject());
         reader.Field = new CustomFieldInfo("x");
         object? value = null;
 
-        var error = Assert.Throws<InvalidOperationException>(() => reader.ReadProtected(ref value, typeof(int), true));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => reader.ReadProtected(ref value, typeof(int), true));
 
         Assert.Equal("Wrong type (type=System.Int32)", error.Message);
     }

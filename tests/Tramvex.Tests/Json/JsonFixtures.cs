@@ -162,7 +162,7 @@ public sealed class JsonFixture
     /// <summary>The fields of <paramref name="value"/> written as one JSON object.</summary>
     public string Write(object value)
     {
-        var writer = Writer();
+        SerializerJson writer = Writer();
         Registry.GetFieldsByType(value.GetType())!.Serialize(value, writer);
         writer.EndObject();
         return writer.Text;
@@ -180,7 +180,7 @@ public sealed class JsonFixture
         where T : new()
     {
         var copy = new T();
-        Assert.True(Read(Write(value!), copy, out var reader), reader.FailurePath);
+        Assert.True(Read(Write(value!), copy, out DeserializerJson? reader), reader.FailurePath);
         return copy;
     }
 

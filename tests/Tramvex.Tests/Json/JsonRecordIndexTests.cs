@@ -70,7 +70,7 @@ public sealed class JsonRecordIndexTests
         var index = new JsonRecordIndex();
 
         index.BuildWithReader(payload);
-        var expected = Tables(index);
+        string expected = Tables(index);
         Assert.True(index.TryScanPlain(payload));
 
         Assert.Equal(expected, Tables(index));
@@ -102,7 +102,7 @@ public sealed class JsonRecordIndexTests
     {
         var index = new JsonRecordIndex();
         index.BuildWithReader(text);
-        var expected = Tables(index);
+        string expected = Tables(index);
 
         Assert.False(index.TryScanPlain(text));
         index.Build(text);
@@ -117,7 +117,7 @@ public sealed class JsonRecordIndexTests
 
         index.Build("{\"c\":[{\"__id\":1,\"N\\u0061me\":\"a\\\"b\"}],\"step\":1,\"flags\":4}"u8.ToArray());
 
-        var member = index.MemberAt(index.RecordAt(0).FirstMember + 1);
+        JsonRecordIndex.Member member = index.MemberAt(index.RecordAt(0).FirstMember + 1);
         Assert.Equal("Name", index.NameOf(member));
         Assert.Equal("a\"b", index.StringOf(member.Value));
     }
@@ -140,7 +140,7 @@ public sealed class JsonRecordIndexTests
             keys.Add(string.Create(CultureInfo.InvariantCulture, $"\"k{repeat}\":0"));
         }
 
-        var body = "{" + string.Join(',', keys) + "}";
+        string body = "{" + string.Join(',', keys) + "}";
         string[] texts =
         [
             body,
@@ -148,9 +148,9 @@ public sealed class JsonRecordIndexTests
             "{\"c\":[" + body + "],\"step\":1,\"flags\":4}",
         ];
         var index = new JsonRecordIndex();
-        foreach (var text in texts)
+        foreach (string text in texts)
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
+            byte[] bytes = Encoding.UTF8.GetBytes(text);
             if (repeat >= 0)
             {
                 Assert.False(index.TryScanPlain(bytes));
@@ -171,7 +171,7 @@ public sealed class JsonRecordIndexTests
     [Fact]
     public void KeysAlikeInLengthAndEnds_AreNotRepeats()
     {
-        var text = "{\"c\":[{\"abcd\":1,\"axcd\":2,\"abce\":3,\"abcd1\":4}],\"step\":1,\"flags\":4}"u8.ToArray();
+        byte[] text = "{\"c\":[{\"abcd\":1,\"axcd\":2,\"abce\":3,\"abcd1\":4}],\"step\":1,\"flags\":4}"u8.ToArray();
         var index = new JsonRecordIndex();
 
         Assert.True(index.TryScanPlain(text));
@@ -182,22 +182,22 @@ public sealed class JsonRecordIndexTests
     [Fact]
     public void MutatedText_ThePlainScanTakesOnlyWhatTheReaderTakes_WithTheSameTables()
     {
-        var source = Encoding.UTF8.GetBytes(Document);
+        byte[] source = Encoding.UTF8.GetBytes(Document);
         var random = new Random(MutationSeed);
         var index = new JsonRecordIndex();
-        var taken = 0;
-        for (var i = 0; i < Mutations; i++)
+        int taken = 0;
+        for (int i = 0; i < Mutations; i++)
         {
-            var text = Mutate(source, random);
-            var where = string.Create(CultureInfo.InvariantCulture, $"seed={MutationSeed} index={i} text={Convert.ToHexString(text)}");
+            byte[] text = Mutate(source, random);
+            string where = string.Create(CultureInfo.InvariantCulture, $"seed={MutationSeed} index={i} text={Convert.ToHexString(text)}");
             if (!index.TryScanPlain(text))
             {
                 continue;
             }
 
             taken++;
-            var plain = Tables(index);
-            var error = Record.Exception(() => index.BuildWithReader(text));
+            string plain = Tables(index);
+            Exception? error = Record.Exception(() => index.BuildWithReader(text));
             Assert.True(error is null, $"The reader refuses text the plain scan took ({where}): {error}");
             Assert.True(plain == Tables(index), $"Different tables ({where})");
         }
@@ -207,11 +207,11 @@ public sealed class JsonRecordIndexTests
 
     private static byte[] Mutate(byte[] source, Random random)
     {
-        var bytes = source.ToList();
-        for (var edits = random.Next(1, 3); edits > 0; edits--)
+        List<byte> bytes = source.ToList();
+        for (int edits = random.Next(1, 3); edits > 0; edits--)
         {
-            var at = random.Next(bytes.Count);
-            var value = _damage[random.Next(_damage.Length)];
+            int at = random.Next(bytes.Count);
+            byte value = _damage[random.Next(_damage.Length)];
             switch (random.Next(3))
             {
                 case 0:
@@ -233,18 +233,18 @@ public sealed class JsonRecordIndexTests
     private static string Tables(JsonRecordIndex index)
     {
         var text = new StringBuilder();
-        foreach (var header in Enum.GetValues<JsonRecordIndex.Header>())
+        foreach (JsonRecordIndex.Header header in Enum.GetValues<JsonRecordIndex.Header>())
         {
             text.Append(header).Append('=').Append(index.HeaderValue(header)).Append('\n');
         }
 
-        for (var r = 0; r < index.RecordCount; r++)
+        for (int r = 0; r < index.RecordCount; r++)
         {
-            var record = index.RecordAt(r);
+            JsonRecordIndex.Record record = index.RecordAt(r);
             text.Append(record).Append('\n');
-            for (var m = record.FirstMember; m < record.FirstMember + record.MemberCount; m++)
+            for (int m = record.FirstMember; m < record.FirstMember + record.MemberCount; m++)
             {
-                var member = index.MemberAt(m);
+                JsonRecordIndex.Member member = index.MemberAt(m);
                 text.Append("  ").Append(index.NameOf(member)).Append(' ').Append(member).Append('\n');
             }
         }

@@ -36,12 +36,12 @@ public sealed class ProfileUpgraderTests
     public void Upgrade_SameMajor_RewritesCompactlyAndLogs()
     {
         using var log = new ThreadLogCapture();
-        var spaced = "{ \"c\" : [ {\"__id\": 1, \"F\": \"+INF\", \"S\": \"Ünï\", \"Big\": 1E+15 } ],\n \"step\": 3 }";
+        string spaced = "{ \"c\" : [ {\"__id\": 1, \"F\": \"+INF\", \"S\": \"Ünï\", \"Big\": 1E+15 } ],\n \"step\": 3 }";
 
-        var result = BaseProfileUpgrader.Upgrade(3, 3, Bytes(spaced), new Dictionary<(int, int), UpgradeFunc?>());
+        byte[] result = BaseProfileUpgrader.Upgrade(3, 3, Bytes(spaced), new Dictionary<(int, int), UpgradeFunc?>());
 
         Assert.Equal("{\"c\":[{\"__id\":1,\"F\":\"+INF\",\"S\":\"Ünï\",\"Big\":1E+15}],\"step\":3}", Encoding.UTF8.GetString(result));
-        var message = Assert.Single(log.Texts(Log.ELogLevel.Message));
+        string message = Assert.Single(log.Texts(Log.ELogLevel.Message));
         Assert.StartsWith("majors=3->3 time=", message, StringComparison.Ordinal);
         Assert.EndsWith("ms", message, StringComparison.Ordinal);
     }
@@ -57,7 +57,7 @@ public sealed class ProfileUpgraderTests
             [(3, 4)] = root => { order.Add(3); root["b"] = (int)root["a"]! + 1; },
         };
 
-        var result = BaseProfileUpgrader.Upgrade(1, 4, Bytes("{}"), steps);
+        byte[] result = BaseProfileUpgrader.Upgrade(1, 4, Bytes("{}"), steps);
 
         Assert.Equal([1, 3], order);
         Assert.Equal("{\"a\":1,\"b\":2}", Encoding.UTF8.GetString(result));
@@ -70,10 +70,10 @@ public sealed class ProfileUpgraderTests
     public void Upgrade_MissingStep_InvalidOperationWithoutLog(int source, int target, string message, int stepsRun)
     {
         using var log = new ThreadLogCapture();
-        var ran = 0;
+        int ran = 0;
         var steps = new Dictionary<(int, int), UpgradeFunc?> { [(1, 2)] = _ => ran++ };
 
-        var error = Assert.Throws<InvalidOperationException>(() => BaseProfileUpgrader.Upgrade(source, target, Bytes("{}"), steps));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => BaseProfileUpgrader.Upgrade(source, target, Bytes("{}"), steps));
 
         Assert.Equal(message, error.Message);
         Assert.Equal(stepsRun, ran);
@@ -95,9 +95,9 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void Upgrade_DeepDocument_WithinTheWriterLimitParses()
     {
-        var deep = new string('[', 150) + new string(']', 150);
+        string deep = new string('[', 150) + new string(']', 150);
 
-        var result = BaseProfileUpgrader.Upgrade(1, 1, Bytes("{\"d\":" + deep + "}"), new Dictionary<(int, int), UpgradeFunc?>());
+        byte[] result = BaseProfileUpgrader.Upgrade(1, 1, Bytes("{\"d\":" + deep + "}"), new Dictionary<(int, int), UpgradeFunc?>());
 
         Assert.Equal("{\"d\":" + deep + "}", Encoding.UTF8.GetString(result));
     }
@@ -111,7 +111,7 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void RemoveObjects_TopLevelRecordsOnly()
     {
-        var root = Parse();
+        JsonObject root = Parse();
 
         BaseProfileUpgrader.RemoveObjects(root, OldName);
 
@@ -142,7 +142,7 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void GetStructsByCrc_NonObjectElement_InvalidCast()
     {
-        var root = JsonNode.Parse("{\"c\":[{\"__id\":1,\"L\":{\"__code\":2,\"__crc\":5,\"v\":[{},3]}}]}")!.AsObject();
+        JsonObject root = JsonNode.Parse("{\"c\":[{\"__id\":1,\"L\":{\"__code\":2,\"__crc\":5,\"v\":[{},3]}}]}")!.AsObject();
 
         Assert.Throws<InvalidCastException>(() => new JRoot(root).GetStructsByCrc(5).ToList());
     }
@@ -150,7 +150,7 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void ObjectsById_FindRemoveAndChangeClassId()
     {
-        var root = Parse();
+        JsonObject root = Parse();
         var jroot = new JRoot(root);
 
         Assert.Null(jroot.GetObjectById(9));
@@ -169,14 +169,14 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void ConvertTypes_RewritesRecordsAndNestedButNotDictionaryPairs()
     {
-        var root = Parse();
+        JsonObject root = Parse();
 
         JRoot.ConvertTypes(root, [(OldName, "Game.Meta.Wrong"), (OldName, NewName)]);
 
         var jroot = new JRoot(root);
         Assert.Equal(3, jroot.GetObjectsByCrc(_new, true).Count());
         Assert.Empty(jroot.GetObjectsByCrc(_old, true));
-        var map = jroot.GetObjectById(1)!["Map"]!;
+        JsonNode map = jroot.GetObjectById(1)!["Map"]!;
         Assert.Equal(_new, (uint)map["vtype"]!["__crc"]!);
         Assert.Equal(_old, (uint)map["v"]![0]![1]!["__crc"]!);
     }
@@ -184,8 +184,8 @@ public sealed class ProfileUpgraderTests
     [Fact]
     public void GenerateDict_HeadersWithCrcAlwaysAndPairs()
     {
-        var withCrc = JRoot.GenerateDict((TypeInfoCode.Int32, 0), (TypeInfoCode.Serializable, 7), [(1, "a"), ("k", new JsonObject { ["N"] = 1 })]);
-        var keyCodeOnly = JRoot.GenerateDict(TypeInfoCode.String, (TypeInfoCode.Boolean, 0), [("x", true)]);
+        JsonObject withCrc = JRoot.GenerateDict((TypeInfoCode.Int32, 0), (TypeInfoCode.Serializable, 7), [(1, "a"), ("k", new JsonObject { ["N"] = 1 })]);
+        JsonObject keyCodeOnly = JRoot.GenerateDict(TypeInfoCode.String, (TypeInfoCode.Boolean, 0), [("x", true)]);
 
         Assert.Equal("{\"ktype\":{\"__code\":9,\"__crc\":0},\"vtype\":{\"__code\":2,\"__crc\":7},\"v\":[[1,\"a\"],[\"k\",{\"N\":1}]]}", withCrc.ToJsonString());
         Assert.Equal("{\"ktype\":{\"__code\":18},\"vtype\":{\"__code\":3,\"__crc\":0},\"v\":[[\"x\",true]]}", keyCodeOnly.ToJsonString());
@@ -195,8 +195,8 @@ public sealed class ProfileUpgraderTests
     public void GenerateDict_ReadsBackThroughTheJsonReader()
     {
         var fx = new JsonFixture();
-        var dict = JRoot.GenerateDict(TypeInfoCode.Int32, (TypeInfoCode.String, 0), [(1, "a"), (2, "b")]);
-        var json = new JsonObject { ["Names"] = dict }.ToJsonString();
+        JsonObject dict = JRoot.GenerateDict(TypeInfoCode.Int32, (TypeInfoCode.String, 0), [(1, "a"), (2, "b")]);
+        string json = new JsonObject { ["Names"] = dict }.ToJsonString();
         var target = new JContainers();
 
         Assert.True(fx.Read(json, target, out _));

@@ -36,7 +36,7 @@ public sealed class SerializerJsonTests
     [MemberData(nameof(NumberTexts))]
     public void GetRepr_Values_GeneralFormatInvariant(double value, int precision, string expected)
     {
-        var culture = CultureInfo.CurrentCulture;
+        CultureInfo culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
         try
         {
@@ -51,12 +51,12 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Finalize_FreshWriter_StepAndFlagsOnly()
     {
-        var writer = _fx.Writer();
+        SerializerJson writer = _fx.Writer();
         Assert.Equal("{", writer.Text);
-        var payload = new byte[4];
+        byte[] payload = new byte[4];
         payload[0] = 0xAB;
 
-        var size = writer.Finalize(ref payload, 7, 4);
+        int size = writer.Finalize(ref payload, 7, 4);
 
         Assert.Equal(20, size);
         Assert.Equal("{\"step\":7,\"flags\":4}", Encoding.UTF8.GetString(payload, 0, size));
@@ -66,11 +66,11 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Finalize_NonAscii_EncodedAsUtf8()
     {
-        var writer = _fx.Writer();
+        SerializerJson writer = _fx.Writer();
         writer.AppendField("n", "Ünï €", true);
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
 
-        var size = writer.Finalize(ref payload, 1, 0);
+        int size = writer.Finalize(ref payload, 1, 0);
 
         Assert.Equal("{\"n\":\"Ünï €\",\"step\":1,\"flags\":0}", Encoding.UTF8.GetString(payload, 0, size));
     }
@@ -78,7 +78,7 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Record_Header_IdOpCrcThenFields()
     {
-        var writer = _fx.Writer();
+        SerializerJson writer = _fx.Writer();
         writer.StartArray("c");
         writer.Start(5, "A", 123);
         writer.EndObject();
@@ -93,7 +93,7 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Fields_DefaultValues_OnlyNeverSkippedKindsWritten()
     {
-        var text = _fx.Write(new JPrims());
+        string text = _fx.Write(new JPrims());
 
         Assert.Equal(
             "{\"U16\":0,\"Id\":\"00000000-0000-0000-0000-000000000000\",\"V2\":[0, 0],\"V3\":[0, 0, 0],\"V4\":[0, 0, 0, 0],"
@@ -127,7 +127,7 @@ public sealed class SerializerJsonTests
             PL = -9,
         };
 
-        var text = _fx.Write(prims);
+        string text = _fx.Write(prims);
 
         Assert.Equal(
             "{\"B\":true,\"U8\":200,\"I16\":-3,\"U16\":0,\"I32\":-7,\"U32\":4294967295,\"I64\":-9223372036854775808,\"U64\":-1,"
@@ -140,7 +140,7 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Fields_NonFiniteFloat_PlainStringWithoutEscapes()
     {
-        var text = _fx.Write(new JPrims { F = float.PositiveInfinity, D = double.NegativeInfinity });
+        string text = _fx.Write(new JPrims { F = float.PositiveInfinity, D = double.NegativeInfinity });
 
         Assert.Contains("\"F\":\"+INF\",\"D\":\"-INF\"", text, StringComparison.Ordinal);
     }
@@ -148,7 +148,7 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Fields_MissingReferences_NullZeroAndEmptyHeader()
     {
-        var text = _fx.Write(new JContainers());
+        string text = _fx.Write(new JContainers());
 
         Assert.Equal(
             "{\"Ints\":null,\"Floats\":null,\"Texts\":null,\"Items\":null,\"Boxed\":null,\"ColorList\":null,\"Names\":null,\"ItemsByName\":null,"
@@ -179,10 +179,10 @@ public sealed class SerializerJsonTests
             Item = new JItemChild { Count = 2, Extra = 3 },
         };
 
-        var text = _fx.Write(bag);
+        string text = _fx.Write(bag);
 
-        var item = _fx.Crc(typeof(JItem));
-        var color = _fx.Crc(typeof(EJColor));
+        uint item = _fx.Crc(typeof(JItem));
+        uint color = _fx.Crc(typeof(EJColor));
         Assert.Equal(
             "{\"Ints\":{\"__code\":9,\"v\":[1,2]},\"Floats\":{\"__code\":13,\"v\":[0.100000001490116]},\"Texts\":{\"__code\":18,\"v\":[\"x\",null]},"
             + "\"Items\":{\"__code\":2,\"__crc\":" + item + ",\"v\":[{\"Count\":1,\"Name\":\"a\"}]},"
@@ -201,9 +201,9 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Resource_Written_AsGuidWithoutHyphens()
     {
-        var card = Resource.CreateFakeInstance<JCard>(new Guid("0102030405060708090a0b0c0d0e0f10"), "c")!;
+        JCard card = Resource.CreateFakeInstance<JCard>(new Guid("0102030405060708090a0b0c0d0e0f10"), "c")!;
 
-        var text = _fx.Write(new JContainers { Card = card });
+        string text = _fx.Write(new JContainers { Card = card });
 
         Assert.EndsWith("\"Card\":\"0102030405060708090a0b0c0d0e0f10\"}", text, StringComparison.Ordinal);
     }
@@ -211,16 +211,16 @@ public sealed class SerializerJsonTests
     [Fact]
     public void Errors_UnsupportedValues_RaiseClearErrors()
     {
-        var writer = _fx.Writer();
+        SerializerJson writer = _fx.Writer();
         writer.Field = new CustomFieldInfo("x");
 
-        var wrongType = Assert.Throws<InvalidOperationException>(() => writer.WriteProtected(5, true));
+        InvalidOperationException wrongType = Assert.Throws<InvalidOperationException>(() => writer.WriteProtected(5, true));
         Assert.Equal("Wrong type (type=System.Int32)", wrongType.Message);
 
-        var unregistered = Assert.Throws<InvalidOperationException>(() => writer.WriteBoxed(new Unregistered(), TypeInfoCode.Serializable, 0, true, false));
+        InvalidOperationException unregistered = Assert.Throws<InvalidOperationException>(() => writer.WriteBoxed(new Unregistered(), TypeInfoCode.Serializable, 0, true, false));
         Assert.Contains("Is type registered? (type=" + typeof(Unregistered).FullName + ")", unregistered.Message, StringComparison.Ordinal);
 
-        var single = Assert.Throws<InvalidOperationException>(() => writer.WriteBoxed("text", TypeInfoCode.Object | TypeInfoCode.SingleInstance, 0, true, false));
+        InvalidOperationException single = Assert.Throws<InvalidOperationException>(() => writer.WriteBoxed("text", TypeInfoCode.Object | TypeInfoCode.SingleInstance, 0, true, false));
         Assert.Equal("Failed to serialize type as WorldObject (type=System.String)", single.Message);
 
         Assert.Throws<NotSupportedException>(() => writer.WriteList(new List<object> { new Dictionary<int, int>() }, typeof(List<object>), true));
@@ -233,7 +233,7 @@ public sealed class SerializerJsonTests
     {
         var list = new List<object?>();
         list.Add(list);
-        var writer = _fx.Writer();
+        SerializerJson writer = _fx.Writer();
         writer.Field = new CustomFieldInfo("x");
 
         Assert.Throws<InvalidOperationException>(() => writer.WriteList(list, typeof(List<object>), true));

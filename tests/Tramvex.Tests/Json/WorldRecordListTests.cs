@@ -26,9 +26,9 @@ public sealed class WorldRecordListTests
     [Fact]
     public void Profile_TypedLists_LoadBackEqual()
     {
-        var saved = Save();
+        string saved = Save();
 
-        var loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(saved), null, null);
+        World<JTallyRoot> loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(saved), null, null);
 
         Assert.Equal([1, -2, int.MaxValue], loaded.Root!.Counts);
         Assert.Equal(["a", null, "é\"\\"], loaded.Root.Words);
@@ -44,9 +44,9 @@ public sealed class WorldRecordListTests
     [InlineData("[\"a\",null,", "[5,null,", "$.c[0].Words.v[0]")]
     public void Apply_DamagedListElement_FailsAtItsPath(string part, string damaged, string path)
     {
-        var document = Save().Replace(part, damaged, StringComparison.Ordinal);
+        string document = Save().Replace(part, damaged, StringComparison.Ordinal);
 
-        var error = Assert.Throws<InvalidOperationException>(() => WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(document), null, null));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(document), null, null));
 
         Assert.Equal(typeof(JTallyRoot).FullName + " (path='" + path + "')", error.Message);
     }
@@ -54,13 +54,13 @@ public sealed class WorldRecordListTests
     [Fact]
     public void Apply_ListHeaderWithOtherMembersOrOrder_ReadsAsWritten()
     {
-        var saved = Save();
-        var header = saved[saved.IndexOf("\"Counts\":{", StringComparison.Ordinal)..];
+        string saved = Save();
+        string header = saved[saved.IndexOf("\"Counts\":{", StringComparison.Ordinal)..];
         header = header[..(header.IndexOf('}', StringComparison.Ordinal) + 1)];
-        var items = header[header.IndexOf("\"v\":", StringComparison.Ordinal)..^1];
-        var reordered = "\"Counts\":{\"x\":[{}]," + items + "," + header["\"Counts\":{".Length..(header.IndexOf(",\"v\":", StringComparison.Ordinal))] + "}";
+        string items = header[header.IndexOf("\"v\":", StringComparison.Ordinal)..^1];
+        string reordered = "\"Counts\":{\"x\":[{}]," + items + "," + header["\"Counts\":{".Length..(header.IndexOf(",\"v\":", StringComparison.Ordinal))] + "}";
 
-        var loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(saved.Replace(header, reordered, StringComparison.Ordinal)), null, null);
+        World<JTallyRoot> loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(saved.Replace(header, reordered, StringComparison.Ordinal)), null, null);
 
         Assert.Equal([1, -2, int.MaxValue], loaded.Root!.Counts);
     }
@@ -79,21 +79,21 @@ public sealed class WorldRecordListTests
     [InlineData("\"__code\":{serializable}")]
     public void Apply_ListHeader_ReadsAsItsTokenTreeDoes(string members)
     {
-        var saved = Save();
-        var start = saved.IndexOf("\"Counts\":{", StringComparison.Ordinal) + "\"Counts\":{".Length;
-        var items = saved.IndexOf(",\"v\":", start, StringComparison.Ordinal);
-        var code = saved[(start + "\"__code\":".Length)..items];
-        var text = ((int)TypeInfoCode.String).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var serializable = ((int)TypeInfoCode.Serializable).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var header = members.Replace("{code}", code, StringComparison.Ordinal).Replace("{text}", text, StringComparison.Ordinal)
+        string saved = Save();
+        int start = saved.IndexOf("\"Counts\":{", StringComparison.Ordinal) + "\"Counts\":{".Length;
+        int items = saved.IndexOf(",\"v\":", start, StringComparison.Ordinal);
+        string code = saved[(start + "\"__code\":".Length)..items];
+        string text = ((int)TypeInfoCode.String).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string serializable = ((int)TypeInfoCode.Serializable).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string header = members.Replace("{code}", code, StringComparison.Ordinal).Replace("{text}", text, StringComparison.Ordinal)
             .Replace("{serializable}", serializable, StringComparison.Ordinal);
 
         string Outcome(string head)
         {
-            var document = saved[..start] + head + saved[items..];
+            string document = saved[..start] + head + saved[items..];
             try
             {
-                var loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(document), null, null);
+                World<JTallyRoot> loaded = WorldSerializerHelpersJson.InstantiateRoot<JTallyRoot>(_registry, null, Bytes(document), null, null);
                 return "ok " + string.Join(",", loaded.Root!.Counts ?? [-99]);
             }
             catch (Exception e) when (e is InvalidOperationException or NotSupportedException)

@@ -18,20 +18,20 @@ public sealed partial class WorldSerializerJsonTests
     public void MutatedDocuments_ApplyOrFailWithTheirErrors_AndAFailedOneChangesNothing()
     {
         byte[][] sources = [ChangeDocument(), WorldSerializerHelpersJson.SerializeRoot(BuildWorld(), _registry, null, null).ToArray()];
-        var baseline = WorldSerializerHelpersJson.SerializeRoot(BuildWorld(), _registry, null, null).ToArray();
-        var baselineCrc = WorldCrc(BuildWorld());
+        byte[] baseline = WorldSerializerHelpersJson.SerializeRoot(BuildWorld(), _registry, null, null).ToArray();
+        uint baselineCrc = WorldCrc(BuildWorld());
         var random = new Random(MutationSeed);
-        var failed = 0;
-        for (var i = 0; i < Mutations; i++)
+        int failed = 0;
+        for (int i = 0; i < Mutations; i++)
         {
-            var document = Mutate(sources[i % sources.Length], random);
-            var world = BuildWorld();
+            byte[] document = Mutate(sources[i % sources.Length], random);
+            World<JWorldRoot> world = BuildWorld();
             var changes = new WorldChanges();
             var serializer = new WorldSerializerJson(world, _registry, null);
-            var where = $"seed={MutationSeed} index={i} document={Encoding.UTF8.GetString(document)}";
+            string where = $"seed={MutationSeed} index={i} document={Encoding.UTF8.GetString(document)}";
 
             long start = GC.GetAllocatedBytesForCurrentThread();
-            var error = Record.Exception(() => serializer.ApplyChanges(document, changes, null, EApplyFlag.None, null));
+            Exception? error = Record.Exception(() => serializer.ApplyChanges(document, changes, null, EApplyFlag.None, null));
             long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
 
             Assert.True(allocated < (256L * document.Length) + (1 << 20), $"Allocated {allocated} bytes ({where})");
@@ -55,8 +55,8 @@ public sealed partial class WorldSerializerJsonTests
     // Adds a unit, updates the leader and the root, and destroys nothing still referenced.
     private byte[] ChangeDocument()
     {
-        var source = BuildWorld();
-        var root = source.Root!;
+        World<JWorldRoot> source = BuildWorld();
+        JWorldRoot root = source.Root!;
         var added = new JUnit(source.Stub) { Hp = 3, Name = "new", Buddy = root.Leader };
         root.Units!.Add(added);
         root.Leader!.Hp = 11;
@@ -65,19 +65,19 @@ public sealed partial class WorldSerializerJsonTests
         changes.AddAdded(added);
         changes.AddUpdated(root.Leader);
         changes.AddUpdated(root);
-        var payload = Array.Empty<byte>();
-        var size = new WorldSerializerJson(source, _registry, null).SaveChanges(ref payload, changes, ETrackChange.All, 0);
+        byte[] payload = Array.Empty<byte>();
+        int size = new WorldSerializerJson(source, _registry, null).SaveChanges(ref payload, changes, ETrackChange.All, 0);
         return payload[..size];
     }
 
     private byte[] Mutate(byte[] source, Random random)
     {
-        var text = Encoding.UTF8.GetString(source);
+        string text = Encoding.UTF8.GetString(source);
         if (random.Next(4) == 0)
         {
             // Damage to the text itself: mostly not JSON any more.
             var chars = new StringBuilder(text);
-            var at = random.Next(chars.Length);
+            int at = random.Next(chars.Length);
             _ = random.Next(3) switch
             {
                 0 => chars.Remove(at, 1),
@@ -87,12 +87,12 @@ public sealed partial class WorldSerializerJsonTests
             return Encoding.UTF8.GetBytes(chars.ToString());
         }
 
-        var document = JsonNode.Parse(text)!.AsObject();
-        var records = document["c"]!.AsArray();
-        for (var edits = random.Next(1, 4); edits > 0 && records.Count > 0; edits--)
+        JsonObject document = JsonNode.Parse(text)!.AsObject();
+        JsonArray records = document["c"]!.AsArray();
+        for (int edits = random.Next(1, 4); edits > 0 && records.Count > 0; edits--)
         {
-            var index = random.Next(records.Count);
-            var record = records[index]!.AsObject();
+            int index = random.Next(records.Count);
+            JsonObject record = records[index]!.AsObject();
             switch (random.Next(7))
             {
                 case 0:
@@ -109,11 +109,11 @@ public sealed partial class WorldSerializerJsonTests
                     record.RemoveAt(random.Next(record.Count));
                     break;
                 case 4 when record.Count > 0:
-                    var name = record.ElementAt(random.Next(record.Count)).Key;
+                    string name = record.ElementAt(random.Next(record.Count)).Key;
                     record[name] = RandomValue(random);
                     break;
                 case 5:
-                    var moved = records[index]!;
+                    JsonNode moved = records[index]!;
                     records.RemoveAt(index);
                     records.Insert(random.Next(records.Count + 1), moved);
                     break;

@@ -8,16 +8,16 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void SerializeRoot_RepeatedSavesOfOneWorld_EachIsTheWholeCurrentWorldInItsOwnArray()
     {
-        var world = BuildWorld();
-        var firstJson = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
-        var firstBinary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
-        var keptJson = Text(firstJson);
-        var keptBinary = firstBinary.ToArray();
+        World<JWorldRoot> world = BuildWorld();
+        ArraySegment<byte> firstJson = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        ArraySegment<byte> firstBinary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+        string keptJson = Text(firstJson);
+        byte[] keptBinary = firstBinary.ToArray();
         world.Root!.Gold = 6;
         world.Root.Units!.Add(new JUnit(world.Stub) { Hp = 30, Name = "late" });
 
-        var json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
-        var binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+        ArraySegment<byte> json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        ArraySegment<byte> binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
 
         Assert.Equal(keptJson, Text(firstJson));
         Assert.Equal(keptBinary, firstBinary.ToArray());
@@ -29,12 +29,12 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void SerializeRoot_ObjectWithoutSchema_BothFormsEmptyAndLogged()
     {
-        var world = BuildWorld();
+        World<JWorldRoot> world = BuildWorld();
         _ = new StrayObject(world.Stub);
         using var log = new ThreadLogCapture();
 
-        var json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
-        var binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+        ArraySegment<byte> json = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        ArraySegment<byte> binary = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
 
         Assert.Equal(0, json.Count);
         Assert.Equal(0, binary.Count);
@@ -44,11 +44,11 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void SerializeRoot_ToAStream_WritesTheDocumentOfTheArraySave_AndLaterSavesLeaveItAsItWas()
     {
-        var world = BuildWorld();
+        World<JWorldRoot> world = BuildWorld();
         using var first = new MemoryStream();
 
-        var written = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null, first);
-        var kept = first.ToArray();
+        int written = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null, first);
+        byte[] kept = first.ToArray();
         world.Root!.Gold = 6;
         world.Root.Units!.Add(new JUnit(world.Stub) { Hp = 30, Name = "late" });
         using var second = new MemoryStream();
@@ -63,7 +63,7 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void SerializeRoot_ToAStreamThatFails_IsZeroAndLogged_AndTheNextSaveIsWhole()
     {
-        var world = BuildWorld();
+        World<JWorldRoot> world = BuildWorld();
         using var log = new ThreadLogCapture();
         using var closed = new MemoryStream();
         closed.Dispose();
@@ -80,8 +80,8 @@ public sealed partial class WorldSerializerJsonTests
         var serializer = new WorldSerializerJson(world, _registry, null);
         var changes = new WorldChanges();
         Assert.True(serializer.Resync(changes));
-        var payload = Array.Empty<byte>();
-        var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, 0);
+        byte[] payload = Array.Empty<byte>();
+        int size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, 0);
         return Text(new ArraySegment<byte>(payload, 0, size));
     }
 
@@ -90,8 +90,8 @@ public sealed partial class WorldSerializerJsonTests
         var serializer = new WorldSerializer(world, _registry, null);
         var changes = new WorldChanges();
         Assert.True(serializer.Resync(changes));
-        var payload = Array.Empty<byte>();
-        var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        byte[] payload = Array.Empty<byte>();
+        int size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         return payload.AsSpan(0, size).ToArray();
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Core;
 using Platform.Logic;
 using Tolvane.Client.Tests.Support;
@@ -30,7 +31,7 @@ public sealed partial class WorldSerializerJsonTests
         world.Root!.Transient = 3;
         world.Step = 4;
 
-        var text = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
+        string text = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
 
         Assert.Equal(
             "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":" + RootCrc + ",\"Leader\":0,\"Units\":null,\"Bag\":{\"__code\":2},\"Prims\":{\"__code\":2}}],\"step\":4,\"flags\":4}",
@@ -43,9 +44,9 @@ public sealed partial class WorldSerializerJsonTests
         var world = new World<JWorldRoot>();
         world.Step = 9;
         var serializer = new WorldSerializerJson(world, _registry, null);
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
 
-        var size = serializer.SaveChanges(ref payload, new WorldChanges(), ETrackChange.All, 0);
+        int size = serializer.SaveChanges(ref payload, new WorldChanges(), ETrackChange.All, 0);
 
         Assert.Equal("{\"c\":[],\"step\":9,\"flags\":0}", Encoding.UTF8.GetString(payload, 0, size));
     }
@@ -53,19 +54,19 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void Profile_WholeWorld_LoadsBackEqual()
     {
-        var world = BuildWorld();
+        World<JWorldRoot> world = BuildWorld();
         world.Root!.Transient = 0;
-        var saved = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
+        ArraySegment<byte> saved = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null);
         Assert.True(saved.Count > 0);
         WorldRootObject? loadedRoot = null;
 
-        var loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, saved, r => loadedRoot = r, null);
+        World<JWorldRoot> loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, saved, r => loadedRoot = r, null);
 
-        var root = loaded.Root!;
+        JWorldRoot root = loaded.Root!;
         Assert.Same(root, loadedRoot);
         Assert.Equal(7u, loaded.Step);
         Assert.Equal((5, 0), (root.Gold, root.Transient));
-        var leader = root.Leader!;
+        JUnit leader = root.Leader!;
         Assert.Equal((2u, 10, "lead"), (leader.Id, leader.Hp, leader.Name));
         Assert.Same(leader, root.Units![0]);
         Assert.Same(root.Units[1], leader.Buddy);
@@ -85,16 +86,16 @@ public sealed partial class WorldSerializerJsonTests
     [InlineData(2)]
     public void Profile_RootRecordNotFirst_LoadsEveryRecord(int moveBy)
     {
-        var world = BuildWorld();
+        World<JWorldRoot> world = BuildWorld();
         world.Root!.Transient = 0;
-        var saved = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
-        var document = System.Text.Json.Nodes.JsonNode.Parse(saved)!.AsObject();
-        var records = document["c"]!.AsArray();
-        var root = records[0]!;
+        string saved = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
+        JsonObject document = System.Text.Json.Nodes.JsonNode.Parse(saved)!.AsObject();
+        JsonArray records = document["c"]!.AsArray();
+        JsonNode root = records[0]!;
         records.RemoveAt(0);
         records.Insert(moveBy, root);
 
-        var loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, Bytes(document.ToJsonString()), null, null);
+        World<JWorldRoot> loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, Bytes(document.ToJsonString()), null, null);
 
         Assert.Equal([1u, 2u, 3u], loaded.Objects.Keys.Order());
         Assert.Same(loaded.Root!.Units![1], loaded.Root.Leader!.Buddy);
@@ -104,15 +105,15 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void Profile_AfterUpgrade_RenamedTypeLoads()
     {
-        var world = BuildWorld();
-        var oldCrc = TypeUtils.ComputeTypeCrc("Legacy.Meta.Unit");
-        var current = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
-        var old = current.Replace("\"__crc\":" + UnitCrc, "\"__crc\":" + oldCrc, StringComparison.Ordinal);
+        World<JWorldRoot> world = BuildWorld();
+        uint oldCrc = TypeUtils.ComputeTypeCrc("Legacy.Meta.Unit");
+        string current = Text(WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null));
+        string old = current.Replace("\"__crc\":" + UnitCrc, "\"__crc\":" + oldCrc, StringComparison.Ordinal);
         Assert.NotEqual(current, old);
         var steps = new Dictionary<(int, int), UpgradeFunc?> { [(1, 2)] = root => JRoot.ConvertTypes(root, [("Legacy.Meta.Unit", typeof(JUnit).FullName!)]) };
 
-        var upgraded = BaseProfileUpgrader.Upgrade(1, 2, Encoding.UTF8.GetBytes(old), steps);
-        var loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, upgraded, null, null);
+        byte[] upgraded = BaseProfileUpgrader.Upgrade(1, 2, Encoding.UTF8.GetBytes(old), steps);
+        World<JWorldRoot> loaded = WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, upgraded, null, null);
 
         Assert.Equal("lead", loaded.Root!.Leader!.Name);
         Assert.Equal(current, Text(WorldSerializerHelpersJson.SerializeRoot(loaded, _registry, null, null)));
@@ -122,8 +123,8 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void Apply_UpdateRecords_ResetFieldsToDefaultAndDestroy()
     {
-        var source = BuildWorld();
-        var mirror = WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, WorldSerializerHelpersJson.SerializeRoot(source, _registry, null, null), null, null);
+        World<JWorldRoot> source = BuildWorld();
+        World<JWorldRoot> mirror = WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, WorldSerializerHelpersJson.SerializeRoot(source, _registry, null, null), null, null);
         var writer = new WorldSerializerJson(source, _registry, null);
         source.Root!.Leader!.Hp = 0;
         source.Root.Leader.Name = null;
@@ -131,13 +132,13 @@ public sealed partial class WorldSerializerJsonTests
         changes.AddUpdated(source.Root.Leader);
         changes.AddUpdated(new JUnit(null!));
         changes.AddDestroyed(3);
-        var payload = Array.Empty<byte>();
-        var size = writer.SaveChanges(ref payload, changes, ETrackChange.All, 0);
+        byte[] payload = Array.Empty<byte>();
+        int size = writer.SaveChanges(ref payload, changes, ETrackChange.All, 0);
         var applied = new WorldChanges();
 
         Assert.True(new WorldSerializerJson(mirror, _registry, null).ApplyChanges(new ArraySegment<byte>(payload, 0, size), applied, null, EApplyFlag.None, null));
 
-        var leader = mirror.Root!.Leader!;
+        JUnit leader = mirror.Root!.Leader!;
         Assert.Equal((0, null), (leader.Hp, leader.Name));
         Assert.Equal([Change.EType.Updated, Change.EType.Destroyed], applied.Items.Select(c => c.Type).ToArray());
         Assert.False(mirror.Objects.ContainsKey(3));
@@ -147,7 +148,7 @@ public sealed partial class WorldSerializerJsonTests
     public void Apply_FlagsWithoutRecordBits_OnlyFinishesWithStep()
     {
         var world = new World<JWorldRoot>();
-        var root = world.Root;
+        JWorldRoot? root = world.Root;
         var serializer = new WorldSerializerJson(world, _registry, null);
 
         Assert.True(serializer.ApplyChanges(Bytes("{\"c\":[{\"__id\":1,\"__op\":\"X\"}],\"step\":5,\"flags\":1}"), null, null, EApplyFlag.None, null));
@@ -219,13 +220,13 @@ public sealed partial class WorldSerializerJsonTests
     [MemberData(nameof(DamagedDocuments))]
     public void Apply_DamagedDocument_TypedErrorAndWorldUntouched(string json, Type errorType, string message)
     {
-        var world = BuildWorld();
-        var before = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray();
-        var root = world.Root;
+        World<JWorldRoot> world = BuildWorld();
+        byte[] before = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray();
+        JWorldRoot? root = world.Root;
         var serializer = new WorldSerializerJson(world, _registry, null);
         var changes = new WorldChanges();
 
-        var error = Record.Exception(() => serializer.ApplyChanges(Bytes(Fill(json)), changes, null, EApplyFlag.None, null));
+        Exception error = Record.Exception(() => serializer.ApplyChanges(Bytes(Fill(json)), changes, null, EApplyFlag.None, null));
 
         Assert.IsAssignableFrom(errorType, error);
 
@@ -242,12 +243,12 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void Apply_EscapedKeysAndTextsInAnyMemberOrder_ReadAsPlainOnes()
     {
-        var json = "{\"flags\":4,\"step\":3,\"c\":[{\"__crc\":ROOT,\"\\u0047old\":7,\"__op\":\"A\",\"__id\":\"1\",\"Leader\":2},"
+        string json = "{\"flags\":4,\"step\":3,\"c\":[{\"__crc\":ROOT,\"\\u0047old\":7,\"__op\":\"A\",\"__id\":\"1\",\"Leader\":2},"
             + "{\"Hp\":4,\"__op\":\"\\u0041\",\"Name\":\"a\\\"b\\u00e9\",\"__id\":2,\"__crc\":UNIT}]}";
 
-        var loaded = WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null);
+        World<JWorldRoot> loaded = WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null);
 
-        var root = loaded.Root!;
+        JWorldRoot root = loaded.Root!;
         Assert.Equal((3u, 7), (loaded.Step, root.Gold));
         Assert.Equal((4, "a\"b\u00e9"), (root.Leader!.Hp, root.Leader.Name));
     }
@@ -257,10 +258,10 @@ public sealed partial class WorldSerializerJsonTests
     [InlineData(true)]
     public void Apply_RecordWithManyKeys_OnlyARepeatedOneRefused(bool repeat)
     {
-        var keys = string.Concat(Enumerable.Range(0, 40).Select(i => $"\"k{i}\":{i},"));
-        var json = "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT," + keys + (repeat ? "\"k\\u0033\":1," : string.Empty) + "\"Gold\":3}],\"step\":1,\"flags\":4}";
+        string keys = string.Concat(Enumerable.Range(0, 40).Select(i => $"\"k{i}\":{i},"));
+        string json = "{\"c\":[{\"__id\":1,\"__op\":\"A\",\"__crc\":ROOT," + keys + (repeat ? "\"k\\u0033\":1," : string.Empty) + "\"Gold\":3}],\"step\":1,\"flags\":4}";
 
-        var error = Record.Exception(() => WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null));
+        Exception? error = Record.Exception(() => WorldSerializerHelpersJson.InstantiateRoot<JWorldRoot>(_registry, null, Bytes(Fill(json)), null, null));
 
         Assert.Equal(repeat, error is JsonException);
         Assert.True(repeat || error is null, error?.ToString());
@@ -269,9 +270,9 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void Apply_TextNotUtf8_RefusedAndWorldUntouched()
     {
-        var world = BuildWorld();
-        var before = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray();
-        var document = Bytes(Fill("{\"c\":[{\"__id\":2,\"__op\":\"U\",\"__crc\":UNIT,\"Name\":\"ab\"}],\"step\":1,\"flags\":4}")).ToArray();
+        World<JWorldRoot> world = BuildWorld();
+        byte[] before = WorldSerializerHelpersJson.SerializeRoot(world, _registry, null, null).ToArray();
+        byte[] document = Bytes(Fill("{\"c\":[{\"__id\":2,\"__op\":\"U\",\"__crc\":UNIT,\"Name\":\"ab\"}],\"step\":1,\"flags\":4}")).ToArray();
         document[Array.IndexOf(document, (byte)'b')] = 0xFF;
 
         Assert.Throws<InvalidOperationException>(() => new WorldSerializerJson(world, _registry, null).ApplyChanges(document, null, null, EApplyFlag.None, null));
@@ -286,7 +287,7 @@ public sealed partial class WorldSerializerJsonTests
 
         Assert.ThrowsAny<JsonException>(() => WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, Bytes("{\"c\":["), null, null));
 
-        var error = Assert.Single(log.Texts(Log.ELogLevel.Error));
+        string error = Assert.Single(log.Texts(Log.ELogLevel.Error));
         Assert.StartsWith("Failed to instantiate root (type='" + typeof(JWorldRoot).FullName + "' message='", error, StringComparison.Ordinal);
     }
 
@@ -294,7 +295,7 @@ public sealed partial class WorldSerializerJsonTests
     public void LoadRoot_Success_LogsTypeSizeAndTime()
     {
         using var log = new ThreadLogCapture();
-        var saved = WorldSerializerHelpersJson.SerializeRoot(BuildWorld(), _registry, null, null);
+        ArraySegment<byte> saved = WorldSerializerHelpersJson.SerializeRoot(BuildWorld(), _registry, null, null);
 
         WorldSerializerHelpersJson.LoadRoot<JWorldRoot>(_registry, null, saved, null, null);
 
@@ -309,9 +310,9 @@ public sealed partial class WorldSerializerJsonTests
         var changes = new WorldChanges();
         changes.AddAdded(world.Root!);
         changes.AddEvent(new JEvent());
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
 
-        var size = new WorldSerializerJson(world, _registry, null).SaveChanges(ref payload, changes, ETrackChange.Added, 0);
+        int size = new WorldSerializerJson(world, _registry, null).SaveChanges(ref payload, changes, ETrackChange.Added, 0);
 
         Assert.Equal(0, size);
         Assert.Contains(log.Texts(Log.ELogLevel.Error), e => e.Contains(nameof(NotImplementedException), StringComparison.Ordinal));
@@ -324,13 +325,13 @@ public sealed partial class WorldSerializerJsonTests
         var unit = new JUnit(world.Stub) { Name = new string('x', 70000) };
         var changes = new WorldChanges();
         changes.AddAdded(unit);
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
         var serializer = new WorldSerializerJson(world, _registry, null);
 
-        var error = Assert.Throws<WorldSerializerBufferOverflowException>(() => serializer.SaveChanges(ref payload, changes, ETrackChange.All, 0));
+        WorldSerializerBufferOverflowException error = Assert.Throws<WorldSerializerBufferOverflowException>(() => serializer.SaveChanges(ref payload, changes, ETrackChange.All, 0));
 
         Assert.Equal(("op", unit.Id, 65535), (error.Phase, error.ObjId, error.MaxAllowedSize));
-        var size = serializer.SaveChanges(ref payload, new WorldChanges(), ETrackChange.All, 0);
+        int size = serializer.SaveChanges(ref payload, new WorldChanges(), ETrackChange.All, 0);
         Assert.Equal("{\"c\":[],\"step\":0,\"flags\":0}", Encoding.UTF8.GetString(payload, 0, size));
         GC.KeepAlive(unit);
     }
@@ -341,7 +342,7 @@ public sealed partial class WorldSerializerJsonTests
         using var log = new ThreadLogCapture();
         var serializer = new WorldSerializerJson(new World<JWorldRoot>(), _registry, null);
 
-        Assert.True(serializer.PeekChanges(Bytes("{\"c\":[],\"step\":12,\"flags\":6}"), out var step, out var channel));
+        Assert.True(serializer.PeekChanges(Bytes("{\"c\":[],\"step\":12,\"flags\":6}"), out uint step, out uint channel));
         Assert.Equal((12u, 2u), (step, channel));
         Assert.False(serializer.PeekChanges(Bytes("not json"), out step, out channel));
         Assert.Equal((0u, 0u), (step, channel));
@@ -351,11 +352,11 @@ public sealed partial class WorldSerializerJsonTests
     [Fact]
     public void BinaryHelpers_WholeWorld_RoundTrip()
     {
-        var world = BuildWorld();
-        var saved = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
+        World<JWorldRoot> world = BuildWorld();
+        ArraySegment<byte> saved = WorldSerializerHelpers.SerializeRoot(world, _registry, null, null);
         Assert.True(saved.Count > 0);
 
-        var loaded = WorldSerializerHelpers.LoadRoot<JWorldRoot>(_registry, null, saved, null, null);
+        World<JWorldRoot>? loaded = WorldSerializerHelpers.LoadRoot<JWorldRoot>(_registry, null, saved, null, null);
 
         Assert.NotNull(loaded);
         Assert.Equal((5, 9), (loaded.Root!.Gold, loaded.Root.Transient));
@@ -370,7 +371,7 @@ public sealed partial class WorldSerializerJsonTests
     private World<JWorldRoot> BuildWorld()
     {
         var world = new World<JWorldRoot>();
-        var root = world.Root!;
+        JWorldRoot root = world.Root!;
         var lead = new JUnit(world.Stub) { Hp = 10, Name = "lead" };
         var second = new JUnit(world.Stub) { Hp = 20, Item = new JItem { Count = 3, Name = "x" } };
         lead.Buddy = second;

@@ -9,19 +9,19 @@ public class CallbackFailureTests
     [Fact]
     public void FailingInitialize_IsLoggedAndReported_PacketStaysApplied_NextPacketApplies()
     {
-        var (source, mirror, writer, reader) = Pair();
+        (World<CallbackRoot>? source, World<CallbackRoot>? mirror, WorldSerializer? writer, WorldSerializer? reader) = Pair();
         var changes = new WorldChanges();
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
         Assert.True(reader.ApplyChanges(Full(source, writer, changes, ref payload), null, null, EApplyFlag.None));
-        var root = source.Root!;
+        CallbackRoot root = source.Root!;
         root.AddItem("a");
-        var failing = root.AddItem("fail");
+        PacketItem failing = root.AddItem("fail");
         root.AddItem("b");
         using var log = new ThreadLogCapture();
 
         Assert.False(reader.ApplyChanges(Step(source, writer, changes, ref payload), null, null, EApplyFlag.None));
 
-        var errors = log.Texts(Log.ELogLevel.Error);
+        IReadOnlyList<string> errors = log.Texts(Log.ELogLevel.Error);
         Assert.Contains(errors, t => t.Contains("initialize failed", StringComparison.Ordinal));
         Assert.Contains(errors, t => t.StartsWith("Packet failed (result=Exception step=1 ", StringComparison.Ordinal));
         // The packet itself was sound and stays applied; the objects after the failing one are not initialized.
@@ -29,7 +29,7 @@ public class CallbackFailureTests
         Assert.Equal(["a"], mirror.Root!.Initialized.OfType<PacketItem>().Select(i => i.Name));
 
         failing.Name = "fixed";
-        var later = root.AddItem("c");
+        PacketItem later = root.AddItem("c");
         Assert.True(reader.ApplyChanges(Step(source, writer, changes, ref payload), null, null, EApplyFlag.None));
         Assert.Equal("fixed", ((PacketItem)reader.GetWorldObjectById(failing.Id)!).Name);
         Assert.Contains(mirror.Root.Initialized, o => o.Id == later.Id);
@@ -39,12 +39,12 @@ public class CallbackFailureTests
     [Fact]
     public void FailingLoadCallback_IsLoggedAndReported_AFullReloadRecovers()
     {
-        var (source, mirror, writer, reader) = Pair();
+        (World<CallbackRoot>? source, World<CallbackRoot>? mirror, WorldSerializer? writer, WorldSerializer? reader) = Pair();
         source.Root!.AddItem("a");
         var changes = new WorldChanges();
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
         using var log = new ThreadLogCapture();
-        var full = Full(source, writer, changes, ref payload);
+        byte[] full = Full(source, writer, changes, ref payload);
 
         Assert.False(reader.ApplyChanges(full, 0, full.Length, null, null, EApplyFlag.None, _ => throw new InvalidOperationException("load failed")));
         Assert.Contains(log.Texts(Log.ELogLevel.Error), t => t.Contains("load failed", StringComparison.Ordinal));
@@ -70,7 +70,7 @@ public class CallbackFailureTests
     {
         source.Sync(null);
         writer.Resync(changes);
-        var size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         changes.Clear();
         return payload[..size];
     }
@@ -79,7 +79,7 @@ public class CallbackFailureTests
     {
         source.DoStep(changes);
         writer.Sync(changes);
-        var size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         changes.Clear();
         return payload[..size];
     }

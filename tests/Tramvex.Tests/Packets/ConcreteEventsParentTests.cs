@@ -28,10 +28,10 @@ public class ConcreteEventsParentTests
         var writer = new WorldSerializer(source, TypeRegistry.Create(source, ReflectionExtensions.GetFieldOffsetStatic, false, null), null, null);
         var reader = new WorldSerializer(mirror, TypeRegistry.Create(mirror, ReflectionExtensions.GetFieldOffsetStatic, false, null), null, new WorldSerializer.Options { HoldStrongReferences = true });
         var changes = new WorldChanges();
-        var payload = Array.Empty<byte>();
+        byte[] payload = Array.Empty<byte>();
         source.Sync(null);
         writer.Resync(changes);
-        var size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = writer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         changes.Clear();
         Assert.True(reader.ApplyChanges(payload, 0, size, null, null, EApplyFlag.None, null));
 

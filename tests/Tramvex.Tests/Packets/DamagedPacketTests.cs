@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
@@ -13,13 +13,13 @@ public class DamagedPacketTests
     public void EveryCutOfAPacket_IsRefused_AndLeavesTheMirrorAsItWas()
     {
         using var log = new ThreadLogCapture();
-        var (pair, packet) = RichStep();
-        var before = pair.Reserialize(pair.Mirror);
-        var crc = pair.Reader.SnapshotCrc;
+        (MirrorPair? pair, byte[]? packet) = RichStep();
+        byte[] before = pair.Reserialize(pair.Mirror);
+        uint crc = pair.Reader.SnapshotCrc;
         var changes = new WorldChanges();
         var unapplied = new Dictionary<uint, UnappliedUpdate>();
 
-        for (var cut = 0; cut < packet.Length; cut++)
+        for (int cut = 0; cut < packet.Length; cut++)
         {
             Assert.False(pair.Reader.ApplyChanges(packet, 0, cut, changes, unapplied, EApplyFlag.None, null), $"cut={cut} was accepted");
             Assert.True(changes.Count == 0, $"cut={cut} reported changes");
@@ -36,21 +36,21 @@ public class DamagedPacketTests
     public void CorruptedBytes_NeverThrow_AndARefusedPacketChangesNothing()
     {
         using var log = new ThreadLogCapture();
-        var (pair, packet) = RichStep();
-        var baseline = BaselineOf(pair);
+        (MirrorPair? pair, byte[]? packet) = RichStep();
+        byte[] baseline = BaselineOf(pair);
         var random = new Random(Seed);
-        for (var round = 0; round < 300; round++)
+        for (int round = 0; round < 300; round++)
         {
-            var damaged = (byte[])packet.Clone();
-            for (var flips = random.Next(1, 4); flips > 0; flips--)
+            byte[] damaged = (byte[])packet.Clone();
+            for (int flips = random.Next(1, 4); flips > 0; flips--)
             {
                 damaged[random.Next(damaged.Length)] ^= (byte)random.Next(1, 256);
             }
 
-            var (world, serializer) = pair.NewMirror();
+            (World<PacketRoot>? world, WorldSerializer? serializer) = pair.NewMirror();
             Assert.True(serializer.ApplyChanges(baseline, null, null, EApplyFlag.None));
-            var before = pair.Reserialize(world);
-            var accepted = serializer.ApplyChanges(damaged, null, null, EApplyFlag.None);
+            byte[] before = pair.Reserialize(world);
+            bool accepted = serializer.ApplyChanges(damaged, null, null, EApplyFlag.None);
             if (!accepted)
             {
                 Assert.True(before.AsSpan().SequenceEqual(pair.Reserialize(world)), $"seed={Seed} round={round}: refused packet changed the mirror");
@@ -82,9 +82,9 @@ public class DamagedPacketTests
         var pair = new MirrorPair();
         pair.Root.AddItem(1);
         pair.Start();
-        var itemCrc = pair.Registry.GetCrcByType(typeof(PacketItem));
-        var eventCrc = pair.Registry.GetCrcByType(typeof(PacketEvent));
-        var packet = damage switch
+        uint itemCrc = pair.Registry.GetCrcByType(typeof(PacketItem));
+        uint eventCrc = pair.Registry.GetCrcByType(typeof(PacketEvent));
+        byte[] packet = damage switch
         {
             "empty" => [],
             "short step" => [7, 0, 0],
@@ -107,11 +107,11 @@ public class DamagedPacketTests
                 Concat(Hex("00000000 FFFF 00000000 409C0000 09"), new byte[(40_000 * 4) + 4])),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
-        var before = pair.Reserialize(pair.Mirror);
+        byte[] before = pair.Reserialize(pair.Mirror);
 
         Assert.False(pair.Apply(packet));
 
-        var errors = log.Texts(Core.Log.ELogLevel.Error);
+        IReadOnlyList<string> errors = log.Texts(Core.Log.ELogLevel.Error);
         Assert.True(errors.Any(t => t.StartsWith($"Packet failed (result={expected} step={step} ", StringComparison.Ordinal)), string.Join("\n", errors));
         Assert.Equal(before, pair.Reserialize(pair.Mirror));
     }
@@ -122,17 +122,17 @@ public class DamagedPacketTests
         using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
         pair.Start();
-        var packet = new byte[1000];
+        byte[] packet = new byte[1000];
         Hex("07000000 0100 04 00 09000000 EFBEADDE").CopyTo(packet, 0);
-        for (var i = 20; i < packet.Length; i++)
+        for (int i = 20; i < packet.Length; i++)
         {
             packet[i] = (byte)i;
         }
 
         Assert.False(pair.Apply(packet));
 
-        var line = Assert.Single(log.Texts(Core.Log.ELogLevel.Error), t => t.StartsWith("Packet failed", StringComparison.Ordinal));
-        var content = Convert.ToBase64String(packet, 0, 256);
+        string line = Assert.Single(log.Texts(Core.Log.ELogLevel.Error), t => t.StartsWith("Packet failed", StringComparison.Ordinal));
+        string content = Convert.ToBase64String(packet, 0, 256);
         Assert.Equal($"Packet failed (result=AddHeader step=7 content='{content}' length=1000 crc=0x{Crc32Slice16.Compute(packet):X8})", line);
     }
 
@@ -141,10 +141,10 @@ public class DamagedPacketTests
     {
         var pair = new MirrorPair();
         pair.Start();
-        var item = pair.Root.AddItem(1);
-        var adding = pair.Step();
+        PacketItem item = pair.Root.AddItem(1);
+        byte[] adding = pair.Step();
         item.Value = 2;
-        var update = pair.Step();
+        byte[] update = pair.Step();
         var unapplied = new Dictionary<uint, UnappliedUpdate>();
         Assert.True(pair.Apply(update, null, unapplied));
         Assert.True(pair.Apply(adding));
@@ -162,13 +162,13 @@ public class DamagedPacketTests
     private static (MirrorPair Pair, byte[] Packet) RichStep()
     {
         var pair = new MirrorPair();
-        var a = pair.Root.AddItem(1, "a");
-        var b = pair.Root.AddItem(2, "b");
+        PacketItem a = pair.Root.AddItem(1, "a");
+        PacketItem b = pair.Root.AddItem(2, "b");
         pair.Root.AddItem(3, "c");
         pair.Start();
         a.Value = 10;
         a.Tags = [1, 2, 3];
-        var added = pair.Root.AddItem(4, "new");
+        PacketItem added = pair.Root.AddItem(4, "new");
         added.Link = a;
         pair.Root.RemoveItem(b);
         pair.Root.World!.SendEvent(new PacketEvent { Code = 3, Subject = a });
@@ -185,7 +185,7 @@ public class DamagedPacketTests
 
     private static byte[] U32(uint value)
     {
-        var bytes = new byte[4];
+        byte[] bytes = new byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(bytes, value);
         return bytes;
     }

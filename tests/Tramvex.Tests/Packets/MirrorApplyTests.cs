@@ -9,15 +9,15 @@ public class MirrorApplyTests
     public void FullLoad_CreatesObjectsWithoutConstructors_CallsLoadAndInitialize()
     {
         var pair = new MirrorPair();
-        var first = pair.Root.AddItem(1, "one");
+        PacketItem first = pair.Root.AddItem(1, "one");
         pair.Root.AddItem(2, "two").Link = first;
-        var packet = pair.Full();
+        byte[] packet = pair.Full();
         WorldRootObject? loaded = null;
         var changes = new WorldChanges();
 
         Assert.True(pair.Reader.ApplyChanges(packet, 0, packet.Length, changes, null, EApplyFlag.None, root => loaded = root));
 
-        var root = pair.MirrorRoot;
+        PacketRoot root = pair.MirrorRoot;
         Assert.Same(root, loaded);
         Assert.NotSame(pair.Root, root);
         Assert.Equal(["one", "two"], root.Items.Select(i => i.Name));
@@ -46,20 +46,20 @@ public class MirrorApplyTests
     public void AddedObject_ResolvesLaterAddedObjects_AndAnEventTheSamePacketDestroyedOne()
     {
         var pair = new MirrorPair();
-        var doomed = pair.Root.AddItem(5, "doomed");
+        PacketItem doomed = pair.Root.AddItem(5, "doomed");
         pair.Start();
 
-        var early = pair.Root.AddItem(1, "early");
-        var late = pair.Root.AddItem(2, "late");
+        PacketItem early = pair.Root.AddItem(1, "early");
+        PacketItem late = pair.Root.AddItem(2, "late");
         early.Link = late;
         pair.Root.RemoveItem(doomed);
         pair.Root.World!.SendEvent(new PacketEvent { Code = 1, Subject = doomed });
         var changes = new WorldChanges();
         Assert.True(pair.Apply(pair.Step(), changes));
 
-        var mirrored = pair.MirrorRoot.Items;
+        List<PacketItem> mirrored = pair.MirrorRoot.Items;
         Assert.Same(mirrored[1], mirrored[0].Link);
-        var subject = ((PacketEvent)changes.Events.Single()).Subject;
+        PacketItem? subject = ((PacketEvent)changes.Events.Single()).Subject;
         Assert.NotNull(subject);
         Assert.Equal(doomed.Id, subject.Id);
         Assert.True(subject.IsDestroyed);
@@ -85,7 +85,7 @@ public class MirrorApplyTests
         var items = Enumerable.Range(0, 12).Select(i => pair.Root.AddItem(i, "item" + i)).ToList();
         if (removeEvery > 0)
         {
-            foreach (var gone in items.Where((_, i) => i % removeEvery == 1).ToList())
+            foreach (PacketItem? gone in items.Where((_, i) => i % removeEvery == 1).ToList())
             {
                 pair.Root.RemoveItem(gone);
                 items.Remove(gone);
@@ -93,7 +93,7 @@ public class MirrorApplyTests
         }
 
         // Backwards, forwards and to itself.
-        for (var i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             items[i].Link = items[(i * 5 + 3) % items.Count];
         }
@@ -103,7 +103,7 @@ public class MirrorApplyTests
         var mirrored = pair.MirrorRoot.Items.Where(i => i.Value >= 0).ToList();
         Assert.Equal(items.Select(i => i.Id), mirrored.Select(i => i.Id));
         Assert.Equal(items.Select(i => i.Link!.Id), mirrored.Select(i => i.Link!.Id));
-        Assert.All(mirrored, i => Assert.Same(pair.Mirror.Objects[i.Link!.Id].TryGetTarget(out var linked) ? linked : null, i.Link));
+        Assert.All(mirrored, i => Assert.Same(pair.Mirror.Objects[i.Link!.Id].TryGetTarget(out WorldObject? linked) ? linked : null, i.Link));
         pair.AssertMirrorEqual("links between added objects");
     }
 
@@ -115,9 +115,9 @@ public class MirrorApplyTests
     {
         using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
-        var keeper = pair.Root.AddItem(1, "keeper");
-        var doomed = pair.Root.AddItem(2, "doomed");
-        var other = pair.Root.AddItem(3, "other");
+        PacketItem keeper = pair.Root.AddItem(1, "keeper");
+        PacketItem doomed = pair.Root.AddItem(2, "doomed");
+        PacketItem other = pair.Root.AddItem(3, "other");
         keeper.Link = doomed;
         pair.Start();
         switch (step)
@@ -142,9 +142,9 @@ public class MirrorApplyTests
         }
 
         doomed.Destroy();
-        var packet = pair.Step();
-        var before = pair.Reserialize(pair.Mirror);
-        var crc = pair.Reader.SnapshotCrc;
+        byte[] packet = pair.Step();
+        byte[] before = pair.Reserialize(pair.Mirror);
+        uint crc = pair.Reader.SnapshotCrc;
         var changes = new WorldChanges();
 
         Assert.False(pair.Apply(packet, changes));
@@ -162,8 +162,8 @@ public class MirrorApplyTests
         var pair = new MirrorPair();
         pair.Root.AddItem(1, "a");
         pair.Start();
-        var before = pair.Reserialize(pair.Mirror);
-        var crc = pair.Reader.SnapshotCrc;
+        byte[] before = pair.Reserialize(pair.Mirror);
+        uint crc = pair.Reader.SnapshotCrc;
 
         Assert.False(pair.Apply(Convert.FromHexString("02000000" + "0100" + "10" + "03" + "01000000")));
 
@@ -179,8 +179,8 @@ public class MirrorApplyTests
     public void Changes_ReportPacketOrder_WithEvents()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(1);
-        var gone = pair.Root.AddItem(2);
+        PacketItem item = pair.Root.AddItem(1);
+        PacketItem gone = pair.Root.AddItem(2);
         pair.Start();
 
         item.Value = 5;
@@ -190,7 +190,7 @@ public class MirrorApplyTests
         Assert.True(pair.Apply(pair.Step(), changes));
 
         Assert.Equal($"Updated:{item.Id} Event Destroyed:{gone.Id} Updated:1", Describe(changes));
-        var evt = Assert.IsType<PacketEvent>(changes.Events[0]);
+        PacketEvent evt = Assert.IsType<PacketEvent>(changes.Events[0]);
         Assert.Equal(9, evt.Code);
         Assert.Same(pair.Reader.GetWorldObjectById(item.Id), evt.Subject);
         Assert.Equal(1u, changes.Step);
@@ -201,12 +201,12 @@ public class MirrorApplyTests
     {
         var pair = new MirrorPair();
         pair.Start();
-        var item = pair.Root.AddItem(1, "late");
-        var adding = pair.Step();
+        PacketItem item = pair.Root.AddItem(1, "late");
+        byte[] adding = pair.Step();
         item.Value = 10;
-        var second = pair.Step();
+        byte[] second = pair.Step();
         item.Value = 20;
-        var third = pair.Step();
+        byte[] third = pair.Step();
         var unapplied = new Dictionary<uint, UnappliedUpdate>();
 
         Assert.True(pair.Apply(third, null, unapplied));
@@ -228,10 +228,10 @@ public class MirrorApplyTests
     {
         var pair = new MirrorPair();
         pair.Start();
-        var item = pair.Root.AddItem(1);
-        var adding = pair.Step();
+        PacketItem item = pair.Root.AddItem(1);
+        byte[] adding = pair.Step();
         item.Value = 10;
-        var update = pair.Step();
+        byte[] update = pair.Step();
         var unapplied = new Dictionary<uint, UnappliedUpdate>();
         Assert.True(pair.Apply(update, null, unapplied));
 
@@ -246,12 +246,12 @@ public class MirrorApplyTests
     public void UpdateSteps_RefuseOlderUpdates()
     {
         var pair = new MirrorPair(storeUpdateSteps: true);
-        var item = pair.Root.AddItem(1);
+        PacketItem item = pair.Root.AddItem(1);
         pair.Start();
         item.Value = 10;
-        var older = pair.Step();
+        byte[] older = pair.Step();
         item.Value = 20;
-        var newer = pair.Step();
+        byte[] newer = pair.Step();
         const EApplyFlag flags = EApplyFlag.CheckUpdateStep | EApplyFlag.RefreshUpdateStep;
 
         Assert.True(pair.Apply(newer, null, null, flags));
@@ -264,14 +264,14 @@ public class MirrorApplyTests
     public void UpdateSteps_RefuseEveryUpdateOfAnObjectNotAddedByAPacket()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(1);
+        PacketItem item = pair.Root.AddItem(1);
         pair.Full();
         var target = new World<PacketRoot>(0, EWorldFlags.None);
         var serializer = new WorldSerializer(target, pair.MirrorRegistry, null, new WorldSerializer.Options { HoldStrongReferences = true, StoreUpdateSteps = true });
         Assert.True(serializer.ApplyWorld(pair.Writer, null));
 
         item.Value = 10;
-        var packet = pair.Step();
+        byte[] packet = pair.Step();
         Assert.True(serializer.ApplyChanges(packet, null, null, EApplyFlag.None));
 
         Assert.Equal(1, target.Root!.Items[0].Value);
@@ -282,11 +282,11 @@ public class MirrorApplyTests
     {
         using var log = new ThreadLogCapture();
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(1);
+        PacketItem item = pair.Root.AddItem(1);
         pair.Start();
         item.Value = 5;
-        var packet = pair.Step();
-        var crc = pair.Reader.SnapshotCrc;
+        byte[] packet = pair.Step();
+        uint crc = pair.Reader.SnapshotCrc;
         var changes = new WorldChanges();
 
         Assert.False(pair.Apply([.. packet, 0], changes));
@@ -306,9 +306,9 @@ public class MirrorApplyTests
         var pair = new MirrorPair();
         pair.Start();
         pair.Root.AddItem(1);
-        var adding = pair.Step();
+        byte[] adding = pair.Step();
         Assert.True(pair.Apply(adding));
-        var before = pair.Reserialize(pair.Mirror);
+        byte[] before = pair.Reserialize(pair.Mirror);
 
         Assert.False(pair.Apply(adding));
 
@@ -321,7 +321,7 @@ public class MirrorApplyTests
     {
         using var log = new ThreadLogCapture();
         var pair = new MirrorPair(dirtyCheck: true);
-        var item = pair.Root.AddItem(1);
+        PacketItem item = pair.Root.AddItem(1);
         pair.Start();
 
         item.SetValueUndeclared(77);
@@ -337,8 +337,8 @@ public class MirrorApplyTests
     public void ApplyWorld_BringsAnotherWorldInLine()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(1, "a");
-        var gone = pair.Root.AddItem(2, "b");
+        PacketItem item = pair.Root.AddItem(1, "a");
+        PacketItem gone = pair.Root.AddItem(2, "b");
         pair.Start();
         var target = new World<PacketRoot>(0, EWorldFlags.None);
         var targetSerializer = new WorldSerializer(target, pair.Registry, null, new WorldSerializer.Options { HoldStrongReferences = true });
@@ -364,8 +364,8 @@ public class MirrorApplyTests
     {
         var source = new World<PacketRoot>();
         var dest = new World<PacketRoot>();
-        var srcItem = source.Root!.AddItem(1);
-        var destItem = dest.Root!.AddItem(1);
+        PacketItem srcItem = source.Root!.AddItem(1);
+        PacketItem destItem = dest.Root!.AddItem(1);
         var gone = new WeakReference<WorldObject>(null!);
 
         Assert.Equal(WorldObject.ESystemFlags.Updated, WorldSerializer.Compare(srcItem.Id, new(srcItem), dest.Objects).Flags);
@@ -374,7 +374,7 @@ public class MirrorApplyTests
         Assert.Equal(WorldObject.ESystemFlags.Destroyed | WorldObject.ESystemFlags.Finalized, WorldSerializer.Compare(destItem.Id, gone, dest.Objects).Flags);
         Assert.Equal(WorldObject.ESystemFlags.Destroyed | WorldObject.ESystemFlags.Added, WorldSerializer.Compare(1, new(srcItem), dest.Objects).Flags);
         srcItem.Destroy();
-        var (flags, obj) = WorldSerializer.Compare(srcItem.Id, new(srcItem), dest.Objects);
+        (WorldObject.ESystemFlags flags, WorldObject? obj) = WorldSerializer.Compare(srcItem.Id, new(srcItem), dest.Objects);
         Assert.Equal(WorldObject.ESystemFlags.Destroyed, flags);
         Assert.Same(destItem, obj);
     }
@@ -384,12 +384,12 @@ public class MirrorApplyTests
     {
         var pair = new MirrorPair();
         pair.Start();
-        var id = AddOrphan(pair.Root);
+        uint id = AddOrphan(pair.Root);
         Assert.True(pair.Apply(pair.Step()));
         Assert.NotNull(pair.Reader.GetWorldObjectById(id));
 
         Collect();
-        var packet = pair.Step();
+        byte[] packet = pair.Step();
         var changes = new WorldChanges();
         Assert.True(pair.Apply(packet, changes));
 

@@ -49,7 +49,7 @@ public class MirrorChecksumTests
                 packet = Convert.FromBase64String("pAAAAAAAAA==");
                 break;
             case Accepted.ReferenceToAMissingObject:
-                var lost = pair.Root.AddItem(9, "lost");
+                PacketItem lost = pair.Root.AddItem(9, "lost");
                 pair.Step();
                 pair.Root.AddItem(3, "c").Link = lost;
                 packet = pair.Step();
@@ -57,7 +57,7 @@ public class MirrorChecksumTests
             default:
                 pair.Root.AddItem(3, "zqzq");
                 packet = pair.Step();
-                var at = packet.AsSpan().IndexOf("zqzq"u8);
+                int at = packet.AsSpan().IndexOf("zqzq"u8);
                 Assert.True(at > 0);
                 packet[at] = 0xFF;
                 break;
@@ -79,8 +79,8 @@ public class MirrorChecksumTests
     public void PacketWhoseContentCannotBeAppliedWhole_IsRefusedAndChangesNothing(Refused kind, string error)
     {
         var pair = new MirrorPair();
-        var first = pair.Root.AddItem(1, "a");
-        var byStep = pair.Root.AddItem(2, "b");
+        PacketItem first = pair.Root.AddItem(1, "a");
+        PacketItem byStep = pair.Root.AddItem(2, "b");
         pair.Start();
         byte[] packet;
         if (kind == Refused.ItemAddedAsTheRoot)
@@ -94,19 +94,19 @@ public class MirrorChecksumTests
         else
         {
             // The new item (id 4) is added, then a Destroyed head for the item the step removes names it instead.
-            var added = pair.Root.AddItem(3, "new");
+            PacketItem added = pair.Root.AddItem(3, "new");
             Assert.Equal(4u, added.Id);
             pair.Root.RemoveItem(byStep);
             packet = pair.Step();
-            var heads = Heads(packet);
-            var destroyedAt = heads.Single(h => h.Kind == EChange.Destroyed).At;
+            List<(EChange Kind, int At)> heads = Heads(packet);
+            int destroyedAt = heads.Single(h => h.Kind == EChange.Destroyed).At;
             Assert.Equal(byStep.Id, BinaryPrimitives.ReadUInt32LittleEndian(packet.AsSpan(destroyedAt)));
             Assert.True(heads.FindIndex(h => h.Kind == EChange.Added) < heads.FindIndex(h => h.Kind == EChange.Destroyed));
             BinaryPrimitives.WriteUInt32LittleEndian(packet.AsSpan(destroyedAt), added.Id);
         }
 
-        var before = pair.Reserialize(pair.Mirror);
-        var crc = pair.Reader.SnapshotCrc;
+        byte[] before = pair.Reserialize(pair.Mirror);
+        uint crc = pair.Reader.SnapshotCrc;
         using var log = new ThreadLogCapture();
 
         Assert.False(pair.Apply(packet));
@@ -120,10 +120,10 @@ public class MirrorChecksumTests
     // The kinds of a packet's heads and where each head's id (or an event's type) starts.
     private static List<(EChange Kind, int At)> Heads(byte[] packet)
     {
-        var count = BinaryPrimitives.ReadUInt16LittleEndian(packet.AsSpan(4));
-        var at = 7 + ChangeCompressor.CalculateSize(count);
+        ushort count = BinaryPrimitives.ReadUInt16LittleEndian(packet.AsSpan(4));
+        int at = 7 + ChangeCompressor.CalculateSize(count);
         var heads = new List<(EChange, int)>();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             var kind = (EChange)((packet[7 + (i / 4)] >> (2 * (i % 4))) & 3);
             heads.Add((kind, at));

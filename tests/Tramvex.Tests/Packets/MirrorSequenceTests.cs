@@ -15,7 +15,7 @@ public class MirrorSequenceTests
         using var log = new ThreadLogCapture();
         var pair = new MirrorPair(dirtyCheck: true, mirrorSnapshots: mirrorSnapshots);
         var random = new Random(seed);
-        for (var i = 0; i < 5; i++)
+        for (int i = 0; i < 5; i++)
         {
             pair.Root.AddItem(random.Next(100), "start" + i);
         }
@@ -23,22 +23,22 @@ public class MirrorSequenceTests
         pair.Start();
         pair.AssertMirrorEqual($"seed={seed} start");
         var events = new WorldChanges();
-        for (var step = 0; step < steps; step++)
+        for (int step = 0; step < steps; step++)
         {
             var sent = new List<(int Code, uint Subject)>();
-            var operations = random.Next(1, 6);
-            for (var op = 0; op < operations; op++)
+            int operations = random.Next(1, 6);
+            for (int op = 0; op < operations; op++)
             {
                 RandomOperation(pair.Root, random, sent);
             }
 
-            var packet = pair.Step();
+            byte[] packet = pair.Step();
             events.Clear();
             Assert.True(pair.Apply(packet, events), $"seed={seed} step={step}: packet refused");
-            var context = $"seed={seed} step={step}";
+            string context = $"seed={seed} step={step}";
             pair.AssertMirrorEqual(context);
             var received = new List<(int Code, uint Subject)>();
-            foreach (var change in events.Items)
+            foreach (Change change in events.Items)
             {
                 if (change.Type == Change.EType.Event)
                 {
@@ -58,12 +58,12 @@ public class MirrorSequenceTests
 
     private static void RandomOperation(PacketRoot root, Random random, List<(int Code, uint Subject)> sent)
     {
-        var items = root.Items;
-        var pick = items.Count == 0 ? null : items[random.Next(items.Count)];
+        List<PacketItem> items = root.Items;
+        PacketItem? pick = items.Count == 0 ? null : items[random.Next(items.Count)];
         switch (random.Next(9))
         {
             case 0 or 1:
-                var added = root.AddItem(random.Next(1000), random.Next(3) == 0 ? null : "n" + random.Next(50));
+                PacketItem added = root.AddItem(random.Next(1000), random.Next(3) == 0 ? null : "n" + random.Next(50));
                 if (pick is not null && random.Next(2) == 0)
                 {
                     added.Link = pick;
@@ -85,7 +85,7 @@ public class MirrorSequenceTests
                 root.RemoveItem(pick);
                 break;
             case 6:
-                var code = random.Next(1000);
+                int code = random.Next(1000);
                 root.World!.SendEvent(new PacketEvent { Code = code, Subject = pick });
                 sent.Add((code, pick?.Id ?? 0));
                 break;

@@ -44,7 +44,7 @@ public class PacketRoot : WorldRootObject
     public void RemoveItem(PacketItem item)
     {
         _items.Remove(item);
-        foreach (var other in _items)
+        foreach (PacketItem other in _items)
         {
             if (ReferenceEquals(other.Link, item))
             {
@@ -170,7 +170,7 @@ public sealed class MirrorPair
     {
         Source.Sync(null);
         Writer.Resync(Changes);
-        var size = Writer.SaveChanges(ref _payload, Changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        int size = Writer.SaveChanges(ref _payload, Changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         Changes.Clear();
         return _payload[..size];
     }
@@ -180,7 +180,7 @@ public sealed class MirrorPair
     {
         Source.DoStep(Changes);
         Writer.Sync(Changes);
-        var size = Writer.SaveChanges(ref _payload, Changes, ETrackChange.All, channel);
+        int size = Writer.SaveChanges(ref _payload, Changes, ETrackChange.All, channel);
         Changes.Clear();
         return _payload[..size];
     }
@@ -203,8 +203,8 @@ public sealed class MirrorPair
         var serializer = new WorldSerializer(world, Registry, null);
         var changes = new WorldChanges();
         Assert.True(serializer.Resync(changes));
-        var payload = Array.Empty<byte>();
-        var size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
+        byte[] payload = Array.Empty<byte>();
+        int size = serializer.SaveChanges(ref payload, changes, ETrackChange.All, FieldsInfoBinaryExtensions.AllChannels);
         return payload[..size];
     }
 
@@ -219,8 +219,8 @@ public sealed class MirrorPair
     public void AssertMirrorEqual(string context)
     {
         Assert.True(Reader.Shapshots is null || Writer.SnapshotCrc == Reader.SnapshotCrc, $"world CRC differs ({context}): source=0x{Writer.SnapshotCrc:X8} mirror=0x{Reader.SnapshotCrc:X8}");
-        var source = Reserialize(Source);
-        var mirror = Reserialize(Mirror);
+        byte[] source = Reserialize(Source);
+        byte[] mirror = Reserialize(Mirror);
         Assert.True(source.AsSpan().SequenceEqual(mirror), $"re-serialized worlds differ ({context}): source={Convert.ToHexString(source)} mirror={Convert.ToHexString(mirror)}");
     }
 }

@@ -15,7 +15,7 @@ public class PacketFormatTests
     {
         var pair = new MirrorPair();
         var changes = new WorldChanges { Step = 5 };
-        var packet = pair.Writer.SaveChanges(changes, ETrackChange.All, channel);
+        SerializableByteSpan packet = pair.Writer.SaveChanges(changes, ETrackChange.All, channel);
         Assert.Equal(expected, Convert.ToHexString(packet.AsSpan()));
     }
 
@@ -29,7 +29,7 @@ public class PacketFormatTests
             changes.AddDestroyed(id);
         }
 
-        var packet = pair.Writer.SaveChanges(changes, ETrackChange.All, All);
+        SerializableByteSpan packet = pair.Writer.SaveChanges(changes, ETrackChange.All, All);
         Assert.Equal(
             "01000000" + "0500" + "10" + "FF03" + "01000000" + "02000000" + "03000000" + "04000000" + "05000000",
             Convert.ToHexString(packet.AsSpan()));
@@ -39,7 +39,7 @@ public class PacketFormatTests
     public void Update_IsFieldDiffAgainstSnapshot_AndUnchangedUpdateIsEmptyDiff()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(3, "a");
+        PacketItem item = pair.Root.AddItem(3, "a");
         pair.Start();
 
         item.MakeDirty();
@@ -53,7 +53,7 @@ public class PacketFormatTests
     public void SingleChannel_WritesOnlyChangedFieldsOfThatChannel()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(3, "a");
+        PacketItem item = pair.Root.AddItem(3, "a");
         pair.Start();
 
         item.Value = 9;
@@ -68,13 +68,13 @@ public class PacketFormatTests
     {
         var pair = new MirrorPair();
         pair.Start();
-        var item = pair.Root.AddItem(41, "whole");
+        PacketItem item = pair.Root.AddItem(41, "whole");
         item.Speed = 6;
         Assert.True(pair.Apply(pair.Step(1)));
 
         // The root's list is on channel 0 and stays behind; the new object itself arrives whole.
         Assert.Empty(pair.MirrorRoot.Items);
-        var mirrored = Assert.IsType<PacketItem>(pair.Reader.GetWorldObjectById(item.Id));
+        PacketItem mirrored = Assert.IsType<PacketItem>(pair.Reader.GetWorldObjectById(item.Id));
         Assert.Equal((41, "whole", 6), (mirrored.Value, mirrored.Name, mirrored.Speed));
     }
 
@@ -84,9 +84,9 @@ public class PacketFormatTests
         var pair = new MirrorPair();
         pair.Start();
         pair.Root.Counter = 1;
-        var packet = pair.Step(2);
+        byte[] packet = pair.Step(2);
 
-        Assert.True(pair.Reader.PeekChanges(packet, out var step, out var channel));
+        Assert.True(pair.Reader.PeekChanges(packet, out uint step, out uint channel));
         Assert.Equal((1u, 2u), (step, channel));
         Assert.False(pair.Reader.PeekChanges(packet[..6], out step, out _));
         Assert.Equal(1u, step);
@@ -102,8 +102,8 @@ public class PacketFormatTests
             changes.AddDestroyed(id);
         }
 
-        var payload = new byte[] { 1, 2, 3 };
-        var error = Assert.Throws<InvalidOperationException>(() => pair.Writer.SaveChanges(ref payload, changes, ETrackChange.All, All));
+        byte[] payload = new byte[] { 1, 2, 3 };
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => pair.Writer.SaveChanges(ref payload, changes, ETrackChange.All, All));
         Assert.Equal("Changes count overflow (count=65536)", error.Message);
         Assert.Equal([1, 2, 3], payload);
     }
@@ -112,14 +112,14 @@ public class PacketFormatTests
     public void TooLargeUpdate_Throws_AndNextPacketIsClean()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(1, "small");
+        PacketItem item = pair.Root.AddItem(1, "small");
         pair.Start();
 
         item.Name = new string('x', 40000);
         pair.Source.DoStep(pair.Changes);
         pair.Writer.Sync(pair.Changes);
-        var payload = Array.Empty<byte>();
-        var error = Assert.Throws<WorldSerializerBufferOverflowException>(() => pair.Writer.SaveChanges(ref payload, pair.Changes, ETrackChange.All, All));
+        byte[] payload = Array.Empty<byte>();
+        WorldSerializerBufferOverflowException error = Assert.Throws<WorldSerializerBufferOverflowException>(() => pair.Writer.SaveChanges(ref payload, pair.Changes, ETrackChange.All, All));
         pair.Changes.Clear();
         Assert.Equal((item.Id, 32767, "Updated"), (error.ObjId, error.MaxAllowedSize, error.Phase));
         Assert.Equal($"Object is too large (type='{typeof(PacketItem).FullName}' id={item.Id} size={error.SerializedSize} vs 32767 phase=Updated)", error.Message);

@@ -21,40 +21,40 @@ public class PacketMutationTests
     public void MutatedPackets_AreAppliedOrRefusedWithoutChange_WithinAnAllocationBound()
     {
         var pair = new MirrorPair();
-        var a = pair.Root.AddItem(1, "a");
-        var b = pair.Root.AddItem(2, "b");
-        var c = pair.Root.AddItem(3, "c");
+        PacketItem a = pair.Root.AddItem(1, "a");
+        PacketItem b = pair.Root.AddItem(2, "b");
+        PacketItem c = pair.Root.AddItem(3, "c");
         c.Link = a;
-        var baseline = pair.Full();
+        byte[] baseline = pair.Full();
         a.Value = 10;
         a.Tags = [1, 2, 3];
         pair.Root.AddItem(4, "new").Link = a;
         pair.Root.RemoveItem(b);
         pair.Root.World!.SendEvent(new PacketEvent { Code = 3, Subject = a });
-        var step = pair.Step();
+        byte[] step = pair.Step();
         c.Speed = 7;
-        var whole = pair.Full();
+        byte[] whole = pair.Full();
         byte[][] sources = [step, whole, baseline];
 
         var random = new Random(Seed);
-        var (mirror, serializer) = NewMirror(pair, baseline);
-        var accepted = 0;
-        for (var i = 0; i < Mutations; i++)
+        (World<PacketRoot>? mirror, WorldSerializer? serializer) = NewMirror(pair, baseline);
+        int accepted = 0;
+        for (int i = 0; i < Mutations; i++)
         {
-            var packet = Mutate(sources[i % sources.Length], random);
-            var before = pair.Reserialize(mirror);
-            var crc = serializer.SnapshotCrc;
+            byte[] packet = Mutate(sources[i % sources.Length], random);
+            byte[] before = pair.Reserialize(mirror);
+            uint crc = serializer.SnapshotCrc;
             var changes = new WorldChanges();
             var unapplied = new Dictionary<uint, UnappliedUpdate>();
             using var log = new ThreadLogCapture();
 
             long start = GC.GetAllocatedBytesForCurrentThread();
-            var ok = serializer.ApplyChanges(packet, 0, packet.Length, changes, unapplied, EApplyFlag.None, null);
+            bool ok = serializer.ApplyChanges(packet, 0, packet.Length, changes, unapplied, EApplyFlag.None, null);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
 
-            var where = $"seed={Seed} index={i} packet={Convert.ToHexString(packet)}";
+            string where = $"seed={Seed} index={i} packet={Convert.ToHexString(packet)}";
             Assert.True(allocated < (64L * packet.Length) + (1 << 20), $"Allocated {allocated} bytes ({where})");
-            foreach (var item in log.Items)
+            foreach (Log.Item item in log.Items)
             {
                 Assert.True(item.Exception is null || Array.IndexOf(_defined, item.Exception.GetType()) >= 0, $"Undocumented failure ({where}): {item.Exception}");
             }
@@ -70,8 +70,8 @@ public class PacketMutationTests
 
             accepted++;
             Assert.True(pair.FreshCrc(mirror) == serializer.SnapshotCrc, $"Applied packet left a checksum that is not its world's ({where})");
-            var written = pair.Reserialize(mirror);
-            var (copy, _) = NewMirror(pair, written);
+            byte[] written = pair.Reserialize(mirror);
+            (World<PacketRoot>? copy, _) = NewMirror(pair, written);
             Assert.True(written.AsSpan().SequenceEqual(pair.Reserialize(copy)), $"Applied packet left a mirror that does not read back ({where})");
             (mirror, serializer) = NewMirror(pair, baseline);
         }
@@ -94,10 +94,10 @@ public class PacketMutationTests
 
     private static byte[] Mutate(byte[] source, Random random)
     {
-        var bytes = source.ToList();
-        for (var edits = random.Next(1, 4); edits > 0; edits--)
+        List<byte> bytes = source.ToList();
+        for (int edits = random.Next(1, 4); edits > 0; edits--)
         {
-            var at = random.Next(bytes.Count + 1);
+            int at = random.Next(bytes.Count + 1);
             switch (random.Next(6))
             {
                 case 0 when at < bytes.Count:
@@ -115,8 +115,8 @@ public class PacketMutationTests
                     break;
                 case 4 when at + 4 <= bytes.Count:
                     // A count or id replaced by another, often one larger than what follows.
-                    var value = BitConverter.GetBytes(random.Next(2) == 0 ? random.Next(8) : random.Next(1 << 16));
-                    for (var k = 0; k < 4; k++)
+                    byte[] value = BitConverter.GetBytes(random.Next(2) == 0 ? random.Next(8) : random.Next(1 << 16));
+                    for (int k = 0; k < 4; k++)
                     {
                         bytes[at + k] = value[k];
                     }
@@ -125,8 +125,8 @@ public class PacketMutationTests
                 default:
                     if (bytes.Count > 0)
                     {
-                        var from = random.Next(bytes.Count);
-                        var length = Math.Min(random.Next(1, 12), bytes.Count - from);
+                        int from = random.Next(bytes.Count);
+                        int length = Math.Min(random.Next(1, 12), bytes.Count - from);
                         bytes.InsertRange(Math.Min(at, bytes.Count), bytes.GetRange(from, length));
                     }
 

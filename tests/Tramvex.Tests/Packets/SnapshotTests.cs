@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Bytes;
 using Tolvane.Client.Tests.Support;
 
 namespace Tramvex.Tests.Packets;
@@ -25,12 +25,12 @@ public class SnapshotTests
     [Fact]
     public void Checksum_RunsOverObjectCrcsInIdOrder_WhateverTheInsertionOrder()
     {
-        var info = AbcInfo();
+        FieldsInfo info = AbcInfo();
         var contents = new Dictionary<uint, byte[]> { [1] = [1, 0, 0, 0], [2] = [2, 2], [3] = [3] };
-        var forward = Store(info, contents, [1, 2, 3]);
-        var backward = Store(info, contents, [3, 1, 2]);
+        WorldSnapshots forward = Store(info, contents, [1, 2, 3]);
+        WorldSnapshots backward = Store(info, contents, [3, 1, 2]);
 
-        var input = new byte[16];
+        byte[] input = new byte[16];
         BinaryPrimitives.WriteUInt32LittleEndian(input.AsSpan(0), Crc32Slice16.Compute(contents[1]));
         BinaryPrimitives.WriteUInt32LittleEndian(input.AsSpan(4), Crc32Slice16.Compute(contents[2]));
         BinaryPrimitives.WriteUInt32LittleEndian(input.AsSpan(8), Crc32Slice16.Compute(contents[3]));
@@ -49,12 +49,12 @@ public class SnapshotTests
     public void DestroyedObject_LeavesChecksumAtOnce_AndItsSnapshotAtTheNextSync()
     {
         var pair = new MirrorPair();
-        var item = pair.Root.AddItem(1);
+        PacketItem item = pair.Root.AddItem(1);
         pair.Start();
         pair.Root.RemoveItem(item);
         pair.Step();
 
-        var snapshots = pair.Writer.Shapshots!;
+        WorldSnapshots snapshots = pair.Writer.Shapshots!;
         Assert.True(snapshots.GetSnapshot(item.Id)!.IsRemoved);
         Assert.DoesNotContain(snapshots.Active, s => s.Id == item.Id);
 
@@ -76,7 +76,7 @@ public class SnapshotTests
     [Fact]
     public void Write_OfASingleContent_CopiesItWhole_OrEveryFieldOfTheChannel()
     {
-        var info = AbcInfo();
+        FieldsInfo info = AbcInfo();
         var snapshot = new WorldSnapshots.WorldObjectSnapshot();
         snapshot.Set(1, info, 0);
         var writer = new Serializer(_ => info, _ => 0, 64, true);
@@ -87,7 +87,7 @@ public class SnapshotTests
         Assert.Equal("010000000200000003000000", Convert.ToHexString(writer.Data, 0, writer.Length));
 
         writer.Reset();
-        Assert.Equal(3, snapshot.Write(writer, 0, out var mask));
+        Assert.Equal(3, snapshot.Write(writer, 0, out uint mask));
         Assert.Equal(7u, mask);
         Assert.Equal("03" + "0001000000" + "0102000000" + "0203000000", Convert.ToHexString(writer.Data, 0, writer.Length));
     }
@@ -106,17 +106,17 @@ public class SnapshotTests
         var pair = new MirrorPair();
         pair.Writer.StatsEnabled = true;
         pair.Reader.StatsEnabled = true;
-        var item = pair.Root.AddItem(1);
+        PacketItem item = pair.Root.AddItem(1);
         pair.Start();
         item.Value = 2;
         pair.Root.World!.SendEvent(new PacketEvent { Code = 1 });
         Assert.True(pair.Apply(pair.Step()));
 
-        Assert.True(pair.Writer.StatsSerialization!.ExchangeStats(out var added, out var updated, out var events));
+        Assert.True(pair.Writer.StatsSerialization!.ExchangeStats(out (Type Type, (int Count, int Bytes) Value)[]? added, out (Type Type, (int Count, int Bytes) Value)[]? updated, out (Type Type, (int Count, int Bytes) Value)[]? events));
         Assert.Equal(2, added.Length);
         Assert.Equal(typeof(PacketItem), Assert.Single(updated).Type);
         Assert.Equal(1, Assert.Single(events).Value.Count);
-        pair.Reader.StatsDeserialization!.ExchangeStats(out _, out var read, out _);
+        pair.Reader.StatsDeserialization!.ExchangeStats(out _, out (Type Type, (int Count, int Bytes) Value)[]? read, out _);
         Assert.Contains(read, r => r.Type == typeof(PacketItem));
     }
 
@@ -130,7 +130,7 @@ public class SnapshotTests
     private static WorldSnapshots Store(FieldsInfo info, Dictionary<uint, byte[]> contents, uint[] order)
     {
         var store = new WorldSnapshots(new Dictionary<uint, WeakReference<WorldObject>>());
-        foreach (var id in order)
+        foreach (uint id in order)
         {
             store.Add(id, info).Update(1, contents[id], 0, contents[id].Length, null);
         }

@@ -9,14 +9,14 @@ public class SteadyStateTests
     public void SteadyStateWrite_AllocatesNothing()
     {
         var pair = new MirrorPair();
-        for (var i = 0; i < 1000; i++)
+        for (int i = 0; i < 1000; i++)
         {
             pair.Root.AddItem(i, "item" + i);
         }
 
         pair.Start();
-        var payload = new byte[1 << 16];
-        var round = 0;
+        byte[] payload = new byte[1 << 16];
+        int round = 0;
         // One pass over every object: each snapshot grows its second buffer once.
         Steps(pair, ref payload, ref round, 10);
         Assert.Equal(0, Allocations.Quietest(() => Steps(pair, ref payload, ref round, 20)));
@@ -24,11 +24,11 @@ public class SteadyStateTests
 
     private static void Steps(MirrorPair pair, ref byte[] payload, ref int round, int count)
     {
-        var items = pair.Root.Items;
-        for (var s = 0; s < count; s++)
+        List<PacketItem> items = pair.Root.Items;
+        for (int s = 0; s < count; s++)
         {
             round++;
-            for (var i = 0; i < 100; i++)
+            for (int i = 0; i < 100; i++)
             {
                 items[((round * 100) + i) % items.Count].Value = round;
             }

@@ -24,7 +24,7 @@ public class ProtectedNumberTests
         Assert.Equal(value, p.Value);
         Assert.Equal(value, (int)p);
         Assert.Equal((long)value, (long)p);
-        var key = Raw<int>(p, "_key");
+        int key = Raw<int>(p, "_key");
         Assert.InRange(key, 1000000, 999999999);
         Assert.Equal(~value ^ key, Raw<int>(p, "_value"));
     }
@@ -69,7 +69,7 @@ public class ProtectedNumberTests
         Assert.True(a.Equals(b));
         Assert.Equal(a.GetHashCode(), b.GetHashCode());
         Assert.False(new PFloat(42).Equals(a));
-        var keys = Enumerable.Range(0, 8).Select(_ => Raw<int>(new PInt(42), "_key")).Distinct().Count();
+        int keys = Enumerable.Range(0, 8).Select(_ => Raw<int>(new PInt(42), "_key")).Distinct().Count();
         Assert.True(keys > 1);
     }
 
@@ -84,7 +84,7 @@ public class ProtectedNumberTests
     [Fact]
     public void ToString_HashMaskedAndKey()
     {
-        var p = MakePInt(5, 1000000);
+        PInt p = MakePInt(5, 1000000);
         Assert.Equal("5|-1000006|1000000", p.ToString());
         Assert.Equal(5, PInt.ConvertValue(-1000006, 1000000));
         Assert.Equal(0, PInt.ConvertValue(1234, 0));

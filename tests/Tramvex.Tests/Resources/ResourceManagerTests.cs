@@ -9,13 +9,13 @@ public class ResourceManagerTests
     [Fact]
     public void Walk_SharedAndCyclicReferences_IndexedOnceInDepthFirstOrder()
     {
-        var b = Make<Hero>("B", 2);
-        var a = Make<Hero>("A", 1);
-        var c = Make<Hero>("C", 3);
+        Hero b = Make<Hero>("B", 2);
+        Hero a = Make<Hero>("A", 1);
+        Hero c = Make<Hero>("C", 3);
         a.Friend = b;
         b.Friend = a;
         b.Friends = [c, a];
-        var root = Make<Catalog>("root", 9);
+        Catalog root = Make<Catalog>("root", 9);
         root.Heroes = [a, b];
         var manager = new ResourceManager<Catalog>(root);
         Assert.Same(root, manager.Root);
@@ -28,9 +28,9 @@ public class ResourceManagerTests
     [Fact]
     public void Walk_DuplicateGuid_FirstFoundWinsBothInNameList()
     {
-        var first = Make<Hero>("X", 5);
-        var second = Make<Boss>("X", 5);
-        var root = Make<Catalog>("root", 9);
+        Hero first = Make<Hero>("X", 5);
+        Boss second = Make<Boss>("X", 5);
+        Catalog root = Make<Catalog>("root", 9);
         root.Heroes = [first, second];
         var manager = new ResourceManager(root);
         Assert.Same(first, manager.GetResource(G(5), null));
@@ -40,9 +40,9 @@ public class ResourceManagerTests
     [Fact]
     public void GetResourceByName_FirstWhoseClassDerives()
     {
-        var hero = Make<Hero>("X", 1);
-        var boss = Make<Boss>("X", 2);
-        var root = Make<Catalog>("root", 9);
+        Hero hero = Make<Hero>("X", 1);
+        Boss boss = Make<Boss>("X", 2);
+        Catalog root = Make<Catalog>("root", 9);
         root.Heroes = [hero, boss];
         var manager = new ResourceManager(root);
         Assert.Same(boss, manager.GetResourceByName("X", typeof(Boss)));
@@ -55,39 +55,39 @@ public class ResourceManagerTests
         var shared = new AssetReference("s");
         var only0 = new AssetReference("z");
         var inArray = new AssetReference("arr");
-        var hero = Make<Hero>("H", 1);
+        Hero hero = Make<Hero>("H", 1);
         hero.Icon = shared;
         hero.Extra = only0;
         hero.Sprites = [inArray, new AssetReference(string.Empty)];
-        var root = Make<Catalog>("root", 9);
+        Catalog root = Make<Catalog>("root", 9);
         root.Heroes = [hero];
         var manager = new ResourceManager(root);
         Assert.Equal([shared, only0], manager.GetAssetReferences(0b101));
         Assert.Equal([inArray], manager.GetAssetReferences(0b10));
         Assert.Equal([shared], manager.GetAssetReferences(0b100));
         Assert.Empty(manager.GetAssetReferences(0));
-        using var e = manager.GetAssetReferences(1).GetEnumerator();
+        using IEnumerator<AssetReference> e = manager.GetAssetReferences(1).GetEnumerator();
         Assert.Throws<NotSupportedException>(e.Reset);
     }
 
     [Fact]
     public void Walk_EmptyGuid_ClearErrorNamingTheResource()
     {
-        var root = Make<Catalog>("root", 9);
+        Catalog root = Make<Catalog>("root", 9);
         var bad = new Hero { Name = "Nameless" };
         root.Heroes = [bad];
-        var ex = Assert.Throws<ArgumentException>(() => new ResourceManager(root));
+        ArgumentException ex = Assert.Throws<ArgumentException>(() => new ResourceManager(root));
         Assert.Equal("Resource has empty guid: Nameless", ex.Message);
     }
 
     [Fact]
     public void Walk_ReleasedReference_MissingResourceError()
     {
-        var root = Make<Catalog>("root", 9);
-        var gone = Make<Hero>("Gone", 1);
+        Catalog root = Make<Catalog>("root", 9);
+        Hero gone = Make<Hero>("Gone", 1);
         gone.Release();
         root.Main = gone;
-        var ex = Assert.Throws<ArgumentException>(() => new ResourceManager(root));
+        ArgumentException ex = Assert.Throws<ArgumentException>(() => new ResourceManager(root));
         Assert.Equal("Missing resource reference: root.Main", ex.Message);
     }
 
@@ -95,7 +95,7 @@ public class ResourceManagerTests
     public void GetRequiredResource_MissingGuid_NamesIt()
     {
         var manager = new ResourceManager(Make<Catalog>("root", 9));
-        var ex = Assert.Throws<KeyNotFoundException>(() => manager.GetRequiredResource<Hero>(G(4)));
+        KeyNotFoundException ex = Assert.Throws<KeyNotFoundException>(() => manager.GetRequiredResource<Hero>(G(4)));
         Assert.Contains(G(4).ToString(), ex.Message, StringComparison.Ordinal);
         Assert.IsType<Catalog>(manager.GetRequiredResource<Catalog>(G(9)));
     }
@@ -103,8 +103,8 @@ public class ResourceManagerTests
     [Fact]
     public void SubManager_AnswersThroughParent()
     {
-        var hero = Make<Hero>("H", 1);
-        var root = Make<Catalog>("root", 9);
+        Hero hero = Make<Hero>("H", 1);
+        Catalog root = Make<Catalog>("root", 9);
         root.Main = hero;
         var parent = new ResourceManager(root);
         var sub = new SubResourceManager<Hero>(parent, hero);
@@ -130,7 +130,7 @@ public class ResourceManagerTests
     [Fact]
     public void CreateFakeInstance_NameDefaultsToGuidText()
     {
-        var fake = Resource.CreateFakeInstance<Hero>(G(8), null)!;
+        Hero fake = Resource.CreateFakeInstance<Hero>(G(8), null)!;
         Assert.Equal(G(8).ToString("N"), fake.Name);
         Assert.Equal(G(8), fake.Guid);
     }
@@ -138,7 +138,7 @@ public class ResourceManagerTests
     [Fact]
     public void StaticDataRoot_GetRoot_FirstEntryByNameAndClass()
     {
-        var meta = Make<Catalog>("m", 2);
+        Catalog meta = Make<Catalog>("m", 2);
         var root = new StaticDataRoot { Entries = [new RootEntry { Name = "Meta", DataRoot = meta }, new RootEntry { Name = "Meta", DataRoot = Make<Hero>("h", 3) }] };
         Assert.Same(meta, root.GetRoot<Catalog>("Meta"));
         Assert.Null(root.GetRoot<Hero>("Meta"));

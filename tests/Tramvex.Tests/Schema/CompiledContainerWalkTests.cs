@@ -8,7 +8,7 @@ public sealed class CompiledContainerWalkTests
     private readonly TypeRegistry _registry;
     private readonly FieldsInfo _info;
     private readonly TypeSerializer _types;
-    private static readonly Item Seven = CreateItem(7);
+    private static readonly Item _seven = CreateItem(7);
     private readonly Dictionary<uint, WorldObject> _objects = [];
 
     public CompiledContainerWalkTests()
@@ -18,7 +18,7 @@ public sealed class CompiledContainerWalkTests
         _registry.RegisterComplexType(typeof(SpecialCost));
         _info = _registry.GetFieldsByType(typeof(Holder))!;
         _types = new TypeSerializer(_registry, null);
-        _objects[7] = Seven;
+        _objects[7] = _seven;
     }
 
     [Theory]
@@ -27,14 +27,14 @@ public sealed class CompiledContainerWalkTests
     [InlineData(2)]
     public void Serialize_WritesTheBytesOfThePlainWalk_AndReadsThemBack(int sample)
     {
-        var value = Sample(sample);
-        var plain = PlainBytes(value);
-        var compiled = _types.CreateSerializer(4096);
+        Holder value = Sample(sample);
+        byte[] plain = PlainBytes(value);
+        Serializer compiled = _types.CreateSerializer(4096);
         _info.Serialize(value, compiled);
         Assert.Equal(plain, compiled.Data[..compiled.Length]);
 
         var back = new Holder();
-        var reader = Reader(plain);
+        Deserializer reader = Reader(plain);
         Assert.True(_info.Deserialize(back, reader, false));
         Assert.Equal(plain.Length, reader.Position);
         Assert.Equal(Describe(value), Describe(back));
@@ -45,28 +45,28 @@ public sealed class CompiledContainerWalkTests
     [InlineData(2)]
     public void Deserialize_DamagedInput_EndsAsThePlainWalkDoes(int sample)
     {
-        var good = PlainBytes(Sample(sample));
+        byte[] good = PlainBytes(Sample(sample));
         var inputs = new List<byte[]>();
-        for (var length = 0; length < good.Length; length++)
+        for (int length = 0; length < good.Length; length++)
         {
             inputs.Add(good[..length]);
         }
 
         // Every byte changed in turn: counts, element and type headers, presence bytes and ids.
-        for (var at = 0; at < good.Length; at++)
+        for (int at = 0; at < good.Length; at++)
         {
-            foreach (var change in new byte[] { 0x00, 0x01, 0x02, 0x09, 0x12, 0xFF })
+            foreach (byte change in new byte[] { 0x00, 0x01, 0x02, 0x09, 0x12, 0xFF })
             {
-                var bad = (byte[])good.Clone();
+                byte[] bad = (byte[])good.Clone();
                 bad[at] = change;
                 inputs.Add(bad);
             }
         }
 
-        foreach (var input in inputs)
+        foreach (byte[] input in inputs)
         {
-            var compiled = Read(input, (owner, reader) => _info.Deserialize(owner, reader, false));
-            var plain = Read(input, (owner, reader) => _info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels));
+            (bool Ok, int Position, string State, int Depth) compiled = Read(input, (owner, reader) => _info.Deserialize(owner, reader, false));
+            (bool Ok, int Position, string State, int Depth) plain = Read(input, (owner, reader) => _info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels));
             Assert.Equal(plain, compiled);
         }
     }
@@ -84,22 +84,22 @@ public sealed class CompiledContainerWalkTests
     public void Deserialize_Reference_TakesTheFieldTypeOrASubclassOnly(uint id, bool inList, bool ok, string expected)
     {
         _registry.RegisterComplexType(typeof(Board));
-        var info = _registry.GetFieldsByType(typeof(Board))!;
+        FieldsInfo info = _registry.GetFieldsByType(typeof(Board))!;
         var written = new Piece();
         written.SetWorld(id, null);
-        var board = inList ? new Board { Pieces = [written, null] } : new Board { Lead = written };
-        var writer = _types.CreateSerializer(256);
+        Board board = inList ? new Board { Pieces = [written, null] } : new Board { Lead = written };
+        Serializer writer = _types.CreateSerializer(256);
         info.Serialize(board, writer);
-        var bytes = writer.Data[..writer.Length];
+        byte[] bytes = writer.Data[..writer.Length];
         var objects = new Dictionary<uint, WorldObject> { [1] = new Piece(), [2] = new Rook(), [3] = new Stone() };
-        foreach (var (key, value) in objects)
+        foreach ((uint key, WorldObject? value) in objects)
         {
             value.SetWorld(key, null);
         }
 
         string Read(Func<Board, Deserializer, bool> read, out (bool Ok, int Position) result)
         {
-            var reader = _types.CreateDeserializer(objects.GetValueOrDefault);
+            Deserializer reader = _types.CreateDeserializer(objects.GetValueOrDefault);
             reader.Fill(bytes, 0, bytes.Length);
             var back = new Board();
             result = (read(back, reader), reader.Position);
@@ -107,9 +107,9 @@ public sealed class CompiledContainerWalkTests
                 + (back.Pieces is null ? "-" : string.Join(",", back.Pieces.Select(p => p?.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "~")));
         }
 
-        Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, false), out var compiled));
+        Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, false), out (bool Ok, int Position) compiled));
         Assert.Equal(ok, compiled.Ok);
-        Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels), out var plain));
+        Assert.Equal(expected, Read((owner, reader) => info.Deserialize(owner, reader, FieldsInfoBinaryExtensions.AllChannels), out (bool Ok, int Position) plain));
         Assert.Equal(plain, compiled);
     }
 
@@ -123,7 +123,7 @@ public sealed class CompiledContainerWalkTests
             Longs = [long.MinValue, 3],
             Cost = new Cost { Amount = 5, Currency = "gold" },
             Target = null,
-            Items = [Seven, null, Seven],
+            Items = [_seven, null, _seven],
             Costs = [new Cost { Amount = 1, Currency = "wood" }, null, new Cost { Amount = -2 }],
             After = 42,
         },
@@ -153,9 +153,9 @@ public sealed class CompiledContainerWalkTests
 
     private byte[] PlainBytes(Holder value)
     {
-        value.Target = Seven;
-        var writer = _types.CreateSerializer(4096);
-        foreach (var field in _info.Fields)
+        value.Target = _seven;
+        Serializer writer = _types.CreateSerializer(4096);
+        foreach (FieldMetaInfo field in _info.Fields)
         {
             field.Write(field, value, writer);
         }
@@ -165,14 +165,14 @@ public sealed class CompiledContainerWalkTests
 
     private Deserializer Reader(byte[] bytes)
     {
-        var reader = _types.CreateDeserializer(id => _objects.GetValueOrDefault(id));
+        Deserializer reader = _types.CreateDeserializer(id => _objects.GetValueOrDefault(id));
         reader.Fill(bytes, 0, bytes.Length);
         return reader;
     }
 
     private (bool Ok, int Position, string State, int Depth) Read(byte[] input, Func<Holder, Deserializer, bool> read)
     {
-        var reader = Reader(input);
+        Deserializer reader = Reader(input);
         var target = new Holder { Names = ["kept"], Cost = new Cost { Amount = -5 }, After = 77 };
         bool ok;
         try
@@ -186,7 +186,7 @@ public sealed class CompiledContainerWalkTests
 
         // The reader must be usable afterwards: a nesting level left open would refuse this.
         var probe = new Holder();
-        var after = PlainBytes(Sample(1));
+        byte[] after = PlainBytes(Sample(1));
         reader.Fill(after, 0, after.Length);
         return (ok, reader.Position, Describe(target), _info.Deserialize(probe, reader, false) ? 1 : 0);
     }

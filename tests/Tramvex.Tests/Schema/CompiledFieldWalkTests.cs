@@ -13,31 +13,31 @@ public sealed class CompiledFieldWalkTests
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, halfPrecision, null);
         registry.RegisterComplexType(typeof(WalkDerived));
-        var info = registry.GetFieldsByType(typeof(WalkDerived))!;
+        FieldsInfo info = registry.GetFieldsByType(typeof(WalkDerived))!;
         var types = new TypeSerializer(registry, null);
         var value = WalkDerived.Sample();
-        var plain = types.CreateSerializer(4096);
+        Serializer plain = types.CreateSerializer(4096);
         var plainOffsets = new List<int>();
-        foreach (var field in info.Fields)
+        foreach (FieldMetaInfo field in info.Fields)
         {
             field.Write(field, value, plain);
             plainOffsets.Add(plain.Position);
         }
 
-        var compiled = types.CreateSerializer(4096);
+        Serializer compiled = types.CreateSerializer(4096);
         info.Serialize(value, compiled);
-        var withOffsets = types.CreateSerializer(4096);
-        var offsets = Array.Empty<int>();
+        Serializer withOffsets = types.CreateSerializer(4096);
+        int[] offsets = Array.Empty<int>();
         info.Serialize(value, withOffsets, ref offsets);
 
         Assert.Equal(plain.Data.AsSpan(0, plain.Length).ToArray(), compiled.Data.AsSpan(0, compiled.Length).ToArray());
         Assert.Equal(plain.Data.AsSpan(0, plain.Length).ToArray(), withOffsets.Data.AsSpan(0, withOffsets.Length).ToArray());
         Assert.Equal(plainOffsets, offsets);
-        var reader = types.CreateDeserializer(null);
+        Deserializer reader = types.CreateDeserializer(null);
         reader.Fill(compiled.Data, 0, compiled.Length);
         var back = new WalkDerived();
         Assert.True(info.Deserialize(back, reader, false));
-        var again = types.CreateSerializer(4096);
+        Serializer again = types.CreateSerializer(4096);
         info.Serialize(back, again);
         Assert.Equal(plain.Data.AsSpan(0, plain.Length).ToArray(), again.Data.AsSpan(0, again.Length).ToArray());
         Assert.Equal((value.Text, value.Kind, value.Gold.Value), (back.Text, back.Kind, back.Gold.Value));
@@ -51,12 +51,12 @@ public sealed class CompiledFieldWalkTests
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(WalkDerived));
-        var info = registry.GetFieldsByType(typeof(WalkDerived))!;
+        FieldsInfo info = registry.GetFieldsByType(typeof(WalkDerived))!;
 
         // Zeros and nulls are left out or kept per kind; the text needs escapes.
-        var value = sample ? WalkDerived.Sample() : new WalkDerived { Text = "q\"\\\n\u0001", Hidden = 0 };
+        WalkDerived value = sample ? WalkDerived.Sample() : new WalkDerived { Text = "q\"\\\n\u0001", Hidden = 0 };
         var plain = new SerializerJson(registry.GetFieldsByType, registry.GetCrcByType);
-        foreach (var field in info.Fields)
+        foreach (FieldMetaInfo field in info.Fields)
         {
             if (field.Channel == 0)
             {
@@ -78,16 +78,16 @@ public sealed class CompiledFieldWalkTests
     {
         var registry = TypeRegistry.Create(ReflectionExtensions.GetFieldOffsetStatic, false, null);
         registry.RegisterComplexType(typeof(WalkDerived));
-        var info = registry.GetFieldsByType(typeof(WalkDerived))!;
+        FieldsInfo info = registry.GetFieldsByType(typeof(WalkDerived))!;
         var types = new TypeSerializer(registry, null);
         var sample = WalkDerived.Sample();
-        var writer = types.CreateSerializer(4096);
-        var first = info.Fields[0];
+        Serializer writer = types.CreateSerializer(4096);
+        FieldMetaInfo first = info.Fields[0];
         first.Write(first, sample, writer);
-        var firstLength = writer.Length;
+        int firstLength = writer.Length;
         writer.Reset();
         info.Serialize(sample, writer);
-        var reader = types.CreateDeserializer(null);
+        Deserializer reader = types.CreateDeserializer(null);
 
         // The first field and one byte of the second.
         reader.Fill(writer.Data, 0, firstLength + 1);
@@ -96,7 +96,7 @@ public sealed class CompiledFieldWalkTests
 
         Assert.False(info.Deserialize(target, reader, false));
         Assert.Equal(first.Field.GetValue(sample), first.Field.GetValue(target));
-        foreach (var field in info.Fields[2..])
+        foreach (FieldMetaInfo field in info.Fields[2..])
         {
             Assert.Equal(field.Field.GetValue(untouched), field.Field.GetValue(target));
         }

@@ -14,8 +14,8 @@ public class FieldsInfoTests
     [InlineData(3u, "")]
     public void Serialize_ByChannel(uint channel, string expected)
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
-        var w = _fx.Writer();
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
+        Serializer w = _fx.Writer();
         info.Serialize(new Channels { Zero = 1, Two = 2, AlsoTwo = null }, w, channel);
         Assert.Equal(expected, BinaryFixture.Hex(w));
     }
@@ -23,9 +23,9 @@ public class FieldsInfoTests
     [Fact]
     public void Serialize_WithOffsets_ResizesAndRecordsEndPositions()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
-        var w = _fx.Writer();
-        var offsets = new int[1];
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
+        Serializer w = _fx.Writer();
+        int[] offsets = new int[1];
         info.Serialize(new Channels { AlsoTwo = "ab" }, w, ref offsets);
         Assert.Equal([4, 8, 12], offsets);
         Assert.Equal(w.Length, offsets[^1]);
@@ -40,7 +40,7 @@ public class FieldsInfoTests
     [InlineData("", false, 0, 0)]
     public void Deserialize_FieldDiff(string hex, bool ok, int zero, int two)
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
         var target = new Channels();
         Assert.Equal(ok, info.Deserialize(target, _fx.Reader(BinaryFixture.Bytes(hex)), true));
         Assert.Equal(zero, target.Zero);
@@ -50,7 +50,7 @@ public class FieldsInfoTests
     [Fact]
     public void Deserialize_FailingField_StopsAndKeepsEarlierFields()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(Channels))!;
         var target = new Channels { Two = 9 };
         Assert.False(info.Deserialize(target, _fx.Reader(BinaryFixture.Bytes("01000000 0200")), false));
         Assert.Equal(1, target.Zero);
@@ -60,11 +60,11 @@ public class FieldsInfoTests
     [Fact]
     public void EnumFields_UseTheirIntegerKind()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
-        var w = _fx.Writer();
-        var color = info.Fields.Single(f => f.Field.Name == "Color");
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        Serializer w = _fx.Writer();
+        FieldMetaInfo color = info.Fields.Single(f => f.Field.Name == "Color");
         color.Write(color, new AllKinds { Color = EColor.Green }, w);
-        var small = info.Fields.Single(f => f.Field.Name == "SmallColor");
+        FieldMetaInfo small = info.Fields.Single(f => f.Field.Name == "SmallColor");
         small.Write(small, new AllKinds { SmallColor = EByte.B }, w);
         Assert.Equal("02000000C8", BinaryFixture.Hex(w));
     }
@@ -72,20 +72,20 @@ public class FieldsInfoTests
     [Fact]
     public void WriteInterface_NonWorldObject_CastFailure_AbsentWritesZero()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
-        var iface = info.Fields.Single(f => f.Field.Name == "Iface");
-        var w = _fx.Writer();
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        FieldMetaInfo iface = info.Fields.Single(f => f.Field.Name == "Iface");
+        Serializer w = _fx.Writer();
         iface.Write(iface, new AllKinds(), w);
         Assert.Equal("00000000", BinaryFixture.Hex(w));
-        var ex = Assert.Throws<InvalidCastException>(() => iface.Write(iface, new AllKinds { Iface = 5 }, w));
+        InvalidCastException ex = Assert.Throws<InvalidCastException>(() => iface.Write(iface, new AllKinds { Iface = 5 }, w));
         Assert.Equal("Can't cast to WorldObject (type='IComparable')", ex.Message);
     }
 
     [Fact]
     public void ReadAccessor_Failure_LeavesFieldUntouched()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
-        var text = info.Fields.Single(f => f.Field.Name == "Text");
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(AllKinds))!;
+        FieldMetaInfo text = info.Fields.Single(f => f.Field.Name == "Text");
         var target = new AllKinds { Text = "keep" };
         Assert.False(text.Read(text, target, _fx.Reader(BinaryFixture.Bytes("0500AB"))));
         Assert.Equal("keep", target.Text);
@@ -94,7 +94,7 @@ public class FieldsInfoTests
     [Fact]
     public void StructOwner_FieldsWrittenIntoTheBox()
     {
-        var info = _fx.Registry.GetFieldsByType(typeof(Point))!;
+        FieldsInfo info = _fx.Registry.GetFieldsByType(typeof(Point))!;
         object boxed = new Point();
         Assert.True(info.Deserialize(boxed, _fx.Reader(BinaryFixture.Bytes("0300 FCFF")), false));
         Assert.Equal(3, ((Point)boxed).X);

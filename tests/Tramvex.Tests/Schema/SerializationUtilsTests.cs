@@ -29,7 +29,7 @@ public class SerializationUtilsTests
     [MemberData(nameof(ElementTypes))]
     public void GetElementType_CodesAndIdentifiers(Type? type, int code, Type? named)
     {
-        SerializationUtils.GetElementType(type, t => TypeUtils.ComputeTypeCrc(t), out var actual, out var identifier);
+        SerializationUtils.GetElementType(type, t => TypeUtils.ComputeTypeCrc(t), out TypeInfoCode actual, out uint identifier);
         Assert.Equal((TypeInfoCode)code, actual);
         Assert.Equal(named is null ? 0u : TypeUtils.ComputeTypeCrc(named), identifier);
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Core;
 using Platform.Logic;
 
@@ -56,7 +57,7 @@ public class TypeRegistryTests
         Assert.False(_registry.GetInfoByType(typeof(EColor), out _));
         Assert.Equal(typeof(Card), _registry.GetTypeByCrc(TypeUtils.ComputeTypeCrc(typeof(Card))));
         Assert.False(_registry.GetInfoByType(typeof(Card), out _));
-        Assert.True(_registry.GetInfoByCrc(TypeUtils.ComputeTypeCrc(typeof(Price)), out var price));
+        Assert.True(_registry.GetInfoByCrc(TypeUtils.ComputeTypeCrc(typeof(Price)), out FieldsInfo? price));
         Assert.Equal(typeof(Price), price.Type);
         Assert.False(_registry.HasErrors);
     }
@@ -66,7 +67,7 @@ public class TypeRegistryTests
     {
         _registry.RegisterComplexType(typeof(Refused));
         Assert.Equal(["Kept"], Names(typeof(Refused)));
-        var errors = _registry.Errors!;
+        List<(Type Type, FieldInfo? Field, string Reason)> errors = _registry.Errors!;
         Assert.Equal(["C", "SB", "Small", "Dec", "Tuple", "Generic", "Anything", "SignedBytes"], errors.Select(e => e.Field!.Name));
         Assert.All(errors, e => Assert.Equal(FieldsInfo.ErrorTypeNotSupported, e.Reason));
     }
@@ -79,7 +80,7 @@ public class TypeRegistryTests
         colliding.RegisterComplexType(typeof(Point));
         Assert.Equal(typeof(Price), colliding.GetTypeByCrc(77));
         Assert.True(colliding.IsRegistered(typeof(Point)));
-        var error = Assert.Single(colliding.Errors!);
+        (Type Type, FieldInfo? Field, string Reason) error = Assert.Single(colliding.Errors!);
         Assert.Equal(typeof(Point), error.Type);
         Assert.Contains("collides with 'Tramvex.Tests.Schema.Price'", error.Reason, StringComparison.Ordinal);
     }
@@ -90,7 +91,7 @@ public class TypeRegistryTests
     public void Register_ContainerElementWithoutUsableFieldCount_IsError(Type holder, Type element, int fields)
     {
         _registry.RegisterComplexType(holder);
-        var error = Assert.Single(_registry.Errors!);
+        (Type Type, FieldInfo? Field, string Reason) error = Assert.Single(_registry.Errors!);
         Assert.Equal(element, error.Type);
         Assert.Equal($"serializable type in a container needs 1 to 255 fields (fields={fields})", error.Reason);
     }
@@ -98,8 +99,8 @@ public class TypeRegistryTests
     [Fact]
     public void GetErrorsText_OneLinePerEntry()
     {
-        var field = typeof(Refused).GetField("C")!;
-        var text = FieldsInfo.GetErrorsText([(typeof(Refused), field, "type not supported"), (typeof(Price), null, "bad")]);
+        FieldInfo field = typeof(Refused).GetField("C")!;
+        string text = FieldsInfo.GetErrorsText([(typeof(Refused), field, "type not supported"), (typeof(Price), null, "bad")]);
         Assert.Equal("Tramvex.Tests.Schema.Refused: System.Char C type not supported\nTramvex.Tests.Schema.Price: bad\n", text);
         Assert.Equal(string.Empty, FieldsInfo.GetErrorsText(null));
     }
@@ -126,7 +127,7 @@ public class TypeRegistryTests
     public void FieldOffset_AddressesTheFieldStorage()
     {
         var price = new Price { Amount = 41, Color = EColor.Green };
-        var offset = ReflectionExtensions.GetFieldOffset(typeof(Price).GetField("Amount")!);
+        int offset = ReflectionExtensions.GetFieldOffset(typeof(Price).GetField("Amount")!);
         ReflectionExtensions.RefFieldValue<int>(price, offset)++;
         Assert.Equal(42, price.Amount);
         Assert.Equal(EColor.Green, ReflectionExtensions.RefFieldValue<EColor>(price, ReflectionExtensions.GetFieldOffset(typeof(Price).GetField("Color")!)));

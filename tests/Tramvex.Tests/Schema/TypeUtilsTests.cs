@@ -52,7 +52,7 @@ public class TypeUtilsTests
     [Fact]
     public void GetDelegateName_NotADelegate_Fails()
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => TypeUtils.GetDelegateName(typeof(Price)));
+        InvalidOperationException ex = Assert.Throws<InvalidOperationException>(() => TypeUtils.GetDelegateName(typeof(Price)));
         Assert.Equal("Tramvex.Tests.Schema.Price is not a delegate", ex.Message);
     }
 

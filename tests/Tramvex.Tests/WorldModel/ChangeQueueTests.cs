@@ -34,7 +34,7 @@ public class ChangeQueueTests
     {
         Item? x = script.StartsWith("new", StringComparison.Ordinal) ? null : new Item(_world.Stub);
         _world.DoStep(null);
-        foreach (var action in script.Split(' '))
+        foreach (string action in script.Split(' '))
         {
             switch (action)
             {
@@ -69,7 +69,7 @@ public class ChangeQueueTests
         var a = new Item(_world.Stub);
         _world.DoStep(null);
         a.Value = 1;
-        var index = a.Index;
+        int index = a.Index;
         a.Value = 2;
         Assert.Equal(index, a.Index);
         Assert.Equal(0, index);
@@ -143,7 +143,7 @@ public class ChangeQueueTests
     [Fact]
     public void DirectUpdate_AllowedInReadOnlyWorld()
     {
-        var world = Worlds.ReadOnly();
+        World<TestRoot> world = Worlds.ReadOnly();
         var a = new Item(world.Stub);
         world.DoStep(null);
         a.SetFlag(WorldObject.ESystemFlags.DirectUpdateEnabled);
@@ -180,7 +180,7 @@ public class ChangeQueueTests
         var b = new Item(null);
         objs.Add(1, a);
         objs.Add(2, b);
-        var pa = objs.OnUpdate(a, -1);
+        int pa = objs.OnUpdate(a, -1);
         objs.OnUpdate(b, -1);
         objs.OnUpdate(a, pa);
         Assert.Equal(2, objs.Acquired);
@@ -200,7 +200,7 @@ public class ChangeQueueTests
         var a = new Item(null);
         objs.Add(5, a);
         objs.Add(5, new TestRoot(null!));
-        Assert.True(objs.TryGetObject(5, out var found));
+        Assert.True(objs.TryGetObject(5, out WorldObject? found));
         Assert.Same(a, found);
         Assert.Equal(["Object with id=5 already exists (type=TestRoot typePrev=Item)"], log.Texts(Log.ELogLevel.Error));
         Assert.Equal("WorldObjects", log.Items[0].Module.Name);
@@ -212,7 +212,7 @@ public class ChangeQueueTests
     {
         var objs = new WorldObjects();
         var a = new Item(null);
-        for (var i = 0; i < WorldObjects.MaxQueueSlots; i++)
+        for (int i = 0; i < WorldObjects.MaxQueueSlots; i++)
         {
             objs.OnAdd(a);
         }

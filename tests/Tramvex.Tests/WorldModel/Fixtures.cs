@@ -74,7 +74,7 @@ public static class Worlds
     public static string Describe(WorldChanges changes)
     {
         var parts = new List<string>();
-        foreach (var change in changes.Items)
+        foreach (Change change in changes.Items)
         {
             parts.Add(change.Type switch
             {

@@ -8,13 +8,13 @@ public class SteadyStateTests
     [Fact]
     public void DoStep_WarmWorld_AllocatesNothing()
     {
-        var world = Worlds.Full();
-        var items = Enumerable.Range(0, 300).Select(_ => new Item(world.Stub)).ToArray();
-        var step = 0;
+        World<TestRoot> world = Worlds.Full();
+        Item[] items = Enumerable.Range(0, 300).Select(_ => new Item(world.Stub)).ToArray();
+        int step = 0;
         world.Root!.Subscribe(
             _ =>
             {
-                for (var i = step % 3; i < items.Length; i += 3)
+                for (int i = step % 3; i < items.Length; i += 3)
                 {
                     items[i].Value++;
                 }
@@ -25,7 +25,7 @@ public class SteadyStateTests
             },
             0);
         var changes = new WorldChanges();
-        for (var i = 0; i < 10; i++)
+        for (int i = 0; i < 10; i++)
         {
             changes.Clear();
             world.DoStep(changes);
@@ -33,7 +33,7 @@ public class SteadyStateTests
 
         Assert.Equal(0, Allocations.Quietest(() =>
         {
-            for (var i = 0; i < 100; i++)
+            for (int i = 0; i < 100; i++)
             {
                 changes.Clear();
                 world.DoStep(changes);

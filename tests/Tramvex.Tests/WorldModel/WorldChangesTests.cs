@@ -50,7 +50,7 @@ public class WorldChangesTests
     {
         _changes.Step = 7;
         _changes.AddDestroyed(1);
-        var first = _changes[0];
+        Change first = _changes[0];
         _changes.Clear();
         Assert.Equal(0, _changes.Count);
         Assert.Empty(_changes.Destroyed);
@@ -80,7 +80,7 @@ public class WorldChangesTests
         _changes.AddDestroyed(1);
         IEnumerator<uint> ids = _changes.Destroyed.GetEnumerator();
         Assert.Throws<NotSupportedException>(ids.Reset);
-        var items = _changes.Items;
+        WorldChanges.ItemsEnumerator items = _changes.Items;
         Assert.True(items.MoveNext());
         _changes.AddDestroyed(2);
         Assert.Throws<InvalidOperationException>(() => items.MoveNext());

@@ -32,7 +32,7 @@ public class WorldPostTests
     [Fact]
     public void Subscribe_DuringDelivery_NotCalledForThatEventButForLaterGenerations()
     {
-        var late = 0;
+        int late = 0;
         _post.Subscribe<EvA>(1, e =>
         {
             if (e.Tag == "first")
@@ -48,7 +48,7 @@ public class WorldPostTests
     [Fact]
     public void Unsubscribe_SelfDuringPass_StillGetsRestOfPass()
     {
-        var handle = -1;
+        int handle = -1;
         handle = _post.Subscribe<EvB>(1, e =>
         {
             _seen.Add(e.Tag);
@@ -101,7 +101,7 @@ public class WorldPostTests
         _post.Subscribe<EvD>(1, _ => _seen.Add("D"));
         _post.Post(new EvA());
         Assert.Equal(["D"], _seen);
-        var error = Assert.Single(log.Items, i => i.Level == Log.ELogLevel.Error);
+        Log.Item error = Assert.Single(log.Items, i => i.Level == Log.ELogLevel.Error);
         Assert.Contains("bad B", error.Content, StringComparison.Ordinal);
         Assert.Equal("Post", error.Member);
         _post.Post(new EvC());
@@ -111,8 +111,8 @@ public class WorldPostTests
     [Fact]
     public void SubscribeAuto_HandsOutFlaggedUserIds()
     {
-        var (first, _) = _post.SubscribeAuto<EvA>(_ => { });
-        var (second, _) = _post.SubscribeAuto(typeof(EvB), _ => { });
+        (int first, _) = _post.SubscribeAuto<EvA>(_ => { });
+        (int second, _) = _post.SubscribeAuto(typeof(EvB), _ => { });
         Assert.Equal(1073741824, first);
         Assert.Equal(1073741825, second);
     }
@@ -133,15 +133,15 @@ public class WorldPostTests
     [Fact]
     public void UnsubscribeThenUnsubscribeAll_SlotFreedOnce()
     {
-        var h = _post.Subscribe<EvA>(5, _ => _seen.Add("old"));
+        int h = _post.Subscribe<EvA>(5, _ => _seen.Add("old"));
         _post.Post(new EvA());
         _post.Unsubscribe(h);
         _post.UnsubscribeAll(5);
         _post.Post(new EvB());
 
         // Two new subscriptions must get two distinct slots: a doubly freed slot would be handed out twice.
-        var h1 = _post.Subscribe<EvA>(6, _ => _seen.Add("one"));
-        var h2 = _post.Subscribe<EvA>(6, _ => _seen.Add("two"));
+        int h1 = _post.Subscribe<EvA>(6, _ => _seen.Add("one"));
+        int h2 = _post.Subscribe<EvA>(6, _ => _seen.Add("two"));
         Assert.NotEqual(h1, h2);
         _post.Post(new EvA());
         Assert.Equal(["old", "one", "two"], _seen.Order(StringComparer.Ordinal));

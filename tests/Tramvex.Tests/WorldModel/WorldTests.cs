@@ -18,7 +18,7 @@ public class WorldTests
         Assert.True(_world.Stub.IsWritable);
         Assert.True(_world.Stub.CanSendEvents);
         Assert.True(_world.Stub.CanSubscribe);
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
             _world.DoStep(_changes);
         }
@@ -30,7 +30,7 @@ public class WorldTests
     [Fact]
     public void Constructor_RootWithoutWorldConstructor_FailsWithCtorNotFound()
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => new WorldBase(typeof(NoCtorRoot), 0, EWorldFlags.FullMask));
+        InvalidOperationException ex = Assert.Throws<InvalidOperationException>(() => new WorldBase(typeof(NoCtorRoot), 0, EWorldFlags.FullMask));
         Assert.Equal("Ctor not found", ex.Message);
     }
 
@@ -143,7 +143,7 @@ public class WorldTests
         _world.OnAdd(9, obj);
         Assert.False(obj.IsAdded);
         Assert.False(_world.IsDirty);
-        Assert.True(_world.Stub.TryGetObject<Item>(9, out var found));
+        Assert.True(_world.Stub.TryGetObject<Item>(9, out Item? found));
         Assert.Same(obj, found);
         Assert.False(_world.Stub.TryGetObject<TestRoot>(9, out _));
     }
@@ -153,7 +153,7 @@ public class WorldTests
     [InlineData(false, 0)]
     public void OnDestroyById_RunsOnDestroyOnlyInWritableWorld(bool writable, int destroyCalls)
     {
-        var world = writable ? Worlds.Full() : Worlds.ReadOnly();
+        World<TestRoot> world = writable ? Worlds.Full() : Worlds.ReadOnly();
         var obj = new Item(null);
         world.OnAdd(4, obj);
         world.OnDestroy(4);
@@ -194,16 +194,16 @@ public class WorldTests
     [Fact]
     public void ReadOnlyWorld_RegistersObjectsButIgnoresSubscriptionsAndRefusesDirtyMarks()
     {
-        var world = Worlds.ReadOnly();
+        World<TestRoot> world = Worlds.ReadOnly();
         var obj = new Item(world.Stub);
         Assert.True(obj.IsAdded);
         Assert.True(world.IsDirty);
-        var calls = 0;
+        int calls = 0;
         obj.Subscribe(_ => ++calls > 0, 0);
         world.DoStep(_changes);
         Assert.Equal(0, calls);
         Assert.Equal("Added:1 Added:2", Worlds.Describe(_changes));
-        var ex = Assert.Throws<InvalidOperationException>(() => obj.Value = 1);
+        InvalidOperationException ex = Assert.Throws<InvalidOperationException>(() => obj.Value = 1);
         Assert.Equal("World is readonly", ex.Message);
     }
 
@@ -212,10 +212,10 @@ public class WorldTests
     {
         var world = new World<RpcRoot>();
         world.RegisterCommand<PingCommand>((_, _, _) => true);
-        var types = world.ImplicitTypes;
+        IEnumerable<Type> types = world.ImplicitTypes;
         Assert.Equal([typeof(PingCommand), typeof(bool), typeof(int), typeof(string), typeof(void), typeof(long)], types.ToList());
         Assert.Equal(types.ToList(), types.ToList());
-        using var e = types.GetEnumerator();
+        using IEnumerator<Type> e = types.GetEnumerator();
         Assert.Throws<NotSupportedException>(e.Reset);
     }
 
@@ -223,12 +223,12 @@ public class WorldTests
     public void Reclaimed_ObjectsReportedBeforeQueuedChanges()
     {
         _world.DoStep(null);
-        var (destroyedId, liveId) = CreateAndDropTwo(_world);
+        (uint destroyedId, uint liveId) = CreateAndDropTwo(_world);
         CollectGarbage();
         var item = new Item(_world.Stub);
         _world.DoStep(_changes);
         // The two objects may be reclaimed in either order; both come before the queued changes.
-        var parts = Worlds.Describe(_changes).Split(' ');
+        string[] parts = Worlds.Describe(_changes).Split(' ');
         Assert.Equal(4, parts.Length);
         Assert.Equal(new[] { $"Destroyed:{liveId}", $"Finalized:{destroyedId}", $"Finalized:{liveId}" }, parts[..3].Order(StringComparer.Ordinal));
         Assert.True(Array.IndexOf(parts, $"Finalized:{liveId}") < Array.IndexOf(parts, $"Destroyed:{liveId}"));
@@ -239,7 +239,7 @@ public class WorldTests
     public void Reclaimed_AfterRemovalById_ReportedAsFinalizedOnly()
     {
         _world.DoStep(null);
-        var id = AddAndRemoveById(_world);
+        uint id = AddAndRemoveById(_world);
         _world.DoStep(_changes);
         Assert.Equal(0, _changes.Count);
         CollectGarbage();
@@ -254,10 +254,10 @@ public class WorldTests
     [Fact]
     public void Objects_HandsOutOneWeakReferencePerEntry_WithoutHoldingTheObject()
     {
-        var id = AddUnheld(_world);
-        var first = _world.Objects[id];
+        uint id = AddUnheld(_world);
+        WeakReference<WorldObject> first = _world.Objects[id];
         Assert.Same(first, _world.Objects.Single(p => p.Key == id).Value);
-        Assert.True(_world.Objects.TryGetValue(id, out var again) && ReferenceEquals(first, again));
+        Assert.True(_world.Objects.TryGetValue(id, out WeakReference<WorldObject>? again) && ReferenceEquals(first, again));
         Assert.Contains(first, _world.Objects.Values);
         Assert.False(_world.Objects.TryGetValue(999, out _));
         Assert.Throws<KeyNotFoundException>(() => _world.Objects[999]);
@@ -272,21 +272,21 @@ public class WorldTests
     {
         DropWorldOf(50);
         CollectGarbage();
-        var world = Worlds.Full();
+        World<TestRoot> world = Worlds.Full();
         var kept = new Item(world.Stub);
-        var dropped = AddUnheld(world);
+        uint dropped = AddUnheld(world);
         Assert.Equal(3, world.Objects.Count);
         CollectGarbage();
         world.DoStep(_changes);
         Assert.Equal($"Finalized:{dropped} Destroyed:{dropped}", Worlds.Describe(_changes));
-        Assert.True(world.Objects[kept.Id].TryGetTarget(out var target) && ReferenceEquals(kept, target));
+        Assert.True(world.Objects[kept.Id].TryGetTarget(out WorldObject? target) && ReferenceEquals(kept, target));
         Assert.Equal([1u, kept.Id], world.Objects.Keys.Order());
     }
 
     [Fact]
     public void Reclaimed_InReadOnlyWorld_NotReported()
     {
-        var world = Worlds.ReadOnly();
+        World<TestRoot> world = Worlds.ReadOnly();
         world.DoStep(null);
         DropOne(world);
         CollectGarbage();
@@ -308,7 +308,7 @@ public class WorldTests
     public void SendEvent_ReadOnlyWorld_QueuesWithoutDeliveryAndLogs()
     {
         using var log = new ThreadLogCapture();
-        var world = Worlds.ReadOnly();
+        World<TestRoot> world = Worlds.ReadOnly();
         world.DoStep(null);
         world.Stub.SendEvent(new TestEvent { Tag = "x" });
         world.DoStep(_changes);
@@ -330,8 +330,8 @@ public class WorldTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void DropWorldOf(int count)
     {
-        var world = Worlds.Full();
-        for (var i = 0; i < count; i++)
+        World<TestRoot> world = Worlds.Full();
+        for (int i = 0; i < count; i++)
         {
             _ = new Item(world.Stub);
         }
@@ -354,7 +354,7 @@ public class WorldTests
     {
         var item = new Item(world.Stub);
         world.DoStep(null);
-        Assert.True(world.Objects[item.Id].TryGetTarget(out var target) && ReferenceEquals(item, target));
+        Assert.True(world.Objects[item.Id].TryGetTarget(out WorldObject? target) && ReferenceEquals(item, target));
         return item.Id;
     }
 

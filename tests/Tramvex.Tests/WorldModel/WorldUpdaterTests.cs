@@ -21,7 +21,7 @@ public class WorldUpdaterTests
     [Fact]
     public void Subscribe_SameHandlerTwice_FalseAndRunsOnceOnFirstLayer()
     {
-        var handler = Record("h");
+        UpdateHandler handler = Record("h");
         Assert.True(_updater.Subscribe(1, handler, 0));
         Assert.False(_updater.Subscribe(1, handler, 0));
         Assert.False(_updater.Subscribe(1, handler, 3));
@@ -48,7 +48,7 @@ public class WorldUpdaterTests
     [InlineData(7, new[] { "spawner", "spawner", "new" })]
     public void Subscribe_DuringDo_JoinsAtLayersNextRun(int layer, string[] expected)
     {
-        var subscribed = false;
+        bool subscribed = false;
         _updater.Subscribe(9, _ => true, 1);
         _updater.Do(1);
         _updater.Subscribe(1, _ =>
@@ -90,7 +90,7 @@ public class WorldUpdaterTests
     {
         _updater.Subscribe(1, Record("keep"), 0);
         _updater.Do(1);
-        var handler = Record("gone");
+        UpdateHandler handler = Record("gone");
         _updater.Subscribe(2, handler, 0);
         _updater.Unsubscribe(2, handler);
         _updater.Do(1);
@@ -121,9 +121,9 @@ public class WorldUpdaterTests
     [Fact]
     public void World_DestroyedObject_HandlersDropped()
     {
-        var world = Worlds.Full();
+        World<TestRoot> world = Worlds.Full();
         var item = new Item(world.Stub);
-        var calls = 0;
+        int calls = 0;
         item.Subscribe(_ => ++calls > 0, 0);
         world.DoStep(null);
         item.Destroy();

@@ -1,4 +1,4 @@
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;

@@ -245,7 +245,7 @@ public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
 
     // The formula's result, read at once into the field's kind.
     [ThreadStatic]
-    private static DynamicValue? t_scratch;
+    private static DynamicValue? _scratch;
 
     // "value" stands for the current value; braces are ignored; the text is evaluated without variables.
     private static bool TryEvaluate(string? formula, ComponentFieldTable.ComponentField field, object current, Type componentType, out object? value)
@@ -257,7 +257,7 @@ public sealed class ApplyPowerUpSystem : BattleSystem, IEcsRunSystem
             .Replace("}", string.Empty, StringComparison.Ordinal);
         try
         {
-            DynamicValue result = t_scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
+            DynamicValue result = _scratch ??= new DynamicValue(Formulas.TypeCode.Empty);
             if (!ParseHost.Eval(text, NoVariablesContext.Instance, result))
             {
                 Log.Error(string.Format(null, "Empty formula. ComponentType: {0} Field: {1}", componentType.Name, field.Name));

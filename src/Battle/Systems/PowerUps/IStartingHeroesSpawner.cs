@@ -6,5 +6,5 @@ namespace Tolvane.Battle.Systems.PowerUps;
 public interface IStartingHeroesSpawner
 {
     /// <summary>The forms spawned, or null when the night starts with none.</summary>
-    List<EntityForm>? SpawnHeroes(IBattleManager battleManager);
+    public List<EntityForm>? SpawnHeroes(IBattleManager battleManager);
 }

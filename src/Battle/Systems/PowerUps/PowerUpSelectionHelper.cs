@@ -1,5 +1,5 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
@@ -510,7 +510,7 @@ public sealed class PowerUpSelectionHelper
             }
         }
 
-        var heroes = availableHeroes.FindAll(h => !heroCards.Exists(c => ReferenceEquals(c.HeroForm, h.HeroForm)));
+        List<HeroCardData> heroes = availableHeroes.FindAll(h => !heroCards.Exists(c => ReferenceEquals(c.HeroForm, h.HeroForm)));
         if (heroes.Count == 0)
         {
             return;

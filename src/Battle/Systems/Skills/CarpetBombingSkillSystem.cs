@@ -1,6 +1,6 @@
 using System.Drawing;
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;

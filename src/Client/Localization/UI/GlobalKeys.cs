@@ -1,5 +1,6 @@
 using Tolvane.Localization;
 
+#pragma warning disable IDE0130 // the golden locale key list pins this type name
 namespace Platform.Localization.UI;
 
 /// <summary>Interface texts shared by every screen; key names are "UI." + the field name.</summary>
@@ -18,7 +19,9 @@ public static class GlobalKeys
     public static readonly LKey<LKey> PlusValueLKey = "+[value]";
     public static readonly LKey<LKey> ArrowedValueLKey = "->[value]";
     public static readonly LKey<float> MinusValue = "-[value]";
+#pragma warning disable IDE1006 // the field name is the locale key UI.xValue
     public static readonly LKey<float> xValue = "×[value]";
+#pragma warning restore IDE1006
     public static readonly LKey<int, float> ValueXValueIntFloat = "[0]×[1]";
     public static readonly LKey<int, int> RelativeInt = "[0]/[1]";
     public static readonly LKey<float, float> Relative = "[0]/[1]";

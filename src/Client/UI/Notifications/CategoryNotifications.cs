@@ -17,7 +17,7 @@ public sealed class CategoryNotifications : ICategoryNotifications
         ArgumentNullException.ThrowIfNull(name);
         _name = name;
         _items = items ?? [];
-        foreach (var item in _items.Values)
+        foreach (ItemInfo item in _items.Values)
         {
             _total.Actual += item.Actual;
             _total.Viewed += item.Viewed;
@@ -38,11 +38,11 @@ public sealed class CategoryNotifications : ICategoryNotifications
 
     public void MarkTotalViewed()
     {
-        var oldTotal = _total.Difference;
+        int oldTotal = _total.Difference;
         _total.Viewed = _total.Actual;
-        foreach (var key in _items.Keys.ToArray())
+        foreach (Guid key in _items.Keys.ToArray())
         {
-            var item = _items[key];
+            ItemInfo item = _items[key];
             item.Viewed = item.Actual;
             _items[key] = item;
         }
@@ -55,9 +55,9 @@ public sealed class CategoryNotifications : ICategoryNotifications
 
     private void SetCount(Guid itemGuid, int value)
     {
-        _items.TryGetValue(itemGuid, out var item);
-        var oldTotal = _total.Difference;
-        var oldItem = item.Difference;
+        _items.TryGetValue(itemGuid, out ItemInfo item);
+        int oldTotal = _total.Difference;
+        int oldItem = item.Difference;
 
         _total.Actual -= item.Actual;
         _total.Viewed -= item.Viewed;

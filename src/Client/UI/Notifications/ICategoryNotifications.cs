@@ -9,17 +9,17 @@ public delegate void ItemChangedCallback(Guid itemGuid, int difference);
 /// <summary>One badge category: per item guid the (actual, viewed) counts and their sums.</summary>
 public interface ICategoryNotifications
 {
-    string Name { get; }
+    public string Name { get; }
 
-    event TotalChangedCallback OnTotalChanged;
+    public event TotalChangedCallback OnTotalChanged;
 
     /// <summary>Sets the item's actual count; its viewed count stays (0 for a new item).</summary>
-    void SetCountForItem(ref Guid itemGuid, int value);
+    public void SetCountForItem(ref Guid itemGuid, int value);
 
     /// <summary>Marks everything seen: each item's viewed count becomes its actual count.</summary>
-    void MarkTotalViewed();
+    public void MarkTotalViewed();
 
-    ItemInfo Total { get; }
+    public ItemInfo Total { get; }
 
-    IReadOnlyDictionary<Guid, ItemInfo> Items { get; }
+    public IReadOnlyDictionary<Guid, ItemInfo> Items { get; }
 }

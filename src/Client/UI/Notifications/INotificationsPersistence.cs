@@ -4,5 +4,5 @@ namespace Tolvane.Client.UI.Notifications;
 public interface INotificationsPersistence
 {
     /// <summary>The category of that name: the stored one, or a new empty one.</summary>
-    ICategoryNotifications AttachCategory(string name);
+    public ICategoryNotifications AttachCategory(string name);
 }

@@ -48,9 +48,9 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
         _prefs = prefs;
         _time = time;
 
-        var storedFingerPrint = ReadString(GetKey(FingerPrintKey));
-        var names = ReadIndex(ReadString(GetKey(IndexKey)));
-        foreach (var name in names)
+        string? storedFingerPrint = ReadString(GetKey(FingerPrintKey));
+        List<string> names = ReadIndex(ReadString(GetKey(IndexKey)));
+        foreach (string name in names)
         {
             if (ReadCategory(ReadString(GetKey(name))) is { Count: > 0 } items)
             {
@@ -80,7 +80,7 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
     public ICategoryNotifications AttachCategory(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_categories.TryGetValue(name, out var category))
+        if (_categories.TryGetValue(name, out CategoryNotifications? category))
         {
             return category;
         }
@@ -98,7 +98,7 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
             return;
         }
 
-        var now = (float)_time.Time;
+        float now = (float)_time.Time;
         if (now < _saveTime)
         {
             return;
@@ -106,20 +106,20 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
 
         _saveTime = now + SaveTimePeriod;
         var stopwatch = Stopwatch.StartNew();
-        var bytes = 0;
-        var categories = 0;
-        var items = 0;
+        int bytes = 0;
+        int categories = 0;
+        int items = 0;
         if (_indexChanged)
         {
-            var index = WriteIndex(_categories.Keys);
+            string index = WriteIndex(_categories.Keys);
             _prefs.SetString(GetKey(IndexKey), index);
             _indexChanged = false;
             bytes += index.Length;
         }
 
-        foreach (var category in _dirtyCategories)
+        foreach (CategoryNotifications category in _dirtyCategories)
         {
-            var text = WriteCategory(category.Items);
+            string text = WriteCategory(category.Items);
             _prefs.SetString(GetKey(category.Name), text);
             categories++;
             bytes += text.Length;
@@ -135,7 +135,7 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
     {
         _prefs.DeleteKey(GetKey(FingerPrintKey));
         _prefs.DeleteKey(GetKey(IndexKey));
-        foreach (var name in _categories.Keys)
+        foreach (string name in _categories.Keys)
         {
             _prefs.DeleteKey(GetKey(name));
         }
@@ -159,7 +159,7 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
-            foreach (var (guid, item) in items)
+            foreach ((Guid guid, ItemInfo item) in items)
             {
                 writer.WriteStartObject(guid.ToString("D"));
                 writer.WriteNumber("Actual", item.Actual);
@@ -190,7 +190,7 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
                 return names;
             }
 
-            foreach (var element in document.RootElement.EnumerateArray())
+            foreach (JsonElement element in document.RootElement.EnumerateArray())
             {
                 if (element.ValueKind == JsonValueKind.String)
                 {
@@ -223,9 +223,9 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
             }
 
             var items = new Dictionary<Guid, ItemInfo>();
-            foreach (var member in document.RootElement.EnumerateObject())
+            foreach (JsonProperty member in document.RootElement.EnumerateObject())
             {
-                if (!Guid.TryParse(member.Name, out var guid) || member.Value.ValueKind != JsonValueKind.Object)
+                if (!Guid.TryParse(member.Name, out Guid guid) || member.Value.ValueKind != JsonValueKind.Object)
                 {
                     return null;
                 }
@@ -242,7 +242,7 @@ public sealed class PlayerPrefsNotificationsPersistenceWrapper : INotificationsP
     }
 
     private static int ReadCount(JsonElement item, string name) =>
-        item.TryGetProperty(name, out var value) ? value.GetInt32() : 0;
+        item.TryGetProperty(name, out JsonElement value) ? value.GetInt32() : 0;
 
     private string? ReadString(string key) => _prefs.HasKey(key) ? _prefs.GetString(key, "") : null;
 

@@ -75,8 +75,8 @@ public class BackablePanel : Panel
         }
 
         // The lowest float skips a half of the fade.
-        var fadeOut = FadeOutOnBack ? FadeSeconds : float.MinValue;
-        var fadeIn = FadeInOnBack ? FadeSeconds : float.MinValue;
+        float fadeOut = FadeOutOnBack ? FadeSeconds : float.MinValue;
+        float fadeIn = FadeInOnBack ? FadeSeconds : float.MinValue;
         _controller.Fade(fadeOut, fadeIn, DoBack);
     }
 

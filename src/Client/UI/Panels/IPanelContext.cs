@@ -4,11 +4,11 @@ namespace Tolvane.Client.UI.Panels;
 public interface IPanelContext : IDisposable
 {
     /// <summary>Called by the client's main loop once per frame.</summary>
-    void Update();
+    public void Update();
 
     /// <summary>
     /// Called with a function at the start of each stack fade (true while the fade's screen change is pending) and with
     /// null once the fade's callback has finished.
     /// </summary>
-    void OnFade(Func<bool>? fader = null);
+    public void OnFade(Func<bool>? fader = null);
 }

@@ -14,7 +14,9 @@ namespace Tolvane.Client.UI.Panels;
 /// <remarks>Panels are made from templates built in code: see <see cref="PanelTemplate"/>.</remarks>
 public abstract class Panel : Component, IPanel
 {
+#pragma warning disable IDE1006 // fixed name that derived panels use
     protected IPanelController? _controller;
+#pragma warning restore IDE1006
     private AssetHandle<object>? _handle;
 
     /// <summary>Raised when the panel's object is destroyed.</summary>

@@ -49,7 +49,7 @@ public sealed class PanelBuilder
     /// <summary>An empty child placed at <paramref name="position"/> with <paramref name="size"/>.</summary>
     public RectTransform Rect(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
-        var rect = Child(parent, name);
+        RectTransform rect = Child(parent, name);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
         return rect;
@@ -58,7 +58,7 @@ public sealed class PanelBuilder
     /// <summary>An empty child pinned to <paramref name="anchor"/> (fractions of the parent, also its pivot).</summary>
     public RectTransform Anchored(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var rect = Child(parent, name);
+        RectTransform rect = Child(parent, name);
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = anchor;
@@ -70,7 +70,7 @@ public sealed class PanelBuilder
     /// <summary>An empty child over the whole parent, <paramref name="inset"/> units in from each edge.</summary>
     public RectTransform Stretched(SceneObject parent, string name, float inset = 0f)
     {
-        var rect = Child(parent, name);
+        RectTransform rect = Child(parent, name);
         rect.Stretch();
         rect.OffsetMin = new Vector2(inset);
         rect.OffsetMax = new Vector2(-inset);
@@ -80,7 +80,7 @@ public sealed class PanelBuilder
     /// <summary>A plain colour over the whole parent (a backdrop or a dimmer).</summary>
     public Image Fill(SceneObject parent, string name, Color color)
     {
-        var image = Stretched(parent, name).SceneObject.AddComponent<Image>();
+        Image image = Stretched(parent, name).SceneObject.AddComponent<Image>();
         image.Color = color;
         return image;
     }
@@ -91,12 +91,12 @@ public sealed class PanelBuilder
     /// </summary>
     public RectTransform Window(SceneObject parent, string name, Vector2 size, Vector2 position = default)
     {
-        var frame = Rect(parent, name, position, size);
-        var outline = frame.SceneObject.AddComponent<Image>();
+        RectTransform frame = Rect(parent, name, position, size);
+        Image outline = frame.SceneObject.AddComponent<Image>();
         outline.Color = Outline;
         outline.Sprite = RoundedShape(size, CornerRadius);
-        var body = Stretched(frame.SceneObject, "Body", OutlineWidth);
-        var fill = body.SceneObject.AddComponent<Image>();
+        RectTransform body = Stretched(frame.SceneObject, "Body", OutlineWidth);
+        Image fill = body.SceneObject.AddComponent<Image>();
         fill.Color = Slate;
         fill.Sprite = RoundedShape(size - new Vector2(2f * OutlineWidth), CornerRadius - OutlineWidth);
         return body;
@@ -111,7 +111,7 @@ public sealed class PanelBuilder
         var key = ((int)MathF.Round(size.X / 2f), (int)MathF.Round(size.Y / 2f), (int)MathF.Round(radius));
         lock (_roundedShapes)
         {
-            if (!_roundedShapes.TryGetValue(key, out var sprite))
+            if (!_roundedShapes.TryGetValue(key, out Sprite? sprite))
             {
                 sprite = ShapeTextures.RoundedRect(Math.Max(2, key.Item1), Math.Max(2, key.Item2), radius / 2f, Color.White, 0f, "rounded-panel");
                 _roundedShapes.Add(key, sprite);
@@ -124,7 +124,7 @@ public sealed class PanelBuilder
     /// <summary>A panel of <paramref name="color"/>: a box with the windows' rounded corners.</summary>
     public Image Panel(SceneObject parent, string name, Color color, Vector2 position, Vector2 size)
     {
-        var image = Box(parent, name, color, position, size);
+        Image image = Box(parent, name, color, position, size);
         image.Sprite = RoundedShape(size, CornerRadius);
         return image;
     }
@@ -132,7 +132,7 @@ public sealed class PanelBuilder
     /// <summary>A filled box of <paramref name="color"/>.</summary>
     public Image Box(SceneObject parent, string name, Color color, Vector2 position, Vector2 size)
     {
-        var image = Rect(parent, name, position, size).SceneObject.AddComponent<Image>();
+        Image image = Rect(parent, name, position, size).SceneObject.AddComponent<Image>();
         image.Color = color;
         return image;
     }
@@ -140,7 +140,7 @@ public sealed class PanelBuilder
     /// <summary>A centred text over the whole parent.</summary>
     public TextLabel Label(SceneObject parent, string name, string text, float fontSize = BodySize, bool bold = false, Color? color = null)
     {
-        var label = Stretched(parent, name).SceneObject.AddComponent<TextLabel>();
+        TextLabel label = Stretched(parent, name).SceneObject.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Bold = bold;
@@ -154,8 +154,8 @@ public sealed class PanelBuilder
     /// <summary>A coloured button with a bold centred caption; <paramref name="onClick"/> is added as its listener.</summary>
     public Button Button(SceneObject parent, string name, string text, Color color, Vector2 position, Vector2 size, Action? onClick = null)
     {
-        var box = Box(parent, name, color, position, size);
-        var button = box.SceneObject.AddComponent<Button>();
+        Image box = Box(parent, name, color, position, size);
+        Button button = box.SceneObject.AddComponent<Button>();
         Label(box.SceneObject, "Label", text, BodySize, bold: true);
         if (onClick is not null)
         {

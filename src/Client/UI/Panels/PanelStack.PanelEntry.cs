@@ -48,13 +48,13 @@ public sealed partial class PanelStack
 
     private static int CompareByLayers(PanelEntry a, PanelEntry b)
     {
-        var byLayer = a.Controller.Layer.CompareTo(b.Controller.Layer);
+        int byLayer = a.Controller.Layer.CompareTo(b.Controller.Layer);
         if (byLayer != 0)
         {
             return byLayer;
         }
 
-        var bySlot = a.Controller.Slot.CompareTo(b.Controller.Slot);
+        int bySlot = a.Controller.Slot.CompareTo(b.Controller.Slot);
         return bySlot != 0 ? bySlot : a.Controller.ModifyId.CompareTo(b.Controller.ModifyId);
     }
 }

@@ -1,6 +1,7 @@
 using Core;
 using Platform.AssetLoading;
 using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Host.Assets;
@@ -74,7 +75,7 @@ public sealed partial class PanelStack
     public T? GetPanel<T>()
         where T : class
     {
-        foreach (var entry in _panels)
+        foreach (PanelEntry entry in _panels)
         {
             if (entry.Panel is T panel)
             {
@@ -94,7 +95,7 @@ public sealed partial class PanelStack
         bool inactiveBeforeSetup = false)
         where T : class
     {
-        var panel = await CreatePanel<T>(key, layer, slot, inactiveBeforeSetup).ConfigureAwait(true);
+        T? panel = await CreatePanel<T>(key, layer, slot, inactiveBeforeSetup).ConfigureAwait(true);
         if (panel is null)
         {
             return null;
@@ -118,7 +119,7 @@ public sealed partial class PanelStack
     public async Task<T?> CreatePanel<T>(string? key, int layer = 0, int slot = 0, bool inactiveBeforeSetup = false)
         where T : class
     {
-        var asset = await AddressableUtils.LoadAsset(key, out var handle).ConfigureAwait(true);
+        object? asset = await AddressableUtils.LoadAsset(key, out AssetHandle<object>? handle).ConfigureAwait(true);
         if (asset is null)
         {
             // A failed load is not shared; giving its reference back lets the next request load anew.
@@ -134,7 +135,7 @@ public sealed partial class PanelStack
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(parent);
-        var copy = template.Instantiate(parent, worldPositionStays);
+        SceneObject copy = template.Instantiate(parent, worldPositionStays);
         copy.Name = string.IsNullOrEmpty(name)
             ? template.Name + copy.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture)
             : name;
@@ -148,8 +149,8 @@ public sealed partial class PanelStack
     public T? CreateDecorator<T>(ObjectTemplate template, Transform parent, string? name = null)
         where T : class
     {
-        var copy = CreateDecorator(template, parent, name);
-        copy.TryGetComponentWithChildren<T>(out var found);
+        SceneObject copy = CreateDecorator(template, parent, name);
+        copy.TryGetComponentWithChildren<T>(out T? found);
         if (found is IPanelItem item)
         {
             item.SetController(copy.GetComponentInParent<PanelController>(includeInactive: true));
@@ -209,12 +210,12 @@ public sealed partial class PanelStack
         }
 
         PanelController? controller = null;
-        var handOver = false;
-        var entered = false;
+        bool handOver = false;
+        bool entered = false;
         T? result = null;
         try
         {
-            controller = CreateController(template.Name, layer, slot, out var root);
+            controller = CreateController(template.Name, layer, slot, out SceneObject? root);
             if (controller is null)
             {
                 SceneObject.Destroy(root);
@@ -222,7 +223,7 @@ public sealed partial class PanelStack
                 return null;
             }
 
-            var instance = handle is { } h && h.IsValid()
+            SceneObject? instance = handle is { } h && h.IsValid()
                 ? await AddressableUtils.InstantiateAsync(h, controller.Transform, false).ConfigureAwait(true)
                 : template.Instantiate(controller.Transform, false);
             if (instance is null)
@@ -294,7 +295,7 @@ public sealed partial class PanelStack
     {
         root = _panelRootTemplate.Instantiate(_canvas.Transform, false);
         root.Name = "Root_" + templateName;
-        var controller = root.GetComponent<PanelController>();
+        PanelController? controller = root.GetComponent<PanelController>();
         if (controller is null)
         {
             return null;
@@ -309,9 +310,9 @@ public sealed partial class PanelStack
     {
         if (controller is { IsAlive: true })
         {
-            for (var i = 0; i < _panels.Count; i++)
+            for (int i = 0; i < _panels.Count; i++)
             {
-                var entry = _panels[i];
+                PanelEntry entry = _panels[i];
                 if (ReferenceEquals(entry.Controller, controller))
                 {
                     OnToggle?.Invoke(entry.Object, false);
@@ -327,20 +328,20 @@ public sealed partial class PanelStack
     private void Resort()
     {
         _panels.Sort(_comparer);
-        for (var i = 0; i < _panels.Count; i++)
+        for (int i = 0; i < _panels.Count; i++)
         {
-            var root = _panels[i].Controller.Transform;
+            Transform root = _panels[i].Controller.Transform;
             if (root.GetSiblingIndex() != i)
             {
                 root.SetSiblingIndex(i);
             }
         }
 
-        var previous = int.MinValue;
-        var run = 0;
-        for (var i = 0; i < _panels.Count; i++)
+        int previous = int.MinValue;
+        int run = 0;
+        for (int i = 0; i < _panels.Count; i++)
         {
-            var slot = _panels[i].Controller.Slot;
+            int slot = _panels[i].Controller.Slot;
             if (slot == previous)
             {
                 run++;
@@ -365,7 +366,7 @@ public sealed partial class PanelStack
             return;
         }
 
-        for (var i = end - n; i < end - 1; i++)
+        for (int i = end - n; i < end - 1; i++)
         {
             _panels[i].IsActive = false;
         }
@@ -377,7 +378,7 @@ public sealed partial class PanelStack
     {
         PanelEntry? last = null;
         uint best = 0;
-        foreach (var entry in _panels)
+        foreach (PanelEntry entry in _panels)
         {
             if (entry.Panel is not null && entry.Controller.IsActive && entry.Controller.ActivationCounter > best)
             {

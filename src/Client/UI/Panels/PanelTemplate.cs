@@ -36,7 +36,7 @@ public static class PanelTemplate
         return new ObjectTemplate(name, () =>
         {
             var builder = new PanelBuilder(GameHost.Current, name);
-            var panel = builder.Root.AddComponent<TPanel>();
+            TPanel panel = builder.Root.AddComponent<TPanel>();
             build?.Invoke(builder, panel);
             builder.Root.SetActive(true);
             return builder.Root;

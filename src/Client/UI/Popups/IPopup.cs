@@ -10,10 +10,10 @@ namespace Tolvane.Client.UI.Popups;
 public interface IPopup
 {
     /// <summary>Shows a popup; <paramref name="callback"/> gets the id of the pressed button.</summary>
-    void ShowPopup(LString message, Action<uint>? callback, EPopupIcon iconType = EPopupIcon.Default,
+    public void ShowPopup(LString message, Action<uint>? callback, EPopupIcon iconType = EPopupIcon.Default,
         IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false);
 
     /// <summary>Shows a popup; the task completes with the id of the pressed button.</summary>
-    Task<uint> ShowPopup(LString message, EPopupIcon iconType = EPopupIcon.Default,
+    public Task<uint> ShowPopup(LString message, EPopupIcon iconType = EPopupIcon.Default,
         IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false);
 }

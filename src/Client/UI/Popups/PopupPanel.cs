@@ -61,7 +61,7 @@ public sealed class PopupPanel : Component
             throw new ArgumentException("A popup needs at least one button.", nameof(buttons));
         }
 
-        var template = Button ?? throw new InvalidOperationException("The popup has no template button.");
+        Button template = Button ?? throw new InvalidOperationException("The popup has no template button.");
         if (buttons.Count > 1 && ButtonTemplate is null)
         {
             throw new InvalidOperationException("The popup has no button template to copy.");
@@ -72,21 +72,21 @@ public sealed class PopupPanel : Component
             Caption.Value = message;
         }
 
-        var start = _buttons.Count;
+        int start = _buttons.Count;
         _buttons.Add((buttons[0].Id, template));
-        for (var i = 1; i < buttons.Count; i++)
+        for (int i = 1; i < buttons.Count; i++)
         {
-            var copy = ButtonTemplate!.Instantiate(template.Transform.Parent);
+            SceneObject copy = ButtonTemplate!.Instantiate(template.Transform.Parent);
             copy.Transform.SetSiblingIndex(template.Transform.GetSiblingIndex() + i);
-            var button = copy.GetComponent<Button>() ?? copy.GetComponentInChildren<Button>(includeInactive: true)
+            Button button = copy.GetComponent<Button>() ?? copy.GetComponentInChildren<Button>(includeInactive: true)
                 ?? throw new InvalidOperationException("The button template built no button.");
             _buttons.Add((buttons[i].Id, button));
         }
 
-        for (var i = 0; i < buttons.Count; i++)
+        for (int i = 0; i < buttons.Count; i++)
         {
-            var (id, button) = _buttons[start + i];
-            var description = buttons[i];
+            (uint id, Button? button) = _buttons[start + i];
+            PopupButton description = buttons[i];
             button.OnClick.AddListener(() => Press(id, callback));
             if (button.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
             {
@@ -124,7 +124,7 @@ public sealed class PopupPanel : Component
     /// <summary>The background of the first entry for <paramref name="color"/>, or null.</summary>
     public Sprite? FindButtonBackground(EPopupColor color)
     {
-        foreach (var info in Backgrounds)
+        foreach (ButtonColorInfo info in Backgrounds)
         {
             if (info.Color == color)
             {
@@ -138,7 +138,7 @@ public sealed class PopupPanel : Component
     /// <summary>The sprite of the first entry for <paramref name="type"/>, or null.</summary>
     public Sprite? FindIcon(EPopupIcon type)
     {
-        foreach (var info in Icons)
+        foreach (ButtonIconInfo info in Icons)
         {
             if (info.Type == type)
             {
@@ -179,9 +179,9 @@ public sealed class PopupPanel : Component
             return;
         }
 
-        var step = first.SizeDelta.X + ButtonSpacing;
-        var centre = first.AnchoredPosition;
-        for (var i = 0; i < count; i++)
+        float step = first.SizeDelta.X + ButtonSpacing;
+        Vector2 centre = first.AnchoredPosition;
+        for (int i = 0; i < count; i++)
         {
             if (_buttons[start + i].Button.GetComponent<RectTransform>() is { } rect)
             {

@@ -22,7 +22,7 @@ public static class PopupTemplate
     public static readonly Vector2 WindowSize = new(900f, 760f);
     public static readonly Vector2 ButtonSize = new(250f, 120f);
 
-    private static readonly Color Dim = Color.FromBytes(0, 0, 0, 150);
+    private static readonly Color _dim = Color.FromBytes(0, 0, 0, 150);
     private static readonly Lazy<ButtonColorInfo[]> _backgrounds = new(DrawBackgrounds);
     private static readonly Lazy<ButtonIconInfo[]> _icons = new(DrawIcons);
 
@@ -38,21 +38,21 @@ public static class PopupTemplate
         ArgumentException.ThrowIfNullOrEmpty(name);
         return new ObjectTemplate(name, () =>
         {
-            var faces = backgrounds ?? DefaultBackgrounds;
+            ButtonColorInfo[] faces = backgrounds ?? DefaultBackgrounds;
             var builder = new PanelBuilder(GameHost.Current, name);
-            var popup = builder.Root.AddComponent<PopupPanel>();
+            PopupPanel popup = builder.Root.AddComponent<PopupPanel>();
             popup.Backgrounds = faces;
             popup.Icons = icons ?? DefaultIcons;
-            builder.Fill(builder.Root, "Dimmer", Dim);
-            var body = builder.Window(builder.Root, "Window", WindowSize);
+            builder.Fill(builder.Root, "Dimmer", _dim);
+            RectTransform body = builder.Window(builder.Root, "Window", WindowSize);
 
-            var icon = builder.Anchored(body.SceneObject, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(200f, 200f));
-            var iconImage = icon.SceneObject.AddComponent<Image>();
+            RectTransform icon = builder.Anchored(body.SceneObject, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(200f, 200f));
+            Image iconImage = icon.SceneObject.AddComponent<Image>();
             iconImage.RaycastTarget = false;
             popup.Icon = iconImage;
 
-            var captionRect = builder.Rect(body.SceneObject, "Caption", new Vector2(0f, 20f), new Vector2(WindowSize.X - 120f, 260f));
-            var caption = captionRect.SceneObject.AddComponent<LText>();
+            RectTransform captionRect = builder.Rect(body.SceneObject, "Caption", new Vector2(0f, 20f), new Vector2(WindowSize.X - 120f, 260f));
+            LText caption = captionRect.SceneObject.AddComponent<LText>();
             caption.FontSize = PanelBuilder.BodySize;
             caption.Color = Color.White;
             caption.HorizontalAlignment = HorizontalAlignment.Center;
@@ -60,9 +60,9 @@ public static class PopupTemplate
             caption.RaycastTarget = false;
             popup.Caption = caption;
 
-            var row = builder.Anchored(body.SceneObject, "Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(WindowSize.X - 60f, ButtonSize.Y));
-            var face = FaceOf(faces, EPopupColor.Default);
-            var first = BuildButton(face);
+            RectTransform row = builder.Anchored(body.SceneObject, "Buttons", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(WindowSize.X - 60f, ButtonSize.Y));
+            Sprite? face = FaceOf(faces, EPopupColor.Default);
+            SceneObject first = BuildButton(face);
             first.Transform.SetParent(row.Transform, false);
             popup.Button = first.GetComponent<Button>();
             popup.ButtonTemplate = new ObjectTemplate("Button", () => BuildButton(face));
@@ -74,11 +74,11 @@ public static class PopupTemplate
     private static SceneObject BuildButton(Sprite? face)
     {
         var builder = new PanelBuilder(GameHost.Current, "Button");
-        var rect = builder.Root.GetComponent<RectTransform>()!;
+        RectTransform rect = builder.Root.GetComponent<RectTransform>()!;
         rect.AnchorMin = new Vector2(0.5f);
         rect.AnchorMax = new Vector2(0.5f);
         rect.SizeDelta = ButtonSize;
-        var image = builder.Root.AddComponent<Image>();
+        Image image = builder.Root.AddComponent<Image>();
         image.Sprite = face;
         image.Color = face is null ? PanelBuilder.Disabled : Color.White;
         builder.Root.AddComponent<Button>();
@@ -89,7 +89,7 @@ public static class PopupTemplate
 
     private static Sprite? FaceOf(ButtonColorInfo[] faces, EPopupColor color)
     {
-        foreach (var info in faces)
+        foreach (ButtonColorInfo info in faces)
         {
             if (info.Color == color)
             {

@@ -94,7 +94,7 @@ public sealed class LoadingIndicator : Component
             return;
         }
 
-        var entry = graphic.AnimationState.SetAnimation(0, animationName, false);
+        TrackEntry entry = graphic.AnimationState.SetAnimation(0, animationName, false);
         entry.Complete += _ => onComplete();
     }
 

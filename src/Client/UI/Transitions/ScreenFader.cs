@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Host;
 using Tolvane.Host.Objects;

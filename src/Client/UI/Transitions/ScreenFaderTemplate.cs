@@ -10,45 +10,45 @@ namespace Tolvane.Client.UI.Transitions;
 /// <summary>The fader's default look, built in code: the black image, a hidden splash and the flame spinner.</summary>
 internal static class ScreenFaderTemplate
 {
-    private static readonly Color Flame = Color.FromBytes(0xF2, 0x9E, 0x4C);
+    private static readonly Color _flame = Color.FromBytes(0xF2, 0x9E, 0x4C);
 
     /// <summary>Adds the fader's canvas and children to the fader's own object.</summary>
     public static void BuildVisuals(ScreenFader fader)
     {
-        var root = fader.SceneObject;
-        var canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
+        SceneObject root = fader.SceneObject;
+        Canvas canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
         canvas.SortingOrder = ScreenFader.CanvasSortingOrder;
         if (root.GetComponent<CanvasScaler>() is null)
         {
             root.AddComponent<CanvasScaler>();
         }
 
-        var black = Child(root, "BlackImage");
+        RectTransform black = Child(root, "BlackImage");
         black.Stretch();
-        var image = black.SceneObject.AddComponent<RawImage>();
+        RawImage image = black.SceneObject.AddComponent<RawImage>();
         image.Color = Color.Black;
         image.RaycastTarget = false;
         fader.BlackImage = image;
 
-        var splash = Child(root, "Splash");
+        RectTransform splash = Child(root, "Splash");
         splash.SizeDelta = new Vector2(480f, 480f);
-        var splashImage = splash.SceneObject.AddComponent<Image>();
+        Image splashImage = splash.SceneObject.AddComponent<Image>();
         splashImage.Sprite = ClientIcons.Splash(256);
         splashImage.RaycastTarget = false;
         splash.SceneObject.SetActive(false);
         fader.SplashScreen = splashImage;
 
-        var loading = Child(root, "Loading");
+        RectTransform loading = Child(root, "Loading");
         loading.AnchorMin = loading.AnchorMax = new Vector2(1f, 0f);
         loading.AnchoredPosition = new Vector2(-140f, 140f);
         loading.SizeDelta = new Vector2(160f, 160f);
-        var group = loading.SceneObject.AddComponent<CanvasGroup>();
+        CanvasGroup group = loading.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var spinner = loading.SceneObject.AddComponent<SkeletonGraphic>();
+        SkeletonGraphic spinner = loading.SceneObject.AddComponent<SkeletonGraphic>();
         spinner.SkeletonData = SpinnerData();
         spinner.PixelsPerUnit = 100f;
         spinner.RaycastTarget = false;
-        var indicator = loading.SceneObject.AddComponent<LoadingIndicator>();
+        LoadingIndicator indicator = loading.SceneObject.AddComponent<LoadingIndicator>();
         indicator.SkeletonGraphic = spinner;
         indicator.FadeCanvas = group;
         loading.SceneObject.SetActive(false);
@@ -59,7 +59,7 @@ internal static class ScreenFaderTemplate
     private static SkeletonData SpinnerData()
     {
         BoneData[] bones = [new("root", -1), new("flame", 0)];
-        SlotData[] slots = [new("flame", 1, ShapeTextures.Circle(64, Flame, 3f, "flame"), new Vector2(0.9f, 0.9f), new Vector2(0.35f, 0f))];
+        SlotData[] slots = [new("flame", 1, ShapeTextures.Circle(64, _flame, 3f, "flame"), new Vector2(0.9f, 0.9f), new Vector2(0.35f, 0f))];
         SkeletonClip[] clips =
         [
             new(LoadingIndicator.AnimationStart, 0.25f, Scale(0f, 1f, 0.25f)),

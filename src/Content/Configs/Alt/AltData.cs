@@ -1,6 +1,7 @@
 using Core;
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>
@@ -31,7 +32,7 @@ public class AltData : Resource, IAfterDeserialize
     public void OnAfterDeserialize()
     {
         var cache = new Dictionary<string, AltVariant>(StringComparer.Ordinal);
-        foreach (var variant in Variants ?? [])
+        foreach (AltVariant variant in Variants ?? [])
         {
             cache.Add(variant.Name!, variant);
         }
@@ -53,7 +54,7 @@ public class AltData : Resource, IAfterDeserialize
         if (alts is not null)
         {
             _appliedAlts = [.. alts];
-            foreach (var name in _appliedAlts)
+            foreach (string? name in _appliedAlts)
             {
                 if (Find(name) is { } variant)
                 {
@@ -66,11 +67,11 @@ public class AltData : Resource, IAfterDeserialize
         }
 
         Log.Message("nullify all variant targets");
-        foreach (var variant in Variants ?? [])
+        foreach (AltVariant variant in Variants ?? [])
         {
             variant.NullifyTargets();
         }
     }
 
-    private AltVariant? Find(string? altName) => altName is not null && _variantsCache.TryGetValue(altName, out var variant) ? variant : null;
+    private AltVariant? Find(string? altName) => altName is not null && _variantsCache.TryGetValue(altName, out AltVariant? variant) ? variant : null;
 }

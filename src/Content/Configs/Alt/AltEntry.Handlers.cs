@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 public sealed partial class AltEntry
@@ -8,9 +9,9 @@ public sealed partial class AltEntry
     /// <summary>The access to one place: read, write and clear.</summary>
     public interface IHandler
     {
-        object? Value { get; set; }
+        public object? Value { get; set; }
 
-        void Nullify();
+        public void Nullify();
     }
 
     /// <summary>The resource itself: it can be neither read nor written.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Platform.Logic;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>
@@ -42,7 +43,7 @@ public sealed partial class AltEntry
             return new ResourceHandler(Obj);
         }
 
-        var segments = Path.Split('.');
+        string[] segments = Path.Split('.');
         if (segments.Length == 0)
         {
             throw new InvalidOperationException(Path + " failed to slice");
@@ -51,9 +52,9 @@ public sealed partial class AltEntry
         try
         {
             IHandler handler = new FieldHandler(Obj, segments[0]);
-            for (var i = 1; i < segments.Length; i++)
+            for (int i = 1; i < segments.Length; i++)
             {
-                var value = handler.Value;
+                object? value = handler.Value;
                 if (segments[i] != "Array")
                 {
                     handler = new FieldHandler(value, segments[i]);
@@ -70,8 +71,8 @@ public sealed partial class AltEntry
                     throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "prop[{0}] array cannot be last declared", i + 1));
                 }
 
-                var match = _dataIndexRx.Match(segments[i + 1]);
-                if (!match.Success || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+                Match match = _dataIndexRx.Match(segments[i + 1]);
+                if (!match.Success || !int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
                 {
                     throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "prop[{0}] array data is not found", i + 1));
                 }

@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>Copy the value at <see cref="Source"/> into <see cref="Target"/>.</summary>

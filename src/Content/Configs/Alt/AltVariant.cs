@@ -1,5 +1,6 @@
 using System.Globalization;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>One named alternative: the replacements that make it.</summary>
@@ -14,13 +15,13 @@ public sealed class AltVariant
     /// <exception cref="AltException">A replacement failed; the ones before it stay applied.</exception>
     public void Apply()
     {
-        var replaces = Replaces ?? [];
-        for (var i = 0; i < replaces.Length; i++)
+        AltReplace[] replaces = Replaces ?? [];
+        for (int i = 0; i < replaces.Length; i++)
         {
             try
             {
-                var target = replaces[i].Target!.Handler;
-                var value = replaces[i].Source!.Handler.Value;
+                AltEntry.IHandler target = replaces[i].Target!.Handler;
+                object? value = replaces[i].Source!.Handler.Value;
                 target.Value = value;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -34,8 +35,8 @@ public sealed class AltVariant
     /// <exception cref="AltException">A target could not be cleared; the ones before it stay cleared.</exception>
     public void NullifyTargets()
     {
-        var replaces = Replaces ?? [];
-        for (var i = 0; i < replaces.Length; i++)
+        AltReplace[] replaces = Replaces ?? [];
+        for (int i = 0; i < replaces.Length; i++)
         {
             try
             {

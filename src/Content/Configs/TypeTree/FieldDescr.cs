@@ -1,14 +1,17 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>One serializable field of a data type: its name and the short name of its type (Int32, String, Single[]).</summary>
 [Serializable]
 public struct FieldDescr : IEquatable<FieldDescr>
 {
+#pragma warning disable IDE1006 // field names are the type tree's stored keys
     public string? name;
 
     public string? type;
+#pragma warning restore IDE1006
 
     public FieldDescr(string? name, string? type)
     {

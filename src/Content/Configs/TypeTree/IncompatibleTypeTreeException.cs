@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>The type-tree hash recorded with exported static data differs from the running program's.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Core;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>A data type as the running program sees it: full name, assembly, whether it exists, its serializable fields by name.</summary>
@@ -11,6 +12,7 @@ namespace Platform.Resources;
 [Serializable]
 public struct TypeDescr
 {
+#pragma warning disable IDE1006 // field names are the type tree's stored keys
     public string? typeName;
 
     public string? assemblyName;
@@ -19,6 +21,7 @@ public struct TypeDescr
 
     /// <summary>Sorted by name (ordinal).</summary>
     public FieldDescr[]? fields;
+#pragma warning restore IDE1006
 
     /// <summary>The type <paramref name="typeName"/> of the assembly <paramref name="assemblyName"/>, or the empty description (logged at Warning) when the program lacks it.</summary>
     public TypeDescr(string? typeName, string? assemblyName)

@@ -1,5 +1,6 @@
 using Core;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>The detailed description of a set of data types, stored beside exported static data.</summary>
@@ -8,7 +9,9 @@ public sealed class TypeTreeData
 {
     public const string TypeTreeDataExtension = ".json";
 
+#pragma warning disable IDE1006 // field names are the type tree's stored keys
     public TypeDescr[] types = [];
+#pragma warning restore IDE1006
 
     /// <summary>The descriptions of <paramref name="types"/>, ordered by type name (culture-invariant order).</summary>
     public static TypeTreeData CreateFromRuntimeData(IEnumerable<Type> types)

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text;
 using Core;
 
+#pragma warning disable IDE0130 // static-data namespace; stored type codes hash it
 namespace Platform.Resources;
 
 /// <summary>
@@ -39,9 +40,9 @@ public static partial class TypeTreeUtils
         static IEnumerable<FieldInfo> Enumerate(Type type)
         {
             var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
             {
-                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (IsSerializable(field))
                     {
@@ -51,7 +52,7 @@ public static partial class TypeTreeUtils
             }
 
             fields.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-            foreach (var field in fields)
+            foreach (FieldInfo field in fields)
             {
                 yield return field;
             }
@@ -69,13 +70,13 @@ public static partial class TypeTreeUtils
         var stack = new Stack<Type>(startingTypes);
         while (stack.Count > 0)
         {
-            var t = stack.Pop();
+            Type t = stack.Pop();
             if (!visited.Add(t))
             {
                 continue;
             }
 
-            var u = GetUnderlyingType(t);
+            Type? u = GetUnderlyingType(t);
             if (u is null)
             {
                 continue;
@@ -83,7 +84,7 @@ public static partial class TypeTreeUtils
 
             visited.Add(u);
             result.Add(u);
-            foreach (var field in GetSerializedTypeFields(u))
+            foreach (FieldInfo field in GetSerializedTypeFields(u))
             {
                 if (!visited.Contains(field.FieldType))
                 {
@@ -112,7 +113,7 @@ public static partial class TypeTreeUtils
     {
         ArgumentNullException.ThrowIfNull(config);
         var description = new TypeDifferenceDescription();
-        foreach (var c in config)
+        foreach (TypeDescr c in config)
         {
             CompareWithRuntime(c, description);
         }
@@ -130,7 +131,7 @@ public static partial class TypeTreeUtils
         ArgumentNullException.ThrowIfNull(runtime);
         var names = new HashSet<string>(runtime.Select(r => r.typeName ?? string.Empty), StringComparer.Ordinal);
         var description = new TypeDifferenceDescription();
-        foreach (var c in config)
+        foreach (TypeDescr c in config)
         {
             if (CompareWithRuntime(c, description))
             {
@@ -138,7 +139,7 @@ public static partial class TypeTreeUtils
             }
         }
 
-        foreach (var name in names.Order(StringComparer.Ordinal))
+        foreach (string? name in names.Order(StringComparer.Ordinal))
         {
             description.missingTypes.Add((null, name));
         }
@@ -150,25 +151,25 @@ public static partial class TypeTreeUtils
     public static string GetDifferenceDescription(TypeDifferenceDescription description, int limit)
     {
         var builder = new StringBuilder();
-        var missing = description.missingTypes;
+        List<(string? Config, string? Runtime)> missing = description.missingTypes;
         if (missing is { Count: > 0 })
         {
             builder.Append("Types diff: <config> <=> <runtime>:").AppendLine(CountText(missing.Count, limit));
-            var ordered = missing.OrderBy(static p => string.IsNullOrEmpty(p.Config) ? p.Runtime : p.Config, StringComparer.Ordinal);
-            foreach (var (configName, runtimeName) in limit > 0 ? ordered.Take(limit) : ordered)
+            IOrderedEnumerable<(string? Config, string? Runtime)> ordered = missing.OrderBy(static p => string.IsNullOrEmpty(p.Config) ? p.Runtime : p.Config, StringComparer.Ordinal);
+            foreach ((string? configName, string? runtimeName) in limit > 0 ? ordered.Take(limit) : ordered)
             {
                 builder.Append(OrMissing(configName)).Append(" != ").AppendLine(OrMissing(runtimeName));
             }
         }
 
-        var fields = description.fieldsDiff;
+        Dictionary<string, (HashSet<string> Config, HashSet<string> Runtime)> fields = description.fieldsDiff;
         if (fields is { Count: > 0 })
         {
             builder.Append("Type fields diff: <config> <=> <runtime>:").AppendLine(CountText(fields.Count, limit));
-            var ordered = fields.Keys.Order(StringComparer.Ordinal);
-            foreach (var name in limit > 0 ? ordered.Take(limit) : ordered)
+            IOrderedEnumerable<string> ordered = fields.Keys.Order(StringComparer.Ordinal);
+            foreach (string? name in limit > 0 ? ordered.Take(limit) : ordered)
             {
-                var (configSet, runtimeSet) = fields[name];
+                (HashSet<string>? configSet, HashSet<string>? runtimeSet) = fields[name];
                 builder.Append(name).Append(": ").Append(JoinOrMissing(configSet)).Append(" != ").AppendLine(JoinOrMissing(runtimeSet));
             }
         }
@@ -185,23 +186,23 @@ public static partial class TypeTreeUtils
         using var reader = new StringReader(configString);
         while (reader.ReadLine() is { } rawLine)
         {
-            var line = rawLine.Trim();
+            string line = rawLine.Trim();
             if (line.Length == 0)
             {
                 continue;
             }
 
-            var parts = line.Split(TypeFieldsSeparator);
+            string[] parts = line.Split(TypeFieldsSeparator);
             if (parts.Length != 2 || parts[0].Length == 0)
             {
                 continue;
             }
 
-            var pieces = parts[1].Length == 0 ? [] : parts[1].Split(FieldsSeparator, StringSplitOptions.RemoveEmptyEntries);
+            string[] pieces = parts[1].Length == 0 ? [] : parts[1].Split(FieldsSeparator, StringSplitOptions.RemoveEmptyEntries);
             var fields = new FieldDescr[pieces.Length];
-            for (var i = 0; i < pieces.Length; i++)
+            for (int i = 0; i < pieces.Length; i++)
             {
-                var nameType = pieces[i].Split(FieldTypeSeparator);
+                string[] nameType = pieces[i].Split(FieldTypeSeparator);
                 if (nameType.Length == 2)
                 {
                     fields[i] = new FieldDescr(nameType[0], nameType[1]);
@@ -253,7 +254,7 @@ public static partial class TypeTreeUtils
             return null;
         }
 
-        foreach (var prefix in IgnoredTypenamePrefixes)
+        foreach (string prefix in IgnoredTypenamePrefixes)
         {
             if (fullName.StartsWith(prefix, StringComparison.Ordinal))
             {
@@ -279,10 +280,10 @@ public static partial class TypeTreeUtils
         ArgumentNullException.ThrowIfNull(types);
         Array.Sort(types, static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
         var builder = new StringBuilder(TextCapacity);
-        foreach (var type in types)
+        foreach (Type type in types)
         {
             builder.Append(type.FullName).Append(TypeFieldsSeparator);
-            foreach (var field in GetSerializedTypeFields(type))
+            foreach (FieldInfo field in GetSerializedTypeFields(type))
             {
                 builder.Append(field.Name).Append(FieldTypeSeparator).Append(field.FieldType.Name).Append(FieldsSeparator);
             }
@@ -303,8 +304,8 @@ public static partial class TypeTreeUtils
             return false;
         }
 
-        var configFields = c.fields ?? [];
-        var runtimeFields = r.fields ?? [];
+        FieldDescr[] configFields = c.fields ?? [];
+        FieldDescr[] runtimeFields = r.fields ?? [];
         if (!configFields.AsSpan().SequenceEqual(runtimeFields))
         {
             var configSet = new HashSet<string>(configFields.Select(f => f.ShortDescr()), StringComparer.Ordinal);
@@ -322,7 +323,7 @@ public static partial class TypeTreeUtils
     // Only assemblies the program already holds; a recorded name never loads code.
     private static Assembly? FindLoadedAssembly(AssemblyName name)
     {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (string.Equals(assembly.GetName().Name, name.Name, StringComparison.Ordinal))
             {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs.Utils;
 
 /// <summary>
@@ -52,7 +53,7 @@ public sealed class CompressibleMemoryDataDict
         var watch = Stopwatch.StartNew();
         var dict = new CompressibleMemoryDataDict();
         byte[] content;
-        using (var inflating = CreateDecompressor(from))
+        using (Stream inflating = CreateDecompressor(from))
         using (var buffer = new MemoryStream())
         {
             inflating.CopyTo(buffer);
@@ -65,7 +66,7 @@ public sealed class CompressibleMemoryDataDict
             throw new InvalidOperationException("Invalid header exception");
         }
 
-        var count = reader.ReadInt32();
+        int count = reader.ReadInt32();
         if (reader.ReadInt32() != Guard)
         {
             throw new InvalidOperationException("Invalid guard bytes");
@@ -82,11 +83,11 @@ public sealed class CompressibleMemoryDataDict
         }
 
         var headers = new List<(string Key, bool Compressed, int Size)>(count);
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var key = ReadKey(reader, i);
-            var compressed = reader.ReadByte() != 0;
-            var size = reader.ReadInt32();
+            string key = ReadKey(reader, i);
+            bool compressed = reader.ReadByte() != 0;
+            int size = reader.ReadInt32();
             if (size < 0)
             {
                 throw new InvalidDataException("Invalid block size " + size.ToString(CultureInfo.InvariantCulture) + " of " + key);
@@ -95,7 +96,7 @@ public sealed class CompressibleMemoryDataDict
             headers.Add((key, compressed, size));
         }
 
-        foreach (var (key, compressed, size) in headers)
+        foreach ((string? key, bool compressed, int size) in headers)
         {
             if (reader.ReadInt32() != Guard)
             {
@@ -121,7 +122,7 @@ public sealed class CompressibleMemoryDataDict
     /// <exception cref="InvalidDataException">A compressed block that is not DEFLATE data or inflates past the cap.</exception>
     public bool TryGetData(string key, bool memoizeUncompressed, out byte[]? value)
     {
-        if (!_dataDict.TryGetValue(key, out var entry))
+        if (!_dataDict.TryGetValue(key, out (bool Compressed, byte[] Bytes) entry))
         {
             value = null;
             return false;
@@ -133,7 +134,7 @@ public sealed class CompressibleMemoryDataDict
             return true;
         }
 
-        Decompress(entry.Bytes, out var decompressed);
+        Decompress(entry.Bytes, out byte[]? decompressed);
         value = decompressed;
         if (memoizeUncompressed)
         {

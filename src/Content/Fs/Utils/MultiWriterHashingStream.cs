@@ -1,5 +1,7 @@
-using Tolvane.Base;
 
+using Tolvane.Base.Hashing;
+
+#pragma warning disable IDE0130 // fixed public name of the content file system
 namespace Core.Fs.Util;
 
 /// <summary>
@@ -33,7 +35,7 @@ public class MultiWriterHashingStream : Hash.HashingStream
         }
 
         HashBlock(buffer.AsSpan(offset, count));
-        foreach (var target in _forwardedStreams)
+        foreach (Stream target in _forwardedStreams)
         {
             target.Write(buffer, offset, count);
         }
@@ -48,7 +50,7 @@ public class MultiWriterHashingStream : Hash.HashingStream
         }
 
         HashBlock(buffer);
-        foreach (var target in _forwardedStreams)
+        foreach (Stream target in _forwardedStreams)
         {
             target.Write(buffer);
         }
@@ -66,14 +68,14 @@ public class MultiWriterHashingStream : Hash.HashingStream
 
         ArgumentNullException.ThrowIfNull(buffer);
         HashBlock(buffer.AsSpan(offset, count));
-        var targets = _forwardedStreams;
+        Stream[] targets = _forwardedStreams;
         if (targets.Length == 0)
         {
             return;
         }
 
         var writes = new Task[targets.Length];
-        for (var i = 0; i < targets.Length; i++)
+        for (int i = 0; i < targets.Length; i++)
         {
             writes[i] = StartWrite(targets[i], buffer, offset, count, cancellationToken);
         }
@@ -91,7 +93,7 @@ public class MultiWriterHashingStream : Hash.HashingStream
         }
 
         HashBlock(buffer.Span);
-        foreach (var target in _forwardedStreams)
+        foreach (Stream target in _forwardedStreams)
         {
             await target.WriteAsync(buffer, cancellationToken).ConfigureAwait(false);
         }
@@ -99,7 +101,7 @@ public class MultiWriterHashingStream : Hash.HashingStream
 
     public override void Flush()
     {
-        foreach (var target in _forwardedStreams)
+        foreach (Stream target in _forwardedStreams)
         {
             target.Flush();
         }
@@ -108,14 +110,14 @@ public class MultiWriterHashingStream : Hash.HashingStream
     /// <summary>Flushes every target at the same time.</summary>
     public override Task FlushAsync(CancellationToken cancellationToken)
     {
-        var targets = _forwardedStreams;
+        Stream[] targets = _forwardedStreams;
         if (targets.Length == 0)
         {
             return Task.CompletedTask;
         }
 
         var flushes = new Task[targets.Length];
-        for (var i = 0; i < targets.Length; i++)
+        for (int i = 0; i < targets.Length; i++)
         {
             flushes[i] = StartFlush(targets[i], cancellationToken);
         }

@@ -86,19 +86,19 @@ public abstract class EndBattlePanel : BasePanel
         if (rewards is { Count: > 0 } && RootRewards is { } root)
         {
             root.SceneObject.SetActive(false);
-            var heroWon = false;
+            bool heroWon = false;
             var setups = new List<Task>(rewards.Count);
-            foreach (var entry in rewards)
+            foreach (PriceEntry entry in rewards)
             {
                 if (entry.Currency.Type == ECurrency.Hero)
                 {
                     heroWon = true;
-                    var tile = CreateTile<RewardUnitDecorator>(context, context.StartDb.RewardUnitDecorator ?? EndOfBattleTemplates.RewardUnit(), root);
+                    RewardUnitDecorator? tile = CreateTile<RewardUnitDecorator>(context, context.StartDb.RewardUnitDecorator ?? EndOfBattleTemplates.RewardUnit(), root);
                     setups.Add(tile?.Setup(entry.Currency.Bind as UnitMetaData) ?? Task.CompletedTask);
                 }
                 else
                 {
-                    var tile = CreateTile<RewardResourceDecorator>(context, context.StartDb.RewardResourceDecorator ?? EndOfBattleTemplates.RewardResource(), root);
+                    RewardResourceDecorator? tile = CreateTile<RewardResourceDecorator>(context, context.StartDb.RewardResourceDecorator ?? EndOfBattleTemplates.RewardResource(), root);
                     setups.Add(tile?.Setup(entry, context.StartDb) ?? Task.CompletedTask);
                 }
             }
@@ -128,7 +128,7 @@ public abstract class EndBattlePanel : BasePanel
         }
 
         SfxSounds.PlayOneShot(SoundEvtStart);
-        foreach (var particles in Particles)
+        foreach (ParticleSystem particles in Particles)
         {
             particles.Play();
         }

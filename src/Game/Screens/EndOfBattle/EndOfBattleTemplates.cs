@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Platform.AssetLoading;
 using Tolvane.Battle.Views;
+using Tolvane.Client.Localization;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Ui;
 using Tolvane.Host;
@@ -57,16 +58,16 @@ public static class EndOfBattleTemplates
     public static ObjectTemplate Statistics() => PanelTemplate.Create<StatisticsPanel>(StatisticsPanelKey, (b, panel) =>
     {
         b.Fill(b.Root, "Dim", Color.FromBytes(0, 0, 0, 150));
-        var window = b.Window(b.Root, "Window", new Vector2(960f, 1300f));
+        RectTransform window = b.Window(b.Root, "Window", new Vector2(960f, 1300f));
         GameWidgets.Text(b, window.SceneObject, "Title", StatisticsText, new Vector2(0f, 560f), new Vector2(900f, 100f), PanelBuilder.HeadingSize, bold: true);
-        var rows = b.Rect(window.SceneObject, "Rows", new Vector2(0f, -40f), new Vector2(900f, 1000f));
-        var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        RectTransform rows = b.Rect(window.SceneObject, "Rows", new Vector2(0f, -40f), new Vector2(900f, 1000f));
+        VerticalLayoutGroup layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 16f;
         layout.ChildAlignment = Host.UI.Text.HorizontalAlignment.Center;
         layout.ChildForceExpandWidth = false;
         panel.RootUnitsStatistics = rows.SceneObject.Transform;
         panel.CloseButton = GameWidgets.Button(b, window.SceneObject, "Close", "OK", PanelBuilder.Secondary, new Vector2(0f, -570f), new Vector2(360f, 120f));
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, window.SceneObject);
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, window.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
     });
@@ -74,7 +75,7 @@ public static class EndOfBattleTemplates
     public static ObjectTemplate RewardResource() => new("RewardResourceDecorator", static () =>
     {
         var b = new PanelBuilder(GameHost.Current, "RewardResourceDecorator");
-        var tile = b.Root.AddComponent<RewardResourceDecorator>();
+        RewardResourceDecorator tile = b.Root.AddComponent<RewardResourceDecorator>();
         Centre(b.Root, TileSize);
         tile.Background = b.Box(b.Root, "Background", Color.White, Vector2.Zero, TileSize);
         tile.Icon = b.Box(b.Root, "Icon", Color.White, new Vector2(0f, 25f), new Vector2(110f, 110f));
@@ -86,7 +87,7 @@ public static class EndOfBattleTemplates
     public static ObjectTemplate RewardUnit() => new("RewardUnitDecorator", static () =>
     {
         var b = new PanelBuilder(GameHost.Current, "RewardUnitDecorator");
-        var tile = b.Root.AddComponent<RewardUnitDecorator>();
+        RewardUnitDecorator tile = b.Root.AddComponent<RewardUnitDecorator>();
         Centre(b.Root, TileSize);
         b.Box(b.Root, "Background", HeroCrimson with { A = 0.35f }, Vector2.Zero, TileSize);
         tile.ImgUnit = b.Box(b.Root, "Portrait", Color.White, Vector2.Zero, new Vector2(150f, 150f));
@@ -98,7 +99,7 @@ public static class EndOfBattleTemplates
     public static ObjectTemplate UnitStatistics() => new("UnitStatisticsDecorator", static () =>
     {
         var b = new PanelBuilder(GameHost.Current, "UnitStatisticsDecorator");
-        var row = b.Root.AddComponent<UnitStatisticsDecorator>();
+        UnitStatisticsDecorator row = b.Root.AddComponent<UnitStatisticsDecorator>();
         Centre(b.Root, RowSize);
         b.Box(b.Root, "Plate", BarBack, Vector2.Zero, RowSize);
         row.ImgUnit = b.Box(b.Root, "Portrait", Color.White, new Vector2(-355f, 0f), new Vector2(120f, 120f));
@@ -119,7 +120,7 @@ public static class EndOfBattleTemplates
             return null;
         }
 
-        var task = AddressableUtils.LoadAsset<UnitViewData>(key, out var handle);
+        Task<UnitViewData?> task = AddressableUtils.LoadAsset<UnitViewData>(key, out AssetHandle<object>? handle);
         keep(handle);
         return await task.ConfigureAwait(true);
     }
@@ -138,12 +139,12 @@ public static class EndOfBattleTemplates
     public static void ArrangeTiles(Transform root, float spacing = 24f)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var count = root.ChildCount;
-        var row = (count * TileSize.X) + (Math.Max(0, count - 1) * spacing);
-        var width = root.SceneObject.GetComponent<RectTransform>() is { } frame ? frame.Rect.Width : row;
-        var scale = row > width && width > 0f ? width / row : 1f;
-        var step = (TileSize.X + spacing) * scale;
-        for (var i = 0; i < count; i++)
+        int count = root.ChildCount;
+        float row = (count * TileSize.X) + (Math.Max(0, count - 1) * spacing);
+        float width = root.SceneObject.GetComponent<RectTransform>() is { } frame ? frame.Rect.Width : row;
+        float scale = row > width && width > 0f ? width / row : 1f;
+        float step = (TileSize.X + spacing) * scale;
+        for (int i = 0; i < count; i++)
         {
             if (root.GetChild(i).SceneObject.GetComponent<RectTransform>() is { } tile)
             {
@@ -178,26 +179,26 @@ public static class EndOfBattleTemplates
     private static void Build(PanelBuilder b, EndBattlePanel panel, string title, Color accent)
     {
         b.Fill(b.Root, "Dim", Color.FromBytes(0x0B, 0x0E, 0x18, 200));
-        var window = b.Window(b.Root, "Window", new Vector2(940f, 1380f), new Vector2(0f, -40f));
-        var crest = b.Rect(window.SceneObject, "Crest", new Vector2(0f, 640f), new Vector2(300f, 300f));
-        var graphic = crest.SceneObject.AddComponent<SkeletonGraphic>();
+        RectTransform window = b.Window(b.Root, "Window", new Vector2(940f, 1380f), new Vector2(0f, -40f));
+        RectTransform crest = b.Rect(window.SceneObject, "Crest", new Vector2(0f, 640f), new Vector2(300f, 300f));
+        SkeletonGraphic graphic = crest.SceneObject.AddComponent<SkeletonGraphic>();
         graphic.SkeletonData = Crest(title, panel.AnimationStart, panel.AnimationIdle, accent);
         graphic.PixelsPerUnit = 100f;
         graphic.RaycastTarget = false;
         panel.SkeletonGraphic = graphic;
         // The title stays inside the crest's disc (260 units across) in every language.
-        var titleText = GameWidgets.Text(b, crest.SceneObject, "Title", title, Vector2.Zero, new Vector2(CrestTitleWidth, 120f), PanelBuilder.HeadingSize, bold: true);
+        LText titleText = GameWidgets.Text(b, crest.SceneObject, "Title", title, Vector2.Zero, new Vector2(CrestTitleWidth, 120f), PanelBuilder.HeadingSize, bold: true);
         titleText.SceneObject.AddComponent<FitTextWidth>().MaxFontSize = PanelBuilder.HeadingSize;
 
         panel.TxtNight = GameWidgets.Text(b, window.SceneObject, "Night", "", new Vector2(0f, 400f), new Vector2(880f, 90f), PanelBuilder.HeadingSize, bold: true, color: accent);
         panel.TxtWavesSurvived = GameWidgets.Text(b, window.SceneObject, "WavesSurvived", "", new Vector2(0f, 300f), new Vector2(880f, 60f));
         panel.TxtWavesInNight = GameWidgets.Text(b, window.SceneObject, "WavesInNight", "", new Vector2(0f, 230f), new Vector2(880f, 60f));
 
-        var rewards = b.Rect(window.SceneObject, "Rewards", new Vector2(0f, -20f), new Vector2(880f, 380f));
+        RectTransform rewards = b.Rect(window.SceneObject, "Rewards", new Vector2(0f, -20f), new Vector2(880f, 380f));
         panel.Rewards = rewards.SceneObject;
-        var tiles = b.Rect(rewards.SceneObject, "Tiles", new Vector2(0f, -20f), new Vector2(880f, 220f));
+        RectTransform tiles = b.Rect(rewards.SceneObject, "Tiles", new Vector2(0f, -20f), new Vector2(880f, 220f));
         panel.RootRewards = tiles.SceneObject.Transform;
-        var unlocked = b.Box(rewards.SceneObject, "UnitUnlocked", HeroCrimson, new Vector2(0f, 150f), new Vector2(420f, 64f));
+        Image unlocked = b.Box(rewards.SceneObject, "UnitUnlocked", HeroCrimson, new Vector2(0f, 150f), new Vector2(420f, 64f));
         GameWidgets.Text(b, unlocked.SceneObject, "Text", "New hero!", Vector2.Zero, new Vector2(420f, 64f), PanelBuilder.SmallSize, bold: true);
         unlocked.SceneObject.SetActive(false);
         panel.UnitUnlocked = unlocked.SceneObject;
@@ -209,7 +210,7 @@ public static class EndOfBattleTemplates
     // A decorator's root is a fixed-size rectangle at its parent's centre (the builder starts it stretched and inactive).
     private static void Centre(SceneObject root, Vector2 size)
     {
-        var rect = root.GetComponent<RectTransform>()!;
+        RectTransform rect = root.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = size;
         rect.AnchoredPosition = Vector2.Zero;
@@ -217,14 +218,14 @@ public static class EndOfBattleTemplates
 
     private static (TextLabel Text, Slider Bar) Bar(PanelBuilder b, string name, float y, Color color)
     {
-        var back = b.Box(b.Root, name + "Bar", BarBack, new Vector2(40f, y), new Vector2(520f, 28f));
-        var fill = b.Stretched(back.SceneObject, "Fill");
+        Image back = b.Box(b.Root, name + "Bar", BarBack, new Vector2(40f, y), new Vector2(520f, 28f));
+        RectTransform fill = b.Stretched(back.SceneObject, "Fill");
         fill.SceneObject.AddComponent<Image>().Color = color;
-        var slider = back.SceneObject.AddComponent<Slider>();
+        Slider slider = back.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.Interactable = false;
-        var text = b.Rect(b.Root, name + "Text", new Vector2(360f, y), new Vector2(150f, 40f));
-        var label = text.SceneObject.AddComponent<TextLabel>();
+        RectTransform text = b.Rect(b.Root, name + "Text", new Vector2(360f, y), new Vector2(150f, 40f));
+        TextLabel label = text.SceneObject.AddComponent<TextLabel>();
         label.FontSize = PanelBuilder.SmallSize;
         label.Bold = true;
         label.HorizontalAlignment = Host.UI.Text.HorizontalAlignment.Right;

@@ -1,5 +1,6 @@
 using Platform.AssetLoading;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
@@ -16,8 +17,8 @@ public sealed class RewardUnitDecorator : Component
 
     public async Task Setup(UnitMetaData? hero)
     {
-        var form = hero?.BattleForm?.TryGetFormComponent<UnitFormComponent>();
-        var view = await EndOfBattleTemplates.LoadViewData(form?.Asset?.RuntimeKey, h => _handle = h).ConfigureAwait(true);
+        UnitFormComponent? form = hero?.BattleForm?.TryGetFormComponent<UnitFormComponent>();
+        UnitViewData? view = await EndOfBattleTemplates.LoadViewData(form?.Asset?.RuntimeKey, h => _handle = h).ConfigureAwait(true);
         if (IsAlive && view is not null && ImgUnit is { } image)
         {
             image.Sprite = EndOfBattleTemplates.Portrait(view);

@@ -20,11 +20,11 @@ public sealed class StatisticsPanel : BasePanel
             return;
         }
 
-        var maxValues = (statistics.MaxUnitOutcomeDamage, statistics.MaxUnitOutcomeHeal, statistics.MaxUnitIncomeDamage);
-        var template = context.StartDb.UnitStatisticsDecorator ?? EndOfBattleTemplates.UnitStatistics();
-        foreach (var (form, values) in statistics.UnitsStatistics)
+        (double MaxUnitOutcomeDamage, double MaxUnitOutcomeHeal, double MaxUnitIncomeDamage) maxValues = (statistics.MaxUnitOutcomeDamage, statistics.MaxUnitOutcomeHeal, statistics.MaxUnitIncomeDamage);
+        ObjectTemplate template = context.StartDb.UnitStatisticsDecorator ?? EndOfBattleTemplates.UnitStatistics();
+        foreach ((Battle.Resources.UnitFormComponent? form, (double OutcomeDamage, double OutcomeHeal, double IncomeDamage) values) in statistics.UnitsStatistics)
         {
-            var row = context.Stack.CreateDecorator<UnitStatisticsDecorator>(template, root);
+            UnitStatisticsDecorator? row = context.Stack.CreateDecorator<UnitStatisticsDecorator>(template, root);
             if (row is null)
             {
                 continue;

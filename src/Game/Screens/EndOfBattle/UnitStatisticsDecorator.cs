@@ -1,5 +1,6 @@
 using Platform.AssetLoading;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Objects;
@@ -45,7 +46,7 @@ public sealed class UnitStatisticsDecorator : Component
     {
         AddressableUtils.Release(_unitAsset);
         _unitAsset = null;
-        var view = await EndOfBattleTemplates.LoadViewData(unit?.Asset?.RuntimeKey, h => _unitAsset = h).ConfigureAwait(true);
+        UnitViewData? view = await EndOfBattleTemplates.LoadViewData(unit?.Asset?.RuntimeKey, h => _unitAsset = h).ConfigureAwait(true);
         if (IsAlive && view is not null && ImgUnit is { } image)
         {
             image.Sprite = EndOfBattleTemplates.Portrait(view);

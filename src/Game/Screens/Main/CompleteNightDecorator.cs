@@ -1,6 +1,6 @@
 using System.Globalization;
 using Platform.AssetLoading;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
@@ -69,9 +69,9 @@ public sealed class CompleteNightDecorator : Component, IPointerClickHandler
     public bool ShouldShow(Root root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var tutorialDone = PheldricMeta.TutorialMode == ETutorialMode.Disabled
+        bool tutorialDone = PheldricMeta.TutorialMode == ETutorialMode.Disabled
             || (root.Tutorial & ETutorialFlags.Meta0) == ETutorialFlags.Meta0;
-        var questNight = root.Data.QuestNight;
+        int questNight = root.Data.QuestNight;
         return tutorialDone && questNight > 0 && questNight >= root.Nights.CurrentNight;
     }
 
@@ -81,7 +81,7 @@ public sealed class CompleteNightDecorator : Component, IPointerClickHandler
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
         _environmentUI = environmentUI;
-        var root = context.RequireRoot();
+        Root root = context.RequireRoot();
         _current = root.Nights.CurrentNight;
         _target = root.Data.QuestNight;
         if (root.Data.Nights is not { } nights || nights.Length < _target || _target <= 0
@@ -132,7 +132,7 @@ public sealed class CompleteNightDecorator : Component, IPointerClickHandler
     {
         ArgumentNullException.ThrowIfNull(unitMetaData);
         ReleaseAsset();
-        var view = await EndOfBattleTemplates.LoadViewData(unitMetaData.Asset?.RuntimeKey, h => _unitAsset = h).ConfigureAwait(true);
+        UnitViewData? view = await EndOfBattleTemplates.LoadViewData(unitMetaData.Asset?.RuntimeKey, h => _unitAsset = h).ConfigureAwait(true);
         if (!IsAlive)
         {
             return;
@@ -160,7 +160,7 @@ public sealed class CompleteNightDecorator : Component, IPointerClickHandler
     /// <summary>The nights done over the quest night, the done count in red while short of it.</summary>
     public static string PrepareCounter(int currentNight, int targetNight)
     {
-        var current = currentNight.ToString(CultureInfo.InvariantCulture);
+        string current = currentNight.ToString(CultureInfo.InvariantCulture);
         if (currentNight < targetNight)
         {
             current = "<color=#FF3D6B>" + current + "</color>";
@@ -204,7 +204,7 @@ public sealed class CompleteNightDecorator : Component, IPointerClickHandler
 
     private static UnitMetaData? FirstHeroReward(List<PriceEntry>? rewards)
     {
-        foreach (var reward in rewards ?? [])
+        foreach (PriceEntry reward in rewards ?? [])
         {
             if (reward.Currency.Type == ECurrency.Hero && reward.Currency.Bind is UnitMetaData hero)
             {

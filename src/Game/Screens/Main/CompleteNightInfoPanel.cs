@@ -33,14 +33,14 @@ public sealed class CompleteNightInfoPanel : BasePanel
     public Task Setup(int currentNight, int targetNight, UnitViewData unitViewData)
     {
         ArgumentNullException.ThrowIfNull(unitViewData);
-        var heroName = unitViewData.Title ?? unitViewData.Name ?? string.Empty;
+        string heroName = unitViewData.Title ?? unitViewData.Name ?? string.Empty;
         if (UnitImg is not null)
         {
             UnitImg.Sprite = HeroPortraits.Portrait(unitViewData);
             UnitImg.Color = Color.White;
         }
 
-        var completed = currentNight == targetNight;
+        bool completed = currentNight == targetNight;
         if (completed)
         {
             if (DescriptionTxt is not null)

@@ -62,7 +62,7 @@ public static class HeroPortraits
         var figure = new SceneObject(parent.SceneObject.Host, "Figure_" + view.Name);
         figure.AddComponent<RectTransform>();
         figure.Transform.SetParent(parent, worldPositionStays: false);
-        var graphic = figure.AddComponent<SkeletonGraphic>();
+        SkeletonGraphic graphic = figure.AddComponent<SkeletonGraphic>();
         graphic.SkeletonData = UnitViewTemplates.Rig(skin, view.Name ?? "Hero");
         graphic.PixelsPerUnit = FigurePixelsPerUnit;
         graphic.RaycastTarget = false;
@@ -75,35 +75,35 @@ public static class HeroPortraits
 
     private static Sprite Draw(UnitViewData view)
     {
-        var style = Style(view);
-        const int N = PortraitSize;
-        const float Outline = 6f;
-        var texture = new Texture(N, N) { Name = "portrait-" + view.Name };
-        var outline = ShapeTextures.OutlineColor;
+        RigStyle style = Style(view);
+        const int size = PortraitSize;
+        const float outlineWidth = 6f;
+        var texture = new Texture(size, size) { Name = "portrait-" + view.Name };
+        Color outline = ShapeTextures.OutlineColor;
         var backdrop = Color.Lerp(style.BodyColor, Color.FromBytes(0x1F, 0x26, 0x33), 0.55f);
-        var centre = new Vector2(N / 2f);
-        var radius = (N / 2f) - 1f;
-        var head = new Vector2(N / 2f, N * 0.42f);
-        var headRadius = N * 0.2f;
-        var shoulders = new Vector2(N / 2f, N * 1.02f);
-        var shouldersRadius = N * 0.42f;
-        for (var y = 0; y < N; y++)
+        var centre = new Vector2(size / 2f);
+        float radius = (size / 2f) - 1f;
+        var head = new Vector2(size / 2f, size * 0.42f);
+        float headRadius = size * 0.2f;
+        var shoulders = new Vector2(size / 2f, size * 1.02f);
+        float shouldersRadius = size * 0.42f;
+        for (int y = 0; y < size; y++)
         {
-            for (var x = 0; x < N; x++)
+            for (int x = 0; x < size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var disc = Vector2.Distance(p, centre) - radius;
-                var coverage = Math.Clamp(0.5f - disc, 0f, 1f);
+                float disc = Vector2.Distance(p, centre) - radius;
+                float coverage = Math.Clamp(0.5f - disc, 0f, 1f);
                 if (coverage <= 0f)
                 {
                     continue;
                 }
 
-                var c = backdrop;
-                c = Layer(c, Vector2.Distance(p, shoulders) - shouldersRadius, style.BodyColor, outline, Outline);
+                Color c = backdrop;
+                c = Layer(c, Vector2.Distance(p, shoulders) - shouldersRadius, style.BodyColor, outline, outlineWidth);
                 c = Layer(c, Band(p, shoulders, shouldersRadius), style.TrimColor, outline, 0f);
-                c = Layer(c, Vector2.Distance(p, head) - headRadius, style.SkinColor, outline, Outline);
-                c = Color.Lerp(outline, c, Math.Clamp(0.5f - (disc + Outline), 0f, 1f));
+                c = Layer(c, Vector2.Distance(p, head) - headRadius, style.SkinColor, outline, outlineWidth);
+                c = Color.Lerp(outline, c, Math.Clamp(0.5f - (disc + outlineWidth), 0f, 1f));
                 texture.SetPixel(x, y, c with { A = c.A * coverage });
             }
         }
@@ -114,21 +114,21 @@ public static class HeroPortraits
 
     private static Sprite DrawFull(UnitViewData view)
     {
-        var style = Style(view);
-        const int W = FullPortraitWidth;
-        const int H = FullPortraitHeight;
-        var texture = new Texture(W, H) { Name = "portrait-" + view.Name };
-        var outline = ShapeTextures.OutlineColor;
-        for (var y = 0; y < H; y++)
+        RigStyle style = Style(view);
+        const int width = FullPortraitWidth;
+        const int height = FullPortraitHeight;
+        var texture = new Texture(width, height) { Name = "portrait-" + view.Name };
+        Color outline = ShapeTextures.OutlineColor;
+        for (int y = 0; y < height; y++)
         {
-            for (var x = 0; x < W; x++)
+            for (int x = 0; x < width; x++)
             {
                 // Texture rows run top-down; shapes are placed from the bottom edge.
-                var p = new Vector2(x + 0.5f, H - y - 0.5f);
-                var shoulders = RoundedBox(p, new Vector2(W / 2f, 40f), new Vector2(95f, 85f), 60f);
-                var collar = RoundedBox(p, new Vector2(W / 2f, 118f), new Vector2(48f, 16f), 14f);
-                var head = (p - new Vector2(W / 2f, 178f)).Length() - 64f;
-                var color = Layer(default, shoulders, style.BodyColor, outline, FullPortraitOutline);
+                var p = new Vector2(x + 0.5f, height - y - 0.5f);
+                float shoulders = RoundedBox(p, new Vector2(width / 2f, 40f), new Vector2(95f, 85f), 60f);
+                float collar = RoundedBox(p, new Vector2(width / 2f, 118f), new Vector2(48f, 16f), 14f);
+                float head = (p - new Vector2(width / 2f, 178f)).Length() - 64f;
+                Color color = Layer(default, shoulders, style.BodyColor, outline, FullPortraitOutline);
                 color = Layer(color, collar, style.TrimColor, outline, FullPortraitOutline);
                 color = Layer(color, head, style.SkinColor, outline, FullPortraitOutline);
                 if (color.A > 0f)
@@ -145,14 +145,14 @@ public static class HeroPortraits
     // Distance to the trim: a band along the top of the shoulders.
     private static float Band(Vector2 p, Vector2 centre, float radius)
     {
-        var d = Vector2.Distance(p, centre) - radius;
+        float d = Vector2.Distance(p, centre) - radius;
         return MathF.Abs(d + 14f) - 6f;
     }
 
     // Signed distance to a rounded box centred at c with half size h: negative inside.
     private static float RoundedBox(Vector2 p, Vector2 c, Vector2 h, float r)
     {
-        var q = Vector2.Abs(p - c) - h + new Vector2(r);
+        Vector2 q = Vector2.Abs(p - c) - h + new Vector2(r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     }
 
@@ -160,13 +160,13 @@ public static class HeroPortraits
     // with an antialiased edge; over nothing, the edge is the shape's alpha.
     private static Color Layer(Color below, float d, Color fill, Color outline, float width)
     {
-        var coverage = Math.Clamp(0.5f - d, 0f, 1f);
+        float coverage = Math.Clamp(0.5f - d, 0f, 1f);
         if (coverage <= 0f)
         {
             return below;
         }
 
-        var painted = width > 0f ? Color.Lerp(outline, fill, Math.Clamp(0.5f - (d + width), 0f, 1f)) : fill;
+        Color painted = width > 0f ? Color.Lerp(outline, fill, Math.Clamp(0.5f - (d + width), 0f, 1f)) : fill;
         return below.A <= 0f
             ? painted with { A = coverage }
             : Color.Lerp(below, painted, coverage) with { A = MathF.Max(below.A, coverage) };

@@ -85,7 +85,7 @@ public sealed class MainNavigationTabDecorator : Component
 
     public void CheckTabAvailability()
     {
-        var locked = IsTabLocked();
+        bool locked = IsTabLocked();
         LockIcon?.SetActive(locked);
         if (TabName is not null)
         {
@@ -119,7 +119,7 @@ public sealed class MainNavigationTabDecorator : Component
         IsSelected = selected;
         (selected ? SelectAnimation : UnselectAnimation)?.Play(null, force);
         PlayTabAnimation(selected ? TabActive : TabInactive, force);
-        var position = selected ? PosNotifierSelected : PosNotifierUnselected;
+        Transform? position = selected ? PosNotifierSelected : PosNotifierUnselected;
         if (Notifications is not null && position is not null)
         {
             Notifications.Transform.Position = position.Position;
@@ -134,7 +134,7 @@ public sealed class MainNavigationTabDecorator : Component
             return;
         }
 
-        var entry = graphic.AnimationState.SetAnimation(0, name, false);
+        TrackEntry entry = graphic.AnimationState.SetAnimation(0, name, false);
         if (force)
         {
             entry.TrackTime = entry.AnimationEnd;

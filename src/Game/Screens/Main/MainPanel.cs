@@ -1,4 +1,4 @@
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
@@ -6,6 +6,7 @@ using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Localization;
+using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Screens.Main;
 
@@ -56,11 +57,11 @@ public sealed class MainPanel : TabPanel
         }
 
         SettingsBtn?.OnClick.AddListener(() => _context.CreateSettingsPanel().FireAndForget());
-        var root = _context.RequireRoot();
-        var n = root.Nights.CurrentNight;
+        Root root = _context.RequireRoot();
+        int n = root.Nights.CurrentNight;
         if (NightCounterText is not null)
         {
-            var (week, night) = WeekAndNight(n);
+            (int week, int night) = WeekAndNight(n);
             NightCounterText.Value = NightCounter[week, night];
         }
 
@@ -98,7 +99,7 @@ public sealed class MainPanel : TabPanel
             return;
         }
 
-        var now = (float)Host.Time.UnscaledTime;
+        float now = (float)Host.Time.UnscaledTime;
         if (now - _lastKeyPressTime >= DoubleEscapePressDuration)
         {
             Host.Toasts.Show(TapToExit.ToString());

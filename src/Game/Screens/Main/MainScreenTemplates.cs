@@ -64,13 +64,13 @@ public static class MainScreenTemplates
 
     public static ObjectTemplate Main() => PanelTemplate.Create<MainPanel>(MainPanelKey, (b, panel) =>
     {
-        var counter = b.Anchored(b.Root, "NightCounter", _top, new Vector2(0f, -TopBarHeight - 40f), new Vector2(760f, 110f));
+        RectTransform counter = b.Anchored(b.Root, "NightCounter", _top, new Vector2(0f, -TopBarHeight - 40f), new Vector2(760f, 110f));
         b.Panel(counter.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(760f, 110f));
         panel.NightCounterText = GameWidgets.Text(b, counter.SceneObject, "Text", "", Vector2.Zero, new Vector2(740f, 110f), PanelBuilder.HeadingSize, bold: true);
-        var settings = b.Anchored(b.Root, "Settings", new Vector2(1f, 1f), new Vector2(-30f, -TopBarHeight - 40f), new Vector2(110f, 110f));
+        RectTransform settings = b.Anchored(b.Root, "Settings", new Vector2(1f, 1f), new Vector2(-30f, -TopBarHeight - 40f), new Vector2(110f, 110f));
         panel.SettingsBtn = GameWidgets.Button(b, settings.SceneObject, "SettingsBtn", "", PanelBuilder.Secondary, Vector2.Zero, new Vector2(110f, 110f));
         Gear(b, panel.SettingsBtn.SceneObject);
-        var start = b.Anchored(b.Root, "Start", _bottom, new Vector2(0f, BottomBarHeight + 40f), new Vector2(620f, 160f));
+        RectTransform start = b.Anchored(b.Root, "Start", _bottom, new Vector2(0f, BottomBarHeight + 40f), new Vector2(620f, 160f));
         panel.StartButton = GameWidgets.Button(b, start.SceneObject, "StartButton", "Start", PanelBuilder.Primary, Vector2.Zero, new Vector2(620f, 160f));
         if (panel.StartButton.Transform.Find("Caption")?.SceneObject.GetComponent<LText>() is { } caption)
         {
@@ -81,17 +81,17 @@ public static class MainScreenTemplates
 
     public static ObjectTemplate Status() => PanelTemplate.Create<StatusPanel>(StatusPanelKey, (b, panel) =>
     {
-        var top = b.Anchored(b.Root, "Top", _top, Vector2.Zero, new Vector2(1080f, TopBarHeight));
+        RectTransform top = b.Anchored(b.Root, "Top", _top, Vector2.Zero, new Vector2(1080f, TopBarHeight));
         AcrossTheWidth(top);
         top.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.TopGO = top.SceneObject;
         panel.SoftCurrencyDecorator = Wallet(b, top.SceneObject, "Soft", ECurrency.Soft, new Vector2(-260f, -10f));
         panel.HardCurrencyDecorator = Wallet(b, top.SceneObject, "Hard", ECurrency.Hard, new Vector2(260f, -10f));
-        var bottom = b.Anchored(b.Root, "Bottom", _bottom, Vector2.Zero, new Vector2(1080f, BottomBarHeight));
+        RectTransform bottom = b.Anchored(b.Root, "Bottom", _bottom, Vector2.Zero, new Vector2(1080f, BottomBarHeight));
         AcrossTheWidth(bottom);
         bottom.SceneObject.AddComponent<Image>().Color = PanelBuilder.Slate;
         panel.BottomGO = bottom.SceneObject;
-        var tabs = bottom.SceneObject.AddComponent<MainNavigationTabsDecorator>();
+        MainNavigationTabsDecorator tabs = bottom.SceneObject.AddComponent<MainNavigationTabsDecorator>();
         tabs.Tabs.Add(new(ETab.Heroes, Tab(b, bottom.SceneObject, "Heroes", new Vector2(-270f, 0f), _heroesIcon.Value)));
         tabs.Tabs.Add(new(ETab.Tower, Tab(b, bottom.SceneObject, "Tower", new Vector2(270f, 0f), _towerIcon.Value)));
         panel.MainTabsDecorator = tabs;
@@ -107,15 +107,15 @@ public static class MainScreenTemplates
 
     public static ObjectTemplate NightCounter() => PanelTemplate.Create<NightCounterPanel>(NightCounterPanelKey, (b, panel) =>
     {
-        var banner = b.Window(b.Root, "Banner", new Vector2(1080f, 240f), new Vector2(0f, 200f));
+        RectTransform banner = b.Window(b.Root, "Banner", new Vector2(1080f, 240f), new Vector2(0f, 200f));
         panel.NightCounter = GameWidgets.Text(b, banner.SceneObject, "Text", "", Vector2.Zero, new Vector2(1000f, 200f), PanelBuilder.TitleSize, bold: true);
     });
 
     public static ObjectTemplate Exit() => PanelTemplate.Create<ExitPanel>(ExitPanelKey, (b, panel) =>
     {
-        var window = Window(b, panel, new Vector2(900f, 640f));
+        SceneObject window = Window(b, panel, new Vector2(900f, 640f));
         GameWidgets.Text(b, window, "Header", "Exit", new Vector2(0f, 220f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
-        var question = GameWidgets.Text(b, window, "Description", "Do you want to quit the game?", new Vector2(0f, 40f), new Vector2(800f, 200f));
+        LText question = GameWidgets.Text(b, window, "Description", "Do you want to quit the game?", new Vector2(0f, 40f), new Vector2(800f, 200f));
         question.WordWrap = true;
         panel.CancelBtn = GameWidgets.Button(b, window, "Cancel", "Cancel", PanelBuilder.Secondary, new Vector2(-210f, -210f), new Vector2(380f, 130f));
         panel.ConfirmBtn = GameWidgets.Button(b, window, "Confirm", "Quit", PanelBuilder.Danger, new Vector2(210f, -210f), new Vector2(380f, 130f));
@@ -123,14 +123,14 @@ public static class MainScreenTemplates
 
     public static ObjectTemplate CompleteNightInfo() => PanelTemplate.Create<CompleteNightInfoPanel>(CompleteNightInfoPanelKey, (b, panel) =>
     {
-        var window = Window(b, panel, new Vector2(900f, 900f));
+        SceneObject window = Window(b, panel, new Vector2(900f, 900f));
         panel.UnitImg = b.Box(window, "Unit", HeroCrimson, new Vector2(0f, 220f), new Vector2(300f, 300f));
         panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, -20f), new Vector2(800f, 160f));
         panel.DescriptionTxt.WordWrap = true;
-        var counter = b.Rect(window, "Counter", new Vector2(0f, -140f), new Vector2(400f, 80f));
+        RectTransform counter = b.Rect(window, "Counter", new Vector2(0f, -140f), new Vector2(400f, 80f));
         panel.CounterRoot = counter.SceneObject;
         panel.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.HeadingSize, bold: true);
-        var buttons = b.Rect(window, "Buttons", new Vector2(0f, -340f), new Vector2(800f, 130f));
+        RectTransform buttons = b.Rect(window, "Buttons", new Vector2(0f, -340f), new Vector2(800f, 130f));
         panel.ButtonRoot = buttons.SceneObject;
         panel.Button = GameWidgets.Button(b, buttons.SceneObject, "ToHeroes", "Heroes", PanelBuilder.Primary, new Vector2(210f, 0f), new Vector2(380f, 130f));
         panel.CloseButton = GameWidgets.Button(b, window, "Close", "OK", PanelBuilder.Secondary, new Vector2(-210f, -340f), new Vector2(380f, 130f));
@@ -138,12 +138,12 @@ public static class MainScreenTemplates
 
     private static WalletCurrencyDecorator Wallet(PanelBuilder b, SceneObject parent, string name, ECurrency type, Vector2 position)
     {
-        var chip = b.Box(parent, name, Chip, position, new Vector2(440f, 110f));
-        var decorator = chip.SceneObject.AddComponent<CurrencyDecorator>();
+        Image chip = b.Box(parent, name, Chip, position, new Vector2(440f, 110f));
+        CurrencyDecorator decorator = chip.SceneObject.AddComponent<CurrencyDecorator>();
         decorator.Icon = b.Box(chip.SceneObject, "Icon", Color.White, new Vector2(-160f, 0f), new Vector2(84f, 84f));
-        var amount = b.Rect(chip.SceneObject, "Amount", new Vector2(40f, 0f), new Vector2(320f, 100f));
+        RectTransform amount = b.Rect(chip.SceneObject, "Amount", new Vector2(40f, 0f), new Vector2(320f, 100f));
         decorator.Amount = b.Label(amount.SceneObject, "Text", "0", PanelBuilder.HeadingSize, bold: true);
-        var wallet = chip.SceneObject.AddComponent<WalletCurrencyDecorator>();
+        WalletCurrencyDecorator wallet = chip.SceneObject.AddComponent<WalletCurrencyDecorator>();
         wallet.CurrencyType = type;
         wallet.RewardDecorator = decorator;
         return wallet;
@@ -152,26 +152,26 @@ public static class MainScreenTemplates
     private static MainNavigationTabDecorator Tab(PanelBuilder b, SceneObject parent, string name, Vector2 position, Sprite iconSprite)
     {
         var size = new Vector2(500f, 190f);
-        var face = b.Box(parent, name, TabFace, position, size);
-        var tab = face.SceneObject.AddComponent<MainNavigationTabDecorator>();
-        var animation = b.Rect(face.SceneObject, "TabAnimation", Vector2.Zero, size).SceneObject.AddComponent<SkeletonGraphic>();
+        Image face = b.Box(parent, name, TabFace, position, size);
+        MainNavigationTabDecorator tab = face.SceneObject.AddComponent<MainNavigationTabDecorator>();
+        SkeletonGraphic animation = b.Rect(face.SceneObject, "TabAnimation", Vector2.Zero, size).SceneObject.AddComponent<SkeletonGraphic>();
         animation.SkeletonData = _tabRig.Value;
         animation.PixelsPerUnit = TabRigPixelsPerUnit;
         animation.RaycastTarget = false;
         tab.TabAnimation = animation;
-        var button = face.SceneObject.AddComponent<ButtonBase>();
+        ButtonBase button = face.SceneObject.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
         tab.Button = button;
-        var icon = b.Rect(face.SceneObject, "Icon", new Vector2(0f, 30f), new Vector2(90f, 90f));
+        RectTransform icon = b.Rect(face.SceneObject, "Icon", new Vector2(0f, 30f), new Vector2(90f, 90f));
         icon.SceneObject.AddComponent<Image>().Sprite = iconSprite;
         tab.Icon = icon.SceneObject;
-        var padlock = b.Rect(face.SceneObject, "Lock", new Vector2(0f, 30f), new Vector2(70f, 80f));
+        RectTransform padlock = b.Rect(face.SceneObject, "Lock", new Vector2(0f, 30f), new Vector2(70f, 80f));
         b.Box(padlock.SceneObject, "Shackle", PanelBuilder.Disabled, new Vector2(0f, 20f), new Vector2(44f, 44f));
         b.Box(padlock.SceneObject, "Body", Color.FromBytes(0x9C, 0xA3, 0xAF), new Vector2(0f, -12f), new Vector2(70f, 52f));
         tab.LockIcon = padlock.SceneObject;
         tab.TabName = GameWidgets.Text(b, face.SceneObject, "Name", name, new Vector2(0f, -55f), new Vector2(480f, 60f), PanelBuilder.SmallSize, bold: true);
-        var badge = b.Box(face.SceneObject, "Badge", PanelBuilder.Danger, new Vector2(190f, 60f), new Vector2(56f, 56f));
-        var notifier = badge.SceneObject.AddComponent<NotificationDecorator>();
+        Image badge = b.Box(face.SceneObject, "Badge", PanelBuilder.Danger, new Vector2(190f, 60f), new Vector2(56f, 56f));
+        NotificationDecorator notifier = badge.SceneObject.AddComponent<NotificationDecorator>();
         notifier.GoNotification = badge.SceneObject;
         notifier.TxtNotification = b.Label(badge.SceneObject, "Count", "", PanelBuilder.SmallSize, bold: true);
         tab.Notifications = notifier;
@@ -181,17 +181,17 @@ public static class MainScreenTemplates
 
     private static CompleteNightDecorator Quest(PanelBuilder b)
     {
-        var rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
+        RectTransform rect = b.Rect(b.Root, "CompleteNight", new Vector2(0f, 200f), new Vector2(420f, 200f));
         b.Panel(rect.SceneObject, "Plate", Chip, Vector2.Zero, new Vector2(420f, 200f));
-        var quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
+        CompleteNightDecorator quest = rect.SceneObject.AddComponent<CompleteNightDecorator>();
         quest.DescriptionTxt = GameWidgets.Text(b, rect.SceneObject, "Description", "", new Vector2(0f, 55f), new Vector2(400f, 80f), PanelBuilder.SmallSize);
-        var bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -10f), new Vector2(360f, 30f));
+        Image bar = b.Box(rect.SceneObject, "Bar", PanelBuilder.Disabled, new Vector2(0f, -10f), new Vector2(360f, 30f));
         quest.FillImg = b.Box(bar.SceneObject, "Fill", Color.FromBytes(0xFF, 0xD0, 0x00), Vector2.Zero, new Vector2(360f, 30f));
         quest.FillImg.Type = ImageType.Filled;
         quest.FillImg.FillMethod = FillMethod.Horizontal;
 
         // The count sits under the bar, on the dark plate, so its red part stays readable over the yellow fill.
-        var counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -60f), new Vector2(360f, 44f));
+        RectTransform counter = b.Rect(rect.SceneObject, "Counter", new Vector2(0f, -60f), new Vector2(360f, 44f));
         quest.CounterTxt = b.Label(counter.SceneObject, "Text", "", PanelBuilder.SmallSize, bold: true);
         quest.Glow = b.Box(rect.SceneObject, "Glow", new Color(1f, 0.85f, 0f, 0.25f), Vector2.Zero, new Vector2(440f, 220f)).SceneObject;
         quest.Glow.SetActive(false);
@@ -216,7 +216,7 @@ public static class MainScreenTemplates
             new("plate", 1, ShapeTextures.RoundedRect(500, 190, 24f, TabSelected, 3f, "tab-plate"), new Vector2(5f, 1.9f)),
             new("glow", 2, ShapeTextures.SoftDisc(128, Color.FromBytes(0xFF, 0xE9, 0x9A, 0xB0), "tab-glow"), new Vector2(1.7f, 1.7f)),
         ];
-        var clear = Color.White.WithAlpha(0f);
+        Color clear = Color.White.WithAlpha(0f);
         SkeletonClip[] clips =
         [
             new(MainNavigationTabDecorator.TabActive, 0.3f, Scale(1, [0f, 0.2f, 0.3f], [0.85f, 1.04f, 1f]).Concat(Scale(2, [0f, 0.2f, 0.3f], [0f, 1.15f, 1f])),
@@ -232,7 +232,7 @@ public static class MainScreenTemplates
 
     private static void Gear(PanelBuilder b, SceneObject button)
     {
-        var gear = b.Rect(button, "Gear", Vector2.Zero, new Vector2(80f, 80f));
+        RectTransform gear = b.Rect(button, "Gear", Vector2.Zero, new Vector2(80f, 80f));
         gear.SceneObject.AddComponent<Image>().Sprite = _gearIcon.Value;
     }
 
@@ -240,7 +240,7 @@ public static class MainScreenTemplates
     internal static SceneObject Window(PanelBuilder b, BasePanel panel, Vector2 size)
     {
         b.Fill(b.Root, "Dimmer", Screens.PopupTemplates.Dim);
-        var body = b.Window(b.Root, "Window", size);
+        RectTransform body = b.Window(b.Root, "Window", size);
         (panel.ShowAnimation, panel.HideAnimation) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
         return body.SceneObject;
     }

@@ -30,11 +30,11 @@ public sealed class NightCounterPanel : Panel
     {
         if (NightCounter is not null)
         {
-            var (week, night) = MainPanel.WeekAndNight(currentNightTotal);
+            (int week, int night) = MainPanel.WeekAndNight(currentNightTotal);
             NightCounter.Value = MainPanel.NightCounter[week, night];
         }
 
-        var group = CanvasGroupOf();
+        CanvasGroup group = CanvasGroupOf();
         Host.Tweens.Sequence()
             .Append(Host.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, FadeInSeconds).SetEase(Ease.OutSine))
             .AppendInterval(HoldSeconds)

@@ -1,3 +1,4 @@
+using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
@@ -31,7 +32,7 @@ public sealed class StatusPanel : BaseMetaPanel, ITabNavigation
     public Task Setup(Action<ETab> onSelectTab)
     {
         ArgumentNullException.ThrowIfNull(onSelectTab);
-        var context = Context ?? throw new InvalidOperationException("The status panel needs a meta context");
+        MetaContext context = Context ?? throw new InvalidOperationException("The status panel needs a meta context");
         SoftCurrencyDecorator?.Init(context);
         HardCurrencyDecorator?.Init(context);
         MainTabsDecorator?.Setup(onSelectTab, PlayResourcesAnimations, context);
@@ -50,7 +51,7 @@ public sealed class StatusPanel : BaseMetaPanel, ITabNavigation
 
     public void PlayResourcesAnimations()
     {
-        foreach (var animation in TopResourcesAnimations)
+        foreach (SimpleAnimationController animation in TopResourcesAnimations)
         {
             animation.Play();
         }

@@ -3,6 +3,7 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
 using Tolvane.Host.Objects;
 using Tolvane.Meta.ClientServer;
+using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Screens.Main;
 
@@ -33,7 +34,7 @@ public sealed class WalletCurrencyDecorator : Component
             return;
         }
 
-        var wallet = _metaContext.RequireRoot().Wallet;
+        Wallet wallet = _metaContext.RequireRoot().Wallet;
         RewardDecorator.UpdateAmount(wallet[CurrencyType]);
     }
 

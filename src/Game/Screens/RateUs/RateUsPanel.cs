@@ -1,5 +1,5 @@
 using System.Collections;
-using Tolvane.Base;
+using Tolvane.Base.App;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;

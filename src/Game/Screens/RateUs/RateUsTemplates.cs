@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Client.Localization;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Ui;
 using Tolvane.Host;
@@ -19,9 +20,9 @@ public static class RateUsTemplates
 
     public static ObjectTemplate RateUs() => PanelTemplate.Create<RateUsPanel>(RateUsPanelKey, (b, panel) =>
     {
-        var window = Main.MainScreenTemplates.Window(b, panel, new Vector2(900f, 640f));
+        SceneObject window = Main.MainScreenTemplates.Window(b, panel, new Vector2(900f, 640f));
         GameWidgets.Text(b, window, "Header", "Do you like Tolvane?", new Vector2(0f, 200f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
-        var question = GameWidgets.Text(b, window, "Description", "Tell us what you think of the game.", new Vector2(0f, 40f), new Vector2(800f, 160f));
+        LText question = GameWidgets.Text(b, window, "Description", "Tell us what you think of the game.", new Vector2(0f, 40f), new Vector2(800f, 160f));
         question.WordWrap = true;
         panel.ButtonNotOk = GameWidgets.Button(b, window, "NotOk", "Not really", PanelBuilder.Secondary, new Vector2(-210f, -210f), new Vector2(380f, 130f));
         panel.ButtonOk = GameWidgets.Button(b, window, "Ok", "Yes!", PanelBuilder.Primary, new Vector2(210f, -210f), new Vector2(380f, 130f));

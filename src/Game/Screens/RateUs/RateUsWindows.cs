@@ -9,7 +9,7 @@ namespace Tolvane.Game.Screens.RateUs;
 public interface IRateUsWindow
 {
     /// <summary>A frame routine that runs until the review window has been handled.</summary>
-    IEnumerator ShowRateUs();
+    public IEnumerator ShowRateUs();
 }
 
 /// <summary>The in-app review of the Android store; every failure ends the routine quietly after its log line.</summary>
@@ -33,7 +33,7 @@ public sealed class RateUsGooglePlayWindow(IReviewService service) : IRateUsWind
             yield break;
         }
 
-        var request = manager.RequestReviewFlow();
+        ReviewOperation request = manager.RequestReviewFlow();
         yield return WaitWithTimeout(request, "RequestReviewFlow");
         if (!request.IsDone)
         {
@@ -59,7 +59,7 @@ public sealed class RateUsGooglePlayWindow(IReviewService service) : IRateUsWind
             yield break;
         }
 
-        var launch = manager.LaunchReviewFlow(info);
+        ReviewOperation launch = manager.LaunchReviewFlow(info);
         yield return WaitWithTimeout(launch, "LaunchReviewFlow");
         if (launch.IsDone)
         {
@@ -71,8 +71,8 @@ public sealed class RateUsGooglePlayWindow(IReviewService service) : IRateUsWind
     public static IEnumerator WaitWithTimeout(ReviewOperation operation, string operationName)
     {
         ArgumentNullException.ThrowIfNull(operation);
-        var time = GameHost.Current.Time;
-        var deadline = time.RealtimeSinceStartup + TimeoutSeconds;
+        HostTime time = GameHost.Current.Time;
+        double deadline = time.RealtimeSinceStartup + TimeoutSeconds;
         while (true)
         {
             if (operation.IsDone)

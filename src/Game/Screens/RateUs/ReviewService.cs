@@ -4,15 +4,15 @@ namespace Tolvane.Game.Screens.RateUs;
 public interface IReviewService
 {
     /// <summary>May throw when the service is not available.</summary>
-    IReviewManager CreateManager();
+    public IReviewManager CreateManager();
 }
 
 /// <summary>Requests a review flow, then launches it with the review information the request gave.</summary>
 public interface IReviewManager
 {
-    ReviewOperation RequestReviewFlow();
+    public ReviewOperation RequestReviewFlow();
 
-    ReviewOperation LaunchReviewFlow(object reviewInfo);
+    public ReviewOperation LaunchReviewFlow(object reviewInfo);
 }
 
 /// <summary>An asynchronous step of the review service, polled each frame.</summary>

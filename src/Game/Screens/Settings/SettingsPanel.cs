@@ -1,5 +1,6 @@
 using System.Globalization;
-using Tolvane.Base;
+using Tolvane.Base.App;
+using Tolvane.Base.Containers;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views;
@@ -42,13 +43,13 @@ public sealed class SettingsPanel : BasePanel
     /// <param name="userId">Null reads the meta connector's user id.</param>
     public Task Setup(string? userId = null)
     {
-        var options = _options = GlobalOptions.Instance ?? throw new InvalidOperationException("No client options");
+        GlobalOptions options = _options = GlobalOptions.Instance ?? throw new InvalidOperationException("No client options");
         _userId = userId ?? MetaConnector.WeakInstance?.Backend.UserId;
         SwitchUiBtn?.Setup(options.UIVolume > 0f, () => options.UIVolume = Toggle(options.UIVolume));
         SwitchBattleBtn?.Setup(options.BattleVolume > 0f, () => options.BattleVolume = Toggle(options.BattleVolume));
         SwitchMusicBtn?.Setup(options.MusicVolume > 0f, () => options.MusicVolume = Toggle(options.MusicVolume));
         FrameRateSld?.OnValueChanged.AddListener(OnFrameRateChanged);
-        _frameRatesValues = options.ApplyCurrentFrameRate(out var frameRate, out _);
+        _frameRatesValues = options.ApplyCurrentFrameRate(out int frameRate, out _);
         if (FrameRateSld is { } slider)
         {
             slider.WholeNumbers = true;
@@ -85,7 +86,7 @@ public sealed class SettingsPanel : BasePanel
             return;
         }
 
-        var rate = _frameRatesValues[Math.Clamp((int)value, 0, _frameRatesValues.Length - 1)];
+        int rate = _frameRatesValues[Math.Clamp((int)value, 0, _frameRatesValues.Length - 1)];
         ShowFrameRate(rate);
         _options?.SetFrameRate(rate);
     }

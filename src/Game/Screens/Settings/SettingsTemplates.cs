@@ -22,18 +22,18 @@ public static class SettingsTemplates
 
     public static ObjectTemplate Settings() => PanelTemplate.Create<SettingsPanel>(SettingsPanelKey, (b, panel) =>
     {
-        var window = Main.MainScreenTemplates.Window(b, panel, new Vector2(900f, 1200f));
+        SceneObject window = Main.MainScreenTemplates.Window(b, panel, new Vector2(900f, 1200f));
         GameWidgets.Text(b, window, "Header", "Settings", new Vector2(0f, 520f), new Vector2(800f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.SwitchUiBtn = Switch(b, window, "Interface", "Interface sounds", 360f);
         panel.SwitchBattleBtn = Switch(b, window, "Battle", "Battle sounds", 220f);
         panel.SwitchMusicBtn = Switch(b, window, "Music", "Music", 80f);
         GameWidgets.Text(b, window, "FrameRateCaption", "Frame rate", new Vector2(-160f, -60f), new Vector2(460f, 90f));
-        var valueRect = b.Rect(window, "FrameRateValue", new Vector2(280f, -60f), new Vector2(200f, 90f));
+        RectTransform valueRect = b.Rect(window, "FrameRateValue", new Vector2(280f, -60f), new Vector2(200f, 90f));
         panel.FrameRateValueTxt = b.Label(valueRect.SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
         panel.FrameRateSld = Slider(b, window);
-        var uid = b.Rect(window, "UserId", new Vector2(0f, -290f), new Vector2(800f, 70f));
+        RectTransform uid = b.Rect(window, "UserId", new Vector2(0f, -290f), new Vector2(800f, 70f));
         panel.UserIdTxt = b.Label(uid.SceneObject, "Text", "", PanelBuilder.SmallSize);
-        var build = b.Rect(window, "Build", new Vector2(0f, -360f), new Vector2(800f, 70f));
+        RectTransform build = b.Rect(window, "Build", new Vector2(0f, -360f), new Vector2(800f, 70f));
         panel.BuildTxt = b.Label(build.SceneObject, "Text", "", PanelBuilder.SmallSize);
         panel.CopyBtn = GameWidgets.Button(b, window, "Copy", "Copy", PanelBuilder.Secondary, new Vector2(0f, -480f), new Vector2(380f, 110f));
         panel.CloseButton = GameWidgets.Button(b, window, "Close", "Close", PanelBuilder.Danger, new Vector2(380f, 520f), new Vector2(90f, 90f));
@@ -42,28 +42,28 @@ public static class SettingsTemplates
     private static SwitchButtonDecorator Switch(PanelBuilder b, SceneObject window, string name, string caption, float y)
     {
         GameWidgets.Text(b, window, name + "Caption", caption, new Vector2(-160f, y), new Vector2(460f, 100f));
-        var face = b.Box(window, name + "Switch", PanelBuilder.Disabled, new Vector2(260f, y), new Vector2(220f, 100f));
-        var on = Half(b, face.SceneObject, "On", _on, 60f);
-        var off = Half(b, face.SceneObject, "Off", PanelBuilder.Disabled, -60f);
+        Image face = b.Box(window, name + "Switch", PanelBuilder.Disabled, new Vector2(260f, y), new Vector2(220f, 100f));
+        SwitcherDecorator on = Half(b, face.SceneObject, "On", _on, 60f);
+        SwitcherDecorator off = Half(b, face.SceneObject, "Off", PanelBuilder.Disabled, -60f);
         return face.SceneObject.AddComponent(new SwitchButtonDecorator { On = on, Off = off });
     }
 
     private static SwitcherDecorator Half(PanelBuilder b, SceneObject face, string name, Color color, float knobX)
     {
-        var back = b.Box(face, name, color, Vector2.Zero, new Vector2(220f, 100f));
-        var knob = b.Box(back.SceneObject, "Knob", Color.White, new Vector2(knobX, 0f), new Vector2(84f, 84f));
+        Image back = b.Box(face, name, color, Vector2.Zero, new Vector2(220f, 100f));
+        Image knob = b.Box(back.SceneObject, "Knob", Color.White, new Vector2(knobX, 0f), new Vector2(84f, 84f));
         return back.SceneObject.AddComponent(new SwitcherDecorator { BackImg = back, OuterRingImg = knob });
     }
 
     private static Slider Slider(PanelBuilder b, SceneObject window)
     {
-        var track = b.Box(window, "FrameRateSlider", PanelBuilder.Disabled, new Vector2(0f, -160f), new Vector2(760f, 40f));
-        var fill = b.Box(track.SceneObject, "Fill", _on, Vector2.Zero, new Vector2(760f, 40f));
-        var handle = b.Box(track.SceneObject, "Handle", Color.White, Vector2.Zero, new Vector2(70f, 70f));
+        Image track = b.Box(window, "FrameRateSlider", PanelBuilder.Disabled, new Vector2(0f, -160f), new Vector2(760f, 40f));
+        Image fill = b.Box(track.SceneObject, "Fill", _on, Vector2.Zero, new Vector2(760f, 40f));
+        Image handle = b.Box(track.SceneObject, "Handle", Color.White, Vector2.Zero, new Vector2(70f, 70f));
         // The slider stretches the fill and places the handle by their anchors: sizes are relative to the track.
         fill.RectTransform.SizeDelta = Vector2.Zero;
         handle.RectTransform.SizeDelta = new Vector2(70f, 30f);
-        var slider = track.SceneObject.AddComponent<Slider>();
+        Slider slider = track.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = handle.RectTransform;
         return slider;

@@ -4,7 +4,8 @@ using Core;
 using Platform.AssetLoading;
 using Platform.Localization.UI;
 using Platform.Logic;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
+using Tolvane.Battle.Currency;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
@@ -127,7 +128,7 @@ public sealed class TowerPanel : BaseMetaPanel
 
     public Task Setup(int floorIndex, EnvironmentController? environmentController)
     {
-        var context = Context ?? throw new InvalidOperationException("The tower panel needs a meta context");
+        MetaContext context = Context ?? throw new InvalidOperationException("The tower panel needs a meta context");
         _currentFloorIndex = floorIndex;
         _towerFloors = context.RequireRoot().TowerFloors;
         _controller?.Stack.GetPanel<StatusPanel>()?.SetViewState(StatusPanel.EState.OnlyTop);
@@ -141,11 +142,11 @@ public sealed class TowerPanel : BaseMetaPanel
             SwipeDetector.SwipeDown += DownHandler;
         }
 
-        var floors = environmentController?.TowerViewController?.Floors;
-        if (floors is not null && floors.TryGetValue(ETowerFloor.Core, out var core) && floors.TryGetValue(ETowerFloor.TrainingGround, out var training))
+        IReadOnlyDictionary<ETowerFloor, TowerFloorController>? floors = environmentController?.TowerViewController?.Floors;
+        if (floors is not null && floors.TryGetValue(ETowerFloor.Core, out TowerFloorController? core) && floors.TryGetValue(ETowerFloor.TrainingGround, out TowerFloorController? training))
         {
-            var c = core.Transform.Position;
-            var t = training.Transform.Position;
+            Vector3 c = core.Transform.Position;
+            Vector3 t = training.Transform.Position;
             _distanceBetweenFloors = new Vector3(c.X - t.X, t.Y - c.Y, c.Z - t.Z);
         }
 
@@ -249,7 +250,7 @@ public sealed class TowerPanel : BaseMetaPanel
 
     private async Task UpdateFloor()
     {
-        foreach (var shown in _showedCurrencies)
+        foreach (SceneObject shown in _showedCurrencies)
         {
             SceneObject.Destroy(shown);
         }
@@ -260,18 +261,18 @@ public sealed class TowerPanel : BaseMetaPanel
             return;
         }
 
-        var root = context.RequireRoot();
-        if (_towerFloors.Floors.TryGetValue((ETowerFloor)_currentFloorIndex, out var floor))
+        Root root = context.RequireRoot();
+        if (_towerFloors.Floors.TryGetValue((ETowerFloor)_currentFloorIndex, out TowerFloor? floor))
         {
             _currentFloor = floor;
             CheckArrowButtons();
             SetPlain(Level, floor.Level + 1);
             LevelRoot?.SetActive(true);
             MaxLevel?.SetActive(false);
-            var levels = floor.Data?.UpgradeLevels ?? [];
+            UpgradeLevel[] levels = floor.Data?.UpgradeLevels ?? [];
             if (floor.State != TowerFloor.EState.Idle)
             {
-                var upgrading = floor.State == TowerFloor.EState.Upgrading;
+                bool upgrading = floor.State == TowerFloor.EState.Upgrading;
                 UpgradeButtonControl?.SceneObject.SetActive(false);
                 FastUpgradeButtonControl?.SceneObject.SetActive(true);
                 CurrencyRoot?.SetActive(false);
@@ -309,7 +310,7 @@ public sealed class TowerPanel : BaseMetaPanel
             }
 
             RefreshTimers();
-            var asset = floor.Data is { } data ? await LoadViewData(data) : null;
+            TowerFloorViewData? asset = floor.Data is { } data ? await LoadViewData(data) : null;
             if (!IsAlive || asset is null)
             {
                 return;
@@ -323,7 +324,7 @@ public sealed class TowerPanel : BaseMetaPanel
 
         _currentFloor = null;
         CheckArrowButtons();
-        var next = root.Data?.TowerFloors?.FirstOrDefault(d => (int)d.Type == _currentFloorIndex);
+        BaseTowerFloorData? next = root.Data?.TowerFloors?.FirstOrDefault(d => (int)d.Type == _currentFloorIndex);
         UpgradeButtonText?.Value = TowerLocalization.BuildKey;
         UpgradeButtonControl?.SceneObject.SetActive(true);
         CurrencyRoot?.SetActive(true);
@@ -343,7 +344,7 @@ public sealed class TowerPanel : BaseMetaPanel
         }
 
         PrepareBuildInfo(root, next.Type);
-        var view = await LoadViewData(next);
+        TowerFloorViewData? view = await LoadViewData(next);
         if (!IsAlive || view is null)
         {
             return;
@@ -381,18 +382,18 @@ public sealed class TowerPanel : BaseMetaPanel
             return;
         }
 
-        var upMark = false;
+        bool upMark = false;
         if (CanSwipeUp)
         {
-            for (var i = _currentFloorIndex + 1; i <= TopFloorIndex && !upMark; i++)
+            for (int i = _currentFloorIndex + 1; i <= TopFloorIndex && !upMark; i++)
             {
                 upMark = IsUpgradable(i);
             }
         }
 
         UpButtonDecorator?.RefreshState(upMark, CanSwipeUp);
-        var downMark = false;
-        for (var i = _currentFloorIndex - 1; i >= 0 && !downMark; i--)
+        bool downMark = false;
+        for (int i = _currentFloorIndex - 1; i >= 0 && !downMark; i--)
         {
             downMark = IsUpgradable(i);
         }
@@ -401,7 +402,7 @@ public sealed class TowerPanel : BaseMetaPanel
     }
 
     private bool IsUpgradable(int index) =>
-        _towerFloors!.Floors.TryGetValue((ETowerFloor)index, out var floor) && floor.State == TowerFloor.EState.Idle && floor.IsUpgradeAvailable();
+        _towerFloors!.Floors.TryGetValue((ETowerFloor)index, out TowerFloor? floor) && floor.State == TowerFloor.EState.Idle && floor.IsUpgradeAvailable();
 
     private void PrepareUpgradeCurrency(MetaContext context, Root root, UpgradeLevel info)
     {
@@ -429,10 +430,10 @@ public sealed class TowerPanel : BaseMetaPanel
             return;
         }
 
-        var prices = info.Prices;
-        for (var i = 0; i < prices.Length; i++)
+        PriceEntry[] prices = info.Prices;
+        for (int i = 0; i < prices.Length; i++)
         {
-            var decorator = CurrencyDecoratorPrefab.Instantiate(CurrencyRoot.Transform);
+            CurrencyDecorator decorator = CurrencyDecoratorPrefab.Instantiate(CurrencyRoot.Transform);
             decorator.GetComponent<RectTransform>()?.AnchoredPosition = new Vector2(PriceSpacing * (i - ((prices.Length - 1) / 2f)), 0f);
             decorator.Setup(context, prices[i]);
             _showedCurrencies.Add(decorator.SceneObject);
@@ -441,12 +442,12 @@ public sealed class TowerPanel : BaseMetaPanel
 
     private void PrepareUpgradeInfo(Root root, TowerFloor floor)
     {
-        var level = floor.Level;
-        var isCore = floor.Type == ETowerFloor.Core;
+        int level = floor.Level;
+        bool isCore = floor.Type == ETowerFloor.Core;
         UpgradeTextRoot?.SetActive(!isCore);
         UpgradeHealthRoot?.SetActive(isCore);
         UpgradeProtectionRoot?.SetActive(isCore);
-        var data = root.Data;
+        DataRoot data = root.Data;
         switch (floor.Type)
         {
             case ETowerFloor.Core when data?.CoreFloorData is { } core:
@@ -461,8 +462,8 @@ public sealed class TowerPanel : BaseMetaPanel
                 SetText(UpgradeNextValue, At(training.MaxSlotUpgradeByLevel, level + 1));
                 break;
             case ETowerFloor.Forge when data?.FindFloor(ETowerFloor.Forge) is ForgeFloorData forge:
-                var a = forge.GetAbilityAmount(level);
-                var b = forge.GetAbilityAmount(level + 1);
+                int a = forge.GetAbilityAmount(level);
+                int b = forge.GetAbilityAmount(level + 1);
                 if (a < b)
                 {
                     UpgradeText?.Value = TowerLocalization.ForgeUpgradeChargesKey;
@@ -528,7 +529,7 @@ public sealed class TowerPanel : BaseMetaPanel
     {
         RemoveOutline();
         if (_environmentController?.TowerViewController?.Floors is not { } floors
-            || !floors.TryGetValue(type, out var view) || view.MainBackSprite is not { } back)
+            || !floors.TryGetValue(type, out TowerFloorController? view) || view.MainBackSprite is not { } back)
         {
             return;
         }

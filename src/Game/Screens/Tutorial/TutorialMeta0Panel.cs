@@ -3,6 +3,8 @@ using Core;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Screens.Main;
+using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
@@ -14,7 +16,9 @@ using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Meta.Logic;
+using Tolvane.Meta.StaticData;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
@@ -117,8 +121,8 @@ public partial class TutorialMeta0Panel : TutorialPanel
             yield return new WaitForSecondsRealtime(delay);
         }
 
-        var panels = _panels = new Panels(_stack!);
-        var deadline = Host.Time.UnscaledTime + StatusWaitSeconds;
+        Panels panels = _panels = new Panels(_stack!);
+        double deadline = Host.Time.UnscaledTime + StatusWaitSeconds;
         while (panels.Status is null && Host.Time.UnscaledTime < deadline)
         {
             yield return null;
@@ -178,7 +182,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
             yield return null;
         }
 
-        var tower = panels.Tower;
+        TowerPanel tower = panels.Tower;
         bool Open() => ReferenceEquals(panels.Tower, tower);
         yield return TypeKey(TutorialMetaLocalization.IntroReplyKey);
 
@@ -252,11 +256,11 @@ public partial class TutorialMeta0Panel : TutorialPanel
             yield return null;
         }
 
-        var units = panels.Units;
+        UnitsPanel units = panels.Units;
         ChangeDialogue();
         yield return TypeKey(TutorialMetaLocalization.HeroesReplyKey);
 
-        var hero = _context?.Root?.Data.TutorialAlly;
+        UnitMetaData? hero = _context?.Root?.Data.TutorialAlly;
         if (DeployedCard(units, hero) is not { } card)
         {
             Log.Error("Deployed unit not found (unit='" + hero?.AssetName + "')");
@@ -270,7 +274,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
             yield return null;
         }
 
-        var info = panels.UnitInfo;
+        UnitInfoPanel info = panels.UnitInfo;
         bool Gone() => !ReferenceEquals(panels.UnitInfo, info);
         HideHole();
         ChangeDialogue();
@@ -323,7 +327,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
             yield return null;
         }
 
-        var main = panels.Main;
+        MainPanel main = panels.Main;
         yield return TypeKey(TutorialMetaLocalization.StartBattleKey);
 
         // The flag is set before the last wait: leaving the meta without starting does not bring the tutorial back.
@@ -349,7 +353,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
             return null;
         }
 
-        foreach (var floor in tower.Floors.Values)
+        foreach (TowerFloorController floor in tower.Floors.Values)
         {
             if (floor.IsAddViewActive)
             {
@@ -367,7 +371,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
             return null;
         }
 
-        foreach (var card in units.DeployedUnitsDecorators.Values)
+        foreach (UnitDecorator card in units.DeployedUnitsDecorators.Values)
         {
             if (card is { IsAlive: true } && ReferenceEquals(card.UnitMetaData, hero))
             {
@@ -381,7 +385,7 @@ public partial class TutorialMeta0Panel : TutorialPanel
     // The placeholder is a sprite in the world: the hole goes over where the camera shows it.
     private void PointAtPlaceholder(TowerFloorController floor)
     {
-        var bounds = floor.AddViewSpriteRenderer is { IsAlive: true } sprite
+        Bounds bounds = floor.AddViewSpriteRenderer is { IsAlive: true } sprite
             ? sprite.Bounds
             : new Bounds(floor.AddView!.Transform.Position, System.Numerics.Vector3.Zero);
         if (FitOnScreen(bounds) is { } rect)

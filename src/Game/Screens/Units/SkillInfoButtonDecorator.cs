@@ -1,5 +1,5 @@
 using Platform.AssetLoading;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Game.Flow;
@@ -52,9 +52,9 @@ public sealed class SkillInfoButtonDecorator : Component
 
     private async Task LoadIcon(Image image, string key)
     {
-        var loading = AddressableUtils.LoadAsset<Sprite>(key, out var handle);
+        Task<Sprite?> loading = AddressableUtils.LoadAsset<Sprite>(key, out AssetHandle<object>? handle);
         _iconHandle = handle;
-        var sprite = await loading.ConfigureAwait(true);
+        Sprite? sprite = await loading.ConfigureAwait(true);
         if (IsAlive && image.IsAlive && ReferenceEquals(_iconHandle, handle) && sprite is not null)
         {
             image.Sprite = sprite;

@@ -103,7 +103,7 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
         UnitMetaData = unitMetaData;
         _slots = context.RequireRoot().Slots;
         _originalRotation = Transform.LocalRotation;
-        var locked = _slots.IsUnitLocked(unitMetaData) || _slots.IsUnitPrepareToUnlock(unitMetaData);
+        bool locked = _slots.IsUnitLocked(unitMetaData) || _slots.IsUnitPrepareToUnlock(unitMetaData);
         LockRoot?.SetActive(locked);
         PortraitCanvasGroup?.Alpha = locked ? LockedPortraitAlpha : 1f;
         return CheckUnitView(locked);
@@ -117,7 +117,7 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
             return;
         }
 
-        var level = SlotId < 0 ? 1 : _slots.SlotsLevels.GetValueOrDefault(SlotId, 1);
+        int level = SlotId < 0 ? 1 : _slots.SlotsLevels.GetValueOrDefault(SlotId, 1);
         LevelTxt?.Value = GlobalKeys.Level[level];
         CheckUpgradeAvailability();
     }
@@ -199,14 +199,14 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
             {
                 PortraitCanvasGroup?.Alpha = 1f;
                 UnlockAnim?.Play();
-                foreach (var particles in UnlockParticles)
+                foreach (SceneObject particles in UnlockParticles)
                 {
                     particles.SetActive(true);
                 }
             })
             .OnComplete(() =>
             {
-                foreach (var particles in UnlockParticles)
+                foreach (SceneObject particles in UnlockParticles)
                 {
                     particles.SetActive(false);
                 }
@@ -237,11 +237,11 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
     private async Task CheckUnitView(bool locked)
     {
         ReleaseUnitAsset();
-        var key = UnitMetaData?.Asset?.RuntimeKey;
+        string? key = UnitMetaData?.Asset?.RuntimeKey;
         UnitViewData? view = null;
         if (!string.IsNullOrEmpty(key) && Host.Assets.CanLoad(key))
         {
-            var loading = AddressableUtils.LoadAsset<UnitViewData>(key, out var handle);
+            Task<UnitViewData?> loading = AddressableUtils.LoadAsset<UnitViewData>(key, out AssetHandle<object>? handle);
             _unitAsset = handle;
             view = await loading.ConfigureAwait(true);
             if (!IsAlive)
@@ -261,7 +261,7 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
 
         if (locked && _slots is not null && UnitMetaData is not null)
         {
-            var night = _slots.GetUnlockingNight(UnitMetaData);
+            int night = _slots.GetUnlockingNight(UnitMetaData);
             if (night == Slots.DummyNight && view is not null)
             {
                 night = view.DummyNight;
@@ -290,7 +290,7 @@ public sealed class UnitDecorator : Component, IPointerClickHandler
     private Task Wait(float seconds, Action atStart, Action? onComplete)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var sequence = Host.Tweens.Sequence().AppendInterval(seconds).InsertCallback(0f, atStart);
+        Sequence sequence = Host.Tweens.Sequence().AppendInterval(seconds).InsertCallback(0f, atStart);
         if (onComplete is not null)
         {
             sequence.OnComplete(onComplete);

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Platform.AssetLoading;
 using Platform.Localization.UI;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
+using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Client.Localization;
@@ -201,18 +202,18 @@ public sealed class UnitInfoPanel : BasePanel
             return;
         }
 
-        var slotId = SlotId;
-        var heroId = slots.UnitBySlot.GetValueOrDefault(slotId)?.Name ?? string.Empty;
-        var levelBefore = _level;
-        var cost = slots.GetSlotLevelUpPrice(slotId);
-        var before = PreparedStats(slots, slotId);
+        int slotId = SlotId;
+        string heroId = slots.UnitBySlot.GetValueOrDefault(slotId)?.Name ?? string.Empty;
+        int levelBefore = _level;
+        int cost = slots.GetSlotLevelUpPrice(slotId);
+        Dictionary<EStat, long> before = PreparedStats(slots, slotId);
         if (!await client.UpgradeHeroSlot(slotId).ConfigureAwait(true) || !IsAlive)
         {
             return;
         }
 
         MetaAnalytics.SendHeroUpgrade(_context.RequireRoot(), heroId, levelBefore + 1, cost);
-        var powerAfter = PreparedStats(Slots ?? slots, slotId)[EStat.Power];
+        long powerAfter = PreparedStats(Slots ?? slots, slotId)[EStat.Power];
         RefreshStats();
         PlayUpgradeEffects(before, powerAfter);
         _unitDecorator?.CheckLevel();
@@ -238,7 +239,7 @@ public sealed class UnitInfoPanel : BasePanel
         MaxLevelReachedRoot?.SetActive(false);
         UpgradeRoot?.SetActive(true);
         RefreshUpgradePrice(slots);
-        var can = slots.CanUpgradeSlot(SlotId);
+        bool can = slots.CanUpgradeSlot(SlotId);
         LevelupArrow?.SetActive(can);
         SimpleArrow?.SetActive(!can);
     }
@@ -273,7 +274,7 @@ public sealed class UnitInfoPanel : BasePanel
             _walletSub = null;
         }
 
-        foreach (var tween in _numberTweens)
+        foreach (Tween tween in _numberTweens)
         {
             tween.Kill();
         }
@@ -332,7 +333,7 @@ public sealed class UnitInfoPanel : BasePanel
         }
 
         RefreshArrows();
-        var show = isNext ? NextUnitAnim : PrevUnitAnim;
+        SimpleAnimationController? show = isNext ? NextUnitAnim : PrevUnitAnim;
         if (show is null)
         {
             IsReady = true;
@@ -345,7 +346,7 @@ public sealed class UnitInfoPanel : BasePanel
 
     private void RefreshArrows()
     {
-        var can = CanSwipe;
+        bool can = CanSwipe;
         NextUnitBtn?.RefreshState(false, can);
         PrevUnitBtn?.RefreshState(false, can);
     }
@@ -354,15 +355,15 @@ public sealed class UnitInfoPanel : BasePanel
     {
         RefreshStats();
         _controller?.Stack.GetPanel<StatusPanel>()?.SetViewState(StatusPanel.EState.HideAll);
-        var key = Unit?.Asset?.RuntimeKey;
+        string? key = Unit?.Asset?.RuntimeKey;
         if (string.IsNullOrEmpty(key) || !Host.Assets.CanLoad(key))
         {
             ClearUnitAsset();
             return;
         }
 
-        var loading = AddressableUtils.LoadAsset<UnitViewData>(key, out var handle);
-        var view = await loading.ConfigureAwait(true);
+        Task<UnitViewData?> loading = AddressableUtils.LoadAsset<UnitViewData>(key, out AssetHandle<object>? handle);
+        UnitViewData? view = await loading.ConfigureAwait(true);
         if (!IsAlive)
         {
             AddressableUtils.Release(handle);
@@ -377,11 +378,11 @@ public sealed class UnitInfoPanel : BasePanel
 
         NameTxt?.Value = GlobalKeys.StringValue[Localized(view.Title)];
         NicknameTxt?.Value = GlobalKeys.StringValue[Localized(view.Nickname)];
-        var skills = view.Skills ?? [];
-        var form = Unit?.BattleForm ?? new EntityForm();
-        for (var i = 0; i < SkillInfoButtons.Count; i++)
+        List<SkillInfo?> skills = view.Skills ?? [];
+        EntityForm form = Unit?.BattleForm ?? new EntityForm();
+        for (int i = 0; i < SkillInfoButtons.Count; i++)
         {
-            var skill = i < skills.Count ? skills[i] : null;
+            SkillInfo? skill = i < skills.Count ? skills[i] : null;
             SkillInfoButtons[i].SceneObject.SetActive(skill is not null);
             if (skill is not null && _context is { } context)
             {
@@ -404,14 +405,14 @@ public sealed class UnitInfoPanel : BasePanel
 
     private void ShowHero(UnitViewData view)
     {
-        var root = UnitRoot ?? BuildStage();
+        Transform root = UnitRoot ?? BuildStage();
         if (view.Skins is not { Count: > 0 } || view.Skins[0] is null)
         {
             return;
         }
 
-        var template = UnitViewTemplates.Skins(view)[0];
-        var unit = template.Instantiate(root);
+        ObjectTemplate<UnitViewController> template = UnitViewTemplates.Skins(view)[0];
+        UnitViewController unit = template.Instantiate(root);
         unit.Transform.LocalPosition = Vector3.Zero;
         unit.Setup(view.Name ?? "Hero", null, _context?.StartDb.FlashUnit, view, null);
         unit.PlayIdleAnimation();
@@ -428,16 +429,16 @@ public sealed class UnitInfoPanel : BasePanel
 
         _stage = new SceneObject(Host, "HeroStage");
         _stage.Transform.Position = StagePosition;
-        var backdrop = Child(_stage, "Backdrop").AddComponent<SpriteRenderer>();
+        SpriteRenderer backdrop = Child(_stage, "Backdrop").AddComponent<SpriteRenderer>();
         backdrop.Sprite = _backdrop.Value;
         backdrop.Size = new Vector2(30f, 30f);
         backdrop.SortingOrder = BackdropOrder;
         backdrop.Transform.LocalPosition = new Vector3(0f, 1f, 1f);
-        var podium = Child(_stage, "Podium").AddComponent<SpriteRenderer>();
+        SpriteRenderer podium = Child(_stage, "Podium").AddComponent<SpriteRenderer>();
         podium.Sprite = _podium.Value;
         podium.Size = new Vector2(4f, 1.1f);
         podium.SortingOrder = BackdropOrder;
-        var hero = Child(_stage, "Hero");
+        SceneObject hero = Child(_stage, "Hero");
         hero.Transform.LocalScale = new Vector3(HeroScale, HeroScale, 1f);
         return hero.Transform;
     }
@@ -470,7 +471,7 @@ public sealed class UnitInfoPanel : BasePanel
 
         _level = IsDeployed ? slots.SlotsLevels.GetValueOrDefault(SlotId, 1) : 1;
         LevelTxt?.Value = GlobalKeys.Level[_level];
-        foreach (var (type, value) in PreparedStats(slots, SlotId))
+        foreach ((EStat type, long value) in PreparedStats(slots, SlotId))
         {
             Stat(type)?.ValueTxt?.Text = NumberUtils.PrepareNumber(value).ToString();
         }
@@ -478,11 +479,11 @@ public sealed class UnitInfoPanel : BasePanel
 
     private Dictionary<EStat, long> PreparedStats(Slots slots, int slotId)
     {
-        var power = slots.GetSlotPower(slotId);
-        var form = slots.UnitBySlot.GetValueOrDefault(slotId)?.BattleForm ?? Unit?.BattleForm;
-        var health = form?.TryGetFormComponent<HealthFormComponent>()?.Health ?? 0f;
-        var protection = form?.TryGetFormComponent<ProtectionFormComponent>()?.Power ?? 0f;
-        var damage = form?.TryGetFormComponent<UnitFormComponent>()?.DamagePower ?? 0f;
+        float power = slots.GetSlotPower(slotId);
+        EntityForm? form = slots.UnitBySlot.GetValueOrDefault(slotId)?.BattleForm ?? Unit?.BattleForm;
+        float health = form?.TryGetFormComponent<HealthFormComponent>()?.Health ?? 0f;
+        float protection = form?.TryGetFormComponent<ProtectionFormComponent>()?.Power ?? 0f;
+        float damage = form?.TryGetFormComponent<UnitFormComponent>()?.DamagePower ?? 0f;
         return new Dictionary<EStat, long>
         {
             [EStat.Power] = (long)(power * 100f),
@@ -501,10 +502,10 @@ public sealed class UnitInfoPanel : BasePanel
             return;
         }
 
-        var currency = context.RequireRoot().Data?.SlotLevelUpCurrency ?? default;
-        var held = (long)context.RequireRoot().Wallet[currency];
-        var price = slots.GetSlotLevelUpPrice(SlotId);
-        var heldText = NumberUtils.PrepareNumber(held).ToString();
+        CurrencyEntry currency = context.RequireRoot().Data?.SlotLevelUpCurrency ?? default;
+        long held = (long)context.RequireRoot().Wallet[currency];
+        int price = slots.GetSlotLevelUpPrice(SlotId);
+        string heldText = NumberUtils.PrepareNumber(held).ToString();
         if (held < price)
         {
             heldText = "<color=#" + Hex(context.StartDb.NotEnoughColor) + ">" + heldText + "</color>";
@@ -527,11 +528,11 @@ public sealed class UnitInfoPanel : BasePanel
         SfxSounds.PlayOneShot(SoundEvtUpgrade);
         UnitUpgradeEffectAnim?.SceneObject.SetActive(true);
         UnitUpgradeEffectAnim?.Play();
-        var after = Slots is { } slots ? PreparedStats(slots, SlotId) : before;
-        foreach (var stat in Stats)
+        Dictionary<EStat, long> after = Slots is { } slots ? PreparedStats(slots, SlotId) : before;
+        foreach (StatInfo stat in Stats)
         {
-            var from = before.GetValueOrDefault(stat.Type);
-            var to = after.GetValueOrDefault(stat.Type);
+            long from = before.GetValueOrDefault(stat.Type);
+            long to = after.GetValueOrDefault(stat.Type);
             if (stat.ValueTxt is { } label)
             {
                 _numberTweens.Add(Host.Tweens.Float(from, to, NumbersAnimationDuration,
@@ -558,8 +559,8 @@ public sealed class UnitInfoPanel : BasePanel
             SceneObject.Destroy(_upgradeResultDecorator.SceneObject);
         }
 
-        var template = context.StartDb.UpgradeResultDecorator ?? UnitsScreenTemplates.UpgradeResult;
-        var card = context.Stack.CreateDecorator<UpgradeResultDecorator>(template, UpgradeResultRoot);
+        ObjectTemplate template = context.StartDb.UpgradeResultDecorator ?? UnitsScreenTemplates.UpgradeResult;
+        UpgradeResultDecorator? card = context.Stack.CreateDecorator<UpgradeResultDecorator>(template, UpgradeResultRoot);
         if (card is null)
         {
             return;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
@@ -9,6 +9,7 @@ using Tolvane.Game.Views;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
+using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Screens.Units;
@@ -75,9 +76,9 @@ public sealed class UnitsFormationPanel : BasePanel
             return;
         }
 
-        var slots = context.RequireRoot().Slots;
-        var template = context.StartDb.UnitDecorator ?? UnitsScreenTemplates.Card;
-        foreach (var (slotId, hero) in slots.UnitBySlot.ToList())
+        Slots slots = context.RequireRoot().Slots;
+        ObjectTemplate template = context.StartDb.UnitDecorator ?? UnitsScreenTemplates.Card;
+        foreach ((int slotId, UnitMetaData? hero) in slots.UnitBySlot.ToList())
         {
             if (hero is null || Slots is null || context.Stack.CreateDecorator<UnitDecorator>(template, Slots) is not { } card)
             {
@@ -94,7 +95,7 @@ public sealed class UnitsFormationPanel : BasePanel
             card.Clicked += OnUnitClicked;
         }
 
-        foreach (var hero in slots.UndeployedUnits.ToList())
+        foreach (UnitMetaData? hero in slots.UndeployedUnits.ToList())
         {
             if (UndeployedUnits is null || context.Stack.CreateDecorator<UnitDecorator>(template, UndeployedUnits) is not { } card)
             {
@@ -160,7 +161,7 @@ public sealed class UnitsFormationPanel : BasePanel
             return;
         }
 
-        var selectedSlot = selected.SlotId;
+        int selectedSlot = selected.SlotId;
         selected.ReplaceUnitInSlot(clicked.SlotId).FireAndForget(member: nameof(OnUnitClicked));
         clicked.ReplaceUnitInSlot(selectedSlot).FireAndForget(member: nameof(OnUnitClicked));
         Log.Message("Heroes swapped (slots=" + clicked.SlotId + "," + selected.SlotId + ")");
@@ -174,7 +175,7 @@ public sealed class UnitsFormationPanel : BasePanel
     /// <summary>Slot cards other than the picked one rock while <paramref name="isEnable"/>; every other card stands still.</summary>
     public void SwitchShakeAnimation(bool isEnable)
     {
-        foreach (var card in AllUnitsDecorators)
+        foreach (UnitDecorator card in AllUnitsDecorators)
         {
             card.SwitchShakeAnimation(isEnable && card.IsDeployed && !card.IsSelected);
         }
@@ -189,16 +190,16 @@ public sealed class UnitsFormationPanel : BasePanel
             return;
         }
 
-        var a = selected.Transform;
-        var b = clicked.Transform;
-        var positionA = a.Position;
-        var positionB = b.Position;
-        var parentA = a.Parent;
-        var parentB = b.Parent;
-        var indexA = a.GetSiblingIndex();
-        var indexB = b.GetSiblingIndex();
-        var anchoredA = a.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition;
-        var anchoredB = b.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition;
+        Transform a = selected.Transform;
+        Transform b = clicked.Transform;
+        Vector3 positionA = a.Position;
+        Vector3 positionB = b.Position;
+        Transform? parentA = a.Parent;
+        Transform? parentB = b.Parent;
+        int indexA = a.GetSiblingIndex();
+        int indexB = b.GetSiblingIndex();
+        Vector2? anchoredA = a.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition;
+        Vector2? anchoredB = b.SceneObject.GetComponent<RectTransform>()?.AnchoredPosition;
         a.SetParent(parentB, worldPositionStays: true);
         b.SetParent(parentA, worldPositionStays: true);
         a.SetSiblingIndex(indexB);
@@ -235,7 +236,7 @@ public sealed class UnitsFormationPanel : BasePanel
             return card.Move(new Vector3(to.X, to.Y, 0f), AnimationReplacingDuration);
         }
 
-        var scale = card.Parent?.LossyScale ?? Vector3.One;
+        Vector3 scale = card.Parent?.LossyScale ?? Vector3.One;
         var offset = new Vector2((from.X - to.X) / scale.X, (from.Y - to.Y) / scale.Y);
         rect.AnchoredPosition = target + offset;
         return Host.Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, target, AnimationReplacingDuration);
@@ -253,7 +254,7 @@ public sealed class UnitsFormationPanel : BasePanel
 
     private void DestroyUnitsDecorators()
     {
-        foreach (var card in AllUnitsDecorators)
+        foreach (UnitDecorator card in AllUnitsDecorators)
         {
             card.Clicked -= OnUnitClicked;
             card.SceneObject.SetActive(false);

@@ -1,5 +1,6 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Ui;
@@ -71,19 +72,19 @@ public sealed class UnitsPanel : TabPanel
             return;
         }
 
-        var slots = context.RequireRoot().Slots;
-        var template = context.StartDb.UnitDecorator ?? UnitsScreenTemplates.Card;
+        Slots slots = context.RequireRoot().Slots;
+        ObjectTemplate template = context.StartDb.UnitDecorator ?? UnitsScreenTemplates.Card;
         var toUnlock = new List<UnitDecorator>();
         var setups = new List<Task>();
-        foreach (var (slotId, hero) in slots.UnitBySlot)
+        foreach ((int slotId, UnitMetaData? hero) in slots.UnitBySlot)
         {
             if (hero is null)
             {
                 continue;
             }
 
-            var ready = slots.IsUnitPrepareToUnlock(hero);
-            var parent = ready ? UndeployedContainer : DeployedContainer;
+            bool ready = slots.IsUnitPrepareToUnlock(hero);
+            Transform? parent = ready ? UndeployedContainer : DeployedContainer;
             if (CreateCard(context, template, parent) is not { } card)
             {
                 continue;
@@ -108,7 +109,7 @@ public sealed class UnitsPanel : TabPanel
         }
 
         setups.Clear();
-        foreach (var hero in slots.UndeployedUnits)
+        foreach (UnitMetaData hero in slots.UndeployedUnits)
         {
             if (CreateCard(context, template, UndeployedContainer) is not { } card)
             {
@@ -151,23 +152,23 @@ public sealed class UnitsPanel : TabPanel
         }
         else
         {
-            var slots = _context?.RequireRoot().Slots;
+            Slots? slots = _context?.RequireRoot().Slots;
             candidates = [.. _undeployedUnitsDecorators.Where(c => c.UnitMetaData is { } hero && slots is not null && !slots.IsUnitLocked(hero))];
         }
 
-        var index = candidates.IndexOf(currentUnit);
+        int index = candidates.IndexOf(currentUnit);
         if (index < 0 || candidates.Count == 0)
         {
             return null;
         }
 
-        var next = isNext ? (index + 1) % candidates.Count : (index - 1 + candidates.Count) % candidates.Count;
+        int next = isNext ? (index + 1) % candidates.Count : (index - 1 + candidates.Count) % candidates.Count;
         return candidates[next];
     }
 
     public void CheckAllUnitsUpgradeAvailability()
     {
-        foreach (var card in _deployedUnitsDecorators.Values)
+        foreach (UnitDecorator card in _deployedUnitsDecorators.Values)
         {
             card.CheckUpgradeAvailability();
         }
@@ -196,7 +197,7 @@ public sealed class UnitsPanel : TabPanel
 
     private UnitDecorator? CreateCard(MetaContext context, ObjectTemplate template, Transform? parent)
     {
-        var card = parent is null ? null : context.Stack.CreateDecorator<UnitDecorator>(template, parent);
+        UnitDecorator? card = parent is null ? null : context.Stack.CreateDecorator<UnitDecorator>(template, parent);
         if (card is null)
         {
             Log.Error("Hero card template has no card");
@@ -238,8 +239,8 @@ public sealed class UnitsPanel : TabPanel
     // Keeps the deployed row in slot order once a card joins it.
     private int DeployedIndex(UnitDecorator card)
     {
-        var index = 0;
-        foreach (var other in _deployedUnitsDecorators.Values)
+        int index = 0;
+        foreach (UnitDecorator other in _deployedUnitsDecorators.Values)
         {
             if (ReferenceEquals(other, card))
             {
@@ -278,7 +279,7 @@ public sealed class UnitsPanel : TabPanel
 
     private void DestroyUnitsDecorators()
     {
-        foreach (var card in _deployedUnitsDecorators.Values.Concat(_undeployedUnitsDecorators))
+        foreach (UnitDecorator? card in _deployedUnitsDecorators.Values.Concat(_undeployedUnitsDecorators))
         {
             card.Clicked -= OnUnitClicked;
 

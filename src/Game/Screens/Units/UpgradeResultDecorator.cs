@@ -42,9 +42,9 @@ public sealed class UpgradeResultDecorator : Component
         PowerDiffTxt?.Text = "+" + NumberUtils.PrepareNumber(powerDiff);
         PowerDiffCanvasGroup?.Alpha = 1f;
         ShowAnimation?.Play();
-        var count = Host.Tweens.Float(powerDiff, 0f, NumbersAnimationDuration, v =>
+        ValueTween<float> count = Host.Tweens.Float(powerDiff, 0f, NumbersAnimationDuration, v =>
         {
-            var value = (long)v;
+            long value = (long)v;
             PowerDiffTxt?.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
             if (!IsShowZero && value == 0)
             {
@@ -63,7 +63,7 @@ public sealed class UpgradeResultDecorator : Component
     {
         _sequence?.Kill();
         _sequence = null;
-        var onDestroy = _onDestroy;
+        Action? onDestroy = _onDestroy;
         _onDestroy = null;
         onDestroy?.Invoke();
         base.OnDestroy();

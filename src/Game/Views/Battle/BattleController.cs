@@ -71,9 +71,9 @@ public sealed class BattleController : Component, IBattleControls
     public Task PrepareBattle(BattleParameters battleParameters)
     {
         ArgumentNullException.ThrowIfNull(battleParameters);
-        var context = _context ?? throw new InvalidOperationException("The battle controller is not set up.");
-        var environment = _environmentController!;
-        var data = BattleData ?? throw new InvalidOperationException("The battle controller has no battle data.");
+        MetaContext context = _context ?? throw new InvalidOperationException("The battle controller is not set up.");
+        EnvironmentController environment = _environmentController!;
+        BattleData data = BattleData ?? throw new InvalidOperationException("The battle controller has no battle data.");
         _battleLogic = new BattleManager(data, environment, battleParameters, this, new HostBattleHost(Host));
         _driver = new BattleFrameDriver(_battleLogic);
         _battleView = SceneObject.AddComponent<BattleViewManager>();
@@ -85,7 +85,7 @@ public sealed class BattleController : Component, IBattleControls
     /// <summary>Opens the battle panels; the battle runs from then on.</summary>
     public async Task Fight()
     {
-        var view = _battleView ?? throw new InvalidOperationException("The battle is not prepared.");
+        BattleViewManager view = _battleView ?? throw new InvalidOperationException("The battle is not prepared.");
         await view.Fight().ConfigureAwait(true);
         _state = EState.Battle;
     }

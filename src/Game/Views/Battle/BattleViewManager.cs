@@ -1,7 +1,10 @@
 using System.Numerics;
 using Core;
 using Platform.AssetLoading;
+using Platform.Logic;
 using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
@@ -100,9 +103,9 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
     /// <summary>Closes a level-up choice still open; the battle's end calls it before the end screens show.</summary>
     public void CloseLevelUpChoice()
     {
-        foreach (var group in SystemGroups)
+        foreach (EcsSystems group in SystemGroups)
         {
-            foreach (var system in group.Systems)
+            foreach (IEcsSystem system in group.Systems)
             {
                 if ((system is GuardedViewSystem guarded ? guarded.Inner : system) is PowerUps.ShowSelectPowerUpsSystem choice)
                 {
@@ -132,7 +135,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
         var keys = new List<string>();
-        foreach (var reference in battleManager.BattleParameters.GetAssets(battleManager.Data))
+        foreach (AssetReference reference in battleManager.BattleParameters.GetAssets(battleManager.Data))
         {
             if (AddressableUtils.IsLoadable(reference.RuntimeKey))
             {
@@ -140,7 +143,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
             }
         }
 
-        var handles = await AddressableUtils.LoadAssets(keys, log: true).ConfigureAwait(true);
+        List<AssetHandle<object>> handles = await AddressableUtils.LoadAssets(keys, log: true).ConfigureAwait(true);
         _assets.AddRange(handles);
         if (!IsAlive)
         {
@@ -169,14 +172,14 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
     /// <summary>Opens the battle panel and the overlay together, then, in the first battle, the tutorial panel.</summary>
     public async Task Fight()
     {
-        var stack = Stack;
-        var data = ViewData;
-        var battle = stack.CreateAndSetupPanel<BattlePanel>(data.BattlePanel, BattlePanelLayer, BattlePanelSlot, p =>
+        PanelStack stack = Stack;
+        BattleViewData data = ViewData;
+        Task<BattlePanel?> battle = stack.CreateAndSetupPanel<BattlePanel>(data.BattlePanel, BattlePanelLayer, BattlePanelSlot, p =>
         {
             p.Setup(this);
             return Task.CompletedTask;
         });
-        var overlay = stack.CreateAndSetupPanel<OverlayBattlePanel>(data.OverlayBattlePanel, OverlayPanelLayer, OverlayPanelSlot, p =>
+        Task<OverlayBattlePanel?> overlay = stack.CreateAndSetupPanel<OverlayBattlePanel>(data.OverlayBattlePanel, OverlayPanelLayer, OverlayPanelSlot, p =>
         {
             p.Setup();
             return Task.CompletedTask;
@@ -214,14 +217,14 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(callback);
-        var skins = UnitViewTemplates.Skins(data);
+        ObjectTemplate<UnitViewController>[] skins = UnitViewTemplates.Skins(data);
         if (skins.Length == 0)
         {
             Log.Error("Unit view '" + data.Name + "' has no skin");
             return;
         }
 
-        var template = randomizeSkin ? skins[BattleManager.Random.Next(skins.Length)] : skins[0];
+        ObjectTemplate<UnitViewController> template = randomizeSkin ? skins[BattleManager.Random.Next(skins.Length)] : skins[0];
         CancelUnitCreation(eId);
         var cancel = new CancellationTokenSource();
         _loading.Add(eId, cancel);
@@ -230,7 +233,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
 
     public void CancelUnitCreation(int eId)
     {
-        if (_loading.Remove(eId, out var cancel))
+        if (_loading.Remove(eId, out CancellationTokenSource? cancel))
         {
             cancel.Cancel();
             cancel.Dispose();
@@ -249,7 +252,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
             _cameraEvents = null;
         }
 
-        foreach (var cancel in _loading.Values)
+        foreach (CancellationTokenSource cancel in _loading.Values)
         {
             cancel.Cancel();
             cancel.Dispose();
@@ -274,7 +277,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         OverlayBattlePanel = null;
         _tutorial?.Controller?.Dispose();
         _tutorial = null;
-        foreach (var handle in _assets)
+        foreach (AssetHandle<object> handle in _assets)
         {
             AddressableUtils.Release(handle);
         }
@@ -303,7 +306,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         _accents?.Kill();
 
         // Destroyed without a clear (its object went first): the battle's assets are still given back.
-        foreach (var handle in _assets)
+        foreach (AssetHandle<object> handle in _assets)
         {
             AddressableUtils.Release(handle);
         }
@@ -316,7 +319,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
     private EcsSystems CreateGroup(IEcsSystem[] systems)
     {
         var group = new EcsSystems(BattleManager.World, this);
-        foreach (var system in systems)
+        foreach (IEcsSystem system in systems)
         {
             group.Add(new GuardedViewSystem(ReplaceSystem is { } replace ? replace(system) : system));
         }
@@ -338,7 +341,7 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
         }
         catch (Exception e)
         {
-            if (_loading.TryGetValue(eId, out var pending) && ReferenceEquals(pending, cancel))
+            if (_loading.TryGetValue(eId, out CancellationTokenSource? pending) && ReferenceEquals(pending, cancel))
             {
                 _loading.Remove(eId);
             }
@@ -347,10 +350,10 @@ public sealed class BattleViewManager : Component, IBattleViewController, IBattl
             return;
         }
 
-        if (!_loading.TryGetValue(eId, out var current) || !ReferenceEquals(current, cancel))
+        if (!_loading.TryGetValue(eId, out CancellationTokenSource? current) || !ReferenceEquals(current, cancel))
         {
             // Cancelled after the objects were made.
-            foreach (var obj in objects)
+            foreach (SceneObject obj in objects)
             {
                 SceneObject.Destroy(obj);
             }

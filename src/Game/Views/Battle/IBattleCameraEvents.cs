@@ -8,14 +8,14 @@ namespace Tolvane.Game.Views.Battle;
 public interface IBattleCameraEvents
 {
     /// <summary>A rampage began at the position.</summary>
-    event Action<Vector3, CameraImpulseSettings>? OnRampage;
+    public event Action<Vector3, CameraImpulseSettings>? OnRampage;
 
     /// <summary>A boss came into view at the position.</summary>
-    event Action<Vector3, CameraImpulseSettings>? OnBoss;
+    public event Action<Vector3, CameraImpulseSettings>? OnBoss;
 
     /// <summary>An ally died at the position.</summary>
-    event Action<Vector3, CameraImpulseSettings>? OnAllyDeath;
+    public event Action<Vector3, CameraImpulseSettings>? OnAllyDeath;
 
     /// <summary>A wave started.</summary>
-    event Action<EnemySpawnComponent.WaveParameters>? OnWave;
+    public event Action<EnemySpawnComponent.WaveParameters>? OnWave;
 }

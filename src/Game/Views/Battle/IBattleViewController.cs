@@ -20,39 +20,39 @@ public delegate void UnitViewCallback(int eId, UnitViewController viewController
 /// <summary>What the view systems and battle panels get from the battle view manager. Main thread only.</summary>
 public interface IBattleViewController
 {
-    BattleViewData ViewData { get; }
+    public BattleViewData ViewData { get; }
 
-    Transform BattleRoot { get; }
+    public Transform BattleRoot { get; }
 
-    IBattleManager BattleManager { get; }
+    public IBattleManager BattleManager { get; }
 
-    TowerViewController? TowerViewController { get; }
+    public TowerViewController? TowerViewController { get; }
 
-    BattleWorld World => BattleManager.World;
+    public BattleWorld World => BattleManager.World;
 
-    BattleViewComponentsPools Pools { get; }
+    public BattleViewComponentsPools Pools { get; }
 
-    BattlePanel? BattlePanel { get; }
+    public BattlePanel? BattlePanel { get; }
 
-    OverlayBattlePanel? OverlayBattlePanel { get; }
+    public OverlayBattlePanel? OverlayBattlePanel { get; }
 
-    PanelStack Stack { get; }
+    public PanelStack Stack { get; }
 
-    EnvironmentController EnvironmentController { get; }
+    public EnvironmentController EnvironmentController { get; }
 
-    PrefabsDbStart PrefabsDbStart { get; }
+    public PrefabsDbStart PrefabsDbStart { get; }
 
-    ICameraAccents? CameraAccents { get; }
+    public ICameraAccents? CameraAccents { get; }
 
-    IDayNightController? DayNight { get; }
+    public IDayNightController? DayNight { get; }
 
     /// <summary>
     /// Starts making the view of <paramref name="eId"/> under <paramref name="root"/> from one of the data's skins
     /// (a random one with <paramref name="randomizeSkin"/>, else the first); <paramref name="callback"/> runs on a later
     /// frame unless the creation is cancelled first.
     /// </summary>
-    void CreateUnitView(int eId, Transform root, UnitViewData data, bool randomizeSkin, UnitViewCallback callback);
+    public void CreateUnitView(int eId, Transform root, UnitViewData data, bool randomizeSkin, UnitViewCallback callback);
 
     /// <summary>Cancels the pending view creation of <paramref name="eId"/>; nothing when there is none.</summary>
-    void CancelUnitCreation(int eId);
+    public void CancelUnitCreation(int eId);
 }

@@ -53,7 +53,7 @@ public sealed class PostProcessAccents
     /// <summary>The ally-death accent: saturation to −30 and back.</summary>
     public void Desaturate(float duration)
     {
-        if (_profile()?.TryGet<ColorAdjustments>(out var color) != true)
+        if (_profile()?.TryGet<ColorAdjustments>(out ColorAdjustments? color) != true)
         {
             Log.Error("No color adjustment setup");
             return;
@@ -65,7 +65,7 @@ public sealed class PostProcessAccents
     /// <summary>The boss accent: vignette intensity +0.35 and smoothness +0.15, both within 0..1.</summary>
     public void Vignette(float duration)
     {
-        if (_profile()?.TryGet<Vignette>(out var vignette) != true)
+        if (_profile()?.TryGet<Vignette>(out Vignette? vignette) != true)
         {
             Log.Error("No vignette setup");
             return;
@@ -79,14 +79,14 @@ public sealed class PostProcessAccents
     /// <summary>The rampage accent: post-exposure +2.2 and bloom intensity +3 for 0.42 s.</summary>
     public void Exposure()
     {
-        var profile = _profile();
-        if (profile?.TryGet<ColorAdjustments>(out var color) != true)
+        VolumeProfile? profile = _profile();
+        if (profile?.TryGet<ColorAdjustments>(out ColorAdjustments? color) != true)
         {
             Log.Error("No color adjustment setup");
             return;
         }
 
-        if (!profile.TryGet<Bloom>(out var bloom))
+        if (!profile.TryGet<Bloom>(out Bloom? bloom))
         {
             Log.Error("No bloom setup");
             return;
@@ -105,14 +105,14 @@ public sealed class PostProcessAccents
     private void Play(float duration, Ease ease, params (VolumeParameter<float> Parameter, float Target)[] parts)
     {
         Kill();
-        var starts = new float[parts.Length];
-        var sequence = _tweens.Sequence();
-        for (var i = 0; i < parts.Length; i++)
+        float[] starts = new float[parts.Length];
+        Sequence sequence = _tweens.Sequence();
+        for (int i = 0; i < parts.Length; i++)
         {
-            var (parameter, target) = parts[i];
+            (VolumeParameter<float>? parameter, float target) = parts[i];
             starts[i] = parameter.Value;
             parameter.OverrideState = true;
-            var rise = _tweens.Float(starts[i], target, duration * RiseShare, v => parameter.Value = v).SetEase(ease);
+            ValueTween<float> rise = _tweens.Float(starts[i], target, duration * RiseShare, v => parameter.Value = v).SetEase(ease);
             if (i == 0)
             {
                 sequence.Append(rise);
@@ -124,10 +124,10 @@ public sealed class PostProcessAccents
         }
 
         sequence.AppendInterval(duration * HoldShare);
-        for (var i = 0; i < parts.Length; i++)
+        for (int i = 0; i < parts.Length; i++)
         {
-            var (parameter, target) = parts[i];
-            var back = _tweens.Float(target, starts[i], duration * ReturnShare, v => parameter.Value = v).SetEase(ease);
+            (VolumeParameter<float>? parameter, float target) = parts[i];
+            ValueTween<float> back = _tweens.Float(target, starts[i], duration * ReturnShare, v => parameter.Value = v).SetEase(ease);
             if (i == 0)
             {
                 sequence.Append(back);
@@ -140,7 +140,7 @@ public sealed class PostProcessAccents
 
         sequence.SetUpdate(unscaledTime: true).OnKill(() =>
         {
-            foreach (var part in parts)
+            foreach ((VolumeParameter<float> Parameter, float Target) part in parts)
             {
                 part.Parameter.OverrideState = false;
             }

@@ -51,7 +51,7 @@ public sealed class AmountTracker
 
     public void Poll(float now)
     {
-        while (_events.TryPeek(out var head) && now - head.Time > Duration)
+        while (_events.TryPeek(out Entry head) && now - head.Time > Duration)
         {
             _events.Dequeue();
             _amountTotal -= head.Amount;
@@ -74,7 +74,7 @@ public sealed class AmountTracker
         }
 
         IsArmed = false;
-        var epicenter = _computeEpicenter?.Invoke(_events) ?? Vector3.Zero;
+        Vector3 epicenter = _computeEpicenter?.Invoke(_events) ?? Vector3.Zero;
         OnActivation?.Invoke(epicenter, _amountTotal);
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class CameraAccents
 
     private void ProcessQueue(float now, float unscaledNow)
     {
-        while (_events.TryPeek(out var head))
+        while (_events.TryPeek(out EventInfo? head))
         {
             if (!head.IsStarted)
             {
@@ -104,7 +104,7 @@ public sealed partial class CameraAccents
     private (Transform Proxy, float EndTime) AddImpulse(string caption, Vector3 position, CameraImpulseSettings settings)
     {
         ToggleCloseUpCamera(true);
-        var proxy = CreateProxy("CameraImpulse_" + caption, position + new Vector3(0f, settings.AddonY, 0f), 1f, Color.Blue);
+        Transform proxy = CreateProxy("CameraImpulse_" + caption, position + new Vector3(0f, settings.AddonY, 0f), 1f, Color.Blue);
         if (CameraCloseUp is not null)
         {
             CameraCloseUp.Follow = proxy;
@@ -121,12 +121,12 @@ public sealed partial class CameraAccents
     {
         _impulsesCount--;
         ToggleCloseUpCamera(false);
-        foreach (var (_, proxy) in _alive.Values)
+        foreach ((Transform _, Transform? proxy) in _alive.Values)
         {
             EnsureTargetMember(proxy);
         }
 
-        foreach (var (proxy, _, _) in _dead)
+        foreach ((Transform? proxy, float _, LifetimeOptions _) in _dead)
         {
             EnsureTargetMember(proxy);
         }

@@ -127,7 +127,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
                 return false;
             }
 
-            var now = Now;
+            float now = Now;
             _idleDamagesTracker.Poll(now);
             _idleDeathsTracker.Poll(now);
             if (!_idleDamagesTracker.IsArmed)
@@ -158,7 +158,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
         _dangerWaveCallback = dangerWaveCallback;
         _rampageDeathTracker = new AmountTracker("Rampage", Rampage.Threshold, ComputeRampageEpicenter);
         _rampageDeathTracker.OnActivation += QueueRampage;
-        var smart = PheldricMeta.UpgradesShowMode == EUpgradesShowMode.Smart;
+        bool smart = PheldricMeta.UpgradesShowMode == EUpgradesShowMode.Smart;
         _idleDamagesTracker = new AmountTracker("IdleDamages", smart ? IdleDamages : IdleDamagesManual, null);
         _idleDeathsTracker = new AmountTracker("IdleDeaths", smart ? IdleDeaths : IdleDeathsManual, null);
     }
@@ -185,7 +185,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
         if (!isNight)
         {
-            foreach (var (proxy, _, _) in _dead)
+            foreach ((Transform? proxy, float _, LifetimeOptions _) in _dead)
             {
                 DestroyProxy(proxy);
             }
@@ -203,8 +203,8 @@ public sealed partial class CameraAccents : Component, ICameraAccents
             return;
         }
 
-        var cameraPosition = CameraFraming.State.Position;
-        var distance = Vector2.Distance(new Vector2(cameraPosition.X, cameraPosition.Y), new Vector2(position.X, position.Y));
+        Vector3 cameraPosition = CameraFraming.State.Position;
+        float distance = Vector2.Distance(new Vector2(cameraPosition.X, cameraPosition.Y), new Vector2(position.X, position.Y));
         _traumaShake.AddTrauma(Shake.DistanceMultiplier.Evaluate(distance) * amount);
     }
 
@@ -212,7 +212,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
     {
         ArgumentNullException.ThrowIfNull(transform);
         ArgumentNullException.ThrowIfNull(unit);
-        var (radiusFactor, weight) = TargetFactors(unit.Rank, isAllyUnit, isTowerUnit);
+        (float radiusFactor, float weight) = TargetFactors(unit.Rank, isAllyUnit, isTowerUnit);
         AddCameraTargetRawInternal(eId, transform, unit.Size.X * radiusFactor, weight, isAllyUnit);
         if (unit.Rank > EUnitRank.Elite)
         {
@@ -245,23 +245,23 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
     public void RemoveCameraTarget(int eId, bool isAlly, bool isDeath)
     {
-        if (!_alive.Remove(eId, out var entry))
+        if (!_alive.Remove(eId, out (Transform Tracked, Transform Proxy) entry))
         {
             return;
         }
 
-        var (tracked, proxy) = entry;
-        if (!isDeath || TargetGroup is null || !TargetGroup.TryGetMember(proxy, out var member))
+        (Transform? tracked, Transform? proxy) = entry;
+        if (!isDeath || TargetGroup is null || !TargetGroup.TryGetMember(proxy, out TargetGroupMember? member))
         {
             DestroyProxy(proxy);
         }
         else
         {
             proxy.SceneObject.Name += "_Dead";
-            var now = Now;
+            float now = Now;
             _dead.Add((proxy, now, Framing.UnitDeath));
             _infos[proxy] = (member.Radius, member.Weight, false);
-            var position = tracked.SceneObject.IsAlive ? tracked.Position : proxy.Position;
+            Vector3 position = tracked.SceneObject.IsAlive ? tracked.Position : proxy.Position;
             _idleDeathsTracker?.Register(1f, now, position, poll: false);
             _rampageDeathTracker?.Register(1f, now, position, poll: true);
         }
@@ -274,7 +274,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
     public void AddPointOfInterest(int eId, Vector3 position)
     {
-        var proxy = CreateProxy(string.Format("POI-{0}", eId), new Vector3(position.X, Framing.OffsetY, position.Z), Poi.Radius, Color.Red);
+        Transform proxy = CreateProxy(string.Format("POI-{0}", eId), new Vector3(position.X, Framing.OffsetY, position.Z), Poi.Radius, Color.Red);
         _infos[proxy] = (Poi.Radius, Poi.Weight, false);
         _dead.Add((proxy, Now, Poi));
         if (_impulsesCount == 0)
@@ -344,8 +344,8 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
     protected override void Update()
     {
-        var t = Now;
-        var dt = Host.Time.DeltaTime;
+        float t = Now;
+        float dt = Host.Time.DeltaTime;
         if (_perlin is not null)
         {
             _traumaShake.MaxAmplitude = Shake.MaxAmplitude;
@@ -357,7 +357,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
         if (_impulsesCount > 0)
         {
-            for (var i = _dead.Count - 1; i >= 0; i--)
+            for (int i = _dead.Count - 1; i >= 0; i--)
             {
                 if (_dead[i].StartTime + _dead[i].Options.Duration <= t)
                 {
@@ -379,7 +379,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
     private void FollowTrackedUnits()
     {
         List<int>? destroyed = null;
-        foreach (var (eId, (tracked, proxy)) in _alive)
+        foreach ((int eId, (Transform? tracked, Transform? proxy)) in _alive)
         {
             if (!tracked.SceneObject.IsAlive)
             {
@@ -387,7 +387,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
                 continue;
             }
 
-            var p = tracked.Position;
+            Vector3 p = tracked.Position;
             proxy.Position = new Vector3(p.X, Framing.OffsetY, p.Z);
         }
 
@@ -397,24 +397,24 @@ public sealed partial class CameraAccents : Component, ICameraAccents
         }
 
         Log.Error(string.Format("Destroyed targets found (count={0})", destroyed.Count));
-        foreach (var eId in destroyed)
+        foreach (int eId in destroyed)
         {
-            _alive.Remove(eId, out var entry);
+            _alive.Remove(eId, out (Transform Tracked, Transform Proxy) entry);
             DestroyProxy(entry.Proxy);
         }
     }
 
     private void FadeDeadProxies(float t)
     {
-        for (var i = _dead.Count - 1; i >= 0; i--)
+        for (int i = _dead.Count - 1; i >= 0; i--)
         {
-            var (proxy, start, options) = _dead[i];
-            var f = (t - start) / options.Duration;
+            (Transform? proxy, float start, LifetimeOptions? options) = _dead[i];
+            float f = (t - start) / options.Duration;
             if (f < 1f)
             {
-                if (TargetGroup is not null && TargetGroup.TryGetMember(proxy, out var member) && _infos.TryGetValue(proxy, out var info))
+                if (TargetGroup is not null && TargetGroup.TryGetMember(proxy, out TargetGroupMember? member) && _infos.TryGetValue(proxy, out (float Radius, float Weight, bool IgnoreDistance) info))
                 {
-                    var factor = options.TimeCoeff2Weight.Evaluate(f);
+                    float factor = options.TimeCoeff2Weight.Evaluate(f);
                     member.Weight = factor * info.Weight;
                     member.Radius = factor * info.Radius;
                     SetDebugScale(proxy, member.Radius);
@@ -435,18 +435,18 @@ public sealed partial class CameraAccents : Component, ICameraAccents
             return;
         }
 
-        var k = Math.Clamp(1f - MathF.Exp(-Framing.WeightLerpSpeed * dt), 0f, 1f);
-        var members = TargetGroup.Members;
-        for (var i = 0; i < members.Count; i++)
+        float k = Math.Clamp(1f - MathF.Exp(-Framing.WeightLerpSpeed * dt), 0f, 1f);
+        IReadOnlyList<TargetGroupMember> members = TargetGroup.Members;
+        for (int i = 0; i < members.Count; i++)
         {
-            var member = members[i];
+            TargetGroupMember member = members[i];
             if (!member.Target.SceneObject.IsAlive)
             {
                 continue;
             }
 
-            var info = _infos.TryGetValue(member.Target, out var found) ? found : default;
-            var g = info.IgnoreDistance ? 1f : GetWeight(member.Target);
+            (float Radius, float Weight, bool IgnoreDistance) info = _infos.TryGetValue(member.Target, out (float Radius, float Weight, bool IgnoreDistance) found) ? found : default;
+            float g = info.IgnoreDistance ? 1f : GetWeight(member.Target);
             member.Weight += ((g * info.Weight) - member.Weight) * k;
             member.Radius += ((g * info.Radius) - member.Radius) * k;
             SetDebugScale(member.Target, member.Radius);
@@ -462,8 +462,8 @@ public sealed partial class CameraAccents : Component, ICameraAccents
             throw new InvalidOperationException("Camera target " + eId + " is already tracked");
         }
 
-        var p = transform.Position;
-        var proxy = CreateProxy(transform.SceneObject.Name + "-Proxy", new Vector3(p.X, Framing.OffsetY, p.Z), radius, Color.White);
+        Vector3 p = transform.Position;
+        Transform proxy = CreateProxy(transform.SceneObject.Name + "-Proxy", new Vector3(p.X, Framing.OffsetY, p.Z), radius, Color.White);
         _infos[proxy] = (radius, weightCoeff, ignoreDistance);
         _alive[eId] = (transform, proxy);
         EnsureTargetMember(proxy);
@@ -471,13 +471,13 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
     private void EnsureTargetMember(Transform proxy)
     {
-        if (TargetGroup is null || !_infos.TryGetValue(proxy, out var info))
+        if (TargetGroup is null || !_infos.TryGetValue(proxy, out (float Radius, float Weight, bool IgnoreDistance) info))
         {
             return;
         }
 
-        var d = GetWeight(proxy);
-        if (TargetGroup.TryGetMember(proxy, out var member))
+        float d = GetWeight(proxy);
+        if (TargetGroup.TryGetMember(proxy, out TargetGroupMember? member))
         {
             member.Weight = d * info.Weight;
             member.Radius = d * info.Radius;
@@ -499,7 +499,7 @@ public sealed partial class CameraAccents : Component, ICameraAccents
         obj.Transform.Position = position;
         if (DebugLayer != 0 && DebugSprite is not null)
         {
-            var renderer = obj.AddComponent<SpriteRenderer>();
+            SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
             renderer.Sprite = DebugSprite;
             renderer.SortingLayerId = DebugLayer;
             renderer.SortingOrder = 200;
@@ -534,12 +534,12 @@ public sealed partial class CameraAccents : Component, ICameraAccents
     private Vector3 ComputeRampageEpicenter(IReadOnlyCollection<AmountTracker.Entry> entries)
     {
         var points = new List<(Vector2, float)>(entries.Count);
-        foreach (var entry in entries)
+        foreach (AmountTracker.Entry entry in entries)
         {
             points.Add((new Vector2(entry.Position.X, entry.Position.Y), 1f));
         }
 
-        return ClusteredAverager.TryComputeEpicenter(points, RampageCellSize, RampageNeighborThreshold, out var epicenter)
+        return ClusteredAverager.TryComputeEpicenter(points, RampageCellSize, RampageNeighborThreshold, out Vector2 epicenter)
             ? new Vector3(epicenter, 0f)
             : Vector3.Zero;
     }

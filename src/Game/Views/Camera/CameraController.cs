@@ -82,9 +82,9 @@ public sealed class CameraController : Component, ICameraController
     {
         get
         {
-            var camera = RequireCamera();
+            HostCamera camera = RequireCamera();
             float size = camera.OrthographicSize;
-            var p = camera.Transform.Position;
+            Vector3 p = camera.Transform.Position;
             return new Bounds(new Vector3(p.X, p.Y, 0f), new Vector3(size * AspectRatioCur, size, 0f));
         }
     }
@@ -128,14 +128,14 @@ public sealed class CameraController : Component, ICameraController
         }
 
         EnsureReady();
-        var camera = RequireCamera();
+        HostCamera camera = RequireCamera();
         _currentPosition = position;
         _currentState = state;
         _currentWorldOffset = worldOffset;
-        var param = FindParams(state);
+        StateParams param = FindParams(state);
         Kill(ref _moveTween);
 
-        var anchor = position.LocalPosition;
+        Vector3 anchor = position.LocalPosition;
         float factor = param.SizeFactor * _aspectRatioFactor / _referencePixelsPerUnit;
         var target = new Vector3(-anchor.X * factor, -anchor.Y * factor, camera.Transform.LocalPosition.Z);
         if (worldOffset is { } offset)
@@ -149,7 +149,7 @@ public sealed class CameraController : Component, ICameraController
         }
         else
         {
-            var transform = camera.Transform;
+            Transform transform = camera.Transform;
             _moveTween = Host.Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, target, param.ChangeTime)
                 .SetLink(SceneObject)
                 .OnComplete(Refresh);
@@ -196,7 +196,7 @@ public sealed class CameraController : Component, ICameraController
 
     private static void Kill(ref Tween? tween)
     {
-        var running = tween;
+        Tween? running = tween;
         tween = null;
         running?.Kill();
     }
@@ -223,7 +223,7 @@ public sealed class CameraController : Component, ICameraController
 
     private StateParams FindParams(EnvironmentController.EState state)
     {
-        foreach (var param in _params)
+        foreach (StateParams param in _params)
         {
             if (param.State == state)
             {

@@ -28,17 +28,17 @@ public static class ClusteredAverager
         epicenter = Vector2.Zero;
         var cells = new Dictionary<(int X, int Y), int>();
         var buckets = new List<((int X, int Y) Cell, Bucket Bucket)>();
-        foreach (var (position, weight) in events)
+        foreach ((Vector2 position, float weight) in events)
         {
             var cell = ((int)MathF.Floor(position.X / cellSize), (int)MathF.Floor(position.Y / cellSize));
-            if (!cells.TryGetValue(cell, out var index))
+            if (!cells.TryGetValue(cell, out int index))
             {
                 index = buckets.Count;
                 cells.Add(cell, index);
                 buckets.Add((cell, default));
             }
 
-            var entry = buckets[index];
+            ((int X, int Y) Cell, Bucket Bucket) entry = buckets[index];
             entry.Bucket.Add(position, weight);
             buckets[index] = entry;
         }
@@ -48,8 +48,8 @@ public static class ClusteredAverager
             return false;
         }
 
-        var best = 0;
-        for (var i = 1; i < buckets.Count; i++)
+        int best = 0;
+        for (int i = 1; i < buckets.Count; i++)
         {
             if (buckets[i].Bucket.Weight > buckets[best].Bucket.Weight)
             {
@@ -57,19 +57,19 @@ public static class ClusteredAverager
             }
         }
 
-        var (bestCell, bestBucket) = buckets[best];
+        ((int X, int Y) bestCell, Bucket bestBucket) = buckets[best];
         if (bestBucket.Weight <= 0f)
         {
             return false;
         }
 
-        var sum = bestBucket;
-        for (var dx = -1; dx <= 1; dx++)
+        Bucket sum = bestBucket;
+        for (int dx = -1; dx <= 1; dx++)
         {
-            for (var dy = -1; dy <= 1; dy++)
+            for (int dy = -1; dy <= 1; dy++)
             {
                 if ((dx != 0 || dy != 0)
-                    && cells.TryGetValue((bestCell.X + dx, bestCell.Y + dy), out var index)
+                    && cells.TryGetValue((bestCell.X + dx, bestCell.Y + dy), out int index)
                     && buckets[index].Bucket.Weight >= bestBucket.Weight * neighborThreshold)
                 {
                     sum.Weight += buckets[index].Bucket.Weight;

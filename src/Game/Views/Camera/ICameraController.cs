@@ -9,20 +9,20 @@ namespace Tolvane.Game.Views.Camera;
 public interface ICameraController
 {
     /// <summary>The camera's visible world box: centre (camera x, camera y, 0).</summary>
-    Bounds ViewBounds { get; }
+    public Bounds ViewBounds { get; }
 
     /// <summary>Raised when the view bounds changed, at most once per frame.</summary>
-    event Action? BoundsChanged;
+    public event Action? BoundsChanged;
 
     /// <summary>The factor the world-anchored UI multiplies its elements' scale by.</summary>
-    float ScaleByAspect { get; }
+    public float ScaleByAspect { get; }
 
     /// <summary>
     /// Places the camera for <paramref name="state"/> from the UI anchor <paramref name="position"/>, at once or over the
     /// state's change time; no anchor changes nothing.
     /// </summary>
-    void ChangeState(EnvironmentController.EState state, Transform? position, bool fast, Vector3? worldOffset);
+    public void ChangeState(EnvironmentController.EState state, Transform? position, bool fast, Vector3? worldOffset);
 
     /// <summary>Raises <see cref="BoundsChanged"/> unless it was raised this frame.</summary>
-    void InvokeBoundsChanged();
+    public void InvokeBoundsChanged();
 }

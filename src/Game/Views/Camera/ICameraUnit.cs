@@ -7,10 +7,10 @@ namespace Tolvane.Game.Views.Camera;
 /// <summary>What the camera accents read of a unit's view: where it is, how big it is and its rank.</summary>
 public interface ICameraUnit
 {
-    Transform Transform { get; }
+    public Transform Transform { get; }
 
     /// <summary>The unit's size in world units.</summary>
-    Vector2 Size { get; }
+    public Vector2 Size { get; }
 
-    EUnitRank Rank { get; }
+    public EUnitRank Rank { get; }
 }

@@ -42,7 +42,7 @@ public static class ViewDataExtensions
     {
         ArgumentNullException.ThrowIfNull(content);
         var records = new Dictionary<string, Resource>(StringComparer.Ordinal);
-        foreach (var resource in content.All)
+        foreach (Resource resource in content.All)
         {
             if (resource.Name is { Length: > 0 } name && IsViewRecord(resource))
             {

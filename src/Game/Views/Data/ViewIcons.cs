@@ -19,9 +19,9 @@ public static class ViewIcons
     private const float TileRadius = 26f;
     private const float Outline = 3f;
 
-    private static readonly Color OutlineColor = Color.FromBytes(0x14, 0x18, 0x21);
-    private static readonly Color GlyphColor = Color.FromBytes(0xFF, 0xF8, 0xE8);
-    private static readonly Color GlyphBackColor = Color.FromBytes(0x5B, 0x66, 0x7A);
+    private static readonly Color _outlineColor = Color.FromBytes(0x14, 0x18, 0x21);
+    private static readonly Color _glyphColor = Color.FromBytes(0xFF, 0xF8, 0xE8);
+    private static readonly Color _glyphBackColor = Color.FromBytes(0x5B, 0x66, 0x7A);
 
     private static readonly Dictionary<string, IconLook> _looks = new(StringComparer.Ordinal)
     {
@@ -63,12 +63,12 @@ public static class ViewIcons
     /// <summary>The icon of <paramref name="key"/>; null for a key without a look.</summary>
     public static Sprite? Get(string? key)
     {
-        if (key is null || !_looks.TryGetValue(key, out var look))
+        if (key is null || !_looks.TryGetValue(key, out IconLook look))
         {
             return null;
         }
 
-        if (!_sprites.TryGetValue(key, out var sprite))
+        if (!_sprites.TryGetValue(key, out Sprite? sprite))
         {
             sprite = Draw(key, look);
             _sprites[key] = sprite;
@@ -82,7 +82,7 @@ public static class ViewIcons
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var keys = new List<string>(_looks.Keys);
-        foreach (var key in keys)
+        foreach (string key in keys)
         {
             catalog.Register(key, () => Get(key)!);
         }
@@ -95,32 +95,32 @@ public static class ViewIcons
         var texture = new Texture(Size, Size) { Name = key };
         var half = new Vector2(Size / 2f);
         var light = Color.Lerp(look.Tile, Color.White, 0.25f);
-        var dark = Color.Lerp(look.Tile, OutlineColor, 0.3f);
-        for (var y = 0; y < Size; y++)
+        var dark = Color.Lerp(look.Tile, _outlineColor, 0.3f);
+        for (int y = 0; y < Size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (int x = 0; x < Size; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var tile = RoundedBox(p - half, half - new Vector2(1f), TileRadius);
+                float tile = RoundedBox(p - half, half - new Vector2(1f), TileRadius);
                 if (tile >= 0.5f)
                 {
                     continue;
                 }
 
                 // The tile lighter at the top, then its outline.
-                var color = Layer(Color.Clear, Color.Lerp(light, dark, y / (float)Size), Coverage(tile));
-                color = Layer(color, OutlineColor, Coverage(tile) - Coverage(tile + Outline));
-                var (main, back) = Glyph(look.Glyph, p);
-                var shadow = Glyph(look.Glyph, p - new Vector2(2f, 4f)).Main;
-                color = Layer(color, OutlineColor with { A = 0.35f }, Coverage(shadow - 2f));
+                Color color = Layer(Color.Clear, Color.Lerp(light, dark, y / (float)Size), Coverage(tile));
+                color = Layer(color, _outlineColor, Coverage(tile) - Coverage(tile + Outline));
+                (float main, float back) = Glyph(look.Glyph, p);
+                float shadow = Glyph(look.Glyph, p - new Vector2(2f, 4f)).Main;
+                color = Layer(color, _outlineColor with { A = 0.35f }, Coverage(shadow - 2f));
                 if (back < float.MaxValue)
                 {
-                    color = Layer(color, OutlineColor, Coverage(back - Outline));
-                    color = Layer(color, GlyphBackColor, Coverage(back));
+                    color = Layer(color, _outlineColor, Coverage(back - Outline));
+                    color = Layer(color, _glyphBackColor, Coverage(back));
                 }
 
-                color = Layer(color, OutlineColor, Coverage(main - Outline));
-                color = Layer(color, GlyphColor, Coverage(main));
+                color = Layer(color, _outlineColor, Coverage(main - Outline));
+                color = Layer(color, _glyphColor, Coverage(main));
                 texture.SetPixel(x, y, color);
             }
         }
@@ -156,10 +156,10 @@ public static class ViewIcons
     {
         var along = Vector2.Normalize(tip - hilt);
         var across = new Vector2(-along.Y, along.X);
-        var blade = Capsule(p, hilt, tip, 6f);
-        var guard = Capsule(p, hilt - (across * 16f), hilt + (across * 16f), 5f);
-        var gripEnd = hilt - (along * 18f);
-        var grip = Capsule(p, hilt, gripEnd, 4.5f);
+        float blade = Capsule(p, hilt, tip, 6f);
+        float guard = Capsule(p, hilt - (across * 16f), hilt + (across * 16f), 5f);
+        Vector2 gripEnd = hilt - (along * 18f);
+        float grip = Capsule(p, hilt, gripEnd, 4.5f);
         return MathF.Min(MathF.Min(blade, guard), MathF.Min(grip, Circle(p, gripEnd - (along * 3f), 6f)));
     }
 
@@ -172,8 +172,8 @@ public static class ViewIcons
     // A person: a head over rounded shoulders, centred on offset.X and lowered by offset.Y.
     private static float Figure(Vector2 p, Vector2 offset)
     {
-        var x = offset.X;
-        var lift = offset.Y;
+        float x = offset.X;
+        float lift = offset.Y;
         return MathF.Min(Circle(p, new(x, 44 + lift), 14f), Capsule(p, new(x, 80 + lift), new(x, 90 + lift), 19f));
     }
 
@@ -186,14 +186,14 @@ public static class ViewIcons
 
     private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
     {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab), 0f, 1f);
+        Vector2 ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab), 0f, 1f);
         return Vector2.Distance(p, a + (ab * t)) - radius;
     }
 
     private static float RoundedBox(Vector2 p, Vector2 half, float radius)
     {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        Vector2 q = Vector2.Abs(p) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
@@ -201,10 +201,10 @@ public static class ViewIcons
     private static float Star(Vector2 p, Vector2 centre, float outer, float inner, int points)
     {
         Span<Vector2> corners = stackalloc Vector2[points * 2];
-        for (var i = 0; i < corners.Length; i++)
+        for (int i = 0; i < corners.Length; i++)
         {
-            var angle = (MathF.PI * i / points) - (MathF.PI / 2f);
-            var r = i % 2 == 0 ? outer : inner;
+            float angle = (MathF.PI * i / points) - (MathF.PI / 2f);
+            float r = i % 2 == 0 ? outer : inner;
             corners[i] = centre + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
         }
 
@@ -214,17 +214,17 @@ public static class ViewIcons
     /// <summary>The signed distance from <paramref name="p"/> to a simple polygon: negative inside.</summary>
     internal static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
-        var d = Vector2.DistanceSquared(p, v[0]);
-        var sign = 1f;
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float sign = 1f;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
         {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - (e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f));
+            Vector2 e = v[j] - v[i];
+            Vector2 w = p - v[i];
+            Vector2 b = w - (e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f));
             d = MathF.Min(d, Vector2.Dot(b, b));
-            var c1 = p.Y >= v[i].Y;
-            var c2 = p.Y < v[j].Y;
-            var c3 = (e.X * w.Y) > (e.Y * w.X);
+            bool c1 = p.Y >= v[i].Y;
+            bool c2 = p.Y < v[j].Y;
+            bool c3 = (e.X * w.Y) > (e.Y * w.X);
             if ((c1 && c2 && c3) || (!c1 && !c2 && !c3))
             {
                 sign = -sign;
@@ -241,13 +241,13 @@ public static class ViewIcons
     // Paints <paramref name="top"/> over <paramref name="under"/> with <paramref name="amount"/> of its alpha.
     private static Color Layer(Color under, Color top, float amount)
     {
-        var a = top.A * Math.Clamp(amount, 0f, 1f);
+        float a = top.A * Math.Clamp(amount, 0f, 1f);
         if (a <= 0f)
         {
             return under;
         }
 
-        var outA = a + (under.A * (1f - a));
+        float outA = a + (under.A * (1f - a));
         return new Color(
             ((top.R * a) + (under.R * under.A * (1f - a))) / outA,
             ((top.G * a) + (under.G * under.A * (1f - a))) / outA,

@@ -90,7 +90,7 @@ public sealed class DayNightController : Component, IDayNightController
 
         if (_progressLast != float.MinValue)
         {
-            foreach (var profile in _profiles)
+            foreach (IDayNightProfile profile in _profiles)
             {
                 profile.SetProgress(_progressCurrent);
             }
@@ -143,7 +143,7 @@ public sealed class DayNightController : Component, IDayNightController
         var toggle = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         _toggle = toggle;
         // Timed switches run on unscaled time: a battle that ends paused stops scaled time, and the moonset must still end.
-        var anim = CreateAnim(_progressCurrent, target < _progressCurrent ? target + 1f : target, duration, info.Ease).SetUpdate(true);
+        ValueTween<float> anim = CreateAnim(_progressCurrent, target < _progressCurrent ? target + 1f : target, duration, info.Ease).SetUpdate(true);
         anim.OnComplete(() => EndToggle(toggle, true));
         anim.OnKill(() => EndToggle(toggle, false));
         _anim = anim;
@@ -184,7 +184,7 @@ public sealed class DayNightController : Component, IDayNightController
         }
 
         _progressLast = progress;
-        foreach (var profile in _profiles)
+        foreach (IDayNightProfile profile in _profiles)
         {
             profile.SetProgress(progress);
         }
@@ -192,14 +192,14 @@ public sealed class DayNightController : Component, IDayNightController
 
     private void Kill()
     {
-        var anim = _anim;
+        Tween? anim = _anim;
         _anim = null;
         anim?.Kill();
     }
 
     private float Find(IDayNightController.EState state)
     {
-        foreach (var info in _states)
+        foreach (TimeInfo info in _states)
         {
             if (info.State == state)
             {

@@ -1,3 +1,4 @@
+using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.Tweening;
@@ -19,7 +20,7 @@ public sealed class DayNightSpriteProfile : Component, IDayNightProfile
             return;
         }
 
-        var color = Color.Evaluate(progress);
+        Color color = Color.Evaluate(progress);
         if (color.A < 1e-6f)
         {
             _spriteRenderer.Enabled = false;

@@ -19,16 +19,16 @@ public interface IDayNightController
     }
 
     /// <summary>Moves the day within the night by the battle's progress (0..1); ignored while a timed switch runs.</summary>
-    void SetNightProgress(float progress);
+    public void SetNightProgress(float progress);
 
     /// <summary>Jumps to the moment at once.</summary>
-    void Toggle(EState state);
+    public void Toggle(EState state);
 
     /// <summary>
     /// Moves forward on the cycle to the moment over unscaled time; the task ends with true when the move completed and with
     /// false when another move or the controller's destruction cut it short.
     /// </summary>
-    Task<bool> Toggle(EState state, StateSwitchInfo info);
+    public Task<bool> Toggle(EState state, StateSwitchInfo info);
 
     /// <summary>How long a timed switch takes.</summary>
     /// <param name="Duration">Seconds for a move of <paramref name="DistanceRef"/>; 0 or less switches at once.</param>

@@ -3,5 +3,5 @@ namespace Tolvane.Game.Views.DayNight;
 /// <summary>A look that follows the day progress (0..1 on the cycle).</summary>
 public interface IDayNightProfile
 {
-    void SetProgress(float progress);
+    public void SetProgress(float progress);
 }

@@ -16,7 +16,7 @@ public class ConeEffectsViewController : EffectsViewController
     public void Setup(Transform? battleRoot, ICameraTrauma? accents, float angleRange, float distance)
     {
         Setup(battleRoot, accents);
-        foreach (var particles in ChangeParticleSystems)
+        foreach (ParticleSystem particles in ChangeParticleSystems)
         {
             particles.StartLifetime = DistanceScale * distance;
             particles.ShapeAngle = angleRange;

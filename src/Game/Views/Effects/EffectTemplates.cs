@@ -84,7 +84,7 @@ public static class EffectTemplates
             return null;
         }
 
-        if (_templates.TryGetValue(key, out var template))
+        if (_templates.TryGetValue(key, out ObjectTemplate? template))
         {
             return template;
         }
@@ -94,7 +94,7 @@ public static class EffectTemplates
             RayKey => new ObjectTemplate<RayWeaponViewController>(key, BuildRay),
             ConeKey => new ObjectTemplate<ConeEffectsViewController>(key, BuildCone),
             TargetingRayKey => new ObjectTemplate<TargetingRayViewController>(key, BuildTargetingRay),
-            _ when _looks.TryGetValue(key, out var look) => Make(key, look),
+            _ when _looks.TryGetValue(key, out EffectLook? look) => Make(key, look),
             _ => null,
         };
         if (template is not null)
@@ -110,9 +110,9 @@ public static class EffectTemplates
     {
         ArgumentNullException.ThrowIfNull(catalog);
         var keys = new List<string>(_looks.Keys) { RayKey, ConeKey, TargetingRayKey };
-        foreach (var key in keys)
+        foreach (string key in keys)
         {
-            var template = Get(key)!;
+            ObjectTemplate template = Get(key)!;
             catalog.Register<object>(key, () => template);
         }
 
@@ -130,13 +130,13 @@ public static class EffectTemplates
     private static ProjectileViewController BuildProjectile(string key, EffectLook look)
     {
         var root = new SceneObject(key);
-        var view = root.AddComponent<ProjectileViewController>();
+        ProjectileViewController view = root.AddComponent<ProjectileViewController>();
         view.TraumaAmount = look.TraumaAmount;
-        var glow = Sprite(root, "Glow", Soft, look.Glow with { A = 0.7f }, new Vector2(look.Size * (look.Shape == EEffectShape.Bolt ? 1.2f : 2.2f), look.Size * (look.Shape == EEffectShape.Bolt ? 0.6f : 2.2f)));
-        var body = look.Shape == EEffectShape.Bolt
+        SpriteRenderer glow = Sprite(root, "Glow", Soft, look.Glow with { A = 0.7f }, new Vector2(look.Size * (look.Shape == EEffectShape.Bolt ? 1.2f : 2.2f), look.Size * (look.Shape == EEffectShape.Bolt ? 0.6f : 2.2f)));
+        SpriteRenderer body = look.Shape == EEffectShape.Bolt
             ? Sprite(root, "Body", Dart, look.Core, new Vector2(look.Size, look.Size * 0.22f))
             : Sprite(root, "Body", Soft, look.Core, new Vector2(look.Size * 1.1f, look.Size * 1.1f));
-        var trail = Particles(root, "Trail", look.Glow, look.Shape switch
+        ParticleSystem trail = Particles(root, "Trail", look.Glow, look.Shape switch
         {
             EEffectShape.Bolt => (rate: 50f, life: 0.2f, size: look.Size * 0.18f, speed: 0.2f),
             EEffectShape.Orb => (rate: 60f, life: 0.35f, size: look.Size * 0.6f, speed: 0.3f),
@@ -154,13 +154,13 @@ public static class EffectTemplates
     private static ChainedProjectileViewController BuildChain(string key, EffectLook look)
     {
         var root = new SceneObject(key);
-        var chain = root.AddComponent<ChainedProjectileViewController>();
+        ChainedProjectileViewController chain = root.AddComponent<ChainedProjectileViewController>();
         chain.NodePrefab = new ObjectTemplate<EffectsViewController>(key + "-node", () =>
         {
             var node = new SceneObject("ChainNode");
-            var effect = node.AddComponent<EffectsViewController>();
-            var glow = Sprite(node, "Glow", Soft, look.Glow, new Vector2(look.Size * 3f));
-            var sparks = Particles(node, "Sparks", look.Core, (rate: 40f, life: 0.18f, size: look.Size * 0.35f, speed: 2.5f));
+            EffectsViewController effect = node.AddComponent<EffectsViewController>();
+            SpriteRenderer glow = Sprite(node, "Glow", Soft, look.Glow, new Vector2(look.Size * 3f));
+            ParticleSystem sparks = Particles(node, "Sparks", look.Core, (rate: 40f, life: 0.18f, size: look.Size * 0.35f, speed: 2.5f));
             sparks.Shape = ParticleShape.Circle;
             effect.SetParts(new EffectInfo(glow, EEffectFlag.Head), new EffectInfo(sparks, EEffectFlag.Trail));
             return effect;
@@ -168,19 +168,19 @@ public static class EffectTemplates
         chain.SegmentPrefab = new ObjectTemplate(key + "-segment", () =>
         {
             var segment = new SceneObject("ChainSegment");
-            var line = segment.AddComponent<LineRenderer>();
+            LineRenderer line = segment.AddComponent<LineRenderer>();
             line.StartColor = line.EndColor = look.Glow with { A = 0.45f };
             line.StartWidth = line.EndWidth = look.Size * 1.2f;
             line.SharedMaterial = Additive;
             line.SortingOrder = OrderLines;
             var bolt = new SceneObject("Bolt");
             bolt.Transform.SetParent(segment.Transform, false);
-            var jagged = bolt.AddComponent<LineRenderer>();
+            LineRenderer jagged = bolt.AddComponent<LineRenderer>();
             jagged.StartColor = jagged.EndColor = look.Core;
             jagged.StartWidth = jagged.EndWidth = look.Size * 0.35f;
             jagged.SharedMaterial = Additive;
             jagged.SortingOrder = OrderLines;
-            var jitter = bolt.AddComponent<JaggedLine>();
+            JaggedLine jitter = bolt.AddComponent<JaggedLine>();
             jitter.Source = line;
             jitter.Amplitude = 0.22f;
             return segment;
@@ -191,10 +191,10 @@ public static class EffectTemplates
     private static EffectsViewController BuildHit(string key, EffectLook look)
     {
         var root = new SceneObject(key);
-        var effect = root.AddComponent<EffectsViewController>();
+        EffectsViewController effect = root.AddComponent<EffectsViewController>();
         effect.TraumaAmount = look.TraumaAmount;
-        var flash = Sprite(root, "Flash", Soft, look.Core with { A = 0.85f }, new Vector2(look.Size * 0.9f));
-        var sparks = Particles(root, "Sparks", look.Glow, (rate: 0f, life: 0.32f, size: look.Size * 0.14f, speed: look.Size * 5f));
+        SpriteRenderer flash = Sprite(root, "Flash", Soft, look.Core with { A = 0.85f }, new Vector2(look.Size * 0.9f));
+        ParticleSystem sparks = Particles(root, "Sparks", look.Glow, (rate: 0f, life: 0.32f, size: look.Size * 0.14f, speed: look.Size * 5f));
         sparks.Shape = ParticleShape.Circle;
         sparks.Loop = false;
         sparks.Duration = 0.1f;
@@ -206,7 +206,7 @@ public static class EffectTemplates
             return effect;
         }
 
-        var ring = Particles(root, "Ring", look.Glow, (rate: 0f, life: 0.45f, size: look.Size * 2f, speed: 0f));
+        ParticleSystem ring = Particles(root, "Ring", look.Glow, (rate: 0f, life: 0.45f, size: look.Size * 2f, speed: 0f));
         ring.Sprite = Ring;
         ring.Loop = false;
         ring.Duration = 0.1f;
@@ -221,7 +221,7 @@ public static class EffectTemplates
 
     private static EmptyViewController BuildMelee(string key)
     {
-        var melee = new SceneObject(key).AddComponent<EmptyViewController>();
+        EmptyViewController melee = new SceneObject(key).AddComponent<EmptyViewController>();
         melee.SoundEvtStart = new SoundEvent("event:/Battle/" + key, "bus:/Battle",
             SoundSynth.Noise(key, 0.08f, 0.35f, key.EndsWith("club", StringComparison.Ordinal) ? 0.8f : 0.2f));
         return melee;
@@ -230,16 +230,16 @@ public static class EffectTemplates
     private static RayWeaponViewController BuildRay()
     {
         var root = new SceneObject(RayKey);
-        var ray = root.AddComponent<RayWeaponViewController>();
+        RayWeaponViewController ray = root.AddComponent<RayWeaponViewController>();
         var beam = new SceneObject("Beam");
         beam.Transform.SetParent(root.Transform, false);
-        var core = Particles(beam, "Core", Hex(0xFFF6D8), (rate: 160f, life: 1f, size: 0.22f, speed: 12f));
+        ParticleSystem core = Particles(beam, "Core", Hex(0xFFF6D8), (rate: 160f, life: 1f, size: 0.22f, speed: 12f));
         core.ShapeAngle = 0f;
-        var glow = Particles(beam, "Glow", Hex(0xF29E4C) with { A = 0.5f }, (rate: 90f, life: 1f, size: 0.6f, speed: 12f));
+        ParticleSystem glow = Particles(beam, "Glow", Hex(0xF29E4C) with { A = 0.5f }, (rate: 90f, life: 1f, size: 0.6f, speed: 12f));
         glow.ShapeAngle = 1.5f;
         var end = new SceneObject("End");
         end.Transform.SetParent(root.Transform, false);
-        var endGlow = Sprite(end, "Glow", Soft, Hex(0xFFD27A), new Vector2(0.9f));
+        SpriteRenderer endGlow = Sprite(end, "Glow", Soft, Hex(0xFFD27A), new Vector2(0.9f));
         ray.TransformRay = beam.Transform;
         ray.EndVfx = end.Transform;
         ray.DistanceMode = EDistanceMode.ScaleLifetime;
@@ -251,8 +251,8 @@ public static class EffectTemplates
     private static ConeEffectsViewController BuildCone()
     {
         var root = new SceneObject(ConeKey);
-        var cone = root.AddComponent<ConeEffectsViewController>();
-        var breath = Particles(root, "Breath", Hex(0xF29E4C) with { A = 0.8f }, (rate: 120f, life: 0.5f, size: 0.35f, speed: 6f));
+        ConeEffectsViewController cone = root.AddComponent<ConeEffectsViewController>();
+        ParticleSystem breath = Particles(root, "Breath", Hex(0xF29E4C) with { A = 0.8f }, (rate: 120f, life: 0.5f, size: 0.35f, speed: 6f));
         breath.Transform.LocalRotation = -90f;
         breath.SizeOverLifetime = AnimationCurve.Linear(0f, 0.4f, 1f, 1.6f);
         cone.DistanceScale = 1f / 6f;
@@ -264,7 +264,7 @@ public static class EffectTemplates
     private static TargetingRayViewController BuildTargetingRay()
     {
         var root = new SceneObject(TargetingRayKey);
-        var line = root.AddComponent<LineRenderer>();
+        LineRenderer line = root.AddComponent<LineRenderer>();
         line.StartColor = Hex(0xFFFFFF) with { A = 0.9f };
         line.EndColor = Hex(0xD9483D) with { A = 0.9f };
         line.StartWidth = line.EndWidth = 0.06f;
@@ -277,7 +277,7 @@ public static class EffectTemplates
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.Color = color;
         renderer.Size = size;
@@ -290,7 +290,7 @@ public static class EffectTemplates
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var particles = obj.AddComponent<ParticleSystem>();
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
         particles.RateOverTime = setup.rate;
         particles.StartLifetime = setup.life;
         particles.StartSize = setup.size;
@@ -327,13 +327,13 @@ public static class EffectTemplates
     private static Sprite MakeRing(int diameter)
     {
         var texture = new Texture(diameter, diameter) { Name = "fx-ring" };
-        var r = diameter / 2f;
-        for (var y = 0; y < diameter; y++)
+        float r = diameter / 2f;
+        for (int y = 0; y < diameter; y++)
         {
-            for (var x = 0; x < diameter; x++)
+            for (int x = 0; x < diameter; x++)
             {
-                var d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r;
-                var a = Math.Clamp(1f - (MathF.Abs(d - 0.85f) / 0.13f), 0f, 1f);
+                float d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r;
+                float a = Math.Clamp(1f - (MathF.Abs(d - 0.85f) / 0.13f), 0f, 1f);
                 texture.SetPixel(x, y, Color.White with { A = a * a });
             }
         }
@@ -344,8 +344,8 @@ public static class EffectTemplates
 
     private static int StableSeed(string name)
     {
-        var seed = 17;
-        foreach (var c in name)
+        int seed = 17;
+        foreach (char c in name)
         {
             seed = (seed * 31) + c;
         }

@@ -41,7 +41,7 @@ public class EffectsViewController : EffectsViewControllerBase
     public void SetParts(params EffectInfo[] parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        foreach (var part in parts)
+        foreach (EffectInfo part in parts)
         {
             if (part.Effect is not (ParticleSystem or LineRenderer or SpriteRenderer or SkeletonAnimation))
             {
@@ -54,7 +54,7 @@ public class EffectsViewController : EffectsViewControllerBase
         if (parts.Length > 0)
         {
             _scalesOrg = new Vector3[parts.Length];
-            for (var i = 0; i < parts.Length; i++)
+            for (int i = 0; i < parts.Length; i++)
             {
                 _scalesOrg[i] = parts[i].Effect.Transform.LocalScale;
             }
@@ -89,7 +89,7 @@ public class EffectsViewController : EffectsViewControllerBase
             return;
         }
 
-        for (var i = 0; i < _parts.Length; i++)
+        for (int i = 0; i < _parts.Length; i++)
         {
             if ((_parts[i].Flags & EEffectFlag.Scaled) != 0)
             {
@@ -106,7 +106,7 @@ public class EffectsViewController : EffectsViewControllerBase
             return;
         }
 
-        foreach (var part in _parts)
+        foreach (EffectInfo part in _parts)
         {
             switch (part.Effect)
             {
@@ -137,7 +137,7 @@ public class EffectsViewController : EffectsViewControllerBase
 
     public override void Freeze(bool freeze)
     {
-        foreach (var part in _parts)
+        foreach (EffectInfo part in _parts)
         {
             if (part.Effect is not ParticleSystem particles || !particles.SceneObject.ActiveInHierarchy)
             {
@@ -185,7 +185,7 @@ public class EffectsViewController : EffectsViewControllerBase
         ArgumentNullException.ThrowIfNull(sprites);
         return Join(sprites.Count, i =>
         {
-            var sprite = sprites[i];
+            SpriteRenderer sprite = sprites[i];
             return Host.Tweens.Fade(() => sprite.Color, c => sprite.Color = c, 0f, duration).SetEase(Ease.OutCubic).SetLink(SceneObject);
         });
     }
@@ -213,8 +213,8 @@ public class EffectsViewController : EffectsViewControllerBase
             return make(0);
         }
 
-        var sequence = Host.Tweens.Sequence().SetLink(SceneObject);
-        for (var i = 0; i < count; i++)
+        Sequence sequence = Host.Tweens.Sequence().SetLink(SceneObject);
+        for (int i = 0; i < count; i++)
         {
             sequence.Join(make(i));
         }
@@ -239,12 +239,12 @@ public class EffectsViewController : EffectsViewControllerBase
             yield return null;
         }
 
-        var t = 0f;
+        float t = 0f;
         var sprites = new List<SpriteRenderer>();
         var lines = new List<LineRenderer>();
-        foreach (var part in _parts)
+        foreach (EffectInfo part in _parts)
         {
-            var effect = part.Effect;
+            Component effect = part.Effect;
             if (!effect.IsAlive || !effect.SceneObject.ActiveInHierarchy)
             {
                 continue;
@@ -261,7 +261,7 @@ public class EffectsViewController : EffectsViewControllerBase
                     else if ((part.Flags & EEffectFlag.Head) != 0)
                     {
                         t = MathF.Max(t, HeadFadeTime);
-                        var material = particles.Material;
+                        Material material = particles.Material;
                         Host.Tweens.Fade(() => material.Color, c => material.Color = c, 0f, HeadFadeTime).SetEase(Ease.OutCubic).SetLink(SceneObject);
                     }
 

@@ -29,7 +29,7 @@ public class EvolutionEffectsViewController : EffectsViewControllerBase
         }
 
         ReleaseHandle();
-        var handle = Host.Assets.LoadAssetAsync<PowerUpViewData>(asset.RuntimeKey);
+        AssetHandle<PowerUpViewData> handle = Host.Assets.LoadAssetAsync<PowerUpViewData>(asset.RuntimeKey);
         _handle = handle;
         handle.Completed += OnLoaded;
     }

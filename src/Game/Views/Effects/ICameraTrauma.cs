@@ -6,5 +6,5 @@ namespace Tolvane.Game.Views.Effects;
 public interface ICameraTrauma
 {
     /// <summary>Adds <paramref name="amount"/> of shake from an effect at <paramref name="position"/> (world).</summary>
-    void AddTrauma(Vector3 position, float amount);
+    public void AddTrauma(Vector3 position, float amount);
 }

@@ -42,19 +42,19 @@ public sealed class JaggedLine : Component
         if (_nextRefresh <= 0f)
         {
             _nextRefresh = RefreshSeconds;
-            for (var i = 1; i < Points - 1; i++)
+            for (int i = 1; i < Points - 1; i++)
             {
                 _kinks[i] = ((float)_random.NextDouble() * 2f) - 1f;
             }
         }
 
-        var a = source.GetPosition(0);
-        var b = source.GetPosition(1);
-        var along = b - a;
-        var side = along.LengthSquared() > 1e-8f ? Vector3.Normalize(new Vector3(-along.Y, along.X, 0f)) : Vector3.Zero;
-        for (var i = 0; i < Points; i++)
+        Vector3 a = source.GetPosition(0);
+        Vector3 b = source.GetPosition(1);
+        Vector3 along = b - a;
+        Vector3 side = along.LengthSquared() > 1e-8f ? Vector3.Normalize(new Vector3(-along.Y, along.X, 0f)) : Vector3.Zero;
+        for (int i = 0; i < Points; i++)
         {
-            var t = i / (float)(Points - 1);
+            float t = i / (float)(Points - 1);
             _points[i] = a + (along * t) + (side * (_kinks[i] * Amplitude));
         }
 

@@ -13,7 +13,7 @@ public sealed class CameraFollowX : Component
     {
         if ((CameraTransform ?? Host.World.MainCamera?.Transform) is { } camera)
         {
-            var position = Transform.Position;
+            Vector3 position = Transform.Position;
             Transform.Position = new Vector3(camera.Position.X, position.Y, position.Z);
         }
     }

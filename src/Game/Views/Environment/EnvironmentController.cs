@@ -8,6 +8,7 @@ using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Tower;
+using Tolvane.Host.Audio;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.PostProcessing;
@@ -198,7 +199,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         SetDay(fast: true);
         BackToDay(fast: true);
         Music?.Toggle(false);
-        if (volumeGlobal is not null && volumeGlobal.Profile.TryGet<Tonemapping>(out var tonemapping))
+        if (volumeGlobal is not null && volumeGlobal.Profile.TryGet<Tonemapping>(out Tonemapping? tonemapping))
         {
             tonemapping.Mode.OverrideState = EnableTonemapping;
         }
@@ -294,13 +295,13 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     /// <summary>Fades the battle bus from its current volume to <paramref name="volumeTarget"/> over 0.5 s of unscaled time.</summary>
     public void ToggleBattleSound(float volumeTarget, Ease ease)
     {
-        if (!Host.Audio.TryGetBus(BattleBusName, out var bus) || !bus.IsValid)
+        if (!Host.Audio.TryGetBus(BattleBusName, out AudioBus? bus) || !bus.IsValid)
         {
             return;
         }
 
         _tweenBattleBus?.Kill();
-        var tween = Host.Tweens.Float(bus.Volume, volumeTarget, BattleSoundFadeSeconds, bus.SetVolume).SetEase(ease).SetUpdate(unscaledTime: true);
+        ValueTween<float> tween = Host.Tweens.Float(bus.Volume, volumeTarget, BattleSoundFadeSeconds, bus.SetVolume).SetEase(ease).SetUpdate(unscaledTime: true);
         tween.OnComplete(() =>
         {
             if (ReferenceEquals(_tweenBattleBus, tween))
@@ -316,7 +317,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         where T : class
     {
         ArgumentNullException.ThrowIfNull(template);
-        var parent = root is SceneTransform scene ? scene.Transform : BattleRoot;
+        Transform parent = root is SceneTransform scene ? scene.Transform : BattleRoot;
         var obj = new SceneObject(Host, typeof(T).Name);
         obj.Transform.SetParent(parent, worldPositionStays: false);
         var place = new SceneTransform(obj.Transform);
@@ -346,7 +347,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         {
             SceneObject.Destroy(c.SceneObject);
         }
-        else if (_instances.Remove(component, out var obj))
+        else if (_instances.Remove(component, out SceneObject? obj))
         {
             SceneObject.Destroy(obj);
         }
@@ -368,7 +369,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     {
         if (template is null && context.StartDb.TowerView is { } fromDb)
         {
-            var copy = fromDb.Instantiate(TowerRootTransform);
+            SceneObject copy = fromDb.Instantiate(TowerRootTransform);
             if (copy.GetComponent<TowerViewController>() is { } view)
             {
                 return view;
@@ -390,7 +391,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
             return;
         }
 
-        foreach (var anchor in EnvironmentUI.CameraPositions)
+        foreach (EnvironmentUIPanel.CameraPositionByState anchor in EnvironmentUI.CameraPositions)
         {
             if (anchor.State == State)
             {

@@ -109,25 +109,25 @@ public sealed class EnvironmentStage
     public static EnvironmentStage Build(EnvironmentUIPanel? ui = null)
     {
         var cameraObject = new SceneObject("Main Camera");
-        var camera = cameraObject.AddComponent<HostCamera>();
+        HostCamera camera = cameraObject.AddComponent<HostCamera>();
         camera.Transform.Position = new Vector3(DayCamera, -10f);
-        var cameraController = cameraObject.AddComponent<CameraController>();
+        CameraController cameraController = cameraObject.AddComponent<CameraController>();
         cameraController.Camera = camera;
         cameraController.Params = CameraParams;
 
         // The day-night controller sits on the environment's root, so every profile of the stage is below it.
         var root = new SceneObject("Environment");
-        var dayNight = root.AddComponent<DayNightController>();
+        DayNightController dayNight = root.AddComponent<DayNightController>();
         root.AddComponent<EnvironmentMusic>();
-        var environment = root.AddComponent<EnvironmentController>();
+        EnvironmentController environment = root.AddComponent<EnvironmentController>();
         environment.DayNight = dayNight;
 
         // Widgets offered the near position float over the tower, clear of its top floors and of the start button.
-        var near = Child(root, "Near");
+        SceneObject near = Child(root, "Near");
         near.Transform.LocalPosition = NearPoint;
         environment.NearPosition = near.Transform;
 
-        var background = Child(root, "Background");
+        SceneObject background = Child(root, "Background");
         environment.BackgroundRoot = background;
         Canvas? canvas = null;
         if (ui is null)
@@ -136,7 +136,7 @@ public sealed class EnvironmentStage
             canvasObject.AddComponent<CanvasScaler>();
             canvas = canvasObject.AddComponent<Canvas>();
             canvas.SortingOrder = -100;
-            var panelObject = Child(canvasObject, "EnvironmentUIPanel");
+            SceneObject panelObject = Child(canvasObject, "EnvironmentUIPanel");
             panelObject.AddComponent<RectTransform>().Stretch();
             ui = panelObject.AddComponent<EnvironmentUIPanel>();
             FillPanel(ui);
@@ -153,23 +153,23 @@ public sealed class EnvironmentStage
 
     private static void FillPanel(EnvironmentUIPanel panel)
     {
-        var anchors = Child(panel.SceneObject, "CameraAnchors");
+        SceneObject anchors = Child(panel.SceneObject, "CameraAnchors");
         var list = new List<EnvironmentUIPanel.CameraPositionByState>();
-        foreach (var param in CameraParams)
+        foreach (CameraController.StateParams param in CameraParams)
         {
-            var center = param.State switch
+            Vector2 center = param.State switch
             {
                 EnvironmentController.EState.Tower => TowerCamera,
                 EnvironmentController.EState.Unit => UnitCamera,
                 _ => DayCamera,
             };
-            var anchor = Child(anchors, "Anchor_" + param.State).Transform;
+            Transform anchor = Child(anchors, "Anchor_" + param.State).Transform;
             anchor.LocalPosition = new Vector3(-center * 100f / param.SizeFactor, 0f);
             list.Add(new(param.State, anchor));
         }
 
         panel.CameraPositions = list;
-        var followers = Child(panel.SceneObject, "Followers");
+        SceneObject followers = Child(panel.SceneObject, "Followers");
         followers.AddComponent<RectTransform>().Stretch();
         panel.Root = followers.Transform;
     }
@@ -180,16 +180,16 @@ public sealed class EnvironmentStage
     /// </summary>
     private void BuildCameraRig(SceneObject root, SceneObject cameraObject)
     {
-        var brain = cameraObject.AddComponent<CameraBrain>();
-        var rig = Child(root, "CameraRig");
-        var group = Child(rig, "TargetGroup").AddComponent<TargetGroup>();
+        CameraBrain brain = cameraObject.AddComponent<CameraBrain>();
+        SceneObject rig = Child(root, "CameraRig");
+        TargetGroup group = Child(rig, "TargetGroup").AddComponent<TargetGroup>();
         var start = new Vector3(DayCamera, cameraObject.Transform.Position.Z);
-        var framing = Child(rig, "CameraFraming").AddComponent<VirtualCamera>();
+        VirtualCamera framing = Child(rig, "CameraFraming").AddComponent<VirtualCamera>();
         framing.Transform.Position = start;
         framing.Follow = group.Transform;
         framing.SceneObject.AddComponent<GroupFraming>().OrthoSizeRange = BattleOrthoSizeRange;
         framing.SceneObject.AddComponent<CameraNoise>();
-        var closeUp = Child(rig, "CameraCloseUp").AddComponent<VirtualCamera>();
+        VirtualCamera closeUp = Child(rig, "CameraCloseUp").AddComponent<VirtualCamera>();
         closeUp.Transform.Position = start;
         var accents = new CameraAccents
         {
@@ -209,39 +209,39 @@ public sealed class EnvironmentStage
     private void BuildSky(SceneObject sky, Transform camera)
     {
         // The sun and the moon are far away: their holder follows the camera across, so a panning battle camera keeps them in view.
-        var bodies = Child(sky, "Bodies");
+        SceneObject bodies = Child(sky, "Bodies");
         bodies.AddComponent<CameraFollowX>().CameraTransform = camera;
 
         // Wide enough for the widest window at the battle camera's largest lens, so no edge shows.
         Sky = Quad(sky, "Sky", null, new Vector3(0f, 8f, 5f), new Vector2(WorldWidth, 60f), 0);
         Tint(Sky, Keys(SkyNightTop, SkySunsetTop, SkyDayTop));
-        var horizon = Quad(sky, "Horizon", Fade(), new Vector3(0f, 4f, 5f), new Vector2(WorldWidth, 10f), 1);
+        SpriteRenderer horizon = Quad(sky, "Horizon", Fade(), new Vector3(0f, 4f, 5f), new Vector2(WorldWidth, 10f), 1);
         Tint(horizon, Keys(SkyNightHorizon, SkySunsetHorizon, SkyDayHorizon));
 
         Stars("StarsEvening", new Vector2(0.78f, 1f), 11);
         Stars("StarsMorning", new Vector2(0f, 0.14f), 23);
 
         // The sun is up from sunrise to sunset; the moon from moonrise to moonset, across the cycle's end.
-        var sun = Quad(bodies, "Sun", ShapeTextures.SoftDisc(128, Sun.WithAlpha(0.8f)), Vector3.Zero, new Vector2(2.6f, 2.6f), 3);
+        SpriteRenderer sun = Quad(bodies, "Sun", ShapeTextures.SoftDisc(128, Sun.WithAlpha(0.8f)), Vector3.Zero, new Vector2(2.6f, 2.6f), 3);
         Quad(sun.SceneObject, "SunCore", ShapeTextures.Circle(96, Sun, 0f), Vector3.Zero, new Vector2(1.3f, 1.3f), 3);
         SunRenderer = sun;
-        var sunPath = sun.SceneObject.AddComponent<DayNightCelestialProfile>();
+        DayNightCelestialProfile sunPath = sun.SceneObject.AddComponent<DayNightCelestialProfile>();
         sunPath.Movement = SkyPath;
         sunPath.Remapping = Polyline((0f, -1f / 3f), (1f, 4f / 3f));
         sunPath.MovementCurve = Polyline((0f, 0f), (0.25f, 0.7f), (0.5f, 1f), (0.75f, 0.7f), (1f, 0f));
 
-        var moon = Quad(bodies, "Moon", ShapeTextures.SoftDisc(128, Moon.WithAlpha(0.35f)), Vector3.Zero, new Vector2(2.2f, 2.2f), 3);
-        var disc = Quad(moon.SceneObject, "MoonDisc", ShapeTextures.Circle(96, Moon, 0f), Vector3.Zero, new Vector2(1.1f, 1.1f), 3);
+        SpriteRenderer moon = Quad(bodies, "Moon", ShapeTextures.SoftDisc(128, Moon.WithAlpha(0.35f)), Vector3.Zero, new Vector2(2.2f, 2.2f), 3);
+        SpriteRenderer disc = Quad(moon.SceneObject, "MoonDisc", ShapeTextures.Circle(96, Moon, 0f), Vector3.Zero, new Vector2(1.1f, 1.1f), 3);
         Quad(disc.SceneObject, "Crater", ShapeTextures.Circle(32, Color.FromBytes(0xC9, 0xD2, 0xE0), 0f), new Vector3(0.18f, 0.12f, 0f), new Vector2(0.28f, 0.28f), 3);
         MoonRenderer = moon;
-        var moonPath = moon.SceneObject.AddComponent<DayNightCelestialProfile>();
+        DayNightCelestialProfile moonPath = moon.SceneObject.AddComponent<DayNightCelestialProfile>();
         moonPath.Movement = SkyPath;
         moonPath.Remapping = Polyline((0f, 2f / 3f), (0.15f, 7f / 6f), (0.1501f, 2f), (0.7499f, 2f), (0.75f, -1f / 6f), (1f, 2f / 3f));
         moonPath.MovementCurve = Polyline((0f, 0f), (0.25f, 0.7f), (0.5f, 1f), (0.75f, 0.7f), (1f, 0f));
 
         void Stars(string name, Vector2 range, int seed)
         {
-            var stars = Child(sky, name).AddComponent<ParticleSystem>();
+            ParticleSystem stars = Child(sky, name).AddComponent<ParticleSystem>();
             stars.Transform.LocalPosition = new Vector3(0f, 9f, 4f);
             stars.PlayOnAwake = false;
             stars.Shape = ParticleShape.Circle;
@@ -263,20 +263,20 @@ public sealed class EnvironmentStage
 
     private void BuildGround(SceneObject background, Transform camera)
     {
-        var far = Quad(background, "HillsFar", Hills(512, 128, 3, HillRepeats), new Vector3(0f, 1.1f, 3f), new Vector2(18f * HillRepeats, 3f), 4);
+        SpriteRenderer far = Quad(background, "HillsFar", Hills(512, 128, 3, HillRepeats), new Vector3(0f, 1.1f, 3f), new Vector2(18f * HillRepeats, 3f), 4);
         Tint(far, Keys(Color.FromBytes(0x26, 0x2E, 0x4A), Color.FromBytes(0x7A, 0x6A, 0x8A), Color.FromBytes(0xA9, 0xC4, 0x8A)));
         Parallax(far, 0.7f);
-        var near = Quad(background, "HillsNear", Hills(512, 128, 7, HillRepeats), new Vector3(0f, 0.6f, 2f), new Vector2(16f * HillRepeats, 2f), 5);
+        SpriteRenderer near = Quad(background, "HillsNear", Hills(512, 128, 7, HillRepeats), new Vector3(0f, 0.6f, 2f), new Vector2(16f * HillRepeats, 2f), 5);
         Tint(near, Keys(Color.FromBytes(0x1F, 0x27, 0x3B), Color.FromBytes(0x5E, 0x5A, 0x4A), Color.FromBytes(0x86, 0xA6, 0x56)));
         Parallax(near, 0.4f);
-        var ground = Quad(background, "Ground", null, new Vector3(0f, -12f, 1f), new Vector2(WorldWidth, 24f), 6);
+        SpriteRenderer ground = Quad(background, "Ground", null, new Vector3(0f, -12f, 1f), new Vector2(WorldWidth, 24f), 6);
         Tint(ground, Keys(Color.FromBytes(0x2C, 0x36, 0x24), Color.FromBytes(0x5A, 0x63, 0x35), Olive));
-        var road = Quad(background, "Road", null, new Vector3(0f, -0.9f, 1f), new Vector2(WorldWidth, 1.2f), 7);
+        SpriteRenderer road = Quad(background, "Road", null, new Vector3(0f, -0.9f, 1f), new Vector2(WorldWidth, 1.2f), 7);
         Tint(road, Keys(Color.FromBytes(0x3A, 0x30, 0x2A), Color.FromBytes(0x74, 0x57, 0x3E), Road));
 
         void Parallax(SpriteRenderer layer, float amount)
         {
-            var parallax = layer.SceneObject.AddComponent<ParallaxLayer>();
+            ParallaxLayer parallax = layer.SceneObject.AddComponent<ParallaxLayer>();
             parallax.ParallaxX = amount;
             parallax.CameraTransform = camera;
         }
@@ -342,7 +342,7 @@ public sealed class EnvironmentStage
 
     private static SpriteRenderer Quad(SceneObject parent, string name, Sprite? sprite, Vector3 position, Vector2 size, int order)
     {
-        var renderer = Child(parent, name).AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = Child(parent, name).AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.Size = size;
         renderer.SortingOrder = order;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core;
 using Tolvane.Game.Views.Camera;
+using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 using HostCamera = Tolvane.Host.Cameras.Camera;
@@ -46,7 +47,7 @@ public class EnvironmentUIPanel : BasePanel
     {
         ArgumentNullException.ThrowIfNull(worldObject);
         ArgumentNullException.ThrowIfNull(uiTemplate);
-        var copy = uiTemplate.Instantiate(RootOrSelf);
+        T copy = uiTemplate.Instantiate(RootOrSelf);
         _joins.Add(new UIJoin(worldObject, copy.Transform, initScale));
         Place(_joins[^1]);
         return copy;
@@ -58,7 +59,7 @@ public class EnvironmentUIPanel : BasePanel
     {
         ArgumentNullException.ThrowIfNull(worldObject);
         ArgumentNullException.ThrowIfNull(uiTemplate);
-        var copy = uiTemplate.Instantiate(RootOrSelf);
+        SceneObject copy = uiTemplate.Instantiate(RootOrSelf);
         if (copy.GetComponent<T>() is not { } component)
         {
             Log.Error($"No {typeof(T).Name} on {uiTemplate.Name}");
@@ -86,7 +87,7 @@ public class EnvironmentUIPanel : BasePanel
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(template);
-        var copy = template.Instantiate(root ?? RootOrSelf);
+        T copy = template.Instantiate(root ?? RootOrSelf);
         PlaceAt(copy.Transform, position);
         return copy;
     }
@@ -101,7 +102,7 @@ public class EnvironmentUIPanel : BasePanel
             return;
         }
 
-        var join = _joins[index];
+        UIJoin join = _joins[index];
         _joins.RemoveAt(index);
         SceneObject.Destroy(join.UIObject.SceneObject);
     }
@@ -124,7 +125,7 @@ public class EnvironmentUIPanel : BasePanel
     /// <summary>The canvas point (pixels, origin bottom-left) over a world position.</summary>
     public Vector2 WorldToCanvasPoint(Vector3 world)
     {
-        var camera = WorldCamera ?? Host.World.MainCamera;
+        HostCamera? camera = WorldCamera ?? Host.World.MainCamera;
         if (camera is null)
         {
             return new Vector2(world.X, world.Y);
@@ -133,7 +134,7 @@ public class EnvironmentUIPanel : BasePanel
         float width = Math.Max(1, Host.Screen.Width);
         float height = Math.Max(1, Host.Screen.Height);
         float ppu = height / (2f * camera.OrthographicSize);
-        var eye = camera.ViewPosition;
+        Vector3 eye = camera.ViewPosition;
         return new Vector2((width * 0.5f) + ((world.X - eye.X) * ppu), (height * 0.5f) + ((world.Y - eye.Y) * ppu));
     }
 
@@ -144,7 +145,7 @@ public class EnvironmentUIPanel : BasePanel
             return;
         }
 
-        foreach (var join in _joins)
+        foreach (UIJoin join in _joins)
         {
             Place(join);
         }
@@ -166,12 +167,12 @@ public class EnvironmentUIPanel : BasePanel
 
     private void PlaceAt(Transform ui, Vector3 world)
     {
-        var point = WorldToCanvasPoint(world);
+        Vector2 point = WorldToCanvasPoint(world);
         if (ui.SceneObject.GetComponent<RectTransform>() is { } rect && rect.ParentRectTransform is { } parent)
         {
             rect.SetAnchorsAndPivot(new Vector2(0.5f, 0.5f));
-            var local = parent.InverseTransformPoint(new Vector3(point, 0f));
-            var bounds = parent.Rect;
+            Vector3 local = parent.InverseTransformPoint(new Vector3(point, 0f));
+            Rect bounds = parent.Rect;
             rect.AnchoredPosition = new Vector2(local.X - (bounds.X + (bounds.Width * 0.5f)), local.Y - (bounds.Y + (bounds.Height * 0.5f)));
         }
         else

@@ -43,7 +43,7 @@ public class ChainedProjectileViewController : ContinuousEffectController
     /// <summary>Places a node on each of <paramref name="positions"/> (world) and a segment between each pair; fewer than 2 clears the chain.</summary>
     public void UpdateState(IReadOnlyList<Vector3>? positions)
     {
-        var count = positions?.Count ?? 0;
+        int count = positions?.Count ?? 0;
         if (positions is null || count < 2)
         {
             SetNodeCount(0);
@@ -52,15 +52,15 @@ public class ChainedProjectileViewController : ContinuousEffectController
         }
 
         SetNodeCount(count);
-        for (var i = 0; i < _nodes.Count; i++)
+        for (int i = 0; i < _nodes.Count; i++)
         {
             _nodes[i].Transform.Position = positions[i];
         }
 
         SetSegmentCount(count - 1);
-        for (var i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            var line = _renderers[i];
+            LineRenderer line = _renderers[i];
             line.PositionCount = 2;
             line.SetPosition(0, positions[i]);
             line.SetPosition(1, positions[i + 1]);
@@ -69,12 +69,12 @@ public class ChainedProjectileViewController : ContinuousEffectController
 
     public override void Die(float dieDelay)
     {
-        var lived = (float)(Host.Time.Time - _timeStart);
-        var extra = lived < DurationMin ? DurationMin - lived : 0f;
-        var delay = extra + dieDelay;
+        float lived = (float)(Host.Time.Time - _timeStart);
+        float extra = lived < DurationMin ? DurationMin - lived : 0f;
+        float delay = extra + dieDelay;
         FadeSegments(_renderers, delay);
         _renderers.Clear();
-        for (var i = 0; i < _nodes.Count; i++)
+        for (int i = 0; i < _nodes.Count; i++)
         {
             FadeNode(_nodes[i], delay);
         }
@@ -94,7 +94,7 @@ public class ChainedProjectileViewController : ContinuousEffectController
     {
         while (_nodes.Count > count)
         {
-            var last = _nodes[^1];
+            EffectsViewController last = _nodes[^1];
             _nodes.RemoveAt(_nodes.Count - 1);
             FadeNode(last, 0f);
         }
@@ -106,7 +106,7 @@ public class ChainedProjectileViewController : ContinuousEffectController
 
         while (_nodes.Count < count)
         {
-            var node = NodePrefab.Instantiate(Transform);
+            EffectsViewController node = NodePrefab.Instantiate(Transform);
             node.SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "ChainNode_{0:00}", _nodes.Count);
             node.Setup(BattleRoot, Accents);
             _nodes.Add(node);
@@ -118,7 +118,7 @@ public class ChainedProjectileViewController : ContinuousEffectController
         if (_renderers.Count > count)
         {
             _fading.Clear();
-            for (var i = count; i < _renderers.Count; i++)
+            for (int i = count; i < _renderers.Count; i++)
             {
                 _fading.Add(_renderers[i]);
             }
@@ -135,7 +135,7 @@ public class ChainedProjectileViewController : ContinuousEffectController
 
         while (_renderers.Count < count)
         {
-            var segment = SegmentPrefab.Instantiate(Transform);
+            SceneObject segment = SegmentPrefab.Instantiate(Transform);
             segment.Name = string.Format(CultureInfo.InvariantCulture, "ChainSegment_{0:00}", _renderers.Count);
             if (segment.GetComponentInChildren<LineRenderer>() is not { } line)
             {
@@ -170,10 +170,10 @@ public class ChainedProjectileViewController : ContinuousEffectController
         }
 
         var faded = new SceneObject[segments.Count];
-        var lines = segments.ToArray();
-        for (var i = 0; i < lines.Length; i++)
+        LineRenderer[] lines = segments.ToArray();
+        for (int i = 0; i < lines.Length; i++)
         {
-            var segment = SegmentRoot(lines[i]);
+            SceneObject segment = SegmentRoot(lines[i]);
             faded[i] = segment;
             if (BattleRoot is { } root && root.SceneObject.IsAlive)
             {
@@ -181,15 +181,15 @@ public class ChainedProjectileViewController : ContinuousEffectController
             }
         }
 
-        var tween = Host.Tweens.Float(1f, 0f, DurationFade, w =>
+        ValueTween<float> tween = Host.Tweens.Float(1f, 0f, DurationFade, w =>
         {
-            foreach (var line in lines)
+            foreach (LineRenderer line in lines)
             {
                 line.WidthMultiplier = w;
             }
         }).OnComplete(() =>
         {
-            foreach (var segment in faded)
+            foreach (SceneObject segment in faded)
             {
                 SceneObject.Destroy(segment);
             }
@@ -203,7 +203,7 @@ public class ChainedProjectileViewController : ContinuousEffectController
     // The segment's own object: the line may sit on a child of it.
     private SceneObject SegmentRoot(LineRenderer line)
     {
-        var t = line.Transform;
+        Transform t = line.Transform;
         while (t.Parent is { } parent && !ReferenceEquals(parent, Transform) && (BattleRoot is null || !ReferenceEquals(parent, BattleRoot)))
         {
             t = parent;

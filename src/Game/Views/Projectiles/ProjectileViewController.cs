@@ -66,27 +66,27 @@ public class ProjectileViewController : ContinuousEffectController
 
     protected override void Update()
     {
-        var dt = Host.Time.DeltaTime;
+        float dt = Host.Time.DeltaTime;
         if (dt <= 0f || (_isPositionAligned && _isDirectionAligned))
         {
             return;
         }
 
-        var now = Host.Time.Time;
-        var elapsed = (float)Math.Max(now - _timePrev, 0.0001);
-        var position = Transform.Position;
-        var d = position - _positionPrev;
-        var dist = d.Length();
+        double now = Host.Time.Time;
+        float elapsed = (float)Math.Max(now - _timePrev, 0.0001);
+        Vector3 position = Transform.Position;
+        Vector3 d = position - _positionPrev;
+        float dist = d.Length();
         if (!_isPositionAligned)
         {
-            var k = Math.Clamp(1f - MathF.Exp(-SpeedSmoothing * elapsed), 0f, 1f);
+            float k = Math.Clamp(1f - MathF.Exp(-SpeedSmoothing * elapsed), 0f, 1f);
             _speedEstimated += ((dist / elapsed) - _speedEstimated) * k;
             _speedEstimated = Math.Clamp(_speedEstimated, MinEstimatedSpeed, MaxEstimatedSpeed);
             _positionPrev = position;
             _timePrev = now;
-            var offset = Transform.LocalPosition;
-            var length2 = offset.LengthSquared();
-            var step = dt * _speedEstimated;
+            Vector3 offset = Transform.LocalPosition;
+            float length2 = offset.LengthSquared();
+            float step = dt * _speedEstimated;
             if (length2 <= SnapEpsilon2 || MathF.Sqrt(length2) <= step)
             {
                 Transform.LocalPosition = Vector3.Zero;
@@ -94,13 +94,13 @@ public class ProjectileViewController : ContinuousEffectController
                 return;
             }
 
-            var length = MathF.Sqrt(length2);
+            float length = MathF.Sqrt(length2);
             Transform.LocalPosition = offset * ((length - step) / length);
         }
 
         if (dist > 0.0001f && !_isDirectionAligned)
         {
-            var u = d / dist;
+            Vector3 u = d / dist;
             if (Transform.Parent is { } parent)
             {
                 u = parent.InverseTransformDirection(u);
@@ -108,7 +108,7 @@ public class ProjectileViewController : ContinuousEffectController
 
             if ((u.X * u.X) + (u.Y * u.Y) > 1e-6f)
             {
-                var target = MathF.Atan2(u.Y, u.X) * (180f / MathF.PI);
+                float target = MathF.Atan2(u.Y, u.X) * (180f / MathF.PI);
                 Transform.LocalRotation = MoveTowardsAngle(Transform.LocalRotation, target, dt * _speedEstimated * TurnRatePerSpeed);
             }
         }
@@ -117,7 +117,7 @@ public class ProjectileViewController : ContinuousEffectController
     /// <summary>Turns <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/> degrees along the shorter arc.</summary>
     internal static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
-        var delta = target - current;
+        float delta = target - current;
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
         return MathF.Abs(delta) <= maxDelta ? current + delta : current + (MathF.Sign(delta) * maxDelta);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Particles;
 using Tolvane.Host.Tweening;
 
 namespace Tolvane.Game.Views.Projectiles;
@@ -74,15 +75,15 @@ public class RayWeaponViewController : ContinuousEffectController
         }
         else
         {
-            var start = Vector3.Zero;
-            if (_parentView is { IsAlive: true } view && view.GetBoneWorldPosition(_spawnBone, out var bone))
+            Vector3 start = Vector3.Zero;
+            if (_parentView is { IsAlive: true } view && view.GetBoneWorldPosition(_spawnBone, out Vector3 bone))
             {
                 start = bone;
             }
 
             Transform.Position = start;
-            var aim = endPosition is { } end ? new Vector3(end, 0f) : new Vector3(position, 0f) + (DefaultReach * Transform.Up);
-            var toAim = aim - start;
+            Vector3 aim = endPosition is { } end ? new Vector3(end, 0f) : new Vector3(position, 0f) + (DefaultReach * Transform.Up);
+            Vector3 toAim = aim - start;
             Transform.Up = toAim;
             _distance = toAim.Length();
         }
@@ -115,7 +116,7 @@ public class RayWeaponViewController : ContinuousEffectController
 
     private void ApplyScale()
     {
-        var s = GetScale(_width);
+        float s = GetScale(_width);
         SetScale(s);
         if (_transformRay is { } ray)
         {
@@ -124,7 +125,7 @@ public class RayWeaponViewController : ContinuousEffectController
 
         if (IsScaledByLifetime && DistanceParticles is { Parts.Length: > 0 } distanced && _distance > 0f)
         {
-            foreach (var particles in distanced.Parts)
+            foreach (ParticleSystem particles in distanced.Parts)
             {
                 particles.StartLifetime = _distance / distanced.Distance;
             }

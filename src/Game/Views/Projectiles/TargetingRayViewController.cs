@@ -30,7 +30,7 @@ public class TargetingRayViewController : Component
     public void UpdatePosition(Vector2 posStart, Vector2 posEnd, bool isFocused)
     {
         _ = isFocused;
-        var line = Line;
+        LineRenderer line = Line;
         line.PositionCount = 2;
         line.SetPosition(0, new Vector3(posStart, 0f));
         line.SetPosition(1, new Vector3(posEnd, 0f));
@@ -41,7 +41,7 @@ public class TargetingRayViewController : Component
     {
         _anim?.Kill();
         IsDying = false;
-        var m = WidthMultiplier;
+        float m = WidthMultiplier;
         _anim = Host.Tweens.Float(m, 1f, durationFade * (1f - Math.Clamp(m, 0f, 1f)), w => WidthMultiplier = w).SetEase(Ease.OutQuart).SetLink(SceneObject);
     }
 

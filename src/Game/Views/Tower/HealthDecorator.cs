@@ -113,18 +113,18 @@ public sealed class HealthDecorator : Component
             return;
         }
 
-        var barScale = Transform.ScaleTo(_scaleOrg * 1.4f, 0.45f).SetEase(Ease.OutBack);
+        ValueTween<Vector3> barScale = Transform.ScaleTo(_scaleOrg * 1.4f, 0.45f).SetEase(Ease.OutBack);
         if (Target is null)
         {
             _tweenScale = barScale.SetLink(SceneObject);
             return;
         }
 
-        var target = Target;
+        SpriteRenderer target = Target;
         target.SceneObject.SetActive(true);
         target.Color = target.Color.WithAlpha(0f);
         _tweenPulse = target.Transform.ScaleTo(_scaleTargetOrg * 1.25f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(SceneObject);
-        var fade = Host.Tweens.Fade(() => target.Color, c => target.Color = c, 1f, 0.45f).SetEase(Ease.OutQuad);
+        ValueTween<float> fade = Host.Tweens.Fade(() => target.Color, c => target.Color = c, 1f, 0.45f).SetEase(Ease.OutQuad);
         _tweenScale = Host.Tweens.Sequence().Append(barScale).Join(fade).SetLink(SceneObject);
     }
 

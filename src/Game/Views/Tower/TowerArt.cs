@@ -74,7 +74,7 @@ public static class TowerArt
         float cx = (x + 0.5f) - (w / 2f);
         float cy = (y + 0.5f) - (h / 2f);
         float r = MathF.Sqrt((cx * cx) + (cy * cy));
-        var band = Band(type);
+        Color band = Band(type);
         switch (type)
         {
             case ETowerFloor.Core:

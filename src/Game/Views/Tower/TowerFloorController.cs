@@ -115,12 +115,12 @@ public sealed class TowerFloorController : Component
         _environmentController = environmentController;
         if (environmentController.EnvironmentUI is { } ui)
         {
-            var template = metaContext.StartDb.TowerFloorUIDecorator ?? TowerViewTemplates.FloorBadge;
+            ObjectTemplate template = metaContext.StartDb.TowerFloorUIDecorator ?? TowerViewTemplates.FloorBadge;
             _uiDecorator = ui.CreateUI<TowerFloorUIDecorator>(Transform, template, ViewScale);
             _uiDecorator?.Setup(metaContext, onClick);
         }
 
-        var viewData = await TowerFloorViewLoader.Load(this, data, key => _asset = key);
+        TowerFloorViewData? viewData = await TowerFloorViewLoader.Load(this, data, key => _asset = key);
         if (!IsAlive || viewData is null)
         {
             return;
@@ -133,7 +133,7 @@ public sealed class TowerFloorController : Component
 
         if (viewData.PrefabFacade is { } facadeTemplate && FacadeView is not null)
         {
-            var facade = facadeTemplate.Instantiate(FacadeView.Transform);
+            SceneObject facade = facadeTemplate.Instantiate(FacadeView.Transform);
             _facadeViewController = facade.GetComponentInChildren<TowerFloorViewController>(includeInactive: true);
             _facadeViewController?.Setup(metaContext.StartDb.FlashTower);
         }
@@ -183,7 +183,7 @@ public sealed class TowerFloorController : Component
             return;
         }
 
-        var environment = _environmentController.State;
+        EnvironmentController.EState environment = _environmentController.State;
         bool fast = true;
         EFloorState state;
         switch (environment)
@@ -212,7 +212,7 @@ public sealed class TowerFloorController : Component
                 break;
         }
 
-        var old = _state;
+        EFloorState old = _state;
         if (state != old)
         {
             PlayTransition(old, state);

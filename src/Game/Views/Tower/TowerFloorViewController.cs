@@ -68,7 +68,7 @@ public sealed class TowerFloorViewController : Component
             return;
         }
 
-        var tween = Host.Tweens.Float(_alpha, alpha, duration, ApplyAlpha).SetEase(ease).SetLink(SceneObject);
+        ValueTween<float> tween = Host.Tweens.Float(_alpha, alpha, duration, ApplyAlpha).SetEase(ease).SetLink(SceneObject);
         if (completeCallback is not null)
         {
             tween.OnComplete(completeCallback);
@@ -104,7 +104,7 @@ public sealed class TowerFloorViewController : Component
             return;
         }
 
-        foreach (var info in Damaged)
+        foreach (DamagedInfo info in Damaged)
         {
             if (info.HealthCoeff <= health)
             {
@@ -131,7 +131,7 @@ public sealed class TowerFloorViewController : Component
     {
         Collect();
         _alpha = alpha;
-        foreach (var info in _renderersAll!)
+        foreach (RendererInfo info in _renderersAll!)
         {
             info.Renderer.Color = info.ColorOrg.WithAlpha(info.ColorOrg.A * alpha);
         }
@@ -139,7 +139,7 @@ public sealed class TowerFloorViewController : Component
 
     private void WriteFlash(float t)
     {
-        foreach (var info in _renderersFlash)
+        foreach (RendererInfo info in _renderersFlash)
         {
             info.Renderer.GetPropertyBlock(_mpb);
             _mpb.SetColor(AddColorProperty, info.ColorOrg.WithAlpha(t));
@@ -149,7 +149,7 @@ public sealed class TowerFloorViewController : Component
 
     private void ClearFlash()
     {
-        foreach (var info in _renderersFlash)
+        foreach (RendererInfo info in _renderersFlash)
         {
             if (info.Renderer.IsAlive)
             {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
@@ -65,7 +65,7 @@ public sealed class TowerViewController : Component
             }
 
             _fastSwitch = value;
-            foreach (var floor in _floors.Values)
+            foreach (TowerFloorController floor in _floors.Values)
             {
                 floor.FastSwitch = value;
             }
@@ -109,7 +109,7 @@ public sealed class TowerViewController : Component
     /// <summary>Flashes the facade of every floor whose facade shows.</summary>
     public void Flash()
     {
-        foreach (var floor in _floors.Values)
+        foreach (TowerFloorController floor in _floors.Values)
         {
             floor.FacadeViewController?.FlashOnce();
         }
@@ -118,7 +118,7 @@ public sealed class TowerViewController : Component
     public void PrepareBattle(HealthIndicatorInfo info)
     {
         ArgumentNullException.ThrowIfNull(info);
-        var template = info.Prefab ?? TowerViewTemplates.HealthBar;
+        ObjectTemplate<HealthDecorator> template = info.Prefab ?? TowerViewTemplates.HealthBar;
         _healthDecorator = template.Instantiate(Transform);
         _healthDecorator.Setup(info);
         _healthDecorator.SceneObject.SetActive(true);
@@ -134,7 +134,7 @@ public sealed class TowerViewController : Component
         }
 
         _healthDecorator?.Refresh(health, fast, false);
-        foreach (var floor in _floors.Values)
+        foreach (TowerFloorController floor in _floors.Values)
         {
             floor.FacadeViewController?.UpdateHealth(health);
         }
@@ -143,7 +143,7 @@ public sealed class TowerViewController : Component
     public void HideBattleInfo()
     {
         UpdateHealth(false, 0f, false);
-        foreach (var floor in _floors.Values)
+        foreach (TowerFloorController floor in _floors.Values)
         {
             floor.FacadeViewController?.UpdateHealth(1f);
         }
@@ -168,8 +168,8 @@ public sealed class TowerViewController : Component
             return;
         }
 
-        var floors = context.Root.TowerFloors.Floors;
-        var state = _environmentController.State;
+        IReadOnlyDictionary<ETowerFloor, TowerFloor> floors = context.Root.TowerFloors.Floors;
+        EnvironmentController.EState state = _environmentController.State;
         if (state != _state)
         {
             _animVermark?.Kill();
@@ -178,9 +178,9 @@ public sealed class TowerViewController : Component
             UpdateVermark(state, floors);
         }
 
-        foreach (var (type, floor) in floors)
+        foreach ((ETowerFloor type, TowerFloor? floor) in floors)
         {
-            if (_floors.TryGetValue(type, out var controller))
+            if (_floors.TryGetValue(type, out TowerFloorController? controller))
             {
                 if (controller.Floor is null)
                 {
@@ -197,12 +197,12 @@ public sealed class TowerViewController : Component
 
         int count = floors.Count;
         var nextType = (ETowerFloor)count;
-        if (count >= (int)ETowerFloor.Amount || (count > 0 && floors.TryGetValue((ETowerFloor)(count - 1), out var last) && last.State == TowerFloor.EState.Building))
+        if (count >= (int)ETowerFloor.Amount || (count > 0 && floors.TryGetValue((ETowerFloor)(count - 1), out TowerFloor? last) && last.State == TowerFloor.EState.Building))
         {
             return;
         }
 
-        if (_floors.TryGetValue(nextType, out var next))
+        if (_floors.TryGetValue(nextType, out TowerFloorController? next))
         {
             next.UpdateState();
         }
@@ -227,7 +227,7 @@ public sealed class TowerViewController : Component
 
         int built = floors.Values.Count(f => f.State != TowerFloor.EState.Building);
         Vermark.SetActive(true);
-        var mark = Vermark.Transform;
+        Transform mark = Vermark.Transform;
         mark.Position = new Vector3(_positionOrg.X, GetTargetingHeight(built - 1), _positionOrg.Z);
         _animVermark = Host.Tweens.Sequence()
             .AppendInterval(0.5f)
@@ -237,7 +237,7 @@ public sealed class TowerViewController : Component
 
     private static BaseTowerFloorData? FindData(DataRoot data, ETowerFloor type)
     {
-        foreach (var floor in data.TowerFloors ?? [])
+        foreach (BaseTowerFloorData floor in data.TowerFloors ?? [])
         {
             if (floor?.Type == type)
             {
@@ -250,13 +250,13 @@ public sealed class TowerViewController : Component
 
     private void CreateFloor(TowerFloor? floor, BaseTowerFloorData data)
     {
-        var template = FloorPrefab ?? TowerViewTemplates.Floor;
+        ObjectTemplate<TowerFloorController> template = FloorPrefab ?? TowerViewTemplates.Floor;
         int index = (int)data.Type;
-        var parent = index >= 0 && index < FloorsRoot.Count ? FloorsRoot[index] : Transform;
-        var controller = template.Instantiate(parent);
+        Transform parent = index >= 0 && index < FloorsRoot.Count ? FloorsRoot[index] : Transform;
+        TowerFloorController controller = template.Instantiate(parent);
         controller.Transform.LocalPosition = Vector3.Zero;
         controller.FastSwitch = _fastSwitch;
-        var type = data.Type;
+        ETowerFloor type = data.Type;
         controller.Setup(floor, data, _context!, _environmentController!, () => OnClickFloor?.Invoke((int)type)).FireAndForget();
         _floors[type] = controller;
     }

@@ -33,8 +33,8 @@ public static class TowerViewTemplates
     public const int OrderFacade = 20;
     public const int OrderEffects = 30;
 
-    private static readonly Color Slate = Color.FromBytes(0x1F, 0x26, 0x33, 235);
-    private static readonly Color SlateOutline = Color.FromBytes(0x3C, 0x4A, 0x60);
+    private static readonly Color _slate = Color.FromBytes(0x1F, 0x26, 0x33, 235);
+    private static readonly Color _slateOutline = Color.FromBytes(0x3C, 0x4A, 0x60);
 
     public static ObjectTemplate<TowerViewController> Default { get; } = new("TowerView", BuildTower);
 
@@ -83,8 +83,8 @@ public static class TowerViewTemplates
     private static TowerViewController BuildTower()
     {
         var root = new SceneObject("TowerView");
-        var tower = root.AddComponent<TowerViewController>();
-        var plinth = Quad(root, "Plinth", TowerArt.Plinth(), new Vector3(0f, PlinthHeight * 0.5f, 0f), new Vector2(3.4f, PlinthHeight), OrderPlinth);
+        TowerViewController tower = root.AddComponent<TowerViewController>();
+        SpriteRenderer plinth = Quad(root, "Plinth", TowerArt.Plinth(), new Vector3(0f, PlinthHeight * 0.5f, 0f), new Vector2(3.4f, PlinthHeight), OrderPlinth);
         var shade = new Gradient();
         var night = Color.FromBytes(0x6A, 0x70, 0x88);
         shade.SetKeys([new(night, 0.1f), new(Color.White, 0.3f), new(Color.White, 0.68f), new(night, 0.84f)], [new(1f, 0f), new(1f, 1f)]);
@@ -99,7 +99,7 @@ public static class TowerViewTemplates
         }
 
         tower.FloorsRoot = roots;
-        var mark = Quad(root, "Vermark", ShapeTextures.Circle(48, Color.FromBytes(0xD9, 0x48, 0x3D)), Vector3.Zero, new Vector2(0.45f, 0.45f), OrderEffects);
+        SpriteRenderer mark = Quad(root, "Vermark", ShapeTextures.Circle(48, Color.FromBytes(0xD9, 0x48, 0x3D)), Vector3.Zero, new Vector2(0.45f, 0.45f), OrderEffects);
         mark.SceneObject.SetActive(false);
         tower.Vermark = mark.SceneObject;
         return tower;
@@ -108,10 +108,10 @@ public static class TowerViewTemplates
     private static TowerFloorController BuildFloor()
     {
         var root = new SceneObject("TowerFloor");
-        var floor = root.AddComponent<TowerFloorController>();
+        TowerFloorController floor = root.AddComponent<TowerFloorController>();
         floor.FloorView = Child(root, "FloorView");
         floor.FacadeView = Child(root, "FacadeView");
-        var add = Quad(root, "AddView", TowerArt.AddPlaceholder(), Vector3.Zero, TowerArt.FloorSize, OrderInterior);
+        SpriteRenderer add = Quad(root, "AddView", TowerArt.AddPlaceholder(), Vector3.Zero, TowerArt.FloorSize, OrderInterior);
         floor.AddView = add.SceneObject;
         floor.AddViewSpriteRenderer = add;
         floor.ConstructionView = Quad(root, "ConstructionView", TowerArt.Construction(ETowerFloor.None), Vector3.Zero, TowerArt.FloorSize, OrderConstruction).SceneObject;
@@ -127,8 +127,8 @@ public static class TowerViewTemplates
     private static TowerFloorDecorator BuildInterior(ETowerFloor type)
     {
         var root = new SceneObject($"Interior-{type}");
-        var decorator = root.AddComponent<TowerFloorDecorator>();
-        var wall = root.AddComponent<SpriteRenderer>();
+        TowerFloorDecorator decorator = root.AddComponent<TowerFloorDecorator>();
+        SpriteRenderer wall = root.AddComponent<SpriteRenderer>();
         wall.Sprite = TowerArt.InteriorWall(type);
         wall.Size = TowerArt.FloorSize;
         wall.SortingOrder = OrderInterior;
@@ -140,10 +140,10 @@ public static class TowerViewTemplates
     private static SceneObject BuildFacade(ETowerFloor type)
     {
         var root = new SceneObject($"Facade-{type}");
-        var facade = root.AddComponent<TowerFloorViewController>();
+        TowerFloorViewController facade = root.AddComponent<TowerFloorViewController>();
         var material = new Material(Shader.AdditiveColor, "facade");
         material.SetColor(TowerFloorViewController.AddColorProperty, Color.White.WithAlpha(0f));
-        var wall = Quad(root, "Wall", TowerArt.Facade(type, 0), Vector3.Zero, TowerArt.FloorSize, OrderFacade);
+        SpriteRenderer wall = Quad(root, "Wall", TowerArt.Facade(type, 0), Vector3.Zero, TowerArt.FloorSize, OrderFacade);
         wall.SharedMaterial = material;
         facade.Damaged =
         [
@@ -158,28 +158,28 @@ public static class TowerViewTemplates
     {
         // The badge covers its floor (a tap on the floor is a tap on the badge); the level sits at the floor's left.
         var root = new SceneObject("TowerFloorUIDecorator");
-        var rect = root.AddComponent<RectTransform>();
+        RectTransform rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = TowerArt.FloorSize * TowerArt.PixelsPerUnit;
-        var group = root.AddComponent<CanvasGroup>();
-        var badge = root.AddComponent<TowerFloorUIDecorator>();
+        CanvasGroup group = root.AddComponent<CanvasGroup>();
+        TowerFloorUIDecorator badge = root.AddComponent<TowerFloorUIDecorator>();
         badge.MainCanvas = group;
-        var hit = root.AddComponent<Image>();
+        Image hit = root.AddComponent<Image>();
         hit.Color = Color.Clear;
         badge.Button = root.AddComponent<Button>();
 
-        var levelRoot = UiRect(root, "LevelRoot", new Vector2(-95f, 0f), new Vector2(104f, 104f));
+        RectTransform levelRoot = UiRect(root, "LevelRoot", new Vector2(-95f, 0f), new Vector2(104f, 104f));
         badge.LevelRoot = levelRoot.SceneObject;
-        UiBox(levelRoot.SceneObject, "Outline", ShapeTextures.Circle(112, SlateOutline, 0f), Vector2.Zero, new Vector2(104f, 104f));
-        UiBox(levelRoot.SceneObject, "Body", ShapeTextures.Circle(112, Slate, 0f), Vector2.Zero, new Vector2(92f, 92f));
+        UiBox(levelRoot.SceneObject, "Outline", ShapeTextures.Circle(112, _slateOutline, 0f), Vector2.Zero, new Vector2(104f, 104f));
+        UiBox(levelRoot.SceneObject, "Body", ShapeTextures.Circle(112, _slate, 0f), Vector2.Zero, new Vector2(92f, 92f));
         badge.Level = Label(levelRoot.SceneObject, "Level", "1", 56f, Color.White);
 
-        var mark = UiBox(levelRoot.SceneObject, "LevelUp", ShapeTextures.Circle(44, Color.FromBytes(0x4C, 0xAF, 0x50)), new Vector2(38f, 38f), new Vector2(40f, 40f));
+        Image mark = UiBox(levelRoot.SceneObject, "LevelUp", ShapeTextures.Circle(44, Color.FromBytes(0x4C, 0xAF, 0x50)), new Vector2(38f, 38f), new Vector2(40f, 40f));
         Label(mark.SceneObject, "Plus", "+", 36f, Color.White);
         badge.LevelUpAvailable = mark.SceneObject;
         mark.SceneObject.SetActive(false);
 
-        var timerBox = UiBox(root, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, Slate, 2f), new Vector2(0f, -50f), new Vector2(150f, 40f));
-        var timer = timerBox.SceneObject.AddComponent<TimerDecorator>();
+        Image timerBox = UiBox(root, "Timer", ShapeTextures.RoundedRect(160, 44, 14f, _slate, 2f), new Vector2(0f, -50f), new Vector2(150f, 40f));
+        TimerDecorator timer = timerBox.SceneObject.AddComponent<TimerDecorator>();
         timer.LabelTimer = Label(timerBox.SceneObject, "Time", "", PanelBuilder.SmallSize, Color.White);
         badge.TimerRoot = timer;
         return badge;
@@ -188,11 +188,11 @@ public static class TowerViewTemplates
     private static HealthDecorator BuildHealthBar()
     {
         var root = new SceneObject("TowerHealth");
-        var decorator = root.AddComponent<HealthDecorator>();
-        var bar = Quad(root, "Bar", ShapeTextures.RoundedRect(160, 24, 8f, Color.White, 3f), Vector3.Zero, new Vector2(1.6f, 0.2f), OrderEffects);
+        HealthDecorator decorator = root.AddComponent<HealthDecorator>();
+        SpriteRenderer bar = Quad(root, "Bar", ShapeTextures.RoundedRect(160, 24, 8f, Color.White, 3f), Vector3.Zero, new Vector2(1.6f, 0.2f), OrderEffects);
         bar.SharedMaterial = new Material(Shader.ProgressBar, "health");
         decorator.Health = bar;
-        var ring = Quad(root, "Target", ShapeTextures.Circle(96, Color.FromBytes(0xD9, 0x48, 0x3D).WithAlpha(0.35f), 4f), new Vector3(0f, -0.6f, 0f), new Vector2(0.9f, 0.9f), OrderEffects - 1);
+        SpriteRenderer ring = Quad(root, "Target", ShapeTextures.Circle(96, Color.FromBytes(0xD9, 0x48, 0x3D).WithAlpha(0.35f), 4f), new Vector3(0f, -0.6f, 0f), new Vector2(0.9f, 0.9f), OrderEffects - 1);
         ring.SceneObject.SetActive(false);
         decorator.Target = ring;
         return decorator;
@@ -200,8 +200,8 @@ public static class TowerViewTemplates
 
     private static SceneObject Effect(SceneObject parent, string name, Color color, float speed)
     {
-        var obj = Child(parent, name);
-        var particles = obj.AddComponent<ParticleSystem>();
+        SceneObject obj = Child(parent, name);
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
         particles.Shape = ParticleShape.Circle;
         particles.ShapeRadius = 1.2f;
         particles.StartSpeed = speed;
@@ -225,7 +225,7 @@ public static class TowerViewTemplates
 
     private static SpriteRenderer Quad(SceneObject parent, string name, Sprite sprite, Vector3 position, Vector2 size, int order)
     {
-        var renderer = Child(parent, name).AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = Child(parent, name).AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.Size = size;
         renderer.SortingOrder = order;
@@ -235,8 +235,8 @@ public static class TowerViewTemplates
 
     private static RectTransform UiRect(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
-        var obj = Child(parent, name);
-        var rect = obj.AddComponent<RectTransform>();
+        SceneObject obj = Child(parent, name);
+        RectTransform rect = obj.AddComponent<RectTransform>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return rect;
@@ -244,15 +244,15 @@ public static class TowerViewTemplates
 
     private static Image UiBox(SceneObject parent, string name, Sprite sprite, Vector2 position, Vector2 size)
     {
-        var image = UiRect(parent, name, position, size).SceneObject.AddComponent<Image>();
+        Image image = UiRect(parent, name, position, size).SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         return image;
     }
 
     private static TextLabel Label(SceneObject parent, string name, string text, float size, Color color)
     {
-        var rect = UiRect(parent, name, Vector2.Zero, parent.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(100f, 100f));
-        var label = rect.SceneObject.AddComponent<TextLabel>();
+        RectTransform rect = UiRect(parent, name, Vector2.Zero, parent.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(100f, 100f));
+        TextLabel label = rect.SceneObject.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
         label.Bold = true;

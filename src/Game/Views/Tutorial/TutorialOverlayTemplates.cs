@@ -32,12 +32,12 @@ public static class TutorialOverlayTemplates
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(panel);
-        var screen = b.Stretched(b.Root, "Screen").SceneObject;
+        SceneObject screen = b.Stretched(b.Root, "Screen").SceneObject;
         panel.Screen = screen;
-        var dimmer = b.Stretched(screen, "Dimmer").SceneObject.AddComponent<Dimmer>();
+        Dimmer dimmer = b.Stretched(screen, "Dimmer").SceneObject.AddComponent<Dimmer>();
         dimmer.Color = DimColor;
         panel.Dimmer = dimmer;
-        var hole = b.Rect(screen, "Hole", Vector2.Zero, Vector2.One);
+        RectTransform hole = b.Rect(screen, "Hole", Vector2.Zero, Vector2.One);
         hole.SceneObject.SetActive(false);
         panel.Hole = hole;
         panel.ScreenTarget = b.Rect(screen, "ScreenTarget", Vector2.Zero, Vector2.One);
@@ -51,8 +51,8 @@ public static class TutorialOverlayTemplates
 
     private static TutorialFrameDecorator Frame(PanelBuilder b, SceneObject screen)
     {
-        var rect = b.Rect(screen, "Frame", Vector2.Zero, Vector2.One);
-        var frame = rect.SceneObject.AddComponent<TutorialFrameDecorator>();
+        RectTransform rect = b.Rect(screen, "Frame", Vector2.Zero, Vector2.One);
+        TutorialFrameDecorator frame = rect.SceneObject.AddComponent<TutorialFrameDecorator>();
         frame.RectTransform = rect;
         Edge(b, rect, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -FrameWidth), Vector2.Zero);
         Edge(b, rect, "Bottom", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, FrameWidth));
@@ -70,19 +70,19 @@ public static class TutorialOverlayTemplates
 
     private static void Edge(PanelBuilder b, RectTransform frame, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        var edge = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.Zero);
+        RectTransform edge = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.Zero);
         edge.AnchorMin = anchorMin;
         edge.AnchorMax = anchorMax;
         edge.OffsetMin = offsetMin;
         edge.OffsetMax = offsetMax;
-        var image = edge.SceneObject.AddComponent<Image>();
+        Image image = edge.SceneObject.AddComponent<Image>();
         image.Color = FrameColor;
         image.RaycastTarget = false;
     }
 
     private static RectTransform Anchor(PanelBuilder b, RectTransform frame, string name, Vector2 anchor)
     {
-        var rect = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.One);
+        RectTransform rect = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.One);
         rect.AnchorMin = rect.AnchorMax = anchor;
         return rect;
     }
@@ -90,43 +90,43 @@ public static class TutorialOverlayTemplates
     // A white disc with a gold outline: the pointing hand drawn from shapes.
     private static TutorialPointerDecorator Pointer(PanelBuilder b, SceneObject screen)
     {
-        var rect = b.Rect(screen, "Pointer", Vector2.Zero, new Vector2(PointerSize, PointerSize));
-        var holder = rect.SceneObject;
-        var ring = b.Rect(holder, "Ring", Vector2.Zero, new Vector2(PointerSize, PointerSize)).SceneObject.AddComponent<Image>();
+        RectTransform rect = b.Rect(screen, "Pointer", Vector2.Zero, new Vector2(PointerSize, PointerSize));
+        SceneObject holder = rect.SceneObject;
+        Image ring = b.Rect(holder, "Ring", Vector2.Zero, new Vector2(PointerSize, PointerSize)).SceneObject.AddComponent<Image>();
         ring.Sprite = ShapeTextures.Circle((int)PointerSize, FrameColor);
         ring.RaycastTarget = false;
-        var tip = b.Rect(holder, "Tip", Vector2.Zero, new Vector2(PointerSize * 0.55f, PointerSize * 0.55f)).SceneObject.AddComponent<Image>();
+        Image tip = b.Rect(holder, "Tip", Vector2.Zero, new Vector2(PointerSize * 0.55f, PointerSize * 0.55f)).SceneObject.AddComponent<Image>();
         tip.Sprite = ShapeTextures.Circle((int)(PointerSize * 0.55f), Color.White);
         tip.RaycastTarget = false;
-        var pointer = holder.AddComponent<TutorialPointerDecorator>();
+        TutorialPointerDecorator pointer = holder.AddComponent<TutorialPointerDecorator>();
         holder.SetActive(false);
         return pointer;
     }
 
     private static TutorialDialogueDecorator Dialogue(PanelBuilder b, SceneObject screen, string name, Vector2 anchor, Vector2 position)
     {
-        var box = b.Anchored(screen, name, anchor, position, _dialogueSize).SceneObject;
-        var body = RoundedWindow(b, box);
+        SceneObject box = b.Anchored(screen, name, anchor, position, _dialogueSize).SceneObject;
+        RectTransform body = RoundedWindow(b, box);
 
         // Taps on a box reach the dimmer (they skip the typing), or the target when the box lies over the hole.
         var images = new List<Image>();
         box.GetComponentsInChildren(images, includeInactive: true);
-        foreach (var image in images)
+        foreach (Image image in images)
         {
             image.RaycastTarget = false;
         }
 
-        var text = b.Stretched(body.SceneObject, "Text", 36f).SceneObject;
-        var label = text.AddComponent<TextLabel>();
+        SceneObject text = b.Stretched(body.SceneObject, "Text", 36f).SceneObject;
+        TextLabel label = text.AddComponent<TextLabel>();
         label.FontSize = PanelBuilder.BodySize;
         label.Color = Color.White;
         label.RaycastTarget = false;
         label.WordWrap = true;
         label.HorizontalAlignment = HorizontalAlignment.Left;
         label.VerticalAlignment = VerticalAlignment.Top;
-        var teletyper = text.AddComponent<Teletyper>();
+        Teletyper teletyper = text.AddComponent<Teletyper>();
         teletyper.Label = label;
-        var dialogue = box.AddComponent<TutorialDialogueDecorator>();
+        TutorialDialogueDecorator dialogue = box.AddComponent<TutorialDialogueDecorator>();
         dialogue.Teletyper = teletyper;
         return dialogue;
     }
@@ -134,15 +134,15 @@ public static class TutorialOverlayTemplates
     // A slate window with a lighter outline and rounded corners: white shapes tinted by their images.
     private static RectTransform RoundedWindow(PanelBuilder b, SceneObject box)
     {
-        var inset = PanelBuilder.OutlineWidth;
+        float inset = PanelBuilder.OutlineWidth;
         _dialogueOutline ??= ShapeTextures.RoundedRect((int)_dialogueSize.X, (int)_dialogueSize.Y, CornerRadius, Color.White, 0f, "dialogue-outline");
         _dialogueBody ??= ShapeTextures.RoundedRect((int)(_dialogueSize.X - (2f * inset)), (int)(_dialogueSize.Y - (2f * inset)), CornerRadius - inset, Color.White, 0f, "dialogue-body");
-        var frame = b.Rect(box, "Window", Vector2.Zero, _dialogueSize);
-        var outline = frame.SceneObject.AddComponent<Image>();
+        RectTransform frame = b.Rect(box, "Window", Vector2.Zero, _dialogueSize);
+        Image outline = frame.SceneObject.AddComponent<Image>();
         outline.Sprite = _dialogueOutline;
         outline.Color = PanelBuilder.Outline;
-        var body = b.Stretched(frame.SceneObject, "Body", inset);
-        var fill = body.SceneObject.AddComponent<Image>();
+        RectTransform body = b.Stretched(frame.SceneObject, "Body", inset);
+        Image fill = body.SceneObject.AddComponent<Image>();
         fill.Sprite = _dialogueBody;
         fill.Color = PanelBuilder.Slate;
         return body;

@@ -76,7 +76,7 @@ public abstract class TutorialPanel : Panel
     {
         ArgumentNullException.ThrowIfNull(target);
         var holePadding = new Vector2(HoleOffset + additionalOffsetX, HoleOffset + additionalOffsetY);
-        var framePadding = holePadding + new Vector2(FrameAdditionalOffset, FrameAdditionalOffset);
+        Vector2 framePadding = holePadding + new Vector2(FrameAdditionalOffset, FrameAdditionalOffset);
         if (target.GetType() == typeof(RectTransform))
         {
             var rect = (RectTransform)target;
@@ -123,11 +123,11 @@ public abstract class TutorialPanel : Panel
             return null;
         }
 
-        var height = Host.Screen.Height;
-        var min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), height);
-        var max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), height);
-        var a = parent.InverseTransformPoint(new Vector3(Vector2.Min(min, max), 0f));
-        var b = parent.InverseTransformPoint(new Vector3(Vector2.Max(min, max), 0f));
+        int height = Host.Screen.Height;
+        Vector2 min = ToUi(camera.WorldToScreenPoint(bounds.Center - bounds.Extents), height);
+        Vector2 max = ToUi(camera.WorldToScreenPoint(bounds.Center + bounds.Extents), height);
+        Vector3 a = parent.InverseTransformPoint(new Vector3(Vector2.Min(min, max), 0f));
+        Vector3 b = parent.InverseTransformPoint(new Vector3(Vector2.Max(min, max), 0f));
         target.AnchorMin = target.AnchorMax = new Vector2(0.5f, 0.5f);
         target.Pivot = new Vector2(0.5f, 0.5f);
         target.SizeDelta = new Vector2(b.X - a.X, b.Y - a.Y);
@@ -148,7 +148,7 @@ public abstract class TutorialPanel : Panel
     protected static IEnumerator WaitForButtonClicked(Button button, Func<bool>? gone = null)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var clicked = false;
+        bool clicked = false;
         void OnClicked() => clicked = true;
         button.OnClick.AddListener(OnClicked);
         try

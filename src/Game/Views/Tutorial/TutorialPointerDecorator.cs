@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host;
 using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
@@ -58,12 +59,12 @@ public sealed class TutorialPointerDecorator : Component
     {
         if (GetComponent<RectTransform>() is { ParentRectTransform: { } parent } rect)
         {
-            var local = parent.InverseTransformPoint(position);
+            Vector3 local = parent.InverseTransformPoint(position);
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-            var area = parent.Rect;
-            var half = rect.SizeDelta / 2f;
-            var x = area.Width > 2f * half.X ? Math.Clamp(local.X, area.X + half.X, area.XMax - half.X) : local.X;
-            var y = area.Height > 2f * half.Y ? Math.Clamp(local.Y, area.Y + half.Y, area.YMax - half.Y) : local.Y;
+            Rect area = parent.Rect;
+            Vector2 half = rect.SizeDelta / 2f;
+            float x = area.Width > 2f * half.X ? Math.Clamp(local.X, area.X + half.X, area.XMax - half.X) : local.X;
+            float y = area.Height > 2f * half.Y ? Math.Clamp(local.Y, area.Y + half.Y, area.YMax - half.Y) : local.Y;
             rect.AnchoredPosition = new Vector2(x, y) - area.Center;
         }
         else
@@ -80,7 +81,7 @@ public sealed class TutorialPointerDecorator : Component
             return;
         }
 
-        var name = GetAnimationName(corner);
+        string name = GetAnimationName(corner);
         graphic.SceneObject.SetActive(false);
         graphic.AnimationState.ClearTracks();
         graphic.Skeleton.SetToSetupPose();

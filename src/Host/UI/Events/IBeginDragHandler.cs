@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when a pressed pointer has moved past the drag threshold.</summary>
 public interface IBeginDragHandler
 {
-    void OnBeginDrag(PointerEventData eventData);
+    public void OnBeginDrag(PointerEventData eventData);
 }

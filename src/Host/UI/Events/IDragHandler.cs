@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told each frame a dragged pointer moves.</summary>
 public interface IDragHandler
 {
-    void OnDrag(PointerEventData eventData);
+    public void OnDrag(PointerEventData eventData);
 }

@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when a dragged pointer is lifted.</summary>
 public interface IEndDragHandler
 {
-    void OnEndDrag(PointerEventData eventData);
+    public void OnEndDrag(PointerEventData eventData);
 }

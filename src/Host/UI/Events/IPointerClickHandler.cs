@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when a pointer goes down and up on the same object without a drag taking it over.</summary>
 public interface IPointerClickHandler
 {
-    void OnPointerClick(PointerEventData eventData);
+    public void OnPointerClick(PointerEventData eventData);
 }

@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when a pointer goes down on the object (or a child that has no handler of its own).</summary>
 public interface IPointerDownHandler
 {
-    void OnPointerDown(PointerEventData eventData);
+    public void OnPointerDown(PointerEventData eventData);
 }

@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when a pointer moves onto the object.</summary>
 public interface IPointerEnterHandler
 {
-    void OnPointerEnter(PointerEventData eventData);
+    public void OnPointerEnter(PointerEventData eventData);
 }

@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when a pointer leaves the object (or is lifted, for a finger).</summary>
 public interface IPointerExitHandler
 {
-    void OnPointerExit(PointerEventData eventData);
+    public void OnPointerExit(PointerEventData eventData);
 }

@@ -3,5 +3,5 @@ namespace Tolvane.Host.UI.Events;
 /// <summary>Told when the pointer that went down on the object is lifted, wherever it is then.</summary>
 public interface IPointerUpHandler
 {
-    void OnPointerUp(PointerEventData eventData);
+    public void OnPointerUp(PointerEventData eventData);
 }

@@ -22,7 +22,7 @@ public static class RichTextParser
         var plain = default(TextSpanStyle);
         if (!richText)
         {
-            foreach (var ch in text)
+            foreach (char ch in text)
             {
                 output.Add(new StyledChar(ch, plain));
             }
@@ -30,12 +30,12 @@ public static class RichTextParser
             return;
         }
 
-        var source = ExpandStyles(text, styles);
+        string source = ExpandStyles(text, styles);
         var state = new State(baseFontSize);
-        var noParse = false;
-        for (var i = 0; i < source.Length; i++)
+        bool noParse = false;
+        for (int i = 0; i < source.Length; i++)
         {
-            var ch = source[i];
+            char ch = source[i];
             if (ch == '\\' && i + 1 < source.Length && source[i + 1] == 'n' && !noParse)
             {
                 output.Add(new StyledChar('\n', state.Current));
@@ -45,10 +45,10 @@ public static class RichTextParser
 
             if (ch == '<')
             {
-                var close = source.IndexOf('>', i + 1);
+                int close = source.IndexOf('>', i + 1);
                 if (close > i && close - i <= MaxTagLength)
                 {
-                    var tag = source.AsSpan(i + 1, close - i - 1);
+                    ReadOnlySpan<char> tag = source.AsSpan(i + 1, close - i - 1);
                     if (noParse)
                     {
                         if (tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase))
@@ -88,14 +88,14 @@ public static class RichTextParser
         value = Unquote(value);
         if (value.Length > 0 && value[0] == '#')
         {
-            var hex = value[1..];
-            if (hex.Length == 3 && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var short3))
+            ReadOnlySpan<char> hex = value[1..];
+            if (hex.Length == 3 && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint short3))
             {
                 color = Color.FromBytes((byte)(((short3 >> 8) & 0xF) * 17), (byte)(((short3 >> 4) & 0xF) * 17), (byte)((short3 & 0xF) * 17));
                 return true;
             }
 
-            if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            if ((hex.Length == 6 || hex.Length == 8) && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
             {
                 if (hex.Length == 6)
                 {
@@ -148,18 +148,18 @@ public static class RichTextParser
 
         var sb = new StringBuilder(text.Length + 16);
         var open = new Stack<string>();
-        for (var i = 0; i < text.Length; i++)
+        for (int i = 0; i < text.Length; i++)
         {
             if (text[i] == '<')
             {
-                var close = text.IndexOf('>', i + 1);
+                int close = text.IndexOf('>', i + 1);
                 if (close > i && close - i <= MaxTagLength)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    ReadOnlySpan<char> tag = text.AsSpan(i + 1, close - i - 1);
                     if (tag.StartsWith("style=", StringComparison.OrdinalIgnoreCase))
                     {
-                        var name = Unquote(tag[6..]).ToString();
-                        if (styles is not null && styles.TryGet(name, out var opening, out var closing))
+                        string name = Unquote(tag[6..]).ToString();
+                        if (styles is not null && styles.TryGet(name, out string? opening, out string? closing))
                         {
                             sb.Append(opening);
                             open.Push(closing);
@@ -226,9 +226,9 @@ public static class RichTextParser
                 return Close(tag[1..]);
             }
 
-            var eq = tag.IndexOf('=');
-            var name = eq < 0 ? tag : tag[..eq];
-            var value = eq < 0 ? default : Unquote(tag[(eq + 1)..]);
+            int eq = tag.IndexOf('=');
+            ReadOnlySpan<char> name = eq < 0 ? tag : tag[..eq];
+            ReadOnlySpan<char> value = eq < 0 ? default : Unquote(tag[(eq + 1)..]);
             switch (name.ToString().ToLowerInvariant())
             {
                 case "b" when eq < 0:
@@ -244,7 +244,7 @@ public static class RichTextParser
                     _cases.Add(TextCase.Lower);
                     return true;
                 case "color" when eq > 0:
-                    if (!TryParseColor(value, out var color))
+                    if (!TryParseColor(value, out Color color))
                     {
                         return false;
                     }
@@ -252,7 +252,7 @@ public static class RichTextParser
                     _colors.Add(color);
                     return true;
                 case "size" when eq > 0:
-                    if (!TryParseSize(value, out var size))
+                    if (!TryParseSize(value, out float size))
                     {
                         return false;
                     }
@@ -260,7 +260,7 @@ public static class RichTextParser
                     _sizes.Add(size);
                     return true;
                 case "line-height" when eq > 0:
-                    if (!TryParseLineHeight(value, out var percent))
+                    if (!TryParseLineHeight(value, out float percent))
                     {
                         return false;
                     }
@@ -268,8 +268,8 @@ public static class RichTextParser
                     _lineHeights.Add(percent);
                     return true;
                 case "mspace" when eq > 0:
-                    var em = value.EndsWith("em", StringComparison.OrdinalIgnoreCase) ? value[..^2] : value;
-                    if (!float.TryParse(em, NumberStyles.Float, CultureInfo.InvariantCulture, out var width))
+                    ReadOnlySpan<char> em = value.EndsWith("em", StringComparison.OrdinalIgnoreCase) ? value[..^2] : value;
+                    if (!float.TryParse(em, NumberStyles.Float, CultureInfo.InvariantCulture, out float width))
                     {
                         return false;
                     }
@@ -320,9 +320,9 @@ public static class RichTextParser
                 return false;
             }
 
-            var percent = value[^1] == '%';
-            var number = percent ? value[..^1] : value;
-            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n))
+            bool percent = value[^1] == '%';
+            ReadOnlySpan<char> number = percent ? value[..^1] : value;
+            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out float n))
             {
                 return false;
             }

@@ -16,7 +16,7 @@ public sealed class TextStyleSheet
 
     public bool TryGet(string name, out string opening, out string closing)
     {
-        if (_styles.TryGetValue(name, out var style))
+        if (_styles.TryGetValue(name, out (string Opening, string Closing) style))
         {
             (opening, closing) = style;
             return true;

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Core;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>Sends the valid <see cref="IAppMetricaEvent"/>s to AppMetrica, by name or with their parameters as JSON.</summary>
 public sealed class AppMetricaAnalytics : IAnalyticProcessor

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Core;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>
 /// Sends <see cref="IAppsFlyerEvent"/>s to AppsFlyer: purchases as a custom purchase event (not for stores whose

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Host;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>
 /// Sends <see cref="IByteBrewEvent"/>s to ByteBrew. For the first 3 s of game time events are held back; then the
@@ -73,7 +74,7 @@ public sealed class ByteBrewAnalyticsEngine : IAnalyticProcessor
 
     private void Flush()
     {
-        while (_eventQueue.TryDequeue(out var e))
+        while (_eventQueue.TryDequeue(out IAnalyticsEvent? e))
         {
             try
             {
@@ -88,7 +89,7 @@ public sealed class ByteBrewAnalyticsEngine : IAnalyticProcessor
 
     private void SendInternal(IAnalyticsEvent e)
     {
-        var name = AnalyticsUtils.PrepareParam(e.Name) ?? string.Empty;
+        string name = AnalyticsUtils.PrepareParam(e.Name) ?? string.Empty;
         if (!e.IsValid)
         {
             Log.Warning("Invalid event, skipped (name='" + name + "')");

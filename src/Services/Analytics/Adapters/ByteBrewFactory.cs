@@ -2,7 +2,7 @@ using System.Globalization;
 using Core;
 using Tolvane.Host;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>Starts the ByteBrew library and makes its adapter.</summary>
 public static class ByteBrewFactory

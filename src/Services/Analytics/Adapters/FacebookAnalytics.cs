@@ -1,6 +1,7 @@
 using Core;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>Starts the Facebook library and activates the app; it takes no events.</summary>
 public sealed class FacebookAnalytics : IAnalyticProcessor

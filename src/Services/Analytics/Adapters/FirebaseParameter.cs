@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>One cloud analytics parameter: a 64-bit integer, a 64-bit float or a string.</summary>
 public readonly record struct FirebaseParameter

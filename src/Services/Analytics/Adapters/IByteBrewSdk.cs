@@ -1,33 +1,33 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>What the ByteBrew adapter calls of its library.</summary>
 public interface IByteBrewSdk
 {
-    bool IsInitialized { get; }
+    public bool IsInitialized { get; }
 
-    string UserId { get; }
+    public string UserId { get; }
 
-    bool IsFirstTimeOpening { get; }
+    public bool IsFirstTimeOpening { get; }
 
-    bool HasRemoteConfigs { get; }
+    public bool HasRemoteConfigs { get; }
 
-    void Initialize(ByteBrewSettings? settings);
+    public void Initialize(ByteBrewSettings? settings);
 
-    void NewProgressionEvent(ByteBrewProgressionType state, string? environment, string? step, string value);
+    public void NewProgressionEvent(ByteBrewProgressionType state, string? environment, string? step, string value);
 
-    void TrackAdEvent(ByteBrewAdType adType, string location, string adId, string network);
+    public void TrackAdEvent(ByteBrewAdType adType, string location, string adId, string network);
 
-    void TrackInAppPurchaseEvent(string store, string currency, float value, string iapName, string category);
+    public void TrackInAppPurchaseEvent(string store, string currency, float value, string iapName, string category);
 
-    void NewCustomEvent(string name);
+    public void NewCustomEvent(string name);
 
-    void NewCustomEvent(string name, float value);
+    public void NewCustomEvent(string name, float value);
 
-    void NewCustomEvent(string name, int value);
+    public void NewCustomEvent(string name, int value);
 
-    void NewCustomEvent(string name, string value);
+    public void NewCustomEvent(string name, string value);
 
-    void NewCustomEvent(string name, IReadOnlyDictionary<string, string> values);
+    public void NewCustomEvent(string name, IReadOnlyDictionary<string, string> values);
 }
 
 public enum ByteBrewProgressionType

@@ -1,12 +1,12 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>What the Facebook adapter calls of its library.</summary>
 public interface IFacebookSdk
 {
-    bool IsInitialized { get; }
+    public bool IsInitialized { get; }
 
     /// <summary>Starts the library; <paramref name="onInitComplete"/> runs when it has finished, on the main thread.</summary>
-    void Init(Action onInitComplete);
+    public void Init(Action onInitComplete);
 
-    void ActivateApp();
+    public void ActivateApp();
 }

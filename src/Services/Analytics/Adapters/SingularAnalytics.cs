@@ -1,6 +1,7 @@
 using Core;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Adapters;
 
 /// <summary>Sends <see cref="ISingularEvent"/>s to Singular: purchase revenue, ad revenue and conversions.</summary>
 public sealed class SingularAnalytics : IAnalyticProcessor

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Custom;
 
 /// <summary>One event as the game's endpoint receives it.</summary>
 public sealed class AnalyticsEvent(string eventName, IReadOnlyDictionary<string, object?>? eventParams)

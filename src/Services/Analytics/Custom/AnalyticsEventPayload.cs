@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Custom;
 
 /// <summary>One batch as posted to the game's endpoint; the keys are written in this order.</summary>
 public sealed class AnalyticsEventPayload(string? userId, string platform, IReadOnlyDictionary<string, object?> userProperties, IReadOnlyList<AnalyticsEvent> events)

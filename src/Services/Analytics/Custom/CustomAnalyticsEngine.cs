@@ -6,8 +6,10 @@ using System.Text.Json.Serialization;
 using Core;
 using Core.Net;
 using Tolvane.Client.Engine;
+using Tolvane.Host;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Custom;
 
 /// <summary>
 /// Posts the <see cref="ICustomAnalyticsEvent"/>s to the game's own endpoint: once per frame, when no request is in
@@ -78,7 +80,7 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
             return;
         }
 
-        if (Uri.TryCreate(analyticsEndpoint, UriKind.Absolute, out var uri)
+        if (Uri.TryCreate(analyticsEndpoint, UriKind.Absolute, out Uri? uri)
             && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
         {
             _endpointUrl = uri;
@@ -119,8 +121,8 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
 
     protected override void Awake()
     {
-        var app = Host.Application;
-        var system = Host.SystemInfo;
+        HostApplication app = Host.Application;
+        SystemInfo system = Host.SystemInfo;
         _platform = app.Platform.ToUpperInvariant();
         _userProperties["app_version"] = app.Version;
         _userProperties["bundle_identifier"] = app.Identifier;
@@ -190,8 +192,8 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
         if (_retryCount == 0)
         {
             _currentBatch.Clear();
-            var count = Math.Min(MaxEventsPerBatch, _events.Count);
-            for (var i = 0; i < count; i++)
+            int count = Math.Min(MaxEventsPerBatch, _events.Count);
+            for (int i = 0; i < count; i++)
             {
                 _currentBatch.Enqueue(_events[i]);
             }
@@ -219,7 +221,7 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
             Log.Warning("analytics request failed: " + faulted.Exception.InnerException?.Message);
         }
 
-        var outcome = _request is { IsCompletedSuccessfully: true } done ? done.GetAwaiter().GetResult() : default;
+        Outcome outcome = _request is { IsCompletedSuccessfully: true } done ? done.GetAwaiter().GetResult() : default;
         _request = null;
         _requestCancel?.Dispose();
         _requestCancel = null;
@@ -293,8 +295,8 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
 
             writer.WritePropertyName("events");
             writer.WriteStartArray();
-            var written = 0;
-            foreach (var e in _currentBatch)
+            int written = 0;
+            foreach (AnalyticsEvent e in _currentBatch)
             {
                 byte[] json;
                 try
@@ -341,7 +343,7 @@ public sealed class CustomAnalyticsEngine : EngineSingleton<CustomAnalyticsEngin
         content.Headers.ContentEncoding.Add("br");
         try
         {
-            var answer = await NetPost.PostAsync(Client, endpoint, content, NetPost.StatusAnswerLimitBytes, token).ConfigureAwait(false);
+            NetAnswer answer = await NetPost.PostAsync(Client, endpoint, content, NetPost.StatusAnswerLimitBytes, token).ConfigureAwait(false);
             return new Outcome(true, answer.Status, answer.Text, answer.RefusedRedirect);
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException)

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>An ad impression with its revenue.</summary>
 public class AdEventBase(string adPlatform, string location, string adId, string network, EAdType adType, double revenue, string countryCode) : IAnalyticsEvent

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>The application was opened.</summary>
 public class AppOpenEventBase(string name) : IAnalyticsEvent

@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>A game event with free parameters.</summary>
 public class CustomEventBase(string name, IReadOnlyDictionary<string, object?>? parameters) : IAnalyticsEvent

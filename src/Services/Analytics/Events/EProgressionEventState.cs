@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 public enum EProgressionEventState
 {

@@ -1,12 +1,12 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>The adapter of one analytics service.</summary>
 public interface IAnalyticSender
 {
-    void SetUserId(string? userId);
+    public void SetUserId(string? userId);
 
     /// <summary>Takes the event when it is meant for this service; may throw, which the dispatcher logs.</summary>
-    void Send(IAnalyticsEvent e);
+    public void Send(IAnalyticsEvent e);
 }
 
 /// <summary>A sender the dispatcher holds.</summary>

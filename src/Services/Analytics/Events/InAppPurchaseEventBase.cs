@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>A purchase in the store.</summary>
 /// <remarks><c>iapName</c> is the product id.</remarks>

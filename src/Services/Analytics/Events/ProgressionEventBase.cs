@@ -1,4 +1,4 @@
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Events;
 
 /// <summary>A step of the player's progression; valid when environment and step are not blank.</summary>
 public class ProgressionEventBase : IAnalyticsEvent

@@ -1,6 +1,6 @@
 using Tolvane.Host;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>One console message as the crash reporter's log receives it.</summary>
 /// <param name="ThreadId">Managed id of the thread that logged.</param>

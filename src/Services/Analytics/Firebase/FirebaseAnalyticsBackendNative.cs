@@ -1,7 +1,9 @@
 using System.Globalization;
 using Core;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>
 /// Sets up the cloud analytics and crash reporter with the client's identity, copies every console line into the
@@ -34,7 +36,7 @@ public sealed class FirebaseAnalyticsBackendNative : IFirebaseAnalyticsBackend
         sdk.SetAnalyticsCollectionEnabled(true);
         sdk.SetUserId(info.DeviceId);
 
-        var collecting = sdk.IsCrashlyticsCollectionEnabled;
+        bool collecting = sdk.IsCrashlyticsCollectionEnabled;
         _log.Message(string.Format(CultureInfo.InvariantCulture, "crashlytics={0}", collecting));
         sdk.SetCrashlyticsUserId("#" + info.DeviceId);
         sdk.SetCustomKey("build", info.BuildNumber.ToString(CultureInfo.InvariantCulture));
@@ -62,7 +64,7 @@ public sealed class FirebaseAnalyticsBackendNative : IFirebaseAnalyticsBackend
         }
 
         var converted = new List<FirebaseParameter>(parameters.Count);
-        foreach (var (key, value) in parameters)
+        foreach ((string? key, object? value) in parameters)
         {
             converted.Add(ToParameter(key, value));
         }
@@ -85,7 +87,7 @@ public sealed class FirebaseAnalyticsBackendNative : IFirebaseAnalyticsBackend
 
     private void Forward(CrashLogEntry entry)
     {
-        var text = LogHelper.BuildLogEntryMessage(entry, entry.LogType != Tolvane.Host.LogType.Log);
+        string text = LogHelper.BuildLogEntryMessage(entry, entry.LogType != Tolvane.Host.LogType.Log);
         _sdk.CrashLog(text.Length > MaxCrashLogLength ? text[..MaxCrashLogLength] : text);
     }
 }

@@ -1,8 +1,10 @@
 using Core;
 using Platform.Firebase;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
+using Tolvane.Services.Analytics.Adapters;
+using Tolvane.Services.Analytics.Events;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>
 /// Sends <see cref="IFirebaseEvent"/>s to the cloud analytics once the cloud SDK's start has ended; earlier events are
@@ -67,7 +69,7 @@ public sealed class FirebaseAnalyticsEngine : IAnalyticProcessor
             return;
         }
 
-        while (_queue.TryDequeue(out var e))
+        while (_queue.TryDequeue(out IAnalyticsEvent? e))
         {
             try
             {

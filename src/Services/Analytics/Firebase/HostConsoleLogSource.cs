@@ -1,6 +1,6 @@
 using Tolvane.Host;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>The host console's live messages, without a retained history.</summary>
 public sealed class HostConsoleLogSource : ICrashLogSource

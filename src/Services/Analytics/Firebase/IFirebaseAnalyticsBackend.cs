@@ -1,4 +1,6 @@
-namespace Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
+
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>The part of the cloud analytics sender that talks to the SDK.</summary>
 public abstract class IFirebaseAnalyticsBackend

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tolvane.Host;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Firebase;
 
 /// <summary>Builds the crash reporter's log lines from console messages.</summary>
 public static class LogHelper
@@ -25,7 +25,7 @@ public static class LogHelper
     /// </summary>
     public static string BuildLogEntryMessage(in CrashLogEntry entry, bool addStackTrace)
     {
-        var message = entry.LogString ?? string.Empty;
+        string message = entry.LogString ?? string.Empty;
         var builder = new StringBuilder(message.Length + 32);
         if (message.Length > 0 && message[0] != '|' && entry.ThreadId != MainThreadId)
         {

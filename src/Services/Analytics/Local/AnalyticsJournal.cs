@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Core;
 
-namespace Tolvane.Services.Analytics;
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>
 /// The desktop's record of what the analytics services would have been sent: one compact JSON object per line,
@@ -32,7 +32,7 @@ public sealed class AnalyticsJournal
     /// <summary>Appends one line; a file that cannot be written is reported once, as a warning.</summary>
     public void Write(string service, string call, object? args = null)
     {
-        var line = JsonSerializer.Serialize(new Line(service, call, args)) + "\n";
+        string line = JsonSerializer.Serialize(new Line(service, call, args)) + "\n";
         lock (_lock)
         {
             try

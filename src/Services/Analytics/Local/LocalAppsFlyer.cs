@@ -1,4 +1,6 @@
-namespace Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>The desktop's AppsFlyer: records every call in the journal; the service never answers.</summary>
 public sealed class LocalAppsFlyer(AnalyticsJournal journal) : IAppsFlyerSdk

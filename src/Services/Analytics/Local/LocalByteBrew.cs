@@ -1,4 +1,6 @@
-namespace Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>The desktop's ByteBrew: records every call in the journal; ready once started unless <see cref="ReadyOnStart"/> is off.</summary>
 public sealed class LocalByteBrew(AnalyticsJournal journal) : IByteBrewSdk

@@ -1,4 +1,6 @@
-namespace Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>The desktop's cloud analytics and crash reporter: records every call in the journal.</summary>
 public sealed class LocalCloudAnalytics(AnalyticsJournal journal) : ICloudAnalyticsSdk

@@ -1,4 +1,6 @@
-namespace Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>The desktop's Facebook library: records every call in the journal and finishes its start at once.</summary>
 public sealed class LocalFacebook(AnalyticsJournal journal) : IFacebookSdk

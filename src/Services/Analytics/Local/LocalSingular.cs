@@ -1,4 +1,6 @@
-namespace Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Adapters;
+
+namespace Tolvane.Services.Analytics.Local;
 
 /// <summary>The desktop's Singular: records every call in the journal.</summary>
 public sealed class LocalSingular(AnalyticsJournal journal) : ISingularSdk

@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>A link refused because the identity already belongs to another account.</summary>
 public sealed class CloudAccountLinkException : CloudAuthException

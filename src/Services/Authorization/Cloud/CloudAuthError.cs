@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The account service's own error codes.</summary>
 public enum CloudAuthError

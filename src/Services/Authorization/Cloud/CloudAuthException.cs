@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>A refusal of the account service, with its error code.</summary>
 public class CloudAuthException : Exception

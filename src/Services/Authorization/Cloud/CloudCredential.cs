@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>A social identity's proof, handed to the account service to sign in or link.</summary>
 /// <remarks>The token is a secret: it is never logged, and <see cref="ToString"/> leaves it out.</remarks>

@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The provider ids the account service gives the identities it links.</summary>
 public static class CloudProviders

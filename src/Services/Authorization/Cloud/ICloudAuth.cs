@@ -1,6 +1,6 @@
 using Platform.Firebase;
 
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>
 /// The cloud account service: keeps one account signed in across runs, signs in anonymously or with a social
@@ -12,19 +12,19 @@ public interface ICloudAuth
     /// Raised after every change of the signed-in account; a new subscriber is also called once, at once, with the
     /// current state (the account kept from an earlier run included).
     /// </summary>
-    event Action StateChanged;
+    public event Action StateChanged;
 
     /// <summary>The app the service belongs to.</summary>
-    ICloudApp App { get; }
+    public ICloudApp App { get; }
 
     /// <summary>The signed-in account, or null; reading it may fail.</summary>
-    ICloudUser? CurrentUser { get; }
+    public ICloudUser? CurrentUser { get; }
 
     /// <summary>Signs in with a new anonymous account; the result may hold no user.</summary>
-    Task<ICloudUser?> SignInAnonymouslyAsync();
+    public Task<ICloudUser?> SignInAnonymouslyAsync();
 
     /// <summary>Signs in to the account of the credential's identity, making one when there is none; the result may hold no user.</summary>
-    Task<ICloudUser?> SignInWithCredentialAsync(CloudCredential credential);
+    public Task<ICloudUser?> SignInWithCredentialAsync(CloudCredential credential);
 
-    void SignOut();
+    public void SignOut();
 }

@@ -1,17 +1,17 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>A signed-in account of the account service.</summary>
 public interface ICloudUser
 {
-    string UserId { get; }
+    public string UserId { get; }
 
-    bool IsAnonymous { get; }
+    public bool IsAnonymous { get; }
 
     /// <summary>The account's identities, the service's own "firebase" entry included.</summary>
-    IReadOnlyList<CloudUserInfo> ProviderData { get; }
+    public IReadOnlyList<CloudUserInfo> ProviderData { get; }
 
     /// <summary>Links <paramref name="credential"/> to this account.</summary>
     /// <exception cref="CloudAccountLinkException">The identity already belongs to another account.</exception>
     /// <exception cref="CloudAuthException">The service refused the link.</exception>
-    Task LinkWithCredentialAsync(CloudCredential credential);
+    public Task LinkWithCredentialAsync(CloudCredential credential);
 }

@@ -1,15 +1,15 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The Google account sign-in library. Main thread only.</summary>
 public interface IGoogleSignIn
 {
     /// <summary>Applies the configuration used by the next sign-in.</summary>
-    void Configure(GoogleSignInConfiguration configuration);
+    public void Configure(GoogleSignInConfiguration configuration);
 
     /// <summary>Signs in and gives the user, or null when there is none.</summary>
-    Task<GoogleSignInUser?> SignInAsync();
+    public Task<GoogleSignInUser?> SignInAsync();
 
-    void SignOut();
+    public void SignOut();
 }
 
 /// <summary>The game's OAuth web client id, whether to ask for an ID token, and the library's debug logging.</summary>

@@ -1,23 +1,23 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The games platform's sign-in. Main thread only.</summary>
 public interface IPlayGamesPlatform
 {
     /// <summary>Turns the platform's debug logging on or off.</summary>
-    bool DebugLogEnabled { get; set; }
+    public bool DebugLogEnabled { get; set; }
 
     /// <summary>Whether the platform's local user is signed in.</summary>
-    bool IsAuthenticated { get; }
+    public bool IsAuthenticated { get; }
 
     /// <summary>Makes the platform the active one; call once before signing in.</summary>
-    void Activate();
+    public void Activate();
 
     /// <summary>Signs in without asking the player.</summary>
-    Task<SignInStatus> AuthenticateAsync();
+    public Task<SignInStatus> AuthenticateAsync();
 
     /// <summary>Signs in, asking the player.</summary>
-    Task<SignInStatus> ManuallyAuthenticateAsync();
+    public Task<SignInStatus> ManuallyAuthenticateAsync();
 
     /// <summary>A one-time code the account service accepts as proof of the signed-in player.</summary>
-    Task<string> RequestServerSideAccessAsync(bool forceRefreshToken);
+    public Task<string> RequestServerSideAccessAsync(bool forceRefreshToken);
 }

@@ -1,4 +1,4 @@
-namespace Platform.Authorization.Cloud;
+namespace Tolvane.Services.Authorization.Cloud;
 
 /// <summary>The outcome of a sign-in to the games platform.</summary>
 public enum SignInStatus

@@ -3,11 +3,12 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Core;
-using Platform.Authorization.Cloud;
 using Platform.Firebase;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Storage;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// The desktop's account service: accounts and the signed-in one are kept in <see cref="FileName"/> in its folder, so
@@ -22,7 +23,7 @@ public sealed class LocalAccountService : ICloudAuth
     /// <summary>The page a region-blocked service answers with instead of a result.</summary>
     public const string RegionBlockedPage = "<!DOCTYPE html><html lang=en><title>Error 403 (Forbidden)!!1</title><p><b>403.</b> That's an error.</p></html>";
 
-    private const string _uidChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+    private const string UidChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private static readonly Log.RefModule _module = new("LocalAccountService", "Assets/Platform/Authorization/LocalAccountService");
     private static readonly JsonSerializerOptions _json = new() { WriteIndented = true };
 
@@ -90,7 +91,7 @@ public sealed class LocalAccountService : ICloudAuth
     public string AddAccount(params CloudUserInfo[] identities)
     {
         var account = new Account { Uid = NewUid(), Anonymous = identities.Length == 0 };
-        foreach (var identity in identities)
+        foreach (CloudUserInfo identity in identities)
         {
             account.Providers.Add(new Identity { ProviderId = identity.ProviderId, Uid = identity.UserId });
         }
@@ -139,8 +140,8 @@ public sealed class LocalAccountService : ICloudAuth
         try
         {
             Refusal("credential:" + credential.Provider);
-            var claims = Verify(credential);
-            var account = FindOwner(claims.Provider, claims.Subject);
+            LocalTokenClaims claims = Verify(credential);
+            Account? account = FindOwner(claims.Provider, claims.Subject);
             if (account is null)
             {
                 account = new Account { Uid = NewUid() };
@@ -179,9 +180,9 @@ public sealed class LocalAccountService : ICloudAuth
         try
         {
             Refusal("link:" + credential.Provider);
-            var claims = Verify(credential);
-            var account = Find(uid) ?? throw new CloudAuthException(CloudAuthError.UserNotFound, "There is no user record corresponding to this identifier.");
-            var owner = FindOwner(claims.Provider, claims.Subject);
+            LocalTokenClaims claims = Verify(credential);
+            Account account = Find(uid) ?? throw new CloudAuthException(CloudAuthError.UserNotFound, "There is no user record corresponding to this identifier.");
+            Account? owner = FindOwner(claims.Provider, claims.Subject);
             if (owner is not null && !ReferenceEquals(owner, account))
             {
                 throw new CloudAccountLinkException(
@@ -227,13 +228,13 @@ public sealed class LocalAccountService : ICloudAuth
 
     private LocalTokenClaims Verify(CloudCredential credential)
     {
-        var kind = credential.Provider switch
+        string? kind = credential.Provider switch
         {
             CloudProviders.PlayGames => LocalTokenClaims.ServerAuthCode,
             CloudProviders.Google => LocalTokenClaims.IdToken,
             _ => null,
         };
-        if (kind is null || !_issuer.TryRead(credential.Token, out var claims) || claims.Kind != kind || claims.Provider != credential.Provider)
+        if (kind is null || !_issuer.TryRead(credential.Token, out LocalTokenClaims? claims) || claims.Kind != kind || claims.Provider != credential.Provider)
         {
             throw new CloudAuthException(CloudAuthError.InvalidCredential, "The supplied auth credential is malformed or has expired.");
         }
@@ -254,11 +255,11 @@ public sealed class LocalAccountService : ICloudAuth
     private Account? FindOwner(string providerId, string providerUid) =>
         _store.Accounts.Find(a => a.Providers.Exists(p => p.ProviderId == providerId && p.Uid == providerUid));
 
-    private static string NewUid() => RandomNumberGenerator.GetString(_uidChars, 28);
+    private static string NewUid() => RandomNumberGenerator.GetString(UidChars, 28);
 
     private void Save()
     {
-        var temp = _path + ".tmp";
+        string temp = _path + ".tmp";
         File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(_store, _json));
         File.Move(temp, _path, overwrite: true);
     }
@@ -272,20 +273,20 @@ public sealed class LocalAccountService : ICloudAuth
 
         try
         {
-            using var document = HandEditedJson.Parse(File.ReadAllBytes(path), out var encoding);
+            using JsonDocument document = HandEditedJson.Parse(File.ReadAllBytes(path), out string? encoding);
             if (encoding is not null)
             {
                 Log.Write(Log.ELogLevel.Warning, "Account file read as " + encoding, _module, nameof(Load), 0);
             }
 
-            var store = ReadStore(document.RootElement);
+            Store store = ReadStore(document.RootElement);
             store.Accounts.RemoveAll(static a => string.IsNullOrEmpty(a.Uid));
             return store;
         }
         catch (JsonException ex)
         {
             // Kept aside, never deleted: the accounts in it may still be wanted.
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
+            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
             File.Move(path, aside, overwrite: true);
             Log.Write(Log.ELogLevel.Warning, "Account file unreadable, moved aside (file='" + Path.GetFileName(aside) + "' error='" + ex.Message + "')",
                 _module, nameof(Load), 0);
@@ -298,7 +299,7 @@ public sealed class LocalAccountService : ICloudAuth
     private static Store ReadStore(JsonElement root)
     {
         var store = new Store();
-        foreach (var p in Entries(root, "file"))
+        foreach (JsonProperty p in Entries(root, "file"))
         {
             switch (p.Name)
             {
@@ -320,7 +321,7 @@ public sealed class LocalAccountService : ICloudAuth
     private static Account ReadAccount(JsonElement element)
     {
         var account = new Account();
-        foreach (var p in Entries(element, "account"))
+        foreach (JsonProperty p in Entries(element, "account"))
         {
             switch (p.Name)
             {
@@ -348,7 +349,7 @@ public sealed class LocalAccountService : ICloudAuth
     private static Identity ReadIdentity(JsonElement element)
     {
         var identity = new Identity();
-        foreach (var p in Entries(element, "provider"))
+        foreach (JsonProperty p in Entries(element, "provider"))
         {
             switch (p.Name)
             {

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Platform.Firebase;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// The local stand-ins of the sign-in services over one folder: the token issuer with its per-install key, the
@@ -20,7 +20,7 @@ public sealed class LocalAuthBackend
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(deviceId);
         Issuer = LocalTokenIssuer.LoadOrCreate(folder);
-        var seed = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
+        string seed = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(deviceId)));
         bool Online() => IsOnline && (isOnline?.Invoke() ?? true);
         Accounts = new LocalAccountService(folder, Issuer, Online, app);
         PlayGames = new LocalPlayGamesPlatform(Issuer, "g" + seed[..20], "Player", Online);

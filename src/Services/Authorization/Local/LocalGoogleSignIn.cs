@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Platform.Authorization.Cloud;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// The desktop's Google sign-in: one local user whose ID tokens the local account service accepts. Tests steer a
@@ -70,7 +70,7 @@ public sealed class LocalGoogleSignIn : IGoogleSignIn
             return Task.FromResult<GoogleSignInUser?>(null);
         }
 
-        var idToken = Configuration?.RequestIdToken == true
+        string? idToken = Configuration?.RequestIdToken == true
             ? _issuer.Issue(new LocalTokenClaims(LocalTokenClaims.IdToken, CloudProviders.Google, UserId, DisplayName, RandomNumberGenerator.GetHexString(16, lowercase: true)))
             : null;
         return Task.FromResult<GoogleSignInUser?>(new GoogleSignInUser(ReturnsEmptyUserId ? string.Empty : UserId, idToken, DisplayName));

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Platform.Authorization.Cloud;
+using Tolvane.Services.Authorization.Cloud;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// The desktop's games platform: one local player whose server auth codes the local account service accepts. Tests
@@ -76,7 +76,7 @@ public sealed class LocalPlayGamesPlatform : IPlayGamesPlatform
             return Task.FromException<string>(new InvalidOperationException("The player is not signed in to the games platform."));
         }
 
-        var nonce = RandomNumberGenerator.GetHexString(16, lowercase: true);
+        string nonce = RandomNumberGenerator.GetHexString(16, lowercase: true);
         return Task.FromResult(_issuer.Issue(new LocalTokenClaims(LocalTokenClaims.ServerAuthCode, CloudProviders.PlayGames, PlayerId, PlayerName, nonce)));
     }
 

@@ -2,9 +2,10 @@ using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Storage;
 
-namespace Platform.Authorization.Local;
+namespace Tolvane.Services.Authorization.Local;
 
 /// <summary>
 /// Signs and checks the tokens of the local providers with a per-install key: a token is the claims' JSON and its
@@ -35,7 +36,7 @@ public sealed class LocalTokenIssuer
     public static LocalTokenIssuer LoadOrCreate(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        var text = SecretFile.LoadOrCreate(folder, KeyFileName, () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(KeySize)));
+        string text = SecretFile.LoadOrCreate(folder, KeyFileName, () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(KeySize)));
         if (text.Length != KeySize * 2 || !text.All(char.IsAsciiHexDigit))
         {
             throw new InvalidDataException("Sign-in key file is damaged (file='" + KeyFileName + "')");
@@ -48,7 +49,7 @@ public sealed class LocalTokenIssuer
     public string Issue(LocalTokenClaims claims)
     {
         ArgumentNullException.ThrowIfNull(claims);
-        var payload = JsonSerializer.SerializeToUtf8Bytes(claims);
+        byte[] payload = JsonSerializer.SerializeToUtf8Bytes(claims);
         return Base64Url(payload) + "." + Base64Url(HMACSHA256.HashData(_key, payload));
     }
 
@@ -56,13 +57,13 @@ public sealed class LocalTokenIssuer
     public bool TryRead(string? token, [NotNullWhen(true)] out LocalTokenClaims? claims)
     {
         claims = null;
-        var dot = token?.IndexOf('.', StringComparison.Ordinal) ?? -1;
+        int dot = token?.IndexOf('.', StringComparison.Ordinal) ?? -1;
         if (token is null || dot <= 0 || dot == token.Length - 1)
         {
             return false;
         }
 
-        if (!TryFromBase64Url(token.AsSpan(0, dot), out var payload) || !TryFromBase64Url(token.AsSpan(dot + 1), out var signature))
+        if (!TryFromBase64Url(token.AsSpan(0, dot), out byte[]? payload) || !TryFromBase64Url(token.AsSpan(dot + 1), out byte[]? signature))
         {
             return false;
         }
@@ -90,7 +91,7 @@ public sealed class LocalTokenIssuer
     private static bool TryFromBase64Url(ReadOnlySpan<char> text, out byte[] bytes)
     {
         var padded = new StringBuilder(text.Length + 3);
-        foreach (var c in text)
+        foreach (char c in text)
         {
             padded.Append(c switch { '-' => '+', '_' => '/', _ => c });
         }
@@ -101,7 +102,7 @@ public sealed class LocalTokenIssuer
         }
 
         bytes = new byte[padded.Length];
-        if (Convert.TryFromBase64String(padded.ToString(), bytes, out var written))
+        if (Convert.TryFromBase64String(padded.ToString(), bytes, out int written))
         {
             bytes = bytes[..written];
             return true;

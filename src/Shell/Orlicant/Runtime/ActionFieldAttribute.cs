@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>A static method of the page shown as a button beside the setting; with <see cref="DisableValue"/> the value itself is neither shown nor editable.</summary>

@@ -2,7 +2,9 @@ using System.Reflection;
 using Core;
 using Orlicant.Runtime.Descr;
 using Tolvane.Host;
+using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>Finds the settings pages once and describes them, loading their stored values. Main thread.</summary>
@@ -27,10 +29,10 @@ public static class ConfigAdmin
         }
 
         _typeDescrs = [];
-        var types = ConfigTypes;
+        Type[] types = ConfigTypes;
         _log.Message(string.Join(", ", types.Select(static t => t.FullName)));
-        var prefs = GameHost.Current.Prefs;
-        foreach (var type in types)
+        PlayerPrefs prefs = GameHost.Current.Prefs;
+        foreach (Type type in types)
         {
             _typeDescrs[type] = new TypeDescr(type, prefs);
         }
@@ -47,7 +49,7 @@ public static class ConfigAdmin
     private static Type[] FindConfigTypes()
     {
         var found = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             Type[] exported;
             try
@@ -59,7 +61,7 @@ public static class ConfigAdmin
                 continue;
             }
 
-            foreach (var type in exported)
+            foreach (Type type in exported)
             {
                 try
                 {

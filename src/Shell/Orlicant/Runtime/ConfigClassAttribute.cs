@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>Marks a static class as a page of debug settings: its public, writable static fields of a supported type.</summary>

@@ -6,6 +6,7 @@ using Orlicant.Runtime.Gui;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>
@@ -93,13 +94,13 @@ public sealed class ConfigGui
     public static bool FilterFn(BaseItem item, string groupNameFilter, string fieldFilter)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var filtered = !string.IsNullOrEmpty(groupNameFilter) || !string.IsNullOrEmpty(fieldFilter);
+        bool filtered = !string.IsNullOrEmpty(groupNameFilter) || !string.IsNullOrEmpty(fieldFilter);
         switch (item)
         {
             case FixedSpace:
                 return filtered;
             case FieldPanel row:
-                var field = row.FieldDescr;
+                FieldDescr field = row.FieldDescr;
                 if (!string.IsNullOrEmpty(fieldFilter)
                     && !field.Name.Contains(fieldFilter, StringComparison.OrdinalIgnoreCase)
                     && !field.GroupName.Contains(fieldFilter, StringComparison.OrdinalIgnoreCase))
@@ -116,9 +117,9 @@ public sealed class ConfigGui
     /// <summary>Sizes the virtual screen to the real one (landscape 1920 × 1080, portrait turned) and makes the scaled skin.</summary>
     public void VirtualScreenInit()
     {
-        var host = GameHost.Current;
-        var width = host.Screen.Width;
-        var height = host.Screen.Height;
+        GameHost host = GameHost.Current;
+        int width = host.Screen.Width;
+        int height = host.Screen.Height;
         if (_isInitialized && width == _width && height == _height)
         {
             return;
@@ -127,20 +128,20 @@ public sealed class ConfigGui
         _isInitialized = true;
         _width = width;
         _height = height;
-        var landscape = height < width;
-        var screen = landscape ? DesireVirtualScreenSize : new Vector2(DesireVirtualScreenSize.Y, DesireVirtualScreenSize.X);
-        var window = landscape ? DesireVirtualWindowSize : new Vector2(DesireVirtualWindowSize.Y, DesireVirtualWindowSize.X);
-        var w = Math.Max(width, 1);
-        var h = Math.Max(height, 1);
-        var ratio = (w / screen.X) / (h / screen.Y);
-        var scale = ratio >= 1f ? h / screen.Y : w / screen.X;
+        bool landscape = height < width;
+        Vector2 screen = landscape ? DesireVirtualScreenSize : new Vector2(DesireVirtualScreenSize.Y, DesireVirtualScreenSize.X);
+        Vector2 window = landscape ? DesireVirtualWindowSize : new Vector2(DesireVirtualWindowSize.Y, DesireVirtualWindowSize.X);
+        int w = Math.Max(width, 1);
+        int h = Math.Max(height, 1);
+        float ratio = (w / screen.X) / (h / screen.Y);
+        float scale = ratio >= 1f ? h / screen.Y : w / screen.X;
         VirtualScreenSize = new Vector2(screen.X * Math.Max(ratio, 1f), screen.Y * (ratio >= 1f ? 1f : 1f / ratio));
         VirtualWindowSize = window;
         VirtualScreenGuiMatrix = Matrix4x4.CreateScale(scale, scale, 1f);
 
-        var skin = ImmediateGui.Skin.Clone();
-        var fontSize = skin.Label.FontSize * 3;
-        foreach (var style in Styles(skin))
+        GuiSkin skin = ImmediateGui.Skin.Clone();
+        int fontSize = skin.Label.FontSize * 3;
+        foreach (GuiStyle style in Styles(skin))
         {
             style.FontSize = fontSize;
         }
@@ -150,7 +151,7 @@ public sealed class ConfigGui
         skin.VerticalScrollbarUpButton.FixedHeight = 0f;
         skin.VerticalScrollbarDownButton.FixedHeight = 0f;
         Skin = skin;
-        var toggle = skin.Toggle.Clone();
+        GuiStyle toggle = skin.Toggle.Clone();
         toggle.Border = new RectOffset(0, 0, 0, 0);
         toggle.Overflow = new RectOffset(0, 0, 0, 0);
         toggle.ImagePosition = ImagePosition.ImageOnly;
@@ -166,17 +167,17 @@ public sealed class ConfigGui
     public void InitGuiPanel(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        var descr = ConfigAdmin.TypeDescrs[type];
-        var resetButtonWidth = Skin.Button.CalcSize(_resetButtonContent).X;
+        TypeDescr descr = ConfigAdmin.TypeDescrs[type];
+        float resetButtonWidth = Skin.Button.CalcSize(_resetButtonContent).X;
         var labels = new List<(LabelItem Label, string Text)>();
         _headerPanel = new VerticalPanel();
-        var pages = ConfigAdmin.ConfigTypes;
+        Type[] pages = ConfigAdmin.ConfigTypes;
         if (pages.Length > 1)
         {
-            var switcher = _headerPanel.AddItem(new HorizontalPanel());
-            foreach (var page in pages)
+            HorizontalPanel switcher = _headerPanel.AddItem(new HorizontalPanel());
+            foreach (Type page in pages)
             {
-                var target = page;
+                Type target = page;
                 switcher.AddItem(new ButtonItem(page.Name.Replace("Pheldric", "", StringComparison.Ordinal))
                 {
                     Disabled = page == type,
@@ -185,15 +186,15 @@ public sealed class ConfigGui
             }
         }
 
-        var fieldRow = _headerPanel.AddItem(new HorizontalPanel());
+        HorizontalPanel fieldRow = _headerPanel.AddItem(new HorizontalPanel());
         labels.Add((fieldRow.AddItem(new LabelItem("Field filter") { Style = () => _normalValueLabelStyle }), "Field filter"));
         fieldRow.AddItem(new TextItem(() => _fieldFilter, text => _fieldFilter = text));
 
         var groups = descr.FieldDescrs.Select(static f => f.GroupName).Where(static g => g.Length > 0)
             .Distinct(StringComparer.Ordinal).Order(StringComparer.OrdinalIgnoreCase).ToList();
         groups.Insert(0, AnyGroup);
-        var groupNames = groups.ToArray();
-        var groupRow = _headerPanel.AddItem(new HorizontalPanel());
+        string[] groupNames = groups.ToArray();
+        HorizontalPanel groupRow = _headerPanel.AddItem(new HorizontalPanel());
         labels.Add((groupRow.AddItem(new LabelItem("Group filter") { Style = () => _normalValueLabelStyle }), "Group filter"));
         groupRow.AddItem(new EditableComboBox(
             false,
@@ -206,14 +207,14 @@ public sealed class ConfigGui
             }));
 
         _contentPanel = new VerticalPanel();
-        foreach (var group in descr.FieldDescrs.GroupBy(static f => f.GroupName, StringComparer.Ordinal))
+        foreach (IGrouping<string, FieldDescr> group in descr.FieldDescrs.GroupBy(static f => f.GroupName, StringComparer.Ordinal))
         {
             if (group.Key.Length > 0)
             {
                 _contentPanel.AddItem(new LabelItem(group.Key) { Style = () => _changedValueLabelStyle });
             }
 
-            foreach (var field in group)
+            foreach (FieldDescr? field in group)
             {
                 _contentPanel.AddItem(MakeFieldPanel(field, resetButtonWidth, labels));
             }
@@ -221,9 +222,9 @@ public sealed class ConfigGui
 
         _contentPanel.AddItem(new FixedSpace(EndSpacePixels));
 
-        var widest = labels.Max(l => _normalValueLabelStyle.CalcSize(new GuiContent(l.Text)).X);
-        var width = Math.Min(widest, _normalValueLabelStyle.CalcSize(new GuiContent(LabelWidthSample)).X);
-        foreach (var (label, _) in labels)
+        float widest = labels.Max(l => _normalValueLabelStyle.CalcSize(new GuiContent(l.Text)).X);
+        float width = Math.Min(widest, _normalValueLabelStyle.CalcSize(new GuiContent(LabelWidthSample)).X);
+        foreach ((LabelItem? label, string _) in labels)
         {
             label.AddLayoutOption(GuiLayout.Width(width));
         }
@@ -234,7 +235,7 @@ public sealed class ConfigGui
     {
         ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(labels);
-        var disableValue = field.ActionFieldAttribute?.DisableValue ?? false;
+        bool disableValue = field.ActionFieldAttribute?.DisableValue ?? false;
         var row = new FieldPanel(field);
         var reset = new ButtonItem
         {
@@ -245,7 +246,7 @@ public sealed class ConfigGui
         reset.AddLayoutOption(GuiLayout.Width(resetButtonWidth));
         row.AddItem(reset);
 
-        var name = disableValue
+        LabelItem name = disableValue
             ? new LabelItem("")
             : new LabelItem(field.Name, string.Format(CultureInfo.InvariantCulture, "[default] {0}: {1}", field.Name, field.DefaultValue));
         name.Style = () => field.IsDefault ? _normalValueLabelStyle : _changedValueLabelStyle;
@@ -277,12 +278,12 @@ public sealed class ConfigGui
             InitGuiPanel(type);
         }
 
-        var header = _headerPanel!;
-        var content = _contentPanel!;
+        VerticalPanel header = _headerPanel!;
+        VerticalPanel content = _contentPanel!;
         content.FilterFn = item => FilterFn(item, _groupNamesFilter, _fieldFilter);
 
-        var wasEnabled = ImmediateGui.Enabled;
-        var repaint = GuiEvent.Current.Type == GuiEventType.Repaint;
+        bool wasEnabled = ImmediateGui.Enabled;
+        bool repaint = GuiEvent.Current.Type == GuiEventType.Repaint;
         GuiLayout.BeginVertical();
         try
         {
@@ -311,7 +312,7 @@ public sealed class ConfigGui
         content.PostProcessOnGui(_headerPanelRect);
 
         dirtyFieldNames.Clear();
-        foreach (var field in ConfigAdmin.TypeDescrs[type].FieldDescrs)
+        foreach (FieldDescr field in ConfigAdmin.TypeDescrs[type].FieldDescrs)
         {
             if (field.IsDirty)
             {
@@ -326,10 +327,10 @@ public sealed class ConfigGui
     public bool ProcessShowOnStartGui(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        var descr = ConfigAdmin.TypeDescrs[type];
-        var style = _isEditor ? ImmediateGui.Skin.Toggle : ToggleStyle;
-        var toggled = GuiLayout.Toggle(descr.ShowOnStart, GuiContent.None, style);
-        var changed = toggled != descr.ShowOnStart;
+        TypeDescr descr = ConfigAdmin.TypeDescrs[type];
+        GuiStyle style = _isEditor ? ImmediateGui.Skin.Toggle : ToggleStyle;
+        bool toggled = GuiLayout.Toggle(descr.ShowOnStart, GuiContent.None, style);
+        bool changed = toggled != descr.ShowOnStart;
         descr.ShowOnStart = toggled;
         GuiLayout.Label(OnStartContent, _changedValueLabelStyle, GuiLayout.Width(_changedValueLabelStyle.CalcSize(OnStartContent).X + 5));
         return changed;
@@ -352,7 +353,7 @@ public sealed class ConfigGui
             case StringOptionsFieldDescr options:
                 return new EditableComboBox(true, options.OptionsProvider, () => field.Value as string, text => field.Value = text);
             case EnumFieldDescr e:
-                var names = Enum.GetNames(e.EnumType);
+                string[] names = Enum.GetNames(e.EnumType);
                 string[] choices = e.IsNullable ? [NullOption, .. names] : names;
                 return new EditableComboBox(
                     false,
@@ -364,7 +365,7 @@ public sealed class ConfigGui
             case IntFieldDescr i:
                 return new TextItem(
                     () => field.Value is null ? "" : Convert.ToString(field.Value, CultureInfo.InvariantCulture),
-                    text => field.Value = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : i.IsNullable ? null : 0);
+                    text => field.Value = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : i.IsNullable ? null : 0);
             case BoolFieldDescr:
                 return new CheckBoxItem(() => field.Value is true, flag => field.Value = flag) { Style = () => _isEditor ? ImmediateGui.Skin.Toggle : ToggleStyle };
             default:

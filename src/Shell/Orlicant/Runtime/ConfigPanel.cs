@@ -1,9 +1,11 @@
 using System.Numerics;
 using Core;
+using Orlicant.Runtime.Descr;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 using Tolvane.Host.Input;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>
@@ -48,7 +50,7 @@ public static class ConfigPanel
     public static void Prepare(Type configType)
     {
         ArgumentNullException.ThrowIfNull(configType);
-        var input = GameHost.Current.Input;
+        InputState input = GameHost.Current.Input;
         if (!input.EnhancedTouchEnabled)
         {
             input.EnhancedTouchEnabled = true;
@@ -67,8 +69,8 @@ public static class ConfigPanel
         Prepare(configType);
         _showBy = showBy;
         _onShowHide = onShowHide;
-        var show = showBy.HasFlag(ShowBy.Force)
-            || (showBy.HasFlag(ShowBy.StartupFlag) && ConfigAdmin.TypeDescrs.TryGetValue(configType, out var descr) && descr.ShowOnStart)
+        bool show = showBy.HasFlag(ShowBy.Force)
+            || (showBy.HasFlag(ShowBy.StartupFlag) && ConfigAdmin.TypeDescrs.TryGetValue(configType, out TypeDescr? descr) && descr.ShowOnStart)
             || (showBy.HasFlag(ShowBy.LongTap) && TryGetPress(GameHost.Current, out _))
             || (showBy.HasFlag(ShowBy.MultipleTouches) && ActiveTouches(GameHost.Current.Input) >= MultipleTouchCount);
         if (show)
@@ -154,22 +156,22 @@ public static class ConfigPanel
         if (_configGui is null)
         {
             _configGui = new ConfigGui(false, OnChangeType);
-            var size = ConfigGui.VirtualWindowSize;
-            var screen = ConfigGui.VirtualScreenSize;
+            Vector2 size = ConfigGui.VirtualWindowSize;
+            Vector2 screen = ConfigGui.VirtualScreenSize;
             _windowRect = new Rect((screen.X - size.X) / 2f, (screen.Y - size.Y) / 2f, size.X, size.Y);
         }
 
-        var gui = _configGui;
+        ConfigGui gui = _configGui;
         gui.VirtualScreenInit();
         _windowRect = _windowRect with { Width = ConfigGui.VirtualWindowSize.X, Height = ConfigGui.VirtualWindowSize.Y };
 
-        var e = GuiEvent.Current;
-        var oldMatrix = ImmediateGui.Matrix;
-        var oldSkin = ImmediateGui.Skin;
-        var oldMouse = e.MousePosition;
-        var oldDelta = e.Delta;
-        var oldScale = oldMatrix.M11 > 0f ? oldMatrix.M11 : 1f;
-        var newScale = ConfigGui.VirtualScreenGuiMatrix.M11 > 0f ? ConfigGui.VirtualScreenGuiMatrix.M11 : 1f;
+        GuiEvent e = GuiEvent.Current;
+        Matrix4x4 oldMatrix = ImmediateGui.Matrix;
+        GuiSkin oldSkin = ImmediateGui.Skin;
+        Vector2 oldMouse = e.MousePosition;
+        Vector2 oldDelta = e.Delta;
+        float oldScale = oldMatrix.M11 > 0f ? oldMatrix.M11 : 1f;
+        float newScale = ConfigGui.VirtualScreenGuiMatrix.M11 > 0f ? ConfigGui.VirtualScreenGuiMatrix.M11 : 1f;
         try
         {
             ImmediateGui.Matrix = ConfigGui.VirtualScreenGuiMatrix;
@@ -178,8 +180,8 @@ public static class ConfigPanel
             // The event was read at the old scale: put the pointer into virtual-screen units.
             e.MousePosition = oldMouse * oldScale / newScale;
             e.Delta = oldDelta * oldScale / newScale;
-            var rect = GuiLayout.Window(type.GetHashCode(), _windowRect, id => WindowFunction(gui, type), "");
-            var screen = ConfigGui.VirtualScreenSize;
+            Rect rect = GuiLayout.Window(type.GetHashCode(), _windowRect, id => WindowFunction(gui, type), "");
+            Vector2 screen = ConfigGui.VirtualScreenSize;
             _windowRect = rect with
             {
                 // A window wider or taller than the screen keeps its left and top edges on it.
@@ -203,16 +205,16 @@ public static class ConfigPanel
     private static void WindowFunction(ConfigGui gui, Type type)
     {
         GuiLayout.BeginHorizontal();
-        var showOnStartChanged = gui.ProcessShowOnStartGui(type);
-        var title = ImmediateGui.Skin.Label.Clone();
+        bool showOnStartChanged = gui.ProcessShowOnStartGui(type);
+        GuiStyle title = ImmediateGui.Skin.Label.Clone();
         title.FontStyle = GuiFontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
         title.WordWrap = false;
         GuiLayout.Label(new GuiContent(ConfigGui.PanelTitle(type)), title);
         GuiLayout.EndHorizontal();
-        var dragArea = GuiLayoutUtility.GetLastRect();
+        Rect dragArea = GuiLayoutUtility.GetLastRect();
 
-        var dirty = gui.ProcessFieldsGui(type, _dirtyFieldNames);
+        bool dirty = gui.ProcessFieldsGui(type, _dirtyFieldNames);
         if (showOnStartChanged || dirty)
         {
             ConfigAdmin.Save(type);
@@ -238,9 +240,9 @@ public static class ConfigPanel
 
         if (_showBy.HasFlag(ShowBy.LongTap))
         {
-            if (TryGetPress(host, out var point))
+            if (TryGetPress(host, out Vector2 point))
             {
-                var now = host.Time.RealtimeSinceStartup;
+                double now = host.Time.RealtimeSinceStartup;
                 if (_tapRequest is not { } request)
                 {
                     _tapRequest = new TapRequestData(now, point);
@@ -272,10 +274,10 @@ public static class ConfigPanel
     /// <summary>The left button held or a touch down inside the bottom-left corner, in screen pixels (origin bottom-left).</summary>
     private static bool TryGetPress(GameHost host, out Vector2 point)
     {
-        var input = host.Input;
+        InputState input = host.Input;
         point = default;
-        var found = false;
-        foreach (var pointer in input.Pointers)
+        bool found = false;
+        foreach (Pointer pointer in input.Pointers)
         {
             if (pointer.Phase is not (PointerPhase.Ended or PointerPhase.Canceled))
             {
@@ -296,8 +298,8 @@ public static class ConfigPanel
 
     private static int ActiveTouches(InputState input)
     {
-        var count = 0;
-        foreach (var pointer in input.Pointers)
+        int count = 0;
+        foreach (Pointer pointer in input.Pointers)
         {
             if (pointer.Phase is not (PointerPhase.Ended or PointerPhase.Canceled))
             {

@@ -1,11 +1,12 @@
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 public interface IOptionsProvider
 {
     /// <summary>The options; a new array object means the options changed.</summary>
-    string[] Values { get; }
+    public string[] Values { get; }
 
-    bool Refreshable { get; }
+    public bool Refreshable { get; }
 
-    void Refresh();
+    public void Refresh();
 }

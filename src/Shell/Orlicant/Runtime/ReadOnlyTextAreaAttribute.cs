@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>Shows the value as a read-only text area; never stored.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime;
 
 /// <summary>A long press being timed.</summary>

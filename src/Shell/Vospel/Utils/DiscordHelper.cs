@@ -1,3 +1,4 @@
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>
@@ -20,8 +21,8 @@ public static class DiscordHelper
     /// <exception cref="LogUploadException">The webhook refused the post or could not be reached.</exception>
     public static async Task<string> SendFileContentAsync(string fileName, string fileContent, string? comment)
     {
-        using var form = LogUpload.CreateFileForm(fileName, fileContent, comment, "files[0]");
-        using var source = CreateCancellationTokenSource();
+        using MultipartFormDataContent form = LogUpload.CreateFileForm(fileName, fileContent, comment, "files[0]");
+        using CancellationTokenSource source = CreateCancellationTokenSource();
         return await SendAsync(form, source.Token).ConfigureAwait(true);
     }
 
@@ -35,7 +36,7 @@ public static class DiscordHelper
             form.Add(new StringContent(comment), "content");
         }
 
-        using var source = CreateCancellationTokenSource();
+        using CancellationTokenSource source = CreateCancellationTokenSource();
         return await SendAsync(form, source.Token).ConfigureAwait(true);
     }
 

@@ -1,6 +1,7 @@
 using Core;
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>Quitting the application and the store page. Main thread.</summary>
@@ -22,7 +23,7 @@ public static class EngineApp
     public static void ShowStore()
     {
         _log.Message("");
-        var app = GameHost.Current.Application;
+        HostApplication app = GameHost.Current.Application;
         if (string.Equals(app.Platform, "Android", StringComparison.Ordinal) && !app.IsEditor)
         {
             app.OpenUrl(AndroidStoreUrlPrefix + app.Identifier);

@@ -1,5 +1,6 @@
 using Platform.Utils.Build;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>Uploads log files to the log dispatcher endpoint (its path is "LogDispatcher"). Main thread.</summary>
@@ -31,8 +32,8 @@ public static class EngineLogRemoteDispatcher
     /// <exception cref="InvalidOperationException">No endpoint is configured.</exception>
     public static async Task<string> SendFileContentAsync(string fileName, string fileContent, string? comment)
     {
-        using var form = LogUpload.CreateFileForm(fileName, fileContent, comment, "file");
-        using var source = CreateCancellationTokenSource();
+        using MultipartFormDataContent form = LogUpload.CreateFileForm(fileName, fileContent, comment, "file");
+        using CancellationTokenSource source = CreateCancellationTokenSource();
         return await SendAsync(form, source.Token).ConfigureAwait(true);
     }
 
@@ -47,7 +48,7 @@ public static class EngineLogRemoteDispatcher
     {
         try
         {
-            return RuntimeBuildParams.Instance.TryGetValue(PostUrlParamKey, out var value) ? value : "";
+            return RuntimeBuildParams.Instance.TryGetValue(PostUrlParamKey, out string? value) ? value : "";
         }
         catch (InvalidOperationException)
         {

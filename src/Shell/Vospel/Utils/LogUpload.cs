@@ -4,6 +4,7 @@ using System.Text;
 using Core;
 using Core.Net;
 
+#pragma warning disable IDE0130 // fixed public name of the start-up tools
 namespace Platform.Vospel.Utils;
 
 /// <summary>The multipart form and the post shared by the log senders.</summary>
@@ -51,13 +52,13 @@ internal static class LogUpload
     public static async Task<string> PostAsync(string postUrl, string settingName, MultipartFormDataContent form, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(form);
-        var endpoint = EndpointOrThrow(postUrl, settingName);
+        Uri endpoint = EndpointOrThrow(postUrl, settingName);
         string error;
         try
         {
             // Resumes on the caller's context: the main thread's frame when called there.
-            var answer = await NetPost.PostAsync(_client.Value, endpoint, form, NetPost.StatusAnswerLimitBytes, cancellationToken).ConfigureAwait(true);
-            var body = answer.Text;
+            NetAnswer answer = await NetPost.PostAsync(_client.Value, endpoint, form, NetPost.StatusAnswerLimitBytes, cancellationToken).ConfigureAwait(true);
+            string body = answer.Text;
             if (answer.IsSuccessStatus)
             {
                 return answer.IsCut ? body + CutMark : body;
@@ -90,7 +91,7 @@ internal static class LogUpload
     // Redirects are the post's to judge: the handler's own would turn a 301 or 302 into a GET without the form.
     private static HttpClient CreateClient()
     {
-        var handler = NetFit.CreateHttpClientHandler();
+        HttpClientHandler handler = NetFit.CreateHttpClientHandler();
         handler.AllowAutoRedirect = false;
         return new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
@@ -103,7 +104,7 @@ internal static class LogUpload
             throw new InvalidOperationException("Log upload is not configured: the setting '" + settingName + "' is empty.");
         }
 
-        if (!Uri.TryCreate(postUrl, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        if (!Uri.TryCreate(postUrl, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("http" or "https"))
         {
             throw new InvalidOperationException("Log upload is not configured: the setting '" + settingName + "' is not an absolute http or https address.");
         }

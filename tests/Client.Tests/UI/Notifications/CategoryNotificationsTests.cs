@@ -19,8 +19,8 @@ public sealed class CategoryNotificationsTests
     [Fact]
     public void SetCountForItem_RaisesItemThenTotal_OnlyWhenADifferenceChanges()
     {
-        var a = _a;
-        var b = _b;
+        Guid a = _a;
+        Guid b = _b;
 
         _category.SetCountForItem(ref a, 3);
         _category.SetCountForItem(ref a, 3);
@@ -35,7 +35,7 @@ public sealed class CategoryNotificationsTests
     [Fact]
     public void SetCountForItem_BelowViewed_KeepsViewedAndReportsANegativeDifference()
     {
-        var a = _a;
+        Guid a = _a;
         _category.SetCountForItem(ref a, 3);
         _category.MarkTotalViewed();
         _events.Clear();
@@ -50,8 +50,8 @@ public sealed class CategoryNotificationsTests
     [Fact]
     public void MarkTotalViewed_RaisesOnlyTheTotal_AndNothingWhenTheTotalIsAlreadyZero()
     {
-        var a = _a;
-        var b = _b;
+        Guid a = _a;
+        Guid b = _b;
         _category.SetCountForItem(ref a, 4);
         _category.SetCountForItem(ref b, 1);
         _events.Clear();

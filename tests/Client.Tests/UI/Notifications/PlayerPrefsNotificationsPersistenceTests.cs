@@ -33,7 +33,7 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
     [Fact]
     public void FreshInstall_FirstAttachClearsAndWritesTheFingerprint()
     {
-        var store = Store.Attach("profile-1");
+        INotificationsPersistence store = Store.Attach("profile-1");
 
         Assert.Equal("profile-1", _host.Prefs.GetString("FingerPrint_1"));
         Assert.False(_host.Prefs.HasKey("NotificationsIndex_1"));
@@ -44,8 +44,8 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
     [Fact]
     public void Save_WritesTheCompactIndexInCultureOrderAndEachCategoryByGuid()
     {
-        var store = Store.Attach("p");
-        var heroes = store.AttachCategory("b");
+        INotificationsPersistence store = Store.Attach("p");
+        ICategoryNotifications heroes = store.AttachCategory("b");
         store.AttachCategory("a");
         store.AttachCategory("A");
         var a = new Guid(GuidA);
@@ -60,7 +60,7 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
         Assert.Equal(index, _host.Prefs.GetString("NotificationsIndex_1"));
         Assert.Equal(category, _host.Prefs.GetString("b_1"));
         Assert.False(_host.Prefs.HasKey("a_1"));
-        var summary = $"bytes={index.Length + category.Length} categories=1 items=1";
+        string summary = $"bytes={index.Length + category.Length} categories=1 items=1";
         Assert.Contains(_log.Texts(Log.ELogLevel.Message), t => t.StartsWith("time=", StringComparison.Ordinal) && t.EndsWith(summary, StringComparison.Ordinal));
     }
 
@@ -72,15 +72,15 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
         _host.Prefs.SetString("heroes_1", $$$"""{"{{{GuidA}}}":{"Actual":4,"Viewed":1},"{{{GuidB}}}":{"Actual":2,"Viewed":2}}""");
         _host.Prefs.SetString("floors_1", "{}");
 
-        var store = Store.Attach("p");
-        var heroes = store.AttachCategory("heroes");
+        INotificationsPersistence store = Store.Attach("p");
+        ICategoryNotifications heroes = store.AttachCategory("heroes");
 
         Assert.Equal(new ItemInfo(6, 3), heroes.Total);
         Assert.Equal(3, heroes.Items[new Guid(GuidA)].Difference);
         Assert.Contains("Loaded categories (count=1 names=[heroes, floors])", _log.Texts(Log.ELogLevel.Message));
 
         // The empty category was not loaded: it is new, so the index is rewritten with the registered names only.
-        var floors = store.AttachCategory("floors");
+        ICategoryNotifications floors = store.AttachCategory("floors");
         Assert.Empty(floors.Items);
         _host.RunFrames(1);
         Assert.Equal("""["floors","heroes"]""", _host.Prefs.GetString("NotificationsIndex_1"));
@@ -99,7 +99,7 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
         _host.Prefs.SetString("NotificationsIndex_1", index);
         _host.Prefs.SetString("heroes_1", category);
 
-        var heroes = Store.Attach("p").AttachCategory("heroes");
+        ICategoryNotifications heroes = Store.Attach("p").AttachCategory("heroes");
 
         Assert.Empty(heroes.Items);
         Assert.Empty(_log.Texts(Log.ELogLevel.Error));
@@ -108,14 +108,14 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
     [Fact]
     public void Attach_NewFingerprint_DeletesTheOldBadgesAndStartsAtZero()
     {
-        var old = Store.Attach("old");
-        var heroes = old.AttachCategory("heroes");
+        INotificationsPersistence old = Store.Attach("old");
+        ICategoryNotifications heroes = old.AttachCategory("heroes");
         var a = new Guid(GuidA);
         heroes.SetCountForItem(ref a, 2);
         _host.RunFrames(1);
         Assert.True(_host.Prefs.HasKey("heroes_1"));
 
-        var fresh = Store.Attach("new");
+        INotificationsPersistence fresh = Store.Attach("new");
 
         Assert.NotSame(old, fresh);
         Assert.False(_host.Prefs.HasKey("heroes_1"));
@@ -131,7 +131,7 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
         _host.Prefs.SetString("NotificationsIndex_1", """["heroes"]""");
         _host.Prefs.SetString("heroes_1", $$$"""{"{{{GuidA}}}":{"Actual":4,"Viewed":1}}""");
 
-        var heroes = Store.Attach("me").AttachCategory("heroes");
+        ICategoryNotifications heroes = Store.Attach("me").AttachCategory("heroes");
 
         Assert.Empty(heroes.Items);
         Assert.False(_host.Prefs.HasKey("heroes_1"));
@@ -142,14 +142,14 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
     [Fact]
     public void Save_IsThrottledToOncePerSecondOfGameTime_AndStopsWithTheTimeScale()
     {
-        var heroes = Store.Attach("p").AttachCategory("heroes");
+        ICategoryNotifications heroes = Store.Attach("p").AttachCategory("heroes");
         var a = new Guid(GuidA);
         string Saved() => _host.Prefs.GetString("heroes_1", "");
 
         heroes.SetCountForItem(ref a, 1);
         _host.RunFrames(1);
         Assert.Contains("\"Actual\":1", Saved());
-        var firstSave = _host.Time.Time;
+        double firstSave = _host.Time.Time;
 
         heroes.SetCountForItem(ref a, 2);
         _host.RunFrames(5);
@@ -167,14 +167,14 @@ public sealed class PlayerPrefsNotificationsPersistenceTests : IDisposable
     [Fact]
     public void MarkTotalViewed_WithAZeroTotal_MakesNothingDirty()
     {
-        var heroes = Store.Attach("p").AttachCategory("heroes");
+        ICategoryNotifications heroes = Store.Attach("p").AttachCategory("heroes");
         _host.RunFrames(1);
         var a = new Guid(GuidA);
         var b = new Guid(GuidB);
         heroes.SetCountForItem(ref a, 2);
         heroes.SetCountForItem(ref b, -2);
         _host.RunFrames(20);
-        var saved = _host.Prefs.GetString("heroes_1");
+        string saved = _host.Prefs.GetString("heroes_1");
 
         heroes.MarkTotalViewed();
         _host.RunFrames(20);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Client.UI.Transitions;
+using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Tests.UI.Panels;
 
@@ -20,7 +21,7 @@ public sealed class BackablePanelTests : IDisposable
         {
             panel.FadeOutOnBack = _fadeOut;
             panel.FadeInOnBack = _fadeIn;
-            var window = b.Window(b.Root, "Window", new Vector2(600f, 400f)).SceneObject;
+            SceneObject window = b.Window(b.Root, "Window", new Vector2(600f, 400f)).SceneObject;
             panel.BackButton = b.Button(window, "Back", "Back", PanelBuilder.Secondary, new Vector2(-150f, -120f), new Vector2(200f, 100f));
             panel.CloseButton = b.Button(window, "Close", "X", PanelBuilder.Danger, new Vector2(250f, 150f), new Vector2(80f, 80f));
         }));
@@ -40,8 +41,8 @@ public sealed class BackablePanelTests : IDisposable
     public void BackButton_BlocksInputThenDisposesBehindTheFadeItsFlagsAskFor(bool fadeOut, bool fadeIn, bool goneAtOnce, float finalAlpha)
     {
         (_fadeOut, _fadeIn) = (fadeOut, fadeIn);
-        var panel = Make();
-        var controller = panel.Controller!;
+        ClosingPanel panel = Make();
+        IPanelController controller = panel.Controller!;
 
         panel.BackButton!.Invoke();
 
@@ -61,7 +62,7 @@ public sealed class BackablePanelTests : IDisposable
     [Fact]
     public void FadeOnBack_False_DisposesAtOnceWithoutAnyFade()
     {
-        var panel = Make();
+        ClosingPanel panel = Make();
         panel.FadeOnBack = false;
 
         panel.CloseButton!.Invoke();
@@ -75,7 +76,7 @@ public sealed class BackablePanelTests : IDisposable
     public void BackKey_WhileThePanelHasTheFocus_PressesTheCloseButton()
     {
         (_fadeOut, _fadeIn) = (false, false);
-        var panel = Make();
+        ClosingPanel panel = Make();
 
         Host.Headless.PressBack();
         Host.RunFrames(1);
@@ -88,8 +89,8 @@ public sealed class BackablePanelTests : IDisposable
     public void BackKey_WithANewerPanelFocused_DoesNothing()
     {
         (_fadeOut, _fadeIn) = (false, false);
-        var panel = Make(layer: 0);
-        var dialog = _f.Make(398, 100);
+        ClosingPanel panel = Make(layer: 0);
+        PanelFixture.ScreenPanel dialog = _f.Make(398, 100);
         Assert.Same(dialog.Controller, _f.Stack.ControllerLast);
 
         Host.Headless.PressBack();
@@ -109,8 +110,8 @@ public sealed class BackablePanelTests : IDisposable
     [Fact]
     public void OverrideCloseEvent_ChangesWhatTheBackKeyDoes()
     {
-        var panel = Make();
-        var overridden = 0;
+        ClosingPanel panel = Make();
+        int overridden = 0;
         panel.OverrideCloseEvent(() => overridden++);
 
         Host.Headless.PressBack();

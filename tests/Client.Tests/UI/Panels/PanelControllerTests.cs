@@ -17,8 +17,8 @@ public sealed class PanelControllerTests : IDisposable
     [Fact]
     public void Setup_TakesTheNextValue_AndAPlacementChangeTakesTheCurrentOneBeforeAdvancing()
     {
-        var first = Make();
-        var second = Make();
+        PanelController first = Make();
+        PanelController second = Make();
 
         Assert.Equal((1u, 1u), (first.ModifyId, first.ActivationCounter));
         Assert.Equal((2u, 2u), (second.ModifyId, second.ActivationCounter));
@@ -37,8 +37,8 @@ public sealed class PanelControllerTests : IDisposable
     [InlineData(3, 7, 1)]
     public void SetLayerAndSlot_ResortsOnceOnlyWhenSomethingChanged(int layer, int slot, int resorts)
     {
-        var controller = Make();
-        var counterBefore = PanelController.ModifyIdLast;
+        PanelController controller = Make();
+        uint counterBefore = PanelController.ModifyIdLast;
 
         controller.SetLayerAndSlot(layer, slot);
         controller.Layer = layer;
@@ -54,15 +54,15 @@ public sealed class PanelControllerTests : IDisposable
     [Fact]
     public void IsActive_SameStateKeepsTheCounter_ReactivationGivesANewOne()
     {
-        var controller = Make();
-        var counter = controller.ActivationCounter;
+        PanelController controller = Make();
+        uint counter = controller.ActivationCounter;
 
         controller.IsActive = true;
         Assert.Equal(counter, controller.ActivationCounter);
 
         controller.IsActive = false;
         Assert.False(controller.SceneObject.ActiveSelf);
-        var last = PanelController.ModifyIdLast;
+        uint last = PanelController.ModifyIdLast;
         controller.IsActive = true;
 
         Assert.Equal(last, controller.ActivationCounter);
@@ -72,7 +72,7 @@ public sealed class PanelControllerTests : IDisposable
     [Fact]
     public void Switches_ApplyToTheGroup_OrLogWhenItIsGone()
     {
-        var controller = Make();
+        PanelController controller = Make();
 
         controller.IsInteractable = false;
         controller.BlockRaycasts = false;
@@ -90,7 +90,7 @@ public sealed class PanelControllerTests : IDisposable
     [Fact]
     public void Dispose_TellsTheStackOnceAndDestroysTheRoot()
     {
-        var controller = Make();
+        PanelController controller = Make();
 
         controller.Dispose();
         controller.Dispose();
@@ -105,8 +105,8 @@ public sealed class PanelControllerTests : IDisposable
 
     private PanelController Make()
     {
-        var root = PanelTemplate.Root().Instantiate(_f.Canvas.Transform);
-        var controller = root.GetComponent<PanelController>()!;
+        SceneObject root = PanelTemplate.Root().Instantiate(_f.Canvas.Transform);
+        PanelController controller = root.GetComponent<PanelController>()!;
         controller.Setup(_f.Stack, 0, 0, _calls.Add);
         return controller;
     }

@@ -22,9 +22,9 @@ public sealed class PanelStackTests : IDisposable
         var toggles = new List<(string, bool)>();
         _f.Stack.OnToggle += (obj, entered) => toggles.Add((obj.Name, entered));
 
-        var panel = _f.Make(0, 99);
+        ScreenPanel panel = _f.Make(0, 99);
 
-        var entry = Assert.Single(_f.Stack.Panels);
+        PanelStack.PanelEntry entry = Assert.Single(_f.Stack.Panels);
         Assert.Same(panel, entry.Panel);
         Assert.Equal("Root_Screen", entry.Controller.SceneObject.Name);
         Assert.Same(_f.Canvas.Transform, entry.Controller.Transform.Parent);
@@ -41,13 +41,13 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void TwoPanelsInOneSlot_ShowOnlyTheNewer_DisposingItShowsTheOlderWithANewActivation()
     {
-        var older = _f.Make(0, 99);
-        var newer = _f.Make(0, 99);
+        ScreenPanel older = _f.Make(0, 99);
+        ScreenPanel newer = _f.Make(0, 99);
 
         Assert.False(older.PanelController.IsActive);
         Assert.True(newer.PanelController.IsActive);
         Assert.Same(newer.Controller, _f.Stack.ControllerLast);
-        var counterWhileHidden = older.PanelController.ActivationCounter;
+        uint counterWhileHidden = older.PanelController.ActivationCounter;
 
         newer.Controller!.Dispose();
 
@@ -61,8 +61,8 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void SlotZero_IsAlwaysShown()
     {
-        var free = _f.Make(0, 0);
-        var other = _f.Make(0, 0);
+        ScreenPanel free = _f.Make(0, 0);
+        ScreenPanel other = _f.Make(0, 0);
         _f.Make(0, 99);
         _f.Make(0, 99);
 
@@ -79,7 +79,7 @@ public sealed class PanelStackTests : IDisposable
     {
         var panels = placements.Split(' ').Select(p =>
         {
-            var parts = p.Split(':');
+            string[] parts = p.Split(':');
             return _f.Make(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
         }).ToList();
 
@@ -89,8 +89,8 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void Resort_RootsFollowLayerOrder_AndAPlacementChangeResorts()
     {
-        var top = _f.Make(5, 0);
-        var bottom = _f.Make(1, 0);
+        ScreenPanel top = _f.Make(5, 0);
+        ScreenPanel bottom = _f.Make(1, 0);
 
         Assert.Equal(0, bottom.Controller!.Stack.Panels.ToList().FindIndex(e => e.Panel == bottom));
         Assert.Equal(0, bottom.PanelController.Transform.GetSiblingIndex());
@@ -106,8 +106,8 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void Focus_SkipsHiddenPanelsAndEntriesWithoutAPanelItem()
     {
-        var shown = _f.Make(0, 0);
-        var plain = _f.Create<Marker>(Plain, 1, 0);
+        ScreenPanel shown = _f.Make(0, 0);
+        Marker? plain = _f.Create<Marker>(Plain, 1, 0);
 
         Assert.NotNull(plain);
         Assert.Null(_f.Stack.Panels[1].Panel);
@@ -123,8 +123,8 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void Dispose_ReleasesThePanelsHandleOnceAfterItsDestroySubscribers()
     {
-        var first = _f.Make();
-        var second = _f.Make();
+        ScreenPanel first = _f.Make();
+        ScreenPanel second = _f.Make();
         Assert.Equal(2, Host.Assets.RefCount(Screen));
         var countSeen = new List<int>();
         var toggles = new List<bool>();
@@ -217,7 +217,7 @@ public sealed class PanelStackTests : IDisposable
     {
         bool? activeDuringSetup = null;
 
-        var panel = Host.RunUntilResult(_f.Stack.CreateAndSetupPanel<ScreenPanel>(Screen, 0, 99, p =>
+        ScreenPanel? panel = Host.RunUntilResult(_f.Stack.CreateAndSetupPanel<ScreenPanel>(Screen, 0, 99, p =>
         {
             activeDuringSetup = p.SceneObject.ActiveSelf;
             throw new InvalidOperationException("setup failed");
@@ -232,11 +232,11 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void CreateDecorator_NamesACopyWithoutANameAfterTemplateAndIdAndGivesItsPanelTheEnclosingController()
     {
-        var panel = _f.Make();
-        var template = PanelTemplate.Create<ScreenPanel>("Card");
+        ScreenPanel panel = _f.Make();
+        ObjectTemplate template = PanelTemplate.Create<ScreenPanel>("Card");
 
-        var plain = _f.Stack.CreateDecorator(template, panel.Transform, "");
-        var card = _f.Stack.CreateDecorator<ScreenPanel>(template, panel.Transform, "Card 1");
+        SceneObject plain = _f.Stack.CreateDecorator(template, panel.Transform, "");
+        ScreenPanel? card = _f.Stack.CreateDecorator<ScreenPanel>(template, panel.Transform, "Card 1");
 
         Assert.Equal("Card" + plain.InstanceId.ToString(System.Globalization.CultureInfo.InvariantCulture), plain.Name);
         Assert.NotNull(card);
@@ -262,15 +262,15 @@ public sealed class PanelStackTests : IDisposable
         var context = new RecordingContext();
         _f.Stack.ContextRaw = context;
         var change = new TaskCompletionSource();
-        var called = false;
+        bool called = false;
 
-        var fade = _f.Stack.Fade(0.2f, 0.5f, () =>
+        Task fade = _f.Stack.Fade(0.2f, 0.5f, () =>
         {
             called = true;
             return change.Task;
         });
 
-        var pending = Assert.Single(context.Calls)!;
+        Func<bool> pending = Assert.Single(context.Calls)!;
         Assert.True(pending());
         Host.RunUntil(() => called, 60);
         Assert.True(ScreenFader.Instance!.IsFadedOut);
@@ -294,7 +294,7 @@ public sealed class PanelStackTests : IDisposable
         var context = new RecordingContext();
         _f.Stack.ContextRaw = context;
 
-        var fade = _f.Stack.Fade(0f, 0.2f, () => throw new InvalidOperationException("change failed"));
+        Task fade = _f.Stack.Fade(0f, 0.2f, () => throw new InvalidOperationException("change failed"));
         Host.RunUntil(fade, 30);
 
         Assert.True(fade.IsFaulted);
@@ -313,9 +313,9 @@ public sealed class PanelStackTests : IDisposable
         var context = new RecordingContext();
         _f.Stack.ContextRaw = context;
         var change = new TaskCompletionSource();
-        var called = false;
+        bool called = false;
 
-        var fade = _f.Stack.Fade(-1f, 0.2f, () =>
+        Task fade = _f.Stack.Fade(-1f, 0.2f, () =>
         {
             called = true;
             return change.Task;
@@ -331,7 +331,7 @@ public sealed class PanelStackTests : IDisposable
     public void ControllerFade_BlocksThePanelsInputAndRunsTheCallbackBehindTheFade()
     {
         ScreenFader.Register();
-        var panel = _f.Make(0, 99);
+        ScreenPanel panel = _f.Make(0, 99);
 
         panel.Controller!.Fade(0.1f, 0.1f, panel.Controller.Dispose);
         Assert.False(panel.Controller.IsInteractable);
@@ -344,7 +344,7 @@ public sealed class PanelStackTests : IDisposable
     [Fact]
     public void SteadyFrame_WithTwentyPanelsOpen_AllocatesNothing()
     {
-        for (var i = 0; i < 20; i++)
+        for (int i = 0; i < 20; i++)
         {
             _f.Make(i % 3, 100 + (i % 5));
         }

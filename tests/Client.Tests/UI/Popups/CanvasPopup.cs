@@ -19,7 +19,7 @@ internal sealed class CanvasPopup(Canvas canvas, ObjectTemplate template) : IPop
     public void ShowPopup(LString message, Action<uint>? callback, EPopupIcon iconType = EPopupIcon.Default,
         IReadOnlyList<PopupButton>? buttons = null, bool sendAnalytics = false)
     {
-        var popup = template.Instantiate(canvas.Transform).GetComponent<PopupPanel>()!;
+        PopupPanel popup = template.Instantiate(canvas.Transform).GetComponent<PopupPanel>()!;
         popup.Setup(message, callback, iconType, buttons ?? [new PopupButton(0, GlobalKeys.Ok.ToString(), EPopupColor.Green)]);
         if (sendAnalytics)
         {

@@ -16,21 +16,21 @@ public sealed class PopupPanelTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    private static readonly LString Message = new Lprimitive("Connection lost");
+    private static readonly LString _message = new Lprimitive("Connection lost");
 
     [Fact]
     public void Setup_ThreeButtons_CopiesTheTemplateTwice_AndAPressReportsTheDescriptionsIdAndCloses()
     {
-        var popup = Make();
-        var template = popup.Button!;
+        PopupPanel popup = Make();
+        Button template = popup.Button!;
         var pressed = new List<uint>();
 
-        popup.Setup(Message, pressed.Add, EPopupIcon.Network,
+        popup.Setup(_message, pressed.Add, EPopupIcon.Network,
             [new PopupButton(7, "Retry", EPopupColor.Green), new PopupButton(3, "Reset", EPopupColor.Red), new PopupButton(42, "Support", EPopupColor.Blue)]);
 
         Assert.Equal([7u, 3u, 42u], popup.Buttons.Select(b => b.Id));
         Assert.Same(template, popup.Buttons[0].Button);
-        var row = template.Transform.Parent!;
+        Transform row = template.Transform.Parent!;
         Assert.Equal(3, row.ChildCount);
         Assert.All(popup.Buttons, b => Assert.Same(row, b.Button.Transform.Parent));
         Assert.Equal(["Retry", "Reset", "Support"], popup.Buttons.Select(b => b.Button.GetComponentInChildren<TextLabel>()!.Text));
@@ -49,8 +49,8 @@ public sealed class PopupPanelTests : IDisposable
     [Fact]
     public void Setup_NullCallback_StillClosesOnAnyButton()
     {
-        var popup = Make();
-        popup.Setup(Message, null, EPopupIcon.Default, [new PopupButton(0, "A", EPopupColor.Grey), new PopupButton(1, "B", EPopupColor.Grey)]);
+        PopupPanel popup = Make();
+        popup.Setup(_message, null, EPopupIcon.Default, [new PopupButton(0, "A", EPopupColor.Grey), new PopupButton(1, "B", EPopupColor.Grey)]);
 
         popup.Buttons[1].Button.Invoke();
         _client.Host.RunFrames(1);
@@ -61,8 +61,8 @@ public sealed class PopupPanelTests : IDisposable
     [Fact]
     public void Setup_CallbackThrows_IsLoggedAndThePopupStillCloses()
     {
-        var popup = Make();
-        popup.Setup(Message, _ => throw new InvalidOperationException("handler broke"), EPopupIcon.Default, [new PopupButton(0, "OK", EPopupColor.Green)]);
+        PopupPanel popup = Make();
+        popup.Setup(_message, _ => throw new InvalidOperationException("handler broke"), EPopupIcon.Default, [new PopupButton(0, "OK", EPopupColor.Green)]);
 
         popup.Buttons[0].Button.Invoke();
         _client.Host.RunFrames(1);
@@ -77,10 +77,10 @@ public sealed class PopupPanelTests : IDisposable
     [InlineData(EPopupIcon.UpdateIcon, false)]
     public void Setup_IconWithoutAnEntry_HidesTheIcon(EPopupIcon icon, bool shown)
     {
-        var happy = Sprite("happy");
-        var popup = Make(icons: [new ButtonIconInfo(EPopupIcon.FaceHappy, happy)]);
+        Sprite happy = Sprite("happy");
+        PopupPanel popup = Make(icons: [new ButtonIconInfo(EPopupIcon.FaceHappy, happy)]);
 
-        popup.Setup(Message, null, icon, [new PopupButton(0, "OK", EPopupColor.Green)]);
+        popup.Setup(_message, null, icon, [new PopupButton(0, "OK", EPopupColor.Green)]);
 
         Assert.Equal(shown, popup.Icon!.SceneObject.ActiveSelf);
         if (shown)
@@ -92,11 +92,11 @@ public sealed class PopupPanelTests : IDisposable
     [Fact]
     public void Setup_ColourWithoutABackground_KeepsTheTemplatesFace()
     {
-        var red = Sprite("red");
-        var popup = Make(backgrounds: [new ButtonColorInfo(EPopupColor.Red, red)]);
-        var templateFace = popup.Button!.GetComponent<Image>()!.Sprite;
+        Sprite red = Sprite("red");
+        PopupPanel popup = Make(backgrounds: [new ButtonColorInfo(EPopupColor.Red, red)]);
+        Sprite? templateFace = popup.Button!.GetComponent<Image>()!.Sprite;
 
-        popup.Setup(Message, null, EPopupIcon.Default, [new PopupButton(0, "Yes", EPopupColor.Red), new PopupButton(1, "No", EPopupColor.Nephritis)]);
+        popup.Setup(_message, null, EPopupIcon.Default, [new PopupButton(0, "Yes", EPopupColor.Red), new PopupButton(1, "No", EPopupColor.Nephritis)]);
 
         Assert.Same(red, popup.Buttons[0].Button.GetComponent<Image>()!.Sprite);
         Assert.Same(templateFace, popup.Buttons[1].Button.GetComponent<Image>()!.Sprite);
@@ -105,10 +105,10 @@ public sealed class PopupPanelTests : IDisposable
     [Fact]
     public void Setup_WithoutButtons_IsRefusedBeforeAnythingChanges()
     {
-        var popup = Make();
+        PopupPanel popup = Make();
 
-        Assert.Throws<ArgumentException>(() => popup.Setup(Message, null, EPopupIcon.Default, []));
-        Assert.Throws<ArgumentException>(() => popup.Setup(Message, null));
+        Assert.Throws<ArgumentException>(() => popup.Setup(_message, null, EPopupIcon.Default, []));
+        Assert.Throws<ArgumentException>(() => popup.Setup(_message, null));
 
         Assert.Empty(popup.Buttons);
         Assert.Equal(string.Empty, popup.Caption!.Text);
@@ -119,10 +119,10 @@ public sealed class PopupPanelTests : IDisposable
     {
         var service = new CanvasPopup(_canvas, PopupTemplate.Create());
 
-        var pressed = service.ShowPopup(Message, EPopupIcon.Default, null, sendAnalytics: true);
+        Task<uint> pressed = service.ShowPopup(_message, EPopupIcon.Default, null, sendAnalytics: true);
 
-        var popup = service.Last!;
-        var (id, button) = Assert.Single(popup.Buttons);
+        PopupPanel popup = service.Last!;
+        (uint id, Button? button) = Assert.Single(popup.Buttons);
         Assert.Equal(0u, id);
         Assert.Equal("Ok", button.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Same(popup.FindButtonBackground(EPopupColor.Green), button.GetComponent<Image>()!.Sprite);

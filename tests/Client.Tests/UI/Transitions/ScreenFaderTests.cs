@@ -29,7 +29,7 @@ public sealed class ScreenFaderTests : IDisposable
     [Fact]
     public void FadeOut_Zero_IsBlackAndCallsBackInsideTheCall()
     {
-        var alphaSeen = -1f;
+        float alphaSeen = -1f;
 
         ScreenFader.FadeOut(0f, () => alphaSeen = Fader.Alpha);
 
@@ -41,7 +41,7 @@ public sealed class ScreenFaderTests : IDisposable
     [Fact]
     public void FadeIn_DuringAFadeOut_CompletesTheFadeOutFirstThenFadesFromBlack()
     {
-        var outDone = 0;
+        int outDone = 0;
         ScreenFader.FadeOut(0.5f, () => outDone++);
         _client.Host.RunFrames(6);
         Assert.InRange(Fader.Alpha, 0.01f, 0.99f);
@@ -63,8 +63,8 @@ public sealed class ScreenFaderTests : IDisposable
     public void Fade_Sequence_RunsTheCallbackBetweenItsHalvesAndSkipsANegativeHalf(float outTime, float inTime, bool callbackAtOnce, float finalAlpha)
     {
         ScreenFader.Toggle(true);
-        var alphaSeen = -1f;
-        var calls = 0;
+        float alphaSeen = -1f;
+        int calls = 0;
 
         ScreenFader.Fade(outTime, inTime, () =>
         {
@@ -93,11 +93,11 @@ public sealed class ScreenFaderTests : IDisposable
     [Fact]
     public void FadeOutAsync_CompletesTrueAfterItsAction_AndFalseWhenItThrows()
     {
-        var done = ScreenFader.FadeOutAsync(0.1f, () => Task.CompletedTask);
+        Task<bool> done = ScreenFader.FadeOutAsync(0.1f, () => Task.CompletedTask);
         Assert.True(_client.Host.RunUntilResult(done, 60));
         Assert.True(Fader.IsFadedOut);
 
-        var failed = ScreenFader.FadeOutAsync(0f, () => throw new InvalidOperationException("boom"));
+        Task<bool> failed = ScreenFader.FadeOutAsync(0f, () => throw new InvalidOperationException("boom"));
 
         Assert.False(_client.Host.RunUntilResult(failed, 60));
         Assert.Contains(_client.Log.Texts(Log.ELogLevel.Error), t => t.Contains("boom", StringComparison.Ordinal));
@@ -113,9 +113,9 @@ public sealed class ScreenFaderTests : IDisposable
     {
         var raised = new List<bool>();
         Fader.OnToggleLoading += raised.Add;
-        var tokens = steps.Split(' ');
+        string[] tokens = steps.Split(' ');
 
-        foreach (var step in tokens)
+        foreach (string step in tokens)
         {
             ScreenFader.ToggleLoading(step[0] == '+', step.EndsWith('!'));
         }
@@ -129,7 +129,7 @@ public sealed class ScreenFaderTests : IDisposable
     [Fact]
     public void LoadingIndicator_OpensLoopsAndClosesItsSpinner()
     {
-        var indicator = Fader.Loading!;
+        LoadingIndicator indicator = Fader.Loading!;
 
         ScreenFader.ToggleLoading(true);
 
@@ -165,8 +165,8 @@ public sealed class ScreenFaderTests : IDisposable
     [Fact]
     public void Destroyed_WhileFading_DropsTheFadeWithoutItsCallbackAndIsMadeAgain()
     {
-        var first = Fader;
-        var called = false;
+        ScreenFader first = Fader;
+        bool called = false;
         ScreenFader.FadeOut(0.5f, () => called = true);
 
         SceneObject.DestroyImmediate(first.SceneObject);

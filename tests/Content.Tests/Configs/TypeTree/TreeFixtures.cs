@@ -6,8 +6,10 @@ namespace Game.Data
 {
     public class Hero
     {
+#pragma warning disable IDE1006 // fixture fields named as content fields are
         public string? name;
         public int cost;
+#pragma warning restore IDE1006
     }
 }
 
@@ -76,8 +78,10 @@ namespace Platform.Resources.Tests.TypeTree
 
     public class Pair
     {
+#pragma warning disable IDE1006 // fixture fields named as content fields are
         public int a;
         public string? b;
+#pragma warning restore IDE1006
     }
 
     public class Empty

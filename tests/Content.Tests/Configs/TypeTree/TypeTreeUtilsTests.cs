@@ -39,7 +39,7 @@ public sealed class TypeTreeUtilsTests
     {
         Type[] types = [typeof(Pair), typeof(Empty), typeof(Hero), typeof(WithArray)];
 
-        var hash = TypeTreeUtils.GetTypeTreeHash(types, out var text);
+        string hash = TypeTreeUtils.GetTypeTreeHash(types, out string? text);
 
         Assert.Equal(
             "Game.Data.Hero=>cost:Int32,name:String,\r\n"
@@ -55,7 +55,7 @@ public sealed class TypeTreeUtilsTests
     [Fact]
     public void TreeHash_OfNoTypes_IsTheHashOfTheEmptyText()
     {
-        Assert.Equal(_emptySha, TypeTreeUtils.GetTypeTreeHash([], out var text));
+        Assert.Equal(_emptySha, TypeTreeUtils.GetTypeTreeHash([], out string? text));
         Assert.Equal(string.Empty, text);
         Assert.Equal(_emptySha, ManifestHelper.GetHumanReadableHash(string.Empty));
     }
@@ -63,7 +63,7 @@ public sealed class TypeTreeUtilsTests
     [Fact]
     public void ParseTextInfo_ReadsLinesBack_AndLeavesAnEmptyEntryForABadPiece()
     {
-        var parsed = TypeTreeUtils.ParseTextInfo("Game.Data.Hero=>cost:Int32,name:String,\r\n\r\n  X=>\r\nbroken line\r\n=>a:B,\r\nY=>a:b:c,d:E\r\n");
+        List<TypeDescr> parsed = TypeTreeUtils.ParseTextInfo("Game.Data.Hero=>cost:Int32,name:String,\r\n\r\n  X=>\r\nbroken line\r\n=>a:B,\r\nY=>a:b:c,d:E\r\n");
 
         Assert.Equal(["Game.Data.Hero", "X", "Y"], parsed.Select(d => d.typeName));
         Assert.Equal([new FieldDescr("cost", "Int32"), new FieldDescr("name", "String")], parsed[0].fields!);
@@ -76,7 +76,7 @@ public sealed class TypeTreeUtilsTests
     public void TypeDescr_ResolvesLoadedTypes_AndAMissingOneIsEmptyWithAWarning()
     {
         using var events = new FsEvents();
-        var assembly = typeof(Pair).Assembly.FullName;
+        string? assembly = typeof(Pair).Assembly.FullName;
 
         var found = new TypeDescr(typeof(Pair).FullName, assembly);
         var missing = new TypeDescr("Platform.Resources.Tests.TypeTree.Gone", assembly);
@@ -102,10 +102,10 @@ public sealed class TypeTreeUtilsTests
         recorded.fields = [new FieldDescr("a", "Int32"), new FieldDescr("b", "Int64")];
         var gone = new TypeDescr(typeof(Leaf)) { typeName = "Platform.Resources.Tests.TypeTree.Gone" };
 
-        var diff = TypeTreeUtils.GetRuntimeDiff([recorded, new TypeDescr(typeof(Leaf)), gone]);
+        TypeTreeUtils.TypeDifferenceDescription diff = TypeTreeUtils.GetRuntimeDiff([recorded, new TypeDescr(typeof(Leaf)), gone]);
 
         Assert.True(diff.HasDiffs);
-        var (config, runtime) = Assert.Single(diff.fieldsDiff).Value;
+        (HashSet<string>? config, HashSet<string>? runtime) = Assert.Single(diff.fieldsDiff).Value;
         Assert.Equal(["b:Int64"], config);
         Assert.Equal(["b:String"], runtime);
         Assert.Equal([("Platform.Resources.Tests.TypeTree.Gone", (string?)null)], diff.missingTypes);
@@ -118,7 +118,7 @@ public sealed class TypeTreeUtilsTests
         var gone = new TypeDescr(typeof(Leaf)) { typeName = "Gone" };
         TypeDescr[] runtime = [new(typeof(Pair)), new(typeof(Other)), new(typeof(Empty)), new(typeof(Leaf))];
 
-        var diff = TypeTreeUtils.TypeFieldsInfoDiff([new TypeDescr(typeof(Pair)), gone], runtime);
+        TypeTreeUtils.TypeDifferenceDescription diff = TypeTreeUtils.TypeFieldsInfoDiff([new TypeDescr(typeof(Pair)), gone], runtime);
 
         Assert.Empty(diff.fieldsDiff);
         Assert.Equal(
@@ -139,9 +139,9 @@ public sealed class TypeTreeUtilsTests
         diff.missingTypes.Add(("A", null));
         diff.missingTypes.Add(("B", string.Empty));
         diff.fieldsDiff["Z"] = (["b:String", "a:Int32"], []);
-        var nl = Environment.NewLine;
+        string nl = Environment.NewLine;
 
-        var text = TypeTreeUtils.GetDifferenceDescription(diff, limit);
+        string text = TypeTreeUtils.GetDifferenceDescription(diff, limit);
 
         string[] lines = ["A != <missing>", "B != <missing>", "<missing> != C"];
         Assert.Equal(
@@ -165,13 +165,13 @@ public sealed class TypeTreeUtilsTests
     {
         var data = TypeTreeData.CreateFromRuntimeData([typeof(Pair), typeof(Empty)]);
 
-        var text = TypeTreeData.Serialize(data);
-        var back = TypeTreeData.Deserialize(text)!;
+        string text = TypeTreeData.Serialize(data);
+        TypeTreeData back = TypeTreeData.Deserialize(text)!;
 
         Assert.Equal([typeof(Empty).FullName, typeof(Pair).FullName], data.types.Select(t => t.typeName));
         Assert.DoesNotContain("    ", text, StringComparison.Ordinal);
         Assert.Contains("\n\t\"types\": [", text, StringComparison.Ordinal);
-        var keys = new[] { "\"typeName\"", "\"assemblyName\"", "\"exists\"", "\"fields\"", "\"name\"", "\"type\"" }
+        int[] keys = new[] { "\"typeName\"", "\"assemblyName\"", "\"exists\"", "\"fields\"", "\"name\"", "\"type\"" }
             .Select(k => text.IndexOf(k, text.IndexOf(typeof(Pair).FullName!, StringComparison.Ordinal) - 20, StringComparison.Ordinal))
             .ToArray();
         Assert.Equal(keys.Order(), keys);

@@ -7,6 +7,7 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.EndOfBattle;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
+using Tolvane.Host.Animation;
 using Tolvane.Host.UI;
 using Tolvane.Meta.StaticData;
 
@@ -31,7 +32,7 @@ public sealed class EndBattlePanelTests : IDisposable
     private static Statistics Stats(int wavesSurvived)
     {
         var statistics = new Statistics();
-        for (var i = 0; i < wavesSurvived; i++)
+        for (int i = 0; i < wavesSurvived; i++)
         {
             statistics.AddWaveSurvived();
         }
@@ -42,7 +43,7 @@ public sealed class EndBattlePanelTests : IDisposable
     private T Open<T>(string key, List<PriceEntry>? rewards, Action onContinue, int nightNumber = 4, int survived = 7, int waves = 10)
         where T : EndBattlePanel
     {
-        var panel = _f.Host.RunUntilResult(_context.Stack.CreateAndSetupPanel<T>(key, 0, 99,
+        T? panel = _f.Host.RunUntilResult(_context.Stack.CreateAndSetupPanel<T>(key, 0, 99,
             p => p.Setup(rewards, onContinue, _context, Stats(survived), () => { }, Night(waves), nightNumber)));
         Assert.NotNull(panel);
         return panel;
@@ -59,7 +60,7 @@ public sealed class EndBattlePanelTests : IDisposable
             new(new CurrencyEntry(ECurrency.Hard), 3),
         ];
 
-        var panel = Open<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, rewards, () => { });
+        VictoryPanel panel = Open<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, rewards, () => { });
 
         Assert.Equal(EndBattlePanel.NightKey[5].ToString(), panel.TxtNight!.Value!.ToString());
         Assert.Equal(EndBattlePanel.WavesSurvivedKey[7].ToString(), panel.TxtWavesSurvived!.Value!.ToString());
@@ -81,11 +82,11 @@ public sealed class EndBattlePanelTests : IDisposable
     [Fact]
     public void Victory_WithoutAHero_LeavesTheMarkHidden_AndDefeat_HidesTheRewardArea()
     {
-        var victory = Open<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, [new(new CurrencyEntry(ECurrency.Soft), 10)], () => { });
+        VictoryPanel victory = Open<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, [new(new CurrencyEntry(ECurrency.Soft), 10)], () => { });
         Assert.False(victory.UnitUnlocked!.ActiveSelf);
         Assert.True(victory.Rewards!.ActiveSelf);
 
-        var defeat = Open<DefeatPanel>(EndOfBattleTemplates.DefeatPanelKey, null, () => { });
+        DefeatPanel defeat = Open<DefeatPanel>(EndOfBattleTemplates.DefeatPanelKey, null, () => { });
         Assert.False(defeat.Rewards!.ActiveSelf);
         Assert.Equal(EndBattlePanel.NightKey[5].ToString(), defeat.TxtNight!.Value!.ToString());
     }
@@ -95,10 +96,10 @@ public sealed class EndBattlePanelTests : IDisposable
     [InlineData(typeof(DefeatPanel), "DefeatOpen", "DefeatIdle")]
     public void OpeningAnimation_SettlesIntoTheIdleLoop(Type type, string start, string idle)
     {
-        var panel = type == typeof(VictoryPanel)
+        EndBattlePanel panel = type == typeof(VictoryPanel)
             ? (EndBattlePanel)Open<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, null, () => { })
             : Open<DefeatPanel>(EndOfBattleTemplates.DefeatPanelKey, null, () => { });
-        var state = panel.SkeletonGraphic!.AnimationState;
+        AnimationState state = panel.SkeletonGraphic!.AnimationState;
         Assert.Equal(start, state.GetCurrent(0)!.Animation.Name);
         Assert.False(state.GetCurrent(0)!.Loop);
 
@@ -125,12 +126,12 @@ public sealed class EndBattlePanelTests : IDisposable
     [Fact]
     public void AHeroTileWithoutViewData_LeavesThePortraitEmpty_AndContinueWorks()
     {
-        var continued = 0;
-        var panel = _f.Host.RunUntilResult(_context.Stack.CreatePanel<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, 0, 99));
+        int continued = 0;
+        VictoryPanel? panel = _f.Host.RunUntilResult(_context.Stack.CreatePanel<VictoryPanel>(EndOfBattleTemplates.VictoryPanelKey, 0, 99));
         Assert.NotNull(panel);
 
         // A hero reward bound to a hero whose view asset is missing leaves an empty portrait and does not fail.
-        var setup = panel.Setup([new(new CurrencyEntry(ECurrency.Hero, new UnitMetaData { Name = "no-view" }), 1)],
+        Task setup = panel.Setup([new(new CurrencyEntry(ECurrency.Hero, new UnitMetaData { Name = "no-view" }), 1)],
             () => continued++, _context, Stats(1), () => { }, Night(2), 0);
         _f.Host.RunUntil(setup);
         panel.ContinueButton!.Invoke();

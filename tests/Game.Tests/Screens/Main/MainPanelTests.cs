@@ -3,6 +3,7 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.StaticData;
 
@@ -27,7 +28,7 @@ public sealed class MainPanelTests : IDisposable
     [Fact]
     public void Setup_ShowsTheCurrentWeekAndNight()
     {
-        var panel = _f.CreateMain();
+        MainPanel panel = _f.CreateMain();
         _f.Host.RunFrames(1);
 
         Assert.Equal("<color=#E4DBD0>Week 1 </color> <color=#A9A7C3>Night 1</color>", panel.NightCounterText!.Text);
@@ -80,8 +81,8 @@ public sealed class MainPanelTests : IDisposable
     [Fact]
     public void ExitPanel_ConfirmQuits_CancelRunsItsActionAndCloses()
     {
-        var closed = 0;
-        var cancel = _f.Host.RunUntilResult(_f.Context.CreateExitPanel(() => closed++))!;
+        int closed = 0;
+        ExitPanel cancel = _f.Host.RunUntilResult(_f.Context.CreateExitPanel(() => closed++))!;
         _f.Host.RunFrames(1);
         cancel.CancelBtn!.OnClick.Invoke();
         _f.RunSeconds(0.5);
@@ -89,7 +90,7 @@ public sealed class MainPanelTests : IDisposable
         Assert.Empty(ExitPanels());
         Assert.False(_f.Host.Application.IsQuitRequested);
 
-        var confirm = _f.Host.RunUntilResult(_f.Context.CreateExitPanel(() => closed++))!;
+        ExitPanel confirm = _f.Host.RunUntilResult(_f.Context.CreateExitPanel(() => closed++))!;
         _f.Host.RunFrames(1);
         confirm.ConfirmBtn!.OnClick.Invoke();
         _f.RunSeconds(0.5);
@@ -100,10 +101,10 @@ public sealed class MainPanelTests : IDisposable
     [Fact]
     public void AFloorTap_OpensTheTowerScreenForItsType_UntilThePanelIsDestroyed()
     {
-        var panel = _f.CreateMain();
+        MainPanel panel = _f.CreateMain();
         _f.Host.RunFrames(1);
         using var log = new LogCapture();
-        var badge = _f.Stage.FloorView(ETowerFloor.Core).UIDecorator!;
+        TowerFloorUIDecorator badge = _f.Stage.FloorView(ETowerFloor.Core).UIDecorator!;
 
         badge.Button!.Invoke();
         Assert.Contains("Tower floor clicked (type=" + (int)ETowerFloor.Core + ")", log.Texts(Log.ELogLevel.Message));
@@ -117,7 +118,7 @@ public sealed class MainPanelTests : IDisposable
     [Fact]
     public void Start_RunsTheBattleOnce_AndHidesThePanel_EvenWhenTappedTwice()
     {
-        var panel = _f.CreateMain();
+        MainPanel panel = _f.CreateMain();
         _f.Host.RunFrames(1);
 
         panel.StartButton!.OnClick.Invoke();
@@ -142,7 +143,7 @@ public sealed class MainPanelTests : IDisposable
     [InlineData(ETutorialMode.Disabled, ETutorialFlags.None, 0, false)]
     public void TheQuestWidget_ShowsOnlyAfterTheMetaTutorial_ForASetQuestNight(ETutorialMode mode, ETutorialFlags flags, int questNight, bool shown)
     {
-        var previous = PheldricMeta.TutorialMode;
+        ETutorialMode previous = PheldricMeta.TutorialMode;
         try
         {
             PheldricMeta.TutorialMode = mode;

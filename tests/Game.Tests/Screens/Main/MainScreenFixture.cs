@@ -20,7 +20,7 @@ internal sealed class MainScreenFixture : IDisposable
     {
         Stage = new StageFixture(data: data);
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         Factory = new MetaFactory(canvas, GameStartDb.Instance, Stage.Meta.World);
         Client = withClient ? new LocalMetaClient(Stage.Meta.World) : null;
@@ -32,7 +32,7 @@ internal sealed class MainScreenFixture : IDisposable
         PushChanges();
         PopupTemplates.Register(Stage.Host);
         MainScreenTemplates.Register(Stage.Host);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Tests.Views;
 using Platform.Localization;
 using Platform.Logic;
@@ -46,7 +47,7 @@ public sealed class MainScreenScreenshotTests : IDisposable
     [DisplayFact]
     public void MainScreen_ShowsTheWalletTabsWithHeroesLocked_TheNightCounterAndTheStartButton() => _fixture.Run(backend =>
     {
-        var (frame, main) = Capture(backend, "main-screen", null);
+        (FrameImage? frame, MainPanel? main) = Capture(backend, "main-screen", null);
 
         // Half-size canvas (540 x 960): top bar 85 px, bottom bar 115 px.
         var slate = ((byte)0x1F, (byte)0x26, (byte)0x33);
@@ -80,7 +81,7 @@ public sealed class MainScreenScreenshotTests : IDisposable
             Title = "Aria",
             Skins = [new UnitSkinData { BodyColor = "#E0A42E", TrimColor = "#FFFFFF", SkinColor = "#F1D2B0", Weapon = EUnitWeapon.Sword }],
         };
-        var (frame, main) = Capture(backend, "main-screen-quest", (meta, host) =>
+        (FrameImage? frame, MainPanel? main) = Capture(backend, "main-screen-quest", (meta, host) =>
         {
             host.Assets.Register<object>(view.Name, () => view);
             var hero = new UnitMetaData
@@ -96,17 +97,17 @@ public sealed class MainScreenScreenshotTests : IDisposable
             meta.Root.Tutorial = ETutorialFlags.Meta0;
         });
 
-        var quest = main.CompleteNightDecorator!;
+        CompleteNightDecorator quest = main.CompleteNightDecorator!;
         Assert.True(quest.SceneObject.ActiveInHierarchy);
         Assert.NotNull(quest.Figure);
 
         // The portrait: the hero's skin-coloured head over its gold shoulders, inside the widget's left edge.
-        var portrait = Centre(frame, quest.UnitImg!.RectTransform);
+        (int X, int Y) portrait = Centre(frame, quest.UnitImg!.RectTransform);
         FrameAssert.PixelIs(frame, portrait.X, portrait.Y - 10, (0xF1, 0xD2, 0xB0), tolerance: 20);
         FrameAssert.PixelIs(frame, portrait.X, portrait.Y + 30, (0xE0, 0xA4, 0x2E), tolerance: 24);
 
         // The figure stands beside the plate: its gold body shows round its root.
-        var root = Centre(frame, quest.SkeletonRoot!.SceneObject.GetComponent<RectTransform>()!);
+        (int X, int Y) root = Centre(frame, quest.SkeletonRoot!.SceneObject.GetComponent<RectTransform>()!);
         Assert.True(CountNear(frame, root.X - 40, root.Y - 90, 80, 90, (0xE0, 0xA4, 0x2E), 30) > 60, "the hero's figure is drawn");
     });
 
@@ -117,26 +118,26 @@ public sealed class MainScreenScreenshotTests : IDisposable
             Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
             new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        using HostScope scope = host.Enter();
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
         var meta = new MetaModel();
         meta.Root.Wallet.Add(Tolvane.Battle.Currency.ECurrency.Soft, 1250, "test");
         meta.Root.Wallet.Add(Tolvane.Battle.Currency.ECurrency.Hard, 40, "test");
         configure?.Invoke(meta, host);
-        var (stage, factory, _) = MetaWindowStage.Build(host, meta);
-        var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
-        var mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
+        (Game.Views.Environment.EnvironmentStage? stage, MetaFactory? factory, _) = MetaWindowStage.Build(host, meta);
+        Task<StatusPanel?> statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
+        Task<MainPanel?> mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
             p => p.Setup(() => Task.CompletedTask, stage.Environment));
-        for (var i = 0; i < 300 && !(statusTask.IsCompleted && mainTask.IsCompleted && stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared)); i++)
+        for (int i = 0; i < 300 && !(statusTask.IsCompleted && mainTask.IsCompleted && stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared)); i++)
         {
             host.RunFrame();
         }
 
-        var status = statusTask.Result!;
+        StatusPanel status = statusTask.Result!;
         Assert.NotNull(mainTask.Result);
         status.SetTab(ETab.Tower, true);
-        for (var i = 0; i < 40; i++)
+        for (int i = 0; i < 40; i++)
         {
             host.RunFrame();
         }
@@ -144,33 +145,33 @@ public sealed class MainScreenScreenshotTests : IDisposable
         host.RunFrame();
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, name);
         return (frame, mainTask.Result!);
     }
 
     private static (byte R, byte G, byte B) Bytes(Color color)
     {
-        var (r, g, b, _) = color.ToBytes();
+        (byte r, byte g, byte b, _) = color.ToBytes();
         return (r, g, b);
     }
 
     /// <summary>The frame pixel at the centre of a UI rect (the canvas counts up from the bottom-left).</summary>
     private static (int X, int Y) Centre(FrameImage frame, RectTransform rect)
     {
-        var corners = rect.GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
+        Vector3[] corners = rect.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) / 2f;
         return ((int)MathF.Round(centre.X), frame.Height - (int)MathF.Round(centre.Y));
     }
 
     private static int CountNear(FrameImage frame, int x, int y, int width, int height, (byte R, byte G, byte B) colour, int tolerance)
     {
-        var count = 0;
-        for (var row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
+        int count = 0;
+        for (int row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
         {
-            for (var column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
+            for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
             {
-                var (r, g, b, _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance)
                 {
                     count++;
@@ -183,12 +184,12 @@ public sealed class MainScreenScreenshotTests : IDisposable
 
     private static int CountBright(FrameImage frame, int x, int y, int width, int height)
     {
-        var count = 0;
-        for (var row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
+        int count = 0;
+        for (int row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
         {
-            for (var column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
+            for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
             {
-                var (r, g, b, _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (r >= 170 && g >= 160 && b >= 160)
                 {
                     count++;

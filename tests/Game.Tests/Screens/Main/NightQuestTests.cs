@@ -9,6 +9,7 @@ using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
+using Tolvane.Host.UI;
 using Tolvane.Meta.Logic;
 using Tolvane.Meta.Processing;
 using Tolvane.Meta.StaticData;
@@ -42,7 +43,7 @@ public sealed class NightQuestTests : IDisposable
     {
         PheldricMeta.TutorialMode = ETutorialMode.Disabled;
         _f.Host.Assets.Register<object>(HeroAsset, () => _heroView);
-        var data = _f.Stage.Meta.Data;
+        DataRoot data = _f.Stage.Meta.Data;
         data.Nights = [new NightData(), new NightData(), new NightData { Rewards = [new PriceEntry(new CurrencyEntry(ECurrency.Hero, _hero), 1)] }];
         data.QuestNight = 3;
     }
@@ -56,8 +57,8 @@ public sealed class NightQuestTests : IDisposable
     [Fact]
     public void TheWidget_PromisesTheHeroOfTheQuestNight_AndItsTapOpensThePopup()
     {
-        var panel = _f.CreateMain();
-        var quest = panel.CompleteNightDecorator!;
+        MainPanel panel = _f.CreateMain();
+        CompleteNightDecorator quest = panel.CompleteNightDecorator!;
 
         Assert.True(quest.SceneObject.ActiveSelf);
         Assert.Same(_hero, quest.Hero);
@@ -68,9 +69,9 @@ public sealed class NightQuestTests : IDisposable
 
         // The hero's portrait and its idling figure, from the view data its battle form names.
         Assert.Same(_heroView, quest.UnitViewData);
-        var portrait = HeroPortraits.Portrait(_heroView);
+        Sprite portrait = HeroPortraits.Portrait(_heroView);
         Assert.Same(portrait, quest.UnitImg!.Sprite);
-        var figure = quest.Figure!.GetComponent<SkeletonGraphic>()!;
+        SkeletonGraphic figure = quest.Figure!.GetComponent<SkeletonGraphic>()!;
         Assert.Same(quest.SkeletonRoot, figure.Transform.Parent);
         Assert.Equal(RigFactory.Idle, figure.AnimationState.GetCurrent(0)!.Animation.Name);
         Assert.Equal(1, _f.Host.Assets.RefCount(HeroAsset));
@@ -78,7 +79,7 @@ public sealed class NightQuestTests : IDisposable
         quest.OnPointerClick(null!);
         _f.Host.RunFrames(3);
 
-        var popup = Assert.Single(_f.Context.Stack.Panels.Select(p => p.Panel).OfType<CompleteNightInfoPanel>());
+        CompleteNightInfoPanel popup = Assert.Single(_f.Context.Stack.Panels.Select(p => p.Panel).OfType<CompleteNightInfoPanel>());
         Assert.Equal("Complete the 3rd night to unlock: <color=#FFD000>Aria</color>", popup.DescriptionTxt!.Text);
         Assert.Same(portrait, popup.UnitImg!.Sprite);
         Assert.True(popup.CounterRoot!.ActiveSelf);
@@ -95,7 +96,7 @@ public sealed class NightQuestTests : IDisposable
     public void AHeroWithoutViewData_IsStillPromised_ButItsTapOpensNothing()
     {
         _f.Stage.Meta.Data.Nights![2].Rewards = [new PriceEntry(new CurrencyEntry(ECurrency.Hero, new UnitMetaData { Name = "Bram" }), 1)];
-        var quest = _f.CreateMain().CompleteNightDecorator!;
+        CompleteNightDecorator quest = _f.CreateMain().CompleteNightDecorator!;
 
         Assert.True(quest.SceneObject.ActiveSelf);
         Assert.Null(quest.UnitViewData);
@@ -119,9 +120,9 @@ public sealed class NightQuestTests : IDisposable
     public void ThePopupOfAReachedNight_TakesThePlayerToTheHeroesTab()
     {
         var tabs = new List<ETab>();
-        var status = _f.CreateStatus(tabs);
+        StatusPanel status = _f.CreateStatus(tabs);
         status.SetTab(ETab.Tower, true);
-        var popup = _f.Host.RunUntilResult(_f.Context.CreateCompleteNightInfoPanel(3, 3, _heroView))!;
+        CompleteNightInfoPanel popup = _f.Host.RunUntilResult(_f.Context.CreateCompleteNightInfoPanel(3, 3, _heroView))!;
         _f.Host.RunFrames(1);
         Assert.Equal("<color=#FFD000>Aria</color> has unlocked", popup.DescriptionTxt!.Text);
         Assert.False(popup.CounterRoot!.ActiveSelf);
@@ -141,8 +142,8 @@ public sealed class NightQuestTests : IDisposable
         _f.Factory.Stack.ContextRaw = new MetaContext(_f.Factory, null, notifications);
         var item = Guid.NewGuid();
         heroes.SetCountForItem(ref item, 2);
-        var status = _f.CreateStatus([]);
-        var badge = status.GetTab(ETab.Heroes)!.Notifications!;
+        StatusPanel status = _f.CreateStatus([]);
+        NotificationDecorator badge = status.GetTab(ETab.Heroes)!.Notifications!;
         Assert.True(badge.SceneObject.ActiveSelf);
         Assert.Equal("2", badge.TxtNotification!.Text);
 

@@ -22,7 +22,7 @@ public sealed class NotificationDecoratorTests : IDisposable
         badge.SetActive(active);
         var dot = new SceneObject("Dot");
         dot.Transform.SetParent(badge.Transform);
-        var decorator = badge.AddComponent<NotificationDecorator>();
+        NotificationDecorator decorator = badge.AddComponent<NotificationDecorator>();
         decorator.GoNotification = dot;
         decorator.Setup(category);
         SceneObject.DestroyImmediate(badge);

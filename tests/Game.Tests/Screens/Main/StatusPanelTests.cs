@@ -18,10 +18,10 @@ public sealed class StatusPanelTests : IDisposable
     [Fact]
     public void Tabs_LockHeroesUntilTheTrainingGroundIsBuilt_AndNeverTheTower()
     {
-        var status = _f.CreateStatus(_selected);
+        StatusPanel status = _f.CreateStatus(_selected);
         status.SetTab(ETab.Tower, true);
-        var heroes = status.GetTab(ETab.Heroes)!;
-        var tower = status.GetTab(ETab.Tower)!;
+        MainNavigationTabDecorator heroes = status.GetTab(ETab.Heroes)!;
+        MainNavigationTabDecorator tower = status.GetTab(ETab.Tower)!;
         Assert.True(heroes.IsTabLocked());
         Assert.True(heroes.LockIcon!.ActiveSelf);
         Assert.False(heroes.Button!.Interactable);
@@ -45,8 +45,8 @@ public sealed class StatusPanelTests : IDisposable
     [Fact]
     public void Select_RunsTheSelectActionOnce_AndTheCurrentTabAgainDoesNothing()
     {
-        var status = _f.CreateStatus(_selected);
-        var played = 0;
+        StatusPanel status = _f.CreateStatus(_selected);
+        int played = 0;
         status.TopResourcesAnimations.Add(new Tolvane.Host.Objects.SceneObject("Anim").AddComponent<Tolvane.Game.Ui.SimpleAnimationController>());
         status.TopResourcesAnimations[0].OnEvent += _ => played++;
 
@@ -70,9 +70,9 @@ public sealed class StatusPanelTests : IDisposable
     [Fact]
     public void TheTabsSkeletalAnimation_LandsAtOnceWhenForced_AndPlaysOnATap()
     {
-        var status = _f.CreateStatus(_selected);
-        var heroes = status.GetTab(ETab.Heroes)!;
-        var tower = status.GetTab(ETab.Tower)!;
+        StatusPanel status = _f.CreateStatus(_selected);
+        MainNavigationTabDecorator heroes = status.GetTab(ETab.Heroes)!;
+        MainNavigationTabDecorator tower = status.GetTab(ETab.Tower)!;
         status.SetTab(ETab.Tower, true);
 
         // Forced: both tabs stand in their last pose before any frame runs.
@@ -106,7 +106,7 @@ public sealed class StatusPanelTests : IDisposable
     public void Wallet_ShowsTheAmounts_AndFollowsTheirChanges()
     {
         _f.Stage.Root.Wallet.Add(new CurrencyEntry(ECurrency.Soft), 1250, "test");
-        var status = _f.CreateStatus(_selected);
+        StatusPanel status = _f.CreateStatus(_selected);
         Assert.Equal("1250", status.SoftCurrencyDecorator!.RewardDecorator!.Amount!.Text);
         Assert.Equal("0", status.HardCurrencyDecorator!.RewardDecorator!.Amount!.Text);
 
@@ -123,7 +123,7 @@ public sealed class StatusPanelTests : IDisposable
     [InlineData(StatusPanel.EState.HideAll, false, false)]
     public void SetViewState_ShowsTheBars(StatusPanel.EState state, bool top, bool bottom)
     {
-        var status = _f.CreateStatus(_selected);
+        StatusPanel status = _f.CreateStatus(_selected);
 
         status.SetViewState(state);
 
@@ -134,9 +134,9 @@ public sealed class StatusPanelTests : IDisposable
     [Fact]
     public void NightBanner_FadesInHoldsAndOut_ThenClosesAndCompletes()
     {
-        var banner = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<NightCounterPanel>(
+        NightCounterPanel banner = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<NightCounterPanel>(
             MainScreenTemplates.NightCounterPanelKey, 401, 99, p => p.Setup(7)))!;
-        var group = banner.GetComponent<CanvasGroup>()!;
+        CanvasGroup group = banner.GetComponent<CanvasGroup>()!;
         Assert.Equal("<color=#E4DBD0>Week 2 </color> <color=#A9A7C3>Night 1</color>", banner.NightCounter!.Text);
 
         _f.RunSeconds(0.25);
@@ -158,7 +158,7 @@ public sealed class StatusPanelTests : IDisposable
     [Fact]
     public void NightBanner_DestroyedEarly_StillCompletesItsRoutine()
     {
-        var banner = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<NightCounterPanel>(
+        NightCounterPanel banner = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<NightCounterPanel>(
             MainScreenTemplates.NightCounterPanelKey, 401, 99, p => p.Setup(0)))!;
         _f.RunSeconds(0.5);
 

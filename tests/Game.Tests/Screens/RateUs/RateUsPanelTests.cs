@@ -5,6 +5,7 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.RateUs;
 using Tolvane.Game.Tests.Screens.Main;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Tests.Screens.RateUs;
 
@@ -42,18 +43,18 @@ public sealed class RateUsPanelTests : IDisposable
     [Fact]
     public void ThePanel_OpensOnlyAtItsNight_AndNeverAgainOnceOpened_WhateverTheAnswer()
     {
-        var root = _f.Stage.Root;
+        Root root = _f.Stage.Root;
         root.Data.RateUsNight = root.Nights.CurrentNight + 1;
         Assert.False(RateUsPanel.ShouldOpenOnReturn(root));
         root.Data.RateUsNight = root.Nights.CurrentNight;
         Assert.True(RateUsPanel.ShouldOpenOnReturn(root));
 
-        var panel = Open();
+        RateUsPanel panel = Open();
 
         // Watched before any answer: a later start with the same preferences does not bring it back.
         Assert.Equal(1, _f.Host.Prefs.GetInt(RateUsPanel.RateUsKey));
         Assert.False(RateUsPanel.ShouldOpenOnReturn(root));
-        var opened = Assert.Single(PanelOpens());
+        IReadOnlyDictionary<string, object?> opened = Assert.Single(PanelOpens());
         Assert.Equal("rate_us_select_stars", opened["panel_name"]);
         Assert.True(panel.SceneObject.IsAlive);
     }
@@ -62,7 +63,7 @@ public sealed class RateUsPanelTests : IDisposable
     public void Yes_LocksTheButtons_RunsTheStoreReview_SendsTheSecondOpen_AndHides()
     {
         using var log = new LogCapture();
-        var panel = Open();
+        RateUsPanel panel = Open();
 
         panel.ButtonOk!.OnClick.Invoke();
         Assert.False(panel.ButtonOk.Interactable);
@@ -82,7 +83,7 @@ public sealed class RateUsPanelTests : IDisposable
     {
         using var log = new LogCapture();
         _review.NeverAnswer = true;
-        var panel = Open();
+        RateUsPanel panel = Open();
 
         panel.ButtonOk!.OnClick.Invoke();
         _f.RunSeconds(9.5);
@@ -101,7 +102,7 @@ public sealed class RateUsPanelTests : IDisposable
     {
         using var log = new LogCapture();
         _review.RequestErrorCode = 3;
-        var panel = Open();
+        RateUsPanel panel = Open();
 
         panel.ButtonOk!.OnClick.Invoke();
         _f.RunSeconds(0.5);
@@ -117,17 +118,17 @@ public sealed class RateUsPanelTests : IDisposable
     [InlineData("", false)]
     public void No_OpensTheFeedbackMail_OnlyToAValidConfiguredAddress_AndHides(string configured, bool opens)
     {
-        var loader = RuntimeBuildParams.Loader;
+        Func<RuntimeBuildParams?> loader = RuntimeBuildParams.Loader;
         var buildParams = new RuntimeBuildParams("test");
         buildParams.AddOrSetValue(MetaConnector.SupportMailParam, configured);
         RuntimeBuildParams.Loader = () => buildParams;
         try
         {
-            var panel = Open();
+            RateUsPanel panel = Open();
             panel.ButtonNotOk!.OnClick.Invoke();
             _f.RunSeconds(0.5);
 
-            var expected = "mailto:feedback@tolvane.example?subject=Tolvane%20feedback&body="
+            string expected = "mailto:feedback@tolvane.example?subject=Tolvane%20feedback&body="
                 + Uri.EscapeDataString(RateUsPanel.FeedbackBody());
             Assert.Equal(opens ? [expected] : [], _f.Host.Headless.OpenedUrls.Select(u => u.OriginalString));
             Assert.Single(PanelOpens());
@@ -143,7 +144,7 @@ public sealed class RateUsPanelTests : IDisposable
     [Fact]
     public void TheFeedbackBody_HasTheUserAndBuildLines_AndEndsWithTwoLineBreaks()
     {
-        var build = "build: " + _f.Host.Application.Version + "/2.0.0";
+        string build = "build: " + _f.Host.Application.Version + "/2.0.0";
 
         Assert.Equal("user: uid: \n\n" + build + "\n\nYour feedback\n\n", RateUsPanel.FeedbackBody());
         Assert.Equal("2.0.5", RateUsPanel.GetVersion((2, 0, 5)));
@@ -152,7 +153,7 @@ public sealed class RateUsPanelTests : IDisposable
 
     private RateUsPanel Open()
     {
-        var panel = _f.Host.RunUntilResult(_f.Context.CreateRateUsPanel()) ?? throw new InvalidOperationException("no rate-us panel");
+        RateUsPanel panel = _f.Host.RunUntilResult(_f.Context.CreateRateUsPanel()) ?? throw new InvalidOperationException("no rate-us panel");
         _f.Host.RunFrames(1);
         return panel;
     }

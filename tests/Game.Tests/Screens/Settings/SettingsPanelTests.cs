@@ -4,6 +4,7 @@ using Tolvane.Game.Screens.Settings;
 using Tolvane.Game.Tests.Screens.Main;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
+using Tolvane.Host.UI;
 using Tolvane.Host.UI.Events;
 
 namespace Tolvane.Game.Tests.Screens.Settings;
@@ -18,7 +19,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void TheMainScreensSettingsButton_OpensTheSettingsPanel()
     {
-        var main = _f.CreateMain();
+        MainPanel main = _f.CreateMain();
         _f.Host.RunFrames(1);
 
         main.SettingsBtn!.OnClick.Invoke();
@@ -31,7 +32,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void Switches_ShowWhetherAVolumeIsAboveZero_AndEachClickWritesExactlyZeroOrOne()
     {
         _f.Host.Prefs.SetFloat(GlobalOptions.MusicVolumeKey, 0f);
-        var panel = Open();
+        SettingsPanel panel = Open();
         Assert.True(panel.SwitchUiBtn!.IsOn);
         Assert.True(panel.SwitchBattleBtn!.IsOn);
         Assert.False(panel.SwitchMusicBtn!.IsOn);
@@ -52,7 +53,7 @@ public sealed class SettingsPanelTests : IDisposable
         // A panel opened later shows what was stored.
         panel.Hide();
         _f.RunSeconds(0.5);
-        var again = Open();
+        SettingsPanel again = Open();
         Assert.True(again.SwitchUiBtn!.IsOn);
         Assert.False(again.SwitchBattleBtn!.IsOn);
         Assert.True(again.SwitchMusicBtn!.IsOn);
@@ -63,9 +64,9 @@ public sealed class SettingsPanelTests : IDisposable
     {
         _f.Host.Headless.SetRefreshRate(120, 1);
         _f.Host.Prefs.SetInt(GlobalOptions.FrameRateKey, 60);
-        var panel = Open();
-        var slider = panel.FrameRateSld!;
-        var rates = GlobalOptions.Instance!.ApplyCurrentFrameRate(out _, out _);
+        SettingsPanel panel = Open();
+        Slider slider = panel.FrameRateSld!;
+        int[] rates = GlobalOptions.Instance!.ApplyCurrentFrameRate(out _, out _);
         Assert.Equal(rates.Length - 1, slider.MaxValue);
         Assert.Equal(Array.IndexOf(rates, 60), (int)slider.Value);
         Assert.Equal("60", panel.FrameRateValueTxt!.Text);
@@ -87,7 +88,7 @@ public sealed class SettingsPanelTests : IDisposable
     {
         _f.Host.Headless.SetRefreshRate(60, 1);
         _f.Host.Prefs.SetInt(GlobalOptions.FrameRateKey, 144);
-        var panel = Open();
+        SettingsPanel panel = Open();
 
         Assert.Equal(panel.FrameRateSld!.MaxValue, panel.FrameRateSld.Value);
         Assert.Equal("60", panel.FrameRateValueTxt!.Text);
@@ -97,8 +98,8 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void Copy_PutsTheUserIdAndBuildLinesOnTheClipboard_TheLabelShowsTheBareId()
     {
-        var panel = Open("42");
-        var build = "build: " + _f.Host.Application.Version + "/2.0.0";
+        SettingsPanel panel = Open("42");
+        string build = "build: " + _f.Host.Application.Version + "/2.0.0";
 
         Assert.Equal("42", panel.UserIdTxt!.Text);
         Assert.Equal(build, panel.BuildTxt!.Text);
@@ -108,7 +109,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     private SettingsPanel Open(string? userId = "u1")
     {
-        var panel = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<SettingsPanel>(
+        SettingsPanel panel = _f.Host.RunUntilResult(_f.Context.Stack.CreateAndSetupPanel<SettingsPanel>(
             SettingsTemplates.SettingsPanelKey, 0, 100, p => p.Setup(userId))) ?? throw new InvalidOperationException("no settings panel");
         _f.Host.RunFrames(1);
         return panel;

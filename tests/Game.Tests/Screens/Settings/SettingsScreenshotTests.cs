@@ -40,32 +40,32 @@ public sealed class SettingsScreenshotTests : IDisposable
             Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
             new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         host.Prefs.SetFloat(GlobalOptions.MusicVolumeKey, 0f);
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         var stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
         SettingsTemplates.Register(host);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
 
-        var task = stack.CreateAndSetupPanel<SettingsPanel>(SettingsTemplates.SettingsPanelKey, 398, 100, p => p.Setup("8f3c2a"));
-        for (var i = 0; i < 60 && !task.IsCompleted; i++)
+        Task<SettingsPanel?> task = stack.CreateAndSetupPanel<SettingsPanel>(SettingsTemplates.SettingsPanelKey, 398, 100, p => p.Setup("8f3c2a"));
+        for (int i = 0; i < 60 && !task.IsCompleted; i++)
         {
             host.RunFrame();
         }
 
-        var panel = task.Result!;
+        SettingsPanel panel = task.Result!;
         host.RunFrame();
-        for (var i = 0; i < 600 && host.Tweens.ActiveCount > 0; i++)
+        for (int i = 0; i < 600 && host.Tweens.ActiveCount > 0; i++)
         {
             host.RunFrame();
         }
 
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, "settings-panel");
 
         // Half-size canvas: the window (450 x 600) is centred at (270, 480); the switches sit 130 px right of the centre.
@@ -87,7 +87,7 @@ public sealed class SettingsScreenshotTests : IDisposable
 
     private static (byte R, byte G, byte B) Bytes(Color c)
     {
-        var (r, g, b, _) = c.ToBytes();
+        (byte r, byte g, byte b, _) = c.ToBytes();
         return (r, g, b);
     }
 

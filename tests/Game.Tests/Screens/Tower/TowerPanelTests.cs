@@ -25,7 +25,7 @@ public sealed class TowerPanelTests : IDisposable
     public void BuildingTheNextFloor_GoesFromPlaceholderThroughConstructionToCompleted_AndFreesTheUpArrow()
     {
         PheldricMeta.TutorialMode = ETutorialMode.Disabled;
-        var panel = Open(ETowerFloor.TrainingGround);
+        TowerPanel panel = Open(ETowerFloor.TrainingGround);
 
         Assert.Equal(EnvironmentController.EState.Tower, _fixture.Stage.Environment.State);
         Assert.Equal("Build", Text(panel.UpgradeButtonText));
@@ -72,19 +72,19 @@ public sealed class TowerPanelTests : IDisposable
     [Fact]
     public void Arrows_StopAtTheTopFloorAndTheCore_AndDimThere()
     {
-        foreach (var type in new[] { ETowerFloor.TrainingGround, ETowerFloor.Forge, ETowerFloor.Summon })
+        foreach (ETowerFloor type in new[] { ETowerFloor.TrainingGround, ETowerFloor.Forge, ETowerFloor.Summon })
         {
             _fixture.Stage.Build(type).CompleteBuilding();
         }
 
         _fixture.PushChanges();
-        var panel = Open(ETowerFloor.Summon);
+        TowerPanel panel = Open(ETowerFloor.Summon);
         panel.UpHandler();
         _fixture.RunSeconds(0.3);
         Assert.Equal((int)ETowerFloor.Summon, panel.FloorType);
         Assert.Equal(ArrowButtonDecorator.DimmedAlpha, Alpha(panel.UpButtonDecorator!), 3);
 
-        for (var i = 0; i < 4; i++)
+        for (int i = 0; i < 4; i++)
         {
             panel.DownHandler();
         }
@@ -98,12 +98,12 @@ public sealed class TowerPanelTests : IDisposable
     [Fact]
     public void CoreFloor_ComparesHealthAndProtection_AndShowsTheCoreLevelNeededInTheNotEnoughColour()
     {
-        var core = _fixture.Stage.Meta.Data.CoreFloorData!;
+        CoreFloorData core = _fixture.Stage.Meta.Data.CoreFloorData!;
         core.TowerHealthByLevel = [1500, 25000];
         core.TowerProtectionByLevel = [10, 20];
         core.UpgradeLevels![1].CoreNeedLevel = 3;
 
-        var panel = Open(ETowerFloor.Core);
+        TowerPanel panel = Open(ETowerFloor.Core);
 
         Assert.True(panel.UpgradeHealthRoot!.ActiveSelf);
         Assert.True(panel.UpgradeProtectionRoot!.ActiveSelf);
@@ -129,7 +129,7 @@ public sealed class TowerPanelTests : IDisposable
         _fixture.Stage.Build(ETowerFloor.Forge).CompleteBuilding();
         _fixture.PushChanges();
 
-        var panel = Open(ETowerFloor.Forge);
+        TowerPanel panel = Open(ETowerFloor.Forge);
 
         Assert.Equal(label, Text(panel.UpgradeText));
         Assert.Equal(current, panel.UpgradeCurrentValue!.Text);
@@ -141,7 +141,7 @@ public sealed class TowerPanelTests : IDisposable
     {
         _fixture.Stage.Meta.Data.CoreFloorData!.UpgradeLevels = [new UpgradeLevel { UpgradeTimeInSeconds = 60 }];
 
-        var panel = Open(ETowerFloor.Core);
+        TowerPanel panel = Open(ETowerFloor.Core);
 
         Assert.True(panel.MaxLevel!.ActiveSelf);
         Assert.False(panel.UpgradeButton!.SceneObject.ActiveSelf);
@@ -162,8 +162,8 @@ public sealed class TowerPanelTests : IDisposable
         _fixture.Stage.Meta.Data.TowerFloorFastUpgradeMinAmount = 5;
         _fixture.Stage.Build(ETowerFloor.TrainingGround);
         _fixture.PushChanges();
-        var panel = Open(ETowerFloor.TrainingGround);
-        var floor = _fixture.Stage.Root.TowerFloors.Floors[ETowerFloor.TrainingGround];
+        TowerPanel panel = Open(ETowerFloor.TrainingGround);
+        TowerFloor floor = _fixture.Stage.Root.TowerFloors.Floors[ETowerFloor.TrainingGround];
         Assert.True(floor.FastUpgradeOrBuildPrice >= 5);
 
         Assert.Equal(floor.FastUpgradeOrBuildPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.FastUpgradePrice!.Amount!.Text);
@@ -176,8 +176,8 @@ public sealed class TowerPanelTests : IDisposable
     [Fact]
     public void Closing_ReturnsTheStageToDayAndTheStatusBarToFull()
     {
-        var status = _fixture.CreateStatus([]);
-        var panel = Open(ETowerFloor.Core);
+        StatusPanel status = _fixture.CreateStatus([]);
+        TowerPanel panel = Open(ETowerFloor.Core);
         Assert.False(status.BottomGO!.ActiveSelf);
 
         panel.Dispose();
@@ -194,7 +194,7 @@ public sealed class TowerPanelTests : IDisposable
 
     private TowerPanel Open(ETowerFloor floor)
     {
-        var panel = _fixture.Host.RunUntilResult(_fixture.Context.CreateTowerPanel((int)floor, _fixture.Stage.Environment))
+        TowerPanel panel = _fixture.Host.RunUntilResult(_fixture.Context.CreateTowerPanel((int)floor, _fixture.Stage.Environment))
             ?? throw new InvalidOperationException("no tower panel");
         _fixture.RunSeconds(0.3);
         return panel;

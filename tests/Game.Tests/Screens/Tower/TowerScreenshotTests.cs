@@ -47,34 +47,34 @@ public sealed class TowerScreenshotTests : IDisposable
             Path.Combine(_folder, "data"), Path.Combine(_folder, "cache"), AppContext.BaseDirectory, Path.Combine(_folder, "content"), null))),
             new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
         host.Start();
-        using var scope = host.Enter();
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        using HostScope scope = host.Enter();
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
         var meta = new MetaModel();
-        var core = meta.Data.CoreFloorData!;
+        CoreFloorData core = meta.Data.CoreFloorData!;
         core.TowerHealthByLevel = [1500, 2200];
         core.TowerProtectionByLevel = [10, 15];
         core.UpgradeLevels![1].Price = [new PriceEntry(new CurrencyEntry(ECurrency.Soft), 300)];
         core.UpgradeLevels[1].UpgradeTimeInSeconds = 90;
         meta.Root.Wallet.Add(ECurrency.Soft, 1250, "test");
-        var (stage, factory, context) = MetaWindowStage.Build(host, meta, new LocalMetaClient(meta.World));
-        for (var i = 0; i < 300 && !stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared); i++)
+        (Game.Views.Environment.EnvironmentStage? stage, MetaFactory? factory, MetaContext? context) = MetaWindowStage.Build(host, meta, new LocalMetaClient(meta.World));
+        for (int i = 0; i < 300 && !stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared); i++)
         {
             host.RunFrame();
         }
 
-        var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
-        var towerTask = context.CreateTowerPanel((int)ETowerFloor.Core, stage.Environment);
-        for (var i = 0; i < 120; i++)
+        Task<StatusPanel?> statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
+        Task<TowerPanel?> towerTask = context.CreateTowerPanel((int)ETowerFloor.Core, stage.Environment);
+        for (int i = 0; i < 120; i++)
         {
             host.RunFrame();
         }
 
-        var panel = towerTask.Result ?? throw new InvalidOperationException("no tower panel");
+        TowerPanel panel = towerTask.Result ?? throw new InvalidOperationException("no tower panel");
         Assert.NotNull(statusTask.Result);
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, "tower-screen");
 
         // Half-size canvas: the green level badge and the name on the header plate, under the top bar only.
@@ -92,8 +92,8 @@ public sealed class TowerScreenshotTests : IDisposable
         Assert.True(CountBright(frame, 200, 800, 140, 30) > 20, "the build time is drawn");
 
         // The down arrow dimmed on the core floor, the up arrow not.
-        var down = frame.GetPixel(30, 580);
-        var up = frame.GetPixel(30, 380);
+        (byte R, byte G, byte B, byte A) down = frame.GetPixel(30, 580);
+        (byte R, byte G, byte B, byte A) up = frame.GetPixel(30, 380);
         Assert.True(up.B - up.R > 120, "the up arrow is at full strength");
         Assert.True(down.B - down.R < 90, "the down arrow is dimmed");
         Assert.Equal("1500", panel.UpgradeHealthCurrentValue!.Text);
@@ -103,7 +103,7 @@ public sealed class TowerScreenshotTests : IDisposable
 
     private static (byte R, byte G, byte B) Bytes(Color color)
     {
-        var (r, g, b, _) = color.ToBytes();
+        (byte r, byte g, byte b, _) = color.ToBytes();
         return (r, g, b);
     }
 
@@ -112,18 +112,18 @@ public sealed class TowerScreenshotTests : IDisposable
 
     private static int CountColour(FrameImage frame, int x, int y, int width, int height, Color colour)
     {
-        var (cr, cg, cb) = Bytes(colour);
+        (byte cr, byte cg, byte cb) = Bytes(colour);
         return Count(frame, x, y, width, height, (r, g, b) => Math.Abs(r - cr) < 30 && Math.Abs(g - cg) < 30 && Math.Abs(b - cb) < 30);
     }
 
     private static int Count(FrameImage frame, int x, int y, int width, int height, Func<byte, byte, byte, bool> match)
     {
-        var count = 0;
-        for (var row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
+        int count = 0;
+        for (int row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
         {
-            for (var column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
+            for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
             {
-                var (r, g, b, _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (match(r, g, b))
                 {
                     count++;

@@ -9,6 +9,7 @@ using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host;
 using Tolvane.Host.Backend;
@@ -38,40 +39,40 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
     public void TheBuildStep_DimsAllButTheAddPlaceholder_AndFramesIt() => _fixture.Run(backend =>
     {
         using var display = new PanelDisplayHost(backend, Width, Height);
-        var host = display.Host;
+        GameHost host = display.Host;
         var meta = new MetaModel();
-        var (stage, factory, context) = MetaWindowStage.Build(host, meta);
+        (Game.Views.Environment.EnvironmentStage? stage, MetaFactory? factory, MetaContext? context) = MetaWindowStage.Build(host, meta);
         TutorialMetaTemplates.Register(host);
-        var statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
-        var mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
+        Task<StatusPanel?> statusTask = factory.Stack.CreateAndSetupPanel<StatusPanel>(MainScreenTemplates.StatusPanelKey, 300, 101, p => p.Setup(_ => { }));
+        Task<MainPanel?> mainTask = factory.Stack.CreateAndSetupPanel<MainPanel>(MainScreenTemplates.MainPanelKey, 0, 99,
             p => p.Setup(() => Task.CompletedTask, stage.Environment));
         Assert.True(display.RunUntil(() => statusTask.IsCompleted && mainTask.IsCompleted && stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared)));
         display.RunFor(0.7);
-        var before = display.Capture("meta-tutorial-before");
+        FrameImage before = display.Capture("meta-tutorial-before");
 
-        var created = GameSceneDefaults.CreateMetaTutorial(context, stage.Environment, 0f);
+        Task<TutorialPanel?> created = GameSceneDefaults.CreateMetaTutorial(context, stage.Environment, 0f);
         TutorialMeta0Panel? panel = null;
         Assert.True(display.RunUntil(() => created.IsCompleted && (panel = created.Result as TutorialMeta0Panel) is { Stage: EStage.WaitForAdd, Hole.SceneObject.ActiveSelf: true }, 1200));
         display.RunFor(0.7);
-        var frame = display.Capture("meta-tutorial-build");
+        FrameImage frame = display.Capture("meta-tutorial-build");
 
         // The hole lies over the placeholder as the camera shows it; its middle is drawn as without the overlay.
-        var floor = stage.Environment.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
-        var onScreen = stage.CameraController.Camera!.WorldToScreenPoint(floor.AddViewSpriteRenderer!.Bounds.Center);
-        var (x, y) = ((int)onScreen.X, (int)onScreen.Y);
-        var hole = Rect(panel!.Hole!);
+        TowerFloorController floor = stage.Environment.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
+        Vector2 onScreen = stage.CameraController.Camera!.WorldToScreenPoint(floor.AddViewSpriteRenderer!.Bounds.Center);
+        (int x, int y) = ((int)onScreen.X, (int)onScreen.Y);
+        RectangleF hole = Rect(panel!.Hole!);
         Assert.True(Math.Abs(hole.Center.X - onScreen.X) < 2f && Math.Abs(Height - hole.Center.Y - onScreen.Y) < 2f, $"hole {hole} vs {onScreen}");
         Assert.True(Difference(before.GetPixel(x, y), frame.GetPixel(x, y)) <= 6, "the placeholder shows undimmed");
 
         // Beside the hole and above it the stage is dimmed.
-        var outsideX = (int)(hole.X + hole.Width + 30f);
-        var outsideY = (int)(Height - hole.Y - hole.Height - 60f);
+        int outsideX = (int)(hole.X + hole.Width + 30f);
+        int outsideY = (int)(Height - hole.Y - hole.Height - 60f);
         Assert.True(Brightness(frame.GetPixel(x, outsideY)) < Brightness(before.GetPixel(x, outsideY)) * 0.5f, "the stage above the hole is dimmed");
         Assert.True(Brightness(frame.GetPixel(Math.Min(Width - 1, outsideX), y)) < Brightness(before.GetPixel(Math.Min(Width - 1, outsideX), y)) * 0.5f, "the stage beside the hole is dimmed");
 
         // The gold frame just outside the hole, on its top edge.
-        var frameRect = Rect(panel.Frame!.RectTransform!);
-        var edgeY = (int)(Height - frameRect.Y - frameRect.Height + 2f);
+        RectangleF frameRect = Rect(panel.Frame!.RectTransform!);
+        int edgeY = (int)(Height - frameRect.Y - frameRect.Height + 2f);
         FrameAssert.PixelIs(frame, x, edgeY, Bytes(TutorialOverlayTemplates.FrameColor), tolerance: 12);
 
         // The intro line in the top box.
@@ -82,9 +83,9 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
     // A rectangle in the UI's space (screen pixels from the bottom left).
     private static RectangleF Rect(RectTransform rect)
     {
-        var r = rect.Rect;
-        var min = rect.TransformPoint(new Vector3(r.X, r.Y, 0f));
-        var max = rect.TransformPoint(new Vector3(r.X + r.Width, r.Y + r.Height, 0f));
+        Rect r = rect.Rect;
+        Vector3 min = rect.TransformPoint(new Vector3(r.X, r.Y, 0f));
+        Vector3 max = rect.TransformPoint(new Vector3(r.X + r.Width, r.Y + r.Height, 0f));
         return new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
@@ -95,7 +96,7 @@ public sealed class TutorialMeta0ScreenshotTests : IDisposable
 
     private static (byte R, byte G, byte B) Bytes(Color color)
     {
-        var (r, g, b, _) = color.ToBytes();
+        (byte r, byte g, byte b, _) = color.ToBytes();
         return (r, g, b);
     }
 

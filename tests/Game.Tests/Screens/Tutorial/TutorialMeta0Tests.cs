@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Localization;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
+using Tolvane.Battle.Resources;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Analytics;
@@ -13,6 +14,7 @@ using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Tower;
+using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host.UI;
 using Tolvane.Meta.Logic;
 using EStage = Tolvane.Game.Screens.Tutorial.TutorialMeta0Panel.EStage;
@@ -59,17 +61,17 @@ public sealed class TutorialMeta0Tests : IDisposable
     [Fact]
     public void AfterTheFirstBattle_TheChaptersRunThroughTheRealScreens_AndSetTheirFlagsInOrder()
     {
-        var sent = RecordingSender.Instance.Events.Count;
+        int sent = RecordingSender.Instance.Events.Count;
         Start(ETutorialMode.Enabled, ETutorialFlags.FirstBattle);
-        var panel = Panel!;
+        TutorialMeta0Panel panel = Panel!;
         var flagsSeen = new List<ETutorialFlags>();
         void Watch() => flagsSeen.Add(Flags & ETutorialFlags.Meta0);
 
         // Build: the hole lies over the add placeholder as the camera shows it, and the placeholder stays tappable.
         RunUntil(() => panel.Stage == EStage.WaitForAdd && panel.Hole!.SceneObject.ActiveSelf);
-        var floor = FirstAddFloor();
+        TowerFloorController? floor = FirstAddFloor();
         Assert.NotNull(floor);
-        var placeholder = OnScreen(floor!.AddViewSpriteRenderer!.Bounds.Center);
+        Vector2 placeholder = OnScreen(floor!.AddViewSpriteRenderer!.Bounds.Center);
         Assert.True(Vector2.Distance(placeholder, UiTouch.Centre(panel.Hole!)) < 2f, $"{placeholder} vs {UiTouch.Centre(panel.Hole!)}");
         Assert.False(panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(panel.Dimmer.RectTransform, placeholder)));
         Assert.True(panel.Dimmer.IsRaycastLocationValid(UiTouch.Local(panel.Dimmer.RectTransform, new Vector2(20f, 20f))));
@@ -78,7 +80,7 @@ public sealed class TutorialMeta0Tests : IDisposable
         Tap(placeholder);
 
         RunUntil(() => panel.Stage == EStage.WaitForBuild && panel.Hole!.SceneObject.ActiveSelf);
-        var tower = Assert.IsType<TowerPanel>(panel.Tracker!.Tower);
+        TowerPanel tower = Assert.IsType<TowerPanel>(panel.Tracker!.Tower);
         TapCentreOf(tower.UpgradeButton!);
         RunUntil(() => panel.Stage == EStage.WaitForAccelerate && panel.Hole!.SceneObject.ActiveSelf);
         Assert.Equal(ETutorialFlags.None, Flags & ETutorialFlags.Meta0);
@@ -91,13 +93,13 @@ public sealed class TutorialMeta0Tests : IDisposable
         // Heroes: the tab, the tutorial hero's card, its upgrade, its close button.
         TapCentreOf(Controller.StatusPanel!.GetTab(ETab.Heroes)!.Button!);
         RunUntil(() => panel.Stage == EStage.WaitForHero && panel.Hole!.SceneObject.ActiveSelf);
-        var units = Assert.IsType<UnitsPanel>(panel.Tracker!.Units);
-        var card = TutorialMeta0Panel.DeployedCard(units, _game.Client.WorldMeta.Root!.Data.TutorialAlly)!;
+        UnitsPanel units = Assert.IsType<UnitsPanel>(panel.Tracker!.Units);
+        UnitDecorator card = TutorialMeta0Panel.DeployedCard(units, _game.Client.WorldMeta.Root!.Data.TutorialAlly)!;
         Assert.NotNull(card);
         TapCentreOf(card);
         RunUntil(() => panel.Stage == EStage.WaitForHeroUpgrade && panel.Hole!.SceneObject.ActiveSelf);
-        var info = Assert.IsType<UnitInfoPanel>(panel.Tracker!.UnitInfo);
-        var level = info.Level;
+        UnitInfoPanel info = Assert.IsType<UnitInfoPanel>(panel.Tracker!.UnitInfo);
+        int level = info.Level;
         TapCentreOf(info.UpgradeButton!);
         RunUntil(() => panel.Stage == EStage.WaitForHeroClose && panel.Hole!.SceneObject.ActiveSelf);
         Assert.Equal(level + 1, info.Level);
@@ -109,7 +111,7 @@ public sealed class TutorialMeta0Tests : IDisposable
         TapCentreOf(Controller.StatusPanel!.GetTab(ETab.Tower)!.Button!);
         RunUntil(() => panel.Stage == EStage.WaitForBattleStart && panel.Hole!.SceneObject.ActiveSelf);
         Watch();
-        var main = Assert.IsType<MainPanel>(panel.Tracker!.Main);
+        MainPanel main = Assert.IsType<MainPanel>(panel.Tracker!.Main);
         TapCentreOf(main.StartButton!);
         RunUntil(() => !panel.IsAlive);
 
@@ -126,7 +128,7 @@ public sealed class TutorialMeta0Tests : IDisposable
     public void AProfileWithChaptersDone_StartsAtTheFirstChapterLeft(ETutorialFlags done, EStage first)
     {
         Start(ETutorialMode.Enabled, ETutorialFlags.FirstBattle | done);
-        var panel = Panel!;
+        TutorialMeta0Panel panel = Panel!;
         var stages = new List<EStage>();
         RunUntil(() =>
         {
@@ -145,10 +147,10 @@ public sealed class TutorialMeta0Tests : IDisposable
     public void AProfileWithAllThreeFlags_DisposesTheOverlayAtOnce_WithoutShowingIt()
     {
         Start(ETutorialMode.Disabled, ETutorialFlags.FirstBattle | ETutorialFlags.Meta0);
-        var created = _game.Host.RunUntilResult(GameSceneDefaults.CreateMetaTutorial(Context, Controller.Environment, 0f));
-        var panel = Assert.IsType<TutorialMeta0Panel>(created);
-        var shown = false;
-        for (var i = 0; i < 3 && panel.IsAlive; i++)
+        TutorialPanel? created = _game.Host.RunUntilResult(GameSceneDefaults.CreateMetaTutorial(Context, Controller.Environment, 0f));
+        TutorialMeta0Panel panel = Assert.IsType<TutorialMeta0Panel>(created);
+        bool shown = false;
+        for (int i = 0; i < 3 && panel.IsAlive; i++)
         {
             shown |= panel.IsShowing && panel.Dimmer!.Color.A > 0f;
             _game.Host.RunFrame();
@@ -162,7 +164,7 @@ public sealed class TutorialMeta0Tests : IDisposable
     public void UntilItsDelayEnds_TheOverlayIsClear_ShowsNoDialogue_AndStillCoversTheScreen()
     {
         Start(ETutorialMode.Disabled, ETutorialFlags.FirstBattle);
-        var panel = Assert.IsType<TutorialMeta0Panel>(_game.Host.RunUntilResult(GameSceneDefaults.CreateMetaTutorial(Context, Controller.Environment, 1f)));
+        TutorialMeta0Panel panel = Assert.IsType<TutorialMeta0Panel>(_game.Host.RunUntilResult(GameSceneDefaults.CreateMetaTutorial(Context, Controller.Environment, 1f)));
         _game.Host.RunFrames(3);
 
         Assert.True(panel.IsShowing);
@@ -179,20 +181,20 @@ public sealed class TutorialMeta0Tests : IDisposable
     [Fact]
     public void WithoutAStatusPanel_TheTutorialGivesUpAfterFiveSeconds_AndLogsTheFailure()
     {
-        var sent = RecordingSender.Instance.Events.Count;
+        int sent = RecordingSender.Instance.Events.Count;
         Start(ETutorialMode.Disabled, ETutorialFlags.FirstBattle);
         Controller.StatusPanel!.Dispose();
         _game.Host.RunFrames(2);
-        var panel = Assert.IsType<TutorialMeta0Panel>(_game.Host.RunUntilResult(GameSceneDefaults.CreateMetaTutorial(Context, Controller.Environment, 0f)));
+        TutorialMeta0Panel panel = Assert.IsType<TutorialMeta0Panel>(_game.Host.RunUntilResult(GameSceneDefaults.CreateMetaTutorial(Context, Controller.Environment, 0f)));
 
-        var almost = _game.Host.Time.UnscaledTime + 4.5;
+        double almost = _game.Host.Time.UnscaledTime + 4.5;
         RunUntil(() => _game.Host.Time.UnscaledTime >= almost);
         Assert.True(panel.IsAlive);
         RunUntil(() => !panel.IsAlive);
 
         Assert.Contains("Status panel missed", _log.Texts(Core.Log.ELogLevel.Error));
-        var failed = Assert.Single(RecordingSender.Instance.Events.Skip(sent).OfType<Progression>(), p => p.Step == TutorialMeta0Panel.StepStartTimeout);
-        Assert.Equal(Tolvane.Services.Analytics.EProgressionEventState.Failed, failed.State);
+        Progression failed = Assert.Single(RecordingSender.Instance.Events.Skip(sent).OfType<Progression>(), p => p.Step == TutorialMeta0Panel.StepStartTimeout);
+        Assert.Equal(Tolvane.Services.Analytics.Events.EProgressionEventState.Failed, failed.State);
         Assert.Equal(EStage.None, panel.Stage);
     }
 
@@ -200,11 +202,11 @@ public sealed class TutorialMeta0Tests : IDisposable
     public void ClosingTheTowerScreenWithoutItsCloseButton_AlsoEndsTheBuildChapter()
     {
         Start(ETutorialMode.Enabled, ETutorialFlags.FirstBattle);
-        var panel = Panel!;
+        TutorialMeta0Panel panel = Panel!;
         RunUntil(() => panel.Stage == EStage.WaitForAdd && panel.Hole!.SceneObject.ActiveSelf);
         Tap(UiTouch.Centre(panel.Hole!));
         RunUntil(() => panel.Stage == EStage.WaitForBuild && panel.Hole!.SceneObject.ActiveSelf);
-        var tower = panel.Tracker!.Tower!;
+        TowerPanel tower = panel.Tracker!.Tower!;
         TapCentreOf(tower.UpgradeButton!);
         RunUntil(() => panel.Stage == EStage.WaitForAccelerate && panel.Hole!.SceneObject.ActiveSelf);
         TapCentreOf(tower.FastUpgradeButton!);
@@ -218,12 +220,12 @@ public sealed class TutorialMeta0Tests : IDisposable
 
     private void Start(ETutorialMode mode, ETutorialFlags flags)
     {
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
         PheldricMeta.TutorialMode = mode;
         _game.LoadAndLogin();
         // The first battle won with the rewards its night gives: they must pay for the floor, the speed-up and one hero upgrade.
-        var night = _game.Client.WorldMeta.Root!.Data.TutorialBattle0!;
+        NightData night = _game.Client.WorldMeta.Root!.Data.TutorialBattle0!;
         List<PriceEntry> earned = [.. night.Rewards!];
         Assert.True(_game.Run(_game.Client.FinishNight(night, EBattleResult.Win, earned)));
         Assert.True(_game.Run(_game.Client.SetTutorialFlags(flags, reset: true)));
@@ -234,7 +236,7 @@ public sealed class TutorialMeta0Tests : IDisposable
             StartDb = _ => Task.FromResult<(PrefabsDbStart?, Tolvane.Host.Assets.AssetHandle<object>?)>((GameStartDb.Instance, null)),
             LoadScene = _ => Task.FromResult(true),
         };
-        var starter = MetaScene.Build(_game.Host, services with
+        MetaStarter starter = MetaScene.Build(_game.Host, services with
         {
             SceneSetup = c => (_controller = GameScene.CreateController(_game.Host, new GameSceneAssets(), services)).Setup(c),
         });
@@ -262,7 +264,7 @@ public sealed class TutorialMeta0Tests : IDisposable
 
     private Vector2 OnScreen(Vector3 world)
     {
-        var s = _game.Host.World.MainCamera!.WorldToScreenPoint(world);
+        Vector2 s = _game.Host.World.MainCamera!.WorldToScreenPoint(world);
         return new Vector2(s.X, _game.Host.Screen.Height - s.Y);
     }
 

@@ -62,9 +62,9 @@ internal sealed class HeroesContent
     /// <summary>Makes the heroes' looks loadable by their asset keys.</summary>
     public void Register(AssetCatalog catalog)
     {
-        foreach (var (hero, title, color) in new[] { (Archer, "Archer", "#2CA59E"), (Knight, "Swordsman", "#C0C8D8"), (Mage, "Mage", "#6B4E9B"), (Rogue, "Warden", "#3A4A3A") })
+        foreach ((UnitMetaData? hero, string? title, string? color) in new[] { (Archer, "Archer", "#2CA59E"), (Knight, "Swordsman", "#C0C8D8"), (Mage, "Mage", "#6B4E9B"), (Rogue, "Warden", "#3A4A3A") })
         {
-            var view = View(hero.AssetName!, title, color);
+            UnitViewData view = View(hero.AssetName!, title, color);
             Views[hero] = view;
             catalog.Register<object>(view.Name!, () => view);
         }

@@ -4,8 +4,10 @@ using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
@@ -21,8 +23,8 @@ public sealed class UnitInfoPanelTests : IDisposable
     [Fact]
     public void Open_ShowsTheHeroOnStage_WithItsStatsPriceAndLevelUpArrow()
     {
-        var status = _fixture.Status();
-        var info = Open(0);
+        StatusPanel status = _fixture.Status();
+        UnitInfoPanel info = Open(0);
 
         Assert.Equal(EnvironmentController.EState.Unit, _fixture.Main.Stage.Environment.State);
         Assert.NotNull(info.UnitView);
@@ -45,17 +47,17 @@ public sealed class UnitInfoPanelTests : IDisposable
     [Fact]
     public void Upgrade_RaisesTheLevel_LogsIt_CountsTheStatsUp_AndRechecksTheArrows()
     {
-        var units = _fixture.OpenUnits();
-        var card = units.DeployedUnitsDecorators[0];
-        var info = _fixture.OpenInfo(card);
+        UnitsPanel units = _fixture.OpenUnits();
+        UnitDecorator card = units.DeployedUnitsDecorators[0];
+        UnitInfoPanel info = _fixture.OpenInfo(card);
 
         info.UpgradeButton!.OnClick.Invoke();
         _fixture.Main.Host.RunFrame();
 
         Assert.Equal(["UpgradeSlot 0"], _fixture.Client.Calls);
         Assert.Equal(2, _fixture.Slots.SlotsLevels[0]);
-        var sent = Assert.Single(RecordingSender.Instance.Events, e => e.Name == MetaAnalytics.HeroUpgrade);
-        var parameters = ((CustomEventBase)sent).Parameters!;
+        IAnalyticsEvent sent = Assert.Single(RecordingSender.Instance.Events, e => e.Name == MetaAnalytics.HeroUpgrade);
+        IReadOnlyDictionary<string, object?> parameters = ((CustomEventBase)sent).Parameters!;
         Assert.Equal("hero.archer", parameters["hero_id"]);
         Assert.Equal(2, parameters["hero_level"]);
         Assert.Equal(HeroesContent.Price, parameters["upgrade_cost"]);
@@ -83,7 +85,7 @@ public sealed class UnitInfoPanelTests : IDisposable
     public void RefusedUpgrade_SendsNothing_AndChangesNothing()
     {
         _fixture.Client.ApplyHeroOperations = false;
-        var info = Open(0);
+        UnitInfoPanel info = Open(0);
 
         info.UpgradeButton!.OnClick.Invoke();
         _fixture.Main.RunSeconds(0.5);
@@ -100,7 +102,7 @@ public sealed class UnitInfoPanelTests : IDisposable
     {
         _fixture.Root.Wallet.Spend(ECurrency.Soft, 200, false, "test");
         _fixture.Main.PushChanges();
-        var info = Open(0);
+        UnitInfoPanel info = Open(0);
         Assert.True(info.SimpleArrow!.ActiveSelf);
         Assert.Contains("<color=#", info.UpgradePriceTxt!.Text, StringComparison.Ordinal);
 
@@ -118,7 +120,7 @@ public sealed class UnitInfoPanelTests : IDisposable
         _fixture.Slots.LevelUpSlot(0);
         _fixture.Slots.LevelUpSlot(0);
 
-        var info = Open(0);
+        UnitInfoPanel info = Open(0);
 
         Assert.True(info.MaxLevelReachedRoot!.ActiveSelf);
         Assert.False(info.UpgradeRoot!.ActiveSelf);
@@ -129,8 +131,8 @@ public sealed class UnitInfoPanelTests : IDisposable
     [Fact]
     public void HeroWithoutSlot_OffersTheFormation_WithTheHeroPicked()
     {
-        var units = _fixture.OpenUnits();
-        var info = _fixture.OpenInfo(units.UndeployedUnitsDecorators[0]);
+        UnitsPanel units = _fixture.OpenUnits();
+        UnitInfoPanel info = _fixture.OpenInfo(units.UndeployedUnitsDecorators[0]);
         Assert.False(info.UpgradeRoot!.ActiveSelf);
         Assert.True(info.FormationRoot!.ActiveSelf);
 
@@ -138,14 +140,14 @@ public sealed class UnitInfoPanelTests : IDisposable
         _fixture.Main.RunSeconds(0.5);
 
         Assert.False(info.IsAlive);
-        var formation = _fixture.Main.Context.Stack.GetPanel<UnitsFormationPanel>();
+        UnitsFormationPanel? formation = _fixture.Main.Context.Stack.GetPanel<UnitsFormationPanel>();
         Assert.Same(_fixture.Heroes.Mage, formation?.SelectedUnitDecorator?.UnitMetaData);
     }
 
     [Fact]
     public void ArrowsAndSwipes_StepThroughTheDeployedHeroes_AndWrap()
     {
-        var info = Open(0);
+        UnitInfoPanel info = Open(0);
         Assert.True(info.CanSwipe);
 
         info.OnChangeUnit(true);
@@ -167,8 +169,8 @@ public sealed class UnitInfoPanelTests : IDisposable
     [Fact]
     public void SingleHeroInItsGroup_DimsTheArrows_AndIgnoresSwipes()
     {
-        var units = _fixture.OpenUnits();
-        var info = _fixture.OpenInfo(units.UndeployedUnitsDecorators[0]);
+        UnitsPanel units = _fixture.OpenUnits();
+        UnitInfoPanel info = _fixture.OpenInfo(units.UndeployedUnitsDecorators[0]);
 
         Assert.False(info.CanSwipe);
         info.OnChangeUnit(true);
@@ -182,9 +184,9 @@ public sealed class UnitInfoPanelTests : IDisposable
     [Fact]
     public void Closing_BringsBackTheDayAndTheStatusBars_AndTakesTheHeroOffTheStage()
     {
-        var status = _fixture.Status();
-        var info = Open(0);
-        var hero = info.UnitView!;
+        StatusPanel status = _fixture.Status();
+        UnitInfoPanel info = Open(0);
+        UnitViewController hero = info.UnitView!;
 
         info.Dispose();
         _fixture.Main.RunSeconds(0.1);

@@ -33,21 +33,21 @@ internal sealed class UnitsFixture : IDisposable
 
     public UnitsPanel OpenUnits()
     {
-        var panel = Main.Host.RunUntilResult(Main.Context.CreateUnitsPanel(Main.Stage.Environment)) ?? throw new InvalidOperationException("no heroes panel");
+        UnitsPanel panel = Main.Host.RunUntilResult(Main.Context.CreateUnitsPanel(Main.Stage.Environment)) ?? throw new InvalidOperationException("no heroes panel");
         Main.RunSeconds(0.2);
         return panel;
     }
 
     public UnitInfoPanel OpenInfo(UnitDecorator card)
     {
-        var panel = Main.Host.RunUntilResult(Main.Context.CreateUnitInfoPanel(Main.Stage.Environment, card)) ?? throw new InvalidOperationException("no hero info panel");
+        UnitInfoPanel panel = Main.Host.RunUntilResult(Main.Context.CreateUnitInfoPanel(Main.Stage.Environment, card)) ?? throw new InvalidOperationException("no hero info panel");
         Main.RunSeconds(0.3);
         return panel;
     }
 
     public UnitsFormationPanel OpenFormation(UnitMetaData? selected = null)
     {
-        var panel = Main.Host.RunUntilResult(Main.Context.CreateUnitsFormationPanel(selected)) ?? throw new InvalidOperationException("no formation panel");
+        UnitsFormationPanel panel = Main.Host.RunUntilResult(Main.Context.CreateUnitsFormationPanel(selected)) ?? throw new InvalidOperationException("no formation panel");
         Main.RunSeconds(0.2);
         return panel;
     }

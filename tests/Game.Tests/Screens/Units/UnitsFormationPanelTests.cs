@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Host.UI.Events;
@@ -14,11 +15,11 @@ public sealed class UnitsFormationPanelTests : IDisposable
     [Fact]
     public void SwapWithAnOutsideHero_PutsItInTheSlotThroughTheMeta_AndTheSlotHeroLeavesWithoutACall()
     {
-        var panel = _fixture.OpenFormation();
-        var archer = Card(panel, "hero.archer");
-        var mage = Card(panel, "hero.mage");
-        var archerPlace = archer.Transform.Position;
-        var magePlace = mage.Transform.Position;
+        UnitsFormationPanel panel = _fixture.OpenFormation();
+        UnitDecorator archer = Card(panel, "hero.archer");
+        UnitDecorator mage = Card(panel, "hero.mage");
+        Vector3 archerPlace = archer.Transform.Position;
+        Vector3 magePlace = mage.Transform.Position;
 
         Click(archer);
         Assert.True(archer.IsSelected);
@@ -53,7 +54,7 @@ public sealed class UnitsFormationPanelTests : IDisposable
     [Fact]
     public void SwapOfTwoSlotHeroes_GivesEachItsNewSlotThroughTheMeta()
     {
-        var panel = _fixture.OpenFormation();
+        UnitsFormationPanel panel = _fixture.OpenFormation();
 
         Click(Card(panel, "hero.archer"));
         Click(Card(panel, "hero.knight"));
@@ -67,8 +68,8 @@ public sealed class UnitsFormationPanelTests : IDisposable
     [Fact]
     public void ClicksDuringTheSwap_AreIgnored()
     {
-        var panel = _fixture.OpenFormation();
-        var knight = Card(panel, "hero.knight");
+        UnitsFormationPanel panel = _fixture.OpenFormation();
+        UnitDecorator knight = Card(panel, "hero.knight");
         Click(Card(panel, "hero.archer"));
         Click(Card(panel, "hero.mage"));
         _fixture.Main.Host.RunFrame();
@@ -90,9 +91,9 @@ public sealed class UnitsFormationPanelTests : IDisposable
     public void TwoOutsideHeroes_DoNotSwap_TheSecondClickOnlyMovesThePick()
     {
         _fixture.Slots.UnlockUnit(_fixture.Heroes.Rogue);
-        var panel = _fixture.OpenFormation();
-        var mage = Card(panel, "hero.mage");
-        var rogue = Card(panel, "hero.rogue");
+        UnitsFormationPanel panel = _fixture.OpenFormation();
+        UnitDecorator mage = Card(panel, "hero.mage");
+        UnitDecorator rogue = Card(panel, "hero.rogue");
 
         Click(mage);
         Click(rogue);
@@ -114,8 +115,8 @@ public sealed class UnitsFormationPanelTests : IDisposable
     [InlineData("hero.rogue")]
     public void PlaceholderAndLockedHeroes_AreShown_ButCannotBePicked(string hero)
     {
-        var panel = _fixture.OpenFormation();
-        var card = Card(panel, hero);
+        UnitsFormationPanel panel = _fixture.OpenFormation();
+        UnitDecorator card = Card(panel, hero);
 
         Click(card);
         Click(Card(panel, "hero.archer"));
@@ -128,7 +129,7 @@ public sealed class UnitsFormationPanelTests : IDisposable
     [Fact]
     public void OpenedWithAHero_PicksItsCard_AndShakesTheSlotCards()
     {
-        var panel = _fixture.OpenFormation(_fixture.Heroes.Mage);
+        UnitsFormationPanel panel = _fixture.OpenFormation(_fixture.Heroes.Mage);
 
         Assert.Same(Card(panel, "hero.mage"), panel.SelectedUnitDecorator);
         Assert.True(panel.SelectedUnitDecorator!.IsSelected);
@@ -138,8 +139,8 @@ public sealed class UnitsFormationPanelTests : IDisposable
     [Fact]
     public void Save_RebuildsTheHeroesTabFromTheNewSlots_AndCloses()
     {
-        var units = _fixture.OpenUnits();
-        var panel = _fixture.OpenFormation();
+        UnitsPanel units = _fixture.OpenUnits();
+        UnitsFormationPanel panel = _fixture.OpenFormation();
         Click(Card(panel, "hero.archer"));
         Click(Card(panel, "hero.mage"));
         _fixture.Main.RunSeconds(0.5);

@@ -15,10 +15,10 @@ public sealed class UnitsPanelTests : IDisposable
     [Fact]
     public void Cards_SlotHeroesAboveTheOthers_WithLevelsArrowsAndTheLockedHerosNight()
     {
-        var panel = _fixture.OpenUnits();
+        UnitsPanel panel = _fixture.OpenUnits();
 
         Assert.Equal([0, 1], panel.DeployedUnitsDecorators.Keys);
-        var archer = panel.DeployedUnitsDecorators[0];
+        UnitDecorator archer = panel.DeployedUnitsDecorators[0];
         Assert.Same(_fixture.Heroes.Archer, archer.UnitMetaData);
         Assert.Same(panel.DeployedContainer, archer.Transform.Parent);
         Assert.Equal("Lv.1", archer.LevelTxt!.Text);
@@ -26,13 +26,13 @@ public sealed class UnitsPanelTests : IDisposable
         Assert.Equal(["hero.mage", "hero.rogue", "hero.fake"], panel.UndeployedUnitsDecorators.Select(c => c.UnitMetaData!.Name));
         Assert.All(panel.UndeployedUnitsDecorators, c => Assert.Same(panel.UndeployedContainer, c.Transform.Parent));
 
-        var mage = panel.UndeployedUnitsDecorators[0];
+        UnitDecorator mage = panel.UndeployedUnitsDecorators[0];
         Assert.False(mage.LockRoot!.ActiveSelf);
         Assert.False(mage.CanBeUpgraded);
         Assert.Equal("Lv.1", mage.LevelTxt!.Text);
         Assert.Equal(1f, mage.PortraitCanvasGroup!.Alpha);
 
-        var rogue = panel.UndeployedUnitsDecorators[1];
+        UnitDecorator rogue = panel.UndeployedUnitsDecorators[1];
         Assert.True(rogue.LockRoot!.ActiveSelf);
         Assert.True(rogue.NightRoot!.ActiveSelf);
         Assert.False(rogue.LevelTxt!.SceneObject.ActiveSelf);
@@ -47,7 +47,7 @@ public sealed class UnitsPanelTests : IDisposable
         _fixture.Root.Data!.Nights = [];
         _fixture.Heroes.Views[_fixture.Heroes.Rogue].DummyNight = 6;
 
-        var panel = _fixture.OpenUnits();
+        UnitsPanel panel = _fixture.OpenUnits();
 
         Assert.Equal("Night <color=#FFD300>7</color>", panel.UndeployedUnitsDecorators[1].NightTxt!.Text);
     }
@@ -59,13 +59,13 @@ public sealed class UnitsPanelTests : IDisposable
     [InlineData("hero.fake", false)]
     public void Click_OpensTheHeroInfo_OnlyForUnlockedRealHeroes(string hero, bool opens)
     {
-        var panel = _fixture.OpenUnits();
-        var card = panel.DeployedUnitsDecorators.Values.Concat(panel.UndeployedUnitsDecorators).Single(c => c.UnitMetaData!.Name == hero);
+        UnitsPanel panel = _fixture.OpenUnits();
+        UnitDecorator card = panel.DeployedUnitsDecorators.Values.Concat(panel.UndeployedUnitsDecorators).Single(c => c.UnitMetaData!.Name == hero);
 
         card.OnPointerClick(new PointerEventData(0));
         _fixture.Main.RunSeconds(0.3);
 
-        var info = _fixture.Main.Context.Stack.GetPanel<UnitInfoPanel>();
+        UnitInfoPanel? info = _fixture.Main.Context.Stack.GetPanel<UnitInfoPanel>();
         Assert.Equal(opens, info is not null);
         if (opens)
         {
@@ -79,11 +79,11 @@ public sealed class UnitsPanelTests : IDisposable
         Assert.True(_fixture.Slots.PrepareUnitToUnlock(_fixture.Heroes.Rogue));
         Assert.Same(_fixture.Heroes.Rogue, _fixture.Slots.UnitBySlot[2]);
 
-        var opening = _fixture.Main.Context.CreateUnitsPanel(_fixture.Main.Stage.Environment);
+        Task<UnitsPanel?> opening = _fixture.Main.Context.CreateUnitsPanel(_fixture.Main.Stage.Environment);
         _fixture.Main.RunSeconds(0.1);
-        var panel = _fixture.Main.Context.Stack.GetPanel<UnitsPanel>() ?? throw new InvalidOperationException("no heroes panel");
+        UnitsPanel panel = _fixture.Main.Context.Stack.GetPanel<UnitsPanel>() ?? throw new InvalidOperationException("no heroes panel");
         Assert.False(panel.IsReady);
-        var rogue = panel.DeployedUnitsDecorators[2];
+        UnitDecorator rogue = panel.DeployedUnitsDecorators[2];
         Assert.Same(panel.UndeployedContainer, rogue.Transform.Parent);
         Assert.False(rogue.CanBeUpgraded);
         rogue.OnPointerClick(new PointerEventData(0));
@@ -117,8 +117,8 @@ public sealed class UnitsPanelTests : IDisposable
     {
         Assert.True(_fixture.Root.ReplaceUnitInSlot(2, _fixture.Heroes.Mage));
         Assert.True(_fixture.Slots.PrepareUnitToUnlock(_fixture.Heroes.Rogue));
-        var panel = _fixture.OpenUnits();
-        var rogue = panel.UndeployedUnitsDecorators.Single(c => c.UnitMetaData == _fixture.Heroes.Rogue);
+        UnitsPanel panel = _fixture.OpenUnits();
+        UnitDecorator rogue = panel.UndeployedUnitsDecorators.Single(c => c.UnitMetaData == _fixture.Heroes.Rogue);
 
         _fixture.Main.RunSeconds(2.5);
 
@@ -134,7 +134,7 @@ public sealed class UnitsPanelTests : IDisposable
     {
         _fixture.Root.Wallet.Spend(ECurrency.Soft, 200, false, "test");
         _fixture.Main.PushChanges();
-        var panel = _fixture.OpenUnits();
+        UnitsPanel panel = _fixture.OpenUnits();
         Assert.All(panel.DeployedUnitsDecorators.Values, c => Assert.False(c.CanBeUpgraded));
 
         _fixture.Root.Wallet.Add(ECurrency.Soft, 100, "test");
@@ -147,10 +147,10 @@ public sealed class UnitsPanelTests : IDisposable
     [Fact]
     public void NextAndPrevious_WrapWithinTheDeployedRow_AndAmongUnlockedOthers()
     {
-        var panel = _fixture.OpenUnits();
-        var archer = panel.DeployedUnitsDecorators[0];
-        var knight = panel.DeployedUnitsDecorators[1];
-        var mage = panel.UndeployedUnitsDecorators[0];
+        UnitsPanel panel = _fixture.OpenUnits();
+        UnitDecorator archer = panel.DeployedUnitsDecorators[0];
+        UnitDecorator knight = panel.DeployedUnitsDecorators[1];
+        UnitDecorator mage = panel.UndeployedUnitsDecorators[0];
 
         Assert.Same(knight, panel.GetNextUnitDecorator(archer, true));
         Assert.Same(archer, panel.GetNextUnitDecorator(knight, true));

@@ -45,8 +45,8 @@ public sealed class UnitsScreenshotTests : IDisposable
     public void HeroesScreen_ShowsSlotCardsWithLevelsAndArrows_AndTheOthersWithTheLockedNight() => _fixture.Run(backend =>
     {
         using var scene = new Scene(backend, _folder);
-        var units = scene.Run(scene.Context.CreateUnitsPanel(scene.Stage.Environment));
-        var frame = scene.Capture("heroes-screen");
+        UnitsPanel units = scene.Run(scene.Context.CreateUnitsPanel(scene.Stage.Environment));
+        FrameImage frame = scene.Capture("heroes-screen");
 
         // Half-size canvas. The slot row: Archer on the rare blue and Knight on the epic purple, each with its green arrow.
         Assert.Equal(2, units.DeployedUnitsDecorators.Count);
@@ -67,10 +67,10 @@ public sealed class UnitsScreenshotTests : IDisposable
     public void HeroInfo_ShowsTheHeroOnStage_NameStatsSkillsAndUpgradePrice() => _fixture.Run(backend =>
     {
         using var scene = new Scene(backend, _folder);
-        var units = scene.Run(scene.Context.CreateUnitsPanel(scene.Stage.Environment));
+        UnitsPanel units = scene.Run(scene.Context.CreateUnitsPanel(scene.Stage.Environment));
         Assert.Equal(EnvironmentController.EState.Day, scene.Stage.Environment.State);
-        var info = scene.Run(scene.Context.CreateUnitInfoPanel(scene.Stage.Environment, units.DeployedUnitsDecorators[0]));
-        var frame = scene.Capture("hero-info");
+        UnitInfoPanel info = scene.Run(scene.Context.CreateUnitInfoPanel(scene.Stage.Environment, units.DeployedUnitsDecorators[0]));
+        FrameImage frame = scene.Capture("hero-info");
 
         // The archer in its teal on the stage, the level badge, the four stats and the green upgrade button with the price.
         Assert.NotNull(info.UnitView);
@@ -90,9 +90,9 @@ public sealed class UnitsScreenshotTests : IDisposable
     {
         using var scene = new Scene(backend, _folder);
         scene.Run(scene.Context.CreateUnitsPanel(scene.Stage.Environment));
-        var formation = scene.Run(scene.Context.CreateUnitsFormationPanel(null));
+        UnitsFormationPanel formation = scene.Run(scene.Context.CreateUnitsFormationPanel(null));
         formation.OnUnitClicked(formation.UndeployedUnitsDecorators[0]);
-        var frame = scene.Capture("formation");
+        FrameImage frame = scene.Capture("formation");
 
         Assert.Equal(2, formation.DeployedUnitsDecorators.Count);
         Assert.True(CountColour(frame, 80, 400, 10, 120, UnitsScreenTemplates.Selected) > 300, "the picked card is framed");
@@ -102,18 +102,18 @@ public sealed class UnitsScreenshotTests : IDisposable
 
     private static (byte R, byte G, byte B) Bytes(Color color)
     {
-        var (r, g, b, _) = color.ToBytes();
+        (byte r, byte g, byte b, _) = color.ToBytes();
         return (r, g, b);
     }
 
     private static int Count(FrameImage frame, int x, int y, int width, int height, Func<byte, byte, byte, bool> match)
     {
-        var count = 0;
-        for (var row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
+        int count = 0;
+        for (int row = Math.Max(0, y); row < Math.Min(frame.Height, y + height); row++)
         {
-            for (var column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
+            for (int column = Math.Max(0, x); column < Math.Min(frame.Width, x + width); column++)
             {
-                var (r, g, b, _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 if (match(r, g, b))
                 {
                     count++;
@@ -126,7 +126,7 @@ public sealed class UnitsScreenshotTests : IDisposable
 
     private static int CountColour(FrameImage frame, int x, int y, int width, int height, Color colour)
     {
-        var (cr, cg, cb) = Bytes(colour);
+        (byte cr, byte cg, byte cb) = Bytes(colour);
         return Count(frame, x, y, width, height, (r, g, b) => Math.Abs(r - cr) < 30 && Math.Abs(g - cg) < 30 && Math.Abs(b - cb) < 30);
     }
 
@@ -146,7 +146,7 @@ public sealed class UnitsScreenshotTests : IDisposable
                 new HostOptions { PreferencesFileName = null, EchoConsoleToStandardOutput = false });
             _host.Start();
             _scope = _host.Enter();
-            Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+            Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
             LocaleLanguage.SetLocale(english, true);
             var heroes = new HeroesContent();
             var meta = new MetaModel(heroes.Configure);
@@ -156,8 +156,8 @@ public sealed class UnitsScreenshotTests : IDisposable
             Assert.True(meta.Root.TowerFloors.BuildFloor(ETowerFloor.TrainingGround));
             meta.Root.TowerFloors.Floors[ETowerFloor.TrainingGround].CompleteBuilding();
             meta.Root.Wallet.Add(ECurrency.Soft, 250, "test");
-            (Stage, var factory, Context) = MetaWindowStage.Build(_host, meta, new LocalMetaClient(meta.World));
-            for (var i = 0; i < 300 && !Stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared); i++)
+            (Stage, MetaFactory? factory, Context) = MetaWindowStage.Build(_host, meta, new LocalMetaClient(meta.World));
+            for (int i = 0; i < 300 && !Stage.Environment.TowerViewController!.Floors.Values.All(f => f.IsPrepared); i++)
             {
                 _host.RunFrame();
             }
@@ -172,12 +172,12 @@ public sealed class UnitsScreenshotTests : IDisposable
         public T Run<T>(Task<T?> task)
             where T : class
         {
-            for (var i = 0; i < 600 && !task.IsCompleted; i++)
+            for (int i = 0; i < 600 && !task.IsCompleted; i++)
             {
                 _host.RunFrame();
             }
 
-            for (var i = 0; i < 60; i++)
+            for (int i = 0; i < 60; i++)
             {
                 _host.RunFrame();
             }
@@ -189,7 +189,7 @@ public sealed class UnitsScreenshotTests : IDisposable
         {
             _backend.RaylibRenderer.RequestCapture();
             _host.RunFrame();
-            var frame = _backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+            FrameImage frame = _backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
             FrameAssert.Save(frame, name);
             return frame;
         }

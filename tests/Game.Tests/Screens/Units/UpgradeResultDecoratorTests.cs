@@ -12,9 +12,9 @@ public sealed class UpgradeResultDecoratorTests
     public void Gain_CountsDownToNothing_HiddenAtZeroUnlessShown_ThenTheCardGoes(bool isShowZero, float alphaAtZero)
     {
         using var host = new GameHostFixture();
-        var card = UnitsScreenTemplates.UpgradeResult.Instantiate().GetComponent<UpgradeResultDecorator>()!;
+        UpgradeResultDecorator card = UnitsScreenTemplates.UpgradeResult.Instantiate().GetComponent<UpgradeResultDecorator>()!;
         card.IsShowZero = isShowZero;
-        var destroyed = 0;
+        int destroyed = 0;
 
         card.Setup(1100, 100, () => destroyed++);
         Assert.Equal("1100", card.PowerAfterUpgradePrepared!.Text);

@@ -38,9 +38,9 @@ public sealed class AmountTrackerTests
     [InlineData(new float[0], new float[0], false, 0f, 0f)]
     public void TryComputeEpicenter_AveragesTheDensestCellWithItsHeavyNeighbours(float[] xs, float[] ys, bool found, float x, float y)
     {
-        var points = xs.Select((px, i) => (new Vector2(px, ys[i]), 1f));
+        IEnumerable<(Vector2, float)> points = xs.Select((px, i) => (new Vector2(px, ys[i]), 1f));
 
-        Assert.Equal(found, ClusteredAverager.TryComputeEpicenter(points, 1.5f, 0.25f, out var epicenter));
+        Assert.Equal(found, ClusteredAverager.TryComputeEpicenter(points, 1.5f, 0.25f, out Vector2 epicenter));
         Assert.Equal(x, epicenter.X, 3);
         Assert.Equal(y, epicenter.Y, 3);
     }

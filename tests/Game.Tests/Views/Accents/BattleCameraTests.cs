@@ -2,9 +2,12 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
+using Tolvane.Ecs;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle;
+using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Cameras;
 
@@ -42,19 +45,19 @@ public sealed class BattleCameraTests : IDisposable
     public void InABattle_TheCameraFramesTheUnitViews_AndShakesOnTrauma()
     {
         StartBattle();
-        var enemies = _f.Controller.BattleLogic!.World.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
+        EcsFilter enemies = _f.Controller.BattleLogic!.World.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
         _f.Host.RunUntil(() => enemies.Count >= 3, 6000);
         _f.Host.RunFrames(30);
 
-        var group = Stage.Accents!.TargetGroup!;
-        var views = LiveUnitViews();
+        TargetGroup group = Stage.Accents!.TargetGroup!;
+        List<Vector3> views = LiveUnitViews();
 
         // Each view tells the camera the size and rank its unit has in the battle.
-        var world = _f.Controller.BattleLogic!.World;
-        foreach (var eId in world.Filter<UnitViewComponent>().Exc<DeadComponent>().End(512))
+        BattleWorld world = _f.Controller.BattleLogic!.World;
+        foreach (int eId in world.Filter<UnitViewComponent>().Exc<DeadComponent>().End(512))
         {
-            var unit = world.Pools.UnitComponents.Get(eId);
-            var view = _f.View.Pools.UnitViewComponents.Get(eId).ViewController;
+            UnitComponent unit = world.Pools.UnitComponents.Get(eId);
+            UnitViewController view = _f.View.Pools.UnitViewComponents.Get(eId).ViewController;
             Assert.Equal(unit.Size, view.Size);
             Assert.Equal(unit.Data?.Rank ?? EUnitRank.Normal, view.Rank);
         }
@@ -63,11 +66,11 @@ public sealed class BattleCameraTests : IDisposable
 
         // One proxy a unit view, plus the tower's.
         Assert.Equal(views.Count + 1, group.Members.Count(m => m.Target.SceneObject.IsAlive));
-        var center = group.BoundingBox.Center;
+        Vector3 center = group.BoundingBox.Center;
         Assert.Equal(center.X, MainCamera.Transform.Position.X, 2);
         Assert.Equal(center.Y, MainCamera.Transform.Position.Y, 2);
-        var halfWidth = MainCamera.OrthographicSize * MainCamera.Aspect;
-        foreach (var position in views)
+        float halfWidth = MainCamera.OrthographicSize * MainCamera.Aspect;
+        foreach (Vector3 position in views)
         {
             Assert.InRange(position.X, MainCamera.Transform.Position.X - halfWidth, MainCamera.Transform.Position.X + halfWidth);
         }
@@ -87,11 +90,11 @@ public sealed class BattleCameraTests : IDisposable
     public void TenDeathsWithinHalfASecond_CutToTheRampageCloseUp_ThatEndsOnUnscaledTime()
     {
         // A first wave of a dozen of the small enemies at once.
-        var night = _f.Parameters("night.assault").NightData!;
+        NightData night = _f.Parameters("night.assault").NightData!;
         night.Waves![0]!.Packs![0]!.Amount = 12;
         StartBattle();
-        var world = _f.Controller.BattleLogic!.World;
-        var enemies = world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
+        BattleWorld world = _f.Controller.BattleLogic!.World;
+        EcsFilter enemies = world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
         _f.Host.RunUntil(() => enemies.Count >= 10, 6000);
         var rampages = new List<Vector3>();
         Stage.Accents!.OnRampage += (p, _) => rampages.Add(p);
@@ -99,21 +102,21 @@ public sealed class BattleCameraTests : IDisposable
         // Slow motion: the close-up must still last its second of real time.
         _f.Controller.BattleLogic.ToggleSpeedup(0.25f);
         var victims = new List<int>();
-        foreach (var eId in enemies)
+        foreach (int eId in enemies)
         {
             victims.Add(eId);
         }
 
-        foreach (var eId in victims.Take(10))
+        foreach (int eId in victims.Take(10))
         {
             world.Pools.DeadComponents.TryAdd(eId);
             _f.Host.RunFrames(1);
         }
 
         _f.Host.RunUntil(() => Stage.Accents.IsImpulseRunning, 60);
-        var start = _f.Host.Time.UnscaledTime;
+        double start = _f.Host.Time.UnscaledTime;
         _f.Host.RunFrames(1);
-        var epicenter = Assert.Single(rampages);
+        Vector3 epicenter = Assert.Single(rampages);
         Assert.Same(CloseUp, Stage.Brain!.ActiveVirtualCamera);
 
         // A cut: the lens and the spot of the close-up at once, no blend from the framing.
@@ -132,13 +135,13 @@ public sealed class BattleCameraTests : IDisposable
     public void AnAllysDeath_CutsToItsCloseUp_AndTellsTheViews()
     {
         StartBattle();
-        var world = _f.Controller.BattleLogic!.World;
-        var heroes = world.Filter<AllyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
+        BattleWorld world = _f.Controller.BattleLogic!.World;
+        EcsFilter heroes = world.Filter<AllyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
         _f.Host.RunUntil(() => heroes.Count > 0 && !Stage.Accents!.IsImpulseRunning, 6000);
         var deaths = new List<Vector3>();
         Stage.Accents!.OnAllyDeath += (p, _) => deaths.Add(p);
-        var hero = heroes.First();
-        var place = _f.View.Pools.UnitViewComponents.Get(hero).ViewController.Transform.Position;
+        int hero = heroes.First();
+        Vector3 place = _f.View.Pools.UnitViewComponents.Get(hero).ViewController.Transform.Position;
         world.Pools.DeadComponents.TryAdd(hero);
         _f.Host.RunUntil(() => deaths.Count > 0, 60);
 
@@ -157,11 +160,11 @@ public sealed class BattleCameraTests : IDisposable
 
     private List<Vector3> LiveUnitViews()
     {
-        var view = _f.View;
-        var world = _f.Controller.BattleLogic!.World;
-        var filter = world.Filter<UnitViewComponent>().Exc<DeadComponent>().End(512);
+        BattleViewManager view = _f.View;
+        BattleWorld world = _f.Controller.BattleLogic!.World;
+        EcsFilter filter = world.Filter<UnitViewComponent>().Exc<DeadComponent>().End(512);
         var list = new List<Vector3>();
-        foreach (var eId in filter)
+        foreach (int eId in filter)
         {
             list.Add(view.Pools.UnitViewComponents.Get(eId).ViewController.Transform.Position);
         }

@@ -70,11 +70,11 @@ public sealed class CameraAccentsTests : IDisposable
     [InlineData(false, false, EUnitRank.Boss, 0.4f, 1.3f)]
     public void AddCameraTarget_WeighsTheProxyByRankAndSide(bool ally, bool tower, EUnitRank rank, float radiusFactor, float weight)
     {
-        var unit = Unit("U", new Vector3(3f, 0f, 0f), rank, width: 2f);
+        TestUnit unit = Unit("U", new Vector3(3f, 0f, 0f), rank, width: 2f);
 
         _accents.AddCameraTarget(1, unit.Transform, unit, ally, tower);
 
-        var member = Assert.Single(_group.Members);
+        TargetGroupMember member = Assert.Single(_group.Members);
         Assert.Equal("U-Proxy", member.Target.SceneObject.Name);
         Assert.Equal(new Vector3(3f, OffsetY, 0f), member.Target.Position);
         Assert.Equal(2f * radiusFactor, member.Radius, 4);
@@ -85,14 +85,14 @@ public sealed class CameraAccentsTests : IDisposable
     [Fact]
     public void InABattle_TheCameraFramesTheUnitsAsTheyMove()
     {
-        var left = Unit("L", new Vector3(-4f, 0f, 0f));
-        var right = Unit("R", new Vector3(2f, 0f, 0f));
+        TestUnit left = Unit("L", new Vector3(-4f, 0f, 0f));
+        TestUnit right = Unit("R", new Vector3(2f, 0f, 0f));
         _accents.AddCameraTarget(1, left.Transform, left, false, false);
         _accents.AddCameraTarget(2, right.Transform, right, true, false);
         _f.RunSeconds(1);
-        var before = _camera.Transform.Position.X;
+        float before = _camera.Transform.Position.X;
         Assert.InRange(before, -3f, 1f);
-        var size = _camera.OrthographicSize;
+        float size = _camera.OrthographicSize;
 
         right.Transform.Position = new Vector3(10f, 0f, 0f);
         _f.RunSeconds(1);
@@ -126,7 +126,7 @@ public sealed class CameraAccentsTests : IDisposable
     public void Trauma_WithShakesDisabled_LeavesTheNoiseAlone()
     {
         PheldricMeta.DisableCameraShakes = true;
-        var noise = new SceneObject("F2").AddComponent<CameraNoise>();
+        CameraNoise noise = new SceneObject("F2").AddComponent<CameraNoise>();
         var accents = new CameraAccents { CameraFraming = noise.SceneObject.AddComponent<VirtualCamera>() };
         new SceneObject("A2").AddComponent(accents);
 
@@ -143,23 +143,23 @@ public sealed class CameraAccentsTests : IDisposable
         _accents.ToggleNight(true);
         var rampages = new List<Vector3>();
         _accents.OnRampage += (p, _) => rampages.Add(p);
-        for (var i = 0; i < 12; i++)
+        for (int i = 0; i < 12; i++)
         {
             // Ten deaths packed round (6, 1), two far away.
-            var position = i < 10 ? new Vector3(6f + (i % 3 * 0.2f), 1f, 0f) : new Vector3(-20f, 0f, 0f);
-            var unit = Unit("E" + i, position);
+            Vector3 position = i < 10 ? new Vector3(6f + (i % 3 * 0.2f), 1f, 0f) : new Vector3(-20f, 0f, 0f);
+            TestUnit unit = Unit("E" + i, position);
             _accents.AddCameraTarget(i, unit.Transform, unit, false, false);
         }
 
         _f.Host.RunFrames(1);
         _f.Host.SetTimeScale(0.25f);
-        for (var i = 0; i < 12; i++)
+        for (int i = 0; i < 12; i++)
         {
             _accents.RemoveCameraTarget(i, false, true);
             _f.Host.RunFrames(1);
         }
 
-        var epicenter = Assert.Single(rampages);
+        Vector3 epicenter = Assert.Single(rampages);
         Assert.Equal(6.2f, epicenter.X, 1);
         Assert.Equal(1f, epicenter.Y, 1);
         Assert.Equal(1, _accents.QueuedCount);
@@ -185,12 +185,12 @@ public sealed class CameraAccentsTests : IDisposable
     public void ABossAccent_WaitingBehindAnother_ExpiresWhenTheBossIsDestroyed()
     {
         _accents.ToggleNight(true);
-        var bosses = 0;
+        int bosses = 0;
         _accents.OnBoss += (_, _) => bosses++;
-        var ally = Unit("Ally", new Vector3(1f, 0f, 0f));
+        TestUnit ally = Unit("Ally", new Vector3(1f, 0f, 0f));
         _accents.AddCameraTarget(1, ally.Transform, ally, true, false);
         _accents.RemoveCameraTarget(1, true, true);
-        var boss = Unit("Boss", new Vector3(5f, 0f, 0f), EUnitRank.Boss);
+        TestUnit boss = Unit("Boss", new Vector3(5f, 0f, 0f), EUnitRank.Boss);
         _accents.AddCameraTarget(2, boss.Transform, boss, false, false);
         _f.Host.RunFrames(1);
         Assert.Equal(2, _accents.QueuedCount);
@@ -210,7 +210,7 @@ public sealed class CameraAccentsTests : IDisposable
     public void FadingProxies_LoseWeight_AndSwitchingToDayDestroysThemAtOnce()
     {
         _accents.ToggleNight(true);
-        var unit = Unit("E", new Vector3(2f, 0f, 0f));
+        TestUnit unit = Unit("E", new Vector3(2f, 0f, 0f));
         _accents.AddCameraTarget(1, unit.Transform, unit, false, false);
         _accents.AddPointOfInterest(7, new Vector3(4f, 2f, 0f));
         _f.Host.RunFrames(1);
@@ -237,7 +237,7 @@ public sealed class CameraAccentsTests : IDisposable
         PheldricMeta.UpgradesShowMode = mode;
         _accents.Setup(0f, _unitRoot, null);
         _accents.ToggleNight(true);
-        for (var i = 0; i < damages; i++)
+        for (int i = 0; i < damages; i++)
         {
             _accents.AddDamage();
         }
@@ -255,7 +255,7 @@ public sealed class CameraAccentsTests : IDisposable
     {
         var presentation = new TaskCompletionSource();
         _accents.Setup(0f, _unitRoot, () => presentation.Task);
-        var waves = 0;
+        int waves = 0;
         _accents.OnWave += _ => waves++;
 
         _accents.ProcessWave(new EnemySpawnComponent.WaveParameters { Type = NightData.EWaveType.Simple });

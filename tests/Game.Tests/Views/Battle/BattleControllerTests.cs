@@ -70,9 +70,9 @@ public sealed class BattleControllerTests : IDisposable
     [Fact]
     public void PrepareBattle_LoadsTheBattlesViewAssets_ThenBuildsTheViewSystemsInOrder()
     {
-        var parameters = _f.Parameters();
+        BattleParameters parameters = _f.Parameters();
         var wanted = parameters.GetAssets(_f.Data).Select(a => a.RuntimeKey).ToList();
-        var prepare = _f.Controller.PrepareBattle(parameters);
+        Task prepare = _f.Controller.PrepareBattle(parameters);
 
         // The views wait for the assets.
         Assert.False(prepare.IsCompleted);
@@ -127,7 +127,7 @@ public sealed class BattleControllerTests : IDisposable
     public void Cleanup_BeforeFight_LeavesNoSystemsNoPanelsAndNoHandles()
     {
         _f.Prepare();
-        var view = _f.View;
+        BattleViewManager view = _f.View;
 
         _f.Controller.Cleanup();
         _f.Host.RunFrames(1);
@@ -145,7 +145,7 @@ public sealed class BattleControllerTests : IDisposable
     {
         _f.Prepare();
         _f.Fight();
-        var battle = _f.Controller.BattleLogic!;
+        BattleManager battle = _f.Controller.BattleLogic!;
 
         _f.Host.RunFrames(120);
         Assert.Equal(EBattleState.Battle, battle.State);
@@ -180,7 +180,7 @@ public sealed class BattleControllerTests : IDisposable
         _f.Prepare();
         _f.Fight();
 
-        var runs = later.Runs;
+        int runs = later.Runs;
         _f.Host.RunFrames(10);
 
         Assert.Equal(runs + 10, later.Runs);
@@ -203,7 +203,7 @@ public sealed class BattleControllerTests : IDisposable
         _f.Prepare();
         _f.Fight();
         _f.Host.RunFrames(3);
-        var (metaRuns, mainRuns) = (meta.Runs, main.Runs);
+        (int metaRuns, int mainRuns) = (meta.Runs, main.Runs);
 
         _f.Controller.BattleLogic!.TogglePause(true);
         _f.Host.RunFrames(5);

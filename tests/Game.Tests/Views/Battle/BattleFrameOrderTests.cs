@@ -35,9 +35,9 @@ public sealed class BattleFrameOrderTests : IDisposable
     public void StressFight_FramesWithViews_EverySignalViewActsInTheMeasuredFrames()
     {
         using var crowd = new StressCrowd(_fixture.Content, fighting: true, _fixture.Environment);
-        var views = new SceneObject(_fixture.Host, "StressViews").AddComponent<BattleViewManager>();
+        BattleViewManager views = new SceneObject(_fixture.Host, "StressViews").AddComponent<BattleViewManager>();
         views.ReplaceSystem = Witnessed;
-        var setup = views.Setup(crowd.Runner.Manager, new BattleViewData(), _fixture.Environment, _fixture.Context);
+        Task setup = views.Setup(crowd.Runner.Manager, new BattleViewData(), _fixture.Environment, _fixture.Context);
         _fixture.Host.RunUntil(setup);
         Assert.True(setup.IsCompletedSuccessfully, setup.Exception?.ToString());
 

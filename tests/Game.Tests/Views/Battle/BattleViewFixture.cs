@@ -69,7 +69,7 @@ internal sealed class BattleViewFixture : IDisposable
         Controller.Setup(OnFinish, Context, Environment);
         if (Stage is not null)
         {
-            var setup = Environment.Setup(new MetaModel().Context, Stage.CameraController, Stage.UI, null, null);
+            Task setup = Environment.Setup(new MetaModel().Context, Stage.CameraController, Stage.UI, null, null);
             Host.RunUntil(setup);
             Assert.True(setup.IsCompletedSuccessfully, setup.Exception?.ToString());
         }
@@ -125,7 +125,7 @@ internal sealed class BattleViewFixture : IDisposable
     /// <summary>Prepares a battle and waits for its assets.</summary>
     public void Prepare(BattleParameters? parameters = null)
     {
-        var prepare = Controller.PrepareBattle(parameters ?? Parameters());
+        Task prepare = Controller.PrepareBattle(parameters ?? Parameters());
         // The asset loads finish on the thread pool, which a busy test run can keep waiting: frames give it time.
         Host.RunUntil(() => prepare.IsCompleted || GiveWay());
         Assert.True(prepare.IsCompletedSuccessfully, prepare.Exception?.ToString());
@@ -139,7 +139,7 @@ internal sealed class BattleViewFixture : IDisposable
 
     public void Fight()
     {
-        var fight = Controller.Fight();
+        Task fight = Controller.Fight();
         Host.RunUntil(fight);
         Assert.True(fight.IsCompletedSuccessfully, fight.Exception?.ToString());
     }

@@ -26,9 +26,9 @@ public sealed class DefaultViewContentTests
     public void AlliesReadWarm_EnemiesCold_AndTheBossIsLargerWithACrown()
     {
         var views = _content.OfType<UnitViewData>().ToDictionary(v => v.Name!);
-        foreach (var (key, view) in views)
+        foreach ((string? key, UnitViewData? view) in views)
         {
-            var body = UnitViewTemplates.ParseColor(view.Skins![0]!.BodyColor, Color.Clear);
+            Color body = UnitViewTemplates.ParseColor(view.Skins![0]!.BodyColor, Color.Clear);
             Assert.NotEqual(Color.Clear, body);
             if (key.StartsWith("enemy-", StringComparison.Ordinal))
             {
@@ -41,7 +41,7 @@ public sealed class DefaultViewContentTests
             }
         }
 
-        var boss = views["enemy-boss"].Skins![0]!;
+        UnitSkinData boss = views["enemy-boss"].Skins![0]!;
         Assert.True(boss.HasCrown);
         Assert.Equal(1.6f, boss.Scale);
     }

@@ -26,7 +26,7 @@ public sealed class HostBattleHostTests : IDisposable
     [Fact]
     public void APausedBattlesZeroFixedStep_IsAnswered_AndLeavesTheHostsStep_UntilAPositiveOneIsWritten()
     {
-        var original = _host.Time.FixedDeltaTime;
+        float original = _host.Time.FixedDeltaTime;
 
         _battleHost.FixedDeltaTime = 0f;
         Assert.Equal(0f, _battleHost.FixedDeltaTime);
@@ -42,7 +42,7 @@ public sealed class HostBattleHostTests : IDisposable
         var calls = new List<string>();
         _battleHost.TimeScale = 0.5f;
         _battleHost.Schedule(0.1f, () => calls.Add("due"));
-        var cancelled = _battleHost.Schedule(0.1f, () => calls.Add("cancelled"));
+        IDisposable cancelled = _battleHost.Schedule(0.1f, () => calls.Add("cancelled"));
         cancelled.Dispose();
 
         _host.RunFrames(9);

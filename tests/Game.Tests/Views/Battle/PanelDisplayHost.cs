@@ -26,7 +26,7 @@ internal sealed class PanelDisplayHost : IDisposable
         Host.Start();
         _scope = Host.Enter();
         var canvasObject = new SceneObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         Stack = new PanelStack(canvas, PanelTemplate.Root(), toggleLoading: false);
         WindowHost.UseEnglish();
@@ -38,7 +38,7 @@ internal sealed class PanelDisplayHost : IDisposable
 
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
             Host.RunFrame();
         }
@@ -47,8 +47,8 @@ internal sealed class PanelDisplayHost : IDisposable
     /// <summary>Runs at least <paramref name="frames"/> frames and at least <paramref name="seconds"/> of the host's unscaled time, so shows finish at any frame rate.</summary>
     public void RunFor(double seconds, int frames = 60)
     {
-        var since = Host.Time.UnscaledTime;
-        for (var i = 0; i < 2000 && (i < frames || Host.Time.UnscaledTime - since < seconds); i++)
+        double since = Host.Time.UnscaledTime;
+        for (int i = 0; i < 2000 && (i < frames || Host.Time.UnscaledTime - since < seconds); i++)
         {
             Host.RunFrame();
         }
@@ -58,8 +58,8 @@ internal sealed class PanelDisplayHost : IDisposable
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
         // The budget is host time as well as frames: a fast window runs many more frames in the same time.
-        var until = Host.Time.UnscaledTime + (maxFrames / 60.0);
-        for (var i = 0; (i < maxFrames || Host.Time.UnscaledTime < until) && i < maxFrames * 50 && !condition(); i++)
+        double until = Host.Time.UnscaledTime + (maxFrames / 60.0);
+        for (int i = 0; (i < maxFrames || Host.Time.UnscaledTime < until) && i < maxFrames * 50 && !condition(); i++)
         {
             Host.RunFrame();
         }

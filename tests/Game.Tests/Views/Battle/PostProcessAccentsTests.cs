@@ -32,7 +32,7 @@ public sealed class PostProcessAccentsTests : IDisposable
     [Fact]
     public void ABossAccent_RaisesTheVignetteOnUnscaledTime_AndReturnsAfterNineTenthsOfItsDuration()
     {
-        var vignette = _profile.Add<Vignette>();
+        Vignette vignette = _profile.Add<Vignette>();
         vignette.Intensity.Value = 0.3f;
         vignette.Smoothness.Value = 0.9f;
         _host.SetTimeScale(0f);
@@ -57,12 +57,12 @@ public sealed class PostProcessAccentsTests : IDisposable
     [Fact]
     public void ASecondAccent_KillsTheFirst_AndStartsFromTheCurrentValues()
     {
-        var color = _profile.Add<ColorAdjustments>();
+        ColorAdjustments color = _profile.Add<ColorAdjustments>();
         _profile.Add<Bloom>();
 
         _accents.Desaturate(1f);
         Run(0.05);
-        var midway = color.Saturation.Value;
+        float midway = color.Saturation.Value;
         _accents.Exposure();
 
         Assert.InRange(midway, -29f, -1f);
@@ -102,7 +102,7 @@ public sealed class PostProcessAccentsTests : IDisposable
     [Fact]
     public void TheRampageAccent_WithoutBloom_LogsAndDoesNothing()
     {
-        var color = _profile.Add<ColorAdjustments>();
+        ColorAdjustments color = _profile.Add<ColorAdjustments>();
 
         _accents.Exposure();
 

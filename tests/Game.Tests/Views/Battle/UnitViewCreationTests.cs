@@ -1,6 +1,7 @@
 using Tolvane.Battle.Views;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Tower;
+using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Views.Battle;
@@ -19,14 +20,14 @@ public sealed class UnitViewCreationTests : IDisposable
     {
         var shown = new List<UnitViewController>();
         _f.View.OnUnitToggle += (view, on) => shown.Add(view);
-        var root = new SceneObject("Unit_5").Transform;
+        Transform root = new SceneObject("Unit_5").Transform;
 
         _f.View.CreateUnitView(5, root, UnitView("enemy-grunt"), randomizeSkin: true, Made);
         Assert.Empty(_made);
         Assert.Equal(1, _f.View.PendingUnitViews);
         _f.Host.RunFrames(2);
 
-        var (eId, view, bar) = Assert.Single(_made);
+        (int eId, UnitViewController? view, HealthDecorator? bar) = Assert.Single(_made);
         Assert.Equal(5, eId);
         Assert.Same(root, view.Transform.Parent);
         Assert.Same(view.Transform, bar!.Transform.Parent);
@@ -37,7 +38,7 @@ public sealed class UnitViewCreationTests : IDisposable
     [Fact]
     public void ACancelledCreation_NeverCallsBack_AndLeavesNoView()
     {
-        var root = new SceneObject("Unit_6").Transform;
+        Transform root = new SceneObject("Unit_6").Transform;
 
         _f.View.CreateUnitView(6, root, UnitView("hero-archer"), randomizeSkin: false, Made);
         _f.View.CancelUnitCreation(6);
@@ -52,7 +53,7 @@ public sealed class UnitViewCreationTests : IDisposable
     [Fact]
     public void Clear_CancelsEveryPendingCreation()
     {
-        var root = new SceneObject("Units").Transform;
+        Transform root = new SceneObject("Units").Transform;
         _f.View.CreateUnitView(1, root, UnitView("enemy-grunt"), true, Made);
         _f.View.CreateUnitView(2, root, UnitView("enemy-flyer"), true, Made);
 
@@ -66,15 +67,15 @@ public sealed class UnitViewCreationTests : IDisposable
     [Fact]
     public void RandomSkins_ComeFromTheBattlesSeededSource_AllyViewsTakeTheFirst()
     {
-        var grunt = UnitView("enemy-grunt");
+        UnitViewData grunt = UnitView("enemy-grunt");
         var twoLooks = new UnitViewData
         {
             Name = "two-looks",
             Skins = [grunt.Skins![0], new UnitSkinData { Rig = EUnitRig.Beast, BodyColor = "#445566" }],
         };
-        var root = new SceneObject("Units").Transform;
+        Transform root = new SceneObject("Units").Transform;
 
-        for (var i = 0; i < 8; i++)
+        for (int i = 0; i < 8; i++)
         {
             _f.View.CreateUnitView(100 + i, root, twoLooks, randomizeSkin: true, Made);
             _f.View.CreateUnitView(200 + i, root, twoLooks, randomizeSkin: false, Made);
@@ -82,7 +83,7 @@ public sealed class UnitViewCreationTests : IDisposable
 
         _f.Host.RunFrames(2);
 
-        var first = UnitViewTemplates.Rig(twoLooks.Skins[0]!, "two-looks");
+        SkeletonData first = UnitViewTemplates.Rig(twoLooks.Skins[0]!, "two-looks");
         Assert.All(_made.Where(m => m.EId >= 200), m => Assert.Same(first, m.View.SkeletonAnimation!.SkeletonData));
         Assert.Equal(2, _made.Where(m => m.EId < 200).Select(m => m.View.SkeletonAnimation!.SkeletonData).Distinct().Count());
     }

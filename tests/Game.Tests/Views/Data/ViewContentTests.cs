@@ -7,6 +7,8 @@ using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Data;
 using Tolvane.Game.Views.Effects;
+using Tolvane.Host;
+using Tolvane.Host.Rendering;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 
@@ -36,9 +38,9 @@ public sealed class ViewContentTests : IDisposable
         UseLocale(language);
         var powerUps = _content.OfType<PowerUpData>().ToList();
         Assert.NotEmpty(powerUps);
-        foreach (var powerUp in powerUps)
+        foreach (PowerUpData? powerUp in powerUps)
         {
-            var view = powerUp.GetViewData();
+            PowerUpViewData? view = powerUp.GetViewData();
             Assert.True(view is not null, powerUp.Name + " has no view record");
             AssertTranslated(language, view.Title, view.NameLocalized);
             AssertTranslated(language, view.Description, LocalizationHelpers.GetDescription(view, powerUp));
@@ -53,11 +55,11 @@ public sealed class ViewContentTests : IDisposable
     public void EveryUnitNameAndSkill_ReadsItsTextsAndIcon(string language)
     {
         UseLocale(language);
-        var skills = 0;
-        foreach (var unit in _content.OfType<UnitViewData>())
+        int skills = 0;
+        foreach (UnitViewData unit in _content.OfType<UnitViewData>())
         {
             AssertTranslated(language, unit.Title, ViewDataExtensions.ToLKey(unit.Title).ToString());
-            foreach (var skill in unit.Skills ?? [])
+            foreach (SkillInfo? skill in unit.Skills ?? [])
             {
                 skills++;
                 Assert.NotNull(skill);
@@ -97,23 +99,23 @@ public sealed class ViewContentTests : IDisposable
     public void Icons_AreDistinctTiles_OpaqueInside_ClearInTheCorners()
     {
         var pictures = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var key in ViewIcons.Keys)
+        foreach (string key in ViewIcons.Keys)
         {
-            var sprite = ViewIcons.Get(key)!;
+            Sprite sprite = ViewIcons.Get(key)!;
             Assert.Same(sprite, ViewIcons.Get(key));
-            var texture = sprite.Texture;
+            Texture texture = sprite.Texture;
             Assert.Equal((ViewIcons.Size, ViewIcons.Size), (texture.Width, texture.Height));
             Assert.Equal(0f, texture.GetPixel(0, 0).A);
             Assert.Equal(0f, texture.GetPixel(ViewIcons.Size - 1, ViewIcons.Size - 1).A);
             Assert.Equal(1f, texture.GetPixel(ViewIcons.Size / 2, 12).A, 2);
 
             // The glyph: a fair share of light pixels on the coloured tile.
-            var light = 0;
-            for (var y = 0; y < ViewIcons.Size; y++)
+            int light = 0;
+            for (int y = 0; y < ViewIcons.Size; y++)
             {
-                for (var x = 0; x < ViewIcons.Size; x++)
+                for (int x = 0; x < ViewIcons.Size; x++)
                 {
-                    var c = texture.GetPixel(x, y);
+                    Color c = texture.GetPixel(x, y);
                     light += c.R + c.G + c.B > 2.7f ? 1 : 0;
                 }
             }
@@ -132,9 +134,9 @@ public sealed class ViewContentTests : IDisposable
         BattleViewAssets.Register(f.Host.Assets, _content);
         ViewIcons.Register(f.Host.Assets);
 
-        var view = f.Host.RunUntilResult(f.Host.Assets.LoadAssetAsync<PowerUpViewData>("powerup-archer-keen-eye").Task);
-        var asObject = f.Host.RunUntilResult(f.Host.Assets.LoadAssetAsync<object>("powerup-archer-keen-eye").Task);
-        var icon = f.Host.RunUntilResult(f.Host.Assets.LoadAssetAsync<Sprite>(view!.Icon!).Task);
+        PowerUpViewData view = f.Host.RunUntilResult(f.Host.Assets.LoadAssetAsync<PowerUpViewData>("powerup-archer-keen-eye").Task);
+        object asObject = f.Host.RunUntilResult(f.Host.Assets.LoadAssetAsync<object>("powerup-archer-keen-eye").Task);
+        Sprite icon = f.Host.RunUntilResult(f.Host.Assets.LoadAssetAsync<Sprite>(view!.Icon!).Task);
 
         Assert.Same(view, asObject);
         Assert.Same(ViewIcons.Get(view.Icon), icon);
@@ -152,7 +154,7 @@ public sealed class ViewContentTests : IDisposable
 
     private static void UseLocale(string language)
     {
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/" + language, out var locale));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/" + language, out LocaleLanguage? locale));
         LocaleLanguage.SetLocale(locale, true);
     }
 

@@ -17,9 +17,9 @@ public sealed class EffectTemplatesTests : IDisposable
     public void EveryEffectOfTheContent_HasItsOwnGeneratedLook_OfTheRightKind()
     {
         var keys = new List<(string Key, Type Kind)>();
-        foreach (var data in _f.Content.OfType<ProjectileViewData>())
+        foreach (ProjectileViewData data in _f.Content.OfType<ProjectileViewData>())
         {
-            var chain = data.Prefab?.Contains("chain", StringComparison.Ordinal) == true;
+            bool chain = data.Prefab?.Contains("chain", StringComparison.Ordinal) == true;
             keys.Add((data.Prefab!, chain ? typeof(ChainedProjectileViewController) : typeof(ProjectileViewController)));
             keys.Add((data.HitPrefab!, typeof(EffectsViewController)));
             if (data.AreaDamagePrefab is { } area)
@@ -28,19 +28,19 @@ public sealed class EffectTemplatesTests : IDisposable
             }
         }
 
-        foreach (var melee in _f.Content.OfType<MeleeViewData>())
+        foreach (MeleeViewData melee in _f.Content.OfType<MeleeViewData>())
         {
             keys.Add((melee.Prefab!, typeof(EmptyViewController)));
         }
 
         Assert.NotEmpty(keys);
         var looks = new HashSet<EffectLook>();
-        foreach (var (key, kind) in keys)
+        foreach ((string? key, Type? kind) in keys)
         {
-            Assert.True(EffectTemplates.TryGetLook(key, out var look), $"no look for '{key}'");
+            Assert.True(EffectTemplates.TryGetLook(key, out EffectLook? look), $"no look for '{key}'");
             looks.Add(look);
-            var obj = EffectTemplates.Get(key)!.Instantiate();
-            var root = obj.GetComponent<EffectsViewControllerBase>();
+            SceneObject obj = EffectTemplates.Get(key)!.Instantiate();
+            EffectsViewControllerBase? root = obj.GetComponent<EffectsViewControllerBase>();
             Assert.True(root is not null && kind.IsInstanceOfType(root), $"'{key}' is {root?.GetType().Name ?? "nothing"}, not {kind.Name}");
             if (root is EffectsViewController { } effect and not ChainedProjectileViewController)
             {
@@ -61,9 +61,9 @@ public sealed class EffectTemplatesTests : IDisposable
 
         hit.PlayOneShot(-1f, 0f);
         _f.Host.RunFrames(2);
-        var sparks = hit.SceneObject.GetComponentInChildren<ParticleSystem>()!;
+        ParticleSystem sparks = hit.SceneObject.GetComponentInChildren<ParticleSystem>()!;
         Assert.True(sparks.ParticleCount > 0);
-        var frames = _f.Host.RunUntil(() => !hit.SceneObject.IsAlive, 120);
+        int frames = _f.Host.RunUntil(() => !hit.SceneObject.IsAlive, 120);
 
         Assert.InRange(frames, 10, 40);
     }
@@ -77,8 +77,8 @@ public sealed class EffectTemplatesTests : IDisposable
         chain.UpdateState([new(0f, 0f, 0f), new(3f, 0f, 0f), new(3f, 3f, 0f)]);
         _f.Host.RunFrames(1);
 
-        var segment = chain.Segments[0];
-        var bolt = segment.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<LineRenderer>()!;
+        LineRenderer segment = chain.Segments[0];
+        LineRenderer bolt = segment.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<LineRenderer>()!;
         Assert.True(bolt.PositionCount > 2);
         Assert.Contains(Enumerable.Range(1, bolt.PositionCount - 2), i => MathF.Abs(bolt.GetPosition(i).Y) > 0.01f);
         Assert.Equal(new System.Numerics.Vector3(3f, 0f, 0f), bolt.GetPosition(bolt.PositionCount - 1));

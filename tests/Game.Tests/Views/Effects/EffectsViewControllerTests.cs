@@ -29,7 +29,7 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void Die_WithoutParts_IgnoresPlayScaleFreezeAndGoesAfterTheDelay()
     {
-        var effect = new SceneObject("Fx").AddComponent<EffectsViewController>();
+        EffectsViewController effect = new SceneObject("Fx").AddComponent<EffectsViewController>();
         effect.Setup(_battleRoot, _accents);
         effect.Play(1f);
         effect.SetScale(3f);
@@ -46,18 +46,18 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void Die_TrailParticlesStillLiving_KeepTheEffectUntilTheyRunOut()
     {
-        var (effect, trail) = WithParticles(EEffectFlag.Trail, lifetime: 1.2f);
+        (EffectsViewController? effect, ParticleSystem? trail) = WithParticles(EEffectFlag.Trail, lifetime: 1.2f);
         effect.Play(-1f);
         _host.RunFrames(1);
 
         effect.Die(0f);
         _host.RunFrames(1);
         Assert.False(trail.IsEmitting);
-        var remaining = trail.MaxRemainingLifetime;
+        float remaining = trail.MaxRemainingLifetime;
         Assert.InRange(remaining, 1.1f, 1.2f);
 
         // Heads and sprites fade in 0.25 s; a trail keeps the effect for its particles' lifetime.
-        var frames = (int)(remaining / 0.01f);
+        int frames = (int)(remaining / 0.01f);
         _host.RunFrames(frames - 2);
         Assert.True(effect.SceneObject.IsAlive);
         _host.RunFrames(4);
@@ -67,11 +67,11 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void Die_SkeletalPartNearItsEnd_KeepsTheEffectForTheRestOfTheAnimation()
     {
-        var effect = Effect();
-        var skeleton = new SceneObject("Skeleton").AddComponent<SkeletonAnimation>();
+        EffectsViewController effect = Effect();
+        SkeletonAnimation skeleton = new SceneObject("Skeleton").AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = RigFactory.Create(RigKind.Biped);
         skeleton.Transform.SetParent(effect.Transform, false);
-        var entry = skeleton.AnimationState.SetAnimation(0, RigFactory.Attack, loop: false);
+        TrackEntry entry = skeleton.AnimationState.SetAnimation(0, RigFactory.Attack, loop: false);
         entry.TrackTime = entry.AnimationEnd - 0.4f;
         effect.SetParts(new EffectInfo(skeleton));
 
@@ -85,13 +85,13 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void Die_HeadsSpritesAndLines_FadeOutOverTheHeadTimeUnderTheBattleRoot()
     {
-        var parent = new SceneObject("Unit").Transform;
+        Transform parent = new SceneObject("Unit").Transform;
         parent.Position = new Vector3(3f, 1f, 0f);
-        var effect = Effect(parent);
+        EffectsViewController effect = Effect(parent);
         effect.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
-        var head = Child<ParticleSystem>(effect);
-        var sprite = Child<SpriteRenderer>(effect);
-        var line = Child<LineRenderer>(effect);
+        ParticleSystem head = Child<ParticleSystem>(effect);
+        SpriteRenderer sprite = Child<SpriteRenderer>(effect);
+        LineRenderer line = Child<LineRenderer>(effect);
         line.PositionCount = 2;
         effect.SetParts(new EffectInfo(head, EEffectFlag.Head), new EffectInfo(sprite), new EffectInfo(line));
         effect.Play(-1f);
@@ -105,7 +105,7 @@ public sealed class EffectsViewControllerTests : IDisposable
         Assert.InRange(sprite.Color.A, 0.001f, 0.5f);
         Assert.InRange(line.EndColor.A, 0.001f, 0.5f);
         Assert.InRange(head.SharedMaterial.Color.A, 0.001f, 0.5f);
-        var frames = 23 + _host.RunUntil(() => !effect.SceneObject.IsAlive, 100);
+        int frames = 23 + _host.RunUntil(() => !effect.SceneObject.IsAlive, 100);
         Assert.InRange(frames, 35, 38);
     }
 
@@ -116,10 +116,10 @@ public sealed class EffectsViewControllerTests : IDisposable
     [InlineData(-1f, false, false)]
     public void Play_FlipsOnlyForANonNegativeFlip(float flipX, bool flippedBefore, bool expected)
     {
-        var effect = Effect();
-        var particles = Child<ParticleSystem>(effect);
+        EffectsViewController effect = Effect();
+        ParticleSystem particles = Child<ParticleSystem>(effect);
         particles.PlayOnAwake = false;
-        var sprite = Child<SpriteRenderer>(effect);
+        SpriteRenderer sprite = Child<SpriteRenderer>(effect);
         particles.FlipX = flippedBefore;
         sprite.FlipX = flippedBefore;
         effect.SetParts(new EffectInfo(particles), new EffectInfo(sprite));
@@ -135,10 +135,10 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void SetScale_ScalesOnlyScaledPartsFromTheirRecordedScale()
     {
-        var effect = Effect();
-        var scaled = Child<SpriteRenderer>(effect);
+        EffectsViewController effect = Effect();
+        SpriteRenderer scaled = Child<SpriteRenderer>(effect);
         scaled.Transform.LocalScale = new Vector3(2f, 1f, 1f);
-        var fixedPart = Child<SpriteRenderer>(effect);
+        SpriteRenderer fixedPart = Child<SpriteRenderer>(effect);
         effect.SetParts(new EffectInfo(scaled, EEffectFlag.Scaled), new EffectInfo(fixedPart));
 
         effect.SetScale(3f);
@@ -154,7 +154,7 @@ public sealed class EffectsViewControllerTests : IDisposable
     [InlineData(true, 8f, 1f)]
     public void GetScale_UsesTheReferenceCurveWhenItHasKeys(bool withCurve, float size, float expected)
     {
-        var effect = Effect();
+        EffectsViewController effect = Effect();
         effect.ReferenceSize = withCurve ? AnimationCurve.Linear(0f, 0f, 4f, 1f) : new AnimationCurve();
 
         Assert.Equal(expected, effect.GetScale(size), 3);
@@ -163,12 +163,12 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void Freeze_PausesParticlesAndResumesThemOnlyWhileAlive()
     {
-        var (effect, particles) = WithParticles(EEffectFlag.None, lifetime: 2f);
+        (EffectsViewController? effect, ParticleSystem? particles) = WithParticles(EEffectFlag.None, lifetime: 2f);
         effect.Play(-1f);
         _host.RunFrames(5);
 
         effect.Freeze(true);
-        var count = particles.ParticleCount;
+        int count = particles.ParticleCount;
         _host.RunFrames(5);
         Assert.True(particles.IsPaused);
         Assert.Equal(count, particles.ParticleCount);
@@ -187,7 +187,7 @@ public sealed class EffectsViewControllerTests : IDisposable
     [InlineData(0.3f, 30)]
     public void Setup_AddsTraumaAtOnceOrAfterItsDelay(float delay, int framesBefore)
     {
-        var effect = Effect();
+        EffectsViewController effect = Effect();
         effect.TraumaAmount = 0.7f;
         effect.TraumaDelay = delay;
         effect.Setup(_battleRoot, _accents);
@@ -199,7 +199,7 @@ public sealed class EffectsViewControllerTests : IDisposable
             _host.RunFrames(4);
         }
 
-        var shake = Assert.Single(_accents.Trauma);
+        (Vector3 Position, float Amount) shake = Assert.Single(_accents.Trauma);
         Assert.Equal(0.7f, shake.Amount);
         Assert.Equal(framesBefore > 0 ? 5f : 0f, shake.Position.X);
     }
@@ -208,8 +208,8 @@ public sealed class EffectsViewControllerTests : IDisposable
     public void ContinuousEffect_HoldsItsSoundFromSetupToDieOrDestruction()
     {
         var hold = new SoundEvent("event:/Ray", "bus:/Battle", SoundSynth.Tone("r", 300f, 0.1f)) { IsLooping = true };
-        var dying = ContinuousWith(hold);
-        var destroyed = ContinuousWith(hold);
+        ContinuousEffectController dying = ContinuousWith(hold);
+        ContinuousEffectController destroyed = ContinuousWith(hold);
         Assert.True(dying.IsSoundHeld);
         Assert.Equal(2, _host.AudioEvents.LiveInstanceCount);
 
@@ -226,7 +226,7 @@ public sealed class EffectsViewControllerTests : IDisposable
     {
         var played = new List<SoundPlayed>();
         _host.AudioEvents.Played += played.Add;
-        var empty = new SceneObject("Melee").AddComponent<EmptyViewController>();
+        EmptyViewController empty = new SceneObject("Melee").AddComponent<EmptyViewController>();
         empty.SoundEvtStart = new SoundEvent("event:/Strike", "bus:/Battle", SoundSynth.Tone("s", 500f, 0.05f));
 
         empty.ApplyNoInstantiate(new Vector3(2f, 1f, 0f));
@@ -239,15 +239,15 @@ public sealed class EffectsViewControllerTests : IDisposable
     [Fact]
     public void SetParts_RefusesAPartOfAnotherKind()
     {
-        var effect = Effect();
-        var other = new SceneObject("Other").AddComponent<EmptyViewController>();
+        EffectsViewController effect = Effect();
+        EmptyViewController other = new SceneObject("Other").AddComponent<EmptyViewController>();
 
         Assert.Throws<ArgumentException>(() => effect.SetParts(new EffectInfo(other)));
     }
 
     private ContinuousEffectController ContinuousWith(SoundEvent hold)
     {
-        var effect = new SceneObject("Continuous").AddComponent<ContinuousEffectController>();
+        ContinuousEffectController effect = new SceneObject("Continuous").AddComponent<ContinuousEffectController>();
         effect.SoundEvtHold = hold;
         effect.Setup(_battleRoot, _accents);
         return effect;
@@ -255,8 +255,8 @@ public sealed class EffectsViewControllerTests : IDisposable
 
     private (EffectsViewController Effect, ParticleSystem Particles) WithParticles(EEffectFlag flags, float lifetime)
     {
-        var effect = Effect();
-        var particles = Child<ParticleSystem>(effect);
+        EffectsViewController effect = Effect();
+        ParticleSystem particles = Child<ParticleSystem>(effect);
         particles.StartLifetime = lifetime;
         particles.RateOverTime = 100f;
         effect.SetParts(new EffectInfo(particles, flags));
@@ -265,7 +265,7 @@ public sealed class EffectsViewControllerTests : IDisposable
 
     private EffectsViewController Effect(Transform? parent = null)
     {
-        var effect = new SceneObject("Fx").AddComponent<EffectsViewController>();
+        EffectsViewController effect = new SceneObject("Fx").AddComponent<EffectsViewController>();
         if (parent is not null)
         {
             effect.Transform.SetParent(parent, false);
@@ -278,7 +278,7 @@ public sealed class EffectsViewControllerTests : IDisposable
     private static T Child<T>(EffectsViewController effect)
         where T : Component, new()
     {
-        var part = new SceneObject(typeof(T).Name).AddComponent<T>();
+        T part = new SceneObject(typeof(T).Name).AddComponent<T>();
         part.Transform.SetParent(effect.Transform, false);
         return part;
     }

@@ -25,10 +25,10 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void Projectile_WithoutSpawnOffset_IsAlignedFromTheStartAndNeverMovesItsView()
     {
-        var (body, view) = Projectile(Vector3.Zero, align: false, Vector2.UnitX);
+        (Transform? body, ProjectileViewController? view) = Projectile(Vector3.Zero, align: false, Vector2.UnitX);
         Assert.True(view.IsPositionAligned);
 
-        for (var i = 0; i < 20; i++)
+        for (int i = 0; i < 20; i++)
         {
             body.Position += new Vector3(0.1f, 0.05f, 0f);
             _host.RunFrames(1);
@@ -41,16 +41,16 @@ public sealed class ProjectileViewsTests : IDisposable
     public void Projectile_StartsAtTheSpawnBoneAndGlidesOntoTheBody()
     {
         var spawnOffset = new Vector3(-0.6f, 0.8f, 0f);
-        var (body, view) = Projectile(spawnOffset, align: false, Vector2.UnitX);
+        (Transform? body, ProjectileViewController? view) = Projectile(spawnOffset, align: false, Vector2.UnitX);
         Assert.Equal(body.Position + spawnOffset, view.Transform.Position);
 
-        var previous = spawnOffset.Length();
-        var frames = 0;
+        float previous = spawnOffset.Length();
+        int frames = 0;
         while (!view.IsPositionAligned && frames++ < 200)
         {
             body.Position += new Vector3(0.08f, 0f, 0f);
             _host.RunFrames(1);
-            var offset = view.Transform.LocalPosition.Length();
+            float offset = view.Transform.LocalPosition.Length();
             Assert.True(offset <= previous, $"the offset grew at frame {frames}");
             previous = offset;
         }
@@ -64,16 +64,16 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void Projectile_LaunchedUpwardsWithAlignment_StartsAt0AndTurnsAtMost45DegreesPerUnitOfSpeed()
     {
-        var (body, view) = Projectile(new Vector3(0f, -0.2f, 0f), align: true, Vector2.UnitY);
+        (Transform? body, ProjectileViewController? view) = Projectile(new Vector3(0f, -0.2f, 0f), align: true, Vector2.UnitY);
         Assert.Equal(0f, view.Transform.LocalRotation);
         Assert.False(view.IsDirectionAligned);
 
-        var previous = 0f;
-        for (var i = 0; i < 60; i++)
+        float previous = 0f;
+        for (int i = 0; i < 60; i++)
         {
             body.Position += new Vector3(0f, 0.02f, 0f);
             _host.RunFrames(1);
-            var rotation = view.Transform.LocalRotation;
+            float rotation = view.Transform.LocalRotation;
             Assert.InRange(rotation - previous, 0f, (0.01f * 45f * view.SpeedEstimated) + 1e-3f);
             previous = rotation;
         }
@@ -92,11 +92,11 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void Chain_FollowsTheNumberOfPointsAndClearsBelowTwo()
     {
-        var chain = Chain(out var segmentsMade);
+        ChainedProjectileViewController chain = Chain(out Func<int>? segmentsMade);
         var points = new List<Vector3> { new(0f, 0f, 0f), new(1f, 1f, 0f), new(2f, 0f, 0f) };
 
         chain.UpdateState(points);
-        var firstNode = chain.Nodes[0];
+        EffectsViewController firstNode = chain.Nodes[0];
         Assert.Equal(3, chain.Nodes.Count);
         Assert.Equal(2, chain.Segments.Count);
         Assert.Equal("ChainNode_02", chain.Nodes[2].SceneObject.Name);
@@ -122,10 +122,10 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void Chain_DyingSoonAfterItStarts_KeepsItsPointsUntilTheMinimumDurationPlusTheDelay()
     {
-        var chain = Chain(out _);
+        ChainedProjectileViewController chain = Chain(out _);
         chain.UpdateState([Vector3.Zero, Vector3.UnitX]);
-        var segment = chain.Segments[0];
-        var node = chain.Nodes[0];
+        LineRenderer segment = chain.Segments[0];
+        EffectsViewController node = chain.Nodes[0];
         _host.RunFrames(5);
 
         chain.Die(0.1f);
@@ -146,7 +146,7 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void Chain_SegmentTemplateWithoutLine_MakesNoSegments()
     {
-        var chain = new SceneObject("Chain").AddComponent<ChainedProjectileViewController>();
+        ChainedProjectileViewController chain = new SceneObject("Chain").AddComponent<ChainedProjectileViewController>();
         chain.SegmentPrefab = new ObjectTemplate("Empty", () => new SceneObject("Empty"));
         chain.Setup(_battleRoot, null);
 
@@ -158,7 +158,7 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void TargetingRay_DyingAtHalfWidth_JumpsToFullWidthThenFadesAndGoes()
     {
-        var ray = TargetingRay();
+        TargetingRayViewController ray = TargetingRay();
         ray.UpdatePosition(new Vector2(1f, 2f), new Vector2(4f, 6f), isFocused: true);
         ray.WidthMultiplier = 0.5f;
 
@@ -174,14 +174,14 @@ public sealed class ProjectileViewsTests : IDisposable
     [Fact]
     public void TargetingRay_ResurrectedMidFade_GrowsBackOverTheRemainingShare()
     {
-        var ray = TargetingRay();
+        TargetingRayViewController ray = TargetingRay();
         ray.Die(1f);
         _host.RunUntil(() => ray.WidthMultiplier <= 0.5f, 200);
 
-        var m = ray.WidthMultiplier;
+        float m = ray.WidthMultiplier;
         ray.Resurrect(1f);
         Assert.False(ray.IsDying);
-        var frames = _host.RunUntil(() => ray.WidthMultiplier >= 1f, 200);
+        int frames = _host.RunUntil(() => ray.WidthMultiplier >= 1f, 200);
 
         Assert.InRange(frames, (int)(100 * (1f - m)) - 1, (int)(100 * (1f - m)) + 2);
         _host.RunFrames(120);
@@ -197,9 +197,9 @@ public sealed class ProjectileViewsTests : IDisposable
 
     private (Transform Body, ProjectileViewController View) Projectile(Vector3 offset, bool align, Vector2 direction)
     {
-        var body = new SceneObject("Body").Transform;
+        Transform body = new SceneObject("Body").Transform;
         body.Position = new Vector3(2f, 3f, 0f);
-        var view = new SceneObject("View").AddComponent<ProjectileViewController>();
+        ProjectileViewController view = new SceneObject("View").AddComponent<ProjectileViewController>();
         view.Transform.SetParent(body, false);
         view.Setup(_battleRoot, null, 1f, offset, align, direction);
         return (body, view);
@@ -207,9 +207,9 @@ public sealed class ProjectileViewsTests : IDisposable
 
     private ChainedProjectileViewController Chain(out Func<int> segmentsMade)
     {
-        var made = 0;
+        int made = 0;
         segmentsMade = () => made;
-        var chain = new SceneObject("Chain").AddComponent<ChainedProjectileViewController>();
+        ChainedProjectileViewController chain = new SceneObject("Chain").AddComponent<ChainedProjectileViewController>();
         chain.NodePrefab = new ObjectTemplate<EffectsViewController>("Node", () => new SceneObject("Node").AddComponent<EffectsViewController>());
         chain.SegmentPrefab = new ObjectTemplate("Segment", () =>
         {

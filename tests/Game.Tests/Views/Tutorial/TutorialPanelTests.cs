@@ -4,6 +4,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Tutorial;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Routines;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
 using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
@@ -22,20 +23,20 @@ public sealed class TutorialPanelTests : IDisposable
     {
         _f.Host.Assets.Register(Key, () => PanelTemplate.Create<TestTutorialPanel>(Key, (b, panel) =>
         {
-            var screen = b.Stretched(b.Root, "Screen");
+            RectTransform screen = b.Stretched(b.Root, "Screen");
             panel.Screen = screen.SceneObject;
-            var dimmerRect = b.Stretched(screen.SceneObject, "Dimmer");
+            RectTransform dimmerRect = b.Stretched(screen.SceneObject, "Dimmer");
             panel.Dimmer = dimmerRect.SceneObject.AddComponent<Dimmer>();
             panel.Dimmer.Color = new Color(0f, 0f, 0f, 0.7f);
             panel.Hole = b.Rect(screen.SceneObject, "Hole", Vector2.Zero, Vector2.One);
-            var frameRect = b.Rect(screen.SceneObject, "Frame", Vector2.Zero, Vector2.One);
-            var frame = frameRect.SceneObject.AddComponent<TutorialFrameDecorator>();
+            RectTransform frameRect = b.Rect(screen.SceneObject, "Frame", Vector2.Zero, Vector2.One);
+            TutorialFrameDecorator frame = frameRect.SceneObject.AddComponent<TutorialFrameDecorator>();
             frame.RectTransform = frameRect;
             frame.PointerLeftDownPosition = Anchor(b, frameRect, "LeftDown", new Vector2(0f, 0f));
             frame.PointerRightUpPosition = Anchor(b, frameRect, "RightUp", new Vector2(1f, 1f));
             frame.PointerRightDownPosition = Anchor(b, frameRect, "RightDown", new Vector2(1f, 0f));
             panel.Frame = frame;
-            var pointer = b.Rect(screen.SceneObject, "Pointer", Vector2.Zero, new Vector2(80f, 80f));
+            RectTransform pointer = b.Rect(screen.SceneObject, "Pointer", Vector2.Zero, new Vector2(80f, 80f));
             panel.Pointer = pointer.SceneObject.AddComponent<TutorialPointerDecorator>();
             pointer.SceneObject.SetActive(false);
             panel.DialogueTop = b.Rect(screen.SceneObject, "Top", new Vector2(0f, 600f), new Vector2(900f, 200f)).SceneObject.AddComponent<TutorialDialogueDecorator>();
@@ -55,7 +56,7 @@ public sealed class TutorialPanelTests : IDisposable
 
     private static RectTransform Anchor(PanelBuilder b, RectTransform frame, string name, Vector2 anchor)
     {
-        var rect = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.One);
+        RectTransform rect = b.Rect(frame.SceneObject, name, Vector2.Zero, Vector2.One);
         rect.AnchorMin = rect.AnchorMax = anchor;
         return rect;
     }
@@ -72,8 +73,8 @@ public sealed class TutorialPanelTests : IDisposable
 
         Assert.Equal(new Vector2(340f, 160f), _panel.Hole!.SizeDelta);
         Assert.Equal(new Vector2(352f, 172f), _panel.Frame!.RectTransform!.SizeDelta);
-        var centre = DimmerLocal(_target.Transform.Position);
-        var hole = DimmerLocal(_panel.Hole.Transform.Position);
+        Vector2 centre = DimmerLocal(_target.Transform.Position);
+        Vector2 hole = DimmerLocal(_panel.Hole.Transform.Position);
         Assert.Equal(centre.X, hole.X, 3);
         Assert.Equal(centre.Y, hole.Y, 3);
 
@@ -95,19 +96,19 @@ public sealed class TutorialPanelTests : IDisposable
     public void HoleOverARenderer_FitsItsWorldBounds()
     {
         var spriteObject = new SceneObject(_f.Host, "Floor");
-        var renderer = spriteObject.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = spriteObject.AddComponent<SpriteRenderer>();
         renderer.Sprite = ShapeTextures.RoundedRect(200, 100, 10f, Color.White);
         spriteObject.Transform.Position = _panel.Hole!.ParentRectTransform!.Transform.Position + new Vector3(-150f, 200f, 0f);
-        var bounds = renderer.Bounds;
+        Bounds bounds = renderer.Bounds;
         Assert.True(bounds.Extents.X > 0f);
 
         _panel.Open(renderer, ECorner.LeftDown, 5f, 0f);
 
         _f.Host.RunFrames(1);
 
-        var min = DimmerLocal(bounds.Center - bounds.Extents);
-        var max = DimmerLocal(bounds.Center + bounds.Extents);
-        var hole = _panel.Hole!.SizeDelta;
+        Vector2 min = DimmerLocal(bounds.Center - bounds.Extents);
+        Vector2 max = DimmerLocal(bounds.Center + bounds.Extents);
+        Vector2 hole = _panel.Hole!.SizeDelta;
         Assert.Equal(max.X - min.X + (2 * 25f), hole.X, 2);
         Assert.Equal(max.Y - min.Y + (2 * 20f), hole.Y, 2);
         Assert.False(_panel.Dimmer!.IsRaycastLocationValid((min + max) / 2f));
@@ -128,7 +129,7 @@ public sealed class TutorialPanelTests : IDisposable
         Assert.True(Vector3.Distance(_panel.Frame.PointerLeftDownPosition!.TransformPoint(Vector3.Zero), _panel.Pointer.GetComponent<RectTransform>()!.TransformPoint(Vector3.Zero)) < 0.01f);
         Assert.Equal(ECorner.RightUp, _panel.Pointer.PlayingCorner);
 
-        var size = _panel.Hole!.SizeDelta;
+        Vector2 size = _panel.Hole!.SizeDelta;
         _panel.Open(_target.SceneObject.AddComponent<CanvasGroup>(), ECorner.Up);
         _f.Host.RunFrames(1);
         Assert.Equal(size, _panel.Hole.SizeDelta);
@@ -142,8 +143,8 @@ public sealed class TutorialPanelTests : IDisposable
     public void AHoleAtTheScreensCorner_KeepsTheWholeHandOnTheScreen(ECorner corner)
     {
         // A button in the bottom-right corner, as the tower skill's.
-        var screen = _panel.Pointer!.GetComponent<RectTransform>()!.ParentRectTransform!;
-        var area = screen.Rect;
+        RectTransform screen = _panel.Pointer!.GetComponent<RectTransform>()!.ParentRectTransform!;
+        Rect area = screen.Rect;
         _target.AnchorMin = _target.AnchorMax = _target.Pivot = new Vector2(1f, 0f);
         _target.AnchoredPosition = new Vector2(-20f, 20f);
         _target.SizeDelta = new Vector2(160f, 160f);
@@ -152,9 +153,9 @@ public sealed class TutorialPanelTests : IDisposable
         _panel.Open(_target, corner);
         _f.Host.RunFrames(1);
 
-        var hand = _panel.Pointer.GetComponent<RectTransform>()!;
-        var centre = Flat(screen.InverseTransformPoint(hand.TransformPoint(Vector3.Zero)));
-        var half = hand.SizeDelta / 2f;
+        RectTransform hand = _panel.Pointer.GetComponent<RectTransform>()!;
+        Vector2 centre = Flat(screen.InverseTransformPoint(hand.TransformPoint(Vector3.Zero)));
+        Vector2 half = hand.SizeDelta / 2f;
         Assert.InRange(centre.X, area.X + half.X - 0.01f, area.XMax - half.X + 0.01f);
         Assert.InRange(centre.Y, area.Y + half.Y - 0.01f, area.YMax - half.Y + 0.01f);
 
@@ -165,7 +166,7 @@ public sealed class TutorialPanelTests : IDisposable
         _f.Host.RunFrames(1);
         _panel.Open(_target, corner);
         _f.Host.RunFrames(1);
-        var anchor = _panel.Frame!.Anchor(corner)!;
+        RectTransform anchor = _panel.Frame!.Anchor(corner)!;
         Assert.True(Vector3.Distance(anchor.TransformPoint(Vector3.Zero), hand.TransformPoint(Vector3.Zero)) < 0.01f);
     }
 
@@ -190,10 +191,10 @@ public sealed class TutorialPanelTests : IDisposable
         _panel.Swap();
         Assert.Same(_panel.DialogueTop, _panel.Dialogue);
 
-        var button = _target.SceneObject.AddComponent<Button>();
-        var ownClicks = 0;
+        Button button = _target.SceneObject.AddComponent<Button>();
+        int ownClicks = 0;
         button.OnClick.AddListener(() => ownClicks++);
-        var wait = _panel.StartRoutine(_panel.Wait(button));
+        Routine wait = _panel.StartRoutine(_panel.Wait(button));
         _f.Host.RunFrames(3);
         Assert.True(wait.IsRunning);
 

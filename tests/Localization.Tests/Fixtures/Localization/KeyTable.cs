@@ -18,7 +18,7 @@ public sealed class KeyTable<TIndex> : ILKeyCollection
 
     public ILKey GetKey(object index)
     {
-        if (!_keys.TryGetValue(index, out var key))
+        if (!_keys.TryGetValue(index, out LKey? key))
         {
             key = new LKey(generate: true);
             _keys.Add(index, key);

@@ -18,7 +18,7 @@ public sealed class ComboState
 [Collection(ComboState.Name)]
 public sealed class GuiItemsTests : IDisposable
 {
-    private static readonly Rect Panel = new(0, 0, 400, 300);
+    private static readonly Rect _panel = new(0, 0, 400, 300);
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
     private readonly VerticalPanel _root = new();
@@ -28,7 +28,7 @@ public sealed class GuiItemsTests : IDisposable
         _host.Start();
         _scope = _host.Enter();
         _host.Gui = new ImmediateGuiDriver(_host);
-        var probe = new SceneObject("panel").AddComponent<Probe>();
+        Probe probe = new SceneObject("panel").AddComponent<Probe>();
         probe.Root = _root;
     }
 
@@ -42,10 +42,10 @@ public sealed class GuiItemsTests : IDisposable
     public void Combo_KeepsItsContentsForTheSameArray_AndRebuildsForANewOne()
     {
         var provider = new SwappableProvider(["one", "two"]);
-        var combo = _root.AddItem(new EditableComboBox(false, provider, () => "one", _ => { }));
+        EditableComboBox combo = _root.AddItem(new EditableComboBox(false, provider, () => "one", _ => { }));
 
         _host.RunFrames(1);
-        var first = combo.ListContent;
+        IReadOnlyList<GuiContent>? first = combo.ListContent;
         _host.RunFrames(2);
         Assert.Same(first, combo.ListContent);
 
@@ -59,9 +59,9 @@ public sealed class GuiItemsTests : IDisposable
     public void Combo_OpeningASecondClosesTheFirst_AndPickingAnOptionSetsTheTextAndCloses()
     {
         var picked = new List<string>();
-        var first = _root.AddItem(new EditableComboBox(false, new FixedOptionsProvider(["a", "b"]), () => "a", picked.Add));
+        EditableComboBox first = _root.AddItem(new EditableComboBox(false, new FixedOptionsProvider(["a", "b"]), () => "a", picked.Add));
         _root.AddItem(new FixedSpace(120));
-        var second = _root.AddItem(new EditableComboBox(true, new FixedOptionsProvider(["x", "y", "z"]), () => "x", picked.Add));
+        EditableComboBox second = _root.AddItem(new EditableComboBox(true, new FixedOptionsProvider(["x", "y", "z"]), () => "x", picked.Add));
         _host.RunFrames(1);
 
         Click(Inside(first.DrawnRect));
@@ -69,7 +69,7 @@ public sealed class GuiItemsTests : IDisposable
         Click(Inside(second.DrawnRect));
         Assert.Same(second, EditableComboBox.CurrentOpened);
 
-        var list = second.ListRect(Panel);
+        Rect list = second.ListRect(_panel);
         Click(new Vector2(list.X + 5, list.Y + (second.RowHeight * 2.5f)));
         Assert.Null(EditableComboBox.CurrentOpened);
         Assert.Equal(["z"], picked);
@@ -78,7 +78,7 @@ public sealed class GuiItemsTests : IDisposable
     [Fact]
     public void Combo_APressOutsideTheOpenList_ClosesIt()
     {
-        var combo = _root.AddItem(new EditableComboBox(false, new FixedOptionsProvider(["a"]), () => "a", _ => { }));
+        EditableComboBox combo = _root.AddItem(new EditableComboBox(false, new FixedOptionsProvider(["a"]), () => "a", _ => { }));
         _host.RunFrames(1);
         Click(Inside(combo.DrawnRect));
         Assert.True(combo.IsOpen);
@@ -104,7 +104,7 @@ public sealed class GuiItemsTests : IDisposable
     [MemberData(nameof(Placements))]
     public void ListPlacement_StaysInsideThePanel_NeverAboveItsTop(Rect list, Rect expected)
     {
-        Assert.Equal(expected, EditableComboBox.MoveRectIntoBounds(list, Panel));
+        Assert.Equal(expected, EditableComboBox.MoveRectIntoBounds(list, _panel));
     }
 
     [Fact]
@@ -112,9 +112,9 @@ public sealed class GuiItemsTests : IDisposable
     {
         var flags = new List<bool>();
         var texts = new List<string>();
-        var flag = false;
-        var check = _root.AddItem(new Spy(new CheckBoxItem(() => flag, v => flags.Add(flag = v))));
-        var text = _root.AddItem(new Spy(new TextItem(() => "ab", texts.Add)));
+        bool flag = false;
+        Spy check = _root.AddItem(new Spy(new CheckBoxItem(() => flag, v => flags.Add(flag = v))));
+        Spy text = _root.AddItem(new Spy(new TextItem(() => "ab", texts.Add)));
         _host.RunFrames(3);
         Assert.Empty(flags);
         Assert.Empty(texts);
@@ -131,9 +131,9 @@ public sealed class GuiItemsTests : IDisposable
     [Fact]
     public void Button_RunsItsClick_UnlessDisabled_AndRestoresTheGuiState()
     {
-        var clicks = 0;
+        int clicks = 0;
         var enabledAfter = new List<bool>();
-        var button = _root.AddItem(new Spy(new ButtonItem("go") { OnClick = () => clicks++, Disabled = true }, () => enabledAfter.Add(ImmediateGui.Enabled)));
+        Spy button = _root.AddItem(new Spy(new ButtonItem("go") { OnClick = () => clicks++, Disabled = true }, () => enabledAfter.Add(ImmediateGui.Enabled)));
         _host.RunFrames(1);
 
         Click(Inside(button.Rect));
@@ -149,9 +149,9 @@ public sealed class GuiItemsTests : IDisposable
     public void LayoutPanel_ProcessesOnlyTheItemsItsFilterAccepts_InOrder()
     {
         var seen = new List<string>();
-        var row = _root.AddItem(new HorizontalPanel());
+        HorizontalPanel row = _root.AddItem(new HorizontalPanel());
         row.AddItem(new Spy(new LabelItem("a"), () => seen.Add("a")));
-        var skipped = row.AddItem(new Spy(new LabelItem("skip"), () => seen.Add("skip")));
+        Spy skipped = row.AddItem(new Spy(new LabelItem("skip"), () => seen.Add("skip")));
         row.AddItem(new Spy(new LabelItem("b"), () => seen.Add("b")));
         row.FilterFn = item => !ReferenceEquals(item, skipped);
         _host.RunFrames(1);
@@ -181,7 +181,7 @@ public sealed class GuiItemsTests : IDisposable
             }
 
             Root.ProcessOnGui();
-            Root.PostProcessOnGui(Panel);
+            Root.PostProcessOnGui(_panel);
         }
     }
 

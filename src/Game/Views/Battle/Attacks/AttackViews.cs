@@ -31,7 +31,7 @@ internal static class AttackViews
     public static T? TryGetData<T>(AssetReference? reference)
         where T : class
     {
-        var key = reference?.RuntimeKey;
+        string? key = reference?.RuntimeKey;
         return string.IsNullOrEmpty(key) ? null : AddressableUtils.GetAsset<T>(AddressableUtils.CurrentHandle(key));
     }
 
@@ -42,8 +42,8 @@ internal static class AttackViews
     /// <returns>The controller, or null when the template carries none (the built object is then destroyed).</returns>
     public static EffectsViewControllerBase? Instantiate(ObjectTemplate template, Transform parent)
     {
-        var obj = template.Instantiate(parent);
-        if (obj.TryGetComponentWithChildren<EffectsViewControllerBase>(out var effect, includeInactive: true))
+        SceneObject obj = template.Instantiate(parent);
+        if (obj.TryGetComponentWithChildren<EffectsViewControllerBase>(out EffectsViewControllerBase? effect, includeInactive: true))
         {
             return effect;
         }

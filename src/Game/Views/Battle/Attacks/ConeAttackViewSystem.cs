@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Effects;
@@ -23,7 +24,7 @@ public sealed class ConeAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _makeAttackFilter)
+        foreach (int eId in _makeAttackFilter)
         {
             CreateView(eId);
         }
@@ -32,35 +33,35 @@ public sealed class ConeAttackViewSystem : IEcsInitSystem, IEcsRunSystem
     /// <summary>Signed degrees from (1, 0) to <paramref name="direction"/>, counter-clockwise positive; 0 for a zero vector.</summary>
     public static float SignedAngle(Vector2 direction)
     {
-        var from = Vector2.UnitX;
-        var lengths = from.LengthSquared() * direction.LengthSquared();
+        Vector2 from = Vector2.UnitX;
+        float lengths = from.LengthSquared() * direction.LengthSquared();
         if (lengths < 1e-30f)
         {
             return 0f;
         }
 
-        var angle = MathF.Acos(Math.Clamp(Vector2.Dot(from, direction) / MathF.Sqrt(lengths), -1f, 1f)) * 57.29578f;
-        var cross = (from.X * direction.Y) - (from.Y * direction.X);
+        float angle = MathF.Acos(Math.Clamp(Vector2.Dot(from, direction) / MathF.Sqrt(lengths), -1f, 1f)) * 57.29578f;
+        float cross = (from.X * direction.Y) - (from.Y * direction.X);
         return cross >= 0f ? angle : -angle;
     }
 
     private void CreateView(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (AttackViews.OwnerView(controller, eId) is not { } owner)
         {
             return;
         }
 
-        ref var cone = ref controller.World.Pools.RangeConeAttackComponents.Get(eId);
-        var form = cone.Data ?? throw new InvalidOperationException($"Cone weapon {eId} has no form.");
-        var data = AttackViews.TryGetData<ConeWeaponViewData>(form.Asset) ?? throw new InvalidOperationException($"Cone weapon {eId} has no view data.");
+        ref RangeConeAttackComponent cone = ref controller.World.Pools.RangeConeAttackComponents.Get(eId);
+        RangeConeAttackFormComponent form = cone.Data ?? throw new InvalidOperationException($"Cone weapon {eId} has no form.");
+        ConeWeaponViewData data = AttackViews.TryGetData<ConeWeaponViewData>(form.Asset) ?? throw new InvalidOperationException($"Cone weapon {eId} has no view data.");
         if (AttackViews.Template(data.ConePrefab) is not { } template || AttackViews.Instantiate(template, owner.Transform) is not { } effect)
         {
             return;
         }
 
-        if (!string.IsNullOrEmpty(data.SpawnBone) && owner.GetBoneWorldPosition(data.SpawnBone, out var bone))
+        if (!string.IsNullOrEmpty(data.SpawnBone) && owner.GetBoneWorldPosition(data.SpawnBone, out Vector3 bone))
         {
             effect.Transform.Position = bone;
         }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
 using Tolvane.Client.Engine;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
@@ -29,7 +32,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             CreateProjectileView(eId);
         }
@@ -38,17 +41,17 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
     public void Destroy(EcsSystems systems)
     {
         _soundOnly.Dispose();
-        var controller = _battleViewController;
+        IBattleViewController? controller = _battleViewController;
         if (controller is null)
         {
             return;
         }
 
-        var world = controller.World;
-        var projectiles = world.Pools.ProjectileComponents;
-        foreach (var eId in world.Filter<ProjectileComponent>().End(512))
+        BattleWorld world = controller.World;
+        EcsPool<ProjectileComponent> projectiles = world.Pools.ProjectileComponents;
+        foreach (int eId in world.Filter<ProjectileComponent>().End(512))
         {
-            var body = projectiles.Get(eId).Controller;
+            ProjectileController? body = projectiles.Get(eId).Controller;
             projectiles.Del(eId);
             if (body is not null)
             {
@@ -56,10 +59,10 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
             }
         }
 
-        var views = controller.Pools.ProjectileViewComponents;
-        foreach (var eId in world.Filter<ProjectileViewComponent>().End(512))
+        EcsPool<ProjectileViewComponent> views = controller.Pools.ProjectileViewComponents;
+        foreach (int eId in world.Filter<ProjectileViewComponent>().End(512))
         {
-            var view = views.Get(eId).ViewController;
+            Component? view = views.Get(eId).ViewController;
             views.Del(eId);
             if (view is { IsAlive: true })
             {
@@ -67,15 +70,15 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
             }
         }
 
-        var root = controller.BattleRoot;
+        Transform root = controller.BattleRoot;
         if (!root.SceneObject.IsAlive)
         {
             return;
         }
 
-        foreach (var child in root.Children.ToArray())
+        foreach (Transform? child in root.Children.ToArray())
         {
-            if (child.SceneObject.TryGetComponentWithChildren<EffectsViewController>(out var effect))
+            if (child.SceneObject.TryGetComponentWithChildren<EffectsViewController>(out EffectsViewController? effect))
             {
                 SceneObject.Destroy(effect.SceneObject);
             }
@@ -84,29 +87,29 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
 
     private void CreateProjectileView(int eId)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        ref var projectile = ref pools.ProjectileComponents.Get(eId);
-        var form = projectile.Data ?? throw new InvalidOperationException($"Projectile {eId} has no form.");
-        var data = AttackViews.TryGetData<ProjectileViewData>(form.Asset) ?? throw new InvalidOperationException($"Projectile {eId} has no view data.");
-        ref var view = ref controller.Pools.ProjectileViewComponents.Add(eId);
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);
+        ProjectileFormComponent form = projectile.Data ?? throw new InvalidOperationException($"Projectile {eId} has no form.");
+        ProjectileViewData data = AttackViews.TryGetData<ProjectileViewData>(form.Asset) ?? throw new InvalidOperationException($"Projectile {eId} has no view data.");
+        ref ProjectileViewComponent view = ref controller.Pools.ProjectileViewComponents.Add(eId);
         if (AttackViews.Template(data.Prefab) is not { } template)
         {
             return;
         }
 
-        ref var position = ref pools.PositionComponents.Get(eId);
+        ref PositionComponent position = ref pools.PositionComponents.Get(eId);
         if (template is ObjectTemplate<EmptyViewController> soundOnly)
         {
             _soundOnly.Apply(soundOnly, AttackViews.At(position.CenterPos));
             return;
         }
 
-        var viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
-        var effect = AttackViews.Instantiate(template, viewRoot);
-        var offset = Vector3.Zero;
+        Transform viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
+        EffectsViewControllerBase? effect = AttackViews.Instantiate(template, viewRoot);
+        Vector3 offset = Vector3.Zero;
         if (!string.IsNullOrEmpty(data.SpawnBone) && AttackViews.OwnerView(controller, eId) is { } owner
-            && owner.GetBoneWorldPosition(data.SpawnBone, out var bone))
+            && owner.GetBoneWorldPosition(data.SpawnBone, out Vector3 bone))
         {
             offset = bone - viewRoot.Position;
         }
@@ -114,7 +117,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
         switch (effect)
         {
             case ProjectileViewController flying:
-                var direction = pools.ProjectileMoveComponents.Has(eId) ? pools.ProjectileMoveComponents.Get(eId).Direction : Vector2.Zero;
+                Vector2 direction = pools.ProjectileMoveComponents.Has(eId) ? pools.ProjectileMoveComponents.Get(eId).Direction : Vector2.Zero;
                 flying.Setup(controller.BattleRoot, AttackViews.Trauma(controller), flying.GetScale(2f * position.Radius), offset,
                     data.AlignDirectionWithSpeed, direction);
                 break;

@@ -19,8 +19,8 @@ public sealed class DestroyProjectileViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var views = _battleViewController.Pools.ProjectileViewComponents;
-        foreach (var eId in _mainFilter)
+        EcsPool<ProjectileViewComponent> views = _battleViewController.Pools.ProjectileViewComponents;
+        foreach (int eId in _mainFilter)
         {
             if (views.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
             {

@@ -1,7 +1,9 @@
 using System.Drawing;
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Effects;
@@ -31,7 +33,7 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _bounds = _battleViewController.BattleManager.WorldRect;
         _mainFilter = world.Filter<MeteoritRainSkillStateComponent>().Exc<MeteoritRainViewComponent>().End(512);
         _finishedFilter = world.Filter<MeteoritRainSkillComponent>().Inc<MeteoritRainViewComponent>().Exc<MeteoritRainSkillStateComponent>().End(512);
@@ -39,13 +41,13 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             ShowHit(eId);
         }
 
-        var marks = _battleViewController.Pools.MeteoritRainViewComponents;
-        foreach (var eId in _finishedFilter)
+        EcsPool<MeteoritRainViewComponent> marks = _battleViewController.Pools.MeteoritRainViewComponents;
+        foreach (int eId in _finishedFilter)
         {
             marks.Del(eId);
         }
@@ -67,31 +69,31 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
             yield break;
         }
 
-        var spacing = amount >= 2 ? (timeTotal - timeFlight) / (amount - 1) : 0f;
-        var margin = 0.05f * (right - left);
-        var start = left + margin;
-        var step = (right - margin - start) / (amount + 1);
-        for (var i = 0; i < amount; i++)
+        float spacing = amount >= 2 ? (timeTotal - timeFlight) / (amount - 1) : 0f;
+        float margin = 0.05f * (right - left);
+        float start = left + margin;
+        float step = (right - margin - start) / (amount + 1);
+        for (int i = 0; i < amount; i++)
         {
-            var timeStart = now + (spacing * i);
+            float timeStart = now + (spacing * i);
             yield return (start + (step * (i + 1)), timeStart, timeStart + timeFlight);
         }
     }
 
     private void ShowHit(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         controller.Pools.MeteoritRainViewComponents.Add(eId);
-        var pools = controller.World.Pools;
+        BattleComponentsPools pools = controller.World.Pools;
         if (!pools.MeteoritRainSkillComponents.Has(eId))
         {
             return;
         }
 
-        ref var skill = ref pools.MeteoritRainSkillComponents.Get(eId);
-        var form = skill.Data ?? throw new InvalidOperationException($"Meteor rain {eId} has no form.");
-        var data = AttackViews.TryGetData<ProjectileViewData>(form.Asset) ?? throw new InvalidOperationException($"Meteor rain {eId} has no view data.");
-        foreach (var (x, timeStart, timeEnd) in Layout(data.Amount, form.Range.X, form.Range.Y, skill.TimeFlight, skill.TimeTotal, AttackViews.Now(controller)))
+        ref MeteoritRainSkillComponent skill = ref pools.MeteoritRainSkillComponents.Get(eId);
+        MeteoritRainSkillFormComponent form = skill.Data ?? throw new InvalidOperationException($"Meteor rain {eId} has no form.");
+        ProjectileViewData data = AttackViews.TryGetData<ProjectileViewData>(form.Asset) ?? throw new InvalidOperationException($"Meteor rain {eId} has no view data.");
+        foreach ((float x, float timeStart, float timeEnd) in Layout(data.Amount, form.Range.X, form.Range.Y, skill.TimeFlight, skill.TimeTotal, AttackViews.Now(controller)))
         {
             _projectiles.Add(new ProjectileInfo { X = x, TimeStart = timeStart, TimeEnd = timeEnd, Data = data });
         }
@@ -99,12 +101,12 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Fall(float now)
     {
-        var controller = _battleViewController;
-        var top = _bounds.Y + _bounds.Height;
-        var bottom = _bounds.Y;
-        for (var i = _projectiles.Count - 1; i >= 0; i--)
+        IBattleViewController controller = _battleViewController;
+        float top = _bounds.Y + _bounds.Height;
+        float bottom = _bounds.Y;
+        for (int i = _projectiles.Count - 1; i >= 0; i--)
         {
-            var meteor = _projectiles[i];
+            ProjectileInfo meteor = _projectiles[i];
             if (now < meteor.TimeStart)
             {
                 continue;
@@ -124,7 +126,7 @@ public sealed class MeteoritRainViewSystem : IEcsInitSystem, IEcsRunSystem
                 }
             }
 
-            var t = Math.Clamp((now - meteor.TimeStart) / (meteor.TimeEnd - meteor.TimeStart), 0f, 1f);
+            float t = Math.Clamp((now - meteor.TimeStart) / (meteor.TimeEnd - meteor.TimeStart), 0f, 1f);
             var local = new Vector3(meteor.X, top + (t * (bottom - top)), 0f);
             if (meteor.Controller is { IsAlive: true } view)
             {

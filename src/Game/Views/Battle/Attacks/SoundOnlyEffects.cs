@@ -18,7 +18,7 @@ internal sealed class SoundOnlyEffects : IDisposable
     /// <summary>Plays the sound-only effect of <paramref name="template"/> at <paramref name="position"/>.</summary>
     public void Apply(ObjectTemplate<EmptyViewController> template, Vector3 position)
     {
-        if (!_built.TryGetValue(template, out var empty) || !empty.IsAlive)
+        if (!_built.TryGetValue(template, out EmptyViewController? empty) || !empty.IsAlive)
         {
             empty = template.Instantiate();
             empty.SceneObject.SetActive(false);
@@ -30,7 +30,7 @@ internal sealed class SoundOnlyEffects : IDisposable
 
     public void Dispose()
     {
-        foreach (var empty in _built.Values)
+        foreach (EmptyViewController empty in _built.Values)
         {
             if (empty.IsAlive)
             {

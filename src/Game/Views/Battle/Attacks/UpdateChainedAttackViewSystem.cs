@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Projectiles;
@@ -25,7 +26,7 @@ public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             UpdateChain(eId);
         }
@@ -33,14 +34,14 @@ public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSyste
 
     private void UpdateChain(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.Pools.ProjectileViewComponents.Get(eId).ViewController is not ChainedProjectileViewController { IsAlive: true } view)
         {
             return;
         }
 
-        var pools = controller.World.Pools;
-        var steps = pools.ProjectileChainAttackComponents.Get(eId).Steps;
+        BattleComponentsPools pools = controller.World.Pools;
+        List<ProjectileChainAttackComponent.Step>? steps = pools.ProjectileChainAttackComponents.Get(eId).Steps;
         _positionsCache.Clear();
         if (steps is not null)
         {
@@ -50,16 +51,16 @@ public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSyste
             }
 
             string? spawnBone = null;
-            for (var i = 0; i < steps.Count; i++)
+            for (int i = 0; i < steps.Count; i++)
             {
-                var step = steps[i];
+                ProjectileChainAttackComponent.Step step = steps[i];
                 if (step.TargetEid is { } target)
                 {
                     if (i == 0)
                     {
                         spawnBone ??= SpawnBone(controller, eId);
                         if (!string.IsNullOrEmpty(spawnBone) && AttackViews.OwnerView(controller, eId) is { } owner
-                            && owner.GetBoneWorldPosition(spawnBone, out var bone))
+                            && owner.GetBoneWorldPosition(spawnBone, out Vector3 bone))
                         {
                             _positionsCache.Add(bone);
                             continue;
@@ -82,7 +83,7 @@ public sealed class UpdateChainedAttackViewSystem : IEcsInitSystem, IEcsRunSyste
 
     private static string? SpawnBone(IBattleViewController controller, int eId)
     {
-        var projectiles = controller.World.Pools.ProjectileComponents;
+        EcsPool<ProjectileComponent> projectiles = controller.World.Pools.ProjectileComponents;
         return projectiles.Has(eId) ? AttackViews.TryGetData<ProjectileViewData>(projectiles.Get(eId).Data?.Asset)?.SpawnBone : null;
     }
 }

@@ -1,5 +1,7 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Projectiles;
@@ -20,7 +22,7 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _makeAttackFilter = world.Filter<WeaponComponent>().Inc<RangeRayAttackComponent>().Inc<MakeAttackComponent>().End(512);
         _attackingFilter = world.Filter<WeaponComponent>().Inc<RangeRayAttackComponent>().Inc<AttackingComponent>().End(512);
         _stopAttackingFilter = world.Filter<WeaponComponent>().Inc<RangeRayAttackComponent>().Inc<StopAttackingComponent>().End(512);
@@ -28,17 +30,17 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _makeAttackFilter)
+        foreach (int eId in _makeAttackFilter)
         {
             CreateRay(eId);
         }
 
-        foreach (var eId in _attackingFilter)
+        foreach (int eId in _attackingFilter)
         {
             UpdateRay(eId);
         }
 
-        foreach (var eId in _stopAttackingFilter)
+        foreach (int eId in _stopAttackingFilter)
         {
             DestroyRay(eId);
         }
@@ -46,15 +48,15 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateRay(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (AttackViews.OwnerView(controller, eId) is not { } owner || controller.Pools.RayViewComponents.Has(eId))
         {
             return;
         }
 
-        ref var ray = ref controller.World.Pools.RangeRayAttackComponents.Get(eId);
-        var form = ray.Data ?? throw new InvalidOperationException($"Ray weapon {eId} has no form.");
-        var data = AttackViews.TryGetData<RayWeaponViewData>(form.Asset) ?? throw new InvalidOperationException($"Ray weapon {eId} has no view data.");
+        ref RangeRayAttackComponent ray = ref controller.World.Pools.RangeRayAttackComponents.Get(eId);
+        RangeRayAttackFormComponent form = ray.Data ?? throw new InvalidOperationException($"Ray weapon {eId} has no form.");
+        RayWeaponViewData data = AttackViews.TryGetData<RayWeaponViewData>(form.Asset) ?? throw new InvalidOperationException($"Ray weapon {eId} has no view data.");
         if (AttackViews.Template(data.RayPrefab) is not { } template
             || AttackViews.Instantiate(template, owner.Transform) is not RayWeaponViewController view)
         {
@@ -67,19 +69,19 @@ public sealed class UpdateRayAttackViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateRay(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (!controller.Pools.RayViewComponents.Has(eId) || controller.Pools.RayViewComponents.Get(eId).ViewController is not RayWeaponViewController { IsAlive: true } view)
         {
             return;
         }
 
-        ref var ray = ref controller.World.Pools.RangeRayAttackComponents.Get(eId);
+        ref RangeRayAttackComponent ray = ref controller.World.Pools.RangeRayAttackComponents.Get(eId);
         view.UpdatePosition(ray.CurrentPosition, ray.CurrentAngle, ray.EndPosition);
     }
 
     private void DestroyRay(int eId)
     {
-        var views = _battleViewController.Pools.RayViewComponents;
+        EcsPool<RayViewComponent> views = _battleViewController.Pools.RayViewComponents;
         if (!views.Has(eId))
         {
             return;

@@ -52,22 +52,22 @@ public static class ChestArt
     private static Sprite DrawSunburst(int size, Color color, int spokes)
     {
         var texture = new Texture(size, size) { Name = "chest-burst" };
-        var r = size / 2f;
-        var wedge = MathF.PI * 2f / spokes;
-        for (var y = 0; y < size; y++)
+        float r = size / 2f;
+        float wedge = MathF.PI * 2f / spokes;
+        for (int y = 0; y < size; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (int x = 0; x < size; x++)
             {
                 var v = new Vector2(x + 0.5f - r, y + 0.5f - r);
-                var d = v.Length() / r;
+                float d = v.Length() / r;
                 if (d >= 1f)
                 {
                     continue;
                 }
 
-                var phase = (MathF.Atan2(v.Y, v.X) + MathF.PI) % wedge / wedge;
-                var spoke = Math.Clamp(1f - (MathF.Abs(phase - 0.5f) * 4f), 0f, 1f);
-                var a = (0.25f + (0.75f * spoke)) * (1f - d) * (1f - d);
+                float phase = (MathF.Atan2(v.Y, v.X) + MathF.PI) % wedge / wedge;
+                float spoke = Math.Clamp(1f - (MathF.Abs(phase - 0.5f) * 4f), 0f, 1f);
+                float a = (0.25f + (0.75f * spoke)) * (1f - d) * (1f - d);
                 texture.SetPixel(x, y, color with { A = color.A * a });
             }
         }
@@ -79,13 +79,13 @@ public static class ChestArt
     private static Sprite DrawBeam(int width, int height, Color color)
     {
         var texture = new Texture(width, height) { Name = "chest-beam" };
-        for (var y = 0; y < height; y++)
+        for (int y = 0; y < height; y++)
         {
-            var along = 0.2f + (0.8f * (y / (float)Math.Max(1, height - 1)));
-            for (var x = 0; x < width; x++)
+            float along = 0.2f + (0.8f * (y / (float)Math.Max(1, height - 1)));
+            for (int x = 0; x < width; x++)
             {
-                var edge = 1f - MathF.Abs((2f * (x + 0.5f) / width) - 1f);
-                var side = edge * edge * (3f - (2f * edge));
+                float edge = 1f - MathF.Abs((2f * (x + 0.5f) / width) - 1f);
+                float side = edge * edge * (3f - (2f * edge));
                 texture.SetPixel(x, y, color with { A = color.A * side * along });
             }
         }
@@ -155,7 +155,7 @@ public static class ChestArt
             new("glow", 2, Beam(64, 128, GoldPale), new Vector2(1.8f, length), new Vector2(0f, length / 2f)) { Color = Color.White.WithAlpha(0.45f) },
             new("beam", 1, Beam(32, 128, Color.White), new Vector2(0.7f, length), new Vector2(0f, length / 2f)),
         };
-        for (var k = 0; k < PowerUpChestPanel.IconsInRay; k++)
+        for (int k = 0; k < PowerUpChestPanel.IconsInRay; k++)
         {
             slots.Add(new SlotData("icon" + k, 3, ShapeTextures.Circle(96, IconColors[k % IconColors.Length], 4f), new Vector2(1.3f, 1.3f))
             {
@@ -163,16 +163,16 @@ public static class ChestArt
             });
         }
 
-        var hidden = Color.White.WithAlpha(0f);
+        Color hidden = Color.White.WithAlpha(0f);
         var empty = new List<SlotColorTimeline>();
         var loop = new List<SlotColorTimeline>();
-        var loopLength = iconTime * PowerUpChestPanel.IconsInRay;
-        for (var k = 0; k < PowerUpChestPanel.IconsInRay; k++)
+        float loopLength = iconTime * PowerUpChestPanel.IconsInRay;
+        for (int k = 0; k < PowerUpChestPanel.IconsInRay; k++)
         {
-            var slot = k + 2;
+            int slot = k + 2;
             empty.Add(new SlotColorTimeline(slot, Keys([0f, 0.1f], [hidden, hidden])));
-            var start = k * iconTime;
-            var end = start + iconTime;
+            float start = k * iconTime;
+            float end = start + iconTime;
             var times = new List<float>();
             var values = new List<Color>();
             if (start > 0f)
@@ -227,7 +227,7 @@ public static class ChestArt
     {
         lock (_currencyIcons)
         {
-            if (!_currencyIcons.TryGetValue(type, out var icon))
+            if (!_currencyIcons.TryGetValue(type, out Sprite? icon))
             {
                 icon = Screens.CurrencyIcons.Draw(type, 96);
                 _currencyIcons.Add(type, icon);

@@ -76,7 +76,7 @@ public sealed class ChestParticles : Graphic
         {
             EmitTime += seconds;
             _pending += RateOverTime * seconds;
-            var count = (int)_pending;
+            int count = (int)_pending;
             _pending -= count;
             Emit(count);
             if (Duration > 0f && EmitTime >= Duration)
@@ -85,9 +85,9 @@ public sealed class ChestParticles : Graphic
             }
         }
 
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        for (int i = _particles.Count - 1; i >= 0; i--)
         {
-            var p = _particles[i];
+            Particle p = _particles[i];
             p.Age += seconds;
             if (p.Age >= p.Life)
             {
@@ -111,22 +111,22 @@ public sealed class ChestParticles : Graphic
             return;
         }
 
-        var rt = RectTransform;
-        var origin = context.ToScreen(rt, Vector2.Zero);
-        var unit = Vector2.Distance(context.ToScreen(rt, Vector2.UnitX), origin);
-        var turn = UiDrawContext.RotationOf(rt);
-        foreach (var p in _particles)
+        RectTransform rt = RectTransform;
+        Vector2 origin = context.ToScreen(rt, Vector2.Zero);
+        float unit = Vector2.Distance(context.ToScreen(rt, Vector2.UnitX), origin);
+        float turn = UiDrawContext.RotationOf(rt);
+        foreach (Particle p in _particles)
         {
-            var fade = Math.Clamp((p.Life - p.Age) / (p.Life * 0.35f), 0f, 1f);
-            var tint = p.Color * Color * Tint;
-            var color = context.Fade(tint.WithAlpha(tint.A * fade));
+            float fade = Math.Clamp((p.Life - p.Age) / (p.Life * 0.35f), 0f, 1f);
+            Color tint = p.Color * Color * Tint;
+            Color color = context.Fade(tint.WithAlpha(tint.A * fade));
             if (color.A <= 0f)
             {
                 continue;
             }
 
-            var center = context.ToScreen(rt, p.Position);
-            var size = p.Size * unit;
+            Vector2 center = context.ToScreen(rt, p.Position);
+            float size = p.Size * unit;
             var bounds = new Rect(center.X - (size / 2f), center.Y - (size / 2f), size, size);
             if (Sprite is { } sprite)
             {
@@ -141,10 +141,10 @@ public sealed class ChestParticles : Graphic
 
     private void Emit(int count)
     {
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var angle = (Angle + (((float)_random.NextDouble() * 2f) - 1f) * Spread) * (MathF.PI / 180f);
-            var speed = Lerp(Speed, (float)_random.NextDouble());
+            float angle = (Angle + (((float)_random.NextDouble() * 2f) - 1f) * Spread) * (MathF.PI / 180f);
+            float speed = Lerp(Speed, (float)_random.NextDouble());
             var spawn = new Vector2((((float)_random.NextDouble() * 2f) - 1f) * SpawnExtent.X, (((float)_random.NextDouble() * 2f) - 1f) * SpawnExtent.Y);
             _particles.Add(new Particle
             {

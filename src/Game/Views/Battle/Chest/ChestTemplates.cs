@@ -32,12 +32,12 @@ public static class ChestTemplates
 
     public static ObjectTemplate PowerUpChestPanel() => PanelTemplate.Create<PowerUpChestPanel>(PowerUpChestPanelKey, (b, panel) =>
     {
-        var root = b.Root;
+        SceneObject root = b.Root;
         b.Fill(root, "Dimmer", Color.FromBytes(0x0B, 0x0E, 0x18, 225));
-        var content = b.Stretched(root, "Content").SceneObject;
+        SceneObject content = b.Stretched(root, "Content").SceneObject;
 
         // The chest currency, top centre.
-        var header = b.Box(content, "Header", PanelBuilder.Slate, new Vector2(0f, 720f), new Vector2(460f, 120f)).SceneObject;
+        SceneObject header = b.Box(content, "Header", PanelBuilder.Slate, new Vector2(0f, 720f), new Vector2(460f, 120f)).SceneObject;
         header.GetComponent<Image>()!.RaycastTarget = false;
         panel.CurrencyIcon = HudArt.DiscImage(b, header, "Icon", HudArt.Soft, new Vector2(-150f, 0f), 90f);
         panel.CurrencyIcon.RaycastTarget = false;
@@ -68,13 +68,13 @@ public static class ChestTemplates
             p.Sprite = ShapeTextures.SoftDisc(128, Color.White);
         });
 
-        for (var i = 0; i < SlotPositions.Length; i++)
+        for (int i = 0; i < SlotPositions.Length; i++)
         {
             panel.Rays.Add(Ray(b, content, i));
         }
 
-        var chest = b.Rect(content, "Chest", new Vector2(0f, -380f), new Vector2(420f, 420f));
-        var chestGraphic = chest.SceneObject.AddComponent<SkeletonGraphic>();
+        RectTransform chest = b.Rect(content, "Chest", new Vector2(0f, -380f), new Vector2(420f, 420f));
+        SkeletonGraphic chestGraphic = chest.SceneObject.AddComponent<SkeletonGraphic>();
         chestGraphic.SkeletonData = ChestArt.ChestRig();
         chestGraphic.PixelsPerUnit = ChestArt.PixelsPerUnit;
         chestGraphic.RaycastTarget = false;
@@ -115,7 +115,7 @@ public static class ChestTemplates
             p.Colors = ChestArt.IconColors;
         });
 
-        for (var i = 0; i < SlotPositions.Length; i++)
+        for (int i = 0; i < SlotPositions.Length; i++)
         {
             Slot(b, content, panel, i);
         }
@@ -123,14 +123,14 @@ public static class ChestTemplates
         panel.StepParams.AddRange([new StepParams(30, 20), new StepParams(50, 30), new StepParams(80, 45)]);
 
         // The whole screen takes the tap; the continue pill pops in once the reveal has ended.
-        var tap = b.Stretched(root, "Continue").SceneObject;
-        var tapImage = tap.AddComponent<Image>();
+        SceneObject tap = b.Stretched(root, "Continue").SceneObject;
+        Image tapImage = tap.AddComponent<Image>();
         tapImage.Color = Color.Clear;
-        var button = tap.AddComponent<ButtonBase>();
+        ButtonBase button = tap.AddComponent<ButtonBase>();
         button.TargetGraphic = tapImage;
         button.SoundClick = UiSounds.Click;
         panel.ContinueButton = button;
-        var pill = b.Box(tap, "Get", PanelBuilder.Primary, new Vector2(0f, -760f), new Vector2(520f, 130f));
+        Image pill = b.Box(tap, "Get", PanelBuilder.Primary, new Vector2(0f, -760f), new Vector2(520f, 130f));
         pill.RaycastTarget = false;
         GameWidgets.Text(b, pill.SceneObject, "Caption", "UI.Continue", Vector2.Zero, new Vector2(500f, 120f), PanelBuilder.BodySize, bold: true);
         pill.SceneObject.Transform.LocalScale = Vector3.Zero;
@@ -146,11 +146,11 @@ public static class ChestTemplates
     public static ObjectTemplate PowerUpsPanel() => PanelTemplate.Create<PowerUpsPanel>(PowerUpsPanelKey, (b, panel) =>
     {
         b.Fill(b.Root, "Dimmer", PopupTemplates.Dim);
-        var body = b.Window(b.Root, "Window", new Vector2(1040f, 1420f));
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        RectTransform body = b.Window(b.Root, "Window", new Vector2(1040f, 1420f));
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
-        var window = body.SceneObject;
+        SceneObject window = body.SceneObject;
         GameWidgets.Text(b, window, "Header", "New power-ups", new Vector2(0f, 610f), new Vector2(960f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.Lines.Add(b.Rect(window, "Line0", new Vector2(0f, 280f), new Vector2(1000f, PowerUpTemplates.CardSize.Y)));
         panel.Lines.Add(b.Rect(window, "Line1", new Vector2(0f, -250f), new Vector2(1000f, PowerUpTemplates.CardSize.Y)));
@@ -160,11 +160,11 @@ public static class ChestTemplates
 
     private static SkeletonGraphic Ray(PanelBuilder b, SceneObject parent, int index)
     {
-        var to = SlotPositions[index] - RayOrigin;
-        var length = to.Length() / ChestArt.PixelsPerUnit;
-        var rect = b.Rect(parent, "Ray" + index, RayOrigin, new Vector2(10f, 10f));
+        Vector2 to = SlotPositions[index] - RayOrigin;
+        float length = to.Length() / ChestArt.PixelsPerUnit;
+        RectTransform rect = b.Rect(parent, "Ray" + index, RayOrigin, new Vector2(10f, 10f));
         rect.Transform.LocalRotation = MathF.Atan2(-to.X, to.Y) * (180f / MathF.PI);
-        var graphic = rect.SceneObject.AddComponent<SkeletonGraphic>();
+        SkeletonGraphic graphic = rect.SceneObject.AddComponent<SkeletonGraphic>();
         graphic.SkeletonData = ChestArt.RayRig(length);
         graphic.PixelsPerUnit = ChestArt.PixelsPerUnit;
         graphic.RaycastTarget = false;
@@ -174,11 +174,11 @@ public static class ChestTemplates
 
     private static void Slot(PanelBuilder b, SceneObject parent, PowerUpChestPanel panel, int index)
     {
-        var slot = b.Rect(parent, "Slot" + index, SlotPositions[index], new Vector2(SlotSize)).SceneObject;
+        SceneObject slot = b.Rect(parent, "Slot" + index, SlotPositions[index], new Vector2(SlotSize)).SceneObject;
         HudArt.DiscImage(b, slot, "Frame", PanelBuilder.Outline, Vector2.Zero, SlotSize + 16f).RaycastTarget = false;
-        var icon = HudArt.DiscImage(b, slot, "Icon", PowerUpDecorator.PowerUpRarityColor(0), Vector2.Zero, SlotSize);
+        Image icon = HudArt.DiscImage(b, slot, "Icon", PowerUpDecorator.PowerUpRarityColor(0), Vector2.Zero, SlotSize);
         icon.RaycastTarget = false;
-        var counter = b.Label(b.Rect(slot, "Counter", new Vector2(0f, -(SlotSize / 2f) - 34f), new Vector2(240f, 60f)).SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
+        TextLabel counter = b.Label(b.Rect(slot, "Counter", new Vector2(0f, -(SlotSize / 2f) - 34f), new Vector2(240f, 60f)).SceneObject, "Text", "", PanelBuilder.BodySize, bold: true);
         counter.SceneObject.SetActive(false);
         panel.IconsRoot.Add(slot);
         panel.PowerUpIcons.Add(icon);
@@ -188,8 +188,8 @@ public static class ChestTemplates
 
     private static ChestParticles Particles(PanelBuilder b, SceneObject parent, string name, Vector2 position, Action<ChestParticles> setup)
     {
-        var rect = b.Rect(parent, name, position, new Vector2(10f, 10f));
-        var particles = rect.SceneObject.AddComponent<ChestParticles>();
+        RectTransform rect = b.Rect(parent, name, position, new Vector2(10f, 10f));
+        ChestParticles particles = rect.SceneObject.AddComponent<ChestParticles>();
         particles.RaycastTarget = false;
         setup(particles);
         return particles;

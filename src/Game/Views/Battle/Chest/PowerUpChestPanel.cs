@@ -1,6 +1,6 @@
 using System.Collections;
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Localization;
@@ -119,10 +119,10 @@ public sealed class PowerUpChestPanel : BasePanel
         _onClose = onClose;
         _powerUps = powerUps is { Count: > 0 } ? [.. powerUps] : null;
         rewards ??= new Dictionary<CurrencyEntry, int>();
-        var chestCurrency = battleViewController.BattleManager.Data.PowerUpChestCurrency;
+        CurrencyEntry chestCurrency = battleViewController.BattleManager.Data.PowerUpChestCurrency;
         SetCurrencyImage(CurrencyIcon, chestCurrency.Type);
-        var chestAmount = 0;
-        foreach (var entry in rewards)
+        int chestAmount = 0;
+        foreach (KeyValuePair<CurrencyEntry, int> entry in rewards)
         {
             if (entry.Key.Equals(chestCurrency))
             {
@@ -131,8 +131,8 @@ public sealed class PowerUpChestPanel : BasePanel
             }
         }
 
-        var powerUpCount = _powerUps?.Count ?? 0;
-        var slots = powerUpCount + rewards.Count(e => !e.Key.Equals(chestCurrency));
+        int powerUpCount = _powerUps?.Count ?? 0;
+        int slots = powerUpCount + rewards.Count(e => !e.Key.Equals(chestCurrency));
         if (slots > SlotCapacity)
         {
             Log.Error("PowerUpChestPanel: " + slots + " rewards for " + SlotCapacity + " slots");
@@ -143,7 +143,7 @@ public sealed class PowerUpChestPanel : BasePanel
         if (_powerUps is not null)
         {
             var loads = new List<Task>(powerUpCount);
-            for (var i = 0; i < powerUpCount && i < slots; i++)
+            for (int i = 0; i < powerUpCount && i < slots; i++)
             {
                 loads.Add(SetPowerUpIcon(_powerUps[i], i));
             }
@@ -151,8 +151,8 @@ public sealed class PowerUpChestPanel : BasePanel
             await Task.WhenAll(loads).ConfigureAwait(true);
         }
 
-        var slot = powerUpCount;
-        foreach (var entry in rewards)
+        int slot = powerUpCount;
+        foreach (KeyValuePair<CurrencyEntry, int> entry in rewards)
         {
             if (entry.Key.Equals(chestCurrency) || slot >= slots)
             {
@@ -160,7 +160,7 @@ public sealed class PowerUpChestPanel : BasePanel
             }
 
             SetCurrencyImage(PowerUpIcons[slot], entry.Key.Type);
-            var counter = PowerUpCounters[slot];
+            TextLabel counter = PowerUpCounters[slot];
             counter.Text = NumberUtils.PrepareNumber(entry.Value).ToString();
             counter.SceneObject.SetActive(true);
             slot++;
@@ -184,13 +184,13 @@ public sealed class PowerUpChestPanel : BasePanel
         ConfettiChestVfx?.Stop();
         GetButtonAnimation?.Play();
         ContinueButton?.SceneObject.SetActive(true);
-        for (var i = 0; i < _rewardsAmount && i < IconsRoot.Count; i++)
+        for (int i = 0; i < _rewardsAmount && i < IconsRoot.Count; i++)
         {
             IconsRoot[i].SetActive(true);
         }
 
         SetAmount(_mainCurrency);
-        for (var i = 0; i < _rewardsAmount && i < Rays.Count; i++)
+        for (int i = 0; i < _rewardsAmount && i < Rays.Count; i++)
         {
             if (Rays[i] is { IsValid: true } ray)
             {
@@ -222,7 +222,7 @@ public sealed class PowerUpChestPanel : BasePanel
     protected override void HandleDestroyed()
     {
         base.HandleDestroyed();
-        foreach (var handle in _variantHandles)
+        foreach (IAssetHandle handle in _variantHandles)
         {
             if (handle.IsValid())
             {
@@ -243,7 +243,7 @@ public sealed class PowerUpChestPanel : BasePanel
 
     private async Task ShowPowerUps(IBattleViewController controller, List<PowerUpData> powerUps)
     {
-        var panel = await controller.Stack.CreateAndSetupPanel<PowerUpsPanel>(controller.ViewData.PowerUpsPanel, PowerUpsPanelLayer,
+        PowerUpsPanel? panel = await controller.Stack.CreateAndSetupPanel<PowerUpsPanel>(controller.ViewData.PowerUpsPanel, PowerUpsPanelLayer,
             PowerUpsPanelSlot, p => p.Setup(powerUps, controller, _onClose!)).ConfigureAwait(true);
         if (panel is null)
         {
@@ -254,7 +254,7 @@ public sealed class PowerUpChestPanel : BasePanel
 
     private async Task SetPowerUpIcon(PowerUpData powerUp, int slot)
     {
-        var loaded = await PowerUpViewLoading.Load(powerUp, Host.Assets).ConfigureAwait(true);
+        LoadedPowerUpView loaded = await PowerUpViewLoading.Load(powerUp, Host.Assets).ConfigureAwait(true);
         if (!IsAlive)
         {
             loaded.Dispose();
@@ -268,7 +268,7 @@ public sealed class PowerUpChestPanel : BasePanel
 
         if (loaded.ViewData is { } viewData)
         {
-            var image = PowerUpIcons[slot];
+            Image image = PowerUpIcons[slot];
             if (viewData.IconSprite is { } sprite)
             {
                 image.Sprite = sprite;
@@ -324,7 +324,7 @@ public sealed class PowerUpChestPanel : BasePanel
         CoinsGlowVfx?.Play();
         ConfettiChestVfx?.Play();
         _iconStep = _random.Next(0, IconsInRay);
-        for (var i = 0; i < slots; i++)
+        for (int i = 0; i < slots; i++)
         {
             OpenRay(i);
             if (i == 4)
@@ -337,7 +337,7 @@ public sealed class PowerUpChestPanel : BasePanel
                 ApplyStep(i == 0 ? 0 : i == 1 ? 1 : 2);
             }
 
-            var together = i == 1 || i >= 3 || (i == 0 && slots <= 1) || (i == 2 && slots < 4);
+            bool together = i == 1 || i >= 3 || (i == 0 && slots <= 1) || (i == 2 && slots < 4);
             if (!together)
             {
                 yield return new WaitForSecondsRealtime(TimeBetweenRays);
@@ -347,7 +347,7 @@ public sealed class PowerUpChestPanel : BasePanel
 
         yield return new WaitForSecondsRealtime(TimeEndRays);
 
-        for (var i = 0; i < slots; i++)
+        for (int i = 0; i < slots; i++)
         {
             GlowRay(i);
         }
@@ -357,7 +357,7 @@ public sealed class PowerUpChestPanel : BasePanel
         CoinsVfx?.Stop();
         ConfettiBackVfx?.Stop();
         ConfettiChestVfx?.Stop();
-        for (var i = 0; i < slots; i++)
+        for (int i = 0; i < slots; i++)
         {
             IconsRoot[i].SetActive(true);
             yield return new WaitForSecondsRealtime(TimeBetweenIcons);
@@ -375,13 +375,13 @@ public sealed class PowerUpChestPanel : BasePanel
         }
 
         ray.SceneObject.SetActive(true);
-        var state = ray.AnimationState;
+        AnimationState state = ray.AnimationState;
         state.SetAnimation(0, EmptyIconsAnimation, false);
         state.SetAnimation(1, RayOpenAnimation, false);
-        var interval = Length(ray, IconLoopAnimation) / IconsInRay;
+        float interval = Length(ray, IconLoopAnimation) / IconsInRay;
         Later(Length(ray, RayOpenAnimation), () =>
         {
-            var loop = state.SetAnimation(0, IconLoopAnimation, true);
+            TrackEntry loop = state.SetAnimation(0, IconLoopAnimation, true);
             loop.TrackTime = interval * _iconStep;
         });
     }
@@ -393,7 +393,7 @@ public sealed class PowerUpChestPanel : BasePanel
             return;
         }
 
-        var state = ray.AnimationState;
+        AnimationState state = ray.AnimationState;
         state.SetAnimation(3, RayGlowAnimation, false);
         Later(Length(ray, RayGlowAnimation), () =>
         {
@@ -409,7 +409,7 @@ public sealed class PowerUpChestPanel : BasePanel
             return;
         }
 
-        var step = StepParams[index];
+        StepParams step = StepParams[index];
         CoinsVfx?.RateOverTime = step.CoinsEmissionRate;
         StarsVfx?.RateOverTime = step.StarsEmissionRate;
     }

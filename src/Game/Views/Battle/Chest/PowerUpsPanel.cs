@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle.Resources;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
@@ -39,9 +39,9 @@ public sealed class PowerUpsPanel : BasePanel
         _powerUps = [.. powerUps];
         _battleViewController = battleViewController;
         _onClose = onClose;
-        var perLine = Math.Max(1, ItemsInLine);
-        var lastLine = (_powerUps.Count - 1) / perLine;
-        for (var i = 0; i < Lines.Count; i++)
+        int perLine = Math.Max(1, ItemsInLine);
+        int lastLine = (_powerUps.Count - 1) / perLine;
+        for (int i = 0; i < Lines.Count; i++)
         {
             Lines[i].SceneObject.SetActive(i <= lastLine);
         }
@@ -51,10 +51,10 @@ public sealed class PowerUpsPanel : BasePanel
             return Task.CompletedTask;
         }
 
-        for (var i = 0; i < _powerUps.Count && i / perLine < Lines.Count; i++)
+        for (int i = 0; i < _powerUps.Count && i / perLine < Lines.Count; i++)
         {
-            var line = Lines[i / perLine];
-            var card = template.Instantiate(line.Transform).GetComponent<PowerUpDecorator>();
+            RectTransform line = Lines[i / perLine];
+            PowerUpDecorator? card = template.Instantiate(line.Transform).GetComponent<PowerUpDecorator>();
             if (card is null)
             {
                 continue;
@@ -62,10 +62,10 @@ public sealed class PowerUpsPanel : BasePanel
 
             card.Setup(_powerUps[i], null, battleViewController.PrefabsDbStart, null);
             _cards.Add(card);
-            var inLine = Math.Min(perLine, _powerUps.Count - (i / perLine * perLine));
+            int inLine = Math.Min(perLine, _powerUps.Count - (i / perLine * perLine));
             if (card.GetComponent<RectTransform>() is { } rect)
             {
-                var k = i % perLine;
+                int k = i % perLine;
                 rect.AnchoredPosition = new Vector2((k - ((inLine - 1) / 2f)) * (rect.SizeDelta.X + CardSpacing), 0f);
             }
         }
@@ -79,7 +79,7 @@ public sealed class PowerUpsPanel : BasePanel
         ArgumentNullException.ThrowIfNull(listed);
         var improvements = (battlePowerUps ?? []).Where(static p => p is { Type: PowerUpData.EType.Improvement }).Select(static p => p!).ToList();
         var unlocked = new List<PowerUpData>();
-        foreach (var powerUp in listed)
+        foreach (PowerUpData powerUp in listed)
         {
             if (improvements.Find(i => ReferenceEquals(i.AppearsAfter, powerUp)) is { } improvement)
             {
@@ -99,7 +99,7 @@ public sealed class PowerUpsPanel : BasePanel
             return;
         }
 
-        var unlocked = UnlockedImprovements(_powerUps, controller.BattleManager.Data.PowerUps);
+        List<PowerUpData> unlocked = UnlockedImprovements(_powerUps, controller.BattleManager.Data.PowerUps);
         ShowUnlocked(controller, unlocked, 0).FireAndForget();
     }
 
@@ -108,12 +108,12 @@ public sealed class PowerUpsPanel : BasePanel
     {
         while (index < unlocked.Count)
         {
-            var improvement = unlocked[index++];
-            var panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(controller.ViewData.SkillUnlockedPanel, SkillUnlockedLayer,
+            PowerUpData improvement = unlocked[index++];
+            SkillUnlockedPanel? panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(controller.ViewData.SkillUnlockedPanel, SkillUnlockedLayer,
                 SkillUnlockedSlot, p => p.Setup(controller.ViewData, improvement, controller.PrefabsDbStart)).ConfigureAwait(true);
             if (panel is { IsAlive: true })
             {
-                var next = index;
+                int next = index;
                 panel.OnDestroyEvt += () => ShowUnlocked(controller, unlocked, next).FireAndForget();
                 return;
             }

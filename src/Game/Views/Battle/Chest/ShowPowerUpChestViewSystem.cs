@@ -1,4 +1,4 @@
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
@@ -6,6 +6,7 @@ using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
+using Tolvane.Game.Views.Battle.Components;
 
 namespace Tolvane.Game.Views.Battle.Chest;
 
@@ -27,7 +28,7 @@ public sealed class ShowPowerUpChestViewSystem : IEcsInitSystem, IEcsRunSystem, 
     {
         ArgumentNullException.ThrowIfNull(systems);
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _mainFilter = world.Filter<ShowPowerUpChestComponent>().End(BattleWorld.FilterCapacity);
         _battleFilter = world.Filter<BattleComponent>().End(BattleWorld.FilterCapacity);
     }
@@ -39,7 +40,7 @@ public sealed class ShowPowerUpChestViewSystem : IEcsInitSystem, IEcsRunSystem, 
             return;
         }
 
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             ShowPanel(eId).FireAndForget();
         }
@@ -54,17 +55,17 @@ public sealed class ShowPowerUpChestViewSystem : IEcsInitSystem, IEcsRunSystem, 
             return;
         }
 
-        var controller = _battleViewController;
-        ref var show = ref controller.World.Pools.ShowPowerUpChestComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        ref ShowPowerUpChestComponent show = ref controller.World.Pools.ShowPowerUpChestComponents.Get(eId);
         List<PowerUpData>? powerUps = show.PowerUps is null ? null : [.. show.PowerUps];
         var rewards = new OrderedDictionary<CurrencyEntry, int>();
-        foreach (var entry in show.Rewards ?? [])
+        foreach (KeyValuePair<CurrencyEntry, int> entry in show.Rewards ?? [])
         {
             rewards.Add(entry.Key, entry.Value);
         }
 
         controller.BattleManager.SetState(EBattleState.Paused);
-        var panel = await controller.Stack.CreateAndSetupPanel<PowerUpChestPanel>(controller.ViewData.PowerUpChestPanel, PanelLayer, PanelSlot,
+        PowerUpChestPanel? panel = await controller.Stack.CreateAndSetupPanel<PowerUpChestPanel>(controller.ViewData.PowerUpChestPanel, PanelLayer, PanelSlot,
             p => p.Setup(powerUps, rewards, controller, () => OnClosePanel(rewards))).ConfigureAwait(true);
         if (panel is null)
         {
@@ -81,12 +82,12 @@ public sealed class ShowPowerUpChestViewSystem : IEcsInitSystem, IEcsRunSystem, 
         }
 
         controller.BattleManager.SetState(EBattleState.Battle);
-        var pool = controller.Pools.RewardCollectedViewEventComponents;
-        foreach (var eId in _battleFilter)
+        EcsPool<RewardCollectedViewEventComponent> pool = controller.Pools.RewardCollectedViewEventComponents;
+        foreach (int eId in _battleFilter)
         {
-            ref var collected = ref pool.TryAdd(eId);
+            ref RewardCollectedViewEventComponent collected = ref pool.TryAdd(eId);
             collected.Rewards ??= new Dictionary<ECurrency, int>(rewards.Count);
-            foreach (var entry in rewards)
+            foreach (KeyValuePair<CurrencyEntry, int> entry in rewards)
             {
                 collected.Rewards[entry.Key.Type] = collected.Rewards.GetValueOrDefault(entry.Key.Type) + entry.Value;
             }

@@ -18,7 +18,7 @@ public static class BattleViewAssets
         ArgumentNullException.ThrowIfNull(catalog);
         ArgumentNullException.ThrowIfNull(content);
         var keys = new List<string>();
-        foreach (var resource in content.All)
+        foreach (Resource resource in content.All)
         {
             if (ViewDataExtensions.IsViewRecord(resource) && resource.Name is { Length: > 0 } key)
             {

@@ -30,13 +30,13 @@ public static class DropFlight
             return 0;
         }
 
-        var top = int.MinValue;
-        foreach (var renderer in renderers)
+        int top = int.MinValue;
+        foreach (SpriteRenderer renderer in renderers)
         {
             top = Math.Max(top, renderer.SortingOrder);
         }
 
-        var sr = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        SpriteRenderer? sr = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         return sr is null ? top : (int)Math.Clamp((long)top - sr.SortingOrder, int.MinValue, int.MaxValue);
     }
 
@@ -46,9 +46,9 @@ public static class DropFlight
         ArgumentNullException.ThrowIfNull(tweens);
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(bar);
-        var sr = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-        var start = view.Position;
-        var storedOrder = sr?.SortingOrder ?? 0;
+        SpriteRenderer? sr = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        Vector3 start = view.Position;
+        int storedOrder = sr?.SortingOrder ?? 0;
 
         void Path(float t)
         {

@@ -22,10 +22,10 @@ public static class DropTemplates
     public const int RewardOrder = 36;
     private const int EffectOrder = 32;
 
-    private static readonly Color Heal = Color.FromBytes(0x6B, 0xE3, 0x7A);
-    private static readonly Color Gold = Color.FromBytes(0xF2, 0xC2, 0x30);
-    private static readonly Color Exp = Color.FromBytes(0x57, 0xD1, 0x63);
-    private static readonly Color Elite = Color.FromBytes(0xA0, 0x5C, 0xF0);
+    private static readonly Color _heal = Color.FromBytes(0x6B, 0xE3, 0x7A);
+    private static readonly Color _gold = Color.FromBytes(0xF2, 0xC2, 0x30);
+    private static readonly Color _exp = Color.FromBytes(0x57, 0xD1, 0x63);
+    private static readonly Color _elite = Color.FromBytes(0xA0, 0x5C, 0xF0);
 
     private static Sprite? _soft;
     private static Sprite? _healBody;
@@ -39,7 +39,7 @@ public static class DropTemplates
     public static ObjectTemplate HealDrop { get; } = new("HealDrop", static () =>
     {
         var root = new SceneObject("HealDrop");
-        Glow(root, Heal with { A = 0.55f }, 0.9f);
+        Glow(root, _heal with { A = 0.55f }, 0.9f);
         Part(root, "Body", HealBody, Color.White, new Vector2(0.5f));
         Part(root, "CrossH", Cross, Color.White, new Vector2(0.3f, 0.09f), 1);
         Part(root, "CrossV", Cross, Color.White, new Vector2(0.3f, 0.09f), 1).Transform.LocalRotation = 90f;
@@ -49,22 +49,22 @@ public static class DropTemplates
     public static ObjectTemplate ChestDrop { get; } = new("ChestDrop", static () =>
     {
         var root = new SceneObject("ChestDrop");
-        Glow(root, Gold with { A = 0.5f }, 1f);
+        Glow(root, _gold with { A = 0.5f }, 1f);
         Part(root, "Box", Chest, Color.White, new Vector2(0.6f, 0.42f));
         Part(root, "Lid", Lid, Color.White, new Vector2(0.66f, 0.18f), 1).Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         return root;
     });
 
-    public static ObjectTemplate ExpDrop { get; } = Gem("ExpDrop", elite: false, Exp, 0.32f);
+    public static ObjectTemplate ExpDrop { get; } = Gem("ExpDrop", elite: false, _exp, 0.32f);
 
-    public static ObjectTemplate EliteExpDrop { get; } = Gem("EliteExpDrop", elite: true, Elite, 0.46f);
+    public static ObjectTemplate EliteExpDrop { get; } = Gem("EliteExpDrop", elite: true, _elite, 0.46f);
 
     /// <summary>A reward icon: the currency's coin that pops out and flies to its counter.</summary>
     public static ObjectTemplate RewardIcon { get; } = new("RewardIcon", static () =>
     {
         var root = new SceneObject("RewardIcon");
-        var view = root.AddComponent<RewardViewController>();
-        var icon = Part(root, "Icon", null, Color.White, new Vector2(0.42f));
+        RewardViewController view = root.AddComponent<RewardViewController>();
+        SpriteRenderer icon = Part(root, "Icon", null, Color.White, new Vector2(0.42f));
         icon.SortingOrder = RewardOrder;
         view.Icon = icon;
         view.TargetSortingOrder = RewardOrder;
@@ -76,11 +76,11 @@ public static class DropTemplates
     {
         var root = new SceneObject("HealEffect");
         root.AddComponent<SimpleEffectsViewController>();
-        var sparks = Sparks(root, Heal, burst: 14, speed: 1.6f);
+        ParticleSystem sparks = Sparks(root, _heal, burst: 14, speed: 1.6f);
         sparks.Shape = ParticleShape.Circle;
         sparks.ShapeRadius = 0.35f;
         sparks.Gravity = new Vector3(0f, 2.5f, 0f);
-        Part(root, "Flash", Soft, Heal with { A = 0.45f }, new Vector2(1.2f), EffectOrder - DropOrder).SharedMaterial = Additive;
+        Part(root, "Flash", Soft, _heal with { A = 0.45f }, new Vector2(1.2f), EffectOrder - DropOrder).SharedMaterial = Additive;
         return root;
     });
 
@@ -89,7 +89,7 @@ public static class DropTemplates
     {
         var root = new SceneObject("AllyDeathEffect");
         root.AddComponent<SimpleEffectsViewController>();
-        var sparks = Sparks(root, Color.FromBytes(0xE8, 0xEE, 0xF7), burst: 18, speed: 3f);
+        ParticleSystem sparks = Sparks(root, Color.FromBytes(0xE8, 0xEE, 0xF7), burst: 18, speed: 3f);
         sparks.Shape = ParticleShape.Circle;
         Part(root, "Flash", Soft, Color.White with { A = 0.6f }, new Vector2(1.4f), EffectOrder - DropOrder).SharedMaterial = Additive;
         return root;
@@ -99,9 +99,9 @@ public static class DropTemplates
     public static ObjectTemplate EvolutionEffect { get; } = new("EvolutionEffect", static () =>
     {
         var root = new SceneObject("EvolutionEffect");
-        var effect = root.AddComponent<EvolutionEffectsViewController>();
-        Part(root, "Glow", Soft, Gold with { A = 0.7f }, new Vector2(1.3f), EffectOrder - DropOrder).SharedMaterial = Additive;
-        var sparks = Sparks(root, Gold, burst: 16, speed: 2.2f);
+        EvolutionEffectsViewController effect = root.AddComponent<EvolutionEffectsViewController>();
+        Part(root, "Glow", Soft, _gold with { A = 0.7f }, new Vector2(1.3f), EffectOrder - DropOrder).SharedMaterial = Additive;
+        ParticleSystem sparks = Sparks(root, _gold, burst: 16, speed: 2.2f);
         sparks.Shape = ParticleShape.Circle;
         effect.Icon = Part(root, "Icon", null, Color.White, new Vector2(0.55f), EffectOrder - DropOrder + 1);
         return root;
@@ -109,17 +109,17 @@ public static class DropTemplates
 
     private static Sprite Soft => _soft ??= ShapeTextures.SoftDisc(64, Color.White, "drop-soft");
 
-    private static Sprite HealBody => _healBody ??= ShapeTextures.Circle(64, Heal, 3f, "drop-heal");
+    private static Sprite HealBody => _healBody ??= ShapeTextures.Circle(64, _heal, 3f, "drop-heal");
 
     private static Sprite Cross => _cross ??= ShapeTextures.RoundedRect(40, 12, 5f, Color.White, 0f, "drop-cross");
 
     private static Sprite Chest => _chest ??= ShapeTextures.RoundedRect(72, 50, 8f, Color.FromBytes(0xB0, 0x74, 0x3A), 3f, "drop-chest");
 
-    private static Sprite Lid => _lid ??= ShapeTextures.RoundedRect(80, 22, 6f, Gold, 3f, "drop-chest-lid");
+    private static Sprite Lid => _lid ??= ShapeTextures.RoundedRect(80, 22, 6f, _gold, 3f, "drop-chest-lid");
 
-    private static Sprite ExpGem => _expGem ??= ShapeTextures.Circle(48, Exp, 3f, "drop-exp");
+    private static Sprite ExpGem => _expGem ??= ShapeTextures.Circle(48, _exp, 3f, "drop-exp");
 
-    private static Sprite EliteGem => _eliteGem ??= ShapeTextures.Circle(56, Elite, 3f, "drop-exp-elite");
+    private static Sprite EliteGem => _eliteGem ??= ShapeTextures.Circle(56, _elite, 3f, "drop-exp-elite");
 
     private static Material Additive => _additive ??= new Material(Shader.Default, "DropAdditive") { BlendMode = BlendMode.Additive };
 
@@ -133,7 +133,7 @@ public static class DropTemplates
 
     private static SpriteRenderer Glow(SceneObject parent, Color color, float size)
     {
-        var glow = Part(parent, "Glow", Soft, color, new Vector2(size), -1);
+        SpriteRenderer glow = Part(parent, "Glow", Soft, color, new Vector2(size), -1);
         glow.SharedMaterial = Additive;
         return glow;
     }
@@ -143,7 +143,7 @@ public static class DropTemplates
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.Color = color;
         renderer.Size = size;
@@ -155,7 +155,7 @@ public static class DropTemplates
     {
         var obj = new SceneObject("Sparks");
         obj.Transform.SetParent(parent.Transform, false);
-        var particles = obj.AddComponent<ParticleSystem>();
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
         particles.Loop = false;
         particles.Duration = 0.1f;
         particles.RateOverTime = 0f;

@@ -1,11 +1,13 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Tweening;
 
 namespace Tolvane.Game.Views.Battle.Drops;
 
@@ -22,23 +24,23 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _spawnFilter = world.Filter<DropMoveComponent>().Exc<DropViewComponent>().End(512);
         _destroyFilter = world.Filter<DropViewComponent>().Inc<DestroyEntityComponent>().End(512);
     }
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _spawnFilter)
+        foreach (int eId in _spawnFilter)
         {
             SpawnView(eId);
         }
 
-        var controller = _battleViewController;
-        var pools = controller.EnvironmentController.GameObjectPools;
-        var tweens = controller.BattleRoot.SceneObject.Host.Tweens;
-        var views = controller.Pools.DropViewComponent;
-        foreach (var eId in _destroyFilter)
+        IBattleViewController controller = _battleViewController;
+        GameObjectPools pools = controller.EnvironmentController.GameObjectPools;
+        TweenManager tweens = controller.BattleRoot.SceneObject.Host.Tweens;
+        EcsPool<DropViewComponent> views = controller.Pools.DropViewComponent;
+        foreach (int eId in _destroyFilter)
         {
             // A view destroyed elsewhere is skipped.
             if (views.Get(eId).View is { SceneObject.IsAlive: true } view)
@@ -57,10 +59,10 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
             return;
         }
 
-        var pools = controller.EnvironmentController.GameObjectPools;
-        var tweens = controller.BattleRoot.SceneObject.Host.Tweens;
-        var views = controller.Pools.DropViewComponent;
-        foreach (var eId in controller.World.Filter<DropViewComponent>().End(512))
+        GameObjectPools pools = controller.EnvironmentController.GameObjectPools;
+        TweenManager tweens = controller.BattleRoot.SceneObject.Host.Tweens;
+        EcsPool<DropViewComponent> views = controller.Pools.DropViewComponent;
+        foreach (int eId in controller.World.Filter<DropViewComponent>().End(512))
         {
             if (views.Get(eId).View is { SceneObject.IsAlive: true } view && view.SceneObject.GetComponent<PooledObject>() is { } member && pools.IsHandedOut(member))
             {
@@ -88,15 +90,15 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
 
     private void SpawnView(int eId)
     {
-        var controller = _battleViewController;
-        ref var drop = ref controller.World.Pools.DropMoveComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        ref DropMoveComponent drop = ref controller.World.Pools.DropMoveComponents.Get(eId);
         if (Template(controller.ViewData, drop.Kind, drop.Rank) is not { } template
             || drop.Controller is not { Transform: SceneTransform { Transform: var parent } } dropController)
         {
             return;
         }
 
-        var view = controller.EnvironmentController.GameObjectPools.Create(template, parent);
+        Transform view = controller.EnvironmentController.GameObjectPools.Create(template, parent);
         view.LocalPosition = System.Numerics.Vector3.Zero;
         if (view.SceneObject.GetComponent<PooledObject>() is { } member)
         {
@@ -104,7 +106,7 @@ public sealed class DropViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroyS
         }
 
         dropController.View = view.SceneObject;
-        ref var component = ref controller.Pools.DropViewComponent.Add(eId);
+        ref DropViewComponent component = ref controller.Pools.DropViewComponent.Add(eId);
         component.View = view;
         component.FlyStarted = false;
     }

@@ -1,7 +1,9 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Views.Battle.Drops;
@@ -22,7 +24,7 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _triggerFilter = world.Filter<HealDropApplyComponent>().End(512);
         _allyFilter = world.Filter<UnitComponent>().Inc<AllyComponent>().Inc<HealthComponent>().Inc<UpdateHealthComponent>()
             .Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
@@ -41,13 +43,13 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SpawnEffects()
     {
-        var controller = _battleViewController;
-        var template = controller.ViewData.HealDropEffect;
-        var percent = controller.BattleManager.Data.HealDropAmount;
-        var health = controller.World.Pools.HealthComponents;
-        var views = controller.Pools.UnitViewComponents;
-        var digits = controller.EnvironmentController.DamageDigitsController;
-        foreach (var eId in _allyFilter)
+        IBattleViewController controller = _battleViewController;
+        ObjectTemplate? template = controller.ViewData.HealDropEffect;
+        float percent = controller.BattleManager.Data.HealDropAmount;
+        EcsPool<HealthComponent> health = controller.World.Pools.HealthComponents;
+        EcsPool<UnitViewComponent> views = controller.Pools.UnitViewComponents;
+        DamageDigitsController digits = controller.EnvironmentController.DamageDigitsController;
+        foreach (int eId in _allyFilter)
         {
             if (views.Get(eId).ViewController is not { IsAlive: true } view)
             {
@@ -65,7 +67,7 @@ public sealed class HealDropApplyViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SpawnEffect(ObjectTemplate template, Transform parent)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (AttackViews.Instantiate(template, parent) is not { } effect)
         {
             return;

@@ -19,18 +19,18 @@ public sealed class UpdateExpDropTargetViewSystem : IEcsInitSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.OverlayBattlePanel?.PowerUpExpProgressBar is not { IsAlive: true, SceneObject.ActiveInHierarchy: true } bar)
         {
             return;
         }
 
-        var drops = controller.World.Pools.DropMoveComponents;
-        var views = controller.Pools.DropViewComponent;
-        foreach (var eId in _filter)
+        EcsPool<DropMoveComponent> drops = controller.World.Pools.DropMoveComponents;
+        EcsPool<DropViewComponent> views = controller.Pools.DropViewComponent;
+        foreach (int eId in _filter)
         {
-            ref var drop = ref drops.Get(eId);
-            ref var view = ref views.Get(eId);
+            ref DropMoveComponent drop = ref drops.Get(eId);
+            ref DropViewComponent view = ref views.Get(eId);
             if (drop.Kind != DropMoveComponent.EKind.Exp || drop.Phase != DropMoveComponent.EPhase.Fly || view.FlyStarted
                 || view.View is not { SceneObject.IsAlive: true } transform)
             {

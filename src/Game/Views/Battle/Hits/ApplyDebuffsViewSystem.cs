@@ -31,7 +31,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _updateFilter)
+        foreach (int eId in _updateFilter)
         {
             Update(eId);
         }
@@ -39,20 +39,20 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Update(int eId)
     {
-        var controller = _battleViewController;
-        var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+        IBattleViewController controller = _battleViewController;
+        UnitViewController view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
         if (view is not { IsAlive: true })
         {
             return;
         }
 
-        ref var debuffs = ref controller.Pools.DebuffViewComponents.TryAdd(eId);
-        ref var update = ref controller.World.Pools.UpdateDebuffComponents.Get(eId);
+        ref DebuffViewComponent debuffs = ref controller.Pools.DebuffViewComponents.TryAdd(eId);
+        ref UpdateDebuffComponent update = ref controller.World.Pools.UpdateDebuffComponents.Get(eId);
         if (update.RemoveAll)
         {
             if (debuffs.Effects is { } effects)
             {
-                foreach (var info in effects.Values)
+                foreach (DebuffViewComponent.EffectInfo info in effects.Values)
                 {
                     End(ref debuffs, view, null, info, removeAll: true);
                 }
@@ -66,7 +66,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        foreach (var (action, source, asset, useRemoveEffect) in list)
+        foreach ((EActionType action, int source, AssetReference? asset, bool useRemoveEffect) in list)
         {
             if (action == EActionType.Add)
             {
@@ -74,7 +74,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
             }
         }
 
-        foreach (var (action, source, asset, _) in list)
+        foreach ((EActionType action, int source, AssetReference? asset, bool _) in list)
         {
             if (action == EActionType.Remove)
             {
@@ -93,8 +93,8 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
             debuffs.Root = holder.Transform;
         }
 
-        var key = asset?.RuntimeKey ?? "";
-        if (debuffs.Effects.TryGetValue(key, out var known))
+        string key = asset?.RuntimeKey ?? "";
+        if (debuffs.Effects.TryGetValue(key, out DebuffViewComponent.EffectInfo? known))
         {
             known.Sources.Add(source);
             return;
@@ -127,8 +127,8 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void RemoveEffect(ref DebuffViewComponent debuffs, UnitViewController view, AssetReference? asset, int source)
     {
-        var key = asset?.RuntimeKey ?? "";
-        if (debuffs.Effects is null || !debuffs.Effects.TryGetValue(key, out var info) || !info.Sources.Remove(source) || info.Sources.Count > 0)
+        string key = asset?.RuntimeKey ?? "";
+        if (debuffs.Effects is null || !debuffs.Effects.TryGetValue(key, out DebuffViewComponent.EffectInfo? info) || !info.Sources.Remove(source) || info.Sources.Count > 0)
         {
             return;
         }
@@ -139,7 +139,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void End(ref DebuffViewComponent debuffs, UnitViewController view, string? key, DebuffViewComponent.EffectInfo info, bool removeAll)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (info.PermanentEffect is EffectsViewControllerBase { IsAlive: true } permanent)
         {
             permanent.Die(0f);
@@ -171,7 +171,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
         DebuffViewData? previous = null;
         if (!removeAll && debuffs.Effects is { } effects)
         {
-            foreach (var (otherKey, other) in effects)
+            foreach ((string? otherKey, DebuffViewComponent.EffectInfo? other) in effects)
             {
                 if (!string.Equals(otherKey, key, StringComparison.Ordinal) && other.Data is { ChangeUnitColor: true } tinting)
                 {

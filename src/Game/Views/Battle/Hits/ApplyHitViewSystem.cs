@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Effects;
@@ -30,7 +31,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             ShowHit(eId);
         }
@@ -55,24 +56,24 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void ShowHit(int eId)
     {
-        var pools = _battleViewController.World.Pools;
+        BattleComponentsPools pools = _battleViewController.World.Pools;
         if (!pools.WasEntityFormComponents.Has(eId) || pools.WasEntityFormComponents.Get(eId).Form is not { } form)
         {
             return;
         }
 
-        if (form.TryGetFormComponent<ProjectileFormComponent>(out var projectile))
+        if (form.TryGetFormComponent<ProjectileFormComponent>(out ProjectileFormComponent? projectile))
         {
             if (AttackViews.TryGetData<ProjectileViewData>(projectile.Asset) is { } data)
             {
                 ProcessProjectileHit(eId, data);
             }
         }
-        else if (form.TryGetFormComponent<MeleeOneTargetAttackFormComponent>(out var oneTarget))
+        else if (form.TryGetFormComponent<MeleeOneTargetAttackFormComponent>(out MeleeOneTargetAttackFormComponent? oneTarget))
         {
             ProcessMeleeHit(eId, AttackViews.TryGetData<MeleeViewData>(oneTarget.Asset));
         }
-        else if (form.TryGetFormComponent<MeleeAreaAttackFormComponent>(out var area))
+        else if (form.TryGetFormComponent<MeleeAreaAttackFormComponent>(out MeleeAreaAttackFormComponent? area))
         {
             ProcessMeleeHit(eId, AttackViews.TryGetData<MeleeViewData>(area.Asset));
         }
@@ -88,17 +89,17 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void ProcessProjectileHit(int eId, ProjectileViewData data)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
         if (!pools.PositionComponents.Has(eId))
         {
             return;
         }
 
-        ref var hit = ref pools.ApplyHitComponents.Get(eId);
-        ref var position = ref pools.PositionComponents.Get(eId);
-        var at = position.CurrentPosition;
-        var hits = hit.Hits;
+        ref ApplyHitComponent hit = ref pools.ApplyHitComponents.Get(eId);
+        ref PositionComponent position = ref pools.PositionComponents.Get(eId);
+        Vector2 at = position.CurrentPosition;
+        OrderedDictionary<EDamageType, List<HitEntry>>? hits = hit.Hits;
         if (AttackViews.Template(data.HitPrefab) is { } hitTemplate
             && (hits is null || hits.ContainsKey(EDamageType.Simple) || hits.ContainsKey(EDamageType.Critical) || hit.Explosive))
         {
@@ -106,7 +107,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
         }
 
         if (AttackViews.Template(data.AreaDamagePrefab) is { } areaTemplate && pools.AreaDamageComponents.Has(eId)
-            && (hits is null || (hits.TryGetValue(EDamageType.Area, out var areaHits) && areaHits.Count > 0)))
+            && (hits is null || (hits.TryGetValue(EDamageType.Area, out List<HitEntry>? areaHits) && areaHits.Count > 0)))
         {
             Spawn(areaTemplate, AttackViews.At(at), 2f * pools.AreaDamageComponents.Get(eId).Radius, 1f, 0f);
         }
@@ -122,22 +123,22 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     // Running mean of the y of the damaged road units on the ground among the simple and critical hits.
     private (int Count, float Mean) GroundedTargets(OrderedDictionary<EDamageType, List<HitEntry>>? hits)
     {
-        var count = 0;
-        var mean = 0f;
+        int count = 0;
+        float mean = 0f;
         if (hits is null)
         {
             return (count, mean);
         }
 
-        var pools = _battleViewController.World.Pools;
-        for (var k = 0; k < 2; k++)
+        BattleComponentsPools pools = _battleViewController.World.Pools;
+        for (int k = 0; k < 2; k++)
         {
-            if (!hits.TryGetValue(k == 0 ? EDamageType.Simple : EDamageType.Critical, out var entries))
+            if (!hits.TryGetValue(k == 0 ? EDamageType.Simple : EDamageType.Critical, out List<HitEntry>? entries))
             {
                 continue;
             }
 
-            foreach (var entry in entries)
+            foreach (HitEntry entry in entries)
             {
                 if (entry.Damage > 0f && pools.UnitComponents.Has(entry.Eid) && pools.UnitComponents.Get(entry.Eid).Controller is { } unit
                     && (unit.Class & EClass.Road) != 0 && unit.IsStandsOnGround())
@@ -153,7 +154,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void Spawn(ObjectTemplate template, Vector3 localPosition, float size, float scaleCoeff, float dieDelay)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (AttackViews.Instantiate(template, controller.BattleRoot) is not { } effect)
         {
             return;

@@ -88,7 +88,7 @@ public sealed class DamageDigitsController : Component
     /// <summary>The generated label: bold digits half a unit tall.</summary>
     public static ObjectTemplate<DamageLabel> DamageLabelTemplate { get; } = new("DamageLabel", static () =>
     {
-        var label = new SceneObject("DamageLabel").AddComponent<DamageLabel>();
+        DamageLabel label = new SceneObject("DamageLabel").AddComponent<DamageLabel>();
         label.SortingOrder = 40;
         return label;
     });
@@ -110,20 +110,20 @@ public sealed class DamageDigitsController : Component
     /// <summary>Shows or merges an amount of damage at the health bar; true when a new label was made.</summary>
     public bool HandleDamage(int eId, int amount, EDamageType type, Vector3 position)
     {
-        var shown = type switch
+        EDamageType shown = type switch
         {
             EDamageType.Critical or EDamageType.ArmorEffective => EDamageType.Critical,
             EDamageType.Heal => EDamageType.Heal,
             _ => EDamageType.Simple,
         };
-        if (_damages.TryGetValue((eId, shown), out var live))
+        if (_damages.TryGetValue((eId, shown), out AnimationState? live))
         {
             AddDamage(live, amount);
             return false;
         }
 
-        var isCritical = shown == EDamageType.Critical;
-        var label = Take(isCritical ? CriticalRoot : StandardRoot, position, isCritical ? -1f : 1f);
+        bool isCritical = shown == EDamageType.Critical;
+        DamageLabel label = Take(isCritical ? CriticalRoot : StandardRoot, position, isCritical ? -1f : 1f);
         var state = new AnimationState(label, shown == EDamageType.Heal ? HealPrefix : "")
         {
             Value = amount,
@@ -144,7 +144,7 @@ public sealed class DamageDigitsController : Component
             return;
         }
 
-        var label = Take(StandardRoot, position, 1f);
+        DamageLabel label = Take(StandardRoot, position, 1f);
         var state = new AnimationState(label, "") { FrameCreated = Host.Time.FrameCount };
         label.Text = DodgeKey.ToString();
         _damages[(eId, EDamageType.Dodge)] = state;
@@ -154,7 +154,7 @@ public sealed class DamageDigitsController : Component
     /// <summary>Destroys every live label.</summary>
     public void Clear()
     {
-        foreach (var state in _damages.Values)
+        foreach (AnimationState state in _damages.Values)
         {
             Kill(state);
             if (state.Text.IsAlive)
@@ -168,7 +168,7 @@ public sealed class DamageDigitsController : Component
 
     protected override void OnDestroy()
     {
-        foreach (var state in _damages.Values)
+        foreach (AnimationState state in _damages.Values)
         {
             Kill(state);
         }
@@ -194,17 +194,17 @@ public sealed class DamageDigitsController : Component
 
     private DamageLabel Take(Transform? root, Vector3 position, float z)
     {
-        var parent = root ?? Transform;
-        var label = Pool.Create(TextPrefab, parent);
+        Transform parent = root ?? Transform;
+        DamageLabel label = Pool.Create(TextPrefab, parent);
         label.Transform.Position = position;
-        var local = label.Transform.LocalPosition;
+        Vector3 local = label.Transform.LocalPosition;
         label.Transform.LocalPosition = local with { Z = z };
         return label;
     }
 
     private void SetupDamage(AnimationState state, EDamageType type, Action onFinish)
     {
-        var label = state.Text;
+        DamageLabel label = state.Text;
         label.Color = type switch
         {
             EDamageType.Simple => NormalColor,
@@ -226,14 +226,14 @@ public sealed class DamageDigitsController : Component
 
     private void PlayAnimation(AnimationState state, bool critical, Action onFinish)
     {
-        var set = critical ? AnimationsCrit : AnimationsStandard;
-        var info = set.Length == 0 ? new AnimationInfo() : set[Math.Clamp(PickAnimation(set.Length), 0, set.Length - 1)];
-        var label = state.Text;
-        var tweens = Host.Tweens;
+        AnimationInfo[] set = critical ? AnimationsCrit : AnimationsStandard;
+        AnimationInfo info = set.Length == 0 ? new AnimationInfo() : set[Math.Clamp(PickAnimation(set.Length), 0, set.Length - 1)];
+        DamageLabel label = state.Text;
+        TweenManager tweens = Host.Tweens;
         label.Color = label.Color.WithAlpha(0f);
         tweens.Float(0f, 1f, info.FadeDuration, a => label.Color = label.Color.WithAlpha(a))
             .SetDelay(info.FadeDelay).SetEase(critical ? AnimationsCritFadeCurve : AnimationsStandardFadeCurve).SetUpdate(true).SetTarget(label);
-        var y = label.Transform.LocalPosition.Y;
+        float y = label.Transform.LocalPosition.Y;
         tweens.Float(y, y + info.MoveTo, info.MoveDuration, v => label.Transform.LocalPosition = label.Transform.LocalPosition with { Y = v })
             .SetDelay(info.MoveDelay).SetEase(critical ? AnimationsCritMoveCurve : AnimationsStandardMoveCurve).SetUpdate(true).SetTarget(label);
         tweens.Float(label.Transform.LocalScale.X, info.ScaleTo, info.ScaleDuration, s => label.Transform.LocalScale = new Vector3(s))
@@ -254,7 +254,7 @@ public sealed class DamageDigitsController : Component
     private void AddDamage(AnimationState state, int value)
     {
         state.Value += value;
-        var label = state.Text;
+        DamageLabel label = state.Text;
         if (Host.Time.FrameCount == state.FrameCreated)
         {
             label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
@@ -272,9 +272,9 @@ public sealed class DamageDigitsController : Component
         }
 
         state.HasPendingCommit = true;
-        var tweens = Host.Tweens;
-        var grown = label.Transform.LocalScale + new Vector3(AddScale);
-        var seq = tweens.Sequence().SetUpdate(true).SetTarget(label);
+        TweenManager tweens = Host.Tweens;
+        Vector3 grown = label.Transform.LocalScale + new Vector3(AddScale);
+        Sequence seq = tweens.Sequence().SetUpdate(true).SetTarget(label);
         seq.Append(tweens.To(() => label.Transform.LocalScale, s => label.Transform.LocalScale = s, grown, UpDuration).SetEase(Ease.OutQuad));
         seq.AppendCallback(() =>
         {
@@ -294,7 +294,7 @@ public sealed class DamageDigitsController : Component
 
     private void Finish((int, EDamageType) key, AnimationState state)
     {
-        if (_damages.TryGetValue(key, out var current) && ReferenceEquals(current, state))
+        if (_damages.TryGetValue(key, out AnimationState? current) && ReferenceEquals(current, state))
         {
             _damages.Remove(key);
         }

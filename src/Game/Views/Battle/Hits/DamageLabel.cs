@@ -26,7 +26,7 @@ public sealed class DamageLabel : Renderer
     {
         get
         {
-            var h = Height * MathF.Abs(Transform.LossyScale.Y);
+            float h = Height * MathF.Abs(Transform.LossyScale.Y);
             return new Bounds(Transform.Position, new Vector3(h * 0.3f * Math.Max(1, Text.Length), h * 0.5f, 0f));
         }
     }
@@ -38,21 +38,21 @@ public sealed class DamageLabel : Renderer
             return;
         }
 
-        var fontSize = Height * MathF.Abs(Transform.LossyScale.Y) * context.PixelsPerUnit;
+        float fontSize = Height * MathF.Abs(Transform.LossyScale.Y) * context.PixelsPerUnit;
         if (fontSize < 1f)
         {
             return;
         }
 
-        var size = Host.Backend.Renderer.TextMetrics.Measure(Text, fontSize, true);
-        var center = context.ToScreen(Transform.Position);
+        Vector2 size = Host.Backend.Renderer.TextMetrics.Measure(Text, fontSize, true);
+        Vector2 center = context.ToScreen(Transform.Position);
         var topLeft = new Vector2(center.X - (size.X / 2f), center.Y - (size.Y / 2f));
-        var outline = OutlineColor.WithAlpha(Color.A);
+        Color outline = OutlineColor.WithAlpha(Color.A);
         if (Outline > 0f)
         {
-            for (var dx = -1; dx <= 1; dx++)
+            for (int dx = -1; dx <= 1; dx++)
             {
-                for (var dy = -1; dy <= 1; dy++)
+                for (int dy = -1; dy <= 1; dy++)
                 {
                     if (dx != 0 || dy != 0)
                     {

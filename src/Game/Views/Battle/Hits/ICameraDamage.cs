@@ -4,5 +4,5 @@ namespace Tolvane.Game.Views.Battle.Hits;
 /// <remarks>Accents that do not implement it get no damage signal.</remarks>
 public interface ICameraDamage
 {
-    void AddDamage();
+    public void AddDamage();
 }

@@ -4,6 +4,7 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Tower;
 
 namespace Tolvane.Game.Views.Battle.Hits;
@@ -21,19 +22,19 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _unitFilter = world.Filter<ShowDamageComponent>().Inc<UnitViewComponent>().End(512);
         _towerFilter = world.Filter<ShowDamageComponent>().Inc<TowerViewComponent>().End(512);
     }
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _unitFilter)
+        foreach (int eId in _unitFilter)
         {
             ShowUnitDamage(eId);
         }
 
-        foreach (var eId in _towerFilter)
+        foreach (int eId in _towerFilter)
         {
             ShowTowerDamage(eId);
         }
@@ -41,8 +42,8 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ShowUnitDamage(int eId)
     {
-        var controller = _battleViewController;
-        var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+        IBattleViewController controller = _battleViewController;
+        UnitViewController view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
         if (view is not { IsAlive: true })
         {
             return;
@@ -61,7 +62,7 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private void ShowTowerDamage(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.Pools.TowerViewComponents.Get(eId).ViewController is not TowerViewController { IsAlive: true } view)
         {
             return;
@@ -77,16 +78,16 @@ public sealed class ShowDamageSystem : IEcsInitSystem, IEcsRunSystem
 
     private bool ProcessDamage(int eId, Vector3 healthBarPos)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.World.Pools.ShowDamageComponents.Get(eId).Damages is not { Count: > 0 } damages)
         {
             return false;
         }
 
-        var digits = controller.EnvironmentController.DamageDigitsController;
-        var made = false;
-        var damaged = false;
-        foreach (var (value, type) in damages)
+        DamageDigitsController digits = controller.EnvironmentController.DamageDigitsController;
+        bool made = false;
+        bool damaged = false;
+        foreach ((int value, EDamageType type) in damages)
         {
             if (type == EDamageType.Dodge)
             {

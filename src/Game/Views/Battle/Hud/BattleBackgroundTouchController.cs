@@ -29,8 +29,8 @@ public sealed class BattleBackgroundTouchController : Component, IPointerDownHan
     public void Setup(BattleData battleData)
     {
         ArgumentNullException.ThrowIfNull(battleData);
-        var r = battleData.SelectPriorityTargetRadius;
-        foreach (var vfx in SelectTargetVfxs)
+        float r = battleData.SelectPriorityTargetRadius;
+        foreach (Transform vfx in SelectTargetVfxs)
         {
             vfx.LocalScale = new Vector3(r, r, r);
         }
@@ -75,7 +75,7 @@ public sealed class BattleBackgroundTouchController : Component, IPointerDownHan
         _posTouched = eventData.Position;
         if (Host.World.MainCamera is not null)
         {
-            var world = UiPoints.ToWorld(Host, new Vector3(eventData.Position, 0f));
+            Vector3 world = UiPoints.ToWorld(Host, new Vector3(eventData.Position, 0f));
             _posTouchedWorld = new Vector2(world.X, world.Y);
         }
     }

@@ -24,18 +24,18 @@ public static class BattleHudTemplates
 
     public static ObjectTemplate BattlePanel(string key) => PanelTemplate.Create<BattlePanel>(key, (b, panel) =>
     {
-        var root = b.Root;
-        var touch = b.Fill(root, "TouchArea", Color.Clear);
+        SceneObject root = b.Root;
+        Image touch = b.Fill(root, "TouchArea", Color.Clear);
         panel.TouchController = touch.SceneObject.AddComponent<BattleBackgroundTouchController>();
-        var marker = b.Rect(touch.SceneObject, "TouchMarker", Vector2.Zero, Vector2.Zero);
+        RectTransform marker = b.Rect(touch.SceneObject, "TouchMarker", Vector2.Zero, Vector2.Zero);
         panel.TouchController.SelectTargetPointRoot = marker.Transform;
 
         // Pause and speed-up, top left.
-        var pause = b.Anchored(root, "Pause", new Vector2(0f, 1f), new Vector2(40f, -60f), _roundButton).SceneObject;
+        SceneObject pause = b.Anchored(root, "Pause", new Vector2(0f, 1f), new Vector2(40f, -60f), _roundButton).SceneObject;
         panel.PauseButton = RoundButton(b, pause, PanelBuilder.Slate);
         b.Box(pause, "BarLeft", Color.White, new Vector2(-18f, 0f), new Vector2(20f, 64f)).RaycastTarget = false;
         b.Box(pause, "BarRight", Color.White, new Vector2(18f, 0f), new Vector2(20f, 64f)).RaycastTarget = false;
-        var speed = b.Anchored(root, "SpeedUp", new Vector2(0f, 1f), new Vector2(40f, -210f), _roundButton).SceneObject;
+        SceneObject speed = b.Anchored(root, "SpeedUp", new Vector2(0f, 1f), new Vector2(40f, -210f), _roundButton).SceneObject;
         panel.SpeedUpButton = RoundButton(b, speed, PanelBuilder.Secondary);
         HudArt.LocalizedNumber(b, speed, "Caption", Panels.BattlePanel.SpeedUpKey.Placeholder ?? "x[0]", Vector2.Zero, _roundButton, PanelBuilder.BodySize);
 
@@ -50,9 +50,9 @@ public static class BattleHudTemplates
         panel.AlertContainer = b.Rect(root, "Alerts", new Vector2(0f, 420f), new Vector2(1000f, 200f)).Transform;
 
         // Tower skill with its uses left, bottom right.
-        var skill = b.Anchored(root, "TowerSkill", new Vector2(1f, 0f), new Vector2(-40f, 330f), new Vector2(170f, 170f)).SceneObject;
-        var skillButton = skill.AddComponent<ButtonBase>();
-        var skillFace = HudArt.DiscImage(b, skill, "Face", Color.FromBytes(0xF0, 0x9A, 0x3C), Vector2.Zero, 170f);
+        SceneObject skill = b.Anchored(root, "TowerSkill", new Vector2(1f, 0f), new Vector2(-40f, 330f), new Vector2(170f, 170f)).SceneObject;
+        ButtonBase skillButton = skill.AddComponent<ButtonBase>();
+        Image skillFace = HudArt.DiscImage(b, skill, "Face", Color.FromBytes(0xF0, 0x9A, 0x3C), Vector2.Zero, 170f);
         skillButton.TargetGraphic = skillFace;
         HudArt.DiscImage(b, skill, "Core", Color.FromBytes(0xFF, 0xE0, 0x8A), Vector2.Zero, 90f).RaycastTarget = false;
         HudArt.DiscImage(b, skill, "CounterBubble", HudArt.Danger, new Vector2(60f, 60f), 70f).RaycastTarget = false;
@@ -60,14 +60,14 @@ public static class BattleHudTemplates
         panel.TowerSkillButton = skillButton;
 
         // The upgrades button of a waiting level-up, bottom centre; hidden until a level-up waits.
-        var upgrades = b.Anchored(root, "Upgrades", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(320f, 120f)).SceneObject;
-        var upgradesFace = b.Box(upgrades, "Face", PanelBuilder.Primary, Vector2.Zero, new Vector2(320f, 120f));
-        var upgradesButton = upgrades.AddComponent<ButtonBase>();
+        SceneObject upgrades = b.Anchored(root, "Upgrades", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(320f, 120f)).SceneObject;
+        Image upgradesFace = b.Box(upgrades, "Face", PanelBuilder.Primary, Vector2.Zero, new Vector2(320f, 120f));
+        ButtonBase upgradesButton = upgrades.AddComponent<ButtonBase>();
         upgradesButton.TargetGraphic = upgradesFace;
         GameWidgets.Text(b, upgrades, "Caption", "Upgrade", new Vector2(-30f, 0f), new Vector2(220f, 100f), PanelBuilder.BodySize, bold: true);
-        var countHolder = b.Rect(upgrades, "CountHolder", new Vector2(120f, 40f), new Vector2(70f, 70f)).SceneObject;
+        SceneObject countHolder = b.Rect(upgrades, "CountHolder", new Vector2(120f, 40f), new Vector2(70f, 70f)).SceneObject;
         HudArt.DiscImage(b, countHolder, "Bubble", HudArt.Danger, Vector2.Zero, 70f).RaycastTarget = false;
-        var upgradesDecorator = upgrades.AddComponent<UpgradesButtonDecorator>();
+        UpgradesButtonDecorator upgradesDecorator = upgrades.AddComponent<UpgradesButtonDecorator>();
         upgradesDecorator.Text = HudArt.Number(b, countHolder, "Count", Vector2.Zero, new Vector2(70f, 70f), PanelBuilder.SmallSize);
         panel.ForceUpgradeButton = upgradesDecorator;
         upgrades.SetActive(false);
@@ -75,25 +75,25 @@ public static class BattleHudTemplates
 
     public static ObjectTemplate OverlayBattlePanel(string key) => PanelTemplate.Create<OverlayBattlePanel>(key, (b, panel) =>
     {
-        var root = b.Root;
-        var bar = b.Anchored(root, "ExpBar", new Vector2(0.5f, 0f), new Vector2(60f, 230f), new Vector2(820f, 56f)).SceneObject;
+        SceneObject root = b.Root;
+        SceneObject bar = b.Anchored(root, "ExpBar", new Vector2(0.5f, 0f), new Vector2(60f, 230f), new Vector2(820f, 56f)).SceneObject;
         b.Box(bar, "Frame", PanelBuilder.Outline, Vector2.Zero, new Vector2(826f, 62f)).RaycastTarget = false;
-        var track = b.Box(bar, "Track", PanelBuilder.Slate, Vector2.Zero, new Vector2(820f, 56f));
+        Image track = b.Box(bar, "Track", PanelBuilder.Slate, Vector2.Zero, new Vector2(820f, 56f));
         track.RaycastTarget = false;
-        var glow = b.Box(bar, "FullBar", Color.FromBytes(0xB8, 0xF5, 0xBE), Vector2.Zero, new Vector2(836f, 72f));
+        Image glow = b.Box(bar, "FullBar", Color.FromBytes(0xB8, 0xF5, 0xBE), Vector2.Zero, new Vector2(836f, 72f));
         glow.RaycastTarget = false;
         glow.SceneObject.Transform.SetSiblingIndex(0);
-        var fill = b.Stretched(bar, "Fill", 4f);
-        var fillImage = fill.SceneObject.AddComponent<Image>();
+        RectTransform fill = b.Stretched(bar, "Fill", 4f);
+        Image fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = HudArt.Experience;
         fillImage.RaycastTarget = false;
-        var slider = bar.AddComponent<Slider>();
+        Slider slider = bar.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.Interactable = false;
-        var expBar = bar.AddComponent<PowerUpExpProgressBar>();
+        PowerUpExpProgressBar expBar = bar.AddComponent<PowerUpExpProgressBar>();
         expBar.ProgressBar = slider;
         expBar.SkeletonFullBar = glow.SceneObject;
-        var glowPulse = glow.SceneObject.AddComponent<PulseAnimation>();
+        PulseAnimation glowPulse = glow.SceneObject.AddComponent<PulseAnimation>();
         glowPulse.Target = glow;
         expBar.Level = HudArt.LocalizedNumber(b, bar, "Level", "Lv. 1", new Vector2(-500f, 0f), new Vector2(200f, 70f), PanelBuilder.BodySize);
         panel.PowerUpExpProgressBar = expBar;
@@ -104,11 +104,11 @@ public static class BattleHudTemplates
     public static ObjectTemplate PausePanel() => PanelTemplate.Create<PausePanel>(PausePanelKey, (b, panel) =>
     {
         b.Fill(b.Root, "Dimmer", PopupTemplates.Dim);
-        var body = b.Window(b.Root, "Window", new Vector2(760f, 820f));
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        RectTransform body = b.Window(b.Root, "Window", new Vector2(760f, 820f));
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
-        var window = body.SceneObject;
+        SceneObject window = body.SceneObject;
         GameWidgets.Text(b, window, "Header", "Pause", new Vector2(0f, 300f), new Vector2(700f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.ContinueBtn = GameWidgets.Button(b, window, "Continue", "UI.Continue", PanelBuilder.Primary, new Vector2(0f, 120f), new Vector2(520f, 130f));
         panel.SettingsBtn = GameWidgets.Button(b, window, "Settings", "Settings", PanelBuilder.Secondary, new Vector2(0f, -40f), new Vector2(520f, 130f));
@@ -119,12 +119,12 @@ public static class BattleHudTemplates
     public static ObjectTemplate WaveIcon(bool boss) => new(boss ? "BossWaveIcon" : "DangerWaveIcon", () =>
     {
         var obj = new SceneObject(GameHost.Current, boss ? "BossWaveIcon" : "DangerWaveIcon");
-        var rect = obj.AddComponent<RectTransform>();
+        RectTransform rect = obj.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
-        var size = boss ? 64f : 50f;
+        float size = boss ? 64f : 50f;
         rect.SizeDelta = new Vector2(size);
-        var icon = obj.AddComponent<WavesProgressBarIcon>();
-        var image = obj.AddComponent<Image>();
+        WavesProgressBarIcon icon = obj.AddComponent<WavesProgressBarIcon>();
+        Image image = obj.AddComponent<Image>();
         image.Sprite = HudArt.Disc();
         image.Color = boss ? HudArt.Boss : HudArt.Danger;
         image.RaycastTarget = false;
@@ -139,9 +139,9 @@ public static class BattleHudTemplates
     public static ObjectTemplate WaveAlert(Color color) => new("WaveAlert", () =>
     {
         var b = new PanelBuilder(GameHost.Current, "WaveAlert");
-        var obj = b.Root;
-        var alert = obj.AddComponent<WaveAlertDecorator>();
-        var banner = b.Box(obj, "Banner", color.WithAlpha(0.9f), Vector2.Zero, new Vector2(900f, 150f));
+        SceneObject obj = b.Root;
+        WaveAlertDecorator alert = obj.AddComponent<WaveAlertDecorator>();
+        Image banner = b.Box(obj, "Banner", color.WithAlpha(0.9f), Vector2.Zero, new Vector2(900f, 150f));
         banner.RaycastTarget = false;
         alert.Text = HudArt.LocalizedNumber(b, banner.SceneObject, "Caption", "", Vector2.Zero, new Vector2(880f, 140f), PanelBuilder.HeadingSize);
         alert.AnimationMain.Add(HudArt.Animation(obj, "Show", a => a.AddComponent(new ScaleTweenAnimation { Target = banner.SceneObject, From = 0.6f, To = 1f, Duration = 0.25f, Ease = Ease.OutBack })));
@@ -153,8 +153,8 @@ public static class BattleHudTemplates
 
     private static Button RoundButton(PanelBuilder b, SceneObject holder, Color color)
     {
-        var face = HudArt.DiscImage(b, holder, "Face", color, Vector2.Zero, _roundButton.X);
-        var button = holder.AddComponent<ButtonBase>();
+        Image face = HudArt.DiscImage(b, holder, "Face", color, Vector2.Zero, _roundButton.X);
+        ButtonBase button = holder.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
         button.SoundClick = UiSounds.Click;
         return button;
@@ -162,10 +162,10 @@ public static class BattleHudTemplates
 
     private static CurrencyDecorator Counter(PanelBuilder b, SceneObject root, string name, ECurrency currency, Vector2 position)
     {
-        var holder = b.Anchored(root, name, new Vector2(1f, 1f), position, new Vector2(320f, 90f)).SceneObject;
+        SceneObject holder = b.Anchored(root, name, new Vector2(1f, 1f), position, new Vector2(320f, 90f)).SceneObject;
         b.Box(holder, "Back", PanelBuilder.Slate, new Vector2(20f, 0f), new Vector2(280f, 76f)).RaycastTarget = false;
-        var decorator = holder.AddComponent<CurrencyDecorator>();
-        var icon = HudArt.DiscImage(b, holder, "Icon", Color.White, new Vector2(-120f, 0f), 84f);
+        CurrencyDecorator decorator = holder.AddComponent<CurrencyDecorator>();
+        Image icon = HudArt.DiscImage(b, holder, "Icon", Color.White, new Vector2(-120f, 0f), 84f);
         icon.Sprite = CurrencyIcons.Draw(currency, 96);
         icon.RaycastTarget = false;
         decorator.Icon = icon;
@@ -176,18 +176,18 @@ public static class BattleHudTemplates
 
     private static WavesProgressBar WavesBar(PanelBuilder b, SceneObject root)
     {
-        var holder = b.Anchored(root, "Waves", new Vector2(0.5f, 1f), new Vector2(-20f, -80f), new Vector2(400f, 44f)).SceneObject;
+        SceneObject holder = b.Anchored(root, "Waves", new Vector2(0.5f, 1f), new Vector2(-20f, -80f), new Vector2(400f, 44f)).SceneObject;
         b.Box(holder, "Frame", PanelBuilder.Outline, Vector2.Zero, new Vector2(406f, 50f)).RaycastTarget = false;
         b.Box(holder, "Track", PanelBuilder.Slate, Vector2.Zero, new Vector2(400f, 44f)).RaycastTarget = false;
-        var fill = b.Stretched(holder, "Fill", 4f);
-        var fillImage = fill.SceneObject.AddComponent<Image>();
+        RectTransform fill = b.Stretched(holder, "Fill", 4f);
+        Image fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = HudArt.Danger;
         fillImage.RaycastTarget = false;
-        var marks = b.Stretched(holder, "Marks");
-        var slider = holder.AddComponent<Slider>();
+        RectTransform marks = b.Stretched(holder, "Marks");
+        Slider slider = holder.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.Interactable = false;
-        var bar = holder.AddComponent<WavesProgressBar>();
+        WavesProgressBar bar = holder.AddComponent<WavesProgressBar>();
         bar.ProgressBar = slider;
         bar.FillArea = marks;
         bar.DangerWavePrefab = WaveIcon(false);

@@ -14,7 +14,7 @@ public sealed class ColorTweenAnimation : TweenAnimation
 
     protected override Tween CreateTween(TweenManager tweens)
     {
-        var graphic = Graphic ?? TargetObject.GetComponent<Graphic>() ?? throw new InvalidOperationException("The colour animation has no graphic.");
+        Graphic graphic = Graphic ?? TargetObject.GetComponent<Graphic>() ?? throw new InvalidOperationException("The colour animation has no graphic.");
         return tweens.To(() => graphic.Color, c => graphic.Color = c, To, Duration);
     }
 }

@@ -33,13 +33,13 @@ public static class HudArt
     private static Sprite DrawDisc()
     {
         var texture = new Texture(DiscSize, DiscSize) { Name = "hud-disc" };
-        var r = DiscSize / 2f;
-        for (var y = 0; y < DiscSize; y++)
+        float r = DiscSize / 2f;
+        for (int y = 0; y < DiscSize; y++)
         {
-            for (var x = 0; x < DiscSize; x++)
+            for (int x = 0; x < DiscSize; x++)
             {
-                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
-                var a = Math.Clamp(r - d, 0f, 1f);
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r, r));
+                float a = Math.Clamp(r - d, 0f, 1f);
                 if (a > 0f)
                 {
                     texture.SetPixel(x, y, new Color(1f, 1f, 1f, a));
@@ -55,7 +55,7 @@ public static class HudArt
     public static Image DiscImage(PanelBuilder b, SceneObject parent, string name, Color color, Vector2 position, float diameter)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var image = b.Box(parent, name, color, position, new Vector2(diameter));
+        Image image = b.Box(parent, name, color, position, new Vector2(diameter));
         image.Sprite = Disc();
         return image;
     }
@@ -64,16 +64,16 @@ public static class HudArt
     public static TextLabel Number(PanelBuilder b, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize, string text = "")
     {
         ArgumentNullException.ThrowIfNull(b);
-        var holder = b.Rect(parent, name, position, size).SceneObject;
-        var outline = holder.AddComponent<TextOutline>();
-        foreach (var offset in OutlineOffsets())
+        SceneObject holder = b.Rect(parent, name, position, size).SceneObject;
+        TextOutline outline = holder.AddComponent<TextOutline>();
+        foreach (Vector2 offset in OutlineOffsets())
         {
-            var copy = b.Label(holder, "Outline", text, fontSize, bold: true, OutlineColor);
+            TextLabel copy = b.Label(holder, "Outline", text, fontSize, bold: true, OutlineColor);
             copy.RectTransform.AnchoredPosition = offset;
             outline.Copies.Add(copy);
         }
 
-        var label = b.Label(holder, "Text", text, fontSize, bold: true);
+        TextLabel label = b.Label(holder, "Text", text, fontSize, bold: true);
         outline.Source = label;
         return label;
     }
@@ -82,16 +82,16 @@ public static class HudArt
     public static LText LocalizedNumber(PanelBuilder b, SceneObject parent, string name, string key, Vector2 position, Vector2 size, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var holder = b.Rect(parent, name, position, size).SceneObject;
-        var outline = holder.AddComponent<TextOutline>();
-        foreach (var offset in OutlineOffsets())
+        SceneObject holder = b.Rect(parent, name, position, size).SceneObject;
+        TextOutline outline = holder.AddComponent<TextOutline>();
+        foreach (Vector2 offset in OutlineOffsets())
         {
-            var copy = b.Label(holder, "Outline", key, fontSize, bold: true, OutlineColor);
+            TextLabel copy = b.Label(holder, "Outline", key, fontSize, bold: true, OutlineColor);
             copy.RectTransform.AnchoredPosition = offset;
             outline.Copies.Add(copy);
         }
 
-        var label = GameWidgets.Text(b, holder, "Text", key, Vector2.Zero, size, fontSize, bold: true);
+        LText label = GameWidgets.Text(b, holder, "Text", key, Vector2.Zero, size, fontSize, bold: true);
         outline.Source = label;
         return label;
     }
@@ -109,7 +109,7 @@ public static class HudArt
         ArgumentNullException.ThrowIfNull(add);
         var obj = new SceneObject(parent.Host, name);
         obj.Transform.SetParent(parent.Transform, false);
-        var controller = obj.AddComponent<SimpleAnimationController>();
+        SimpleAnimationController controller = obj.AddComponent<SimpleAnimationController>();
         add(obj);
         return controller;
     }

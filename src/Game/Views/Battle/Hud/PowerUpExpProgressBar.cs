@@ -82,7 +82,7 @@ public sealed class PowerUpExpProgressBar : Component
             return;
         }
 
-        var target = MathF.Min(powerUps.CurrentFreeExperience, 1f);
+        float target = MathF.Min(powerUps.CurrentFreeExperience, 1f);
         if (ProgressBar is { } bar && MathF.Abs(target - bar.Value) > 0.01f)
         {
             if (target > 0.75f)
@@ -109,7 +109,7 @@ public sealed class PowerUpExpProgressBar : Component
     /// </summary>
     public Vector3 GetFillPosition()
     {
-        var fill = ProgressBar?.FillRect;
+        RectTransform? fill = ProgressBar?.FillRect;
         if (fill is null)
         {
             return UiPoints.ToWorld(Host, Transform.Position);

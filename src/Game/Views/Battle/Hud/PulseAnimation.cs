@@ -19,7 +19,7 @@ public sealed class PulseAnimation : Component
             return;
         }
 
-        var phase = (float)(Host.Time.UnscaledTime * Frequency * 2.0 * Math.PI);
+        float phase = (float)(Host.Time.UnscaledTime * Frequency * 2.0 * Math.PI);
         Target.Color = Target.Color.WithAlpha(0.55f + (0.45f * MathF.Sin(phase)));
     }
 }

@@ -26,14 +26,14 @@ public sealed class TextOutline : Component
             return;
         }
 
-        var text = Source.Text;
+        string text = Source.Text;
         if (string.Equals(text, _last, StringComparison.Ordinal))
         {
             return;
         }
 
         _last = text;
-        foreach (var copy in Copies)
+        foreach (TextLabel copy in Copies)
         {
             copy.Text = text;
         }

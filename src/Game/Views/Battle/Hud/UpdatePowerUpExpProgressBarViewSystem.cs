@@ -24,8 +24,8 @@ public sealed class UpdatePowerUpExpProgressBarViewSystem : IEcsInitSystem, IEcs
             return;
         }
 
-        var pool = _battleViewController.World.Pools.PowerUpsComponents;
-        foreach (var eId in _filter)
+        EcsPool<PowerUpsComponent> pool = _battleViewController.World.Pools.PowerUpsComponents;
+        foreach (int eId in _filter)
         {
             bar.UpdateState(pool.Get(eId));
         }

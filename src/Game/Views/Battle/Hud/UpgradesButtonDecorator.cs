@@ -61,7 +61,7 @@ public sealed class UpgradesButtonDecorator : Component
     private void RestartShake()
     {
         KillShake();
-        var tr = EnsureOrigin();
+        Transform tr = EnsureOrigin();
         tr.LocalScale = _scaleOrg;
         tr.LocalPosition = _posOrg;
         _seq = Host.Tweens.Sequence()

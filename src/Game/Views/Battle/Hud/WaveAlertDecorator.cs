@@ -27,7 +27,7 @@ public sealed class WaveAlertDecorator : Component
     /// <summary>Shows <paramref name="caption"/>; the task ends (true) when the alert is destroyed.</summary>
     public Task<bool> Setup(LString caption)
     {
-        foreach (var animation in AnimationMain)
+        foreach (SimpleAnimationController animation in AnimationMain)
         {
             animation.Play();
         }

@@ -34,15 +34,15 @@ public sealed class WavesProgressBar : Component
     {
         ArgumentNullException.ThrowIfNull(nightData);
         _nightData = nightData;
-        var waves = nightData.Waves;
-        var count = waves?.Count ?? 0;
+        List<NightData.BattleWave?>? waves = nightData.Waves;
+        int count = waves?.Count ?? 0;
         if (ProgressBar is not null)
         {
             ProgressBar.MaxValue = count;
             ProgressBar.Value = 0f;
         }
 
-        foreach (var icon in _iconByWaveIndex.Values)
+        foreach (WavesProgressBarIcon icon in _iconByWaveIndex.Values)
         {
             SceneObject.Destroy(icon.SceneObject);
         }
@@ -53,10 +53,10 @@ public sealed class WavesProgressBar : Component
             return;
         }
 
-        var width = FillArea.Rect.Width;
-        for (var i = 0; i < count; i++)
+        float width = FillArea.Rect.Width;
+        for (int i = 0; i < count; i++)
         {
-            var template = waves![i]?.Type switch
+            ObjectTemplate? template = waves![i]?.Type switch
             {
                 NightData.EWaveType.Danger => DangerWavePrefab,
                 NightData.EWaveType.Boss => BossWavePrefab,
@@ -67,13 +67,13 @@ public sealed class WavesProgressBar : Component
                 continue;
             }
 
-            var icon = template.Instantiate(FillArea.Transform).GetComponent<WavesProgressBarIcon>();
+            WavesProgressBarIcon? icon = template.Instantiate(FillArea.Transform).GetComponent<WavesProgressBarIcon>();
             if (icon is null)
             {
                 continue;
             }
 
-            var rect = icon.RectTransform;
+            RectTransform rect = icon.RectTransform;
             rect.AnchoredPosition = new System.Numerics.Vector2(width / count * i, rect.AnchoredPosition.Y);
             _iconByWaveIndex[i] = icon;
         }
@@ -87,14 +87,14 @@ public sealed class WavesProgressBar : Component
             Setup(spawn.Data);
         }
 
-        var waves = spawn.Waves;
-        var count = waves?.Count ?? 0;
+        List<EnemySpawnComponent.WaveParameters>? waves = spawn.Waves;
+        int count = waves?.Count ?? 0;
         float target = 0f;
-        var started = 0;
-        var completed = 0;
-        for (var i = 0; i < count; i++)
+        int started = 0;
+        int completed = 0;
+        for (int i = 0; i < count; i++)
         {
-            var wave = waves![i];
+            EnemySpawnComponent.WaveParameters wave = waves![i];
             if (wave.CurrentStage is EnemySpawnComponent.EWaveStage.Waiting or EnemySpawnComponent.EWaveStage.Prepare)
             {
                 continue;
@@ -124,7 +124,7 @@ public sealed class WavesProgressBar : Component
                 target += 0.5f;
             }
 
-            if (_iconByWaveIndex.TryGetValue(i, out var icon))
+            if (_iconByWaveIndex.TryGetValue(i, out WavesProgressBarIcon? icon))
             {
                 if (wave.CurrentStage == EnemySpawnComponent.EWaveStage.Active)
                 {

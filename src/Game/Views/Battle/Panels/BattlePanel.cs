@@ -1,8 +1,9 @@
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
 using Tolvane.Client.Localization;
 using Tolvane.Ecs;
 using Tolvane.Game.Ui;
@@ -59,7 +60,7 @@ public class BattlePanel : BasePanel
     {
         ArgumentNullException.ThrowIfNull(battleViewController);
         _battleViewController = battleViewController;
-        var manager = battleViewController.BattleManager;
+        IBattleManager manager = battleViewController.BattleManager;
         TouchController?.Setup(manager.Data);
         PauseButton?.OnClick.AddListener(OnPause);
         TowerSkillButton?.OnClick.AddListener(TowerSkillHandler);
@@ -70,7 +71,7 @@ public class BattlePanel : BasePanel
         RefreshSpeedUpButton(manager.TimeScaleCurrent);
         manager.TimeScaleChanged += RefreshSpeedUpButton;
         _subscribed = manager;
-        var regular = manager.BattleParameters.Kind == EBattleKind.Regular;
+        bool regular = manager.BattleParameters.Kind == EBattleKind.Regular;
         PauseButton?.SceneObject.SetActive(regular);
         SpeedUpButton?.SceneObject.SetActive(regular);
         return Task.CompletedTask;
@@ -79,12 +80,12 @@ public class BattlePanel : BasePanel
     /// <summary>Where a reward of <paramref name="type"/> flies: its counter's icon, else the first counter's, else the panel.</summary>
     public Transform GetRewardTargetTransform(ECurrency type)
     {
-        if (_currencyDecorators.TryGetValue(type, out var decorator))
+        if (_currencyDecorators.TryGetValue(type, out CurrencyDecorator? decorator))
         {
             return decorator.ImageTransform;
         }
 
-        foreach (var first in _currencyDecorators.Values)
+        foreach (CurrencyDecorator first in _currencyDecorators.Values)
         {
             return first.ImageTransform;
         }
@@ -94,7 +95,7 @@ public class BattlePanel : BasePanel
 
     public void UpdateCurrency(ECurrency type, long newAmount)
     {
-        if (_currencyDecorators.TryGetValue(type, out var decorator))
+        if (_currencyDecorators.TryGetValue(type, out CurrencyDecorator? decorator))
         {
             decorator.UpdateAmount(newAmount);
         }
@@ -104,7 +105,7 @@ public class BattlePanel : BasePanel
     public Task ShowWaveAlert(ObjectTemplate template, LString caption)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var alert = template.Instantiate(AlertContainer ?? Transform).GetComponent<WaveAlertDecorator>();
+        WaveAlertDecorator? alert = template.Instantiate(AlertContainer ?? Transform).GetComponent<WaveAlertDecorator>();
         return alert is null ? Task.CompletedTask : alert.Setup(caption);
     }
 
@@ -172,8 +173,8 @@ public class BattlePanel : BasePanel
             return;
         }
 
-        var pool = manager.World.Pools.ActivateSkillComponents;
-        var tower = manager.TowerEid;
+        EcsPool<ActivateSkillComponent> pool = manager.World.Pools.ActivateSkillComponents;
+        int tower = manager.TowerEid;
         if (!pool.Has(tower))
         {
             pool.Add(tower);
@@ -189,9 +190,9 @@ public class BattlePanel : BasePanel
             return;
         }
 
-        var world = manager.World;
+        BattleWorld world = manager.World;
         _needSelectFilter ??= world.Filter<NeedSelectComponent>().End();
-        foreach (var eId in _needSelectFilter)
+        foreach (int eId in _needSelectFilter)
         {
             world.Pools.NeedSelectComponents.Get(eId).IsForced = true;
             return;

@@ -1,4 +1,4 @@
-using Tolvane.Base;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Screens.Settings;

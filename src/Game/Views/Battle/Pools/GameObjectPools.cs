@@ -34,7 +34,7 @@ public sealed class GameObjectPools : IDisposable
     public int FreeCount(ObjectTemplate prefab)
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        return _poolsByPrefab.TryGetValue(prefab, out var stack) ? stack.Count : 0;
+        return _poolsByPrefab.TryGetValue(prefab, out Stack<Component>? stack) ? stack.Count : 0;
     }
 
     /// <summary>Makes sure that at least <paramref name="amount"/> free instances of the template exist.</summary>
@@ -42,10 +42,10 @@ public sealed class GameObjectPools : IDisposable
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        var stack = StackOf(prefab);
-        for (var i = stack.Count; i < amount; i++)
+        Stack<Component> stack = StackOf(prefab);
+        for (int i = stack.Count; i < amount; i++)
         {
-            var instance = prefab.Instantiate(_root);
+            T instance = prefab.Instantiate(_root);
             instance.SceneObject.SetActive(false);
             stack.Push(instance);
         }
@@ -65,7 +65,7 @@ public sealed class GameObjectPools : IDisposable
             return (T)free;
         }
 
-        var instance = prefab.Instantiate(_root);
+        T instance = prefab.Instantiate(_root);
         _prefabByCreatedObject.Add(instance, prefab);
         instance.Transform.SetParent(root, false);
         return instance;
@@ -85,8 +85,8 @@ public sealed class GameObjectPools : IDisposable
             return free.Transform;
         }
 
-        var obj = prefab.Instantiate(_root);
-        var member = obj.GetComponent<PooledObject>() ?? obj.AddComponent<PooledObject>();
+        SceneObject obj = prefab.Instantiate(_root);
+        PooledObject member = obj.GetComponent<PooledObject>() ?? obj.AddComponent<PooledObject>();
         member.TemplateScale = obj.Transform.LocalScale;
         _prefabByCreatedObject.Add(member, prefab);
         obj.Transform.SetParent(root, false);
@@ -111,7 +111,7 @@ public sealed class GameObjectPools : IDisposable
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(currentObject);
-        if (!_prefabByCreatedObject.Remove(currentObject, out var prefab))
+        if (!_prefabByCreatedObject.Remove(currentObject, out ObjectTemplate? prefab))
         {
             Log.Error("Fail remove game object!");
             return;
@@ -129,7 +129,7 @@ public sealed class GameObjectPools : IDisposable
     public int ForgetDestroyed()
     {
         List<Component>? dead = null;
-        foreach (var created in _prefabByCreatedObject.Keys)
+        foreach (Component created in _prefabByCreatedObject.Keys)
         {
             if (!created.IsAlive)
             {
@@ -137,7 +137,7 @@ public sealed class GameObjectPools : IDisposable
             }
         }
 
-        foreach (var created in dead ?? [])
+        foreach (Component created in dead ?? [])
         {
             _prefabByCreatedObject.Remove(created);
         }
@@ -148,7 +148,7 @@ public sealed class GameObjectPools : IDisposable
     /// <summary>Destroys every instance, handed out or free, that still exists.</summary>
     public void Dispose()
     {
-        foreach (var created in _prefabByCreatedObject.Keys)
+        foreach (Component created in _prefabByCreatedObject.Keys)
         {
             if (created.IsAlive)
             {
@@ -157,9 +157,9 @@ public sealed class GameObjectPools : IDisposable
         }
 
         _prefabByCreatedObject.Clear();
-        foreach (var stack in _poolsByPrefab.Values)
+        foreach (Stack<Component> stack in _poolsByPrefab.Values)
         {
-            while (stack.TryPop(out var free))
+            while (stack.TryPop(out Component? free))
             {
                 if (free.IsAlive)
                 {
@@ -174,10 +174,10 @@ public sealed class GameObjectPools : IDisposable
     // A free instance of the template, handed out under root; null when none is left.
     private Component? TakeFree(ObjectTemplate prefab, Transform root)
     {
-        var stack = StackOf(prefab);
+        Stack<Component> stack = StackOf(prefab);
         while (stack.Count > 0)
         {
-            var free = stack.Pop();
+            Component free = stack.Pop();
             if (!free.IsAlive)
             {
                 // Destroyed by someone else while it waited.
@@ -195,7 +195,7 @@ public sealed class GameObjectPools : IDisposable
 
     private Stack<Component> StackOf(ObjectTemplate prefab)
     {
-        if (!_poolsByPrefab.TryGetValue(prefab, out var stack))
+        if (!_poolsByPrefab.TryGetValue(prefab, out Stack<Component>? stack))
         {
             stack = new Stack<Component>();
             _poolsByPrefab.Add(prefab, stack);

@@ -125,7 +125,7 @@ public sealed class PowerUpDecorator : Component
         _data = data;
         SetButton(false);
         // A card without its view data still shows (by the power-up's name) and becomes ready, so the choice can go on.
-        var viewData = data.GetViewData();
+        PowerUpViewData? viewData = data.GetViewData();
         if (viewData is null)
         {
             Log.Error("Setup: visual is null for " + data.Name);
@@ -152,9 +152,9 @@ public sealed class PowerUpDecorator : Component
 
         _onClick = onClick;
         DotsRoot?.SetActive(data.Type == PowerUpData.EType.Linking);
-        var rarity = (int)data.CardRarity;
+        int rarity = (int)data.CardRarity;
         SetBackground(prefabsDbStart?.GetCardRarityBgr((EPowerUpRarity)rarity), PowerUpRarityColor(rarity));
-        foreach (var entry in BackgroundPatterns)
+        foreach (BackgroundPatternEntry entry in BackgroundPatterns)
         {
             entry.Pattern.SetActive(entry.Rarity == rarity);
         }
@@ -180,7 +180,7 @@ public sealed class PowerUpDecorator : Component
         Initialize();
         _dataHero = heroCardData;
         SetButton(false);
-        var heroName = string.Empty;
+        string heroName = string.Empty;
         if (heroCardData.HeroForm is { } form && form.TryGetFormComponent<UnitFormComponent>() is { } unit)
         {
             heroName = ShowPortrait(form, unit);
@@ -305,7 +305,7 @@ public sealed class PowerUpDecorator : Component
         }
 
         HeroPortraitRoot?.SetActive(true);
-        var name = view.Title is { Length: > 0 } title ? new LKey(title, form.Name).ToString() : form.Name ?? string.Empty;
+        string name = view.Title is { Length: > 0 } title ? new LKey(title, form.Name).ToString() : form.Name ?? string.Empty;
         if (HeroPortrait is not null)
         {
             HeroPortrait.Color = HeroRarityColor(unit.Rarity);
@@ -321,16 +321,16 @@ public sealed class PowerUpDecorator : Component
 
     private void SetupDots(PowerUpData data)
     {
-        var depth = 0;
-        for (var link = data.AppearsAfter; link is not null && depth < 64; link = link.AppearsAfter)
+        int depth = 0;
+        for (PowerUpData? link = data.AppearsAfter; link is not null && depth < 64; link = link.AppearsAfter)
         {
             depth++;
         }
 
-        for (var k = 0; k < Dots.Count; k++)
+        for (int k = 0; k < Dots.Count; k++)
         {
-            var dot = Dots[k];
-            var active = k <= depth;
+            Image dot = Dots[k];
+            bool active = k <= depth;
             dot.Sprite = active ? ActiveDot : InactiveDot;
             dot.Color = active ? ActiveDotColor : InactiveDotColor;
             if (k == depth)
@@ -346,15 +346,15 @@ public sealed class PowerUpDecorator : Component
     // Returns the number of icons filled.
     private int PopulateVariantsGeneric(IReadOnlyList<PowerUpData> items)
     {
-        var used = 0;
-        foreach (var item in items)
+        int used = 0;
+        foreach (PowerUpData item in items)
         {
             if (item.Asset is null)
             {
                 continue;
             }
 
-            var viewData = item.GetViewData();
+            PowerUpViewData? viewData = item.GetViewData();
             if (viewData is null)
             {
                 Log.Warning("PopulateVariants: null viewData for variant (name='" + item.Name + "')");
@@ -362,13 +362,13 @@ public sealed class PowerUpDecorator : Component
             }
 
             EnsureVariantIcons(used + 1);
-            var icon = _variantIcons[used];
+            PowerUpIconDecorator icon = _variantIcons[used];
             icon.SceneObject.SetActive(true);
             icon.Setup(viewData.IconSprite, PowerUpRarityColor((int)item.CardRarity));
             used++;
         }
 
-        for (var i = used; i < _variantIcons.Count; i++)
+        for (int i = used; i < _variantIcons.Count; i++)
         {
             _variantIcons[i].SceneObject.SetActive(false);
         }
@@ -386,7 +386,7 @@ public sealed class PowerUpDecorator : Component
 
         while (_variantIcons.Count < count && IconTemplate is not null)
         {
-            var icon = IconTemplate.Instantiate(PowerupVariantsContainer.Transform).GetComponent<PowerUpIconDecorator>();
+            PowerUpIconDecorator? icon = IconTemplate.Instantiate(PowerupVariantsContainer.Transform).GetComponent<PowerUpIconDecorator>();
             if (icon is null)
             {
                 return;
@@ -415,7 +415,7 @@ public sealed class PowerUpDecorator : Component
         }
 
         EnsureVariantIcons(1);
-        for (var i = 0; i < _variantIcons.Count; i++)
+        for (int i = 0; i < _variantIcons.Count; i++)
         {
             _variantIcons[i].SceneObject.SetActive(i == 0);
         }

@@ -1,6 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Camera;
 
 namespace Tolvane.Game.Views.Battle.PowerUps;
@@ -25,15 +26,15 @@ public sealed class PowerUpSelectedViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var world = controller.World;
-        foreach (var eId in _filter)
+        BattleWorld world = controller.World;
+        foreach (int eId in _filter)
         {
             if (world.Pools.PowerUpSelectedComponents.Get(eId).Data is not { } data)
             {
                 continue;
             }
 
-            var view = controller.Pools.UnitViewComponents.Has(eId) ? controller.Pools.UnitViewComponents.Get(eId).ViewController : null;
+            UnitViewController? view = controller.Pools.UnitViewComponents.Has(eId) ? controller.Pools.UnitViewComponents.Get(eId).ViewController : null;
             if (view is null)
             {
                 continue;

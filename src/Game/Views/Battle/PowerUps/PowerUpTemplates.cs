@@ -33,29 +33,29 @@ public static class PowerUpTemplates
 
     public static ObjectTemplate SelectPowerUpPanel() => PanelTemplate.Create<SelectPowerUpPanel>(SelectPowerUpPanelKey, (b, panel) =>
     {
-        var root = b.Root;
+        SceneObject root = b.Root;
         b.Fill(root, "Dimmer", PopupTemplates.Dim);
-        var content = b.Stretched(root, "Content").SceneObject;
+        SceneObject content = b.Stretched(root, "Content").SceneObject;
         // Counters, cards and the reroll button stand together above the tower, which stays in sight below them.
         panel.PanelCounterRoot = b.Rect(content, "Counters", new Vector2(0f, 540f), new Vector2(900f, 90f)).Transform;
-        var cards = b.Rect(content, "Cards", new Vector2(0f, 160f), new Vector2(1040f, CardSize.Y));
+        RectTransform cards = b.Rect(content, "Cards", new Vector2(0f, 160f), new Vector2(1040f, CardSize.Y));
         panel.PowerUpsRootRect = cards;
         cards.SceneObject.SetActive(false);
         panel.AnimationSkills = HudArt.Animation(content, "ShowCards", a => a.AddComponent(new FadeTweenAnimation { Target = content, From = 0f, To = 1f, Duration = 0.25f, Ease = Ease.OutQuad }));
 
-        var reroll = b.Rect(content, "Reroll", new Vector2(0f, -165f), new Vector2(380f, 100f)).SceneObject;
-        var face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 100f));
+        SceneObject reroll = b.Rect(content, "Reroll", new Vector2(0f, -165f), new Vector2(380f, 100f)).SceneObject;
+        Image face = b.Box(reroll, "Face", PanelBuilder.Secondary, Vector2.Zero, new Vector2(380f, 100f));
         face.Sprite = PanelBuilder.RoundedShape(new Vector2(380f, 100f), PanelBuilder.CornerRadius);
         panel.RerollBtnInactiveBackground = _rerollInactive.Value;
-        var button = reroll.AddComponent<ButtonBase>();
+        ButtonBase button = reroll.AddComponent<ButtonBase>();
         button.TargetGraphic = face;
         button.SoundClick = UiSounds.Click;
         panel.RerollBtn = button;
         panel.RerollBtnBackground = face;
         panel.RerollBtnText = GameWidgets.Text(b, reroll, "Caption", "Reroll", new Vector2(-40f, 0f), new Vector2(240f, 90f), PanelBuilder.BodySize, bold: true);
         panel.RerollAmount = HudArt.Number(b, reroll, "Amount", new Vector2(120f, 0f), new Vector2(110f, 90f), PanelBuilder.BodySize);
-        var lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(60f, 60f)).SceneObject;
-        var padlock = b.Box(lockIcon, "Body", Color.White, Vector2.Zero, new Vector2(72f, 72f));
+        SceneObject lockIcon = b.Rect(reroll, "Lock", new Vector2(120f, 0f), new Vector2(60f, 60f)).SceneObject;
+        Image padlock = b.Box(lockIcon, "Body", Color.White, Vector2.Zero, new Vector2(72f, 72f));
         padlock.Sprite = _rerollLock.Value;
         padlock.RaycastTarget = false;
         lockIcon.SetActive(false);
@@ -67,28 +67,28 @@ public static class PowerUpTemplates
     public static ObjectTemplate Card(bool hero) => new(hero ? "SummonHeroPowerUpDecorator" : "PowerUpDecorator", () =>
     {
         var b = new PanelBuilder(GameHost.Current, hero ? "HeroCard" : "PowerUpCard");
-        var obj = b.Root;
-        var rect = obj.GetComponent<RectTransform>()!;
+        SceneObject obj = b.Root;
+        RectTransform rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = CardSize;
-        var card = obj.AddComponent<PowerUpDecorator>();
-        var visual = b.Rect(obj, "Visual", Vector2.Zero, CardSize);
+        PowerUpDecorator card = obj.AddComponent<PowerUpDecorator>();
+        RectTransform visual = b.Rect(obj, "Visual", Vector2.Zero, CardSize);
         card.Visual = visual;
-        var v = visual.SceneObject;
-        var frame = b.Box(v, "Frame", Color.White, Vector2.Zero, CardSize);
+        SceneObject v = visual.SceneObject;
+        Image frame = b.Box(v, "Frame", Color.White, Vector2.Zero, CardSize);
         card.Background = frame;
-        var button = v.AddComponent<Button>();
+        Button button = v.AddComponent<Button>();
         button.TargetGraphic = frame;
         card.Button = button;
         b.Box(v, "Body", PanelBuilder.Slate, new Vector2(0f, -6f), CardSize - new Vector2(24f, 36f)).RaycastTarget = false;
 
         // The icon window with its spin strip.
-        var window = b.Rect(v, "IconWindow", new Vector2(0f, 110f), new Vector2(IconSize + 20f, IconSize + 20f)).SceneObject;
+        SceneObject window = b.Rect(v, "IconWindow", new Vector2(0f, 110f), new Vector2(IconSize + 20f, IconSize + 20f)).SceneObject;
         b.Box(window, "Back", Color.FromBytes(0x10, 0x14, 0x1C), Vector2.Zero, new Vector2(IconSize + 20f, IconSize + 20f)).RaycastTarget = false;
-        var mask = b.Stretched(window, "Mask", 10f).SceneObject;
+        SceneObject mask = b.Stretched(window, "Mask", 10f).SceneObject;
         mask.AddComponent<RectMask>();
-        var strip = b.Anchored(mask, "Strip", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(IconSize, IconSize));
-        var layout = strip.SceneObject.AddComponent<VerticalLayoutGroup>();
+        RectTransform strip = b.Anchored(mask, "Strip", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(IconSize, IconSize));
+        VerticalLayoutGroup layout = strip.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = IconSpacing;
         layout.ChildForceExpandWidth = true;
         card.PowerupVariantsContainer = strip.SceneObject;
@@ -101,7 +101,7 @@ public static class PowerUpTemplates
         });
 
         // Owner portrait (power-up of a hero) or the summoned hero.
-        var portraitRoot = b.Rect(v, "Portrait", new Vector2(-105f, 205f), new Vector2(70f, 70f)).SceneObject;
+        SceneObject portraitRoot = b.Rect(v, "Portrait", new Vector2(-105f, 205f), new Vector2(70f, 70f)).SceneObject;
         card.HeroPortrait = HudArt.DiscImage(b, portraitRoot, "Face", Color.FromBytes(0x4C, 0x8D, 0xF0), Vector2.Zero, 70f);
         card.HeroPortrait.RaycastTarget = false;
         card.HeroPortraitName = HudArt.Number(b, portraitRoot, "Initial", Vector2.Zero, new Vector2(70f, 70f), PanelBuilder.SmallSize);
@@ -113,10 +113,10 @@ public static class PowerUpTemplates
         card.DescriptionText = b.Label(b.Rect(v, "DescriptionHolder", new Vector2(0f, -135f), new Vector2(280f, 160f)).SceneObject, "Description", "", PanelBuilder.SmallSize);
         card.DescriptionText.WordWrap = true;
 
-        var dots = b.Rect(v, "Dots", new Vector2(0f, -220f), new Vector2(200f, 30f)).SceneObject;
-        for (var k = 0; k < 4; k++)
+        SceneObject dots = b.Rect(v, "Dots", new Vector2(0f, -220f), new Vector2(200f, 30f)).SceneObject;
+        for (int k = 0; k < 4; k++)
         {
-            var dot = HudArt.DiscImage(b, dots, "Dot" + k, PanelBuilder.Outline, new Vector2((k - 1.5f) * 40f, 0f), 24f);
+            Image dot = HudArt.DiscImage(b, dots, "Dot" + k, PanelBuilder.Outline, new Vector2((k - 1.5f) * 40f, 0f), 24f);
             dot.RaycastTarget = false;
             card.Dots.Add(dot);
         }
@@ -139,11 +139,11 @@ public static class PowerUpTemplates
     public static ObjectTemplate Icon() => new("PowerUpIcon", () =>
     {
         var obj = new SceneObject(GameHost.Current, "PowerUpIcon");
-        var rect = obj.AddComponent<RectTransform>();
+        RectTransform rect = obj.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(IconSize);
-        var image = obj.AddComponent<Image>();
+        Image image = obj.AddComponent<Image>();
         image.RaycastTarget = false;
-        var icon = obj.AddComponent<PowerUpIconDecorator>();
+        PowerUpIconDecorator icon = obj.AddComponent<PowerUpIconDecorator>();
         icon.Icon = image;
         icon.Fallback = HudArt.Disc();
         image.Sprite = icon.Fallback;
@@ -154,11 +154,11 @@ public static class PowerUpTemplates
     public static ObjectTemplate CounterBubble() => new("PowerUpPanelCounterDecorator", () =>
     {
         var b = new PanelBuilder(GameHost.Current, "CounterBubble");
-        var obj = b.Root;
-        var rect = obj.GetComponent<RectTransform>()!;
+        SceneObject obj = b.Root;
+        RectTransform rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(76f);
-        var bubble = obj.AddComponent<PowerUpPanelCounterDecorator>();
+        PowerUpPanelCounterDecorator bubble = obj.AddComponent<PowerUpPanelCounterDecorator>();
         (bubble.PastState, bubble.CounterPastTxt) = State(b, obj, "Past", PanelBuilder.Disabled, 60f);
         (bubble.CurrentState, bubble.CounterCurrentTxt) = State(b, obj, "Current", Color.FromBytes(0xF2, 0xC2, 0x30), 76f);
         (bubble.FutureState, bubble.CounterFutureTxt) = State(b, obj, "Future", PanelBuilder.Outline, 60f);
@@ -169,9 +169,9 @@ public static class PowerUpTemplates
 
     private static (SceneObject State, TextLabel Text) State(PanelBuilder b, SceneObject parent, string name, Color color, float size)
     {
-        var state = b.Rect(parent, name, Vector2.Zero, new Vector2(size)).SceneObject;
+        SceneObject state = b.Rect(parent, name, Vector2.Zero, new Vector2(size)).SceneObject;
         HudArt.DiscImage(b, state, "Disc", color, Vector2.Zero, size).RaycastTarget = false;
-        var text = HudArt.Number(b, state, "Number", Vector2.Zero, new Vector2(size), PanelBuilder.SmallSize);
+        TextLabel text = HudArt.Number(b, state, "Number", Vector2.Zero, new Vector2(size), PanelBuilder.SmallSize);
         state.SetActive(false);
         return (state, text);
     }

@@ -19,7 +19,7 @@ public static class PowerUpUtils
         random ??= Random.Shared;
         var result = new List<T> { mainItem };
         var candidates = new List<T>();
-        foreach (var item in pool)
+        foreach (T? item in pool)
         {
             if (item is not null && !ReferenceEquals(item, mainItem) && (isValidCandidate is null || isValidCandidate(item)))
             {
@@ -32,14 +32,14 @@ public static class PowerUpUtils
             return result;
         }
 
-        for (var i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var j = random.Next(i, candidates.Count);
+            int j = random.Next(i, candidates.Count);
             (candidates[i], candidates[j]) = (candidates[j], candidates[i]);
         }
 
-        var take = Math.Min(candidates.Count, count - 1);
-        for (var i = 0; i < take; i++)
+        int take = Math.Min(candidates.Count, count - 1);
+        for (int i = 0; i < take; i++)
         {
             result.Add(candidates[i]);
         }

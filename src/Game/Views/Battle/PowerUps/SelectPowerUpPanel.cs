@@ -123,18 +123,18 @@ public sealed class SelectPowerUpPanel : BasePanel
             RerollBtn.Interactable = false;
         }
 
-        foreach (var card in _powerUpDecorators)
+        foreach (PowerUpDecorator card in _powerUpDecorators)
         {
             card.DisableInteractable();
         }
 
-        var chosen = _shownCards[i];
+        SelectCardDisplayData chosen = _shownCards[i];
         _powerUpDecorators[i].PlaySelected(() =>
         {
             _onSelectCard?.Invoke(chosen);
             _onClose?.Invoke();
         });
-        for (var k = 0; k < _powerUpDecorators.Count; k++)
+        for (int k = 0; k < _powerUpDecorators.Count; k++)
         {
             if (k != i)
             {
@@ -176,7 +176,7 @@ public sealed class SelectPowerUpPanel : BasePanel
     {
         base.HandleDestroyed();
         RerollBtn?.OnClick.RemoveListener(OnRerollClick);
-        foreach (var card in _powerUpDecorators)
+        foreach (PowerUpDecorator card in _powerUpDecorators)
         {
             if (card.IsAlive)
             {
@@ -189,18 +189,18 @@ public sealed class SelectPowerUpPanel : BasePanel
         _shownCards.Clear();
     }
 
-    private void OnRerollClick() => Base.TaskExtensions.FireAndForget(RerollPowerUps());
+    private void OnRerollClick() => Base.Tasks.TaskExtensions.FireAndForget(RerollPowerUps());
 
     private void SetupRerollLook(int rerollsAvailable, int cards)
     {
-        var inactive = rerollsAvailable == 0 || rerollsAvailable == -1 || cards <= 2;
+        bool inactive = rerollsAvailable == 0 || rerollsAvailable == -1 || cards <= 2;
         if (inactive && RerollBtnBackground is not null)
         {
             RerollBtnBackground.Sprite = RerollBtnInactiveBackground;
             RerollBtnBackground.Color = RerollBtnInactiveColor;
         }
 
-        var locked = rerollsAvailable == -1;
+        bool locked = rerollsAvailable == -1;
         if (locked && RerollBtnText is not null)
         {
             RerollBtnText.Color = RerollTextInactiveColor;
@@ -221,9 +221,9 @@ public sealed class SelectPowerUpPanel : BasePanel
             return;
         }
 
-        for (var counter = 1; counter <= totalPanels; counter++)
+        for (int counter = 1; counter <= totalPanels; counter++)
         {
-            var obj = template.Instantiate(PanelCounterRoot);
+            SceneObject obj = template.Instantiate(PanelCounterRoot);
             obj.SetActive(false);
             if (obj.GetComponent<PowerUpPanelCounterDecorator>() is not { } bubble)
             {
@@ -255,15 +255,15 @@ public sealed class SelectPowerUpPanel : BasePanel
     {
         _readyDecoratorsCount = 0;
         _expectedReadyDecoratorsCount = _cardDisplayDataList.Count;
-        var selection = _selectPowerUpComponent;
+        SelectPowerUpComponent selection = _selectPowerUpComponent;
         IReadOnlyList<PowerUpData?>? powerUpPool = selection.Available is { Count: > 0 } available ? available : selection.Proposed;
         IReadOnlyList<PowerUpData?>? heroPool = selection.HeroIconsPool;
-        var root = PowerUpsRootRect?.Transform ?? Transform;
-        var count = _cardDisplayDataList.Count;
-        for (var i = 0; i < count; i++)
+        Transform root = PowerUpsRootRect?.Transform ?? Transform;
+        int count = _cardDisplayDataList.Count;
+        for (int i = 0; i < count; i++)
         {
-            var card = _cardDisplayDataList[i];
-            var template = card.IsHeroCard ? _battleViewData!.SummonHeroPowerUpDecorator : _battleViewData!.PowerUpDecorator;
+            SelectCardDisplayData card = _cardDisplayDataList[i];
+            ObjectTemplate? template = card.IsHeroCard ? _battleViewData!.SummonHeroPowerUpDecorator : _battleViewData!.PowerUpDecorator;
             if (template?.Instantiate(root).GetComponent<PowerUpDecorator>() is not { } decorator)
             {
                 _expectedReadyDecoratorsCount--;
@@ -278,17 +278,17 @@ public sealed class SelectPowerUpPanel : BasePanel
             _powerUpDecorators.Add(decorator);
             _shownCards.Add(card);
             decorator.OnReady += OnDecoratorReady;
-            var index = _powerUpDecorators.Count - 1;
-            var length = RollItemsCount + (3 * i);
+            int index = _powerUpDecorators.Count - 1;
+            int length = RollItemsCount + (3 * i);
             if (card.IsHeroCard)
             {
-                var main = card.HeroData!.FirstPowerUp;
-                var strip = main is null ? null : PowerUpUtils.BuildVariantList(main, heroPool, length);
+                PowerUpData? main = card.HeroData!.FirstPowerUp;
+                List<PowerUpData>? strip = main is null ? null : PowerUpUtils.BuildVariantList(main, heroPool, length);
                 decorator.SetupAsHeroCard(card.HeroData, () => OnSelectCard(index), _prefabsDbStart, strip);
             }
             else if (card.PowerUp is { } powerUp)
             {
-                var strip = PowerUpUtils.BuildVariantList(powerUp, powerUpPool, length);
+                List<PowerUpData>? strip = PowerUpUtils.BuildVariantList(powerUp, powerUpPool, length);
                 decorator.Setup(powerUp, () => OnSelectCard(index), _prefabsDbStart, strip);
             }
         }

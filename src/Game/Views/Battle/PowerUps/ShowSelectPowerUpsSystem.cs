@@ -1,5 +1,6 @@
 using Core;
-using Tolvane.Base;
+using Tolvane.Base.Containers;
+using Tolvane.Base.Tasks;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
@@ -45,7 +46,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
     {
         ArgumentNullException.ThrowIfNull(systems);
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _mainFilter = world.Filter<SelectPowerUpComponent>().Inc<NeedSelectComponent>().Inc<PowerUpsComponent>().End(BattleWorld.FilterCapacity);
         _updateFilter = world.Filter<PowerUpsComponent>().Inc<ForceUpdateComponent>().End(BattleWorld.FilterCapacity);
         _enemySpawnFilter = world.Filter<EnemySpawnComponent>().End(BattleWorld.FilterCapacity);
@@ -58,8 +59,8 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
             return;
         }
 
-        var pools = controller.World.Pools;
-        foreach (var eId in _mainFilter)
+        BattleComponentsPools pools = controller.World.Pools;
+        foreach (int eId in _mainFilter)
         {
             if (CanShowPanel(eId))
             {
@@ -73,11 +74,11 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
             return;
         }
 
-        foreach (var eId in _updateFilter)
+        foreach (int eId in _updateFilter)
         {
             if (pools.NeedSelectComponents.Has(eId))
             {
-                ref var powerUps = ref pools.PowerUpsComponents.Get(eId);
+                ref PowerUpsComponent powerUps = ref pools.PowerUpsComponents.Get(eId);
                 controller.BattlePanel?.UpdateUpgrades(powerUps.CanShowExperience ? powerUps.CurrentFreeExperience : 0f);
             }
         }
@@ -95,7 +96,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private bool CanShowPanel(int eId)
     {
-        var pools = _battleViewController.World.Pools;
+        BattleComponentsPools pools = _battleViewController.World.Pools;
         switch (PheldricMeta.UpgradesShowMode)
         {
             case EUpgradesShowMode.Immediate:
@@ -104,13 +105,13 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
                 return IsAccentsIdle();
             case EUpgradesShowMode.ManualSmart:
                 {
-                    ref var need = ref pools.NeedSelectComponents.Get(eId);
+                    ref NeedSelectComponent need = ref pools.NeedSelectComponents.Get(eId);
                     if (need.IsForced)
                     {
                         return true;
                     }
 
-                    ref var powerUps = ref pools.PowerUpsComponents.Get(eId);
+                    ref PowerUpsComponent powerUps = ref pools.PowerUpsComponents.Get(eId);
                     if (need.WaveCreated == WavesStarted() && powerUps.CanShowExperience && !powerUps.IsBursted)
                     {
                         return false;
@@ -136,7 +137,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private int WavesStarted()
     {
-        if (_enemySpawnFilter is { } filter && filter.TryGetFirst(out var spawner))
+        if (_enemySpawnFilter is { } filter && filter.TryGetFirst(out int spawner))
         {
             return _battleViewController.World.Pools.EnemySpawnComponents.Get(spawner).WavesStarted;
         }
@@ -146,9 +147,9 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private async Task ShowPanel(int eId)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        var selection = pools.SelectPowerUpComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        SelectPowerUpComponent selection = pools.SelectPowerUpComponents.Get(eId);
         var cards = new List<SelectCardDisplayData>(selection.Selection ?? []);
         if (PheldricMeta.AutoBattle)
         {
@@ -167,7 +168,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
             cards.AddRange(improvements);
         }
 
-        var powerUps = pools.PowerUpsComponents.Get(eId);
+        PowerUpsComponent powerUps = pools.PowerUpsComponents.Get(eId);
         if (_powerUpPanelsToShow == 0)
         {
             _powerUpPanelsToShow = (int)powerUps.CurrentFreeExperience;
@@ -177,9 +178,9 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
         _powerUpPanelsShown++;
         controller.BattleManager.SetState(EBattleState.Paused);
         controller.BattlePanel?.UpdateUpgrades(0f);
-        var current = _powerUpPanelsShown;
-        var total = _powerUpPanelsToShow;
-        var panel = await controller.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(controller.ViewData.SelectPowerUpPanel, PanelLayer, PanelSlot,
+        int current = _powerUpPanelsShown;
+        int total = _powerUpPanelsToShow;
+        SelectPowerUpPanel? panel = await controller.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(controller.ViewData.SelectPowerUpPanel, PanelLayer, PanelSlot,
             p => p.Setup(selection, cards, card => OnSelectCard(eId, card), () => OnRerollPowerUps(eId), ClosePowerUpPanel,
                 controller.PrefabsDbStart, controller.ViewData, current, total, powerUps.RerollsAvailable)).ConfigureAwait(true);
         if (panel is not null)
@@ -191,7 +192,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private static SelectCardDisplayData? AutoPick(List<SelectCardDisplayData> cards)
     {
-        var random = Random.Shared;
+        Random random = Random.Shared;
         List<SelectCardDisplayData>[] tiers =
         [
             cards.Where(static c => c.IsHeroCard).ToList(),
@@ -199,7 +200,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
             cards.Where(static c => c.PowerUp?.Type == PowerUpData.EType.Linking).ToList(),
             cards,
         ];
-        foreach (var tier in tiers)
+        foreach (List<SelectCardDisplayData> tier in tiers)
         {
             if (tier.Count > 0)
             {
@@ -212,7 +213,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void OnSelectCard(int eId, SelectCardDisplayData card)
     {
-        var pools = _battleViewController.World.Pools;
+        BattleComponentsPools pools = _battleViewController.World.Pools;
         if (card.HeroData is { } hero)
         {
             Log.Message("hero='" + hero.HeroForm?.Name + "'");
@@ -231,9 +232,9 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void OnSelectPowerUp(int eId, int index)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        var manager = controller.BattleManager;
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        IBattleManager manager = controller.BattleManager;
         if (!pools.SelectPowerUpComponents.Has(eId))
         {
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "SelectPowerUpComponent missing for entity {0}", eId));
@@ -241,7 +242,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
             return;
         }
 
-        var proposed = pools.SelectPowerUpComponents.Get(eId).Proposed;
+        List<PowerUpData>? proposed = pools.SelectPowerUpComponents.Get(eId).Proposed;
         if (proposed is null || index < 0 || index >= proposed.Count)
         {
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Invalid power-up index: {0}, Proposed count: {1}", index, proposed?.Count ?? -1));
@@ -250,9 +251,9 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
             return;
         }
 
-        var chosen = proposed[index];
+        PowerUpData chosen = proposed[index];
         PowerUpData? improvement = null;
-        foreach (var candidate in manager.Data.PowerUps ?? [])
+        foreach (PowerUpData? candidate in manager.Data.PowerUps ?? [])
         {
             if (candidate is { Type: PowerUpData.EType.Improvement } && ReferenceEquals(candidate.AppearsAfter, chosen))
             {
@@ -272,8 +273,8 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private async Task ShowSkillUnlocked(int eId, int index, PowerUpData improvement)
     {
-        var controller = _battleViewController;
-        var panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(controller.ViewData.SkillUnlockedPanel,
+        IBattleViewController controller = _battleViewController;
+        SkillUnlockedPanel? panel = await controller.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(controller.ViewData.SkillUnlockedPanel,
             SkillUnlockedLayer, SkillUnlockedSlot, p => p.Setup(controller.ViewData, improvement, controller.PrefabsDbStart)).ConfigureAwait(true);
         if (panel is null)
         {
@@ -286,7 +287,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void AddSelect(int eId, int index)
     {
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         if (world.IsEntityAlive(eId) && !world.Pools.SelectComponents.Has(eId))
         {
             world.Pools.SelectComponents.Add(eId).Index = index;
@@ -297,7 +298,7 @@ public sealed class ShowSelectPowerUpsSystem : IEcsInitSystem, IEcsRunSystem, IE
 
     private void OnRerollPowerUps(int eId)
     {
-        var pools = _battleViewController.World.Pools;
+        BattleComponentsPools pools = _battleViewController.World.Pools;
         if (!pools.RerollComponents.Has(eId))
         {
             pools.RerollComponents.Add(eId);

@@ -12,8 +12,8 @@ public sealed class StripSpinAnimation : TweenAnimation
 
     protected override Tween CreateTween(TweenManager tweens)
     {
-        var strip = Strip ?? TargetObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("The spin has no strip.");
-        var from = strip.AnchoredPosition.Y;
+        RectTransform strip = Strip ?? TargetObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException("The spin has no strip.");
+        float from = strip.AnchoredPosition.Y;
         return tweens.Float(from, 0f, Duration, y => strip.AnchoredPosition = new Vector2(strip.AnchoredPosition.X, y));
     }
 }

@@ -97,8 +97,8 @@ public sealed class DamageDecorator : Component
         }
 
         _hasPendingCommit = true;
-        var label = LabelTransform;
-        var grown = label.LocalScale + new Vector3(AddScale);
+        Transform label = LabelTransform;
+        Vector3 grown = label.LocalScale + new Vector3(AddScale);
         _grow = Host.Tweens.To(() => label.LocalScale, s => label.LocalScale = s, grown, UpDuration)
             .SetEase(Ease.OutQuad).SetUpdate(true).SetLink(SceneObject);
         _seq = Host.Tweens.Sequence()
@@ -118,7 +118,7 @@ public sealed class DamageDecorator : Component
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        var offset = Transform.LocalPosition - _initialLocalPosition;
+        Vector3 offset = Transform.LocalPosition - _initialLocalPosition;
         Transform.Position = _worldPosition;
         Transform.LocalPosition += offset;
     }

@@ -1,3 +1,4 @@
+using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 
@@ -14,9 +15,9 @@ public static class RewardIconsCheck
     {
         ArgumentNullException.ThrowIfNull(db);
         var errors = new List<ContentError>();
-        foreach (var night in nights ?? [])
+        foreach (NightData? night in nights ?? [])
         {
-            foreach (var reward in night?.Rewards ?? [])
+            foreach (PriceEntry reward in night?.Rewards ?? [])
             {
                 if (reward.Currency.IsLootable && db.GetCurrencyInfo(reward.Currency.Type)?.Icon is null)
                 {
@@ -32,7 +33,7 @@ public static class RewardIconsCheck
     /// <exception cref="ContentException">A night pays a currency without an icon.</exception>
     public static void Check(PrefabsDbStart db, IEnumerable<NightData?>? nights)
     {
-        var errors = Errors(db, nights);
+        List<ContentError> errors = Errors(db, nights);
         if (errors.Count > 0)
         {
             throw new ContentException(errors);

@@ -106,12 +106,12 @@ public sealed class RewardViewController : Component
         if (_throw)
         {
             _throw = false;
-            var x = ((float)Random.NextDouble() * 2f - 1f) * XMaxThrowForce;
+            float x = ((float)Random.NextDouble() * 2f - 1f) * XMaxThrowForce;
             _body.AddImpulse(new Vector2(x, YThrowForce));
             return;
         }
 
-        var p = _body.Position;
+        Vector2 p = _body.Position;
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
         if (_body.Velocity.Y == 0f)
         {
@@ -176,7 +176,7 @@ public sealed class RewardViewController : Component
         }
 
         _body.ExcludedLayers = 1 << layer;
-        foreach (var collider in _body.Colliders)
+        foreach (PhysicsCollider collider in _body.Colliders)
         {
             collider.IsTrigger = false;
         }
@@ -188,7 +188,7 @@ public sealed class RewardViewController : Component
     {
         if (_body is not null)
         {
-            foreach (var collider in _body.Colliders)
+            foreach (PhysicsCollider collider in _body.Colliders)
             {
                 collider.IsTrigger = true;
             }
@@ -196,7 +196,7 @@ public sealed class RewardViewController : Component
             _body.IsSimulated = false;
         }
 
-        var start = Transform.Position;
+        Vector3 start = Transform.Position;
         _flight = Host.Tweens.Float(0f, 1f, MoveDuration, progress => Place(start, progress))
             .SetEase(MoveEase)
             .SetLink(SceneObject)
@@ -205,8 +205,8 @@ public sealed class RewardViewController : Component
 
     private void Place(Vector3 start, float progress)
     {
-        var target = _targetTransform is { SceneObject.IsAlive: true } t ? TargetPoint(t) : start;
-        var position = start + ((target - start) * progress);
+        Vector3 target = _targetTransform is { SceneObject.IsAlive: true } t ? TargetPoint(t) : start;
+        Vector3 position = start + ((target - start) * progress);
         Transform.Position = position;
         if (!_layerChanged && Vector3.Distance(position, target) < ChangeLayerDistance && Icon is not null)
         {

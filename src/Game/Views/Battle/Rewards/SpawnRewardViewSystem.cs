@@ -4,7 +4,10 @@ using Tolvane.Battle.Currency;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.Pools;
+using Tolvane.Host.Objects;
+using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Views.Battle.Rewards;
 
@@ -29,7 +32,7 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _mainFilter = world.Filter<ThrowRewardComponent>().Exc<RewardThrownViewComponent>().End(512);
         _thrownFilter = world.Filter<RewardThrownViewComponent>().Exc<ThrowRewardComponent>().End(512);
         _thrown = world.GetPool<RewardThrownViewComponent>();
@@ -39,12 +42,12 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
     public void Run(EcsSystems systems)
     {
         // A mark that went lets a later throw of the same entity show again.
-        foreach (var eId in _thrownFilter)
+        foreach (int eId in _thrownFilter)
         {
             _thrown.Del(eId);
         }
 
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             _thrown.Add(eId);
             Update(eId);
@@ -54,7 +57,7 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
     /// <summary>The first entity with a <see cref="BattleComponent"/>, or −1.</summary>
     internal static int FindBattleEntity(BattleWorld world)
     {
-        foreach (var eId in world.Filter<BattleComponent>().End(512))
+        foreach (int eId in world.Filter<BattleComponent>().End(512))
         {
             return eId;
         }
@@ -64,24 +67,24 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
 
     private void Update(int eId)
     {
-        var controller = _battleViewController;
-        ref var throwReward = ref controller.World.Pools.ThrowRewardComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        ref ThrowRewardComponent throwReward = ref controller.World.Pools.ThrowRewardComponents.Get(eId);
         if (throwReward.Rewards is not { } rewards)
         {
             return;
         }
 
-        var pools = controller.EnvironmentController.GameObjectPools;
-        var template = controller.ViewData.RewardPrefab ?? throw new InvalidOperationException("The battle view data has no reward icon template.");
-        var panel = controller.BattlePanel;
-        var root = controller.EnvironmentController.BattleRoot;
-        var db = controller.PrefabsDbStart;
-        foreach (var (rewardType, amount) in rewards)
+        GameObjectPools pools = controller.EnvironmentController.GameObjectPools;
+        ObjectTemplate template = controller.ViewData.RewardPrefab ?? throw new InvalidOperationException("The battle view data has no reward icon template.");
+        BattlePanel? panel = controller.BattlePanel;
+        Transform root = controller.EnvironmentController.BattleRoot;
+        PrefabsDbStart db = controller.PrefabsDbStart;
+        foreach ((ECurrency rewardType, int amount) in rewards)
         {
-            var sprite = db.GetCurrencyInfo(rewardType)?.Icon
+            Sprite sprite = db.GetCurrencyInfo(rewardType)?.Icon
                 ?? throw new InvalidOperationException("No icon for the thrown currency " + rewardType + ".");
-            var target = panel?.GetRewardTargetTransform(rewardType);
-            var icon = pools.Create(template, root);
+            Transform? target = panel?.GetRewardTargetTransform(rewardType);
+            Transform icon = pools.Create(template, root);
             icon.Position = new Vector3(throwReward.Position.X, throwReward.Position.Y, 0f);
             if (icon.SceneObject.GetComponent<RewardViewController>() is not { } view)
             {
@@ -90,8 +93,8 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
             }
 
             view.Physics ??= controller.EnvironmentController.Physics;
-            var type = rewardType;
-            var value = amount;
+            ECurrency type = rewardType;
+            int value = amount;
             _out.Add(view);
             view.Setup(sprite, throwReward.PhysicsLayer, target, () =>
             {
@@ -110,8 +113,8 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
             return;
         }
 
-        var pools = controller.EnvironmentController.GameObjectPools;
-        foreach (var view in _out)
+        GameObjectPools pools = controller.EnvironmentController.GameObjectPools;
+        foreach (RewardViewController view in _out)
         {
             if (view.SceneObject.IsAlive)
             {
@@ -149,8 +152,8 @@ public sealed class SpawnRewardViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsD
             return;
         }
 
-        ref var collected = ref controller.Pools.RewardCollectedViewEventComponents.TryAdd(_battleEntity);
-        var map = collected.Rewards ??= new Dictionary<ECurrency, int>(2);
+        ref RewardCollectedViewEventComponent collected = ref controller.Pools.RewardCollectedViewEventComponents.TryAdd(_battleEntity);
+        Dictionary<ECurrency, int> map = collected.Rewards ??= new Dictionary<ECurrency, int>(2);
         map[rewardType] = map.GetValueOrDefault(rewardType) + amount;
     }
 }

@@ -1,5 +1,6 @@
 using Tolvane.Battle.Currency;
 using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle.Components;
 
 namespace Tolvane.Game.Views.Battle.Rewards;
 
@@ -20,7 +21,7 @@ public sealed class UpdateRewardsViewSystem : IEcsInitSystem, IEcsRunSystem
     private int _battleEntity = -1;
 
     /// <summary>The running total of <paramref name="type"/> in this battle.</summary>
-    public int Total(ECurrency type) => CurrencyIndexMap.TryGetValue(type, out var i) ? _totalsByCurrency[i] : 0;
+    public int Total(ECurrency type) => CurrencyIndexMap.TryGetValue(type, out int i) ? _totalsByCurrency[i] : 0;
 
     public void Init(EcsSystems systems)
     {
@@ -30,8 +31,8 @@ public sealed class UpdateRewardsViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController;
-        var events = controller.Pools.RewardCollectedViewEventComponents;
+        IBattleViewController controller = _battleViewController;
+        EcsPool<RewardCollectedViewEventComponent> events = controller.Pools.RewardCollectedViewEventComponents;
         if (_battleEntity < 0 || !events.Has(_battleEntity))
         {
             return;
@@ -39,9 +40,9 @@ public sealed class UpdateRewardsViewSystem : IEcsInitSystem, IEcsRunSystem
 
         if (events.Get(_battleEntity).Rewards is { Count: > 0 } rewards)
         {
-            foreach (var (type, amount) in rewards)
+            foreach ((ECurrency type, int amount) in rewards)
             {
-                if (!CurrencyIndexMap.TryGetValue(type, out var i))
+                if (!CurrencyIndexMap.TryGetValue(type, out int i))
                 {
                     continue;
                 }
@@ -57,7 +58,7 @@ public sealed class UpdateRewardsViewSystem : IEcsInitSystem, IEcsRunSystem
     private static Dictionary<ECurrency, int> BuildCurrencyIndexMap()
     {
         var map = new Dictionary<ECurrency, int>(AllCurrencies.Length);
-        for (var i = 0; i < AllCurrencies.Length; i++)
+        for (int i = 0; i < AllCurrencies.Length; i++)
         {
             map[AllCurrencies[i]] = i;
         }

@@ -35,7 +35,7 @@ public static class PowerUpViewLoading
             return default;
         }
 
-        var handle = catalog.LoadAssetAsync<object>(asset.RuntimeKey);
+        AssetHandle<object> handle = catalog.LoadAssetAsync<object>(asset.RuntimeKey);
         try
         {
             await handle.Task.ConfigureAwait(true);

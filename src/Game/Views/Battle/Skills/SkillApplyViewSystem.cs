@@ -25,8 +25,8 @@ public sealed class SkillApplyViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var pool = controller.World.Pools.SkillAppliedComponents;
-        foreach (var eId in _mainFilter)
+        EcsPool<SkillAppliedComponent> pool = controller.World.Pools.SkillAppliedComponents;
+        foreach (int eId in _mainFilter)
         {
             accents.AddPointOfInterest(eId, pool.Get(eId).Position);
         }

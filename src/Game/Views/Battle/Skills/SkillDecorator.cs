@@ -39,7 +39,7 @@ public sealed class SkillDecorator : Component
 
         if (HeroInitial is not null)
         {
-            var initial = heroName?.FirstOrDefault(char.IsLetter) ?? default;
+            char initial = heroName?.FirstOrDefault(char.IsLetter) ?? default;
             HeroInitial.Text = heroIcon is null && initial != default ? char.ToUpperInvariant(initial).ToString() : string.Empty;
         }
 

@@ -34,11 +34,11 @@ public static class SkillTemplates
     public static ObjectTemplate SkillButton() => new("SkillDecorator", () =>
     {
         var b = new PanelBuilder(GameHost.Current, "Skill");
-        var obj = b.Root;
-        var rect = obj.GetComponent<RectTransform>()!;
+        SceneObject obj = b.Root;
+        RectTransform rect = obj.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(ButtonSize + (2f * RingWidth));
-        var decorator = obj.AddComponent<SkillDecorator>();
+        SkillDecorator decorator = obj.AddComponent<SkillDecorator>();
         HudArt.DiscImage(b, obj, "RingBack", PanelBuilder.Outline, Vector2.Zero, ButtonSize + (2f * RingWidth)).RaycastTarget = false;
         decorator.DurationFill = Radial(HudArt.DiscImage(b, obj, "Duration", SkillGold, Vector2.Zero, ButtonSize + (2f * RingWidth)));
         decorator.HeroIcon = HudArt.DiscImage(b, obj, "Hero", HeroFace, Vector2.Zero, ButtonSize);
@@ -55,11 +55,11 @@ public static class SkillTemplates
     public static ObjectTemplate SkillUnlockedPanel() => PanelTemplate.Create<SkillUnlockedPanel>(SkillUnlockedPanelKey, (b, panel) =>
     {
         b.Fill(b.Root, "Dimmer", PopupTemplates.Dim);
-        var body = b.Window(b.Root, "Window", new Vector2(820f, 1080f));
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
+        RectTransform body = b.Window(b.Root, "Window", new Vector2(820f, 1080f));
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, body.Transform.Parent!.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
-        var window = body.SceneObject;
+        SceneObject window = body.SceneObject;
         GameWidgets.Text(b, window, "Header", "Skill unlocked", new Vector2(0f, 450f), new Vector2(760f, 100f), PanelBuilder.HeadingSize, bold: true);
         panel.SkillRoot = b.Rect(window, "Skill", new Vector2(0f, 100f), PowerUpTemplates.CardSize);
         panel.DescriptionTxt = GameWidgets.Text(b, window, "Description", "", new Vector2(0f, -250f), new Vector2(740f, 120f), PanelBuilder.BodySize);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.AssetLoading;
+using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
@@ -33,7 +34,7 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
     {
         ArgumentNullException.ThrowIfNull(systems);
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _createFilter = world.Filter<SkillComponent>().Exc<SkillViewComponent>().End(BattleWorld.FilterCapacity);
         _destroyFilter = world.Filter<SkillViewComponent>().Inc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
         _updateFilter = world.Filter<SkillViewComponent>().End(BattleWorld.FilterCapacity);
@@ -46,19 +47,19 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var world = controller.World;
-        var views = controller.Pools.SkillViewComponents;
-        var changed = false;
-        foreach (var eId in _createFilter)
+        BattleWorld world = controller.World;
+        EcsPool<SkillViewComponent> views = controller.Pools.SkillViewComponents;
+        bool changed = false;
+        foreach (int eId in _createFilter)
         {
-            ref var view = ref views.Add(eId);
+            ref SkillViewComponent view = ref views.Add(eId);
             view.Decorator = CreateButton(controller, eId)!;
             changed |= view.Decorator is not null;
         }
 
-        foreach (var eId in _destroyFilter)
+        foreach (int eId in _destroyFilter)
         {
-            ref var view = ref views.Get(eId);
+            ref SkillViewComponent view = ref views.Get(eId);
             if (view.Decorator is { IsAlive: true } decorator)
             {
                 SceneObject.Destroy(decorator.SceneObject);
@@ -68,12 +69,12 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
             view.Decorator = null!;
         }
 
-        var time = controller.BattleManager.Time;
-        foreach (var eId in _updateFilter)
+        float time = controller.BattleManager.Time;
+        foreach (int eId in _updateFilter)
         {
             if (views.Get(eId).Decorator is SkillDecorator { IsAlive: true } decorator && world.Pools.SkillComponents.Has(eId))
             {
-                var (cooldown, duration) = world.Pools.SkillComponents.Get(eId).GetBarFractions(time);
+                (float cooldown, float duration) = world.Pools.SkillComponents.Get(eId).GetBarFractions(time);
                 decorator.UpdateValue(cooldown, duration);
             }
         }
@@ -93,17 +94,17 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
             return null;
         }
 
-        var decorator = controller.Stack.CreateDecorator<SkillDecorator>(template, root.Transform);
+        SkillDecorator? decorator = controller.Stack.CreateDecorator<SkillDecorator>(template, root.Transform);
         if (decorator is null)
         {
             return null;
         }
 
-        var pools = controller.World.Pools;
-        var form = pools.WasEntityFormComponents.Has(eId) ? pools.WasEntityFormComponents.Get(eId).Form : null;
-        var unit = form?.TryGetFormComponent<UnitFormComponent>();
-        var viewData = unit?.Asset?.RuntimeKey is { Length: > 0 } key ? AddressableUtils.GetAsset<UnitViewData>(AddressableUtils.CurrentHandle(key)) : null;
-        var name = viewData?.Title is { Length: > 0 } title ? new LKey(title, title).ToString() : ShortName(form?.Name);
+        BattleComponentsPools pools = controller.World.Pools;
+        EntityForm? form = pools.WasEntityFormComponents.Has(eId) ? pools.WasEntityFormComponents.Get(eId).Form : null;
+        UnitFormComponent? unit = form?.TryGetFormComponent<UnitFormComponent>();
+        UnitViewData? viewData = unit?.Asset?.RuntimeKey is { Length: > 0 } key ? AddressableUtils.GetAsset<UnitViewData>(AddressableUtils.CurrentHandle(key)) : null;
+        string? name = viewData?.Title is { Length: > 0 } title ? new LKey(title, title).ToString() : ShortName(form?.Name);
         decorator.Setup(Icon(viewData?.Portrait), Icon(viewData?.GetSkillIcon(ESkillType.Ultimate)), name);
         decorator.SceneObject.SetActive(true);
         return decorator;
@@ -118,7 +119,7 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
     private void ArrangeRow(EcsPool<SkillViewComponent> views)
     {
         _row.Clear();
-        foreach (var eId in _updateFilter)
+        foreach (int eId in _updateFilter)
         {
             if (views.Get(eId).Decorator is SkillDecorator { IsAlive: true } decorator)
             {
@@ -126,16 +127,16 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
             }
         }
 
-        var x = 0f;
-        var widths = new float[_row.Count];
-        for (var i = 0; i < _row.Count; i++)
+        float x = 0f;
+        float[] widths = new float[_row.Count];
+        for (int i = 0; i < _row.Count; i++)
         {
             widths[i] = _row[i].GetComponent<RectTransform>()?.SizeDelta.X ?? 0f;
             x += widths[i] + (i > 0 ? ButtonSpacing : 0f);
         }
 
         x = -x / 2f;
-        for (var i = 0; i < _row.Count; i++)
+        for (int i = 0; i < _row.Count; i++)
         {
             if (_row[i].GetComponent<RectTransform>() is { } rect)
             {
@@ -148,15 +149,15 @@ public sealed class SkillUIViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateTowerCounter(IBattleViewController controller)
     {
-        var manager = controller.BattleManager;
-        var pool = manager.World.Pools.MeteoritRainSkillComponents;
-        var tower = manager.TowerEid;
+        IBattleManager manager = controller.BattleManager;
+        EcsPool<MeteoritRainSkillComponent> pool = manager.World.Pools.MeteoritRainSkillComponents;
+        int tower = manager.TowerEid;
         if (controller.BattlePanel is not { } panel || !manager.World.IsEntityAlive(tower) || !pool.Has(tower))
         {
             return;
         }
 
-        var uses = pool.Get(tower).Amount;
+        int uses = pool.Get(tower).Amount;
         if (uses != _towerUses)
         {
             _towerUses = uses;

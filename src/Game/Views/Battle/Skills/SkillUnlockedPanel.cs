@@ -34,7 +34,7 @@ public sealed class SkillUnlockedPanel : BasePanel
         ArgumentNullException.ThrowIfNull(battleViewData);
         ArgumentNullException.ThrowIfNull(powerUpData);
         Improvement = powerUpData;
-        using var loaded = await PowerUpViewLoading.Load(powerUpData, Host.Assets).ConfigureAwait(true);
+        using LoadedPowerUpView loaded = await PowerUpViewLoading.Load(powerUpData, Host.Assets).ConfigureAwait(true);
         if (loaded.ViewData is not { } viewData || !IsAlive)
         {
             return;

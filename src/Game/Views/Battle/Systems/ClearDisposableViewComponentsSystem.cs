@@ -1,3 +1,4 @@
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 
@@ -10,15 +11,15 @@ public sealed class ClearDisposableViewComponentsSystem : IEcsInitSystem, IEcsRu
 
     public void Init(EcsSystems systems)
     {
-        var world = systems.GetShared<IBattleViewController>().World;
+        BattleWorld world = systems.GetShared<IBattleViewController>().World;
         _items = [Item<UpdateViewStateComponent>(world)];
     }
 
     public void Run(EcsSystems systems)
     {
-        foreach (var (filter, delete) in _items)
+        foreach ((EcsFilter? filter, Action<int>? delete) in _items)
         {
-            foreach (var eId in filter)
+            foreach (int eId in filter)
             {
                 delete(eId);
             }
@@ -28,7 +29,7 @@ public sealed class ClearDisposableViewComponentsSystem : IEcsInitSystem, IEcsRu
     private static (EcsFilter, Action<int>) Item<T>(EcsWorld world)
         where T : struct
     {
-        var pool = world.GetPool<T>();
+        EcsPool<T> pool = world.GetPool<T>();
         return (world.Filter<T>().End(512), eId => pool.Del(eId));
     }
 }

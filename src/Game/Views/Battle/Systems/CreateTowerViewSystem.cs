@@ -21,7 +21,7 @@ public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             CreateTowerView(eId);
         }
@@ -29,10 +29,10 @@ public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateTowerView(int eId)
     {
-        var view = _battleViewController.TowerViewController ?? throw new InvalidOperationException("The battle scene has no tower view.");
+        TowerViewController view = _battleViewController.TowerViewController ?? throw new InvalidOperationException("The battle scene has no tower view.");
         _battleViewController.Pools.TowerViewComponents.Add(eId).ViewController = view;
-        ref var tower = ref _battleViewController.World.Pools.TowerComponents.Get(eId);
-        var data = ViewAssets.Get<TowerViewData>(tower.Data?.Asset);
+        ref TowerComponent tower = ref _battleViewController.World.Pools.TowerComponents.Get(eId);
+        TowerViewData data = ViewAssets.Get<TowerViewData>(tower.Data?.Asset);
         view.PrepareBattle(HealthIndicator(data, view));
     }
 
@@ -43,8 +43,8 @@ public sealed class CreateTowerViewSystem : IEcsInitSystem, IEcsRunSystem
     internal static HealthIndicatorInfo HealthIndicator(TowerViewData data, TowerViewController view)
     {
         _ = data;
-        var built = Math.Max(1, view.Floors.Values.Count(f => f.Floor is not null));
-        var top = TowerViewTemplates.PlinthHeight + (built * TowerArt.FloorSize.Y);
+        int built = Math.Max(1, view.Floors.Values.Count(f => f.Floor is not null));
+        float top = TowerViewTemplates.PlinthHeight + (built * TowerArt.FloorSize.Y);
         return new HealthIndicatorInfo { Prefab = TowerViewTemplates.HealthBar, Offset = new Vector3(0f, top + HealthBarGap, -0.2f) };
     }
 }

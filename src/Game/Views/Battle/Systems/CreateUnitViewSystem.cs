@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Battle.World;
@@ -27,7 +28,7 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _deadFilter = world.Filter<UnitComponent>().Inc<DeadComponent>().Exc<UnitViewComponent>().End(512);
         _mainFilter = world.Filter<UnitComponent>().Inc<PositionComponent>().Exc<UnitViewComponent>().Exc<DeadComponent>().Exc<UnitViewLoadingComponent>().End(512);
         _finishCreation = FinishCreation;
@@ -35,13 +36,13 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController;
-        foreach (var eId in _deadFilter)
+        IBattleViewController controller = _battleViewController;
+        foreach (int eId in _deadFilter)
         {
             controller.CancelUnitCreation(eId);
         }
 
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             CreateUnitView(eId);
         }
@@ -49,18 +50,18 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
 
     public void Destroy(EcsSystems systems)
     {
-        var controller = _battleViewController;
+        IBattleViewController? controller = _battleViewController;
         if (controller is null)
         {
             return;
         }
 
-        var world = controller.World;
-        var views = controller.Pools.UnitViewComponents;
-        var filter = world.Filter<UnitViewComponent>().End(512);
-        foreach (var eId in filter)
+        BattleWorld world = controller.World;
+        EcsPool<UnitViewComponent> views = controller.Pools.UnitViewComponents;
+        EcsFilter filter = world.Filter<UnitViewComponent>().End(512);
+        foreach (int eId in filter)
         {
-            ref var view = ref views.Get(eId);
+            ref UnitViewComponent view = ref views.Get(eId);
             if (view.ViewController is { IsAlive: true } viewController)
             {
                 controller.CameraAccents?.RemoveCameraTarget(eId, world.IsAllyUnit(eId), isDeath: false);
@@ -73,22 +74,22 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
 
     private void CreateUnitView(int eId)
     {
-        var controller = _battleViewController;
-        var world = controller.World;
-        var form = world.Pools.WasEntityFormComponents.Get(eId).Form;
-        var unitForm = form?.TryGetFormComponent<UnitFormComponent>() ?? throw new InvalidOperationException($"Unit {eId} has no unit form.");
-        var data = ViewAssets.Get<UnitViewData>(unitForm.Asset);
-        var unit = world.Pools.UnitComponents.Get(eId).Controller ?? throw new InvalidOperationException($"Unit {eId} has no controller.");
-        var root = unit.ViewRoot is SceneTransform scene ? scene.Transform : controller.BattleRoot;
+        IBattleViewController controller = _battleViewController;
+        BattleWorld world = controller.World;
+        EntityForm? form = world.Pools.WasEntityFormComponents.Get(eId).Form;
+        UnitFormComponent unitForm = form?.TryGetFormComponent<UnitFormComponent>() ?? throw new InvalidOperationException($"Unit {eId} has no unit form.");
+        UnitViewData data = ViewAssets.Get<UnitViewData>(unitForm.Asset);
+        UnitController unit = world.Pools.UnitComponents.Get(eId).Controller ?? throw new InvalidOperationException($"Unit {eId} has no controller.");
+        Transform root = unit.ViewRoot is SceneTransform scene ? scene.Transform : controller.BattleRoot;
         controller.Pools.UnitViewLoadingComponents.Add(eId);
         controller.CreateUnitView(eId, root, data, world.Pools.EnemyComponents.Has(eId), _finishCreation);
     }
 
     private void FinishCreation(int eId, UnitViewController viewController, HealthDecorator? healthDecorator, UnitViewData data)
     {
-        var controller = _battleViewController;
-        var world = controller.World;
-        var pools = world.Pools;
+        IBattleViewController controller = _battleViewController;
+        BattleWorld world = controller.World;
+        BattleComponentsPools pools = world.Pools;
         viewController.Transform.LocalPosition = Vector3.Zero;
         float? skillTime = null;
         if (pools.SkillComponents.Has(eId) && pools.SkillComponents.Get(eId).Data is { } skill)
@@ -96,8 +97,8 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
             skillTime = skill.Duration > 0f ? skill.Duration : skill.PrepareTime;
         }
 
-        var formName = pools.WasEntityFormComponents.Has(eId) ? pools.WasEntityFormComponents.Get(eId).Form?.Name : null;
-        var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", formName, eId);
+        string? formName = pools.WasEntityFormComponents.Has(eId) ? pools.WasEntityFormComponents.Get(eId).Form?.Name : null;
+        string name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", formName, eId);
         viewController.SceneObject.Name = name;
         viewController.Setup(name, skillTime, controller.PrefabsDbStart.FlashUnit, data, healthDecorator);
         if (pools.MoveComponents.Has(eId))
@@ -105,7 +106,7 @@ public sealed class CreateUnitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDe
             viewController.SetMoveSpeed(in pools.MoveComponents.Get(eId));
         }
 
-        ref var unit = ref pools.UnitComponents.Get(eId);
+        ref UnitComponent unit = ref pools.UnitComponents.Get(eId);
         viewController.Size = unit.Size;
         viewController.Rank = unit.Data?.Rank ?? EUnitRank.Normal;
         controller.Pools.UnitViewComponents.Add(eId).ViewController = viewController;

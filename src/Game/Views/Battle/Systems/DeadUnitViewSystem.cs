@@ -19,14 +19,14 @@ public sealed class DeadUnitViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.CameraAccents is not { } targets)
         {
             return;
         }
 
-        var world = controller.World;
-        foreach (var eId in _mainFilter)
+        BattleWorld world = controller.World;
+        foreach (int eId in _mainFilter)
         {
             targets.RemoveCameraTarget(eId, world.IsAllyUnit(eId), isDeath: true);
         }

@@ -18,8 +18,8 @@ public sealed class DestroyUnitViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var views = _battleViewController.Pools.UnitViewComponents;
-        foreach (var eId in _mainFilter)
+        EcsPool<UnitViewComponent> views = _battleViewController.Pools.UnitViewComponents;
+        foreach (int eId in _mainFilter)
         {
             views.Get(eId).ViewController.SetDead();
         }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Views;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
@@ -26,19 +28,19 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _createFilter = world.Filter<DestructibleArmorComponent>().Inc<UnitViewComponent>().Exc<DestructibleArmorViewComponent>().End(512);
         _updateFilter = world.Filter<DestructibleArmorComponent>().Inc<DestructibleArmorViewComponent>().Inc<UpdateHealthComponent>().End(512);
     }
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _createFilter)
+        foreach (int eId in _createFilter)
         {
             CreateHealthBar(eId);
         }
 
-        foreach (var eId in _updateFilter)
+        foreach (int eId in _updateFilter)
         {
             UpdateHealthBar(eId, fast: false);
         }
@@ -46,12 +48,12 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void CreateHealthBar(int eId)
     {
-        var controller = _battleViewController;
-        ref var armor = ref controller.World.Pools.DestructibleArmorComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        ref DestructibleArmorComponent armor = ref controller.World.Pools.DestructibleArmorComponents.Get(eId);
         _ = ViewAssets.Get<DestructibleArmorViewData>(armor.Data?.Asset);
-        var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
-        var info = Indicator(controller.ViewData.UnitHealthIndicator);
-        var bar = (info.Prefab ?? TowerViewTemplates.HealthBar).Instantiate(view.Transform);
+        UnitViewController view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+        HealthIndicatorInfo info = Indicator(controller.ViewData.UnitHealthIndicator);
+        HealthDecorator bar = (info.Prefab ?? TowerViewTemplates.HealthBar).Instantiate(view.Transform);
         bar.Setup(info);
         bar.SceneObject.SetActive(false);
         controller.Pools.DestructibleArmorViewComponents.Add(eId).AdditionalHealthDecorator = bar;
@@ -60,27 +62,27 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateHealthBar(int eId, bool fast)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        var isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
-        ref var armor = ref pools.DestructibleArmorComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        bool isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
+        ref DestructibleArmorComponent armor = ref pools.DestructibleArmorComponents.Get(eId);
         if (!isPriority && !armor.IsDamaged)
         {
             return;
         }
 
-        ref var armorView = ref controller.Pools.DestructibleArmorViewComponents.Get(eId);
+        ref DestructibleArmorViewComponent armorView = ref controller.Pools.DestructibleArmorViewComponents.Get(eId);
         if (armorView.AdditionalHealthDecorator is not HealthDecorator { IsAlive: true } bar)
         {
             return;
         }
 
-        var ratio = MathF.Max(armor.CurrentHealth / armor.TotalHealth, 0f);
+        float ratio = MathF.Max(armor.CurrentHealth / armor.TotalHealth, 0f);
         if (ratio <= 0f)
         {
             SceneObject.Destroy(bar.SceneObject);
-            var data = ViewAssets.Get<DestructibleArmorViewData>(armor.Data?.Asset);
-            var view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
+            DestructibleArmorViewData data = ViewAssets.Get<DestructibleArmorViewData>(armor.Data?.Asset);
+            UnitViewController view = controller.Pools.UnitViewComponents.Get(eId).ViewController;
             view.SetAnimationIndex(data.AnimationIndexAfterDestroy);
             view.SetTransition();
             return;
@@ -97,7 +99,7 @@ public sealed class DestructibleArmorViewSystem : IEcsInitSystem, IEcsRunSystem
     // The armour bar: the unit bar's template in steel, one bar height above it.
     private static HealthIndicatorInfo Indicator(HealthIndicatorInfo? unit)
     {
-        var info = unit ?? new HealthIndicatorInfo();
+        HealthIndicatorInfo info = unit ?? new HealthIndicatorInfo();
         return info with { Color = ArmorColor, Offset = info.Offset + new Vector3(0f, info.Size.Y * 1.4f, 0f) };
     }
 }

@@ -1,4 +1,5 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle.Components;
@@ -20,7 +21,7 @@ public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             UpdateHealth(eId);
         }
@@ -28,9 +29,9 @@ public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateHealth(int eId)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        ref var health = ref pools.HealthComponents.Get(eId);
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        ref HealthComponent health = ref pools.HealthComponents.Get(eId);
         if (controller.Pools.TowerViewComponents.Has(eId))
         {
             ((TowerViewController)controller.Pools.TowerViewComponents.Get(eId).ViewController).UpdateHealth(true, health.HealthCoeff, false);
@@ -42,9 +43,9 @@ public sealed class UpdateHealthViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
-        var show = pools.DestructibleArmorComponents.Has(eId) || health.IsDamaged;
-        var active = show || isPriority;
+        bool isPriority = PheldricMeta.IsMarkedTargeting && pools.PriorityTargetComponents.Has(eId);
+        bool show = pools.DestructibleArmorComponents.Has(eId) || health.IsDamaged;
+        bool active = show || isPriority;
         controller.Pools.UnitViewComponents.Get(eId).ViewController.UpdateHealth(active, active ? health.HealthCoeff : 0f, isPriority);
     }
 }

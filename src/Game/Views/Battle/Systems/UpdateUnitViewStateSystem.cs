@@ -1,6 +1,7 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Units;
@@ -31,7 +32,7 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _targetFilter = world.Filter<UnitViewComponent>().Inc<PositionComponent>().Inc<UpdateDirectionComponent>().End(512);
         _mainFilter = world.Filter<UnitViewComponent>().Inc<UpdateStateComponent>().End(512);
         _updateViewFilter = world.Filter<UnitViewComponent>().Inc<UpdateViewStateComponent>().End(512);
@@ -45,46 +46,46 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _targetFilter)
+        foreach (int eId in _targetFilter)
         {
             UpdateDirection(eId);
         }
 
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             UpdateState(eId);
         }
 
-        foreach (var eId in _updateViewFilter)
+        foreach (int eId in _updateViewFilter)
         {
             UpdateState(eId);
             UpdateDirection(eId);
         }
 
-        foreach (var eId in _updateSkill)
+        foreach (int eId in _updateSkill)
         {
             UpdateSkill(eId);
         }
 
-        foreach (var eId in _updateSpeed)
+        foreach (int eId in _updateSpeed)
         {
             UpdateSpeed(eId);
         }
 
-        foreach (var eId in _updateExtraSkill)
+        foreach (int eId in _updateExtraSkill)
         {
             View(eId).SetExtraSkill();
         }
 
-        foreach (var eId in _stopAttacking)
+        foreach (int eId in _stopAttacking)
         {
             View(eId).StopAttacking();
         }
 
-        var time = _battleViewController.World.Time;
+        float time = _battleViewController.World.Time;
         if (time >= _timeCheck)
         {
-            foreach (var eId in _stateFilter)
+            foreach (int eId in _stateFilter)
             {
                 CheckAttached(eId);
             }
@@ -92,7 +93,7 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
             _timeCheck = time + CheckPeriod;
         }
 
-        foreach (var eId in _stunFilter)
+        foreach (int eId in _stunFilter)
         {
             UpdateStun(eId);
         }
@@ -110,11 +111,11 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateState(int eId)
     {
-        var pools = _battleViewController.World.Pools;
-        var view = View(eId);
+        BattleComponentsPools pools = _battleViewController.World.Pools;
+        UnitViewController view = View(eId);
         if (pools.AttackStateComponents.Has(eId))
         {
-            var weaponEid = pools.HoldWeaponComponents.Get(eId).WeaponEid;
+            int weaponEid = pools.HoldWeaponComponents.Get(eId).WeaponEid;
             view.SetAttack(pools.WeaponComponents.Get(weaponEid).AnimationsAttackIndex, pools.MoveStateComponents.Has(eId));
         }
         else if (pools.MoveStateComponents.Has(eId))
@@ -129,7 +130,7 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateSkill(int eId)
     {
-        var skills = _battleViewController.World.Pools.SkillComponents;
+        EcsPool<SkillComponent> skills = _battleViewController.World.Pools.SkillComponents;
         if (skills.Has(eId) && skills.Get(eId).State == SkillComponent.EState.Prepare)
         {
             View(eId).SetSkill();
@@ -148,9 +149,9 @@ public sealed class UpdateUnitViewStateSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var view = View(eId);
-        var onGround = unit.IsStandsOnGround();
-        var attached = !onGround && unit.IsUnitBelowRunning();
+        UnitViewController view = View(eId);
+        bool onGround = unit.IsStandsOnGround();
+        bool attached = !onGround && unit.IsUnitBelowRunning();
         if (view.IsAttached != attached)
         {
             view.SetMove(attached);

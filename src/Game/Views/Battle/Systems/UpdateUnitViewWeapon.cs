@@ -1,4 +1,5 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
 
@@ -14,19 +15,19 @@ public sealed class UpdateUnitViewWeapon : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _mainFilter = world.Filter<UnitViewComponent>().Inc<HoldWeaponComponent>().Inc<UpdateWeaponComponent>().End(512);
         _updateViewFilter = world.Filter<UnitViewComponent>().Inc<HoldWeaponComponent>().Inc<UpdateViewStateComponent>().End(512);
     }
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _mainFilter)
+        foreach (int eId in _mainFilter)
         {
             UpdateWeapon(eId);
         }
 
-        foreach (var eId in _updateViewFilter)
+        foreach (int eId in _updateViewFilter)
         {
             UpdateWeapon(eId);
         }
@@ -34,9 +35,9 @@ public sealed class UpdateUnitViewWeapon : IEcsInitSystem, IEcsRunSystem
 
     private void UpdateWeapon(int eId)
     {
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        var weaponEid = pools.HoldWeaponComponents.Get(eId).WeaponEid;
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        int weaponEid = pools.HoldWeaponComponents.Get(eId).WeaponEid;
         controller.Pools.UnitViewComponents.Get(eId).ViewController.UpdateWeapon(ref pools.WeaponComponents.Get(weaponEid));
     }
 }

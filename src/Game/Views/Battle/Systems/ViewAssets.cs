@@ -10,7 +10,7 @@ internal static class ViewAssets
     public static T Get<T>(AssetReference? reference)
         where T : class
     {
-        var key = reference?.RuntimeKey;
+        string? key = reference?.RuntimeKey;
         if (string.IsNullOrEmpty(key) || AddressableUtils.GetAsset<T>(AddressableUtils.CurrentHandle(key)) is not { } asset)
         {
             throw new InvalidOperationException($"View data '{key ?? "null"}' ({typeof(T).Name}) is not loaded.");

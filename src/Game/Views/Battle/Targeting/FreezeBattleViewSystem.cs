@@ -2,6 +2,7 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Components;
+using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Effects;
 
 namespace Tolvane.Game.Views.Battle.Targeting;
@@ -21,7 +22,7 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _mainFilter = world.Filter<FreezeBattleComponent>().End(BattleWorld.FilterCapacity);
         _unitsFilter = world.Filter<UnitViewComponent>().End(BattleWorld.FilterCapacity);
         _projectilesFilter = world.Filter<ProjectileViewComponent>().End(BattleWorld.FilterCapacity);
@@ -30,8 +31,8 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        var world = _battleViewController.World;
-        foreach (var eId in _mainFilter)
+        BattleWorld world = _battleViewController.World;
+        foreach (int eId in _mainFilter)
         {
             Freeze(world.Pools.FreezeBattleComponents.Get(eId).Freeze);
         }
@@ -39,13 +40,13 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
 
     private void Freeze(bool freeze)
     {
-        var pools = _battleViewController.Pools;
-        foreach (var eId in _unitsFilter)
+        BattleViewComponentsPools pools = _battleViewController.Pools;
+        foreach (int eId in _unitsFilter)
         {
             pools.UnitViewComponents.Get(eId).ViewController.Freeze(freeze);
         }
 
-        foreach (var eId in _projectilesFilter)
+        foreach (int eId in _projectilesFilter)
         {
             if (pools.ProjectileViewComponents.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
             {
@@ -53,7 +54,7 @@ public sealed class FreezeBattleViewSystem : IEcsInitSystem, IEcsRunSystem
             }
         }
 
-        foreach (var eId in _raysFilter)
+        foreach (int eId in _raysFilter)
         {
             if (pools.RayViewComponents.Get(eId).ViewController is EffectsViewControllerBase { IsAlive: true } view)
             {

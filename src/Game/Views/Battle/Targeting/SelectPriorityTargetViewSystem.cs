@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Platform.Logic;
+using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Controllers;
 using Tolvane.Battle.Physics;
@@ -57,11 +58,11 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _priorityFilter = world.Filter<PriorityTargetComponent>().End(BattleWorld.FilterCapacity);
         _allyFilter = world.Filter<AllyComponent>().Inc<UnitSelectTargetComponent>().End(BattleWorld.FilterCapacity);
         _allyAliveFilter = world.Filter<AllyComponent>().Inc<UnitSelectTargetComponent>().Inc<PositionComponent>().Exc<DestroyEntityComponent>().End(BattleWorld.FilterCapacity);
-        var manager = _battleViewController.BattleManager;
+        IBattleManager manager = _battleViewController.BattleManager;
         _posStart = new Vector2(0f, TowerViewController.GetTargetingHeight(manager.BattleParameters.TowerFloors));
         _maskHit = manager.Data.SelectPriorityHitMask;
         _maskClass = manager.Data.SelectPriorityClassMask;
@@ -75,7 +76,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
             return;
         }
 
-        var frame = touch.GetLastTouchPosition(true, out var point);
+        int frame = touch.GetLastTouchPosition(true, out Vector2 point);
         switch (PheldricMeta.Targeting)
         {
             case ETargetingMode.Old:
@@ -100,7 +101,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
         }
 
         _ray = null;
-        foreach (var ray in _raysDead)
+        foreach (TargetingRayViewController ray in _raysDead)
         {
             if (ray.IsAlive)
             {
@@ -133,9 +134,9 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
     private void ShootHeroRays(Vector2 point)
     {
-        var controller = _battleViewController;
-        var positions = controller.World.Pools.PositionComponents;
-        foreach (var eId in _allyAliveFilter)
+        IBattleViewController controller = _battleViewController;
+        EcsPool<PositionComponent> positions = controller.World.Pools.PositionComponents;
+        foreach (int eId in _allyAliveFilter)
         {
             if (CreateRay() is not { } ray)
             {
@@ -151,10 +152,10 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
     private void FollowHeroRays()
     {
-        var positions = _battleViewController.World.Pools.PositionComponents;
-        for (var i = _raysDead.Count - 1; i >= 0; i--)
+        EcsPool<PositionComponent> positions = _battleViewController.World.Pools.PositionComponents;
+        for (int i = _raysDead.Count - 1; i >= 0; i--)
         {
-            var ray = _raysDead[i];
+            TargetingRayViewController ray = _raysDead[i];
             if (!ray.IsAlive)
             {
                 _raysDead.RemoveAt(i);
@@ -163,7 +164,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
             if (positions.Has(ray.TickTm) && positions.Get(ray.TickTm).Transform is not null)
             {
-                var end = ray.EndPosition;
+                Vector3 end = ray.EndPosition;
                 ray.UpdatePosition(positions.Get(ray.TickTm).CenterPos, new Vector2(end.X, end.Y), false);
             }
         }
@@ -197,20 +198,20 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
             _ray.Resurrect(TowerRayFadeIn);
         }
 
-        var direction = point - _posStart;
-        var length = direction.Length();
+        Vector2 direction = point - _posStart;
+        float length = direction.Length();
         if (length <= 1e-6f)
         {
             return;
         }
 
-        var unit = direction / length;
-        var end = _posStart + (unit * TowerRayLength);
-        var primary = NearestHit(unit, out var hitPoint);
+        Vector2 unit = direction / length;
+        Vector2 end = _posStart + (unit * TowerRayLength);
+        int primary = NearestHit(unit, out Vector2 hitPoint);
         if (primary >= 0)
         {
             _ray.UpdatePosition(_posStart, hitPoint, true);
-            var marks = _battleViewController.World.Pools.PriorityTargetComponents;
+            EcsPool<PriorityTargetComponent> marks = _battleViewController.World.Pools.PriorityTargetComponents;
             if (!marks.Has(primary) || !marks.Get(primary).IsPrimary)
             {
                 ApplyAim(hitPoint, primary);
@@ -219,7 +220,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
             return;
         }
 
-        if (PositionUtils.IntersectSegment(_worldRectView, _posStart, unit * TowerRayLength, out var border))
+        if (PositionUtils.IntersectSegment(_worldRectView, _posStart, unit * TowerRayLength, out Vector2 border))
         {
             end = border;
         }
@@ -231,13 +232,13 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
     private int NearestHit(Vector2 direction, out Vector2 hitPoint)
     {
         hitPoint = default;
-        var physics = _battleViewController.BattleManager.EnvironmentController.Physics;
-        var count = physics.RayCast(_posStart, direction, TowerRayLength, _maskHit, _hits);
-        var best = -1;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < count; i++)
+        PhysicsWorld physics = _battleViewController.BattleManager.EnvironmentController.Physics;
+        int count = physics.RayCast(_posStart, direction, TowerRayLength, _maskHit, _hits);
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < count; i++)
         {
-            ref readonly var hit = ref _hits[i];
+            ref readonly PhysicsHit hit = ref _hits[i];
             if (hit.Collider.TryGetTag(out UnitController? unit) && unit.Class.IsAnySet(_maskClass) && hit.Distance < bestDistance)
             {
                 best = unit.Eid;
@@ -253,10 +254,10 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
     private void ApplyAim(Vector2 point, int primary)
     {
         AimCount++;
-        var controller = _battleViewController;
-        var pools = controller.World.Pools;
-        var marked = PheldricMeta.IsMarkedTargeting;
-        foreach (var eId in _priorityFilter)
+        IBattleViewController controller = _battleViewController;
+        BattleComponentsPools pools = controller.World.Pools;
+        bool marked = PheldricMeta.IsMarkedTargeting;
+        foreach (int eId in _priorityFilter)
         {
             pools.PriorityTargetComponents.Del(eId);
             if (marked)
@@ -265,9 +266,9 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
             }
         }
 
-        var data = controller.BattleManager.Data;
+        BattleData data = controller.BattleManager.Data;
         controller.BattleManager.EnvironmentController.Physics.OverlapCircle(point, data.SelectPriorityTargetRadius, data.SelectPriorityHitMask, _colliders);
-        foreach (var collider in _colliders)
+        foreach (PhysicsCollider collider in _colliders)
         {
             if (!collider.TryGetTag(out BaseWorldController? owner) || !pools.UnitComponents.Has(owner.Eid)
                 || pools.UnitComponents.Get(owner.Eid).Controller is not { } unit || !unit.Class.IsAllSet(data.SelectPriorityClassMask))
@@ -283,7 +284,7 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
         }
 
         _colliders.Clear();
-        foreach (var eId in _allyFilter)
+        foreach (int eId in _allyFilter)
         {
             pools.UnitSelectTargetComponents.Get(eId).HasTarget = false;
         }
@@ -291,8 +292,8 @@ public sealed class SelectPriorityTargetViewSystem : IEcsInitSystem, IEcsRunSyst
 
     private TargetingRayViewController? CreateRay()
     {
-        var controller = _battleViewController;
-        var template = controller.ViewData.TargetingRayEffect ?? EffectTemplates.Get(EffectTemplates.TargetingRayKey);
+        IBattleViewController controller = _battleViewController;
+        ObjectTemplate? template = controller.ViewData.TargetingRayEffect ?? EffectTemplates.Get(EffectTemplates.TargetingRayKey);
         return template?.Instantiate(controller.BattleRoot).GetComponent<TargetingRayViewController>();
     }
 }

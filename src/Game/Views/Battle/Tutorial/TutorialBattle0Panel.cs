@@ -4,6 +4,7 @@ using Core;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
+using Tolvane.Ecs;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Components;
@@ -17,6 +18,7 @@ using Tolvane.Host.Sprites;
 using Tolvane.Host.UI;
 using Tolvane.Localization;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
 
 namespace Tolvane.Game.Views.Battle.Tutorial;
@@ -90,7 +92,7 @@ public class TutorialBattle0Panel : TutorialPanel
 
     private IEnumerator Do()
     {
-        var manager = _battleViewManager!;
+        BattleViewManager manager = _battleViewManager!;
         if (manager.CameraAccents is IBattleCameraEvents waves)
         {
             _waves = waves;
@@ -212,7 +214,7 @@ public class TutorialBattle0Panel : TutorialPanel
         HideHole();
         yield return TypeKey(TutorialBattleLocalization.TowerSkillKey, fadeOut: false);
 
-        var button = TowerSkillButtonLookup(manager);
+        Button? button = TowerSkillButtonLookup(manager);
         button?.SceneObject.SetActive(true);
         Stage = EStage.WaitForTowerSkill;
         SendProgression(StepUseTowerSkill, EProgressionEventState.Started);
@@ -281,13 +283,13 @@ public class TutorialBattle0Panel : TutorialPanel
 
     private static bool CardsReady(SelectPowerUpPanel panel)
     {
-        var cards = panel.PowerUpDecorators;
+        IReadOnlyList<PowerUpDecorator> cards = panel.PowerUpDecorators;
         if (cards.Count == 0)
         {
             return false;
         }
 
-        foreach (var card in cards)
+        foreach (PowerUpDecorator card in cards)
         {
             if (!card.IsInteractable)
             {
@@ -319,15 +321,15 @@ public class TutorialBattle0Panel : TutorialPanel
     internal static UnitViewController? NearestToMiddle(IReadOnlyList<UnitViewController> views, Func<UnitViewController, bool>? isTarget = null)
     {
         UnitViewController? best = null;
-        var bestX = float.MaxValue;
-        foreach (var view in views)
+        float bestX = float.MaxValue;
+        foreach (UnitViewController view in views)
         {
             if (!view.IsAlive || (isTarget is not null && !isTarget(view)))
             {
                 continue;
             }
 
-            var x = MathF.Abs(view.Transform.Position.X);
+            float x = MathF.Abs(view.Transform.Position.X);
             if (x < bestX)
             {
                 best = view;
@@ -380,8 +382,8 @@ public class TutorialBattle0Panel : TutorialPanel
             return false;
         }
 
-        var views = manager.Pools.UnitViewComponents;
-        foreach (var eId in world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(64))
+        EcsPool<UnitViewComponent> views = manager.Pools.UnitViewComponents;
+        foreach (int eId in world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(64))
         {
             if (ReferenceEquals(views.Get(eId).ViewController, view))
             {

@@ -32,7 +32,7 @@ public sealed record AnimationNames
     {
         if (ExtraAttacks is { } extra)
         {
-            for (var i = 0; i < extra.Count; i++)
+            for (int i = 0; i < extra.Count; i++)
             {
                 if (string.Equals(extra[i], name, StringComparison.Ordinal))
                 {

@@ -195,7 +195,7 @@ public sealed class UnitViewController : Component, ICameraUnit
         if (skillTime is { } time && ScaleUltaAnimation && time > 0f
             && skeleton.SkeletonData?.FindAnimation(CurrentAnimations.Skill) is { } skill)
         {
-            foreach (var e in skill.Events)
+            foreach (AnimationEventData e in skill.Events)
             {
                 if (string.Equals(e.Name, CurrentAnimations.UltaEventName, StringComparison.Ordinal))
                 {
@@ -222,10 +222,10 @@ public sealed class UnitViewController : Component, ICameraUnit
     public void UpdateWeapon(ref WeaponComponent weapon)
     {
         _animationsSetIndex = weapon.AnimationsSetIndex;
-        var names = CurrentAnimations;
+        AnimationNames names = CurrentAnimations;
         if (SkeletonAnimation?.SkeletonData?.FindAnimation(names.Attack) is { } attack)
         {
-            foreach (var e in attack.Events)
+            foreach (AnimationEventData e in attack.Events)
             {
                 if (string.Equals(e.Name, names.HitEventName, StringComparison.Ordinal))
                 {
@@ -248,7 +248,7 @@ public sealed class UnitViewController : Component, ICameraUnit
         _currentDirection = direction;
         if (SkeletonRoot is { } root)
         {
-            var scale = root.LocalScale;
+            Vector3 scale = root.LocalScale;
             root.LocalScale = new Vector3(direction == PositionComponent.EDirection.Right ? 1f : -1f, scale.Y, scale.Z);
         }
     }
@@ -294,8 +294,8 @@ public sealed class UnitViewController : Component, ICameraUnit
 
         _isAttached = false;
         _currentState = moveState ? EState.Move : EState.Idle;
-        var names = CurrentAnimations;
-        var animation = _hasExtraAttackAnimation && names.ExtraAttacks is { } extra
+        AnimationNames names = CurrentAnimations;
+        string animation = _hasExtraAttackAnimation && names.ExtraAttacks is { } extra
             ? extra[Math.Clamp(animationIndex, 0, extra.Count - 1)]
             : names.Attack;
         PlayAnimation(animation, 1f, false);
@@ -323,7 +323,7 @@ public sealed class UnitViewController : Component, ICameraUnit
         if (SkeletonAnimation is { } skeleton)
         {
             skeleton.TimeScale = _ultaTimeScale;
-            var names = CurrentAnimations;
+            AnimationNames names = CurrentAnimations;
             skeleton.AnimationState.SetAnimation(0, names.Skill, false);
             skeleton.AnimationState.AddAnimation(0, names.Idle, true, 0f);
         }
@@ -397,9 +397,9 @@ public sealed class UnitViewController : Component, ICameraUnit
             bar.SceneObject.SetActive(false);
         }
 
-        var position = Transform.Position;
+        Vector3 position = Transform.Position;
         Transform.Position = position with { Z = position.Z - 5f };
-        var angle = ((float)_random.NextDouble() * 2f - 1f) * DeadMaxAngle;
+        float angle = ((float)_random.NextDouble() * 2f - 1f) * DeadMaxAngle;
         _deadAnim?.Kill();
         _deadAnim = Transform.RotateLocalZ(angle, DeadMaxAngleDuration).SetLink(SceneObject);
     }
@@ -473,11 +473,11 @@ public sealed class UnitViewController : Component, ICameraUnit
         }
 
         _flashAnim?.Kill();
-        var inDuration = flash.DurationSeconds / 3f;
-        var outDuration = flash.DurationSeconds - inDuration;
-        var host = Host;
-        var flashColor = flash.Color;
-        var sequence = host.Tweens.Sequence();
+        float inDuration = flash.DurationSeconds / 3f;
+        float outDuration = flash.DurationSeconds - inDuration;
+        GameHost host = Host;
+        Color flashColor = flash.Color;
+        Sequence sequence = host.Tweens.Sequence();
         sequence.Append(host.Tweens.Float(0f, 1f, inDuration, t => WriteFlash(flashColor, t)).SetEase(Ease.OutQuad));
         sequence.Append(host.Tweens.Float(1f, 0f, outDuration, t => WriteFlash(flashColor, t)).SetEase(Ease.InQuad));
         sequence.SetLink(SceneObject).OnComplete(() =>
@@ -609,8 +609,8 @@ public sealed class UnitViewController : Component, ICameraUnit
 
     private void AnimationCompleteEvent(TrackEntry entry)
     {
-        var names = CurrentAnimations;
-        var name = entry.Animation.Name;
+        AnimationNames names = CurrentAnimations;
+        string name = entry.Animation.Name;
         if (string.Equals(name, names.Skill, StringComparison.Ordinal))
         {
             _showingSkill = false;

@@ -33,11 +33,11 @@ public static class UnitViewTemplates
     public static ObjectTemplate<UnitViewController>[] Skins(UnitViewData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var skins = data.Skins ?? [];
+        List<UnitSkinData?> skins = data.Skins ?? [];
         var result = new ObjectTemplate<UnitViewController>[skins.Count];
-        for (var i = 0; i < skins.Count; i++)
+        for (int i = 0; i < skins.Count; i++)
         {
-            var skin = skins[i] ?? throw new InvalidOperationException("Unit view '" + data.Name + "' has an empty skin");
+            UnitSkinData skin = skins[i] ?? throw new InvalidOperationException("Unit view '" + data.Name + "' has an empty skin");
             result[i] = For(skin, data.Name ?? "Unit");
         }
 
@@ -63,7 +63,7 @@ public static class UnitViewTemplates
     public static RigStyle Style(UnitSkinData skin)
     {
         ArgumentNullException.ThrowIfNull(skin);
-        var basis = RigStyle.Ally;
+        RigStyle basis = RigStyle.Ally;
         return basis with
         {
             BodyColor = ParseColor(skin.BodyColor, basis.BodyColor),
@@ -83,9 +83,9 @@ public static class UnitViewTemplates
             return fallback;
         }
 
-        var hex = text.AsSpan().Trim().TrimStart('#');
+        ReadOnlySpan<char> hex = text.AsSpan().Trim().TrimStart('#');
         if ((hex.Length != 6 && hex.Length != 8)
-            || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+            || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint value))
         {
             return fallback;
         }
@@ -104,10 +104,10 @@ public static class UnitViewTemplates
     private static UnitViewController Build(UnitSkinData skin, string name)
     {
         var root = new SceneObject("UnitView");
-        var view = root.AddComponent<UnitViewController>();
+        UnitViewController view = root.AddComponent<UnitViewController>();
         var skeletonObject = new SceneObject("Skeleton");
         skeletonObject.Transform.SetParent(root.Transform, false);
-        var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
+        SkeletonAnimation skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
         skeleton.SkeletonData = Rig(skin, name);
         skeleton.SharedMaterial = UnitMaterial;
         skeleton.SortingOrder = SortingOrder;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tolvane.Base;
+using Tolvane.Base.Tasks;
+using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Ecs;
@@ -8,6 +10,7 @@ using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Game.Views.Camera;
 using Tolvane.Game.Views.Effects;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Tweening;
 
@@ -53,15 +56,15 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     public void Run(EcsSystems systems)
     {
-        var spawns = _battleViewController.World.Pools.EnemySpawnComponents;
-        foreach (var eId in _mainFilter)
+        EcsPool<EnemySpawnComponent> spawns = _battleViewController.World.Pools.EnemySpawnComponents;
+        foreach (int eId in _mainFilter)
         {
             if (spawns.Get(eId).Waves is not { } waves)
             {
                 continue;
             }
 
-            foreach (var wave in waves)
+            foreach (EnemySpawnComponent.WaveParameters wave in waves)
             {
                 if (wave.CurrentStage > EnemySpawnComponent.EWaveStage.Waiting && !wave.IsAlertShown)
                 {
@@ -106,7 +109,7 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     private void OnAllyDeath(Vector3 position, CameraImpulseSettings impulse)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.ViewData.DeathEffect is { } template && AttackViews.Instantiate(template, controller.BattleRoot) is { } effect)
         {
             effect.Transform.Position = position;
@@ -119,7 +122,7 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
 
     private void OnAllyEvolution(Transform transform, Vector2 size, CameraImpulseSettings impulse, PowerUpData data)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.ViewData.EvolutionEffect is { } template && AttackViews.Instantiate(template, transform) is { } effect)
         {
             effect.Transform.LocalPosition = new Vector3(0f, size.Y, 0f);
@@ -149,10 +152,10 @@ public sealed class ShowWaveAlertSystem : IEcsInitSystem, IEcsRunSystem, IEcsDes
     private void PulseTimeScale(CameraImpulseSettings settings)
     {
         _anim?.Kill();
-        var manager = _battleViewController.BattleManager;
-        var tweens = _battleViewController.BattleRoot.SceneObject.Host.Tweens;
-        var anim = settings.TimeScaleAnim;
-        var duration = settings.Duration;
+        IBattleManager manager = _battleViewController.BattleManager;
+        TweenManager tweens = _battleViewController.BattleRoot.SceneObject.Host.Tweens;
+        InOutTweenSettings anim = settings.TimeScaleAnim;
+        float duration = settings.Duration;
         _anim = tweens.Sequence()
             .Append(tweens.To(() => manager.TimeScaleCoeff, v => manager.TimeScaleCoeff = v, settings.TimeScale, duration * anim.InDuration).SetEase(anim.InEase))
             .AppendInterval(duration * anim.HoldDuration)

@@ -1,4 +1,5 @@
 using Tolvane.Battle.Components;
+using Tolvane.Battle.World;
 using Tolvane.Ecs;
 
 namespace Tolvane.Game.Views.Battle.Waves;
@@ -17,7 +18,7 @@ public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSys
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
-        var world = _battleViewController.World;
+        BattleWorld world = _battleViewController.World;
         _spawnComponentFilter = world.Filter<EnemySpawnComponent>().End(512);
         _forceUpdateFilter = world.Filter<EnemySpawnComponent>().Inc<ForceUpdateComponent>().End(512);
         _unitDeadFilter = world.Filter<UnitComponent>().Inc<DestroyEntityComponent>().End(512);
@@ -25,14 +26,14 @@ public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSys
 
     public void Run(EcsSystems systems)
     {
-        foreach (var eId in _forceUpdateFilter)
+        foreach (int eId in _forceUpdateFilter)
         {
             UpdateSpawner(eId);
         }
 
-        foreach (var _ in _unitDeadFilter)
+        foreach (int _ in _unitDeadFilter)
         {
-            foreach (var eId in _spawnComponentFilter)
+            foreach (int eId in _spawnComponentFilter)
             {
                 UpdateSpawner(eId);
             }
@@ -41,13 +42,13 @@ public sealed class UpdateWaveProgressBarViewSystem : IEcsInitSystem, IEcsRunSys
 
     private void UpdateSpawner(int eId)
     {
-        var controller = _battleViewController;
+        IBattleViewController controller = _battleViewController;
         if (controller.BattlePanel?.WavesProgressBar is not { IsAlive: true } bar)
         {
             return;
         }
 
-        var progress = bar.UpdateState(controller.World.Pools.EnemySpawnComponents.Get(eId));
+        float progress = bar.UpdateState(controller.World.Pools.EnemySpawnComponents.Get(eId));
         controller.DayNight?.SetNightProgress(progress);
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 /// <summary>A bool setting stored as 1 or 0, read as true when above 0.</summary>

@@ -2,6 +2,7 @@ using System.Reflection;
 using Core;
 using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 /// <summary>One setting of a page: its static field, default, group, optional changed and action methods, and its storage.</summary>
@@ -116,7 +117,7 @@ public abstract class FieldDescr
 
     private MethodInfo? FindMethod(string name, string attributeName)
     {
-        var method = _typeDescr.Type.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? method = _typeDescr.Type.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (method is null)
         {
             _log.Error($"wrong {attributeName} attribute detected: cannot find method {_typeDescr.Type}.{name}");

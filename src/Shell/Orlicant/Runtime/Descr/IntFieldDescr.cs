@@ -1,5 +1,6 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 /// <summary>An int setting; <see cref="NullValue"/> stored (or a key of another type) reads as null.</summary>
@@ -23,7 +24,7 @@ public class IntFieldDescr(TypeDescr typeDescr, FieldInfo fieldInfo, bool isNull
 
     protected override void LoadValue(string key)
     {
-        var stored = Prefs.GetInt(key, NullValue);
+        int stored = Prefs.GetInt(key, NullValue);
         Value = stored == NullValue ? null : FromInt(stored);
     }
 

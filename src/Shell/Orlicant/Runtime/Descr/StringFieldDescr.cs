@@ -1,5 +1,6 @@
 using System.Reflection;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 public class StringFieldDescr(TypeDescr typeDescr, FieldInfo fieldInfo) : FieldDescr(typeDescr, fieldInfo)

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tolvane.Host.Preferences;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Descr;
 
 /// <summary>One settings page: its show-on-start flag and a descriptor per setting, stored values loaded.</summary>
@@ -18,9 +19,9 @@ public sealed class TypeDescr
         ArgumentNullException.ThrowIfNull(prefs);
         Type = type;
         Prefs = prefs;
-        var showDefault = type.GetCustomAttribute<ConfigClassAttribute>(inherit: false)?.ShowOnStartDefault ?? true;
+        bool showDefault = type.GetCustomAttribute<ConfigClassAttribute>(inherit: false)?.ShowOnStartDefault ?? true;
         ShowOnStart = prefs.GetInt(TypeKey(ShowOnStartField), showDefault ? 1 : 0) > 0;
-        foreach (var (field, fieldType, nullable) in EnumerateTypeFields(type))
+        foreach ((FieldInfo? field, Type? fieldType, bool nullable) in EnumerateTypeFields(type))
         {
             if (Create(field, fieldType, nullable) is { } descr)
             {
@@ -61,7 +62,7 @@ public sealed class TypeDescr
     public void Save()
     {
         Prefs.SetInt(TypeKey(ShowOnStartField), ShowOnStart ? 1 : 0);
-        foreach (var descr in _fieldDescrs)
+        foreach (FieldDescr descr in _fieldDescrs)
         {
             descr.Save();
         }

@@ -1,5 +1,6 @@
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 public sealed class ButtonItem : ContentItem
@@ -32,7 +33,7 @@ public sealed class ButtonItem : ContentItem
 
     public override void ProcessOnGui()
     {
-        var wasEnabled = ImmediateGui.Enabled;
+        bool wasEnabled = ImmediateGui.Enabled;
         if (Disabled)
         {
             ImmediateGui.Enabled = false;

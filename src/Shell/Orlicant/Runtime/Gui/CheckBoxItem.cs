@@ -1,5 +1,6 @@
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>A toggle without text; <see cref="SetFlag"/> runs only when the toggle's state changes.</summary>
@@ -13,8 +14,8 @@ public sealed class CheckBoxItem(Func<bool> getFlag, Action<bool> setFlag) : Bas
 
     public override void ProcessOnGui()
     {
-        var flag = GetFlag();
-        var toggled = GuiLayout.Toggle(flag, GuiContent.None, Style());
+        bool flag = GetFlag();
+        bool toggled = GuiLayout.Toggle(flag, GuiContent.None, Style());
         if (toggled != flag)
         {
             SetFlag(toggled);

@@ -1,5 +1,6 @@
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>An item showing content: the static content, or <see cref="DynamicContent"/> when set.</summary>

@@ -1,6 +1,7 @@
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>
@@ -49,7 +50,7 @@ public sealed class EditableComboBox : BaseItem
     /// <summary>Where the list is drawn inside <paramref name="panelRect"/>.</summary>
     internal Rect ListRect(Rect panelRect)
     {
-        var row = RowHeight;
+        float row = RowHeight;
         var list = new Rect(_rect.X, _rect.Y + row, _rect.Width, row * (_optionsCache?.Length ?? 0));
         return MoveRectIntoBounds(list, panelRect);
     }
@@ -68,13 +69,13 @@ public sealed class EditableComboBox : BaseItem
 
     public override void ProcessOnGui()
     {
-        var options = _optionsProvider.Values;
+        string[] options = _optionsProvider.Values;
         if (!ReferenceEquals(options, _optionsCache) || _listContent is null)
         {
             Rebuild(options);
         }
 
-        var text = GetText() ?? "";
+        string text = GetText() ?? "";
         if (_editable)
         {
             GuiLayout.BeginHorizontal();
@@ -88,14 +89,14 @@ public sealed class EditableComboBox : BaseItem
                 Toggle();
             }
 
-            var first = GuiLayoutUtility.GetLastRect();
+            Rect first = GuiLayoutUtility.GetLastRect();
             if (_optionsProvider.Refreshable && GuiLayout.Button(RefreshButtonContent, GuiLayout.Width(_buttonWidth)))
             {
                 _optionsProvider.Refresh();
             }
 
-            var edited = GuiLayout.TextField(text);
-            var last = GuiLayoutUtility.GetLastRect();
+            string edited = GuiLayout.TextField(text);
+            Rect last = GuiLayoutUtility.GetLastRect();
             GuiLayout.EndHorizontal();
             if (!string.Equals(edited, text, StringComparison.Ordinal))
             {
@@ -122,9 +123,9 @@ public sealed class EditableComboBox : BaseItem
             return;
         }
 
-        var list = ListRect(panelRect);
-        var id = GuiUtility.GetControlID(FocusType.Passive);
-        var e = GuiEvent.Current;
+        Rect list = ListRect(panelRect);
+        int id = GuiUtility.GetControlID(FocusType.Passive);
+        GuiEvent e = GuiEvent.Current;
         if (e.Type == GuiEventType.MouseDown)
         {
             if (list.Contains(e.MousePosition))
@@ -139,9 +140,9 @@ public sealed class EditableComboBox : BaseItem
         }
 
         ImmediateGui.Box(list, "");
-        var row = RowHeight;
-        var selected = _selectionIndex;
-        for (var i = 0; i < _listContent.Length; i++)
+        float row = RowHeight;
+        int selected = _selectionIndex;
+        for (int i = 0; i < _listContent.Length; i++)
         {
             if (ImmediateGui.Button(new Rect(list.X, list.Y + (row * i), list.Width, row), _listContent[i], ListStyle))
             {
@@ -160,8 +161,8 @@ public sealed class EditableComboBox : BaseItem
     /// <summary>Shifts <paramref name="rect"/> left and up by what sticks out of <paramref name="bounds"/>, never past its left and top edges.</summary>
     internal static Rect MoveRectIntoBounds(Rect rect, Rect bounds)
     {
-        var x = rect.X - Math.Max(0f, rect.XMax - bounds.XMax);
-        var y = rect.Y - Math.Max(0f, rect.YMax - bounds.YMax);
+        float x = rect.X - Math.Max(0f, rect.XMax - bounds.XMax);
+        float y = rect.Y - Math.Max(0f, rect.YMax - bounds.YMax);
         return rect with { X = Math.Max(x, bounds.X), Y = Math.Max(y, bounds.Y) };
     }
 
@@ -182,10 +183,10 @@ public sealed class EditableComboBox : BaseItem
     private void Rebuild(string[] options)
     {
         _optionsCache = options;
-        var button = ImmediateGui.Skin.Button;
+        GuiStyle button = ImmediateGui.Skin.Button;
         _listContent = new GuiContent[options.Length];
         _listContentButtonWidth = 0f;
-        for (var i = 0; i < options.Length; i++)
+        for (int i = 0; i < options.Length; i++)
         {
             _listContent[i] = new GuiContent(options[i]);
             _listContentButtonWidth = Math.Max(_listContentButtonWidth, button.CalcSize(_listContent[i]).X);

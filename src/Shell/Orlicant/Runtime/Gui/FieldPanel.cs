@@ -1,5 +1,6 @@
 using Orlicant.Runtime.Descr;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>The row of one setting.</summary>

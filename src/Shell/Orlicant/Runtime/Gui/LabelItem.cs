@@ -1,5 +1,6 @@
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 public sealed class LabelItem : ContentItem

@@ -1,5 +1,6 @@
 using Tolvane.Host;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>A layout group of child items, processed in insertion order.</summary>
@@ -20,7 +21,7 @@ public abstract class LayoutPanel : BasePanel
     public override void ProcessOnGui()
     {
         BeginProcess();
-        foreach (var item in _items)
+        foreach (BaseItem item in _items)
         {
             if (FilterFn is null || FilterFn(item))
             {
@@ -33,7 +34,7 @@ public abstract class LayoutPanel : BasePanel
 
     public override void PostProcessOnGui(Rect panelRect)
     {
-        foreach (var item in _items)
+        foreach (BaseItem item in _items)
         {
             if (FilterFn is null || FilterFn(item))
             {

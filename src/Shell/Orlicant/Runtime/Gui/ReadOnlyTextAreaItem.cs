@@ -1,5 +1,6 @@
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>A text area growing with its text; edits are discarded.</summary>

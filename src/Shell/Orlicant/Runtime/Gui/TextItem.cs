@@ -1,5 +1,6 @@
 using Tolvane.Host.Gui;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Gui;
 
 /// <summary>A one-line text field; <see cref="SetText"/> runs only when the edited text differs.</summary>
@@ -11,8 +12,8 @@ public sealed class TextItem(Func<string?> getText, Action<string> setText) : Ba
 
     public override void ProcessOnGui()
     {
-        var text = GetText() ?? "";
-        var edited = GuiLayout.TextField(text);
+        string text = GetText() ?? "";
+        string edited = GuiLayout.TextField(text);
         if (!string.Equals(edited, text, StringComparison.Ordinal))
         {
             SetText(edited);

@@ -1,5 +1,6 @@
 using System.Text;
 
+#pragma warning disable IDE0130 // fixed public name of the debug settings panel
 namespace Orlicant.Runtime.Util;
 
 /// <summary>Colour tags for module names in console lines, so lines of different source files stand out.</summary>
@@ -22,7 +23,7 @@ public static class Xlog
     public static string ContextColor(string context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var hash = (ulong)(long)context.GetHashCode();
+        ulong hash = (ulong)(long)context.GetHashCode();
         return _hashColors[(int)(hash % (ulong)_hashColors.Length)];
     }
 

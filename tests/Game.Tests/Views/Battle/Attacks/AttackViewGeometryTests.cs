@@ -42,7 +42,7 @@ public sealed class AttackViewGeometryTests
         var meteors = MeteoritRainViewSystem.Layout(amount, left, right, flight, total, now: 10f).ToList();
 
         Assert.Equal(xs.Length, meteors.Count);
-        for (var i = 0; i < xs.Length; i++)
+        for (int i = 0; i < xs.Length; i++)
         {
             Assert.Equal(xs[i], meteors[i].X, 3);
             Assert.Equal(starts[i], meteors[i].TimeStart, 3);

@@ -7,6 +7,7 @@ using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Systems;
 using Tolvane.Game.Views.Effects;
+using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Projectiles;
 using Tolvane.Host.Objects;
 
@@ -24,33 +25,33 @@ public sealed class AttackViewSystemsTests : IDisposable
     public void TowerSkill_DropsMeteorsAcrossItsRange_AtTheirTimes_EachWithAnImpact()
     {
         _f.Start();
-        var rain = System<MeteoritRainViewSystem>();
-        var skill = Single(_f.World.Filter<MeteoritRainSkillComponent>().End(512));
-        ref var component = ref _f.World.Pools.MeteoritRainSkillComponents.Get(skill);
-        var (flight, total, range) = (component.TimeFlight, component.TimeTotal, component.Data!.Range);
+        MeteoritRainViewSystem rain = System<MeteoritRainViewSystem>();
+        int skill = Single(_f.World.Filter<MeteoritRainSkillComponent>().End(512));
+        ref MeteoritRainSkillComponent component = ref _f.World.Pools.MeteoritRainSkillComponents.Get(skill);
+        (float flight, float total, System.Numerics.Vector2 range) = (component.TimeFlight, component.TimeTotal, component.Data!.Range);
         _f.World.Pools.ActivateSkillComponents.TryAdd(skill);
         _f.Host.RunUntil(() => rain.Projectiles.Count > 0, 10);
 
         var meteors = rain.Projectiles.ToList();
         Assert.Equal(6, meteors.Count);
-        var margin = 0.05f * (range.Y - range.X);
+        float margin = 0.05f * (range.Y - range.X);
         Assert.All(meteors, m => Assert.InRange(m.X, range.X + margin, range.Y - margin));
         Assert.Equal(meteors.OrderBy(m => m.X).Select(m => m.X), meteors.Select(m => m.X));
-        for (var i = 1; i < meteors.Count; i++)
+        for (int i = 1; i < meteors.Count; i++)
         {
             Assert.Equal((total - flight) / (meteors.Count - 1), meteors[i].TimeStart - meteors[i - 1].TimeStart, 3);
             Assert.Equal(flight, meteors[i].TimeEnd - meteors[i].TimeStart, 3);
         }
 
-        var root = _f.View.BattleRoot;
+        Transform root = _f.View.BattleRoot;
         var impacts = new HashSet<SceneObject>();
         var landedAt = new List<float>();
         var views = new HashSet<EffectsViewControllerBase>();
-        var lowest = _f.View.BattleManager.WorldRect.Y;
-        var top = lowest + _f.View.BattleManager.WorldRect.Height;
-        for (var frames = 0; frames < 400 && (rain.Projectiles.Count > 0 || impacts.Count < 6); frames++)
+        float lowest = _f.View.BattleManager.WorldRect.Y;
+        float top = lowest + _f.View.BattleManager.WorldRect.Height;
+        for (int frames = 0; frames < 400 && (rain.Projectiles.Count > 0 || impacts.Count < 6); frames++)
         {
-            foreach (var meteor in rain.Projectiles)
+            foreach (MeteoritRainViewSystem.ProjectileInfo meteor in rain.Projectiles)
             {
                 if (meteor.Controller is { } view && views.Add(view))
                 {
@@ -60,7 +61,7 @@ public sealed class AttackViewSystemsTests : IDisposable
             }
 
             _f.Host.Step(Frame);
-            foreach (var child in root.Children)
+            foreach (Transform child in root.Children)
             {
                 if (child.SceneObject.Name == "hit-meteorite-rain" && impacts.Add(child.SceneObject))
                 {
@@ -82,22 +83,22 @@ public sealed class AttackViewSystemsTests : IDisposable
     {
         _f.Start();
         var made = new List<ProjectileViewController>();
-        for (var frames = 0; frames < 900 && made.Count == 0; frames++)
+        for (int frames = 0; frames < 900 && made.Count == 0; frames++)
         {
             _f.Host.Step(Frame);
-            foreach (var eId in _f.World.Filter<ProjectileViewComponent>().End(512))
+            foreach (int eId in _f.World.Filter<ProjectileViewComponent>().End(512))
             {
                 if (_f.View.Pools.ProjectileViewComponents.Get(eId).ViewController is ProjectileViewController view)
                 {
                     made.Add(view);
-                    ref var projectile = ref _f.World.Pools.ProjectileComponents.Get(eId);
-                    var body = Assert.IsType<Tolvane.Game.Views.Environment.SceneTransform>(projectile.Controller!.ViewRoot);
+                    ref ProjectileComponent projectile = ref _f.World.Pools.ProjectileComponents.Get(eId);
+                    SceneTransform body = Assert.IsType<Tolvane.Game.Views.Environment.SceneTransform>(projectile.Controller!.ViewRoot);
                     Assert.Same(body.Transform, view.Transform.Parent);
                 }
             }
         }
 
-        var arrow = Assert.Single(made);
+        ProjectileViewController arrow = Assert.Single(made);
         _f.Host.RunUntil(() => arrow.IsDead, 600);
         Assert.Empty(_f.Battle.Log.Texts(Core.Log.ELogLevel.Error));
     }
@@ -109,7 +110,7 @@ public sealed class AttackViewSystemsTests : IDisposable
     private static int Single(EcsFilter filter)
     {
         var found = new List<int>();
-        foreach (var eId in filter)
+        foreach (int eId in filter)
         {
             found.Add(eId);
         }

@@ -17,7 +17,7 @@ namespace Tolvane.Game.Tests.Views.Battle.Attacks;
 [Trait("Category", "Display")]
 public sealed class AttackViewsScreenshotTests : IDisposable
 {
-    private static readonly Color Night = Color.FromBytes(0x1B, 0x24, 0x40);
+    private static readonly Color _nightColour = Color.FromBytes(0x1B, 0x24, 0x40);
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
 
@@ -29,14 +29,14 @@ public sealed class AttackViewsScreenshotTests : IDisposable
     public void RaysConesChainsMeteorsAndDigits_AreDrawnBrightWhereTheyAre() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = WindowHost.Create(backend, _folder.Path);
+        using GameHost host = WindowHost.Create(backend, _folder.Path);
         host.Start();
-        using var scope = host.Enter();
-        host.ClearColor = Night;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        using HostScope scope = host.Enter();
+        host.ClearColor = _nightColour;
+        Camera camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        var root = new SceneObject("BattleRoot").Transform;
+        Transform root = new SceneObject("BattleRoot").Transform;
 
         // A ray from the left, upward to the right.
         var ray = (RayWeaponViewController)EffectTemplates.Get(EffectTemplates.RayKey)!.Instantiate(root).GetComponent<EffectsViewControllerBase>()!;
@@ -64,14 +64,14 @@ public sealed class AttackViewsScreenshotTests : IDisposable
         impact.Play(float.MinValue);
 
         // Damage numbers: plain, critical, heal and a miss.
-        var digits = new SceneObject("Digits").AddComponent<DamageDigitsController>();
+        DamageDigitsController digits = new SceneObject("Digits").AddComponent<DamageDigitsController>();
         digits.HandleDamage(1, 42, EDamageType.Simple, new Vector3(-1.5f, -1.5f, 0f));
         digits.HandleDamage(2, 128, EDamageType.Critical, new Vector3(1.2f, 1.9f, 0f));
         digits.HandleHeal(3, 25, new Vector3(-1.8f, 1.9f, 0f));
         digits.HandleDodge(4, new Vector3(-1.5f, -2.4f, 0f));
         // The beam is made of particles: give them time to run the ray's length, whatever the frame rate.
-        var since = host.Time.Time;
-        for (var i = 0; i < 240 && (i < 12 || host.Time.Time - since < 0.3); i++)
+        double since = host.Time.Time;
+        for (int i = 0; i < 240 && (i < 12 || host.Time.Time - since < 0.3); i++)
         {
             host.RunFrame();
         }
@@ -81,9 +81,9 @@ public sealed class AttackViewsScreenshotTests : IDisposable
         FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, "battle-attack-views");
 
-        var critical = digits.Find(2, EDamageType.Critical)!.Text.Transform.Position;
-        var plain = digits.Find(1, EDamageType.Simple)!.Text.Transform.Position;
-        var heal = digits.Find(3, EDamageType.Heal)!.Text.Transform.Position;
+        Vector3 critical = digits.Find(2, EDamageType.Critical)!.Text.Transform.Position;
+        Vector3 plain = digits.Find(1, EDamageType.Simple)!.Text.Transform.Position;
+        Vector3 heal = digits.Find(3, EDamageType.Heal)!.Text.Transform.Position;
         Assert.True(Count(frame, camera, critical, 0.8f, (0xFF, 0xD2, 0x4A), 40) > 40, "no yellow critical number");
         Assert.True(Count(frame, camera, plain, 0.6f, (0xFF, 0xFF, 0xFF), 30) > 20, "no white number");
         Assert.True(Count(frame, camera, heal, 0.6f, (0x6B, 0xE3, 0x7A), 40) > 20, "no green heal number");
@@ -106,14 +106,14 @@ public sealed class AttackViewsScreenshotTests : IDisposable
 
     private static int Scan(FrameImage frame, Camera camera, Vector3 world, float radius, Func<int, int, int, bool> match)
     {
-        var center = camera.WorldToScreenPoint(world);
-        var r = (int)(radius * camera.PixelsPerUnit);
-        var count = 0;
-        for (var y = Math.Max(0, (int)center.Y - r); y < Math.Min(frame.Height, (int)center.Y + r); y++)
+        Vector2 center = camera.WorldToScreenPoint(world);
+        int r = (int)(radius * camera.PixelsPerUnit);
+        int count = 0;
+        for (int y = Math.Max(0, (int)center.Y - r); y < Math.Min(frame.Height, (int)center.Y + r); y++)
         {
-            for (var x = Math.Max(0, (int)center.X - r); x < Math.Min(frame.Width, (int)center.X + r); x++)
+            for (int x = Math.Max(0, (int)center.X - r); x < Math.Min(frame.Width, (int)center.X + r); x++)
             {
-                var (pr, pg, pb, _) = frame.GetPixel(x, y);
+                (byte pr, byte pg, byte pb, _) = frame.GetPixel(x, y);
                 if (match(pr, pg, pb))
                 {
                     count++;

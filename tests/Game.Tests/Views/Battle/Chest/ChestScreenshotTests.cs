@@ -1,7 +1,9 @@
+using System.Numerics;
 using System.Reflection;
 using Tolvane.Battle;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Chest;
@@ -11,6 +13,7 @@ using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Data;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
+using Tolvane.Host.UI;
 using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Views.Battle.Chest;
@@ -27,22 +30,22 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
     {
         using var display = new PanelDisplayHost(backend);
         display.Host.Assets.Register(ChestTemplates.PowerUpChestPanelKey, ChestTemplates.PowerUpChestPanel);
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name };
         var powerUps = content.OfType<PowerUpData>().GroupBy(p => p.CardRarity).Select(g => g.First()).Take(2).ToList();
         var rewards = new Dictionary<CurrencyEntry, int> { [new CurrencyEntry(ECurrency.Soft)] = 1500, [new CurrencyEntry(ECurrency.Hard)] = 25 };
-        var controller = Controller(new BattleData { PowerUpChestCurrency = new CurrencyEntry(ECurrency.Soft) });
-        var task = display.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99,
+        IBattleViewController controller = Controller(new BattleData { PowerUpChestCurrency = new CurrencyEntry(ECurrency.Soft) });
+        Task<PowerUpChestPanel?> task = display.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99,
             p => p.Setup(powerUps, rewards, controller, () => { }));
         display.RunUntil(() => task.IsCompleted);
-        var chest = task.Result!;
+        PowerUpChestPanel chest = task.Result!;
         Assert.Equal(3, chest.RewardsAmount);
 
         // Mid-reveal: all three rays up, their icons spinning, coins in the air.
         Assert.True(display.RunUntil(() => chest.Rays[2].SceneObject.ActiveSelf), "the rays did not rise");
         display.RunFrames(25);
-        var rising = display.Capture("chest-reveal-rays");
-        var wood = FrameAssert.Bytes(ChestArt.Wood);
+        FrameImage rising = display.Capture("chest-reveal-rays");
+        (byte R, byte G, byte B) wood = FrameAssert.Bytes(ChestArt.Wood);
         Assert.True(FrameAssert.CountNear(rising, 190, 630, 160, 90, wood, 16) > 2500, "no chest body");
         Assert.True(Bright(rising, 262, 340, 16, 220) > 800, "no ray between the chest and the middle slot");
         Assert.True(FrameAssert.CountNear(rising, 100, 300, 340, 300, FrameAssert.Bytes(ChestArt.Gold), 30) > 150, "no coins over the chest");
@@ -52,8 +55,8 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         // The end: the slots in place with their icons and the currency count, the header counted up.
         Assert.True(display.RunUntil(() => !chest.IsRevealing, 900), "the reveal did not end");
         display.RunFor(0.5, 30);
-        var end = display.Capture("chest-reveal-end");
-        var rarity = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[0].CardRarity));
+        FrameImage end = display.Capture("chest-reveal-end");
+        (byte R, byte G, byte B) rarity = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[0].CardRarity));
         Assert.True(FrameAssert.CountNear(end, 240, 250, 60, 60, rarity, 10) > 1500, "the first slot lacks its power-up's colour");
         Assert.True(FrameAssert.CountNear(end, 380, 315, 60, 60, FrameAssert.Bytes(ChestArt.CurrencyColor(ECurrency.Hard)), 20) > 400, "the crystal slot lacks its colour"); // the crystal's facets
         Assert.True(FrameAssert.CountNear(end, 370, 385, 80, 30, (255, 255, 255), 20) > 40, "no count under the crystal slot");
@@ -67,36 +70,36 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
     {
         using var display = new PanelDisplayHost(backend, 489, 870);
         display.Host.Assets.Register(ChestTemplates.PowerUpChestPanelKey, ChestTemplates.PowerUpChestPanel);
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name };
         var powerUps = content.OfType<PowerUpData>().GroupBy(p => p.CardRarity).Select(g => g.First()).Take(2).ToList();
         var rewards = new Dictionary<CurrencyEntry, int> { [new CurrencyEntry(ECurrency.Soft)] = 1500, [new CurrencyEntry(ECurrency.Hard)] = 25 };
-        var controller = Controller(new BattleData { PowerUpChestCurrency = new CurrencyEntry(ECurrency.Soft) });
-        var task = display.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99,
+        IBattleViewController controller = Controller(new BattleData { PowerUpChestCurrency = new CurrencyEntry(ECurrency.Soft) });
+        Task<PowerUpChestPanel?> task = display.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99,
             p => p.Setup(powerUps, rewards, controller, () => { }));
         display.RunUntil(() => task.IsCompleted);
-        var chest = task.Result!;
+        PowerUpChestPanel chest = task.Result!;
         Assert.True(display.RunUntil(() => !chest.IsRevealing, 900), "the reveal did not end");
-        foreach (var (width, height) in new[] { (300, 870), (489, 870), (800, 900), (1200, 700), (1920, 1080) })
+        foreach ((int width, int height) in new[] { (300, 870), (489, 870), (800, 900), (1200, 700), (1920, 1080) })
         {
             DisplayFixture.Resize(backend, width, height);
             display.RunFor(0.3, 30);
-            var end = display.Capture($"chest-end-{width}x{height}");
-            var shape = $"{width}x{height}";
+            FrameImage end = display.Capture($"chest-end-{width}x{height}");
+            string shape = $"{width}x{height}";
             // The continue pill (the button itself is the whole screen), the header's icon and the three slots.
-            var pill = chest.ContinueButton!.Transform.Find("Get")!.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!;
+            RectTransform pill = chest.ContinueButton!.Transform.Find("Get")!.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!;
             var shown = new List<Tolvane.Host.UI.RectTransform> { pill, chest.CurrencyIcon!.RectTransform };
             shown.AddRange(chest.IconsRoot.Where(i => i.ActiveSelf).Select(i => i.GetComponent<Tolvane.Host.UI.RectTransform>()!));
             Assert.Equal(3, shown.Count - 2);
-            foreach (var rect in shown)
+            foreach (RectTransform rect in shown)
             {
-                var c = rect.GetWorldCorners();
+                Vector3[] c = rect.GetWorldCorners();
                 Assert.True(c[0].X >= -1f && c[0].Y >= -1f && c[2].X <= width + 1f && c[2].Y <= height + 1f, $"{rect.SceneObject.Name} runs out of the window at {shape}");
             }
 
-            var button = pill.GetWorldCorners();
-            var face = end.GetPixel((int)(button[0].X + ((button[2].X - button[0].X) * 0.1f)), height - (int)((button[0].Y + button[2].Y) * 0.5f));
-            var primary = FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary);
+            Vector3[] button = pill.GetWorldCorners();
+            (byte R, byte G, byte B, byte A) face = end.GetPixel((int)(button[0].X + ((button[2].X - button[0].X) * 0.1f)), height - (int)((button[0].Y + button[2].Y) * 0.5f));
+            (byte R, byte G, byte B) primary = FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary);
             Assert.True(Math.Abs(face.R - primary.R) + Math.Abs(face.G - primary.G) + Math.Abs(face.B - primary.B) < 40, $"no continue button at {shape}: {face}");
         }
     });
@@ -107,36 +110,36 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
         using var display = new PanelDisplayHost(backend);
         display.Host.Assets.Register(ChestTemplates.PowerUpsPanelKey, ChestTemplates.PowerUpsPanel);
         display.Host.Assets.Register(SkillTemplates.SkillUnlockedPanelKey, SkillTemplates.SkillUnlockedPanel);
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name![(p.Name!.LastIndexOf('.') + 1)..] };
         var all = content.OfType<PowerUpData>().ToList();
         var powerUps = all.Where(p => p.Type != PowerUpData.EType.Improvement).Take(4).ToList();
-        var controller = Controller(new BattleData { PowerUps = [.. all] });
+        IBattleViewController controller = Controller(new BattleData { PowerUps = [.. all] });
 
-        var list = display.Stack.CreateAndSetupPanel<PowerUpsPanel>(ChestTemplates.PowerUpsPanelKey, 1, 101, p => p.Setup(powerUps, controller, () => { }));
+        Task<PowerUpsPanel?> list = display.Stack.CreateAndSetupPanel<PowerUpsPanel>(ChestTemplates.PowerUpsPanelKey, 1, 101, p => p.Setup(powerUps, controller, () => { }));
         display.RunUntil(() => list.IsCompleted);
         display.RunFor(1.0);
-        var listed = display.Capture("chest-power-ups-list");
+        FrameImage listed = display.Capture("chest-power-ups-list");
         Assert.Equal(4, list.Result!.Cards.Count);
 
         // Three cards in the first row, one centred in the second, each framed in its rarity's colour.
-        foreach (var (card, x, y) in new[] { (0, 105, 290), (1, 270, 290), (2, 435, 290), (3, 270, 555) })
+        foreach ((int card, int x, int y) in new[] { (0, 105, 290), (1, 270, 290), (2, 435, 290), (3, 270, 555) })
         {
-            var frame = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[card].CardRarity));
+            (byte R, byte G, byte B) frame = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)powerUps[card].CardRarity));
             Assert.True(FrameAssert.CountNear(listed, x - 80, y - 130, 160, 260, frame, 10) > 400, "no card " + card);
         }
 
         list.Result.Dispose();
-        var improvement = PowerUpsPanel.UnlockedImprovements(powerUps, all).First();
-        var unlocked = display.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(SkillTemplates.SkillUnlockedPanelKey, 1, 101,
+        PowerUpData improvement = PowerUpsPanel.UnlockedImprovements(powerUps, all).First();
+        Task<SkillUnlockedPanel?> unlocked = display.Stack.CreateAndSetupPanel<SkillUnlockedPanel>(SkillTemplates.SkillUnlockedPanelKey, 1, 101,
             p => p.Setup(new BattleViewData(), improvement, GameStartDb.Instance));
         display.RunUntil(() => unlocked.IsCompleted);
         display.RunFor(1.0);
-        var shown = display.Capture("skill-unlocked");
+        FrameImage shown = display.Capture("skill-unlocked");
 
-        var panel = unlocked.Result!;
+        SkillUnlockedPanel panel = unlocked.Result!;
         Assert.Same(improvement, panel.PowerUpDecorator!.Data);
-        var frameColour = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)improvement.CardRarity));
+        (byte R, byte G, byte B) frameColour = FrameAssert.Bytes(PowerUpDecorator.PowerUpRarityColor((int)improvement.CardRarity));
         Assert.True(FrameAssert.CountNear(shown, 190, 300, 160, 260, frameColour, 10) > 400, "no improvement card");
         Assert.True(FrameAssert.CountNear(shown, 100, 590, 340, 50, (0xFF, 0xCC, 0x00), 30) > 30, "the improvement's name is not gold in the chance line");
     });
@@ -144,12 +147,12 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
     // Pixels bright enough to be the beam's white and pale gold.
     private static int Bright(FrameImage frame, int x, int y, int width, int height)
     {
-        var count = 0;
-        for (var row = y; row < y + height; row++)
+        int count = 0;
+        for (int row = y; row < y + height; row++)
         {
-            for (var column = x; column < x + width; column++)
+            for (int column = x; column < x + width; column++)
             {
-                var (r, g, b, _) = frame.GetPixel(column, row);
+                (byte r, byte g, byte b, _) = frame.GetPixel(column, row);
                 count += r > 200 && g > 180 && b > 120 ? 1 : 0;
             }
         }
@@ -159,9 +162,9 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
 
     private static IBattleViewController Controller(BattleData data)
     {
-        var manager = DispatchProxy.Create<IBattleManager, Answers>();
+        IBattleManager manager = DispatchProxy.Create<IBattleManager, Answers>();
         ((Answers)(object)manager).Values[nameof(IBattleManager.Data)] = data;
-        var controller = DispatchProxy.Create<IBattleViewController, Answers>();
+        IBattleViewController controller = DispatchProxy.Create<IBattleViewController, Answers>();
         ((Answers)(object)controller).Values[nameof(IBattleViewController.BattleManager)] = manager;
         ((Answers)(object)controller).Values[nameof(IBattleViewController.PrefabsDbStart)] = GameStartDb.Instance;
         ((Answers)(object)controller).Values[nameof(IBattleViewController.ViewData)] = new BattleViewData();
@@ -175,8 +178,8 @@ public sealed class ChestScreenshotTests(DisplayFixture fixture) : IDisposable
 
         protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
         {
-            var name = targetMethod!.Name.StartsWith("get_", StringComparison.Ordinal) ? targetMethod.Name[4..] : targetMethod.Name;
-            if (Values.TryGetValue(name, out var value))
+            string name = targetMethod!.Name.StartsWith("get_", StringComparison.Ordinal) ? targetMethod.Name[4..] : targetMethod.Name;
+            if (Values.TryGetValue(name, out object? value))
             {
                 return value;
             }

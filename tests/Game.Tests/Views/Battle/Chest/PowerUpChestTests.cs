@@ -3,9 +3,11 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Localization;
+using Tolvane.Ecs;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Chest;
+using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Systems;
@@ -38,10 +40,10 @@ public sealed class PowerUpChestTests : IDisposable
     [Fact]
     public void APickup_OpensTheReveal_ATapSkipsToItsEnd_ASecondTapCloses_TheListFollows_AndTheResumePaysTheCurrencies()
     {
-        var powerUps = PowerUps(2, followed: false);
+        List<PowerUpData> powerUps = PowerUps(2, followed: false);
         Pickup(powerUps, (ChestCurrency, 150), (OtherCurrency, 3));
 
-        var chest = WaitFor<PowerUpChestPanel>();
+        PowerUpChestPanel chest = WaitFor<PowerUpChestPanel>();
         _f.Host.RunFrames(1);
         Assert.Equal(EBattleState.Paused, Battle.State);
         Assert.Contains((typeof(PowerUpChestPanel), 398, 99), _f.Panels());
@@ -61,7 +63,7 @@ public sealed class PowerUpChestTests : IDisposable
         Assert.Equal("3", chest.PowerUpCounters[2].Text);
 
         chest.ContinueButton.OnClick.Invoke();
-        var list = WaitFor<PowerUpsPanel>();
+        PowerUpsPanel list = WaitFor<PowerUpsPanel>();
         Assert.False(chest.IsAlive);
         Assert.Contains((typeof(PowerUpsPanel), 1, 101), _f.Panels());
         Assert.Equal(powerUps, list.Cards.Select(c => c.Data));
@@ -80,7 +82,7 @@ public sealed class PowerUpChestTests : IDisposable
     public void AChestWithoutPowerUps_ClosesStraightIntoTheRewards_AndItsOwnCurrencyHasNoSlot()
     {
         Pickup([], (ChestCurrency, 40), (OtherCurrency, 2));
-        var chest = WaitFor<PowerUpChestPanel>();
+        PowerUpChestPanel chest = WaitFor<PowerUpChestPanel>();
         Assert.Equal(1, chest.RewardsAmount);
 
         // Let the reveal end by itself: the first tap after it closes.
@@ -96,16 +98,16 @@ public sealed class PowerUpChestTests : IDisposable
     [Fact]
     public void APowerUpThatOpensAnImprovement_ShowsItsSkillUnlockedPanel_BeforeTheBattleResumes()
     {
-        var followed = PowerUps(1, followed: true);
-        var improvement = PowerUpsPanel.UnlockedImprovements(followed, Battle.Data.PowerUps).Single();
+        List<PowerUpData> followed = PowerUps(1, followed: true);
+        PowerUpData improvement = PowerUpsPanel.UnlockedImprovements(followed, Battle.Data.PowerUps).Single();
         Pickup([.. followed, .. PowerUps(1, followed: false)], (ChestCurrency, 10));
-        var chest = WaitFor<PowerUpChestPanel>();
+        PowerUpChestPanel chest = WaitFor<PowerUpChestPanel>();
         _f.Host.RunUntil(() => chest.ContinueButton!.SceneObject.ActiveSelf, 300);
         chest.ContinueButton!.OnClick.Invoke();
         chest.ContinueButton.OnClick.Invoke();
         WaitFor<PowerUpsPanel>().CloseButton!.OnClick.Invoke();
 
-        var unlocked = WaitFor<SkillUnlockedPanel>();
+        SkillUnlockedPanel unlocked = WaitFor<SkillUnlockedPanel>();
         Assert.Same(improvement, unlocked.Improvement);
         Assert.Contains((typeof(SkillUnlockedPanel), 1, 101), _f.Panels());
         _f.Host.RunFrames(5);
@@ -121,7 +123,7 @@ public sealed class PowerUpChestTests : IDisposable
     public void MoreRewardsThanSlots_ShowTheSlotsThereAre_AndStillPayEveryCurrency()
     {
         Pickup(PowerUps(5, followed: null), (ChestCurrency, 5), (OtherCurrency, 7));
-        var chest = WaitFor<PowerUpChestPanel>();
+        PowerUpChestPanel chest = WaitFor<PowerUpChestPanel>();
 
         Assert.Equal(chest.SlotCapacity, chest.RewardsAmount);
         Assert.Contains(_f.Log.Texts(Core.Log.ELogLevel.Error), t => t.Contains("6 rewards for 5 slots", StringComparison.Ordinal));
@@ -130,7 +132,7 @@ public sealed class PowerUpChestTests : IDisposable
         Assert.All(chest.IconsRoot, s => Assert.True(s.ActiveSelf));
         chest.ContinueButton.OnClick.Invoke();
         WaitFor<PowerUpsPanel>().CloseButton!.OnClick.Invoke();
-        for (var i = 0; i < 5 && Battle.State != EBattleState.Battle; i++)
+        for (int i = 0; i < 5 && Battle.State != EBattleState.Battle; i++)
         {
             _f.Host.RunFrames(30);
             if (_f.Stack.Panels.Select(p => p.Panel).OfType<SkillUnlockedPanel>().FirstOrDefault(p => p.IsAlive) is { } unlocked)
@@ -157,7 +159,7 @@ public sealed class PowerUpChestTests : IDisposable
     [MemberData(nameof(Schedules))]
     public void TheRays_RiseOneThenInPairs_AndTheCountUpLastsForTheirWaits(int slots, float[] rayStarts, float countUp)
     {
-        var task = _f.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99, p =>
+        Task<PowerUpChestPanel?> task = _f.Stack.CreateAndSetupPanel<PowerUpChestPanel>(ChestTemplates.PowerUpChestPanelKey, 398, 99, p =>
         {
             p.TimeToStartFirstRay = 0.2f;
             p.TimeBetweenRays = 0.5f;
@@ -165,16 +167,16 @@ public sealed class PowerUpChestTests : IDisposable
             var rewards = new Dictionary<CurrencyEntry, int> { [ChestCurrency] = 1000 };
             return p.Setup(PowerUps(slots, followed: null), rewards, _f.View, () => { });
         });
-        var chest = _f.Host.RunUntilResult(task, 300)!;
-        var final = NumberUtils.PrepareNumber(1000).ToString();
-        var starts = new float?[slots];
+        PowerUpChestPanel chest = _f.Host.RunUntilResult(task, 300)!;
+        string final = NumberUtils.PrepareNumber(1000).ToString();
+        float?[] starts = new float?[slots];
         float? counted = null;
-        var step = (float)_f.Host.FrameSeconds;
-        for (var frame = 0; frame < 600 && chest.IsRevealing; frame++)
+        float step = (float)_f.Host.FrameSeconds;
+        for (int frame = 0; frame < 600 && chest.IsRevealing; frame++)
         {
             _f.Host.RunFrames(1);
-            var now = frame * step;
-            for (var i = 0; i < slots; i++)
+            float now = frame * step;
+            for (int i = 0; i < slots; i++)
             {
                 starts[i] ??= chest.Rays[i].SceneObject.ActiveSelf ? now : null;
             }
@@ -183,7 +185,7 @@ public sealed class PowerUpChestTests : IDisposable
         }
 
         Assert.All(starts, s => Assert.NotNull(s));
-        var first = starts[0]!.Value;
+        float first = starts[0]!.Value;
         Assert.All(rayStarts.Zip(starts), pair => Assert.Equal(pair.First, pair.Second!.Value - first, 0.05f));
         Assert.Equal(countUp, counted!.Value - first, 0.05f);
     }
@@ -191,12 +193,12 @@ public sealed class PowerUpChestTests : IDisposable
     private void Pickup(List<PowerUpData> powerUps, params (CurrencyEntry Currency, int Amount)[] rewards)
     {
         var given = new OrderedDictionary<CurrencyEntry, int>();
-        foreach (var (currency, amount) in rewards)
+        foreach ((CurrencyEntry currency, int amount) in rewards)
         {
             given.Add(currency, amount);
         }
 
-        ref var show = ref Battle.World.Pools.ShowPowerUpChestComponents.Add(BattleEntity);
+        ref ShowPowerUpChestComponent show = ref Battle.World.Pools.ShowPowerUpChestComponents.Add(BattleEntity);
         show.PowerUps = powerUps;
         show.Rewards = given;
     }
@@ -212,14 +214,14 @@ public sealed class PowerUpChestTests : IDisposable
     // What reached the counters: the rewards view's running totals and an event it has not folded in yet.
     private Dictionary<ECurrency, int> Collected()
     {
-        var totals = _f.View.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Select(s => s.Inner)
+        UpdateRewardsViewSystem totals = _f.View.SystemGroups.SelectMany(g => g.Systems).OfType<GuardedViewSystem>().Select(s => s.Inner)
             .OfType<UpdateRewardsViewSystem>().Single();
-        var pool = _f.View.Pools.RewardCollectedViewEventComponents;
-        var pending = pool.Has(BattleEntity) ? pool.Get(BattleEntity).Rewards : null;
+        EcsPool<RewardCollectedViewEventComponent> pool = _f.View.Pools.RewardCollectedViewEventComponents;
+        Dictionary<ECurrency, int>? pending = pool.Has(BattleEntity) ? pool.Get(BattleEntity).Rewards : null;
         var collected = new Dictionary<ECurrency, int>();
-        foreach (var type in UpdateRewardsViewSystem.AllCurrencies)
+        foreach (ECurrency type in UpdateRewardsViewSystem.AllCurrencies)
         {
-            var amount = totals.Total(type) + (pending?.GetValueOrDefault(type) ?? 0);
+            int amount = totals.Total(type) + (pending?.GetValueOrDefault(type) ?? 0);
             if (amount != 0)
             {
                 collected[type] = amount;

@@ -9,6 +9,9 @@ using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Drops;
+using Tolvane.Game.Views.Battle.Hits;
+using Tolvane.Game.Views.Battle.Hud;
+using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Sprites;
@@ -38,11 +41,11 @@ public sealed class DropViewSystemsTests : IDisposable
     public void ADrop_RidesOnItsPhysicsObject_InTheLookOfItsKindAndRank(EKind kind, EUnitRank rank, string look)
     {
         Start();
-        var (drop, body) = Drop(kind, rank);
+        (int drop, SceneObject? body) = Drop(kind, rank);
 
         _f.Host.Step(Frame);
 
-        var view = View.Pools.DropViewComponent.Get(drop).View;
+        Transform view = View.Pools.DropViewComponent.Get(drop).View;
         Assert.Equal(look, view.SceneObject.Name);
         Assert.Same(body.Transform, view.Parent);
         Assert.Equal(Vector3.Zero, view.LocalPosition);
@@ -54,9 +57,9 @@ public sealed class DropViewSystemsTests : IDisposable
     public void ADestroyedDrop_GivesItsViewBack_AndTheNextDropReusesItAtTheTemplatesScale()
     {
         Start();
-        var (first, _) = Drop(EKind.Chest);
+        (int first, _) = Drop(EKind.Chest);
         _f.Host.Step(Frame);
-        var view = View.Pools.DropViewComponent.Get(first).View;
+        Transform view = View.Pools.DropViewComponent.Get(first).View;
         view.LocalScale = new Vector3(3f);
 
         World.Pools.DestroyEntityComponents.Add(first);
@@ -64,7 +67,7 @@ public sealed class DropViewSystemsTests : IDisposable
         Assert.False(view.SceneObject.ActiveSelf);
         Assert.Same(_f.Environment.PoolRoot, view.Parent);
 
-        var (second, body) = Drop(EKind.Chest);
+        (int second, SceneObject? body) = Drop(EKind.Chest);
         _f.Host.Step(Frame);
         Assert.Same(view, View.Pools.DropViewComponent.Get(second).View);
         Assert.True(view.SceneObject.ActiveInHierarchy);
@@ -76,14 +79,14 @@ public sealed class DropViewSystemsTests : IDisposable
     public void TheBattlesEnd_GivesBackTheViewsOfDropsLeftOnTheField_AndForgetsThoseDestroyedWithTheirDrop()
     {
         Start();
-        var pools = _f.Environment.GameObjectPools;
-        var before = pools.HandedOutCount;
-        var (left, _) = Drop(EKind.Heal);
-        var (flying, _) = Drop(EKind.Exp);
-        var (lost, lostBody) = Drop(EKind.Chest);
+        GameObjectPools pools = _f.Environment.GameObjectPools;
+        int before = pools.HandedOutCount;
+        (int left, _) = Drop(EKind.Heal);
+        (int flying, _) = Drop(EKind.Exp);
+        (int lost, SceneObject? lostBody) = Drop(EKind.Chest);
         _f.Host.Step(Frame);
-        var leftView = View.Pools.DropViewComponent.Get(left).View;
-        var flyingView = View.Pools.DropViewComponent.Get(flying).View;
+        Transform leftView = View.Pools.DropViewComponent.Get(left).View;
+        Transform flyingView = View.Pools.DropViewComponent.Get(flying).View;
         Fly(flying, 2f);
         _f.Host.Step(Frame);
         Assert.True(View.Pools.DropViewComponent.Get(flying).FlyStarted);
@@ -92,12 +95,12 @@ public sealed class DropViewSystemsTests : IDisposable
         _ = lost;
 
         _f.Controller.Cleanup();
-        var given = flyingView.Position;
+        Vector3 given = flyingView.Position;
         Advance(3f); // the flight's tweens were killed: nothing moves the view after it was given back
         Assert.Equal(given, flyingView.Position);
 
         Assert.Equal(before, pools.HandedOutCount);
-        foreach (var view in new[] { leftView, flyingView })
+        foreach (Transform? view in new[] { leftView, flyingView })
         {
             Assert.False(view.SceneObject.ActiveSelf);
             Assert.Same(_f.Environment.PoolRoot, view.Parent);
@@ -110,19 +113,19 @@ public sealed class DropViewSystemsTests : IDisposable
     public void AnExperienceDrop_FliesToTheBarsFillPoint_InItsFlightTime_InFrontOfTheBarForTheLastLeg()
     {
         Start();
-        var bar = View.OverlayBattlePanel!.PowerUpExpProgressBar!;
-        var barSprite = BarSprite(100);
-        var (drop, _) = Drop(EKind.Exp, at: new Vector3(2f, 1f, 0f));
+        PowerUpExpProgressBar bar = View.OverlayBattlePanel!.PowerUpExpProgressBar!;
+        SpriteRenderer barSprite = BarSprite(100);
+        (int drop, _) = Drop(EKind.Exp, at: new Vector3(2f, 1f, 0f));
         _f.Host.Step(Frame);
-        var view = View.Pools.DropViewComponent.Get(drop).View;
-        var gem = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
-        var order = gem.SortingOrder;
-        var start = view.Position;
+        Transform view = View.Pools.DropViewComponent.Get(drop).View;
+        SpriteRenderer gem = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
+        int order = gem.SortingOrder;
+        Vector3 start = view.Position;
 
         Fly(drop, 0.6f);
         _f.Host.Step(Frame);
         Assert.True(View.Pools.DropViewComponent.Get(drop).FlyStarted);
-        var end = bar.GetFillPosition();
+        Vector3 end = bar.GetFillPosition();
 
         // A third of the way in time, the first leg: along the in-out curve, not yet lifted.
         Advance(0.2f);
@@ -144,8 +147,8 @@ public sealed class DropViewSystemsTests : IDisposable
     public void WhileTheBarIsHidden_NoDropFlies_AndAWaitingDropStartsOnceItShows()
     {
         Start();
-        var bar = View.OverlayBattlePanel!.PowerUpExpProgressBar!;
-        var (drop, _) = Drop(EKind.Exp);
+        PowerUpExpProgressBar bar = View.OverlayBattlePanel!.PowerUpExpProgressBar!;
+        (int drop, _) = Drop(EKind.Exp);
         _f.Host.Step(Frame);
         Fly(drop, 0.6f);
         bar.SceneObject.SetActive(false);
@@ -165,11 +168,11 @@ public sealed class DropViewSystemsTests : IDisposable
     {
         Start();
         BarSprite(100);
-        var (drop, _) = Drop(EKind.Exp);
+        (int drop, _) = Drop(EKind.Exp);
         _f.Host.Step(Frame);
-        var view = View.Pools.DropViewComponent.Get(drop).View;
-        var gem = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
-        var order = gem.SortingOrder;
+        Transform view = View.Pools.DropViewComponent.Get(drop).View;
+        SpriteRenderer gem = view.SceneObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
+        int order = gem.SortingOrder;
         Fly(drop, 0.6f);
         _f.Host.Step(Frame);
         Advance(0.45f);
@@ -189,16 +192,16 @@ public sealed class DropViewSystemsTests : IDisposable
     public void AHealDrop_ShowsOneEffectAndADigitOfItsNominalAmount_OnlyOnAnAllyItHealed(float currentHealth, int? digit)
     {
         Start();
-        var views = View.Pools.UnitViewComponents;
-        var allies = World.Filter<AllyComponent>().Inc<UnitViewComponent>().End(512);
+        EcsPool<UnitViewComponent> views = View.Pools.UnitViewComponents;
+        EcsFilter allies = World.Filter<AllyComponent>().Inc<UnitViewComponent>().End(512);
         _f.Host.RunUntil(() => allies.GetEntitiesCount() > 0, 3000);
-        var ally = allies.Entities[0];
-        ref var health = ref World.Pools.HealthComponents.Get(ally);
+        int ally = allies.Entities[0];
+        ref HealthComponent health = ref World.Pools.HealthComponents.Get(ally);
         health.TotalHealth = 255f;
         health.CurrentHealth = currentHealth;
         _f.Data.HealDropAmount = 10f;
-        var digits = _f.Environment.DamageDigitsController;
-        var view = views.Get(ally).ViewController.Transform;
+        DamageDigitsController digits = _f.Environment.DamageDigitsController;
+        Transform view = views.Get(ally).ViewController.Transform;
 
         World.Pools.HealDropApplyComponents.Add(World.Filter<BattleComponent>().End(512).Entities[0]);
         _f.Host.Step(Frame);
@@ -225,8 +228,8 @@ public sealed class DropViewSystemsTests : IDisposable
         var body = new SceneObject(_f.Host, "DropBody");
         body.Transform.SetParent(View.BattleRoot, false);
         body.Transform.Position = at ?? new Vector3(1f, 1f, 0f);
-        var eId = World.NewEntity();
-        ref var drop = ref World.Pools.DropMoveComponents.Add(eId);
+        int eId = World.NewEntity();
+        ref DropMoveComponent drop = ref World.Pools.DropMoveComponents.Add(eId);
         drop.Controller = new DropController(new SceneTransform(body.Transform));
         drop.Kind = kind;
         drop.Rank = rank;
@@ -237,7 +240,7 @@ public sealed class DropViewSystemsTests : IDisposable
 
     private void Fly(int eId, float duration)
     {
-        ref var drop = ref World.Pools.DropMoveComponents.Get(eId);
+        ref DropMoveComponent drop = ref World.Pools.DropMoveComponents.Get(eId);
         drop.Phase = EPhase.Fly;
         drop.FlyDuration = duration;
     }
@@ -247,14 +250,14 @@ public sealed class DropViewSystemsTests : IDisposable
     {
         var obj = new SceneObject(_f.Host, "BarSprite");
         obj.Transform.SetParent(View.OverlayBattlePanel!.PowerUpExpProgressBar!.Transform, false);
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        SpriteRenderer renderer = obj.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = order;
         return renderer;
     }
 
     private void Advance(float seconds)
     {
-        for (var t = 0f; t < seconds - 1e-4f; t += Frame)
+        for (float t = 0f; t < seconds - 1e-4f; t += Frame)
         {
             _f.Host.Step(Frame);
         }

@@ -5,6 +5,7 @@ using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Drops;
 using Tolvane.Game.Views.Battle.Rewards;
 using Tolvane.Host;
+using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -17,7 +18,7 @@ namespace Tolvane.Game.Tests.Views.Battle.Drops;
 [Trait("Category", "Display")]
 public sealed class DropsScreenshotTests : IDisposable
 {
-    private static readonly Color Night = Color.FromBytes(0x1B, 0x24, 0x40);
+    private static readonly Color _nightColour = Color.FromBytes(0x1B, 0x24, 0x40);
     private readonly DisplayFixture _fixture;
     private readonly TempFolder _folder = new();
 
@@ -29,11 +30,11 @@ public sealed class DropsScreenshotTests : IDisposable
     public void HealChestAndExperienceDrops_AndACoinIcon_ReadInTheirOwnColours() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 540, 960);
-        using var host = WindowHost.Create(backend, _folder.Path);
+        using GameHost host = WindowHost.Create(backend, _folder.Path);
         host.Start();
-        using var scope = host.Enter();
-        host.ClearColor = Night;
-        var camera = new SceneObject("Camera").AddComponent<Host.Cameras.Camera>();
+        using HostScope scope = host.Enter();
+        host.ClearColor = _nightColour;
+        Camera camera = new SceneObject("Camera").AddComponent<Host.Cameras.Camera>();
         camera.OrthographicSize = 2f;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         var looks = new (ObjectTemplate Template, Vector2 At, Color Colour)[]
@@ -43,12 +44,12 @@ public sealed class DropsScreenshotTests : IDisposable
             (DropTemplates.ExpDrop, new Vector2(-0.75f, -0.4f), Color.FromBytes(0x57, 0xD1, 0x63)),
             (DropTemplates.EliteExpDrop, new Vector2(0.75f, -0.4f), Color.FromBytes(0xA0, 0x5C, 0xF0)),
         };
-        foreach (var (template, at, _) in looks)
+        foreach ((ObjectTemplate? template, Vector2 at, Color _) in looks)
         {
             template.Instantiate().Transform.Position = new Vector3(at, 0f);
         }
 
-        var coin = DropTemplates.RewardIcon.Instantiate().GetComponent<RewardViewController>()!;
+        RewardViewController coin = DropTemplates.RewardIcon.Instantiate().GetComponent<RewardViewController>()!;
         coin.Icon!.Sprite = GameStartDb.Instance.GetCurrencyInfo(ECurrency.Soft)!.Icon;
         coin.Transform.Position = new Vector3(0f, -1.4f, 0f);
         host.RunFrame();
@@ -58,10 +59,10 @@ public sealed class DropsScreenshotTests : IDisposable
         FrameAssert.Save(frame, "battle-drops");
 
         // Each drop's colour round where it lies, and the others' colours not there.
-        foreach (var (_, at, colour) in looks)
+        foreach ((ObjectTemplate _, Vector2 at, Color colour) in looks)
         {
             Assert.True(Count(frame, camera, at, colour) > 40, "a drop is not drawn in its colour at " + at);
-            foreach (var (_, other, otherColour) in looks)
+            foreach ((ObjectTemplate _, Vector2 other, Color otherColour) in looks)
             {
                 if (other != at && Vector3.Distance(Rgb(colour), Rgb(otherColour)) > 40f)
                 {
@@ -71,21 +72,21 @@ public sealed class DropsScreenshotTests : IDisposable
         }
 
         Assert.True(Count(frame, camera, new Vector2(0f, -1.4f), Color.FromBytes(0xF2, 0xC2, 0x30)) > 40, "the coin is not drawn in gold");
-        FrameAssert.PixelIs(frame, 20, 20, FrameAssert.Bytes(Night), tolerance: 4);
+        FrameAssert.PixelIs(frame, 20, 20, FrameAssert.Bytes(_nightColour), tolerance: 4);
     });
 
     // Pixels near the colour within a third of a unit of the point.
     private static int Count(FrameImage frame, Host.Cameras.Camera camera, Vector2 at, Color colour)
     {
-        var p = camera.WorldToScreenPoint(new Vector3(at, 0f));
-        var r = (int)(camera.PixelsPerUnit / 3f);
-        var (cr, cg, cb) = FrameAssert.Bytes(colour);
-        var count = 0;
-        for (var y = Math.Max(0, (int)p.Y - r); y < Math.Min(frame.Height, (int)p.Y + r); y++)
+        Vector2 p = camera.WorldToScreenPoint(new Vector3(at, 0f));
+        int r = (int)(camera.PixelsPerUnit / 3f);
+        (byte cr, byte cg, byte cb) = FrameAssert.Bytes(colour);
+        int count = 0;
+        for (int y = Math.Max(0, (int)p.Y - r); y < Math.Min(frame.Height, (int)p.Y + r); y++)
         {
-            for (var x = Math.Max(0, (int)p.X - r); x < Math.Min(frame.Width, (int)p.X + r); x++)
+            for (int x = Math.Max(0, (int)p.X - r); x < Math.Min(frame.Width, (int)p.X + r); x++)
             {
-                var (pr, pg, pb, _) = frame.GetPixel(x, y);
+                (byte pr, byte pg, byte pb, _) = frame.GetPixel(x, y);
                 if (Math.Abs(pr - cr) <= 10 && Math.Abs(pg - cg) <= 10 && Math.Abs(pb - cb) <= 10)
                 {
                     count++;

@@ -11,7 +11,7 @@ namespace Tolvane.Game.Tests.Views.Battle.Hits;
 public sealed class DamageDigitsControllerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private static readonly Vector3 Bar = new(2f, 3f, 0f);
+    private static readonly Vector3 _bar = new(2f, 3f, 0f);
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
     private readonly ThreadLogCapture _log = new();
@@ -42,10 +42,10 @@ public sealed class DamageDigitsControllerTests : IDisposable
     [Fact]
     public void TwoHitsInOneFrame_MakeOneLabelWithTheSum_WithoutABounce()
     {
-        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, Bar));
-        Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, Bar));
+        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, _bar));
+        Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, _bar));
 
-        var state = Assert.IsType<DamageDigitsController.AnimationState>(_digits.Find(1, EDamageType.Simple));
+        DamageDigitsController.AnimationState state = Assert.IsType<DamageDigitsController.AnimationState>(_digits.Find(1, EDamageType.Simple));
         Assert.Equal(1, _digits.Count);
         Assert.Equal("15", state.Text.Text);
         Assert.Equal(3, _digits.Pool.FreeCount(_digits.TextPrefab));
@@ -57,12 +57,12 @@ public sealed class DamageDigitsControllerTests : IDisposable
     [Fact]
     public void AHitOneFrameLater_BouncesTheLabel_CommitsTheSumAfterTheRise_AndExtendsItsLifeBy024()
     {
-        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, Bar));
-        Assert.True(_digits.HandleDamage(2, 7, EDamageType.Simple, Bar));
-        var merged = _digits.Find(1, EDamageType.Simple)!;
+        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, _bar));
+        Assert.True(_digits.HandleDamage(2, 7, EDamageType.Simple, _bar));
+        DamageDigitsController.AnimationState merged = _digits.Find(1, EDamageType.Simple)!;
         _host.Step(Frame);
 
-        Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, Bar));
+        Assert.False(_digits.HandleDamage(1, 5, EDamageType.Simple, _bar));
         Assert.Equal("10", merged.Text.Text);
         Assert.True(merged.HasPendingCommit);
         Advance(0.04f);
@@ -94,14 +94,14 @@ public sealed class DamageDigitsControllerTests : IDisposable
     [InlineData(EDamageType.Heal, false, 0x6BE37A, "+")]
     public void DamageTypes_ShowOnTheirRoot_InTheirColour(EDamageType type, bool critical, int rgb, string prefix)
     {
-        Assert.True(_digits.HandleDamage(1, 1234, type, Bar));
+        Assert.True(_digits.HandleDamage(1, 1234, type, _bar));
 
-        var shown = critical ? EDamageType.Critical : type == EDamageType.Heal ? EDamageType.Heal : EDamageType.Simple;
-        var label = _digits.Find(1, shown)!.Text;
+        EDamageType shown = critical ? EDamageType.Critical : type == EDamageType.Heal ? EDamageType.Heal : EDamageType.Simple;
+        DamageLabel label = _digits.Find(1, shown)!.Text;
         Assert.Same(critical ? _critical : _standard, label.Transform.Parent);
         Assert.Equal(critical ? -1f : 1f, label.Transform.LocalPosition.Z);
-        Assert.Equal(Bar.X, label.Transform.Position.X, 4);
-        Assert.Equal(Bar.Y + _digits.OffsetY, label.Transform.Position.Y, 4);
+        Assert.Equal(_bar.X, label.Transform.Position.X, 4);
+        Assert.Equal(_bar.Y + _digits.OffsetY, label.Transform.Position.Y, 4);
         Assert.Equal(prefix + "1234", label.Text);
         var expected = Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
         Assert.Equal((expected.R, expected.G, expected.B), (label.Color.R, label.Color.G, label.Color.B));
@@ -110,9 +110,9 @@ public sealed class DamageDigitsControllerTests : IDisposable
     [Fact]
     public void ACriticalAndANormalHitInOneFrame_MakeTwoLabels_TheCriticalInFront()
     {
-        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, Bar));
-        Assert.True(_digits.HandleDamage(1, 30, EDamageType.Critical, Bar));
-        Assert.False(_digits.HandleDamage(1, 5, EDamageType.ArmorEffective, Bar));
+        Assert.True(_digits.HandleDamage(1, 10, EDamageType.Simple, _bar));
+        Assert.True(_digits.HandleDamage(1, 30, EDamageType.Critical, _bar));
+        Assert.False(_digits.HandleDamage(1, 5, EDamageType.ArmorEffective, _bar));
 
         Assert.Equal(2, _digits.Count);
         Assert.Equal("35", _digits.Find(1, EDamageType.Critical)!.Text.Text);
@@ -122,16 +122,16 @@ public sealed class DamageDigitsControllerTests : IDisposable
     [Fact]
     public void ADodgeWhileADodgeLabelLives_ShowsNothingMore_AndClearEmptiesEverything()
     {
-        _digits.HandleDodge(1, Bar);
+        _digits.HandleDodge(1, _bar);
         _host.Step(Frame);
-        _digits.HandleDodge(1, Bar);
+        _digits.HandleDodge(1, _bar);
 
         Assert.Equal(1, _digits.Count);
-        var dodge = _digits.Find(1, EDamageType.Dodge)!.Text;
+        DamageLabel dodge = _digits.Find(1, EDamageType.Dodge)!.Text;
         Assert.Equal("MISS", dodge.Text);
         Assert.Same(_standard, dodge.Transform.Parent);
 
-        _digits.HandleDamage(2, 3, EDamageType.Simple, Bar);
+        _digits.HandleDamage(2, 3, EDamageType.Simple, _bar);
         _digits.Clear();
         _host.Step(Frame);
         Assert.Equal(0, _digits.Count);
@@ -140,7 +140,7 @@ public sealed class DamageDigitsControllerTests : IDisposable
 
     private void Advance(float seconds)
     {
-        for (var t = 0f; t < seconds; t += Frame)
+        for (float t = 0f; t < seconds; t += Frame)
         {
             _host.Step(Frame);
         }

@@ -18,8 +18,8 @@ namespace Tolvane.Game.Tests.Views.Battle.Hits;
 public sealed class HitViewSystemsTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private static readonly Color Frost = Color.FromBytes(0x7F, 0xD8, 0xF5);
-    private static readonly Color Poison = Color.FromBytes(0x8A, 0xC9, 0x4E);
+    private static readonly Color _frost = Color.FromBytes(0x7F, 0xD8, 0xF5);
+    private static readonly Color _poison = Color.FromBytes(0x8A, 0xC9, 0x4E);
     private readonly UnitViewSystemsFixture _f = new();
 
     public void Dispose() => _f.Dispose();
@@ -31,19 +31,19 @@ public sealed class HitViewSystemsTests : IDisposable
         Register("debuff-frost", new DebuffViewData { Prefab = "hit-frost-shard", RemoveEffect = "hit-frost-cloud", RemoveEffectDelay = 0.2f, ChangeUnitColor = true, UnitColor = "#7FD8F5" });
         _f.Start();
         _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
-        var unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
-        var view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
+        int unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
+        UnitViewController view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
 
         Send(unit, (EActionType.Add, 1, "debuff-poison", false));
         Send(unit, (EActionType.Add, 2, "debuff-frost", true), (EActionType.Add, 3, "debuff-frost", true));
-        Assert.Equal(Frost, view.MainColor);
-        var holder = view.Transform.Find("Debuffs_" + unit)!;
-        var poisonAura = Aura(holder, "hit-spit");
-        var frostAura = Aura(holder, "hit-frost-shard");
+        Assert.Equal(_frost, view.MainColor);
+        Transform holder = view.Transform.Find("Debuffs_" + unit)!;
+        EffectsViewControllerBase poisonAura = Aura(holder, "hit-spit");
+        EffectsViewControllerBase frostAura = Aura(holder, "hit-frost-shard");
 
         // One of the frost's two sources goes: it stays.
         Send(unit, (EActionType.Remove, 2, "debuff-frost", true));
-        Assert.Equal(Frost, view.MainColor);
+        Assert.Equal(_frost, view.MainColor);
         Assert.False(frostAura.IsDead);
         Assert.Null(_f.View.BattleRoot.Find("hit-frost-cloud"));
 
@@ -52,34 +52,34 @@ public sealed class HitViewSystemsTests : IDisposable
         Send(unit, (EActionType.Remove, 3, "debuff-frost", true));
         Assert.True(frostAura.IsDead);
         Assert.True(_f.View.BattleRoot.Find("hit-frost-cloud")?.SceneObject.GetComponent<EffectsViewControllerBase>() is { IsDead: true });
-        Assert.Equal(Poison, view.MainColor);
+        Assert.Equal(_poison, view.MainColor);
         Assert.False(poisonAura.IsDead);
 
         // A source that never applied the poison changes nothing; the unit's death ends everything.
         Send(unit, (EActionType.Remove, 9, "debuff-poison", false));
-        Assert.Equal(Poison, view.MainColor);
+        Assert.Equal(_poison, view.MainColor);
         _f.World.Pools.UpdateDebuffComponents.TryAdd(unit).RemoveAll = true;
         _f.Host.Step(Frame);
         Assert.True(poisonAura.IsDead);
-        Assert.NotEqual(Poison, view.MainColor);
-        Assert.NotEqual(Frost, view.MainColor);
+        Assert.NotEqual(_poison, view.MainColor);
+        Assert.NotEqual(_frost, view.MainColor);
     }
 
     [Fact]
     public void UnitsAndTheTowerTakingDamage_ShowNumbersAtTheirBars()
     {
         _f.Start();
-        var digits = _f.Battle.Environment.DamageDigitsController;
+        DamageDigitsController digits = _f.Battle.Environment.DamageDigitsController;
         var seen = new HashSet<int>();
-        for (var frames = 0; frames < 6000 && seen.Count == 0; frames++)
+        for (int frames = 0; frames < 6000 && seen.Count == 0; frames++)
         {
             _f.Host.Step(Frame);
-            foreach (var eId in _f.Units())
+            foreach (int eId in _f.Units())
             {
                 if (digits.Find(eId, EDamageType.Simple) is { } label && _f.View.Pools.UnitViewComponents.Has(eId))
                 {
                     seen.Add(eId);
-                    var bar = _f.View.Pools.UnitViewComponents.Get(eId).ViewController.HealthBarPos;
+                    Vector3 bar = _f.View.Pools.UnitViewComponents.Get(eId).ViewController.HealthBarPos;
                     Assert.Equal(bar.X, label.Text.Transform.Position.X, 3);
                     Assert.True(label.Text.Transform.Position.Y > bar.Y);
                     Assert.True(label.Value > 0);
@@ -96,7 +96,7 @@ public sealed class HitViewSystemsTests : IDisposable
     [InlineData(3f, 0.5f, -1f, float.NaN, float.NaN)]
     public void ProjectileWithoutHits_HitsTheGroundBelowZero_NoLowerThanTheWorld(float x, float y, float lowest, float groundX, float groundY)
     {
-        var point = ApplyHitViewSystem.GroundPoint(new Vector2(x, y), lowest, anyHits: false, 0, 0f);
+        Vector3? point = ApplyHitViewSystem.GroundPoint(new Vector2(x, y), lowest, anyHits: false, 0, 0f);
 
         Assert.Equal(float.IsNaN(groundX) ? null : new Vector3(groundX, groundY, 0f), point);
     }
@@ -110,7 +110,7 @@ public sealed class HitViewSystemsTests : IDisposable
 
     private static EffectsViewControllerBase Aura(Transform holder, string name)
     {
-        var aura = holder.Find(name) ?? throw new InvalidOperationException("no aura " + name);
+        Transform aura = holder.Find(name) ?? throw new InvalidOperationException("no aura " + name);
         return aura.SceneObject.GetComponent<EffectsViewControllerBase>()!;
     }
 
@@ -118,15 +118,15 @@ public sealed class HitViewSystemsTests : IDisposable
     {
         data.Name = key;
         _f.Host.Assets.Register<object>(key, () => data);
-        var load = AddressableUtils.LoadAsset(key);
+        Task<bool> load = AddressableUtils.LoadAsset(key);
         _f.Host.RunUntil(load);
         Assert.True(load.Result);
     }
 
     private void Send(int unit, params (EActionType Action, int Source, string Key, bool UseRemoveEffect)[] debuffs)
     {
-        ref var update = ref _f.World.Pools.UpdateDebuffComponents.TryAdd(unit);
-        foreach (var (action, source, key, useRemoveEffect) in debuffs)
+        ref UpdateDebuffComponent update = ref _f.World.Pools.UpdateDebuffComponents.TryAdd(unit);
+        foreach ((EActionType action, int source, string? key, bool useRemoveEffect) in debuffs)
         {
             update.Add(action, source, new AssetReference(key), useRemoveEffect);
         }

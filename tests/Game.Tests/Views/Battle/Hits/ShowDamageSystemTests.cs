@@ -5,6 +5,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
 using Tolvane.Game.Views.Battle.Hits;
 using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.Objects;
@@ -27,9 +28,9 @@ public sealed class ShowDamageSystemTests : IDisposable
     {
         _f.Start();
         _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
-        var unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
-        var view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
-        var digits = _f.Battle.Environment.DamageDigitsController;
+        int unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
+        UnitViewController view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
+        DamageDigitsController digits = _f.Battle.Environment.DamageDigitsController;
         _f.Host.RunUntil(() => !view.IsFlashing && digits.Find(unit, EDamageType.Dodge) is null, 600);
 
         _accents.Damages = 0;

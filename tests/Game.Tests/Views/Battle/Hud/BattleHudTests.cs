@@ -3,6 +3,7 @@ using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.World;
 using Tolvane.Client.Localization;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
@@ -24,7 +25,7 @@ public sealed class BattleHudTests : IDisposable
     {
         PopupTemplates.Register(_f.Host);
         SettingsTemplates.Register(_f.Host);
-        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out var english));
+        Assert.True(new LocaleFileLoader(ContentFolder.Path).TryLoad("Locales/English", out LocaleLanguage? english));
         LocaleLanguage.SetLocale(english, true);
     }
 
@@ -56,7 +57,7 @@ public sealed class BattleHudTests : IDisposable
     {
         Start();
         var seen = new List<string>();
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
             Panel.SpeedUpButton!.OnClick.Invoke();
             seen.Add(SpeedUpCaption());
@@ -82,7 +83,7 @@ public sealed class BattleHudTests : IDisposable
     public void PausePanel_PausesAtOnce_AndContinueOrTheBackKeyResumes(bool backKey)
     {
         Start();
-        var pause = OpenPause();
+        PausePanel pause = OpenPause();
         Assert.Equal(EBattleState.Paused, Battle.State);
         Assert.Contains((typeof(PausePanel), 1, 102), _f.Panels());
 
@@ -104,10 +105,10 @@ public sealed class BattleHudTests : IDisposable
     public void Retreat_AsksFirst_TheBackKeyOnTheQuestionLeavesThePause_AndConfirmEndsTheBattleAsARetreat()
     {
         Start();
-        var pause = OpenPause();
+        PausePanel pause = OpenPause();
         pause.RetreatBtn!.OnClick.Invoke();
         _f.Host.RunFrames(10);
-        var confirm = Assert.Single(_f.Stack.Panels.Select(p => p.Panel).OfType<ConfirmPanel>());
+        ConfirmPanel confirm = Assert.Single(_f.Stack.Panels.Select(p => p.Panel).OfType<ConfirmPanel>());
         Assert.Equal("Are you sure you want to retreat?", confirm.DescriptionTxt!.Text);
 
         // The question is on top: the back key is its own (it has no close button), not the pause panel's.
@@ -128,11 +129,11 @@ public sealed class BattleHudTests : IDisposable
     public void Settings_OpenOverThePause_AndCloseBackToIt_WithTheBattleStillPaused()
     {
         Start();
-        var pause = OpenPause();
+        PausePanel pause = OpenPause();
 
         pause.SettingsBtn!.OnClick.Invoke();
         _f.Host.RunFrames(10);
-        var settings = Assert.Single(_f.Stack.Panels.Select(p => p.Panel).OfType<SettingsPanel>());
+        SettingsPanel settings = Assert.Single(_f.Stack.Panels.Select(p => p.Panel).OfType<SettingsPanel>());
         Assert.Contains((typeof(SettingsPanel), 398, 103), _f.Panels());
         Assert.NotNull(settings.SwitchMusicBtn); // set up, not a bare copy of the template
         Assert.False(string.IsNullOrEmpty(settings.BuildTxt!.Text));
@@ -189,8 +190,8 @@ public sealed class BattleHudTests : IDisposable
     public void UpgradesButton_OpensTheWaitingChoice_ByForcingIt()
     {
         Start();
-        var world = Battle.World;
-        var eId = world.NewEntity();
+        BattleWorld world = Battle.World;
+        int eId = world.NewEntity();
         world.Pools.NeedSelectComponents.Add(eId);
 
         Panel.UpdateUpgrades(2.7f);
@@ -205,11 +206,11 @@ public sealed class BattleHudTests : IDisposable
     public void WaveAlert_ShowsItsCaption_AndItsTaskEndsWhenTheAlertIsGone()
     {
         Start();
-        var alert = Panel.ShowWaveAlert(_f.View.ViewData.DangerWaveAlert!, BattleNotifications.WaveIncomingKey);
+        Task alert = Panel.ShowWaveAlert(_f.View.ViewData.DangerWaveAlert!, BattleNotifications.WaveIncomingKey);
         _f.Host.RunFrame();
         var alerts = new List<WaveAlertDecorator>();
         Panel.AlertContainer!.SceneObject.GetComponentsInChildren(alerts);
-        var shown = Assert.Single(alerts);
+        WaveAlertDecorator shown = Assert.Single(alerts);
         Assert.Equal("Enemy wave incoming!", shown.Text!.Text);
         Assert.False(alert.IsCompleted);
 
@@ -224,8 +225,8 @@ public sealed class BattleHudTests : IDisposable
     {
         Start();
         _f.Host.RunFrames(5);
-        var bar = _f.View.OverlayBattlePanel!.PowerUpExpProgressBar!;
-        var powerUps = PowerUps(0.4f);
+        PowerUpExpProgressBar bar = _f.View.OverlayBattlePanel!.PowerUpExpProgressBar!;
+        PowerUpsComponent powerUps = PowerUps(0.4f);
 
         bar.UpdateState(powerUps);
         Assert.Equal("Lv. 1", bar.Level!.Text);

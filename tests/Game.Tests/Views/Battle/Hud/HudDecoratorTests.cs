@@ -5,6 +5,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Battle.Hud;
 using Tolvane.Host.Objects;
+using Tolvane.Host.Tweening;
 using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Tests.Views.Battle.Hud;
@@ -23,11 +24,11 @@ public sealed class HudDecoratorTests : IDisposable
         var obj = new SceneObject(_f.Host, "Upgrades");
         var holder = new SceneObject(_f.Host, "Holder");
         holder.Transform.SetParent(obj.Transform, false);
-        var text = holder.AddComponent<TextLabel>();
-        var button = obj.AddComponent(new UpgradesButtonDecorator { Text = text });
+        TextLabel text = holder.AddComponent<TextLabel>();
+        UpgradesButtonDecorator button = obj.AddComponent(new UpgradesButtonDecorator { Text = text });
 
         button.UpdateState(2);
-        var shake = button.Shake;
+        Sequence? shake = button.Shake;
         _f.Host.RunFrames(3);
         button.UpdateState(2);
         Assert.Same(shake, button.Shake);
@@ -59,9 +60,9 @@ public sealed class HudDecoratorTests : IDisposable
     [MemberData(nameof(WaveStates))]
     public void WavesBar_MovesHalfAStepPerWaveEvent_AndCountsCompleteWaves(EnemySpawnComponent.EWaveStage[] stages, int[] left, float target, string text, float started)
     {
-        var bar = WavesBar([NightData.EWaveType.Simple, NightData.EWaveType.Danger, NightData.EWaveType.Boss]);
+        WavesProgressBar bar = WavesBar([NightData.EWaveType.Simple, NightData.EWaveType.Danger, NightData.EWaveType.Boss]);
 
-        var progress = bar.UpdateState(Spawn(bar, stages, left));
+        float progress = bar.UpdateState(Spawn(bar, stages, left));
         _f.Host.RunFrames(40);
 
         Assert.Equal(target, bar.Target);
@@ -73,8 +74,8 @@ public sealed class HudDecoratorTests : IDisposable
     [Fact]
     public void WavesBar_MarksDangerAndBossWaves_AndForgetsAMarkOnceItsWaveIsComplete()
     {
-        var bar = WavesBar([NightData.EWaveType.Simple, NightData.EWaveType.Danger, NightData.EWaveType.Boss]);
-        var spawn = Spawn(bar, [Stage.Waiting, Stage.Waiting, Stage.Waiting], [5, 5, 5]);
+        WavesProgressBar bar = WavesBar([NightData.EWaveType.Simple, NightData.EWaveType.Danger, NightData.EWaveType.Boss]);
+        EnemySpawnComponent spawn = Spawn(bar, [Stage.Waiting, Stage.Waiting, Stage.Waiting], [5, 5, 5]);
         bar.UpdateState(spawn);
         Assert.Equal([1, 2], bar.IconByWaveIndex.Keys.Order());
         Assert.Equal(200f, bar.IconByWaveIndex[1].RectTransform.AnchoredPosition.X, 3);
@@ -91,7 +92,7 @@ public sealed class HudDecoratorTests : IDisposable
     [InlineData(0.5f, 0.505f, true)]
     public void ExperienceBar_JumpsToAFillAboveThreeQuarters_AndTweensOtherwise(float from, float to, bool atOnce)
     {
-        var bar = ExpBar();
+        PowerUpExpProgressBar bar = ExpBar();
         bar.UpdateState(PowerUps(from));
         _f.Host.RunFrames(30);
         Assert.Equal(from, bar.ProgressBar!.Value, 3);
@@ -134,11 +135,11 @@ public sealed class HudDecoratorTests : IDisposable
     {
         var b = new PanelBuilder(_f.Host, "Bar");
         b.Root.Transform.SetParent(_f.Canvas.Transform, false);
-        var holder = b.Rect(b.Root, "Waves", Vector2.Zero, new Vector2(600f, 40f)).SceneObject;
-        var fill = b.Stretched(holder, "Fill");
-        var slider = holder.AddComponent<Slider>();
+        SceneObject holder = b.Rect(b.Root, "Waves", Vector2.Zero, new Vector2(600f, 40f)).SceneObject;
+        RectTransform fill = b.Stretched(holder, "Fill");
+        Slider slider = holder.AddComponent<Slider>();
         slider.FillRect = fill;
-        var bar = holder.AddComponent(new WavesProgressBar
+        WavesProgressBar bar = holder.AddComponent(new WavesProgressBar
         {
             ProgressBar = slider,
             FillArea = b.Stretched(holder, "Marks"),
@@ -160,11 +161,11 @@ public sealed class HudDecoratorTests : IDisposable
     private PowerUpExpProgressBar ExpBar()
     {
         var obj = new SceneObject(_f.Host, "Exp");
-        var fill = new SceneObject(_f.Host, "Fill").AddComponent<RectTransform>();
+        RectTransform fill = new SceneObject(_f.Host, "Fill").AddComponent<RectTransform>();
         fill.Transform.SetParent(obj.Transform, false);
-        var slider = obj.AddComponent<Slider>();
+        Slider slider = obj.AddComponent<Slider>();
         slider.FillRect = fill;
-        var bar = obj.AddComponent(new PowerUpExpProgressBar { ProgressBar = slider });
+        PowerUpExpProgressBar bar = obj.AddComponent(new PowerUpExpProgressBar { ProgressBar = slider });
         bar.Setup();
         return bar;
     }

@@ -2,6 +2,7 @@ using Platform.Localization;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
@@ -43,18 +44,18 @@ public sealed class HudScreenshotTests : IDisposable
     public void Hud_ShowsPauseSpeedTowerSkillCountersWavesAndLevel() => _fixture.Run(backend =>
     {
         using var display = new PanelDisplayHost(backend);
-        var host = display.Host;
+        GameHost host = display.Host;
         host.Assets.Register("Hud", () => BattleHudTemplates.BattlePanel("Hud"));
         host.Assets.Register("Overlay", () => BattleHudTemplates.OverlayBattlePanel("Overlay"));
-        var hud = Create<BattlePanel>(display, "Hud", 0, 99);
-        var overlay = Create<OverlayBattlePanel>(display, "Overlay", 1, 101);
+        BattlePanel hud = Create<BattlePanel>(display, "Hud", 0, 99);
+        OverlayBattlePanel overlay = Create<OverlayBattlePanel>(display, "Overlay", 1, 101);
 
         hud.SpeedUpButton!.GetComponentInChildren<Client.Localization.LText>(true)!.Value = BattlePanel.SpeedUpKey[1f];
         hud.UpdateTowerSkillCounter(3);
         hud.SoftCurrencyDecorator!.Setup(null, ECurrency.Soft, 1250);
         hud.ExpDecorator!.Setup(null, ECurrency.ExperienceTokens, 40);
         var night = new NightData { Waves = [Wave(NightData.EWaveType.Simple), Wave(NightData.EWaveType.Danger), Wave(NightData.EWaveType.Simple), Wave(NightData.EWaveType.Boss)] };
-        var stages = new[] { EnemySpawnComponent.EWaveStage.Complete, EnemySpawnComponent.EWaveStage.Active, EnemySpawnComponent.EWaveStage.Waiting, EnemySpawnComponent.EWaveStage.Waiting };
+        EnemySpawnComponent.EWaveStage[] stages = new[] { EnemySpawnComponent.EWaveStage.Complete, EnemySpawnComponent.EWaveStage.Active, EnemySpawnComponent.EWaveStage.Waiting, EnemySpawnComponent.EWaveStage.Waiting };
         hud.WavesProgressBar!.UpdateState(new EnemySpawnComponent
         {
             Data = night,
@@ -63,7 +64,7 @@ public sealed class HudScreenshotTests : IDisposable
         overlay.PowerUpExpProgressBar!.UpdateState(new PowerUpsComponent { CurrentFreeExperience = 0.45f, SpawnedHeroes = [] });
         display.RunFrames(60);
 
-        var frame = display.Capture("battle-hud");
+        FrameImage frame = display.Capture("battle-hud");
 
         // Half-size canvas. Pause: a slate disc with two white bars, top left.
         FrameAssert.PixelIs(frame, 20 + 23, 30 + 32, (255, 255, 255), tolerance: 12);
@@ -90,9 +91,9 @@ public sealed class HudScreenshotTests : IDisposable
     public void LevelUp_ShowsThreeRarityCardsWithSpinningStrips() => _fixture.Run(backend =>
     {
         using var display = new PanelDisplayHost(backend);
-        var host = display.Host;
+        GameHost host = display.Host;
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         var powerUps = content.OfType<PowerUpData>().Where(p => p.Asset is not null).ToList();
         ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name![(p.Name!.LastIndexOf('.') + 1)..] };
         var proposed = powerUps.GroupBy(p => p.CardRarity).Select(g => g.First()).Concat(powerUps).Distinct().Take(3).ToList();
@@ -102,40 +103,40 @@ public sealed class HudScreenshotTests : IDisposable
             Available = powerUps,
             Selection = [.. proposed.Select(SelectCardDisplayData.FromPowerUp)],
         };
-        var task = display.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+        Task<SelectPowerUpPanel?> task = display.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
             p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 2, 1));
-        for (var i = 0; i < 120 && !task.IsCompleted; i++)
+        for (int i = 0; i < 120 && !task.IsCompleted; i++)
         {
             host.RunFrame();
         }
 
-        var panel = task.Result!;
-        var strip = panel.PowerUpDecorators[2].PowerupVariantsContainer!.GetComponent<RectTransform>()!;
-        var height = panel.PowerUpDecorators[2].StripHeight;
+        SelectPowerUpPanel panel = task.Result!;
+        RectTransform strip = panel.PowerUpDecorators[2].PowerupVariantsContainer!.GetComponent<RectTransform>()!;
+        float height = panel.PowerUpDecorators[2].StripHeight;
         Assert.True(height > 0f, "the card has no strip");
-        for (var i = 0; i < 600 && strip.AnchoredPosition.Y > height * 0.5f; i++)
+        for (int i = 0; i < 600 && strip.AnchoredPosition.Y > height * 0.5f; i++)
         {
             host.RunFrame();
         }
 
-        var spinning = display.Capture("level-up-spinning");
-        var y = strip.AnchoredPosition.Y;
+        FrameImage spinning = display.Capture("level-up-spinning");
+        float y = strip.AnchoredPosition.Y;
         Assert.InRange(y, 1f, height * 0.5f);
-        for (var i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
+        for (int i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
         {
             host.RunFrame();
         }
 
         display.RunFrames(10);
-        var ready = display.Capture("level-up-ready");
+        FrameImage ready = display.Capture("level-up-ready");
         Assert.All(panel.PowerUpDecorators, c => Assert.True(c.IsInteractable));
         Assert.Equal(0f, strip.AnchoredPosition.Y, 2);
 
         // Three cards side by side, each framed in its rarity's colour.
         var frames = new List<(byte R, byte G, byte B)>();
-        foreach (var x in new[] { 105, 270, 435 })
+        foreach (int x in new[] { 105, 270, 435 })
         {
-            var (r, g, b, _) = ready.GetPixel(x, 282);
+            (byte r, byte g, byte b, _) = ready.GetPixel(x, 282);
             frames.Add((r, g, b));
         }
 
@@ -157,14 +158,14 @@ public sealed class HudScreenshotTests : IDisposable
     public void LevelUp_TheFirstChoiceOfTheTutorial_ShowsRealTitlesDescriptionsAndIcons() => _fixture.Run(backend =>
     {
         using var display = new PanelDisplayHost(backend);
-        var host = display.Host;
+        GameHost host = display.Host;
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         ViewDataExtensions.UseContent(content, ViewIcons.Get);
         PowerUpData PowerUp(string name) => content.OfType<PowerUpData>().Single(p => p.Name == name);
 
         // The tutorial's first level-up: the archer's first power-up beside the card that summons the swordsman.
-        var keenEye = PowerUp("powerup.archer.keen-eye");
+        PowerUpData keenEye = PowerUp("powerup.archer.keen-eye");
         var swordsman = new HeroCardData { HeroForm = content.OfType<EntityForm>().Single(f => f.Name == "hero.swordsman"), FirstPowerUp = PowerUp("powerup.swordsman.sharp-blade") };
         var selection = new SelectPowerUpComponent
         {
@@ -175,23 +176,23 @@ public sealed class HudScreenshotTests : IDisposable
             Selection = [SelectCardDisplayData.FromPowerUp(keenEye, 0), SelectCardDisplayData.FromHeroVariant(swordsman, 0)],
             HeroesCount = 1,
         };
-        var task = display.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+        Task<SelectPowerUpPanel?> task = display.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
             p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 2, 0));
-        for (var i = 0; i < 120 && !task.IsCompleted; i++)
+        for (int i = 0; i < 120 && !task.IsCompleted; i++)
         {
             host.RunFrame();
         }
 
-        var panel = task.Result!;
-        for (var i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
+        SelectPowerUpPanel panel = task.Result!;
+        for (int i = 0; i < 600 && !panel.PowerUpDecorators.All(c => c.IsInteractable); i++)
         {
             host.RunFrame();
         }
 
         display.RunFrames(10);
-        var frame = display.Capture("level-up-tutorial");
+        FrameImage frame = display.Capture("level-up-tutorial");
 
-        var (card, hero) = (panel.PowerUpDecorators[0], panel.PowerUpDecorators[1]);
+        (PowerUpDecorator? card, PowerUpDecorator? hero) = (panel.PowerUpDecorators[0], panel.PowerUpDecorators[1]);
         Assert.Equal("Keen Eye", card.NameText!.Text);
         Assert.Equal("Deals 20% more damage.", card.DescriptionText!.Text);
         Assert.Equal("Summon Swordsman", hero.NameText!.Text);
@@ -212,7 +213,7 @@ public sealed class HudScreenshotTests : IDisposable
     private static T Create<T>(PanelDisplayHost display, string key, int layer, int slot)
         where T : class
     {
-        var task = display.Stack.CreatePanel<T>(key, layer, slot);
+        Task<T?> task = display.Stack.CreatePanel<T>(key, layer, slot);
         display.RunFrames(30);
         return task.Result ?? throw new InvalidOperationException("no panel " + key);
     }

@@ -11,14 +11,14 @@ public sealed class BattleViewComponentsPoolsTests
     public void ThePoolsAreTheWorldsPools_TheLazyOnesRegisteredOnFirstReadAndKept()
     {
         var world = new BattleWorld(EcsWorldConfig.Default);
-        var before = world.AllPools.Count;
+        int before = world.AllPools.Count;
 
         var pools = new BattleViewComponentsPools(world);
 
         Assert.Equal(before + 7, world.AllPools.Count);
         Assert.Same(world.GetPool<UnitViewComponent>(), pools.UnitViewComponents);
         Assert.Same(world.GetPool<DestructibleArmorViewComponent>(), pools.DestructibleArmorViewComponents);
-        var drops = pools.DropViewComponent;
+        EcsPool<DropViewComponent> drops = pools.DropViewComponent;
         Assert.Equal(before + 8, world.AllPools.Count);
         Assert.Same(drops, pools.DropViewComponent);
         Assert.Same(world.GetPool<UnitViewLoadingComponent>(), pools.UnitViewLoadingComponents);

@@ -50,7 +50,7 @@ public sealed class GameObjectPoolsTests : IDisposable
     [Fact]
     public void Create_InstantiatesOnAnEmptyPool_AndAfterRemoveHandsTheSameInstanceOutAgain()
     {
-        var first = _pools.Create(_template, _elsewhere);
+        Marker first = _pools.Create(_template, _elsewhere);
         Assert.Same(_elsewhere, first.Transform.Parent);
         Assert.True(first.SceneObject.ActiveSelf);
         Assert.Equal(1, _pools.HandedOutCount);
@@ -58,8 +58,8 @@ public sealed class GameObjectPoolsTests : IDisposable
         _pools.Remove(first);
         Assert.False(first.SceneObject.ActiveSelf);
         Assert.Same(_root, first.Transform.Parent);
-        var other = new SceneObject("Other").Transform;
-        var second = _pools.Create(_template, other);
+        Transform other = new SceneObject("Other").Transform;
+        Marker second = _pools.Create(_template, other);
 
         Assert.Same(first, second);
         Assert.True(second.SceneObject.ActiveSelf);
@@ -70,9 +70,9 @@ public sealed class GameObjectPoolsTests : IDisposable
     [Fact]
     public void RemovingTwiceOrAStranger_LogsTheError_AndChangesNothing()
     {
-        var item = _pools.Create(_template, _elsewhere);
+        Marker item = _pools.Create(_template, _elsewhere);
         _pools.Remove(item);
-        var stranger = _template.Instantiate(_elsewhere);
+        Marker stranger = _template.Instantiate(_elsewhere);
 
         _pools.Remove(item);
         _pools.Remove(stranger);
@@ -87,9 +87,9 @@ public sealed class GameObjectPoolsTests : IDisposable
     public void Dispose_DestroysHandedOutAndFreeInstances_SkipsOnesDestroyedElsewhere_AndThePoolsWorkAfterwards()
     {
         _pools.Prepare(_template, 2);
-        var out1 = _pools.Create(_template, _elsewhere);
-        var out2 = _pools.Create(_template, _elsewhere);
-        var out3 = _pools.Create(_template, _elsewhere);
+        Marker out1 = _pools.Create(_template, _elsewhere);
+        Marker out2 = _pools.Create(_template, _elsewhere);
+        Marker out3 = _pools.Create(_template, _elsewhere);
         SceneObject.DestroyImmediate(out3.SceneObject);
 
         _pools.Dispose();
@@ -99,7 +99,7 @@ public sealed class GameObjectPoolsTests : IDisposable
         Assert.False(out2.IsAlive);
         Assert.Equal(0, _root.ChildCount);
         Assert.Equal(0, _pools.HandedOutCount);
-        var fresh = _pools.Create(_template, _elsewhere);
+        Marker fresh = _pools.Create(_template, _elsewhere);
         Assert.True(fresh.IsAlive);
         Assert.Equal(1, _pools.HandedOutCount);
     }

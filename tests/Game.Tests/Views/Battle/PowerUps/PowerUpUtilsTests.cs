@@ -24,7 +24,7 @@ public sealed class PowerUpUtilsTests
         var pool = Enumerable.Range(0, candidates).Select(i => "p" + i).Append("main").Append(null).ToList();
         var random = new Random(11);
 
-        var list = PowerUpUtils.BuildVariantList("main", pool, count, random: random)!;
+        List<string> list = PowerUpUtils.BuildVariantList("main", pool, count, random: random)!;
 
         Assert.Equal(count, list.Count);
         Assert.Equal("main", list[0]);

@@ -41,7 +41,7 @@ public sealed class SelectPowerUpPanelTests : IDisposable
     [InlineData(3, -1, false, true)]
     public void Reroll_WakesOnlyWhenEveryCardIsReady_WithMoreThanTwoCardsAndRerollsLeft(int cards, int rerolls, bool wakes, bool locked)
     {
-        var panel = Open(cards, rerolls);
+        SelectPowerUpPanel panel = Open(cards, rerolls);
 
         Assert.False(panel.RerollBtn!.Interactable);
         Assert.Equal(locked, panel.RerollLock!.ActiveSelf);
@@ -55,7 +55,7 @@ public sealed class SelectPowerUpPanelTests : IDisposable
     [Fact]
     public void Reroll_PlaysItsAnimation_ThenAsksForANewChoice_AndCloses()
     {
-        var panel = Open(3, 2);
+        SelectPowerUpPanel panel = Open(3, 2);
         WaitReady(panel);
 
         panel.RerollBtn!.OnClick.Invoke();
@@ -70,7 +70,7 @@ public sealed class SelectPowerUpPanelTests : IDisposable
     [Fact]
     public void ATap_SelectsThatCard_AndASecondTapDuringItsAnimationDoesNothing()
     {
-        var panel = Open(3, 1);
+        SelectPowerUpPanel panel = Open(3, 1);
         WaitReady(panel);
 
         panel.PowerUpDecorators[1].Button!.OnClick.Invoke();
@@ -80,7 +80,7 @@ public sealed class SelectPowerUpPanelTests : IDisposable
         Assert.False(panel.RerollBtn!.Interactable);
         _f.Host.RunUntil(() => _closes > 0, 120);
 
-        var chosen = Assert.Single(_selected);
+        SelectCardDisplayData chosen = Assert.Single(_selected);
         Assert.Same(_powerUps[1], chosen.PowerUp);
         Assert.Equal(1, chosen.SourceListIndex);
     }
@@ -88,12 +88,12 @@ public sealed class SelectPowerUpPanelTests : IDisposable
     [Fact]
     public void Cards_SpinStripsThreeItemsLongerPerCard_AndAPoolOfOneGivesTheSingleIcon()
     {
-        var panel = Open(3, 1);
+        SelectPowerUpPanel panel = Open(3, 1);
         Assert.Equal([panel.RollItemsCount, panel.RollItemsCount + 3, panel.RollItemsCount + 6], panel.PowerUpDecorators.Select(c => c.VisibleVariantCount));
         Assert.All(panel.PowerUpDecorators, c => Assert.Equal(c.VisibleVariantCount * (PowerUpTemplates.IconSize + PowerUpTemplates.IconSpacing), c.StripHeight, 3));
 
-        var single = Open(1, 1, pool: 1);
-        var card = Assert.Single(single.PowerUpDecorators);
+        SelectPowerUpPanel single = Open(1, 1, pool: 1);
+        PowerUpDecorator card = Assert.Single(single.PowerUpDecorators);
         Assert.Equal(1, card.VisibleVariantCount);
         Assert.Equal(0f, card.StripHeight);
     }
@@ -101,7 +101,7 @@ public sealed class SelectPowerUpPanelTests : IDisposable
     [Fact]
     public void ASeries_ShowsItsBubbles_PastCurrentAndFuture()
     {
-        var panel = Open(3, 1, current: 2, total: 3);
+        SelectPowerUpPanel panel = Open(3, 1, current: 2, total: 3);
 
         Assert.Equal(3, panel.Counters.Count);
         Assert.True(panel.Counters[0].PastState!.ActiveSelf);
@@ -120,7 +120,7 @@ public sealed class SelectPowerUpPanelTests : IDisposable
             Available = [.. _powerUps.Take(pool ?? _powerUps.Count)],
             Selection = [.. proposed.Select(SelectCardDisplayData.FromPowerUp)],
         };
-        var task = _f.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+        Task<SelectPowerUpPanel?> task = _f.Stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
             p => p.Setup(selection, selection.Selection!, _selected.Add, () => _rerolls++, () => _closes++, GameStartDb.Instance, new BattleViewData(), current, total, rerolls));
         return _f.Host.RunUntilResult(task) ?? throw new InvalidOperationException("no panel");
     }

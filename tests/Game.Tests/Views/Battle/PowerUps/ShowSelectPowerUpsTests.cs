@@ -43,8 +43,8 @@ public sealed class ShowSelectPowerUpsTests : IDisposable
     public void ChoosingACard_ResumesTheBattle_AndTheLogicAppliesIt()
     {
         PheldricMeta.UpgradesShowMode = EUpgradesShowMode.Immediate;
-        var level = PowerUps.CurrentLevel;
-        var panel = LevelUp(1f);
+        int level = PowerUps.CurrentLevel;
+        SelectPowerUpPanel panel = LevelUp(1f);
 
         Assert.Equal(EBattleState.Paused, Battle.State);
         Assert.Contains((typeof(SelectPowerUpPanel), 1, 100), _f.Panels());
@@ -75,8 +75,8 @@ public sealed class ShowSelectPowerUpsTests : IDisposable
     public void ASeriesOfTwoLevelUps_IsCountedFromTheBankedLevels_AndItsFirstPanelNumbersBoth()
     {
         PheldricMeta.UpgradesShowMode = EUpgradesShowMode.Immediate;
-        var first = LevelUp(2.7f);
-        var system = System();
+        SelectPowerUpPanel first = LevelUp(2.7f);
+        ShowSelectPowerUpsSystem system = System();
         Assert.Equal((2, 1), (system.PanelsToShow, system.PanelsShown));
         Assert.Equal(2, first.Counters.Count);
         Assert.True(first.Counters[0].CurrentState!.ActiveSelf);
@@ -89,7 +89,7 @@ public sealed class ShowSelectPowerUpsTests : IDisposable
     public void APickedChoiceOfASeries_ClosesWhenTheBattleEndsBeforeTheNextLevelUp()
     {
         PheldricMeta.UpgradesShowMode = EUpgradesShowMode.Immediate;
-        var first = LevelUp(2.7f);
+        SelectPowerUpPanel first = LevelUp(2.7f);
         _f.Host.RunUntil(() => first.PowerUpDecorators.All(c => c.IsInteractable), 300);
         PowerUps.CurrentFreeExperience = 0f;
         first.PowerUpDecorators[0].Button!.OnClick.Invoke();

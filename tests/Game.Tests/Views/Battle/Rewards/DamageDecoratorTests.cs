@@ -22,7 +22,7 @@ public sealed class DamageDecoratorTests : IDisposable
     [Fact]
     public void HitsInTheFrameOfCreation_ShowTheSumWithoutAPop()
     {
-        var label = Label(0.5f);
+        DamageDecorator label = Label(0.5f);
         label.Setup(10, EDamageType.Simple, () => _finished++);
         label.AddDamage(5);
 
@@ -34,7 +34,7 @@ public sealed class DamageDecoratorTests : IDisposable
     [Fact]
     public void TwoCompletedPops_DelayTheFinishBy048Seconds_AndAThirdHitDuringAPopShowsAtOnce()
     {
-        var label = Label(2f);
+        DamageDecorator label = Label(2f);
         label.Setup(10, EDamageType.Critical, () => _finished++);
         Assert.Equal(label.CriticalColor, label.Text!.Color);
         _f.Host.RunFrame();
@@ -52,18 +52,18 @@ public sealed class DamageDecoratorTests : IDisposable
         Assert.Equal(0, _finished);
 
         // The animation ends at 2 s; the finish comes 0.48 s (about 29 frames) later.
-        var frames = _f.Host.RunUntil(() => _finished > 0, 120);
+        int frames = _f.Host.RunUntil(() => _finished > 0, 120);
         Assert.InRange(frames, 25, 34);
     }
 
     [Fact]
     public void Touch_StampsItsFrameWhileDown_AndLiftingClearsTheStampButKeepsThePosition()
     {
-        var touch = new SceneObject(_f.Host, "Touch").AddComponent<BattleBackgroundTouchController>();
+        BattleBackgroundTouchController touch = new SceneObject(_f.Host, "Touch").AddComponent<BattleBackgroundTouchController>();
         _f.Host.RunFrames(3);
         touch.OnPointerDown(new PointerEventData(0) { Position = new Vector2(120f, 340f) });
 
-        Assert.Equal(_f.Host.Time.FrameCount, touch.GetLastTouchPosition(false, out var position));
+        Assert.Equal(_f.Host.Time.FrameCount, touch.GetLastTouchPosition(false, out Vector2 position));
         Assert.Equal(new Vector2(120f, 340f), position);
 
         touch.OnPointerUp(new PointerEventData(0));
@@ -74,9 +74,9 @@ public sealed class DamageDecoratorTests : IDisposable
     private DamageDecorator Label(float seconds)
     {
         var obj = new SceneObject(_f.Host, "Damage");
-        var text = new SceneObject(_f.Host, "Text").AddComponent<LText>();
+        LText text = new SceneObject(_f.Host, "Text").AddComponent<LText>();
         text.Transform.SetParent(obj.Transform, false);
-        var label = obj.AddComponent(new DamageDecorator { Text = text });
+        DamageDecorator label = obj.AddComponent(new DamageDecorator { Text = text });
         label.AnimationsStandart.Add(HudArt.Animation(obj, "Rise", a => a.AddComponent(new ScaleTweenAnimation { Target = a, Duration = seconds })));
         label.AnimationsCrit.Add(label.AnimationsStandart[0]);
         return label;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
+using Tolvane.Battle.StaticData;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Ui;
@@ -34,14 +35,14 @@ public sealed class RewardViewSystemsTests : IDisposable
     [Fact]
     public void AnEnemyThrowingFiveSoftAndTwoTokens_MakesTwoIcons_OnceHoweverLongTheMarkStays_AndTheCountersGrowByFiveAndTwo()
     {
-        var enemy = World.NewEntity();
-        ref var thrown = ref World.Pools.ThrowRewardComponents.Add(enemy);
+        int enemy = World.NewEntity();
+        ref ThrowRewardComponent thrown = ref World.Pools.ThrowRewardComponents.Add(enemy);
         thrown.Rewards = new() { [ECurrency.Soft] = 5, [ECurrency.ExperienceTokens] = 2 };
         thrown.Position = new Vector2(1f, 3f);
         thrown.PhysicsLayer = _f.Data.DefaultAllyLayer;
 
         _f.Host.RunFrames(5);
-        var icons = Icons();
+        List<RewardViewController> icons = Icons();
         Assert.Equal(2, icons.Count);
         Assert.Equal([Icon(ECurrency.Soft), Icon(ECurrency.ExperienceTokens)], icons.Select(i => i.Icon!.Sprite).ToArray());
 
@@ -54,8 +55,8 @@ public sealed class RewardViewSystemsTests : IDisposable
     [Fact]
     public void IconsStillOnTheField_WhenTheBattleEnds_AreGoneAfterItsCleanup()
     {
-        var enemy = World.NewEntity();
-        ref var thrown = ref World.Pools.ThrowRewardComponents.Add(enemy);
+        int enemy = World.NewEntity();
+        ref ThrowRewardComponent thrown = ref World.Pools.ThrowRewardComponents.Add(enemy);
         thrown.Rewards = new() { [ECurrency.Soft] = 5, [ECurrency.ExperienceTokens] = 2 };
         thrown.Position = new Vector2(1f, 3f);
         thrown.PhysicsLayer = _f.Data.DefaultAllyLayer;
@@ -91,7 +92,7 @@ public sealed class RewardViewSystemsTests : IDisposable
 
     private void Collect(params (ECurrency Type, int Amount)[] amounts)
     {
-        ref var collected = ref View.Pools.RewardCollectedViewEventComponents.Add(BattleEntity);
+        ref RewardCollectedViewEventComponent collected = ref View.Pools.RewardCollectedViewEventComponents.Add(BattleEntity);
         collected.Rewards = amounts.ToDictionary(a => a.Type, a => a.Amount);
         _f.Host.Step(Frame);
     }
@@ -126,7 +127,7 @@ public sealed class RewardIconsCheckTests
             Rewards = [Pay(ECurrency.Soft, 10), Pay(ECurrency.Hard, 2), Pay(ECurrency.Hero, 1)],
         };
 
-        var errors = RewardIconsCheck.Errors(db, [null, night]);
+        List<ContentError> errors = RewardIconsCheck.Errors(db, [null, night]);
 
         if (!refused)
         {
@@ -135,7 +136,7 @@ public sealed class RewardIconsCheckTests
             return;
         }
 
-        var error = Assert.Single(errors);
+        ContentError error = Assert.Single(errors);
         Assert.Equal("night.test", error.File);
         Assert.Contains(missing.ToString(), error.Message, StringComparison.Ordinal);
         Assert.Throws<Tolvane.Battle.StaticData.ContentException>(() => RewardIconsCheck.Check(db, [night]));
@@ -144,7 +145,7 @@ public sealed class RewardIconsCheckTests
     [Fact]
     public void TheGamesOwnDatabase_HasAnIconForEveryNightOfTheShippedContent()
     {
-        var content = Tolvane.Meta.StaticData.MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = Tolvane.Meta.StaticData.MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
 
         Assert.Empty(RewardIconsCheck.Errors(GameStartDb.Instance, content.OfType<Tolvane.Battle.Resources.NightData>()));
     }

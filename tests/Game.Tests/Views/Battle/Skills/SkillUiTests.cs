@@ -48,15 +48,15 @@ public sealed class SkillUiTests : IDisposable
     [MemberData(nameof(Fills))]
     public void TheButton_FillsCooldownAndDuration_ByTheSkillsState(SkillComponent.EState state, float left, float cooldown, float cooldownFill, float durationFill)
     {
-        var (systems, eId) = StandaloneSkill();
-        ref var skill = ref Battle.World.Pools.SkillComponents.Get(eId);
+        (EcsSystems? systems, int eId) = StandaloneSkill();
+        ref SkillComponent skill = ref Battle.World.Pools.SkillComponents.Get(eId);
         skill.State = state;
         skill.Cooldown = cooldown;
         skill.NextTime = Battle.Time + left;
 
         systems.Run();
 
-        var decorator = Button(eId);
+        SkillDecorator decorator = Button(eId);
         Assert.Equal(cooldownFill, decorator.CooldownValue, 0.001f);
         Assert.Equal(durationFill, decorator.DurationValue, 0.001f);
     }
@@ -67,8 +67,8 @@ public sealed class SkillUiTests : IDisposable
     [InlineData(0f, 4f, 0f)]
     public void AnActiveSkill_ShowsAFullCooldownRing_AndTheShareOfItsActionLeft(float duration, float left, float durationFill)
     {
-        var (systems, eId) = StandaloneSkill();
-        ref var skill = ref Battle.World.Pools.SkillComponents.Get(eId);
+        (EcsSystems? systems, int eId) = StandaloneSkill();
+        ref SkillComponent skill = ref Battle.World.Pools.SkillComponents.Get(eId);
         skill.Data = new SkillFormComponent { Duration = duration };
         skill.State = SkillComponent.EState.Active;
         skill.NextTime = Battle.Time + left;
@@ -83,7 +83,7 @@ public sealed class SkillUiTests : IDisposable
     public void EachHeroSkill_GetsOneButtonInTheRow_ThatGoesWithItsEntity()
     {
         var skills = new List<int>();
-        foreach (var eId in Battle.World.Filter<SkillComponent>().End())
+        foreach (int eId in Battle.World.Filter<SkillComponent>().End())
         {
             skills.Add(eId);
         }
@@ -94,7 +94,7 @@ public sealed class SkillUiTests : IDisposable
         Assert.Equal(skills.Count, buttons.Count);
         Assert.All(buttons, b => Assert.True(b.SceneObject.ActiveSelf));
 
-        var decorator = Button(SkillEntity);
+        SkillDecorator decorator = Button(SkillEntity);
         Battle.World.Pools.DestroyEntityComponents.TryAdd(SkillEntity);
         _f.Host.RunFrames(3);
 
@@ -104,8 +104,8 @@ public sealed class SkillUiTests : IDisposable
     [Fact]
     public void TheTowerCounter_FollowsTheTowerSkillsUses_AndNoneLeftMakesItsButtonNotInteractable()
     {
-        var panel = _f.View.BattlePanel!;
-        ref var rain = ref Battle.World.Pools.MeteoritRainSkillComponents.Get(Battle.TowerEid);
+        BattlePanel panel = _f.View.BattlePanel!;
+        ref MeteoritRainSkillComponent rain = ref Battle.World.Pools.MeteoritRainSkillComponents.Get(Battle.TowerEid);
         rain.Amount = 2;
         _f.Host.RunFrames(1);
         Assert.Equal(("2", true), (panel.TowerSkillCounter!.Text, panel.TowerSkillButton!.Interactable));
@@ -118,26 +118,26 @@ public sealed class SkillUiTests : IDisposable
     [Fact]
     public void AnAppliedSkill_GivesTheCameraAPointOfInterestWhereItStrikes()
     {
-        var accents = DispatchProxy.Create<ICameraAccents, Recorder>();
+        ICameraAccents accents = DispatchProxy.Create<ICameraAccents, Recorder>();
         _f.Environment.CameraAccents = accents;
-        ref var applied = ref Battle.World.Pools.SkillAppliedComponents.TryAdd(SkillEntity);
+        ref SkillAppliedComponent applied = ref Battle.World.Pools.SkillAppliedComponents.TryAdd(SkillEntity);
         applied.Position = new Vector3(3.5f, 0f, 0f);
 
         _f.Host.RunFrames(1);
 
         var calls = ((Recorder)(object)accents).Calls.Where(c => c.Name == nameof(ICameraAccents.AddPointOfInterest)).ToList();
-        var call = Assert.Single(calls);
+        (string Name, object?[] Args) call = Assert.Single(calls);
         Assert.Equal([SkillEntity, new Vector3(3.5f, 0f, 0f)], call.Args);
     }
 
     // A skill entity the logic does not run, under a skill view system of its own, so the frame's logic leaves its state alone.
     private (EcsSystems Systems, int Entity) StandaloneSkill()
     {
-        var world = Battle.World;
-        var eId = world.NewEntity();
+        BattleWorld world = Battle.World;
+        int eId = world.NewEntity();
         world.Pools.SkillComponents.Add(eId);
         world.Pools.WasEntityFormComponents.Add(eId).Form = world.Pools.WasEntityFormComponents.Get(SkillEntity).Form;
-        var systems = new EcsSystems(world, _f.View).Add(new SkillUIViewSystem());
+        EcsSystems systems = new EcsSystems(world, _f.View).Add(new SkillUIViewSystem());
         systems.Init();
         return (systems, eId);
     }

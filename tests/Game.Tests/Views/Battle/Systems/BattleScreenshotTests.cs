@@ -18,11 +18,14 @@ using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Systems;
+using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.DayNight;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Projectiles;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Host;
+using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 using Tolvane.Host.Raylib.Tests;
@@ -52,14 +55,14 @@ public sealed class BattleScreenshotTests : IDisposable
         var shared = new SharedBackend(backend, _folder.Path);
         using var host = new SteppedHost(new ClockedBackend(shared));
         host.Start();
-        using var scope = host.Enter();
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
-        var data = Assert.Single(content.OfType<BattleData>());
+        using HostScope scope = host.Enter();
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        BattleData data = Assert.Single(content.OfType<BattleData>());
         HeadlessScene.SetTemplates(data);
         BattleViewAssets.Register(host.Assets, content);
         BattlePanelTemplates.Register(host);
         var stage = EnvironmentStage.Build();
-        var environment = stage.Environment;
+        EnvironmentController environment = stage.Environment;
         environment.Physics = HeadlessScene.CreatePhysics(data);
         environment.TowerLayer = data.DefaultAllyLayer;
         environment.TowerExcludedLayers = data.MainLayersMask | data.GroundLayersMask | (1 << data.TowerUnitLayer);
@@ -67,9 +70,9 @@ public sealed class BattleScreenshotTests : IDisposable
         RunUntil(host, environment.Setup(meta.Context, stage.CameraController, stage.UI, null, null).IsCompleted);
         environment.SetNight();
         stage.DayNight.Toggle(IDayNightController.EState.Midnight);
-        var canvas = stage.Canvas ?? new SceneObject(host, "Canvas").AddComponent<Canvas>();
+        Canvas canvas = stage.Canvas ?? new SceneObject(host, "Canvas").AddComponent<Canvas>();
         var context = new MetaContext(new MetaFactory(canvas, new PrefabsDbStart(), new World<BattleViewFixture.EmptyRoot>()));
-        var controller = new SceneObject(host, "BattleController").AddComponent<BattleController>();
+        BattleController controller = new SceneObject(host, "BattleController").AddComponent<BattleController>();
         controller.BattleData = data;
         controller.Setup((_, _) => Task.CompletedTask, context, environment);
         var projectiles = new ProjectileLooks();
@@ -97,35 +100,35 @@ public sealed class BattleScreenshotTests : IDisposable
             },
             SlotsPower = new() { [0] = 0f, [1] = 0f },
         };
-        var prepare = controller.PrepareBattle(parameters);
+        Task prepare = controller.PrepareBattle(parameters);
         RunUntil(host, () => prepare.IsCompleted);
         Assert.True(prepare.IsCompletedSuccessfully, prepare.Exception?.ToString());
-        var fight = controller.Fight();
+        Task fight = controller.Fight();
         RunUntil(host, () => fight.IsCompleted);
-        var world = controller.BattleLogic!.World;
-        var view = controller.BattleViewController!;
+        Tolvane.Battle.World.BattleWorld world = controller.BattleLogic!.World;
+        IBattleViewController view = controller.BattleViewController!;
 
         // Fight until a wounded enemy and a projectile in flight are on screen together.
         RunUntil(host, () => WoundedEnemy(world, view) >= 0, 6000);
-        var enemy = WoundedEnemy(world, view);
-        var heroes = world.Filter<AllyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
+        int enemy = WoundedEnemy(world, view);
+        EcsFilter heroes = world.Filter<AllyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512);
         Assert.True(heroes.Count > 0, "no hero on the field");
-        var enemyView = view.Pools.UnitViewComponents.Get(enemy).ViewController;
+        UnitViewController enemyView = view.Pools.UnitViewComponents.Get(enemy).ViewController;
 
         // An area hit and a chain lightning between the units, as the attack views would lay them.
-        var battleRoot = view.BattleRoot;
+        Transform battleRoot = view.BattleRoot;
         var chain = (ChainedProjectileViewController)EffectTemplates.Get("projectile-chain-lightning")!.Instantiate(battleRoot).GetComponent<EffectsViewControllerBase>()!;
         chain.Setup(battleRoot, null);
         var towerTop = new Vector3(0f, 3.2f, 0f);
-        for (var i = 0; i < 6; i++)
+        for (int i = 0; i < 6; i++)
         {
             chain.UpdateState([towerTop, enemyView.Transform.Position + new Vector3(0f, 0.8f, 0f)]);
             host.RunFrame();
         }
 
         // Capture in a frame with a projectile in flight and a wounded enemy on screen.
-        var chainEnd = enemyView.Transform.Position + new Vector3(0f, 0.8f, 0f);
-        for (var i = 0; i < 600; i++)
+        Vector3 chainEnd = enemyView.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        for (int i = 0; i < 600; i++)
         {
             host.RunFrame();
             enemy = WoundedEnemy(world, view);
@@ -147,15 +150,15 @@ public sealed class BattleScreenshotTests : IDisposable
         hit.PlayOneShot(-1f, 1f);
         host.RunFrame();
         host.RunFrame();
-        var flying = projectiles.FirstView(world)!;
+        Component flying = projectiles.FirstView(world)!;
         backend.RaylibRenderer.RequestCapture();
         host.RunFrame();
-        var frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
+        FrameImage frame = backend.RaylibRenderer.TryTakeCapture() ?? throw new InvalidOperationException("No frame was captured.");
         FrameAssert.Save(frame, "battle-running");
-        var camera = stage.Camera;
+        Camera camera = stage.Camera;
 
         // The tower's bar is green; the wounded enemy shows its bar; the hero and the enemies are drawn.
-        var towerBar = view.TowerViewController!.HealthBar!;
+        HealthDecorator towerBar = view.TowerViewController!.HealthBar!;
         Assert.True(towerBar.SceneObject.ActiveInHierarchy);
         Assert.True(CountNear(frame, camera, towerBar.Transform.Position, 14, (0x57, 0xD1, 0x63), 40) > 10, "the tower's health bar is not drawn");
         Assert.True(enemyView.HealthDecorator!.SceneObject.ActiveInHierarchy, "no wounded enemy on screen with a projectile in flight");
@@ -171,9 +174,9 @@ public sealed class BattleScreenshotTests : IDisposable
 
     private static int WoundedEnemy(Tolvane.Battle.World.BattleWorld world, IBattleViewController view)
     {
-        foreach (var eId in world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512))
+        foreach (int eId in world.Filter<EnemyComponent>().Inc<UnitViewComponent>().Exc<DeadComponent>().End(512))
         {
-            var position = world.Pools.UnitComponents.Get(eId).Controller!.Position;
+            Vector3 position = world.Pools.UnitComponents.Get(eId).Controller!.Position;
             if (world.Pools.HealthComponents.Get(eId).IsDamaged && MathF.Abs(position.X) is > 1.8f and < 5f)
             {
                 return eId;
@@ -186,7 +189,7 @@ public sealed class BattleScreenshotTests : IDisposable
 
     private static void RunUntil(SteppedHost host, Func<bool> done, int frames = 600)
     {
-        for (var i = 0; i < frames && !done(); i++)
+        for (int i = 0; i < frames && !done(); i++)
         {
             host.RunFrame();
         }
@@ -198,18 +201,18 @@ public sealed class BattleScreenshotTests : IDisposable
 
     private static int CountNear(FrameImage frame, Tolvane.Host.Cameras.Camera camera, Vector3 world, int radius, (byte R, byte G, byte B) colour, int tolerance)
     {
-        var p = camera.WorldToScreenPoint(world);
-        var count = 0;
-        for (var y = (int)p.Y - radius; y <= (int)p.Y + radius; y++)
+        Vector2 p = camera.WorldToScreenPoint(world);
+        int count = 0;
+        for (int y = (int)p.Y - radius; y <= (int)p.Y + radius; y++)
         {
-            for (var x = (int)p.X - radius; x <= (int)p.X + radius; x++)
+            for (int x = (int)p.X - radius; x <= (int)p.X + radius; x++)
             {
                 if (x < 0 || y < 0 || x >= frame.Width || y >= frame.Height)
                 {
                     continue;
                 }
 
-                var (r, g, b, _) = frame.GetPixel(x, y);
+                (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
                 if (Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) <= tolerance)
                 {
                     count++;
@@ -222,11 +225,11 @@ public sealed class BattleScreenshotTests : IDisposable
 
     private static int CountBright(FrameImage frame, Tolvane.Host.Cameras.Camera camera, Vector3 world, int radius)
     {
-        var p = camera.WorldToScreenPoint(world);
-        var count = 0;
-        for (var y = (int)p.Y - radius; y <= (int)p.Y + radius; y++)
+        Vector2 p = camera.WorldToScreenPoint(world);
+        int count = 0;
+        for (int y = (int)p.Y - radius; y <= (int)p.Y + radius; y++)
         {
-            for (var x = (int)p.X - radius; x <= (int)p.X + radius; x++)
+            for (int x = (int)p.X - radius; x <= (int)p.X + radius; x++)
             {
                 if (x >= 0 && y >= 0 && x < frame.Width && y < frame.Height && frame.GetPixel(x, y) is var (r, g, b, _) && r > 235 && g > 200 && b > 150)
                 {
@@ -270,11 +273,11 @@ public sealed class BattleScreenshotTests : IDisposable
 
         public void Run(EcsSystems systems)
         {
-            var world = _view!.World;
+            Tolvane.Battle.World.BattleWorld world = _view!.World;
 
             // The generated unit rigs draw at order 0, under the stage's ground and road (orders 4 to 7); lift them
             // above the road until the unit templates carry their own order.
-            foreach (var eId in world.Filter<UnitViewComponent>().End(512))
+            foreach (int eId in world.Filter<UnitViewComponent>().End(512))
             {
                 if (_view.Pools.UnitViewComponents.Get(eId).ViewController.SkeletonAnimation is { SortingOrder: < 8 } skeleton)
                 {
@@ -282,18 +285,18 @@ public sealed class BattleScreenshotTests : IDisposable
                 }
             }
 
-            foreach (var eId in _new!)
+            foreach (int eId in _new!)
             {
-                ref var projectile = ref world.Pools.ProjectileComponents.Get(eId);
-                var key = projectile.Data?.Asset?.RuntimeKey;
-                var data = key is null ? null : Platform.AssetLoading.AddressableUtils.GetAsset<ProjectileViewData>(Platform.AssetLoading.AddressableUtils.CurrentHandle(key));
+                ref ProjectileComponent projectile = ref world.Pools.ProjectileComponents.Get(eId);
+                string? key = projectile.Data?.Asset?.RuntimeKey;
+                ProjectileViewData? data = key is null ? null : Platform.AssetLoading.AddressableUtils.GetAsset<ProjectileViewData>(Platform.AssetLoading.AddressableUtils.CurrentHandle(key));
                 Component? made = null;
                 if (EffectTemplates.Get(data?.Prefab) is { } template && projectile.Controller?.ViewRoot is SceneTransform root)
                 {
-                    var obj = template.Instantiate(root.Transform);
+                    SceneObject obj = template.Instantiate(root.Transform);
                     if (obj.GetComponent<ProjectileViewController>() is { } flying)
                     {
-                        var direction = projectile.Direction == PositionComponent.EDirection.Left ? -Vector2.UnitX : Vector2.UnitX;
+                        Vector2 direction = projectile.Direction == PositionComponent.EDirection.Left ? -Vector2.UnitX : Vector2.UnitX;
                         flying.Setup(_view.BattleRoot, null, 1f, new Vector3(0f, -0.4f, 0f), data!.AlignDirectionWithSpeed, direction);
                         made = flying;
                     }
@@ -307,7 +310,7 @@ public sealed class BattleScreenshotTests : IDisposable
 
         public Component? FirstView(Tolvane.Battle.World.BattleWorld world)
         {
-            foreach (var eId in world.Filter<ProjectileViewComponent>().End(512))
+            foreach (int eId in world.Filter<ProjectileViewComponent>().End(512))
             {
                 if (_view!.Pools.ProjectileViewComponents.Get(eId).ViewController is { IsAlive: true } v)
                 {

@@ -29,7 +29,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     {
         Battle = new BattleViewFixture(startDb: startDb);
         Battle.Environment.CameraAccents = Accents;
-        var ui = new SceneObject(Host, "EnvironmentUI").AddComponent<EnvironmentUIPanel>();
+        EnvironmentUIPanel ui = new SceneObject(Host, "EnvironmentUI").AddComponent<EnvironmentUIPanel>();
         Host.RunUntil(Battle.Environment.Setup(MetaTower(), new FixedCamera(), ui, null, null));
     }
 
@@ -53,7 +53,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
     public List<int> Units()
     {
         var units = new List<int>();
-        foreach (var eId in World.Filter<UnitComponent>().Exc<DeadComponent>().End(512))
+        foreach (int eId in World.Filter<UnitComponent>().Exc<DeadComponent>().End(512))
         {
             units.Add(eId);
         }
@@ -72,7 +72,7 @@ internal sealed class UnitViewSystemsFixture : IDisposable
             DefaultTowerFloors = [ETowerFloor.Core],
         };
         var world = new World<Root>();
-        var root = world.Root!;
+        Root root = world.Root!;
         root.Construct("player-1", 42, data, new MetaClock());
         root.CheckItems(null, "player-1", false);
         var updater = new GenericWorldUpdater(_ => null);

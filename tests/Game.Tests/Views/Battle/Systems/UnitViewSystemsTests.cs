@@ -1,10 +1,12 @@
 using Tolvane.Battle.Components;
 using Tolvane.Battle.World;
+using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
+using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Views.Battle.Systems;
 
@@ -21,23 +23,23 @@ public sealed class UnitViewSystemsTests : IDisposable
         _f.Host.RunUntil(() => _f.Units().Count >= 3, 3000);
         _f.Host.RunFrames(5);
 
-        var views = _f.View.Pools.UnitViewComponents;
-        foreach (var eId in _f.Units())
+        EcsPool<UnitViewComponent> views = _f.View.Pools.UnitViewComponents;
+        foreach (int eId in _f.Units())
         {
             Assert.True(views.Has(eId), $"unit {eId} has no view");
-            var view = views.Get(eId).ViewController;
+            UnitViewController view = views.Get(eId).ViewController;
             Assert.Same(((Tolvane.Game.Views.Environment.SceneTransform)_f.World.Pools.UnitComponents.Get(eId).Controller!.ViewRoot!).Transform, view.Transform.Parent);
             Assert.Contains(eId, _f.Accents.Targets);
         }
 
-        var towerView = _f.Battle.Environment.TowerViewController!;
+        TowerViewController towerView = _f.Battle.Environment.TowerViewController!;
         Assert.True(towerView.HealthBar!.SceneObject.ActiveSelf);
         Assert.Equal(1, _f.View.Pools.TowerViewComponents.Count);
 
         // Fight on until somebody is hurt: only hurt units (and armoured ones) show their bars.
         _f.Host.RunUntil(() => _f.Units().Exists(e => _f.World.Pools.HealthComponents.Get(e).IsDamaged && views.Has(e)), 6000);
         _f.Host.RunFrames(1);
-        foreach (var eId in _f.Units())
+        foreach (int eId in _f.Units())
         {
             if (!views.Has(eId) || views.Get(eId).ViewController.HealthDecorator is not { } bar)
             {
@@ -61,11 +63,11 @@ public sealed class UnitViewSystemsTests : IDisposable
     public void RunningBattle_ADeadUnitLosesItsCameraTargetAndItsViewLiesWhereItFell()
     {
         _f.Start();
-        var views = _f.View.Pools.UnitViewComponents;
+        EcsPool<UnitViewComponent> views = _f.View.Pools.UnitViewComponents;
         _f.Host.RunUntil(() => _f.Units().Exists(e => views.Has(e) && _f.World.Pools.EnemyComponents.Has(e)), 3000);
-        var enemy = _f.Units().First(e => views.Has(e) && _f.World.Pools.EnemyComponents.Has(e));
-        var view = views.Get(enemy).ViewController;
-        var body = ((SceneTransform)_f.World.Pools.UnitComponents.Get(enemy).Controller!.ViewRoot!).Transform;
+        int enemy = _f.Units().First(e => views.Has(e) && _f.World.Pools.EnemyComponents.Has(e));
+        UnitViewController view = views.Get(enemy).ViewController;
+        Transform body = ((SceneTransform)_f.World.Pools.UnitComponents.Get(enemy).Controller!.ViewRoot!).Transform;
 
         Kill(enemy);
         _f.Host.RunFrames(2);
@@ -81,8 +83,8 @@ public sealed class UnitViewSystemsTests : IDisposable
     public void RunningBattle_AUnitDyingWhileItsViewIsMade_GetsNoViewAndNoCameraTarget()
     {
         _f.Start();
-        var loading = _f.View.Pools.UnitViewLoadingComponents;
-        var doomed = -1;
+        EcsPool<UnitViewLoadingComponent> loading = _f.View.Pools.UnitViewLoadingComponents;
+        int doomed = -1;
         _f.Host.RunUntil(() =>
         {
             doomed = _f.Units().Find(loading.Has);
@@ -101,15 +103,15 @@ public sealed class UnitViewSystemsTests : IDisposable
     public void ArmouredUnit_ShowsItsArmourBarFromTheFirstArmourDamage_AndSwitchesItsAnimationsWhenTheArmourIsGone()
     {
         _f.Start();
-        var views = _f.View.Pools.UnitViewComponents;
-        var armours = _f.World.Pools.DestructibleArmorComponents;
+        EcsPool<UnitViewComponent> views = _f.View.Pools.UnitViewComponents;
+        EcsPool<DestructibleArmorComponent> armours = _f.World.Pools.DestructibleArmorComponents;
         _f.Host.RunUntil(() => _f.Units().Exists(e => views.Has(e) && armours.Has(e)), 6000);
-        var unit = _f.Units().First(e => views.Has(e) && armours.Has(e));
-        var view = views.Get(unit).ViewController;
+        int unit = _f.Units().First(e => views.Has(e) && armours.Has(e));
+        UnitViewController view = views.Get(unit).ViewController;
         armours.Get(unit).TotalHealth = 50f;
         HitArmour(unit, 50f);
 
-        var bar = Assert.IsType<HealthDecorator>(_f.View.Pools.DestructibleArmorViewComponents.Get(unit).AdditionalHealthDecorator);
+        HealthDecorator bar = Assert.IsType<HealthDecorator>(_f.View.Pools.DestructibleArmorViewComponents.Get(unit).AdditionalHealthDecorator);
         Assert.False(bar.SceneObject.ActiveSelf);
         Assert.Same(view.Transform, bar.Transform.Parent);
 

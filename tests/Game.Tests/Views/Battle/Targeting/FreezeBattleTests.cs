@@ -3,6 +3,7 @@ using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Effects;
+using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Views.Battle.Targeting;
@@ -19,16 +20,16 @@ public sealed class FreezeBattleTests : IDisposable
     {
         _f.Start();
         _f.Host.RunUntil(() => _f.Units().Count(e => _f.View.Pools.UnitViewComponents.Has(e)) >= 2, 6000);
-        var battle = _f.Battle.Controller.BattleLogic!;
-        var projectile = Effect(out var projectileId);
+        BattleManager battle = _f.Battle.Controller.BattleLogic!;
+        RecordingEffect projectile = Effect(out int projectileId);
         _f.View.Pools.ProjectileViewComponents.Add(projectileId).ViewController = projectile;
-        var ray = Effect(out var rayId);
+        RecordingEffect ray = Effect(out int rayId);
         _f.View.Pools.RayViewComponents.Add(rayId).ViewController = ray;
-        var gone = Effect(out var goneId);
+        RecordingEffect gone = Effect(out int goneId);
         _f.View.Pools.ProjectileViewComponents.Add(goneId).ViewController = gone;
         SceneObject.DestroyImmediate(gone.SceneObject);
         _f.Host.RunFrames(1);
-        var units = Skeletons();
+        List<SkeletonAnimation> units = Skeletons();
         Assert.NotEmpty(units);
         Assert.All(units, s => Assert.NotEqual(0f, s.TimeScale));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
+using Tolvane.Battle.Physics;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Game.Flow;
@@ -10,6 +11,8 @@ using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.Systems;
 using Tolvane.Game.Views.Battle.Targeting;
 using Tolvane.Game.Views.Effects;
+using Tolvane.Game.Views.Projectiles;
+using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 
@@ -54,7 +57,7 @@ public sealed class PriorityTargetingTests : IDisposable
     private HashSet<int> Marked()
     {
         var marked = new HashSet<int>();
-        foreach (var eId in _f.World.Filter<PriorityTargetComponent>().End(512))
+        foreach (int eId in _f.World.Filter<PriorityTargetComponent>().End(512))
         {
             marked.Add(eId);
         }
@@ -64,7 +67,7 @@ public sealed class PriorityTargetingTests : IDisposable
 
     private Vector2 Centre(int eId)
     {
-        var p = _f.World.Pools.UnitComponents.Get(eId).Controller!.Transform.Position;
+        Vector3 p = _f.World.Pools.UnitComponents.Get(eId).Controller!.Transform.Position;
         return new Vector2(p.X, p.Y);
     }
 
@@ -83,7 +86,7 @@ public sealed class PriorityTargetingTests : IDisposable
         var colliders = new List<Tolvane.Battle.Physics.PhysicsCollider>();
         Battle.EnvironmentController.Physics.OverlapCircle(point, Data.SelectPriorityTargetRadius, Data.SelectPriorityHitMask, colliders);
         var expected = new HashSet<int>();
-        foreach (var collider in colliders)
+        foreach (PhysicsCollider collider in colliders)
         {
             if (collider.TryGetTag(out Tolvane.Battle.Controllers.UnitController? unit) && (unit.Class & Data.SelectPriorityClassMask) == Data.SelectPriorityClassMask)
             {
@@ -103,11 +106,11 @@ public sealed class PriorityTargetingTests : IDisposable
         Battle.TogglePause(true);
         _f.Host.RunFrames(2);
         _f.World.Pools.UpdateHealthComponents.DelAll();
-        var enemy = Enemies()[0];
-        var point = Centre(enemy);
-        var expected = ExpectedAround(point);
+        int enemy = Enemies()[0];
+        Vector2 point = Centre(enemy);
+        HashSet<int> expected = ExpectedAround(point);
         Assert.Contains(enemy, expected);
-        foreach (var ally in Allies())
+        foreach (int ally in Allies())
         {
             _f.World.Pools.UnitSelectTargetComponents.Get(ally).HasTarget = true;
         }
@@ -127,14 +130,14 @@ public sealed class PriorityTargetingTests : IDisposable
         Battle.TogglePause(false);
         _f.World.Pools.UpdateHealthComponents.TryAdd(enemy);
         _f.Host.RunFrames(1);
-        var bar = _f.View.Pools.UnitViewComponents.Get(enemy).ViewController.HealthDecorator;
+        HealthDecorator? bar = _f.View.Pools.UnitViewComponents.Get(enemy).ViewController.HealthDecorator;
         Assert.True(bar is null || !redrawsBars || bar.SceneObject.ActiveSelf, "a marked enemy shows its bar");
         Assert.True(bar is null || bar.IsMarked == redrawsBars, "the bar's mark does not follow the targeting mode");
         Battle.TogglePause(true);
         _f.Host.RunFrames(1);
 
         // Far from everybody: no marks are left, and the allies still choose again.
-        foreach (var ally in Allies())
+        foreach (int ally in Allies())
         {
             _f.World.Pools.UnitSelectTargetComponents.Get(ally).HasTarget = true;
         }
@@ -155,8 +158,8 @@ public sealed class PriorityTargetingTests : IDisposable
         PheldricMeta.Targeting = ETargetingMode.OnlyMarks;
         Battle.TogglePause(true);
         _f.Host.RunFrames(2);
-        var point = Centre(Enemies()[0]);
-        var before = System.AimCount;
+        Vector2 point = Centre(Enemies()[0]);
+        int before = System.AimCount;
 
         Touch(point);
         _f.Host.RunFrames(10);
@@ -177,22 +180,22 @@ public sealed class PriorityTargetingTests : IDisposable
     public void TheTowerRay_AimsOnceWhileItStaysOnItsPrimaryTarget_AndFadesOnRelease()
     {
         PheldricMeta.Targeting = ETargetingMode.RayTower;
-        var system = System;
-        var start = system.RayStart;
-        var enemy = Enemies().OrderBy(e => Vector2.Distance(Centre(e), start)).First();
-        var touch = start + (Vector2.Normalize(Centre(enemy) - start) * 1.5f);
-        var before = system.AimCount;
+        SelectPriorityTargetViewSystem system = System;
+        Vector2 start = system.RayStart;
+        int enemy = Enemies().OrderBy(e => Vector2.Distance(Centre(e), start)).First();
+        Vector2 touch = start + (Vector2.Normalize(Centre(enemy) - start) * 1.5f);
+        int before = system.AimCount;
 
         Touch(touch);
         _f.Host.RunFrames(3);
 
-        var ray = system.TowerRay;
+        TargetingRayViewController? ray = system.TowerRay;
         Assert.NotNull(ray);
         Assert.False(ray.IsDying);
         Assert.Equal(before + 1, system.AimCount);
-        var primary = Marked().Single(e => _f.World.Pools.PriorityTargetComponents.Get(e).IsPrimary);
+        int primary = Marked().Single(e => _f.World.Pools.PriorityTargetComponents.Get(e).IsPrimary);
         Assert.True(Vector2.Distance(Centre(primary), start) <= SelectPriorityTargetViewSystem.TowerRayLength);
-        var end = ray.EndPosition;
+        Vector3 end = ray.EndPosition;
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), start) < SelectPriorityTargetViewSystem.TowerRayLength - 0.01f, "the ray stops at the hit");
 
         Lift();
@@ -205,7 +208,7 @@ public sealed class PriorityTargetingTests : IDisposable
     public void HeroRays_RunFromEachAllyToTheTouch_AndAreGoneAfterTheirFade()
     {
         PheldricMeta.Targeting = ETargetingMode.RayHeroes;
-        var point = Centre(Enemies()[0]);
+        Vector2 point = Centre(Enemies()[0]);
 
         Touch(point);
         _f.Host.RunFrames(1);
@@ -225,7 +228,7 @@ public sealed class PriorityTargetingTests : IDisposable
         PheldricMeta.Targeting = ETargetingMode.RayTower;
         Touch(System.RayStart + new Vector2(3f, -1f));
         _f.Host.RunFrames(2);
-        var ray = System.TowerRay!;
+        TargetingRayViewController ray = System.TowerRay!;
         Assert.True(ray.IsAlive);
 
         _f.Battle.Controller.Cleanup();

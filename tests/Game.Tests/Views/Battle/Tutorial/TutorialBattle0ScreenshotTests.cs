@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Localization;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
+using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Systems.PowerUps;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
@@ -40,21 +41,21 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
     public void TheFirstChoice_DimsAllButTheSecondCard_AndFramesIt() => _fixture.Run(backend =>
     {
         using var display = new PanelDisplayHost(backend);
-        var (host, stack) = (display.Host, display.Stack);
+        (GameHost? host, PanelStack? stack) = (display.Host, display.Stack);
         host.Assets.Register(PowerUpTemplates.SelectPowerUpPanelKey, PowerUpTemplates.SelectPowerUpPanel);
         host.Assets.Register(BattleViewData.TutorialBattle0PanelKey, () => TutorialBattle0Templates.Panel(BattleViewData.TutorialBattle0PanelKey));
 
         // The opening chapter needs only the panel stack; the view manager is not set up.
-        var manager = new SceneObject("BattleViewManager").AddComponent<BattleViewManager>();
-        var tutorialTask = stack.CreateAndSetupPanel<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey, 399, 200, p =>
+        BattleViewManager manager = new SceneObject("BattleViewManager").AddComponent<BattleViewManager>();
+        Task<TutorialBattle0Panel?> tutorialTask = stack.CreateAndSetupPanel<TutorialBattle0Panel>(BattleViewData.TutorialBattle0PanelKey, 399, 200, p =>
         {
             p.Setup(stack, manager);
             return Task.CompletedTask;
         });
         display.RunFrames(10);
-        var tutorial = tutorialTask.Result!;
+        TutorialBattle0Panel tutorial = tutorialTask.Result!;
 
-        var content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
+        ContentSet content = MetaContent.CreateLoader().LoadDirectory(BattleViewFixture.ContentRoot());
         var powerUps = content.OfType<PowerUpData>().Where(p => p.Asset is not null).Take(3).ToList();
         ViewDataExtensions.PowerUpSource = p => new Tolvane.Battle.Views.PowerUpViewData { Title = p.Name![(p.Name!.LastIndexOf('.') + 1)..] };
         var selection = new SelectPowerUpComponent
@@ -63,26 +64,26 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
             Available = powerUps,
             Selection = [.. powerUps.Select(SelectCardDisplayData.FromPowerUp)],
         };
-        var selectTask = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
+        Task<SelectPowerUpPanel?> selectTask = stack.CreateAndSetupPanel<SelectPowerUpPanel>(PowerUpTemplates.SelectPowerUpPanelKey, 1, 100,
             p => p.Setup(selection, selection.Selection!, null, null, null, GameStartDb.Instance, new BattleViewData(), 1, 1, 1));
-        for (var i = 0; i < 900 && !(tutorial.Hole!.SceneObject.ActiveSelf && tutorial.Teletyper is { IsRunning: false }); i++)
+        for (int i = 0; i < 900 && !(tutorial.Hole!.SceneObject.ActiveSelf && tutorial.Teletyper is { IsRunning: false }); i++)
         {
             host.RunFrame();
         }
 
         Assert.Equal(TutorialBattle0Panel.EStage.WaitForPowerUp, tutorial.Stage);
         display.RunFrames(10);
-        var frame = display.Capture("tutorial-battle-card-hole");
-        var cards = selectTask.Result!.PowerUpDecorators;
+        FrameImage frame = display.Capture("tutorial-battle-card-hole");
+        IReadOnlyList<PowerUpDecorator> cards = selectTask.Result!.PowerUpDecorators;
 
         // The second card shows at its own brightness, the first and third lie under the dimmer.
-        var bright = Luma(frame, Screen(host, cards[1].Visual!));
+        float bright = Luma(frame, Screen(host, cards[1].Visual!));
         Assert.True(bright > Luma(frame, Screen(host, cards[0].Visual!)) + 25, "the first card is not dimmed");
         Assert.True(bright > Luma(frame, Screen(host, cards[2].Visual!)) + 25, "the third card is not dimmed");
 
         // A gold frame runs round the hole, and the first line is typed in the top box.
-        var hole = Screen(host, tutorial.Frame!.RectTransform!);
-        var gold = (TutorialBattle0Templates.FrameColor.ToBytes().R, TutorialBattle0Templates.FrameColor.ToBytes().G, TutorialBattle0Templates.FrameColor.ToBytes().B);
+        Rect hole = Screen(host, tutorial.Frame!.RectTransform!);
+        (byte R, byte G, byte B) gold = (TutorialBattle0Templates.FrameColor.ToBytes().R, TutorialBattle0Templates.FrameColor.ToBytes().G, TutorialBattle0Templates.FrameColor.ToBytes().B);
         Assert.True(Near(frame, (int)hole.X - 4, (int)hole.Y + 10, 12, (int)hole.Height - 20, gold, 30) > 20, "no frame on the left of the hole");
         Assert.True(Near(frame, 40, 20, 460, 140, (255, 255, 255), 40) > 60, "no typed line at the top");
     });
@@ -92,7 +93,7 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
-        var height = host.Screen.Height;
+        int height = host.Screen.Height;
         return Rect.FromMinMax(new Vector2(corners[0].X, height - corners[2].Y), new Vector2(corners[2].X, height - corners[0].Y));
     }
 
@@ -102,12 +103,12 @@ public sealed class TutorialBattle0ScreenshotTests : IDisposable
     private static float Luma(FrameImage frame, Rect area)
     {
         float sum = 0f;
-        var count = 0;
-        for (var y = (int)area.Y + 10; y < (int)area.YMax - 10; y += 3)
+        int count = 0;
+        for (int y = (int)area.Y + 10; y < (int)area.YMax - 10; y += 3)
         {
-            for (var x = (int)area.X + 10; x < (int)area.XMax - 10; x += 3)
+            for (int x = (int)area.X + 10; x < (int)area.XMax - 10; x += 3)
             {
-                var (r, g, b, _) = frame.GetPixel(x, y);
+                (byte r, byte g, byte b, _) = frame.GetPixel(x, y);
                 sum += (0.3f * r) + (0.59f * g) + (0.11f * b);
                 count++;
             }

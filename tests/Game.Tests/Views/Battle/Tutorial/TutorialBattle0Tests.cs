@@ -4,11 +4,13 @@ using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
+using Tolvane.Ecs;
 using Tolvane.Game.Analytics;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
 using Tolvane.Game.Views;
+using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
 using Tolvane.Game.Views.Battle.Tutorial;
@@ -17,7 +19,9 @@ using Tolvane.Game.Views.Data;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
+using Tolvane.Localization;
 using Tolvane.Services.Analytics;
+using Tolvane.Services.Analytics.Events;
 using EStage = Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel.EStage;
 
 namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
@@ -58,9 +62,9 @@ public sealed class TutorialBattle0Tests : IDisposable
     [Fact]
     public void TheTutorial_HolesTheSecondCard_ThenTheUnitNearestTheMiddle_ThenTheTowerSkill_AndLogsEachStep()
     {
-        var sent = Sender.Events.Count;
+        int sent = Sender.Events.Count;
         // Two heroes, so that the choice has more than one card.
-        var parameters = _f.Battle.Parameters("night.tutorial", EBattleKind.Tutorial0);
+        BattleParameters parameters = _f.Battle.Parameters("night.tutorial", EBattleKind.Tutorial0);
         parameters.UnitsInSlots![Assert.Single(_f.Battle.Content.OfType<EntityForm>(), f => f.Name == "hero.mage")] = 1;
         parameters.SlotsPower![1] = 0f;
         _f.Battle.Prepare(parameters);
@@ -75,10 +79,10 @@ public sealed class TutorialBattle0Tests : IDisposable
         _f.Host.RunFrames(30);
 
         // Chapter one: the hole lies on the second card, padded 0 across and 40 up and down.
-        var select = LevelUp();
+        SelectPowerUpPanel select = LevelUp();
         _f.Host.RunUntil(() => Panel.Stage == EStage.WaitForPowerUp && Panel.Hole!.SceneObject.ActiveSelf, 3000);
         Assert.True(Panel.IsShowing);
-        var card = select.PowerUpDecorators[1].Visual!;
+        RectTransform card = select.PowerUpDecorators[1].Visual!;
         Close(Size(card) + new Vector2(0f, 80f), Panel.Hole!.SizeDelta);
         Assert.True(Vector2.Distance(UiTouch.Centre(card), UiTouch.Centre(Panel.Hole)) < 0.5f);
         Assert.False(Panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, UiTouch.Centre(card))));
@@ -99,10 +103,10 @@ public sealed class TutorialBattle0Tests : IDisposable
         // Chapter two: the battle pauses with the hole on a unit nearest the middle; a tap there goes on.
         _f.Host.RunUntil(() => Panel.Stage == EStage.WaitForTargeting && Panel.Hole!.SceneObject.ActiveSelf, 6000);
         Assert.Equal(EBattleState.Paused, Battle.State);
-        var unit = Panel.TargetUnit!;
+        UnitViewController unit = Panel.TargetUnit!;
         Assert.True(unit.IsAlive);
         Assert.Contains(unit, LiveEnemyViews()); // never a hero of the player's own
-        var unitOnScreen = OnScreen(unit.Transform.Position);
+        Vector2 unitOnScreen = OnScreen(unit.Transform.Position);
         Assert.False(Panel.Dimmer!.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, unitOnScreen)));
         Assert.True(Panel.Dimmer.IsRaycastLocationValid(UiTouch.Local(Panel.Dimmer.RectTransform, unitOnScreen + new Vector2(400f, 0f))));
         Tap(unitOnScreen);
@@ -111,7 +115,7 @@ public sealed class TutorialBattle0Tests : IDisposable
 
         // Chapter three follows the remembered wave after its delay, with the button shown and holed.
         // Kills on the way may bring a level-up or a skill window; the player answers them.
-        for (var frame = 0; frame < 6000 && !(Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf); frame++)
+        for (int frame = 0; frame < 6000 && !(Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf); frame++)
         {
             AnswerWindows();
             _f.Host.RunFrames(1);
@@ -119,11 +123,11 @@ public sealed class TutorialBattle0Tests : IDisposable
 
         Assert.True(Panel.Stage == EStage.WaitForTowerSkill && Panel.Hole!.SceneObject.ActiveSelf, $"the tower skill chapter never came: stage={Panel.Stage} state={Battle.State} panels={string.Join(",", _f.Battle.Panels().Select(p => p.Type.Name))}");
         Assert.Equal(EBattleState.Paused, Battle.State);
-        var button = Hud.TowerSkillButton!;
+        Button button = Hud.TowerSkillButton!;
         Assert.True(button.SceneObject.ActiveInHierarchy);
-        var buttonRect = button.GetComponent<RectTransform>()!;
+        RectTransform buttonRect = button.GetComponent<RectTransform>()!;
         Close(Size(buttonRect) + new Vector2(40f, 40f), Panel.Hole!.SizeDelta);
-        var clicks = 0;
+        int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         Tap(UiTouch.Centre(buttonRect));
         Assert.Equal(1, clicks);
@@ -154,14 +158,14 @@ public sealed class TutorialBattle0Tests : IDisposable
     public void TheSearch_TakesTheLiveViewNearestTheMiddle_TheFirstListedOnATie(float[] xs, bool[] alive, int expected)
     {
         var views = new List<UnitViewController>();
-        for (var i = 0; i < xs.Length; i++)
+        for (int i = 0; i < xs.Length; i++)
         {
-            var view = new SceneObject(_f.Host, "Unit" + i).AddComponent<UnitViewController>();
+            UnitViewController view = new SceneObject(_f.Host, "Unit" + i).AddComponent<UnitViewController>();
             view.Transform.Position = new Vector3(xs[i], 0f, 0f);
             views.Add(view);
         }
 
-        for (var i = 0; i < xs.Length; i++)
+        for (int i = 0; i < xs.Length; i++)
         {
             if (!alive[i])
             {
@@ -169,7 +173,7 @@ public sealed class TutorialBattle0Tests : IDisposable
             }
         }
 
-        var found = TutorialBattle0Panel.NearestToMiddle(views);
+        UnitViewController? found = TutorialBattle0Panel.NearestToMiddle(views);
 
         Assert.Same(expected < 0 ? null : views[expected], found);
     }
@@ -177,8 +181,8 @@ public sealed class TutorialBattle0Tests : IDisposable
     [Fact]
     public void TheSearch_SkipsViewsThatAreNoTarget_EvenWhenNearerTheMiddle()
     {
-        var hero = new SceneObject(_f.Host, "Hero").AddComponent<UnitViewController>();
-        var enemy = new SceneObject(_f.Host, "Enemy").AddComponent<UnitViewController>();
+        UnitViewController hero = new SceneObject(_f.Host, "Hero").AddComponent<UnitViewController>();
+        UnitViewController enemy = new SceneObject(_f.Host, "Enemy").AddComponent<UnitViewController>();
         enemy.Transform.Position = new Vector3(-2.5f, 0f, 0f);
 
         Assert.Same(hero, TutorialBattle0Panel.NearestToMiddle([hero, enemy]));
@@ -190,9 +194,9 @@ public sealed class TutorialBattle0Tests : IDisposable
     public void EveryLine_IsInTheShippedLocales()
     {
         var loader = new LocaleFileLoader(ContentFolder.Path);
-        foreach (var language in GameLocales.Shipped)
+        foreach (SystemLanguage language in GameLocales.Shipped)
         {
-            Assert.True(loader.TryLoad("Locales/" + language, out var locale));
+            Assert.True(loader.TryLoad("Locales/" + language, out LocaleLanguage? locale));
             var keys = locale!.Locale.Select(i => i.Key).ToHashSet();
             Assert.All(TutorialBattleLocalization.All, k => Assert.Contains(k.Key!, keys));
         }
@@ -214,7 +218,7 @@ public sealed class TutorialBattle0Tests : IDisposable
 
     private SelectPowerUpPanel LevelUp()
     {
-        var powerUps = Battle.World.Filter<PowerUpsComponent>().End().First();
+        int powerUps = Battle.World.Filter<PowerUpsComponent>().End().First();
         Battle.World.Pools.PowerUpsComponents.Get(powerUps).CurrentFreeExperience = 1f;
         Battle.World.Pools.ForceUpdateComponents.TryAdd(powerUps);
         _f.Host.RunUntil(() => _f.Battle.Stack.Panels.Any(p => p.Panel is SelectPowerUpPanel { IsAlive: true }), 600);
@@ -223,9 +227,9 @@ public sealed class TutorialBattle0Tests : IDisposable
 
     private List<UnitViewController> LiveEnemyViews()
     {
-        var views = _f.Battle.View.Pools.UnitViewComponents;
+        EcsPool<UnitViewComponent> views = _f.Battle.View.Pools.UnitViewComponents;
         var found = new List<UnitViewController>();
-        foreach (var eId in Battle.World.Filter<EnemyComponent>().Inc<Tolvane.Game.Views.Battle.Components.UnitViewComponent>().Exc<DeadComponent>().End())
+        foreach (int eId in Battle.World.Filter<EnemyComponent>().Inc<Tolvane.Game.Views.Battle.Components.UnitViewComponent>().Exc<DeadComponent>().End())
         {
             found.Add(views.Get(eId).ViewController);
         }
@@ -239,7 +243,7 @@ public sealed class TutorialBattle0Tests : IDisposable
 
     private Vector2 OnScreen(Vector3 world)
     {
-        var s = _camera.WorldToScreenPoint(world);
+        Vector2 s = _camera.WorldToScreenPoint(world);
         return new Vector2(s.X, _f.Host.Screen.Height - s.Y);
     }
 

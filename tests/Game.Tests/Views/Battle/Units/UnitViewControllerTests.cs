@@ -18,7 +18,7 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void Setup_NamesTheView_StartsIdle_AndHidesTheGivenHealthBar()
     {
-        var view = _f.Create("hero-archer");
+        UnitViewController view = _f.Create("hero-archer");
 
         Assert.Equal("UnitView_hero-archer", view.SceneObject.Name);
         Assert.Equal(UnitViewController.EState.Idle, view.CurrentState);
@@ -37,7 +37,7 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void IdleMoveAttackAndDeath_PlayTheirAnimations_AndAnAttackReturnsToTheStatesLoop()
     {
-        var view = _f.Create();
+        UnitViewController view = _f.Create();
         view.SetMoveSpeed(new MoveComponent { Speed = 2f, SpeedFactor = 0.5f });
 
         view.SetMove(false);
@@ -56,7 +56,7 @@ public sealed class UnitViewControllerTests : IDisposable
         _f.RunSeconds(0.7);
         Assert.Equal(RigFactory.Idle, UnitViewFixture.Playing(view));
 
-        var z = view.Transform.Position.Z;
+        float z = view.Transform.Position.Z;
         view.SetDead();
         _f.RunSeconds(1.2);
 
@@ -70,11 +70,11 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void SetMove_Attached_ShowsIdle_RepeatedIsIgnored_AndWalkingFollowsAtTheMoveScale()
     {
-        var view = _f.Create();
+        UnitViewController view = _f.Create();
         view.SetMoveSpeed(new MoveComponent { Speed = 1.5f, SpeedFactor = 1f });
 
         view.SetMove(true);
-        var entry = UnitViewFixture.Current(view);
+        TrackEntry entry = UnitViewFixture.Current(view);
         view.SetMove(true);
 
         Assert.Same(entry, UnitViewFixture.Current(view));
@@ -92,7 +92,7 @@ public sealed class UnitViewControllerTests : IDisposable
     public void AnAttackDuringTheSkill_KeepsTheSkill_ThenTheQueuedIdlePlays_AndTheNextChangeTakesEffect()
     {
         // The 1.2 s skill plays at its natural speed.
-        var view = _f.Create("hero-mage", skillTime: 0.6f);
+        UnitViewController view = _f.Create("hero-mage", skillTime: 0.6f);
 
         view.SetSkill();
         view.SetAttack(0, moveState: false);
@@ -117,7 +117,7 @@ public sealed class UnitViewControllerTests : IDisposable
     public void SkillTime_ScalesTheSkillSoItsEffectFallsAtThatTime(float skillTime, float expected)
     {
         // The rig's skill event is at 0.6 s.
-        var view = _f.Create("hero-mage", skillTime: skillTime);
+        UnitViewController view = _f.Create("hero-mage", skillTime: skillTime);
 
         view.SetSkill();
 
@@ -128,7 +128,7 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void UpdateWeapon_WritesTheHitTimeIntoTheWeapon_AndStopAttackingResumesFromTheHit()
     {
-        var view = _f.Create();
+        UnitViewController view = _f.Create();
         var weapon = new WeaponComponent { AnimationsSetIndex = 0, LongTermAttack = true };
 
         view.UpdateWeapon(ref weapon);
@@ -143,7 +143,7 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void ALongTermAttack_HoldsTheAttackIdleLoopAfterItsHit_UntilStopped()
     {
-        var view = _f.Create();
+        UnitViewController view = _f.Create();
         view.UseAttackIdle = true;
         var weapon = new WeaponComponent { LongTermAttack = true };
         view.UpdateWeapon(ref weapon);
@@ -160,8 +160,8 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void StunWhileFrozen_KeepsTheAnimationStopped_UntilTheFreezeEnds()
     {
-        var view = _f.Create();
-        var skeleton = view.SkeletonAnimation!;
+        UnitViewController view = _f.Create();
+        SkeletonAnimation skeleton = view.SkeletonAnimation!;
 
         view.Freeze(true);
         view.UpdateStun(true);
@@ -176,8 +176,8 @@ public sealed class UnitViewControllerTests : IDisposable
     public void AFlashDuringATint_ReturnsToTheTintAndKeepsTheBlock_AFlashWithoutTintRemovesIt()
     {
         var flash = new UnitFlashSettings { Color = Color.White, DurationSeconds = 0.12f };
-        var view = _f.Create(flash: flash);
-        var renderer = view.Renderer!;
+        UnitViewController view = _f.Create(flash: flash);
+        Renderer renderer = view.Renderer!;
         var tint = new Color(0.2f, 0.4f, 0.9f);
         var block = new MaterialPropertyBlock();
 
@@ -208,7 +208,7 @@ public sealed class UnitViewControllerTests : IDisposable
     [InlineData(PositionComponent.EDirection.None, -1f)]
     public void UpdateDirection_MirrorsTheSkeletonForAnythingButRight(PositionComponent.EDirection direction, float scaleX)
     {
-        var view = _f.Create();
+        UnitViewController view = _f.Create();
         view.UpdateDirection(direction == PositionComponent.EDirection.Right ? PositionComponent.EDirection.Left : PositionComponent.EDirection.Right);
 
         view.UpdateDirection(direction);
@@ -219,27 +219,27 @@ public sealed class UnitViewControllerTests : IDisposable
     [Fact]
     public void GetBoneWorldPosition_AnswersTheSpawnBone_AndFalseForABoneTheRigLacks()
     {
-        var view = _f.Create("hero-archer");
+        UnitViewController view = _f.Create("hero-archer");
         view.UpdatePosition(new Vector2(3f, 2f));
 
-        Assert.True(view.GetBoneWorldPosition("spawn", out var spawn));
+        Assert.True(view.GetBoneWorldPosition("spawn", out Vector3 spawn));
         Assert.InRange(spawn.X, 2f, 4f);
         Assert.True(spawn.Y > 2f);
         Assert.Equal(new Vector3(3f, 2f, 2f), view.Transform.LocalPosition);
 
-        Assert.False(view.GetBoneWorldPosition("tail", out var none));
+        Assert.False(view.GetBoneWorldPosition("tail", out Vector3 none));
         Assert.Equal(Vector3.Zero, none);
     }
 
     [Fact]
     public void ASurroundedUnit_StopsAnimating_UntilItComesFree()
     {
-        var view = _f.Create();
+        UnitViewController view = _f.Create();
         view.SetMoveSpeed(new MoveComponent { Speed = 1f, SpeedFactor = 1f });
         view.SetMove(false);
 
         view.CheckSurrounded(true);
-        var time = UnitViewFixture.Current(view).TrackTime;
+        float time = UnitViewFixture.Current(view).TrackTime;
         _f.Host.RunFrames(10);
         Assert.Equal(time, UnitViewFixture.Current(view).TrackTime);
 

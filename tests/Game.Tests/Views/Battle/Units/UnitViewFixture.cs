@@ -36,9 +36,9 @@ internal sealed class UnitViewFixture : IDisposable
     /// <summary>A set-up view of <paramref name="key"/> with a health bar, started (its first frame has run).</summary>
     public UnitViewController Create(string key = "hero-swordsman", float? skillTime = null, UnitFlashSettings? flash = null, bool healthBar = true)
     {
-        var data = Views[key];
-        var view = UnitViewTemplates.Skins(data)[0].Instantiate();
-        var bar = healthBar ? TowerViewTemplates.HealthBar.Instantiate(view.Transform) : null;
+        UnitViewData data = Views[key];
+        UnitViewController view = UnitViewTemplates.Skins(data)[0].Instantiate();
+        HealthDecorator? bar = healthBar ? TowerViewTemplates.HealthBar.Instantiate(view.Transform) : null;
         view.Setup(key, skillTime, flash ?? new UnitFlashSettings(), data, bar);
         Host.RunFrames(1);
         return view;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
@@ -23,7 +24,7 @@ public sealed class WaveViewSystemsTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private static readonly CameraImpulseSettings Pulse = new()
+    private static readonly CameraImpulseSettings _pulse = new()
     {
         Duration = 1f,
         TimeScale = 0.25f,
@@ -56,7 +57,7 @@ public sealed class WaveViewSystemsTests : IDisposable
     public void ThreeUnitsDestroyedInOneFrame_RefreshTheBarThreeTimes_AndAFrameWithNothingLeavesItAlone()
     {
         _f.Host.RunUntil(() => Units().Count >= 3, 3000);
-        foreach (var eId in Units().Take(3))
+        foreach (int eId in Units().Take(3))
         {
             World.Pools.DestroyEntityComponents.Add(eId);
         }
@@ -67,7 +68,7 @@ public sealed class WaveViewSystemsTests : IDisposable
         Assert.Equal(_barRuns[^1].Expected, _barRuns[^1].Actual);
         Assert.All(_barRuns, run => Assert.Equal(run.Expected, run.Actual));
         Assert.Contains(_barRuns, run => run.Expected == 0);
-        var waves = World.Pools.EnemySpawnComponents.Get(Spawner()).Waves!;
+        List<EnemySpawnComponent.WaveParameters> waves = World.Pools.EnemySpawnComponents.Get(Spawner()).Waves!;
         Assert.EndsWith("/" + waves.Count, View.BattlePanel!.WavesProgressBar!.WavesCount!.Text, StringComparison.Ordinal);
         Assert.InRange(_dayNight.Progress, 0f, 1f);
     }
@@ -75,12 +76,12 @@ public sealed class WaveViewSystemsTests : IDisposable
     [Fact]
     public void WavesStartingInOneFrame_EachReachTheCameraAccentsOnce()
     {
-        var waves = World.Pools.EnemySpawnComponents.Get(Spawner()).Waves!;
+        List<EnemySpawnComponent.WaveParameters> waves = World.Pools.EnemySpawnComponents.Get(Spawner()).Waves!;
         var started = waves.Where(w => w.CurrentStage == EnemySpawnComponent.EWaveStage.Waiting).Take(2).ToList();
         Assert.Equal(2, started.Count);
         Assert.Empty(_accents.Waves);
 
-        foreach (var wave in started)
+        foreach (EnemySpawnComponent.WaveParameters? wave in started)
         {
             wave.CurrentStage = EnemySpawnComponent.EWaveStage.Active;
         }
@@ -99,14 +100,14 @@ public sealed class WaveViewSystemsTests : IDisposable
     [InlineData(false, "RAAAMPAGE!")]
     public void BossAndRampage_ShowTheirAlert_AndPulseTheTimeScaleOnUnscaledTime(bool boss, string caption)
     {
-        var alerts = View.BattlePanel!.AlertContainer!;
-        var before = alerts.ChildCount;
+        Transform alerts = View.BattlePanel!.AlertContainer!;
+        int before = alerts.ChildCount;
 
-        _accents.Raise(boss ? _accents.BossHandlers : _accents.RampageHandlers, Pulse);
+        _accents.Raise(boss ? _accents.BossHandlers : _accents.RampageHandlers, _pulse);
 
         Assert.Equal(before + 1, alerts.ChildCount);
         Assert.EndsWith(caption, alerts.Children[^1].SceneObject.GetComponent<WaveAlertDecorator>()!.Text!.Text, StringComparison.Ordinal);
-        var manager = View.BattleManager;
+        IBattleManager manager = View.BattleManager;
         Advance(0.1f);
         Assert.InRange(manager.TimeScaleCoeff, 0.55f, 0.7f);
         Advance(0.3f);
@@ -120,17 +121,17 @@ public sealed class WaveViewSystemsTests : IDisposable
     [Fact]
     public void ABossSignalDuringAnAllyDeathPulse_RestartsThePulseFromTheCurrentFactor_AndTheDeathLeavesItsEffect()
     {
-        var manager = View.BattleManager;
-        var slow = Pulse with { TimeScale = 0.5f, TimeScaleAnim = new InOutTweenSettings { InDuration = 0.5f, OutDuration = 0.5f, InEase = Ease.Linear, OutEase = Ease.Linear } };
+        IBattleManager manager = View.BattleManager;
+        CameraImpulseSettings slow = _pulse with { TimeScale = 0.5f, TimeScaleAnim = new InOutTweenSettings { InDuration = 0.5f, OutDuration = 0.5f, InEase = Ease.Linear, OutEase = Ease.Linear } };
         _accents.Raise(_accents.AllyDeathHandlers, slow, new Vector3(2f, 1f, 0f));
-        var effect = View.BattleRoot.Find("AllyDeathEffect")!;
+        Transform effect = View.BattleRoot.Find("AllyDeathEffect")!;
         Assert.Equal(new Vector3(2f, 1f, 0f), effect.Position);
         Assert.True(effect.SceneObject.GetComponent<EffectsViewControllerBase>()!.IsDead);
         Advance(0.25f);
-        var reached = manager.TimeScaleCoeff;
+        float reached = manager.TimeScaleCoeff;
         Assert.Equal(0.75f, reached, 0.02f);
 
-        var fast = slow with { TimeScale = 0.2f };
+        CameraImpulseSettings fast = slow with { TimeScale = 0.2f };
         _accents.Raise(_accents.BossHandlers, fast);
         Advance(0.25f);
 
@@ -144,9 +145,9 @@ public sealed class WaveViewSystemsTests : IDisposable
         var unit = new SceneObject(_f.Host, "Unit");
         unit.Transform.SetParent(View.BattleRoot, false);
 
-        _accents.RaiseEvolution(unit.Transform, new Vector2(1f, 2f), Pulse, new PowerUpData());
+        _accents.RaiseEvolution(unit.Transform, new Vector2(1f, 2f), _pulse, new PowerUpData());
 
-        var effect = unit.Transform.Find("EvolutionEffect")!;
+        Transform effect = unit.Transform.Find("EvolutionEffect")!;
         Assert.Equal(new Vector3(0f, 2f, 0f), effect.LocalPosition);
         Assert.True(effect.SceneObject.GetComponent<EvolutionEffectsViewController>()!.IsDead);
     }
@@ -162,8 +163,8 @@ public sealed class WaveViewSystemsTests : IDisposable
     [Fact]
     public void NewUnitViewsTakeTheirState_AndNoPassLeavesTheMarkBehind()
     {
-        var views = World.Filter<UnitViewComponent>().End(512);
-        var marks = World.Filter<UpdateViewStateComponent>().End(512);
+        EcsFilter views = World.Filter<UnitViewComponent>().End(512);
+        EcsFilter marks = World.Filter<UpdateViewStateComponent>().End(512);
         _f.Host.RunUntil(() => views.GetEntitiesCount() > 0, 3000);
 
         _f.Host.RunFrames(3);
@@ -173,7 +174,7 @@ public sealed class WaveViewSystemsTests : IDisposable
 
     private void Advance(float seconds)
     {
-        for (var t = 0f; t < seconds - 1e-4f; t += Frame)
+        for (float t = 0f; t < seconds - 1e-4f; t += Frame)
         {
             _f.Host.Step(Frame);
         }
@@ -193,7 +194,7 @@ public sealed class WaveViewSystemsTests : IDisposable
         public void Init(EcsSystems systems)
         {
             inner.Init(systems);
-            var world = systems.GetShared<IBattleViewController>().World;
+            BattleWorld world = systems.GetShared<IBattleViewController>().World;
             _forced = world.Filter<EnemySpawnComponent>().Inc<ForceUpdateComponent>().End(512);
             _destroyed = world.Filter<UnitComponent>().Inc<DestroyEntityComponent>().End(512);
             _spawners = world.Filter<EnemySpawnComponent>().End(512);
@@ -201,8 +202,8 @@ public sealed class WaveViewSystemsTests : IDisposable
 
         public void Run(EcsSystems systems)
         {
-            var expected = _forced!.GetEntitiesCount() + (_destroyed!.GetEntitiesCount() * _spawners!.GetEntitiesCount());
-            var before = dayNight.Calls;
+            int expected = _forced!.GetEntitiesCount() + (_destroyed!.GetEntitiesCount() * _spawners!.GetEntitiesCount());
+            int before = dayNight.Calls;
             inner.Run(systems);
             runs.Add((expected, dayNight.Calls - before));
         }
