@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tolvane.Formulas;
+using Tolvane.Game.Ui;
 
 namespace Tolvane.Bench.Formulas;
 
@@ -7,8 +8,8 @@ namespace Tolvane.Bench.Formulas;
 /// Evaluations of a cached formula of eleven postfix tokens ("level 2 * base 3 max + bonus 4 / -": three
 /// variables, three constants, one call, four operators) and of "a * 2 + b", each over <see cref="Inputs"/> different
 /// levels per invocation so that the compiled form does real work: the arithmetic compiled, the returning form with
-/// a context that boxes its numbers, the form that writes into a value with a context that does not, a reflection
-/// context over an object; the first parse of the text for comparison.
+/// a context that boxes its numbers, the form that writes into a value with a context that does not, the game's
+/// text evaluator, a reflection context over an object; the first parse of the text for comparison.
 /// </summary>
 [MemoryDiagnoser]
 public class FormulaEvalBenchmarks
@@ -23,8 +24,13 @@ public class FormulaEvalBenchmarks
     private readonly UnboxedContext _unboxed;
     private readonly StoredContext _stored = new(Inputs);
     private readonly DynamicValue _result = new(Tolvane.Formulas.TypeCode.Empty);
+    private readonly EvaluatorWithContext _evaluator;
 
-    public FormulaEvalBenchmarks() => _unboxed = new UnboxedContext(_fixed);
+    public FormulaEvalBenchmarks()
+    {
+        _unboxed = new UnboxedContext(_fixed);
+        _evaluator = new EvaluatorWithContext(_stored);
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -99,6 +105,20 @@ public class FormulaEvalBenchmarks
             _stored.Set(i);
             ParseHost.Eval(Simple, _stored, _result);
             sum += _result.Int32;
+        }
+
+        return sum;
+    }
+
+    // As the game's localized texts call formulas: through an evaluator that keeps its own result.
+    [Benchmark(OperationsPerInvoke = Inputs)]
+    public int EvalSimpleEvaluator()
+    {
+        int sum = 0;
+        for (int i = 0; i < Inputs; i++)
+        {
+            _stored.Set(i);
+            sum += _evaluator.Eval(Simple)!.Int32;
         }
 
         return sum;

@@ -13,6 +13,7 @@ public abstract class BaseContext : IContext, IDisposable
     private readonly BaseContext? _parent;
     private IVariableHost? _vars;
     private HashSet<string>? _resolving;
+    private DynamicValue? _scriptResult;
 
     protected BaseContext(BaseContext? parent)
     {
@@ -201,7 +202,14 @@ public abstract class BaseContext : IContext, IDisposable
 
         try
         {
-            return Eval(formula).Value;
+            if (string.IsNullOrEmpty(formula))
+            {
+                return DynamicValue.False.Value;
+            }
+
+            // One value serves nested formula variables too: each reads its result before an outer one writes.
+            _scriptResult ??= new DynamicValue(Tolvane.Formulas.TypeCode.Empty);
+            return ParseHost.Eval(formula, this, _scriptResult) ? _scriptResult.Value : DynamicValue.None.Value;
         }
         finally
         {

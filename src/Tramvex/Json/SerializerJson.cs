@@ -501,9 +501,10 @@ public sealed partial class SerializerJson : ISerializer
         }
 
         value.TryFormat(buffer, out int written, precision == 7 ? "G7" : "G15", CultureInfo.InvariantCulture);
-        if (precision != 7 && double.IsInfinity(double.Parse(buffer[..written], NumberStyles.Float, CultureInfo.InvariantCulture)))
+        if (precision != 7 && Math.Abs(value) >= 1e308 && double.IsInfinity(double.Parse(buffer[..written], NumberStyles.Float, CultureInfo.InvariantCulture)))
         {
-            // 15 digits round the largest doubles past the range, and the text would read back as infinity.
+            // 15 digits round the largest doubles past the range, and the text would read back as infinity; below 1e308
+            // they round to at most 1e308, so only those are read back.
             value.TryFormat(buffer, out written, "R", CultureInfo.InvariantCulture);
         }
 

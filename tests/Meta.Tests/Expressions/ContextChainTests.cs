@@ -71,11 +71,17 @@ public sealed class ContextChainTests
         var root = new VarsContext(null,
             new ScriptVar { Code = 9, Name = "count", Int = 4 },
             new ScriptVar { Code = 18, Name = "twice", String = "count * 2" },
+            new ScriptVar { Code = 18, Name = "quad", String = "twice * 2 + count" },
             new ScriptVar { Code = 18, Name = "big", String = "maxint" },
             new ScriptVar { Code = 1, Name = "form", Object = form },
             new ScriptVar { Code = 5, Name = "odd", Int = 3 });
 
         Assert.Equal(8, root.Eval("twice").ToInt32());
+
+        // A formula variable inside another, and both in one formula, each keep their own value.
+        Assert.Equal(20, root.Eval("quad").ToInt32());
+        Assert.Equal(28, root.Eval("twice + quad").ToInt32());
+        Assert.Equal(28, root.Eval("quad + twice").ToInt32());
         Assert.Equal(int.MaxValue, root.Eval("big").ToInt32());
         Assert.True(root.GetVariable("form", out object? value));
         Assert.Same(form, value);

@@ -26,6 +26,8 @@ public sealed class SerializerJsonTests
         { double.MaxValue, 15, "1.7976931348623157E+308" },
         { -double.MaxValue, 15, "-1.7976931348623157E+308" },
         { 1.7976931348623e308, 15, "1.7976931348623E+308" },
+        { 1e308, 15, "1E+308" },
+        { 9.999999999999999e307, 15, "1E+308" },
         { float.MaxValue, 7, "3.402823E+38" },
         { double.NaN, 15, "\"NaN\"" },
         { double.PositiveInfinity, 7, "\"+INF\"" },
