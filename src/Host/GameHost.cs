@@ -1,4 +1,5 @@
 using Core.Fs;
+using Tolvane.Base.Scoping;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Audio;
 using Tolvane.Host.Backend;
@@ -61,6 +62,7 @@ public partial class GameHost : IDisposable
         Toasts = new Toasts(this);
         Haptics = new Haptics();
         _current = this;
+        ScopeStore.Enter(Locals);
     }
 
     /// <summary>The host whose frame is running on this thread, or which was created on it last.</summary>
@@ -68,6 +70,12 @@ public partial class GameHost : IDisposable
     public static GameHost Current => _current ?? throw new InvalidOperationException("No engine host is running on this thread.");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>
+    /// This host's values of the engine's and the game's would-be statics (singletons, id counters, the current
+    /// locale): current on a thread while this host is.
+    /// </summary>
+    public ScopeStore Locals { get; } = new();
 
     public IHostBackend Backend { get; }
     public HostOptions Options { get; }
@@ -283,6 +291,11 @@ public partial class GameHost : IDisposable
         {
             _current = null;
         }
+
+        if (ReferenceEquals(ScopeStore.Current, Locals))
+        {
+            ScopeStore.Enter(null);
+        }
     }
 
     /// <summary>Makes this host current on the calling thread with its context installed, until the scope is disposed.</summary>
@@ -317,6 +330,7 @@ public partial class GameHost : IDisposable
     {
         var previous = _current;
         _current = host;
+
         return previous;
     }
 
