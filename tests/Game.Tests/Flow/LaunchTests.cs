@@ -8,7 +8,6 @@ using Tolvane.Services.Analytics;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameHostCollection.Name)]
 public sealed class LaunchTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -5,7 +5,6 @@ using Tolvane.Services.Analytics;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameHostCollection.Name)]
 public sealed class StartupPiecesTests : IDisposable
 {
     private readonly TempFolder _folder = new();

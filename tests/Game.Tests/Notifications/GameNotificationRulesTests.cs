@@ -6,7 +6,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Notifications;
 
-[Collection(GameHostCollection.Name)]
 public sealed class GameNotificationRulesTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);

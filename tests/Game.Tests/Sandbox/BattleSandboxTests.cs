@@ -6,7 +6,6 @@ using Tolvane.Host.Headless;
 
 namespace Tolvane.Game.Tests.Sandbox;
 
-[Collection(GameHostCollection.Name)]
 public sealed class BattleSandboxTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -10,7 +10,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class SkillInfoPanelTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

@@ -6,7 +6,6 @@ using Tolvane.Game.Views;
 
 namespace Tolvane.Game.Tests.Views;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class BasePanelTests : IDisposable
 {
     private const string Animated = "Animated";

@@ -4,7 +4,6 @@ using Tolvane.Services.Analytics;
 
 namespace Tolvane.Services.Tests.Analytics;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class AnalyticsSetupTests : IDisposable
 {
     private readonly JournalFile _file = new();

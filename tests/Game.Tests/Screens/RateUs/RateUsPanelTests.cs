@@ -8,7 +8,6 @@ using Tolvane.Game.Tests.Support;
 
 namespace Tolvane.Game.Tests.Screens.RateUs;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class RateUsPanelTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

@@ -9,7 +9,6 @@ using Tolvane.Services.Analytics;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class UnitInfoPanelTests : IDisposable
 {
     private readonly UnitsFixture _fixture = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Environment;
@@ -11,7 +10,6 @@ using Tolvane.Host.Cameras;
 namespace Tolvane.Game.Tests.Views.Accents;
 
 /// <summary>The camera of a real battle on the game's stage: the rig frames the unit views, shakes and cuts to close-ups.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class BattleCameraTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(withStage: true);

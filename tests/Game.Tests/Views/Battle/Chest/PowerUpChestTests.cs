@@ -3,7 +3,6 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.Localization;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Rewards;
@@ -13,7 +12,6 @@ using Tolvane.Game.Views.Battle.Systems;
 namespace Tolvane.Game.Tests.Views.Battle.Chest;
 
 /// <summary>The chest reveal, the won power-ups list and the skill-unlocked chain on a running headless battle.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class PowerUpChestTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(startDb: GameStartDb.Instance);
