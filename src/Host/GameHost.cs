@@ -1,4 +1,3 @@
-using Core.Fs;
 using Tolvane.Base.Scoping;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Audio;
@@ -57,7 +56,6 @@ public partial class GameHost : IDisposable
         Tweens = new TweenManager(this);
         Layers = new LayerTable();
         Resources = new HostResources(Console);
-        StreamingAssets = new StreamingAssetsReader(Paths.StreamingAssetsPath);
         Audio = new HostAudio(this);
         Toasts = new Toasts(this);
         Haptics = new Haptics();
@@ -97,9 +95,6 @@ public partial class GameHost : IDisposable
     public TweenManager Tweens { get; }
     public LayerTable Layers { get; }
     public HostResources Resources { get; }
-
-    /// <summary>The reader of the built-in content folder, <see cref="HostPaths.StreamingAssetsPath"/>; initialized at start.</summary>
-    public StreamingAssetsReader StreamingAssets { get; }
 
     public HostAudio Audio { get; }
     public Toasts Toasts { get; }
@@ -143,7 +138,6 @@ public partial class GameHost : IDisposable
         CreateFolders();
         Time.Reset(Backend.Clock.RealtimeSeconds);
         Screen.Update(Backend.Window.Screen);
-        StreamingAssets.Initialize();
 
         Application.ReadStartLink(Options.Arguments);
         Boot.Run(HookStage.AfterCodeLoad, Console);
