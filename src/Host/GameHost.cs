@@ -71,7 +71,8 @@ public partial class GameHost : IDisposable
 
     /// <summary>
     /// This host's values of the engine's and the game's would-be statics (singletons, id counters, the current
-    /// locale): current on a thread while this host is.
+    /// locale). Entered from construction on and while the host is entered (<see cref="Enter"/>), and carried into the
+    /// work started from there.
     /// </summary>
     public ScopeStore Locals { get; } = new();
 
