@@ -66,6 +66,8 @@ public static class Program
         {
             using var backend = new RaylibBackend(backendOptions);
             using var host = new GameHost(backend, hostOptions);
+            // The one host of the process: threads without a host of their own (the log, loaders) see its state.
+            host.Locals.MakeDefault();
             host.Console.EchoToStandardOutput = true;
             // Plain messages and warnings read as one line each; errors and exceptions keep their stack.
             host.Console.SetStackTraceLogType(LogType.Log, StackTraceLogType.None);

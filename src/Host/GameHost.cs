@@ -1,4 +1,4 @@
-using Core.Fs;
+using Tolvane.Base.Scoping;
 using Tolvane.Host.Assets;
 using Tolvane.Host.Audio;
 using Tolvane.Host.Backend;
@@ -56,11 +56,11 @@ public partial class GameHost : IDisposable
         Tweens = new TweenManager(this);
         Layers = new LayerTable();
         Resources = new HostResources(Console);
-        StreamingAssets = new StreamingAssetsReader(Paths.StreamingAssetsPath);
         Audio = new HostAudio(this);
         Toasts = new Toasts(this);
         Haptics = new Haptics();
         _current = this;
+        ScopeStore.Enter(Locals);
     }
 
     /// <summary>The host whose frame is running on this thread, or which was created on it last.</summary>
@@ -68,6 +68,13 @@ public partial class GameHost : IDisposable
     public static GameHost Current => _current ?? throw new InvalidOperationException("No engine host is running on this thread.");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>
+    /// This host's values of the engine's and the game's would-be statics (singletons, id counters, the current
+    /// locale). Entered from construction on and while the host is entered (<see cref="Enter"/>), and carried into the
+    /// work started from there.
+    /// </summary>
+    public ScopeStore Locals { get; } = new();
 
     public IHostBackend Backend { get; }
     public HostOptions Options { get; }
@@ -89,9 +96,6 @@ public partial class GameHost : IDisposable
     public TweenManager Tweens { get; }
     public LayerTable Layers { get; }
     public HostResources Resources { get; }
-
-    /// <summary>The reader of the built-in content folder, <see cref="HostPaths.StreamingAssetsPath"/>; initialized at start.</summary>
-    public StreamingAssetsReader StreamingAssets { get; }
 
     public HostAudio Audio { get; }
     public Toasts Toasts { get; }
@@ -135,7 +139,6 @@ public partial class GameHost : IDisposable
         CreateFolders();
         Time.Reset(Backend.Clock.RealtimeSeconds);
         Screen.Update(Backend.Window.Screen);
-        StreamingAssets.Initialize();
 
         Application.ReadStartLink(Options.Arguments);
         Boot.Run(HookStage.AfterCodeLoad, Console);
@@ -283,6 +286,11 @@ public partial class GameHost : IDisposable
         {
             _current = null;
         }
+
+        if (ReferenceEquals(ScopeStore.Current, Locals))
+        {
+            ScopeStore.Enter(null);
+        }
     }
 
     /// <summary>Makes this host current on the calling thread with its context installed, until the scope is disposed.</summary>
@@ -317,6 +325,7 @@ public partial class GameHost : IDisposable
     {
         GameHost? previous = _current;
         _current = host;
+
         return previous;
     }
 

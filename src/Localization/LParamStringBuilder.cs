@@ -32,9 +32,13 @@ public sealed class LParamStringBuilder
 
     private Piece[]? _pieces;
     private int _lastLangVersion;
+    private object? _lastLocaleState;
 
     /// <summary>True when no template is parsed or the locale changed since the last parse.</summary>
-    public bool TemplateOutOfDate() => _pieces is null || _lastLangVersion != LocaleLanguage.LangVersion;
+    public bool TemplateOutOfDate() =>
+        _pieces is null
+        || _lastLangVersion != LocaleLanguage.LangVersion
+        || !ReferenceEquals(_lastLocaleState, LocaleLanguage.StateToken);
 
     /// <summary>Parses <paramref name="template"/> (null clears the pieces) and records the current locale version.</summary>
     public void ParseTemplate(string? template) => ParseTemplate(template, null);
@@ -80,6 +84,7 @@ public sealed class LParamStringBuilder
     internal void ParseTemplate(string? template, string? source)
     {
         _lastLangVersion = LocaleLanguage.LangVersion;
+        _lastLocaleState = LocaleLanguage.StateToken;
         _pieces = template is null ? null : Parse(template, source);
     }
 

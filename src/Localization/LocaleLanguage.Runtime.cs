@@ -1,5 +1,6 @@
 using System.Globalization;
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Localization;
 
 #pragma warning disable IDE0130 // locale keys take their prefix from this namespace
@@ -8,44 +9,64 @@ namespace Platform.Localization;
 public partial class LocaleLanguage
 {
     private static readonly Log.RefModule _module = new("LocaleLanguage", "Assets/Platform/Localization/Interfaces/LocaleLanguage");
-    private static readonly HashSet<ILStringListener> _localeChangeListeners = new(ReferenceEqualityComparer.Instance);
 
-    // Merged table of the current locale: a key maps to one text, to a list of variants, or to null (entered without text).
-    private static readonly Dictionary<string, object?> _localizationRaw = new(StringComparer.Ordinal);
-
-    private static bool _debugShowKey;
+    // The locale state is kept per host (a scope store), so hosts on other threads have their own current locale.
+    private static readonly ScopeLocal<RuntimeState> _state = new(static () => new RuntimeState());
 
     /// <summary>The current locale; null until the first <see cref="SetLocale"/>.</summary>
-    public static LocaleLanguage? Current { get; set; }
+    public static LocaleLanguage? Current
+    {
+        get => State.Current;
+        set => State.Current = value;
+    }
 
     /// <summary>The culture of <see cref="Current"/> for case conversion, or null.</summary>
-    public static CultureInfo? CurrentCultureInfo { get; set; }
+    public static CultureInfo? CurrentCultureInfo
+    {
+        get => State.CultureInfo;
+        set => State.CultureInfo = value;
+    }
 
     /// <summary>Increased by one on every locale (re)load; parsed templates compare against it.</summary>
-    public static int LangVersion { get; set; }
+    public static int LangVersion
+    {
+        get => State.LangVersion;
+        set => State.LangVersion = value;
+    }
 
     /// <summary>True while every keyed lookup answers with the key itself.</summary>
-    public static bool IsKeyModeOn => _debugShowKey;
+    public static bool IsKeyModeOn => State.DebugShowKey;
 
     /// <summary>Source of variant picks; replaceable for reproducible picks.</summary>
-    internal static Random Random { get; set; } = new();
+    internal static Random Random
+    {
+        get => State.Random;
+        set => State.Random = value;
+    }
+
+    /// <summary>Tells apart the locale states of different hosts, whose versions count separately.</summary>
+    internal static object StateToken => State;
+
+    private static RuntimeState State => _state.Value!;
 
     /// <summary>Adds a locale-change listener; adding one twice keeps one entry.</summary>
     public static void Subscribe(ILStringListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        lock (_localeChangeListeners)
+        HashSet<ILStringListener> listeners = State.Listeners;
+        lock (listeners)
         {
-            _localeChangeListeners.Add(listener);
+            listeners.Add(listener);
         }
     }
 
     public static void Unsubscribe(ILStringListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        lock (_localeChangeListeners)
+        HashSet<ILStringListener> listeners = State.Listeners;
+        lock (listeners)
         {
-            _localeChangeListeners.Remove(listener);
+            listeners.Remove(listener);
         }
     }
 
@@ -64,23 +85,24 @@ public partial class LocaleLanguage
 
         Log.Write(Log.ELogLevel.Message, locale?.Name ?? string.Empty, _module, "SetLocale", 29);
 
-        Current = locale;
-        CurrentCultureInfo = locale is null ? null : BuildCulture(locale);
-        _localizationRaw.Clear();
+        RuntimeState state = State;
+        state.Current = locale;
+        state.CultureInfo = locale is null ? null : BuildCulture(locale);
+        state.Raw.Clear();
         if (locale is not null)
         {
-            MergeOwnItems(locale);
+            MergeOwnItems(state.Raw, locale);
         }
 
         // A missing English resource only means no fallback texts.
         LocaleLanguage? fallback = LocalizationRuntimeUtils.LocaleFallback;
         if (fallback is not null && !ReferenceEquals(fallback, locale))
         {
-            MergeFallbackItems(fallback);
+            MergeFallbackItems(state.Raw, fallback);
         }
 
-        LangVersion++;
-        NotifyListeners();
+        state.LangVersion++;
+        NotifyListeners(state.Listeners);
     }
 
     /// <summary>Reloads the current locale and notifies all listeners.</summary>
@@ -89,7 +111,7 @@ public partial class LocaleLanguage
     /// <summary>Turns the key display mode on or off, then reloads.</summary>
     public static void ToggleKeyMode()
     {
-        _debugShowKey = !_debugShowKey;
+        State.DebugShowKey = !State.DebugShowKey;
         UpdateLocale();
     }
 
@@ -105,19 +127,20 @@ public partial class LocaleLanguage
             return placeholder;
         }
 
-        if (_debugShowKey)
+        RuntimeState state = State;
+        if (state.DebugShowKey)
         {
             return key;
         }
 
-        if (_localizationRaw.TryGetValue(key, out object? entry))
+        if (state.Raw.TryGetValue(key, out object? entry))
         {
             switch (entry)
             {
                 case string text:
                     return text;
                 case List<string> variants:
-                    return variants[Random.Next(variants.Count)];
+                    return variants[state.Random.Next(variants.Count)];
             }
         }
 
@@ -128,7 +151,7 @@ public partial class LocaleLanguage
     public static IReadOnlyList<string> GetAllPossibleLocalizations(ILKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (key.Key is null || !_localizationRaw.TryGetValue(key.Key, out object? entry))
+        if (key.Key is null || !State.Raw.TryGetValue(key.Key, out object? entry))
         {
             return [];
         }
@@ -141,7 +164,7 @@ public partial class LocaleLanguage
         };
     }
 
-    private static void MergeOwnItems(LocaleLanguage locale)
+    private static void MergeOwnItems(Dictionary<string, object?> raw, LocaleLanguage locale)
     {
         foreach (LocaleItem item in locale.Locale)
         {
@@ -151,16 +174,16 @@ public partial class LocaleLanguage
                 continue;
             }
 
-            if (!_localizationRaw.TryGetValue(item.Key, out object? entry))
+            if (!raw.TryGetValue(item.Key, out object? entry))
             {
-                _localizationRaw.Add(item.Key, item.Value);
+                raw.Add(item.Key, item.Value);
                 continue;
             }
 
             switch (entry)
             {
                 case string text when item.Value is not null:
-                    _localizationRaw[item.Key] = new List<string>(2) { text, item.Value };
+                    raw[item.Key] = new List<string>(2) { text, item.Value };
                     break;
                 case List<string> variants when item.Value is not null:
                     variants.Add(item.Value);
@@ -171,13 +194,13 @@ public partial class LocaleLanguage
         }
     }
 
-    private static void MergeFallbackItems(LocaleLanguage fallback)
+    private static void MergeFallbackItems(Dictionary<string, object?> raw, LocaleLanguage fallback)
     {
         foreach (LocaleItem item in fallback.Locale)
         {
             if (item.Key is not null)
             {
-                _localizationRaw.TryAdd(item.Key, item.Value);
+                raw.TryAdd(item.Key, item.Value);
             }
         }
     }
@@ -204,18 +227,18 @@ public partial class LocaleLanguage
         }
     }
 
-    private static void NotifyListeners()
+    private static void NotifyListeners(HashSet<ILStringListener> listeners)
     {
-        // Texts subscribe from every host's thread (tests run several hosts at once): take the snapshot under the lock.
+        // Texts may subscribe from other threads: take the snapshot under the lock.
         ILStringListener[] snapshot;
-        lock (_localeChangeListeners)
+        lock (listeners)
         {
-            if (_localeChangeListeners.Count == 0)
+            if (listeners.Count == 0)
             {
                 return;
             }
 
-            snapshot = [.. _localeChangeListeners];
+            snapshot = [.. listeners];
         }
 
         foreach (ILStringListener listener in snapshot)
@@ -230,5 +253,19 @@ public partial class LocaleLanguage
                 Log.Error(ex, string.Format(CultureInfo.InvariantCulture, "Locale change listener failed (listener='{0}')", listener.GetType().Name));
             }
         }
+    }
+
+    private sealed class RuntimeState
+    {
+        public readonly HashSet<ILStringListener> Listeners = new(ReferenceEqualityComparer.Instance);
+
+        // Merged table of the current locale: a key maps to one text, to a list of variants, or to null (entered without text).
+        public readonly Dictionary<string, object?> Raw = new(StringComparer.Ordinal);
+
+        public LocaleLanguage? Current;
+        public CultureInfo? CultureInfo;
+        public int LangVersion;
+        public bool DebugShowKey;
+        public Random Random = new();
     }
 }

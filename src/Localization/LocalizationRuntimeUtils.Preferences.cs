@@ -11,7 +11,11 @@ public static partial class LocalizationRuntimeUtils
     public const string StoredLanguageKey = "StoredLanguage";
 
     /// <summary>The player preferences; with none set no language is stored.</summary>
-    public static IPersistence? Persistence { get; set; }
+    public static IPersistence? Persistence
+    {
+        get => _persistence.Value;
+        set => _persistence.Value = value;
+    }
 
     /// <summary>The stored language (preference "StoredLanguage"), or <see cref="SystemLanguage.Unknown"/> when absent or not recognised.</summary>
     public static SystemLanguage RetrieveLanguage()

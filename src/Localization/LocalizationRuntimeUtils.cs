@@ -4,6 +4,9 @@ using System.Numerics;
 using System.Reflection;
 using Core;
 using Platform.Localization;
+using Tolvane.Base;
+using Tolvane.Base.Scoping;
+using Tolvane.Base.Storage;
 
 namespace Tolvane.Localization;
 
@@ -37,11 +40,24 @@ public static partial class LocalizationRuntimeUtils
         ["turkish"] = SystemLanguage.Turkish,
     };
 
+    // Set per host (a scope store) like the current locale they serve.
+    private static readonly ScopeLocal<ILocaleResourceLoader> _resourceLoader = new();
+    private static readonly ScopeLocal<Func<SystemLanguage>> _systemLanguageSource = new(static () => () => FromCulture(CultureInfo.CurrentUICulture));
+    private static readonly ScopeLocal<IPersistence> _persistence = new();
+
     /// <summary>Loads locale resources; with none set every locale counts as missing.</summary>
-    public static ILocaleResourceLoader? ResourceLoader { get; set; }
+    public static ILocaleResourceLoader? ResourceLoader
+    {
+        get => _resourceLoader.Value;
+        set => _resourceLoader.Value = value;
+    }
 
     /// <summary>The device's language; by default taken from the current UI culture.</summary>
-    public static Func<SystemLanguage> SystemLanguageSource { get; set; } = () => FromCulture(CultureInfo.CurrentUICulture);
+    public static Func<SystemLanguage> SystemLanguageSource
+    {
+        get => _systemLanguageSource.Value!;
+        set => _systemLanguageSource.Value = value;
+    }
 
     /// <summary>The device language when a locale resource exists for it, otherwise <see cref="SystemLanguage.English"/>.</summary>
     public static SystemLanguage LanguageDefault

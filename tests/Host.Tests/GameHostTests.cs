@@ -32,22 +32,6 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void StreamingAssets_ReadsTheHostsContentFolder_InitializedAtStart()
-    {
-        string content = Path.GetFullPath(_host.Paths.StreamingAssetsPath);
-        Directory.CreateDirectory(Path.Combine(content, "data"));
-        File.WriteAllText(Path.Combine(content, "data", "a.txt"), "abc");
-
-        Assert.False(_host.StreamingAssets.IsInitialized);
-        _host.Start();
-
-        Assert.True(_host.StreamingAssets.IsInitialized);
-        Assert.Equal(Path.TrimEndingDirectorySeparator(content), _host.StreamingAssets.Root);
-        Assert.Equal(["data/a.txt"], _host.StreamingAssets.GetFiles("data"));
-        Assert.Throws<ArgumentException>(() => _host.StreamingAssets.OpenRead("../outside.txt"));
-    }
-
-    [Fact]
     public void Frame_OrderOfStepsWithinOneFrame()
     {
         _host.Start();

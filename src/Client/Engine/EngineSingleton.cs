@@ -1,22 +1,24 @@
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Engine;
 
 /// <summary>
-/// A component of which the application keeps one, handed out as <typeparamref name="TInterface"/>. It is copied from the
+/// A component of which each host keeps one, handed out as <typeparamref name="TInterface"/>. It is copied from the
 /// built-in template named after <typeparamref name="T"/> when there is one, else made on a new object of that name;
 /// either way its object survives scene loads. Once its object is destroyed the next <see cref="Instance"/> makes
 /// another, unless the application is quitting.
 /// </summary>
-/// <remarks>Main thread only.</remarks>
+/// <remarks>Main thread only. The instance is kept per host (<see cref="GameHost.Locals"/>), so hosts on other threads
+/// have their own.</remarks>
 public abstract class EngineSingleton<T, TInterface> : Component
     where T : Component, TInterface, new()
     where TInterface : class
 {
     private static readonly Log.Zone _log = new(null);
-    private static T? _instance;
+    private static readonly ScopeLocal<T> _instance = new();
 
     /// <summary>
     /// The one instance, loaded or made when missing or destroyed; null (logged) when missing while the application is
@@ -27,7 +29,7 @@ public abstract class EngineSingleton<T, TInterface> : Component
     {
         get
         {
-            if (!HostObjects.IsLiveHere(_instance))
+            if (!HostObjects.IsLiveHere(_instance.Value))
             {
                 string name = typeof(T).Name;
                 if (ApplicationState.IsQuitting)
@@ -42,13 +44,13 @@ public abstract class EngineSingleton<T, TInterface> : Component
                 }
             }
 
-            return _instance;
+            return _instance.Value;
         }
     }
 
     /// <summary>The stored instance or null; never makes one. It may be a destroyed one when a destroy override skipped the base.</summary>
     public static TInterface? WeakInstance =>
-        _instance is not null && GameHost.HasCurrent && ReferenceEquals(_instance.Host, GameHost.Current) ? _instance : null;
+        _instance.Value is { } instance && GameHost.HasCurrent && ReferenceEquals(instance.Host, GameHost.Current) ? instance : null;
 
     /// <summary>Does nothing: <c>X.Instance?.Touch()</c> makes sure the singleton exists.</summary>
     public void Touch()
@@ -59,10 +61,12 @@ public abstract class EngineSingleton<T, TInterface> : Component
     /// <remarks>Overrides must call the base, or the destroyed component stays stored (still treated as missing).</remarks>
     protected virtual void HandleDestroyed()
     {
-        if (ReferenceEquals(_instance, this))
+        // The store of this component's own host: it may be destroyed while another host is current here.
+        ScopeStore store = Host.Locals;
+        if (ReferenceEquals(_instance.In(store), this))
         {
             _log.Message(Name);
-            _instance = null;
+            _instance.Set(store, null);
         }
     }
 
@@ -87,7 +91,7 @@ public abstract class EngineSingleton<T, TInterface> : Component
                 throw new InvalidOperationException("template has no " + name + " on its root (name='" + name + "')");
             }
 
-            _instance = component;
+            _instance.Value = component;
             return true;
         }
         catch (Exception ex)
@@ -114,6 +118,6 @@ public abstract class EngineSingleton<T, TInterface> : Component
         }
 
         SceneObject.DontDestroyOnLoad(obj);
-        _instance = component;
+        _instance.Value = component;
     }
 }

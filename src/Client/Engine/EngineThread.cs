@@ -1,5 +1,6 @@
 using System.Collections;
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Routines;
@@ -10,19 +11,22 @@ namespace Tolvane.Client.Engine;
 /// The main-thread dispatcher: work queued from any thread with <see cref="ExecuteInUpdate"/> runs on the main thread
 /// during the dispatcher's next Update. Work queued while a batch runs waits for the following frame.
 /// </summary>
+/// <remarks>
+/// Each host has its own dispatcher and queue (<see cref="GameHost.Locals"/>); a thread without a host queues to the
+/// default one (<see cref="ScopeStore.MakeDefault"/>).
+/// </remarks>
 public sealed class EngineThread : Component
 {
     /// <summary>Name of the dispatcher's object.</summary>
     public const string ObjectName = "MainThreadExecuter";
 
-    private static readonly List<Action> _actionQueuesUpdateFunc = [];
-    private static volatile bool _noActionQueueToExecuteUpdateFunc = true;
-    private static EngineThread? _instance;
+    private static readonly ScopeLocal<ActionQueue> _queue = new(static () => new ActionQueue());
+    private static readonly ScopeLocal<EngineThread> _instance = new();
 
     private readonly List<Action> _actionCopiedQueueUpdateFunc = [];
 
     /// <summary>The dispatcher of the host running on this thread, or null.</summary>
-    public static EngineThread? Instance => HostObjects.IsLiveHere(_instance) ? _instance : null;
+    public static EngineThread? Instance => _instance.Value is { } instance && HostObjects.IsLiveHere(instance) ? instance : null;
 
     /// <summary>
     /// Makes the dispatcher on the current host, unless one exists or the host's frame loop is not running. Unless
@@ -42,17 +46,18 @@ public sealed class EngineThread : Component
         }
 
         SceneObject.DontDestroyOnLoad(obj);
-        _instance = obj.AddComponent<EngineThread>();
+        _instance.Value = obj.AddComponent<EngineThread>();
     }
 
     /// <summary>Queues <paramref name="action"/> for the next frame on the main thread. Any thread.</summary>
     public static void ExecuteInUpdate(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_actionQueuesUpdateFunc)
+        ActionQueue queue = _queue.Value!;
+        lock (queue.Pending)
         {
-            _actionQueuesUpdateFunc.Add(action);
-            _noActionQueueToExecuteUpdateFunc = false;
+            queue.Pending.Add(action);
+            queue.NothingPending = false;
         }
     }
 
@@ -84,25 +89,26 @@ public sealed class EngineThread : Component
 
     protected override void OnDisable()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.In(Host.Locals), this))
         {
-            _instance = null;
+            _instance.Set(Host.Locals, null);
         }
     }
 
     protected override void Update()
     {
-        if (_noActionQueueToExecuteUpdateFunc)
+        ActionQueue queue = _queue.In(Host.Locals)!;
+        if (queue.NothingPending)
         {
             return;
         }
 
         _actionCopiedQueueUpdateFunc.Clear();
-        lock (_actionQueuesUpdateFunc)
+        lock (queue.Pending)
         {
-            _actionCopiedQueueUpdateFunc.AddRange(_actionQueuesUpdateFunc);
-            _actionQueuesUpdateFunc.Clear();
-            _noActionQueueToExecuteUpdateFunc = true;
+            _actionCopiedQueueUpdateFunc.AddRange(queue.Pending);
+            queue.Pending.Clear();
+            queue.NothingPending = true;
         }
 
         // One failing action is logged; the rest of the batch still runs.
@@ -132,5 +138,11 @@ public sealed class EngineThread : Component
         {
             Log.Warning("Host is null (type='" + host.GetType().Name + "' caption='" + caption + "')");
         }
+    }
+
+    private sealed class ActionQueue
+    {
+        public readonly List<Action> Pending = [];
+        public volatile bool NothingPending = true;
     }
 }

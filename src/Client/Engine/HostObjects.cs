@@ -3,7 +3,7 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Engine;
 
-/// <summary>Checks shared by the process-wide component holders.</summary>
+/// <summary>Checks shared by the per-host component holders.</summary>
 internal static class HostObjects
 {
     /// <summary>

@@ -1,9 +1,14 @@
+using Tolvane.Base.Scoping;
+
 namespace Tolvane.Client.Engine;
 
-/// <summary>A process-wide value store by name (the scene loader leaves the next scene's name here). Any thread.</summary>
+/// <summary>
+/// A value store by name, one per host (the scene loader leaves the next scene's name here). Any thread; a thread
+/// without a host uses the default one (<see cref="ScopeStore.MakeDefault"/>).
+/// </summary>
 public static class LocalStorage
 {
-    private static readonly Dictionary<string, object?> _values = new(StringComparer.Ordinal);
+    private static readonly ScopeLocal<Dictionary<string, object?>> _values = new(static () => new(StringComparer.Ordinal));
 
     public static void SetString(string name, string? value) => SetInternal(name, value);
 
@@ -13,18 +18,20 @@ public static class LocalStorage
     public static bool TryGetValue(string name, out object? value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (_values)
+        Dictionary<string, object?> values = _values.Value!;
+        lock (values)
         {
-            return _values.TryGetValue(name, out value);
+            return values.TryGetValue(name, out value);
         }
     }
 
     private static void SetInternal(string name, object? value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (_values)
+        Dictionary<string, object?> values = _values.Value!;
+        lock (values)
         {
-            _values[name] = value;
+            values[name] = value;
         }
     }
 }

@@ -1,11 +1,12 @@
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Host;
 
 namespace Tolvane.Client.Engine;
 
 /// <summary>
-/// A lazily created application-wide object of type <typeparamref name="T"/>, handed out as <typeparamref name="TInterface"/>.
-/// It is forgotten when the host quits and is never made again while the application is quitting.
+/// A lazily created object of type <typeparamref name="T"/>, one per host (<see cref="GameHost.Locals"/>), handed out
+/// as <typeparamref name="TInterface"/>. It is forgotten when the host quits and is never made again while the application is quitting.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public abstract class Singleton<T, TInterface>
@@ -13,16 +14,16 @@ public abstract class Singleton<T, TInterface>
     where TInterface : class
 {
     private static readonly Log.Zone _log = new(null);
-    private static T? _instance;
+    private static readonly ScopeLocal<T> _instance = new();
 
     /// <summary>The one instance, made on first use; null (logged) when asked for while the application is quitting.</summary>
     public static TInterface? Instance
     {
         get
         {
-            if (_instance is not null)
+            if (_instance.Value is { } existing)
             {
-                return _instance;
+                return existing;
             }
 
             string name = typeof(T).Name;
@@ -34,27 +35,23 @@ public abstract class Singleton<T, TInterface>
 
             _log.Message("new='" + name + "'");
             var made = new T();
-            _instance = made;
+            _instance.Value = made;
             if (GameHost.HasCurrent)
             {
-                GameHost.Current.Application.Quitting += OnQuit;
+                GameHost host = GameHost.Current;
+                host.Application.Quitting += () => OnQuit(host);
             }
 
             return made;
         }
     }
 
-    private static void OnQuit()
+    private static void OnQuit(GameHost host)
     {
-        if (GameHost.HasCurrent)
-        {
-            GameHost.Current.Application.Quitting -= OnQuit;
-        }
-
-        if (_instance is not null)
+        if (_instance.In(host.Locals) is not null)
         {
             _log.Message(typeof(T).Name);
-            _instance = null;
+            _instance.Set(host.Locals, null);
         }
     }
 }

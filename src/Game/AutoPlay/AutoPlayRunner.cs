@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
@@ -54,6 +55,7 @@ public sealed partial class AutoPlayRunner : Component
 
     private const float Step = 0.5f;
     private static readonly Log.RefModule _module = new("AutoPlayRunner", "Assets/Scripts/AutoPlay/AutoPlayRunner");
+    private static readonly ScopeLocal<AutoPlayRunner> _instance = new();
 
     private readonly HashSet<int> _processed = [];
     private readonly Random _random = new();
@@ -72,8 +74,12 @@ public sealed partial class AutoPlayRunner : Component
     private bool _isRunning;
     private PanelStackFiltered? _stack;
 
-    /// <summary>The live runner, or null.</summary>
-    public static AutoPlayRunner? Instance { get; private set; }
+    /// <summary>The live runner of the current host, or null.</summary>
+    public static AutoPlayRunner? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     public bool IsRunning => _isRunning;
 
@@ -474,9 +480,9 @@ public sealed partial class AutoPlayRunner : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(_instance.In(Host.Locals), this))
         {
-            Instance = null;
+            _instance.Set(Host.Locals, null);
         }
     }
 

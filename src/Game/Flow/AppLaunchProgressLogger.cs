@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tolvane.Base.Scoping;
 using Tolvane.Game.Analytics;
 using Tolvane.Host;
 using Tolvane.Host.Preferences;
@@ -10,7 +11,7 @@ namespace Tolvane.Game.Flow;
 /// Reports the named steps of a start as "startup_progress" events: the step's index in this process, the times since
 /// start and since the previous step, the device and the screen, and whether this is the installation's first session.
 /// </summary>
-/// <remarks>Per process; main thread only. Steps tracked before the senders are registered reach no service but still
+/// <remarks>Per host (one a process in the game); main thread only. Steps tracked before the senders are registered reach no service but still
 /// take their index.</remarks>
 public static class AppLaunchProgressLogger
 {
@@ -19,23 +20,19 @@ public static class AppLaunchProgressLogger
     /// <summary>The preference that marks that a session has started on this installation.</summary>
     public const string FirstSessionKey = "ApplaunchProgressFlag";
 
-    private static readonly HashSet<string> _steps = new(StringComparer.Ordinal);
-    private static bool _started;
-    private static double _timePrev;
-    private static int _counter;
-    private static bool _isFirstSession;
+    private static readonly ScopeLocal<State> _state = new(static () => new State());
 
     /// <summary>The engine time in seconds.</summary>
     public static double SecondsSinceStart => GameHost.Current.Time.Time;
 
-    public static double SecondsSincePrevStep => SecondsSinceStart - _timePrev;
+    public static double SecondsSincePrevStep => SecondsSinceStart - S.TimePrev;
 
     public static bool IsFirstSession
     {
         get
         {
             EnsureStarted();
-            return _isFirstSession;
+            return S.IsFirstSession;
         }
     }
 
@@ -44,7 +41,7 @@ public static class AppLaunchProgressLogger
     {
         ArgumentNullException.ThrowIfNull(stepName);
         EnsureStarted();
-        if (_steps.Add(stepName))
+        if (S.Steps.Add(stepName))
         {
             TrackProgress(stepName, message);
         }
@@ -55,17 +52,18 @@ public static class AppLaunchProgressLogger
     {
         ArgumentNullException.ThrowIfNull(stepName);
         EnsureStarted();
-        _steps.Add(stepName);
+        State state = S;
+        state.Steps.Add(stepName);
         GameHost host = GameHost.Current;
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["step_idx"] = _counter++,
+            ["step_idx"] = state.Counter++,
             ["time_since_start"] = SecondsSinceStart,
             ["time_since_prev"] = SecondsSincePrevStep,
             ["step_name"] = stepName,
             ["device"] = host.SystemInfo.DeviceModel,
             ["resolution"] = string.Format(CultureInfo.InvariantCulture, "{0}x{1}", host.Screen.Width, host.Screen.Height),
-            ["is_first_session"] = _isFirstSession ? 1 : 0,
+            ["is_first_session"] = state.IsFirstSession ? 1 : 0,
         };
         if (message is not null)
         {
@@ -73,33 +71,38 @@ public static class AppLaunchProgressLogger
         }
 
         ClientAnalytics.Send(new ExternalAnalyticsEvent(EventName, parameters));
-        _timePrev = SecondsSinceStart;
+        state.TimePrev = SecondsSinceStart;
     }
 
-    /// <summary>Forgets the steps of this process, as a new process would.</summary>
-    internal static void Reset()
-    {
-        _steps.Clear();
-        _started = false;
-        _counter = 0;
-        _timePrev = 0;
-        _isFirstSession = false;
-    }
+    /// <summary>Forgets the steps of this host, as a new process would.</summary>
+    internal static void Reset() => _state.Value = new State();
+
+    private static State S => _state.Value!;
 
     private static void EnsureStarted()
     {
-        if (_started)
+        State state = S;
+        if (state.Started)
         {
             return;
         }
 
-        _started = true;
-        _timePrev = SecondsSinceStart;
+        state.Started = true;
+        state.TimePrev = SecondsSinceStart;
         PlayerPrefs prefs = GameHost.Current.Prefs;
         if (prefs.GetInt(FirstSessionKey, 0) == 0)
         {
-            _isFirstSession = true;
+            state.IsFirstSession = true;
             prefs.SetInt(FirstSessionKey, 1);
         }
+    }
+
+    private sealed class State
+    {
+        public readonly HashSet<string> Steps = new(StringComparer.Ordinal);
+        public bool Started;
+        public double TimePrev;
+        public int Counter;
+        public bool IsFirstSession;
     }
 }

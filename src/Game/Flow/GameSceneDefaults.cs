@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Headless;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
@@ -25,37 +26,38 @@ public static class GameSceneDefaults
 
     private static readonly ConditionalWeakTable<AssetCatalog, object> _registered = new();
     private static readonly ConditionalWeakTable<AssetCatalog, object> _iconsRegistered = new();
-    private static ContentSet? _viewContent;
+    private static readonly ScopeLocal<ContentSet> _viewContent = new();
+    private static readonly ScopeLocal<Func<CancellationToken, Task<ContentSet>>> _viewContentSource = new(static () => LoadBuiltInViewContent);
 
-    /// <summary>Where the battle's view records come from; the built-in static data unless set.</summary>
+    /// <summary>Where the current host's battle view records come from; the built-in static data unless set.</summary>
     public static Func<CancellationToken, Task<ContentSet>> ViewContentSource
     {
-        get => _viewContentSource;
+        get => _viewContentSource.Value!;
         set
         {
             // A new source is read again: records of the old one must not stay in use.
-            _viewContentSource = value;
-            _viewContent = null;
+            _viewContentSource.Value = value;
+            _viewContent.Value = null;
         }
     }
 
-    private static Func<CancellationToken, Task<ContentSet>> _viewContentSource = static async token =>
-    {
-        (Core.Fs.IDriver? driver, _) = GameStaticDataSet.OpenBuiltIn();
-        return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
-    };
-
-    /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per process.</summary>
+    /// <summary>Puts the battle's view records (the heroes' looks among them) in the asset catalogue, read once per host.</summary>
     public static async Task RegisterViewAssets()
     {
         GameHost host = GameHost.Current;
-        _viewContent ??= await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+        ContentSet? content = _viewContent.Value;
+        if (content is null)
+        {
+            content = await ViewContentSource(CancellationToken.None).ConfigureAwait(true);
+            _viewContent.Set(host.Locals, content);
+        }
+
         // The cards, the skill views and the evolution effect read the same records and icons.
-        ViewDataExtensions.UseContent(_viewContent, ViewIcons.Get);
+        ViewDataExtensions.UseContent(content, ViewIcons.Get);
         EvolutionEffectsViewController.IconSource = static view => view.IconSprite;
         if (!_registered.TryGetValue(host.Assets, out _))
         {
-            BattleViewAssets.Register(host.Assets, _viewContent);
+            BattleViewAssets.Register(host.Assets, content);
             _registered.Add(host.Assets, new object());
         }
 
@@ -124,5 +126,11 @@ public static class GameSceneDefaults
             ViewIcons.Register(catalog);
             _iconsRegistered.Add(catalog, new object());
         }
+    }
+
+    private static async Task<ContentSet> LoadBuiltInViewContent(CancellationToken token)
+    {
+        (Core.Fs.IDriver? driver, _) = GameStaticDataSet.OpenBuiltIn();
+        return await GameStaticDataSet.LoadAsync(driver, token).ConfigureAwait(true);
     }
 }

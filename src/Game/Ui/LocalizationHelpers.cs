@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Core;
 using Platform.Logic;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Contexts;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
@@ -33,13 +34,13 @@ public static partial class LocalizationHelpers
     private const string ExcludedMember = "AppearsAfter";
     private static readonly Log.RefModule _module = new("LocalizationHelpers", "Assets/Scripts/UI/LocalizationHelpers");
 
-    private static IResourceManager? _manager;
+    private static readonly ScopeLocal<IResourceManager> _manager = new();
 
     /// <summary>The token pattern; group 1 is the name, groups 2 to 7 the plural forms.</summary>
     public static Regex VariablesExpression => VariablesPattern();
 
     /// <summary>Sets the resource manager that items are found in by name.</summary>
-    public static void Initialize(IResourceManager? manager) => _manager = manager;
+    public static void Initialize(IResourceManager? manager) => _manager.Value = manager;
 
     /// <summary>The description of a power-up with its values, or <see cref="NotLoaded"/> without view data.</summary>
     public static string? GetDescription(PowerUpViewData? powerUpViewData, PowerUpData data)
@@ -72,7 +73,7 @@ public static partial class LocalizationHelpers
         _ => Unknown,
     };
 
-    public static Resource? FindResource(string name, Type type) => _manager?.GetResourceByName(name, type);
+    public static Resource? FindResource(string name, Type type) => _manager.Value?.GetResourceByName(name, type);
 
     public static string? EvalResource(string name, Type type) => GetItemName(FindResource(name, type));
 

@@ -1,3 +1,4 @@
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Currency;
 using Tolvane.Battle.Resources;
 using Tolvane.Client.UI.Panels;
@@ -26,10 +27,10 @@ public static class GameStartDb
     public static readonly LKey PartsName = "Parts";
     public static readonly LKey HeroName = "Hero cards";
 
-    private static readonly Lazy<PrefabsDbStart> _db = new(Build);
+    private static readonly ScopeLocal<PrefabsDbStart> _db = new(Build);
 
-    /// <summary>The one database of the process (sprites are shared, so it is made once).</summary>
-    public static PrefabsDbStart Instance => _db.Value;
+    /// <summary>The database of the current host, made on first use.</summary>
+    public static PrefabsDbStart Instance => _db.Value!;
 
     /// <summary>Registers the database, the popup templates it names and the text styles of descriptions.</summary>
     public static void Register(GameHost host)

@@ -7,7 +7,6 @@ using Tolvane.Host.Scenes;
 
 namespace Tolvane.Client.Tests.Engine;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class AsyncSceneLoaderTests : IDisposable
 {
     private readonly ClientHost _client = new();

@@ -7,14 +7,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Tests.Engine;
 
-/// <summary>The dispatcher's queue is process-wide: its tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineThreadState
-{
-    public const string Name = "Engine thread";
-}
-
-[Collection(EngineThreadState.Name)]
 public sealed class EngineThreadTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

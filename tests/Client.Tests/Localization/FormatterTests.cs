@@ -1,9 +1,9 @@
 using Platform.Localization.UI;
+using Tolvane.Base.Scoping;
 using Tolvane.Client.Localization;
 
 namespace Tolvane.Client.Tests.Localization;
 
-[Collection(LocaleState.Name)]
 public sealed class FormatterTests
 {
     private static readonly (string, string)[] _placeholders =
@@ -15,7 +15,12 @@ public sealed class FormatterTests
         ("Localization.DurationFormatter.TimeHMS", "[0]h[1]m[2]s"), ("Localization.DurationFormatter.TimeM", "[0]m"),
     ];
 
-    public FormatterTests() => LocaleState.Use("en-US", _placeholders);
+    public FormatterTests()
+    {
+        // No host here: a store of its own keeps this locale apart from other tests'.
+        ScopeStore.Enter(new ScopeStore());
+        LocaleState.Use("en-US", _placeholders);
+    }
 
     [Fact]
     public void StaticKeys_NamedByPrefixOrNamespace()

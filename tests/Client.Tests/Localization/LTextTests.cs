@@ -10,7 +10,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Client.Tests.Localization;
 
-[Collection(LocaleState.Name)]
 public sealed class LTextTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -5,12 +5,9 @@ using Tolvane.Localization;
 
 namespace Tolvane.Client.Tests.Localization;
 
-/// <summary>Tests that touch the process-wide locale state run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LocaleState
+/// <summary>Sets up the current host's locale (the process's own outside a host) for a test.</summary>
+public static class LocaleState
 {
-    public const string Name = "Locale state";
-
     private static readonly object _gate = new();
     private static bool _named;
 

@@ -8,12 +8,8 @@ using Tolvane.Host.Headless;
 
 namespace Tolvane.Client.Tests.Options;
 
-// The vibration switch is process-wide: these tests must not run beside another class that reads it.
-[Collection(Name)]
-[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GlobalOptionsBaseTests : IDisposable
 {
-    private const string Name = "Client options";
     private readonly HeadlessHost _host = new();
     private readonly HostScope _scope;
     private readonly ThreadLogCapture _log = new();

@@ -11,7 +11,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Client.Tests.UI;
 
-[Collection(LocaleState.Name)]
 public sealed class TitleProgressbarTests : IDisposable
 {
     private const float BarWidth = 1000f;

@@ -17,7 +17,7 @@ using Tolvane.Shell.Debugging;
 namespace Tolvane.Game.Tests.AutoPlay;
 
 /// <summary>The runner playing the real game scene over the shipped content, started from the console.</summary>
-[Collection(GameHostCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class AutoPlayRunTests : IDisposable
 {
     private const int MaxFrames = 60_000;

@@ -13,7 +13,6 @@ using Tolvane.Shell.Debugging;
 namespace Tolvane.Game.Tests.AutoPlay;
 
 /// <summary>The runner's own rules: what it may tap, its scenarios, its overlay and its console commands.</summary>
-[Collection(GameHostCollection.Name)]
 public sealed class AutoPlayRunnerTests : IDisposable
 {
     private readonly GameHostFixture _fixture = new();

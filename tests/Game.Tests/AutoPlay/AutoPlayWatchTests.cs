@@ -11,7 +11,6 @@ using Tolvane.Game.Views;
 namespace Tolvane.Game.Tests.AutoPlay;
 
 /// <summary>The watch over an auto-play run: when the process quits, with which code, and the line per battle.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class AutoPlayWatchTests
 {
     private const double Frame = 1.0 / 60;

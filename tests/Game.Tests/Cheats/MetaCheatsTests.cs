@@ -11,7 +11,6 @@ using Tolvane.Shell.Debugging;
 
 namespace Tolvane.Game.Tests.Cheats;
 
-[Collection(GameHostCollection.Name)]
 public sealed class MetaCheatsTests : IDisposable
 {
     private static readonly ECurrency[] _granted = [ECurrency.Soft, ECurrency.Hard, ECurrency.ExperienceTokens, ECurrency.Parts];

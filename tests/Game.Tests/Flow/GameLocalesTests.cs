@@ -10,7 +10,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class GameLocalesTests : IDisposable
 {
     private readonly LocaleFileLoader _loader = new(ContentFolder.Path);

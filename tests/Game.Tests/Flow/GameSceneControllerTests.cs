@@ -28,7 +28,7 @@ using Tolvane.Services.Analytics.Events;
 namespace Tolvane.Game.Tests.Flow;
 
 /// <summary>The game scene over the real meta connector and the shipped content, on a headless host.</summary>
-[Collection(GameHostCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class GameSceneControllerTests : IDisposable
 {
     private readonly TempFolder _folder = new();

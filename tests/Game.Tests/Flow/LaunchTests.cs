@@ -9,7 +9,6 @@ using Tolvane.Services.Analytics.Local;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameHostCollection.Name)]
 public sealed class LaunchTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -11,7 +11,6 @@ using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameHostCollection.Name)]
 public sealed class MetaConnectorTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -5,7 +5,6 @@ using Tolvane.Game.Views;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class MetaFactoryTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

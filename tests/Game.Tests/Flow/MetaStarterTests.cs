@@ -14,7 +14,6 @@ using Tolvane.Meta.Processing;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameHostCollection.Name)]
 public sealed class MetaStarterTests : IDisposable
 {
     private readonly TempFolder _folder = new();

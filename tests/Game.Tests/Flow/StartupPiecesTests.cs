@@ -6,7 +6,6 @@ using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Flow;
 
-[Collection(GameHostCollection.Name)]
 public sealed class StartupPiecesTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -7,7 +7,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Notifications;
 
-[Collection(GameHostCollection.Name)]
 public sealed class GameNotificationRulesTests : IDisposable
 {
     private static readonly DateTime _noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);

@@ -5,7 +5,6 @@ using Tolvane.Host.Objects;
 namespace Tolvane.Game.Tests.Notifications;
 
 /// <summary>The badges and the first-launch reminder following real logins of the meta connector.</summary>
-[Collection(GameHostCollection.Name)]
 public sealed class MetaBadgesTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -3,7 +3,6 @@ using Platform.Logic;
 using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Notifications;
 using Tolvane.Game.Notifications;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Host;
 using Tolvane.Host.Headless;
 using Tolvane.Meta.Logic;
@@ -13,7 +12,6 @@ using Tolvane.Meta.StaticData;
 namespace Tolvane.Game.Tests.Notifications;
 
 /// <summary>The Heroes badge over a real meta world whose steps run as serialized calls.</summary>
-[Collection(GameHostCollection.Name)]
 public sealed class MetaNotificationsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -8,7 +8,6 @@ using Tolvane.Host.Scenes;
 
 namespace Tolvane.Game.Tests.Sandbox;
 
-[Collection(GameHostCollection.Name)]
 public sealed class BattleSandboxTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -5,7 +5,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class ConfirmPanelTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

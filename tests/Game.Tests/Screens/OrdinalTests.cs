@@ -1,4 +1,5 @@
 using Platform.Localization;
+using Tolvane.Base.Scoping;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens;
 using Tolvane.Game.Tests.Support;
@@ -6,9 +7,14 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class OrdinalTests : IDisposable
 {
+    public OrdinalTests()
+    {
+        // No host here: a store of its own keeps this test's locale and sources apart from other tests'.
+        ScopeStore.Enter(new ScopeStore());
+    }
+
     public void Dispose() => LocaleLanguage.SetLocale(null, true);
 
     [Theory]

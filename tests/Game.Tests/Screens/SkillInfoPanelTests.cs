@@ -11,7 +11,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Screens;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class SkillInfoPanelTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

@@ -9,7 +9,6 @@ using Tolvane.Meta.Logic;
 namespace Tolvane.Game.Tests.Title;
 
 /// <summary>The title over the real meta connector: a new player reaches the game scene, a damaged save gets its popup.</summary>
-[Collection(GameHostCollection.Name)]
 public sealed class TitleOverConnectorTests : IDisposable
 {
     private readonly TempFolder _folder = new();

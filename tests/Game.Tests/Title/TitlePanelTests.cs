@@ -12,7 +12,6 @@ using Tolvane.Services.Authorization;
 namespace Tolvane.Game.Tests.Title;
 
 /// <summary>The title's start over a scripted backend: the way to the game scene and every failure's popup and way on.</summary>
-[Collection(GameHostCollection.Name)]
 public sealed class TitlePanelTests : IDisposable
 {
     private const uint Retry = (uint)TitleChoice.Retry;

@@ -5,7 +5,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Ui;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class AnimationTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

@@ -6,7 +6,6 @@ using Tolvane.Host.UI.Events;
 
 namespace Tolvane.Game.Tests.Ui;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class ButtonBaseTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

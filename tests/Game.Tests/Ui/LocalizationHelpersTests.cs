@@ -1,4 +1,5 @@
 using Platform.Localization;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Contexts;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
@@ -10,10 +11,15 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Ui;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class LocalizationHelpersTests : IDisposable
 {
     private readonly Client.Tests.Support.ThreadLogCapture _log = new();
+
+    public LocalizationHelpersTests()
+    {
+        // No host here: a store of its own keeps this test's locale and sources apart from other tests'.
+        ScopeStore.Enter(new ScopeStore());
+    }
 
     public void Dispose()
     {

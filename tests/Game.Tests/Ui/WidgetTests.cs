@@ -12,7 +12,6 @@ using Tolvane.Localization;
 
 namespace Tolvane.Game.Tests.Ui;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class WidgetTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

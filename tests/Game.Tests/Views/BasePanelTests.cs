@@ -7,7 +7,6 @@ using Tolvane.Host.UI;
 
 namespace Tolvane.Game.Tests.Views;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class BasePanelTests : IDisposable
 {
     private const string Animated = "Animated";

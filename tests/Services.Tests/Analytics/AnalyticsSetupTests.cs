@@ -8,7 +8,6 @@ using Tolvane.Services.Analytics.Firebase;
 
 namespace Tolvane.Services.Tests.Analytics;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class AnalyticsSetupTests : IDisposable
 {
     private readonly JournalFile _file = new();

@@ -12,10 +12,10 @@ namespace Tolvane.Services.Tests.Analytics;
 /// <summary>
 /// The analytics sender against servers that stall, trickle, flood, compress a bomb, redirect, answer garbage or
 /// reset: a batch counts as delivered only on 202 with a text starting with "OK", every attempt ends within the
-/// request time-out, and an answer costs memory by its cap, not by its size. Runs alone with the other singleton
-/// tests, so the process-wide allocation count is this test's.
+/// request time-out, and an answer costs memory by its cap, not by its size. Runs apart from other tests, so the
+/// process-wide allocation count is this test's.
 /// </summary>
-[Collection(EngineSingletonCollection.Name)]
+[Collection(AllocationCountCollection.Name)]
 public sealed class CustomAnalyticsAnswerTests : IDisposable
 {
     // Far beyond the 64 KiB read of an answer, far below what the servers send.

@@ -7,7 +7,6 @@ using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Services.Tests.Analytics;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class CustomAnalyticsEngineTests : IDisposable
 {
     private const double Frame = 0.1;

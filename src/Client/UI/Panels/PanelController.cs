@@ -1,4 +1,5 @@
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 
@@ -9,13 +10,14 @@ namespace Tolvane.Client.UI.Panels;
 /// the modification and activation order, the input switches of the root's group and the panel's disposal.
 /// </summary>
 /// <remarks>
-/// All controllers draw modify ids and activation counters from one process-wide counter,
+/// All controllers of a host draw modify ids and activation counters from one counter per host,
 /// <see cref="ModifyIdLast"/> (unsigned, wrapping; main thread only). <see cref="Setup"/> advances it and takes the
 /// new value; a layer or slot change and an activation take the current value and then advance it.
 /// </remarks>
 public sealed class PanelController : Component, IPanelController
 {
     private static readonly Log.RefModule _module = new("PanelController", "Assets/Platform/UI/Panels/PanelController");
+    private static readonly ScopeLocal<uint> _modifyIdLast = new();
 
     private int _layer;
     private int _slot;
@@ -27,8 +29,12 @@ public sealed class PanelController : Component, IPanelController
     private uint _activationCounter;
     private bool _disposed;
 
-    /// <summary>The counter all controllers draw their ids from.</summary>
-    public static uint ModifyIdLast { get; internal set; }
+    /// <summary>The counter all controllers of the current host draw their ids from.</summary>
+    public static uint ModifyIdLast
+    {
+        get => _modifyIdLast.Value;
+        internal set => _modifyIdLast.Value = value;
+    }
 
     /// <summary>The root's group, whose switches apply to everything below the root.</summary>
     public CanvasGroup? Group { get; private set; }

@@ -1,6 +1,7 @@
 using Core;
 using Platform.AssetLoading;
 using Tolvane.Base;
+using Tolvane.Base.Scoping;
 using Tolvane.Base.Tasks;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Host;
 
 namespace Tolvane.Game.Screens.RateUs;
@@ -106,8 +107,14 @@ public static class RateUsFactory
     /// <summary>The build parameter naming the window.</summary>
     public const string ImplementationParam = "rateUsImplementation";
 
+    private static readonly ScopeLocal<IReviewService> _reviewService = new(static () => new LocalReviewService());
+
     /// <summary>The review service the Android window talks to; the local stand-in on the desktop.</summary>
-    public static IReviewService ReviewService { get; set; } = new LocalReviewService();
+    public static IReviewService ReviewService
+    {
+        get => _reviewService.Value!;
+        set => _reviewService.Value = value;
+    }
 
     /// <summary>"AppStore" or "GooglePlay" in any letter case; anything else, or none, gives the default.</summary>
     public static IRateUsWindow CreateRateUsWindow(string? name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Game.Flow;
@@ -24,6 +25,8 @@ public sealed partial class CameraAccents : Component, ICameraAccents
     /// <summary>The grid of the rampage's cluster search: cell size and the share of the best cell a neighbour needs.</summary>
     public const float RampageCellSize = 1.5f;
     public const float RampageNeighborThreshold = 0.25f;
+
+    private static readonly ScopeLocal<CameraAccents> _instance = new();
 
     private readonly Dictionary<int, (Transform Tracked, Transform Proxy)> _alive = [];
     private readonly List<(Transform Proxy, float StartTime, LifetimeOptions Options)> _dead = [];
@@ -52,8 +55,12 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
     public event AllyEvolutionHandler? OnAllyEvolution;
 
-    /// <summary>The live component, or null.</summary>
-    public static CameraAccents? Instance { get; private set; }
+    /// <summary>The live component of the current host, or null.</summary>
+    public static CameraAccents? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     public TargetGroup? TargetGroup { get; set; }
 
@@ -334,9 +341,9 @@ public sealed partial class CameraAccents : Component, ICameraAccents
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(_instance.In(Host.Locals), this))
         {
-            Instance = null;
+            _instance.Set(Host.Locals, null);
         }
 
         base.OnDestroy();

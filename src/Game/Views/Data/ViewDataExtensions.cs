@@ -1,4 +1,5 @@
 using Platform.Logic;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.StaticData;
 using Tolvane.Battle.Views;
@@ -10,14 +11,31 @@ namespace Tolvane.Game.Views.Data;
 /// <summary>Finds the presentation data of static-data items and gives their texts as the screens show them.</summary>
 public static class ViewDataExtensions
 {
+    // Set per host, by the scene that loads the view data.
+    private static readonly ScopeLocal<Func<PowerUpData, PowerUpViewData?>> _powerUpSource = new();
+    private static readonly ScopeLocal<Func<string, Resource?>> _recordSource = new();
+    private static readonly ScopeLocal<Func<string, Sprite?>> _iconSource = new();
+
     /// <summary>Answers the view data of a power-up; set by whoever loads the view data. Main thread only.</summary>
-    public static Func<PowerUpData, PowerUpViewData?>? PowerUpSource { get; set; }
+    public static Func<PowerUpData, PowerUpViewData?>? PowerUpSource
+    {
+        get => _powerUpSource.Value;
+        set => _powerUpSource.Value = value;
+    }
 
     /// <summary>Answers a view record by its asset key; set by whoever loads the view data. Main thread only.</summary>
-    public static Func<string, Resource?>? RecordSource { get; set; }
+    public static Func<string, Resource?>? RecordSource
+    {
+        get => _recordSource.Value;
+        set => _recordSource.Value = value;
+    }
 
     /// <summary>Answers the sprite of an icon's asset key; set by whoever registers the icons. Main thread only.</summary>
-    public static Func<string, Sprite?>? IconSource { get; set; }
+    public static Func<string, Sprite?>? IconSource
+    {
+        get => _iconSource.Value;
+        set => _iconSource.Value = value;
+    }
 
     /// <summary>The view data of <paramref name="data"/>, or null when none is loaded.</summary>
     public static PowerUpViewData? GetViewData(this PowerUpData data) => PowerUpSource?.Invoke(data);

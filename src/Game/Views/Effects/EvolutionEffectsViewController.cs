@@ -1,3 +1,4 @@
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Host;
@@ -11,10 +12,16 @@ namespace Tolvane.Game.Views.Effects;
 /// <summary>The evolution of a hero by a power-up: shows the power-up's icon while it plays.</summary>
 public class EvolutionEffectsViewController : EffectsViewControllerBase
 {
+    private static readonly ScopeLocal<Func<PowerUpViewData, Sprite?>> _iconSource = new();
+
     private AssetHandle<PowerUpViewData>? _handle;
 
     /// <summary>Answers the icon of loaded power-up view data; the template's icon stays while it answers null.</summary>
-    public static Func<PowerUpViewData, Sprite?>? IconSource { get; set; }
+    public static Func<PowerUpViewData, Sprite?>? IconSource
+    {
+        get => _iconSource.Value;
+        set => _iconSource.Value = value;
+    }
 
     /// <summary>Shows the power-up's icon; the template's when null.</summary>
     public SpriteRenderer? Icon { get; set; }

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Tests.UI.Panels;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class BackablePanelTests : IDisposable
 {
     private const string Backable = "Backable";

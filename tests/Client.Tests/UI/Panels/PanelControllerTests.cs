@@ -1,12 +1,10 @@
 using Core;
-using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Host.Objects;
 using Tolvane.Host.UI;
 
 namespace Tolvane.Client.Tests.UI.Panels;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class PanelControllerTests : IDisposable
 {
     private readonly PanelFixture _f = new();

@@ -1,5 +1,4 @@
 using Core;
-using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Host.Objects;
@@ -7,7 +6,6 @@ using static Tolvane.Client.Tests.UI.Panels.PanelFixture;
 
 namespace Tolvane.Client.Tests.UI.Panels;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class PanelStackTests : IDisposable
 {
     private readonly PanelFixture _f = new();

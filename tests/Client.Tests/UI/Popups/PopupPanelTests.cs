@@ -1,4 +1,5 @@
 using Core;
+using Tolvane.Client.Tests.Localization;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Client.UI.Popups;
 using Tolvane.Host.Objects;
@@ -117,6 +118,8 @@ public sealed class PopupPanelTests : IDisposable
     [Fact]
     public void Service_WithoutButtons_ShowsOneGreenOkWithIdZero_AndTheTaskGetsThePressedId()
     {
+        // The button's text is a static key: named and looked up in this host's locale, whatever other tests did.
+        LocaleState.Use("en-US", ("UI.Ok", "Ok"));
         var service = new CanvasPopup(_canvas, PopupTemplate.Create());
 
         Task<uint> pressed = service.ShowPopup(_message, EPopupIcon.Default, null, sendAnalytics: true);

@@ -5,7 +5,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Client.Tests.UI.Transitions;
 
-[Collection(EngineSingletonCollection.Name)]
 public sealed class ScreenFaderTests : IDisposable
 {
     private readonly ClientHost _client = new();

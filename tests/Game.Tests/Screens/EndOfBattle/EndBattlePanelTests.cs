@@ -13,7 +13,6 @@ using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.EndOfBattle;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class EndBattlePanelTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

@@ -9,7 +9,7 @@ using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Main;
 
-[Collection(GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class MainPanelTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

@@ -17,7 +17,7 @@ using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
 namespace Tolvane.Game.Tests.Screens.Main;
 
-[Collection(GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class NightQuestTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

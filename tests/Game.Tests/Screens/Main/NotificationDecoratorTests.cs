@@ -1,11 +1,9 @@
 using Tolvane.Client.UI.Notifications;
 using Tolvane.Game.Screens.Main;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Screens.Main;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class NotificationDecoratorTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

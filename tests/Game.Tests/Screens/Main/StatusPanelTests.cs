@@ -1,13 +1,11 @@
 using Tolvane.Battle.Currency;
 using Tolvane.Game.Screens.Main;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Host.UI;
 using Tolvane.Meta.Logic;
 using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 
 namespace Tolvane.Game.Tests.Screens.Main;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class StatusPanelTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

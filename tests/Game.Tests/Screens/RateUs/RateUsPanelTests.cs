@@ -9,7 +9,6 @@ using Tolvane.Meta.Logic;
 
 namespace Tolvane.Game.Tests.Screens.RateUs;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class RateUsPanelTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

@@ -2,14 +2,12 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Settings;
 using Tolvane.Game.Tests.Screens.Main;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Ui;
 using Tolvane.Host.UI;
 using Tolvane.Host.UI.Events;
 
 namespace Tolvane.Game.Tests.Screens.Settings;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
     private readonly MainScreenFixture _f = new();

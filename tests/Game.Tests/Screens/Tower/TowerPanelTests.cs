@@ -2,6 +2,7 @@ using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Tests.Screens.Main;
+using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Environment;
 using Tolvane.Host.UI;
 using Tolvane.Meta.Logic;
@@ -9,7 +10,7 @@ using Tolvane.Meta.StaticData;
 
 namespace Tolvane.Game.Tests.Screens.Tower;
 
-[Collection(Support.GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class TowerPanelTests : IDisposable
 {
     private readonly MainScreenFixture _fixture = new(withClient: true);

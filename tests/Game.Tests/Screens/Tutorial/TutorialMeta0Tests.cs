@@ -23,7 +23,7 @@ using ETab = Tolvane.Game.Views.MainNavigationTabsDecorator.ETab;
 namespace Tolvane.Game.Tests.Screens.Tutorial;
 
 /// <summary>The first meta tutorial over the real game scene, meta connector and shipped content, driven by taps.</summary>
-[Collection(GameHostCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class TutorialMeta0Tests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -11,7 +11,6 @@ using Tolvane.Services.Analytics.Events;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class UnitInfoPanelTests : IDisposable
 {
     private readonly UnitsFixture _fixture = new();

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Tolvane.Game.Screens.Units;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Host.UI.Events;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class UnitsFormationPanelTests : IDisposable
 {
     private readonly UnitsFixture _fixture = new();

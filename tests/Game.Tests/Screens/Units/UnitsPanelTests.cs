@@ -1,11 +1,9 @@
 using Tolvane.Battle.Currency;
 using Tolvane.Game.Screens.Units;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Host.UI.Events;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class UnitsPanelTests : IDisposable
 {
     private readonly UnitsFixture _fixture = new();

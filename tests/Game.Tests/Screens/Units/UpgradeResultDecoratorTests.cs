@@ -3,7 +3,6 @@ using Tolvane.Game.Tests.Support;
 
 namespace Tolvane.Game.Tests.Screens.Units;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class UpgradeResultDecoratorTests
 {
     [Theory]

@@ -14,7 +14,6 @@ using Tolvane.Host.Cameras;
 namespace Tolvane.Game.Tests.Views.Accents;
 
 /// <summary>The camera of a real battle on the game's stage: the rig frames the unit views, shakes and cuts to close-ups.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class BattleCameraTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(withStage: true);

@@ -12,7 +12,7 @@ using HostCamera = Tolvane.Host.Cameras.Camera;
 
 namespace Tolvane.Game.Tests.Views.Accents;
 
-[Collection(GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class CameraAccentsTests : IDisposable
 {
     private const float OffsetY = 5f;

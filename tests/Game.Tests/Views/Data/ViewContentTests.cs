@@ -1,4 +1,5 @@
 using Platform.Localization;
+using Tolvane.Base.Scoping;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
 using Tolvane.Game.Flow;
@@ -15,12 +16,16 @@ using Tolvane.Localization;
 namespace Tolvane.Game.Tests.Views.Data;
 
 /// <summary>The shipped view records as the game reads them: texts through the shipped locales, icons drawn from code.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class ViewContentTests : IDisposable
 {
     private static readonly Tolvane.Battle.StaticData.ContentSet _content = ShippedContent.Set;
 
-    public ViewContentTests() => ViewDataExtensions.UseContent(_content, ViewIcons.Get);
+    public ViewContentTests()
+    {
+        // No host here: a store of its own keeps this test's locale and sources apart from other tests'.
+        ScopeStore.Enter(new ScopeStore());
+        ViewDataExtensions.UseContent(_content, ViewIcons.Get);
+    }
 
     public void Dispose()
     {

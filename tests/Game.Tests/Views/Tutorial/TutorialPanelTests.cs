@@ -11,7 +11,6 @@ using ECorner = Tolvane.Game.Views.Tutorial.TutorialPointerDecorator.ECorner;
 
 namespace Tolvane.Game.Tests.Views.Tutorial;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class TutorialPanelTests : IDisposable
 {
     private const string Key = "TestTutorialPanel";

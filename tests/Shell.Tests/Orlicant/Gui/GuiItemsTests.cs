@@ -8,14 +8,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Shell.Tests.Orlicant.Gui;
 
-/// <summary>Only one combo box list is open in the process: these tests run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ComboState
-{
-    public const string Name = "Combo box state";
-}
-
-[Collection(ComboState.Name)]
 public sealed class GuiItemsTests : IDisposable
 {
     private static readonly Rect _panel = new(0, 0, 400, 300);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Core;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.Views;
+using Tolvane.Client.AssetLoading;
 using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Data;
 using Tolvane.Host;

@@ -1,3 +1,4 @@
+using Tolvane.Base.Scoping;
 using Tolvane.Host;
 using Tolvane.Host.Gui;
 
@@ -6,13 +7,15 @@ namespace Orlicant.Runtime.Gui;
 
 /// <summary>
 /// A string chosen from a provider's options through a drop-down list, and (when editable) typed in a text field.
-/// At most one box has its list open (<see cref="CurrentOpened"/>); the list is drawn over the panel in
+/// At most one box of a host has its list open (<see cref="CurrentOpened"/>); the list is drawn over the panel in
 /// <see cref="PostProcessOnGui"/>.
 /// </summary>
 public sealed class EditableComboBox : BaseItem
 {
     public static readonly GuiContent DropDownButtonContent = new(" ↓ ");
     public static readonly GuiContent RefreshButtonContent = new(" ↻ ");
+
+    private static readonly ScopeLocal<EditableComboBox> _currentOpened = new();
 
     private readonly bool _editable;
     private readonly IOptionsProvider _optionsProvider;
@@ -32,8 +35,12 @@ public sealed class EditableComboBox : BaseItem
         SetText = setText ?? throw new ArgumentNullException(nameof(setText));
     }
 
-    /// <summary>The box whose list is open, or null.</summary>
-    public static EditableComboBox? CurrentOpened { get; private set; }
+    /// <summary>The current host's box whose list is open, or null.</summary>
+    public static EditableComboBox? CurrentOpened
+    {
+        get => _currentOpened.Value;
+        private set => _currentOpened.Value = value;
+    }
 
     public Func<string?> GetText { get; }
 

@@ -15,7 +15,6 @@ using Tolvane.Game.Views.Battle.Systems;
 namespace Tolvane.Game.Tests.Views.Battle.Chest;
 
 /// <summary>The chest reveal, the won power-ups list and the skill-unlocked chain on a running headless battle.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class PowerUpChestTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(startDb: GameStartDb.Instance);

@@ -16,7 +16,6 @@ using Tolvane.Game.Views.Battle.Panels;
 namespace Tolvane.Game.Tests.Views.Battle.Hud;
 
 /// <summary>The battle panel, the overlay and the pause panel on a running headless battle.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class BattleHudTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(startDb: GameStartDb.Instance);

@@ -11,7 +11,6 @@ using Tolvane.Host.UI;
 namespace Tolvane.Game.Tests.Views.Battle.Hud;
 
 /// <summary>The HUD's decorators on their own: the upgrades button, the waves bar and the experience bar's fill.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class HudDecoratorTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

@@ -12,7 +12,6 @@ using Tolvane.Meta.StaticData;
 namespace Tolvane.Game.Tests.Views.Battle.PowerUps;
 
 /// <summary>The level-up panel on its own, with the shipped power-ups and plain view data.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class SelectPowerUpPanelTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

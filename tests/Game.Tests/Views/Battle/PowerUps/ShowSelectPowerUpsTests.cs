@@ -12,7 +12,7 @@ using Tolvane.Localization;
 namespace Tolvane.Game.Tests.Views.Battle.PowerUps;
 
 /// <summary>The level-up choice on a running headless battle: when it shows, the pause, and the picks the logic applies.</summary>
-[Collection(GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class ShowSelectPowerUpsTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(startDb: GameStartDb.Instance);

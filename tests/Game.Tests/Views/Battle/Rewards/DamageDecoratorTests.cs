@@ -11,7 +11,6 @@ using Tolvane.Host.UI.Events;
 namespace Tolvane.Game.Tests.Views.Battle.Rewards;
 
 /// <summary>The merging damage label and the battle's touch surface.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class DamageDecoratorTests : IDisposable
 {
     private readonly GameHostFixture _f = new();

@@ -5,7 +5,6 @@ using Tolvane.Battle.Components;
 using Tolvane.Battle.Resources;
 using Tolvane.Battle.World;
 using Tolvane.Ecs;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.Skills;
@@ -14,7 +13,6 @@ using Tolvane.Game.Views.Camera;
 namespace Tolvane.Game.Tests.Views.Battle.Skills;
 
 /// <summary>The skill row, the tower skill counter and skill points of interest on a running headless battle.</summary>
-[Collection(GameSingletonCollection.Name)]
 public sealed class SkillUiTests : IDisposable
 {
     private readonly BattleViewFixture _f = new(startDb: GameStartDb.Instance);

@@ -1,5 +1,4 @@
 using Tolvane.Battle;
-using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Tests.Views.Battle.Systems;
 using Tolvane.Game.Views.Battle.Components;
 using Tolvane.Game.Views.Effects;
@@ -8,7 +7,6 @@ using Tolvane.Host.Objects;
 
 namespace Tolvane.Game.Tests.Views.Battle.Targeting;
 
-[Collection(GameSingletonCollection.Name)]
 public sealed class FreezeBattleTests : IDisposable
 {
     private readonly UnitViewSystemsFixture _f = new();

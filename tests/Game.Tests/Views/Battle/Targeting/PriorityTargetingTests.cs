@@ -19,7 +19,7 @@ using Tolvane.Host.Objects;
 namespace Tolvane.Game.Tests.Views.Battle.Targeting;
 
 /// <summary>Taps on a running headless battle, through the host's touch input and the battle panel's touch surface.</summary>
-[Collection(GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class PriorityTargetingTests : IDisposable
 {
     private readonly UnitViewSystemsFixture _f = new();

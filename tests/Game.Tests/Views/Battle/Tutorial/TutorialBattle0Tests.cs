@@ -27,7 +27,7 @@ using EStage = Tolvane.Game.Views.Battle.Tutorial.TutorialBattle0Panel.EStage;
 namespace Tolvane.Game.Tests.Views.Battle.Tutorial;
 
 /// <summary>The first battle's tutorial on a running headless battle, driven by taps through the host's touch input.</summary>
-[Collection(GameSingletonCollection.Name)]
+[Collection(DebugSettingsCollection.Name)]
 public sealed class TutorialBattle0Tests : IDisposable
 {
     private readonly UnitViewSystemsFixture _f = new(GameStartDb.Instance);

@@ -1,6 +1,7 @@
 using Platform.Logic;
+using Tolvane.Host.Assets;
 
-namespace Tolvane.Host.Assets;
+namespace Tolvane.Client.AssetLoading;
 
 /// <summary>Loads an <see cref="AssetReference"/> through the catalogue by its key and keeps the load on the reference.</summary>
 public static class AssetReferenceLoading
