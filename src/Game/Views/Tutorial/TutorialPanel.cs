@@ -23,6 +23,11 @@ public abstract class TutorialPanel : Panel
 
     private TapCatcher? _dimmerTaps;
 
+    // What the hole was last laid over, so a change of the window's size lays it again where the target now is.
+    private (Component Target, TutorialPointerDecorator.ECorner Corner, float X, float Y)? _holeOver;
+    private Bounds? _fittedBounds;
+    private (int Width, int Height) _holeScreen;
+
     /// <summary>The overlay's root, shown while a step needs the dimmer and a dialogue.</summary>
     public SceneObject? Screen { get; set; }
 
@@ -102,10 +107,14 @@ public abstract class TutorialPanel : Panel
         Hole?.SceneObject.SetActive(true);
         Frame?.SceneObject.SetActive(true);
         Dimmer?.HoleTarget = Hole;
+        _holeOver = (target, pointerCorner, additionalOffsetX, additionalOffsetY);
+        _holeScreen = (Host.Screen.Width, Host.Screen.Height);
     }
 
     protected void HideHole()
     {
+        _holeOver = null;
+        _fittedBounds = null;
         Dimmer?.HoleTarget = null;
         Hole?.SceneObject.SetActive(false);
         Frame?.SceneObject.SetActive(false);
@@ -132,6 +141,7 @@ public abstract class TutorialPanel : Panel
         target.Pivot = new Vector2(0.5f, 0.5f);
         target.SizeDelta = new Vector2(b.X - a.X, b.Y - a.Y);
         target.AnchoredPosition = (new Vector2(a.X + b.X, a.Y + b.Y) / 2f) - parent.Rect.Center;
+        _fittedBounds = bounds;
         return target;
     }
 
@@ -190,4 +200,27 @@ public abstract class TutorialPanel : Panel
     }
 
     private void OnDimmerTap() => Teletyper?.Skip();
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (_holeOver is not { } over || _holeScreen == (Host.Screen.Width, Host.Screen.Height))
+        {
+            return;
+        }
+
+        if (!over.Target.IsAlive)
+        {
+            _holeOver = null;
+            return;
+        }
+
+        // A world target is measured again through the camera; a UI target has moved with the canvas.
+        if (ReferenceEquals(over.Target, ScreenTarget) && _fittedBounds is { } bounds)
+        {
+            FitOnScreen(bounds);
+        }
+
+        ShowHole(over.Target, over.Corner, over.X, over.Y);
+    }
 }
