@@ -21,12 +21,16 @@ public abstract class TutorialPanel : Panel
     public const float DefaultHoleOffset = 20f;
     public const float DefaultFrameAdditionalOffset = 6f;
 
+    /// <summary>Frames the hole is laid again over its target after the window changed size.</summary>
+    public const int RefitFrames = 5;
+
     private TapCatcher? _dimmerTaps;
 
     // What the hole was last laid over, so a change of the window's size lays it again where the target now is.
     private (Component Target, TutorialPointerDecorator.ECorner Corner, float X, float Y)? _holeOver;
     private Bounds? _fittedBounds;
     private (int Width, int Height) _holeScreen;
+    private int _refitFrames;
 
     /// <summary>The overlay's root, shown while a step needs the dimmer and a dialogue.</summary>
     public SceneObject? Screen { get; set; }
@@ -115,6 +119,7 @@ public abstract class TutorialPanel : Panel
     {
         _holeOver = null;
         _fittedBounds = null;
+        _refitFrames = 0;
         Dimmer?.HoleTarget = null;
         Hole?.SceneObject.SetActive(false);
         Frame?.SceneObject.SetActive(false);
@@ -204,11 +209,23 @@ public abstract class TutorialPanel : Panel
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (_holeOver is not { } over || _holeScreen == (Host.Screen.Width, Host.Screen.Height))
+        if (_holeOver is not { } over)
         {
             return;
         }
 
+        // The camera takes the new shape over a frame or two, so the hole is laid again for a few frames.
+        if (_holeScreen != (Host.Screen.Width, Host.Screen.Height))
+        {
+            _refitFrames = RefitFrames;
+        }
+
+        if (_refitFrames <= 0)
+        {
+            return;
+        }
+
+        _refitFrames--;
         if (!over.Target.IsAlive)
         {
             _holeOver = null;
