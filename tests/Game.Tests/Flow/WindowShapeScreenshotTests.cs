@@ -3,6 +3,7 @@ using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Settings;
+using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
 using Tolvane.Game.Views.Battle;
@@ -271,6 +272,60 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             CheckSettings(game, width, height, "pause");
             Assert.Same(pause, game.Find<PausePanel>());
             Assert.Equal(Tolvane.Battle.EBattleState.Paused, controller.Battle!.BattleLogic!.State);
+        }
+    });
+
+    [DisplayFact]
+    public void TheMetaTutorialsHole_FollowsItsTarget_WhenTheWindowChangesShape() => _fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, 489, 870);
+        WindowHost.UseEnglish();
+        using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Enabled, client =>
+        {
+            // The profile as the won tutorial battle leaves it.
+            client.SetTutorialFlags(Tolvane.Meta.Logic.ETutorialFlags.FirstBattle, false);
+            foreach (var reward in client.MetaData.Root.TutorialBattle0!.Rewards!)
+            {
+                client.DebugGiveResources(reward.Currency.Type, (int)reward.Amount);
+            }
+        });
+        var controller = game.Controller;
+        TutorialMeta0Panel? tutorial = null;
+        game.RunUntil(() => (tutorial = game.Find<TutorialMeta0Panel>()) is { Stage: TutorialMeta0Panel.EStage.WaitForAdd, Hole.SceneObject.ActiveSelf: true },
+            3000, "the tutorial never asked for the floor");
+        var placeholder = controller.Environment!.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
+
+        // A world target: the hole stays over the placeholder as the camera shows it at the new shape.
+        foreach (var (width, height) in _shapes)
+        {
+            DisplayFixture.Resize(backend, width, height);
+            game.RunFrames(10);
+            var onScreen = game.Host.World.MainCamera!.WorldToScreenPoint(placeholder.AddViewSpriteRenderer!.Bounds.Center);
+            var hole = ScreenRect(tutorial!.Hole!);
+            var middle = ((hole.Left + hole.Right) / 2f, height - ((hole.Bottom + hole.Top) / 2f));
+            Assert.True(Math.Abs(middle.Item1 - onScreen.X) < 3f && Math.Abs(middle.Item2 - onScreen.Y) < 3f,
+                $"the hole at {width}x{height} is at {middle}, the placeholder at {onScreen}");
+        }
+
+        // A control at the window's bottom: the hole stays round the build button.
+        DisplayFixture.Resize(backend, 489, 870);
+        game.RunFrames(10);
+        game.Click(placeholder.UIDecorator!.Button!);
+        game.RunUntil(() => tutorial!.Stage == TutorialMeta0Panel.EStage.WaitForBuild && tutorial.Hole is { SceneObject.ActiveSelf: true }, 3000,
+            "the tutorial never asked for the build");
+        var build = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!.UpgradeButton!;
+        foreach (var (width, height) in _shapes)
+        {
+            DisplayFixture.Resize(backend, width, height);
+            game.RunFrames(10);
+            var frame = game.Capture($"shape-tutorial-build-{width}x{height}");
+            var hole = ScreenRect(tutorial!.Hole!);
+            var button = ScreenRect(build);
+            Assert.True(hole.Left <= button.Left && hole.Right >= button.Right && hole.Bottom <= button.Bottom && hole.Top >= button.Top,
+                $"the hole {hole} is not round the build button {button} at {width}x{height}");
+            var x = (int)((button.Left + button.Right) / 2f);
+            var y = height - (int)((button.Bottom + button.Top) / 2f) + (int)((button.Top - button.Bottom) / 3f);
+            FrameAssert.PixelIs(frame, x, y, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 14); // undimmed in the hole
         }
     });
 
