@@ -160,11 +160,11 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         game.Click(heroesTab.Button!);
         game.RunUntil(() => controller.CurrentPanel is UnitsPanel { IsAlive: true, IsReady: true }, 600, "the heroes screen never opened");
         var units = (UnitsPanel)controller.CurrentPanel!;
-        var cards = units.DeployedContainer!.Children.Concat(units.UndeployedContainer!.Children)
-            .Select(c => c.SceneObject.GetComponent<UnitDecorator>()).OfType<UnitDecorator>().ToList();
-        Assert.True(cards.Count >= 3, "too few hero cards: " + cards.Count);
         foreach (var (width, height) in _shapes)
         {
+            // The formation's save rebuilds the cards, so they are taken afresh at each shape.
+            var cards = Cards(units.DeployedContainer!, units.UndeployedContainer!);
+            Assert.True(cards.Count >= 3, "too few hero cards: " + cards.Count);
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(40);
             var shape = $"{width}x{height}";
@@ -195,6 +195,21 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             game.Click(info.CloseButton!);
             game.RunUntil(() => game.Find<UnitInfoPanel>() is null, 600, "the hero's screen never closed at " + shape);
             Assert.Same(units, controller.CurrentPanel);
+
+            // The formation window: its cards and its save button inside the window; the save closes it.
+            game.Click(units.Formation!);
+            game.RunUntil(() => game.Find<UnitsFormationPanel>() is { IsReady: true }, 600, "the formation never opened at " + shape);
+            game.RunFrames(30);
+            var formation = game.Find<UnitsFormationPanel>()!;
+            game.Capture($"shape-formation-{shape}");
+            foreach (var card in Cards(formation.Slots!, formation.UndeployedUnits!).Where(c => c.SceneObject.ActiveInHierarchy))
+            {
+                AssertInside(ScreenRect(card), width, height, "a formation card at " + shape);
+            }
+
+            AssertInside(ScreenRect(formation.SaveButton!), width, height, "the formation's save button at " + shape);
+            game.Click(formation.SaveButton!);
+            game.RunUntil(() => game.Find<UnitsFormationPanel>() is null && units.IsReady, 600, "the formation never closed at " + shape);
         }
 
         DisplayFixture.Resize(backend, 489, 870);
@@ -359,6 +374,9 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         game.Click(settings.CloseButton!);
         game.RunUntil(() => game.Find<SettingsPanel>() is null, 600, $"the settings never closed at {shape}");
     }
+
+    private static List<UnitDecorator> Cards(params Transform[] containers) =>
+        [.. containers.SelectMany(c => c.Children).Select(c => c.SceneObject.GetComponent<UnitDecorator>()).OfType<UnitDecorator>()];
 
     private static bool IsFighting(DisplayGame game) =>
         game.Controller.Battle is { State: BattleController.EState.Battle, BattleLogic.State: Tolvane.Battle.EBattleState.Battle }
