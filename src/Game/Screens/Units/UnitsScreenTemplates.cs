@@ -192,7 +192,8 @@ public static class UnitsScreenTemplates
 
         panel.CloseButton = GameWidgets.Button(b, b.Root, "Close", "", PanelBuilder.Danger, Vector2.Zero, new Vector2(110f, 110f));
         GameWidgets.Icon(b, panel.CloseButton.SceneObject, "Glyph", MetaIcons.CloseIcon, Vector2.Zero, new Vector2(76f, 76f));
-        Anchor(panel.CloseButton.SceneObject, new Vector2(1f, 1f), new Vector2(-80f, -330f));
+        // Below the tutorial's top dialogue box, which points at this button and would cover it higher up.
+        Anchor(panel.CloseButton.SceneObject, new Vector2(1f, 1f), new Vector2(-80f, -560f));
     });
 
     public static ObjectTemplate Formation() => PanelTemplate.Create<UnitsFormationPanel>(UnitsFormationPanelKey, (b, panel) =>
