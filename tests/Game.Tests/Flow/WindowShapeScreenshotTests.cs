@@ -342,7 +342,42 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             var y = height - (int)((button.Bottom + button.Top) / 2f) + (int)((button.Top - button.Bottom) / 3f);
             FrameAssert.PixelIs(frame, x, y, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 14); // undimmed in the hole
         }
+
+        // On to the hero's screen, whose close button the tutorial points at from its top box: the box leaves it clear.
+        DisplayFixture.Resize(backend, 489, 870);
+        game.RunFrames(10);
+        var tower = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!;
+        game.Click(build);
+        WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForAccelerate);
+        game.RunFrames(30);
+        game.Click(tower.FastUpgradeButton!);
+        WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForBack0);
+        game.Click(tower.CloseButton!);
+        WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHeroes);
+        game.Click(controller.StatusPanel!.GetTab(ETab.Heroes)!.Button!);
+        WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHero);
+        game.Click(game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First(d => ReferenceEquals(d.UnitMetaData, controller.Context!.RequireRoot().Data.TutorialAlly)));
+        WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHeroUpgrade);
+        var info = game.Find<UnitInfoPanel>()!;
+        game.Click(info.UpgradeButton!);
+        WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHeroClose);
+        foreach (var (width, height) in _shapes)
+        {
+            DisplayFixture.Resize(backend, width, height);
+            game.RunFrames(10);
+            game.Capture($"shape-tutorial-hero-close-{width}x{height}");
+            var close = ScreenRect(info.CloseButton!);
+            var box = ScreenRect(tutorial!.Dialogue!);
+            Assert.True(close.Right <= box.Left || close.Left >= box.Right || close.Top <= box.Bottom || close.Bottom >= box.Top,
+                $"the tutorial's box {box} covers the close button {close} at {width}x{height}");
+        }
+
+        game.Click(info.CloseButton!);
+        game.RunUntil(() => tutorial!.Stage == TutorialMeta0Panel.EStage.WaitForBattle, 3000, "the hero's close did not go on with the tutorial");
     });
+
+    private static void WaitForStage(DisplayGame game, TutorialMeta0Panel tutorial, TutorialMeta0Panel.EStage stage) =>
+        game.RunUntil(() => tutorial.Stage == stage && tutorial.Hole is { SceneObject.ActiveSelf: true }, 3000, "the tutorial never reached " + stage);
 
     // The settings window just opened: inside the window, drawn, its music switch answering, its close closing it.
     private static void CheckSettings(DisplayGame game, int width, int height, string from)
