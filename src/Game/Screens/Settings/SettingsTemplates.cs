@@ -36,7 +36,8 @@ public static class SettingsTemplates
         RectTransform build = b.Rect(window, "Build", new Vector2(0f, -360f), new Vector2(800f, 70f));
         panel.BuildTxt = b.Label(build.SceneObject, "Text", "", PanelBuilder.SmallSize);
         panel.CopyBtn = GameWidgets.Button(b, window, "Copy", "Copy", PanelBuilder.Secondary, new Vector2(0f, -480f), new Vector2(380f, 110f));
-        panel.CloseButton = GameWidgets.Button(b, window, "Close", "Close", PanelBuilder.Danger, new Vector2(380f, 520f), new Vector2(90f, 90f));
+        panel.CloseButton = GameWidgets.Button(b, window, "Close", "", PanelBuilder.Danger, new Vector2(380f, 520f), new Vector2(90f, 90f));
+        GameWidgets.Icon(b, panel.CloseButton.SceneObject, "Glyph", MetaIcons.CloseIcon, Vector2.Zero, new Vector2(60f, 60f));
     });
 
     private static SwitchButtonDecorator Switch(PanelBuilder b, SceneObject window, string name, string caption, float y)

@@ -23,7 +23,7 @@ public static class UnitsScreenTemplates
     public const float CardSpacing = 20f;
     public const int CardColumns = 4;
 
-    public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 220);
+    public static readonly Color Plate = Color.FromBytes(0x14, 0x18, 0x21, 235);
     public static readonly Color CardFace = Color.FromBytes(0x2A, 0x34, 0x45);
     public static readonly Color Gold = Color.FromBytes(0xFF, 0xD3, 0x00);
 
@@ -192,7 +192,8 @@ public static class UnitsScreenTemplates
 
         panel.CloseButton = GameWidgets.Button(b, b.Root, "Close", "", PanelBuilder.Danger, Vector2.Zero, new Vector2(110f, 110f));
         GameWidgets.Icon(b, panel.CloseButton.SceneObject, "Glyph", MetaIcons.CloseIcon, Vector2.Zero, new Vector2(76f, 76f));
-        Anchor(panel.CloseButton.SceneObject, new Vector2(1f, 1f), new Vector2(-80f, -330f));
+        // Below the tutorial's top dialogue box, which points at this button and would cover it higher up.
+        Anchor(panel.CloseButton.SceneObject, new Vector2(1f, 1f), new Vector2(-80f, -560f));
     });
 
     public static ObjectTemplate Formation() => PanelTemplate.Create<UnitsFormationPanel>(UnitsFormationPanelKey, (b, panel) =>
@@ -224,7 +225,7 @@ public static class UnitsScreenTemplates
         frame.SceneObject.AddComponent<Image>().Sprite = ShapeTextures.RoundedRect(125, 160, 16f, Selected, 0f, name: "card-selected");
         card.SelectedFrame = frame.SceneObject;
         frame.SceneObject.SetActive(false);
-        b.Box(b.Root, "Face", CardFace, Vector2.Zero, CardSize);
+        b.Panel(b.Root, "Face", CardFace, Vector2.Zero, CardSize);
         card.RarityImg = b.Box(b.Root, "Rarity", Color.White, Vector2.Zero, CardSize - new Vector2(12f, 12f));
         card.RarityImg.Sprite = ShapeTextures.RoundedRect(64, 84, 12f, PanelBuilder.Disabled, name: "card-none");
         RectTransform portrait = b.Rect(b.Root, "Portrait", new Vector2(0f, 25f), new Vector2(190f, 225f));

@@ -21,7 +21,16 @@ public abstract class TutorialPanel : Panel
     public const float DefaultHoleOffset = 20f;
     public const float DefaultFrameAdditionalOffset = 6f;
 
+    /// <summary>Frames the hole is laid again over its target after the window changed size.</summary>
+    public const int RefitFrames = 5;
+
     private TapCatcher? _dimmerTaps;
+
+    // What the hole was last laid over, so a change of the window's size lays it again where the target now is.
+    private (Component Target, TutorialPointerDecorator.ECorner Corner, float X, float Y)? _holeOver;
+    private Bounds? _fittedBounds;
+    private (int Width, int Height) _holeScreen;
+    private int _refitFrames;
 
     /// <summary>The overlay's root, shown while a step needs the dimmer and a dialogue.</summary>
     public SceneObject? Screen { get; set; }
@@ -102,10 +111,15 @@ public abstract class TutorialPanel : Panel
         Hole?.SceneObject.SetActive(true);
         Frame?.SceneObject.SetActive(true);
         Dimmer?.HoleTarget = Hole;
+        _holeOver = (target, pointerCorner, additionalOffsetX, additionalOffsetY);
+        _holeScreen = (Host.Screen.Width, Host.Screen.Height);
     }
 
     protected void HideHole()
     {
+        _holeOver = null;
+        _fittedBounds = null;
+        _refitFrames = 0;
         Dimmer?.HoleTarget = null;
         Hole?.SceneObject.SetActive(false);
         Frame?.SceneObject.SetActive(false);
@@ -132,6 +146,7 @@ public abstract class TutorialPanel : Panel
         target.Pivot = new Vector2(0.5f, 0.5f);
         target.SizeDelta = new Vector2(b.X - a.X, b.Y - a.Y);
         target.AnchoredPosition = (new Vector2(a.X + b.X, a.Y + b.Y) / 2f) - parent.Rect.Center;
+        _fittedBounds = bounds;
         return target;
     }
 
@@ -190,4 +205,39 @@ public abstract class TutorialPanel : Panel
     }
 
     private void OnDimmerTap() => Teletyper?.Skip();
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (_holeOver is not { } over)
+        {
+            return;
+        }
+
+        // The camera takes the new shape over a frame or two, so the hole is laid again for a few frames.
+        if (_holeScreen != (Host.Screen.Width, Host.Screen.Height))
+        {
+            _refitFrames = RefitFrames;
+        }
+
+        if (_refitFrames <= 0)
+        {
+            return;
+        }
+
+        _refitFrames--;
+        if (!over.Target.IsAlive)
+        {
+            _holeOver = null;
+            return;
+        }
+
+        // A world target is measured again through the camera; a UI target has moved with the canvas.
+        if (ReferenceEquals(over.Target, ScreenTarget) && _fittedBounds is { } bounds)
+        {
+            FitOnScreen(bounds);
+        }
+
+        ShowHole(over.Target, over.Corner, over.X, over.Y);
+    }
 }
