@@ -18,6 +18,7 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
     private readonly SoundOnlyEffects _soundOnly = new();
+    private readonly EffectPool _effects = new();
     private IBattleViewController? _battleViewController;
     private EcsFilter? _mainFilter;
 
@@ -41,6 +42,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
         var controller = _battleViewController;
         if (controller is null)
         {
+            _effects.Dispose();
             return;
         }
 
@@ -70,6 +72,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
         var root = controller.BattleRoot;
         if (!root.SceneObject.IsAlive)
         {
+            _effects.Dispose();
             return;
         }
 
@@ -80,6 +83,8 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
                 SceneObject.Destroy(effect.SceneObject);
             }
         }
+
+        _effects.Dispose();
     }
 
     private void CreateProjectileView(int eId)
@@ -103,7 +108,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
         }
 
         var viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
-        var effect = AttackViews.Instantiate(template, viewRoot);
+        var effect = _effects.Instantiate(template, viewRoot);
         var offset = Vector3.Zero;
         if (!string.IsNullOrEmpty(data.SpawnBone) && AttackViews.OwnerView(controller, eId) is { } owner
             && owner.GetBoneWorldPosition(data.SpawnBone, out var bone))

@@ -19,6 +19,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     private const float KeepFlip = float.MinValue;
 
     private readonly SoundOnlyEffects _soundOnly = new();
+    private readonly EffectPool _effects = new();
     private IBattleViewController? _battleViewController;
     private EcsFilter? _mainFilter;
 
@@ -36,7 +37,11 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
         }
     }
 
-    public void Destroy(EcsSystems systems) => _soundOnly.Dispose();
+    public void Destroy(EcsSystems systems)
+    {
+        _soundOnly.Dispose();
+        _effects.Dispose();
+    }
 
     /// <summary>
     /// Where a projectile's ground hit shows: at the mean height (<paramref name="groundedMeanY"/> of
@@ -154,7 +159,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     private void Spawn(ObjectTemplate template, Vector3 localPosition, float size, float scaleCoeff, float dieDelay)
     {
         var controller = _battleViewController!;
-        if (AttackViews.Instantiate(template, controller.BattleRoot) is not { } effect)
+        if (_effects.Instantiate(template, controller.BattleRoot) is not { } effect)
         {
             return;
         }
