@@ -33,6 +33,8 @@ internal sealed class ShaderCache : IDisposable
     private readonly Action<string> _log;
     private Program? _active;
     private ShaderInputs _activeInputs;
+    private Program? _perVertexBlack;
+    private bool _isPerVertexBlackTried;
 
     public ShaderCache(Action<string> log) => _log = log;
 
@@ -101,6 +103,53 @@ internal sealed class ShaderCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// True when <paramref name="shader"/> can be drawn by the sprite program that takes the black level per quad
+    /// (<see cref="BeginPerVertexBlack"/>), given a white tint; it reads no per-sprite uniforms, so it also samples from
+    /// atlas pages.
+    /// </summary>
+    public static bool TakesBlackPerVertex(HostShader shader) => string.Equals(shader.Name, HostShader.DarkTint.Name, StringComparison.Ordinal);
+
+    /// <summary>Whether the per-vertex black program is bound: plain sprites then draw on through it, unchanged.</summary>
+    public bool IsPerVertexBlackActive => _active is not null && ReferenceEquals(_active, _perVertexBlack);
+
+    /// <summary>
+    /// Binds the sprite program that takes the dark-tint black level from each quad, unless bound already;
+    /// false (with nothing bound) when it cannot be built.
+    /// </summary>
+    public bool BeginPerVertexBlack()
+    {
+        if (IsPerVertexBlackActive)
+        {
+            return true;
+        }
+
+        if (!_isPerVertexBlackTried)
+        {
+            _isPerVertexBlackTried = true;
+            var gpu = Rl.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.DarkTintPerVertex);
+            if (Rl.IsShaderValid(gpu))
+            {
+                NativeResources.Loaded(NativeResourceKind.Shader);
+                _perVertexBlack = new Program(gpu, [], -1, -1);
+            }
+            else
+            {
+                _log($"Shader '{HostShader.DarkTint.Name}' with a black level per vertex did not compile; drawn one program binding at a time.");
+            }
+        }
+
+        if (_perVertexBlack is null)
+        {
+            return false;
+        }
+
+        End();
+        _active = _perVertexBlack;
+        Rl.BeginShaderMode(_perVertexBlack.Gpu);
+        return true;
+    }
+
     /// <summary>Unbinds the bound program, if any, which ends the batch drawn with it.</summary>
     public void End()
     {
@@ -123,6 +172,14 @@ internal sealed class ShaderCache : IDisposable
         }
 
         _programs.Clear();
+        if (_perVertexBlack is not null)
+        {
+            Rl.UnloadShader(_perVertexBlack.Gpu);
+            NativeResources.Released(NativeResourceKind.Shader);
+            _perVertexBlack = null;
+        }
+
+        _isPerVertexBlackTried = false;
     }
 
     private static bool SameInputs(in ShaderInputs a, in ShaderInputs b, int count)

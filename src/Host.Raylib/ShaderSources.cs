@@ -25,6 +25,56 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The vertex stage of <see cref="DarkTintPerVertex"/>: raylib's default one that also hands on the vertex normal.
+    /// </summary>
+    public const string SpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// <see cref="DarkTint"/> with the black level per quad, so plain sprites and tinted ones of any level share one
+    /// batch. A quad whose normal points along x carries its black level in its colour's rgb (its tint is white with
+    /// the colour's alpha); any other quad (raylib's own, normal (0, 0, 1)) is a plain sprite.
+    /// </summary>
+    public const string DarkTintPerVertex = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (fragNormal.x > 0.5)
+            {
+                vec3 rgb = t.rgb + (vec3(1.0) - t.rgb) * fragColor.rgb;
+                finalColor = vec4(rgb, t.a) * colDiffuse * vec4(1.0, 1.0, 1.0, fragColor.a);
+            }
+            else
+            {
+                finalColor = t * colDiffuse * fragColor;
+            }
+        }
+        """;
+
     public const string AdditiveColor = Header + """
         uniform vec4 _AddColor;
         void main()

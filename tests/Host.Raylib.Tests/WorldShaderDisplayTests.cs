@@ -147,6 +147,46 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     });
 
     [DisplayFact]
+    public void Render_DarkTintAmongPlainSprites_TurnsFlipsAndFadesAsAPlainSprite() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var halves = new Texture(16, 16) { Smooth = false };
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                halves.SetPixel(x, y, x < 8 ? new Color(0.5f, 0f, 0f) : new Color(0f, 0f, 0.5f));
+            }
+        }
+
+        var untinted = Inputs(Color.Black.ToVector4());
+        var half = Inputs(new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        var list = new DrawList { ClearColor = Color.Black };
+        foreach (var (shader, inputs, x) in new[] { ((Shader?)null, default(ShaderInputs), 10f), (Shader.DarkTint, untinted, 110f) })
+        {
+            list.Add(Quad(halves, new Rect(x, 10, 80, 40), shader, inputs) with { FlipX = true });
+            list.Add(Quad(halves, new Rect(x + 20, 60, 40, 80), shader, inputs) with { Rotation = 90f });
+            list.Add(Quad(halves, new Rect(x, 150, 80, 40), shader, inputs) with { Color = Color.White with { A = 0.5f } });
+        }
+
+        list.Add(Quad(halves, new Rect(210, 10, 80, 40), Shader.DarkTint, half));
+        list.Add(Quad(halves, new Rect(210, 60, 80, 40), Shader.DarkTint, half) with { Color = new Color(0f, 1f, 1f) });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        foreach (var (px, py) in new[] { (30, 30), (70, 30), (50, 90), (50, 110), (30, 170), (70, 170) })
+        {
+            var (r, g, b, _) = frame.GetPixel(px, py);
+            FrameAssert.PixelIs(frame, px + 100, py, (r, g, b), 1);
+        }
+
+        FrameAssert.PixelIs(frame, 30, 30, (0, 0, 128));        // mirrored: the blue half on the left
+        FrameAssert.PixelIs(frame, 50, 90, (128, 0, 0));        // turned clockwise: the red half on top
+        FrameAssert.PixelIs(frame, 30, 170, (64, 0, 0));        // half faded over black
+        FrameAssert.PixelIs(frame, 230, 30, (191, 128, 128));   // halfway to white
+        FrameAssert.PixelIs(frame, 230, 80, (0, 128, 128));     // a coloured tint on top of the black level
+    });
+
+    [DisplayFact]
     public void Render_TurnedQuads_RoundWholeSquaresLookTheSameAndTheRestTurn() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
