@@ -305,14 +305,20 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         Texture2D gpu;
 
         // A program of its own samples the image alone; plain sprites draw from the shared pages of small images. A dark
-        // tint takes its black level per quad, so tinted and plain sprites of any level stay in one batch.
-        bool isPerVertexBlack = false;
+        // tint and a progress bar carry their inputs in the quad, so they share one batch with plain sprites.
+        var quadInputs = QuadInputs.None;
         if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
         {
-            if (ShaderCache.TakesBlackPerVertex(shader) && IsWhiteTint(command.Color) && _shaders.BeginPerVertexBlack())
+            if (ShaderCache.TakesBlackPerQuad(shader) && IsWhiteTint(command.Color) && _shaders.BeginQuadInputs())
             {
                 gpu = _textures.GetBatched(command.Texture, ref source);
-                isPerVertexBlack = true;
+                quadInputs = QuadInputs.Black;
+            }
+            else if (ShaderCache.TakesFillPerQuad(shader) && command.Source.X == 0f && command.Source.Width == command.Texture.Width
+                && _shaders.BeginQuadInputs(command.ShaderInputs[2]))
+            {
+                gpu = _textures.Get(command.Texture);
+                quadInputs = QuadInputs.Fill;
             }
             else
             {
@@ -323,7 +329,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         else
         {
             gpu = _textures.GetBatched(command.Texture, ref source);
-            if (!_shaders.IsPerVertexBlackActive)
+            if (!_shaders.IsQuadInputsActive)
             {
                 _shaders.End();
             }
@@ -341,20 +347,32 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         }
 
         float rotation = isTurned ? command.Rotation : 0f;
-        if (isPerVertexBlack)
+        ShaderInputs inputs = command.ShaderInputs;
+        switch (quadInputs)
         {
-            // The quad's colour carries the black level, its alpha the tint's.
-            Vector4 black = command.ShaderInputs[0];
-            var carried = new Color(Math.Clamp(black.X, 0f, 1f), Math.Clamp(black.Y, 0f, 1f), Math.Clamp(black.Z, 0f, 1f), command.Color.A);
-            DrawQuad(gpu, source, target, origin, rotation, ToNative(carried), Vector3.UnitX);
-        }
-        else
-        {
-            Rl.DrawTexturePro(gpu, source, target, origin, rotation, ToNative(command.Color));
+            case QuadInputs.Black:
+                // The quad's colour carries the black level, its alpha the tint's.
+                var carried = new Color(Math.Clamp(inputs[0].X, 0f, 1f), Math.Clamp(inputs[0].Y, 0f, 1f), Math.Clamp(inputs[0].Z, 0f, 1f), command.Color.A);
+                DrawQuad(gpu, source, target, origin, rotation, ToNative(carried), Vector3.UnitX);
+                break;
+            case QuadInputs.Fill:
+                // Raylib makes the normal a unit vector; the shader reads the fill and lag back as ratios to z.
+                DrawQuad(gpu, source, target, origin, rotation, ToNative(command.Color), new Vector3(inputs[0].X, inputs[1].X, -1f));
+                break;
+            default:
+                Rl.DrawTexturePro(gpu, source, target, origin, rotation, ToNative(command.Color));
+                break;
         }
     }
 
     private static bool IsWhiteTint(Color color) => color.R >= 1f && color.G >= 1f && color.B >= 1f;
+
+    private enum QuadInputs
+    {
+        None,
+        Black,
+        Fill,
+    }
 
     // Raylib's textured quad, corner for corner, with the given normal in place of (0, 0, 1).
     private static void DrawQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint, Vector3 normal)

@@ -187,6 +187,38 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     });
 
     [DisplayFact]
+    public void Render_ProgressBarsAmongSprites_KeepEachOnesFillAndLagColour() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var white = Solid(8, 8, Color.White);
+        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        var yellow = new Vector4(1f, 1f, 0f, 1f);
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(white, new Rect(10, 10, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.3f, 0, 0, 0), new Vector4(0.6f, 0, 0, 0), yellow)) with { Color = Color.Green });
+        list.Add(Quad(dark, new Rect(120, 10, 20, 20), null, default));
+        list.Add(Quad(dark, new Rect(150, 10, 20, 20), Shader.DarkTint, Inputs(Color.White.ToVector4())));
+        list.Add(Quad(white, new Rect(10, 40, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.8f, 0, 0, 0), new Vector4(0.9f, 0, 0, 0), yellow)) with { Color = Color.Green });
+        list.Add(Quad(white, new Rect(10, 70, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.1f, 0, 0, 0), new Vector4(0.5f, 0, 0, 0), new Vector4(1f, 0f, 1f, 1f))) with { Color = Color.Green });
+        list.Add(Quad(white, new Rect(10, 100, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.5f, 0, 0, 0), new Vector4(0.5f, 0, 0, 0), yellow)) with
+        {
+            Color = Color.Green,
+            Source = new Rect(4, 0, 4, 8),
+        });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 20, 20, (0, 255, 0));       // filled
+        FrameAssert.PixelIs(frame, 50, 20, (255, 255, 0));     // lagging
+        FrameAssert.PixelIs(frame, 90, 20, (0, 64, 0), 4);     // beyond: the fill darkened
+        FrameAssert.PixelIs(frame, 130, 20, (0, 0, 128));      // a plain sprite between bars
+        FrameAssert.PixelIs(frame, 160, 20, (255, 255, 255));  // a flashed sprite between bars
+        FrameAssert.PixelIs(frame, 75, 50, (0, 255, 0));       // the next bar's own fill
+        FrameAssert.PixelIs(frame, 95, 50, (255, 255, 0));
+        FrameAssert.PixelIs(frame, 30, 80, (255, 0, 255));     // its own lag colour
+        FrameAssert.PixelIs(frame, 20, 110, (0, 255, 0));      // part of a texture: across that part
+        FrameAssert.PixelIs(frame, 100, 110, (0, 64, 0), 4);
+    });
+
+    [DisplayFact]
     public void Render_TurnedQuads_RoundWholeSquaresLookTheSameAndTheRestTurn() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
