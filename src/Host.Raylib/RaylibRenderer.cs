@@ -304,16 +304,35 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         Rectangle source = ToRectangle(command.Source);
         Texture2D gpu;
 
-        // A program of its own samples the image alone; plain sprites draw from the shared pages of small images.
+        // A program of its own samples the image alone; plain sprites draw from the shared pages of small images. A dark
+        // tint and a progress bar carry their inputs in the quad, so they share one batch with plain sprites.
+        var quadInputs = QuadInputs.None;
         if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
         {
-            gpu = _textures.Get(command.Texture);
-            _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+            if (ShaderCache.TakesBlackPerQuad(shader) && IsWhiteTint(command.Color) && _shaders.BeginQuadInputs())
+            {
+                gpu = _textures.GetBatched(command.Texture, ref source);
+                quadInputs = QuadInputs.Black;
+            }
+            else if (ShaderCache.TakesFillPerQuad(shader) && command.Source.X == 0f && command.Source.Width == command.Texture.Width
+                && _shaders.BeginQuadInputs(command.ShaderInputs[2]))
+            {
+                gpu = _textures.Get(command.Texture);
+                quadInputs = QuadInputs.Fill;
+            }
+            else
+            {
+                gpu = _textures.Get(command.Texture);
+                _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+            }
         }
         else
         {
             gpu = _textures.GetBatched(command.Texture, ref source);
-            _shaders.End();
+            if (!_shaders.IsQuadInputsActive)
+            {
+                _shaders.End();
+            }
         }
 
         // A negative source size mirrors the texture.
@@ -327,7 +346,102 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             source.Height = -source.Height;
         }
 
-        Rl.DrawTexturePro(gpu, source, target, origin, isTurned ? command.Rotation : 0f, ToNative(command.Color));
+        float rotation = isTurned ? command.Rotation : 0f;
+        ShaderInputs inputs = command.ShaderInputs;
+        switch (quadInputs)
+        {
+            case QuadInputs.Black:
+                // The quad's colour carries the black level, its alpha the tint's.
+                var carried = new Color(Math.Clamp(inputs[0].X, 0f, 1f), Math.Clamp(inputs[0].Y, 0f, 1f), Math.Clamp(inputs[0].Z, 0f, 1f), command.Color.A);
+                DrawQuad(gpu, source, target, origin, rotation, ToNative(carried), Vector3.UnitX);
+                break;
+            case QuadInputs.Fill:
+                // Raylib makes the normal a unit vector; the shader reads the fill and lag back as ratios to z.
+                DrawQuad(gpu, source, target, origin, rotation, ToNative(command.Color), new Vector3(inputs[0].X, inputs[1].X, -1f));
+                break;
+            default:
+                Rl.DrawTexturePro(gpu, source, target, origin, rotation, ToNative(command.Color));
+                break;
+        }
+    }
+
+    private static bool IsWhiteTint(Color color) => color.R >= 1f && color.G >= 1f && color.B >= 1f;
+
+    private enum QuadInputs
+    {
+        None,
+        Black,
+        Fill,
+    }
+
+    // Raylib's textured quad, corner for corner, with the given normal in place of (0, 0, 1).
+    private static void DrawQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint, Vector3 normal)
+    {
+        float width = texture.Width;
+        float height = texture.Height;
+        bool flipX = false;
+        if (source.Width < 0f)
+        {
+            flipX = true;
+            source.Width = -source.Width;
+        }
+
+        if (source.Height < 0f)
+        {
+            source.Y -= source.Height;
+        }
+
+        Vector2 topLeft;
+        Vector2 topRight;
+        Vector2 bottomLeft;
+        Vector2 bottomRight;
+        if (rotation == 0f)
+        {
+            float x = dest.X - origin.X;
+            float y = dest.Y - origin.Y;
+            topLeft = new Vector2(x, y);
+            topRight = new Vector2(x + dest.Width, y);
+            bottomLeft = new Vector2(x, y + dest.Height);
+            bottomRight = new Vector2(x + dest.Width, y + dest.Height);
+        }
+        else
+        {
+            float sin = MathF.Sin(rotation * (MathF.PI / 180f));
+            float cos = MathF.Cos(rotation * (MathF.PI / 180f));
+            float x = dest.X;
+            float y = dest.Y;
+            float dx = -origin.X;
+            float dy = -origin.Y;
+            topLeft = new Vector2(x + (dx * cos) - (dy * sin), y + (dx * sin) + (dy * cos));
+            topRight = new Vector2(x + ((dx + dest.Width) * cos) - (dy * sin), y + ((dx + dest.Width) * sin) + (dy * cos));
+            bottomLeft = new Vector2(x + (dx * cos) - ((dy + dest.Height) * sin), y + (dx * sin) + ((dy + dest.Height) * cos));
+            bottomRight = new Vector2(x + ((dx + dest.Width) * cos) - ((dy + dest.Height) * sin), y + ((dx + dest.Width) * sin) + ((dy + dest.Height) * cos));
+        }
+
+        float left = source.X / width;
+        float right = (source.X + source.Width) / width;
+        float top = source.Y / height;
+        float bottom = (source.Y + source.Height) / height;
+        if (flipX)
+        {
+            (left, right) = (right, left);
+        }
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
+        Rlgl.TexCoord2f(left, top);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(left, bottom);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(right, bottom);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(right, top);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.SetTexture(0);
     }
 
     // Wholly outside the window (a turned quad by the circle round it): it would draw no pixel.

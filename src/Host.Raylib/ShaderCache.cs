@@ -33,6 +33,9 @@ internal sealed class ShaderCache : IDisposable
     private readonly Action<string> _log;
     private Program? _active;
     private ShaderInputs _activeInputs;
+    private Program? _quadInputs;
+    private bool _isQuadInputsTried;
+    private Vector4 _quadLagColor = new(float.NaN);
 
     public ShaderCache(Action<string> log) => _log = log;
 
@@ -101,6 +104,67 @@ internal sealed class ShaderCache : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// True when <paramref name="shader"/> can be drawn by the sprite program that takes its inputs per quad
+    /// (<see cref="BeginQuadInputs"/>), given a white tint; it reads no per-sprite uniforms, so it also samples from
+    /// atlas pages.
+    /// </summary>
+    public static bool TakesBlackPerQuad(HostShader shader) => string.Equals(shader.Name, HostShader.DarkTint.Name, StringComparison.Ordinal);
+
+    /// <summary>
+    /// True when <paramref name="shader"/> is the progress bar, which the sprite program that takes its inputs per quad
+    /// draws across the whole width of a texture (not an atlas page) with the lag colour of <see cref="BeginQuadInputs"/>.
+    /// </summary>
+    public static bool TakesFillPerQuad(HostShader shader) => string.Equals(shader.Name, HostShader.ProgressBar.Name, StringComparison.Ordinal);
+
+    /// <summary>Whether the program that takes its inputs per quad is bound: plain sprites then draw on through it, unchanged.</summary>
+    public bool IsQuadInputsActive => _active is not null && ReferenceEquals(_active, _quadInputs);
+
+    /// <summary>
+    /// Binds the sprite program that takes its inputs per quad, unless bound already, with <paramref name="lagColor"/>
+    /// for progress bars when given (a change ends the batch drawn so far); false (with nothing bound) when it cannot
+    /// be built.
+    /// </summary>
+    public bool BeginQuadInputs(Vector4? lagColor = null)
+    {
+        if (!IsQuadInputsActive)
+        {
+            if (!_isQuadInputsTried)
+            {
+                _isQuadInputsTried = true;
+                var gpu = Rl.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.QuadInputs);
+                if (Rl.IsShaderValid(gpu))
+                {
+                    NativeResources.Loaded(NativeResourceKind.Shader);
+                    _quadInputs = new Program(gpu, [Rl.GetShaderLocation(gpu, "_LagColor")], -1, -1);
+                }
+                else
+                {
+                    _log("The sprite program with inputs per quad did not compile; shaded sprites are drawn one program binding at a time.");
+                }
+            }
+
+            if (_quadInputs is null)
+            {
+                return false;
+            }
+
+            End();
+            _active = _quadInputs;
+            Rl.BeginShaderMode(_quadInputs.Gpu);
+        }
+
+        if (lagColor is { } lag && lag != _quadLagColor)
+        {
+            // The bars drawn so far keep the colour they were batched with.
+            Rlgl.DrawRenderBatchActive();
+            _quadLagColor = lag;
+            SetIfPresent(_quadInputs!.Gpu, _quadInputs.Locations[0], lag);
+        }
+
+        return true;
+    }
+
     /// <summary>Unbinds the bound program, if any, which ends the batch drawn with it.</summary>
     public void End()
     {
@@ -123,6 +187,15 @@ internal sealed class ShaderCache : IDisposable
         }
 
         _programs.Clear();
+        if (_quadInputs is not null)
+        {
+            Rl.UnloadShader(_quadInputs.Gpu);
+            NativeResources.Released(NativeResourceKind.Shader);
+            _quadInputs = null;
+        }
+
+        _isQuadInputsTried = false;
+        _quadLagColor = new Vector4(float.NaN);
     }
 
     private static bool SameInputs(in ShaderInputs a, in ShaderInputs b, int count)

@@ -25,6 +25,74 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The vertex stage of <see cref="QuadInputs"/>: raylib's default one that also hands on the vertex normal.</summary>
+    public const string SpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sprite program for quads that carry their shader's inputs themselves, so plain sprites, dark-tinted ones of
+    /// any level and progress bars of any fill share one batch. By the quad's normal: with a negative z, a progress bar
+    /// whose fill and lag are x and y over −z, across the texture's width; else along x, a dark tint whose black level
+    /// is the colour's rgb (the tint white with the colour's alpha); anything else (raylib's own quads, normal
+    /// (0, 0, 1)) a plain sprite.
+    /// </summary>
+    public const string QuadInputs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _LagColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (fragNormal.z < 0.0)
+            {
+                vec4 t = texel * colDiffuse * fragColor;
+                float u = fragTexCoord.x;
+                if (u <= fragNormal.x / -fragNormal.z)
+                {
+                    finalColor = t;
+                }
+                else if (u <= fragNormal.y / -fragNormal.z)
+                {
+                    finalColor = vec4(_LagColor.rgb, _LagColor.a * t.a);
+                }
+                else
+                {
+                    finalColor = vec4(t.rgb * 0.25, t.a);
+                }
+            }
+            else if (fragNormal.x > 0.5)
+            {
+                vec3 rgb = texel.rgb + (vec3(1.0) - texel.rgb) * fragColor.rgb;
+                finalColor = vec4(rgb, texel.a) * colDiffuse * vec4(1.0, 1.0, 1.0, fragColor.a);
+            }
+            else
+            {
+                finalColor = texel * colDiffuse * fragColor;
+            }
+        }
+        """;
+
     public const string AdditiveColor = Header + """
         uniform vec4 _AddColor;
         void main()

@@ -23,9 +23,10 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
             renderer.Render(list);
             int[] shown = NativeResources.Snapshot();
 
-            // One own texture each for the large image and the shaded one, a page for the small one, an atlas for
-            // the text (the built-in font has none), the off-screen target and its program plus the sprite program.
-            Assert.Equal(2, Grown(shown, before, NativeResourceKind.Texture));
+            // An own texture for the large image, a page for the small one and the dark-tinted one (its program takes
+            // the black level per quad), an atlas for the text (the built-in font has none), the off-screen target and
+            // its program plus the sprite program.
+            Assert.Equal(1, Grown(shown, before, NativeResourceKind.Texture));
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.AtlasPage));
             Assert.Equal(fonts.Files.Regular is null && fonts.Files.Bold is null ? 0 : 1, Grown(shown, before, NativeResourceKind.FontAtlas));
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.RenderTexture));
@@ -39,7 +40,7 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
             }
 
             Assert.Equal(shown, NativeResources.Snapshot());
-            Assert.Equal(texturesMade + 2, NativeResources.Made(NativeResourceKind.Texture));
+            Assert.Equal(texturesMade + 1, NativeResources.Made(NativeResourceKind.Texture));
         }
 
         Assert.Equal(before, NativeResources.Snapshot());

@@ -147,6 +147,78 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     });
 
     [DisplayFact]
+    public void Render_DarkTintAmongPlainSprites_TurnsFlipsAndFadesAsAPlainSprite() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var halves = new Texture(16, 16) { Smooth = false };
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+            {
+                halves.SetPixel(x, y, x < 8 ? new Color(0.5f, 0f, 0f) : new Color(0f, 0f, 0.5f));
+            }
+        }
+
+        var untinted = Inputs(Color.Black.ToVector4());
+        var half = Inputs(new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        var list = new DrawList { ClearColor = Color.Black };
+        foreach (var (shader, inputs, x) in new[] { ((Shader?)null, default(ShaderInputs), 10f), (Shader.DarkTint, untinted, 110f) })
+        {
+            list.Add(Quad(halves, new Rect(x, 10, 80, 40), shader, inputs) with { FlipX = true });
+            list.Add(Quad(halves, new Rect(x + 20, 60, 40, 80), shader, inputs) with { Rotation = 90f });
+            list.Add(Quad(halves, new Rect(x, 150, 80, 40), shader, inputs) with { Color = Color.White with { A = 0.5f } });
+        }
+
+        list.Add(Quad(halves, new Rect(210, 10, 80, 40), Shader.DarkTint, half));
+        list.Add(Quad(halves, new Rect(210, 60, 80, 40), Shader.DarkTint, half) with { Color = new Color(0f, 1f, 1f) });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        foreach (var (px, py) in new[] { (30, 30), (70, 30), (50, 90), (50, 110), (30, 170), (70, 170) })
+        {
+            var (r, g, b, _) = frame.GetPixel(px, py);
+            FrameAssert.PixelIs(frame, px + 100, py, (r, g, b), 1);
+        }
+
+        FrameAssert.PixelIs(frame, 30, 30, (0, 0, 128));        // mirrored: the blue half on the left
+        FrameAssert.PixelIs(frame, 50, 90, (128, 0, 0));        // turned clockwise: the red half on top
+        FrameAssert.PixelIs(frame, 30, 170, (64, 0, 0));        // half faded over black
+        FrameAssert.PixelIs(frame, 230, 30, (191, 128, 128));   // halfway to white
+        FrameAssert.PixelIs(frame, 230, 80, (0, 128, 128));     // a coloured tint on top of the black level
+    });
+
+    [DisplayFact]
+    public void Render_ProgressBarsAmongSprites_KeepEachOnesFillAndLagColour() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var white = Solid(8, 8, Color.White);
+        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        var yellow = new Vector4(1f, 1f, 0f, 1f);
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(Quad(white, new Rect(10, 10, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.3f, 0, 0, 0), new Vector4(0.6f, 0, 0, 0), yellow)) with { Color = Color.Green });
+        list.Add(Quad(dark, new Rect(120, 10, 20, 20), null, default));
+        list.Add(Quad(dark, new Rect(150, 10, 20, 20), Shader.DarkTint, Inputs(Color.White.ToVector4())));
+        list.Add(Quad(white, new Rect(10, 40, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.8f, 0, 0, 0), new Vector4(0.9f, 0, 0, 0), yellow)) with { Color = Color.Green });
+        list.Add(Quad(white, new Rect(10, 70, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.1f, 0, 0, 0), new Vector4(0.5f, 0, 0, 0), new Vector4(1f, 0f, 1f, 1f))) with { Color = Color.Green });
+        list.Add(Quad(white, new Rect(10, 100, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.5f, 0, 0, 0), new Vector4(0.5f, 0, 0, 0), yellow)) with
+        {
+            Color = Color.Green,
+            Source = new Rect(4, 0, 4, 8),
+        });
+
+        FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
+        FrameAssert.PixelIs(frame, 20, 20, (0, 255, 0));       // filled
+        FrameAssert.PixelIs(frame, 50, 20, (255, 255, 0));     // lagging
+        FrameAssert.PixelIs(frame, 90, 20, (0, 64, 0), 4);     // beyond: the fill darkened
+        FrameAssert.PixelIs(frame, 130, 20, (0, 0, 128));      // a plain sprite between bars
+        FrameAssert.PixelIs(frame, 160, 20, (255, 255, 255));  // a flashed sprite between bars
+        FrameAssert.PixelIs(frame, 75, 50, (0, 255, 0));       // the next bar's own fill
+        FrameAssert.PixelIs(frame, 95, 50, (255, 255, 0));
+        FrameAssert.PixelIs(frame, 30, 80, (255, 0, 255));     // its own lag colour
+        FrameAssert.PixelIs(frame, 20, 110, (0, 255, 0));      // part of a texture: across that part
+        FrameAssert.PixelIs(frame, 100, 110, (0, 64, 0), 4);
+    });
+
+    [DisplayFact]
     public void Render_TurnedQuads_RoundWholeSquaresLookTheSameAndTheRestTurn() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);

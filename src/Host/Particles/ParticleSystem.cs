@@ -27,6 +27,7 @@ public sealed class ParticleSystem : Renderer
     private bool _isEmitting;
     private bool _isPaused;
     private bool _started;
+    private bool _isReplayPending;
 
     public ParticleSystem() => _random = new Random(_seed);
 
@@ -164,16 +165,36 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Stops emitting; live particles run out, or are removed at once when <paramref name="clear"/>.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        ForEach(withChildren, p =>
+        if (clear)
         {
-            p._isEmitting = false;
-            p._isPaused = false;
-            if (clear)
+            ForEach(withChildren, static p =>
             {
+                p.StopEmitting();
                 p._particles.Clear();
                 p._isPlaying = false;
-            }
-        });
+            });
+        }
+        else
+        {
+            ForEach(withChildren, static p => p.StopEmitting());
+        }
+    }
+
+    /// <summary>
+    /// Back to the state it was made in, for another use of the same object: stopped with no particles, its random
+    /// draws from the start of <see cref="RandomSeed"/>'s sequence; when it plays on awake it plays again before its
+    /// next update, as it did after its first start.
+    /// </summary>
+    public void Rewind()
+    {
+        _particles.Clear();
+        _isPlaying = false;
+        _isEmitting = false;
+        _isPaused = false;
+        _time = 0f;
+        _emitAccumulator = 0f;
+        _random = new Random(_seed);
+        _isReplayPending = PlayOnAwake;
     }
 
     /// <summary>Freezes emission and the live particles until <see cref="Play"/>.</summary>
@@ -263,6 +284,7 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Start()
     {
         _started = true;
+        _isReplayPending = false;
         if (PlayOnAwake && !_isPlaying)
         {
             Play(withChildren: false);
@@ -274,6 +296,15 @@ public sealed class ParticleSystem : Renderer
         if (!_started)
         {
             return;
+        }
+
+        if (_isReplayPending)
+        {
+            _isReplayPending = false;
+            if (!_isPlaying)
+            {
+                Play(withChildren: false);
+            }
         }
 
         Simulate(UseUnscaledTime ? Host.Time.UnscaledDeltaTime : Host.Time.DeltaTime);
@@ -306,6 +337,12 @@ public sealed class ParticleSystem : Renderer
                 context.Circle(p.Position, size * 0.5f, color, material.BlendMode);
             }
         }
+    }
+
+    private void StopEmitting()
+    {
+        _isEmitting = false;
+        _isPaused = false;
     }
 
     private void Age(float dt)

@@ -72,7 +72,12 @@ public sealed class Routine
             IEnumerator top = _stack.Peek();
             if (!top.MoveNext())
             {
-                _stack.Pop();
+                // A body that stopped its own routine (its object deactivated, say) has cleared the stack already.
+                if (IsRunning)
+                {
+                    _stack.Pop();
+                }
+
                 continue;
             }
 

@@ -204,7 +204,8 @@ public sealed class TweenManager
         _active.RemoveAll(static t => t.IsKilled);
     }
 
-    internal void KillLinked(SceneObject obj)
+    /// <summary>Kills, without completing them, the live tweens linked to <paramref name="obj"/> (<see cref="TweenExtensions.SetLink{T}"/>).</summary>
+    public void KillLinked(SceneObject obj)
     {
         Tween[] live = Snapshot(out int length);
         try

@@ -144,6 +144,32 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["0", "1"], _log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routine_WhoseLastStepDeactivatesItsObject_EndsWithoutAnError(bool nested)
+    {
+        var routine = _owner.StartRoutine(nested ? Outer() : HideOwner());
+        _host.RunFrames(3);
+
+        Assert.False(routine.IsRunning);
+        Assert.False(_owner.SceneObject.ActiveSelf);
+        Assert.Equal(["hidden"], _log);
+        Assert.Empty(_host.Exceptions);
+
+        IEnumerator Outer()
+        {
+            yield return HideOwner();
+        }
+    }
+
+    private IEnumerator HideOwner()
+    {
+        yield return null;
+        _owner.SceneObject.SetActive(false);
+        _log.Add("hidden");
+    }
+
     private IEnumerator Count(int n)
     {
         for (int i = 0; i < n; i++)

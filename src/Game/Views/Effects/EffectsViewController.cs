@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tolvane.Host;
 using Tolvane.Host.Animation;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Particles;
@@ -18,6 +19,8 @@ public class EffectsViewController : EffectsViewControllerBase
 {
     private EffectInfo[] _parts = [];
     private Vector3[]? _scalesOrg;
+    private MadePart[] _madeParts = [];
+    private (Vector3 Position, float Rotation, Vector3 Scale) _madeRoot;
 
     /// <summary>Fade time of heads, sprites and lines at the end, seconds.</summary>
     public float HeadFadeTime { get; set; } = 0.25f;
@@ -29,6 +32,15 @@ public class EffectsViewController : EffectsViewControllerBase
     public float TraumaDelay { get; set; }
 
     public IReadOnlyList<EffectInfo> Parts => _parts;
+
+    /// <summary>The pool this effect goes back to once played out, instead of being destroyed; null for none.</summary>
+    internal EffectPool? Pool { get; set; }
+
+    /// <summary>The template <see cref="Pool"/> made the effect from.</summary>
+    internal ObjectTemplate? Template { get; set; }
+
+    /// <summary>Whether the effect can be handed out again after <see cref="Rewind"/>: its parts are particles, lines and sprites only.</summary>
+    internal bool CanRewind => _scalesOrg is not null && Array.TrueForAll(_parts, static p => p.Effect is ParticleSystem or LineRenderer or SpriteRenderer);
 
     public bool HaveParts => _scalesOrg is not null;
 
@@ -51,12 +63,15 @@ public class EffectsViewController : EffectsViewControllerBase
 
         _parts = parts;
         _scalesOrg = null;
+        _madeParts = new MadePart[parts.Length];
+        _madeRoot = (Transform.LocalPosition, Transform.LocalRotation, Transform.LocalScale);
         if (parts.Length > 0)
         {
             _scalesOrg = new Vector3[parts.Length];
             for (int i = 0; i < parts.Length; i++)
             {
                 _scalesOrg[i] = parts[i].Effect.Transform.LocalScale;
+                _madeParts[i] = MadePart.Of(parts[i].Effect);
             }
         }
     }
@@ -290,6 +305,77 @@ public class EffectsViewController : EffectsViewControllerBase
             FadeLines(lines, HeadFadeTime);
         }
 
-        SceneObject.Destroy(SceneObject, t);
+        if (Pool is not { } pool)
+        {
+            SceneObject.Destroy(SceneObject, t);
+            yield break;
+        }
+
+        if (t > 0f)
+        {
+            yield return new WaitForSeconds(t);
+        }
+
+        pool.Return(this);
+    }
+
+    /// <summary>
+    /// Puts the effect back into the state its template made it in (placement, parts' scales, colours, flips,
+    /// materials; particles stopped, cleared and re-seeded), so it can be set up again as a new one.
+    /// </summary>
+    internal virtual void Rewind()
+    {
+        IsDead = false;
+        OwnTransform.LocalPosition = _madeRoot.Position;
+        OwnTransform.LocalRotation = _madeRoot.Rotation;
+        OwnTransform.LocalScale = _madeRoot.Scale;
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var effect = _parts[i].Effect;
+            if (_scalesOrg is not null)
+            {
+                effect.Transform.LocalScale = _scalesOrg[i];
+            }
+
+            _madeParts[i].Restore(effect);
+        }
+    }
+
+    // What a part looked like as its template made it.
+    private readonly record struct MadePart(Material? Material, Color Start, Color End, bool FlipX)
+    {
+        public static MadePart Of(Component part) => part switch
+        {
+            ParticleSystem particles => new MadePart(particles.SharedMaterial, particles.StartColor, default, particles.FlipX),
+            LineRenderer line => new MadePart(line.SharedMaterial, line.StartColor, line.EndColor, false),
+            SpriteRenderer sprite => new MadePart(sprite.SharedMaterial, sprite.Color, default, sprite.FlipX),
+            _ => default,
+        };
+
+        public void Restore(Component part)
+        {
+            // A faded copy of the material is dropped for the template's own.
+            if (part is Renderer renderer && Material is not null)
+            {
+                renderer.SharedMaterial = Material;
+            }
+
+            switch (part)
+            {
+                case ParticleSystem particles:
+                    particles.StartColor = Start;
+                    particles.FlipX = FlipX;
+                    particles.Rewind();
+                    break;
+                case LineRenderer line:
+                    line.StartColor = Start;
+                    line.EndColor = End;
+                    break;
+                case SpriteRenderer sprite:
+                    sprite.Color = Start;
+                    sprite.FlipX = FlipX;
+                    break;
+            }
+        }
     }
 }

@@ -58,6 +58,14 @@ public class ProjectileViewController : ContinuousEffectController
         }
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        _speedEstimated = 0f;
+        _isPositionAligned = false;
+        _isDirectionAligned = false;
+    }
+
     public void UpdatePosition(Vector2 position, Vector2 direction)
     {
         _ = direction;

@@ -21,8 +21,9 @@ namespace Tolvane.Game.Views.Battle.Attacks;
 public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
     private readonly SoundOnlyEffects _soundOnly = new();
-    private IBattleViewController _battleViewController = null!;
-    private EcsFilter _mainFilter = null!;
+    private readonly EffectPool _effects = new();
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
 
     public void Init(EcsSystems systems)
     {
@@ -44,6 +45,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
         IBattleViewController? controller = _battleViewController;
         if (controller is null)
         {
+            _effects.Dispose();
             return;
         }
 
@@ -73,6 +75,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
         Transform root = controller.BattleRoot;
         if (!root.SceneObject.IsAlive)
         {
+            _effects.Dispose();
             return;
         }
 
@@ -83,6 +86,8 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
                 SceneObject.Destroy(effect.SceneObject);
             }
         }
+
+        _effects.Dispose();
     }
 
     private void CreateProjectileView(int eId)
@@ -105,9 +110,9 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
             return;
         }
 
-        Transform viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
-        EffectsViewControllerBase? effect = AttackViews.Instantiate(template, viewRoot);
-        Vector3 offset = Vector3.Zero;
+        var viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
+        var effect = _effects.Instantiate(template, viewRoot);
+        var offset = Vector3.Zero;
         if (!string.IsNullOrEmpty(data.SpawnBone) && AttackViews.OwnerView(controller, eId) is { } owner
             && owner.GetBoneWorldPosition(data.SpawnBone, out Vector3 bone))
         {

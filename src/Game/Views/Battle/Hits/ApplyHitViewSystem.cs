@@ -20,8 +20,9 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     private const float KeepFlip = float.MinValue;
 
     private readonly SoundOnlyEffects _soundOnly = new();
-    private IBattleViewController _battleViewController = null!;
-    private EcsFilter _mainFilter = null!;
+    private readonly EffectPool _effects = new();
+    private IBattleViewController? _battleViewController;
+    private EcsFilter? _mainFilter;
 
     public void Init(EcsSystems systems)
     {
@@ -37,7 +38,11 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
         }
     }
 
-    public void Destroy(EcsSystems systems) => _soundOnly.Dispose();
+    public void Destroy(EcsSystems systems)
+    {
+        _soundOnly.Dispose();
+        _effects.Dispose();
+    }
 
     /// <summary>
     /// Where a projectile's ground hit shows: at the mean height (<paramref name="groundedMeanY"/> of
@@ -154,8 +159,8 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void Spawn(ObjectTemplate template, Vector3 localPosition, float size, float scaleCoeff, float dieDelay)
     {
-        IBattleViewController controller = _battleViewController;
-        if (AttackViews.Instantiate(template, controller.BattleRoot) is not { } effect)
+        var controller = _battleViewController!;
+        if (_effects.Instantiate(template, controller.BattleRoot) is not { } effect)
         {
             return;
         }

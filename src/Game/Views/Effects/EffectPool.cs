@@ -1,0 +1,163 @@
+using Tolvane.Client.Engine;
+using Tolvane.Game.Views.Projectiles;
+using Tolvane.Host.Objects;
+
+namespace Tolvane.Game.Views.Effects;
+
+/// <summary>
+/// Recycles a battle's shot and hit effects: an effect of a plain <see cref="ProjectileViewController"/> or
+/// <see cref="EffectsViewController"/> template that has played out waits inactive and is handed out again, rewound to
+/// the state its template made it in, instead of a new object being built for every shot. Effects of other templates
+/// are built and destroyed as before.
+/// </summary>
+/// <remarks>
+/// A handed-out effect is set up by its caller exactly as a new one. <see cref="Dispose"/> (at the battle's end)
+/// destroys every effect the pool made, waiting or in use; the pool can be used again afterwards. Main thread only.
+/// </remarks>
+public sealed class EffectPool : IDisposable
+{
+    private const int FirstPrune = 64;
+
+    private readonly Dictionary<ObjectTemplate, Stack<EffectsViewController>> _free = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EffectsViewController> _made = [];
+    private int _pruneAt = FirstPrune;
+
+    /// <summary>Effects made by the pool that still exist, waiting or in use.</summary>
+    public int MadeCount
+    {
+        get
+        {
+            Prune();
+            return _made.Count;
+        }
+    }
+
+    /// <summary>Effects waiting to be handed out again.</summary>
+    public int FreeCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var stack in _free.Values)
+            {
+                count += stack.Count;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// An effect of <paramref name="template"/> under <paramref name="parent"/> with its local placement as made: a
+    /// waiting one rewound, else a new one. Templates the pool does not recycle are built as
+    /// <see cref="ObjectTemplate.Instantiate"/> builds them.
+    /// </summary>
+    /// <returns>The effect's controller, or null when the template carries none (the built object is then destroyed).</returns>
+    public EffectsViewControllerBase? Instantiate(ObjectTemplate template, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(parent);
+        if (template is not (ObjectTemplate<ProjectileViewController> or ObjectTemplate<EffectsViewController>))
+        {
+            return Build(template, parent);
+        }
+
+        if (_free.TryGetValue(template, out var stack))
+        {
+            while (stack.TryPop(out var free))
+            {
+                if (!free.IsAlive)
+                {
+                    continue;
+                }
+
+                free.Rewind();
+                free.Transform.SetParent(parent, false);
+                free.SceneObject.SetActive(true);
+                return free;
+            }
+        }
+
+        var made = Build(template, parent);
+        if (made is EffectsViewController effect && IsRecycled(effect.GetType()) && effect.CanRewind)
+        {
+            effect.Pool = this;
+            effect.Template = template;
+            Prune();
+            _made.Add(effect);
+        }
+
+        return made;
+    }
+
+    /// <summary>Takes back a played-out effect of this pool: it stops, hides and waits for its next use.</summary>
+    internal void Return(EffectsViewController effect)
+    {
+        if (!effect.IsAlive)
+        {
+            return;
+        }
+
+        if (effect.Template is not { } template || !ReferenceEquals(effect.Pool, this))
+        {
+            SceneObject.Destroy(effect.SceneObject);
+            return;
+        }
+
+        // Nothing of the last use may run on into the next one.
+        effect.Host.Tweens.KillLinked(effect.SceneObject);
+        effect.StopAllRoutines();
+        effect.SceneObject.SetActive(false);
+        if (!_free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<EffectsViewController>();
+            _free.Add(template, stack);
+        }
+
+        stack.Push(effect);
+    }
+
+    /// <summary>Destroys every effect the pool made, waiting or in use.</summary>
+    public void Dispose()
+    {
+        foreach (var effect in _made)
+        {
+            effect.Pool = null;
+            if (effect.IsAlive)
+            {
+                SceneObject.Destroy(effect.SceneObject);
+            }
+        }
+
+        _made.Clear();
+        _free.Clear();
+        _pruneAt = FirstPrune;
+    }
+
+    // Only these controllers are known to start over from a rewind; a subclass may keep state of its own.
+    private static bool IsRecycled(Type type) => type == typeof(ProjectileViewController) || type == typeof(EffectsViewController);
+
+    private static EffectsViewControllerBase? Build(ObjectTemplate template, Transform parent)
+    {
+        var obj = template.Instantiate(parent);
+        if (obj.TryGetComponentWithChildren<EffectsViewControllerBase>(out var effect, includeInactive: true))
+        {
+            return effect;
+        }
+
+        SceneObject.Destroy(obj);
+        return null;
+    }
+
+    // Effects destroyed elsewhere (with their parent, say) are forgotten now and then, not on every shot.
+    private void Prune()
+    {
+        if (_made.Count < _pruneAt)
+        {
+            return;
+        }
+
+        _made.RemoveAll(static e => !e.IsAlive);
+        _pruneAt = Math.Max(FirstPrune, _made.Count * 2);
+    }
+}

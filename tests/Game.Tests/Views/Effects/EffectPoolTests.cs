@@ -1,0 +1,133 @@
+using System.Numerics;
+using Tolvane.Game.Views.Effects;
+using Tolvane.Game.Views.Projectiles;
+using Tolvane.Host;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Particles;
+using Tolvane.Host.Sprites;
+
+namespace Tolvane.Game.Tests.Views.Effects;
+
+public sealed class EffectPoolTests : IDisposable
+{
+    private const string Shot = "projectile-fire-bomb";
+    private const string Hit = "hit-skill-bomb";
+
+    private readonly HeadlessHost _host = new();
+    private readonly Transform _battleRoot;
+    private readonly EffectPool _pool = new();
+
+    public EffectPoolTests()
+    {
+        _host.Start();
+        _host.FrameSeconds = 0.01;
+        _battleRoot = new SceneObject("BattleRoot").Transform;
+    }
+
+    public void Dispose()
+    {
+        _pool.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void PlayedOutShot_IsHandedOutAgain_StartingAfreshAsTheFirstTime()
+    {
+        var body = new SceneObject("Body").Transform;
+        var first = Fly(body);
+        _host.RunFrames(20);
+        var firstFlight = Snapshot(first);
+        var madeColors = first.Parts.Select(p => p.Effect).OfType<SpriteRenderer>().Select(s => s.Color).ToArray();
+
+        first.Die(0f);
+        RunUntil(() => _pool.FreeCount == 1, 200);
+        Assert.True(first.IsAlive);
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        var again = Fly(body);
+        Assert.Same(first, again);
+        Assert.False(again.IsDead);
+        Assert.True(again.SceneObject.ActiveSelf);
+        Assert.Same(body, again.Transform.Parent);
+        Assert.Equal(0f, again.SpeedEstimated);
+        Assert.All(again.Parts.Select(p => p.Effect).OfType<ParticleSystem>(), p => Assert.Equal(0, p.ParticleCount));
+
+        // The same flight as the first: same random draws, the faded heads at their made colours and no stale fade.
+        _host.RunFrames(20);
+        Assert.Equal(firstFlight, Snapshot(again));
+        Assert.Equal(madeColors, again.Parts.Select(p => p.Effect).OfType<SpriteRenderer>().Select(s => s.Color));
+        Assert.Equal(1, _pool.MadeCount);
+    }
+
+    [Fact]
+    public void Hit_PlayedOnceAndBack_BurstsAgainWhereItIsPlaced()
+    {
+        var hit = Strike(new Vector3(1f, 2f, 0f));
+        var sparks = hit.Parts.Select(p => p.Effect).OfType<ParticleSystem>().First();
+        var burst = sparks.ParticleCount;
+        Assert.True(burst > 0);
+        RunUntil(() => _pool.FreeCount == 1, 300);
+
+        var again = Strike(new Vector3(-3f, 0.5f, 0f));
+        Assert.Same(hit, again);
+        Assert.Equal(burst, sparks.ParticleCount);
+        Assert.All(sparks.Particles, p => Assert.Equal(new Vector3(-3f, 0.5f, 0f), p.Position));
+    }
+
+    [Fact]
+    public void EffectsDestroyedElsewhere_AreNotHandedOut_AndDisposeDestroysTheRest()
+    {
+        var body = new SceneObject("Body").Transform;
+        var lost = Fly(body);
+        SceneObject.Destroy(body.SceneObject);
+        _host.RunFrames(1);
+        Assert.False(lost.IsAlive);
+
+        var waiting = Fly(new SceneObject("Body2").Transform);
+        Assert.NotSame(lost, waiting);
+        waiting.Die(0f);
+        RunUntil(() => _pool.FreeCount == 1, 200);
+        var inUse = Fly(new SceneObject("Body3").Transform);
+        var inFlight = Fly(new SceneObject("Body4").Transform);
+        Assert.Same(waiting, inUse);
+        Assert.NotSame(inUse, inFlight);
+
+        _pool.Dispose();
+        _host.RunFrames(1);
+        Assert.False(inUse.IsAlive);
+        Assert.False(inFlight.IsAlive);
+        Assert.Equal(0, _pool.MadeCount);
+        Assert.Equal(0, _pool.FreeCount);
+    }
+
+    private ProjectileViewController Fly(Transform body)
+    {
+        var shot = (ProjectileViewController)_pool.Instantiate(EffectTemplates.Get(Shot)!, body)!;
+        shot.Setup(_battleRoot, null, shot.GetScale(0.4f), Vector3.Zero, alignDirection: true, new Vector2(1f, 0f));
+        return shot;
+    }
+
+    private EffectsViewController Strike(Vector3 at)
+    {
+        var hit = (EffectsViewController)_pool.Instantiate(EffectTemplates.Get(Hit)!, _battleRoot)!;
+        hit.Transform.LocalPosition = at;
+        hit.SetScale(hit.GetScale(1f));
+        hit.Setup(_battleRoot, null);
+        hit.PlayOneShot(-1f, 0f);
+        return hit;
+    }
+
+    private static List<(Vector3 Position, float Life)> Snapshot(EffectsViewController effect) =>
+        effect.Parts.Select(p => p.Effect).OfType<ParticleSystem>().SelectMany(p => p.Particles).Select(p => (p.Position, p.RemainingLifetime)).ToList();
+
+    private void RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            _host.RunFrames(1);
+        }
+
+        Assert.True(condition(), "the effect did not come back to the pool");
+    }
+}
