@@ -306,7 +306,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
         // A program of its own samples the image alone; plain sprites draw from the shared pages of small images. A dark
         // tint and a progress bar carry their inputs in the quad, so they share one batch with plain sprites.
-        var quadInputs = QuadInputs.None;
+        QuadInputs quadInputs = QuadInputs.None;
         if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
         {
             if (ShaderCache.TakesBlackPerQuad(shader) && IsWhiteTint(command.Color) && _shaders.BeginQuadInputs())

@@ -132,7 +132,7 @@ internal sealed class ShaderCache : IDisposable
             if (!_isQuadInputsTried)
             {
                 _isQuadInputsTried = true;
-                var gpu = Rl.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.QuadInputs);
+                RlShader gpu = Rl.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.QuadInputs);
                 if (Rl.IsShaderValid(gpu))
                 {
                     NativeResources.Loaded(NativeResourceKind.Shader);

@@ -159,10 +159,10 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
             }
         }
 
-        var untinted = Inputs(Color.Black.ToVector4());
-        var half = Inputs(new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        ShaderInputs untinted = Inputs(Color.Black.ToVector4());
+        ShaderInputs half = Inputs(new Vector4(0.5f, 0.5f, 0.5f, 1f));
         var list = new DrawList { ClearColor = Color.Black };
-        foreach (var (shader, inputs, x) in new[] { ((Shader?)null, default(ShaderInputs), 10f), (Shader.DarkTint, untinted, 110f) })
+        foreach ((Shader? shader, ShaderInputs inputs, float x) in new[] { ((Shader?)null, default(ShaderInputs), 10f), (Shader.DarkTint, untinted, 110f) })
         {
             list.Add(Quad(halves, new Rect(x, 10, 80, 40), shader, inputs) with { FlipX = true });
             list.Add(Quad(halves, new Rect(x + 20, 60, 40, 80), shader, inputs) with { Rotation = 90f });
@@ -173,9 +173,9 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
         list.Add(Quad(halves, new Rect(210, 60, 80, 40), Shader.DarkTint, half) with { Color = new Color(0f, 1f, 1f) });
 
         FrameImage frame = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, list);
-        foreach (var (px, py) in new[] { (30, 30), (70, 30), (50, 90), (50, 110), (30, 170), (70, 170) })
+        foreach ((int px, int py) in new[] { (30, 30), (70, 30), (50, 90), (50, 110), (30, 170), (70, 170) })
         {
-            var (r, g, b, _) = frame.GetPixel(px, py);
+            (byte r, byte g, byte b, byte _) = frame.GetPixel(px, py);
             FrameAssert.PixelIs(frame, px + 100, py, (r, g, b), 1);
         }
 
@@ -190,8 +190,8 @@ public sealed class WorldShaderDisplayTests(DisplayFixture fixture)
     public void Render_ProgressBarsAmongSprites_KeepEachOnesFillAndLagColour() => fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, Width, Height);
-        var white = Solid(8, 8, Color.White);
-        var dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
+        Texture white = Solid(8, 8, Color.White);
+        Texture dark = Solid(8, 8, new Color(0f, 0f, 0.5f));
         var yellow = new Vector4(1f, 1f, 0f, 1f);
         var list = new DrawList { ClearColor = Color.Black };
         list.Add(Quad(white, new Rect(10, 10, 100, 20), Shader.ProgressBar, Inputs(new Vector4(0.3f, 0, 0, 0), new Vector4(0.6f, 0, 0, 0), yellow)) with { Color = Color.Green });

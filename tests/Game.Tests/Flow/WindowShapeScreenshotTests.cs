@@ -1,17 +1,21 @@
 using System.Numerics;
 using Platform.Localization;
+using Tolvane.Battle.Currency;
 using Tolvane.Client.UI.Panels;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Screens.Main;
 using Tolvane.Game.Screens.Settings;
+using Tolvane.Game.Screens.Tower;
 using Tolvane.Game.Screens.Tutorial;
 using Tolvane.Game.Screens.Units;
 using Tolvane.Game.Tests.Support;
+using Tolvane.Game.Ui;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Chest;
 using Tolvane.Game.Views.Battle.Panels;
 using Tolvane.Game.Views.Battle.PowerUps;
 using Tolvane.Game.Views.Battle.Skills;
+using Tolvane.Game.Views.Environment;
 using Tolvane.Game.Views.Tower;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
@@ -143,38 +147,38 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             client.DebugGiveResources(Tolvane.Battle.Currency.ECurrency.Soft, 100);
             client.DebugGiveResources(Tolvane.Battle.Currency.ECurrency.Hard, 10);
         });
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }
             && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
 
         // The heroes tab opens once the training ground stands.
-        var tower = game.RunUntilResult(controller.Context!.CreateTowerPanel(1, controller.Environment))!;
+        TowerPanel tower = game.RunUntilResult(controller.Context!.CreateTowerPanel(1, controller.Environment))!;
         game.RunFrames(30);
         game.Click(tower.UpgradeButton!);
         game.RunUntil(() => tower.FastUpgradeButton!.SceneObject.ActiveInHierarchy, 300, "the build never started");
         game.RunFrames(30);
         game.Click(tower.FastUpgradeButton!);
-        var heroesTab = controller.StatusPanel!.GetTab(ETab.Heroes)!;
+        MainNavigationTabDecorator heroesTab = controller.StatusPanel!.GetTab(ETab.Heroes)!;
         game.RunUntil(() => !heroesTab.IsTabLocked(), 300, "the training ground was never finished");
         tower.Dispose();
         game.RunFrames(30);
         game.Click(heroesTab.Button!);
         game.RunUntil(() => controller.CurrentPanel is UnitsPanel { IsAlive: true, IsReady: true }, 600, "the heroes screen never opened");
         var units = (UnitsPanel)controller.CurrentPanel!;
-        foreach (var (width, height) in _shapes)
+        foreach ((int width, int height) in _shapes)
         {
             // The formation's save rebuilds the cards, so they are taken afresh at each shape.
-            var cards = Cards(units.DeployedContainer!, units.UndeployedContainer!);
+            List<UnitDecorator> cards = Cards(units.DeployedContainer!, units.UndeployedContainer!);
             Assert.True(cards.Count >= 3, "too few hero cards: " + cards.Count);
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(40);
-            var shape = $"{width}x{height}";
-            var frame = game.Capture($"shape-heroes-{shape}");
-            var tabs = ScreenRect(controller.StatusPanel!.BottomGO!.GetComponent<RectTransform>()!);
-            var top = ScreenRect(controller.StatusPanel!.TopGO!.GetComponent<RectTransform>()!);
-            foreach (var card in cards.Where(c => c.SceneObject.ActiveInHierarchy))
+            string shape = $"{width}x{height}";
+            FrameImage frame = game.Capture($"shape-heroes-{shape}");
+            (float Left, float Bottom, float Right, float Top) tabs = ScreenRect(controller.StatusPanel!.BottomGO!.GetComponent<RectTransform>()!);
+            (float Left, float Bottom, float Right, float Top) top = ScreenRect(controller.StatusPanel!.TopGO!.GetComponent<RectTransform>()!);
+            foreach (UnitDecorator? card in cards.Where(c => c.SceneObject.ActiveInHierarchy))
             {
-                var rect = ScreenRect(card);
+                (float Left, float Bottom, float Right, float Top) rect = ScreenRect(card);
                 AssertInside(rect, width, height, "a hero card at " + shape);
                 Assert.True(rect.Bottom >= tabs.Top - 1f && rect.Top <= top.Bottom + 1f, $"a hero card lies under a bar at {shape}: {rect}");
                 Assert.True(FrameAssert.CountNear(frame, (int)rect.Left, height - (int)rect.Top, (int)(rect.Right - rect.Left), (int)(rect.Top - rect.Bottom),
@@ -187,7 +191,7 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             game.Click(units.DeployedUnitsDecorators.Values.First());
             game.RunUntil(() => game.Find<UnitInfoPanel>() is { IsReady: true }, 600, "the hero's screen never opened at " + shape);
             game.RunFrames(30);
-            var info = game.Find<UnitInfoPanel>()!;
+            UnitInfoPanel info = game.Find<UnitInfoPanel>()!;
             game.Capture($"shape-hero-{shape}");
             AssertInside(ScreenRect(info.CloseButton!), width, height, "the hero's close button at " + shape);
             AssertInside(ScreenRect(info.UpgradeButton!), width, height, "the hero's upgrade button at " + shape);
@@ -201,9 +205,9 @@ public sealed class WindowShapeScreenshotTests : IDisposable
             game.Click(units.Formation!);
             game.RunUntil(() => game.Find<UnitsFormationPanel>() is { IsReady: true }, 600, "the formation never opened at " + shape);
             game.RunFrames(30);
-            var formation = game.Find<UnitsFormationPanel>()!;
+            UnitsFormationPanel formation = game.Find<UnitsFormationPanel>()!;
             game.Capture($"shape-formation-{shape}");
-            foreach (var card in Cards(formation.Slots!, formation.UndeployedUnits!).Where(c => c.SceneObject.ActiveInHierarchy))
+            foreach (UnitDecorator? card in Cards(formation.Slots!, formation.UndeployedUnits!).Where(c => c.SceneObject.ActiveInHierarchy))
             {
                 AssertInside(ScreenRect(card), width, height, "a formation card at " + shape);
             }
@@ -218,7 +222,7 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         game.Click(controller.StatusPanel!.GetTab(ETab.Tower)!.Button!);
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true, IsReady: true }, 600, "the main screen never came back");
         var main = (MainPanel)controller.CurrentPanel!;
-        foreach (var (width, height) in _shapes)
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(20);
@@ -234,7 +238,7 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         DisplayFixture.Resize(backend, 489, 870);
         WindowHost.UseEnglish();
         using var game = new DisplayGame(backend, _folder.Path, ETutorialMode.Disabled);
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         game.RunUntil(() => controller.CurrentPanel is MainPanel { IsAlive: true }
             && controller.Environment?.TowerViewController?.Floors.Values.All(f => f.IsPrepared) == true, 600, "the main screen never opened");
         game.RunFrames(30);
@@ -244,25 +248,25 @@ public sealed class WindowShapeScreenshotTests : IDisposable
 
         // The banner holds while every shape is looked at, on a slow clock.
         game.FrameSeconds = 1.0 / 1200.0;
-        var banner = game.Find<NightCounterPanel>()!;
-        foreach (var (width, height) in _shapes)
+        NightCounterPanel banner = game.Find<NightCounterPanel>()!;
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(20);
-            var shape = $"{width}x{height}";
-            var frame = game.Capture($"shape-banner-{shape}");
-            var text = ScreenRect(banner.NightCounter!);
-            var band = ScreenRect(banner.NightCounter!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
+            string shape = $"{width}x{height}";
+            FrameImage frame = game.Capture($"shape-banner-{shape}");
+            (float Left, float Bottom, float Right, float Top) text = ScreenRect(banner.NightCounter!);
+            (float Left, float Bottom, float Right, float Top) band = ScreenRect(banner.NightCounter!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
             AssertInside(band, width, height, "the night banner at " + shape);
-            var bandColour = FrameAssert.Rgb(frame.GetPixel((int)band.Left + 3, height - (int)((band.Top + band.Bottom) * 0.5f)));
+            (byte R, byte G, byte B) bandColour = FrameAssert.Rgb(frame.GetPixel((int)band.Left + 3, height - (int)((band.Top + band.Bottom) * 0.5f)));
             Assert.True(FrameAssert.CountNot(frame, (int)text.Left, height - (int)text.Top, (int)(text.Right - text.Left), (int)(text.Top - text.Bottom), bandColour)
                 > (text.Right - text.Left) * 2f, "the banner's text drew too little at " + shape);
 
             // No text runs past the band's ends: the middle half of its edges keeps the band's colour (the corners are round).
-            var x0 = Math.Max(0, (int)band.Left + 2);
-            var x1 = Math.Min(width - 1, (int)band.Right - 3);
-            var rows = (int)(band.Top - band.Bottom) / 2;
-            var y0 = height - (int)band.Top + (rows / 2);
+            int x0 = Math.Max(0, (int)band.Left + 2);
+            int x1 = Math.Min(width - 1, (int)band.Right - 3);
+            int rows = (int)(band.Top - band.Bottom) / 2;
+            int y0 = height - (int)band.Top + (rows / 2);
             Assert.Equal(0, FrameAssert.CountWhere(frame, x0, y0, 1, rows, p => FrameAssert.Distance(p, bandColour) > 30));
             Assert.Equal(0, FrameAssert.CountWhere(frame, x1, y0, 1, rows, p => FrameAssert.Distance(p, bandColour) > 30));
         }
@@ -274,12 +278,12 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         game.Click(game.Find<BattlePanel>()!.PauseButton!);
         game.RunUntil(() => game.Find<PausePanel>() is not null, 300, "the pause window never opened");
         game.RunFrames(30);
-        var pause = game.Find<PausePanel>()!;
-        foreach (var (width, height) in _shapes)
+        PausePanel pause = game.Find<PausePanel>()!;
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(20);
-            var shape = $"{width}x{height}";
+            string shape = $"{width}x{height}";
             game.Capture($"shape-pause-{shape}");
             AssertInside(ScreenRect(pause.SettingsBtn!), width, height, "the pause's settings button at " + shape);
             AssertInside(ScreenRect(pause.ContinueBtn!), width, height, "the pause's continue button at " + shape);
@@ -300,25 +304,25 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         {
             // The profile as the won tutorial battle leaves it.
             client.SetTutorialFlags(Tolvane.Meta.Logic.ETutorialFlags.FirstBattle, false);
-            foreach (var reward in client.MetaData.Root.TutorialBattle0!.Rewards!)
+            foreach (PriceEntry reward in client.MetaData.Root.TutorialBattle0!.Rewards!)
             {
                 client.DebugGiveResources(reward.Currency.Type, (int)reward.Amount);
             }
         });
-        var controller = game.Controller;
+        GameSceneController controller = game.Controller;
         TutorialMeta0Panel? tutorial = null;
         game.RunUntil(() => (tutorial = game.Find<TutorialMeta0Panel>()) is { Stage: TutorialMeta0Panel.EStage.WaitForAdd, Hole.SceneObject.ActiveSelf: true },
             3000, "the tutorial never asked for the floor");
-        var placeholder = controller.Environment!.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
+        TowerFloorController placeholder = controller.Environment!.TowerViewController!.Floors.Values.First(f => f.IsAddViewActive);
 
         // A world target: the hole stays over the placeholder as the camera shows it at the new shape.
-        foreach (var (width, height) in _shapes)
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(10);
-            var onScreen = game.Host.World.MainCamera!.WorldToScreenPoint(placeholder.AddViewSpriteRenderer!.Bounds.Center);
-            var hole = ScreenRect(tutorial!.Hole!);
-            var middle = ((hole.Left + hole.Right) / 2f, height - ((hole.Bottom + hole.Top) / 2f));
+            Vector2 onScreen = game.Host.World.MainCamera!.WorldToScreenPoint(placeholder.AddViewSpriteRenderer!.Bounds.Center);
+            (float Left, float Bottom, float Right, float Top) hole = ScreenRect(tutorial!.Hole!);
+            (float, float) middle = ((hole.Left + hole.Right) / 2f, height - ((hole.Bottom + hole.Top) / 2f));
             Assert.True(Math.Abs(middle.Item1 - onScreen.X) < 3f && Math.Abs(middle.Item2 - onScreen.Y) < 3f,
                 $"the hole at {width}x{height} is at {middle}, the placeholder at {onScreen}");
         }
@@ -329,25 +333,25 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         game.Click(placeholder.UIDecorator!.Button!);
         game.RunUntil(() => tutorial!.Stage == TutorialMeta0Panel.EStage.WaitForBuild && tutorial.Hole is { SceneObject.ActiveSelf: true }, 3000,
             "the tutorial never asked for the build");
-        var build = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!.UpgradeButton!;
-        foreach (var (width, height) in _shapes)
+        ButtonBase build = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!.UpgradeButton!;
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(10);
-            var frame = game.Capture($"shape-tutorial-build-{width}x{height}");
-            var hole = ScreenRect(tutorial!.Hole!);
-            var button = ScreenRect(build);
+            FrameImage frame = game.Capture($"shape-tutorial-build-{width}x{height}");
+            (float Left, float Bottom, float Right, float Top) hole = ScreenRect(tutorial!.Hole!);
+            (float Left, float Bottom, float Right, float Top) button = ScreenRect(build);
             Assert.True(hole.Left <= button.Left && hole.Right >= button.Right && hole.Bottom <= button.Bottom && hole.Top >= button.Top,
                 $"the hole {hole} is not round the build button {button} at {width}x{height}");
-            var x = (int)((button.Left + button.Right) / 2f);
-            var y = height - (int)((button.Bottom + button.Top) / 2f) + (int)((button.Top - button.Bottom) / 3f);
+            int x = (int)((button.Left + button.Right) / 2f);
+            int y = height - (int)((button.Bottom + button.Top) / 2f) + (int)((button.Top - button.Bottom) / 3f);
             FrameAssert.PixelIs(frame, x, y, FrameAssert.Bytes(PanelBuilder.Primary), tolerance: 14); // undimmed in the hole
         }
 
         // On to the hero's screen, whose close button the tutorial points at from its top box: the box leaves it clear.
         DisplayFixture.Resize(backend, 489, 870);
         game.RunFrames(10);
-        var tower = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!;
+        TowerPanel tower = game.Find<Tolvane.Game.Screens.Tower.TowerPanel>()!;
         game.Click(build);
         WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForAccelerate);
         game.RunFrames(30);
@@ -359,16 +363,16 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHero);
         game.Click(game.Find<UnitsPanel>()!.DeployedUnitsDecorators.Values.First(d => ReferenceEquals(d.UnitMetaData, controller.Context!.RequireRoot().Data.TutorialAlly)));
         WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHeroUpgrade);
-        var info = game.Find<UnitInfoPanel>()!;
+        UnitInfoPanel info = game.Find<UnitInfoPanel>()!;
         game.Click(info.UpgradeButton!);
         WaitForStage(game, tutorial!, TutorialMeta0Panel.EStage.WaitForHeroClose);
-        foreach (var (width, height) in _shapes)
+        foreach ((int width, int height) in _shapes)
         {
             DisplayFixture.Resize(backend, width, height);
             game.RunFrames(10);
             game.Capture($"shape-tutorial-hero-close-{width}x{height}");
-            var close = ScreenRect(info.CloseButton!);
-            var box = ScreenRect(tutorial!.Dialogue!);
+            (float Left, float Bottom, float Right, float Top) close = ScreenRect(info.CloseButton!);
+            (float Left, float Bottom, float Right, float Top) box = ScreenRect(tutorial!.Dialogue!);
             Assert.True(close.Right <= box.Left || close.Left >= box.Right || close.Top <= box.Bottom || close.Bottom >= box.Top,
                 $"the tutorial's box {box} covers the close button {close} at {width}x{height}");
         }
@@ -383,12 +387,12 @@ public sealed class WindowShapeScreenshotTests : IDisposable
     // The settings window just opened: inside the window, drawn, its music switch answering, its close closing it.
     private static void CheckSettings(DisplayGame game, int width, int height, string from)
     {
-        var shape = $"{width}x{height}";
+        string shape = $"{width}x{height}";
         game.RunUntil(() => game.Find<SettingsPanel>() is { IsReady: true }, 600, $"the settings never opened from the {from} screen at {shape}");
         game.RunFrames(40);
-        var settings = game.Find<SettingsPanel>()!;
-        var frame = game.Capture($"shape-settings-{from}-{shape}");
-        var close = ScreenRect(settings.CloseButton!);
+        SettingsPanel settings = game.Find<SettingsPanel>()!;
+        FrameImage frame = game.Capture($"shape-settings-{from}-{shape}");
+        (float Left, float Bottom, float Right, float Top) close = ScreenRect(settings.CloseButton!);
         AssertInside(close, width, height, "the settings' close button at " + shape);
         AssertInside(ScreenRect(settings.SwitchUiBtn!), width, height, "the interface sound switch at " + shape);
         AssertInside(ScreenRect(settings.SwitchMusicBtn!), width, height, "the music switch at " + shape);
@@ -396,11 +400,11 @@ public sealed class WindowShapeScreenshotTests : IDisposable
         AssertInside(ScreenRect(settings.CopyBtn!), width, height, "the copy button at " + shape);
 
         // The close is a red button with a drawn white cross on it.
-        var (cx, cy, cw, ch) = ((int)close.Left, height - (int)close.Top, (int)(close.Right - close.Left), (int)(close.Top - close.Bottom));
+        (int cx, int cy, int cw, int ch) = ((int)close.Left, height - (int)close.Top, (int)(close.Right - close.Left), (int)(close.Top - close.Bottom));
         Assert.True(FrameAssert.CountNear(frame, cx, cy, cw, ch, FrameAssert.Bytes(PanelBuilder.Danger), 14) > cw * ch / 4, "the close button is not red at " + shape);
         Assert.True(FrameAssert.CountWhere(frame, cx, cy, cw, ch, p => p.R > 230 && p.G > 230 && p.B > 230) > cw * ch / 20, "the close button has no cross at " + shape);
 
-        var music = settings.SwitchMusicBtn!.IsOn;
+        bool music = settings.SwitchMusicBtn!.IsOn;
         game.Click(settings.SwitchMusicBtn!);
         game.RunFrames(20);
         Assert.NotEqual(music, settings.SwitchMusicBtn.IsOn);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvane.Client.Engine;
 using Tolvane.Client.UI.Transitions;
 using Tolvane.Game.Flow;
@@ -127,33 +128,33 @@ public sealed class TitleScreenshotTests : IDisposable
     public void TitleScreen_AtEveryWindowShape_KeepsTheBarAndUserIdInsideTheWindow() => _fixture.Run(backend =>
     {
         DisplayFixture.Resize(backend, 489, 870);
-        using var host = WindowHost.Create(backend, _folder.Path);
+        using GameHost host = WindowHost.Create(backend, _folder.Path);
         host.Start();
-        using var scope = host.Enter();
+        using HostScope scope = host.Enter();
         var meta = new HeldBackend(new TaskCompletionSource<Exception?>().Task);
         TitleScene.Register(host.Scenes, new TitleServices(meta, new CanvasPopup(), new RecordingSupport()) { SetAnalyticsUserId = _ => { } });
         AsyncSceneLoader.Start(TitlePanel.SceneName, false);
         RunUntil(host, () => meta.LoginCalled && ScreenFader.Instance is { IsFading: false, Alpha: 0f });
-        var title = host.FindObjectOfType<TitlePanel>()!;
+        TitlePanel title = host.FindObjectOfType<TitlePanel>()!;
         title.Progressbar!.ShowExtraValue(new LKey(null, "Loading the spire"), 0.5f);
-        foreach (var (width, height) in new[] { (300, 870), (489, 870), (800, 900), (1200, 700), (1920, 1080) })
+        foreach ((int width, int height) in new[] { (300, 870), (489, 870), (800, 900), (1200, 700), (1920, 1080) })
         {
             DisplayFixture.Resize(backend, width, height);
-            for (var i = 0; i < 10; i++)
+            for (int i = 0; i < 10; i++)
             {
                 host.RunFrame();
             }
 
-            var frame = FrameAssert.Capture(backend, host, $"title-shape-{width}x{height}");
-            foreach (var (what, rect) in new[] { ("the bar", title.Progressbar.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!), ("the user id", title.UserIdLabel!.RectTransform) })
+            FrameImage frame = FrameAssert.Capture(backend, host, $"title-shape-{width}x{height}");
+            foreach ((string? what, Host.UI.RectTransform? rect) in new[] { ("the bar", title.Progressbar.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!), ("the user id", title.UserIdLabel!.RectTransform) })
             {
-                var corners = rect.GetWorldCorners();
+                Vector3[] corners = rect.GetWorldCorners();
                 Assert.True(corners[0].X >= -1f && corners[0].Y >= -1f && corners[2].X <= width + 1f && corners[2].Y <= height + 1f,
                     $"{what} runs out of the window at {width}x{height}: {corners[0]} to {corners[2]}");
             }
 
             // The bar is drawn: its filled half is the primary green.
-            var bar = title.Progressbar.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!.GetWorldCorners();
+            Vector3[] bar = title.Progressbar.SceneObject.GetComponent<Tolvane.Host.UI.RectTransform>()!.GetWorldCorners();
             Assert.True(FrameAssert.CountNear(frame, (int)bar[0].X, height - (int)bar[2].Y, (int)(bar[2].X - bar[0].X), (int)(bar[2].Y - bar[0].Y),
                 FrameAssert.Bytes(Client.UI.Panels.PanelBuilder.Primary), 14) > 0, $"the bar is not drawn at {width}x{height}");
         }

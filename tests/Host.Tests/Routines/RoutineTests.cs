@@ -149,7 +149,7 @@ public sealed class RoutineTests : IDisposable
     [InlineData(true)]
     public void Routine_WhoseLastStepDeactivatesItsObject_EndsWithoutAnError(bool nested)
     {
-        var routine = _owner.StartRoutine(nested ? Outer() : HideOwner());
+        Routine routine = _owner.StartRoutine(nested ? Outer() : HideOwner());
         _host.RunFrames(3);
 
         Assert.False(routine.IsRunning);

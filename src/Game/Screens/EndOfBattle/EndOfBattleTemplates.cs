@@ -59,16 +59,16 @@ public static class EndOfBattleTemplates
     {
         b.Fill(b.Root, "Dim", Color.FromBytes(0, 0, 0, 150));
         // As tall as the end screen's window beneath, so none of that shows below it.
-        var window = b.Window(b.Root, "Window", new Vector2(960f, 1460f));
+        RectTransform window = b.Window(b.Root, "Window", new Vector2(960f, 1460f));
         GameWidgets.Text(b, window.SceneObject, "Title", StatisticsText, new Vector2(0f, 620f), new Vector2(900f, 100f), PanelBuilder.HeadingSize, bold: true);
-        var rows = b.Rect(window.SceneObject, "Rows", new Vector2(0f, -40f), new Vector2(900f, 1000f));
-        var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        RectTransform rows = b.Rect(window.SceneObject, "Rows", new Vector2(0f, -40f), new Vector2(900f, 1000f));
+        VerticalLayoutGroup layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 16f;
         layout.ChildAlignment = Host.UI.Text.HorizontalAlignment.Center;
         layout.ChildForceExpandWidth = false;
         panel.RootUnitsStatistics = rows.SceneObject.Transform;
         panel.CloseButton = GameWidgets.Button(b, window.SceneObject, "Close", "OK", PanelBuilder.Secondary, new Vector2(0f, -630f), new Vector2(360f, 120f));
-        var (show, hide) = GameWidgets.WindowAnimations(b.Root, window.SceneObject);
+        (SimpleAnimationController? show, SimpleAnimationController? hide) = GameWidgets.WindowAnimations(b.Root, window.SceneObject);
         panel.ShowAnimation = show;
         panel.HideAnimation = hide;
     });
@@ -220,14 +220,14 @@ public static class EndOfBattleTemplates
     private static (TextLabel Text, Slider Bar) Bar(PanelBuilder b, string name, float y, Color color)
     {
         // The bar runs from beside the portrait; its number ends inside the row's plate.
-        var back = b.Box(b.Root, name + "Bar", BarBack, new Vector2(0f, y), new Vector2(500f, 28f));
-        var fill = b.Stretched(back.SceneObject, "Fill");
+        Image back = b.Box(b.Root, name + "Bar", BarBack, new Vector2(0f, y), new Vector2(500f, 28f));
+        RectTransform fill = b.Stretched(back.SceneObject, "Fill");
         fill.SceneObject.AddComponent<Image>().Color = color;
         Slider slider = back.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.Interactable = false;
-        var text = b.Rect(b.Root, name + "Text", new Vector2(340f, y), new Vector2(150f, 40f));
-        var label = text.SceneObject.AddComponent<TextLabel>();
+        RectTransform text = b.Rect(b.Root, name + "Text", new Vector2(340f, y), new Vector2(150f, 40f));
+        TextLabel label = text.SceneObject.AddComponent<TextLabel>();
         label.FontSize = PanelBuilder.SmallSize;
         label.Bold = true;
         label.HorizontalAlignment = Host.UI.Text.HorizontalAlignment.Right;

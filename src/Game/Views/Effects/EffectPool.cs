@@ -37,8 +37,8 @@ public sealed class EffectPool : IDisposable
     {
         get
         {
-            var count = 0;
-            foreach (var stack in _free.Values)
+            int count = 0;
+            foreach (Stack<EffectsViewController> stack in _free.Values)
             {
                 count += stack.Count;
             }
@@ -62,9 +62,9 @@ public sealed class EffectPool : IDisposable
             return Build(template, parent);
         }
 
-        if (_free.TryGetValue(template, out var stack))
+        if (_free.TryGetValue(template, out Stack<EffectsViewController>? stack))
         {
-            while (stack.TryPop(out var free))
+            while (stack.TryPop(out EffectsViewController? free))
             {
                 if (!free.IsAlive)
                 {
@@ -78,7 +78,7 @@ public sealed class EffectPool : IDisposable
             }
         }
 
-        var made = Build(template, parent);
+        EffectsViewControllerBase? made = Build(template, parent);
         if (made is EffectsViewController effect && IsRecycled(effect.GetType()) && effect.CanRewind)
         {
             effect.Pool = this;
@@ -108,7 +108,7 @@ public sealed class EffectPool : IDisposable
         effect.Host.Tweens.KillLinked(effect.SceneObject);
         effect.StopAllRoutines();
         effect.SceneObject.SetActive(false);
-        if (!_free.TryGetValue(template, out var stack))
+        if (!_free.TryGetValue(template, out Stack<EffectsViewController>? stack))
         {
             stack = new Stack<EffectsViewController>();
             _free.Add(template, stack);
@@ -120,7 +120,7 @@ public sealed class EffectPool : IDisposable
     /// <summary>Destroys every effect the pool made, waiting or in use.</summary>
     public void Dispose()
     {
-        foreach (var effect in _made)
+        foreach (EffectsViewController effect in _made)
         {
             effect.Pool = null;
             if (effect.IsAlive)
@@ -139,8 +139,8 @@ public sealed class EffectPool : IDisposable
 
     private static EffectsViewControllerBase? Build(ObjectTemplate template, Transform parent)
     {
-        var obj = template.Instantiate(parent);
-        if (obj.TryGetComponentWithChildren<EffectsViewControllerBase>(out var effect, includeInactive: true))
+        SceneObject obj = template.Instantiate(parent);
+        if (obj.TryGetComponentWithChildren<EffectsViewControllerBase>(out EffectsViewControllerBase? effect, includeInactive: true))
         {
             return effect;
         }

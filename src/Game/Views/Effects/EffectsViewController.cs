@@ -329,9 +329,9 @@ public class EffectsViewController : EffectsViewControllerBase
         OwnTransform.LocalPosition = _madeRoot.Position;
         OwnTransform.LocalRotation = _madeRoot.Rotation;
         OwnTransform.LocalScale = _madeRoot.Scale;
-        for (var i = 0; i < _parts.Length; i++)
+        for (int i = 0; i < _parts.Length; i++)
         {
-            var effect = _parts[i].Effect;
+            Component effect = _parts[i].Effect;
             if (_scalesOrg is not null)
             {
                 effect.Transform.LocalScale = _scalesOrg[i];

@@ -34,18 +34,18 @@ public sealed class EffectPoolTests : IDisposable
     [Fact]
     public void PlayedOutShot_IsHandedOutAgain_StartingAfreshAsTheFirstTime()
     {
-        var body = new SceneObject("Body").Transform;
-        var first = Fly(body);
+        Transform body = new SceneObject("Body").Transform;
+        ProjectileViewController first = Fly(body);
         _host.RunFrames(20);
-        var firstFlight = Snapshot(first);
-        var madeColors = first.Parts.Select(p => p.Effect).OfType<SpriteRenderer>().Select(s => s.Color).ToArray();
+        List<(Vector3 Position, float Life)> firstFlight = Snapshot(first);
+        Color[] madeColors = first.Parts.Select(p => p.Effect).OfType<SpriteRenderer>().Select(s => s.Color).ToArray();
 
         first.Die(0f);
         RunUntil(() => _pool.FreeCount == 1, 200);
         Assert.True(first.IsAlive);
         Assert.False(first.SceneObject.ActiveSelf);
 
-        var again = Fly(body);
+        ProjectileViewController again = Fly(body);
         Assert.Same(first, again);
         Assert.False(again.IsDead);
         Assert.True(again.SceneObject.ActiveSelf);
@@ -63,13 +63,13 @@ public sealed class EffectPoolTests : IDisposable
     [Fact]
     public void Hit_PlayedOnceAndBack_BurstsAgainWhereItIsPlaced()
     {
-        var hit = Strike(new Vector3(1f, 2f, 0f));
-        var sparks = hit.Parts.Select(p => p.Effect).OfType<ParticleSystem>().First();
-        var burst = sparks.ParticleCount;
+        EffectsViewController hit = Strike(new Vector3(1f, 2f, 0f));
+        ParticleSystem sparks = hit.Parts.Select(p => p.Effect).OfType<ParticleSystem>().First();
+        int burst = sparks.ParticleCount;
         Assert.True(burst > 0);
         RunUntil(() => _pool.FreeCount == 1, 300);
 
-        var again = Strike(new Vector3(-3f, 0.5f, 0f));
+        EffectsViewController again = Strike(new Vector3(-3f, 0.5f, 0f));
         Assert.Same(hit, again);
         Assert.Equal(burst, sparks.ParticleCount);
         Assert.All(sparks.Particles, p => Assert.Equal(new Vector3(-3f, 0.5f, 0f), p.Position));
@@ -78,18 +78,18 @@ public sealed class EffectPoolTests : IDisposable
     [Fact]
     public void EffectsDestroyedElsewhere_AreNotHandedOut_AndDisposeDestroysTheRest()
     {
-        var body = new SceneObject("Body").Transform;
-        var lost = Fly(body);
+        Transform body = new SceneObject("Body").Transform;
+        ProjectileViewController lost = Fly(body);
         SceneObject.Destroy(body.SceneObject);
         _host.RunFrames(1);
         Assert.False(lost.IsAlive);
 
-        var waiting = Fly(new SceneObject("Body2").Transform);
+        ProjectileViewController waiting = Fly(new SceneObject("Body2").Transform);
         Assert.NotSame(lost, waiting);
         waiting.Die(0f);
         RunUntil(() => _pool.FreeCount == 1, 200);
-        var inUse = Fly(new SceneObject("Body3").Transform);
-        var inFlight = Fly(new SceneObject("Body4").Transform);
+        ProjectileViewController inUse = Fly(new SceneObject("Body3").Transform);
+        ProjectileViewController inFlight = Fly(new SceneObject("Body4").Transform);
         Assert.Same(waiting, inUse);
         Assert.NotSame(inUse, inFlight);
 
@@ -123,7 +123,7 @@ public sealed class EffectPoolTests : IDisposable
 
     private void RunUntil(Func<bool> condition, int maxFrames)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++)
+        for (int i = 0; i < maxFrames && !condition(); i++)
         {
             _host.RunFrames(1);
         }

@@ -22,8 +22,8 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
 {
     private readonly SoundOnlyEffects _soundOnly = new();
     private readonly EffectPool _effects = new();
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -110,9 +110,9 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
             return;
         }
 
-        var viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
-        var effect = _effects.Instantiate(template, viewRoot);
-        var offset = Vector3.Zero;
+        Transform viewRoot = AttackViews.ViewParent(controller, projectile.Controller?.ViewRoot);
+        EffectsViewControllerBase? effect = _effects.Instantiate(template, viewRoot);
+        Vector3 offset = Vector3.Zero;
         if (!string.IsNullOrEmpty(data.SpawnBone) && AttackViews.OwnerView(controller, eId) is { } owner
             && owner.GetBoneWorldPosition(data.SpawnBone, out Vector3 bone))
         {

@@ -21,8 +21,8 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private readonly SoundOnlyEffects _soundOnly = new();
     private readonly EffectPool _effects = new();
-    private IBattleViewController? _battleViewController;
-    private EcsFilter? _mainFilter;
+    private IBattleViewController _battleViewController = null!;
+    private EcsFilter _mainFilter = null!;
 
     public void Init(EcsSystems systems)
     {
@@ -159,7 +159,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
 
     private void Spawn(ObjectTemplate template, Vector3 localPosition, float size, float scaleCoeff, float dieDelay)
     {
-        var controller = _battleViewController!;
+        IBattleViewController controller = _battleViewController;
         if (_effects.Instantiate(template, controller.BattleRoot) is not { } effect)
         {
             return;
