@@ -8,14 +8,21 @@ namespace Tolvane.Host.Raylib;
 /// first use. A size up to <see cref="SteadyUpTo"/> asked for in every frame for a while gets an atlas of its own, so
 /// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
 /// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
-/// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones. A weight whose face is missing or unreadable uses the other face; with neither, text uses the
-/// built-in font.
+/// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones.
+/// An atlas unused for <see cref="IdleFrames"/> frames is freed. A weight whose face is missing or unreadable uses the
+/// other face; with neither, text uses the built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
 public sealed class FontCache : ITextMetrics, IDisposable
 {
     /// <summary>Atlases kept at once; resizing the window asks for new sizes, the least recently used go first.</summary>
     public const int Capacity = 32;
+
+    /// <summary>
+    /// Frames an atlas may go unused before it is freed: a size that only a screen no longer shown asks for gives its
+    /// megabytes back, and is made again should the screen come back.
+    /// </summary>
+    public const int IdleFrames = 900;
 
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;
@@ -69,6 +76,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     /// <summary>The faces this cache loads from.</summary>
     public FontFiles Files => _files;
+
+    /// <summary>Frames an atlas may go unused before it is freed; <see cref="IdleFrames"/> but in tests.</summary>
+    internal int IdleFrameLimit { get; init; } = IdleFrames;
 
     /// <summary>Atlases loaded now, and evicted ones not yet freed.</summary>
     internal (int Loaded, int Retired) AtlasCount => (_atlases.Count, _retired.Count);
@@ -139,12 +149,21 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
 
         entry.LastUse = ++_useCounter;
+        entry.LastFrame = _frame;
         return entry.At(pixelSize, bold);
     }
 
-    /// <summary>Ends a frame: frees the atlases evicted during it; call after the frame is presented.</summary>
+    /// <summary>Ends a frame: frees the atlases evicted during it and those unused for <see cref="IdleFrames"/>; call after the frame is presented.</summary>
     public void EndFrame()
     {
+        foreach ((int key, Entry entry) in _atlases)
+        {
+            if (_frame - entry.LastFrame >= IdleFrameLimit && _atlases.Remove(key))
+            {
+                _retired.Add(entry.Atlas);
+            }
+        }
+
         _frame++;
         ReleaseRetired();
     }
@@ -256,6 +275,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
         public FontAtlas Atlas { get; } = atlas;
 
         public long LastUse { get; set; }
+
+        /// <summary>The frame it was last drawn or measured in.</summary>
+        public long LastFrame { get; set; }
 
         public RaylibFont At(int pixelSize, bool bold)
         {

@@ -46,6 +46,58 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
         Assert.Contains("textures ", NativeResources.Describe(), StringComparison.Ordinal);
     });
 
+    [DisplayFact]
+    public void Renderer_BackOnTheMainScreenAfterEachBattle_SameLiveCountsByKind() => fixture.Run(backend =>
+    {
+        const int IdleFrames = 5;
+        var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { }) { IdleFrameLimit = IdleFrames };
+        using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, fonts) { TextureIdleFrames = IdleFrames };
+
+        // The main screen's looks and the battle's shared ones live on between visits, as cached looks do.
+        Texture[] main = [new Texture(300, 200), new Texture(16, 16)];
+        Texture[] battleLooks = [new Texture(256, 256), new Texture(24, 24), new Texture(40, 12)];
+        var shown = new List<int[]>();
+        int[]? inBattle = null;
+        for (int visit = 0; visit < 3; visit++)
+        {
+            // Long enough on the main screen for what only the battle drew to go idle and be swept.
+            for (int frame = 0; frame <= IdleFrames + TextureCache.SweepInterval; frame++)
+            {
+                renderer.Render(Screen(main, 14, 30));
+            }
+
+            shown.Add(NativeResources.Snapshot());
+
+            // The battle: its shared looks, a texture made for this battle alone, and text sizes of its own.
+            var ground = new Texture(600, 128);
+            Texture[] drawn = [.. battleLooks, ground];
+            for (int frame = 0; frame < 3; frame++)
+            {
+                renderer.Render(Screen(drawn, 20, 54));
+            }
+
+            inBattle ??= NativeResources.Snapshot();
+            ground.Release();
+        }
+
+        Assert.All(shown, counts => Assert.Equal(shown[0], counts));
+        Assert.True(inBattle![(int)NativeResourceKind.Texture] > shown[0][(int)NativeResourceKind.Texture], NativeResources.Describe());
+    });
+
+    private static DrawList Screen(Texture[] textures, int textSize, int titleSize)
+    {
+        var list = new DrawList { ClearColor = Color.Black };
+        for (int i = 0; i < textures.Length; i++)
+        {
+            Texture texture = textures[i];
+            list.Texture(texture, new Rect(0, 0, texture.Width, texture.Height), new Rect(10 + (i * 30), 10, 20, 20), Color.White);
+        }
+
+        list.Text("Tolvane", new Vector2(10, 60), textSize, Color.White);
+        list.Text("Tolvane", new Vector2(10, 100), titleSize, Color.White);
+        return list;
+    }
+
     private static int Grown(int[] now, int[] before, NativeResourceKind kind) => now[(int)kind] - before[(int)kind];
 
     private static DrawList Scene(Texture small, Texture large, Texture tinted)
