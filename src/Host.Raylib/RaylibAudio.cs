@@ -182,7 +182,7 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
     private static void Unload(LoadedClip loaded)
     {
         Rl.UnloadSound(loaded.Sound);
-        NativeResources.Released(NativeResourceKind.Sound);
+        NativeResources.Released(NativeResourceKind.Sound, loaded.Bytes);
         GC.RemoveMemoryPressure(loaded.Bytes);
     }
 
@@ -211,10 +211,9 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
             sound = Rl.LoadSoundFromWave(wave);
         }
 
-        NativeResources.Loaded(NativeResourceKind.Sound);
-
         // The device keeps the samples in its own format, told to the collector so dropped clips are collected.
         long bytes = Math.Max(1L, (long)sound.FrameCount * sound.Stream.Channels * Math.Max(1u, sound.Stream.SampleSize / 8));
+        NativeResources.Loaded(NativeResourceKind.Sound, bytes);
         GC.AddMemoryPressure(bytes);
         var made = new LoadedClip(this, new WeakReference<AudioClip>(clip), sound, bytes);
         clip.BackendHandle = made;

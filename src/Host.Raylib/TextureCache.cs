@@ -174,7 +174,7 @@ internal sealed class TextureCache : IDisposable
             if (uploaded.Gpu is { } gpu)
             {
                 Rl.UnloadTexture(gpu);
-                NativeResources.Released(NativeResourceKind.Texture);
+                NativeResources.Released(NativeResourceKind.Texture, GpuBytes(gpu));
                 GC.RemoveMemoryPressure(GpuBytes(gpu));
             }
 
@@ -219,7 +219,7 @@ internal sealed class TextureCache : IDisposable
         if (uploaded.Gpu is { } gpu)
         {
             Rl.UnloadTexture(gpu);
-            NativeResources.Released(NativeResourceKind.Texture);
+            NativeResources.Released(NativeResourceKind.Texture, GpuBytes(gpu));
             GC.RemoveMemoryPressure(GpuBytes(gpu));
             uploaded.Gpu = null;
             uploaded.IsSmooth = null;
@@ -248,7 +248,7 @@ internal sealed class TextureCache : IDisposable
         try
         {
             Texture2D gpu = Rl.LoadTextureFromImage(image);
-            NativeResources.Loaded(NativeResourceKind.Texture);
+            NativeResources.Loaded(NativeResourceKind.Texture, GpuBytes(gpu));
             GC.AddMemoryPressure(GpuBytes(gpu));
             Rl.UpdateTexture(gpu, texture.Pixels);
             return gpu;

@@ -12,6 +12,7 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
     public void Renderer_LoadsEachKindAndReleasesAllOnDispose_ShownAgainTheSameCounts() => fixture.Run(backend =>
     {
         int[] before = NativeResources.Snapshot();
+        long[] bytesBefore = Bytes();
         long texturesMade = NativeResources.Made(NativeResourceKind.Texture);
         var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
         var small = new Texture(8, 8);
@@ -32,6 +33,10 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
             Assert.Equal(2, Grown(shown, before, NativeResourceKind.Shader));
             Assert.Equal(0, Grown(shown, before, NativeResourceKind.Image));
 
+            // The own textures' pixels, and a page as large as the atlas holds.
+            Assert.Equal((200 * 200 * 4) + (8 * 8 * 4), NativeResources.LiveBytes(NativeResourceKind.Texture) - bytesBefore[(int)NativeResourceKind.Texture]);
+            Assert.Equal(TextureAtlas.PageSize * TextureAtlas.PageSize * 4, NativeResources.LiveBytes(NativeResourceKind.AtlasPage) - bytesBefore[(int)NativeResourceKind.AtlasPage]);
+
             // The same picture again loads nothing more, nor anything anew.
             for (int i = 0; i < 3; i++)
             {
@@ -43,6 +48,7 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
         }
 
         Assert.Equal(before, NativeResources.Snapshot());
+        Assert.Equal(bytesBefore, Bytes());
         Assert.Contains("textures ", NativeResources.Describe(), StringComparison.Ordinal);
     });
 
@@ -97,6 +103,8 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
         list.Text("Tolvane", new Vector2(10, 100), titleSize, Color.White);
         return list;
     }
+
+    private static long[] Bytes() => [.. Enum.GetValues<NativeResourceKind>().Select(NativeResources.LiveBytes)];
 
     private static int Grown(int[] now, int[] before, NativeResourceKind kind) => now[(int)kind] - before[(int)kind];
 
