@@ -254,7 +254,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             case DrawCommandKind.Text:
                 if (!string.IsNullOrEmpty(command.Text))
                 {
-                    _fonts.Get(command.FontSize, command.Bold).Draw(command.Text, command.Bounds.Position, ToNative(command.Color));
+                    _fonts.Get(command.FontSize, command.Bold, command.Text).Draw(command.Text, command.Bounds.Position, ToNative(command.Color));
                 }
 
                 break;

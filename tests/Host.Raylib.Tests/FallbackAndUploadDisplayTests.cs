@@ -236,6 +236,40 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
     });
 
     [DisplayFact]
+    public void Text_LargeSize_AtlasHoldsBasicLatinAndGrowsByTheScriptBlockTextAsksFor() => _fixture.Run(backend =>
+    {
+        FontFiles found = backend.RaylibRenderer.Fonts.Files;
+        if (found.Regular is null)
+        {
+            return;
+        }
+
+        using var full = new FontCache(found, GlyphSet.ForShippedLanguages(), _ => { });
+        using var fonts = new FontCache(found, GlyphSet.ForShippedLanguages(), _ => { });
+        const int Steady = 38;
+        const int Large = 54;
+        long bytes = NativeResources.LiveBytes(NativeResourceKind.FontAtlas);
+        _ = full.Measure("Tolvane", Steady, bold: false);
+        long everyGlyph = NativeResources.LiveBytes(NativeResourceKind.FontAtlas) - bytes;
+
+        // An atlas a fraction of the size of one of every glyph, though its text is larger.
+        Vector2 latin = fonts.Measure("Tolvane", Large, bold: false);
+        long basic = NativeResources.LiveBytes(NativeResourceKind.FontAtlas) - bytes - everyGlyph;
+        long made = NativeResources.Made(NativeResourceKind.FontAtlas);
+
+        Vector2 night = fonts.Measure("Ночь", Large, bold: true);
+        Vector2 day = fonts.Measure("День", Large, bold: false);
+        fonts.EndFrame();
+
+        Assert.True(basic < everyGlyph, $"basic Latin at {Large}: {basic} bytes, every glyph at {Steady}: {everyGlyph} bytes");
+        Assert.Equal(made + 1, NativeResources.Made(NativeResourceKind.FontAtlas));
+        Assert.Equal((1, 0), fonts.AtlasCount);
+        Assert.NotEqual(fonts.Measure("????", Large, bold: true), night);
+        Assert.NotEqual(fonts.Measure("????", Large, bold: false), day);
+        Assert.Equal(latin, fonts.Measure("Tolvane", Large, bold: false));
+    });
+
+    [DisplayFact]
     public void Texture_ReleasedByItsOwner_FreedAfterTheFrameUnlessDrawnAgain() => _fixture.Run(backend =>
     {
         using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), _ => { }));
