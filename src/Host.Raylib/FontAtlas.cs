@@ -74,7 +74,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         Rectangle* recs = null;
         Image image = Rl.GenImageFontAtlas(all, &recs, total, pixelSize, GlyphPadding, 0);
         Texture2D texture = Rl.LoadTextureFromImage(image);
-        NativeResources.Loaded(NativeResourceKind.FontAtlas);
+        NativeResources.Loaded(NativeResourceKind.FontAtlas, NativeResources.BytesOf(texture));
         Rl.UnloadImage(image);
         Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
 
@@ -109,7 +109,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (_texture is { } texture)
         {
             Rl.UnloadTexture(texture);
-            NativeResources.Released(NativeResourceKind.FontAtlas);
+            NativeResources.Released(NativeResourceKind.FontAtlas, NativeResources.BytesOf(texture));
         }
     }
 

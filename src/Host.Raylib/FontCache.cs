@@ -8,14 +8,23 @@ namespace Tolvane.Host.Raylib;
 /// first use. A size up to <see cref="SteadyUpTo"/> asked for in every frame for a while gets an atlas of its own, so
 /// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
 /// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
-/// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones. A weight whose face is missing or unreadable uses the other face; with neither, text uses the
-/// built-in font.
+/// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones.
+/// An atlas unused for <see cref="IdleFrames"/> frames is freed. An atlas above <see cref="SteadyUpTo"/> holds the
+/// basic Latin letters at first and is made again with the whole script block of any other letter that text at its size
+/// asks for, so large text in one language does not hold the glyphs of every shipped language at megabytes each. A
+/// weight whose face is missing or unreadable uses the other face; with neither, text uses the built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
 public sealed class FontCache : ITextMetrics, IDisposable
 {
     /// <summary>Atlases kept at once; resizing the window asks for new sizes, the least recently used go first.</summary>
     public const int Capacity = 32;
+
+    /// <summary>
+    /// Frames an atlas may go unused before it is freed: a size that only a screen no longer shown asks for gives its
+    /// megabytes back, and is made again should the screen come back.
+    /// </summary>
+    public const int IdleFrames = 900;
 
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;
@@ -41,6 +50,8 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     private readonly FontFiles _files;
     private readonly int[] _codePoints;
+    private readonly HashSet<int> _allCodePoints;
+    private readonly int[] _basicCodePoints;
     private readonly Action<string> _warn;
     private readonly Dictionary<int, Entry> _atlases = [];
     private readonly List<FontAtlas> _retired = [];
@@ -64,11 +75,17 @@ public sealed class FontCache : ITextMetrics, IDisposable
         ArgumentNullException.ThrowIfNull(warn);
         _files = files;
         _codePoints = glyphs.ToArray();
+        _allCodePoints = [.. _codePoints];
+        (int first, int last) = GlyphSet.BlockOf('A');
+        _basicCodePoints = [.. _codePoints.Where(c => c >= first && c <= last)];
         _warn = warn;
     }
 
     /// <summary>The faces this cache loads from.</summary>
     public FontFiles Files => _files;
+
+    /// <summary>Frames an atlas may go unused before it is freed; <see cref="IdleFrames"/> but in tests.</summary>
+    internal int IdleFrameLimit { get; init; } = IdleFrames;
 
     /// <summary>Atlases loaded now, and evicted ones not yet freed.</summary>
     internal (int Loaded, int Retired) AtlasCount => (_atlases.Count, _retired.Count);
@@ -111,13 +128,13 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
     }
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Get(fontSize, bold).Measure(text);
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Get(fontSize, bold, text).Measure(text);
 
     public float LineHeight(float fontSize) => MathF.Ceiling(PixelSizeFor(fontSize) * RaylibFont.LineHeightFactor);
 
-    /// <summary>The face for <paramref name="fontSize"/>, making its atlas when needed.</summary>
+    /// <summary>The face for <paramref name="fontSize"/> with the glyphs of <paramref name="text"/>, making its atlas when needed.</summary>
     /// <exception cref="InvalidOperationException">The window is not open.</exception>
-    internal RaylibFont Get(float fontSize, bool bold)
+    internal RaylibFont Get(float fontSize, bool bold, ReadOnlySpan<char> text = default)
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -134,17 +151,34 @@ public sealed class FontCache : ITextMetrics, IDisposable
                 EvictOldest();
             }
 
-            entry = new Entry(Load(atlasSize));
+            HashSet<int>? grown = atlasSize > SteadyUpTo ? [.. _basicCodePoints] : null;
+            entry = new Entry(Load(atlasSize, grown is null ? _codePoints : _basicCodePoints), grown);
             _atlases[atlasSize] = entry;
         }
 
+        if (entry.CodePoints is { } held && !text.IsEmpty && Grow(held, text))
+        {
+            // Draws already batched may still sample the old atlas: it is freed after the frame is presented.
+            _retired.Add(entry.Atlas);
+            entry.Replace(Load(atlasSize, [.. held.Order()]));
+        }
+
         entry.LastUse = ++_useCounter;
+        entry.LastFrame = _frame;
         return entry.At(pixelSize, bold);
     }
 
-    /// <summary>Ends a frame: frees the atlases evicted during it; call after the frame is presented.</summary>
+    /// <summary>Ends a frame: frees the atlases evicted during it and those unused for <see cref="IdleFrames"/>; call after the frame is presented.</summary>
     public void EndFrame()
     {
+        foreach ((int key, Entry entry) in _atlases)
+        {
+            if (_frame - entry.LastFrame >= IdleFrameLimit && _atlases.Remove(key))
+            {
+                _retired.Add(entry.Atlas);
+            }
+        }
+
         _frame++;
         ReleaseRetired();
     }
@@ -201,7 +235,34 @@ public sealed class FontCache : ITextMetrics, IDisposable
         return true;
     }
 
-    private FontAtlas Load(int pixelSize)
+    // Adds the script block of each letter of the text the atlas lacks; true when any was added.
+    private bool Grow(HashSet<int> held, ReadOnlySpan<char> text)
+    {
+        bool grown = false;
+        foreach (System.Text.Rune rune in text.EnumerateRunes())
+        {
+            int codePoint = rune.Value;
+            if (held.Contains(codePoint) || !_allCodePoints.Contains(codePoint))
+            {
+                continue;
+            }
+
+            (int first, int last) = GlyphSet.BlockOf(codePoint);
+            foreach (int inBlock in _codePoints)
+            {
+                if (inBlock >= first && inBlock <= last)
+                {
+                    _ = held.Add(inBlock);
+                }
+            }
+
+            grown = true;
+        }
+
+        return grown;
+    }
+
+    private FontAtlas Load(int pixelSize, int[] codePoints)
     {
         _regular ??= Face.Read(_files.Regular, _warn);
         _bold ??= Face.Read(_files.Bold, _warn);
@@ -214,7 +275,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
             }
         }
 
-        var atlas = FontAtlas.Load(_regular.Data, _bold.Data, pixelSize, _codePoints, out bool regularFailed, out bool boldFailed);
+        var atlas = FontAtlas.Load(_regular.Data, _bold.Data, pixelSize, codePoints, out bool regularFailed, out bool boldFailed);
         if (regularFailed)
         {
             _regular.Fail(_warn);
@@ -248,14 +309,27 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
     }
 
-    private sealed class Entry(FontAtlas atlas)
+    private sealed class Entry(FontAtlas atlas, HashSet<int>? codePoints)
     {
         // The faces at the sizes drawn from this atlas other than its own, made once each.
         private readonly Dictionary<int, (RaylibFont Regular, RaylibFont Bold)> _sizes = [];
 
-        public FontAtlas Atlas { get; } = atlas;
+        public FontAtlas Atlas { get; private set; } = atlas;
+
+        /// <summary>The code points the atlas holds when it grows as text asks; null when it holds the whole set.</summary>
+        public HashSet<int>? CodePoints { get; } = codePoints;
+
+        /// <summary>Draws from <paramref name="atlas"/> from now on; the caller frees the old one.</summary>
+        public void Replace(FontAtlas atlas)
+        {
+            Atlas = atlas;
+            _sizes.Clear();
+        }
 
         public long LastUse { get; set; }
+
+        /// <summary>The frame it was last drawn or measured in.</summary>
+        public long LastFrame { get; set; }
 
         public RaylibFont At(int pixelSize, bool bold)
         {

@@ -92,4 +92,18 @@ public sealed class GlyphSet
 
     /// <summary>The set in ascending order, as the native font loader takes it.</summary>
     public int[] ToArray() => [.. _codePoints];
+
+    /// <summary>The script block <paramref name="codePoint"/> lies in, or the code point alone outside the blocks.</summary>
+    internal static (int First, int Last) BlockOf(int codePoint)
+    {
+        foreach ((int first, int last) in _scriptRanges)
+        {
+            if (codePoint >= first && codePoint <= last)
+            {
+                return (first, last);
+            }
+        }
+
+        return (codePoint, codePoint);
+    }
 }

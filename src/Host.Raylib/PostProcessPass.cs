@@ -82,7 +82,7 @@ internal sealed class PostProcessPass : IDisposable
         if (_hasTarget)
         {
             Rl.UnloadRenderTexture(_target);
-            NativeResources.Released(NativeResourceKind.RenderTexture);
+            NativeResources.Released(NativeResourceKind.RenderTexture, NativeResources.BytesOf(_target.Texture));
             _hasTarget = false;
         }
 
@@ -129,7 +129,7 @@ internal sealed class PostProcessPass : IDisposable
         if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height))
         {
             Rl.UnloadRenderTexture(_target);
-            NativeResources.Released(NativeResourceKind.RenderTexture);
+            NativeResources.Released(NativeResourceKind.RenderTexture, NativeResources.BytesOf(_target.Texture));
             _hasTarget = false;
         }
 
@@ -139,7 +139,7 @@ internal sealed class PostProcessPass : IDisposable
             _hasTarget = Rl.IsRenderTextureValid(_target);
             if (_hasTarget)
             {
-                NativeResources.Loaded(NativeResourceKind.RenderTexture);
+                NativeResources.Loaded(NativeResourceKind.RenderTexture, NativeResources.BytesOf(_target.Texture));
             }
         }
 

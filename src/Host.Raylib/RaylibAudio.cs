@@ -7,7 +7,8 @@ namespace Tolvane.Host.Raylib;
 
 /// <summary>
 /// Plays the host's clips on the sound device. Without a device the game runs silent: voices still report playing
-/// for their clip's length, and one warning says why nothing is heard.
+/// for their clip's length, and one warning says why nothing is heard. A clip's device sound is made at its first play
+/// and freed once the clip is no longer referenced (its owner dropped it), so clips made anew do not pile up on the device.
 /// </summary>
 /// <remarks>Main thread only. Bus volumes are mixed into each voice's volume by the host.</remarks>
 public sealed class RaylibAudio : IHostAudio, IDisposable
@@ -17,11 +18,15 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
 
     private readonly IHostClock _clock;
     private readonly List<Voice> _voices = [];
-    private readonly List<Sound> _loadedSounds = [];
+    /// <summary>Updates between two sweeps for clips that have been collected.</summary>
+    public const int SweepInterval = 120;
+
+    private readonly List<LoadedClip> _loadedClips = [];
     private readonly Action<string> _warn;
     private bool _isDeviceOpen;
     private bool _isStarted;
     private bool _isWarningPending;
+    private int _updatesSinceSweep;
 
     /// <param name="clock">Times silent voices.</param>
     /// <param name="warn">Receives the missing-device warning.</param>
@@ -38,6 +43,9 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
 
     /// <summary>Number of voices still tracked (playing, or looping).</summary>
     internal int VoiceCount => _voices.Count;
+
+    /// <summary>Clips with a sound on the device.</summary>
+    internal int LoadedClipCount => _loadedClips.Count;
 
     /// <summary>
     /// Opens the default sound device. Without one the game stays silent and the warning is given at the first
@@ -117,6 +125,26 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
                 _voices.RemoveAt(i);
             }
         }
+
+        if (++_updatesSinceSweep >= SweepInterval)
+        {
+            _updatesSinceSweep = 0;
+            Sweep();
+        }
+    }
+
+    /// <summary>Frees the device sounds of clips that have been collected; a voice holds its clip, so none plays them.</summary>
+    public void Sweep()
+    {
+        for (int i = _loadedClips.Count - 1; i >= 0; i--)
+        {
+            LoadedClip loaded = _loadedClips[i];
+            if (!loaded.Clip.TryGetTarget(out _))
+            {
+                Unload(loaded);
+                _loadedClips.RemoveAt(i);
+            }
+        }
     }
 
     public void Dispose()
@@ -127,13 +155,16 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         }
 
         _voices.Clear();
-        foreach (Sound sound in _loadedSounds)
+        foreach (LoadedClip loaded in _loadedClips)
         {
-            Rl.UnloadSound(sound);
-            NativeResources.Released(NativeResourceKind.Sound);
+            Unload(loaded);
+            if (loaded.Clip.TryGetTarget(out AudioClip? clip) && ReferenceEquals(clip.BackendHandle, loaded))
+            {
+                clip.BackendHandle = null;
+            }
         }
 
-        _loadedSounds.Clear();
+        _loadedClips.Clear();
         if (_isDeviceOpen)
         {
             Rl.CloseAudioDevice();
@@ -146,6 +177,13 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         AlsaMessages.Silence();
         Rl.InitAudioDevice();
         return Rl.IsAudioDeviceReady();
+    }
+
+    private static void Unload(LoadedClip loaded)
+    {
+        Rl.UnloadSound(loaded.Sound);
+        NativeResources.Released(NativeResourceKind.Sound, loaded.Bytes);
+        GC.RemoveMemoryPressure(loaded.Bytes);
     }
 
     private static float Clamp(float volume) => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
@@ -173,15 +211,18 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
             sound = Rl.LoadSoundFromWave(wave);
         }
 
-        NativeResources.Loaded(NativeResourceKind.Sound);
-
-        clip.BackendHandle = new LoadedClip(this, sound);
-        _loadedSounds.Add(sound);
+        // The device keeps the samples in its own format, told to the collector so dropped clips are collected.
+        long bytes = Math.Max(1L, (long)sound.FrameCount * sound.Stream.Channels * Math.Max(1u, sound.Stream.SampleSize / 8));
+        NativeResources.Loaded(NativeResourceKind.Sound, bytes);
+        GC.AddMemoryPressure(bytes);
+        var made = new LoadedClip(this, new WeakReference<AudioClip>(clip), sound, bytes);
+        clip.BackendHandle = made;
+        _loadedClips.Add(made);
         return sound;
     }
 
     /// <summary>The device sound made for a clip, kept in its backend slot.</summary>
-    private sealed record LoadedClip(RaylibAudio Owner, Sound Sound);
+    private sealed record LoadedClip(RaylibAudio Owner, WeakReference<AudioClip> Clip, Sound Sound, long Bytes);
 
     private sealed class Voice(RaylibAudio owner, AudioClip clip, bool loop, float volume, Sound? sound, double startedAt) : IAudioVoice
     {

@@ -72,6 +72,7 @@ public sealed class RaylibBackend : IHostBackend, IHostStorage
         }
 
         _isStarted = true;
+        _ = NativeHeap.MapLargeBlocks();
         _window.Open(_options.WindowSize, _options.IsUncapped);
 
         if (!_options.IsSilent)

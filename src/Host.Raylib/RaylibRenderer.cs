@@ -18,7 +18,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
     private readonly RaylibWindow _window;
     private readonly FontCache _fonts;
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures;
     private readonly List<Rect> _clips = [];
     private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
@@ -38,12 +38,20 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(fonts);
         _window = window;
         _fonts = fonts;
+        _textures = new TextureCache();
     }
 
     public ITextMetrics TextMetrics => _fonts;
 
     /// <summary>The fonts text is drawn with.</summary>
     public FontCache Fonts => _fonts;
+
+    /// <summary>Frames a texture of its own may go undrawn before its GPU copy is freed; set only in tests.</summary>
+    internal int TextureIdleFrames
+    {
+        get => _textures.IdleFrameLimit;
+        init => _textures = new TextureCache(value);
+    }
 
     /// <summary>Textures currently on the GPU.</summary>
     internal int UploadedTextureCount => _textures.Count;
@@ -246,7 +254,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             case DrawCommandKind.Text:
                 if (!string.IsNullOrEmpty(command.Text))
                 {
-                    _fonts.Get(command.FontSize, command.Bold).Draw(command.Text, command.Bounds.Position, ToNative(command.Color));
+                    _fonts.Get(command.FontSize, command.Bold, command.Text).Draw(command.Text, command.Bounds.Position, ToNative(command.Color));
                 }
 
                 break;

@@ -108,7 +108,7 @@ internal sealed class TextureAtlas : IDisposable
         }
 
         Rl.UnloadTexture(slot.Page.Gpu);
-        NativeResources.Released(NativeResourceKind.AtlasPage);
+        NativeResources.Released(NativeResourceKind.AtlasPage, NativeResources.BytesOf(slot.Page.Gpu));
         _pages.Remove(slot.Page);
     }
 
@@ -117,7 +117,7 @@ internal sealed class TextureAtlas : IDisposable
         foreach (Page page in _pages)
         {
             Rl.UnloadTexture(page.Gpu);
-            NativeResources.Released(NativeResourceKind.AtlasPage);
+            NativeResources.Released(NativeResourceKind.AtlasPage, NativeResources.BytesOf(page.Gpu));
         }
 
         _pages.Clear();
@@ -140,7 +140,7 @@ internal sealed class TextureAtlas : IDisposable
             try
             {
                 Gpu = Rl.LoadTextureFromImage(image);
-                NativeResources.Loaded(NativeResourceKind.AtlasPage);
+                NativeResources.Loaded(NativeResourceKind.AtlasPage, NativeResources.BytesOf(Gpu));
             }
             finally
             {

@@ -6,9 +6,11 @@ namespace Tolvane.Host.Raylib;
 
 /// <summary>
 /// GPU copies of the host's textures: uploaded on first use (small ones into the shared pages of a
-/// <see cref="TextureAtlas"/>), re-uploaded when their version changes, and freed once the host texture is no longer
-/// referenced (the host has no release call). The collector is told of each copy's native bytes, so that dropped
-/// textures are collected, and their copies freed, as the native memory grows rather than only when the managed heap does.
+/// <see cref="TextureAtlas"/>), re-uploaded when their version changes, and freed after the frame in which their owner
+/// released them (<see cref="HostTexture.Release"/>), once the host texture is no longer referenced, or, for a texture
+/// of its own, once it went undrawn for <see cref="IdleFrames"/> frames (it is uploaded again when drawn again). The
+/// collector is told of each copy's native bytes, so that dropped textures are collected, and their copies freed, as
+/// the native memory grows rather than only when the managed heap does.
 /// </summary>
 /// <remarks>Main thread only; needs an open window.</remarks>
 internal sealed class TextureCache : IDisposable
@@ -16,9 +18,25 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Frames between two sweeps for textures the host has dropped.</summary>
     public const int SweepInterval = 120;
 
+    /// <summary>Frames a texture of its own may go undrawn before its GPU copy is freed.</summary>
+    public const int IdleFrames = 900;
+
     private readonly List<Uploaded> _uploaded = [];
     private readonly TextureAtlas _atlas = new();
+    private readonly int _idleFrames;
     private int _framesSinceSweep;
+    private long _frame;
+    private int _releasesSeen = HostTexture.ReleasedCount;
+
+    /// <param name="idleFrames">Frames a texture of its own may go undrawn; <see cref="IdleFrames"/> but in tests.</param>
+    public TextureCache(int idleFrames = IdleFrames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(idleFrames);
+        _idleFrames = idleFrames;
+    }
+
+    /// <summary>Frames a texture of its own may go undrawn before its GPU copy is freed.</summary>
+    public int IdleFrameLimit => _idleFrames;
 
     /// <summary>Number of host textures on the GPU, in pages of the atlas or on their own.</summary>
     public int Count => _uploaded.Count;
@@ -30,6 +48,7 @@ internal sealed class TextureCache : IDisposable
     public Texture2D Get(HostTexture texture)
     {
         Uploaded uploaded = Find(texture);
+        uploaded.LastFrame = _frame;
         if (uploaded.Gpu is not { } gpu)
         {
             gpu = Upload(texture);
@@ -110,27 +129,40 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Whether <paramref name="texture"/> is sampled smoothly: a single texel reads the same either way, and by point is cheaper.</summary>
     public static bool IsSmooth(HostTexture texture) => texture.Smooth && (texture.Width > 1 || texture.Height > 1);
 
-    /// <summary>Counts a presented frame and, now and then, frees textures the host no longer holds.</summary>
+    /// <summary>Counts a presented frame and frees the copies of textures released during it; now and then also those the host no longer holds or draws.</summary>
     public void EndFrame()
     {
-        if (++_framesSinceSweep < SweepInterval)
+        _frame++;
+        int releases = HostTexture.ReleasedCount;
+        if (++_framesSinceSweep < SweepInterval && releases == _releasesSeen)
         {
             return;
         }
+
+        _releasesSeen = releases;
 
         _framesSinceSweep = 0;
         Sweep();
     }
 
-    /// <summary>Frees the GPU copies of textures that have been collected.</summary>
+    /// <summary>Frees the GPU copies of textures that have been collected or released, and the own textures of those not drawn for <see cref="IdleFrames"/> frames.</summary>
     public void Sweep()
     {
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
-            if (!_uploaded[i].Owner.TryGetTarget(out _))
+            Uploaded uploaded = _uploaded[i];
+            if (!uploaded.Owner.TryGetTarget(out HostTexture? owner) || owner.ReleaseVersion != uploaded.ReleaseVersion)
             {
-                Free(_uploaded[i]);
+                Free(uploaded);
                 _uploaded.RemoveAt(i);
+                if (owner is not null && ReferenceEquals(owner.BackendHandle, uploaded))
+                {
+                    owner.BackendHandle = null;
+                }
+            }
+            else if (uploaded.Gpu is not null && _frame - uploaded.LastFrame >= _idleFrames)
+            {
+                FreeOwn(uploaded);
             }
         }
     }
@@ -142,7 +174,7 @@ internal sealed class TextureCache : IDisposable
             if (uploaded.Gpu is { } gpu)
             {
                 Rl.UnloadTexture(gpu);
-                NativeResources.Released(NativeResourceKind.Texture);
+                NativeResources.Released(NativeResourceKind.Texture, GpuBytes(gpu));
                 GC.RemoveMemoryPressure(GpuBytes(gpu));
             }
 
@@ -160,10 +192,12 @@ internal sealed class TextureCache : IDisposable
     {
         if (texture.BackendHandle is Uploaded uploaded && uploaded.Owner.TryGetTarget(out HostTexture? owner) && ReferenceEquals(owner, texture))
         {
+            // Released and drawn again before the copies were freed: still in use.
+            uploaded.ReleaseVersion = texture.ReleaseVersion;
             return uploaded;
         }
 
-        var created = new Uploaded(new WeakReference<HostTexture>(texture));
+        var created = new Uploaded(new WeakReference<HostTexture>(texture)) { ReleaseVersion = texture.ReleaseVersion, LastFrame = _frame };
         texture.BackendHandle = created;
         _uploaded.Add(created);
         return created;
@@ -171,18 +205,24 @@ internal sealed class TextureCache : IDisposable
 
     private void Free(Uploaded uploaded)
     {
-        if (uploaded.Gpu is { } gpu)
-        {
-            Rl.UnloadTexture(gpu);
-            NativeResources.Released(NativeResourceKind.Texture);
-            GC.RemoveMemoryPressure(GpuBytes(gpu));
-            uploaded.Gpu = null;
-        }
-
+        FreeOwn(uploaded);
         if (uploaded.Slot is { } slot)
         {
             _atlas.Release(slot);
             uploaded.Slot = null;
+        }
+    }
+
+    // The texture's own GPU copy; the next draw from it uploads it again.
+    private static void FreeOwn(Uploaded uploaded)
+    {
+        if (uploaded.Gpu is { } gpu)
+        {
+            Rl.UnloadTexture(gpu);
+            NativeResources.Released(NativeResourceKind.Texture, GpuBytes(gpu));
+            GC.RemoveMemoryPressure(GpuBytes(gpu));
+            uploaded.Gpu = null;
+            uploaded.IsSmooth = null;
         }
     }
 
@@ -208,7 +248,7 @@ internal sealed class TextureCache : IDisposable
         try
         {
             Texture2D gpu = Rl.LoadTextureFromImage(image);
-            NativeResources.Loaded(NativeResourceKind.Texture);
+            NativeResources.Loaded(NativeResourceKind.Texture, GpuBytes(gpu));
             GC.AddMemoryPressure(GpuBytes(gpu));
             Rl.UpdateTexture(gpu, texture.Pixels);
             return gpu;
@@ -224,6 +264,12 @@ internal sealed class TextureCache : IDisposable
     private sealed class Uploaded(WeakReference<HostTexture> owner)
     {
         public WeakReference<HostTexture> Owner { get; } = owner;
+
+        /// <summary>The owner's release version when these copies were made or last drawn from.</summary>
+        public int ReleaseVersion { get; set; }
+
+        /// <summary>The frame <see cref="Gpu"/> was last drawn from.</summary>
+        public long LastFrame { get; set; }
 
         public Texture2D? Gpu { get; set; }
 

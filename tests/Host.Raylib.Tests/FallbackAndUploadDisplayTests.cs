@@ -213,6 +213,118 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
         GC.KeepAlive(texture);
     });
 
+    [DisplayFact]
+    public void Text_SizeUnusedForItsIdleFrames_AtlasFreedAndMadeAgainWhenAskedAgain() => _fixture.Run(backend =>
+    {
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { }) { IdleFrameLimit = 5 };
+        int native = NativeResources.Live(NativeResourceKind.FontAtlas);
+        bool isTrueType = fonts.Get(12, bold: false).IsTrueType;
+        Vector2 large = fonts.Measure("Tolvane", 54, bold: false);
+
+        // Small text stays in use every frame; the large size is not asked for again in the five frames after its own.
+        for (int frame = 0; frame <= 5; frame++)
+        {
+            _ = fonts.Measure("Tolvane", 12, bold: false);
+            Assert.Equal(2, fonts.AtlasCount.Loaded);
+            fonts.EndFrame();
+        }
+
+        Assert.Equal((1, 0), fonts.AtlasCount);
+        Assert.Equal(native + (isTrueType ? 1 : 0), NativeResources.Live(NativeResourceKind.FontAtlas));
+        Assert.Equal(large, fonts.Measure("Tolvane", 54, bold: false));
+        Assert.Equal((2, 0), fonts.AtlasCount);
+    });
+
+    [DisplayFact]
+    public void Text_LargeSize_AtlasHoldsBasicLatinAndGrowsByTheScriptBlockTextAsksFor() => _fixture.Run(backend =>
+    {
+        FontFiles found = backend.RaylibRenderer.Fonts.Files;
+        if (found.Regular is null)
+        {
+            return;
+        }
+
+        using var full = new FontCache(found, GlyphSet.ForShippedLanguages(), _ => { });
+        using var fonts = new FontCache(found, GlyphSet.ForShippedLanguages(), _ => { });
+        const int steady = 38;
+        const int large = 54;
+        long bytes = NativeResources.LiveBytes(NativeResourceKind.FontAtlas);
+        _ = full.Measure("Tolvane", steady, bold: false);
+        long everyGlyph = NativeResources.LiveBytes(NativeResourceKind.FontAtlas) - bytes;
+
+        // An atlas a fraction of the size of one of every glyph, though its text is larger.
+        Vector2 latin = fonts.Measure("Tolvane", large, bold: false);
+        long basic = NativeResources.LiveBytes(NativeResourceKind.FontAtlas) - bytes - everyGlyph;
+        long made = NativeResources.Made(NativeResourceKind.FontAtlas);
+
+        Vector2 night = fonts.Measure("Ночь", large, bold: true);
+        Vector2 day = fonts.Measure("День", large, bold: false);
+        fonts.EndFrame();
+
+        Assert.True(basic < everyGlyph, $"basic Latin at {large}: {basic} bytes, every glyph at {steady}: {everyGlyph} bytes");
+        Assert.Equal(made + 1, NativeResources.Made(NativeResourceKind.FontAtlas));
+        Assert.Equal((1, 0), fonts.AtlasCount);
+        Assert.NotEqual(fonts.Measure("????", large, bold: true), night);
+        Assert.NotEqual(fonts.Measure("????", large, bold: false), day);
+        Assert.Equal(latin, fonts.Measure("Tolvane", large, bold: false));
+    });
+
+    [DisplayFact]
+    public void Texture_ReleasedByItsOwner_FreedAfterTheFrameUnlessDrawnAgain() => _fixture.Run(backend =>
+    {
+        using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), _ => { }));
+        int[] before = NativeResources.Snapshot();
+        var small = new Texture(8, 8);
+        var large = new Texture(200, 200);
+        Fill(large, Color.Blue);
+        DrawList list = Quad(large);
+        list.Texture(small, new Rect(0, 0, 8, 8), new Rect(50, 0, 8, 8), Color.White);
+        renderer.Render(list);
+        Assert.Equal(before[(int)NativeResourceKind.Texture] + 1, NativeResources.Live(NativeResourceKind.Texture));
+        Assert.Equal(before[(int)NativeResourceKind.AtlasPage] + 1, NativeResources.Live(NativeResourceKind.AtlasPage));
+
+        // Released, then drawn again in the same frame: still in use. Released and not drawn: freed after the frame.
+        large.Release();
+        small.Release();
+        FrameImage frame = DisplayFixture.RenderAndCapture(renderer, Quad(large));
+
+        FrameAssert.PixelIs(frame, 20, 20, (0, 0, 255));
+        Assert.Equal(1, renderer.UploadedTextureCount);
+        Assert.Equal(before[(int)NativeResourceKind.Texture] + 1, NativeResources.Live(NativeResourceKind.Texture));
+        Assert.Equal(before[(int)NativeResourceKind.AtlasPage], NativeResources.Live(NativeResourceKind.AtlasPage));
+
+        large.Release();
+        renderer.Render(new DrawList());
+        Assert.Equal(before, NativeResources.Snapshot());
+        Assert.Equal(0, renderer.UploadedTextureCount);
+    });
+
+    [DisplayFact]
+    public void Texture_UndrawnForItsIdleFrames_GpuCopyFreedAndUploadedAgainWhenDrawn() => _fixture.Run(backend =>
+    {
+        using var renderer = new RaylibRenderer((RaylibWindow)backend.Window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), _ => { }))
+        {
+            TextureIdleFrames = 3,
+        };
+        int textures = NativeResources.Live(NativeResourceKind.Texture);
+        var large = new Texture(200, 200) { Smooth = false };
+        Fill(large, Color.Red);
+        renderer.Render(Quad(large));
+        Fill(large, Color.Green);
+        large.MarkChanged();
+
+        // Within a sweep's interval of frames the idle copy goes.
+        for (int i = 0; i <= TextureCache.SweepInterval; i++)
+        {
+            renderer.Render(new DrawList());
+        }
+
+        Assert.Equal(textures, NativeResources.Live(NativeResourceKind.Texture));
+        FrameImage again = DisplayFixture.RenderAndCapture(renderer, Quad(large));
+        FrameAssert.PixelIs(again, 20, 20, (0, 255, 0));
+        Assert.Equal(textures + 1, NativeResources.Live(NativeResourceKind.Texture));
+    });
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RenderDroppedTexture(RaylibRenderer renderer) => renderer.Render(Quad(new Texture(2, 2)));
 

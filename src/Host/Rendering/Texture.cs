@@ -6,6 +6,8 @@ namespace Tolvane.Host.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    private static int _releasedCount;
+
     public Texture(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -37,7 +39,23 @@ public sealed class Texture
     /// <summary>Backend-private data (e.g. the uploaded GPU texture); the host never reads it.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Bumped by <see cref="Release"/>: a backend copy made before the last release is due to be freed.</summary>
+    public int ReleaseVersion { get; private set; }
+
+    /// <summary>Releases of any texture so far, so that a backend can tell cheaply when one is due.</summary>
+    public static int ReleasedCount => Volatile.Read(ref _releasedCount);
+
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Its owner is done with it: backends free their copies (GPU textures, atlas places) after the frame. Drawn
+    /// again, it is uploaded again.
+    /// </summary>
+    public void Release()
+    {
+        ReleaseVersion++;
+        Interlocked.Increment(ref _releasedCount);
+    }
 
     public void SetPixel(int x, int y, Color color)
     {

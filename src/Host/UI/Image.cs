@@ -38,6 +38,13 @@ public sealed class Image : Graphic
     /// <summary>The sprite drawn now.</summary>
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        _radial?.Release();
+        _radial = null;
+    }
+
     protected internal override void OnDraw(UiDrawContext context)
     {
         Color color = context.Fade(Color * Tint);
@@ -114,6 +121,7 @@ public sealed class Image : Graphic
 
         if (_radial is null || _radial.Width != width || _radial.Height != height)
         {
+            _radial?.Release();
             _radial = new Texture(width, height) { Name = "radial-fill" };
         }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tolvane.Game.Views.Projectiles;
 using Tolvane.Host;
@@ -61,6 +62,7 @@ public static class EffectTemplates
     };
 
     private static readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, SoundEvent> _meleeSounds = new(StringComparer.Ordinal);
     // Effects draw over units (8) and the tower's facade (20).
     private const int OrderParticles = 31;
     private const int OrderSprites = 32;
@@ -222,8 +224,10 @@ public static class EffectTemplates
     private static EmptyViewController BuildMelee(string key)
     {
         EmptyViewController melee = new SceneObject(key).AddComponent<EmptyViewController>();
-        melee.SoundEvtStart = new SoundEvent("event:/Battle/" + key, "bus:/Battle",
-            SoundSynth.Noise(key, 0.08f, 0.35f, key.EndsWith("club", StringComparison.Ordinal) ? 0.8f : 0.2f));
+
+        // One sound per strike look, shared by every strike made from it.
+        melee.SoundEvtStart = _meleeSounds.GetOrAdd(key, static key => new SoundEvent("event:/Battle/" + key, "bus:/Battle",
+            SoundSynth.Noise(key, 0.08f, 0.35f, key.EndsWith("club", StringComparison.Ordinal) ? 0.8f : 0.2f)));
         return melee;
     }
 

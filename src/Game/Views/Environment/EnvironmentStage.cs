@@ -263,10 +263,12 @@ public sealed class EnvironmentStage
 
     private void BuildGround(SceneObject background, Transform camera)
     {
-        SpriteRenderer far = Quad(background, "HillsFar", Hills(512, 128, 3, HillRepeats), new Vector3(0f, 1.1f, 3f), new Vector2(18f * HillRepeats, 3f), 4);
+        // The hills are this stage's own: released with it.
+        OwnedTextures owned = background.AddComponent<OwnedTextures>();
+        SpriteRenderer far = Quad(background, "HillsFar", owned.Add(Hills(512, 128, 3, HillRepeats)), new Vector3(0f, 1.1f, 3f), new Vector2(18f * HillRepeats, 3f), 4);
         Tint(far, Keys(Color.FromBytes(0x26, 0x2E, 0x4A), Color.FromBytes(0x7A, 0x6A, 0x8A), Color.FromBytes(0xA9, 0xC4, 0x8A)));
         Parallax(far, 0.7f);
-        SpriteRenderer near = Quad(background, "HillsNear", Hills(512, 128, 7, HillRepeats), new Vector3(0f, 0.6f, 2f), new Vector2(16f * HillRepeats, 2f), 5);
+        SpriteRenderer near = Quad(background, "HillsNear", owned.Add(Hills(512, 128, 7, HillRepeats)), new Vector3(0f, 0.6f, 2f), new Vector2(16f * HillRepeats, 2f), 5);
         Tint(near, Keys(Color.FromBytes(0x1F, 0x27, 0x3B), Color.FromBytes(0x5E, 0x5A, 0x4A), Color.FromBytes(0x86, 0xA6, 0x56)));
         Parallax(near, 0.4f);
         SpriteRenderer ground = Quad(background, "Ground", null, new Vector3(0f, -12f, 1f), new Vector2(WorldWidth, 24f), 6);
