@@ -27,6 +27,22 @@ public sealed class UnitSelectTargetSystemTests : IDisposable
     }
 
     [Fact]
+    public void AfterCandidatesLeaveAndJoin_EachIsScoredAtItsOwnPosition()
+    {
+        // Deleting the first enemy moves the last one into its place; the new one reuses a freed position slot.
+        int hero = _scene.AddUnit(enemy: false, x: 0, reach: 10);
+        int gone = _scene.AddUnit(enemy: true, x: 0.5f);
+        _scene.AddUnit(enemy: true, x: -4);
+        int nearest = _scene.AddUnit(enemy: true, x: 1);
+        _scene.World.DelEntity(gone);
+        _scene.AddUnit(enemy: true, x: 3);
+
+        _system.SelectTarget(hero);
+
+        Assert.Equal(nearest, _scene.TargetOf(hero));
+    }
+
+    [Fact]
     public void EqualPriority_SmallerHorizontalDistanceWins()
     {
         int hero = _scene.AddUnit(enemy: false, x: 0);

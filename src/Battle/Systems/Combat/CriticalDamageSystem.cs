@@ -20,22 +20,25 @@ public sealed class CriticalDamageSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        // Dense walk: the loop only adds entries to the hit records.
+        BattleComponentsPools pools = Pools;
+        Span<ApplyHitComponent> applyHits = pools.ApplyHitComponents.Components;
+        Span<CriticalDamageComponent> criticals = pools.CriticalDamageComponents.Components;
+        ReadOnlySpan<int> applyHitSlots = _mainFilter.GetSlots(pools.ApplyHitComponents);
+        ReadOnlySpan<int> criticalSlots = _mainFilter.GetSlots(pools.CriticalDamageComponents);
+        for (int i = 0; i < applyHitSlots.Length; i++)
         {
-            CheckCriticalDamage(eId);
+            CheckCriticalDamage(ref applyHits[applyHitSlots[i]], criticals[criticalSlots[i]]);
         }
     }
 
-    private void CheckCriticalDamage(int eId)
+    private void CheckCriticalDamage(ref ApplyHitComponent applyHit, CriticalDamageComponent critical)
     {
-        BattleComponentsPools pools = Pools;
-        ref ApplyHitComponent applyHit = ref pools.ApplyHitComponents.Get(eId);
         if (applyHit.Hits is not { } hits || !hits.TryGetValue(EDamageType.Simple, out List<HitEntry>? entries))
         {
             return;
         }
 
-        CriticalDamageComponent critical = pools.CriticalDamageComponents.Get(eId);
         for (int i = 0; i < entries.Count; i++)
         {
             HitEntry entry = entries[i];

@@ -17,22 +17,25 @@ public sealed class DodgeSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        // Dense walk: the loop only rewrites damage entries.
+        BattleComponentsPools pools = Pools;
+        Span<DamageComponent> damages = pools.DamageComponents.Components;
+        Span<DodgeComponent> dodges = pools.DodgeComponents.Components;
+        ReadOnlySpan<int> damageSlots = _mainFilter.GetSlots(pools.DamageComponents);
+        ReadOnlySpan<int> dodgeSlots = _mainFilter.GetSlots(pools.DodgeComponents);
+        for (int i = 0; i < damageSlots.Length; i++)
         {
-            Check(eId);
+            Check(damages[damageSlots[i]].Damages, dodges[dodgeSlots[i]].DodgeProbability);
         }
     }
 
-    private void Check(int eId)
+    private void Check(DamageEntry[]? damages, float probability)
     {
-        BattleComponentsPools pools = Pools;
-        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null)
         {
             return;
         }
 
-        float probability = pools.DodgeComponents.Get(eId).DodgeProbability;
         for (int i = 0; i < damages.Length; i++)
         {
             if (damages[i].DamageType == EDamageType.Piercing)

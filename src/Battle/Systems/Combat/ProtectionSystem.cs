@@ -19,23 +19,27 @@ public sealed class ProtectionSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        // Dense walk: the loop only rewrites damage entries.
+        BattleComponentsPools pools = Pools;
+        Span<DamageComponent> damages = pools.DamageComponents.Components;
+        Span<ProtectionComponent> protections = pools.ProtectionComponents.Components;
+        ReadOnlySpan<int> damageSlots = _mainFilter.GetSlots(pools.DamageComponents);
+        ReadOnlySpan<int> protectionSlots = _mainFilter.GetSlots(pools.ProtectionComponents);
+        for (int i = 0; i < damageSlots.Length; i++)
         {
-            Protect(eId);
+            Protect(damages[damageSlots[i]].Damages, protections[protectionSlots[i]].Power);
         }
     }
 
-    private void Protect(int eId)
+    private void Protect(DamageEntry[]? damages, float power)
     {
-        BattleWorld world = World;
-        BattleComponentsPools pools = world.Pools;
-        DamageEntry[]? damages = pools.DamageComponents.Get(eId).Damages;
         if (damages is null || damages.Length == 0)
         {
             return;
         }
 
-        float power = pools.ProtectionComponents.Get(eId).Power;
+        BattleWorld world = World;
+        BattleComponentsPools pools = world.Pools;
         for (int i = 0; i < damages.Length; i++)
         {
             ref DamageEntry damage = ref damages[i];

@@ -45,10 +45,12 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
             Move(eId);
         }
 
-        BattleComponentsPools pools = Pools;
-        foreach (int eId in _positionFilter)
+        // Dense walk: the loop only writes positions.
+        EcsPool<PositionComponent> positions = Pools.PositionComponents;
+        Span<PositionComponent> places = positions.Components;
+        foreach (int slot in _positionFilter.GetSlots(positions))
         {
-            ref PositionComponent position = ref pools.PositionComponents.Get(eId);
+            ref PositionComponent position = ref places[slot];
             if (position.Transform is not null)
             {
                 position.PrevPosition = position.CurrentPosition;

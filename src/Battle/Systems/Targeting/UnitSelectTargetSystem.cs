@@ -104,9 +104,16 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
         float bestKey = 0;
         bool currentScored = false;
         float currentPriority = 0;
-        foreach (int candidate in chooser.IsEnemy ? _allAlliesFilter : _allEnemiesFilter)
+
+        // Dense walk: scoring only reads components.
+        EcsFilter candidates = chooser.IsEnemy ? _allAlliesFilter : _allEnemiesFilter;
+        ReadOnlySpan<int> entities = candidates.Entities;
+        ReadOnlySpan<int> placeSlots = candidates.GetSlots(pools.PositionComponents);
+        Span<PositionComponent> places = pools.PositionComponents.Components;
+        for (int i = 0; i < entities.Length; i++)
         {
-            if (!TryScore(pools, data, in chooser, candidate, out float priority, out float key))
+            int candidate = entities[i];
+            if (!TryScore(pools, data, in chooser, candidate, in places[placeSlots[i]], out float priority, out float key))
             {
                 continue;
             }
@@ -131,10 +138,10 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
     }
 
     // False when the candidate is out of the chooser's kinds or lanes; else its priority and its tie-break key.
-    private static bool TryScore(BattleComponentsPools pools, BattleData data, in Chooser chooser, int candidate, out float priority, out float key)
+    private static bool TryScore(
+        BattleComponentsPools pools, BattleData data, in Chooser chooser, int candidate, in PositionComponent place, out float priority, out float key)
     {
         key = 0;
-        ref PositionComponent place = ref pools.PositionComponents.Get(candidate);
         if (place.Transform is null)
         {
             priority = 0;
