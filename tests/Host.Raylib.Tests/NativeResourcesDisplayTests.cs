@@ -34,8 +34,8 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
             Assert.Equal(2, Grown(shown, before, NativeResourceKind.Shader));
             Assert.Equal(0, Grown(shown, before, NativeResourceKind.Image));
 
-            // The own textures' pixels, and a page as large as the atlas holds.
-            Assert.Equal((200 * 200 * 4) + (8 * 8 * 4), NativeResources.LiveBytes(NativeResourceKind.Texture) - bytesBefore[(int)NativeResourceKind.Texture]);
+            // The own texture's pixels, and a page as large as the atlas holds.
+            Assert.Equal(200 * 200 * 4, NativeResources.LiveBytes(NativeResourceKind.Texture) - bytesBefore[(int)NativeResourceKind.Texture]);
             Assert.Equal(TextureAtlas.PageSize * TextureAtlas.PageSize * 4, NativeResources.LiveBytes(NativeResourceKind.AtlasPage) - bytesBefore[(int)NativeResourceKind.AtlasPage]);
 
             // The same picture again loads nothing more, nor anything anew.
