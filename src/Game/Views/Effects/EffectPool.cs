@@ -1,4 +1,5 @@
 using Tolvane.Client.Engine;
+using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Projectiles;
 using Tolvane.Host.Objects;
 
@@ -59,7 +60,7 @@ public sealed class EffectPool : IDisposable
         ArgumentNullException.ThrowIfNull(parent);
         if (template is not (ObjectTemplate<ProjectileViewController> or ObjectTemplate<EffectsViewController>))
         {
-            return Build(template, parent);
+            return AttackViews.Instantiate(template, parent);
         }
 
         if (_free.TryGetValue(template, out Stack<EffectsViewController>? stack))
@@ -78,7 +79,7 @@ public sealed class EffectPool : IDisposable
             }
         }
 
-        EffectsViewControllerBase? made = Build(template, parent);
+        EffectsViewControllerBase? made = AttackViews.Instantiate(template, parent);
         if (made is EffectsViewController effect && IsRecycled(effect.GetType()) && effect.CanRewind)
         {
             effect.Pool = this;
@@ -136,18 +137,6 @@ public sealed class EffectPool : IDisposable
 
     // Only these controllers are known to start over from a rewind; a subclass may keep state of its own.
     private static bool IsRecycled(Type type) => type == typeof(ProjectileViewController) || type == typeof(EffectsViewController);
-
-    private static EffectsViewControllerBase? Build(ObjectTemplate template, Transform parent)
-    {
-        SceneObject obj = template.Instantiate(parent);
-        if (obj.TryGetComponentWithChildren<EffectsViewControllerBase>(out EffectsViewControllerBase? effect, includeInactive: true))
-        {
-            return effect;
-        }
-
-        SceneObject.Destroy(obj);
-        return null;
-    }
 
     // Effects destroyed elsewhere (with their parent, say) are forgotten now and then, not on every shot.
     private void Prune()
