@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Platform.Firebase;
 using Platform.Resources;
 using Platform.Utils.Build;
@@ -24,6 +25,8 @@ public static class Program
 {
     private const int BadArgumentsExitCode = 64;
     private const int WarmUpFrames = 30;
+    private const int WarmUpQuietFrames = 120;
+    private const int WarmUpMaxFrames = 3000;
     private const int BenchFailedExitCode = 1;
     private static readonly TimeSpan _titleTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan _sceneTimeout = TimeSpan.FromSeconds(60);
@@ -206,10 +209,8 @@ public static class Program
         ScreenFader.ToggleLoading(false);
         ScreenFader.FadeIn();
 
-        for (int i = 0; i < WarmUpFrames && !host.HasShutDown; i++)
-        {
-            host.RunFrame();
-        }
+        int warmUp = WarmUp(host);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUp} frames, until the runtime compiled nothing new for {WarmUpQuietFrames} frames"));
 
         var times = new FrameTimes(arguments.BenchFrames);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -234,6 +235,25 @@ public static class Program
 
         host.Shutdown();
         return 0;
+    }
+
+    // The first frames of a process run code the runtime is still compiling and re-compiling optimized; a player's
+    // battle frames come after that, so the measured frames start once nothing new was compiled for a while.
+    private static int WarmUp(GameHost host)
+    {
+        int frames = 0;
+        int quiet = 0;
+        long compiled = JitInfo.GetCompiledMethodCount();
+        while (!host.HasShutDown && frames < WarmUpMaxFrames && (frames < WarmUpFrames || quiet < WarmUpQuietFrames))
+        {
+            host.RunFrame();
+            frames++;
+            long now = JitInfo.GetCompiledMethodCount();
+            quiet = now == compiled ? quiet + 1 : 0;
+            compiled = now;
+        }
+
+        return frames;
     }
 
     // Frames until the condition holds, or false once the timeout or the host's end comes first.
