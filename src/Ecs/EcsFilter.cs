@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tolvane.Ecs;
 
 /// <summary>
@@ -216,9 +219,11 @@ public sealed class EcsFilter
     private readonly record struct PendingChange(int Entity, bool Join);
 
     /// <summary>Allocation-free enumerator over a locked snapshot of the filter.</summary>
-    public struct Enumerator : IDisposable
+    public ref struct Enumerator : IDisposable
     {
-        private readonly int[] _entities;
+        // The first member of the snapshot's array: the array is never shrunk, joins are queued while the filter is
+        // locked and growth makes a new array, so the _count members stay in place to the end of the walk.
+        private readonly ref int _entities;
         private readonly int _count;
         private EcsFilter? _filter;
         private int _index;
@@ -226,13 +231,28 @@ public sealed class EcsFilter
         internal Enumerator(EcsFilter filter)
         {
             _filter = filter;
-            _entities = filter._dense;
+            _entities = ref MemoryMarshal.GetArrayDataReference(filter._dense);
             _count = filter._count;
             _index = -1;
         }
 
-        public readonly int Current => _entities[_index];
+        // Checking the index against _count (a register in the loop) stands in for an array range check, which
+        // would load the length on every step.
+        public readonly int Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                if ((uint)_index >= (uint)_count)
+                {
+                    EcsThrow.NoCurrent();
+                }
 
+                return Unsafe.Add(ref _entities, (nint)(uint)_index);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext() => ++_index < _count;
 
         // Only _filter is read here, so the index can stay in a register through the loop's protected region.

@@ -98,6 +98,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
 
     /// <summary>The entity's component by reference.</summary>
     /// <exception cref="InvalidOperationException">The entity has no such component.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get(int entity)
     {
         int[] sparse = _sparse;
@@ -117,6 +118,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
         return ref _dense[0];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has(int entity)
     {
         int[] sparse = _sparse;

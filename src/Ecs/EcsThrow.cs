@@ -24,4 +24,8 @@ internal static class EcsThrow
     [DoesNotReturn]
     public static void FilterEmpty() =>
         throw new InvalidOperationException("The filter has no entity");
+
+    [DoesNotReturn]
+    public static void NoCurrent() =>
+        throw new InvalidOperationException("The enumeration has not started or has ended");
 }

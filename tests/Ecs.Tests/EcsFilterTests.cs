@@ -252,6 +252,156 @@ public sealed class EcsFilterTests
     }
 
     [Fact]
+    public void Iteration_JoinsPastEveryStoragesCapacity_VisitTheSnapshotOnly_ThenJoinInOrder()
+    {
+        // Storage sized for two entities and a filter sized for one, so the walk's joins grow the pools, the
+        // world's ids and, once applied, the filter's own arrays.
+        var world = new EcsWorld(new EcsWorldConfig(2, 1, 4, 4));
+        EcsPool<Position> positions = world.GetPool<Position>();
+        EcsPool<Velocity> velocities = world.GetPool<Velocity>();
+        EcsFilter filter = world.Filter<Position>().Inc<Velocity>().End(1);
+        int first = world.NewEntity();
+        positions.Add(first).X = 1;
+        velocities.Add(first).X = 10;
+        var visited = new List<int>();
+        var joined = new List<int>();
+
+        foreach (int e in filter)
+        {
+            visited.Add(e);
+            for (int i = 0; i < 40; i++)
+            {
+                int late = world.NewEntity();
+                positions.Add(late).X = late;
+                velocities.Add(late).X = 10 * late;
+                joined.Add(late);
+            }
+
+            // Refs fetched after the pools grew reach the walked entity's values.
+            positions.Get(e).X += velocities.Get(e).X;
+            Assert.Equal(1, filter.Count);
+        }
+
+        Assert.Equal([first], visited);
+        Assert.Equal(11, positions.Get(first).X);
+        Assert.Equal([first, .. joined], Members(filter));
+        foreach (int e in joined)
+        {
+            Assert.Equal((e, 10f * e), (positions.Get(e).X, velocities.Get(e).X));
+        }
+    }
+
+    [Fact]
+    public void Iteration_RecycledIdsAndSlots_DuringWalk_OldMembersStillVisited_NewOnesJoinAfter()
+    {
+        EcsFilter filter = _world.Filter<Position>().Exc<Tag1>().End();
+        int a = Entity(true, false, false);
+        int b = Entity(true, false, false);
+        int c = Entity(true, false, false);
+        var visited = new List<(int Entity, bool Has, float X)>();
+
+        foreach (int e in filter)
+        {
+            visited.Add((e, _positions.Has(e), _positions.Has(e) ? _positions.Get(e).X : -1));
+            if (e == a)
+            {
+                // b's id and slot come back to a new entity before the walk reaches b.
+                _world.DelEntity(b);
+                int reused = Entity(true, false, false);
+                Assert.Equal(b, reused);
+                _positions.Get(reused).X = 7;
+                _tags.Add(c);
+            }
+        }
+
+        // b is visited once (its id now names the new entity); c, which left, still comes up.
+        Assert.Equal([(a, true, 0f), (b, true, 7f), (c, true, 0f)], visited);
+        Assert.Equal([a, b], Members(filter));
+    }
+
+    [Fact]
+    public void Iteration_NestedWalksOfTheSameFilter_InnerExceptionKeepsTheOuterLock()
+    {
+        EcsFilter filter = _world.Filter<Position>().End();
+        int a = Entity(true, false, false);
+        int b = Entity(true, false, false);
+        var outerVisits = new List<int>();
+
+        foreach (int outer in filter)
+        {
+            outerVisits.Add(outer);
+            Assert.Throws<InvalidOperationException>(() =>
+            {
+                foreach (int inner in filter)
+                {
+                    _positions.Del(inner);
+                    throw new InvalidOperationException("boom");
+                }
+            });
+
+            // The outer walk still holds the lock: the inner removal waits for it.
+            Assert.Equal(2, filter.Count);
+        }
+
+        Assert.Equal([a, b], outerVisits);
+        Assert.Equal([b], Members(filter));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Enumerator_CurrentBeforeStartOrAfterEnd_Throws_AndDisposeUnlocksOnce(int members)
+    {
+        EcsFilter filter = _world.Filter<Position>().End(1);
+        for (int i = 0; i < members; i++)
+        {
+            Entity(true, false, false);
+        }
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            EcsFilter.Enumerator enumerator = filter.GetEnumerator();
+            try
+            {
+                _ = enumerator.Current;
+            }
+            finally
+            {
+                enumerator.Dispose();
+            }
+        });
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            EcsFilter.Enumerator enumerator = filter.GetEnumerator();
+            try
+            {
+                while (enumerator.MoveNext())
+                {
+                }
+
+                _ = enumerator.Current;
+            }
+            finally
+            {
+                enumerator.Dispose();
+            }
+        });
+
+        // A second Dispose must not release a lock held by a walk still running.
+        foreach (int e in filter)
+        {
+            EcsFilter.Enumerator inner = filter.GetEnumerator();
+            inner.Dispose();
+            inner.Dispose();
+            _positions.Del(e);
+            Assert.Equal(members, filter.Count);
+        }
+
+        Assert.Equal(0, filter.Count);
+    }
+
+    [Fact]
     public void FirstAndTryGetFirst_OnEmptyFilter()
     {
         EcsFilter filter = _world.Filter<Position>().End();
