@@ -222,7 +222,7 @@ public sealed class DamageDigitsController : Component
         label.Transform.LocalScale = Vector3.One;
         if (type != EDamageType.Dodge)
         {
-            label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+            label.Text = state.Prefix + NumberUtils.PrepareNumberText(state.Value);
         }
 
         label.Transform.Position += new Vector3(0f, OffsetY, 0f);
@@ -252,7 +252,7 @@ public sealed class DamageDigitsController : Component
         DamageLabel label = state.Text;
         if (Host.Time.FrameCount == state.FrameCreated)
         {
-            label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+            label.Text = state.Prefix + NumberUtils.PrepareNumberText(state.Value);
             return;
         }
 
@@ -280,7 +280,7 @@ public sealed class DamageDigitsController : Component
     private static void Commit(AnimationState state)
     {
         state.HasPendingCommit = false;
-        state.Text.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+        state.Text.Text = state.Prefix + NumberUtils.PrepareNumberText(state.Value);
     }
 
     private void Finish((int, EDamageType) key, AnimationState state)
