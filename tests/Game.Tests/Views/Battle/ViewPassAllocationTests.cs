@@ -16,7 +16,7 @@ public sealed class ViewPassAllocationTests : IDisposable
     private const int WarmUpFrames = 900;
     private const int MeasuredFrames = 200;
 
-    // Still allocating: a sound voice per shot and hit, a localized number per digit text, and the effects' deaths.
+    // Still allocating: a voice per sound of a shot, hit or tower hit, the text of each new number, and the effects' deaths.
     private static readonly HashSet<string> _stillAllocating = new(StringComparer.Ordinal) { "ShowDamageSystem", "ApplyHitViewSystem" };
 
     private readonly BattleViewFixture _fixture = new(withStage: true);
