@@ -213,10 +213,13 @@ public static class Program
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUp} frames, until the runtime compiled nothing new for {WarmUpQuietFrames} frames"));
 
         var times = new FrameTimes(arguments.BenchFrames);
+
+        // One delegate for all frames, so the figure counts the frames' allocations and not the bench's own.
+        Action frame = host.RunFrame;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         while (times.Count < arguments.BenchFrames && !host.HasShutDown)
         {
-            times.Measure(host.RunFrame);
+            times.Measure(frame);
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

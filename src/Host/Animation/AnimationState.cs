@@ -8,6 +8,9 @@ namespace Tolvane.Host.Animation;
 public sealed class AnimationState
 {
     private readonly List<TrackEntry?> _tracks = [];
+    private readonly Stack<TrackEntry> _free = new();
+    private readonly List<TrackEntry> _left = [];
+    private int _updating;
 
     public AnimationState(SkeletonData data)
     {
@@ -21,6 +24,12 @@ public sealed class AnimationState
     public float TimeScale { get; set; } = 1f;
 
     public IReadOnlyList<TrackEntry?> Tracks => _tracks;
+
+    /// <summary>
+    /// Entries that left their track are reused for later ones once an update is over. Only for owners that keep no
+    /// entry past its end (the entries handed out and those seen in callbacks are used at once, then let go).
+    /// </summary>
+    public bool RecyclesEntries { get; set; }
 
     /// <summary>Raised when any entry starts.</summary>
     public event Action<TrackEntry>? Start;
@@ -39,7 +48,7 @@ public sealed class AnimationState
     /// <exception cref="ArgumentException">The skeleton has no animation of that name.</exception>
     public TrackEntry SetAnimation(int trackIndex, string animationName, bool loop)
     {
-        var entry = new TrackEntry(trackIndex, Find(animationName), loop);
+        TrackEntry entry = NewEntry(trackIndex, Find(animationName), loop);
         ClearTrack(trackIndex);
         SetCurrent(trackIndex, entry);
         return entry;
@@ -53,7 +62,7 @@ public sealed class AnimationState
     /// <exception cref="ArgumentException">The skeleton has no animation of that name.</exception>
     public TrackEntry AddAnimation(int trackIndex, string animationName, bool loop, float delay)
     {
-        var entry = new TrackEntry(trackIndex, Find(animationName), loop);
+        TrackEntry entry = NewEntry(trackIndex, Find(animationName), loop);
         TrackEntry? last = GetCurrent(trackIndex);
         if (last is null)
         {
@@ -102,6 +111,8 @@ public sealed class AnimationState
             {
                 RaiseEnd(e);
             }
+
+            Leave(e);
         }
     }
 
@@ -115,6 +126,22 @@ public sealed class AnimationState
 
     /// <summary>Advances every track by <paramref name="deltaSeconds"/> × <see cref="TimeScale"/>, raising events and completions in time order.</summary>
     public void Update(float deltaSeconds)
+    {
+        _updating++;
+        try
+        {
+            Step(deltaSeconds);
+        }
+        finally
+        {
+            if (--_updating == 0)
+            {
+                ReuseLeft();
+            }
+        }
+    }
+
+    private void Step(float deltaSeconds)
     {
         float delta = deltaSeconds * TimeScale;
         for (int i = 0; i < _tracks.Count; i++)
@@ -147,6 +174,7 @@ public sealed class AnimationState
                 float overflow = (cur.TrackTime - next.Delay) / (cur.TimeScale == 0f ? 1f : cur.TimeScale) * next.TimeScale;
                 cur.Next = null;
                 RaiseEnd(cur);
+                Leave(cur);
                 next.Delay = 0f;
                 _tracks[i] = next;
                 StartEntry(next);
@@ -168,6 +196,38 @@ public sealed class AnimationState
                 entry.Animation.Apply(skeleton, entry.AnimationTime);
             }
         }
+    }
+
+    private TrackEntry NewEntry(int trackIndex, SkeletonClip clip, bool loop)
+    {
+        if (RecyclesEntries && _free.TryPop(out TrackEntry? entry))
+        {
+            entry.Reset(trackIndex, clip, loop);
+            return entry;
+        }
+
+        return new TrackEntry(trackIndex, clip, loop);
+    }
+
+    // An entry off its track waits until no update runs (a callback may still hold it), then is reused.
+    private void Leave(TrackEntry entry)
+    {
+        if (RecyclesEntries && !entry.HasLeft)
+        {
+            entry.HasLeft = true;
+            _left.Add(entry);
+        }
+    }
+
+    private void ReuseLeft()
+    {
+        foreach (TrackEntry entry in _left)
+        {
+            entry.Release();
+            _free.Push(entry);
+        }
+
+        _left.Clear();
     }
 
     private SkeletonClip Find(string animationName)

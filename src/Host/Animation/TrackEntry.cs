@@ -14,9 +14,9 @@ public sealed class TrackEntry
         Loop = loop;
     }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public SkeletonClip Animation { get; }
+    public SkeletonClip Animation { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -63,6 +63,37 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? End;
 
     internal bool HasStarted { get; set; }
+
+    /// <summary>Off its track and waiting for reuse.</summary>
+    internal bool HasLeft { get; set; }
+
+    /// <summary>Makes a reused entry a new one: no time, no queue, no subscribers.</summary>
+    internal void Reset(int trackIndex, SkeletonClip animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        TrackTime = 0f;
+        TimeScale = 1f;
+        Delay = 0f;
+        Next = null;
+        HasStarted = false;
+        HasLeft = false;
+        Complete = null;
+        Event = null;
+        Start = null;
+        End = null;
+    }
+
+    /// <summary>Lets go of the subscribers of an entry that left its track.</summary>
+    internal void Release()
+    {
+        Next = null;
+        Complete = null;
+        Event = null;
+        Start = null;
+        End = null;
+    }
 
     internal void RaiseComplete() => Complete?.Invoke(this);
 

@@ -17,6 +17,10 @@ public sealed class AudioEventSystem
     private readonly GameHost _host;
     private readonly Dictionary<string, SoundEvent> _events = new(StringComparer.Ordinal);
     private readonly List<SoundEventInstance> _live = [];
+    private readonly Stack<SoundEventInstance> _freeOneShots = new();
+
+    // Done one-shots kept for reuse, at most this many.
+    private const int OneShotPoolLimit = 256;
 
     internal AudioEventSystem(GameHost host) => _host = host;
 
@@ -89,6 +93,11 @@ public sealed class AudioEventSystem
             if (!instance.IsValid)
             {
                 _live.RemoveAt(i);
+                if (instance.IsOneShot && _freeOneShots.Count < OneShotPoolLimit)
+                {
+                    instance.Forget();
+                    _freeOneShots.Push(instance);
+                }
             }
         }
     }
@@ -100,7 +109,17 @@ public sealed class AudioEventSystem
             return;
         }
 
-        var instance = new SoundEventInstance(this, soundEvent) { Position = position, AttachedTo = attachedTo };
+        if (_freeOneShots.TryPop(out SoundEventInstance? instance))
+        {
+            instance.Reuse(soundEvent);
+        }
+        else
+        {
+            instance = new SoundEventInstance(this, soundEvent) { IsOneShot = true };
+        }
+
+        instance.Position = position;
+        instance.AttachedTo = attachedTo;
         _live.Add(instance);
         instance.StartUnreported();
         instance.Release();

@@ -24,7 +24,10 @@ public sealed class SoundEventInstance
         Event = soundEvent;
     }
 
-    public SoundEvent Event { get; }
+    public SoundEvent Event { get; private set; }
+
+    /// <summary>Made by a one-shot: never handed out, so the system reuses it once it is done.</summary>
+    internal bool IsOneShot { get; set; }
 
     public PlaybackState State { get; private set; }
 
@@ -104,6 +107,28 @@ public sealed class SoundEventInstance
 
     /// <summary>Frees the instance once it has stopped (at once when it is stopped).</summary>
     public void Release() => IsReleased = true;
+
+    /// <summary>Makes a done one-shot a new, stopped instance of <paramref name="soundEvent"/>.</summary>
+    internal void Reuse(SoundEvent soundEvent)
+    {
+        Event = soundEvent;
+        _parameters.Clear();
+        _voice = null;
+        _clipIndex = -1;
+        _fadeElapsed = 0f;
+        _volume = 1f;
+        State = PlaybackState.Stopped;
+        IsReleased = false;
+        Position = Vector3.Zero;
+        AttachedTo = null;
+    }
+
+    /// <summary>Lets go of what a done one-shot refers to while it waits for reuse.</summary>
+    internal void Forget()
+    {
+        _voice = null;
+        AttachedTo = null;
+    }
 
     internal void Update(float unscaledDeltaTime)
     {

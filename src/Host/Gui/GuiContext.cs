@@ -17,6 +17,9 @@ public sealed partial class GuiContext
     private static GuiContext? _active;
 
     private readonly List<LayoutGroup> _roots = [];
+
+    // The screen's root group, laid out anew by each Layout pass; only its children change between passes.
+    private readonly LayoutGroup _screenRoot = new(true, GuiStyle.None) { StretchWidth = true, StretchHeight = true };
     private readonly Stack<LayoutGroup> _groups = new();
     private readonly Stack<Vector2> _offsets = new();
     private readonly Dictionary<int, Vector2> _scrollPositions = [];
@@ -84,7 +87,9 @@ public sealed partial class GuiContext
         if (type == GuiEventType.Layout)
         {
             _roots.Clear();
-            StartRoot(new LayoutGroup(true, GuiStyle.None) { StretchWidth = true, StretchHeight = true }, Vector2.Zero, ScreenSize);
+            _screenRoot.Children.Clear();
+            _screenRoot.Cursor = 0;
+            StartRoot(_screenRoot, Vector2.Zero, ScreenSize);
         }
         else
         {

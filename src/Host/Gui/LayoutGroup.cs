@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tolvane.Host.Gui;
 
 /// <summary>
@@ -83,12 +85,19 @@ internal sealed class LayoutGroup : LayoutEntry
         }
 
         float[] widths = Distribute(inner - TotalGaps(true), horizontal: true);
-        float pos = x + Padding.Left;
-        for (int i = 0; i < Children.Count; i++)
+        try
         {
-            pos += Gap(i, horizontal: true);
-            Children[i].SetWidth(pos, widths[i]);
-            pos += widths[i];
+            float pos = x + Padding.Left;
+            for (int i = 0; i < Children.Count; i++)
+            {
+                pos += Gap(i, horizontal: true);
+                Children[i].SetWidth(pos, widths[i]);
+                pos += widths[i];
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(widths);
         }
     }
 
@@ -175,12 +184,19 @@ internal sealed class LayoutGroup : LayoutEntry
         }
 
         float[] heights = Distribute(height - Padding.Vertical - TotalGaps(false), horizontal: false);
-        float pos = y + Padding.Top;
-        for (int i = 0; i < Children.Count; i++)
+        try
         {
-            pos += Gap(i, horizontal: false);
-            Children[i].SetHeight(pos, heights[i]);
-            pos += heights[i];
+            float pos = y + Padding.Top;
+            for (int i = 0; i < Children.Count; i++)
+            {
+                pos += Gap(i, horizontal: false);
+                Children[i].SetHeight(pos, heights[i]);
+                pos += heights[i];
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(heights);
         }
     }
 
@@ -225,10 +241,11 @@ internal sealed class LayoutGroup : LayoutEntry
     }
 
     // Along the run: everyone gets the maximum when it fits and stretchers share the rest; otherwise sizes shrink
-    // from the maximum towards the minimum together.
+    // from the maximum towards the minimum together. The sizes come in a rented array (at least as long as the
+    // children) that the caller returns; children lay out their own runs while it is in use.
     private float[] Distribute(float avail, bool horizontal)
     {
-        float[] sizes = new float[Children.Count];
+        float[] sizes = ArrayPool<float>.Shared.Rent(Math.Max(1, Children.Count));
         float sumMin = 0f, sumMax = 0f;
         int stretchers = 0;
         foreach (LayoutEntry c in Children)

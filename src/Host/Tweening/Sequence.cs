@@ -16,6 +16,32 @@ public sealed class Sequence : Tween
     internal Sequence(TweenManager manager)
         : base(manager, 0f) => ConfigureEase(Ease.Linear);
 
+    /// <summary>Sets up a pooled sequence as a new, empty one.</summary>
+    internal void Reuse()
+    {
+        ResetForReuse(0f);
+        ConfigureEase(Ease.Linear);
+        _items.Clear();
+        _lastStart = 0f;
+        _previousTime = -1f;
+        _previousLoop = -1;
+    }
+
+    /// <summary>Hands the recyclable tweens it owns back to the pool with it.</summary>
+    internal override void Release()
+    {
+        base.Release();
+        foreach (Item item in _items)
+        {
+            if (item.Tween is { IsRecyclable: true } tween)
+            {
+                Manager.Recycle(tween);
+            }
+        }
+
+        _items.Clear();
+    }
+
     public Sequence Append(Tween tween)
     {
         Adopt(tween);

@@ -78,9 +78,63 @@ public abstract class Tween
 
     internal bool InSequence { get; set; }
 
+    /// <summary>Goes back to the manager's pool once dead (<see cref="TweenExtensions.SetRecyclable{T}"/>).</summary>
+    internal bool IsRecyclable { get; set; }
+
+    /// <summary>Counts the lives of this object; a <see cref="TweenHandle"/> of an earlier life no longer reaches it.</summary>
+    internal int Version { get; private set; }
+
     internal int CreatedFrame { get; set; }
 
     internal bool HasStarted => _started;
+
+    /// <summary>Clears everything a life set, so a pooled tween starts as a new one.</summary>
+    internal void ResetForReuse(float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "Duration must be a finite number of 0 or more.");
+        }
+
+        Version++;
+        _position = 0f;
+        _delayLeft = 0f;
+        _started = false;
+        _onStart = null;
+        _onUpdate = null;
+        _onStepComplete = null;
+        _onComplete = null;
+        _onKill = null;
+        Duration = duration;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = default;
+        EaseCurve = null;
+        IsUnscaled = false;
+        Target = null;
+        LinkedObject = null;
+        IsKilled = false;
+        IsComplete = false;
+        IsPaused = false;
+        InSequence = false;
+        IsRecyclable = false;
+        CreatedFrame = 0;
+    }
+
+    /// <summary>Drops what the dead tween refers to, so a pooled one keeps nothing alive.</summary>
+    internal virtual void Release()
+    {
+        Version++;
+        _onStart = null;
+        _onUpdate = null;
+        _onStepComplete = null;
+        _onComplete = null;
+        _onKill = null;
+        EaseCurve = null;
+        Target = null;
+        LinkedObject = null;
+    }
 
     internal void ConfigureEase(Ease ease)
     {

@@ -42,6 +42,17 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>
+    /// Lets the manager reuse the tween's object once it is dead (a sequence's, when the sequence is reused): the caller
+    /// does not touch the tween after its kill, or keeps it only as a <see cref="TweenHandle"/>.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween)
+        where T : Tween
+    {
+        tween.IsRecyclable = true;
+        return tween;
+    }
+
     public static T SetTarget<T>(this T tween, object target)
         where T : Tween
     {

@@ -13,12 +13,24 @@ public sealed class TweenManager
     /// <summary>The ease used when none is set.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
+    // Dead recyclable tweens wait here for their next life; each kind keeps at most this many.
+    private const int PoolLimit = 1024;
+
     private readonly List<Tween> _active = [];
+    private readonly Stack<ValueTween<float>> _freeFloats = new();
+    private readonly Stack<ValueTween<Vector2>> _freeVector2s = new();
+    private readonly Stack<ValueTween<Vector3>> _freeVector3s = new();
+    private readonly Stack<ValueTween<Color>> _freeColors = new();
+    private readonly Stack<CallbackTween> _freeCallbacks = new();
+    private readonly Stack<Sequence> _freeSequences = new();
     private int _shakeSeed;
 
     internal TweenManager(GameHost host) => Host = host;
 
     public GameHost Host { get; }
+
+    /// <summary>Dead recyclable tweens kept for reuse, all kinds together.</summary>
+    public int PooledCount => _freeFloats.Count + _freeVector2s.Count + _freeVector3s.Count + _freeColors.Count + _freeCallbacks.Count + _freeSequences.Count;
 
     /// <summary>Live top-level tweens and sequences.</summary>
     public int ActiveCount => _active.Count(static t => !t.IsKilled);
@@ -31,20 +43,20 @@ public sealed class TweenManager
     }
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float durationSeconds) =>
-        Add(new ValueTween<float>(this, getter, setter, default, false, end, durationSeconds, Lerp));
+        Add(Make(_freeFloats, getter, setter, default, false, end, durationSeconds, Lerp));
 
     public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float durationSeconds) =>
-        Add(new ValueTween<Vector2>(this, getter, setter, default, false, end, durationSeconds, Vector2.Lerp));
+        Add(Make(_freeVector2s, getter, setter, default, false, end, durationSeconds, Vector2.Lerp));
 
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float durationSeconds) =>
-        Add(new ValueTween<Vector3>(this, getter, setter, default, false, end, durationSeconds, Vector3.Lerp));
+        Add(Make(_freeVector3s, getter, setter, default, false, end, durationSeconds, Vector3.Lerp));
 
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float durationSeconds) =>
-        Add(new ValueTween<Color>(this, getter, setter, default, false, end, durationSeconds, LerpUnclamped));
+        Add(Make(_freeColors, getter, setter, default, false, end, durationSeconds, LerpUnclamped));
 
     /// <summary>A value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onStep"/> each frame.</summary>
     public ValueTween<float> Float(float from, float to, float durationSeconds, Action<float> onStep) =>
-        Add(new ValueTween<float>(this, null, onStep, from, true, to, durationSeconds, Lerp));
+        Add(Make(_freeFloats, null, onStep, from, true, to, durationSeconds, Lerp));
 
     /// <summary>Tweens only the alpha of a colour.</summary>
     public ValueTween<float> Fade(Func<Color> getter, Action<Color> setter, float endAlpha, float durationSeconds)
@@ -58,14 +70,33 @@ public sealed class TweenManager
     public CallbackTween DelayedCall(float delaySeconds, Action callback, bool ignoreTimeScale = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        CallbackTween tween = Add(new CallbackTween(this, Math.Max(0f, delaySeconds), null));
+        CallbackTween tween;
+        if (_freeCallbacks.TryPop(out CallbackTween? free))
+        {
+            free.Reuse(Math.Max(0f, delaySeconds), null);
+            tween = Add(free);
+        }
+        else
+        {
+            tween = Add(new CallbackTween(this, Math.Max(0f, delaySeconds), null));
+        }
+
         tween.ConfigureEase(Ease.Linear);
         tween.ConfigureUnscaled(ignoreTimeScale);
         tween.AddOnComplete(callback);
         return tween;
     }
 
-    public Sequence Sequence() => Add(new Sequence(this));
+    public Sequence Sequence()
+    {
+        if (_freeSequences.TryPop(out Sequence? free))
+        {
+            free.Reuse();
+            return Add(free);
+        }
+
+        return Add(new Sequence(this));
+    }
 
     /// <summary>
     /// Punches a vector away from its start and back: <paramref name="vibrato"/> oscillations that decay to the start;
@@ -201,7 +232,70 @@ public sealed class TweenManager
             tween.Advance(tween.IsUnscaled ? unscaled : scaled);
         }
 
-        _active.RemoveAll(static t => t.IsKilled);
+        // The dead leave the list in order; the recyclable ones go back to the pools.
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Tween tween = _active[i];
+            if (!tween.IsKilled)
+            {
+                _active[kept++] = tween;
+            }
+            else if (tween.IsRecyclable)
+            {
+                Recycle(tween);
+            }
+        }
+
+        _active.RemoveRange(kept, _active.Count - kept);
+    }
+
+    /// <summary>Puts a dead recyclable tween (and the recyclable tweens its sequence owns) back in its pool.</summary>
+    internal void Recycle(Tween tween)
+    {
+        tween.Release();
+        switch (tween)
+        {
+            case ValueTween<float> f:
+                Push(_freeFloats, f);
+                break;
+            case ValueTween<Vector2> v2:
+                Push(_freeVector2s, v2);
+                break;
+            case ValueTween<Vector3> v3:
+                Push(_freeVector3s, v3);
+                break;
+            case ValueTween<Color> c:
+                Push(_freeColors, c);
+                break;
+            case CallbackTween callback:
+                Push(_freeCallbacks, callback);
+                break;
+            case Sequence sequence:
+                Push(_freeSequences, sequence);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static void Push<T>(Stack<T> pool, T tween)
+    {
+        if (pool.Count < PoolLimit)
+        {
+            pool.Push(tween);
+        }
+    }
+
+    private ValueTween<T> Make<T>(Stack<ValueTween<T>> pool, Func<T>? getter, Action<T> setter, T start, bool hasFixedStart, T end, float durationSeconds, Func<T, T, float, T> lerp)
+    {
+        if (pool.TryPop(out ValueTween<T>? free))
+        {
+            free.Reuse(getter, setter, start, hasFixedStart, end, durationSeconds, lerp);
+            return free;
+        }
+
+        return new ValueTween<T>(this, getter, setter, start, hasFixedStart, end, durationSeconds, lerp);
     }
 
     /// <summary>Kills, without completing them, the live tweens linked to <paramref name="obj"/> (<see cref="TweenExtensions.SetLink{T}"/>).</summary>

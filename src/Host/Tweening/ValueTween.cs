@@ -3,9 +3,9 @@ namespace Tolvane.Host.Tweening;
 /// <summary>Tweens a value from what the getter reads at start (or a fixed start) to an end value.</summary>
 public sealed class ValueTween<T> : Tween
 {
-    private readonly Func<T>? _getter;
-    private readonly Action<T> _setter;
-    private readonly Func<T, T, float, T> _lerp;
+    private Func<T>? _getter;
+    private Action<T> _setter;
+    private Func<T, T, float, T> _lerp;
     private T _start;
     private bool _hasFixedStart;
 
@@ -22,6 +22,28 @@ public sealed class ValueTween<T> : Tween
     }
 
     public T End { get; private set; }
+
+    /// <summary>Sets up a pooled tween as a new one.</summary>
+    internal void Reuse(Func<T>? getter, Action<T> setter, T start, bool hasFixedStart, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        ResetForReuse(duration);
+        _getter = getter;
+        _setter = setter;
+        _start = start;
+        _hasFixedStart = hasFixedStart;
+        End = end;
+        _lerp = lerp;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        _getter = null;
+        _setter = static _ => { };
+        _start = default!;
+        End = default!;
+    }
 
     public T Start => _start;
 

@@ -96,12 +96,31 @@ public sealed class LocalNotificationCenter : INotificationCenter
         }
 
         DateTime now = _now();
-        List<ScheduledNotification> due = _scheduled.FindAll(s => s.DeliveryTime <= now);
-        if (due.Count == 0)
+        if (!IsAnyDue(now))
         {
             return;
         }
 
+        Deliver(now);
+    }
+
+    // A plain loop first, so a frame with nothing due makes no closure.
+    private bool IsAnyDue(DateTime now)
+    {
+        foreach (ScheduledNotification s in _scheduled)
+        {
+            if (s.DeliveryTime <= now)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Deliver(DateTime now)
+    {
+        List<ScheduledNotification> due = _scheduled.FindAll(s => s.DeliveryTime <= now);
         _scheduled.RemoveAll(s => s.DeliveryTime <= now);
         foreach (ScheduledNotification? delivery in due.OrderBy(static s => s.DeliveryTime))
         {

@@ -180,4 +180,75 @@ public sealed class AnimationStateTests
         Assert.Equal(0f, arm.Rotation);
         Assert.Equal(0f, arm.Y);
     }
+
+    [Fact]
+    public void RecyclingEntries_RaisesTheSameCallbacks_WhileReusingTheEntriesThatLeft()
+    {
+        (List<string> plain, int plainObjects) = RunReplacingScript(recycle: false);
+        (List<string> recycled, int recycledObjects) = RunReplacingScript(recycle: true);
+
+        Assert.Equal(plain, recycled);
+        Assert.Equal(20, plainObjects);
+        Assert.InRange(recycledObjects, 1, 5);
+    }
+
+    [Fact]
+    public void ARecycledEntry_StartsAsANewOne_WithoutItsOldSubscribers()
+    {
+        AnimationState state = NewState();
+        state.RecyclesEntries = true;
+        TrackEntry attack = state.SetAnimation(0, "Attack", loop: true);
+        TrackEntry queued = state.AddAnimation(0, "Idle", loop: false, delay: 0.4f);
+        state.Update(0.1f);
+        TrackEntry idle = state.SetAnimation(0, "Idle", loop: false);
+        foreach (TrackEntry old in new[] { attack, queued, idle })
+        {
+            old.TimeScale = 2f;
+            old.Complete += _ => _log.Add("old entry complete");
+        }
+
+        // Entries that left wait for the end of an update before they are reused.
+        TrackEntry attackAgain = state.SetAnimation(0, "Attack", loop: false);
+        Assert.DoesNotContain(attackAgain, new[] { attack, queued, idle });
+        state.Update(0f);
+        TrackEntry again = state.SetAnimation(0, "Empty", loop: false);
+        Assert.Contains(again, new[] { attack, queued, idle });
+        _log.Clear();
+        state.Update(2f);
+
+        Assert.Equal((0, "Empty", false, 1f, null), (again.TrackIndex, again.Animation.Name, again.Loop, again.TimeScale, again.Next));
+        Assert.Equal(["Empty:complete"], _log);
+    }
+
+    // Replaces entries from outside and from a completion inside an update, with per-entry subscribers and a queue;
+    // returns the callbacks and how many entry objects the calls handed out.
+    private (List<string> Log, int Objects) RunReplacingScript(bool recycle)
+    {
+        _log.Clear();
+        AnimationState state = NewState();
+        state.RecyclesEntries = recycle;
+        var objects = new HashSet<TrackEntry>(ReferenceEqualityComparer.Instance);
+        state.Complete += e =>
+        {
+            if (e.Animation.Name == "Attack")
+            {
+                objects.Add(state.SetAnimation(0, "Idle", loop: true));
+            }
+        };
+        for (int k = 0; k < 5; k++)
+        {
+            int round = k;
+            TrackEntry attack = state.SetAnimation(0, "Attack", loop: false);
+            attack.Complete += e => _log.Add($"round {round}: {e.Animation.Name} completed at {e.TrackTime:F2}");
+            objects.Add(attack);
+            objects.Add(state.AddAnimation(0, "Empty", loop: false, delay: 0f));
+            state.Update(0.6f);
+            state.Update(0.6f);
+            objects.Add(state.AddAnimation(0, "Attack", loop: false, delay: 0.2f));
+            state.Update(0.5f);
+            _log.Add($"round {round}: now {state.GetCurrent(0)?.Animation.Name} at {state.GetCurrent(0)?.TrackTime:F2}");
+        }
+
+        return ([.. _log], objects.Count);
+    }
 }

@@ -51,6 +51,35 @@ public sealed class AudioEventSystemTests : IDisposable
         Assert.Equal(0, _host.AudioEvents.LiveInstanceCount);
     }
 
+    [Fact]
+    public void OneShots_AfterEarlierOnesEnded_PlayTheirOwnEventOnly()
+    {
+        var unit = new SceneObject("Unit");
+        _host.AudioEvents.PlayOneShotAttached(_hit, unit);
+        _host.RunFrames(12);
+        Assert.Equal(0, _host.AudioEvents.LiveInstanceCount);
+
+        // A looping event at a position: it follows nothing and loops with its own clip and volume.
+        _host.AudioEvents.PlayOneShot(_music, new Vector3(5f, 0f, 0f));
+        unit.Transform.Position = new Vector3(9f, 9f, 0f);
+        _host.RunFrames(90);
+        Assert.Equal(1, _host.AudioEvents.LiveInstanceCount);
+        Assert.True(LastSound.IsPlaying);
+        Assert.True(LastSound.Loop);
+        Assert.Same(_music.Clips[0], LastSound.Clip);
+        Assert.Equal(1f, LastSound.Volume);
+
+        _host.AudioEvents.PlayOneShot(_hit);
+        Assert.False(LastSound.Loop);
+        Assert.Same(_hit.Clips[0], LastSound.Clip);
+        Assert.Equal(0.5f, LastSound.Volume);
+        Assert.Equal(
+            [new SoundPlayed("event:/Hit", SoundPlayKind.OneShotAttached, Vector3.Zero, "Unit"),
+             new SoundPlayed("event:/Music", SoundPlayKind.OneShotAtPosition, new Vector3(5f, 0f, 0f), null),
+             new SoundPlayed("event:/Hit", SoundPlayKind.OneShot, Vector3.Zero, null)],
+            _played);
+    }
+
     [Theory]
     [InlineData(1f, 1f, false, 0.5f)]
     [InlineData(0.5f, 1f, false, 0.25f)]

@@ -321,6 +321,17 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void GuiCalls_OutsideAPass_Throw() => Assert.Throws<InvalidOperationException>(() => GuiLayout.Button("x"));
 
+    [Fact]
+    public void Frames_WhoseGuiDrawsNoControl_AllocateNothing()
+    {
+        _probe.OnGuiAction = static () => { };
+        _host.RunFrames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Probe : Component
     {
         public Action? OnGuiAction { get; set; }

@@ -41,6 +41,12 @@ public sealed class AmountTracker
 
     public void Register(float amount, float now, Vector3 position, bool poll)
     {
+        // A tracker that is polled only now and then drops what left the window as it goes, so it stays bounded.
+        if (!poll)
+        {
+            DropExpired(now);
+        }
+
         _events.Enqueue(new Entry(amount, now, position));
         _amountTotal += amount;
         if (poll)
@@ -51,16 +57,7 @@ public sealed class AmountTracker
 
     public void Poll(float now)
     {
-        while (_events.TryPeek(out Entry head) && now - head.Time > Duration)
-        {
-            _events.Dequeue();
-            _amountTotal -= head.Amount;
-        }
-
-        if (_events.Count == 0)
-        {
-            _amountTotal = 0f;
-        }
+        DropExpired(now);
 
         if (_amountTotal < Threshold)
         {
@@ -76,5 +73,19 @@ public sealed class AmountTracker
         IsArmed = false;
         Vector3 epicenter = _computeEpicenter?.Invoke(_events) ?? Vector3.Zero;
         OnActivation?.Invoke(epicenter, _amountTotal);
+    }
+
+    private void DropExpired(float now)
+    {
+        while (_events.TryPeek(out Entry head) && now - head.Time > Duration)
+        {
+            _events.Dequeue();
+            _amountTotal -= head.Amount;
+        }
+
+        if (_events.Count == 0)
+        {
+            _amountTotal = 0f;
+        }
     }
 }

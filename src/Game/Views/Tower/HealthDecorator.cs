@@ -18,7 +18,8 @@ public sealed class HealthDecorator : Component
 
     private readonly MaterialPropertyBlock _mpb = new();
     private float _currentHealth = 1f;
-    private Tween? _tween;
+    private TweenHandle _tween;
+    private Action<float>? _writeLag;
     private Tween? _tweenPulse;
     private Tween? _tweenScale;
     private Vector3 _scaleOrg = Vector3.One;
@@ -65,8 +66,8 @@ public sealed class HealthDecorator : Component
     /// <summary>Shows <paramref name="health"/> (0..1): at once, or with the lost part lagging for 0.3 s.</summary>
     public void Refresh(float health, bool fast, bool isPriority)
     {
-        _tween?.Kill();
-        _tween = null;
+        _tween.Kill();
+        _tween = default;
         if (fast)
         {
             _currentHealth = health;
@@ -76,7 +77,8 @@ public sealed class HealthDecorator : Component
         else
         {
             Write(ProgressProperty, health);
-            _tween = Host.Tweens.Float(_currentHealth, health, 0.3f, v => Write(LagProgressProperty, v)).SetLink(SceneObject);
+            _writeLag ??= v => Write(LagProgressProperty, v);
+            _tween = new TweenHandle(Host.Tweens.Float(_currentHealth, health, 0.3f, _writeLag).SetLink(SceneObject).SetRecyclable());
             _currentHealth = health;
         }
 
@@ -85,7 +87,7 @@ public sealed class HealthDecorator : Component
 
     protected override void OnDestroy()
     {
-        _tween?.Kill();
+        _tween.Kill();
         _tweenPulse?.Kill();
         _tweenScale?.Kill();
     }
@@ -120,7 +122,12 @@ public sealed class HealthDecorator : Component
             return;
         }
 
-        SpriteRenderer target = Target;
+        StartPulse(Target, barScale);
+    }
+
+    // Apart from the check above, so a frame that changes nothing makes no closure.
+    private void StartPulse(SpriteRenderer target, ValueTween<Vector3> barScale)
+    {
         target.SceneObject.SetActive(true);
         target.Color = target.Color.WithAlpha(0f);
         _tweenPulse = target.Transform.ScaleTo(_scaleTargetOrg * 1.25f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(SceneObject);

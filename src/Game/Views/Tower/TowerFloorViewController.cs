@@ -17,7 +17,9 @@ public sealed class TowerFloorViewController : Component
     private readonly MaterialPropertyBlock _mpb = new();
     private RendererInfo[]? _renderersAll;
     private RendererInfo[] _renderersFlash = [];
-    private Tween? _animFlash;
+    private TweenHandle _animFlash;
+    private Action<float>? _writeFlash;
+    private Action? _clearFlash;
     private Tween? _animFade;
     private float _health = float.MinValue;
     private float _alpha = 1f;
@@ -81,12 +83,15 @@ public sealed class TowerFloorViewController : Component
     public void FlashOnce()
     {
         Collect();
-        _animFlash?.Kill();
-        _animFlash = Host.Tweens.Sequence()
-            .Append(Host.Tweens.Float(0f, FlashIntensityMax, Flash.InDuration, WriteFlash).SetEase(Flash.InEase))
-            .Append(Host.Tweens.Float(FlashIntensityMax, 0f, Flash.OutDuration, WriteFlash).SetEase(Flash.OutEase))
-            .OnComplete(ClearFlash)
-            .SetLink(SceneObject);
+        _animFlash.Kill();
+        _writeFlash ??= WriteFlash;
+        _clearFlash ??= ClearFlash;
+        _animFlash = new TweenHandle(Host.Tweens.Sequence()
+            .Append(Host.Tweens.Float(0f, FlashIntensityMax, Flash.InDuration, _writeFlash).SetEase(Flash.InEase).SetRecyclable())
+            .Append(Host.Tweens.Float(FlashIntensityMax, 0f, Flash.OutDuration, _writeFlash).SetEase(Flash.OutEase).SetRecyclable())
+            .OnComplete(_clearFlash)
+            .SetLink(SceneObject)
+            .SetRecyclable());
     }
 
     /// <summary>Shows the damage sprite of <paramref name="health"/> (0..1); a repeated value changes nothing.</summary>
@@ -104,8 +109,10 @@ public sealed class TowerFloorViewController : Component
             return;
         }
 
-        foreach (DamagedInfo info in Damaged)
+        IReadOnlyList<DamagedInfo> damaged = Damaged;
+        for (int i = 0; i < damaged.Count; i++)
         {
+            DamagedInfo info = damaged[i];
             if (info.HealthCoeff <= health)
             {
                 if (!ReferenceEquals(all[0].Renderer.Sprite, info.Sprite))
@@ -122,7 +129,7 @@ public sealed class TowerFloorViewController : Component
 
     protected override void OnDestroy()
     {
-        _animFlash?.Kill();
+        _animFlash.Kill();
         _animFade?.Kill();
         ClearFlash();
     }

@@ -31,6 +31,26 @@ public sealed class AmountTrackerTests
         Assert.Equal(0f, tracker.Total);
     }
 
+    [Fact]
+    public void Register_WithoutPolling_KeepsOnlyTheWindow_AndALaterPollSeesTheSameTotal()
+    {
+        var tracker = new AmountTracker("T", new ThresholdOptions { Duration = 1f, Threshold = 50f }, null);
+        var fired = new List<float>();
+        tracker.OnActivation += (_, total) => fired.Add(total);
+
+        // A minute of hits at 60 a second, none of them polled.
+        for (int i = 0; i < 3600; i++)
+        {
+            tracker.Register(1f, i / 60f, Vector3.Zero, poll: false);
+        }
+
+        Assert.InRange(tracker.Count, 60, 61);
+        Assert.Empty(fired);
+        tracker.Poll(3599 / 60f);
+        Assert.Equal(tracker.Count, (int)tracker.Total);
+        Assert.Equal([tracker.Total], fired);
+    }
+
     [Theory]
     [InlineData(new[] { 0.1f, 0.2f, 0.3f, 5.1f }, new[] { 0.1f, 0.1f, 0.1f, 5.1f }, true, 0.2f, 0.1f)]
     [InlineData(new[] { 0.2f, 1.7f }, new[] { 0.2f, 0.2f }, true, 0.95f, 0.2f)]

@@ -124,13 +124,10 @@ public sealed class DamageDigitsController : Component
 
         bool isCritical = shown == EDamageType.Critical;
         DamageLabel label = Take(isCritical ? CriticalRoot : StandardRoot, position, isCritical ? -1f : 1f);
-        var state = new AnimationState(label, shown == EDamageType.Heal ? HealPrefix : "")
-        {
-            Value = amount,
-            FrameCreated = Host.Time.FrameCount,
-        };
+        AnimationState state = Begin(label, shown == EDamageType.Heal ? HealPrefix : "", (eId, shown));
+        state.Value = amount;
         _damages[(eId, shown)] = state;
-        SetupDamage(state, shown, () => Finish((eId, shown), state));
+        SetupDamage(state, shown);
         return true;
     }
 
@@ -145,10 +142,10 @@ public sealed class DamageDigitsController : Component
         }
 
         DamageLabel label = Take(StandardRoot, position, 1f);
-        var state = new AnimationState(label, "") { FrameCreated = Host.Time.FrameCount };
+        AnimationState state = Begin(label, "", (eId, EDamageType.Dodge));
         label.Text = DodgeKey.ToString();
         _damages[(eId, EDamageType.Dodge)] = state;
-        SetupDamage(state, EDamageType.Dodge, () => Finish((eId, EDamageType.Dodge), state));
+        SetupDamage(state, EDamageType.Dodge);
     }
 
     /// <summary>Destroys every live label.</summary>
@@ -202,7 +199,15 @@ public sealed class DamageDigitsController : Component
         return label;
     }
 
-    private void SetupDamage(AnimationState state, EDamageType type, Action onFinish)
+    // A label keeps one state (and its callbacks) over its lives in the pool; each life starts it afresh.
+    private AnimationState Begin(DamageLabel label, string prefix, (int, EDamageType) key)
+    {
+        AnimationState state = label.DigitsState ??= new AnimationState(label, prefix);
+        state.Begin(this, key, prefix, Host.Time.FrameCount);
+        return state;
+    }
+
+    private void SetupDamage(AnimationState state, EDamageType type)
     {
         DamageLabel label = state.Text;
         label.Color = type switch
@@ -217,38 +222,28 @@ public sealed class DamageDigitsController : Component
         label.Transform.LocalScale = Vector3.One;
         if (type != EDamageType.Dodge)
         {
-            label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+            label.Text = state.Prefix + NumberUtils.PrepareNumberText(state.Value);
         }
 
         label.Transform.Position += new Vector3(0f, OffsetY, 0f);
-        PlayAnimation(state, type == EDamageType.Critical, onFinish);
+        PlayAnimation(state, type == EDamageType.Critical);
     }
 
-    private void PlayAnimation(AnimationState state, bool critical, Action onFinish)
+    private void PlayAnimation(AnimationState state, bool critical)
     {
         AnimationInfo[] set = critical ? AnimationsCrit : AnimationsStandard;
         AnimationInfo info = set.Length == 0 ? new AnimationInfo() : set[Math.Clamp(PickAnimation(set.Length), 0, set.Length - 1)];
         DamageLabel label = state.Text;
         TweenManager tweens = Host.Tweens;
         label.Color = label.Color.WithAlpha(0f);
-        tweens.Float(0f, 1f, info.FadeDuration, a => label.Color = label.Color.WithAlpha(a))
-            .SetDelay(info.FadeDelay).SetEase(critical ? AnimationsCritFadeCurve : AnimationsStandardFadeCurve).SetUpdate(true).SetTarget(label);
+        tweens.Float(0f, 1f, info.FadeDuration, state.SetAlpha)
+            .SetDelay(info.FadeDelay).SetEase(critical ? AnimationsCritFadeCurve : AnimationsStandardFadeCurve).SetUpdate(true).SetTarget(label).SetRecyclable();
         float y = label.Transform.LocalPosition.Y;
-        tweens.Float(y, y + info.MoveTo, info.MoveDuration, v => label.Transform.LocalPosition = label.Transform.LocalPosition with { Y = v })
-            .SetDelay(info.MoveDelay).SetEase(critical ? AnimationsCritMoveCurve : AnimationsStandardMoveCurve).SetUpdate(true).SetTarget(label);
-        tweens.Float(label.Transform.LocalScale.X, info.ScaleTo, info.ScaleDuration, s => label.Transform.LocalScale = new Vector3(s))
-            .SetDelay(info.ScaleDelay).SetEase(critical ? AnimationsCritScaleCurve : AnimationsStandardScaleCurve).SetUpdate(true).SetTarget(label);
-        state.Finish = tweens.DelayedCall(info.Length, () =>
-        {
-            if (state.AddTime > 0f)
-            {
-                state.Finish = tweens.DelayedCall(state.AddTime, onFinish, ignoreTimeScale: true);
-            }
-            else
-            {
-                onFinish();
-            }
-        }, ignoreTimeScale: true);
+        tweens.Float(y, y + info.MoveTo, info.MoveDuration, state.SetY)
+            .SetDelay(info.MoveDelay).SetEase(critical ? AnimationsCritMoveCurve : AnimationsStandardMoveCurve).SetUpdate(true).SetTarget(label).SetRecyclable();
+        tweens.Float(label.Transform.LocalScale.X, info.ScaleTo, info.ScaleDuration, state.SetUniformScale)
+            .SetDelay(info.ScaleDelay).SetEase(critical ? AnimationsCritScaleCurve : AnimationsStandardScaleCurve).SetUpdate(true).SetTarget(label).SetRecyclable();
+        state.Finish = new TweenHandle(tweens.DelayedCall(info.Length, state.AfterLength, ignoreTimeScale: true).SetRecyclable());
     }
 
     private void AddDamage(AnimationState state, int value)
@@ -257,39 +252,35 @@ public sealed class DamageDigitsController : Component
         DamageLabel label = state.Text;
         if (Host.Time.FrameCount == state.FrameCreated)
         {
-            label.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+            label.Text = state.Prefix + NumberUtils.PrepareNumberText(state.Value);
             return;
         }
 
-        if (state.Seq is { IsActive: true } running)
+        if (state.Seq.IsActive)
         {
             if (state.HasPendingCommit)
             {
                 Commit(state);
             }
 
-            running.Kill();
+            state.Seq.Kill();
         }
 
         state.HasPendingCommit = true;
         TweenManager tweens = Host.Tweens;
         Vector3 grown = label.Transform.LocalScale + new Vector3(AddScale);
-        Sequence seq = tweens.Sequence().SetUpdate(true).SetTarget(label);
-        seq.Append(tweens.To(() => label.Transform.LocalScale, s => label.Transform.LocalScale = s, grown, UpDuration).SetEase(Ease.OutQuad));
-        seq.AppendCallback(() =>
-        {
-            Commit(state);
-            state.AddTime += UpDuration;
-        });
-        seq.Append(tweens.To(() => label.Transform.LocalScale, s => label.Transform.LocalScale = s, ScaleOrg, DownDuration).SetEase(Ease.OutBack));
-        seq.AppendCallback(() => state.AddTime += DownDuration);
-        state.Seq = seq;
+        Sequence seq = tweens.Sequence().SetUpdate(true).SetTarget(label).SetRecyclable();
+        seq.Append(tweens.To(state.GetScale, state.SetScale, grown, UpDuration).SetEase(Ease.OutQuad).SetRecyclable());
+        seq.AppendCallback(state.AfterRise);
+        seq.Append(tweens.To(state.GetScale, state.SetScale, ScaleOrg, DownDuration).SetEase(Ease.OutBack).SetRecyclable());
+        seq.AppendCallback(state.AfterFall);
+        state.Seq = new TweenHandle(seq);
     }
 
     private static void Commit(AnimationState state)
     {
         state.HasPendingCommit = false;
-        state.Text.Text = state.Prefix + NumberUtils.PrepareNumber(state.Value);
+        state.Text.Text = state.Prefix + NumberUtils.PrepareNumberText(state.Value);
     }
 
     private void Finish((int, EDamageType) key, AnimationState state)
@@ -310,29 +301,96 @@ public sealed class DamageDigitsController : Component
 
     private void Kill(AnimationState state)
     {
-        state.Seq?.Kill();
-        state.Finish?.Kill();
+        state.Seq.Kill();
+        state.Finish.Kill();
         Host.Tweens.Kill(state.Text);
     }
 
     /// <summary>A live label: its summed amount, the life its merges earned and its running merge animation.</summary>
-    public sealed class AnimationState(DamageLabel text, string prefix)
+    /// <remarks>One state serves a pooled label over all its lives; its callbacks are made once.</remarks>
+    public sealed class AnimationState
     {
-        public DamageLabel Text { get; } = text;
+        private readonly Action _end;
+        private DamageDigitsController? _owner;
+        private (int, EDamageType) _key;
+
+        public AnimationState(DamageLabel text, string prefix)
+        {
+            ArgumentNullException.ThrowIfNull(text);
+            Text = text;
+            Prefix = prefix;
+            SetAlpha = a => Text.Color = Text.Color.WithAlpha(a);
+            SetY = v => Text.Transform.LocalPosition = Text.Transform.LocalPosition with { Y = v };
+            SetUniformScale = s => Text.Transform.LocalScale = new Vector3(s);
+            GetScale = () => Text.Transform.LocalScale;
+            SetScale = s => Text.Transform.LocalScale = s;
+            AfterRise = () =>
+            {
+                Commit(this);
+                AddTime += UpDuration;
+            };
+            AfterFall = () => AddTime += DownDuration;
+            _end = End;
+            AfterLength = () =>
+            {
+                if (AddTime > 0f && _owner is { } owner)
+                {
+                    Finish = new TweenHandle(owner.Host.Tweens.DelayedCall(AddTime, _end, ignoreTimeScale: true).SetRecyclable());
+                }
+                else
+                {
+                    End();
+                }
+            };
+        }
+
+        public DamageLabel Text { get; }
 
         public int Value { get; set; }
 
         /// <summary>Seconds of life earned by merges.</summary>
         public float AddTime { get; set; }
 
-        public int FrameCreated { get; init; }
+        public int FrameCreated { get; private set; }
 
         public bool HasPendingCommit { get; set; }
 
-        public Sequence? Seq { get; set; }
+        /// <summary>The running merge bounce, if any.</summary>
+        public TweenHandle Seq { get; set; }
 
-        public string Prefix { get; } = prefix;
+        public string Prefix { get; private set; }
 
-        internal Tween? Finish { get; set; }
+        internal TweenHandle Finish { get; set; }
+
+        internal Action<float> SetAlpha { get; }
+
+        internal Action<float> SetY { get; }
+
+        internal Action<float> SetUniformScale { get; }
+
+        internal Func<Vector3> GetScale { get; }
+
+        internal Action<Vector3> SetScale { get; }
+
+        internal Action AfterRise { get; }
+
+        internal Action AfterFall { get; }
+
+        internal Action AfterLength { get; }
+
+        internal void Begin(DamageDigitsController owner, (int, EDamageType) key, string prefix, int frame)
+        {
+            _owner = owner;
+            _key = key;
+            Prefix = prefix;
+            FrameCreated = frame;
+            Value = 0;
+            AddTime = 0f;
+            HasPendingCommit = false;
+            Seq = default;
+            Finish = default;
+        }
+
+        private void End() => _owner?.Finish(_key, this);
     }
 }

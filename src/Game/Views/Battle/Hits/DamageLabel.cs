@@ -14,6 +14,9 @@ public sealed class DamageLabel : Renderer
 
     public string Text { get; set; } = "";
 
+    /// <summary>The digits' state of this label, kept over its lives in the pool.</summary>
+    internal DamageDigitsController.AnimationState? DigitsState { get; set; }
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Text height in world units at scale 1.</summary>

@@ -45,7 +45,10 @@ public sealed class UnitViewController : Component, ICameraUnit
     private HealthDecorator? _healthDecorator;
     private Renderer? _renderer;
     private MaterialPropertyBlock? _mpb;
-    private Tween? _flashAnim;
+    private TweenHandle _flashAnim;
+    private Color _flashColor;
+    private Action<float>? _writeFlash;
+    private Action? _flashDone;
     private Tween? _deadAnim;
     private UnitViewData? _data;
     private UnitFlashSettings? _flash;
@@ -147,7 +150,7 @@ public sealed class UnitViewController : Component, ICameraUnit
     public Color MainColor => _mainColor;
 
     /// <summary>Whether a flash is running.</summary>
-    public bool IsFlashing => _flashAnim is { IsActive: true };
+    public bool IsFlashing => _flashAnim.IsActive;
 
     public HealthDecorator? HealthDecorator => _healthDecorator;
 
@@ -175,6 +178,8 @@ public sealed class UnitViewController : Component, ICameraUnit
             return;
         }
 
+        // The unit keeps no track entry past its end, so its skeleton reuses them.
+        skeleton.AnimationState.RecyclesEntries = true;
         if (!_subscribed)
         {
             skeleton.AnimationState.Event += AnimationEvent;
@@ -472,24 +477,26 @@ public sealed class UnitViewController : Component, ICameraUnit
             return;
         }
 
-        _flashAnim?.Kill();
+        _flashAnim.Kill();
         float inDuration = flash.DurationSeconds / 3f;
         float outDuration = flash.DurationSeconds - inDuration;
         GameHost host = Host;
-        Color flashColor = flash.Color;
-        Sequence sequence = host.Tweens.Sequence();
-        sequence.Append(host.Tweens.Float(0f, 1f, inDuration, t => WriteFlash(flashColor, t)).SetEase(Ease.OutQuad));
-        sequence.Append(host.Tweens.Float(1f, 0f, outDuration, t => WriteFlash(flashColor, t)).SetEase(Ease.InQuad));
-        sequence.SetLink(SceneObject).OnComplete(() =>
+        _flashColor = flash.Color;
+        _writeFlash ??= t => WriteFlash(_flashColor, t);
+        _flashDone ??= () =>
         {
             if (Vector4.DistanceSquared(_mainColor.ToVector4(), _untinted.ToVector4()) < UntintedEpsilon)
             {
                 _renderer?.SetPropertyBlock(null);
             }
 
-            _flashAnim = null;
-        });
-        _flashAnim = sequence;
+            _flashAnim = default;
+        };
+        Sequence sequence = host.Tweens.Sequence().SetRecyclable();
+        sequence.Append(host.Tweens.Float(0f, 1f, inDuration, _writeFlash).SetEase(Ease.OutQuad).SetRecyclable());
+        sequence.Append(host.Tweens.Float(1f, 0f, outDuration, _writeFlash).SetEase(Ease.InQuad).SetRecyclable());
+        sequence.SetLink(SceneObject).OnComplete(_flashDone);
+        _flashAnim = new TweenHandle(sequence);
     }
 
     /// <summary>The bone's world position; false and zero when there is no skeleton or no such bone.</summary>
@@ -562,8 +569,8 @@ public sealed class UnitViewController : Component, ICameraUnit
 
     protected override void OnDestroy()
     {
-        _flashAnim?.Kill();
-        _flashAnim = null;
+        _flashAnim.Kill();
+        _flashAnim = default;
         _deadAnim?.Kill();
         if (_renderer is { IsAlive: true } renderer)
         {

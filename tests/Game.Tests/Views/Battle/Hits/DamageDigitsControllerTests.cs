@@ -138,6 +138,36 @@ public sealed class DamageDigitsControllerTests : IDisposable
         Assert.False(dodge.IsAlive);
     }
 
+    [Fact]
+    public void ALabelBackFromThePool_StartsAFreshLife_UntouchedByItsLastOne()
+    {
+        Assert.True(_digits.HandleHeal(1, 10, _bar));
+        DamageDigitsController.AnimationState first = _digits.Find(1, EDamageType.Heal)!;
+        DamageLabel label = first.Text;
+        _host.Step(Frame);
+        Assert.False(_digits.HandleHeal(1, 5, _bar));
+        Advance(0.03f);
+        Assert.True(first.HasPendingCommit);
+        Advance(1.5f);
+        Assert.Equal(0, _digits.Count);
+
+        // The freed label and its state serve the next entity; the old bounce and finish do not reach them.
+        Assert.True(_digits.HandleDamage(2, 7, EDamageType.Simple, _bar));
+        DamageDigitsController.AnimationState next = _digits.Find(2, EDamageType.Simple)!;
+        Assert.Same(label, next.Text);
+        Assert.Equal(("7", 7, 0f, false, false), (label.Text, next.Value, next.AddTime, next.HasPendingCommit, next.Seq.IsActive));
+        Assert.Equal(_host.Time.FrameCount, next.FrameCreated);
+        _host.Step(Frame);
+        Assert.False(_digits.HandleDamage(2, 3, EDamageType.Simple, _bar));
+        Advance(0.3f);
+        Assert.Equal("10", label.Text);
+        Assert.Equal(0.24f, next.AddTime, 3);
+        Advance(0.6f);
+        Assert.Same(next, _digits.Find(2, EDamageType.Simple));
+        Advance(0.3f);
+        Assert.Equal(0, _digits.Count);
+    }
+
     private void Advance(float seconds)
     {
         for (float t = 0f; t < seconds; t += Frame)

@@ -202,6 +202,26 @@ public sealed class UnitViewControllerTests : IDisposable
         Assert.Equal(_untinted, view.MainColor);
     }
 
+    [Fact]
+    public void AFinishedFlash_WhoseTweensNowFlashAnotherUnit_IsNotStoppedByTheFirstUnitsNextFlash()
+    {
+        var flash = new UnitFlashSettings { Color = Color.White, DurationSeconds = 0.12f };
+        UnitViewController first = _f.Create(flash: flash);
+        UnitViewController second = _f.Create(flash: flash);
+        first.Flash();
+        _f.RunSeconds(0.2);
+        Assert.False(first.IsFlashing);
+
+        second.Flash();
+        _f.Host.RunFrames(1);
+        first.Flash();
+        Assert.True(second.IsFlashing);
+        Assert.True(first.IsFlashing);
+        _f.RunSeconds(0.2);
+        Assert.False(first.IsFlashing || second.IsFlashing);
+        Assert.False(first.Renderer!.HasPropertyBlock || second.Renderer!.HasPropertyBlock);
+    }
+
     [Theory]
     [InlineData(PositionComponent.EDirection.Right, 1f)]
     [InlineData(PositionComponent.EDirection.Left, -1f)]
