@@ -1,18 +1,26 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Tolvane.Battle.Physics;
 
 /// <remarks>
 /// Trigger pairs are found by the world after each engine step: every active trigger against the active colliders
-/// its bounds meet, with the same layer filter and "one body dynamic" rule as collisions. Enters and exits come from
-/// comparing the sorted pair list with the previous step's, so their order is fixed.
+/// whose broad-phase bounds its bounds meet, with the same layer filter and "one body dynamic" rule as collisions.
+/// Enters and exits come from comparing the sorted pair list with the previous step's, so their order is fixed.
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
+    // Bounds wider than this (the ground, say) are tried against every trigger rather than kept in the sorted run.
+    private const float WideBoundsWidth = 4f;
+
     private readonly List<PhysicsCollider> _triggers = new(128);
     private List<TriggerPair> _triggerPairs = new(256);
     private List<TriggerPair> _nextTriggerPairs = new(256);
+    private readonly List<ColliderBounds> _narrowBounds = new(512);
+    private readonly List<ColliderBounds> _wideBounds = new(16);
+    private float _widestNarrowBounds;
 
     internal void OnTriggerChanged(PhysicsCollider collider)
     {
@@ -44,40 +52,138 @@ public sealed partial class PhysicsWorld
     {
         List<TriggerPair> next = _nextTriggerPairs;
         next.Clear();
-        for (int i = 0; i < _triggers.Count; i++)
+        if (_triggers.Count > 0)
         {
-            PhysicsCollider trigger = _triggers[i];
-            if (!trigger.IsActive)
+            CollectBroadPhaseBounds();
+            for (int i = 0; i < _triggers.Count; i++)
             {
-                continue;
-            }
-
-            ShapeFrame frame = trigger.Frame;
-            Vector2 extents = frame.Extents;
-            CollectCandidates(frame.Center - extents, frame.Center + extents, PhysicsLayers.AllMask);
-            for (int c = 0; c < _candidates.Count; c++)
-            {
-                PhysicsCollider other = _candidates[c];
-
-                // Two triggers pair once, from the one with the lower id.
-                if ((other.IsTrigger && other.Id < trigger.Id) || !CanPair(trigger, other))
+                PhysicsCollider trigger = _triggers[i];
+                if (trigger.IsActive)
                 {
-                    continue;
-                }
-
-                ShapeFrame otherFrame = other.Frame;
-                if (ShapeGeometry.Overlaps(in frame, in otherFrame))
-                {
-                    next.Add(new TriggerPair(trigger, other));
+                    PairTrigger(trigger, next);
                 }
             }
 
-            _candidates.Clear();
+            _narrowBounds.Clear();
+            _wideBounds.Clear();
         }
 
         SpanSort.Sort(CollectionsMarshal.AsSpan(next), default(TriggerPairComparer));
         DiffTriggerPairs(_triggerPairs, next);
         (_triggerPairs, _nextTriggerPairs) = (next, _triggerPairs);
+    }
+
+    /// <summary>
+    /// The broad-phase bounds of every enabled collider the engine holds, the narrow ones sorted by their left edge.
+    /// A trigger's candidates are then the colliders whose bounds meet its own, as a query of the engine would find
+    /// them, without walking the engine's tree once per trigger.
+    /// </summary>
+    private void CollectBroadPhaseBounds()
+    {
+        IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
+        float widest = 0f;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            IReadOnlyList<PhysicsCollider> colliders = _bodies[b].Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                PhysicsCollider collider = colliders[c];
+                Fixture fixture = collider.Fixture;
+                if (!collider.Enabled || fixture.ProxyCount == 0)
+                {
+                    continue;
+                }
+
+                broadPhase.GetFatAABB(fixture.Proxies[0].ProxyId, out AABB aabb);
+                var entry = new ColliderBounds(collider, aabb);
+                float width = aabb.UpperBound.X - aabb.LowerBound.X;
+                if (width <= WideBoundsWidth && float.IsFinite(aabb.LowerBound.X) && float.IsFinite(aabb.UpperBound.X))
+                {
+                    _narrowBounds.Add(entry);
+                    widest = MathF.Max(widest, width);
+                }
+                else
+                {
+                    _wideBounds.Add(entry);
+                }
+            }
+        }
+
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_narrowBounds), default(LeftEdgeComparer));
+        _widestNarrowBounds = widest;
+    }
+
+    private void PairTrigger(PhysicsCollider trigger, List<TriggerPair> next)
+    {
+        ShapeFrame frame = trigger.Frame;
+        Vector2 extents = frame.Extents;
+        var bounds = new AABB((frame.Center - extents).ToAether(), (frame.Center + extents).ToAether());
+        ReadOnlySpan<ColliderBounds> narrow = CollectionsMarshal.AsSpan(_narrowBounds);
+        int first = 0;
+        int end = narrow.Length;
+        if (float.IsFinite(bounds.LowerBound.X) && float.IsFinite(bounds.UpperBound.X))
+        {
+            // A narrow collider that reaches the trigger starts at most the widest width (with slack for rounding) left of it.
+            first = FirstAtOrRightOf(narrow, bounds.LowerBound.X - ((_widestNarrowBounds * 1.001f) + 0.001f));
+            end = first;
+            while (end < narrow.Length && narrow[end].Bounds.LowerBound.X <= bounds.UpperBound.X)
+            {
+                end++;
+            }
+        }
+
+        for (int i = first; i < end; i++)
+        {
+            PairWith(trigger, in frame, ref bounds, in narrow[i], next);
+        }
+
+        ReadOnlySpan<ColliderBounds> wide = CollectionsMarshal.AsSpan(_wideBounds);
+        for (int i = 0; i < wide.Length; i++)
+        {
+            PairWith(trigger, in frame, ref bounds, in wide[i], next);
+        }
+    }
+
+    private void PairWith(PhysicsCollider trigger, in ShapeFrame frame, ref AABB bounds, in ColliderBounds candidate, List<TriggerPair> next)
+    {
+        AABB other = candidate.Bounds;
+        if (!AABB.TestOverlap(ref other, ref bounds))
+        {
+            return;
+        }
+
+        // Two triggers pair once, from the one with the lower id.
+        PhysicsCollider collider = candidate.Collider;
+        if ((collider.IsTrigger && collider.Id < trigger.Id) || !CanPair(trigger, collider))
+        {
+            return;
+        }
+
+        ShapeFrame otherFrame = collider.Frame;
+        if (ShapeGeometry.Overlaps(in frame, in otherFrame))
+        {
+            next.Add(new TriggerPair(trigger, collider));
+        }
+    }
+
+    private static int FirstAtOrRightOf(ReadOnlySpan<ColliderBounds> sorted, float x)
+    {
+        int low = 0;
+        int high = sorted.Length;
+        while (low < high)
+        {
+            int middle = (low + high) >>> 1;
+            if (sorted[middle].Bounds.LowerBound.X < x)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 
     private void DiffTriggerPairs(List<TriggerPair> previous, List<TriggerPair> current)
@@ -128,5 +234,18 @@ public sealed partial class PhysicsWorld
     private readonly struct TriggerPairComparer : IComparer<TriggerPair>
     {
         public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
+    }
+
+    /// <summary>A collider with its broad-phase bounds.</summary>
+    private readonly struct ColliderBounds(PhysicsCollider collider, AABB bounds)
+    {
+        public PhysicsCollider Collider { get; } = collider;
+
+        public AABB Bounds { get; } = bounds;
+    }
+
+    private readonly struct LeftEdgeComparer : IComparer<ColliderBounds>
+    {
+        public int Compare(ColliderBounds x, ColliderBounds y) => x.Bounds.LowerBound.X.CompareTo(y.Bounds.LowerBound.X);
     }
 }
