@@ -12,8 +12,9 @@ namespace Tolvane.Battle.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    // Bounds wider than this (the ground, say) are tried against every trigger rather than kept in the sorted run.
-    private const float WideBoundsWidth = 4f;
+    // Bounds wider than this (the ground, the tower's floors) are tried against every trigger rather than kept in
+    // the sorted run, whose search window is as wide as its widest bounds.
+    private const float WideBoundsWidth = 1.5f;
 
     private readonly List<PhysicsCollider> _triggers = new(128);
     private List<TriggerPair> _triggerPairs = new(256);
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderBounds> _narrowBounds = new(512);
     private readonly List<ColliderBounds> _wideBounds = new(16);
     private float _widestNarrowBounds;
+    private float[] _leftEdges = new float[512];
 
     internal void OnTriggerChanged(PhysicsCollider collider)
     {
@@ -52,9 +54,21 @@ public sealed partial class PhysicsWorld
     {
         List<TriggerPair> next = _nextTriggerPairs;
         next.Clear();
-        if (_triggers.Count > 0)
+        int triggerLayers = 0;
+        int triggerMasks = 0;
+        for (int i = 0; i < _triggers.Count; i++)
         {
-            CollectBroadPhaseBounds();
+            PhysicsCollider trigger = _triggers[i];
+            if (trigger.IsActive)
+            {
+                triggerLayers |= trigger.LayerBit;
+                triggerMasks |= trigger.CollisionMask;
+            }
+        }
+
+        if (triggerLayers != 0)
+        {
+            CollectBroadPhaseBounds(triggerLayers, triggerMasks);
             for (int i = 0; i < _triggers.Count; i++)
             {
                 PhysicsCollider trigger = _triggers[i];
@@ -74,11 +88,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The broad-phase bounds of every enabled collider the engine holds, the narrow ones sorted by their left edge.
-    /// A trigger's candidates are then the colliders whose bounds meet its own, as a query of the engine would find
-    /// them, without walking the engine's tree once per trigger.
+    /// The broad-phase bounds of every enabled collider the engine holds that some active trigger's layers could pair
+    /// with, the narrow ones sorted by their left edge. A trigger's candidates are then the colliders whose bounds
+    /// meet its own, as a query of the engine would find them, without walking the engine's tree once per trigger.
     /// </summary>
-    private void CollectBroadPhaseBounds()
+    /// <param name="triggerLayers">The layer bits of the active triggers.</param>
+    /// <param name="triggerMasks">The layers the active triggers collide with.</param>
+    private void CollectBroadPhaseBounds(int triggerLayers, int triggerMasks)
     {
         IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
         float widest = 0f;
@@ -89,7 +105,9 @@ public sealed partial class PhysicsWorld
             {
                 PhysicsCollider collider = colliders[c];
                 Fixture fixture = collider.Fixture;
-                if (!collider.Enabled || fixture.ProxyCount == 0)
+                // A collider that no trigger's layer matrix lets pair could never pass the pair test below.
+                if (!collider.Enabled || fixture.ProxyCount == 0
+                    || (collider.LayerBit & triggerMasks) == 0 || (collider.CollisionMask & triggerLayers) == 0)
                 {
                     continue;
                 }
@@ -109,7 +127,20 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        SpanSort.Sort(CollectionsMarshal.AsSpan(_narrowBounds), default(LeftEdgeComparer));
+        // Sorted on the left edges alone; the order of equal edges does not matter, as every candidate is tried.
+        int count = _narrowBounds.Count;
+        if (_leftEdges.Length < count)
+        {
+            _leftEdges = new float[Math.Max(count, _leftEdges.Length * 2)];
+        }
+
+        Span<ColliderBounds> narrow = CollectionsMarshal.AsSpan(_narrowBounds);
+        for (int i = 0; i < count; i++)
+        {
+            _leftEdges[i] = narrow[i].Bounds.LowerBound.X;
+        }
+
+        _leftEdges.AsSpan(0, count).Sort(narrow);
         _widestNarrowBounds = widest;
     }
 
@@ -119,14 +150,15 @@ public sealed partial class PhysicsWorld
         Vector2 extents = frame.Extents;
         var bounds = new AABB((frame.Center - extents).ToAether(), (frame.Center + extents).ToAether());
         ReadOnlySpan<ColliderBounds> narrow = CollectionsMarshal.AsSpan(_narrowBounds);
+        ReadOnlySpan<float> leftEdges = _leftEdges.AsSpan(0, narrow.Length);
         int first = 0;
         int end = narrow.Length;
         if (float.IsFinite(bounds.LowerBound.X) && float.IsFinite(bounds.UpperBound.X))
         {
             // A narrow collider that reaches the trigger starts at most the widest width (with slack for rounding) left of it.
-            first = FirstAtOrRightOf(narrow, bounds.LowerBound.X - ((_widestNarrowBounds * 1.001f) + 0.001f));
+            first = FirstAtOrRightOf(leftEdges, bounds.LowerBound.X - ((_widestNarrowBounds * 1.001f) + 0.001f));
             end = first;
-            while (end < narrow.Length && narrow[end].Bounds.LowerBound.X <= bounds.UpperBound.X)
+            while (end < narrow.Length && leftEdges[end] <= bounds.UpperBound.X)
             {
                 end++;
             }
@@ -166,14 +198,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static int FirstAtOrRightOf(ReadOnlySpan<ColliderBounds> sorted, float x)
+    private static int FirstAtOrRightOf(ReadOnlySpan<float> sorted, float x)
     {
         int low = 0;
         int high = sorted.Length;
         while (low < high)
         {
             int middle = (low + high) >>> 1;
-            if (sorted[middle].Bounds.LowerBound.X < x)
+            if (sorted[middle] < x)
             {
                 low = middle + 1;
             }
@@ -242,10 +274,5 @@ public sealed partial class PhysicsWorld
         public PhysicsCollider Collider { get; } = collider;
 
         public AABB Bounds { get; } = bounds;
-    }
-
-    private readonly struct LeftEdgeComparer : IComparer<ColliderBounds>
-    {
-        public int Compare(ColliderBounds x, ColliderBounds y) => x.Bounds.LowerBound.X.CompareTo(y.Bounds.LowerBound.X);
     }
 }
