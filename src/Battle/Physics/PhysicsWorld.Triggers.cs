@@ -12,17 +12,23 @@ namespace Tolvane.Battle.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    // Bounds wider than this (the ground, the tower's floors) are tried against every trigger rather than kept in
-    // the sorted run, whose search window is as wide as its widest bounds.
-    private const float WideBoundsWidth = 1.5f;
+    // Bounds across more cells than this (the ground, the tower's floors) are tried against every trigger instead.
+    private const int MaxCellsAcross = 4;
+    private const int BucketCount = 1024;
+
+    // Cell coordinates stay well inside an int's range.
+    private const float MaxCellCoordinate = 1e6f;
 
     private readonly List<PhysicsCollider> _triggers = new(128);
     private List<TriggerPair> _triggerPairs = new(256);
     private List<TriggerPair> _nextTriggerPairs = new(256);
     private readonly List<ColliderBounds> _narrowBounds = new(512);
     private readonly List<ColliderBounds> _wideBounds = new(16);
-    private float _widestNarrowBounds;
-    private float[] _leftEdges = new float[512];
+    private readonly int[] _bucketStarts = new int[BucketCount + 1];
+    private readonly int[] _bucketFill = new int[BucketCount];
+    private int[] _bucketItems = new int[1024];
+    private int[] _visits = new int[512];
+    private int _visit;
 
     internal void OnTriggerChanged(PhysicsCollider collider)
     {
@@ -89,15 +95,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The broad-phase bounds of every enabled collider the engine holds that some active trigger's layers could pair
-    /// with, the narrow ones sorted by their left edge. A trigger's candidates are then the colliders whose bounds
-    /// meet its own, as a query of the engine would find them, without walking the engine's tree once per trigger.
+    /// with, the small ones filed in a grid of unit cells by every cell they cover. A trigger's candidates are then the
+    /// colliders whose bounds meet its own, as a query of the engine would find them, without walking the engine's
+    /// tree once per trigger.
     /// </summary>
     /// <param name="triggerLayers">The layer bits of the active triggers.</param>
     /// <param name="triggerMasks">The layers the active triggers collide with.</param>
     private void CollectBroadPhaseBounds(int triggerLayers, int triggerMasks)
     {
         IBroadPhase broadPhase = _world.ContactManager.BroadPhase;
-        float widest = 0f;
         for (int b = 0; b < _bodies.Count; b++)
         {
             IReadOnlyList<PhysicsCollider> colliders = _bodies[b].Colliders;
@@ -105,6 +111,7 @@ public sealed partial class PhysicsWorld
             {
                 PhysicsCollider collider = colliders[c];
                 Fixture fixture = collider.Fixture;
+
                 // A collider that no trigger's layer matrix lets pair could never pass the pair test below.
                 if (!collider.Enabled || fixture.ProxyCount == 0
                     || (collider.LayerBit & triggerMasks) == 0 || (collider.CollisionMask & triggerLayers) == 0)
@@ -114,34 +121,62 @@ public sealed partial class PhysicsWorld
 
                 broadPhase.GetFatAABB(fixture.Proxies[0].ProxyId, out AABB aabb);
                 var entry = new ColliderBounds(collider, aabb);
-                float width = aabb.UpperBound.X - aabb.LowerBound.X;
-                if (width <= WideBoundsWidth && float.IsFinite(aabb.LowerBound.X) && float.IsFinite(aabb.UpperBound.X))
+                bool small = TryGetCells(in aabb, out CellRange cells) && cells.Width <= MaxCellsAcross && cells.Height <= MaxCellsAcross;
+                (small ? _narrowBounds : _wideBounds).Add(entry);
+            }
+        }
+
+        FileInCells();
+    }
+
+    // A counting sort of the small bounds into the cell buckets: starts, then items.
+    private void FileInCells()
+    {
+        ReadOnlySpan<ColliderBounds> narrow = CollectionsMarshal.AsSpan(_narrowBounds);
+        Array.Clear(_bucketStarts);
+        int total = 0;
+        for (int i = 0; i < narrow.Length; i++)
+        {
+            TryGetCells(narrow[i].Bounds, out CellRange cells);
+            for (int y = cells.MinY; y <= cells.MaxY; y++)
+            {
+                for (int x = cells.MinX; x <= cells.MaxX; x++)
                 {
-                    _narrowBounds.Add(entry);
-                    widest = MathF.Max(widest, width);
-                }
-                else
-                {
-                    _wideBounds.Add(entry);
+                    _bucketStarts[Bucket(x, y) + 1]++;
+                    total++;
                 }
             }
         }
 
-        // Sorted on the left edges alone; the order of equal edges does not matter, as every candidate is tried.
-        int count = _narrowBounds.Count;
-        if (_leftEdges.Length < count)
+        for (int k = 0; k < BucketCount; k++)
         {
-            _leftEdges = new float[Math.Max(count, _leftEdges.Length * 2)];
+            _bucketStarts[k + 1] += _bucketStarts[k];
         }
 
-        Span<ColliderBounds> narrow = CollectionsMarshal.AsSpan(_narrowBounds);
-        for (int i = 0; i < count; i++)
+        if (_bucketItems.Length < total)
         {
-            _leftEdges[i] = narrow[i].Bounds.LowerBound.X;
+            _bucketItems = new int[Math.Max(total, _bucketItems.Length * 2)];
         }
 
-        _leftEdges.AsSpan(0, count).Sort(narrow);
-        _widestNarrowBounds = widest;
+        if (_visits.Length < narrow.Length)
+        {
+            _visits = new int[Math.Max(narrow.Length, _visits.Length * 2)];
+        }
+
+        Array.Clear(_visits);
+        _visit = 0;
+        Array.Copy(_bucketStarts, _bucketFill, BucketCount);
+        for (int i = 0; i < narrow.Length; i++)
+        {
+            TryGetCells(narrow[i].Bounds, out CellRange cells);
+            for (int y = cells.MinY; y <= cells.MaxY; y++)
+            {
+                for (int x = cells.MinX; x <= cells.MaxX; x++)
+                {
+                    _bucketItems[_bucketFill[Bucket(x, y)]++] = i;
+                }
+            }
+        }
     }
 
     private void PairTrigger(PhysicsCollider trigger, List<TriggerPair> next)
@@ -150,23 +185,33 @@ public sealed partial class PhysicsWorld
         Vector2 extents = frame.Extents;
         var bounds = new AABB((frame.Center - extents).ToAether(), (frame.Center + extents).ToAether());
         ReadOnlySpan<ColliderBounds> narrow = CollectionsMarshal.AsSpan(_narrowBounds);
-        ReadOnlySpan<float> leftEdges = _leftEdges.AsSpan(0, narrow.Length);
-        int first = 0;
-        int end = narrow.Length;
-        if (float.IsFinite(bounds.LowerBound.X) && float.IsFinite(bounds.UpperBound.X))
+        if (TryGetCells(in bounds, out CellRange cells) && (long)cells.Width * cells.Height <= BucketCount)
         {
-            // A narrow collider that reaches the trigger starts at most the widest width (with slack for rounding) left of it.
-            first = FirstAtOrRightOf(leftEdges, bounds.LowerBound.X - ((_widestNarrowBounds * 1.001f) + 0.001f));
-            end = first;
-            while (end < narrow.Length && leftEdges[end] <= bounds.UpperBound.X)
+            // Bounds that meet share a cell; one met in several cells is tried once.
+            int visit = ++_visit;
+            for (int y = cells.MinY; y <= cells.MaxY; y++)
             {
-                end++;
+                for (int x = cells.MinX; x <= cells.MaxX; x++)
+                {
+                    int bucket = Bucket(x, y);
+                    for (int k = _bucketStarts[bucket]; k < _bucketStarts[bucket + 1]; k++)
+                    {
+                        int i = _bucketItems[k];
+                        if (_visits[i] != visit)
+                        {
+                            _visits[i] = visit;
+                            PairWith(trigger, in frame, ref bounds, in narrow[i], next);
+                        }
+                    }
+                }
             }
         }
-
-        for (int i = first; i < end; i++)
+        else
         {
-            PairWith(trigger, in frame, ref bounds, in narrow[i], next);
+            for (int i = 0; i < narrow.Length; i++)
+            {
+                PairWith(trigger, in frame, ref bounds, in narrow[i], next);
+            }
         }
 
         ReadOnlySpan<ColliderBounds> wide = CollectionsMarshal.AsSpan(_wideBounds);
@@ -175,6 +220,24 @@ public sealed partial class PhysicsWorld
             PairWith(trigger, in frame, ref bounds, in wide[i], next);
         }
     }
+
+    /// <summary>The unit cells the bounds cover; false for bounds too far out (or not finite) to be filed.</summary>
+    private static bool TryGetCells(in AABB bounds, out CellRange cells)
+    {
+        Vector2 min = bounds.LowerBound.ToNumerics();
+        Vector2 max = bounds.UpperBound.ToNumerics();
+        if (!(MathF.Abs(min.X) < MaxCellCoordinate && MathF.Abs(min.Y) < MaxCellCoordinate
+            && MathF.Abs(max.X) < MaxCellCoordinate && MathF.Abs(max.Y) < MaxCellCoordinate))
+        {
+            cells = default;
+            return false;
+        }
+
+        cells = new CellRange((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Floor(max.X), (int)MathF.Floor(max.Y));
+        return true;
+    }
+
+    private static int Bucket(int x, int y) => ((x * 73856093) ^ (y * 19349663)) & (BucketCount - 1);
 
     private void PairWith(PhysicsCollider trigger, in ShapeFrame frame, ref AABB bounds, in ColliderBounds candidate, List<TriggerPair> next)
     {
@@ -196,26 +259,6 @@ public sealed partial class PhysicsWorld
         {
             next.Add(new TriggerPair(trigger, collider));
         }
-    }
-
-    private static int FirstAtOrRightOf(ReadOnlySpan<float> sorted, float x)
-    {
-        int low = 0;
-        int high = sorted.Length;
-        while (low < high)
-        {
-            int middle = (low + high) >>> 1;
-            if (sorted[middle] < x)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle;
-            }
-        }
-
-        return low;
     }
 
     private void DiffTriggerPairs(List<TriggerPair> previous, List<TriggerPair> current)
@@ -266,6 +309,14 @@ public sealed partial class PhysicsWorld
     private readonly struct TriggerPairComparer : IComparer<TriggerPair>
     {
         public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
+    }
+
+    /// <summary>Cells from (<see cref="MinX"/>, <see cref="MinY"/>) to (<see cref="MaxX"/>, <see cref="MaxY"/>), inclusive.</summary>
+    private readonly record struct CellRange(int MinX, int MinY, int MaxX, int MaxY)
+    {
+        public int Width => MaxX - MinX + 1;
+
+        public int Height => MaxY - MinY + 1;
     }
 
     /// <summary>A collider with its broad-phase bounds.</summary>
