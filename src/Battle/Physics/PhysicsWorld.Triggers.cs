@@ -26,8 +26,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderBounds> _wideBounds = new(16);
     private readonly int[] _bucketStarts = new int[BucketCount + 1];
     private readonly int[] _bucketFill = new int[BucketCount];
-    private int[] _bucketItems = new int[1024];
-    private int[] _visits = new int[512];
+    private int[] _bucketItems = new int[4096];
+    private int[] _visits = new int[1024];
     private int _visit;
 
     internal void OnTriggerChanged(PhysicsCollider collider)
@@ -153,14 +153,15 @@ public sealed partial class PhysicsWorld
             _bucketStarts[k + 1] += _bucketStarts[k];
         }
 
+        // Grown with room to spare, so a crowd that spreads over a few more cells does not grow them again.
         if (_bucketItems.Length < total)
         {
-            _bucketItems = new int[Math.Max(total, _bucketItems.Length * 2)];
+            _bucketItems = new int[Math.Max(total * 2, _bucketItems.Length * 2)];
         }
 
         if (_visits.Length < narrow.Length)
         {
-            _visits = new int[Math.Max(narrow.Length, _visits.Length * 2)];
+            _visits = new int[Math.Max(narrow.Length * 2, _visits.Length * 2)];
         }
 
         Array.Clear(_visits);
