@@ -134,8 +134,7 @@ public sealed partial class UnitController
     }
 
     /// <summary>All four sides are touched, as of the last contact events (no recount).</summary>
-    public bool IsSurrounded() =>
-        _colliderLeft is not null && _colliderRight is not null && _colliderUp is not null && _colliderDown is not null;
+    public bool IsSurrounded() => AllSidesTaken;
 
     void IPhysicsContactListener.OnCollisionEnter(in PhysicsContact contact) => Apply(in contact);
 
@@ -174,15 +173,20 @@ public sealed partial class UnitController
             return;
         }
 
-        PhysicsContact[] buffer = _contactBuffer ??= new PhysicsContact[ContactBufferSize];
-        int count = body.GetContacts(buffer);
-        for (int i = 0; i < count; i++)
+        // Contacts fill only empty slots, so once all four are taken the rest would change nothing.
+        int seen = 0;
+        foreach (PhysicsContact contact in body.Contacts)
         {
-            Apply(in buffer[i]);
+            Apply(in contact);
+            if (++seen == ContactBufferSize || AllSidesTaken)
+            {
+                break;
+            }
         }
-
-        Array.Clear(buffer, 0, count);
     }
+
+    private bool AllSidesTaken =>
+        _colliderLeft is not null && _colliderRight is not null && _colliderUp is not null && _colliderDown is not null;
 
     private void DriveOnRoad(PhysicsBody body, Vector2 v, float fixedTime)
     {

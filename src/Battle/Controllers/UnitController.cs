@@ -15,7 +15,7 @@ namespace Tolvane.Battle.Controllers;
 /// </summary>
 /// <remarks>
 /// A template (a controller made with the public constructor and the authored values) has no body; the scene clones
-/// it with <see cref="Instantiate"/>. Main thread only: the contact buffer is shared by the controllers of a thread.
+/// it with <see cref="Instantiate"/>. Main thread only.
 /// </remarks>
 public sealed partial class UnitController : BaseWorldController, IUnitBody, IPhysicsContactListener
 {
@@ -33,9 +33,6 @@ public sealed partial class UnitController : BaseWorldController, IUnitBody, IPh
     private const float SideNormalThreshold = 0.95f;
     private const float MoveThreshold = 0.1f;
     private const float DepthEpsilon = 0.000001f;
-
-    [ThreadStatic]
-    private static PhysicsContact[]? _contactBuffer;
 
     private readonly PhysicsBody? _rigidbody;
     private readonly PhysicsCollider? _collider;

@@ -234,19 +234,20 @@ public sealed class PhysicsBody
     public int GetContacts(Span<PhysicsContact> buffer)
     {
         int count = 0;
-        for (ContactEdge? edge = _body.ContactList; edge is not null && count < buffer.Length; edge = edge.Next)
+        ContactEnumerator contacts = Contacts;
+        while (count < buffer.Length && contacts.MoveNext())
         {
-            Contact contact = edge.Contact;
-            if (!contact.IsTouching || !contact.Enabled)
-            {
-                continue;
-            }
-
-            buffer[count++] = PhysicsWorld.ReadContact(contact, contact.FixtureA.Body == _body);
+            buffer[count++] = contacts.Current;
         }
 
         return count;
     }
+
+    /// <summary>
+    /// The body's current collision contacts in <see cref="GetContacts"/>' order, read one at a time, so a caller that
+    /// has seen enough can stop without reading the rest. Valid until the world next changes.
+    /// </summary>
+    public ContactEnumerator Contacts => new(_body);
 
     /// <summary>Removes the body from its world; see <see cref="PhysicsWorld.DestroyBody"/>.</summary>
     public void Destroy() => _world.DestroyBody(this);
@@ -380,6 +381,42 @@ public sealed class PhysicsBody
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Physics body {Id} was destroyed.");
+        }
+    }
+
+    /// <summary>Walks a body's touching, enabled contacts; see <see cref="Contacts"/>.</summary>
+    public struct ContactEnumerator
+    {
+        private readonly Body _body;
+        private ContactEdge? _next;
+        private PhysicsContact _current;
+
+        internal ContactEnumerator(Body body)
+        {
+            _body = body;
+            _next = body.ContactList;
+            _current = default;
+        }
+
+        public readonly PhysicsContact Current => _current;
+
+        public readonly ContactEnumerator GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (_next is { } edge)
+            {
+                _next = edge.Next;
+                Contact contact = edge.Contact;
+                if (contact.IsTouching && contact.Enabled)
+                {
+                    _current = PhysicsWorld.ReadContact(contact, contact.FixtureA.Body == _body);
+                    return true;
+                }
+            }
+
+            _current = default;
+            return false;
         }
     }
 }

@@ -16,9 +16,13 @@ namespace Tolvane.Battle.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly QueryReportFixtureDelegate _queryCallback;
+    private readonly QueryReportFixtureDelegate _anyBoxCallback;
     private readonly List<PhysicsCollider> _candidates = new(256);
     private readonly List<PhysicsHit> _hits = new(256);
     private int _queryMask;
+    private Vector2 _anyCenter;
+    private Vector2 _anyHalf;
+    private bool _anyFound;
 
     /// <summary>All colliders overlapping the circle, by ascending id, into <paramref name="results"/> (cleared first).</summary>
     /// <returns>The number found.</returns>
@@ -86,6 +90,20 @@ public sealed partial class PhysicsWorld
 
         _candidates.Clear();
         return collider is not null;
+    }
+
+    /// <summary>Whether any collider overlaps the unrotated box; stops at the first one found.</summary>
+    public bool OverlapsAnyBox(Vector2 center, Vector2 size, int layerMask)
+    {
+        ThrowIfBadBox(size);
+        Vector2 half = size * 0.5f;
+        _anyCenter = center;
+        _anyHalf = half;
+        _anyFound = false;
+        _queryMask = layerMask;
+        var aabb = new AABB((center - half).ToAether(), (center + half).ToAether());
+        _world.QueryAABB(_anyBoxCallback, ref aabb);
+        return _anyFound;
     }
 
     /// <summary>
@@ -163,6 +181,19 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         var aabb = new AABB(min.ToAether(), max.ToAether());
         _world.QueryAABB(_queryCallback, ref aabb);
+    }
+
+    // False ends the engine's query once a collider overlaps the box.
+    private bool OnAnyBoxFixture(Fixture fixture)
+    {
+        var collider = (PhysicsCollider)fixture.Tag;
+        if (collider.Enabled && (_queryMask & (1 << collider.Body.Layer)) != 0)
+        {
+            ShapeFrame frame = collider.Frame;
+            _anyFound = ShapeGeometry.OverlapsBox(in frame, _anyCenter, _anyHalf);
+        }
+
+        return !_anyFound;
     }
 
     private bool OnQueryFixture(Fixture fixture)

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.ContactFilter = OnContactFilter;
         _queryCallback = OnQueryFixture;
+        _anyBoxCallback = OnAnyBoxFixture;
     }
 
     public Vector2 Gravity

@@ -122,6 +122,32 @@ public sealed class UnitControllerTests
     }
 
     [Fact]
+    public void Recount_AfterAnExit_RefillsEverySideFromTheRemainingContacts()
+    {
+        UnitController unit = _scene.Enemy(new Vector2(0, 0.01f), eId: 1);
+        UnitController above = _scene.Enemy(new Vector2(0, 1.05f), eId: 2);
+        _scene.Wall(-1.5f);
+        _scene.Wall(0.5f);
+        PhysicsBody post = _scene.World.CreateBody(PhysicsBodyType.Static, new Vector2(0.6f, 0.5f), BodyScene.LaneLayer);
+        post.AddBox(new Vector2(0.2f, 1f), Vector2.Zero);
+        unit.Direction = PositionComponent.EDirection.Right;
+        _scene.Steps(30);
+        Assert.True(unit.IsSurrounded());
+
+        // The post leaves: its exit empties the side it held, and the recount finds the wall behind it.
+        post.Destroy();
+        _scene.Steps(1);
+
+        Assert.True(unit.IsObstacleAhead());
+        Assert.True(unit.IsObstacleBehind());
+        Assert.True(unit.IsObstacleAbove());
+        Assert.True(unit.IsStandsOnGround());
+        Assert.True(unit.IsSurrounded());
+        Assert.True(above.IsStands());
+        Assert.False(above.IsStandsOnGround());
+    }
+
+    [Fact]
     public void UnitStandingOnARunningUnit_SeesItBelow_ButNotOnGround()
     {
         UnitController below = _scene.Enemy(new Vector2(0, 0.01f), eId: 1);

@@ -50,6 +50,32 @@ public sealed class PhysicsWorldQueriesTests
         Assert.False(_world.TryOverlapBox(new Vector2(2f, 0f), Vector2.One, 1 << AllyLayer, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 3.2f, 2f, EnemyLayer, true)]
+    [InlineData(0f, 0f, 2.8f, 2f, EnemyLayer, false)]
+    [InlineData(0f, 0f, 3f, 2f, EnemyLayer, true)]
+    [InlineData(2f, 0f, 1f, 1f, AllyLayer, false)]
+    [InlineData(0f, 3f, 0.1f, 0.1f, EnemyLayer, true)]
+    [InlineData(0f, 1.51f, 2.8f, 0.1f, EnemyLayer, false)]
+    [InlineData(-2f, 0f, 0f, 0f, EnemyLayer, false)]
+    public void OverlapsAnyBox_AgreesWithTryOverlapBox(float x, float y, float width, float height, int layer, bool expected)
+    {
+        AddBox(new Vector2(2f, 0f), EnemyLayer);
+        AddBox(new Vector2(0f, 3f), EnemyLayer);
+        PhysicsCollider disabled = AddBox(new Vector2(-2f, 0f), EnemyLayer);
+        disabled.Enabled = false;
+        AddBox(new Vector2(-1f, 1.6f), AllyLayer);
+
+        var center = new Vector2(x, y);
+        var size = new Vector2(width, height);
+        Assert.Equal(expected, _world.OverlapsAnyBox(center, size, 1 << layer));
+        Assert.Equal(_world.TryOverlapBox(center, size, 1 << layer, out _), _world.OverlapsAnyBox(center, size, 1 << layer));
+    }
+
+    [Fact]
+    public void OverlapsAnyBox_RejectsABadBox() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => _world.OverlapsAnyBox(Vector2.Zero, new Vector2(-1f, 1f), PhysicsLayers.AllMask));
+
     [Fact]
     public void Queries_SkipDisabledCollidersAndUnsimulatedBodies_ButSeeTriggers()
     {
@@ -199,9 +225,14 @@ public sealed class PhysicsWorldQueriesTests
             _world.OverlapCircle(new Vector2(0f, 0.5f), 3f, 1 << EnemyLayer, _colliders);
             _world.OverlapBox(new Vector2(2f, 0.5f), new Vector2(2f, 1f), 1 << EnemyLayer, _colliders);
             _world.TryOverlapBox(new Vector2(-2f, 0.5f), new Vector2(1f, 1f), 1 << EnemyLayer, out _);
+            _world.OverlapsAnyBox(new Vector2(-2f, 0.5f), new Vector2(1f, 1f), 1 << EnemyLayer);
             _world.RayCast(new Vector2(1f, -2f), Vector2.UnitY, 6f, 1 << EnemyLayer, _hits);
             _world.CircleCast(new Vector2(-12f, 0.5f), 0.5f, Vector2.UnitX, 24f, 1 << EnemyLayer, hitList);
             _world.Bodies[1].GetContacts(contacts);
+            foreach (PhysicsContact contact in _world.Bodies[2].Contacts)
+            {
+                _ = contact.Normal;
+            }
             _world.Bodies[1].Colliders[0].ClosestPoint(new Vector2(5f, 5f));
         }
 

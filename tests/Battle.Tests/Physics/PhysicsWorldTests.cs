@@ -66,6 +66,17 @@ public sealed class PhysicsWorldTests
         Assert.Equal(2, count);
         Assert.Contains(buffer[..count], c => c.Other.Body == wall && c.Normal.X < -0.95f);
         Assert.Contains(buffer[..count], c => c.Other.Body != wall && c.Normal.Y > 0.95f);
+
+        // The enumeration reads the same contacts in the same order.
+        var read = new List<PhysicsContact>();
+        foreach (PhysicsContact contact in unit.Contacts)
+        {
+            read.Add(contact);
+        }
+
+        Assert.Equal(buffer[..count], read);
+        Assert.Equal(1, unit.GetContacts(buffer.AsSpan(0, 1)));
+        Assert.Equal(read[0], buffer[0]);
     }
 
     [Fact]

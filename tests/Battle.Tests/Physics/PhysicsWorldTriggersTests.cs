@@ -36,6 +36,74 @@ public sealed class PhysicsWorldTriggersTests
         Assert.Equal(3, enemyListener.Events.Count);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(17)]
+    public void TriggerOverlaps_AreExactlyTheCollidersAQueryFinds(int seed)
+    {
+        // Narrow and wide colliders (a ground wider than any lane, boxes just under and over a few units), some of
+        // them moving, the shots teleported across them every step.
+        var random = new Random(seed);
+        _world.SetLayerCollision(ProjectileLayer, ProjectileLayer, false);
+        _world.CreateBody(PhysicsBodyType.Static, new Vector2(0f, -0.5f), TowerLayer).AddBox(new Vector2(60f, 1f), Vector2.Zero);
+        var movers = new List<PhysicsBody>();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector2(Next(-15f, 15f), Next(0f, 6f));
+            var size = new Vector2(i % 10 == 0 ? Next(3.5f, 6f) : Next(0.1f, 1.5f), Next(0.1f, 1.5f));
+            bool moving = i % 3 == 0;
+            PhysicsBody body = _world.CreateBody(moving ? PhysicsBodyType.Dynamic : PhysicsBodyType.Static, at, EnemyLayer);
+            if (i % 4 == 1)
+            {
+                body.AddCircle(size.X / 2, Vector2.Zero);
+            }
+            else
+            {
+                body.AddBox(size, Vector2.Zero, edgeRadius: i % 5 == 0 ? 0.1f : 0f);
+            }
+
+            if (moving)
+            {
+                body.GravityScale = 0f;
+                body.Velocity = new Vector2(Next(-2f, 2f), Next(-1f, 1f));
+                movers.Add(body);
+            }
+        }
+
+        var shots = new List<(PhysicsBody Body, HashSet<PhysicsCollider> Inside)>();
+        for (int i = 0; i < 40; i++)
+        {
+            PhysicsBody shot = _world.CreateTriggerBody(Vector2.Zero, ProjectileLayer, Next(0.05f, 0.6f));
+            var inside = new HashSet<PhysicsCollider>();
+            var listener = new RecordingListener
+            {
+                OnEvent = (kind, contact) => _ = kind == PhysicsContactEventKind.TriggerEnter ? inside.Add(contact.Other) : inside.Remove(contact.Other),
+            };
+            shot.ContactListener = listener;
+            shots.Add((shot, inside));
+        }
+
+        var found = new List<PhysicsCollider>();
+        for (int step = 0; step < 40; step++)
+        {
+            foreach ((PhysicsBody shot, _) in shots)
+            {
+                shot.Teleport(new Vector2(Next(-16f, 16f), Next(-0.5f, 6.5f)));
+            }
+
+            _world.Step(Dt);
+            foreach ((PhysicsBody shot, HashSet<PhysicsCollider> inside) in shots)
+            {
+                _world.OverlapCircle(shot.Position, shot.Colliders[0].Radius, (1 << EnemyLayer) | (1 << TowerLayer), found);
+                Assert.Equal(found.Select(c => c.Id).Order(), inside.Select(c => c.Id).Order());
+            }
+        }
+
+        Assert.Contains(shots, s => s.Inside.Count > 0);
+
+        float Next(float min, float max) => min + ((float)random.NextDouble() * (max - min));
+    }
+
     [Fact]
     public void TwoTriggers_PairOnce_AndNonDynamicPairsNever()
     {

@@ -91,7 +91,7 @@ public sealed class EnemyStuckLaneSwitchSystem : BattleSystem, IEcsRunSystem
                 continue;
             }
 
-            if (!physics.TryOverlapBox(position, box, PhysicsLayers.ToMask(lines[i]), out _))
+            if (!physics.OverlapsAnyBox(position, box, PhysicsLayers.ToMask(lines[i])))
             {
                 best = i;
             }
