@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.PostProcessing;
 using Tolvane.Host.Rendering;
@@ -127,7 +128,10 @@ public sealed class WorldRendering
         }
     }
 
-    // Each renderer's sort key is read once per frame: its layer and depth take a name lookup and a walk up the parents.
+    // Each renderer's sort key is read once per frame: its layer and depth take a lookup and the parents' placement.
+    // The renderers are kept in the last frame's order, so the keys mostly arrive sorted and an insertion sort settles
+    // the few that moved; when too many did, a full sort takes over. No two keys are equal (the enable sequence is
+    // unique), so either way gives the one order.
     private void SortRenderers()
     {
         int count = _renderers.Count;
@@ -139,19 +143,64 @@ public sealed class WorldRendering
         for (int i = 0; i < count; i++)
         {
             Renderer r = _renderers[i];
-            _keys[i] = new DrawOrderKey(r.SortingLayerId, r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, r);
+            _keys[i] = new DrawOrderKey(r.SortingLayerIdIn(SortingLayers), r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, r);
         }
 
         Span<DrawOrderKey> keys = _keys.AsSpan(0, count);
-        keys.Sort(static (a, b) => a.CompareTo(b));
-        _sorted.Clear();
-        foreach (ref readonly DrawOrderKey key in keys)
+        if (!TryInsertionSort(keys, (count * 4) + 64))
         {
-            _sorted.Add(key.Renderer);
+            keys.Sort(DrawOrderComparer.Instance);
+        }
+
+        CollectionsMarshal.SetCount(_sorted, count);
+        CollectionsMarshal.SetCount(_renderers, count);
+        Span<Renderer> sorted = CollectionsMarshal.AsSpan(_sorted);
+        Span<Renderer> renderers = CollectionsMarshal.AsSpan(_renderers);
+        for (int i = 0; i < count; i++)
+        {
+            sorted[i] = keys[i].Renderer;
+            renderers[i] = keys[i].Renderer;
         }
 
         // The keys hold no renderer past the frame.
         keys.Clear();
+    }
+
+    // Sorts in place unless more than `moves` shifts are needed; the span stays a permutation either way.
+    private static bool TryInsertionSort(Span<DrawOrderKey> keys, int moves)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i - 1].CompareTo(keys[i]) <= 0)
+            {
+                continue;
+            }
+
+            DrawOrderKey item = keys[i];
+            int j = i - 1;
+            do
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--moves < 0)
+                {
+                    keys[j + 1] = item;
+                    return false;
+                }
+            }
+            while (j >= 0 && keys[j].CompareTo(item) > 0);
+
+            keys[j + 1] = item;
+        }
+
+        return true;
+    }
+
+    private sealed class DrawOrderComparer : IComparer<DrawOrderKey>
+    {
+        public static readonly DrawOrderComparer Instance = new();
+
+        public int Compare(DrawOrderKey x, DrawOrderKey y) => x.CompareTo(y);
     }
 
     private readonly record struct DrawOrderKey(int Layer, int Order, float Z, int Sequence, Renderer Renderer)
