@@ -41,6 +41,9 @@ internal sealed class ObjectRegistry
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Counts the edits of this host's transforms, so their world placement is checked only after one.</summary>
+    public TransformEdits TransformEdits { get; } = new();
+
     /// <summary>Live components, for tests and diagnostics.</summary>
     public int ComponentCount => _components.Count - _components.Count(static c => c.IsDestroyed);
 

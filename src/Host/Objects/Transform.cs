@@ -24,7 +24,16 @@ public sealed class Transform
     private bool _worldValid;
     private bool _inverseValid;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    // Edits to any transform of the host; while none happened since this one was last brought up to date, its
+    // parents need no look.
+    private readonly TransformEdits _edits;
+    private long _checkedAtEdit;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        _edits = owner.Host.Objects.TransformEdits;
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -58,7 +67,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _worldValid = false;
+            Invalidate();
         }
     }
 
@@ -69,7 +78,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            _worldValid = false;
+            Invalidate();
         }
     }
 
@@ -79,7 +88,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _worldValid = false;
+            Invalidate();
         }
     }
 
@@ -235,7 +244,7 @@ public sealed class Transform
         }
 
         Parent = parent;
-        _worldValid = false;
+        Invalidate();
         if (parent is null)
         {
             SceneObject.Scene.AddRoot(SceneObject);
@@ -291,7 +300,7 @@ public sealed class Transform
             Parent._children.Remove(this);
             Parent.AddDrawablesUpward(-DrawablesInSubtree);
             Parent = null;
-            _worldValid = false;
+            Invalidate();
         }
     }
 
@@ -309,9 +318,21 @@ public sealed class Transform
         }
     }
 
+    private void Invalidate()
+    {
+        _worldValid = false;
+        _edits.Count++;
+    }
+
     // Brings the world placement up to date, parents first; returns this for the caller to read the fields.
     private Transform EnsureWorld()
     {
+        if (_worldValid && _checkedAtEdit == _edits.Count)
+        {
+            return this;
+        }
+
+        _checkedAtEdit = _edits.Count;
         Transform? parent = Parent;
         if (parent is null)
         {
