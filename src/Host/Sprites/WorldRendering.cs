@@ -143,7 +143,7 @@ public sealed class WorldRendering
         for (int i = 0; i < count; i++)
         {
             Renderer r = _renderers[i];
-            _keys[i] = new DrawOrderKey(r.SortingLayerIdIn(SortingLayers), r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, r);
+            _keys[i] = new DrawOrderKey(r.SortingLayerIdIn(SortingLayers), r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, i);
         }
 
         Span<DrawOrderKey> keys = _keys.AsSpan(0, count);
@@ -153,17 +153,14 @@ public sealed class WorldRendering
         }
 
         CollectionsMarshal.SetCount(_sorted, count);
-        CollectionsMarshal.SetCount(_renderers, count);
         Span<Renderer> sorted = CollectionsMarshal.AsSpan(_sorted);
         Span<Renderer> renderers = CollectionsMarshal.AsSpan(_renderers);
         for (int i = 0; i < count; i++)
         {
-            sorted[i] = keys[i].Renderer;
-            renderers[i] = keys[i].Renderer;
+            sorted[i] = renderers[keys[i].Index];
         }
 
-        // The keys hold no renderer past the frame.
-        keys.Clear();
+        sorted.CopyTo(renderers);
     }
 
     // Sorts in place unless more than `moves` shifts are needed; the span stays a permutation either way.
@@ -203,7 +200,9 @@ public sealed class WorldRendering
         public int Compare(DrawOrderKey x, DrawOrderKey y) => x.CompareTo(y);
     }
 
-    private readonly record struct DrawOrderKey(int Layer, int Order, float Z, int Sequence, Renderer Renderer)
+    // Index is the renderer's place in the list the keys were read from; keys hold no reference, so moving one is a
+    // plain copy.
+    private readonly record struct DrawOrderKey(int Layer, int Order, float Z, int Sequence, int Index)
     {
         // Layer, then order, then farther (greater z) first, then the one enabled earlier.
         public int CompareTo(in DrawOrderKey other)
