@@ -100,6 +100,9 @@ public abstract class Renderer : Component
 
     internal int EnableSequence { get; set; }
 
+    /// <summary>This renderer's place in the world pass's list, or −1 while it is not in it.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     /// <summary>The layer's id in <paramref name="layers"/>, looked up again only when the name or the layers change.</summary>
     internal int SortingLayerIdIn(SortingLayers layers)
     {

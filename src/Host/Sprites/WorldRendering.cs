@@ -14,7 +14,9 @@ namespace Tolvane.Host.Sprites;
 public sealed class WorldRendering
 {
     private readonly GameHost _host;
-    private readonly List<Renderer> _renderers = [];
+    // In the last frame's draw order, then the ones enabled since; a renderer disabled meanwhile leaves a hole (null)
+    // until the next sort, so enabling and disabling take no search.
+    private readonly List<Renderer?> _renderers = [];
     private readonly List<Renderer> _sorted = [];
     private DrawOrderKey[] _keys = [];
     private readonly List<Camera> _cameras = [];
@@ -23,6 +25,7 @@ public sealed class WorldRendering
     private readonly Texture _white = Texture.CreateWhite();
     private Camera? _mainCamera;
     private int _sequence;
+    private int _holes;
 
     internal WorldRendering(GameHost host) => _host = host;
 
@@ -36,7 +39,7 @@ public sealed class WorldRendering
     }
 
     /// <summary>Renderers that are enabled on active objects.</summary>
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.Count - _holes;
 
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
 
@@ -48,14 +51,24 @@ public sealed class WorldRendering
 
     internal void Add(Renderer renderer)
     {
-        if (!_renderers.Contains(renderer))
+        if (renderer.WorldSlot < 0)
         {
             renderer.EnableSequence = ++_sequence;
+            renderer.WorldSlot = _renderers.Count;
             _renderers.Add(renderer);
         }
     }
 
-    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
+    internal void Remove(Renderer renderer)
+    {
+        int slot = renderer.WorldSlot;
+        if (slot >= 0)
+        {
+            _renderers[slot] = null;
+            renderer.WorldSlot = -1;
+            _holes++;
+        }
+    }
 
     internal void AddCamera(Camera camera)
     {
@@ -134,6 +147,12 @@ public sealed class WorldRendering
     // unique), so either way gives the one order.
     private void SortRenderers()
     {
+        if (_holes > 0)
+        {
+            _renderers.RemoveAll(static r => r is null);
+            _holes = 0;
+        }
+
         int count = _renderers.Count;
         if (_keys.Length < count)
         {
@@ -142,7 +161,7 @@ public sealed class WorldRendering
 
         for (int i = 0; i < count; i++)
         {
-            Renderer r = _renderers[i];
+            Renderer r = _renderers[i]!;
             _keys[i] = new DrawOrderKey(r.SortingLayerIdIn(SortingLayers), r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, i);
         }
 
@@ -154,13 +173,18 @@ public sealed class WorldRendering
 
         CollectionsMarshal.SetCount(_sorted, count);
         Span<Renderer> sorted = CollectionsMarshal.AsSpan(_sorted);
-        Span<Renderer> renderers = CollectionsMarshal.AsSpan(_renderers);
+        Span<Renderer?> renderers = CollectionsMarshal.AsSpan(_renderers);
         for (int i = 0; i < count; i++)
         {
-            sorted[i] = renderers[keys[i].Index];
+            sorted[i] = renderers[keys[i].Index]!;
         }
 
-        sorted.CopyTo(renderers);
+        for (int i = 0; i < count; i++)
+        {
+            Renderer r = sorted[i];
+            r.WorldSlot = i;
+            renderers[i] = r;
+        }
     }
 
     // Sorts in place unless more than `moves` shifts are needed; the span stays a permutation either way.

@@ -55,6 +55,14 @@ public sealed class DrawOrderTests : IDisposable
             switch (frame % 5)
             {
                 case 0:
+                    // Some go, some come back, and one goes and comes back within the frame.
+                    for (int k = 0; k < 4; k++)
+                    {
+                        SpriteRenderer r = renderers[random.Next(renderers.Count)];
+                        r.Enabled = !r.Enabled;
+                    }
+
+                    some.Enabled = !some.Enabled;
                     some.Enabled = !some.Enabled;
                     break;
                 case 1:
@@ -83,6 +91,7 @@ public sealed class DrawOrderTests : IDisposable
                 .ThenByDescending(static r => r.Transform.Position.Z)
                 .ThenBy(static r => r.EnableSequence)];
             Assert.Equal(expected, _host.World.LastDrawOrder);
+            Assert.Equal(expected.Length, _host.World.RendererCount);
         }
     }
 }
