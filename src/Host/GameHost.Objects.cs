@@ -44,13 +44,7 @@ public partial class GameHost
     }
 
     /// <summary>Calls OnGUI on every active, enabled, started component; for the GUI driver, once per pass.</summary>
-    public void InvokeOnGui() => Objects.Broadcast(static c =>
-    {
-        if (c.HasStarted)
-        {
-            c.OnGUI();
-        }
-    });
+    public void InvokeOnGui() => Objects.RunOnGui();
 
     private void ProcessPendingInstantiations()
     {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Routines;
 using Tolvane.Host.Scenes;
@@ -7,8 +9,17 @@ namespace Tolvane.Host.Objects;
 /// <summary>The components of one host in creation order, their lifecycle calls, and destruction.</summary>
 internal sealed class ObjectRegistry
 {
+    private static readonly ConcurrentDictionary<Type, FramePhases> _framePhases = new();
+
     private readonly GameHost _host;
     private readonly List<Component> _components = [];
+
+    // The components whose type overrides Update, LateUpdate, FixedUpdate or OnGUI, each in creation order: a pass
+    // walks only these, the others' calls being the empty base ones.
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _fixedUpdaters = [];
+    private readonly List<Component> _guiComponents = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
@@ -30,6 +41,9 @@ internal sealed class ObjectRegistry
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Counts the edits of this host's transforms, so their world placement is checked only after one.</summary>
+    public TransformEdits TransformEdits { get; } = new();
+
     /// <summary>Live components, for tests and diagnostics.</summary>
     public int ComponentCount => _components.Count - _components.Count(static c => c.IsDestroyed);
 
@@ -39,6 +53,27 @@ internal sealed class ObjectRegistry
     {
         component.CreationIndex = _nextCreationIndex++;
         _components.Add(component);
+        FramePhases phases = FramePhasesOf(component.GetType());
+        if ((phases & FramePhases.Update) != 0)
+        {
+            _updaters.Add(component);
+        }
+
+        if ((phases & FramePhases.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(component);
+        }
+
+        if ((phases & FramePhases.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(component);
+        }
+
+        if ((phases & FramePhases.OnGui) != 0)
+        {
+            _guiComponents.Add(component);
+        }
+
         if (component.SceneObject.ActiveInHierarchy)
         {
             Wake(component);
@@ -70,7 +105,7 @@ internal sealed class ObjectRegistry
             return;
         }
 
-        var subtree = new List<SceneObject>();
+        List<SceneObject> subtree = RentObjectList();
         CollectActiveSubtree(obj, subtree, ignoreSelfFlag: true);
         foreach (SceneObject o in subtree)
         {
@@ -93,6 +128,8 @@ internal sealed class ObjectRegistry
                 }
             }
         }
+
+        ReturnObjectList(subtree);
     }
 
     public void RunStarts()
@@ -112,11 +149,25 @@ internal sealed class ObjectRegistry
         _pendingStart.Clear();
     }
 
-    public void RunUpdates() => ForEachStarted(static c => c.Update());
+    public void RunUpdates() => ForEachStarted(_updaters, static c => c.Update());
 
-    public void RunLateUpdates() => ForEachStarted(static c => c.LateUpdate());
+    public void RunLateUpdates() => ForEachStarted(_lateUpdaters, static c => c.LateUpdate());
 
-    public void RunFixedUpdates() => ForEachStarted(static c => c.FixedUpdate());
+    public void RunFixedUpdates() => ForEachStarted(_fixedUpdaters, static c => c.FixedUpdate());
+
+    /// <summary>OnGUI on every started, active and enabled component, in creation order.</summary>
+    public void RunOnGui()
+    {
+        int count = _guiComponents.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _guiComponents[i];
+            if (c.HasAwoken && c.IsActiveAndEnabled && c.HasStarted)
+            {
+                Invoke(c, static x => x.OnGUI());
+            }
+        }
+    }
 
     public void ResumeRoutines() => Routines.ResumeAll();
 
@@ -227,6 +278,10 @@ internal sealed class ObjectRegistry
         if (_hasDead)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _guiComponents.RemoveAll(static c => c.IsDestroyed);
             _hasDead = false;
         }
     }
@@ -303,7 +358,8 @@ internal sealed class ObjectRegistry
 
     private void Draw(SceneObject obj, DrawList drawList)
     {
-        if (!obj.ActiveSelf || !obj.IsAlive)
+        // A subtree without a drawable component has nothing to draw.
+        if (!obj.ActiveSelf || !obj.IsAlive || obj.Transform.DrawablesInSubtree == 0)
         {
             return;
         }
@@ -330,12 +386,12 @@ internal sealed class ObjectRegistry
         }
     }
 
-    private void ForEachStarted(Action<Component> action)
+    private void ForEachStarted(List<Component> components, Action<Component> action)
     {
-        int count = _components.Count;
+        int count = components.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = _components[i];
+            Component c = components[i];
             if (c.HasStarted && c.IsActiveAndEnabled)
             {
                 Invoke(c, action);
@@ -421,10 +477,48 @@ internal sealed class ObjectRegistry
         }
 
         into.Add(obj);
-        foreach (Transform? child in obj.Transform.Children.ToArray())
+        Transform transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            CollectActiveSubtree(child.SceneObject, into, ignoreSelfFlag: false);
+            CollectActiveSubtree(transform.GetChild(i).SceneObject, into, ignoreSelfFlag: false);
         }
+    }
+
+    private static FramePhases FramePhasesOf(Type type) => _framePhases.GetOrAdd(type, static t => FindFramePhases(t));
+
+    // The frame calls a type's own or inherited overrides make; the empty base calls are left out.
+    private static FramePhases FindFramePhases(Type type)
+    {
+        FramePhases phases = FramePhases.None;
+        foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            MethodInfo root = method.GetBaseDefinition();
+            if (method.DeclaringType == typeof(Component) || root.DeclaringType != typeof(Component) || method.GetParameters().Length != 0)
+            {
+                continue;
+            }
+
+            phases |= root.Name switch
+            {
+                nameof(Component.Update) => FramePhases.Update,
+                nameof(Component.LateUpdate) => FramePhases.LateUpdate,
+                nameof(Component.FixedUpdate) => FramePhases.FixedUpdate,
+                nameof(Component.OnGUI) => FramePhases.OnGui,
+                _ => FramePhases.None,
+            };
+        }
+
+        return phases;
+    }
+
+    [Flags]
+    private enum FramePhases
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedUpdate = 4,
+        OnGui = 8,
     }
 
     private static void CollectAll(SceneObject obj, List<SceneObject> into)

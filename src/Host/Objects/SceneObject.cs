@@ -1,3 +1,4 @@
+using Tolvane.Host.Rendering;
 using Tolvane.Host.Scenes;
 
 namespace Tolvane.Host.Objects;
@@ -14,6 +15,9 @@ public sealed class SceneObject
     private string _name;
     private int _layer;
     private string _tag = Untagged;
+
+    // Active itself with every ancestor active; kept up to date as objects are activated and moved.
+    private bool _activeInHierarchy = true;
 
     /// <summary>Creates an active object on <see cref="GameHost.Current"/>.</summary>
     public SceneObject(string name = "New Object")
@@ -51,26 +55,7 @@ public sealed class SceneObject
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>Active itself and every ancestor active; false once destroyed.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            if (!IsAlive)
-            {
-                return false;
-            }
-
-            for (Transform? t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.SceneObject.ActiveSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => IsAlive && _activeInHierarchy;
 
     /// <summary>Physics layer 0–31.</summary>
     public int Layer
@@ -113,6 +98,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         ActiveSelf = value;
+        RefreshActiveInHierarchy();
         Host.Objects.OnHierarchyActiveChanged(this, wasActive);
     }
 
@@ -128,6 +114,11 @@ public sealed class SceneObject
         ThrowIfDestroyed();
         component.Attach(this);
         _components.Add(component);
+        if (component is IDrawable)
+        {
+            Transform.AddDrawablesUpward(1);
+        }
+
         Host.Objects.OnComponentAdded(component);
         return component;
     }
@@ -286,6 +277,23 @@ public sealed class SceneObject
 
     public override string ToString() => $"{_name} ({InstanceId})";
 
+    /// <summary>Recomputes the active-in-hierarchy state after this object's own flag or parent changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        bool value = ActiveSelf && (Transform.Parent is not { } parent || parent.SceneObject._activeInHierarchy);
+        if (value == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = value;
+        Transform transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+        }
+    }
+
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
@@ -295,7 +303,13 @@ public sealed class SceneObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component is IDrawable)
+        {
+            Transform.AddDrawablesUpward(-1);
+        }
+    }
 
     internal void MarkDestroyed() => IsAlive = false;
 

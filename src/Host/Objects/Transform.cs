@@ -9,9 +9,31 @@ namespace Tolvane.Host.Objects;
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    // World placement, kept until a local value or the parent changes. A transform compares the parent's version
+    // with the one it composed from, so a move of any ancestor is seen without walking the children.
+    private Matrix4x4 _world;
+    private Matrix4x4 _worldInverse;
+    private float _worldRotation;
+    private Vector3 _worldScale;
+    private int _worldVersion;
+    private int _parentVersionSeen;
+    private bool _worldValid;
+    private bool _inverseValid;
+
+    // Edits to any transform of the host; while none happened since this one was last brought up to date, its
+    // parents need no look.
+    private readonly TransformEdits _edits;
+    private long _checkedAtEdit;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        _edits = owner.Host.Objects.TransformEdits;
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -21,6 +43,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;
+
+    /// <summary>Drawable components on this object and its descendants, for the host's draw walk.</summary>
+    internal int DrawablesInSubtree { get; private set; }
 
     public Transform Root
     {
@@ -36,40 +61,73 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+        }
+    }
 
     /// <summary>Rotation about z relative to the parent, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            Invalidate();
+        }
+    }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(LocalRotation * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f)) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix => EnsureWorld()._world;
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Transform t = EnsureWorld();
+            if (!t._inverseValid)
+            {
+                t._worldInverse = Matrix4x4.Invert(t._world, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+                t._inverseValid = true;
+            }
+
+            return t._worldInverse;
+        }
+    }
 
     /// <summary>World position; setting it keeps the world rotation and scale.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? LocalPosition : Vector3.Transform(LocalPosition, Parent.LocalToWorldMatrix);
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.EnsureWorld()._world);
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about z, degrees, in (−180, 180].</summary>
     public float Rotation
     {
-        get => NormalizeDegrees(Parent is null ? LocalRotation : LocalRotation + Parent.Rotation);
+        get => EnsureWorld()._worldRotation;
         set => LocalRotation = NormalizeDegrees(Parent is null ? value : value - Parent.Rotation);
     }
 
     /// <summary>Product of the scales up the chain (exact without rotated non-uniform parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale => EnsureWorld()._worldScale;
 
     /// <summary>The local y axis in world space; setting it turns the object so its y axis points along the vector.</summary>
     public Vector3 Up
@@ -182,9 +240,11 @@ public sealed class Transform
         else
         {
             Parent._children.Remove(this);
+            Parent.AddDrawablesUpward(-DrawablesInSubtree);
         }
 
         Parent = parent;
+        Invalidate();
         if (parent is null)
         {
             SceneObject.Scene.AddRoot(SceneObject);
@@ -192,15 +252,18 @@ public sealed class Transform
         else
         {
             parent._children.Add(this);
+            parent.AddDrawablesUpward(DrawablesInSubtree);
             SceneObject.SetSceneRecursive(parent.SceneObject.Scene);
         }
+
+        SceneObject.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
         {
             Position = worldPosition;
             Rotation = worldRotation;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
         }
 
         SceneObject.Host.Objects.OnHierarchyActiveChanged(SceneObject, wasActive);
@@ -235,8 +298,73 @@ public sealed class Transform
         else
         {
             Parent._children.Remove(this);
+            Parent.AddDrawablesUpward(-DrawablesInSubtree);
             Parent = null;
+            Invalidate();
         }
+    }
+
+    /// <summary>Counts drawables added to (or removed from, when negative) this object's subtree, up the chain.</summary>
+    internal void AddDrawablesUpward(int delta)
+    {
+        if (delta == 0)
+        {
+            return;
+        }
+
+        for (Transform? t = this; t is not null; t = t.Parent)
+        {
+            t.DrawablesInSubtree += delta;
+        }
+    }
+
+    private void Invalidate()
+    {
+        _worldValid = false;
+        _edits.Count++;
+    }
+
+    // Brings the world placement up to date, parents first; returns this for the caller to read the fields.
+    private Transform EnsureWorld()
+    {
+        if (_worldValid && _checkedAtEdit == _edits.Count)
+        {
+            return this;
+        }
+
+        _checkedAtEdit = _edits.Count;
+        Transform? parent = Parent;
+        if (parent is null)
+        {
+            if (!_worldValid)
+            {
+                _world = LocalMatrix;
+                _worldRotation = NormalizeDegrees(_localRotation);
+                _worldScale = _localScale;
+                MarkWorldComposed(0);
+            }
+
+            return this;
+        }
+
+        parent.EnsureWorld();
+        if (!_worldValid || _parentVersionSeen != parent._worldVersion)
+        {
+            _world = LocalMatrix * parent._world;
+            _worldRotation = NormalizeDegrees(_localRotation + parent._worldRotation);
+            _worldScale = _localScale * parent._worldScale;
+            MarkWorldComposed(parent._worldVersion);
+        }
+
+        return this;
+    }
+
+    private void MarkWorldComposed(int parentVersion)
+    {
+        _parentVersionSeen = parentVersion;
+        _worldVersion++;
+        _worldValid = true;
+        _inverseValid = false;
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;

@@ -15,6 +15,9 @@ public abstract class Renderer : Component
     private bool _ownsMaterial;
     private MaterialPropertyBlock? _block;
     private string _sortingLayerName = SortingLayers.DefaultName;
+    private SortingLayers? _layerIdLayers;
+    private int _layerIdVersion;
+    private int _layerId;
 
     /// <summary>The material drawn with; shared with other renderers (a default one until set).</summary>
     public Material SharedMaterial
@@ -49,13 +52,17 @@ public abstract class Renderer : Component
     public string SortingLayerName
     {
         get => _sortingLayerName;
-        set => _sortingLayerName = value ?? SortingLayers.DefaultName;
+        set
+        {
+            _sortingLayerName = value ?? SortingLayers.DefaultName;
+            _layerIdLayers = null;
+        }
     }
 
     public int SortingLayerId
     {
-        get => Math.Max(0, Host.World.SortingLayers.IndexOf(_sortingLayerName));
-        set => _sortingLayerName = Host.World.SortingLayers.NameOf(value) is { Length: > 0 } name ? name : SortingLayers.DefaultName;
+        get => SortingLayerIdIn(Host.World.SortingLayers);
+        set => SortingLayerName = Host.World.SortingLayers.NameOf(value) is { Length: > 0 } name ? name : SortingLayers.DefaultName;
     }
 
     public int SortingOrder { get; set; }
@@ -92,6 +99,22 @@ public abstract class Renderer : Component
     }
 
     internal int EnableSequence { get; set; }
+
+    /// <summary>This renderer's place in the world pass's list, or −1 while it is not in it.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
+    /// <summary>The layer's id in <paramref name="layers"/>, looked up again only when the name or the layers change.</summary>
+    internal int SortingLayerIdIn(SortingLayers layers)
+    {
+        if (!ReferenceEquals(_layerIdLayers, layers) || _layerIdVersion != layers.Version)
+        {
+            _layerId = Math.Max(0, layers.IndexOf(_sortingLayerName));
+            _layerIdLayers = layers;
+            _layerIdVersion = layers.Version;
+        }
+
+        return _layerId;
+    }
 
     /// <summary>The material's values with the property block over them, for this frame's draw.</summary>
     protected ShaderInputs ResolveInputs() => SharedMaterial.Resolve(_block);

@@ -12,6 +12,9 @@ public sealed class SortingLayers
 
     public int Count => _names.Count;
 
+    /// <summary>Changes whenever a layer is added, so a cached id can tell it is stale.</summary>
+    internal int Version { get; private set; }
+
     public IReadOnlyList<string> Names => _names;
 
     /// <summary>Appends a layer above the existing ones (no-op when it exists); returns its id.</summary>
@@ -25,6 +28,7 @@ public sealed class SortingLayers
         }
 
         _names.Add(name);
+        Version++;
         return _names.Count - 1;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tolvane.Host.Cameras;
 using Tolvane.Host.PostProcessing;
 using Tolvane.Host.Rendering;
@@ -13,7 +14,9 @@ namespace Tolvane.Host.Sprites;
 public sealed class WorldRendering
 {
     private readonly GameHost _host;
-    private readonly List<Renderer> _renderers = [];
+    // In the last frame's draw order, then the ones enabled since; a renderer disabled meanwhile leaves a hole (null)
+    // until the next sort, so enabling and disabling take no search.
+    private readonly List<Renderer?> _renderers = [];
     private readonly List<Renderer> _sorted = [];
     private DrawOrderKey[] _keys = [];
     private readonly List<Camera> _cameras = [];
@@ -22,6 +25,7 @@ public sealed class WorldRendering
     private readonly Texture _white = Texture.CreateWhite();
     private Camera? _mainCamera;
     private int _sequence;
+    private int _holes;
 
     internal WorldRendering(GameHost host) => _host = host;
 
@@ -35,7 +39,7 @@ public sealed class WorldRendering
     }
 
     /// <summary>Renderers that are enabled on active objects.</summary>
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.Count - _holes;
 
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
 
@@ -47,14 +51,24 @@ public sealed class WorldRendering
 
     internal void Add(Renderer renderer)
     {
-        if (!_renderers.Contains(renderer))
+        if (renderer.WorldSlot < 0)
         {
             renderer.EnableSequence = ++_sequence;
+            renderer.WorldSlot = _renderers.Count;
             _renderers.Add(renderer);
         }
     }
 
-    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
+    internal void Remove(Renderer renderer)
+    {
+        int slot = renderer.WorldSlot;
+        if (slot >= 0)
+        {
+            _renderers[slot] = null;
+            renderer.WorldSlot = -1;
+            _holes++;
+        }
+    }
 
     internal void AddCamera(Camera camera)
     {
@@ -127,9 +141,18 @@ public sealed class WorldRendering
         }
     }
 
-    // Each renderer's sort key is read once per frame: its layer and depth take a name lookup and a walk up the parents.
+    // Each renderer's sort key is read once per frame: its layer and depth take a lookup and the parents' placement.
+    // The renderers are kept in the last frame's order, so the keys mostly arrive sorted and an insertion sort settles
+    // the few that moved; when too many did, a full sort takes over. No two keys are equal (the enable sequence is
+    // unique), so either way gives the one order.
     private void SortRenderers()
     {
+        if (_holes > 0)
+        {
+            _renderers.RemoveAll(static r => r is null);
+            _holes = 0;
+        }
+
         int count = _renderers.Count;
         if (_keys.Length < count)
         {
@@ -138,23 +161,72 @@ public sealed class WorldRendering
 
         for (int i = 0; i < count; i++)
         {
-            Renderer r = _renderers[i];
-            _keys[i] = new DrawOrderKey(r.SortingLayerId, r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, r);
+            Renderer r = _renderers[i]!;
+            _keys[i] = new DrawOrderKey(r.SortingLayerIdIn(SortingLayers), r.SortingOrder, r.Transform.Position.Z, r.EnableSequence, i);
         }
 
         Span<DrawOrderKey> keys = _keys.AsSpan(0, count);
-        keys.Sort(static (a, b) => a.CompareTo(b));
-        _sorted.Clear();
-        foreach (ref readonly DrawOrderKey key in keys)
+        if (!TryInsertionSort(keys, (count * 4) + 64))
         {
-            _sorted.Add(key.Renderer);
+            keys.Sort(DrawOrderComparer.Instance);
         }
 
-        // The keys hold no renderer past the frame.
-        keys.Clear();
+        CollectionsMarshal.SetCount(_sorted, count);
+        Span<Renderer> sorted = CollectionsMarshal.AsSpan(_sorted);
+        Span<Renderer?> renderers = CollectionsMarshal.AsSpan(_renderers);
+        for (int i = 0; i < count; i++)
+        {
+            sorted[i] = renderers[keys[i].Index]!;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Renderer r = sorted[i];
+            r.WorldSlot = i;
+            renderers[i] = r;
+        }
     }
 
-    private readonly record struct DrawOrderKey(int Layer, int Order, float Z, int Sequence, Renderer Renderer)
+    // Sorts in place unless more than `moves` shifts are needed; the span stays a permutation either way.
+    private static bool TryInsertionSort(Span<DrawOrderKey> keys, int moves)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i - 1].CompareTo(keys[i]) <= 0)
+            {
+                continue;
+            }
+
+            DrawOrderKey item = keys[i];
+            int j = i - 1;
+            do
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--moves < 0)
+                {
+                    keys[j + 1] = item;
+                    return false;
+                }
+            }
+            while (j >= 0 && keys[j].CompareTo(item) > 0);
+
+            keys[j + 1] = item;
+        }
+
+        return true;
+    }
+
+    private sealed class DrawOrderComparer : IComparer<DrawOrderKey>
+    {
+        public static readonly DrawOrderComparer Instance = new();
+
+        public int Compare(DrawOrderKey x, DrawOrderKey y) => x.CompareTo(y);
+    }
+
+    // Index is the renderer's place in the list the keys were read from; keys hold no reference, so moving one is a
+    // plain copy.
+    private readonly record struct DrawOrderKey(int Layer, int Order, float Z, int Sequence, int Index)
     {
         // Layer, then order, then farther (greater z) first, then the one enabled earlier.
         public int CompareTo(in DrawOrderKey other)

@@ -26,34 +26,63 @@ public sealed class Gradient
 
     public Color Evaluate(float time)
     {
-        Color color = _colorKeys.Length == 0 ? Color.White : Sample(_colorKeys, time, static k => k.Time, static k => k.Color, Color.Lerp);
-        float alpha = _alphaKeys.Length == 0 ? 1f : Sample(_alphaKeys, time, static k => k.Time, static k => k.Alpha, static (a, b, t) => a + ((b - a) * t));
+        Color color = _colorKeys.Length == 0 ? Color.White : SampleColor(_colorKeys, time);
+        float alpha = _alphaKeys.Length == 0 ? 1f : SampleAlpha(_alphaKeys, time);
         return color with { A = alpha };
     }
 
-    private T Sample<TKey, T>(TKey[] keys, float time, Func<TKey, float> timeOf, Func<TKey, T> valueOf, Func<T, T, float, T> lerp)
+    // The colour and alpha walks are one rule: before the first key its value, between two keys their blend (or the
+    // later key's value when fixed), after the last key its value.
+    private Color SampleColor(GradientColorKey[] keys, float time)
     {
-        if (time <= timeOf(keys[0]))
+        if (time <= keys[0].Time)
         {
-            return valueOf(keys[0]);
+            return keys[0].Color;
         }
 
         for (int i = 1; i < keys.Length; i++)
         {
-            float t1 = timeOf(keys[i]);
+            float t1 = keys[i].Time;
             if (time <= t1)
             {
                 if (Mode == GradientMode.Fixed)
                 {
-                    return valueOf(keys[i]);
+                    return keys[i].Color;
                 }
 
-                float t0 = timeOf(keys[i - 1]);
+                float t0 = keys[i - 1].Time;
                 float f = t1 == t0 ? 1f : (time - t0) / (t1 - t0);
-                return lerp(valueOf(keys[i - 1]), valueOf(keys[i]), f);
+                return Color.Lerp(keys[i - 1].Color, keys[i].Color, f);
             }
         }
 
-        return valueOf(keys[^1]);
+        return keys[^1].Color;
+    }
+
+    private float SampleAlpha(GradientAlphaKey[] keys, float time)
+    {
+        if (time <= keys[0].Time)
+        {
+            return keys[0].Alpha;
+        }
+
+        for (int i = 1; i < keys.Length; i++)
+        {
+            float t1 = keys[i].Time;
+            if (time <= t1)
+            {
+                if (Mode == GradientMode.Fixed)
+                {
+                    return keys[i].Alpha;
+                }
+
+                float t0 = keys[i - 1].Time;
+                float f = t1 == t0 ? 1f : (time - t0) / (t1 - t0);
+                float a = keys[i - 1].Alpha;
+                return a + ((keys[i].Alpha - a) * f);
+            }
+        }
+
+        return keys[^1].Alpha;
     }
 }
