@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly List<Rect> _clips = [];
     private readonly ShaderCache _shaders = new(RaylibBackend.Warn);
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
+    private readonly QuadBatch _quads = new(RaylibBackend.Warn);
     private bool _isAdditive;
     private bool _isBlendOff;
     private bool _isPresentPending;
@@ -52,6 +53,9 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         get => _textures.IdleFrameLimit;
         init => _textures = new TextureCache(value);
     }
+
+    /// <summary>Whether plain sprites go through the quad batch rather than one by one through rlgl; off only in tests.</summary>
+    internal bool IsQuadBatching { get; init; } = true;
 
     /// <summary>Textures currently on the GPU.</summary>
     internal int UploadedTextureCount => _textures.Count;
@@ -92,6 +96,8 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         {
             Draw(command);
         }
+
+        _quads.Flush();
 
         _shaders.End();
         if (_isAdditive)
@@ -135,6 +141,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         // The GL keeps what the queued frame still draws with until it is drawn.
         _fonts.EndFrame();
         _textures.EndFrame();
+        _quads.EndFrame();
     }
 
     // Shows the frame drawn last, if it is not shown yet.
@@ -157,6 +164,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             Present();
         }
 
+        _quads.Dispose();
         _post.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
@@ -173,12 +181,18 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private void Draw(in DrawCommand command)
     {
         bool additive = command.Blend == Rendering.BlendMode.Additive;
+        bool opaque = IsOpaqueCover(command);
+        if (additive != _isAdditive || opaque != _isBlendOff || command.Kind != DrawCommandKind.Texture)
+        {
+            // Queued quads are drawn with the state they were queued in, before anything drawn after them.
+            _quads.Flush();
+        }
+
         if (additive != _isAdditive)
         {
             SetAdditive(additive);
         }
 
-        bool opaque = IsOpaqueCover(command);
         if (opaque != _isBlendOff)
         {
             SetBlendOff(opaque);
@@ -209,6 +223,8 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
     private void SetBlendOff(bool off)
     {
+        // Blending is read when a batch is drawn, not when a quad is added: the quads so far are drawn first.
+        Rlgl.DrawRenderBatchActive();
         if (off)
         {
             Rlgl.DisableColorBlend();
@@ -341,6 +357,17 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             {
                 _shaders.End();
             }
+
+            // Plain sprites go to the quad batch, whatever program the immediate batch has bound.
+            if (IsQuadBatching && _quads.IsAvailable)
+            {
+                quadInputs = QuadInputs.Batched;
+            }
+        }
+
+        if (quadInputs != QuadInputs.Batched)
+        {
+            _quads.Flush();
         }
 
         // A negative source size mirrors the texture.
@@ -367,6 +394,9 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
                 // Raylib makes the normal a unit vector; the shader reads the fill and lag back as ratios to z.
                 DrawQuad(gpu, source, target, origin, rotation, ToNative(command.Color), new Vector3(inputs[0].X, inputs[1].X, -1f));
                 break;
+            case QuadInputs.Batched:
+                _quads.Add(gpu.Id, QuadCorners.Of(gpu.Width, gpu.Height, source, target, origin, rotation), ToNative(command.Color));
+                break;
             default:
                 Rl.DrawTexturePro(gpu, source, target, origin, rotation, ToNative(command.Color));
                 break;
@@ -380,73 +410,27 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         None,
         Black,
         Fill,
+
+        // A plain sprite, drawn through the quad batch.
+        Batched,
     }
 
     // Raylib's textured quad, corner for corner, with the given normal in place of (0, 0, 1).
     private static void DrawQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint, Vector3 normal)
     {
-        float width = texture.Width;
-        float height = texture.Height;
-        bool flipX = false;
-        if (source.Width < 0f)
-        {
-            flipX = true;
-            source.Width = -source.Width;
-        }
-
-        if (source.Height < 0f)
-        {
-            source.Y -= source.Height;
-        }
-
-        Vector2 topLeft;
-        Vector2 topRight;
-        Vector2 bottomLeft;
-        Vector2 bottomRight;
-        if (rotation == 0f)
-        {
-            float x = dest.X - origin.X;
-            float y = dest.Y - origin.Y;
-            topLeft = new Vector2(x, y);
-            topRight = new Vector2(x + dest.Width, y);
-            bottomLeft = new Vector2(x, y + dest.Height);
-            bottomRight = new Vector2(x + dest.Width, y + dest.Height);
-        }
-        else
-        {
-            float sin = MathF.Sin(rotation * (MathF.PI / 180f));
-            float cos = MathF.Cos(rotation * (MathF.PI / 180f));
-            float x = dest.X;
-            float y = dest.Y;
-            float dx = -origin.X;
-            float dy = -origin.Y;
-            topLeft = new Vector2(x + (dx * cos) - (dy * sin), y + (dx * sin) + (dy * cos));
-            topRight = new Vector2(x + ((dx + dest.Width) * cos) - (dy * sin), y + ((dx + dest.Width) * sin) + (dy * cos));
-            bottomLeft = new Vector2(x + (dx * cos) - ((dy + dest.Height) * sin), y + (dx * sin) + ((dy + dest.Height) * cos));
-            bottomRight = new Vector2(x + ((dx + dest.Width) * cos) - ((dy + dest.Height) * sin), y + ((dx + dest.Width) * sin) + ((dy + dest.Height) * cos));
-        }
-
-        float left = source.X / width;
-        float right = (source.X + source.Width) / width;
-        float top = source.Y / height;
-        float bottom = (source.Y + source.Height) / height;
-        if (flipX)
-        {
-            (left, right) = (right, left);
-        }
-
+        var quad = QuadCorners.Of(texture.Width, texture.Height, source, dest, origin, rotation);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
-        Rlgl.TexCoord2f(left, top);
-        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
-        Rlgl.TexCoord2f(left, bottom);
-        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
-        Rlgl.TexCoord2f(right, bottom);
-        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
-        Rlgl.TexCoord2f(right, top);
-        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.TexCoord2f(quad.Left, quad.Top);
+        Rlgl.Vertex2f(quad.TopLeft.X, quad.TopLeft.Y);
+        Rlgl.TexCoord2f(quad.Left, quad.Bottom);
+        Rlgl.Vertex2f(quad.BottomLeft.X, quad.BottomLeft.Y);
+        Rlgl.TexCoord2f(quad.Right, quad.Bottom);
+        Rlgl.Vertex2f(quad.BottomRight.X, quad.BottomRight.Y);
+        Rlgl.TexCoord2f(quad.Right, quad.Top);
+        Rlgl.Vertex2f(quad.TopRight.X, quad.TopRight.Y);
         Rlgl.End();
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.SetTexture(0);

@@ -295,7 +295,9 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
 
         large.Release();
         renderer.Render(new DrawList());
-        Assert.Equal(before, NativeResources.Snapshot());
+        int[] after = NativeResources.Snapshot();
+        Assert.Equal(before[(int)NativeResourceKind.Texture], after[(int)NativeResourceKind.Texture]);
+        Assert.Equal(before[(int)NativeResourceKind.AtlasPage], after[(int)NativeResourceKind.AtlasPage]);
         Assert.Equal(0, renderer.UploadedTextureCount);
     });
 

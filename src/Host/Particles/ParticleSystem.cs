@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host.Objects;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.Tweening;
@@ -17,8 +18,15 @@ namespace Tolvane.Host.Particles;
 public sealed class ParticleSystem : Renderer
 {
     private const float MaxStepSeconds = 1f / 60f;
+    private const int MinCapacity = 4;
 
-    private readonly List<Particle> _particles = [];
+    // The effects under one being played or stopped, read into one list the main thread shares.
+    private static readonly List<ParticleSystem> _children = [];
+
+    // The live particles, oldest first, in the first _count places; grown to what the effect keeps alive at once.
+    private Particle[] _particles = [];
+    private int _count;
+    private ParticleList? _view;
     private Random _random;
     private int _seed = 1;
     private float _emitAccumulator;
@@ -104,11 +112,14 @@ public sealed class ParticleSystem : Renderer
     public bool IsPaused => _isPaused;
 
     /// <summary>Alive or still emitting.</summary>
-    public bool IsAliveEffect => _isEmitting || _particles.Count > 0;
+    public bool IsAliveEffect => _isEmitting || _count > 0;
 
-    public int ParticleCount => _particles.Count;
+    public int ParticleCount => _count;
 
-    public IReadOnlyList<Particle> Particles => _particles;
+    /// <summary>The live particles, oldest first; a view that follows the effect.</summary>
+    public IReadOnlyList<Particle> Particles => _view ??= new ParticleList(this);
+
+    private ReadOnlySpan<Particle> Live => _particles.AsSpan(0, _count);
 
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
@@ -118,7 +129,7 @@ public sealed class ParticleSystem : Renderer
     {
         ArgumentNullException.ThrowIfNull(target);
         target.Clear();
-        foreach (Particle p in _particles)
+        foreach (ref readonly Particle p in Live)
         {
             target.Add(p.RemainingLifetime);
         }
@@ -130,7 +141,7 @@ public sealed class ParticleSystem : Renderer
         get
         {
             float max = 0f;
-            foreach (Particle p in _particles)
+            foreach (ref readonly Particle p in Live)
             {
                 max = MathF.Max(max, p.RemainingLifetime);
             }
@@ -170,7 +181,7 @@ public sealed class ParticleSystem : Renderer
             ForEach(withChildren, static p =>
             {
                 p.StopEmitting();
-                p._particles.Clear();
+                p._count = 0;
                 p._isPlaying = false;
             });
         }
@@ -187,7 +198,7 @@ public sealed class ParticleSystem : Renderer
     /// </summary>
     public void Rewind()
     {
-        _particles.Clear();
+        _count = 0;
         _isPlaying = false;
         _isEmitting = false;
         _isPaused = false;
@@ -200,15 +211,38 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Freezes emission and the live particles until <see cref="Play"/>.</summary>
     public void Pause(bool withChildren = true) => ForEach(withChildren, static p => p._isPaused = p._isPlaying);
 
-    public void Clear(bool withChildren = true) => ForEach(withChildren, static p => p._particles.Clear());
+    public void Clear(bool withChildren = true) => ForEach(withChildren, static p => p._count = 0);
 
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
+        count = Math.Min(count, MaxParticles - _count);
+        if (count <= 0)
         {
-            _particles.Add(Spawn());
+            return;
         }
+
+        if (_count + count > _particles.Length)
+        {
+            Grow(_count + count);
+        }
+
+        // The emitter does not move while it emits.
+        Vector3 origin = Transform.Position;
+        float turn = Transform.Rotation;
+        for (int i = 0; i < count; i++)
+        {
+            _particles[_count++] = Spawn(origin, turn);
+        }
+    }
+
+    // Room for at least the given number: what rate, lifetime and burst keep alive at once, else twice the room so far.
+    private void Grow(int needed)
+    {
+        int steady = (int)Math.Min(MathF.Ceiling(MathF.Max(0f, RateOverTime * StartLifetime)), int.MaxValue / 4) + Math.Max(0, Burst) + 2;
+        int capacity = Math.Max(Math.Max(needed, MinCapacity), Math.Max(steady, _particles.Length * 2));
+        capacity = Math.Max(needed, Math.Min(capacity, Math.Max(MaxParticles, MinCapacity)));
+        Array.Resize(ref _particles, capacity);
     }
 
     /// <summary>Advances the simulation by <paramref name="seconds"/> of effect time (before <see cref="SimulationSpeed"/>).</summary>
@@ -234,7 +268,7 @@ public sealed class ParticleSystem : Renderer
         Age(dt);
         if (!_isEmitting)
         {
-            _isPlaying = _particles.Count > 0;
+            _isPlaying = _count > 0;
             return;
         }
 
@@ -271,7 +305,7 @@ public sealed class ParticleSystem : Renderer
         get
         {
             var b = new Bounds(Transform.Position, Vector3.Zero);
-            foreach (Particle p in _particles)
+            foreach (ref readonly Particle p in Live)
             {
                 float r = p.StartSize * 0.5f;
                 b = b.Encapsulate(new Bounds(p.Position, new Vector3(r, r, 0f)));
@@ -313,28 +347,34 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Render(WorldDrawContext context)
     {
         Material material = SharedMaterial;
-        foreach (Particle p in _particles)
+        Color tint = material.Color;
+        BlendMode blend = material.BlendMode;
+        Gradient? gradient = ColorOverLifetime;
+        AnimationCurve? sizeCurve = SizeOverLifetime;
+        Sprite? sprite = Sprite;
+        bool flipX = FlipX;
+        foreach (ref readonly Particle p in Live)
         {
             float age = p.Age01;
-            Color color = p.StartColor * material.Color;
-            if (ColorOverLifetime is { } gradient)
+            Color color = p.StartColor * tint;
+            if (gradient is not null)
             {
                 color *= gradient.Evaluate(age);
             }
 
-            float size = p.StartSize * (SizeOverLifetime?.Evaluate(age) ?? 1f);
+            float size = p.StartSize * (sizeCurve?.Evaluate(age) ?? 1f);
             if (color.A <= 0f || size <= 0f)
             {
                 continue;
             }
 
-            if (Sprite is { } sprite)
+            if (sprite is not null)
             {
-                context.Quad(sprite.Texture, sprite.Source, p.Position, new Vector2(size), p.Rotation, color, flipX: FlipX, blend: material.BlendMode);
+                context.Quad(sprite.Texture, sprite.Source, p.Position, new Vector2(size), p.Rotation, color, flipX: flipX, blend: blend);
             }
             else
             {
-                context.Circle(p.Position, size * 0.5f, color, material.BlendMode);
+                context.Circle(p.Position, size * 0.5f, color, blend);
             }
         }
     }
@@ -345,22 +385,27 @@ public sealed class ParticleSystem : Renderer
         _isPaused = false;
     }
 
+    // Moves the living on and drops the dead, keeping the order of the rest.
     private void Age(float dt)
     {
-        for (int i = _particles.Count - 1; i >= 0; i--)
+        Vector3 pull = Gravity * dt;
+        Span<Particle> particles = _particles.AsSpan(0, _count);
+        int kept = 0;
+        for (int i = 0; i < particles.Length; i++)
         {
-            Particle p = _particles[i];
+            Particle p = particles[i];
             p.RemainingLifetime -= dt;
             if (p.RemainingLifetime <= 0f)
             {
-                _particles.RemoveAt(i);
                 continue;
             }
 
-            p.Velocity += Gravity * dt;
+            p.Velocity += pull;
             p.Position += p.Velocity * dt;
-            _particles[i] = p;
+            particles[kept++] = p;
         }
+
+        _count = kept;
     }
 
     private void EmitBurst()
@@ -371,7 +416,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    private Particle Spawn()
+    private Particle Spawn(Vector3 origin, float turn)
     {
         float angle;
         if (Shape == ParticleShape.Circle)
@@ -385,7 +430,7 @@ public sealed class ParticleSystem : Renderer
         }
 
         // Cone angles are about the object's up axis; the object's rotation turns the whole effect.
-        float radians = (angle + Transform.Rotation) * (MathF.PI / 180f);
+        float radians = (angle + turn) * (MathF.PI / 180f);
         var direction = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0f);
         if (FlipX)
         {
@@ -397,7 +442,7 @@ public sealed class ParticleSystem : Renderer
         float size = StartSize * (1f + (SizeVariation * (float)_random.NextDouble()));
         return new Particle
         {
-            Position = Transform.Position + offset,
+            Position = origin + offset,
             Velocity = direction * StartSpeed,
             StartLifetime = StartLifetime,
             RemainingLifetime = StartLifetime,
@@ -415,14 +460,58 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        var children = new List<ParticleSystem>();
-        SceneObject.GetComponentsInChildren(children, includeInactive: true);
-        foreach (ParticleSystem child in children)
+        // Main thread only, and the actions start no other walk.
+        AddInChildren(SceneObject);
+        try
         {
-            if (!ReferenceEquals(child, this))
+            foreach (ParticleSystem child in _children)
             {
-                action(child);
+                if (!ReferenceEquals(child, this))
+                {
+                    action(child);
+                }
             }
         }
+        finally
+        {
+            _children.Clear();
+        }
+    }
+
+    // The effects on the object and its descendants, active or not, depth-first, walked by index so that no
+    // enumerator is made.
+    private static void AddInChildren(SceneObject obj)
+    {
+        obj.GetComponents(_children);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddInChildren(children[i].SceneObject);
+        }
+    }
+
+    /// <summary>The live particles of one effect, read through as they are now.</summary>
+    private sealed class ParticleList(ParticleSystem owner) : IReadOnlyList<Particle>
+    {
+        public int Count => owner._count;
+
+        public Particle this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)owner._count, nameof(index));
+                return owner._particles[index];
+            }
+        }
+
+        public IEnumerator<Particle> GetEnumerator()
+        {
+            for (int i = 0; i < owner._count; i++)
+            {
+                yield return owner._particles[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -159,4 +159,45 @@ public sealed class ParticleSystemTests : IDisposable
         _host.RunFrames(10);
         Assert.Equal(count, ps.ParticleCount);
     }
+
+    [Fact]
+    public void Running_ParticlesBornAndDying_KeepTheirOrderAndAllocateNothingOnceWarm()
+    {
+        // A burst each cycle over the steady stream, restarts while particles live, and a child played with its parent.
+        ParticleSystem ps = Make(rate: 50f, lifetime: 0.3f);
+        ps.Burst = 20;
+        ps.Duration = 0.5f;
+        ps.Gravity = new Vector3(0f, -4f, 0f);
+        ParticleSystem child = Make(rate: 30f, lifetime: 0.2f);
+        child.Transform.SetParent(ps.Transform);
+        Run(ps, child);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(ps, child);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        ps.GetRemainingLifetimes(_lifetimes);
+
+        Assert.Equal(0, allocated);
+        Assert.True(ps.ParticleCount > 20);
+        Assert.Equal(ps.ParticleCount, ps.Particles.Count);
+
+        // Oldest first: with one lifetime for all, the remaining lifetimes only grow along the list.
+        Assert.Equal(_lifetimes.Order(), _lifetimes);
+        Assert.Equal(_lifetimes, ps.Particles.Select(p => p.RemainingLifetime));
+    }
+
+    private static void Run(ParticleSystem ps, ParticleSystem child)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            if (i % 100 == 0)
+            {
+                ps.Stop(withChildren: true);
+                ps.Play(withChildren: true);
+            }
+
+            ps.Simulate(1f / 60f);
+            child.Simulate(1f / 60f);
+        }
+    }
 }

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Tolvane.Host.Rendering;
+using Tolvane.Host.Sprites;
+using Tolvane.Host.UI;
+
+namespace Tolvane.Host.Raylib.Tests;
+
+/// <summary>Plain sprites drawn through the quad batch give the frame they give drawn one by one through rlgl.</summary>
+[Collection(DisplayCollection.Name)]
+[Trait("Category", "Display")]
+public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
+{
+    private const int Width = 300;
+    private const int Height = 300;
+
+    public static TheoryData<string> Scenes => ["mixed", "more than the buffer", "post pass"];
+
+    [DisplayTheory]
+    [MemberData(nameof(Scenes))]
+    public void Render_BatchedOrOneByOne_TheSamePixels(string scene) => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var window = (RaylibWindow)backend.Window;
+        using var batched = new RaylibRenderer(window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), _ => { }));
+        using var oneByOne = new RaylibRenderer(window, new FontCache(FontFiles.BuiltIn, GlyphSet.ForShippedLanguages(), _ => { }))
+        {
+            IsQuadBatching = false,
+        };
+
+        FrameImage expected = DisplayFixture.RenderAndCapture(oneByOne, Scene(scene));
+        FrameImage actual = DisplayFixture.RenderAndCapture(batched, Scene(scene));
+        FrameAssert.Save(actual, "quad-batch-" + scene.Replace(' ', '-'));
+
+        int differing = 0;
+        int firstX = -1;
+        int firstY = -1;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (actual.GetPixel(x, y) != expected.GetPixel(x, y))
+                {
+                    if (differing++ == 0)
+                    {
+                        (firstX, firstY) = (x, y);
+                    }
+                }
+            }
+        }
+
+        Assert.True(differing == 0, $"{differing} pixels differ, the first at ({firstX}, {firstY}): {actual.GetPixel(Math.Max(0, firstX), Math.Max(0, firstY))} batched, {expected.GetPixel(Math.Max(0, firstX), Math.Max(0, firstY))} one by one");
+
+        // Something was drawn: the comparison is not of two empty frames.
+        Assert.True(FrameAssert.CountNot(actual, 0, 0, Width, Height, (0, 0, 0)) > 1000);
+    });
+
+    private static DrawList Scene(string scene) => scene switch
+    {
+        "mixed" => Mixed(),
+        "more than the buffer" => Many(),
+        _ => InPostPass(),
+    };
+
+    // Round soft sprites whole, wide, flipped and turned, additive and alpha, on a page and on their own, among
+    // shapes, text, shaded sprites, a clip and the window's edges.
+    private static DrawList Mixed()
+    {
+        Sprite soft = ShapeTextures.SoftDisc(64, Color.White, "batch-soft");
+        var checker = new Texture(4, 4) { Smooth = false };
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+            {
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.Red : new Color(0f, 0f, 1f, 0.5f));
+            }
+        }
+
+        var large = new Texture(300, 40);
+        for (int x = 0; x < 300; x++)
+        {
+            for (int y = 0; y < 40; y++)
+            {
+                large.SetPixel(x, y, new Color(x / 300f, y / 40f, 0.3f, 0.8f));
+            }
+        }
+
+        var list = new DrawList { ClearColor = Color.FromBytes(0x1F, 0x26, 0x33) };
+        list.Texture(large, new Rect(0, 0, 300, 40), new Rect(0, 250, 300, 40), Color.White);
+        var random = new Random(5);
+        for (int i = 0; i < 400; i++)
+        {
+            float size = 3f + (random.NextSingle() * 40f);
+            var bounds = new Rect((random.NextSingle() * 340f) - 20f, (random.NextSingle() * 340f) - 20f, size * (i % 3 == 0 ? 2f : 1f), size);
+            var tint = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), random.NextSingle());
+            list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Texture,
+                Texture = i % 7 == 0 ? checker : soft.Texture,
+                Source = i % 7 == 0 ? new Rect(1, 0, 3, 4) : soft.Source,
+                Bounds = bounds,
+                Color = tint,
+                Rotation = i % 5 == 0 ? random.NextSingle() * 360f : 0f,
+                FlipX = i % 4 == 1,
+                FlipY = i % 6 == 1,
+                Blend = i % 50 < 30 ? BlendMode.Additive : BlendMode.Alpha,
+            });
+
+            if (i % 90 == 10)
+            {
+                list.FillRect(new Rect(i % 200, 40, 30, 30), new Color(0f, 1f, 0f, 0.5f));
+                list.Text("batch", new Vector2(10, i % 250), 16, Color.White);
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Texture,
+                    Texture = checker,
+                    Source = new Rect(0, 0, 4, 4),
+                    Bounds = new Rect(200, i % 250, 30, 30),
+                    Color = Color.White,
+                    Shader = Shader.DarkTint,
+                    ShaderInputs = Inputs(new Vector4(0.5f, 0f, 0f, 0f)),
+                });
+            }
+
+            if (i == 200)
+            {
+                list.PushClip(new Rect(50, 50, 120, 80));
+            }
+
+            if (i == 260)
+            {
+                list.PopClip();
+            }
+        }
+
+        return list;
+    }
+
+    // More quads in one run than the batch's buffer first holds, then a second run after a shape.
+    private static DrawList Many()
+    {
+        Sprite soft = ShapeTextures.SoftDisc(64, Color.White, "batch-soft");
+        var list = new DrawList { ClearColor = Color.Black };
+        var random = new Random(9);
+        for (int run = 0; run < 2; run++)
+        {
+            for (int i = 0; i < 12_000; i++)
+            {
+                float size = 2f + (random.NextSingle() * 10f);
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Texture,
+                    Texture = soft.Texture,
+                    Source = soft.Source,
+                    Bounds = new Rect(random.NextSingle() * Width, random.NextSingle() * Height, size, size),
+                    Color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.1f),
+                    Blend = BlendMode.Additive,
+                });
+            }
+
+            list.Circle(new Vector2(150, 150), 20, Color.Red);
+        }
+
+        return list;
+    }
+
+    // Sprites drawn off-screen and composited through the pass, and after it.
+    private static DrawList InPostPass()
+    {
+        Sprite soft = ShapeTextures.SoftDisc(64, Color.White, "batch-soft");
+        var list = new DrawList { ClearColor = Color.Black };
+        list.Add(new DrawCommand { Kind = DrawCommandKind.BeginPostProcess, Color = Color.Black, PostProcess = new PostProcessSettings(Saturation: -50f) });
+        for (int i = 0; i < 30; i++)
+        {
+            list.Texture(soft.Texture, soft.Source, new Rect(i * 9, i * 8, 40, 40), new Color(1f, i / 30f, 0f));
+        }
+
+        list.Add(new DrawCommand { Kind = DrawCommandKind.EndPostProcess });
+        for (int i = 0; i < 30; i++)
+        {
+            list.Texture(soft.Texture, soft.Source, new Rect(260 - (i * 9), i * 8, 30, 60), new Color(0f, i / 30f, 1f, 0.7f), rotationDegrees: i * 12f);
+        }
+
+        return list;
+    }
+
+    private static ShaderInputs Inputs(Vector4 first)
+    {
+        var inputs = default(ShaderInputs);
+        inputs[0] = first;
+        return inputs;
+    }
+}
