@@ -173,11 +173,26 @@ public sealed partial class Serializer
             return;
         }
 
-        // Each element is one nesting level deeper, as a boxed element is.
+        // Each element is one nesting level deeper, as a boxed element is. Elements of exactly the list's type share
+        // one schema look-up; any other (a subclass, null) goes through the general one.
         using DepthScope elements = Enter();
+        FieldsInfo? own = null;
         foreach (T? item in CollectionsMarshal.AsSpan(list))
         {
-            WriteBoxedSerializable(item);
+            if (item is not null && item.GetType() == typeof(T))
+            {
+                own ??= SerializableInfo(typeof(T));
+                if (_supportDefaultReferenceValuesInContainers)
+                {
+                    Write(unchecked((byte)own.FieldsCount));
+                }
+
+                own.BinaryWriter(item, this);
+            }
+            else
+            {
+                WriteBoxedSerializable(item);
+            }
         }
     }
 
@@ -421,17 +436,28 @@ public sealed partial class Serializer
             return;
         }
 
-        Type type = value.GetType();
-        FieldsInfo info = ReferenceEquals(type, _lastSerializableType) ? _lastSerializableInfo! : _getFieldsFunc(type)
-            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Get fields for serializable type returns null. Is type registered? (type={0})", type.FullName));
-        _lastSerializableType = type;
-        _lastSerializableInfo = info;
+        FieldsInfo info = SerializableInfo(value.GetType());
         if (_supportDefaultReferenceValuesInContainers)
         {
             Write(unchecked((byte)info.FieldsCount));
         }
 
         info.BinaryWriter(value, this);
+    }
+
+    /// <exception cref="InvalidOperationException">The type has no schema.</exception>
+    private FieldsInfo SerializableInfo(Type type)
+    {
+        if (ReferenceEquals(type, _lastSerializableType))
+        {
+            return _lastSerializableInfo!;
+        }
+
+        FieldsInfo info = _getFieldsFunc(type)
+            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Get fields for serializable type returns null. Is type registered? (type={0})", type.FullName));
+        _lastSerializableType = type;
+        _lastSerializableInfo = info;
+        return info;
     }
 
     private void WritePlain(TypeInfoCode baseKind, object value)
@@ -519,6 +545,7 @@ public sealed partial class Serializer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void WritePlainElement<T>(T value, bool useFullPrecision)
     {
         if (typeof(T) == typeof(int)) { Write(Unsafe.As<T, int>(ref value)); }

@@ -24,6 +24,9 @@ public sealed partial class Serializer : ISerializer
     /// <summary>Longest byte span the 16-bit length can carry.</summary>
     public const int MaxSpanBytes = 65535;
 
+    // Texts up to this long are narrowed in a plain loop, which beats the vector path at their length.
+    private const int ShortText = 16;
+
     /// <summary>Deepest nesting of boxed values and containers; deeper values (or cycles) are refused.</summary>
     public const int MaxDepth = 64;
 
@@ -149,8 +152,33 @@ public sealed partial class Serializer : ISerializer
         }
 
         // A text that cannot pass the limit even at three bytes a code unit is encoded in one pass into the room left;
-        // plain ASCII, the usual case, is narrowed without the UTF-8 encoder (the bytes are the same).
+        // plain ASCII, the usual case, is narrowed without the UTF-8 encoder (the bytes are the same), a short one
+        // a character at a time.
         int at = _position + 2;
+        byte[] buffer = Buffer;
+        if (value.Length <= ShortText && value.Length <= buffer.Length - at)
+        {
+            Span<byte> text = buffer.AsSpan(at, value.Length);
+            int i = 0;
+            for (; i < text.Length; i++)
+            {
+                char c = value[i];
+                if (c >= 0x80)
+                {
+                    break;
+                }
+
+                text[i] = (byte)c;
+            }
+
+            if (i == text.Length)
+            {
+                BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(_position), (ushort)i);
+                _position = at + i;
+                return;
+            }
+        }
+
         if (value.Length <= MaxStringBytes / 3 && at <= Buffer.Length
             && ((value.Length <= Buffer.Length - at && Ascii.FromUtf16(value, Buffer.AsSpan(at), out int written) == System.Buffers.OperationStatus.Done)
                 || Encoding.UTF8.TryGetBytes(value, Buffer.AsSpan(at), out written)))
@@ -417,11 +445,16 @@ public sealed partial class Serializer : ISerializer
     {
         if (++_depth > MaxDepth)
         {
-            _depth--;
-            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Values nested deeper than {MaxDepth} levels (a cycle?)"));
+            TooDeep();
         }
 
         return new DepthScope(this);
+    }
+
+    private void TooDeep()
+    {
+        _depth--;
+        throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Values nested deeper than {MaxDepth} levels (a cycle?)"));
     }
 
     // The element header of a list type, and the underlying type of an enumeration element that has no list form.

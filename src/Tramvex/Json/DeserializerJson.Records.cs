@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -14,6 +15,9 @@ public sealed partial class DeserializerJson
 
     private delegate bool SliceFill(DeserializerJson reader, List<JsonRecordIndex.Slice> items, object target);
 
+    // Headers whose element type resolved, by their code and identifier: types once known by an identifier stay so.
+    private readonly Dictionary<(long? Code, long? Crc), ListPlan> _listPlans = [];
+
     /// <summary>
     /// Reads a list member of the current record straight from the document when its header is plain ("__code",
     /// "__crc" and "v" with numbers) and its elements are not objects or arrays: world objects or typed elements.
@@ -26,6 +30,15 @@ public sealed partial class DeserializerJson
             || !ReadListHeader(member.Slice, out long? rawCode, out long? rawCrc))
         {
             return false;
+        }
+
+        if ((create || list is null) && _listPlans.TryGetValue((rawCode, rawCrc), out ListPlan known))
+        {
+            // A header read before: its element type, list and loop are settled.
+            IList made = known.Make();
+            list = made;
+            result = known.Fill is { } knownFill ? knownFill(this, _index!.Elements, made) : FillReferences(made, known.Element);
+            return true;
         }
 
         if (!ReadListType(rawCode, rawCrc, out TypeInfoCode code, out Type? elementType))
@@ -63,6 +76,7 @@ public sealed partial class DeserializerJson
         }
 
         IList target;
+        Func<IList>? make = null;
         if (create || list is null)
         {
             if (!IsUsableElementType(elementType))
@@ -70,7 +84,8 @@ public sealed partial class DeserializerJson
                 return false;
             }
 
-            target = SerializationUtils.CreateList(elementType);
+            make = SerializationUtils.ListFactory(elementType);
+            target = make();
         }
         else
         {
@@ -84,9 +99,10 @@ public sealed partial class DeserializerJson
         }
 
         CheckElementKind(kind);
-        if (create || list is null)
+        if (make is not null)
         {
             list = target;
+            _listPlans[(rawCode, rawCrc)] = new ListPlan(elementType, make, fill);
         }
         else
         {
@@ -96,6 +112,9 @@ public sealed partial class DeserializerJson
         result = references ? FillReferences(target, elementType) : fill!(this, _index!.Elements, target);
         return true;
     }
+
+    // A list header's element type, the maker of its list and the loop that fills it (none for references).
+    private readonly record struct ListPlan(Type Element, Func<IList> Make, SliceFill? Fill);
 
     private static SliceFill? SliceLoop(Type collectionType) => (SliceFill?)_sliceLoops.GetOrAdd(collectionType, CreateSliceLoop);
 
@@ -162,6 +181,182 @@ public sealed partial class DeserializerJson
     // The numbers of the header members, and the elements of "v" in the index's scratch list; false for any other
     // member or form, or an element that is an object or an array.
     private bool ReadListHeader(JsonRecordIndex.Slice value, out long? code, out long? crc)
+        => ReadPlainListHeader(value, out code, out crc) || ReadListHeaderTokens(value, out code, out crc);
+
+    // The header as the writer makes it (texts without escapes, spaces allowed), read straight from the bytes of the
+    // checked document; false for anything else, which the JSON reader then decides.
+    private bool ReadPlainListHeader(JsonRecordIndex.Slice value, out long? code, out long? crc)
+    {
+        code = null;
+        crc = null;
+        ReadOnlySpan<byte> text = _index!.Bytes(value);
+        bool items = false;
+        int pos = SkipSpace(text, 1);
+        if (pos < text.Length && text[pos] == (byte)'}')
+        {
+            return false;
+        }
+
+        while (pos < text.Length && text[pos] == (byte)'"')
+        {
+            int keyEnd = text[(pos + 1)..].IndexOfAny((byte)'"', (byte)'\\') + pos + 1;
+            if (keyEnd <= pos || text[keyEnd] != (byte)'"')
+            {
+                return false;
+            }
+
+            ReadOnlySpan<byte> key = text[(pos + 1)..keyEnd];
+            pos = SkipSpace(text, keyEnd + 1);
+            if (pos >= text.Length || text[pos] != (byte)':')
+            {
+                return false;
+            }
+
+            pos = SkipSpace(text, pos + 1);
+            if (key.SequenceEqual("v"u8))
+            {
+                if (pos >= text.Length || text[pos] != (byte)'[' || !CollectPlainElements(text, ref pos, value.Start))
+                {
+                    return false;
+                }
+
+                items = true;
+            }
+            else
+            {
+                bool isCode = key.SequenceEqual("__code"u8);
+                if (!isCode && !key.SequenceEqual("__crc"u8))
+                {
+                    return false;
+                }
+
+                int end = ScalarEnd(text, pos);
+                if (end == pos || text[pos] is (byte)'"' or (byte)'t' or (byte)'f' or (byte)'n'
+                    || !Utf8Parser.TryParse(text[pos..end], out long number, out int used) || used != end - pos)
+                {
+                    return false;
+                }
+
+                if (isCode)
+                {
+                    code = number;
+                }
+                else
+                {
+                    crc = number;
+                }
+
+                pos = end;
+            }
+
+            pos = SkipSpace(text, pos);
+            if (pos < text.Length && text[pos] == (byte)',')
+            {
+                pos = SkipSpace(text, pos + 1);
+                continue;
+            }
+
+            return items && pos == text.Length - 1 && text[pos] == (byte)'}';
+        }
+
+        return false;
+    }
+
+    // The elements of the array opening at pos, none an object or an array and no text with an escape; pos ends past
+    // its closing bracket. Offset places them in the document.
+    private bool CollectPlainElements(ReadOnlySpan<byte> text, ref int pos, int offset)
+    {
+        List<JsonRecordIndex.Slice> elements = _index!.Elements;
+        elements.Clear();
+        int at = SkipSpace(text, pos + 1);
+        if (at < text.Length && text[at] == (byte)']')
+        {
+            pos = at + 1;
+            return true;
+        }
+
+        while (at < text.Length)
+        {
+            byte b = text[at];
+            int end;
+            JsonTokenType type;
+            switch (b)
+            {
+                case (byte)'{' or (byte)'[':
+                    return false;
+                case (byte)'"':
+                    end = text[(at + 1)..].IndexOfAny((byte)'"', (byte)'\\') + at + 1;
+                    if (end <= at || text[end] != (byte)'"')
+                    {
+                        return false;
+                    }
+
+                    end++;
+                    type = JsonTokenType.String;
+                    break;
+                default:
+                    end = ScalarEnd(text, at);
+                    type = b switch
+                    {
+                        (byte)'t' => JsonTokenType.True,
+                        (byte)'f' => JsonTokenType.False,
+                        (byte)'n' => JsonTokenType.Null,
+                        _ => JsonTokenType.Number,
+                    };
+                    break;
+            }
+
+            if (end == at)
+            {
+                return false;
+            }
+
+            elements.Add(new JsonRecordIndex.Slice(type, offset + at, end - at, false));
+            at = SkipSpace(text, end);
+            if (at >= text.Length)
+            {
+                return false;
+            }
+
+            if (text[at] == (byte)']')
+            {
+                pos = at + 1;
+                return true;
+            }
+
+            if (text[at] != (byte)',')
+            {
+                return false;
+            }
+
+            at = SkipSpace(text, at + 1);
+        }
+
+        return false;
+    }
+
+    // Just past a number or literal of checked text: the next separator, bracket or space.
+    private static int ScalarEnd(ReadOnlySpan<byte> text, int pos)
+    {
+        while (pos < text.Length && text[pos] is not ((byte)',' or (byte)']' or (byte)'}' or (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r'))
+        {
+            pos++;
+        }
+
+        return pos;
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> text, int pos)
+    {
+        while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+        {
+            pos++;
+        }
+
+        return pos;
+    }
+
+    private bool ReadListHeaderTokens(JsonRecordIndex.Slice value, out long? code, out long? crc)
     {
         code = null;
         crc = null;

@@ -13,7 +13,8 @@ internal static class CompiledFieldWalk
 {
     // Per accessor function: the one writer or reader call it makes, for fields of full and of half precision.
     private static readonly Dictionary<MethodInfo, (string Full, string Half, Type Parameter)> _writes = BuildWrites();
-    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads();
+    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _reads = BuildReads(typeof(Deserializer));
+    private static readonly Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> _jsonReads = BuildReads(typeof(DeserializerJson));
 
     // Accessor functions the JSON walk replaces by one member call, with the widening of the field's value.
     private static readonly Dictionary<MethodInfo, (MethodInfo Method, OpCode? Widen)> _jsonMembers = BuildJsonMembers();
@@ -23,6 +24,11 @@ internal static class CompiledFieldWalk
     private static readonly FieldInfo _currentField = typeof(ISerializer).GetField(nameof(ISerializer.Field))!;
     private static readonly MethodInfo _position = typeof(Serializer).GetProperty(nameof(Serializer.Position))!.GetMethod!;
     private static readonly MethodInfo _readField = typeof(CompiledFieldWalk).GetMethod(nameof(ReadField), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo _readFieldJson = typeof(CompiledFieldWalk).GetMethod(nameof(ReadFieldJson), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly FieldInfo _currentReaderField = typeof(IDeserializer).GetField(nameof(IDeserializer.Field))!;
+    private static readonly MethodInfo _typeOfHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!;
+    private static readonly MethodInfo _jsonReadReference = typeof(DeserializerJson).GetMethod(nameof(DeserializerJson.Read), [typeof(WorldObject).MakeByRefType(), typeof(string), typeof(Type)])!;
+    private static readonly MethodInfo _jsonReadList = typeof(DeserializerJson).GetMethod(nameof(DeserializerJson.ReadList), [typeof(System.Collections.IList).MakeByRefType(), typeof(Type), typeof(bool)])!;
 
     private static readonly MethodInfo _writeList = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.WriteList))!;
     private static readonly MethodInfo _writeSerializable = typeof(SerializerWrapper).GetMethod(nameof(SerializerWrapper.WriteSerializable))!;
@@ -196,6 +202,92 @@ internal static class CompiledFieldWalk
         return method.CreateDelegate<Func<object, Deserializer, bool>>(fields);
     }
 
+    /// <summary>
+    /// Reads every field of <paramref name="info"/> from the JSON reader in order, each under its field as the plain walk
+    /// sets it: plain values, references and lists through the reader's own calls, each stored as its accessor function
+    /// stores it; false at the first that fails.
+    /// </summary>
+    public static Func<object, DeserializerJson, bool> BuildJsonReader(FieldsInfo info)
+    {
+        FieldMetaInfo[] fields = info.Fields;
+        var method = new DynamicMethod("read_json_" + info.Type.Name, typeof(bool), [typeof(FieldMetaInfo[]), typeof(object), typeof(DeserializerJson)], typeof(CompiledFieldWalk).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        Label fail = il.DefineLabel();
+        for (int i = 0; i < fields.Length; i++)
+        {
+            ref readonly FieldMetaInfo field = ref fields[i];
+            Type type = field.Field.FieldType;
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldc_I4, i);
+            il.Emit(OpCodes.Ldelema, typeof(FieldMetaInfo));
+            il.Emit(OpCodes.Call, _fieldOfMeta);
+            il.Emit(OpCodes.Stfld, _currentReaderField);
+            if (_jsonReads.TryGetValue(field.Read.Method, out (MethodInfo Full, MethodInfo Half) calls))
+            {
+                MethodInfo direct = field.UseFullPrecision ? calls.Full : calls.Half;
+                LocalBuilder value = il.DeclareLocal(direct.GetParameters()[0].ParameterType.GetElementType()!);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloca, value);
+                il.Emit(OpCodes.Callvirt, direct);
+                il.Emit(OpCodes.Brfalse, fail);
+                LoadOwner(il, info.Type);
+                il.Emit(OpCodes.Ldloc, value);
+                il.Emit(OpCodes.Stfld, field.Field);
+            }
+            else if (!type.IsValueType && ((field.Read.Method == _readObject && typeof(WorldObject).IsAssignableFrom(type)) || field.Read.Method == _readList))
+            {
+                bool reference = field.Read.Method == _readObject;
+                LocalBuilder value = il.DeclareLocal(reference ? typeof(WorldObject) : typeof(System.Collections.IList));
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloca, value);
+                if (reference)
+                {
+                    il.Emit(OpCodes.Ldstr, field.Field.Name);
+                }
+
+                il.Emit(OpCodes.Ldtoken, type);
+                il.Emit(OpCodes.Call, _typeOfHandle);
+                if (!reference)
+                {
+                    il.Emit(field.UseFullPrecision ? OpCodes.Ldc_I4_1 : OpCodes.Ldc_I4_0);
+                }
+
+                il.Emit(OpCodes.Callvirt, reference ? _jsonReadReference : _jsonReadList);
+                il.Emit(OpCodes.Brfalse, fail);
+
+                // As the accessor function stores it: none, or a value the field's type holds.
+                Label store = il.DefineLabel();
+                il.Emit(OpCodes.Ldloc, value);
+                il.Emit(OpCodes.Brfalse, store);
+                il.Emit(OpCodes.Ldloc, value);
+                il.Emit(OpCodes.Isinst, type);
+                il.Emit(OpCodes.Brfalse, fail);
+                il.MarkLabel(store);
+                LoadOwner(il, info.Type);
+                il.Emit(OpCodes.Ldloc, value);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Stfld, field.Field);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, _readFieldJson);
+                il.Emit(OpCodes.Brfalse, fail);
+            }
+        }
+
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(fail);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, DeserializerJson, bool>>(fields);
+    }
+
     // Lists of plain elements and fields of serializable classes go straight to the binary writer's own calls.
     private static bool EmitBinaryContainerWrite(ILGenerator il, Type owner, in FieldMetaInfo field)
     {
@@ -288,6 +380,12 @@ internal static class CompiledFieldWalk
         return field.Read(field, owner, reader);
     }
 
+    private static bool ReadFieldJson(FieldMetaInfo[] fields, int index, object owner, DeserializerJson reader)
+    {
+        ref readonly FieldMetaInfo field = ref fields[index];
+        return field.Read(field, owner, reader);
+    }
+
     private static void LoadOwner(ILGenerator il, Type type)
     {
         il.Emit(OpCodes.Ldarg_1);
@@ -345,13 +443,13 @@ internal static class CompiledFieldWalk
     }
 
     // Accessor functions that read one value and store it unchecked.
-    private static Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> BuildReads()
+    private static Dictionary<MethodInfo, (MethodInfo Full, MethodInfo Half)> BuildReads(Type reader)
     {
         var map = new Dictionary<MethodInfo, (MethodInfo, MethodInfo)>();
         void Add(string accessor, string full, string half, Type type)
             => map.Add(
                 typeof(SerializerWrapper).GetMethod(accessor)!,
-                (typeof(Deserializer).GetMethod(full, [type.MakeByRefType()])!, typeof(Deserializer).GetMethod(half, [type.MakeByRefType()])!));
+                (reader.GetMethod(full, [type.MakeByRefType()])!, reader.GetMethod(half, [type.MakeByRefType()])!));
         void Same(string accessor, Type type) => Add(accessor, nameof(Deserializer.Read), nameof(Deserializer.Read), type);
         Same(nameof(SerializerWrapper.ReadBool), typeof(bool));
         Same(nameof(SerializerWrapper.ReadByte), typeof(byte));

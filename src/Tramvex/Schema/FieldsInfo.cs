@@ -21,6 +21,7 @@ public sealed class FieldsInfo
     private Action<object, Serializer, int[]>? _binaryOffsetsWriter;
     private Func<object, Deserializer, bool>? _binaryReader;
     private Action<object, SerializerJson>? _jsonChannel0Writer;
+    private Func<object, DeserializerJson, bool>? _jsonReader;
 
     /// <summary>Builds the schema: accessors per field type, refused fields recorded as errors.</summary>
     public FieldsInfo(uint typeCrc, Type type, IReadOnlyList<FieldInfo> fields, SerializerFuncs funcs, EnqueueTypeFunc? enqueue)
@@ -75,6 +76,9 @@ public sealed class FieldsInfo
 
     /// <summary>Reads every field from the binary reader (full form): the plain walk compiled to one method.</summary>
     internal Func<object, Deserializer, bool> BinaryReader => _binaryReader ??= CompiledFieldWalk.BuildReader(this);
+
+    /// <summary>The compiled walk that reads every field from the JSON reader, as the plain walk does.</summary>
+    internal Func<object, DeserializerJson, bool> JsonReader => _jsonReader ??= CompiledFieldWalk.BuildJsonReader(this);
 
     /// <summary>Refused fields with their reason, or null when every field was accepted.</summary>
     public IReadOnlyList<(FieldInfo Field, string Reason)>? Errors => _errors;

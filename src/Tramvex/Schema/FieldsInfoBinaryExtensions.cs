@@ -94,6 +94,11 @@ public static class FieldsInfoBinaryExtensions
             return info.BinaryReader(owner, binary);
         }
 
+        if (!isDiff && reader is DeserializerJson json)
+        {
+            return info.JsonReader(owner, json);
+        }
+
         if (!isDiff)
         {
             for (int i = 0; i < fields.Length; i++)

@@ -120,13 +120,16 @@ public static class SerializationUtils
     };
 
     /// <summary>A new empty <see cref="List{T}"/> of <paramref name="elementType"/>, used through the untyped list operations.</summary>
-    public static IList CreateList(Type elementType)
+    public static IList CreateList(Type elementType) => ListFactory(elementType)();
+
+    /// <summary>What makes a new empty <see cref="List{T}"/> of <paramref name="elementType"/>, made once per type.</summary>
+    internal static Func<IList> ListFactory(Type elementType)
     {
         ArgumentNullException.ThrowIfNull(elementType);
         return _listFactories.GetOrAdd(elementType, static element => typeof(SerializationUtils)
             .GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(element)
-            .CreateDelegate<Func<IList>>())();
+            .CreateDelegate<Func<IList>>());
     }
 
     private static IList NewList<T>() => new List<T>();
@@ -138,6 +141,7 @@ public static class SerializationUtils
         || type == typeof(string);
 
     /// <summary>The element header of a plain element type (<see cref="IsPlainElement"/>): its code alone, no identifier.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static byte PlainCode<T>()
     {
         TypeInfoCode code = typeof(T) == typeof(int) ? TypeInfoCode.Int32

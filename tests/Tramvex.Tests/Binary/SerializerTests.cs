@@ -28,6 +28,8 @@ public class SerializerTests
         { "absent text", w => w.Write((string?)null), "FFFF" },
         { "utf8 text", w => w.Write("é"), "0200C3A9" },
         { "ascii then utf8 text", w => w.Write("ab\u00e9"), "04006162C3A9" },
+        { "16 units, the last utf8", w => w.Write(new string('a', 15) + "\u00e9"), "1100" + string.Concat(Enumerable.Repeat("61", 15)) + "C3A9" },
+        { "17 ascii units", w => w.Write(new string('b', 17)), "1100" + string.Concat(Enumerable.Repeat("62", 17)) },
         { "lone surrogate", w => w.Write("a\ud800"), "040061EFBFBD" },
         { "guid", w => w.Write(new Guid("00112233-4455-6677-8899-aabbccddeeff")), "33221100554477668899AABBCCDDEEFF" },
         { "absent object", w => w.Write((WorldObject?)null), "00000000" },

@@ -25,6 +25,7 @@ public sealed class CompiledContainerWalkTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void Serialize_WritesTheBytesOfThePlainWalk_AndReadsThemBack(int sample)
     {
         Holder value = Sample(sample);
@@ -38,6 +39,18 @@ public sealed class CompiledContainerWalkTests
         Assert.True(_info.Deserialize(back, reader, false));
         Assert.Equal(plain.Length, reader.Position);
         Assert.Equal(Describe(value), Describe(back));
+    }
+
+    [Fact]
+    public void Serialize_ListWithAnElementOfASubclass_WritesTheBytesOfThePlainWalk()
+    {
+        var value = new Holder { Costs = [new Cost { Amount = 1 }, new SpecialCost { Amount = 2, Extra = 5 }, null, new Cost { Amount = 3, Currency = "b" }] };
+        byte[] plain = PlainBytes(value);
+        Serializer compiled = _types.CreateSerializer(4096);
+
+        _info.Serialize(value, compiled);
+
+        Assert.Equal(plain, compiled.Data[..compiled.Length]);
     }
 
     [Theory]
@@ -128,6 +141,8 @@ public sealed class CompiledContainerWalkTests
             After = 42,
         },
         1 => new Holder { Names = [], Cost = null, Costs = [], After = -1 },
+
+        3 => new Holder { Costs = [new Cost { Amount = 1, Currency = "a" }, null, new Cost { Amount = 3, Currency = "ß" }], After = 4 },
         _ => new Holder { Weights = [], Flags = null, Cost = new SpecialCost { Amount = 3, Extra = 1 }, Items = [], After = 9 },
     };
 
