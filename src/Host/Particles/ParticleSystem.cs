@@ -19,7 +19,7 @@ public sealed class ParticleSystem : Renderer
     private const float MaxStepSeconds = 1f / 60f;
 
     private readonly List<Particle> _particles = [];
-    private Random _random;
+    private readonly SeededRandom _random;
     private int _seed = 1;
     private float _emitAccumulator;
     private float _time;
@@ -29,7 +29,7 @@ public sealed class ParticleSystem : Renderer
     private bool _started;
     private bool _isReplayPending;
 
-    public ParticleSystem() => _random = new Random(_seed);
+    public ParticleSystem() => _random = new SeededRandom(_seed);
 
     public float Duration { get; set; } = 1f;
 
@@ -93,7 +93,7 @@ public sealed class ParticleSystem : Renderer
         set
         {
             _seed = value;
-            _random = new Random(value);
+            _random.Reseed(value);
         }
     }
 
@@ -193,7 +193,7 @@ public sealed class ParticleSystem : Renderer
         _isPaused = false;
         _time = 0f;
         _emitAccumulator = 0f;
-        _random = new Random(_seed);
+        _random.Reseed(_seed);
         _isReplayPending = PlayOnAwake;
     }
 
