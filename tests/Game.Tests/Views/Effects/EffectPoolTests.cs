@@ -58,6 +58,12 @@ public sealed class EffectPoolTests : IDisposable
         Assert.Equal(firstFlight, Snapshot(again));
         Assert.Equal(madeColors, again.Parts.Select(p => p.Effect).OfType<SpriteRenderer>().Select(s => s.Color));
         Assert.Equal(1, _pool.MadeCount);
+
+        // Its second end plays out and brings it back as the first did.
+        again.Die(0f);
+        RunUntil(() => _pool.FreeCount == 1, 200);
+        Assert.Same(first, Fly(body));
+        Assert.Equal(1, _pool.MadeCount);
     }
 
     [Fact]
