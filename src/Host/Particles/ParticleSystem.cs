@@ -27,7 +27,7 @@ public sealed class ParticleSystem : Renderer
     private Particle[] _particles = [];
     private int _count;
     private ParticleList? _view;
-    private Random _random;
+    private readonly SeededRandom _random;
     private int _seed = 1;
     private float _emitAccumulator;
     private float _time;
@@ -37,7 +37,7 @@ public sealed class ParticleSystem : Renderer
     private bool _started;
     private bool _isReplayPending;
 
-    public ParticleSystem() => _random = new Random(_seed);
+    public ParticleSystem() => _random = new SeededRandom(_seed);
 
     public float Duration { get; set; } = 1f;
 
@@ -101,7 +101,7 @@ public sealed class ParticleSystem : Renderer
         set
         {
             _seed = value;
-            _random = new Random(value);
+            _random.Reseed(value);
         }
     }
 
@@ -204,7 +204,7 @@ public sealed class ParticleSystem : Renderer
         _isPaused = false;
         _time = 0f;
         _emitAccumulator = 0f;
-        _random = new Random(_seed);
+        _random.Reseed(_seed);
         _isReplayPending = PlayOnAwake;
     }
 

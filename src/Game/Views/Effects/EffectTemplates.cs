@@ -72,6 +72,7 @@ public static class EffectTemplates
     private static Sprite? _ring;
     private static Sprite? _dart;
     private static Material? _additive;
+    private static Gradient? _fade;
 
     /// <summary>The keys of the content's effects that have a generated look.</summary>
     public static IEnumerable<string> Keys => _looks.Keys;
@@ -309,16 +310,8 @@ public static class EffectTemplates
         return particles;
     }
 
-    private static Gradient Fade
-    {
-        get
-        {
-            var fade = new Gradient();
-            fade.SetKeys([new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)],
-                [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.8f, 0.5f), new GradientAlphaKey(0f, 1f)]);
-            return fade;
-        }
-    }
+    // Shared by every effect's particles, like the sprites and the material: nothing changes it once made.
+    private static Gradient Fade => _fade ??= MakeFade();
 
     private static Sprite Soft => _soft ??= ShapeTextures.SoftDisc(64, Color.White, "fx-soft");
 
@@ -327,6 +320,14 @@ public static class EffectTemplates
     private static Sprite Ring => _ring ??= MakeRing(128);
 
     private static Material Additive => _additive ??= new Material(Shader.Default, "FxAdditive") { BlendMode = BlendMode.Additive };
+
+    private static Gradient MakeFade()
+    {
+        var fade = new Gradient();
+        fade.SetKeys([new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)],
+            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.8f, 0.5f), new GradientAlphaKey(0f, 1f)]);
+        return fade;
+    }
 
     private static Sprite MakeRing(int diameter)
     {

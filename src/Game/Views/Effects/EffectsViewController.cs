@@ -21,6 +21,9 @@ public class EffectsViewController : EffectsViewControllerBase
     private Vector3[]? _scalesOrg;
     private MadePart[] _madeParts = [];
     private (Vector3 Position, float Rotation, Vector3 Scale) _madeRoot;
+    private DieSteps? _dieSteps;
+    private Routine? _dieRoutine;
+    private PartFade?[]? _fades;
 
     /// <summary>Fade time of heads, sprites and lines at the end, seconds.</summary>
     public float HeadFadeTime { get; set; } = 0.25f;
@@ -64,6 +67,7 @@ public class EffectsViewController : EffectsViewControllerBase
         _parts = parts;
         _scalesOrg = null;
         _madeParts = new MadePart[parts.Length];
+        _fades = null;
         _madeRoot = (Transform.LocalPosition, Transform.LocalRotation, Transform.LocalScale);
         if (parts.Length > 0)
         {
@@ -184,7 +188,9 @@ public class EffectsViewController : EffectsViewControllerBase
             OwnTransform.SetParent(root, worldPositionStays: true);
         }
 
-        StartRoutine(DieRoutine(dieDelay));
+        // A second end while the first still runs gets steps of its own.
+        DieSteps steps = _dieRoutine is { IsRunning: true } ? new DieSteps(this) : (_dieSteps ??= new DieSteps(this));
+        _dieRoutine = StartRoutine(steps.Begin(dieDelay));
     }
 
     /// <summary>Fades the lines' start and end alpha to 0, all together; null for no lines.</summary>
@@ -243,22 +249,100 @@ public class EffectsViewController : EffectsViewControllerBase
         Accents?.AddTrauma(OwnTransform.Position, TraumaAmount);
     }
 
-    private IEnumerator DieRoutine(float dieDelay)
+    // The steps of the end, made once per effect and run again on each of its lives.
+    private sealed class DieSteps(EffectsViewController effect) : IEnumerator, IYieldInstruction
     {
-        if (dieDelay > 0f)
+        private readonly List<int> _sprites = [];
+        private readonly List<int> _lines = [];
+        private float _dieDelay;
+        private int _state;
+        private double _due;
+        private int _waitFrame;
+        private object? _current;
+
+        public object? Current => _current;
+
+        // As a wait for seconds of scaled time: at least the next frame, then until the time is due.
+        public bool KeepWaiting
         {
-            yield return new WaitForSeconds(dieDelay);
-        }
-        else
-        {
-            yield return null;
+            get
+            {
+                HostTime time = effect.Host.Time;
+                return time.FrameCount <= _waitFrame || time.Time < _due;
+            }
         }
 
-        float t = 0f;
-        var sprites = new List<SpriteRenderer>();
-        var lines = new List<LineRenderer>();
-        foreach (EffectInfo part in _parts)
+        public DieSteps Begin(float dieDelay)
         {
+            _dieDelay = dieDelay;
+            _state = 0;
+            _current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    _current = _dieDelay > 0f ? Wait(_dieDelay) : null;
+                    return true;
+                case 1:
+                    float t = effect.FadeOut(_sprites, _lines);
+                    if (effect.Pool is null)
+                    {
+                        SceneObject.Destroy(effect.SceneObject, t);
+                        return Finish();
+                    }
+
+                    _state = 2;
+                    if (t > 0f)
+                    {
+                        _current = Wait(t);
+                        return true;
+                    }
+
+                    goto case 2;
+                case 2:
+                    EffectPool? pool = effect.Pool;
+                    Finish();
+                    pool?.Return(effect);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(_dieDelay);
+
+        private DieSteps Wait(float seconds)
+        {
+            HostTime time = effect.Host.Time;
+            _due = time.Time + seconds;
+            _waitFrame = time.FrameCount;
+            return this;
+        }
+
+        private bool Finish()
+        {
+            _state = 3;
+            _current = null;
+            _sprites.Clear();
+            _lines.Clear();
+            return false;
+        }
+    }
+
+    // Stops the particles and starts the fades of heads, sprites and lines; returns how long the effect still shows.
+    private float FadeOut(List<int> sprites, List<int> lines)
+    {
+        float t = 0f;
+        sprites.Clear();
+        lines.Clear();
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            EffectInfo part = _parts[i];
             Component effect = part.Effect;
             if (!effect.IsAlive || !effect.SceneObject.ActiveInHierarchy)
             {
@@ -276,16 +360,17 @@ public class EffectsViewController : EffectsViewControllerBase
                     else if ((part.Flags & EEffectFlag.Head) != 0)
                     {
                         t = MathF.Max(t, HeadFadeTime);
-                        Material material = particles.Material;
-                        Host.Tweens.Fade(() => material.Color, c => material.Color = c, 0f, HeadFadeTime).SetEase(Ease.OutCubic).SetLink(SceneObject);
+                        PartFade fade = FadeOf(i);
+                        fade.Material = particles.Material;
+                        Host.Tweens.To(fade.MaterialAlpha, fade.SetMaterialAlpha, 0f, HeadFadeTime).SetEase(Ease.OutCubic).SetLink(SceneObject).SetRecyclable();
                     }
 
                     break;
-                case LineRenderer line:
-                    lines.Add(line);
+                case LineRenderer:
+                    lines.Add(i);
                     break;
-                case SpriteRenderer sprite:
-                    sprites.Add(sprite);
+                case SpriteRenderer:
+                    sprites.Add(i);
                     break;
                 case SkeletonAnimation skeleton when skeleton.IsValid && skeleton.AnimationState.GetCurrent(0) is { } entry:
                     t = MathF.Max(t, entry.AnimationEnd - entry.AnimationTime);
@@ -296,27 +381,78 @@ public class EffectsViewController : EffectsViewControllerBase
         if (sprites.Count > 0)
         {
             t = MathF.Max(t, HeadFadeTime);
-            FadeSprites(sprites, HeadFadeTime);
+            JoinFades(sprites, HeadFadeTime);
         }
 
         if (lines.Count > 0)
         {
             t = MathF.Max(t, HeadFadeTime);
-            FadeLines(lines, HeadFadeTime);
+            JoinFades(lines, HeadFadeTime);
         }
 
-        if (Pool is not { } pool)
+        return t;
+    }
+
+    // As FadeSprites and FadeLines, on recyclable tweens with each part's callbacks made once.
+    private void JoinFades(List<int> parts, float duration)
+    {
+        if (parts.Count == 1)
         {
-            SceneObject.Destroy(SceneObject, t);
-            yield break;
+            PartFadeTween(parts[0], duration);
+            return;
         }
 
-        if (t > 0f)
+        Sequence sequence = Host.Tweens.Sequence().SetLink(SceneObject).SetRecyclable();
+        foreach (int part in parts)
         {
-            yield return new WaitForSeconds(t);
+            sequence.Join(PartFadeTween(part, duration));
+        }
+    }
+
+    private Tween PartFadeTween(int part, float duration)
+    {
+        PartFade fade = FadeOf(part);
+        Tween tween = _parts[part].Effect is LineRenderer line
+            ? Host.Tweens.Float(line.StartColor.A, 0f, duration, fade.SetLineAlpha)
+            : Host.Tweens.To(fade.SpriteAlpha, fade.SetSpriteAlpha, 0f, duration);
+        return tween.SetEase(Ease.OutCubic).SetLink(SceneObject).SetRecyclable();
+    }
+
+    private PartFade FadeOf(int part)
+    {
+        _fades ??= new PartFade[_parts.Length];
+        return _fades[part] ??= new PartFade(_parts[part].Effect);
+    }
+
+    // A part's fade callbacks, made at its first fade and kept for its later lives.
+    private sealed class PartFade
+    {
+        public PartFade(Component part)
+        {
+            var sprite = part as SpriteRenderer;
+            var line = part as LineRenderer;
+            SpriteAlpha = () => sprite!.Color.A;
+            SetSpriteAlpha = a => sprite!.Color = sprite.Color with { A = a };
+            SetLineAlpha = a =>
+            {
+                line!.StartColor = line.StartColor.WithAlpha(a);
+                line.EndColor = line.EndColor.WithAlpha(a);
+            };
+            MaterialAlpha = () => Material!.Color.A;
+            SetMaterialAlpha = a => Material!.Color = Material.Color with { A = a };
         }
 
-        pool.Return(this);
+        public Material? Material { get; set; }
+
+        public Func<float> SpriteAlpha { get; }
+
+        public Action<float> SetSpriteAlpha { get; }
+
+        public Action<float> SetLineAlpha { get; }
+
+        public Func<float> MaterialAlpha { get; }
+
+        public Action<float> SetMaterialAlpha { get; }
     }
 
     /// <summary>

@@ -61,6 +61,10 @@ public class ProjectileViewController : ContinuousEffectController
     internal override void Rewind()
     {
         base.Rewind();
+
+        // As made: an effect set up without a start place (a debuff's aura) measures its first move from here.
+        _positionPrev = default;
+        _timePrev = 0;
         _speedEstimated = 0f;
         _isPositionAligned = false;
         _isDirectionAligned = false;

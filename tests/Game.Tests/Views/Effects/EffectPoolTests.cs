@@ -58,6 +58,12 @@ public sealed class EffectPoolTests : IDisposable
         Assert.Equal(firstFlight, Snapshot(again));
         Assert.Equal(madeColors, again.Parts.Select(p => p.Effect).OfType<SpriteRenderer>().Select(s => s.Color));
         Assert.Equal(1, _pool.MadeCount);
+
+        // Its second end plays out and brings it back as the first did.
+        again.Die(0f);
+        RunUntil(() => _pool.FreeCount == 1, 200);
+        Assert.Same(first, Fly(body));
+        Assert.Equal(1, _pool.MadeCount);
     }
 
     [Fact]
@@ -99,6 +105,35 @@ public sealed class EffectPoolTests : IDisposable
         Assert.False(inFlight.IsAlive);
         Assert.Equal(0, _pool.MadeCount);
         Assert.Equal(0, _pool.FreeCount);
+    }
+
+    [Fact]
+    public void ShotLookAsAnAuraOnAWalkingUnit_HandedOutAgain_TurnsWithItAsANewOne()
+    {
+        Transform unit = new SceneObject("Unit").Transform;
+        unit.Position = new Vector3(5f, 2f, 0f);
+        var aura = (ProjectileViewController)_pool.Instantiate(EffectTemplates.Get(Shot)!, unit)!;
+        aura.Setup(_battleRoot, null);
+        _host.RunFrames(20);
+        aura.Die(0f);
+        RunUntil(() => _pool.FreeCount == 1, 200);
+
+        // Handed out again beside a new one of the same look: both turn alike as the unit walks.
+        unit.Position = Vector3.Zero;
+        var again = (ProjectileViewController)_pool.Instantiate(EffectTemplates.Get(Shot)!, unit)!;
+        ProjectileViewController made = EffectTemplates.Get(Shot)!.Instantiate(unit).GetComponent<ProjectileViewController>()!;
+        Assert.Same(aura, again);
+        again.Setup(_battleRoot, null);
+        made.Setup(_battleRoot, null);
+        for (int i = 0; i < 30; i++)
+        {
+            unit.Position += new Vector3(0.02f, 0.03f, 0f);
+            _host.RunFrames(1);
+            Assert.Equal(made.Transform.LocalRotation, again.Transform.LocalRotation);
+            Assert.Equal(made.SpeedEstimated, again.SpeedEstimated);
+        }
+
+        Assert.NotEqual(0f, again.Transform.LocalRotation);
     }
 
     private ProjectileViewController Fly(Transform body)

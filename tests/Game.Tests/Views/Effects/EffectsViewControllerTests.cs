@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Host;
@@ -6,6 +7,7 @@ using Tolvane.Host.AudioEvents;
 using Tolvane.Host.Headless;
 using Tolvane.Host.Objects;
 using Tolvane.Host.Particles;
+using Tolvane.Host.Routines;
 using Tolvane.Host.Sprites;
 using Tolvane.Host.Tweening;
 
@@ -62,6 +64,34 @@ public sealed class EffectsViewControllerTests : IDisposable
         Assert.True(effect.SceneObject.IsAlive);
         _host.RunFrames(4);
         Assert.False(effect.SceneObject.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.01f)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.333f)]
+    public void Die_StopsItsParticlesOnTheFrameARoutineWaitingTheDelayGoesOn(float delay)
+    {
+        (EffectsViewController effect, ParticleSystem particles) = WithParticles(EEffectFlag.Trail, lifetime: 5f);
+        effect.Play(-1f);
+        _host.RunFrames(1);
+        bool waited = false;
+        effect.Die(delay);
+        new SceneObject("Probe").AddComponent<SpriteRenderer>().StartRoutine(Wait(delay, () => waited = true));
+
+        int? stoppedAt = null;
+        int? waitedAt = null;
+        for (int frame = 0; frame < 60 && (stoppedAt is null || waitedAt is null); frame++)
+        {
+            _host.RunFrames(1);
+            stoppedAt ??= particles.IsEmitting ? null : frame;
+            waitedAt ??= waited ? frame : null;
+        }
+
+        Assert.NotNull(stoppedAt);
+        Assert.Equal(waitedAt, stoppedAt);
     }
 
     [Fact]
@@ -243,6 +273,20 @@ public sealed class EffectsViewControllerTests : IDisposable
         EmptyViewController other = new SceneObject("Other").AddComponent<EmptyViewController>();
 
         Assert.Throws<ArgumentException>(() => effect.SetParts(new EffectInfo(other)));
+    }
+
+    private static IEnumerator Wait(float delay, Action done)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+        else
+        {
+            yield return null;
+        }
+
+        done();
     }
 
     private ContinuousEffectController ContinuousWith(SoundEvent hold)

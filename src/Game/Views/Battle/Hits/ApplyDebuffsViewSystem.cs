@@ -16,10 +16,13 @@ namespace Tolvane.Game.Views.Battle.Hits;
 /// <summary>
 /// The auras and tints of a unit's debuffs. A debuff shows from its first source's add to its last source's
 /// removal; its end may play a remove effect, and the tint falls back to the last other tinting debuff or none.
-/// When the unit dies every effect ends at once.
+/// When the unit dies every effect ends at once. Auras and remove effects come from a pool, and a debuff's record is
+/// reused once it ended; both are let go when the systems end.
 /// </summary>
-public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
+public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
+    private readonly EffectPool _effects = new();
+    private readonly Stack<DebuffViewComponent.EffectInfo> _freeInfos = new();
     private IBattleViewController _battleViewController = null!;
     private EcsFilter _updateFilter = null!;
 
@@ -35,6 +38,12 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
         {
             Update(eId);
         }
+    }
+
+    public void Destroy(EcsSystems systems)
+    {
+        _effects.Dispose();
+        _freeInfos.Clear();
     }
 
     private void Update(int eId)
@@ -100,7 +109,9 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
             return;
         }
 
-        var info = new DebuffViewComponent.EffectInfo { Data = AttackViews.TryGetData<DebuffViewData>(asset), UseRemoveEffect = useRemoveEffect };
+        DebuffViewComponent.EffectInfo info = _freeInfos.TryPop(out DebuffViewComponent.EffectInfo? free) ? free : new DebuffViewComponent.EffectInfo();
+        info.Data = AttackViews.TryGetData<DebuffViewData>(asset);
+        info.UseRemoveEffect = useRemoveEffect;
         info.Sources.Add(source);
         debuffs.Effects[key] = info;
         if (info.Data is not { } data)
@@ -113,7 +124,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
             view.SetColor(Tint(data));
         }
 
-        if (AttackViews.Template(data.Prefab) is { } template && AttackViews.Instantiate(template, debuffs.Root) is { } effect)
+        if (AttackViews.Template(data.Prefab) is { } template && _effects.Instantiate(template, debuffs.Root) is { } effect)
         {
             effect.Setup(_battleViewController.BattleRoot, AttackViews.Trauma(_battleViewController));
             if (effect is EffectsViewController parts)
@@ -135,6 +146,13 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
 
         End(ref debuffs, view, key, info, removeAll: false);
         debuffs.Effects.Remove(key);
+
+        // Nothing refers to the ended record any more: it serves the next debuff as a new one.
+        info.Sources.Clear();
+        info.Data = null;
+        info.PermanentEffect = null;
+        info.UseRemoveEffect = false;
+        _freeInfos.Push(info);
     }
 
     private void End(ref DebuffViewComponent debuffs, UnitViewController view, string? key, DebuffViewComponent.EffectInfo info, bool removeAll)
@@ -152,7 +170,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem
         }
 
         if (info.UseRemoveEffect && AttackViews.Template(data.RemoveEffect) is { } template && debuffs.Root is { } root
-            && AttackViews.Instantiate(template, root) is { } effect)
+            && _effects.Instantiate(template, root) is { } effect)
         {
             effect.Setup(controller.BattleRoot, AttackViews.Trauma(controller));
             if (effect is EffectsViewController parts)

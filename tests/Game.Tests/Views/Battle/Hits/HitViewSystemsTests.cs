@@ -66,6 +66,43 @@ public sealed class HitViewSystemsTests : IDisposable
     }
 
     [Fact]
+    public void Debuffs_AnEndedAuraAndItsRecord_ServeTheNextDebuffAsNew()
+    {
+        Register("debuff-frost", new DebuffViewData { Prefab = "hit-frost-shard", ChangeUnitColor = true, UnitColor = "#7FD8F5" });
+        _f.Start();
+        _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
+        int unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
+        UnitViewController view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
+
+        Send(unit, (EActionType.Add, 1, "debuff-frost", false), (EActionType.Add, 2, "debuff-frost", false));
+        Transform holder = view.Transform.Find("Debuffs_" + unit)!;
+        EffectsViewControllerBase first = Aura(holder, "hit-frost-shard");
+        Send(unit, (EActionType.Remove, 1, "debuff-frost", false), (EActionType.Remove, 2, "debuff-frost", false));
+        Assert.True(first.IsDead);
+        for (int i = 0; i < 120; i++)
+        {
+            _f.Host.Step(Frame);
+        }
+
+        // The played-out aura waits hidden, then comes back for the next frost alive and shown.
+        Assert.False(first.SceneObject.ActiveSelf);
+        Send(unit, (EActionType.Add, 3, "debuff-frost", false));
+        EffectsViewControllerBase second = Aura(holder, "hit-frost-shard");
+        Assert.Same(first, second);
+        Assert.False(second.IsDead);
+        Assert.True(second.SceneObject.ActiveInHierarchy);
+        Assert.Equal(_frost, view.MainColor);
+
+        // The reused record knows only the new source: an old source's removal changes nothing, the new one's ends it.
+        Send(unit, (EActionType.Remove, 1, "debuff-frost", false));
+        Assert.False(second.IsDead);
+        Assert.Equal(_frost, view.MainColor);
+        Send(unit, (EActionType.Remove, 3, "debuff-frost", false));
+        Assert.True(second.IsDead);
+        Assert.NotEqual(_frost, view.MainColor);
+    }
+
+    [Fact]
     public void UnitsAndTheTowerTakingDamage_ShowNumbersAtTheirBars()
     {
         _f.Start();
