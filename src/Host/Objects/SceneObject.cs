@@ -297,9 +297,10 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (Transform child in Transform.Children)
+        Transform transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.SetSceneRecursive(scene);
+            transform.GetChild(i).SceneObject.SetSceneRecursive(scene);
         }
     }
 

@@ -11,7 +11,9 @@ namespace Tolvane.Host.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The running iterator, and the ones it nested into, made only when a body nests.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private WaitKind _waitKind;
     private double _due;
     private object? _waitTarget;
@@ -20,7 +22,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     private enum WaitKind
@@ -41,7 +43,8 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         _waitTarget = null;
     }
 
@@ -67,15 +70,14 @@ public sealed class Routine
     /// <summary>Runs the iterator to its next wait. Exceptions propagate; the caller stops the routine.</summary>
     internal void Advance(HostTime time)
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top is { } top)
         {
-            IEnumerator top = _stack.Peek();
             if (!top.MoveNext())
             {
                 // A body that stopped its own routine (its object deactivated, say) has cleared the stack already.
                 if (IsRunning)
                 {
-                    _stack.Pop();
+                    _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
                 }
 
                 continue;
@@ -111,7 +113,8 @@ public sealed class Routine
                     _waitTarget = instruction;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case Routine other:
                     if (!other.IsRunning)

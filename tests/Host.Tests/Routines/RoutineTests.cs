@@ -81,6 +81,34 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void NestedRoutines_SeveralLevelsDeep_EachResumesItsParentWhereItLeft()
+    {
+        Routine routine = _owner.StartRoutine(Level(3));
+        _host.RunFrames(10);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(["in 3", "in 2", "in 1", "out 1", "between 2", "in 1", "out 1", "out 2", "out 3"], _log);
+
+        IEnumerator Level(int depth)
+        {
+            _log.Add($"in {depth}");
+            if (depth > 1)
+            {
+                yield return Level(depth - 1);
+            }
+
+            yield return null;
+            if (depth == 2)
+            {
+                _log.Add("between 2");
+                yield return Level(1);
+            }
+
+            _log.Add($"out {depth}");
+        }
+    }
+
+    [Fact]
     public void YieldRoutineOrTask_WaitsUntilItFinishes()
     {
         var gate = new TaskCompletionSource();
