@@ -91,6 +91,17 @@ public abstract class Component
         return Host.Objects.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts <paramref name="body"/> as <see cref="StartRoutine"/> does, on the routine object in
+    /// <paramref name="routine"/> when that one is this component's and has ended, else on a new one; the field then
+    /// holds the running routine. Only for a routine nobody else keeps or waits on: they would see its new run.
+    /// </summary>
+    public void RestartRoutine(ref Routine? routine, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        routine = Host.Objects.Routines.Restart(this, routine, body);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this))

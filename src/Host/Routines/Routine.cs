@@ -143,6 +143,21 @@ public sealed class Routine
         IsRunning = false;
     }
 
+    /// <summary>True while the scheduler's list holds it, which lasts until the pass after it ends.</summary>
+    internal bool IsListed { get; set; }
+
+    /// <summary>Starts an ended routine afresh on <paramref name="body"/>, as a new one would start.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        _top = body;
+        _outer?.Clear();
+        _waitKind = WaitKind.NextFrame;
+        _due = 0;
+        _waitTarget = null;
+        _yieldFrame = 0;
+        IsRunning = true;
+    }
+
     internal static Routine CreateStopped(Component owner)
     {
         var routine = new Routine(owner, Array.Empty<object>().GetEnumerator());

@@ -18,10 +18,21 @@ internal sealed class RoutineScheduler(GameHost host)
             return Routine.CreateStopped(owner);
         }
 
-        var routine = new Routine(owner, body);
-        _routines.Add(routine);
-        Step(routine);
-        return routine;
+        return Run(new Routine(owner, body));
+    }
+
+    /// <summary>Like <see cref="Start"/>, but runs <paramref name="body"/> on <paramref name="ended"/> when it is the
+    /// owner's, has ended and has left the list.</summary>
+    public Routine Restart(Component owner, Routine? ended, IEnumerator body)
+    {
+        if (ended is null || ended.IsRunning || ended.IsListed || !ReferenceEquals(ended.Owner, owner)
+            || !owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            return Start(owner, body);
+        }
+
+        ended.Restart(body);
+        return Run(ended);
     }
 
     public void ResumeAll()
@@ -36,7 +47,16 @@ internal sealed class RoutineScheduler(GameHost host)
             }
         }
 
-        _routines.RemoveAll(static r => !r.IsRunning);
+        _routines.RemoveAll(static r =>
+        {
+            if (r.IsRunning)
+            {
+                return false;
+            }
+
+            r.IsListed = false;
+            return true;
+        });
     }
 
     public void StopAll(Component owner)
@@ -48,6 +68,14 @@ internal sealed class RoutineScheduler(GameHost host)
                 routine.Stop();
             }
         }
+    }
+
+    private Routine Run(Routine routine)
+    {
+        routine.IsListed = true;
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
     }
 
     private void Step(Routine routine)

@@ -109,6 +109,54 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void RestartRoutine_RunsAnEndedRoutineObjectAgain_AsANewRoutineWouldRun()
+    {
+        Routine? held = null;
+        _owner.RestartRoutine(ref held, Count(1));
+        Routine first = held!;
+        _host.RunFrames(2);
+        Assert.False(first.IsRunning);
+
+        _log.Clear();
+        _owner.RestartRoutine(ref held, Count(2));
+        Assert.Same(first, held);
+        Assert.True(held!.IsRunning);
+        Assert.Equal(["0"], _log);
+        _host.RunFrames(1);
+        Assert.Equal(["0", "1"], _log);
+        _host.RunFrames(3);
+        Assert.Equal(["0", "1", "end"], _log);
+        Assert.False(held.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("ended this frame")]
+    [InlineData("other owner")]
+    public void RestartRoutine_MakesANewRoutine_WhenTheHeldOneCannotBeRunAgain(string state)
+    {
+        Recorder other = new SceneObject("other").AddComponent<Recorder>();
+        Routine? held = state switch
+        {
+            "running" => _owner.StartRoutine(Count(5)),
+            "ended this frame" => _owner.StartRoutine(Count(0)),
+            _ => other.StartRoutine(Count(0)),
+        };
+        _host.RunFrames(state == "other owner" ? 1 : 0);
+        Routine before = held!;
+
+        _log.Clear();
+        _owner.RestartRoutine(ref held, Wait(null!, "again"));
+        Assert.NotSame(before, held);
+        _host.RunFrames(6);
+
+        // Each routine ran once a frame: the held one's run was neither doubled nor cut off.
+        Assert.Single(_log, l => l == "again");
+        Assert.Equal(state == "running" ? 4 : 0, _log.Count(l => l is "1" or "2" or "3" or "4"));
+        Assert.False(before.IsRunning);
+    }
+
+    [Fact]
     public void YieldRoutineOrTask_WaitsUntilItFinishes()
     {
         var gate = new TaskCompletionSource();

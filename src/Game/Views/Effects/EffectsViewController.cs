@@ -188,9 +188,14 @@ public class EffectsViewController : EffectsViewControllerBase
             OwnTransform.SetParent(root, worldPositionStays: true);
         }
 
-        // A second end while the first still runs gets steps of its own.
-        DieSteps steps = _dieRoutine is { IsRunning: true } ? new DieSteps(this) : (_dieSteps ??= new DieSteps(this));
-        _dieRoutine = StartRoutine(steps.Begin(dieDelay));
+        // A second end while the first still runs gets steps of its own; an ended run's routine object is run again.
+        if (_dieRoutine is { IsRunning: true })
+        {
+            _dieRoutine = StartRoutine(new DieSteps(this).Begin(dieDelay));
+            return;
+        }
+
+        RestartRoutine(ref _dieRoutine, (_dieSteps ??= new DieSteps(this)).Begin(dieDelay));
     }
 
     /// <summary>Fades the lines' start and end alpha to 0, all together; null for no lines.</summary>
