@@ -16,9 +16,8 @@ public sealed class ViewPassAllocationTests : IDisposable
     private const int WarmUpFrames = 900;
     private const int MeasuredFrames = 200;
 
-    // Still allocating: a voice per sound of a shot, hit or tower hit, the text of each new number, and for each hit
-    // effect its activation and the routine of its end.
-    private static readonly HashSet<string> _stillAllocating = new(StringComparer.Ordinal) { "ShowDamageSystem", "ApplyHitViewSystem" };
+    // Still allocating: the sound instance of each melee hit's sound.
+    private static readonly HashSet<string> _stillAllocating = new(StringComparer.Ordinal) { "ApplyHitViewSystem" };
 
     private readonly BattleViewFixture _fixture = new(withStage: true);
     private readonly List<Meter> _meters = [];

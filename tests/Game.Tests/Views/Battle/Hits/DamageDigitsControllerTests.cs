@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Localization;
 using Tolvane.Battle.Components;
 using Tolvane.Client.Tests.Support;
 using Tolvane.Game.Views.Battle.Hits;
@@ -105,6 +106,21 @@ public sealed class DamageDigitsControllerTests : IDisposable
         Assert.Equal(prefix + "1234", label.Text);
         var expected = Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
         Assert.Equal((expected.R, expected.G, expected.B), (label.Color.R, label.Color.G, label.Color.B));
+    }
+
+    [Fact]
+    public void TheTextOfAnAmount_IsMadeOncePerLocale_AndKeptApartByPrefix()
+    {
+        string first = _digits.TextOf("", 1234);
+        Assert.Equal("1234", first);
+        Assert.Same(first, _digits.TextOf("", 1234));
+        Assert.Equal("+1234", _digits.TextOf("+", 1234));
+
+        // A locale (re)load makes the text anew.
+        LocaleLanguage.LangVersion++;
+        string again = _digits.TextOf("", 1234);
+        Assert.Equal("1234", again);
+        Assert.NotSame(first, again);
     }
 
     [Fact]
