@@ -188,10 +188,11 @@ public class EffectsViewController : EffectsViewControllerBase
             OwnTransform.SetParent(root, worldPositionStays: true);
         }
 
-        // A second end while the first still runs gets steps of its own; an ended run's routine object is run again.
+        // An end while the shared steps still run gets steps of its own, left out of the field so the shared steps
+        // are taken again only once their own run has ended; an ended run's routine object is run again.
         if (_dieRoutine is { IsRunning: true })
         {
-            _dieRoutine = StartRoutine(new DieSteps(this).Begin(dieDelay));
+            StartRoutine(new DieSteps(this).Begin(dieDelay));
             return;
         }
 
