@@ -8,8 +8,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Tolvane.Host.Raylib;
 
 /// <summary>
-/// Plain textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call
-/// per run, as the two triangles rlgl would make of each, without the vertex normals rlgl sends.
+/// Textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call per run,
+/// as the two triangles rlgl would make of each, through the sprite program that takes its inputs per quad: plain
+/// sprites, dark tints and progress bars, each telling which by its normal as it would through rlgl.
 /// </summary>
 /// <remarks>Main thread only; needs an open window. Where the GL function or the program is missing it takes nothing.</remarks>
 internal sealed unsafe class QuadBatch : IDisposable
@@ -33,6 +34,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     private int _positionLocation;
     private int _texCoordLocation;
     private int _colorLocation;
+    private int _normalLocation;
+    private int _lagColorLocation;
+    private Vector4? _runLagColor;
+    private Vector4 _lagColor = new(float.NaN);
     private uint _vao;
     private uint _vbo;
     private uint _ebo;
@@ -49,13 +54,19 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     /// <summary>
     /// Queues a quad of <paramref name="texture"/> with its corners and texture coordinates in rlgl's order (top left,
-    /// bottom left, bottom right, top right). Quads of another texture draw those queued first.
+    /// bottom left, bottom right, top right) and the normal the program reads its inputs from; a progress bar also
+    /// gives its <paramref name="lagColor"/>. Quads of another texture or lag colour draw those queued first.
     /// </summary>
-    public void Add(uint texture, in QuadCorners quad, RlColor tint)
+    public void Add(uint texture, in QuadCorners quad, RlColor tint, Vector3 normal, Vector4? lagColor = null)
     {
-        if (_count > 0 && texture != _texture)
+        if (_count > 0 && (texture != _texture || (lagColor is { } lag && _runLagColor is { } runLag && lag != runLag)))
         {
             Flush();
+        }
+
+        if (lagColor is not null)
+        {
+            _runLagColor = lagColor;
         }
 
         if (_count + 4 > _vertices.Length)
@@ -66,10 +77,10 @@ internal sealed unsafe class QuadBatch : IDisposable
         _texture = texture;
         uint color = tint.R | ((uint)tint.G << 8) | ((uint)tint.B << 16) | ((uint)tint.A << 24);
         Span<Vertex> vertices = _vertices.AsSpan(_count, 4);
-        vertices[0] = new Vertex(quad.TopLeft, quad.Left, quad.Top, color);
-        vertices[1] = new Vertex(quad.BottomLeft, quad.Left, quad.Bottom, color);
-        vertices[2] = new Vertex(quad.BottomRight, quad.Right, quad.Bottom, color);
-        vertices[3] = new Vertex(quad.TopRight, quad.Right, quad.Top, color);
+        vertices[0] = new Vertex(quad.TopLeft, quad.Left, quad.Top, color, normal);
+        vertices[1] = new Vertex(quad.BottomLeft, quad.Left, quad.Bottom, color, normal);
+        vertices[2] = new Vertex(quad.BottomRight, quad.Right, quad.Bottom, color, normal);
+        vertices[3] = new Vertex(quad.TopRight, quad.Right, quad.Top, color, normal);
         _count += 4;
     }
 
@@ -83,6 +94,8 @@ internal sealed unsafe class QuadBatch : IDisposable
 
         int count = _count;
         _count = 0;
+        Vector4? lagColor = _runLagColor;
+        _runLagColor = null;
 
         // What the immediate batch holds was drawn first.
         Rlgl.DrawRenderBatchActive();
@@ -102,6 +115,12 @@ internal sealed unsafe class QuadBatch : IDisposable
         _used += count;
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        if (lagColor is { } lag && lag != _lagColor && _lagColorLocation >= 0)
+        {
+            _lagColor = lag;
+            Rlgl.SetUniform(_lagColorLocation, &lag, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture);
         _ = Rlgl.EnableVertexArray(_vao);
@@ -147,7 +166,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             return false;
         }
 
-        _shader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchVertex, ShaderSources.QuadBatch);
+        _shader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchVertex, ShaderSources.QuadInputs);
         if (!Rl.IsShaderValid(_shader))
         {
             _log("The quad batch program did not compile; sprites are drawn one by one.");
@@ -159,6 +178,15 @@ internal sealed unsafe class QuadBatch : IDisposable
         _positionLocation = Rl.GetShaderLocationAttrib(_shader, "vertexPosition");
         _texCoordLocation = Rl.GetShaderLocationAttrib(_shader, "vertexTexCoord");
         _colorLocation = Rl.GetShaderLocationAttrib(_shader, "vertexColor");
+        _normalLocation = Rl.GetShaderLocationAttrib(_shader, "vertexNormal");
+        _lagColorLocation = Rl.GetShaderLocation(_shader, "_LagColor");
+        _lagColor = new Vector4(float.NaN);
+        int diffuse = Rl.GetShaderLocation(_shader, "colDiffuse");
+        if (diffuse >= 0)
+        {
+            Rl.SetShaderValue(_shader, diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+        }
+
         _vao = Rlgl.LoadVertexArray();
         LoadBuffers(InitialQuads * 4);
         _isReady = true;
@@ -220,6 +248,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         SetAttribute(_positionLocation, 2, GlFloat, false, stride, offset);
         SetAttribute(_texCoordLocation, 2, GlFloat, false, stride, offset + 8);
         SetAttribute(_colorLocation, 4, GlUnsignedByte, true, stride, offset + 16);
+        SetAttribute(_normalLocation, 3, GlFloat, false, stride, offset + 20);
     }
 
     private static void SetAttribute(int location, int components, int type, bool normalized, int stride, int offset)
@@ -250,12 +279,13 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private readonly struct Vertex(Vector2 position, float u, float v, uint color)
+    private readonly struct Vertex(Vector2 position, float u, float v, uint color, Vector3 normal)
     {
         public readonly Vector2 Position = position;
         public readonly float U = u;
         public readonly float V = v;
         public readonly uint Color = color;
+        public readonly Vector3 Normal = normal;
     }
 }
 
