@@ -9,8 +9,8 @@ namespace Tolvane.Host.Raylib;
 
 /// <summary>
 /// Textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call per run,
-/// as the two triangles rlgl would make of each, through the sprite program that takes its inputs per quad: plain
-/// sprites, dark tints and progress bars, each telling which by its normal as it would through rlgl.
+/// as the two triangles rlgl would make of each: plain sprites through a program of their own, dark tints and progress
+/// bars through the sprite program that takes its inputs per quad from the normal, as it would through rlgl.
 /// </summary>
 /// <remarks>Main thread only; needs an open window. Where the GL function or the program is missing it takes nothing.</remarks>
 internal sealed unsafe class QuadBatch : IDisposable
@@ -31,6 +31,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     private bool _isReady;
     private RlShader _shader;
     private int _mvpLocation;
+    private RlShader _plainShader;
+    private int _plainMvpLocation;
+    private bool _isShadedRun;
     private int _positionLocation;
     private int _texCoordLocation;
     private int _colorLocation;
@@ -59,10 +62,14 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// </summary>
     public void Add(uint texture, in QuadCorners quad, RlColor tint, Vector3 normal, Vector4? lagColor = null)
     {
-        if (_count > 0 && (texture != _texture || (lagColor is { } lag && _runLagColor is { } runLag && lag != runLag)))
+        // Plain sprites skip the per-quad inputs: fewer values to interpolate and a simpler program.
+        bool isShaded = normal != Vector3.UnitZ;
+        if (_count > 0 && (texture != _texture || isShaded != _isShadedRun || (lagColor is { } lag && _runLagColor is { } runLag && lag != runLag)))
         {
             Flush();
         }
+
+        _isShadedRun = isShaded;
 
         if (lagColor is not null)
         {
@@ -113,8 +120,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         _used += count;
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.EnableShader(_isShadedRun ? _shader.Id : _plainShader.Id);
+        Rlgl.SetUniformMatrix(_isShadedRun ? _mvpLocation : _plainMvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         if (lagColor is { } lag && lag != _lagColor && _lagColorLocation >= 0)
         {
             _lagColor = lag;
@@ -150,6 +157,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rl.UnloadShader(_shader);
+        Rl.UnloadShader(_plainShader);
+        NativeResources.Released(NativeResourceKind.Shader);
         NativeResources.Released(NativeResourceKind.Shader);
     }
 
@@ -167,13 +176,30 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         _shader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchVertex, ShaderSources.QuadInputs);
-        if (!Rl.IsShaderValid(_shader))
+        _plainShader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchPlainVertex, ShaderSources.QuadBatchPlain);
+        bool isShaderValid = Rl.IsShaderValid(_shader);
+        bool isPlainValid = Rl.IsShaderValid(_plainShader);
+        if (isShaderValid && isPlainValid && !HaveSameAttributes(_shader, _plainShader))
         {
-            _log("The quad batch program did not compile; sprites are drawn one by one.");
+            _log("The quad batch programs read their vertices from different inputs; sprites are drawn one by one.");
+            isShaderValid = false;
+        }
+
+        if (!isShaderValid || !isPlainValid)
+        {
+            if (!isShaderValid)
+            {
+                _log("The quad batch program did not compile; sprites are drawn one by one.");
+            }
+
+            Unload(_shader);
+            Unload(_plainShader);
             return false;
         }
 
         NativeResources.Loaded(NativeResourceKind.Shader);
+        NativeResources.Loaded(NativeResourceKind.Shader);
+        _plainMvpLocation = Rl.GetShaderLocation(_plainShader, "mvp");
         _mvpLocation = Rl.GetShaderLocation(_shader, "mvp");
         _positionLocation = Rl.GetShaderLocationAttrib(_shader, "vertexPosition");
         _texCoordLocation = Rl.GetShaderLocationAttrib(_shader, "vertexTexCoord");
@@ -192,6 +218,20 @@ internal sealed unsafe class QuadBatch : IDisposable
         _isReady = true;
         return true;
     }
+
+    private static void Unload(RlShader shader)
+    {
+        if (Rl.IsShaderValid(shader))
+        {
+            Rl.UnloadShader(shader);
+        }
+    }
+
+    // The vertex array feeds both programs, so each input must sit where the other has it.
+    private static bool HaveSameAttributes(RlShader a, RlShader b) =>
+        Rl.GetShaderLocationAttrib(a, "vertexPosition") == Rl.GetShaderLocationAttrib(b, "vertexPosition")
+        && Rl.GetShaderLocationAttrib(a, "vertexTexCoord") == Rl.GetShaderLocationAttrib(b, "vertexTexCoord")
+        && Rl.GetShaderLocationAttrib(a, "vertexColor") == Rl.GetShaderLocationAttrib(b, "vertexColor");
 
     private void Grow(int vertices)
     {

@@ -116,6 +116,36 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The vertex stage of the quad batch's plain sprites: raylib's default one for positions in the plane.</summary>
+    public const string QuadBatchPlainVertex = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, -0.5, 1.0);
+        }
+        """;
+
+    /// <summary>The plain sprite of the quad batch: the texture times the tint.</summary>
+    public const string QuadBatchPlain = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     public const string AdditiveColor = Header + """
         uniform vec4 _AddColor;
         void main()

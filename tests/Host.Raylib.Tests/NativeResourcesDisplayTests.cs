@@ -26,12 +26,12 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
 
             // An own texture for the large image, a page for the small one and the dark-tinted one (the quad batch's
             // program takes the black level per quad), an atlas for the text (the built-in font has none), the
-            // off-screen target and its program plus the quad batch's.
+            // off-screen target and its program plus the quad batch's two (plain and shaded sprites).
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.Texture));
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.AtlasPage));
             Assert.Equal(fonts.Files.Regular is null && fonts.Files.Bold is null ? 0 : 1, Grown(shown, before, NativeResourceKind.FontAtlas));
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.RenderTexture));
-            Assert.Equal(2, Grown(shown, before, NativeResourceKind.Shader));
+            Assert.Equal(3, Grown(shown, before, NativeResourceKind.Shader));
             Assert.Equal(0, Grown(shown, before, NativeResourceKind.Image));
 
             // The own texture's pixels, and a page as large as the atlas holds.
