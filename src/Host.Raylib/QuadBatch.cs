@@ -8,8 +8,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Tolvane.Host.Raylib;
 
 /// <summary>
-/// Plain textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call
-/// per run, as the two triangles rlgl would make of each, without the vertex normals rlgl sends.
+/// Textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call per run,
+/// as the two triangles rlgl would make of each: plain sprites through a program of their own, dark tints and progress
+/// bars through the sprite program that takes its inputs per quad from the normal, as it would through rlgl.
 /// </summary>
 /// <remarks>Main thread only; needs an open window. Where the GL function or the program is missing it takes nothing.</remarks>
 internal sealed unsafe class QuadBatch : IDisposable
@@ -30,9 +31,16 @@ internal sealed unsafe class QuadBatch : IDisposable
     private bool _isReady;
     private RlShader _shader;
     private int _mvpLocation;
+    private RlShader _plainShader;
+    private int _plainMvpLocation;
+    private bool _isShadedRun;
     private int _positionLocation;
     private int _texCoordLocation;
     private int _colorLocation;
+    private int _normalLocation;
+    private int _lagColorLocation;
+    private Vector4? _runLagColor;
+    private Vector4 _lagColor = new(float.NaN);
     private uint _vao;
     private uint _vbo;
     private uint _ebo;
@@ -49,13 +57,23 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     /// <summary>
     /// Queues a quad of <paramref name="texture"/> with its corners and texture coordinates in rlgl's order (top left,
-    /// bottom left, bottom right, top right). Quads of another texture draw those queued first.
+    /// bottom left, bottom right, top right) and the normal the program reads its inputs from; a progress bar also
+    /// gives its <paramref name="lagColor"/>. Quads of another texture or lag colour draw those queued first.
     /// </summary>
-    public void Add(uint texture, in QuadCorners quad, RlColor tint)
+    public void Add(uint texture, in QuadCorners quad, RlColor tint, Vector3 normal, Vector4? lagColor = null)
     {
-        if (_count > 0 && texture != _texture)
+        // Plain sprites skip the per-quad inputs: fewer values to interpolate and a simpler program.
+        bool isShaded = normal != Vector3.UnitZ;
+        if (_count > 0 && (texture != _texture || isShaded != _isShadedRun || (lagColor is { } lag && _runLagColor is { } runLag && lag != runLag)))
         {
             Flush();
+        }
+
+        _isShadedRun = isShaded;
+
+        if (lagColor is not null)
+        {
+            _runLagColor = lagColor;
         }
 
         if (_count + 4 > _vertices.Length)
@@ -66,10 +84,10 @@ internal sealed unsafe class QuadBatch : IDisposable
         _texture = texture;
         uint color = tint.R | ((uint)tint.G << 8) | ((uint)tint.B << 16) | ((uint)tint.A << 24);
         Span<Vertex> vertices = _vertices.AsSpan(_count, 4);
-        vertices[0] = new Vertex(quad.TopLeft, quad.Left, quad.Top, color);
-        vertices[1] = new Vertex(quad.BottomLeft, quad.Left, quad.Bottom, color);
-        vertices[2] = new Vertex(quad.BottomRight, quad.Right, quad.Bottom, color);
-        vertices[3] = new Vertex(quad.TopRight, quad.Right, quad.Top, color);
+        vertices[0] = new Vertex(quad.TopLeft, quad.Left, quad.Top, color, normal);
+        vertices[1] = new Vertex(quad.BottomLeft, quad.Left, quad.Bottom, color, normal);
+        vertices[2] = new Vertex(quad.BottomRight, quad.Right, quad.Bottom, color, normal);
+        vertices[3] = new Vertex(quad.TopRight, quad.Right, quad.Top, color, normal);
         _count += 4;
     }
 
@@ -83,6 +101,8 @@ internal sealed unsafe class QuadBatch : IDisposable
 
         int count = _count;
         _count = 0;
+        Vector4? lagColor = _runLagColor;
+        _runLagColor = null;
 
         // What the immediate batch holds was drawn first.
         Rlgl.DrawRenderBatchActive();
@@ -100,8 +120,14 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         _used += count;
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.EnableShader(_isShadedRun ? _shader.Id : _plainShader.Id);
+        Rlgl.SetUniformMatrix(_isShadedRun ? _mvpLocation : _plainMvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        if (lagColor is { } lag && lag != _lagColor && _lagColorLocation >= 0)
+        {
+            _lagColor = lag;
+            Rlgl.SetUniform(_lagColorLocation, &lag, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture);
         _ = Rlgl.EnableVertexArray(_vao);
@@ -131,6 +157,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rl.UnloadShader(_shader);
+        Rl.UnloadShader(_plainShader);
+        NativeResources.Released(NativeResourceKind.Shader);
         NativeResources.Released(NativeResourceKind.Shader);
     }
 
@@ -147,23 +175,63 @@ internal sealed unsafe class QuadBatch : IDisposable
             return false;
         }
 
-        _shader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchVertex, ShaderSources.QuadBatch);
-        if (!Rl.IsShaderValid(_shader))
+        _shader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchVertex, ShaderSources.QuadInputs);
+        _plainShader = Rl.LoadShaderFromMemory(ShaderSources.QuadBatchPlainVertex, ShaderSources.QuadBatchPlain);
+        bool isShaderValid = Rl.IsShaderValid(_shader);
+        bool isPlainValid = Rl.IsShaderValid(_plainShader);
+        if (isShaderValid && isPlainValid && !HaveSameAttributes(_shader, _plainShader))
         {
-            _log("The quad batch program did not compile; sprites are drawn one by one.");
+            _log("The quad batch programs read their vertices from different inputs; sprites are drawn one by one.");
+            isShaderValid = false;
+        }
+
+        if (!isShaderValid || !isPlainValid)
+        {
+            if (!isShaderValid)
+            {
+                _log("The quad batch program did not compile; sprites are drawn one by one.");
+            }
+
+            Unload(_shader);
+            Unload(_plainShader);
             return false;
         }
 
         NativeResources.Loaded(NativeResourceKind.Shader);
+        NativeResources.Loaded(NativeResourceKind.Shader);
+        _plainMvpLocation = Rl.GetShaderLocation(_plainShader, "mvp");
         _mvpLocation = Rl.GetShaderLocation(_shader, "mvp");
         _positionLocation = Rl.GetShaderLocationAttrib(_shader, "vertexPosition");
         _texCoordLocation = Rl.GetShaderLocationAttrib(_shader, "vertexTexCoord");
         _colorLocation = Rl.GetShaderLocationAttrib(_shader, "vertexColor");
+        _normalLocation = Rl.GetShaderLocationAttrib(_shader, "vertexNormal");
+        _lagColorLocation = Rl.GetShaderLocation(_shader, "_LagColor");
+        _lagColor = new Vector4(float.NaN);
+        int diffuse = Rl.GetShaderLocation(_shader, "colDiffuse");
+        if (diffuse >= 0)
+        {
+            Rl.SetShaderValue(_shader, diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+        }
+
         _vao = Rlgl.LoadVertexArray();
         LoadBuffers(InitialQuads * 4);
         _isReady = true;
         return true;
     }
+
+    private static void Unload(RlShader shader)
+    {
+        if (Rl.IsShaderValid(shader))
+        {
+            Rl.UnloadShader(shader);
+        }
+    }
+
+    // The vertex array feeds both programs, so each input must sit where the other has it.
+    private static bool HaveSameAttributes(RlShader a, RlShader b) =>
+        Rl.GetShaderLocationAttrib(a, "vertexPosition") == Rl.GetShaderLocationAttrib(b, "vertexPosition")
+        && Rl.GetShaderLocationAttrib(a, "vertexTexCoord") == Rl.GetShaderLocationAttrib(b, "vertexTexCoord")
+        && Rl.GetShaderLocationAttrib(a, "vertexColor") == Rl.GetShaderLocationAttrib(b, "vertexColor");
 
     private void Grow(int vertices)
     {
@@ -220,6 +288,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         SetAttribute(_positionLocation, 2, GlFloat, false, stride, offset);
         SetAttribute(_texCoordLocation, 2, GlFloat, false, stride, offset + 8);
         SetAttribute(_colorLocation, 4, GlUnsignedByte, true, stride, offset + 16);
+        SetAttribute(_normalLocation, 3, GlFloat, false, stride, offset + 20);
     }
 
     private static void SetAttribute(int location, int components, int type, bool normalized, int stride, int offset)
@@ -250,12 +319,13 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private readonly struct Vertex(Vector2 position, float u, float v, uint color)
+    private readonly struct Vertex(Vector2 position, float u, float v, uint color, Vector3 normal)
     {
         public readonly Vector2 Position = position;
         public readonly float U = u;
         public readonly float V = v;
         public readonly uint Color = color;
+        public readonly Vector3 Normal = normal;
     }
 }
 

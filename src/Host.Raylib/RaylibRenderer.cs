@@ -54,7 +54,10 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         init => _textures = new TextureCache(value);
     }
 
-    /// <summary>Whether plain sprites go through the quad batch rather than one by one through rlgl; off only in tests.</summary>
+    /// <summary>
+    /// Whether plain, dark-tinted and progress-bar sprites go through the quad batch rather than one by one through rlgl;
+    /// off only in tests.
+    /// </summary>
     internal bool IsQuadBatching { get; init; } = true;
 
     /// <summary>Textures currently on the GPU.</summary>
@@ -329,17 +332,19 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         Texture2D gpu;
 
         // A program of its own samples the image alone; plain sprites draw from the shared pages of small images. A dark
-        // tint and a progress bar carry their inputs in the quad, so they share one batch with plain sprites.
+        // tint and a progress bar carry their inputs in the quad, so they share one batch with plain sprites: the quad
+        // batch, whatever program the immediate batch has bound, or else rlgl's with the program of inputs per quad.
+        bool isBatched = IsQuadBatching && _quads.IsAvailable;
         QuadInputs quadInputs = QuadInputs.None;
         if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
         {
-            if (ShaderCache.TakesBlackPerQuad(shader) && IsWhiteTint(command.Color) && _shaders.BeginQuadInputs())
+            if (ShaderCache.TakesBlackPerQuad(shader) && IsWhiteTint(command.Color) && (isBatched || _shaders.BeginQuadInputs()))
             {
                 gpu = _textures.GetBatched(command.Texture, ref source);
                 quadInputs = QuadInputs.Black;
             }
             else if (ShaderCache.TakesFillPerQuad(shader) && command.Source.X == 0f && command.Source.Width == command.Texture.Width
-                && _shaders.BeginQuadInputs(command.ShaderInputs[2]))
+                && (isBatched || _shaders.BeginQuadInputs(command.ShaderInputs[2])))
             {
                 gpu = _textures.Get(command.Texture);
                 quadInputs = QuadInputs.Fill;
@@ -348,6 +353,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             {
                 gpu = _textures.Get(command.Texture);
                 _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+                isBatched = false;
             }
         }
         else
@@ -358,14 +364,10 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
                 _shaders.End();
             }
 
-            // Plain sprites go to the quad batch, whatever program the immediate batch has bound.
-            if (IsQuadBatching && _quads.IsAvailable)
-            {
-                quadInputs = QuadInputs.Batched;
-            }
+            quadInputs = QuadInputs.Plain;
         }
 
-        if (quadInputs != QuadInputs.Batched)
+        if (!isBatched)
         {
             _quads.Flush();
         }
@@ -383,24 +385,50 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
 
         float rotation = isTurned ? command.Rotation : 0f;
         ShaderInputs inputs = command.ShaderInputs;
+        RlColor tint = ToNative(command.Color);
+        Vector3 normal = Vector3.UnitZ;
+        Vector4? lagColor = null;
         switch (quadInputs)
         {
             case QuadInputs.Black:
                 // The quad's colour carries the black level, its alpha the tint's.
-                var carried = new Color(Math.Clamp(inputs[0].X, 0f, 1f), Math.Clamp(inputs[0].Y, 0f, 1f), Math.Clamp(inputs[0].Z, 0f, 1f), command.Color.A);
-                DrawQuad(gpu, source, target, origin, rotation, ToNative(carried), Vector3.UnitX);
+                tint = ToNative(new Color(Math.Clamp(inputs[0].X, 0f, 1f), Math.Clamp(inputs[0].Y, 0f, 1f), Math.Clamp(inputs[0].Z, 0f, 1f), command.Color.A));
+                normal = Vector3.UnitX;
                 break;
             case QuadInputs.Fill:
-                // Raylib makes the normal a unit vector; the shader reads the fill and lag back as ratios to z.
-                DrawQuad(gpu, source, target, origin, rotation, ToNative(command.Color), new Vector3(inputs[0].X, inputs[1].X, -1f));
-                break;
-            case QuadInputs.Batched:
-                _quads.Add(gpu.Id, QuadCorners.Of(gpu.Width, gpu.Height, source, target, origin, rotation), ToNative(command.Color));
+                // The shader reads the fill and lag back as ratios to z.
+                normal = new Vector3(inputs[0].X, inputs[1].X, -1f);
+                lagColor = inputs[2];
                 break;
             default:
-                Rl.DrawTexturePro(gpu, source, target, origin, rotation, ToNative(command.Color));
                 break;
         }
+
+        if (isBatched)
+        {
+            _quads.Add(gpu.Id, QuadCorners.Of(gpu.Width, gpu.Height, source, target, origin, rotation), tint, UnitAsRlgl(normal), lagColor);
+        }
+        else if (quadInputs is QuadInputs.Black or QuadInputs.Fill)
+        {
+            DrawQuad(gpu, source, target, origin, rotation, tint, normal);
+        }
+        else
+        {
+            Rl.DrawTexturePro(gpu, source, target, origin, rotation, tint);
+        }
+    }
+
+    // The unit vector rlgl makes of a normal it is given, computed as it computes it.
+    private static Vector3 UnitAsRlgl(Vector3 normal)
+    {
+        float length = MathF.Sqrt((normal.X * normal.X) + (normal.Y * normal.Y) + (normal.Z * normal.Z));
+        if (length == 0f)
+        {
+            return normal;
+        }
+
+        float inverse = 1f / length;
+        return new Vector3(normal.X * inverse, normal.Y * inverse, normal.Z * inverse);
     }
 
     private static bool IsWhiteTint(Color color) => color.R >= 1f && color.G >= 1f && color.B >= 1f;
@@ -408,11 +436,9 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private enum QuadInputs
     {
         None,
+        Plain,
         Black,
         Fill,
-
-        // A plain sprite, drawn through the quad batch.
-        Batched,
     }
 
     // Raylib's textured quad, corner for corner, with the given normal in place of (0, 0, 1).

@@ -93,8 +93,31 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The vertex stage of the quad batch: raylib's default one for positions in the plane.</summary>
+    /// <summary>
+    /// The vertex stage of the quad batch, drawn with <see cref="QuadInputs"/>: <see cref="SpriteVertex"/> for positions
+    /// in the plane.
+    /// </summary>
     public const string QuadBatchVertex = """
+        #version 330
+        in vec2 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, -0.5, 1.0);
+        }
+        """;
+
+    /// <summary>The vertex stage of the quad batch's plain sprites: raylib's default one for positions in the plane.</summary>
+    public const string QuadBatchPlainVertex = """
         #version 330
         in vec2 vertexPosition;
         in vec2 vertexTexCoord;
@@ -111,7 +134,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>The plain sprite of the quad batch: the texture times the tint.</summary>
-    public const string QuadBatch = """
+    public const string QuadBatchPlain = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

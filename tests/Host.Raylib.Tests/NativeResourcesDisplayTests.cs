@@ -24,9 +24,9 @@ public sealed class NativeResourcesDisplayTests(DisplayFixture fixture)
             renderer.Render(list);
             int[] shown = NativeResources.Snapshot();
 
-            // An own texture for the large image, a page for the small one and the dark-tinted one (its program takes
-            // the black level per quad), an atlas for the text (the built-in font has none), the off-screen target and
-            // its program plus the sprite program and the quad batch's.
+            // An own texture for the large image, a page for the small one and the dark-tinted one (the quad batch's
+            // program takes the black level per quad), an atlas for the text (the built-in font has none), the
+            // off-screen target and its program plus the quad batch's two (plain and shaded sprites).
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.Texture));
             Assert.Equal(1, Grown(shown, before, NativeResourceKind.AtlasPage));
             Assert.Equal(fonts.Files.Regular is null && fonts.Files.Bold is null ? 0 : 1, Grown(shown, before, NativeResourceKind.FontAtlas));

@@ -5,7 +5,10 @@ using Tolvane.Host.UI;
 
 namespace Tolvane.Host.Raylib.Tests;
 
-/// <summary>Plain sprites drawn through the quad batch give the frame they give drawn one by one through rlgl.</summary>
+/// <summary>
+/// Plain, dark-tinted and progress-bar sprites drawn through the quad batch give the frame they give drawn one by one
+/// through rlgl.
+/// </summary>
 [Collection(DisplayCollection.Name)]
 [Trait("Category", "Display")]
 public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
@@ -13,7 +16,7 @@ public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
     private const int Width = 300;
     private const int Height = 300;
 
-    public static TheoryData<string> Scenes => ["mixed", "more than the buffer", "post pass"];
+    public static TheoryData<string> Scenes => ["mixed", "more than the buffer", "post pass", "shaded among plain"];
 
     [DisplayTheory]
     [MemberData(nameof(Scenes))]
@@ -58,6 +61,7 @@ public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
     {
         "mixed" => Mixed(),
         "more than the buffer" => Many(),
+        "shaded among plain" => ShadedAmongPlain(),
         _ => InPostPass(),
     };
 
@@ -178,6 +182,114 @@ public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
         for (int i = 0; i < 30; i++)
         {
             list.Texture(soft.Texture, soft.Source, new Rect(260 - (i * 9), i * 8, 30, 60), new Color(0f, i / 30f, 1f, 0.7f), rotationDegrees: i * 12f);
+        }
+
+        return list;
+    }
+
+    // Dark tints of many levels and tint alphas on the page plain sprites use, between them; progress bars of fills
+    // and lags that end between and on pixels, with lag colours that change and come back; additive, turned and
+    // flipped ones, and shaded ones the batch does not take (a tinted dark tint, a bar from part of its image).
+    private static DrawList ShadedAmongPlain()
+    {
+        Sprite soft = ShapeTextures.SoftDisc(64, Color.White, "batch-soft");
+        var square = new Texture(8, 8) { Smooth = false };
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 8; x++)
+            {
+                square.SetPixel(x, y, new Color(x / 8f, 0.2f + (y / 10f), 0.6f, 1f));
+            }
+        }
+
+        var bar = new Texture(64, 8);
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 64; x++)
+            {
+                bar.SetPixel(x, y, new Color(0.2f, 0.9f, 0.3f, y is 0 or 7 ? 0.5f : 1f));
+            }
+        }
+
+        Vector4[] lags = [new Vector4(1f, 0.9f, 0.2f, 1f), new Vector4(1f, 0f, 0f, 0.6f)];
+        var list = new DrawList { ClearColor = Color.FromBytes(0x1F, 0x26, 0x33) };
+        var random = new Random(11);
+        for (int i = 0; i < 240; i++)
+        {
+            float size = 6f + (random.NextSingle() * 30f);
+            var bounds = new Rect((random.NextSingle() * 320f) - 10f, (random.NextSingle() * 320f) - 10f, size, size);
+            var tint = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.3f + (random.NextSingle() * 0.7f));
+            BlendMode blend = i % 11 < 3 ? BlendMode.Additive : BlendMode.Alpha;
+            float rotation = i % 5 == 0 ? random.NextSingle() * 360f : 0f;
+            list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Texture,
+                Texture = i % 3 == 0 ? square : soft.Texture,
+                Source = i % 3 == 0 ? new Rect(0, 0, 8, 8) : soft.Source,
+                Bounds = bounds,
+                Color = tint,
+                Rotation = rotation,
+                Blend = blend,
+            });
+
+            var black = new Vector4(random.NextSingle() * 1.2f, random.NextSingle(), random.NextSingle(), 1f);
+            list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Texture,
+                Texture = i % 2 == 0 ? square : soft.Texture,
+                Source = i % 2 == 0 ? new Rect(0, 0, 8, 8) : soft.Source,
+                Bounds = new Rect(bounds.X + 5f, bounds.Y + 3f, size, size * 0.8f),
+                Color = i % 13 == 0 ? new Color(1f, 0.5f, 1f, 1f) : new Color(1f, 1f, 1f, tint.A),
+                Rotation = rotation * 0.5f,
+                FlipX = i % 4 == 1,
+                FlipY = i % 6 == 1,
+                Blend = blend,
+                Shader = Shader.DarkTint,
+                ShaderInputs = Inputs(black),
+            });
+
+            if (i % 2 == 0)
+            {
+                // Fills by sixty-fourths end on texel edges, the others between them.
+                float fill = i % 4 == 0 ? (i % 65) / 64f : random.NextSingle();
+                ShaderInputs inputs = Inputs(new Vector4(fill, 0f, 0f, 0f));
+                inputs[1] = new Vector4(Math.Min(1f, fill + (random.NextSingle() * 0.4f)), 0f, 0f, 0f);
+                inputs[2] = lags[(i / 6) % 2];
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Texture,
+                    Texture = bar,
+                    Source = i % 20 == 0 ? new Rect(0, 2, 64, 4) : i % 30 == 2 ? new Rect(4, 0, 40, 8) : new Rect(0, 0, 64, 8),
+                    Bounds = new Rect(bounds.X, bounds.Y - 8f, 17f + (i % 50), 6f),
+                    Color = i % 8 == 0 ? new Color(1f, 1f, 1f, 0.7f) : Color.White,
+                    Rotation = i % 10 == 0 ? 30f : 0f,
+                    Shader = Shader.ProgressBar,
+                    ShaderInputs = inputs,
+                });
+            }
+
+            if (i % 60 == 30)
+            {
+                list.FillRect(new Rect(i % 200, 60, 30, 20), new Color(0f, 1f, 0f, 0.5f));
+            }
+        }
+
+        // Bars one after another whose lag colour changes from one to the next.
+        for (int k = 0; k < 12; k++)
+        {
+            ShaderInputs inputs = Inputs(new Vector4(k / 24f, 0f, 0f, 0f));
+            inputs[1] = new Vector4(0.6f + (k / 40f), 0f, 0f, 0f);
+            inputs[2] = lags[k % 3 == 0 ? 0 : 1];
+            list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Texture,
+                Texture = bar,
+                Source = new Rect(0, 0, 64, 8),
+                Bounds = new Rect(20, 100 + (k * 12), 200, 10),
+                Color = Color.White,
+                Shader = Shader.ProgressBar,
+                ShaderInputs = inputs,
+            });
         }
 
         return list;
