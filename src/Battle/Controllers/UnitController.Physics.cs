@@ -168,7 +168,7 @@ public sealed partial class UnitController
     internal void RecalcAllColliders()
     {
         _isCollidersNeedRecalc = false;
-        if (_rigidbody is not { IsDestroyed: false } body)
+        if (_rigidbody is not { IsDestroyed: false } body || AllSidesTaken)
         {
             return;
         }

@@ -188,6 +188,9 @@ public sealed class PhysicsBody
 
     internal bool HasFrozenPosition => (_constraints & BodyConstraints.FreezePosition) != 0;
 
+    /// <summary>False when <see cref="PrepareStep"/> would change nothing: no frozen coordinate and no gravity.</summary>
+    internal bool NeedsPrepare => _gravityScale != 0f || HasFrozenPosition;
+
     /// <summary>Adds a circle collider on the body's layer.</summary>
     public PhysicsCollider AddCircle(float radius, Vector2 offset, bool isTrigger = false)
     {

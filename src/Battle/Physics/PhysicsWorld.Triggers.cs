@@ -110,11 +110,16 @@ public sealed partial class PhysicsWorld
             for (int c = 0; c < colliders.Count; c++)
             {
                 PhysicsCollider collider = colliders[c];
-                Fixture fixture = collider.Fixture;
 
-                // A collider that no trigger's layer matrix lets pair could never pass the pair test below.
-                if (!collider.Enabled || fixture.ProxyCount == 0
-                    || (collider.LayerBit & triggerMasks) == 0 || (collider.CollisionMask & triggerLayers) == 0)
+                // A collider that no trigger's layer matrix lets pair could never pass the pair test below. The
+                // collider's own fields are read first, so those are skipped without reading the engine's fixture.
+                if (!collider.Enabled || (collider.LayerBit & triggerMasks) == 0 || (collider.CollisionMask & triggerLayers) == 0)
+                {
+                    continue;
+                }
+
+                Fixture fixture = collider.Fixture;
+                if (fixture.ProxyCount == 0)
                 {
                     continue;
                 }

@@ -189,29 +189,13 @@ public sealed partial class PhysicsWorld
             _isSimulating = true;
             try
             {
-                PullTransforms();
-                for (int i = 0; i < _bodies.Count; i++)
-                {
-                    PhysicsBody body = _bodies[i];
-                    if (body.BodyType == PhysicsBodyType.Dynamic && body.Native.Enabled)
-                    {
-                        body.PrepareStep(_gravity);
-                    }
-                }
+                PrepareBodies();
 
                 _world.Step(deltaTime);
 
-                for (int i = 0; i < _bodies.Count; i++)
-                {
-                    PhysicsBody body = _bodies[i];
-                    if (body.BodyType != PhysicsBodyType.Static && body.Native.Enabled)
-                    {
-                        body.FinishStep();
-                    }
-                }
+                FinishBodies();
 
                 UpdateTriggers();
-                PushTransforms();
             }
             finally
             {
@@ -252,8 +236,11 @@ public sealed partial class PhysicsWorld
             : new PhysicsContact(b, a, n, count, p0, p1);
     }
 
-    private void PullTransforms()
+    // One pass before the engine step: bodies whose transforms moved are teleported, then the dynamic ones get their
+    // share of gravity. Each touches only its own body, so doing both per body gives what two passes gave.
+    private void PrepareBodies()
     {
+        Vector2 gravity = _gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
@@ -263,18 +250,28 @@ public sealed partial class PhysicsWorld
                 body.Native.SetTransform(ref p, body.Native.Rotation);
                 body.HoldPosition(position);
             }
+
+            if (body.BodyType == PhysicsBodyType.Dynamic && body.NeedsPrepare && body.Native.Enabled)
+            {
+                body.PrepareStep(gravity);
+            }
         }
     }
 
-    private void PushTransforms()
+    // One pass after the engine step: frozen coordinates go back, then the pose goes to the transform. Trigger pairs
+    // read only the bodies, so they may be found after the transforms were moved.
+    private void FinishBodies()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body.TransformSync is { } sync && body.BodyType != PhysicsBodyType.Static && body.Native.Enabled)
+            if (body.BodyType == PhysicsBodyType.Static || (!body.HasFrozenPosition && body.TransformSync is null) || !body.Native.Enabled)
             {
-                sync.OnBodyMoved(body.Position, body.RotationRadians);
+                continue;
             }
+
+            body.FinishStep();
+            body.TransformSync?.OnBodyMoved(body.Position, body.RotationRadians);
         }
     }
 
