@@ -175,9 +175,9 @@ public sealed partial class UnitController
 
         // Contacts fill only empty slots, so once all four are taken the rest would change nothing.
         int seen = 0;
-        foreach (PhysicsContact contact in body.Contacts)
+        foreach (ContactNormal contact in body.ContactNormals)
         {
-            Apply(in contact);
+            Apply(contact.Normal, contact.Other);
             if (++seen == ContactBufferSize || AllSidesTaken)
             {
                 break;
@@ -246,10 +246,10 @@ public sealed partial class UnitController
     }
 
     // The normal points from the touching collider towards this body; a filled slot is kept.
-    private void Apply(in PhysicsContact contact)
+    private void Apply(in PhysicsContact contact) => Apply(contact.Normal, contact.Other);
+
+    private void Apply(Vector2 n, PhysicsCollider other)
     {
-        Vector2 n = contact.Normal;
-        PhysicsCollider other = contact.Other;
         if (n.X < -SideNormalThreshold)
         {
             _colliderRight ??= other;

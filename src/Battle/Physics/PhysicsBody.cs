@@ -252,6 +252,12 @@ public sealed class PhysicsBody
     /// </summary>
     public ContactEnumerator Contacts => new(_body);
 
+    /// <summary>
+    /// The colliders and normals of <see cref="Contacts"/>, in the same order, without the contact points, which an
+    /// unrotated face spares working out.
+    /// </summary>
+    internal ContactNormalEnumerator ContactNormals => new(_body);
+
     /// <summary>Removes the body from its world; see <see cref="PhysicsWorld.DestroyBody"/>.</summary>
     public void Destroy() => _world.DestroyBody(this);
 
@@ -422,4 +428,45 @@ public sealed class PhysicsBody
             return false;
         }
     }
+
+    /// <summary>Walks a body's touching, enabled contacts as the other collider and the normal; see <see cref="ContactNormals"/>.</summary>
+    internal struct ContactNormalEnumerator
+    {
+        private readonly Body _body;
+        private ContactEdge? _next;
+        private ContactNormal _current;
+
+        internal ContactNormalEnumerator(Body body)
+        {
+            _body = body;
+            _next = body.ContactList;
+            _current = default;
+        }
+
+        public readonly ContactNormal Current => _current;
+
+        public readonly ContactNormalEnumerator GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (_next is { } edge)
+            {
+                _next = edge.Next;
+                Contact contact = edge.Contact;
+                if (contact.IsTouching && contact.Enabled)
+                {
+                    bool forA = contact.FixtureA.Body == _body;
+                    var other = (PhysicsCollider)(forA ? contact.FixtureB : contact.FixtureA).Tag;
+                    _current = new ContactNormal(other, PhysicsWorld.ReadNormal(contact, forA));
+                    return true;
+                }
+            }
+
+            _current = default;
+            return false;
+        }
+    }
 }
+
+/// <summary>A touching collider and the contact's normal, pointing from it towards the body.</summary>
+internal readonly record struct ContactNormal(PhysicsCollider Other, Vector2 Normal);

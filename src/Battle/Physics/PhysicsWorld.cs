@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -219,6 +220,27 @@ public sealed partial class PhysicsWorld
         {
             throw new InvalidOperationException("The physics world cannot change bodies while it simulates.");
         }
+    }
+
+    /// <summary>
+    /// Only the normal of <see cref="ReadContact"/>. A face of an unrotated body gives it without working out the
+    /// contact points: the engine's world normal is then the face's local one (negated for a face of B).
+    /// </summary>
+    internal static Vector2 ReadNormal(Contact contact, bool forA)
+    {
+        ref Manifold manifold = ref contact.Manifold;
+        if (manifold.PointCount > 0 && manifold.Type != ManifoldType.Circles)
+        {
+            bool faceA = manifold.Type == ManifoldType.FaceA;
+            (faceA ? contact.FixtureA : contact.FixtureB).Body.GetTransform(out Transform xf);
+            if (xf.q.R == 1f && xf.q.i == 0f)
+            {
+                Vector2 n = faceA ? manifold.LocalNormal.ToNumerics() : -manifold.LocalNormal.ToNumerics();
+                return forA ? -n : n;
+            }
+        }
+
+        return ReadContact(contact, forA).Normal;
     }
 
     /// <summary>A contact as seen from fixture A (<paramref name="forA"/>) or B; the engine's normal points from A to B.</summary>
