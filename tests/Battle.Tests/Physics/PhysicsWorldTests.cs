@@ -131,6 +131,31 @@ public sealed class PhysicsWorldTests
         Assert.Equal(PhysicsContactEventKind.TriggerEnter, Assert.Single(listener.Events).Kind);
     }
 
+    [Theory]
+    [InlineData(BodyConstraints.FreezeRotation)]
+    [InlineData(BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY)]
+    [InlineData(BodyConstraints.FreezeAll)]
+    public void TransformSync_GetsThePoseAfterFrozenCoordinatesAreHeld(BodyConstraints constraints)
+    {
+        // Sunk into the ground, so the engine pushes the body out and a frozen coordinate has to be put back.
+        AddGround();
+        PhysicsBody body = _world.CreateBody(PhysicsBodyType.Dynamic, new Vector2(1f, -0.3f), UnitLayer);
+        body.AddBox(Vector2.One, new Vector2(0f, 0.5f));
+        body.Constraints = constraints;
+        var sync = new ScriptedSync();
+        body.TransformSync = sync;
+
+        for (int i = 0; i < 10; i++)
+        {
+            body.Velocity = new Vector2(2f, body.Velocity.Y);
+            _world.Step(Dt);
+            Assert.Equal(body.Position, sync.LastPose);
+        }
+
+        Assert.Equal((constraints & BodyConstraints.FreezePositionX) != 0, body.Position.X == 1f);
+        Assert.Equal((constraints & BodyConstraints.FreezePositionY) != 0, body.Position.Y == -0.3f);
+    }
+
     public static TheoryData<int, int, int, bool> FilterCases => new()
     {
         // matrix-off pair, unit body excluded, unit collider excluded; ground's own exclusions; lands?
