@@ -34,6 +34,9 @@ public sealed class Skeleton
 
     public IReadOnlyList<Slot> Slots => _slots;
 
+    /// <summary>The slots in draw order, without the list's interface calls.</summary>
+    internal ReadOnlySpan<Slot> SlotSpan => _slots;
+
     public Bone RootBone => _bones[0];
 
     /// <summary>−1 mirrors the rig horizontally.</summary>

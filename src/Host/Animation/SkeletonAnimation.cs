@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Tolvane.Host.Objects;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.Sprites;
 
@@ -122,27 +123,29 @@ public sealed class SkeletonAnimation : Renderer
 
         Material material = SharedMaterial;
         ShaderInputs inputs = ResolveInputs();
-        float rotation = Transform.Rotation;
-        Vector3 scale = Transform.LossyScale;
+        Transform transform = Transform;
+        float rotation = transform.Rotation;
+        Vector3 scale = transform.LossyScale;
+        Matrix4x4 toWorld = transform.LocalToWorldMatrix;
+        Shader shader = material.Shader;
+        BlendMode blend = material.BlendMode;
         Color tint = _skeleton.Color * material.Color;
-        IReadOnlyList<Slot> slots = _skeleton.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        foreach (Slot slot in _skeleton.SlotSpan)
         {
-            Slot slot = slots[i];
             if (slot.Data.Sprite is not { } sprite || !slot.IsVisible)
             {
                 continue;
             }
 
             Color color = tint * slot.Color;
-            if (color.A <= 0f)
+            if (context.IsInvisible(color))
             {
                 continue;
             }
 
             var quad = SlotQuad.Of(slot);
-            context.Quad(sprite.Texture, sprite.Source, Transform.TransformPoint(new Vector3(quad.Center, 0f)),
-                quad.Size * new Vector2(scale.X, scale.Y), quad.Rotation + rotation, color, material.Shader, inputs, blend: material.BlendMode);
+            context.Quad(sprite.Texture, sprite.Source, Vector3.Transform(new Vector3(quad.Center, 0f), toWorld),
+                quad.Size * new Vector2(scale.X, scale.Y), quad.Rotation + rotation, color, shader, inputs, blend: blend);
         }
     }
 

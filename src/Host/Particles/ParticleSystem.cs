@@ -346,35 +346,69 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Render(WorldDrawContext context)
     {
+        if (_count == 0)
+        {
+            return;
+        }
+
         Material material = SharedMaterial;
         Color tint = material.Color;
         BlendMode blend = material.BlendMode;
         Gradient? gradient = ColorOverLifetime;
         AnimationCurve? sizeCurve = SizeOverLifetime;
         Sprite? sprite = Sprite;
+        Texture? texture = sprite?.Texture;
+        Rect source = sprite?.Source ?? default;
         bool flipX = FlipX;
+        float ppu = context.PixelsPerUnit;
         foreach (ref readonly Particle p in Live)
         {
             float age = p.Age01;
+            float size = p.StartSize * (sizeCurve?.Evaluate(age) ?? 1f);
+            if (size <= 0f)
+            {
+                continue;
+            }
+
+            // Where it lands first: one off the screen needs no colour.
+            Vector2 center = context.ToScreen(p.Position);
+            Vector2 pixelSize = default;
+            float radius = 0f;
+            if (texture is not null)
+            {
+                pixelSize = new Vector2(size) * ppu;
+                if (context.IsQuadOffView(center, pixelSize, p.Rotation))
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                radius = size * 0.5f * ppu;
+                if (context.IsOffView(center, radius, radius))
+                {
+                    continue;
+                }
+            }
+
             Color color = p.StartColor * tint;
             if (gradient is not null)
             {
                 color *= gradient.Evaluate(age);
             }
 
-            float size = p.StartSize * (sizeCurve?.Evaluate(age) ?? 1f);
-            if (color.A <= 0f || size <= 0f)
+            if (context.IsInvisible(color))
             {
                 continue;
             }
 
-            if (sprite is not null)
+            if (texture is not null)
             {
-                context.Quad(sprite.Texture, sprite.Source, p.Position, new Vector2(size), p.Rotation, color, flipX: flipX, blend: blend);
+                context.AddQuad(texture, source, center, pixelSize, p.Rotation, color, null, default, flipX, false, blend);
             }
             else
             {
-                context.Circle(p.Position, size * 0.5f, color, blend);
+                context.AddCircle(center, radius, color, blend);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvane.Host.Objects;
 using Tolvane.Host.Rendering;
 using Tolvane.Host.UI;
 
@@ -49,18 +50,28 @@ public sealed class SpriteRenderer : Renderer
 
     protected internal override void Render(WorldDrawContext context)
     {
-        Color tint = Color * SharedMaterial.Color;
-        if (tint.A <= 0f)
+        Material material = SharedMaterial;
+        Color tint = Color * material.Color;
+        if (context.IsInvisible(tint))
         {
             return;
         }
 
-        Vector3 scale = Transform.LossyScale;
+        Transform transform = Transform;
+        Vector3 scale = transform.LossyScale;
         Vector2 size = Size * new Vector2(scale.X, scale.Y);
-        Texture texture = Sprite?.Texture ?? context.White;
-        Rect source = Sprite?.Source ?? new Rect(0, 0, 1, 1);
+        Vector2 pixelSize = size * context.PixelsPerUnit;
+        Vector2 center = context.ToScreen(transform.Position);
+        float rotation = transform.Rotation;
+        if (context.IsQuadOffView(center, pixelSize, rotation))
+        {
+            return;
+        }
+
+        Sprite? sprite = Sprite;
+        Texture texture = sprite?.Texture ?? context.White;
+        Rect source = sprite?.Source ?? new Rect(0, 0, 1, 1);
         ShaderInputs inputs = ResolveInputs();
-        context.Quad(texture, source, Transform.Position, size, Transform.Rotation, tint, SharedMaterial.Shader, inputs, FlipX, FlipY,
-            SharedMaterial.BlendMode);
+        context.AddQuad(texture, source, center, pixelSize, rotation, tint, material.Shader, inputs, FlipX, FlipY, material.BlendMode);
     }
 }

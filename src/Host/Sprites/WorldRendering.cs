@@ -46,6 +46,12 @@ public sealed class WorldRendering
     /// <summary>The global volume drawn (the last one enabled), or null.</summary>
     public PostProcessVolume? ActiveVolume => _volumes.Count > 0 ? _volumes[^1] : null;
 
+    /// <summary>
+    /// Whether draws that would change no pixel (wholly off the screen, or fully transparent) are left out of the draw
+    /// list; off only to compare the frame drawn with every draw in.
+    /// </summary>
+    public bool IsCulling { get; set; } = true;
+
     /// <summary>The renderers in the order the last frame drew them.</summary>
     public IReadOnlyList<Renderer> LastDrawOrder => _sorted;
 
@@ -122,7 +128,7 @@ public sealed class WorldRendering
             drawList.Add(new DrawCommand { Kind = DrawCommandKind.BeginPostProcess, Color = drawList.ClearColor, PostProcess = post });
         }
 
-        var context = new WorldDrawContext(drawList, camera, _host.Time.UnscaledTime, _white);
+        var context = new WorldDrawContext(drawList, camera, _host.Time.UnscaledTime, _white, IsCulling);
         foreach (Renderer renderer in _sorted)
         {
             try
