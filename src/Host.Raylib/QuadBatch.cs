@@ -76,6 +76,23 @@ internal sealed unsafe class QuadBatch : IDisposable
             _runLagColor = lagColor;
         }
 
+        Append(texture, quad, tint, normal);
+    }
+
+    /// <summary>Queues a plain sprite: <see cref="Add"/> with the normal (0, 0, 1) and no lag colour.</summary>
+    public void AddPlain(uint texture, in QuadCorners quad, RlColor tint)
+    {
+        if (_count > 0 && (texture != _texture || _isShadedRun))
+        {
+            Flush();
+        }
+
+        _isShadedRun = false;
+        Append(texture, quad, tint, Vector3.UnitZ);
+    }
+
+    private void Append(uint texture, in QuadCorners quad, RlColor tint, Vector3 normal)
+    {
         if (_count + 4 > _vertices.Length)
         {
             Array.Resize(ref _vertices, _vertices.Length * 2);
