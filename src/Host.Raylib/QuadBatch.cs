@@ -21,7 +21,12 @@ internal sealed unsafe class QuadBatch : IDisposable
     private const int GlTriangles = 0x0004;
     private const int InitialQuads = 8192;
 
-    private static readonly delegate* unmanaged<int, int, int, void*, void> _drawElements = LoadDrawElements();
+    private static readonly delegate* unmanaged<int, int, int, void*, void> _drawElements =
+        (delegate* unmanaged<int, int, int, void*, void>)LoadGl("glDrawElements");
+
+    // Draws a run from where it lies in the buffer with the inputs pointed at its start once, where the GL has it.
+    private static readonly delegate* unmanaged<int, int, int, void*, int, void> _drawElementsBaseVertex =
+        (delegate* unmanaged<int, int, int, void*, int, void>)LoadGl("glDrawElementsBaseVertex");
 
     private readonly Action<string> _log;
     private Vertex[] _vertices = new Vertex[InitialQuads * 4];
@@ -130,7 +135,8 @@ internal sealed unsafe class QuadBatch : IDisposable
             _used = 0;
         }
 
-        int offset = _used * sizeof(Vertex);
+        int first = _used;
+        int offset = first * sizeof(Vertex);
         fixed (Vertex* data = _vertices)
         {
             Rlgl.UpdateVertexBuffer(_vbo, data, count * sizeof(Vertex), offset);
@@ -150,8 +156,16 @@ internal sealed unsafe class QuadBatch : IDisposable
         _ = Rlgl.EnableVertexArray(_vao);
 
         // The indices count from the start of the run.
-        SetAttributes(offset);
-        _drawElements(GlTriangles, count / 4 * 6, GlUnsignedInt, null);
+        if (_drawElementsBaseVertex != null)
+        {
+            _drawElementsBaseVertex(GlTriangles, count / 4 * 6, GlUnsignedInt, null, first);
+        }
+        else
+        {
+            SetAttributes(offset);
+            _drawElements(GlTriangles, count / 4 * 6, GlUnsignedInt, null);
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -319,20 +333,20 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    private static delegate* unmanaged<int, int, int, void*, void> LoadDrawElements()
+    private static IntPtr LoadGl(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (string name in names)
         {
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glDrawElements", out IntPtr drawElements))
+            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, function, out IntPtr address))
             {
-                return (delegate* unmanaged<int, int, int, void*, void>)drawElements;
+                return address;
             }
         }
 
-        return null;
+        return IntPtr.Zero;
     }
 
     [StructLayout(LayoutKind.Sequential)]
