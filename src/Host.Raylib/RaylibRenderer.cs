@@ -194,8 +194,16 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
                 return;
             }
 
-            isTurned = command.Rotation != 0f && !IsTurnFree(command);
-            if (IsOffView(command.Bounds.Center, command.Bounds.Size, isTurned))
+            // The circle round a turned quad holds it at any angle: only one that may show is looked at further.
+            Rect bounds = command.Bounds;
+            bool isTurning = command.Rotation != 0f;
+            if (IsOffView(bounds.Center, bounds.Size, isTurning))
+            {
+                return;
+            }
+
+            isTurned = isTurning && !IsTurnFree(command);
+            if (isTurning && !isTurned && IsOffView(bounds.Center, bounds.Size, isTurned: false))
             {
                 return;
             }
