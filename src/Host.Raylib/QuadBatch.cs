@@ -10,7 +10,8 @@ namespace Tolvane.Host.Raylib;
 /// <summary>
 /// Textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call per run,
 /// as the two triangles rlgl would make of each: plain sprites through a program of their own, dark tints and progress
-/// bars through the sprite program that takes its inputs per quad from the normal, as it would through rlgl.
+/// bars through the sprite program that takes its inputs per quad from the normal, as it would through rlgl. The normals
+/// are a second buffer, written and read for those shaded runs only.
 /// </summary>
 /// <remarks>Main thread only; needs an open window. Where the GL function or the program is missing it takes nothing.</remarks>
 internal sealed unsafe class QuadBatch : IDisposable
@@ -21,10 +22,18 @@ internal sealed unsafe class QuadBatch : IDisposable
     private const int GlTriangles = 0x0004;
     private const int InitialQuads = 8192;
 
-    private static readonly delegate* unmanaged<int, int, int, void*, void> _drawElements = LoadDrawElements();
+    private static readonly delegate* unmanaged<int, int, int, void*, void> _drawElements =
+        (delegate* unmanaged<int, int, int, void*, void>)LoadGl("glDrawElements");
+
+    // Draws a run from where it lies in the buffer with the inputs pointed at its start once, where the GL has it.
+    private static readonly delegate* unmanaged<int, int, int, void*, int, void> _drawElementsBaseVertex =
+        (delegate* unmanaged<int, int, int, void*, int, void>)LoadGl("glDrawElementsBaseVertex");
 
     private readonly Action<string> _log;
     private Vertex[] _vertices = new Vertex[InitialQuads * 4];
+
+    // The normals of the vertices, a stream of their own: only shaded runs read and upload them.
+    private Vector3[] _normals = new Vector3[InitialQuads * 4];
     private int _count;
     private uint _texture;
     private bool _isTried;
@@ -43,6 +52,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     private Vector4 _lagColor = new(float.NaN);
     private uint _vao;
     private uint _vbo;
+    private uint _normalVbo;
     private uint _ebo;
     private int _capacity;
     private int _used;
@@ -76,18 +86,41 @@ internal sealed unsafe class QuadBatch : IDisposable
             _runLagColor = lagColor;
         }
 
+        Append(texture, quad, tint, normal);
+    }
+
+    /// <summary>Queues a plain sprite: <see cref="Add"/> with the normal (0, 0, 1) and no lag colour.</summary>
+    public void AddPlain(uint texture, in QuadCorners quad, RlColor tint)
+    {
+        if (_count > 0 && (texture != _texture || _isShadedRun))
+        {
+            Flush();
+        }
+
+        _isShadedRun = false;
+        Append(texture, quad, tint, Vector3.UnitZ);
+    }
+
+    private void Append(uint texture, in QuadCorners quad, RlColor tint, Vector3 normal)
+    {
         if (_count + 4 > _vertices.Length)
         {
             Array.Resize(ref _vertices, _vertices.Length * 2);
+            Array.Resize(ref _normals, _vertices.Length);
         }
 
         _texture = texture;
         uint color = tint.R | ((uint)tint.G << 8) | ((uint)tint.B << 16) | ((uint)tint.A << 24);
         Span<Vertex> vertices = _vertices.AsSpan(_count, 4);
-        vertices[0] = new Vertex(quad.TopLeft, quad.Left, quad.Top, color, normal);
-        vertices[1] = new Vertex(quad.BottomLeft, quad.Left, quad.Bottom, color, normal);
-        vertices[2] = new Vertex(quad.BottomRight, quad.Right, quad.Bottom, color, normal);
-        vertices[3] = new Vertex(quad.TopRight, quad.Right, quad.Top, color, normal);
+        vertices[0] = new Vertex(quad.TopLeft, quad.Left, quad.Top, color);
+        vertices[1] = new Vertex(quad.BottomLeft, quad.Left, quad.Bottom, color);
+        vertices[2] = new Vertex(quad.BottomRight, quad.Right, quad.Bottom, color);
+        vertices[3] = new Vertex(quad.TopRight, quad.Right, quad.Top, color);
+        if (_isShadedRun)
+        {
+            _normals.AsSpan(_count, 4).Fill(normal);
+        }
+
         _count += 4;
     }
 
@@ -113,10 +146,19 @@ internal sealed unsafe class QuadBatch : IDisposable
             _used = 0;
         }
 
-        int offset = _used * sizeof(Vertex);
+        int first = _used;
+        int offset = first * sizeof(Vertex);
         fixed (Vertex* data = _vertices)
         {
             Rlgl.UpdateVertexBuffer(_vbo, data, count * sizeof(Vertex), offset);
+        }
+
+        if (_isShadedRun)
+        {
+            fixed (Vector3* normals = _normals)
+            {
+                Rlgl.UpdateVertexBuffer(_normalVbo, normals, count * sizeof(Vector3), first * sizeof(Vector3));
+            }
         }
 
         _used += count;
@@ -133,8 +175,16 @@ internal sealed unsafe class QuadBatch : IDisposable
         _ = Rlgl.EnableVertexArray(_vao);
 
         // The indices count from the start of the run.
-        SetAttributes(offset);
-        _drawElements(GlTriangles, count / 4 * 6, GlUnsignedInt, null);
+        if (_drawElementsBaseVertex != null)
+        {
+            _drawElementsBaseVertex(GlTriangles, count / 4 * 6, GlUnsignedInt, null, first);
+        }
+        else
+        {
+            SetAttributes(first);
+            _drawElements(GlTriangles, count / 4 * 6, GlUnsignedInt, null);
+        }
+
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -155,6 +205,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         _isTried = false;
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_normalVbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         Rl.UnloadShader(_shader);
         Rl.UnloadShader(_plainShader);
@@ -247,6 +298,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_normalVbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         LoadBuffers(capacity);
     }
@@ -256,6 +308,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         _ = Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, vertices * sizeof(Vertex), true);
+        _normalVbo = Rlgl.LoadVertexBuffer(null, vertices * sizeof(Vector3), true);
         int quads = vertices / 4;
         uint[] indices = new uint[quads * 6];
         for (int k = 0; k < quads; k++)
@@ -280,15 +333,17 @@ internal sealed unsafe class QuadBatch : IDisposable
         _capacity = vertices;
     }
 
-    // Points the program's inputs at the vertices from byte offset on, in the bound vertex array.
-    private void SetAttributes(int offset)
+    // Points the program's inputs at the vertices from the given one on, in the bound vertex array.
+    private void SetAttributes(int first)
     {
         Rlgl.EnableVertexBuffer(_vbo);
         int stride = sizeof(Vertex);
+        int offset = first * stride;
         SetAttribute(_positionLocation, 2, GlFloat, false, stride, offset);
         SetAttribute(_texCoordLocation, 2, GlFloat, false, stride, offset + 8);
         SetAttribute(_colorLocation, 4, GlUnsignedByte, true, stride, offset + 16);
-        SetAttribute(_normalLocation, 3, GlFloat, false, stride, offset + 20);
+        Rlgl.EnableVertexBuffer(_normalVbo);
+        SetAttribute(_normalLocation, 3, GlFloat, false, sizeof(Vector3), first * sizeof(Vector3));
     }
 
     private static void SetAttribute(int location, int components, int type, bool normalized, int stride, int offset)
@@ -302,30 +357,29 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    private static delegate* unmanaged<int, int, int, void*, void> LoadDrawElements()
+    private static IntPtr LoadGl(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (string name in names)
         {
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glDrawElements", out IntPtr drawElements))
+            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, function, out IntPtr address))
             {
-                return (delegate* unmanaged<int, int, int, void*, void>)drawElements;
+                return address;
             }
         }
 
-        return null;
+        return IntPtr.Zero;
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private readonly struct Vertex(Vector2 position, float u, float v, uint color, Vector3 normal)
+    private readonly struct Vertex(Vector2 position, float u, float v, uint color)
     {
         public readonly Vector2 Position = position;
         public readonly float U = u;
         public readonly float V = v;
         public readonly uint Color = color;
-        public readonly Vector3 Normal = normal;
     }
 }
 

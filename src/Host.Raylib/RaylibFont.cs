@@ -126,8 +126,11 @@ internal sealed class RaylibFont
         return new Vector2(widest, PixelSize + ((lines - 1) * LineHeight));
     }
 
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/> (snapped to whole pixels).</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, RlColor tint)
+    /// <summary>
+    /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/> (snapped to whole pixels),
+    /// into <paramref name="quads"/> when given, else through rlgl; the same pixels either way.
+    /// </summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, RlColor tint, QuadBatch? quads = null)
     {
         float originX = MathF.Round(position.X);
         float x = originX;
@@ -157,7 +160,14 @@ internal sealed class RaylibFont
                     y + ((glyph.OffsetY - _padding) * _scale),
                     source.Width * _scale,
                     source.Height * _scale);
-                Rl.DrawTexturePro(_texture, source, target, Vector2.Zero, 0f, tint);
+                if (quads is null)
+                {
+                    Rl.DrawTexturePro(_texture, source, target, Vector2.Zero, 0f, tint);
+                }
+                else
+                {
+                    quads.AddPlain(_texture.Id, QuadCorners.Of(_texture.Width, _texture.Height, source, target, Vector2.Zero, 0f), tint);
+                }
             }
 
             x += Advance(index) + Spacing;

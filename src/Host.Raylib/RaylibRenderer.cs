@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     private readonly PostProcessPass _post = new(RaylibBackend.Warn);
     private readonly QuadBatch _quads = new(RaylibBackend.Warn);
     private bool _isAdditive;
+    private bool _isBatching;
     private bool _isBlendOff;
     private bool _isPresentPending;
     private bool _hasShownFrame;
@@ -94,6 +95,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         Rl.BeginDrawing();
         _view = new Vector2(Math.Max(Rl.GetRenderWidth(), Rl.GetScreenWidth()), Math.Max(Rl.GetRenderHeight(), Rl.GetScreenHeight()));
         Rl.ClearBackground(ToNative(drawList.ClearColor));
+        _isBatching = IsQuadBatching && _quads.IsAvailable;
         ReadOnlySpan<DrawCommand> commands = drawList.AsSpan();
         foreach (ref readonly DrawCommand command in commands)
         {
@@ -183,9 +185,36 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
     // The blend mode changes only between commands that differ in it: each change ends the batch drawn so far.
     private void Draw(in DrawCommand command)
     {
+        // A sprite that draws no pixel changes no state either, so it splits no batch.
+        bool isTurned = false;
+        if (command.Kind == DrawCommandKind.Texture)
+        {
+            if (command.Texture is null)
+            {
+                return;
+            }
+
+            // The circle round a turned quad holds it at any angle: only one that may show is looked at further.
+            Rect bounds = command.Bounds;
+            bool isTurning = command.Rotation != 0f;
+            if (IsOffView(bounds.Center, bounds.Size, isTurning))
+            {
+                return;
+            }
+
+            isTurned = isTurning && !IsTurnFree(command);
+            if (isTurning && !isTurned && IsOffView(bounds.Center, bounds.Size, isTurned: false))
+            {
+                return;
+            }
+        }
+
         bool additive = command.Blend == Rendering.BlendMode.Additive;
         bool opaque = IsOpaqueCover(command);
-        if (additive != _isAdditive || opaque != _isBlendOff || command.Kind != DrawCommandKind.Texture)
+
+        // Text goes into the quad batch with the sprites around it.
+        bool isQueued = command.Kind == DrawCommandKind.Texture || (command.Kind == DrawCommandKind.Text && _isBatching);
+        if (additive != _isAdditive || opaque != _isBlendOff || !isQueued)
         {
             // Queued quads are drawn with the state they were queued in, before anything drawn after them.
             _quads.Flush();
@@ -207,7 +236,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             _shaders.End();
         }
 
-        DrawUnblended(command);
+        DrawUnblended(command, isTurned);
     }
 
     // A large plain quad of an opaque image at full tint replaces what is under it, blended or not; unblended it fills
@@ -254,7 +283,7 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         _isAdditive = additive;
     }
 
-    private void DrawUnblended(in DrawCommand command)
+    private void DrawUnblended(in DrawCommand command, bool isTurned)
     {
         switch (command.Kind)
         {
@@ -273,12 +302,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
             case DrawCommandKind.Text:
                 if (!string.IsNullOrEmpty(command.Text))
                 {
-                    _fonts.Get(command.FontSize, command.Bold, command.Text).Draw(command.Text, command.Bounds.Position, ToNative(command.Color));
+                    _fonts.Get(command.FontSize, command.Bold, command.Text).Draw(command.Text, command.Bounds.Position, ToNative(command.Color), _isBatching ? _quads : null);
                 }
 
                 break;
             case DrawCommandKind.Texture:
-                DrawTexture(command);
+                DrawTexture(command, isTurned);
                 break;
             case DrawCommandKind.PushClip:
                 PushClip(command.Bounds);
@@ -311,21 +340,12 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         Rl.DrawRectanglePro(rectangle, new Vector2(bounds.Width / 2f, bounds.Height / 2f), rotation, color);
     }
 
-    private void DrawTexture(in DrawCommand command)
+    // Drawn only when some of it lies in the window (see Draw).
+    private void DrawTexture(in DrawCommand command, bool isTurned)
     {
-        if (command.Texture is null)
-        {
-            return;
-        }
-
+        Texture texture = command.Texture!;
         Rect bounds = command.Bounds;
         Vector2 center = bounds.Center;
-        bool isTurned = command.Rotation != 0f && !IsTurnFree(command);
-        if (IsOffView(center, bounds.Size, isTurned))
-        {
-            return;
-        }
-
         var target = new Rectangle(center.X, center.Y, bounds.Width, bounds.Height);
         var origin = new Vector2(bounds.Width / 2f, bounds.Height / 2f);
         Rectangle source = ToRectangle(command.Source);
@@ -334,31 +354,31 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         // A program of its own samples the image alone; plain sprites draw from the shared pages of small images. A dark
         // tint and a progress bar carry their inputs in the quad, so they share one batch with plain sprites: the quad
         // batch, whatever program the immediate batch has bound, or else rlgl's with the program of inputs per quad.
-        bool isBatched = IsQuadBatching && _quads.IsAvailable;
+        bool isBatched = _isBatching;
         QuadInputs quadInputs = QuadInputs.None;
         if (command.Shader is { } shader && !ShaderCache.IsPlain(shader, command.ShaderInputs))
         {
             if (ShaderCache.TakesBlackPerQuad(shader) && IsWhiteTint(command.Color) && (isBatched || _shaders.BeginQuadInputs()))
             {
-                gpu = _textures.GetBatched(command.Texture, ref source);
+                gpu = _textures.GetBatched(texture, ref source);
                 quadInputs = QuadInputs.Black;
             }
-            else if (ShaderCache.TakesFillPerQuad(shader) && command.Source.X == 0f && command.Source.Width == command.Texture.Width
+            else if (ShaderCache.TakesFillPerQuad(shader) && command.Source.X == 0f && command.Source.Width == texture.Width
                 && (isBatched || _shaders.BeginQuadInputs(command.ShaderInputs[2])))
             {
-                gpu = _textures.Get(command.Texture);
+                gpu = _textures.Get(texture);
                 quadInputs = QuadInputs.Fill;
             }
             else
             {
-                gpu = _textures.Get(command.Texture);
-                _shaders.Begin(shader, command.ShaderInputs, command.Source, command.Texture.Width, command.Texture.Height);
+                gpu = _textures.Get(texture);
+                _shaders.Begin(shader, command.ShaderInputs, command.Source, texture.Width, texture.Height);
                 isBatched = false;
             }
         }
         else
         {
-            gpu = _textures.GetBatched(command.Texture, ref source);
+            gpu = _textures.GetBatched(texture, ref source);
             if (!_shaders.IsQuadInputsActive)
             {
                 _shaders.End();
@@ -384,19 +404,27 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
         }
 
         float rotation = isTurned ? command.Rotation : 0f;
-        ShaderInputs inputs = command.ShaderInputs;
+        if (isBatched && quadInputs == QuadInputs.Plain)
+        {
+            _quads.AddPlain(gpu.Id, QuadCorners.Of(gpu.Width, gpu.Height, source, target, origin, rotation), ToNative(command.Color));
+            return;
+        }
+
         RlColor tint = ToNative(command.Color);
         Vector3 normal = Vector3.UnitZ;
         Vector4? lagColor = null;
+        ShaderInputs inputs;
         switch (quadInputs)
         {
             case QuadInputs.Black:
                 // The quad's colour carries the black level, its alpha the tint's.
+                inputs = command.ShaderInputs;
                 tint = ToNative(new Color(Math.Clamp(inputs[0].X, 0f, 1f), Math.Clamp(inputs[0].Y, 0f, 1f), Math.Clamp(inputs[0].Z, 0f, 1f), command.Color.A));
                 normal = Vector3.UnitX;
                 break;
             case QuadInputs.Fill:
                 // The shader reads the fill and lag back as ratios to z.
+                inputs = command.ShaderInputs;
                 normal = new Vector3(inputs[0].X, inputs[1].X, -1f);
                 lagColor = inputs[2];
                 break;

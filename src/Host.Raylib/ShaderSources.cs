@@ -116,7 +116,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The vertex stage of the quad batch's plain sprites: raylib's default one for positions in the plane.</summary>
+    /// <summary>
+    /// The vertex stage of the quad batch's plain sprites: raylib's default one for positions in the plane. A quad has one
+    /// colour at all four corners, so it is handed on flat: the same value, without interpolating it per pixel.
+    /// </summary>
     public const string QuadBatchPlainVertex = """
         #version 330
         in vec2 vertexPosition;
@@ -124,7 +127,7 @@ internal static class ShaderSources
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -137,7 +140,7 @@ internal static class ShaderSources
     public const string QuadBatchPlain = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()

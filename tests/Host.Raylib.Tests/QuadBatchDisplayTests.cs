@@ -6,8 +6,8 @@ using Tolvane.Host.UI;
 namespace Tolvane.Host.Raylib.Tests;
 
 /// <summary>
-/// Plain, dark-tinted and progress-bar sprites drawn through the quad batch give the frame they give drawn one by one
-/// through rlgl.
+/// Plain, dark-tinted and progress-bar sprites and text drawn through the quad batch give the frame they give drawn one
+/// by one through rlgl.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 [Trait("Category", "Display")]
@@ -16,7 +16,7 @@ public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
     private const int Width = 300;
     private const int Height = 300;
 
-    public static TheoryData<string> Scenes => ["mixed", "more than the buffer", "post pass", "shaded among plain"];
+    public static TheoryData<string> Scenes => ["mixed", "more than the buffer", "post pass", "shaded among plain", "text among sprites"];
 
     [DisplayTheory]
     [MemberData(nameof(Scenes))]
@@ -62,6 +62,7 @@ public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
         "mixed" => Mixed(),
         "more than the buffer" => Many(),
         "shaded among plain" => ShadedAmongPlain(),
+        "text among sprites" => TextAmongSprites(),
         _ => InPostPass(),
     };
 
@@ -290,6 +291,81 @@ public sealed class QuadBatchDisplayTests(DisplayFixture fixture)
                 Shader = Shader.ProgressBar,
                 ShaderInputs = inputs,
             });
+        }
+
+        return list;
+    }
+
+    // Text of several sizes, weights, tints and blends, on and off whole pixels, across lines and the window's edges,
+    // between plain sprites, shapes, a sprite with a program of its own, inside a clip and in the post pass; sprites
+    // off the window between them, which draw nothing.
+    private static DrawList TextAmongSprites()
+    {
+        Sprite soft = ShapeTextures.SoftDisc(64, Color.White, "batch-soft");
+        var list = new DrawList { ClearColor = Color.FromBytes(0x1F, 0x26, 0x33) };
+        var random = new Random(13);
+        string[] words = ["12", "-345", "Crit!", "lane 3\nwave 7", "ÄÖÜ é", "+1 200"];
+        for (int i = 0; i < 160; i++)
+        {
+            float size = 4f + (random.NextSingle() * 36f);
+            var bounds = new Rect((random.NextSingle() * 320f) - 10f, (random.NextSingle() * 320f) - 10f, size, size);
+            list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Texture,
+                Texture = soft.Texture,
+                Source = soft.Source,
+                Bounds = bounds,
+                Color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.3f + (random.NextSingle() * 0.7f)),
+                Rotation = i % 6 == 0 ? random.NextSingle() * 360f : 0f,
+                Blend = i % 9 < 2 ? BlendMode.Additive : BlendMode.Alpha,
+            });
+
+            var at = new Vector2((random.NextSingle() * 330f) - 20f, (random.NextSingle() * 330f) - 20f);
+            var tint = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), i % 4 == 0 ? 0.5f : 1f);
+            list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Text,
+                Text = words[i % words.Length],
+                Bounds = new Rect(at.X, at.Y, 0, 0),
+                FontSize = i % 5 == 0 ? 11f : 12f + (i % 4 * 7f),
+                Bold = i % 3 == 0,
+                Color = tint,
+                Blend = i % 7 == 3 ? BlendMode.Additive : BlendMode.Alpha,
+            });
+
+            // Off the window: no pixel, so nothing in between changes.
+            list.Texture(soft.Texture, soft.Source, new Rect(-200f, 40f, 30f, 30f), Color.White, rotationDegrees: i * 7f);
+            if (i % 20 == 5)
+            {
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Texture,
+                    Texture = soft.Texture,
+                    Source = soft.Source,
+                    Bounds = new Rect(i % 250, 120, 40, 40),
+                    Color = Color.White,
+                    Shader = Shader.Outline,
+                    ShaderInputs = Inputs(new Vector4(1f, 0.2f, 0.2f, 1f)),
+                });
+                list.Text("outlined", new Vector2(i % 250, 130), 14, Color.White);
+                list.Circle(new Vector2(i % 280, 200), 4f, Color.Red);
+            }
+
+            if (i == 60)
+            {
+                list.PushClip(new Rect(40, 40, 150, 90));
+            }
+
+            if (i == 100)
+            {
+                list.PopClip();
+                list.Add(new DrawCommand { Kind = DrawCommandKind.BeginPostProcess, Color = Color.Black, PostProcess = new PostProcessSettings(Saturation: -40f) });
+            }
+
+            if (i == 130)
+            {
+                list.Add(new DrawCommand { Kind = DrawCommandKind.EndPostProcess });
+            }
         }
 
         return list;
