@@ -16,10 +16,15 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
     /// <summary>The warning logged once when no sound device can be opened.</summary>
     public const string NoDeviceWarning = "No sound device could be opened: the game runs without sound.";
 
-    private readonly IHostClock _clock;
-    private readonly List<Voice> _voices = [];
     /// <summary>Updates between two sweeps for clips that have been collected.</summary>
     public const int SweepInterval = 120;
+
+    // Ended voices kept for reuse, at most this many.
+    internal const int VoicePoolLimit = 256;
+
+    private readonly IHostClock _clock;
+    private readonly List<Voice> _voices = [];
+    private readonly Stack<Voice> _freeVoices = new();
 
     private readonly List<LoadedClip> _loadedClips = [];
     private readonly Action<string> _warn;
@@ -44,6 +49,9 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
     /// <summary>Number of voices still tracked (playing, or looping).</summary>
     internal int VoiceCount => _voices.Count;
 
+    /// <summary>Ended voices waiting for reuse.</summary>
+    internal int FreeVoiceCount => _freeVoices.Count;
+
     /// <summary>Clips with a sound on the device.</summary>
     internal int LoadedClipCount => _loadedClips.Count;
 
@@ -66,24 +74,25 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         _isWarningPending = !_isDeviceOpen;
     }
 
-    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    public AudioVoiceHandle Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
         float clamped = Clamp(volume);
-        if (!_isDeviceOpen || clip.Samples.Length == 0)
+        Sound? alias = null;
+        if (_isDeviceOpen && clip.Samples.Length > 0)
         {
-            var silent = new Voice(this, clip, loop, clamped, sound: null, _clock.RealtimeSeconds);
-            _voices.Add(silent);
-            return silent;
+            Sound made = Rl.LoadSoundAlias(SoundFor(clip));
+            NativeResources.Loaded(NativeResourceKind.SoundVoice);
+            Rl.SetSoundVolume(made, clamped);
+            Rl.PlaySound(made);
+            alias = made;
         }
 
-        Sound alias = Rl.LoadSoundAlias(SoundFor(clip));
-        NativeResources.Loaded(NativeResourceKind.SoundVoice);
-        Rl.SetSoundVolume(alias, clamped);
-        Rl.PlaySound(alias);
-        var voice = new Voice(this, clip, loop, clamped, alias, _clock.RealtimeSeconds);
+        // An ended voice is handed out again: its handles still hold the ended life, so they cannot reach this sound.
+        Voice voice = _freeVoices.TryPop(out Voice? free) ? free : new Voice(this);
+        voice.Begin(clip, loop, clamped, alias, _clock.RealtimeSeconds);
         _voices.Add(voice);
-        return voice;
+        return new AudioVoiceHandle(voice);
     }
 
     public void Update()
@@ -100,7 +109,7 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
             Voice voice = _voices[i];
             if (voice.IsStopped)
             {
-                _voices.RemoveAt(i);
+                Retire(i);
                 continue;
             }
 
@@ -115,14 +124,14 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
                     else
                     {
                         voice.Finish();
-                        _voices.RemoveAt(i);
+                        Retire(i);
                     }
                 }
             }
-            else if (!voice.Loop && now - voice.StartedAt >= voice.Clip.DurationSeconds)
+            else if (!voice.Loop && now - voice.StartedAt >= voice.Duration)
             {
                 voice.Finish();
-                _voices.RemoveAt(i);
+                Retire(i);
             }
         }
 
@@ -155,6 +164,7 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         }
 
         _voices.Clear();
+        _freeVoices.Clear();
         foreach (LoadedClip loaded in _loadedClips)
         {
             Unload(loaded);
@@ -169,6 +179,17 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
         {
             Rl.CloseAudioDevice();
             _isDeviceOpen = false;
+        }
+    }
+
+    // Drops an ended voice from the playing ones and keeps it for a later sound.
+    private void Retire(int index)
+    {
+        Voice voice = _voices[index];
+        _voices.RemoveAt(index);
+        if (_freeVoices.Count < VoicePoolLimit)
+        {
+            _freeVoices.Push(voice);
         }
     }
 
@@ -224,36 +245,59 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
     /// <summary>The device sound made for a clip, kept in its backend slot.</summary>
     private sealed record LoadedClip(RaylibAudio Owner, WeakReference<AudioClip> Clip, Sound Sound, long Bytes);
 
-    private sealed class Voice(RaylibAudio owner, AudioClip clip, bool loop, float volume, Sound? sound, double startedAt) : IAudioVoice
+    /// <summary>A voice slot, reused for one sound after another; each sound is one <see cref="Life"/>.</summary>
+    private sealed class Voice(RaylibAudio owner) : IAudioVoice
     {
-        private float _volume = volume;
+        private float _volume;
 
-        public AudioClip Clip { get; } = clip;
+        public int Life { get; private set; }
 
-        public bool Loop { get; } = loop;
+        // Held while the sound plays, so the clip's device sound is not swept; let go when it ends.
+        public AudioClip? Clip { get; private set; }
 
-        public Sound? Sound { get; private set; } = sound;
+        public double Duration { get; private set; }
 
-        public double StartedAt { get; } = startedAt;
+        public bool Loop { get; private set; }
 
-        public bool IsStopped { get; private set; }
+        public Sound? Sound { get; private set; }
+
+        public double StartedAt { get; private set; }
+
+        public bool IsStopped { get; private set; } = true;
 
         public bool IsPlaying =>
             !IsStopped && (Loop || (Sound is { } live
                 ? (bool)Rl.IsSoundPlaying(live)
-                : owner._clock.RealtimeSeconds - StartedAt < Clip.DurationSeconds));
+                : owner._clock.RealtimeSeconds - StartedAt < Duration));
 
         public float Volume
         {
             get => _volume;
             set
             {
+                if (IsStopped)
+                {
+                    return;
+                }
+
                 _volume = Clamp(value);
                 if (Sound is { } live)
                 {
                     Rl.SetSoundVolume(live, _volume);
                 }
             }
+        }
+
+        /// <summary>Starts the voice's next life with <paramref name="clip"/>.</summary>
+        public void Begin(AudioClip clip, bool loop, float volume, Sound? sound, double startedAt)
+        {
+            Clip = clip;
+            Duration = clip.DurationSeconds;
+            Loop = loop;
+            _volume = volume;
+            Sound = sound;
+            StartedAt = startedAt;
+            IsStopped = false;
         }
 
         public void Stop()
@@ -271,10 +315,17 @@ public sealed class RaylibAudio : IHostAudio, IDisposable
             Finish();
         }
 
-        /// <summary>Frees the alias; the voice reads as stopped from now on.</summary>
+        /// <summary>Frees the alias and ends this life; the voice reads as stopped from now on.</summary>
         public void Finish()
         {
+            if (IsStopped)
+            {
+                return;
+            }
+
             IsStopped = true;
+            Life++;
+            Clip = null;
             if (Sound is { } live)
             {
                 Rl.UnloadSoundAlias(live);

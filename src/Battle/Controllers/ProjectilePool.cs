@@ -32,6 +32,14 @@ public sealed class ProjectilePool
         _parked.Add(clone);
     }
 
+    /// <summary>Moves every waiting clone into <paramref name="into"/>, still parked, and empties the pool.</summary>
+    public void TakeAll(List<ProjectileController> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.AddRange(_parked);
+        _parked.Clear();
+    }
+
     /// <summary>A parked clone of <paramref name="template"/> back in play (see <see cref="ProjectileController.Reuse"/>), or null when none waits.</summary>
     public ProjectileController? TryTake(ProjectileController template)
     {

@@ -48,22 +48,22 @@ public sealed class HostAudio
     public bool TryGetBus(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioBus? bus) =>
         _buses.TryGetValue(path, out bus);
 
-    /// <summary>Plays <paramref name="clip"/> on <paramref name="busPath"/>; null when the backend failed (logged).</summary>
-    public IAudioVoice? Play(AudioClip clip, string busPath = MasterBus, float volume = 1f, bool loop = false)
+    /// <summary>Plays <paramref name="clip"/> on <paramref name="busPath"/>; the default handle when the backend failed (logged).</summary>
+    public AudioVoiceHandle Play(AudioClip clip, string busPath = MasterBus, float volume = 1f, bool loop = false)
     {
         ArgumentNullException.ThrowIfNull(clip);
         AudioBus bus = GetBus(busPath);
         float own = Math.Clamp(volume, 0f, 1f);
         try
         {
-            IAudioVoice voice = _host.Backend.Audio.Play(clip, own * Gain(bus), loop);
+            AudioVoiceHandle voice = _host.Backend.Audio.Play(clip, own * Gain(bus), loop);
             _playing.Add(new PlayingSound(voice, bus, own));
             return voice;
         }
         catch (Exception ex)
         {
             _host.Console.LogException(ex);
-            return null;
+            return default;
         }
     }
 
@@ -71,20 +71,20 @@ public sealed class HostAudio
     {
         foreach (PlayingSound sound in _playing)
         {
-            sound.Voice.Volume = sound.OwnVolume * Gain(sound.Bus);
+            sound.Voice.SetVolume(sound.OwnVolume * Gain(sound.Bus));
         }
     }
 
     /// <summary>Changes a playing sound's own volume (before its bus gain); false when it is not one of the playing sounds.</summary>
-    internal bool SetOwnVolume(IAudioVoice voice, float volume)
+    internal bool SetOwnVolume(AudioVoiceHandle voice, float volume)
     {
         for (int i = 0; i < _playing.Count; i++)
         {
-            if (ReferenceEquals(_playing[i].Voice, voice))
+            if (_playing[i].Voice == voice)
             {
                 float own = Math.Clamp(volume, 0f, 1f);
                 _playing[i] = _playing[i] with { OwnVolume = own };
-                voice.Volume = own * Gain(_playing[i].Bus);
+                voice.SetVolume(own * Gain(_playing[i].Bus));
                 return true;
             }
         }
@@ -97,5 +97,5 @@ public sealed class HostAudio
     private float Gain(AudioBus bus) =>
         ReferenceEquals(bus, _buses[MasterBus]) ? bus.EffectiveVolume : bus.EffectiveVolume * _buses[MasterBus].EffectiveVolume;
 
-    private readonly record struct PlayingSound(IAudioVoice Voice, AudioBus Bus, float OwnVolume);
+    private readonly record struct PlayingSound(AudioVoiceHandle Voice, AudioBus Bus, float OwnVolume);
 }

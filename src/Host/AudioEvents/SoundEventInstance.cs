@@ -13,7 +13,7 @@ public sealed class SoundEventInstance
 {
     private readonly AudioEventSystem _system;
     private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
-    private IAudioVoice? _voice;
+    private AudioVoiceHandle _voice;
     private int _clipIndex = -1;
     private float _fadeElapsed;
     private float _volume = 1f;
@@ -65,7 +65,7 @@ public sealed class SoundEventInstance
             AudioClip clip = Event.ClipFor(this);
             if (!ReferenceEquals(clip, Event.Clips[Math.Max(0, _clipIndex)]))
             {
-                _voice?.Stop();
+                _voice.Stop();
                 Play();
             }
         }
@@ -81,7 +81,7 @@ public sealed class SoundEventInstance
     internal void StartUnreported()
     {
         ThrowIfInvalid();
-        _voice?.Stop();
+        _voice.Stop();
         Play();
     }
 
@@ -113,7 +113,7 @@ public sealed class SoundEventInstance
     {
         Event = soundEvent;
         _parameters.Clear();
-        _voice = null;
+        _voice = default;
         _clipIndex = -1;
         _fadeElapsed = 0f;
         _volume = 1f;
@@ -126,7 +126,7 @@ public sealed class SoundEventInstance
     /// <summary>Lets go of what a done one-shot refers to while it waits for reuse.</summary>
     internal void Forget()
     {
-        _voice = null;
+        _voice = default;
         AttachedTo = null;
     }
 
@@ -139,13 +139,13 @@ public sealed class SoundEventInstance
 
         switch (State)
         {
-            case PlaybackState.Playing when _voice is { IsPlaying: false }:
+            case PlaybackState.Playing when !_voice.IsPlaying:
                 StopNow();
                 break;
             case PlaybackState.Stopping:
                 _fadeElapsed += unscaledDeltaTime;
                 float t = _fadeElapsed / Event.FadeOutSeconds;
-                if (t >= 1f || _voice is { IsPlaying: false })
+                if (t >= 1f || !_voice.IsPlaying)
                 {
                     StopNow();
                 }
@@ -163,19 +163,19 @@ public sealed class SoundEventInstance
         AudioClip clip = Event.ClipFor(this);
         _clipIndex = IndexOf(clip);
         _voice = _system.Audio.Play(clip, Event.BusPath, Event.Volume * _volume, Event.IsLooping);
-        State = _voice is null ? PlaybackState.Stopped : PlaybackState.Playing;
+        State = _voice.IsNone ? PlaybackState.Stopped : PlaybackState.Playing;
     }
 
     private void StopNow()
     {
-        _voice?.Stop();
-        _voice = null;
+        _voice.Stop();
+        _voice = default;
         State = PlaybackState.Stopped;
     }
 
     private void ApplyVolume(float fade)
     {
-        if (_voice is not null)
+        if (!_voice.IsNone)
         {
             _system.Audio.SetOwnVolume(_voice, Event.Volume * _volume * fade);
         }

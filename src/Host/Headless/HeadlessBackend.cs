@@ -72,6 +72,9 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     /// <summary>Links the host handed over, in order.</summary>
     public IReadOnlyList<Uri> OpenedUrls => _openedUrls;
 
+    /// <summary>Plays the host's sounds in place of the recording when set (<see cref="Sounds"/> then stays empty).</summary>
+    public IHostAudio? AudioOutput { get; set; }
+
     /// <summary>Sounds started, in order.</summary>
     public IReadOnlyList<RecordedSound> Sounds => _sounds;
 
@@ -86,7 +89,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     IHostWindow IHostBackend.Window => this;
     IHostInput IHostBackend.Input => this;
     IHostRenderer IHostBackend.Renderer => this;
-    IHostAudio IHostBackend.Audio => this;
+    IHostAudio IHostBackend.Audio => AudioOutput ?? this;
     IHostStorage IHostBackend.Storage => this;
 
     public void Start(HostOptions options) => StartedWith = options;
@@ -242,11 +245,11 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
         RenderedFrames++;
     }
 
-    IAudioVoice IHostAudio.Play(AudioClip clip, float volume, bool loop)
+    AudioVoiceHandle IHostAudio.Play(AudioClip clip, float volume, bool loop)
     {
         var sound = new RecordedSound(clip, volume, loop, Clock);
         _sounds.Add(sound);
-        return sound;
+        return new AudioVoiceHandle(sound);
     }
 
     void IHostAudio.Update()

@@ -20,6 +20,9 @@ public sealed class RecordedSound : IAudioVoice
     }
 
     public AudioClip Clip { get; }
+
+    /// <summary>Always 0: a recorded sound is never reused.</summary>
+    public int Life => 0;
     public bool Loop { get; }
     public float Volume { get; set; }
 

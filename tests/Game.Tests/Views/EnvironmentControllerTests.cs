@@ -200,6 +200,64 @@ public sealed class EnvironmentControllerTests : IDisposable
     }
 
     [Fact]
+    public void GoneProjectile_ItsBareObjectServesTheNextShotAsNew_OneWithAChildIsDestroyed()
+    {
+        var template = new ProjectileController(new Tolvane.Battle.Headless.HeadlessTransform(), layersMask: 1, radius: 0.3f);
+        ProjectileController first = Environment.InstantiateFromTemplate(template, null);
+        Transform place = Assert.IsType<SceneTransform>(first.Transform).Transform;
+        place.LocalScale = new Vector3(-1f, 1f, 1f);
+        place.LocalRotation = 30f;
+        first.Transform.Position = new Vector3(2f, 3f, 0f);
+
+        Environment.ReleaseProjectile(first);
+        Assert.True(first.IsParked);
+        Assert.Equal(1, Environment.ParkedProjectileCount);
+        ProjectileController second = Environment.InstantiateFromTemplate(template, null);
+
+        Assert.Same(first, second);
+        Assert.False(second.IsParked);
+        Assert.Equal(0, Environment.ParkedProjectileCount);
+        Assert.Same(Environment.BattleRoot, place.Parent);
+        Assert.Equal(Vector3.Zero, place.LocalPosition);
+        Assert.Equal(0f, place.LocalRotation);
+        Assert.Equal(Vector3.One, place.LocalScale);
+
+        // A view still under the object goes with it, as before.
+        new SceneObject("View").Transform.SetParent(place, worldPositionStays: false);
+        Environment.ReleaseProjectile(second);
+        _stage.Host.RunFrames(1);
+        Assert.Equal(0, Environment.ParkedProjectileCount);
+        Assert.True(second.Collider!.Body.IsDestroyed);
+        Assert.False(place.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void ParkedProjectiles_EndWithTheBattle_AndWhenThePhysicsWorldIsReplaced()
+    {
+        var template = new ProjectileController(new Tolvane.Battle.Headless.HeadlessTransform(), layersMask: 1);
+        ProjectileController a = Environment.InstantiateFromTemplate(template, null);
+        ProjectileController b = Environment.InstantiateFromTemplate(template, null);
+        Environment.ReleaseProjectile(a);
+        Environment.ReleaseProjectile(b);
+
+        Environment.ClearAfterBattle();
+        _stage.Host.RunFrames(1);
+        Assert.Equal(0, Environment.ParkedProjectileCount);
+        Assert.All([a, b], p => Assert.True(p.Collider!.Body.IsDestroyed));
+        Assert.All([a, b], p => Assert.False(((SceneTransform)p.Transform).Transform.SceneObject.IsAlive));
+
+        ProjectileController c = Environment.InstantiateFromTemplate(template, null);
+        Environment.ReleaseProjectile(c);
+        var next = new Tolvane.Battle.Physics.PhysicsWorld(Vector2.Zero);
+        Environment.Physics = next;
+        ProjectileController d = Environment.InstantiateFromTemplate(template, null);
+
+        Assert.True(c.Collider!.Body.IsDestroyed);
+        Assert.NotSame(c, d);
+        Assert.Same(next, d.Collider!.Body.World);
+    }
+
+    [Fact]
     public void Parallax_FollowsTheCameraAtAFraction()
     {
         Transform camera = _stage.Stage.Camera.Transform;

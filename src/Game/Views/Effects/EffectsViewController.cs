@@ -67,7 +67,20 @@ public class EffectsViewController : EffectsViewControllerBase
         _parts = parts;
         _scalesOrg = null;
         _madeParts = new MadePart[parts.Length];
-        _fades = null;
+
+        // The end's steps and each fading part's callbacks are made with the effect, so its first end allocates nothing.
+        _fades = new PartFade?[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Effect is SpriteRenderer or LineRenderer
+                || (parts[i].Effect is ParticleSystem && (parts[i].Flags & EEffectFlag.Head) != 0))
+            {
+                _fades[i] = new PartFade(parts[i].Effect);
+            }
+        }
+
+        _dieSteps ??= new DieSteps(this);
+        _dieSteps.Reserve(parts.Length);
         _madeRoot = (Transform.LocalPosition, Transform.LocalRotation, Transform.LocalScale);
         if (parts.Length > 0)
         {
@@ -276,6 +289,13 @@ public class EffectsViewController : EffectsViewControllerBase
                 HostTime time = effect.Host.Time;
                 return time.FrameCount <= _waitFrame || time.Time < _due;
             }
+        }
+
+        /// <summary>Gives the part lists room for <paramref name="parts"/> ids each.</summary>
+        public void Reserve(int parts)
+        {
+            _sprites.Capacity = Math.Max(_sprites.Capacity, parts);
+            _lines.Capacity = Math.Max(_lines.Capacity, parts);
         }
 
         public DieSteps Begin(float dieDelay)

@@ -34,6 +34,9 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     public const int SleepNever = -1;
 
     private readonly Dictionary<object, SceneObject> _instances = new(ReferenceEqualityComparer.Instance);
+
+    // Clones of gone projectiles, with their bare scene objects, waiting for later shots in the current physics world.
+    private readonly ProjectilePool _parkedProjectiles = new();
     private Transform? _towerRoot;
     private Transform? _battleRoot;
     private SceneTransform? _towerRootView;
@@ -139,7 +142,23 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     public bool EnableTonemapping { get; set; }
 
     /// <summary>The scene's 2D physics world where the battle's bodies live.</summary>
-    public PhysicsWorld Physics { get => field ??= new PhysicsWorld(new Vector2(0f, -9.81f)); set; }
+    public PhysicsWorld Physics
+    {
+        get => field ??= new PhysicsWorld(new Vector2(0f, -9.81f));
+        set
+        {
+            // Parked projectile bodies belong to the world they were made in.
+            if (!ReferenceEquals(field, value))
+            {
+                ReleaseParkedProjectiles();
+            }
+
+            field = value;
+        }
+    }
+
+    /// <summary>Clones of gone projectiles waiting to serve later shots.</summary>
+    public int ParkedProjectileCount => _parkedProjectiles.Count;
 
     /// <summary>The layer of the tower's body.</summary>
     public int TowerLayer { get; set; }
@@ -266,8 +285,12 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         Host.Application.SleepTimeout = SleepNever;
     }
 
-    /// <summary>After a battle: hides the tower's battle information.</summary>
-    public void ClearAfterBattle() => TowerViewController?.HideBattleInfo();
+    /// <summary>After a battle: hides the tower's battle information and ends the projectile objects kept for reuse.</summary>
+    public void ClearAfterBattle()
+    {
+        TowerViewController?.HideBattleInfo();
+        ReleaseParkedProjectiles();
+    }
 
     public void ToggleSleepAllowance(bool allowSleep) => Host.Application.SleepTimeout = allowSleep ? SleepSystemSetting : SleepNever;
 
@@ -318,6 +341,11 @@ public sealed class EnvironmentController : Component, IEnvironmentController
     {
         ArgumentNullException.ThrowIfNull(template);
         Transform parent = root is SceneTransform scene ? scene.Transform : BattleRoot;
+        if (template is ProjectileController projectileTemplate && TakeParkedProjectile(projectileTemplate, parent) is { } reused)
+        {
+            return (T)(object)reused;
+        }
+
         var obj = new SceneObject(Host, typeof(T).Name);
         obj.Transform.SetParent(parent, worldPositionStays: false);
         var place = new SceneTransform(obj.Transform);
@@ -338,6 +366,25 @@ public sealed class EnvironmentController : Component, IEnvironmentController
             SceneObject.DestroyImmediate(obj);
             throw new NotSupportedException("No scene clone for " + typeof(T).Name);
         }
+    }
+
+    /// <summary>
+    /// Keeps the object of a gone projectile for a later shot of the same template when nothing hangs under it any more
+    /// (its view has left); otherwise its body and object are destroyed.
+    /// </summary>
+    public void ReleaseProjectile(ProjectileController projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        if (projectile.Template is not null && !projectile.IsParked && projectile.Collider is { } collider
+            && ReferenceEquals(collider.Body.World, Physics) && !collider.Body.IsDestroyed
+            && _instances.TryGetValue(projectile, out SceneObject? obj) && obj.IsAlive && obj.Transform.ChildCount == 0)
+        {
+            _parkedProjectiles.Return(projectile);
+            return;
+        }
+
+        projectile.DestroyBody();
+        DestroySceneObject(projectile);
     }
 
     public void DestroySceneObject(object component)
@@ -363,6 +410,50 @@ public sealed class EnvironmentController : Component, IEnvironmentController
 
         _tweenBattleBus?.Kill();
         _tweenBattleBus = null;
+        ReleaseParkedProjectiles();
+    }
+
+    // A parked clone back in play with its scene object placed as a new one's: under the parent, at the local origin.
+    private ProjectileController? TakeParkedProjectile(ProjectileController template, Transform parent)
+    {
+        while (_parkedProjectiles.TryTake(template) is { } clone)
+        {
+            if (!_instances.TryGetValue(clone, out SceneObject? obj) || !obj.IsAlive)
+            {
+                clone.DestroyBody();
+                _instances.Remove(clone);
+                continue;
+            }
+
+            Transform transform = obj.Transform;
+            if (transform.Parent != parent)
+            {
+                transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            transform.LocalPosition = Vector3.Zero;
+            transform.LocalRotation = 0f;
+            transform.LocalScale = Vector3.One;
+            return clone;
+        }
+
+        return null;
+    }
+
+    private void ReleaseParkedProjectiles()
+    {
+        if (_parkedProjectiles.Count == 0)
+        {
+            return;
+        }
+
+        var parked = new List<ProjectileController>(_parkedProjectiles.Count);
+        _parkedProjectiles.TakeAll(parked);
+        foreach (ProjectileController clone in parked)
+        {
+            clone.DestroyBody();
+            DestroySceneObject(clone);
+        }
     }
 
     private TowerViewController CreateTowerView(TowerViewContext context, ObjectTemplate<TowerViewController>? template)

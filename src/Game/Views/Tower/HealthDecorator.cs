@@ -19,11 +19,14 @@ public sealed class HealthDecorator : Component
     private readonly MaterialPropertyBlock _mpb = new();
     private float _currentHealth = 1f;
     private TweenHandle _tween;
-    private Action<float>? _writeLag;
+    private readonly Action<float> _writeLag;
     private Tween? _tweenPulse;
     private Tween? _tweenScale;
     private Vector3 _scaleOrg = Vector3.One;
     private Vector3 _scaleTargetOrg = Vector3.One;
+
+    // Made with the bar, so its first lagging change in a fight allocates nothing.
+    public HealthDecorator() => _writeLag = v => Write(LagProgressProperty, v);
 
     /// <summary>The priority-target ring, optional.</summary>
     public SpriteRenderer? Target { get; set; }
@@ -77,7 +80,6 @@ public sealed class HealthDecorator : Component
         else
         {
             Write(ProgressProperty, health);
-            _writeLag ??= v => Write(LagProgressProperty, v);
             _tween = new TweenHandle(Host.Tweens.Float(_currentHealth, health, 0.3f, _writeLag).SetLink(SceneObject).SetRecyclable());
             _currentHealth = health;
         }

@@ -47,8 +47,8 @@ public sealed class UnitViewController : Component, ICameraUnit
     private MaterialPropertyBlock? _mpb;
     private TweenHandle _flashAnim;
     private Color _flashColor;
-    private Action<float>? _writeFlash;
-    private Action? _flashDone;
+    private readonly Action<float> _writeFlash;
+    private readonly Action _flashDone;
     private Tween? _deadAnim;
     private UnitViewData? _data;
     private UnitFlashSettings? _flash;
@@ -72,6 +72,21 @@ public sealed class UnitViewController : Component, ICameraUnit
     private Color _mainColor = _untinted;
     private bool _subscribed;
     private Action<TrackEntry>? _afterShowAttack;
+
+    // The flash's steps are made with the view, so a unit's first flash in a fight allocates nothing.
+    public UnitViewController()
+    {
+        _writeFlash = t => WriteFlash(_flashColor, t);
+        _flashDone = () =>
+        {
+            if (Vector4.DistanceSquared(_mainColor.ToVector4(), _untinted.ToVector4()) < UntintedEpsilon)
+            {
+                _renderer?.SetPropertyBlock(null);
+            }
+
+            _flashAnim = default;
+        };
+    }
 
     public enum EState
     {
@@ -482,16 +497,6 @@ public sealed class UnitViewController : Component, ICameraUnit
         float outDuration = flash.DurationSeconds - inDuration;
         GameHost host = Host;
         _flashColor = flash.Color;
-        _writeFlash ??= t => WriteFlash(_flashColor, t);
-        _flashDone ??= () =>
-        {
-            if (Vector4.DistanceSquared(_mainColor.ToVector4(), _untinted.ToVector4()) < UntintedEpsilon)
-            {
-                _renderer?.SetPropertyBlock(null);
-            }
-
-            _flashAnim = default;
-        };
         Sequence sequence = host.Tweens.Sequence().SetRecyclable();
         sequence.Append(host.Tweens.Float(0f, 1f, inDuration, _writeFlash).SetEase(Ease.OutQuad).SetRecyclable());
         sequence.Append(host.Tweens.Float(1f, 0f, outDuration, _writeFlash).SetEase(Ease.InQuad).SetRecyclable());

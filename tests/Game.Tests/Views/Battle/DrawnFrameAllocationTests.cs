@@ -1,0 +1,146 @@
+using System.Globalization;
+using Core;
+using Platform.AssetLoading;
+using Tolvane.Battle.Headless;
+using Tolvane.Ecs;
+using Tolvane.Game.Views.Battle;
+using Tolvane.Game.Views.Battle.Data;
+using Tolvane.Host.Assets;
+using Tolvane.Host.Headless;
+using Tolvane.Host.Objects;
+using Tolvane.Host.Raylib;
+
+namespace Tolvane.Game.Tests.Views.Battle;
+
+/// <summary>
+/// The whole frame of the stress fight on the game's stage, as the drawn bench runs it: the battle's update, the view
+/// pass and the late update, then the host's frame with its tweens, routines, objects and drawing. Every view record is
+/// loaded and sounds play on the game's own audio backend without a device, so shots, hits, digits and sounds are all
+/// made as in the game.
+/// </summary>
+public sealed class DrawnFrameAllocationTests : IDisposable
+{
+    private const int WarmUpFrames = 900;
+    private const int MeasuredFrames = 200;
+
+    // Pools (sounds, digits, projectile objects and their recorded lists) still grow now and then towards the fight's
+    // peak: that shows in a few frames. Anything made per hit, shot or frame shows in most of them.
+    private const int MostAllocatingFrames = MeasuredFrames / 8;
+
+    private readonly BattleViewFixture _fixture;
+    private readonly List<Meter> _meters = [];
+    private readonly List<AssetHandle<object>> _handles = [];
+
+    public DrawnFrameAllocationTests()
+    {
+        var host = new HeadlessHost();
+        host.Headless.AudioOutput = new RaylibAudio(host.Headless.Clock, static _ => { });
+        host.Start();
+        _fixture = new BattleViewFixture(host, withStage: true);
+    }
+
+    public void Dispose()
+    {
+        HeadlessHost host = _fixture.Host;
+        foreach (AssetHandle<object> handle in _handles)
+        {
+            AddressableUtils.Release(handle);
+        }
+
+        _fixture.Dispose();
+        (host.Headless.AudioOutput as IDisposable)?.Dispose();
+    }
+
+    [Fact]
+    public async Task StressFight_SteadyFrames_AllocateOnlyWhilePoolsGrow()
+    {
+        Task<List<AssetHandle<object>>> load = AddressableUtils.LoadAssets(_fixture.AssetKeys, log: false);
+        _fixture.Host.RunUntil(load);
+        Assert.True(load.IsCompletedSuccessfully, load.Exception?.ToString());
+        _handles.AddRange(await load);
+        using var crowd = new StressCrowd(_fixture.Content, fighting: true, _fixture.Environment, StressLayout.Lanes);
+        BattleViewManager views = new SceneObject(_fixture.Host, "StressViews").AddComponent<BattleViewManager>();
+        views.ReplaceSystem = Metered;
+        Task setup = views.Setup(crowd.Runner.Manager, new BattleViewData(), _fixture.Environment, _fixture.Context);
+        _fixture.Host.RunUntil(setup);
+        Assert.True(setup.IsCompletedSuccessfully, setup.Exception?.ToString());
+        int errors = Errors();
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            Frame(crowd, views);
+        }
+
+        foreach (Meter meter in _meters)
+        {
+            meter.Bytes = 0;
+        }
+
+        int sounds = 0;
+        _fixture.Host.AudioEvents.Played += _ => sounds++;
+        int frameOfLabels = -1;
+        int allocatingFrames = 0;
+        long battle = 0;
+        long host = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            crowd.Keep();
+            crowd.Runner.Frame(views);
+            long battleDone = GC.GetAllocatedBytesForCurrentThread();
+            _fixture.Host.Step(1.0 / 60.0);
+            long end = GC.GetAllocatedBytesForCurrentThread();
+            battle += battleDone - start;
+            host += end - battleDone;
+            allocatingFrames += end > start ? 1 : 0;
+            frameOfLabels = _fixture.Environment.DamageDigitsController.Count > 0 ? i : frameOfLabels;
+        }
+
+        // The fight shoots, shows its damage and plays its hit sounds while it is measured, and no view fails.
+        Assert.True(frameOfLabels >= 0, "no damage digits in the measured frames");
+        Assert.True(sounds > 0, "no sound played in the measured frames");
+        Assert.True(_fixture.Environment.ParkedProjectileCount > 0, "no projectile object was kept for reuse");
+        Assert.Equal(errors, Errors());
+        string systems = string.Join(", ", _meters.Where(m => m.Bytes > 0).Select(m => m.Name + " " + PerFrame(m.Bytes)));
+        Assert.True(allocatingFrames <= MostAllocatingFrames,
+            $"{allocatingFrames} of {MeasuredFrames} frames allocated: battle and views {PerFrame(battle)} ({systems}), host frame {PerFrame(host)}");
+        views.Clear();
+    }
+
+    private static string PerFrame(long bytes) =>
+        (bytes / (double)MeasuredFrames).ToString("F1", CultureInfo.InvariantCulture) + " B per frame";
+
+    private int Errors() => _fixture.Log.Items.Count(static i => i.Level is Log.ELogLevel.Error or Log.ELogLevel.Fatal);
+
+    private void Frame(StressCrowd crowd, BattleViewManager views)
+    {
+        crowd.Keep();
+        crowd.Runner.Frame(views);
+        _fixture.Host.Step(1.0 / 60.0);
+    }
+
+    private IEcsSystem Metered(IEcsSystem inner)
+    {
+        var meter = new Meter(inner);
+        _meters.Add(meter);
+        return meter;
+    }
+
+    /// <summary>Runs a view system and adds up what its runs allocated.</summary>
+    private sealed class Meter(IEcsSystem inner) : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
+    {
+        public string Name => inner.GetType().Name;
+
+        public long Bytes { get; set; }
+
+        public void Init(EcsSystems systems) => (inner as IEcsInitSystem)?.Init(systems);
+
+        public void Run(EcsSystems systems)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            (inner as IEcsRunSystem)?.Run(systems);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void Destroy(EcsSystems systems) => (inner as IEcsDestroySystem)?.Destroy(systems);
+    }
+}
