@@ -25,6 +25,11 @@ public static class Program
 {
     private const int BadArgumentsExitCode = 64;
     private const int WarmUpFrames = 30;
+
+    // The stress battle's frames differ with the fight's phase (its pile of contacts grows and shrinks), so its
+    // warm-up is a fixed count, past the 700-2,400 frames the compiler takes to go quiet: every run measures the same
+    // battle frames.
+    private const int BattleWarmUpFrames = 2400;
     private const int WarmUpQuietFrames = 120;
     private const int WarmUpMaxFrames = 3000;
     private const int BenchFailedExitCode = 1;
@@ -209,8 +214,18 @@ public static class Program
         ScreenFader.ToggleLoading(false);
         ScreenFader.FadeIn();
 
-        int warmUp = WarmUp(host);
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUp} frames, until the runtime compiled nothing new for {WarmUpQuietFrames} frames"));
+        if (isBattle)
+        {
+            WarmUp(host, BattleWarmUpFrames, untilQuiet: false);
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {BattleWarmUpFrames} frames of the battle"));
+        }
+        else
+        {
+            int warmUp = WarmUp(host, WarmUpFrames, untilQuiet: true);
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmUp} frames, until the runtime compiled nothing new for {WarmUpQuietFrames} frames"));
+        }
+
+        long compiledBefore = JitInfo.GetCompiledMethodCount();
 
         var times = new FrameTimes(arguments.BenchFrames);
 
@@ -223,6 +238,7 @@ public static class Program
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        long compiledDuring = JitInfo.GetCompiledMethodCount() - compiledBefore;
 
         string load = battle is null
             ? $"{BenchLoad.SpriteCount} sprites and {BenchLoad.LabelCount} labels"
@@ -234,6 +250,7 @@ public static class Program
         }
 
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {allocated / (double)Math.Max(1, times.Count):F0} B per measured frame on the main thread"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"compiled during the measured frames: {compiledDuring} methods"));
         Console.Out.WriteLine(ResourceLine.Describe());
 
         host.Shutdown();
@@ -241,13 +258,14 @@ public static class Program
     }
 
     // The first frames of a process run code the runtime is still compiling and re-compiling optimized; a player's
-    // battle frames come after that, so the measured frames start once nothing new was compiled for a while.
-    private static int WarmUp(GameHost host)
+    // frames come after that, so the measured frames start after at least leastFrames and, with untilQuiet, once
+    // nothing new was compiled for a while.
+    private static int WarmUp(GameHost host, int leastFrames, bool untilQuiet)
     {
         int frames = 0;
         int quiet = 0;
         long compiled = JitInfo.GetCompiledMethodCount();
-        while (!host.HasShutDown && frames < WarmUpMaxFrames && (frames < WarmUpFrames || quiet < WarmUpQuietFrames))
+        while (!host.HasShutDown && frames < WarmUpMaxFrames && (frames < leastFrames || (untilQuiet && quiet < WarmUpQuietFrames)))
         {
             host.RunFrame();
             frames++;
