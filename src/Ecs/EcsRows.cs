@@ -74,24 +74,21 @@ public readonly ref struct EcsRows<T> where T : struct
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            uint i = _index;
-            while (++i < _count)
+            // Ending on the bound test lets the JIT drop Current's check after it (the index starts at -1 as a uint).
+            uint i = _index + 1;
+            while (i < _count && Unsafe.Add(ref _slots, (nint)i) == 0)
             {
-                if (Unsafe.Add(ref _slots, (nint)i) != 0)
-                {
-                    _index = i;
-                    if (_world.StorageGeneration != _generation)
-                    {
-                        _generation = _world.StorageGeneration;
-                        _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
-                    }
-
-                    return true;
-                }
+                i++;
             }
 
             _index = i;
-            return false;
+            if (_world.StorageGeneration != _generation)
+            {
+                _generation = _world.StorageGeneration;
+                _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
+            }
+
+            return i < _count;
         }
 
         // Only _filter is read here, so the walk's state can stay in registers through the loop's protected region.
@@ -192,25 +189,21 @@ public readonly ref struct EcsRows<T1, T2>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            uint i = _index;
-            while (++i < _count)
+            uint i = _index + 1;
+            while (i < _count && Unsafe.Add(ref _firstSlots, (nint)i) == 0)
             {
-                if (Unsafe.Add(ref _firstSlots, (nint)i) != 0)
-                {
-                    _index = i;
-                    if (_world.StorageGeneration != _generation)
-                    {
-                        _generation = _world.StorageGeneration;
-                        _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
-                        _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
-                    }
-
-                    return true;
-                }
+                i++;
             }
 
             _index = i;
-            return false;
+            if (_world.StorageGeneration != _generation)
+            {
+                _generation = _world.StorageGeneration;
+                _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
+                _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
+            }
+
+            return i < _count;
         }
 
         // Only _filter is read here, so the walk's state can stay in registers through the loop's protected region.
