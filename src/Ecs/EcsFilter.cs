@@ -45,7 +45,7 @@ public sealed class EcsFilter
         _world = world;
         _include = include;
         _exclude = exclude;
-        _dense = new int[Math.Max(capacity, 1)];
+        _dense = new int[Math.Max(capacity, 1) + 1];
         _sparse = new int[Math.Max(entityCapacity, 1)];
         _pending = new PendingChange[16];
         _slotSources = new IEcsSlots[include.Length];
@@ -161,6 +161,10 @@ public sealed class EcsFilter
 
     internal int[] SlotsAt(int included) => _slots[included];
 
+    // A non-zero slot in the free row past the members, where a row walk's skip over left members stops. Rows do not
+    // move or join while the filter is locked, so the mark stays until the walk ends.
+    internal void MarkEnd(int included) => _slots[included][_count] = -1;
+
     internal void Lock() => _lockCount++;
 
     internal void Unlock()
@@ -232,7 +236,8 @@ public sealed class EcsFilter
 
         if (join)
         {
-            if (_count == _dense.Length)
+            // One row past the members stays free for the end mark of row walks.
+            if (_count + 1 >= _dense.Length)
             {
                 Array.Resize(ref _dense, _dense.Length * 2);
                 for (int k = 0; k < _slots.Length; k++)

@@ -23,6 +23,7 @@ public readonly ref struct EcsRows<T> where T : struct
     public Enumerator GetEnumerator()
     {
         _filter.Lock();
+        _filter.MarkEnd(_included);
         return new Enumerator(_filter, _pool, _included);
     }
 
@@ -30,16 +31,18 @@ public readonly ref struct EcsRows<T> where T : struct
     public ref struct Enumerator : IDisposable
     {
         // The rows stay in place to the end of the walk (see EcsFilter.Enumerator); a row whose member stopped
-        // matching has slot 0. The pool's storage is taken again after any pool replaced its own.
+        // matching has slot 0. The pool's storage is taken again after any pool replaced its own. The index is a
+        // native int so that it needs no widening to address the arrays.
         private readonly ref int _entities;
-        private readonly ref int _slots;
+        private ref int _slots;
         private readonly EcsPool<T> _pool;
         private readonly EcsWorld _world;
-        private readonly uint _count;
+        private nint _count;
         private ref T _components;
+        private int _slot;
         private int _generation;
         private EcsFilter? _filter;
-        private uint _index;
+        private nint _index;
 
         internal Enumerator(EcsFilter filter, EcsPool<T> pool, int included)
         {
@@ -48,10 +51,10 @@ public readonly ref struct EcsRows<T> where T : struct
             _world = filter.World;
             _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
             _slots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(included));
-            _count = (uint)filter.Count;
+            _count = filter.Count;
             _generation = _world.StorageGeneration;
             _components = ref MemoryMarshal.GetArrayDataReference(pool.Dense);
-            _index = uint.MaxValue;
+            _index = -1;
         }
 
         public readonly EcsRow<T> Current
@@ -59,47 +62,65 @@ public readonly ref struct EcsRows<T> where T : struct
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
             get
             {
-                uint i = _index;
-                if (i >= _count)
+                nint i = _index;
+                if ((nuint)i >= (nuint)_count)
                 {
                     EcsThrow.NoCurrent();
                 }
 
-                return new EcsRow<T>(
-                    ref Unsafe.Add(ref _entities, (nint)i),
-                    ref Unsafe.Add(ref _components, (nint)(uint)Unsafe.Add(ref _slots, (nint)i)));
+                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, (nint)(uint)_slot));
             }
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            // Ending on the bound test lets the JIT drop Current's check after it (the index starts at -1 as a uint).
-            uint i = _index + 1;
-            while (i < _count && Unsafe.Add(ref _slots, (nint)i) == 0)
+            // The row past the last holds a non-zero mark (see EcsFilter.MarkEnd), so the skip over rows of members
+            // that left needs no bound test of its own; the one after it is also Current's.
+            nint i = _index;
+            int slot;
+            do
             {
                 i++;
+                slot = Unsafe.Add(ref _slots, i);
+            }
+            while (slot == 0);
+
+            if ((nuint)i >= (nuint)_count)
+            {
+                End();
+                return false;
             }
 
             _index = i;
+            _slot = slot;
             if (_world.StorageGeneration != _generation)
             {
                 _generation = _world.StorageGeneration;
                 _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
             }
 
-            return i < _count;
+            return true;
         }
 
-        // Only _filter is read here, so the walk's state can stay in registers through the loop's protected region.
         public void Dispose()
         {
+            End();
             EcsFilter? filter = _filter;
             if (filter is not null)
             {
                 _filter = null;
                 filter.Unlock();
             }
+        }
+
+        // Past the end or disposed: later steps read only the shared end mark, and find nothing.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void End()
+        {
+            _slots = ref EcsRowEnd.Mark;
+            _index = -1;
+            _count = 0;
         }
     }
 }
@@ -131,6 +152,7 @@ public readonly ref struct EcsRows<T1, T2>
     public Enumerator GetEnumerator()
     {
         _filter.Lock();
+        _filter.MarkEnd(_firstIncluded);
         return new Enumerator(_filter, _first, _firstIncluded, _second, _secondIncluded);
     }
 
@@ -140,17 +162,18 @@ public readonly ref struct EcsRows<T1, T2>
         // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, so the
         // first pool's slot tells.
         private readonly ref int _entities;
-        private readonly ref int _firstSlots;
+        private ref int _firstSlots;
         private readonly ref int _secondSlots;
         private readonly EcsPool<T1> _first;
         private readonly EcsPool<T2> _second;
         private readonly EcsWorld _world;
-        private readonly uint _count;
+        private nint _count;
         private ref T1 _firstComponents;
         private ref T2 _secondComponents;
+        private int _firstSlot;
         private int _generation;
         private EcsFilter? _filter;
-        private uint _index;
+        private nint _index;
 
         internal Enumerator(EcsFilter filter, EcsPool<T1> first, int firstIncluded, EcsPool<T2> second, int secondIncluded)
         {
@@ -161,11 +184,11 @@ public readonly ref struct EcsRows<T1, T2>
             _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
             _firstSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(firstIncluded));
             _secondSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(secondIncluded));
-            _count = (uint)filter.Count;
+            _count = filter.Count;
             _generation = _world.StorageGeneration;
             _firstComponents = ref MemoryMarshal.GetArrayDataReference(first.Dense);
             _secondComponents = ref MemoryMarshal.GetArrayDataReference(second.Dense);
-            _index = uint.MaxValue;
+            _index = -1;
         }
 
         public readonly EcsRow<T1, T2> Current
@@ -173,29 +196,39 @@ public readonly ref struct EcsRows<T1, T2>
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
             get
             {
-                uint i = _index;
-                if (i >= _count)
+                nint i = _index;
+                if ((nuint)i >= (nuint)_count)
                 {
                     EcsThrow.NoCurrent();
                 }
 
                 return new EcsRow<T1, T2>(
-                    ref Unsafe.Add(ref _entities, (nint)i),
-                    ref Unsafe.Add(ref _firstComponents, (nint)(uint)Unsafe.Add(ref _firstSlots, (nint)i)),
-                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)Unsafe.Add(ref _secondSlots, (nint)i)));
+                    ref Unsafe.Add(ref _entities, i),
+                    ref Unsafe.Add(ref _firstComponents, (nint)(uint)_firstSlot),
+                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)Unsafe.Add(ref _secondSlots, i)));
             }
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            uint i = _index + 1;
-            while (i < _count && Unsafe.Add(ref _firstSlots, (nint)i) == 0)
+            nint i = _index;
+            int slot;
+            do
             {
                 i++;
+                slot = Unsafe.Add(ref _firstSlots, i);
+            }
+            while (slot == 0);
+
+            if ((nuint)i >= (nuint)_count)
+            {
+                End();
+                return false;
             }
 
             _index = i;
+            _firstSlot = slot;
             if (_world.StorageGeneration != _generation)
             {
                 _generation = _world.StorageGeneration;
@@ -203,18 +236,27 @@ public readonly ref struct EcsRows<T1, T2>
                 _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
             }
 
-            return i < _count;
+            return true;
         }
 
-        // Only _filter is read here, so the walk's state can stay in registers through the loop's protected region.
         public void Dispose()
         {
+            End();
             EcsFilter? filter = _filter;
             if (filter is not null)
             {
                 _filter = null;
                 filter.Unlock();
             }
+        }
+
+        // Past the end or disposed: later steps read only the shared end mark, and find nothing.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void End()
+        {
+            _firstSlots = ref EcsRowEnd.Mark;
+            _index = -1;
+            _count = 0;
         }
     }
 }
@@ -258,4 +300,12 @@ public readonly ref struct EcsRow<T1, T2>
     public ref T1 First => ref _first;
 
     public ref T2 Second => ref _second;
+}
+
+/// <summary>Where a walk that ended reads its rows: a single non-zero slot.</summary>
+internal static class EcsRowEnd
+{
+    private static readonly int[] _mark = [-1];
+
+    public static ref int Mark => ref MemoryMarshal.GetArrayDataReference(_mark);
 }

@@ -234,6 +234,7 @@ public sealed class EcsFilterRowsTests
         Assert.False(CurrentThrows(ref walk));
         Assert.False(walk.MoveNext());
         Assert.True(CurrentThrows(ref walk));
+        Assert.False(walk.MoveNext());
         _velocities.Del(a);
         Assert.Equal(1, _moving.Count);
 
@@ -242,6 +243,15 @@ public sealed class EcsFilterRowsTests
         Assert.Equal(0, _moving.Count);
         _velocities.Add(a);
         Assert.Equal(1, _moving.Count);
+
+        // A walk disposed early steps no further, whatever the filter's rows hold by then.
+        Mover(2);
+        EcsRows<Position>.Enumerator early = _moving.Rows(_positions).GetEnumerator();
+        Assert.True(early.MoveNext());
+        early.Dispose();
+        _velocities.Del(a);
+        Assert.False(early.MoveNext());
+        Assert.False(early.MoveNext());
 
         static bool CurrentThrows(ref EcsRows<Position, Velocity>.Enumerator walk)
         {
