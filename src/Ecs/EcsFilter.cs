@@ -37,6 +37,7 @@ public sealed class EcsFilter
     private int[] _sparse;
 
     private int _lockCount;
+    private int _lockedCount;
     private PendingChange[] _pending;
     private int _pendingCount;
 
@@ -138,7 +139,7 @@ public sealed class EcsFilter
     /// <summary>Enumerates the members in filter order; the filter is locked until the enumerator is disposed.</summary>
     public Enumerator GetEnumerator()
     {
-        _lockCount++;
+        Lock();
         return new Enumerator(this);
     }
 
@@ -161,11 +162,18 @@ public sealed class EcsFilter
 
     internal int[] SlotsAt(int included) => _slots[included];
 
-    // A non-zero slot in the free row past the members, where a row walk's skip over left members stops. Rows do not
-    // move or join while the filter is locked, so the mark stays until the walk ends.
-    internal void MarkEnd(int included) => _slots[included][_count] = -1;
+    // A non-zero slot in the free row past the members at the time the filter was locked, where a row walk's skip
+    // over left members stops. Rows neither move nor join while the filter is locked, so the mark stays until the walk
+    // ends; only a reset of the world lowers the count meanwhile, and leaves the rows up to the mark at slot 0.
+    internal void MarkEnd(int included) => _slots[included][_lockedCount] = -1;
 
-    internal void Lock() => _lockCount++;
+    internal void Lock()
+    {
+        if (_lockCount++ == 0)
+        {
+            _lockedCount = _count;
+        }
+    }
 
     internal void Unlock()
     {

@@ -215,6 +215,24 @@ public sealed class EcsFilterRowsTests
     }
 
     [Fact]
+    public void Rows_WorldDestroyedDuringWalks_LaterWalksAndSteps_FindNothing()
+    {
+        Mover(1);
+        Mover(2);
+        Mover(3);
+        EcsRows<Position, Velocity>.Enumerator waiting = _moving.Rows(_positions, _velocities).GetEnumerator();
+
+        _world.Destroy();
+        EcsRows<Position, Velocity>.Enumerator later = _moving.Rows(_positions, _velocities).GetEnumerator();
+
+        Assert.False(later.MoveNext());
+        Assert.False(waiting.MoveNext());
+        later.Dispose();
+        waiting.Dispose();
+        Assert.Equal(0, _moving.Count);
+    }
+
+    [Fact]
     public void Rows_PoolNotIncludedOrOfAnotherWorld_Throws()
     {
         var other = new EcsWorld();
