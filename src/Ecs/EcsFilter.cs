@@ -16,6 +16,8 @@ namespace Tolvane.Ecs;
 /// this filter ends. Other filters see such changes at once. An entity that leaves (or is deleted) during the
 /// enumeration is still visited if it was not reached yet: check it with <see cref="EcsPool{T}.Has"/> when another
 /// step may have removed it.</para>
+/// <para><see cref="Rows{T}(EcsPool{T})"/> walks the members with their components under the same lock, skipping
+/// those that no longer match.</para>
 /// </remarks>
 public sealed class EcsFilter
 {
@@ -35,6 +37,7 @@ public sealed class EcsFilter
     private int[] _sparse;
 
     private int _lockCount;
+    private int _lockedCount;
     private PendingChange[] _pending;
     private int _pendingCount;
 
@@ -43,7 +46,7 @@ public sealed class EcsFilter
         _world = world;
         _include = include;
         _exclude = exclude;
-        _dense = new int[Math.Max(capacity, 1)];
+        _dense = new int[Math.Max(capacity, 1) + 1];
         _sparse = new int[Math.Max(entityCapacity, 1)];
         _pending = new PendingChange[16];
         _slotSources = new IEcsSlots[include.Length];
@@ -75,20 +78,35 @@ public sealed class EcsFilter
 
     /// <summary>
     /// For an included pool, the slot of each member's component in <see cref="EcsPool{T}.Components"/>, aligned
-    /// with <see cref="Entities"/> and under the same rule.
+    /// with <see cref="Entities"/> and under the same rule. While the filter is locked, a member that stopped
+    /// matching has slot 0, which no entity uses.
     /// </summary>
     /// <exception cref="ArgumentException">The filter does not include the pool's component.</exception>
-    public ReadOnlySpan<int> GetSlots<T>(EcsPool<T> pool) where T : struct
-    {
-        ArgumentNullException.ThrowIfNull(pool);
-        int k = pool.World == _world ? Array.IndexOf(_include, pool.Id) : -1;
-        if (k < 0)
-        {
-            throw new ArgumentException($"The filter does not include {typeof(T).Name}", nameof(pool));
-        }
+    public ReadOnlySpan<int> GetSlots<T>(EcsPool<T> pool) where T : struct => new(_slots[IncludedIndex(pool)], 0, _count);
 
-        return new ReadOnlySpan<int>(_slots[k], 0, _count);
-    }
+    /// <summary>
+    /// Walks the members with their component of <paramref name="pool"/>, locking the filter like <c>foreach</c>.
+    /// </summary>
+    /// <remarks>
+    /// <para>The walk visits, in filter order, the members at its start that match the filter when reached. Like
+    /// <c>foreach</c>, it does not visit entities that join during the walk, and changes to membership wait for the
+    /// walk's end. Unlike <c>foreach</c>, it skips a member that was deleted, lost an included component or gained an
+    /// excluded one earlier in the walk, unless it matches again by the time it is reached (a deleted member's id may
+    /// by then name a new entity): the walk equals <c>foreach</c> with each visit checked against the mask.</para>
+    /// <para>Each row's <c>ref</c> is taken from the pool's storage as it is at that step, and stays valid like one
+    /// from <see cref="EcsPool{T}.Get"/>: until the next add to that pool.</para>
+    /// </remarks>
+    /// <exception cref="ArgumentException">The filter does not include the pool's component.</exception>
+    public EcsRows<T> Rows<T>(EcsPool<T> pool) where T : struct => new(this, pool, IncludedIndex(pool));
+
+    /// <summary>
+    /// Walks the members with their components of two pools, under the rule of <see cref="Rows{T}(EcsPool{T})"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">The filter does not include a pool's component.</exception>
+    public EcsRows<T1, T2> Rows<T1, T2>(EcsPool<T1> first, EcsPool<T2> second)
+        where T1 : struct
+        where T2 : struct
+        => new(this, first, IncludedIndex(first), second, IncludedIndex(second));
 
     /// <summary>True when the entity is currently a member (queued changes not yet applied are not counted).</summary>
     public bool Contains(int entity) => (uint)entity < (uint)_sparse.Length && _sparse[entity] != 0;
@@ -121,8 +139,56 @@ public sealed class EcsFilter
     /// <summary>Enumerates the members in filter order; the filter is locked until the enumerator is disposed.</summary>
     public Enumerator GetEnumerator()
     {
-        _lockCount++;
+        Lock();
         return new Enumerator(this);
+    }
+
+    private int IncludedIndex<T>(EcsPool<T> pool, [CallerArgumentExpression(nameof(pool))] string? name = null)
+        where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(pool, name);
+        int k = pool.World == _world ? Array.IndexOf(_include, pool.Id) : -1;
+        if (k < 0)
+        {
+            throw new ArgumentException($"The filter does not include {typeof(T).Name}", name);
+        }
+
+        return k;
+    }
+
+    // The members and the slots kept for an included pool: both arrays are replaced only when a member joins an
+    // unlocked filter.
+    internal int[] DenseEntities => _dense;
+
+    internal int[] SlotsAt(int included) => _slots[included];
+
+    // A non-zero slot in the free row past the members at the time the filter was locked, where a row walk's skip
+    // over left members stops. Rows neither move nor join while the filter is locked, so the mark stays until the walk
+    // ends; only a reset of the world lowers the count meanwhile, and leaves the rows up to the mark at slot 0.
+    internal void MarkEnd(int included) => _slots[included][_lockedCount] = -1;
+
+    internal void Lock()
+    {
+        if (_lockCount++ == 0)
+        {
+            _lockedCount = _count;
+        }
+    }
+
+    internal void Unlock()
+    {
+        _lockCount--;
+        if (_lockCount > 0 || _pendingCount == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            Apply(_pending[i].Entity, _pending[i].Join);
+        }
+
+        _pendingCount = 0;
     }
 
     internal void OnEntityChanged(int entity)
@@ -136,10 +202,27 @@ public sealed class EcsFilter
             }
 
             _pending[_pendingCount++] = new PendingChange(entity, matches);
+            MarkRow(entity, matches);
             return;
         }
 
         Apply(entity, matches);
+    }
+
+    // While locked the rows stay in place: a member that stops matching gets slot 0 (never used by a pool) in every
+    // included pool, which row walks skip, and one that matches again gets its current slots back.
+    private void MarkRow(int entity, bool matches)
+    {
+        if (!Contains(entity))
+        {
+            return;
+        }
+
+        int row = _sparse[entity] - 1;
+        for (int k = 0; k < _slots.Length; k++)
+        {
+            _slots[k][row] = matches ? _slotSources[k].SlotOf(entity) : 0;
+        }
     }
 
     internal void AddInitial(int entity) => Apply(entity, join: true);
@@ -161,7 +244,8 @@ public sealed class EcsFilter
 
         if (join)
         {
-            if (_count == _dense.Length)
+            // One row past the members stays free for the end mark of row walks.
+            if (_count + 1 >= _dense.Length)
             {
                 Array.Resize(ref _dense, _dense.Length * 2);
                 for (int k = 0; k < _slots.Length; k++)
@@ -198,22 +282,6 @@ public sealed class EcsFilter
                 _slots[k][index] = _slots[k][_count];
             }
         }
-    }
-
-    private void Unlock()
-    {
-        _lockCount--;
-        if (_lockCount > 0 || _pendingCount == 0)
-        {
-            return;
-        }
-
-        for (int i = 0; i < _pendingCount; i++)
-        {
-            Apply(_pending[i].Entity, _pending[i].Join);
-        }
-
-        _pendingCount = 0;
     }
 
     private readonly record struct PendingChange(int Entity, bool Join);

@@ -55,6 +55,9 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
 
     public EcsWorld World => _world;
 
+    // The current storage, for row walks: they take it again after the world's storage generation changed.
+    internal T[] Dense => _dense;
+
     /// <summary>Adds a default component to the entity and returns it by reference.</summary>
     /// <exception cref="InvalidOperationException">The entity already has one, or is not alive.</exception>
     public ref T Add(int entity)
@@ -84,6 +87,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
             {
                 Array.Resize(ref _dense, _dense.Length * 2);
                 Array.Resize(ref _denseEntities, _dense.Length);
+                _world.OnStorageReplaced();
             }
 
             slot = _denseCount++;

@@ -34,6 +34,9 @@ public class EcsWorld
     private int _entitiesCount;
     private bool _destroyed;
 
+    // Changes whenever a pool replaces its component storage: row walks then take the new arrays.
+    private int _storageGeneration;
+
     public EcsWorld()
         : this(EcsWorldConfig.Default)
     {
@@ -192,6 +195,10 @@ public class EcsWorld
     }
 
     internal IEcsPool GetPoolById(int id) => _pools[id];
+
+    internal int StorageGeneration => _storageGeneration;
+
+    internal void OnStorageReplaced() => _storageGeneration++;
 
     internal void OnComponentChanged(int entity, int poolId, bool added)
     {

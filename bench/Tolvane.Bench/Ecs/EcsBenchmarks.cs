@@ -5,8 +5,8 @@ using Tolvane.Ecs;
 namespace Tolvane.Bench.Ecs;
 
 /// <summary>
-/// The ECS against plain arrays holding the same data: iterating entities with two components (by entity, and
-/// through the filter's component slots), and churn
+/// The ECS against plain arrays holding the same data: iterating entities with two components (by entity, through
+/// the filter's row walk, and through the filter's component slots unlocked), and churn
 /// (a tag component added to and removed from every entity, which moves each through a filter twice).
 /// </summary>
 [MemoryDiagnoser]
@@ -81,6 +81,21 @@ public class EcsBenchmarks
         {
             ref Position p = ref _positions.Get(e);
             ref Velocity v = ref _velocities.Get(e);
+            p.X += v.X;
+            p.Y += v.Y;
+        }
+
+        return _positions.Get(1).X;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Iterate")]
+    public float IterateRows()
+    {
+        foreach (EcsRow<Position, Velocity> row in _moving.Rows(_positions, _velocities))
+        {
+            ref Position p = ref row.First;
+            ref Velocity v = ref row.Second;
             p.X += v.X;
             p.Y += v.Y;
         }

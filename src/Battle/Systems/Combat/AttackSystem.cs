@@ -25,17 +25,17 @@ public sealed class AttackSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        BattleComponentsPools pools = Pools;
+        foreach (EcsRow<HoldWeaponComponent, UnitSelectTargetComponent> row in _mainFilter.Rows(pools.HoldWeaponComponents, pools.UnitSelectTargetComponents))
         {
-            UpdateHolder(eId);
+            UpdateHolder(row.Entity, ref row.First, in row.Second);
         }
     }
 
-    private void UpdateHolder(int eId)
+    private void UpdateHolder(int eId, ref HoldWeaponComponent hold, in UnitSelectTargetComponent selected)
     {
         BattleWorld world = World;
         BattleComponentsPools pools = world.Pools;
-        ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
         if (!hold.WeaponCreated || !pools.WeaponComponents.Has(hold.WeaponEid))
         {
             return;
@@ -48,7 +48,7 @@ public sealed class AttackSystem : BattleSystem, IEcsRunSystem
             return;
         }
 
-        UnitSelectTargetComponent select = pools.UnitSelectTargetComponents.Get(eId);
+        UnitSelectTargetComponent select = selected;
         ref AttackStateComponent attackState = ref pools.AttackStateComponents.Get(eId);
         bool targetLost = !select.HasTarget || attackState.OutDistance;
         switch (hold.CurrentState)

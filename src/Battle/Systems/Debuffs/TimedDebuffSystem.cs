@@ -18,11 +18,11 @@ public abstract class TimedDebuffSystem<TDebuff> : BattleSystem, IEcsRunSystem
     public void Run(EcsSystems systems)
     {
         BattleComponentsPools pools = Pools;
-        EcsPool<TDebuff> debuffs = _debuffs;
         float time = Manager.Time;
-        foreach (int eId in _filter)
+        foreach (EcsRow<TDebuff> row in _filter.Rows(_debuffs))
         {
-            ref TDebuff debuff = ref debuffs.Get(eId);
+            int eId = row.Entity;
+            ref TDebuff debuff = ref row.Component;
             if (!debuff.Applied)
             {
                 TakeHold(pools, eId);

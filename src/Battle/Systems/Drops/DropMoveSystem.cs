@@ -56,9 +56,10 @@ public sealed class DropMoveSystem : BattleSystem, IEcsRunSystem, IEcsDestroySys
 
         float dt = Manager.DeltaTime;
         BattleComponentsPools pools = Pools;
-        foreach (int eId in _filter)
+        foreach (EcsRow<DropMoveComponent> row in _filter.Rows(pools.DropMoveComponents))
         {
-            ref DropMoveComponent drop = ref pools.DropMoveComponents.Get(eId);
+            int eId = row.Entity;
+            ref DropMoveComponent drop = ref row.Component;
             switch (drop.Phase)
             {
                 case EPhase.Physics:

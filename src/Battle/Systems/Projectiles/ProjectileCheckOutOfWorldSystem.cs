@@ -23,16 +23,15 @@ public sealed class ProjectileCheckOutOfWorldSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        BattleComponentsPools pools = Pools;
+        foreach (EcsRow<PositionComponent> row in _mainFilter.Rows(pools.PositionComponents))
         {
-            Check(eId);
+            Check(pools, row.Entity, ref row.Component);
         }
     }
 
-    private void Check(int eId)
+    private void Check(BattleComponentsPools pools, int eId, ref PositionComponent place)
     {
-        BattleComponentsPools pools = Pools;
-        ref PositionComponent place = ref pools.PositionComponents.Get(eId);
         if (place.Transform is not { } transform)
         {
             return;

@@ -24,23 +24,22 @@ public sealed class ProjectileMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        BattleComponentsPools pools = Pools;
+        foreach (EcsRow<PositionComponent, ProjectileMoveComponent> row in _mainFilter.Rows(pools.PositionComponents, pools.ProjectileMoveComponents))
         {
-            Move(eId);
+            Move(row.Entity, ref row.First, ref row.Second);
         }
     }
 
-    private void Move(int eId)
+    private void Move(int eId, ref PositionComponent place, ref ProjectileMoveComponent move)
     {
         IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
-        ref PositionComponent place = ref pools.PositionComponents.Get(eId);
         if (place.Transform is not { } transform)
         {
             return;
         }
 
-        ref ProjectileMoveComponent move = ref pools.ProjectileMoveComponents.Get(eId);
         place.PrevPosition = place.CurrentPosition;
         float dt = manager.DeltaTime;
 

@@ -16,22 +16,21 @@ public sealed class ProjectileOneTargetAttackSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        BattleComponentsPools pools = Pools;
+        foreach (EcsRow<ProjectileOneTargetAttackComponent, ProjectileComponent> row
+            in _mainFilter.Rows(pools.ProjectileOneTargetAttackComponents, pools.ProjectileComponents))
         {
-            CheckDistance(eId);
+            CheckDistance(pools, row.Entity, row.First, ref row.Second);
         }
     }
 
-    private void CheckDistance(int eId)
+    private void CheckDistance(BattleComponentsPools pools, int eId, ProjectileOneTargetAttackComponent attack, ref ProjectileComponent projectile)
     {
-        BattleComponentsPools pools = Pools;
-        ProjectileOneTargetAttackComponent attack = pools.ProjectileOneTargetAttackComponents.Get(eId);
         if (!attack.HasTarget)
         {
             return;
         }
 
-        ref ProjectileComponent projectile = ref pools.ProjectileComponents.Get(eId);
         if (projectile.Controller is not { } controller || !controller.EnterTriggerControllers.Contains(attack.TargetEid))
         {
             return;

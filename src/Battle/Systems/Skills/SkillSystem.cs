@@ -23,18 +23,19 @@ public sealed class SkillSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _mainFilter)
+        foreach (EcsRow<SkillComponent> row in _mainFilter.Rows(Pools.SkillComponents))
         {
-            CheckState(eId);
+            CheckState(row.Entity, ref row.Component);
         }
     }
 
     /// <summary>Moves the skill of <paramref name="eId"/> on when its phase is over.</summary>
-    public void CheckState(int eId)
+    public void CheckState(int eId) => CheckState(eId, ref Pools.SkillComponents.Get(eId));
+
+    private void CheckState(int eId, ref SkillComponent skill)
     {
         IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
-        ref SkillComponent skill = ref pools.SkillComponents.Get(eId);
         float time = manager.Time;
         switch (skill.State)
         {

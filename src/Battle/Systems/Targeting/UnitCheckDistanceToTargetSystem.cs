@@ -25,19 +25,24 @@ public sealed class UnitCheckDistanceToTargetSystem : BattleSystem, IEcsRunSyste
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _selectTargetFilter)
+        BattleComponentsPools pools = Pools;
+        foreach (EcsRow<UnitSelectTargetComponent, HoldWeaponComponent> row in _selectTargetFilter.Rows(pools.UnitSelectTargetComponents, pools.HoldWeaponComponents))
         {
-            CheckDistance(eId);
+            CheckDistance(row.Entity, ref row.First, ref row.Second);
         }
     }
 
     /// <summary>One unit's range check; see the type's summary.</summary>
     public void CheckDistance(int eId)
     {
+        BattleComponentsPools pools = Pools;
+        CheckDistance(eId, ref pools.UnitSelectTargetComponents.Get(eId), ref pools.HoldWeaponComponents.Get(eId));
+    }
+
+    private void CheckDistance(int eId, ref UnitSelectTargetComponent select, ref HoldWeaponComponent hold)
+    {
         IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
-        ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
-        ref HoldWeaponComponent hold = ref pools.HoldWeaponComponents.Get(eId);
         if (!select.HasTarget || !hold.WeaponCreated)
         {
             return;

@@ -35,18 +35,19 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _moveFilter)
+        BattleComponentsPools pools = Pools;
+        foreach (EcsRow<MoveComponent> row in _moveFilter.Rows(pools.MoveComponents))
         {
-            CheckSpeed(eId);
+            CheckSpeed(row.Entity, ref row.Component);
         }
 
-        foreach (int eId in _mainFilter)
+        foreach (EcsRow<MoveStateComponent, UnitSelectTargetComponent> row in _mainFilter.Rows(pools.MoveStateComponents, pools.UnitSelectTargetComponents))
         {
-            Move(eId);
+            Move(row.Entity, ref row.First, in row.Second);
         }
 
         // Dense walk: the loop only writes positions.
-        EcsPool<PositionComponent> positions = Pools.PositionComponents;
+        EcsPool<PositionComponent> positions = pools.PositionComponents;
         Span<PositionComponent> places = positions.Components;
         foreach (int slot in _positionFilter.GetSlots(positions))
         {
@@ -59,10 +60,11 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
     }
 
     /// <summary>Hands a changed speed to the body once; a unit without a body keeps it pending.</summary>
-    public void CheckSpeed(int eId)
+    public void CheckSpeed(int eId) => CheckSpeed(eId, ref Pools.MoveComponents.Get(eId));
+
+    private void CheckSpeed(int eId, ref MoveComponent move)
     {
         BattleComponentsPools pools = Pools;
-        ref MoveComponent move = ref pools.MoveComponents.Get(eId);
         float speed = move.CurrentSpeed;
         if (speed == move.LastSpeed || UnitStates.Body(pools, eId) is not { } body)
         {
@@ -77,15 +79,23 @@ public sealed class UnitMoveSystem : BattleSystem, IEcsRunSystem
     public void Move(int eId)
     {
         BattleComponentsPools pools = Pools;
+        if (UnitStates.Body(pools, eId) is not null)
+        {
+            Move(eId, ref pools.MoveStateComponents.Get(eId), in pools.UnitSelectTargetComponents.Get(eId));
+        }
+    }
+
+    private void Move(int eId, ref MoveStateComponent moveState, in UnitSelectTargetComponent select)
+    {
+        BattleComponentsPools pools = Pools;
         if (UnitStates.Body(pools, eId) is not { } body)
         {
             return;
         }
 
-        ref MoveStateComponent moveState = ref pools.MoveStateComponents.Get(eId);
-        if (pools.UnitSelectTargetComponents.Get(eId).HasTarget)
+        if (select.HasTarget)
         {
-            MoveToTarget(pools, eId, body, ref moveState, pools.UnitSelectTargetComponents.Get(eId).TargetEid);
+            MoveToTarget(pools, eId, body, ref moveState, select.TargetEid);
         }
         else if (moveState.NeedReturn)
         {

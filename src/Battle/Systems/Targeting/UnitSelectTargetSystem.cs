@@ -44,19 +44,20 @@ public sealed class UnitSelectTargetSystem : BattleSystem, IEcsRunSystem
 
     public void Run(EcsSystems systems)
     {
-        foreach (int eId in _selectTargetFilter)
+        foreach (EcsRow<UnitSelectTargetComponent> row in _selectTargetFilter.Rows(Pools.UnitSelectTargetComponents))
         {
-            SelectTarget(eId);
+            SelectTarget(row.Entity, ref row.Component);
         }
     }
 
     /// <summary>One unit's choice; see the type's summary.</summary>
-    public void SelectTarget(int eId)
+    public void SelectTarget(int eId) => SelectTarget(eId, ref Pools.UnitSelectTargetComponents.Get(eId));
+
+    private void SelectTarget(int eId, ref UnitSelectTargetComponent select)
     {
         IBattleManager manager = Manager;
         BattleComponentsPools pools = manager.World.Pools;
         float time = manager.Time;
-        ref UnitSelectTargetComponent select = ref pools.UnitSelectTargetComponents.Get(eId);
         if (!MayChoose(pools, eId, in select, time))
         {
             return;

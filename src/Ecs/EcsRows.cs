@@ -1,0 +1,311 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Tolvane.Ecs;
+
+/// <summary>
+/// A filter's members with their component of one pool: <c>foreach (EcsRow&lt;T&gt; row in filter.Rows(pool))</c>.
+/// </summary>
+public readonly ref struct EcsRows<T> where T : struct
+{
+    private readonly EcsFilter _filter;
+    private readonly EcsPool<T> _pool;
+    private readonly int _included;
+
+    internal EcsRows(EcsFilter filter, EcsPool<T> pool, int included)
+    {
+        _filter = filter;
+        _pool = pool;
+        _included = included;
+    }
+
+    /// <summary>Locks the filter until the enumerator is disposed.</summary>
+    public Enumerator GetEnumerator()
+    {
+        _filter.Lock();
+        _filter.MarkEnd(_included);
+        return new Enumerator(_filter, _pool, _included);
+    }
+
+    /// <summary>Allocation-free walk over a locked snapshot of the filter's rows.</summary>
+    public ref struct Enumerator : IDisposable
+    {
+        // The rows stay in place to the end of the walk (see EcsFilter.Enumerator); a row whose member stopped
+        // matching has slot 0. The pool's storage is taken again after any pool replaced its own. The index is a
+        // native int so that it needs no widening to address the arrays.
+        private readonly ref int _entities;
+        private ref int _slots;
+        private readonly EcsPool<T> _pool;
+        private readonly EcsWorld _world;
+        private nint _count;
+        private ref T _components;
+        private int _slot;
+        private int _generation;
+        private EcsFilter? _filter;
+        private nint _index;
+
+        internal Enumerator(EcsFilter filter, EcsPool<T> pool, int included)
+        {
+            _filter = filter;
+            _pool = pool;
+            _world = filter.World;
+            _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
+            _slots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(included));
+            _count = filter.Count;
+            _generation = _world.StorageGeneration;
+            _components = ref MemoryMarshal.GetArrayDataReference(pool.Dense);
+            _index = -1;
+        }
+
+        public readonly EcsRow<T> Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                nint i = _index;
+                if ((nuint)i >= (nuint)_count)
+                {
+                    EcsThrow.NoCurrent();
+                }
+
+                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, (nint)(uint)_slot));
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MoveNext()
+        {
+            // The row past the last holds a non-zero mark (see EcsFilter.MarkEnd), so the skip over rows of members
+            // that left needs no bound test of its own; the one after it is also Current's.
+            nint i = _index;
+            int slot;
+            do
+            {
+                i++;
+                slot = Unsafe.Add(ref _slots, i);
+            }
+            while (slot == 0);
+
+            if ((nuint)i >= (nuint)_count)
+            {
+                End();
+                return false;
+            }
+
+            _index = i;
+            _slot = slot;
+            if (_world.StorageGeneration != _generation)
+            {
+                _generation = _world.StorageGeneration;
+                _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
+            }
+
+            return true;
+        }
+
+        public void Dispose()
+        {
+            End();
+            EcsFilter? filter = _filter;
+            if (filter is not null)
+            {
+                _filter = null;
+                filter.Unlock();
+            }
+        }
+
+        // Past the end or disposed: later steps read only the shared end mark, and find nothing.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void End()
+        {
+            _slots = ref EcsRowEnd.Mark;
+            _index = -1;
+            _count = 0;
+        }
+    }
+}
+
+/// <summary>
+/// A filter's members with their components of two pools:
+/// <c>foreach (EcsRow&lt;T1, T2&gt; row in filter.Rows(first, second))</c>.
+/// </summary>
+public readonly ref struct EcsRows<T1, T2>
+    where T1 : struct
+    where T2 : struct
+{
+    private readonly EcsFilter _filter;
+    private readonly EcsPool<T1> _first;
+    private readonly EcsPool<T2> _second;
+    private readonly int _firstIncluded;
+    private readonly int _secondIncluded;
+
+    internal EcsRows(EcsFilter filter, EcsPool<T1> first, int firstIncluded, EcsPool<T2> second, int secondIncluded)
+    {
+        _filter = filter;
+        _first = first;
+        _second = second;
+        _firstIncluded = firstIncluded;
+        _secondIncluded = secondIncluded;
+    }
+
+    /// <summary>Locks the filter until the enumerator is disposed.</summary>
+    public Enumerator GetEnumerator()
+    {
+        _filter.Lock();
+        _filter.MarkEnd(_firstIncluded);
+        return new Enumerator(_filter, _first, _firstIncluded, _second, _secondIncluded);
+    }
+
+    /// <summary>Allocation-free walk over a locked snapshot of the filter's rows.</summary>
+    public ref struct Enumerator : IDisposable
+    {
+        // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, so the
+        // first pool's slot tells.
+        private readonly ref int _entities;
+        private ref int _firstSlots;
+        private readonly ref int _secondSlots;
+        private readonly EcsPool<T1> _first;
+        private readonly EcsPool<T2> _second;
+        private readonly EcsWorld _world;
+        private nint _count;
+        private ref T1 _firstComponents;
+        private ref T2 _secondComponents;
+        private int _firstSlot;
+        private int _generation;
+        private EcsFilter? _filter;
+        private nint _index;
+
+        internal Enumerator(EcsFilter filter, EcsPool<T1> first, int firstIncluded, EcsPool<T2> second, int secondIncluded)
+        {
+            _filter = filter;
+            _first = first;
+            _second = second;
+            _world = filter.World;
+            _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
+            _firstSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(firstIncluded));
+            _secondSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(secondIncluded));
+            _count = filter.Count;
+            _generation = _world.StorageGeneration;
+            _firstComponents = ref MemoryMarshal.GetArrayDataReference(first.Dense);
+            _secondComponents = ref MemoryMarshal.GetArrayDataReference(second.Dense);
+            _index = -1;
+        }
+
+        public readonly EcsRow<T1, T2> Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                nint i = _index;
+                if ((nuint)i >= (nuint)_count)
+                {
+                    EcsThrow.NoCurrent();
+                }
+
+                return new EcsRow<T1, T2>(
+                    ref Unsafe.Add(ref _entities, i),
+                    ref Unsafe.Add(ref _firstComponents, (nint)(uint)_firstSlot),
+                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)Unsafe.Add(ref _secondSlots, i)));
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MoveNext()
+        {
+            nint i = _index;
+            int slot;
+            do
+            {
+                i++;
+                slot = Unsafe.Add(ref _firstSlots, i);
+            }
+            while (slot == 0);
+
+            if ((nuint)i >= (nuint)_count)
+            {
+                End();
+                return false;
+            }
+
+            _index = i;
+            _firstSlot = slot;
+            if (_world.StorageGeneration != _generation)
+            {
+                _generation = _world.StorageGeneration;
+                _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
+                _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
+            }
+
+            return true;
+        }
+
+        public void Dispose()
+        {
+            End();
+            EcsFilter? filter = _filter;
+            if (filter is not null)
+            {
+                _filter = null;
+                filter.Unlock();
+            }
+        }
+
+        // Past the end or disposed: later steps read only the shared end mark, and find nothing.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void End()
+        {
+            _firstSlots = ref EcsRowEnd.Mark;
+            _index = -1;
+            _count = 0;
+        }
+    }
+}
+
+/// <summary>One member of a walk and its component, by reference.</summary>
+public readonly ref struct EcsRow<T> where T : struct
+{
+    private readonly ref int _entity;
+    private readonly ref T _component;
+
+    internal EcsRow(ref int entity, ref T component)
+    {
+        _entity = ref entity;
+        _component = ref component;
+    }
+
+    public int Entity => _entity;
+
+    public ref T Component => ref _component;
+}
+
+/// <summary>One member of a walk and its components, by reference.</summary>
+public readonly ref struct EcsRow<T1, T2>
+    where T1 : struct
+    where T2 : struct
+{
+    private readonly ref int _entity;
+    private readonly ref T1 _first;
+    private readonly ref T2 _second;
+
+    internal EcsRow(ref int entity, ref T1 first, ref T2 second)
+    {
+        _entity = ref entity;
+        _first = ref first;
+        _second = ref second;
+    }
+
+    // Read on use, so a loop that does not need the entity does not load it.
+    public int Entity => _entity;
+
+    public ref T1 First => ref _first;
+
+    public ref T2 Second => ref _second;
+}
+
+/// <summary>Where a walk that ended reads its rows: a single non-zero slot.</summary>
+internal static class EcsRowEnd
+{
+    private static readonly int[] _mark = [-1];
+
+    public static ref int Mark => ref MemoryMarshal.GetArrayDataReference(_mark);
+}
