@@ -28,7 +28,7 @@ public sealed class DrawnFrameAllocationTests : IDisposable
     private const int MostAllocatingFrames = MeasuredFrames / 8;
 
     private readonly BattleViewFixture _fixture;
-    private readonly List<Meter> _meters = [];
+    private readonly List<SystemAllocationMeter> _meters = [];
     private readonly List<AssetHandle<object>> _handles = [];
 
     public DrawnFrameAllocationTests()
@@ -70,7 +70,7 @@ public sealed class DrawnFrameAllocationTests : IDisposable
             Frame(crowd, views);
         }
 
-        foreach (Meter meter in _meters)
+        foreach (SystemAllocationMeter meter in _meters)
         {
             meter.Bytes = 0;
         }
@@ -120,27 +120,8 @@ public sealed class DrawnFrameAllocationTests : IDisposable
 
     private IEcsSystem Metered(IEcsSystem inner)
     {
-        var meter = new Meter(inner);
+        var meter = new SystemAllocationMeter(inner);
         _meters.Add(meter);
         return meter;
-    }
-
-    /// <summary>Runs a view system and adds up what its runs allocated.</summary>
-    private sealed class Meter(IEcsSystem inner) : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
-    {
-        public string Name => inner.GetType().Name;
-
-        public long Bytes { get; set; }
-
-        public void Init(EcsSystems systems) => (inner as IEcsInitSystem)?.Init(systems);
-
-        public void Run(EcsSystems systems)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            (inner as IEcsRunSystem)?.Run(systems);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        public void Destroy(EcsSystems systems) => (inner as IEcsDestroySystem)?.Destroy(systems);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ViewPassAllocationTests : IDisposable
     private static readonly HashSet<string> _stillAllocating = new(StringComparer.Ordinal) { "ApplyHitViewSystem" };
 
     private readonly BattleViewFixture _fixture = new(withStage: true);
-    private readonly List<Meter> _meters = [];
+    private readonly List<SystemAllocationMeter> _meters = [];
 
     public void Dispose() => _fixture.Dispose();
 
@@ -39,7 +39,7 @@ public sealed class ViewPassAllocationTests : IDisposable
             Frame(crowd, views);
         }
 
-        foreach (Meter meter in _meters)
+        foreach (SystemAllocationMeter meter in _meters)
         {
             meter.Bytes = 0;
         }
@@ -69,27 +69,8 @@ public sealed class ViewPassAllocationTests : IDisposable
 
     private IEcsSystem Metered(IEcsSystem inner)
     {
-        var meter = new Meter(inner);
+        var meter = new SystemAllocationMeter(inner);
         _meters.Add(meter);
         return meter;
-    }
-
-    /// <summary>Runs a view system and adds up what its runs allocated.</summary>
-    private sealed class Meter(IEcsSystem inner) : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
-    {
-        public string Name => inner.GetType().Name;
-
-        public long Bytes { get; set; }
-
-        public void Init(EcsSystems systems) => (inner as IEcsInitSystem)?.Init(systems);
-
-        public void Run(EcsSystems systems)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            (inner as IEcsRunSystem)?.Run(systems);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        public void Destroy(EcsSystems systems) => (inner as IEcsDestroySystem)?.Destroy(systems);
     }
 }
