@@ -13,6 +13,9 @@ namespace Tolvane.Host.Sprites;
 /// <remarks>Main thread only; <see cref="GameHost.World"/>.</remarks>
 public sealed class WorldRendering
 {
+    // Made once: a span sorted by an IComparer makes a delegate of it on every sort.
+    private static readonly Comparison<DrawOrderKey> _compareKeys = static (x, y) => x.CompareTo(y);
+
     private readonly GameHost _host;
     // In the last frame's draw order, then the ones enabled since; a renderer disabled meanwhile leaves a hole (null)
     // until the next sort, so enabling and disabling take no search.
@@ -174,7 +177,7 @@ public sealed class WorldRendering
         Span<DrawOrderKey> keys = _keys.AsSpan(0, count);
         if (!TryInsertionSort(keys, (count * 4) + 64))
         {
-            keys.Sort(DrawOrderComparer.Instance);
+            keys.Sort(_compareKeys);
         }
 
         CollectionsMarshal.SetCount(_sorted, count);
@@ -221,13 +224,6 @@ public sealed class WorldRendering
         }
 
         return true;
-    }
-
-    private sealed class DrawOrderComparer : IComparer<DrawOrderKey>
-    {
-        public static readonly DrawOrderComparer Instance = new();
-
-        public int Compare(DrawOrderKey x, DrawOrderKey y) => x.CompareTo(y);
     }
 
     // Index is the renderer's place in the list the keys were read from; keys hold no reference, so moving one is a
