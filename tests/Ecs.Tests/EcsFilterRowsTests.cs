@@ -215,6 +215,53 @@ public sealed class EcsFilterRowsTests
     }
 
     [Fact]
+    public void Rows_AfterTheFilterShrankAndGrew_WalksEndAtTheirOwnMembers()
+    {
+        // Rows past the members keep the slots and end marks of earlier, longer walks.
+        int[] movers = [Mover(1), Mover(2), Mover(3), Mover(4), Mover(5)];
+        Dictionary<int, float> x = movers.ToDictionary(e => e, e => _positions.Get(e).X);
+        Assert.Equal(movers, Walk());
+        Assert.Equal(movers, WalkOne());
+
+        _velocities.Del(movers[0]);
+        _tags.Add(movers[1]);
+        _world.DelEntity(movers[2]);
+        Assert.Equal([movers[4], movers[3]], Walk());
+        Assert.Equal([movers[4], movers[3]], WalkOne());
+
+        int joined = Mover(6);
+        x[joined] = 6;
+        _tags.Del(movers[1]);
+        Assert.Equal([movers[4], movers[3], joined, movers[1]], Walk());
+        Assert.Equal([movers[4], movers[3], joined, movers[1]], WalkOne());
+
+        List<int> Walk()
+        {
+            var visits = new List<int>();
+            foreach (EcsRow<Position, Velocity> row in _moving.Rows(_positions, _velocities))
+            {
+                Assert.Equal(x[row.Entity], row.First.X);
+                Assert.Equal(-x[row.Entity], row.Second.X);
+                visits.Add(row.Entity);
+            }
+
+            return visits;
+        }
+
+        List<int> WalkOne()
+        {
+            var visits = new List<int>();
+            foreach (EcsRow<Position> row in _moving.Rows(_positions))
+            {
+                Assert.Equal(x[row.Entity], row.Component.X);
+                visits.Add(row.Entity);
+            }
+
+            return visits;
+        }
+    }
+
+    [Fact]
     public void Rows_WorldDestroyedDuringWalks_LaterWalksAndSteps_FindNothing()
     {
         Mover(1);
