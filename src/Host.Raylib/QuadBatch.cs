@@ -9,9 +9,9 @@ namespace Tolvane.Host.Raylib;
 
 /// <summary>
 /// Textured quads from one texture, written straight into a vertex buffer of their own and drawn with one call per run,
-/// as the two triangles rlgl would make of each: plain sprites through a program of their own, dark tints and progress
-/// bars through the sprite program that takes its inputs per quad from the normal, as it would through rlgl. The normals
-/// are a second buffer, written and read for those shaded runs only.
+/// as the two triangles rlgl would make of each: runs of plain sprites alone through a program of their own, runs with dark
+/// tints or progress bars through the sprite program that takes its inputs per quad from the normal, as it would through
+/// rlgl. The normals are a second buffer, written and read for those shaded runs only.
 /// </summary>
 /// <remarks>Main thread only; needs an open window. Where the GL function or the program is missing it takes nothing.</remarks>
 internal sealed unsafe class QuadBatch : IDisposable
@@ -74,12 +74,22 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         // Plain sprites skip the per-quad inputs: fewer values to interpolate and a simpler program.
         bool isShaded = normal != Vector3.UnitZ;
-        if (_count > 0 && (texture != _texture || isShaded != _isShadedRun || (lagColor is { } lag && _runLagColor is { } runLag && lag != runLag)))
+        if (_count > 0 && (texture != _texture || (lagColor is { } lag && _runLagColor is { } runLag && lag != runLag)))
         {
             Flush();
         }
 
-        _isShadedRun = isShaded;
+        if (_count == 0)
+        {
+            _isShadedRun = isShaded;
+        }
+        else if (isShaded && !_isShadedRun)
+        {
+            // The sprite program draws a plain sprite (normal (0, 0, 1)) as the plain one does, so a shaded quad of
+            // the same texture joins the run rather than drawing it.
+            _normals.AsSpan(0, _count).Fill(Vector3.UnitZ);
+            _isShadedRun = true;
+        }
 
         if (lagColor is not null)
         {
@@ -89,15 +99,23 @@ internal sealed unsafe class QuadBatch : IDisposable
         Append(texture, quad, tint, normal);
     }
 
-    /// <summary>Queues a plain sprite: <see cref="Add"/> with the normal (0, 0, 1) and no lag colour.</summary>
+    /// <summary>
+    /// Queues a plain sprite: <see cref="Add"/> with the normal (0, 0, 1) and no lag colour. Runs of one texture hold
+    /// plain and shaded quads together: a run with a shaded one is drawn with the sprite program.
+    /// </summary>
     public void AddPlain(uint texture, in QuadCorners quad, RlColor tint)
     {
-        if (_count > 0 && (texture != _texture || _isShadedRun))
+        if (_count > 0 && texture != _texture)
         {
             Flush();
         }
 
-        _isShadedRun = false;
+        // Into a shaded run of the same texture as a plain sprite of the sprite program.
+        if (_count == 0)
+        {
+            _isShadedRun = false;
+        }
+
         Append(texture, quad, tint, Vector3.UnitZ);
     }
 

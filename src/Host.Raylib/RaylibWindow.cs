@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tolvane.Host.Backend;
 using Rl = Raylib_cs.Raylib;
@@ -19,6 +20,10 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
     private const int FallbackRefreshRate = 60;
 
+    // How long the monitor's refresh rate is taken as read: finding the window's monitor asks the window system
+    // several times, each a round trip that waits behind the frames the server has still to show.
+    private static readonly TimeSpan _refreshRateLife = TimeSpan.FromSeconds(1);
+
     private static int _windowsOpened;
 
     private bool _isOpen;
@@ -27,6 +32,8 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
     private bool _wasCloseRequested;
     private bool _isUncapped;
     private int _targetFrameRate = -1;
+    private int _refreshRate;
+    private long _refreshRateReadAt;
 
     /// <summary>Whether the window is open.</summary>
     public bool IsOpen => _isOpen;
@@ -42,10 +49,24 @@ public sealed class RaylibWindow : IHostWindow, IDisposable
 
             // The drawable size follows the window only once the window system has confirmed a resize; layout
             // must match what frames are drawn with until then.
-            int refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+            int refresh = RefreshRate();
             float dpi = 96f * Rl.GetWindowScaleDPI().X;
             return ScreenFacts.ForWindow(Rl.GetRenderWidth(), Rl.GetRenderHeight(), (uint)Math.Max(0, refresh), dpi);
         }
+    }
+
+    // The rate of the monitor the window is on, read again after a second or a resize (a move to another monitor
+    // shows within a second).
+    private int RefreshRate()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_refreshRateReadAt == 0 || Stopwatch.GetElapsedTime(_refreshRateReadAt, now) >= _refreshRateLife || Rl.IsWindowResized())
+        {
+            _refreshRate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+            _refreshRateReadAt = now;
+        }
+
+        return _refreshRate;
     }
 
     /// <summary>

@@ -34,6 +34,14 @@ public sealed class RaylibRendererDisplayTests(DisplayFixture fixture)
         // A resize reaches the screen facts the host reads every frame.
         DisplayFixture.Resize(backend, 300, 600);
         DisplayFixture.Resize(backend, 600, 300);
+
+        // The refresh rate is the monitor's, frame after frame, though the window reads it only now and then.
+        int monitorRate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        for (int i = 0; i < 5; i++)
+        {
+            backend.Renderer.Render(new DrawList());
+            Assert.Equal((uint)Math.Max(0, monitorRate), backend.Window.Screen.RefreshRateNumerator);
+        }
     });
 
     [DisplayFact]

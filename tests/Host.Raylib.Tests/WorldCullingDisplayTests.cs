@@ -80,7 +80,7 @@ public sealed class WorldCullingDisplayTests : IDisposable
     // The camera shows 10 × 8 units at 30 pixels a unit. Sprites off each side, straddling the edges, a pixel or less
     // beyond them, turned so that only a corner comes in, scaled by a parent, and translucent down to an alpha that
     // is 0 in 8 bits; particles as sprites and circles that spread over the edges and fade out; lines across the
-    // edge and beyond it; a rig half out.
+    // edge and beyond it; a rig half out; outlined labels off, over and just past the edges, and faded out.
     private static void Build(bool isPost, float cameraOffset)
     {
         var cameraObject = new SceneObject("Camera");
@@ -153,6 +153,19 @@ public sealed class WorldCullingDisplayTests : IDisposable
         rig.Transform.Position = new Vector3(4.8f, -2f, 0f);
         rig.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         rig.UpdateNow();
+
+        Labels([new(7.5f, 2f), new(-5.1f, 3f), new(-1f, 4.1f), new(3f, -4.05f), new(0f, -6f), new(-3f, -2f)], Color.White);
+        Labels([new(-3f, 2f)], new Color(1f, 1f, 1f, 0.4f / 255f));
+    }
+
+    private static void Labels(Vector2[] places, Color color)
+    {
+        foreach (Vector2 place in places)
+        {
+            Label label = new SceneObject("Label").AddComponent<Label>();
+            label.Color = color;
+            label.Transform.Position = new Vector3(place, 0f);
+        }
     }
 
     private static void Sprites(Sprite sprite, Vector2[] places, float turn, Color color, BlendMode blend = BlendMode.Alpha)
@@ -167,6 +180,35 @@ public sealed class WorldCullingDisplayTests : IDisposable
             r.SharedMaterial = material;
             r.Transform.Position = new Vector3(place, 0f);
             r.Transform.LocalRotation = turn;
+        }
+    }
+
+    // Bold digits centred on the object with a dark outline of eight copies, as floating numbers are drawn.
+    private sealed class Label : Renderer
+    {
+        public Color Color { get; set; } = Color.White;
+
+        public override Bounds Bounds => new(Transform.Position, new Vector3(1f, 0.5f, 0f));
+
+        protected override void Render(WorldDrawContext context)
+        {
+            const string text = "1234";
+            const float fontSize = 22f;
+            Vector2 size = Host.Backend.Renderer.TextMetrics.Measure(text, fontSize, true);
+            Vector2 topLeft = context.ToScreen(Transform.Position) - (size / 2f);
+            var outline = new Color(0.1f, 0.1f, 0.15f, Color.A);
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (dx != 0 || dy != 0)
+                    {
+                        context.Text(text, topLeft + (new Vector2(dx, dy) * 2f), size, fontSize, outline, bold: true);
+                    }
+                }
+            }
+
+            context.Text(text, topLeft, size, fontSize, Color, bold: true);
         }
     }
 

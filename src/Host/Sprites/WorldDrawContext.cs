@@ -151,6 +151,28 @@ public readonly struct WorldDrawContext
         });
     }
 
+    /// <summary>
+    /// Text at <paramref name="topLeft"/> (pixels) that measures <paramref name="size"/> pixels, as the draw list's
+    /// <see cref="DrawList.Text"/> draws it; left out when it would change no pixel.
+    /// </summary>
+    public void Text(string text, Vector2 topLeft, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        if (IsInvisible(color))
+        {
+            return;
+        }
+
+        // A glyph may reach past the measured box by its bearing or overhang: a whole em either side covers any.
+        float reach = MathF.Abs(fontSize);
+        Vector2 half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        if (IsOffView(topLeft + half, half.X + reach, half.Y + reach))
+        {
+            return;
+        }
+
+        DrawList.Text(text, topLeft, fontSize, color, bold);
+    }
+
     public void Circle(Vector3 center, float worldRadius, Color color, BlendMode blend = BlendMode.Alpha)
     {
         Vector2 c = ToScreen(center);

@@ -59,12 +59,12 @@ public sealed class DamageLabel : Renderer
                 {
                     if (dx != 0 || dy != 0)
                     {
-                        context.DrawList.Text(Text, topLeft + (new Vector2(dx, dy) * Outline), fontSize, outline, bold: true);
+                        context.Text(Text, topLeft + (new Vector2(dx, dy) * Outline), size, fontSize, outline, bold: true);
                     }
                 }
             }
         }
 
-        context.DrawList.Text(Text, topLeft, fontSize, Color, bold: true);
+        context.Text(Text, topLeft, size, fontSize, Color, bold: true);
     }
 }
