@@ -48,7 +48,8 @@ public struct DebuffViewComponent
     /// <summary>One debuff's effect and the entities that applied it.</summary>
     public sealed class EffectInfo
     {
-        public List<int> Sources { get; } = [];
+        // The entities that applied it, room for a few at first.
+        public List<int> Sources { get; } = new(4);
 
         public DebuffViewData? Data { get; set; }
 
