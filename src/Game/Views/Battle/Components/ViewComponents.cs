@@ -48,8 +48,7 @@ public struct DebuffViewComponent
     /// <summary>One debuff's effect and the entities that applied it.</summary>
     public sealed class EffectInfo
     {
-        // The entities that applied it, room for a few at first.
-        public List<int> Sources { get; } = new(4);
+        public List<int> Sources { get; } = [];
 
         public DebuffViewData? Data { get; set; }
 

@@ -6,7 +6,6 @@ using Tolvane.Battle.World;
 using Tolvane.Ecs;
 using Tolvane.Game.Views.Battle.Attacks;
 using Tolvane.Game.Views.Battle.Components;
-using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Game.Views.Battle.Units;
 using Tolvane.Game.Views.Effects;
 using Tolvane.Host;
@@ -18,41 +17,23 @@ namespace Tolvane.Game.Views.Battle.Hits;
 /// The auras and tints of a unit's debuffs. A debuff shows from its first source's add to its last source's
 /// removal; its end may play a remove effect, and the tint falls back to the last other tinting debuff or none.
 /// When the unit dies every effect ends at once. Auras and remove effects come from a pool, and a debuff's record is
-/// reused once it ended; both are let go when the systems end. A unit's view gets its debuffs' holder as it comes, so a
-/// unit's first debuff in the fight makes nothing.
+/// reused once it ended; both are let go when the systems end.
 /// </summary>
 public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
-    // Debuffs a unit carries at once without its record growing.
-    private const int EffectsCapacity = 4;
-
     private readonly EffectPool _effects = new();
     private readonly Stack<DebuffViewComponent.EffectInfo> _freeInfos = new();
     private IBattleViewController _battleViewController = null!;
     private EcsFilter _updateFilter = null!;
-    private EcsFilter _newViewFilter = null!;
-
-    // The holders' names by entity id, made once for each id.
-    private readonly List<string?> _holderNames = [];
 
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
         _updateFilter = _battleViewController.World.Filter<UpdateDebuffComponent>().Inc<UnitViewComponent>().End(512);
-        _newViewFilter = _battleViewController.World.Filter<UnitViewComponent>().Exc<DebuffViewComponent>().End(512);
     }
 
     public void Run(EcsSystems systems)
     {
-        BattleViewComponentsPools pools = _battleViewController.Pools;
-        foreach (int eId in _newViewFilter)
-        {
-            if (pools.UnitViewComponents.Get(eId).ViewController is { IsAlive: true } view)
-            {
-                Prepare(ref pools.DebuffViewComponents.Add(eId), eId, view);
-            }
-        }
-
         foreach (int eId in _updateFilter)
         {
             Update(eId);
@@ -63,7 +44,6 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
     {
         _effects.Dispose();
         _freeInfos.Clear();
-        _holderNames.Clear();
     }
 
     private void Update(int eId)
@@ -116,7 +96,10 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
     {
         if (debuffs.Effects is null)
         {
-            Prepare(ref debuffs, eId, view);
+            debuffs.Effects = new Dictionary<string, DebuffViewComponent.EffectInfo>(StringComparer.Ordinal);
+            var holder = new SceneObject(view.Host, string.Format(CultureInfo.InvariantCulture, "Debuffs_{0}", eId));
+            holder.Transform.SetParent(view.Transform, worldPositionStays: false);
+            debuffs.Root = holder.Transform;
         }
 
         string key = asset?.RuntimeKey ?? "";
@@ -151,25 +134,6 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
 
             info.PermanentEffect = effect;
         }
-    }
-
-    // The unit's record of debuffs and the holder of their effects under its view.
-    private void Prepare(ref DebuffViewComponent debuffs, int eId, UnitViewController view)
-    {
-        debuffs.Effects = new Dictionary<string, DebuffViewComponent.EffectInfo>(EffectsCapacity, StringComparer.Ordinal);
-        var holder = new SceneObject(view.Host, HolderName(eId));
-        holder.Transform.SetParent(view.Transform, worldPositionStays: false);
-        debuffs.Root = holder.Transform;
-    }
-
-    private string HolderName(int eId)
-    {
-        while (_holderNames.Count <= eId)
-        {
-            _holderNames.Add(null);
-        }
-
-        return _holderNames[eId] ??= string.Format(CultureInfo.InvariantCulture, "Debuffs_{0}", eId);
     }
 
     private void RemoveEffect(ref DebuffViewComponent debuffs, UnitViewController view, AssetReference? asset, int source)

@@ -66,26 +66,6 @@ public sealed class HitViewSystemsTests : IDisposable
     }
 
     [Fact]
-    public void Debuffs_HolderComesWithTheUnitsView_AndTheFirstDebuffShowsInIt()
-    {
-        Register("debuff-frost", new DebuffViewData { Prefab = "hit-frost-shard", ChangeUnitColor = true, UnitColor = "#7FD8F5" });
-        _f.Start();
-        _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
-        int unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
-        UnitViewController view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
-        _f.Host.Step(Frame);
-
-        // Made before any debuff, empty, at the view's origin; the first debuff's aura goes in it.
-        Transform holder = view.Transform.Find("Debuffs_" + unit) ?? throw new InvalidOperationException("no holder");
-        Assert.Equal(0, holder.ChildCount);
-        Assert.Equal(System.Numerics.Vector3.Zero, holder.LocalPosition);
-        Send(unit, (EActionType.Add, 1, "debuff-frost", false));
-        Assert.Same(holder, view.Transform.Find("Debuffs_" + unit));
-        Assert.False(Aura(holder, "hit-frost-shard").IsDead);
-        Assert.Equal(_frost, view.MainColor);
-    }
-
-    [Fact]
     public void Debuffs_AnEndedAuraAndItsRecord_ServeTheNextDebuffAsNew()
     {
         Register("debuff-frost", new DebuffViewData { Prefab = "hit-frost-shard", ChangeUnitColor = true, UnitColor = "#7FD8F5" });
