@@ -9,8 +9,9 @@ namespace Tolvane.Host.Raylib;
 /// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
 /// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
 /// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones.
-/// An atlas unused for <see cref="IdleFrames"/> frames is freed; a size made again soon after it was freed waits twice
-/// as long the next time, up to <see cref="MaxIdleFactor"/> times, so text that comes and goes every few hundred frames
+/// An atlas unused for <see cref="IdleFrames"/> frames is freed, one of the small exact sizes (a fraction of a megabyte
+/// each) after <see cref="SmallIdleFactor"/> times as many; a size made again soon after it was freed waits twice as
+/// long the next time, up to <see cref="MaxIdleFactor"/> times, so text that comes and goes every few hundred frames
 /// (damage digits of a rare size) keeps its atlas instead of making it again and again. An atlas above
 /// <see cref="SteadyUpTo"/> holds the basic Latin letters at first and is made again with the whole script block of any
 /// other letter that text at its size asks for, so large text in one language does not hold the glyphs of every
@@ -31,6 +32,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
     /// <summary>The most times <see cref="IdleFrames"/> a size made again soon after being freed waits before it is freed.</summary>
     public const int MaxIdleFactor = 8;
+
+    /// <summary>How many times <see cref="IdleFrames"/> an atlas of a size up to <see cref="ExactUpTo"/> waits at first.</summary>
+    public const int SmallIdleFactor = 4;
 
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;
@@ -183,7 +187,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
     {
         foreach ((int key, Entry entry) in _atlases)
         {
-            int factor = _idle.TryGetValue(key, out (long FreedAt, int Factor) idle) ? idle.Factor : 1;
+            int factor = _idle.TryGetValue(key, out (long FreedAt, int Factor) idle) ? idle.Factor : FirstIdleFactor(key);
             if (_frame - entry.LastFrame >= (long)IdleFrameLimit * factor && _atlases.Remove(key))
             {
                 _retired.Add(entry.Atlas);
@@ -222,6 +226,8 @@ public sealed class FontCache : ITextMetrics, IDisposable
         _atlases.Clear();
         ReleaseRetired();
     }
+
+    private static int FirstIdleFactor(int atlasSize) => atlasSize <= ExactUpTo ? SmallIdleFactor : 1;
 
     // A size made again within twice its idle limit of being freed waits twice as long from now on, up to the cap;
     // one that stayed away longer waits the plain limit again.

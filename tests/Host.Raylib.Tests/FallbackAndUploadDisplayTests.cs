@@ -236,6 +236,26 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
     });
 
     [DisplayFact]
+    public void Text_SmallExactSizeUnused_WaitsLongerThanALargeOneBeforeItsAtlasIsFreed() => _fixture.Run(backend =>
+    {
+        const int idleFrames = 5;
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { }) { IdleFrameLimit = idleFrames };
+        _ = fonts.Measure("Tolvane", 12, bold: false);
+        _ = fonts.Measure("Tolvane", 54, bold: false);
+        var freedAfter = new Dictionary<int, int>();
+        for (int frame = 1; frame <= 2 * idleFrames * FontCache.SmallIdleFactor; frame++)
+        {
+            _ = fonts.Measure("Tolvane", 22, bold: false);
+            fonts.EndFrame();
+            freedAfter.TryAdd(fonts.AtlasCount.Loaded, frame);
+        }
+
+        // Three atlases, then the large one freed after the plain limit, the small one after its longer one.
+        Assert.Equal(idleFrames + 1, freedAfter[2]);
+        Assert.Equal((idleFrames * FontCache.SmallIdleFactor) + 1, freedAfter[1]);
+    });
+
+    [DisplayFact]
     public void Text_SizeMadeAgainSoonAfterFreed_WaitsTwiceAsLongEachTimeUpToTheCap() => _fixture.Run(backend =>
     {
         const int idleFrames = 5;
