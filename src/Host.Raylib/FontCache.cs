@@ -9,10 +9,14 @@ namespace Tolvane.Host.Raylib;
 /// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
 /// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
 /// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones.
-/// An atlas unused for <see cref="IdleFrames"/> frames is freed. An atlas above <see cref="SteadyUpTo"/> holds the
-/// basic Latin letters at first and is made again with the whole script block of any other letter that text at its size
-/// asks for, so large text in one language does not hold the glyphs of every shipped language at megabytes each. A
-/// weight whose face is missing or unreadable uses the other face; with neither, text uses the built-in font.
+/// An atlas unused for <see cref="IdleFrames"/> frames is freed, one of the small exact sizes (a fraction of a megabyte
+/// each) after <see cref="SmallIdleFactor"/> times as many; a size made again soon after it was freed waits twice as
+/// long the next time, up to <see cref="MaxIdleFactor"/> times, so text that comes and goes every few hundred frames
+/// (damage digits of a rare size) keeps its atlas instead of making it again and again. An atlas above
+/// <see cref="SteadyUpTo"/> holds the basic Latin letters at first and is made again with the whole script block of any
+/// other letter that text at its size asks for, so large text in one language does not hold the glyphs of every
+/// shipped language at megabytes each. A weight whose face is missing or unreadable uses the other face; with neither,
+/// text uses the built-in font.
 /// </summary>
 /// <remarks>Main thread only; atlases are made lazily, so the first use needs an open window.</remarks>
 public sealed class FontCache : ITextMetrics, IDisposable
@@ -25,6 +29,12 @@ public sealed class FontCache : ITextMetrics, IDisposable
     /// megabytes back, and is made again should the screen come back.
     /// </summary>
     public const int IdleFrames = 900;
+
+    /// <summary>The most times <see cref="IdleFrames"/> a size made again soon after being freed waits before it is freed.</summary>
+    public const int MaxIdleFactor = 8;
+
+    /// <summary>How many times <see cref="IdleFrames"/> an atlas of a size up to <see cref="ExactUpTo"/> waits at first.</summary>
+    public const int SmallIdleFactor = 4;
 
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;
@@ -55,6 +65,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
     private readonly Action<string> _warn;
     private readonly Dictionary<int, Entry> _atlases = [];
     private readonly List<FontAtlas> _retired = [];
+
+    // For each size freed for going unused: the frame it was freed in, and how many times the idle limit it waits now.
+    private readonly Dictionary<int, (long FreedAt, int Factor)> _idle = [];
 
     // For each size without an atlas of its own: the first and the last frame of the run of frames it was asked in.
     private readonly Dictionary<int, (long First, long Last)> _asked = [];
@@ -151,6 +164,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
                 EvictOldest();
             }
 
+            WaitLongerIfFreedSoon(atlasSize);
             HashSet<int>? grown = atlasSize > SteadyUpTo ? [.. _basicCodePoints] : null;
             entry = new Entry(Load(atlasSize, grown is null ? _codePoints : _basicCodePoints), grown);
             _atlases[atlasSize] = entry;
@@ -173,9 +187,11 @@ public sealed class FontCache : ITextMetrics, IDisposable
     {
         foreach ((int key, Entry entry) in _atlases)
         {
-            if (_frame - entry.LastFrame >= IdleFrameLimit && _atlases.Remove(key))
+            int factor = _idle.TryGetValue(key, out (long FreedAt, int Factor) idle) ? idle.Factor : FirstIdleFactor(key);
+            if (_frame - entry.LastFrame >= (long)IdleFrameLimit * factor && _atlases.Remove(key))
             {
                 _retired.Add(entry.Atlas);
+                _idle[key] = (_frame, factor);
             }
         }
 
@@ -209,6 +225,27 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
         _atlases.Clear();
         ReleaseRetired();
+    }
+
+    private static int FirstIdleFactor(int atlasSize) => atlasSize <= ExactUpTo ? SmallIdleFactor : 1;
+
+    // A size made again within twice its idle limit of being freed waits twice as long from now on, up to the cap;
+    // one that stayed away longer waits the plain limit again.
+    private void WaitLongerIfFreedSoon(int atlasSize)
+    {
+        if (!_idle.TryGetValue(atlasSize, out (long FreedAt, int Factor) idle))
+        {
+            return;
+        }
+
+        if (_frame - idle.FreedAt > 2L * IdleFrameLimit * idle.Factor)
+        {
+            _ = _idle.Remove(atlasSize);
+        }
+        else if (idle.Factor < MaxIdleFactor)
+        {
+            _idle[atlasSize] = (idle.FreedAt, idle.Factor * 2);
+        }
     }
 
     // Counts this frame into the size's run of frames; true once the run is long enough for an atlas of its own.

@@ -236,6 +236,71 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
     });
 
     [DisplayFact]
+    public void Text_SmallExactSizeUnused_WaitsLongerThanALargeOneBeforeItsAtlasIsFreed() => _fixture.Run(backend =>
+    {
+        const int idleFrames = 5;
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { }) { IdleFrameLimit = idleFrames };
+        _ = fonts.Measure("Tolvane", 12, bold: false);
+        _ = fonts.Measure("Tolvane", 54, bold: false);
+        var freedAfter = new Dictionary<int, int>();
+        for (int frame = 1; frame <= 2 * idleFrames * FontCache.SmallIdleFactor; frame++)
+        {
+            _ = fonts.Measure("Tolvane", 22, bold: false);
+            fonts.EndFrame();
+            freedAfter.TryAdd(fonts.AtlasCount.Loaded, frame);
+        }
+
+        // Three atlases, then the large one freed after the plain limit, the small one after its longer one.
+        Assert.Equal(idleFrames + 1, freedAfter[2]);
+        Assert.Equal((idleFrames * FontCache.SmallIdleFactor) + 1, freedAfter[1]);
+    });
+
+    [DisplayFact]
+    public void Text_SizeMadeAgainSoonAfterFreed_WaitsTwiceAsLongEachTimeUpToTheCap() => _fixture.Run(backend =>
+    {
+        const int idleFrames = 5;
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { }) { IdleFrameLimit = idleFrames };
+        var waited = new List<int>();
+        for (int visit = 0; visit < 5; visit++)
+        {
+            // The large size shows for a frame, then small text alone until the large atlas is freed.
+            _ = fonts.Measure("Tolvane", 54, bold: false);
+            int frames = 0;
+            do
+            {
+                _ = fonts.Measure("Tolvane", 12, bold: false);
+                fonts.EndFrame();
+                frames++;
+            }
+            while (fonts.AtlasCount.Loaded > 1 && frames < 10 * idleFrames * FontCache.MaxIdleFactor);
+
+            waited.Add(frames);
+        }
+
+        // Freed each time all the same, but kept longer while it keeps coming back soon.
+        int[] limits = [idleFrames, 2 * idleFrames, 4 * idleFrames, 8 * idleFrames, FontCache.MaxIdleFactor * idleFrames];
+        Assert.Equal([.. limits.Select(limit => limit + 1)], waited);
+        Assert.Equal((1, 0), fonts.AtlasCount);
+
+        // Back after staying away long, it waits the plain limit again.
+        for (int frame = 0; frame <= 2 * idleFrames * FontCache.MaxIdleFactor; frame++)
+        {
+            _ = fonts.Measure("Tolvane", 12, bold: false);
+            fonts.EndFrame();
+        }
+
+        _ = fonts.Measure("Tolvane", 54, bold: false);
+        for (int frame = 0; frame <= idleFrames; frame++)
+        {
+            Assert.Equal(2, fonts.AtlasCount.Loaded);
+            _ = fonts.Measure("Tolvane", 12, bold: false);
+            fonts.EndFrame();
+        }
+
+        Assert.Equal((1, 0), fonts.AtlasCount);
+    });
+
+    [DisplayFact]
     public void Text_LargeSize_AtlasHoldsBasicLatinAndGrowsByTheScriptBlockTextAsksFor() => _fixture.Run(backend =>
     {
         FontFiles found = backend.RaylibRenderer.Fonts.Files;

@@ -2,8 +2,9 @@ namespace Tolvane.Battle.Controllers;
 
 /// <summary>
 /// Parked projectile clones waiting to serve later projectiles, so that a battle's shots stop making new bodies once
-/// the pool has grown to the most projectiles gone at once. The clone parked last is reused first. Parked clones get
-/// as much room in their recorded lists as any clone has needed, so that a reused one rarely grows them.
+/// the pool has grown to the most projectiles gone at once. The clone parked last is reused first. Parked clones, and
+/// clones made while the pool is in use, get as much room in their recorded lists as any clone has needed, so that
+/// neither a reused nor a new one grows them again once parked.
 /// </summary>
 /// <remarks>Main thread only, outside the physics step.</remarks>
 public sealed class ProjectilePool
@@ -30,6 +31,13 @@ public sealed class ProjectilePool
         _triggerCapacity = Math.Max(_triggerCapacity, clone.TriggerCapacity);
         clone.ReserveTriggers(_triggerCapacity);
         _parked.Add(clone);
+    }
+
+    /// <summary>Gives a clone just made for a shot the room in its recorded lists that parked clones get.</summary>
+    public void Prepare(ProjectileController clone)
+    {
+        ArgumentNullException.ThrowIfNull(clone);
+        clone.ReserveTriggers(_triggerCapacity);
     }
 
     /// <summary>Moves every waiting clone into <paramref name="into"/>, still parked, and empties the pool.</summary>

@@ -38,8 +38,7 @@ public sealed class HeadlessEnvironment : IEnvironmentController
     public T InstantiateFromTemplate<T>(T template, ITransform? root) where T : class => template switch
     {
         UnitController unit => (T)(object)unit.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform()),
-        ProjectileController projectile => (T)(object)(_projectiles.TryTake(projectile)
-            ?? projectile.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform())),
+        ProjectileController projectile => (T)(object)(_projectiles.TryTake(projectile) ?? Made(projectile)),
         DropController drop => (T)(object)drop.Instantiate(Physics, new HeadlessTransform()),
         TowerController tower => (T)(object)TowerController.CreateInWorld(
             Physics, new HeadlessTransform(), [.. tower.Colliders.Select(floor => floor?.Bounds)], TowerLayer, TowerExcludedLayers),
@@ -47,6 +46,14 @@ public sealed class HeadlessEnvironment : IEnvironmentController
     };
 
     public void DestroySceneObject(object component) => DestroyedCount++;
+
+    // A new clone for a shot that found none parked.
+    private ProjectileController Made(ProjectileController template)
+    {
+        ProjectileController clone = template.Instantiate(Physics, new HeadlessTransform(), new HeadlessTransform());
+        _projectiles.Prepare(clone);
+        return clone;
+    }
 
     public void ReleaseProjectile(ProjectileController projectile) => _projectiles.Return(projectile);
 

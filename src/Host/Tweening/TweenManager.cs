@@ -35,11 +35,22 @@ public sealed class TweenManager
     /// <summary>Live top-level tweens and sequences.</summary>
     public int ActiveCount => _active.Count(static t => !t.IsKilled);
 
-    /// <summary>Kept for callers that reserve capacity; the lists grow as needed.</summary>
+    /// <summary>
+    /// Reserves room in the live list and in each kind's pool (up to what a pool keeps) for that many tweens and
+    /// sequences, so that a busy scene does not grow them while it plays; the lists still grow past it as needed.
+    /// </summary>
     public void SetCapacity(int tweens, int sequences)
     {
-        _ = tweens;
-        _ = sequences;
+        ArgumentOutOfRangeException.ThrowIfNegative(tweens);
+        ArgumentOutOfRangeException.ThrowIfNegative(sequences);
+        _active.Capacity = Math.Max(_active.Capacity, tweens + sequences);
+        int pooled = Math.Min(tweens, PoolLimit);
+        _ = _freeFloats.EnsureCapacity(pooled);
+        _ = _freeVector2s.EnsureCapacity(pooled);
+        _ = _freeVector3s.EnsureCapacity(pooled);
+        _ = _freeColors.EnsureCapacity(pooled);
+        _ = _freeCallbacks.EnsureCapacity(pooled);
+        _ = _freeSequences.EnsureCapacity(Math.Min(sequences, PoolLimit));
     }
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float durationSeconds) =>

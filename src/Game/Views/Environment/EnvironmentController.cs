@@ -352,7 +352,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         object copy = template switch
         {
             UnitController unit => unit.Instantiate(Physics, place, place),
-            ProjectileController projectile => projectile.Instantiate(Physics, place, place),
+            ProjectileController projectile => Prepared(projectile.Instantiate(Physics, place, place)),
             DropController drop => drop.Instantiate(Physics, place),
             TowerController tower => TowerController.CreateInWorld(
                 Physics, place, [.. tower.Colliders.Select(floor => floor?.Bounds)], TowerLayer, TowerExcludedLayers),
@@ -360,6 +360,12 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         };
         _instances[copy] = obj;
         return (T)copy;
+
+        ProjectileController Prepared(ProjectileController clone)
+        {
+            _parkedProjectiles.Prepare(clone);
+            return clone;
+        }
 
         static object Fail(SceneObject obj)
         {

@@ -3,6 +3,7 @@ using Core;
 using Platform.AssetLoading;
 using Tolvane.Battle.Headless;
 using Tolvane.Ecs;
+using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle;
 using Tolvane.Game.Views.Battle.Data;
 using Tolvane.Host.Assets;
@@ -23,9 +24,9 @@ public sealed class DrawnFrameAllocationTests : IDisposable
     private const int WarmUpFrames = 900;
     private const int MeasuredFrames = 200;
 
-    // Pools (sounds, digits, projectile objects and their recorded lists) still grow now and then towards the fight's
-    // peak: that shows in a few frames. Anything made per hit, shot or frame shows in most of them.
-    private const int MostAllocatingFrames = MeasuredFrames / 8;
+    // Pools (projectile objects and their recorded lists, hit and damage buffers, sounds, effects) still grow now and
+    // then towards the fight's peak: that shows in a few frames. Anything made per hit, shot or frame shows in most.
+    private const int MostAllocatingFrames = MeasuredFrames / 12;
 
     private readonly BattleViewFixture _fixture;
     private readonly List<SystemAllocationMeter> _meters = [];
@@ -36,6 +37,9 @@ public sealed class DrawnFrameAllocationTests : IDisposable
         var host = new HeadlessHost();
         host.Headless.AudioOutput = new RaylibAudio(host.Headless.Clock, static _ => { });
         host.Start();
+
+        // The game reserves its tweens' room at boot.
+        host.Tweens.SetCapacity(LaunchLoaders.TweenCapacity, LaunchLoaders.SequenceCapacity);
         _fixture = new BattleViewFixture(host, withStage: true);
     }
 
