@@ -87,17 +87,35 @@ public sealed class EncryptorTests
     [Fact]
     public void Decrypt_OtherPassPhrase_LogsErrorThenDecryptFailure()
     {
-        using var capture = LogCapture.Start();
-        string content = new Encryptor(_passPhrase).Encrypt(Sample(100), compress: false).Content;
+        // The text carries no check of its key, so the wrong key's last block still passes the padding check about
+        // once in 256 encryptions (salt and IV are fresh each time): the failure is taken from the first of a few
+        // encryptions, and one that passes must not give the data back.
+        byte[] data = Sample(100);
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            string content = new Encryptor(_passPhrase).Encrypt(data, compress: false).Content;
+            using var capture = LogCapture.Start();
+            InvalidOperationException? error = null;
+            try
+            {
+                Assert.NotEqual(data, new Encryptor(_passPhrase + "x").Decrypt(content).ToArray());
+                continue;
+            }
+            catch (InvalidOperationException thrown)
+            {
+                error = thrown;
+            }
 
-        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => new Encryptor(_passPhrase + "x").Decrypt(content));
+            Assert.Equal("decrypt", error.Message);
+            Log.Item item = Assert.Single(capture.Records).Item;
+            Assert.Equal(Log.ELogLevel.Error, item.Level);
+            Assert.StartsWith("Failed to decrypt (message='", item.Content, StringComparison.Ordinal);
+            Assert.DoesNotContain(_passPhrase, item.Content, StringComparison.Ordinal);
+            Assert.Equal("Assets/Platform/Utils/Storage/StorageUtils", item.Module.FilePath);
+            return;
+        }
 
-        Assert.Equal("decrypt", error.Message);
-        Log.Item item = Assert.Single(capture.Records).Item;
-        Assert.Equal(Log.ELogLevel.Error, item.Level);
-        Assert.StartsWith("Failed to decrypt (message='", item.Content, StringComparison.Ordinal);
-        Assert.DoesNotContain(_passPhrase, item.Content, StringComparison.Ordinal);
-        Assert.Equal("Assets/Platform/Utils/Storage/StorageUtils", item.Module.FilePath);
+        Assert.Fail("the wrong pass phrase passed the padding check in every attempt");
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
