@@ -1,14 +1,8 @@
 using System.Globalization;
-using Core;
-using Platform.AssetLoading;
 using Tolvane.Battle.Headless;
-using Tolvane.Ecs;
 using Tolvane.Game.Flow;
 using Tolvane.Game.Views.Battle;
-using Tolvane.Game.Views.Battle.Data;
-using Tolvane.Host.Assets;
 using Tolvane.Host.Headless;
-using Tolvane.Host.Objects;
 using Tolvane.Host.Raylib;
 
 namespace Tolvane.Game.Tests.Views.Battle;
@@ -29,8 +23,7 @@ public sealed class DrawnFrameAllocationTests : IDisposable
     private const int MostAllocatingFrames = MeasuredFrames / 12;
 
     private readonly BattleViewFixture _fixture;
-    private readonly List<SystemAllocationMeter> _meters = [];
-    private readonly List<AssetHandle<object>> _handles = [];
+    private readonly MeteredStressViews _stress;
 
     public DrawnFrameAllocationTests()
     {
@@ -41,16 +34,13 @@ public sealed class DrawnFrameAllocationTests : IDisposable
         // The game reserves its tweens' room at boot.
         host.Tweens.SetCapacity(LaunchLoaders.TweenCapacity, LaunchLoaders.SequenceCapacity);
         _fixture = new BattleViewFixture(host, withStage: true);
+        _stress = new MeteredStressViews(_fixture);
     }
 
     public void Dispose()
     {
         HeadlessHost host = _fixture.Host;
-        foreach (AssetHandle<object> handle in _handles)
-        {
-            AddressableUtils.Release(handle);
-        }
-
+        _stress.Dispose();
         _fixture.Dispose();
         (host.Headless.AudioOutput as IDisposable)?.Dispose();
     }
@@ -58,26 +48,17 @@ public sealed class DrawnFrameAllocationTests : IDisposable
     [Fact]
     public async Task StressFight_SteadyFrames_AllocateOnlyWhilePoolsGrow()
     {
-        Task<List<AssetHandle<object>>> load = AddressableUtils.LoadAssets(_fixture.AssetKeys, log: false);
-        _fixture.Host.RunUntil(load);
-        Assert.True(load.IsCompletedSuccessfully, load.Exception?.ToString());
-        _handles.AddRange(await load);
+        await _stress.LoadRecords();
         using var crowd = new StressCrowd(_fixture.Content, fighting: true, _fixture.Environment, StressLayout.Lanes);
-        BattleViewManager views = new SceneObject(_fixture.Host, "StressViews").AddComponent<BattleViewManager>();
-        views.ReplaceSystem = Metered;
-        Task setup = views.Setup(crowd.Runner.Manager, new BattleViewData(), _fixture.Environment, _fixture.Context);
-        _fixture.Host.RunUntil(setup);
-        Assert.True(setup.IsCompletedSuccessfully, setup.Exception?.ToString());
-        int errors = Errors();
+        _stress.Start(crowd);
+        BattleViewManager views = _stress.Views;
+        int errors = _stress.Errors();
         for (int i = 0; i < WarmUpFrames; i++)
         {
             Frame(crowd, views);
         }
 
-        foreach (SystemAllocationMeter meter in _meters)
-        {
-            meter.Bytes = 0;
-        }
+        _stress.ResetMeters();
 
         int sounds = 0;
         _fixture.Host.AudioEvents.Played += _ => sounds++;
@@ -103,8 +84,8 @@ public sealed class DrawnFrameAllocationTests : IDisposable
         Assert.True(frameOfLabels >= 0, "no damage digits in the measured frames");
         Assert.True(sounds > 0, "no sound played in the measured frames");
         Assert.True(_fixture.Environment.ParkedProjectileCount > 0, "no projectile object was kept for reuse");
-        Assert.Equal(errors, Errors());
-        string systems = string.Join(", ", _meters.Where(m => m.Bytes > 0).Select(m => m.Name + " " + PerFrame(m.Bytes)));
+        Assert.Equal(errors, _stress.Errors());
+        string systems = string.Join(", ", _stress.Meters.Where(m => m.Bytes > 0).Select(m => m.Name + " " + PerFrame(m.Bytes)));
         Assert.True(allocatingFrames <= MostAllocatingFrames,
             $"{allocatingFrames} of {MeasuredFrames} frames allocated: battle and views {PerFrame(battle)} ({systems}), host frame {PerFrame(host)}");
         views.Clear();
@@ -113,19 +94,10 @@ public sealed class DrawnFrameAllocationTests : IDisposable
     private static string PerFrame(long bytes) =>
         (bytes / (double)MeasuredFrames).ToString("F1", CultureInfo.InvariantCulture) + " B per frame";
 
-    private int Errors() => _fixture.Log.Items.Count(static i => i.Level is Log.ELogLevel.Error or Log.ELogLevel.Fatal);
-
     private void Frame(StressCrowd crowd, BattleViewManager views)
     {
         crowd.Keep();
         crowd.Runner.Frame(views);
         _fixture.Host.Step(1.0 / 60.0);
-    }
-
-    private IEcsSystem Metered(IEcsSystem inner)
-    {
-        var meter = new SystemAllocationMeter(inner);
-        _meters.Add(meter);
-        return meter;
     }
 }
