@@ -230,7 +230,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
     private static int FirstIdleFactor(int atlasSize) => atlasSize <= ExactUpTo ? SmallIdleFactor : 1;
 
     // A size made again within twice its idle limit of being freed waits twice as long from now on, up to the cap;
-    // one that stayed away longer waits the plain limit again.
+    // one that stayed away longer waits as a size made for the first time.
     private void WaitLongerIfFreedSoon(int atlasSize)
     {
         if (!_idle.TryGetValue(atlasSize, out (long FreedAt, int Factor) idle))
