@@ -1,11 +1,10 @@
-using System.Buffers;
-
 namespace Tolvane.Battle.Physics;
 
 /// <summary>
 /// Stable sort with a struct comparer, in n log n and without steady-state allocation: insertion sort for short
-/// runs, merged bottom-up through a pooled buffer. The framework's span sort is not stable and takes the comparer
-/// as an interface, boxing it on every call.
+/// runs, merged bottom-up through a buffer kept per element type and thread. The framework's span sort is not stable
+/// and takes the comparer as an interface, boxing it on every call; the shared array pool frees buffers not used for
+/// a while, so a long sort that comes once a few seconds would allocate its buffer again each time.
 /// </summary>
 internal static class SpanSort
 {
@@ -26,11 +25,13 @@ internal static class SpanSort
             InsertionSort(items.Slice(start, Math.Min(RunLength, items.Length - start)), comparer);
         }
 
-        T[] rented = ArrayPool<T>.Shared.Rent(items.Length);
+        // Taken out while in use, so a sort inside a comparer's call could not share it.
+        T[] buffer = Scratch<T>.Buffer is { } kept && kept.Length >= items.Length ? kept : new T[Math.Max(items.Length, (Scratch<T>.Buffer?.Length ?? 0) * 2)];
+        Scratch<T>.Buffer = null;
         try
         {
             Span<T> source = items;
-            Span<T> target = rented.AsSpan(0, items.Length);
+            Span<T> target = buffer.AsSpan(0, items.Length);
             for (int width = RunLength; width < items.Length; width *= 2)
             {
                 for (int left = 0; left < items.Length; left += 2 * width)
@@ -52,7 +53,12 @@ internal static class SpanSort
         }
         finally
         {
-            ArrayPool<T>.Shared.Return(rented, clearArray: System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>());
+            if (System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+            {
+                Array.Clear(buffer, 0, items.Length);
+            }
+
+            Scratch<T>.Buffer = buffer;
         }
     }
 
@@ -87,5 +93,11 @@ internal static class SpanSort
 
         left[i..].CopyTo(target[k..]);
         right[j..].CopyTo(target[(k + left.Length - i)..]);
+    }
+
+    private static class Scratch<T>
+    {
+        [ThreadStatic]
+        public static T[]? Buffer;
     }
 }
