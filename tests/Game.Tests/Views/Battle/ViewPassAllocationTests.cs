@@ -14,8 +14,8 @@ public sealed class ViewPassAllocationTests : IDisposable
     private const int WarmUpFrames = 900;
     private const int MeasuredFrames = 200;
 
-    // Still allocating: the sound instance of each melee hit's sound; in a few frames, as the fight grows, a unit's
-    // first debuff (its holder), the damage digits' pool and parked projectiles' lists (DrawnFrameAllocationTests
+    // Still allocating: the sound instance of each melee hit's sound; in a few frames, as the fight grows, the debuff
+    // records and auras, the damage digits' pool and texts and parked projectiles' lists (DrawnFrameAllocationTests
     // bounds how many frames allocate).
     private static readonly HashSet<string> _stillAllocating = new(StringComparer.Ordinal)
     {

@@ -38,23 +38,27 @@ public struct RayViewComponent
     public Component ViewController;
 }
 
-/// <summary>The debuff effects on a unit: their holder object and the effect per debuff asset key.</summary>
+/// <summary>The debuffs shown on a unit, oldest first, linked through <see cref="EffectInfo.Next"/>.</summary>
 public struct DebuffViewComponent
 {
-    public Transform Root;
-
-    public Dictionary<string, EffectInfo> Effects;
+    public EffectInfo? First;
 
     /// <summary>One debuff's effect and the entities that applied it.</summary>
     public sealed class EffectInfo
     {
         public List<int> Sources { get; } = [];
 
+        /// <summary>The debuff's asset key.</summary>
+        public string Key { get; set; } = "";
+
         public DebuffViewData? Data { get; set; }
 
         public Component? PermanentEffect { get; set; }
 
         public bool UseRemoveEffect { get; set; }
+
+        /// <summary>The unit's next debuff, shown since later.</summary>
+        public EffectInfo? Next { get; set; }
     }
 }
 

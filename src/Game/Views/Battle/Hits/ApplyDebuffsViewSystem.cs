@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Logic;
 using Tolvane.Battle.Components;
 using Tolvane.Battle.Views;
@@ -16,8 +15,8 @@ namespace Tolvane.Game.Views.Battle.Hits;
 /// <summary>
 /// The auras and tints of a unit's debuffs. A debuff shows from its first source's add to its last source's
 /// removal; its end may play a remove effect, and the tint falls back to the last other tinting debuff or none.
-/// When the unit dies every effect ends at once. Auras and remove effects come from a pool, and a debuff's record is
-/// reused once it ended; both are let go when the systems end.
+/// When the unit dies every effect ends at once. Auras and remove effects come from a pool and are placed under the
+/// unit's view, and a debuff's record is reused once it ended; both are let go when the systems end.
 /// </summary>
 public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDestroySystem
 {
@@ -59,12 +58,9 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
         ref UpdateDebuffComponent update = ref controller.World.Pools.UpdateDebuffComponents.Get(eId);
         if (update.RemoveAll)
         {
-            if (debuffs.Effects is { } effects)
+            for (DebuffViewComponent.EffectInfo? info = debuffs.First; info is not null; info = info.Next)
             {
-                foreach (DebuffViewComponent.EffectInfo info in effects.Values)
-                {
-                    End(ref debuffs, view, null, info, removeAll: true);
-                }
+                End(ref debuffs, view, info, removeAll: true);
             }
 
             return;
@@ -79,7 +75,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
         {
             if (action == EActionType.Add)
             {
-                AddEffect(ref debuffs, eId, view, asset, source, useRemoveEffect);
+                AddEffect(ref debuffs, view, asset, source, useRemoveEffect);
             }
         }
 
@@ -92,28 +88,29 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
         }
     }
 
-    private void AddEffect(ref DebuffViewComponent debuffs, int eId, UnitViewController view, AssetReference? asset, int source, bool useRemoveEffect)
+    private void AddEffect(ref DebuffViewComponent debuffs, UnitViewController view, AssetReference? asset, int source, bool useRemoveEffect)
     {
-        if (debuffs.Effects is null)
-        {
-            debuffs.Effects = new Dictionary<string, DebuffViewComponent.EffectInfo>(StringComparer.Ordinal);
-            var holder = new SceneObject(view.Host, string.Format(CultureInfo.InvariantCulture, "Debuffs_{0}", eId));
-            holder.Transform.SetParent(view.Transform, worldPositionStays: false);
-            debuffs.Root = holder.Transform;
-        }
-
         string key = asset?.RuntimeKey ?? "";
-        if (debuffs.Effects.TryGetValue(key, out DebuffViewComponent.EffectInfo? known))
+        if (Find(debuffs.First, key, out DebuffViewComponent.EffectInfo? last) is { } known)
         {
             known.Sources.Add(source);
             return;
         }
 
         DebuffViewComponent.EffectInfo info = _freeInfos.TryPop(out DebuffViewComponent.EffectInfo? free) ? free : new DebuffViewComponent.EffectInfo();
+        info.Key = key;
         info.Data = AttackViews.TryGetData<DebuffViewData>(asset);
         info.UseRemoveEffect = useRemoveEffect;
         info.Sources.Add(source);
-        debuffs.Effects[key] = info;
+        if (last is null)
+        {
+            debuffs.First = info;
+        }
+        else
+        {
+            last.Next = info;
+        }
+
         if (info.Data is not { } data)
         {
             return;
@@ -124,7 +121,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
             view.SetColor(Tint(data));
         }
 
-        if (AttackViews.Template(data.Prefab) is { } template && _effects.Instantiate(template, debuffs.Root) is { } effect)
+        if (AttackViews.Template(data.Prefab) is { } template && _effects.Instantiate(template, view.Transform) is { } effect)
         {
             effect.Setup(_battleViewController.BattleRoot, AttackViews.Trauma(_battleViewController));
             if (effect is EffectsViewController parts)
@@ -139,23 +136,57 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
     private void RemoveEffect(ref DebuffViewComponent debuffs, UnitViewController view, AssetReference? asset, int source)
     {
         string key = asset?.RuntimeKey ?? "";
-        if (debuffs.Effects is null || !debuffs.Effects.TryGetValue(key, out DebuffViewComponent.EffectInfo? info) || !info.Sources.Remove(source) || info.Sources.Count > 0)
+        DebuffViewComponent.EffectInfo? previous = null;
+        DebuffViewComponent.EffectInfo? info = debuffs.First;
+        while (info is not null && !string.Equals(info.Key, key, StringComparison.Ordinal))
+        {
+            previous = info;
+            info = info.Next;
+        }
+
+        if (info is null || !info.Sources.Remove(source) || info.Sources.Count > 0)
         {
             return;
         }
 
-        End(ref debuffs, view, key, info, removeAll: false);
-        debuffs.Effects.Remove(key);
+        End(ref debuffs, view, info, removeAll: false);
+        if (previous is null)
+        {
+            debuffs.First = info.Next;
+        }
+        else
+        {
+            previous.Next = info.Next;
+        }
 
         // Nothing refers to the ended record any more: it serves the next debuff as a new one.
         info.Sources.Clear();
+        info.Key = "";
         info.Data = null;
         info.PermanentEffect = null;
         info.UseRemoveEffect = false;
+        info.Next = null;
         _freeInfos.Push(info);
     }
 
-    private void End(ref DebuffViewComponent debuffs, UnitViewController view, string? key, DebuffViewComponent.EffectInfo info, bool removeAll)
+    // The unit's debuff of the key, or null with the last of the unit's debuffs (null when it has none).
+    private static DebuffViewComponent.EffectInfo? Find(DebuffViewComponent.EffectInfo? first, string key, out DebuffViewComponent.EffectInfo? last)
+    {
+        last = null;
+        for (DebuffViewComponent.EffectInfo? info = first; info is not null; info = info.Next)
+        {
+            if (string.Equals(info.Key, key, StringComparison.Ordinal))
+            {
+                return info;
+            }
+
+            last = info;
+        }
+
+        return null;
+    }
+
+    private void End(ref DebuffViewComponent debuffs, UnitViewController view, DebuffViewComponent.EffectInfo info, bool removeAll)
     {
         IBattleViewController controller = _battleViewController;
         if (info.PermanentEffect is EffectsViewControllerBase { IsAlive: true } permanent)
@@ -169,8 +200,8 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
             return;
         }
 
-        if (info.UseRemoveEffect && AttackViews.Template(data.RemoveEffect) is { } template && debuffs.Root is { } root
-            && _effects.Instantiate(template, root) is { } effect)
+        if (info.UseRemoveEffect && AttackViews.Template(data.RemoveEffect) is { } template
+            && _effects.Instantiate(template, view.Transform) is { } effect)
         {
             effect.Setup(controller.BattleRoot, AttackViews.Trauma(controller));
             if (effect is EffectsViewController parts)
@@ -187,11 +218,11 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
         }
 
         DebuffViewData? previous = null;
-        if (!removeAll && debuffs.Effects is { } effects)
+        if (!removeAll)
         {
-            foreach ((string? otherKey, DebuffViewComponent.EffectInfo? other) in effects)
+            for (DebuffViewComponent.EffectInfo? other = debuffs.First; other is not null; other = other.Next)
             {
-                if (!string.Equals(otherKey, key, StringComparison.Ordinal) && other.Data is { ChangeUnitColor: true } tinting)
+                if (other != info && other.Data is { ChangeUnitColor: true } tinting)
                 {
                     previous = tinting;
                 }

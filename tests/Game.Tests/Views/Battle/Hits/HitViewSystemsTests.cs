@@ -37,9 +37,8 @@ public sealed class HitViewSystemsTests : IDisposable
         Send(unit, (EActionType.Add, 1, "debuff-poison", false));
         Send(unit, (EActionType.Add, 2, "debuff-frost", true), (EActionType.Add, 3, "debuff-frost", true));
         Assert.Equal(_frost, view.MainColor);
-        Transform holder = view.Transform.Find("Debuffs_" + unit)!;
-        EffectsViewControllerBase poisonAura = Aura(holder, "hit-spit");
-        EffectsViewControllerBase frostAura = Aura(holder, "hit-frost-shard");
+        EffectsViewControllerBase poisonAura = Aura(view.Transform, "hit-spit");
+        EffectsViewControllerBase frostAura = Aura(view.Transform, "hit-frost-shard");
 
         // One of the frost's two sources goes: it stays.
         Send(unit, (EActionType.Remove, 2, "debuff-frost", true));
@@ -75,8 +74,7 @@ public sealed class HitViewSystemsTests : IDisposable
         UnitViewController view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
 
         Send(unit, (EActionType.Add, 1, "debuff-frost", false), (EActionType.Add, 2, "debuff-frost", false));
-        Transform holder = view.Transform.Find("Debuffs_" + unit)!;
-        EffectsViewControllerBase first = Aura(holder, "hit-frost-shard");
+        EffectsViewControllerBase first = Aura(view.Transform, "hit-frost-shard");
         Send(unit, (EActionType.Remove, 1, "debuff-frost", false), (EActionType.Remove, 2, "debuff-frost", false));
         Assert.True(first.IsDead);
         for (int i = 0; i < 120; i++)
@@ -87,7 +85,7 @@ public sealed class HitViewSystemsTests : IDisposable
         // The played-out aura waits hidden, then comes back for the next frost alive and shown.
         Assert.False(first.SceneObject.ActiveSelf);
         Send(unit, (EActionType.Add, 3, "debuff-frost", false));
-        EffectsViewControllerBase second = Aura(holder, "hit-frost-shard");
+        EffectsViewControllerBase second = Aura(view.Transform, "hit-frost-shard");
         Assert.Same(first, second);
         Assert.False(second.IsDead);
         Assert.True(second.SceneObject.ActiveInHierarchy);
@@ -100,6 +98,36 @@ public sealed class HitViewSystemsTests : IDisposable
         Send(unit, (EActionType.Remove, 3, "debuff-frost", false));
         Assert.True(second.IsDead);
         Assert.NotEqual(_frost, view.MainColor);
+    }
+
+    [Fact]
+    public void Debuffs_EndingInAnyOrder_LeaveTheTintOfTheLatestStillShown()
+    {
+        var ember = Color.FromBytes(0xE0, 0x60, 0x30);
+        Register("debuff-poison", new DebuffViewData { Prefab = "hit-spit", ChangeUnitColor = true, UnitColor = "#8AC94E" });
+        Register("debuff-frost", new DebuffViewData { Prefab = "hit-frost-shard", ChangeUnitColor = true, UnitColor = "#7FD8F5" });
+        Register("debuff-ember", new DebuffViewData { Prefab = "hit-spit", ChangeUnitColor = true, UnitColor = "#E06030" });
+        _f.Start();
+        _f.Host.RunUntil(() => _f.Units().Exists(e => _f.View.Pools.UnitViewComponents.Has(e)), 3000);
+        int unit = _f.Units().First(e => _f.View.Pools.UnitViewComponents.Has(e));
+        UnitViewController view = _f.View.Pools.UnitViewComponents.Get(unit).ViewController;
+
+        Send(unit, (EActionType.Add, 1, "debuff-poison", false), (EActionType.Add, 2, "debuff-frost", false), (EActionType.Add, 3, "debuff-ember", false));
+        Assert.Equal(ember, view.MainColor);
+
+        // The middle one ends: the latest still shows; then the latest ends and the one before it comes back.
+        Send(unit, (EActionType.Remove, 2, "debuff-frost", false));
+        Assert.Equal(ember, view.MainColor);
+        Send(unit, (EActionType.Remove, 3, "debuff-ember", false));
+        Assert.Equal(_poison, view.MainColor);
+
+        // One added again goes after those still shown; the first one's end leaves it.
+        Send(unit, (EActionType.Add, 4, "debuff-frost", false));
+        Send(unit, (EActionType.Remove, 1, "debuff-poison", false));
+        Assert.Equal(_frost, view.MainColor);
+        Send(unit, (EActionType.Remove, 4, "debuff-frost", false));
+        Assert.NotEqual(_frost, view.MainColor);
+        Assert.NotEqual(_poison, view.MainColor);
     }
 
     [Fact]
@@ -145,9 +173,9 @@ public sealed class HitViewSystemsTests : IDisposable
         Assert.Null(ApplyHitViewSystem.GroundPoint(new Vector2(3f, -2f), -1f, anyHits: true, 0, 0f));
     }
 
-    private static EffectsViewControllerBase Aura(Transform holder, string name)
+    private static EffectsViewControllerBase Aura(Transform unit, string name)
     {
-        Transform aura = holder.Find(name) ?? throw new InvalidOperationException("no aura " + name);
+        Transform aura = unit.Find(name) ?? throw new InvalidOperationException("no aura " + name);
         return aura.SceneObject.GetComponent<EffectsViewControllerBase>()!;
     }
 
