@@ -28,6 +28,9 @@ public sealed class MaterialPropertyBlock
 
     public void Clear() => _values.Clear();
 
+    /// <summary>Makes room for <paramref name="count"/> values, so setting that many later allocates nothing.</summary>
+    public void Reserve(int count) => _values.EnsureCapacity(count);
+
     public bool TryGet(string name, out Vector4 value)
     {
         for (int i = 0; i < _values.Count; i++)

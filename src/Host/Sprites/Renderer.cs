@@ -98,6 +98,12 @@ public abstract class Renderer : Component
         block.CopyTo(_block ??= new MaterialPropertyBlock());
     }
 
+    /// <summary>
+    /// Makes this renderer's overrides room for <paramref name="count"/> values ahead of the first
+    /// <see cref="SetPropertyBlock"/>, for a renderer whose overrides come and go while it plays.
+    /// </summary>
+    public void ReservePropertyBlock(int count) => (_block ??= new MaterialPropertyBlock()).Reserve(count);
+
     internal int EnableSequence { get; set; }
 
     /// <summary>This renderer's place in the world pass's list, or −1 while it is not in it.</summary>

@@ -32,6 +32,9 @@ public sealed class UnitViewController : Component, ICameraUnit
     /// <summary>The tint colour of the skeletal shader; black with alpha 1 is untinted.</summary>
     public const string DarkColorId = "_Black";
 
+    // Overrides a unit's renderer holds at most at once (the tint), with room to spare.
+    private const int FlashOverrides = 4;
+
     /// <summary>Played when a unit changes animation set.</summary>
     public const string TransitionAnimation = "Transition";
 
@@ -205,7 +208,10 @@ public sealed class UnitViewController : Component, ICameraUnit
         _renderer = skeleton;
         if (flash is not null && skeleton.SharedMaterial.HasProperty(DarkColorId))
         {
+            // A flash or a tint sets the override and its end clears it again: the room is made here, not in play.
             _mpb = new MaterialPropertyBlock();
+            _mpb.Reserve(FlashOverrides);
+            skeleton.ReservePropertyBlock(FlashOverrides);
         }
         else
         {
