@@ -2,16 +2,17 @@ namespace Tolvane.Battle.Controllers;
 
 /// <summary>
 /// Parked projectile clones waiting to serve later projectiles, so that a battle's shots stop making new bodies once
-/// the pool has grown to the most projectiles gone at once. The clone parked last is reused first. Parked clones, and
-/// clones made while the pool is in use, get as much room in their recorded lists as any clone has needed, so that
-/// neither a reused nor a new one grows them again once parked.
+/// the pool has grown to the most projectiles gone at once. The clone parked last is reused first. A clone made while
+/// the pool is in use gets as much room in its recorded lists as any parked clone has needed; a parked clone keeps its
+/// own, which it grows only when a later shot meets more at once than it ever did (raising every parked clone to the
+/// most any needed made most of them allocate at their next park, long after the peak).
 /// </summary>
 /// <remarks>Main thread only, outside the physics step.</remarks>
 public sealed class ProjectilePool
 {
     private readonly List<ProjectileController> _parked = [];
 
-    // The most ids a clone's recorded list has held; every clone gets that room once parked.
+    // The most ids a parked clone's recorded list has held; each new clone gets that room.
     private int _triggerCapacity;
 
     /// <summary>Clones waiting in the pool.</summary>
@@ -29,7 +30,6 @@ public sealed class ProjectilePool
 
         clone.Park();
         _triggerCapacity = Math.Max(_triggerCapacity, clone.TriggerCapacity);
-        clone.ReserveTriggers(_triggerCapacity);
         _parked.Add(clone);
     }
 
