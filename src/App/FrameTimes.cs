@@ -3,25 +3,48 @@ using System.Globalization;
 
 namespace Tolvane.App;
 
-/// <summary>Wall-clock times of measured frames and their summary line.</summary>
+/// <summary>Wall-clock times and main-thread allocations of measured frames, and their summary lines.</summary>
 internal sealed class FrameTimes
 {
     private readonly double[] _milliseconds;
+    private readonly long[] _allocated;
     private int _count;
 
-    public FrameTimes(int capacity) => _milliseconds = new double[capacity];
+    public FrameTimes(int capacity)
+    {
+        _milliseconds = new double[capacity];
+        _allocated = new long[capacity];
+    }
 
     public int Count => _count;
 
-    /// <summary>Runs <paramref name="frame"/> once and records how long it took.</summary>
+    /// <summary>Runs <paramref name="frame"/> once and records how long it took and what it allocated on this thread.</summary>
     public void Measure(Action frame)
     {
         long start = Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (_count < _milliseconds.Length)
         {
-            _milliseconds[_count++] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _milliseconds[_count] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _allocated[_count++] = allocated;
         }
+    }
+
+    /// <summary>"how many of the frames allocated, and the most one frame did".</summary>
+    public string AllocationSummary()
+    {
+        ReadOnlySpan<long> allocated = _allocated.AsSpan(0, _count);
+        int frames = 0;
+        long most = 0;
+        foreach (long bytes in allocated)
+        {
+            frames += bytes > 0 ? 1 : 0;
+            most = Math.Max(most, bytes);
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"{frames} of {_count} frames allocated, the most {most} B");
     }
 
     /// <summary>"frames N, mean, median, 95th and 99th percentile and worst frame time, frames per second".</summary>

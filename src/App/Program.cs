@@ -249,7 +249,7 @@ public static class Program
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak memory: {process.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB"));
         }
 
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {allocated / (double)Math.Max(1, times.Count):F0} B per measured frame on the main thread"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {allocated / (double)Math.Max(1, times.Count):F1} B per measured frame on the main thread ({times.AllocationSummary()})"));
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"compiled during the measured frames: {compiledDuring} methods"));
         Console.Out.WriteLine(ResourceLine.Describe());
 
