@@ -31,16 +31,15 @@ public readonly ref struct EcsRows<T> where T : struct
     public ref struct Enumerator : IDisposable
     {
         // The rows stay in place to the end of the walk (see EcsFilter.Enumerator); a row whose member stopped
-        // matching has slot 0. The pool's storage is taken again after any pool replaced its own. The index is a
-        // native int so that it needs no widening to address the arrays.
+        // matching has slot 0. Once a pool of the filter replaced its storage, every slot carries the filter's
+        // redirect mark to the end of the lock, and the step at a marked row takes the pool's storage again. The
+        // index is a native int so that it needs no widening to address the arrays.
         private readonly ref int _entities;
         private ref int _slots;
         private readonly EcsPool<T> _pool;
-        private readonly EcsWorld _world;
         private nint _count;
         private ref T _components;
         private int _slot;
-        private int _generation;
         private EcsFilter? _filter;
         private nint _index;
 
@@ -48,11 +47,9 @@ public readonly ref struct EcsRows<T> where T : struct
         {
             _filter = filter;
             _pool = pool;
-            _world = filter.World;
             _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
             _slots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(included));
             _count = filter.Count;
-            _generation = _world.StorageGeneration;
             _components = ref MemoryMarshal.GetArrayDataReference(pool.Dense);
             _index = -1;
         }
@@ -92,14 +89,14 @@ public readonly ref struct EcsRows<T> where T : struct
                 return false;
             }
 
-            _index = i;
-            _slot = slot;
-            if (_world.StorageGeneration != _generation)
+            if (slot < 0)
             {
-                _generation = _world.StorageGeneration;
+                slot &= ~EcsFilter.RedirectMark;
                 _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
             }
 
+            _index = i;
+            _slot = slot;
             return true;
         }
 
@@ -159,19 +156,18 @@ public readonly ref struct EcsRows<T1, T2>
     /// <summary>Allocation-free walk over a locked snapshot of the filter's rows.</summary>
     public ref struct Enumerator : IDisposable
     {
-        // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, so the
-        // first pool's slot tells.
+        // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, and a
+        // redirect mark is in every included pool's slot of the row, so the first pool's slot tells. The second
+        // pool's slot is read by Current, which drops the mark.
         private readonly ref int _entities;
         private ref int _firstSlots;
         private readonly ref int _secondSlots;
         private readonly EcsPool<T1> _first;
         private readonly EcsPool<T2> _second;
-        private readonly EcsWorld _world;
         private nint _count;
         private ref T1 _firstComponents;
         private ref T2 _secondComponents;
         private int _firstSlot;
-        private int _generation;
         private EcsFilter? _filter;
         private nint _index;
 
@@ -180,12 +176,10 @@ public readonly ref struct EcsRows<T1, T2>
             _filter = filter;
             _first = first;
             _second = second;
-            _world = filter.World;
             _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
             _firstSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(firstIncluded));
             _secondSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(secondIncluded));
             _count = filter.Count;
-            _generation = _world.StorageGeneration;
             _firstComponents = ref MemoryMarshal.GetArrayDataReference(first.Dense);
             _secondComponents = ref MemoryMarshal.GetArrayDataReference(second.Dense);
             _index = -1;
@@ -205,7 +199,7 @@ public readonly ref struct EcsRows<T1, T2>
                 return new EcsRow<T1, T2>(
                     ref Unsafe.Add(ref _entities, i),
                     ref Unsafe.Add(ref _firstComponents, (nint)(uint)_firstSlot),
-                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)Unsafe.Add(ref _secondSlots, i)));
+                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)(Unsafe.Add(ref _secondSlots, i) & ~EcsFilter.RedirectMark)));
             }
         }
 
@@ -227,15 +221,15 @@ public readonly ref struct EcsRows<T1, T2>
                 return false;
             }
 
-            _index = i;
-            _firstSlot = slot;
-            if (_world.StorageGeneration != _generation)
+            if (slot < 0)
             {
-                _generation = _world.StorageGeneration;
+                slot &= ~EcsFilter.RedirectMark;
                 _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
                 _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
             }
 
+            _index = i;
+            _firstSlot = slot;
             return true;
         }
 
