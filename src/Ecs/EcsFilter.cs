@@ -87,9 +87,9 @@ public sealed class EcsFilter
     /// matching has slot 0, which no entity uses.
     /// </summary>
     /// <remarks>
-    /// While the filter is locked after an add grew the storage of one of its included pools, its slots hold marks
-    /// for the running walks: then this throws, and the slots can be taken again once the last walk of the filter
-    /// ended.
+    /// Once an add grew the storage of an included pool while the filter is locked (a <c>foreach</c> or row walk of it
+    /// runs), its slots carry a mark for the row walks until the lock ends: then this throws rather than hand out
+    /// slots that are not indexes, and works again once the last enumeration of the filter ended.
     /// </remarks>
     /// <exception cref="ArgumentException">The filter does not include the pool's component.</exception>
     /// <exception cref="InvalidOperationException">

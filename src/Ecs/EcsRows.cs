@@ -39,7 +39,7 @@ public readonly ref struct EcsRows<T> where T : struct
         private readonly EcsPool<T> _pool;
         private nint _count;
         private ref T _components;
-        private int _slot;
+        private nint _slot;
         private EcsFilter? _filter;
         private nint _index;
 
@@ -65,7 +65,7 @@ public readonly ref struct EcsRows<T> where T : struct
                     EcsThrow.NoCurrent();
                 }
 
-                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, (nint)(uint)_slot));
+                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, _slot));
             }
         }
 
@@ -73,9 +73,10 @@ public readonly ref struct EcsRows<T> where T : struct
         public bool MoveNext()
         {
             // The row past the last holds a non-zero mark (see EcsFilter.MarkEnd), so the skip over rows of members
-            // that left needs no bound test of its own; the one after it is also Current's.
+            // that left needs no bound test of its own; the one after it is also Current's. The slot is read
+            // sign-extended, so the redirect mark stays a negative number and a plain slot needs no widening.
             nint i = _index;
-            int slot;
+            nint slot;
             do
             {
                 i++;
@@ -91,7 +92,7 @@ public readonly ref struct EcsRows<T> where T : struct
 
             if (slot < 0)
             {
-                slot &= ~EcsFilter.RedirectMark;
+                slot &= ~(nint)EcsFilter.RedirectMark;
                 _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
             }
 
@@ -157,8 +158,7 @@ public readonly ref struct EcsRows<T1, T2>
     public ref struct Enumerator : IDisposable
     {
         // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, and a
-        // redirect mark is in every included pool's slot of the row, so the first pool's slot tells. The second
-        // pool's slot is read by Current, which drops the mark.
+        // redirect mark is in every included pool's slot of the row, so the first pool's slot tells.
         private readonly ref int _entities;
         private ref int _firstSlots;
         private readonly ref int _secondSlots;
@@ -167,7 +167,8 @@ public readonly ref struct EcsRows<T1, T2>
         private nint _count;
         private ref T1 _firstComponents;
         private ref T2 _secondComponents;
-        private int _firstSlot;
+        private nint _firstSlot;
+        private nint _secondSlot;
         private EcsFilter? _filter;
         private nint _index;
 
@@ -198,8 +199,8 @@ public readonly ref struct EcsRows<T1, T2>
 
                 return new EcsRow<T1, T2>(
                     ref Unsafe.Add(ref _entities, i),
-                    ref Unsafe.Add(ref _firstComponents, (nint)(uint)_firstSlot),
-                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)(Unsafe.Add(ref _secondSlots, i) & ~EcsFilter.RedirectMark)));
+                    ref Unsafe.Add(ref _firstComponents, _firstSlot),
+                    ref Unsafe.Add(ref _secondComponents, _secondSlot));
             }
         }
 
@@ -207,7 +208,7 @@ public readonly ref struct EcsRows<T1, T2>
         public bool MoveNext()
         {
             nint i = _index;
-            int slot;
+            nint slot;
             do
             {
                 i++;
@@ -221,15 +222,18 @@ public readonly ref struct EcsRows<T1, T2>
                 return false;
             }
 
+            nint second = Unsafe.Add(ref _secondSlots, i);
             if (slot < 0)
             {
-                slot &= ~EcsFilter.RedirectMark;
+                slot &= ~(nint)EcsFilter.RedirectMark;
+                second &= ~(nint)EcsFilter.RedirectMark;
                 _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
                 _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
             }
 
             _index = i;
             _firstSlot = slot;
+            _secondSlot = second;
             return true;
         }
 
