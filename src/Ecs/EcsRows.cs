@@ -31,9 +31,9 @@ public readonly ref struct EcsRows<T> where T : struct
     public ref struct Enumerator : IDisposable
     {
         // The rows stay in place to the end of the walk (see EcsFilter.Enumerator); a row whose member stopped
-        // matching has slot 0. Once a pool of the filter replaced its storage, every slot carries the filter's
-        // redirect mark to the end of the lock, and the step at a marked row takes the pool's storage again. The
-        // index is a native int so that it needs no widening to address the arrays.
+        // matching has slot 0. Once an included pool replaced its storage during the lock, every member's slot
+        // carries the filter's redirect mark to the end of the lock, and the step at a marked row takes the pool's
+        // storage again. The index is a native int so that it needs no widening to address the arrays.
         private readonly ref int _entities;
         private ref int _slots;
         private readonly EcsPool<T> _pool;
@@ -72,28 +72,35 @@ public readonly ref struct EcsRows<T> where T : struct
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            // The row past the last holds a non-zero mark (see EcsFilter.MarkEnd), so the skip over rows of members
-            // that left needs no bound test of its own; the one after it is also Current's. The slot is read
-            // sign-extended, so the redirect mark stays a negative number and a plain slot needs no widening.
+            // Only the rows of the walk's members hold a positive slot, and the row past them holds the end mark
+            // (see EcsFilter.MarkEnd): a positive slot is a row of the walk, handed out at once (Current's check
+            // still bounds the index), and only a negative one, the end or a redirect, is tested against the count.
+            // The slot is read sign-extended, so the mark stays negative and a plain slot needs no widening.
             nint i = _index;
             nint slot;
-            do
+            while (true)
             {
                 i++;
                 slot = Unsafe.Add(ref _slots, i);
-            }
-            while (slot == 0);
+                if (slot > 0)
+                {
+                    break;
+                }
 
-            if ((nuint)i >= (nuint)_count)
-            {
-                End();
-                return false;
-            }
+                if (slot == 0)
+                {
+                    continue;
+                }
 
-            if (slot < 0)
-            {
+                if ((nuint)i >= (nuint)_count)
+                {
+                    End();
+                    return false;
+                }
+
                 slot &= ~(nint)EcsFilter.RedirectMark;
                 _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
+                break;
             }
 
             _index = i;
@@ -209,26 +216,33 @@ public readonly ref struct EcsRows<T1, T2>
         {
             nint i = _index;
             nint slot;
-            do
+            nint second;
+            while (true)
             {
                 i++;
                 slot = Unsafe.Add(ref _firstSlots, i);
-            }
-            while (slot == 0);
+                if (slot > 0)
+                {
+                    second = Unsafe.Add(ref _secondSlots, i);
+                    break;
+                }
 
-            if ((nuint)i >= (nuint)_count)
-            {
-                End();
-                return false;
-            }
+                if (slot == 0)
+                {
+                    continue;
+                }
 
-            nint second = Unsafe.Add(ref _secondSlots, i);
-            if (slot < 0)
-            {
+                if ((nuint)i >= (nuint)_count)
+                {
+                    End();
+                    return false;
+                }
+
                 slot &= ~(nint)EcsFilter.RedirectMark;
-                second &= ~(nint)EcsFilter.RedirectMark;
+                second = Unsafe.Add(ref _secondSlots, i) & ~(nint)EcsFilter.RedirectMark;
                 _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
                 _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
+                break;
             }
 
             _index = i;
