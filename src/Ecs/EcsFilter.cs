@@ -38,6 +38,11 @@ public sealed class EcsFilter
 
     private int _lockCount;
     private int _lockedCount;
+
+    // Set while the filter is locked once an included pool replaced its storage: from then to the end of the lock,
+    // every non-zero slot of the locked rows carries RedirectMark in each included pool, and a row walk that reads one
+    // takes the pools' storage again.
+    private bool _redirected;
     private PendingChange[] _pending;
     private int _pendingCount;
 
@@ -81,8 +86,25 @@ public sealed class EcsFilter
     /// with <see cref="Entities"/> and under the same rule. While the filter is locked, a member that stopped
     /// matching has slot 0, which no entity uses.
     /// </summary>
+    /// <remarks>
+    /// Once an add grew the storage of an included pool while the filter is locked (a <c>foreach</c> or row walk of it
+    /// runs), its slots carry a mark for the row walks until the lock ends: then this throws rather than hand out
+    /// slots that are not indexes, and works again once the last enumeration of the filter ended.
+    /// </remarks>
     /// <exception cref="ArgumentException">The filter does not include the pool's component.</exception>
-    public ReadOnlySpan<int> GetSlots<T>(EcsPool<T> pool) where T : struct => new(_slots[IncludedIndex(pool)], 0, _count);
+    /// <exception cref="InvalidOperationException">
+    /// The filter is locked and an included pool replaced its storage since the lock began.
+    /// </exception>
+    public ReadOnlySpan<int> GetSlots<T>(EcsPool<T> pool) where T : struct
+    {
+        int[] slots = _slots[IncludedIndex(pool)];
+        if (_redirected)
+        {
+            EcsThrow.SlotsRedirected();
+        }
+
+        return new(slots, 0, _count);
+    }
 
     /// <summary>
     /// Walks the members with their component of <paramref name="pool"/>, locking the filter like <c>foreach</c>.
@@ -167,6 +189,46 @@ public sealed class EcsFilter
     // ends; only a reset of the world lowers the count meanwhile, and leaves the rows up to the mark at slot 0.
     internal void MarkEnd(int included) => _slots[included][_lockedCount] = -1;
 
+    /// <summary>The high bit of a locked row's slot: an included pool replaced its storage during the lock.</summary>
+    internal const int RedirectMark = int.MinValue;
+
+    // An add grew a pool's storage. A running walk holds the old array, and must not hand out a ref into it: the
+    // members' slots get the redirect mark, which its step finds in the slot it reads anyway.
+    internal void OnStorageReplaced(int poolId)
+    {
+        if (_lockCount == 0 || _redirected || Array.IndexOf(_include, poolId) < 0)
+        {
+            return;
+        }
+
+        _redirected = true;
+        for (int k = 0; k < _slots.Length; k++)
+        {
+            Span<int> rows = _slots[k].AsSpan(0, _lockedCount);
+            for (int i = 0; i < rows.Length; i++)
+            {
+                if (rows[i] != 0)
+                {
+                    rows[i] |= RedirectMark;
+                }
+            }
+        }
+    }
+
+    // At the end of the last lock: the rows hold plain slots again.
+    private void ClearRedirect()
+    {
+        _redirected = false;
+        for (int k = 0; k < _slots.Length; k++)
+        {
+            Span<int> rows = _slots[k].AsSpan(0, _lockedCount);
+            for (int i = 0; i < rows.Length; i++)
+            {
+                rows[i] &= ~RedirectMark;
+            }
+        }
+    }
+
     internal void Lock()
     {
         if (_lockCount++ == 0)
@@ -178,7 +240,17 @@ public sealed class EcsFilter
     internal void Unlock()
     {
         _lockCount--;
-        if (_lockCount > 0 || _pendingCount == 0)
+        if (_lockCount > 0)
+        {
+            return;
+        }
+
+        if (_redirected)
+        {
+            ClearRedirect();
+        }
+
+        if (_pendingCount == 0)
         {
             return;
         }
@@ -210,7 +282,8 @@ public sealed class EcsFilter
     }
 
     // While locked the rows stay in place: a member that stops matching gets slot 0 (never used by a pool) in every
-    // included pool, which row walks skip, and one that matches again gets its current slots back.
+    // included pool, which row walks skip, and one that matches again gets its current slots back, with the redirect
+    // mark once the lock has it.
     private void MarkRow(int entity, bool matches)
     {
         if (!Contains(entity))
@@ -219,9 +292,10 @@ public sealed class EcsFilter
         }
 
         int row = _sparse[entity] - 1;
+        int mark = _redirected ? RedirectMark : 0;
         for (int k = 0; k < _slots.Length; k++)
         {
-            _slots[k][row] = matches ? _slotSources[k].SlotOf(entity) : 0;
+            _slots[k][row] = matches ? _slotSources[k].SlotOf(entity) | mark : 0;
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
 
     public EcsWorld World => _world;
 
-    // The current storage, for row walks: they take it again after the world's storage generation changed.
+    // The current storage, for row walks: they take it again at a row whose slot has the filter's redirect mark.
     internal T[] Dense => _dense;
 
     /// <summary>Adds a default component to the entity and returns it by reference.</summary>
@@ -87,7 +87,7 @@ public sealed class EcsPool<T> : IEcsPool, IEcsSlots where T : struct
             {
                 Array.Resize(ref _dense, _dense.Length * 2);
                 Array.Resize(ref _denseEntities, _dense.Length);
-                _world.OnStorageReplaced();
+                _world.OnStorageReplaced(_id);
             }
 
             slot = _denseCount++;

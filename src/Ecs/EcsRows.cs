@@ -31,16 +31,15 @@ public readonly ref struct EcsRows<T> where T : struct
     public ref struct Enumerator : IDisposable
     {
         // The rows stay in place to the end of the walk (see EcsFilter.Enumerator); a row whose member stopped
-        // matching has slot 0. The pool's storage is taken again after any pool replaced its own. The index is a
-        // native int so that it needs no widening to address the arrays.
+        // matching has slot 0. Once an included pool replaced its storage during the lock, every member's slot
+        // carries the filter's redirect mark to the end of the lock, and the step at a marked row takes the pool's
+        // storage again. The index is a native int so that it needs no widening to address the arrays.
         private readonly ref int _entities;
         private ref int _slots;
         private readonly EcsPool<T> _pool;
-        private readonly EcsWorld _world;
         private nint _count;
         private ref T _components;
-        private int _slot;
-        private int _generation;
+        private nint _slot;
         private EcsFilter? _filter;
         private nint _index;
 
@@ -48,11 +47,9 @@ public readonly ref struct EcsRows<T> where T : struct
         {
             _filter = filter;
             _pool = pool;
-            _world = filter.World;
             _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
             _slots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(included));
             _count = filter.Count;
-            _generation = _world.StorageGeneration;
             _components = ref MemoryMarshal.GetArrayDataReference(pool.Dense);
             _index = -1;
         }
@@ -68,38 +65,46 @@ public readonly ref struct EcsRows<T> where T : struct
                     EcsThrow.NoCurrent();
                 }
 
-                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, (nint)(uint)_slot));
+                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, _slot));
             }
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            // The row past the last holds a non-zero mark (see EcsFilter.MarkEnd), so the skip over rows of members
-            // that left needs no bound test of its own; the one after it is also Current's.
+            // Only the rows of the walk's members hold a positive slot, and the row past them holds the end mark
+            // (see EcsFilter.MarkEnd): a positive slot is a row of the walk, handed out at once (Current's check
+            // still bounds the index), and only a negative one, the end or a redirect, is tested against the count.
+            // The slot is read sign-extended, so the mark stays negative and a plain slot needs no widening.
             nint i = _index;
-            int slot;
-            do
+            nint slot;
+            while (true)
             {
                 i++;
                 slot = Unsafe.Add(ref _slots, i);
-            }
-            while (slot == 0);
+                if (slot > 0)
+                {
+                    break;
+                }
 
-            if ((nuint)i >= (nuint)_count)
-            {
-                End();
-                return false;
+                if (slot == 0)
+                {
+                    continue;
+                }
+
+                if ((nuint)i >= (nuint)_count)
+                {
+                    End();
+                    return false;
+                }
+
+                slot &= ~(nint)EcsFilter.RedirectMark;
+                _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
+                break;
             }
 
             _index = i;
             _slot = slot;
-            if (_world.StorageGeneration != _generation)
-            {
-                _generation = _world.StorageGeneration;
-                _components = ref MemoryMarshal.GetArrayDataReference(_pool.Dense);
-            }
-
             return true;
         }
 
@@ -159,19 +164,18 @@ public readonly ref struct EcsRows<T1, T2>
     /// <summary>Allocation-free walk over a locked snapshot of the filter's rows.</summary>
     public ref struct Enumerator : IDisposable
     {
-        // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, so the
-        // first pool's slot tells.
+        // As in EcsRows<T>.Enumerator; a row whose member stopped matching has slot 0 in every included pool, and a
+        // redirect mark is in every included pool's slot of the row, so the first pool's slot tells.
         private readonly ref int _entities;
         private ref int _firstSlots;
         private readonly ref int _secondSlots;
         private readonly EcsPool<T1> _first;
         private readonly EcsPool<T2> _second;
-        private readonly EcsWorld _world;
         private nint _count;
         private ref T1 _firstComponents;
         private ref T2 _secondComponents;
-        private int _firstSlot;
-        private int _generation;
+        private nint _firstSlot;
+        private nint _secondSlot;
         private EcsFilter? _filter;
         private nint _index;
 
@@ -180,12 +184,10 @@ public readonly ref struct EcsRows<T1, T2>
             _filter = filter;
             _first = first;
             _second = second;
-            _world = filter.World;
             _entities = ref MemoryMarshal.GetArrayDataReference(filter.DenseEntities);
             _firstSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(firstIncluded));
             _secondSlots = ref MemoryMarshal.GetArrayDataReference(filter.SlotsAt(secondIncluded));
             _count = filter.Count;
-            _generation = _world.StorageGeneration;
             _firstComponents = ref MemoryMarshal.GetArrayDataReference(first.Dense);
             _secondComponents = ref MemoryMarshal.GetArrayDataReference(second.Dense);
             _index = -1;
@@ -204,8 +206,8 @@ public readonly ref struct EcsRows<T1, T2>
 
                 return new EcsRow<T1, T2>(
                     ref Unsafe.Add(ref _entities, i),
-                    ref Unsafe.Add(ref _firstComponents, (nint)(uint)_firstSlot),
-                    ref Unsafe.Add(ref _secondComponents, (nint)(uint)Unsafe.Add(ref _secondSlots, i)));
+                    ref Unsafe.Add(ref _firstComponents, _firstSlot),
+                    ref Unsafe.Add(ref _secondComponents, _secondSlot));
             }
         }
 
@@ -213,29 +215,39 @@ public readonly ref struct EcsRows<T1, T2>
         public bool MoveNext()
         {
             nint i = _index;
-            int slot;
-            do
+            nint slot;
+            nint second;
+            while (true)
             {
                 i++;
                 slot = Unsafe.Add(ref _firstSlots, i);
-            }
-            while (slot == 0);
+                if (slot > 0)
+                {
+                    second = Unsafe.Add(ref _secondSlots, i);
+                    break;
+                }
 
-            if ((nuint)i >= (nuint)_count)
-            {
-                End();
-                return false;
+                if (slot == 0)
+                {
+                    continue;
+                }
+
+                if ((nuint)i >= (nuint)_count)
+                {
+                    End();
+                    return false;
+                }
+
+                slot &= ~(nint)EcsFilter.RedirectMark;
+                second = Unsafe.Add(ref _secondSlots, i) & ~(nint)EcsFilter.RedirectMark;
+                _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
+                _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
+                break;
             }
 
             _index = i;
             _firstSlot = slot;
-            if (_world.StorageGeneration != _generation)
-            {
-                _generation = _world.StorageGeneration;
-                _firstComponents = ref MemoryMarshal.GetArrayDataReference(_first.Dense);
-                _secondComponents = ref MemoryMarshal.GetArrayDataReference(_second.Dense);
-            }
-
+            _secondSlot = second;
             return true;
         }
 

@@ -26,6 +26,11 @@ internal static class EcsThrow
         throw new InvalidOperationException("The filter has no entity");
 
     [DoesNotReturn]
+    public static void SlotsRedirected() =>
+        throw new InvalidOperationException(
+            "The filter's slots are marked for its running walks after a pool grew; take them when the walks ended");
+
+    [DoesNotReturn]
     public static void NoCurrent() =>
         throw new InvalidOperationException("The enumeration has not started or has ended");
 }

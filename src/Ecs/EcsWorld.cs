@@ -34,9 +34,6 @@ public class EcsWorld
     private int _entitiesCount;
     private bool _destroyed;
 
-    // Changes whenever a pool replaces its component storage: row walks then take the new arrays.
-    private int _storageGeneration;
-
     public EcsWorld()
         : this(EcsWorldConfig.Default)
     {
@@ -196,9 +193,15 @@ public class EcsWorld
 
     internal IEcsPool GetPoolById(int id) => _pools[id];
 
-    internal int StorageGeneration => _storageGeneration;
-
-    internal void OnStorageReplaced() => _storageGeneration++;
+    // A pool replaced its component storage: locked filters that include it send their row walks to the new one.
+    internal void OnStorageReplaced(int poolId)
+    {
+        List<EcsFilter> filters = _filtersByPool[poolId];
+        for (int i = 0; i < filters.Count; i++)
+        {
+            filters[i].OnStorageReplaced(poolId);
+        }
+    }
 
     internal void OnComponentChanged(int entity, int poolId, bool added)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolvane.Tests;
 
 namespace Tolvane.Ecs.Tests;
@@ -68,6 +69,167 @@ public sealed class EcsFilterRowsTests
         }
 
         Assert.All(members, e => Assert.Equal(100 + e, _positions.Get(e).X));
+    }
+
+    public enum GrowingWalk
+    {
+        OnePool,
+        TwoPools,
+        Nested,
+    }
+
+    [Theory]
+    [InlineData(GrowingWalk.OnePool, true)]
+    [InlineData(GrowingWalk.OnePool, false)]
+    [InlineData(GrowingWalk.TwoPools, true)]
+    [InlineData(GrowingWalk.TwoPools, false)]
+    [InlineData(GrowingWalk.Nested, true)]
+    [InlineData(GrowingWalk.Nested, false)]
+    public void Rows_APoolGrowsInEveryStep_EachRowIsTheLiveComponent_AndTheSlotsArePlainAfterTheWalk(
+        GrowingWalk walk, bool growPositions)
+    {
+        int[] members = [Mover(1), Mover(2), Mover(3), Mover(4)];
+        var visits = new List<int>();
+        var inner = new List<int>();
+
+        if (walk == GrowingWalk.OnePool)
+        {
+            foreach (EcsRow<Position> row in _moving.Rows(_positions))
+            {
+                VisitPosition(row.Entity, ref row.Component);
+                Grow();
+            }
+        }
+        else
+        {
+            foreach (EcsRow<Position, Velocity> row in _moving.Rows(_positions, _velocities))
+            {
+                VisitPosition(row.Entity, ref row.First);
+                VisitVelocity(row.Entity, ref row.Second);
+                Grow();
+                if (walk == GrowingWalk.Nested && row.Entity == members[1])
+                {
+                    // The inner walk starts on the grown storage, and the outer one goes on past it.
+                    foreach (EcsRow<Velocity> nested in _moving.Rows(_velocities))
+                    {
+                        inner.Add(nested.Entity);
+                        VisitVelocity(nested.Entity, ref nested.Component);
+                        Grow();
+                    }
+                }
+            }
+        }
+
+        Assert.Equal(members, visits);
+        Assert.Equal(walk == GrowingWalk.Nested ? members : [], inner);
+        for (int i = 0; i < members.Length; i++)
+        {
+            Assert.Equal(101 + i, _positions.Get(members[i]).X);
+            Assert.Equal(walk switch
+            {
+                GrowingWalk.OnePool => 0,
+                GrowingWalk.TwoPools => 1,
+                _ => 2,
+            }, _velocities.Get(members[i]).Y);
+        }
+
+        AssertSlotsPointAtTheComponents();
+
+        void VisitPosition(int e, ref Position position)
+        {
+            Assert.True(Unsafe.AreSame(ref position, ref _positions.Get(e)), $"position of {e}");
+            position.X += 100;
+            visits.Add(e);
+        }
+
+        void VisitVelocity(int e, ref Velocity velocity)
+        {
+            Assert.True(Unsafe.AreSame(ref velocity, ref _velocities.Get(e)), $"velocity of {e}");
+            velocity.Y++;
+        }
+
+        // Adds to one pool until its storage is replaced, on entities that stay out of the filter.
+        void Grow()
+        {
+            int length = growPositions ? _positions.Components.Length : _velocities.Components.Length;
+            while ((growPositions ? _positions.Components.Length : _velocities.Components.Length) == length)
+            {
+                int e = _world.NewEntity();
+                if (growPositions)
+                {
+                    _positions.Add(e);
+                }
+                else
+                {
+                    _velocities.Add(e);
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GetSlots_ThrowWhileALockSawAPoolGrow_AndPointAtTheComponentsOnceTheWalkEnded(bool bodyThrows)
+    {
+        int[] members = [Mover(1), Mover(2), Mover(3)];
+        var visits = new List<int>();
+
+        try
+        {
+            foreach (EcsRow<Position> row in _moving.Rows(_positions))
+            {
+                Assert.True(Unsafe.AreSame(ref row.Component, ref _positions.Get(row.Entity)), $"position of {row.Entity}");
+                visits.Add(row.Entity);
+                if (row.Entity != members[0])
+                {
+                    continue;
+                }
+
+                // Under a lock alone the slots can be read; after the growth they hold marks for the walk. The next
+                // member leaves and matches again after it, and is reached with the grown storage.
+                Assert.Equal(3, _moving.GetSlots(_positions).Length);
+                _velocities.Del(members[1]);
+                int length = _positions.Components.Length;
+                while (_positions.Components.Length == length)
+                {
+                    _positions.Add(_world.NewEntity());
+                }
+
+                _velocities.Add(members[1]).X = 5;
+                _velocities.Del(members[2]);
+                Assert.Throws<InvalidOperationException>(() => _moving.GetSlots(_velocities));
+                Assert.Throws<InvalidOperationException>(() => _moving.GetSlots(_positions));
+                if (bodyThrows)
+                {
+                    throw new TimeoutException();
+                }
+            }
+        }
+        catch (TimeoutException) when (bodyThrows)
+        {
+        }
+
+        Assert.Equal(bodyThrows ? [members[0]] : [members[0], members[1]], visits);
+        Assert.Equal([members[0], members[1]], _moving.Entities.ToArray());
+        AssertSlotsPointAtTheComponents();
+        int late = Mover(9);
+        Assert.Equal([members[0], members[1], late], _moving.Entities.ToArray());
+        AssertSlotsPointAtTheComponents();
+        Assert.Equal(5, _velocities.Components[_moving.GetSlots(_velocities)[1]].X);
+    }
+
+    private void AssertSlotsPointAtTheComponents()
+    {
+        ReadOnlySpan<int> entities = _moving.Entities;
+        ReadOnlySpan<int> positionSlots = _moving.GetSlots(_positions);
+        ReadOnlySpan<int> velocitySlots = _moving.GetSlots(_velocities);
+        for (int i = 0; i < entities.Length; i++)
+        {
+            int e = entities[i];
+            Assert.True(Unsafe.AreSame(ref _positions.Components[positionSlots[i]], ref _positions.Get(e)), $"position slot of {e}");
+            Assert.True(Unsafe.AreSame(ref _velocities.Components[velocitySlots[i]], ref _velocities.Get(e)), $"velocity slot of {e}");
+        }
     }
 
     [Fact]
