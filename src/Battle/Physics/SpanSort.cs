@@ -26,7 +26,8 @@ internal static class SpanSort
         }
 
         // Taken out while in use, so a sort inside a comparer's call could not share it.
-        T[] buffer = Scratch<T>.Buffer is { } kept && kept.Length >= items.Length ? kept : new T[Math.Max(items.Length, (Scratch<T>.Buffer?.Length ?? 0) * 2)];
+        T[]? kept = Scratch<T>.Buffer;
+        T[] buffer = kept is not null && kept.Length >= items.Length ? kept : new T[Math.Max(items.Length, (kept?.Length ?? 0) * 2)];
         Scratch<T>.Buffer = null;
         try
         {

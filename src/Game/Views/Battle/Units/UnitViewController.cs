@@ -32,14 +32,14 @@ public sealed class UnitViewController : Component, ICameraUnit
     /// <summary>The tint colour of the skeletal shader; black with alpha 1 is untinted.</summary>
     public const string DarkColorId = "_Black";
 
-    // Overrides a unit's renderer holds at most at once (the tint), with room to spare.
-    private const int FlashOverrides = 4;
-
     /// <summary>Played when a unit changes animation set.</summary>
     public const string TransitionAnimation = "Transition";
 
     // Below this squared distance the main colour counts as untinted.
     private const float UntintedEpsilon = 9.9999994e-11f;
+
+    // Overrides a unit's renderer holds at most at once (the tint), with room to spare.
+    private const int FlashOverrides = 4;
 
     private static readonly Color _untinted = new(0f, 0f, 0f, 1f);
 
