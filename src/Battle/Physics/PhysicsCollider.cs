@@ -3,7 +3,9 @@ using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Transform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Tolvane.Battle.Physics;
@@ -196,7 +198,12 @@ public sealed class PhysicsCollider
         _size = size;
         _offset = offset;
         _edgeRadius = edgeRadius;
-        ((PolygonShape)_fixture.Shape).Vertices = BoxVertices(size, offset, edgeRadius);
+        var polygon = (PolygonShape)_fixture.Shape;
+        if (!TryMoveCorners(polygon, size, offset, edgeRadius))
+        {
+            polygon.Vertices = BoxVertices(size, offset, edgeRadius);
+        }
+
         _body.OnColliderShapeChanged();
     }
 
@@ -304,11 +311,80 @@ public sealed class PhysicsCollider
 
     private static Vertices BoxVertices(Vector2 size, Vector2 offset, float edgeRadius)
     {
-        // The engine adds its polygon skin around the vertices; take it off so the outer extent is exact.
-        float minHalf = Settings.LinearSlop;
-        float hx = MathF.Max((size.X * 0.5f) + edgeRadius - Settings.PolygonRadius, minHalf);
-        float hy = MathF.Max((size.Y * 0.5f) + edgeRadius - Settings.PolygonRadius, minHalf);
+        (float hx, float hy) = HalfExtents(size, edgeRadius);
         return PolygonTools.CreateRectangle(hx, hy, offset.ToAether(), 0f);
+    }
+
+    // The engine adds its polygon skin around the vertices; take it off so the outer extent is exact.
+    private static (float X, float Y) HalfExtents(Vector2 size, float edgeRadius)
+    {
+        float minHalf = Settings.LinearSlop;
+        return (
+            MathF.Max((size.X * 0.5f) + edgeRadius - Settings.PolygonRadius, minHalf),
+            MathF.Max((size.Y * 0.5f) + edgeRadius - Settings.PolygonRadius, minHalf));
+    }
+
+    /// <summary>
+    /// Resizes a box without the new vertex lists the engine's setter makes: each corner moves to where the setter
+    /// would put it, in the order the setter's hull keeps (every box has the same one), and the normals and mass are
+    /// worked out as the setter does, so the shape is the same to the bit. False when the shape is not a plain box.
+    /// </summary>
+    private static bool TryMoveCorners(PolygonShape polygon, Vector2 size, Vector2 offset, float edgeRadius)
+    {
+        Vertices vertices = polygon.Vertices;
+        Vertices normals = polygon.Normals;
+        if (vertices.Count != 4 || normals.Count != 4)
+        {
+            return false;
+        }
+
+        (float hx, float hy) = HalfExtents(size, edgeRadius);
+        var place = new Transform(offset.ToAether(), 0f);
+        Span<AVector2> corners =
+        [
+            Transform.Multiply(new AVector2(-hx, -hy), ref place),
+            Transform.Multiply(new AVector2(hx, -hy), ref place),
+            Transform.Multiply(new AVector2(hx, hy), ref place),
+            Transform.Multiply(new AVector2(-hx, hy), ref place),
+        ];
+        if (!(corners[0].X < corners[1].X) || !(corners[0].Y < corners[3].Y))
+        {
+            return false;
+        }
+
+        // Which corner each vertex is, from its side of the old box's centre; corners[] runs as CreateRectangle's.
+        AVector2 centre = (vertices[0] + vertices[1] + vertices[2] + vertices[3]) * 0.25f;
+        Span<int> cornerOf = stackalloc int[4];
+        int seen = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            bool right = vertices[i].X > centre.X;
+            bool top = vertices[i].Y > centre.Y;
+            cornerOf[i] = top ? (right ? 2 : 3) : (right ? 1 : 0);
+            seen |= 1 << cornerOf[i];
+        }
+
+        if (seen != 0b1111)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            vertices[i] = corners[cornerOf[i]];
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            AVector2 edge = vertices[i + 1 < 4 ? i + 1 : 0] - vertices[i];
+            var normal = new AVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+
+        // The density setter works out the mass properties again from the vertices.
+        polygon.Density = polygon.Density;
+        return true;
     }
 
     private static void ValidateRadius(float radius)
