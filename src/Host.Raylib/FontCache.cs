@@ -9,6 +9,9 @@ namespace Tolvane.Host.Raylib;
 /// text that stays put is drawn one atlas pixel to one screen pixel. Other sizes above <see cref="ExactUpTo"/> are
 /// drawn from the atlas of the size step at or above it, scaled down a little, so text whose size is animated re-uses
 /// a few atlases instead of making one per frame, and large text (whose atlases take megabytes each) a few large ones.
+/// A small size (up to <see cref="ExactUpTo"/>) gets its atlas at once, unless one of a size at most
+/// <see cref="NeighbourReach"/> away is loaded: then it is drawn from that one until it is steady, so text animated
+/// through small sizes (popping numbers, scaling panels) does not make an atlas for each size it passes.
 /// An atlas unused for <see cref="IdleFrames"/> frames is freed, one of the small exact sizes (a fraction of a megabyte
 /// each) after <see cref="SmallIdleFactor"/> times as many; a size made again soon after it was freed waits twice as
 /// long the next time, up to <see cref="MaxIdleFactor"/> times, so text that comes and goes every few hundred frames
@@ -39,6 +42,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
     /// <summary>Sizes up to this one have an atlas each, so small text stays crisp.</summary>
     public const int ExactUpTo = 16;
 
+    /// <summary>How far from a small size, in pixels, a loaded atlas may be to draw it until the size is steady.</summary>
+    public const int NeighbourReach = 2;
+
     /// <summary>Frames in a row a size must be asked for before it gets an atlas of its own.</summary>
     public const int SteadyFrames = 30;
 
@@ -63,14 +69,15 @@ public sealed class FontCache : ITextMetrics, IDisposable
     private readonly HashSet<int> _allCodePoints;
     private readonly int[] _basicCodePoints;
     private readonly Action<string> _warn;
-    private readonly Dictionary<int, Entry> _atlases = [];
-    private readonly List<FontAtlas> _retired = [];
+    // Sized for every size at once, so that no frame grows them.
+    private readonly Dictionary<int, Entry> _atlases = new(Capacity + 1);
+    private readonly List<FontAtlas> _retired = new(Capacity + 2);
 
     // For each size freed for going unused: the frame it was freed in, and how many times the idle limit it waits now.
-    private readonly Dictionary<int, (long FreedAt, int Factor)> _idle = [];
+    private readonly Dictionary<int, (long FreedAt, int Factor)> _idle = new(MaxPixelSize + 1);
 
     // For each size without an atlas of its own: the first and the last frame of the run of frames it was asked in.
-    private readonly Dictionary<int, (long First, long Last)> _asked = [];
+    private readonly Dictionary<int, (long First, long Last)> _asked = new(SteadyUpTo + 1);
     private long _frame;
     private Face? _regular;
     private Face? _bold;
@@ -156,7 +163,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
 
         int pixelSize = PixelSizeFor(fontSize);
-        int atlasSize = _atlases.ContainsKey(pixelSize) || IsSteady(pixelSize) ? pixelSize : AtlasSizeFor(pixelSize);
+        int atlasSize = _atlases.ContainsKey(pixelSize) ? pixelSize : AtlasFor(pixelSize);
         if (!_atlases.TryGetValue(atlasSize, out Entry? entry))
         {
             if (_atlases.Count >= Capacity)
@@ -166,7 +173,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
             WaitLongerIfFreedSoon(atlasSize);
             HashSet<int>? grown = atlasSize > SteadyUpTo ? [.. _basicCodePoints] : null;
-            entry = new Entry(Load(atlasSize, grown is null ? _codePoints : _basicCodePoints), grown);
+            entry = new Entry(Load(atlasSize, grown is null ? _codePoints : _basicCodePoints), grown, atlasSize);
             _atlases[atlasSize] = entry;
         }
 
@@ -174,7 +181,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
         {
             // Draws already batched may still sample the old atlas: it is freed after the frame is presented.
             _retired.Add(entry.Atlas);
-            entry.Replace(Load(atlasSize, [.. held.Order()]));
+            entry.Replace(Load(atlasSize, [.. held.Order()]), atlasSize);
         }
 
         entry.LastUse = ++_useCounter;
@@ -248,14 +255,64 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
     }
 
+    // The atlas a size without one of its own is drawn from this frame: its own (made now) once steady or when small
+    // with no loaded neighbour, else a loaded neighbour's (small) or its step's.
+    private int AtlasFor(int pixelSize)
+    {
+        if (pixelSize > ExactUpTo)
+        {
+            return IsSteady(pixelSize) ? pixelSize : AtlasSizeFor(pixelSize);
+        }
+
+        int neighbour = LoadedNeighbourOf(pixelSize);
+        return neighbour == 0 || IsSteady(pixelSize) ? pixelSize : neighbour;
+    }
+
+    // The nearest small size with an atlas within reach, the larger first at equal distance; 0 when none.
+    private int LoadedNeighbourOf(int pixelSize)
+    {
+        for (int distance = 1; distance <= NeighbourReach; distance++)
+        {
+            if (pixelSize + distance <= ExactUpTo && _atlases.ContainsKey(pixelSize + distance))
+            {
+                return pixelSize + distance;
+            }
+
+            if (pixelSize - distance >= MinPixelSize && _atlases.ContainsKey(pixelSize - distance))
+            {
+                return pixelSize - distance;
+            }
+        }
+
+        return 0;
+    }
+
+    // The sizes drawn from the atlas of a size besides its own: those within reach of a small one, those a step stands
+    // for; none for a size above the exact ones that is not a step.
+    private static (int First, int Last) ServedBy(int atlasSize)
+    {
+        if (atlasSize <= ExactUpTo)
+        {
+            return (Math.Max(MinPixelSize, atlasSize - NeighbourReach), Math.Min(ExactUpTo, atlasSize + NeighbourReach));
+        }
+
+        int below = ExactUpTo;
+        foreach (int step in _largeSteps)
+        {
+            if (step == atlasSize)
+            {
+                return (below + 1, atlasSize);
+            }
+
+            below = step;
+        }
+
+        return (atlasSize, atlasSize);
+    }
+
     // Counts this frame into the size's run of frames; true once the run is long enough for an atlas of its own.
     private bool IsSteady(int pixelSize)
     {
-        if (pixelSize <= ExactUpTo)
-        {
-            return true;
-        }
-
         if (pixelSize > SteadyUpTo)
         {
             return false;
@@ -346,21 +403,29 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
     }
 
-    private sealed class Entry(FontAtlas atlas, HashSet<int>? codePoints)
+    private sealed class Entry
     {
-        // The faces at the sizes drawn from this atlas other than its own, made once each.
+        // The faces at the sizes drawn from this atlas other than its own, made with the atlas.
         private readonly Dictionary<int, (RaylibFont Regular, RaylibFont Bold)> _sizes = [];
 
-        public FontAtlas Atlas { get; private set; } = atlas;
+        public Entry(FontAtlas atlas, HashSet<int>? codePoints, int atlasSize)
+        {
+            CodePoints = codePoints;
+            Atlas = atlas;
+            MakeSizes(atlasSize);
+        }
+
+        public FontAtlas Atlas { get; private set; }
 
         /// <summary>The code points the atlas holds when it grows as text asks; null when it holds the whole set.</summary>
-        public HashSet<int>? CodePoints { get; } = codePoints;
+        public HashSet<int>? CodePoints { get; }
 
         /// <summary>Draws from <paramref name="atlas"/> from now on; the caller frees the old one.</summary>
-        public void Replace(FontAtlas atlas)
+        public void Replace(FontAtlas atlas, int atlasSize)
         {
             Atlas = atlas;
             _sizes.Clear();
+            MakeSizes(atlasSize);
         }
 
         public long LastUse { get; set; }
@@ -382,6 +447,16 @@ public sealed class FontCache : ITextMetrics, IDisposable
             }
 
             return bold ? faces.Bold : faces.Regular;
+        }
+
+        // Every size drawn from the atlas gets its faces now, so that drawing one for the first time makes nothing.
+        private void MakeSizes(int atlasSize)
+        {
+            (int first, int last) = ServedBy(atlasSize);
+            for (int size = first; size <= last; size++)
+            {
+                _ = At(size, bold: false);
+            }
         }
     }
 

@@ -183,6 +183,53 @@ public sealed class FallbackAndUploadDisplayTests : IDisposable
     });
 
     [DisplayFact]
+    public void Text_SmallSizeNearALoadedOne_DrawnFromItUntilSteady_AndDrawsAllocateNothing() => _fixture.Run(backend =>
+    {
+        using var fonts = new FontCache(backend.RaylibRenderer.Fonts.Files, GlyphSet.ForShippedLanguages(), _ => { });
+
+        // Alone, a small size gets its atlas at once; one too far from it does too.
+        Vector2 own = fonts.Measure("Tolvane", 13, bold: true);
+        _ = fonts.Measure("Tolvane", 13 + FontCache.NeighbourReach + 1, bold: false);
+        _ = fonts.Measure("Tolvane", 8, bold: false);
+        Assert.Equal(3, fonts.AtlasCount.Loaded);
+        fonts.EndFrame();
+
+        // Sizes a pop passes through, a frame each, draw from the atlas near them scaled (first round: 8's, which
+        // runs the code once) and make nothing.
+        long allocated = 0;
+        int[] drawnAt = new int[3];
+        foreach (int loaded in (int[])[8, 13])
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int round = 0; round < 3; round++)
+            {
+                for (int size = loaded - 1; size <= loaded + 1; size++)
+                {
+                    drawnAt[size - loaded + 1] = fonts.Get(size, bold: true, "12345").PixelSize;
+                    _ = fonts.Measure("12345", size, bold: false);
+                    fonts.EndFrame();
+                }
+            }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([12, 13, 14], drawnAt);
+        Assert.Equal(3, fonts.AtlasCount.Loaded);
+        Assert.Equal(own.X * 12 / 13f, fonts.Measure("Tolvane", 12, bold: true).X, 0.01f);
+
+        // Held long enough, it gets its own.
+        for (int frame = 0; frame <= FontCache.SteadyFrames; frame++)
+        {
+            _ = fonts.Measure("Tolvane", 12, bold: false);
+            fonts.EndFrame();
+        }
+
+        Assert.Equal(4, fonts.AtlasCount.Loaded);
+    });
+
+    [DisplayFact]
     public void Texture_ChangedVersion_ReuploadedAndDroppedTexturesFreed() => _fixture.Run(backend =>
     {
         // A renderer of its own, so that textures of other tests are not counted.
