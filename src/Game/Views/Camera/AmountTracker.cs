@@ -6,12 +6,20 @@ namespace Tolvane.Game.Views.Camera;
 /// A sliding-window sum with hysteresis: fires <see cref="OnActivation"/> once when the window's total reaches the
 /// threshold, and re-arms only after the total has fallen below it again.
 /// </summary>
+/// <remarks>
+/// Without an epicenter function no entry's place is read, so amounts registered at one time make one entry: the
+/// window holds at most an entry a frame however many hits a frame has.
+/// </remarks>
 public sealed class AmountTracker
 {
     private readonly ThresholdOptions _options;
     private readonly Func<IReadOnlyCollection<Entry>, Vector3>? _computeEpicenter;
     private readonly Queue<Entry> _events = new();
     private float _amountTotal;
+
+    // The newest entry, still open to amounts of its time; only without an epicenter function.
+    private Entry _open;
+    private bool _hasOpen;
 
     public AmountTracker(string caption, ThresholdOptions options, Func<IReadOnlyCollection<Entry>, Vector3>? computeEpicenter)
     {
@@ -35,7 +43,8 @@ public sealed class AmountTracker
 
     public float Duration => _options.Duration;
 
-    public int Count => _events.Count;
+    /// <summary>Entries in the window (amounts of one time make one without an epicenter function).</summary>
+    public int Count => _events.Count + (_hasOpen ? 1 : 0);
 
     public float Total => _amountTotal;
 
@@ -47,7 +56,25 @@ public sealed class AmountTracker
             DropExpired(now);
         }
 
-        _events.Enqueue(new Entry(amount, now, position));
+        if (_computeEpicenter is not null)
+        {
+            _events.Enqueue(new Entry(amount, now, position));
+        }
+        else if (_hasOpen && _open.Time == now)
+        {
+            _open = _open with { Amount = _open.Amount + amount };
+        }
+        else
+        {
+            if (_hasOpen)
+            {
+                _events.Enqueue(_open);
+            }
+
+            _open = new Entry(amount, now, position);
+            _hasOpen = true;
+        }
+
         _amountTotal += amount;
         if (poll)
         {
@@ -83,7 +110,14 @@ public sealed class AmountTracker
             _amountTotal -= head.Amount;
         }
 
-        if (_events.Count == 0)
+        // The open entry is the newest: once it is out of the window, so are all the queued ones.
+        if (_hasOpen && now - _open.Time > Duration)
+        {
+            _hasOpen = false;
+            _amountTotal -= _open.Amount;
+        }
+
+        if (Count == 0)
         {
             _amountTotal = 0f;
         }

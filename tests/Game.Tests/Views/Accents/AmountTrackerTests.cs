@@ -51,6 +51,62 @@ public sealed class AmountTrackerTests
         Assert.Equal([tracker.Total], fired);
     }
 
+    [Fact]
+    public void ManyHitsAFrame_WithoutEpicenter_OneEntryAFrame_SameTotalsAndActivationsAsOneEntryEach()
+    {
+        var options = new ThresholdOptions { Duration = 0.5f, Threshold = 40f };
+        var merging = new AmountTracker("M", options, null);
+        var each = new AmountTracker("E", options, _ => Vector3.Zero);
+        var fired = new List<(string, float)>(1000);
+        merging.OnActivation += (_, total) => fired.Add(("M", total));
+        each.OnActivation += (_, total) => fired.Add(("E", total));
+        var random = new Random(5);
+        long allocated = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            float now = frame / 60f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Bursts and lulls, at two places.
+            int hits = frame % 100 < 30 ? random.Next(0, 80) : random.Next(0, 3);
+            for (int i = 0; i < hits; i++)
+            {
+                merging.Register(1f, now, Place(i, hits), poll: false);
+            }
+
+            if (frame % 5 == 0)
+            {
+                merging.Poll(now);
+            }
+
+            if (frame >= 300)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            for (int i = 0; i < hits; i++)
+            {
+                each.Register(1f, now, Place(i, hits), poll: false);
+            }
+
+            if (frame % 5 == 0)
+            {
+                each.Poll(now);
+            }
+
+            Assert.Equal(each.Total, merging.Total);
+            Assert.Equal(each.IsArmed, merging.IsArmed);
+            Assert.True(merging.Count <= 31, $"{merging.Count} entries at frame {frame}");
+        }
+
+        Assert.Equal(fired.Where(f => f.Item1 == "E").Select(f => f.Item2), fired.Where(f => f.Item1 == "M").Select(f => f.Item2));
+        Assert.Contains(fired, f => f.Item1 == "M");
+        Assert.Equal(0, allocated);
+        merging.Poll(100f);
+        Assert.Equal((0, 0f), (merging.Count, merging.Total));
+
+        static Vector3 Place(int hit, int hits) => hit >= hits - (hits / 7) ? Vector3.One : Vector3.Zero;
+    }
+
     [Theory]
     [InlineData(new[] { 0.1f, 0.2f, 0.3f, 5.1f }, new[] { 0.1f, 0.1f, 0.1f, 5.1f }, true, 0.2f, 0.1f)]
     [InlineData(new[] { 0.2f, 1.7f }, new[] { 0.2f, 0.2f }, true, 0.95f, 0.2f)]
