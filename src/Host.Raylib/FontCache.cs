@@ -173,7 +173,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
 
             WaitLongerIfFreedSoon(atlasSize);
             HashSet<int>? grown = atlasSize > SteadyUpTo ? [.. _basicCodePoints] : null;
-            entry = new Entry(Load(atlasSize, grown is null ? _codePoints : _basicCodePoints), grown, atlasSize);
+            entry = new Entry(Load(atlasSize, grown is null ? _codePoints : _basicCodePoints), grown);
             _atlases[atlasSize] = entry;
         }
 
@@ -181,7 +181,7 @@ public sealed class FontCache : ITextMetrics, IDisposable
         {
             // Draws already batched may still sample the old atlas: it is freed after the frame is presented.
             _retired.Add(entry.Atlas);
-            entry.Replace(Load(atlasSize, [.. held.Order()]), atlasSize);
+            entry.Replace(Load(atlasSize, [.. held.Order()]));
         }
 
         entry.LastUse = ++_useCounter;
@@ -408,11 +408,11 @@ public sealed class FontCache : ITextMetrics, IDisposable
         // The faces at the sizes drawn from this atlas other than its own, made with the atlas.
         private readonly Dictionary<int, (RaylibFont Regular, RaylibFont Bold)> _sizes = [];
 
-        public Entry(FontAtlas atlas, HashSet<int>? codePoints, int atlasSize)
+        public Entry(FontAtlas atlas, HashSet<int>? codePoints)
         {
             CodePoints = codePoints;
             Atlas = atlas;
-            MakeSizes(atlasSize);
+            MakeSizes();
         }
 
         public FontAtlas Atlas { get; private set; }
@@ -421,11 +421,11 @@ public sealed class FontCache : ITextMetrics, IDisposable
         public HashSet<int>? CodePoints { get; }
 
         /// <summary>Draws from <paramref name="atlas"/> from now on; the caller frees the old one.</summary>
-        public void Replace(FontAtlas atlas, int atlasSize)
+        public void Replace(FontAtlas atlas)
         {
             Atlas = atlas;
             _sizes.Clear();
-            MakeSizes(atlasSize);
+            MakeSizes();
         }
 
         public long LastUse { get; set; }
@@ -450,9 +450,9 @@ public sealed class FontCache : ITextMetrics, IDisposable
         }
 
         // Every size drawn from the atlas gets its faces now, so that drawing one for the first time makes nothing.
-        private void MakeSizes(int atlasSize)
+        private void MakeSizes()
         {
-            (int first, int last) = ServedBy(atlasSize);
+            (int first, int last) = ServedBy(Atlas.Regular.PixelSize);
             for (int size = first; size <= last; size++)
             {
                 _ = At(size, bold: false);

@@ -110,11 +110,10 @@ public sealed class AmountTracker
             _amountTotal -= head.Amount;
         }
 
-        // The open entry is the newest: once it is out of the window, so are all the queued ones.
+        // The open entry is the newest: once it is out of the window, so are all the queued ones (total reset below).
         if (_hasOpen && now - _open.Time > Duration)
         {
             _hasOpen = false;
-            _amountTotal -= _open.Amount;
         }
 
         if (Count == 0)
