@@ -54,19 +54,14 @@ public readonly ref struct EcsRows<T> where T : struct
             _index = -1;
         }
 
+        /// <summary>
+        /// The row the walk is at. Outside the walk (before the first step, after the last) its entity throws and its
+        /// component is not to be used.
+        /// </summary>
         public readonly EcsRow<T> Current
         {
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
-            get
-            {
-                nint i = _index;
-                if ((nuint)i >= (nuint)_count)
-                {
-                    EcsThrow.NoCurrent();
-                }
-
-                return new EcsRow<T>(ref Unsafe.Add(ref _entities, i), ref Unsafe.Add(ref _components, _slot));
-            }
+            get => new(ref _entities, _index, _count, ref Unsafe.Add(ref _components, _slot));
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -193,22 +188,16 @@ public readonly ref struct EcsRows<T1, T2>
             _index = -1;
         }
 
+        /// <summary>As <see cref="EcsRows{T}.Enumerator.Current"/>.</summary>
         public readonly EcsRow<T1, T2> Current
         {
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
-            get
-            {
-                nint i = _index;
-                if ((nuint)i >= (nuint)_count)
-                {
-                    EcsThrow.NoCurrent();
-                }
-
-                return new EcsRow<T1, T2>(
-                    ref Unsafe.Add(ref _entities, i),
-                    ref Unsafe.Add(ref _firstComponents, _firstSlot),
-                    ref Unsafe.Add(ref _secondComponents, _secondSlot));
-            }
+            get => new(
+                ref _entities,
+                _index,
+                _count,
+                ref Unsafe.Add(ref _firstComponents, _firstSlot),
+                ref Unsafe.Add(ref _secondComponents, _secondSlot));
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -276,16 +265,21 @@ public readonly ref struct EcsRows<T1, T2>
 /// <summary>One member of a walk and its component, by reference.</summary>
 public readonly ref struct EcsRow<T> where T : struct
 {
-    private readonly ref int _entity;
+    private readonly ref int _entities;
+    private readonly nint _index;
+    private readonly nint _count;
     private readonly ref T _component;
 
-    internal EcsRow(ref int entity, ref T component)
+    internal EcsRow(ref int entities, nint index, nint count, ref T component)
     {
-        _entity = ref entity;
+        _entities = ref entities;
+        _index = index;
+        _count = count;
         _component = ref component;
     }
 
-    public int Entity => _entity;
+    /// <exception cref="InvalidOperationException">The row of a walk that has not started or has ended.</exception>
+    public int Entity => EcsRowEntity.At(ref _entities, _index, _count);
 
     public ref T Component => ref _component;
 }
@@ -295,23 +289,43 @@ public readonly ref struct EcsRow<T1, T2>
     where T1 : struct
     where T2 : struct
 {
-    private readonly ref int _entity;
+    private readonly ref int _entities;
+    private readonly nint _index;
+    private readonly nint _count;
     private readonly ref T1 _first;
     private readonly ref T2 _second;
 
-    internal EcsRow(ref int entity, ref T1 first, ref T2 second)
+    internal EcsRow(ref int entities, nint index, nint count, ref T1 first, ref T2 second)
     {
-        _entity = ref entity;
+        _entities = ref entities;
+        _index = index;
+        _count = count;
         _first = ref first;
         _second = ref second;
     }
 
-    // Read on use, so a loop that does not need the entity does not load it.
-    public int Entity => _entity;
+    // Read and checked on use, so a loop that does not need the entity neither loads nor checks it.
+
+    /// <exception cref="InvalidOperationException">The row of a walk that has not started or has ended.</exception>
+    public int Entity => EcsRowEntity.At(ref _entities, _index, _count);
 
     public ref T1 First => ref _first;
 
     public ref T2 Second => ref _second;
+}
+
+internal static class EcsRowEntity
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int At(ref int entities, nint index, nint count)
+    {
+        if ((nuint)index >= (nuint)count)
+        {
+            EcsThrow.NoCurrent();
+        }
+
+        return Unsafe.Add(ref entities, index);
+    }
 }
 
 /// <summary>Where a walk that ended reads its rows: a single non-zero slot.</summary>
