@@ -12,15 +12,22 @@ namespace Tolvane.Game.Views.Effects;
 /// are built and destroyed as before.
 /// </summary>
 /// <remarks>
-/// A handed-out effect is set up by its caller exactly as a new one. <see cref="Dispose"/> (at the battle's end)
+/// A handed-out effect is set up by its caller exactly as a new one. With a <see cref="SpareRoot"/>, a template whose
+/// effects are all in use gets spares made beside the one asked for, as many as are in use (at most
+/// <see cref="MaxSpares"/>), so a fight that keeps more of them alive builds them now and then in batches, not one
+/// with each new most. <see cref="Dispose"/> (at the battle's end)
 /// destroys every effect the pool made, waiting or in use; the pool can be used again afterwards. Main thread only.
 /// </remarks>
 public sealed class EffectPool : IDisposable
 {
+    /// <summary>The most spares made at once.</summary>
+    public const int MaxSpares = 16;
+
     private const int FirstPrune = 64;
 
     private readonly Dictionary<ObjectTemplate, Stack<EffectsViewController>> _free = new(ReferenceEqualityComparer.Instance);
     private readonly List<EffectsViewController> _made = [];
+    private readonly Dictionary<ObjectTemplate, int> _madeOf = new(ReferenceEqualityComparer.Instance);
     private int _pruneAt = FirstPrune;
 
     /// <summary>Effects made by the pool that still exist, waiting or in use.</summary>
@@ -32,6 +39,9 @@ public sealed class EffectPool : IDisposable
             return _made.Count;
         }
     }
+
+    /// <summary>Where spares wait, inactive (the battle's root); without one, or once it is gone, none are made.</summary>
+    public Transform? SpareRoot { get; set; }
 
     /// <summary>Effects waiting to be handed out again.</summary>
     public int FreeCount
@@ -82,10 +92,8 @@ public sealed class EffectPool : IDisposable
         EffectsViewControllerBase? made = AttackViews.Instantiate(template, parent);
         if (made is EffectsViewController effect && IsRecycled(effect.GetType()) && effect.CanRewind)
         {
-            effect.Pool = this;
-            effect.Template = template;
-            Prune();
-            _made.Add(effect);
+            int inUse = Track(effect, template);
+            MakeSpares(template, Math.Min(inUse, MaxSpares));
         }
 
         return made;
@@ -131,8 +139,47 @@ public sealed class EffectPool : IDisposable
         }
 
         _made.Clear();
+        _madeOf.Clear();
         _free.Clear();
         _pruneAt = FirstPrune;
+    }
+
+    // Remembers an effect of the pool; returns how many of its template were made before it.
+    private int Track(EffectsViewController effect, ObjectTemplate template)
+    {
+        effect.Pool = this;
+        effect.Template = template;
+        Prune();
+        _made.Add(effect);
+        int before = _madeOf.GetValueOrDefault(template);
+        _madeOf[template] = before + 1;
+        return before;
+    }
+
+    // Spares are built as the template builds them and wait as a played-out effect waits: rewound at their first use.
+    private void MakeSpares(ObjectTemplate template, int count)
+    {
+        if (SpareRoot is not { } root || !root.SceneObject.IsAlive)
+        {
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            if (AttackViews.Instantiate(template, root) is not EffectsViewController spare)
+            {
+                return;
+            }
+
+            if (!IsRecycled(spare.GetType()) || !spare.CanRewind)
+            {
+                SceneObject.Destroy(spare.SceneObject);
+                return;
+            }
+
+            _ = Track(spare, template);
+            Return(spare);
+        }
     }
 
     // Only these controllers are known to start over from a rewind; a subclass may keep state of its own.

@@ -136,6 +136,62 @@ public sealed class EffectPoolTests : IDisposable
         Assert.NotEqual(0f, again.Transform.LocalRotation);
     }
 
+    [Fact]
+    public void WithASpareRoot_ShotsKeptInFlight_AreBuiltInBatches_AndASpareFliesAsANewOne()
+    {
+        _pool.SpareRoot = _battleRoot;
+
+        // The first is built alone; each later miss builds as many spares as are in use, up to the cap.
+        var made = new List<int>();
+        var inFlight = new List<ProjectileViewController>();
+        for (int i = 0; i < 40; i++)
+        {
+            inFlight.Add(Fly(new SceneObject("Body" + i).Transform));
+            made.Add(_pool.MadeCount);
+        }
+
+        Assert.Equal([1, 3, 3, 7, 7, 7, 7, 15], made.Take(8));
+        Assert.Equal(31, made[15]);
+        Assert.Equal(32 + EffectPool.MaxSpares, made[31]);
+        Assert.Equal(made[31], made[39]);
+        Assert.Equal(made[39] - 40, _pool.FreeCount);
+        Assert.Equal(inFlight.Count, inFlight.Distinct().Count());
+
+        // A spare waits inactive under the spare root until it is handed out; it then flies as one built for the shot.
+        Transform body = new SceneObject("Spare's body").Transform;
+        ProjectileViewController spare = Fly(body);
+        Assert.DoesNotContain(spare, inFlight);
+        Assert.Same(body, spare.Transform.Parent);
+        Assert.True(spare.SceneObject.ActiveSelf);
+        var fresh = (ProjectileViewController)AttackViewsBuild(body);
+        fresh.Setup(_battleRoot, null, fresh.GetScale(0.4f), Vector3.Zero, alignDirection: true, new Vector2(1f, 0f));
+        _host.RunFrames(20);
+        Assert.Equal(Snapshot(fresh), Snapshot(spare));
+
+        // The rest wait there; Dispose takes them too.
+        var waiting = _battleRoot.Children.Select(t => t.SceneObject.GetComponent<ProjectileViewController>()).OfType<ProjectileViewController>().ToList();
+        Assert.Equal(_pool.FreeCount, waiting.Count);
+        Assert.All(waiting, w => Assert.False(w.SceneObject.ActiveSelf));
+        _pool.Dispose();
+        _host.RunFrames(1);
+        Assert.All(waiting, w => Assert.False(w.IsAlive));
+    }
+
+    [Fact]
+    public void WithoutASpareRoot_OnlyTheAskedForAreBuilt()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            _ = Fly(new SceneObject("Body" + i).Transform);
+        }
+
+        Assert.Equal(5, _pool.MadeCount);
+        Assert.Equal(0, _pool.FreeCount);
+    }
+
+    private static EffectsViewControllerBase AttackViewsBuild(Transform parent) =>
+        EffectTemplates.Get(Shot)!.Instantiate(parent).GetComponent<ProjectileViewController>()!;
+
     private ProjectileViewController Fly(Transform body)
     {
         var shot = (ProjectileViewController)_pool.Instantiate(EffectTemplates.Get(Shot)!, body)!;

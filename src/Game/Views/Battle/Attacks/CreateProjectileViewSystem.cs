@@ -28,6 +28,7 @@ public sealed class CreateProjectileViewSystem : IEcsInitSystem, IEcsRunSystem, 
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
+        _effects.SpareRoot = _battleViewController.BattleRoot;
         _mainFilter = _battleViewController.World.Filter<ProjectileComponent>().Inc<PositionComponent>().Exc<ProjectileViewComponent>().End(512);
     }
 

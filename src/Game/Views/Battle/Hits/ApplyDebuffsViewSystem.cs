@@ -28,6 +28,7 @@ public sealed class ApplyDebuffsViewSystem : IEcsInitSystem, IEcsRunSystem, IEcs
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
+        _effects.SpareRoot = _battleViewController.BattleRoot;
         _updateFilter = _battleViewController.World.Filter<UpdateDebuffComponent>().Inc<UnitViewComponent>().End(512);
     }
 

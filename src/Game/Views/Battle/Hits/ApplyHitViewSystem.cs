@@ -27,6 +27,7 @@ public sealed class ApplyHitViewSystem : IEcsInitSystem, IEcsRunSystem, IEcsDest
     public void Init(EcsSystems systems)
     {
         _battleViewController = systems.GetShared<IBattleViewController>();
+        _effects.SpareRoot = _battleViewController.BattleRoot;
         _mainFilter = _battleViewController.World.Filter<ApplyHitComponent>().End(512);
     }
 
