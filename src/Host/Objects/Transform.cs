@@ -44,6 +44,9 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for at least <paramref name="count"/> children, so that adding up to that many allocates nothing.</summary>
+    public void ReserveChildren(int count) => _ = _children.EnsureCapacity(count);
+
     /// <summary>Drawable components on this object and its descendants, for the host's draw walk.</summary>
     internal int DrawablesInSubtree { get; private set; }
 

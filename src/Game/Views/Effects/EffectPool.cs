@@ -117,13 +117,7 @@ public sealed class EffectPool : IDisposable
         effect.Host.Tweens.KillLinked(effect.SceneObject);
         effect.StopAllRoutines();
         effect.SceneObject.SetActive(false);
-        if (!_free.TryGetValue(template, out Stack<EffectsViewController>? stack))
-        {
-            stack = new Stack<EffectsViewController>();
-            _free.Add(template, stack);
-        }
-
-        stack.Push(effect);
+        FreeOf(template).Push(effect);
     }
 
     /// <summary>Destroys every effect the pool made, waiting or in use.</summary>
@@ -153,7 +147,21 @@ public sealed class EffectPool : IDisposable
         _made.Add(effect);
         int before = _madeOf.GetValueOrDefault(template);
         _madeOf[template] = before + 1;
+
+        // Room for all of them to wait, so that a return allocates nothing.
+        _ = FreeOf(template).EnsureCapacity(before + 1);
         return before;
+    }
+
+    private Stack<EffectsViewController> FreeOf(ObjectTemplate template)
+    {
+        if (!_free.TryGetValue(template, out Stack<EffectsViewController>? stack))
+        {
+            stack = new Stack<EffectsViewController>();
+            _free.Add(template, stack);
+        }
+
+        return stack;
     }
 
     // Spares are built as the template builds them and wait as a played-out effect waits: rewound at their first use.
@@ -164,6 +172,7 @@ public sealed class EffectPool : IDisposable
             return;
         }
 
+        root.ReserveChildren(root.ChildCount + count);
         for (int i = 0; i < count; i++)
         {
             if (AttackViews.Instantiate(template, root) is not EffectsViewController spare)

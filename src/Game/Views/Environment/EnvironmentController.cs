@@ -280,6 +280,7 @@ public sealed class EnvironmentController : Component, IEnvironmentController
         Music?.Toggle(true);
         State = EState.Night;
         TowerViewController?.UpdateGlobalState();
+        DamageDigitsController.Pool.MakesSpares = true;
         DamageDigitsController.Prepare();
         CameraAccents?.ToggleNight(true);
         Host.Application.SleepTimeout = SleepNever;

@@ -9,20 +9,34 @@ namespace Tolvane.Game.Views.Battle.Pools;
 /// their template.
 /// </summary>
 /// <remarks>
-/// An instance is either free (in its template's stack, inactive, under the root) or handed out, never both. After
+/// An instance is either free (in its template's stack, inactive, under the root) or handed out, never both. A template
+/// with no free instance left builds one, and the pools make room in their tables for every instance built so far, so
+/// giving them back allocates nothing; with <see cref="MakesSpares"/> it also builds spares. After
 /// <see cref="Dispose"/> the pools are empty and can be used again. Main thread only.
 /// </remarks>
 public sealed class GameObjectPools : IDisposable
 {
+    /// <summary>The most spares built at once.</summary>
+    public const int MaxSpares = 16;
+
     private readonly Transform _root;
     private readonly Dictionary<ObjectTemplate, Stack<Component>> _poolsByPrefab = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Component, ObjectTemplate> _prefabByCreatedObject = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ObjectTemplate, int> _madeOf = new(ReferenceEqualityComparer.Instance);
+    private int _made;
 
     public GameObjectPools(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
         _root = root;
     }
+
+    /// <summary>
+    /// Whether a template with no free instance left also builds spares, free beside the one asked for: as many as were
+    /// built of it before (at most <see cref="MaxSpares"/>). A scene that keeps more of them in use builds them in
+    /// batches now and then, not one with each new most.
+    /// </summary>
+    public bool MakesSpares { get; set; }
 
     /// <summary>Instances handed out and not yet given back.</summary>
     public int HandedOutCount => _prefabByCreatedObject.Count;
@@ -48,7 +62,10 @@ public sealed class GameObjectPools : IDisposable
             T instance = prefab.Instantiate(_root);
             instance.SceneObject.SetActive(false);
             stack.Push(instance);
+            _ = Built(prefab);
         }
+
+        Reserve(prefab, null);
     }
 
     /// <summary>
@@ -68,6 +85,20 @@ public sealed class GameObjectPools : IDisposable
         T instance = prefab.Instantiate(_root);
         _prefabByCreatedObject.Add(instance, prefab);
         instance.Transform.SetParent(root, false);
+        int before = Built(prefab);
+        if (MakesSpares)
+        {
+            Stack<Component> stack = StackOf(prefab);
+            for (int i = Math.Min(before, MaxSpares); i > 0; i--)
+            {
+                T spare = prefab.Instantiate(_root);
+                spare.SceneObject.SetActive(false);
+                stack.Push(spare);
+                _ = Built(prefab);
+            }
+        }
+
+        Reserve(prefab, root);
         return instance;
     }
 
@@ -85,12 +116,31 @@ public sealed class GameObjectPools : IDisposable
             return free.Transform;
         }
 
-        SceneObject obj = prefab.Instantiate(_root);
+        PooledObject member = Member(prefab.Instantiate(_root));
+        _prefabByCreatedObject.Add(member, prefab);
+        member.Transform.SetParent(root, false);
+        int before = Built(prefab);
+        if (MakesSpares)
+        {
+            Stack<Component> stack = StackOf(prefab);
+            for (int i = Math.Min(before, MaxSpares); i > 0; i--)
+            {
+                PooledObject spare = Member(prefab.Instantiate(_root));
+                spare.SceneObject.SetActive(false);
+                stack.Push(spare);
+                _ = Built(prefab);
+            }
+        }
+
+        Reserve(prefab, root);
+        return member.Transform;
+    }
+
+    private static PooledObject Member(SceneObject obj)
+    {
         PooledObject member = obj.GetComponent<PooledObject>() ?? obj.AddComponent<PooledObject>();
         member.TemplateScale = obj.Transform.LocalScale;
-        _prefabByCreatedObject.Add(member, prefab);
-        obj.Transform.SetParent(root, false);
-        return obj.Transform;
+        return member;
     }
 
     /// <summary>Gives back an instance made by <see cref="Create(ObjectTemplate, Transform)"/>; anything else is logged and left alone.</summary>
@@ -139,7 +189,8 @@ public sealed class GameObjectPools : IDisposable
 
         foreach (Component created in dead ?? [])
         {
-            _prefabByCreatedObject.Remove(created);
+            _prefabByCreatedObject.Remove(created, out ObjectTemplate? prefab);
+            Lost(prefab!);
         }
 
         return dead?.Count ?? 0;
@@ -169,6 +220,8 @@ public sealed class GameObjectPools : IDisposable
         }
 
         _poolsByPrefab.Clear();
+        _madeOf.Clear();
+        _made = 0;
     }
 
     // A free instance of the template, handed out under root; null when none is left.
@@ -181,6 +234,7 @@ public sealed class GameObjectPools : IDisposable
             if (!free.IsAlive)
             {
                 // Destroyed by someone else while it waited.
+                Lost(prefab);
                 continue;
             }
 
@@ -191,6 +245,35 @@ public sealed class GameObjectPools : IDisposable
         }
 
         return null;
+    }
+
+    // Counts an instance built of the template; returns how many were built of it before.
+    private int Built(ObjectTemplate prefab)
+    {
+        int before = _madeOf.GetValueOrDefault(prefab);
+        _madeOf[prefab] = before + 1;
+        _made++;
+        return before;
+    }
+
+    private void Lost(ObjectTemplate prefab)
+    {
+        if (_madeOf.TryGetValue(prefab, out int made) && made > 0)
+        {
+            _madeOf[prefab] = made - 1;
+            _made--;
+        }
+    }
+
+    // Room for every instance built so far, under the root and where they were asked for: handing them out and
+    // giving them back then grow no table.
+    private void Reserve(ObjectTemplate prefab, Transform? handedTo)
+    {
+        Stack<Component> stack = StackOf(prefab);
+        _ = stack.EnsureCapacity(_madeOf.GetValueOrDefault(prefab));
+        _ = _prefabByCreatedObject.EnsureCapacity(_made);
+        _root.ReserveChildren(_made);
+        handedTo?.ReserveChildren(handedTo.ChildCount + stack.Count);
     }
 
     private Stack<Component> StackOf(ObjectTemplate prefab)

@@ -104,5 +104,105 @@ public sealed class GameObjectPoolsTests : IDisposable
         Assert.Equal(1, _pools.HandedOutCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeptInUse_SparesComeInBatches_AndGivingAllBackAndTakingThemAgainAllocatesNothing(bool untyped)
+    {
+        var plain = new ObjectTemplate("Drop", () => new SceneObject("Drop"));
+        _pools.MakesSpares = true;
+        if (!untyped)
+        {
+            _pools.Prepare(_template, 2);
+        }
+
+        var inUse = new List<Transform>();
+        var markers = new List<Marker>();
+        var built = new List<int>();
+        void TakeOne(int at)
+        {
+            Transform taken = untyped ? _pools.Create(plain, _elsewhere) : Take(at);
+            if (at == inUse.Count)
+            {
+                inUse.Add(taken);
+            }
+            else
+            {
+                inUse[at] = taken;
+            }
+        }
+
+        Transform Take(int at)
+        {
+            Marker marker = _pools.Create(_template, _elsewhere);
+            if (at == markers.Count)
+            {
+                markers.Add(marker);
+            }
+            else
+            {
+                markers[at] = marker;
+            }
+
+            return marker.Transform;
+        }
+
+        for (int i = 0; i < 40; i++)
+        {
+            TakeOne(i);
+            built.Add(_root.ChildCount + inUse.Count);
+        }
+
+        // Each miss builds one more and as many spares as were built before (at most the cap); prepared ones count.
+        int[] expected = untyped
+            ? [1, 3, 3, 7, 7, 7, 7, 15, 15, 15, 15, 15, 15, 15, 15, 31]
+            : [2, 2, 5, 5, 5, 11, 11, 11, 11, 11, 11, 23, 23, 23, 23, 23];
+        Assert.Equal(expected, built.Take(16));
+        Assert.Equal(inUse.Count, inUse.Distinct().Count());
+        Assert.All(_root.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.All(inUse, t => Assert.True(t.SceneObject.ActiveSelf));
+
+        // Every instance built has room in the tables: giving the whole lot back, the first time, and taking it out
+        // again grow none.
+        void GiveBack()
+        {
+            for (int i = 0; i < inUse.Count; i++)
+            {
+                if (untyped)
+                {
+                    _pools.Remove(inUse[i].SceneObject);
+                }
+                else
+                {
+                    _pools.Remove(markers[i]);
+                }
+            }
+        }
+
+        void TakeAll()
+        {
+            for (int i = 0; i < inUse.Count; i++)
+            {
+                TakeOne(i);
+            }
+        }
+
+        _host.RunFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GiveBack();
+        long givenBack = GC.GetAllocatedBytesForCurrentThread() - before;
+        TakeAll();
+        _host.RunFrames(1);
+        GiveBack();
+        TakeAll();
+        _host.RunFrames(1);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        GiveBack();
+        TakeAll();
+        Assert.Equal((0L, 0L), (givenBack, GC.GetAllocatedBytesForCurrentThread() - before));
+        Assert.Equal(built[^1], _root.ChildCount + inUse.Count);
+        Assert.Empty(_log.Texts(Core.Log.ELogLevel.Error));
+    }
+
     private sealed class Marker : Component;
 }
