@@ -14,7 +14,11 @@ public static class LaunchLoaders
     public static void Register(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Boot.AddHook(HookStage.BeforeFirstScene, 0, () => host.Tweens.SetCapacity(TweenCapacity, SequenceCapacity));
+        host.Boot.AddHook(HookStage.BeforeFirstScene, 0, () =>
+        {
+            host.Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
+            host.Tweens.MakesSpares = true;
+        });
         host.Boot.AddHook(HookStage.BeforeFirstScene, 0, static () => LocalizationRuntimeUtils.LocalizationInit(SystemLanguage.Unknown));
         host.Boot.AddHook(HookStage.BeforeFirstScene, 0, FrameRateTuner.Load);
     }

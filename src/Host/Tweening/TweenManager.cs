@@ -24,10 +24,25 @@ public sealed class TweenManager
     private readonly Stack<CallbackTween> _freeCallbacks = new();
     private readonly Stack<Sequence> _freeSequences = new();
     private int _shakeSeed;
+    private int _madeFloats;
+    private int _madeVector2s;
+    private int _madeVector3s;
+    private int _madeColors;
+    private int _madeCallbacks;
 
     internal TweenManager(GameHost host) => Host = host;
 
     public GameHost Host { get; }
+
+    /// <summary>The most spares made at once.</summary>
+    public const int MaxSpares = 16;
+
+    /// <summary>
+    /// Whether a kind of value or delayed-call tween whose pool has run dry also makes spares for the pool beside the
+    /// tween asked for: as many as were made of the kind before (at most <see cref="MaxSpares"/>, within what a pool
+    /// keeps), so a scene that keeps more tweens alive makes them in batches now and then, not one with each new most.
+    /// </summary>
+    public bool MakesSpares { get; set; }
 
     /// <summary>Dead recyclable tweens kept for reuse, all kinds together.</summary>
     public int PooledCount => _freeFloats.Count + _freeVector2s.Count + _freeVector3s.Count + _freeColors.Count + _freeCallbacks.Count + _freeSequences.Count;
@@ -54,20 +69,20 @@ public sealed class TweenManager
     }
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float durationSeconds) =>
-        Add(Make(_freeFloats, getter, setter, default, false, end, durationSeconds, Lerp));
+        Add(Make(_freeFloats, ref _madeFloats, getter, setter, default, false, end, durationSeconds, Lerp));
 
     public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float durationSeconds) =>
-        Add(Make(_freeVector2s, getter, setter, default, false, end, durationSeconds, Vector2.Lerp));
+        Add(Make(_freeVector2s, ref _madeVector2s, getter, setter, default, false, end, durationSeconds, Vector2.Lerp));
 
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float durationSeconds) =>
-        Add(Make(_freeVector3s, getter, setter, default, false, end, durationSeconds, Vector3.Lerp));
+        Add(Make(_freeVector3s, ref _madeVector3s, getter, setter, default, false, end, durationSeconds, Vector3.Lerp));
 
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float durationSeconds) =>
-        Add(Make(_freeColors, getter, setter, default, false, end, durationSeconds, LerpUnclamped));
+        Add(Make(_freeColors, ref _madeColors, getter, setter, default, false, end, durationSeconds, LerpUnclamped));
 
     /// <summary>A value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onStep"/> each frame.</summary>
     public ValueTween<float> Float(float from, float to, float durationSeconds, Action<float> onStep) =>
-        Add(Make(_freeFloats, null, onStep, from, true, to, durationSeconds, Lerp));
+        Add(Make(_freeFloats, ref _madeFloats, null, onStep, from, true, to, durationSeconds, Lerp));
 
     /// <summary>Tweens only the alpha of a colour.</summary>
     public ValueTween<float> Fade(Func<Color> getter, Action<Color> setter, float endAlpha, float durationSeconds)
@@ -90,6 +105,11 @@ public sealed class TweenManager
         else
         {
             tween = Add(new CallbackTween(this, Math.Max(0f, delaySeconds), null));
+            for (int i = SparesFor(_freeCallbacks.Count, _madeCallbacks++); i > 0; i--)
+            {
+                _freeCallbacks.Push(new CallbackTween(this, 0f, null));
+                _madeCallbacks++;
+            }
         }
 
         tween.ConfigureEase(Ease.Linear);
@@ -298,7 +318,7 @@ public sealed class TweenManager
         }
     }
 
-    private ValueTween<T> Make<T>(Stack<ValueTween<T>> pool, Func<T>? getter, Action<T> setter, T start, bool hasFixedStart, T end, float durationSeconds, Func<T, T, float, T> lerp)
+    private ValueTween<T> Make<T>(Stack<ValueTween<T>> pool, ref int made, Func<T>? getter, Action<T> setter, T start, bool hasFixedStart, T end, float durationSeconds, Func<T, T, float, T> lerp)
     {
         if (pool.TryPop(out ValueTween<T>? free))
         {
@@ -306,8 +326,20 @@ public sealed class TweenManager
             return free;
         }
 
+        for (int i = SparesFor(pool.Count, made++); i > 0; i--)
+        {
+            var spare = new ValueTween<T>(this, null, setter, default!, false, default!, 0f, lerp);
+            spare.Release();
+            pool.Push(spare);
+            made++;
+        }
+
         return new ValueTween<T>(this, getter, setter, start, hasFixedStart, end, durationSeconds, lerp);
     }
+
+    // How many spares a dry pool gets: as many as were made before, within the cap and what a pool keeps.
+    private int SparesFor(int pooled, int madeBefore) =>
+        MakesSpares ? Math.Max(0, Math.Min(Math.Min(madeBefore, MaxSpares), PoolLimit - pooled)) : 0;
 
     /// <summary>Kills, without completing them, the live tweens linked to <paramref name="obj"/> (<see cref="TweenExtensions.SetLink{T}"/>).</summary>
     public void KillLinked(SceneObject obj)

@@ -138,6 +138,40 @@ public sealed class TweenPoolTests : IDisposable
     }
 
     [Fact]
+    public void WithSpares_ADryPoolGetsABatch_AndATweenServedFromItRunsAsANewOne()
+    {
+        _host.Tweens.MakesSpares = true;
+        Action nothing = () => { };
+
+        // Kept alive together: the first call makes one, each later dry pool as many spares as were made before.
+        var pooled = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            _host.Tweens.DelayedCall(10f, nothing).SetRecyclable();
+            pooled.Add(_host.Tweens.PooledCount);
+        }
+
+        Assert.Equal([0, 1, 0, 3, 2, 1, 0, 7], pooled);
+
+        // A spare value tween runs and comes back as one made for the call.
+        for (int i = 0; i < 2; i++)
+        {
+            _ = _host.Tweens.Float(0f, 1f, 10f, _ => { }).SetRecyclable();
+        }
+
+        Assert.Equal(7 + 1, _host.Tweens.PooledCount);
+        ValueTween<float> spare = _host.Tweens.Float(2f, 4f, 0.2f, _setValue).OnComplete(() => _log.Add("complete")).SetRecyclable();
+        Assert.Equal(7, _host.Tweens.PooledCount);
+        _host.RunFrames(1);
+        Assert.Equal(3.5f, _value, 4);
+        _host.RunFrames(2);
+        Assert.Equal(4f, _value);
+        Assert.Equal(["complete"], _log);
+        Assert.False(spare.IsActive);
+        Assert.Equal(8, _host.Tweens.PooledCount);
+    }
+
+    [Fact]
     public void SteadyFramesOfRecyclableTweens_AllocateNothing()
     {
         var owner = new SceneObject(_host, "Owner");
