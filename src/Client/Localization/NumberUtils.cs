@@ -128,7 +128,7 @@ public static class NumberUtils
 
         // A key named or renamed since has another text.
         NumberForm? form = forms.ByUnit[unit];
-        if (form is null || !ReferenceEquals(form.KeyName, key.Key))
+        if (form is null || !string.Equals(form.KeyName, key.Key, StringComparison.Ordinal))
         {
             form = SplitAtDigits(key);
             forms.ByUnit[unit] = form;
