@@ -246,6 +246,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
         {
             _lastFrame.Add(command);
         }
+
         RenderedFrames++;
     }
 
