@@ -300,9 +300,10 @@ public sealed class RaylibRenderer : IHostRenderer, IDisposable
                 Rl.DrawCircleSector(command.From, command.Thickness, 0f, 360f, CircleSegments, ToNative(command.Color));
                 break;
             case DrawCommandKind.Text:
-                if (!string.IsNullOrEmpty(command.Text))
+                ReadOnlySpan<char> text = command.TextSpan;
+                if (!text.IsEmpty)
                 {
-                    _fonts.Get(command.FontSize, command.Bold, command.Text).Draw(command.Text, command.Bounds.Position, ToNative(command.Color), _isBatching ? _quads : null);
+                    _fonts.Get(command.FontSize, command.Bold, text).Draw(text, command.Bounds.Position, ToNative(command.Color), _isBatching ? _quads : null);
                 }
 
                 break;

@@ -171,4 +171,31 @@ public sealed class RaylibRendererDisplayTests(DisplayFixture fixture)
             Assert.True(wide > question * 1.5f, $"Ж is {wide} px wide, ? is {question} px");
         }
     });
+
+    [DisplayFact]
+    public void Render_TextFromChars_DrawsThePixelsOfTheSameString() => fixture.Run(backend =>
+    {
+        DisplayFixture.Resize(backend, Width, Height);
+        var strings = new DrawList { ClearColor = Color.Black };
+        var chars = new DrawList { ClearColor = Color.Black };
+        char[] buffer = new char[16];
+        string[] texts = ["+12345", "12 тыс.", "MISS"];
+        // A shape before each text ends the batch the text before it is queued in.
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var at = new Vector2(10, 20 + (i * 60));
+            strings.FillRect(new Rect(0, 0, 1, 1), Color.White);
+            strings.Text(texts[i], at, 40, Color.White, bold: i == 0);
+            texts[i].CopyTo(buffer);
+            chars.FillRect(new Rect(0, 0, 1, 1), Color.White);
+            chars.Text(buffer.AsSpan(0, texts[i].Length), at, 40, Color.White, bold: i == 0);
+            buffer.AsSpan().Fill('W');
+        }
+
+        FrameImage expected = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, strings);
+        FrameImage drawn = DisplayFixture.RenderAndCapture(backend.RaylibRenderer, chars);
+
+        Assert.True(FrameAssert.CountNot(expected, 10, 20, 200, 160, (0, 0, 0)) > 300);
+        Assert.Equal(expected.Pixels, drawn.Pixels);
+    });
 }

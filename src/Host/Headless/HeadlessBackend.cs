@@ -19,7 +19,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     private readonly List<TouchPoint> _touches = [];
     private readonly List<RecordedSound> _sounds = [];
     private readonly List<Uri> _openedUrls = [];
-    private readonly List<DrawCommand> _lastFrame = [];
+    private readonly DrawList _lastFrame = new();
     private readonly bool _ownsStorage;
     private bool _mouseLeft;
     private bool _mouseRight;
@@ -79,7 +79,7 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
     public IReadOnlyList<RecordedSound> Sounds => _sounds;
 
     /// <summary>The commands of the last rendered frame (a copy).</summary>
-    public IReadOnlyList<DrawCommand> LastFrame => _lastFrame;
+    public IReadOnlyList<DrawCommand> LastFrame => _lastFrame.Commands;
 
     public int RenderedFrames { get; private set; }
 
@@ -240,8 +240,13 @@ public sealed class HeadlessBackend : IHostBackend, IHostWindow, IHostInput, IHo
 
     void IHostRenderer.Render(DrawList drawList)
     {
+        // A copy of its own, texts included: the host reuses its list and the list's chars next frame.
         _lastFrame.Clear();
-        _lastFrame.AddRange(drawList.Commands);
+        foreach (ref readonly DrawCommand command in drawList.AsSpan())
+        {
+            _lastFrame.Add(command);
+        }
+
         RenderedFrames++;
     }
 

@@ -22,7 +22,15 @@ public readonly record struct DrawCommand
     /// <summary>Source rectangle in texture pixels (origin top-left).</summary>
     public Rect Source { get; init; }
 
+    /// <summary>For <see cref="DrawCommandKind.Text"/>: the text as a string; see <see cref="TextSpan"/>.</summary>
     public string? Text { get; init; }
+
+    /// <summary>For <see cref="DrawCommandKind.Text"/> without <see cref="Text"/>: the text's chars, in a store of the draw list.</summary>
+    public ReadOnlyMemory<char> TextChars { get; init; }
+
+    /// <summary>The text to draw: <see cref="Text"/> when set, else <see cref="TextChars"/>.</summary>
+    public ReadOnlySpan<char> TextSpan => Text is { } text ? text.AsSpan() : TextChars.Span;
+
     public float FontSize { get; init; }
     public bool Bold { get; init; }
 

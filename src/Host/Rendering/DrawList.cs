@@ -7,9 +7,17 @@ namespace Tolvane.Host.Rendering;
 /// The commands of one frame in draw order (later over earlier), screen pixels with the origin top-left. The host
 /// clears and refills one instance every frame.
 /// </summary>
+/// <remarks>
+/// Text given as chars is copied into a store of the list, where its commands point until the list is cleared. The
+/// store grows to what a frame needs and is then reused.
+/// </remarks>
 public sealed class DrawList
 {
+    private const int MinCharCapacity = 256;
+
     private readonly List<DrawCommand> _commands = [];
+    private char[] _chars = [];
+    private int _charCount;
 
     public Color ClearColor { get; set; } = Color.Black;
 
@@ -20,9 +28,27 @@ public sealed class DrawList
     /// <summary>The commands without copying them; valid until the list is next changed.</summary>
     public ReadOnlySpan<DrawCommand> AsSpan() => CollectionsMarshal.AsSpan(_commands);
 
-    public void Clear() => _commands.Clear();
+    /// <summary>Chars the store holds before it grows.</summary>
+    internal int CharCapacity => _chars.Length;
 
-    public void Add(in DrawCommand command) => _commands.Add(command);
+    /// <summary>Drops the commands; the chars of their texts are written over from now on.</summary>
+    public void Clear()
+    {
+        _commands.Clear();
+        _charCount = 0;
+    }
+
+    /// <summary>Adds a command; chars of a text it carries are copied into this list's store.</summary>
+    public void Add(in DrawCommand command)
+    {
+        if (command.Text is null && !command.TextChars.IsEmpty)
+        {
+            _commands.Add(command with { TextChars = Store(command.TextChars.Span) });
+            return;
+        }
+
+        _commands.Add(command);
+    }
 
     public void FillRect(Rect bounds, Color color, float rotationDegrees = 0f) =>
         _commands.Add(new DrawCommand { Kind = DrawCommandKind.FillRect, Bounds = bounds, Color = color, Rotation = rotationDegrees });
@@ -47,6 +73,18 @@ public sealed class DrawList
             Bold = bold,
         });
 
+    /// <summary>Text from chars, copied into the list's store: the caller may change them once this returns.</summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, bool bold = false) =>
+        _commands.Add(new DrawCommand
+        {
+            Kind = DrawCommandKind.Text,
+            TextChars = Store(text),
+            Bounds = new Rect(topLeft.X, topLeft.Y, 0, 0),
+            FontSize = fontSize,
+            Color = color,
+            Bold = bold,
+        });
+
     public void Texture(Texture texture, Rect source, Rect bounds, Color tint, float rotationDegrees = 0f) =>
         _commands.Add(new DrawCommand
         {
@@ -61,4 +99,24 @@ public sealed class DrawList
     public void PushClip(Rect bounds) => _commands.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Bounds = bounds });
 
     public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawCommandKind.PopClip });
+
+    // Commands recorded so far keep pointing into the old array when the store grows: a full one is replaced, not moved.
+    private ReadOnlyMemory<char> Store(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty)
+        {
+            return ReadOnlyMemory<char>.Empty;
+        }
+
+        if (text.Length > _chars.Length - _charCount)
+        {
+            _chars = new char[Math.Max(Math.Max(MinCharCapacity, _chars.Length * 2), text.Length)];
+            _charCount = 0;
+        }
+
+        int start = _charCount;
+        text.CopyTo(_chars.AsSpan(start));
+        _charCount += text.Length;
+        return new ReadOnlyMemory<char>(_chars, start, text.Length);
+    }
 }

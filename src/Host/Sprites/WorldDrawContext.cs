@@ -153,24 +153,39 @@ public readonly struct WorldDrawContext
 
     /// <summary>
     /// Text at <paramref name="topLeft"/> (pixels) that measures <paramref name="size"/> pixels, as the draw list's
-    /// <see cref="DrawList.Text"/> draws it; left out when it would change no pixel.
+    /// <see cref="DrawList.Text(string, Vector2, float, Color, bool)"/> draws it; left out when it would change no pixel.
     /// </summary>
     public void Text(string text, Vector2 topLeft, Vector2 size, float fontSize, Color color, bool bold = false)
     {
+        if (!IsTextHidden(topLeft, size, fontSize, color))
+        {
+            DrawList.Text(text, topLeft, fontSize, color, bold);
+        }
+    }
+
+    /// <summary>
+    /// Text from chars, as <see cref="Text(string, Vector2, Vector2, float, Color, bool)"/> draws a string; the draw
+    /// list keeps a copy of the chars.
+    /// </summary>
+    public void Text(ReadOnlySpan<char> text, Vector2 topLeft, Vector2 size, float fontSize, Color color, bool bold = false)
+    {
+        if (!IsTextHidden(topLeft, size, fontSize, color))
+        {
+            DrawList.Text(text, topLeft, fontSize, color, bold);
+        }
+    }
+
+    private bool IsTextHidden(Vector2 topLeft, Vector2 size, float fontSize, Color color)
+    {
         if (IsInvisible(color))
         {
-            return;
+            return true;
         }
 
         // A glyph may reach past the measured box by its bearing or overhang: a whole em either side covers any.
         float reach = MathF.Abs(fontSize);
         Vector2 half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
-        if (IsOffView(topLeft + half, half.X + reach, half.Y + reach))
-        {
-            return;
-        }
-
-        DrawList.Text(text, topLeft, fontSize, color, bold);
+        return IsOffView(topLeft + half, half.X + reach, half.Y + reach);
     }
 
     public void Circle(Vector3 center, float worldRadius, Color color, BlendMode blend = BlendMode.Alpha)

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Platform.Localization;
 using Tolvane.Battle.Components;
-using Tolvane.Client.Localization;
 using Tolvane.Game.Views.Battle.Pools;
 using Tolvane.Host;
 using Tolvane.Host.Objects;
@@ -25,13 +23,7 @@ public sealed class DamageDigitsController : Component
     /// <summary>The localized text of a dodge.</summary>
     public static readonly LKey DodgeKey = "MISS";
 
-    // Texts of shown amounts stay for the locale they were made in, up to a bound.
-    private const int MaxCachedTexts = 1024;
-
     private readonly Dictionary<(int EId, EDamageType Type), AnimationState> _damages = [];
-    private readonly Dictionary<(string Prefix, int Value), string> _texts = [];
-    private int _textsLangVersion = -1;
-    private bool _textsKeyMode;
     private GameObjectPools? _pool;
     private Random _random = new(17);
 
@@ -229,7 +221,7 @@ public sealed class DamageDigitsController : Component
         label.Transform.LocalScale = Vector3.One;
         if (type != EDamageType.Dodge)
         {
-            label.Text = TextOf(state.Prefix, state.Value);
+            label.SetNumber(state.Prefix, state.Value);
         }
 
         label.Transform.Position += new Vector3(0f, OffsetY, 0f);
@@ -259,7 +251,7 @@ public sealed class DamageDigitsController : Component
         DamageLabel label = state.Text;
         if (Host.Time.FrameCount == state.FrameCreated)
         {
-            label.Text = TextOf(state.Prefix, state.Value);
+            label.SetNumber(state.Prefix, state.Value);
             return;
         }
 
@@ -287,28 +279,7 @@ public sealed class DamageDigitsController : Component
     private void Commit(AnimationState state)
     {
         state.HasPendingCommit = false;
-        state.Text.Text = TextOf(state.Prefix, state.Value);
-    }
-
-    /// <summary>The shown text of an amount, made once per locale.</summary>
-    internal string TextOf(string prefix, int value)
-    {
-        int version = LocaleLanguage.LangVersion;
-        bool keyMode = LocaleLanguage.IsKeyModeOn;
-        if (version != _textsLangVersion || keyMode != _textsKeyMode || _texts.Count >= MaxCachedTexts)
-        {
-            _texts.Clear();
-            _textsLangVersion = version;
-            _textsKeyMode = keyMode;
-        }
-
-        if (!_texts.TryGetValue((prefix, value), out string? text))
-        {
-            text = prefix + NumberUtils.PrepareNumberText(value);
-            _texts[(prefix, value)] = text;
-        }
-
-        return text;
+        state.Text.SetNumber(state.Prefix, state.Value);
     }
 
     private void Finish((int, EDamageType) key, AnimationState state)

@@ -109,18 +109,19 @@ public sealed class DamageDigitsControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheTextOfAnAmount_IsMadeOncePerLocale_AndKeptApartByPrefix()
+    public void TheTextOfAnAmount_IsItsShortForm_KeptApartByPrefix_AlsoAfterALocaleReload()
     {
-        string first = _digits.TextOf("", 1234);
-        Assert.Equal("1234", first);
-        Assert.Same(first, _digits.TextOf("", 1234));
-        Assert.Equal("+1234", _digits.TextOf("+", 1234));
+        Assert.True(_digits.HandleDamage(1, 12_345, EDamageType.Simple, _bar));
+        Assert.True(_digits.HandleHeal(1, 1234, _bar));
+        Assert.Equal("12K", _digits.Find(1, EDamageType.Simple)!.Text.Text);
+        Assert.Equal("+1234", _digits.Find(1, EDamageType.Heal)!.Text.Text);
 
         // A locale (re)load makes the text anew.
         LocaleLanguage.LangVersion++;
-        string again = _digits.TextOf("", 1234);
-        Assert.Equal("1234", again);
-        Assert.NotSame(first, again);
+        Assert.True(_digits.HandleDamage(2, 1234, EDamageType.Simple, _bar));
+        Assert.True(_digits.HandleHeal(2, 12_345, _bar));
+        Assert.Equal("1234", _digits.Find(2, EDamageType.Simple)!.Text.Text);
+        Assert.Equal("+12K", _digits.Find(2, EDamageType.Heal)!.Text.Text);
     }
 
     [Fact]
