@@ -8,10 +8,14 @@ namespace Tolvane.Game.Views.Camera;
 /// </summary>
 /// <remarks>
 /// Without an epicenter function no entry's place is read, so amounts registered at one time make one entry: the
-/// window holds at most an entry a frame however many hits a frame has.
+/// window holds at most an entry a frame however many hits a frame has, and room for a window of frames at
+/// <see cref="ReservedFramesPerSecond"/> is made with the tracker.
 /// </remarks>
 public sealed class AmountTracker
 {
+    /// <summary>The frame rate whose window of entries a tracker without an epicenter function holds without growing.</summary>
+    public const int ReservedFramesPerSecond = 240;
+
     private readonly ThresholdOptions _options;
     private readonly Func<IReadOnlyCollection<Entry>, Vector3>? _computeEpicenter;
     private readonly Queue<Entry> _events = new();
@@ -28,6 +32,10 @@ public sealed class AmountTracker
         Caption = caption;
         _options = options;
         _computeEpicenter = computeEpicenter;
+        if (computeEpicenter is null && float.IsFinite(options.Duration) && options.Duration > 0f)
+        {
+            _ = _events.EnsureCapacity((int)MathF.Ceiling(Math.Min(options.Duration, 60f) * ReservedFramesPerSecond) + 1);
+        }
     }
 
     /// <summary>Raised with the epicenter (zero without a function) and the window's total.</summary>

@@ -108,6 +108,27 @@ public sealed class AmountTrackerTests
     }
 
     [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void WithoutEpicenter_AWindowOfFramesAtUpToTheReservedRate_GrowsNothing(int framesPerSecond)
+    {
+        var options = new ThresholdOptions { Duration = 2f, Threshold = 1e9f };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var tracker = new AmountTracker("Idle", options, null);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < framesPerSecond * 5; frame++)
+        {
+            tracker.Register(1f, frame / (float)framesPerSecond, Vector3.Zero, poll: frame % 3 == 0);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(tracker.Count, framesPerSecond * 2, (framesPerSecond * 2) + 1);
+        Assert.True(made < 12_000, $"{made} B made with the tracker");
+    }
+
+    [Theory]
     [InlineData(new[] { 0.1f, 0.2f, 0.3f, 5.1f }, new[] { 0.1f, 0.1f, 0.1f, 5.1f }, true, 0.2f, 0.1f)]
     [InlineData(new[] { 0.2f, 1.7f }, new[] { 0.2f, 0.2f }, true, 0.95f, 0.2f)]
     [InlineData(new[] { 0.2f, 1.7f, 1.8f, 1.9f, 2.0f, 2.1f, 2.2f, 2.3f, 2.4f }, new[] { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f }, true, 2.05f, 0f)]
