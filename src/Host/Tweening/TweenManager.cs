@@ -35,7 +35,7 @@ public sealed class TweenManager
     public GameHost Host { get; }
 
     /// <summary>The most spares made at once.</summary>
-    public const int MaxSpares = 16;
+    public const int MaxSpares = 64;
 
     /// <summary>
     /// Whether a kind of value or delayed-call tween whose pool has run dry also makes spares for the pool beside the

@@ -21,7 +21,7 @@ namespace Tolvane.Game.Views.Effects;
 public sealed class EffectPool : IDisposable
 {
     /// <summary>The most spares made at once.</summary>
-    public const int MaxSpares = 16;
+    public const int MaxSpares = 64;
 
     private const int FirstPrune = 64;
 

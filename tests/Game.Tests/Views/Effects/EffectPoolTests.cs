@@ -152,7 +152,7 @@ public sealed class EffectPoolTests : IDisposable
 
         Assert.Equal([1, 3, 3, 7, 7, 7, 7, 15], made.Take(8));
         Assert.Equal(31, made[15]);
-        Assert.Equal(32 + EffectPool.MaxSpares, made[31]);
+        Assert.Equal(32 + Math.Min(31, EffectPool.MaxSpares), made[31]);
         Assert.Equal(made[31], made[39]);
         Assert.Equal(made[39] - 40, _pool.FreeCount);
         Assert.Equal(inFlight.Count, inFlight.Distinct().Count());

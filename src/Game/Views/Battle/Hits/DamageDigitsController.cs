@@ -89,6 +89,9 @@ public sealed class DamageDigitsController : Component
     {
         DamageLabel label = new SceneObject("DamageLabel").AddComponent<DamageLabel>();
         label.SortingOrder = 40;
+
+        // Made with the label, so that its first life allocates nothing.
+        label.DigitsState = new AnimationState(label, "");
         return label;
     });
 

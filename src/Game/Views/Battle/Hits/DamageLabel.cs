@@ -16,7 +16,7 @@ public sealed class DamageLabel : Renderer
 
     private const int MinCapacity = 16;
 
-    private char[] _chars = [];
+    private char[] _chars = new char[MinCapacity];
     private int _length;
     private string? _text = "";
 

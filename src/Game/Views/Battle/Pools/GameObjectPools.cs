@@ -17,7 +17,7 @@ namespace Tolvane.Game.Views.Battle.Pools;
 public sealed class GameObjectPools : IDisposable
 {
     /// <summary>The most spares built at once.</summary>
-    public const int MaxSpares = 16;
+    public const int MaxSpares = 64;
 
     private readonly Transform _root;
     private readonly Dictionary<ObjectTemplate, Stack<Component>> _poolsByPrefab = new(ReferenceEqualityComparer.Instance);
