@@ -59,10 +59,7 @@ public sealed class GameObjectPools : IDisposable
         Stack<Component> stack = StackOf(prefab);
         for (int i = stack.Count; i < amount; i++)
         {
-            T instance = prefab.Instantiate(_root);
-            instance.SceneObject.SetActive(false);
-            stack.Push(instance);
-            _ = Built(prefab);
+            AddFree(prefab, stack, prefab.Instantiate(_root));
         }
 
         Reserve(prefab, null);
@@ -91,10 +88,7 @@ public sealed class GameObjectPools : IDisposable
             Stack<Component> stack = StackOf(prefab);
             for (int i = Math.Min(before, MaxSpares); i > 0; i--)
             {
-                T spare = prefab.Instantiate(_root);
-                spare.SceneObject.SetActive(false);
-                stack.Push(spare);
-                _ = Built(prefab);
+                AddFree(prefab, stack, prefab.Instantiate(_root));
             }
         }
 
@@ -125,10 +119,7 @@ public sealed class GameObjectPools : IDisposable
             Stack<Component> stack = StackOf(prefab);
             for (int i = Math.Min(before, MaxSpares); i > 0; i--)
             {
-                PooledObject spare = Member(prefab.Instantiate(_root));
-                spare.SceneObject.SetActive(false);
-                stack.Push(spare);
-                _ = Built(prefab);
+                AddFree(prefab, stack, Member(prefab.Instantiate(_root)));
             }
         }
 
@@ -245,6 +236,14 @@ public sealed class GameObjectPools : IDisposable
         }
 
         return null;
+    }
+
+    // A freshly built instance waits free, inactive under the root.
+    private void AddFree(ObjectTemplate prefab, Stack<Component> stack, Component instance)
+    {
+        instance.SceneObject.SetActive(false);
+        stack.Push(instance);
+        _ = Built(prefab);
     }
 
     // Counts an instance built of the template; returns how many were built of it before.
